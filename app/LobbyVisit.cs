@@ -22,8 +22,9 @@ public sealed class LobbyVisit : Behaviour
     public const string DCV2_LOBBY = "dcv2-lobby";
     public const string SOCIAL = "social";
     public const string SOCIAL_LEADERBOARD = "social-leaderboard";
+    public const string COLLECTIONS = "collections";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
@@ -97,6 +98,16 @@ public sealed class LobbyVisit : Behaviour
         }
         switch (target)
         {
+            case COLLECTIONS:
+                // The album's icon, as a player presses it, after closing the season's announcement that comes first.
+                if (DialogManager.instance?.showingDialog is CollectionsMOTDDialog { closeButton: { } close })
+                {
+                    close.onClick.Invoke();
+                    return;
+                }
+                if (Features.Collections.CollectionsHUDContainer.instance?.collectionsHud is not { button: { } album } || DialogManager.instance?.isShowingDialog == true) return;
+                album.onClick.Invoke();
+                break;
             case DCV2_LOBBY:
                 // The daily challenges lobby, once its pack and the player's day are in.
                 if (!Features.DailyChallengesV2.DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Varnog.Server.Competitions;
 using Varnog.Server.Content;
 using Varnog.Server.Players;
+using System.Text.Json.Nodes;
 
 namespace Varnog.Server.Collections;
 
@@ -114,6 +115,30 @@ public static class CollectionsLogic
         if (vault is { } v) record.AddVaults(v, 1);
         tx.SaveCollections(userId, record);
         return vault;
+    }
+
+    public const string RampExperiment = "qrx_collections_ramp";
+
+    /// <summary>The sale state under which an order's vaults are kept, so asking again answers them.</summary>
+    public static string PurchaseKind(string orderId) => "collections-purchase/" + orderId;
+
+    /// <summary>Whether the album runs for the players of these live operations: its switch on and its season's campaign listed (the season itself is the record's).</summary>
+    public static bool RunsFor(JsonArray experiments, JsonArray campaigns) =>
+        Store.ExperimentVariables.Of(experiments, RampExperiment).Bool("enabled")
+        && campaigns.OfType<JsonObject>().Any(c => c["id"]?.ToString() == CollectionsRules.RampCampaignId);
+
+    /// <summary>
+    /// A bought pack's vaults join the running season's album in the purchase's transaction, and are recorded with the
+    /// order; outside a season, or for a kind the album does not have, nothing is added.
+    /// </summary>
+    public static int OnPurchase(PlayerTransaction tx, CollectionsRules? rules, string userId, string orderId, int vaultId, int count, long now)
+    {
+        if (rules is null || count <= 0 || !rules.Album.VaultIds.Contains(vaultId)) return 0;
+        if (Current(tx, userId, rules, now) is not { } record || record.ActiveVersion != rules.SeasonAt(now)) return 0;
+        record.AddVaults(vaultId, count);
+        tx.SaveCollections(userId, record);
+        tx.SaveSaleState(userId, PurchaseKind(orderId), new JsonObject { ["id"] = vaultId, ["count"] = count });
+        return count;
     }
 
     /// <summary>The outcome of an opening: the reply's data (status 200) or the status of a refusal.</summary>

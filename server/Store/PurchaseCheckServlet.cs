@@ -61,6 +61,15 @@ public sealed class PurchaseCheckServlet : IServlet
             answer["surpriseRewardSaleResult"] = surprise;
         if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, WheelBonusLogic.OrderKind(outcome.Credit!.OrderId)), cancel) is { } wheel)
             answer["wheelBonusState"] = wheel;
+        // The order's vaults and the album they joined, as its crediting stored them.
+        if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, Collections.CollectionsLogic.PurchaseKind(outcome.Credit!.OrderId)), cancel) is { } vaults)
+        {
+            answer["vaultInfo"] = vaults;
+            if (Collections.CollectionsRules.Read(services.Content) is { } album)
+                answer["collectionsState"] = await services.Players.Read(tx => tx.GetCollections(outcome.Player!.UserId) is { } record
+                    ? Collections.CollectionsLogic.State(album, record, outcome.Player.UserId, services.NowSeconds, Collections.CollectionsLogic.GrantPending(tx, outcome.Player.UserId))
+                    : null, cancel);
+        }
         if (stamp is null) return answer;
         stamp["vipPoints"] = outcome.Player!.VipPoints;
         answer["stampCardPurchaseResponse"] = stamp;
@@ -94,6 +103,12 @@ public sealed class PurchaseCheckServlet : IServlet
             CreditStampCard = (tx, user, order, product, coins) =>
                 StampCardLogic.OnPurchase(tx, user, order, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), product.Trigger, coins, services.NowSeconds),
             CreditBoostTime = (tx, user, product) => Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds),
+            CreditVaults = (tx, user, order, product, state) =>
+            {
+                if (!Collections.CollectionsLogic.RunsFor(services.LiveOpsSets.Experiments(), services.LiveOpsSets.Campaigns())) return;
+                var (vaultId, count) = new StorePricing(StoreCatalogue.Load(services.Content)).Vaults(product.Id, state);
+                Collections.CollectionsLogic.OnPurchase(tx, Collections.CollectionsRules.Read(services.Content), user, order, vaultId, count, services.NowSeconds);
+            },
             PriceOffer = (tx, player, product, attributes, state, at) =>
                 SaleOfferPricing.Price(tx, player, product, attributes, state, new StorePricing(StoreCatalogue.Load(services.Content)), services.LiveOpsSets.Experiments(), at),
             CreditWheelBonus = (tx, user, order, product, coins, custom) =>

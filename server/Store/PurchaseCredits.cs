@@ -47,6 +47,9 @@ public static class PurchaseCredits
         public Func<PlayerTransaction, PlayerRecord, StoreCatalogue.Product, IReadOnlyDictionary<string, string>, PricingState, long, PricedPack?> PriceOffer { get; init; } =
             (_, _, _, _, _, _) => null;
 
+        /// <summary>Adds the vaults the order carries (user, order, product, the pricing state) to the player's album, inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, PricingState> CreditVaults { get; init; } = (_, _, _, _, _) => { };
+
         /// <summary>The sweeteners of the order (its id, product, coins and attributes: the surprise gift, the wheel bonus), inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long, string?> CreditWheelBonus { get; init; } = (_, _, _, _, _, _) => { };
     }
@@ -154,6 +157,7 @@ public static class PurchaseCredits
         context.CreditPass(tx, player.UserId, product);
         context.CreditStampCard(tx, player.UserId, orderId, product, priced.Coins);
         context.CreditBoostTime(tx, player.UserId, product);
+        context.CreditVaults(tx, player.UserId, orderId, product, state);
         context.CreditWheelBonus(tx, player.UserId, orderId, product, priced.Coins, custom);
         // A completed stamp card, and a held boost payout paid before bought time restarts the boost, add to the
         // free coins in this transaction.

@@ -24,6 +24,7 @@ public static class PurchaseLiveOps
             SecondCoinStore = second,
             DifferentialCoinSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds) : null,
             DifferentialVipSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds, "VIP") : null,
+            DifferentialCollectionsSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds, "COLLECTIONS") : null,
             LevelBonusEnabled = IsOn(experiments, LevelBonusExperiment),
             LeagueBonusEnabled = IsOn(experiments, LeagueBonusExperiment),
         };

@@ -30,6 +30,10 @@ public sealed class StoreCatalogue
 
         /// <summary>The boost time, in seconds, a boost-time pack ("brt") or a coin pack carries for an ended boost.</summary>
         public long ExtraBoostTime { get; init; }
+
+        /// <summary>The collections vaults the pack carries while the album season runs ("vaultInfo": kind and count); none by default.</summary>
+        public int VaultId { get; init; }
+        public int VaultCount { get; init; }
     }
 
     public sealed record Tier(string DisplayName, long PointsRequired, decimal CoinsBenefit);
@@ -94,7 +98,9 @@ public sealed class StoreCatalogue
                             (long)Dec(p, "coinValue", 0m), (long)Dec(p, "vipValue", 0m), Dec(p, "coinGrantPercent", 0m), Dec(p, "vipGrantPercent", 0m))
                         { Diamonds = (long)Dec(p, "diamonds", 0m), BattlePassPoints = (long)Dec(p, "battlePassPoints", 0m),
                           ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m),
-                          ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m), Boosters = BoostersOf(p) };
+                          ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m), Boosters = BoostersOf(p),
+                          VaultId = p.TryGetProperty("vaultInfo", out var vault) && vault.ValueKind == JsonValueKind.Object ? (int)Dec(vault, "id", 0m) : 0,
+                          VaultCount = vault.ValueKind == JsonValueKind.Object ? Math.Max(0, (int)Dec(vault, "count", 0m)) : 0 };
                     }
                 if (front.TryGetProperty("roundingRules", out var rounding) && rounding.ValueKind == JsonValueKind.Object)
                 {

@@ -101,6 +101,24 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         return position < perTier.Count ? perTier[position] : sale.BonusFraction;
     }
 
+    /// <summary>
+    /// The vaults (kind, count) the pack carries for the player now: its own, raised by a running collections sale of
+    /// the second store to the ceiling of count × (1 + the fraction of the pack's index for the tier), as the row shows
+    /// it; a popcorn, milestone or gold rush sale pack carries its coin-store counterpart's own vaults.
+    /// </summary>
+    public (int Id, int Count) Vaults(string productId, PricingState state)
+    {
+        if (!catalogue.Products.TryGetValue(productId, out var p)) return (0, 0);
+        if (SalePacks.Contains(p.Trigger))
+            return catalogue.Products.TryGetValue(p.StoreId + ".cs", out var counterpart) && counterpart.VaultCount > 0 ? (counterpart.VaultId, counterpart.VaultCount) : (0, 0);
+        if (p.VaultCount <= 0) return (0, 0);
+        if (!state.SecondCoinStore || state.DifferentialCollectionsSale is not { } sale || !sale.Supports(p.Trigger)) return (p.VaultId, p.VaultCount);
+        int tierIndex = catalogue.TierIndex(state.VipPoints);
+        var tier = tierIndex < catalogue.Tiers.Count ? catalogue.Tiers[tierIndex] : null;
+        decimal fraction = sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
+        return (p.VaultId, fraction > 0m ? (int)Math.Ceiling(p.VaultCount * (1m + fraction)) : p.VaultCount);
+    }
+
     /// <summary>The second store's coin sale: the fraction of the pack's index in the coin store for the tier, when the sale supports its trigger.</summary>
     decimal? DifferentialCoinFraction(StoreCatalogue.Product p, PricingState state, StoreCatalogue.Tier? tier)
     {

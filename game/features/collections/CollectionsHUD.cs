@@ -5,7 +5,10 @@ using Varnog.Engine.UI;
 
 namespace korvo;
 
-/// <summary>The collections icon: the count of vaults waiting to be opened; a click opens the collections lobby.</summary>
+/// <summary>
+/// The collections icon: the count of vaults waiting to be opened, the board's rank-up and rank-down, a tooltip after
+/// the season's announcement and at a machine's highest bet; a click opens the collections lobby.
+/// </summary>
 public class CollectionsHUD : RuntimeAddedScript
 {
     static readonly string[] RefreshOn =
@@ -15,32 +18,39 @@ public class CollectionsHUD : RuntimeAddedScript
     ];
 
     public const string MAX_BET_TEXT = "Max bet reached! Spin in VIP Suite to bet higher and unlock better vaults.";
+    public const string UI_CAMERA = "UI Camera";
 
     public Text? vaultCountText;
     public Text? tooltipText;
     public GameObject? contents;
-    Button? button;
+    public Animator? vaultAnimator;
+    public Animator? tooltipAnimator;
+    public Animator? rankAnimator;
+    public Button? button;
+    /// <summary>What the template's tooltip says of itself, shown again after the season's announcement.</summary>
+    [NonSerialized] public string tooltipTemplateText = string.Empty;
 
     protected override void Awake()
     {
         base.Awake();
         vaultCountText = transform.Find("Badge/VaultCount")?.GetComponent<Text>();
         tooltipText = transform.Find("Tooltip/tooltipText")?.GetComponent<Text>();
-        contents = gameObject;
+        tooltipTemplateText = tooltipText?.text ?? string.Empty;
+        vaultAnimator = transform.Find("Badge")?.GetComponent<Animator>();
+        tooltipAnimator = transform.Find("Tooltip")?.GetComponent<Animator>();
+        rankAnimator = transform.Find("Rank")?.GetComponent<Animator>();
+        contents = transform.Find("Contents")?.gameObject ?? gameObject;
         button = GetComponent<Button>();
         button?.onClick.AddListener(OnHudClick);
         UpdateVaultCount();
+        AttachCamera();
         var bus = NotificationCenter.instance;
         foreach (var name in RefreshOn) bus.AddObserver(name, OnRefresh);
         bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
         bus.AddObserver(CollectionsBetTooltip.HIGHEST_BET, OnHighestBet);
-    }
-
-    void OnHighestBet(INotification? _)
-    {
-        if (tooltipText is null) return;
-        tooltipText.text = MAX_BET_TEXT;
-        tooltipText.transform.parent?.gameObject.SetActive(true);
+        bus.AddObserver(AppEvents.COLLECTIONS_MOTD_CLOSE, OnMotdClose);
+        bus.AddObserver(CollectionsConstants.RANK_UP, OnRankUp);
+        bus.AddObserver(CollectionsConstants.RANK_DOWN, OnRankDown);
     }
 
     protected override void OnDestroy()
@@ -50,7 +60,27 @@ public class CollectionsHUD : RuntimeAddedScript
         foreach (var name in RefreshOn) bus.RemoveObserver(name, OnRefresh);
         bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
         bus.RemoveObserver(CollectionsBetTooltip.HIGHEST_BET, OnHighestBet);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_MOTD_CLOSE, OnMotdClose);
+        bus.RemoveObserver(CollectionsConstants.RANK_UP, OnRankUp);
+        bus.RemoveObserver(CollectionsConstants.RANK_DOWN, OnRankDown);
         base.OnDestroy();
+    }
+
+    void OnHighestBet(INotification? _) => ShowTooltip(MAX_BET_TEXT);
+
+    void OnMotdClose(INotification? _) => ShowTooltip(tooltipTemplateText);
+
+    void OnRankUp(INotification? _) => rankAnimator?.SetTrigger("rankup");
+
+    void OnRankDown(INotification? _) => rankAnimator?.SetTrigger("rankdown");
+
+    /// <summary>The tooltip plays through its own animation; a template without one simply shows it.</summary>
+    public void ShowTooltip(string text)
+    {
+        if (tooltipText is null) return;
+        tooltipText.text = text;
+        if (tooltipAnimator is not null) tooltipAnimator.SetTrigger("active");
+        else tooltipText.transform.parent?.gameObject.SetActive(true);
     }
 
     void OnRefresh(INotification? _) => UpdateVaultCount();
@@ -65,7 +95,9 @@ public class CollectionsHUD : RuntimeAddedScript
 
     public void UpdateVaultCount()
     {
-        if (vaultCountText is not null && vaultCountText.IsAlive) vaultCountText.text = CollectionsUtil.GetVaultCountText(HudVaultCount(), false);
+        int count = HudVaultCount();
+        vaultAnimator?.SetBool("active", count > 0);
+        if (vaultCountText is not null && vaultCountText.IsAlive) vaultCountText.text = CollectionsUtil.GetVaultCountText(count, false);
     }
 
     public void SetActive(bool active)
@@ -74,7 +106,18 @@ public class CollectionsHUD : RuntimeAddedScript
         UpdateVaultCount();
     }
 
-    public virtual void OnFeatureEnd(INotification? _) => gameObject.SetActive(false);
+    /// <summary>The lobby's icon draws with the interface camera when the scene has one.</summary>
+    public virtual void AttachCamera()
+    {
+        if (GetComponent<Canvas>() is not { } canvas) return;
+        if (GameObject.FindObjectsOfType<Camera>().FirstOrDefault(c => c.gameObject.name == UI_CAMERA) is { } camera) canvas.worldCamera = camera;
+    }
+
+    /// <summary>The season is over: the icon goes.</summary>
+    public virtual void OnFeatureEnd(INotification? _)
+    {
+        if (IsAlive) EngineObject.Destroy(gameObject);
+    }
 
     public virtual void OnHudClick()
     {

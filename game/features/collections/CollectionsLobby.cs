@@ -37,6 +37,17 @@ public class CollectionsLobby : RuntimeAddedScript
     Text? freeVaultTimer, message, seasonTimer, progress;
     GameObject? ftueVault;
     Transform? cards;
+    /// <summary>The first-use tour laid over this visit of the lobby; its events are fired through it.</summary>
+    public CollectionsFTUEInitializerComponent? ftue;
+    public CollectionsLeaderboardHud? leaderboardHud;
+    /// <summary>The tour's lobby event has been fired this visit.</summary>
+    public bool lobbyEnteredFired;
+    /// <summary>Seconds before a slot shows its count again after a vault's arrival has been shown.</summary>
+    public float vaultCountUpdateDelay = 1f;
+    /// <summary>A vault's reveal is playing; the season's end waits for it to finish before closing the lobby.</summary>
+    public bool grantInProgress;
+    public bool featureEnded;
+    readonly List<GameObject> cardObjects = new();
 
     static CollectionsState? State => UserGameData.instance.collectionsState;
 
@@ -47,18 +58,46 @@ public class CollectionsLobby : RuntimeAddedScript
         base.Awake();
         instance = this;
         Bind();
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
+        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
+        bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
         CollectionsTracker.TrackLobbyEnter();
         if (CollectionsManager.instance is { } manager && seasonTimer is not null) manager.RegisterForTimeUpdate(seasonTimer);
         Refresh();
+        if (transform.Find("Leaderboard") is { } board && RuntimeAddedScript.AttachScript(board.gameObject, nameof(CollectionsLeaderboardHud)) is CollectionsLeaderboardHud hud)
+        {
+            leaderboardHud = hud;
+            hud.Init();
+        }
+        if (CollectionsManager.instance is { } m && transform.parent is { } container)
+            ftue = m.InstantiatePrefab(CollectionsAssetManager.GetFtuePrefab(), container, nameof(CollectionsFTUEInitializerComponent), false) as CollectionsFTUEInitializerComponent;
         korvo.Audio.AudioManager.PlaySound("collections_lobby_music", true, 1f);
     }
 
+    protected override void Start()
+    {
+        ftue?.Initialize();
+        // The rules come first, once per season version; the tour starts when they and every other dialog are gone.
+        int version = CollectionsRampManager.GetVersion();
+        if (version != -1 && PlayerPrefs.GetInt(CollectionsConstants.INFO_PREF, 0) != version && !Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_INFO))
+            DialogManager.instance?.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_INFO, new Dictionary<string, object?>());
+    }
+
+    void FireFtueEvent(korvo.VisualTriggers.VisualTriggerEvent e) => CollectionsFTUEInitializerComponent.instance?.ftueTriggerManager?.ExecuteTriggersForEvent(e);
+
     protected override void OnDestroy()
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        var bus = NotificationCenter.instance;
+        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
+        bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
         if (CollectionsManager.instance is { } manager && seasonTimer is not null) manager.UnRegisterForTimeUpdate(seasonTimer);
         if (ReferenceEquals(instance, this)) instance = null;
+        if (ftue is { IsAlive: true }) EngineObject.Destroy(ftue.gameObject);
+        ftue = null;
         base.OnDestroy();
     }
 
@@ -74,7 +113,7 @@ public class CollectionsLobby : RuntimeAddedScript
         cards = transform.Find("Cards");
         Find<Button>("CloseButton")?.onClick.AddListener(Close);
         Find<Button>("FreeVault")?.onClick.AddListener(() => OnFreeVaultClick(Data?.freeVaultId ?? 0));
-        Find<Button>("FtueVault")?.onClick.AddListener(CollectFTUEVault);
+        Find<Button>("FtueVault")?.onClick.AddListener(OnFtueVaultButton);
         var rarities = Data?.rarities ?? [];
         for (int k = 0; k < 4; k++)
         {
@@ -100,6 +139,12 @@ public class CollectionsLobby : RuntimeAddedScript
     protected override void Update()
     {
         if (freeVaultTimer is not null) freeVaultTimer.text = FreeVaultTimerText(SecondsToFreeVault());
+        if (!lobbyEnteredFired && DialogManager.instance is not { isShowingDialog: true } && DialogManager.instance?.isQueuedDialogsEmpty != false
+            && !Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_INFO))
+        {
+            lobbyEnteredFired = true;
+            FireFtueEvent(korvo.VisualTriggers.VisualTriggerEvent.COLLECTIONS_LOBBY_ENTERED);
+        }
     }
 
     /// <summary>The count a slot shows: none before the first-use vault is granted, only that vault's until it is opened, then the real counts.</summary>
@@ -140,6 +185,7 @@ public class CollectionsLobby : RuntimeAddedScript
     {
         if (cards is null || CollectionsManager.instance is not { collectionsConfig: { } config } manager) return;
         foreach (var child in cards.Cast<Transform>().ToList()) EngineObject.Destroy(child.gameObject);
+        cardObjects.Clear();
         var items = config.items ?? [];
         var descriptions = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.CollectionsRampCampaign>()?.ItemDescriptionMap;
         for (int i = 0; i < items.Count; i++)
@@ -147,6 +193,10 @@ public class CollectionsLobby : RuntimeAddedScript
             var item = items[i];
             var card = manager.InstantiatePrefab(CollectionsAssetManager.GetLobbyIconPrefabForItem(item.id), cards, false);
             if (card is null) continue;
+            cardObjects.Add(card);
+            var button = card.GetComponent<Button>() ?? card.AddComponent<Button>();
+            var shownItem = item;
+            button.onClick.AddListener(() => OnCardClick(shownItem));
             if (card.transform is RectTransform rt) rt.anchoredPosition = new Vector2(-490 + i % CARD_COLUMNS * 196, 70 - i / CARD_COLUMNS * 140);
             var stateOf = State?.itemStateMap?.GetValueOrDefault(item.id);
             int level = stateOf?.level ?? 1, top = item.levels?.Count ?? 0;
@@ -158,14 +208,61 @@ public class CollectionsLobby : RuntimeAddedScript
         if (progress is not null) progress.text = CollectionsUtil.MaxLevelItemCount().ToString(CultureInfo.InvariantCulture) + " / " + items.Count.ToString(CultureInfo.InvariantCulture) + " cards at the top level";
     }
 
+    /// <summary>A card's details, unless a request or a dialog is under way.</summary>
+    public void OnCardClick(Item item)
+    {
+        if (jobInProgress || Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_CARD_INFO)) return;
+        var itemState = State?.itemStateMap?.GetValueOrDefault(item.id) ?? new CollectionsState.ItemState { id = item.id, level = 1 };
+        Utils.PlayClickSound();
+        DialogManager.instance?.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_CARD_INFO, new Dictionary<string, object?> { ["item"] = item, ["itemState"] = itemState });
+    }
+
+    /// <summary>Brings card idx to the middle of the lobby, as far as the album's ends allow.</summary>
+    public void CenterIcon(int idx)
+    {
+        if (cards is not RectTransform list || idx < 0 || idx >= cardObjects.Count || cardObjects[idx].transform is not RectTransform card) return;
+        float view = (list.parent as RectTransform)?.RectSize.X ?? list.RectSize.X;
+        float left = cardObjects.Min(c => (c.transform as RectTransform)?.anchoredPosition.X ?? 0), right = cardObjects.Max(c => (c.transform as RectTransform)?.anchoredPosition.X ?? 0);
+        float slack = Math.Max(0, (right - left + 196) - view) / 2;
+        float shift = Math.Clamp((left + right) / 2 - card.anchoredPosition.X, -slack, slack);
+        list.anchoredPosition = new Vector2(shift, list.anchoredPosition.Y);
+    }
+
+    /// <summary>The lobby's own first-use vault: granted by the first tap, opened by the next.</summary>
+    void OnFtueVaultButton()
+    {
+        if (State is { ftueVaultState: CollectionsState.VaultState.GRANTED }) OpenFTUEVault();
+        else CollectFTUEVault();
+    }
+
     public void CollectFTUEVault()
     {
         switch (State?.ftueVaultState)
         {
             case CollectionsState.VaultState.NOTGRANTED: OnFreeVaultClick(Data?.ftueVaultId ?? 0); break;
-            case CollectionsState.VaultState.GRANTED: OpenFTUEVault(); break;
+            case CollectionsState.VaultState.GRANTED: OnFtueVaultGrantedButNotReceived(); break;
             default: CollectionsManager.LogError("Ftue vault already opened but still showing the screen state:" + State?.ftueVaultState); break;
         }
+    }
+
+    /// <summary>A vault granted in an earlier visit arrives again: its slot empties, then fills once the arrival has played.</summary>
+    public void OnFtueVaultGrantedButNotReceived()
+    {
+        var grantVault = CollectionsManager.instance?.collectionsConfig?.ftueVaultGrant?.vaultId ?? -1;
+        if (vaultCountTexts.GetValueOrDefault(grantVault) is { } slot) slot.text = CollectionsUtil.GetVaultCountText(0, false);
+        StartFTUEVaultReceivedAnim();
+    }
+
+    public void StartFTUEVaultReceivedAnim()
+    {
+        FireFtueEvent(korvo.VisualTriggers.VisualTriggerEvent.COLLECTIONS_FTUE_VAULT_COLLECTED);
+        StartCoroutine(UpdateVaultCountsPostDelay());
+    }
+
+    System.Collections.IEnumerator UpdateVaultCountsPostDelay()
+    {
+        yield return new WaitForSeconds(vaultCountUpdateDelay);
+        if (IsAlive) Refresh();
     }
 
     public void OpenFTUEVault()
@@ -187,6 +284,7 @@ public class CollectionsLobby : RuntimeAddedScript
             if (grant is not null && message is not null)
                 message.text = string.Format(CultureInfo.InvariantCulture, CollectionsConstants.VAULT_GRANT_TEXT, Data?.GetVaultWithId(grant.vaultId)?.name ?? string.Empty);
             if (!ftue && grant is not null) CollectionsTracker.TrackFreeVaultDrop(grant.vaultId);
+            if (ftue) StartFTUEVaultReceivedAnim();
             NotificationCenter.instance.PostNotification(FREE_VAULT_COLLECT);
         });
     }
@@ -199,6 +297,7 @@ public class CollectionsLobby : RuntimeAddedScript
         int count = ftue ? 1 : CollectionsUtil.GetVaultsCountById(vaultId);
         // The first-use vault opens as the kind it was granted as.
         int shownId = ftue ? CollectionsManager.instance?.collectionsConfig?.ftueVaultGrant?.vaultId ?? vaultId : vaultId;
+        if (ftue) FireFtueEvent(korvo.VisualTriggers.VisualTriggerEvent.COLLECTIONS_FTUE_VAULT_CLICK);
         vaultOpenResult = null;
         vaultOpenFailure = false;
         oldCollectionsState = State;
@@ -209,6 +308,7 @@ public class CollectionsLobby : RuntimeAddedScript
             vaultOpenResult = result;
             NotificationCenter.instance.PostNotification(CollectionsConstants.VAULT_OPEN_RESULT, result);
             CollectionsVaultOpenDialog.instance?.StartFlow();
+            if (ftue) FireFtueEvent(korvo.VisualTriggers.VisualTriggerEvent.COLLECTIONS_FTUE_VAULT_OPENED);
             // The album's reward shows once the opening's own screen is done; its coins come with the opening.
             if (result.albumCompletionReward > 0)
                 DialogManager.instance?.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, new Dictionary<string, object?> { ["reward"] = result.albumCompletionReward });
@@ -269,11 +369,32 @@ public class CollectionsLobby : RuntimeAddedScript
     {
         vaultOpenResult = null;
         oldCollectionsState = null;
+        grantInProgress = false;
         if (IsAlive) Refresh();
+        if (featureEnded && IsAlive) Close();
     }
+
+    void OnItemGrantStart(INotification? _) => grantInProgress = true;
+
+    void OnItemGrantFailure(INotification? _)
+    {
+        grantInProgress = false;
+        if (featureEnded && IsAlive) Close();
+    }
+
+    /// <summary>The season is over: the lobby closes, but never under a reveal the player is watching.</summary>
+    void OnFeatureEnded(INotification? _)
+    {
+        featureEnded = true;
+        if (!grantInProgress && IsAlive) Close();
+    }
+
+    bool closed;
 
     public void Close()
     {
+        if (closed) return;
+        closed = true;
         CollectionsTracker.TrackLobbyExit();
         NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
         EngineObject.Destroy(gameObject);

@@ -199,6 +199,10 @@ public class CollectionsManager : Behaviour
         (CollectionsConstants.DIALOG_KEY_FEATURE_END_NOREWARD, "Collections_Dialog_NoLeaderboard", "CollectionsEndDefaultDialog"),
         (CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, "Collections_Dialog_AlbumReward", "CollectionsAlbumRewardDialog"),
         (CollectionsConstants.DIALOG_KEY_VAULT_OPEN, "Collections_Dialog_VaultOpen", "CollectionsVaultOpenDialog"),
+        (CollectionsConstants.DIALOG_KEY_MOTD, "Collections_Dialog_MOTD", "CollectionsMOTDDialog"),
+        (CollectionsConstants.DIALOG_KEY_LBOARD_INFO, "Collections_Dialog_LeaderboardInfo", "CollectionsLeaderboardInfoDialog"),
+        (CollectionsConstants.DIALOG_KEY_INFO, "Collections_Dialog_Info", "CollectionsInfoDialog"),
+        (CollectionsConstants.DIALOG_KEY_CARD_INFO, "Collections_Dialog_CardInfo", "CollectionsCardInfoDialog"),
     ];
 
     public static void RegisterDialogTypes()

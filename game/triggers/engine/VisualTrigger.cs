@@ -80,15 +80,18 @@ public class VisualTrigger
                 KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The filter \"" + filter.rawCommandString + "\" failed: " + ex.Message, null, false);
             }
         }
-        VisualTriggerRountineRunner.instance.StartCoroutine(Execution(items));
+        Runner().StartCoroutine(Execution(items));
     }
+
+    /// <summary>The routine host of this trigger's manager when it has its own, else the shared one.</summary>
+    VisualTriggerRountineRunner Runner() => stateData.routineRunner is { IsAlive: true } own ? own : VisualTriggerRountineRunner.instance;
 
     IEnumerator Execution(List<FilterItem> items)
     {
         executingActionsCount++;
         try
         {
-            var host = VisualTriggerRountineRunner.instance;
+            var host = Runner();
             // Run in this routine rather than beside it, so a set without waits ends in the step that started it.
             if (preActions.actions.Count > 0)
                 yield return preActions.ExecuteAllActions(stateData, items, null, Guid.NewGuid(), null);

@@ -2,6 +2,7 @@ using Features.Collections;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
 using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Collections;
@@ -40,6 +41,9 @@ public class CollectionsEndToEndTests
         session.SpinToReady();
         game.RunUntil(() => CollectionsUtil.GetVaultsCountById(2) == 1, "the dropped vault", 600);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+        // The machine's own icon counts it, with the first-use vault still to come.
+        Assert.IsType<CollectionsMachineHUD>(CollectionsHUDContainer.instance!.collectionsHud);
+        game.RunUntil(() => HudCount() == "2", "the machine icon's count", 600);
 
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -51,15 +55,28 @@ public class CollectionsEndToEndTests
         // Before the first-use vault is granted every slot shows 0, the dropped silver vault included.
         Assert.Equal(["0", "0", "0", "0"], Enumerable.Range(1, 4).Select(SlotText));
 
-        var ftue = CollectionsLobby.instance!.transform.Find("FtueVault")!.gameObject;
-        game.Click(ftue);
-        game.Click(ftue); // a second tap while the grant runs sends nothing
+        // The album's rules come first, once this season; the tour starts when they are closed.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsInfoDialog { closeButton: not null }, "the album's rules", 600);
+        var rules = (CollectionsInfoDialog)DialogManager.instance!.showingDialog!;
+        game.Click(rules.rightButton!.gameObject);
+        Assert.Equal(2, rules.screen);
+        game.Click(rules.closeButton!.gameObject);
+        var tour = CollectionsFTUEInitializerComponent.instance!.transform;
+        GameObject Screen(string name) => tour.Find(name)!.gameObject;
+        game.RunUntil(() => Screen("CollectionsFtueScreen1").activeInHierarchy, "the tour's welcome", 600);
+        var collect = Screen("CollectionsFtueScreen1").transform.Find("Button")!.gameObject;
+        game.Click(collect);
+        game.Click(collect); // a second tap while the grant runs sends nothing
         game.RunUntil(() => UserGameData.instance.collectionsState!.ftueVaultState == CollectionsState.VaultState.GRANTED && !CollectionsLobby.instance!.jobInProgress, "the grant", 600);
-        Assert.Equal(["1", "0", "0", "0"], Enumerable.Range(1, 4).Select(SlotText));
         Assert.Equal("You've received a Bronze vault", CollectionsLobby.instance!.transform.Find("Message")!.GetComponent<Text>()!.text);
+        // The vault's arrival moves the tour on to its opening; the slot fills once the arrival has played.
+        game.RunUntil(() => Screen("CollectionsFtueScreen3").activeInHierarchy && !Screen("CollectionsFtueScreen1").activeSelf, "the tour's opening screen", 600);
+        game.RunUntil(() => SlotText(1) == "1", "the slot filled", 600);
+        Assert.Equal(["1", "0", "0", "0"], Enumerable.Range(1, 4).Select(SlotText));
 
-        game.Click(ftue);
+        game.Click(Screen("CollectionsFtueScreen3").transform.Find("Button")!.gameObject);
         var dialog = ShownOpening(game, "the opening's dialog");
+        Assert.False(Screen("CollectionsFtueScreen3").activeSelf);
         Assert.Equal("Bronze vault", dialog.vaultNameText!.text);
         Assert.False(dialog.vaultCountParent!.activeSelf); // one vault: no count
         game.RunUntil(() => dialog.flowStarted && dialog.vaultOpenResult is not null, "the first-use vault opened", 600);
@@ -87,6 +104,11 @@ public class CollectionsEndToEndTests
         game.RunUntil(() => CollectionsVaultOpenDialog.instance is null && DialogManager.instance?.showingDialog is null, "the summary closed", 600);
         Assert.Null(CollectionsLobby.instance!.vaultOpenResult);
         Assert.Equal(["0", "1", "0", "0"], Enumerable.Range(1, 4).Select(SlotText));
+        // The tour's last screen shows the album and is done for good once its button is used.
+        game.RunUntil(() => Screen("CollectionsFtueScreen8").activeInHierarchy, "the tour's album screen", 600);
+        game.Click(Screen("CollectionsFtueScreen8").transform.Find("Button")!.gameObject);
+        game.RunUntil(() => !Screen("CollectionsFtueScreen8").activeSelf, "the tour done", 600);
+        Assert.Equal(1, FtueDataManager.GetFtueActionStep("collections"));
 
         // The dropped vault: skipping the reveal shows the summary at once, its coins already credited.
         long before = session.Player.coins;
@@ -150,7 +172,8 @@ public class CollectionsEndToEndTests
         var cta = dialog.transform.Find("Panel/CtaButton")!.gameObject;
         game.Click(cta);
         dialog.Cancel();
-        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the dialog closed", 600);
+        // Other dialogs of the relaunch (the marketing question) may follow it in the queue.
+        game.RunUntil(() => dialog.onHideDoneCalled && DialogManager.instance?.showingDialog is not CollectionsEndRewardDialog, "the dialog closed", 600);
         Assert.Equal(before + 1_500_000, UserGameData.instance.coins);
         var server = (await game.Server.Players.GetPlayer(user))!;
         Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);

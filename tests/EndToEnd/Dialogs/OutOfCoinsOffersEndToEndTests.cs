@@ -72,8 +72,9 @@ public sealed class OutOfCoinsOffersEndToEndTests
         m.Game.StepSeconds(0.5f);
         Assert.Equal("store.coins.1.cs", Assert.IsType<ProductDefinition>(offer.GetParameter("purchasable")).id);
         Assert.False(DialogManager.instance.dialogs.OfType<GenericDialogView>().Any());
-        // Neither the vault nor the wheel bonus runs: the offer is drawn plain.
-        Assert.Equal(0, offer.viewAnimator!.GetInteger("state"));
+        // No wheel bonus runs; the pack carries its album vaults (two bronze, three with the store's collections sale).
+        Assert.Equal(2, offer.viewAnimator!.GetInteger("state"));
+        Assert.Equal("x3", offer.vaultLabel!.text);
 
         var close = offer.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "close_button").gameObject;
         m.Game.Click(close);

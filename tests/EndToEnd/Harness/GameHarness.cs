@@ -273,6 +273,7 @@ public sealed class GameHarness : IAsyncDisposable
             BattlePassInfoDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             QuestsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            CollectionsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             BingoIntroDialog { onHideDoneCalled: false } intro when bingo => intro.closeButton,
             BingoProgressDialog { onHideDoneCalled: false } status when bingo => status.closeButton,
             _ => null,

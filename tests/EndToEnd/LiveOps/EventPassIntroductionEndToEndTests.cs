@@ -29,6 +29,7 @@ public class EventPassIntroductionEndToEndTests
                 // So may the challenges' and quests' messages of the day.
                 DailyChallengesV2MOTDDialog { onHideDoneCalled: false } other => other.closeButton,
                 QuestsMOTDDialog { onHideDoneCalled: false } other => other.closeButton,
+                CollectionsMOTDDialog { onHideDoneCalled: false } other => other.closeButton,
                 _ => null,
             };
             if (close != null && close.gameObject.activeInHierarchy) game.Click(close.gameObject);
@@ -44,11 +45,12 @@ public class EventPassIntroductionEndToEndTests
         if (callToAction)
             game.RunUntil(() =>
             {
-                // The challenges' and quests' messages of the day may follow in the queue: the player closes them.
+                // The challenges', quests' and album's messages of the day may follow in the queue: the player closes them.
                 var next = DialogManager.instance?.showingDialog switch
                 {
                     DailyChallengesV2MOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
                     QuestsMOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
+                    CollectionsMOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
                     _ => null,
                 };
                 if (next != null && next.gameObject.activeInHierarchy) game.Click(next.gameObject);

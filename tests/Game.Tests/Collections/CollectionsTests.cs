@@ -10,7 +10,7 @@ using Varnog.Engine;
 namespace Korvo.Game.Tests.Collections;
 
 /// <summary>The collections' definitions, season rule, countdown, rewards, board manager, season end and reminders.</summary>
-public sealed class CollectionsTests : IDisposable
+public sealed partial class CollectionsTests : IDisposable
 {
     static readonly DateTimeOffset SeasonStart = new(2026, 3, 13, 0, 0, 0, TimeSpan.Zero);
     static readonly DateTimeOffset Now = SeasonStart.AddDays(3);

@@ -282,6 +282,43 @@ public sealed class PurchaseCheckServletTests
         Assert.True(state.GetProperty("vipPoints").GetInt64() > 0);
     }
 
+    /// <summary>
+    /// Four hours into the album's first season, the default set runs the second store's collections sale: a pack's
+    /// vaults are raised to the ceiling of count × (1 + its index's fraction, 0.5 for the first two packs) and join the
+    /// album in the crediting transaction, once; without the album ("quiet") a pack carries none.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "store.coins.6.cs", 1, 2)]
+    [InlineData(null, "store.coins.1.cs", 1, 3)]
+    [InlineData(null, "store.coins.5.cs", 4, 6)]
+    [InlineData(null, "store.coins.1.ps", 1, 2)]
+    [InlineData("quiet", "store.coins.1.cs", 0, 0)]
+    public async Task A_packs_vaults_join_the_running_album_once_with_the_collections_sales_extra(string? set, string productId, int vaultId, int count)
+    {
+        var seasonDay = new DateTimeOffset(2025, 12, 1, 4, 0, 0, TimeSpan.Zero);
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(seasonDay));
+        if (set is not null) Assert.Null(h.Server.Services.LiveOpsSets.Select([set]));
+        var player = await h.NewPlayer();
+        await Validated(h, "GPA.vault", player.UserId, productId, announcedAt: seasonDay.ToUnixTimeSeconds() - 60);
+
+        var first = (await Check(h, player, "GPA.vault")).Body.GetProperty("data");
+        var again = (await Check(h, player, "GPA.vault")).Body.GetProperty("data");
+
+        var record = await h.Server.Players.Read(tx => tx.GetCollections(player.UserId));
+        Assert.Equal(count, record?.ActiveVaults.GetValueOrDefault(vaultId) ?? 0);
+        foreach (var answer in new[] { first, again })
+        {
+            if (count == 0)
+            {
+                Assert.False(answer.TryGetProperty("vaultInfo", out _));
+                continue;
+            }
+            var vaults = answer.GetProperty("vaultInfo");
+            Assert.Equal((vaultId, count), (vaults.GetProperty("id").GetInt32(), vaults.GetProperty("count").GetInt32()));
+            Assert.Equal(count, answer.GetProperty("collectionsState").GetProperty("activeVaults").GetProperty(vaultId.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetProperty("count").GetInt32());
+        }
+    }
+
     /// <summary>The pack's coins with the second store on and no differential sale.</summary>
     static async Task<long> ServerPriceWithout(ServerHarness h, string userId, string productId, long at)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Features.Collections;
 using korvo.Collections;
 using korvo.notifications;
+using Varnog.Engine;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -10,8 +11,11 @@ namespace korvo;
 public class CollectionsEndRewardDialog : Dialog
 {
     public CollectionsLeaderboardRewardResult? leaderboardRewardData;
-    public Text? rewardText, rankText, rowsText;
+    public Text? rewardText, rankText;
     public Button? ctaButton;
+    /// <summary>The season's final board, one row per entry of the result.</summary>
+    public RectTransform? rowContainer;
+    public readonly List<CollectionsLeaderboardRow> rows = new();
 
     /// <summary>Whether the reward has reached the balance; a second cancel (a back key after the button) credits nothing.</summary>
     public bool credited;
@@ -21,11 +25,34 @@ public class CollectionsEndRewardDialog : Dialog
         leaderboardRewardData = parameters.GetValueOrDefault("leaderboardRewardData") as CollectionsLeaderboardRewardResult;
         rewardText = transform.Find("Panel/RewardBack/Reward")?.GetComponent<Text>();
         rankText = transform.Find("Panel/Rank")?.GetComponent<Text>();
-        rowsText = transform.Find("Panel/Rows")?.GetComponent<Text>();
+        rowContainer = transform.Find("Panel/Rows/Content") as RectTransform;
         ctaButton = transform.Find("Panel/CtaButton")?.GetComponent<Button>();
         var me = UserGameData.instance.collectionsState?.lastSavedPid.ToString(CultureInfo.InvariantCulture);
-        if (rowsText is not null && leaderboardRewardData?.scoreEntries is { } rows)
-            rowsText.text = string.Join("\n", rows.Take(5).Select(r => r.rank.ToString(CultureInfo.InvariantCulture) + ". " + (r.playerId == me ? "You" : r.name) + "  " + r.score.ToString("N0", CultureInfo.InvariantCulture)));
+        if (rowContainer is null || leaderboardRewardData?.scoreEntries is not { } entries) return;
+        int mine = -1;
+        float height = 0;
+        foreach (var entry in entries)
+        {
+            bool isMe = entry.playerId == me;
+            if (isMe) entry.name = CollectionsLeaderboardHud.YOU;
+            if (CollectionsManager.instance?.InstantiatePrefab(CollectionsAssetManager.GetLeaderboardRowPrefab(), rowContainer, CollectionsLeaderboardHud.ROW_SCRIPT, false)
+                is not CollectionsLeaderboardRow row) continue;
+            if (row.transform is RectTransform rt)
+            {
+                height = rt.RectSize.Y;
+                rt.anchoredPosition = new System.Numerics.Vector2(0, -height * rows.Count - height / 2);
+            }
+            row.Init(entry, isMe);
+            if (isMe) mine = rows.Count;
+            rows.Add(row);
+        }
+        rowContainer.sizeDelta = new System.Numerics.Vector2(rowContainer.sizeDelta.X, height * rows.Count);
+        // The player's own row stands in the middle of the visible part of the board.
+        if (mine >= 0 && rowContainer.parent is RectTransform view)
+        {
+            var p = rowContainer.localPosition;
+            rowContainer.localPosition = new System.Numerics.Vector3(p.X, Math.Max(0, height * mine + height / 2 - view.RectSize.Y / 2), p.Z);
+        }
     }
 
     public override void Show()

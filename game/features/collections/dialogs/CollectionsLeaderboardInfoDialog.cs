@@ -1,0 +1,46 @@
+using Features.Collections;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The board's rules; an unlocked board plays the rules' unlocked text.</summary>
+public class CollectionsLeaderboardInfoDialog : Dialog
+{
+    public Button? ctaButton;
+    public Animator? textAnimator;
+    bool observing;
+
+    public override void Show()
+    {
+        textAnimator ??= transform.Find("Panel/Body")?.GetComponent<Animator>();
+        if (textAnimator is not null && UserGameData.instance.collectionsState is { leaderboardState: CollectionsState.LeaderboardState.UNLOCKED })
+            textAnimator.SetTrigger("unlock");
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        ctaButton = transform.Find("Panel/CtaButton")?.GetComponent<Button>();
+        RegisterButtonClick(ctaButton, () => { PlayClickSound(); Close(); });
+        NotificationCenter.instance.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        observing = true;
+    }
+
+    void OnFeatureEnd(INotification? _) => Close();
+
+    public void Close()
+    {
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        observing = false;
+        Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        observing = false;
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,329 @@
+#!/usr/bin/env python3
+"""Writes the collections pack's message of the day, rules, card details, board rules, board row, first-use tour and
+board panel templates, the icons' tooltip and rank animations, and lists them in the pack's manifest.
+
+Run again after changing them here; the lobby and the two icons are patched in place (their other parts are kept).
+"""
+import json, os, re
+
+ROOT = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "COLLECTIONS")
+TPL = os.path.join(ROOT, "templates")
+
+
+def rt(amin=(0.5, 0.5), amax=None, size=(0, 0), pos=(0, 0), pivot=None):
+    r = {"anchorMin": list(amin), "anchorMax": list(amax or amin), "sizeDelta": list(size), "anchoredPosition": list(pos)}
+    if pivot: r["pivot"] = list(pivot)
+    return r
+
+
+FULL = rt((0, 0), (1, 1))
+
+
+def node(name, rect=None, comps=None, children=None, active=True):
+    n = {"name": name, "layer": 5}
+    if not active: n["active"] = False
+    n["rectTransform"] = rect or FULL
+    if comps: n["components"] = comps
+    if children: n["children"] = children
+    return n
+
+
+def image(asset=None, color=None, raycast=False):
+    f = {"raycastTarget": raycast}
+    if asset:
+        f["sprite"] = {"$asset": asset}
+        f["type"] = "Sliced"
+    if color: f["color"] = color
+    return {"type": "Varnog.Engine.UI.Image", "fields": f}
+
+
+def text(t, size=28, color="#FFFFFF", bold=False, align="MiddleCenter"):
+    f = {"text": t, "fontSize": size, "color": color, "alignment": align, "raycastTarget": False}
+    if bold: f["fontStyle"] = "Bold"
+    return {"type": "Varnog.Engine.UI.Text", "fields": f}
+
+
+BUTTON = {"type": "Varnog.Engine.UI.Button"}
+
+
+def button(name, label, rect, asset="CollectionsButton", size=30):
+    return node(name, rect, [image(asset, raycast=True), BUTTON], [node("Label", FULL, [text(label, size, bold=True)])])
+
+
+def close_button(rect=None):
+    return node("CloseButton", rect or rt((1, 1), size=(64, 64), pos=(-40, -40)), [image("CollectionsClose", raycast=True), BUTTON])
+
+
+def dialog(name, panel_size, children, comment):
+    root = node(name, FULL, [{"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}],
+                [node("Dim", FULL, [image(color="#000000B0", raycast=True)]),
+                 node("Panel", rt(size=panel_size), [image("CollectionsPanel", raycast=True)], children)])
+    return comment, {"format": 1, "name": name, "root": root}
+
+
+def title(t, size=46):
+    return node("Title", rt((0, 1), (1, 1), size=(-60, 56), pos=(0, -24), pivot=(0.5, 1)), [text(t, size, "#FFD54A", True)])
+
+
+def clip(name, length, curves, events=None):
+    c = {"name": name, "length": length, "wrapMode": "ClampForever", "curves": curves}
+    if events: c["events"] = events
+    return c
+
+
+def active_curve(path, keys):
+    return {"path": path, "type": "GameObject", "property": "active", "keys": keys}
+
+
+def scale_curve(path, keys):
+    return [{"path": path, "type": "RectTransform", "property": "localScale." + a, "keys": keys} for a in "xy"]
+
+
+def animator(name, parameters, states, default, any_state=None):
+    layer = {"name": "Base Layer", "defaultState": default, "states": states}
+    if any_state: layer["anyState"] = any_state
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": name, "parameters": parameters, "layers": [layer]}}}
+
+
+def trigger_to(state, param):
+    return {"to": state, "conditions": [{"parameter": param, "mode": "If"}], "duration": 0, "canTransitionToSelf": True}
+
+
+# The icons' tooltip: hidden at scale 0, shown for four seconds on "active", then reporting its end to the icon.
+TOOLTIP_ANIM = animator("CollectionsHudTooltip", [{"name": "active", "type": "Trigger"}], [
+    {"name": "Hidden", "clip": clip("CollectionsHudTooltipHidden", 0.01, scale_curve("", [[0, 0]]))},
+    {"name": "Shown", "clip": clip("CollectionsHudTooltipShown", 4.0, scale_curve("", [[0, 0.2], [0.2, 1.05], [0.3, 1], [3.8, 1], [4.0, 0]]),
+                                   [{"time": 4.0, "function": "DynamicAnimationEventInvoke", "string": "collections.hud_tooltip_complete"}]),
+     "transitions": [{"to": "Hidden", "hasExitTime": True, "exitTime": 1, "duration": 0}]},
+], "Hidden", [trigger_to("Shown", "active")])
+
+RANK_ANIM = animator("CollectionsHudRank", [{"name": "rankup", "type": "Trigger"}, {"name": "rankdown", "type": "Trigger"}], [
+    {"name": "Idle", "clip": clip("CollectionsRankIdle", 0.01, [active_curve("Up", [[0, 0]]), active_curve("Down", [[0, 0]])])},
+    {"name": "RankUp", "clip": clip("CollectionsRankUp", 1.5, [active_curve("Up", [[0, 1], [1.5, 0]]), active_curve("Down", [[0, 0]])]),
+     "transitions": [{"to": "Idle", "hasExitTime": True, "exitTime": 1, "duration": 0}]},
+    {"name": "RankDown", "clip": clip("CollectionsRankDown", 1.5, [active_curve("Down", [[0, 1], [1.5, 0]]), active_curve("Up", [[0, 0]])]),
+     "transitions": [{"to": "Idle", "hasExitTime": True, "exitTime": 1, "duration": 0}]},
+], "Idle", [trigger_to("RankUp", "rankup"), trigger_to("RankDown", "rankdown")])
+
+
+def rank_node(pos):
+    return node("Rank", rt((0, 1), size=(40, 40), pos=pos), [RANK_ANIM], [
+        node("Up", FULL, [text("▲", 30, "#4FD16B", True)], active=False),
+        node("Down", FULL, [text("▼", 30, "#FF5A5A", True)], active=False)])
+
+
+def patch_icon(name, tooltip_text):
+    path = os.path.join(TPL, name + ".json")
+    raw = open(path).read()
+    head = re.match(r"((?://.*\n)*)", raw).group(1)
+    doc = json.loads(raw[len(head):])
+    root = doc["root"]
+    kids = [c for c in root["children"] if c["name"] != "Rank"]
+    for c in kids:
+        if c["name"] == "Tooltip":
+            c.pop("active", None)
+            c["components"] = [x for x in c["components"] if x["type"] not in ("Animator", "korvo.DynamicAnimationEventComponent")]
+            c["components"] += [TOOLTIP_ANIM, {"type": "korvo.DynamicAnimationEventComponent"}]
+            for t in c.get("children", []):
+                if t["name"] == "tooltipText":
+                    t["components"][0]["fields"]["text"] = tooltip_text
+                    t["components"][0]["fields"]["fontSize"] = 20
+    kids.append(rank_node((6, -6)))
+    root["children"] = kids
+    open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
+BET_TEXTS = ["Bet higher to drop better vaults!", "Bet higher to drop better vaults!", "Bet higher for the rarest vaults!", "Top bet: the rarest vaults drop!"]
+
+
+def bet_tooltip():
+    states = [{"name": "Hidden", "clip": clip("CollectionsBetTipHidden", 0.01, scale_curve("", [[0, 0]]))}]
+    any_state = []
+    for level in range(1, 5):
+        curves = scale_curve("", [[0, 0.2], [0.2, 1.05], [0.3, 1], [2.8, 1], [3.0, 0]])
+        curves += [active_curve("Level%d" % k, [[0, 1 if k == level else 0]]) for k in range(1, 5)]
+        states.append({"name": "Level%d" % level, "clip": clip("CollectionsBetTipLevel%d" % level, 3.0, curves),
+                       "transitions": [{"to": "Hidden", "hasExitTime": True, "exitTime": 1, "duration": 0}]})
+        any_state.append({"to": "Level%d" % level, "conditions": [{"parameter": "update", "mode": "If"},
+                          {"parameter": "betLevel", "mode": "Equals", "threshold": level}], "duration": 0, "canTransitionToSelf": True})
+    anim = animator("CollectionsBetTooltip", [{"name": "betLevel", "type": "Int"}, {"name": "update", "type": "Trigger"}], states, "Hidden", any_state)
+    root = node("Collections_ToolTip_BetHigher", rt((0.5, 0), size=(360, 70), pos=(-300, 200)), [image("CollectionsPanel"), anim],
+                [node("Level%d" % (i + 1), rt(size=(340, 60)), [text(t, 22, bold=True)], active=False) for i, t in enumerate(BET_TEXTS)])
+    return "The tooltip over the bet that tells what the bet's level drops, shown on a bet change and after the machine's intro.", {
+        "format": 1, "name": "Collections_ToolTip_BetHigher", "root": root}
+
+
+def write(name, comment, doc):
+    open(os.path.join(TPL, name + ".json"), "w").write("// " + comment + "\n" + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
+def motd():
+    return dialog("Collections_Dialog_MOTD", (960, 640), [
+        title("A new album is here!"),
+        node("Glyph", rt(size=(150, 150), pos=(0, 120)), [image("CollectionsAlbumGlyph")]),
+        node("Body", rt(size=(820, 150), pos=(0, -40)), [text(
+            "Spin to drop vaults, open them to collect cards and level them up for coins.\nComplete the album and climb the board for a big prize!", 28)]),
+        node("RepriceBanner", rt((0.5, 1), size=(420, 44), pos=(0, -92)), [image(color="#B8327AFF")],
+             [node("Label", FULL, [text("NEW PRICES!", 24, bold=True)])], active=False),
+        button("CtaButton", "LET'S GO!", rt((0.5, 0), size=(320, 84), pos=(0, 70))),
+        close_button(),
+    ], "The season's announcement: what the album is, a button into the collections lobby and a close button.")
+
+
+RULES = [
+    ("Drop vaults", "Spin in eligible machines to drop vaults.\nHigher bets drop better vaults."),
+    ("Open vaults", "Open vaults in the album to get cards.\nEvery card gains points toward its next level."),
+    ("Level up", "Each level a card reaches pays coins.\nFive levels per card, each richer than the last."),
+    ("Complete the album", "Bring every card to the top level to complete the album\nand win the album prize. Then it starts again, tougher and richer!"),
+]
+
+
+def info():
+    pages = [node("Page%d" % (i + 1), rt(size=(820, 360), pos=(0, 10)), None, [
+        node("Heading", rt((0, 1), (1, 1), size=(0, 50), pos=(0, -10), pivot=(0.5, 1)), [text(h, 36, "#FFD54A", True)]),
+        node("Text", rt(size=(780, 220), pos=(0, -30)), [text(b, 28)]),
+        node("PageNumber", rt((0.5, 0), size=(200, 30), pos=(0, 10)), [text("%d / 4" % (i + 1), 22, "#AAB4FF")]),
+    ], active=(i == 0)) for i, (h, b) in enumerate(RULES)]
+    return dialog("Collections_Dialog_Info", (960, 600), [title("How the album works")] + pages + [
+        button("LeftButton", "◀", rt((0, 0.5), size=(70, 90), pos=(55, 0)), size=34),
+        button("RightButton", "▶", rt((1, 0.5), size=(70, 90), pos=(-55, 0)), size=34),
+        close_button(),
+    ], "The album's rules on four pages, paged by the left and right buttons.")
+
+
+def board_info():
+    return dialog("Collections_Dialog_LeaderboardInfo", (900, 560), [
+        title("Album leaderboard"),
+        node("Body", rt(size=(780, 260), pos=(0, 30)), [text(
+            "Complete the album once to join this season's leaderboard.\nEvery card point you gain adds to your score.\n"
+            "The top three players when the season ends win coin prizes!", 28)]),
+        button("CtaButton", "GOT IT", rt((0.5, 0), size=(300, 80), pos=(0, 60))),
+    ], "The board's rules.")
+
+
+def card_info():
+    levels = [node("LevelReward%d" % (i + 1), rt((0, 1), size=(330, 44), pos=(175, -30 - 52 * i)), [text("0", 28, "#FFD54A", True, "MiddleRight")], [
+        node("Label", rt((0, 0.5), size=(160, 44), pos=(-100, 0)), [text("Level %d" % (i + 1), 26, align="MiddleLeft")])]) for i in range(5)]
+    for row in levels: row["children"][0]["rectTransform"]["anchoredPosition"] = [-40, 0]
+    return dialog("Collections_Dialog_CardInfo", (1000, 640), [
+        title("Card details", 40),
+        node("IconParent", rt(size=(200, 280), pos=(-280, -10))),
+        node("LevelTab", rt((0.5, 1), size=(180, 56), pos=(60, -110)), [image("CollectionsButton", raycast=True), BUTTON], [node("Label", FULL, [text("REWARDS", 24, bold=True)])]),
+        node("StoryTab", rt((0.5, 1), size=(180, 56), pos=(260, -110)), [image("CollectionsButton", raycast=True), BUTTON], [node("Label", FULL, [text("STORY", 24, bold=True)])]),
+        node("Levels", rt(size=(420, 300), pos=(200, -60)), None, levels),
+        node("Story", rt(size=(460, 320), pos=(160, -70)), [image(color="#0B1030FF", raycast=True)], [
+            node("Description", rt((0, 0), (1, 1), size=(-30, -60), pos=(0, 20)), [text("", 22, align="UpperLeft")]),
+            node("MoreStory", rt((0.5, 0), size=(440, 36), pos=(0, 22)), [text("Level up the card to read more of its story.", 20, "#AAB4FF")]),
+        ], active=False),
+        node("LevelInfo", rt((0.5, 0), size=(600, 40), pos=(0, 44)), [text("", 26, "#4FD16B", True)]),
+        close_button(),
+    ], "A card's details: the card, the coins each level pays and the story unlocked so far.")
+
+
+def board_row():
+    root = node("Collections_Leaderboard_Stats", rt((0.5, 1), size=(340, 60), pivot=(0.5, 0.5)), [image(color="#1E2B5CFF")], [
+        node("Highlight", FULL, [image(color="#FFD54A55")], active=False),
+        node("Rank", rt((0, 0.5), size=(48, 50), pos=(30, 0)), [text("1", 26, "#FFD54A", True)]),
+        node("Picture", rt((0, 0.5), size=(46, 46), pos=(84, 0)), [image("CollectionsAlbumGlyph")]),
+        node("Name", rt((0, 0.5), size=(150, 50), pos=(190, 0)), [text("Guest", 22, align="MiddleLeft")]),
+        node("Score", rt((1, 0.5), size=(80, 50), pos=(-46, 0)), [text("0", 22, "#FFD54A", True, "MiddleRight")]),
+    ])
+    root["components"].append(animator("CollectionsRowHighlight", [{"name": "highlight", "type": "Trigger"}], [
+        {"name": "Idle", "clip": clip("CollectionsRowIdle", 0.01, [])},
+        {"name": "Highlight", "clip": clip("CollectionsRowHighlight", 0.6, scale_curve("", [[0, 1], [0.3, 1.06], [0.6, 1]]) + [active_curve("Highlight", [[0, 1]])])},
+    ], "Idle", [trigger_to("Highlight", "highlight")]))
+    return "One row of the season's board: rank, picture, name and score; the player's row is highlighted.", {
+        "format": 1, "name": "Collections_Leaderboard_Stats", "root": root}
+
+
+def ftue():
+    dim = lambda: node("Dim", FULL, [image(color="#00000090", raycast=True)])
+    bubble = lambda t, pos: node("Bubble", rt(size=(640, 130), pos=pos), [image("CollectionsPanel")], [node("Text", rt(size=(600, 110)), [text(t, 28, bold=True)])])
+    disc = {"type": "korvo.DiscoverableByTriggers"}
+    screens = [
+        node("CollectionsFtueScreen1", FULL, [disc, {"type": "korvo.CollectionsFTUEScreen1"}], [dim(), bubble("Welcome to the album! Here is a vault to get you started.", (0, 60)),
+                                                    button("Button", "COLLECT", rt(size=(300, 84), pos=(0, -80)))], active=False),
+        node("CollectionsFtueScreen3", FULL, [disc, {"type": "korvo.CollectionsFTUEScreen3"}], [dim(), bubble("Your vault has arrived. Open it to reveal your first cards!", (0, 60)),
+                                                    button("Button", "OPEN", rt(size=(300, 84), pos=(0, -80)))], active=False),
+        node("CollectionsFtueScreen8", FULL, [disc, {"type": "korvo.CollectionsFTUEScreen8", "fields": {"centerIdx": 0}}], [dim(), bubble("Every vault levels up your cards. Top them all to complete the album!", (-120, 300)),
+                                                    button("Button", "GOT IT", rt(size=(220, 84), pos=(340, 300)))], active=False),
+    ]
+    root = node("Collections_Dialog_FTUE", FULL, [{"type": "Canvas", "fields": {"sortingOrder": 32}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}], screens)
+    return "The first-use tour's screens, laid over the collections lobby; the tour's script shows them in turn.", {
+        "format": 1, "name": "Collections_Dialog_FTUE", "root": root}
+
+
+def board_panel():
+    small = lambda: node("Rewards", rt((0.5, 1), size=(320, 190), pos=(0, -185)), None, [
+        node("Reward%d" % r, rt((0.5, 1), size=(300, 50), pos=(0, -30 - 58 * (r - 1))), [image(color="#0B1030FF"), text("0", 26, "#FFD54A", True, "MiddleRight")],
+             [node("Label", rt((0, 0.5), size=(80, 50), pos=(46, 0)), [text("#%d" % r, 26, bold=True)])]) for r in (1, 2, 3)])
+    panel = node("Leaderboard", rt((1, 0.5), size=(360, 600), pos=(-200, 40)), [image("CollectionsPanel", raycast=True)], [
+        node("Heading", rt((0.5, 1), size=(340, 44), pos=(0, -30)), [text("LEADERBOARD", 30, "#FFD54A", True)]),
+        node("Subheading", rt((0.5, 1), size=(340, 30), pos=(0, -64)), [text("Top 3 prizes", 22, "#AAB4FF")]),
+        small(),
+        node("Locked", rt((0.5, 0), size=(340, 250), pos=(0, 130)), None, [
+            node("Text", rt(size=(320, 120), pos=(0, 40)), [text("Complete the album to unlock the leaderboard!", 24, bold=True)]),
+            button("InfoButton", "INFO", rt(size=(200, 64), pos=(0, -70)), size=26)]),
+        node("Unlocked", rt((0.5, 0), size=(340, 250), pos=(0, 130)), None, [
+            node("Text", rt(size=(320, 60), pos=(0, 70)), [text("Climb the board for the prizes!", 24, bold=True)]),
+            button("HallOfFameButton", "HALL OF FAME", rt(size=(260, 64), pos=(0, -10)), size=24),
+            button("InfoButton", "INFO", rt(size=(200, 56), pos=(0, -84)), size=24)], active=False),
+        node("Maximized", FULL, [image("CollectionsPanel", raycast=True)], [
+            node("Heading", rt((0.5, 1), size=(340, 44), pos=(0, -30)), [text("HALL OF FAME", 30, "#FFD54A", True)]),
+            node("Scroll", rt((0.5, 0.5), size=(340, 460), pos=(0, -10)), [{"type": "Varnog.Engine.UI.RectMask2D"}], [
+                node("Content", rt((0.5, 1), size=(340, 0), pivot=(0.5, 1)))]),
+            close_button(rt((1, 1), size=(56, 56), pos=(-30, -30)))], active=False),
+        rank_node((30, -30)),
+    ])
+    return panel
+
+
+def patch_lobby():
+    path = os.path.join(TPL, "Collections_Lobby.json")
+    raw = open(path).read()
+    head = re.match(r"((?://.*\n)*)", raw).group(1)
+    doc = json.loads(raw[len(head):])
+    kids = [c for c in doc["root"]["children"] if c["name"] != "Leaderboard"]
+    at = next(i for i, c in enumerate(kids) if c["name"] == "Summary")
+    kids.insert(at, board_panel())
+    doc["root"]["children"] = kids
+    open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
+def patch_reward_rows():
+    """The paid rank's board: a masked list of rows (filled from the board row template) where a line of text was."""
+    path = os.path.join(TPL, "Collections_Dialog_LeaderboardReward.json")
+    raw = open(path).read()
+    head = re.match(r"((?://.*\n)*)", raw).group(1)
+    doc = json.loads(raw[len(head):])
+    panel = next(c for c in doc["root"]["children"] if c["name"] == "Panel")
+    panel["children"] = [c for c in panel["children"] if c["name"] != "Rows"]
+    panel["children"].insert(len(panel["children"]) - 1, node("Rows", rt(size=(360, 170), pos=(0, -110)), [{"type": "Varnog.Engine.UI.RectMask2D"}], [
+        node("Content", rt((0.5, 1), size=(360, 0), pivot=(0.5, 1)))]))
+    open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
+def manifest(names):
+    path = os.path.join(ROOT, "manifest.json")
+    doc = json.load(open(path))
+    have = {a["name"] for a in doc["assets"]}
+    for n in names:
+        if n not in have: doc["assets"].append({"name": n, "kind": "template", "file": "templates/" + n + ".json"})
+    open(path, "w").write(json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
+def main():
+    made = []
+    for build in (motd, info, board_info, card_info, board_row, ftue, bet_tooltip):
+        comment, doc = build()
+        write(doc["name"], comment, doc)
+        made.append(doc["name"])
+    patch_icon("Collections_HudIcon_Lobby", "Tap the album to open your vaults!")
+    patch_icon("Collections_HudIcon_Machines", "Vaults you drop wait in the album. Tap to open them!")
+    patch_lobby()
+    patch_reward_rows()
+    manifest(made)
+
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,330 @@
+using Features.Collections;
+using korvo;
+using korvo.Collections;
+using korvo.notifications;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Collections;
+
+/// <summary>The machine icon, the season's announcement, the board panel and its rows, the card details and the tour's screens.</summary>
+public sealed partial class CollectionsTests
+{
+    static AssetPack CollectionsPack() =>
+        AssetPack.GetLoaded("COLLECTIONS") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "COLLECTIONS"))!;
+
+    /// <summary>A running season whose pack is in, as the manager leaves it after its download.</summary>
+    CollectionsManager RunningSeason(CollectionsState? state = null)
+    {
+        Season();
+        UserGameData.instance.collectionsState = state ?? State();
+        var m = Make<CollectionsManager>();
+        m.collectionsConfig = Config();
+        m.isFeatureActive = true;
+        m.assetBundle = CollectionsPack();
+        return m;
+    }
+
+    T Attach<T>(string template, CollectionsManager m) where T : RuntimeAddedScript
+    {
+        var parent = new GameObject("Parent");
+        made.Add(parent);
+        return (T)m.InstantiatePrefab(template, parent.transform, typeof(T).Name, false)!;
+    }
+
+    static void Post(params string[] names)
+    {
+        foreach (var name in names) NotificationCenter.instance.PostNotification(name);
+        Deliver();
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { CollectionsMachineHUD.SPIN_START }, true)]
+    [InlineData(new[] { CollectionsMachineHUD.AUTO_SPIN_START, CollectionsMachineHUD.SPIN_START }, true)]
+    [InlineData(new[] { CollectionsMachineHUD.SPIN_START, CollectionsMachineHUD.WIN_STATE_COMPLETE }, false)]
+    public void At_the_seasons_end_the_machine_icon_goes_at_once_when_idle_else_after_the_spins_win_presentation(string[] before, bool kept)
+    {
+        var hud = Attach<CollectionsMachineHUD>(CollectionsAssetManager.GetMachineHudPrefab(), RunningSeason());
+        Post(before);
+        Post(CollectionsConstants.FEATURE_ENDED);
+        bed.Host.RunFrames(2);
+        Assert.Equal(kept, hud.IsAlive);
+        if (!kept) return;
+        Post(CollectionsMachineHUD.WIN_STATE_COMPLETE);
+        bed.Host.RunFrames(2);
+        Assert.False(hud.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { CollectionsMachineHUD.SPIN_START }, false)]
+    [InlineData(new[] { CollectionsMachineHUD.AUTO_SPIN_START }, false)]
+    [InlineData(new[] { CollectionsMachineHUD.BONUS_GAME_ENTER }, false)]
+    [InlineData(new[] { CollectionsMachineHUD.BONUS_GAME_ENTER, CollectionsMachineHUD.BONUS_GAME_EXIT }, true)]
+    [InlineData(new[] { CollectionsMachineHUD.AUTO_SPIN_START, CollectionsMachineHUD.AUTO_SPIN_END }, true)]
+    [InlineData(new[] { CollectionsMachineHUD.SPIN_START, CollectionsConstants.FEATURE_ENDED }, false)]
+    public void The_machine_icon_opens_the_lobby_only_while_the_reels_are_idle_outside_bonus_games_and_the_season_runs(string[] before, bool opens)
+    {
+        var hud = Attach<CollectionsMachineHUD>(CollectionsAssetManager.GetMachineHudPrefab(), RunningSeason());
+        Post(before);
+        bed.Recorder.Clear();
+        hud.button!.onClick.Invoke();
+        Deliver();
+        Assert.Equal(opens ? 1 : 0, bed.Recorder.Only(CollectionsConstants.LOBBY_OPEN).Count);
+    }
+
+    [Fact]
+    public void The_machine_icon_shows_after_the_intro_hides_in_bonus_games_and_remembers_its_tooltip_was_seen()
+    {
+        UserGameData.instance.collectionsState = null;
+        var hud = Attach<CollectionsMachineHUD>(CollectionsAssetManager.GetMachineHudPrefab(), RunningSeason());
+        hud.contents!.SetActive(false);
+        Post(CollectionsMachineHUD.INTRO_OVER);
+        Assert.True(hud.contents.activeSelf);
+        Post(CollectionsMachineHUD.BONUS_GAME_ENTER);
+        Assert.False(hud.contents.activeSelf);
+        Post(CollectionsMachineHUD.BONUS_GAME_EXIT);
+        Assert.True(hud.contents.activeSelf);
+        // The tooltip's animation reports its end through the template's event forwarder.
+        Assert.NotNull(hud.tooltipAnimator);
+        hud.dynamicAnimatorComp!.DynamicAnimationEventInvoke(CollectionsMachineHUD.TOOLTIP_COMPLETE);
+        Assert.Equal(1, korvo.PlayerPrefs.GetInt(CollectionsConstants.MACHINE_ACCESS_PREF, 0));
+        korvo.PlayerPrefs.DeleteKey(CollectionsConstants.MACHINE_ACCESS_PREF);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_announcements_close_posts_its_close_and_its_button_opens_the_lobby_without_it(bool cta)
+    {
+        var m = RunningSeason();
+        var hud = Attach<CollectionsHUD>(CollectionsAssetManager.GetLobbyHudPrefab(), m);
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_MOTD")!, null, false);
+        made.Add(go!);
+        var dialog = (CollectionsMOTDDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsMOTDDialog))!;
+        dialog.Show();
+        bed.Host.RunFrames(1);
+        Assert.Equal(3, korvo.PlayerPrefs.GetInt(CollectionsConstants.MOTD_PREF, 0));
+        bed.Recorder.Clear();
+        (cta ? dialog.ctaButton : dialog.closeButton)!.onClick.Invoke();
+        Deliver();
+        Assert.Equal(cta ? 0 : 1, bed.Recorder.Only(AppEvents.COLLECTIONS_MOTD_CLOSE).Count);
+        Assert.Equal(cta ? 1 : 0, bed.Recorder.Only(CollectionsConstants.LOBBY_OPEN).Count);
+        // The icon answers the close with its tooltip, in the template's own words.
+        Assert.Equal(!cta, hud.tooltipAnimator!.IsTriggerSet("active"));
+        Assert.Equal(hud.tooltipTemplateText, hud.tooltipText!.text);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, false)]
+    [InlineData(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, false)]
+    public void At_the_seasons_end_the_lobby_closes_at_once_or_when_the_running_reveal_ends(string? revealEnd, bool closesAtOnce)
+    {
+        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), RunningSeason());
+        if (revealEnd is not null) Post(AppEvents.COLLECTIONS_ITEMGRANT_START);
+        bed.Recorder.Clear();
+        Post(CollectionsConstants.FEATURE_ENDED);
+        bed.Host.RunFrames(2);
+        Assert.Equal(!closesAtOnce, lobby.IsAlive);
+        if (revealEnd is null) return;
+        Post(revealEnd);
+        bed.Host.RunFrames(2);
+        Assert.False(lobby.IsAlive);
+        Assert.Single(bed.Recorder.Only(CollectionsLobby.LOBBY_CLOSE));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_announcement_is_queued_once_per_season_version(int seenVersion, bool queued)
+    {
+        RunningSeason();
+        CollectionsManager.RegisterDialogTypes();
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, seenVersion);
+        var container = Make<CollectionsHUDContainer>();
+        container.QueueMOTD();
+        Assert.Equal(queued, Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
+    }
+
+    [Fact]
+    public void The_paid_ranks_dialog_lists_every_entry_of_its_result_the_player_as_you_and_credits_once()
+    {
+        var m = RunningSeason();
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_LeaderboardReward")!, null, false);
+        made.Add(go!);
+        var dialog = (CollectionsEndRewardDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsEndRewardDialog))!;
+        var entries = Rows((5, 1), (77, 2), (6, 3), (7, 4), (8, 5), (9, 6), (10, 7));
+        dialog.SetParameters(new() { ["leaderboardRewardData"] = new CollectionsLeaderboardRewardResult(2, 750_000, entries, 3, null) });
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7"], dialog.rows.Select(r => r.rankText!.text));
+        Assert.Equal([false, true, false, false, false, false, false], dialog.rows.Select(r => r.highlight));
+        Assert.Equal("You", dialog.rows[1].nameText!.text);
+        UserGameData.instance.SetCoinsBalanceTo(1_000, CoinChangedReason.COLLECTIONS);
+        dialog.Cancel();
+        dialog.Cancel();
+        Assert.Equal(751_000, UserGameData.instance.coins);
+    }
+
+    [Theory]
+    [InlineData(2, new[] { 10.0, 5.0, 2.0 }, new[] { 1_500_000L, 750_000L, 300_000L })]
+    [InlineData(1, new[] { 10.0, 5.0, 2.0 }, new[] { 1_000_000L, 500_000L, 200_000L })]
+    [InlineData(0, new[] { 10.0, 5.0, 2.0 }, new[] { 1_000_000L, 500_000L, 200_000L })]
+    [InlineData(9, new[] { 10.0, 5.0, 2.0 }, new[] { 1_500_000L, 750_000L, 300_000L })]
+    [InlineData(2, new[] { 10.0, 5.0 }, new[] { 1_500_000L, 750_000L, 0L })]
+    public void The_boards_previews_pay_by_the_cycle_before_the_current_one(int iteration, double[] multipliers, long[] expected)
+    {
+        var m = RunningSeason(State(iteration: iteration));
+        m.collectionsConfig = Config(board: multipliers);
+        var panel = Make<CollectionsLeaderboardHud>();
+        Assert.Equal(expected, new[] { 1, 2, 3 }.Select(panel.CalculateRewardForRank));
+    }
+
+    [Fact]
+    public void The_board_lists_its_rows_names_the_player_you_shortens_long_names_and_follows_the_data_unless_maximised()
+    {
+        var m = RunningSeason();
+        var boards = Boards();
+        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        var panel = lobby.leaderboardHud!;
+        Assert.Equal(CollectionsLeaderboardHud.State.UNLOCKED, panel.state);
+        var rows = Rows((5, 1), (6, 2), (77, 3), (8, 4));
+        rows[1].name = new string('n', 25);
+        boards.ProcessEntries(rows, false);
+        Deliver();
+        var shown = panel.rowContainer!.GetComponentsInChildren<CollectionsLeaderboardRow>(true);
+        Assert.Equal(["1", "2", "3", "4"], shown.Select(r => r.rankText!.text));
+        Assert.Equal(new string('n', 20) + "..", shown[1].nameText!.text);
+        Assert.Equal([false, false, true, false], shown.Select(r => r.highlight));
+        Assert.Equal("You", shown[2].nameText!.text);
+        Assert.Equal(2, panel.myRowIdx);
+        // Unlocked, the rows are rebuilt and centred on the player; maximised, the scroll is left where it is.
+        float centred = panel.mScrollContent!.localPosition.Y;
+        Assert.Equal(60f * 2 + 30f - panel.mScrollRect!.RectSize.Y / 2, centred, 3);
+        panel.hallOfFameButton!.onClick.Invoke();
+        Assert.Equal(CollectionsLeaderboardHud.State.MAXIMIZED, panel.state);
+        panel.mScrollContent.localPosition = new System.Numerics.Vector3(0, 5, 0);
+        boards.ProcessEntries(Rows((5, 1), (77, 2)), false);
+        Deliver();
+        Assert.Equal(5f, panel.mScrollContent.localPosition.Y);
+        Assert.Equal(1, panel.myRowIdx);
+        Post(AppEvents.COLLECTIONS_ITEMGRANT_START);
+        Assert.Equal(CollectionsLeaderboardHud.State.UNLOCKED, panel.state);
+        // A board the player is not on highlights nobody.
+        boards.ProcessEntries(Rows((5, 1), (6, 2)), false);
+        Deliver();
+        Assert.Equal(-1, panel.myRowIdx);
+        Assert.DoesNotContain(panel.rowContainer.GetComponentsInChildren<CollectionsLeaderboardRow>(true), r => r.highlight);
+    }
+
+    [Theory]
+    [InlineData(new[] { "up" }, false, "rankup")]
+    [InlineData(new[] { "up" }, true, "rankup")]
+    [InlineData(new[] { "up", "down" }, true, "rankdown")]
+    [InlineData(new[] { "down", "up" }, true, "rankup")]
+    public void A_rank_change_while_dialogs_are_up_plays_once_they_are_gone_and_only_the_last_one(string[] changes, bool dialogsUp, string played)
+    {
+        var m = RunningSeason();
+        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        var panel = lobby.leaderboardHud!;
+        bool onScreen = dialogsUp;
+        var previous = CollectionsLeaderboardHud.dialogsOnScreen;
+        CollectionsLeaderboardHud.dialogsOnScreen = () => onScreen;
+        try
+        {
+            foreach (var change in changes) Post(change == "up" ? CollectionsConstants.RANK_UP : CollectionsConstants.RANK_DOWN);
+            var rank = panel.rankAnimator!;
+            if (dialogsUp)
+            {
+                Assert.False(rank.IsTriggerSet("rankup") || rank.IsTriggerSet("rankdown"));
+                onScreen = false;
+                Post(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY);
+            }
+            Assert.True(rank.IsTriggerSet(played));
+            Assert.False(rank.IsTriggerSet(played == "rankup" ? "rankdown" : "rankup") && dialogsUp);
+            Assert.False(panel.pendingRankUp || panel.pendingRankDown);
+        }
+        finally
+        {
+            CollectionsLeaderboardHud.dialogsOnScreen = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 3, true, "")]
+    [InlineData(6, 5, false, CollectionsConstants.MAX_LEVEL_TEXT)]
+    public void A_cards_details_tell_the_story_up_to_its_level_and_its_level_rewards(int level, int lines, bool footer, string info)
+    {
+        var m = RunningSeason();
+        var ramp = CampaignManagerRamp();
+        ramp.ItemDescriptionMap[1] = new korvo.campaigns.CollectionsItemDescription { id = 1, name = "Fox", levels = ["a", "b", "c", "d", "e", "f"] };
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_CardInfo")!, null, false);
+        made.Add(go!);
+        var dialog = (CollectionsCardInfoDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsCardInfoDialog))!;
+        dialog.SetParameters(new() { ["item"] = Config().GetItemById(1), ["itemState"] = new CollectionsState.ItemState { id = 1, level = level } });
+        Assert.Equal(string.Concat("abcdef".Take(lines).Select(c => c + "\n\n")), dialog.storyDescription!.text);
+        Assert.Equal(footer, dialog.moreStoryFooter!.activeSelf);
+        Assert.Equal(info, dialog.levelInfoText!.text);
+        // Level 1 pays 0.5 × the target bet of 100,000 in the first cycle.
+        Assert.Equal(Utils.instance.CoinsToDisplayString(50_000, 12, CoinType.DEFAULT), dialog.levelRewardTexts[0]!.text);
+        Assert.NotNull(dialog.icon);
+    }
+
+    static korvo.campaigns.CollectionsRampCampaign CampaignManagerRamp() =>
+        korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.CollectionsRampCampaign>()!;
+
+    [Fact]
+    public void The_tours_first_button_works_once_and_its_third_screen_before_the_grant_logs_and_opens_nothing()
+    {
+        var m = RunningSeason();
+        UserGameData.instance.collectionsState!.ftueVaultState = CollectionsState.VaultState.NOTGRANTED;
+        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        CollectionsLobby.startJob = started.Add;
+        try
+        {
+            var tour = lobby.ftue!;
+            var screen1 = tour.transform.Find("CollectionsFtueScreen1")!;
+            var screen3 = tour.transform.Find("CollectionsFtueScreen3")!;
+            screen1.gameObject.SetActive(true);
+            screen3.gameObject.SetActive(true);
+            bed.Host.RunFrames(1);
+            var collect = screen1.Find("Button")!.GetComponent<Button>()!;
+            collect.onClick.Invoke();
+            Assert.Single(started);
+            lobby.jobInProgress = false;
+            collect.onClick.Invoke(); // used up: nothing more is asked
+            Assert.Single(started);
+            screen3.Find("Button")!.GetComponent<Button>()!.onClick.Invoke();
+            Assert.Single(started);
+            Assert.Contains(bed.Log.Errors, e => e.Contains("Trying to open ftue vault without granting, state:NOTGRANTED", StringComparison.Ordinal));
+            Assert.Null(DialogManager.instance?.showingDialog);
+        }
+        finally
+        {
+            CollectionsLobby.startJob = job => job.Start();
+        }
+    }
+
+    [Fact]
+    public void Closing_and_opening_the_lobby_again_builds_a_new_tour_on_a_new_routine_host()
+    {
+        var m = RunningSeason();
+        var first = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        bed.Host.RunFrames(1);
+        var runner = first.ftue!.ftueTriggerManager!.routineRunner!;
+        Assert.Same(CollectionsFtueRoutineRunner.instance, runner);
+        Assert.NotSame(VisualTriggerRountineRunner.instance, runner);
+        first.Close();
+        bed.Host.RunFrames(2);
+        Assert.False(runner.IsAlive);
+        Assert.Null(CollectionsFTUEInitializerComponent.instance);
+        var second = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        bed.Host.RunFrames(1);
+        Assert.NotSame(runner, second.ftue!.ftueTriggerManager!.routineRunner);
+        Assert.True(second.ftue.ftueTriggerManager.routineRunner!.IsAlive);
+    }
+}
