@@ -89,4 +89,28 @@ public sealed class FacebookConnectTests : IDisposable
         var requests = queries.FindIndex(q => q == "/me/apprequests?limit=200");
         Assert.True(friends >= 0 && requests > friends, string.Join(" | ", queries));
     }
+
+    [Theory]
+    // A failing profile request goes out four times in all; an access-token problem refreshes the token instead.
+    [InlineData(false, 4)]
+    [InlineData(true, 1)]
+    public void A_failing_profile_request_is_repeated_three_times_and_a_token_problem_refreshes_instead(bool oauth, int requests)
+    {
+        var refreshed = 0;
+        FB.GraphAnswer = (query, method, _) =>
+        {
+            queries.Add(query);
+            if (query.StartsWith("/me/friends", StringComparison.Ordinal)) refreshed++;
+            return query.StartsWith("/me?", StringComparison.Ordinal)
+                ? new GraphResult(oauth ? """{"error":{"type":"OAuthException","message":"expired"}}""" : """{"error":{"type":"Other"}}""", "Service down")
+                : new GraphResult("""{"data":[]}""");
+        };
+        var network = Network();
+        network.MakeRequestForUserData(null, null, 0);
+        bed.Host.RunFrames(12);
+        Assert.Equal(requests, queries.Count(q => q.StartsWith("/me?", StringComparison.Ordinal)));
+        Assert.Empty(connects);
+        // A refreshed token fetches the friends (and app requests) again.
+        Assert.Equal(oauth ? 1 : 0, refreshed);
+    }
 }
