@@ -26,7 +26,7 @@ public class ZudizuVaruEndToEndTests
     [Fact]
     public async Task Spins_earn_a_flip_a_pick_pays_at_the_servers_balance_and_the_seasons_end_is_paid_and_acknowledged_in_the_next_session()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
@@ -45,9 +45,13 @@ public class ZudizuVaruEndToEndTests
         game.RunUntil(() => !Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_MOTD), "the announcement confirmed", 600);
         Assert.Equal(6, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.MOTD_PREF, 0));
         // Confirmed, the announcement opens the how-to-play.
-        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruPlainDialog { type.key: ZudizuVaruConstants.DIALOG_KEY_INFO }, "the how-to-play", 600);
-        DialogManager.instance!.showingDialog!.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruInfoDialog { fromMotd: true }, "the how-to-play", 600);
+        game.Click(DialogManager.instance!.showingDialog!.transform.Find("Panel/Close")!.gameObject);
+        // Closed, the how-to-play reached from the announcement opens the board screen.
+        game.RunUntil(() => ZudizuVaruLobby.instance is not null, "the board screen after the how-to-play", 600);
         game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the how-to-play closed", 600);
+        game.Click(ZudizuVaruLobby.instance!.closeButton!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed", 600);
 
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
@@ -68,8 +72,9 @@ public class ZudizuVaruEndToEndTests
 
         // A panel that is not the board's key: coins or nothing, credited as the server credited them.
         int x = stored.KeyX == 0 ? 1 : 0, y = stored.KeyY;
-        ZudizuVaruManager.instance!.MakeBoardPick(x, y, ZudizuVaruUtil.CanShowFtue());
-        game.RunUntil(() => !ZudizuVaruManager.instance.boardPickjobRunning, "the pick's reply", 600);
+        game.RunUntil(() => ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find("Board1/Panels/Panel_" + x + "_" + y) is not null, "the board's panels", 600);
+        game.Click(ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find("Board1/Panels/Panel_" + x + "_" + y + "/Cover")!.gameObject);
+        game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == 1 && !ZudizuVaruManager.instance!.boardPickjobRunning, "the pick's reply", 600);
         Assert.Equal(1L, UserGameData.instance.zudizuVaruState!.totalPicksMade);
         var server = (await game.Server.Players.GetPlayer(user))!;
         // The lobby credits the panel's coins as it reveals it, which can take a frame or two after the reply.
