@@ -26,7 +26,7 @@ public class ZudizuVaruBuyFlipDialog : ZudizuVaruDialog
     public static ProductDefinition? FindProduct()
     {
         var front = GlobalGameData.instance?.storeFront;
-        if (front is null || ZudizuVaruUtil.GetCurrentPickStoreId() is not { Length: > 0 } storeId) return null;
+        if (front is null || UserGameData.instance.zudizuVaruState is null || ZudizuVaruUtil.GetCurrentPickStoreId() is not { Length: > 0 } storeId) return null;
         if (front.LookupStore(storeId, null, false) is not { productIDs: { Count: > 0 } ids }) return null;
         return front.LookupProduct(ids[0], UserGameData.instance.GetVipTier(false), true) is { id.Length: > 0 } found ? found : null;
     }

@@ -95,6 +95,9 @@ public abstract class ZudizuVaruDialog : Dialog
 
     protected static string ThreeDigits(long value) => Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(value, 0);
 
+    /// <summary>The current iteration's all-boards reward; 0 before the player's season is known.</summary>
+    protected static long AllBoardsReward() => UserGameData.instance.zudizuVaruState is null ? 0 : ZudizuVaruUtil.GetCurrentAllBoardCompletionReward();
+
     protected static void Credit(long coins)
     {
         if (coins > 0) UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.ZUDIZUVARU, false, null, true, true);

@@ -20,7 +20,7 @@ public class ZudizuVaruMotdInfoDialog : ZudizuVaruDialog
     protected override void OnShow()
     {
         AudioManager.PlaySound(ZudizuVaruConstants.MOTD_DIALOG_SOUND);
-        SetText(coinValueText, Commas(ZudizuVaruUtil.GetCurrentAllBoardCompletionReward()));
+        SetText(coinValueText, Commas(AllBoardsReward()));
         if (ZudizuVaruUtil.NeedtoShowFtue())
         {
             ZudizuVaruUtil.SetFtueState(ZudizuVaruManager.FtueState.STATE1);

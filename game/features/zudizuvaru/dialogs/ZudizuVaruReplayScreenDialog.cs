@@ -14,7 +14,7 @@ public class ZudizuVaruReplayScreenDialog : ZudizuVaruDialog
     protected override void OnShow()
     {
         AudioManager.PlaySound(ZudizuVaruConstants.RELAY_SCREEN_SOUND);
-        SetText(rewardConfig, Commas(ZudizuVaruUtil.GetCurrentAllBoardCompletionReward()));
+        SetText(rewardConfig, Commas(AllBoardsReward()));
     }
 
     protected override void OnClosed()

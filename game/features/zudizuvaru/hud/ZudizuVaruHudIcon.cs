@@ -48,10 +48,15 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     public override string GetAccessFlag() => ACCESS_FLAG;
     public override string GetAccessMessage() => ACCESS_MESSAGE;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        _instance = this;
+    }
+
     protected override void Start()
     {
         base.Start();
-        _instance = this;
         rankBadges = [rankBadge1, rankBadge2, rankBadge3];
         rankInactiveBadges = [rankBadge1Inactive, rankBadge2Inactive, rankBadge3Inactive];
         isSpinning = autoSpinEnabled = inBonusGame = featureEnded = magicSpinsActive = false;

@@ -42,7 +42,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
 
     public ZudizuvaruMainBoard? mainBoardScript;
     public ZudizuVaruLeaderboard? leaderboardScript;
-    public GameObject?[] ftueScreens = [];
+    public GameObject?[] ftueScreens => [ftue1, ftue2, ftue3];
     public bool boardRevealAnimationPlaying;
     public bool isInFtue;
 
@@ -66,7 +66,6 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         base.Awake();
         _instance = this;
         if (canvas != null && camera != null) canvas.worldCamera = camera;
-        ftueScreens = [ftue1, ftue2, ftue3];
         boardRevealAnimationPlaying = false;
         isInFtue = false;
         UpdateFlipsCount();
