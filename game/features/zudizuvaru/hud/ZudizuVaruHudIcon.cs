@@ -207,7 +207,26 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     }
 
     /// <summary>A step that keeps the fill at its value on every frame of its length.</summary>
-    InterpolationProcess Hold(float seconds, Func<float> fill) => InterpolationProcess.Linear(0, 1, seconds, _ => SetFill(fill()));
+    Process Hold(float seconds, Func<float> fill) => new HoldProcess(seconds, () => SetFill(fill()));
+
+    /// <summary>Runs an action on every frame for a time (the scene's tween root is not needed).</summary>
+    sealed class HoldProcess(float seconds, Action everyFrame) : Process
+    {
+        float elapsed;
+
+        public override void Start()
+        {
+            base.Start();
+            everyFrame();
+        }
+
+        public override void Update(float dt)
+        {
+            everyFrame();
+            elapsed += dt;
+            if (elapsed >= seconds) Finish(ProcessResult.SUCCESS);
+        }
+    }
 
     public void SetFill(float f)
     {
