@@ -230,6 +230,35 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.False(lobby.boardRevealAnimationPlaying);
     }
 
+    [Fact]
+    public void A_completed_boards_star_shows_it_without_the_hints_and_points_back_to_the_active_board_while_a_locked_star_does_nothing()
+    {
+        UserGameData.instance.zudizuVaruState = State(board: 1);
+        var lobby = OpenLobby();
+        var main = ZudizuvaruMainBoard.instance!;
+        var stars = ZudizuVaruStarProgress.instance!.zudizuVaruStarObjects;
+        stars[2]!.ctaButton!.onClick.Invoke();
+        bed.Host.RunFrames(2);
+        Assert.Equal(2, main.animator!.GetInteger(ZudizuVaruConstants.BOARD_NUMBER));
+        Assert.DoesNotContain(ZudizuVaruLobby.STAR_BUTTON_CLICKED, bed.Recorder.Names);
+
+        stars[0]!.ctaButton!.onClick.Invoke();
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, main.animator.GetInteger(ZudizuVaruConstants.BOARD_NUMBER));
+        Assert.False(main.keyItem!.activeSelf);
+        Assert.False(main.nextBoardText!.gameObject.activeSelf);
+        Assert.True(stars[1]!.activeTooltip!.activeSelf);
+        Assert.False(stars[0]!.activeTooltip!.activeSelf);
+        bed.Host.RunSeconds(5.1f);
+        Assert.False(stars[1]!.activeTooltip!.activeSelf);
+
+        // Locked by a reveal, the stars take no taps.
+        lobby.boardRevealAnimationPlaying = true;
+        stars[1]!.ctaButton!.onClick.Invoke();
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, main.animator.GetInteger(ZudizuVaruConstants.BOARD_NUMBER));
+    }
+
     // ---------------------------------------------------------------- leaderboard
 
     [Fact]
@@ -461,6 +490,42 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.False(motd.coinIcon!.activeSelf);
         Assert.True(motd.freeFlipText!.activeSelf);
         Assert.Equal(0, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.ZUDIZU_VARU_FTUE_STATE, 3));
+    }
+
+    [Theory]
+    [InlineData("zv.flips.1", true)]
+    [InlineData("", false)]
+    public void The_buy_offer_shows_the_flip_stores_first_product_and_one_without_an_id_counts_as_none(string productId, bool offered)
+    {
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("zvflips", [productId])],
+            products = [new ProductDefinition { id = productId, storeId = "zvflips", price = 4.99f, coinValue = 2_000_000, zudizuVaruPicks = 5 }],
+        };
+        front.SetupDictionaries();
+        var previousFront = GlobalGameData.instance!.storeFront;
+        GlobalGameData.instance.storeFront = front;
+        GlobalGameData.instance.zudizuVaruData!.zudizuVaruConfigMap!["season"].pickStoreId = "zvflips";
+        var bought = new List<ProductDefinition>();
+        var previous = ZudizuVaruBuyFlipDialog.purchase;
+        ZudizuVaruBuyFlipDialog.purchase = (p, _, _) => bought.Add(p);
+        try
+        {
+            var dialog = Show<ZudizuVaruBuyFlipDialog>(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP);
+            Assert.Equal(offered, dialog.product is not null);
+            if (offered) Assert.Equal(("$4.99", "5"), (dialog.priceText!.text, dialog.flipNumber!.text));
+            dialog.collectButton!.onClick.Invoke();
+            bed.Host.RunFrames(2);
+            Assert.Equal(offered ? [productId] : [], bought.Select(b => b.id));
+            // Offered, the dialog waits for the purchase's answer; otherwise the button only closed it.
+            Assert.Equal(offered, DialogManager.instance!.FindShowingDialog(dialog.type) is not null && !dialog.onHideDoneCalled);
+        }
+        finally
+        {
+            ZudizuVaruBuyFlipDialog.purchase = previous;
+            GlobalGameData.instance.storeFront = previousFront;
+        }
     }
 
     [Fact]
