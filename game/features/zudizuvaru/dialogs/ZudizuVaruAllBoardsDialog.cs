@@ -14,7 +14,7 @@ public class ZudizuVaruAllBoardsDialog : ZudizuVaruDialog
 
     protected override void OnShow()
     {
-        AudioManager.PlaySound(ZudizuVaruConstants.ALL_BOARD_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.ALL_BOARD_SOUND);
         SetText(rewardConfig, Commas(Long("allBoardsReward")));
         SetText(leaderboardPoints, ThreeDigits(Long("allBoardsLeaderboardPoints")));
     }

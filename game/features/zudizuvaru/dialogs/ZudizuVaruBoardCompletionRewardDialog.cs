@@ -22,7 +22,7 @@ public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
     protected override void OnShow()
     {
         if (ZudizuVaruManager.instance is { } manager) PlayerPrefs.SetInt(ZudizuVaruConstants.ZUDIZU_VARU_COMPLETED_BOARD, manager.oldActiveBoardNumber);
-        AudioManager.PlaySound(ZudizuVaruConstants.BOARD_COMPLETION_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.BOARD_COMPLETION_SOUND);
         SetText(rewardText, Commas(boardReward));
         SetText(leaderboardPoints, ThreeDigits(Long("boardLeaderboardPoints")));
     }

@@ -33,7 +33,7 @@ public class ZudizuVaruBuyFlipDialog : ZudizuVaruDialog
 
     protected override void OnShow()
     {
-        AudioManager.PlaySound(ZudizuVaruConstants.BUY_DIALOG_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.BUY_DIALOG_SOUND);
         product = FindProduct();
         if (product is { } p)
         {

@@ -41,7 +41,7 @@ public class ZudizuVaruFeatureEndNoRewardDialog : ZudizuVaruDialog
             SetText(rankWordsText, ZudizuVaruFeatureEndRewardDialog.RankWord(mine.rank));
             if (!string.IsNullOrEmpty(mine.facebookId) && proPicImage != null) Features.Collections.ProfilePictureManager.instance?.SetProfileImageAsync(mine.facebookId, proPicImage);
         }
-        AudioManager.PlaySound(ZudizuVaruConstants.LEADERBOARD_NOREWARD_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.LEADERBOARD_NOREWARD_SOUND);
         NotificationCenter.instance.PostNotification(ZudizuVaruConstants.END_DIALOG_SHOWN);
         myRank = myScoreEntry?.rank ?? -1;
         myScore = myScoreEntry?.score ?? 0;

@@ -48,7 +48,7 @@ public class ZudizuVaruFeatureEndRewardDialog : ZudizuVaruDialog
         });
         SetText(rankText, RankWord(myRank));
         SetText(rewardText, Commas(r.reward));
-        AudioManager.PlaySound(ZudizuVaruConstants.LEADERBOARD_REWARD_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.LEADERBOARD_REWARD_SOUND);
         NotificationCenter.instance.PostNotification(ZudizuVaruConstants.END_DIALOG_SHOWN);
         ZudizuVaruTracker.TrackFeatureEndLeaderboardResult(myRank, myScore);
         ZudizuVaruTracker.TrackLeaderboardReward(r.reward, r.rank);

@@ -37,7 +37,7 @@ public class ZudizuVaruInfoDialog : ZudizuVaruDialog
 
     void ShowPage()
     {
-        AudioManager.PlaySound(ZudizuVaruConstants.INFO_DIALOG_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.INFO_DIALOG_SOUND);
         for (int i = 0; i < pages.Length; i++)
             if (pages[i] != null) pages[i]!.SetActive(i == currPage);
         if (leftOn != null) leftOn.SetActive(currPage > 0);

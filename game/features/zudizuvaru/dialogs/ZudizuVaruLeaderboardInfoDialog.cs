@@ -11,7 +11,7 @@ public class ZudizuVaruLeaderboardInfoDialog : ZudizuVaruDialog
 
     protected override void OnShow()
     {
-        AudioManager.PlaySound(ZudizuVaruConstants.LEADERBOARDINFO_DIALOG_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.LEADERBOARDINFO_DIALOG_SOUND);
         RegisterButtonClick(okButton, () =>
         {
             PlayClickSound();

@@ -19,7 +19,7 @@ public class ZudizuVaruMotdInfoDialog : ZudizuVaruDialog
 
     protected override void OnShow()
     {
-        AudioManager.PlaySound(ZudizuVaruConstants.MOTD_DIALOG_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.MOTD_DIALOG_SOUND);
         SetText(coinValueText, Commas(AllBoardsReward()));
         if (ZudizuVaruUtil.NeedtoShowFtue())
         {

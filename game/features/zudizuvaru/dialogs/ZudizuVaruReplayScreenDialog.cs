@@ -13,7 +13,7 @@ public class ZudizuVaruReplayScreenDialog : ZudizuVaruDialog
 
     protected override void OnShow()
     {
-        AudioManager.PlaySound(ZudizuVaruConstants.RELAY_SCREEN_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.RELAY_SCREEN_SOUND);
         SetText(rewardConfig, Commas(AllBoardsReward()));
     }
 

@@ -90,7 +90,7 @@ public class ZudizuVaruBoardPanel : RuntimeAddedScript
         }
         else if (result.pickReward < 1)
         {
-            AudioManager.PlaySound(ZudizuVaruConstants.FLIP_SOUND);
+            ZudizuVaruAudio.Play(ZudizuVaruConstants.FLIP_SOUND);
             panelAnimator.SetTriggerVerbose(ZudizuVaruConstants.NO_REWARD_TRIGGER);
             ZudizuVaruTracker.TrackSuccessfulFlip("Blank", 0);
         }
@@ -110,7 +110,7 @@ public class ZudizuVaruBoardPanel : RuntimeAddedScript
             PerformAction.On(() =>
             {
                 if (coinRewardText != null) coinRewardText.text = Utils.instance.ConvertToThreeDigitNumber(result.pickReward);
-                AudioManager.PlaySound(ZudizuVaruConstants.FLIP_CREDIT_SOUND);
+                ZudizuVaruAudio.Play(ZudizuVaruConstants.FLIP_CREDIT_SOUND);
                 panelAnimator.SetTriggerVerbose(ZudizuVaruConstants.COIN_REWARD_TRIGGER);
             }),
             WaitFor.Seconds(COIN_REVEAL_SECONDS),
@@ -130,7 +130,7 @@ public class ZudizuVaruBoardPanel : RuntimeAddedScript
             PerformAction.On(() =>
             {
                 ZudizuvaruMainBoard.instance?.ShowCompleteBoard();
-                AudioManager.PlaySound(ZudizuVaruConstants.FLIP_REVEAL_SOUND);
+                ZudizuVaruAudio.Play(ZudizuVaruConstants.FLIP_REVEAL_SOUND);
                 panelAnimator.SetTriggerVerbose(ZudizuVaruConstants.FLIP_ITEM_TRIGGER);
             }),
             WaitFor.Seconds(KEY_REVEAL_SECONDS),

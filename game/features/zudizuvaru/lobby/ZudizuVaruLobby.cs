@@ -81,7 +81,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         }
         InitializeMainBoard(false);
         AudioManager.PauseAllAudioForLaterResume();
-        AudioManager.PlayMusic(ZudizuVaruConstants.LOBBY_MUSIC, 0.5f, 1f, false, null, 1f);
+        ZudizuVaruAudio.PlayMusic(ZudizuVaruConstants.LOBBY_MUSIC);
     }
 
     protected override void Start()
@@ -179,7 +179,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
                 if (allBoardCompletionRewardText != null)
                     allBoardCompletionRewardText.text = Utils.CovertToCommaSeperatedString(ZudizuVaruUtil.GetCurrentAllBoardCompletionReward());
             }),
-            PerformAction.On(() => AudioManager.PlaySound(ZudizuVaruConstants.NEW_BOARD_SOUND)),
+            PerformAction.On(() => ZudizuVaruAudio.Play(ZudizuVaruConstants.NEW_BOARD_SOUND)),
             PerformAction.On(PlayFullScreenLeafAnimation),
             WaitFor.Seconds(1.5f),
             PerformAction.On(() => { if (this != null) InitializeMainBoard(true); }),
@@ -303,7 +303,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         if (closed) return;
         closed = true;
         NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
-        AudioManager.StopSound(ZudizuVaruConstants.LOBBY_MUSIC);
+        ZudizuVaruAudio.Stop(ZudizuVaruConstants.LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
         EngineObject.Destroy(gameObject);
         ZudizuVaruTracker.TrackLobbyExit();

@@ -87,7 +87,7 @@ public class ZudizuvaruMainBoard : RuntimeAddedScript
     {
         if (boardIndex >= 0 && boardIndex < zudizuVaruBoardScripts.Length && zudizuVaruBoardScripts[boardIndex] is { } board && board != null)
             board.RemovePreviousBoardPanels();
-        AudioManager.PlaySound(ZudizuVaruConstants.BOARD_REVEAL_SOUND);
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.BOARD_REVEAL_SOUND);
         if (animator != null) animator.SetInteger(ZudizuVaruConstants.BOARD_NUMBER, boardIndex + 6);
     }
 }
