@@ -66,6 +66,7 @@ public static class ZudizuVaruConstants
     public const string LOBBY_OPEN = "ZUDIZUVARU_LOBBY_OPEN";
     public const string BOARD_REWARD_DIALOG_CLOSE = "ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE";
     public const string END_DIALOG_SHOWN = "ZUDIZUVARU_END_DIALOG_SHOWN";
+    public const string END_DIALOG_CLOSE = "ZUDIZUVARU_END_DIALOG_CLOSE";
 
     /// <summary>The server event of a pending end-of-event reward.</summary>
     public const string COIN_REWARD_EVENT = "ZUDIZUVARU_COIN_REWARD";

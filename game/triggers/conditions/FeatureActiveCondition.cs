@@ -1,3 +1,4 @@
+using Features.FeatureHUD;
 using Features.EventPass;
 using Features.Collections;
 using Features.DailyChallengesV2;

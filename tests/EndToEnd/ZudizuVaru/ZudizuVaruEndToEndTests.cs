@@ -1,3 +1,5 @@
+using Varnog.Engine;
+using Features.FeatureHUD;
 using Features.ZudizuVaru;
 using Features.ZudizuVaru.HUD;
 using korvo;
@@ -25,7 +27,7 @@ public class ZudizuVaruEndToEndTests
     [Fact]
     public async Task Spins_earn_a_flip_a_pick_pays_at_the_servers_balance_and_the_seasons_end_is_paid_and_acknowledged_in_the_next_session()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
@@ -44,9 +46,13 @@ public class ZudizuVaruEndToEndTests
         game.RunUntil(() => !Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_MOTD), "the announcement confirmed", 600);
         Assert.Equal(6, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.MOTD_PREF, 0));
         // Confirmed, the announcement opens the how-to-play.
-        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruPlainDialog { type.key: ZudizuVaruConstants.DIALOG_KEY_INFO }, "the how-to-play", 600);
-        DialogManager.instance!.showingDialog!.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruInfoDialog { fromMotd: true }, "the how-to-play", 600);
+        game.Click(DialogManager.instance!.showingDialog!.transform.Find("Panel/Close")!.gameObject);
+        // Closed, the how-to-play reached from the announcement opens the board screen.
+        game.RunUntil(() => ZudizuVaruLobby.instance is not null, "the board screen after the how-to-play", 600);
         game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the how-to-play closed", 600);
+        game.Click(ZudizuVaruLobby.instance!.closeButton!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed", 600);
 
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
@@ -67,8 +73,9 @@ public class ZudizuVaruEndToEndTests
 
         // A panel that is not the board's key: coins or nothing, credited as the server credited them.
         int x = stored.KeyX == 0 ? 1 : 0, y = stored.KeyY;
-        ZudizuVaruManager.instance!.MakeBoardPick(x, y, ZudizuVaruUtil.CanShowFtue());
-        game.RunUntil(() => !ZudizuVaruManager.instance.boardPickjobRunning, "the pick's reply", 600);
+        game.RunUntil(() => ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find("Board1/Panels/Panel_" + x + "_" + y) is not null, "the board's panels", 600);
+        game.Click(ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find("Board1/Panels/Panel_" + x + "_" + y + "/Cover")!.gameObject);
+        game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == 1 && !ZudizuVaruManager.instance!.boardPickjobRunning, "the pick's reply", 600);
         Assert.Equal(1L, UserGameData.instance.zudizuVaruState!.totalPicksMade);
         var server = (await game.Server.Players.GetPlayer(user))!;
         // The lobby credits the panel's coins as it reveals it, which can take a frame or two after the reply.
@@ -110,5 +117,106 @@ public class ZudizuVaruEndToEndTests
         // no result reminder was scheduled.
         var reminders = GameLocalNotificationManager.Instance.scheduledNotifications;
         Assert.DoesNotContain(reminders, n => n.Id is >= 476 and <= 500 or 27);
+    }
+
+    static GameObject? Panel(int x, int y) => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board1/Panels/Panel_" + x + "_" + y)?.gameObject;
+
+    [Fact]
+    public async Task Flips_on_the_board_screen_pay_at_the_servers_balance_and_the_key_completes_the_board_into_the_next_one()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
+        string user = UserGameData.instance.userID;
+        // A player past the free flips holding five flips; the next session loads them.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZudizuVaru(user)!;
+            (r.Picks, r.FtuePicks, r.TotalPicks) = (5, 2, 2);
+            tx.SaveZudizuVaru(user, r);
+            return 0;
+        });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, _ => false);
+            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
+        }, "a calm lobby with the icon", 60 * 60);
+        Assert.Equal(5L, UserGameData.instance.zudizuVaruState!.pickCount);
+        game.Click(ZudizuVaruHudIcon.instance!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is not null && Panel(0, 0) is not null, "the board screen with its panels", 600);
+        var lobby = ZudizuVaruLobby.instance!;
+        Assert.Equal(("5", "Flips"), (lobby.flipsCountText!.text, lobby.flipsText!.text));
+        var record = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
+
+        // Panels that are not the key until a coin panel shows up: a blank leaves the screen free, coins lock it and
+        // are credited as the reply lands.
+        var others = Enumerable.Range(0, 3).SelectMany(x => Enumerable.Range(0, 3).Select(y => (x, y))).Where(c => c != (record.KeyX, record.KeyY)).ToList();
+        int picks = 0;
+        foreach (var (x, y) in others.Take(3))
+        {
+            long coinsBefore = UserGameData.instance.coins;
+            game.Click(Panel(x, y)!.transform.Find("Cover")!.gameObject);
+            picks++;
+            game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == 2 + picks && !ZudizuVaruManager.instance!.boardPickjobRunning, "the pick's reply", 600);
+            game.Step();
+            var reply = ZudizuVaruManager.instance!.lastBoardPickResult!;
+            var server = (await game.Server.Players.GetPlayer(user))!;
+            Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+            Assert.Equal(coinsBefore + reply.pickReward, UserGameData.instance.coins);
+            Assert.Equal(reply.pickReward > 0, lobby.boardRevealAnimationPlaying);
+            // The panel took the flip: a second tap on it spends nothing.
+            Assert.False(Panel(x, y)!.transform.Find("Cover")!.GetComponent<Varnog.Engine.UI.Button>()!.interactable);
+            if (reply.pickReward > 0)
+            {
+                // Closing is refused while the coin reveal plays.
+                game.Click(lobby.closeButton!.gameObject);
+                game.Step();
+                Assert.NotNull(ZudizuVaruLobby.instance);
+                game.StepSeconds(3.1f);
+                Assert.False(lobby.boardRevealAnimationPlaying);
+            }
+        }
+        Assert.Equal((5L - picks).ToString(), lobby.flipsCountText.text);
+
+        // The key: the screen stays locked through the reveal, the board's panels go, then its reward dialog comes.
+        game.Click(Panel(record.KeyX, record.KeyY)!.transform.Find("Cover")!.gameObject);
+        game.RunUntil(() => UserGameData.instance.zudizuVaruState!.activeBoardNumber == 1 && !ZudizuVaruManager.instance!.boardPickjobRunning, "the key's reply", 600);
+        game.Step();
+        var completion = ZudizuVaruManager.instance!.lastBoardPickResult!;
+        Assert.True(completion.boardCompletionReward > 0);
+        Assert.True(lobby.boardRevealAnimationPlaying);
+        game.StepSeconds(5);
+        Assert.Equal(0, lobby.mainBoardArea!.transform.Find("Board1/Panels")!.childCount);
+        Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION));
+        game.StepSeconds(5.5f);
+        Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION));
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBoardCompletionRewardDialog, "the board's reward dialog", 120);
+        var dialog = (ZudizuVaruBoardCompletionRewardDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(Utils.CovertToCommaSeperatedString(completion.boardCompletionReward), dialog.rewardText!.text);
+        // Until the dialog closes, the player's row leaves the board's points out.
+        var mine = lobby.leaderboardScript!.myRow!;
+        Assert.Equal(Utils.instance.FormattedThreeDigitStringFromNumber(mine.playerScore - completion.boardLeaderboardPoints - completion.allBoardLeaderboardPoints), mine.flipsText!.text);
+        long beforeReward = UserGameData.instance.coins;
+        game.Click(dialog.ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the reward dialog closed", 600);
+        Assert.Equal(beforeReward + completion.boardCompletionReward, UserGameData.instance.coins);
+        var paid = (await game.Server.Players.GetPlayer(user))!;
+        Assert.Equal(paid.FreeCoins + paid.PaidCoins, UserGameData.instance.coins);
+        Assert.Equal(Utils.instance.FormattedThreeDigitStringFromNumber(lobby.leaderboardScript.myRow!.playerScore), lobby.leaderboardScript.myRow.flipsText!.text);
+
+        // The next board comes in with its own panels and star, then the banner; the screen frees itself after it.
+        game.RunUntil(() => lobby.mainBoardArea.transform.Find("Board2/Panels")!.childCount == 12, "the second board's panels", 600);
+        Assert.Equal(1, (await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!)).Board);
+        game.RunUntil(() => !lobby.boardRevealAnimationPlaying, "the screen free after the new board's banner", 60 * 20);
+        Assert.Equal(ZudizuvaruMainBoard.NEXT_BOARD_TEXT, ZudizuvaruMainBoard.instance!.nextBoardText!.text);
+        var stars = ZudizuVaruStarProgress.instance!.zudizuVaruStarObjects;
+        Assert.Equal([0, 1, 2], stars.Where(s => s != null).Select(s => s!.currentIndex));
+        Assert.Null(stars[3]);
+        game.Click(lobby.closeButton!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed", 600);
     }
 }

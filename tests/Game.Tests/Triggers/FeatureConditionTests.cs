@@ -1,3 +1,4 @@
+using Features.FeatureHUD;
 using Features.EventPass;
 using Korvo.Game.Tests.Lorevy;
 using Features.Collections;

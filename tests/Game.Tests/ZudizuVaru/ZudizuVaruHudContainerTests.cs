@@ -1,3 +1,4 @@
+using Features.FeatureHUD;
 using Features.ZudizuVaru;
 using Features.ZudizuVaru.HUD;
 using korvo;

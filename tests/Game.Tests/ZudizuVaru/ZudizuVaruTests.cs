@@ -300,6 +300,8 @@ public sealed class ZudizuVaruTests : IDisposable
         UserGameData.instance.zudizuVaruState = state;
         var (manager, started) = Manager();
         var lobby = new GameObject("Lobby").AddComponent<ZudizuVaruLobby>();
+        (lobby.ftue1, lobby.ftue2, lobby.ftue3) = (new GameObject("Ftue0"), new GameObject("Ftue1"), new GameObject("Ftue2"));
+        foreach (var screen in lobby.ftueScreens) screen!.SetActive(false);
         manager.MakeBoardPick(1, 0, false);
         manager.MakeBoardPick(0, 0, false);
         var job = Assert.IsType<ZudizuVaruBoardPickJob>(Assert.Single(started));

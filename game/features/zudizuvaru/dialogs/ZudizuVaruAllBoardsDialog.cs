@@ -1,16 +1,25 @@
 using Features.ZudizuVaru;
+using korvo.Audio;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
-/// <summary>Every board of the iteration completed ("zudizuvaru_all_board_completion"); closed while the season runs, the replay screen follows.</summary>
+/// <summary>
+/// Every board of the iteration completed ("zudizuvaru_all_board_completion"). It credits nothing (the board's
+/// dialog did); confirmed while the event runs, the replay screen follows.
+/// </summary>
 public class ZudizuVaruAllBoardsDialog : ZudizuVaruDialog
 {
+    [RuntimeScriptField] public Text? rewardConfig, leaderboardPoints;
+
     protected override void OnShow()
     {
-        if (bodyText != null) bodyText.text = "All boards complete: " + Utils.CovertToCommaSeperatedString(Long("allBoardsReward")) + " coins!";
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.ALL_BOARD_SOUND);
+        SetText(rewardConfig, Commas(Long("allBoardsReward")));
+        SetText(leaderboardPoints, ThreeDigits(Long("allBoardsLeaderboardPoints")));
     }
 
-    protected override void OnClosed()
+    protected override void OnConfirm()
     {
         if (ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() >= 1) ZudizuVaruManager.instance?.ShowReplayScreen();
     }

@@ -1,33 +1,44 @@
 using Features.ZudizuVaru;
+using korvo.Audio;
 using korvo.notifications;
+using Varnog.Engine.UI;
 using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace korvo;
 
 /// <summary>
-/// A completed board ("zudizuvaru_board_completion"): remembers the board it was shown for, and when it closes
-/// credits the board's reward (and the all-boards reward behind it) and opens the all-boards dialog, or tells the
-/// lobby the board's rewards are done.
+/// A completed board ("zudizuvaru_board_completion"): remembers the board it was shown for; however it closes
+/// (the event's end included) it credits the board's reward and the all-boards reward behind it. Confirmed, it
+/// opens the all-boards dialog, or tells the lobby the board's rewards are done.
 /// </summary>
 public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
 {
+    [RuntimeScriptField] public Text? rewardText, leaderboardPoints;
+
+    public long boardReward => Long("boardReward");
+    public long allBoardsReward => Long("allBoardsReward");
+    bool credited;
+
     protected override void OnShow()
     {
         if (ZudizuVaruManager.instance is { } manager) PlayerPrefs.SetInt(ZudizuVaruConstants.ZUDIZU_VARU_COMPLETED_BOARD, manager.oldActiveBoardNumber);
-        if (bodyText != null) bodyText.text = "You earned " + Utils.CovertToCommaSeperatedString(Long("boardReward")) + " coins!";
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.BOARD_COMPLETION_SOUND);
+        SetText(rewardText, Commas(boardReward));
+        SetText(leaderboardPoints, ThreeDigits(Long("boardLeaderboardPoints")));
+    }
+
+    protected override void OnConfirm()
+    {
+        if (allBoardsReward < 1) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        else ZudizuVaruManager.instance?.ShowAllBoardCompletionDialog(allBoardsReward, Long("allBoardsLeaderboardPoints"));
     }
 
     protected override void OnClosed()
     {
-        long board = Long("boardReward"), allBoards = Long("allBoardsReward");
-        var user = UserGameData.instance;
-        if (board > 0) user.ChangeCoinsBalanceBy(board, CoinChangedReason.ZUDIZUVARU);
-        if (allBoards > 0)
-        {
-            user.ChangeCoinsBalanceBy(allBoards, CoinChangedReason.ZUDIZUVARU);
-            ZudizuVaruManager.instance?.ShowAllBoardCompletionDialog(allBoards, Long("allBoardsLeaderboardPoints"));
-        }
-        else NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        if (credited) return;
+        credited = true;
+        Credit(boardReward);
+        Credit(allBoardsReward);
     }
 
     public override void TrackView() => ZudizuVaruTracker.TrackBoardCompletionDialogView();

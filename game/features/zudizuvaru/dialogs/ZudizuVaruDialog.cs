@@ -1,10 +1,12 @@
+using Features.ZudizuVaru;
+using korvo.notifications;
 using Varnog.Engine.UI;
 
 namespace korvo;
 
 /// <summary>
 /// What the feature's dialogs share: the parameters they were queued with, a confirm button and a close button,
-/// each closing the dialog after the dialog's own confirmation or close rule.
+/// each closing the dialog after the dialog's own confirmation or close rule, and the event's end closing it.
 /// </summary>
 public abstract class ZudizuVaruDialog : Dialog
 {
@@ -13,15 +15,46 @@ public abstract class ZudizuVaruDialog : Dialog
     [RuntimeScriptField] public Text? bodyText;
 
     protected Dictionary<string, object?> parameters = new();
+    bool observingEnd;
 
     public override void SetParameters(Dictionary<string, object?> parameters) => this.parameters = parameters;
 
+    /// <summary>A 64-bit parameter; missing or empty reads as 0.</summary>
     protected long Long(string key) => parameters.GetValueOrDefault(key) switch
     {
         long l => l,
         int i => i,
         _ => 0,
     };
+
+    protected override void Start()
+    {
+        base.Start();
+        observingEnd = true;
+        NotificationCenter.instance.AddObserver(ZudizuVaruConstants.ENDED, OnEndedNotification);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopObservingEnd();
+        base.OnDestroy();
+    }
+
+    protected void StopObservingEnd()
+    {
+        if (!observingEnd) return;
+        observingEnd = false;
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZudizuVaruConstants.ENDED, OnEndedNotification);
+    }
+
+    void OnEndedNotification(INotification _) => OnFeatureEnded();
+
+    /// <summary>The event ended while the dialog is up.</summary>
+    protected virtual void OnFeatureEnded()
+    {
+        StopObservingEnd();
+        Cancel();
+    }
 
     public override void Show()
     {
@@ -45,10 +78,28 @@ public abstract class ZudizuVaruDialog : Dialog
 
     public override void OnHideDone()
     {
+        StopObservingEnd();
         OnClosed();
         base.OnHideDone();
     }
 
     /// <summary>Runs once the dialog has gone, however it was closed.</summary>
     protected virtual void OnClosed() { }
+
+    protected static void SetText(Text? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+
+    protected static string Commas(long value) => Utils.CovertToCommaSeperatedString(value);
+
+    protected static string ThreeDigits(long value) => Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(value, 0);
+
+    /// <summary>The current iteration's all-boards reward; 0 before the player's season is known.</summary>
+    protected static long AllBoardsReward() => UserGameData.instance.zudizuVaruState is null ? 0 : ZudizuVaruUtil.GetCurrentAllBoardCompletionReward();
+
+    protected static void Credit(long coins)
+    {
+        if (coins > 0) UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.ZUDIZUVARU, false, null, true, true);
+    }
 }

@@ -1,3 +1,4 @@
+using Features.FeatureHUD;
 using Features.Reprice2021;
 using korvo;
 using korvo.notifications;

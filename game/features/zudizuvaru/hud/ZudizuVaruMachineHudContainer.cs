@@ -1,3 +1,4 @@
+using Features.FeatureHUD;
 using korvo;
 using korvo.notifications;
 using Varnog.Engine;

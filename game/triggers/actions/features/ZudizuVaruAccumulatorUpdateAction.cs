@@ -1,3 +1,4 @@
+using Features.FeatureHUD;
 namespace korvo.VisualTriggers;
 
 /// <summary>"zudizu_varu_accumulator_update": the zudizu-varu icon refills its progress, while the event runs and has time left.</summary>

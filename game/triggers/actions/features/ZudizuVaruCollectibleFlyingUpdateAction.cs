@@ -1,3 +1,4 @@
+using Features.FeatureHUD;
 namespace korvo.VisualTriggers;
 
 /// <summary>"zudizu_varu_collectible_flying_update": marks a collectible flying to the zudizu-varu icon, while the event runs and has time left.</summary>

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Features.ZudizuVaru;
+using korvo.Audio;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The offer of more flips ("zudizuvaru_buyflip_dialog"): the first product of the event's flip store, priced for
+/// the player's VIP tier. Without a product (no store, no such product, or one without an id) the buy button only
+/// closes the dialog.
+/// </summary>
+public class ZudizuVaruBuyFlipDialog : ZudizuVaruDialog
+{
+    [RuntimeScriptField] public Button? collectButton;
+    [RuntimeScriptField] public Text? priceText, flipNumber, rewardValue;
+
+    public ProductDefinition? product;
+
+    /// <summary>A seam for tests; the game goes through the purchase flow.</summary>
+    public static Action<ProductDefinition, Action, Action> purchase = (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null);
+
+    public static string PriceText(ProductDefinition product) => "$" + product.price.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The store's first product for the player's tier; none when anything on the way is missing.</summary>
+    public static ProductDefinition? FindProduct()
+    {
+        var front = GlobalGameData.instance?.storeFront;
+        if (front is null || UserGameData.instance.zudizuVaruState is null || ZudizuVaruUtil.GetCurrentPickStoreId() is not { Length: > 0 } storeId) return null;
+        if (front.LookupStore(storeId, null, false) is not { productIDs: { Count: > 0 } ids }) return null;
+        return front.LookupProduct(ids[0], UserGameData.instance.GetVipTier(false), true) is { id.Length: > 0 } found ? found : null;
+    }
+
+    protected override void OnShow()
+    {
+        ZudizuVaruAudio.Play(ZudizuVaruConstants.BUY_DIALOG_SOUND);
+        product = FindProduct();
+        if (product is { } p)
+        {
+            SetText(rewardValue, Utils.instance.CoinsToDisplayString(p.coinValue, CoinType.DEFAULT));
+            SetText(flipNumber, p.zudizuVaruPicks.ToString(CultureInfo.InvariantCulture));
+            SetText(priceText, PriceText(p));
+        }
+        RegisterButtonClick(collectButton, OnCollectClicked);
+    }
+
+    public void OnCollectClicked()
+    {
+        PlayClickSound();
+        if (product is null)
+        {
+            KORVOLogger.Warning(LogChannel.ZUDIZUVARU, "ZudizuVaruBuyFlipDialog: no flip product for store " + ZudizuVaruUtil.GetCurrentPickStoreId());
+            Cancel();
+            return;
+        }
+        ZudizuVaruTracker.TrackPurchaseButtonClick();
+        PleaseWaitDialog.instance?.Hide();
+        PleaseWaitDialog.ShowDialog();
+        purchase(product, () =>
+        {
+            PleaseWaitDialog.instance?.Hide();
+            Cancel();
+        }, () => PleaseWaitDialog.instance?.Hide());
+    }
+
+    public override void TrackView() => ZudizuVaruTracker.TrackBuyMoreDialogView();
+
+    public override void TrackClose() => ZudizuVaruTracker.TrackBuyMoreDialogClose();
+}

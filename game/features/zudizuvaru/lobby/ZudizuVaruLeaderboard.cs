@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Numerics;
+using Features.ZudizuVaru;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// The lobby's leaderboard: the rewards of ranks 1 to 3, then one row per entry in the server's order with the
+/// player's row named "You" and scrolled into view. Right after a board completion the player's points leave out
+/// that board's points until its reward dialog closes.
+/// </summary>
+public class ZudizuVaruLeaderboard : RuntimeAddedScript
+{
+    public const string YOU = "You";
+
+    [RuntimeScriptField] public Text? rank1RewardText, rank2RewardText, rank3RewardText;
+    [RuntimeScriptField] public GameObject? rowContainer;
+    [RuntimeScriptField] public RectTransform? mScrollContent;
+    [RuntimeScriptField] public ScrollRect? mScrollRect;
+
+    public Text?[] rankRewardTexts = [];
+    public ZudizuVAruLeaderboardRow? myRow;
+    public int myRowIdx = -1;
+    bool observing;
+
+    public void SetUp()
+    {
+        rankRewardTexts = [rank1RewardText, rank2RewardText, rank3RewardText];
+        for (int i = 0; i < rankRewardTexts.Length; i++)
+            if (rankRewardTexts[i] is { } label) label.text = ZudizuVaruUtil.GetLeaderboardRewardForRank(i + 1);
+        InitializeLeaderboard(false);
+        if (observing) return;
+        observing = true;
+        NotificationCenter.instance.AddObserver(ZudizuVaruConstants.LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        NotificationCenter.instance.AddObserver(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!observing || !NotificationCenter.exists) return;
+        NotificationCenter.instance.RemoveObserver(ZudizuVaruConstants.LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        NotificationCenter.instance.RemoveObserver(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
+    }
+
+    void OnLeaderboardUpdated(INotification _) => InitializeLeaderboard(true);
+
+    void OnBoardRewardDialogClose(INotification _) => InitializeLeaderboard(false);
+
+    public void InitializeLeaderboard(bool modifyScore)
+    {
+        if (ZudizuVaruLeaderboardManager.instance?.leaderboardData is not { } entries) return;
+        GameObjectUtils.DestroyChildren(rowContainer);
+        myRow = null;
+        myRowIdx = -1;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            bool mine = ZudizuVaruUtil.isUserEntryInLeaderboard(entry);
+            // The entry is the manager's own: the name stays "You" in every later view of the list.
+            if (mine) entry.name = YOU;
+            var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.LEADERBOARD_ROWS_PREFAB, rowContainer, true);
+            if (AttachScript(made, nameof(ZudizuVAruLeaderboardRow)) is not ZudizuVAruLeaderboardRow row) continue;
+            row.SetUp(entry, mine, modifyScore);
+            if (!mine) continue;
+            myRow = row;
+            myRowIdx = i;
+        }
+        if (myRow != null) StartCoroutine(CenterOnRow(myRow));
+    }
+
+    public void DelayedCenterOnPlayer(float seconds) => StartCoroutine(DelayedCenter(seconds));
+
+    IEnumerator DelayedCenter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (myRow != null) yield return CenterOnRow(myRow);
+    }
+
+    IEnumerator CenterOnRow(ZudizuVAruLeaderboardRow row)
+    {
+        if (row == null || !row.IsAlive) yield break;
+        while (row != null && row.IsAlive && !(row.gameObject.activeSelf && row.gameObject.activeInHierarchy)) yield return new WaitForEndOfFrame();
+        yield return new WaitForSeconds(1f);
+        if (row == null || !row.IsAlive || mScrollContent == null || !mScrollContent.IsAlive || row.transform is not RectTransform rowRect) yield break;
+        // The middle of the player's row in the middle of the view, measured from the content's and the view's top edges.
+        var view = mScrollRect != null ? (mScrollRect.viewport ?? mScrollRect.transform as RectTransform) : null;
+        float viewHeight = view?.rect.height ?? 0;
+        float rowCentre = rowRect.localPosition.Y + (0.5f - rowRect.pivot.Y) * rowRect.rect.height - (1 - mScrollContent.pivot.Y) * mScrollContent.rect.height;
+        float scrolled = Math.Max(0, -rowCentre - viewHeight / 2);
+        float y = scrolled + (view is null ? 0 : (1 - view.pivot.Y) * viewHeight) - (1 - mScrollContent.pivot.Y) * mScrollContent.rect.height;
+        var own = mScrollContent.localPosition;
+        mScrollContent.localPosition = new Vector3(own.X, y, own.Z);
+    }
+}

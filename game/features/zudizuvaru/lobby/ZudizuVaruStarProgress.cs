@@ -1,0 +1,59 @@
+using Features.ZudizuVaru;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>One star per board of the data (five at most): completed, active or locked; re-read on every new board.</summary>
+public class ZudizuVaruStarProgress : RuntimeAddedScript
+{
+    public static ZudizuVaruStarProgress? instance => _instance != null ? _instance : null;
+    static ZudizuVaruStarProgress? _instance;
+
+    [RuntimeScriptField] public GameObject? starObject1, starObject2, starObject3, starObject4, starObject5;
+
+    public GameObject?[] starObjects = [];
+    public ZudizuVaruStarObject?[] zudizuVaruStarObjects = new ZudizuVaruStarObject?[ZudizuvaruMainBoard.MAX_BOARDS];
+    bool observing;
+
+    protected override void Start()
+    {
+        base.Start();
+        _instance = this;
+        starObjects = [starObject1, starObject2, starObject3, starObject4, starObject5];
+        SetUpStars();
+        observing = true;
+        NotificationCenter.instance.AddObserver(ZudizuVaruLobby.NEW_BOARD_REVEALED, OnNewBoardRevealed);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZudizuVaruLobby.NEW_BOARD_REVEALED, OnNewBoardRevealed);
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    void SetUpStars()
+    {
+        int boards = Math.Min(ZudizuVaruUtil.GetNoOfBoards(), starObjects.Length);
+        for (int i = 0; i < boards; i++)
+        {
+            if (starObjects[i] is not { } host || !host.IsAlive) continue;
+            if (AttachScript(host, nameof(ZudizuVaruStarObject)) is not ZudizuVaruStarObject star) continue;
+            star.SetUp(i);
+            zudizuVaruStarObjects[i] = star;
+        }
+    }
+
+    void OnNewBoardRevealed(INotification _)
+    {
+        SetUpStars();
+        NotificationCenter.instance.PostNotification(ZudizuVaruLobby.STAR_TRANSITIONED);
+    }
+
+    public void DisableAllTooltips()
+    {
+        foreach (var star in zudizuVaruStarObjects)
+            if (star != null) star.HideTooltips();
+    }
+}

@@ -1,0 +1,554 @@
+using Features.FeatureHUD;
+using Features.ZudizuVaru;
+using Features.ZudizuVaru.API;
+using IntermediateJsonObjects;
+using korvo;
+using korvo.Collections;
+using korvo.notifications;
+using korvo.process;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.ZudizuVaru;
+
+/// <summary>
+/// Zudizu varu's screens built from the feature's pack: the board screen with its boards, panels and stars, the
+/// HUD icon, the leaderboard rows and the dialogs.
+/// </summary>
+public sealed class ZudizuVaruScreensTests : IDisposable
+{
+    const long Me = 77;
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly GameObject container;
+
+    public ZudizuVaruScreensTests()
+    {
+        bed.Boot();
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        GlobalGameData.instance!.SetZudizuVaruData(Data());
+        ZudizuVaruTests.LoadPack();
+        DialogManager.instance!.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
+        UserGameData.instance.zudizuVaruState = State();
+        ZudizuVaruManager.Ensure().startJob = _ => { };
+        container = new GameObject("ZudizuVaruLobbyContainer");
+        container.AddComponent<ZudizuVaruLobbyContainer>();
+        ZudizuVaruRampManager.IsZudizuVaruActive = () => true;
+        ZudizuVaruRampManager.GetNoOfSecsLeft = () => 3600;
+    }
+
+    public void Dispose()
+    {
+        ProcessCenter.instance.ForGroupNamed(ZudizuVaruConstants.ZUDIVAR_GROUP).KillAll();
+        ZudizuVaruManager.Shutdown();
+        ZudizuVaruLeaderboardManager.Shutdown();
+        UserGameData.instance.zudizuVaruState = null;
+        GlobalGameData.instance?.SetZudizuVaruData(null);
+        ZudizuVaruRampManager.ResetRules();
+        foreach (var key in new[] { ZudizuVaruConstants.ZUDIZU_VARU_FTUE_STATE, ZudizuVaruConstants.ZUDIZU_VARU_COMPLETED_BOARD, ZudizuVaruConstants.ZUDIZU_VARU_HUD_FILL_PREF })
+            korvo.PlayerPrefs.DeleteKey(key);
+        bed.Dispose();
+    }
+
+    static ZudizuVaruJsonObject Data() => new()
+    {
+        assetBundleId = "ZUDIZUVARU", noOfBoards = 3, maxAccumulatorCount = 5, maxPickCount = 10, freePicks = 2, dooberSeconds = 1,
+        boardBgsList = ["Board_Meadow", "Board_Harbour", "Board_Summit"], boardShufflingOrderList = [[0, 1, 2]], coinSunkScalar = [1],
+        rankTexts = ["1st", "2nd", "3rd"],
+        boardSizes =
+        [
+            new BoardSize { X = 2, Y = 2, firstPanelPosX = -100, firstPanelPosY = 80, posXDiff = 200, posYDiff = -160 },
+            new BoardSize { X = 2, Y = 3, firstPanelPosX = -200, firstPanelPosY = 80, posXDiff = 200, posYDiff = -160 },
+            new BoardSize { X = 3, Y = 3, firstPanelPosX = -200, firstPanelPosY = 160, posXDiff = 200, posYDiff = -160 },
+        ],
+        zudizuVaruConfigMap = new() { ["season"] = new ZudizuVaruConfig { minBet = 25_000, targetBet = 400, leaderboardRewardMultipliers = [10, 5], allBoardCompletionReward = 1000 } },
+    };
+
+    static ZudizuVaruState State(long picks = 3, int board = 0, int iteration = 0) => new()
+    {
+        activeVersion = 4, activeVariant = "season", pickCount = picks, totalPicksMade = 4, ftuePicks = 2, lastSavedPlayerId = Me,
+        activeBoardNumber = board, iterationNumber = iteration, boardRandomisedOrderList = [[0, 1, 2]],
+        panelStates = [[new PanelState(), new PanelState { state = PanelState.State.COMPLETE }, new PanelState()], [new PanelState(), new PanelState(), new PanelState()], [new PanelState(), new PanelState(), new PanelState()]],
+    };
+
+    ZudizuVaruLobby OpenLobby()
+    {
+        var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.ZUDIZUVARU_LOBBY_PREFAB, container, true)!;
+        var lobby = (ZudizuVaruLobby)RuntimeAddedScript.AttachScript(made, nameof(ZudizuVaruLobby))!;
+        bed.Host.RunFrames(3);
+        return lobby;
+    }
+
+    static ZudizuVaruBoardPanel PanelAt(ZudizuVaruLobby lobby, int board, int x, int y) =>
+        lobby.mainBoardArea!.transform.Find("Board" + (board + 1) + "/Panels/Panel_" + x + "_" + y)!.GetComponent<ZudizuVaruBoardPanel>()!;
+
+    static void Reply(int x, int y, ZudizuVaruBoardPickResult result, ZudizuVaruState? after = null)
+    {
+        var manager = ZudizuVaruManager.instance!;
+        manager.MakeBoardPick(x, y, false);
+        result.zudizuVaruState = after ?? UserGameData.instance.zudizuVaruState;
+        manager.OnPickReply(new ZudizuVaruBoardServletResult { data = result });
+    }
+
+    // ---------------------------------------------------------------- board screen
+
+    [Theory]
+    [InlineData(0L, "Flips")]
+    [InlineData(1L, "Flip")]
+    [InlineData(2L, "Flips")]
+    public void The_flips_label_reads_flip_only_for_exactly_one(long picks, string word)
+    {
+        UserGameData.instance.zudizuVaruState = State(picks);
+        var lobby = OpenLobby();
+        Assert.Equal((picks.ToString(), word), (lobby.flipsCountText!.text, lobby.flipsText!.text));
+    }
+
+    [Fact]
+    public void The_active_board_gets_its_panels_the_turned_one_revealed_and_three_boards_leave_the_fourth_and_fifth_star_unset()
+    {
+        UserGameData.instance.zudizuVaruState = State(board: 2);
+        var lobby = OpenLobby();
+        var panels = lobby.mainBoardArea!.transform.Find("Board3/Panels")!;
+        Assert.Equal(9, panels.childCount);
+        Assert.Equal(new System.Numerics.Vector2(0, 0), ((RectTransform)panels.Find("Panel_1_1")!).anchoredPosition);
+        Assert.True(PanelAt(lobby, 2, 0, 1).ShowsRevealed());
+        Assert.False(PanelAt(lobby, 2, 0, 0).ShowsRevealed());
+        Assert.Equal(0, lobby.mainBoardArea.transform.Find("Board1/Panels")!.childCount);
+        var stars = ZudizuVaruStarProgress.instance!.zudizuVaruStarObjects;
+        Assert.Equal([0, 1, 2], stars.Take(3).Select(s => s!.currentIndex));
+        Assert.Null(stars[3]);
+        Assert.Null(stars[4]);
+        Assert.Equal("to complete the board", ZudizuvaruMainBoard.instance!.nextBoardText!.text);
+
+        UserGameData.instance.zudizuVaruState = State(board: 1);
+        ZudizuvaruMainBoard.instance.ShowActiveBoard();
+        Assert.Equal("to go to new board", ZudizuvaruMainBoard.instance.nextBoardText.text);
+    }
+
+    [Fact]
+    public void A_blank_takes_no_lock_a_coin_flip_credits_at_once_and_locks_for_three_seconds()
+    {
+        var lobby = OpenLobby();
+        long coins = UserGameData.instance.coins;
+        Reply(0, 0, new ZudizuVaruBoardPickResult { pickReward = 0 });
+        bed.Host.Step();
+        Assert.False(lobby.boardRevealAnimationPlaying);
+        Assert.Equal(coins, UserGameData.instance.coins);
+
+        Reply(1, 0, new ZudizuVaruBoardPickResult { pickReward = 2_500 });
+        bed.Host.Step();
+        Assert.Equal(coins + 2_500, UserGameData.instance.coins);
+        Assert.True(lobby.boardRevealAnimationPlaying);
+        Assert.Equal("2.5K", PanelAt(lobby, 0, 1, 0).coinRewardText!.text);
+        // Locked, the screen refuses to close and the other panels refuse flips.
+        lobby.OnClose();
+        Assert.NotNull(ZudizuVaruLobby.instance);
+        Assert.False(ZudizuVaruUtil.CanMakeFlip(0, 1, 1));
+        bed.Host.RunSeconds(2.8f);
+        Assert.True(lobby.boardRevealAnimationPlaying);
+        bed.Host.RunSeconds(0.4f);
+        Assert.False(lobby.boardRevealAnimationPlaying);
+    }
+
+    [Fact]
+    public void The_key_locks_for_eleven_seconds_removes_the_boards_panels_and_then_queues_its_reward_dialog()
+    {
+        var lobby = OpenLobby();
+        Reply(1, 1, new ZudizuVaruBoardPickResult { boardCompletionReward = 5_000, boardLeaderboardPoints = 30 }, State(board: 1));
+        bed.Host.Step();
+        Assert.True(lobby.boardRevealAnimationPlaying);
+        bed.Host.RunSeconds(4.2f);
+        Assert.Equal(0, lobby.mainBoardArea!.transform.Find("Board1/Panels")!.childCount);
+        bed.Host.RunSeconds(6.6f);
+        Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION));
+        bed.Host.RunSeconds(0.4f);
+        Assert.True(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION));
+        Assert.True(lobby.boardRevealAnimationPlaying);
+    }
+
+    [Fact]
+    public void Closing_after_a_completed_board_whose_dialog_never_showed_queues_that_dialog_and_a_pick_in_flight_holds_the_close()
+    {
+        var lobby = OpenLobby();
+        var manager = ZudizuVaruManager.instance!;
+        manager.MakeBoardPick(1, 1, false);
+        lobby.SetEnabled(true);
+        lobby.OnClose();
+        Assert.NotNull(ZudizuVaruLobby.instance);
+        manager.OnPickFailed();
+
+        // The key was found, the lobby closed before the reveal ended: the dialog is queued as it goes.
+        manager.oldActiveBoardNumber = 0;
+        manager.lastBoardPickResult = new ZudizuVaruBoardPickResult { boardCompletionReward = 5_000 };
+        UserGameData.instance.zudizuVaruState = State(board: 1);
+        lobby.OnClose();
+        bed.Host.Step();
+        Assert.Null(ZudizuVaruLobby.instance);
+        Assert.True(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION));
+        Assert.Contains(ZudizuVaruLobby.LOBBY_CLOSE, bed.Recorder.Names);
+    }
+
+    [Fact]
+    public void The_events_end_closes_the_screen_and_a_panel_tapped_without_flips_shows_the_last_first_time_screen_for_five_seconds()
+    {
+        UserGameData.instance.zudizuVaruState = State(picks: 0);
+        var lobby = OpenLobby();
+        PanelAt(lobby, 0, 0, 0).OnFlipClicked();
+        Assert.Equal(2, lobby.shownFtueScreen);
+        Assert.False(ZudizuVaruManager.instance!.boardPickjobRunning);
+        bed.Host.RunSeconds(4.9f);
+        Assert.Equal(2, lobby.shownFtueScreen);
+        bed.Host.RunSeconds(0.2f);
+        Assert.Equal(-1, lobby.shownFtueScreen);
+        // Shown from a panel, the last screen offers no flips.
+        Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP));
+
+        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        bed.Host.RunFrames(2);
+        Assert.Null(ZudizuVaruLobby.instance);
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 1, false)]
+    public void After_the_boards_reward_the_next_board_comes_in_and_only_a_fresh_start_skips_the_banner(int board, int iteration, bool banner)
+    {
+        var lobby = OpenLobby();
+        lobby.boardRevealAnimationPlaying = true;
+        ZudizuVaruManager.instance!.oldActiveBoardNumber = board == 0 ? 2 : 0;
+        UserGameData.instance.zudizuVaruState = State(board: board, iteration: iteration);
+        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        bed.Host.RunSeconds(5f);
+        Assert.Equal(board == 0 ? 4 : 6, lobby.mainBoardArea!.transform.Find("Board" + (board + 1) + "/Panels")!.childCount);
+        Assert.Equal(banner, lobby.boardRevealAnimationPlaying);
+        Assert.Equal(banner, lobby.newBoardAnimator!.transform.Find("Banner")!.gameObject.activeSelf);
+        if (!banner) return;
+        bed.Host.RunSeconds(7.6f);
+        Assert.Contains(ZudizuVaruLobby.NEW_BANNER_CLOSED, bed.Recorder.Names);
+        Assert.False(lobby.boardRevealAnimationPlaying);
+    }
+
+    [Fact]
+    public void A_completed_boards_star_shows_it_without_the_hints_and_points_back_to_the_active_board_while_a_locked_star_does_nothing()
+    {
+        UserGameData.instance.zudizuVaruState = State(board: 1);
+        var lobby = OpenLobby();
+        var main = ZudizuvaruMainBoard.instance!;
+        var stars = ZudizuVaruStarProgress.instance!.zudizuVaruStarObjects;
+        stars[2]!.ctaButton!.onClick.Invoke();
+        bed.Host.RunFrames(2);
+        Assert.Equal(2, main.animator!.GetInteger(ZudizuVaruConstants.BOARD_NUMBER));
+        Assert.DoesNotContain(ZudizuVaruLobby.STAR_BUTTON_CLICKED, bed.Recorder.Names);
+
+        stars[0]!.ctaButton!.onClick.Invoke();
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, main.animator.GetInteger(ZudizuVaruConstants.BOARD_NUMBER));
+        Assert.False(main.keyItem!.activeSelf);
+        Assert.False(main.nextBoardText!.gameObject.activeSelf);
+        Assert.True(stars[1]!.activeTooltip!.activeSelf);
+        Assert.False(stars[0]!.activeTooltip!.activeSelf);
+        bed.Host.RunSeconds(5.1f);
+        Assert.False(stars[1]!.activeTooltip!.activeSelf);
+
+        // Locked by a reveal, the stars take no taps.
+        lobby.boardRevealAnimationPlaying = true;
+        stars[1]!.ctaButton!.onClick.Invoke();
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, main.animator.GetInteger(ZudizuVaruConstants.BOARD_NUMBER));
+    }
+
+    // ---------------------------------------------------------------- leaderboard
+
+    [Fact]
+    public void Rows_show_dashes_for_no_points_you_for_the_player_and_leave_a_completed_boards_points_out_until_its_dialog_closes()
+    {
+        var boards = ZudizuVaruLeaderboardManager.Ensure();
+        boards.leaderboardData =
+        [
+            new LeaderboardScoreEntry { playerId = "5", rank = 1, score = 900, name = "Ann" },
+            new LeaderboardScoreEntry { playerId = "77", rank = 2, score = 500, name = "Me" },
+            new LeaderboardScoreEntry { playerId = "6", rank = 5, score = 0, name = "AVeryLongNameOfMoreThanTwenty" },
+        ];
+        var lobby = OpenLobby();
+        var board = lobby.leaderboardScript!;
+        Assert.Equal(["4K", "2K", "0"], new[] { board.rank1RewardText!.text, board.rank2RewardText!.text, board.rank3RewardText!.text });
+        var rows = board.rowContainer!.transform;
+        Assert.Equal(3, rows.childCount);
+        var nobody = rows.GetChild(2).GetComponent<ZudizuVAruLeaderboardRow>()!;
+        Assert.Equal(("--", "--", "AVeryLongNameOfMoreT.."), (nobody.rankText!.text, nobody.flipsText!.text, nobody.nameText!.text));
+        Assert.Equal(1, board.myRowIdx);
+        Assert.Equal(("You", "500"), (board.myRow!.nameText!.text, board.myRow.flipsText!.text));
+        Assert.True(board.myRow.activePanel!.activeSelf);
+
+        ZudizuVaruManager.instance!.lastBoardPickResult = new ZudizuVaruBoardPickResult { boardLeaderboardPoints = 100, allBoardLeaderboardPoints = 50 };
+        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.LEADERBOARD_UPDATED);
+        bed.Host.Step();
+        Assert.Equal("350", board.myRow!.flipsText!.text);
+        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        bed.Host.Step();
+        Assert.Equal("500", board.myRow!.flipsText!.text);
+    }
+
+    // ---------------------------------------------------------------- HUD icon
+
+    ZudizuVaruHudIcon PlaceIcon()
+    {
+        var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruHudIcon.PREFAB, new GameObject("Slot"), false)!;
+        var icon = made.AddComponent<ZudizuVaruHudIcon>();
+        bed.Host.RunFrames(2);
+        return icon;
+    }
+
+    [Fact]
+    public void An_earned_flip_glows_counts_after_a_quarter_second_and_empties_the_bar_while_a_bet_change_only_redraws()
+    {
+        var state = State(picks: 3);
+        state.accumulatorCount = 5;
+        UserGameData.instance.zudizuVaruState = state;
+        var icon = PlaceIcon();
+        korvo.PlayerPrefs.SetFloat(ZudizuVaruConstants.ZUDIZU_VARU_HUD_FILL_PREF, 0.4f);
+        state.pickCount = 4;
+        icon.UpdateAccumulatorProgressBarFill(false);
+        bed.Host.RunSeconds(0.1f);
+        Assert.Equal(1f, icon.accumulatorProgress!.fillAmount);
+        Assert.True(icon.glowAnimator!.transform.Find("Halo")!.gameObject.activeSelf);
+        Assert.Equal("3/10", icon.flipCountText!.text);
+        bed.Host.RunSeconds(0.2f);
+        Assert.Equal("4/10", icon.flipCountText.text);
+        Assert.Equal(1f, icon.accumulatorProgress.fillAmount);
+        bed.Host.RunSeconds(0.6f);
+        Assert.Equal(0f, icon.accumulatorProgress.fillAmount);
+        Assert.Equal(0f, korvo.PlayerPrefs.GetFloat(ZudizuVaruConstants.ZUDIZU_VARU_HUD_FILL_PREF, -1));
+
+        state.accumulatorCount = 2;
+        bed.Host.RunSeconds(2f);
+        icon.UpdateAccumulatorProgressBarFill(true);
+        bed.Host.RunSeconds(0.1f);
+        Assert.Equal(0.4f, icon.accumulatorProgress.fillAmount, 3);
+        Assert.False(icon.glowAnimator.transform.Find("Halo")!.gameObject.activeSelf);
+        Assert.Equal(0f, korvo.PlayerPrefs.GetFloat(ZudizuVaruConstants.ZUDIZU_VARU_HUD_FILL_PREF, -1));
+    }
+
+    [Theory]
+    [InlineData(10L, 1, "max")]
+    [InlineData(3L, 1, "above")]
+    [InlineData(3L, 2, "higher")]
+    [InlineData(3L, 3, null)]
+    public void The_bet_prompt_names_the_minimum_with_separators_or_asks_for_a_higher_bet_short_of_the_highest(long picks, int multiplier, string? prompt)
+    {
+        UserGameData.instance.zudizuVaruState = State(picks);
+        var user = UserGameData.instance;
+        user.currentMachineDefinition = Korvo.Game.Tests.Slots.MachineFiles.Build(
+            Korvo.Game.Tests.Slots.MachineFiles.Variant("frostpeak", "{\"normalReels\":{\"betMultiplierLadder\":{\"base\":[1,2,3]}}}"),
+            Korvo.Game.Tests.Slots.MachineFiles.Symbols("frostpeak"));
+        long baseBet = user.currentMachineDefinition.baseBet;
+        GlobalGameData.instance!.zudizuVaruData!.zudizuVaruConfigMap!["season"].minBet = baseBet * user.currentMachineDefinition.betSteps[1].multiplier;
+        user.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        var steps = user.currentMachineDefinition.betSteps;
+        Assert.True(steps.Length >= 3, string.Join(",", steps.Select(st => st.multiplier + "@" + st.requiredLevel)));
+        long bet = baseBet * steps[multiplier == 3 ? steps.Length - 1 : multiplier - 1].multiplier;
+        user.machineStates = new() { ["frostpeak"] = new UserMachineState { betCost = bet } };
+        try
+        {
+            string? expected = prompt switch
+            {
+                "max" => "You have earned max number of Flips, get Flippin now!",
+                "above" => "Bet Above\n" + Utils.CovertToCommaSeperatedString(ZudizuVaruUtil.GetCurrentMinBet()) + " to activate Zudizu Varu!",
+                "higher" => "Bet Higher to fill the Bar Faster",
+                _ => null,
+            };
+            Assert.Equal(expected, ZudizuVaruHudIcon.BetTooltipText());
+            Assert.Equal(prompt == "above", ZudizuVaruHudIcon.IsInactiveLook());
+        }
+        finally
+        {
+            user.currentMachineDefinition = null;
+            user.SetCurrentMachineContent(null);
+            user.machineStates = new();
+        }
+    }
+
+    [Fact]
+    public void Rank_two_shows_its_badge_no_manager_reads_dashes_and_an_end_during_auto_spin_waits_for_the_wins_end()
+    {
+        var icon = PlaceIcon();
+        Assert.Equal("--", icon.rankText!.text);
+        Assert.True(icon.rankText.gameObject.activeSelf);
+        ZudizuVaruLeaderboardManager.Ensure().myRank = 2;
+        icon.UpdateRank();
+        Assert.Equal([false, true, false], icon.rankBadges.Select(b => b!.activeSelf));
+        Assert.False(icon.rankText.gameObject.activeSelf);
+
+        NotificationCenter.instance.PostNotification("GameEventAutoSpinStart");
+        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        bed.Host.RunFrames(2);
+        Assert.NotNull(ZudizuVaruHudIcon.instance);
+        NotificationCenter.instance.PostNotification("AppEventProgressiveWinStateComplete");
+        bed.Host.RunFrames(2);
+        Assert.Null(ZudizuVaruHudIcon.instance);
+    }
+
+    // ---------------------------------------------------------------- dialogs
+
+    T Show<T>(string key, Dictionary<string, object?>? parameters = null) where T : Dialog
+    {
+        DialogManager.instance!.QueueDialogOfType(key, parameters);
+        bed.StepUntil(() => DialogManager.instance.showingDialog is T, 240);
+        return (T)DialogManager.instance.showingDialog!;
+    }
+
+    void Gone(Dialog dialog) => bed.StepUntil(() => dialog.onHideDoneCalled, 240);
+
+    static Dictionary<string, object?> BoardReward(long allBoards) => new()
+    {
+        ["boardReward"] = 5_000L, ["allBoardsReward"] = allBoards, ["boardLeaderboardPoints"] = 30L, ["allBoardsLeaderboardPoints"] = 70L,
+    };
+
+    [Theory]
+    [InlineData(false, 0L)]
+    [InlineData(true, 0L)]
+    [InlineData(false, 20_000L)]
+    public void The_board_dialog_credits_both_rewards_however_it_closes(bool byEventEnd, long allBoards)
+    {
+        long coins = UserGameData.instance.coins;
+        var dialog = Show<ZudizuVaruBoardCompletionRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, BoardReward(allBoards));
+        Assert.Equal("5,000", dialog.rewardText!.text);
+        if (byEventEnd) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        else dialog.closeButton!.onClick.Invoke();
+        Gone(dialog);
+        Assert.Equal(coins + 5_000 + allBoards, UserGameData.instance.coins);
+        // Closed without its confirmation, the dialog opens nothing more.
+        Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_all_boards_dialog_credits_nothing_and_leads_to_the_replay_screen_only_while_the_event_runs(bool active, bool replay)
+    {
+        var board = Show<ZudizuVaruBoardCompletionRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, BoardReward(20_000));
+        board.ctaButton!.onClick.Invoke();
+        var all = Show<ZudizuVaruAllBoardsDialog>(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION);
+        long coins = UserGameData.instance.coins;
+        Assert.Equal(("20,000", "70"), (all.rewardConfig!.text, all.leaderboardPoints!.text));
+        ZudizuVaruRampManager.IsZudizuVaruActive = () => active;
+        all.ctaButton!.onClick.Invoke();
+        Gone(all);
+        Assert.Equal(coins, UserGameData.instance.coins);
+        Assert.Equal(replay, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_REPLAY));
+        Assert.DoesNotContain(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, bed.Recorder.Names);
+    }
+
+    [Fact]
+    public void The_events_end_on_the_replay_screen_still_tells_the_lobby_the_boards_reward_is_done()
+    {
+        var replay = Show<ZudizuVaruReplayScreenDialog>(ZudizuVaruConstants.DIALOG_KEY_REPLAY);
+        Assert.Equal("1,000", replay.rewardConfig!.text);
+        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        Gone(replay);
+        bed.Host.Step();
+        Assert.Single(bed.Recorder.Names, ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+    }
+
+    [Fact]
+    public void The_no_reward_end_without_the_players_entry_logs_the_error_and_shows_the_top_rows_only()
+    {
+        var result = new ZudizuVaruLeaderboardRewardResult(9, 0, [new() { playerId = "5", rank = 1, score = 900, name = "Ann" }, new() { playerId = "6", rank = 2, score = 800, name = "Bo" }], 4, null);
+        var dialog = Show<ZudizuVaruFeatureEndNoRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_NO_REWARD, new() { ["leaderboardRewardData"] = result });
+        Assert.Equal(2, dialog.rowContainer!.transform.childCount);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("Unable to find User scoreentry", StringComparison.Ordinal));
+        Assert.Equal((-1, 0L), (dialog.myRank, dialog.myScore));
+    }
+
+    [Fact]
+    public void The_paid_end_names_the_players_rank_word_and_credits_its_reward_when_it_goes()
+    {
+        var result = new ZudizuVaruLeaderboardRewardResult(2, 4_000, [new() { playerId = "5", rank = 1, score = 900, name = "Ann" }, new() { playerId = "77", rank = 2, score = 800, name = "Me" }], 4, null);
+        long coins = UserGameData.instance.coins;
+        var dialog = Show<ZudizuVaruFeatureEndRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD, new() { ["leaderboardRewardData"] = result });
+        Assert.Equal(("2nd", "4,000"), (dialog.rankText!.text, dialog.rewardText!.text));
+        Assert.Equal("You", dialog.rowContainer!.transform.GetChild(1).GetComponent<ZudizuVAruLeaderboardRow>()!.nameText!.text);
+        dialog.Cancel();
+        Gone(dialog);
+        bed.Host.Step();
+        Assert.Equal(coins + 4_000, UserGameData.instance.coins);
+        Assert.Contains(ZudizuVaruConstants.END_DIALOG_CLOSE, bed.Recorder.Names);
+    }
+
+    [Fact]
+    public void The_first_time_announcement_hides_the_reward_line_shows_the_free_flips_and_starts_the_first_time_flow_over()
+    {
+        var state = State();
+        state.ftuePicks = 0;
+        UserGameData.instance.zudizuVaruState = state;
+        korvo.PlayerPrefs.SetInt(ZudizuVaruConstants.ZUDIZU_VARU_FTUE_STATE, 3);
+        var motd = Show<ZudizuVaruMotdInfoDialog>(ZudizuVaruConstants.DIALOG_KEY_MOTD);
+        Assert.False(motd.winText!.activeSelf);
+        Assert.False(motd.coinValueText!.gameObject.activeSelf);
+        Assert.False(motd.coinIcon!.activeSelf);
+        Assert.True(motd.freeFlipText!.activeSelf);
+        Assert.Equal(0, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.ZUDIZU_VARU_FTUE_STATE, 3));
+    }
+
+    [Theory]
+    [InlineData("zv.flips.1", true)]
+    [InlineData("", false)]
+    public void The_buy_offer_shows_the_flip_stores_first_product_and_one_without_an_id_counts_as_none(string productId, bool offered)
+    {
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("zvflips", [productId])],
+            products = [new ProductDefinition { id = productId, storeId = "zvflips", price = 4.99f, coinValue = 2_000_000, zudizuVaruPicks = 5 }],
+        };
+        front.SetupDictionaries();
+        var previousFront = GlobalGameData.instance!.storeFront;
+        GlobalGameData.instance.storeFront = front;
+        GlobalGameData.instance.zudizuVaruData!.zudizuVaruConfigMap!["season"].pickStoreId = "zvflips";
+        var bought = new List<ProductDefinition>();
+        var previous = ZudizuVaruBuyFlipDialog.purchase;
+        ZudizuVaruBuyFlipDialog.purchase = (p, _, _) => bought.Add(p);
+        try
+        {
+            var dialog = Show<ZudizuVaruBuyFlipDialog>(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP);
+            Assert.Equal(offered, dialog.product is not null);
+            if (offered) Assert.Equal(("$4.99", "5"), (dialog.priceText!.text, dialog.flipNumber!.text));
+            dialog.collectButton!.onClick.Invoke();
+            bed.Host.RunFrames(2);
+            Assert.Equal(offered ? [productId] : [], bought.Select(b => b.id));
+            // Offered, the dialog waits for the purchase's answer; otherwise the button only closed it.
+            Assert.Equal(offered, DialogManager.instance!.FindShowingDialog(dialog.type) is not null && !dialog.onHideDoneCalled);
+        }
+        finally
+        {
+            ZudizuVaruBuyFlipDialog.purchase = previous;
+            GlobalGameData.instance.storeFront = previousFront;
+        }
+    }
+
+    [Fact]
+    public void The_buy_offer_prices_its_product_in_dollars_and_without_a_product_the_button_only_closes()
+    {
+        var product = new ProductDefinition { id = "zv.flips.1", price = 4.99f, coinValue = 2_000_000, zudizuVaruPicks = 5 };
+        Assert.Equal("$4.99", ZudizuVaruBuyFlipDialog.PriceText(product));
+
+        var bought = new List<ProductDefinition>();
+        var previous = ZudizuVaruBuyFlipDialog.purchase;
+        ZudizuVaruBuyFlipDialog.purchase = (p, _, _) => bought.Add(p);
+        try
+        {
+            var dialog = Show<ZudizuVaruBuyFlipDialog>(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP);
+            Assert.Null(dialog.product);
+            dialog.collectButton!.onClick.Invoke();
+            Gone(dialog);
+            Assert.Empty(bought);
+            Assert.Contains(bed.Log.Warnings, w => w.Contains("no flip product", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ZudizuVaruBuyFlipDialog.purchase = previous;
+        }
+    }
+}
