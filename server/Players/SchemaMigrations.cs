@@ -462,6 +462,14 @@ public static class SchemaMigrations
             state_json TEXT NOT NULL
         );
         """,
+        // The magic spins a player holds and the wheel's drawn outcome that is not used yet (JSON, or null).
+        """
+        CREATE TABLE magic_spins (
+            user_id      TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            held         INTEGER NOT NULL DEFAULT 0 CHECK (held >= 0),
+            pending_json TEXT
+        );
+        """,
     ];
 
     /// <summary>
