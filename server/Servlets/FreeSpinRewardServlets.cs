@@ -38,8 +38,20 @@ public static class FreeSpinRewardServlets
 
     static ServletReply NoneHeld() => ServletReply.Failure(403, "No magic spin is held", "NO_MAGIC_SPIN");
 
+    /// <summary>
+    /// A refusal of the wheel's own requests: data with the status, code and description that the wheel shows in its
+    /// error dialog (the request itself succeeds, so the game does not leave for its error screen), crediting nothing.
+    /// </summary>
+    static ServletReply WheelRefusal(int status, string code, string description) => ServletReply.Envelope(new Dictionary<string, object?>
+    {
+        ["result"] = "ERROR", ["statusCode"] = status, ["errorCode"] = code, ["errorDescription"] = description,
+        ["machineChoices"] = Array.Empty<object>(),
+    });
+
     static Dictionary<string, object?> ChoiceReply(MagicSpinChoices.Choice choice) => new()
     {
+        ["result"] = "OK",
+        ["statusCode"] = 200,
         ["rewardType"] = choice.RewardType,
         ["spinResults"] = Array.Empty<object>(),
         ["machineChoices"] = new object[] { choice.ToWire() },
@@ -76,7 +88,8 @@ public static class FreeSpinRewardServlets
         });
 
     /// <summary>
-    /// "magicspins/choices": with a magic spin held, the wheel's outcome first in machineChoices. The cheat
+    /// "magicspins/choices": with a magic spin held, the wheel's outcome first in machineChoices; none held, a
+    /// refusal of status 403. The cheat
     /// parameters (cheatMachineId, cheatBonusId) pick the machine in developer mode only.
     /// </summary>
     private sealed class MagicSpinsChoicesServlet : IServlet
@@ -95,11 +108,11 @@ public static class FreeSpinRewardServlets
             {
                 if (tx.GetPlayer(user) is not { } player) return ((MagicSpinChoices.Choice?)null, (ServletReply?)ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"));
                 var (held, pendingJson) = tx.GetMagicSpins(user);
-                if (held <= 0) return (null, NoneHeld());
+                if (held <= 0) return (null, WheelRefusal(403, "NO_MAGIC_SPIN", "No magic spin is held"));
                 if (Pending.FromJson(pendingJson) is { Used: false } pending) return (pending.Choice, null);
                 var only = string.IsNullOrEmpty(cheat) ? services.MagicSpinDraws.Take(user) : cheat;
                 var drawn = MagicSpinChoices.Draw(choices, catalog, services.Random, only) ?? MagicSpinChoices.Draw(choices, catalog, services.Random);
-                if (drawn is null) return (null, ServletReply.Failure(503, "No magic spin outcome can be drawn", "NO_MAGIC_SPIN_CHOICES"));
+                if (drawn is null) return (null, WheelRefusal(503, "NO_MAGIC_SPIN_CHOICES", "No magic spin outcome can be drawn"));
                 if (drawn.IsCoins) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + drawn.CoinAmount, LastActionAt = services.NowSeconds });
                 tx.SaveMagicSpins(user, held, new Pending(drawn, false, CoinReason).ToJson());
                 return (drawn, null);
@@ -110,7 +123,7 @@ public static class FreeSpinRewardServlets
 
     /// <summary>
     /// "magicspins/claim": without machineId (the wheel's), marks the pending coin outcome used, a repeat granting
-    /// nothing; with machineId (with or without the "magic/" prefix; the machine load), the magic spins of that
+    /// nothing (a refusal of status 409); with machineId (with or without the "magic/" prefix; the machine load), the magic spins of that
     /// machine, using up the held spin and its pending machine outcome.
     /// </summary>
     private sealed class MagicSpinsClaimServlet : IServlet
@@ -152,6 +165,7 @@ public static class FreeSpinRewardServlets
             }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?>
             {
+                ["statusCode"] = 200,
                 ["rewardType"] = MagicSpinChoices.Spins,
                 ["spinResults"] = grant!.SpinResults,
                 ["machineChoices"] = Array.Empty<object>(),
@@ -165,10 +179,12 @@ public static class FreeSpinRewardServlets
                 if (tx.GetPlayer(user) is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
                 var (held, pendingJson) = tx.GetMagicSpins(user);
                 if (Pending.FromJson(pendingJson) is not { Used: false, Choice.IsCoins: true } pending)
-                    return ServletReply.Failure(409, "No coin prize of the wheel is waiting", "NO_MAGIC_SPIN_COINS");
+                    return WheelRefusal(409, "NO_MAGIC_SPIN_COINS", "No coin prize of the wheel is waiting");
                 tx.SaveMagicSpins(user, held, (pending with { Used = true }).ToJson());
                 return ServletReply.Envelope(new Dictionary<string, object?>
                 {
+                    ["result"] = "OK",
+                    ["statusCode"] = 200,
                     ["rewardType"] = MagicSpinChoices.Coins,
                     ["spinResults"] = Array.Empty<object>(),
                     ["machineChoices"] = new object[] { pending.Choice.ToWire() },

@@ -69,7 +69,6 @@ public class GivenFreeSpinsServletTests
     [InlineData("magicspins/claim", "&machineId=magic/emberways", false, 400, "NO_MAGIC_SPINS")]
     [InlineData("magicspins/claim", "&machineId=tumblegems", false, 400, "NO_MAGIC_SPINS")]
     [InlineData("magicspins/claim", "&machineId=nowhere", false, 400, "UNKNOWN_MACHINE")]
-    [InlineData("magicspins/claim", "", false, 409, "NO_MAGIC_SPIN_COINS")]
     public async Task A_claim_that_cannot_be_granted_is_refused_and_changes_no_balance(string servlet, string query, bool developer, int status, string code)
     {
         await using var h = await ServerHarness.Start(developer: developer);

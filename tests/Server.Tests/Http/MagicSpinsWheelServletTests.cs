@@ -29,6 +29,14 @@ public class MagicSpinsWheelServletTests
         return ((int)response.StatusCode, body, text + string.Join(",", response.Headers.SelectMany(x => x.Value)));
     }
 
+    /// <summary>A refusal of the wheel's requests: its status, code and description as data, the request itself answered.</summary>
+    static async Task<(int Status, string? Code)> Refused(ServerHarness h, string url)
+    {
+        var data = (await h.GetJson(url)).GetProperty("data");
+        Assert.False(string.IsNullOrEmpty(data.GetProperty("errorDescription").GetString()));
+        return (data.GetProperty("statusCode").GetInt32(), data.GetProperty("errorCode").GetString());
+    }
+
     static (int Held, string? Pending) Stored(ServerHarness h, string userId) =>
         h.Server.Services.Players.Read(tx => tx.GetMagicSpins(userId)).GetAwaiter().GetResult();
 
@@ -53,9 +61,7 @@ public class MagicSpinsWheelServletTests
         Assert.Equal(before + prize, await Coins(h, player));
 
         Assert.Equal("COINS", (await h.GetJson($"5/magicspins/claim?{Auth(player)}")).GetProperty("data").GetProperty("rewardType").GetString());
-        var again = await Get(h, $"5/magicspins/claim?{Auth(player)}");
-        Assert.Equal(409, again.Status);
-        Assert.Contains("NO_MAGIC_SPIN_COINS", again.Text);
+        Assert.Equal((409, "NO_MAGIC_SPIN_COINS"), await Refused(h, $"5/magicspins/claim?{Auth(player)}"));
         Assert.Equal(before + prize, await Coins(h, player));
         Assert.Equal(1, Stored(h, player.UserId).Held);
 
@@ -77,7 +83,7 @@ public class MagicSpinsWheelServletTests
         var winner = (await h.GetJson($"5/magicspins/choices?{Auth(player)}")).GetProperty("data").GetProperty("machineChoices")[0];
         Assert.Equal("magic/frostpeak", winner.GetProperty("machineId").GetString());
         // The wheel's own claim has no coins to mark.
-        Assert.Equal(409, (await Get(h, $"5/magicspins/claim?{Auth(player)}")).Status);
+        Assert.Equal((409, "NO_MAGIC_SPIN_COINS"), await Refused(h, $"5/magicspins/claim?{Auth(player)}"));
         // Another machine than the drawn one is refused.
         var other = await Get(h, $"5/magicspins/claim?{Auth(player)}&machineId=magic/emberways");
         Assert.Contains("MAGIC_SPIN_OTHER_MACHINE", other.Text);
@@ -86,9 +92,7 @@ public class MagicSpinsWheelServletTests
         Assert.Equal(8 + 1, spins.GetArrayLength());
         Assert.Equal((0, (string?)null), Stored(h, player.UserId));
 
-        var none = await Get(h, $"5/magicspins/choices?{Auth(player)}");
-        Assert.Equal(403, none.Status);
-        Assert.Contains("NO_MAGIC_SPIN", none.Text);
+        Assert.Equal((403, "NO_MAGIC_SPIN"), await Refused(h, $"5/magicspins/choices?{Auth(player)}"));
     }
 
     [Theory]
@@ -100,9 +104,7 @@ public class MagicSpinsWheelServletTests
         var player = await h.NewPlayer();
         var before = await Coins(h, player);
 
-        var choices = await Get(h, $"5/magicspins/choices?{Auth(player)}");
-        Assert.Equal(403, choices.Status);
-        Assert.Contains("NO_MAGIC_SPIN", choices.Text);
+        Assert.Equal((403, "NO_MAGIC_SPIN"), await Refused(h, $"5/magicspins/choices?{Auth(player)}"));
         var claim = await Get(h, $"5/magicspins/claim?{Auth(player)}&machineId=frostpeak");
         Assert.Equal(developer ? 200 : 403, claim.Status);
         if (!developer) Assert.Equal(before, await Coins(h, player));
