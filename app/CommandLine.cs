@@ -134,7 +134,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--visit":
                     visit = Next();
-                    if (!LobbyVisit.IsTarget(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets) + " (coin-store also as coin-store:N, N 0-5)");
+                    if (!LobbyVisit.IsTarget(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets) + ", " + MagicSpinsVisit.TARGET + " (coin-store also as coin-store:N, N 0-5)");
                     break;
                 case "--liveops-sets":
                     var sets = Next();

@@ -4,6 +4,7 @@ using korvo.Audio;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Tweening;
+using Varnog.Engine.UI;
 
 namespace korvo.MagicSpinWheel;
 
@@ -36,6 +37,7 @@ public class MagicSpinsWheelView : Dialog
     public MagicSpinsWheelSpinController? spinController;
     public Animator? animationController;
     public Animator? arrowAnimator;
+    public Button? closeButton;
 
     [NonSerialized] public List<MagicSpinsWheelChunk> chunks = new();
     [NonSerialized] public List<ChoiceDefinition> machineOptions = new();
@@ -72,6 +74,7 @@ public class MagicSpinsWheelView : Dialog
     protected override void Start()
     {
         base.Start();
+        RegisterButtonClick(closeButton, OnCloseClicked);
         UserGameDataTrackManager.TrackMagicSpinsStats();
         CollectChunks();
         BuildOptions();
@@ -247,7 +250,7 @@ public class MagicSpinsWheelView : Dialog
     {
         var pack = AssetBundleData.instance is { } registry ? registry.GetLoadedAssetBundle(AssetBundleData.FindDefinition(Utils.MACHINE_ICONS_BUNDLE, true)) : null;
         pack ??= LobbyAssetPacks.Find(LobbyAssetPacks.MACHINE_ICONS);
-        return pack?.LoadAsset<GameObject>(name) is { } template ? EngineObject.Instantiate(template) : null;
+        return pack?.LoadAsset<Varnog.Engine.Templates.Template>(name) is { } template ? template.Instantiate(null, false) : null;
     }
 
     public void AnimateIn()
