@@ -120,7 +120,9 @@ def segment(k):
             "children": [
                 {
                     "name": "Label",
-                    "rectTransform": {"sizeDelta": [130, 200], "z": 0.2492, "rotation": [0, 180, 0], "scale": [0.0003, 0.0003, 0.0003]},
+                    # Anchored at the corner: under a holder that is no rect, a centre anchor would be the screen's centre.
+                    "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0, 0], "anchoredPosition": [0, 0], "sizeDelta": [130, 200], "z": 0.2492,
+                                      "rotation": [0, 180, 0], "scale": [0.0003, 0.0003, 0.0003]},
                     "components": [{"type": "Canvas", "fields": {"renderMode": 2}}],
                     "children": [
                         {"name": "Coins", "rectTransform": centre([120, 40], [0, 50]), "components": [text("COINS", 24, "#FFF3C4")]},

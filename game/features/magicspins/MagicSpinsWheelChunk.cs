@@ -64,8 +64,8 @@ public class MagicSpinsWheelChunk : Behaviour
             var a = -half + 2f * half * t;
             var x = radius * MathF.Sin(a);
             var z = radius * MathF.Cos(a);
-            vertices[i * 2] = new Vector3(x, -height * 0.5f, z);
-            vertices[i * 2 + 1] = new Vector3(x, height * 0.5f, z);
+            vertices[i * 2] = new Vector3(x, -height * 0.5f, z - radius);
+            vertices[i * 2 + 1] = new Vector3(x, height * 0.5f, z - radius);
             uv[i * 2] = new Vector2(t, 0f);
             uv[i * 2 + 1] = new Vector2(t, 1f);
             if (i == ArcSteps) continue;
@@ -77,6 +77,8 @@ public class MagicSpinsWheelChunk : Behaviour
             triangles[k + 4] = i * 2 + 1;
             triangles[k + 5] = i * 2 + 3;
         }
+        // The body stands on the drum's face, not at its axis: renderers are drawn far to near by where they stand.
+        wheelChunk.transform.localPosition = new Vector3(0f, 0f, radius);
         var mesh = new Mesh("WheelChunk") { vertices = vertices, uv = uv, triangles = triangles };
         mesh.RecalculateBounds();
         filter.sharedMesh = mesh;

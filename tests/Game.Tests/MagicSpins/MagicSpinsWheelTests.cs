@@ -324,10 +324,12 @@ public sealed class MagicSpinsWheelTests : IDisposable
 
         bed.Host.Step();
 
-        Assert.True(bed.Host.Renderer.Commands.Any(c => c.Kind == DrawKind.Text && c.Text == "5M"),
-            string.Join(" | ", bed.Host.Renderer.Commands.GroupBy(c => c.Kind).Select(g => g.Key + ":" + g.Count())) + " label " +
-            view.chunkToStopOn!.transform.Find("Win/Label")?.GetComponent<Varnog.Engine.UI.Canvas>()?.renderMode + " " + view.chunkToStopOn.transform.Find("Win/Label")?.position
-            + " amount " + ((MagicSpinsWheelCoinWinView)view.chunkToStopOn.winView!).winAmountDisplay?.text + " active " + view.chunkToStopOn.transform.Find("Win/Label")?.gameObject.activeInHierarchy);
+        // Other segments may show the same amount further round the drum; the nearest is drawn largest.
+        var amount = bed.Host.Renderer.Commands.Where(c => c.Kind == DrawKind.Text && c.Text == "5M").MaxBy(c => c.Rect.height)!;
+        // In front of the pointer, the middle of the screen, at a readable size.
+        Assert.InRange(amount.Rect.center.X, 860f, 1060f);
+        Assert.InRange(amount.Rect.center.Y, 440f, 640f);
+        Assert.InRange(amount.Rect.height, 20f, 200f);
     }
 
     MagicSpinsWheelView Started(Func<MagicSpinsServletResult?> choices, Func<MagicSpinsServletResult?>? claim = null)
