@@ -213,7 +213,9 @@ def template():
         "name": "MagicSpinsWheel",
         "root": {
             "name": "MagicSpinsWheel",
+            # The script carries its own references; the variables are there so the dialog binds as every dialog does.
             "components": [{"type": "korvo.MagicSpinWheel.MagicSpinsWheelView", "fields": root_fields},
+                           {"type": "korvo.RuntimeScriptVariables", "fields": {"variables": []}},
                            {"type": "Animator", "fields": {"runtimeAnimatorController": wheel_animator()}}],
             "children": [backdrop, camera, wheel, front],
         },
