@@ -53,7 +53,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    vip-benefits (the VIP suite dialog on its overview or benefits tab), dz-map, dz-node or dz-node-complete (the\n" +
         "                    deruvu zezuzez map, an area with an obstacle hit, the area conquered; with --liveops-sets board-events), social or social-leaderboard (the social dialog on its messages or leaderboard tab), or coin-store (BUY on the\n" +
         "                    lobby bar); coin-store:N then presses the buy button of the store's pack N (0-5); road-leaderboard\n" +
-        "                    (road-team: on its team tab) once the road leaderboard's team has come\n" +
+        "                    (road-team: on its team tab) once the road leaderboard's team has come; magic-spins (the built-in server,\n" +
+        "                    in developer mode, gives a magic spin whose wheel lands on coins, then frostpeak, and the wheel opens)\n" +
         "  --liveops-sets L  the built-in server applies the named live-ops sets of content/liveops/sets (comma-separated,\n" +
         "                    in order, a later one winning), for example quiet,dialogs; an unknown set stops the start";
 
@@ -134,7 +135,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--visit":
                     visit = Next();
-                    if (!LobbyVisit.IsTarget(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets) + " (coin-store also as coin-store:N, N 0-5)");
+                    if (!LobbyVisit.IsTarget(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets) + ", " + MagicSpinsVisit.TARGET + " (coin-store also as coin-store:N, N 0-5)");
                     break;
                 case "--liveops-sets":
                     var sets = Next();

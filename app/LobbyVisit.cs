@@ -27,7 +27,7 @@ public sealed class LobbyVisit : Behaviour
     public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
-    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
+    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || text == MagicSpinsVisit.TARGET || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
 
     /// <summary>The story of "story:ID"; none for any other text.</summary>
     public static string? StoryOf(string text) => text.StartsWith(STORY + ":", StringComparison.Ordinal) && text.Length > STORY.Length + 1 ? text[(STORY.Length + 1)..] : null;

@@ -57,7 +57,8 @@ try
         try
         {
             server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-                developerMode: options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment),
+                developerMode: options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment)
+                    || options.Visit == MagicSpinsVisit.TARGET,
                 gameExperiments: MachineShowcase.ExperimentsFor(options.Moment), dailyChallenges: MachineShowcase.ChallengesFor(options.Moment),
                 liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment)));
         }
@@ -154,7 +155,8 @@ try
             play.keepOpen = MachineShowcase.KeepsOpen(options.Moment);
             play.stayInLobby = MachineShowcase.StaysInLobby(options.Moment);
         }
-        if (options.Visit is { } target) LobbyVisit.Start(target);
+        if (options.Visit == MagicSpinsVisit.TARGET) MagicSpinsVisit.Start(server?.BaseUrl);
+        else if (options.Visit is { } target) LobbyVisit.Start(target);
     }
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));

@@ -45,6 +45,13 @@ public sealed class Camera : Behaviour
 
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
 
+    /// <summary>
+    /// When set, the camera draws among the overlay canvases, after those of a lower sorting order (default sorting
+    /// layer) and before the others, instead of before every overlay: how a world-space piece such as a 3D prize
+    /// wheel shows over a screen made of overlay canvases, under the dialogs drawn after it.
+    /// </summary>
+    public int? overlaySortingOrder { get; set; }
+
     public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>

@@ -19,6 +19,7 @@ public sealed class RenderPipeline
     readonly List<PassItem> _overlays = new();
     readonly List<Camera> _ordered = new();
     readonly List<Camera> _drawOrder = new();
+    readonly List<Camera> _overlayCameras = new();
     static readonly Comparison<DrawItem> DrawOrderComparison = DrawOrder;
     RenderContext? _context;
     int _hierarchy;
@@ -89,9 +90,18 @@ public sealed class RenderPipeline
         // A camera drawn may enable or disable another; the frame keeps the order it started with.
         _drawOrder.Clear();
         _drawOrder.AddRange(CamerasInDrawOrder());
+        _overlayCameras.Clear();
         foreach (var camera in _drawOrder)
+        {
+            if (camera.overlaySortingOrder is not null)
+            {
+                _overlayCameras.Add(camera);
+                continue;
+            }
             worldDrawn += DrawCamera(camera, context);
-        LastWorldDrawCount = worldDrawn;
+        }
+        // Cameras among the overlays keep their depth order between equal sorting orders.
+        _overlayCameras.Sort(static (a, b) => a.overlaySortingOrder!.Value.CompareTo(b.overlaySortingOrder!.Value));
 
         _overlays.Clear();
         foreach (var pass in _passes)
@@ -102,7 +112,15 @@ public sealed class RenderPipeline
             if (c == 0) c = a.Order.CompareTo(b.Order);
             return c != 0 ? c : a.Hierarchy.CompareTo(b.Hierarchy);
         });
-        foreach (var pass in _overlays) DrawPass(pass.Canvas, backend);
+        var nextCamera = 0;
+        foreach (var pass in _overlays)
+        {
+            while (nextCamera < _overlayCameras.Count && (pass.LayerValue > 0 || (pass.LayerValue == 0 && pass.Order > _overlayCameras[nextCamera].overlaySortingOrder!.Value)))
+                worldDrawn += DrawCamera(_overlayCameras[nextCamera++], context);
+            DrawPass(pass.Canvas, backend);
+        }
+        while (nextCamera < _overlayCameras.Count) worldDrawn += DrawCamera(_overlayCameras[nextCamera++], context);
+        LastWorldDrawCount = worldDrawn;
         LastCanvasPassCount = _passes.Count;
     }
 

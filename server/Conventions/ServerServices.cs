@@ -30,6 +30,9 @@ public sealed class ServerServices
     /// <summary>Vault kinds queued through the operator API to drop on players' next spins (developer mode).</summary>
     public Collections.CollectionsForcedDrops CollectionsDrops { get; } = new();
 
+    /// <summary>Magic-spin wheel outcomes queued through the operator API for players' next draws (developer mode).</summary>
+    public Operator.MagicSpinDraws MagicSpinDraws { get; } = new();
+
     /// <summary>Where request failures are logged.</summary>
     public required ServerLog Log { get; init; }
 

@@ -158,6 +158,7 @@ public sealed class LocalServer : IAsyncDisposable
             TrackOperatorEndpoints.Add(operatorApi, services);
             BattlePassServlets.AddOperator(operatorApi, services);
             DailyChallengesV2Servlets.AddOperator(operatorApi, services);
+            FreeSpinRewardServlets.AddOperator(operatorApi, services);
             Liveops.ZodedAZizer.BoardEventServlets.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,

@@ -486,6 +486,14 @@ public static class SchemaMigrations
             PRIMARY KEY (request_id, recipient_id)
         );
         """,
+        // The magic spins a player holds and the wheel's drawn outcome that is not used yet (JSON, or null).
+        """
+        CREATE TABLE magic_spins (
+            user_id      TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            held         INTEGER NOT NULL DEFAULT 0 CHECK (held >= 0),
+            pending_json TEXT
+        );
+        """,
     ];
 
     /// <summary>

@@ -1,3 +1,4 @@
+using korvo.MagicSpinWheel;
 using Varnog.Engine.Injection;
 
 namespace korvo;

@@ -42,6 +42,25 @@ public class CameraTests : IDisposable
         Assert.Equal(1, _host.Renderer.Commands.Count(c => c.Kind == DrawKind.Rect));
     }
 
+    [Theory]
+    [InlineData(null, new[] { "world", "back", "front" })]
+    [InlineData(5, new[] { "back", "world", "front" })]
+    [InlineData(20, new[] { "back", "front", "world" })]
+    public void A_camera_with_an_overlay_order_draws_between_the_overlay_canvases_around_it(int? overlayOrder, string[] expected)
+    {
+        var cam = MakeCamera("Wheel camera");
+        cam.clearFlags = CameraClearFlags.Depth;
+        cam.overlaySortingOrder = overlayOrder;
+        Sprite("world", 0);
+        foreach (var (name, order) in new[] { ("front", 10), ("back", 0) })
+        {
+            var canvas = UiBuilder.Canvas(name + " canvas", order, raycaster: false);
+            UiBuilder.At(name, canvas.transform, 960, 540, 200, 200).gameObject.AddComponent<Varnog.Engine.UI.Image>().sprite = TestArt.Sprite(name);
+        }
+        _host.Step();
+        Assert.Equal(expected, _host.Renderer.TextureOrder());
+    }
+
     [Fact]
     public void Disabled_camera_draws_nothing_and_main_camera_is_the_tagged_one()
     {

@@ -28,6 +28,7 @@ public class GivenFreeSpinsServletTests
         // The day's challenges follow the calendar: a fixed day whose daily challenge gifts free spins.
         await using var h = await ServerHarness.Start(developer: developer, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(FixedDay));
         var player = await h.NewPlayer();
+        if (servlet.StartsWith("magicspins/", StringComparison.Ordinal)) await HoldMagicSpin(h, player.UserId);
         var before = await Coins(h, player);
 
         var data = (await h.GetJson($"5/{servlet}?{Auth(player)}{query}")).GetProperty("data");
@@ -68,11 +69,12 @@ public class GivenFreeSpinsServletTests
     [InlineData("magicspins/claim", "&machineId=magic/emberways", false, 400, "NO_MAGIC_SPINS")]
     [InlineData("magicspins/claim", "&machineId=tumblegems", false, 400, "NO_MAGIC_SPINS")]
     [InlineData("magicspins/claim", "&machineId=nowhere", false, 400, "UNKNOWN_MACHINE")]
-    [InlineData("magicspins/claim", "", false, 400, "INVALID_PARAMETER")]
     public async Task A_claim_that_cannot_be_granted_is_refused_and_changes_no_balance(string servlet, string query, bool developer, int status, string code)
     {
         await using var h = await ServerHarness.Start(developer: developer);
         var player = await h.NewPlayer();
+        // A held magic spin, so the refusal is the machine's own.
+        if (servlet.StartsWith("magicspins/", StringComparison.Ordinal)) await HoldMagicSpin(h, player.UserId);
         var before = await Coins(h, player);
 
         using var response = await h.Client.GetAsync($"5/{servlet}?{Auth(player)}{query}");
@@ -81,6 +83,12 @@ public class GivenFreeSpinsServletTests
         Assert.Contains(code, text + string.Join(",", response.Headers.SelectMany(x => x.Value)));
         Assert.Equal(before, await Coins(h, player));
     }
+
+    static Task HoldMagicSpin(ServerHarness h, string userId) => h.Server.Services.Players.Transact(tx =>
+    {
+        tx.SaveMagicSpins(userId, 1, null);
+        return true;
+    });
 
     static long MinBet(ServerHarness h, string machine)
     {

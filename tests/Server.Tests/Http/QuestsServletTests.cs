@@ -89,6 +89,13 @@ public class QuestsServletTests
         await User(h, player);
         await OpenStop(h, player.UserId, stop);
         var route = h.Server.Services.QuestsRules!.For(false)["season"].Stops[stop];
+        // Magic spins play only from a spin the player holds.
+        if (servlet.StartsWith("magicspins/", StringComparison.Ordinal))
+            await h.Server.Services.Players.Transact(tx =>
+            {
+                tx.SaveMagicSpins(player.UserId, 1, null);
+                return true;
+            });
 
         var spins = (await h.GetJson($"5/{servlet}?{Auth(player)}{query}")).GetProperty("data").GetProperty("spinResults").EnumerateArray().Skip(1).ToList();
 

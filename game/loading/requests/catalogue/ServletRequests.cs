@@ -145,23 +145,6 @@ public class MachineInitRequestHandler : ApiRequestHandler<UserMachineState>
     public MachineInitRequestHandler(string machineId) : base("machine/init", false, 90000) => AddParam("machineId", machineId);
 }
 
-/// <summary>"magicspins/choices": in developer play the pending cheat machine and bonus, for this one request.</summary>
-public class MagicSpinsChoicesRequestHandler : ApiRequestHandler<MagicSpinsServletResult>
-{
-    public MagicSpinsChoicesRequestHandler() : base("magicspins/choices", false, 120000)
-    {
-        if (CheatCommands.pendingMagicSpinsCheatParams is not { Count: > 0 } cheat) return;
-        AddParam("cheatMachineId", cheat[0]);
-        if (cheat.Count > 1) AddParam("cheatBonusId", cheat[1]);
-        CheatCommands.pendingMagicSpinsCheatParams = null;
-    }
-}
-
-public class MagicSpinsClaimRequestHandler : ApiRequestHandler<MagicSpinsServletResult>
-{
-    public MagicSpinsClaimRequestHandler() : base("magicspins/claim", false, 120000) { }
-}
-
 public class ResolveMagicspinsBonusRequestHandler : ApiRequestHandler<ResolveMagicSpinsBonusServletResult>
 {
     public ResolveMagicspinsBonusRequestHandler(string machineId) : base("magicspins/bonus/resolve", false, 120000) => AddParam("machineId", machineId);

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.MagicSpinWheel;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 
