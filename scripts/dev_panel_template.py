@@ -138,7 +138,8 @@ def utilities_page():
             button("CloseDialogButton", "Close Dialog", 200, 50, 140, -40, "OnCloseCurrentDialogClicked"),
             button("CloseAllDialogsButton", "Close All Dialogs", 240, 50, 380, -40, "OnCloseAllDialogsClicked"),
             text("InstalledAppsLabel", "", 700, 40, -300, -120, size=20, align="MiddleLeft"),
-            text("PoolValue", "", 300, 40, 400, -120, size=20, align="MiddleLeft")]
+            text("PoolCaption", "League pool:", 160, 40, 300, -120, size=20, color="#FFE082", align="MiddleLeft"),
+            text("PoolValue", "", 300, 40, 540, -120, size=20, align="MiddleLeft")]
     return {"name": "UtilitiesPage", "layer": 5, "active": False, "rectTransform": rt(1640, 760, 0, -90), "children": rows}
 
 
@@ -275,18 +276,18 @@ GRAPH_PATH = os.path.join(HERE, "..", "content", "resources", "DevTools", "Frame
 GRAPH_BARS = 60
 
 def frame_rate_graph():
-    """The frame-rate overlay: a small dark box in the top-left corner with a line of figures over a row of bars."""
+    """The frame-rate overlay: a dark box in the top-right corner with a line of figures over a row of bars."""
     bars = [{"name": "Bar%02d" % i, "layer": 5,
-             "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "sizeDelta": [5, 0], "anchoredPosition": [i * 6, 0]},
+             "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "sizeDelta": [6, 0], "anchoredPosition": [i * 8, 0]},
              "components": [{"type": "Image", "fields": {"raycastTarget": False, "color": "#4CD959"}}]} for i in range(GRAPH_BARS)]
     box = {"name": "Box", "layer": 5,
-           "rectTransform": {"anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [380, 150], "anchoredPosition": [12, -12]},
+           "rectTransform": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "sizeDelta": [GRAPH_BARS * 8 + 20, 170], "anchoredPosition": [-12, -12]},
            "components": [{"type": "Image", "fields": {"raycastTarget": False, "color": "#000000B0"}}],
            "children": [{"name": "Label", "layer": 5,
-                         "rectTransform": {"anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [360, 30], "anchoredPosition": [10, -6]},
-                         "components": [{"type": "Text", "fields": {"text": "FPS -", "fontSize": 20, "color": "#FFFFFF", "alignment": "MiddleLeft", "raycastTarget": False}}]},
+                         "rectTransform": {"anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [GRAPH_BARS * 8, 40], "anchoredPosition": [10, -4]},
+                         "components": [{"type": "Text", "fields": {"text": "FPS -", "fontSize": 28, "color": "#FFFFFF", "alignment": "MiddleLeft", "raycastTarget": False}}]},
                         {"name": "Bars", "layer": 5,
-                         "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "sizeDelta": [GRAPH_BARS * 6, 100], "anchoredPosition": [10, 8]},
+                         "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "sizeDelta": [GRAPH_BARS * 8, 100], "anchoredPosition": [10, 10]},
                          "children": bars}]}
     root = {"name": "Frame Rate Graph", "layer": 5, "rectTransform": rt(0, 0, stretch=True),
             "components": [{"type": "Canvas", "fields": {"sortingOrder": 950}}, {"type": "CanvasScaler"},
