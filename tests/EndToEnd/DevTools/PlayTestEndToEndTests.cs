@@ -83,6 +83,12 @@ public class PlayTestEndToEndTests
         Assert.Equal(spinsBefore + 3, player.Spins);
         Assert.Equal(player.Coins, UserGameData.instance.coins);
         Assert.NotEqual(coinsBefore, player.Coins);
+        // The operator's view of the player says the same.
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var seen = await System.Net.Http.Json.HttpClientJsonExtensions.GetFromJsonAsync<System.Text.Json.JsonElement>(http, "_operator/players/" + player.UserId);
+            Assert.Equal((spinsBefore + 3, UserGameData.instance.coins), (seen.GetProperty("spins").GetInt64(), seen.GetProperty("coins").GetInt64()));
+        }
         // Each spin carried the loop's cheat step to the server.
         var reels = await game.Server.Players.Read(tx => tx.GetMachineState(player.UserId, "frostpeak")!.ReelState);
         Assert.Equal(new[] { 0, 0, 0, 0, 0 }, reels);
@@ -198,5 +204,43 @@ public class PlayTestEndToEndTests
         // The cheat's reload is measured as a load of the lobby.
         var loads = results["sceneLoadTimesSorted"]!.Select(e => (string)e["data"]!).ToList();
         Assert.Contains(loads, l => l.StartsWith(NavService.MAIN_LOBBY_SCENE + " loaded after: ", StringComparison.Ordinal));
+    }
+    [Fact]
+    public async Task The_soak_profile_taps_spin_as_often_as_its_loop_says_through_the_dialogs_between_and_comes_back_to_the_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(Developer(LocalPrefsUtility.DeploymentOptions.STAGING, "quiet"));
+        CalmLobby(game);
+        MirkatManager.random = new Random(5);
+        var userId = UserGameData.instance.userID;
+        var spinsBefore = (await game.Server.Players.GetPlayer(userId))!.Spins;
+        Assert.True(ConsoleCommandRegistry.Run("mirkat"));
+        game.RunUntil(() => game.LogContains("Downloaded definitions object."), "the definitions downloaded");
+        var path = Path.Combine(RepoRoot(), "content", "test", "testprofiles", "soak_spins.json");
+        var profile = Newtonsoft.Json.JsonConvert.DeserializeObject<TestProfileJsonObject>(File.ReadAllText(path))!;
+        Assert.Equal(9_999, profile.transitionLoops![0].repetitions);
+        profile.transitionLoops[0].repetitions = 39;
+
+        MirkatManager.instance!.HandleProfile("soak_spins", profile);
+        game.RunUntil(MirkatManager.IsTestActive, "the run started");
+        game.RunUntil(() => !MirkatManager.IsTestActive(), "the run ended", 20 * 60 * 60);
+
+        var results = JObject.Parse(File.ReadAllText(Path.Combine(game.DataFolder, "automated_test_output.json")));
+        var log = string.Join("\n", results["fullLog"]!.Values<string>().Where(l => !l!.Contains("is not a dialog button", StringComparison.Ordinal)).Take(400));
+        Assert.True(!results["errors"]!.Any(), "The run logged errors:\n" + log);
+        Assert.True(results["summary"]!.Values<string>().Last() == "Test completed.", "The run did not complete:\n" + log);
+        // Every repetition taps the spin button once; a tap that lands while a win is still being shown ends the
+        // show instead of spinning, so the server counts at most as many spins, and the game agrees on the balance.
+        Assert.Equal(40, results["summary"]!.Values<string>().Count(l => l == "Clicking object: SpinButton"));
+        var player = (await game.Server.Players.GetPlayer(userId))!;
+        Assert.InRange(player.Spins - spinsBefore, 30, 40);
+        Assert.Equal(player.Coins, UserGameData.instance.coins);
+        Assert.True(NavService.IsLobbyActive);
+    }
+
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Varnog.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("No repository above " + AppContext.BaseDirectory);
     }
 }
