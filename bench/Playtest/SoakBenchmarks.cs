@@ -10,9 +10,8 @@ namespace Varnog.Playtest.Bench;
 /// <summary>
 /// The nightly soak: the play-test harness, inside a headless staging game with developer mode against the
 /// in-process server, opens a machine from the lobby, spins it the given number of times by tapping its spin
-/// button, and goes back to the lobby. Each invocation is one whole run; time and allocations are per tap of spin
-/// (a tap during a win's show ends the show instead, so the server counts a few spins fewer; the run prints both). The
-/// short run gives a figure in minutes, the long one is the soak the nightly build runs.
+/// button (waiting while the button takes no tap), and goes back to the lobby. Each invocation is one whole run; time
+/// and allocations are per spin. The short run gives a figure in minutes, the long one is the soak the nightly build runs.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
@@ -70,10 +69,9 @@ public class SoakBenchmarks
         var results = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(game.DataFolder, "automated_test_output.json")));
         var summary = results["summary"]!.Values<string>().ToList();
         var taps = summary.Count(l => l == "Clicking object: SpinButton");
-        if (taps != spins || summary[^1] != "Test completed." || results["errors"]!.Any())
-            throw new InvalidOperationException("The soak tapped spin " + taps + " times of " + spins + ", ending with \"" + summary[^1] + "\".");
-        // Taps that end a win's show rather than spin are part of a player's road; the server's count says how many spun.
-        Console.WriteLine("// Soak: " + taps + " taps of spin, " + (after - before) + " spins on the server.");
+        if (taps != spins || after - before != spins || summary[^1] != "Test completed." || results["errors"]!.Any())
+            throw new InvalidOperationException("The soak tapped spin " + taps + " times and the server spun " + (after - before) + " of " + spins
+                + ", ending with \"" + summary[^1] + "\".");
     }
 
     static void CalmLobby(GameHarness game)

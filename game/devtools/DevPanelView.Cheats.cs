@@ -218,6 +218,10 @@ public partial class DevPanelView
             case "testnotif":
                 LocalNotificationService.SendTestNotification();
                 break;
+            case "set_fennic_ftu_complete":
+                // The road leaderboard runs without a first-time flow in this game, so there is nothing to complete.
+                KORVOLogger.Warning(LogChannel.DEBUG, "set_fennic_ftu_complete: the road leaderboard has no first-time flow to complete.");
+                break;
             case "playmachine":
                 NavService.LoadMachine(p1.ToUpperInvariant(), null);
                 break;

@@ -206,7 +206,7 @@ public class PlayTestEndToEndTests
         Assert.Contains(loads, l => l.StartsWith(NavService.MAIN_LOBBY_SCENE + " loaded after: ", StringComparison.Ordinal));
     }
     [Fact]
-    public async Task The_soak_profile_taps_spin_as_often_as_its_loop_says_through_the_dialogs_between_and_comes_back_to_the_lobby()
+    public async Task The_soak_profile_spins_as_often_as_its_loop_says_waiting_out_what_comes_between_and_comes_back_to_the_lobby()
     {
         await using var game = await GameHarness.StartAsync(Developer(LocalPrefsUtility.DeploymentOptions.STAGING, "quiet"));
         CalmLobby(game);
@@ -218,7 +218,7 @@ public class PlayTestEndToEndTests
         var path = Path.Combine(RepoRoot(), "content", "test", "testprofiles", "soak_spins.json");
         var profile = Newtonsoft.Json.JsonConvert.DeserializeObject<TestProfileJsonObject>(File.ReadAllText(path))!;
         Assert.Equal(9_999, profile.transitionLoops![0].repetitions);
-        profile.transitionLoops[0].repetitions = 39;
+        profile.transitionLoops[0].repetitions = 99;
 
         MirkatManager.instance!.HandleProfile("soak_spins", profile);
         game.RunUntil(MirkatManager.IsTestActive, "the run started");
@@ -228,11 +228,11 @@ public class PlayTestEndToEndTests
         var log = string.Join("\n", results["fullLog"]!.Values<string>().Where(l => !l!.Contains("is not a dialog button", StringComparison.Ordinal)).Take(400));
         Assert.True(!results["errors"]!.Any(), "The run logged errors:\n" + log);
         Assert.True(results["summary"]!.Values<string>().Last() == "Test completed.", "The run did not complete:\n" + log);
-        // Every repetition taps the spin button once; a tap that lands while a win is still being shown ends the
-        // show instead of spinning, so the server counts at most as many spins, and the game agrees on the balance.
-        Assert.Equal(40, results["summary"]!.Values<string>().Count(l => l == "Clicking object: SpinButton"));
+        // Every repetition taps the spin button once, each tap a spin on the server; while the button takes no tap (a
+        // win still showing, a feature playing) the loop waits in the machine rather than leave it.
+        Assert.Equal(100, results["summary"]!.Values<string>().Count(l => l == "Clicking object: SpinButton"));
         var player = (await game.Server.Players.GetPlayer(userId))!;
-        Assert.InRange(player.Spins - spinsBefore, 30, 40);
+        Assert.Equal(spinsBefore + 100, player.Spins);
         Assert.Equal(player.Coins, UserGameData.instance.coins);
         Assert.True(NavService.IsLobbyActive);
     }
