@@ -14,10 +14,13 @@ def text(name, value, w, h, x=0, y=0, size=24, color="#FFFFFF", align="MiddleCen
     return {"name": name, "layer": 5, "rectTransform": rt(w, h, x, y),
             "components": [{"type": "Text", "fields": {"text": value, "fontSize": size, "color": color, "alignment": align, "raycastTarget": False}}]}
 
-def button(name, label, w, h, x, y, method, sprite="dialogs/button_blue", extra=None):
+def button(name, label, w, h, x, y, method, sprite="dialogs/button_blue", extra=None, arg=None):
+    call = {"target": {"$ref": "", "type": "korvo.DevPanelView"}, "method": method}
+    if isinstance(arg, str): call["string"] = arg
+    elif isinstance(arg, int): call["int"] = arg
     return {"name": name, "layer": 5, "rectTransform": rt(w, h, x, y),
             "components": [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": sprite}, "type": "Sliced"}},
-                           {"type": "Button", "fields": {"onClick": [{"target": {"$ref": "", "type": "korvo.DevPanelView"}, "method": method}]}}] + (extra or []),
+                           {"type": "Button", "fields": {"onClick": [call]}}] + (extra or []),
             "children": [text("Label", label, w - 12, h - 6, size=20)]}
 
 def field(path, name, placeholder, w, h, x, y, value=""):
@@ -92,6 +95,18 @@ def cheats_page():
     rows += [text("DebugSpinPersistsText", "", 400, 32, 450, 170, size=18, color="#B39DDB"),
              text("AddCoinsLabel", "", 260, 30, -560, 18, size=16, color="#B39DDB"),
              text("AddXPLevelsLabel", "", 260, 30, -280, 18, size=16, color="#B39DDB")]
+    # The amounts the two green buttons send: steps up and down, and back to nothing.
+    rows.append(text("AdjustHeading", "AMOUNTS (Add Coins / Add Levels)", 700, 36, -400, -240, size=26, color="#FFE082", align="MiddleLeft"))
+    rows.append(text("CoinsAdjustLabel", "Coins", 120, 44, -690, -290, size=22, align="MiddleLeft"))
+    for i, (name, label, amount) in enumerate([("CoinsMinus1B", "-1B", "-1,000,000,000"), ("CoinsMinus100M", "-100M", "-100_000_000"),
+                                               ("CoinsPlus100M", "+100M", "100_000_000"), ("CoinsPlus1B", "+1B", "1,000,000,000"),
+                                               ("CoinsPlus10B", "+10B", "10,000,000,000")]):
+        rows.append(button(name, label, 110, 44, -580 + i * 120, -290, "AdjustCoins", arg=amount))
+    rows.append(button("CoinsReset", "0", 70, 44, 20, -290, "ResetCoinsAdjuster", sprite="dialogs/button_green"))
+    rows.append(text("LevelsAdjustLabel", "Levels", 120, 44, 130, -290, size=22, align="MiddleLeft"))
+    for i, (name, label, step) in enumerate([("LevelsMinus10", "-10", -10), ("LevelsMinus1", "-1", -1), ("LevelsPlus1", "+1", 1), ("LevelsPlus10", "+10", 10)]):
+        rows.append(button(name, label, 90, 44, 240 + i * 100, -290, "AdjustLevels", arg=step))
+    rows.append(button("LevelsReset", "0", 70, 44, 640, -290, "ResetLevelsAdjuster", sprite="dialogs/button_green"))
     return {"name": "CheatsPage", "layer": 5, "rectTransform": rt(1640, 760, 0, -90), "children": rows}
 
 def utilities_page():
@@ -111,6 +126,8 @@ def utilities_page():
             field(p, "ForceCrashMessageText", "crash message", 320, 50, -320, 120),
             button("ForceCrashButton", "Force Crash", 200, 50, -60, 120, "OnForceCrashClicked"),
             button("BuildInfoButton", "Build Info", 200, 50, 160, 120, "RefreshBuildInfo"),
+            button("LeagueLeaderboardButton", "League Leaderboard", 260, 50, 410, 120, "OnLeagueLeaderboardClicked"),
+            button("FpsGraphButton", "FPS Graph", 180, 50, 650, 120, "OnFpsGraphClicked"),
             field(p, "UserFlagFilter", "flag filter", 200, 50, -600, 40),
             dropdown(p, "UserFlagDropDown", 360, 50, -310, 40, changed="OnUserFlagSelected"),
             field(p, "UserFlagValueInput", "value", 150, 50, -50, 40),
@@ -121,7 +138,8 @@ def utilities_page():
             button("CloseDialogButton", "Close Dialog", 200, 50, 140, -40, "OnCloseCurrentDialogClicked"),
             button("CloseAllDialogsButton", "Close All Dialogs", 240, 50, 380, -40, "OnCloseAllDialogsClicked"),
             text("InstalledAppsLabel", "", 700, 40, -300, -120, size=20, align="MiddleLeft"),
-            text("PoolValue", "", 300, 40, 400, -120, size=20, align="MiddleLeft")]
+            text("PoolCaption", "League pool:", 160, 40, 300, -120, size=20, color="#FFE082", align="MiddleLeft"),
+            text("PoolValue", "", 300, 40, 540, -120, size=20, align="MiddleLeft")]
     return {"name": "UtilitiesPage", "layer": 5, "active": False, "rectTransform": rt(1640, 760, 0, -90), "children": rows}
 
 
@@ -254,4 +272,32 @@ def main():
         json.dump({"format": 1, "name": "Dev Panel", "root": root}, f, indent=1)
         f.write("\n")
 
+GRAPH_PATH = os.path.join(HERE, "..", "content", "resources", "DevTools", "Frame Rate Graph.json")
+GRAPH_BARS = 60
+
+def frame_rate_graph():
+    """The frame-rate overlay: a dark box in the top-right corner with a line of figures over a row of bars."""
+    bars = [{"name": "Bar%02d" % i, "layer": 5,
+             "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "sizeDelta": [6, 0], "anchoredPosition": [i * 8, 0]},
+             "components": [{"type": "Image", "fields": {"raycastTarget": False, "color": "#4CD959"}}]} for i in range(GRAPH_BARS)]
+    box = {"name": "Box", "layer": 5,
+           "rectTransform": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "sizeDelta": [GRAPH_BARS * 8 + 20, 170], "anchoredPosition": [-12, -12]},
+           "components": [{"type": "Image", "fields": {"raycastTarget": False, "color": "#000000B0"}}],
+           "children": [{"name": "Label", "layer": 5,
+                         "rectTransform": {"anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "sizeDelta": [GRAPH_BARS * 8, 40], "anchoredPosition": [10, -4]},
+                         "components": [{"type": "Text", "fields": {"text": "FPS -", "fontSize": 28, "color": "#FFFFFF", "alignment": "MiddleLeft", "raycastTarget": False}}]},
+                        {"name": "Bars", "layer": 5,
+                         "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "sizeDelta": [GRAPH_BARS * 8, 100], "anchoredPosition": [10, 10]},
+                         "children": bars}]}
+    root = {"name": "Frame Rate Graph", "layer": 5, "rectTransform": rt(0, 0, stretch=True),
+            "components": [{"type": "Canvas", "fields": {"sortingOrder": 950}}, {"type": "CanvasScaler"},
+                           {"type": "korvo.FrameRateGraph", "fields": {"label": {"$ref": "Box/Label"}, "barsRoot": {"$ref": "Box/Bars"}, "barMaxHeight": 100}}],
+            "children": [box]}
+    with open(GRAPH_PATH, "w") as f:
+        f.write("// The developer frame-rate overlay: the last frames' rates as bars and a line of figures.\n")
+        f.write("// Written by scripts/dev_panel_template.py, edit it there.\n")
+        json.dump({"format": 1, "name": "Frame Rate Graph", "root": root}, f, indent=1)
+        f.write("\n")
+
 main()
+frame_rate_graph()

@@ -6,7 +6,7 @@ namespace korvo;
 
 /// <summary>
 /// The developer panel over a canned player in a staging deployment: it opens on the cheats tab with the build
-/// label, and a tap of the utilities tab shows only that page.
+/// label, a tap of the utilities tab shows only that page, and its frame-rate button swaps the panel for the overlay.
 /// </summary>
 public sealed class DevPanelTestScene : TestScene
 {
@@ -32,5 +32,13 @@ public sealed class DevPanelTestScene : TestScene
         .Assert("the build label names the deployments", () => panel.buildText!.text.StartsWith("Deployment API: STAGING\nDeployment CDN Assets: ", StringComparison.Ordinal))
         .AssertEqual("the key master switch reads on", "Keymaster mode: enabled", () => panel.keyMasterModeText!.text)
         .Assert("the first tab is chosen", () => ReferenceEquals(DevPanelView.SelectedTab, panel.Tabs[0]))
-        .Assert("only the cheats page shows", () => panel.Tabs[0].panel!.activeSelf && !panel.Tabs[1].panel!.activeSelf);
+        .Assert("only the cheats page shows", () => panel.Tabs[0].panel!.activeSelf && !panel.Tabs[1].panel!.activeSelf)
+        .Frames("look at the cheats", 60)
+        .Click("tap the utilities tab", "UtilitiesTab")
+        .Frames("draw the utilities", 60)
+        .Assert("only the utilities page shows", () => panel.Tabs[1].panel!.activeSelf && !panel.Tabs[0].panel!.activeSelf)
+        .Click("tap the frame-rate graph button", "FpsGraphButton")
+        .Frames("sample some frames", 60)
+        .Assert("the panel hid and the frame-rate overlay shows", () => !DevPanelView.isShowing && FrameRateGraph.isShowing)
+        .Assert("the overlay reads the frames' rates", () => FrameRateGraph.instance.sampleCount > 0 && FrameRateGraph.instance.label!.text.StartsWith("FPS ", StringComparison.Ordinal));
 }

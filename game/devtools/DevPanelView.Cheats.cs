@@ -1,3 +1,5 @@
+using Features.GoldRushSale;
+using korvo.DeruvuZezuzez;
 using System.Globalization;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -93,7 +95,8 @@ public partial class DevPanelView
                 break;
             case "gvsetcurrentnode":
                 var node = parameters is { Count: > 0 } && int.TryParse(parameters[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 4 ? n : 1;
-                gvCurrentNode = node;
+                DeruvuZezuzezManager.SetLastNodeSeenOnMission(node);
+                DeruvuZezuzezManager.SetLastNodeVisited(node);
                 break;
             case "dcv2triggereod":
                 if (UserGameData.instance.dailyChallengesV2State is { } challenges)
@@ -101,12 +104,6 @@ public partial class DevPanelView
                 break;
         }
     }
-
-    /// <summary>
-    /// The node the deruvu-zezuzez event's last seen and last visited nodes are set to by "gvsetcurrentnode"; that
-    /// event is not part of this game yet, so only the value is kept.
-    /// </summary>
-    public static int? gvCurrentNode { get; private set; }
 
     public static bool ShouldCheatReloadApp(string cheat) => cheat is not ("wapwin" or "purchase");
 
@@ -196,6 +193,35 @@ public partial class DevPanelView
                     KORVOLogger.Warning(LogChannel.DEBUG, "updatetoplay: No machine param provided and/or no current machine to use instead.");
                 else DialogManager.instance?.QueueDialogOfType("update_to_play", new Dictionary<string, object?> { ["machineId"] = machineId });
                 break;
+            case "gr":
+                if (hasNumber && GoldRushSaleManager.Instance is { } goldRush) goldRush.debugAddElapsedTime = number;
+                break;
+            case "swrve":
+                KORVOSwrve.instance.NamedEvent(p1, null);
+                break;
+            case "buy":
+                BuyProduct(p1);
+                break;
+            case "validate":
+                var ids = GlobalGameData.instance?.storeFront?.GetAllProductIdsForVipTier(null) ?? new List<string>();
+                KORVOLogger.Log(LogChannel.BILLING, "Try to validate " + ids.Count + " product ids");
+                break;
+            case "pf_motd":
+                ProgressiveFrenzyMOTD.ShowDialog();
+                break;
+            case "vipboost_motd":
+                VIPStatusBoostMOTD.ShowDialog();
+                break;
+            case "notif":
+                LocalNotificationService.SchedulePeriodicBonusNotification(TimeUtils.DeviceNowInUTC + 30);
+                break;
+            case "testnotif":
+                LocalNotificationService.SendTestNotification();
+                break;
+            case "set_fennic_ftu_complete":
+                // The road leaderboard runs without a first-time flow in this game, so there is nothing to complete.
+                KORVOLogger.Warning(LogChannel.DEBUG, "set_fennic_ftu_complete: the road leaderboard has no first-time flow to complete.");
+                break;
             case "playmachine":
                 NavService.LoadMachine(p1.ToUpperInvariant(), null);
                 break;
@@ -207,6 +233,17 @@ public partial class DevPanelView
                 break;
         }
         if (exists) instance.RefreshFlagLabels();
+    }
+
+    /// <summary>A real store purchase of a product of the store front, for testing the store's own flow.</summary>
+    static void BuyProduct(string productId)
+    {
+        if (GlobalGameData.instance?.storeFront?.LookupProduct(productId, null, false) is not { } product)
+        {
+            KORVOLogger.Warning(LogChannel.BILLING, "buy: the store front has no product " + productId);
+            return;
+        }
+        PurchaseFlowWrapper.AttemptPurchase(product, () => KORVOLogger.Log(LogChannel.BILLING, productId + " was purchased"), null, true, null);
     }
 
     // ---- labels ----

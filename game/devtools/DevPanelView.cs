@@ -172,7 +172,7 @@ public partial class DevPanelView : Behaviour
         if (userFlagDropDown != null) CommonUI.AddFilteredDropdownOptions(userFlagDropDown, UserFlagKeys.all, userFlagFilter?.text, CHOOSE_A_FLAG);
     }
 
-    static long LeaguePool() => 0L;
+    static long LeaguePool() => Features.Leagues.LeagueManager.instance?.GetCurrentPool() ?? 0L;
 
     // ---- utilities ----
 
@@ -212,6 +212,15 @@ public partial class DevPanelView : Behaviour
         AssetPack.UnloadAllAssetPacks(false);
         Hide();
         if (AssetPackCache.Shared.ClearCache()) Application.Quit();
+    }
+
+    /// <summary>The league's dialog as a player opens it away from the HUD; without a league nothing happens.</summary>
+    public void OnLeagueLeaderboardClicked() => Features.Leagues.LeagueManager.instance?.ShowLeagueDialog(false);
+
+    public void OnFpsGraphClicked()
+    {
+        FrameRateGraph.Toggle();
+        Hide();
     }
 
     public void OnDebugSpinPersistsClicked()

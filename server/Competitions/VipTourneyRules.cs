@@ -124,6 +124,23 @@ public sealed record VipTourneyRules(
         }
     }
 
+    public const string RampExperiment = "vip_tourney_ramp";
+
+    /// <summary>
+    /// The rules as the live-ops sets leave them: none when the sets take the season's version campaign away or hold
+    /// the player out of the tourney's ramp, so the server never hands out a tourney the game has been told is off.
+    /// </summary>
+    public static VipTourneyRules? Read(ContentStore content, JsonArray liveCampaigns, JsonArray liveExperiments)
+    {
+        if (!liveCampaigns.OfType<JsonObject>().Any(c => c["id"]?.GetValueKind() == JsonValueKind.String && c["id"]!.GetValue<string>() == VersionCampaignId))
+            return null;
+        foreach (var e in liveExperiments.OfType<JsonObject>())
+            if (e["experiment"]?.GetValueKind() == JsonValueKind.String && e["experiment"]!.GetValue<string>() == RampExperiment
+                && e["variables"]?["enabled"] is JsonValue enabled && string.Equals(enabled.ToString(), "false", StringComparison.OrdinalIgnoreCase))
+                return null;
+        return Read(content);
+    }
+
     /// <summary>The bots' names of the content; empty without the file.</summary>
     public static IReadOnlyList<string> BotNames(ContentStore content)
     {

@@ -22,7 +22,7 @@ public static class VipTourneyServlets
         public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
         {
             var services = request.Services;
-            if (VipTourneyRules.Read(services.Content) is not { } rules) return NoSeason();
+            if (services.VipTourneyRules is not { } rules) return NoSeason();
             long now = services.NowSeconds;
             var answer = await services.Players.Transact(tx =>
             {
@@ -57,7 +57,7 @@ public static class VipTourneyServlets
             var type = request.Parameters.Get("leaderboardType");
             if (type is not ("DAILY" or "GLOBAL")) return ServletReply.Failure(400, "leaderboardType must be DAILY or GLOBAL", "INVALID_PARAMETER");
             var services = request.Services;
-            if (VipTourneyRules.Read(services.Content) is not { } rules) return NoSeason();
+            if (services.VipTourneyRules is not { } rules) return NoSeason();
             long now = services.NowSeconds;
             var (answer, refusal) = await services.Players.Transact<(Dictionary<string, object?>? Data, ServletReply? Refusal)>(tx =>
             {

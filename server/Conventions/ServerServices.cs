@@ -52,6 +52,9 @@ public sealed class ServerServices
 
     public long NowSeconds => Time.GetUtcNow().ToUnixTimeSeconds();
 
+    /// <summary>The VIP tourney's rules while the live-ops sets leave it running; none otherwise.</summary>
+    public Competitions.VipTourneyRules? VipTourneyRules => Competitions.VipTourneyRules.Read(Content, LiveOpsSets.Campaigns(), LiveOpsSets.Experiments());
+
     /// <summary>The daily challenges handed out: the run's own plan when its host gave one, else the content's.</summary>
     public Liveops.Challenges.DailyChallengePlan ChallengePlan => Options.DailyChallenges ?? Liveops.Challenges.DailyChallengePlan.Read(Content);
 

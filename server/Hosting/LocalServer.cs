@@ -98,7 +98,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BattlePass = () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null),
                 BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
                 EventPass = () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null),
-                VipTourney = () => (services.Content, Competitions.VipTourneyRules.Read(services.Content)),
+                VipTourney = () => (services.Content, services.VipTourneyRules),
                 Collections = () => Collections.CollectionsRules.Read(services.Content),
                 CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
                 Tournaments = () => Competitions.TournamentRules.Read(services.Content),

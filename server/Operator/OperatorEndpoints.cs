@@ -278,6 +278,19 @@ public static class OperatorEndpoints
             return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
         });
 
+        api.Add("GET", "players", "GET players/<userId>: the player's level, XP, VIP points, spins and coins as the server holds them", async call =>
+        {
+            if (call.Segments is not [var user] || user.Length == 0) return OperatorApi.Reply.Bad("name the player: players/<userId>");
+            var player = await services.Players.Read(tx => tx.GetPlayer(user));
+            return player is null
+                ? OperatorApi.Reply.NotFound("no player " + user)
+                : OperatorApi.Reply.Ok(new Dictionary<string, object?>
+                {
+                    ["userId"] = player.UserId, ["level"] = player.Level, ["xp"] = player.Xp, ["vipPoints"] = player.VipPoints, ["spins"] = player.Spins,
+                    ["freeCoins"] = player.FreeCoins, ["paidCoins"] = player.PaidCoins, ["coins"] = player.Coins,
+                });
+        });
+
         api.Add("GET", "machineanalysis", "GET machineanalysis: the return-to-player runs of \"test/machine\", oldest first", _ =>
             ValueTask.FromResult(OperatorApi.Reply.Ok(new Dictionary<string, object?>
             {

@@ -86,7 +86,7 @@ public sealed class UserServlet : IServlet
         if (bingo is not null) user["bingoState"] = Bingo.BingoPlay.State(bingo);
         user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
         // The season's tourney, made by the server: eligibility from the tier, the day's challenge, the player's board id.
-        if (Competitions.VipTourneyRules.Read(services.Content) is { } tourney)
+        if (services.VipTourneyRules is { } tourney)
         {
             var state = await services.Players.Transact(tx =>
                 Competitions.VipTourneyLogic.Current(tx, player.UserId, tourney, now) is { } record && record.Season > 0

@@ -53,6 +53,9 @@ public class GoldRushSaleManager : Behaviour
 
     public bool pendingDialog;
 
+    /// <summary>Seconds added to the sale's elapsed time outside production, so a tester can jump along the counter.</summary>
+    public int debugAddElapsedTime;
+
     /// <summary>Seconds left and elapsed in the sale's campaign (-1 without one); seams for tests.</summary>
     public Func<long> timeLeft = GoldRushSaleUtils.GetTimeLeft;
     public Func<long> timeElapsed = GoldRushSaleUtils.GetTimeElapsed;
@@ -142,6 +145,7 @@ public class GoldRushSaleManager : Behaviour
     public int CalculateCounter(long left, long elapsed)
     {
         if (left <= DealTwoThresholdTime || elapsed < 0) return 0;
+        if (LocalPrefsUtility.currentDeploymentApi != LocalPrefsUtility.DeploymentOptions.PRODUCTION) elapsed += debugAddElapsedTime;
         long q = CounterReductionQuantityList.Sum(x => (long)x), f = CounterReductionFrequencyList.Sum(x => (long)x);
         if (q <= 0 || f <= 0) return Math.Max(0, CounterStartValue);
         long cycles = elapsed / f;

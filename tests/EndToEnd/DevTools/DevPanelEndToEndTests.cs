@@ -8,12 +8,14 @@ namespace Varnog.EndToEnd.Tests.DevTools;
 /// <summary>The developer panel in the running game: opened by three fingers outside production, used with the pointer.</summary>
 public class DevPanelEndToEndTests
 {
-    static async Task<GameHarness> Lobby(LocalPrefsUtility.DeploymentOptions? deployment)
+    static async Task<GameHarness> Lobby(LocalPrefsUtility.DeploymentOptions? deployment, bool playStore = false)
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, DeploymentApi = deployment, LiveOpsSets = ["superbonus-off", "quiet"],
+            Render = false, DeveloperMode = true, DeploymentApi = deployment,
+            LiveOpsSets = playStore ? ["superbonus-off", "quiet", "classic-store"] : ["superbonus-off", "quiet"],
         });
+        if (playStore) Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
@@ -88,5 +90,119 @@ public class DevPanelEndToEndTests
         Assert.Empty(ConsoleCommandRegistry.commands);
         Assert.Null(ConsoleLoopbackPage.url);
         Assert.False(GameObject.FindObjectOfType<MirkatManager>(true)!.gameObject.activeSelf);
+    }
+    [Fact]
+    public async Task The_amount_buttons_step_what_add_coins_and_add_levels_send_and_the_server_applies_it()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+        var userId = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(userId))!;
+
+        ThreeFingers(game);
+        var panel = DevPanelView.instance;
+        game.Click("CoinsPlus1B");
+        game.Click("CoinsMinus100M");
+        Assert.Equal(10_900_000_000L, panel.addCoinsAmount);
+        Assert.Equal("Add " + Utils.instance.CoinsToDisplayString(10_900_000_000L, CoinType.DEFAULT), panel.addCoinsLabel!.text);
+        game.Click("LevelsMinus10");
+        game.Click("LevelsMinus10");
+        Assert.Equal(0, panel.addXPLevelsAmount);
+        game.Click("LevelsPlus1");
+        game.Click("LevelsPlus1");
+        Assert.Equal("Go " + (UserGameData.instance.GetLevel() + 2), panel.addXPLevelsLabel!.text);
+        Assert.True(DevPanelView.isShowing);
+
+        game.Click("AddCoinsButton");
+        game.RunUntil(() => NavService.IsTransitioning, "the reload");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        var credited = (await game.Server.Players.GetPlayer(userId))!;
+        Assert.Equal(before.Coins + 10_900_000_000L, credited.Coins);
+
+        ThreeFingers(game);
+        game.Click("AddLevelsButton");
+        game.RunUntil(() => NavService.IsTransitioning, "the reload");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.Equal(before.Level + 2, (await game.Server.Players.GetPlayer(userId))!.Level);
+        Assert.Equal(before.Level + 2, UserGameData.instance.GetLevel());
+
+        // Nothing to add: the button sends nothing and the panel stays.
+        ThreeFingers(game);
+        game.Click("CoinsReset");
+        game.Click("AddCoinsButton");
+        game.StepFrames(3);
+        Assert.True(DevPanelView.isShowing);
+        Assert.False(NavService.IsTransitioning);
+    }
+
+    [Fact]
+    public async Task The_fps_graph_button_shows_the_frame_rate_overlay_over_the_game_and_hides_it_again()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+
+        ThreeFingers(game);
+        game.Click("UtilitiesTab");
+        game.Click("FpsGraphButton");
+        Assert.False(DevPanelView.isShowing);
+        Assert.True(FrameRateGraph.isShowing);
+        game.StepFrames(5);
+        var graph = FrameRateGraph.instance;
+        Assert.True(graph.sampleCount >= 4);
+        Assert.StartsWith("FPS ", graph.label!.text);
+
+        // Known frames: 20, 30 and 60 fps give the figures and the three newest bars, coloured by rate.
+        graph.Clear();
+        graph.Sample(1f / 20f);
+        graph.Sample(1f / 30f);
+        graph.Sample(1f / 60f);
+        Assert.Equal("FPS 60  avg 37  min 20", graph.label.text);
+        var bars = graph.barsRoot!.GetComponentsInChildren<Varnog.Engine.UI.Image>(true).ToList();
+        var heights = bars.Select(b => (int)Math.Round(b.rectTransform!.sizeDelta.Y)).ToList();
+        Assert.Equal(new[] { 33, 50, 100 }, heights.TakeLast(3));
+        Assert.All(heights.SkipLast(3), h => Assert.Equal(0, h));
+        Assert.True(bars[^1].color.g > 0.8f && bars[^1].color.r < 0.5f);
+        Assert.True(bars[^3].color.r > 0.8f && bars[^3].color.g < 0.5f);
+
+        // The overlay lives across scene loads, and the same button hides it.
+        ThreeFingers(game);
+        game.Click("FpsGraphButton");
+        Assert.False(FrameRateGraph.isShowing);
+    }
+
+    [Fact]
+    public async Task The_pool_label_shows_the_leagues_current_pool()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+        var league = Features.Leagues.LeagueManager.instance;
+        Assert.NotNull(league);
+        league!.SetPoolValue(123_456_789_012L);
+
+        ThreeFingers(game);
+
+        Assert.Equal("123456789012", DevPanelView.instance.poolValue!.text);
+    }
+
+    [Fact]
+    public async Task The_buy_cheat_typed_in_the_panel_buys_a_store_front_product_for_real_and_validate_counts_them()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING, playStore: true);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game,
+            () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        var userId = UserGameData.instance.userId!;
+        var front = GlobalGameData.instance!.storeFront!;
+        var product = front.LookupProduct("store.coins.1.cs", null, false)!;
+
+        ThreeFingers(game);
+        DevPanelView.instance.localCheatText!.text = " buy( store.coins.1.cs ) ";
+        game.Click("LocalCheatButton");
+        Assert.False(DevPanelView.isShowing);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => game.LogContains("store.coins.1.cs was purchased"), "the purchase");
+
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Equal(product.id, credit.ProductId);
+
+        ThreeFingers(game);
+        DevPanelView.instance.localCheatText!.text = "validate";
+        game.Click("LocalCheatButton");
+        Assert.True(game.LogContains("Try to validate " + front.GetAllProductIdsForVipTier(null).Count + " product ids"));
     }
 }

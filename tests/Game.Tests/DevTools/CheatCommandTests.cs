@@ -137,7 +137,7 @@ public sealed class CheatCommandTests : IDisposable
     {
         DevPanelView.HandleSimpleCheat(cheat);
 
-        Assert.Equal(node, DevPanelView.gvCurrentNode);
+        Assert.Equal((node, node), (korvo.DeruvuZezuzez.DeruvuZezuzezManager.GetLastNodeSeenOnMission(), korvo.DeruvuZezuzez.DeruvuZezuzezManager.GetLastNodeVisited()));
         var url = DevPanelView.lastSimpleCheat!.GetURLPath();
         Assert.Contains("type=gvsetcurrentnode", url);
         Assert.Contains("param0=" + cheat[17], url);
@@ -165,5 +165,58 @@ public sealed class CheatCommandTests : IDisposable
         DevPanelView.HandleLocalCheat("pfprogressiveindex");
         Assert.Equal("Keymaster mode: disabled", panel.keyMasterModeText!.text);
         Assert.Equal(string.Empty, panel.pfForcedIndexText!.text);
+    }
+    [Theory]
+    [InlineData("gr(300)", 300)]
+    [InlineData("gr(-60)", -60)]
+    [InlineData("gr(x)", 0)]
+    [InlineData("gr", 0)]
+    public void The_gold_rush_cheat_moves_the_sales_clock_on_by_a_whole_number_of_seconds(string cheat, int added)
+    {
+        var sale = new Varnog.Engine.GameObject("GoldRushSaleManager").AddComponent<Features.GoldRushSale.GoldRushSaleManager>();
+        sale.CounterStartValue = 100;
+        sale.CounterReductionQuantityList = new List<int> { 5 };
+        sale.CounterReductionFrequencyList = new List<int> { 60 };
+
+        DevPanelView.HandleLocalCheat(cheat);
+
+        Assert.Equal(added, sale.debugAddElapsedTime);
+        // 600 s into the sale at 5 a minute, plus the cheat's seconds; production ignores them.
+        Assert.Equal(Math.Max(0, 100 - (600 + added) / 60 * 5), sale.CalculateCounter(86_400, 600));
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;
+        Assert.Equal(50, sale.CalculateCounter(86_400, 600));
+    }
+
+    [Fact]
+    public void The_notification_cheats_schedule_the_bonus_reminder_half_a_minute_on_and_send_the_test_notice()
+    {
+        var activity = Varnog.Engine.AndroidJavaSimulator.CurrentActivity;
+        var tests = activity.CallCount("sendTestNotification");
+        var now = TimeUtils.DeviceNowInUTC;
+
+        DevPanelView.HandleLocalCheat("notif");
+        DevPanelView.HandleLocalCheat("testnotif");
+
+        var fire = LocalNotificationService.periodicBonusFireTimes[^1];
+        Assert.InRange(fire, now + 30, TimeUtils.DeviceNowInUTC + 30);
+        Assert.Equal((object)fire, Varnog.Engine.AndroidJavaSimulator.BasicNotifications[^1][3]);
+        Assert.Equal(tests + 1, activity.CallCount("sendTestNotification"));
+    }
+
+    [Fact]
+    public void The_marketing_event_cheat_sends_its_named_event()
+    {
+        var swrve = KORVOSwrve.instance;
+        var enabled = swrve.isEnabled;
+        swrve.isEnabled = true;
+        try
+        {
+            DevPanelView.HandleLocalCheat("swrve(lobby.dev_test)");
+            Assert.Equal("lobby.dev_test", swrve.sentEvents[^1].name);
+        }
+        finally
+        {
+            swrve.isEnabled = enabled;
+        }
     }
 }

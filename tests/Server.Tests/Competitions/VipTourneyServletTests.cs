@@ -219,4 +219,33 @@ public class VipTourneyServletTests
         Assert.Equal(atLogin, board.GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64());
         Assert.Contains(board.GetProperty("dailyScoreEntries").EnumerateArray(), e => e.GetProperty("playerId").GetString() == atLogin.ToString());
     }
+    [Theory]
+    [InlineData("quiet")]
+    [InlineData(null)]
+    public async Task A_set_that_turns_the_tourney_off_hands_out_no_tourney_and_no_season_payout_is_asked_of_a_running_season(string? set)
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));
+        if (set is not null) Assert.Null(h.Server.Services.LiveOpsSets.Select([set]));
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        var spin = (await h.Spin(player, "frostpeak", bet)).GetProperty("data");
+        var user = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data");
+        var (status, body) = await Call(h, $"5/viptourney/leaderboard/reward?leaderboardType=GLOBAL&{Auth(player)}");
+        long before = Coins(h, player.UserId);
+        if (set is null)
+        {
+            // Running season: the tourney is handed out, and asking for the season's payout early is refused as such.
+            Assert.True(user.TryGetProperty("vipTourneyState", out _));
+            Assert.Equal(409, status);
+        }
+        else
+        {
+            // The game hears of no tourney, so it has no season to settle; the board servlets say there is none.
+            Assert.False(user.TryGetProperty("vipTourneyState", out _));
+            Assert.False(spin.TryGetProperty("vipTourneyState", out _));
+            Assert.Equal(404, status);
+            Assert.Equal("NO_SEASON", body.GetProperty("data").GetProperty("errorCode").GetString());
+        }
+        Assert.Equal(before, Coins(h, player.UserId));
+    }
 }

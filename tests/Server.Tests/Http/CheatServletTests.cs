@@ -108,4 +108,20 @@ public class CheatServletTests
         Assert.Equal(1000, run.GetProperty("bet").GetInt64());
         Assert.True(run.GetProperty("returnToPlayer").GetDouble() >= 0);
     }
+    [Fact]
+    public async Task The_operator_reads_back_what_cheats_made_of_a_player_and_knows_no_stranger()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var p = await h.NewPlayer();
+        var start = await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!);
+        await h.GetJson(Url("type=addcoins&param0=500", p));
+        await h.GetJson(Url("type=levelup&param0=7", p));
+
+        var read = await h.Client.GetFromJsonAsync<JsonElement>("_operator/players/" + p.UserId);
+
+        Assert.Equal((7, start.Coins + 500, start.Spins), (read.GetProperty("level").GetInt32(), read.GetProperty("coins").GetInt64(), read.GetProperty("spins").GetInt64()));
+        Assert.Equal(read.GetProperty("coins").GetInt64(), read.GetProperty("freeCoins").GetInt64() + read.GetProperty("paidCoins").GetInt64());
+        using var missing = await h.Client.GetAsync("_operator/players/nobody");
+        Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
+    }
 }
