@@ -117,7 +117,7 @@ contents = node("Contents", FULL(), None, [
         node("Amount", rt([0.5, 0], [1, 1], [0, 0], [0, 0]), [text("0", 30, "#FFFFFF", "MiddleRight")])]),
     node("Purchase", rt(C, C, [400, 84], [0, -118]), [image("dialogs/button_green", sliced=True, ray=True), {"type": "Varnog.Engine.UI.Button"}], [
         node("Hammer", rt([0, 0.5], [0, 0.5], [50, 50], [36, 0]), [image("dialogs/star"), hammer_anim]),
-        node("Label", rt([0.17, 0], [0.72, 1], [0, 0], [0, 0]), [text("FILL YOUR EGG!", 26, "#FFFFFF", "MiddleCenter", "#0E3A0E")]),
+        node("Label", rt([0.15, 0], [0.74, 1], [0, 0], [0, 0]), [text("FILL YOUR EGG!", 22, "#FFFFFF", "MiddleCenter", "#0E3A0E")]),
         node("Price", rt([0.72, 0], [0.97, 1], [0, 0], [0, 0]), [text("", 30, "#FFFFFF", "MiddleRight", "#0E3A0E")])])])
 awarded = node("Awarded", FULL(), None, [
     node("Title", rt(C, C, [460, 60], [0, 70]), [text("CRACKED OPEN!", 40, "#FFE082", outline="#4A0E0E")]),
