@@ -141,7 +141,7 @@ with open("content/resources/GoldenEgg/GoldenEgg_Container.json", "w") as f:
 # The lobby carries its own copy as one of its root objects.
 lobby = "content/resources/Scenes/Lobby.json"
 lines = open(lobby).read().split("\n")
-lines = [l for l in lines if not l.startswith('{"name": "GoldenEgg_Container"')]
+lines = [l for l in lines if not l.startswith('{"name": "GoldenEgg_Container"') and not l.startswith("// The golden egg")]
 # After the lobby's root, whose context it is mediated in.
 at = next(i for i, l in enumerate(lines) if l.strip() == '{ "name": "Root" }')
 lines.insert(at, "// The golden egg, as the template GoldenEgg/GoldenEgg_Container: after the lobby's root, whose context mediates it.\n" + json.dumps(root) + ",")
