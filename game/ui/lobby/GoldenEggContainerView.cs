@@ -283,7 +283,8 @@ public class GoldenEggContainerView : View
             crackOpenText.alignment = open ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
             crackOpenText.alpha = open ? 1f : 0.7f;
         }
-        if (!open && price != null) price.text = string.Empty;
+        // A fund still filling shows no price; without any fund the dialog reads "$0.00".
+        if (!open && price != null) price.text = savingsFundPowerup is null ? NO_PRICE : string.Empty;
         if (hammerShakingAnimator != null) hammerShakingAnimator.enabled = open;
     }
 
