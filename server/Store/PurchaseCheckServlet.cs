@@ -95,7 +95,8 @@ public sealed class PurchaseCheckServlet : IServlet
                 StampCardLogic.OnPurchase(tx, user, order, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), product.Trigger, coins, services.NowSeconds),
             CreditBoostTime = (tx, user, product) => Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds),
             PriceOffer = (tx, player, product, attributes, state, at) =>
-                SaleOfferPricing.Price(tx, player, product, attributes, state, new StorePricing(StoreCatalogue.Load(services.Content)), services.LiveOpsSets.Experiments(), at),
+                SaleOfferPricing.Price(tx, player, product, attributes, state, new StorePricing(StoreCatalogue.Load(services.Content)), services.LiveOpsSets.Experiments(), at,
+                    services.LiveOpsSets.Campaigns()),
             CreditWheelBonus = (tx, user, order, product, coins, custom) =>
             {
                 var catalogue = StoreCatalogue.Load(services.Content);
