@@ -42,8 +42,9 @@ def panel(i, x, own_script):
     ]
     comps = [image("dialogs/panel", ray=True), animator("PopcornPanel", PANEL_TRIGGERS)]
     if own_script:
-        comps.append(scripts([var("price", "BuyButton/Label"), var("bonusAmount", "Bonus/Value"), var("coinAmount", "Coins"), var("vcAmount", "Points/Value"),
-                              var("vaultAmount", "Vault/Value"), var("vaultAnimator", "Vault"), var("panelAnimator", ""), var("buyButton", "BuyButton")]))
+        # References are paths from the template's root.
+        comps.append(scripts([var("price", p + "/BuyButton/Label"), var("bonusAmount", p + "/Bonus/Value"), var("coinAmount", p + "/Coins"), var("vcAmount", p + "/Points/Value"),
+                              var("vaultAmount", p + "/Vault/Value"), var("vaultAnimator", p + "/Vault"), var("panelAnimator", p), var("buyButton", p + "/BuyButton")]))
     return node("Pack%d" % (i + 1), rt(C, C, [420, 520], [x, -40]), comps, kids), p
 
 def dialog(name, v2):
