@@ -37,7 +37,7 @@ def panel(i, x, own_script):
         node("Points", rt(C, C, [340, 56], [0, -10]), [image("dialogs/panel")], [
             node("Label", rt([0, 0], [0.6, 1], [0, 0], [0, 0]), [text("VIP POINTS", 22, "#9FE3FF")]),
             node("Value", rt([0.6, 0], [1, 1], [0, 0], [0, 0]), [text("", 28, "#FFFFFF")])]),
-        node("Vault", rt(C, C, [200, 56], [0, -80]), [animator("PopcornVault", []), image("dialogs/panel")], [node("Value", FULL(), [text("", 28, "#FFE082")])]),
+        node("Vault", rt(C, C, [200, 56], [0, -80]), [animator("PopcornVault", []), image("dialogs/panel")], [node("Value", FULL(), [text("", 28, "#FFE082")])], active=False),
         node("BuyButton", rt([0.5, 0], [0.5, 0], [320, 96], [0, 70]), [image("dialogs/button_green", ray=True), {"type": "Button"}], [node("Label", FULL(), [text("", 40, "#FFFFFF", "#0E3A0E")])]),
     ]
     comps = [image("dialogs/panel", ray=True), animator("PopcornPanel", PANEL_TRIGGERS)]

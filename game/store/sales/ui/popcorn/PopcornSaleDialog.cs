@@ -94,7 +94,12 @@ public class PopcornSaleDialog : Dialog
     public static void FillVault(ProductDefinition product, Animator? vaultAnimator, Text? vaultAmount)
     {
         if (product.vaultInfo is not { } info || GlobalGameData.instance?.collectionsData?.GetVaultWithId(info.id) is not { } vault) return;
-        if (vaultAnimator != null && !string.IsNullOrEmpty(vault.name)) vaultAnimator.SetTrigger(vault.name);
+        // The vault's badge shows only for a pack that carries a known vault.
+        if (vaultAnimator != null)
+        {
+            vaultAnimator.gameObject.SetActive(true);
+            if (!string.IsNullOrEmpty(vault.name)) vaultAnimator.SetTrigger(vault.name);
+        }
         if (vaultAmount != null) vaultAmount.text = "x" + info.count.ToString(CultureInfo.InvariantCulture);
     }
 
