@@ -23,8 +23,9 @@ public sealed class LobbyVisit : Behaviour
     public const string SOCIAL = "social";
     public const string SOCIAL_LEADERBOARD = "social-leaderboard";
     public const string COLLECTIONS = "collections";
+    public const string POPCORN_SALE = "popcorn-sale";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS, POPCORN_SALE };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || text == MagicSpinsVisit.TARGET || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
@@ -113,6 +114,11 @@ public sealed class LobbyVisit : Behaviour
                 if (!Features.DailyChallengesV2.DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded()
                     || UserGameData.instance.dailyChallengesV2State is null || DialogManager.instance?.isShowingDialog == true) return;
                 Features.DailyChallengesV2.DailyChallengesV2Util.ShowDailyChallengesV2Lobby("visit");
+                break;
+            case POPCORN_SALE:
+                // The popcorn sale's dialog, as its lobby reminder opens it, once the sale runs for the player.
+                if (!Features.PopcornSale.PopcornSaleUtils.IsFeatureActive() || DialogManager.instance?.isShowingDialog == true) return;
+                Features.PopcornSale.PopcornSaleUtils.OpenPopcornSaleDialog("visit");
                 break;
             case CHALLENGES:
                 // The daily challenges' icon, as a player presses it; it is there once the lobby has settled.

@@ -110,6 +110,7 @@ public partial class UserGameData : IBasicUserGameData
     public LevelState levelState = new();
     public List<ClaimedCampaignInfo>? claimedCampaignRewards;
     public Dictionary<string, PurchaseInfo>? purchases;
+    [Newtonsoft.Json.JsonConverter(typeof(PowerupDeserializer))]
     public List<PowerupResult> activePowerups = new();
     public Dictionary<string, long>? userCampaigns;
     public GlobalAccumulatorProgressState? globalAccumulatorProgressState;

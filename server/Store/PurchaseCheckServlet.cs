@@ -110,7 +110,8 @@ public sealed class PurchaseCheckServlet : IServlet
                 Collections.CollectionsLogic.OnPurchase(tx, Collections.CollectionsRules.Read(services.Content), user, order, vaultId, count, services.NowSeconds);
             },
             PriceOffer = (tx, player, product, attributes, state, at) =>
-                SaleOfferPricing.Price(tx, player, product, attributes, state, new StorePricing(StoreCatalogue.Load(services.Content)), services.LiveOpsSets.Experiments(), at),
+                SaleOfferPricing.Price(tx, player, product, attributes, state, new StorePricing(StoreCatalogue.Load(services.Content)), services.LiveOpsSets.Experiments(), at,
+                    services.LiveOpsSets.Campaigns()),
             CreditWheelBonus = (tx, user, order, product, coins, custom) =>
             {
                 var catalogue = StoreCatalogue.Load(services.Content);

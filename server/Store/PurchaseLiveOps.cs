@@ -74,6 +74,10 @@ public static class PurchaseLiveOps
         return null;
     }
 
+    /// <summary>Whether a campaign of that type runs at the moment.</summary>
+    public static bool AnyRunning(JsonArray? campaigns, string type, long at) =>
+        campaigns is not null && campaigns.OfType<JsonObject>().Any(c => (string?)c["type"] == type && Running(c, at));
+
     static bool Running(JsonObject c, long at)
     {
         if (c["ignoreStartAndEndTimes"] is JsonValue ignore && ignore.TryGetValue(out bool yes) && yes) return true;

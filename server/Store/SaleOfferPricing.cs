@@ -18,10 +18,16 @@ public static class SaleOfferPricing
     public const string NewPlayerSale = "dialog_sale_newplayer";
     public const string LimitedQuantitySale = "dialog_limited_quantity_sale";
     const string CoinStore = "cs";
+    public const string PopcornExperiment = "qrx_popcorn_sale";
+    public const string PopcornCampaign = "PopcornSaleCampaign";
+    const string PopcornTrigger = "ps";
+    public const string GoldRushExperiment = "qrx_gold_rush_sale";
+    public const string GoldRushCampaign = "GoldRushSaleCampaign";
+    const string GoldRushTrigger = "gr";
 
     /// <summary>The grant for the order, or null for the catalogue's own pricing; runs in the crediting transaction.</summary>
     public static PricedPack? Price(PlayerTransaction tx, PlayerRecord player, StoreCatalogue.Product product, IReadOnlyDictionary<string, string> attributes,
-        PricingState state, StorePricing pricing, JsonArray experiments, long announcedAt)
+        PricingState state, StorePricing pricing, JsonArray experiments, long announcedAt, JsonArray? campaigns = null)
     {
         if (attributes.TryGetValue("reclaim_offer_id", out var offerId) && offerId.Length > 0)
             return ReclaimLogic.Redeem(tx, player.UserId, offerId, product.Id, announcedAt) is { } coins
@@ -43,6 +49,10 @@ public static class SaleOfferPricing
         // The egg sells the player's savings fund: its coins, and its gems into the VIP gems, once.
         if (trigger == "egg") return new PricedPack(product.Id, SavingsFundLogic.Crack(tx, player.UserId, announcedAt), StorePricing.VipPoints(product));
         if (trigger == "mls") return Milestone(tx, product, player, state, pricing, Variables(experiments, MilestoneSaleTerms.Experiment));
+        if (trigger == PopcornTrigger && PurchaseLiveOps.AnyRunning(campaigns, PopcornCampaign, announcedAt))
+            return Listed(product, state, pricing, Variables(experiments, PopcornExperiment), "packs", "bonus");
+        if (trigger == GoldRushTrigger && PurchaseLiveOps.AnyRunning(campaigns, GoldRushCampaign, announcedAt))
+            return Listed(product, state, pricing, Variables(experiments, GoldRushExperiment), "pack_pair", "bonus_pair");
         return null;
     }
 
@@ -73,6 +83,22 @@ public static class SaleOfferPricing
         if (index < 0 || index >= packs.Length || packs[index] != product.Id) return null;
         var bonuses = (Text(v, "bonus") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         decimal bonus = index < bonuses.Length && decimal.TryParse(bonuses[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var b) && b > 0 ? b : 0m;
+        return pricing.Price(product.Id, state with { OfferSaleFactor = 1m + bonus });
+    }
+
+    /// <summary>
+    /// A pack of a sale that lists its packs and their bonus fractions side by side (the popcorn and the gold rush
+    /// sales), while its campaign runs: the pack's coins with its listed fraction joining the running sales. A pack
+    /// the sale does not list, or a bonus that is no positive number, is the catalogue's.
+    /// </summary>
+    static PricedPack? Listed(StoreCatalogue.Product product, PricingState state, StorePricing pricing, JsonObject? v, string packsName, string bonusName)
+    {
+        if (v is null || !On(v)) return null;
+        var packs = (Text(v, packsName) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        int index = Array.IndexOf(packs, product.Id);
+        if (index < 0) return null;
+        var bonuses = (Text(v, bonusName) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (index >= bonuses.Length || !decimal.TryParse(bonuses[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var bonus) || bonus <= 0) return null;
         return pricing.Price(product.Id, state with { OfferSaleFactor = 1m + bonus });
     }
 

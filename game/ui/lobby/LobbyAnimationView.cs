@@ -28,6 +28,9 @@ public class LobbyAnimationView : View
     bool _observingSettle;
     bool _settled;
 
+    /// <summary>Whether the lobby has settled (and said so) already.</summary>
+    public bool isSettled => _settled;
+
     protected override void Awake()
     {
         _instance = this;

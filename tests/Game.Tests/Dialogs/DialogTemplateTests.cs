@@ -86,7 +86,7 @@ public sealed class DialogTemplateTests : IDisposable
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
             "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "DailyChallengesV2MOTD", "DailyChallengesV2FreeSpins", "DailyChallengesV2FeatureEndNoRewardDialog", "DailyChallengesV2FeatureEndInfiniteRewardDialog", "DailyChallengesV2FeatureEndWithRewardDialog", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "quests_motd", "quests_motd_v2", "quests_info", "quests_challenges_complete", "quests_challenges_complete_v2", "quests_reward_missed", "quests_ended", "quests_replay_motd",
             "lorevy_howtoplay", "lorevy_play_stories_in_machine",
-            "sale_purchaser", "sale_purchaser_v2", "sale_nonpurchaser", "sale_nonpurchaser_v2", "sale_newplayer", "sale_newplayer_v2", "reclaim", "reclaim_v2",
+            "sale_purchaser", "sale_purchaser_v2", "sale_nonpurchaser", "sale_nonpurchaser_v2", "sale_newplayer", "sale_newplayer_v2", "reclaim", "reclaim_v2", "popcorn_sale_dialog", "popcorn_sale_dialog_v2",
             "milestone_sale", "milestone_sale_v2", "milestone_sale_confirmation", "milestone_sale_confirmation_v2",
             "coin_grant_dialog", "reprice_motd", "reprice_motd_reprice2021", "wheel_bonus_main", "wheel_bonus_offer", "wheel_bonus_info", "wheel_bonus_motd",
             "coinstore_v2_surprisegift_MYSTERY_GIFT", "coinstore_v2_surprisegift_MYSTERY_HAT" }, keys);

@@ -156,6 +156,30 @@ public sealed class SaleOfferPricingTests
         Assert.Equal(expected, await Credited(h, player, "GPA.mls"));
     }
 
+    // The "popcorn-sale" set lists store.coins.1/2/3.ps at 0.25, 0.5 and 1.0; "goldrush-sale" store.coins.1.gr and
+    // store.coins.3.gr at 0.5 and 1.0; the popcorn campaign runs from 2025-01-01, the gold rush one from 2026-01-01.
+    [Theory]
+    [InlineData("popcorn-sale", "store.coins.2.ps", 3600, 150)]
+    [InlineData("popcorn-sale", "store.coins.3.ps", 3600, 200)]
+    [InlineData("popcorn-sale", "store.coins.4.ps", 3600, 100)]   // a popcorn pack the sale does not list
+    [InlineData("popcorn-sale", "store.coins.2.ps", -3600, 100)]  // announced before the campaign started
+    [InlineData("goldrush-sale", "store.coins.1.gr", 3600, 150)]
+    [InlineData("goldrush-sale", "store.coins.3.gr", 3600, 200)]
+    [InlineData("goldrush-sale", "store.coins.2.gr", 3600, 100)]
+    [InlineData("goldrush-sale", "store.coins.3.gr", -3600, 100)]
+    [InlineData("goldrush-sale", "store.coins.2.ps", 3600, 100)]  // the popcorn sale is not running
+    public async Task A_listed_sale_pack_gets_its_own_bonus_while_its_campaign_runs(string set, string productId, long sinceStart, int percentOfCatalogue)
+    {
+        await using var h = await ServerHarness.Start();
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", set]));
+        var player = await h.NewPlayer();
+        long at = DateTimeOffset.Parse(set == "goldrush-sale" ? "2026-01-01T00:00:00Z" : "2025-01-01T00:00:00Z").ToUnixTimeSeconds() + sinceStart;
+        await Order(h, "GPA.listed", player.UserId, productId, at);
+        long expected = await Catalogue(h, player.UserId, productId, at) * percentOfCatalogue / 100;
+
+        Assert.Equal(expected, await Credited(h, player, "GPA.listed"));
+    }
+
     [Theory]
     [InlineData(10, 1, 4, 0)]
     [InlineData(7 * 3600, 2, 5, 3)]

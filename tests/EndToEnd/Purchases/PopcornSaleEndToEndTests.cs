@@ -1,0 +1,70 @@
+using Features.PopcornSale;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Purchases;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The popcorn sale on its own: its dialog lays out the sale's packs with their own bonuses, a pack bought from it is
+/// credited once with the coins it showed, and closing it opens the coin store.
+/// </summary>
+public sealed class PopcornSaleEndToEndTests
+{
+    static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "popcorn-sale"];
+
+    static PopcornSaleDialog OpenSale(GameHarness game)
+    {
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        Assert.True(PopcornSaleUtils.IsFeatureActive());
+        if (DialogManager.instance?.showingDialog is not PopcornSaleDialog) PopcornSaleUtils.OpenPopcornSaleDialog("lobby_test");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is PopcornSaleDialog, "the popcorn sale", 2400);
+        game.StepSeconds(1.5f);
+        return (PopcornSaleDialog)DialogManager.instance!.showingDialog!;
+    }
+
+    [Fact]
+    public async Task A_pack_bought_from_the_popcorn_sale_is_credited_once_with_the_bonus_it_showed()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        var dialog = Assert.IsType<PopcornSaleDialogV1>(OpenSale(game));
+        var userId = UserGameData.instance.userId!;
+
+        // The set lists store.coins.1/2/3.ps at 25, 50 and 100 %.
+        Assert.Equal(new[] { "store.coins.1.ps", "store.coins.2.ps", "store.coins.3.ps" }, dialog.products.Select(p => p!.id));
+        Assert.Equal(new[] { "25%", "50%", "100%" }, dialog.bonusAmounts.Select(t => t!.text));
+        var pack = dialog.products[1]!;
+        Assert.Equal(Utils.CovertToCommaSeperatedString(pack.coinValue), dialog.coinAmounts[1]!.text);
+        Assert.Matches(@"^\d+h:\d\dm:\d\ds$", dialog.timer!.text);
+
+        long before = UserGameData.instance.coins;
+        game.Click(dialog.buyButtons[1]!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        game.StepSeconds(1.5f);
+        game.Click(((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.coins > before, "the pack credited", 900);
+        game.StepSeconds(2f);
+
+        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        Assert.Equal(("store.coins.2.ps", pack.coinValue), (credit.ProductId, credit.Coins));
+        Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
+        Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+        Assert.False(DialogManager.instance?.showingDialog is PopcornSaleDialog);
+    }
+
+    [Fact]
+    public async Task Closing_the_popcorn_sale_opens_the_coin_store()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        game.Boot();
+        var dialog = OpenSale(game);
+
+        game.Click(dialog.closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the coin store", 2400);
+        Assert.False(Utils.IsDialogQueued(PopcornSaleUtils.GetDialogKey()));
+    }
+}
