@@ -34,6 +34,9 @@ public sealed class DialogTemplateTests : IDisposable
         // Deruvu zezuzez's with the event's pack.
         var deruvu = AssetPack.GetLoaded("DERUVUZEZUZEZ") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
         AssetBundleData.instance.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), deruvu);
+        // And zoded-a-zizer's with its own.
+        var zoded = AssetPack.GetLoaded("ZODEDAZIZER") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "ZODEDAZIZER"))!;
+        AssetBundleData.instance.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("ZODEDAZIZER", AssetBundleType.GLOBAL, false), zoded);
         // And the crystal hunt's with its own.
         Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
@@ -80,6 +83,7 @@ public sealed class DialogTemplateTests : IDisposable
             "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
             "rozida_dodizoz_motd", "rozida_dodizoz_info", "rozida_dodizoz_event_end", "rozida_dodizoz_node_complete", "rozida_dodizoz_mission_complete",
             "rozida_dodizoz_buy_megabomb", "rozida_dodizoz_buy_timefreeze", "rozida_dodizoz_buy_megabomb_complete", "rozida_dodizoz_buy_timefreeze_complete", "rozida_dodizoz_node",
+            "ZodedAZizer_MOTD_Dialog", "ZodedAZizer_Info_Dialog", "ZodedAZizer_JackpotAndReplay_Dialog", "ZodedAZizerJackpotTimerEndDialog", "ZodedAZizer_FeatureEnd_Dialog",
             "injectable_currency", "injectable_currency_final_milestone", "injectable_currency_milestone_reward", "injectable_currency_jackpot_dialog",
             "injectable_currency_feature_end",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
