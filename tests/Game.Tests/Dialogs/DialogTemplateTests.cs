@@ -1,3 +1,4 @@
+using Features.ZodedAZizer;
 using korvo;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
@@ -48,6 +49,8 @@ public sealed class DialogTemplateTests : IDisposable
         VIPJackpotDialog.sendClaim = null;
         Experiments.lookup = Experiments.DefaultLookup;
         UserGameData.instance.injectableCurrencyState = null;
+        UserGameData.instance.zodedAZizerState = null;
+        GlobalGameData.instance?.SetZodedAZizerData(null);
         GlobalGameData.instance?.SetInjectableCurrencyData(null);
         Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.UnloadPack();
         bed.Dispose();
@@ -126,6 +129,12 @@ public sealed class DialogTemplateTests : IDisposable
                 GlobalGameData.instance!.SetInjectableCurrencyData(Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.Data());
                 UserGameData.instance.injectableCurrencyState ??= new Features.InjectableCurrency.InjectableCurrencyState { activeVersion = 7, activeVariant = "A", themeId = 1 };
             }
+            // Zoded-a-zizer's dialogs label their wheels from the player's variant of the event's data.
+            if (ZodedAZizerUtils.dialogKeys.Contains(key) && UserGameData.instance.zodedAZizerState is null)
+            {
+                GlobalGameData.instance!.SetZodedAZizerData(JSONService.Deserialize<IntermediateJsonObjects.ZodedAZizerJsonObject>(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "zodedazizer.json"))));
+                UserGameData.instance.zodedAZizerState = new ZodedAZizerState { activeVersion = 1, activeVariant = "classic", maxCoinsSunk = 4000 };
+            }
             // The store's smaller offers come in packs of their own, loaded here as their downloads leave them.
             if (Manager.FindDialogType(key)!.assetBundleId is "REPRICE2021" or "WHEELBONUS" && Varnog.Engine.Assets.AssetPack.GetLoaded(Manager.FindDialogType(key)!.assetBundleId!) is null)
             {
@@ -159,6 +168,14 @@ public sealed class DialogTemplateTests : IDisposable
             Assert.Equal(string.IsNullOrEmpty(scriptName) ? dialog.GetType().Name : scriptName, dialog.GetType().Name);
             dialog.Cancel();
             UntilHidden(dialog);
+            // The event's introduction leads to its rules when closed.
+            if (key == ZodedAZizerConstants.ZODED_A_ZIZER_MOTD_DIALOG)
+            {
+                bed.StepUntil(() => Manager.showingDialog is ZodedAZizerInfoDialog);
+                var rules = Manager.showingDialog!;
+                rules.Cancel();
+                UntilHidden(rules);
+            }
         }
         GlobalGameData.instance.storeFront = previousFront;
         foreach (var pack in loadedPacks) pack.Unload(true);
