@@ -37,9 +37,20 @@ public class LobbyWheel : RuntimeAddedScript
         {
             var key = (SEGMENTS - i).ToString(System.Globalization.CultureInfo.InvariantCulture);
             labels[i].text = table.TryGetValue(key, out var wedge) && wedge is not null
-                ? Utils.instance.FormattedStringFromNumber(wedge.credit, 3, false, CoinType.INFLOW, true)
+                ? WedgeText(wedge.credit)
                 : string.Empty;
         }
+    }
+
+    /// <summary>
+    /// A wedge's coins in at most three digits, floored. Below a million the millions shorthand would floor them to
+    /// "0 M", so they read in thousands instead.
+    /// </summary>
+    public static string WedgeText(long credit)
+    {
+        var utils = Utils.instance;
+        if (!utils.ShouldTruncate(CoinType.INFLOW) && credit >= 1000 && credit < 1_000_000) return utils.ConvertToThreeDigitNumber(Math.Floor(credit / 1000d) * 1000);
+        return utils.FormattedStringFromNumber(credit, 3, false, CoinType.INFLOW, true);
     }
 
     public void InitWheels(Dictionary<string, ZodedAZizerConfig.WheelBonusCredit>? table)

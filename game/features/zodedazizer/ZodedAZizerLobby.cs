@@ -192,7 +192,12 @@ public class ZodedAZizerLobby : RuntimeAddedScript
 
     public void StopMusic() => AudioManager.StopSound(ZodedAZizerConstants.LOBBY_MUSIC);
 
-    public void EnableJackpotMeter() => Trigger(TRIGGER_ENABLE_JACKPOT_METER);
+    /// <summary>Brings the jackpot section back for the meter's hand-off; the claim hid it.</summary>
+    public void EnableJackpotMeter()
+    {
+        Trigger(TRIGGER_ENABLE_JACKPOT_METER);
+        if (jackpotUI != null) jackpotUI.SetActive(true);
+    }
 
     public void Initialize()
     {
