@@ -111,40 +111,41 @@ def dialog(name, headline, body, children, variables, panel=(1160, 780), body_y=
     }
 
 
-DIALOGS = [
-    ("ZodedAZizer_MOTD_Dialog", "// The event's introduction: its three wheels, the jackpot on offer and, during a reprice, its banner.",
-     dialog("ZodedAZizer_MOTD_Dialog", "ZODED-A-ZIZER",
-            "Every bet fills the meter. Fill it to earn up to three prize wheels, and spin them for coins and a share of the jackpot!",
-            [wheel_host("Wheel1", 1, -300), wheel_host("Wheel2", 2, 0), wheel_host("Wheel3", 3, 300),
-             node("Jackpot", centre([700, 110], [0, -210]), [image("ZazMeterBack")],
-                  [node("Caption", rect([0, 0.55], [1, 1], [0, 0]), [text("JACKPOT", 30, "#FFD54A", True)]),
-                   node("Amount", rect([0, 0], [1, 0.6], [0, 0]), [text("0", 48, "#FFFFFF", True, "#2A0A4A")])]),
-             node("RepriceBanner", centre([520, 70], [0, -300]), [image("ZazRibbon")],
-                  [node("Label", full(), [text("NEW PRICES!", 36, "#FFFFFF", True)])], active=False),
-             close_button()],
-            [("closeButton", "Close"), ("jackpotAmount", "Jackpot/Amount"), ("wheel1", "Wheel1"), ("wheel2", "Wheel2"),
-             ("wheel3", "Wheel3"), ("repriceBanner", "RepriceBanner")], body_y=200)),
-    ("ZodedAZizer_Info_Dialog", "// How the event plays: the meter, the three wheels and the jackpot.",
-     dialog("ZodedAZizer_Info_Dialog", "HOW TO PLAY",
-            "Spin any machine to fill the meter: higher bets fill it faster. Each full segment earns a prize wheel. "
-            "Wheels pay coins and jackpot points; fill the jackpot meter before its timer runs out to win it.",
-            [button("Cta", "GOT IT", [0, -250])], [("ctaButton", "Cta")])),
-    ("ZodedAZizer_JackpotAndReplay_Dialog", "// The jackpot won, its coins counting up, and the way back to the wheels.",
-     dialog("ZodedAZizer_JackpotAndReplay_Dialog", "JACKPOT!",
-            "You filled the jackpot meter! The meter starts again: keep spinning to win it once more.",
-            [node("Coins", centre([760, 150], [0, -40]), [image("ZazMeterBack")],
-                  [node("Amount", full(), [text("0", 84, "#FFE88A", True, "#2A0A4A")])]),
-             button("Cta", "COLLECT", [0, -250])],
-            [("ctaButton", "Cta"), ("coinText", "Coins/Amount")], body_y=160)),
-    ("ZodedAZizerJackpotTimerEndDialog", "// The jackpot's timer ran out before its meter was full.",
-     dialog("ZodedAZizerJackpotTimerEndDialog", "TIME'S UP",
-            "The jackpot timer ran out and the jackpot meter has been reset. Earn more wheels to fill it again!",
-            [button("Cta", "OK", [0, -190])], [("ctaButton", "Cta")], panel=(1000, 640))),
-    ("ZodedAZizer_FeatureEnd_Dialog", "// The event is over.",
-     dialog("ZodedAZizer_FeatureEnd_Dialog", "EVENT ENDED",
-            "Zoded-A-Zizer has ended. Thanks for playing: watch out for the next one!",
-            [button("Cta", "OK", [0, -190])], [("ctaButton", "Cta")], panel=(1000, 640))),
-]
+def dialogs():
+    return [
+        ("ZodedAZizer_MOTD_Dialog", "// The event's introduction: its three wheels, the jackpot on offer and, during a reprice, its banner.",
+         dialog("ZodedAZizer_MOTD_Dialog", "ZODED-A-ZIZER",
+                "Every bet fills the meter. Fill it to earn up to three prize wheels, and spin them for coins and a share of the jackpot!",
+                [wheel("Wheel1", "Panel", 1, 230, [-300, 0]), wheel("Wheel2", "Panel", 2, 230, [0, 0]), wheel("Wheel3", "Panel", 3, 230, [300, 0]),
+                 node("Jackpot", centre([700, 110], [0, -210]), [image("ZazMeterBack")],
+                      [node("Caption", rect([0, 0.55], [1, 1], [0, 0]), [text("JACKPOT", 30, "#FFD54A", True)]),
+                       node("Amount", rect([0, 0], [1, 0.6], [0, 0]), [text("0", 48, "#FFFFFF", True, "#2A0A4A")])]),
+                 node("RepriceBanner", centre([520, 70], [0, -300]), [image("ZazRibbon")],
+                      [node("Label", full(), [text("NEW PRICES!", 36, "#FFFFFF", True)])], active=False),
+                 close_button()],
+                [("closeButton", "Close"), ("jackpotAmount", "Jackpot/Amount"), ("wheel1", "Wheel1"), ("wheel2", "Wheel2"),
+                 ("wheel3", "Wheel3"), ("repriceBanner", "RepriceBanner")], body_y=200)),
+        ("ZodedAZizer_Info_Dialog", "// How the event plays: the meter, the three wheels and the jackpot.",
+         dialog("ZodedAZizer_Info_Dialog", "HOW TO PLAY",
+                "Spin any machine to fill the meter: higher bets fill it faster. Each full segment earns a prize wheel. "
+                "Wheels pay coins and jackpot points; fill the jackpot meter before its timer runs out to win it.",
+                [button("Cta", "GOT IT", [0, -250])], [("ctaButton", "Cta")])),
+        ("ZodedAZizer_JackpotAndReplay_Dialog", "// The jackpot won, its coins counting up, and the way back to the wheels.",
+         dialog("ZodedAZizer_JackpotAndReplay_Dialog", "JACKPOT!",
+                "You filled the jackpot meter! The meter starts again: keep spinning to win it once more.",
+                [node("Coins", centre([760, 150], [0, -40]), [image("ZazMeterBack")],
+                      [node("Amount", full(), [text("0", 84, "#FFE88A", True, "#2A0A4A")])]),
+                 button("Cta", "COLLECT", [0, -250])],
+                [("ctaButton", "Cta"), ("coinText", "Coins/Amount")], body_y=160)),
+        ("ZodedAZizerJackpotTimerEndDialog", "// The jackpot's timer ran out before its meter was full.",
+         dialog("ZodedAZizerJackpotTimerEndDialog", "TIME'S UP",
+                "The jackpot timer ran out and the jackpot meter has been reset. Earn more wheels to fill it again!",
+                [button("Cta", "OK", [0, -190])], [("ctaButton", "Cta")], panel=(1000, 640))),
+        ("ZodedAZizer_FeatureEnd_Dialog", "// The event is over.",
+         dialog("ZodedAZizer_FeatureEnd_Dialog", "EVENT ENDED",
+                "Zoded-A-Zizer has ended. Thanks for playing: watch out for the next one!",
+                [button("Cta", "OK", [0, -190])], [("ctaButton", "Cta")], panel=(1000, 640))),
+    ]
 
 # The wheels' wedges tick and stop, the meter fills, the dialogs and the HUD each have their clip; the lobby has its music.
 SOUNDS = [
@@ -433,7 +434,7 @@ def manifest():
 
     for name, shape in list(SPRITES.items()) + list(LOBBY_SPRITES.items()):
         put({"name": name, "kind": "sprite", "procedural": shape})
-    for name, _, template in DIALOGS + lobby_templates():
+    for name, _, template in dialogs() + lobby_templates():
         put({"name": name, "kind": "template", "file": "templates/%s.json" % name})
     for name, wave, volume, notes in SOUNDS:
         put({"name": name, "kind": "audio", "file": "sounds/%s.wav" % name,
@@ -502,7 +503,7 @@ def tooltip():
 
 
 def main():
-    for name, comment, template in DIALOGS + lobby_templates():
+    for name, comment, template in dialogs() + lobby_templates():
         write_template(os.path.join(PACK, "templates", name + ".json"), comment, template)
     manifest()
     hud_animator()
