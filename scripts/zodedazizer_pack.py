@@ -355,10 +355,11 @@ def lobby():
         x = -seg_w + (k - 1) * seg_w
         segments.append(node("Segment%d" % k, centre([seg_w - 40, 40], [x - 20, 0]), [image("ZazMeterBack")],
                              [node("Fill", full(), [fill_image("ZazMeterFill")])]))
+    # The bursts lie behind the small wheels they light.
     meter = node("Meter", centre([1200, 110], [0, -170]), [], segments
-                 + [small_wheel(k, -seg_w + (k - 1) * seg_w + seg_w / 2 - 20) for k in (1, 2, 3)]
-                 + [node("Particles", full(), [], [node("Burst%d" % k, centre([160, 160], [-seg_w + (k - 1) * seg_w + seg_w / 2 - 20, 0]),
-                                                        [image("ZazStar", False, False)], active=False) for k in (1, 2, 3)])])
+                 + [node("Particles", full(), [], [node("Burst%d" % k, centre([150, 150], [-seg_w + (k - 1) * seg_w + seg_w / 2 - 20, 0]),
+                                                        [image("ZazRays", False, False)], active=False) for k in (1, 2, 3)])]
+                 + [small_wheel(k, -seg_w + (k - 1) * seg_w + seg_w / 2 - 20) for k in (1, 2, 3)])
     tooltip_template = node("TooltipTemplate", centre([760, 90], [0, 0]), [image("ZazRibbon"), variables([("text", content + "/TooltipTemplate/Text")])],
                             [node("Text", full(), [plain("", 32)])], active=False)
     jackpot_tip = node("JackpotTooltip", centre([640, 80], [0, -210]), [image("ZazRibbon"), variables([("text", content + "/JackpotTooltip/Text")])],
