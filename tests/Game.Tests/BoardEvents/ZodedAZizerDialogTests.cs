@@ -134,4 +134,47 @@ public sealed class ZodedAZizerDialogTests : IDisposable
         Assert.False(Utils.IsDialogQueued(ZodedAZizerConstants.ZODED_A_ZIZER_JACKPOT_CLAIM_DIALOG));
         Assert.Contains(counts, c => c.kingdom == "zaz_jackpot_won" && c.genus == "close" && c.phylum == "50000");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_info_button_opens_the_lobby_only_before_its_first_time_lobby_was_seen(bool seen)
+    {
+        korvo.PlayerPrefs.SetInt(ZodedAZizerConstants.FTUE_PREF, seen ? ZodedAZizerUtils.GetActiveVersion() : 7);
+        var container = new GameObject("ZodedAZizerLobbyContainer").AddComponent<ZodedAZizerLobbyContainer>();
+        var rules = Show<ZodedAZizerInfoDialog>(ZodedAZizerConstants.ZODED_A_ZIZER_INFO_DIALOG);
+        bed.Host.Click(rules.ctaButton!.gameObject);
+        bed.Host.RunFrames(3);
+        Assert.Equal(!seen, ZodedAZizerLobby.instance is not null);
+        EngineObject.Destroy(container.gameObject);
+    }
+
+    [Fact]
+    public void The_events_end_dialog_closes_an_open_lobby()
+    {
+        var container = new GameObject("ZodedAZizerLobbyContainer").AddComponent<ZodedAZizerLobbyContainer>();
+        korvo.PlayerPrefs.SetInt(ZodedAZizerConstants.FTUE_PREF, ZodedAZizerUtils.GetActiveVersion());
+        Assert.True(ZodedAZizerUtils.ShowZodedAZizerLobby());
+        var end = Show<ZodedAZizerFeatureEndDialog>(ZodedAZizerConstants.ZODED_A_ZIZER_FEATURE_END_DIALOG);
+        bed.Host.Click(end.ctaButton!.gameObject);
+        bed.Host.RunFrames(3);
+        Assert.Null(ZodedAZizerLobby.instance);
+        Assert.Contains(ZodedAZizerConstants.LOBBY_CLOSE, bed.Recorder.Names);
+        EngineObject.Destroy(container.gameObject);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tooltip_hidden_without_destroying_keeps_its_object_and_its_script_only_when_asked(bool destroy)
+    {
+        var host = new GameObject("Tip");
+        var tip = host.AddComponent<ZodedAZizerTooltip>();
+        tip.Show("Keep spinning");
+        tip.Hide(destroy);
+        bed.Host.Step();
+        Assert.True(host != null);
+        Assert.Equal(destroy, host.GetComponent<ZodedAZizerTooltip>() is null);
+        EngineObject.Destroy(host);
+    }
 }
