@@ -2,10 +2,10 @@ using Varnog.Engine;
 
 namespace korvo;
 
-/// <summary>The zoded-a-zizer HUD wheel: its rays and active image, or its inactive image.</summary>
-public class ZodedAZizerHUDWheel : Behaviour
+/// <summary>A small wheel on the event's meter (lobby and HUD): lit with its rays, or greyed; any of its pictures may be missing.</summary>
+public class ZodedAZizerHUDWheel : RuntimeAddedScript
 {
-    public GameObject? rays, activeImage, inactiveImage;
+    [RuntimeScriptField] public GameObject? rays, wheelActive, wheelInactive;
 
     public void SetActive() => Show(true);
 
@@ -14,7 +14,7 @@ public class ZodedAZizerHUDWheel : Behaviour
     void Show(bool active)
     {
         if (rays != null) rays.SetActive(active);
-        if (activeImage != null) activeImage.SetActive(active);
-        if (inactiveImage != null) inactiveImage.SetActive(!active);
+        if (wheelActive != null) wheelActive.SetActive(active);
+        if (wheelInactive != null) wheelInactive.SetActive(!active);
     }
 }

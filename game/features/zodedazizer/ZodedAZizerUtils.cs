@@ -79,7 +79,8 @@ public static class ZodedAZizerUtils
         return packs.GetLoadedAssetBundle(id);
     }
 
-    public static float GetStopButtonWaitDuration() => GetZodedAZizerData()?.stopButtonWaitDuration ?? DEFAULT_STOP_WAIT;
+    /// <summary>The data file's wait before the wheel stops by itself; a file without one (or without data) waits four seconds.</summary>
+    public static float GetStopButtonWaitDuration() => GetZodedAZizerData() is { stopButtonWaitDuration: > 0 } data ? data.stopButtonWaitDuration : DEFAULT_STOP_WAIT;
 
     // On or off.
 
@@ -131,7 +132,7 @@ public static class ZodedAZizerUtils
 
     /// <summary>The mystery box of the reply the open lobby holds, else the one the lobby last remembered.</summary>
     public static string GetMysteryBoxRewardType() =>
-        ZodedAZizerLobby.instance?.result is ZodedAZizerWheelSpinServletResult { mysteryBoxResponse: { } box }
+        ZodedAZizerLobby.instance?.result?.data is { mysteryBoxResponse: { } box }
             ? box.type.ToString()
             : PlayerPrefs.GetString(ZodedAZizerConstants.MYSTERY_BOX_RESPONSE_PREF, string.Empty);
 

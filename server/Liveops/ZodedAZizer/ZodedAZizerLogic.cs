@@ -62,6 +62,8 @@ public static class ZodedAZizerLogic
         ["jackpotActivationTime"] = record.JackpotActivationTime,
         ["useAlternate"] = false,
         ["currentJackpotReward"] = rules.JackpotReward,
+        // Wheel k (from 1) spun this round is bit k - 1: the game offers only earned wheels not yet spun.
+        ["wheelsSpun"] = record.WheelsSpun,
     };
 
     /// <summary>A base-game bet's share fills the meter up to its end; the overlay carries the new total.</summary>

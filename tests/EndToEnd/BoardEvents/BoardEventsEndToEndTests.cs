@@ -60,8 +60,8 @@ public class BoardEventsEndToEndTests
         var icon = Icon()!;
         game.RunUntil(() => icon.automaticOpens == 1, "the icon opened by the earned wheel", 600);
         Assert.Equal((ZodedAZizerHUDIcon.HUDState.OPEN, 0, 1f), (icon.state, icon.activeWheel, icon.expandedFillMeters[0]!.fillAmount));
-        Assert.True(icon.expandedWheels[0]!.activeImage!.activeSelf);
-        Assert.False(icon.expandedWheels[1]!.activeImage!.activeSelf);
+        Assert.True(icon.expandedWheels[0]!.wheelActive!.activeSelf);
+        Assert.False(icon.expandedWheels[1]!.wheelActive!.activeSelf);
         Assert.Equal(stored.CoinsSunk, UserGameData.instance.zodedAZizerState!.zodedAZizerCoinsSunk);
 
         var manager = ZodedAZizerManager.instance!;

@@ -238,7 +238,7 @@ public sealed class GameHarness : IAsyncDisposable
                 continue;
             }
             if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + ErrorsNow());
-            if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog) and var announcement
+            if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog) and var announcement
                 && !ReferenceEquals(announcement, closedAnnouncement))
             {
                 closedAnnouncement = announcement;

@@ -33,8 +33,8 @@ public sealed class GameHarnessOptions
     public Varnog.Server.Liveops.Challenges.DailyChallengePlan? DailyChallenges { get; init; }
 
     /// <summary>
-    /// The player closes zudizu varu's season announcement and deruvu zezuzez's whenever one shows, as a player does
-    /// who came for something else; tests of the announcements themselves switch this off.
+    /// The player closes zudizu varu's season announcement, deruvu zezuzez's and zoded-a-zizer's (with the rules its
+    /// close leads to) whenever one shows, as a player does who came for something else; tests of the announcements themselves switch this off.
     /// </summary>
     public bool CloseSeasonAnnouncements { get; init; } = true;
 

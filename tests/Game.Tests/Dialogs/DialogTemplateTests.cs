@@ -1,3 +1,4 @@
+using Features.ZodedAZizer;
 using korvo;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
@@ -34,6 +35,9 @@ public sealed class DialogTemplateTests : IDisposable
         // Deruvu zezuzez's with the event's pack.
         var deruvu = AssetPack.GetLoaded("DERUVUZEZUZEZ") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
         AssetBundleData.instance.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), deruvu);
+        // And zoded-a-zizer's with its own.
+        var zoded = AssetPack.GetLoaded("ZODEDAZIZER") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "ZODEDAZIZER"))!;
+        AssetBundleData.instance.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("ZODEDAZIZER", AssetBundleType.GLOBAL, false), zoded);
         // And the crystal hunt's with its own.
         Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
@@ -45,6 +49,8 @@ public sealed class DialogTemplateTests : IDisposable
         VIPJackpotDialog.sendClaim = null;
         Experiments.lookup = Experiments.DefaultLookup;
         UserGameData.instance.injectableCurrencyState = null;
+        UserGameData.instance.zodedAZizerState = null;
+        GlobalGameData.instance?.SetZodedAZizerData(null);
         GlobalGameData.instance?.SetInjectableCurrencyData(null);
         Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.UnloadPack();
         bed.Dispose();
@@ -80,6 +86,7 @@ public sealed class DialogTemplateTests : IDisposable
             "zudizuvaru_all_board_completion", "zudizuvaru_event_completion_reward", "zudizuvaru_event_completion_noreward", "zudizuvaru_replay_screen", "zudizuvaru_buyflip_dialog",
             "rozida_dodizoz_motd", "rozida_dodizoz_info", "rozida_dodizoz_event_end", "rozida_dodizoz_node_complete", "rozida_dodizoz_mission_complete",
             "rozida_dodizoz_buy_megabomb", "rozida_dodizoz_buy_timefreeze", "rozida_dodizoz_buy_megabomb_complete", "rozida_dodizoz_buy_timefreeze_complete", "rozida_dodizoz_node",
+            "ZodedAZizer_MOTD_Dialog", "ZodedAZizer_Info_Dialog", "ZodedAZizer_JackpotAndReplay_Dialog", "ZodedAZizerJackpotTimerEndDialog", "ZodedAZizer_FeatureEnd_Dialog",
             "injectable_currency", "injectable_currency_final_milestone", "injectable_currency_milestone_reward", "injectable_currency_jackpot_dialog",
             "injectable_currency_feature_end",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
@@ -122,6 +129,12 @@ public sealed class DialogTemplateTests : IDisposable
                 GlobalGameData.instance!.SetInjectableCurrencyData(Korvo.Game.Tests.InjectableCurrency.InjectableCurrencyFixture.Data());
                 UserGameData.instance.injectableCurrencyState ??= new Features.InjectableCurrency.InjectableCurrencyState { activeVersion = 7, activeVariant = "A", themeId = 1 };
             }
+            // Zoded-a-zizer's dialogs label their wheels from the player's variant of the event's data.
+            if (ZodedAZizerUtils.dialogKeys.Contains(key) && UserGameData.instance.zodedAZizerState is null)
+            {
+                GlobalGameData.instance!.SetZodedAZizerData(JSONService.Deserialize<IntermediateJsonObjects.ZodedAZizerJsonObject>(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "zodedazizer.json"))));
+                UserGameData.instance.zodedAZizerState = new ZodedAZizerState { activeVersion = 1, activeVariant = "classic", maxCoinsSunk = 4000 };
+            }
             // The store's smaller offers come in packs of their own, loaded here as their downloads leave them.
             if (Manager.FindDialogType(key)!.assetBundleId is "REPRICE2021" or "WHEELBONUS" && Varnog.Engine.Assets.AssetPack.GetLoaded(Manager.FindDialogType(key)!.assetBundleId!) is null)
             {
@@ -155,6 +168,14 @@ public sealed class DialogTemplateTests : IDisposable
             Assert.Equal(string.IsNullOrEmpty(scriptName) ? dialog.GetType().Name : scriptName, dialog.GetType().Name);
             dialog.Cancel();
             UntilHidden(dialog);
+            // The event's introduction leads to its rules when closed.
+            if (key == ZodedAZizerConstants.ZODED_A_ZIZER_MOTD_DIALOG)
+            {
+                bed.StepUntil(() => Manager.showingDialog is ZodedAZizerInfoDialog);
+                var rules = Manager.showingDialog!;
+                rules.Cancel();
+                UntilHidden(rules);
+            }
         }
         GlobalGameData.instance.storeFront = previousFront;
         foreach (var pack in loadedPacks) pack.Unload(true);

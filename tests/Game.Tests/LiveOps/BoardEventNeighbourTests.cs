@@ -41,10 +41,10 @@ public sealed class BoardEventNeighbourTests
         bed.Boot();
         var wheel = new GameObject("Wheel").AddComponent<ZodedAZizerHUDWheel>();
         wheel.rays = new GameObject("Rays");
-        wheel.activeImage = new GameObject("Active");
-        wheel.inactiveImage = new GameObject("Inactive");
+        wheel.wheelActive = new GameObject("Active");
+        wheel.wheelInactive = new GameObject("Inactive");
         if (active) wheel.SetActive();
         else wheel.SetInactive();
-        Assert.Equal((active, active, !active), (wheel.rays.activeSelf, wheel.activeImage.activeSelf, wheel.inactiveImage.activeSelf));
+        Assert.Equal((active, active, !active), (wheel.rays.activeSelf, wheel.wheelActive.activeSelf, wheel.wheelInactive.activeSelf));
     }
 }

@@ -160,8 +160,8 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
             }
             var script = wheel.GetComponent<ZodedAZizerHUDWheel>() ?? wheel.AddComponent<ZodedAZizerHUDWheel>();
             script.rays ??= wheel.transform.Find("Rays")?.gameObject;
-            script.activeImage ??= wheel.transform.Find("Active")?.gameObject;
-            script.inactiveImage ??= wheel.transform.Find("Inactive")?.gameObject;
+            script.wheelActive ??= wheel.transform.Find("Active")?.gameObject;
+            script.wheelInactive ??= wheel.transform.Find("Inactive")?.gameObject;
             expandedWheels.Add(script);
         }
         UpdateMeters(false);

@@ -45,7 +45,7 @@ public sealed class ZodedAZizerHudShowcase : TestScene
         .AssertEqual("the collapsed meter is on wheel 2", 150_000f / 350_000f, () => icon.meterFill)
         .Act("open the icon", () => icon.Toggle(true))
         .Frames("the icon open", 90)
-        .Assert("only wheel 1 is lit", () => icon.activeWheel == 0 && icon.expandedWheels[0]!.activeImage!.activeSelf && !icon.expandedWheels[1]!.activeImage!.activeSelf)
+        .Assert("only wheel 1 is lit", () => icon.activeWheel == 0 && icon.expandedWheels[0]!.wheelActive!.activeSelf && !icon.expandedWheels[1]!.wheelActive!.activeSelf)
         .Assert("the open panel is the animator's", () => icon.expandAnimator!.GetBool(ZodedAZizerHUDIcon.HUD_ANIM_OPEN_TRIGGER) && icon.expandedPanel!.activeSelf)
         .Act("close the icon and invite a higher bet", () =>
         {

@@ -1,0 +1,389 @@
+using Features.BattlePass;
+using Features.BattlePass.Data;
+using Features.Common;
+using Features.ZodedAZizer;
+using IntermediateJsonObjects;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.BoardEvents;
+
+/// <summary>
+/// Zoded-a-zizer's lobby built from its pack over the shipped data file (meter at 25 %, 60 % and 100 % of 4,000 coins):
+/// which wheel is earned and how the meter fills, the claim that credits the wedge from the game's own table before the
+/// wheel turns, the wheel's rest angles and stop, the prize panel's close and the jackpot section's hand-off.
+/// </summary>
+public sealed class ZodedAZizerLobbyTests : IDisposable
+{
+    const long MAX = 4000;
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly List<(string counter, string kingdom, string phylum, string family, string genus, int value)> counts = new();
+    readonly Korvo.Game.Tests.Foundation.TrackRecorder tracking;
+    readonly List<DependentJob> started = new();
+    readonly ZodedAZizerJsonObject data;
+    GameObject? container;
+    readonly GameObject root;
+
+    public ZodedAZizerLobbyTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        EventSystem.EnsureExists();
+        // The scene root the tweened processes run on.
+        root = new GameObject("Root");
+        var pack = AssetPack.GetLoaded("ZODEDAZIZER") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "ZODEDAZIZER"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("ZODEDAZIZER", AssetBundleType.GLOBAL, false), pack);
+        data = JSONService.Deserialize<ZodedAZizerJsonObject>(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "zodedazizer.json")))!;
+        GlobalGameData.instance!.SetZodedAZizerData(data);
+        tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, _, f, g, v) => counts.Add((c, k, p, f, g, v)));
+        // A round with three days to go, its first-time lobby already seen.
+        var now = DateTimeOffset.FromUnixTimeSeconds(TimeUtils.NowInUTC);
+        var version = new korvo.campaigns.ZodedAZizerVersionCampaign { id = "zazv", type = "ZodedAZizerVersionCampaign", version = 1, startTime = Iso(now.AddDays(-1)), endTime = Iso(now.AddDays(3)) };
+        version.Initialize();
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(version);
+        ZodedAZizerUtils.SetSeenFTUE();
+        var manager = ZodedAZizerManager.Ensure();
+        manager.EventTick();
+        manager.startJob = started.Add;
+        foreach (var key in ZodedAZizerUtils.dialogKeys) Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(key);
+    }
+
+    public void Dispose()
+    {
+        if (ZodedAZizerLobby.instance is { } lobby) EngineObject.Destroy(lobby.gameObject);
+        if (container != null) EngineObject.Destroy(container);
+        EngineObject.Destroy(root);
+        if (ZodedAZizerManager.instance is { } m && m != null) EngineObject.Destroy(m.gameObject);
+        ZodedAZizerManager.instance = null;
+        tracking.Dispose();
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c is korvo.campaigns.ZodedAZizerVersionCampaign);
+        UserGameData.instance.zodedAZizerState = null;
+        GlobalGameData.instance?.SetZodedAZizerData(null);
+        foreach (var key in new[] { ZodedAZizerConstants.FTUE_PREF, ZodedAZizerConstants.JACKPOT_ACTIVATION_TIME_PREF, ZodedAZizerConstants.MYSTERY_BOX_RESPONSE_PREF })
+            korvo.PlayerPrefs.DeleteKey(key);
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    static ZodedAZizerState State(long sunk, long points = 0) => new()
+    {
+        activeVersion = 1, activeVariant = "classic", zodedAZizerCoinsSunk = sunk, maxCoinsSunk = MAX, jackpotMeterPoints = points, currentJackpotReward = 50_000,
+    };
+
+    ZodedAZizerLobby Open(long sunk, long points = 0, int spun = 0)
+    {
+        UserGameData.instance.zodedAZizerState = State(sunk, points);
+        UserGameData.instance.zodedAZizerState.wheelsSpun = spun;
+        container ??= new GameObject("ZodedAZizerLobbyContainer");
+        if (container.GetComponent<ZodedAZizerLobbyContainer>() is null) container.AddComponent<ZodedAZizerLobbyContainer>();
+        Assert.True(ZodedAZizerUtils.ShowZodedAZizerLobby());
+        var lobby = ZodedAZizerLobby.instance!;
+        bed.Host.Step();
+        return lobby;
+    }
+
+    void Seconds(float seconds)
+    {
+        for (float t = 0; t < seconds; t += 0.1f) bed.Host.Step(0.1f);
+    }
+
+    [Theory]
+    [InlineData(999, -1, false, false)]
+    [InlineData(1000, 0, true, true)]
+    [InlineData(2399, 0, true, true)]
+    [InlineData(2400, 1, true, true)]
+    [InlineData(4000, 2, true, false)]
+    public void A_wheel_is_earned_at_its_threshold_and_the_claim_and_banner_follow_it(long sunk, int active, bool claimUsable, bool banner)
+    {
+        var lobby = Open(sunk);
+        Assert.Equal((active, claimUsable, banner), (lobby.activeWheel, lobby.ctaButton!.interactable, lobby.bottomBanner!.activeSelf));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(i == active, lobby.wheels[i]!.wheelActive!.activeSelf);
+            Assert.Equal(i != active, lobby.wheels[i]!.wheelLocked!.activeSelf);
+        }
+        // The best wedge of each wheel, in both looks; the earned wheel's grey caption is gone.
+        Assert.Equal(("2,000", "2,000"), (lobby.wheel1Reward!.text, lobby.wheel1RewardGrey!.text));
+        if (active >= 0) Assert.False(lobby.winUptoGrey[active]!.activeSelf);
+        // Wedge "12" is the face's first label, wedge "1" its twelfth.
+        var labels = lobby.wheels[0]!.wheelActive!.GetComponentsInChildren<Text>(true);
+        Assert.Equal(("2K", "200"), (labels[0].text, labels[11].text));
+    }
+
+    [Theory]
+    [InlineData(1500, 0b001, -1)]
+    [InlineData(2400, 0b001, 1)]
+    [InlineData(2400, 0b010, 0)]
+    [InlineData(4000, 0b100, 1)]
+    public void A_wheel_spun_this_round_is_not_offered_again(long sunk, int spun, int active)
+    {
+        UserGameData.instance.zodedAZizerState = State(sunk);
+        var lobby = Open(sunk, spun: spun);
+        Assert.Equal(active, lobby.activeWheel);
+    }
+
+    [Fact]
+    public void A_full_round_earns_the_last_wheel_whatever_its_meter_share_says()
+    {
+        data.zodedAZizerConfigMap!["classic"].wheelMeter!["3"] = 1.5;
+        var lobby = Open(MAX);
+        Assert.Equal(2, lobby.activeWheel);
+    }
+
+    [Fact]
+    public void Halfway_between_two_thresholds_the_first_stretch_is_full_the_second_half_and_the_first_small_wheel_lit()
+    {
+        var lobby = Open(1700);
+        Assert.Equal((1f, 0.5f, 0f), (lobby.fillMeter1!.fillAmount, lobby.fillMeter2!.fillAmount, lobby.fillMeter3!.fillAmount));
+        Assert.Equal((true, false), (lobby.smallWheels[0]!.wheelActive!.activeSelf, lobby.smallWheels[1]!.wheelActive!.activeSelf));
+        Assert.True(lobby.smallWheelParticles!.transform.GetChild(0).gameObject.activeSelf);
+        Assert.False(lobby.smallWheelTickerDeactive1!.activeSelf);
+    }
+
+    [Fact]
+    public void Without_a_wheel_the_keep_spinning_tip_comes_at_two_seconds_for_seven_and_a_press_only_clicks()
+    {
+        var lobby = Open(500);
+        Seconds(1.8f);
+        Assert.Empty(lobby.tooltips);
+        Seconds(0.4f);
+        var tip = Assert.Single(lobby.tooltips);
+        Assert.Equal(data.keepSpinningTooltipText, tip.text!.text);
+        Seconds(6.6f);
+        Assert.True(tip != null);
+        Seconds(1.6f);
+        Assert.True(tip == null);
+
+        bed.Host.Click(lobby.ctaButton!.gameObject);
+        Seconds(3f);
+        Assert.Empty(started);
+        Assert.True(lobby.closeButton!.interactable && lobby.infoButton!.interactable);
+    }
+
+    [Fact]
+    public void The_first_open_of_a_version_plays_the_introduction_without_music_and_leaves_the_claim_usable_at_its_end()
+    {
+        korvo.PlayerPrefs.SetInt(ZodedAZizerConstants.FTUE_PREF, 3);
+        var lobby = Open(1000);
+        Seconds(0.3f);
+        Assert.False(lobby.ctaButton!.interactable);
+        Assert.True(ZodedAZizerUtils.HasSeenFTUE());
+        Seconds(8.5f);
+        Assert.Equal(1f, lobby.fillMeter1!.fillAmount);
+        Seconds(1.2f);
+        Assert.True(lobby.ctaButton!.interactable);
+        Assert.Equal(data.ftueTooltipText, Assert.Single(lobby.tooltips).text!.text);
+        Assert.Contains(("dialog", "zaz_ftue", ZodedAZizerConstants.ZODED_A_ZIZER_LOBBY_PREFAB, "", "view", 1), counts);
+    }
+
+    /// <summary>Presses the claim and answers the request as the server does, with the wedge and the new meter.</summary>
+    ZodedAZizerWheelSpinServletResult Claim(ZodedAZizerLobby lobby, string wedge, long newPoints, int milestone = -1, long jackpot = 0)
+    {
+        bed.Host.Click(lobby.ctaButton!.gameObject);
+        Seconds(2.1f);
+        var job = Assert.IsType<ZodedAZizerWheelSpinJob>(Assert.Single(started));
+        Assert.Equal((lobby.activeWheel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), job.wheel);
+        var next = State(0, newPoints);
+        next.jackpotActivationTime = TimeUtils.NowInUTC;
+        var reply = new ZodedAZizerWheelSpinServletResult { rewardIndex = wedge, milestoneIndex = milestone, jackpotReward = jackpot, zodedAZizerState = next };
+        lobby.result = new ZodedAZizerWheelSpinResult { data = reply };
+        bed.StepUntil(() => lobby.zodedAZizerWheelBonusUi!.gameObject.activeSelf, 40);
+        bed.Host.RunFrames(3);
+        return reply;
+    }
+
+    [Theory]
+    [InlineData(1000, "12", 2000)]
+    [InlineData(2400, "1", 500)]
+    [InlineData(4000, "7", 4800)]
+    public void The_claim_credits_the_wedge_of_the_claimed_wheel_from_the_games_table_before_the_wheel_turns(long sunk, string wedge, long credit)
+    {
+        var lobby = Open(sunk);
+        int wheel = lobby.activeWheel;
+        Assert.Equal(credit, ZodedAZizerUtils.GetWheelData(wheel + 1)![wedge].credit);
+        long before = UserGameData.instance.coins;
+        Claim(lobby, wedge, 10, jackpot: 0);
+        Assert.Equal(before + credit, UserGameData.instance.coins);
+        var screen = lobby.zodedAZizerWheelBonusUi!;
+        Assert.True(screen.gameObject.activeSelf);
+        Assert.True(screen.wheels[wheel]!.isExecuting);
+        // The first points of a meter that held none: their start is kept for the expiry.
+        Assert.Equal(TimeUtils.NowInUTC / 10, long.Parse(korvo.PlayerPrefs.GetString(ZodedAZizerConstants.JACKPOT_ACTIVATION_TIME_PREF, "0"), System.Globalization.CultureInfo.InvariantCulture) / 10);
+    }
+
+    [Fact]
+    public void A_reply_that_pays_the_jackpot_credits_it_after_the_wedge()
+    {
+        var lobby = Open(1000, points: 90);
+        long before = UserGameData.instance.coins;
+        Claim(lobby, "4", 0, jackpot: 50_000);
+        Assert.Equal((1000L, 50_000L, before + 51_000), (lobby.creditedWheelCoins, lobby.creditedJackpotCoins, UserGameData.instance.coins));
+    }
+
+    [Theory]
+    [InlineData(12, -1080f, 0f)]
+    [InlineData(1, -750f, 330f)]
+    [InlineData(6, -900f, 180f)]
+    public void A_wedge_comes_to_rest_two_turns_on_with_it_under_the_pointer(int segment, float target, float resting)
+    {
+        Assert.Equal(target, LobbyWheel.StopTarget(LobbyWheel.StopValue(segment)));
+        var lobby = Open(1000);
+        Claim(lobby, segment.ToString(System.Globalization.CultureInfo.InvariantCulture), 10);
+        var screen = lobby.zodedAZizerWheelBonusUi!;
+        bed.Host.Click(screen.ctaButton!.gameObject);
+        var wheel = screen.wheels[0]!;
+        Assert.False(wheel.isExecuting);
+        Seconds(6.3f);
+        Assert.Equal(target, wheel.restAngle);
+        float z = ((wheel.wheelActive!.transform.localEulerAngles.Z % 360f) + 360f) % 360f;
+        Assert.True(Math.Abs(z - resting) < 0.5f || Math.Abs(z - resting) > 359.5f, "rests at " + z);
+    }
+
+    [Fact]
+    public void Without_a_press_the_wheel_stops_after_the_data_files_wait_once_no_dialog_is_up_and_a_second_press_changes_nothing()
+    {
+        var lobby = Open(1000);
+        DialogManager.instance!.QueueDialogOfType(ZodedAZizerConstants.ZODED_A_ZIZER_INFO_DIALOG);
+        Claim(lobby, "3", 10);
+        var screen = lobby.zodedAZizerWheelBonusUi!;
+        Seconds(data.stopButtonWaitDuration + 1f);
+        Assert.False(screen.stopped);
+        DialogManager.instance.showingDialog!.Cancel();
+        Seconds(0.5f);
+        Assert.True(screen.stopped);
+        float rest = screen.wheels[0]!.restAngle;
+        int stops = counts.Count(c => c.kingdom == "zaz_wheel_stop");
+        screen.OnStopClicked();
+        Assert.Equal((rest, 1), (screen.wheels[0]!.restAngle, stops));
+    }
+
+    [Fact]
+    public void Without_a_wait_in_the_data_file_the_wheel_waits_four_seconds()
+    {
+        data.stopButtonWaitDuration = 0;
+        Assert.Equal(4f, ZodedAZizerUtils.GetStopButtonWaitDuration());
+        GlobalGameData.instance!.SetZodedAZizerData(null);
+        Assert.Equal(4f, ZodedAZizerUtils.GetStopButtonWaitDuration());
+    }
+
+    /// <summary>A claim played through: the stop, the prize panel, its collect and the jackpot section's hand-off to the panel's close.</summary>
+    (ZodedAZizerLobby lobby, List<object?> closes) PlayThrough(long points, long newPoints)
+    {
+        var closes = new List<object?>();
+        NotificationCenter.instance.AddObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, n => closes.Add(n.value));
+        var lobby = Open(1000, points);
+        Claim(lobby, "2", newPoints);
+        var screen = lobby.zodedAZizerWheelBonusUi!;
+        bed.Host.Click(screen.ctaButton!.gameObject);
+        Seconds(6.2f);
+        Assert.True(screen.stopParticle!.activeSelf);
+        var panel = screen._rewardDialog!;
+        Seconds(1.8f);
+        bed.StepUntil(() => panel.gameObject.activeSelf, 30);
+        Seconds(7f);
+        Assert.Equal("400", panel.coinText!.text);
+        bed.Host.Click(panel.ctaButton!.gameObject);
+        Assert.True(panel.isCollecting);
+        Seconds(2.2f);
+        Assert.True(lobby.jackpotUI!.activeSelf, "the section is back for the hand-off");
+        // The section's hand-off (3.5 s for a plain prize) closes the panel.
+        bed.StepUntil(() => !panel.gameObject.activeSelf, 600);
+        bed.Host.Step();
+        return (lobby, closes);
+    }
+
+    [Theory]
+    [InlineData(0, 10, true, false)]
+    [InlineData(40, 50, false, false)]
+    [InlineData(90, 0, false, true)]
+    public void The_panels_close_tells_whether_the_meter_was_empty_and_a_paid_out_meter_brings_the_jackpot_dialog(long points, long newPoints, bool firstToken, bool jackpotDialog)
+    {
+        var (lobby, closes) = PlayThrough(points, newPoints);
+        Assert.Equal(firstToken, Assert.Single(closes));
+        Assert.Equal(jackpotDialog, Utils.IsDialogQueued(ZodedAZizerConstants.ZODED_A_ZIZER_JACKPOT_CLAIM_DIALOG));
+        // The collect stored the reply's meter and refreshed the lobby.
+        Assert.Equal(newPoints, UserGameData.instance.zodedAZizerState!.jackpotMeterPoints);
+        if (firstToken) Assert.True(lobby.jackpotToolTip!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(40, 0, 40f, "jackpot", 1f)]
+    [InlineData(40, 10, 40f, "timer", 0.1f)]
+    public void A_falling_meter_is_tracked_as_a_jackpot_or_a_timer_reset_and_moves_to_its_new_fill(long points, long newPoints, float fill, string reason, float end)
+    {
+        var (lobby, _) = PlayThrough(points, newPoints);
+        Assert.Contains(counts, c => c.kingdom == "zaz_progress_bar_reset" && c.phylum == reason && c.genus == fill.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(end, lobby.jackpotSection!.meter!.fillAmount, 3);
+    }
+
+    [Fact]
+    public void A_rising_meter_is_not_tracked_as_a_reset()
+    {
+        PlayThrough(10, 30);
+        Assert.DoesNotContain(counts, c => c.kingdom == "zaz_progress_bar_reset");
+    }
+
+    [Fact]
+    public void A_used_up_timer_on_a_locked_meter_posts_time_up_every_second()
+    {
+        var lobby = Open(0);
+        var section = lobby.jackpotSection!;
+        Assert.Equal(ZodedAZizerManager.JackpotState.LOCKED, ZodedAZizerManager.instance!.JackpotMeterState);
+        bed.Recorder.Clear();
+        section.UpdateTimer();
+        section.UpdateTimer();
+        bed.Host.Step();
+        Assert.Equal(2, bed.Recorder.Names.Count(n => n == ZodedAZizerConstants.JACKPOT_TIME_UP));
+        Assert.Equal("1:02:05", JackpotSection.TimeLeftText(3725));
+    }
+
+    [Fact]
+    public void Past_the_second_milestone_a_stored_bomb_box_names_the_second_node_and_a_reward_of_a_feature_that_is_off_shows_coins()
+    {
+        korvo.PlayerPrefs.SetString(ZodedAZizerConstants.MYSTERY_BOX_RESPONSE_PREF, "DZBOMB");
+        var lobby = Open(0, points: 50);
+        var section = lobby.jackpotSection!;
+        Assert.StartsWith("Milestone_DeruvuZezuzez", section.milestoneNodes[1]!.gameObject.name);
+        // Milestone 1 (10 points) is reached: ticked, its count hidden.
+        Assert.True(section.milestoneNodes[0]!.tick!.activeSelf);
+        Assert.Equal(ZodedAZizerConstants.COIN_MILESTONE, JackpotSection.GetMilestonePrefabName("BINGO"));
+        Assert.Equal(ZodedAZizerConstants.COIN_MILESTONE_REWARD, ZodedAZizerWheelRewardDialog.GetMilestoneRewardPrefabName("BINGO"));
+        Assert.Equal(ZodedAZizerConstants.DZ_MILESTONE_REWARD, ZodedAZizerWheelRewardDialog.GetMilestoneRewardPrefabName("DZBOOSTER"));
+        Assert.Equal("", JackpotSection.GetMilestonePrefabName("SOMETHING"));
+    }
+
+    [Fact]
+    public void Below_the_second_milestone_its_node_is_the_reward_lists()
+    {
+        korvo.PlayerPrefs.SetString(ZodedAZizerConstants.MYSTERY_BOX_RESPONSE_PREF, "DZBOMB");
+        var lobby = Open(0, points: 20);
+        var expected = JackpotSection.GetMilestonePrefabName(data.zodedAZizerConfigMap!["classic"].rewardList![1].reward);
+        Assert.StartsWith(expected, lobby.jackpotSection!.milestoneNodes[1]!.gameObject.name);
+    }
+
+    [Fact]
+    public void A_failed_request_logs_closes_the_lobby_and_changes_no_coins()
+    {
+        var lobby = Open(1000);
+        long before = UserGameData.instance.coins;
+        bed.Host.Click(lobby.ctaButton!.gameObject);
+        Seconds(2.1f);
+        var job = (ZodedAZizerWheelSpinJob)Assert.Single(started);
+        job.MarkJobFailed("Job ZodedAZizerWheelSpinJob failed!");
+        bed.Host.Step();
+        Assert.Null(ZodedAZizerLobby.instance);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("Wheel claim failed", StringComparison.Ordinal));
+        Assert.Contains(ZodedAZizerConstants.LOBBY_CLOSE, bed.Recorder.Names);
+        Assert.Equal(before, UserGameData.instance.coins);
+    }
+}
