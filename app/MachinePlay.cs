@@ -61,6 +61,8 @@ public sealed class MachinePlay : Behaviour
     /// <summary>A dialog the spin opens that the run's screenshot waits for, which the player leaves open.</summary>
     public Func<Dialog, bool>? keepOpen;
 
+    int openedFrames, arrivalFrames;
+
     public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true, string? freeSpins = null)
     {
         Done = false;
@@ -109,7 +111,28 @@ public sealed class MachinePlay : Behaviour
                 return;
             case Step.Opening:
                 if (SlotMachineView.instance is not { slotStateMachine: { } machine } view || NavService.IsTransitioning
-                    || !machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE)) return;
+                    || !machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE))
+                {
+                    openedFrames = 0;
+                    return;
+                }
+                // What the machine shows on arrival (a feature's announcement) the player answers before spinning,
+                // and gives the machine a moment to bring it.
+                if (spin && DialogManager.instance is { } dialogs && arrivalFrames++ < 1200)
+                {
+                    if (dialogs.showingDialog is { } arrived && keepOpen?.Invoke(arrived) != true)
+                    {
+                        arrived.Hide();
+                        openedFrames = 0;
+                        return;
+                    }
+                    if (dialogs.showingDialog is null && !dialogs.isQueuedDialogsEmpty)
+                    {
+                        openedFrames = 0;
+                        return;
+                    }
+                }
+                if (spin && ++openedFrames < 60) return;
                 if (!spin)
                 {
                     settledFrames = 0;

@@ -21,6 +21,7 @@ public class DeruvuZezuzezEndToEndTests
     static GameHarnessOptions Options => new()
     {
         Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "board-events"], CloseSeasonAnnouncements = false,
+        CloseZodedAZizerAnnouncements = true,
     };
 
     static DeruvuZezuzezPlayerState State => UserGameData.instance.deruvuZezuzezPlayerState!;

@@ -37,6 +37,7 @@ public sealed class GameHarness : IAsyncDisposable
     public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(20);
 
     bool closeSeasonAnnouncements;
+    bool closeZodedAZizerAnnouncements;
     bool closePassIntroductions;
     bool closeBingoDialogs;
     bool closingIntroduction;
@@ -141,7 +142,7 @@ public sealed class GameHarness : IAsyncDisposable
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render, options.DeploymentApi);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements };
         }
         catch
         {
@@ -238,8 +239,9 @@ public sealed class GameHarness : IAsyncDisposable
                 continue;
             }
             if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + ErrorsNow());
-            if (closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog) and var announcement
-                && !ReferenceEquals(announcement, closedAnnouncement))
+            if ((closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
+                    || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog))
+                && DialogManager.instance?.showingDialog is { } announcement && !ReferenceEquals(announcement, closedAnnouncement))
             {
                 closedAnnouncement = announcement;
                 announcement.Cancel();

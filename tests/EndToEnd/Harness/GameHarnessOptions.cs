@@ -52,6 +52,12 @@ public sealed class GameHarnessOptions
     public bool CloseBingoDialogs { get; init; } = true;
 
     /// <summary>
+    /// The player answers zoded-a-zizer's announcement and the rules it leads to even while the other season
+    /// announcements are left to the test: for tests of another board event that runs beside it.
+    /// </summary>
+    public bool CloseZodedAZizerAnnouncements { get; init; }
+
+    /// <summary>
     /// The game-server deployment the game starts in (the developer tools are off in production, the default);
     /// every host still points at the in-process server.
     /// </summary>
