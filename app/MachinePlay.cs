@@ -116,23 +116,6 @@ public sealed class MachinePlay : Behaviour
                     openedFrames = 0;
                     return;
                 }
-                // What the machine shows on arrival (a feature's announcement) the player answers before spinning,
-                // and gives the machine a moment to bring it.
-                if (spin && DialogManager.instance is { } dialogs && arrivalFrames++ < 1200)
-                {
-                    if (dialogs.showingDialog is { } arrived && keepOpen?.Invoke(arrived) != true)
-                    {
-                        arrived.Hide();
-                        openedFrames = 0;
-                        return;
-                    }
-                    if (dialogs.showingDialog is null && !dialogs.isQueuedDialogsEmpty)
-                    {
-                        openedFrames = 0;
-                        return;
-                    }
-                }
-                if (spin && ++openedFrames < 60) return;
                 if (!spin)
                 {
                     settledFrames = 0;
@@ -162,6 +145,23 @@ public sealed class MachinePlay : Behaviour
                     for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(1);
                     raisedBet = true;
                 }
+                // What the machine shows on arrival (a feature's announcement) the player answers before spinning,
+                // and gives the machine a moment to bring it; the bet selector a machine opens on is picked from first.
+                if (spin && DialogManager.instance is { } dialogs && arrivalFrames++ < 1200)
+                {
+                    if (dialogs.showingDialog is { } arrived && keepOpen?.Invoke(arrived) != true)
+                    {
+                        arrived.Hide();
+                        openedFrames = 0;
+                        return;
+                    }
+                    if (dialogs.showingDialog is null && !dialogs.isQueuedDialogsEmpty)
+                    {
+                        openedFrames = 0;
+                        return;
+                    }
+                }
+                if (spin && ++openedFrames < 60) return;
                 if (beforeSpin is { } prepare && !prepare(view)) return;
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
