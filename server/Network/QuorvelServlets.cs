@@ -166,14 +166,6 @@ public static partial class QuorvelServlets
     }
 
     /// <summary>The acknowledgement of a "qv_connected" event credits its coins, once, in the transaction that forgets it.</summary>
-    public static bool OnAcknowledge(PlayerTransaction tx, string userId, string eventId)
-    {
-        if (tx.GetPendingServerEvent(userId, eventId) is not { } e) return false;
-        if (!e.TryGetProperty("type", out var type) || type.GetString() != ConnectedEvent) return false;
-        if (!e.TryGetProperty("data", out var data) || data.ValueKind != System.Text.Json.JsonValueKind.Object
-            || !data.TryGetProperty("acknowledgementCoins", out var c) || !c.TryGetInt64(out var coins) || coins <= 0) return false;
-        if (tx.GetPlayer(userId) is not { } player) return false;
-        tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + coins) });
-        return true;
-    }
+    public static bool OnAcknowledge(PlayerTransaction tx, string userId, string eventId) =>
+        tx.CreditAcknowledgedEventCoins(userId, eventId, ConnectedEvent, "acknowledgementCoins");
 }

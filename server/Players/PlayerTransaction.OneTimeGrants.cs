@@ -22,4 +22,20 @@ public sealed partial class PlayerTransaction
             if (e.TryGetProperty("id", out var id) && id.ValueKind == System.Text.Json.JsonValueKind.String && id.GetString() == eventId) return e;
         return null;
     }
+
+    /// <summary>
+    /// Credits the coins a pending event of that type names in its data's <paramref name="coinsMember"/> (a whole
+    /// number above 0) to the player's free coins; false, and nothing credited, for any other event. Called in the
+    /// transaction that acknowledges the event, so the coins come once.
+    /// </summary>
+    public bool CreditAcknowledgedEventCoins(string userId, string eventId, string eventType, string coinsMember)
+    {
+        if (GetPendingServerEvent(userId, eventId) is not { } e) return false;
+        if (!e.TryGetProperty("type", out var type) || type.GetString() != eventType) return false;
+        if (!e.TryGetProperty("data", out var data) || data.ValueKind != System.Text.Json.JsonValueKind.Object
+            || !data.TryGetProperty(coinsMember, out var c) || !c.TryGetInt64(out var coins) || coins <= 0) return false;
+        if (GetPlayer(userId) is not { } player) return false;
+        UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + coins) });
+        return true;
+    }
 }

@@ -87,15 +87,8 @@ public sealed class SendInviteServlet : IServlet
     }
 
     /// <summary>An invite event's coins reach the inviter with its acknowledgement, once (the event goes with it).</summary>
-    public static void OnAcknowledge(PlayerTransaction tx, string userId, string eventId)
-    {
-        if (tx.GetPendingServerEvent(userId, eventId) is not { } e) return;
-        if (!e.TryGetProperty("type", out var type) || type.GetString() != InviteEvent) return;
-        if (!e.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Object
-            || !data.TryGetProperty("coins", out var c) || !c.TryGetInt64(out var coins) || coins <= 0) return;
-        if (tx.GetPlayer(userId) is not { } player) return;
-        tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + coins) });
-    }
+    public static void OnAcknowledge(PlayerTransaction tx, string userId, string eventId) =>
+        tx.CreditAcknowledgedEventCoins(userId, eventId, InviteEvent, "coins");
 
     /// <summary>The coins of the invite campaign running now; none while none runs.</summary>
     static long InviteReward(Varnog.Server.Conventions.ServerServices services, long now)
