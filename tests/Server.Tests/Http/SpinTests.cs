@@ -31,9 +31,11 @@ public class SpinTests
             long parts = payout.GetProperty("lines").EnumerateArray().Sum(l => l.GetProperty("amount").GetInt64())
                 + payout.GetProperty("scatters").EnumerateArray().Sum(s => s.GetProperty("amount").GetInt64())
                 + payout.GetProperty("tumblePayoutResults").EnumerateArray().Sum(t => t.GetProperty("payout").GetInt64());
-            // The battle pass's challenge coins are part of the spin's total, beside what the reels paid.
-            long pass = payout.TryGetProperty("battlePassChallengesPayout", out var p) ? p.GetInt64() : 0;
-            Assert.Equal(win, parts + pass);
+            // The battle pass's challenge coins, a wide-area jackpot, a boost's credit and a prize chest are part of the
+            // spin's total, beside what the reels paid.
+            long extras = new[] { "battlePassChallengesPayout", "jackpotPayout", "boostPayout", "prizeChestPayout" }
+                .Sum(name => payout.TryGetProperty(name, out var p) ? p.GetInt64() : 0);
+            Assert.Equal(win, parts + extras);
             Assert.Equal(i + 1, data.GetProperty("spins").GetInt64());
         }
         var user = await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}");
