@@ -549,8 +549,17 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     }
 
     /// <summary>Reads the app requests the player has received; their gifts become the pending gifts.</summary>
-    public virtual void QueryForSocialRequests() =>
+    public virtual void QueryForSocialRequests() => QueryAppRequests();
+
+    /// <summary>
+    /// The plain app-request query, whatever a derived network makes of <see cref="QueryForSocialRequests"/>; its end
+    /// posts "SocialEventFacebookGiftsReceived" with the pending gifts.
+    /// </summary>
+    public void QueryAppRequests() =>
         processCenter.Chain(FacebookApiProcess.Request(AppRequestsPath, HttpMethod.GET, answer => HandleAppRequests(answer, false)));
+
+    /// <summary>The bus this network posts on.</summary>
+    public NotificationCenter bus => notificationCenter;
 
     void HandleAppRequests(GraphResult? answer, bool repeat)
     {

@@ -2,6 +2,7 @@ using korvo.notifications;
 using korvo;
 using korvo.social;
 using Korvo.Game.Tests.Navigation;
+using Varnog.Engine.Facebook;
 
 namespace Korvo.Game.Tests.Social;
 
@@ -19,10 +20,21 @@ public sealed class ServerGiftNetworkTests : IDisposable
     readonly List<(GiftRequestData data, Action<SendGiftServletResult?> answer)> sends = new();
     readonly List<Action<GetGiftsServerletResult?>> gets = new();
     readonly List<(SocialGift gift, Action<ClaimGiftServletResult?> answer)> claims = new();
+    // The app requests Facebook holds for the player; unset, the graph keeps its answer back.
+    string? requestsReply = """{"data":[]}""";
 
     public ServerGiftNetworkTests()
     {
+        FB.Reset();
         bed.Boot();
+        FB.GraphAnswer = (query, _, _) => query.StartsWith("/me/apprequests", StringComparison.Ordinal)
+            ? (requestsReply is null ? null! : new GraphResult(requestsReply)) : new GraphResult("{}");
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>("""
+            { "machineList": [ { "id": "frostpeak", "name": "Frost Peak", "definitionFileName": "frostpeak.json" } ] }
+            """)!;
+        catalogue.SetupContentDictionary();
+        GlobalGameData.instance!.machineContent = catalogue;
+        GlobalGameData.instance.rewardsDefinition = new RewardsDefinition();
         SocialServlets.sendGift = (data, answer) => sends.Add((data, answer));
         SocialServlets.getGifts = gets.Add;
         SocialServlets.claimGift = (gift, _, answer) => claims.Add((gift, answer));
@@ -34,6 +46,7 @@ public sealed class ServerGiftNetworkTests : IDisposable
         SocialServlets.getGifts = realGet;
         SocialServlets.claimGift = realClaim;
         SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
+        FB.Reset();
         bed.Dispose();
     }
 
@@ -89,6 +102,7 @@ public sealed class ServerGiftNetworkTests : IDisposable
     [Fact]
     public void Gathering_keeps_facebooks_gifts_then_the_servers_internal_ones_and_one_gathering_runs_at_a_time()
     {
+        requestsReply = """{"data":[{"id":"555","created_time":"2026-01-05T11:00:00+0000","data":"GIFT,COINS","from":{"id":"cat","name":"Cat"},"to":{"id":"me","name":"Me"}}]}""";
         var network = Network();
         network.QueryForSocialRequests();
         network.QueryForSocialRequests();
@@ -97,18 +111,41 @@ public sealed class ServerGiftNetworkTests : IDisposable
         answer(new GetGiftsServerletResult
         {
             statusCode = 200,
-            gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann"), SocialGift.Coins(SocialCenter.Network.FACEBOOK, "12345", "me", "bob"), null!],
+            gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann"), SocialGift.Coins(SocialCenter.Network.FACEBOOK, "12345", "me", "bob"),
+                     SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_b", "me", "dan"), null!],
         });
-        bed.Host.RunFrames(2);
-        Assert.Equal(["FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
+        bed.Host.RunFrames(4);
+        Assert.Equal(["555", "FB_INTERNAL_a", "FB_INTERNAL_b"], network.pendingGifts.Select(g => g.networkRequestId));
+        Assert.Equal("cat", network.pendingGifts[0].networkSenderId);
         Assert.True(bed.Recorder.Count(SocialEvents.PENDING_GIFTS_CHANGED) >= 1);
 
-        // A failed gathering keeps the list and frees the slot.
+        // The next gathering starts again from Facebook's answer: the server's gifts are not doubled.
         network.QueryForSocialRequests();
-        gets[1](null);
-        Assert.Equal(["FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
+        gets[1](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
+        bed.Host.RunFrames(4);
+        Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
+
+        // A failed gathering frees the slot; the list holds what Facebook's own answer put there until the next one.
         network.QueryForSocialRequests();
-        Assert.Equal(3, gets.Count);
+        gets[2](null);
+        bed.Host.RunFrames(4);
+        Assert.Equal(["555"], network.pendingGifts.Select(g => g.networkRequestId));
+        network.QueryForSocialRequests();
+        Assert.Equal(4, gets.Count);
+    }
+
+    [Fact]
+    public void Without_facebooks_answer_the_gathering_stays_open_and_takes_no_second_start()
+    {
+        requestsReply = null;
+        var network = Network();
+        network.QueryForSocialRequests();
+        gets[0](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
+        bed.Host.RunFrames(4);
+
+        Assert.Empty(network.pendingGifts);
+        network.QueryForSocialRequests();
+        Assert.Single(gets);
     }
 
     [Fact]
@@ -118,6 +155,7 @@ public sealed class ServerGiftNetworkTests : IDisposable
         SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, network);
         network.QueryForSocialRequests();
         gets[0](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
+        bed.Host.RunFrames(4);
         var gift = network.pendingGifts[0];
         var answers = new List<ClaimGiftServletResult?>();
 
