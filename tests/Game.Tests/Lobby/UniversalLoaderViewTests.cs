@@ -45,6 +45,32 @@ public sealed class UniversalLoaderViewTests : IDisposable
     public void Each_transition_gets_its_load_screen_template(TransitionContext context, Location to, Location from, string? expected) =>
         Assert.Equal(expected, UniversalLoaderView.TemplatePathFor(context, to, from, newVipTiers: false));
 
+    [Fact]
+    public void Every_load_screen_the_loader_can_choose_is_a_template_with_its_loader_parts()
+    {
+        var paths = new HashSet<string>();
+        foreach (var context in Enum.GetValues<TransitionContext>())
+        foreach (var to in Enum.GetValues<Location>())
+        foreach (var from in Enum.GetValues<Location>())
+        foreach (var newTiers in new[] { false, true })
+            if (UniversalLoaderView.TemplatePathFor(context, to, from, newTiers) is { } path) paths.Add(path);
+
+        Assert.Contains(UniversalLoaderView.MAGIC_SPIN_LOADER, paths);
+        foreach (var path in paths)
+        {
+            var placed = Varnog.Engine.Resources.Load<Varnog.Engine.Templates.Template>(path)?.Instantiate(null, false);
+            Assert.True(placed is not null, path + " is no template");
+            var screen = placed!.GetComponent<UniversalLoaderTemplate>();
+            Assert.True(screen is { animator: not null }, path + " lacks its animated loader");
+            Assert.NotNull(placed.GetComponentInChildren<UniversalLoadingBarView>(true));
+            EngineObject.DestroyImmediate(placed);
+        }
+
+        // The magic spins' screen has a place for the spins' text and for the wheel's card.
+        var magic = Varnog.Engine.Resources.Load<Varnog.Engine.Templates.Template>(UniversalLoaderView.MAGIC_SPIN_LOADER)!.Instantiate(null, false)!;
+        Assert.True(magic.GetComponent<UniversalLoaderTemplate>() is { customText2: not null, customText3: not null, iconAnchor: not null });
+    }
+
     (UniversalLoaderView view, ThreePieceLoadingBarView bar, GameObject anchor) Screen()
     {
         var anchor = new GameObject(LOADER_ANCHOR_NAME);
