@@ -5,6 +5,7 @@ using Microsoft.Extensions.Time.Testing;
 using Vantrel.Core.Util;
 using Varnog.App;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.Hosting;
 using Varnog.Server.Hosting;
 using EngineDebug = Varnog.Engine.Debug;
@@ -238,7 +239,7 @@ public sealed class GameHarness : IAsyncDisposable
                 frames++;
                 continue;
             }
-            if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + ErrorsNow());
+            if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + _lastClickNote + ErrorsNow());
             if ((closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
                     || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog))
                 && DialogManager.instance?.showingDialog is { } announcement && !ReferenceEquals(announcement, closedAnnouncement))
@@ -329,7 +330,24 @@ public sealed class GameHarness : IAsyncDisposable
     {
         var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.name + " has no rect to click.");
         var centre = rect.GetScreenRect().center;
+        var before = EventSystem.current?.lastClickedFrame ?? -1;
         ClickAt(new Vector2(centre.X, centre.Y));
+        // A click that another object took is named in the next time-out, which otherwise reads as a lost tap.
+        var events = EventSystem.current;
+        var reached = events is not null && events.lastClickedFrame != before ? events.lastClicked : null;
+        _lastClickNote = reached is not null && (reached == target || reached.transform.IsChildOf(target.transform) || target.transform.IsChildOf(reached.transform))
+            ? null
+            : "; the last click, meant for " + PathOf(target) + ", reached " + (reached is null ? "nothing clickable" : PathOf(reached));
+    }
+
+    string? _lastClickNote;
+
+    static string PathOf(GameObject o)
+    {
+        var names = new List<string>();
+        for (var t = o.transform; t is not null; t = t.parent) names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     /// <summary>
@@ -364,6 +382,8 @@ public sealed class GameHarness : IAsyncDisposable
         NavService.ResetForTests();
         // A game ended in its free spins (the process killed there) leaves no free spins to the next one.
         BonusGameState.isDuringFreeSpin = false;
+        // Its unfinished sessions are read from the new game's own data folder, not kept from the last game's memory.
+        OfflineFreeSpinService.ResetForTests();
         korvo.deeplinking.DeepLinkManager.Stop(); // a link left pending by one game must not open the next
         UserGameData.ResetForTests();
         SwrvePopupManager.ResetForTests();

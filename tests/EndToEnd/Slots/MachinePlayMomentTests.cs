@@ -14,7 +14,7 @@ public class MachinePlayMomentTests
     // A gift's spins are played to their summary on every machine.
     [Theory]
     [InlineData("frostpeak", MachineShowcase.LEVEL_UP, null)]
-    [InlineData("emberways", MachineShowcase.LEVEL_UP, null, Skip = "Passes alone but times out inside the full end-to-end run since the magic spins merge; to be found")]
+    [InlineData("emberways", MachineShowcase.LEVEL_UP, null)]
     [InlineData("tumblegems", MachineShowcase.LEVEL_UP, null)]
     [InlineData("frostpeak", MachineShowcase.TOAST, null)]
     [InlineData("tumblegems", MachineShowcase.TOAST, null)]
