@@ -17,6 +17,7 @@ public static class FB
         public Func<string, IReadOnlyList<string>?, string?, AppRequestResult>? AppRequestAnswer;
         public Func<Uri?, ShareResult>? ShareAnswer;
         public Func<AppRequestAsk, AppRequestResult>? AppRequestDialog;
+        public string? DeferredAppLink;
         public bool IsInitialized;
         public string? AppId;
         public int ActivateAppCount;
@@ -40,6 +41,12 @@ public static class FB
     public static Func<Uri?, ShareResult>? ShareAnswer { get => S.ShareAnswer; set => S.ShareAnswer = value; }
 
     public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
+
+    /// <summary>The link the app was installed through, which the library hands over once it is initialised; none by default.</summary>
+    public static string? DeferredAppLink { get => S.DeferredAppLink; set => S.DeferredAppLink = value; }
+
+    /// <summary>Fetches the deferred app link: its URL, empty when the app was not installed through one.</summary>
+    public static void FetchDeferredAppLinkData(Action<AppLinkResult>? callback) => Deliver(callback, new AppLinkResult(DeferredAppLink ?? string.Empty));
 
     public static bool IsLoggedIn => AccessToken.CurrentAccessToken is not null;
 
@@ -138,6 +145,7 @@ public static class FB
         AppRequestAnswer = null;
         AppRequestDialog = null;
         ShareAnswer = null;
+        DeferredAppLink = null;
         IsInitialized = false;
         AppId = null;
         ActivateAppCount = 0;

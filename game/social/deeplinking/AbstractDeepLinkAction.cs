@@ -83,6 +83,18 @@ public abstract class AbstractDeepLinkAction
         };
     }
 
+    /// <summary>
+    /// A reward's dialog: the server-designed coin-grant dialog while its experiment is on, otherwise the generic
+    /// dialog; <paramref name="done"/> runs once it is finished or closed. A designed dialog that cannot be shown (its
+    /// pack or template missing) gives way to the generic one, so a reward credited on close is never lost.
+    /// </summary>
+    protected static void ShowRewardDialog(string title, string detail, Action done)
+    {
+        if (Experiments.CoinGrantDialog.isEnabled
+            && Experiments.CoinGrantDialog.ShowDialog(new Dictionary<string, object?> { ["titleText"] = title, ["detailText"] = detail }, done)) return;
+        GenericDialogView.ShowDialog(title, detail, done, done, "COLLECT", true, false, true);
+    }
+
     /// <summary>A reward that cannot be given: always logged, its dialog only in production.</summary>
     public static void ShowGenericRewardErrorDialog(string? message)
     {

@@ -35,14 +35,20 @@ public class DeepLinkManager
         var manager = new DeepLinkManager();
         instance = manager;
         NotificationCenter.instance.AddObserver(AppEvents.ON_APPLICATION_FOCUS, manager.OnFocus);
+        NotificationCenter.instance.AddObserver(SocialEvents.FACEBOOK_INIT_COMPLETE, manager.OnFacebookInitComplete);
         return manager;
     }
+
+    // The link the game was installed through comes from the social network's library once it is ready.
+    void OnFacebookInitComplete(INotification notification) =>
+        Varnog.Engine.Facebook.FB.FetchDeferredAppLinkData(answer => HandleUrl(answer.Url));
 
     /// <summary>Stops reading links and drops the pending action.</summary>
     public static void Stop()
     {
         if (instance is not { } manager) return;
         NotificationCenter.instance.RemoveObserver(AppEvents.ON_APPLICATION_FOCUS, manager.OnFocus);
+        NotificationCenter.instance.RemoveObserver(SocialEvents.FACEBOOK_INIT_COMPLETE, manager.OnFacebookInitComplete);
         manager.ClearAction();
         instance = null;
     }
@@ -87,7 +93,7 @@ public class DeepLinkManager
         if (components is not null) HandleForUrlComponents(components);
     }
 
-    /// <summary>A link given as a whole URL (the deferred app link, or one given on the command line).</summary>
+    /// <summary>A link given as a whole URL (the deferred app link); an empty or unreadable one changes nothing.</summary>
     public void HandleUrl(string? url)
     {
         if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return;

@@ -57,7 +57,7 @@ public class DeepLinkMultiUserRewardAction : AbstractDeepLinkAction
             }
             if (reward.vip > 0) player.ChangeVipPointsBy(reward.vip, VipPointChangedReason.MULTI_USER_REWARD);
         }
-        GenericDialogView.ShowDialog(title, detail, Credit, Credit, "COLLECT", true, false, true);
+        ShowRewardDialog(title, detail, Credit);
     }
 
     static void OnFailed(int status, string request, string error)

@@ -127,7 +127,7 @@ public class DeepLinkRewardAction : AbstractDeepLinkAction
         var detail = string.IsNullOrEmpty(detailText) ? BuildGenericRewardText(coinGain, vipGain, gemGain) : detailText;
         var target = payload.TryGetValue("t", out var t) ? t as string : null;
         void Done() => MoveToScene(target);
-        GenericDialogView.ShowDialog(title, detail, Done, Done, "COLLECT", true, false, true);
+        ShowRewardDialog(title, detail, Done);
     }
 
     static void MoveToScene(string? target)

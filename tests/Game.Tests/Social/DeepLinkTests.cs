@@ -113,6 +113,30 @@ public sealed class DeepLinkTests : IDisposable
         Assert.Null(manager.deepLinkAction);
     }
 
+    [Theory]
+    [InlineData("varnog://scene/VipLobby?x=1", true)]
+    [InlineData("", false)] // installed without a link
+    [InlineData("not a link", false)]
+    public void The_link_the_game_was_installed_through_arrives_once_the_social_library_is_ready(string url, bool pending)
+    {
+        Varnog.Engine.Facebook.FB.DeferredAppLink = url;
+        try
+        {
+            var manager = DeepLinkManager.Start();
+            Assert.Null(manager.deepLinkAction);
+
+            korvo.notifications.NotificationCenter.instance.PostNotification(korvo.social.SocialEvents.FACEBOOK_INIT_COMPLETE);
+            bed.Host.RunFrames(3);
+
+            if (pending) Assert.Equal(NavService.Location.VipLobby, Assert.IsType<DeepLinkLoadSceneAction>(manager.deepLinkAction).lobby);
+            else Assert.Null(manager.deepLinkAction);
+        }
+        finally
+        {
+            Varnog.Engine.Facebook.FB.DeferredAppLink = null;
+        }
+    }
+
     [Fact]
     public void During_start_up_the_newer_link_replaces_the_pending_one_and_once_the_game_has_a_place_links_run_at_once()
     {
@@ -181,6 +205,50 @@ public sealed class DeepLinkTests : IDisposable
         dialog.finishHandler!();
         dialog.closeHandler!();
         Assert.Equal((coins + 5000, vip + 7), (player.coins, player.vipPoints));
+    }
+
+    [Theory]
+    [InlineData(null, null, false)] // no experiment
+    [InlineData("false", "COINGRANT", false)]
+    [InlineData("true", "", false)] // no pack named
+    [InlineData("true", "COINGRANT", true)]
+    public void The_designed_reward_dialog_is_on_only_with_its_experiment_and_its_pack(string? enabled, string? pack, bool on)
+    {
+        Experiments.lookup = key => key == Experiments.CoinGrantDialog.KEY && enabled is not null
+            ? new Dictionary<string, string> { ["enabled"] = enabled, ["asset_bundle_id"] = pack!, ["engine_id"] = "CoinGrantDialog" } : null;
+        try
+        {
+            Assert.Equal(on, Experiments.CoinGrantDialog.isEnabled);
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+        }
+    }
+
+    [Fact]
+    public void A_designed_reward_dialog_that_cannot_show_gives_way_to_the_generic_one_and_the_reward_is_still_credited()
+    {
+        // The experiment names a pack this deployment does not have.
+        Experiments.lookup = key => key == Experiments.CoinGrantDialog.KEY
+            ? new Dictionary<string, string> { ["enabled"] = "true", ["asset_bundle_id"] = "NOSUCHPACK", ["engine_id"] = "CoinGrantDialog" } : null;
+        try
+        {
+            var player = UserGameData.instance;
+            var coins = player.coins;
+            DeepLinkMultiUserRewardAction.requestReward = (id, answer, _) => answer(new MultiUserRewardData { statusCode = 200, id = id, coins = 2500 });
+
+            DeepLinkMultiUserRewardAction.FromQueryParams("reward_data=mur-2").Execute();
+
+            var dialog = Assert.Single(Generic());
+            Assert.Equal("You received " + Utils.instance.CoinsToDisplayString(2500, CoinType.INFLOW) + " Coins!", dialog.message);
+            dialog.closeHandler!();
+            Assert.Equal(coins + 2500, player.coins);
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+        }
     }
 
     [Theory]
