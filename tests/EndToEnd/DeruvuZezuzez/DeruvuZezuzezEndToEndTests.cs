@@ -123,13 +123,9 @@ public class DeruvuZezuzezEndToEndTests
     /// <summary>From the lobby's icon to the current area, through the map.</summary>
     static void OpenCurrentArea(GameHarness game)
     {
-        game.RunUntil(() =>
-        {
-            if (Showing is { } other) other.Cancel();
-            return Showing is null;
-        }, "a calm lobby", 60 * 60);
-        game.Click(GameObject.FindObjectOfType<BombHudIcon>()!.gameObject);
-        game.RunUntil(() => DeruvuZezuzezMissionLobby.instance is not null || DeruvuZezuzezNodeLobby.instance is not null, "a map opened", 600);
+        game.TapInCalm(() => GameObject.FindObjectOfType<BombHudIcon>()!.gameObject,
+            () => DeruvuZezuzezMissionLobby.instance is not null || DeruvuZezuzezNodeLobby.instance is not null, "a map opened",
+            () => { if (Showing is { } other and not PleaseWaitDialog) other.Cancel(); });
         if (DeruvuZezuzezNodeLobby.instance is null)
         {
             var map = DeruvuZezuzezMissionLobby.instance!;

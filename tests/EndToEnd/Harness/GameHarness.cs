@@ -337,7 +337,35 @@ public sealed class GameHarness : IAsyncDisposable
         var reached = events is not null && events.lastClickedFrame != before ? events.lastClicked : null;
         _lastClickNote = reached is not null && (reached == target || reached.transform.IsChildOf(target.transform) || target.transform.IsChildOf(reached.transform))
             ? null
-            : "; the last click, meant for " + PathOf(target) + ", reached " + (reached is null ? "nothing clickable" : PathOf(reached));
+            : "; the last click, meant for " + PathOf(target) + ", reached " + (reached is null ? "nothing clickable" : PathOf(reached))
+              + " (top-most there: " + (events?.pointer.pointerCurrentRaycast.gameObject is { } top ? PathOf(top) : "nothing") + ")";
+    }
+
+    /// <summary>
+    /// Taps <paramref name="target"/> in a calm screen until <paramref name="opened"/> answers true, as a player taps
+    /// again when a popup that came up just then took the tap. Calm is no dialog showing or queued for half a second;
+    /// <paramref name="answer"/> closes (or lets through) what shows meanwhile.
+    /// </summary>
+    public void TapInCalm(Func<GameObject> target, Func<bool> opened, string what, Action answer, int attempts = 4)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var calm = 0;
+            RunUntil(() =>
+            {
+                answer();
+                calm = DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
+                return calm >= 30;
+            }, "a calm screen before " + what, 60 * 60);
+            Click(target());
+            if (attempt == attempts)
+            {
+                RunUntil(opened, what, 600);
+                return;
+            }
+            RunUntil(() => opened() || DialogManager.instance?.showingDialog is not null, what + " or a dialog over it", 600);
+            if (opened()) return;
+        }
     }
 
     string? _lastClickNote;

@@ -146,8 +146,8 @@ public class ZudizuVaruEndToEndTests
             return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
         }, "a calm lobby with the icon", 60 * 60);
         Assert.Equal(5L, UserGameData.instance.zudizuVaruState!.pickCount);
-        game.Click(ZudizuVaruHudIcon.instance!.gameObject);
-        game.RunUntil(() => ZudizuVaruLobby.instance is not null && Panel(0, 0) is not null, "the board screen with its panels", 600);
+        game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
+        game.RunUntil(() => Panel(0, 0) is not null, "the board screen with its panels", 600);
         var lobby = ZudizuVaruLobby.instance!;
         Assert.Equal(("5", "Flips"), (lobby.flipsCountText!.text, lobby.flipsText!.text));
         var record = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
