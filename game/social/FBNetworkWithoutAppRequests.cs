@@ -59,7 +59,13 @@ public class FBNetworkWithoutAppRequests : FacebookSocialNetwork
         if (mGetGiftsJob is not null) return;
         var job = new GetGiftsJob(this);
         mGetGiftsJob = job;
-        job.Failed += () => mGetGiftsJob = null;
+        // Facebook's reading refills the pending gifts as it goes; a failed gathering puts back what was there.
+        var before = new List<SocialGift>(pendingGifts);
+        job.Failed += () =>
+        {
+            SetPendingGifts(before);
+            mGetGiftsJob = null;
+        };
         job.Completed += gifts =>
         {
             SetPendingGifts(new List<SocialGift>(gifts));
@@ -68,6 +74,9 @@ public class FBNetworkWithoutAppRequests : FacebookSocialNetwork
         };
         job.Start();
     }
+
+    /// <summary>The plain reading of the app requests the player received, under its own name.</summary>
+    public void QueryForSocialRequestsFromFb() => QueryAppRequests();
 
     public override void DeleteAppRequestWithId(string requestId)
     {

@@ -7,8 +7,8 @@ namespace korvo.social;
 /// ("social/gift/get") and the network's own app requests, which end when the network posts
 /// "SocialEventFacebookGiftsReceived". Once both have answered, the list is the network's pending gifts followed by
 /// the server's gifts sent without app requests, those whose request id begins with "FB_INTERNAL", in the server's
-/// order. A failed or unreadable server answer fails the job, so the next poll can start a new one (the pending list
-/// then holds what the network's own answer put there); while the network never answers, the job stays open.
+/// order. A failed or unreadable server answer fails the job, so the next poll can start a new one; while the network
+/// never answers, the job stays open.
 /// </summary>
 public class GetGiftsJob
 {

@@ -125,11 +125,11 @@ public sealed class ServerGiftNetworkTests : IDisposable
         bed.Host.RunFrames(4);
         Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
 
-        // A failed gathering frees the slot; the list holds what Facebook's own answer put there until the next one.
+        // A failed gathering keeps the list it found and frees the slot.
         network.QueryForSocialRequests();
-        gets[2](null);
         bed.Host.RunFrames(4);
-        Assert.Equal(["555"], network.pendingGifts.Select(g => g.networkRequestId));
+        gets[2](null);
+        Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
         network.QueryForSocialRequests();
         Assert.Equal(4, gets.Count);
     }
