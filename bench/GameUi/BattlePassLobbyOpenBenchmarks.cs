@@ -38,7 +38,7 @@ public class BattlePassLobbyOpenBenchmarks
     void Setup()
     {
         host = new HeadlessHost(render: false);
-        var root = RepositoryRoot();
+        var root = BenchPaths.RepositoryRoot();
         new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
         new GameObject("AssetBundleData").AddComponent<AssetBundleData>();
         var record = JsonConvert.DeserializeObject<BattlePassJsonObject>(File.ReadAllText(Path.Combine(root, "content", "global", "battlepass.json")))!;
@@ -94,11 +94,4 @@ public class BattlePassLobbyOpenBenchmarks
     /// <summary>One frame of the open lobby after its fill.</summary>
     [Benchmark]
     public void SteadyFrame() => host.Step(1f / 60);
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "assetpacks", "DIREDAVERAVUDIVUZ"))) return dir.FullName;
-        throw new DirectoryNotFoundException("content/assetpacks/DIREDAVERAVUDIVUZ not found above " + AppContext.BaseDirectory);
-    }
 }

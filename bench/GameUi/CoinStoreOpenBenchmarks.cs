@@ -32,7 +32,7 @@ public class CoinStoreOpenBenchmarks
         };
         front.SetupDictionaries();
         GlobalGameData.instance!.storeFront = front;
-        var pack = AssetPack.LoadFromDirectory(Path.Combine(RepositoryRoot(), "content", "assetpacks", "COINSTORE"))!;
+        var pack = AssetPack.LoadFromDirectory(Path.Combine(BenchPaths.RepositoryRoot(), "content", "assetpacks", "COINSTORE"))!;
         var holder = new GameObject("Prototypes");
         holder.SetActive(false);
         prototype = pack.LoadAsset<Template>("CoinStoreView")!.Instantiate(holder.transform)!;
@@ -53,12 +53,5 @@ public class CoinStoreOpenBenchmarks
         EngineObject.DestroyImmediate(copy);
         CoinStoreView.isCoinStoreDialogOpen = false;
         return listed;
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "assetpacks", "COINSTORE"))) return dir.FullName;
-        throw new DirectoryNotFoundException("content/assetpacks/COINSTORE not found above " + AppContext.BaseDirectory);
     }
 }

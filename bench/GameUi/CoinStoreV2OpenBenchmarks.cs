@@ -30,7 +30,7 @@ public class CoinStoreV2OpenBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(render: false);
-        var root = RepositoryRoot();
+        var root = BenchPaths.RepositoryRoot();
         new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
         new GameObject("AssetBundleData").AddComponent<AssetBundleData>();
         var data = GlobalGameData.instance!;
@@ -101,12 +101,5 @@ public class CoinStoreV2OpenBenchmarks
         EngineObject.DestroyImmediate(copy);
         CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen = false;
         return built;
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "assetpacks", "COINSTOREV2"))) return dir.FullName;
-        throw new DirectoryNotFoundException("content/assetpacks/COINSTOREV2 not found above " + AppContext.BaseDirectory);
     }
 }
