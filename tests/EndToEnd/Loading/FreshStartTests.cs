@@ -44,6 +44,8 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
                 if (NavService.loader?.currentJob is { } j && seen.Add(j)) bars.Add((j.name, j.minProgress, j.maxProgress));
                 return game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning;
             }, "the main lobby");
+            // What the load itself asked for; the lobby's features ask for their own packs from here on.
+            int loaded = Gets().Count;
             game.RunUntil(() => sessionsStarted > 0 && game.LogContains("/5/session?"), "the session start");
             // A new player's second wave ends with the weekly races' pack, which is not optional.
             game.RunUntil(() => game.LogContains("Job completed: weeklyRaces"), "the weekly races' pack");
@@ -58,12 +60,12 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
             foreach (var servlet in new[] { "5/quenda/data", "5/wap", "5/properties", "5/campaigns" }) IndexOf(gets, servlet);
             // A new player's first wave: three packs, all in before the session starts. The lobby's promotion cards ask
             // for the LOBBY pack as soon as the lobby lays its ring out, bingo's manager for the BINGO pack as the lobby
-            // starts, and the lobby's story button for the story icons (the story game is on), each of which may come
-            // before or after the session's start.
+            // starts, and the lobby's story button for the story icons (the story game is on); once the lobby is up its
+            // events' icons ask for theirs. Each may come before or after the session's start, as the machine's speed has it.
             static bool Later(string p) => p.Contains("/LOBBY/", StringComparison.Ordinal) || p.Contains("/BINGO/", StringComparison.Ordinal)
                 || p.Contains("/LOREVYICONSNEW/", StringComparison.Ordinal);
-            var beforeSession = gets.Take(IndexOf(gets, "5/session")).Where(p => p.EndsWith(".pack", StringComparison.Ordinal) && !Later(p)).ToList();
-            Assert.Equal(3, beforeSession.Count);
+            var beforeSession = gets.Take(Math.Min(loaded, IndexOf(gets, "5/session"))).Where(p => p.EndsWith(".pack", StringComparison.Ordinal) && !Later(p)).ToList();
+            Assert.True(beforeSession.Count == 3, "packs before the session: " + string.Join(", ", beforeSession));
             Assert.All(new[] { "MACHINEICONS", "MACHINEICONTOPPERS", "AUDIO_LOBBY" }, id => Assert.Contains(beforeSession, p => p.Contains("/" + id + "/")));
 
             Assert.Single(game.Logs, SessionStartRequest);
@@ -184,6 +186,8 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
                 appLoad ??= NavService.loader?.currentJob as LoadAppFtueJob;
                 return game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning;
             }, "the main lobby");
+            // What the load itself asked for; the lobby's features ask for their own packs from here on.
+            int loaded = Gets().Count;
 
             Assert.True(VRuntimeManager.isFTUEEnabled);
             Assert.Equal(new[] { ("YellowBoxMasterJob", 0f, 0.25f), ("LoadAppFtueJob", 0.25f, 0.9f), ("PostProcessLoadMasterJob", 0.9f, 1f) }, bars);
