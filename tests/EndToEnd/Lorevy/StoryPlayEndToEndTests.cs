@@ -8,7 +8,8 @@ using Varnog.Engine.UI;
 namespace Varnog.EndToEnd.Tests.Lorevy;
 
 /// <summary>
-/// A story played in the story scene with the story game switched on: the hero named on the name screen, the
+/// A story played in the story scene as the default live operations switch the story game on (only the super
+/// bonus's own lobby board is kept out): the hero named on the name screen, the
 /// chapter tapped through view by view, the next chapter unlocked with diamonds and its reward collected, every
 /// step through the pointer as the window reports it.
 /// </summary>
@@ -18,7 +19,7 @@ public class StoryPlayEndToEndTests
 
     static async Task<GameHarness> StartInMainLobby()
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["story"] });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus-off"] });
         try
         {
             game.Boot();
