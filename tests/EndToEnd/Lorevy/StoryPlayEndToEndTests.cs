@@ -204,6 +204,56 @@ public class StoryPlayEndToEndTests
         Assert.Equal([1, 0, 0], after.Attributes);
     }
 
+    [Fact]
+    public async Task A_chapter_reward_reached_and_left_unclaimed_is_paid_by_the_server_at_the_next_start_and_shown_once_as_missed()
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        var handler = EnterStory(game);
+        NameTheHero(game, handler, "Rell");
+        game.StepFrames(2);
+        TapUntil(game, handler, () => handler.currentNode is { nodeType: NodeType.CHAPTER_REWARD }, "the chapter's reward reached");
+        var rewardNode = handler.currentNode!.id;
+        // The player leaves for the lobby before claiming; the stored answers reach the server at the next start,
+        // which finds the player on the reward.
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetLorevy(userId)).GetAwaiter().GetResult().Stories.GetValueOrDefault(Story)?.CurrentNodeId
+            == rewardNode, "the reward node stored on the server", 3000);
+        var coins = await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins);
+
+        // The next start pays the reward the player left.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: LorevyMissedRewardHandler.HEADLINE },
+            "the missed reward's dialog", 3000);
+        var dialog = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        var paid = await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins) - coins;
+        Assert.True(paid > 0);
+        Assert.Equal(string.Format(LorevyMissedRewardHandler.CHAPTER_MESSAGE, Utils.instance.CoinsToDisplayString(paid, CoinType.INFLOW)), dialog.messageLabel!.text);
+
+        game.StepSeconds(0.5f);
+        game.Click(dialog.actionButton!.gameObject);
+        game.RunUntil(() => !ReferenceEquals(DialogManager.instance?.showingDialog, dialog), "the missed reward's dialog closed", 600);
+        // The balance the game loaded holds the reward already, and the collect adds nothing; the story moved on.
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.Equal(coins + paid, UserGameData.instance.coins);
+        Assert.Equal("2", (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story].CurrentChapter);
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.PendingServerEvents(userId)).GetAwaiter().GetResult().Events
+            .All(e => e.GetProperty("type").GetString() != "lorevy_chapter_reward"), "the event acknowledged", 1200);
+
+        // Told once: the start after shows no such dialog and pays nothing more.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.StepSeconds(2);
+        Assert.False(DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: LorevyMissedRewardHandler.HEADLINE });
+        Assert.Equal(coins + paid, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
+    }
+
     /// <summary>Drags the card on screen by its face, far past the swipe distance, to one side.</summary>
     static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right)
     {
