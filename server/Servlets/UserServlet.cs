@@ -126,6 +126,17 @@ public sealed class UserServlet : IServlet
                 return Competitions.FennicLogic.State(fennic, record, now, names);
             }, cancel);
         }
+        // The story game's wallet, meter and every story's place: a game that loads without them would start each story
+        // over and show no diamonds until its next answer or spin.
+        var lorevy = await services.Players.Read(tx => tx.GetLorevy(player.UserId), cancel);
+        var lorevyState = lorevy.WalletJson();
+        if (Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets) is { } diamondMeter)
+        {
+            lorevyState["currentDiamondXP"] = lorevy.CurrentDiamondXP;
+            lorevyState["currentCoinsToFill"] = diamondMeter.CoinsToFill;
+        }
+        user["lorevyState"] = lorevyState;
+        user["userLorevyStoryStates"] = lorevy.StoriesJson();
         if (zudizuVaru is not null) user["zudizuVaruState"] = zudizuVaru;
         // The board events' records of the running seasons, made by the server on first sight.
         if (Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services) is { } zodedRules

@@ -181,6 +181,64 @@ public class StoryPlayEndToEndTests
     }
 
     [Fact]
+    public async Task The_last_chapters_reward_goes_on_in_the_same_scene_to_the_story_reward_whose_collect_opens_the_story_lobby()
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        // A player who finished the first two chapters and has earned the third chapter's 8 diamonds.
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetLorevy(userId);
+            record.DiamondCount = 8;
+            record.Stories[Story] = new Varnog.Server.Lorevy.LorevyStoryRecord
+            {
+                CurrentChapter = "3", CurrentNodeId = "s1_3_unlock", ChapterCompleted = ["1", "2"], Attributes = [2, 1, 0],
+                Customization = { [LorevyGameHandler.NAME_KEY] = "Rell" },
+            };
+            tx.SaveLorevy(userId, record);
+            return 0;
+        });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        var handler = EnterStory(game);
+        Assert.Equal("3", handler.currentChapterId);
+        var unlock = handler._chapterUnlockScreenComponent!;
+        game.RunUntil(() => unlock.gameObject.activeInHierarchy, "the unlock screen");
+        game.StepFrames(2);
+        game.Click(unlock.ctaButton!.gameObject);
+        game.StepFrames(2);
+        TapUntil(game, handler, () => handler.currentNode is { nodeType: NodeType.CHAPTER_REWARD }, "the last chapter's reward reached");
+        TapOn(game, handler);
+        var dialog = handler._chapterRewardDialogComponent!;
+        game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the last chapter's reward dialog", 1200);
+        game.StepFrames(2);
+
+        // The story's last chapter: its collect goes on in the same scene along the answer's link.
+        game.Click(dialog.ctaButton!.gameObject);
+        game.RunUntil(() => handler.currentNode is { nodeType: NodeType.STORY_REWARD }, "the story's reward node", 600);
+        Assert.Same(handler, LorevyGameHandler.instance);
+        Assert.Equal("s1_3_end", handler.currentNode!.id);
+        await AssertServerHoldsTheGamesStory(game, userId);
+
+        var coins = UserGameData.instance.coins;
+        TapOn(game, handler);
+        var storyDialog = handler._storyRewardDialogComponent!;
+        game.RunUntil(() => storyDialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the story reward dialog", 1200);
+        var reward = LorevyGameState.instance.storyReward!.reward;
+        Assert.True(reward > 0);
+        Assert.Equal(coins + reward, UserGameData.instance.coins);
+        var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story];
+        Assert.Equal((Varnog.Server.Lorevy.LorevyStoryRecord.Completed, (string?)null), (server.ChapterState, server.CurrentNodeId));
+        Assert.Equal(coins + reward, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
+
+        game.StepSeconds(1);
+        game.Click(storyDialog.ctaButton!.gameObject);
+        game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
+    }
+
+    [Fact]
     public async Task A_game_relaunched_in_the_middle_of_a_chapter_sends_its_stored_choices_at_the_next_load()
     {
         await using var game = await StartInMainLobby();

@@ -175,6 +175,24 @@ public class LorevyServletTests
     }
 
     [Fact]
+    public async Task The_players_record_carries_the_story_wallet_and_every_storys_place()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+        var fresh = (await Session(h, p)).GetProperty("data");
+        Assert.Equal(0, fresh.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        Assert.Empty(fresh.GetProperty("userLorevyStoryStates").EnumerateObject());
+
+        await Post(h, p, "lorevy/diamonds", ("lorevyFTUEflag", "ftue_lorevy_lobby_step"), ("flagValue", "3"));
+        await Play(h, p, Batches(("b1", ChapterOne[..3])));
+        var data = (await Session(h, p)).GetProperty("data");
+        Assert.Equal(20, data.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        var story = Story(data, "story1");
+        Assert.Equal(("1", "s1_sp"), (story.GetProperty("currentChapter").GetString(), story.GetProperty("currentNodeId").GetString()));
+        Assert.Equal("Ayla", story.GetProperty("customization").GetProperty("NAME").GetString());
+    }
+
+    [Fact]
     public async Task A_session_leaves_a_player_in_the_middle_of_a_chapter_where_the_player_was()
     {
         await using var h = await ServerHarness.Start();
