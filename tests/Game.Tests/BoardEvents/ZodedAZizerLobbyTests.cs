@@ -495,4 +495,18 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         Assert.Equal("Hidden", StateOf(tip.animator, states));
         Assert.True(tip.transform.localScale.X < 0.05f, "played out before its object goes");
     }
+
+    [Fact]
+    public void A_milestone_node_flies_to_the_prize_panel_on_its_own_animation()
+    {
+        var lobby = Open(0, points: 50);
+        var node = lobby.jackpotSection!.milestoneNodes[0]!;
+        Assert.NotNull(node.milestoneAnimator);
+        Assert.Equal("Idle", StateOf(node.milestoneAnimator, "Idle", "Fly"));
+        node.AnimateToRewardDialog();
+        Seconds(0.3f);
+        Assert.Equal("Fly", StateOf(node.milestoneAnimator, "Idle", "Fly"));
+        Seconds(0.5f);
+        Assert.Equal(0.6f, node.transform.localScale.X, 2);
+    }
 }
