@@ -18,6 +18,7 @@ public sealed class UserServlet : IServlet
         var bingoTerms = Bingo.BingoTerms.Read(request.Services.Content, request.Services.LiveOpsSets, now);
         Bingo.BingoBook? bingo = null;
         var credits = Store.PurchaseCheckServlet.ContextFor(request.Services, request.UserId!);
+        var stories = new Lorevy.LorevyContent(services.Content);
         // The season of the moment, made by the server; an earlier season played and never settled is settled first,
         // into the balance this reply reads.
         var zudizuRules = Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services);
@@ -25,7 +26,7 @@ public sealed class UserServlet : IServlet
             tx.GetPlayer(request.UserId!) is { } owner && Liveops.ZudizuVaru.ZudizuVaruLogic.Current(tx, owner.UserId, zudizuRules, services.Random, now) is { } record
                 ? Liveops.ZudizuVaru.ZudizuVaruLogic.State(zudizuRules, record, owner.UserId)
                 : null, cancel);
-        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history, compliance, vip) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits) is { } found
+        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history, compliance, vip) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits, stories, now) is { } found
             ? (LoggedIn(tx, found, now, bingoTerms, ref bingo), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
                 tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
                 passOn ? Liveops.BattlePass.BattlePassLogic.Current(tx, found.UserId, services.BattlePassRules, services.BattlePassSeasons, now)?.State : null,
@@ -125,6 +126,17 @@ public sealed class UserServlet : IServlet
                 return Competitions.FennicLogic.State(fennic, record, now, names);
             }, cancel);
         }
+        // The story game's wallet, meter and every story's place: a game that loads without them would start each story
+        // over and show no diamonds until its next answer or spin.
+        var lorevy = await services.Players.Read(tx => tx.GetLorevy(player.UserId), cancel);
+        var lorevyState = lorevy.WalletJson();
+        if (Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets) is { } diamondMeter)
+        {
+            lorevyState["currentDiamondXP"] = lorevy.CurrentDiamondXP;
+            lorevyState["currentCoinsToFill"] = diamondMeter.CoinsToFill;
+        }
+        user["lorevyState"] = lorevyState;
+        user["userLorevyStoryStates"] = lorevy.StoriesJson();
         if (zudizuVaru is not null) user["zudizuVaruState"] = zudizuVaru;
         // The board events' records of the running seasons, made by the server on first sight.
         if (Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services) is { } zodedRules
@@ -146,9 +158,12 @@ public sealed class UserServlet : IServlet
 
     // A game killed after the store finished a purchase and before its check still gets the coins: the player's
     // validated orders that no check credited are credited here, once, before the record is read.
-    private static Players.PlayerRecord? SettledPlayer(Players.PlayerTransaction tx, Store.PurchaseCredits.Context credits)
+    // Likewise a story reward the player reached and left without claiming is paid now, told to the game as its event.
+    private static Players.PlayerRecord? SettledPlayer(Players.PlayerTransaction tx, Store.PurchaseCredits.Context credits, Lorevy.LorevyContent stories, long now)
     {
         Store.PurchaseCredits.Settle(tx, credits);
+        if (tx.GetPlayer(credits.UserId) is null) return null;
+        Lorevy.LorevyRewardGrant.PayUnclaimed(tx, stories, credits.UserId, now);
         return tx.GetPlayer(credits.UserId);
     }
 

@@ -8,7 +8,8 @@ using Varnog.Engine.UI;
 namespace Varnog.EndToEnd.Tests.Lorevy;
 
 /// <summary>
-/// A story played in the story scene with the story game switched on: the hero named on the name screen, the
+/// A story played in the story scene as the default live operations switch the story game on (only the super
+/// bonus's own lobby board is kept out): the hero named on the name screen, the
 /// chapter tapped through view by view, the next chapter unlocked with diamonds and its reward collected, every
 /// step through the pointer as the window reports it.
 /// </summary>
@@ -18,7 +19,7 @@ public class StoryPlayEndToEndTests
 
     static async Task<GameHarness> StartInMainLobby()
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["story"] });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus-off"] });
         try
         {
             game.Boot();
@@ -180,6 +181,64 @@ public class StoryPlayEndToEndTests
     }
 
     [Fact]
+    public async Task The_last_chapters_reward_goes_on_in_the_same_scene_to_the_story_reward_whose_collect_opens_the_story_lobby()
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        // A player who finished the first two chapters and has earned the third chapter's 8 diamonds.
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetLorevy(userId);
+            record.DiamondCount = 8;
+            record.Stories[Story] = new Varnog.Server.Lorevy.LorevyStoryRecord
+            {
+                CurrentChapter = "3", CurrentNodeId = "s1_3_unlock", ChapterCompleted = ["1", "2"], Attributes = [2, 1, 0],
+                Customization = { [LorevyGameHandler.NAME_KEY] = "Rell" },
+            };
+            tx.SaveLorevy(userId, record);
+            return 0;
+        });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        var handler = EnterStory(game);
+        Assert.Equal("3", handler.currentChapterId);
+        var unlock = handler._chapterUnlockScreenComponent!;
+        game.RunUntil(() => unlock.gameObject.activeInHierarchy, "the unlock screen");
+        game.StepFrames(2);
+        game.Click(unlock.ctaButton!.gameObject);
+        game.StepFrames(2);
+        TapUntil(game, handler, () => handler.currentNode is { nodeType: NodeType.CHAPTER_REWARD }, "the last chapter's reward reached");
+        TapOn(game, handler);
+        var dialog = handler._chapterRewardDialogComponent!;
+        game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the last chapter's reward dialog", 1200);
+        game.StepFrames(2);
+
+        // The story's last chapter: its collect goes on in the same scene along the answer's link.
+        game.Click(dialog.ctaButton!.gameObject);
+        game.RunUntil(() => handler.currentNode is { nodeType: NodeType.STORY_REWARD }, "the story's reward node", 600);
+        Assert.Same(handler, LorevyGameHandler.instance);
+        Assert.Equal("s1_3_end", handler.currentNode!.id);
+        await AssertServerHoldsTheGamesStory(game, userId);
+
+        var coins = UserGameData.instance.coins;
+        TapOn(game, handler);
+        var storyDialog = handler._storyRewardDialogComponent!;
+        game.RunUntil(() => storyDialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the story reward dialog", 1200);
+        var reward = LorevyGameState.instance.storyReward!.reward;
+        Assert.True(reward > 0);
+        Assert.Equal(coins + reward, UserGameData.instance.coins);
+        var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story];
+        Assert.Equal((Varnog.Server.Lorevy.LorevyStoryRecord.Completed, (string?)null), (server.ChapterState, server.CurrentNodeId));
+        Assert.Equal(coins + reward, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
+
+        game.StepSeconds(1);
+        game.Click(storyDialog.ctaButton!.gameObject);
+        game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
+    }
+
+    [Fact]
     public async Task A_game_relaunched_in_the_middle_of_a_chapter_sends_its_stored_choices_at_the_next_load()
     {
         await using var game = await StartInMainLobby();
@@ -201,6 +260,56 @@ public class StoryPlayEndToEndTests
         Assert.Equal("s1_sp", after.CurrentNodeId);
         Assert.Equal("Rell", after.Customization[LorevyGameHandler.NAME_KEY]);
         Assert.Equal([1, 0, 0], after.Attributes);
+    }
+
+    [Fact]
+    public async Task A_chapter_reward_reached_and_left_unclaimed_is_paid_by_the_server_at_the_next_start_and_shown_once_as_missed()
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        var handler = EnterStory(game);
+        NameTheHero(game, handler, "Rell");
+        game.StepFrames(2);
+        TapUntil(game, handler, () => handler.currentNode is { nodeType: NodeType.CHAPTER_REWARD }, "the chapter's reward reached");
+        var rewardNode = handler.currentNode!.id;
+        // The player leaves for the lobby before claiming; the stored answers reach the server at the next start,
+        // which finds the player on the reward.
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetLorevy(userId)).GetAwaiter().GetResult().Stories.GetValueOrDefault(Story)?.CurrentNodeId
+            == rewardNode, "the reward node stored on the server", 3000);
+        var coins = await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins);
+
+        // The next start pays the reward the player left.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: LorevyMissedRewardHandler.HEADLINE },
+            "the missed reward's dialog", 3000);
+        var dialog = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        var paid = await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins) - coins;
+        Assert.True(paid > 0);
+        Assert.Equal(string.Format(LorevyMissedRewardHandler.CHAPTER_MESSAGE, Utils.instance.CoinsToDisplayString(paid, CoinType.INFLOW)), dialog.messageLabel!.text);
+
+        game.StepSeconds(0.5f);
+        game.Click(dialog.actionButton!.gameObject);
+        game.RunUntil(() => !ReferenceEquals(DialogManager.instance?.showingDialog, dialog), "the missed reward's dialog closed", 600);
+        // The balance the game loaded holds the reward already, and the collect adds nothing; the story moved on.
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.Equal(coins + paid, UserGameData.instance.coins);
+        Assert.Equal("2", (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story].CurrentChapter);
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.PendingServerEvents(userId)).GetAwaiter().GetResult().Events
+            .All(e => e.GetProperty("type").GetString() != "lorevy_chapter_reward"), "the event acknowledged", 1200);
+
+        // Told once: the start after shows no such dialog and pays nothing more.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.StepSeconds(2);
+        Assert.False(DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: LorevyMissedRewardHandler.HEADLINE });
+        Assert.Equal(coins + paid, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
     }
 
     /// <summary>Drags the card on screen by its face, far past the swipe distance, to one side.</summary>

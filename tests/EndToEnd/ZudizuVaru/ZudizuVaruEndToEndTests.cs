@@ -119,6 +119,43 @@ public class ZudizuVaruEndToEndTests
         Assert.DoesNotContain(reminders, n => n.Id is >= 476 and <= 500 or 27);
     }
 
+    static bool Playing(string sound) =>
+        korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == sound);
+
+    [Fact]
+    public async Task The_seasons_end_while_the_board_screen_is_open_closes_it_stops_its_music_and_resumes_what_it_paused()
+    {
+        // A player who comes in during the season's last minutes.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], ClockStart = SeasonEnd.AddSeconds(-150) });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, _ => false);
+            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
+        }, "a calm lobby with the icon", 60 * 60);
+        // The season's sounds are the pack's, made when the server packed the content.
+        var lobbySounds = korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Keys.ToHashSet();
+        Assert.NotEmpty(lobbySounds);
+
+        game.Click(ZudizuVaruHudIcon.instance!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is not null, "the board screen", 600);
+        game.RunUntil(() => Playing(ZudizuVaruConstants.LOBBY_MUSIC), "the board screen's music", 120);
+        // The screen's music plays alone: what the lobby played waits, paused.
+        Assert.True(lobbySounds.IsSubsetOf(korvo.Audio.AudioManager.instance!.pausedSounds.Keys));
+
+        var ended = new List<object?>();
+        korvo.notifications.NotificationCenter.instance.AddObserver(ZudizuVaruConstants.ENDED, n => ended.Add(n.value));
+        Assert.True(game.Clock.GetUtcNow() < SeasonEnd);
+        game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed by the season's end", 60 * 160);
+        Assert.True(game.Clock.GetUtcNow() >= SeasonEnd);
+        Assert.NotEmpty(ended);
+        game.Step();
+        Assert.False(Playing(ZudizuVaruConstants.LOBBY_MUSIC));
+        Assert.Empty(korvo.Audio.AudioManager.instance!.pausedSounds);
+        Assert.True(lobbySounds.IsSubsetOf(korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Keys), "the lobby's sounds resumed");
+    }
+
     static GameObject? Panel(int x, int y) => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board1/Panels/Panel_" + x + "_" + y)?.gameObject;
 
     [Fact]

@@ -80,9 +80,10 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         activeVersion = 1, activeVariant = "classic", zodedAZizerCoinsSunk = sunk, maxCoinsSunk = MAX, jackpotMeterPoints = points, currentJackpotReward = 50_000,
     };
 
-    ZodedAZizerLobby Open(long sunk, long points = 0, int spun = 0)
+    ZodedAZizerLobby Open(long sunk, long points = 0, int spun = 0, bool activatedNow = false)
     {
         UserGameData.instance.zodedAZizerState = State(sunk, points);
+        if (activatedNow) UserGameData.instance.zodedAZizerState.jackpotActivationTime = TimeUtils.NowInUTC;
         UserGameData.instance.zodedAZizerState.wheelsSpun = spun;
         container ??= new GameObject("ZodedAZizerLobbyContainer");
         if (container.GetComponent<ZodedAZizerLobbyContainer>() is null) container.AddComponent<ZodedAZizerLobbyContainer>();
@@ -385,5 +386,127 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         Assert.Contains(bed.Log.Errors, e => e.Contains("Wheel claim failed", StringComparison.Ordinal));
         Assert.Contains(ZodedAZizerConstants.LOBBY_CLOSE, bed.Recorder.Names);
         Assert.Equal(before, UserGameData.instance.coins);
+    }
+
+    static string StateOf(Animator? animator, params string[] names)
+    {
+        Assert.NotNull(animator);
+        var info = animator!.GetCurrentAnimatorStateInfo(0);
+        return names.FirstOrDefault(info.IsName) ?? "none of " + string.Join(", ", names);
+    }
+
+    static readonly string[] LobbyStates = ["Idle", "Intro", "Open", "Reopen", "Claiming", "WheelShown", "Reset", "JackpotMeter"];
+    static readonly string[] SpinStates = ["Idle", "Spinning", "Stopping", "Stopped"];
+
+    [Theory]
+    [InlineData(false, false, "Intro")]
+    [InlineData(true, false, "Open")]
+    [InlineData(true, true, "Reopen")]
+    public void The_lobby_plays_in_as_the_introduction_a_normal_open_or_the_reopen_after_a_prize(bool seen, bool reopened, string expected)
+    {
+        if (!seen) korvo.PlayerPrefs.SetInt(ZodedAZizerConstants.FTUE_PREF, 3);
+        ZodedAZizerManager.instance!.lobbyReset = reopened;
+        var lobby = Open(1000);
+        bed.Host.Step();
+        Assert.Equal(expected, StateOf(lobby.lobbyAnimator, LobbyStates));
+        // Each opening ends with the wheels at their full size.
+        Seconds(1.2f);
+        Assert.Equal(1f, lobby.wheelObject2!.transform.localScale.X, 3);
+    }
+
+    [Fact]
+    public void The_lobby_spin_screen_and_claim_button_animations_follow_a_claim_to_the_meters_return()
+    {
+        var lobby = Open(1000);
+        Seconds(0.5f);
+        var button = lobby.buttonAnimator;
+        Assert.Equal("Usable", StateOf(button, "Usable", "Unusable"));
+        var face = lobby.ctaButton!.GetComponent<Image>()!;
+        Assert.Equal(1f, face.color.r, 2);
+
+        bed.Host.Click(lobby.ctaButton!.gameObject);
+        Seconds(0.5f);
+        Assert.Equal("Claiming", StateOf(lobby.lobbyAnimator, LobbyStates));
+        Assert.Equal("Unusable", StateOf(button, "Usable", "Unusable"));
+        Assert.True(face.color.r < 0.6f, "the claim button greys out while it takes no press");
+        Assert.False(lobby.jackpotUI!.activeSelf);
+
+        Seconds(1.7f);
+        var job = Assert.IsType<ZodedAZizerWheelSpinJob>(Assert.Single(started));
+        lobby.result = new ZodedAZizerWheelSpinResult { data = new ZodedAZizerWheelSpinServletResult { rewardIndex = "2", milestoneIndex = -1, zodedAZizerState = State(0, 10) } };
+        var screen = lobby.zodedAZizerWheelBonusUi!;
+        bed.StepUntil(() => screen.gameObject.activeSelf, 40);
+        bed.Host.RunFrames(3);
+        Assert.Equal("WheelShown", StateOf(lobby.lobbyAnimator, LobbyStates));
+        Assert.Equal("Spinning", StateOf(screen.wheelUiAnimator, SpinStates));
+
+        bed.Host.Click(screen.ctaButton!.gameObject);
+        bed.Host.RunFrames(2);
+        Assert.Equal("Stopping", StateOf(screen.wheelUiAnimator, SpinStates));
+        Seconds(6.2f);
+        Assert.Equal("Stopped", StateOf(screen.wheelUiAnimator, SpinStates));
+        Assert.True(screen.stopParticle!.activeSelf);
+
+        var panel = screen._rewardDialog!;
+        Seconds(1.8f);
+        bed.StepUntil(() => panel.gameObject.activeSelf, 30);
+        Seconds(7f);
+        bed.Host.Click(panel.ctaButton!.gameObject);
+        // The meter's section comes back through the lobby's own state, before the meter moves; the lobby's reset
+        // after the collect keeps it for the meter's hand-off.
+        bed.StepUntil(() => StateOf(lobby.lobbyAnimator, LobbyStates) == "JackpotMeter", 120);
+        bed.Host.RunFrames(2);
+        Assert.True(lobby.jackpotUI!.activeSelf);
+        bed.StepUntil(() => StateOf(lobby.lobbyAnimator, LobbyStates) == "Reset", 240);
+        Seconds(0.5f);
+        Assert.True(lobby.jackpotUI!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("lock", "Locked", true)]
+    [InlineData("unlock", "Unlocked", false)]
+    [InlineData("lockJackpot", "JackpotLocked", true)]
+    [InlineData("unlockJackpot", "JackpotUnlocked", false)]
+    public void The_jackpot_section_greys_its_meter_while_locked_and_brightens_it_when_unlocked(string trigger, string expected, bool grey)
+    {
+        // A meter whose points were earned just now: the section leaves its look alone.
+        var lobby = Open(1000, points: 30, activatedNow: true);
+        Seconds(1f);
+        var animator = lobby.jackpotUI!.GetComponent<Animator>();
+        lobby.jackpotSection!.ResetTriggers();
+        animator!.SetTrigger(trigger);
+        Seconds(1f);
+        Assert.Equal(expected, StateOf(animator, "Idle", "Locked", "Unlocked", "JackpotLocked", "JackpotUnlocked"));
+        var bar = lobby.jackpotUI.transform.Find("Bar")!.GetComponent<Image>()!;
+        Assert.Equal(grey, bar.color.r < 0.6f);
+    }
+
+    [Fact]
+    public void A_lobby_tip_plays_in_when_shown_and_out_when_hidden()
+    {
+        var lobby = Open(500);
+        Seconds(2.5f);
+        var tip = Assert.Single(lobby.tooltips);
+        string[] states = ["Idle", "Shown", "Hidden"];
+        Assert.Equal("Shown", StateOf(tip.animator, states));
+        Assert.Equal(1f, tip.transform.localScale.X, 2);
+        Seconds(7.2f);
+        Assert.True(tip != null);
+        Assert.Equal("Hidden", StateOf(tip.animator, states));
+        Assert.True(tip.transform.localScale.X < 0.05f, "played out before its object goes");
+    }
+
+    [Fact]
+    public void A_milestone_node_flies_to_the_prize_panel_on_its_own_animation()
+    {
+        var lobby = Open(0, points: 50);
+        var node = lobby.jackpotSection!.milestoneNodes[0]!;
+        Assert.NotNull(node.milestoneAnimator);
+        Assert.Equal("Idle", StateOf(node.milestoneAnimator, "Idle", "Fly"));
+        node.AnimateToRewardDialog();
+        Seconds(0.3f);
+        Assert.Equal("Fly", StateOf(node.milestoneAnimator, "Idle", "Fly"));
+        Seconds(0.5f);
+        Assert.Equal(0.6f, node.transform.localScale.X, 2);
     }
 }

@@ -118,10 +118,11 @@ public class LorevyServletTests
         Assert.Equal(20, grant.Body.GetProperty("data").GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
 
         Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"))).Status);
+        // Read before the reward is reached: a session started on a reward node pays it by itself.
+        var before = await Coins();
         await Play(h, p, Batches(("b1", ChapterOne)));
         Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "1"))).Status);
 
-        var before = await Coins();
         var (status, reply) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"));
         Assert.Equal(200, status);
         var reward = reply.GetProperty("data");
@@ -141,6 +142,68 @@ public class LorevyServletTests
         Assert.True(played.GetProperty("validGameState").GetBoolean());
         Assert.Equal(12, played.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
         Assert.Equal(1, Story(played, "story1").GetProperty("chapterState").GetInt32());
+    }
+
+    static async Task<JsonElement> Session(ServerHarness h, (string UserId, string Token) p) => await h.GetJson($"5/user?{Auth(p)}");
+
+    static JsonElement[] Events(JsonElement reply, string type) => reply.TryGetProperty("serverEvents", out var events)
+        ? events.EnumerateArray().Where(e => e.GetProperty("type").GetString() == type).ToArray()
+        : [];
+
+    [Fact]
+    public async Task A_reward_reached_and_left_unclaimed_is_paid_at_the_next_session_as_its_event_once()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+        var before = (await Session(h, p)).GetProperty("data").GetProperty("coins").GetInt64();
+        await Play(h, p, Batches(("b1", ChapterOne)));
+
+        var session = await Session(h, p);
+        // Wit 1 × 1.0 and charm 2 × 1.5 at 10,000 coins a point, in the balance this very session reads.
+        Assert.Equal(before + 40000, session.GetProperty("data").GetProperty("coins").GetInt64());
+        var missed = Assert.Single(Events(session, "lorevy_chapter_reward"));
+        Assert.Equal(40000, missed.GetProperty("data").GetProperty("totalReward").GetInt64());
+        var stored = (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).Stories["story1"];
+        Assert.Equal(("2", "s1_2_unlock"), (stored.CurrentChapter, stored.CurrentNodeId));
+        Assert.Contains("1", stored.ChapterCompleted);
+
+        // Paid once: the claim finds no reward, a later session pays nothing more, and the event stays until acknowledged.
+        Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"))).Status);
+        var later = await Session(h, p);
+        Assert.Equal(before + 40000, later.GetProperty("data").GetProperty("coins").GetInt64());
+        Assert.Single(Events(later, "lorevy_chapter_reward"));
+    }
+
+    [Fact]
+    public async Task The_players_record_carries_the_story_wallet_and_every_storys_place()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+        var fresh = (await Session(h, p)).GetProperty("data");
+        Assert.Equal(0, fresh.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        Assert.Empty(fresh.GetProperty("userLorevyStoryStates").EnumerateObject());
+
+        await Post(h, p, "lorevy/diamonds", ("lorevyFTUEflag", "ftue_lorevy_lobby_step"), ("flagValue", "3"));
+        await Play(h, p, Batches(("b1", ChapterOne[..3])));
+        var data = (await Session(h, p)).GetProperty("data");
+        Assert.Equal(20, data.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        var story = Story(data, "story1");
+        Assert.Equal(("1", "s1_sp"), (story.GetProperty("currentChapter").GetString(), story.GetProperty("currentNodeId").GetString()));
+        Assert.Equal("Ayla", story.GetProperty("customization").GetProperty("NAME").GetString());
+    }
+
+    [Fact]
+    public async Task A_session_leaves_a_player_in_the_middle_of_a_chapter_where_the_player_was()
+    {
+        await using var h = await ServerHarness.Start();
+        var p = await h.NewPlayer();
+        var before = (await Session(h, p)).GetProperty("data").GetProperty("coins").GetInt64();
+        await Play(h, p, Batches(("b1", ChapterOne[..3])));
+
+        var session = await Session(h, p);
+        Assert.Equal(before, session.GetProperty("data").GetProperty("coins").GetInt64());
+        Assert.Empty(Events(session, "lorevy_chapter_reward"));
+        Assert.Equal("s1_sp", (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).Stories["story1"].CurrentNodeId);
     }
 
     [Fact]

@@ -1,0 +1,88 @@
+using System.Text.Json.Nodes;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Lorevy;
+
+/// <summary>
+/// Pays the reward of the reward node a player stands on, inside the caller's transaction: the coins, the story
+/// moved past the node, and the grant kept as an event until the game acknowledges it. The claim servlet pays
+/// through it, and so does the session start for a reward the player reached and never claimed.
+/// </summary>
+public static class LorevyRewardGrant
+{
+    public const string ChapterRewardEvent = "lorevy_chapter_reward";
+    public const string StoryRewardEvent = "lorevy_story_reward";
+
+    /// <summary>Coins per attribute point before the story's multipliers, when the settings name none.</summary>
+    public const long DefaultCoinsPerPoint = 10000;
+
+    public sealed record Paid(long Reward, long[] AttributeReward, LorevyStoryRecord State);
+
+    /// <summary>The reward type (0 chapter, 1 story) of the node the player stands on in a story, or null off any reward.</summary>
+    public static int? RewardTypeAt(LorevyContent content, string storyId, LorevyStoryRecord state)
+    {
+        if (state.CurrentChapter is not { } chapter || state.CurrentNodeId is not { } nodeId) return null;
+        if (!content.ChapterNodes(storyId, chapter).TryGetValue(nodeId, out var node)) return null;
+        return node.Type switch { "CHAPTER_REWARD" => 0, "STORY_REWARD" => 1, _ => null };
+    }
+
+    /// <summary>Pays the reward of the given type at the player's node; null when the player stands on no such reward.</summary>
+    public static Paid? Pay(PlayerTransaction tx, LorevyContent content, PlayerRecord player, LorevyRecord record, string storyId, int type, long now)
+    {
+        if (content.FindStory(storyId) is not { } story) return null;
+        if (!record.Stories.TryGetValue(storyId, out var state) || state.CurrentChapter is not { } chapter || state.CurrentNodeId is not { } nodeId) return null;
+        var expected = type == 1 ? "STORY_REWARD" : "CHAPTER_REWARD";
+        if (!content.ChapterNodes(storyId, chapter).TryGetValue(nodeId, out var node) || node.Type != expected) return null;
+
+        var perPoint = content.SettingLong("rewardCoinsPerPoint", DefaultCoinsPerPoint);
+        var attributeReward = new long[story.Attributes];
+        for (var i = 0; i < story.Attributes; i++)
+        {
+            var value = i < state.Attributes.Count ? state.Attributes[i] : 0;
+            var multiplier = i < story.Multipliers.Length ? story.Multipliers[i] : 1;
+            attributeReward[i] = (long)Math.Round(value * multiplier * story.BaseMultiplier * perPoint);
+        }
+        var reward = attributeReward.Sum();
+
+        if (!state.ChapterCompleted.Contains(chapter)) state.ChapterCompleted.Add(chapter);
+        var index = story.Chapters.FindIndex(c => c.Id == chapter);
+        if (type == 1)
+        {
+            state.ChapterState = LorevyStoryRecord.Completed;
+            state.CurrentNodeId = null;
+        }
+        else if (index >= 0 && index + 1 < story.Chapters.Count)
+        {
+            state.CurrentChapter = story.Chapters[index + 1].Id;
+            state.CurrentNodeId = state.LastChoice == "RIGHT" ? node.Right : node.Left;
+            state.ChapterState = LorevyStoryRecord.Ready;
+        }
+        else
+        {
+            state.CurrentNodeId = state.LastChoice == "RIGHT" ? node.Right : node.Left;
+            state.ChapterState = LorevyStoryRecord.Completed;
+        }
+        tx.SaveLorevy(player.UserId, record);
+        if (reward > 0) tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + reward), LastActionAt = now });
+        var eventId = "lorevy-" + storyId + "-" + chapter + "-" + type;
+        tx.AddServerEvent(player.UserId, eventId, type == 1 ? StoryRewardEvent : ChapterRewardEvent,
+            new JsonObject { ["data"] = new JsonObject { ["totalReward"] = reward, ["storyId"] = storyId, ["chapterId"] = chapter } }, false, now);
+        return new Paid(reward, attributeReward, state);
+    }
+
+    /// <summary>
+    /// At the start of a session: every story whose player stands on a reward is paid as if claimed. The game left
+    /// before claiming, so the reward reaches it only as the event, which its missed-reward dialog shows.
+    /// </summary>
+    public static int PayUnclaimed(PlayerTransaction tx, LorevyContent content, string userId, long now)
+    {
+        var record = tx.GetLorevy(userId);
+        var paid = 0;
+        foreach (var storyId in record.Stories.Keys.Order(StringComparer.Ordinal).ToList())
+        {
+            if (RewardTypeAt(content, storyId, record.Stories[storyId]) is not { } type || tx.GetPlayer(userId) is not { } player) continue;
+            if (Pay(tx, content, player, record, storyId, type, now) is not null) paid++;
+        }
+        return paid;
+    }
+}
