@@ -1,13 +1,16 @@
 #!/usr/bin/env python3
 """Writes the machines' prize-chest toaster (content/resources/SlotUI/PrizeChestToaster.json), kept right of the reels: three chests, bronze,
 silver and gold, each with the keys held towards it, a tab that expands and compacts the toaster, and an info
-button. The pieces are the battle pass pack's (scripts/battle_pass_pack.py)."""
+button; the opened chest of each tier (PrizeChestOpen<Tier>.json: three prize places and a collect button) and one
+prize template per prize type (PrizeChestPrize<Type>.json). The pieces are the battle pass pack's
+(scripts/battle_pass_pack.py)."""
 import json
 import os
 
 import battle_pass_pack as bp
 
-OUT = os.path.join(os.path.dirname(__file__), "..", "content", "resources", "SlotUI", "PrizeChestToaster.json")
+DIR = os.path.join(os.path.dirname(__file__), "..", "content", "resources", "SlotUI")
+OUT = os.path.join(DIR, "PrizeChestToaster.json")
 node, rt, centre, fill, image, text, res, show = bp.node, bp.rt, bp.centre, bp.fill, bp.image, bp.text, bp.res, bp.show
 BUTTON = bp.BUTTON
 
@@ -33,7 +36,55 @@ def chest(index, name, colour, shade):
     ])
 
 
+# Prize types in their numeric order: the label shown on the prize and its colour.
+PRIZES = [("DailyBonus", "BONUS", "#7FD3FF"), ("MagicSpins", "MAGIC SPIN", "#C77DFF"), ("MagicSpinGems", "GEMS", "#4DE8C2"),
+          ("TriggerFreeSpins", "FREE SPINS", "#FF9F43"), ("PrizeChestKey", "KEYS", "#FFD54A"), ("Coins", "COINS", "#FFD54A"),
+          ("UserCampaign", "BONUS XP", "#8BE04E")]
+
+
+def opened_chest(name, colour, shade):
+    """The chest that flies in when a tier opens: its prizes side by side and the button that collects them."""
+    collect_animator = bp.trigger_animator("PrizeChestOpen" + name, {"Idle": [show("Prizes", True)], "COLLECT": [show("Prizes", False), show("Collect", False)]}, "Idle")
+    return node("PrizeChestOpen" + name.capitalize(), centre((760, 460)), [{"type": "korvo.ChestController"}, collect_animator], [
+        node("Panel", fill(), [image(res("dialogs/panel"), sliced=True)]),
+        node("Title", rt((0, 1), (1, 1), (0, 60), (0, -44)), [text(name + " CHEST OPENED!", 36, colour)]),
+        node("Box", centre((200, 90), (0, 96)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 30), (0, 25)), [image(color=colour)])]),
+        node("Prizes", centre((700, 170), (0, -40)), [], [node("Prize%d" % i, centre((200, 160), (-230 + 230 * i, 0))) for i in range(3)]),
+        node("Collect", centre((240, 70), (0, -180)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("COLLECT", 30)])]),
+    ])
+
+
+def prize(type_name, label, colour):
+    children = [node("Icon", centre((90, 90), (0, 24)), [image(color=colour)]),
+                node("Name", centre((200, 30), (0, -42)), [text(label, 20, colour)]),
+                node("Amount", centre((200, 36), (0, -72)), [text("", 28)])]
+    components = []
+    if type_name == "PrizeChestKey":
+        # The key's image follows its tier: the animator's "keyType" shows the key of that colour.
+        children = [node("Icon%d" % i, centre((90, 90), (0, 24)), [image(color=c[1])], active=i == 0) for i, c in enumerate(CHESTS)] + children[1:]
+        states = [{"name": "Tier%d" % i, "clip": {"name": "PrizeChestKeyPrize%d" % i, "length": 0.01, "wrapMode": "ClampForever",
+                                                   "curves": [show("Icon%d" % j, j == i) for j in range(3)]}} for i in range(3)]
+        components.append({"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "PrizeChestKeyPrize", "parameters": [{"name": "keyType", "type": "Int"}],
+            "layers": [{"name": "Base Layer", "defaultState": "Tier0", "states": states,
+                        "anyState": [{"to": "Tier%d" % i, "conditions": [{"parameter": "keyType", "mode": "Equals", "threshold": i}], "duration": 0}
+                                     for i in range(3)]}]}}})
+        components.append({"type": "korvo.KeyPrizeController", "fields": {"intParameterId": "keyType"}})
+    return node("PrizeChestPrize" + type_name, centre((200, 160)), components, children)
+
+
+def write(name, root, comment):
+    with open(os.path.join(DIR, name + ".json"), "w", encoding="utf-8") as f:
+        f.write("// " + comment + " Written by scripts/prize_chest_toaster.py.\n")
+        json.dump({"format": 1, "name": name, "root": root}, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+
 def main():
+    for name, colour, shade in CHESTS:
+        write("PrizeChestOpen" + name.capitalize(), opened_chest(name, colour, shade), "The opened " + name.lower() + " prize chest of the machines.")
+    for type_name, label, colour in PRIZES:
+        write("PrizeChestPrize" + type_name, prize(type_name, label, colour), "A prize of an opened prize chest.")
+
     toaster_states = {"EXPANDED": [show("Chests", True), show("Info", True)], "COMPACT": [show("Chests", False), show("Info", False)]}
     animator = bp.trigger_animator("PrizeChestToaster", toaster_states, "COMPACT")
     # "visible" is set by the machine around bonus games; the toaster keeps its look, so no state reads it.

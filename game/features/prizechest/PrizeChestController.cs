@@ -3,6 +3,8 @@ using System.Numerics;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
+using Varnog.Engine.Tweening;
+using korvo.Audio;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -36,6 +38,23 @@ public class PrizeChestController : Behaviour
     public string[] keyCollectTriggers = ["GAIN_BRONZE_KEY", "GAIN_SILVER_KEY", "GAIN_GOLD_KEY"];
     public List<Text?> chestCollectionTexts = new();
     public List<Animator?> chestAnimators = new();
+    /// <summary>The opened chest's template by key type.</summary>
+    public List<string> collectPrefabs = ["SlotUI/PrizeChestOpenBronze", "SlotUI/PrizeChestOpenSilver", "SlotUI/PrizeChestOpenGold"];
+
+    /// <summary>The prize object's template by prize type value.</summary>
+    public List<string> prizePrefabs =
+    [
+        "SlotUI/PrizeChestPrizeDailyBonus", "SlotUI/PrizeChestPrizeMagicSpins", "SlotUI/PrizeChestPrizeMagicSpinGems", "SlotUI/PrizeChestPrizeTriggerFreeSpins",
+        "SlotUI/PrizeChestPrizePrizeChestKey", "SlotUI/PrizeChestPrizeCoins", "SlotUI/PrizeChestPrizeUserCampaign",
+    ];
+
+    /// <summary>The chests still to open for this spin, the one on show first.</summary>
+    public readonly List<PrizeChestResultInfo> pendingResults = new();
+
+    /// <summary>The chest on show; none between openings.</summary>
+    public ChestController? openChest;
+
+    public bool buttonPressed;
     public Status currentStatus = Status.COMPACT;
     public Status cachedStatus = Status.COMPACT;
     public bool isOn;
@@ -230,7 +249,14 @@ public class PrizeChestController : Behaviour
             SetInteractable(tabButton, true);
             return;
         }
-        tier.SetKeyCount(result.prizes is { Count: > 0 } ? 0 : result.keysWon);
+        if (result.prizes is { Count: > 0 })
+        {
+            pendingResults.Clear();
+            AddPending(result);
+            StartCoroutine(OpenChests());
+            return;
+        }
+        tier.SetKeyCount(result.keysWon);
         Expand();
         if (result.keyType < chestAnimators.Count && result.keyType < keyCollectTriggers.Length && chestAnimators[result.keyType] is { } chest)
             StartCoroutine(PlayKeyGain(chest, keyCollectTriggers[result.keyType]));
@@ -239,6 +265,95 @@ public class PrizeChestController : Behaviour
         if (currentStatus != cachedStatus) StartCoroutine(RestoreStatus());
         else SetInteractable(tabButton, true);
     }
+
+    /// <summary>
+    /// Queues an opened chest and, after it, every chest one of its key prizes opened in turn; a key prize that opened
+    /// nothing only sets its tier's count.
+    /// </summary>
+    public void AddPending(PrizeChestResultInfo result)
+    {
+        pendingResults.Add(result);
+        GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType)?.SetKeyCount(result.keysWon);
+        foreach (var prize in result.prizes ?? [])
+        {
+            if (prize.type != Prize.PrizeType.PRIZE_CHEST_KEY || prize.data is not { } data) continue;
+            if (data.prizes is { Count: > 0 } nested)
+                AddPending(new PrizeChestResultInfo { keyType = data.keyType, keysWon = 0, prizes = nested });
+            else
+            {
+                GlobalGameData.instance?.prizeChestData?.GetByIndex(data.keyType)?.SetKeyCount(data.keysWon);
+                UpdateTexts();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pending chests one after another: each flies in from its chest on the toaster, shakes, lays out its prizes
+    /// and waits for its collect button (there is no time-out); the machine goes on after the last.
+    /// </summary>
+    IEnumerator OpenChests()
+    {
+        while (pendingResults.Count > 0)
+        {
+            Utils.PlayAudio("PrizeChestChestToasterAnimate");
+            var result = pendingResults[0];
+            pendingResults.RemoveAt(0);
+            UpdateTexts();
+            Expand();
+            openChest = SpawnChest(result.keyType);
+            if (openChest is not null)
+            {
+                var start = openChest.transform.position;
+                var centre = ChestCentre();
+                float unit = 108f;
+                Tween.MovePath(openChest.gameObject, [new Vector3(centre.X, centre.Y - 5 * unit, start.Z), start,
+                    new Vector3(centre.X, centre.Y - 0.25f * unit, start.Z), new Vector3(centre.X, centre.Y, start.Z)], 1f).SetEase(Ease.InOutSine);
+                if (AudioManager.HasAudioDefinition("PrizeChestShakerLoop")) AudioManager.PlaySound("PrizeChestShakerLoop", true);
+                yield return new WaitForSeconds(1f);
+                openChest.Initialize(result.prizes ?? [], prizePrefabs);
+                Action pressed = OnChestButtonPressed;
+                openChest.ButtonPressed += pressed;
+                while (!buttonPressed) yield return null;
+                buttonPressed = false;
+                openChest.ButtonPressed -= pressed;
+                openChest.animator?.SetTriggerVerbose("COLLECT");
+                yield return new WaitForSeconds(5f);
+            }
+            if (currentStatus != cachedStatus)
+            {
+                if (cachedStatus == Status.COMPACT) Compact();
+                else Expand();
+            }
+            GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType)?.SetKeyCount(0);
+            UpdateTexts();
+            if (openChest is not null) EngineObject.Destroy(openChest.gameObject);
+            openChest = null;
+        }
+        PostEnd();
+        SetInteractable(tabButton, true);
+    }
+
+    void OnChestButtonPressed()
+    {
+        Utils.PlayAudio("PrizeChestCollectButton");
+        AudioManager.StopSound("PrizeChestShakerLoop");
+        buttonPressed = true;
+    }
+
+    /// <summary>The opened chest of a tier, placed where that tier's chest sits on the toaster; none without its template.</summary>
+    ChestController? SpawnChest(int keyType)
+    {
+        if (keyType < 0 || keyType >= collectPrefabs.Count || Resources.Load<Template>(collectPrefabs[keyType]) is not { } template) return null;
+        if (EngineObject.Instantiate(template, ChestParent(), false) is not { } made) return null;
+        made.SetActive(true);
+        made.transform.position = GetKeyTarget(keyType) is var target && target != Vector3.Zero ? target : made.transform.position;
+        return made.GetComponent<ChestController>() ?? made.AddComponent<ChestController>();
+    }
+
+    /// <summary>The chest opens over the whole machine, so it hangs from the machine's canvas rather than the narrow toaster.</summary>
+    Transform ChestParent() => transform.parent ?? transform;
+
+    Vector3 ChestCentre() => ChestParent().position;
 
     /// <summary>A compact toaster's chests show only once its opening has played, so the key waits for its chest to show.</summary>
     static IEnumerator PlayKeyGain(Animator chest, string trigger)

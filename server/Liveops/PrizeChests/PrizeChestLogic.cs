@@ -69,6 +69,17 @@ public static class PrizeChestLogic
                 if (nested is not null) data["prizes"] = nested;
                 prizes.Add(new Dictionary<string, object?> { ["type"] = "PRIZE_CHEST_KEY", ["data"] = data });
             }
+            else if (loot.Type == "MAGIC_SPIN_GEMS")
+            {
+                // Gems are counted by the game, which keeps the player's set; the reply only says how many.
+                prizes.Add(new Dictionary<string, object?> { ["type"] = "MAGIC_SPIN_GEMS", ["data"] = new Dictionary<string, object?> { ["amount"] = Math.Max(1, loot.Amount) } });
+            }
+            else if (loot.Type == "MAGIC_SPINS")
+            {
+                var (spinsHeld, pending) = tx.GetMagicSpins(userId);
+                tx.SaveMagicSpins(userId, spinsHeld + 1, pending);
+                prizes.Add(new Dictionary<string, object?> { ["type"] = "MAGIC_SPINS", ["data"] = new Dictionary<string, object?> { ["amount"] = 1L, ["magicSpinWon"] = true } });
+            }
             else
             {
                 long amount = loot.Amount * chest.QualifyingBet;
