@@ -336,7 +336,7 @@ public class PrizeChestController : Behaviour
     void OnChestButtonPressed()
     {
         Utils.PlayAudio("PrizeChestCollectButton");
-        AudioManager.StopSound("PrizeChestShakerLoop");
+        if (AudioManager.HasAudioDefinition("PrizeChestShakerLoop")) AudioManager.StopSound("PrizeChestShakerLoop");
         buttonPressed = true;
     }
 
