@@ -33,6 +33,9 @@ public sealed class ServerServices
     /// <summary>Magic-spin wheel outcomes queued through the operator API for players' next draws (developer mode).</summary>
     public Operator.MagicSpinDraws MagicSpinDraws { get; } = new();
 
+    /// <summary>Keys the operator promised players' next base spins.</summary>
+    public Liveops.PrizeChests.PrizeChestForcedKeys PrizeChestForcedKeys { get; } = new();
+
     /// <summary>Where request failures are logged.</summary>
     public required ServerLog Log { get; init; }
 

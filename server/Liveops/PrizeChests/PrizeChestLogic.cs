@@ -16,13 +16,13 @@ public static class PrizeChestLogic
     const int MaxNestedChests = 3;
 
     public static PrizeChestSpinOutcome OnSpin(PlayerTransaction tx, ref PlayerRecord player, PrizeChestRules? rules, SlotRandom random, long bet, bool freeSpin,
-        int[] finalStops)
+        int[] finalStops, int? forcedTier = null)
     {
         if (rules is null || freeSpin) return new(null, 0);
-        int tier = rules.QualifiedTier(bet);
+        int tier = forcedTier is { } forced && forced >= 0 && forced < rules.Tiers.Count ? forced : rules.QualifiedTier(bet);
         if (tier < 0) return new(null, 0);
         var draws = new SlotRandom(Mix(random.Seed, player.UserId, player.Spins));
-        if (Uniform(draws) >= rules.Tiers[tier].KeyChance) return new(null, 0);
+        if (Uniform(draws) >= rules.Tiers[tier].KeyChance && forcedTier is null) return new(null, 0);
 
         var keys = tx.GetPrizeChestKeys(player.UserId);
         long coins = 0;

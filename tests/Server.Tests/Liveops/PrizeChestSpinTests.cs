@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using System.Text.Json;
 using Varnog.Server.Tests.Http;
 
@@ -9,12 +10,12 @@ public class PrizeChestSpinTests
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
     /// <summary>Bronze opens on its first key and holds exactly the listed loot, one prize per entry by weight.</summary>
-    static async Task<ServerHarness> WithChests(string bronzeLoot, int bronzeKeys = 1, int prizeCount = 3)
+    static async Task<ServerHarness> WithChests(string bronzeLoot, int bronzeKeys = 1, int prizeCount = 3, double keyChance = 1.0)
     {
-        var h = await ServerHarness.Start(copyContent: true);
+        var h = await ServerHarness.Start(copyContent: true, developer: true);
         File.WriteAllText(Path.Combine(h.TempContent!, "global", "prizechest.json"), $$"""
             { "betTiers": [
-              { "name": "Bronze", "qualifyingBet": 1, "lootTable": { "keyRequirement": {{bronzeKeys}}, "keyChance": 1.0, "prizeCount": {{prizeCount}}, "loot": [ {{bronzeLoot}} ] } },
+              { "name": "Bronze", "qualifyingBet": 1, "lootTable": { "keyRequirement": {{bronzeKeys}}, "keyChance": {{keyChance.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "prizeCount": {{prizeCount}}, "loot": [ {{bronzeLoot}} ] } },
               { "name": "Silver", "qualifyingBet": 1000000, "lootTable": { "keyRequirement": 1, "keyChance": 1.0, "prizeCount": 1, "loot": [
                 { "type": "COINS", "amount": 7, "weight": 1 } ] } },
               { "name": "Gold", "qualifyingBet": 10000000, "lootTable": { "keyRequirement": 5, "keyChance": 1.0, "prizeCount": 1, "loot": [
@@ -88,5 +89,24 @@ public class PrizeChestSpinTests
         Assert.False(second.TryGetProperty("prizes", out _));
         var keys = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress");
         Assert.Equal(2, keys.GetProperty("0").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_operators_promised_key_opens_the_chest_held_one_short_on_the_next_spin_whatever_its_chance_and_only_once()
+    {
+        await using var h = await WithChests("""{ "type": "COINS", "amount": 40, "weight": 1 }""", bronzeKeys: 5, keyChance: 0);
+        var player = await h.NewPlayer();
+        using var set = await h.Client.PostAsJsonAsync("_operator/prizechest", new { userId = player.UserId, tier = 0 });
+        set.EnsureSuccessStatusCode();
+        Assert.Equal(4, (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress").GetProperty("0").GetInt32());
+
+        var opened = Chest(await h.Spin(player, "frostpeak", 250));
+        Assert.Equal(3, opened.GetProperty("prizes").GetArrayLength());
+        var next = await h.Spin(player, "frostpeak", 250);
+        Assert.DoesNotContain(next.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray(),
+            o => o.GetProperty("overlayType").GetString() == "CHEST_KEYS");
+
+        using var wrongTier = await h.Client.PostAsJsonAsync("_operator/prizechest", new { userId = player.UserId, tier = 3 });
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, wrongTier.StatusCode);
     }
 }
