@@ -32,7 +32,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the run switches the level-up toast experiment on and spins at the machine's opening bet),\n" +
         "                    leveldialog (the level-up dialog with the machine its level unlocks), vipwinner (the VIP\n" +
         "                    jackpot winner's dialog; the run has the built-in server grant a win), reprice (the reprice\n" +
-        "                    splash in the lobby once its bump has counted up; the run switches the reprice on) or\n" +
+        "                    splash in the lobby once its bump has counted up; the run switches the reprice on), chest (an\n" +
+        "                    opened prize chest; the run has the built-in server promise the spin a chest's last key) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
