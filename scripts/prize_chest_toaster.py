@@ -79,7 +79,26 @@ def write(name, root, comment):
         f.write("\n")
 
 
+def hud_icon():
+    """The chests in the feature HUD, for machines whose HUD carries them in place of the toaster."""
+    def small(index, name, colour, shade):
+        gain = key_gain_animator(index, "GAIN_" + name + "_KEY")
+        return node(name.capitalize(), rt((0.5, 0.5), (0.5, 0.5), (44, 90), (-46 + 46 * index, -6)), [gain], [
+            node("Box", centre((38, 30), (0, 14)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 12), (0, -6)), [image(color=colour)])]),
+            node("Count", centre((48, 24), (0, -18)), [text("0/0", 16)]),
+        ])
+    return node("Feature_PrizeChest", fill(), [image({"$asset": "FeatureIconFrame"}, raycast=True), BUTTON], [
+        node("Anchor", centre((0, 0), (0, -60))),
+        node("Title", rt((0, 1), (1, 1), (0, 24), (0, -16)), [text("CHESTS", 16, "#FFD54A")]),
+    ] + [small(i, *c) for i, c in enumerate(CHESTS)])
+
+
 def main():
+    icon = os.path.join(DIR, "..", "..", "assetpacks", "FEATUREICONS", "templates", "Feature_PrizeChest.json")
+    with open(icon, "w", encoding="utf-8") as f:
+        f.write("// The prize chests' icon of the feature HUD: the three chests with the keys held towards each. Written by scripts/prize_chest_toaster.py.\n")
+        json.dump({"format": 1, "name": "Feature_PrizeChest", "root": hud_icon()}, f, indent=1, ensure_ascii=False)
+        f.write("\n")
     for name, colour, shade in CHESTS:
         write("PrizeChestOpen" + name.capitalize(), opened_chest(name, colour, shade), "The opened " + name.lower() + " prize chest of the machines.")
     for type_name, label, colour in PRIZES:

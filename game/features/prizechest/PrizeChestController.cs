@@ -77,7 +77,55 @@ public class PrizeChestController : Behaviour
     /// Asks the new-style HUD icon to focus and to run <paramref name="onFocused"/> once it has; false when there is
     /// no such icon (the caller then goes on at once).
     /// </summary>
-    public virtual bool FocusHudIcon(Action onFocused) => false;
+    public virtual bool FocusHudIcon(Action onFocused)
+    {
+        if (newHud == null) return false;
+        newHud.FocusWithCallback(onFocused);
+        return true;
+    }
+
+    bool hudPending;
+
+    /// <summary>The feature HUD's icon in use in place of the toaster's chests; none while the toaster shows its own.</summary>
+    public PrizeChestHudIcon? newHud;
+
+    /// <summary>Whether the feature HUD carries the chests; tests set it.</summary>
+    public static Func<bool> isNewHudEnabled = () => FeatureHUDManager.Instance is not null && FeatureHUDManager.IsPrizeChestNewHudEnabled();
+
+    /// <summary>The HUD icon's creation; tests give their own.</summary>
+    public static Func<PrizeChestHudIcon?> createHudIcon = PrizeChestHudIcon.Create;
+
+    /// <summary>
+    /// The chests move to the feature HUD once it has initialised: an icon it already holds is taken over, else one is
+    /// made; without its template the toaster goes on showing its own chests.
+    /// </summary>
+    void AttachHudIcon(FeatureHUDManager hud)
+    {
+        // The toaster as a whole gives way; its tab and info button live on the icon then.
+        var chests = toasterRoot;
+        chests?.SetActive(false);
+        hudPending = true;
+        hud.OnInitalized(() =>
+        {
+            hudPending = false;
+            if (this == null || !IsAlive) return;
+            if (hud.GetHud(PrizeChestHudIcon.KEY) is PrizeChestHudIcon held)
+            {
+                held.Init(this);
+                newHud = held;
+                return;
+            }
+            if (createHudIcon() is not { } icon)
+            {
+                KORVOLogger.Error(LogChannel.SYSTEM, "Unable to create Prize Chest feature hud icon", null, false, "Whoops something went wrong! Please restart the app.", true);
+                if (chests != null && chests.IsAlive) chests.SetActive(true);
+                return;
+            }
+            icon.Init(this);
+            hud.AddHUD(icon);
+            newHud = icon;
+        });
+    }
 
     public Vector3 GetKeyTarget(int slot) => slot >= 0 && slot < keyTargets.Count && keyTargets[slot] is { } t ? t.position : Vector3.Zero;
 
@@ -95,6 +143,7 @@ public class PrizeChestController : Behaviour
         if (animator is null && Resources.Load<Template>(TOASTER_TEMPLATE) is { } template && EngineObject.Instantiate(template, transform, false) is { } toaster)
             BindToaster(toaster);
         _bus = slotMachineView?.notificationCenter ?? NotificationCenter.instance;
+        if (isNewHudEnabled() && FeatureHUDManager.Instance is { } featureHud) AttachHudIcon(featureHud);
         (string, Action<INotification>)[] observers =
         [
             (AppEvents.PRIZE_CHEST_WON_ANIMATE_START, _ => OnPresentationStart()),
@@ -191,6 +240,7 @@ public class PrizeChestController : Behaviour
 
     public void Expand()
     {
+        if (newHud != null) newHud.FocusWithCallback(() => { });
         if (currentStatus != Status.COMPACT) return;
         animator?.SetTriggerVerbose(expandTrigger);
         currentStatus = Status.EXPANDED;
@@ -209,7 +259,7 @@ public class PrizeChestController : Behaviour
     public void Visible()
     {
         animator?.SetInteger("visible", 1);
-        toasterRoot?.SetActive(true);
+        if (newHud == null && !hudPending) toasterRoot?.SetActive(true);
     }
 
     public void Hide()
@@ -232,7 +282,11 @@ public class PrizeChestController : Behaviour
         }
     }
 
-    public void OnInfoButtonPressed() => DialogManager.instance?.QueueDialogOfType(PrizeChestDialog.DIALOG_KEY);
+    public void OnInfoButtonPressed()
+    {
+        Utils.PlayAudio("button_06");
+        PrizeChestDialog.ShowDialog();
+    }
 
     void PostEnd() => (_bus ?? NotificationCenter.instance).PostNotification(AppEvents.PRIZE_CHEST_WON_ANIMATE_END);
 
