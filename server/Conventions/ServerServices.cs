@@ -45,6 +45,15 @@ public sealed class ServerServices
     /// <summary>The wide-area jackpot pots, shared by "wap" and every spin.</summary>
     public Play.Jackpots.WideAreaPots WideAreaPots { get; } = new();
 
+    /// <summary>The progressive frenzy's pots of the shared jackpot machine.</summary>
+    public Play.Jackpots.FrenzyPots FrenzyPots { get; } = new();
+
+    /// <summary>The frenzy's pots as the content gives them; none without its file.</summary>
+    public Play.Jackpots.FrenzyRules? FrenzyRules => Play.Jackpots.FrenzyRules.Read(Content);
+
+    /// <summary>Whether the frenzy's theme campaign runs now.</summary>
+    public bool FrenzyThemeRuns(long now) => Play.Jackpots.FrenzyRules.ThemeRuns(LiveOpsSets.Campaigns(), now);
+
     public TimeProvider Time => Options.TimeProvider;
 
     Liveops.LiveOpsSelection? liveOpsSets;

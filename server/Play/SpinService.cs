@@ -44,6 +44,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
     /// <summary>The tier whose key the operator promised the player's next base spin; none without a promise.</summary>
     public Func<string, int?> PrizeChestForcedKey { get; init; } = static _ => null;
+
+    /// <summary>The progressive frenzy's part of a spin, in its transaction: the player counts into the pots' periods.</summary>
+    public Action<Players.PlayerTransaction, string, long> Frenzy { get; init; } = static (_, _, _) => { };
     /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
     public Func<long, (Competitions.LeagueRules? Rules, IReadOnlyList<string> Names)> Leagues { get; init; } = static _ => (null, []);
     /// <summary>The road leaderboard's event running at a time; none outside its campaigns.</summary>
@@ -190,6 +193,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
         var jackpots = freeSpin ? null : Pots.Spin(machine, userId, bet, now);
+        Frenzy(tx, userId, now);
         long jackpotWin = jackpots?.Won ?? 0;
         var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, player.LastActionAt, now);
         player = player with
