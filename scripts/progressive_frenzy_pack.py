@@ -19,7 +19,8 @@ VOICE_LINES = ["PF_VO_Welcome", "PF_VO_FeelTheFrenzy"]
 
 def jackpot(index, name, colour):
     return node("Jackpot%d" % (index + 1), rt((0, 0.5), (0, 0.5), (250, 110), (140 + 260 * index, 10)),
-                [{"type": "korvo.ProgressiveFrenzyJackpot", "fields": {"amount": {"$ref": "Amount"}, "title": {"$ref": "Title"}}}], [
+                [{"type": "korvo.ProgressiveFrenzyJackpot", "fields": {
+                    "amount": {"$ref": "Jackpots/Jackpot%d/Amount" % (index + 1)}, "title": {"$ref": "Jackpots/Jackpot%d/Title" % (index + 1)}}}], [
         node("Plate", fill(), [image(res("dialogs/panel"), color=colour, sliced=True)]),
         node("Title", rt((0, 1), (1, 1), (0, 34), (0, -22)), [text(name, 26, "#FFFFFF")]),
         node("Amount", rt((0, 0), (1, 0), (-16, 50), (0, 34)), [text("0", 30, "#FFFFFF")]),
@@ -29,16 +30,18 @@ def jackpot(index, name, colour):
 def bar():
     states = {"Expand": [show("Jackpots", True), show("Collectible", True)], "Collapse": [show("Jackpots", False), show("Collectible", False)]}
     animator = bp.trigger_animator("PF_JackpotBar", states, "Collapse")
-    return node("PF_JackpotBar", rt((0.5, 1), (0.5, 1), (1560, 200), (0, -190)), [animator], [
+    # The lobby bar's script comes with the template, so the bar counts wherever it is shown; the themed lobby's
+    # set-up attaches it by name and finds it there.
+    return node("PF_JackpotBar", rt((0.5, 1), (0.5, 1), (1560, 200), (0, -190)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
         node("Back", fill(), [image(res("dialogs/panel"), color="#3B0A57", sliced=True)]),
         node("Heading", rt((0, 1), (1, 1), (0, 40), (0, -6)), [text("PROGRESSIVE FRENZY", 30, "#FFD54A")]),
         node("Jackpots", fill(), [], [jackpot(i, *j) for i, j in enumerate(JACKPOTS)]),
-        node("Collectible", rt((1, 0), (1, 0), (200, 60), (-120, -24)),
-             [{"type": "korvo.ProgressiveFrenzyCollectibleView", "fields": {"progress": {"$ref": "Progress"}, "meter": {"$ref": "Meter/Fill"}}}], [
+        node("Collectible", rt((1, 0.5), (1, 0.5), (200, 60), (-130, 10)),
+             [{"type": "korvo.ProgressiveFrenzyCollectibleView", "fields": {"progress": {"$ref": "Collectible/Progress"}, "meter": {"$ref": "Collectible/Meter/Fill"}}}], [
             node("Meter", fill(), [image(color="#1A0426")], [node("Fill", fill(), [image(color="#8BE04E", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
             node("Progress", fill(), [text("0/0", 24)]),
         ]),
-        node("Info", rt((0, 1), (0, 1), (44, 44), (30, -26)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 24)])]),
+        node("Info", rt((1, 1), (1, 1), (44, 44), (-30, -26)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 24)])]),
     ])
 
 
