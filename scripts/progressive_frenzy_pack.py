@@ -32,7 +32,8 @@ def bar():
     animator = bp.trigger_animator("PF_JackpotBar", states, "Collapse")
     # The lobby bar's script comes with the template, so the bar counts wherever it is shown; the themed lobby's
     # set-up attaches it by name and finds it there.
-    return node("PF_JackpotBar", rt((0.5, 1), (0.5, 1), (1560, 200), (0, -190)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
+    # Between the carousel and the lobby's bottom bar.
+    return node("PF_JackpotBar", rt((0.5, 0), (0.5, 0), (1560, 180), (0, 290)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
         node("Back", fill(), [image(res("dialogs/panel"), color="#3B0A57", sliced=True)]),
         node("Heading", rt((0, 1), (1, 1), (0, 40), (0, -6)), [text("PROGRESSIVE FRENZY", 30, "#FFD54A")]),
         node("Jackpots", fill(), [], [jackpot(i, *j) for i, j in enumerate(JACKPOTS)]),
