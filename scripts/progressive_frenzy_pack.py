@@ -33,7 +33,7 @@ def bar():
     # The lobby bar's script comes with the template, so the bar counts wherever it is shown; the themed lobby's
     # set-up attaches it by name and finds it there.
     # Between the carousel and the lobby's bottom bar.
-    return node("PF_JackpotBar", rt((0.5, 0), (0.5, 0), (1560, 180), (0, 290)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
+    return node("PF_JackpotBar", rt((0.5, 0), (0.5, 0), (1560, 180), (0, 270)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
         node("Back", fill(), [image(res("dialogs/panel"), color="#3B0A57", sliced=True)]),
         node("Heading", rt((0, 1), (1, 1), (0, 40), (0, -6)), [text("PROGRESSIVE FRENZY", 30, "#FFD54A")]),
         node("Jackpots", fill(), [], [jackpot(i, *j) for i, j in enumerate(JACKPOTS)]),

@@ -49,7 +49,21 @@ public sealed class ServerServices
     public Play.Jackpots.FrenzyPots FrenzyPots { get; } = new();
 
     /// <summary>The frenzy's pots as the content gives them; none without its file.</summary>
-    public Play.Jackpots.FrenzyRules? FrenzyRules => Play.Jackpots.FrenzyRules.Read(Content);
+    public Play.Jackpots.FrenzyRules? FrenzyRules
+    {
+        get
+        {
+            // Every spin asks: the file is parsed again only when the content holds another copy of it.
+            var file = Content.GetFile(Play.Jackpots.FrenzyRules.File);
+            var cached = Volatile.Read(ref _frenzyRules);
+            if (cached is not null && cached.Item1 == file?.Bytes) return cached.Item2;
+            var rules = file is null ? null : Play.Jackpots.FrenzyRules.Parse(file.Bytes);
+            Volatile.Write(ref _frenzyRules, Tuple.Create(file?.Bytes, rules));
+            return rules;
+        }
+    }
+
+    private Tuple<byte[]?, Play.Jackpots.FrenzyRules?>? _frenzyRules;
 
     /// <summary>Whether the frenzy's theme campaign runs now.</summary>
     public bool FrenzyThemeRuns(long now) => Play.Jackpots.FrenzyRules.ThemeRuns(LiveOpsSets.Campaigns(), now);
