@@ -33,6 +33,7 @@ def chest(index, name, colour, shade):
         node("Lock", centre((30, 30), (0, 8)), [image(color="#2A1A05")]),
         node("Name", centre((112, 30), (0, -42)), [text(name, 20, colour)]),
         node("Count", centre((112, 34), (0, -72)), [text("0/0", 26)]),
+        node("Bet", centre((112, 24), (0, 72)), [text("", 16, "#FFE082")]),
     ])
 
 
@@ -108,6 +109,8 @@ def main():
     animator = bp.trigger_animator("PrizeChestToaster", toaster_states, "COMPACT")
     # "visible" is set by the machine around bonus games; the toaster keeps its look, so no state reads it.
     animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "visible", "type": "Int"})
+    # The tier the bet plays for, set by the bet controller; the chests show their qualifying bets beside it.
+    animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "Qualified Level", "type": "Int"})
     root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (440, 200), (958, 290), pivot=(1, 0.5)),
                 [animator], [
         node("Tab", rt((1, 0.5), (1, 0.5), (70, 200), (-35, 0)), [image(res("dialogs/ribbon"), raycast=True, sliced=True), BUTTON],

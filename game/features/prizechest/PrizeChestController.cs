@@ -29,6 +29,7 @@ public class PrizeChestController : Behaviour
     public List<Transform?> keyTargets = new();
 
     public Animator? animator;
+    public PrizeChestBetController? prizeChestBetController;
     public Button? tabButton;
     public Button? infoButton;
     public SlotMachineView? slotMachineView;
@@ -224,6 +225,10 @@ public class PrizeChestController : Behaviour
         }
         tabButton?.onClick.AddListener(TabPressed);
         infoButton?.onClick.AddListener(OnInfoButtonPressed);
+        prizeChestBetController = toaster.GetComponent<PrizeChestBetController>() ?? toaster.AddComponent<PrizeChestBetController>();
+        prizeChestBetController.slotMachineView = slotMachineView;
+        prizeChestBetController.animator = animator;
+        prizeChestBetController.qualifyingAmounts = Enumerable.Range(0, 3).Select(i => toaster.transform.Find("Chests/Chest" + i + "/Bet")?.GetComponent<Text>()).ToList();
     }
 
     static void SetInteractable(Button? button, bool on)

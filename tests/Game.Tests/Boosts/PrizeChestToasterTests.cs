@@ -187,4 +187,30 @@ public sealed class PrizeChestToasterTests : IDisposable
         Assert.True(shown.transform.Find("Icon2")!.gameObject.activeSelf);
         Assert.False(shown.transform.Find("Icon0")!.gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData(50_000L, 2)]
+    [InlineData(15_000L, 0)]
+    [InlineData(5_000L, -1)]
+    public void The_bet_sets_the_tier_it_plays_for_and_the_chests_wait_for_the_ready_machine(long bet, int level)
+    {
+        UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState());
+        UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        var toaster = Toaster(null);
+        var bets = toaster.prizeChestBetController!;
+        Assert.Equal(Utils.instance.CoinsToDisplayString(20_000, CoinType.OUTFLOW), bets.qualifyingAmounts[1]!.text);
+
+        NotificationCenter.instance.PostNotification(AppEvents.BET_AMOUNT_CHANGED, bet);
+        bed.Host.RunFrames(2);
+        Assert.Equal(level, toaster.animator!.GetInteger(PrizeChestBetController.QUALIFIED_LEVEL));
+        Assert.All(toaster.chestAnimators, a => Assert.False(a!.enabled));
+        NotificationCenter.instance.PostNotification("AppEventSlotMachineReady");
+        bed.Host.RunFrames(2);
+        Assert.All(toaster.chestAnimators, a => Assert.True(a!.enabled));
+        // Later bets only move the level.
+        NotificationCenter.instance.PostNotification(AppEvents.BET_AMOUNT_CHANGED, 25_000L);
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, toaster.animator.GetInteger(PrizeChestBetController.QUALIFIED_LEVEL));
+        Assert.All(toaster.chestAnimators, a => Assert.True(a!.enabled));
+    }
 }
