@@ -144,4 +144,29 @@ public sealed class ProgressiveFrenzyTests : IDisposable
         Assert.Null(initializer.jackpotBar);
         Assert.Equal(0, canvas.transform.childCount);
     }
+
+    [Fact]
+    public void The_billboard_shows_the_first_jackpot_listed_first_and_does_not_follow_wins()
+    {
+        FiveJackpots();
+        var billboard = new GameObject("Billboard");
+        var labels = Enumerable.Range(1, 5).Select(i =>
+        {
+            var label = new GameObject("Jackpot" + i + "Amount");
+            label.transform.SetParent(billboard.transform, false);
+            label.AddComponent<Varnog.Engine.UI.Text>();
+            return label;
+        }).ToList();
+        RuntimeAddedScript.AttachScript(billboard, nameof(ProgressiveFrenzyLobbyBillboard));
+        bed.Host.RunFrames(3);
+        string Label(int i) => labels[i].GetComponent<Varnog.Engine.UI.Text>()!.text;
+        Assert.Equal(Coins(1_000_000), Label(0));
+        Assert.Equal(Coins(5_000_000), Label(4));
+
+        NavService.currentLocation = NavService.Location.ThemedLobby;
+        NotificationCenter.instance.PostNotification(AppEvents.WIDE_AREA_PROGRESSIVE_WON,
+            new JackPotData(ProgressiveFrenzyJackpotBar.MACHINE_ID, new WideAreaProgressiveInfo { progressiveIndex = 0, startValue = 1, startTime = TimeUtils.NowInUTC * 1000 }));
+        bed.Host.RunFrames(3);
+        Assert.Equal(Coins(1_000_000), Label(0));
+    }
 }
