@@ -94,6 +94,18 @@ def hud_icon():
     ] + [small(i, *c) for i, c in enumerate(CHESTS)])
 
 
+def promo_banner():
+    """A running bonus-XP campaign's banner over the open toaster."""
+    states = [{"name": "Off", "clip": {"name": "PrizeChestPromoOff", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("Banner", False)]}},
+              {"name": "On", "clip": {"name": "PrizeChestPromoOn", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("Banner", True)]}}]
+    animator = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "PrizeChestPromo", "parameters": [{"name": "PROMO_IS_ENABLED", "type": "Bool"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Off", "states": states, "anyState": [
+            {"to": "On", "conditions": [{"parameter": "PROMO_IS_ENABLED", "mode": "If"}], "duration": 0, "canTransitionToSelf": False},
+            {"to": "Off", "conditions": [{"parameter": "PROMO_IS_ENABLED", "mode": "IfNot"}], "duration": 0, "canTransitionToSelf": False}]}]}}}
+    return node("Promo", rt((0, 1), (1, 1), (-70, 36), (-35, 20)), [animator], [
+        node("Banner", fill(), [image(res("dialogs/ribbon"), sliced=True)], [node("Label", fill(), [text("BONUS XP!", 20, "#FFE082")])], active=False)])
+
+
 def main():
     icon = os.path.join(DIR, "..", "..", "assetpacks", "FEATUREICONS", "templates", "Feature_PrizeChest.json")
     with open(icon, "w", encoding="utf-8") as f:
@@ -117,6 +129,7 @@ def main():
              [node("Label", fill(), [text("KEYS", 22)])]),
         node("Chests", rt((0, 0), (1, 0), (-70, 200), (-35, 100)), [image(res("dialogs/panel"), sliced=True)],
              [chest(i, *c) for i, c in enumerate(CHESTS)], active=False),
+        promo_banner(),
         node("Info", rt((0, 1), (0, 1), (44, 44), (20, -20)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 24)])], active=False),
     ])
     with open(OUT, "w", encoding="utf-8") as f:

@@ -56,6 +56,8 @@ public class PrizeChestController : Behaviour
     public ChestController? openChest;
 
     public bool buttonPressed;
+    public Animator? promoBannerAnimator;
+    public string promoBannerParameter = "PROMO_IS_ENABLED";
     public Status currentStatus = Status.COMPACT;
     public Status cachedStatus = Status.COMPACT;
     public bool isOn;
@@ -169,6 +171,7 @@ public class PrizeChestController : Behaviour
     void OnMachineReady()
     {
         SetInteractable(infoButton, true);
+        UpdatePromoBanner();
         UpdateTexts();
         if (_readySeen) return;
         _readySeen = true;
@@ -213,6 +216,7 @@ public class PrizeChestController : Behaviour
         animator = toaster.GetComponent<Animator>();
         tabButton = toaster.transform.Find("Tab")?.GetComponent<Button>();
         infoButton = toaster.transform.Find("Info")?.GetComponent<Button>();
+        promoBannerAnimator = toaster.transform.Find("Promo")?.GetComponent<Animator>();
         chestCollectionTexts.Clear();
         chestAnimators.Clear();
         keyTargets.Clear();
@@ -243,11 +247,26 @@ public class PrizeChestController : Behaviour
                 text.text = tier.GetKeyCountFormatted();
     }
 
+    /// <summary>
+    /// The banner shows while one of the player's campaigns, not yet ended, is a running bonus-XP campaign; without
+    /// the player's campaign map it keeps what it shows.
+    /// </summary>
+    public void UpdatePromoBanner()
+    {
+        if (UserGameData.instance.userCampaigns is not { } owned) return;
+        long now = TimeUtils.NowInUTC;
+        bool on = owned.Any(c => c.Value > now && korvo.campaigns.CampaignManager.instance.GetActiveCampaign(c.Key) is korvo.campaigns.UserCampaign { subType: "BonusXpCampaign" });
+        promoBannerAnimator.SetBoolVerbose(promoBannerParameter, on);
+    }
+
+    void PromoOff() => promoBannerAnimator.SetBoolVerbose(promoBannerParameter, false);
+
     public void Expand()
     {
         if (newHud != null) newHud.FocusWithCallback(() => { });
         if (currentStatus != Status.COMPACT) return;
         animator?.SetTriggerVerbose(expandTrigger);
+        UpdatePromoBanner();
         currentStatus = Status.EXPANDED;
     }
 
@@ -255,6 +274,7 @@ public class PrizeChestController : Behaviour
     {
         if (currentStatus == Status.COMPACT) return;
         animator?.SetTriggerVerbose(compactTrigger);
+        PromoOff();
         currentStatus = Status.COMPACT;
     }
 
@@ -264,12 +284,14 @@ public class PrizeChestController : Behaviour
     public void Visible()
     {
         animator?.SetInteger("visible", 1);
+        PromoOff();
         if (newHud == null && !hudPending) toasterRoot?.SetActive(true);
     }
 
     public void Hide()
     {
         animator?.SetInteger("visible", 0);
+        PromoOff();
         toasterRoot?.SetActive(false);
     }
 

@@ -213,4 +213,30 @@ public sealed class PrizeChestToasterTests : IDisposable
         Assert.Equal(1, toaster.animator.GetInteger(PrizeChestBetController.QUALIFIED_LEVEL));
         Assert.All(toaster.chestAnimators, a => Assert.True(a!.enabled));
     }
+
+    [Theory]
+    [InlineData("BonusXpCampaign", 3600, true)]
+    [InlineData("BonusXpCampaign", -60, false)] // the player's entry has ended
+    [InlineData("FireXpCampaign", 3600, false)]
+    public void The_promotion_banner_shows_while_a_running_bonus_xp_campaign_of_the_players_lasts(string subType, long endsIn, bool shown)
+    {
+        var now = DateTime.UtcNow;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.UserCampaign { id = "promo", subType = subType, campaignStart = now.AddDays(-1), campaignEnd = now.AddDays(1) });
+        UserGameData.instance.userCampaigns = new() { ["promo"] = TimeUtils.NowInUTC + endsIn };
+        try
+        {
+            var toaster = Toaster(null);
+            toaster.Expand();
+            bed.Host.RunFrames(2);
+            Assert.Equal(shown, toaster.promoBannerAnimator!.GetBool(toaster.promoBannerParameter));
+            Assert.Equal(shown, toaster.toasterRoot!.transform.Find("Promo/Banner")!.gameObject.activeSelf);
+            toaster.Compact();
+            Assert.False(toaster.promoBannerAnimator.GetBool(toaster.promoBannerParameter));
+        }
+        finally
+        {
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c.id == "promo");
+            UserGameData.instance.userCampaigns = null;
+        }
+    }
 }
