@@ -32,7 +32,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the run switches the level-up toast experiment on and spins at the machine's opening bet),\n" +
         "                    leveldialog (the level-up dialog with the machine its level unlocks), vipwinner (the VIP\n" +
         "                    jackpot winner's dialog; the run has the built-in server grant a win), reprice (the reprice\n" +
-        "                    splash in the lobby once its bump has counted up; the run switches the reprice on) or\n" +
+        "                    splash in the lobby once its bump has counted up; the run switches the reprice on), chest (an\n" +
+        "                    opened prize chest; the run has the built-in server promise the spin a chest's last key) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
@@ -48,7 +49,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    median and 99th percentile of each frame's own time, the slowest frames and what\n" +
         "                    they spent their time on\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
-        "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, story-lobby (story-buy-page: its\n" +
+        "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, themed-lobby, story-lobby (story-buy-page: its\n" +
         "                    out-of-diamonds buy page over it), story (the last played story, else the first; story:ID that story), vip-suite or\n" +
         "                    vip-benefits (the VIP suite dialog on its overview or benefits tab), dz-map, dz-node or dz-node-complete (the\n" +
         "                    deruvu zezuzez map, an area with an obstacle hit, the area conquered; with --liveops-sets board-events), social or social-leaderboard (the social dialog on its messages or leaderboard tab), or coin-store (BUY on the\n" +

@@ -9,6 +9,7 @@ public sealed class LobbyVisit : Behaviour
 {
     public const string VIP_LOBBY = "vip-lobby";
     public const string HRR_LOBBY = "hrr-lobby";
+    public const string THEMED_LOBBY = "themed-lobby";
     public const string VIP_SUITE = "vip-suite";
     public const string VIP_BENEFITS = "vip-benefits";
     public const string STORY_LOBBY = "story-lobby";
@@ -25,7 +26,7 @@ public sealed class LobbyVisit : Behaviour
     public const string COLLECTIONS = "collections";
     public const string POPCORN_SALE = "popcorn-sale";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS, POPCORN_SALE };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, THEMED_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS, POPCORN_SALE };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || text == MagicSpinsVisit.TARGET || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
@@ -127,6 +128,9 @@ public sealed class LobbyVisit : Behaviour
                 break;
             case VIP_LOBBY:
                 NavService.LoadLobby(NavService.Location.VipLobby);
+                break;
+            case THEMED_LOBBY:
+                NavService.LoadLobby(NavService.Location.ThemedLobby);
                 break;
             case HRR_LOBBY:
                 NavService.LoadLobby(NavService.Location.HrrLobby);

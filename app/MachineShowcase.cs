@@ -49,6 +49,9 @@ public static class MachineShowcase
     /// <summary>The VIP jackpot winner's dialog: before the spin the run has the local server grant the player a win.</summary>
     public const string VIP_WINNER = "vipwinner";
 
+    /// <summary>An opened prize chest with its prizes: before the spin the run has the local server hold the player's bronze keys one short and promise the spin its key.</summary>
+    public const string CHEST = "chest";
+
     /// <summary>
     /// The road leaderboard's reward for the level the spin completes: the run plays the road leaderboard's sprint, a
     /// team of small levels where one spin completes the level with the player as its MVP.
@@ -69,7 +72,7 @@ public static class MachineShowcase
     public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
 
     /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
-    public static bool NeedsDeveloperServer(string moment) => moment == VIP_WINNER;
+    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST;
 
     /// <summary>Moments whose spin is at the machine's opening bet, which levels a new player up.</summary>
     public static bool SpinsAtOpeningBet(string moment) => moment is LEVEL_UP or LEVEL_DIALOG;
@@ -95,6 +98,11 @@ public static class MachineShowcase
                 if (next is not null) next.requiredLevel = UserGameData.instance.levelState.level + 1;
                 return true;
             };
+        if (moment == CHEST && server is not null)
+        {
+            Task? promised = null;
+            return _ => (promised ??= PromiseChestKey(server, UserGameData.instance.userID)).IsCompleted;
+        }
         if (moment != VIP_WINNER || server is null) return null;
         Task? grant = null;
         var asked = false;
@@ -109,6 +117,13 @@ public static class MachineShowcase
             }
             return VipProgressiveDataSource.instance.userHasWinnings;
         };
+    }
+
+    static async Task PromiseChestKey(Uri server, string userId)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        using var content = new StringContent("{\"userId\":\"" + userId + "\",\"tier\":0}", System.Text.Encoding.UTF8, "application/json");
+        (await http.PostAsync("_operator/prizechest", content)).EnsureSuccessStatusCode();
     }
 
     static async Task GrantVipWin(Uri server, string userId)
@@ -139,7 +154,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
@@ -230,6 +245,8 @@ public static class MachineShowcase
                                           && dialog.transform.Find("Panel/Unlocked")?.gameObject.activeInHierarchy == true, 30),
             // The VIP winner's dialog once the claim has filled it and its panel has grown in.
             VIP_WINNER => () => Steady(DialogManager.instance?.showingDialog is VIPJackpotDialog { coinsWon: > 0 }, 30),
+            // The opened chest once it has flown in and laid out its prizes.
+            CHEST => () => Steady(SlotMachineView.instance?.prizeChestController?.openChest is { laidOut.Count: > 0 }, 30),
             REPRICE => () => Steady(DialogManager.instance?.showingDialog is RepriceExistingUserWalletBumpDialog { rollups.Count: > 0 } splash
                                      && splash.rollups.All(r => r.rollUpController.isComplete), 20),
             // The road leaderboard's reward dialog once the refresh after the spin has brought it.

@@ -62,6 +62,13 @@ public static class Showcase
             Varnog.Engine.Debug.LogError("No template \"" + resourcePath + "\" in the built-in content.");
             return;
         }
-        template.Instantiate(null, false);
+        var shown = template.Instantiate(null, false);
+        // A piece of a screen (a bar, a panel) comes without a canvas of its own; it is shown on a full-screen one.
+        if (shown?.transform is Varnog.Engine.RectTransform && shown.GetComponentInParent<Varnog.Engine.UI.Canvas>() is null)
+        {
+            var canvas = GameObject.WithTransform("ShowcaseCanvas", typeof(Varnog.Engine.RectTransform), typeof(Varnog.Engine.UI.Canvas),
+                typeof(Varnog.Engine.UI.CanvasScaler), typeof(Varnog.Engine.UI.GraphicRaycaster));
+            shown.transform.SetParent(canvas.transform, false);
+        }
     }
 }

@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the load screens that share the main lobby's and main machine's look (content/resources/Loading/).
+"""Writes the load screens that share the main lobby's and main machine's look (content/resources/Loading/); the
+themed lobby's two have their own script.
 
 Each is the main template under its own name, with its own title; the magic-spin screen adds the spins' text.
 Run from the repository root: python3 scripts/loader_templates.py
@@ -48,13 +49,11 @@ def main():
     machine = read("MainMachineLoaderPrefab")
 
     variant(lobby, "HrrLobbyLoaderPrefab", "HIGH ROLLER ROOM", "The load screen on the way into the high-roller lobby.")
-    variant(lobby, "ThemedLobbyLoaderPrefab", "VARNOG CASINO", "The load screen on the way into a themed lobby.")
     variant(lobby, "StoryLobbyLoaderPrefab", "STORIES", "The load screen on the way into the story lobby.")
     variant(machine, "AdMachineLoaderPrefab", "VARNOG CASINO", "The load screen into a featured machine: its button, name and feature.")
     variant(machine, "VipMachineLoaderPrefab", "VIP ROOM", "The load screen from the VIP lobby into a machine, with the new VIP tiers.")
     variant(machine, "VipMachineLoaderPrefab_old", "VIP ROOM", "The load screen from the VIP lobby into a machine.")
     variant(machine, "HrrMachineLoaderPrefab", "HIGH ROLLER ROOM", "The load screen from the high-roller lobby into a machine.")
-    variant(machine, "ThemedLobbyMachineLoaderPrefab", "VARNOG CASINO", "The load screen from a themed lobby into a machine.")
 
     # Magic spins: the wheel's card, the bonus's name and feature, and how many spins wait.
     magic = copy.deepcopy(machine)

@@ -1,13 +1,16 @@
 #!/usr/bin/env python3
 """Writes the machines' prize-chest toaster (content/resources/SlotUI/PrizeChestToaster.json), kept right of the reels: three chests, bronze,
 silver and gold, each with the keys held towards it, a tab that expands and compacts the toaster, and an info
-button. The pieces are the battle pass pack's (scripts/battle_pass_pack.py)."""
+button; the opened chest of each tier (PrizeChestOpen<Tier>.json: three prize places and a collect button) and one
+prize template per prize type (PrizeChestPrize<Type>.json). The pieces are the battle pass pack's
+(scripts/battle_pass_pack.py)."""
 import json
 import os
 
 import battle_pass_pack as bp
 
-OUT = os.path.join(os.path.dirname(__file__), "..", "content", "resources", "SlotUI", "PrizeChestToaster.json")
+DIR = os.path.join(os.path.dirname(__file__), "..", "content", "resources", "SlotUI")
+OUT = os.path.join(DIR, "PrizeChestToaster.json")
 node, rt, centre, fill, image, text, res, show = bp.node, bp.rt, bp.centre, bp.fill, bp.image, bp.text, bp.res, bp.show
 BUTTON = bp.BUTTON
 
@@ -30,20 +33,103 @@ def chest(index, name, colour, shade):
         node("Lock", centre((30, 30), (0, 8)), [image(color="#2A1A05")]),
         node("Name", centre((112, 30), (0, -42)), [text(name, 20, colour)]),
         node("Count", centre((112, 34), (0, -72)), [text("0/0", 26)]),
+        node("Bet", centre((112, 24), (0, 72)), [text("", 16, "#FFE082")]),
     ])
 
 
+# Prize types in their numeric order: the label shown on the prize and its colour.
+PRIZES = [("DailyBonus", "BONUS", "#7FD3FF"), ("MagicSpins", "MAGIC SPIN", "#C77DFF"), ("MagicSpinGems", "GEMS", "#4DE8C2"),
+          ("TriggerFreeSpins", "FREE SPINS", "#FF9F43"), ("PrizeChestKey", "KEYS", "#FFD54A"), ("Coins", "COINS", "#FFD54A"),
+          ("UserCampaign", "BONUS XP", "#8BE04E")]
+
+
+def opened_chest(name, colour, shade):
+    """The chest that flies in when a tier opens: its prizes side by side and the button that collects them."""
+    collect_animator = bp.trigger_animator("PrizeChestOpen" + name, {"Idle": [show("Prizes", True)], "COLLECT": [show("Prizes", False), show("Collect", False)]}, "Idle")
+    return node("PrizeChestOpen" + name.capitalize(), centre((760, 460)), [{"type": "korvo.ChestController"}, collect_animator], [
+        node("Panel", fill(), [image(res("dialogs/panel"), sliced=True)]),
+        node("Title", rt((0, 1), (1, 1), (0, 60), (0, -44)), [text(name + " CHEST OPENED!", 36, colour)]),
+        node("Box", centre((200, 90), (0, 96)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 30), (0, 25)), [image(color=colour)])]),
+        node("Prizes", centre((700, 170), (0, -40)), [], [node("Prize%d" % i, centre((200, 160), (-230 + 230 * i, 0))) for i in range(3)]),
+        node("Collect", centre((240, 70), (0, -180)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("COLLECT", 30)])]),
+    ])
+
+
+def prize(type_name, label, colour):
+    children = [node("Icon", centre((90, 90), (0, 24)), [image(color=colour)]),
+                node("Name", centre((200, 30), (0, -42)), [text(label, 20, colour)]),
+                node("Amount", centre((200, 36), (0, -72)), [text("", 28)])]
+    components = []
+    if type_name == "PrizeChestKey":
+        # The key's image follows its tier: the animator's "keyType" shows the key of that colour.
+        children = [node("Icon%d" % i, centre((90, 90), (0, 24)), [image(color=c[1])], active=i == 0) for i, c in enumerate(CHESTS)] + children[1:]
+        states = [{"name": "Tier%d" % i, "clip": {"name": "PrizeChestKeyPrize%d" % i, "length": 0.01, "wrapMode": "ClampForever",
+                                                   "curves": [show("Icon%d" % j, j == i) for j in range(3)]}} for i in range(3)]
+        components.append({"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "PrizeChestKeyPrize", "parameters": [{"name": "keyType", "type": "Int"}],
+            "layers": [{"name": "Base Layer", "defaultState": "Tier0", "states": states,
+                        "anyState": [{"to": "Tier%d" % i, "conditions": [{"parameter": "keyType", "mode": "Equals", "threshold": i}], "duration": 0}
+                                     for i in range(3)]}]}}})
+        components.append({"type": "korvo.KeyPrizeController", "fields": {"intParameterId": "keyType"}})
+    return node("PrizeChestPrize" + type_name, centre((200, 160)), components, children)
+
+
+def write(name, root, comment):
+    with open(os.path.join(DIR, name + ".json"), "w", encoding="utf-8") as f:
+        f.write("// " + comment + " Written by scripts/prize_chest_toaster.py.\n")
+        json.dump({"format": 1, "name": name, "root": root}, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+
+def hud_icon():
+    """The chests in the feature HUD, for machines whose HUD carries them in place of the toaster."""
+    def small(index, name, colour, shade):
+        gain = key_gain_animator(index, "GAIN_" + name + "_KEY")
+        return node(name.capitalize(), rt((0.5, 0.5), (0.5, 0.5), (44, 90), (-46 + 46 * index, -6)), [gain], [
+            node("Box", centre((38, 30), (0, 14)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 12), (0, -6)), [image(color=colour)])]),
+            node("Count", centre((48, 24), (0, -18)), [text("0/0", 16)]),
+        ])
+    return node("Feature_PrizeChest", fill(), [image({"$asset": "FeatureIconFrame"}, raycast=True), BUTTON], [
+        node("Anchor", centre((0, 0), (0, -60))),
+        node("Title", rt((0, 1), (1, 1), (0, 24), (0, -16)), [text("CHESTS", 16, "#FFD54A")]),
+    ] + [small(i, *c) for i, c in enumerate(CHESTS)])
+
+
+def promo_banner():
+    """A running bonus-XP campaign's banner over the open toaster."""
+    states = [{"name": "Off", "clip": {"name": "PrizeChestPromoOff", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("Banner", False)]}},
+              {"name": "On", "clip": {"name": "PrizeChestPromoOn", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("Banner", True)]}}]
+    animator = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "PrizeChestPromo", "parameters": [{"name": "PROMO_IS_ENABLED", "type": "Bool"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Off", "states": states, "anyState": [
+            {"to": "On", "conditions": [{"parameter": "PROMO_IS_ENABLED", "mode": "If"}], "duration": 0, "canTransitionToSelf": False},
+            {"to": "Off", "conditions": [{"parameter": "PROMO_IS_ENABLED", "mode": "IfNot"}], "duration": 0, "canTransitionToSelf": False}]}]}}}
+    return node("Promo", rt((0, 1), (1, 1), (-70, 36), (-35, 20)), [animator], [
+        node("Banner", fill(), [image(res("dialogs/ribbon"), sliced=True)], [node("Label", fill(), [text("BONUS XP!", 20, "#FFE082")])], active=False)])
+
+
 def main():
+    icon = os.path.join(DIR, "..", "..", "assetpacks", "FEATUREICONS", "templates", "Feature_PrizeChest.json")
+    with open(icon, "w", encoding="utf-8") as f:
+        f.write("// The prize chests' icon of the feature HUD: the three chests with the keys held towards each. Written by scripts/prize_chest_toaster.py.\n")
+        json.dump({"format": 1, "name": "Feature_PrizeChest", "root": hud_icon()}, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+    for name, colour, shade in CHESTS:
+        write("PrizeChestOpen" + name.capitalize(), opened_chest(name, colour, shade), "The opened " + name.lower() + " prize chest of the machines.")
+    for type_name, label, colour in PRIZES:
+        write("PrizeChestPrize" + type_name, prize(type_name, label, colour), "A prize of an opened prize chest.")
+
     toaster_states = {"EXPANDED": [show("Chests", True), show("Info", True)], "COMPACT": [show("Chests", False), show("Info", False)]}
     animator = bp.trigger_animator("PrizeChestToaster", toaster_states, "COMPACT")
     # "visible" is set by the machine around bonus games; the toaster keeps its look, so no state reads it.
     animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "visible", "type": "Int"})
+    # The tier the bet plays for, set by the bet controller; the chests show their qualifying bets beside it.
+    animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "Qualified Level", "type": "Int"})
     root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (440, 200), (958, 290), pivot=(1, 0.5)),
                 [animator], [
         node("Tab", rt((1, 0.5), (1, 0.5), (70, 200), (-35, 0)), [image(res("dialogs/ribbon"), raycast=True, sliced=True), BUTTON],
              [node("Label", fill(), [text("KEYS", 22)])]),
         node("Chests", rt((0, 0), (1, 0), (-70, 200), (-35, 100)), [image(res("dialogs/panel"), sliced=True)],
              [chest(i, *c) for i, c in enumerate(CHESTS)], active=False),
+        promo_banner(),
         node("Info", rt((0, 1), (0, 1), (44, 44), (20, -20)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 24)])], active=False),
     ])
     with open(OUT, "w", encoding="utf-8") as f:

@@ -49,7 +49,7 @@ public static class ServerEventManager
 
     public static void RegisterStaticCallbacks()
     {
-        RegisterCallback(ServerEvents.PF_MISSED, Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.OnMissedResult);
+        RegisterCallback(ServerEvents.PF_MISSED, Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.OnMissedProgressiveFrenzy);
         staticCallbacksRegistered = true;
     }
 

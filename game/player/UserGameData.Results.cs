@@ -288,6 +288,18 @@ public partial class UserGameData
         if (changed) NotificationCenter.instance.PostNotification("MagicSpinsStateChanged", magicSpinsState);
     }
 
+    /// <summary>
+    /// A magic spin won outright (a prize chest's): the gems count as a complete set, so the wheel is ready as if the
+    /// set had been collected. The server holds the spin itself; this keeps the game's view of it in step.
+    /// </summary>
+    public void GiveMagicFreeSpin(string source)
+    {
+        magicSpinsState.state = MagicSpinsState.State.COLLECTED;
+        UserGameDataTrackManager.TrackMagicSpinGemsStats(0, magicSpinsState.collectedMagicSpinGems, MagicSpinGemsGrantedReason.PRIZE_CHEST, source);
+        RaiseUserDataChanged();
+        NotificationCenter.instance.PostNotification("MagicSpinsStateChanged", magicSpinsState);
+    }
+
     public void GiveMagicSpinGems(int numGemsAwarded, MagicSpinGemsGrantedReason reasonEnum, string reason)
     {
         magicSpinsState.AddCollectedGems(numGemsAwarded, reasonEnum, reason);

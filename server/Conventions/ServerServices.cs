@@ -33,6 +33,9 @@ public sealed class ServerServices
     /// <summary>Magic-spin wheel outcomes queued through the operator API for players' next draws (developer mode).</summary>
     public Operator.MagicSpinDraws MagicSpinDraws { get; } = new();
 
+    /// <summary>Keys the operator promised players' next base spins.</summary>
+    public Liveops.PrizeChests.PrizeChestForcedKeys PrizeChestForcedKeys { get; } = new();
+
     /// <summary>Where request failures are logged.</summary>
     public required ServerLog Log { get; init; }
 
@@ -41,6 +44,29 @@ public sealed class ServerServices
 
     /// <summary>The wide-area jackpot pots, shared by "wap" and every spin.</summary>
     public Play.Jackpots.WideAreaPots WideAreaPots { get; } = new();
+
+    /// <summary>The progressive frenzy's pots of the shared jackpot machine.</summary>
+    public Play.Jackpots.FrenzyPots FrenzyPots { get; } = new();
+
+    /// <summary>The frenzy's pots as the content gives them; none without its file.</summary>
+    public Play.Jackpots.FrenzyRules? FrenzyRules
+    {
+        get
+        {
+            // Every spin asks: the file is parsed again only when the content holds another copy of it.
+            var file = Content.GetFile(Play.Jackpots.FrenzyRules.File);
+            var cached = Volatile.Read(ref _frenzyRules);
+            if (cached is not null && cached.Item1 == file?.Bytes) return cached.Item2;
+            var rules = file is null ? null : Play.Jackpots.FrenzyRules.Parse(file.Bytes);
+            Volatile.Write(ref _frenzyRules, Tuple.Create(file?.Bytes, rules));
+            return rules;
+        }
+    }
+
+    private Tuple<byte[]?, Play.Jackpots.FrenzyRules?>? _frenzyRules;
+
+    /// <summary>Whether the frenzy's theme campaign runs now.</summary>
+    public bool FrenzyThemeRuns(long now) => Play.Jackpots.FrenzyRules.ThemeRuns(LiveOpsSets.Campaigns(), now);
 
     public TimeProvider Time => Options.TimeProvider;
 

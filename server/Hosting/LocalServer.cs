@@ -101,6 +101,12 @@ public sealed class LocalServer : IAsyncDisposable
                 VipTourney = () => (services.Content, services.VipTourneyRules),
                 Collections = () => Collections.CollectionsRules.Read(services.Content),
                 CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
+                PrizeChestForcedKey = user => services.PrizeChestForcedKeys.Take(user),
+                Frenzy = (tx, user, now) =>
+                {
+                    if (services.FrenzyRules is not { } frenzy) return;
+                    Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, services.FrenzyPots.OnSpin(frenzy, user, now), services.FrenzyThemeRuns(now), now);
+                },
                 Tournaments = () => Competitions.TournamentRules.Read(services.Content),
                 Fennic = now => Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now),
                 Leagues = now => (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now), Competitions.VipTourneyRules.BotNames(services.Content)),
@@ -160,6 +166,8 @@ public sealed class LocalServer : IAsyncDisposable
             DailyChallengesV2Servlets.AddOperator(operatorApi, services);
             FreeSpinRewardServlets.AddOperator(operatorApi, services);
             Liveops.ZodedAZizer.BoardEventServlets.AddOperator(operatorApi, services);
+            Liveops.PrizeChests.PrizeChestOperator.Add(operatorApi, services);
+            Servlets.WapServlet.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));

@@ -41,6 +41,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
     /// <summary>A vault kind the operator queued for the player's next spin on the machine, taken once.</summary>
     public Func<string, string, int?> CollectionsForcedDrop { get; init; } = static (_, _) => null;
+
+    /// <summary>The tier whose key the operator promised the player's next base spin; none without a promise.</summary>
+    public Func<string, int?> PrizeChestForcedKey { get; init; } = static _ => null;
+
+    /// <summary>The progressive frenzy's part of a spin, in its transaction: the player counts into the pots' periods.</summary>
+    public Action<Players.PlayerTransaction, string, long> Frenzy { get; init; } = static (_, _, _) => { };
     /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
     public Func<long, (Competitions.LeagueRules? Rules, IReadOnlyList<string> Names)> Leagues { get; init; } = static _ => (null, []);
     /// <summary>The road leaderboard's event running at a time; none outside its campaigns.</summary>
@@ -187,6 +193,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
         var jackpots = freeSpin ? null : Pots.Spin(machine, userId, bet, now);
+        Frenzy(tx, userId, now);
         long jackpotWin = jackpots?.Won ?? 0;
         var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, player.LastActionAt, now);
         player = player with
@@ -205,7 +212,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (eventRules, eventSeasons) = EventPass();
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
         var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now);
-        var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops);
+        var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops,
+            freeSpin ? null : PrizeChestForcedKey(userId));
 
         var (challengeRules, challengeSeasons) = DailyChallengesV2();
         Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);

@@ -36,6 +36,8 @@ public static class ServerEventServlets
                 Store.SurpriseGiftLogic.OnAcknowledge(tx, request.UserId!, eventId);
                 // An invited friend joined: the inviter's coins, once.
                 Social.SendInviteServlet.OnAcknowledge(tx, request.UserId!, eventId);
+                // A missed frenzy jackpot's share, once.
+                Play.Jackpots.FrenzyPots.OnAcknowledge(tx, request.UserId!, eventId);
                 return tx.AcknowledgeServerEvent(request.UserId!, eventId);
             }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?> { ["eventID"] = eventId, ["acknowledged"] = removed });

@@ -3,6 +3,8 @@ using System.Numerics;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
+using Varnog.Engine.Tweening;
+using korvo.Audio;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -27,6 +29,7 @@ public class PrizeChestController : Behaviour
     public List<Transform?> keyTargets = new();
 
     public Animator? animator;
+    public PrizeChestBetController? prizeChestBetController;
     public Button? tabButton;
     public Button? infoButton;
     public SlotMachineView? slotMachineView;
@@ -36,6 +39,25 @@ public class PrizeChestController : Behaviour
     public string[] keyCollectTriggers = ["GAIN_BRONZE_KEY", "GAIN_SILVER_KEY", "GAIN_GOLD_KEY"];
     public List<Text?> chestCollectionTexts = new();
     public List<Animator?> chestAnimators = new();
+    /// <summary>The opened chest's template by key type.</summary>
+    public List<string> collectPrefabs = ["SlotUI/PrizeChestOpenBronze", "SlotUI/PrizeChestOpenSilver", "SlotUI/PrizeChestOpenGold"];
+
+    /// <summary>The prize object's template by prize type value.</summary>
+    public List<string> prizePrefabs =
+    [
+        "SlotUI/PrizeChestPrizeDailyBonus", "SlotUI/PrizeChestPrizeMagicSpins", "SlotUI/PrizeChestPrizeMagicSpinGems", "SlotUI/PrizeChestPrizeTriggerFreeSpins",
+        "SlotUI/PrizeChestPrizePrizeChestKey", "SlotUI/PrizeChestPrizeCoins", "SlotUI/PrizeChestPrizeUserCampaign",
+    ];
+
+    /// <summary>The chests still to open for this spin, the one on show first.</summary>
+    public readonly List<PrizeChestResultInfo> pendingResults = new();
+
+    /// <summary>The chest on show; none between openings.</summary>
+    public ChestController? openChest;
+
+    public bool buttonPressed;
+    public Animator? promoBannerAnimator;
+    public string promoBannerParameter = "PROMO_IS_ENABLED";
     public Status currentStatus = Status.COMPACT;
     public Status cachedStatus = Status.COMPACT;
     public bool isOn;
@@ -58,7 +80,55 @@ public class PrizeChestController : Behaviour
     /// Asks the new-style HUD icon to focus and to run <paramref name="onFocused"/> once it has; false when there is
     /// no such icon (the caller then goes on at once).
     /// </summary>
-    public virtual bool FocusHudIcon(Action onFocused) => false;
+    public virtual bool FocusHudIcon(Action onFocused)
+    {
+        if (newHud == null) return false;
+        newHud.FocusWithCallback(onFocused);
+        return true;
+    }
+
+    bool hudPending;
+
+    /// <summary>The feature HUD's icon in use in place of the toaster's chests; none while the toaster shows its own.</summary>
+    public PrizeChestHudIcon? newHud;
+
+    /// <summary>Whether the feature HUD carries the chests; tests set it.</summary>
+    public static Func<bool> isNewHudEnabled = () => FeatureHUDManager.Instance is not null && FeatureHUDManager.IsPrizeChestNewHudEnabled();
+
+    /// <summary>The HUD icon's creation; tests give their own.</summary>
+    public static Func<PrizeChestHudIcon?> createHudIcon = PrizeChestHudIcon.Create;
+
+    /// <summary>
+    /// The chests move to the feature HUD once it has initialised: an icon it already holds is taken over, else one is
+    /// made; without its template the toaster goes on showing its own chests.
+    /// </summary>
+    void AttachHudIcon(FeatureHUDManager hud)
+    {
+        // The toaster as a whole gives way; its tab and info button live on the icon then.
+        var chests = toasterRoot;
+        chests?.SetActive(false);
+        hudPending = true;
+        hud.OnInitalized(() =>
+        {
+            hudPending = false;
+            if (this == null || !IsAlive) return;
+            if (hud.GetHud(PrizeChestHudIcon.KEY) is PrizeChestHudIcon held)
+            {
+                held.Init(this);
+                newHud = held;
+                return;
+            }
+            if (createHudIcon() is not { } icon)
+            {
+                KORVOLogger.Error(LogChannel.SYSTEM, "Unable to create Prize Chest feature hud icon", null, false, "Whoops something went wrong! Please restart the app.", true);
+                if (chests != null && chests.IsAlive) chests.SetActive(true);
+                return;
+            }
+            icon.Init(this);
+            hud.AddHUD(icon);
+            newHud = icon;
+        });
+    }
 
     public Vector3 GetKeyTarget(int slot) => slot >= 0 && slot < keyTargets.Count && keyTargets[slot] is { } t ? t.position : Vector3.Zero;
 
@@ -76,6 +146,7 @@ public class PrizeChestController : Behaviour
         if (animator is null && Resources.Load<Template>(TOASTER_TEMPLATE) is { } template && EngineObject.Instantiate(template, transform, false) is { } toaster)
             BindToaster(toaster);
         _bus = slotMachineView?.notificationCenter ?? NotificationCenter.instance;
+        if (isNewHudEnabled() && FeatureHUDManager.Instance is { } featureHud) AttachHudIcon(featureHud);
         (string, Action<INotification>)[] observers =
         [
             (AppEvents.PRIZE_CHEST_WON_ANIMATE_START, _ => OnPresentationStart()),
@@ -100,6 +171,7 @@ public class PrizeChestController : Behaviour
     void OnMachineReady()
     {
         SetInteractable(infoButton, true);
+        UpdatePromoBanner();
         UpdateTexts();
         if (_readySeen) return;
         _readySeen = true;
@@ -144,6 +216,7 @@ public class PrizeChestController : Behaviour
         animator = toaster.GetComponent<Animator>();
         tabButton = toaster.transform.Find("Tab")?.GetComponent<Button>();
         infoButton = toaster.transform.Find("Info")?.GetComponent<Button>();
+        promoBannerAnimator = toaster.transform.Find("Promo")?.GetComponent<Animator>();
         chestCollectionTexts.Clear();
         chestAnimators.Clear();
         keyTargets.Clear();
@@ -156,6 +229,10 @@ public class PrizeChestController : Behaviour
         }
         tabButton?.onClick.AddListener(TabPressed);
         infoButton?.onClick.AddListener(OnInfoButtonPressed);
+        prizeChestBetController = toaster.GetComponent<PrizeChestBetController>() ?? toaster.AddComponent<PrizeChestBetController>();
+        prizeChestBetController.slotMachineView = slotMachineView;
+        prizeChestBetController.animator = animator;
+        prizeChestBetController.qualifyingAmounts = Enumerable.Range(0, 3).Select(i => toaster.transform.Find("Chests/Chest" + i + "/Bet")?.GetComponent<Text>()).ToList();
     }
 
     static void SetInteractable(Button? button, bool on)
@@ -170,10 +247,26 @@ public class PrizeChestController : Behaviour
                 text.text = tier.GetKeyCountFormatted();
     }
 
+    /// <summary>
+    /// The banner shows while one of the player's campaigns, not yet ended, is a running bonus-XP campaign; without
+    /// the player's campaign map it keeps what it shows.
+    /// </summary>
+    public void UpdatePromoBanner()
+    {
+        if (UserGameData.instance.userCampaigns is not { } owned) return;
+        long now = TimeUtils.NowInUTC;
+        bool on = owned.Any(c => c.Value > now && korvo.campaigns.CampaignManager.instance.GetActiveCampaign(c.Key) is korvo.campaigns.UserCampaign { subType: "BonusXpCampaign" });
+        promoBannerAnimator.SetBoolVerbose(promoBannerParameter, on);
+    }
+
+    void PromoOff() => promoBannerAnimator.SetBoolVerbose(promoBannerParameter, false);
+
     public void Expand()
     {
+        if (newHud != null) newHud.FocusWithCallback(() => { });
         if (currentStatus != Status.COMPACT) return;
         animator?.SetTriggerVerbose(expandTrigger);
+        UpdatePromoBanner();
         currentStatus = Status.EXPANDED;
     }
 
@@ -181,6 +274,7 @@ public class PrizeChestController : Behaviour
     {
         if (currentStatus == Status.COMPACT) return;
         animator?.SetTriggerVerbose(compactTrigger);
+        PromoOff();
         currentStatus = Status.COMPACT;
     }
 
@@ -190,12 +284,14 @@ public class PrizeChestController : Behaviour
     public void Visible()
     {
         animator?.SetInteger("visible", 1);
-        toasterRoot?.SetActive(true);
+        PromoOff();
+        if (newHud == null && !hudPending) toasterRoot?.SetActive(true);
     }
 
     public void Hide()
     {
         animator?.SetInteger("visible", 0);
+        PromoOff();
         toasterRoot?.SetActive(false);
     }
 
@@ -213,7 +309,11 @@ public class PrizeChestController : Behaviour
         }
     }
 
-    public void OnInfoButtonPressed() => DialogManager.instance?.QueueDialogOfType(PrizeChestDialog.DIALOG_KEY);
+    public void OnInfoButtonPressed()
+    {
+        Utils.PlayAudio("button_06");
+        PrizeChestDialog.ShowDialog();
+    }
 
     void PostEnd() => (_bus ?? NotificationCenter.instance).PostNotification(AppEvents.PRIZE_CHEST_WON_ANIMATE_END);
 
@@ -230,7 +330,14 @@ public class PrizeChestController : Behaviour
             SetInteractable(tabButton, true);
             return;
         }
-        tier.SetKeyCount(result.prizes is { Count: > 0 } ? 0 : result.keysWon);
+        if (result.prizes is { Count: > 0 })
+        {
+            pendingResults.Clear();
+            AddPending(result);
+            StartCoroutine(OpenChests());
+            return;
+        }
+        tier.SetKeyCount(result.keysWon);
         Expand();
         if (result.keyType < chestAnimators.Count && result.keyType < keyCollectTriggers.Length && chestAnimators[result.keyType] is { } chest)
             StartCoroutine(PlayKeyGain(chest, keyCollectTriggers[result.keyType]));
@@ -239,6 +346,95 @@ public class PrizeChestController : Behaviour
         if (currentStatus != cachedStatus) StartCoroutine(RestoreStatus());
         else SetInteractable(tabButton, true);
     }
+
+    /// <summary>
+    /// Queues an opened chest and, after it, every chest one of its key prizes opened in turn; a key prize that opened
+    /// nothing only sets its tier's count.
+    /// </summary>
+    public void AddPending(PrizeChestResultInfo result)
+    {
+        pendingResults.Add(result);
+        GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType)?.SetKeyCount(result.keysWon);
+        foreach (var prize in result.prizes ?? [])
+        {
+            if (prize.type != Prize.PrizeType.PRIZE_CHEST_KEY || prize.data is not { } data) continue;
+            if (data.prizes is { Count: > 0 } nested)
+                AddPending(new PrizeChestResultInfo { keyType = data.keyType, keysWon = 0, prizes = nested });
+            else
+            {
+                GlobalGameData.instance?.prizeChestData?.GetByIndex(data.keyType)?.SetKeyCount(data.keysWon);
+                UpdateTexts();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pending chests one after another: each flies in from its chest on the toaster, shakes, lays out its prizes
+    /// and waits for its collect button (there is no time-out); the machine goes on after the last.
+    /// </summary>
+    IEnumerator OpenChests()
+    {
+        while (pendingResults.Count > 0)
+        {
+            Utils.PlayAudio("PrizeChestChestToasterAnimate");
+            var result = pendingResults[0];
+            pendingResults.RemoveAt(0);
+            UpdateTexts();
+            Expand();
+            openChest = SpawnChest(result.keyType);
+            if (openChest is not null)
+            {
+                var start = openChest.transform.position;
+                var centre = ChestCentre();
+                float unit = 108f;
+                Tween.MovePath(openChest.gameObject, [new Vector3(centre.X, centre.Y - 5 * unit, start.Z), start,
+                    new Vector3(centre.X, centre.Y - 0.25f * unit, start.Z), new Vector3(centre.X, centre.Y, start.Z)], 1f).SetEase(Ease.InOutSine);
+                if (AudioManager.HasAudioDefinition("PrizeChestShakerLoop")) AudioManager.PlaySound("PrizeChestShakerLoop", true);
+                yield return new WaitForSeconds(1f);
+                openChest.Initialize(result.prizes ?? [], prizePrefabs);
+                Action pressed = OnChestButtonPressed;
+                openChest.ButtonPressed += pressed;
+                while (!buttonPressed) yield return null;
+                buttonPressed = false;
+                openChest.ButtonPressed -= pressed;
+                openChest.animator?.SetTriggerVerbose("COLLECT");
+                yield return new WaitForSeconds(5f);
+            }
+            if (currentStatus != cachedStatus)
+            {
+                if (cachedStatus == Status.COMPACT) Compact();
+                else Expand();
+            }
+            GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType)?.SetKeyCount(0);
+            UpdateTexts();
+            if (openChest is not null) EngineObject.Destroy(openChest.gameObject);
+            openChest = null;
+        }
+        PostEnd();
+        SetInteractable(tabButton, true);
+    }
+
+    void OnChestButtonPressed()
+    {
+        Utils.PlayAudio("PrizeChestCollectButton");
+        if (AudioManager.HasAudioDefinition("PrizeChestShakerLoop")) AudioManager.StopSound("PrizeChestShakerLoop");
+        buttonPressed = true;
+    }
+
+    /// <summary>The opened chest of a tier, placed where that tier's chest sits on the toaster; none without its template.</summary>
+    ChestController? SpawnChest(int keyType)
+    {
+        if (keyType < 0 || keyType >= collectPrefabs.Count || Resources.Load<Template>(collectPrefabs[keyType]) is not { } template) return null;
+        if (EngineObject.Instantiate(template, ChestParent(), false) is not { } made) return null;
+        made.SetActive(true);
+        made.transform.position = GetKeyTarget(keyType) is var target && target != Vector3.Zero ? target : made.transform.position;
+        return made.GetComponent<ChestController>() ?? made.AddComponent<ChestController>();
+    }
+
+    /// <summary>The chest opens over the whole machine, so it hangs from the machine's canvas rather than the narrow toaster.</summary>
+    Transform ChestParent() => transform.parent ?? transform;
+
+    Vector3 ChestCentre() => ChestParent().position;
 
     /// <summary>A compact toaster's chests show only once its opening has played, so the key waits for its chest to show.</summary>
     static IEnumerator PlayKeyGain(Animator chest, string trigger)

@@ -1,18 +1,65 @@
 using korvo;
+using korvo.Audio;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
 
 namespace Features.ProgressiveFrenzy;
 
 /// <summary>
-/// The progressive frenzy's start-up. Its missed-result dialog is not part of this game yet: the missed results the
-/// server reports as events are kept, unacknowledged, for it to take over.
+/// The frenzy's themed lobby: its jackpot bar on the lobby's meta-game canvas, one entrance voice line, and the
+/// introduction once per player; and the payout of a frenzy jackpot the player missed.
 /// </summary>
-public static class ProgressiveFrenzyInitializer
+public class ProgressiveFrenzyInitializer : IThemedLobbyInitializer
 {
-    static readonly List<JSON> missedResults = new();
+    public const string MISSED_HEADLINE = "Progressive Frenzy";
+    public const string MISSED_MESSAGE = "Here is the Progressive you missed, congrats! \n{0}";
+    public const string MISSED_ACTION = "COLLECT";
 
-    public static IReadOnlyList<JSON> pendingMissedResults => missedResults;
+    /// <summary>Picks the entrance line among the given count; tests fix it.</summary>
+    public static Func<int, int> pickVoiceLine = count => System.Random.Shared.Next(count);
 
-    public static void OnMissedResult(JSON serverEvent) => missedResults.Add(serverEvent);
+    /// <summary>Shows the missed jackpot's dialog (headline, message, the COLLECT action); tests see it here.</summary>
+    public static Action<string, string, Action> showCollectDialog = (headline, message, collect) =>
+        GenericDialogView.ShowDialog(headline, message, collect, null, MISSED_ACTION, false);
 
-    internal static void ResetForTests() => missedResults.Clear();
+    /// <summary>Acknowledges a server event by its id; tests see it here.</summary>
+    public static Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
+
+    /// <summary>The jackpot bar placed by the last set-up; none when its pack was not loaded.</summary>
+    public GameObject? jackpotBar;
+
+    public void Initialize(ThemedLobbyMetaModule? metaModule, Transform canvas)
+    {
+        if (metaModule is not ProgressiveFrenzyMetaModule module) return;
+        if (module.assetBundleName is { Length: > 0 } packName && AssetBundleData.instance?.GetLoadedAssetBundle(packName) is { } pack)
+        {
+            if (module.jackpotBarPrefab is { Length: > 0 } barName && pack.LoadAsset<Template>(barName) is { } template
+                && EngineObject.Instantiate(template, canvas, false) is { } bar)
+            {
+                bar.SetActive(true);
+                RuntimeAddedScript.AttachScript(bar, nameof(ProgressiveFrenzyLobbyJackpotBar));
+                jackpotBar = bar;
+            }
+            if (module.voLobbyEntrance is { Length: > 0 } lines && pack.LoadAsset<AudioClip>(lines[pickVoiceLine(lines.Length)]) is { } clip
+                && AudioManager.LoadSound(clip, false, AudioGroupType.SFX_THAT_DUCK))
+                AudioManager.PlaySoundDelayed(clip.name, 1f, false, 1f);
+        }
+        if (!UserGameData.instance.HasFlag(UserFlagKeys.SEEN_PROGRESSIVE_FRENZY_INTRO)) ProgressiveFrenzyInfoDialog.ShowDialog();
+    }
+
+    /// <summary>
+    /// A frenzy jackpot the player missed: its share is paid and the event acknowledged only when the player presses
+    /// COLLECT, together, so an app closed over the dialog shows it again and pays once.
+    /// </summary>
+    public static void OnMissedProgressiveFrenzy(JSON serverEvent)
+    {
+        var id = serverEvent.getString("id", string.Empty);
+        long coins = serverEvent.getJSON("data")?.getLong("acknowledgementCoins", 0) ?? 0;
+        var message = string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSED_MESSAGE, Utils.instance.CoinsToDisplayString(coins, CoinType.INFLOW));
+        showCollectDialog(MISSED_HEADLINE, message, () =>
+        {
+            UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.PROGRESSIVE_JACKPOT, false, null, true, true, false);
+            acknowledge(id);
+        });
+    }
 }

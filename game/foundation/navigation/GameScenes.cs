@@ -45,10 +45,17 @@ public static class GameScenes
         }
     }
 
+    /// <summary>What a themed lobby adds to the main lobby's scene: the canvas its theme's meta game is set up on.</summary>
+    public const string THEMED_LOBBY_META_TEMPLATE = "Scenes/ThemedLobbyMeta";
+
     static void Build(string sceneName)
     {
         var template = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
+        // A themed lobby without a scene of its own is the main lobby dressed by its theme.
+        if (template is null && sceneName == NavService.THEMED_LOBBY_SCENE) template = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + NavService.MAIN_LOBBY_SCENE);
         if (template is null) return;
         foreach (var root in template.Root.Children) new Template(root, root.Name, template.SourceName).Instantiate();
+        if (sceneName == NavService.THEMED_LOBBY_SCENE && Resources.Load<Template>(THEMED_LOBBY_META_TEMPLATE) is { } meta)
+            foreach (var root in meta.Root.Children) new Template(root, root.Name, meta.SourceName).Instantiate();
     }
 }

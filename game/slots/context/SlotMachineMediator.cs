@@ -62,6 +62,8 @@ public class SlotMachineMediator : Mediator
         var machine = view?.slotStateMachine;
         if (machine is null) return;
         onReelGemStateController.Initialize(machine);
+        var machineView = view!;
+        onReelGemStateController.chestPresenterReady = () => machineView.prizeChestController is { isOn: true } chest && chest.isActiveAndEnabled;
         tumbleStateController.Initialize(machine);
         view!.TumbleStateController = tumbleStateController;
         view.OverlayStateController = onReelGemStateController;

@@ -18,6 +18,13 @@ public class OnReelOverlayStateController
     bool observingPayouts;
     bool observingFlights;
     bool collectEnded;
+    bool observingChest;
+
+    /// <summary>
+    /// Whether the machine shows prize chests; keys landing without an object to fly go straight to the chest then,
+    /// and without one nothing would answer the presentation, so the collect ends at once.
+    /// </summary>
+    public Func<bool> chestPresenterReady = () => false;
 
     public OnReelOverlayStateController() : this(NotificationCenter.instance)
     {
@@ -62,6 +69,7 @@ public class OnReelOverlayStateController
         if (observingPayouts) notificationCenter.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
         observingPayouts = false;
         StopObservingFlights();
+        StopObservingChest();
         stateMachine = null;
     }
 
@@ -94,6 +102,19 @@ public class OnReelOverlayStateController
                          && definition?.GetOverlayDefinition(tiers[chest.keyType].overlayDefinitionKey) is { blocking: true })
                     overlayCollectables.Add(CHEST_KEYS);
             }
+        var keysWithoutFlight = !overlayCollectables.Contains(CHEST_KEYS) && chestPresenterReady()
+            && overlayResultInfo.Any(r => r.overlayType == CHEST_KEYS && r.prizeChestResultInfo is not null);
+        if (keysWithoutFlight) overlayCollectables.Add(CHEST_KEYS);
+        if (overlayCollectables.Contains(CHEST_KEYS))
+        {
+            notificationCenter.AddObserver(AppEvents.PRIZE_CHEST_WON_ANIMATE_END, OnChestPresented);
+            observingChest = true;
+        }
+        if (keysWithoutFlight)
+        {
+            notificationCenter.PostNotification(PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION);
+            return;
+        }
         if (overlayCollectables.Count == 0)
         {
             EndCollect();
@@ -107,6 +128,20 @@ public class OnReelOverlayStateController
     void OnCollectExited()
     {
         if (overlayCollectables.Count > 0) StopObservingFlights();
+        StopObservingChest();
+    }
+
+    void OnChestPresented(INotification notification)
+    {
+        StopObservingChest();
+        EndCollect();
+    }
+
+    void StopObservingChest()
+    {
+        if (!observingChest) return;
+        notificationCenter.RemoveObserver(AppEvents.PRIZE_CHEST_WON_ANIMATE_END, OnChestPresented);
+        observingChest = false;
     }
 
     void StopObservingFlights()

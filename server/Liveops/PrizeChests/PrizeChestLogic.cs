@@ -16,13 +16,13 @@ public static class PrizeChestLogic
     const int MaxNestedChests = 3;
 
     public static PrizeChestSpinOutcome OnSpin(PlayerTransaction tx, ref PlayerRecord player, PrizeChestRules? rules, SlotRandom random, long bet, bool freeSpin,
-        int[] finalStops)
+        int[] finalStops, int? forcedTier = null)
     {
         if (rules is null || freeSpin) return new(null, 0);
-        int tier = rules.QualifiedTier(bet);
+        int tier = forcedTier is { } forced && forced >= 0 && forced < rules.Tiers.Count ? forced : rules.QualifiedTier(bet);
         if (tier < 0) return new(null, 0);
         var draws = new SlotRandom(Mix(random.Seed, player.UserId, player.Spins));
-        if (Uniform(draws) >= rules.Tiers[tier].KeyChance) return new(null, 0);
+        if (Uniform(draws) >= rules.Tiers[tier].KeyChance && forcedTier is null) return new(null, 0);
 
         var keys = tx.GetPrizeChestKeys(player.UserId);
         long coins = 0;
@@ -68,6 +68,17 @@ public static class PrizeChestLogic
                 var data = new Dictionary<string, object?> { ["keyType"] = loot.KeyTier, ["keysWon"] = keys.GetValueOrDefault(loot.KeyTier), ["amount"] = (long)keysWon };
                 if (nested is not null) data["prizes"] = nested;
                 prizes.Add(new Dictionary<string, object?> { ["type"] = "PRIZE_CHEST_KEY", ["data"] = data });
+            }
+            else if (loot.Type == "MAGIC_SPIN_GEMS")
+            {
+                // Gems are counted by the game, which keeps the player's set; the reply only says how many.
+                prizes.Add(new Dictionary<string, object?> { ["type"] = "MAGIC_SPIN_GEMS", ["data"] = new Dictionary<string, object?> { ["amount"] = Math.Max(1, loot.Amount) } });
+            }
+            else if (loot.Type == "MAGIC_SPINS")
+            {
+                var (spinsHeld, pending) = tx.GetMagicSpins(userId);
+                tx.SaveMagicSpins(userId, spinsHeld + 1, pending);
+                prizes.Add(new Dictionary<string, object?> { ["type"] = "MAGIC_SPINS", ["data"] = new Dictionary<string, object?> { ["amount"] = 1L, ["magicSpinWon"] = true } });
             }
             else
             {

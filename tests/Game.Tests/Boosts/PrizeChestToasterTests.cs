@@ -90,4 +90,153 @@ public sealed class PrizeChestToasterTests : IDisposable
         bed.Host.RunFrames(2);
         Assert.True(toaster.toasterRoot.activeInHierarchy);
     }
+
+    static Prize Gems(int amount) => new() { type = Prize.PrizeType.MAGIC_SPIN_GEMS, data = new PrizeData { amount = amount } };
+
+    static Prize Coins(long amount) => new() { type = Prize.PrizeType.COINS, data = new PrizeData { amount = amount } };
+
+    void Step(float seconds)
+    {
+        for (float t = 0; t < seconds; t += 0.1f) bed.Host.Step(0.1f);
+    }
+
+    [Fact]
+    public void An_opened_chest_waits_for_its_collect_then_a_key_prize_opens_its_own_chest_and_only_the_last_lets_the_machine_go_on()
+    {
+        var silverKey = new Prize { type = Prize.PrizeType.PRIZE_CHEST_KEY, data = new PrizeData { keyType = 1, keysWon = 0, prizes = [Coins(70_000)] } };
+        var toaster = Toaster(new PrizeChestResultInfo { keyType = 0, keysWon = 0, prizes = [Gems(3), Coins(500), silverKey] });
+        GlobalGameData.instance!.prizeChestData!.GetByIndex(1)!.SetKeyCount(9);
+        var gemsBefore = UserGameData.instance.magicSpinsState.collectedMagicSpinGems;
+        var ends = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.PRIZE_CHEST_WON_ANIMATE_END, _ => ends++);
+
+        toaster.OnPresentationStart();
+        Assert.Equal(PrizeChestController.Status.EXPANDED, toaster.currentStatus);
+        Step(1.2f);
+        var bronze = Assert.IsType<ChestController>(toaster.openChest);
+        Assert.Equal("PrizeChestOpenBronze", bronze.gameObject.name.Replace("(Clone)", string.Empty));
+        Assert.Equal(3, bronze.laidOut.Count);
+        Assert.Equal("+3", bronze.laidOut[0].transform.Find("Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+        Assert.Equal(gemsBefore + 3, UserGameData.instance.magicSpinsState.collectedMagicSpinGems);
+        // The silver chest opens inside the bronze one: its count is already its chest's before it shows.
+        Assert.Equal("0/10", toaster.chestCollectionTexts[1]!.text);
+
+        // No time-out: the chest stays until its button is pressed.
+        Step(10f);
+        Assert.Same(bronze, toaster.openChest);
+        Assert.Equal(0, ends);
+        Assert.False(toaster.tabButton!.interactable);
+        bronze.collectButton!.onClick.Invoke();
+        Step(5.5f);
+
+        var silver = Assert.IsType<ChestController>(toaster.openChest);
+        Assert.NotSame(bronze, silver);
+        Assert.False(bronze.IsAlive);
+        Assert.Equal("PrizeChestOpenSilver", silver.gameObject.name.Replace("(Clone)", string.Empty));
+        Step(1.2f);
+        Assert.Single(silver.laidOut);
+        Assert.Equal(0, ends);
+        silver.collectButton!.onClick.Invoke();
+        Step(5.5f);
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(1, ends);
+        Assert.Null(toaster.openChest);
+        Assert.True(toaster.tabButton.interactable);
+        Assert.Equal(PrizeChestController.Status.COMPACT, toaster.currentStatus);
+        Assert.Equal(["0/10", "0/10"], toaster.chestCollectionTexts.Take(2).Select(t => t!.text));
+        // Gems are the game's to count, once; coins were the server's.
+        Assert.Equal(gemsBefore + 3, UserGameData.instance.magicSpinsState.collectedMagicSpinGems);
+    }
+
+    public static TheoryData<Prize, string, int, MagicSpinsState.State> Layouts => new()
+    {
+        { Gems(3), "+3", 3, MagicSpinsState.State.COLLECTING },
+        { new Prize { type = Prize.PrizeType.MAGIC_SPINS, data = new PrizeData { amount = 1, magicSpinWon = true } }, "+1", 0, MagicSpinsState.State.COLLECTED },
+        { Coins(2_500_000), Utils.instance.CoinsToDisplayString(2_500_000, CoinType.INFLOW), 0, MagicSpinsState.State.COLLECTING },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_prize_shows_its_amount_and_only_magic_spin_prizes_change_the_players_gems_or_spins(Prize prize, string label, int gems, MagicSpinsState.State state)
+    {
+        UserGameData.instance.magicSpinsState = new MagicSpinsState();
+        var toaster = Toaster(new PrizeChestResultInfo { keyType = 2, prizes = [prize] });
+        toaster.OnPresentationStart();
+        Step(1.2f);
+        // One prize in a chest of three places: the other places stay empty.
+        var chest = toaster.openChest!;
+        var shown = Assert.Single(chest.laidOut);
+        Assert.Same(chest.prizeLocations[0], shown.transform.parent);
+        Assert.Equal(label, shown.transform.Find("Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+        Assert.Equal((gems, state), (UserGameData.instance.magicSpinsState.collectedMagicSpinGems, UserGameData.instance.magicSpinsState.state));
+    }
+
+    [Fact]
+    public void A_key_prize_shows_the_key_of_its_tier()
+    {
+        var key = new Prize { type = Prize.PrizeType.PRIZE_CHEST_KEY, data = new PrizeData { keyType = 2, keysWon = 4 } };
+        var toaster = Toaster(new PrizeChestResultInfo { keyType = 0, prizes = [key] });
+        toaster.OnPresentationStart();
+        // A key that opened nothing only moves its tier's count.
+        Assert.Equal("4/10", toaster.chestCollectionTexts[2]!.text);
+        Step(1.2f);
+        bed.Host.RunFrames(2);
+        var shown = Assert.Single(toaster.openChest!.laidOut);
+        Assert.Equal(2, shown.GetComponent<KeyPrizeController>()!.animator!.GetInteger("keyType"));
+        Assert.True(shown.transform.Find("Icon2")!.gameObject.activeSelf);
+        Assert.False(shown.transform.Find("Icon0")!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(50_000L, 2)]
+    [InlineData(15_000L, 0)]
+    [InlineData(5_000L, -1)]
+    public void The_bet_sets_the_tier_it_plays_for_and_the_chests_wait_for_the_ready_machine(long bet, int level)
+    {
+        UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState());
+        UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        var toaster = Toaster(null);
+        var bets = toaster.prizeChestBetController!;
+        Assert.Equal(Utils.instance.CoinsToDisplayString(20_000, CoinType.OUTFLOW), bets.qualifyingAmounts[1]!.text);
+
+        NotificationCenter.instance.PostNotification(AppEvents.BET_AMOUNT_CHANGED, bet);
+        bed.Host.RunFrames(2);
+        Assert.Equal(level, toaster.animator!.GetInteger(PrizeChestBetController.QUALIFIED_LEVEL));
+        Assert.All(toaster.chestAnimators, a => Assert.False(a!.enabled));
+        NotificationCenter.instance.PostNotification("AppEventSlotMachineReady");
+        bed.Host.RunFrames(2);
+        Assert.All(toaster.chestAnimators, a => Assert.True(a!.enabled));
+        // Later bets only move the level.
+        NotificationCenter.instance.PostNotification(AppEvents.BET_AMOUNT_CHANGED, 25_000L);
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, toaster.animator.GetInteger(PrizeChestBetController.QUALIFIED_LEVEL));
+        Assert.All(toaster.chestAnimators, a => Assert.True(a!.enabled));
+    }
+
+    [Theory]
+    [InlineData("BonusXpCampaign", 3600, true)]
+    [InlineData("BonusXpCampaign", -60, false)] // the player's entry has ended
+    [InlineData("FireXpCampaign", 3600, false)]
+    public void The_promotion_banner_shows_while_a_running_bonus_xp_campaign_of_the_players_lasts(string subType, long endsIn, bool shown)
+    {
+        var now = DateTime.UtcNow;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.UserCampaign { id = "promo", subType = subType, campaignStart = now.AddDays(-1), campaignEnd = now.AddDays(1) });
+        UserGameData.instance.userCampaigns = new() { ["promo"] = TimeUtils.NowInUTC + endsIn };
+        try
+        {
+            var toaster = Toaster(null);
+            toaster.Expand();
+            bed.Host.RunFrames(2);
+            Assert.Equal(shown, toaster.promoBannerAnimator!.GetBool(toaster.promoBannerParameter));
+            Assert.Equal(shown, toaster.toasterRoot!.transform.Find("Promo/Banner")!.gameObject.activeSelf);
+            toaster.Compact();
+            Assert.False(toaster.promoBannerAnimator.GetBool(toaster.promoBannerParameter));
+        }
+        finally
+        {
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c.id == "promo");
+            UserGameData.instance.userCampaigns = null;
+        }
+    }
 }

@@ -104,7 +104,9 @@ public sealed class ServerEventManagerTests : IDisposable
     public void Registered_receivers_get_their_events_and_the_user_load_adds_the_progressive_frenzy_one()
     {
         Framework.Lorevy.LorevyMissedRewardHandler.ResetForTests();
-        Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.ResetForTests();
+        var frenzyDialogs = new List<string>();
+        var showFrenzy = Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.showCollectDialog;
+        Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.showCollectDialog = (headline, _, _) => frenzyDialogs.Add(headline);
         ServerEventManager.RegisterStaticCallbacks();
         Assert.True(ServerEventManager.staticCallbacksRegistered);
         ServerEventManager.isReadyForProcessing = true;
@@ -113,7 +115,8 @@ public sealed class ServerEventManagerTests : IDisposable
 
         Assert.Equal("c1", Assert.Single(Framework.Lorevy.LorevyMissedRewardHandler.pendingChapterRewards).getString("id", "", ""));
         Assert.Equal("s1", Assert.Single(Framework.Lorevy.LorevyMissedRewardHandler.pendingStoryRewards).getString("id", "", ""));
-        Assert.Equal("p1", Assert.Single(Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.pendingMissedResults).getString("id", "", ""));
+        Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.showCollectDialog = showFrenzy;
+        Assert.Equal("Progressive Frenzy", Assert.Single(frenzyDialogs));
     }
 
     [Fact]

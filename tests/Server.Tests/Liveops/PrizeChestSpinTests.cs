@@ -1,76 +1,112 @@
+using System.Net.Http.Json;
 using System.Text.Json;
-using Microsoft.Extensions.Time.Testing;
 using Varnog.Server.Tests.Http;
 
 namespace Varnog.Server.Tests.Liveops;
 
-/// <summary>Prize-chest keys on spins: the qualifying tier, the chest a full set of keys opens, nested chests and the balances.</summary>
+/// <summary>Prize chests through the spin: keys towards a tier, a chest opening with its prizes in the spin's transaction, and a nested chest.</summary>
 public class PrizeChestSpinTests
 {
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
-    static async Task<ServerHarness> WithChests(string tiers)
+    /// <summary>Bronze opens on its first key and holds exactly the listed loot, one prize per entry by weight.</summary>
+    static async Task<ServerHarness> WithChests(string bronzeLoot, int bronzeKeys = 1, int prizeCount = 3, double keyChance = 1.0)
     {
-        var h = await ServerHarness.Start(copyContent: true, time: new FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 12, 0, 0, TimeSpan.Zero)),
-            gameExperiments: new Dictionary<string, IReadOnlyDictionary<string, string>> { ["qrx_booms_ramp"] = new Dictionary<string, string> { ["enabled"] = "false" } });
-        File.WriteAllText(Path.Combine(h.TempContent!, "global", "prizechest.json"), "{ \"betTiers\": [" + tiers + "] }");
+        var h = await ServerHarness.Start(copyContent: true, developer: true);
+        File.WriteAllText(Path.Combine(h.TempContent!, "global", "prizechest.json"), $$"""
+            { "betTiers": [
+              { "name": "Bronze", "qualifyingBet": 1, "lootTable": { "keyRequirement": {{bronzeKeys}}, "keyChance": {{keyChance.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "prizeCount": {{prizeCount}}, "loot": [ {{bronzeLoot}} ] } },
+              { "name": "Silver", "qualifyingBet": 1000000, "lootTable": { "keyRequirement": 1, "keyChance": 1.0, "prizeCount": 1, "loot": [
+                { "type": "COINS", "amount": 7, "weight": 1 } ] } },
+              { "name": "Gold", "qualifyingBet": 10000000, "lootTable": { "keyRequirement": 5, "keyChance": 1.0, "prizeCount": 1, "loot": [
+                { "type": "COINS", "amount": 1, "weight": 1 } ] } } ] }
+            """);
         return h;
     }
 
-    static JsonElement? Keys(JsonElement spin) =>
-        spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").TryGetProperty("overlayResultInfo", out var list)
-            ? list.EnumerateArray().Where(o => o.GetProperty("overlayType").GetString() == "CHEST_KEYS").Select(o => o.GetProperty("data")).Cast<JsonElement?>().FirstOrDefault()
-            : null;
+    static JsonElement Chest(JsonElement spin) =>
+        spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray()
+            .Single(o => o.GetProperty("overlayType").GetString() == "CHEST_KEYS").GetProperty("data");
 
-    static long Reels(JsonElement payout) =>
-        payout.GetProperty("totalPayout").GetInt64() - payout.GetProperty("dailyChallengesPayout").GetInt64() - payout.GetProperty("battlePassChallengesPayout").GetInt64()
-        - (payout.TryGetProperty("prizeChestPayout", out var c) ? c.GetInt64() : 0);
-
-    [Fact]
-    public async Task A_full_set_of_keys_opens_the_chest_credits_its_prizes_with_the_spin_and_a_key_prize_opens_the_next()
-    {
-        await using var h = await WithChests("""
-            { "qualifyingBet": 25, "lootTable": { "keyRequirement": 2, "keyChance": 1, "prizeCount": 2, "loot": [ { "type": "PRIZE_CHEST_KEY", "amount": 1, "keyTier": 1, "weight": 1 } ] } },
-            { "qualifyingBet": 100000, "lootTable": { "keyRequirement": 2, "keyChance": 0, "prizeCount": 1, "loot": [ { "type": "COINS", "amount": 3, "weight": 1 } ] } }
-            """);
-        var player = await h.NewPlayer();
-
-        var first = await h.Spin(player, "frostpeak", 250);
-        var keys = Keys(first)!.Value;
-        Assert.Equal(("PRIZE_CHEST_0", 0, 1), (keys.GetProperty("overlayKeys").GetString(), keys.GetProperty("keyType").GetInt32(), keys.GetProperty("keysWon").GetInt32()));
-        Assert.False(keys.TryGetProperty("prizes", out _));
-
-        var progress = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress");
-        Assert.Equal(1, progress.GetProperty("0").GetInt32());
-        long before = first.GetProperty("data").GetProperty("coins").GetInt64();
-
-        // The second key opens chest 0: two key prizes fill chest 1, which opens in turn and pays 3 × 100,000.
-        var second = await h.Spin(player, "frostpeak", 250);
-        // The tier's count after the spin: back to 0 as its chest opened.
-        Assert.Equal(0, Keys(second)!.Value.GetProperty("keysWon").GetInt32());
-        var prizes = Keys(second)!.Value.GetProperty("prizes").EnumerateArray().ToList();
-        Assert.Equal(2, prizes.Count);
-        Assert.All(prizes, p => Assert.Equal("PRIZE_CHEST_KEY", p.GetProperty("type").GetString()));
-        var nested = prizes[1].GetProperty("data").GetProperty("prizes")[0];
-        Assert.Equal(("COINS", 300000L), (nested.GetProperty("type").GetString(), nested.GetProperty("data").GetProperty("amount").GetInt64()));
-        var payout = second.GetProperty("data").GetProperty("payoutResult");
-        Assert.Equal(300000, payout.GetProperty("prizeChestPayout").GetInt64());
-        Assert.Equal(before - 250 + Reels(payout) + payout.GetProperty("dailyChallengesPayout").GetInt64() + payout.GetProperty("battlePassChallengesPayout").GetInt64() + 300000,
-            second.GetProperty("data").GetProperty("coins").GetInt64());
-
-        progress = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress");
-        Assert.Equal((0, 0), (progress.GetProperty("0").GetInt32(), progress.GetProperty("1").GetInt32()));
-    }
+    static async Task<long> Coins(ServerHarness h, (string, string) player) =>
+        (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("coins").GetInt64();
 
     [Theory]
-    [InlineData(250L, true)]
-    [InlineData(24L, false)]
-    public async Task Only_a_qualifying_bet_plays_for_keys(long bet, bool keyed)
+    // Gems are counted by the game: the chest pays no coins for them.
+    [InlineData("""{ "type": "MAGIC_SPIN_GEMS", "amount": 3, "weight": 1 }""", "MAGIC_SPIN_GEMS", 3L, 0L)]
+    // Coins are a multiple of the tier's qualifying bet (1 here) and are paid with the spin.
+    [InlineData("""{ "type": "COINS", "amount": 40, "weight": 1 }""", "COINS", 40L, 40L)]
+    [InlineData("""{ "type": "MAGIC_SPINS", "amount": 1, "weight": 1 }""", "MAGIC_SPINS", 1L, 0L)]
+    public async Task The_key_that_fills_a_chest_opens_it_with_its_prizes_and_the_spins_coins_carry_them(string loot, string type, long amount, long coinsPerPrize)
     {
-        await using var h = await WithChests("""{ "qualifyingBet": 250, "lootTable": { "keyRequirement": 5, "keyChance": 1, "prizeCount": 1, "loot": [] } }""");
+        await using var h = await WithChests(loot);
         var player = await h.NewPlayer();
-        var spin = await h.Spin(player, "frostpeak", bet);
-        if (!spin.GetProperty("data").TryGetProperty("payoutResult", out _)) { Assert.False(keyed); return; }
-        Assert.Equal(keyed, Keys(spin) is not null);
+        long before = await Coins(h, player);
+
+        var spin = await h.Spin(player, "frostpeak", 250);
+        var chest = Chest(spin);
+        Assert.Equal(("PRIZE_CHEST_0", 0, 0), (chest.GetProperty("overlayKeys").GetString(), chest.GetProperty("keyType").GetInt32(), chest.GetProperty("keysWon").GetInt32()));
+        var prizes = chest.GetProperty("prizes").EnumerateArray().ToList();
+        Assert.Equal(3, prizes.Count);
+        Assert.All(prizes, p => Assert.Equal((type, amount), (p.GetProperty("type").GetString(), p.GetProperty("data").GetProperty("amount").GetInt64())));
+
+        var payout = spin.GetProperty("data").GetProperty("payoutResult");
+        long win = payout.GetProperty("totalPayout").GetInt64();
+        Assert.Equal(3 * coinsPerPrize, payout.TryGetProperty("prizeChestPayout", out var paid) ? paid.GetInt64() : 0);
+        Assert.Equal(before - 250 + win, await Coins(h, player));
+        var keys = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress");
+        Assert.Equal(0, keys.GetProperty("0").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_key_prize_that_fills_the_next_tier_opens_that_chest_inside_the_first_and_both_pay_in_the_same_spin()
+    {
+        await using var h = await WithChests("""{ "type": "PRIZE_CHEST_KEY", "amount": 1, "keyTier": 1, "weight": 1 }""", prizeCount: 1);
+        var player = await h.NewPlayer();
+        long before = await Coins(h, player);
+
+        var spin = await h.Spin(player, "frostpeak", 250);
+        var key = Assert.Single(Chest(spin).GetProperty("prizes").EnumerateArray());
+        Assert.Equal("PRIZE_CHEST_KEY", key.GetProperty("type").GetString());
+        var data = key.GetProperty("data");
+        Assert.Equal((1, 0), (data.GetProperty("keyType").GetInt32(), data.GetProperty("keysWon").GetInt32()));
+        var nested = Assert.Single(data.GetProperty("prizes").EnumerateArray());
+        // Silver's coins are 7 times its qualifying bet of 1,000,000.
+        Assert.Equal(7_000_000, nested.GetProperty("data").GetProperty("amount").GetInt64());
+        long win = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("totalPayout").GetInt64();
+        Assert.True(win >= 7_000_000);
+        Assert.Equal(before - 250 + win, await Coins(h, player));
+    }
+
+    [Fact]
+    public async Task Keys_short_of_the_requirement_are_held_between_spins_and_no_chest_opens()
+    {
+        await using var h = await WithChests("""{ "type": "COINS", "amount": 40, "weight": 1 }""", bronzeKeys: 3);
+        var player = await h.NewPlayer();
+        var first = Chest(await h.Spin(player, "frostpeak", 250));
+        var second = Chest(await h.Spin(player, "frostpeak", 250));
+        Assert.Equal((1, 2), (first.GetProperty("keysWon").GetInt32(), second.GetProperty("keysWon").GetInt32()));
+        Assert.False(second.TryGetProperty("prizes", out _));
+        var keys = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress");
+        Assert.Equal(2, keys.GetProperty("0").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_operators_promised_key_opens_the_chest_held_one_short_on_the_next_spin_whatever_its_chance_and_only_once()
+    {
+        await using var h = await WithChests("""{ "type": "COINS", "amount": 40, "weight": 1 }""", bronzeKeys: 5, keyChance: 0);
+        var player = await h.NewPlayer();
+        using var set = await h.Client.PostAsJsonAsync("_operator/prizechest", new { userId = player.UserId, tier = 0 });
+        set.EnsureSuccessStatusCode();
+        Assert.Equal(4, (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress").GetProperty("0").GetInt32());
+
+        var opened = Chest(await h.Spin(player, "frostpeak", 250));
+        Assert.Equal(3, opened.GetProperty("prizes").GetArrayLength());
+        var next = await h.Spin(player, "frostpeak", 250);
+        Assert.DoesNotContain(next.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray(),
+            o => o.GetProperty("overlayType").GetString() == "CHEST_KEYS");
+
+        using var wrongTier = await h.Client.PostAsJsonAsync("_operator/prizechest", new { userId = player.UserId, tier = 3 });
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, wrongTier.StatusCode);
     }
 }

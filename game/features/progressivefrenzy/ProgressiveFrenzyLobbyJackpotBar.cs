@@ -1,0 +1,40 @@
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>The themed lobby's jackpot bar: it opens when it starts, and steps aside while the magic spins' wheel plays.</summary>
+public class ProgressiveFrenzyLobbyJackpotBar : ProgressiveFrenzyJackpotBar
+{
+    public Animator? animator;
+
+    readonly Action<INotification> expand, collapse;
+
+    public ProgressiveFrenzyLobbyJackpotBar()
+    {
+        expand = _ => animator.SetTriggerVerbose("Expand");
+        collapse = _ => animator.SetTriggerVerbose("Collapse");
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        animator = GetComponent<Animator>();
+    }
+
+    protected override void StartBar()
+    {
+        base.StartBar();
+        animator.SetTriggerVerbose("Expand");
+        NotificationCenter.instance.AddObserver("MagicSpinsShowUI", expand);
+        NotificationCenter.instance.AddObserver("MagicSpinsHideUI", collapse);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!NotificationCenter.exists) return;
+        NotificationCenter.instance.RemoveObserver("MagicSpinsShowUI", expand);
+        NotificationCenter.instance.RemoveObserver("MagicSpinsHideUI", collapse);
+    }
+}

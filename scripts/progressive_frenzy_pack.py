@@ -1,0 +1,67 @@
+#!/usr/bin/env python3
+"""Writes the progressive frenzy's themed pack (content/assetpacks/PROGRESSIVEFRENZY): the lobby's jackpot bar with its
+five jackpots, highest on the left, its collectible meter and info button, opening ("Expand") and stepping aside
+("Collapse") while the magic spins' wheel plays; and the lobby's entrance voice lines. The pieces are the battle pass
+pack's (scripts/battle_pass_pack.py)."""
+import json
+import os
+
+import battle_pass_pack as bp
+
+PACK = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "PROGRESSIVEFRENZY")
+node, rt, centre, fill, image, text, res, show = bp.node, bp.rt, bp.centre, bp.fill, bp.image, bp.text, bp.res, bp.show
+BUTTON = bp.BUTTON
+
+# Jackpot1 is the bar's first (left) and shows the fifth jackpot the server lists, the biggest.
+JACKPOTS = [("GRAND", "#FF4D6D"), ("MAJOR", "#FF9F43"), ("MAXI", "#FFD54A"), ("MINOR", "#4DE8C2"), ("MINI", "#7FD3FF")]
+VOICE_LINES = ["PF_VO_Welcome", "PF_VO_FeelTheFrenzy"]
+
+
+def jackpot(index, name, colour):
+    return node("Jackpot%d" % (index + 1), rt((0, 0.5), (0, 0.5), (250, 110), (140 + 260 * index, 10)),
+                [{"type": "korvo.ProgressiveFrenzyJackpot", "fields": {
+                    "amount": {"$ref": "Jackpots/Jackpot%d/Amount" % (index + 1)}, "title": {"$ref": "Jackpots/Jackpot%d/Title" % (index + 1)}}}], [
+        node("Plate", fill(), [image(res("dialogs/panel"), color=colour, sliced=True)]),
+        node("Title", rt((0, 1), (1, 1), (0, 34), (0, -22)), [text(name, 26, "#FFFFFF")]),
+        node("Amount", rt((0, 0), (1, 0), (-16, 50), (0, 34)), [text("0", 30, "#FFFFFF")]),
+    ])
+
+
+def bar():
+    states = {"Expand": [show("Jackpots", True), show("Collectible", True)], "Collapse": [show("Jackpots", False), show("Collectible", False)]}
+    animator = bp.trigger_animator("PF_JackpotBar", states, "Collapse")
+    # The lobby bar's script comes with the template, so the bar counts wherever it is shown; the themed lobby's
+    # set-up attaches it by name and finds it there.
+    # Between the carousel and the lobby's bottom bar.
+    return node("PF_JackpotBar", rt((0.5, 0), (0.5, 0), (1560, 180), (0, 270)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
+        node("Back", fill(), [image(res("dialogs/panel"), color="#3B0A57", sliced=True)]),
+        node("Heading", rt((0, 1), (1, 1), (0, 40), (0, -6)), [text("PROGRESSIVE FRENZY", 30, "#FFD54A")]),
+        node("Jackpots", fill(), [], [jackpot(i, *j) for i, j in enumerate(JACKPOTS)]),
+        node("Collectible", rt((1, 0.5), (1, 0.5), (200, 60), (-130, 10)),
+             [{"type": "korvo.ProgressiveFrenzyCollectibleView", "fields": {"progress": {"$ref": "Collectible/Progress"}, "meter": {"$ref": "Collectible/Meter/Fill"}}}], [
+            node("Meter", fill(), [image(color="#1A0426")], [node("Fill", fill(), [image(color="#8BE04E", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
+            node("Progress", fill(), [text("0/0", 24)]),
+        ]),
+        node("Info", rt((1, 1), (1, 1), (44, 44), (-30, -26)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 24)])]),
+    ])
+
+
+def main():
+    os.makedirs(os.path.join(PACK, "templates"), exist_ok=True)
+    with open(os.path.join(PACK, "templates", "PF_JackpotBar.json"), "w", encoding="utf-8") as f:
+        f.write("// The progressive frenzy's jackpot bar of its themed lobby. Written by scripts/progressive_frenzy_pack.py.\n")
+        json.dump({"format": 1, "name": "PF_JackpotBar", "root": bar()}, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+    assets = [{"name": "PF_JackpotBar", "kind": "template", "file": "templates/PF_JackpotBar.json"}]
+    # The voice lines are short rising chimes made when the pack is built.
+    for i, name in enumerate(VOICE_LINES):
+        notes = [["C5", 0.0, 0.2], ["E5", 0.2, 0.2], ["G5", 0.4, 0.3]] if i == 0 else [["G4", 0.0, 0.2], ["C5", 0.2, 0.2], ["E5", 0.4, 0.3]]
+        assets.append({"name": name, "kind": "audio", "file": "sounds/" + name + ".wav",
+                       "synth": {"wave": "sine", "volume": 0.4, "attack": 0.01, "release": 0.1, "notes": notes}})
+    with open(os.path.join(PACK, "manifest.json"), "w", encoding="utf-8") as f:
+        json.dump({"name": "PROGRESSIVEFRENZY", "version": 1, "assets": assets}, f, indent=1)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    main()

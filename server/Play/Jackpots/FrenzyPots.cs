@@ -1,0 +1,148 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Play.Jackpots;
+
+/// <summary>One frenzy pot as the content gives it.</summary>
+public sealed record FrenzyPotRule(int ProgressiveIndex, long StartValue, long IncreaseRate, long TargetDurationSeconds);
+
+/// <summary>The frenzy's five pots of the shared jackpot machine and the share a player who missed a drop is paid.</summary>
+public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnlyList<FrenzyPotRule> Pots)
+{
+    public const string File = "global/progressivefrenzy.json";
+    public const string CampaignType = "ThemeCampaign";
+    public const int FrenzyMetaModuleType = 1;
+
+    public static FrenzyRules? Read(ContentStore content) => content.GetFile(File) is { } file ? Parse(file.Bytes) : null;
+
+    public static FrenzyRules? Parse(byte[] bytes)
+    {
+        try
+        {
+            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root) return null;
+            var pots = (root["pots"] as JsonArray ?? []).OfType<JsonObject>().Select((p, i) => new FrenzyPotRule(p["progressiveIndex"]?.GetValue<int>() ?? i,
+                p["startValue"]?.GetValue<long>() ?? 0, p["increaseRate"]?.GetValue<long>() ?? 0, Math.Max(1, p["targetDuration"]?.GetValue<long>() ?? 3600))).ToList();
+            double share = root["missedShare"]?.GetValue<double>() ?? 0;
+            return new FrenzyRules(root["machineId"]?.GetValue<string>() ?? "PROGRESSIVEFRENZY", Math.Clamp(share, 0, 1), pots);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether a theme campaign of the frenzy's module runs now.</summary>
+    public static bool ThemeRuns(IEnumerable<JsonNode?> campaigns, long now) => campaigns.Any(c =>
+        c?["type"]?.GetValueKind() == JsonValueKind.String && c["type"]!.GetValue<string>() == CampaignType
+        && c["metaModuleType"] is { } t && t.GetValueKind() == JsonValueKind.Number && t.GetValue<int>() == FrenzyMetaModuleType
+        && Servlets.AppServicesServlets.IsRunning(c["startTime"], c["endTime"], now));
+}
+
+/// <summary>
+/// The frenzy pots, shared by all players and kept in memory: each grows from its start value and drops to another
+/// player when its target duration has passed (or when the operator drops it), then starts again. While the frenzy's
+/// theme runs, every player who spun during a dropped pot's period is owed a share of it, as an event whose
+/// acknowledgement pays it once.
+/// </summary>
+public sealed class FrenzyPots
+{
+    public const string MissedEvent = "progressive_frenzy_missed";
+    public const string CoinsMember = "acknowledgementCoins";
+
+    private readonly object _lock = new();
+    private readonly Dictionary<int, (long StartSeconds, long StartValue)> _pots = new();
+    private readonly Dictionary<int, HashSet<string>> _spinners = new();
+
+    /// <summary>A drop: the pot's amount, when it dropped, and the players who spun during its period.</summary>
+    public sealed record Drop(int Index, long Amount, long AtSeconds, IReadOnlyCollection<string> Spinners);
+
+    /// <summary>The "wap" records of the pots as they stand now, index i holding pot i; the drops that came due are returned too.</summary>
+    public (List<Dictionary<string, object?>> Records, List<Drop> Drops) Snapshot(FrenzyRules rules, long now)
+    {
+        var drops = new List<Drop>();
+        var records = new List<Dictionary<string, object?>>();
+        lock (_lock)
+            foreach (var rule in rules.Pots)
+            {
+                var (start, value) = Current(rule, now, drops);
+                records.Add(new Dictionary<string, object?>
+                {
+                    ["progressiveIndex"] = rule.ProgressiveIndex, ["win"] = 0L, ["startTime"] = start * 1000, ["startValue"] = value,
+                    ["rateIncrease"] = rule.IncreaseRate, ["lastWinner"] = null,
+                });
+            }
+        return (records, drops);
+    }
+
+    /// <summary>A spin on any machine counts the player into every pot's current period.</summary>
+    public List<Drop> OnSpin(FrenzyRules rules, string userId, long now)
+    {
+        var drops = new List<Drop>();
+        lock (_lock)
+            foreach (var rule in rules.Pots)
+            {
+                Current(rule, now, drops);
+                if (!_spinners.TryGetValue(rule.ProgressiveIndex, out var set)) _spinners[rule.ProgressiveIndex] = set = new HashSet<string>(StringComparer.Ordinal);
+                set.Add(userId);
+            }
+        return drops;
+    }
+
+    /// <summary>The operator's drop of one pot now; none for an index the frenzy has not.</summary>
+    public Drop? DropNow(FrenzyRules rules, int index, long now)
+    {
+        if (rules.Pots.FirstOrDefault(p => p.ProgressiveIndex == index) is not { } rule) return null;
+        lock (_lock)
+        {
+            var drops = new List<Drop>();
+            var (start, value) = Current(rule, now, drops);
+            var drop = new Drop(index, value + rule.IncreaseRate * (now - start), now, TakeSpinners(index));
+            _pots[index] = (now, rule.StartValue);
+            return drop;
+        }
+    }
+
+    // The pot now, after the drops that came due since it was last looked at; each drop empties the period's spinners.
+    private (long Start, long Value) Current(FrenzyPotRule rule, long now, List<Drop> drops)
+    {
+        if (!_pots.TryGetValue(rule.ProgressiveIndex, out var pot)) _pots[rule.ProgressiveIndex] = pot = (now, rule.StartValue);
+        if (now - pot.StartSeconds >= rule.TargetDurationSeconds)
+        {
+            long dropAt = pot.StartSeconds + rule.TargetDurationSeconds;
+            drops.Add(new Drop(rule.ProgressiveIndex, pot.StartValue + rule.IncreaseRate * rule.TargetDurationSeconds, dropAt, TakeSpinners(rule.ProgressiveIndex)));
+            // Later whole periods dropped with nobody spinning; the current one began at the last of them.
+            long periods = (now - pot.StartSeconds) / rule.TargetDurationSeconds;
+            _pots[rule.ProgressiveIndex] = pot = (pot.StartSeconds + periods * rule.TargetDurationSeconds, rule.StartValue);
+        }
+        return pot;
+    }
+
+    private IReadOnlyCollection<string> TakeSpinners(int index)
+    {
+        if (!_spinners.Remove(index, out var set)) return [];
+        return set;
+    }
+
+    /// <summary>
+    /// Owes each spinner of a drop made while the frenzy's theme ran its share, as one event per player and drop, in
+    /// the caller's transaction; a share of 0 owes nothing.
+    /// </summary>
+    public static void OweMissed(PlayerTransaction tx, FrenzyRules rules, IEnumerable<Drop> drops, bool themeRuns, long now)
+    {
+        if (!themeRuns) return;
+        foreach (var drop in drops)
+        {
+            long coins = (long)Math.Floor(drop.Amount * rules.MissedShare);
+            if (coins <= 0) continue;
+            foreach (var user in drop.Spinners)
+                tx.AddServerEvent(user, "pf-missed-" + drop.Index + "-" + drop.AtSeconds, MissedEvent,
+                    new JsonObject { ["data"] = new JsonObject { [CoinsMember] = coins } }, false, now);
+        }
+    }
+
+    /// <summary>The acknowledgement of a missed share pays it, once, with the forgetting of the event.</summary>
+    public static void OnAcknowledge(PlayerTransaction tx, string userId, string eventId) =>
+        tx.CreditAcknowledgedEventCoins(userId, eventId, MissedEvent, CoinsMember);
+}

@@ -1,0 +1,90 @@
+using System.Net.Http.Json;
+using korvo;
+using Varnog.Engine;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Server.Content;
+
+namespace Varnog.EndToEnd.Tests.PrizeChests;
+
+/// <summary>A spin that fills a prize chest on frostpeak: the chest opens over the machine, its key opens the next one, and the balances agree.</summary>
+public class PrizeChestEndToEndTests
+{
+    /// <summary>A copy of the content whose bronze chest holds a silver key, and whose silver chest opens on that key with three gems.</summary>
+    static string ContentWithKnownChests()
+    {
+        var source = ContentLocator.Locate(null);
+        var copy = Path.Combine(Path.GetTempPath(), "varnog-chest-content-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(copy, "global", "prizechest.json"), """
+            { "betTiers": [
+              { "name": "Bronze", "qualifyingBet": 25, "lootTable": { "keyRequirement": 5, "keyChance": 0, "prizeCount": 1, "loot": [
+                { "type": "PRIZE_CHEST_KEY", "amount": 1, "keyTier": 1, "weight": 1 } ] } },
+              { "name": "Silver", "qualifyingBet": 250, "lootTable": { "keyRequirement": 1, "keyChance": 0, "prizeCount": 1, "loot": [
+                { "type": "MAGIC_SPIN_GEMS", "amount": 3, "weight": 1 } ] } },
+              { "name": "Gold", "qualifyingBet": 2500, "lootTable": { "keyRequirement": 5, "keyChance": 0, "prizeCount": 1, "loot": [
+                { "type": "COINS", "amount": 20, "weight": 1 } ] } } ] }
+            """);
+        return copy;
+    }
+
+    [Fact]
+    public async Task A_spin_that_completes_a_chest_opens_it_then_the_chest_its_key_filled_and_the_machine_goes_on_with_the_servers_balance()
+    {
+        var content = ContentWithKnownChests();
+        try
+        {
+            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+            var game = session.Game;
+            var player = session.Player;
+            var toaster = session.View.prizeChestController!;
+            Assert.True(toaster.isOn);
+            using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+            var set = await http.PostAsJsonAsync("_operator/prizechest", new { userId = player.userID, tier = 0 });
+            Assert.True(set.IsSuccessStatusCode, await set.Content.ReadAsStringAsync());
+
+            var gems = player.magicSpinsState.collectedMagicSpinGems;
+            var ready = session.ReadyCount;
+            session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+            game.RunUntil(() => toaster.openChest is { laidOut.Count: 1 }, "the bronze chest open with its prize", 3000);
+            var bronze = toaster.openChest!;
+            Assert.StartsWith("PrizeChestOpenBronze", bronze.gameObject.name);
+            Assert.NotNull(bronze.laidOut[0].GetComponent<KeyPrizeController>());
+            Assert.Equal(gems, player.magicSpinsState.collectedMagicSpinGems);
+
+            // The machine waits for the player's collect, however long.
+            game.StepSeconds(8f);
+            Assert.Equal(ready, session.ReadyCount);
+            Assert.Same(bronze, toaster.openChest);
+            game.Click(bronze.collectButton!.gameObject);
+            game.RunUntil(() => toaster.openChest is { laidOut.Count: 1 } next && next != bronze, "the silver chest the key opened", 3000);
+            var silver = toaster.openChest!;
+            Assert.StartsWith("PrizeChestOpenSilver", silver.gameObject.name);
+            Assert.Equal("+3", silver.laidOut[0].transform.Find("Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+            Assert.Equal(gems + 3, player.magicSpinsState.collectedMagicSpinGems);
+            Assert.Equal(ready, session.ReadyCount);
+            game.Click(silver.collectButton!.gameObject);
+            game.RunUntil(() =>
+            {
+                // The first spin levels a new player up; its dialog comes after the chests.
+                if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+                return session.ReadyCount > ready;
+            }, "the machine ready after the last chest", 3000);
+
+            Assert.Null(toaster.openChest);
+            Assert.Equal(["0/5", "0/1"], toaster.chestCollectionTexts.Take(2).Select(t => t!.text));
+            var server = await session.ServerPlayer();
+            Assert.Equal(server.Coins, player.coins);
+            Assert.Equal(gems + 3, player.magicSpinsState.collectedMagicSpinGems);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+}

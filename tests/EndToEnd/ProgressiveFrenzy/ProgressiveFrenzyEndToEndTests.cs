@@ -1,0 +1,63 @@
+using System.Net.Http.Json;
+using korvo;
+using Varnog.Engine;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+
+namespace Varnog.EndToEnd.Tests.ProgressiveFrenzy;
+
+/// <summary>The progressive frenzy's theme: its themed lobby with the five live jackpots, and the share of a pot the player missed, paid on COLLECT.</summary>
+public class ProgressiveFrenzyEndToEndTests
+{
+    [Fact]
+    public async Task A_player_who_spun_during_a_dropped_pot_sees_the_frenzy_lobby_and_collects_the_servers_share_once()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+        });
+        var game = session.Game;
+        var player = session.Player;
+        session.LowerBetToMinimum();
+        session.SpinToReady();
+
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        var drop = await http.PostAsJsonAsync("_operator/frenzy/drop", new { index = 0 });
+        Assert.True(drop.IsSuccessStatusCode, await drop.Content.ReadAsStringAsync());
+        var dropped = await drop.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>();
+        long share = dropped.GetProperty("amount").GetInt64() / 100;
+        Assert.Equal(1, dropped.GetProperty("players").GetInt32());
+
+        NavService.LoadLobby(NavService.Location.ThemedLobby);
+        game.RunUntilSettled(NavService.THEMED_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>() is { jackpots.Count: 5 }, "the frenzy's jackpot bar", 60 * 30);
+        var bar = GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>()!;
+        // The first pot the server lists, the smallest, is the bar's fifth; the dropped pot starts again from its start value.
+        Assert.Equal(0, bar.jackpot5!.info!.progressiveIndex);
+        Assert.Equal(250_000, bar.jackpot5.info.startValue);
+        Assert.Equal(4, bar.jackpot1!.info!.progressiveIndex);
+        Assert.Equal("0/10", bar.collectibleView!.progress!.text);
+
+        // The introduction comes first, once; then the missed share, paid only when COLLECT is pressed.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ProgressiveFrenzyInfoDialog { ctaButton: not null }, "the frenzy's introduction", 60 * 30);
+        game.Click(((ProgressiveFrenzyInfoDialog)DialogManager.instance!.showingDialog!).ctaButton!.gameObject);
+        Assert.True(player.HasFlag(UserFlagKeys.SEEN_PROGRESSIVE_FRENZY_INTRO));
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: "Progressive Frenzy", actionButton: not null } d
+            && d.gameObject.activeInHierarchy, "the missed jackpot's dialog", 60 * 60);
+        var missed = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        Assert.Equal("Here is the Progressive you missed, congrats! \n" + Utils.instance.CoinsToDisplayString(share, CoinType.INFLOW), missed.messageLabel!.text);
+        long before = player.coins;
+        var serverBefore = (await session.ServerPlayer()).Coins;
+        Assert.Equal(serverBefore, before);
+        game.StepSeconds(1f);
+        game.Click(missed.actionButton!.gameObject);
+        game.RunUntil(() => player.coins == before + share, "the share credited");
+        long serverAfter = 0;
+        for (int i = 0; i < 600 && serverAfter != before + share; i++)
+        {
+            game.StepFrames(1);
+            serverAfter = (await session.ServerPlayer()).Coins;
+        }
+        Assert.Equal(before + share, serverAfter);
+    }
+}
