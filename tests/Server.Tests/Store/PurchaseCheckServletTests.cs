@@ -75,6 +75,38 @@ public sealed class PurchaseCheckServletTests
         Assert.True((await h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.1")))!.CreditedByGame);
     }
 
+    [Theory]
+    [InlineData(-1L, true)]    // the order's points reach the first VIP tier: its gift comes with the order
+    [InlineData(0L, false)]    // already in that tier before the order: no tier-up, no gift
+    public async Task An_order_whose_vip_points_raise_the_tier_carries_and_credits_the_new_tiers_gift_once(long offsetFromTier, bool tierUp)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        await Validated(h, "GPA.V", player.UserId, "store.coins.1.cs");
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, player.UserId, 1000));
+        long vip = new StorePricing(StoreCatalogue.Load(h.Server.Services.Content)).Price("store.coins.1.cs", PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, 1000))!.VipPoints;
+        Assert.True(vip > 0);
+        // The first tier starts at 1,000 points: the order lands on it from just below, or starts on it.
+        long start = offsetFromTier < 0 ? 1000 - vip : 1000;
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = start }); return 0; });
+        long priced = await Price(h, player.UserId, "store.coins.1.cs");
+        var before = await Player(h, player.UserId);
+
+        var first = (await Check(h, player, "GPA.V")).Body.GetProperty("data");
+        var again = (await Check(h, player, "GPA.V")).Body.GetProperty("data");
+
+        var after = await Player(h, player.UserId);
+        long gift = tierUp ? 50_000 : 0;
+        Assert.Equal(before.Coins + priced + gift, after.Coins);
+        foreach (var data in new[] { first, again })
+        {
+            Assert.Equal(tierUp, data.TryGetProperty("vipLevelUpRewardResult", out var result));
+            if (tierUp)
+                Assert.Equal((true, "COINS", 50_000L), (result.GetProperty("rewardGranted").GetBoolean(), result.GetProperty("reward").GetString(), result.GetProperty("coinReward").GetInt64()));
+        }
+        Assert.Equal(after.Coins, first.GetProperty("userCoinValue").GetInt64());
+    }
+
     [Fact]
     public async Task A_credited_order_carries_the_players_quests_route_as_the_player_record_holds_it()
     {
