@@ -1,7 +1,9 @@
 using korvo;
 using korvo.Audio;
 
-namespace Features.VIPCentre;
+using Features.VIPCentre;
+
+namespace korvo;
 
 /// <summary>The VIP centre's message of the day: its call to action opens the VIP information dialog on the benefits.</summary>
 public class VIPCentreMOTDDialog : Dialog

@@ -1,7 +1,9 @@
 using korvo;
 using korvo.Audio;
 
-namespace Features.VIPCentre;
+using Features.VIPCentre;
+
+namespace korvo;
 
 /// <summary>
 /// The VIP centre's introduction splash: it plays its sound and closes itself after the VIP data file's time for it
