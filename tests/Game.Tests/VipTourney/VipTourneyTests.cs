@@ -621,6 +621,50 @@ public sealed class VipTourneyTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_icon_template_carries_both_boards_on_both_faces_and_shows_the_face_of_each_turns_look()
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        var manager = Manager();
+        var boards = VipTourneyLeaderboardManager.Ensure();
+        (boards.myDailyRank, boards.myDailyScore, boards.myGlobalRank, boards.myGlobalScore) = (2, 1_500, 9, 42_000);
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, 4);
+        var pack = Korvo.Game.Tests.VipTourney.VipTourneyResultDialogTests.LoadPack();
+        var go = Varnog.Engine.EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(VipTourneyHudIcon.PREFAB)!, null, false)!;
+        var icon = go.AddComponent<VipTourneyHudIcon>();
+        try
+        {
+            manager.RestartTimers();
+            bed.Host.Step();
+            string countdown = Utils.GetTimerText(VipTourneyUtil.GetDailyChallengeTimeLeft());
+            var texts = new[]
+            {
+                icon.dailyRankText, icon.dailyTop3RankText, icon.dailyPointsText, icon.dailyTop3PointsText,
+                icon.globalRankText, icon.globalTop3RankText, icon.globalPointsText, icon.globalTop3PointsText,
+            }.Select(t => t!.text);
+            Assert.Equal(["#2", "#2", PointsOf(1_500), PointsOf(1_500), "#9", "#9", PointsOf(42_000), PointsOf(42_000)], texts);
+            Assert.All(new[] { icon.dailyTimerText, icon.dailyTop3TimerText, icon.globalTimerText, icon.globalTop3TimerText }, t => Assert.Equal(countdown, t!.text));
+
+            var shown = new List<string>();
+            for (int i = 0; i < 2; i++)
+            {
+                icon.UpdateStatus();
+                shown.Add(string.Join(",", new[] { "Daily", "DailyTop3", "Global", "GlobalTop3" }.Where(f => go.transform.Find(f)!.gameObject.activeSelf)));
+            }
+            // Whichever turn the first one was, the day's top-three face and the season's plain face come in turn.
+            Assert.Equal(["DailyTop3", "Global"], shown.Order());
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(go);
+            foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
+        }
+
+        static string PointsOf(long points) => Utils.instance.FormattedThreeDigitStringFromNumber(points);
+    }
+
     [Theory]
     [InlineData("GameEventSpinStart")]
     [InlineData("GameEventAutoSpinStart")]
