@@ -46,6 +46,12 @@ public sealed class GameHarnessOptions
     public bool ClosePassIntroductions { get; init; } = true;
 
     /// <summary>
+    /// The device has been through the VIP centre's introduction (its splash and message would otherwise come up a
+    /// second after every session's first lobby entry, under the test's first taps); its own tests switch this off.
+    /// </summary>
+    public bool VipCentreIntroductionSeen { get; init; } = true;
+
+    /// <summary>
     /// The player taps the close of bingo's intro and status dialogs whenever one shows (the intro and the day's
     /// status come up on a lobby arrival, the status again when spins fill the card); tests of bingo switch this off.
     /// </summary>
