@@ -260,39 +260,47 @@ public class VipLevelUpGiftEndToEndTests
 
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
-        int spins = 0;
-        while (UserGameData.instance.lastSpinResult?.vipLevelUpRewardResult is null && spins++ < 30) session.SpinToReady("a spin towards the next level");
-        var carried = UserGameData.instance.lastSpinResult!.vipLevelUpRewardResult;
-        Assert.NotNull(carried);
-        Assert.True(carried!.rewardGranted);
-        long gift = carried.coinReward;
-        Assert.True(gift > 0);
-
         korvo.VipMysteryRewardDialog? shown = null;
         var seenNames = new List<string>();
         int shownTimes = 0;
         long beforeCollect = 0;
-        game.RunUntil(() =>
+        Features.VipRewards.VipMysteryRewardResult? carried = null;
+        // Spins until one carries the tier's gift; the player closes whatever else the spins open, and collects the
+        // gift with a click when it shows.
+        for (int spin = 0; spin < 30 && beforeCollect == 0; spin++)
         {
-            switch (DialogManager.instance?.showingDialog)
+            int ready = session.ReadyCount;
+            session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+            game.RunUntil(() =>
             {
-                case korvo.VipMysteryRewardDialog { onHideDoneCalled: false } d when !ReferenceEquals(d, shown):
-                    shown = d;
-                    shownTimes++;
-                    break;
-                case korvo.VipMysteryRewardDialog { onHideDoneCalled: false } d when d.collectButton is { } b && b.gameObject.activeInHierarchy && beforeCollect == 0:
-                    beforeCollect = UserGameData.instance.coins;
-                    game.Click(b.gameObject);
-                    break;
-                case korvo.VipMysteryRewardDialog:
-                    break;
-                case { onHideDoneCalled: false } other:
-                    if (seenNames.Count == 0 || seenNames[^1] != other.GetType().Name) seenNames.Add(other.GetType().Name);
-                    other.Cancel();
-                    break;
-            }
-            return beforeCollect > 0 && DialogManager.instance?.showingDialog is not korvo.VipMysteryRewardDialog;
-        }, "the tier-up gift collected after " + string.Join(",", seenNames), 60 * 60);
+                if (UserGameData.instance.lastSpinResult?.vipLevelUpRewardResult is { } gift) carried ??= gift;
+                switch (DialogManager.instance?.showingDialog)
+                {
+                    case korvo.VipMysteryRewardDialog { onHideDoneCalled: false } d when !ReferenceEquals(d, shown):
+                        shown = d;
+                        shownTimes++;
+                        break;
+                    case korvo.VipMysteryRewardDialog { onHideDoneCalled: false } d when d.collectButton is { } b && b.gameObject.activeInHierarchy && beforeCollect == 0:
+                        beforeCollect = UserGameData.instance.coins;
+                        game.Click(b.gameObject);
+                        break;
+                    case korvo.VipMysteryRewardDialog:
+                        break;
+                    case { onHideDoneCalled: false } other when !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE):
+                        if (seenNames.Count == 0 || seenNames[^1] != other.GetType().Name) seenNames.Add(other.GetType().Name);
+                        other.Hide();
+                        break;
+                }
+                bool settled = session.ReadyCount > ready && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true };
+                return carried is null ? settled : beforeCollect > 0 && settled;
+            }, "a spin and what it opened, after " + string.Join(",", seenNames), 60 * 60);
+        }
+        Assert.NotNull(carried);
+        Assert.True(carried!.rewardGranted);
+        long gift = carried.coinReward;
+        Assert.True(gift > 0);
+        // The VIP level-up dialog comes first; the gift after it.
+        Assert.Contains(nameof(VIPLevelUpDialogView), seenNames);
 
         Assert.True(shown!.isLevelUpReward);
         Assert.Equal(korvo.VipMysteryRewardDialog.LEVEL_UP_TITLE, shown.coinsTitleText!.text);
@@ -305,6 +313,7 @@ public class VipLevelUpGiftEndToEndTests
         for (int i = 0; i < 3; i++)
         {
             session.SpinToReady("a later spin");
+            if (DialogManager.instance?.showingDialog is korvo.VipMysteryRewardDialog d && !ReferenceEquals(d, shown)) shownTimes++;
             Assert.False(UserGameData.instance.lastSpinResult!.vipLevelUpRewardResult is { rewardGranted: true });
         }
         for (int frame = 0; frame < 5 * 60; frame++)
