@@ -24,6 +24,26 @@ public static class VIPCentreUtil
     public static string? GetFeatureMinVIPTier(string benefitType) =>
         korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<Framework.Campaigns.CampaignTypes.VipTierFeaturesCampaign>()?.featureMinVipTierMap?.GetValueOrDefault(benefitType);
 
+    /// <summary>A running VIP-tier features campaign lists the feature with its lowest tier.</summary>
+    public static bool IsVipTierFeatureCampaignEnabled(korvo.VipTierBenefit.TierTypeID feature) =>
+        korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<Framework.Campaigns.CampaignTypes.VipTierFeaturesCampaign>()?.featureMinVipTierMap is { } map
+        && map.ContainsKey(feature.ToString());
+
+    /// <summary>The VIP-only feature itself runs: the quests or the VIP tourney; no other feature is VIP-only.</summary>
+    public static bool IsVipFeatureEnabled(korvo.VipTierBenefit.TierTypeID feature) => feature switch
+    {
+        // The quests' second version has no experiment of its own here: the quests' ramp decides.
+        korvo.VipTierBenefit.TierTypeID.QUESTS => korvo.Experiments.Quests.isEnabled,
+        korvo.VipTierBenefit.TierTypeID.VIP_TOURNAMENT => korvo.Experiments.VipTourney.isEnabled,
+        _ => false,
+    };
+
+    /// <summary>The benefits screens show the feature's row: it is listed by the campaign and runs (the player's own tier plays no part).</summary>
+    public static bool IsFeatureEligibleForVipDisplay(korvo.VipTierBenefit.TierTypeID feature) => IsVipTierFeatureCampaignEnabled(feature) && IsVipFeatureEnabled(feature);
+
+    /// <summary>The old network's points the player had before it was retired; 0 without a player record or network record.</summary>
+    public static long GetNetworkVipPointsBeforeV1Deprecation() => korvo.UserGameData.instance?.quorvelData?.onlyNetworkVipPointsBeforeV1Deprecation ?? 0;
+
     /// <summary>Whether the VIP centre has replaced the cross-game network for a player record (its flag "quorvel_v1_deprecated" is set).</summary>
     public static bool HasVipCentreReplacedQuorvel(korvo.UserGameData? userData) =>
         userData is not null && userData.GetFlag(korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, 0) > 0;

@@ -94,6 +94,20 @@ public sealed class VipCentreTests : IDisposable
             (VIPCentreUtil.GetVipTierBoostState(), VIPCentreUtil.GetVipTierBoostIndexAddOn(), VIPCentreUtil.GetStartSessionVipPointsClass()));
     }
 
+    [Theory]
+    [InlineData("VIP_TOURNAMENT", true, true)]
+    [InlineData("VIP_TOURNAMENT", false, false)]     // listed, but the tourney does not run
+    [InlineData("QUESTS", true, false)]              // the campaign does not list the quests
+    public void A_vip_only_feature_is_shown_in_the_benefits_while_the_campaign_lists_it_and_it_runs(string feature, bool tourneyOn, bool shown)
+    {
+        Experiments.lookup = key => key == Experiments.VipTourney.KEY ? new Dictionary<string, string> { ["enabled"] = tourneyOn ? "true" : "false" } : null;
+        Running(new Framework.Campaigns.CampaignTypes.VipTierFeaturesCampaign { featureMinVipTierMap = new() { ["VIP_TOURNAMENT"] = "Bronze" } });
+        var type = Enum.Parse<VipTierBenefit.TierTypeID>(feature);
+
+        Assert.Equal(shown, VIPCentreUtil.IsFeatureEligibleForVipDisplay(type));
+        Assert.Equal(feature == "VIP_TOURNAMENT" ? "Bronze" : null, VIPCentreUtil.GetFeatureMinVIPTier(feature));
+    }
+
     [Fact]
     public void The_information_dialogs_first_close_is_told_once_per_device()
     {
