@@ -12,6 +12,9 @@ namespace Varnog.Server.Tests.Store;
 /// </summary>
 public sealed class PurchaseCheckServletTests
 {
+    /// <summary>The first VIP tier's gift: the bigger packs' points lift a new player into that tier, and the order pays its gift too.</summary>
+    const long FirstTierGift = 50_000;
+
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
     /// <summary>A validated order of the announced product, as the payments service records one.</summary>
@@ -258,7 +261,7 @@ public sealed class PurchaseCheckServletTests
         await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
         var again = await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
 
-        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        Assert.Equal(before.Coins + priced + FirstTierGift, (await Player(h, player.UserId)).Coins);
         Assert.Equal(priced, again.Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
     }
 
@@ -288,11 +291,11 @@ public sealed class PurchaseCheckServletTests
         await h.GetJson($"5/user?{Query(other)}");
         var check = await Check(h, player, "GPA.3");
 
-        Assert.Equal(before.Coins + priced, first.GetProperty("coins").GetInt64());
-        Assert.Equal(before.Coins + priced, second.GetProperty("coins").GetInt64());
-        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        Assert.Equal(before.Coins + priced + FirstTierGift, first.GetProperty("coins").GetInt64());
+        Assert.Equal(before.Coins + priced + FirstTierGift, second.GetProperty("coins").GetInt64());
+        Assert.Equal(before.Coins + priced + FirstTierGift, (await Player(h, player.UserId)).Coins);
         Assert.Equal(otherBefore.Coins, (await Player(h, other.UserId)).Coins);
-        Assert.Equal((priced, before.Coins + priced), (check.Body.GetProperty("data").GetProperty("paidCoins").GetInt64(), check.Body.GetProperty("data").GetProperty("userCoinValue").GetInt64()));
+        Assert.Equal((priced, before.Coins + priced + FirstTierGift), (check.Body.GetProperty("data").GetProperty("paidCoins").GetInt64(), check.Body.GetProperty("data").GetProperty("userCoinValue").GetInt64()));
     }
 
     [Fact]
