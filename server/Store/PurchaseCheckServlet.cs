@@ -120,7 +120,8 @@ public sealed class PurchaseCheckServlet : IServlet
                     services.LiveOpsSets.Campaigns()),
             CreditVipTierUp = (tx, user, order, vipBefore) =>
             {
-                if (Competitions.VipMysteryRewardServlet.LevelUpGift(tx, services.Content, user, vipBefore, services.NowSeconds) is { } gift
+                if (Competitions.VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())
+                    && Competitions.VipMysteryRewardServlet.LevelUpGift(tx, services.Content, user, vipBefore, services.NowSeconds) is { } gift
                     && System.Text.Json.JsonSerializer.SerializeToNode(gift) is System.Text.Json.Nodes.JsonObject stored)
                     tx.SaveSaleState(user, VipTierUpKind(order), stored);
             },

@@ -79,11 +79,16 @@ public sealed class PurchaseCheckServletTests
     }
 
     [Theory]
-    [InlineData(-1L, true)]    // the order's points reach the first VIP tier: its gift comes with the order
-    [InlineData(0L, false)]    // already in that tier before the order: no tier-up, no gift
-    public async Task An_order_whose_vip_points_raise_the_tier_carries_and_credits_the_new_tiers_gift_once(long offsetFromTier, bool tierUp)
+    [InlineData(-1L, "true", true)]    // the order's points reach the first VIP tier: its gift comes with the order
+    [InlineData(0L, "true", false)]    // already in that tier before the order: no tier-up, no gift
+    [InlineData(-1L, "false", false)]  // tier-up gifts switched off: the game would never show one, so none is paid
+    public async Task An_order_whose_vip_points_raise_the_tier_carries_and_credits_the_new_tiers_gift_once(long offsetFromTier, string giftsOn, bool tierUp)
     {
-        await using var h = await ServerHarness.Start();
+        var experiments = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_vip_mysteryreward"] = new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "true", ["levelup"] = giftsOn },
+        };
+        await using var h = await ServerHarness.Start(gameExperiments: experiments);
         var player = await h.NewPlayer();
         await Validated(h, "GPA.V", player.UserId, "store.coins.1.cs");
         var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, player.UserId, 1000));
