@@ -66,7 +66,10 @@ public class VIPCentreManager : Behaviour
             VIPCentreUtil.MarkFeatureFtueFlowFinish();
             return;
         }
-        if (_isFeatureActive && !VIPCentreUtil.IsFeatureFtueFlowFinished()) Invoke(nameof(ShowFeatureFtueFlowLater), FTUE_DELAY);
+        // The introduction presents the centre's gifts: while the gifts' experiment holds them out (the quiet
+        // live-ops set does) there is nothing to introduce and the lobby stays free of it.
+        if (_isFeatureActive && !VIPCentreUtil.IsFeatureFtueFlowFinished() && Experiments.VipMysteryReward.isEnabled)
+            Invoke(nameof(ShowFeatureFtueFlowLater), FTUE_DELAY);
     }
 
     void ShowFeatureFtueFlowLater() => ShowFeatureFtueFlow();

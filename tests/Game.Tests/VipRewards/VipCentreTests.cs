@@ -55,9 +55,10 @@ public sealed class VipCentreTests : IDisposable
 
     static long NowSeconds => Now.ToUnixTimeSeconds();
 
-    static void CentreOn(bool on, bool skipFtue = false) => Experiments.lookup = key => key switch
+    static void CentreOn(bool on, bool skipFtue = false, bool gifts = true) => Experiments.lookup = key => key switch
     {
         Experiments.VipCentre.KEY => new Dictionary<string, string> { ["enabled"] = on ? "true" : "false" },
+        Experiments.VipMysteryReward.KEY => new Dictionary<string, string> { ["enabled"] = gifts ? "true" : "false", ["frequent"] = "true", ["levelup"] = "true" },
         Experiments.SkipFTUE.KEY => new Dictionary<string, string> { ["enabled"] = skipFtue ? "true" : "false", ["skipVipFtue"] = skipFtue ? "true" : "false" },
         _ => null,
     };
@@ -152,11 +153,13 @@ public sealed class VipCentreTests : IDisposable
     // The introduction.
 
     [Theory]
-    [InlineData(true, false, true)]    // the centre runs and the introduction is not over: splash and message a second later
-    [InlineData(false, false, false)]  // the old network still runs
-    public void The_first_lobby_entry_offers_the_introduction_a_second_later_while_it_is_not_over(bool centre, bool finished, bool offered)
+    [InlineData(true, false, true, true)]    // the centre runs and the introduction is not over: splash and message a second later
+    [InlineData(false, false, true, false)]  // the old network still runs
+    [InlineData(true, true, true, false)]    // the introduction is over
+    [InlineData(true, false, false, false)]  // the gifts are held out (the quiet set): nothing to introduce
+    public void The_first_lobby_entry_offers_the_introduction_a_second_later_while_it_is_not_over(bool centre, bool finished, bool gifts, bool offered)
     {
-        CentreOn(centre);
+        CentreOn(centre, gifts: gifts);
         korvo.PlayerPrefs.SetBool(VIPCentreConstants.PREF_KEY_FTUE_FLOW, finished);
         VIPCentreManager.Ensure();
         NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED_FIRST);
