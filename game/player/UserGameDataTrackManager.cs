@@ -140,6 +140,9 @@ public static partial class UserGameDataTrackManager
                     Entry(map, "bonusPercent") ?? string.Empty, "stamp_card"));
                 break;
             }
+            case CoinChangedReason.VIPTOURNEY:
+                Features.VipTourney.VipTourneyTracker.TrackCoinsChangedByVipTourney(value, after, data as IReadOnlyDictionary<string, object?>);
+                break;
             // The features these reasons belong to track their own rewards, or bring the records their events
             // read; without those records nothing is sent.
             default:

@@ -83,7 +83,9 @@ public static class CompetitionSimulator
         ulong key = KeyHash(instance.Key);
         double rate = Rate(instance, index);
         long full = t / SlotSeconds, score = 0;
-        for (long k = 0; k < full; k++) score += (long)Math.Floor(rate * Pace(instance, key, index, k) * SlotSeconds);
+        long blocks = full / BlockSlots;
+        for (long b = 0; b < blocks; b++) score += BlockScore(instance, key, index, rate, b);
+        for (long k = blocks * BlockSlots; k < full; k++) score += SlotScore(instance, key, index, rate, k);
         long inside = t - full * SlotSeconds;
         if (inside > 0)
         {
@@ -91,6 +93,29 @@ public static class CompetitionSimulator
             score += whole * inside / SlotSeconds;
         }
         return score;
+    }
+
+    /// <summary>Slots summed together once and remembered: six hours.</summary>
+    public const int BlockSlots = 36;
+    const int MaxRememberedBlocks = 1 << 18;
+
+    // A bot's completed blocks never change, so their sums are remembered for the process (a pure function's
+    // results; nothing is stored with the player). A board of a season's tenth day then adds forty sums a bot
+    // instead of fourteen hundred slots.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(long Seed, ulong Key, int Index, long Block, double Rate), long> Blocks = new();
+
+    static long SlotScore(CompetitionInstance instance, ulong key, int index, double rate, long slot) =>
+        (long)Math.Floor(rate * Pace(instance, key, index, slot) * SlotSeconds);
+
+    static long BlockScore(CompetitionInstance instance, ulong key, int index, double rate, long block)
+    {
+        var id = (instance.Seed, key, index, block, rate);
+        if (Blocks.TryGetValue(id, out long known)) return known;
+        long sum = 0;
+        for (long k = block * BlockSlots, end = k + BlockSlots; k < end; k++) sum += SlotScore(instance, key, index, rate, k);
+        if (Blocks.Count >= MaxRememberedBlocks) Blocks.Clear();
+        Blocks[id] = sum;
+        return sum;
     }
 
     /// <summary>A real member of the board.</summary>

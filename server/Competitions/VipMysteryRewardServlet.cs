@@ -40,6 +40,16 @@ public sealed class VipMysteryRewardServlet : IServlet
     }
 
     /// <summary>
+    /// Tier-up gifts run while the mystery gifts' experiment has them on and the new VIP system runs: the game shows
+    /// and credits them only then, so the server grants none otherwise.
+    /// </summary>
+    public static bool LevelUpGiftsRun(System.Text.Json.Nodes.JsonArray experiments)
+    {
+        var gifts = Store.ExperimentVariables.Of(experiments, "qrx_vip_mysteryreward");
+        return gifts.Bool("enabled") && gifts.Bool("levelup") && Store.ExperimentVariables.Of(experiments, "new_vip_system").Bool("enabled");
+    }
+
+    /// <summary>
     /// The gift of a tier-up, credited in the caller's transaction: the new tier's levelUpCoinReward (its coinReward
     /// when it names none). Every tier-up gets a result, rewardGranted false when the tier gives nothing, so a game
     /// never shows an earlier tier-up's gift again; no tier-up, no result.

@@ -99,6 +99,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BonusTerms = now => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now),
                 EventPass = () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null),
                 VipTourney = () => (services.Content, services.VipTourneyRules),
+                VipLevelUpGifts = () => Competitions.VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments()),
                 Collections = () => Collections.CollectionsRules.Read(services.Content),
                 CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
                 PrizeChestForcedKey = user => services.PrizeChestForcedKeys.Take(user),

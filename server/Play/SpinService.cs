@@ -36,6 +36,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The content and VIP tourney rules spins score the day's challenge by; none by default (no tourney).</summary>
     public Func<(ContentStore? Content, Competitions.VipTourneyRules? Rules)> VipTourney { get; init; } = static () => (null, null);
 
+    /// <summary>Whether a spin that raises the VIP tier pays the new tier's gift; none by default.</summary>
+    public Func<bool> VipLevelUpGifts { get; init; } = static () => false;
+
     /// <summary>The collections season rules; none when the content runs no collections.</summary>
     public Func<Varnog.Server.Collections.CollectionsRules?> Collections { get; init; } = static () => null;
 
@@ -238,7 +241,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var tourney = tourneyContent is null ? null
             : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, freeSpin, now);
         // A tier-up's gift is credited with the spin; the reply's balance carries it.
-        var levelUpGift = tourneyContent is null ? null : Competitions.VipMysteryRewardServlet.LevelUpGift(tx, tourneyContent, userId, vipPointsBefore, now);
+        var levelUpGift = tourneyContent is null || !VipLevelUpGifts() ? null : Competitions.VipMysteryRewardServlet.LevelUpGift(tx, tourneyContent, userId, vipPointsBefore, now);
         if (levelUpGift is { } && tx.GetPlayer(userId) is { } gifted) player = gifted;
         state = state with
         {

@@ -70,12 +70,18 @@ public sealed class PurchaseCheckServlet : IServlet
                     ? Collections.CollectionsLogic.State(album, record, outcome.Player.UserId, services.NowSeconds, Collections.CollectionsLogic.GrantPending(tx, outcome.Player.UserId))
                     : null, cancel);
         }
+        // A tier the order's points reached answers with its gift, as the crediting stored it.
+        if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, VipTierUpKind(outcome.Credit!.OrderId)), cancel) is { } gift)
+            answer["vipLevelUpRewardResult"] = gift;
         if (stamp is null) return answer;
         stamp["vipPoints"] = outcome.Player!.VipPoints;
         answer["stampCardPurchaseResponse"] = stamp;
         if (stamp["stampCardCompletionReward"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out long reward) && reward > 0) answer["freeCoins"] = reward;
         return answer;
     }
+
+    /// <summary>Where an order's VIP tier-up gift is kept, so a repeated check answers the same gift without paying it again.</summary>
+    public static string VipTierUpKind(string orderId) => "viptierup:" + orderId;
 
     /// <summary>A gold pass product opens the gold track of the battle pass ("bp") or the event pass ("ep") it was bought for.</summary>
     static void CreditPass(ServerServices services, Players.PlayerTransaction tx, string userId, StoreCatalogue.Product product)
@@ -112,6 +118,13 @@ public sealed class PurchaseCheckServlet : IServlet
             PriceOffer = (tx, player, product, attributes, state, at) =>
                 SaleOfferPricing.Price(tx, player, product, attributes, state, new StorePricing(StoreCatalogue.Load(services.Content)), services.LiveOpsSets.Experiments(), at,
                     services.LiveOpsSets.Campaigns()),
+            CreditVipTierUp = (tx, user, order, vipBefore) =>
+            {
+                if (Competitions.VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())
+                    && Competitions.VipMysteryRewardServlet.LevelUpGift(tx, services.Content, user, vipBefore, services.NowSeconds) is { } gift
+                    && System.Text.Json.JsonSerializer.SerializeToNode(gift) is System.Text.Json.Nodes.JsonObject stored)
+                    tx.SaveSaleState(user, VipTierUpKind(order), stored);
+            },
             CreditWheelBonus = (tx, user, order, product, coins, custom) =>
             {
                 var catalogue = StoreCatalogue.Load(services.Content);

@@ -52,6 +52,9 @@ public static class PurchaseCredits
 
         /// <summary>The sweeteners of the order (its id, product, coins and attributes: the surprise gift, the wheel bonus), inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long, string?> CreditWheelBonus { get; init; } = (_, _, _, _, _, _) => { };
+
+        /// <summary>The gift of a VIP tier the order's points reached (user, order, the VIP points before it), inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, string, long> CreditVipTierUp { get; init; } = (_, _, _, _) => { };
     }
 
     /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
@@ -159,6 +162,7 @@ public static class PurchaseCredits
         context.CreditBoostTime(tx, player.UserId, product);
         context.CreditVaults(tx, player.UserId, orderId, product, state);
         context.CreditWheelBonus(tx, player.UserId, orderId, product, priced.Coins, custom);
+        context.CreditVipTierUp(tx, player.UserId, orderId, player.VipPoints);
         // A completed stamp card, and a held boost payout paid before bought time restarts the boost, add to the
         // free coins in this transaction.
         updated = tx.GetPlayer(player.UserId) ?? updated;

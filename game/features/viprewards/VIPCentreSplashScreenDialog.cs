@@ -1,8 +1,48 @@
-namespace Features.VIPCentre;
+using korvo;
+using korvo.Audio;
 
-/// <summary>The VIP centre's splash dialog; so far only the pop-up timers that the VIP data file sets.</summary>
-public class VIPCentreSplashScreenDialog
+using Features.VIPCentre;
+
+namespace korvo;
+
+/// <summary>
+/// The VIP centre's introduction splash: it plays its sound and closes itself after the VIP data file's time for it
+/// ("vcFtueSplash_DialogClose"), five seconds when the file gives none or less than one.
+/// </summary>
+public class VIPCentreSplashScreenDialog : Dialog
 {
-    /// <summary>Dialog key to seconds between two showings.</summary>
+    public const string SPLASH_TIMER_KEY = "vcFtueSplash_DialogClose";
+    public const int DefaultDialogScreenTime = 5;
+
+    /// <summary>Dialog key to seconds on screen, from the VIP data file's "popUpTimers".</summary>
     public static Dictionary<string, int> DialogPopUpTimers = new(StringComparer.Ordinal);
+
+    [RuntimeScriptField] public Varnog.Engine.UI.Button? closeButton;
+
+    /// <summary>The seconds the splash stays up.</summary>
+    public static int ScreenTime() =>
+        DialogPopUpTimers.TryGetValue(SPLASH_TIMER_KEY, out var seconds) && seconds >= 1 ? seconds : DefaultDialogScreenTime;
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        if (closeButton != null) RegisterButtonClick(closeButton, OnCloseClicked);
+    }
+
+    public override void Show() => AudioManager.PlaySound(VIPCentreConstants.SOUND_KEY_SPLASH);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        CancelInvoke(nameof(CloseByTimer));
+        Invoke(nameof(CloseByTimer), ScreenTime());
+    }
+
+    void CloseByTimer()
+    {
+        if (!onHideDoneCalled) Cancel();
+    }
+
+    public override void TrackView() => Features.VipRewards.VipRewardsTracker.TrackVC_SplashView();
+
+    public override void TrackClose() => Features.VipRewards.VipRewardsTracker.TrackVC_SplashClose();
 }

@@ -74,6 +74,7 @@ public class VipMysteryRewardsManager : Behaviour
 
     void OnFirstLobbyEntry(INotification _)
     {
+        if (VipRewardsUtils.HasVipRewardsData()) VipRewardsNotifications.Instance.Initialize();
         if (Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished() && Features.VIPCentre.VIPCentreUtil.IsNewVipInfoDialogShown()
             && VipRewardsUtils.ShouldGrantFrequentRewards())
             CollectFrequentReward(false);

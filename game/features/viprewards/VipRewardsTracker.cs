@@ -1,28 +1,90 @@
 using korvo;
+using Vantrel.Tolva.Services.Track;
 
 namespace Features.VipRewards;
 
-/// <summary>The VIP gifts' analytics: counted events of the mystery reward dialog and the double boost message.</summary>
+/// <summary>
+/// The VIP centre's analytics: its introduction and dialogs, the VIP information, level-up and double boost dialogs,
+/// the mystery gift dialog, and the economy event of a collected gift. Every event carries the class "vip_centre".
+/// </summary>
 public static class VipRewardsTracker
 {
-    public const string CLASS = "vip_rewards";
+    public const string CLASS = "vip_centre";
 
-    static void Count(string kingdom, string phylum, string family, string genus) =>
-        TrackServiceManager.TrackCount("dialog", kingdom, phylum, CLASS, family, genus, 1);
+    static void Count(string counter, string kingdom, string phylum, string family, string genus) =>
+        TrackServiceManager.TrackCount(counter, kingdom, phylum, CLASS, family, genus, 1);
 
-    public static void TrackVC_MysteryRewards(string tier, string reward, string vipRewardType) => Count("vc_mystery_reward", tier, reward + "_" + vipRewardType, "grant");
+    static string Location => NavService.currentLocation.ToString();
 
+    public static void TrackVC_FtueTrigger() => Count("game_actions", "vc_vip_ftue", "", "", "");
+
+    public static void TrackVC_SplashView() => Count("dialog", "vc_vip_splash", "", "", "view");
+
+    public static void TrackVC_SplashClose() => Count("dialog", "vc_vip_splash", "", "", "close");
+
+    public static void TrackVC_MOTDView() => Count("dialog", "vc_vip_motd", "", "", "view");
+
+    public static void TrackVC_MOTDClick() => Count("dialog", "vc_vip_motd", "", "", "click");
+
+    public static void TrackVC_MOTDClose() => Count("dialog", "vc_vip_motd", "", "", "close");
+
+    public static void TrackVC_InfoDialogView(VipInfoDialog.Section section, string source) =>
+        Count("game_action", "vc_vip_UI", section.ToString().ToLowerInvariant(), "", source);
+
+    public static void TrackVC_InfoDialogCTA(string buttonName) => Count("game_action", "vc_vip_benefits_details", "", "", buttonName);
+
+    public static void TrackVC_InfoDialogClose() => Count("game_action", "vc_vip_UI", "", "", "close");
+
+    public static void TrackVC_VipLevelUpEvent(string oldTier, string newTier) => Count("game_action", "vc_vip_level_up", oldTier, newTier, Location);
+
+    public static void TrackVC_VipLevelUpDialogView(string oldTier, string newTier, string page) => Count("dialog", "vc_vip_level_up_dialog", oldTier, newTier, page);
+
+    public static void TrackVC_DoubleBoostMOTDView() => Count("dialog", "vc_double_status_boost_motd", "", Location, "view");
+
+    public static void TrackVC_DoubleBoostMOTDClick() => Count("dialog", "vc_double_status_boost_motd", "", Location, "click");
+
+    public static void TrackVC_DoubleBoostMOTDClose() => Count("dialog", "vc_double_status_boost_motd", "", Location, "close");
+
+    /// <summary>A collected gift: the reward as its kind's name ("COINS"), the type as it is spelled ("FREQUENT").</summary>
+    public static void TrackVC_MysteryRewards(string tier, string reward, string vipRewardType) => Count("dialog", "vc_mystery_reward_dialog", tier, reward, vipRewardType);
+
+    public static void TrackVC_MysteryRewardDialogView(string tier, string vipRewardType) => Count("dialog", "vc_mystery_reward_dialog_action", tier, "view", vipRewardType);
+
+    public static void TrackVC_MysteryRewardDialogClick(string tier, string vipRewardType) => Count("dialog", "vc_mystery_reward_dialog", tier, "click", vipRewardType);
+
+    /// <summary>
+    /// The economy event of a collected gift: coins with the balance, vaults with the vaults now waiting, the other
+    /// kinds as collectibles whose amount is the gift's size (a multiplier as a percentage). Unknown kinds send none.
+    /// </summary>
     public static void TrackVipMysteryRewardEconomy(RewardState.Type reward, VipRewardsUtils.RewardType type, VipMysteryRewardResult? result)
     {
-        if (reward == RewardState.Type.COINS && result is { coinReward: > 0 })
-            TrackServiceManager.TrackCount("economy", "vc_mystery_reward", type.ToString(), CLASS, "coins", "grant", (int)Math.Min(int.MaxValue, result.coinReward));
+        switch (reward)
+        {
+            case RewardState.Type.COINS:
+                Economy("coins", "", type, result?.coinReward ?? 0, UserGameData.instance.coins);
+                break;
+            case RewardState.Type.COLLECTIONS:
+            {
+                long count = result?.vaultInfo?.count ?? 0;
+                Economy("collectibles", "collections", type, count, count + (UserGameData.instance.collectionsState?.activeVaults?.Count ?? 0));
+                break;
+            }
+            case RewardState.Type.FIRE_XP:
+                Economy("collectibles", "fire_xp", type, (long)((result?.fireXpState?.fireXp?.xpMultiplier ?? 0) * 100), 0);
+                break;
+            case RewardState.Type.BUY_COUPON:
+                Economy("collectibles", "buy_coupon", type, result?.buyCouponState is { } coupon ? (long)(((double)coupon.multiplier - 1) * 100) : 0, 0);
+                break;
+            case RewardState.Type.BOOMS:
+                Economy("collectibles", "booms", type, 1, 0);
+                break;
+            case RewardState.Type.VIP_STATUS_BOOST:
+                Economy("collectibles", "vip_status_boost", type, 1, 0);
+                break;
+        }
     }
 
-    public static void TrackVC_MysteryRewardDialogView(string tier, string vipRewardType) => Count("vc_mystery_reward_dialog", tier, vipRewardType, "view");
-
-    public static void TrackVC_MysteryRewardDialogClick(string tier, string vipRewardType) => Count("vc_mystery_reward_dialog", tier, vipRewardType, "click");
-
-    public static void TrackVC_DoubleBoostMOTDView() => Count("vc_double_boost_motd", "", "", "view");
-
-    public static void TrackVC_DoubleBoostMOTDClose() => Count("vc_double_boost_motd", "", "", "close");
+    static void Economy(string currency, string clazz, VipRewardsUtils.RewardType type, long free, long total) =>
+        TrackServiceManager.TrackEconomy(currency, "free_credit", new Taxonomy("game_actions", VipRewardsConstants.VIP_CENTRE_CONSTANT, clazz, type.ToString().ToLowerInvariant(), ""),
+            free, 0, total);
 }

@@ -6,7 +6,10 @@ public static class VipRewardsUtils
     /// <summary>Keys of the VIP system's dialogs; the feature names them.</summary>
     public static readonly List<string> dialogKeys = new() { MYSTERY_REWARD_DIALOG_KEY, DOUBLE_BOOST_DIALOG_KEY };
 
-    public static bool IsNewVipSystemDialogsSeen() => dialogKeys.Any(korvo.Utils.IsDialogQueued);
+    /// <summary>One of the new VIP system's own dialogs is queued or showing (the back key waits for it).</summary>
+    public static bool IsNewVipSystemDialogsSeen() =>
+        korvo.Utils.IsDialogQueued(VipRewardsConstants.DIALOG_KEY_REWARD) || korvo.Utils.IsDialogQueued(VipRewardsConstants.DIALOG_KEY_VIP_LEVEL_UP_VC)
+        || korvo.Utils.IsDialogQueued(VipRewardsConstants.DIALOG_KEY_STATUS_BOOST);
 
     /// <summary>Whether the player's timed VIP status boost runs now.</summary>
     public static bool IsVipStatusBoostActive => korvo.UserGameData.instance.vipStatusBoostState is { } boost && boost.isActive();
@@ -63,6 +66,17 @@ public static class VipRewardsUtils
         GetVipFrequentRewardLastGrantedTime() + GetRewardFrequencyForVipTier(tierName) < korvo.TimeUtils.NowInUTC;
 
     public static bool ShouldGrantFrequentRewards() => CanGrantFrequentRewards() && HasTimeExpiredForFrequentReward(PlayerTierName());
+
+    public static bool IsNotificationsEnabled() => HasVipRewardsData() && korvo.GlobalGameData.instance!.vipRewardsData!.notificationsEnabled;
+
+    public static string? GetNotificationTitle(string idName) =>
+        HasVipRewardsData() ? korvo.GlobalGameData.instance!.vipRewardsData!.notificationsTitleTexts?.GetValueOrDefault(idName) : null;
+
+    public static string? GetNotificationSubTitle(string idName) =>
+        HasVipRewardsData() ? korvo.GlobalGameData.instance!.vipRewardsData!.notificationsSubTitleTexts?.GetValueOrDefault(idName) : null;
+
+    /// <summary>The reminder's delay: the period of the player's own tier, boosts aside; 0 without one.</summary>
+    public static long GetNotificationTriggerInSec() => PlayerTierName() is { } tier ? GetRewardFrequencyForVipTier(tier) : 0;
 
     static object? _pendingLevelUpReward;
 

@@ -30,6 +30,9 @@ public class VipTourneyLeaderboardManager : Behaviour
     public VipTourneyLeaderboardType currentRewardLeaderboardType = VipTourneyLeaderboardType.NONE;
     public bool dailyLeaderboardRewardDialogPending, globalLeaderboardRewardDialogPending;
     public int myDailyRank = -1, myGlobalRank = -1;
+
+    // The first ranks of the app run go to the session's start; later ones only when they change.
+    bool dailyRankTracked, globalRankTracked;
     public long myDailyScore, myGlobalScore;
     public int refreshRateCounter;
     public string? dailyServerEventId, globalServerEventId;
@@ -149,12 +152,20 @@ public class VipTourneyLeaderboardManager : Behaviour
         if (d.dailyScoreEntries is { } daily)
         {
             dailyLeaderboardData = daily;
+            int before = myDailyRank;
             (myDailyRank, myDailyScore) = RankIn(daily);
+            if (!dailyRankTracked) VipTourneyTracker.TrackStartSessionDailyRank(myDailyRank, myDailyScore);
+            else if (before != myDailyRank) VipTourneyTracker.TrackDailyRankChange(before, myDailyRank);
+            dailyRankTracked = true;
         }
         if (d.globalScoreEntries is { } global)
         {
             globalLeaderboardData = global;
+            int before = myGlobalRank;
             (myGlobalRank, myGlobalScore) = RankIn(global);
+            if (!globalRankTracked) VipTourneyTracker.TrackStartSessionGlobalRank(myGlobalRank, myGlobalScore);
+            else if (before != myGlobalRank) VipTourneyTracker.TrackGlobalRankChange(before, myGlobalRank);
+            globalRankTracked = true;
         }
         NotificationCenter.instance.PostNotification(VipTourneyConstants.LEADERBOARD_UPDATED);
         if (s is not null) UserGameData.instance.vipTourneyState = s;
@@ -222,6 +233,8 @@ public class VipTourneyLeaderboardManager : Behaviour
             }
             if (daily)
             {
+                VipTourneyTracker.TrackDayEndRankUpdate(data);
+                VipTourneyTracker.TrackDayEndMilestone(data.rank);
                 dailyLeaderboardRewardData = data;
                 if (data.vipTourneyState is { } held) _dailyRewardVipTourneyState = held;
                 if (data.scoreEntries is { } entries) dailyLeaderboardData = entries;
@@ -231,6 +244,9 @@ public class VipTourneyLeaderboardManager : Behaviour
             }
             else
             {
+                VipTourneyTracker.TrackTournamentEndRankUpdate(data);
+                VipTourneyTracker.TrackFeatureEndMilestone(data.rank);
+                if (data.rank is >= 1 and <= 3) VipTourneyTracker.TrackHOFAddition(data.rank);
                 globalLeaderboardRewardData = data;
                 if (data.vipTourneyState is { } state) UserGameData.instance.vipTourneyState = state;
                 if (data.scoreEntries is { } entries) globalLeaderboardData = entries;

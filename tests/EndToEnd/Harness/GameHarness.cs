@@ -141,6 +141,8 @@ public sealed class GameHarness : IAsyncDisposable
         {
             var preferences = PreferenceStore.InMemory();
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render, options.DeploymentApi);
+            // The device has been through the VIP centre's introduction, unless the test is about it.
+            if (options.VipCentreIntroductionSeen) korvo.PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreConstants.PREF_KEY_FTUE_FLOW, true);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
             return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements };
@@ -277,6 +279,8 @@ public sealed class GameHarness : IAsyncDisposable
             DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             QuestsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             CollectionsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            korvo.VIPCentreSplashScreenDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            korvo.VIPCentreMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             BingoIntroDialog { onHideDoneCalled: false } intro when bingo => intro.closeButton,
             BingoProgressDialog { onHideDoneCalled: false } status when bingo => status.closeButton,
             _ => null,

@@ -40,10 +40,16 @@ public sealed class GameHarnessOptions
 
     /// <summary>
     /// The player taps the close of the passes' introductions, and of the daily challenges', quests' and collections'
-    /// messages of the day, whenever one shows (they come up over a fresh player's first lobby); tests of the introductions
+    /// messages of the day and the VIP centre's introduction, whenever one shows (they come up over a fresh player's first lobby); tests of the introductions
     /// themselves switch this off.
     /// </summary>
     public bool ClosePassIntroductions { get; init; } = true;
+
+    /// <summary>
+    /// The device has been through the VIP centre's introduction (its splash and message would otherwise come up a
+    /// second after every session's first lobby entry, under the test's first taps); its own tests switch this off.
+    /// </summary>
+    public bool VipCentreIntroductionSeen { get; init; } = true;
 
     /// <summary>
     /// The player taps the close of bingo's intro and status dialogs whenever one shows (the intro and the day's

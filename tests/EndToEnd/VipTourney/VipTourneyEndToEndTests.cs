@@ -17,6 +17,8 @@ namespace Varnog.EndToEnd.Tests.VipTourney;
 public class VipTourneyEndToEndTests
 {
     // A Silver player (tier 2; the tourney starts at Bronze) who has been through the season's first-time screens.
+    public static Task<GameHarness> SilverPlayerAsync() => SilverPlayer();
+
     static async Task<GameHarness> SilverPlayer()
     {
         // The super bonus's arrival board would cover the tourney's lobby; it has its own tests.
@@ -33,7 +35,7 @@ public class VipTourneyEndToEndTests
     }
 
     // The start's own popups and the event pass's lobby, which opens by itself once they are gone, are put away first.
-    static void PutAwayOtherScreens(GameHarness game)
+    public static void PutAwayOtherScreens(GameHarness game)
     {
         int clear = 0;
         game.RunUntil(() =>
@@ -137,6 +139,190 @@ public class VipTourneyEndToEndTests
         var again = (await game.Server.Players.GetPlayer(user))!;
         // (The start's own small grants may land; the day's payout does not come again.)
         Assert.InRange(again.FreeCoins + again.PaidCoins - (server.FreeCoins + server.PaidCoins), 0, paid.reward - 1);
+    }
+}
+
+/// <summary>
+/// The VIP tourney's season end on the main road: the season's scoring stops, the season's result chain (end splash,
+/// season rank, the season result or the hall-of-fame trophy) shows through the game with clicks and credits the
+/// season's coins once, at the server's balance; a new start owes and pays nothing more for the season.
+/// </summary>
+public class VipTourneySeasonEndToEndTests
+{
+    [Fact]
+    public async Task At_the_seasons_end_the_season_chain_pays_the_season_once_at_the_servers_balance()
+    {
+        await using var game = await VipTourneyEndToEndTests.SilverPlayerAsync();
+        string user = UserGameData.instance.userID;
+        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon", 3600);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        for (int i = 0; i < 4; i++) session.SpinToReady();
+        // A season's worth of play, so the player leads the season board.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetVipTourney(user)!;
+            r.SeasonPoints += 50_000_000;
+            tx.SaveVipTourney(user, r);
+            return 0;
+        });
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        VipTourneyEndToEndTests.PutAwayOtherScreens(game);
+
+        long seasonEnd = UserGameData.instance.vipTourneyState!.featureEndTimeInSecs;
+        Assert.True(seasonEnd > game.Clock.GetUtcNow().ToUnixTimeSeconds());
+        long before = UserGameData.instance.coins;
+        var serverBefore = (await game.Server.Players.GetPlayer(user))!;
+        game.Clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(seasonEnd + 5));
+
+        VipTourneyLeaderboardRewardResult? season = null;
+        long dayPaid = 0;
+        var seen = new List<string>();
+        game.RunUntil(() =>
+        {
+            var showing = DialogManager.instance?.showingDialog;
+            if (showing is { onHideDoneCalled: false } && (seen.Count == 0 || seen[^1] != showing.GetType().Name)) seen.Add(showing.GetType().Name);
+            switch (showing)
+            {
+                case VipTourneyHOFTrophiesRewardDialog { onHideDoneCalled: false } trophy when trophy.collectButton is { } collect && collect.gameObject.activeInHierarchy:
+                    season ??= trophy.leaderboardRewardData;
+                    game.Click(collect.gameObject);
+                    break;
+                case VipTourneyGlobalLeaderboardRewardDialog { onHideDoneCalled: false } result when result.collectCta is { } cta && cta.gameObject.activeInHierarchy:
+                    season ??= result.leaderboardRewardData;
+                    game.Click(cta.gameObject);
+                    break;
+                case VipTourneyChestRewardDialog chest when chest.collectCta is { } cta && cta.gameObject.activeInHierarchy:
+                    game.Click(cta.gameObject);
+                    break;
+                case VipTourneyDailyLeaderboardRewardDialog { onHideDoneCalled: false } daily and not VipTourneyGlobalLeaderboardRewardDialog when daily.collectCta is { } cta && cta.gameObject.activeInHierarchy:
+                    dayPaid += daily.leaderboardRewardData?.reward ?? 0;
+                    game.Click(cta.gameObject);
+                    break;
+            }
+            return season is not null && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true };
+        }, "the season's result chain", 90 * 60);
+
+        Assert.Equal(1, season!.rank);
+        Assert.True(season.reward > 0);
+        // The season's leader goes straight to the hall of fame's trophy, which pays the season.
+        Assert.Contains(nameof(VipTourneyHOFTrophiesRewardDialog), seen);
+        Assert.DoesNotContain(nameof(VipTourneyGlobalLeaderboardRewardDialog), seen);
+        game.StepSeconds(5);
+        Assert.Equal(before + season.reward + dayPaid, UserGameData.instance.coins);
+        var serverAfter = (await game.Server.Players.GetPlayer(user))!;
+        Assert.Equal(season.reward + dayPaid, serverAfter.Coins - serverBefore.Coins);
+        Assert.Equal(serverAfter.Coins, UserGameData.instance.coins);
+        Assert.False(VipTourneyUtil.IsFeatureEndLeaderboardCallPending());
+
+        // A new start shows and pays nothing more for the season.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        bool shownAgain = false;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            game.Step();
+            if (DialogManager.instance?.showingDialog is VipTourneyGlobalLeaderboardRewardDialog or VipTourneyHOFTrophiesRewardDialog) shownAgain = true;
+            DialogManager.instance?.showingDialog?.Cancel();
+        }
+        Assert.False(shownAgain);
+        var again = (await game.Server.Players.GetPlayer(user))!;
+        Assert.InRange(again.Coins - serverAfter.Coins, 0, season.reward - 1);
+    }
+}
+
+/// <summary>
+/// The tier-up gift on the main road: a spin whose level-up lifts the player into the first VIP tier brings the new
+/// tier's gift, which shows after the VIP level-up dialog as the status upgrade gift and is credited once on collect,
+/// at the server's balance.
+/// </summary>
+public class VipLevelUpGiftEndToEndTests
+{
+    [Fact]
+    public async Task A_spin_that_raises_the_vip_tier_shows_its_gift_after_the_level_up_and_credits_it_once()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        // A point short of Bronze, at the first level: the next level-up's VIP points bring the tier.
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 999, Level = 1, Xp = 0 }); return 0; });
+        PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY, true);
+        PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.INFO_DIALOG_FIRST_CLOSE_KEY, true);
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // The frequent gift of the first entry is not this test's; it is put away with the other arrival screens.
+        VipTourneyEndToEndTests.PutAwayOtherScreens(game);
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        korvo.VipMysteryRewardDialog? shown = null;
+        var seenNames = new List<string>();
+        int shownTimes = 0;
+        long beforeCollect = 0;
+        Features.VipRewards.VipMysteryRewardResult? carried = null;
+        // Spins until one carries the tier's gift; the player closes whatever else the spins open, and collects the
+        // gift with a click when it shows.
+        for (int spin = 0; spin < 30 && beforeCollect == 0; spin++)
+        {
+            int ready = session.ReadyCount;
+            session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+            game.RunUntil(() =>
+            {
+                if (UserGameData.instance.lastSpinResult?.vipLevelUpRewardResult is { } gift) carried ??= gift;
+                switch (DialogManager.instance?.showingDialog)
+                {
+                    case korvo.VipMysteryRewardDialog { onHideDoneCalled: false } d when !ReferenceEquals(d, shown):
+                        shown = d;
+                        shownTimes++;
+                        break;
+                    case korvo.VipMysteryRewardDialog { onHideDoneCalled: false } d when d.collectButton is { } b && b.gameObject.activeInHierarchy && beforeCollect == 0:
+                        beforeCollect = UserGameData.instance.coins;
+                        game.Click(b.gameObject);
+                        break;
+                    case korvo.VipMysteryRewardDialog:
+                        break;
+                    case { onHideDoneCalled: false } other when !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE):
+                        if (seenNames.Count == 0 || seenNames[^1] != other.GetType().Name) seenNames.Add(other.GetType().Name);
+                        other.Hide();
+                        break;
+                }
+                bool settled = session.ReadyCount > ready && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true };
+                return carried is null ? settled : beforeCollect > 0 && settled;
+            }, "a spin and what it opened, after " + string.Join(",", seenNames), 60 * 60);
+        }
+        Assert.NotNull(carried);
+        Assert.True(carried!.rewardGranted);
+        long gift = carried.coinReward;
+        Assert.True(gift > 0);
+        // The VIP level-up dialog comes first; the gift after it.
+        Assert.Contains(nameof(VIPLevelUpDialogView), seenNames);
+
+        Assert.True(shown!.isLevelUpReward);
+        Assert.Equal(korvo.VipMysteryRewardDialog.LEVEL_UP_TITLE, shown.coinsTitleText!.text);
+        game.StepSeconds(3);
+        Assert.Equal(beforeCollect + gift, UserGameData.instance.coins);
+        var server = (await game.Server.Players.GetPlayer(user))!;
+        Assert.Equal(server.Coins, UserGameData.instance.coins);
+
+        // Later spins carry no gift and show none again.
+        for (int i = 0; i < 3; i++)
+        {
+            session.SpinToReady("a later spin");
+            if (DialogManager.instance?.showingDialog is korvo.VipMysteryRewardDialog d && !ReferenceEquals(d, shown)) shownTimes++;
+            Assert.False(UserGameData.instance.lastSpinResult!.vipLevelUpRewardResult is { rewardGranted: true });
+        }
+        for (int frame = 0; frame < 5 * 60; frame++)
+        {
+            game.Step();
+            if (DialogManager.instance?.showingDialog is korvo.VipMysteryRewardDialog d && !ReferenceEquals(d, shown)) shownTimes++;
+            DialogManager.instance?.showingDialog?.Cancel();
+        }
+        Assert.Equal(1, shownTimes);
     }
 }
 

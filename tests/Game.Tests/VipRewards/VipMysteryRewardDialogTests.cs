@@ -105,6 +105,77 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.payload?.GetValueOrDefault(CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE) == "mystery_reward_coupon_25");
     }
 
+    [Fact]
+    public void A_vault_gift_shows_its_count_and_adds_the_vaults_under_their_rarity_on_collect()
+    {
+        GlobalGameData.instance!.SetCollectionsData(new CollectionsJsonObject { vaults = [new Features.Collections.Vault { id = 4, rarityId = 2, name = "Gold" }] });
+        UserGameData.instance.collectionsState = new Features.Collections.CollectionsState();
+        try
+        {
+            var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "COLLECTIONS", vaultInfo = new VaultInfo { id = 4, count = 3 } }, RewardType.FREQUENT);
+            Assert.Equal("X3", dialog.vaultCountText!.text);
+            Assert.Null(UserGameData.instance.collectionsState!.activeVaults?.GetValueOrDefault(2));
+            bed.Recorder.Clear();
+            Collect(dialog);
+            Collect(dialog);
+
+            Assert.Equal(3, UserGameData.instance.collectionsState!.activeVaults![2].count);
+            Assert.Equal(1, bed.Recorder.Count(VipMysteryRewardDialog.VAULT_PURCHASE));
+        }
+        finally
+        {
+            UserGameData.instance.collectionsState = null;
+            GlobalGameData.instance!.SetCollectionsData(null);
+        }
+    }
+
+    [Fact]
+    public void A_boosted_xp_gift_is_stored_at_show_with_its_multiplier_and_collects_itself_when_its_time_runs_out()
+    {
+        var fire = new FireXpState { isFireXpActive = true, fireXp = new FireXp { activationTime = NowSeconds, duration = 5, xpMultiplier = 2 } };
+        bed.Recorder.Clear();
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "FIRE_XP", fireXpState = fire }, RewardType.FREQUENT);
+        try
+        {
+            Assert.Same(fire, UserGameData.instance.fireXpState);
+            Assert.Equal("2X", dialog.xpMultiplierText!.text);
+            Assert.Contains(VipMysteryRewardDialog.FIRE_XP_ACTIVATED, bed.Recorder.Names);
+            Assert.False(dialog.onHideDoneCalled);
+
+            clock.Advance(TimeSpan.FromSeconds(6));
+            bed.Host.RunSeconds(2.5f);
+            Assert.True(dialog.onHideDoneCalled);
+            Assert.Equal(1, bed.Recorder.Count(VipMysteryRewardDialog.DIALOG_CLOSE));
+        }
+        finally { UserGameData.instance.fireXpState = null; }
+    }
+
+    [Fact]
+    public void A_boost_gift_stores_the_boost_at_show_and_starts_it_on_collect()
+    {
+        var booms = new Features.Booms.BoomsPlayerState
+        {
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = "BIG_WIN", activationTime = NowSeconds, duration = 1800, multiplier = 2 },
+        };
+        var manager = new GameObject("BoomsManager").AddComponent<Features.Booms.BoomsManager>();
+        try
+        {
+            var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "BOOMS", boomsPlayerState = booms }, RewardType.FREQUENT);
+            Assert.Same(booms, UserGameData.instance.boomsPlayerState);
+            bed.Recorder.Clear();
+            bed.Host.RunFrames(5);
+            Assert.Equal(0, bed.Recorder.Count(AppEvents.BOOMS_NEW_BOOST_TRIGGERED));
+
+            Collect(dialog);
+            Assert.Equal(1, bed.Recorder.Count(AppEvents.BOOMS_NEW_BOOST_TRIGGERED));
+        }
+        finally
+        {
+            EngineObject.Destroy(manager.gameObject);
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
     [Theory]
     [InlineData(1.25f, "25")]
     [InlineData(1.1f, "10")]

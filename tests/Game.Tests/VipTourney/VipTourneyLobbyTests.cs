@@ -228,6 +228,37 @@ public sealed class VipTourneyLobbyTests : IDisposable
         Assert.False(Shown(rows[0].rowOddBg));
     }
 
+    // Each step is the board a refresh brings, as ranks; "M" is the player's entry. The rows are set up again in place.
+    [Theory]
+    [InlineData("1,2,M,4", "1,M,3")]          // fewer rows: the surplus one leaves the list at once
+    [InlineData("1,M", "1,2,3,M,5")]          // more rows: the missing ones are made
+    [InlineData("M,2,3", "1,2,3")]            // the player dropped out: no row keeps the player's look
+    public void A_refresh_sets_up_the_rows_again_for_the_new_board_in_its_order(string first, string second)
+    {
+        Player(today: 40, season: 300);
+        var boards = VipTourneyLeaderboardManager.Ensure();
+        static List<LeaderboardScoreEntry> Ranks(string ranks) =>
+            ranks.Split(',').Select((r, i) => r == "M" ? E(Me, i + 1, 500 - i, "Me") : E(100 + int.Parse(r, System.Globalization.CultureInfo.InvariantCulture), i + 1, 500 - i)).ToList();
+        boards.dailyLeaderboardData = Ranks(first);
+        boards.globalLeaderboardData = Board();
+        var lobby = Open();
+        var board = lobby.leaderboardArea!.GetComponent<VipTourneyLeaderboard>()!;
+        var before = Rows(lobby);
+
+        boards.dailyLeaderboardData = Ranks(second);
+        board.BuildList();
+        var rows = Rows(lobby);
+
+        var expected = second.Split(',');
+        Assert.Equal(expected.Select(r => r == "M" ? "You" : "Bot " + (100 + int.Parse(r, System.Globalization.CultureInfo.InvariantCulture))), rows.Select(r => r.nameText!.text));
+        Assert.Equal(expected.Select((_, i) => "#" + (i + 1)), rows.Select(r => r.rankText!.text));
+        Assert.Equal(expected.Select(r => r == "M"), rows.Select(r => Shown(r.rowPlayerBg)));
+        Assert.Equal(expected.Select((r, i) => r != "M" && i % 2 == 1), rows.Select(r => Shown(r.rowOddBg)));
+        Assert.Equal(Array.IndexOf(expected, "M"), board.myRowIdx);
+        // The rows already made are the same rows.
+        Assert.All(rows.Take(Math.Min(before.Count, rows.Count)).Zip(before), pair => Assert.Same(pair.Second, pair.First));
+    }
+
     [Fact]
     public void The_players_row_is_centred_a_second_after_it_shows_and_a_board_without_it_is_not()
     {

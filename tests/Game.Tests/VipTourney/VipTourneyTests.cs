@@ -621,6 +621,50 @@ public sealed class VipTourneyTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_icon_template_carries_both_boards_on_both_faces_and_shows_the_face_of_each_turns_look()
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        var manager = Manager();
+        var boards = VipTourneyLeaderboardManager.Ensure();
+        (boards.myDailyRank, boards.myDailyScore, boards.myGlobalRank, boards.myGlobalScore) = (2, 1_500, 9, 42_000);
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, 4);
+        var pack = Korvo.Game.Tests.VipTourney.VipTourneyResultDialogTests.LoadPack();
+        var go = Varnog.Engine.EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(VipTourneyHudIcon.PREFAB)!, null, false)!;
+        var icon = go.AddComponent<VipTourneyHudIcon>();
+        try
+        {
+            manager.RestartTimers();
+            bed.Host.Step();
+            string countdown = Utils.GetTimerText(VipTourneyUtil.GetDailyChallengeTimeLeft());
+            var texts = new[]
+            {
+                icon.dailyRankText, icon.dailyTop3RankText, icon.dailyPointsText, icon.dailyTop3PointsText,
+                icon.globalRankText, icon.globalTop3RankText, icon.globalPointsText, icon.globalTop3PointsText,
+            }.Select(t => t!.text);
+            Assert.Equal(["#2", "#2", PointsOf(1_500), PointsOf(1_500), "#9", "#9", PointsOf(42_000), PointsOf(42_000)], texts);
+            Assert.All(new[] { icon.dailyTimerText, icon.dailyTop3TimerText, icon.globalTimerText, icon.globalTop3TimerText }, t => Assert.Equal(countdown, t!.text));
+
+            var shown = new List<string>();
+            for (int i = 0; i < 2; i++)
+            {
+                icon.UpdateStatus();
+                shown.Add(string.Join(",", new[] { "Daily", "DailyTop3", "Global", "GlobalTop3" }.Where(f => go.transform.Find(f)!.gameObject.activeSelf)));
+            }
+            // Whichever turn the first one was, the day's top-three face and the season's plain face come in turn.
+            Assert.Equal(["DailyTop3", "Global"], shown.Order());
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(go);
+            foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
+        }
+
+        static string PointsOf(long points) => Utils.instance.FormattedThreeDigitStringFromNumber(points);
+    }
+
     [Theory]
     [InlineData("GameEventSpinStart")]
     [InlineData("GameEventAutoSpinStart")]
@@ -646,6 +690,72 @@ public sealed class VipTourneyTests : IDisposable
             Varnog.Engine.EngineObject.Destroy(icon.gameObject);
             foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
         }
+    }
+
+    // Tracking.
+
+    sealed class Tracked : IDisposable
+    {
+        readonly Vantrel.Tolva.Services.Track.TrackServiceBase? previous = TOLVAServices.TrackService;
+        public readonly Vantrel.Tolva.Services.Track.LocalTrackService Service = new();
+
+        public Tracked() => TOLVAServices.TrackService = Service;
+
+        public void Dispose() => TOLVAServices.TrackService = previous;
+    }
+
+    // Each grant's economy events in order as "currency:family", for a board and a rank.
+    [Theory]
+    [InlineData("DAILY", 2, "chest:Silver,frames:Silver,coins:700")]
+    [InlineData("DAILY", 5, "coins:700")]
+    [InlineData("GLOBAL", 1, "trophy:Gold,coins:700")]
+    [InlineData("GLOBAL", 12, "coins:700")]
+    public void A_tourney_coin_grant_tracks_the_top_threes_chest_frame_or_trophy_before_its_coins(string board, int rank, string events)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        var result = new VipTourneyLeaderboardRewardResult(rank, 50_000, [new LeaderboardScoreEntry { playerId = "77", rank = rank, score = 700 }], 4, null, null, "BIG_WIN");
+        using var tracked = new Tracked();
+
+        UserGameData.instance.ChangeCoinsBalanceBy(50_000, CoinChangedReason.VIPTOURNEY, false,
+            VipTourneyUtil.GetLeaderboardRewardInfo(result, Enum.Parse<VipTourneyLeaderboardType>(board)), true, true, false);
+
+        var sent = tracked.Service.Calls.Where(c => c.Kind == "economy").ToList();
+        Assert.Equal(events, string.Join(",", sent.Select(c => c.Name + ":" + c.Taxonomy!.Family)));
+        Assert.All(sent, c => Assert.Equal(("game_actions", "tourneys", rank.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (c.Taxonomy!.Kingdom, c.Taxonomy.Phylum, c.Taxonomy.Class)));
+        Assert.Equal(board == "DAILY" ? "daily_BIG_WIN---season4" : "global_4", sent[^1].Taxonomy!.Genus);
+    }
+
+    [Fact]
+    public void A_tourney_coin_change_without_its_result_tracks_nothing()
+    {
+        using var tracked = new Tracked();
+        UserGameData.instance.ChangeCoinsBalanceBy(1_000, CoinChangedReason.VIPTOURNEY, false, null, true, true, false);
+        Assert.DoesNotContain(tracked.Service.Calls, c => c.Kind == "economy");
+    }
+
+    [Fact]
+    public void The_result_dialogs_closes_send_view_like_their_views_and_a_day_without_reward_names_no_reward()
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        using var tracked = new Tracked();
+        var noReward = new VipTourneyLeaderboardRewardResult(9, 0, [], 4, null, null, "BIG_WIN");
+        var ranked = new VipTourneyLeaderboardRewardResult(7, 4_000, [], 4, null, null, "BIG_WIN");
+
+        VipTourneyTracker.TrackDailyRewardDialogClose(noReward);
+        VipTourneyTracker.TrackDailyRewardDialogView(ranked);
+        VipTourneyTracker.TrackGlobalRewardDialogClose(ranked);
+        VipTourneyTracker.TrackHallOfFameDialogClose(3);
+
+        var counts = tracked.Service.Calls.Where(c => c.Kind == "count").Select(c => (c.Taxonomy!.Kingdom, c.Taxonomy.Phylum, c.Taxonomy.Genus)).ToList();
+        Assert.Equal([
+            ("tourneys_day_end_dialog", "daily_reward_no_reward", "view"),
+            ("tourneys_day_end_dialog", "daily_reward_topRanker", "view"),
+            ("tourneys_tournament_end_dialog", "global_reward_topRanker", "view"),
+            ("tourneys_info", "3", "close"),
+        ], counts);
     }
 
     // VIP centre.

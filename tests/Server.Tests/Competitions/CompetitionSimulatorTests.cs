@@ -26,6 +26,36 @@ public class CompetitionSimulatorTests
         }
     }
 
+    // A slot-by-slot sum of the score, as the rule states it, to hold the remembered six-hour sums against.
+    static long SlotBySlot(CompetitionInstance instance, int bot, long now)
+    {
+        long t = Math.Clamp(now, instance.Start, instance.End) - instance.Start;
+        double rate = CompetitionSimulator.Rate(instance, bot);
+        ulong key = 14695981039346656037UL;
+        foreach (byte b in System.Text.Encoding.UTF8.GetBytes(instance.Key)) key = (key ^ b) * 1099511628211UL;
+        long full = t / CompetitionSimulator.SlotSeconds, score = 0;
+        for (long k = 0; k < full; k++) score += (long)Math.Floor(rate * CompetitionSimulator.Pace(instance, key, bot, k) * CompetitionSimulator.SlotSeconds);
+        long inside = t - full * CompetitionSimulator.SlotSeconds;
+        if (inside > 0) score += (long)Math.Floor(rate * CompetitionSimulator.Pace(instance, key, bot, full) * CompetitionSimulator.SlotSeconds) * inside / CompetitionSimulator.SlotSeconds;
+        return score;
+    }
+
+    [Theory]
+    [InlineData(600 * 36 - 1)]          // just short of the first six hours
+    [InlineData(600 * 36)]              // exactly one block
+    [InlineData(600 * 36 + 601)]        // a block, a slot and a second
+    [InlineData(86400 * 9 + 15 * 3600 + 7)]
+    public void Scores_read_twice_from_the_remembered_blocks_equal_the_slot_by_slot_sum(long secondsIn)
+    {
+        var season = new CompetitionInstance("viptourney", "3", "global_3/2", 2, 7411, Start, Start + 14 * 86400, 100, CompetitionSimulator.MedianRateFor(15_000, 86400));
+        for (int bot = 0; bot < 100; bot += 7)
+        {
+            long expected = SlotBySlot(season, bot, Start + secondsIn);
+            Assert.Equal(expected, CompetitionSimulator.BotScore(season, bot, Start + secondsIn));
+            Assert.Equal(expected, CompetitionSimulator.BotScore(season, bot, Start + secondsIn));
+        }
+    }
+
     [Fact]
     public void Bots_have_distinct_ids_in_the_reserved_range_and_the_same_seed_makes_the_same_field()
     {

@@ -12,6 +12,9 @@ namespace Varnog.Server.Tests.Store;
 /// </summary>
 public sealed class PurchaseCheckServletTests
 {
+    /// <summary>The first VIP tier's gift: the bigger packs' points lift a new player into that tier, and the order pays its gift too.</summary>
+    const long FirstTierGift = 50_000;
+
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
     /// <summary>A validated order of the announced product, as the payments service records one.</summary>
@@ -73,6 +76,43 @@ public sealed class PurchaseCheckServletTests
         Assert.Equal(productId, user.GetProperty("purchases").GetProperty("GPA.1").GetProperty("productId").GetString());
         Assert.Equal(after.Coins, user.GetProperty("coins").GetInt64());
         Assert.True((await h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.1")))!.CreditedByGame);
+    }
+
+    [Theory]
+    [InlineData(-1L, "true", true)]    // the order's points reach the first VIP tier: its gift comes with the order
+    [InlineData(0L, "true", false)]    // already in that tier before the order: no tier-up, no gift
+    [InlineData(-1L, "false", false)]  // tier-up gifts switched off: the game would never show one, so none is paid
+    public async Task An_order_whose_vip_points_raise_the_tier_carries_and_credits_the_new_tiers_gift_once(long offsetFromTier, string giftsOn, bool tierUp)
+    {
+        var experiments = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_vip_mysteryreward"] = new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "true", ["levelup"] = giftsOn },
+        };
+        await using var h = await ServerHarness.Start(gameExperiments: experiments);
+        var player = await h.NewPlayer();
+        await Validated(h, "GPA.V", player.UserId, "store.coins.1.cs");
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, player.UserId, 1000));
+        long vip = new StorePricing(StoreCatalogue.Load(h.Server.Services.Content)).Price("store.coins.1.cs", PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, 1000))!.VipPoints;
+        Assert.True(vip > 0);
+        // The first tier starts at 1,000 points: the order lands on it from just below, or starts on it.
+        long start = offsetFromTier < 0 ? 1000 - vip : 1000;
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = start }); return 0; });
+        long priced = await Price(h, player.UserId, "store.coins.1.cs");
+        var before = await Player(h, player.UserId);
+
+        var first = (await Check(h, player, "GPA.V")).Body.GetProperty("data");
+        var again = (await Check(h, player, "GPA.V")).Body.GetProperty("data");
+
+        var after = await Player(h, player.UserId);
+        long gift = tierUp ? 50_000 : 0;
+        Assert.Equal(before.Coins + priced + gift, after.Coins);
+        foreach (var data in new[] { first, again })
+        {
+            Assert.Equal(tierUp, data.TryGetProperty("vipLevelUpRewardResult", out var result));
+            if (tierUp)
+                Assert.Equal((true, "COINS", 50_000L), (result.GetProperty("rewardGranted").GetBoolean(), result.GetProperty("reward").GetString(), result.GetProperty("coinReward").GetInt64()));
+        }
+        Assert.Equal(after.Coins, first.GetProperty("userCoinValue").GetInt64());
     }
 
     [Fact]
@@ -226,7 +266,7 @@ public sealed class PurchaseCheckServletTests
         await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
         var again = await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
 
-        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        Assert.Equal(before.Coins + priced + FirstTierGift, (await Player(h, player.UserId)).Coins);
         Assert.Equal(priced, again.Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
     }
 
@@ -256,11 +296,11 @@ public sealed class PurchaseCheckServletTests
         await h.GetJson($"5/user?{Query(other)}");
         var check = await Check(h, player, "GPA.3");
 
-        Assert.Equal(before.Coins + priced, first.GetProperty("coins").GetInt64());
-        Assert.Equal(before.Coins + priced, second.GetProperty("coins").GetInt64());
-        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        Assert.Equal(before.Coins + priced + FirstTierGift, first.GetProperty("coins").GetInt64());
+        Assert.Equal(before.Coins + priced + FirstTierGift, second.GetProperty("coins").GetInt64());
+        Assert.Equal(before.Coins + priced + FirstTierGift, (await Player(h, player.UserId)).Coins);
         Assert.Equal(otherBefore.Coins, (await Player(h, other.UserId)).Coins);
-        Assert.Equal((priced, before.Coins + priced), (check.Body.GetProperty("data").GetProperty("paidCoins").GetInt64(), check.Body.GetProperty("data").GetProperty("userCoinValue").GetInt64()));
+        Assert.Equal((priced, before.Coins + priced + FirstTierGift), (check.Body.GetProperty("data").GetProperty("paidCoins").GetInt64(), check.Body.GetProperty("data").GetProperty("userCoinValue").GetInt64()));
     }
 
     [Fact]

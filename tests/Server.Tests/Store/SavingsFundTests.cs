@@ -107,7 +107,8 @@ public sealed class SavingsFundTests
         var again = (await h.GetJson($"5/tolva/purchase/check?{Query(player)}&orderId=GPA.egg")).GetProperty("data");
 
         Assert.Equal((400_000L, 400_000L), (first.GetProperty("paidCoins").GetInt64(), again.GetProperty("paidCoins").GetInt64()));
-        Assert.Equal(coinsBefore + 400_000, (await h.Server.Players.GetPlayer(player.UserId))!.Coins);
+        // The egg's points lift the new player into the first VIP tier, whose 50,000 gift comes with the order.
+        Assert.Equal(coinsBefore + 400_000 + 50_000, (await h.Server.Players.GetPlayer(player.UserId))!.Coins);
         Assert.Equal(gemsBefore + 12, (await h.Server.Players.Read(tx => tx.GetVipProgressive(player.UserId))).GemCount);
         var fund = Fund((await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("activePowerups"));
         Assert.Equal((0L, 0L), (fund.GetProperty("balance").GetInt64(), fund.GetProperty("vipGems").GetInt64()));

@@ -10,6 +10,8 @@ public class VipTourneyHUDContainer : Behaviour
 {
     const string EVENTS_HUD_INITIALIZED = "EVENTS_HUD_INITIALIZED";
     const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
+    const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
+    public const string DIALOG_QUEUE_EMPTIED_TRIGGER = "DialogQueueEmptied";
     static readonly string[] BlockingScreensClosed = ["SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
     static readonly string[] ShowTriggers = [VipTourneyConstants.BUNDLE_LOADED, VipTourneyConstants.STATE_INITIALIZED, EVENTS_HUD_INITIALIZED, "EVENTS_HUD_INTANCE_ASSIGNED"];
@@ -19,6 +21,12 @@ public class VipTourneyHUDContainer : Behaviour
     public static VipTourneyHUDContainer? instance => _instance != null ? _instance : null;
 
     public bool hudAttached { get; private set; }
+
+    /// <summary>The lobby's intro animation has ended.</summary>
+    public bool lobbyAnimFinished { get; private set; }
+
+    /// <summary>The holder's animator, which brings the icon in once both the icon and the lobby are there.</summary>
+    public Animator? animator;
     public bool magicSpinsEntered { get; private set; }
 
     /// <summary>The first-time screens wait for a screen that blocks them to close.</summary>
@@ -27,8 +35,10 @@ public class VipTourneyHUDContainer : Behaviour
     protected override void Awake()
     {
         _instance = this;
+        animator ??= GetComponent<Animator>();
         TryToShowHud();
         var bus = NotificationCenter.instance;
+        bus.AddObserver(FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
         bus.AddObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpins);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
@@ -41,6 +51,7 @@ public class VipTourneyHUDContainer : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
+            bus.RemoveObserver(FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
             bus.RemoveObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpins);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
             bus.RemoveObserver(BlockingScreensClosed, OnBlockingScreenClosed);
@@ -61,7 +72,14 @@ public class VipTourneyHUDContainer : Behaviour
         if (events.AddHud(pack, VipTourneyHudIcon.KEY, VipTourneyHudIcon.PREFAB) is not { } made) return;
         if (made.GetComponent<VipTourneyHudIcon>() is null) made.AddComponent<VipTourneyHudIcon>();
         hudAttached = true;
+        if (lobbyAnimFinished && animator != null) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED_TRIGGER);
         QueueFtueDialogs();
+    }
+
+    void OnLobbyAnimationFinish(INotification? _)
+    {
+        lobbyAnimFinished = true;
+        if (hudAttached && animator != null) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED_TRIGGER);
     }
 
     /// <summary>

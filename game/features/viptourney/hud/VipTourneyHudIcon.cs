@@ -30,8 +30,14 @@ public class VipTourneyHudIcon : HudIconViewBase
 
     public static VipTourneyHudIcon? instance => _instance != null ? _instance : null;
 
-    public Text? dailyRankText, dailyPointsText, dailyTimerText, stateText;
+    // Each board has a plain and a top-three face; both faces of a board always carry the same values.
+    public Text? dailyTimerText, dailyRankText, dailyPointsText, globalTimerText, globalRankText, globalPointsText;
+    public Text? dailyTop3TimerText, dailyTop3RankText, dailyTop3PointsText, globalTop3TimerText, globalTop3RankText, globalTop3PointsText;
+    public Text? stateText;
     public GameObject? tooltipAnchor;
+    GameObject? dailyFace, dailyTop3Face, globalFace, globalTop3Face;
+
+    Text?[] TimerTexts => [dailyTimerText, globalTimerText, dailyTop3TimerText, globalTop3TimerText];
 
     /// <summary>The look the icon's state trigger last asked for.</summary>
     public string currentState { get; private set; } = VipTourneyConstants.HUD_LOCKED_TRIGGER;
@@ -85,9 +91,10 @@ public class VipTourneyHudIcon : HudIconViewBase
     {
         base.Awake();
         _instance = this;
-        dailyRankText = Find("DailyRank");
-        dailyPointsText = Find("DailyPoints");
-        dailyTimerText = Find("DailyTimer");
+        (dailyFace, dailyTimerText, dailyRankText, dailyPointsText) = Face("Daily");
+        (dailyTop3Face, dailyTop3TimerText, dailyTop3RankText, dailyTop3PointsText) = Face("DailyTop3");
+        (globalFace, globalTimerText, globalRankText, globalPointsText) = Face("Global");
+        (globalTop3Face, globalTop3TimerText, globalTop3RankText, globalTop3PointsText) = Face("GlobalTop3");
         stateText = Find("State");
         tooltipAnchor = transform.Find(TOOLTIP_ANCHOR)?.gameObject;
         var bus = NotificationCenter.instance;
@@ -97,12 +104,16 @@ public class VipTourneyHudIcon : HudIconViewBase
             observers.Add((name, bound));
             bus.AddObserver(name, bound);
         }
-        VipTourneyManager.instance?.RegisterForChallengeTimeUpdate(dailyTimerText);
+        if (VipTourneyManager.instance is { } manager)
+            foreach (var timer in TimerTexts) manager.RegisterForChallengeTimeUpdate(timer);
         currentLeaderboardType = VipTourneyLeaderboardType.DAILY;
         StartStatusTurns();
     }
 
     Text? Find(string name) => transform.Find(name)?.GetComponent<Text>();
+
+    (GameObject?, Text?, Text?, Text?) Face(string name) =>
+        (transform.Find(name)?.gameObject, Find(name + "/Timer"), Find(name + "/Rank"), Find(name + "/Points"));
 
     protected override void OnDestroy()
     {
@@ -113,7 +124,8 @@ public class VipTourneyHudIcon : HudIconViewBase
             foreach (var (name, bound) in observers) bus.RemoveObserver(name, bound);
         }
         observers.Clear();
-        VipTourneyManager.instance?.UnregisterForChallengeTimeUpdate(dailyTimerText);
+        if (VipTourneyManager.instance is { } manager)
+            foreach (var timer in TimerTexts) manager.UnregisterForChallengeTimeUpdate(timer);
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
@@ -167,18 +179,33 @@ public class VipTourneyHudIcon : HudIconViewBase
         return (boards?.myDailyRank ?? -1, boards is { myDailyScore: not 0 } ? boards.myDailyScore : VipTourneyUtil.GetActiveChallengePoints());
     }
 
+    /// <summary>Both boards' texts, on both faces of each.</summary>
     void RefreshTexts()
     {
-        shownLeaderboardType = currentLeaderboardType == VipTourneyLeaderboardType.GLOBAL ? VipTourneyLeaderboardType.GLOBAL : VipTourneyLeaderboardType.DAILY;
-        var (rank, points) = Standing(shownLeaderboardType);
-        if (dailyRankText != null) dailyRankText.text = RankText(rank);
-        if (dailyPointsText != null) dailyPointsText.text = PointsText(points);
+        var (dailyRank, dailyPoints) = Standing(VipTourneyLeaderboardType.DAILY);
+        foreach (var label in new[] { dailyRankText, dailyTop3RankText }) if (label != null) label.text = RankText(dailyRank);
+        foreach (var label in new[] { dailyPointsText, dailyTop3PointsText }) if (label != null) label.text = PointsText(dailyPoints);
+        var (globalRank, globalPoints) = Standing(VipTourneyLeaderboardType.GLOBAL);
+        foreach (var label in new[] { globalRankText, globalTop3RankText }) if (label != null) label.text = RankText(globalRank);
+        foreach (var label in new[] { globalPointsText, globalTop3PointsText }) if (label != null) label.text = PointsText(globalPoints);
     }
 
     void SetState(string trigger)
     {
         currentState = trigger;
         GetComponent<Animator>()?.SetTrigger(trigger);
+        // The look's face: the season's two after a season trigger, the day's otherwise (locked and collect included).
+        var face = trigger switch
+        {
+            VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER => dailyTop3Face,
+            VipTourneyConstants.HUD_GLOBAL_TRIGGER => globalFace,
+            VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER => globalTop3Face,
+            _ => dailyFace,
+        };
+        foreach (var each in new[] { dailyFace, dailyTop3Face, globalFace, globalTop3Face })
+            if (each != null) each.SetActive(ReferenceEquals(each, face));
+        shownLeaderboardType = trigger is VipTourneyConstants.HUD_GLOBAL_TRIGGER or VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER
+            ? VipTourneyLeaderboardType.GLOBAL : VipTourneyLeaderboardType.DAILY;
         if (stateText != null) stateText.text = trigger switch
         {
             VipTourneyConstants.HUD_LOCKED_TRIGGER => "LOCKED",

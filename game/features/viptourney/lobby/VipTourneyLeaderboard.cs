@@ -65,13 +65,27 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
 
     void OnBoardsChanged(INotification? _) => BuildList();
 
+    readonly List<VipTourneyLeaderboardRow> rows = [];
+
     public void BuildList()
     {
         if (globalPoolRewardText != null && VipTourneyUtil.GetGlobalLeaderboardPoints() > 0 && VipTourneyUtil.GetGlobalRewardPoolAmount() is var pool and > 0)
             globalPoolRewardText.text = Utils.CovertToCommaSeperatedString(pool);
         if (VipTourneyUtil.GetLeaderboardData(leaderboardType) is not { } list) return;
+        // The rows already made are set up again for the new list in order; only the missing ones are made and the
+        // surplus ones removed, so a refresh of a full board makes no new rows.
+        rows.Clear();
         if (rowContainer != null)
-            foreach (var child in rowContainer.transform.Cast<Transform>().ToList()) EngineObject.Destroy(child.gameObject);
+            foreach (var child in rowContainer.transform.Cast<Transform>().ToList())
+            {
+                if (child.gameObject.GetComponent<VipTourneyLeaderboardRow>() is { } made && rows.Count < list.Count) rows.Add(made);
+                else
+                {
+                    // Out of the list at once: a second rebuild in the same frame must not take it up again.
+                    child.SetParent(null, false);
+                    EngineObject.Destroy(child.gameObject);
+                }
+            }
         myRow = null;
         myRowIdx = -1;
         for (int i = 0; i < list.Count; i++)
@@ -80,7 +94,8 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
             bool isPlayer = VipTourneyUtil.IsUserEntryInLeaderboard(entry);
             // The entry is the manager's own: the player's name stays "You" in every later view of the list.
             if (isPlayer) entry.name = VipTourneyConstants.YOU;
-            var row = AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.LEADERBOARD_ROWS_PREFAB, rowContainer), nameof(VipTourneyLeaderboardRow)) as VipTourneyLeaderboardRow;
+            var row = i < rows.Count ? rows[i]
+                : AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.LEADERBOARD_ROWS_PREFAB, rowContainer), nameof(VipTourneyLeaderboardRow)) as VipTourneyLeaderboardRow;
             row?.SetUp(leaderboardType, entry, i, isPlayer);
             if (!isPlayer) continue;
             if (row != null)

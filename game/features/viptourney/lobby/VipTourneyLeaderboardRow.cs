@@ -72,10 +72,11 @@ public class VipTourneyLeaderboardRow : RuntimeAddedScript
 
     public static string RewardText(long reward) => reward < 1 ? NO_REWARD : Utils.instance.ConvertToThreeDigitNumber(reward);
 
+    // Both states are set: a row is set up again for another entry when the board is rebuilt.
     void SetBackground()
     {
-        if (isPlayerEntry) rowPlayerBg?.SetActive(true);
-        else if (rowIndex % 2 == 1) rowOddBg?.SetActive(true);
+        rowPlayerBg?.SetActive(isPlayerEntry);
+        rowOddBg?.SetActive(!isPlayerEntry && rowIndex % 2 == 1);
     }
 
     void ApplyTriggers()

@@ -1,0 +1,102 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.VIPCentre;
+
+/// <summary>
+/// The VIP centre's introduction: a second after the session's first lobby entry, its splash and message of the day,
+/// offered again every session until the VIP information dialog marks the introduction finished (or the skip
+/// experiment finishes it at once). Also tracks VIP tier rises.
+/// </summary>
+public class VIPCentreManager : Behaviour
+{
+    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
+    const float FTUE_DELAY = 1f;
+
+    static VIPCentreManager? _instance;
+
+    public static VIPCentreManager? Instance => _instance != null ? _instance : null;
+
+    /// <summary>The VIP centre has replaced the old network for this session, read at every first lobby entry.</summary>
+    public bool _isFeatureActive { get; private set; }
+
+    bool listening;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start() => StartListening();
+
+    public void StartListening()
+    {
+        if (listening) return;
+        listening = true;
+        NotificationCenter.instance.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelInvoke();
+        if (listening && NotificationCenter.exists)
+        {
+            NotificationCenter.instance.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
+        }
+        listening = false;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>The manager, made on first use where no scene holds one (tests).</summary>
+    public static VIPCentreManager Ensure()
+    {
+        if (Instance is { } existing) return existing;
+        var manager = new GameObject("VIPCentreManager").AddComponent<VIPCentreManager>();
+        manager.StartListening();
+        return manager;
+    }
+
+    public static string GetSplashKey() => Experiments.NewVipTiers.isEnabled ? VIPCentreConstants.DIALOG_KEY_SPLASH : VIPCentreConstants.DIALOG_KEY_SPLASH_OLD;
+
+    void OnFirstLobbyEntry(INotification? _)
+    {
+        _isFeatureActive = VIPCentreUtil.HasVipCentreReplacedQuorvel();
+        if (Experiments.SkipFTUE.shouldSkipVIPFTUE)
+        {
+            VIPCentreUtil.MarkFeatureFtueFlowFinish();
+            return;
+        }
+        // The introduction presents the centre's gifts: while the gifts' experiment holds them out (the quiet
+        // live-ops set does) there is nothing to introduce and the lobby stays free of it.
+        if (_isFeatureActive && !VIPCentreUtil.IsFeatureFtueFlowFinished() && Experiments.VipMysteryReward.isEnabled)
+            Invoke(nameof(ShowFeatureFtueFlowLater), FTUE_DELAY);
+    }
+
+    void ShowFeatureFtueFlowLater() => ShowFeatureFtueFlow();
+
+    /// <summary>Queues the splash and the message of the day, each unless it is already queued or showing.</summary>
+    public static void ShowFeatureFtueFlow()
+    {
+        Features.VipRewards.VipRewardsTracker.TrackVC_FtueTrigger();
+        if (DialogManager.instance is not { } dialogs) return;
+        var splash = GetSplashKey();
+        if (!Utils.IsDialogQueued(splash)) dialogs.QueueDialogOfType(splash, null, null, false);
+        if (!Utils.IsDialogQueued(VIPCentreConstants.DIALOG_KEY_MOTD)) dialogs.QueueDialogOfType(VIPCentreConstants.DIALOG_KEY_MOTD, null, null, false);
+    }
+
+    void OnVipLevelUp(INotification n)
+    {
+        const string whoops = "Whoops something went wrong! Please restart the app.";
+        if (n.value is not VipTierDefinition tier)
+        {
+            KORVOLogger.Error(LogChannel.VIPCENTRE, "Received null as CurrentVipTierDefinition on VipLevelUpEvent", null, false, whoops, true);
+            return;
+        }
+        if (tier.GetPrevTier() is not { } previous)
+        {
+            KORVOLogger.Error(LogChannel.VIPCENTRE, "Received null as PrevVipTierDefinition on VipLevelUpEvent", null, false, whoops, true);
+            return;
+        }
+        Features.VipRewards.VipRewardsTracker.TrackVC_VipLevelUpEvent(previous.name, tier.name);
+    }
+}

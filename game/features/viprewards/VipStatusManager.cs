@@ -1,0 +1,104 @@
+using korvo;
+using korvo.campaigns;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features.VIPCentre;
+
+/// <summary>
+/// Watches the VIP boosts seen running at the session's first lobby entry (and after a mystery gift is collected)
+/// and announces each one's end, so the top bars and the store drop the boosted tier. Overlapping boosts are
+/// announced one at a time, the player's own status boost first, then the boost campaign, then VIP for a day.
+/// </summary>
+public class VipStatusManager : Behaviour
+{
+    public const string VIP_DOUBLE_BOOST_END = "VIP_DOUBLE_BOOST_END";
+    public const string VIP_STATUS_BOOST_END = "VIP_STATUS_BOOST_END";
+    public const string VIP_FOR_A_DAY_END = "VIP_FOR_A_DAY_END";
+    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
+    const float CHECK_PERIOD = 0.5f;
+
+    static VipStatusManager? _instance;
+
+    public static VipStatusManager? Instance => _instance != null ? _instance : null;
+
+    public bool IsDoubleBoosted { get; private set; }
+    public bool IsStatusBoosted { get; private set; }
+    public bool IsVIPForADay { get; private set; }
+
+    bool listening;
+
+    public bool IsVipStatusUpgraded() => IsDoubleBoosted || IsStatusBoosted || IsVIPForADay;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start() => StartListening();
+
+    public void StartListening()
+    {
+        if (listening) return;
+        listening = true;
+        NotificationCenter.instance.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, OnBoostsMayHaveChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelInvoke(nameof(CheckForVipStatus));
+        if (listening && NotificationCenter.exists)
+        {
+            NotificationCenter.instance.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
+            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, OnBoostsMayHaveChanged);
+        }
+        listening = false;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>The watcher, made on first use where no scene holds one (tests).</summary>
+    public static VipStatusManager Ensure()
+    {
+        if (Instance is { } existing) return existing;
+        var manager = new GameObject("VipStatusManager").AddComponent<VipStatusManager>();
+        manager.StartListening();
+        return manager;
+    }
+
+    void OnBoostsMayHaveChanged(INotification? _) => StartWatching();
+
+    /// <summary>Notes the boosts running now and, when any does, checks for their ends at once and then every half second.</summary>
+    public void StartWatching()
+    {
+        IsDoubleBoosted = Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive;
+        IsStatusBoosted = VIPBoostCampaign.IsActive();
+        IsVIPForADay = VIPForADayCampaign.IsActive();
+        CancelInvoke(nameof(CheckForVipStatus));
+        if (IsVipStatusUpgraded()) InvokeRepeating(nameof(CheckForVipStatus), 0f, CHECK_PERIOD);
+    }
+
+    /// <summary>Looks only at the first boost still noted; its end is posted once, and with none left the checks stop.</summary>
+    public void CheckForVipStatus()
+    {
+        if (IsDoubleBoosted)
+        {
+            if (Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive) return;
+            IsDoubleBoosted = false;
+            NotificationCenter.instance.PostNotification(VIP_DOUBLE_BOOST_END);
+            return;
+        }
+        if (IsStatusBoosted)
+        {
+            if (VIPBoostCampaign.IsActive()) return;
+            IsStatusBoosted = false;
+            NotificationCenter.instance.PostNotification(VIP_STATUS_BOOST_END);
+            return;
+        }
+        if (IsVIPForADay)
+        {
+            if (VIPForADayCampaign.IsActive()) return;
+            IsVIPForADay = false;
+            NotificationCenter.instance.PostNotification(VIP_FOR_A_DAY_END);
+            return;
+        }
+        CancelInvoke(nameof(CheckForVipStatus));
+    }
+}
