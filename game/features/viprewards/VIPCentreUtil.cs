@@ -34,6 +34,38 @@ public static class VIPCentreUtil
     /// <summary>The tier boost running (1 VIP for a day, 2 VIP boost, 3 VIP status boost); none here, so 0.</summary>
     public static int GetVipTierBoostState() => 0;
 
+    /// <summary>Whether the VIP-tier features campaign lists the feature, so that its benefit hangs on a minimum tier.</summary>
+    public static bool IsVipTierFeatureCampaignEnabled(string benefitType) => GetFeatureMinVIPTier(benefitType) is { Length: > 0 };
+
+    /// <summary>
+    /// Whether the player's tier (with boosts) reaches the minimum tier the VIP-tier features campaign lists for the
+    /// feature; a feature the campaign does not list, or a tier name no definition has, is not enabled.
+    /// </summary>
+    public static bool IsVipFeatureEnabled(string benefitType) =>
+        ListedMinTierIndex(benefitType) is { } min && korvo.UserGameData.instance.GetVipTier(false).index >= min;
+
+    /// <summary>A feature shown among the VIP benefits: the campaign lists it and the player's tier reaches its minimum.</summary>
+    public static bool IsFeatureEligibleForVipDisplay(string benefitType) =>
+        IsVipTierFeatureCampaignEnabled(benefitType) && IsVipFeatureEnabled(benefitType);
+
+    /// <summary>The index of the tier the campaign lists for the feature, by its name, display name or index; none when unknown.</summary>
+    public static int? ListedMinTierIndex(string benefitType)
+    {
+        if (GetFeatureMinVIPTier(benefitType) is not { Length: > 0 } listed) return null;
+        if (korvo.GlobalGameData.instance?.vipTierDefinitions is { } group)
+            foreach (var tier in group.tiers)
+                if (string.Equals(tier.name, listed, StringComparison.OrdinalIgnoreCase) || string.Equals(tier.displayName, listed, StringComparison.OrdinalIgnoreCase))
+                    return tier.index;
+        return int.TryParse(listed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index) ? index : null;
+    }
+
+    /// <summary>The VIP centre's first-time flow is over on this device.</summary>
+    public static void MarkFeatureFtueFlowFinish()
+    {
+        korvo.PlayerPrefs.SetBool(FTUE_FLOW_KEY, true);
+        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.AppEvents.VIP_CENTRE_FTUE_COMPLETE);
+    }
+
     public const string FTUE_FLOW_KEY = "vipcentre_key_ftueflow";
     public const string INFO_DIALOG_FIRST_CLOSE_KEY = "vipcentre_infoDialog_firstClose";
 

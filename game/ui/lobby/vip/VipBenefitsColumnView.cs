@@ -45,7 +45,15 @@ public class VipBenefitsColumnView : View
             nextTierHighlight.SetActive(playerTier == d.index && d.index < UserGameData.MaxVipTierIndex && !campaigns.IsCampaignOfTypeActive<VIPForADayCampaign>());
         foreach (var cell in cellViewList)
         {
-            if (cell == null || d.FindBenefitWithTierType(cell.tierTypeId) is not { } benefit) continue;
+            if (cell == null) continue;
+            // A feature the VIP-tier features campaign opens from a tier is ticked from that tier on.
+            var kind = cell.tierTypeId.ToString();
+            if (Features.VIPCentre.VIPCentreUtil.IsFeatureEligibleForVipDisplay(kind))
+            {
+                cell.Init(Features.VIPCentre.VIPCentreUtil.ListedMinTierIndex(kind) is { } min && ds.index >= min, true);
+                continue;
+            }
+            if (d.FindBenefitWithTierType(cell.tierTypeId) is not { } benefit) continue;
             if (benefit.isCheckBox) cell.Init(benefit.checkBoxValue, true);
             else cell.Init(BenefitText(benefit));
         }
