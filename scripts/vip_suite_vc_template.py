@@ -116,7 +116,7 @@ def gift_page(page1):
     view = next(c for c in column["components"] if c["type"] == "korvo.VipBenefitsColumnView")
     view["fields"]["cellViewList"] = cells
     view["fields"].pop("pointsNeededLabel", None)
-    page["children"].append(arrow("UpArrow", "\u25b2", (560, 150), "OnUpArrowClicked"))
+    page["children"].append(arrow("UpArrow", "\u25b2", (560, -170), "OnUpArrowClicked"))
     return page
 
 
