@@ -11,6 +11,8 @@ public sealed class MachineFiltersEndToEndTests
     static void ToSettledLobby(GameHarness game)
     {
         FtueManager.getInstance.setFTUEComplete();
+        // A player who has been through the filters' first-time dialog: nothing covers the carousel's hearts.
+        korvo.PlayerPrefs.SetBool(MachineFiltersConstants.FTUE_COMPLETE, true);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
