@@ -78,7 +78,8 @@ def main():
     dim["rectTransform"] = rt(0, 0, stretch=True)
     root = {"name": "MachineFilterFTUEDialog", "layer": 5, "rectTransform": rt(0, 0, stretch=True),
             "components": [{"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 100}}, {"type": "Varnog.Engine.UI.CanvasScaler"},
-                           {"type": "Varnog.Engine.UI.GraphicRaycaster"}, script],
+                           {"type": "Varnog.Engine.UI.GraphicRaycaster"},
+                           {"type": "korvo.RuntimeScriptVariables", "fields": {"variables": []}}, script],
             "children": [dim, panel]}
     with open(OUT, "w", encoding="utf-8") as f:
         f.write("// The machine filters' first-time dialog (\"MachineFilterFTUEDialog\"). Written by scripts/filter_ftue_template.py.\n")
