@@ -79,7 +79,11 @@ def filter_lobby():
                                "likedButton": {"$ref": "Slot/Heart", "type": "Varnog.Engine.UI.Button"},
                                "levelLockStar": {"$ref": "Slot/LevelLockStar"},
                                "levelLockText": {"$ref": "Slot/LevelLockStar/Level", "type": "Varnog.Engine.UI.Text"},
-                               "playNowCTA": {"$ref": "Slot/PlayNow"}}}],
+                               "playNowCTA": {"$ref": "Slot/PlayNow"},
+                               "jackpot": {"$ref": "Slot/Jackpot"},
+                               "lights": {"$ref": "Slot/Jackpot/Lights"},
+                               "jackpotRollup": {"$ref": "Slot/Jackpot/Amount", "type": "korvo.UIWinRollUpTextMeshComponent"},
+                               "vipLockImage": {"$ref": "Slot/VipLock"}}}],
             "children": [
                 image("Icon", "lobby/MachineFrameDimmed", 220, 220, 0, 40),
                 text("Name", "Machine", 280, 50, 0, -100, size=30),
@@ -92,6 +96,14 @@ def filter_lobby():
                  "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"color": "#00000000", "raycastTarget": True}}, {"type": "Varnog.Engine.UI.Button"}],
                  "children": [image("Empty", "lobby/HeartEmpty", 64, 64), image("Full", "lobby/HeartFull", 64, 64, active=False)]},
                 image("LevelLockStar", "dialogs/star", 90, 90, 110, 140, active=False, children=[text("Level", "1", 80, 50, size=26, color="#3A1C71")]),
+                image("VipLock", "lobby/VipGem1", 80, 80, 110, 140, active=False),
+                # The meter of a machine with one wide-area jackpot, over the foot of its icon.
+                image("Jackpot", "dialogs/ribbon", 250, 70, 0, -58, sliced=True, active=False, children=[
+                    image("Lights", None, 250, 70, color="#FFE08240", active=False),
+                    text("Caption", "JACKPOT", 240, 24, 0, 17, size=18, color="#FFE082"),
+                    {"name": "Amount", "layer": 5, "rectTransform": rt(240, 38, 0, -10),
+                     "components": [{"type": "Varnog.Engine.UI.Text", "fields": {"text": "0", "fontSize": 30, "color": "#FFFFFF", "alignment": "MiddleCenter", "fontStyle": "Bold", "raycastTarget": False}},
+                                    {"type": "korvo.UIWinRollUpTextMeshComponent", "fields": {"_textMesh": {"$ref": "Slot/Jackpot/Amount", "type": "Varnog.Engine.UI.Text"}}}]}]),
             ]}
     spacer = {"name": "SpacerTemplate", "layer": 5, "active": False, "rectTransform": rt(SLOT_W / 2, SLOT_H),
               "components": [{"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredWidth": SLOT_W / 2, "preferredHeight": SLOT_H}}]}

@@ -93,8 +93,10 @@ public class VipLobbyEndToEndTests
 
         suite.OnBenefitsClicked();
         game.Step();
-        Assert.Equal(5, suite.benefitsBody!._columns.Count);
-        Assert.Equal("BRONZE", suite.benefitsBody._columns[1].GetComponent<VipBenefitsColumnView>()!.tierNameLabel!.text);
-        Assert.Equal("10%", suite.benefitsBody._columns[1].GetComponent<VipBenefitsColumnView>()!.cellViewList[0]!.label!.text);
+        // The VIP centre's suite shows its benefits on the first of its two pages.
+        var benefits = Assert.IsType<VIPInfoV2Dialog>(suite).benefitsContainerBody!.benefitsViewPage1!;
+        Assert.Equal(5, benefits._columns.Count);
+        Assert.Equal("BRONZE", benefits._columns[1].GetComponent<VipBenefitsColumnView>()!.tierNameLabel!.text);
+        Assert.Equal("10%", benefits._columns[1].GetComponent<VipBenefitsColumnView>()!.cellViewList[0]!.label!.text);
     }
 }

@@ -10,12 +10,9 @@ public static class VIPCentreUtil
     public static bool HasVipCentreReplacedQuorvel() =>
         korvo.Experiments.VipCentre.isEnabled || HasVipCentreReplacedQuorvel(korvo.UserGameData.instance);
 
-    /// <summary>
-    /// The VIP tier from which a feature's benefit applies; the tier benefits are not read here yet, so every
-    /// feature starts at the lowest tier. None without VIP tiers.
-    /// </summary>
+    /// <summary>The definition of the lowest VIP tier the VIP-tier features campaign lists for the feature; none when it lists none.</summary>
     public static korvo.VipTierDefinition? GetFeatureMinVIPTierDefinition(string benefitType) =>
-        korvo.GlobalGameData.instance?.vipTierDefinitions is { tiers.Count: > 0 } group ? group.tiers[0] : null;
+        ListedMinTierIndex(benefitType) is { } index ? korvo.GlobalGameData.instance?.vipTierDefinitions?.tiers.FirstOrDefault(t => t.index == index) : null;
 
     /// <summary>
     /// The name of the lowest VIP tier a feature's benefit is open to, as the VIP-tier features campaign lists it;
@@ -99,6 +96,17 @@ public static class VIPCentreUtil
     public const string INFO_DIALOG_FIRST_CLOSE_KEY = VIPCentreConstants.PREF_KEY_VIPINFO_FIRSTDIALOGCLOSE;
 
     /// <summary>The introduction is over (seen or skipped) on this device; told to whoever waits for it.</summary>
+    /// <summary>The index of the tier the campaign lists for the feature, by its name, display name or index; none when unknown.</summary>
+    public static int? ListedMinTierIndex(string benefitType)
+    {
+        if (GetFeatureMinVIPTier(benefitType) is not { Length: > 0 } listed) return null;
+        if (korvo.GlobalGameData.instance?.vipTierDefinitions is { } group)
+            foreach (var tier in group.tiers)
+                if (string.Equals(tier.name, listed, StringComparison.OrdinalIgnoreCase) || string.Equals(tier.displayName, listed, StringComparison.OrdinalIgnoreCase))
+                    return tier.index;
+        return int.TryParse(listed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index) ? index : null;
+    }
+
     public static void MarkFeatureFtueFlowFinish()
     {
         korvo.PlayerPrefs.SetBool(FTUE_FLOW_KEY, true);

@@ -1,11 +1,15 @@
 using System.Collections;
+using Features.VipRewards;
+using Features.VIPCentre;
 using Varnog.Engine;
 
 namespace korvo;
 
 /// <summary>
 /// The VIP information dialog of the VIP centre: the VIP suite with timed explanatory toasters on its benefits
-/// pages. A toaster stays for its time from the VIP data file; opening another cancels the first one's hide.
+/// pages. A toaster stays for its time from the VIP data file; opening another cancels the first one's hide. The
+/// benefits are a two-page container; the first visit on a device points at its down arrow. Its views, closes and
+/// calls to action are counted for the VIP centre.
 /// </summary>
 public class VIPInfoV2Dialog : VipInfoDialog
 {
@@ -24,8 +28,11 @@ public class VIPInfoV2Dialog : VipInfoDialog
     /// <summary>Toaster key to the seconds it stays, from the VIP data file.</summary>
     public static Dictionary<string, int> ToastPopUpTimers = new(StringComparer.Ordinal);
 
+    public const string MISSING_CONTAINER_WARNING = "Serialized field : benefitsContainerBody is empty in VIPInfoV2Dialog";
+
     public Animator? toasterAnimator;
     public List<GameObject> toasterGameObject = new();
+    public VIPBenefitsContainerView? benefitsContainerBody;
 
     [NonSerialized] public ToasterEnum? CurrToasterEnum;
     Coroutine? CurrToasterIEnu;
@@ -57,20 +64,109 @@ public class VIPInfoV2Dialog : VipInfoDialog
         if (CurrToasterEnum is { } shown) CurrToasterIEnu = StartCoroutine(HideToaster(shown, true));
     }
 
-    public void OnMysteryGiftTooltipClick() => ToasterInAndOut(ToasterEnum.MysteryGift);
+    protected override void Start()
+    {
+        base.Start();
+        if (!VIPCentreUtil.IsFeatureFtueFlowFinished())
+        {
+            ToasterInAndOut(ToasterEnum.DownArrow);
+            VIPCentreUtil.MarkFeatureFtueFlowFinish();
+        }
+        if (benefitsContainerBody != null) benefitsContainerBody.EventNavigateToOtherPage += OnBenefitsPageSwitch;
+    }
 
-    public void OnStatusUpgradeTooltipClick() => ToasterInAndOut(ToasterEnum.StatusGift);
+    protected override void OnDestroy()
+    {
+        if (benefitsContainerBody != null) benefitsContainerBody.EventNavigateToOtherPage -= OnBenefitsPageSwitch;
+        StopAllCoroutines();
+        CurrToasterIEnu = null;
+        base.OnDestroy();
+    }
 
-    // The VIP tourney and the quests are not shown in the VIP centre of this game, so their tooltips do nothing.
-    public void OnVipTourneyTooltipClick() { }
+    void OnBenefitsPageSwitch() => ToasterOutNowIfSet();
 
-    public void OnQuestTooltipClick() { }
+    void CallToAction(string action)
+    {
+        VipRewardsTracker.TrackVC_InfoDialogCTA(action);
+        PlayClickSound();
+    }
+
+    public void OnMysteryGiftTooltipClick()
+    {
+        CallToAction("MysteryGiftInfo");
+        ToasterInAndOut(ToasterEnum.MysteryGift);
+    }
+
+    public void OnStatusUpgradeTooltipClick()
+    {
+        CallToAction("StatusGiftInfo");
+        ToasterInAndOut(ToasterEnum.StatusGift);
+    }
+
+    public void OnVipTourneyTooltipClick()
+    {
+        if (!VIPCentreUtil.IsFeatureEligibleForVipDisplay(VipTierBenefit.TierTypeID.VIP_TOURNAMENT)) return;
+        CallToAction("VipTourneyInfo");
+        ToasterInAndOut(ToasterEnum.VipTourney);
+    }
+
+    public void OnQuestTooltipClick()
+    {
+        if (!VIPCentreUtil.IsFeatureEligibleForVipDisplay(VipTierBenefit.TierTypeID.QUESTS)) return;
+        CallToAction("QuestInfo");
+        ToasterInAndOut(ToasterEnum.Quests);
+    }
 
     public void ShowDownArrowToaster() => ToasterInAndOut(ToasterEnum.DownArrow);
 
     public override void HideBenefitsBody()
     {
+        if (benefitsContainerBody == null)
+        {
+            KORVOLogger.Warning(LogChannel.VIPCENTRE, MISSING_CONTAINER_WARNING);
+            return;
+        }
         ToasterOutNowIfSet();
-        base.HideBenefitsBody();
+        benefitsContainerBody.Hide();
     }
+
+    public override void ShowBenefitsBody()
+    {
+        if (benefitsContainerBody == null)
+        {
+            KORVOLogger.Warning(LogChannel.VIPCENTRE, MISSING_CONTAINER_WARNING);
+            return;
+        }
+        benefitsContainerBody.Show();
+    }
+
+    public override void OnOverviewClicked()
+    {
+        CallToAction("OverviewTab");
+        NavigateToTab(Section.OVERVIEW);
+    }
+
+    public override void OnBenefitsClicked()
+    {
+        CallToAction("BenefitsTab");
+        NavigateToTab(Section.BENEFITS);
+    }
+
+    public override void OnVIPClicked()
+    {
+        CallToAction("VIPTab");
+        Hide();
+        VIPCentreUtil.MarkVipInfoV2DialogClose();
+        if (NavService.currentLocation != NavService.Location.VipLobby) NavService.LoadLobby(NavService.Location.VipLobby);
+    }
+
+    public override void OnCloseClicked()
+    {
+        VIPCentreUtil.MarkVipInfoV2DialogClose();
+        base.OnCloseClicked();
+    }
+
+    public override void TrackView() => VipRewardsTracker.TrackVC_InfoDialogView(CurrentTab, SourceOfDialog);
+
+    public override void TrackClose() => VipRewardsTracker.TrackVC_InfoDialogClose();
 }

@@ -11,6 +11,8 @@ public sealed class MachineFiltersEndToEndTests
     static void ToSettledLobby(GameHarness game)
     {
         FtueManager.getInstance.setFTUEComplete();
+        // A player who has been through the filters' first-time dialog: nothing covers the carousel's hearts.
+        korvo.PlayerPrefs.SetBool(MachineFiltersConstants.FTUE_COMPLETE, true);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built");
@@ -49,5 +51,31 @@ public sealed class MachineFiltersEndToEndTests
         game.Click(slot.likedButton!.gameObject);
         game.RunUntil(() => lobby.addFavoriteHereDisplay!.activeSelf, "the empty-Favorites hint");
         Assert.DoesNotContain(liked, UserGameData.instance.machineFilterState!.likedMachines ?? Array.Empty<string>());
+    }
+    [Fact]
+    public async Task A_favorite_with_one_wide_area_jackpot_shows_its_meter_counting_in_the_filter_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        ToSettledLobby(game);
+        var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .First(b => b is not null and not LoadSlotMachinePromoView && b.jackPotTopper is { activeSelf: true } && b.heartButton is { } heart && heart.gameObject.activeInHierarchy)!;
+        var liked = button.machineId;
+        Assert.Single(WideAreaProgressiveManager.instance!.GetProgressives(liked)!);
+        game.Click(button.heartButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.machineFilterState?.likedMachines?.Contains(liked) == true, "the like stored");
+
+        game.Click("LobbyRoot/Canvas/Rooms/FiltersButton");
+        game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
+        var panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;
+        game.Click(panel.filterButtons[panel.filterTexts.IndexOf(MachineFilterPanel.FAVORITES)]!);
+        game.RunUntil(() => MachineFilterLobby.instance is not null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the Favorites lobby");
+
+        var slot = Assert.Single(MachineFilterLobby.instance!.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()).Where(s => s is not null))!;
+        Assert.True(slot.jackpot!.activeSelf);
+        static double Shown(MachineFilterSlot s) => double.Parse(s.jackpotRollup!.GetComponent<Varnog.Engine.UI.Text>()!.text, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture);
+        game.StepSeconds(1f);
+        var first = Shown(slot);
+        game.StepSeconds(3f);
+        Assert.True(first > 0 && Shown(slot) > first, "the meter counts up from the jackpot's value");
     }
 }

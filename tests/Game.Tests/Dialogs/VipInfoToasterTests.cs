@@ -39,6 +39,9 @@ public sealed class VipInfoToasterTests : IDisposable
         go.SetActive(false);
         var suite = go.AddComponent<VIPInfoV2Dialog>();
         suite.toasterAnimator = go.AddComponent<Animator>();
+        var body = new GameObject("Benefits");
+        body.transform.SetParent(go.transform, false);
+        suite.benefitsContainerBody = body.AddComponent<VIPBenefitsContainerView>();
         go.SetActive(true);
         bed.Host.Step();
         return suite;

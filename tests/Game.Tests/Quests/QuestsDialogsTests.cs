@@ -109,8 +109,13 @@ public sealed class QuestsDialogTemplatesTests : IDisposable
                    ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("QUESTS", AssetBundleType.GLOBAL, false), pack);
         GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000)]);
+        // The VIP-tier features campaign opens the quests from Bronze.
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new Framework.Campaigns.CampaignTypes.VipTierFeaturesCampaign
+        {
+            id = "tiers", ignoreStartAndEndTimes = true, featureMinVipTierMap = new Dictionary<string, string> { ["QUESTS"] = "Bronze" },
+        });
         var tier = Features.Quests.Util.QuestsUtil.GetMinVIPTierDefinition();
-        Assert.NotNull(tier);
+        Assert.Equal("BRONZE", tier?.name.ToUpperInvariant());
         DialogManager.instance!.QueueDialogOfType("quests_ne_motd");
         bed.StepUntil(() => DialogManager.instance.showingDialog is QuestsNonEligibleMOTDDialog, 400);
         bed.Host.RunFrames(2);

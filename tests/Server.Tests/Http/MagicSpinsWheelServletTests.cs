@@ -166,4 +166,33 @@ public class MagicSpinsWheelServletTests
             else Assert.Contains("SPINS", ids);
         }
     }
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    public async Task The_player_record_reads_a_held_magic_spin_as_a_collected_gem_set(int held, bool collected)
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var player = await h.NewPlayer();
+        await Seed(h, player.UserId, held);
+
+        var user = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data");
+        Assert.Equal(collected, user.TryGetProperty("magicSpinsState", out var state));
+        if (collected) Assert.Equal(1, state.GetProperty("state").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_record_stops_reading_a_set_once_the_machine_load_uses_the_spin()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var player = await h.NewPlayer();
+        await Seed(h, player.UserId, 1, "frostpeak");
+        await h.GetJson($"5/magicspins/choices?{Auth(player)}");
+        Assert.True((await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").TryGetProperty("magicSpinsState", out _));
+
+        await h.GetJson($"5/magicspins/claim?{Auth(player)}&machineId=frostpeak");
+
+        Assert.Equal(0, Stored(h, player.UserId).Held);
+        Assert.False((await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").TryGetProperty("magicSpinsState", out _));
+    }
 }

@@ -15,6 +15,8 @@ public class MachineFilterManager : Behaviour
     public const string CHECK_FOR_LEVEL_UP_COMPLETE = "AppEventCheckForLevelUpComplete";
     public const string SUPERBONUS_LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
     public const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
+    public const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
+    public const float FTUE_DELAY_SECONDS = 2f;
 
     static MachineFilterManager? _instance;
 
@@ -46,6 +48,7 @@ public class MachineFilterManager : Behaviour
         bus.AddObserver(CHECK_FOR_LEVEL_UP_COMPLETE, Initialize);
         bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
         bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
+        bus.AddObserver(FINISH_INTRO_ANIMATION, CheckAndShowFtue);
     }
 
     // The lobby scene is made after the app load has posted both data notifications, so a manager of a later lobby
@@ -65,6 +68,7 @@ public class MachineFilterManager : Behaviour
         bus.RemoveObserver(CHECK_FOR_LEVEL_UP_COMPLETE, Initialize);
         bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
         bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
+        bus.RemoveObserver(FINISH_INTRO_ANIMATION, CheckAndShowFtue);
     }
 
     void IsGlobalDataLoaded(INotification n)
@@ -79,7 +83,29 @@ public class MachineFilterManager : Behaviour
         Initialize(n);
     }
 
-    void OnSuperBonusOpened(INotification n) => isSuperBonusBeingShown = true;
+    // The super bonus's screen takes the first-time dialog down without completing it; it comes back after the next intro.
+    void OnSuperBonusOpened(INotification n)
+    {
+        isSuperBonusBeingShown = true;
+        MachineFiltersFTUEDialog.instance?.ForceExitFtue();
+    }
+
+    /// <summary>After the lobby's intro, the first-time dialog once the feature is on, unless it was completed or the super bonus is up.</summary>
+    public void CheckAndShowFtue(INotification? _ = null)
+    {
+        if (MachineFiltersFTUEDialog.isFtueComplete || !MachineFiltersRampManager.ShouldFtueBeShown() || isSuperBonusBeingShown || ftueWaiting) return;
+        ftueWaiting = true;
+        StartCoroutine(ShowFtueAfterDelay());
+    }
+
+    bool ftueWaiting;
+
+    System.Collections.IEnumerator ShowFtueAfterDelay()
+    {
+        yield return new WaitForSeconds(FTUE_DELAY_SECONDS);
+        ftueWaiting = false;
+        MachineFiltersFTUEDialog.ShowDialog();
+    }
 
     void OnSuperBonusClosed(INotification n) => isSuperBonusBeingShown = false;
 
@@ -87,8 +113,8 @@ public class MachineFilterManager : Behaviour
     public void Initialize(INotification? notification = null)
     {
         if (!isCampaignDataLoaded || !isGlobalDataLoaded || !MachineFiltersRampManager.ShouldFtueBeShown()) return;
-        // The first-time dialog that would give a player their (empty) state is not part of this game, so a player
-        // who has never liked a machine gets it here; without it the hearts would never send a like.
+        // A player who has never liked a machine gets the (empty) state here too, not only when the first-time dialog
+        // starts: a player who finished that dialog on another device would otherwise never send a like.
         InitializeState();
         var catalogue = GlobalGameData.instance?.machineContent;
         foreach (var lobby in lobbyList)

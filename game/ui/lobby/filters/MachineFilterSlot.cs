@@ -5,7 +5,10 @@ using Varnog.Engine.UI;
 
 namespace Features.MachineFilters;
 
-/// <summary>One machine of the filter lobby: its icon and lobby ribbon, a tap that starts it, and in Favorites the heart that un-likes it.</summary>
+/// <summary>
+/// One machine of the filter lobby: its icon and lobby ribbon, its wide-area jackpot meter, its lock marks and tint,
+/// a tap that starts it, and in Favorites the heart that un-likes it.
+/// </summary>
 public class MachineFilterSlot : Behaviour
 {
     public Image? machineIcon;
@@ -16,6 +19,13 @@ public class MachineFilterSlot : Behaviour
     public GameObject? levelLockStar;
     public Text? levelLockText;
     public GameObject? playNowCTA;
+    public GameObject? jackpot;
+    public GameObject? lights;
+    public UIWinRollUpTextMeshComponent? jackpotRollup;
+    public GameObject? vipLockImage;
+
+    /// <summary>The grey of a locked main-lobby machine.</summary>
+    public static readonly Color LockedTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     [NonSerialized] public bool isMainLobby;
     [NonSerialized] public string? machineId;
@@ -48,11 +58,51 @@ public class MachineFilterSlot : Behaviour
         if (string.IsNullOrEmpty(machine.id)) KORVOLogger.Warning(LogChannel.MACHINE_FILTER, "machineId not set");
         else machineId = machine.id;
         if (machineName != null) machineName.text = machine.name ?? machine.id;
+        InitJackpot(machine);
         if (machineIcon != null && !string.IsNullOrEmpty(machine.lobbyIcon) && Utils.instance.GetGameIconWithName(machine.lobbyIcon) is { } icon) machineIcon.sprite = icon;
         var locked = IsLocked();
-        levelLockStar?.SetActive(locked);
-        if (locked && levelLockText != null) levelLockText.text = machine.requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A main-lobby machine is locked by level, a VIP one by tier.
+        var vip = machineId is not null && Utils.IsVipMachine(machineId) && !Utils.IsMainLobbyMachine(machineId);
+        levelLockStar?.SetActive(locked && !vip);
+        vipLockImage?.SetActive(locked && vip);
+        if (locked && !vip && levelLockText != null) levelLockText.text = machine.requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (locked && LockTint(source, machine) is { } tint) Tint(gameObject, tint);
         ShowLiked();
+    }
+
+    /// <summary>
+    /// The meter of a machine with exactly one wide-area jackpot, counting on from its current value at its rate; a
+    /// tournament machine shows none.
+    /// </summary>
+    void InitJackpot(MachineContentItem machine)
+    {
+        if (jackpot == null || string.IsNullOrEmpty(machine.id) || machine.isTournamentMachine) return;
+        if (WideAreaProgressiveManager.instance?.GetProgressives(machine.id) is not { Count: 1 } jackpots) return;
+        if (jackpots[0] is not { } info)
+        {
+            jackpot.SetActive(false);
+            return;
+        }
+        jackpot.SetActive(true);
+        lights?.SetActive(true);
+        JackpotCounter.Start(jackpotRollup, new InfiniteRollUpStrategy(info.GetCurrentJackPotValue(), info.rateIncrease));
+    }
+
+    /// <summary>The tint of a locked machine: the colour of the tier it needs from the VIP lobby, grey from the main lobby, none from the high-roller lobby.</summary>
+    public static Color? LockTint(LobbyType source, MachineContentItem machine) => source switch
+    {
+        LobbyType.VIP_LOBBY => UserGameData.instance.GetVipDefinitionForIndex(machine.requiredVipTier)?.color,
+        LobbyType.STANDARD_LOBBY => LockedTint,
+        _ => null,
+    };
+
+    /// <summary>Images take the tint's colour and keep their alpha; visible texts are multiplied by it.</summary>
+    public static void Tint(GameObject root, Color tint)
+    {
+        foreach (var image in root.GetComponentsInChildren<Image>(true))
+            image.color = new Color(tint.r, tint.g, tint.b, image.color.a);
+        foreach (var label in root.GetComponentsInChildren<Text>(true))
+            if (label.color.a != 0f) label.color = new Color(label.color.r * tint.r, label.color.g * tint.g, label.color.b * tint.b, label.color.a * tint.a);
     }
 
     void SetRibbon(LobbyType? lobby)

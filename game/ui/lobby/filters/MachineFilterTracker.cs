@@ -16,6 +16,9 @@ public static class MachineFilterTracker
 
     public static void TrackPanelClosed(string location) => Count("filter_panel_close", location, string.Empty, string.Empty);
 
+    /// <summary>A page of the first-time dialog shows ("1" or "2").</summary>
+    public static void TrackFtueScreen(int page) => Count("filter_ftue", page.ToString(CultureInfo.InvariantCulture), string.Empty, string.Empty);
+
     public static void TrackMachineAddedToFavorite(string machineId, string lobbyType, int likedCount) =>
         Count("filter_favourite_added", machineId, lobbyType, likedCount.ToString(CultureInfo.InvariantCulture));
 

@@ -45,7 +45,14 @@ public class VipBenefitsColumnView : View
             nextTierHighlight.SetActive(playerTier == d.index && d.index < UserGameData.MaxVipTierIndex && !campaigns.IsCampaignOfTypeActive<VIPForADayCampaign>());
         foreach (var cell in cellViewList)
         {
-            if (cell == null || d.FindBenefitWithTierType(cell.tierTypeId) is not { } benefit) continue;
+            if (cell == null) continue;
+            // A feature the VIP-tier features campaign opens from a tier is ticked from that tier on.
+            if (Features.VIPCentre.VIPCentreUtil.IsFeatureEligibleForVipDisplay(cell.tierTypeId))
+            {
+                cell.Init(Features.VIPCentre.VIPCentreUtil.GetFeatureMinVIPTierDefinition(cell.tierTypeId.ToString()) is { } min && ds.index >= min.index, true);
+                continue;
+            }
+            if (d.FindBenefitWithTierType(cell.tierTypeId) is not { } benefit) continue;
             if (benefit.isCheckBox) cell.Init(benefit.checkBoxValue, true);
             else cell.Init(BenefitText(benefit));
         }

@@ -51,4 +51,50 @@ public sealed class MagicSpinsButtonTests : IDisposable
         Assert.Empty(requested);
         Assert.DoesNotContain(MagicSpinsButtonMediator.MAGIC_SPIN_FLOW_STARTED, bed.Recorder.Names);
     }
+    static MagicSpinsButton ButtonWithReadyPart()
+    {
+        var view = new GameObject("MagicSpinsButton");
+        var ready = new GameObject("Ready");
+        ready.transform.SetParent(view.transform, false);
+        ready.SetActive(false);
+        var button = view.AddComponent<MagicSpinsButton>();
+        button.readyButton = ready.AddComponent<Varnog.Engine.UI.Button>();
+        return button;
+    }
+
+    [Theory]
+    [InlineData(MagicSpinsState.State.COLLECTING, null, false)]
+    [InlineData(MagicSpinsState.State.COLLECTED, null, true)]
+    [InlineData(MagicSpinsState.State.BONUS, null, false)]
+    [InlineData(MagicSpinsState.State.COLLECTED, "MagicSpinsHideUI", false)]
+    [InlineData(MagicSpinsState.State.COLLECTED, "MagicSpinsShowUI", true)]
+    public void The_ready_part_shows_for_a_collected_set_unless_the_wheel_hides_the_lobby(MagicSpinsState.State state, string? posted, bool shown)
+    {
+        UserGameData.instance.magicSpinsState = new MagicSpinsState { state = state };
+        var button = ButtonWithReadyPart();
+        bed.Host.Step();
+        if (posted is not null)
+        {
+            korvo.notifications.NotificationCenter.instance.PostNotification("MagicSpinsHideUI");
+            if (posted == "MagicSpinsShowUI") korvo.notifications.NotificationCenter.instance.PostNotification(posted);
+            bed.Host.Step();
+        }
+
+        Assert.Equal(shown, button.isShowingReady);
+    }
+
+    [Fact]
+    public void Spins_used_by_the_machine_load_hide_the_ready_part()
+    {
+        UserGameData.instance.magicSpinsState = new MagicSpinsState { state = MagicSpinsState.State.COLLECTED };
+        var button = ButtonWithReadyPart();
+        bed.Host.Step();
+        Assert.True(button.isShowingReady);
+
+        UserGameData.instance.magicSpinsState.SetAsCollected();
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventMagicSpinsClaimed");
+        bed.Host.Step();
+
+        Assert.False(button.isShowingReady);
+    }
 }

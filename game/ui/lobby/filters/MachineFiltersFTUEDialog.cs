@@ -1,0 +1,131 @@
+using korvo;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Features.MachineFilters;
+
+/// <summary>
+/// The machine filters' two-page first-time dialog: the first page (its VIP-lobby form in the VIP lobby) shows the
+/// hearts of the carousel and can like the machine in front, the second leads to the filter panel. The page reached
+/// is kept, so a dialog cut short comes back on it; leaving through either exit completes the experience for good.
+/// </summary>
+public class MachineFiltersFTUEDialog : Dialog
+{
+    static MachineFiltersFTUEDialog? _instance;
+
+    public static MachineFiltersFTUEDialog? instance => _instance != null ? _instance : null;
+
+    public GameObject? screen1;
+    public GameObject? vipscreen1;
+    public GameObject? screen2;
+    public Button? nextScreenCTA;
+    public Button? nextScreenCTAVIP;
+    public Button? exitFtueCTA;
+    public Button? heartButton;
+    public Button? heartButtonVIP;
+    public Button? filterPanelButton;
+    public Camera? ftueCamera;
+    public Canvas? ftueCanvas;
+    [NonSerialized] public bool isVIPlobby;
+
+    public static void ShowDialog()
+    {
+        var manager = DialogManager.instance;
+        // A dialog shown off the stack is not among the queued or stacked ones, so the one on screen counts too.
+        if (manager is null || instance != null || manager.isDialogTypeQueuedOrShowing(manager.FindDialogType(MachineFiltersConstants.DIALOG_KEY))) return;
+        manager.QueueDialogOfType(MachineFiltersConstants.DIALOG_KEY, null, null, false);
+    }
+
+    public static bool isFtueComplete => korvo.PlayerPrefs.GetBool(MachineFiltersConstants.FTUE_COMPLETE, false);
+
+    public static int lastPageSeen => korvo.PlayerPrefs.GetInt(MachineFiltersConstants.LAST_FTUE_PAGE_SEEN, 0);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _instance = this;
+    }
+
+    // The page set-up stands in for the view's tracking: each page tracks itself.
+    protected override void Start()
+    {
+        MachineFilterManager.InitializeState();
+        screen1?.SetActive(false);
+        screen2?.SetActive(false);
+        nextScreenCTA?.onClick.AddListener(ShowPage2);
+        nextScreenCTAVIP?.onClick.AddListener(ShowPage2);
+        exitFtueCTA?.onClick.AddListener(ExitFtue);
+        filterPanelButton?.onClick.AddListener(ShowFilterPanel);
+        heartButton?.onClick.AddListener(AddFavoriteInCarousel);
+        heartButtonVIP?.onClick.AddListener(AddFavoriteInCarousel);
+        if (ftueCanvas != null && ftueCamera != null)
+        {
+            ftueCanvas.renderMode = RenderMode.ScreenSpaceCamera;
+            ftueCanvas.worldCamera = ftueCamera;
+        }
+        if (lastPageSeen < 2) ShowPage1();
+        else ShowPage2();
+    }
+
+    protected override void OnDestroy()
+    {
+        nextScreenCTA?.onClick.RemoveListener(ShowPage2);
+        nextScreenCTAVIP?.onClick.RemoveListener(ShowPage2);
+        exitFtueCTA?.onClick.RemoveListener(ExitFtue);
+        filterPanelButton?.onClick.RemoveListener(ShowFilterPanel);
+        heartButton?.onClick.RemoveListener(AddFavoriteInCarousel);
+        heartButtonVIP?.onClick.RemoveListener(AddFavoriteInCarousel);
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        base.OnDestroy();
+    }
+
+    public override void Show() { }
+
+    public override List<string> GetRequiredAssetPackIds() => new();
+
+    public void ShowPage1()
+    {
+        isVIPlobby = NavService.currentLocation == NavService.Location.VipLobby;
+        vipscreen1?.SetActive(isVIPlobby);
+        screen1?.SetActive(!isVIPlobby);
+        korvo.PlayerPrefs.SetInt(MachineFiltersConstants.LAST_FTUE_PAGE_SEEN, 1);
+        korvo.PlayerPrefs.Save();
+        MachineFilterTracker.TrackFtueScreen(1);
+    }
+
+    public void ShowPage2()
+    {
+        screen1?.SetActive(false);
+        vipscreen1?.SetActive(false);
+        screen2?.SetActive(true);
+        korvo.PlayerPrefs.SetInt(MachineFiltersConstants.LAST_FTUE_PAGE_SEEN, 2);
+        korvo.PlayerPrefs.Save();
+        MachineFilterTracker.TrackFtueScreen(2);
+    }
+
+    /// <summary>Taps the heart of the machine in front of the carousel, as the player would.</summary>
+    public void AddFavoriteInCarousel()
+    {
+        if (CarouselView.instance is not { } carousel || carousel.transform.childCount == 0) return;
+        var icon = carousel.transform.GetChild(0).Find("MachineIcon3");
+        if (icon is null || icon.childCount == 0) return;
+        if (icon.GetChild(0).GetComponent<LoadSlotMachineButtonView>() is { heartButton: { } heart }) heart.onClick.Invoke();
+    }
+
+    public void ExitFtue()
+    {
+        korvo.PlayerPrefs.SetBool(MachineFiltersConstants.FTUE_COMPLETE, true);
+        korvo.PlayerPrefs.Save();
+        Cancel();
+    }
+
+    public void ShowFilterPanel()
+    {
+        ExitFtue();
+        if (LobbyBottomBarView.instance?.machineFilterPanel is { } panel && MachineFilterPanelContainer.instance is { } container)
+            panel.Instantiate(container.transform, false);
+    }
+
+    /// <summary>Leaves without completing the experience (a super-bonus screen opening over it).</summary>
+    public void ForceExitFtue() => Cancel();
+}

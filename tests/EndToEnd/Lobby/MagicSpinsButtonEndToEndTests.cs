@@ -1,0 +1,61 @@
+using System.Net.Http.Json;
+using korvo;
+using korvo.MagicSpinWheel;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+/// <summary>
+/// The lobby's magic spins button: absent while no magic spin is held; once the server holds one for the player, the
+/// next start's lobby shows it, and a click opens the wheel, which fills from the server's outcome while the button
+/// stays hidden under it.
+/// </summary>
+public class MagicSpinsButtonEndToEndTests
+{
+    static void ReachCalmLobby(GameHarness game)
+    {
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.isShowingDialog != true, "the lobby settled", 2400);
+    }
+
+    static MagicSpinsButton LobbyButton() => Assert.Single(GameObject.FindObjectsOfType<MagicSpinsButton>(), b => b.gameObject.activeInHierarchy);
+
+    [Fact]
+    public async Task A_held_magic_spin_shows_the_lobby_button_whose_click_opens_the_wheel()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet"] });
+        game.Boot();
+        ReachCalmLobby(game);
+        Assert.False(LobbyButton().isShowingReady);
+        var userId = UserGameData.instance.userID!;
+
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        using (var seeded = await http.PostAsJsonAsync("_operator/magicspins", new { userId, count = 1, draws = new[] { "coins" } }))
+            Assert.True(seeded.IsSuccessStatusCode);
+
+        game.Relaunch();
+        game.Boot();
+        ReachCalmLobby(game);
+        var button = LobbyButton();
+        Assert.Equal(MagicSpinsState.State.COLLECTED, UserGameData.instance.magicSpinsState.state);
+        Assert.True(button.isShowingReady);
+
+        var started = false;
+        void OnStarted(korvo.INotification _) => started = true;
+        korvo.notifications.NotificationCenter.instance.AddObserver(MagicSpinsButtonMediator.MAGIC_SPIN_FLOW_STARTED, OnStarted);
+        try
+        {
+            game.Click(button.readyButton!.gameObject);
+            Assert.True(started);
+            MagicSpinsWheelView? wheel = null;
+            game.RunUntil(() => (wheel = GameObject.FindObjectOfType<MagicSpinsWheelView>()) is { filled: true }, "the wheel filled from the server's choice", 60 * 20);
+            Assert.Equal(ChoiceDefinition.RewardType.COINS, wheel!.winner!.rewardType);
+            game.RunUntil(() => !button.isShowingReady, "the button hidden under the wheel", 600);
+        }
+        finally
+        {
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(MagicSpinsButtonMediator.MAGIC_SPIN_FLOW_STARTED, OnStarted);
+        }
+    }
+}

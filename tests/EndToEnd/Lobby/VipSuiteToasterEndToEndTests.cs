@@ -1,0 +1,75 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+/// <summary>
+/// The VIP centre's suite opened from the lobby: its first opening on the device points at the benefits' down arrow,
+/// the arrows turn the two benefit pages (a turn takes a toaster down at once), a tooltip's toaster comes in, and the
+/// next opening shows no first-time toaster.
+/// </summary>
+public class VipSuiteToasterEndToEndTests
+{
+    static GameObject Part(VIPInfoV2Dialog suite, string path) =>
+        suite.transform.Find("Panel/" + path)?.gameObject ?? throw new InvalidOperationException("The suite has no " + path);
+
+    static VIPInfoV2Dialog OpenSuite(GameHarness game)
+    {
+        game.Click("LobbyRoot/Canvas/Rooms/VipSuite");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPInfoV2Dialog, "the VIP centre's suite shown");
+        game.StepSeconds(1f);
+        return (VIPInfoV2Dialog)DialogManager.instance!.showingDialog!;
+    }
+
+    static bool Shown(VIPInfoV2Dialog suite, string toaster) => suite.toasterGameObject.Single(t => t.name == toaster).activeInHierarchy;
+
+    [Fact]
+    public async Task The_first_opening_points_at_the_arrow_the_pages_turn_and_a_tooltip_brings_its_toaster()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.isShowingDialog != true, "the lobby settled", 2400);
+
+        var suite = OpenSuite(game);
+        Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
+        Assert.True(Shown(suite, "DownArrow"));
+        Assert.True(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
+
+        // The benefits tab opens the first page; the tab change takes the first-time toaster down.
+        game.Click(Part(suite, "Tabs/Benefits"));
+        game.StepSeconds(0.5f);
+        var container = suite.benefitsContainerBody!;
+        Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page1, container.currentPage);
+        Assert.Null(suite.CurrToasterEnum);
+        Assert.False(Shown(suite, "DownArrow"));
+
+        // The down arrow turns to the gifts' page: a column per tier, the mystery gifts ticked from the first VIP tier.
+        game.Click(Part(suite, "BenefitsContainer/Page1/DownArrow"));
+        game.StepSeconds(0.5f);
+        Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page2, container.currentPage);
+        var columns = container.benefitsViewPage2!._columns.Select(c => c.GetComponent<VipBenefitsColumnView>()!).ToList();
+        Assert.Equal(5, columns.Count);
+        Assert.Equal(new[] { false, true, true, true, true }, columns.Select(c => c.cellViewList[0]!.check!.activeSelf));
+        Assert.Equal(new[] { false, false, true, true, true }, columns.Select(c => c.cellViewList[1]!.check!.activeSelf));
+
+        // The mystery gifts' tooltip brings its toaster; turning back takes it down at once.
+        game.Click(Part(suite, "BenefitsContainer/Page2/RowNames/Mystery/Tip"));
+        game.StepSeconds(0.5f);
+        Assert.Equal(VIPInfoV2Dialog.ToasterEnum.MysteryGift, suite.CurrToasterEnum);
+        Assert.True(Shown(suite, "MysteryGift"));
+        game.Click(Part(suite, "BenefitsContainer/Page2/UpArrow"));
+        game.StepSeconds(0.5f);
+        Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page1, container.currentPage);
+        Assert.Null(suite.CurrToasterEnum);
+        Assert.False(Shown(suite, "MysteryGift"));
+
+        // Closed and opened again: the first-time toaster is not shown twice.
+        game.Click(Part(suite, "Close"));
+        game.RunUntil(() => DialogManager.instance?.isShowingDialog != true, "the suite closed", 600);
+        Assert.True(Features.VIPCentre.VIPCentreUtil.IsNewVipInfoDialogShown());
+        var again = OpenSuite(game);
+        Assert.Null(again.CurrToasterEnum);
+    }
+}
