@@ -276,6 +276,7 @@ public sealed class GameHarness : IAsyncDisposable
             DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             QuestsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             CollectionsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            FENNICMOTD { onHideDoneCalled: false } intro when passes => intro.closeButton,
             BingoIntroDialog { onHideDoneCalled: false } intro when bingo => intro.closeButton,
             BingoProgressDialog { onHideDoneCalled: false } status when bingo => status.closeButton,
             _ => null,

@@ -32,6 +32,13 @@ public class FENNICHUDContainer : Behaviour
 
     bool observing;
 
+    static FENNICHUDContainer? _instance;
+
+    /// <summary>The holder of the scene shown now, if any.</summary>
+    public static FENNICHUDContainer? instance => _instance != null ? _instance : null;
+
+    protected override void Awake() => _instance = this;
+
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
@@ -57,6 +64,7 @@ public class FENNICHUDContainer : Behaviour
             foreach (var name in MotdTriggers) bus.RemoveObserver(name, OnMotdTrigger);
         }
         observing = false;
+        if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
 

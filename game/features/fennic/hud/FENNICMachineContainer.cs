@@ -24,6 +24,13 @@ public class FENNICMachineContainer : Behaviour
 
     bool observing;
 
+    static FENNICMachineContainer? _instance;
+
+    /// <summary>The holder of the scene shown now, if any.</summary>
+    public static FENNICMachineContainer? instance => _instance != null ? _instance : null;
+
+    protected override void Awake() => _instance = this;
+
     protected override void Start()
     {
         TryAttach();
@@ -36,6 +43,7 @@ public class FENNICMachineContainer : Behaviour
         if (observing && NotificationCenter.exists)
             foreach (var name in Triggers) NotificationCenter.instance.RemoveObserver(name, OnTrigger);
         observing = false;
+        if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
 
