@@ -107,11 +107,14 @@ public class BetIncrementBehavior : Behaviour
     {
         var user = UserGameData.instance;
         if (user.levelState is null || user.currentMachineDefinition is not { } machine) return false;
-        var steps = machine.betSteps;
-        int index = CurrentBetStepIndex();
-        int last = steps.Length - 1;
+        return IsMaxBet(machine.betSteps, CurrentBetStepIndex(), user.GetLevel());
+    }
+
+    public static bool IsMaxBet(IReadOnlyList<BetStepDefinition> steps, int index, int playerLevel)
+    {
+        int last = steps.Count - 1;
         if (index == last) return true;
-        if (index < last && steps[index + 1].requiredLevel > user.GetLevel()) return true;
+        if (index >= 0 && index < last && steps[index + 1].requiredLevel > playerLevel) return true;
         return index + 1 > 998;
     }
 
