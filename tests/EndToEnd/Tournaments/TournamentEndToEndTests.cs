@@ -14,9 +14,10 @@ public class TournamentEndToEndTests
 {
     const string Machine = "fairground";
 
+    // Developer mode lets a test force the reels' stops, as the other big-win tests do.
     static async Task<(GameHarness Game, SlotSession Session)> ToTheMachine()
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "tournaments"] });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "tournaments"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var session = new SlotSession { Game = game, MachineId = Machine };
@@ -47,6 +48,50 @@ public class TournamentEndToEndTests
         game.Click(board.swapButton!.gameObject);
         Assert.Same(board.compressedTournamentView, board.shownView);
         Assert.Same(current, board.compressedTournamentView!.displayingTournament);
+    }
+
+    [Fact]
+    public async Task A_finished_tournament_brings_one_winners_dialog_and_collecting_it_matches_the_servers_balance()
+    {
+        var (game, session) = await ToTheMachine();
+        await using var _ = game;
+        game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament is { stateEnum: TournamentStatus.ACTIVE } t && t.tierID == TournamentDataSource.GetCurrentTierNumber(),
+            "the running tournament of the bet's tier", 600);
+        var running = TournamentDataSource.GetCurrentTournament()!.tournament!;
+
+        // A big win scores the player at the top of the field.
+        CheatCommands.forcedReelsString = string.Join(",", session.StopsPaying(30, 400));
+        session.SpinToReady();
+        CheatCommands.forcedReelsString = string.Empty;
+
+        // The tournament ends; the next periodic refresh finds it settled and claims the payout.
+        game.Clock.Advance(TimeSpan.FromSeconds(running.endTime - TimeUtils.NowInUTC + 5));
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } other and not TournamentWinnersDialog) other.Hide();
+            return DialogManager.instance?.showingDialog is TournamentWinnersDialog;
+        }, "the winners dialog", 60 * 40);
+        var dialog = (TournamentWinnersDialog)DialogManager.instance!.showingDialog!;
+        var payout = dialog.payout!;
+        Assert.Equal(running.tournamentID, payout.tournamentID);
+        Assert.InRange(payout.rank, 1, 10);
+        Assert.Equal("# " + payout.rank, dialog.placeText!.text);
+        Assert.Equal(Utils.CovertToCommaSeperatedString(payout.amount), dialog.prizeAmountText!.text);
+        long server = (await session.ServerPlayer()).Coins;
+        Assert.Equal(server, payout.userCoinTotal);
+        Assert.Equal(server - payout.amount, UserGameData.instance.coins);
+
+        game.StepFrames(30);
+        game.Click(dialog.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is not TournamentWinnersDialog, "the winners dialog closed", 600);
+        Assert.True(dialog.credited);
+        Assert.Equal(server, UserGameData.instance.coins);
+
+        // Later refreshes find nothing more to claim: no second dialog, no second credit.
+        game.StepSeconds(40);
+        Assert.False(DialogManager.instance!.isDialogTypeQueuedOrShowing(DialogManager.instance.FindDialogType(TournamentWinnersDialog.DIALOG_KEY)));
+        Assert.Equal(server, (await session.ServerPlayer()).Coins);
+        Assert.Equal(server, UserGameData.instance.coins);
     }
 
     static T UnityFind<T>() where T : Varnog.Engine.Behaviour =>
