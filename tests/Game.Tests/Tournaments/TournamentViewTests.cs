@@ -181,6 +181,57 @@ public sealed class TournamentViewTests : IDisposable
         Assert.Equal("z", view.othersEntries[0].player!.uid);
     }
 
+    void OnTournamentMachine(float rate)
+    {
+        GlobalGameData.instance!.tournamentsData!.refreshStatusRate = rate;
+        TournamentDataSource.InitConfigs();
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { TOURNAMENTS_ENABLED = true });
+        bed.AddMachine("fair").isTournamentMachine = true;
+        UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "fair" });
+        NavService.currentLocation = NavService.Location.Machine;
+    }
+
+    void LeaveMachine()
+    {
+        NavService.currentLocation = NavService.Location.Undefined;
+        UserGameData.instance.SetCurrentMachineDefinition(null);
+        VRuntimeManager.SetVRuntimeConfig(null);
+        TournamentDataSource.pendingRequest?.CancelJob();
+    }
+
+    [Fact]
+    public void The_refresh_waits_for_the_period_and_a_request_that_ended_in_any_way_no_longer_blocks_it()
+    {
+        OnTournamentMachine(15);
+        try
+        {
+            Assert.False(TournamentDataSource.Tick(10));
+            Assert.False(TournamentDataSource.Tick(5));
+            Assert.True(TournamentDataSource.Tick(0.5f));
+            var first = TournamentDataSource.pendingRequest!;
+
+            // Still in flight: the next period waits for it.
+            Assert.False(TournamentDataSource.Tick(16));
+            first.CancelJob();
+            Assert.True(TournamentDataSource.Tick(0.1f));
+            Assert.NotSame(first, TournamentDataSource.pendingRequest);
+        }
+        finally { LeaveMachine(); }
+    }
+
+    [Fact]
+    public void A_rate_of_zero_turns_the_periodic_refresh_off_while_the_time_still_counts()
+    {
+        OnTournamentMachine(0);
+        try
+        {
+            Assert.False(TournamentDataSource.Tick(1000));
+            Assert.Null(TournamentDataSource.pendingRequest);
+            Assert.Equal(1000f, TournamentDataSource.deltaTimeSinceLastUpdate);
+        }
+        finally { LeaveMachine(); }
+    }
+
     [Fact]
     public void An_assumed_boost_updates_the_boost_of_its_multiplier_or_becomes_the_only_boost()
     {
