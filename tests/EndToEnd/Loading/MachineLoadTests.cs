@@ -55,7 +55,7 @@ public sealed class MachineLoadTests : IDisposable
     [Fact]
     public async Task With_tournaments_on_a_tournament_machine_loads_the_status_of_the_players_tier_before_its_definition()
     {
-        Edit("runtime/1.runtimeConfig.JSON", t => t.Replace("\"TOURNAMENTS_ENABLED\": false", "\"TOURNAMENTS_ENABLED\": true"));
+        // The shipped runtime configuration runs tournaments; frostpeak is made a tournament machine for the run.
         Edit("global/gamedata.json", t => t.Replace("\"id\": \"frostpeak\",", "\"id\": \"frostpeak\", \"isTournamentMachine\": true,"));
         await using var game = await InLobby();
         Assert.True(VRuntimeManager.IsTournamentsEnabled);
