@@ -297,6 +297,12 @@ public class FENNICManager : Behaviour
     public void ApplyLeaderboard(FENNICLeaderboardData? data)
     {
         _fennicLeaderboardData = data;
+        try { ApplyState(data); }
+        finally { FENNICLocalNotifications.TrySchedulingLocalNotifications(); }
+    }
+
+    void ApplyState(FENNICLeaderboardData? data)
+    {
         if (data?.fennicPlayerState is not { } state) return;
         IsDataInitialized = true;
         if (state.state is not (FENNICState.LEVEL_REWARD or FENNICState.END_REWARD))

@@ -108,8 +108,8 @@ public sealed class MachineLoadTests : IDisposable
             Assert.NotNull(definition.machineRecord);
             Assert.NotNull(definition.symbolsRecord);
             // Machine file first; alpha twice as mentioned; each cycle stops where a module would load itself again.
-            // Bingo, on in this deployment, adds its ball presentation to an eligible machine's modules.
-            Assert.Equal(new[] { "machine", "alpha", "alpha", "bingo_balls_new_events_hud_received", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.triggerName));
+            // Bingo and the road leaderboard, on in this deployment, add their presentations to an eligible machine's modules.
+            Assert.Equal(new[] { "machine", "alpha", "alpha", "bingo_balls_new_events_hud_received", "fennic_keys_new_events_hud_received", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.triggerName));
             Assert.True(UserGameData.instance.HasUserMachineState(Machine));
             // The loading flow ended; the machine's play flow runs.
             Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == "loading_" + Machine);

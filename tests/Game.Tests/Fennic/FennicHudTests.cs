@@ -252,4 +252,24 @@ public sealed class FennicHudTests : IDisposable
         State.eventId = "road-2";
         Assert.True(FENNICFtueManager.CanShowFTUE());
     }
+
+    [Fact]
+    public void A_leaderboard_reply_schedules_the_events_reminders_once_per_event()
+    {
+        var notifications = GameLocalNotificationManager.Instance;
+        notifications.CancelAllNotifications();
+        PlayerPrefs.SetString(FENNICLocalNotifications.REMINDER_PREF, string.Empty);
+        PlayerPrefs.SetString(FENNICLocalNotifications.END_REWARD_PREF, string.Empty);
+        var manager = FENNICManager.Ensure();
+        var reply = new FENNICLeaderboardData { fennicPlayerState = State.clone() };
+        manager.ApplyLeaderboard(reply);
+        manager.ApplyLeaderboard(reply);
+        var texts = notifications.scheduledNotifications.Select(n => n.Text).ToList();
+        Assert.Single(texts, FENNICLocalNotifications.REMINDER_TEXT);
+        Assert.Single(texts, FENNICLocalNotifications.END_REWARD_TEXT);
+        // The end reward's reminder comes when the event's time runs out.
+        var end = notifications.scheduledNotifications.Single(n => n.Text == FENNICLocalNotifications.END_REWARD_TEXT);
+        Assert.Equal(TimeUtils.NowInUTC + FENNICUtil.GetTimeLeftForEvent("road-1"), end.DeliveryTime);
+        notifications.CancelAllNotifications();
+    }
 }
