@@ -48,6 +48,7 @@ public class FENNICManager : Behaviour
     public FENNICLeaderboardData? _fennicLeaderboardData;
     public FENNICRewardResult? _fennicRewardResult;
     public FENNICRewardManager? _fennicRewardManager;
+    public FENNICFtueManager? _fennicFtueManager;
 
     FENNICLeaderboardJob? mJob;
     DependentJob? mAssetBundleJob;
@@ -112,6 +113,7 @@ public class FENNICManager : Behaviour
         instance = this;
         ServerEventManager.RegisterCallback(ServerEvents.FENNIC_PENDING_REWARD, HandleFENNICCoinReward);
         _fennicRewardManager = new FENNICRewardManager(this);
+        _fennicFtueManager = new FENNICFtueManager();
         var bus = NotificationCenter.instance;
         bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
@@ -141,6 +143,7 @@ public class FENNICManager : Behaviour
             bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         }
         listening = false;
+        _fennicFtueManager?.Detach();
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }
@@ -294,6 +297,12 @@ public class FENNICManager : Behaviour
     public void ApplyLeaderboard(FENNICLeaderboardData? data)
     {
         _fennicLeaderboardData = data;
+        try { ApplyState(data); }
+        finally { FENNICLocalNotifications.TrySchedulingLocalNotifications(); }
+    }
+
+    void ApplyState(FENNICLeaderboardData? data)
+    {
         if (data?.fennicPlayerState is not { } state) return;
         IsDataInitialized = true;
         if (state.state is not (FENNICState.LEVEL_REWARD or FENNICState.END_REWARD))

@@ -1,19 +1,124 @@
 using korvo.notifications;
 using korvo.tournament;
+using Varnog.Engine;
 
 namespace korvo;
 
 /// <summary>
 /// The slot tournaments' configuration and status: the tiers of the tournaments file, the tier of the player's bet,
 /// the tournaments of the last status reply and the one to show, and the payouts already received (each announced
-/// once per run).
+/// once per run). It lives on the start-up object, where its frame update refreshes the status of the player's tier
+/// while a tournament machine is on screen.
 /// </summary>
-public static class TournamentDataSource
+public class TournamentDataSource : Behaviour
 {
     public const string TOURNAMENT_DATA_UPDATED = "AppEventTournamentDataUpdated";
     const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
+    public const string BOOST_FAKE_ID = "TOURNAMENT_BOOST_FAKE";
+
+    static TournamentDataSource? _instance;
+
+    /// <summary>The data source of the start-up object; none before it wakes.</summary>
+    public static TournamentDataSource? instance => _instance != null ? _instance : null;
+
     public static bool configsInitialized { get; private set; }
+
+    /// <summary>Seconds since the last periodic refresh; it keeps growing outside machines.</summary>
+    public static float deltaTimeSinceLastUpdate { get; set; }
+
+    /// <summary>The periodic refresh's own request in flight, or none.</summary>
+    public static TournamentApiJob? pendingRequest { get; private set; }
+
+    /// <summary>Sends the claim of unclaimed payouts; the request queue's by default.</summary>
+    public static Action<Action<TournamentClaimServletResult?>> sendClaim { get; set; } =
+        callback => new TournamentClaimRequestHandler().ExecuteQueuedWithCallback(r => callback(r));
+
+    bool observing;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        if (observing) return;
+        NotificationCenter.instance.AddObserver(AppEvents.BET_AMOUNT_CHANGED, HandleBetAmountChanged);
+        observing = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, HandleBetAmountChanged);
+        observing = false;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    protected override void Update() => Tick(Time.deltaTime);
+
+    /// <summary>
+    /// One frame of the periodic refresh: time counts whenever tournaments run; a request goes once the period has
+    /// passed on a tournament machine, and only when the last one has ended (however it ended).
+    /// </summary>
+    public static bool Tick(float deltaSeconds)
+    {
+        if (serverDown || !VRuntimeManager.IsTournamentsEnabled) return false;
+        deltaTimeSinceLastUpdate += deltaSeconds;
+        if (NavService.CurrentSceneName != NavService.GetSceneName(NavService.Location.Machine)) return false;
+        if (UserGameData.instance.currentMachineDefinition is not { } machine || !machine.IsTournamentMachine()) return false;
+        if (TIME_BETWEEN_UPDATES_IN_TOURNAMENT <= 0 || deltaTimeSinceLastUpdate <= TIME_BETWEEN_UPDATES_IN_TOURNAMENT) return false;
+        if (pendingRequest is { } pending)
+        {
+            // A request that ended in any way (done, failed, cancelled, skipped) no longer blocks the next one.
+            if (pending.status is not (DependentJob.JobStatus.Success or DependentJob.JobStatus.Failed or DependentJob.JobStatus.Skipped or DependentJob.JobStatus.Cancelled)) return false;
+            pendingRequest = null;
+        }
+        deltaTimeSinceLastUpdate = 0;
+        RefreshTournamentData();
+        return true;
+    }
+
+    public static void RefreshTournamentData()
+    {
+        if (!HasConfigs()) return;
+        var job = new TournamentApiJob(GetCurrentTierNumber());
+        pendingRequest = job;
+        job.Start();
+    }
+
+    /// <summary>A bet outside the tier shown moves the player to the bet's tier and its tournament.</summary>
+    public static void HandleBetAmountChanged(INotification notification)
+    {
+        if (!HasConfigs() || activeTournaments.Count == 0) return;
+        long bet = notification.value switch
+        {
+            long l => l,
+            int i => i,
+            null => 0,
+            var other => Convert.ToInt64(other, System.Globalization.CultureInfo.InvariantCulture),
+        };
+        if (currentTier is null) DetermineCurrentTier(bet);
+        if (currentTier is { } tier && tier.Holds(bet)) return;
+        DetermineCurrentTier(bet);
+        DetermineActiveTournament();
+        if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(TOURNAMENT_DATA_UPDATED);
+        // The status holds the tournaments of the tier it was asked for: a new tier's are asked for now rather than
+        // leaving the old tier's board up until the next period.
+        if (GetCurrentTournament()?.tournament?.tierID != GetCurrentTierNumber() && pendingRequest is null && NavService.IsMachineActive)
+        {
+            deltaTimeSinceLastUpdate = 0;
+            RefreshTournamentData();
+        }
+    }
+
+    /// <summary>A boost the client assumes before the server reports it: the boost of that multiplier gets the wins, else it becomes the only boost.</summary>
+    public static void CacheAssumedBoost(int multiplier, int wins)
+    {
+        foreach (var boost in boosts)
+            if (boost.multiplier == multiplier)
+            {
+                boost.wins = wins;
+                return;
+            }
+        boosts = new List<TournamentBoostStatus> { new() { powerUpId = BOOST_FAKE_ID, multiplier = multiplier, wins = wins } };
+    }
 
     public static TournamentTierDefinition[]? tiers { get; private set; }
     public static TournamentTierDefinition? currentTier { get; private set; }
@@ -25,7 +130,7 @@ public static class TournamentDataSource
     public static string currentTournamentKey { get; private set; } = string.Empty;
 
     /// <summary>Shows a payout's winners dialog (the dialog credits it when it closes); none until the winners dialog is built.</summary>
-    public static Action<TournamentPayout>? showWinners { get; set; }
+    public static Action<TournamentPayout>? showWinners { get; set; } = payout => TournamentWinnersDialog.ShowDialog(payout.tournamentID, null, false);
 
     /// <summary>The last status reply; none before one arrived.</summary>
     public static TournamentStatusServletResult? lastStatus { get; private set; }
@@ -37,6 +142,7 @@ public static class TournamentDataSource
         TIME_BETWEEN_UPDATES_IN_TOURNAMENT = data?.refreshStatusRate ?? -1;
         tiers = data?.tierList;
         DetermineCurrentTier(UserGameData.instance.lastBetAmount);
+        deltaTimeSinceLastUpdate = 0;
     }
 
     public static bool HasConfigs() => tiers is not null;
@@ -55,6 +161,7 @@ public static class TournamentDataSource
 
     public static void HandleTournamentDataUpdated(TournamentStatusServletResult? result)
     {
+        pendingRequest = null;
         if (result is null) return;
         lastStatus = result;
         if (result.status is null && !string.IsNullOrEmpty(result.errorCode) && result.errorCode != "SERVLET_ERROR")
@@ -72,6 +179,7 @@ public static class TournamentDataSource
             tournament.Read(file?.clientStartDelayMiliseconds ?? 0, file?.clientEndAdvanceMiliseconds ?? 0);
             activeTournaments[id] = data;
         }
+        if (result.unclaimedPayouts && NavService.IsMachineActive) sendClaim(HandleTournamentPayouts);
         TimeUtils.SynceServerTime(result.serverTime, result.roundTripTime / 2000);
         DetermineActiveTournament();
         if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(TOURNAMENT_DATA_UPDATED);
@@ -144,5 +252,7 @@ public static class TournamentDataSource
         tournamentPayouts.Clear();
         currentTournamentKey = string.Empty;
         lastStatus = null;
+        deltaTimeSinceLastUpdate = 0;
+        pendingRequest = null;
     }
 }

@@ -57,6 +57,7 @@ public class SlotMachineContext : BaseSceneContext
         mediationBinder.Bind<SocialInvitesView>().To<SocialInvitesMediator>();
         mediationBinder.Bind<HighRollerBarView>().To<HighRollerBarMediator>();
         mediationBinder.Bind<GoldenEggContainerView>().To<GoldenEggContainerMediator>();
+        mediationBinder.Bind<korvo.tournament.TournamentLeaderboardView>().To<korvo.tournament.TournamentLeaderboardMediator>();
         commandBinder.Bind(Commands.SOCIAL_FACEBOOK_REQUIRED).To<FacebookRequiredCommand>();
 
         DialogContextBinder.bind(injectionBinder, mediationBinder, commandBinder);

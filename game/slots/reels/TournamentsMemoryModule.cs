@@ -18,5 +18,11 @@ public class TournamentsMemoryModule : MachineMemoryModule
     public override bool ShouldLoadModule() =>
         VRuntimeManager.IsTournamentsEnabled && UserGameData.instance.currentMachineDefinition is { } definition && definition.IsTournamentMachine();
 
-    public override void CreateModule(GameObject? parent) => leaderboard?.SetActive(true);
+    public override void CreateModule(GameObject? parent)
+    {
+        if (leaderboard is null) return;
+        leaderboard.SetActive(true);
+        // Both sizes of the board take the machine's own tinted art, the hidden one as well.
+        foreach (var view in leaderboard.GetComponentsInChildren<tournament.TournamentLeaderboardView>(true)) view.AddImagesToTint(extraTournamentTintUI);
+    }
 }

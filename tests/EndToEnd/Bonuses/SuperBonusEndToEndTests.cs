@@ -90,7 +90,8 @@ public sealed class SuperBonusEndToEndTests
         SuperBonusArrival.Collect(game);
         Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
         Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
-        Assert.True(DialogManager.instance is { isShowingDialog: false });
+        // The messages of the day that waited for the board come up now; the harness closes them, nothing else may show.
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby free of dialogs", 600);
         Assert.True(hud.IsEventsHUDInteractable());
         Assert.True(hud.leftPanel.activeSelf);
     }

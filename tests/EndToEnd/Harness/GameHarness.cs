@@ -281,6 +281,7 @@ public sealed class GameHarness : IAsyncDisposable
             CollectionsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             korvo.VIPCentreSplashScreenDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             korvo.VIPCentreMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
+            FENNICMOTD { onHideDoneCalled: false } intro when passes => intro.closeButton,
             BingoIntroDialog { onHideDoneCalled: false } intro when bingo => intro.closeButton,
             BingoProgressDialog { onHideDoneCalled: false } status when bingo => status.closeButton,
             _ => null,

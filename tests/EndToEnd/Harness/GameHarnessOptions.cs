@@ -39,8 +39,8 @@ public sealed class GameHarnessOptions
     public bool CloseSeasonAnnouncements { get; init; } = true;
 
     /// <summary>
-    /// The player taps the close of the passes' introductions, and of the daily challenges', quests' and collections'
-    /// messages of the day and the VIP centre's introduction, whenever one shows (they come up over a fresh player's first lobby); tests of the introductions
+    /// The player taps the close of the passes' introductions, and of the daily challenges', quests', collections' and the
+    /// road leaderboard's messages of the day and the VIP centre's introduction, whenever one shows (they come up over a fresh player's first lobby); tests of the introductions
     /// themselves switch this off.
     /// </summary>
     public bool ClosePassIntroductions { get; init; } = true;

@@ -55,7 +55,7 @@ public sealed class MachineLoadTests : IDisposable
     [Fact]
     public async Task With_tournaments_on_a_tournament_machine_loads_the_status_of_the_players_tier_before_its_definition()
     {
-        Edit("runtime/1.runtimeConfig.JSON", t => t.Replace("\"TOURNAMENTS_ENABLED\": false", "\"TOURNAMENTS_ENABLED\": true"));
+        // The shipped runtime configuration runs tournaments; frostpeak is made a tournament machine for the run.
         Edit("global/gamedata.json", t => t.Replace("\"id\": \"frostpeak\",", "\"id\": \"frostpeak\", \"isTournamentMachine\": true,"));
         await using var game = await InLobby();
         Assert.True(VRuntimeManager.IsTournamentsEnabled);
@@ -108,8 +108,8 @@ public sealed class MachineLoadTests : IDisposable
             Assert.NotNull(definition.machineRecord);
             Assert.NotNull(definition.symbolsRecord);
             // Machine file first; alpha twice as mentioned; each cycle stops where a module would load itself again.
-            // Bingo, on in this deployment, adds its ball presentation to an eligible machine's modules.
-            Assert.Equal(new[] { "machine", "alpha", "alpha", "bingo_balls_new_events_hud_received", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.triggerName));
+            // Bingo and the road leaderboard, on in this deployment, add their presentations to an eligible machine's modules.
+            Assert.Equal(new[] { "machine", "alpha", "alpha", "bingo_balls_new_events_hud_received", "fennic_keys_new_events_hud_received", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.triggerName));
             Assert.True(UserGameData.instance.HasUserMachineState(Machine));
             // The loading flow ended; the machine's play flow runs.
             Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == "loading_" + Machine);

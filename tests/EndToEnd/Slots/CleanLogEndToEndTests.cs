@@ -55,6 +55,8 @@ public class CleanLogEndToEndTests
         // A fresh player is greeted by the day's super bonus board; its whole arrival is part of a clean start.
         Bonuses.SuperBonusArrival.Collect(game);
         game.StepSeconds(1f);
+        // The messages of the day that waited for the board come up now; the harness closes them.
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby free of dialogs", 600);
         return game;
     }
 

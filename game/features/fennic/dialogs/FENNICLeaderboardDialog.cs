@@ -146,7 +146,7 @@ public class FENNICLeaderboardDialog : Dialog
     public void OnIntroButtonClick()
     {
         KORVOLogger.Log(LogChannel.FENNIC, "on close called");
-        PlayClickSound();
+        FENNICHowToPlayDialog.ShowDialog();
     }
 
     public void OnClose()
@@ -154,6 +154,7 @@ public class FENNICLeaderboardDialog : Dialog
         StopObserving();
         PlayClickSound();
         Cancel();
+        FENNICHud.instance?.TryShowingToaster();
     }
 
     void StopObserving()

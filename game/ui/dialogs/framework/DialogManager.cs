@@ -425,6 +425,9 @@ public partial class DialogManager : Behaviour
 
     public void SetCheckOnUpdate(bool value) => checkOnUpdate = value;
 
+    /// <summary>Whether queued dialogs are shown as the frames pass (a feature may hold the queue).</summary>
+    public bool isCheckingOnUpdate => checkOnUpdate;
+
     /// <summary>Every dialog's hide-done step ends here: release its packs, destroy it later, show what comes next.</summary>
     public void OnDialogDoneHiding(Dialog dialog)
     {

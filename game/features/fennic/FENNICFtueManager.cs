@@ -1,0 +1,123 @@
+using korvo.notifications;
+using UI.FENNIC;
+using UI.FENNIC.managers;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+
+namespace korvo.FENNIC;
+
+/// <summary>
+/// The event's first-time flow: once per event the intro screen from the feature's pack, shown while the dialog queue
+/// is held, leads into the how-to-play dialog. The queue is held only once the pack is there to show the screen, and
+/// released again when the screen cannot be made, so a missing or broken pack never stalls the player's dialogs.
+/// </summary>
+public class FENNICFtueManager
+{
+    public const string FENNIC_FTUE_PREFAB = "FENNIC_FTUE_Intro";
+    public const string FTUE_START_SCRIPT = "FENNICFtueStartScript";
+
+    public static FENNICFtueManager? instance { get; private set; }
+
+    public GameObject? mCurrentPrefab { get; private set; }
+
+    bool waitingForBundle;
+
+    public FENNICFtueManager() => instance = this;
+
+    /// <summary>Forgets the flow (the manager that made it is going away).</summary>
+    public void Detach()
+    {
+        StopWaiting();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void ShowFENNICFTUE() => CheckAndShowFTUE();
+
+    public void CheckAndShowFTUE()
+    {
+        if (!FENNICManager.IsFENNICEnabled() || !FENNICManager.IsCurrentFENNICEventActive() || !CanShowFTUE()) return;
+        if (FENNICManager.instance?.IsBundleLoaded() == true) Continue();
+        else if (!waitingForBundle)
+        {
+            waitingForBundle = true;
+            NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
+        }
+    }
+
+    public static bool CanShowFTUE()
+    {
+        var done = PlayerPrefs.GetString(FENNICConstants.FTUE_PREF, string.Empty);
+        return done is null || !string.Equals(done, UserGameData.instance.fennicPlayerState?.eventId ?? string.Empty, StringComparison.Ordinal);
+    }
+
+    public bool isWaitingForBundle => waitingForBundle;
+
+    void OnBundleLoaded(INotification _) => Continue();
+
+    void StopWaiting()
+    {
+        if (!waitingForBundle) return;
+        waitingForBundle = false;
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
+    }
+
+    void Continue()
+    {
+        StopWaiting();
+        if (mCurrentPrefab is not null && mCurrentPrefab.IsAlive) return;
+        DisableDialogManager();
+        if (!ShowIntro())
+        {
+            EnableDialogManager();
+            return;
+        }
+        FENNICTracker.TrackFtueStarted();
+        FENNICAudioManager.instance.StartMusic();
+    }
+
+    bool ShowIntro()
+    {
+        try
+        {
+            var template = FENNICUtil.GetAssetBundle()?.LoadAsset<Template>(FENNIC_FTUE_PREFAB);
+            if (template?.Instantiate(FENNICManager.instance?.transform) is not { } screen) return false;
+            screen.name = FENNIC_FTUE_PREFAB;
+            mCurrentPrefab = screen;
+            if (RuntimeAddedScript.AttachScript(screen, FTUE_START_SCRIPT) is null)
+            {
+                EngineObject.Destroy(screen);
+                mCurrentPrefab = null;
+                return false;
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            KORVOLogger.Warning(LogChannel.FENNIC, "Unable to show the road leaderboard's intro: " + e.Message);
+            if (mCurrentPrefab is not null) EngineObject.Destroy(mCurrentPrefab);
+            mCurrentPrefab = null;
+            return false;
+        }
+    }
+
+    public void SetFtueComplete()
+    {
+        FENNICAudioManager.instance.EndMusic();
+        PlayerPrefs.SetString(FENNICConstants.FTUE_PREF, UserGameData.instance.fennicPlayerState?.eventId ?? string.Empty);
+        FENNICTracker.TrackFtueEnded();
+        if (mCurrentPrefab is { } screen)
+        {
+            if (screen.IsAlive)
+            {
+                screen.SetActive(false);
+                EngineObject.Destroy(screen);
+            }
+            mCurrentPrefab = null;
+        }
+        EnableDialogManager();
+    }
+
+    public static void DisableDialogManager() => DialogManager.instance?.SetCheckOnUpdate(false);
+
+    public static void EnableDialogManager() => DialogManager.instance?.SetCheckOnUpdate(true);
+}

@@ -1,0 +1,48 @@
+using korvo.FENNIC;
+using UI.FENNIC;
+using UI.FENNIC.managers;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>The event's message of the day, once per event: its call to action starts the first-time flow.</summary>
+public class FENNICMOTD : Dialog
+{
+    public const string KINGDOM = "zqm_motd";
+
+    [RuntimeScriptField] public Button? ctaButton;
+    [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public GameObject? repriceBanner;
+
+    public override float DestroyDelay => 5f;
+
+    protected override void Start()
+    {
+        FENNICTracker.TrackDialog(KINGDOM, "view");
+        RegisterButtonClick(ctaButton, OnCtaClick);
+        RegisterButtonClick(closeButton, OnClose);
+        // The banner names the new prices only while the reprice announcement is running.
+        if (repriceBanner is not null) repriceBanner.SetActive(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+    }
+
+    public override void Show() { }
+
+    public void OnCtaClick()
+    {
+        FENNICAudioManager.instance.PlayButtonClick();
+        (FENNICFtueManager.instance ?? new FENNICFtueManager()).ShowFENNICFTUE();
+        FENNICUtil.SetMOTDShown();
+        FENNICTracker.TrackDialog(KINGDOM, "click");
+        Cancel();
+    }
+
+    public void OnClose()
+    {
+        FENNICHud.instance?.TryShowingToaster();
+        FENNICUtil.SetMOTDShown();
+        FENNICTracker.TrackDialog(KINGDOM, "close");
+        PlayClickSound();
+        Cancel();
+    }
+}

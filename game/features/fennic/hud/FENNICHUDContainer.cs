@@ -1,0 +1,153 @@
+using korvo.notifications;
+using UI.FENNIC;
+using Varnog.Engine;
+using Varnog.Engine.Templates;
+using Varnog.Engine.Assets;
+
+namespace korvo.FENNIC;
+
+/// <summary>
+/// The lobby's holder of the road-leaderboard icon: once the event can be shown it attaches the icon (a slot of the
+/// events HUD, an icon of the revamped feature HUD, or the feature's own icon template) and queues the event's
+/// message of the day, which waits while another lobby screen or a blocking popup has the player's attention.
+/// </summary>
+public class FENNICHUDContainer : Behaviour
+{
+    public const string HudPrefab = "FENNIC_HudIcon";
+    public const string EVENTS_HUD_KEY = "FENNIC";
+    public const string EVENTS_HUD_PREFAB = "Feature_FENNIC";
+    public const string LOBBY_HUD_SCRIPT = "FENNICLobbyHud";
+    const string DIALOG_QUEUE_EMPTIED = "DialogQueueEmptied";
+
+    static readonly string[] ShowTriggers = [FENNICManager.FENNIC_BUNDLE_LOADED, FENNICManager.FENNIC_DATA_UPDATED, "EVENTS_HUD_INITIALIZED"];
+    static readonly string[] MotdTriggers = ["SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
+
+    public Animator? animator;
+    public bool hudAttached { get; private set; }
+    public bool lobbyAnimFinished { get; private set; }
+    public bool magicSpinsEntered { get; private set; }
+
+    /// <summary>The icon made by this holder, in whichever form.</summary>
+    public GameObject? attachedHud { get; private set; }
+
+    bool observing;
+
+    static FENNICHUDContainer? _instance;
+
+    /// <summary>The holder of the scene shown now, if any.</summary>
+    public static FENNICHUDContainer? instance => _instance != null ? _instance : null;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start()
+    {
+        animator ??= GetComponent<Animator>();
+        TryShowHud();
+        var bus = NotificationCenter.instance;
+        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
+        bus.AddObserver("MagicSpinsHideUI", OnMagicSpins);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimFinished);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        foreach (var name in MotdTriggers) bus.AddObserver(name, OnMotdTrigger);
+        observing = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observing && NotificationCenter.exists)
+        {
+            var bus = NotificationCenter.instance;
+            foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
+            bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpins);
+            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimFinished);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+            foreach (var name in MotdTriggers) bus.RemoveObserver(name, OnMotdTrigger);
+        }
+        observing = false;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        base.OnDestroy();
+    }
+
+    void OnShowTrigger(INotification _) => TryShowHud();
+
+    void OnMotdTrigger(INotification _) => QueueIntroDialog();
+
+    void OnMagicSpins(INotification _) => magicSpinsEntered = true;
+
+    void OnLobbyEntered(INotification _) => magicSpinsEntered = false;
+
+    void OnLobbyAnimFinished(INotification _)
+    {
+        lobbyAnimFinished = true;
+        if (hudAttached) SetQueueEmptied();
+    }
+
+    public void TryShowHud()
+    {
+        if (UserGameData.instance.fennicPlayerState is null || GlobalGameData.instance?.fennicDefinitions is null) return;
+        if (!FENNICManager.IsFENNICEnabled() || !FENNICManager.IsCurrentFENNICEventActive() || FENNICUtil.IsHRRLobby() || magicSpinsEntered) return;
+        if (FENNICUtil.GetAssetBundle() is not { } pack || hudAttached || FENNICManager.instance is not { IsDataInitialized: true }) return;
+        AttachHUD(pack);
+    }
+
+    public void AttachHUD(AssetPack pack)
+    {
+        if (hudAttached) return;
+        if (EventsHUDManager.IsQUENDAEnabled())
+        {
+            // Without the events HUD's manager nothing is attached; its start-up notice tries again.
+            if (EventsHUDManager.Instance is not { } events) return;
+            if (events.AddHud(pack, EVENTS_HUD_KEY, EVENTS_HUD_PREFAB) is not { } made) return;
+            if (made.GetComponent<FENNICHudIcon>() is null) made.AddComponent<FENNICHudIcon>();
+            attachedHud = made;
+        }
+        else
+        {
+            if (pack.LoadAsset<Template>(HudPrefab) is not { } template) return;
+            // Made while the holder is inactive, the icon wakes once, with its script attached.
+            gameObject.SetActive(false);
+            var hud = template.Instantiate(transform, true);
+            if (hud is not null)
+            {
+                hud.name = HudPrefab;
+                RuntimeAddedScript.AttachScript(hud, LOBBY_HUD_SCRIPT);
+            }
+            gameObject.SetActive(true);
+            if (hud is null) return;
+            if (animator != null)
+            {
+                animator.enabled = false;
+                animator.enabled = true;
+            }
+            attachedHud = hud;
+        }
+        hudAttached = true;
+        if (lobbyAnimFinished) SetQueueEmptied();
+        QueueIntroDialog();
+    }
+
+    void SetQueueEmptied()
+    {
+        if (animator != null && animator.HasParameter(DIALOG_QUEUE_EMPTIED)) animator.SetTrigger(DIALOG_QUEUE_EMPTIED);
+    }
+
+    /// <summary>
+    /// The message of the day waits for the super bonus's daily board, another feature's lobby, the reprice
+    /// announcement and magic spins; and shows only in an event that runs, outside the high-roller lobby.
+    /// </summary>
+    public void QueueIntroDialog()
+    {
+        if (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() == true) return;
+        if (ZudizuVaruLobby.instance is not null || VipTourneyLobby.instance is not null) return;
+        if (Features.Reprice2021.RepriceManager.ShowingRepriceMotd) return;
+        if (!FENNICManager.IsFENNICEnabled() || !FENNICManager.IsCurrentFENNICEventActive() || FENNICUtil.IsHRRLobby() || magicSpinsEntered) return;
+        if (!CanQueueMOTD()) return;
+        DialogManager.instance?.QueueDialogOfType(FENNICConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false }, null, false);
+    }
+
+    public static bool CanQueueMOTD()
+    {
+        if (DialogManager.instance is { } dialogs && dialogs.FindDialogType(FENNICConstants.DIALOG_KEY_MOTD) is { } type && dialogs.isDialogTypeQueuedOrShowing(type)) return false;
+        return FENNICUtil.CanShowMOTD();
+    }
+}

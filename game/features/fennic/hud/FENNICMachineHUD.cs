@@ -1,0 +1,75 @@
+using korvo.FENNIC;
+using korvo.notifications;
+
+namespace korvo;
+
+/// <summary>
+/// The feature's own icon in a machine: it moves out for bonus games, is not clickable while a spin runs, shows the
+/// keys each spin brings, and starts the reward flow when the stored state holds a completed level.
+/// </summary>
+public class FENNICMachineHUD : FENNICHud
+{
+    public bool spinProcessing, autoSpinEnabled, inBonusGame;
+
+    protected override string CameraName => "HUD Camera";
+
+    (string, Action<INotification>)[]? observed;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (transformAnimator != null) transformAnimator.enabled = true;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        observed =
+        [
+            ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; Trigger("out"); }),
+            ("AppEventOnBonusGameExit", _ => { inBonusGame = false; Trigger("in"); }),
+            ("AppEventSlotMachineIntroAnimOver", _ => OnIntroOver()),
+            ("GameEventAutoSpinStart", _ => autoSpinEnabled = true),
+            ("GameEventAutoSpinEnd", _ => { autoSpinEnabled = false; SetClickable(true); }),
+            ("GameEventSpinStart", _ => { spinProcessing = true; SetClickable(false); }),
+            ("GameEventSpinFinished", _ => { spinProcessing = false; if (!autoSpinEnabled) SetClickable(true); }),
+            ("AppEventSpinServletResultsReturned", _ => OnSpinResult()),
+        ];
+        foreach (var (name, handler) in observed) NotificationCenter.instance.AddObserver(name, handler);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observed is not null && NotificationCenter.exists)
+            foreach (var (name, handler) in observed) NotificationCenter.instance.RemoveObserver(name, handler);
+        observed = null;
+        base.OnDestroy();
+    }
+
+    void OnIntroOver()
+    {
+        if (inBonusGame || UserGameData.instance.watchToEarnState.IsAdMachine()) return;
+        Trigger("in");
+    }
+
+    void Trigger(string name)
+    {
+        if (transformAnimator != null) transformAnimator.SetTrigger(name);
+    }
+
+    void SetClickable(bool clickable)
+    {
+        if (button != null) button.interactable = clickable;
+    }
+
+    /// <summary>
+    /// A spin's keys; then, whatever it awarded, a completed level already stored starts the reward flow. The flow runs
+    /// on the manager, so leaving the machine does not strand it half done.
+    /// </summary>
+    public void OnSpinResult()
+    {
+        if (UserGameData.instance.lastSpinResult?.fennicSpinResult is not { } spin) return;
+        ShowSpinKeys(spin);
+        if (UserGameData.instance.fennicPlayerState is { state: FENNICState.LEVEL_REWARD }) FENNICManager.instance?.RunRewardFlow();
+    }
+}

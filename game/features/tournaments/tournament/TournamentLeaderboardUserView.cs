@@ -1,0 +1,151 @@
+using System.Globalization;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.UI;
+
+namespace korvo.tournament;
+
+/// <summary>
+/// One row of the machine's tournament board: place (a trophy for the top three and one for the other prize places),
+/// points, a name and a picture. The player's own row announces rank changes.
+/// </summary>
+public class TournamentLeaderboardUserView : View
+{
+    public const string RANK_UP = "AppEventTournamentPlayerRankUp";
+    public const string RANK_DOWN = "AppEventTournamentPlayerRankDown";
+    public const string BOOSTED_WIN = "AppEventTournamentBoostedWin";
+    public const string NO_RANK = "--";
+
+    public bool rankDisabledForTopThree;
+    public Text? placeText;
+    public Text? pointsText;
+    public Image? playerImage;
+    public Animator? chunkAnimator;
+    public string placeIncreasedTrigger = "placeIncreased";
+    public string placeDecreasedTrigger = "placeDecreased";
+    public string pointsIncreasedTrigger = "pointsIncreased";
+    public string boostWinTrigger = "lightningWin";
+    public string boostExitTrigger = "lightningExit";
+    public List<Image?> imagesToTint = new();
+    public List<GameObject?> tierTreatments = new();
+    public GameObject?[] trophies = new GameObject?[4];
+    public Text? playerNameText;
+    public Sprite?[] defaultProfilePictures = [];
+    public bool isPlayer;
+    public bool compressed;
+
+    public TournamentPlayerData? player { get; private set; }
+    public int cachedRank;
+    public long cachedScore;
+
+    bool observing;
+
+    protected override void Start()
+    {
+        if (!isPlayer || observing) return;
+        NotificationCenter.instance.AddObserver(BOOSTED_WIN, OnBoostedWin);
+        observing = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BOOSTED_WIN, OnBoostedWin);
+        observing = false;
+        base.OnDestroy();
+    }
+
+    void OnBoostedWin(INotification _)
+    {
+        if (chunkAnimator == null) return;
+        chunkAnimator.ResetTrigger(boostExitTrigger);
+        chunkAnimator.SetTrigger(boostWinTrigger);
+    }
+
+    public void UpdateValues(TournamentPlayerData data, bool instant)
+    {
+        if (cachedRank == 0) cachedRank = data.rank;
+        if (isPlayer && !instant && chunkAnimator != null)
+        {
+            chunkAnimator.ResetTrigger(boostWinTrigger);
+            chunkAnimator.SetTrigger(boostExitTrigger);
+        }
+        if (isPlayer && !instant && data.rank != 0 && data.rank != cachedRank)
+        {
+            bool better = data.rank < cachedRank;
+            chunkAnimator?.SetTrigger(better ? placeIncreasedTrigger : placeDecreasedTrigger);
+            if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(better ? RANK_UP : RANK_DOWN);
+        }
+        if (isPlayer && data.score > cachedScore) chunkAnimator?.SetTrigger(pointsIncreasedTrigger);
+        player = data;
+        cachedScore = data.score;
+        cachedRank = data.rank;
+        UpdateRank(data.rank);
+        if (pointsText != null) pointsText.text = Utils.CovertToCommaSeperatedString(data.score);
+        if (playerNameText != null) playerNameText.text = isPlayer ? PlayerName() : DisplayName(data.name, data.uid);
+        UpdatePicture();
+    }
+
+    static string PlayerName() => GlobalGameData.instance?.tournamentsData?.playerNameText ?? "You";
+
+    /// <summary>
+    /// Another player's name as the board shows it: "FIRST L:"; a guest or nameless player gets a generated winner's
+    /// name, and a one-word name shows that word alone.
+    /// </summary>
+    public static string DisplayName(string? name, string? uid)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains("Guest #", StringComparison.Ordinal))
+            return FakeNameGenerator.GetFakeWinnerName(uid ?? string.Empty) + ":";
+        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var first = words[0].ToUpperInvariant();
+        return words.Length < 2 ? first + ":" : first + " " + char.ToUpperInvariant(words[1][0]) + ":";
+    }
+
+    /// <summary>The place, with its trophy: one of the top three, or the fourth for any other place that wins a prize.</summary>
+    public void UpdateRank(int rank)
+    {
+        if (placeText != null)
+        {
+            placeText.text = rank == 0 ? NO_RANK : rank.ToString(CultureInfo.InvariantCulture);
+            placeText.gameObject.SetActive(true);
+        }
+        foreach (var t in trophies) t?.SetActive(false);
+        if (rank is >= 1 and <= 3)
+        {
+            trophies.ElementAtOrDefault(rank - 1)?.SetActive(true);
+            if (rankDisabledForTopThree) placeText?.gameObject.SetActive(false);
+            return;
+        }
+        long effective = rank == 0 ? int.MaxValue : rank;
+        if (TournamentDataSource.GetCurrentTier()?.payoutTiers is { Length: > 0 } bands && effective <= bands[^1])
+            trophies.ElementAtOrDefault(3)?.SetActive(true);
+    }
+
+    /// <summary>The index of the trophy shown, or -1.</summary>
+    public int shownTrophy => Array.FindIndex(trophies, t => t is { activeSelf: true });
+
+    /// <summary>Social pictures come from a host the game does not reach here: every row shows a default picture picked by its uid.</summary>
+    public void UpdatePicture()
+    {
+        if (playerImage == null || defaultProfilePictures.Length == 0 || player?.uid is not { } uid) return;
+        int h = StableHash(uid);
+        playerImage.sprite = defaultProfilePictures[Math.Abs(h % defaultProfilePictures.Length)];
+    }
+
+    static int StableHash(string text)
+    {
+        unchecked
+        {
+            int h = 23;
+            foreach (var c in text) h = h * 31 + c;
+            return h;
+        }
+    }
+
+    public void Tint(Color color, int treatmentIndex)
+    {
+        TournamentTints.TintImages(imagesToTint, color);
+        TournamentTints.ShowTreatment(tierTreatments, treatmentIndex);
+    }
+}

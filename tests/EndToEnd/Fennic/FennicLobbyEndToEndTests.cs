@@ -1,0 +1,86 @@
+using korvo;
+using korvo.FENNIC;
+using UI.FENNIC;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+
+namespace Varnog.EndToEnd.Tests.Fennic;
+
+/// <summary>
+/// The road leaderboard as a new player meets it in the lobby: the icon attaches to the events HUD once the pack is
+/// in, the message of the day leads through the intro (the dialog queue held meanwhile) into how to play and then the
+/// leaderboard with the server's team; in a machine the feature's own icon and the bet toast come with it.
+/// </summary>
+public class FennicLobbyEndToEndTests
+{
+    static Task<GameHarness> Start() =>
+        GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["quiet", "superbonus-off", "fennic-sprint"] });
+
+    static void ToTheMessageOfTheDay(GameHarness game)
+    {
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICMOTD, "the road leaderboard's message of the day", 60 * 60);
+        game.StepFrames(30);
+    }
+
+    [Fact]
+    public async Task The_message_of_the_day_leads_through_the_intro_and_how_to_play_to_the_servers_team()
+    {
+        await using var game = await Start();
+        ToTheMessageOfTheDay(game);
+        var container = FENNICHUDContainer.instance!;
+        Assert.True(container.hudAttached);
+        Assert.NotNull(container.attachedHud!.GetComponent<FENNICHudIcon>());
+
+        game.Click(((FENNICMOTD)DialogManager.instance!.showingDialog!).ctaButton!.gameObject);
+        game.RunUntil(() => FENNICFtueManager.instance?.mCurrentPrefab is { activeInHierarchy: true }, "the intro screen", 300);
+        Assert.Equal("road-sprint", PlayerPrefs.GetString(FENNICConstants.MOTD_PREF, string.Empty));
+        Assert.False(FENNICUtil.CanShowMOTD());
+        // The intro holds the queue: nothing else comes up over it while it is shown.
+        Assert.False(DialogManager.instance!.isCheckingOnUpdate);
+        game.StepFrames(60);
+        Assert.Null(DialogManager.instance.showingDialog);
+
+        var intro = FENNICFtueManager.instance!.mCurrentPrefab!;
+        game.Click(intro.GetComponent<FENNICFtueStartScript>()!.button!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICHowToPlayDialog, "how to play", 300);
+        Assert.True(DialogManager.instance!.isCheckingOnUpdate);
+        Assert.False(intro.IsAlive && intro.activeInHierarchy);
+        Assert.False(FENNICFtueManager.CanShowFTUE());
+
+        game.StepFrames(30);
+        game.Click(((FENNICHowToPlayDialog)DialogManager.instance.showingDialog!).playButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICLeaderboardDialog, "the leaderboard", 300);
+        var board = FENNICManager.instance!._fennicLeaderboardData!;
+        Assert.Contains(board.members!, m => m.userId == UserGameData.instance.userID);
+    }
+
+    [Fact]
+    public async Task A_machine_of_the_event_carries_the_features_own_icon_and_the_bet_toast()
+    {
+        await using var game = await Start();
+        ToTheMessageOfTheDay(game);
+        game.Click(((FENNICMOTD)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the message closed", 300);
+        // Closed once, the message stays away for the rest of the event, also on the next lobby arrival.
+        Assert.False(FENNICHUDContainer.CanQueueMOTD());
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        var container = FENNICMachineContainer.instance!;
+        game.RunUntil(() => container.hudAttached, "the machine's road icon", 600);
+        var hud = container.attachedHud!.GetComponent<FENNICMachineHUD>()!;
+        var toast = container.betToast!.GetComponentInChildren<BetIncrementBehavior>(true)!;
+        Assert.NotNull(hud.timerText);
+        Assert.NotEqual(string.Empty, hud.timerText!.text);
+
+        // The player raises the bet with the betting bar's plus button, as the window sends it.
+        session.LowerBetToMinimum();
+        game.StepFrames(10);
+        session.View.AdjustBet(+1);
+        game.StepFrames(10);
+        Assert.True(toast.isArmed);
+        Assert.Equal(BetIncrementBehavior.IsMaxBet() ? BetIncrementBehavior.MAX_BET : BetIncrementBehavior.BET_MORE, toast.toastText!.text);
+    }
+}

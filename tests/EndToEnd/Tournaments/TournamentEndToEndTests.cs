@@ -1,0 +1,99 @@
+using korvo;
+using korvo.tournament;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+
+namespace Varnog.EndToEnd.Tests.Tournaments;
+
+/// <summary>
+/// Slot tournaments against the local server on its tournament machine: loading the machine fetches the status of
+/// the bet's tier and the board counts down; once the tournament is over, the claim brings one winners dialog and
+/// collecting it leaves the balance at the server's.
+/// </summary>
+public class TournamentEndToEndTests
+{
+    const string Machine = "fairground";
+
+    // Developer mode lets a test force the reels' stops, as the other big-win tests do.
+    static async Task<(GameHarness Game, SlotSession Session)> ToTheMachine()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "tournaments"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var session = new SlotSession { Game = game, MachineId = Machine };
+        session.EnterFromLobby();
+        return (game, session);
+    }
+
+    [Fact]
+    public async Task The_tournament_machine_shows_the_board_of_the_bets_tier_counting_down()
+    {
+        var (game, session) = await ToTheMachine();
+        await using var _ = game;
+        // The machine opens at a bet of another tier than the player's last: the new tier's status is asked for at once.
+        game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament?.tierID == TournamentDataSource.GetCurrentTierNumber(), "the bet tier's tournament", 600);
+        var current = TournamentDataSource.GetCurrentTournament()!;
+        Assert.True(TournamentDataSource.GetCurrentTier()!.Holds(UserGameData.instance.currentMachineState!.betCost));
+        var board = UnityFind<DualTournamentViewManager>();
+        var view = board.shownView!;
+        // A board that showed the first tier's tournament changes over half a second after the new one arrives.
+        game.RunUntil(() => ReferenceEquals(view.displayingTournament, current) && !view.contentUpdatePending, "the board showing the tournament", 300);
+        Assert.Equal(Utils.CovertToCommaSeperatedString(current.tournament!.prizePool), view.prizeText!.text);
+        Assert.Equal(["#1", "#2 - #3", "#4 - #10"], view.prizeTiers.Select(t => t!.text));
+        string before = view.tournamentTimeLeft!.text;
+        game.StepSeconds(3);
+        if (current.tournament.stateEnum == TournamentStatus.ACTIVE) Assert.NotEqual(before, view.tournamentTimeLeft.text);
+
+        // The small board takes over with a press of the swap control, and shows the same tournament.
+        game.Click(board.swapButton!.gameObject);
+        Assert.Same(board.compressedTournamentView, board.shownView);
+        Assert.Same(current, board.compressedTournamentView!.displayingTournament);
+    }
+
+    [Fact]
+    public async Task A_finished_tournament_brings_one_winners_dialog_and_collecting_it_matches_the_servers_balance()
+    {
+        var (game, session) = await ToTheMachine();
+        await using var _ = game;
+        game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament is { stateEnum: TournamentStatus.ACTIVE } t && t.tierID == TournamentDataSource.GetCurrentTierNumber(),
+            "the running tournament of the bet's tier", 600);
+        var running = TournamentDataSource.GetCurrentTournament()!.tournament!;
+
+        // A big win scores the player at the top of the field.
+        CheatCommands.forcedReelsString = string.Join(",", session.StopsPaying(30, 400));
+        session.SpinToReady();
+        CheatCommands.forcedReelsString = string.Empty;
+
+        // The tournament ends; the next periodic refresh finds it settled and claims the payout.
+        game.Clock.Advance(TimeSpan.FromSeconds(running.endTime - TimeUtils.NowInUTC + 5));
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } other and not TournamentWinnersDialog) other.Hide();
+            return DialogManager.instance?.showingDialog is TournamentWinnersDialog;
+        }, "the winners dialog", 60 * 40);
+        var dialog = (TournamentWinnersDialog)DialogManager.instance!.showingDialog!;
+        var payout = dialog.payout!;
+        Assert.Equal(running.tournamentID, payout.tournamentID);
+        Assert.InRange(payout.rank, 1, 10);
+        Assert.Equal("# " + payout.rank, dialog.placeText!.text);
+        Assert.Equal(Utils.CovertToCommaSeperatedString(payout.amount), dialog.prizeAmountText!.text);
+        long server = (await session.ServerPlayer()).Coins;
+        Assert.Equal(server, payout.userCoinTotal);
+        Assert.Equal(server - payout.amount, UserGameData.instance.coins);
+
+        game.StepFrames(30);
+        game.Click(dialog.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is not TournamentWinnersDialog, "the winners dialog closed", 600);
+        Assert.True(dialog.credited);
+        Assert.Equal(server, UserGameData.instance.coins);
+
+        // Later refreshes find nothing more to claim: no second dialog, no second credit.
+        game.StepSeconds(40);
+        Assert.False(DialogManager.instance!.isDialogTypeQueuedOrShowing(DialogManager.instance.FindDialogType(TournamentWinnersDialog.DIALOG_KEY)));
+        Assert.Equal(server, (await session.ServerPlayer()).Coins);
+        Assert.Equal(server, UserGameData.instance.coins);
+    }
+
+    static T UnityFind<T>() where T : Varnog.Engine.Behaviour =>
+        Varnog.Engine.GameObject.FindObjectOfType<T>(true) ?? throw new InvalidOperationException("No " + typeof(T).Name + " in the scene.");
+}

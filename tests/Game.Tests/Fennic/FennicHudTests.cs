@@ -1,0 +1,275 @@
+using korvo;
+using korvo.campaigns;
+using korvo.FENNIC;
+using korvo.process;
+using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
+using UI.FENNIC;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Korvo.Game.Tests.Fennic;
+
+/// <summary>The road leaderboard's icon, bet toast, message of the day and first-time flow against the player's state.</summary>
+public sealed class FennicHudTests : IDisposable
+{
+    static readonly DateTimeOffset Now = new(2026, 3, 2, 12, 0, 0, TimeSpan.Zero);
+
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly FakeTimeProvider clock = new(Now);
+    readonly TimeProvider previousClock = TimeUtils.Clock;
+    readonly FENNICTierCampaign tierCampaign = new() { ignoreStartAndEndTimes = true };
+    readonly FENNICRampCampaign ramp = new() { activeEvent = "road-1" };
+    readonly ProcessCenter processes = new();
+
+    public FennicHudTests()
+    {
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        ramp.campaignStart = Now.UtcDateTime.AddDays(-1);
+        ramp.campaignEnd = Now.UtcDateTime.AddHours(2);
+        CampaignManager.instance.activeCampaigns.Add(tierCampaign);
+        CampaignManager.instance.activeCampaigns.Add(ramp);
+        GlobalGameData.instance!.fennicDefinitions = new FENNICDefinition
+        {
+            bundleId = "FENNICTRAIL",
+            tiers = new() { ["BRONZE"] = new FENNICTierDefinition { scaling = 0.5, startingKeys = 40 } },
+            betcolors = new() { ["0"] = "#FF0000", ["5"] = "#00FF00", ["11"] = "#0000FF", ["7"] = "not a colour" },
+        };
+        UserGameData.instance.fennicPlayerState = new FENNICPlayerState { eventId = "road-1", tier = "BRONZE", level = 2, rank = 3, collected = 5, teamCollected = 30, state = FENNICState.IN_PROGRESS };
+        processes.Initialize();
+        FENNICHud.processCenter = processes;
+    }
+
+    public void Dispose()
+    {
+        FENNICHud.processCenter = null;
+        FENNICManager.Shutdown();
+        foreach (var pref in new[] { FENNICConstants.MOTD_PREF, FENNICConstants.FTUE_PREF, FENNICConstants.ACCESS_PREF }) PlayerPrefs.SetString(pref, string.Empty);
+        CampaignManager.instance.activeCampaigns.Remove(tierCampaign);
+        CampaignManager.instance.activeCampaigns.Remove(ramp);
+        if (GlobalGameData.instance is { } data) data.fennicDefinitions = null;
+        UserGameData.instance.fennicPlayerState = null;
+        TimeUtils.Clock = previousClock;
+        bed.Dispose();
+    }
+
+    FENNICLobbyHud Hud()
+    {
+        var go = new GameObject("FENNIC_HudIcon");
+        var hud = go.AddComponent<FENNICLobbyHud>();
+        hud.fillImage = new GameObject("Fill").AddComponent<Image>();
+        hud.playerRank = new GameObject("Rank").AddComponent<Text>();
+        hud.playerRankOutline = new GameObject("RankOutline").AddComponent<Text>();
+        hud.keysText = new GameObject("Keys").AddComponent<Text>();
+        hud.keysTextShadow = new GameObject("KeysShadow").AddComponent<Text>();
+        bed.Host.Step();
+        return hud;
+    }
+
+    static FENNICPlayerState State => UserGameData.instance.fennicPlayerState!;
+
+    [Theory]
+    [InlineData(2, 5, 3, 30, "3", 0.5f)]
+    [InlineData(2, 0, 3, 30, "--", 0.5f)]
+    [InlineData(-1, 5, 3, 30, "3", 0f)]
+    [InlineData(1, 5, 1, 80, "1", 1f)]
+    public void The_icon_starts_from_the_players_rank_and_the_teams_share_of_the_level(int level, long collected, long rank, long team, string rankText, float fill)
+    {
+        State.level = level;
+        State.collected = collected;
+        State.rank = rank;
+        State.teamCollected = team;
+        var hud = Hud();
+        Assert.Equal((rankText, rankText, "0", "0"), (hud.playerRank!.text, hud.playerRankOutline!.text, hud.keysText!.text, hud.keysTextShadow!.text));
+        Assert.Equal(fill, hud.shownFill, 3);
+        Assert.Same(hud, FENNICHud.instance);
+    }
+
+    [Fact]
+    public void A_tier_the_definitions_do_not_know_shows_an_empty_bar_rather_than_dividing_by_nothing()
+    {
+        State.tier = "GOLD";
+        var hud = Hud();
+        Assert.Equal(0, hud.GetTotalToFill());
+        Assert.Equal(0f, hud.shownFill);
+        State.teamCollected = 1000;
+        hud.UpdateFENNICHUD();
+        Assert.Equal(0f, hud.shownFill);
+    }
+
+    [Theory]
+    // More team keys: "+N" and the bar moves; fewer (a new level began): no "+N", the bar goes straight to the new share.
+    [InlineData(45, 7, 4, "+15", 0.75f)]
+    [InlineData(1500, 7, 4, "+1,470", 1f)]
+    [InlineData(12, 7, 4, "0", 0.2f)]
+    // A rank of 0 or -1, or no keys of the player's own, shows dashes.
+    [InlineData(45, 0, 4, "+15", 0.75f)]
+    [InlineData(45, 7, 0, "+15", 0.75f)]
+    [InlineData(45, 7, -1, "+15", 0.75f)]
+    public void A_data_update_shows_new_team_keys_and_the_rank(long team, long collected, long rank, string keys, float fill)
+    {
+        var hud = Hud();
+        State.teamCollected = team;
+        State.collected = collected;
+        State.rank = rank;
+        hud.UpdateFENNICHUD();
+        Assert.Equal(keys, hud.keysText!.text);
+        Assert.Equal(keys, hud.keysTextShadow!.text);
+        Assert.Equal(collected != 0 && rank is not (0 or -1) ? rank.ToString() : "--", hud.playerRank!.text);
+        Assert.Equal(fill, hud.shownFill, 3);
+        Assert.Equal(team, hud.oldTeamCollection);
+    }
+
+    [Fact]
+    public void The_first_access_tooltip_is_offered_once_per_event()
+    {
+        var hud = Hud();
+        Assert.False(FENNICHud.IfAccessShown());
+        hud.TryShowingToaster();
+        Assert.True(FENNICHud.IfAccessShown());
+        State.eventId = "road-2";
+        ramp.activeEvent = "road-2";
+        Assert.False(FENNICHud.IfAccessShown());
+        UserGameData.instance.fennicPlayerState = null;
+        Assert.True(FENNICHud.IfAccessShown());
+    }
+
+    [Fact]
+    public void The_event_ending_takes_the_icon_away()
+    {
+        var hud = Hud();
+        NotificationCenterPost(FENNICManager.FENNIC_EVENT_ENDED);
+        bed.Host.Step();
+        Assert.False(hud.gameObject.IsAlive);
+        Assert.Null(FENNICHud.instance);
+    }
+
+    void NotificationCenterPost(string name)
+    {
+        korvo.notifications.NotificationCenter.instance.PostNotification(name);
+        bed.Host.Step();
+    }
+
+    static BetStepDefinition[] Steps(params int[] requiredLevels) => requiredLevels.Select((l, i) => new BetStepDefinition(i + 1, l, BetStepDefinition.DEFAULT_MAX_LEVEL)).ToArray();
+
+    [Theory]
+    [InlineData(new[] { 0, 0, 0, 0 }, 3, 10, true)]
+    [InlineData(new[] { 0, 0, 0, 0 }, 2, 10, false)]
+    [InlineData(new[] { 0, 0, 20, 30 }, 1, 10, true)]
+    [InlineData(new[] { 0, 0, 20, 30 }, 1, 20, false)]
+    [InlineData(new[] { 0, 0, 20, 30 }, 0, 10, false)]
+    [InlineData(new[] { 0, 0 }, 998, 10, true)]
+    public void The_toast_says_max_at_the_last_step_and_below_a_step_the_level_has_not_unlocked(int[] required, int index, int level, bool max) =>
+        Assert.Equal(max, BetIncrementBehavior.IsMaxBet(Steps(required), index, level));
+
+    [Theory]
+    [InlineData(0, "#FF0000")]
+    [InlineData(5, "#00FF00")]
+    [InlineData(11, "#0000FF")]
+    [InlineData(12, "#0000FF")]
+    [InlineData(30, "#0000FF")]
+    [InlineData(3, "#FFFFFF")]
+    [InlineData(7, "#FFFFFF")]
+    public void Bet_steps_past_eleven_share_its_colour_and_a_missing_or_bad_colour_is_white(int index, string html)
+    {
+        Assert.True(Color.TryParseHtml(html, out var expected));
+        Assert.Equal(expected, BetIncrementBehavior.BetColor(index));
+    }
+
+    public static TheoryData<string, bool> MotdHolds => new()
+    {
+        { "none", true },
+        { "shown this event", false },
+        { "event over", false },
+        { "event id not the ramp's", false },
+        { "no tier campaign", false },
+        { "magic spins", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MotdHolds))]
+    public void The_message_of_the_day_is_queued_once_per_event_and_held_back_by_the_events_state(string hold, bool queued)
+    {
+        Dialogs.DialogTestKit.Register<Dialogs.RecordingDialog>(FENNICConstants.DIALOG_KEY_MOTD);
+        DialogManager.instance!.SetCheckOnUpdate(false);
+        var asked = new List<Dictionary<string, object?>>();
+        DialogManager.instance.DialogRequested += (key, parameters) => { if (key == FENNICConstants.DIALOG_KEY_MOTD) asked.Add(parameters); };
+        var container = new GameObject("FENNICHUDContainer").AddComponent<FENNICHUDContainer>();
+        bed.Host.Step();
+        switch (hold)
+        {
+            case "shown this event": FENNICUtil.SetMOTDShown(); break;
+            case "event over": ramp.campaignEnd = Now.UtcDateTime.AddSeconds(-1); break;
+            case "event id not the ramp's": ramp.activeEvent = "road-0"; break;
+            case "no tier campaign": CampaignManager.instance.activeCampaigns.Remove(tierCampaign); break;
+            case "magic spins": NotificationCenterPost("MagicSpinsHideUI"); break;
+        }
+        container.QueueIntroDialog();
+        var dialogs = DialogManager.instance!;
+        Assert.Equal(queued, dialogs.isDialogTypeQueuedOrShowing(dialogs.FindDialogType(FENNICConstants.DIALOG_KEY_MOTD)));
+        // Never twice, whatever asks again.
+        container.QueueIntroDialog();
+        Assert.Equal(queued ? 1 : 0, asked.Count);
+        if (queued) Assert.Equal(false, asked[0]["allowMultiples"]);
+    }
+
+    [Fact]
+    public void A_new_lobby_arrival_clears_the_magic_spins_mark()
+    {
+        var container = new GameObject("FENNICHUDContainer").AddComponent<FENNICHUDContainer>();
+        bed.Host.Step();
+        NotificationCenterPost("MagicSpinsHideUI");
+        Assert.True(container.magicSpinsEntered);
+        NotificationCenterPost(AppEvents.ANY_LOBBY_ENTERED);
+        Assert.False(container.magicSpinsEntered);
+    }
+
+    [Fact]
+    public void The_first_time_flow_holds_the_queue_only_with_the_pack_and_releases_it_when_the_intro_cannot_be_made()
+    {
+        var manager = FENNICManager.Ensure();
+        var ftue = manager._fennicFtueManager!;
+        var dialogs = DialogManager.instance!;
+        dialogs.SetCheckOnUpdate(true);
+
+        // No pack yet: the flow waits for it without holding the player's dialogs.
+        ftue.CheckAndShowFTUE();
+        Assert.True(ftue.isWaitingForBundle);
+        Assert.True(dialogs.isCheckingOnUpdate);
+
+        // The pack announced but without the intro's template: nothing is shown and the queue runs on.
+        NotificationCenterPost(FENNICManager.FENNIC_BUNDLE_LOADED);
+        Assert.False(ftue.isWaitingForBundle);
+        Assert.Null(ftue.mCurrentPrefab);
+        Assert.True(dialogs.isCheckingOnUpdate);
+        Assert.True(FENNICFtueManager.CanShowFTUE());
+
+        ftue.SetFtueComplete();
+        Assert.False(FENNICFtueManager.CanShowFTUE());
+        State.eventId = "road-2";
+        Assert.True(FENNICFtueManager.CanShowFTUE());
+    }
+
+    [Fact]
+    public void A_leaderboard_reply_schedules_the_events_reminders_once_per_event()
+    {
+        var notifications = GameLocalNotificationManager.Instance;
+        notifications.CancelAllNotifications();
+        PlayerPrefs.SetString(FENNICLocalNotifications.REMINDER_PREF, string.Empty);
+        PlayerPrefs.SetString(FENNICLocalNotifications.END_REWARD_PREF, string.Empty);
+        var manager = FENNICManager.Ensure();
+        var reply = new FENNICLeaderboardData { fennicPlayerState = State.clone() };
+        manager.ApplyLeaderboard(reply);
+        manager.ApplyLeaderboard(reply);
+        var texts = notifications.scheduledNotifications.Select(n => n.Text).ToList();
+        Assert.Single(texts, FENNICLocalNotifications.REMINDER_TEXT);
+        Assert.Single(texts, FENNICLocalNotifications.END_REWARD_TEXT);
+        // The end reward's reminder comes when the event's time runs out.
+        var end = notifications.scheduledNotifications.Single(n => n.Text == FENNICLocalNotifications.END_REWARD_TEXT);
+        Assert.Equal(TimeUtils.NowInUTC + FENNICUtil.GetTimeLeftForEvent("road-1"), end.DeliveryTime);
+        notifications.CancelAllNotifications();
+    }
+}
