@@ -41,6 +41,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closePassIntroductions;
     bool closeBingoDialogs;
     bool closingIntroduction;
+    bool closeLeagueBoardAfterIntroduction;
     Dialog? closedAnnouncement;
     readonly List<HarnessLogLine> _logs = new();
     readonly object _logGate = new();
@@ -246,7 +247,7 @@ public sealed class GameHarness : IAsyncDisposable
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
-            if (!closingIntroduction && IntroductionClose(closePassIntroductions, closeBingoDialogs) is { } close)
+            if (!closingIntroduction && (IntroductionClose(closePassIntroductions, closeBingoDialogs) ?? LeagueIntroductionNext()) is { } close)
             {
                 // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
                 closingIntroduction = true;
@@ -261,6 +262,25 @@ public sealed class GameHarness : IAsyncDisposable
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>
+    /// The league's first-time pages are no dialogs: the player taps through them, and closes the race's board their
+    /// end opens, as pass introductions are closed; only when the test leaves introductions to the harness.
+    /// </summary>
+    Varnog.Engine.UI.Button? LeagueIntroductionNext()
+    {
+        if (!closePassIntroductions) return null;
+        if (closeLeagueBoardAfterIntroduction && DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog { onHideDoneCalled: false } board
+            && board.closeButton is { } boardClose && boardClose.gameObject.activeInHierarchy)
+        {
+            closeLeagueBoardAfterIntroduction = false;
+            return boardClose;
+        }
+        if (Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is not { IsAlive: true } page
+            || page.GetComponentInChildren<LeagueFtueLinker>() is not { nextButton: { } next } linker || !next.gameObject.activeInHierarchy) return null;
+        if (linker.nextNode == Features.Leagues.LeagueFtueManager.END) closeLeagueBoardAfterIntroduction = true;
+        return next;
     }
 
     /// <summary>
