@@ -16,10 +16,10 @@ public class BadgeContainer : RuntimeAddedScript
     [RuntimeScriptField] public Text? coinPackBonusText;
 
     public static string BonusText(LeagueTierDefinition definition) =>
-        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BADGE_BONUS_STRING, definition.bonusPercent * 100f);
+        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BADGE_BONUS_STRING, LeaguesUtils.Percent(definition.bonusPercent));
 
     public static string CoinPackBonusText(LeagueTierDefinition definition) =>
-        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BADGE_COIN_BONUS_STRING, definition.coinPackBonusPercent * 100f);
+        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BADGE_COIN_BONUS_STRING, LeaguesUtils.Percent(definition.coinPackBonusPercent));
 
     public void Initialize(Dictionary<string, LeagueTierDefinition> tiers)
     {

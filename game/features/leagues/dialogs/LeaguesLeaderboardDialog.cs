@@ -53,10 +53,10 @@ public class LeaguesLeaderboardDialog : Dialog
     }
 
     public static string BonusText(LeagueTierDefinition tier) =>
-        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BONUS_STRING, tier.bonusPercent * 100f);
+        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BONUS_STRING, LeaguesUtils.Percent(tier.bonusPercent));
 
     public static string CoinBonusText(LeagueTierDefinition tier) =>
-        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.COIN_BONUS_STRING, tier.coinPackBonusPercent * 100f);
+        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.COIN_BONUS_STRING, LeaguesUtils.Percent(tier.coinPackBonusPercent));
 
     public override void Show()
     {
