@@ -20,7 +20,7 @@ public static class LeaguesUtils
     /// A tier's fraction as the percent players read: a single-precision fraction such as 0.15 is 15.000001 once
     /// multiplied, so the percent is rounded to two places before it is written.
     /// </summary>
-    public static decimal Percent(float fraction) => Math.Round((decimal)fraction * 100m, 2);
+    public static double Percent(float fraction) => (double)Math.Round((decimal)fraction * 100m, 2);
 
     public static string GetOrdinalSuffix(int number)
     {
