@@ -48,6 +48,8 @@ public class FENNICManager : Behaviour
     public FENNICLeaderboardData? _fennicLeaderboardData;
     public FENNICRewardResult? _fennicRewardResult;
     public FENNICRewardManager? _fennicRewardManager;
+    public FENNICAudioManager? _fennicAudioManager;
+    public FENNICLocalNotifications? _fennicLocalNotifications;
 
     FENNICLeaderboardJob? mJob;
     DependentJob? mAssetBundleJob;
@@ -112,6 +114,8 @@ public class FENNICManager : Behaviour
         instance = this;
         ServerEventManager.RegisterCallback(ServerEvents.FENNIC_PENDING_REWARD, HandleFENNICCoinReward);
         _fennicRewardManager = new FENNICRewardManager(this);
+        _fennicAudioManager = new FENNICAudioManager();
+        _fennicLocalNotifications = new FENNICLocalNotifications();
         var bus = NotificationCenter.instance;
         bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
@@ -141,6 +145,7 @@ public class FENNICManager : Behaviour
             bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         }
         listening = false;
+        _fennicAudioManager?.Detach();
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }
@@ -303,6 +308,7 @@ public class FENNICManager : Behaviour
             NotificationCenter.instance.PostNotification(FENNIC_DATA_UPDATED);
         }
         else StartCoroutine(StartRewardFlow());
+        _fennicLocalNotifications?.TrySchedulingLocalNotifications();
     }
 
     public void StartCheckData()
