@@ -227,4 +227,56 @@ public sealed class FennicHudTests : IDisposable
         PlayerPrefs.DeleteKey("FENNIC_LOCAL_EVENT_END_road-1");
         PlayerPrefs.DeleteKey("FENNIC_LOCAL_END_REWARD_road-1");
     }
+
+    // ---- the machine scene's holder ----
+
+    /// <summary>The player on a machine with the feature's pack in; the holder in the machine scene (no events HUD or strip there).</summary>
+    FENNICMachineContainer Machine(string machineId, NavService.Location where = NavService.Location.Machine)
+    {
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>(
+            "{ \"machineList\": [ { \"id\": \"" + machineId + "\", \"name\": \"M\", \"definitionFileName\": \"m.json\" } ] }")!;
+        catalogue.SetupContentDictionary();
+        GlobalGameData.instance!.machineContent = catalogue;
+        UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = machineId, name = "M" };
+        NavService.currentLocation = where;
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("FENNICTRAIL")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "FENNICTRAIL"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("FENNICTRAIL", AssetBundleType.GLOBAL, false), pack);
+        FENNICManager.Ensure();
+        var holder = new GameObject("FENNICMachineContainer").AddComponent<FENNICMachineContainer>();
+        bed.Host.Step();
+        return holder;
+    }
+
+    static bool HasIcon(FENNICMachineContainer holder) => holder.transform.Find(FENNICMachineContainer.HudPrefab) is not null;
+
+    [Theory]
+    [InlineData("emberways", NavService.Location.Machine, true)]
+    [InlineData("frostpeak", NavService.Location.Machine, false)] // excluded by the definitions
+    [InlineData("emberways", NavService.Location.HrrLobby, false)]
+    public void The_icon_waits_for_the_first_leaderboard_reply_and_never_comes_on_an_excluded_machine_or_in_the_high_roller_lobby(string machine, NavService.Location where, bool shown)
+    {
+        GlobalGameData.instance!.fennicDefinitions!.excludedMachines = ["frostpeak"];
+        var holder = Machine(machine, where);
+        Assert.False(HasIcon(holder));
+
+        FENNICManager.instance!.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = State.clone() });
+        bed.Host.Step();
+        NotificationCenter.instance.PostNotification(FENNICManager.FENNIC_BUNDLE_LOADED);
+        bed.Host.Step();
+        Assert.Equal((shown, shown), (HasIcon(holder), holder.hudAttached));
+        Assert.True(holder.transform.Cast<Transform>().Count(t => t.name == FENNICMachineContainer.HudPrefab) <= 1);
+    }
+
+    [Fact]
+    public void The_sounds_load_only_with_the_feature_pack()
+    {
+        var manager = FENNICManager.Ensure();
+        Assert.False(manager._fennicAudioManager!.IsLoaded);
+        Machine("emberways");
+        NotificationCenter.instance.PostNotification(FENNICManager.FENNIC_BUNDLE_LOADED);
+        bed.Host.Step();
+        Assert.True(manager._fennicAudioManager.IsLoaded);
+    }
 }
+
