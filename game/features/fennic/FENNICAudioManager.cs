@@ -30,6 +30,7 @@ public class FENNICAudioManager
     public void PreloadSounds()
     {
         if (FENNICManager.instance?.GetAssetBundle() is not { } pack) return;
+        // The lobby's sounds carry the default clips; the feature's pack names its own to replace them.
         if (pack.Contains(PLAY_BUTTON) && pack.LoadAsset<AudioClip>(PLAY_BUTTON) is { } button) AudioManager.LoadSound(button, false, AudioGroupType.STANDARD_SFX);
         if (pack.Contains(MUSIC_LOOP) && pack.LoadAsset<AudioClip>(MUSIC_LOOP) is { } music) AudioManager.LoadSound(music, false, AudioGroupType.MUSIC);
         IsLoaded = true;
