@@ -240,6 +240,10 @@ public sealed class GameHarness : IAsyncDisposable
                 continue;
             }
             if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + ErrorsNow());
+            // A player who came for something else has read the league's first-time pages already (on another device):
+            // their full-screen pages would lie over every screen of the test.
+            if (closePassIntroductions && Features.Leagues.LeagueManager.instance?.GetFtueManager() is { } leagueFtue && !leagueFtue.IsFtueComplete()
+                && UserGameData.instance is { accessToken.Length: > 0 }) leagueFtue.SetFtueComplete();
             if ((closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
                     || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog))
                 && DialogManager.instance?.showingDialog is { } announcement && !ReferenceEquals(announcement, closedAnnouncement))
@@ -247,7 +251,7 @@ public sealed class GameHarness : IAsyncDisposable
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
-            if (!closingIntroduction && (IntroductionClose(closePassIntroductions, closeBingoDialogs) ?? LeagueIntroductionNext()) is { } close)
+            if (!closingIntroduction && (LeagueIntroductionNext() ?? IntroductionClose(closePassIntroductions, closeBingoDialogs)) is { } close)
             {
                 // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
                 closingIntroduction = true;
@@ -265,9 +269,19 @@ public sealed class GameHarness : IAsyncDisposable
     }
 
     /// <summary>
-    /// The league's first-time pages are no dialogs: the player taps through them, and closes the race's board their
-    /// end opens, as pass introductions are closed; only when the test leaves introductions to the harness.
+    /// The league's first-time pages are no dialogs: they lie over whatever dialog is up, so the player taps through
+    /// them first, and closes the race's board their end opens, as pass introductions are closed; only when the test
+    /// leaves introductions to the harness.
     /// </summary>
+    /// <summary>The next button of the league's first-time page on screen, when the test leaves introductions to the harness.</summary>
+    Varnog.Engine.UI.Button? LeagueManagerPageNext()
+    {
+        if (!closePassIntroductions || Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is not { IsAlive: true } page
+            || page.GetComponentInChildren<LeagueFtueLinker>() is not { nextButton: { } next } linker || !next.gameObject.activeInHierarchy) return null;
+        if (linker.nextNode == Features.Leagues.LeagueFtueManager.END) closeLeagueBoardAfterIntroduction = true;
+        return next;
+    }
+
     Varnog.Engine.UI.Button? LeagueIntroductionNext()
     {
         if (!closePassIntroductions) return null;
@@ -277,10 +291,7 @@ public sealed class GameHarness : IAsyncDisposable
             closeLeagueBoardAfterIntroduction = false;
             return boardClose;
         }
-        if (Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is not { IsAlive: true } page
-            || page.GetComponentInChildren<LeagueFtueLinker>() is not { nextButton: { } next } linker || !next.gameObject.activeInHierarchy) return null;
-        if (linker.nextNode == Features.Leagues.LeagueFtueManager.END) closeLeagueBoardAfterIntroduction = true;
-        return next;
+        return LeagueManagerPageNext();
     }
 
     /// <summary>
@@ -347,6 +358,15 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>Clicks the centre of the object's rect on the screen (see <see cref="ClickAt"/>).</summary>
     public void Click(GameObject target)
     {
+        // The league's first-time pages lie over every screen: a player taps through them before reaching anything
+        // under them (only while the test leaves introductions to the harness).
+        for (int pages = 0; !closingIntroduction && pages < 8 && LeagueManagerPageNext() is { } next && !ReferenceEquals(next.gameObject, target); pages++)
+        {
+            closingIntroduction = true;
+            try { Click(next.gameObject); }
+            finally { closingIntroduction = false; }
+            Step();
+        }
         var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.name + " has no rect to click.");
         var centre = rect.GetScreenRect().center;
         ClickAt(new Vector2(centre.X, centre.Y));

@@ -40,8 +40,8 @@ public sealed class GameHarnessOptions
 
     /// <summary>
     /// The player taps the close of the passes' introductions, and of the daily challenges', quests' and collections'
-    /// messages of the day, whenever one shows (they come up over a fresh player's first lobby); tests of the introductions
-    /// themselves switch this off.
+    /// messages of the day, whenever one shows (they come up over a fresh player's first lobby), and has read the league's
+    /// first-time pages already (tapping through any that show); tests of the introductions themselves switch this off.
     /// </summary>
     public bool ClosePassIntroductions { get; init; } = true;
 
