@@ -78,6 +78,14 @@ public sealed class MachinePlay : Behaviour
 
     protected override void Update()
     {
+        // The league's first-time pages come over the first lobby and stay over every screen until the player has
+        // read them: the player taps through them before anything else.
+        if (Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is { IsAlive: true } page
+            && page.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } next } && next.gameObject.activeInHierarchy)
+        {
+            next.onClick.Invoke();
+            return;
+        }
         switch (step)
         {
             case Step.WaitingForLobby:

@@ -72,7 +72,7 @@ public class FENNICFtueManager
             return;
         }
         FENNICTracker.TrackFtueStarted();
-        FENNICAudioManager.instance.StartMusic();
+        FENNICAudioManager.instance?.StartMusic();
     }
 
     bool ShowIntro()
@@ -102,7 +102,7 @@ public class FENNICFtueManager
 
     public void SetFtueComplete()
     {
-        FENNICAudioManager.instance.EndMusic();
+        FENNICAudioManager.instance?.EndMusic();
         PlayerPrefs.SetString(FENNICConstants.FTUE_PREF, UserGameData.instance.fennicPlayerState?.eventId ?? string.Empty);
         FENNICTracker.TrackFtueEnded();
         if (mCurrentPrefab is { } screen)

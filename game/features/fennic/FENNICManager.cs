@@ -3,6 +3,7 @@ using korvo.campaigns;
 using korvo.FENNIC;
 using korvo.notifications;
 using UI.FENNIC;
+using UI.FENNIC.managers;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
@@ -49,6 +50,8 @@ public class FENNICManager : Behaviour
     public FENNICRewardResult? _fennicRewardResult;
     public FENNICRewardManager? _fennicRewardManager;
     public FENNICFtueManager? _fennicFtueManager;
+    public FENNICAudioManager? _fennicAudioManager;
+    public FENNICLocalNotifications? _fennicLocalNotifications;
 
     FENNICLeaderboardJob? mJob;
     DependentJob? mAssetBundleJob;
@@ -114,6 +117,8 @@ public class FENNICManager : Behaviour
         ServerEventManager.RegisterCallback(ServerEvents.FENNIC_PENDING_REWARD, HandleFENNICCoinReward);
         _fennicRewardManager = new FENNICRewardManager(this);
         _fennicFtueManager = new FENNICFtueManager();
+        _fennicAudioManager = new FENNICAudioManager();
+        _fennicLocalNotifications = new FENNICLocalNotifications();
         var bus = NotificationCenter.instance;
         bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
@@ -144,6 +149,7 @@ public class FENNICManager : Behaviour
         }
         listening = false;
         _fennicFtueManager?.Detach();
+        _fennicAudioManager?.Detach();
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }
@@ -298,7 +304,7 @@ public class FENNICManager : Behaviour
     {
         _fennicLeaderboardData = data;
         try { ApplyState(data); }
-        finally { FENNICLocalNotifications.TrySchedulingLocalNotifications(); }
+        finally { _fennicLocalNotifications?.TrySchedulingLocalNotifications(); }
     }
 
     void ApplyState(FENNICLeaderboardData? data)

@@ -123,7 +123,7 @@ public class LeagueFtueManager
         mCloseCallback = closeCallback;
         manager.GetLeagueStatsManager()?.TrackInfoButtonClick(false);
         var starter = LeagueTemplates.Instantiate(StartPrefab, manager.gameObject);
-        string? first = starter is null ? null : (RuntimeAddedScript.AttachScript(starter, "FtueStartScript") as FtueStartScript)?.StartingPrefab;
+        string? first = starter is null ? null : (RuntimeAddedScript.AttachScript(starter, "FtueStartScript") as FtueStartScript)?.GetStartingPrefab();
         if (starter is not null) EngineObject.Destroy(starter);
         ShowPrefab(first ?? VIPStopDialog);
     }

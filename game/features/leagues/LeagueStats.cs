@@ -60,7 +60,7 @@ public class LeagueStats
 
     public void TrackDialog(string key, bool closed) => TrackServiceManager.TrackCount("dialog", key, string.Empty, string.Empty, FAMILY, closed ? "close" : "view", 1);
 
-    public void TrackViewAllDivisionsClick() => TrackDialog("view_all_division", false);
+    public void TrackViewAllDivisionsClick(bool closed) => TrackDialog("view_all_division", closed);
 
     public void TrackInfoButtonClick(bool closed) => TrackDialog("info", closed);
 

@@ -16,6 +16,12 @@ public static class LeaguesUtils
     public const string COIN_BONUS_STRING = "+{0}% Coin Store bonus";
     public const string BONUS_TRIGGER = "bonusNumber";
 
+    /// <summary>
+    /// A tier's fraction as the percent players read: a single-precision fraction such as 0.15 is 15.000001 once
+    /// multiplied, so the percent is rounded to two places before it is written.
+    /// </summary>
+    public static double Percent(float fraction) => (double)Math.Round((decimal)fraction * 100m, 2);
+
     public static string GetOrdinalSuffix(int number)
     {
         string text = number.ToString(CultureInfo.InvariantCulture);

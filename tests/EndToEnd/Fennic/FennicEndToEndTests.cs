@@ -98,4 +98,43 @@ public class FennicEndToEndTests
         Assert.Equal((2, FENNICState.IN_PROGRESS), (UserGameData.instance.fennicPlayerState!.level, UserGameData.instance.fennicPlayerState.state));
         Assert.True(manager.isRefreshing);
     }
+
+    [Fact]
+    public async Task In_a_machine_the_icon_shows_the_team_opens_the_leaderboard_on_a_tap_and_floats_a_spins_keys()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true } manager && manager.IsBundleLoaded(), "the road leaderboard's team and pack", 60 * 30);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        game.RunUntil(() => FENNICHudIcon.instance is { IsAlive: true } icon && icon.gameObject.activeInHierarchy, "the road leaderboard's icon", 600);
+        var icon = FENNICHudIcon.instance!;
+        Assert.Equal((FENNICHudIcon.KEY, "--", 0f), (icon.GetKey(), icon.playerRank!.text, icon.fillImage!.fillAmount));
+        Assert.Single(Varnog.Engine.GameObject.FindObjectsOfType<FENNICHudIcon>());
+
+        // A tap opens the team's leaderboard; the player closes it.
+        game.StepFrames(5);
+        game.Click(icon.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICLeaderboardDialog, "the leaderboard from the icon", 600);
+        DialogManager.instance!.showingDialog!.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the leaderboard closed", 600);
+
+        // A spin's keys float up over the icon and the team's bar fills towards the level.
+        session.LowerBetToMinimum();
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() => UserGameData.instance.lastSpinResult?.fennicSpinResult is { keyAwarded: > 0 }, "a spin with keys", 600);
+        var keys = UserGameData.instance.lastSpinResult!.fennicSpinResult!;
+        game.StepFrames(2);
+        Assert.Equal("+" + Utils.CovertToCommaSeperatedString(keys.keyAwarded), icon.keysText!.text);
+        Assert.Equal(icon.keysText.text, icon.keysTextShadow!.text);
+        Assert.Equal(keys.teamCollection, icon.oldTeamCollection);
+        // The sprint's level is complete with this spin, so the reward flow follows.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
+            return DialogManager.instance?.showingDialog is FENNICLevelMVPRewardDialog;
+        }, "the MVP reward dialog", 60 * 60);
+    }
 }
+

@@ -42,6 +42,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closePassIntroductions;
     bool closeBingoDialogs;
     bool closingIntroduction;
+    bool closeLeagueBoardAfterIntroduction;
     Dialog? closedAnnouncement;
     readonly List<HarnessLogLine> _logs = new();
     readonly object _logGate = new();
@@ -242,6 +243,10 @@ public sealed class GameHarness : IAsyncDisposable
                 continue;
             }
             if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + _lastClickNote + ErrorsNow());
+            // A player who came for something else has read the league's first-time pages already, on this device only
+            // (no request goes out): their full-screen pages would lie over every screen of the test.
+            if (closePassIntroductions && Features.Leagues.LeagueManager.instance?.GetFtueManager() is { } leagueFtue && !leagueFtue.IsFtueComplete())
+                UserGameData.instance?.SetFlag(Features.Leagues.LeagueFtueManager.WR_FTUE_FLAG, 1, false);
             if ((closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
                     || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog))
                 && DialogManager.instance?.showingDialog is { } announcement && !ReferenceEquals(announcement, closedAnnouncement))
@@ -249,7 +254,7 @@ public sealed class GameHarness : IAsyncDisposable
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
-            if (!closingIntroduction && IntroductionClose(closePassIntroductions, closeBingoDialogs) is { } close)
+            if (!closingIntroduction && (LeagueIntroductionNext() ?? IntroductionClose(closePassIntroductions, closeBingoDialogs)) is { } close)
             {
                 // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
                 closingIntroduction = true;
@@ -264,6 +269,32 @@ public sealed class GameHarness : IAsyncDisposable
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>
+    /// The league's first-time pages are no dialogs: they lie over whatever dialog is up, so the player taps through
+    /// them first, and closes the race's board their end opens, as pass introductions are closed; only when the test
+    /// leaves introductions to the harness.
+    /// </summary>
+    /// <summary>The next button of the league's first-time page on screen, when the test leaves introductions to the harness.</summary>
+    Varnog.Engine.UI.Button? LeagueManagerPageNext()
+    {
+        if (!closePassIntroductions || Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is not { IsAlive: true } page
+            || page.GetComponentInChildren<LeagueFtueLinker>() is not { nextButton: { } next } linker || !next.gameObject.activeInHierarchy) return null;
+        if (linker.nextNode == Features.Leagues.LeagueFtueManager.END) closeLeagueBoardAfterIntroduction = true;
+        return next;
+    }
+
+    Varnog.Engine.UI.Button? LeagueIntroductionNext()
+    {
+        if (!closePassIntroductions) return null;
+        if (closeLeagueBoardAfterIntroduction && DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog { onHideDoneCalled: false } board
+            && board.closeButton is { } boardClose && boardClose.gameObject.activeInHierarchy)
+        {
+            closeLeagueBoardAfterIntroduction = false;
+            return boardClose;
+        }
+        return LeagueManagerPageNext();
     }
 
     /// <summary>
@@ -333,6 +364,15 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>Clicks the centre of the object's rect on the screen (see <see cref="ClickAt"/>).</summary>
     public void Click(GameObject target)
     {
+        // The league's first-time pages lie over every screen: a player taps through them before reaching anything
+        // under them (only while the test leaves introductions to the harness).
+        for (int pages = 0; !closingIntroduction && pages < 8 && LeagueManagerPageNext() is { } next && !ReferenceEquals(next.gameObject, target); pages++)
+        {
+            closingIntroduction = true;
+            try { Click(next.gameObject); }
+            finally { closingIntroduction = false; }
+            Step();
+        }
         var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.name + " has no rect to click.");
         var centre = rect.GetScreenRect().center;
         var before = EventSystem.current?.lastClickedFrame ?? -1;

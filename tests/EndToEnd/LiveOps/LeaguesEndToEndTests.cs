@@ -88,4 +88,56 @@ public class LeaguesEndToEndTests
         Assert.Equal(before + amount, (await session.ServerPlayer()).Coins);
         Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
     }
+
+    /// <summary>The page on screen of the league's first-time pages and its next button, once it takes taps.</summary>
+    static LeagueFtueLinker? Page() =>
+        LeagueManager.instance?.GetFtueManager()?.currentPage is { IsAlive: true } page && page.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } next } linker
+            && next.gameObject.activeInHierarchy ? linker : null;
+
+    [Fact]
+    public async Task A_new_racer_taps_through_the_first_time_pages_to_the_board_and_its_divisions_and_back()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["superbonus-off", "quiet", "leagues-minute"], ClosePassIntroductions = false,
+        });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        // The first-time pages come over the first lobby and hold the dialog queue until their end.
+        var seen = new List<string>();
+        while (seen.Count < 5)
+        {
+            game.RunUntil(() => Page() is not null || DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "a first-time page or the race's board", 60 * 30);
+            if (Page() is not { } page) break;
+            seen.Add(page.gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal));
+            Assert.True(LeagueManager.instance!.GetFtueManager()!.isHoldingQueue);
+            game.Click(page.nextButton!.gameObject);
+            game.StepFrames(2);
+        }
+        Assert.Equal(["WeeklyRaces_Dialog_PreFTUE", "WeeklyRaces_FTUE_Zones", "WeeklyRaces_FTUE_Chests"], seen);
+        var ftue = LeagueManager.instance!.GetFtueManager()!;
+        Assert.True(ftue.IsFtueCompleted());
+        Assert.False(ftue.isHoldingQueue);
+
+        // The pages' end opens the race's board; its division button leads to every tier, the player's lit.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog { divisionButton: { } b } && b.gameObject.activeInHierarchy, "the race's board", 600);
+        var board = (LeaguesLeaderboardDialog)DialogManager.instance!.showingDialog!;
+        game.Click(board.divisionButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesDivisionsDialog d && d.closeButton is { } c && c.gameObject.activeInHierarchy, "all divisions", 600);
+        var divisions = (LeaguesDivisionsDialog)DialogManager.instance!.showingDialog!;
+        var badges = divisions.GetComponentsInChildren<BadgeContainer>(true).Where(b => !string.IsNullOrEmpty(b.tier)).ToList();
+        Assert.Equal(["NOVICE", "BRONZE", "SILVER", "GOLD"], badges.Select(b => b.title!.text));
+        Assert.Equal(["NOVICE"], badges.Where(b => b.highlight!.activeSelf).Select(b => b.tier));
+        Assert.Equal("+15%\nSuper bonus", badges[3].bonusText!.text);
+        Assert.All(badges, b => Assert.Equal(1, b.tierImage!.transform.childCount));
+
+        // Closing the tiers goes back to the board of the race.
+        game.Click(divisions.closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog { onHideDoneCalled: false } && !divisions.IsAlive, "the board again", 600);
+        // The finished pages are the player's flag on the server, so they do not come again on another device.
+        var flags = await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID));
+        Assert.Equal(1, flags.GetValueOrDefault(LeagueFtueManager.WR_FTUE_FLAG));
+    }
 }
+

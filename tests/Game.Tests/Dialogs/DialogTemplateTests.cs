@@ -90,6 +90,7 @@ public sealed class DialogTemplateTests : IDisposable
             "injectable_currency", "injectable_currency_final_milestone", "injectable_currency_milestone_reward", "injectable_currency_jackpot_dialog",
             "injectable_currency_feature_end",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
+            "leagues_divisions_v1", "leagues_divisions", "leagues_divisions_old", "leagues_intro_v1", "leagues_intro", "leagues_dropzone", "leagues_promotionzone",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level", "fennic_motd", "tournament_winner", "fennic_howtoplay",
             "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "DailyChallengesV2MOTD", "DailyChallengesV2FreeSpins", "DailyChallengesV2FeatureEndNoRewardDialog", "DailyChallengesV2FeatureEndInfiniteRewardDialog", "DailyChallengesV2FeatureEndWithRewardDialog", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "quests_motd", "quests_motd_v2", "quests_info", "quests_challenges_complete", "quests_challenges_complete_v2", "quests_reward_missed", "quests_ended", "quests_replay_motd",
             "lorevy_howtoplay", "lorevy_play_stories_in_machine",

@@ -1,3 +1,4 @@
+using Framework.GameNotifications.Common;
 using korvo;
 using korvo.campaigns;
 using korvo.FENNIC;
@@ -254,22 +255,25 @@ public sealed class FennicHudTests : IDisposable
     }
 
     [Fact]
-    public void A_leaderboard_reply_schedules_the_events_reminders_once_per_event()
+    public void Every_leaderboard_reply_lets_the_events_reminders_schedule_themselves_once_per_event()
     {
         var notifications = GameLocalNotificationManager.Instance;
         notifications.CancelAllNotifications();
-        PlayerPrefs.SetString(FENNICLocalNotifications.REMINDER_PREF, string.Empty);
-        PlayerPrefs.SetString(FENNICLocalNotifications.END_REWARD_PREF, string.Empty);
         var manager = FENNICManager.Ensure();
+        // A reply without the player's state still gives the reminders their turn; they settle on the next one.
+        manager.ApplyLeaderboard(new FENNICLeaderboardData());
+        Assert.Empty(notifications.scheduledNotifications);
         var reply = new FENNICLeaderboardData { fennicPlayerState = State.clone() };
         manager.ApplyLeaderboard(reply);
         manager.ApplyLeaderboard(reply);
-        var texts = notifications.scheduledNotifications.Select(n => n.Text).ToList();
-        Assert.Single(texts, FENNICLocalNotifications.REMINDER_TEXT);
-        Assert.Single(texts, FENNICLocalNotifications.END_REWARD_TEXT);
-        // The end reward's reminder comes when the event's time runs out.
-        var end = notifications.scheduledNotifications.Single(n => n.Text == FENNICLocalNotifications.END_REWARD_TEXT);
-        Assert.Equal(TimeUtils.NowInUTC + FENNICUtil.GetTimeLeftForEvent("road-1"), end.DeliveryTime);
+        var ids = notifications.scheduledNotifications.Select(n => n.Id).ToList();
+        Assert.Single(ids, (int)GameNotificationId.FENNIC_END_REMINDER);
+        Assert.Single(ids, (int)GameNotificationId.FENNIC_END_REWARD_COLLECT);
+        // The end reward's reminder comes when the event's campaign ends.
+        var end = notifications.scheduledNotifications.Single(n => n.Id == (int)GameNotificationId.FENNIC_END_REWARD_COLLECT);
+        Assert.Equal(new DateTimeOffset(ramp.campaignEnd).ToUnixTimeSeconds(), end.DeliveryTime);
         notifications.CancelAllNotifications();
+        PlayerPrefs.DeleteKey("FENNIC_LOCAL_EVENT_END_road-1");
+        PlayerPrefs.DeleteKey("FENNIC_LOCAL_END_REWARD_road-1");
     }
 }

@@ -36,7 +36,7 @@ public class FENNICHowToPlayDialog : Dialog
     {
         FENNICTracker.TrackDialog(KINGDOM, "click");
         FENNICLeaderboardDialog.ShowDialog();
-        FENNICAudioManager.instance.PlayButtonClick();
+        FENNICAudioManager.instance?.PlayButtonClick();
         Cancel();
     }
 

@@ -115,14 +115,8 @@ public class FENNICLeaderboardDialog : Dialog
             return;
         }
         if (verticalContainer == null || userRow == null) return;
-        foreach (var member in data.members)
-        {
-            var row = EngineObject.Instantiate(userRow, verticalContainer.transform, false);
-            row.SetActive(true);
-            var script = RuntimeAddedScript.AttachScript(row, nameof(FENNICLeaderboardUserRow)) as FENNICLeaderboardUserRow;
-            FENNICSocialData? social = member.userId is not null && data.socialData?.TryGetValue(member.userId, out var s) == true ? s : null;
-            script?.InitWithData(member, social, FENNICLeaderboardRowText.NAME_LIMIT);
-        }
+        new FENNICLeaderboardGenerator().SetupRows(data.members, verticalContainer, userRow, verticalContainer.GetComponentInParent<ScrollRect>(), this, centre,
+            FENNICLeaderboardRowText.NAME_LIMIT);
     }
 
     public void SetUpLeaderboard() => SetupRows(true);

@@ -30,7 +30,7 @@ public class FENNICMOTD : Dialog
 
     public void OnCtaClick()
     {
-        FENNICAudioManager.instance.PlayButtonClick();
+        FENNICAudioManager.instance?.PlayButtonClick();
         (FENNICFtueManager.instance ?? new FENNICFtueManager()).ShowFENNICFTUE();
         FENNICUtil.SetMOTDShown();
         FENNICTracker.TrackDialog(KINGDOM, "click");

@@ -101,6 +101,15 @@ public class FENNICHUDContainer : Behaviour
             if (made.GetComponent<FENNICHudIcon>() is null) made.AddComponent<FENNICHudIcon>();
             attachedHud = made;
         }
+        else if (FeatureHUDManager.Instance is { } strip && strip.IsFENNICNewHudEnabled)
+        {
+            // The revamped strip may still be building its icons: the icon joins once it is ready, and only once.
+            FENNICHudIcon.AddToFeatureHud(strip, icon =>
+            {
+                if (icon is not null) attachedHud = icon.gameObject;
+                else KORVOLogger.Error(LogChannel.SYSTEM, "Unable to create FENNIC hud icon", null, false);
+            });
+        }
         else
         {
             if (pack.LoadAsset<Template>(HudPrefab) is not { } template) return;

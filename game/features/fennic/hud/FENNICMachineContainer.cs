@@ -1,25 +1,27 @@
-using korvo;
 using korvo.FENNIC;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.Templates;
 
-namespace UI.FENNIC;
+namespace korvo;
 
 /// <summary>
-/// The machine scene's holder of the road leaderboard: on a machine the event runs on, the feature's own icon with
-/// its machine script, and the bet toast.
+/// The machine scene's holder of the road leaderboard's icon: once the player takes part, the machine is not excluded
+/// or in the high-roller lobby, the feature's pack is in and the first leaderboard reply has come, it attaches the
+/// icon once, to the HUD in use: the events HUD, the revamped old strip, or else the old machine HUD with the bet toast.
 /// </summary>
 public class FENNICMachineContainer : Behaviour
 {
-    public const string HudPrefab = FENNICHUDContainer.HudPrefab;
+    public const string HudPrefab = "FENNIC_HudIcon";
     public const string MACHINE_HUD_SCRIPT = "FENNICMachineHUD";
     public const string BET_TOAST = "FENNIC_BetToast";
 
-    static readonly string[] Triggers = [FENNICManager.FENNIC_BUNDLE_LOADED, FENNICManager.FENNIC_DATA_UPDATED];
-
     public bool hudAttached { get; private set; }
+
+    /// <summary>The icon's object once attached, in whichever HUD took it.</summary>
     public GameObject? attachedHud { get; private set; }
+
     public GameObject? betToast { get; private set; }
 
     bool observing;
@@ -33,36 +35,82 @@ public class FENNICMachineContainer : Behaviour
 
     protected override void Start()
     {
-        TryAttach();
-        foreach (var name in Triggers) NotificationCenter.instance.AddObserver(name, OnTrigger);
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnNotification);
+        bus.AddObserver(FENNICManager.FENNIC_DATA_UPDATED, OnNotification);
         observing = true;
+        TryShowHud();
     }
 
     protected override void OnDestroy()
     {
         if (observing && NotificationCenter.exists)
-            foreach (var name in Triggers) NotificationCenter.instance.RemoveObserver(name, OnTrigger);
+        {
+            var bus = NotificationCenter.instance;
+            bus.RemoveObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnNotification);
+            bus.RemoveObserver(FENNICManager.FENNIC_DATA_UPDATED, OnNotification);
+        }
         observing = false;
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
 
-    void OnTrigger(INotification _) => TryAttach();
+    void OnNotification(INotification _) => TryShowHud();
 
-    public void TryAttach()
+    public void TryShowHud()
     {
-        if (hudAttached || UserGameData.instance.currentMachineDefinition is not { } machine) return;
-        if (!FENNICManager.IsFENNICEnabledOnMachine(machine.machineId, null) || FENNICUtil.GetAssetBundle() is not { } pack) return;
-        if (pack.LoadAsset<Template>(HudPrefab) is not { } template) return;
-        if (template.Instantiate(transform, true) is not { } hud) return;
-        hud.name = HudPrefab;
-        RuntimeAddedScript.AttachScript(hud, MACHINE_HUD_SCRIPT);
-        attachedHud = hud;
-        if (pack.LoadAsset<Template>(BET_TOAST) is { } toast)
+        var user = UserGameData.instance;
+        if (user?.fennicPlayerState is null || GlobalGameData.instance?.fennicDefinitions is null || user.currentMachineDefinition is not { } machine) return;
+        if (GlobalGameData.instance.machineContent?.FindMachine(machine.machineId) is not { } item) return;
+        var pack = FENNICUtil.GetAssetBundle();
+        if (!FENNICManager.IsFENNICEnabledOnMachine(machine.machineId, item.GetVariantNameFragment()) || FENNICUtil.IsHRRLobby() || hudAttached || pack is null) return;
+        if (FENNICManager.instance is { IsDataInitialized: true }) AttachHUD(pack);
+    }
+
+    void AttachHUD(AssetPack pack)
+    {
+        if (EventsHUDManager.Instance is { } events && EventsHUDManager.IsQUENDAEnabled())
+        {
+            if (events.AddHud(pack, FENNICHudIcon.KEY, FENNICHudIcon.PREFAB) is not { } made) return;
+            if (made.GetComponent<FENNICHudIcon>() is null) made.AddComponent<FENNICHudIcon>();
+            attachedHud = made;
+        }
+        else if (FeatureHUDManager.Instance is { } strip && strip.IsFENNICNewHudEnabled)
+        {
+            FENNICHudIcon.AddToFeatureHud(strip, icon =>
+            {
+                if (icon is not null)
+                {
+                    attachedHud = icon.gameObject;
+                    return;
+                }
+                KORVOLogger.Error(LogChannel.SYSTEM, "Unable to create FENNIC feature hud icon", null, false);
+                AttachOldHud(pack);
+            });
+        }
+        else AttachOldHud(pack);
+        hudAttached = true;
+    }
+
+    void AttachOldHud(AssetPack pack)
+    {
+        if (!IsAlive || !pack.Contains(HudPrefab) || pack.LoadAsset<Template>(HudPrefab) is not { } template) return;
+        // Made while the holder is inactive, the icon wakes once, with its script attached.
+        gameObject.SetActive(false);
+        var made = EngineObject.Instantiate(template);
+        if (made is not null)
+        {
+            made.transform.SetParent(transform, true);
+            made.name = HudPrefab;
+            RuntimeAddedScript.AttachScript(made, MACHINE_HUD_SCRIPT);
+            attachedHud = made;
+        }
+        gameObject.SetActive(true);
+        // The bet toast belongs to the feature's own machine icon; the HUD strips show their own toasters.
+        if (made is not null && pack.Contains(BET_TOAST) && pack.LoadAsset<Template>(BET_TOAST) is { } toast)
         {
             betToast = toast.Instantiate(transform, true);
             if (betToast is not null) betToast.name = BET_TOAST;
         }
-        hudAttached = true;
     }
 }

@@ -1,74 +1,80 @@
 using korvo;
 using korvo.Audio;
-using korvo.FENNIC;
 using korvo.notifications;
 using Varnog.Engine;
 
 namespace UI.FENNIC.managers;
 
-/// <summary>The road leaderboard's music and button sound from its pack; each call is skipped until they are loaded.</summary>
+/// <summary>
+/// The road leaderboard's intro music and play-button sound, loaded from the feature's pack on every pack arrival;
+/// each play call is skipped while they are not loaded.
+/// </summary>
 public class FENNICAudioManager
 {
-    public const string INTRO_MUSIC = "FENNIC_IntroMusic";
-    public const string BUTTON_SOUND = "FENNIC_ButtonClick";
+    public const string PLAY_BUTTON = "Lumeria_PlayButton";
+    public const string MUSIC_LOOP = "Lumeria_IntroVideo_AudioOnly";
     public const string LOBBY_MUSIC = "LobbyLoop";
+    const float FADE_SECONDS = 0.5f;
 
-    static FENNICAudioManager? _instance;
-
-    public static FENNICAudioManager instance => _instance ??= new FENNICAudioManager();
+    bool observing;
 
     public bool IsLoaded { get; private set; }
 
     /// <summary>The sound last asked for, kept so the running game can be checked against what the player heard.</summary>
     public string? lastPlayed { get; private set; }
 
-    FENNICAudioManager() => NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
+    /// <summary>The running manager's audio, if the feature's manager is up.</summary>
+    public static FENNICAudioManager? instance => FENNICManager.instance?._fennicAudioManager;
 
-    /// <summary>Forgets the loaded sounds (a new run, a test).</summary>
-    public static void Reset()
+    public FENNICAudioManager()
     {
-        if (_instance is { } audio && NotificationCenter.exists)
-            NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_BUNDLE_LOADED, audio.OnBundleLoaded);
-        _instance = null;
+        NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
+        observing = true;
+        PreloadSounds();
     }
 
-    void OnBundleLoaded(INotification _) => Load();
-
-    public void Load()
+    public void Detach()
     {
-        if (FENNICUtil.GetAssetBundle() is not { } pack) return;
-        Register(pack, INTRO_MUSIC, AudioGroupType.MUSIC);
-        Register(pack, BUTTON_SOUND, AudioGroupType.STANDARD_SFX);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
+        observing = false;
+    }
+
+    void OnBundleLoaded(INotification _) => PreloadSounds();
+
+    public void PreloadSounds()
+    {
+        if (FENNICManager.instance?.GetAssetBundle() is not { } pack) return;
+        // The lobby's sounds carry the default clips; the feature's pack names its own to replace them.
+        if (pack.Contains(PLAY_BUTTON) && pack.LoadAsset<AudioClip>(PLAY_BUTTON) is { } button) AudioManager.LoadSound(button, false, AudioGroupType.STANDARD_SFX);
+        if (pack.Contains(MUSIC_LOOP) && pack.LoadAsset<AudioClip>(MUSIC_LOOP) is { } music) AudioManager.LoadSound(music, false, AudioGroupType.MUSIC);
         IsLoaded = true;
     }
 
-    static void Register(Varnog.Engine.Assets.AssetPack pack, string clipName, AudioGroupType group)
+    public void StartMusic()
     {
-        if (pack.LoadAsset<AudioClip>(clipName) is { } clip) AudioManager.LoadSound(clip, false, group);
+        if (!EnsureLoaded()) return;
+        lastPlayed = MUSIC_LOOP;
+        AudioManager.PlayNonLoopingMusic(MUSIC_LOOP, FADE_SECONDS, 1f, false, null, FADE_SECONDS);
     }
 
-    public void StartMusic() => Music(INTRO_MUSIC);
-
-    public void EndMusic() => Music(LOBBY_MUSIC);
+    public void EndMusic()
+    {
+        if (!EnsureLoaded()) return;
+        lastPlayed = LOBBY_MUSIC;
+        AudioManager.PlayMusic(LOBBY_MUSIC, FADE_SECONDS, 1f, false, null, FADE_SECONDS);
+    }
 
     public void PlayButtonClick()
     {
         if (!EnsureLoaded()) return;
-        lastPlayed = BUTTON_SOUND;
-        AudioManager.PlaySound(BUTTON_SOUND, false, 1f);
-    }
-
-    void Music(string clip)
-    {
-        if (!EnsureLoaded()) return;
-        lastPlayed = clip;
-        AudioManager.PlayMusic(clip, 0.5f, 1f, false, null, 0.5f);
+        lastPlayed = PLAY_BUTTON;
+        AudioManager.PlaySound(PLAY_BUTTON, false, 1f);
     }
 
     // The pack may have arrived before this object first listened for it.
     bool EnsureLoaded()
     {
-        if (!IsLoaded) Load();
+        if (!IsLoaded) PreloadSounds();
         return IsLoaded;
     }
 }

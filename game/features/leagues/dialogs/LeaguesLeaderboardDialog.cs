@@ -53,10 +53,10 @@ public class LeaguesLeaderboardDialog : Dialog
     }
 
     public static string BonusText(LeagueTierDefinition tier) =>
-        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BONUS_STRING, tier.bonusPercent * 100f);
+        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BONUS_STRING, LeaguesUtils.Percent(tier.bonusPercent));
 
     public static string CoinBonusText(LeagueTierDefinition tier) =>
-        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.COIN_BONUS_STRING, tier.coinPackBonusPercent * 100f);
+        string.Format(CultureInfo.InvariantCulture, LeaguesUtils.COIN_BONUS_STRING, LeaguesUtils.Percent(tier.coinPackBonusPercent));
 
     public override void Show()
     {
@@ -67,7 +67,7 @@ public class LeaguesLeaderboardDialog : Dialog
         SetCurrentTierDetails();
         RegisterButtonClick(closeButton, Cancel);
         RegisterButtonClick(introButton, OnIntroButtonClick);
-        RegisterButtonClick(divisionButton, OnIntroButtonClick);
+        RegisterButtonClick(divisionButton, OnDivisionButtonClick);
         RegisterButtonClick(pointsToasterButton, OnPointsToasterButtonClick);
         NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
         NotificationCenter.instance.AddObserver(ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
@@ -177,6 +177,8 @@ public class LeaguesLeaderboardDialog : Dialog
     }
 
     void OnIntroButtonClick() => StartCoroutine(CloseAfterDelay(1f, () => LeagueManager.instance?.GetFtueManager()?.StartInfo(null)));
+
+    void OnDivisionButtonClick() => StartCoroutine(CloseAfterDelay(0.5f, LeaguesDivisionsDialog.ShowDialog));
 
     IEnumerator CloseAfterDelay(float seconds, Action then)
     {

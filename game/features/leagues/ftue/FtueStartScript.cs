@@ -4,4 +4,6 @@ namespace korvo;
 public class FtueStartScript : RuntimeAddedScript
 {
     [RuntimeScriptField] public string? StartingPrefab;
+
+    public string? GetStartingPrefab() => StartingPrefab;
 }

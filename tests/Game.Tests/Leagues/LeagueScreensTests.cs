@@ -1,0 +1,168 @@
+using Features.Leagues;
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Korvo.Game.Tests.Leagues;
+
+/// <summary>The smaller league screens: which key opens the divisions, the tier badges and their bonuses, the intro's start button and the valued-VIP page.</summary>
+public sealed class LeagueScreensTests : IDisposable
+{
+    readonly GameTestBed bed = new(registerScenes: false);
+    readonly LeagueCampaign campaign = new() { ignoreStartAndEndTimes = true, activeConfig = "weekly" };
+    readonly Dictionary<string, Dictionary<string, string>> experiments = new();
+
+    public LeagueScreensTests()
+    {
+        bed.Boot();
+        PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        CampaignManager.instance.activeCampaigns.Add(campaign);
+        GlobalGameData.instance!.leaguesDefinitions = new LeagueDefinition
+        {
+            configMap = new()
+            {
+                ["weekly"] = new LeagueConfig
+                {
+                    length = 7, periodUnit = "day", expiryMinutes = 60,
+                    tiers = new()
+                    {
+                        ["NOVICE"] = new LeagueTierDefinition { name = "NOVICE", badgeImagePrefab = "Badge_Novice", bonusPercent = 0f, coinPackBonusPercent = 0f },
+                        ["GOLD"] = new LeagueTierDefinition { name = "GOLD", badgeImagePrefab = "Badge_Gold", bonusPercent = 0.15f, coinPackBonusPercent = 0.055f },
+                    },
+                },
+            },
+        };
+        UserGameData.instance.leagueState = new LeagueState { tier = "GOLD", activeConfig = "weekly", state = LeagueState.State.INPROGRESS };
+        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
+                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
+    }
+
+    public void Dispose()
+    {
+        LeagueManager.Shutdown();
+        Experiments.lookup = Experiments.DefaultLookup;
+        CampaignManager.instance.activeCampaigns.Remove(campaign);
+        if (GlobalGameData.instance is { } data) data.leaguesDefinitions = null;
+        UserGameData.instance.leagueState = null;
+        bed.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, true, "leagues_divisions_v1", "leagues_intro_v1")]
+    [InlineData(null, false, "leagues_divisions_v1", "leagues_intro_v1")]
+    [InlineData("WEEKLYRACES_2", true, "leagues_divisions", "leagues_intro")]
+    [InlineData("WEEKLYRACES_2", false, "leagues_divisions_old", "leagues_intro")]
+    public void The_default_pack_opens_the_first_version_whatever_the_tier_experiment_says(string? pack, bool newTiers, string divisions, string intro)
+    {
+        GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].assetBundleName = pack;
+        experiments[Experiments.LeagueNewTiers.KEY] = new() { ["enabled"] = newTiers ? "true" : "false" };
+        Assert.Equal((divisions, intro), (LeaguesDivisionsDialog.GetDialogKey(), LeaguesIntroDialog.getDialogKey()));
+    }
+
+    /// <summary>A badge as a template holds it: the tier's name and the objects it fills.</summary>
+    static BadgeContainer Badge(string tier, bool withHighlight = true)
+    {
+        var host = new GameObject("Badge");
+        var vars = host.AddComponent<RuntimeScriptVariables>();
+        vars.variables.Add(new RuntimeScriptVariable { variableName = "tier", type = RuntimeScriptVariable.Type.StringPrimitive, stringValue = tier });
+        foreach (var name in withHighlight ? new[] { "tierImage", "highlight" } : ["tierImage"])
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(host.transform, false);
+            vars.variables.Add(new RuntimeScriptVariable { variableName = name, gameObject = child });
+        }
+        foreach (var name in new[] { "title", "bonusText", "coinPackBonusText" })
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(host.transform, false);
+            child.AddComponent<Varnog.Engine.UI.Text>();
+            vars.variables.Add(new RuntimeScriptVariable { variableName = name, gameObject = child });
+        }
+        return (BadgeContainer)RuntimeAddedScript.AttachScript(host, nameof(BadgeContainer))!;
+    }
+
+    [Theory]
+    [InlineData("GOLD", true, true, "+15%\nSuper bonus", "+5.5%\nCoin Store bonus")]
+    [InlineData("GOLD", false, true, "+15%\nSuper bonus", null)]
+    [InlineData("NOVICE", true, false, "+0%\nSuper bonus", null)] // no store bonus to tell
+    public void A_badge_shows_its_tier_lights_the_players_and_tells_the_store_bonus_only_while_it_runs(string tier, bool storeBonus, bool lit, string bonus, string? storeText)
+    {
+        experiments[Experiments.CoinStoreLeagueBonus.KEY] = new() { ["enabled"] = storeBonus ? "true" : "false" };
+        var badge = Badge(tier);
+        badge.Initialize(GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!);
+        Assert.Equal((tier, bonus, lit), (badge.title!.text, badge.bonusText!.text, badge.highlight!.activeSelf));
+        Assert.Equal("Badge_" + tier[0] + tier[1..].ToLowerInvariant(), Assert.Single(badge.tierImage!.transform.Cast<Transform>()).gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.Equal(storeText is not null, badge.coinPackBonusText!.gameObject.activeSelf);
+        if (storeText is not null) Assert.Equal(storeText, badge.coinPackBonusText.text);
+    }
+
+    [Fact]
+    public void A_badge_of_an_unknown_tier_stays_untouched_and_one_without_highlight_is_still_filled()
+    {
+        var unknown = Badge("PLATINUM");
+        unknown.Initialize(GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!);
+        Assert.Equal(string.Empty, unknown.title!.text);
+        Assert.Empty(unknown.tierImage!.transform.Cast<Transform>());
+
+        using var log = new LogCapture();
+        var noHighlight = Badge("GOLD", withHighlight: false);
+        noHighlight.Initialize(GlobalGameData.instance.leaguesDefinitions.configMap["weekly"].tiers!);
+        Assert.Equal("GOLD", noHighlight.title!.text);
+        Assert.Contains(log.Shipped, l => l.channel == LogChannel.LEAGUES && l.message == "Highlight object missing for GOLD" && l.breaking);
+    }
+
+    [Fact]
+    public void The_divisions_template_fills_every_tier_of_the_race_on_its_boards()
+    {
+        var template = Resources.Load<Template>("DialogPrefabs/LeaguesDivisionsDialog")!;
+        var copy = EngineObject.Instantiate(template)!;
+        var dialog = (LeaguesDivisionsDialog)RuntimeAddedScript.AttachScript(copy, nameof(LeaguesDivisionsDialog))!;
+        LeaguesDivisionsDialog.ArrangeRankBoards([dialog.rankBoard0, dialog.rankBoard1, dialog.rankBoard2]);
+        var filled = copy.GetComponentsInChildren<BadgeContainer>(true).Where(b => b.tierImage is { } image && image.transform.childCount > 0).ToList();
+        // The shipped boards name four tiers; this race has two of them.
+        Assert.Equal(["NOVICE", "GOLD"], filled.Select(b => b.title!.text));
+        Assert.Equal(["GOLD"], filled.Where(b => b.highlight!.activeSelf).Select(b => b.tier));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_intro_offers_its_start_only_while_the_races_board_is_not_on_its_way(bool boardQueued, bool startShown)
+    {
+        if (boardQueued)
+        {
+            DialogManager.instance!.AddDialogType(new DialogType(LeaguesLeaderboardDialog.GetDialogKey()));
+            DialogManager.instance.QueueDialogOfType(LeaguesLeaderboardDialog.GetDialogKey(), null, null, true);
+        }
+        var copy = EngineObject.Instantiate(Resources.Load<Template>("DialogPrefabs/LeaguesIntroDialog")!)!;
+        var intro = (LeaguesIntroDialog)RuntimeAddedScript.AttachScript(copy, nameof(LeaguesIntroDialog))!;
+        intro.Show();
+        Assert.Equal(startShown, intro.startButton!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(1, 0)] // the player's VIP index is beyond the list: no VIP badge
+    public void The_valued_vip_page_names_the_starting_tier_beside_the_vip_badge_the_manager_has(int badges, int shown)
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000)]);
+        UserGameData.instance.vipPoints = 1_500;
+        var manager = LeagueManager.Ensure();
+        manager.vipTierBadge = Enumerable.Range(0, badges).Select(i => new GameObject("Vip" + i)).ToList();
+        var page = LeagueTemplates.Instantiate(LeagueFtueManager.WRValuedVipDialog, manager.gameObject)!;
+        var script = (LeagueValuedVIP)RuntimeAddedScript.AttachScript(page, nameof(LeagueValuedVIP))!;
+        bed.Host.Step();
+        Assert.Equal("You are a valued VIP!\nYou will start the race at GOLD", script.description!.text);
+        Assert.Equal(("GOLD", "BRONZE"), (script.leagueDivisionText!.text, script.vipTierText!.text));
+        Assert.Equal(shown, script.vipTierBadge!.transform.childCount);
+        Assert.Equal("Badge_Gold", Assert.Single(script.divisionBadge!.transform.Cast<Transform>()).gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal));
+    }
+}
