@@ -260,9 +260,9 @@ public sealed class FennicHudTests : IDisposable
         var notifications = GameLocalNotificationManager.Instance;
         notifications.CancelAllNotifications();
         var manager = FENNICManager.Ensure();
-        // A reply without the player's state still gives the reminders their turn; they settle on the next one.
+        // A reply without the player's state still gives the reminders their turn, from the state the player holds.
         manager.ApplyLeaderboard(new FENNICLeaderboardData());
-        Assert.Empty(notifications.scheduledNotifications);
+        Assert.Equal(2, notifications.scheduledNotifications.Count);
         var reply = new FENNICLeaderboardData { fennicPlayerState = State.clone() };
         manager.ApplyLeaderboard(reply);
         manager.ApplyLeaderboard(reply);
