@@ -1,5 +1,6 @@
 using korvo;
 using korvo.FENNIC;
+using UI.FENNIC;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 
@@ -113,7 +114,8 @@ public class FennicEndToEndTests
         Assert.Equal((FENNICHudIcon.KEY, "--", 0f), (icon.GetKey(), icon.playerRank!.text, icon.fillImage!.fillAmount));
         Assert.Single(Varnog.Engine.GameObject.FindObjectsOfType<FENNICHudIcon>());
 
-        // A tap opens the team's leaderboard; the player closes it.
+        // A tap opens the team's leaderboard once the player has been through the event's first-time flow; the player closes it.
+        PlayerPrefs.SetString(FENNICConstants.FTUE_PREF, UserGameData.instance.fennicPlayerState!.eventId ?? string.Empty);
         game.StepFrames(5);
         game.Click(icon.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICLeaderboardDialog, "the leaderboard from the icon", 600);

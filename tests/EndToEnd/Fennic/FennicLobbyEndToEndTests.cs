@@ -13,8 +13,8 @@ namespace Varnog.EndToEnd.Tests.Fennic;
 /// </summary>
 public class FennicLobbyEndToEndTests
 {
-    static Task<GameHarness> Start() =>
-        GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["quiet", "superbonus-off", "fennic-sprint"] });
+    static Task<GameHarness> Start(params string[] more) =>
+        GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["quiet", "superbonus-off", "fennic-sprint", .. more] });
 
     static void ToTheMessageOfTheDay(GameHarness game)
     {
@@ -56,10 +56,13 @@ public class FennicLobbyEndToEndTests
         Assert.Contains(board.members!, m => m.userId == UserGameData.instance.userID);
     }
 
-    [Fact]
-    public async Task A_machine_of_the_event_carries_the_features_own_icon_and_the_bet_toast()
+    /// <summary>The machine's icon takes the form of the HUD in use: the events HUD's slot, or the feature's own icon beside the reels.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_machine_of_the_event_carries_the_icon_of_the_hud_in_use_and_the_bet_toast(bool oldHud)
     {
-        await using var game = await Start();
+        await using var game = oldHud ? await Start("old-hud") : await Start();
         ToTheMessageOfTheDay(game);
         game.Click(((FENNICMOTD)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the message closed", 300);
@@ -69,11 +72,19 @@ public class FennicLobbyEndToEndTests
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
         var container = FENNICMachineContainer.instance!;
-        game.RunUntil(() => container.hudAttached, "the machine's road icon", 600);
-        var hud = container.attachedHud!.GetComponent<FENNICMachineHUD>()!;
+        game.RunUntil(() => container.hudAttached && container.attachedHud is not null, "the machine's road icon", 600);
+        if (oldHud)
+        {
+            var hud = container.attachedHud!.GetComponent<FENNICMachineHUD>()!;
+            Assert.NotNull(hud.timerText);
+            Assert.NotEqual(string.Empty, hud.timerText!.text);
+        }
+        else
+        {
+            Assert.Same(FENNICHudIcon.instance, container.attachedHud!.GetComponent<FENNICHudIcon>());
+            Assert.Null(container.attachedHud.GetComponent<FENNICMachineHUD>());
+        }
         var toast = container.betToast!.GetComponentInChildren<BetIncrementBehavior>(true)!;
-        Assert.NotNull(hud.timerText);
-        Assert.NotEqual(string.Empty, hud.timerText!.text);
 
         // The player raises the bet with the betting bar's plus button, as the window sends it.
         session.LowerBetToMinimum();

@@ -74,6 +74,7 @@ public class FENNICMachineContainer : Behaviour
             if (events.AddHud(pack, FENNICHudIcon.KEY, FENNICHudIcon.PREFAB) is not { } made) return;
             if (made.GetComponent<FENNICHudIcon>() is null) made.AddComponent<FENNICHudIcon>();
             attachedHud = made;
+            AttachBetToast(pack);
         }
         else if (FeatureHUDManager.Instance is { } strip && strip.IsFENNICNewHudEnabled)
         {
@@ -82,6 +83,7 @@ public class FENNICMachineContainer : Behaviour
                 if (icon is not null)
                 {
                     attachedHud = icon.gameObject;
+                    AttachBetToast(pack);
                     return;
                 }
                 KORVOLogger.Error(LogChannel.SYSTEM, "Unable to create FENNIC feature hud icon", null, false);
@@ -90,6 +92,14 @@ public class FENNICMachineContainer : Behaviour
         }
         else AttachOldHud(pack);
         hudAttached = true;
+    }
+
+    // Whichever HUD holds the icon, the machine's bet toast tells the player that a higher bet finds more keys.
+    void AttachBetToast(AssetPack pack)
+    {
+        if (betToast is not null || !IsAlive || !pack.Contains(BET_TOAST) || pack.LoadAsset<Template>(BET_TOAST) is not { } toast) return;
+        betToast = toast.Instantiate(transform, true);
+        if (betToast is not null) betToast.name = BET_TOAST;
     }
 
     void AttachOldHud(AssetPack pack)
@@ -106,11 +116,6 @@ public class FENNICMachineContainer : Behaviour
             attachedHud = made;
         }
         gameObject.SetActive(true);
-        // The bet toast belongs to the feature's own machine icon; the HUD strips show their own toasters.
-        if (made is not null && pack.Contains(BET_TOAST) && pack.LoadAsset<Template>(BET_TOAST) is { } toast)
-        {
-            betToast = toast.Instantiate(transform, true);
-            if (betToast is not null) betToast.name = BET_TOAST;
-        }
+        if (made is not null) AttachBetToast(pack);
     }
 }
