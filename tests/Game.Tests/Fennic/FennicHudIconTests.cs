@@ -13,48 +13,13 @@ using PlayerPrefs = korvo.PlayerPrefs;
 namespace Korvo.Game.Tests.Fennic;
 
 /// <summary>The road leaderboard's feature-HUD icon (texts, bar, taps, the reward flow after a spin, its instance) and the event's two device notifications.</summary>
-public sealed class FennicHudIconTests : IDisposable
+public sealed class FennicHudIconTests : FennicEventBed
 {
-    static readonly DateTimeOffset Now = new(2026, 3, 2, 12, 0, 0, TimeSpan.Zero);
-
-    readonly GameTestBed bed = new(registerScenes: false);
-    readonly FakeTimeProvider clock = new(Now);
-    readonly TimeProvider previousClock = TimeUtils.Clock;
-    readonly FENNICTierCampaign tierCampaign = new() { ignoreStartAndEndTimes = true };
-    readonly FENNICRampCampaign ramp = new() { activeEvent = "road-1" };
-
-    public FennicHudIconTests()
+    public FennicHudIconTests() : base(36_000)
     {
-        bed.Boot();
-        TimeUtils.Clock = clock;
-        PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
-        ramp.campaignStart = Now.UtcDateTime.AddDays(-1);
-        ramp.campaignEnd = Now.UtcDateTime.AddSeconds(36_000);
-        CampaignManager.instance.activeCampaigns.Add(tierCampaign);
-        CampaignManager.instance.activeCampaigns.Add(ramp);
-        GlobalGameData.instance!.fennicDefinitions = new FENNICDefinition
-        {
-            bundleId = "FENNICTRAIL", reminderNotificationTime = 7200,
-            tiers = new() { ["BRONZE"] = new FENNICTierDefinition { scaling = 0.5, startingKeys = 40 } },
-        };
-        UserGameData.instance.fennicPlayerState = new FENNICPlayerState { eventId = "road-1", tier = "BRONZE", level = 2, state = FENNICState.IN_PROGRESS };
+        GlobalGameData.instance!.fennicDefinitions!.reminderNotificationTime = 7200;
         foreach (var key in new[] { FENNICConstants.DIALOG_KEY_LEADERBOARD, "hourly_bonus" }) DialogManager.instance!.AddDialogType(new DialogType(key));
     }
-
-    public void Dispose()
-    {
-        FENNICManager.Shutdown();
-        PlayerPrefs.SetString(FENNICConstants.FTUE_PREF, string.Empty);
-        CampaignManager.instance.activeCampaigns.Remove(tierCampaign);
-        CampaignManager.instance.activeCampaigns.Remove(ramp);
-        if (GlobalGameData.instance is { } data) data.fennicDefinitions = null;
-        UserGameData.instance.fennicPlayerState = null;
-        GameLocalNotificationManager.Instance.CancelAllNotifications();
-        TimeUtils.Clock = previousClock;
-        bed.Dispose();
-    }
-
-    static FENNICPlayerState State => UserGameData.instance.fennicPlayerState!;
 
     /// <summary>An icon as its template holds it: the rank, the bar's fill and the two key texts.</summary>
     FENNICHudIcon Icon()

@@ -13,48 +13,24 @@ using PlayerPrefs = korvo.PlayerPrefs;
 namespace Korvo.Game.Tests.Fennic;
 
 /// <summary>The road leaderboard's icon, bet toast, message of the day and first-time flow against the player's state.</summary>
-public sealed class FennicHudTests : IDisposable
+public sealed class FennicHudTests : FennicEventBed
 {
-    static readonly DateTimeOffset Now = new(2026, 3, 2, 12, 0, 0, TimeSpan.Zero);
-
-    readonly GameTestBed bed = new(registerScenes: false);
-    readonly FakeTimeProvider clock = new(Now);
-    readonly TimeProvider previousClock = TimeUtils.Clock;
-    readonly FENNICTierCampaign tierCampaign = new() { ignoreStartAndEndTimes = true };
-    readonly FENNICRampCampaign ramp = new() { activeEvent = "road-1" };
     readonly ProcessCenter processes = new();
 
-    public FennicHudTests()
+    public FennicHudTests() : base(2 * 3600)
     {
-        bed.Boot();
-        TimeUtils.Clock = clock;
-        PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
-        ramp.campaignStart = Now.UtcDateTime.AddDays(-1);
-        ramp.campaignEnd = Now.UtcDateTime.AddHours(2);
-        CampaignManager.instance.activeCampaigns.Add(tierCampaign);
-        CampaignManager.instance.activeCampaigns.Add(ramp);
-        GlobalGameData.instance!.fennicDefinitions = new FENNICDefinition
-        {
-            bundleId = "FENNICTRAIL",
-            tiers = new() { ["BRONZE"] = new FENNICTierDefinition { scaling = 0.5, startingKeys = 40 } },
-            betcolors = new() { ["0"] = "#FF0000", ["5"] = "#00FF00", ["11"] = "#0000FF", ["7"] = "not a colour" },
-        };
-        UserGameData.instance.fennicPlayerState = new FENNICPlayerState { eventId = "road-1", tier = "BRONZE", level = 2, rank = 3, collected = 5, teamCollected = 30, state = FENNICState.IN_PROGRESS };
+        GlobalGameData.instance!.fennicDefinitions!.betcolors = new() { ["0"] = "#FF0000", ["5"] = "#00FF00", ["11"] = "#0000FF", ["7"] = "not a colour" };
+        State.rank = 3;
+        State.collected = 5;
+        State.teamCollected = 30;
         processes.Initialize();
         FENNICHud.processCenter = processes;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         FENNICHud.processCenter = null;
-        FENNICManager.Shutdown();
-        foreach (var pref in new[] { FENNICConstants.MOTD_PREF, FENNICConstants.FTUE_PREF, FENNICConstants.ACCESS_PREF }) PlayerPrefs.SetString(pref, string.Empty);
-        CampaignManager.instance.activeCampaigns.Remove(tierCampaign);
-        CampaignManager.instance.activeCampaigns.Remove(ramp);
-        if (GlobalGameData.instance is { } data) data.fennicDefinitions = null;
-        UserGameData.instance.fennicPlayerState = null;
-        TimeUtils.Clock = previousClock;
-        bed.Dispose();
+        base.Dispose();
     }
 
     FENNICLobbyHud Hud()
@@ -69,8 +45,6 @@ public sealed class FennicHudTests : IDisposable
         bed.Host.Step();
         return hud;
     }
-
-    static FENNICPlayerState State => UserGameData.instance.fennicPlayerState!;
 
     [Theory]
     [InlineData(2, 5, 3, 30, "3", 0.5f)]
