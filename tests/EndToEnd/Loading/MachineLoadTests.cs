@@ -95,6 +95,8 @@ public sealed class MachineLoadTests : IDisposable
         NotificationCenter.instance.AddObserver("AppEventsSlotMachineLoaded", Loaded);
         try
         {
+            // The road leaderboard's presentation joins a machine only once its pack is in, which may come after the lobby settles.
+            game.RunUntil(() => korvo.FENNICManager.instance?.IsBundleLoaded() == true, "the road leaderboard's pack", 60 * 60);
             requests.Clear();
             NavService.LoadMachine(Machine, null);
             game.RunUntilSettled(NavService.GetSceneName(NavService.Location.Machine));
