@@ -51,13 +51,7 @@ def buy_coupon(name, title):
     ])]
     pairs = [("buyButton", p + "BuyButton"), ("discountConfig", p + "Discount"), ("timerConfig", p + "Timer"),
              ("couponConfig", p + "CouponBox/Coupon"), ("durationConfig", p + "CouponBox/Duration")]
-    data = template(name, children, pairs)
-    # The close button is the template's own binding.
-    close = data["root"]["children"][1]["children"][-1]
-    for c in close["components"]:
-        if c["type"] == "Button":
-            c["fields"] = {"onClick": [{"target": {"$ref": "", "type": "korvo.StarterPackBuyCouponDialog"}, "method": "OnClose"}]}
-    return data
+    return template(name, children, pairs + [("closeButton", p + "CloseButton")])
 
 
 def main():

@@ -14,6 +14,7 @@ public class StarterPackBuyCouponDialog : Dialog
     public const string COUPON_SOURCE = "stp_coupon_";
 
     [RuntimeScriptField] public Button? buyButton;
+    [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Text? discountConfig;
     [RuntimeScriptField] public Text? timerConfig;
     [RuntimeScriptField] public Text? couponConfig;
@@ -33,6 +34,7 @@ public class StarterPackBuyCouponDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(buyButton, OnBuyClicked);
+        RegisterButtonClick(closeButton, OnClose);
         SetupVariables();
         SetupText();
         InvokeRepeating(nameof(SetUpTimer), 0.1f, 0.5f);
@@ -82,7 +84,6 @@ public class StarterPackBuyCouponDialog : Dialog
         openCoinStore(COUPON_SOURCE + DiscountText);
     }
 
-    /// <summary>Bound by the template's close button.</summary>
     public void OnClose()
     {
         PlayClickSound();
