@@ -97,7 +97,8 @@ public sealed class DialogTemplateTests : IDisposable
             "milestone_sale", "milestone_sale_v2", "milestone_sale_confirmation", "milestone_sale_confirmation_v2",
             "coin_grant_dialog", "reprice_motd", "reprice_motd_reprice2021", "wheel_bonus_main", "wheel_bonus_offer", "wheel_bonus_info", "wheel_bonus_motd",
             "coinstore_v2_surprisegift_MYSTERY_GIFT", "coinstore_v2_surprisegift_MYSTERY_HAT",
-            "starter_pack", "StarterPack_BuyCoupon_NewPlayer_Dialog", "StarterPack_BuyCoupon_Lapser_Dialog" }, keys);
+            "starter_pack", "StarterPack_BuyCoupon_NewPlayer_Dialog", "StarterPack_BuyCoupon_Lapser_Dialog",
+            "diamond_purchase_confirmation" }, keys);
         // The sales price their packages from their experiments, as the server configures them, and the store.
         var front = new StoreFrontDefinition
         {
