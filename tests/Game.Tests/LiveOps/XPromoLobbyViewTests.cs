@@ -15,7 +15,7 @@ namespace Korvo.Game.Tests.LiveOps;
 public sealed class XPromoLobbyViewTests : IDisposable
 {
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
-    readonly Dictionary<string, string> promo = new() { ["enabled"] = "true", ["button_image_url"] = "xpromo_bingo" };
+    readonly Dictionary<string, string> promo = new() { ["enabled"] = "true", ["button_image_url"] = "xpromo_bingo_button" };
     readonly List<xPromoLobbyView> downloads = new();
     int opened;
     AssetPack? pack;
@@ -99,7 +99,7 @@ public sealed class XPromoLobbyViewTests : IDisposable
         NotificationCenter.instance.PostNotification(AppEvents.LOBBY_FINISH_INTRO_ANIMATION);
         bed.Host.RunFrames(2);
 
-        Assert.Equal("xpromo_bingo", view.quendaCreativeName);
+        Assert.Equal("xpromo_bingo_button", view.quendaCreativeName);
         Assert.NotNull(view.xPromoCornerImage!.sprite);
         Assert.Equal((wide, !wide), (view.xPromoButtonWidescreen!.gameObject.activeSelf, view.xPromoButton4By3!.gameObject.activeSelf));
     }
