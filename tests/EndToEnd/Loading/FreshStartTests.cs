@@ -58,10 +58,10 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
             foreach (var servlet in new[] { "5/quenda/data", "5/wap", "5/properties", "5/campaigns" }) IndexOf(gets, servlet);
             // A new player's first wave: three packs, all in before the session starts. The lobby's promotion cards ask
             // for the LOBBY pack as soon as the lobby lays its ring out, bingo's manager for the BINGO pack as the lobby
-            // starts, and the lobby's story button for the story icons (the story game is on), each of which may come
-            // before or after the session's start.
+            // starts, the lobby's story button for the story icons (the story game is on) and the cross-promotion's corner
+            // button for its pack as it wakes, each of which may come before or after the session's start.
             static bool Later(string p) => p.Contains("/LOBBY/", StringComparison.Ordinal) || p.Contains("/BINGO/", StringComparison.Ordinal)
-                || p.Contains("/LOREVYICONSNEW/", StringComparison.Ordinal);
+                || p.Contains("/LOREVYICONSNEW/", StringComparison.Ordinal) || p.Contains("/XPROMO/", StringComparison.Ordinal);
             var beforeSession = gets.Take(IndexOf(gets, "5/session")).Where(p => p.EndsWith(".pack", StringComparison.Ordinal) && !Later(p)).ToList();
             Assert.Equal(3, beforeSession.Count);
             Assert.All(new[] { "MACHINEICONS", "MACHINEICONTOPPERS", "AUDIO_LOBBY" }, id => Assert.Contains(beforeSession, p => p.Contains("/" + id + "/")));
