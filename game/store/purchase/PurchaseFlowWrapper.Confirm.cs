@@ -48,6 +48,9 @@ public partial class PurchaseFlowWrapper
 
         // The server's coin store record after the purchase replaces the player's.
         if (res.coinStoreV2State is { } coinStore) UserGameData.instance.coinStoreV2State = coinStore;
+        // So do its record of the starter pack's last buy (the offer's time-out) and the multi-use coupon a starter pack starts.
+        UserGameData.instance.lastStarterPackBuyTime = res.lastStarterPackBuyTime;
+        if (res.multiUseBuyCouponState is { } multiUse) UserGameData.instance.multiUseBuyCouponState = multiUse;
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
         long coinsPurchased = total - before;
         float rollupDelay = total == before ? 0f : 0.5f;

@@ -96,13 +96,16 @@ public sealed class DialogTemplateTests : IDisposable
             "sale_purchaser", "sale_purchaser_v2", "sale_nonpurchaser", "sale_nonpurchaser_v2", "sale_newplayer", "sale_newplayer_v2", "reclaim", "reclaim_v2", "popcorn_sale_dialog", "popcorn_sale_dialog_v2",
             "milestone_sale", "milestone_sale_v2", "milestone_sale_confirmation", "milestone_sale_confirmation_v2",
             "coin_grant_dialog", "reprice_motd", "reprice_motd_reprice2021", "wheel_bonus_main", "wheel_bonus_offer", "wheel_bonus_info", "wheel_bonus_motd",
-            "coinstore_v2_surprisegift_MYSTERY_GIFT", "coinstore_v2_surprisegift_MYSTERY_HAT" }, keys);
+            "coinstore_v2_surprisegift_MYSTERY_GIFT", "coinstore_v2_surprisegift_MYSTERY_HAT",
+            "starter_pack", "StarterPack_BuyCoupon_NewPlayer_Dialog", "StarterPack_BuyCoupon_Lapser_Dialog",
+            "diamond_purchase_confirmation" }, keys);
         // The sales price their packages from their experiments, as the server configures them, and the store.
         var front = new StoreFrontDefinition
         {
             baseFactor = 500_000,
             stores = [new StoreDefinition("STORE_MEMBER", ["s1.cs"])],
             products = [new ProductDefinition { id = "s1.sb", storeId = "s1", trigger = "sb", price = 4.99f, coinValue = 2_000_000 },
+                        new ProductDefinition { id = "s1.stp", storeId = "s1", trigger = "stp", price = 4.99f, actualPrice = 19.99f, discount = 75, coinValue = 8_000_000 },
                         new ProductDefinition { id = "s1.cs", storeId = "s1", trigger = "cs", price = 4.99f, coinValue = 2_000_000 }],
         };
         front.SetupDictionaries();
@@ -112,6 +115,7 @@ public sealed class DialogTemplateTests : IDisposable
         {
             Experiments.SalePurchaserDialog.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["coin_bonus0"] = "50" },
             Experiments.SaleNonPurchaserDialog.KEY or Experiments.SaleNewPlayerDialog.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["bonus_value"] = "40", ["product_id"] = "s1.sb" },
+            Experiments.StarterPack.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["product_id"] = "s1.stp" },
             _ => Experiments.DefaultLookup(name),
         };
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
