@@ -76,8 +76,12 @@ public partial class PurchaseFlowWrapper
             && res.stampCardPurchaseResponse is { stampsGranted: > 0 };
         if (stamps)
         {
-            res.stampCardPurchaseResponse!.vipPoints = res.vipPoints;
-            bus.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, res.stampCardPurchaseResponse);
+            var stamp = res.stampCardPurchaseResponse!;
+            stamp.vipPoints = res.vipPoints;
+            bool completed = stamp.stampCardCompletionReward > 0;
+            StampCardTracker.TrackStampAddition(product, stamp.stampCardState?.stampCount ?? 0, completed);
+            if (completed) StampCardTracker.TrackStampCardCompleted(stamp.stampCardCompletionReward, Math.Round(stamp.bonusPercent * 100, 2));
+            bus.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, stamp);
         }
         if (res.surpriseRewardSaleResult is { } surprise && code.Length > 0 && DifferentialSaleUtils.IsSaleSupportedForProductTrigger(CoinStoreV2SaleType.SURPRISE_GIFT, product))
         {
