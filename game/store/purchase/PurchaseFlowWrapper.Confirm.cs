@@ -49,7 +49,9 @@ public partial class PurchaseFlowWrapper
         // The server's coin store record after the purchase replaces the player's.
         if (res.coinStoreV2State is { } coinStore) UserGameData.instance.coinStoreV2State = coinStore;
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
-        long coinsPurchased = total - before;
+        // A completed stamp card's reward comes in the server's total but joins the balance only when its dialog closes.
+        long heldBack = res.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } completedCard ? completedCard.stampCardCompletionReward : 0;
+        long coinsPurchased = total - heldBack - before;
         float rollupDelay = total == before ? 0f : 0.5f;
         PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);
 

@@ -14,6 +14,25 @@ public class StampGroup : RuntimeAddedScript
     {
         stampNumber = number;
         if (stampAnimator == null) stampAnimator = GetComponent<Animator>();
-        stampAnimator.SetBoolVerbose(StampCardConstants.STAMPFILL_TRIGGER, StampCardUtil.GetStampCount() >= number);
+        Apply();
+    }
+
+    /// <summary>The card is often built while its store is still hidden, when an animator takes no parameters: it is set again once shown.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (stampNumber > 0) Apply();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (stampNumber > 0) Apply();
+    }
+
+    void Apply()
+    {
+        if (stampAnimator != null && stampAnimator.isActiveAndEnabled)
+            stampAnimator.SetBoolVerbose(StampCardConstants.STAMPFILL_TRIGGER, StampCardUtil.GetStampCount() >= stampNumber);
     }
 }
