@@ -287,7 +287,13 @@ public class StampCardManager : Behaviour
     public void OnTimerResetComplete(DependentJob job)
     {
         timerResetJobRunning = false;
-        var data = (job as StampCardTimerResetJob)?.results;
+        ApplyTimerReset((job as StampCardTimerResetJob)?.results);
+    }
+
+    /// <summary>The reset's answer: a new card once the introduction was seen; the card is announced in every case.</summary>
+    public void ApplyTimerReset(StampCardTimerResetResult? data)
+    {
+        timerResetJobRunning = false;
         if (data is null || data.statusCode != 200)
         {
             KORVOLogger.Error(LogChannel.STAMPCARD, data?.errorDescription ?? "Timer Reset Result is Null", this, false);
