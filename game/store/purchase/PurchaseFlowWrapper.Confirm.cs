@@ -71,9 +71,16 @@ public partial class PurchaseFlowWrapper
             TrackServiceManager.TrackPopcornProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         bool milestone = code == "mls" && Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled();
-        if (milestone) TrackServiceManager.TrackMilestoneSalePurchase(product.id, string.Empty, requestID, product, provider, 0);
+        if (milestone)
+        {
+            Features.MilestoneSale.MilestoneSaleTracker.TrackMilestoneSalePurchase(product, res.userCoinValue, UserGameData.instance.milestoneSaleState);
+            TrackServiceManager.TrackMilestoneSalePurchase(product.id, string.Empty, requestID, product, provider, 0);
+        }
         if (code == "gr" && Features.GoldRushSale.GoldRushSaleUtils.IsFeatureActive())
+        {
+            Features.GoldRushSale.GoldRushSaleTracker.TrackGoldRushSalePurchase(product, res.userCoinValue, res.vipPoints);
             TrackServiceManager.TrackGoldRushProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
+        }
         bool stamps = StampCardRampManager.IsStampCardEnabled && StampCardUtil.IsStampCardSupportedForProduct(product.trigger)
             && res.stampCardPurchaseResponse is { stampsGranted: > 0 };
         if (stamps)
