@@ -97,6 +97,13 @@ public sealed class StampCardEndToEndTests
         Assert.Equal([true, false, false, false, false, false], Filled(StampCardHud.instance!));
         Assert.True(reopened.stampCardObject!.activeInHierarchy);
         Assert.False(StampCardManager.instance!.stampPurchaseUpdateInProgress);
+
+        // The card's information button opens how it works over the store, which stays below it.
+        game.Click(StampCardHud.instance!.infoButton!.gameObject);
+        var info = Showing<StampCardInfoDialog>(game, "the card's information from the store");
+        Assert.False(info.fromMotd);
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the store again", 600);
     }
 
     [Fact]
