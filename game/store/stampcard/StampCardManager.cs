@@ -65,7 +65,7 @@ public class StampCardManager : Behaviour
         Bind(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, n => { if (n.value is StampCardPurchaseResponse r) stampCardPurchaseResponses.Enqueue(r); });
         Bind(STORE_EXITED, _ => QueueEndDialogWhenPending());
         Bind(AppEvents.STAMP_PURCHASE_SUCCESS_DIALOG_CLOSE, _ => OnPurchaseDialogClosed());
-        Bind(SCENE_CHANGE_COMPLETE, _ => QueueEndDialogWhenPending());
+        Bind(SCENE_CHANGE_COMPLETE, _ => OnSceneChangeComplete());
         Bind(GAME_RESTARTED, _ => OnGameRestarted());
         Bind(AppEvents.STAMPCARD_REWARD_DIALOG_SHOW, _ => OnRewardDialogShown());
         Bind(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, _ => OnVipMysteryRewardClosed());
@@ -345,14 +345,14 @@ public class StampCardManager : Behaviour
             StampCardTracker.TrackResetFromCompletion();
             currentStampCardPurchaseResponse = response;
             awaitingRewardDialog = true;
-            if (!Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_REWARD))
-                DialogManager.instance?.QueueDialogOfType(StampCardConstants.DIALOG_KEY_REWARD, new Dictionary<string, object?>(StringComparer.Ordinal)
-                {
-                    [StampCardConstants.COIN_REWARD] = response.stampCardCompletionReward,
-                    [StampCardConstants.BONUS_PERCENT] = response.bonusPercent,
-                }, null, true);
-            // A refused queue call leaves no dialog to announce itself: the card must not stall behind it.
-            if (awaitingRewardDialog && !Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_REWARD)) FinishCompletedResponse();
+            QueueRewardDialog(response);
+            // A refused queue call leaves no dialog to announce itself: the card must not stall behind it, and the
+            // reward held back for that dialog joins the balance now.
+            if (awaitingRewardDialog && !Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_REWARD))
+            {
+                FinishCompletedResponse();
+                UserGameData.instance.ChangeCoinsBalanceBy(response.stampCardCompletionReward, CoinChangedReason.STAMPCARD, false, null, true, true, true);
+            }
         }
         else
         {
@@ -376,7 +376,30 @@ public class StampCardManager : Behaviour
     /// <summary>A scene change drops every queued dialog, the pending reward dialog with them.</summary>
     void OnSceneChangeRequested()
     {
-        if (awaitingRewardDialog) FinishCompletedResponse();
+        if (!awaitingRewardDialog) return;
+        rewardToShowAgain = currentStampCardPurchaseResponse;
+        FinishCompletedResponse();
+    }
+
+    /// <summary>The reward whose dialog a scene change dropped; it is asked for again in the next scene, where its close pays it.</summary>
+    StampCardPurchaseResponse? rewardToShowAgain;
+
+    void OnSceneChangeComplete()
+    {
+        QueueEndDialogWhenPending();
+        if (rewardToShowAgain is not { } response) return;
+        rewardToShowAgain = null;
+        QueueRewardDialog(response);
+    }
+
+    void QueueRewardDialog(StampCardPurchaseResponse response)
+    {
+        if (Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_REWARD)) return;
+        DialogManager.instance?.QueueDialogOfType(StampCardConstants.DIALOG_KEY_REWARD, new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            [StampCardConstants.COIN_REWARD] = response.stampCardCompletionReward,
+            [StampCardConstants.BONUS_PERCENT] = response.bonusPercent,
+        }, null, true);
     }
 
     void FinishCompletedResponse()

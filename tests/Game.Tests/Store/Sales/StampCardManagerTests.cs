@@ -195,11 +195,15 @@ public sealed class StampCardManagerTests : IDisposable
     public void A_completed_card_whose_reward_dialog_cannot_be_queued_still_takes_its_state_and_frees_later_responses()
     {
         // No reward dialog in the catalogue: the queue call is refused.
+        long before = t.Player.coins;
+        t.Player.AddToDelayedCoinPayouts(CoinChangedReason.STAMPCARD, 5000);
         Purchase(Response(2, 0, reward: 5000));
         t.bed.Host.RunSeconds(2.5f);
 
         Assert.Equal(2, t.Player.stampCardState!.iterationNumber);
         Assert.False(manager.stampPurchaseUpdateInProgress);
+        // With no dialog to pay it, the held-back reward joins the balance at once.
+        Assert.Equal((before + 5000, 0L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
 
         Purchase(Response(2, 1));
         t.bed.Host.RunFrames(3);
@@ -223,6 +227,12 @@ public sealed class StampCardManagerTests : IDisposable
         Assert.False(manager.stampPurchaseUpdateInProgress);
         Purchase(Response(2, 1));
         Assert.Equal(1, t.Player.stampCardState!.stampCount);
+
+        // The dropped reward is asked for again in the next scene, whose dialog's close pays it.
+        Post(AppEvents.SCENE_CHANGE_COMPLETE);
+        Assert.Equal(2, t.Queued(StampCardConstants.DIALOG_KEY_REWARD).Count());
+        Post(AppEvents.SCENE_CHANGE_COMPLETE);
+        Assert.Equal(2, t.Queued(StampCardConstants.DIALOG_KEY_REWARD).Count());
     }
 
     [Fact]
