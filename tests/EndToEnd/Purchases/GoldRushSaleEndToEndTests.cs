@@ -94,5 +94,7 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal((pack.id, pack.coinValue), (credit.ProductId, credit.Coins));
         Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
         Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+        // The order is finished with the store, so nothing of it is left to restore later.
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
     }
 }

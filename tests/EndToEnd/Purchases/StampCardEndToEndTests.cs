@@ -104,7 +104,12 @@ public sealed class StampCardEndToEndTests
         Assert.False(info.fromMotd);
         game.Click(info.closeButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the store again", 600);
+        OrdersConsumed(game);
     }
+
+    /// <summary>Every order finished with the store, so nothing is left to restore in a later game.</summary>
+    static void OrdersConsumed(GameHarness game) =>
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count > 0 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the orders consumed");
 
     [Fact]
     public async Task The_purchase_that_fills_the_card_pays_its_reward_once_when_the_reward_dialog_closes()
@@ -143,5 +148,6 @@ public sealed class StampCardEndToEndTests
         Assert.False(StampCardManager.instance!.stampPurchaseUpdateInProgress);
         game.StepSeconds(3f);
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        OrdersConsumed(game);
     }
 }
