@@ -32,6 +32,8 @@ public class GoldRushSaleEndToEndTests
     public async Task The_dialog_opens_on_the_lobby_and_its_counter_follows_the_server_clock_across_a_restart()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
+        // A Play account of this game's own: a restart must not meet orders another game left with the store.
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         await game.SignInAsync();
 
         var dialog = OpenLobby(game);
