@@ -91,7 +91,7 @@ public sealed class DialogTemplateTests : IDisposable
             "injectable_currency_feature_end",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level",
-            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "DailyChallengesV2MOTD", "DailyChallengesV2FreeSpins", "DailyChallengesV2FeatureEndNoRewardDialog", "DailyChallengesV2FeatureEndInfiniteRewardDialog", "DailyChallengesV2FeatureEndWithRewardDialog", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "quests_motd", "quests_motd_v2", "quests_info", "quests_challenges_complete", "quests_challenges_complete_v2", "quests_reward_missed", "quests_ended", "quests_replay_motd",
+            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "stampcard_info", "stampcard_motd", "stampcard_reward", "stampcard_end", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "DailyChallengesV2MOTD", "DailyChallengesV2FreeSpins", "DailyChallengesV2FeatureEndNoRewardDialog", "DailyChallengesV2FeatureEndInfiniteRewardDialog", "DailyChallengesV2FeatureEndWithRewardDialog", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "quests_motd", "quests_motd_v2", "quests_info", "quests_challenges_complete", "quests_challenges_complete_v2", "quests_reward_missed", "quests_ended", "quests_replay_motd",
             "lorevy_howtoplay", "lorevy_play_stories_in_machine",
             "sale_purchaser", "sale_purchaser_v2", "sale_nonpurchaser", "sale_nonpurchaser_v2", "sale_newplayer", "sale_newplayer_v2", "reclaim", "reclaim_v2", "popcorn_sale_dialog", "popcorn_sale_dialog_v2",
             "milestone_sale", "milestone_sale_v2", "milestone_sale_confirmation", "milestone_sale_confirmation_v2",
@@ -140,7 +140,7 @@ public sealed class DialogTemplateTests : IDisposable
                 UserGameData.instance.zodedAZizerState = new ZodedAZizerState { activeVersion = 1, activeVariant = "classic", maxCoinsSunk = 4000 };
             }
             // The store's smaller offers come in packs of their own, loaded here as their downloads leave them.
-            if (Manager.FindDialogType(key)!.assetBundleId is "REPRICE2021" or "WHEELBONUS" && Varnog.Engine.Assets.AssetPack.GetLoaded(Manager.FindDialogType(key)!.assetBundleId!) is null)
+            if (Manager.FindDialogType(key)!.assetBundleId is "REPRICE2021" or "WHEELBONUS" or "COINSTORE" && Varnog.Engine.Assets.AssetPack.GetLoaded(Manager.FindDialogType(key)!.assetBundleId!) is null)
             {
                 var id = Manager.FindDialogType(key)!.assetBundleId!;
                 var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", id))!;
