@@ -352,6 +352,12 @@ def xpromo_sprites():
         assets.append({"name": name, "kind": "sprite", "procedural": {
             "shape": "RoundedRect", "width": 450, "height": 210, "radius": 28,
             "gradient": {"from": accent, "to": fill}, "outlineWidth": 6, "outlineColor": "#FFFFFF"}})
+    # The lobby's corner button for each promotion ("button_image_url"): the game's colours with a play mark.
+    for name, fill, accent, _ in PROMOS:
+        assets.append({"name": name + "_button", "kind": "sprite", "procedural": {
+            "shape": "RoundedRect", "width": 220, "height": 104, "radius": 20,
+            "gradient": {"from": accent, "to": fill}, "outlineWidth": 5, "outlineColor": "#FFFFFF",
+            "layers": [{"shape": "Glyph", "glyph": "▶", "scale": 0.55, "fill": "#FFFFFF"}]}})
     return assets
 
 

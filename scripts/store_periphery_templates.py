@@ -100,24 +100,67 @@ def write(path, comment, doc):
         f.write(json.dumps(doc, indent=1) + "\n")
 
 
+SLIDE_NAMES = {1: "GiftBox", 2: "CoinReward", 3: "CoinBoost", 4: "LevelBenefits", 5: "FeatureBenefits", 6: "SaleBenefits"}
+
+
+def reprice_slides_animator():
+    # One state per slide, entered whenever "screenNumber" names it; each shows its slide alone.
+    states = []
+    for n, name in SLIDE_NAMES.items():
+        curves = [active("Slides/" + other, 1 if m == n else 0) for m, other in SLIDE_NAMES.items()]
+        states.append({"name": "Screen%d" % n, "clip": clip("RepriceScreen%d" % n, 0.01, curves)})
+    base = {"name": "Base Layer", "defaultState": "Screen1", "states": states,
+            "anyState": [{"to": "Screen%d" % n, "conditions": [{"parameter": "screenNumber", "mode": "Equals", "threshold": n}],
+                          "duration": 0, "canTransitionToSelf": False} for n in SLIDE_NAMES]}
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "RepriceMotd", "parameters": [{"name": "screenNumber", "type": "Int"}], "layers": [base]}}}
+
+
+def reprice_slide(n, title, body, children, active_at_start=False):
+    return node(SLIDE_NAMES[n], fill(), None, [text("Title", title, (900, 60), (0, 230), 44, "#FFE082", "#4A0E0E"),
+                                              text("Body", body, (900, 120), (0, 150), 32, "#E8E0FF")] + children, active=active_at_start)
+
+
 def reprice_motd():
+    slides = [
+        reprice_slide(1, "A GIFT FOR YOU!", "Bigger coins, bigger packs, bigger wins.\nOpen your gift to start!", [
+            node("GiftBox", centred((260, 220), (0, -20)),
+                 [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$asset": "RepriceGiftBox"}}}, {"type": "Button"}],
+                 [text("Tap", "TAP TO OPEN", (260, 40), (0, -135), 28, "#FFE082")]),
+        ], active_at_start=True),
+        reprice_slide(2, "YOUR COIN BOOST!", "Your balance grows with the new economy.", [
+            text("OldCaption", "YOUR BALANCE", (400, 34), (-220, 60), 26, "#B9A8FF"),
+            text("OldReward", "", (420, 54), (-220, 20), 40, "#FFFFFF"),
+            text("NewCaption", "NOW", (400, 34), (220, 60), 26, "#B9A8FF"),
+            text("NewReward", "", (420, 54), (220, 20), 40, "#9CFF8A"),
+            node("Reward", centred((820, 120), (0, -90)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0"}}], [
+                text("Amount", "", (780, 100), (0, 0), 72, "#FFE082", "#4A0E0E"),
+            ]),
+            button("Next", "NEXT", (260, 80), (420, -190), font=34),
+        ]),
+        reprice_slide(3, "BIGGER WINS!", "New win celebrations: Mega, Epic and more.", [
+            button("Next", "NEXT", (260, 80), (420, -190), font=34),
+        ]),
+        reprice_slide(4, "LEVEL BENEFITS", "Every level up now pays more coins.", [
+            button("Next", "NEXT", (260, 80), (420, -190), font=34),
+        ]),
+        reprice_slide(5, "NEW MACHINES", "Fresh machines with bigger features.", [
+            button("Next", "NEXT", (260, 80), (420, -190), font=34),
+        ]),
+        reprice_slide(6, "BIGGER SALES", "Our packs hold more coins than ever.", []),
+    ]
     panel = [
         header("EVERYTHING IS BIGGER!", 330),
-        text("Body", "Bigger coins, bigger packs, bigger wins.\nOpen your gift to start!", (900, 140), (0, 170), 38, "#E8E0FF"),
-        node("GiftBox", centred((260, 220), (0, -10)),
-             [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$asset": "RepriceGiftBox"}}}, {"type": "Button"}],
-             [text("Tap", "TAP TO OPEN", (260, 40), (0, -135), 28, "#FFE082")]),
-        node("Reward", centred((820, 150), (0, -10)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0"}}], [
-            text("Caption", "YOUR COIN BOOST", (700, 40), (0, 48), 28, "#B9A8FF"),
-            text("Amount", "", (780, 90), (0, -18), 72, "#FFE082", "#4A0E0E"),
-        ], active=False),
+        node("Slides", fill(), None, slides),
         button("Purchase", "VISIT THE STORE", (460, 96), (0, -260)),
-        close_button((500, 320)),
     ]
-    doc = dialog("RepriceMotd", [("giftBoxButton", "Panel/GiftBox"), ("purchaseButton", "Panel/Purchase"), ("closeButton", "Panel/CloseButton"),
-                                 ("coinsAmount", "Panel/Reward/Amount"), ("rewardContainer", "Panel/Reward")], panel)
+    doc = dialog("RepriceMotd", [("animator", "Panel"), ("giftBoxButton", "Panel/Slides/GiftBox/GiftBox"), ("purchaseButton", "Panel/Purchase"),
+                                 ("rewardText", "Panel/Slides/CoinReward/Reward/Amount"), ("oldRewardText", "Panel/Slides/CoinReward/OldReward"),
+                                 ("rewardTextAnimatingPanel", "Panel/Slides/CoinReward/NewReward"),
+                                 ("coinBoostButton", "Panel/Slides/CoinReward/Next"), ("levelButton", "Panel/Slides/CoinBoost/Next"),
+                                 ("featureButton", "Panel/Slides/LevelBenefits/Next"), ("saleButton", "Panel/Slides/FeatureBenefits/Next")], panel)
+    doc["root"]["children"][1]["components"].append(reprice_slides_animator())
     write("assetpacks/REPRICE2021/templates/RepriceMotd.json",
-          "The reprice's message of the day (\"reprice_motd\" and its pack-named keys): the gift box, the boost's coins and the store button.", doc)
+          "The reprice's introduction (\"reprice_motd\" and its pack-named keys): six slides on \"screenNumber\" (gift box, coin reward, boost, level, feature and sale benefits) and the store button.", doc)
 
 
 def manifest(pack, comment, assets):

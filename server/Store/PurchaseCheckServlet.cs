@@ -36,6 +36,10 @@ public sealed class PurchaseCheckServlet : IServlet
     static async Task<Dictionary<string, object?>> WithCoinStoreState(ServerServices services, Dictionary<string, object?> answer, Players.PlayerRecord player, CancellationToken cancel)
     {
         answer["coinStoreV2State"] = await services.Players.Read(tx => CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
+        // The game keeps the starter pack's time-out from each purchase's answer.
+        answer["lastStarterPackBuyTime"] = await services.Players.Read(tx => StarterPackLogic.LastBuyTime(tx, player.UserId), cancel);
+        if (await services.Players.Read(tx => tx.GetBuyCoupon(player.UserId, Players.PlayerTransaction.MultiUseCoupon), cancel) is { } multiUse)
+            answer["multiUseBuyCouponState"] = Servlets.PlayerOffers.Coupon(multiUse);
         // The quests' route goes out with every reply that carries the player's record, so the game never keeps an older one.
         if (services.QuestsOn && await services.Players.Transact(tx =>
                 Liveops.Quests.QuestsLogic.Load(tx, player.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, services.NowSeconds)?.State, cancel) is { } quests)

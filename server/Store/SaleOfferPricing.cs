@@ -45,6 +45,9 @@ public static class SaleOfferPricing
                 _ => null,
             };
         }
+        if (trigger == StarterPackLogic.Trigger)
+            return StarterPackLogic.Price(tx, player.UserId, product, state, pricing, Variables(experiments, StarterPackLogic.Experiment), announcedAt,
+                Variables(experiments, StarterPackLogic.CouponExperiment));
         if (trigger == "lq") return LimitedQuantity(tx, product, player, state, pricing, Variables(experiments, LimitedQuantitySale), announcedAt);
         // The egg sells the player's savings fund: its coins, and its gems into the VIP gems, once.
         if (trigger == "egg") return new PricedPack(product.Id, SavingsFundLogic.Crack(tx, player.UserId, announcedAt), StorePricing.VipPoints(product));

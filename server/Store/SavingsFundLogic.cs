@@ -14,6 +14,12 @@ public static class SavingsFundLogic
     public const string PowerupType = "SAVINGS_FUND";
     public const int Accruing = 0, Expiring = 1, Expired = 2, Dormant = 3;
 
+    /// <summary>
+    /// The power-up's id names what kind of power-up it is, the same for every fund: the game's machines look for
+    /// it to show the egg. Each fund's own identity travels apart, as "fundId".
+    /// </summary>
+    public const string PowerupId = "nest_egg";
+
     static JsonObject Fresh(long now) => new() { ["fundId"] = Guid.NewGuid().ToString("N"), ["balance"] = 0L, ["vipGems"] = 0L, ["expirationTime"] = 0L, ["startedAt"] = now };
 
     static long Long(JsonNode? node) => node is JsonValue v && v.TryGetValue(out long n) ? n : 0;
@@ -55,7 +61,8 @@ public static class SavingsFundLogic
         {
             ["success"] = true,
             ["powerupType"] = PowerupType,
-            ["powerupId"] = (string?)fund["fundId"],
+            ["powerupId"] = PowerupId,
+            ["fundId"] = (string?)fund["fundId"],
             ["capacity"] = terms.Capacity,
             ["balance"] = Long(fund["balance"]),
             ["packageId"] = terms.PackageId,

@@ -102,7 +102,9 @@ public class ScreenLayoutTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown");
         game.StepSeconds(2f);
         var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;
-        var column = suite.benefitsBody!._columns[0].GetComponent<VipBenefitsColumnView>()!;
+        // The VIP centre's suite lays its benefits on pages; the first page holds the tiers' columns.
+        var body = suite.benefitsBody ?? (suite as VIPInfoV2Dialog)?.benefitsContainerBody?.benefitsViewPage1;
+        var column = body!._columns[0].GetComponent<VipBenefitsColumnView>()!;
         var tag = column.nextTierHighlight!;
         Assert.True(tag.activeInHierarchy);
         var tagLabel = Assert.Single(ShownLabels(tag));

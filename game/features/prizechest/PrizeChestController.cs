@@ -256,10 +256,16 @@ public class PrizeChestController : Behaviour
         if (UserGameData.instance.userCampaigns is not { } owned) return;
         long now = TimeUtils.NowInUTC;
         bool on = owned.Any(c => c.Value > now && korvo.campaigns.CampaignManager.instance.GetActiveCampaign(c.Key) is korvo.campaigns.UserCampaign { subType: "BonusXpCampaign" });
-        promoBannerAnimator.SetBoolVerbose(promoBannerParameter, on);
+        SetPromo(on);
     }
 
-    void PromoOff() => promoBannerAnimator.SetBoolVerbose(promoBannerParameter, false);
+    void PromoOff() => SetPromo(false);
+
+    // A banner hidden with its toaster takes no parameters; it is set again the next time the toaster updates.
+    void SetPromo(bool on)
+    {
+        if (promoBannerAnimator is { isActiveAndEnabled: true } animator) animator.SetBoolVerbose(promoBannerParameter, on);
+    }
 
     public void Expand()
     {

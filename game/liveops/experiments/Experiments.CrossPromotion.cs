@@ -15,6 +15,11 @@ public static partial class Experiments
 
         public static string? engineID => ReadRaw(KEY, "engine_id");
 
+        /// <summary>The lobby button's picture: the sprite "button_image_url" names in the loaded pack; none without either.</summary>
+        public static Varnog.Engine.Rendering.Sprite? buttonSprite =>
+            Exp(KEY) is not null && ReadRaw(KEY, "button_image_url") is { Length: > 0 } name && AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is { } pack
+            && pack.Contains(name) ? pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(name) : null;
+
         /// <summary>Where the promotion is tracked: the lobby or machine the player is in, filled with "hud" when the lobby's button asked for it, else "pop".</summary>
         public static string GetLocationWithAppend(string? appendOverride = null)
         {

@@ -59,6 +59,20 @@ public static partial class Experiments
         public static int buyButtonTooltipCooldownTime => ReadInt(KEY, "buyButtonTooltipCooldownTime");
 
         public static string couponDialog => ReadText(KEY, "coupon_dialog");
+
+        /// <summary>The catalogue product the starter pack sells.</summary>
+        public static string productId => ReadText(KEY, "product_id");
+
+        /// <summary>Seconds the buy button's toaster stays up.</summary>
+        public static float buyButtonTooltipDisplayTime => ReadFloat(KEY, "buyButtonTooltipDisplayTime", 5f);
+    }
+
+    /// <summary>The multi-use buy coupon a starter pack purchase may bring, with its own dialog and toaster.</summary>
+    public static class StarterPackBuyCoupon
+    {
+        public const string KEY = "qrx_starterpack_coupon";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
     }
 
     /// <summary>The popcorn sale's packs and their bonus fractions, both comma lists as the server sends them.</summary>

@@ -97,4 +97,38 @@ public static class CoinStoreV2Tracker
         int percent = (int)decimal.Truncate(CoinStoreV2SaleDataManager.GetBonusSalePercentageForProduct(sale, product) * 100m);
         return ("sale_bonus", percent, product.id, sale.saleType.ToString());
     }
+
+    /// <summary>What a surprise reward grants, its tracking class and its economy genus, by the reward type it names.</summary>
+    public static (long Grant, string Class, string Genus) SurpriseRewardValues(SurpriseGift.SurpriseRewardSaleResult? result)
+    {
+        var name = result?.reward ?? string.Empty;
+        switch (VipMysteryRewardDialog.ParseReward(name))
+        {
+            case RewardState.Type.COINS:
+                return (result!.coinReward, string.Empty, name);
+            case RewardState.Type.COLLECTIONS:
+                if (result!.vaultInfo is not { } vault) return (0, string.Empty, name);
+                var vaultName = (GlobalGameData.instance?.collectionsData?.vaults?.FirstOrDefault(v => v.id == vault.id)?.name ?? string.Empty).ToUpperInvariant();
+                return (vault.count, vaultName, name + "_" + vaultName);
+            case RewardState.Type.FIRE_XP:
+                return (result!.fireXpState?.fireXp?.duration ?? 0, string.Empty, name);
+            case RewardState.Type.BUY_COUPON:
+                return (result!.buyCouponState?.duration ?? 0, string.Empty, name);
+            case RewardState.Type.BOOMS:
+                return (result!.boomsPlayerState?.activeBoostState?.duration ?? 0, string.Empty, name + "_" + (result.boomsPlayerState?.activeBoostState?.activeBoostName ?? string.Empty));
+            case RewardState.Type.VIP_STATUS_BOOST:
+                return (result!.vipStatusBoostState?.duration ?? 0, string.Empty, name);
+            default:
+                return (0, string.Empty, string.Empty);
+        }
+    }
+
+    /// <summary>The economy of a revealed surprise reward, against the pack bought; nothing for a reward that grants nothing.</summary>
+    public static void TrackSurpriseRewardSaleEconomy(RewardState.Type reward, SurpriseGift.SurpriseRewardSaleResult? result)
+    {
+        var (grant, _, genus) = SurpriseRewardValues(result);
+        var product = result?.productPurchased;
+        TrackServiceManager.TrackEconomy("sale_mystery", "paid_credit",
+            new Taxonomy("purchase", "buy_page", product?.id ?? string.Empty, product is null ? string.Empty : Price(product), genus), 0, grant, UserGameData.instance.coins);
+    }
 }

@@ -48,8 +48,13 @@ public partial class PurchaseFlowWrapper
 
         // The server's coin store record after the purchase replaces the player's.
         if (res.coinStoreV2State is { } coinStore) UserGameData.instance.coinStoreV2State = coinStore;
+        // So do its record of the starter pack's last buy (the offer's time-out) and the multi-use coupon a starter pack starts.
+        UserGameData.instance.lastStarterPackBuyTime = res.lastStarterPackBuyTime;
+        if (res.multiUseBuyCouponState is { } multiUse) UserGameData.instance.multiUseBuyCouponState = multiUse;
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
-        long coinsPurchased = total - before;
+        // A completed stamp card's reward comes in the server's total but joins the balance only when its dialog closes.
+        long heldBack = res.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } completedCard ? completedCard.stampCardCompletionReward : 0;
+        long coinsPurchased = total - heldBack - before;
         float rollupDelay = total == before ? 0f : 0.5f;
         PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);
 
@@ -69,15 +74,26 @@ public partial class PurchaseFlowWrapper
             TrackServiceManager.TrackPopcornProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         bool milestone = code == "mls" && Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled();
-        if (milestone) TrackServiceManager.TrackMilestoneSalePurchase(product.id, string.Empty, requestID, product, provider, 0);
+        if (milestone)
+        {
+            Features.MilestoneSale.MilestoneSaleTracker.TrackMilestoneSalePurchase(product, res.userCoinValue, UserGameData.instance.milestoneSaleState);
+            TrackServiceManager.TrackMilestoneSalePurchase(product.id, string.Empty, requestID, product, provider, 0);
+        }
         if (code == "gr" && Features.GoldRushSale.GoldRushSaleUtils.IsFeatureActive())
+        {
+            Features.GoldRushSale.GoldRushSaleTracker.TrackGoldRushSalePurchase(product, res.userCoinValue, res.vipPoints);
             TrackServiceManager.TrackGoldRushProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
+        }
         bool stamps = StampCardRampManager.IsStampCardEnabled && StampCardUtil.IsStampCardSupportedForProduct(product.trigger)
             && res.stampCardPurchaseResponse is { stampsGranted: > 0 };
         if (stamps)
         {
-            res.stampCardPurchaseResponse!.vipPoints = res.vipPoints;
-            bus.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, res.stampCardPurchaseResponse);
+            var stamp = res.stampCardPurchaseResponse!;
+            stamp.vipPoints = res.vipPoints;
+            bool completed = stamp.stampCardCompletionReward > 0;
+            StampCardTracker.TrackStampAddition(product, stamp.stampCardState?.stampCount ?? 0, completed);
+            if (completed) StampCardTracker.TrackStampCardCompleted(stamp.stampCardCompletionReward, Math.Round(stamp.bonusPercent * 100, 2));
+            bus.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, stamp);
         }
         if (res.surpriseRewardSaleResult is { } surprise && code.Length > 0 && DifferentialSaleUtils.IsSaleSupportedForProductTrigger(CoinStoreV2SaleType.SURPRISE_GIFT, product))
         {

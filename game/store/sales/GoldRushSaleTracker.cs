@@ -48,4 +48,28 @@ public static class GoldRushSaleTracker
 
     public static void TrackGoldRushSalePurchaseFailed(ProductDefinition p) =>
         TrackServiceManager.TrackCount(DIALOG, LQ_SALE, "purchase_fail", Class, p.coinValue.ToString(CultureInfo.InvariantCulture), p.id, GetBonusPercent(p.id));
+
+    public const string PURCHASE = "purchase";
+    public const string PAID_CREDIT = "paid_credit";
+
+    /// <summary>The coins, bonus, VIP points, vault and store bonuses of a gold rush purchase; rows of no change are not sent.</summary>
+    public static void TrackGoldRushSalePurchase(ProductDefinition product, long userCoinValue, long vipPoints)
+    {
+        string price = PriceText(product), where = Framework.FeatureUtils.GetLocationForSaleTrack();
+        Vantrel.Tolva.Services.Track.Taxonomy Taxo(string? clazz, string genus) => new(PURCHASE, LQ_SALE, clazz ?? string.Empty, price, genus);
+        TrackServiceManager.TrackEconomy("coins", PAID_CREDIT, Taxo(product.id, where), 0, product.coinValue, userCoinValue, 0, product.coinValue, 0);
+        long bonus = GetBonusPercent(product.id);
+        TrackServiceManager.TrackEconomy("details", PAID_CREDIT, Taxo(product.id, "Gold Rush Sale Bonus"), 0, bonus, userCoinValue, 0, bonus, null);
+        long vip = product.GetVipValue();
+        TrackServiceManager.TrackEconomy("vip_points", PAID_CREDIT, Taxo(product.id, where), 0, vip, vipPoints + vip, 0, vip, 0);
+        if (product.vaultGrantFlag && product.vaultInfo is { } vault)
+            TrackServiceManager.TrackEconomy("collection_chest_" + Framework.FeatureUtils.GetVaultName(vault), PAID_CREDIT, Taxo(product.id, where), 0, vault.count,
+                Features.Collections.CollectionsUtil.GetPendingVaultCount() + vault.count, 0, vault.count, 0);
+        long vipBonus = (long)Features.Sales.SaleBonusValues.GetVipBonusValue();
+        TrackServiceManager.TrackEconomy("details", PAID_CREDIT, Taxo(product.storeId, "VipBonus Percentage"), 0, vipBonus, userCoinValue, null, vipBonus, null);
+        long league = (long)Features.Sales.SaleBonusValues.GetLeagueBonusValue();
+        TrackServiceManager.TrackEconomy("details", PAID_CREDIT, Taxo(product.storeId, "Zeva Du Zezeze Bonus Percentage"), 0, league, userCoinValue, null, league, null);
+        long level = (long)Features.Sales.SaleBonusValues.GetLevelBonusValue();
+        TrackServiceManager.TrackEconomy("details", PAID_CREDIT, Taxo(product.storeId, "Level Bonus Percentage"), 0, level, userCoinValue, null, level, null);
+    }
 }

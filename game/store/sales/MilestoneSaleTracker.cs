@@ -38,4 +38,14 @@ public static class MilestoneSaleTracker
         Count(SALE_KINGDOM, "purchase_success", product, bonus, (product?.coinValue ?? 0).ToString(CultureInfo.InvariantCulture));
 
     public static void TrackMilestoneSalePurchaseFailed(ProductDefinition? product, int bonus) => Count(SALE_KINGDOM, "purchase_fail", product, bonus, VIEW_GENUS);
+
+    public const string MILESTONE_SALE_PURCHASE_KINGDOM = "purchase";
+    public const string MILESTONE_SALE_PAID_CREDIT = "paid_credit";
+
+    /// <summary>The coins of a milestone purchase, under the trigger that offered it.</summary>
+    public static void TrackMilestoneSalePurchase(ProductDefinition product, long userCoinValue, MilestoneSaleState? state) =>
+        TrackServiceManager.TrackEconomy("coins", MILESTONE_SALE_PAID_CREDIT,
+            new Vantrel.Tolva.Services.Track.Taxonomy(MILESTONE_SALE_PURCHASE_KINGDOM, SALE_KINGDOM, product.id, product.price.ToString(CultureInfo.InvariantCulture),
+                (state?.lastSaleTrigger ?? MilestoneSaleTrigger.NONE).ToString()),
+            0, product.coinValue, userCoinValue, 0, product.coinValue, 0);
 }

@@ -26,6 +26,26 @@ public static class PopcornSaleTracker
 
     public static string GetLocationForTrack() => FeatureUtils.GetLocationForSaleTrack();
 
+    static string Bonus(ProductDefinition product) => GetBonusPercentForProduct(product).ToString(CultureInfo.InvariantCulture);
+
+    static void Dialog(string? source, string genus) =>
+        TrackServiceManager.TrackCount(POPCORN_DIALOG_COUNTER, POPCORN_UI_KINGDOM, source ?? string.Empty, Experiments.QRXPopcornSale.packs ?? string.Empty,
+            Experiments.QRXPopcornSale.bonusPercent ?? string.Empty, genus, 1);
+
+    public static void TrackPopcornSaleDialogView(string? source) => Dialog(source, "view");
+
+    public static void TrackPopcornSaleDialogClose(string? source) => Dialog(source, "close");
+
+    public static void TrackPopcornSaleDialogCollect(string? source) => Dialog(source, "buy");
+
+    public static void TrackPopcornSalePurchaseSuccess(ProductDefinition product) =>
+        TrackServiceManager.TrackCount(POPCORN_GAME_ACTION_COUNTER, POPCORN_SALE_TAG, "purchase_success", product.id, Bonus(product),
+            product.coinValue.ToString(CultureInfo.InvariantCulture), 1);
+
+    public static void TrackPopcornSalePurchaseFailed(ProductDefinition product) =>
+        TrackServiceManager.TrackCount(POPCORN_GAME_ACTION_COUNTER, POPCORN_SALE_TAG, "purchase_fail", product.id, Bonus(product),
+            product.coinValue.ToString(CultureInfo.InvariantCulture), 1);
+
     public static void TrackPopcornSalePackSelected(ProductDefinition product) =>
         TrackServiceManager.TrackCount(POPCORN_GAME_ACTION_COUNTER, POPCORN_SALE_TAG, "pack_selected", product.id,
             GetBonusPercentForProduct(product).ToString(CultureInfo.InvariantCulture), "click", 1);
@@ -40,5 +60,15 @@ public static class PopcornSaleTracker
         int bonus = GetBonusPercentForProduct(product);
         TrackServiceManager.TrackEconomy("details", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, bonus, userCoinValue, 0, bonus, null);
         TrackServiceManager.TrackEconomy("vip_points", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, vip, vipPoints + vip, 0, vip, 0);
+        if (product.vaultGrantFlag && product.vaultInfo is { } vault)
+            TrackServiceManager.TrackEconomy("collection_chest_" + FeatureUtils.GetVaultName(vault), POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, vault.count,
+                Features.Collections.CollectionsUtil.GetPendingVaultCount(), 0, vault.count, 0);
+        long vipBonus = (long)(Features.Sales.SaleBonusValues.GetVipBonusValue() * 100);
+        TrackServiceManager.TrackEconomy("details", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, vipBonus, userCoinValue, 0, vipBonus, 0);
+        long league = (long)(Features.Sales.SaleBonusValues.GetLeagueBonusValue() * 100);
+        TrackServiceManager.TrackEconomy("details", POPCORN_SALE_PAID_CREDIT, Taxo("Zeva Du Zezeze Bonus Percentage"), 0, league, userCoinValue, 0, league, 0);
+        long level = (long)Features.Sales.SaleBonusValues.GetLevelBonusValue();
+        TrackServiceManager.TrackEconomy("details", POPCORN_SALE_PAID_CREDIT, new Taxonomy(POPCORN_SALE_PURCHASE_KINGDOM, "popcornsale", product.storeId, price, where),
+            0, level, userCoinValue, 0, level, 0);
     }
 }

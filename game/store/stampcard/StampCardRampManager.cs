@@ -30,7 +30,12 @@ public static class StampCardRampManager
 
     public static long GetNoOfSecsLeft() => SecondsLeft();
 
-    public static int GetActiveVersion() => Version?.version ?? -1;
+    /// <summary>The version campaign's version, -1 without one; a seam for tests.</summary>
+    public static Func<int> ActiveVersionCheck { get; set; } = DefaultActiveVersion;
+
+    public static int DefaultActiveVersion() => Version?.version ?? -1;
+
+    public static int GetActiveVersion() => ActiveVersionCheck();
 
     public static bool IsStampCardActive => IsStampCardEnabled && SecondsLeft() > 0;
 }

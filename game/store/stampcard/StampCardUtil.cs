@@ -1,4 +1,5 @@
 using System.Globalization;
+using Features.CoinStoreV2;
 using Features.CoinStoreV2.Manager;
 using Features.StampCard.Data;
 using Framework.Campaigns.CampaignTypes;
@@ -172,6 +173,46 @@ public static class StampCardUtil
         || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO) || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_MOTD);
 
     public static bool IsStampCardDialogSeen() => dialogKeys.Any(Utils.IsDialogQueued);
+
+    /// <summary>The tooltip beside the card: the coin store's card while that store is open, else the lobby's or the machine's buy button.</summary>
+    public static Varnog.Engine.GameObject? GetToasterObject()
+    {
+        if (CoinStoreV2Utils.IsCoinStoreOpen && StampCardHud.instance is { } hud && hud.toaster != null) return hud.toaster;
+        return BuyButton()?.stampCardToaster;
+    }
+
+    public static Varnog.Engine.UI.Text? GetToasterText()
+    {
+        if (CoinStoreV2Utils.IsCoinStoreOpen && StampCardHud.instance is { } hud && hud.toasterText != null) return hud.toasterText;
+        return BuyButton()?.stampCardToasterText;
+    }
+
+    static UIBuyButtonView? BuyButton() => Varnog.Engine.GameObject.FindObjectOfType<UIBuyButtonView>();
+
+    // ---- notifications ----
+
+    public static bool IsNotificationsEnabled() => Data is { notificationsEnabled: true };
+
+    public static Dictionary<string, StampCardNotificationData>? GetNotifications() => Data?.notifications;
+
+    public static StampCardNotificationData? GetNotificationData(Framework.GameNotifications.Common.GameNotificationId id) =>
+        Data?.notifications is { } map
+            ? map.GetValueOrDefault(id.ToString()) ?? map.GetValueOrDefault(((int)id).ToString(CultureInfo.InvariantCulture))
+            : null;
+
+    public static string? GetNotificationTitleText(Framework.GameNotifications.Common.GameNotificationId id) => GetNotificationData(id)?.titleText;
+
+    public static string? GetNotificationSubtitleText(Framework.GameNotifications.Common.GameNotificationId id) => GetNotificationData(id)?.subTitleText;
+
+    public static long GetNotificationTriggerBeforeSeconds(Framework.GameNotifications.Common.GameNotificationId id) => GetNotificationData(id)?.triggerBeforeSeconds ?? 0;
+
+    /// <summary>Seconds from now: the card's or the campaign's time left less the notification's lead, never in the past.</summary>
+    public static long GetNotificationTriggerTime(Framework.GameNotifications.Common.GameNotificationId id, StampCardState? state)
+    {
+        if (GetNotificationData(id) is not { } data) return 0;
+        long left = data.type == StampCardNotificationData.TYPE.END ? StampCardRampManager.GetNoOfSecsLeft() : GetStampCardTimeLeft(state);
+        return Math.Max(0, left - data.triggerBeforeSeconds);
+    }
 
     public static bool IsFeatureEndDialogSeen() =>
         GetActiveVersion() > 0 && PlayerPrefs.GetInt(StampCardConstants.FEATURE_END_DIALOG_PREF, -1) == GetActiveVersion();

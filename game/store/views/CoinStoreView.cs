@@ -378,6 +378,7 @@ public class CoinStoreView : Dialog
         if (!running) return;
         (RuntimeAddedScript.AttachScript(stampCardObject, "StampCardHud") as StampCardHud)?.SetUp();
         Utils.PlayAudio("StampCard_StampGlow");
+        if (!timerReset) StampCardTracker.TrackBuyPageOpen();
     }
 
     // ---- once a second ----

@@ -64,13 +64,22 @@ public class VIPInfoV2Dialog : VipInfoDialog
         if (CurrToasterEnum is { } shown) CurrToasterIEnu = StartCoroutine(HideToaster(shown, true));
     }
 
+    // Whether this is the device's first opening, read before the base's showing ends the introduction.
+    bool firstOpening;
+
+    public override void Show()
+    {
+        firstOpening = !VIPCentreUtil.IsFeatureFtueFlowFinished();
+        base.Show();
+    }
+
     protected override void Start()
     {
         base.Start();
-        if (!VIPCentreUtil.IsFeatureFtueFlowFinished())
+        if (firstOpening || !VIPCentreUtil.IsFeatureFtueFlowFinished())
         {
             ToasterInAndOut(ToasterEnum.DownArrow);
-            VIPCentreUtil.MarkFeatureFtueFlowFinish();
+            if (!VIPCentreUtil.IsFeatureFtueFlowFinished()) VIPCentreUtil.MarkFeatureFtueFlowFinish();
         }
         if (benefitsContainerBody != null) benefitsContainerBody.EventNavigateToOtherPage += OnBenefitsPageSwitch;
     }

@@ -41,11 +41,27 @@ public sealed class RepriceMotdEndToEndTests
         game.Click(gift);
         game.RunUntil(() => motd.rewardCredited, "the boost credited", 600);
         game.RunUntil(() => motd.rollUpComponent!.isComplete, "the boost counted up", 60 * 5);
-        Assert.Equal("500,000", motd.coinsAmount!.text);
+        // The reward slide: the balance before, and the counter rolled from it to the boosted balance.
+        Assert.Equal(2, motd.screenNumber);
+        Assert.Equal(2, motd.animator!.GetInteger(RepriceConstants.SCREEN_NUMBER));
+        Assert.Equal(Utils.CovertToCommaSeperatedString(before), motd.oldRewardText!.text);
+        Assert.Equal(Utils.CovertToCommaSeperatedString(before + Boost), motd.rewardTextAnimatingPanel!.text);
+        Assert.Equal(Utils.CovertToCommaSeperatedString(before + Boost), motd.rewardText!.text);
         Assert.Equal(before + Boost, UserGameData.instance.coins);
         game.RunUntil(() => ServerCoins(game) == before + Boost && UserGameData.instance.GetFlag(RepriceConstants.REPRICE_REWARD_GRANTED, -1) == 1,
             "the boost acknowledged and marked granted", 600);
         Assert.Equal(1, Volatile.Read(ref boosts));
+
+        // The benefit slides in turn, each button on its own slide.
+        var boostSlide = SpecialWinTypesUtils.AreNewWinTypesEnabled() ? 3 : 4;
+        foreach (var (button, slide) in new[] { (motd.coinBoostButton!, boostSlide), (motd.levelButton!, 4), (motd.featureButton!, 5), (motd.saleButton!, 6) })
+        {
+            if (!button.gameObject.activeInHierarchy) continue;
+            game.Click(button.gameObject);
+            game.StepFrames(3);
+            Assert.Equal(slide, motd.screenNumber);
+        }
+        Assert.Equal(6, motd.screenNumber);
 
         game.Click(motd.purchaseButton!.gameObject);
         game.RunUntil(() => motd.onHideDoneCalled, "the message closed", 300);

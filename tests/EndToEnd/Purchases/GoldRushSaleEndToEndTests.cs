@@ -32,6 +32,8 @@ public class GoldRushSaleEndToEndTests
     public async Task The_dialog_opens_on_the_lobby_and_its_counter_follows_the_server_clock_across_a_restart()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
+        // A Play account of this game's own: a restart must not meet orders another game left with the store.
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         await game.SignInAsync();
 
         var dialog = OpenLobby(game);
@@ -63,5 +65,38 @@ public class GoldRushSaleEndToEndTests
 
         game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the coin store after the gold rush dialog");
         Assert.IsNotType<GoldRushSaleDialog>(DialogManager.instance!.showingDialog);
+    }
+
+    [Fact]
+    public async Task The_active_pack_bought_from_the_dialog_is_credited_once_under_the_blocking_wait()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        var dialog = OpenLobby(game);
+        game.StepSeconds(1.5f);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        var userId = UserGameData.instance.userId!;
+        var pack = GoldRushSaleManager.Instance!.ActivePack!.ProductDefinition!;
+        Assert.Equal("store.coins.1.gr", pack.id);
+        long before = UserGameData.instance.coins;
+
+        game.Click(dialog.buyButton!.gameObject);
+        game.StepFrames(2);
+        // The wait blocks the screen until the purchase settles; a second tap buys nothing more.
+        Assert.NotNull(PleaseWaitDialog.instance);
+        game.Click(dialog.buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        Assert.True(dialog.onHideDoneCalled);
+        game.StepSeconds(1.5f);
+        game.Click(((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.coins > before, "the pack credited", 900);
+        game.StepSeconds(2f);
+
+        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        Assert.Equal((pack.id, pack.coinValue), (credit.ProductId, credit.Coins));
+        Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
+        Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+        // The order is finished with the store, so nothing of it is left to restore later.
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
     }
 }

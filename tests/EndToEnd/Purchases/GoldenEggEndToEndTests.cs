@@ -60,6 +60,8 @@ public sealed class GoldenEggEndToEndTests
         for (var i = 0; i < 3; i++) session.SpinToReady();
         var fund = Assert.IsType<SavingsFundPowerup>(GoldenEggContainerView.FindFund(UserGameData.instance.activePowerups));
         Assert.True(fund.balance > 0 && fund.vipGems > 0);
+        // The fund the server sent is the one the machines' egg container looks for.
+        Assert.True(GoldenEggMemoryModule.CheckForGoldenEgg());
 
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);

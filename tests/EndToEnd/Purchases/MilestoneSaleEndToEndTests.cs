@@ -16,14 +16,9 @@ public sealed class MilestoneSaleEndToEndTests
 {
     static readonly string[] Sets = ["superbonus-off", "quiet", "milestone-sale"];
 
-    [Fact]
-    public async Task A_big_win_opens_the_milestone_sale_whose_pack_is_credited_once_with_its_bonus()
+    /// <summary>A big win forced at the lowest bet of the first machine, and the milestone sale it opens.</summary>
+    static MilestoneSaleDialog BigWin(GameHarness game)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets });
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        CoinStorePurchaseEndToEndTests.ReachLobby(game);
-        var userId = UserGameData.instance.userId!;
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
         session.LowerBetToMinimum();
@@ -38,6 +33,18 @@ public sealed class MilestoneSaleEndToEndTests
         }, "the milestone sale", 6000);
         var dialog = (MilestoneSaleDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(2f);
+        return dialog;
+    }
+
+    [Fact]
+    public async Task A_big_win_opens_the_milestone_sale_whose_pack_is_credited_once_with_its_bonus()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var userId = UserGameData.instance.userId!;
+        var dialog = BigWin(game);
 
         // A big win offers the second listed pack, at its bonus of 50 %.
         Assert.Equal((MilestoneSaleTrigger.BIG_WIN, 1), (UserGameData.instance.milestoneSaleState!.lastSaleTrigger, UserGameData.instance.milestoneSaleState.lastPackIndex));
@@ -60,5 +67,37 @@ public sealed class MilestoneSaleEndToEndTests
         Assert.Equal(before + shown, UserGameData.instance.coins);
         Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
         Assert.False(Utils.IsDialogQueued(MilestoneSaleConstants.MILESTONE_SALE_DIALOG_KEY));
+    }
+
+    [Fact]
+    public async Task Closing_the_sale_twice_quickly_starts_the_big_wins_cooldown_on_the_server_once()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var userId = UserGameData.instance.userId!;
+        var dialog = BigWin(game);
+        System.Text.Json.Nodes.JsonObject Record() =>
+            game.Server.Players.Read(tx => tx.GetSaleState(userId, "milestone")).GetAwaiter().GetResult()!;
+        Assert.True((bool)Record()["saleTriggeredFromLastSpin"]!);
+
+        game.Click(dialog.closeButton!.gameObject);
+        game.Click(dialog.closeButton!.gameObject);
+        // The sale asks once more before it goes; leaving it there ends the offer.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is MilestoneSaleConfirmationDialog, "the last-chance confirmation", 1200);
+        game.StepSeconds(1f);
+        var confirmation = (MilestoneSaleConfirmationDialog)DialogManager.instance!.showingDialog!;
+        game.Click(confirmation.leaveButton!.gameObject);
+        game.Click(confirmation.leaveButton!.gameObject);
+        game.RunUntil(() => dialog.onHideDoneCalled && confirmation.onHideDoneCalled, "the sale closed", 1200);
+        game.RunUntil(() => MilestoneSaleManager.Instance is { milestoneRewardJobRunning: false }
+            && Record()["cooldownStartTimersMap"]?["BIG_WIN"] is not null, "the cooldown on the server", 1200);
+        long started = (long)Record()["cooldownStartTimersMap"]!["BIG_WIN"]!;
+        game.StepSeconds(3f);
+
+        var record = Record();
+        Assert.Equal(started, (long)record["cooldownStartTimersMap"]!["BIG_WIN"]!);
+        Assert.False((bool)record["saleTriggeredFromLastSpin"]!);
+        Assert.False(UserGameData.instance.milestoneSaleState!.saleTriggeredFromLastSpin);
     }
 }

@@ -67,4 +67,19 @@ public sealed class PopcornSaleEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the coin store", 2400);
         Assert.False(Utils.IsDialogQueued(PopcornSaleUtils.GetDialogKey()));
     }
+
+    [Fact]
+    public async Task The_popcorn_sale_opens_by_itself_on_the_first_lobby_once_its_pack_is_in()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        game.RunUntil(() => DialogManager.instance?.showingDialog is PopcornSaleDialog, "the popcorn sale on its own", 2400);
+
+        var dialog = (PopcornSaleDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal("auto", dialog.DialogTriggerSource);
+        Assert.NotNull(PopcornSaleUtils.GetAssetBundle());
+        Assert.NotNull(dialog.bgImageObject!.GetComponent<Varnog.Engine.UI.Image>()!.sprite);
+    }
 }

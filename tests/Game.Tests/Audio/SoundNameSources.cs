@@ -120,7 +120,7 @@ public static partial class SoundNameSources
         var rest = Regex.Replace(expression, "\"(?:[^\"\\\\]|\\\\.)*\"", " ");
         // Only what stands at the top of the expression: not the arguments of a call in it.
         rest = StripParentheses(rest);
-        foreach (Match word in Regex.Matches(rest, @"(?<![\w])(?:[A-Za-z_]\w*\.)*([A-Za-z_]\w*)(\s*\()?"))
+        foreach (Match word in Regex.Matches(rest, @"(?<![\w])(?:[A-Za-z_]\w*\.)*([A-Za-z_]\w*)(\s*\()?(\s*\+)?"))
         {
             var name = word.Groups[1].Value;
             if (name is "null" or "true" or "false" or "is" or "not" or "var" or "string" or "instance") continue;
@@ -130,8 +130,9 @@ public static partial class SoundNameSources
                     foreach (var found in Resolve(body, file, files, depth + 1)) yield return (found.name, found.prefix, found.via ?? name + "()", found.machineClip);
                 continue;
             }
+            // A named text that something is appended to (a prefix constant followed by a number) is a prefix of the clip names.
             foreach (var value in Initialisers(name, file, files))
-                foreach (var found in Resolve(value, file, files, depth + 1)) yield return (found.name, found.prefix, found.via ?? name, found.machineClip);
+                foreach (var found in Resolve(value, file, files, depth + 1)) yield return (found.name, found.prefix || word.Groups[3].Success, found.via ?? name, found.machineClip);
         }
     }
 

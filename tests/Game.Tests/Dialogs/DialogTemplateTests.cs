@@ -92,18 +92,21 @@ public sealed class DialogTemplateTests : IDisposable
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
             "leagues_divisions_v1", "leagues_divisions", "leagues_divisions_old", "leagues_intro_v1", "leagues_intro", "leagues_dropzone", "leagues_promotionzone",
             "fennic_leaderboard", "fennic_level_reward", "fennic_level_reward_mvp", "fennic_end_reward", "fennic_end_reward_zero", "fennic_new_level", "fennic_motd", "tournament_winner", "fennic_howtoplay",
-            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "DailyChallengesV2MOTD", "DailyChallengesV2FreeSpins", "DailyChallengesV2FeatureEndNoRewardDialog", "DailyChallengesV2FeatureEndInfiniteRewardDialog", "DailyChallengesV2FeatureEndWithRewardDialog", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "quests_motd", "quests_motd_v2", "quests_info", "quests_challenges_complete", "quests_challenges_complete_v2", "quests_reward_missed", "quests_ended", "quests_replay_motd",
+            "marketing_opt_in", "quorvel_join", "vppa_dialog", "pp_migration_notice", "stampcard_info", "stampcard_motd", "stampcard_reward", "stampcard_end", "goldrush_sale_dialog", "challenges_main", "challenges_intro", "challenges_info", "DailyChallengesV2Info", "DailyChallengesV2MOTD", "DailyChallengesV2FreeSpins", "DailyChallengesV2FeatureEndNoRewardDialog", "DailyChallengesV2FeatureEndInfiniteRewardDialog", "DailyChallengesV2FeatureEndWithRewardDialog", "quests_fixed_reward", "quests_pick_game", "quests_jackpot_reward", "quests_ne_motd", "quests_motd", "quests_motd_v2", "quests_info", "quests_challenges_complete", "quests_challenges_complete_v2", "quests_reward_missed", "quests_ended", "quests_replay_motd",
             "lorevy_howtoplay", "lorevy_play_stories_in_machine",
             "sale_purchaser", "sale_purchaser_v2", "sale_nonpurchaser", "sale_nonpurchaser_v2", "sale_newplayer", "sale_newplayer_v2", "reclaim", "reclaim_v2", "popcorn_sale_dialog", "popcorn_sale_dialog_v2",
             "milestone_sale", "milestone_sale_v2", "milestone_sale_confirmation", "milestone_sale_confirmation_v2",
             "coin_grant_dialog", "reprice_motd", "reprice_motd_reprice2021", "wheel_bonus_main", "wheel_bonus_offer", "wheel_bonus_info", "wheel_bonus_motd",
-            "coinstore_v2_surprisegift_MYSTERY_GIFT", "coinstore_v2_surprisegift_MYSTERY_HAT" }, keys);
+            "coinstore_v2_surprisegift_MYSTERY_GIFT", "coinstore_v2_surprisegift_MYSTERY_HAT",
+            "starter_pack", "StarterPack_BuyCoupon_NewPlayer_Dialog", "StarterPack_BuyCoupon_Lapser_Dialog",
+            "diamond_purchase_confirmation" }, keys);
         // The sales price their packages from their experiments, as the server configures them, and the store.
         var front = new StoreFrontDefinition
         {
             baseFactor = 500_000,
             stores = [new StoreDefinition("STORE_MEMBER", ["s1.cs"])],
             products = [new ProductDefinition { id = "s1.sb", storeId = "s1", trigger = "sb", price = 4.99f, coinValue = 2_000_000 },
+                        new ProductDefinition { id = "s1.stp", storeId = "s1", trigger = "stp", price = 4.99f, actualPrice = 19.99f, discount = 75, coinValue = 8_000_000 },
                         new ProductDefinition { id = "s1.cs", storeId = "s1", trigger = "cs", price = 4.99f, coinValue = 2_000_000 }],
         };
         front.SetupDictionaries();
@@ -113,6 +116,7 @@ public sealed class DialogTemplateTests : IDisposable
         {
             Experiments.SalePurchaserDialog.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["coin_bonus0"] = "50" },
             Experiments.SaleNonPurchaserDialog.KEY or Experiments.SaleNewPlayerDialog.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["bonus_value"] = "40", ["product_id"] = "s1.sb" },
+            Experiments.StarterPack.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["product_id"] = "s1.stp" },
             _ => Experiments.DefaultLookup(name),
         };
         VIPJackpotDialog.sendClaim = answer => answer(new VIPProgressiveClaimServletResult { success = true });
@@ -137,7 +141,7 @@ public sealed class DialogTemplateTests : IDisposable
                 UserGameData.instance.zodedAZizerState = new ZodedAZizerState { activeVersion = 1, activeVariant = "classic", maxCoinsSunk = 4000 };
             }
             // The store's smaller offers come in packs of their own, loaded here as their downloads leave them.
-            if (Manager.FindDialogType(key)!.assetBundleId is "REPRICE2021" or "WHEELBONUS" && Varnog.Engine.Assets.AssetPack.GetLoaded(Manager.FindDialogType(key)!.assetBundleId!) is null)
+            if (Manager.FindDialogType(key)!.assetBundleId is "REPRICE2021" or "WHEELBONUS" or "COINSTORE" && Varnog.Engine.Assets.AssetPack.GetLoaded(Manager.FindDialogType(key)!.assetBundleId!) is null)
             {
                 var id = Manager.FindDialogType(key)!.assetBundleId!;
                 var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", id))!;

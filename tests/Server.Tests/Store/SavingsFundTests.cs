@@ -35,8 +35,8 @@ public sealed class SavingsFundTests
 
         var fund = Fund((await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("activePowerups"));
 
-        Assert.Equal((terms.Capacity, terms.PackageId, balance, 0L, SavingsFundLogic.Accruing),
-            (fund.GetProperty("capacity").GetInt64(), fund.GetProperty("packageId").GetString(), fund.GetProperty("balance").GetInt64(),
+        Assert.Equal(("nest_egg", terms.Capacity, terms.PackageId, balance, 0L, SavingsFundLogic.Accruing),
+            (fund.GetProperty("powerupId").GetString(), fund.GetProperty("capacity").GetInt64(), fund.GetProperty("packageId").GetString(), fund.GetProperty("balance").GetInt64(),
                 fund.GetProperty("expirationTime").GetInt64(), fund.GetProperty("state").GetInt32()));
     }
 
@@ -112,6 +112,8 @@ public sealed class SavingsFundTests
         Assert.Equal(gemsBefore + 12, (await h.Server.Players.Read(tx => tx.GetVipProgressive(player.UserId))).GemCount);
         var fund = Fund((await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("activePowerups"));
         Assert.Equal((0L, 0L), (fund.GetProperty("balance").GetInt64(), fund.GetProperty("vipGems").GetInt64()));
-        Assert.NotEqual("f1", fund.GetProperty("powerupId").GetString());
+        // A new fund of its own, still the nest egg the machines look for.
+        Assert.NotEqual("f1", fund.GetProperty("fundId").GetString());
+        Assert.Equal("nest_egg", fund.GetProperty("powerupId").GetString());
     }
 }

@@ -55,6 +55,7 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
         reward = parsed;
         onEnabled = _ => ShowDetails();
         NotificationCenter.instance.AddObserver(AppEvents.COIN_STORE_SURPRISE_REWARD_ENABLED, onEnabled);
+        Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.TrackSurpriseRewardSaleEconomy(parsed, surpriseRewardSaleResult);
     }
 
     protected override void OnDestroy()

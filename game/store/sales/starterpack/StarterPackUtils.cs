@@ -63,6 +63,8 @@ public static class StarterPackUtils
     {
         var key = Experiments.StarterPack.couponDialog;
         if (string.IsNullOrEmpty(key) || Utils.IsDialogQueued(key)) return;
+        // A dialog shown off the stack is not among the queued or stacked ones: it counts as showing all the same.
+        if (DialogManager.instance is { showingDialog: { } showing } && showing.type?.key == key) return;
         DialogManager.instance?.QueueDialogOfType(key, null, null, false);
     }
 }

@@ -21,6 +21,8 @@ public class StampCardHud : RuntimeAddedScript
 
     [NonSerialized] public readonly List<StampCardPanel> rows = new();
 
+    [NonSerialized] bool infoBound;
+
     protected override void Awake()
     {
         base.Awake();
@@ -29,6 +31,7 @@ public class StampCardHud : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
+        StampCardManager.instance?.UnRegisterForTimeUpdate(timerText);
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }
@@ -40,7 +43,17 @@ public class StampCardHud : RuntimeAddedScript
         var children = Enumerable.Range(0, stampCardContainer.transform.childCount).Select(i => stampCardContainer.transform.GetChild(i).gameObject).ToList();
         foreach (var child in children.Skip(1)) EngineObject.DestroyImmediate(child);
         rows.Clear();
-        if (timerText != null) timerText.text = TimeUtils.CreateCountdownStringForLeftSeconds(StampCardUtil.GetActiveStampCardTimeLeft(), "00:00:00", true, true);
+        if (StampCardManager.instance is { } manager) manager.RegisterForTimeUpdate(timerText);
+        else if (timerText != null) timerText.text = Utils.GetTimerText(Math.Max(0, StampCardUtil.GetActiveStampCardTimeLeft()));
+        if (!infoBound)
+        {
+            infoBound = true;
+            RegisterButtonClick(infoButton, () =>
+            {
+                Utils.PlayClickSound();
+                StampCardManager.instance?.ShowInfoDialog(false);
+            });
+        }
         foreach (var row in StampCardUtil.PanelRows(StampCardUtil.GetStampCardSize(), StampCardUtil.HasSingleStampInBoard(), StampCardUtil.IsMinPriceConditionApplicable()))
         {
             if (makeRow(row.Template, stampCardContainer) is not { } made) continue;

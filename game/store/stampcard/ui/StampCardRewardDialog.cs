@@ -47,6 +47,10 @@ public class StampCardRewardDialog : Dialog
         NotificationCenter.instance.PostNotification(SHOW);
     }
 
+    public override void TrackView() => StampCardTracker.TrackRewardDialogView(coinReward, bonusPercent);
+
+    public override void TrackClose() => StampCardTracker.TrackRewardDialogClose(coinReward, bonusPercent);
+
     public static string PercentText(double fraction) => Math.Round(fraction * 100, 2).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The details written with the coin change: the bonus in percent and the card's size.</summary>
@@ -60,6 +64,7 @@ public class StampCardRewardDialog : Dialog
     {
         Utils.PlayClickSound();
         NotificationCenter.instance.PostNotification(CLOSE);
+        if (PleaseWaitDialog.instance is { } wait && wait != null) wait.Hide();
         Credit();
         Cancel();
     }

@@ -1,4 +1,6 @@
+using Features.CoinStoreV2.Manager;
 using Features.StampCard;
+using korvo.notifications;
 using Varnog.Engine;
 
 namespace korvo;
@@ -14,6 +16,43 @@ public class StampGroup : RuntimeAddedScript
     {
         stampNumber = number;
         if (stampAnimator == null) stampAnimator = GetComponent<Animator>();
-        stampAnimator.SetBoolVerbose(StampCardConstants.STAMPFILL_TRIGGER, StampCardUtil.GetStampCount() >= number);
+        Apply();
+        if (observing) return;
+        observing = true;
+        NotificationCenter.instance.AddObserver(AppEvents.COINSTORE_V2_BANNER_DRAG, OnBannerDrag);
+    }
+
+    [NonSerialized] bool observing;
+
+    /// <summary>A drag of the newer store's banners puts the stamp back to rest, so a half-played fill does not slide along.</summary>
+    void OnBannerDrag(INotification n)
+    {
+        if (n.value is Features.CoinStoreV2.Dialog.Extras.CoinStoreV2BannerSetParams && CoinStoreV2RampManager.IsCoinStoreV2Active) stampAnimator.SetTriggerVerbose("IDLE");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observing) NotificationCenter.instance.RemoveObserver(AppEvents.COINSTORE_V2_BANNER_DRAG, OnBannerDrag);
+        observing = false;
+        base.OnDestroy();
+    }
+
+    /// <summary>The card is often built while its store is still hidden, when an animator takes no parameters: it is set again once shown.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (stampNumber > 0) Apply();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (stampNumber > 0) Apply();
+    }
+
+    void Apply()
+    {
+        if (stampAnimator != null && stampAnimator.isActiveAndEnabled)
+            stampAnimator.SetBoolVerbose(StampCardConstants.STAMPFILL_TRIGGER, StampCardUtil.GetStampCount() >= stampNumber);
     }
 }

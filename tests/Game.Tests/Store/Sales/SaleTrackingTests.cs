@@ -85,4 +85,50 @@ public sealed class SaleTrackingTests : IDisposable
         var sent = Assert.Single(counts);
         Assert.Equal(("dialog", "lq_sale_ui", clazz, family), (sent.counter, sent.kingdom, sent.clazz, sent.family));
     }
+
+    /// <summary>The purchase rows each sale sends, currency and genus, for a pack with or without a vault.</summary>
+    public static TheoryData<string, bool, string> PurchaseRows => new()
+    {
+        { "ps", false, "coins:Here details:Here vip_points:Here" },
+        { "ps", true, "coins:Here details:Here vip_points:Here collection_chest_:Here" },
+        { "gr", false, "coins:Here details:Gold Rush Sale Bonus vip_points:Here" },
+        { "gr", true, "coins:Here details:Gold Rush Sale Bonus vip_points:Here collection_chest_:Here" },
+        { "mls", false, "coins:BIG_WIN" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PurchaseRows))]
+    public void A_sale_purchase_sends_its_rows_in_order_and_leaves_out_the_bonuses_it_did_not_give(string trigger, bool vault, string rows)
+    {
+        experiments[Experiments.QRXPopcornSale.KEY] = new() { ["packs"] = "p1", ["bonus"] = "0.25" };
+        experiments[Experiments.GoldRushSale.KEY] = new()
+        {
+            ["enabled"] = "true", ["pack_pair"] = "p1,p2", ["bonus_pair"] = "0.555,1", ["counter_start_value"] = "100",
+            ["counter_reduction_quantity"] = "5,3", ["counter_reduction_frequency"] = "60,120", ["deal_b_threshold_time"] = "600",
+            ["counter_drop_threshold"] = "5,10", ["notification_sale_name"] = "Gold Rush", ["notification_thresholds"] = "20,30",
+            ["asset_bundle_id"] = "GOLDRUSHSALE", ["bg_injectable"] = "Bg",
+        };
+        var sale = new GameObject("GoldRushSaleManager").AddComponent<GoldRushSaleManager>();
+        sale.priceProduct = id => id;
+        sale.SetQuendaParameters();
+        var product = new ProductDefinition { id = "p1", storeId = "store.p1", trigger = trigger, price = 4.99f, coinValue = 1000, vipGrantPercent = 1 };
+        if (vault) (product.vaultGrantFlag, product.vaultInfo) = (true, new VaultInfo { id = 1, count = 2 });
+        var economy = recorder;
+        rows = rows.Replace("Here", Framework.FeatureUtils.GetLocationForSaleTrack());
+
+        switch (trigger)
+        {
+            case "ps": PopcornSaleTracker.TrackPopcornSalePurchase(product, 5000, 10); break;
+            case "gr": GoldRushSaleTracker.TrackGoldRushSalePurchase(product, 5000, 10); break;
+            default:
+                Features.MilestoneSale.MilestoneSaleTracker.TrackMilestoneSalePurchase(product, 5000,
+                    new Features.MilestoneSale.MilestoneSaleState { lastSaleTrigger = Features.MilestoneSale.MilestoneSaleTrigger.BIG_WIN });
+                break;
+        }
+
+        Assert.Equal(rows, string.Join(" ", economy.EconomyEvents.Select(e => (e.currency.StartsWith("collection_chest_") ? "collection_chest_" : e.currency) + ":" + e.taxonomy!.Genus)));
+        Assert.All(economy.EconomyEvents, e => Assert.Equal(("purchase", "p1", "4.99"), (e.taxonomy!.Kingdom, e.taxonomy.Class, e.taxonomy.Family)));
+        // The bonus row carries the percent as its paid change: 25 for the popcorn pack, 55 for the gold rush pack's 0.555.
+        if (trigger != "mls") Assert.Equal(trigger == "ps" ? 25 : 55, economy.EconomyEvents[1].amount);
+    }
 }

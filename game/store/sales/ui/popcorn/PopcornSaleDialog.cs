@@ -156,7 +156,8 @@ public class PopcornSaleDialog : Dialog
     public void PurchaseSuccessCallback(ProductDefinition product)
     {
         Hide();
-        PopcornSaleTracker.TrackPopcornSalePurchase(product, UserGameData.instance.coins, UserGameData.instance.vipPoints);
+        // The purchase's economy rows go out from the purchase flow, once, with the server's total.
+        PopcornSaleTracker.TrackPopcornSalePurchaseSuccess(product);
         pleaseWait?.Close();
         Cancel();
     }
@@ -164,19 +165,15 @@ public class PopcornSaleDialog : Dialog
     public void PurchaseFailedCallback(ProductDefinition product)
     {
         TrackServiceManager.TrackIAP(product.id, "failed");
+        PopcornSaleTracker.TrackPopcornSalePurchaseFailed(product);
         pleaseWait?.Close();
     }
 
-    string Key => type?.key ?? PopcornSaleUtils.GetDialogKey();
+    public override void TrackView() => PopcornSaleTracker.TrackPopcornSaleDialogView(DialogTriggerSource);
 
-    public override void TrackView() =>
-        TrackServiceManager.TrackCount(PopcornSaleTracker.POPCORN_DIALOG_COUNTER, PopcornSaleTracker.POPCORN_SALE_TAG, "view", Key, DialogTriggerSource ?? string.Empty, "view", 1);
+    public override void TrackClose() => PopcornSaleTracker.TrackPopcornSaleDialogClose(DialogTriggerSource);
 
-    public override void TrackClose() =>
-        TrackServiceManager.TrackCount(PopcornSaleTracker.POPCORN_DIALOG_COUNTER, PopcornSaleTracker.POPCORN_SALE_TAG, "close", Key, DialogTriggerSource ?? string.Empty, "click", 1);
-
-    public override void TrackClick(string buttonName) =>
-        TrackServiceManager.TrackCount(PopcornSaleTracker.POPCORN_DIALOG_COUNTER, PopcornSaleTracker.POPCORN_SALE_TAG, "buy", Key, DialogTriggerSource ?? string.Empty, "click", 1);
+    public override void TrackClick(string buttonName) => PopcornSaleTracker.TrackPopcornSaleDialogCollect(DialogTriggerSource);
 
     protected override void OnDestroy()
     {

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Features.StarterPack;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The starter pack's session: a coin purchase without the coupon experiment blocks the offer for the rest of the
+/// session, a starter pack's purchase confirmation opens the coupon dialog, and while a multi-use coupon runs the
+/// buy button's toaster reminds the player of it once its cooldown allows.
+/// </summary>
+public class StarterPackDialogManager : Behaviour
+{
+    public static StarterPackDialogManager? Instance { get; private set; }
+
+    /// <summary>Set by a coin purchase while the coupon experiment is off; never cleared within the session.</summary>
+    public bool BlockStarterPackInSession;
+
+    /// <summary>A toaster wait runs (at most one per first lobby entry).</summary>
+    public bool toasterWaitStarted;
+
+    readonly List<(string Name, Action<INotification> Handler)> observed = new();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        StarterPackUtils.isBlockedThisSession = () => Instance is { } manager && manager != null && manager.BlockStarterPackInSession;
+    }
+
+    protected override void Start()
+    {
+        Observe(AppEvents.PURCHASE_MADE, OnAnyPurchaseMade);
+        Observe(AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE, OnPurchaseDialogClose);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        Observe(AppEvents.BOTTOM_BAR_BUY_BUTTON_CLICK, OnBottomBarBuyButtonClick);
+    }
+
+    void Observe(string name, Action<INotification> handler)
+    {
+        NotificationCenter.instance.AddObserver(name, handler);
+        observed.Add((name, handler));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.exists)
+            foreach (var (name, handler) in observed) NotificationCenter.instance.RemoveObserver(name, handler);
+        observed.Clear();
+        CancelInvoke();
+        StopAllCoroutines();
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+            StarterPackUtils.isBlockedThisSession = () => false;
+        }
+    }
+
+    public void OnAnyPurchaseMade(INotification? notification)
+    {
+        if (!Experiments.StarterPackBuyCoupon.isEnabled) BlockStarterPackInSession = true;
+    }
+
+    public void OnPurchaseDialogClose(INotification? notification)
+    {
+        if (Experiments.StarterPackBuyCoupon.isEnabled && StarterPackConstants.IsStarterPackProduct(notification?.value as string))
+            StarterPackUtils.OpenStarterPackCouponDialog();
+    }
+
+    public void OnAnyLobbyEnteredFirst(INotification? notification)
+    {
+        if (toasterWaitStarted || UserGameData.instance.multiUseBuyCouponState is not { } coupon || !coupon.isActive()) return;
+        toasterWaitStarted = true;
+        Framework.UtilFunctions.InvokeRepeatingUntilFulfill(StarterPackUtils.CanShowBuyButtonToaster, ShowBuyButtonToaster, 5f, 1f, this);
+    }
+
+    public void OnBottomBarBuyButtonClick(INotification? notification) => TurnOffToaster();
+
+    public void ShowBuyButtonToaster()
+    {
+        if (StarterPackUtils.GetToasterObject() is not { } toaster || toaster == null) return;
+        toaster.SetActive(true);
+        PlayerPrefs.SetString(StarterPackUtils.LAST_TOASTER_TIME, TimeUtils.NowInUTC.ToString(CultureInfo.InvariantCulture));
+        CancelInvoke(nameof(TurnOffToaster));
+        Invoke(nameof(TurnOffToaster), Math.Max(0f, Experiments.StarterPack.buyButtonTooltipDisplayTime));
+    }
+
+    public void TurnOffToaster()
+    {
+        if (StarterPackUtils.GetToasterObject() is { } toaster && toaster != null) toaster.SetActive(false);
+        CancelInvoke(nameof(TurnOffToaster));
+    }
+}

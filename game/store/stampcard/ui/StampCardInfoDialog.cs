@@ -1,0 +1,101 @@
+using Features.CoinStoreV2;
+using Features.StampCard;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace korvo;
+
+/// <summary>
+/// How the stamp card works. Opened from the message of the day for a player who has not met the card, its button
+/// asks the server for the first card and opens the store once the card arrives; otherwise it closes or opens the store.
+/// </summary>
+public class StampCardInfoDialog : Dialog
+{
+    [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public GameObject? footerText;
+    [RuntimeScriptField] public GameObject? minBuyObject;
+    [RuntimeScriptField] public Text? minBuyText;
+
+    [NonSerialized] public bool fromMotd;
+
+    /// <summary>Opens the coin store with a source; a seam for tests.</summary>
+    public static Action<string> openCoinStore = CoinStoreV2Utils.OpenCoinStore;
+
+    bool observing;
+
+    public override void SetParameters(Dictionary<string, object?> parameters) =>
+        fromMotd = parameters.TryGetValue(StampCardConstants.FROM_MOTD, out var v) && v is true or "true" or "True";
+
+    public override void Show()
+    {
+        Utils.PlayAudio(StampCardConstants.SOUND_INFO_DIALOG);
+        if (footerText != null) footerText.SetActive(!StampCardUtil.AreMultipleProductsSupported());
+        if (minBuyObject != null) minBuyObject.SetActive(StampCardUtil.IsMinPriceConditionApplicable());
+        if (minBuyText != null && StampCardUtil.IsMinPriceConditionApplicable()) minBuyText.text = StampCardUtil.MinBuyText();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        RegisterButtonClick(closeButton, OnButton);
+        NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
+        NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_RESET, OnTimerReset);
+        observing = true;
+    }
+
+    public override void TrackView() => StampCardTracker.TrackInfoDialogView(fromMotd);
+
+    public override void TrackClose() => StampCardTracker.TrackInfoDialogClose(fromMotd);
+
+    public void OnButton()
+    {
+        Utils.PlayClickSound();
+        if (!fromMotd) Close();
+        else if (StampCardUtil.IsFtueSeen())
+        {
+            Close();
+            openCoinStore(string.Empty);
+        }
+        else StampCardManager.instance?.StartStampCardTimerResetJob(true);
+    }
+
+    void OnTimerReset(INotification n)
+    {
+        if (n.value is StampCardState state)
+        {
+            UserGameData.instance.stampCardState = state;
+            StampCardManager.instance?.StartStampCardTimer();
+            StampCardTracker.TrackNewStampCardCreation(true);
+        }
+        Close();
+        openCoinStore(string.Empty);
+    }
+
+    void OnTimerEnded(INotification _)
+    {
+        if (!StampCardRampManager.IsStampCardActive) Close();
+    }
+
+    void StopObserving()
+    {
+        if (!observing) return;
+        observing = false;
+        NotificationCenter.instance.RemoveObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
+        NotificationCenter.instance.RemoveObserver(AppEvents.STAMPCARD_TIMER_RESET, OnTimerReset);
+    }
+
+    public void Close()
+    {
+        if (onHideDoneCalled) return;
+        StopObserving();
+        NotificationCenter.instance.PostNotification(fromMotd ? AppEvents.STAMPCARD_FTUE_CLOSE : AppEvents.STAMPCARD_INFO_DIALOG_CLOSE);
+        Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        StopObserving();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+using Features.StampCard;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Purchases;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The stamp card against the local deployment: a fresh player meets it through its message of the day and its
+/// information, whose button starts the first card on the server and opens the classic store with the card's panel;
+/// a purchase adds a stamp there, and the purchase that fills the card pays its reward once, when the reward dialog
+/// is closed.
+/// </summary>
+public sealed class StampCardEndToEndTests
+{
+    static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard"];
+
+    static async Task<GameHarness> Start()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        return game;
+    }
+
+    static JsonObject ServerCard(GameHarness game, string userId) =>
+        game.Server.Players.Read(tx => tx.GetSaleState(userId, "stampcard")).GetAwaiter().GetResult()!;
+
+    static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
+
+    static T Showing<T>(GameHarness game, string what) where T : Dialog
+    {
+        game.RunUntil(() => DialogManager.instance?.showingDialog is T, what, 2400);
+        game.StepSeconds(1f);
+        return (T)DialogManager.instance!.showingDialog!;
+    }
+
+    static CoinStoreView Store(GameHarness game)
+    {
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView { coinListings.Count: > 0 }, "the coin store", 2400);
+        game.StepSeconds(1f);
+        return (CoinStoreView)DialogManager.instance!.showingDialog!;
+    }
+
+    /// <summary>The introduction as a player meets it: the message of the day's button, then the information's.</summary>
+    static CoinStoreView MeetTheCard(GameHarness game)
+    {
+        var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
+        game.Click(motd.okButton!.gameObject);
+        var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
+        Assert.True(info.fromMotd);
+        game.Click(info.closeButton!.gameObject);
+        return Store(game);
+    }
+
+    static void Buy(GameHarness game, CoinStoreView store, int index)
+    {
+        game.Click(((CoinStorePurchasableView)store.coinListings[index]).buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => store.onHideDoneCalled, "the store closed by the purchase");
+        var confirmation = Showing<PurchaseConfirmationDialog>(game, "the purchase confirmation");
+        game.Click(confirmation.continueButton!.gameObject);
+    }
+
+    static bool[] Filled(StampCardHud hud) =>
+        hud.rows.SelectMany(r => r.stamps).Select(s => s.stampAnimator!.GetBool(StampCardConstants.STAMPFILL_TRIGGER)).ToArray();
+
+    [Fact]
+    public async Task The_introduction_starts_the_first_card_and_a_purchase_stamps_it()
+    {
+        await using var game = await Start();
+        var userId = UserGameData.instance.userId!;
+
+        var store = MeetTheCard(game);
+
+        var card = ServerCard(game, userId);
+        Assert.Equal((1, true, 0), ((int)card["iterationNumber"]!, (bool)card["ftueSeen"]!, (int)card["stampCount"]!));
+        Assert.True(StampCardUtil.IsFtueSeen());
+        Assert.True(StampCardUtil.IsStampCardFeatureRunning());
+        var hud = StampCardHud.instance!;
+        Assert.True(store.stampCardObject!.activeInHierarchy);
+        Assert.Equal(["Top_TwoStamp", "Mid", "Mid", "Bot"], Enumerable.Range(1, hud.stampCardContainer!.transform.childCount - 1).Select(i => hud.stampCardContainer.transform.GetChild(i).gameObject.name.Replace("(Clone)", "")));
+        Assert.Equal(new bool[6], Filled(hud));
+        Assert.Matches(@"\d", hud.timerText!.text);
+
+        Buy(game, store, 1);
+
+        // The manager reopens the classic store on the card once the stamp is taken on.
+        game.RunUntil(() => UserGameData.instance.stampCardState?.stampCount == 1, "the stamp on the player's card", 2400);
+        var reopened = Store(game);
+        Assert.Equal(1, (int)ServerCard(game, userId)["stampCount"]!);
+        Assert.Equal([true, false, false, false, false, false], Filled(StampCardHud.instance!));
+        Assert.True(reopened.stampCardObject!.activeInHierarchy);
+        Assert.False(StampCardManager.instance!.stampPurchaseUpdateInProgress);
+
+        // The card's information button opens how it works over the store, which stays below it.
+        game.Click(StampCardHud.instance!.infoButton!.gameObject);
+        var info = Showing<StampCardInfoDialog>(game, "the card's information from the store");
+        Assert.False(info.fromMotd);
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the store again", 600);
+        OrdersConsumed(game);
+    }
+
+    /// <summary>Every order finished with the store, so nothing is left to restore in a later game.</summary>
+    static void OrdersConsumed(GameHarness game) =>
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count > 0 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the orders consumed");
+
+    [Fact]
+    public async Task The_purchase_that_fills_the_card_pays_its_reward_once_when_the_reward_dialog_closes()
+    {
+        await using var game = await Start();
+        var userId = UserGameData.instance.userId!;
+        var store = MeetTheCard(game);
+        // Five of six stamps already on the card, as earlier purchases would have left it.
+        game.Server.Players.Transact(tx =>
+        {
+            var card = tx.GetSaleState(userId, "stampcard")!;
+            card["stampCount"] = 5;
+            tx.SaveSaleState(userId, "stampcard", card);
+            return 0;
+        }).GetAwaiter().GetResult();
+        long before = UserGameData.instance.coins;
+        var pack = store.storeProductList[1];
+
+        Buy(game, store, 1);
+
+        var reward = Showing<StampCardRewardDialog>(game, "the stamp card's reward");
+        // The server pays the coins bought on the card times its bonus (the variant's base of 20 %) with the purchase.
+        long expected = (long)Math.Floor(pack.coinValue * 0.2);
+        Assert.Equal((expected, 0.3), (reward.coinReward, Math.Round(reward.bonusPercent, 6)));
+        Assert.Equal(before + pack.coinValue + expected, ServerCoins(game, userId));
+        Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
+        Assert.Equal(Utils.CovertToCommaSeperatedString(expected), reward.rewardText!.text);
+
+        game.Click(reward.ctaButton!.gameObject);
+        game.StepSeconds(2f);
+
+        Assert.Equal(before + pack.coinValue + expected, UserGameData.instance.coins);
+        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        var card = UserGameData.instance.stampCardState!;
+        Assert.Equal((2, 0), (card.iterationNumber, card.stampCount));
+        Assert.False(StampCardManager.instance!.stampPurchaseUpdateInProgress);
+        game.StepSeconds(3f);
+        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        OrdersConsumed(game);
+    }
+}

@@ -1,0 +1,116 @@
+using Features.Reprice2021;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Store.Sales;
+
+/// <summary>
+/// The reprice introduction's slides: the slide it opens on and the view it reports, the coin reward rolled up from
+/// the balance and credited once, and leaving for the coin store.
+/// </summary>
+public sealed class RepriceMotdDialogTests : IDisposable
+{
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly Dictionary<string, string> reprice = new() { ["enabled"] = "true", ["version"] = "3" };
+    readonly Dictionary<string, string> winTypes = new() { ["enabled"] = "false" };
+    readonly List<string> storeOpenings = new();
+
+    public RepriceMotdDialogTests()
+    {
+        bed.Boot();
+        Experiments.lookup = name => name switch
+        {
+            "qrx_reprice_2021" => reprice,
+            Experiments.NewWinTypes.KEY => winTypes,
+            _ => null,
+        };
+        RepriceMotdDialog.openCoinStore = storeOpenings.Add;
+        UserGameData.instance.flags = new Dictionary<string, int>(StringComparer.Ordinal);
+        bed.Host.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        RepriceMotdDialog.openCoinStore = source => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(source);
+        Experiments.lookup = Experiments.DefaultLookup;
+        bed.Dispose();
+    }
+
+    static Text Label(string name) => new GameObject(name).AddComponent<Text>();
+
+    RepriceMotdDialog Make(bool slider)
+    {
+        var dialog = new GameObject("RepriceMotd").AddComponent<RepriceMotdDialog>();
+        dialog.rewardText = Label("Reward");
+        dialog.oldRewardText = Label("Old");
+        dialog.rewardTextAnimatingPanel = Label("New");
+        dialog.SetParameters(new Dictionary<string, object?> { ["isSlider"] = slider });
+        bed.Host.RunFrames(2);
+        return dialog;
+    }
+
+    [Theory]
+    [InlineData(true, true, false, 3, 6)]     // the slider opens on the boost with the new win types
+    [InlineData(true, false, false, 4, 6)]    // and on the level benefits without them
+    [InlineData(false, true, true, 3, 3)]     // the reward granted already: no gift box again
+    [InlineData(false, true, false, 1, 1)]
+    public void It_opens_on_its_slide_and_reports_where_it_started(bool slider, bool newWinTypes, bool granted, int screen, int start)
+    {
+        if (newWinTypes) winTypes.Clear();
+        if (newWinTypes) foreach (var (k, v) in new[] { ("enabled", "true"), ("winTypes", "MEGA,EPIC"), ("minMultiplier", "10,20") }) winTypes[k] = v;
+        if (granted) UserGameData.instance.flags![RepriceConstants.REPRICE_REWARD_GRANTED] = 3;
+
+        var dialog = Make(slider);
+
+        Assert.Equal((screen, start), (dialog.screenNumber, dialog.startScreenNumber));
+    }
+
+    [Fact]
+    public void A_reward_of_a_million_over_five_rolls_up_to_six_over_nine_seconds_and_is_credited_once()
+    {
+        UserGameData.instance.coins = 5_000_000;
+        var dialog = Make(false);
+        UserGameData.instance.coinsAddedByReprice = 1_000_000;
+
+        NotificationCenter.instance.PostNotification(AppEvents.REPRICE2021_REWARD_RECIEVED);
+        NotificationCenter.instance.PostNotification(AppEvents.REPRICE2021_REWARD_RECIEVED);
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(2, dialog.screenNumber);
+        Assert.Equal(("5,000,000", "6,000,000"), (dialog.oldRewardText!.text, dialog.rewardTextAnimatingPanel!.text));
+        Assert.Equal(6_000_000, dialog.rollUpComponent!.targetValue);
+        Assert.Equal(9f, RepriceMotdDialog.RollUpSeconds);
+        Assert.Equal(6_000_000, UserGameData.instance.coins);
+        Assert.Equal(3, UserGameData.instance.GetFlag(RepriceConstants.REPRICE_REWARD_GRANTED, -1));
+    }
+
+    [Theory]
+    [InlineData("4", 4f)]
+    [InlineData("slow", 9f)]
+    [InlineData("-1", 9f)]
+    public void The_roll_up_takes_the_experiments_seconds_or_nine(string rollup, float seconds)
+    {
+        reprice["rollup_time"] = rollup;
+        Assert.Equal(seconds, RepriceMotdDialog.RollUpSeconds);
+    }
+
+    [Fact]
+    public void Leaving_marks_the_slides_seen_posts_the_close_and_opens_the_coin_store()
+    {
+        var closes = 0;
+        NotificationCenter.instance.AddObserver(RepriceConstants.MOTD_CLOSE, _ => closes++);
+        var dialog = Make(false);
+
+        dialog.onPurchaseButtonClick();
+        dialog.onPurchaseButtonClick();
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(3, UserGameData.instance.GetFlag(RepriceConstants.REPRICE_DIALOG_SEEN, -1));
+        Assert.Equal(1, closes);
+        Assert.Equal(new[] { string.Empty }, storeOpenings);
+    }
+}

@@ -1,0 +1,84 @@
+using korvo;
+using korvo.campaigns;
+using Korvo.Game.Tests.FoundationData;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Navigation;
+using UI.Dialog;
+using UI.Lobby;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.UI;
+
+namespace Korvo.Game.Tests.Store;
+
+/// <summary>The diamond purchase's confirmation on its built-in template, and the mega sale's countdown view.</summary>
+public sealed class SmallStoreViewsTests : IDisposable
+{
+    static readonly DateTimeOffset Now = new(2030, 6, 1, 12, 0, 0, TimeSpan.Zero);
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
+    readonly ManualClock clock = new(Now);
+
+    public SmallStoreViewsTests()
+    {
+        Resources.UnloadAll();
+        bed.Boot();
+        TimeUtils.Clock = clock;
+        TimeUtils.SynceServerTime(0, 0);
+        Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        Manager.LoadDialogTypes();
+        bed.Host.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        DiamondPurchaseConfirmationDialog.diamondImageIndex = 0;
+        Experiments.lookup = Experiments.DefaultLookup;
+        TimeUtils.Clock = TimeProvider.System;
+        bed.Dispose();
+        Resources.UnloadAll();
+    }
+
+    static DialogManager Manager => DialogManager.instance!;
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    [InlineData(6, 4)]     // the seventh pack shows the fifth picture
+    [InlineData(-1, -1)]   // a negative place shows none
+    public void The_confirmation_shows_the_diamonds_and_lights_the_packs_picture(int index, int lit)
+    {
+        DiamondPurchaseConfirmationDialog.diamondImageIndex = index;
+
+        DiamondPurchaseConfirmationDialog.ShowDialog(1_500, null);
+        bed.StepUntil(() => Manager.showingDialog is DiamondPurchaseConfirmationDialog, 240);
+        var dialog = (DiamondPurchaseConfirmationDialog)Manager.showingDialog!;
+        bed.Host.RunFrames(3);
+
+        Assert.Equal("1,500 DIAMONDS", dialog.diamondText!.text);
+        Assert.Equal(5, dialog.diamondImageObjects.Length);
+        var active = dialog.diamondImageObjects.Select((image, i) => (image, i)).Where(p => p.image!.activeSelf).Select(p => p.i).ToArray();
+        Assert.Equal(lit < 0 ? Array.Empty<int>() : new[] { lit }, active);
+    }
+
+    [Fact]
+    public void The_mega_sale_countdown_shows_the_sales_time_left_and_without_its_text_does_nothing()
+    {
+        var campaign = new PopcornSaleCampaign { campaignStart = Now.UtcDateTime.AddHours(-1), campaignEnd = Now.UtcDateTime.AddHours(2).AddMinutes(3).AddSeconds(4) };
+        CampaignManager.instance.activeCampaigns.Add(campaign);
+        Experiments.lookup = name => name == Experiments.QRXPopcornSale.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        try
+        {
+            var view = new GameObject("Countdown").AddComponent<MegaSaleCountdownView>();
+            view.countdownText = new GameObject("Text").AddComponent<Text>();
+            var bare = new GameObject("Bare").AddComponent<MegaSaleCountdownView>();
+            bed.Host.RunFrames(10, 0.05f);
+
+            Assert.Equal("2h:03m:04s", view.countdownText.text);
+            Assert.False(bare.IsInvoking());
+        }
+        finally
+        {
+            CampaignManager.instance.activeCampaigns.Remove(campaign);
+        }
+    }
+}
