@@ -111,7 +111,11 @@ public sealed class MachineLoadTests : IDisposable
             Assert.NotNull(definition.symbolsRecord);
             // Machine file first; alpha twice as mentioned; each cycle stops where a module would load itself again.
             // Bingo and the road leaderboard, on in this deployment, add their presentations to an eligible machine's modules.
-            Assert.Equal(new[] { "machine", "alpha", "alpha", "bingo_balls_new_events_hud_received", "fennic_keys_new_events_hud_received", "beta", "beta" }, definition.visualTriggers!.triggerList.Select(t => t.triggerName));
+            // The features' modules load beside the machine's own, so where they fall among them is the loads' order.
+            var names = definition.visualTriggers!.triggerList.Select(t => t.triggerName).ToList();
+            Assert.Equal("machine", names[0]);
+            Assert.Equal(new[] { "alpha", "alpha", "beta", "beta" }, names.Where(n => n is "alpha" or "beta"));
+            Assert.Equal(new[] { "alpha", "alpha", "beta", "beta", "bingo_balls_new_events_hud_received", "fennic_keys_new_events_hud_received", "machine" }, names.Order(StringComparer.Ordinal));
             Assert.True(UserGameData.instance.HasUserMachineState(Machine));
             // The loading flow ended; the machine's play flow runs.
             Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == "loading_" + Machine);
