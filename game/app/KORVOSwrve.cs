@@ -57,10 +57,12 @@ public class KORVOSwrve
         KORVOLogger.Log(LogChannel.SWRVE, "KORVOSwrve: initialize called with platform " + platformId + ", production build is " + (production ? "True" : "False"));
         var marketing = instance;
         marketing.platform = platformId;
+        marketing.startCalled = true;
         if (SettingsFor(platformId ?? string.Empty) is not { } choice)
         {
             KORVOLogger.Log(LogChannel.SWRVE, "Swrve has been disabled, invalid platform");
             marketing.isEnabled = false;
+            marketing.heldEvents.Clear();
             return;
         }
         string name;
@@ -85,6 +87,23 @@ public class KORVOSwrve
         KORVOLogger.Log(LogChannel.SWRVE, "Push enable: False, GCM sender is " + settings.GCM_ID);
         marketing.isEnabled = true;
         marketing.pushListener = new PushNotificationReciever();
+        marketing.SendHeldEvents();
+    }
+
+    /// <summary>The most named events kept while the service has not started yet.</summary>
+    public const int MAX_HELD_EVENTS = 64;
+
+    readonly List<(string name, Dictionary<string, string>? payload)> heldEvents = new();
+    bool startCalled;
+
+    /// <summary>Named events sent before the service started, waiting for it in order.</summary>
+    public IReadOnlyList<(string name, Dictionary<string, string>? payload)> eventsWaitingForStart => heldEvents;
+
+    void SendHeldEvents()
+    {
+        var held = heldEvents.ToList();
+        heldEvents.Clear();
+        foreach (var (name, payload) in held) NamedEvent(name, payload);
     }
 
     /// <summary>The events sent, name and payload, in order; the service client reads from here.</summary>
@@ -101,7 +120,14 @@ public class KORVOSwrve
     /// <summary>Sends the event, then offers it to the campaign popups registered for it.</summary>
     public virtual void NamedEvent(string eventName, Dictionary<string, string>? payload)
     {
-        if (!isEnabled) return;
+        if (!isEnabled)
+        {
+            // The service starts after the session's first lobby has come up (the load hands it to the jobs run
+            // once the lobby is entered), so the lobby's own events would be lost and its pop-ups never shown.
+            // Until the start they wait; a start on a platform without the service drops them.
+            if (!startCalled && heldEvents.Count < MAX_HELD_EVENTS) heldEvents.Add((eventName, payload));
+            return;
+        }
         KORVOLogger.Log(LogChannel.SWRVE, "Firing swrve event: " + eventName);
         sentEvents.Add((eventName, payload));
         SwrvePopupManager.Instance?.ShowPopupsForEvent(eventName, payload);

@@ -13,14 +13,19 @@ public sealed class SaleOfferEndToEndTests
     [Fact]
     public async Task The_lobby_return_popup_offers_the_sale_package_at_its_bonus_and_buys_it_from_the_sale()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "dialogs"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-offers"], CloseLobbyOffers = false });
         await game.SignInAsync();
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => SwrvePopupManager.Instance?.popupsByEvent is not null && KORVOSwrve.instance.isEnabled, "the campaign popups' first rebuild");
 
         KORVOSwrve.instance.NamedEvent("lobby.return", null);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is SalePurchaserDialog, "the purchaser sale", 1200);
+        game.RunUntil(() =>
+        {
+            // The new player's terms and the raffle come first; answered away here.
+            if (DialogManager.instance?.showingDialog is { } other and not SalePurchaserDialog && !other.onHideDoneCalled) other.Cancel();
+            return DialogManager.instance?.showingDialog is SalePurchaserDialog;
+        }, "the purchaser sale", 1200);
         var sale = (SalePurchaserDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(0.5f);
 

@@ -41,6 +41,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closeZodedAZizerAnnouncements;
     bool closePassIntroductions;
     bool closeBingoDialogs;
+    bool closeLobbyOffers;
     bool closingIntroduction;
     bool closeLeagueBoardAfterIntroduction;
     Dialog? closedAnnouncement;
@@ -146,7 +147,7 @@ public sealed class GameHarness : IAsyncDisposable
             if (options.VipCentreIntroductionSeen) korvo.PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreConstants.PREF_KEY_FTUE_FLOW, true);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements };
         }
         catch
         {
@@ -254,7 +255,7 @@ public sealed class GameHarness : IAsyncDisposable
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
-            if (!closingIntroduction && (LeagueIntroductionNext() ?? IntroductionClose(closePassIntroductions, closeBingoDialogs)) is { } close)
+            if (!closingIntroduction && (LeagueIntroductionNext() ?? IntroductionClose(closePassIntroductions, closeBingoDialogs, closeLobbyOffers)) is { } close)
             {
                 // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
                 closingIntroduction = true;
@@ -301,10 +302,17 @@ public sealed class GameHarness : IAsyncDisposable
     /// The close button of a pass's or a challenge feature's introduction, or of a bingo intro or status, over the
     /// screen once it takes taps; each kind only when the test leaves its closing to the harness.
     /// </summary>
-    static Varnog.Engine.UI.Button? IntroductionClose(bool passes, bool bingo)
+    static Varnog.Engine.UI.Button? IntroductionClose(bool passes, bool bingo, bool offers)
     {
         var close = DialogManager.instance?.showingDialog switch
         {
+            // The terms are accepted, as a player must to play on; the other offers are turned down.
+            GDPRTOSDynamicDialog { onHideDoneCalled: false } terms when offers => DynamicButtonFor(terms, "accept_button"),
+            TOSRetriggerDialog { onHideDoneCalled: false } terms when offers => DynamicButtonFor(terms, "accept_button"),
+            SignInFlowDialog { onHideDoneCalled: false } signIn when offers => DynamicButtonFor(signIn, "close_button"),
+            PurchaseRaffleDialog { onHideDoneCalled: false } raffle when offers => raffle.closeButton,
+            SalePurchaserDialog { onHideDoneCalled: false } sale when offers => sale.closeButton,
+            VIPPhoneCollectDialog { onHideDoneCalled: false } phone when offers => phone.CloseButton,
             EventPassInfoDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             BattlePassInfoDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
@@ -319,6 +327,9 @@ public sealed class GameHarness : IAsyncDisposable
         };
         return close != null && close.gameObject.activeInHierarchy ? close : null;
     }
+
+    static Varnog.Engine.UI.Button? DynamicButtonFor(Dialog dialog, string key) =>
+        dialog.GetComponentsInChildren<DynamicButton>(true).FirstOrDefault(b => b.buttonKey == key)?.GetComponent<Varnog.Engine.UI.Button>();
 
     // Frames without time while answers are on their way; an answer is taken in by the next frame.
     void WaitForNetwork(string what)

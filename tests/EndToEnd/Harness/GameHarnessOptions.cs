@@ -59,6 +59,13 @@ public sealed class GameHarnessOptions
     public bool CloseBingoDialogs { get; init; } = true;
 
     /// <summary>
+    /// The player accepts the terms (and their renewal) and turns down the lobby's offers (the sign-in choice, the
+    /// purchase raffle, the purchaser sale, the VIP text club) whenever one shows, as a player does who came for
+    /// something else; tests of those popups switch this off.
+    /// </summary>
+    public bool CloseLobbyOffers { get; init; } = true;
+
+    /// <summary>
     /// The player answers zoded-a-zizer's announcement and the rules it leads to even while the other season
     /// announcements are left to the test: for tests of another board event that runs beside it.
     /// </summary>

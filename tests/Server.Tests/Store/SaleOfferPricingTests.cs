@@ -40,7 +40,7 @@ public sealed class SaleOfferPricingTests
         return new StorePricing(StoreCatalogue.Load(h.Server.Services.Content)).Price(productId, PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, at))!.Coins;
     }
 
-    // The purchaser sale of the "dialogs" set: four-hour sessions with bonuses of 50, 100 and 150 %.
+    // The purchaser sale of the "lobby-offers" set: four-hour sessions with bonuses of 50, 100 and 150 %.
     [Theory]
     [InlineData("sale_purchaser", 1 * 3600, 150)]      // first session
     [InlineData("sale_purchaser_v2", 5 * 3600, 200)]   // second session
@@ -48,7 +48,7 @@ public sealed class SaleOfferPricingTests
     public async Task A_purchaser_sale_order_gets_its_counterparts_coins_with_the_bonus_of_the_session_it_was_announced_in(string origin, long sinceStart, int percentOfStore)
     {
         await using var h = await ServerHarness.Start();
-        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "dialogs"]));
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "lobby-offers"]));
         var player = await h.NewPlayer();
         long at = SaleStart + sinceStart;
         await Order(h, "GPA.sb", player.UserId, "store.coins.2.sb", at, ("origin", origin), ("bonus_index", "9"));
@@ -67,7 +67,7 @@ public sealed class SaleOfferPricingTests
     public async Task A_sale_pack_order_no_running_sale_covers_is_credited_at_the_catalogues_coins(string origin, long sinceStart)
     {
         await using var h = await ServerHarness.Start();
-        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "dialogs"]));
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "lobby-offers"]));
         var player = await h.NewPlayer();
         long at = SaleStart + sinceStart;
         await Order(h, "GPA.sb", player.UserId, "store.coins.2.sb", at, ("origin", origin));
@@ -80,7 +80,7 @@ public sealed class SaleOfferPricingTests
     public async Task A_purchaser_sale_ends_for_a_player_past_its_level()
     {
         await using var h = await ServerHarness.Start();
-        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "dialogs"]));
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "lobby-offers"]));
         var player = await h.NewPlayer();
         await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { Level = 1001 }); return 0; });
         long at = SaleStart + 3600;
