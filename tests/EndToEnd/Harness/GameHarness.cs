@@ -249,13 +249,16 @@ public sealed class GameHarness : IAsyncDisposable
             if (closePassIntroductions && Features.Leagues.LeagueManager.instance?.GetFtueManager() is { } leagueFtue && !leagueFtue.IsFtueComplete())
                 UserGameData.instance?.SetFlag(Features.Leagues.LeagueFtueManager.WR_FTUE_FLAG, 1, false);
             if ((closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
-                    || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog))
+                    || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
+                // The lobby's offers are put away unanswered (accepted terms would go on to the day's bonus).
+                || closeLobbyOffers && DialogManager.instance?.showingDialog is (GDPRTOSDynamicDialog or TOSRetriggerDialog or SignInFlowDialog
+                    or PurchaseRaffleDialog or SalePurchaserDialog or VIPPhoneCollectDialog))
                 && DialogManager.instance?.showingDialog is { } announcement && !ReferenceEquals(announcement, closedAnnouncement))
             {
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
-            if (!closingIntroduction && (LeagueIntroductionNext() ?? IntroductionClose(closePassIntroductions, closeBingoDialogs, closeLobbyOffers)) is { } close)
+            if (!closingIntroduction && (LeagueIntroductionNext() ?? IntroductionClose(closePassIntroductions, closeBingoDialogs)) is { } close)
             {
                 // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.
                 closingIntroduction = true;
@@ -302,17 +305,10 @@ public sealed class GameHarness : IAsyncDisposable
     /// The close button of a pass's or a challenge feature's introduction, or of a bingo intro or status, over the
     /// screen once it takes taps; each kind only when the test leaves its closing to the harness.
     /// </summary>
-    static Varnog.Engine.UI.Button? IntroductionClose(bool passes, bool bingo, bool offers)
+    static Varnog.Engine.UI.Button? IntroductionClose(bool passes, bool bingo)
     {
         var close = DialogManager.instance?.showingDialog switch
         {
-            // The terms are accepted, as a player must to play on; the other offers are turned down.
-            GDPRTOSDynamicDialog { onHideDoneCalled: false } terms when offers => DynamicButtonFor(terms, "accept_button"),
-            TOSRetriggerDialog { onHideDoneCalled: false } terms when offers => DynamicButtonFor(terms, "accept_button"),
-            SignInFlowDialog { onHideDoneCalled: false } signIn when offers => DynamicButtonFor(signIn, "close_button"),
-            PurchaseRaffleDialog { onHideDoneCalled: false } raffle when offers => raffle.closeButton,
-            SalePurchaserDialog { onHideDoneCalled: false } sale when offers => sale.closeButton,
-            VIPPhoneCollectDialog { onHideDoneCalled: false } phone when offers => phone.CloseButton,
             EventPassInfoDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             BattlePassInfoDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
@@ -327,9 +323,6 @@ public sealed class GameHarness : IAsyncDisposable
         };
         return close != null && close.gameObject.activeInHierarchy ? close : null;
     }
-
-    static Varnog.Engine.UI.Button? DynamicButtonFor(Dialog dialog, string key) =>
-        dialog.GetComponentsInChildren<DynamicButton>(true).FirstOrDefault(b => b.buttonKey == key)?.GetComponent<Varnog.Engine.UI.Button>();
 
     // Frames without time while answers are on their way; an answer is taken in by the next frame.
     void WaitForNetwork(string what)

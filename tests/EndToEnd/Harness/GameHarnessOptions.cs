@@ -59,9 +59,9 @@ public sealed class GameHarnessOptions
     public bool CloseBingoDialogs { get; init; } = true;
 
     /// <summary>
-    /// The player accepts the terms (and their renewal) and turns down the lobby's offers (the sign-in choice, the
-    /// purchase raffle, the purchaser sale, the VIP text club) whenever one shows, as a player does who came for
-    /// something else; tests of those popups switch this off.
+    /// The lobby's offers (the terms and their renewal, the sign-in choice, the purchase raffle, the purchaser sale,
+    /// the VIP text club) are put away unanswered whenever one shows, so a test meets the lobby as before they ran;
+    /// accepting the terms would go on to the day's bonus. Tests of those popups switch this off.
     /// </summary>
     public bool CloseLobbyOffers { get; init; } = true;
 
