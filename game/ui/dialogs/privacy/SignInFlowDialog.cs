@@ -12,14 +12,12 @@ public class SignInFlowDialog : DynamicDialog
 
     [NonSerialized] public bool alreadySeen;
 
-    /// <summary>Apple sign-in exists only where the platform offers it; not on this one.</summary>
-    static bool IsLoggedInToApple => false;
-
     public override void Show()
     {
         var facebook = SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK);
+        var apple = SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.APPLE);
         alreadySeen = PlayerPrefs.GetBool(SIGNIN_FLOW_DIALOG, false);
-        if (Utils.GetiOSMajorVersion() > 12 && Experiments.SignInFlow.isEnabled && !facebook && !IsLoggedInToApple && !alreadySeen) base.Show();
+        if (Utils.GetiOSMajorVersion() > 12 && Experiments.SignInFlow.isEnabled && !facebook && !apple && !alreadySeen) base.Show();
         else Hide();
     }
 
@@ -42,9 +40,11 @@ public class SignInFlowDialog : DynamicDialog
         Hide();
         PlayerPrefs.SetBool(SIGNIN_FLOW_DIALOG, true);
         var kingdom = string.Empty;
-        if (!IsLoggedInToApple)
+        // Apple sign-in is a network only where the platform offers one (not on this one): its login does nothing here.
+        if (!SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.APPLE))
         {
             KORVOSwrve.instance.NamedEvent("apple.connect", null);
+            SocialCenter.instance.LoginToNetwork(SocialCenter.Network.APPLE);
             kingdom = "apple_login";
         }
         TrackServiceManager.TrackCountClick("lobby", kingdom, string.Empty, string.Empty);
