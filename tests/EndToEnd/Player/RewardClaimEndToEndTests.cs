@@ -39,7 +39,8 @@ public class RewardClaimEndToEndTests
     [Fact]
     public async Task A_quenda_incentive_claim_completes_with_the_experiment_and_no_coins()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // The VIP text club's experiment (on in the default, with its reward) is out in quiet: its claim pays nothing.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
         await game.SignInAsync();
         var player = UserGameData.instance;
         var coins = player.coins;
