@@ -30,8 +30,11 @@ public sealed class LobbyOffersEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is not GDPRTOSDynamicDialog, "the terms accepted", 600);
         Assert.True(UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED));
         string user = UserGameData.instance.userID;
-        game.RunUntil(() => game.Server.Services.Players.Read(tx => tx.GetUserFlags(user)).Result.GetValueOrDefault(UserFlagKeys.GDPR_TOS_ACCEPTED) == 1,
+        // The acceptance and the version accepted reach the server (the renewal reads the version).
+        game.RunUntil(() => game.Server.Services.Players.Read(tx => tx.GetUserFlags(user)).Result is var flags
+            && flags.GetValueOrDefault(UserFlagKeys.GDPR_TOS_ACCEPTED) == 1 && flags.GetValueOrDefault(UserFlagKeys.TOS_RETRIGGER) == Experiments.TOS.version,
             "the acceptance stored on the server", 600);
+        Assert.Equal(1, Experiments.TOS.version);
 
         // The next session reads the acceptance from the server: neither the terms nor their renewal (accepted at
         // the version in force) come up again.
