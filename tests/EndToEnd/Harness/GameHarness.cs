@@ -403,7 +403,9 @@ public sealed class GameHarness : IAsyncDisposable
             RunUntil(() =>
             {
                 answer();
-                calm = DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
+                // No dialog up or waiting, and none being fetched behind the loading mask.
+                calm = DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true } manager
+                    && !(manager.loadingMaskCanvas != null && manager.loadingMaskCanvas.activeInHierarchy) ? calm + 1 : 0;
                 return calm >= 30;
             }, "a calm screen before " + what, 60 * 60);
             Click(target());

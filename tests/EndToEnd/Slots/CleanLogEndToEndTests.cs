@@ -132,8 +132,8 @@ public class CleanLogEndToEndTests
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
         game.StepSeconds(1f);
 
-        game.Click("Suite");
-        game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown");
+        // The VIP text club's offer comes up on the VIP lobby's entry (the harness puts it away) before the suite's tap.
+        game.TapInCalm(() => GameObject.Find("Suite")!, () => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown", () => { });
         // The suite's header fills its gauge once it is in.
         game.StepSeconds(3f);
         var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;
