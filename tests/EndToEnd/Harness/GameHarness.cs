@@ -254,6 +254,14 @@ public sealed class GameHarness : IAsyncDisposable
                 closedAnnouncement = announcement;
                 announcement.Cancel();
             }
+            // The stamp card's message of the day has no close of its own (its one button leads on to the card's
+            // information and the store): a player who came for something else puts it away unread.
+            if (closePassIntroductions && DialogManager.instance?.showingDialog is korvo.StampCardMotdDialog { onHideDoneCalled: false } stampCardMotd
+                && !ReferenceEquals(stampCardMotd, closedAnnouncement))
+            {
+                closedAnnouncement = stampCardMotd;
+                stampCardMotd.Close();
+            }
             if (!closingIntroduction && (LeagueIntroductionNext() ?? IntroductionClose(closePassIntroductions, closeBingoDialogs)) is { } close)
             {
                 // A tap of its close, as a player gives it; an intro still coming in takes the tap on a later frame.

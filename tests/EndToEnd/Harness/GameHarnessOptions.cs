@@ -41,7 +41,7 @@ public sealed class GameHarnessOptions
     /// <summary>
     /// The player taps the close of the passes' introductions, and of the daily challenges', quests', collections' and the
     /// road leaderboard's messages of the day and the VIP centre's introduction, whenever one shows (they come up over a fresh
-    /// player's first lobby), and has read the league's first-time pages already (tapping through any that show); tests of
+    /// player's first lobby), puts the stamp card's message of the day away unread, and has read the league's first-time pages already (tapping through any that show); tests of
     /// the introductions themselves switch this off.
     /// </summary>
     public bool ClosePassIntroductions { get; init; } = true;
