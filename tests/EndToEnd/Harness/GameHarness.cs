@@ -41,6 +41,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closeZodedAZizerAnnouncements;
     bool closePassIntroductions;
     bool closeBingoDialogs;
+    bool closeStampCardIntroduction;
     bool closingIntroduction;
     bool closeLeagueBoardAfterIntroduction;
     Dialog? closedAnnouncement;
@@ -146,7 +147,7 @@ public sealed class GameHarness : IAsyncDisposable
             if (options.VipCentreIntroductionSeen) korvo.PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreConstants.PREF_KEY_FTUE_FLOW, true);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction };
         }
         catch
         {
@@ -256,7 +257,7 @@ public sealed class GameHarness : IAsyncDisposable
             }
             // The stamp card's message of the day has no close of its own (its one button leads on to the card's
             // information and the store): a player who came for something else puts it away unread.
-            if (closePassIntroductions && DialogManager.instance?.showingDialog is korvo.StampCardMotdDialog { onHideDoneCalled: false } stampCardMotd
+            if (closeStampCardIntroduction && DialogManager.instance?.showingDialog is korvo.StampCardMotdDialog { onHideDoneCalled: false } stampCardMotd
                 && !ReferenceEquals(stampCardMotd, closedAnnouncement))
             {
                 closedAnnouncement = stampCardMotd;

@@ -41,10 +41,17 @@ public sealed class GameHarnessOptions
     /// <summary>
     /// The player taps the close of the passes' introductions, and of the daily challenges', quests', collections' and the
     /// road leaderboard's messages of the day and the VIP centre's introduction, whenever one shows (they come up over a fresh
-    /// player's first lobby), puts the stamp card's message of the day away unread, and has read the league's first-time pages already (tapping through any that show); tests of
+    /// player's first lobby), and has read the league's first-time pages already (tapping through any that show); tests of
     /// the introductions themselves switch this off.
     /// </summary>
     public bool ClosePassIntroductions { get; init; } = true;
+
+    /// <summary>
+    /// The player puts the stamp card's message of the day away unread whenever it shows (it comes up a few seconds
+    /// after a fresh player's first lobby while the card runs, as it does in the default live operations); tests of
+    /// the stamp card's introduction switch this off.
+    /// </summary>
+    public bool CloseStampCardIntroduction { get; init; } = true;
 
     /// <summary>
     /// The device has been through the VIP centre's introduction (its splash and message would otherwise come up a

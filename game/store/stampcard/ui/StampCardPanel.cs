@@ -35,7 +35,8 @@ public class StampCardPanel : RuntimeAddedScript
             bonusText.text = string.Format(CultureInfo.InvariantCulture, "+{0}%", Math.Round(bonus * 100, 2));
             bonusText.gameObject.SetActive(bonus > 0);
         }
-        bonusAnimator.SetBoolVerbose("state", bonus > 0);
+        // Only the bottom row carries the bonus glow; the stamp rows have none to set.
+        if (bonusAnimator != null) bonusAnimator.SetBoolVerbose("state", bonus > 0);
         if (minBuyText != null)
         {
             bool applies = StampCardUtil.IsMinPriceConditionApplicable();

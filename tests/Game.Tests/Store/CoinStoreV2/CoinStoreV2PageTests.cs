@@ -630,6 +630,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
     public void The_stamp_card_banner_draws_the_running_card_from_the_store_pack(int stamps, string rows)
     {
         StampCardRunning(true, stamps);
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
         try
         {
             var store = Open();
@@ -642,6 +643,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.Equal(rows, RowsOf(hud));
             Assert.Equal(Utils.GetTimerText(Features.StampCard.StampCardUtil.GetActiveStampCardTimeLeft()), hud.timerText!.text);
             Assert.NotEqual(string.Empty, hud.timerText.text);
+            // The stamp rows carry no bonus glow: drawing them asks nothing of an animator they lack.
+            Assert.DoesNotContain(log.Errors, e => e.Contains("animator", StringComparison.OrdinalIgnoreCase));
         }
         finally
         {
