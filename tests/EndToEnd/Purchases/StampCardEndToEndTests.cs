@@ -183,6 +183,18 @@ public sealed class StampCardEndToEndTests
         Assert.Equal(new bool[6], Filled(hud));
         Assert.Matches(@"\d", hud.timerText!.text);
 
+        // Once the carousel turns to the card, its information button opens how it works over the buy page, which
+        // stays below it.
+        game.RunUntil(() => Features.CoinStoreV2.Manager.CoinStoreV2Manager.Instance?.CurrentBannerInDisplay == korvo.campaigns.CoinStoreV2BannerType.STAMPCARD,
+            "the card's banner on display", 4800);
+        game.StepSeconds(1f);
+        game.Click(hud.infoButton!.gameObject);
+        var fromBanner = Showing<StampCardInfoDialog>(game, "the card's information from the banner");
+        Assert.False(fromBanner.fromMotd);
+        Assert.False(page.onHideDoneCalled);
+        game.Click(fromBanner.closeButton!.gameObject);
+        page = BuyPage(game);
+
         long before = UserGameData.instance.coins;
         var row = page.ProductRowList[1];
         game.Click(row.buyButton!.gameObject);
