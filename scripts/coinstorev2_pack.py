@@ -300,6 +300,30 @@ banner("Banner_Booms", "BannerBooms", "BOOST SALE")
 banner("Banner_Dynamic", "BannerBack", "TODAY'S SPECIAL")
 # the gold pass's worth runs to seven digits: a wider, smaller figure beside a shorter title
 banner("Banner_BattlePass", "BannerBattlePass", "GOLD PASS REWARDS", title_width=720, title_x=-230, bonus_width=480, bonus_x=370, bonus_size=64)
+# The stamp card's banner: the running card drawn into "Extra" from the "StampCard" template and the card's rows,
+# which the stamp card reads from this pack while the second store is on.
+template("Banner_StampCard", node("Banner_StampCard", rt(**FILL), [variables([("cta1", "Cta"), ("bgObject", "Background"), ("uiElementContainer", "Extra")])], [
+    node("Background", rt(**FILL), [image("BannerStampCard", sliced=True, raycast=True)]),
+    node("Title", rt((380, 70), (-440, 40)), [text("STAMP CARD", 52, "#FFE082", outline="#3A1E00")]),
+    node("Subtitle", rt((380, 80), (-440, -30)), [text("Every purchase\nearns a stamp!", 30, "#FFFFFF", outline="#2A0E4A")]),
+    node("Extra", rt((820, 210), (220, 0))),
+    node("Cta", rt((10, 10)), [button()], active=False)]))
+template("StampCard", node("StampCard", rt(**FILL), [image("StampCardBack", sliced=True),
+    variables([("stampCardContainer", "Container"), ("timerText", "Timer"), ("infoButton", "Info"), ("toaster", "Toaster"), ("toasterText", "Toaster/Text")])], [
+    node("Timer", rt((420, 40), (-160, 76)), [text("", 28, "#FFFFFF", outline="#2A0E4A")]),
+    node("Info", rt((52, 52), (370, 72)), [image("InfoButtonBack", raycast=True), button()]),
+    node("Container", rt((780, 90), (0, -22)), [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {
+        "spacing": 12, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleCenter"}}],
+        [node("Slot", rt((0, 84), amin=(0, 0.5), amax=(0, 0.5), pivot=(0, 0.5)), active=False)]),
+    node("Toaster", rt((560, 64), (0, 60)), [image("TooltipBack", sliced=True)], [node("Text", rt((540, 56)), [text("", 26)])], active=False)]))
+sprite("BannerStampCard", w=256, h=96, radius=30, frm="#7A3AD0", to="#2A0E6A", outline="#FFE082", ow=5)
+sprite("StampCardBack", w=128, h=64, radius=22, frm="#1A0F3CD0", to="#0E0828D0", outline="#B9A8FF", ow=3)
+import sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import stampcard_templates
+for name in stampcard_templates.write_rows(os.path.basename(OUT)):
+    ASSETS.append({"name": name, "kind": "template", "file": f"templates/{name}.json"})
+ASSETS.extend(stampcard_templates.SPRITES)
 template("Pagination", node("Pagination", rt((600, 36)), [variables([("pageContainer", "Dots")])], [
     node("Dots", rt(**FILL), [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {
         "spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleCenter"}}])]))
@@ -307,5 +331,5 @@ template("Dot", node("Dot", rt((30, 30)), [variables([("active", "On"), ("inacti
     node("On", rt(**FILL), [image("DotOn")], active=False), node("Off", rt(**FILL), [image("DotOff")])]))
 
 with open(OUT + "/manifest.json", "w") as f:
-    json.dump({"name": "COINSTOREV2", "version": 2, "assets": ASSETS}, f, indent=1)
+    json.dump({"name": "COINSTOREV2", "version": 3, "assets": ASSETS}, f, indent=1)
 print(len(ASSETS), "assets")

@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the stamp card's templates into the classic coin store's pack (COINSTORE): the card's rows (a top row of
 two stamps or of one, middle rows of two, the reward at the bottom with or without the minimum buy), its four
-dialogs (information, message of the day, reward, time's up), and the card's strip in the store below the packs."""
+dialogs (information, message of the day, reward, time's up), and the card's strip in the store below the packs.
+The second coin store's pack takes the same rows through ROWS and SPRITES (scripts/coinstorev2_pack.py)."""
 import json
 import os
 
@@ -98,7 +99,7 @@ def stamp(name, x):
                 [image("Fill", fill(), {"$asset": "StampFilled"}, active=False)])
 
 
-def row(name, stamps, comment):
+def row(name, stamps, comment, pack=PACK):
     width = 20 + stamps * (STAMP + 12)
     xs = [0] if stamps == 1 else [-(STAMP + 12) / 2, (STAMP + 12) / 2]
     children = [stamp("Stamp" + str(i + 1), x) for i, x in enumerate(xs)]
@@ -106,11 +107,11 @@ def row(name, stamps, comment):
     root = node(name, rt((0, .5), (0, .5), (width, ROW_H), pivot=(0, .5)),
                 [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "dialogs/ribbon_dark"}, "type": "Sliced"}}, variables(refs)],
                 children)
-    write("assetpacks/%s/templates/%s.json" % (PACK, name), comment, {"format": 1, "name": name, "root": root})
+    write("assetpacks/%s/templates/%s.json" % (pack, name), comment, {"format": 1, "name": name, "root": root})
     return name
 
 
-def bottom(name, min_buy, comment):
+def bottom(name, min_buy, comment, pack=PACK):
     children = [
         image("Chest", centred((72, 72), (-60, 4)), {"$asset": "StampCardChest"}),
         text("Reward", "REWARD", (120, 30), (40, 22), 22, "#FFE082", "#3A1E00"),
@@ -125,8 +126,19 @@ def bottom(name, min_buy, comment):
     root = node(name, rt((0, .5), (0, .5), (200, ROW_H), pivot=(0, .5)),
                 [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "dialogs/ribbon"}, "type": "Sliced"}}, variables(refs)],
                 children)
-    write("assetpacks/%s/templates/%s.json" % (PACK, name), comment, {"format": 1, "name": name, "root": root})
+    write("assetpacks/%s/templates/%s.json" % (pack, name), comment, {"format": 1, "name": name, "root": root})
     return name
+
+
+def write_rows(pack=PACK):
+    """The card's five row templates into the pack; their names."""
+    return [
+        row("Top_TwoStamp", 2, "The stamp card's top row of two stamps (an even card).", pack),
+        row("Top_OneStamp", 1, "The stamp card's top row of one stamp (an odd card).", pack),
+        row("Mid", 2, "A middle row of the stamp card: two stamps.", pack),
+        bottom("Bot", False, "The stamp card's bottom row: the reward and the progressive bonus.", pack),
+        bottom("Bot_minbuy", True, "The stamp card's bottom row with the minimum purchase.", pack),
+    ]
 
 
 # ---- the card's strip in the store ----
@@ -279,13 +291,7 @@ def grow_manifest(templates):
 
 
 if __name__ == "__main__":
-    made = [
-        row("Top_TwoStamp", 2, "The stamp card's top row of two stamps (an even card)."),
-        row("Top_OneStamp", 1, "The stamp card's top row of one stamp (an odd card)."),
-        row("Mid", 2, "A middle row of the stamp card: two stamps."),
-        bottom("Bot", False, "The stamp card's bottom row: the reward and the progressive bonus."),
-        bottom("Bot_minbuy", True, "The stamp card's bottom row with the minimum purchase."),
-    ]
+    made = write_rows()
     info()
     motd()
     reward()

@@ -24,7 +24,10 @@ public static class StampCardUtil
     public static bool HasStampCardData() => Data is not null;
 
     /// <summary>Whether the card runs now (active, with time left on the active card).</summary>
-    public static Func<bool> IsStampCardFeatureRunning { get; set; } = () => StampCardRampManager.IsStampCardActive && GetActiveStampCardTimeLeft() > 0;
+    public static Func<bool> IsStampCardFeatureRunning { get; set; } = RunningByRule;
+
+    /// <summary>The rule <see cref="IsStampCardFeatureRunning"/> answers by until a test replaces it.</summary>
+    public static bool RunningByRule() => StampCardRampManager.IsStampCardActive && GetActiveStampCardTimeLeft() > 0;
 
     /// <summary>Whether purchases of the trigger earn stamps: the experiment on and the version campaign listing it.</summary>
     public static Func<string?, bool> IsStampCardSupportedForProduct { get; set; } = trigger =>

@@ -42,6 +42,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closePassIntroductions;
     bool closeBingoDialogs;
     bool closeLobbyOffers;
+    bool closeStampCardIntroduction;
     bool closingIntroduction;
     bool closeLeagueBoardAfterIntroduction;
     Dialog? closedAnnouncement;
@@ -147,7 +148,7 @@ public sealed class GameHarness : IAsyncDisposable
             if (options.VipCentreIntroductionSeen) korvo.PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreConstants.PREF_KEY_FTUE_FLOW, true);
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction };
         }
         catch
         {
@@ -257,6 +258,14 @@ public sealed class GameHarness : IAsyncDisposable
             {
                 closedAnnouncement = announcement;
                 announcement.Cancel();
+            }
+            // The stamp card's message of the day has no close of its own (its one button leads on to the card's
+            // information and the store): a player who came for something else puts it away unread.
+            if (closeStampCardIntroduction && DialogManager.instance?.showingDialog is korvo.StampCardMotdDialog { onHideDoneCalled: false } stampCardMotd
+                && !ReferenceEquals(stampCardMotd, closedAnnouncement))
+            {
+                closedAnnouncement = stampCardMotd;
+                stampCardMotd.Close();
             }
             if (!closingIntroduction && (LeagueIntroductionNext() ?? IntroductionClose(closePassIntroductions, closeBingoDialogs)) is { } close)
             {

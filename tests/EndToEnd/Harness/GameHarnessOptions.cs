@@ -47,6 +47,13 @@ public sealed class GameHarnessOptions
     public bool ClosePassIntroductions { get; init; } = true;
 
     /// <summary>
+    /// The player puts the stamp card's message of the day away unread whenever it shows (it comes up a few seconds
+    /// after a fresh player's first lobby while the card runs, as it does in the default live operations); tests of
+    /// the stamp card's introduction switch this off.
+    /// </summary>
+    public bool CloseStampCardIntroduction { get; init; } = true;
+
+    /// <summary>
     /// The device has been through the VIP centre's introduction (its splash and message would otherwise come up a
     /// second after every session's first lobby entry, under the test's first taps); its own tests switch this off.
     /// </summary>

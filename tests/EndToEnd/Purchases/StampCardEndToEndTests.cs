@@ -18,9 +18,9 @@ public sealed class StampCardEndToEndTests
 {
     static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard"];
 
-    static async Task<GameHarness> Start()
+    static async Task<GameHarness> Start(string[]? sets = null)
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = sets ?? Sets, CloseStampCardIntroduction = false });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -148,6 +148,69 @@ public sealed class StampCardEndToEndTests
         Assert.False(StampCardManager.instance!.stampPurchaseUpdateInProgress);
         game.StepSeconds(3f);
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        OrdersConsumed(game);
+    }
+
+    static string[] RowsOf(StampCardHud hud) =>
+        Enumerable.Range(1, hud.stampCardContainer!.transform.childCount - 1).Select(i => hud.stampCardContainer.transform.GetChild(i).gameObject.name.Replace("(Clone)", "")).ToArray();
+
+    static StampCardMarketingBanner CardBanner(CoinstoreV2MainDialog page) =>
+        Assert.Single(page.MarketingContainer!.bannerContainer!.GetComponentsInChildren<StampCardMarketingBanner>(true));
+
+    static CoinstoreV2MainDialog BuyPage(GameHarness game)
+    {
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page");
+        game.StepSeconds(1f);
+        return (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+    }
+
+    [Fact]
+    public async Task In_the_default_the_introduction_opens_the_buy_page_with_the_card_on_its_banner_and_a_purchase_there_stamps_it()
+    {
+        await using var game = await Start(["superbonus-off"]);
+        var userId = UserGameData.instance.userId!;
+        var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
+        game.Click(motd.okButton!.gameObject);
+        var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
+        game.Click(info.closeButton!.gameObject);
+
+        var page = BuyPage(game);
+        Assert.Equal(1, (int)ServerCard(game, userId)["iterationNumber"]!);
+        Assert.Contains(korvo.campaigns.CoinStoreV2BannerType.STAMPCARD, page.MarketingContainer!.DisplayedBanners);
+        var hud = CardBanner(page).hud!;
+        Assert.Same(StampCardHud.instance, hud);
+        Assert.Equal(["Top_TwoStamp", "Mid", "Mid", "Bot"], RowsOf(hud));
+        Assert.Equal(new bool[6], Filled(hud));
+        Assert.Matches(@"\d", hud.timerText!.text);
+
+        // Once the carousel turns to the card, its information button opens how it works over the buy page, which
+        // stays below it.
+        game.RunUntil(() => Features.CoinStoreV2.Manager.CoinStoreV2Manager.Instance?.CurrentBannerInDisplay == korvo.campaigns.CoinStoreV2BannerType.STAMPCARD,
+            "the card's banner on display", 4800);
+        game.StepSeconds(1f);
+        game.Click(hud.infoButton!.gameObject);
+        var fromBanner = Showing<StampCardInfoDialog>(game, "the card's information from the banner");
+        Assert.False(fromBanner.fromMotd);
+        Assert.False(page.onHideDoneCalled);
+        game.Click(fromBanner.closeButton!.gameObject);
+        page = BuyPage(game);
+
+        long before = UserGameData.instance.coins;
+        var row = page.ProductRowList[1];
+        game.Click(row.buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => page.onHideDoneCalled, "the page closed by the purchase");
+        var confirmation = Showing<PurchaseConfirmationDialog>(game, "the purchase confirmation");
+        game.Click(confirmation.continueButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.stampCardState?.stampCount == 1, "the stamp on the player's card", 2400);
+        game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
+
+        Assert.Equal(1, (int)ServerCard(game, userId)["stampCount"]!);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog over the lobby", 2400);
+        game.StepSeconds(1f);
+        game.Click(game.Find("BuyButton")!);
+        var again = BuyPage(game);
+        Assert.Equal([true, false, false, false, false, false], Filled(CardBanner(again).hud!));
+        Assert.False(StampCardManager.instance!.stampPurchaseUpdateInProgress);
         OrdersConsumed(game);
     }
 }

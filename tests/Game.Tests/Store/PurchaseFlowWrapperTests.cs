@@ -61,7 +61,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     public void Dispose()
     {
         PurchaseFlowWrapper.ResetForTests();
-        StampCardUtil.IsStampCardFeatureRunning = () => false;
+        StampCardUtil.IsStampCardFeatureRunning = StampCardUtil.RunningByRule;
         UserGameData.instance.boomsPlayerState = null;
         EventPassRampManager.IsEventPassActive = () => false;
         Experiments.lookup = Experiments.DefaultLookup;

@@ -17,8 +17,12 @@ public class StampCardPanel : RuntimeAddedScript
     [NonSerialized] public readonly List<StampGroup> stamps = new();
     [NonSerialized] public int firstStampNumber;
 
+    [NonSerialized] bool bonusOn;
+    [NonSerialized] bool setUp;
+
     public void SetUp(int first)
     {
+        setUp = true;
         firstStampNumber = first;
         stamps.Clear();
         int number = first;
@@ -35,12 +39,32 @@ public class StampCardPanel : RuntimeAddedScript
             bonusText.text = string.Format(CultureInfo.InvariantCulture, "+{0}%", Math.Round(bonus * 100, 2));
             bonusText.gameObject.SetActive(bonus > 0);
         }
-        bonusAnimator.SetBoolVerbose("state", bonus > 0);
+        bonusOn = bonus > 0;
+        ApplyBonusGlow();
         if (minBuyText != null)
         {
             bool applies = StampCardUtil.IsMinPriceConditionApplicable();
             minBuyText.gameObject.SetActive(applies);
             if (applies) minBuyText.text = StampCardUtil.MinBuyText();
         }
+    }
+
+    /// <summary>The card is often built while its store is still hidden, when an animator takes no parameters: the glow is set again once shown.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (setUp) ApplyBonusGlow();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (setUp) ApplyBonusGlow();
+    }
+
+    // Only the bottom row carries the bonus glow; the stamp rows have none to set.
+    void ApplyBonusGlow()
+    {
+        if (bonusAnimator != null && bonusAnimator.isActiveAndEnabled) bonusAnimator.SetBoolVerbose("state", bonusOn);
     }
 }

@@ -48,7 +48,7 @@ public sealed class CoinStoreV2Bed : IDisposable
         if (GlobalGameData.instance is { } data) data.leaguesDefinitions = null;
         UserGameData.instance.leagueState = null;
         korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c is korvo.campaigns.LeagueCampaign);
-        Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => false;
+        Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = Features.StampCard.StampCardUtil.RunningByRule;
         PlayerPrefs.DeleteKey(CoinStoreV2Constants.COINSTORE_V2_STATE_PREF);
         t.Dispose();
     }

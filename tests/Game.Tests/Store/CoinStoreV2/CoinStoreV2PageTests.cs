@@ -591,4 +591,130 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(after, row.bonusText.text);
         Assert.Equal(now, CoinStoreV2PrefManager.GetLastLeagueTierFromPref());
     }
+
+    /// <summary>
+    /// The stamp card of the deployment's data file running for a day with the given stamps, and its banner campaign;
+    /// the card's manager, when asked for, holds the new card's tooltip.
+    /// </summary>
+    Features.StampCard.StampCardManager? StampCardRunning(bool running, int stamps, bool manager = false)
+    {
+        EventSystem.EnsureExists();
+        GlobalGameData.instance!.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<Features.StampCard.StampCardJsonObject>(
+            File.ReadAllText(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "global", "stampcard.json")));
+        Features.StampCard.StampCardRampManager.IsStampCardEnabledCheck = () => running;
+        Features.StampCard.StampCardRampManager.SecondsLeft = () => 86_400;
+        b.Player.stampCardState = new Features.StampCard.StampCardState
+            { activeVersion = 1, activeVariant = "A", iterationNumber = 1, stampCount = stamps, ftueSeen = true, iterationStartTime = TimeUtils.NowInUTC };
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-stampcard"));
+        if (!manager) return null;
+        var made = new GameObject("StampCardManager").AddComponent<Features.StampCard.StampCardManager>();
+        made.inLobby = () => false;
+        return made;
+    }
+
+    void StampCardStops()
+    {
+        Features.StampCard.StampCardRampManager.IsStampCardEnabledCheck = Features.StampCard.StampCardRampManager.DefaultEnabled;
+        Features.StampCard.StampCardRampManager.SecondsLeft = Features.StampCard.StampCardRampManager.DefaultSecondsLeft;
+        b.Player.stampCardState = null;
+        GlobalGameData.instance!.stampCardData = null;
+    }
+
+    static string RowsOf(StampCardHud hud) =>
+        string.Join(" ", hud.rows.Select(r => r.gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal) + ":" + string.Join(",", r.stamps.Select(s => s.stampNumber + (s.stampAnimator!.GetBool("stampFill") ? "*" : "")))));
+
+    [Theory]
+    // stamps on the card; the rows its banner draws from the pack's templates (* a filled stamp)
+    [InlineData(3, "Top_TwoStamp:1*,2* Mid:3*,4 Mid:5,6 Bot:")]
+    [InlineData(6, "Top_TwoStamp:1*,2* Mid:3*,4* Mid:5*,6* Bot:")]
+    public void The_stamp_card_banner_draws_the_running_card_from_the_store_pack(int stamps, string rows)
+    {
+        StampCardRunning(true, stamps);
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+        try
+        {
+            var store = Open();
+
+            Assert.Equal(new[] { CoinStoreV2BannerType.STAMPCARD }, store.MarketingContainer!.DisplayedBanners);
+            var banner = Assert.IsType<StampCardMarketingBanner>(store.MarketingContainer.GetComponentInChildren<CoinStoreV2MarketingBanner>());
+            var hud = banner.hud!;
+            Assert.True(hud.gameObject.activeInHierarchy);
+            Assert.Same(banner.uiElementContainer, hud.transform.parent!.gameObject);
+            Assert.Equal(rows, RowsOf(hud));
+            Assert.Equal(Utils.GetTimerText(Features.StampCard.StampCardUtil.GetActiveStampCardTimeLeft()), hud.timerText!.text);
+            Assert.NotEqual(string.Empty, hud.timerText.text);
+            // The stamp rows carry no bonus glow: drawing them asks nothing of an animator they lack.
+            Assert.DoesNotContain(log.Errors, e => e.Contains("animator", StringComparison.OrdinalIgnoreCase));
+        }
+        finally
+        {
+            StampCardStops();
+        }
+    }
+
+    [Fact]
+    public void A_card_that_stops_running_takes_its_banner_out_for_the_fallback_and_draws_no_card()
+    {
+        StampCardRunning(true, 2);
+        try
+        {
+            var store = Open();
+            var banner = Assert.IsType<StampCardMarketingBanner>(store.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
+
+            Features.StampCard.StampCardRampManager.IsStampCardEnabledCheck = () => false;
+            banner.SetUpStampCard(false);
+            Assert.Null(banner.hud);
+            Assert.Equal(0, banner.uiElementContainer!.transform.childCount);
+
+            NotificationCenter.instance.PostNotification(AppEvents.STAMPCARD_TIMER_ENDED);
+            Host.RunFrames(2);
+
+            Assert.Equal(new[] { CoinStoreV2BannerType.DEFAULT }, store.MarketingContainer.DisplayedBanners);
+            Assert.Empty(store.GetComponentsInChildren<StampCardMarketingBanner>(true));
+            Assert.Empty(store.GetComponentsInChildren<StampCardHud>(true));
+        }
+        finally
+        {
+            StampCardStops();
+        }
+    }
+
+    [Fact]
+    public void A_new_card_while_the_page_is_open_redraws_the_banners_card_with_its_tooltip_and_a_closed_page_hears_no_more()
+    {
+        var cards = StampCardRunning(true, 4, manager: true)!;
+        try
+        {
+            var store = Open();
+            var banner = Assert.IsType<StampCardMarketingBanner>(store.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
+            var first = banner.hud!;
+            Assert.False(first.toaster!.activeSelf);
+
+            b.Player.stampCardState!.stampCount = 0;
+            b.Player.stampCardState.iterationNumber = 2;
+            NotificationCenter.instance.PostNotification(AppEvents.STAMPCARD_TIMER_RESET, b.Player.stampCardState);
+            Host.RunFrames(2);
+
+            var second = banner.hud!;
+            Assert.NotSame(first, second);
+            Assert.False(first.IsAlive);
+            Assert.Single(banner.uiElementContainer!.GetComponentsInChildren<StampCardHud>(true));
+            Assert.Equal("Top_TwoStamp:1,2 Mid:3,4 Mid:5,6 Bot:", RowsOf(second));
+            Assert.True(second.toaster!.activeSelf);
+            Assert.Equal("A new stamp card is ready!", second.toasterText!.text);
+
+            store.Cancel();
+            Host.RunFrames(30);
+            Assert.False(banner.IsAlive);
+            Assert.Null(StampCardHud.instance);
+            NotificationCenter.instance.PostNotification(AppEvents.STAMPCARD_TIMER_RESET, b.Player.stampCardState);
+            Host.RunFrames(2);
+            Assert.Null(StampCardHud.instance);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(cards.gameObject);
+            StampCardStops();
+        }
+    }
 }

@@ -37,21 +37,32 @@ public sealed class StampCardHudTests : IDisposable
         var row = new GameObject(template);
         row.transform.SetParent(parent.transform, false);
         var panel = row.AddComponent<StampCardPanel>();
-        // The bottom row holds the reward, no stamps.
-        if (template.StartsWith("Bot", StringComparison.Ordinal)) return row;
+        // The bottom row holds the reward and its bonus glow, no stamps.
+        if (template.StartsWith("Bot", StringComparison.Ordinal))
+        {
+            var glow = new AnimatorController("StampBonus");
+            glow.AddParameter("state", AnimatorControllerParameterType.Bool);
+            glow.BaseStateMachine.defaultState = glow.BaseStateMachine.AddState("Off", new AnimationClip("Off"));
+            var holder = new GameObject("BonusGlow");
+            holder.transform.SetParent(row.transform, false);
+            panel.bonusAnimator = holder.AddComponent<Animator>();
+            panel.bonusAnimator.runtimeAnimatorController = glow;
+            return row;
+        }
         panel.stamp1 = Stamp("Stamp1", row);
         if (template != "Top_OneStamp") panel.stamp2 = Stamp("Stamp2", row);
         return row;
     }
 
-    StampCardHud Hud(int size, int stamps)
+    StampCardHud Hud(int size, int stamps, double bonus = 0, bool hidden = false)
     {
         GlobalGameData.instance!.stampCardData = new StampCardJsonObject
         {
             stampCardConfigMap = new() { ["A"] = new StampCardConfig { stampCardSize = size, resetTimerInSeconds = 3600 } },
         };
-        t.Player.stampCardState = new StampCardState { activeVariant = "A", stampCount = stamps, iterationNumber = 1 };
+        t.Player.stampCardState = new StampCardState { activeVariant = "A", stampCount = stamps, iterationNumber = 1, currentProgressiveBonusPercent = bonus };
         var host = new GameObject("StampCard");
+        if (hidden) host.SetActive(false);
         var container = new GameObject("Container");
         container.transform.SetParent(host.transform, false);
         new GameObject("Slot").transform.SetParent(container.transform, false);
@@ -90,5 +101,21 @@ public sealed class StampCardHudTests : IDisposable
 
         Assert.Equal(5, hud.stampCardContainer!.transform.childCount);
         Assert.Equal("Slot", hud.stampCardContainer.transform.GetChild(0).gameObject.name);
+    }
+
+    [Theory]
+    // progressive bonus; whether the card is built while its store is still hidden
+    [InlineData(0.2, false, true)]
+    [InlineData(0.2, true, true)]
+    [InlineData(0.0, true, false)]
+    public void The_bottom_rows_glow_follows_the_bonus_also_when_the_card_is_built_hidden(double bonus, bool hidden, bool glows)
+    {
+        var hud = Hud(6, 0, bonus, hidden);
+        hud.gameObject.SetActive(true);
+        t.bed.Host.RunFrames(1);
+
+        var bottom = hud.rows.Last();
+        Assert.StartsWith("Bot", bottom.gameObject.name, StringComparison.Ordinal);
+        Assert.Equal(glows, bottom.bonusAnimator!.GetBool("state"));
     }
 }
