@@ -132,11 +132,11 @@ public class LobbyAndMachineButtonsEndToEndTests
                 game.Click(Rooms + "VipRoom");
                 game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
                 game.StepSeconds(2f);
-                while (DialogManager.instance?.showingDialog is { } intro)
+                // The VIP lobby's introductions and offers are put away as they come.
+                game.RunUntilCalm(() =>
                 {
-                    intro.Hide();
-                    game.StepSeconds(1f);
-                }
+                    if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } intro) intro.Hide();
+                }, "a calm VIP lobby");
             }
             return new SlotSession { Game = game };
         }

@@ -404,19 +404,27 @@ public sealed class GameHarness : IAsyncDisposable
     /// again when a popup that came up just then took the tap. Calm is no dialog showing or queued for half a second;
     /// <paramref name="answer"/> closes (or lets through) what shows meanwhile.
     /// </summary>
+    /// <summary>
+    /// Steps until no dialog has been up, waiting or fetched behind the loading mask for 30 frames, running
+    /// <paramref name="answer"/> (the test's answer to whatever comes up) on each frame.
+    /// </summary>
+    public void RunUntilCalm(Action answer, string what = "a calm screen")
+    {
+        var calm = 0;
+        RunUntil(() =>
+        {
+            answer();
+            calm = DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true } manager
+                && !(manager.loadingMaskCanvas != null && manager.loadingMaskCanvas.activeInHierarchy) ? calm + 1 : 0;
+            return calm >= 30;
+        }, what, 60 * 60);
+    }
+
     public void TapInCalm(Func<GameObject> target, Func<bool> opened, string what, Action answer, int attempts = 4)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var calm = 0;
-            RunUntil(() =>
-            {
-                answer();
-                // No dialog up or waiting, and none being fetched behind the loading mask.
-                calm = DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true } manager
-                    && !(manager.loadingMaskCanvas != null && manager.loadingMaskCanvas.activeInHierarchy) ? calm + 1 : 0;
-                return calm >= 30;
-            }, "a calm screen before " + what, 60 * 60);
+            RunUntilCalm(answer, "a calm screen before " + what);
             Click(target());
             if (attempt == attempts)
             {

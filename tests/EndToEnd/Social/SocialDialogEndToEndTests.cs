@@ -68,6 +68,8 @@ public class SocialDialogEndToEndTests
             Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", row.bodyLabel!.text);
             game.Click(row.acceptButton!.gameObject);
             game.RunUntil(() => SocialDialog.instance!.messagesView!.rows.Count == 0, "the accepted row gone", 600);
+            // The claim and the gift back are two requests; a loaded machine may answer the second some frames later.
+            game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift back on the server", 600);
             game.StepFrames(60);
 
             var after = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
