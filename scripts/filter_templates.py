@@ -83,7 +83,9 @@ def filter_lobby():
                                "jackpot": {"$ref": "Slot/Jackpot"},
                                "lights": {"$ref": "Slot/Jackpot/Lights"},
                                "jackpotRollup": {"$ref": "Slot/Jackpot/Amount", "type": "korvo.UIWinRollUpTextMeshComponent"},
-                               "vipLockImage": {"$ref": "Slot/VipLock"}}}],
+                               "vipLockImage": {"$ref": "Slot/VipLock"},
+                               "topperParentContainer": {"$ref": "Slot/Toppers"},
+                               "topperParentContainerML": {"$ref": "Slot/ToppersML"}}}],
             "children": [
                 image("Icon", "lobby/MachineFrameDimmed", 220, 220, 0, 40),
                 text("Name", "Machine", 280, 50, 0, -100, size=30),
@@ -104,6 +106,9 @@ def filter_lobby():
                     {"name": "Amount", "layer": 5, "rectTransform": rt(240, 38, 0, -10),
                      "components": [{"type": "Varnog.Engine.UI.Text", "fields": {"text": "0", "fontSize": 30, "color": "#FFFFFF", "alignment": "MiddleCenter", "fontStyle": "Bold", "raycastTarget": False}},
                                     {"type": "korvo.UIWinRollUpTextMeshComponent", "fields": {"_textMesh": {"$ref": "Slot/Jackpot/Amount", "type": "Varnog.Engine.UI.Text"}}}]}]),
+                # Decorations over the slot: the main lobby's and the other lobbies' places for them.
+                {"name": "Toppers", "layer": 5, "active": False, "rectTransform": rt(SLOT_W, SLOT_H)},
+                {"name": "ToppersML", "layer": 5, "active": False, "rectTransform": rt(SLOT_W, SLOT_H)},
             ]}
     spacer = {"name": "SpacerTemplate", "layer": 5, "active": False, "rectTransform": rt(SLOT_W / 2, SLOT_H),
               "components": [{"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredWidth": SLOT_W / 2, "preferredHeight": SLOT_H}}]}

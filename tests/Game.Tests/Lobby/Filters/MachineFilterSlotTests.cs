@@ -51,4 +51,15 @@ public sealed class MachineFilterSlotTests : IDisposable
         Assert.Equal(new Color(0.5f, 0.25f, 0.5f, 1f), label.color);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), hidden.color);
     }
+    [Theory]
+    [InlineData("FrameMLWildWestQuest", "FrameFLWildWestQuest")]
+    [InlineData("FrameMLWildWestQuestOld", "FrameMLWildWestQuestOld")] // the quest's frames only when the name ends in it
+    [InlineData("FrameWildWestQuest", "FrameWildWestQuest")]
+    [InlineData("FirestormFrameVIP_VIP", "FirestormFrameML_ML")]
+    [InlineData("LightningStormVIP", "LightningStormML")]
+    [InlineData("FirestormML", "FirestormML")]
+    [InlineData("GoldFrameVIP", "GoldFrameVIP")]
+    [InlineData(null, null)]
+    public void A_custom_frame_loads_under_the_filter_lobby_s_name_for_it(string? name, string? loaded) =>
+        Assert.Equal(loaded, MachineFilterSlot.CustomFrameName(name));
 }
