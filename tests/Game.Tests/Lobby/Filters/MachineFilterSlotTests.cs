@@ -1,7 +1,9 @@
 using Features.MachineFilters;
 using korvo;
 using Korvo.Game.Tests.Player;
+using System.Text;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Lobby.Filters;
@@ -17,7 +19,74 @@ public sealed class MachineFilterSlotTests : IDisposable
         GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000), gold]);
     }
 
-    public void Dispose() => t.Dispose();
+    AssetPack? pack;
+
+    public void Dispose()
+    {
+        pack?.Unload(true);
+        t.Dispose();
+    }
+
+    const string Toppers = "TOPPERS";
+
+    /// <summary>A decorations pack, a slot with its two topper places and its play-now mark, for a player past the first-time experience.</summary>
+    MachineFilterSlot DecoratedSlot()
+    {
+        var writer = new AssetPackWriter(Toppers);
+        foreach (var name in new[] { "NewTopper", "GroupFLTopper", "LinkVIPFrame", "LinkFLTopper" })
+            writer.AddAsset(name, "template", name + ".json", Encoding.UTF8.GetBytes("{ \"root\": { \"name\": \"" + name + "\", \"rectTransform\": {} } }"));
+        pack = AssetPack.LoadFromMemory(writer.ToBytes())!;
+        FtueManager.getInstance.setFTUEComplete();
+        var root = new GameObject("Slot");
+        root.SetActive(false);
+        var slot = root.AddComponent<MachineFilterSlot>();
+        GameObject Child(string name)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(root.transform, false);
+            return go;
+        }
+        slot.topperParentContainer = Child("Toppers");
+        slot.topperParentContainerML = Child("ToppersML");
+        slot.playNowCTA = Child("PlayNow");
+        root.SetActive(true);
+        return slot;
+    }
+
+    static MachineIconDecorationJSONObject? Decoration(string? name) => name is null ? null : new() { prefabName = name, assetBundleName = Toppers };
+
+    [Theory]
+    // Every filter loads the machine's decorations; the last one made is the slot's topper and takes the play-now mark's place.
+    [InlineData(MachineFilterType.RCA, "NewTopper", null, false, "NewTopper", null)]
+    // Outside Favorites the group's topper loads under its filter-lobby name.
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, null, "GroupVIPTopper", false, "GroupFLTopper", null)]
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, null, "GroupMLTopper", false, "GroupFLTopper", null)]
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, null, "GroupTopper", false, null, "was requested without a prefab name")]
+    // In Favorites a linked-jackpots machine's topper comes from its first decoration; without one it has none.
+    [InlineData(MachineFilterType.FAVORITES, "LinkVIPFrame", "GroupVIPTopper", true, "LinkFLTopper", null)]
+    [InlineData(MachineFilterType.FAVORITES, null, "GroupVIPTopper", true, null, null)]
+    [InlineData(MachineFilterType.RCA, "Nope", null, false, null, "Unable to find icon decoration named Nope in bundle TOPPERS")]
+    public void A_slot_shows_its_machine_s_decorations_and_group_topper_by_its_filter(MachineFilterType filter, string? decoration, string? group, bool linked, string? topper, string? error)
+    {
+        var slot = DecoratedSlot();
+        var machine = new MachineContentItem
+        {
+            id = "decorated", groupDecoration = Decoration(group), isLinkedJackpotsMachine = linked,
+            decorations = decoration is null ? null : [Decoration(decoration)!],
+        };
+
+        slot.isMainLobby = false; // seen from the VIP lobby
+        slot.Initialize(machine, LobbyType.VIP_LOBBY, filter);
+
+        // Away from the main lobby the decorations go to the other lobbies' place.
+        Assert.Same(slot.topperParentContainer, slot.topperParentReference);
+        Assert.Equal((true, false), (slot.topperParentContainer!.activeSelf, slot.topperParentContainerML!.activeSelf));
+        Assert.Equal(topper, slot.topperIcon?.name.Replace("(Clone)", "", StringComparison.Ordinal));
+        if (topper is not null) Assert.Same(slot.topperParentContainer.transform, slot.topperIcon!.transform.parent);
+        Assert.Equal(topper is null, slot.playNowCTA!.activeSelf);
+        Assert.Equal(error is not null, t.bed.Log.Errors.Any(e => e.Contains(error ?? "\0", StringComparison.Ordinal)));
+        if (group == "GroupTopper") Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("Neither ML or VIP topper found for LuckyLinks/ Party links", StringComparison.Ordinal));
+    }
 
     [Theory]
     [InlineData(LobbyType.STANDARD_LOBBY, 0.5f, 0.5f, 0.5f)]
