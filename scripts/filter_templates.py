@@ -85,9 +85,11 @@ def filter_lobby():
                                "jackpotRollup": {"$ref": "Slot/Jackpot/Amount", "type": "korvo.UIWinRollUpTextMeshComponent"},
                                "vipLockImage": {"$ref": "Slot/VipLock"},
                                "topperParentContainer": {"$ref": "Slot/Toppers"},
-                               "topperParentContainerML": {"$ref": "Slot/ToppersML"}}}],
+                               "topperParentContainerML": {"$ref": "Slot/ToppersML"},
+                               "machineIconParent": {"$ref": "Slot/Icon"}}}],
             "children": [
-                image("Icon", "lobby/MachineFrameDimmed", 220, 220, 0, 40),
+                # The icon keeps a canvas of its own, whose sorting the slot sets by its filter.
+                image("Icon", "lobby/MachineFrameDimmed", 220, 220, 0, 40, extra=[{"type": "Varnog.Engine.UI.Canvas"}]),
                 text("Name", "Machine", 280, 50, 0, -100, size=30),
                 image("PlayNow", "lobby/FilterButton", 200, 56, 0, -150, sliced=True, children=[text("Label", "PLAY NOW", 190, 50, size=24)]),
                 {"name": "Ribbon", "layer": 5, "rectTransform": rt(260, 40, 0, 165),

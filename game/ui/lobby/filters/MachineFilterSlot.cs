@@ -26,6 +26,9 @@ public class MachineFilterSlot : Behaviour
     public GameObject? vipLockImage;
     /// <summary>Where decorations go in the other lobbies and in the main lobby.</summary>
     public GameObject? topperParentContainer;
+    /// <summary>Holds the icon's own canvas.</summary>
+    public GameObject? machineIconParent;
+    public const string ICON_SORTING_LAYER = "Front";
     public GameObject? topperParentContainerML;
 
     public const string ICON_DECORATION_PLAYER_TEXT = "Whoops something went wrong! Please restart the app.";
@@ -75,9 +78,21 @@ public class MachineFilterSlot : Behaviour
         levelLockStar?.SetActive(locked && !vip);
         vipLockImage?.SetActive(locked && vip);
         if (locked && !vip && levelLockText != null) levelLockText.text = machine.requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetIconSorting(machine, filter);
         LoadDecorations(machine, filter, locked);
         if (locked && LockTint(source, machine) is { } tint) Tint(gameObject, tint);
         ShowLiked();
+    }
+
+    /// <summary>The icon's canvas goes to the front layer; bonus-reward and linked weekly-jackpot icons at its first place.</summary>
+    void SetIconSorting(MachineContentItem machine, MachineFilterType filter)
+    {
+        if (machineIconParent == null || machineIconParent.GetComponent<Canvas>() is not { } canvas) return;
+        SortingLayerComponent.EnsureLayers();
+        canvas.sortingLayerName = ICON_SORTING_LAYER;
+        if (filter == MachineFilterType.RCA
+            || (filter == MachineFilterType.WEEKLY_JACKPOT && machine.groupDecoration?.prefabName?.Contains("LuckyLinks", StringComparison.Ordinal) == true))
+            canvas.sortingOrder = 0;
     }
 
     /// <summary>The machine's frame, its decorations, and its group's topper, over the slot's icon.</summary>

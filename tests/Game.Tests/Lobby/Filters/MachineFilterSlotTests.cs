@@ -131,4 +131,22 @@ public sealed class MachineFilterSlotTests : IDisposable
     [InlineData(null, null)]
     public void A_custom_frame_loads_under_the_filter_lobby_s_name_for_it(string? name, string? loaded) =>
         Assert.Equal(loaded, MachineFilterSlot.CustomFrameName(name));
+    [Theory]
+    [InlineData(MachineFilterType.RCA, null, 0)]
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, "LuckyLinksMLTopper", 0)]
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, "PartyLinksMLTopper", 7)]
+    [InlineData(MachineFilterType.FAVORITES, "LuckyLinksMLTopper", 7)]
+    public void The_icon_s_canvas_goes_to_the_front_layer_and_bonus_reward_and_linked_weekly_icons_to_its_first_place(MachineFilterType filter, string? group, int order)
+    {
+        var slot = DecoratedSlot();
+        var icon = new GameObject("IconParent");
+        icon.transform.SetParent(slot.transform, false);
+        var canvas = icon.AddComponent<Canvas>();
+        canvas.sortingOrder = 7;
+        slot.machineIconParent = icon;
+
+        slot.Initialize(new MachineContentItem { id = "sorted", groupDecoration = Decoration(group) }, LobbyType.STANDARD_LOBBY, filter);
+
+        Assert.Equal((MachineFilterSlot.ICON_SORTING_LAYER, order), (canvas.sortingLayerName, canvas.sortingOrder));
+    }
 }
