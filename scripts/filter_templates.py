@@ -83,9 +83,13 @@ def filter_lobby():
                                "jackpot": {"$ref": "Slot/Jackpot"},
                                "lights": {"$ref": "Slot/Jackpot/Lights"},
                                "jackpotRollup": {"$ref": "Slot/Jackpot/Amount", "type": "korvo.UIWinRollUpTextMeshComponent"},
-                               "vipLockImage": {"$ref": "Slot/VipLock"}}}],
+                               "vipLockImage": {"$ref": "Slot/VipLock"},
+                               "topperParentContainer": {"$ref": "Slot/Toppers"},
+                               "topperParentContainerML": {"$ref": "Slot/ToppersML"},
+                               "machineIconParent": {"$ref": "Slot/Icon"}}}],
             "children": [
-                image("Icon", "lobby/MachineFrameDimmed", 220, 220, 0, 40),
+                # The icon keeps a canvas of its own, whose sorting the slot sets by its filter.
+                image("Icon", "lobby/MachineFrameDimmed", 220, 220, 0, 40, extra=[{"type": "Varnog.Engine.UI.Canvas"}]),
                 text("Name", "Machine", 280, 50, 0, -100, size=30),
                 image("PlayNow", "lobby/FilterButton", 200, 56, 0, -150, sliced=True, children=[text("Label", "PLAY NOW", 190, 50, size=24)]),
                 {"name": "Ribbon", "layer": 5, "rectTransform": rt(260, 40, 0, 165),
@@ -104,6 +108,9 @@ def filter_lobby():
                     {"name": "Amount", "layer": 5, "rectTransform": rt(240, 38, 0, -10),
                      "components": [{"type": "Varnog.Engine.UI.Text", "fields": {"text": "0", "fontSize": 30, "color": "#FFFFFF", "alignment": "MiddleCenter", "fontStyle": "Bold", "raycastTarget": False}},
                                     {"type": "korvo.UIWinRollUpTextMeshComponent", "fields": {"_textMesh": {"$ref": "Slot/Jackpot/Amount", "type": "Varnog.Engine.UI.Text"}}}]}]),
+                # Decorations over the slot: the main lobby's and the other lobbies' places for them.
+                {"name": "Toppers", "layer": 5, "active": False, "rectTransform": rt(SLOT_W, SLOT_H)},
+                {"name": "ToppersML", "layer": 5, "active": False, "rectTransform": rt(SLOT_W, SLOT_H)},
             ]}
     spacer = {"name": "SpacerTemplate", "layer": 5, "active": False, "rectTransform": rt(SLOT_W / 2, SLOT_H),
               "components": [{"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredWidth": SLOT_W / 2, "preferredHeight": SLOT_H}}]}

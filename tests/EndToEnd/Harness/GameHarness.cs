@@ -146,6 +146,11 @@ public sealed class GameHarness : IAsyncDisposable
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render, options.DeploymentApi);
             // The device has been through the VIP centre's introduction, unless the test is about it.
             if (options.VipCentreIntroductionSeen) korvo.PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreConstants.PREF_KEY_FTUE_FLOW, true);
+            if (options.LobbyWelcomesSeen)
+            {
+                korvo.PlayerPrefs.SetString(HighRollerLobbyLoadingUtilityComponent.HRR_INFO_KEY, "true");
+                korvo.PlayerPrefs.SetString(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG, "true");
+            }
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
             return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction };

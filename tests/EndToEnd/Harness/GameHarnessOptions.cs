@@ -60,6 +60,12 @@ public sealed class GameHarnessOptions
     public bool VipCentreIntroductionSeen { get; init; } = true;
 
     /// <summary>
+    /// The device has seen the VIP lobby's welcome and the high-roller room's information (each would otherwise come
+    /// up over the first entry of its lobby, under the test's first taps); their own tests switch this off.
+    /// </summary>
+    public bool LobbyWelcomesSeen { get; init; } = true;
+
+    /// <summary>
     /// The player taps the close of bingo's intro and status dialogs whenever one shows (the intro and the day's
     /// status come up on a lobby arrival, the status again when spins fill the card); tests of bingo switch this off.
     /// </summary>

@@ -78,4 +78,29 @@ public sealed class MachineFiltersEndToEndTests
         game.StepSeconds(3f);
         Assert.True(first > 0 && Shown(slot) > first, "the meter counts up from the jackpot's value");
     }
+    [Fact]
+    public async Task A_favorite_with_a_decoration_shows_it_in_the_main_lobby_s_topper_place_instead_of_its_play_now_mark()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        ToSettledLobby(game);
+        var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .First(b => b is not null and not LoadSlotMachinePromoView && b.machineId == "fairground" && b.heartButton is { } heart && heart.gameObject.activeInHierarchy)!;
+        game.Click(button.heartButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.machineFilterState?.likedMachines?.Contains("fairground") == true, "the like stored");
+
+        game.Click("LobbyRoot/Canvas/Rooms/FiltersButton");
+        game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
+        var panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;
+        game.Click(panel.filterButtons[panel.filterTexts.IndexOf(MachineFilterPanel.FAVORITES)]!);
+        game.RunUntil(() => MachineFilterLobby.instance is not null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the Favorites lobby");
+
+        var slot = Assert.Single(MachineFilterLobby.instance!.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()).Where(s => s is not null))!;
+        Assert.Equal((true, false), (slot.topperParentContainerML!.activeSelf, slot.topperParentContainer!.activeSelf));
+        Assert.Same(slot.topperParentContainerML, slot.topperParentReference);
+        var topper = Assert.Single(Enumerable.Range(0, slot.topperParentContainerML.transform.childCount).Select(i => slot.topperParentContainerML.transform.GetChild(i).gameObject));
+        Assert.Same(slot.topperIcon, topper);
+        Assert.True(topper.activeInHierarchy);
+        Assert.Equal("TOURNAMENT", topper.GetComponentInChildren<Varnog.Engine.UI.Text>()!.text);
+        Assert.False(slot.playNowCTA!.activeSelf);
+    }
 }

@@ -1,3 +1,5 @@
+using Varnog.Engine.UI;
+
 namespace korvo;
 
 /// <summary>The high-roller room's information; its view and close are counted under its own kingdom as well.</summary>
@@ -5,7 +7,26 @@ public class HighRollerInfoDialog : Dialog
 {
     public const string DIALOG_KEY = "high_roller_info";
 
+    [RuntimeScriptField] public Varnog.Engine.Animator? attachedAnimator;
+    [RuntimeScriptField] public Button? continueButton;
+    [RuntimeScriptField] public Button? closeButton;
+
     public static void ShowDialog() => DialogManager.instance?.QueueDialogOfType(DIALOG_KEY);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        RegisterButtonClick(continueButton, PlayOut);
+        RegisterButtonClick(closeButton, PlayOut);
+    }
+
+    /// <summary>Either button plays the out animation, whose end closes the dialog; without one it closes at once.</summary>
+    void PlayOut()
+    {
+        PlayClickSound();
+        if (attachedAnimator != null && attachedAnimator.HasParameter("Out")) attachedAnimator.SetTrigger("Out");
+        else OnAnimOutDone();
+    }
 
     protected override void Start()
     {

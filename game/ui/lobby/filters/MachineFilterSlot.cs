@@ -1,6 +1,7 @@
 using korvo;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
 
 namespace Features.MachineFilters;
@@ -23,6 +24,14 @@ public class MachineFilterSlot : Behaviour
     public GameObject? lights;
     public UIWinRollUpTextMeshComponent? jackpotRollup;
     public GameObject? vipLockImage;
+    /// <summary>Where decorations go in the other lobbies and in the main lobby.</summary>
+    public GameObject? topperParentContainer;
+    /// <summary>Holds the icon's own canvas.</summary>
+    public GameObject? machineIconParent;
+    public const string ICON_SORTING_LAYER = "Front";
+    public GameObject? topperParentContainerML;
+
+    public const string ICON_DECORATION_PLAYER_TEXT = "Whoops something went wrong! Please restart the app.";
 
     /// <summary>The grey of a locked main-lobby machine.</summary>
     public static readonly Color LockedTint = new(0.5f, 0.5f, 0.5f, 1f);
@@ -33,6 +42,9 @@ public class MachineFilterSlot : Behaviour
     [NonSerialized] public MachineFilterType filterType;
     [NonSerialized] public bool IsLikedMachineJobRunning;
     [NonSerialized] public bool IsButtonClicked;
+    /// <summary>The decoration made last, and the topper parent in use.</summary>
+    [NonSerialized] public GameObject? topperIcon;
+    [NonSerialized] public GameObject? topperParentReference;
 
     protected override void Awake()
     {
@@ -66,8 +78,98 @@ public class MachineFilterSlot : Behaviour
         levelLockStar?.SetActive(locked && !vip);
         vipLockImage?.SetActive(locked && vip);
         if (locked && !vip && levelLockText != null) levelLockText.text = machine.requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetIconSorting(machine, filter);
+        LoadDecorations(machine, filter, locked);
         if (locked && LockTint(source, machine) is { } tint) Tint(gameObject, tint);
         ShowLiked();
+    }
+
+    /// <summary>The icon's canvas goes to the front layer; bonus-reward and linked weekly-jackpot icons at its first place.</summary>
+    void SetIconSorting(MachineContentItem machine, MachineFilterType filter)
+    {
+        if (machineIconParent == null || machineIconParent.GetComponent<Canvas>() is not { } canvas) return;
+        SortingLayerComponent.EnsureLayers();
+        canvas.sortingLayerName = ICON_SORTING_LAYER;
+        if (filter == MachineFilterType.RCA
+            || (filter == MachineFilterType.WEEKLY_JACKPOT && machine.groupDecoration?.prefabName?.Contains("LuckyLinks", StringComparison.Ordinal) == true))
+            canvas.sortingOrder = 0;
+    }
+
+    /// <summary>The machine's frame, its decorations, and its group's topper, over the slot's icon.</summary>
+    void LoadDecorations(MachineContentItem machine, MachineFilterType filter, bool locked)
+    {
+        topperParentContainer?.SetActive(!isMainLobby);
+        topperParentContainerML?.SetActive(isMainLobby);
+        topperParentReference = isMainLobby ? topperParentContainerML : topperParentContainer;
+        if ((locked ? machine.dimmedCustomFrame : machine.customFrame) is { } frame)
+            LoadIconDecoration(CustomFrameName(frame.prefabName), frame.assetBundleName);
+        foreach (var decoration in machine.decorations ?? Array.Empty<MachineIconDecorationJSONObject>())
+            LoadIconDecoration(decoration.prefabName, decoration.assetBundleName);
+        if (filter != MachineFilterType.FAVORITES)
+        {
+            if (machine.groupDecoration is { } group)
+            {
+                var name = group.prefabName ?? string.Empty;
+                if (name.Contains("VIP", StringComparison.Ordinal)) name = name.Replace("VIP", "FL", StringComparison.Ordinal);
+                else if (name.Contains("ML", StringComparison.Ordinal)) name = name.Replace("ML", "FL", StringComparison.Ordinal);
+                else
+                {
+                    KORVOLogger.Warning(LogChannel.MACHINE_FILTER, "Neither ML or VIP topper found for LuckyLinks/ Party links");
+                    name = string.Empty;
+                }
+                if (LoadIconDecoration(name, group.assetBundleName) is { } made
+                    && RuntimeAddedScript.AttachScript(made, nameof(LinkedJackpotsTopper)) is LinkedJackpotsTopper topper)
+                    topper.InitializeMeters(machine.groupId);
+            }
+        }
+        // A Favorites slot of a linked-jackpots machine shows its topper from its first decoration; one without
+        // decorations has none to show.
+        else if (machine.isLinkedJackpotsMachine && machine.decorations is { Length: > 0 } own && own[0] is { } first)
+        {
+            var name = (first.prefabName ?? string.Empty).Replace("VIP", "FL", StringComparison.Ordinal)
+                .Replace("ML", "FL", StringComparison.Ordinal).Replace("Frame", "Topper", StringComparison.Ordinal);
+            LoadIconDecoration(name, first.assetBundleName);
+        }
+        if (machineId is not null && WideAreaProgressiveManager.instance?.GetProgressives(machineId) is { Count: 3 } three
+            && topperParentReference is { } parent && parent.transform.childCount > 0)
+        {
+            var head = parent.transform.GetChild(0).gameObject;
+            if (RuntimeAddedScript.AttachScript(head, nameof(ThreeJackpotFrame)) is ThreeJackpotFrame frameScript) frameScript.InitializeMeters(three);
+            for (var i = 1; i < parent.transform.childCount; i++) parent.transform.GetChild(i).gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The name a custom frame loads under in the filter lobby.</summary>
+    public static string? CustomFrameName(string? name)
+    {
+        if (name is null) return null;
+        if (name.EndsWith("WildWestQuest", StringComparison.Ordinal) && name.Contains("ML", StringComparison.Ordinal))
+            return name.Replace("ML", "FL", StringComparison.Ordinal);
+        if ((name.Contains("Firestorm", StringComparison.Ordinal) || name.Contains("LightningStorm", StringComparison.Ordinal)) && name.Contains("VIP", StringComparison.Ordinal))
+            return name.Replace("VIP", "ML", StringComparison.Ordinal);
+        return name;
+    }
+
+    /// <summary>One decoration from its pack under the topper parent in use; it takes the play-now mark's place.</summary>
+    public GameObject? LoadIconDecoration(string? prefabName, string? assetBundleId)
+    {
+        if (!FtueManager.getInstance.isFTUEComplete || LobbyAssetPacks.Find(assetBundleId) is not { } pack) return null;
+        if (string.IsNullOrEmpty(prefabName))
+        {
+            KORVOLogger.Error(LogChannel.ASSET, "An icon decoration from bundle " + assetBundleId + " was requested without a prefab name. Ignoring.", null, false, ICON_DECORATION_PLAYER_TEXT);
+            return null;
+        }
+        if (pack.LoadAsset<Template>(prefabName) is not { } template)
+        {
+            KORVOLogger.Error(LogChannel.ASSET, "Unable to find icon decoration named " + prefabName + " in bundle " + assetBundleId, null, false, ICON_DECORATION_PLAYER_TEXT);
+            return null;
+        }
+        var parent = topperParentReference != null ? topperParentReference.transform : transform;
+        if (template.Instantiate(parent, false) is not { } made) return null;
+        topperIcon = made;
+        made.SetActive(true);
+        playNowCTA?.SetActive(false);
+        return made;
     }
 
     /// <summary>

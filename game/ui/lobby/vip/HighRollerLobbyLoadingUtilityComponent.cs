@@ -16,23 +16,64 @@ public class HighRollerLobbyLoadingUtilityComponent : Behaviour
     public const string INTRO_SOUND = "HRLobbyIntro";
     public const string AFTER_LOADING = "AppEventAfterLoadingHighRollerLobby";
 
+    public const string RIDER_NAME = "HighRollerElevator";
+
     /// <summary>The scene object carrying the lobby's listener (the engine keeps one listener for the whole app).</summary>
     public GameObject? audioListenerToDestroy;
 
+    /// <summary>
+    /// Set on the copy that rides along to the next lobby: the engine takes the high-roller lobby down before it
+    /// builds the next scene, so the scene's own helper can never hear that scene's load. The rider is kept across
+    /// the load, plays the elevator on whatever scene comes next and then goes.
+    /// </summary>
+    public bool isRider;
+
     Action<Scene, LoadSceneMode>? sceneLoaded;
+    bool observing;
 
     protected override void OnEnable()
     {
         sceneLoaded = OnSceneLoaded;
         if (EngineCore.Current is { } engine) engine.Scenes.sceneLoaded += sceneLoaded;
+        if (!isRider && !observing && NotificationCenter.instance is { } bus)
+        {
+            bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+            observing = true;
+        }
     }
 
     protected override void OnDisable()
     {
         if (sceneLoaded is not null && EngineCore.Current is { } engine) engine.Scenes.sceneLoaded -= sceneLoaded;
+        StopObserving();
     }
 
-    protected override void OnDestroy() => AudioManager.StopSound(INTRO_SOUND);
+    protected override void OnDestroy()
+    {
+        StopObserving();
+        AudioManager.StopSound(INTRO_SOUND);
+    }
+
+    void StopObserving()
+    {
+        if (!observing) return;
+        observing = false;
+        NotificationCenter.instance.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+    }
+
+    /// <summary>Whatever control leaves for the VIP or the main lobby, the elevator rides along.</summary>
+    void OnSceneChangeRequested(INotification n)
+    {
+        if (n.value is not (NavService.Location.VipLobby or NavService.Location.MainLobby)) return;
+        if (isRider || GameObject.FindRoot(RIDER_NAME)?.GetComponent<HighRollerLobbyLoadingUtilityComponent>() is not null) return;
+        AudioManager.StopSound(INTRO_SOUND);
+        var host = new GameObject(RIDER_NAME);
+        DontDestroyOnLoad(host);
+        host.SetActive(false);
+        var rider = host.AddComponent<HighRollerLobbyLoadingUtilityComponent>();
+        rider.isRider = true;
+        host.SetActive(true);
+    }
 
     public void LoadVipLobby() => NavService.LoadLobby(NavService.Location.VipLobby);
 
@@ -40,12 +81,27 @@ public class HighRollerLobbyLoadingUtilityComponent : Behaviour
 
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        try
+        {
+            PlayElevator(scene);
+        }
+        finally
+        {
+            // One ride only: a rider left over would play the elevator on some later, unrelated load.
+            if (isRider) Destroy(gameObject);
+        }
+    }
+
+    void PlayElevator(Scene scene)
+    {
         if (scene.name == NavService.GetSceneName(NavService.Location.VipLobby))
         {
             HideListener();
             Camera.allCameras.FirstOrDefault()?.GetComponentInParent<Animator>().SetTriggerVerbose(ELEVATOR_INTRO_TRIGGER);
             GameObject.FindObjectOfType<LobbyBottomBarView>()?.GetComponentInParent<Animator>().SetTriggerVerbose(ELEVATOR_INTRO_TRIGGER);
-            GameObject.Find("VIPLobbyTopBar")?.GetComponentInParent<Animator>().SetTriggerVerbose(ELEVATOR_INTRO_TRIGGER);
+            // The VIP lobby's top bar is found by its view when no object carries the view's name.
+            var topBar = GameObject.Find("VIPLobbyTopBar") ?? GameObject.FindObjectOfType<VIPLobbyTopBar>()?.gameObject;
+            topBar?.GetComponentInParent<Animator>().SetTriggerVerbose(ELEVATOR_INTRO_TRIGGER);
         }
         else if (scene.name == NavService.GetSceneName(NavService.Location.MainLobby))
         {

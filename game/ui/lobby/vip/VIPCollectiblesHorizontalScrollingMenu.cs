@@ -1,6 +1,7 @@
 using System.Numerics;
 using korvo.process;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -9,7 +10,7 @@ namespace korvo;
 /// A sideways strip of tier groups (the collectibles of each VIP tier) that snaps to the nearest group when a drag
 /// ends; the snapped group's tier label becomes the current one, greyed while a drag runs.
 /// </summary>
-public class VIPCollectiblesHorizontalScrollingMenu : Behaviour
+public class VIPCollectiblesHorizontalScrollingMenu : Behaviour, IBeginDragHandler, IEndDragHandler
 {
     public const float SNAP_SECONDS = 0.3f;
     public static readonly Color DraggingColor = new(0.5f, 0.5f, 0.5f, 1f);
@@ -35,6 +36,11 @@ public class VIPCollectiblesHorizontalScrollingMenu : Behaviour
     {
         if (currentTierText != null) currentTierText.color = DraggingColor;
     }
+
+    // Beside the scroll area on its object, the strip hears the same drags the scroll area moves by.
+    void IBeginDragHandler.OnBeginDrag(PointerEventData eventData) => OnStartDrag();
+
+    void IEndDragHandler.OnEndDrag(PointerEventData eventData) => OnEndDrag();
 
     // The strip only settles when the drag ends.
     public void OnScrollValueChanged(Vector2 _) { }

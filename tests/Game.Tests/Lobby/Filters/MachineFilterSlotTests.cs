@@ -1,7 +1,9 @@
 using Features.MachineFilters;
 using korvo;
 using Korvo.Game.Tests.Player;
+using System.Text;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Lobby.Filters;
@@ -17,7 +19,74 @@ public sealed class MachineFilterSlotTests : IDisposable
         GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000), gold]);
     }
 
-    public void Dispose() => t.Dispose();
+    AssetPack? pack;
+
+    public void Dispose()
+    {
+        pack?.Unload(true);
+        t.Dispose();
+    }
+
+    const string Toppers = "TOPPERS";
+
+    /// <summary>A decorations pack, a slot with its two topper places and its play-now mark, for a player past the first-time experience.</summary>
+    MachineFilterSlot DecoratedSlot()
+    {
+        var writer = new AssetPackWriter(Toppers);
+        foreach (var name in new[] { "NewTopper", "GroupFLTopper", "LinkVIPFrame", "LinkFLTopper" })
+            writer.AddAsset(name, "template", name + ".json", Encoding.UTF8.GetBytes("{ \"root\": { \"name\": \"" + name + "\", \"rectTransform\": {} } }"));
+        pack = AssetPack.LoadFromMemory(writer.ToBytes())!;
+        FtueManager.getInstance.setFTUEComplete();
+        var root = new GameObject("Slot");
+        root.SetActive(false);
+        var slot = root.AddComponent<MachineFilterSlot>();
+        GameObject Child(string name)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(root.transform, false);
+            return go;
+        }
+        slot.topperParentContainer = Child("Toppers");
+        slot.topperParentContainerML = Child("ToppersML");
+        slot.playNowCTA = Child("PlayNow");
+        root.SetActive(true);
+        return slot;
+    }
+
+    static MachineIconDecorationJSONObject? Decoration(string? name) => name is null ? null : new() { prefabName = name, assetBundleName = Toppers };
+
+    [Theory]
+    // Every filter loads the machine's decorations; the last one made is the slot's topper and takes the play-now mark's place.
+    [InlineData(MachineFilterType.RCA, "NewTopper", null, false, "NewTopper", null)]
+    // Outside Favorites the group's topper loads under its filter-lobby name.
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, null, "GroupVIPTopper", false, "GroupFLTopper", null)]
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, null, "GroupMLTopper", false, "GroupFLTopper", null)]
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, null, "GroupTopper", false, null, "was requested without a prefab name")]
+    // In Favorites a linked-jackpots machine's topper comes from its first decoration; without one it has none.
+    [InlineData(MachineFilterType.FAVORITES, "LinkVIPFrame", "GroupVIPTopper", true, "LinkFLTopper", null)]
+    [InlineData(MachineFilterType.FAVORITES, null, "GroupVIPTopper", true, null, null)]
+    [InlineData(MachineFilterType.RCA, "Nope", null, false, null, "Unable to find icon decoration named Nope in bundle TOPPERS")]
+    public void A_slot_shows_its_machine_s_decorations_and_group_topper_by_its_filter(MachineFilterType filter, string? decoration, string? group, bool linked, string? topper, string? error)
+    {
+        var slot = DecoratedSlot();
+        var machine = new MachineContentItem
+        {
+            id = "decorated", groupDecoration = Decoration(group), isLinkedJackpotsMachine = linked,
+            decorations = decoration is null ? null : [Decoration(decoration)!],
+        };
+
+        slot.isMainLobby = false; // seen from the VIP lobby
+        slot.Initialize(machine, LobbyType.VIP_LOBBY, filter);
+
+        // Away from the main lobby the decorations go to the other lobbies' place.
+        Assert.Same(slot.topperParentContainer, slot.topperParentReference);
+        Assert.Equal((true, false), (slot.topperParentContainer!.activeSelf, slot.topperParentContainerML!.activeSelf));
+        Assert.Equal(topper, slot.topperIcon?.name.Replace("(Clone)", "", StringComparison.Ordinal));
+        if (topper is not null) Assert.Same(slot.topperParentContainer.transform, slot.topperIcon!.transform.parent);
+        Assert.Equal(topper is null, slot.playNowCTA!.activeSelf);
+        Assert.Equal(error is not null, t.bed.Log.Errors.Any(e => e.Contains(error ?? "\0", StringComparison.Ordinal)));
+        if (group == "GroupTopper") Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("Neither ML or VIP topper found for LuckyLinks/ Party links", StringComparison.Ordinal));
+    }
 
     [Theory]
     [InlineData(LobbyType.STANDARD_LOBBY, 0.5f, 0.5f, 0.5f)]
@@ -50,5 +119,34 @@ public sealed class MachineFilterSlotTests : IDisposable
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.25f), image.color);
         Assert.Equal(new Color(0.5f, 0.25f, 0.5f, 1f), label.color);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), hidden.color);
+    }
+    [Theory]
+    [InlineData("FrameMLWildWestQuest", "FrameFLWildWestQuest")]
+    [InlineData("FrameMLWildWestQuestOld", "FrameMLWildWestQuestOld")] // the quest's frames only when the name ends in it
+    [InlineData("FrameWildWestQuest", "FrameWildWestQuest")]
+    [InlineData("FirestormFrameVIP_VIP", "FirestormFrameML_ML")]
+    [InlineData("LightningStormVIP", "LightningStormML")]
+    [InlineData("FirestormML", "FirestormML")]
+    [InlineData("GoldFrameVIP", "GoldFrameVIP")]
+    [InlineData(null, null)]
+    public void A_custom_frame_loads_under_the_filter_lobby_s_name_for_it(string? name, string? loaded) =>
+        Assert.Equal(loaded, MachineFilterSlot.CustomFrameName(name));
+    [Theory]
+    [InlineData(MachineFilterType.RCA, null, 0)]
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, "LuckyLinksMLTopper", 0)]
+    [InlineData(MachineFilterType.WEEKLY_JACKPOT, "PartyLinksMLTopper", 7)]
+    [InlineData(MachineFilterType.FAVORITES, "LuckyLinksMLTopper", 7)]
+    public void The_icon_s_canvas_goes_to_the_front_layer_and_bonus_reward_and_linked_weekly_icons_to_its_first_place(MachineFilterType filter, string? group, int order)
+    {
+        var slot = DecoratedSlot();
+        var icon = new GameObject("IconParent");
+        icon.transform.SetParent(slot.transform, false);
+        var canvas = icon.AddComponent<Canvas>();
+        canvas.sortingOrder = 7;
+        slot.machineIconParent = icon;
+
+        slot.Initialize(new MachineContentItem { id = "sorted", groupDecoration = Decoration(group) }, LobbyType.STANDARD_LOBBY, filter);
+
+        Assert.Equal((MachineFilterSlot.ICON_SORTING_LAYER, order), (canvas.sortingLayerName, canvas.sortingOrder));
     }
 }
