@@ -103,6 +103,7 @@ public sealed class LocalServer : IAsyncDisposable
                 Collections = () => Collections.CollectionsRules.Read(services.Content),
                 CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
                 PrizeChestForcedKey = user => services.PrizeChestForcedKeys.Take(user),
+                BoostForcedTrigger = user => services.BoostForcedTriggers.Take(user),
                 Frenzy = (tx, user, now) =>
                 {
                     if (services.FrenzyRules is not { } frenzy) return;
@@ -168,6 +169,7 @@ public sealed class LocalServer : IAsyncDisposable
             FreeSpinRewardServlets.AddOperator(operatorApi, services);
             Liveops.ZodedAZizer.BoardEventServlets.AddOperator(operatorApi, services);
             Liveops.PrizeChests.PrizeChestOperator.Add(operatorApi, services);
+            Liveops.Boosts.BoostOperator.Add(operatorApi, services, options.TimeProvider);
             Servlets.WapServlet.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
