@@ -107,7 +107,9 @@ public sealed class LocalServer : IAsyncDisposable
                 Frenzy = (tx, user, now) =>
                 {
                     if (services.FrenzyRules is not { } frenzy) return;
-                    Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, services.FrenzyPots.OnSpin(frenzy, user, now), services.FrenzyThemeRuns(now), now);
+                    // Only a drop asks whether the theme runs: most spins drop nothing.
+                    var drops = services.FrenzyPots.OnSpin(frenzy, user, now);
+                    if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now);
                 },
                 Tournaments = () => Competitions.TournamentRules.Read(services.Content),
                 Fennic = now => Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now),
