@@ -52,6 +52,12 @@ public static class MachineShowcase
     /// <summary>An opened prize chest with its prizes: before the spin the run has the local server hold the player's bronze keys one short and promise the spin its key.</summary>
     public const string CHEST = "chest";
 
+    /// <summary>The boost panel counting a boost down: before the spin the run has the local server promise the spin a lucky-loser boost.</summary>
+    public const string BOOST = "boost";
+
+    /// <summary>The won key on its reel cell once the reels have stopped, before it flies to its chest; set up as <see cref="CHEST"/>.</summary>
+    public const string CHEST_KEY = "chestkey";
+
     /// <summary>
     /// The road leaderboard's reward for the level the spin completes: the run plays the road leaderboard's sprint, a
     /// team of small levels where one spin completes the level with the player as its MVP.
@@ -72,7 +78,7 @@ public static class MachineShowcase
     public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
 
     /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
-    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST;
+    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST;
 
     /// <summary>Moments whose spin is at the machine's opening bet, which levels a new player up.</summary>
     public static bool SpinsAtOpeningBet(string moment) => moment is LEVEL_UP or LEVEL_DIALOG;
@@ -98,7 +104,12 @@ public static class MachineShowcase
                 if (next is not null) next.requiredLevel = UserGameData.instance.levelState.level + 1;
                 return true;
             };
-        if (moment == CHEST && server is not null)
+        if (moment == BOOST && server is not null)
+        {
+            Task? promised = null;
+            return _ => (promised ??= PromiseBoost(server, UserGameData.instance.userID)).IsCompleted;
+        }
+        if (moment is CHEST or CHEST_KEY && server is not null)
         {
             Task? promised = null;
             return _ => (promised ??= PromiseChestKey(server, UserGameData.instance.userID)).IsCompleted;
@@ -124,6 +135,13 @@ public static class MachineShowcase
         using var http = new HttpClient { BaseAddress = server };
         using var content = new StringContent("{\"userId\":\"" + userId + "\",\"tier\":0}", System.Text.Encoding.UTF8, "application/json");
         (await http.PostAsync("_operator/prizechest", content)).EnsureSuccessStatusCode();
+    }
+
+    static async Task PromiseBoost(Uri server, string userId)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        using var content = new StringContent("{\"userId\":\"" + userId + "\",\"boost\":\"LUCKY_LOSER\"}", System.Text.Encoding.UTF8, "application/json");
+        (await http.PostAsync("_operator/boosts", content)).EnsureSuccessStatusCode();
     }
 
     static async Task GrantVipWin(Uri server, string userId)
@@ -154,7 +172,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
@@ -247,6 +265,12 @@ public static class MachineShowcase
             VIP_WINNER => () => Steady(DialogManager.instance?.showingDialog is VIPJackpotDialog { coinsWon: > 0 }, 30),
             // The opened chest once it has flown in and laid out its prizes.
             CHEST => () => Steady(SlotMachineView.instance?.prizeChestController?.openChest is { laidOut.Count: > 0 }, 30),
+            // The panel once the boost's announcement has gone, two seconds into its count.
+            BOOST => () => Steady(GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 } hud && hud.gameObject.activeInHierarchy
+                                   && DialogManager.instance?.showingDialog is null, 120),
+            // The key sits on its cell for a moment after the reels stop, then flies.
+            CHEST_KEY => () => Steady(SlotMachineView.instance?.slotStateMachine?.currentStateId == BaseGameStateMachine.StateId.ON_REEL_OVERLAY_COLLECT_STATE
+                                       && GameObject.FindObjectsOfType<OnReelOverlayView>().Any(v => v.overlayType == OnReelOverlayStateController.CHEST_KEYS), 4),
             REPRICE => () => Steady(DialogManager.instance?.showingDialog is RepriceExistingUserWalletBumpDialog { rollups.Count: > 0 } splash
                                      && splash.rollups.All(r => r.rollUpController.isComplete), 20),
             // The road leaderboard's reward dialog once the refresh after the spin has brought it.

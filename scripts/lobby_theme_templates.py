@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the lobby themes' parts into the LOBBY pack: the winter theme's background and the themed camera rig.
+"""Writes the lobby themes' parts into the LOBBY pack: the winter theme's background, the themed camera rig and the
+progressive frenzy's button on the lobby bars, which takes the player to the themed lobby while its theme runs.
 
 A theme campaign names them (backgroundPrefab, cameraPrefab); the lobby's theme manager replaces the default
 background with the first and puts the lobby camera under the rig's first child.
@@ -16,6 +17,12 @@ SPRITES = [
      "procedural": {"shape": "Glyph", "glyph": "❄", "width": 96, "height": 96, "fill": "#E3F2FDCC"}},
     {"name": "themeWinterHill", "kind": "sprite",
      "procedural": {"shape": "RoundedRect", "width": 256, "height": 96, "radius": 48, "gradient": {"from": "#FFFFFF", "to": "#B3D4F5"}}},
+    {"name": "frenzyButtonFrame", "kind": "sprite",
+     "procedural": {"shape": "RoundedRect", "width": 120, "height": 72, "radius": 30, "gradient": {"from": "#FF4FD8", "to": "#7A0F8C"},
+                    "outlineWidth": 4, "outlineColor": "#FFE27A", "border": [36, 34, 36, 34]}},
+    {"name": "frenzyButtonStar", "kind": "sprite",
+     "procedural": {"shape": "Star", "points": 5, "width": 64, "height": 64, "innerRadius": 0.45, "gradient": {"from": "#FFF3A6", "to": "#F0A010"},
+                    "outlineWidth": 3, "outlineColor": "#8A5200"}},
 ]
 
 
@@ -61,6 +68,23 @@ def camera_rig():
     return {"format": 1, "name": "ThemeCameraRig", "root": root}
 
 
+def text(value, size, color, alignment="MiddleCenter"):
+    return {"type": "Varnog.Engine.UI.Text", "fields": {"text": value, "fontSize": size, "color": color, "alignment": alignment, "fontStyle": "Bold"}}
+
+
+def frenzy_button():
+    """Fills the bar's themed-lobby slot; the bar wires its button to the themed lobby."""
+    fill = {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0], "anchoredPosition": [0, 0]}
+    frame = dict(image("frenzyButtonFrame"))
+    frame["fields"] = dict(frame["fields"], raycastTarget=True, type="Sliced")
+    root = node("PF_LobbyButton", fill, [frame, {"type": "Varnog.Engine.UI.Button"}], [
+        node("Star", {"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "sizeDelta": [52, 52], "anchoredPosition": [34, 0]}, [image("frenzyButtonStar")]),
+        node("Title", {"anchorMin": [0, 0.5], "anchorMax": [1, 0.5], "sizeDelta": [-70, 34], "anchoredPosition": [30, 11]}, [text("FRENZY", 26, "#FFF3A6")]),
+        node("Subtitle", {"anchorMin": [0, 0.5], "anchorMax": [1, 0.5], "sizeDelta": [-70, 24], "anchoredPosition": [30, -16]}, [text("5 JACKPOTS", 18, "#FFFFFF")]),
+    ])
+    return {"format": 1, "name": "PF_LobbyButton", "root": root}
+
+
 def write(name, note, data):
     with open(os.path.join(PACK, "templates", name + ".json"), "w") as f:
         f.write("// " + note + " Written by scripts/lobby_theme_templates.py.\n")
@@ -86,7 +110,8 @@ def manifest(templates):
 def main():
     write("ThemeBackgroundWinter", "The winter theme's lobby background: a night sky, falling flakes and snowy hills.", background())
     write("ThemeCameraRig", "The themed lobby camera rig: its first child holds the lobby camera; its animator settles on \"DialogQueueEmptied\".", camera_rig())
-    manifest(["ThemeBackgroundWinter", "ThemeCameraRig"])
+    write("PF_LobbyButton", "The progressive frenzy's button on the lobby bars, to its themed lobby.", frenzy_button())
+    manifest(["ThemeBackgroundWinter", "ThemeCameraRig", "PF_LobbyButton"])
 
 
 if __name__ == "__main__":

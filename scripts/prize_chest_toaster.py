@@ -73,6 +73,30 @@ def prize(type_name, label, colour):
     return node("PrizeChestPrize" + type_name, centre((200, 160)), components, children)
 
 
+def reel_key(name, colour, shade):
+    """The key a spin lands on a reel cell, in world units over the symbol: it flies to its chest when the spin ends."""
+    size = 1.6
+
+    def part(child, sprite, position, scale):
+        return {"name": child, "transform": {"position": [position[0] * size, position[1] * size, -0.02], "scale": [scale[0] * size, scale[1] * size, 1]},
+                "components": [{"type": "Varnog.Engine.SpriteRenderer", "fields": {"sprite": {"$resource": sprite}, "color": colour}}]}
+    land = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "PrizeChestReelKey", "parameters": [{"name": "playAnimation", "type": "Trigger"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [{"name": "Idle"}, {"name": "Collect", "clip": {
+            "name": "PrizeChestReelKeyCollect", "length": 0.4, "wrapMode": "Once",
+            "curves": [{"path": "", "type": "Transform", "property": p, "keys": [[0, 1], [0.2, 1.3], [0.4, 1]]} for p in ("localScale.x", "localScale.y")]}}],
+                    "anyState": [{"to": "Collect", "conditions": [{"parameter": "playAnimation", "mode": "If"}], "duration": 0, "canTransitionToSelf": True}]}]}}}
+    return {"name": "PrizeChestKey" + name.capitalize(), "transform": {"position": [0, 0, -0.05]},
+            "components": [land, {"type": "korvo.OnReelOverlayView", "fields": {"mainAnimator": {"$ref": "", "type": "Animator"}, "waitTime": 0.3}}],
+            "children": [
+                {"name": "Glow", "transform": {"position": [0, 0, -0.01], "scale": [0.95 * size, 0.95 * size, 1]},
+                 "components": [{"type": "Varnog.Engine.SpriteRenderer", "fields": {"sprite": {"$resource": "SlotUI/PrizeChestKeyGlow"}, "color": shade + "C0"}}]},
+                part("Bow", "SlotUI/PrizeChestKeyRing", (-0.22, 0), (0.42, 0.42)),
+                part("Blade", "SlotUI/PrizeChestKeyBar", (0.12, 0), (0.5, 0.1)),
+                part("Tooth1", "SlotUI/PrizeChestKeyBar", (0.26, -0.08), (0.06, 0.14)),
+                part("Tooth2", "SlotUI/PrizeChestKeyBar", (0.34, -0.08), (0.06, 0.14)),
+            ]}
+
+
 def write(name, root, comment):
     with open(os.path.join(DIR, name + ".json"), "w", encoding="utf-8") as f:
         f.write("// " + comment + " Written by scripts/prize_chest_toaster.py.\n")
@@ -114,6 +138,8 @@ def main():
         f.write("\n")
     for name, colour, shade in CHESTS:
         write("PrizeChestOpen" + name.capitalize(), opened_chest(name, colour, shade), "The opened " + name.lower() + " prize chest of the machines.")
+    for name, colour, shade in CHESTS:
+        write("PrizeChestKey" + name.capitalize(), reel_key(name, colour, shade), "The " + name.lower() + " key a spin lands on the reels.")
     for type_name, label, colour in PRIZES:
         write("PrizeChestPrize" + type_name, prize(type_name, label, colour), "A prize of an opened prize chest.")
 

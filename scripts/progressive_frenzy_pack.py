@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the progressive frenzy's themed pack (content/assetpacks/PROGRESSIVEFRENZY): the lobby's jackpot bar with its
 five jackpots, highest on the left, its collectible meter and info button, opening ("Expand") and stepping aside
-("Collapse") while the magic spins' wheel plays; and the lobby's entrance voice lines. The pieces are the battle pass
+("Collapse") while the magic spins' wheel plays; the frames of the themed lobby's machine buttons (open and locked);
+and the lobby's entrance voice lines. The pieces are the battle pass
 pack's (scripts/battle_pass_pack.py)."""
 import json
 import os
@@ -46,6 +47,24 @@ def bar():
     ])
 
 
+FRAMES = [("PF_MachineFrame", "#FF4FD8", "#7A0F8C", "#FFE27A"), ("PF_MachineFrameDimmed", "#6E4C78", "#2E1A38", "#9C8FA6")]
+
+
+def frame(name, top, bottom, edge):
+    """A machine button's frame in the frenzy's colours, the size of the lobby button's own, with the frenzy's star."""
+    sprite = {"$asset": name + "Plate"}
+    return node(name, rt((0.5, 0.5), (0.5, 0.5), (380, 470), (0, 0)), [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": sprite, "raycastTarget": False, "type": "Sliced"}}], [
+        node("Star", rt((1, 1), (1, 1), (64, 64), (-30, -30)), [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": name + "Star"}, "raycastTarget": False}}]),
+    ])
+
+
+def frame_sprites(name, top, bottom, edge):
+    return [{"name": name + "Plate", "kind": "sprite", "procedural": {"shape": "RoundedRect", "width": 120, "height": 148, "radius": 36,
+             "gradient": {"from": top, "to": bottom}, "outlineWidth": 7, "outlineColor": edge, "border": [44, 44, 44, 44]}},
+            {"name": name + "Star", "kind": "sprite", "procedural": {"shape": "Star", "points": 5, "width": 64, "height": 64, "innerRadius": 0.45,
+             "gradient": {"from": "#FFF3A6", "to": edge}, "outlineWidth": 3, "outlineColor": "#5A2A00"}}]
+
+
 def main():
     os.makedirs(os.path.join(PACK, "templates"), exist_ok=True)
     with open(os.path.join(PACK, "templates", "PF_JackpotBar.json"), "w", encoding="utf-8") as f:
@@ -53,6 +72,13 @@ def main():
         json.dump({"format": 1, "name": "PF_JackpotBar", "root": bar()}, f, indent=1, ensure_ascii=False)
         f.write("\n")
     assets = [{"name": "PF_JackpotBar", "kind": "template", "file": "templates/PF_JackpotBar.json"}]
+    for spec in FRAMES:
+        with open(os.path.join(PACK, "templates", spec[0] + ".json"), "w", encoding="utf-8") as f:
+            f.write("// A machine button's frame in the progressive frenzy's themed lobby. Written by scripts/progressive_frenzy_pack.py.\n")
+            json.dump({"format": 1, "name": spec[0], "root": frame(*spec)}, f, indent=1, ensure_ascii=False)
+            f.write("\n")
+        assets += frame_sprites(*spec)
+        assets.append({"name": spec[0], "kind": "template", "file": "templates/" + spec[0] + ".json"})
     # The voice lines are short rising chimes made when the pack is built.
     for i, name in enumerate(VOICE_LINES):
         notes = [["C5", 0.0, 0.2], ["E5", 0.2, 0.2], ["G5", 0.4, 0.3]] if i == 0 else [["G4", 0.0, 0.2], ["C5", 0.2, 0.2], ["E5", 0.4, 0.3]]

@@ -9,7 +9,8 @@ namespace Varnog.Server.Bench;
 /// Spins per second over loopback HTTP: <c>--load SECONDS PLAYERS [URL]</c> runs one request loop per player (each
 /// spinning as fast as its replies come) against URL, or against a server it starts in this process on a
 /// temporary database file, after 5 seconds of uncounted warm-up. <c>--soak MINUTES</c> does the same with 64 players and prints the server's resident
-/// memory and managed heap after one minute and at the end. Bounded in time; loopback only.
+/// memory and managed heap after one minute and at the end. The players log in as the game does, so every spin
+/// feature the default content runs takes part: boosts, prize chests, the frenzy pots' periods. Bounded in time; loopback only.
 /// </summary>
 public static class SpinLoad
 {
@@ -105,6 +106,10 @@ public static class SpinLoad
         var created = JsonDocument.Parse(await client.GetStringAsync($"5/user/create?platform=ANDROID&deviceId={device}")).RootElement;
         var user = created.GetProperty("data").GetProperty("userId").GetString()!;
         var auth = JsonDocument.Parse(await client.GetStringAsync($"5/auth?ll=1&deviceId={device}&userID={user}&platform=ANDROID")).RootElement;
-        return (user, auth.GetProperty("data").GetProperty("authToken").GetString()!);
+        var token = auth.GetProperty("data").GetProperty("authToken").GetString()!;
+        // The first login, as the game makes it: it starts the player's boost state, without which no spin draws a boost.
+        using var login = await client.GetAsync($"5/user?access_token={Uri.EscapeDataString(token)}&userID={user}&platform=ANDROID");
+        login.EnsureSuccessStatusCode();
+        return (user, token);
     }
 }

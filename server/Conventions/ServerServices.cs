@@ -36,6 +36,9 @@ public sealed class ServerServices
     /// <summary>Keys the operator promised players' next base spins.</summary>
     public Liveops.PrizeChests.PrizeChestForcedKeys PrizeChestForcedKeys { get; } = new();
 
+    /// <summary>Boosts the operator promised players' next base spins.</summary>
+    public Liveops.Boosts.BoostForcedTriggers BoostForcedTriggers { get; } = new();
+
     /// <summary>Where request failures are logged.</summary>
     public required ServerLog Log { get; init; }
 

@@ -103,10 +103,13 @@ public sealed class LocalServer : IAsyncDisposable
                 Collections = () => Collections.CollectionsRules.Read(services.Content),
                 CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
                 PrizeChestForcedKey = user => services.PrizeChestForcedKeys.Take(user),
+                BoostForcedTrigger = user => services.BoostForcedTriggers.Take(user),
                 Frenzy = (tx, user, now) =>
                 {
                     if (services.FrenzyRules is not { } frenzy) return;
-                    Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, services.FrenzyPots.OnSpin(frenzy, user, now), services.FrenzyThemeRuns(now), now);
+                    // Only a drop asks whether the theme runs: most spins drop nothing.
+                    var drops = services.FrenzyPots.OnSpin(frenzy, user, now);
+                    if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now);
                 },
                 Tournaments = () => Competitions.TournamentRules.Read(services.Content),
                 Fennic = now => Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now),
@@ -168,6 +171,7 @@ public sealed class LocalServer : IAsyncDisposable
             FreeSpinRewardServlets.AddOperator(operatorApi, services);
             Liveops.ZodedAZizer.BoardEventServlets.AddOperator(operatorApi, services);
             Liveops.PrizeChests.PrizeChestOperator.Add(operatorApi, services);
+            Liveops.Boosts.BoostOperator.Add(operatorApi, services, options.TimeProvider);
             Servlets.WapServlet.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,

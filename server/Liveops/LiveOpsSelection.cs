@@ -49,7 +49,25 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
     }
 
     /// <summary>The campaign list: the content's, then each set's removals and campaigns (same "id" replaces in place).</summary>
-    public JsonArray Campaigns() => Merge(WithSeason(LiveOpsContent.Campaigns(content)), "id", s => s.RemoveCampaigns, s => s.Campaigns);
+    public JsonArray Campaigns()
+    {
+        // A spin asks for the lists several times over, and each merge reads and parses the content again: a list is
+        // kept for as long as the content's version, the chosen sets and (for the seasons) the clock's second stay.
+        var snapshot = content.Snapshot;
+        var chosen = Names;
+        long second = time.GetUtcNow().ToUnixTimeSeconds();
+        if (campaignsKept is { } kept && ReferenceEquals(kept.Snapshot, snapshot) && ReferenceEquals(kept.Names, chosen) && kept.Second == second)
+            return (JsonArray)kept.List.DeepClone();
+        var list = Merge(WithSeason(LiveOpsContent.Campaigns(content)), "id", s => s.RemoveCampaigns, s => s.Campaigns);
+        campaignsKept = new Kept(snapshot, chosen, second, (JsonArray)list.DeepClone());
+        return list;
+    }
+
+    // Callers are handed copies, which they may change; the kept list itself is never handed out.
+    sealed record Kept(ContentSnapshot Snapshot, IReadOnlyList<string> Names, long Second, JsonArray List);
+
+    Kept? campaignsKept;
+    Kept? experimentsKept;
 
     // The pass's season of the moment comes from its rule, so the clock alone brings the next season.
     JsonArray WithSeason(JsonArray list)
@@ -76,7 +94,16 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
     }
 
     /// <summary>The experiment assignments, keyed by "experiment" the same way.</summary>
-    public JsonArray Experiments() => Merge(LiveOpsContent.Experiments(content), "experiment", s => s.RemoveExperiments, s => s.Experiments);
+    public JsonArray Experiments()
+    {
+        var snapshot = content.Snapshot;
+        var chosen = Names;
+        if (experimentsKept is { } kept && ReferenceEquals(kept.Snapshot, snapshot) && ReferenceEquals(kept.Names, chosen))
+            return (JsonArray)kept.List.DeepClone();
+        var list = Merge(LiveOpsContent.Experiments(content), "experiment", s => s.RemoveExperiments, s => s.Experiments);
+        experimentsKept = new Kept(snapshot, chosen, 0, (JsonArray)list.DeepClone());
+        return list;
+    }
 
     JsonArray Merge(JsonArray baseList, string key, Func<LiveOpsSet, IReadOnlySet<string>> removed, Func<LiveOpsSet, IReadOnlyList<JsonObject>> added)
     {

@@ -48,6 +48,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The tier whose key the operator promised the player's next base spin; none without a promise.</summary>
     public Func<string, int?> PrizeChestForcedKey { get; init; } = static _ => null;
 
+    /// <summary>The boost the operator promised the player's next base spin; none without a promise.</summary>
+    public Func<string, string?> BoostForcedTrigger { get; init; } = static _ => null;
+
     /// <summary>The progressive frenzy's part of a spin, in its transaction: the player counts into the pots' periods.</summary>
     public Action<Players.PlayerTransaction, string, long> Frenzy { get; init; } = static (_, _, _) => { };
     /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
@@ -214,7 +217,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
         var (eventRules, eventSeasons) = EventPass();
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
-        var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now,
+            freeSpin ? null : BoostForcedTrigger(userId));
         var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops,
             freeSpin ? null : PrizeChestForcedKey(userId));
 

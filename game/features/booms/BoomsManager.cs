@@ -208,7 +208,13 @@ public class BoomsManager : Behaviour
         var text = data.getString(BoomsConstants.BOOST_REWARD_PROGRESS_DATA, string.Empty);
         if (string.IsNullOrEmpty(text)) return;
         BoostRewardData? progress;
-        try { progress = JSONService.Deserialize<BoostRewardData>(text); }
+        try
+        {
+            // A progress that does not name its payout says nothing of it: dropped like an unreadable one, rather
+            // than read as a payout of 0 that would wipe the one held.
+            progress = JSONService.Deserialize<Dictionary<string, object?>>(text)?.ContainsKey(nameof(BoostRewardData.boostPayout)) == true
+                ? JSONService.Deserialize<BoostRewardData>(text) : null;
+        }
         catch (Exception) { progress = null; }
         if (progress is null) return;
         if (UserGameData.instance.boomsPlayerState is { activeBoostState: { } boost } state)

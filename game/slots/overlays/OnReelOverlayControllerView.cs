@@ -18,11 +18,17 @@ public class OnReelOverlayControllerView : View
     {
         var definitions = UserGameData.instance.currentMachineDefinition?.overlayDefinitions;
         if (definitions is null || overlayPool == null) return;
+        // The pools copy their templates, mediators and all: a template that had woken would hand every copy its
+        // own mediator, still bound to the template, and the copies would never be mediated themselves. The
+        // templates therefore stay asleep under an inactive holder, and stay there so that a pool can grow.
+        var holder = new GameObject("OverlayTemplates");
+        holder.SetActive(false);
+        holder.transform.SetParent(transform, false);
         foreach (var definition in definitions)
         {
             if (!definition.IsLocal || string.IsNullOrEmpty(definition.prefabName) || string.IsNullOrEmpty(definition.overlayKey)) continue;
             var template = Resources.Load<Template>(definition.prefabName);
-            var instance = template?.Instantiate();
+            var instance = template?.Instantiate(holder.transform);
             if (instance?.GetComponent<ReusableObject>() is not { } reusable)
             {
                 if (instance != null) Destroy(instance);
@@ -30,7 +36,6 @@ public class OnReelOverlayControllerView : View
                 continue;
             }
             overlayPool.MakePool(reusable, definition.overlayKey);
-            Destroy(instance);
         }
     }
 

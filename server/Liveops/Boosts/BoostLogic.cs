@@ -33,8 +33,9 @@ public static class BoostLogic
         return state;
     }
 
+    /// <param name="forced">A boost the spin triggers by name instead of by its chance, when it may trigger one at all.</param>
     public static BoostSpinOutcome OnSpin(PlayerTransaction tx, ref PlayerRecord player, BoostRules? rules, SlotRandom random, string machineId, long bet, long win,
-        bool freeSpin, long now)
+        bool freeSpin, long now, string? forced = null)
     {
         if (rules is null || freeSpin || tx.GetBoomsState(player.UserId) is not { } state || state.activeVersion != rules.Version
             || rules.ExcludedMachines.Contains(machineId, StringComparer.OrdinalIgnoreCase))
@@ -57,10 +58,17 @@ public static class BoostLogic
         }
         foreach (var boost in rules.Boosts)
         {
-            if (boost.TriggerProbabilities.Count == 0) continue;
-            double chance = boost.TriggerProbabilities[Math.Min(state.activeDayBoostCount, boost.TriggerProbabilities.Count - 1)];
-            double draw = Draw(random, player.UserId, player.Spins, boost.Name);
-            if (draw >= chance) continue;
+            if (forced is not null)
+            {
+                if (boost.Name != forced) continue;
+            }
+            else
+            {
+                if (boost.TriggerProbabilities.Count == 0) continue;
+                double chance = boost.TriggerProbabilities[Math.Min(state.activeDayBoostCount, boost.TriggerProbabilities.Count - 1)];
+                double draw = Draw(random, player.UserId, player.Spins, boost.Name);
+                if (draw >= chance) continue;
+            }
             int day = (int)(now / 86400);
             if (day != state.activeDayNumber) state.activeDayBoostCount = 0;
             state.activeDayNumber = day;

@@ -33,6 +33,58 @@ public class PrizeChestEndToEndTests
         return copy;
     }
 
+    /// <summary>A copy of the content where every qualifying base spin wins a key of its tier.</summary>
+    static string ContentWithSureKeys()
+    {
+        var copy = ContentWithKnownChests();
+        var path = Path.Combine(copy, "global", "prizechest.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"keyChance\": 0,", "\"keyChance\": 1,", StringComparison.Ordinal));
+        return copy;
+    }
+
+    [Fact]
+    public async Task A_won_key_lands_on_a_reel_cell_and_the_machine_waits_for_its_flight_to_the_chest_before_it_goes_on()
+    {
+        var content = ContentWithSureKeys();
+        try
+        {
+            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { ContentRoot = content, Render = false, LiveOpsSets = ["superbonus-off"] });
+            var game = session.Game;
+            var toaster = session.View.prizeChestController!;
+            var flights = new List<string>();
+            korvo.notifications.NotificationCenter.instance.AddObserver(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, n => flights.Add(((OnReelOverlayView)n.value!).overlayType));
+            var ready = session.ReadyCount;
+
+            session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+            OnReelOverlayView? key = null;
+            game.RunUntil(() => (key = GameObject.FindObjectsOfType<OnReelOverlayView>().FirstOrDefault(v => v.overlayType == OnReelOverlayStateController.CHEST_KEYS)) != null,
+                "the won key on the reels", 3000);
+            // A new player's bet is past the gold tier's.
+            Assert.True(UserGameData.instance.currentMachineState!.betCost >= 2500);
+            Assert.Equal("PRIZE_CHEST_2", key!.definition!.overlayKey);
+            Assert.Equal(ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY, key.definition.actionOnLand);
+            Assert.NotNull(key.GetComponentInParent<ReelView>());
+
+            // The collect state holds the machine until the key has flown and the chest has taken it.
+            game.RunUntil(() => session.StateMachine.currentStateId == BaseGameStateMachine.StateId.ON_REEL_OVERLAY_COLLECT_STATE, "the overlay collect", 3000);
+            Assert.Empty(flights);
+            Assert.Equal(ready, session.ReadyCount);
+            game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+                return session.ReadyCount > ready;
+            }, "the machine ready after the key's flight", 3000);
+
+            Assert.Equal([OnReelOverlayStateController.CHEST_KEYS], flights);
+            Assert.Equal("1/5", toaster.chestCollectionTexts[2]!.text);
+            Assert.Equal(1, GlobalGameData.instance!.prizeChestData!.GetByIndex(2)!.GetKeyCount());
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
     [Fact]
     public async Task A_spin_that_completes_a_chest_opens_it_then_the_chest_its_key_filled_and_the_machine_goes_on_with_the_servers_balance()
     {

@@ -60,4 +60,38 @@ public class ProgressiveFrenzyEndToEndTests
         }
         Assert.Equal(before + share, serverAfter);
     }
+
+    [Fact]
+    public async Task The_lobby_bars_frenzy_button_opens_the_themed_lobby_whose_own_machines_wear_the_frenzy_frames()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => AssetBundleData.instance?.GetLoadedAssetBundle(LobbyAssetPacks.LOBBY) is not null, "the lobby pack", 3000);
+        // The button comes from the lobby pack, which arrives after the first lobby.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var bar = GameObject.FindObjectsOfType<LobbyTopBar>().Single(b => b.themedLobbyButtonContainer != null);
+        Assert.True(bar.themedLobbyButtonContainer!.activeInHierarchy);
+        Assert.NotNull(bar.themedLobbyButton);
+        Assert.StartsWith("PF_LobbyButton", bar.themedLobbyButton!.gameObject.name);
+
+        game.Click(bar.themedLobbyButton.gameObject);
+        game.RunUntilSettled(NavService.THEMED_LOBBY_SCENE);
+        Assert.Equal(NavService.Location.ThemedLobby, NavService.currentLocation);
+        var carousel = CarouselView.instance!;
+        Assert.Equal(LobbyType.THEMED_LOBBY, carousel.TypeFilterSrl);
+        game.RunUntil(() => carousel.buttonsComplete, "the themed lobby's machine buttons", 3000);
+        var buttons = GameObject.FindObjectsOfType<LoadSlotMachineButtonView>().Where(b => b.machineContent is not null).ToList();
+        Assert.NotEmpty(buttons);
+        // Only the themed lobby's own list: fairground is a main-lobby machine only.
+        Assert.Equal(["emberways", "frostpeak", "tumblegems"], buttons.Select(b => b.machineContent!.id).Distinct().Order());
+        Assert.All(buttons, b => Assert.StartsWith("PF_MachineFrame", b.frame!.name));
+        // Each in the place of the frame it stands for, behind the machine's icon and the pill.
+        Assert.All(buttons, b => Assert.Equal(0, b.frame!.transform.GetSiblingIndex()));
+        // Dressed from the main lobby's scene, the themed lobby's bar offers no way to itself.
+        var themedBar = GameObject.FindObjectsOfType<LobbyTopBar>().Single(b => b.themedLobbyButtonContainer != null);
+        Assert.False(themedBar.themedLobbyButtonContainer!.activeInHierarchy);
+    }
 }

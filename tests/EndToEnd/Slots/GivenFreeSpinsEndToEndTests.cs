@@ -73,7 +73,8 @@ public class GivenFreeSpinsEndToEndTests
     [InlineData("emberways", false)]
     public async Task The_frenzy_switch_sends_a_spin_to_the_frenzy_machine_whose_intro_leads_to_its_free_spins_and_back_to_the_lobby(string from, bool betSelector)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, from);
+        // Without the frenzy's theme: while it runs the frenzy's spins lead back to the machine they came from.
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["progressive-frenzy-off"] }, from);
         // The jackpot machine opens on its bet selector: the lowest bet it offers.
         if (betSelector)
         {

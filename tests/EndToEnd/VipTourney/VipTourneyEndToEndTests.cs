@@ -21,8 +21,9 @@ public class VipTourneyEndToEndTests
 
     static async Task<GameHarness> SilverPlayer()
     {
-        // The super bonus's arrival board would cover the tourney's lobby; it has its own tests.
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        // The super bonus's arrival board would cover the tourney's lobby, and the frenzy's missed-pot shares would come
+        // with the days the tests let pass; both have their own tests.
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
@@ -244,7 +245,7 @@ public class VipLevelUpGiftEndToEndTests
     [Fact]
     public async Task A_spin_that_raises_the_vip_tier_shows_its_gift_after_the_level_up_and_credits_it_once()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;

@@ -1,5 +1,7 @@
 using Features.Booms;
 using Features.Booms.Hud;
+using Features.Booms.Data;
+using IntermediateJsonObjects;
 using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
@@ -19,6 +21,7 @@ public sealed class BoostHudTests : IDisposable
     readonly TimeProvider previousClock = TimeUtils.Clock;
     readonly Func<bool> previousInLobby = BoomsHud.inLobby;
     readonly Dictionary<string, Dictionary<string, string>> experiments = new();
+    readonly Func<ProductDefinition, Dictionary<string, object?>?, bool> previousStartPurchase = PurchaseFlowWrapper.startPurchase;
 
     public BoostHudTests()
     {
@@ -31,6 +34,8 @@ public sealed class BoostHudTests : IDisposable
     public void Dispose()
     {
         UserGameData.instance.boomsPlayerState = null;
+        GlobalGameData.instance?.SetBoomsData(null);
+        PurchaseFlowWrapper.startPurchase = previousStartPurchase;
         Experiments.lookup = Experiments.DefaultLookup;
         BoomsHud.inLobby = previousInLobby;
         TimeUtils.Clock = previousClock;
@@ -138,5 +143,70 @@ public sealed class BoostHudTests : IDisposable
         Assert.True(dialog.onHideDoneCalled);
         Assert.False(dialog.timerRunning);
         Assert.Equal(1, closes);
+    }
+
+    /// <summary>An ended boost inside its retrigger window, and the offer's three slots: a pack, none, and a pack the store does not sell.</summary>
+    BoostRetriggerTimeMultiplePurchaseDialog Offer()
+    {
+        GlobalGameData.instance!.SetBoomsData(new BoomsJsonObject
+        {
+            noOfBuyPacks = 3,
+            boomsConfigMap = new() { ["v"] = new BoomsConfig { boostConfigMap = new() { ["BIG_WIN"] = new BoostConfig { retriggerTimeOutInSecs = 600 } } } },
+        });
+        Boost(startedAgo: 610, duration: 600);
+        UserGameData.instance.boomsPlayerState!.retriggerActivationTime = TimeUtils.NowInUTC - 10;
+        experiments[Experiments.BoostRetriggerBuy.KEY] = new() { ["enabled"] = "true", ["pack_id1"] = "BOOMS_TIME_1", ["pack_id2"] = "", ["pack_id3"] = "NO_SUCH_PACK" };
+        var front = new StoreFrontDefinition
+        {
+            stores = [new StoreDefinition("STORE_", ["BOOMS_TIME_1"])],
+            products = [new ProductDefinition { id = "BOOMS_TIME_1", storeId = "BOOMS_TIME_1", price = 4.99f, coinValue = 1_500_000, extraBoostTime = 1800 }],
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance.storeFront = front;
+        var dialog = new GameObject("Booms_RetriggerMultiple").AddComponent<BoostRetriggerTimeMultiplePurchaseDialog>();
+        Text Label(string name) => new GameObject(name).AddComponent<Text>();
+        Button Slot(string name) => new GameObject(name).AddComponent<Button>();
+        (dialog.buyButton1, dialog.buyButton2, dialog.buyButton3) = (Slot("Buy1"), Slot("Buy2"), Slot("Buy3"));
+        (dialog.buyAmountText1, dialog.buyAmountText2, dialog.buyAmountText3) = (Label("Price1"), Label("Price2"), Label("Price3"));
+        (dialog.coinText1, dialog.coinText2, dialog.coinText3) = (Label("Coins1"), Label("Coins2"), Label("Coins3"));
+        (dialog.vipText1, dialog.vipText2, dialog.vipText3) = (Label("Vip1"), Label("Vip2"), Label("Vip3"));
+        (dialog.boostTimeText1, dialog.boostTimeText2, dialog.boostTimeText3) = (Label("Time1"), Label("Time2"), Label("Time3"));
+        dialog.timerText = Label("Timer");
+        bed.Host.RunFrames(2);
+        return dialog;
+    }
+
+    [Fact]
+    public void The_multiple_pack_offer_shows_each_packs_price_vip_coins_and_time_and_a_failed_purchase_leaves_it_open()
+    {
+        var dialog = Offer();
+        Assert.Equal("$4.99", dialog.buyAmountText1!.text);
+        // The VIP points of a pack: its whole price, rounded, times 100.
+        Assert.Equal(Utils.instance.CoinsToDisplayString(500, CoinType.DEFAULT), dialog.vipText1!.text);
+        Assert.Equal(Utils.instance.ConvertToThreeDigitNumber(1_500_000), dialog.coinText1!.text);
+        Assert.Equal("00:30:00", dialog.boostTimeText1!.text);
+        Assert.Equal("", dialog.buyAmountText2!.text);
+        Assert.Equal("", dialog.buyAmountText3!.text);
+
+        PurchaseFlowWrapper.startPurchase = (_, _) => false;
+        dialog.buyButton1!.onClick.Invoke();
+        bed.Host.RunFrames(2);
+        Assert.False(dialog.onHideDoneCalled);
+        Assert.Same(dialog.products[0], dialog.product);
+    }
+
+    [Theory]
+    [InlineData(1)] // no pack named for the slot
+    [InlineData(2)] // a pack the store does not sell
+    public void A_slot_without_a_pack_closes_the_offer(int slot)
+    {
+        var dialog = Offer();
+        var asked = 0;
+        PurchaseFlowWrapper.startPurchase = (_, _) => { asked++; return true; };
+        dialog.buyButtons[slot]!.onClick.Invoke();
+        bed.Host.RunFrames(2);
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
+        Assert.Equal(0, asked);
     }
 }

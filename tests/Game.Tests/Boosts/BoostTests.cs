@@ -309,12 +309,44 @@ public sealed class BoostTests : IDisposable
     [InlineData("not json")]
     [InlineData("{\"boostPayout\":\"many\"}")]
     [InlineData("[1,2]")]
+    // Without its payout it says nothing of the payout held.
+    [InlineData("{\"rewardGranted\":true}")]
     public void An_unreadable_progress_event_is_dropped(string inner)
     {
         var manager = Manager([]);
         Boost("BIG_WIN", 10, 3600, payout: 40);
         manager.OnBoostRewardUpdate(Progress(inner));
         Assert.Equal(40, BoomsUtil.GetActiveBoostPayout());
+    }
+
+    [Fact]
+    public void Mangled_progress_events_never_throw_and_only_a_named_payout_changes_the_payout()
+    {
+        const string valid = "{\"boostPayout\":250,\"rewardGranted\":false}";
+        const string pieces = "{}[]\":,.-+eE019aZ\\ ";
+        var random = new Random(79);
+        var manager = Manager([]);
+        for (int round = 0; round < 400; round++)
+        {
+            var text = new System.Text.StringBuilder(valid);
+            for (int cut = random.Next(1, 4); cut > 0 && text.Length > 0; cut--)
+            {
+                int at = random.Next(text.Length);
+                switch (random.Next(4))
+                {
+                    case 0: text.Remove(at, 1); break;
+                    case 1: text.Insert(at, pieces[random.Next(pieces.Length)]); break;
+                    case 2: text[at] = pieces[random.Next(pieces.Length)]; break;
+                    default: text.Length = at; break;
+                }
+            }
+            var inner = text.ToString();
+            Boost("BIG_WIN", 10, 3600, payout: 40);
+            manager.OnBoostRewardUpdate(Progress(inner));
+            // The game's reader is lenient ("250." reads as 250); a payout can only come from a payout the text still names.
+            var payout = BoomsUtil.GetActiveBoostPayout();
+            if (payout != 40) Assert.True(inner.Contains("\"boostPayout\"", StringComparison.Ordinal) && payout >= 0, "changed to " + payout + " by: " + inner);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Server.Tests.Http;
@@ -97,5 +98,34 @@ public class BoostServletTests
         var spin = await h.Spin(player, "frostpeak", 250);
         Assert.False(spin.GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean());
         Assert.Equal(409, (await h.GetJson($"5/booms/boost/reward?{Query(player)}")).GetProperty("data").GetProperty("statusCode").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_operators_promised_boost_triggers_on_the_next_base_spin_whatever_its_chance_and_only_once()
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await ServerHarness.Start(copyContent: true, developer: true, time: clock);
+        File.WriteAllText(Path.Combine(h.TempContent!, "global", "booms.json"), """
+            { "assetBundleId": "BOOMS", "boomsConfigMap": { "A": { "boostConfigMap": {
+              "BIG_WIN": { "triggerProbabilities": [0], "boostMultiplier": 2, "durationInSecs": 600, "retriggerTimeOutInSecs": 300, "coolDownTimeInSecs": 0, "showSummary": true, "endPayout": false },
+              "LUCKY_LOSER": { "triggerProbabilities": [0], "boostMultiplier": 2, "durationInSecs": 600, "retriggerTimeOutInSecs": 300, "coolDownTimeInSecs": 0, "showSummary": false, "endPayout": true } } } } }
+            """);
+        var player = await h.NewPlayer();
+        Assert.True((await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").TryGetProperty("boomsPlayerState", out _));
+        Assert.False((await h.Spin(player, "frostpeak", 250)).GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean());
+
+        using var unknown = await h.Client.PostAsJsonAsync("_operator/boosts", new { userId = player.UserId, boost = "RETRIGGER" });
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, unknown.StatusCode);
+        using var promise = await h.Client.PostAsJsonAsync("_operator/boosts", new { userId = player.UserId, boost = "LUCKY_LOSER" });
+        promise.EnsureSuccessStatusCode();
+
+        var first = await h.Spin(player, "frostpeak", 250);
+        Assert.True(first.GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean());
+        Assert.Equal("LUCKY_LOSER", Overlay(first, "BOOMS").GetProperty("data").GetProperty("boomsPlayerState").GetProperty("activeBoostState").GetProperty("activeBoostName").GetString());
+
+        // Once over and cooled down, the next spin draws by its chance again: none.
+        clock.Advance(TimeSpan.FromSeconds(601));
+        await h.GetJson($"5/booms/boost/reward?{Query(player)}");
+        Assert.False((await h.Spin(player, "frostpeak", 250)).GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean());
     }
 }

@@ -42,8 +42,8 @@ public class ProgressiveFrenzyPotTests
     {
         var clock = new FakeTimeProvider(Noon);
         await using var h = await ServerHarness.Start(developer: true, time: clock);
-        if (themeRuns)
-            (await h.Client.PutAsJsonAsync("_operator/liveops/sets", new { names = new[] { "progressive-frenzy" } })).EnsureSuccessStatusCode();
+        // The theme runs by default; "quiet" takes it away and the frenzy's own set brings it back.
+        (await h.Client.PutAsJsonAsync("_operator/liveops/sets", new { names = themeRuns ? new[] { "quiet", "progressive-frenzy" } : new[] { "quiet" } })).EnsureSuccessStatusCode();
         var spinner = await h.NewPlayer("device-1");
         var idle = await h.NewPlayer("device-2");
         await h.GetJson($"5/wap?{Query(spinner)}");

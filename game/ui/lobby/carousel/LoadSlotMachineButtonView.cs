@@ -136,7 +136,7 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     {
         if (lockStateFrozen || bInited || machineContent is null) return;
         bInited = true;
-        if (machineContent.usesThemeFrames) LoadThemedFrames();
+        if (machineContent.usesThemeFrames || InThemedLobby()) LoadThemedFrames();
         else if (machineContent.customFrame is { assetBundleName.Length: > 0 }) LoadCustomFrames();
         if (state == State.LOCKED_TOO_LOW_VERSION) return;
         if (machineContent.decorations is { Length: > 0 }) LoadIconDecorations();
@@ -149,6 +149,14 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         var campaigns = CampaignManager.instance;
         ThemeCampaign? Theme(LobbyType lobby) => campaigns.GetActiveCampaignOfType<ThemeCampaign>(c => c.lobbyType == lobby);
         var catalogue = GlobalGameData.instance?.machineContent;
+        // The themed lobby's machines wear its theme's frames, from the pack its meta module names (the lobby pack without one).
+        if (InThemedLobby() && Theme(LobbyType.THEMED_LOBBY) is { } themed)
+        {
+            var pack = themed.GetMetaModule() is Features.ProgressiveFrenzy.ProgressiveFrenzyMetaModule { assetBundleName.Length: > 0 } module
+                ? module.assetBundleName! : LobbyAssetPacks.LOBBY;
+            LoadThemedFramesInternal(themed.iconFrame, themed.iconFrameDimmed, pack);
+            return;
+        }
         if (machineContent.isHighRoller)
         {
             if (Theme(LobbyType.HIGH_ROLLER_LOBBY) is { } theme) LoadThemedFramesInternal(theme.iconFrame, theme.iconFrame, LobbyAssetPacks.LOBBY);
@@ -163,6 +171,9 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
             if (Theme(LobbyType.THEMED_LOBBY) is { } theme) LoadThemedFramesInternal(theme.iconFrame, theme.iconFrameDimmed, LobbyAssetPacks.LOBBY);
         }
     }
+
+    /// <summary>Whether the button is on the themed lobby's carousel, which shows that lobby's own machines.</summary>
+    static bool InThemedLobby() => CarouselView.instance is { TypeFilterSrl: LobbyType.THEMED_LOBBY };
 
     public void LoadThemedFramesInternal(string? themedFrameName, string? dimmedThemedFrameName, string bundleId)
     {
@@ -192,6 +203,8 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     {
         var made = template.Instantiate(sibling != null ? sibling.transform.parent : transform, false);
         if (made is null) return null;
+        // In the place of the frame it stands for, behind the machine's icon and the items in front.
+        if (sibling != null && sibling.transform.parent == made.transform.parent) made.transform.SetSiblingIndex(sibling.transform.GetSiblingIndex());
         made.transform.localPosition = Vector3.Zero;
         made.transform.localRotation = Quaternion.Identity;
         return made;

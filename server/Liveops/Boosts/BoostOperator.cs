@@ -1,0 +1,24 @@
+using System.Text.Json;
+using Varnog.Server.Conventions;
+using Varnog.Server.Operator;
+
+namespace Varnog.Server.Liveops.Boosts;
+
+/// <summary>Developer mode: a boost promised to a player's next base spin, which triggers it whatever its chance when no boost runs or cools down.</summary>
+public static class BoostOperator
+{
+    public static void Add(OperatorApi api, ServerServices services, TimeProvider time) =>
+        api.Add("POST", "boosts", "POST boosts {userId, boost}: the next base spin of that player triggers the boost of that name (none runs or cools down)", async call =>
+        {
+            if (call.Body is not { ValueKind: JsonValueKind.Object } body
+                || !body.TryGetProperty("userId", out var u) || u.ValueKind != JsonValueKind.String || u.GetString() is not { Length: > 0 } user)
+                return OperatorApi.Reply.Bad("userId is required");
+            if (BoostRules.Read(services.Content, services.LiveOpsSets, time.GetUtcNow().ToUnixTimeSeconds()) is not { } rules) return OperatorApi.Reply.Bad("boosts are off");
+            if (!body.TryGetProperty("boost", out var b) || b.ValueKind != JsonValueKind.String || rules.Find(b.GetString()) is not { } boost)
+                return OperatorApi.Reply.Bad("boost must be one of " + string.Join(", ", rules.Boosts.Select(x => x.Name)));
+            var known = await services.Players.Transact(tx => tx.GetPlayer(user) is not null);
+            if (!known) return OperatorApi.Reply.NotFound("no player " + user);
+            services.BoostForcedTriggers.Set(user, boost.Name);
+            return OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["boost"] = boost.Name });
+        });
+}
