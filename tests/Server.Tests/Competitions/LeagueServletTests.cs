@@ -32,6 +32,27 @@ public class LeagueServletTests
 
     static JsonElement Data(JsonElement reply) => reply.GetProperty("data");
 
+    [Fact]
+    public async Task The_board_names_the_players_linked_graph_user_and_no_bot_carries_one()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(RaceStart.AddHours(1)));
+        var player = await h.NewPlayer();
+        var unlinked = Data(await h.GetJson($"5/leagues/get?{Auth(player)}")).GetProperty("leaderboard").EnumerateArray().ToList();
+        Assert.All(unlinked, r => Assert.Equal(JsonValueKind.Null, r.GetProperty("facebookId").ValueKind));
+
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            tx.PutSocialUser("fb-racer", "Ria Racer", "tok-racer");
+            tx.LinkSocialUser("fb-racer", player.UserId);
+            return 0;
+        });
+        var got = Data(await h.GetJson($"5/leagues/get?{Auth(player)}"));
+        string me = got.GetProperty("state").GetProperty("lastSavedPlayerId").GetInt64().ToString();
+        var rows = got.GetProperty("leaderboard").EnumerateArray().ToList();
+        Assert.Equal("fb-racer", rows.Single(r => r.GetProperty("playerId").GetString() == me).GetProperty("facebookId").GetString());
+        Assert.All(rows.Where(r => r.GetProperty("playerId").GetString() != me), r => Assert.Equal(JsonValueKind.Null, r.GetProperty("facebookId").ValueKind));
+    }
+
     static async Task<System.Net.HttpStatusCode> PutScore(ServerHarness h, string userId, long score)
     {
         using var body = new StringContent(JsonSerializer.Serialize(new { userId, score }), System.Text.Encoding.UTF8, "application/json");
