@@ -219,8 +219,8 @@ public partial class DevPanelView
                 LocalNotificationService.SendTestNotification();
                 break;
             case "set_fennic_ftu_complete":
-                // The road leaderboard runs without a first-time flow in this game, so there is nothing to complete.
-                KORVOLogger.Warning(LogChannel.DEBUG, "set_fennic_ftu_complete: the road leaderboard has no first-time flow to complete.");
+                // Marks the road leaderboard's first-time flow done for the running event, as its last screen does.
+                (korvo.FENNIC.FENNICFtueManager.instance ?? new korvo.FENNIC.FENNICFtueManager()).SetFtueComplete();
                 break;
             case "playmachine":
                 NavService.LoadMachine(p1.ToUpperInvariant(), null);

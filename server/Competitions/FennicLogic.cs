@@ -104,8 +104,12 @@ public static class FennicLogic
         };
     }
 
-    /// <summary>The leaderboard's data: the team, the members' names (no social ids), the player's state and the level's numbers.</summary>
-    public static Dictionary<string, object?> Leaderboard(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names)
+    /// <summary>
+    /// The leaderboard's data: the team, the members' names, the player's state and the level's numbers. Only the
+    /// player can carry a social id (the graph user linked to the account, whose picture the graph serves); the
+    /// simulated members have none.
+    /// </summary>
+    public static Dictionary<string, object?> Leaderboard(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names, string? playerSocialId = null)
     {
         var team = Team(rules, record, now, names);
         var me = team.First(m => m.IsPlayer);
@@ -113,7 +117,7 @@ public static class FennicLogic
         return new Dictionary<string, object?>
         {
             ["members"] = team.Select(m => new Dictionary<string, object?> { ["userId"] = m.UserId, ["rank"] = m.Rank, ["score"] = m.Score, ["prizeShare"] = m.PrizeShare }).ToList(),
-            ["socialData"] = team.ToDictionary(m => m.UserId, m => (object?)new Dictionary<string, object?> { ["userId"] = m.UserId, ["name"] = m.Name, ["facebookId"] = "" }),
+            ["socialData"] = team.ToDictionary(m => m.UserId, m => (object?)new Dictionary<string, object?> { ["userId"] = m.UserId, ["name"] = m.Name, ["facebookId"] = m.IsPlayer ? playerSocialId ?? "" : "" }),
             ["fennicPlayerState"] = State(rules, record, now, names),
             ["teamLevel"] = record.Level, ["teamCollection"] = team.Sum(m => m.Score), ["playerRank"] = me.Rank,
             ["playerCollection"] = record.Collected, ["totalCollect"] = KeysToCollect(rules, record),

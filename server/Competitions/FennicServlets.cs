@@ -33,7 +33,7 @@ public static class FennicServlets
                 if (rules is null) return new Dictionary<string, object?>();
                 var record = FennicLogic.Current(tx, request.UserId!, rules, now, Number(request));
                 tx.SaveFennic(request.UserId!, record);
-                return FennicLogic.Leaderboard(rules, record, now, names);
+                return FennicLogic.Leaderboard(rules, record, now, names, tx.GetSocialUserOfPlayer(request.UserId!)?.SocialId);
             }, cancel);
             if (answer is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
             // Outside an event there is no team: the reply carries no data, which the game reads as a failed refresh.

@@ -141,10 +141,13 @@ public static class LeagueLogic
         return tier.Participation;
     }
 
-    public static Dictionary<string, object?> Wire(Row row) => new()
+    public static Dictionary<string, object?> Wire(Row row) => Wire(row, null);
+
+    /// <summary>A row on the wire; only the player's row can carry a social id (the graph user linked to the account), bots carry none.</summary>
+    public static Dictionary<string, object?> Wire(Row row, string? playerSocialId) => new()
     {
         ["playerId"] = row.PlayerId, ["rank"] = row.Rank, ["score"] = row.Score, ["playerStatus"] = row.Status,
-        ["name"] = row.Name, ["facebookId"] = null, ["chestKey"] = row.ChestKey,
+        ["name"] = row.Name, ["facebookId"] = row.IsPlayer ? playerSocialId : null, ["chestKey"] = row.ChestKey,
     };
 
     public static Dictionary<string, object?> State(LeagueRecord record, LeagueRules rules, long now) => new()

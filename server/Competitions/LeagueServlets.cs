@@ -37,9 +37,10 @@ public static class LeagueServlets
                 if (tx.GetPlayer(request.UserId!) is null) return null;
                 var record = LeagueLogic.Current(tx, request.UserId!, rules, now, LeagueLogic.PlayerNumber(request.UserId!, request.Parameters.Get("playerID")));
                 tx.SaveLeague(request.UserId!, record);
+                var socialId = tx.GetSocialUserOfPlayer(request.UserId!)?.SocialId;
                 return new Dictionary<string, object?>
                 {
-                    ["leaderboard"] = LeagueLogic.Board(rules, record, now, names).Select(LeagueLogic.Wire).ToList(),
+                    ["leaderboard"] = LeagueLogic.Board(rules, record, now, names).Select(row => LeagueLogic.Wire(row, socialId)).ToList(),
                     ["state"] = LeagueLogic.State(record, rules, now),
                     ["didFail"] = false, ["lbServiceError"] = false, ["failureMessage"] = null,
                 };

@@ -215,6 +215,32 @@ public static class OperatorEndpoints
             return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
         });
 
+        api.Add("PUT", "leagues/score", "PUT leagues/score {userId, score}: the player's score in the race that is scoring now (the player's next board shows the rank it gives)", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            if (!call.Body!.Value.TryGetProperty("score", out var s) || !s.TryGetInt64(out var score) || score < 0 || score > 1_000_000_000_000)
+                return OperatorApi.Reply.Bad("score must be a whole number from 0 to 1,000,000,000,000");
+            long now = services.NowSeconds;
+            if (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is not { } rules) return OperatorApi.Reply.Bad("no league runs");
+            var outcome = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is null) return "no player";
+                var record = Competitions.LeagueLogic.Current(tx, user, rules, now);
+                // A race past its scoring (or one still to settle) keeps the standings it froze.
+                if (record.RaceStart != rules.RaceStartAt(now) || Competitions.LeagueLogic.PhaseOf(record, rules, now) != Competitions.LeagueLogic.Phase.INPROGRESS)
+                    return "no race is scoring";
+                record.Score = score;
+                tx.SaveLeague(user, record);
+                return "";
+            });
+            return outcome switch
+            {
+                "" => OperatorApi.Reply.Ok(),
+                "no player" => OperatorApi.Reply.NotFound("no player " + user),
+                _ => OperatorApi.Reply.Bad(outcome),
+            };
+        });
+
         api.Add("PUT", "properties", "PUT properties {userId, name, value}: one of the player's public properties (a text); no value removes it", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");

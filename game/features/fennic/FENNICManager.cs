@@ -2,10 +2,12 @@ using System.Collections;
 using korvo.campaigns;
 using korvo.FENNIC;
 using korvo.notifications;
+using korvo.social;
 using UI.FENNIC;
 using UI.FENNIC.managers;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
+using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -475,6 +477,35 @@ public class FENNICManager : Behaviour
     public AssetPack? GetAssetBundle() => FENNICUtil.GetAssetBundle();
 
     public bool IsBundleLoaded() => mIsBundleDownloaded;
+
+    // ---- pictures ----
+
+    /// <summary>Puts a member's network picture on an image once it has downloaded; an id of none leaves the image as it is.</summary>
+    public void SetProfileImageAsync(string? networkId, Image? image)
+    {
+        if (string.IsNullOrEmpty(networkId) || image is null) return;
+        StartCoroutine(LoadProfileImage(networkId, image));
+    }
+
+    IEnumerator LoadProfileImage(string networkId, Image image)
+    {
+        var current = image.sprite?.texture;
+        int width = Math.Max(1, current?.Width ?? (int)(image.rectTransform?.rect.width ?? 0));
+        int height = Math.Max(1, current?.Height ?? (int)(image.rectTransform?.rect.height ?? 0));
+        Texture? downloaded = null;
+        yield return SocialCenter.instance.GetProfilePictureOfNonFriend(
+            FacebookSocialNetwork.GetPictureURL(networkId, width, height, null), width, height, t => downloaded = t);
+        // A dialog closed while the picture was on its way keeps its default.
+        if (downloaded is null || !image.IsAlive || !image.gameObject.activeSelf || !image.gameObject.activeInHierarchy) yield break;
+        try
+        {
+            image.sprite = new Sprite(downloaded, new RectF(0, 0, downloaded.Width, downloaded.Height), System.Numerics.Vector2.Zero);
+        }
+        catch (Exception ex)
+        {
+            KORVOLogger.Warning(LogChannel.FENNIC, "Could not show the picture of " + networkId + ": " + ex.Message);
+        }
+    }
 
     // ---- countdown ----
 

@@ -14,11 +14,22 @@ namespace Varnog.EndToEnd.Tests.Fennic;
 public class FennicEndToEndTests
 {
     /// <summary>The sprint played up to the MVP reward dialog after one spin, with the server's balance then.</summary>
-    static async Task<(SlotSession Session, FENNICLevelMVPRewardDialog Dialog, long ServerCoins)> ToTheMvpReward(GameHarness game)
+    /// <summary>With a graph user given, the server links it to the player once the lobby is up, as a connect does.</summary>
+    static async Task<(SlotSession Session, FENNICLevelMVPRewardDialog Dialog, long ServerCoins)> ToTheMvpReward(GameHarness game, string? graphUser = null)
     {
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true, _fennicLeaderboardData.members: not null }, "the road leaderboard's team", 60 * 30);
+        if (graphUser is not null)
+        {
+            var me = UserGameData.instance.userID!;
+            await game.Server.Players.Transact(tx =>
+            {
+                tx.PutSocialUser(graphUser, "Ria Road", "tok-" + graphUser);
+                tx.LinkSocialUser(graphUser, me);
+                return 0;
+            });
+        }
         game.RunUntil(() => FENNICManager.instance!.IsBundleLoaded(), "the road leaderboard's pack", 60 * 30);
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
@@ -48,6 +59,27 @@ public class FennicEndToEndTests
         Assert.Equal(server, UserGameData.instance.coins);
         Assert.Equal(server, (await session.ServerPlayer()).Coins);
         Assert.True(manager.isRefreshing);
+    }
+
+    [Fact]
+    public async Task The_mvp_reward_counts_its_two_amounts_up_from_nothing_and_shows_the_players_picture_from_the_graph()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
+        var (_, dialog, _) = await ToTheMvpReward(game, "fb-road");
+        Assert.Equal("fb-road", FENNICManager.instance!._fennicLeaderboardData!.socialData![UserGameData.instance.userID!].facebookId);
+
+        var share = dialog.rollUpComponent1!;
+        var bonus = dialog.rollUpComponent2!;
+        Assert.Equal((250_000L, 50_000L), (share.targetValue, bonus.targetValue));
+        Assert.False(share.isComplete);
+        Assert.NotEqual("250,000", dialog.rewardAmount!.text);
+        game.RunUntil(() => share.isComplete && bonus.isComplete, "the amounts counted up", 60 * 10);
+        Assert.Equal(("250,000", "50,000"), (dialog.rewardAmount!.text, dialog.mvpReward!.text));
+
+        // The picture the server's graph draws for the linked user, at the picture's own size.
+        game.RunUntil(() => dialog.profileImage!.sprite?.texture is not null, "the player's picture", 60 * 10);
+        var texture = dialog.profileImage!.sprite!.texture!;
+        Assert.Equal((150, 150), (texture.Width, texture.Height));
     }
 
     [Fact]
@@ -85,6 +117,7 @@ public class FennicEndToEndTests
         var spun = await game.Server.Players.Read(tx => tx.GetFennic(UserGameData.instance.userID)!);
         Assert.Equal((bet, bet), (spun.TotalCollected, reward.playerCollected));
         Assert.Equal((1L, 1L, 250_000L, 50_000L), (reward.levelCompleted, reward.playerRank, reward.playerReward, reward.mvpReward));
+        game.RunUntil(() => dialog.rollUpComponent1!.isComplete && dialog.rollUpComponent2!.isComplete, "the amounts counted up", 60 * 10);
         Assert.Equal("250,000", dialog.rewardAmount!.text);
         Assert.Equal("50,000", dialog.mvpReward!.text);
         long server = (await session.ServerPlayer()).Coins;

@@ -229,6 +229,17 @@ public sealed class FennicHudTests : FennicEventBed
     }
 
     [Fact]
+    public void The_developer_cheat_marks_the_first_time_flow_done_for_the_running_event_only()
+    {
+        Assert.True(FENNICFtueManager.CanShowFTUE());
+        DevPanelView.HandleLocalCheat("set_fennic_ftu_complete");
+        Assert.False(FENNICFtueManager.CanShowFTUE());
+        Assert.True(DialogManager.instance!.isCheckingOnUpdate);
+        State.eventId = "road-2";
+        Assert.True(FENNICFtueManager.CanShowFTUE());
+    }
+
+    [Fact]
     public void Every_leaderboard_reply_lets_the_events_reminders_schedule_themselves_once_per_event()
     {
         var notifications = GameLocalNotificationManager.Instance;

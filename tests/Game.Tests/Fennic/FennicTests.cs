@@ -4,6 +4,7 @@ using korvo.FENNIC;
 using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
 using UI.FENNIC;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Fennic;
 
@@ -336,5 +337,75 @@ public sealed class FennicTests : IDisposable
         Assert.False(FENNICUtil.CanShowMOTD());
         UserGameData.instance.fennicPlayerState!.eventId = "road-2";
         Assert.True(FENNICUtil.CanShowMOTD());
+    }
+    /// <summary>A reward dialog of the kind over plain labels, shown with the stored reward (or none).</summary>
+    static (FENNICRewardDialogBase Dialog, Text[] Amounts, UIWinRollUpTextMeshComponent?[] RollUps) ShownRewardDialog(string kind, FENNICRewardResult? stored)
+    {
+        FENNICManager.Ensure()._fennicRewardResult = stored;
+        var go = new Varnog.Engine.GameObject(kind);
+        Text Label(string name)
+        {
+            var label = new Varnog.Engine.GameObject(name).AddComponent<Text>();
+            label.text = "template";
+            return label;
+        }
+        switch (kind)
+        {
+            case "mvp":
+            {
+                var d = go.AddComponent<FENNICLevelMVPRewardDialog>();
+                d.rewardAmount = Label("reward");
+                d.mvpReward = Label("mvp");
+                d.Show();
+                return (d, [d.rewardAmount, d.mvpReward], [d.rollUpComponent1, d.rollUpComponent2]);
+            }
+            case "level":
+            {
+                var d = go.AddComponent<FENNICLevelRewardDialog>();
+                d.rewardAmount = Label("reward");
+                d.Show();
+                return (d, [d.rewardAmount], [d.rollUpComponent]);
+            }
+            default:
+            {
+                var d = go.AddComponent<FENNICEndRewardDialog>();
+                d.rewardAmount = Label("reward");
+                d.Show();
+                return (d, [d.rewardAmount], [d.rollUpComponent]);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("mvp", new long[] { 2_500_000, 40_000 })]
+    [InlineData("level", new long[] { 1_234_567 })]
+    [InlineData("end", new long[] { 9_000_000_000 })]
+    public void A_shown_reward_dialog_counts_each_amount_up_from_nothing_to_the_stored_reward_in_full_digits(string kind, long[] amounts)
+    {
+        var stored = new FENNICRewardResult { levelCompleted = 3, playerRank = 2, totalCollect = 100, playerCollected = 10 };
+        if (kind == "mvp") (stored.playerReward, stored.mvpReward) = (amounts[0], amounts[1]);
+        else if (kind == "level") stored.playerReward = amounts[0];
+        else stored.endReward = amounts[0];
+        var (_, labels, rollUps) = ShownRewardDialog(kind, stored);
+
+        Assert.Equal(amounts, rollUps.Select(r => r!.targetValue).ToArray());
+        bed.Host.Step();
+        Assert.All(rollUps, r => Assert.False(r!.isComplete));
+        Assert.All(labels.Zip(amounts), p => Assert.True(long.Parse(p.First.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture) < p.Second));
+        bed.StepUntil(() => rollUps.All(r => r!.isComplete), 60 * 5);
+        // Ten digits and more still read in full: the short form starts beyond them.
+        Assert.Equal(amounts.Select(a => Utils.CovertToCommaSeperatedString(a)).ToArray(), labels.Select(l => l.text).ToArray());
+    }
+
+    [Theory]
+    [InlineData("mvp")]
+    [InlineData("level")]
+    [InlineData("end")]
+    public void Without_a_stored_reward_nothing_rolls_and_the_labels_keep_their_template_text(string kind)
+    {
+        var (_, labels, rollUps) = ShownRewardDialog(kind, null);
+        Assert.All(rollUps, Assert.Null);
+        bed.Host.RunFrames(30);
+        Assert.All(labels, l => Assert.Equal("template", l.text));
     }
 }

@@ -130,6 +130,30 @@ public class FennicServletTests
         Assert.Equal(before + levels * 50_000, Coins(h, player.UserId));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_team_names_the_players_linked_graph_user_whose_picture_the_graph_serves_and_no_bot_carries_one(bool linked)
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(Start));
+        var player = await h.NewPlayer();
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            tx.PutSocialUser("fb-road", "Ria Road", "tok-road");
+            if (linked) tx.LinkSocialUser("fb-road", player.UserId);
+            return 0;
+        });
+
+        var social = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("socialData");
+        var ids = social.EnumerateObject().ToDictionary(e => e.Name, e => e.Value.GetProperty("facebookId").GetString());
+        Assert.Equal(linked ? "fb-road" : "", ids[player.UserId]);
+        Assert.All(ids.Where(e => e.Key != player.UserId), e => Assert.Equal("", e.Value));
+
+        using var picture = await h.Client.GetAsync("graph//fb-road/picture?g&width=150&height=150");
+        Assert.Equal(System.Net.HttpStatusCode.OK, picture.StatusCode);
+        Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+    }
+
     static FennicRules Rules(double scaling, long startingKeys, params string[] excluded) =>
         new("e", 0, 1000, new Dictionary<string, FennicTier> { ["T"] = new("T", scaling, startingKeys, 0, 0, 0) }, "T", excluded, 5, 1, 1000, 100, 10);
 

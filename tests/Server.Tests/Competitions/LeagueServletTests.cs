@@ -33,6 +33,58 @@ public class LeagueServletTests
     static JsonElement Data(JsonElement reply) => reply.GetProperty("data");
 
     [Fact]
+    public async Task The_board_names_the_players_linked_graph_user_and_no_bot_carries_one()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(RaceStart.AddHours(1)));
+        var player = await h.NewPlayer();
+        var unlinked = Data(await h.GetJson($"5/leagues/get?{Auth(player)}")).GetProperty("leaderboard").EnumerateArray().ToList();
+        Assert.All(unlinked, r => Assert.Equal(JsonValueKind.Null, r.GetProperty("facebookId").ValueKind));
+
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            tx.PutSocialUser("fb-racer", "Ria Racer", "tok-racer");
+            tx.LinkSocialUser("fb-racer", player.UserId);
+            return 0;
+        });
+        var got = Data(await h.GetJson($"5/leagues/get?{Auth(player)}"));
+        string me = got.GetProperty("state").GetProperty("lastSavedPlayerId").GetInt64().ToString();
+        var rows = got.GetProperty("leaderboard").EnumerateArray().ToList();
+        Assert.Equal("fb-racer", rows.Single(r => r.GetProperty("playerId").GetString() == me).GetProperty("facebookId").GetString());
+        Assert.All(rows.Where(r => r.GetProperty("playerId").GetString() != me), r => Assert.Equal(JsonValueKind.Null, r.GetProperty("facebookId").ValueKind));
+    }
+
+    static async Task<System.Net.HttpStatusCode> PutScore(ServerHarness h, string userId, long score)
+    {
+        using var body = new StringContent(JsonSerializer.Serialize(new { userId, score }), System.Text.Encoding.UTF8, "application/json");
+        using var response = await h.Client.PutAsync("_operator/leagues/score", body);
+        return response.StatusCode;
+    }
+
+    [Fact]
+    public async Task The_operator_moves_the_player_within_the_scoring_race_and_never_into_frozen_standings()
+    {
+        var clock = new FakeTimeProvider(RaceStart.AddHours(1));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var player = await h.NewPlayer();
+        var before = Data(await h.GetJson($"5/leagues/get?{Auth(player)}"));
+        string me = before.GetProperty("state").GetProperty("lastSavedPlayerId").GetInt64().ToString();
+        JsonElement Own(JsonElement got) => got.GetProperty("leaderboard").EnumerateArray().Single(r => r.GetProperty("playerId").GetString() == me);
+
+        long top = before.GetProperty("leaderboard")[0].GetProperty("score").GetInt64();
+        Assert.Equal(System.Net.HttpStatusCode.OK, await PutScore(h, player.UserId, top + 1));
+        var after = Own(Data(await h.GetJson($"5/leagues/get?{Auth(player)}")));
+        Assert.Equal((top + 1, 0), (after.GetProperty("score").GetInt64(), after.GetProperty("rank").GetInt32()));
+        Assert.Equal("PROMOTION", after.GetProperty("playerStatus").GetString());
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, await PutScore(h, player.UserId, -1));
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, await PutScore(h, "no-such-player", 5));
+        // The last hour of the week is past scoring: the standings the race froze stay.
+        clock.SetUtcNow(RaceStart.AddSeconds(Week - 1800));
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, await PutScore(h, player.UserId, 0));
+        Assert.Equal(top + 1, Own(Data(await h.GetJson($"5/leagues/get?{Auth(player)}"))).GetProperty("score").GetInt64());
+    }
+
+    [Fact]
     public async Task Spins_score_the_running_race_the_board_ranks_the_player_among_bots_and_the_finished_race_is_paid_once()
     {
         var clock = new FakeTimeProvider(RaceStart.AddHours(1));

@@ -12,6 +12,12 @@ public class FENNICEndRewardDialog : FENNICRewardDialogBase
     [RuntimeScriptField] public Text? totalLevel;
     [RuntimeScriptField] public Text? rewardAmount;
 
+    public const string KINGDOM = "zqm_end_reward";
+
+    public UIWinRollUpTextMeshComponent? rollUpComponent;
+
+    protected override string Kingdom => KINGDOM;
+
     public static void ShowDialog() => Queue(FENNICConstants.DIALOG_KEY_END_REWARD);
 
     protected override long TotalReward(FENNICRewardResult reward) => reward.endReward;
@@ -22,5 +28,6 @@ public class FENNICEndRewardDialog : FENNICRewardDialogBase
         if (reward is not { } r) return;
         Set(totalLevel, r.levelCompleted.ToString(CultureInfo.InvariantCulture));
         Set(rewardAmount, Amount(r.endReward));
+        rollUpComponent = AddRollUp(rewardAmount, r.endReward);
     }
 }

@@ -8,7 +8,13 @@ public class FENNICEndRewardZERODialog : Dialog
 {
     [RuntimeScriptField] public Button? closeButton;
 
+    public const string KINGDOM = "zqm_end_no_reward";
+
     public override float DestroyDelay => 5f;
+
+    public override void TrackView() => FENNICTracker.TrackDialog(KINGDOM, "view");
+
+    public override void TrackClose() => FENNICTracker.TrackDialog(KINGDOM, "close");
 
     public static void ShowDialog()
     {
@@ -21,6 +27,7 @@ public class FENNICEndRewardZERODialog : Dialog
 
     public void OnClose()
     {
+        FENNICTracker.TrackDialog(KINGDOM, "click");
         FENNICRewardManager.ClearPendingRewardData();
         PlayClickSound();
         Hide();

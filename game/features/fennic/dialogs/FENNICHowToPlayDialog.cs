@@ -26,11 +26,11 @@ public class FENNICHowToPlayDialog : Dialog
         dialogs.QueueDialogOfType(DIALOG_KEY, new Dictionary<string, object?> { ["allowMultiples"] = false }, null, true);
     }
 
-    public override void Show()
-    {
-        FENNICTracker.TrackDialog(KINGDOM, "view");
-        RegisterButtonClick(playButton, OnPlay);
-    }
+    public override void Show() => RegisterButtonClick(playButton, OnPlay);
+
+    public override void TrackView() => FENNICTracker.TrackDialog(KINGDOM, "view");
+
+    public override void TrackClose() => FENNICTracker.TrackDialog(KINGDOM, "close");
 
     public void OnPlay()
     {

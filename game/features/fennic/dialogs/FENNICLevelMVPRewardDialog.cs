@@ -16,6 +16,14 @@ public class FENNICLevelMVPRewardDialog : FENNICRewardDialogBase
     [RuntimeScriptField] public Text? rewardAmount;
     [RuntimeScriptField] public Text? percentReward;
     [RuntimeScriptField] public Text? mvpReward;
+    [RuntimeScriptField] public Image? profileImage;
+
+    public const string KINGDOM = "zqm_level_complete_mvp";
+
+    public UIWinRollUpTextMeshComponent? rollUpComponent1;
+    public UIWinRollUpTextMeshComponent? rollUpComponent2;
+
+    protected override string Kingdom => KINGDOM;
 
     public static void ShowDialog() => Queue(FENNICConstants.DIALOG_KEY_MVP_REWARD);
 
@@ -26,6 +34,7 @@ public class FENNICLevelMVPRewardDialog : FENNICRewardDialogBase
         RegisterButtonClick(collectButton, Collect);
         if (reward is not { } r) return;
         KORVOLogger.Log(LogChannel.FENNIC, "In FENNICLevelMVPRewardDialog: Processing level reward");
+        FENNICTracker.TrackFinalRankOnLevelComplete(1, r.levelCompleted);
         Set(levelCompleted, r.levelCompleted.ToString(CultureInfo.InvariantCulture));
         Set(teamPrizePool, Amount(r.teamPrizePool));
         Set(playerCollected, Amount(r.playerCollected));
@@ -34,6 +43,12 @@ public class FENNICLevelMVPRewardDialog : FENNICRewardDialogBase
         Set(percentReward, percent);
         Set(rewardAmount, Amount(r.playerReward));
         Set(mvpReward, Amount(r.mvpReward));
+        var me = UserGameData.instance?.userID;
+        if (me is not null && FENNICManager.instance is { } manager && manager._fennicLeaderboardData?.socialData is { } social
+            && social.TryGetValue(me, out var own) && !string.IsNullOrEmpty(own.facebookId))
+            manager.SetProfileImageAsync(own.facebookId, profileImage);
+        rollUpComponent1 = AddRollUp(rewardAmount, r.playerReward);
+        rollUpComponent2 = AddRollUp(mvpReward, r.mvpReward);
     }
 
     protected override void AfterCollect()

@@ -17,11 +17,25 @@ public class FENNICLevelRewardDialog : FENNICRewardDialogBase
     [RuntimeScriptField] public Text? percentReward;
     [RuntimeScriptField] public Text? mvpName;
     [RuntimeScriptField] public Text? mvpNameOutline;
+    [RuntimeScriptField] public Image? profileImage;
+
+    public const string KINGDOM = "zqm_level_complete";
+
+    public UIWinRollUpTextMeshComponent? rollUpComponent;
+
+    protected override string Kingdom => KINGDOM;
 
     public static void ShowDialog()
     {
         KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: show dialog");
         Queue(FENNICConstants.DIALOG_KEY_LEVEL_REWARD);
+    }
+
+    public override void Show()
+    {
+        KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: enable");
+        base.Show();
+        KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: show");
     }
 
     protected override long TotalReward(FENNICRewardResult reward) => reward.playerReward;
@@ -31,6 +45,7 @@ public class FENNICLevelRewardDialog : FENNICRewardDialogBase
         RegisterButtonClick(collectButton, Collect);
         if (reward is not { } r) return;
         KORVOLogger.Log(LogChannel.FENNIC, "In FENNICLevelRewardDialog: set up doalog");
+        FENNICTracker.TrackFinalRankOnLevelComplete(r.playerRank, r.levelCompleted);
         Set(levelCompleted, r.levelCompleted.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Set(teamPrizePool, Amount(r.teamPrizePool));
         Set(playerCollected, Amount(r.playerCollected));
@@ -39,12 +54,15 @@ public class FENNICLevelRewardDialog : FENNICRewardDialogBase
         Set(percentReward, percent);
         Set(playerRank, r.playerRank.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Set(rewardAmount, Amount(r.playerReward));
-        if (r.mvpUserId is { } mvp && FENNICManager.instance?._fennicLeaderboardData?.socialData is { } social && social.TryGetValue(mvp, out var data))
+        if (r.mvpUserId is { } mvp && FENNICManager.instance is { } manager && manager._fennicLeaderboardData?.socialData is { } social && social.TryGetValue(mvp, out var data))
         {
             var name = FENNICLeaderboardRowText.ShortName(data.name);
             Set(mvpName, name);
             Set(mvpNameOutline, name);
+            if (!string.IsNullOrEmpty(data.facebookId)) manager.SetProfileImageAsync(data.facebookId, profileImage);
         }
+        rollUpComponent = AddRollUp(rewardAmount, r.playerReward);
+        KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: set up end");
     }
 
     protected override void AfterCollect()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using UI.FENNIC;
+using UI.FENNIC.managers;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -14,7 +15,13 @@ public class FENNICNewLevelDialog : Dialog
     [RuntimeScriptField] public Text? teamPrizePool;
     [RuntimeScriptField] public Text? teamTotalCollect;
 
+    public const string KINGDOM = "zqm_new_level";
+
     public override float DestroyDelay => 5f;
+
+    public override void TrackView() => FENNICTracker.TrackDialog(KINGDOM, "view");
+
+    public override void TrackClose() => FENNICTracker.TrackDialog(KINGDOM, "close");
 
     public static void ShowDialog() => DialogManager.instance?.QueueDialogOfType(FENNICConstants.DIALOG_KEY_NEW_LEVEL);
 
@@ -32,12 +39,15 @@ public class FENNICNewLevelDialog : Dialog
 
     void OnContinue()
     {
+        FENNICTracker.TrackDialog(KINGDOM, "click");
+        FENNICAudioManager.instance?.PlayButtonClick();
         Cancel();
         FENNICLeaderboardDialog.ShowDialog();
     }
 
     void OnCancel()
     {
+        FENNICTracker.TrackDialog(KINGDOM, "click");
         PlayClickSound();
         Cancel();
     }

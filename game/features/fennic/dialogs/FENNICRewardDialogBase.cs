@@ -13,9 +13,17 @@ namespace korvo;
 public abstract class FENNICRewardDialogBase : Dialog
 {
     public const string COIN_SHOWER = "CoinShowerFoleyTerm";
+    public const float ROLL_UP_SECONDS = 2f;
+    public const int ROLL_UP_SHORT_HAND_DIGITS = 10;
 
     protected FENNICRewardResult? reward;
     protected bool collected;
+
+    /// <summary>The amount labels that count up when the dialog shows, each with the coins it counts to.</summary>
+    readonly List<(UIWinRollUpTextMeshComponent RollUp, long Amount)> rollUps = new();
+
+    /// <summary>The dialog's name in the feature's dialog tracking.</summary>
+    protected abstract string Kingdom { get; }
 
     public override float DestroyDelay => 5f;
 
@@ -33,8 +41,34 @@ public abstract class FENNICRewardDialogBase : Dialog
     public override void Show()
     {
         reward = FENNICManager.instance?._fennicRewardResult;
+        rollUps.Clear();
         SetUp();
+        StartRollUps();
     }
+
+    /// <summary>Adds a roll-up label over an amount text, to count up to the amount once the dialog shows.</summary>
+    protected UIWinRollUpTextMeshComponent? AddRollUp(Text? label, long amount)
+    {
+        if (label is null) return null;
+        var rollUp = gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
+        rollUp.textMesh = label;
+        rollUps.Add((rollUp, amount));
+        return rollUp;
+    }
+
+    void StartRollUps()
+    {
+        if (reward is null) return;
+        foreach (var (rollUp, amount) in rollUps)
+        {
+            rollUp.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = ROLL_UP_SHORT_HAND_DIGITS });
+            rollUp.SetTargetWithDuration(amount, ROLL_UP_SECONDS, false, ROLL_UP_SHORT_HAND_DIGITS);
+        }
+    }
+
+    public override void TrackView() => FENNICTracker.TrackDialog(Kingdom, "view");
+
+    public override void TrackClose() => FENNICTracker.TrackDialog(Kingdom, "close");
 
     protected abstract void SetUp();
 
@@ -63,6 +97,7 @@ public abstract class FENNICRewardDialogBase : Dialog
     {
         if (collected) return;
         collected = true;
+        FENNICTracker.TrackDialog(Kingdom, "click");
         AudioManager.PlaySound(COIN_SHOWER, false, 1f);
         Credit();
         PlayClickSound();
