@@ -183,28 +183,59 @@ public class VipTourneyServletTests
         Assert.Equal(400, status);
     }
 
-    [Fact]
-    public async Task The_same_seed_actions_and_clock_give_byte_identical_replies()
+    /// <summary>
+    /// A whole season played the same way: a few spins and a board fetch each day, the day's payout after each
+    /// midnight, the season's payout after its scoring end. The replies' texts, the player's own id made neutral
+    /// (user ids differ by run), with the coins the payouts credited.
+    /// </summary>
+    static async Task<(string Replies, long Paid)> ReplaySeason(long? fieldSeed = null)
     {
-        async Task<string> Run()
+        var clock = new FakeTimeProvider(FirstDay);
+        await using var h = await ServerHarness.Start(copyContent: fieldSeed is not null, time: clock);
+        if (fieldSeed is { } seed)
         {
-            var clock = new FakeTimeProvider(FirstDay);
-            await using var h = await ServerHarness.Start(time: clock);
-            var player = await h.NewPlayer();
-            long bet = await MakeVip(h, player.UserId);
-            var texts = new List<string>();
-            string me = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64().ToString();
-            foreach (int day in new[] { 0, 1, 2 })
-            {
-                for (int i = 0; i < 3; i++) await h.Spin(player, "frostpeak", bet);
-                texts.Add((await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetRawText());
-                clock.Advance(TimeSpan.FromDays(1));
-                texts.Add((await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=DAILY&{Auth(player)}")).GetProperty("data").GetRawText());
-            }
-            // User ids differ by run, and with them the player's decimal id on the boards.
-            return string.Join("\n", texts).Replace(me, "ME");
+            var file = Path.Combine(h.Server.Services.Content.Root, "liveops", "viptourney_seasons.json");
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"seed\": 7411", "\"seed\": " + seed));
         }
-        Assert.Equal(await Run(), await Run());
+        var player = await h.NewPlayer();
+        await MakeVip(h, player.UserId);
+        // The machine's top bet: the coin-sink days' few spins then reach the paid ranks.
+        var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        long bet = machine.BetSteps.Max(b => machine.BaseBet * b.Multiplier);
+        var texts = new List<string>();
+        long paid = 0;
+        string me = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64().ToString();
+        for (int day = 0; day < 14; day++)
+        {
+            for (int i = 0; i < 3; i++) await h.Spin(player, "frostpeak", bet);
+            texts.Add((await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetRawText());
+            // The last day's midnight is the campaign's end; its payout is asked for inside the margin before it.
+            clock.Advance(day < 13 ? TimeSpan.FromDays(1) : TimeSpan.FromHours(19) + TimeSpan.FromMinutes(30));
+            var daily = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=DAILY&{Auth(player)}")).GetProperty("data");
+            paid += daily.GetProperty("reward").GetInt64();
+            texts.Add(daily.GetRawText());
+        }
+        var season = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=GLOBAL&{Auth(player)}")).GetProperty("data");
+        paid += season.GetProperty("reward").GetInt64();
+        texts.Add(season.GetRawText());
+        return (string.Join("\n", texts).Replace(me, "ME"), paid);
+    }
+
+    [Fact]
+    public async Task The_same_seed_actions_and_clock_give_byte_identical_replies_over_a_whole_season()
+    {
+        var first = await ReplaySeason();
+        var second = await ReplaySeason();
+        Assert.Equal(first.Replies, second.Replies);
+        Assert.Equal(first.Paid, second.Paid);
+        // The replay holds real boards and settlements: the player's own rows among the field's, the scored days
+        // settled (the coin-sink days score on every spin), and the season's hall of fame.
+        Assert.Contains("\"playerId\":\"ME\"", first.Replies);
+        Assert.Contains("\"previousChallengeName\":\"COIN_SINK\"", first.Replies);
+        Assert.Contains("\"hallofFameEntries\":[[{", first.Replies);
+        // The boards come from the field's seed: another seed, the same play, other replies.
+        var reseeded = await ReplaySeason(fieldSeed: 9001);
+        Assert.NotEqual(first.Replies, reseeded.Replies);
     }
 
     [Fact]
