@@ -301,6 +301,29 @@ public sealed class VipTourneyTests : IDisposable
         Assert.Equal(-1, boards.myDailyRank);
     }
 
+    [Fact]
+    public void Every_board_update_tracks_the_rank_change_an_unchanged_rank_too_and_the_first_one_the_sessions_rank()
+    {
+        Season();
+        var (boards, _) = Boards();
+        UserGameData.instance.vipTourneyState = State(playerId: 77);
+        using var tracked = new Tracked();
+        foreach (var (rank, score) in new[] { (2, 30L), (2, 35L), (5, 35L) })
+            boards.OnGetReply(new VipTourneyLeaderboardGetServletResult
+            {
+                data = new VipTourneyLeaderboardGetResult { statusCode = 200, dailyScoreEntries = [new() { playerId = "77", score = score, rank = rank }] },
+            });
+
+        var counts = tracked.Service.Calls.Where(c => c.Kind == "count" && c.Taxonomy!.Kingdom is "tourneys_rank" or "tourneys_rank_change")
+            .Select(c => (c.Name, c.Taxonomy!.Kingdom, c.Taxonomy.Phylum, c.Taxonomy.Class)).ToList();
+        Assert.Equal([
+            ("start_session", "tourneys_rank", "2", "30"),
+            ("game_actions", "tourneys_rank_change", "2", "-1"),
+            ("game_actions", "tourneys_rank_change", "2", "2"),
+            ("game_actions", "tourneys_rank_change", "5", "2"),
+        ], counts);
+    }
+
     // Payouts.
 
     [Theory]
