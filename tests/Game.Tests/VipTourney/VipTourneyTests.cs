@@ -410,6 +410,69 @@ public sealed class VipTourneyTests : IDisposable
         Assert.False(VipTourneyUtil.IsLBFetchInAutoSpinDisabled());
     }
 
+    // What holds the weekly races' dialogs back: a tourney screen queued, a payout call due, or a payout dialog waiting.
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("screen", true)]     // a first-time screen waiting in the queue
+    [InlineData("day", true)]        // the state's day ended and its payout is not asked for yet
+    [InlineData("payout", true)]     // a day's payout arrived and its dialog waits for the lobby
+    public void The_weekly_races_wait_while_the_tourney_has_a_screen_a_due_payout_or_a_payout_dialog(string holding, bool held)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State(day: holding == "day" ? 6 : 7);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        var (boards, _) = Boards();
+        boards.isBundleLoaded = true;
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(VipTourneyConstants.DIALOG_KEY_FTUE[1]);
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(VipTourneyConstants.DIALOG_KEY_DAILY_CHESTS);
+        if (holding == "screen") DialogManager.instance!.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_FTUE[1]);
+        if (holding == "payout")
+        {
+            boards.dailyLeaderboardRewardDialogPending = true;
+            boards.dailyLeaderboardRewardData = new VipTourneyLeaderboardRewardResult { statusCode = 200, rank = 2, reward = 5_000 };
+        }
+
+        Assert.Equal(held, VipTourneyUtil.ShouldHideWRDialogs());
+        // Asking queues the waiting payout's dialog.
+        Assert.Equal(holding == "payout", Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_DAILY_CHESTS));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("BIG_WIN", 0)]
+    [InlineData("COIN_SINK", 1)]
+    [InlineData("WINNING_SPINS", 4)]
+    [InlineData("NO_SUCH", 0)]
+    public void The_active_challenges_number_follows_the_challenge_names(string? name, int number)
+    {
+        var state = State();
+        state.vipTourneyActiveChallengeState!.activeChallengeName = name;
+        UserGameData.instance.vipTourneyState = state;
+        Assert.Equal(number, VipTourneyUtil.GetActiveChallengeNumber());
+    }
+
+    [Theory]
+    [InlineData(null, 4, false)]  // never seen
+    [InlineData(4, 4, true)]
+    [InlineData(3, 4, false)]     // seen in an earlier season
+    [InlineData(null, 0, false)]  // no season yet: still unseen, not seen for version 0
+    public void A_tooltip_counts_as_seen_only_for_the_version_it_was_seen_in(int? seenFor, int version, bool seen)
+    {
+        UserGameData.instance.vipTourneyState = State(version: version);
+        foreach (var key in new[] { VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP, VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP })
+            if (seenFor is { } v) korvo.PlayerPrefs.SetInt(key, v);
+            else korvo.PlayerPrefs.DeleteKey(key);
+        try
+        {
+            Assert.Equal((seen, seen), (VipTourneyUtil.HasSeenAccessTooltip(), VipTourneyUtil.HasSeenWelcomeTooltip()));
+        }
+        finally
+        {
+            korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP);
+            korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP);
+        }
+    }
+
     [Theory]
     [InlineData(0, "viptourney_daily_reward")]
     [InlineData(-2, "viptourney_daily_reward")]
