@@ -69,7 +69,7 @@ public static class VipTourneyUtil
     public static float GetRewardJobDelaySeconds() => Data?.rewardJobDelaySeconds ?? 10;
 
     public static bool IsLBFetchInAutoSpinDisabled() =>
-        GetFunctionalPreferences()?.TryGetValue("leaderboardFetchInAutoSpinDisabled", out var v) == true && v.Type == JTokenType.Boolean && v.Value<bool>();
+        GetFunctionalPreferences()?.TryGetValue(VipTourneyConstants.FP_LB_FETCH_AUTOSPIN, out var v) == true && v.Type == JTokenType.Boolean && v.Value<bool>();
 
     // State.
 
