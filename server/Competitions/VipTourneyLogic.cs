@@ -150,8 +150,11 @@ public static class VipTourneyLogic
         return state;
     }
 
-    /// <summary>The points a spin earns on the challenge; the streak counter moves with winning spins.</summary>
-    public static long SpinPoints(VipTourneyChallenge challenge, VipTourneyRecord record, long bet, long win, bool minBetRamped)
+    /// <summary>
+    /// The points a spin earns on the challenge; the streak counter moves with winning spins. A vault the spin dropped
+    /// scores its kind's entry of the vault table (kinds in the album's id order; the last entry for any further kind).
+    /// </summary>
+    public static long SpinPoints(VipTourneyChallenge challenge, VipTourneyRecord record, long bet, long win, bool minBetRamped, int? vaultKind = null)
     {
         bool winning = win > 0;
         record.Streak = winning ? record.Streak + 1 : 0;
@@ -162,7 +165,7 @@ public static class VipTourneyLogic
             "BIG_WIN" => win >= bet * BigWinBets ? (long)challenge.Points : 0,
             "WINNING_SPINS" => winning ? (long)challenge.Points : 0,
             "STREAKS" => winning && challenge.StreakPoints.Length > 0 && record.Streak >= 2 ? challenge.StreakPoints[Math.Min(record.Streak - 2, challenge.StreakPoints.Length - 1)] : 0,
-            // Vaults are opened outside spins.
+            "COLLECTIONS" => vaultKind is >= 0 && challenge.VaultPoints.Length > 0 ? challenge.VaultPoints[Math.Min(vaultKind.Value, challenge.VaultPoints.Length - 1)] : 0,
             _ => 0,
         };
     }
@@ -171,7 +174,8 @@ public static class VipTourneyLogic
     public sealed record SpinOutcome(Dictionary<string, object?> State, Dictionary<string, object?> ServerEvent, bool TierUp);
 
     /// <summary>Scores a base-game spin in the spin's transaction; free spins were paid for by their triggering bet.</summary>
-    public static SpinOutcome? OnSpin(PlayerTransaction tx, ContentStore content, VipTourneyRules? rules, PlayerRecord player, long vipPointsBefore, long bet, long win, bool freeSpin, long now)
+    public static SpinOutcome? OnSpin(PlayerTransaction tx, ContentStore content, VipTourneyRules? rules, PlayerRecord player, long vipPointsBefore, long bet, long win, bool freeSpin, long now,
+        int? vaultKind = null)
     {
         if (rules is null || rules.SeasonAt(now) < 1) return null;
         int tier = Tier(content, player.VipPoints);
@@ -179,7 +183,7 @@ public static class VipTourneyLogic
         if (Current(tx, player.UserId, rules, now) is not { } record || record.Season != rules.SeasonAt(now) || now >= rules.SeasonEnd(record.Season)) return null;
         long points = 0;
         if (!freeSpin && tier >= rules.MinVipTier && rules.Challenges.TryGetValue(record.Challenge ?? "", out var challenge))
-            points = SpinPoints(challenge, record, bet, win, true);
+            points = SpinPoints(challenge, record, bet, win, true, vaultKind);
         record.DayPoints += points;
         record.SeasonPoints += points;
         tx.SaveVipTourney(player.UserId, record);

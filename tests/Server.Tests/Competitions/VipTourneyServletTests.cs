@@ -114,6 +114,50 @@ public class VipTourneyServletTests
         Assert.False(second.TryGetProperty("vipLevelUpRewardResult", out _));
     }
 
+    [Theory]
+    [InlineData(true, "COLLECTIONS")]   // the album runs: the day is the vaults' day
+    [InlineData(false, "COIN_SINK")]    // without the album the day gives way to its stand-in
+    public async Task A_collections_day_scores_each_dropped_vault_by_its_kind_while_the_album_runs(bool albumOn, string challenge)
+    {
+        var experiments = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_collections_ramp"] = new Dictionary<string, string> { ["enabled"] = albumOn ? "true" : "false" },
+        };
+        // The season's fifth day: order entry 3, the collections challenge.
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay.AddDays(4)), gameExperiments: experiments);
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        var vaults = Varnog.Server.Collections.CollectionsRules.Read(h.Server.Services.Content)!.Album.VaultIds;
+        long[] vaultPoints = [50, 100, 250, 500];
+
+        long expected = 0;
+        JsonElement spin = default;
+        foreach (int kind in new[] { 1, 3 })
+        {
+            if (albumOn) h.Server.Services.CollectionsDrops.Add(player.UserId, "frostpeak", vaults[kind]);
+            spin = (await h.Spin(player, "frostpeak", bet)).GetProperty("data");
+            // Whatever vault the spin dropped (the forced one, or one of the bet's own chance) scores on a vaults' day.
+            var drops = spin.GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray()
+                .Where(o => o.GetProperty("overlayType").GetString() == "COLLECTIONS").Select(o => o.GetProperty("data").GetProperty("vaultId").GetInt32()).ToList();
+            Assert.Equal(albumOn, drops.Contains(vaults[kind]));
+            if (challenge == "COLLECTIONS") expected += drops.Sum(v => vaultPoints[Math.Min(IndexOf(vaults, v), 3)]);
+            else expected += (long)Math.Floor(bet * 0.001);
+        }
+
+        var record = (await h.Server.Services.Players.Read(tx => tx.GetVipTourney(player.UserId)))!;
+        Assert.Equal((challenge, expected), (record.Challenge, record.DayPoints));
+        var state = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState");
+        Assert.Equal(challenge, state.GetProperty("vipTourneyActiveChallengeState").GetProperty("activeChallengeName").GetString());
+        Assert.Equal(expected, state.GetProperty("vipTourneyActiveChallengeState").GetProperty("pointsAccumulated").GetInt64());
+    }
+
+    static int IndexOf(IReadOnlyList<int> ids, int id)
+    {
+        for (int i = 0; i < ids.Count; i++)
+            if (ids[i] == id) return i;
+        return -1;
+    }
+
     [Fact]
     public async Task A_player_below_the_tourneys_tier_scores_nothing()
     {
@@ -191,7 +235,12 @@ public class VipTourneyServletTests
     static async Task<(string Replies, long Paid)> ReplaySeason(long? fieldSeed = null)
     {
         var clock = new FakeTimeProvider(FirstDay);
-        await using var h = await ServerHarness.Start(copyContent: fieldSeed is not null, time: clock);
+        // The album's vault drops are drawn per user id, which differs by run: the replay leaves them out.
+        var noAlbum = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_collections_ramp"] = new Dictionary<string, string> { ["enabled"] = "false" },
+        };
+        await using var h = await ServerHarness.Start(copyContent: fieldSeed is not null, time: clock, gameExperiments: noAlbum);
         if (fieldSeed is { } seed)
         {
             var file = Path.Combine(h.Server.Services.Content.Root, "liveops", "viptourney_seasons.json");
