@@ -43,7 +43,12 @@ public static class VipTourneyLogic
         var record = tx.GetVipTourney(userId);
         if (season < 1) return record;
         if (record is null || record.Season < season && (record.GlobalRewardGiven || record.SeasonPoints == 0))
-            record = new VipTourneyRecord { Season = season, Day = rules.DayOf(season, now), Challenge = rules.ChallengeOf(rules.DayOf(season, now)) };
+            record = new VipTourneyRecord
+            {
+                Season = season, Day = rules.DayOf(season, now), Challenge = rules.ChallengeOf(rules.DayOf(season, now)),
+                // The hall of fame outlives its seasons.
+                HallOfFame = record?.HallOfFame ?? [],
+            };
         if (record.Season == season) Roll(record, rules, rules.DayOf(season, now));
         else Roll(record, rules, rules.DayOf(record.Season, Math.Min(now, rules.SeasonEnd(record.Season))));
         return record;
@@ -144,6 +149,7 @@ public static class VipTourneyLogic
             ["dailyLeaderboardConfig"] = BoardConfig(rules, rules.DailyBoard, record.Season),
             ["globalLeaderboardConfig"] = BoardConfig(rules, rules.GlobalBoardName(record.Season), record.Season),
         };
+        if (record.HallOfFame.Count > 0) state["hallofFameEntries"] = record.HallOfFame.Select(season => Wire(season)).ToList();
         if (record.Day > 0)
             state["prevDayTop3Entries"] = Wire(Board(content, DailyInstance(rules, record.Season, record.Day - 1, rules.ChallengeOf(record.Day - 1), tier), playerNumber,
                 record.EndedDay == record.Day - 1 ? record.EndedDayPoints : 0, player.VipPoints, now).Take(3));
@@ -261,6 +267,8 @@ public static class VipTourneyLogic
         {
             if (settled.Reward > 0) player = player with { FreeCoins = player.FreeCoins + settled.Reward, LastActionAt = now };
             tx.UpdatePlayer(player);
+            record.HallOfFame.Add(board.OrderBy(e => e.Rank).Take(3).ToList());
+            if (record.HallOfFame.Count > VipTourneyRecord.HallOfFameSeasons) record.HallOfFame.RemoveRange(0, record.HallOfFame.Count - VipTourneyRecord.HallOfFameSeasons);
         }
         record.GlobalRewardGiven = true;
         record.GlobalReward = settled.Reward;
@@ -274,7 +282,6 @@ public static class VipTourneyLogic
             ["reward"] = settled.Reward, ["rank"] = settled.Rank, ["version"] = record.Season, ["scoreEntries"] = Wire(ResultEntries(board, playerNumber)),
             ["leaderboardReward"] = rewards, ["serverEventId"] = eventId,
         };
-        state["hallofFameEntries"] = new List<object> { Wire(board.Take(3)) };
         return new Dictionary<string, object?>
         {
             ["statusCode"] = 200, ["reward"] = settled.Reward, ["rank"] = settled.Rank, ["scoreEntries"] = Wire(ResultEntries(board, playerNumber)), ["expired"] = expired,

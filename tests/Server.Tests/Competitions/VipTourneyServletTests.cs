@@ -114,6 +114,35 @@ public class VipTourneyServletTests
         Assert.False(second.TryGetProperty("vipLevelUpRewardResult", out _));
     }
 
+    [Fact]
+    public async Task The_hall_of_fame_keeps_each_paid_seasons_top_three_into_the_next_seasons_oldest_first()
+    {
+        var clock = new FakeTimeProvider(FirstDay);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        var tops = new List<string>();
+        foreach (int season in new[] { 1, 2 })
+        {
+            for (int i = 0; i < 3; i++) await h.Spin(player, "frostpeak", bet);
+            clock.SetUtcNow(FirstDay.AddDays(14 * season) - TimeSpan.FromHours(4) - TimeSpan.FromMinutes(30)); // past the season's scoring end
+            var paid = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=GLOBAL&{Auth(player)}")).GetProperty("data");
+            var top = paid.GetProperty("scoreEntries").EnumerateArray().Take(3).ToList();
+            Assert.Equal([1, 2, 3], top.Select(e => e.GetProperty("rank").GetInt32()));
+            tops.Add(string.Join(",", top.Select(e => e.GetProperty("playerId").GetString())));
+            // Into the next season: its own new tourney, the hall of fame carried along.
+            clock.SetUtcNow(FirstDay.AddDays(14 * season).AddHours(1));
+            var state = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState");
+            Assert.Equal(season + 1, state.GetProperty("activeVersion").GetInt32());
+            Assert.Equal(0, state.GetProperty("globalPointsAccumulated").GetInt64());
+            var hall = state.GetProperty("hallofFameEntries").EnumerateArray()
+                .Select(block => string.Join(",", block.EnumerateArray().Select(e => e.GetProperty("playerId").GetString()))).ToList();
+            Assert.Equal(tops, hall);
+        }
+        // The two seasons' fields differ, so the blocks are the seasons' own.
+        Assert.NotEqual(tops[0], tops[1]);
+    }
+
     [Theory]
     [InlineData(true, "COLLECTIONS")]   // the album runs: the day is the vaults' day
     [InlineData(false, "COIN_SINK")]    // without the album the day gives way to its stand-in
