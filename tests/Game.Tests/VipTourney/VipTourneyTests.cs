@@ -410,6 +410,28 @@ public sealed class VipTourneyTests : IDisposable
         Assert.False(VipTourneyUtil.IsLBFetchInAutoSpinDisabled());
     }
 
+    // Every sound the tourney's screens play is a clip of the lobby's sound pack, listed by the pack's audio template.
+    [Theory]
+    [InlineData(VipTourneyConstants.LOBBY_MUSIC)]
+    [InlineData(VipTourneyConstants.FTUE_SPLASH_AUDIO)]
+    [InlineData(VipTourneyConstants.INTRO_DIALOG_AUDIO)]
+    [InlineData(VipTourneyConstants.INFO_DIALOG_AUDIO)]
+    [InlineData(VipTourneyConstants.FTUE_LEADERBOARD_AUDIO)]
+    [InlineData(VipTourneyConstants.HOF_DIALOG_AUDIO)]
+    [InlineData(VipTourneyConstants.CHEST_REWARD_AUDIO)]
+    [InlineData(VipTourneyConstants.HOF_TROPHY_AUDIO)]
+    [InlineData(VipTourneyConstants.LEADERBOARD_REWARD_AUDIO)]
+    [InlineData(VipTourneyConstants.LEADERBOARD_NOREWARD_AUDIO)]
+    [InlineData(VipTourneyConstants.MOTD_POINTS_AUDIO)]
+    [InlineData(VipTourneyConstants.MOTD_COINSINK_AUDIO)]
+    public void Each_tourney_sound_is_a_clip_of_the_lobbys_sound_pack(string sound)
+    {
+        var pack = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "AUDIO_LOBBY");
+        var manifest = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(pack, "manifest.json")));
+        Assert.Contains(manifest["assets"]!, a => (string?)a["name"] == sound && (string?)a["kind"] == "audio");
+        Assert.Contains("\"$asset\": \"" + sound + "\"", File.ReadAllText(Path.Combine(pack, "templates", "AudioPrefab.json")));
+    }
+
     // What holds the weekly races' dialogs back: a tourney screen queued, a payout call due, or a payout dialog waiting.
     [Theory]
     [InlineData("nothing", false)]
