@@ -43,7 +43,12 @@ public static class VipTourneyLogic
         var record = tx.GetVipTourney(userId);
         if (season < 1) return record;
         if (record is null || record.Season < season && (record.GlobalRewardGiven || record.SeasonPoints == 0))
-            record = new VipTourneyRecord { Season = season, Day = rules.DayOf(season, now), Challenge = rules.ChallengeOf(rules.DayOf(season, now)) };
+            record = new VipTourneyRecord
+            {
+                Season = season, Day = rules.DayOf(season, now), Challenge = rules.ChallengeOf(rules.DayOf(season, now)),
+                // The hall of fame outlives its seasons.
+                HallOfFame = record?.HallOfFame ?? [],
+            };
         if (record.Season == season) Roll(record, rules, rules.DayOf(season, now));
         else Roll(record, rules, rules.DayOf(record.Season, Math.Min(now, rules.SeasonEnd(record.Season))));
         return record;
@@ -144,14 +149,18 @@ public static class VipTourneyLogic
             ["dailyLeaderboardConfig"] = BoardConfig(rules, rules.DailyBoard, record.Season),
             ["globalLeaderboardConfig"] = BoardConfig(rules, rules.GlobalBoardName(record.Season), record.Season),
         };
+        if (record.HallOfFame.Count > 0) state["hallofFameEntries"] = record.HallOfFame.Select(season => Wire(season)).ToList();
         if (record.Day > 0)
             state["prevDayTop3Entries"] = Wire(Board(content, DailyInstance(rules, record.Season, record.Day - 1, rules.ChallengeOf(record.Day - 1), tier), playerNumber,
                 record.EndedDay == record.Day - 1 ? record.EndedDayPoints : 0, player.VipPoints, now).Take(3));
         return state;
     }
 
-    /// <summary>The points a spin earns on the challenge; the streak counter moves with winning spins.</summary>
-    public static long SpinPoints(VipTourneyChallenge challenge, VipTourneyRecord record, long bet, long win, bool minBetRamped)
+    /// <summary>
+    /// The points a spin earns on the challenge; the streak counter moves with winning spins. A vault the spin dropped
+    /// scores its kind's entry of the vault table (kinds in the album's id order; the last entry for any further kind).
+    /// </summary>
+    public static long SpinPoints(VipTourneyChallenge challenge, VipTourneyRecord record, long bet, long win, bool minBetRamped, int? vaultKind = null)
     {
         bool winning = win > 0;
         record.Streak = winning ? record.Streak + 1 : 0;
@@ -162,7 +171,7 @@ public static class VipTourneyLogic
             "BIG_WIN" => win >= bet * BigWinBets ? (long)challenge.Points : 0,
             "WINNING_SPINS" => winning ? (long)challenge.Points : 0,
             "STREAKS" => winning && challenge.StreakPoints.Length > 0 && record.Streak >= 2 ? challenge.StreakPoints[Math.Min(record.Streak - 2, challenge.StreakPoints.Length - 1)] : 0,
-            // Vaults are opened outside spins.
+            "COLLECTIONS" => vaultKind is >= 0 && challenge.VaultPoints.Length > 0 ? challenge.VaultPoints[Math.Min(vaultKind.Value, challenge.VaultPoints.Length - 1)] : 0,
             _ => 0,
         };
     }
@@ -171,7 +180,8 @@ public static class VipTourneyLogic
     public sealed record SpinOutcome(Dictionary<string, object?> State, Dictionary<string, object?> ServerEvent, bool TierUp);
 
     /// <summary>Scores a base-game spin in the spin's transaction; free spins were paid for by their triggering bet.</summary>
-    public static SpinOutcome? OnSpin(PlayerTransaction tx, ContentStore content, VipTourneyRules? rules, PlayerRecord player, long vipPointsBefore, long bet, long win, bool freeSpin, long now)
+    public static SpinOutcome? OnSpin(PlayerTransaction tx, ContentStore content, VipTourneyRules? rules, PlayerRecord player, long vipPointsBefore, long bet, long win, bool freeSpin, long now,
+        int? vaultKind = null)
     {
         if (rules is null || rules.SeasonAt(now) < 1) return null;
         int tier = Tier(content, player.VipPoints);
@@ -179,7 +189,7 @@ public static class VipTourneyLogic
         if (Current(tx, player.UserId, rules, now) is not { } record || record.Season != rules.SeasonAt(now) || now >= rules.SeasonEnd(record.Season)) return null;
         long points = 0;
         if (!freeSpin && tier >= rules.MinVipTier && rules.Challenges.TryGetValue(record.Challenge ?? "", out var challenge))
-            points = SpinPoints(challenge, record, bet, win, true);
+            points = SpinPoints(challenge, record, bet, win, true, vaultKind);
         record.DayPoints += points;
         record.SeasonPoints += points;
         tx.SaveVipTourney(player.UserId, record);
@@ -257,6 +267,8 @@ public static class VipTourneyLogic
         {
             if (settled.Reward > 0) player = player with { FreeCoins = player.FreeCoins + settled.Reward, LastActionAt = now };
             tx.UpdatePlayer(player);
+            record.HallOfFame.Add(board.OrderBy(e => e.Rank).Take(3).ToList());
+            if (record.HallOfFame.Count > VipTourneyRecord.HallOfFameSeasons) record.HallOfFame.RemoveRange(0, record.HallOfFame.Count - VipTourneyRecord.HallOfFameSeasons);
         }
         record.GlobalRewardGiven = true;
         record.GlobalReward = settled.Reward;
@@ -270,7 +282,6 @@ public static class VipTourneyLogic
             ["reward"] = settled.Reward, ["rank"] = settled.Rank, ["version"] = record.Season, ["scoreEntries"] = Wire(ResultEntries(board, playerNumber)),
             ["leaderboardReward"] = rewards, ["serverEventId"] = eventId,
         };
-        state["hallofFameEntries"] = new List<object> { Wire(board.Take(3)) };
         return new Dictionary<string, object?>
         {
             ["statusCode"] = 200, ["reward"] = settled.Reward, ["rank"] = settled.Rank, ["scoreEntries"] = Wire(ResultEntries(board, playerNumber)), ["expired"] = expired,

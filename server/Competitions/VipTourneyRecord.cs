@@ -5,7 +5,7 @@ namespace Varnog.Server.Competitions;
 /// <summary>
 /// A player's stored tourney: the season and day it belongs to, the day's challenge and points, the season's points,
 /// the winning streak the streak challenge counts, the last ended day waiting for its settlement, and the season's
-/// grant once made.
+/// grant once made, and the hall of fame: the top three of each season the player was paid for, oldest first.
 /// </summary>
 public sealed class VipTourneyRecord
 {
@@ -22,6 +22,10 @@ public sealed class VipTourneyRecord
     public bool GlobalRewardGiven { get; set; }
     public long GlobalReward { get; set; }
     public int GlobalRank { get; set; }
+    public List<List<CompetitionEntry>> HallOfFame { get; set; } = [];
+
+    /// <summary>The seasons the hall of fame keeps.</summary>
+    public const int HallOfFameSeasons = 10;
 
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 

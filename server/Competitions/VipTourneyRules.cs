@@ -27,6 +27,9 @@ public sealed record VipTourneyRules(
 
     public long SeasonSeconds => SeasonDays * Day;
 
+    /// <summary>Whether the album of vaults runs for the deployment's players; a collections day needs it.</summary>
+    public bool CollectionsRun { get; init; }
+
     /// <summary>The season (1-based) running at <paramref name="now"/>; 0 before the first.</summary>
     public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
 
@@ -38,13 +41,13 @@ public sealed record VipTourneyRules(
     public int DayOf(int season, long now) => (int)((now - SeasonStart(season)) / Day);
 
     /// <summary>
-    /// The challenge of a season's day: entry (day mod n) of the order list named through the definitions. Collections
-    /// do not run in this deployment, so that challenge gives way to its stand-in.
+    /// The challenge of a season's day: entry (day mod n) of the order list named through the definitions. A
+    /// collections day while the album does not run gives way to its stand-in, as the game's rule has it.
     /// </summary>
     public string? ChallengeOf(int day)
     {
         if (ChallengeOrder.Length == 0 || day < 0 || !ChallengeNames.TryGetValue(ChallengeOrder[day % ChallengeOrder.Length], out var name)) return null;
-        if (name == "COLLECTIONS") return Challenges.TryGetValue(name, out var c) ? c.Alternate : null;
+        if (name == "COLLECTIONS" && !CollectionsRun) return Challenges.TryGetValue(name, out var c) ? c.Alternate : null;
         return name;
     }
 
@@ -138,7 +141,9 @@ public sealed record VipTourneyRules(
             if (e["experiment"]?.GetValueKind() == JsonValueKind.String && e["experiment"]!.GetValue<string>() == RampExperiment
                 && e["variables"]?["enabled"] is JsonValue enabled && string.Equals(enabled.ToString(), "false", StringComparison.OrdinalIgnoreCase))
                 return null;
-        return Read(content);
+        return Read(content) is { } rules
+            ? rules with { CollectionsRun = Collections.CollectionsRules.Read(content) is not null && Collections.CollectionsLogic.RunsFor(liveExperiments, liveCampaigns) }
+            : null;
     }
 
     /// <summary>The bots' names of the content; empty without the file.</summary>

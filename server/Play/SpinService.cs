@@ -243,7 +243,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
         var tourney = tourneyContent is null ? null
-            : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, freeSpin, now);
+            : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, freeSpin, now,
+                vaultDropped is { } droppedVault && Collections() is { } album ? VaultKind(album.Album.VaultIds, droppedVault) : null);
         // A tier-up's gift is credited with the spin; the reply's balance carries it.
         var levelUpGift = tourneyContent is null || !VipLevelUpGifts() ? null : Competitions.VipMysteryRewardServlet.LevelUpGift(tx, tourneyContent, userId, vipPointsBefore, now);
         if (levelUpGift is { } && tx.GetPlayer(userId) is { } gifted) player = gifted;
@@ -367,5 +368,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             VipPoints = player.VipPoints + vip,
         };
         return passed;
+    }
+
+    /// <summary>A vault's kind: its place among the album's vault ids; none for an id the album does not list.</summary>
+    static int? VaultKind(IReadOnlyList<int> vaultIds, int vaultId)
+    {
+        for (int i = 0; i < vaultIds.Count; i++)
+            if (vaultIds[i] == vaultId) return i;
+        return null;
     }
 }

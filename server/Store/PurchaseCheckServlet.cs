@@ -77,6 +77,19 @@ public sealed class PurchaseCheckServlet : IServlet
         // A tier the order's points reached answers with its gift, as the crediting stored it.
         if (await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, VipTierUpKind(outcome.Credit!.OrderId)), cancel) is { } gift)
             answer["vipLevelUpRewardResult"] = gift;
+        // An order that raised the tier answers the season's tourney as it now stands: the game re-reads eligibility from it.
+        if (services.VipTourneyRules is { } tourney
+            && await services.Players.Read(tx => tx.GetSaleState(outcome.Player!.UserId, VipTourneyTierUpKind(outcome.Credit!.OrderId)), cancel) is not null)
+        {
+            var state = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(outcome.Player!.UserId) is not { } player
+                    || Competitions.VipTourneyLogic.Current(tx, player.UserId, tourney, services.NowSeconds) is not { Season: > 0 } record) return null;
+                tx.SaveVipTourney(player.UserId, record);
+                return Competitions.VipTourneyLogic.State(services.Content, tourney, record, player, Competitions.VipTourneyLogic.PlayerNumber(player.UserId), services.NowSeconds);
+            }, cancel);
+            if (state is not null) answer["vipTourneyState"] = state;
+        }
         if (stamp is null) return answer;
         stamp["vipPoints"] = outcome.Player!.VipPoints;
         answer["stampCardPurchaseResponse"] = stamp;
@@ -86,6 +99,9 @@ public sealed class PurchaseCheckServlet : IServlet
 
     /// <summary>Where an order's VIP tier-up gift is kept, so a repeated check answers the same gift without paying it again.</summary>
     public static string VipTierUpKind(string orderId) => "viptierup:" + orderId;
+
+    /// <summary>Where the mark of an order that raised the VIP tier is kept.</summary>
+    public static string VipTourneyTierUpKind(string orderId) => "viptourneytierup:" + orderId;
 
     /// <summary>A gold pass product opens the gold track of the battle pass ("bp") or the event pass ("ep") it was bought for.</summary>
     static void CreditPass(ServerServices services, Players.PlayerTransaction tx, string userId, StoreCatalogue.Product product)
@@ -124,6 +140,9 @@ public sealed class PurchaseCheckServlet : IServlet
                     services.LiveOpsSets.Campaigns()),
             CreditVipTierUp = (tx, user, order, vipBefore) =>
             {
+                // The tier the order reached is kept with the order, so every check of it answers the tourney's state.
+                if (tx.GetPlayer(user) is { } buyer && Servlets.VipServlets.TierIndex(services.Content, buyer.VipPoints) > Servlets.VipServlets.TierIndex(services.Content, vipBefore))
+                    tx.SaveSaleState(user, VipTourneyTierUpKind(order), new System.Text.Json.Nodes.JsonObject { ["tierBefore"] = Servlets.VipServlets.TierIndex(services.Content, vipBefore) });
                 if (Competitions.VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())
                     && Competitions.VipMysteryRewardServlet.LevelUpGift(tx, services.Content, user, vipBefore, services.NowSeconds) is { } gift
                     && System.Text.Json.JsonSerializer.SerializeToNode(gift) is System.Text.Json.Nodes.JsonObject stored)

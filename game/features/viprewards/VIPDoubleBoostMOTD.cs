@@ -36,5 +36,7 @@ public class VIPDoubleBoostMOTD : VIPStatusBoostMOTD
 
     public override void TrackView() => VipRewardsTracker.TrackVC_DoubleBoostMOTDView();
 
+    public override void TrackClick(string buttonName) => VipRewardsTracker.TrackVC_DoubleBoostMOTDClick();
+
     public override void TrackClose() => VipRewardsTracker.TrackVC_DoubleBoostMOTDClose();
 }

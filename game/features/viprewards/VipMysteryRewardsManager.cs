@@ -27,6 +27,9 @@ public class VipMysteryRewardsManager : Behaviour
 
     bool listening;
 
+    /// <summary>Runs the gift's request; a seam for tests.</summary>
+    public Action<DependentJob, SoloJobResultHandler, SoloJobResultHandler> execute = (job, done, failed) => SoloJob.Execute(job, done, failed);
+
     protected override void Awake()
     {
         _instance = this;
@@ -106,14 +109,15 @@ public class VipMysteryRewardsManager : Behaviour
     {
         if (vipMysteryRewardJobRunning) return;
         vipMysteryRewardJobRunning = true;
-        SoloJob.Execute(new VipMysteryFrequentRewardCollectJob(isFtue), OnCollected, _ => vipMysteryRewardJobRunning = false);
+        execute(new VipMysteryFrequentRewardCollectJob(isFtue), job => OnCollected((job as VipMysteryFrequentRewardCollectJob)?.results), _ => vipMysteryRewardJobRunning = false);
     }
 
-    void OnCollected(DependentJob job)
+    /// <summary>The gift's reply: a granted gift is announced, shown and its time kept; the request is over either way.</summary>
+    public void OnCollected(VipMysteryRewardServletResult? reply)
     {
         try
         {
-            if ((job as VipMysteryFrequentRewardCollectJob)?.results is not { } reply) return;
+            if (reply is null) return;
             if (reply.data is not { } data)
             {
                 KORVOLogger.Error(LogChannel.VIPMYSTERYREWARD, "VipMysteryRewardResult Reset Result is Null", null, false, "Whoops something went wrong! Please restart the app.", true);

@@ -38,7 +38,25 @@ public static class VipTourneyConstants
     public const string VIP_TOURNEY_VERSION = "viptourney_version";
     public const string VIP_TOURNEY_LAST_VERSION = "viptourney_last_version";
     public const string VIP_TOURNEY_SEASON_TOOLTIP_TIME = "viptourney_seasontooltip_last_shown_time";
+    public const string SEASON_VERSION = VIP_TOURNEY_VERSION;
+    public const string LAST_SEASON_VERSION = VIP_TOURNEY_LAST_VERSION;
+    public const string SEASON_TOOLTIP_LAST_SHOWN_TIME = VIP_TOURNEY_SEASON_TOOLTIP_TIME;
+    // The HUD icon's int and bool preferences, each keyed by this prefix, "_" and the board's type name.
+    public const string HUD_TOASTER_LB_RANKBLOCK = "vip_tourney_hud_toaster_rankBlock";
+    public const string HUD_TOASTER_LB_RANKSTATE_ENTRYSHOW = "vip_tourney_hud_toaster_rankState_entry";
+    public const string FP_LB_FETCH_AUTOSPIN = "leaderboardFetchInAutoSpinDisabled";
     public const string LOBBY_MUSIC = "VIPT_BGMLoop";
+    public const string FTUE_SPLASH_AUDIO = "VIPT_FTUE";
+    public const string INTRO_DIALOG_AUDIO = "VIPT_InfoPage1";
+    public const string INFO_DIALOG_AUDIO = "VIPT_InfoPage2";
+    public const string FTUE_LEADERBOARD_AUDIO = "VIPT_FTUE02";
+    public const string HOF_DIALOG_AUDIO = "VIPT_HallofFame";
+    public const string CHEST_REWARD_AUDIO = "VIPT_Congratulation01";
+    public const string HOF_TROPHY_AUDIO = "VIPT_HallOfFameTrophies";
+    public const string LEADERBOARD_REWARD_AUDIO = "VIPT_Congratulation02";
+    public const string LEADERBOARD_NOREWARD_AUDIO = "VIPT_SwishDialogPages";
+    public const string MOTD_POINTS_AUDIO = "VIPT_BigWin", MOTD_COLLECTIONS_AUDIO = "VIPT_BigWin";
+    public const string MOTD_COINSINK_AUDIO = "VIPT_CoinSink", MOTD_STREAK_AUDIO = "VIPT_CoinSink";
     public const string LOBBY_CLOSE = "VIP_TOURNEY_LOBBY_CLOSE";
     public const string YOU = "You";
     public const int NAME_LENGTH = 20;

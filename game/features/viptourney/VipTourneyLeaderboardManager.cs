@@ -31,7 +31,8 @@ public class VipTourneyLeaderboardManager : Behaviour
     public bool dailyLeaderboardRewardDialogPending, globalLeaderboardRewardDialogPending;
     public int myDailyRank = -1, myGlobalRank = -1;
 
-    // The first ranks of the app run go to the session's start; later ones only when they change.
+    // The first ranks of the app run go to the session's start as well; every board update tracks its rank change,
+    // an unchanged rank included, so the analysts see each update.
     bool dailyRankTracked, globalRankTracked;
     public long myDailyScore, myGlobalScore;
     public int refreshRateCounter;
@@ -155,8 +156,8 @@ public class VipTourneyLeaderboardManager : Behaviour
             int before = myDailyRank;
             (myDailyRank, myDailyScore) = RankIn(daily);
             if (!dailyRankTracked) VipTourneyTracker.TrackStartSessionDailyRank(myDailyRank, myDailyScore);
-            else if (before != myDailyRank) VipTourneyTracker.TrackDailyRankChange(before, myDailyRank);
             dailyRankTracked = true;
+            VipTourneyTracker.TrackDailyRankChange(before, myDailyRank);
         }
         if (d.globalScoreEntries is { } global)
         {
@@ -164,8 +165,8 @@ public class VipTourneyLeaderboardManager : Behaviour
             int before = myGlobalRank;
             (myGlobalRank, myGlobalScore) = RankIn(global);
             if (!globalRankTracked) VipTourneyTracker.TrackStartSessionGlobalRank(myGlobalRank, myGlobalScore);
-            else if (before != myGlobalRank) VipTourneyTracker.TrackGlobalRankChange(before, myGlobalRank);
             globalRankTracked = true;
+            VipTourneyTracker.TrackGlobalRankChange(before, myGlobalRank);
         }
         NotificationCenter.instance.PostNotification(VipTourneyConstants.LEADERBOARD_UPDATED);
         if (s is not null) UserGameData.instance.vipTourneyState = s;
@@ -233,24 +234,24 @@ public class VipTourneyLeaderboardManager : Behaviour
             }
             if (daily)
             {
-                VipTourneyTracker.TrackDayEndRankUpdate(data);
-                VipTourneyTracker.TrackDayEndMilestone(data.rank);
                 dailyLeaderboardRewardData = data;
                 if (data.vipTourneyState is { } held) _dailyRewardVipTourneyState = held;
                 if (data.scoreEntries is { } entries) dailyLeaderboardData = entries;
                 CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.DAILY);
                 myDailyScore = 0;
                 myDailyRank = -1;
+                VipTourneyTracker.TrackDayEndMilestone(data.rank);
+                VipTourneyTracker.TrackDayEndRankUpdate(data);
             }
             else
             {
-                VipTourneyTracker.TrackTournamentEndRankUpdate(data);
-                VipTourneyTracker.TrackFeatureEndMilestone(data.rank);
-                if (data.rank is >= 1 and <= 3) VipTourneyTracker.TrackHOFAddition(data.rank);
                 globalLeaderboardRewardData = data;
                 if (data.vipTourneyState is { } state) UserGameData.instance.vipTourneyState = state;
                 if (data.scoreEntries is { } entries) globalLeaderboardData = entries;
                 CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.GLOBAL);
+                VipTourneyTracker.TrackFeatureEndMilestone(data.rank);
+                VipTourneyTracker.TrackTournamentEndRankUpdate(data);
+                if (data.rank is >= 1 and <= 3) VipTourneyTracker.TrackHOFAddition(data.rank);
             }
         }
         finally

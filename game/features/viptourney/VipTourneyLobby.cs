@@ -75,9 +75,8 @@ public class VipTourneyLobby : RuntimeAddedScript
 
     void SetUpMinBet()
     {
-        bool applies = VipTourneyUtil.IsMinimumBetCriteriaApplied();
-        minBetObject?.SetActive(applies);
-        if (applies && minBetText != null) minBetText.text = Utils.instance.FormattedThreeDigitStringFromNumber(VipTourneyUtil.GetMinBetForActiveChallenge());
+        VipTourneyUtil.SetUpMinBetObject(minBetObject);
+        VipTourneyUtil.SetUpMinBetText(minBetText);
     }
 
     protected override void Start()

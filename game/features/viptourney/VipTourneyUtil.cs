@@ -50,9 +50,12 @@ public static class VipTourneyUtil
     public static string GetRankTooltipSuffixTextForLeaderboard(string board) =>
         Data?.toolTipRankSuffixTexts is { } texts && texts.TryGetValue(board, out var text) ? text : string.Empty;
 
-    public static bool HasSeenWelcomeTooltip() => PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, 0) == GetActiveVersion();
+    /// <summary>A tooltip seen for this season's version; never seen (−1) counts as unseen whatever the version.</summary>
+    static bool SeenForThisVersion(string key) => PlayerPrefs.GetInt(key, -1) is var seen && seen != -1 && seen == GetActiveVersion();
 
-    public static bool HasSeenAccessTooltip() => PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP, 0) == GetActiveVersion();
+    public static bool HasSeenWelcomeTooltip() => SeenForThisVersion(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP);
+
+    public static bool HasSeenAccessTooltip() => SeenForThisVersion(VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP);
 
     /// <summary>The season tooltip comes back once its period has passed since it was last shown.</summary>
     public static bool ShouldShowSeasonTooltip() =>
@@ -66,7 +69,7 @@ public static class VipTourneyUtil
     public static float GetRewardJobDelaySeconds() => Data?.rewardJobDelaySeconds ?? 10;
 
     public static bool IsLBFetchInAutoSpinDisabled() =>
-        GetFunctionalPreferences()?.TryGetValue("leaderboardFetchInAutoSpinDisabled", out var v) == true && v.Type == JTokenType.Boolean && v.Value<bool>();
+        GetFunctionalPreferences()?.TryGetValue(VipTourneyConstants.FP_LB_FETCH_AUTOSPIN, out var v) == true && v.Type == JTokenType.Boolean && v.Value<bool>();
 
     // State.
 
@@ -198,6 +201,22 @@ public static class VipTourneyUtil
     public static long GetMinBetForActiveChallenge() => GetActiveChallengeConfig()?.minBetConfig?.minBet ?? 0;
 
     public static bool IsMinimumBetCriteriaApplied() => IsMinBetCriteriaRamped() && ShouldApplyMinBetForActiveChallenge() && GetMinBetForActiveChallenge() > 0;
+
+    /// <summary>The minimum bet's mark is shown exactly while the rule applies.</summary>
+    public static void SetUpMinBetObject(Varnog.Engine.GameObject? mark)
+    {
+        if (mark != null) mark.SetActive(IsMinimumBetCriteriaApplied());
+    }
+
+    /// <summary>The minimum bet in three digits while the rule applies; otherwise the label keeps its text.</summary>
+    public static void SetUpMinBetText(Varnog.Engine.UI.Text? label)
+    {
+        if (IsMinimumBetCriteriaApplied() && label != null) label.text = Utils.instance.ConvertToThreeDigitNumber(GetMinBetForActiveChallenge());
+    }
+
+    /// <summary>The active challenge's number among the challenge names; 0 without a name or for an unknown one.</summary>
+    public static int GetActiveChallengeNumber() =>
+        Enum.TryParse<VipTourneyChallengeName>(GetActiveChallengeName(), false, out var name) && Enum.IsDefined(name) ? (int)name : 0;
 
     // Boards and rewards.
 
@@ -363,8 +382,14 @@ public static class VipTourneyUtil
 
     public static string? GetActiveChallengeMotdKey() => GetActiveChallengeName() is { } name ? VipTourneyConstants.DIALOG_KEY_MOTD + "_" + name : null;
 
-    /// <summary>Whether the tourney holds the screen from the weekly races' dialogs.</summary>
-    public static bool ShouldHideWRDialogs() => IsVipTourneyDialogSeen();
+    /// <summary>
+    /// Whether the tourney holds the screen from the weekly races' dialogs: one of its screens is up or queued, a
+    /// payout call is due, or a payout's dialog waits (which queues it).
+    /// </summary>
+    public static bool ShouldHideWRDialogs() =>
+        IsVipTourneyDialogSeen() || IsDayEndRewardCallPending() || IsFeatureEndLeaderboardCallPending()
+        || VipTourneyLeaderboardManager.instance?.CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.DAILY) == true
+        || VipTourneyLeaderboardManager.instance?.CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.GLOBAL) == true;
 
     public static bool IsVipTourneyDialogSeen() => korvo.VipTourneyLobby.instance is not null || dialogKeys.Any(Utils.IsDialogQueued);
 
@@ -405,8 +430,11 @@ public static class VipTourneyUtil
         else Queue(VipTourneyConstants.DIALOG_KEY_FTUE[i], null);
     }
 
-    /// <summary>The first-time flow from the step the player reached.</summary>
-    public static void ShowFtue() => QueueFtueDialog();
+    /// <summary>The first-time flow from the step the player reached, once the definitions and the tourney's pack are in.</summary>
+    public static void ShowFtue()
+    {
+        if (HasVipTourneyData() && GetAssetBundle() is not null) QueueFtueDialog();
+    }
 
     public static void SetFtueState() => PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, GetFtueState() + 1);
 

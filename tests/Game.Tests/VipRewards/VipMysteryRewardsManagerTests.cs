@@ -92,4 +92,41 @@ public sealed class VipMysteryRewardsManagerTests : IDisposable
         bed.StepUntil(() => manager.vipLevelUpRewardResult is null);
         Assert.False(VipRewardsUtils.IsVipLevelUpRewardPending());
     }
+
+    [Fact]
+    public void A_gift_request_in_flight_blocks_a_second_and_a_granted_gift_is_announced_shown_and_its_time_kept()
+    {
+        UserGameData.instance.vipPoints = 1_000;
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(VipRewardsUtils.MYSTERY_REWARD_DIALOG_KEY);
+        var manager = VipMysteryRewardsManager.Ensure();
+        var started = new List<(SoloJobResultHandler Done, SoloJobResultHandler Failed)>();
+        manager.execute = (_, done, failed) => started.Add((done, failed));
+
+        manager.CollectFrequentReward(false);
+        manager.CollectFrequentReward(false);
+        Assert.Single(started);
+
+        // A failed request frees the way for the next.
+        started[0].Failed(null!);
+        manager.CollectFrequentReward(false);
+        Assert.Equal(2, started.Count);
+
+        bed.Recorder.Clear();
+        manager.OnCollected(new VipMysteryRewardServletResult
+        {
+            data = new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 20_000, vipRewardsLastGrantTimeStamp = NowSeconds },
+        });
+        bed.Host.Step();
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_MYSTERY_REWARD_GRANTED));
+        Assert.True(Utils.IsDialogQueued(VipRewardsUtils.MYSTERY_REWARD_DIALOG_KEY));
+        Assert.Equal(NowSeconds, UserGameData.instance.vipRewardsLastGrantTimeStamp);
+        Assert.False(manager.vipMysteryRewardJobRunning);
+
+        // A reply without a gift announces nothing and keeps the time.
+        bed.Recorder.Clear();
+        manager.OnCollected(new VipMysteryRewardServletResult { data = new VipMysteryRewardResult { rewardGranted = false, vipRewardsLastGrantTimeStamp = NowSeconds + 99 } });
+        bed.Host.Step();
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.VIP_MYSTERY_REWARD_GRANTED));
+        Assert.Equal(NowSeconds, UserGameData.instance.vipRewardsLastGrantTimeStamp);
+    }
 }

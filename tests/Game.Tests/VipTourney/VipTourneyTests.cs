@@ -301,6 +301,29 @@ public sealed class VipTourneyTests : IDisposable
         Assert.Equal(-1, boards.myDailyRank);
     }
 
+    [Fact]
+    public void Every_board_update_tracks_the_rank_change_an_unchanged_rank_too_and_the_first_one_the_sessions_rank()
+    {
+        Season();
+        var (boards, _) = Boards();
+        UserGameData.instance.vipTourneyState = State(playerId: 77);
+        using var tracked = new Tracked();
+        foreach (var (rank, score) in new[] { (2, 30L), (2, 35L), (5, 35L) })
+            boards.OnGetReply(new VipTourneyLeaderboardGetServletResult
+            {
+                data = new VipTourneyLeaderboardGetResult { statusCode = 200, dailyScoreEntries = [new() { playerId = "77", score = score, rank = rank }] },
+            });
+
+        var counts = tracked.Service.Calls.Where(c => c.Kind == "count" && c.Taxonomy!.Kingdom is "tourneys_rank" or "tourneys_rank_change")
+            .Select(c => (c.Name, c.Taxonomy!.Kingdom, c.Taxonomy.Phylum, c.Taxonomy.Class)).ToList();
+        Assert.Equal([
+            ("start_session", "tourneys_rank", "2", "30"),
+            ("game_actions", "tourneys_rank_change", "2", "-1"),
+            ("game_actions", "tourneys_rank_change", "2", "2"),
+            ("game_actions", "tourneys_rank_change", "5", "2"),
+        ], counts);
+    }
+
     // Payouts.
 
     [Theory]
@@ -385,6 +408,91 @@ public sealed class VipTourneyTests : IDisposable
         Assert.Equal(10, VipTourneyUtil.GetRewardJobDelaySeconds());
         Assert.Equal((0f, 0f, 0L), (VipTourneyUtil.GetLeaderboardRefreshSeconds(), VipTourneyUtil.GetHudToggleTime(), VipTourneyUtil.GetGlobalRewardConversionFactor()));
         Assert.False(VipTourneyUtil.IsLBFetchInAutoSpinDisabled());
+    }
+
+    // Every sound the tourney's screens play is a clip of the lobby's sound pack, listed by the pack's audio template.
+    [Theory]
+    [InlineData(VipTourneyConstants.LOBBY_MUSIC)]
+    [InlineData(VipTourneyConstants.FTUE_SPLASH_AUDIO)]
+    [InlineData(VipTourneyConstants.INTRO_DIALOG_AUDIO)]
+    [InlineData(VipTourneyConstants.INFO_DIALOG_AUDIO)]
+    [InlineData(VipTourneyConstants.FTUE_LEADERBOARD_AUDIO)]
+    [InlineData(VipTourneyConstants.HOF_DIALOG_AUDIO)]
+    [InlineData(VipTourneyConstants.CHEST_REWARD_AUDIO)]
+    [InlineData(VipTourneyConstants.HOF_TROPHY_AUDIO)]
+    [InlineData(VipTourneyConstants.LEADERBOARD_REWARD_AUDIO)]
+    [InlineData(VipTourneyConstants.LEADERBOARD_NOREWARD_AUDIO)]
+    [InlineData(VipTourneyConstants.MOTD_POINTS_AUDIO)]
+    [InlineData(VipTourneyConstants.MOTD_COINSINK_AUDIO)]
+    public void Each_tourney_sound_is_a_clip_of_the_lobbys_sound_pack(string sound)
+    {
+        var pack = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "AUDIO_LOBBY");
+        var manifest = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(pack, "manifest.json")));
+        Assert.Contains(manifest["assets"]!, a => (string?)a["name"] == sound && (string?)a["kind"] == "audio");
+        Assert.Contains("\"$asset\": \"" + sound + "\"", File.ReadAllText(Path.Combine(pack, "templates", "AudioPrefab.json")));
+    }
+
+    // What holds the weekly races' dialogs back: a tourney screen queued, a payout call due, or a payout dialog waiting.
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("screen", true)]     // a first-time screen waiting in the queue
+    [InlineData("day", true)]        // the state's day ended and its payout is not asked for yet
+    [InlineData("payout", true)]     // a day's payout arrived and its dialog waits for the lobby
+    public void The_weekly_races_wait_while_the_tourney_has_a_screen_a_due_payout_or_a_payout_dialog(string holding, bool held)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State(day: holding == "day" ? 6 : 7);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        var (boards, _) = Boards();
+        boards.isBundleLoaded = true;
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(VipTourneyConstants.DIALOG_KEY_FTUE[1]);
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(VipTourneyConstants.DIALOG_KEY_DAILY_CHESTS);
+        if (holding == "screen") DialogManager.instance!.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_FTUE[1]);
+        if (holding == "payout")
+        {
+            boards.dailyLeaderboardRewardDialogPending = true;
+            boards.dailyLeaderboardRewardData = new VipTourneyLeaderboardRewardResult { statusCode = 200, rank = 2, reward = 5_000 };
+        }
+
+        Assert.Equal(held, VipTourneyUtil.ShouldHideWRDialogs());
+        // Asking queues the waiting payout's dialog.
+        Assert.Equal(holding == "payout", Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_DAILY_CHESTS));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("BIG_WIN", 0)]
+    [InlineData("COIN_SINK", 1)]
+    [InlineData("WINNING_SPINS", 4)]
+    [InlineData("NO_SUCH", 0)]
+    public void The_active_challenges_number_follows_the_challenge_names(string? name, int number)
+    {
+        var state = State();
+        state.vipTourneyActiveChallengeState!.activeChallengeName = name;
+        UserGameData.instance.vipTourneyState = state;
+        Assert.Equal(number, VipTourneyUtil.GetActiveChallengeNumber());
+    }
+
+    [Theory]
+    [InlineData(null, 4, false)]  // never seen
+    [InlineData(4, 4, true)]
+    [InlineData(3, 4, false)]     // seen in an earlier season
+    [InlineData(null, 0, false)]  // no season yet: still unseen, not seen for version 0
+    public void A_tooltip_counts_as_seen_only_for_the_version_it_was_seen_in(int? seenFor, int version, bool seen)
+    {
+        UserGameData.instance.vipTourneyState = State(version: version);
+        foreach (var key in new[] { VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP, VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP })
+            if (seenFor is { } v) korvo.PlayerPrefs.SetInt(key, v);
+            else korvo.PlayerPrefs.DeleteKey(key);
+        try
+        {
+            Assert.Equal((seen, seen), (VipTourneyUtil.HasSeenAccessTooltip(), VipTourneyUtil.HasSeenWelcomeTooltip()));
+        }
+        finally
+        {
+            korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP);
+            korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP);
+        }
     }
 
     [Theory]

@@ -115,6 +115,79 @@ public class VipTourneyServletTests
     }
 
     [Fact]
+    public async Task The_hall_of_fame_keeps_each_paid_seasons_top_three_into_the_next_seasons_oldest_first()
+    {
+        var clock = new FakeTimeProvider(FirstDay);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        var tops = new List<string>();
+        foreach (int season in new[] { 1, 2 })
+        {
+            for (int i = 0; i < 3; i++) await h.Spin(player, "frostpeak", bet);
+            clock.SetUtcNow(FirstDay.AddDays(14 * season) - TimeSpan.FromHours(4) - TimeSpan.FromMinutes(30)); // past the season's scoring end
+            var paid = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=GLOBAL&{Auth(player)}")).GetProperty("data");
+            var top = paid.GetProperty("scoreEntries").EnumerateArray().Take(3).ToList();
+            Assert.Equal([1, 2, 3], top.Select(e => e.GetProperty("rank").GetInt32()));
+            tops.Add(string.Join(",", top.Select(e => e.GetProperty("playerId").GetString())));
+            // Into the next season: its own new tourney, the hall of fame carried along.
+            clock.SetUtcNow(FirstDay.AddDays(14 * season).AddHours(1));
+            var state = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState");
+            Assert.Equal(season + 1, state.GetProperty("activeVersion").GetInt32());
+            Assert.Equal(0, state.GetProperty("globalPointsAccumulated").GetInt64());
+            var hall = state.GetProperty("hallofFameEntries").EnumerateArray()
+                .Select(block => string.Join(",", block.EnumerateArray().Select(e => e.GetProperty("playerId").GetString()))).ToList();
+            Assert.Equal(tops, hall);
+        }
+        // The two seasons' fields differ, so the blocks are the seasons' own.
+        Assert.NotEqual(tops[0], tops[1]);
+    }
+
+    [Theory]
+    [InlineData(true, "COLLECTIONS")]   // the album runs: the day is the vaults' day
+    [InlineData(false, "COIN_SINK")]    // without the album the day gives way to its stand-in
+    public async Task A_collections_day_scores_each_dropped_vault_by_its_kind_while_the_album_runs(bool albumOn, string challenge)
+    {
+        var experiments = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_collections_ramp"] = new Dictionary<string, string> { ["enabled"] = albumOn ? "true" : "false" },
+        };
+        // The season's fifth day: order entry 3, the collections challenge.
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay.AddDays(4)), gameExperiments: experiments);
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        var vaults = Varnog.Server.Collections.CollectionsRules.Read(h.Server.Services.Content)!.Album.VaultIds;
+        long[] vaultPoints = [50, 100, 250, 500];
+
+        long expected = 0;
+        JsonElement spin = default;
+        foreach (int kind in new[] { 1, 3 })
+        {
+            if (albumOn) h.Server.Services.CollectionsDrops.Add(player.UserId, "frostpeak", vaults[kind]);
+            spin = (await h.Spin(player, "frostpeak", bet)).GetProperty("data");
+            // Whatever vault the spin dropped (the forced one, or one of the bet's own chance) scores on a vaults' day.
+            var drops = spin.GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray()
+                .Where(o => o.GetProperty("overlayType").GetString() == "COLLECTIONS").Select(o => o.GetProperty("data").GetProperty("vaultId").GetInt32()).ToList();
+            Assert.Equal(albumOn, drops.Contains(vaults[kind]));
+            if (challenge == "COLLECTIONS") expected += drops.Sum(v => vaultPoints[Math.Min(IndexOf(vaults, v), 3)]);
+            else expected += (long)Math.Floor(bet * 0.001);
+        }
+
+        var record = (await h.Server.Services.Players.Read(tx => tx.GetVipTourney(player.UserId)))!;
+        Assert.Equal((challenge, expected), (record.Challenge, record.DayPoints));
+        var state = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState");
+        Assert.Equal(challenge, state.GetProperty("vipTourneyActiveChallengeState").GetProperty("activeChallengeName").GetString());
+        Assert.Equal(expected, state.GetProperty("vipTourneyActiveChallengeState").GetProperty("pointsAccumulated").GetInt64());
+    }
+
+    static int IndexOf(IReadOnlyList<int> ids, int id)
+    {
+        for (int i = 0; i < ids.Count; i++)
+            if (ids[i] == id) return i;
+        return -1;
+    }
+
+    [Fact]
     public async Task A_player_below_the_tourneys_tier_scores_nothing()
     {
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));
@@ -183,28 +256,64 @@ public class VipTourneyServletTests
         Assert.Equal(400, status);
     }
 
-    [Fact]
-    public async Task The_same_seed_actions_and_clock_give_byte_identical_replies()
+    /// <summary>
+    /// A whole season played the same way: a few spins and a board fetch each day, the day's payout after each
+    /// midnight, the season's payout after its scoring end. The replies' texts, the player's own id made neutral
+    /// (user ids differ by run), with the coins the payouts credited.
+    /// </summary>
+    static async Task<(string Replies, long Paid)> ReplaySeason(long? fieldSeed = null)
     {
-        async Task<string> Run()
+        var clock = new FakeTimeProvider(FirstDay);
+        // The album's vault drops are drawn per user id, which differs by run: the replay leaves them out.
+        var noAlbum = new Dictionary<string, IReadOnlyDictionary<string, string>>
         {
-            var clock = new FakeTimeProvider(FirstDay);
-            await using var h = await ServerHarness.Start(time: clock);
-            var player = await h.NewPlayer();
-            long bet = await MakeVip(h, player.UserId);
-            var texts = new List<string>();
-            string me = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64().ToString();
-            foreach (int day in new[] { 0, 1, 2 })
-            {
-                for (int i = 0; i < 3; i++) await h.Spin(player, "frostpeak", bet);
-                texts.Add((await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetRawText());
-                clock.Advance(TimeSpan.FromDays(1));
-                texts.Add((await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=DAILY&{Auth(player)}")).GetProperty("data").GetRawText());
-            }
-            // User ids differ by run, and with them the player's decimal id on the boards.
-            return string.Join("\n", texts).Replace(me, "ME");
+            ["qrx_collections_ramp"] = new Dictionary<string, string> { ["enabled"] = "false" },
+        };
+        await using var h = await ServerHarness.Start(copyContent: fieldSeed is not null, time: clock, gameExperiments: noAlbum);
+        if (fieldSeed is { } seed)
+        {
+            var file = Path.Combine(h.Server.Services.Content.Root, "liveops", "viptourney_seasons.json");
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"seed\": 7411", "\"seed\": " + seed));
         }
-        Assert.Equal(await Run(), await Run());
+        var player = await h.NewPlayer();
+        await MakeVip(h, player.UserId);
+        // The machine's top bet: the coin-sink days' few spins then reach the paid ranks.
+        var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        long bet = machine.BetSteps.Max(b => machine.BaseBet * b.Multiplier);
+        var texts = new List<string>();
+        long paid = 0;
+        string me = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetProperty("vipTourneyState").GetProperty("lastSavedPlayerId").GetInt64().ToString();
+        for (int day = 0; day < 14; day++)
+        {
+            for (int i = 0; i < 3; i++) await h.Spin(player, "frostpeak", bet);
+            texts.Add((await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data").GetRawText());
+            // The last day's midnight is the campaign's end; its payout is asked for inside the margin before it.
+            clock.Advance(day < 13 ? TimeSpan.FromDays(1) : TimeSpan.FromHours(19) + TimeSpan.FromMinutes(30));
+            var daily = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=DAILY&{Auth(player)}")).GetProperty("data");
+            paid += daily.GetProperty("reward").GetInt64();
+            texts.Add(daily.GetRawText());
+        }
+        var season = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=GLOBAL&{Auth(player)}")).GetProperty("data");
+        paid += season.GetProperty("reward").GetInt64();
+        texts.Add(season.GetRawText());
+        return (string.Join("\n", texts).Replace(me, "ME"), paid);
+    }
+
+    [Fact]
+    public async Task The_same_seed_actions_and_clock_give_byte_identical_replies_over_a_whole_season()
+    {
+        var first = await ReplaySeason();
+        var second = await ReplaySeason();
+        Assert.Equal(first.Replies, second.Replies);
+        Assert.Equal(first.Paid, second.Paid);
+        // The replay holds real boards and settlements: the player's own rows among the field's, the scored days
+        // settled (the coin-sink days score on every spin), and the season's hall of fame.
+        Assert.Contains("\"playerId\":\"ME\"", first.Replies);
+        Assert.Contains("\"previousChallengeName\":\"COIN_SINK\"", first.Replies);
+        Assert.Contains("\"hallofFameEntries\":[[{", first.Replies);
+        // The boards come from the field's seed: another seed, the same play, other replies.
+        var reseeded = await ReplaySeason(fieldSeed: 9001);
+        Assert.NotEqual(first.Replies, reseeded.Replies);
     }
 
     [Fact]

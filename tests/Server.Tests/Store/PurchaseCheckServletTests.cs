@@ -115,6 +115,38 @@ public sealed class PurchaseCheckServletTests
         Assert.Equal(after.Coins, first.GetProperty("userCoinValue").GetInt64());
     }
 
+    [Theory]
+    [InlineData(-1L, true)]   // the order lifts the player into the tourney's first tier: the answer says the player is now in the season
+    [InlineData(-1000L, false)] // far below the tier, the order lifts nobody: no tourney state rides on the order
+    [InlineData(0L, false)]   // already in the tier before the order: nothing changed for the tourney
+    public async Task An_order_that_raises_the_vip_tier_answers_the_seasons_tourney_state_on_every_check(long offsetFromTier, bool tierUp)
+    {
+        // Four hours into the tourney's first season.
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(new DateTimeOffset(2025, 12, 1, 4, 0, 0, TimeSpan.Zero)));
+        var player = await h.NewPlayer();
+        await Validated(h, "GPA.T", player.UserId, "store.coins.1.cs");
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, player.UserId, 1000));
+        long vip = new StorePricing(StoreCatalogue.Load(h.Server.Services.Content)).Price("store.coins.1.cs", PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, 1000))!.VipPoints;
+        long start = offsetFromTier switch { 0 => 1000, -1 => 1000 - vip, _ => Math.Max(0, 1000 - vip - 500) };
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = start }); return 0; });
+
+        var first = (await Check(h, player, "GPA.T")).Body.GetProperty("data");
+        var again = (await Check(h, player, "GPA.T")).Body.GetProperty("data");
+
+        var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("vipTourneyState");
+        foreach (var data in new[] { first, again })
+        {
+            Assert.Equal(tierUp, data.TryGetProperty("vipTourneyState", out var tourney));
+            if (!tierUp) continue;
+            // The same state the player's record gives: in the season, on the day's challenge and board.
+            Assert.True(tourney.GetProperty("eligibleForSeason").GetBoolean());
+            Assert.Equal(user.GetProperty("activeVersion").GetInt32(), tourney.GetProperty("activeVersion").GetInt32());
+            Assert.Equal(user.GetProperty("lastSavedPlayerId").GetInt64(), tourney.GetProperty("lastSavedPlayerId").GetInt64());
+            Assert.Equal(user.GetProperty("vipTourneyActiveChallengeState").GetProperty("leaderboardName").GetString(),
+                tourney.GetProperty("vipTourneyActiveChallengeState").GetProperty("leaderboardName").GetString());
+        }
+    }
+
     [Fact]
     public async Task A_credited_order_carries_the_players_quests_route_as_the_player_record_holds_it()
     {

@@ -12,7 +12,7 @@ namespace korvo;
 /// </summary>
 public class VipTourneyChestRewardDialog : Dialog
 {
-    public const string SOUND = "VIPT_Congratulation01";
+    public const string SOUND = VipTourneyConstants.CHEST_REWARD_AUDIO;
     public const float ROLL_UP_SECONDS = 2f;
 
     [RuntimeScriptField] public Animator? chestAnimator;

@@ -5,7 +5,7 @@ namespace korvo;
 /// <summary>A challenge scored by coins bet: how many coins make one point.</summary>
 public class VipTourneyCoinSinkMOTDDialog : VipTourneyMOTDDialog
 {
-    protected override string? Sound => "VIPT_CoinSink";
+    protected override string? Sound => VipTourneyConstants.MOTD_COINSINK_AUDIO;
 
     public override void SetUpText()
     {

@@ -10,7 +10,7 @@ public class VipTourneyCollectionsMOTDDialog : VipTourneyMOTDDialog
 
     public Text?[] pointsTexts = [];
 
-    protected override string? Sound => "VIPT_BigWin";
+    protected override string? Sound => VipTourneyConstants.MOTD_COLLECTIONS_AUDIO;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {

@@ -13,7 +13,7 @@ namespace korvo;
 /// </summary>
 public class VipTourneyDailyLeaderboardRewardDialog : Dialog
 {
-    public const string SOUND_NO_REWARD = "VIPT_SwishDialogPages", SOUND_REWARD = "VIPT_Congratulation02";
+    public const string SOUND_NO_REWARD = VipTourneyConstants.LEADERBOARD_NOREWARD_AUDIO, SOUND_REWARD = VipTourneyConstants.LEADERBOARD_REWARD_AUDIO;
     public const float ROLL_UP_SECONDS = 2f;
     public const string NO_POINTS = "--";
 

@@ -7,7 +7,7 @@ namespace korvo;
 /// <summary>The season's end splash: shown for the splash time, then it hands over to the season's rank or its no-reward message.</summary>
 public class VipTourneyEndSplashDialog : Dialog
 {
-    public const string SOUND = "VIPT_FTUE";
+    public const string SOUND = VipTourneyConstants.FTUE_SPLASH_AUDIO;
 
     public VipTourneyLeaderboardRewardResult? leaderboardRewardData;
 

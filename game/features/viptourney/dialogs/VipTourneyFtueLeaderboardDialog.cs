@@ -11,7 +11,7 @@ public class VipTourneyFtueLeaderboardDialog : VipTourneyDialog
     [RuntimeScriptField] public Button? globalButton, okButton;
     [RuntimeScriptField] public Text? challengeTimerText, seasonTimerText, challengeTitleText;
 
-    protected override string? Sound => "VIPT_FTUE02";
+    protected override string? Sound => VipTourneyConstants.FTUE_LEADERBOARD_AUDIO;
 
     protected override void Start()
     {

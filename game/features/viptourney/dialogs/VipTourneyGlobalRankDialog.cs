@@ -8,7 +8,7 @@ namespace korvo;
 /// <summary>The season's rank splash: shown for the splash time, then it hands over to the season's result.</summary>
 public class VipTourneyGlobalRankDialog : Dialog
 {
-    public const string SOUND = "VIPT_Congratulation02";
+    public const string SOUND = VipTourneyConstants.LEADERBOARD_REWARD_AUDIO;
 
     [RuntimeScriptField] public Text? rankText;
 

@@ -8,7 +8,7 @@ namespace korvo;
 /// <summary>What the hall of fame is, shown from the lobby while no season has finished yet.</summary>
 public class VipTourneyHOFInfoDialog : Dialog
 {
-    public const string SOUND = "VIPT_HallofFame";
+    public const string SOUND = VipTourneyConstants.HOF_DIALOG_AUDIO;
 
     [RuntimeScriptField] public Button? closeButton;
     bool listening;

@@ -10,7 +10,7 @@ namespace korvo;
 /// <summary>The hall of fame: one block per finished season, the latest first, its row's left padding taken from the data file by the number of seasons.</summary>
 public class VipTourneyHOFScalibityDialog : Dialog
 {
-    public const string SOUND = "VIPT_HallofFame";
+    public const string SOUND = VipTourneyConstants.HOF_DIALOG_AUDIO;
 
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public GameObject? scalibilityParent;

@@ -14,7 +14,7 @@ namespace korvo;
 /// </summary>
 public class VipTourneyHOFTrophiesRewardDialog : Dialog
 {
-    public const string SOUND = "VIPT_HallOfFameTrophies";
+    public const string SOUND = VipTourneyConstants.HOF_TROPHY_AUDIO;
     public const float ROLL_UP_SECONDS = 2f;
 
     [RuntimeScriptField] public Button? closeButton, collectButton;

@@ -10,7 +10,7 @@ public class VipTourneyInfoDialog : VipTourneyDialog
     [RuntimeScriptField] public Button? nextCta, closeCta;
     [RuntimeScriptField] public GameObject? nextCtaParent;
 
-    protected override string? Sound => "VIPT_InfoPage2";
+    protected override string? Sound => VipTourneyConstants.INFO_DIALOG_AUDIO;
 
     bool FromLobby => triggerSource == VipTourneyMOTDTriggerSource.FEATURE_LOBBY;
 

@@ -9,7 +9,7 @@ public class VipTourneyIntroDialog : VipTourneyDialog
     [RuntimeScriptField] public Button? nextCta;
     [RuntimeScriptField] public Text? rewardText;
 
-    protected override string? Sound => "VIPT_InfoPage1";
+    protected override string? Sound => VipTourneyConstants.INTRO_DIALOG_AUDIO;
 
     protected override void Start()
     {

@@ -22,9 +22,8 @@ public class VipTourneyMOTDDialog : VipTourneyDialog
     protected override void Start()
     {
         base.Start();
-        bool minBet = VipTourneyUtil.IsMinimumBetCriteriaApplied();
-        minBetObject?.SetActive(minBet);
-        if (minBet && minBetText != null) minBetText.text = Utils.instance.FormattedThreeDigitStringFromNumber(VipTourneyUtil.GetMinBetForActiveChallenge());
+        VipTourneyUtil.SetUpMinBetObject(minBetObject);
+        VipTourneyUtil.SetUpMinBetText(minBetText);
         SetUpText();
         bool fromLobby = triggerSource == VipTourneyMOTDTriggerSource.FEATURE_LOBBY;
         closeButtonParent?.SetActive(fromLobby);

@@ -14,7 +14,7 @@ public class VipTourneyNonEligibleMOTDDialog : VipTourneyDialog
     [RuntimeScriptField] public Animator? tierAnimator;
     [RuntimeScriptField] public Text? tierName;
 
-    protected override string? Sound => "VIPT_InfoPage2";
+    protected override string? Sound => VipTourneyConstants.INFO_DIALOG_AUDIO;
 
     protected override void Start()
     {

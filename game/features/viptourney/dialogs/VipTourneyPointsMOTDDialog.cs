@@ -5,7 +5,7 @@ namespace korvo;
 /// <summary>A challenge scored by points per unit: "{0} points".</summary>
 public class VipTourneyPointsMOTDDialog : VipTourneyMOTDDialog
 {
-    protected override string? Sound => "VIPT_BigWin";
+    protected override string? Sound => VipTourneyConstants.MOTD_POINTS_AUDIO;
 
     public override void SetUpText()
     {

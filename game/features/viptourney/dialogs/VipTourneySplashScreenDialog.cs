@@ -7,7 +7,7 @@ public class VipTourneySplashScreenDialog : VipTourneyDialog
 {
     bool finished;
 
-    protected override string? Sound => "VIPT_FTUE";
+    protected override string? Sound => VipTourneyConstants.FTUE_SPLASH_AUDIO;
 
     protected override void Start()
     {

@@ -10,7 +10,7 @@ public class VipTourneyStreaksMOTDDialog : VipTourneyMOTDDialog
 
     public Text?[] pointsTexts = [];
 
-    protected override string? Sound => "VIPT_CoinSink";
+    protected override string? Sound => VipTourneyConstants.MOTD_STREAK_AUDIO;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {

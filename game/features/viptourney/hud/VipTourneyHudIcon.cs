@@ -23,7 +23,7 @@ public class VipTourneyHudIcon : HudIconViewBase
     public const string NO_RANK = "--";
     public const string WELCOME_TOOLTIP = "You've entered the \n competition!";
     public const string ACCESS_TOOLTIP = "You can access the \n leaderboard from here";
-    public const string RANK_BLOCK_KEY = "vip_tourney_hud_toaster_rankBlock", RANK_ENTRY_KEY = "vip_tourney_hud_toaster_rankState_entry";
+    public const string RANK_BLOCK_KEY = VipTourneyConstants.HUD_TOASTER_LB_RANKBLOCK, RANK_ENTRY_KEY = VipTourneyConstants.HUD_TOASTER_LB_RANKSTATE_ENTRYSHOW;
     const string TOOLTIP_ANCHOR = "TooltipAnchor";
 
     static VipTourneyHudIcon? _instance;

@@ -180,7 +180,7 @@ public class VIPLevelUpDialogView : Dialog
             KORVOLogger.Error(LogChannel.VIPCENTRE, "Received null as CurrentVipTierDefinition on VIPLevelUpDialogView", this);
             return;
         }
-        TrackServiceManager.TrackCount("dialog", "vc_vip_level_up_dialog", nextTier?.GetPrevTier()?.name ?? string.Empty, "vip_centre", current.name, page, 1);
+        VipRewardsTracker.TrackVC_VipLevelUpDialogView(nextTier?.GetPrevTier()?.name ?? string.Empty, current.name, page);
     }
 
     /// <summary>Back or close: before the pages it acts as collect; on a page it leaves.</summary>
