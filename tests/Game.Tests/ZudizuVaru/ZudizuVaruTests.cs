@@ -369,6 +369,35 @@ public sealed class ZudizuVaruTests : IDisposable
         Assert.Equal(on, ZudizuVaruManager.IsZudizuVaruEnabledOnMachine(machine, variant));
     }
 
+    [Theory]
+    [InlineData("frostpeak", "frostpeak", true)]             // the reward machine entered from its ordinary card
+    [InlineData("frostpeak", "watchtoearn/frostpeak", false)] // its watch-to-earn copy: an ad session
+    [InlineData("emberways", "watchtoearn/emberways", true)]  // a copy of a machine the reward does not name
+    public void A_watch_to_earn_ad_session_runs_no_boards_while_the_same_machine_from_its_card_does(string machine, string definitionFile, bool on)
+    {
+        Season();
+        UserGameData.instance.zudizuVaruState = State();
+        LoadPack();
+        var player = UserGameData.instance;
+        var previousContent = player.currentMachineContent;
+        var previousDefinition = player.currentMachineDefinition;
+        var previousReward = player.watchToEarnState.lastKnownRewardDefinition.machineIds;
+        try
+        {
+            player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["frostpeak"];
+            player.currentMachineDefinition = new GlobalMachineDefinition { machineId = machine };
+            player.SetCurrentMachineContent(new MachineContentItem { id = machine, machineDefinitionFileName = definitionFile });
+            Assert.Equal(on, ZudizuVaruManager.IsActiveOnCurrentMachine());
+            Assert.Equal(on, ZudizuVaruManager.IsZudizuVaruEnabledOnMachine(machine, null));
+        }
+        finally
+        {
+            player.watchToEarnState.lastKnownRewardDefinition.machineIds = previousReward;
+            player.currentMachineDefinition = previousDefinition;
+            player.SetCurrentMachineContent(previousContent);
+        }
+    }
+
     // Leaderboard.
 
     [Fact]
