@@ -285,6 +285,36 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal(("b", 0, true), (action.taskId, action.bombsConsumed, action.megaBomb));
     }
 
+    [Fact]
+    public void A_node_of_seven_tasks_places_six_on_the_layouts_anchors_in_order_and_leaves_the_seventh_out_with_a_warning()
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), pack);
+        var data = GlobalGameData.instance!.deruvuZezuzezData!;
+        data.assetBundleId = "DERUVUZEZUZEZ";
+        var ids = new[] { "t1", "t2", "t3", "t4", "t5", "t6", "t7" };
+        data.nodes!["n7"] = new DeruvuZezuzezNode { tasks = [.. ids] };
+        var state = Record(12);
+        state.nodeId = "n7";
+        state.taskStatuses = ids.ToDictionary(id => id, _ => new TaskState { bombsRequiredCurrent = 2 });
+        foreach (var id in ids) data.configs!["season"].taskConfig![id] = new TaskConfig { bombsRequired = 2, timerValue = 600 };
+
+        var layout = new GameObject("NodeContainer");
+        var anchors = Enumerable.Range(1, 6).Select(i => new GameObject("anchor" + i)).ToArray();
+        foreach (var anchor in anchors) anchor.transform.SetParent(layout.transform, false);
+        var container = layout.AddComponent<DeruvuZezuzezObstaclesContainer>();
+        (container.anchor1, container.anchor2, container.anchor3, container.anchor4, container.anchor5, container.anchor6) =
+            (anchors[0], anchors[1], anchors[2], anchors[3], anchors[4], anchors[5]);
+        bed.Host.Step();
+
+        Assert.Equal(ids[..6], container.tasks.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        for (int i = 0; i < 6; i++)
+            Assert.Same(anchors[i].transform, container.tasks[ids[i]].transform.parent);
+        Assert.DoesNotContain("t7", container.tasks.Keys);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("No anchor for task t7 of node n7"));
+    }
+
     DeruvuZezuzezMissionLobby Map()
     {
         var map = new GameObject("DeruvuZezuzez_MissionMap_Dialog").AddComponent<DeruvuZezuzezMissionLobby>();
