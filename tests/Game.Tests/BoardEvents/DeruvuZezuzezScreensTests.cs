@@ -437,6 +437,27 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.False(node.bannersProcessing);
     }
 
+    [Theory]
+    [InlineData("m", "n1", 0)]
+    [InlineData("m", "n3", 2)]
+    [InlineData("m", "n4", 3)]
+    [InlineData("m", "elsewhere", 3)] // the reply already moved the player to a mission that does not list it
+    [InlineData(null, "n2", 3)]       // the event's last mission is over: no mission at all
+    public void The_area_dialog_lights_the_confetti_of_the_completed_areas_place_or_the_last_one_when_it_has_none(string? mission, string completed, int lit)
+    {
+        UserGameData.instance.deruvuZezuzezPlayerState!.missionId = mission;
+        DeruvuZezuzezManager.deruvuZezuzezResult = Result();
+        manager.PrevNodeId = completed;
+        var dialog = new GameObject("DeruvuZezuzez_NodeComplete").AddComponent<DeruvuZezuzezNodeCompletionDialog>();
+        dialog.areaMessage = Label();
+        var confetti = Enumerable.Range(1, 4).Select(i => new GameObject("confetti" + i)).ToArray();
+        foreach (var c in confetti) c.SetActive(false);
+        (dialog.confetti1, dialog.confetti2, dialog.confetti3, dialog.confetti4) = (confetti[0], confetti[1], confetti[2], confetti[3]);
+        bed.Host.Step();
+
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i == lit), confetti.Select(c => c.activeSelf));
+    }
+
     static ProcessActionListResult Result() => new() { nodeCompletionReward = 6000, missionCompletionReward = 20000, boostersGranted = new() { [1] = 2 } };
 
     [Fact]
