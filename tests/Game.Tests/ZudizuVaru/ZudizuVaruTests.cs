@@ -461,6 +461,33 @@ public sealed class ZudizuVaruTests : IDisposable
     }
 
     [Theory]
+    [InlineData("nothing", false, false)]
+    [InlineData("result", true, true)]       // the pending result is put up on the way
+    [InlineData("announcement", true, false)] // the season's announcement holds the league back by itself
+    [InlineData("end call", true, false)]     // the season is over and its reward not yet asked for
+    public void The_league_is_held_back_by_the_boards_own_dialogs_and_a_pending_result_is_queued_by_asking(string pending, bool held, bool endQueued)
+    {
+        var state = State();
+        state.leaderboardRewardStarted = pending != "end call";
+        UserGameData.instance.zudizuVaruState = state;
+        korvo.PlayerPrefs.SetInt(ZudizuVaruConstants.LAST_SEASON_VERSION, 4);
+        DialogTestKit.Register<RecordingDialog>(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD);
+        DialogTestKit.Register<RecordingDialog>(ZudizuVaruConstants.DIALOG_KEY_MOTD);
+        var (boards, _) = Boards();
+        boards.isBundleLoaded = true;
+        NavService.currentLocation = NavService.Location.MainLobby;
+        if (pending == "result")
+        {
+            boards.leaderboardRewardDialogPending = true;
+            boards.leaderboardRewardData = new ZudizuVaruLeaderboardRewardResult(2, 2000, [], 4, State());
+        }
+        if (pending == "announcement") DialogManager.instance!.QueueDialogOfType(ZudizuVaruConstants.DIALOG_KEY_MOTD);
+
+        Assert.Equal(held, ZudizuVaruUtil.ShouldHideWRDialogs());
+        Assert.Equal(endQueued, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD));
+    }
+
+    [Theory]
     [InlineData(false, 3, false)] // an older season's result: nothing shows
     [InlineData(true, 4, false)]  // expired: only acknowledged
     public void A_result_of_another_season_or_one_that_expired_shows_nothing(bool expired, int version, bool shown)
