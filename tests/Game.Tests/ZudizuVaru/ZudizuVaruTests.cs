@@ -552,6 +552,53 @@ public sealed class ZudizuVaruTests : IDisposable
         Assert.True(result.zudizuVaruState!.leaderboardRewardGiven);
     }
 
+    static readonly string[] FuzzPieces =
+    [
+        "", " ", "0", "-1", "2", "4", "1e400", "NaN", "9223372036854775808", "-2147483649", "0x10", "true", "null", "\"4\"", "[", "]", "{", "}",
+        ":", ",", "\"", "\\", "\\u0000", "é", "[{\"playerId\":\"77\",\"rank\":2,\"score\":50}]", "{\"activeVersion\":4}", "{\"panelStates\":[[{\"state\":\"NOPE\"}]]}",
+        "[null]", "{\"leaderboardConfig\":7}", "{\"pickCount\":1e99}", "[{\"score\":-1e30}]", "[[[[[[[[[[", "{\"a\":{\"b\":{\"c\":[1,2,{\"d\":null}]}}}",
+    ];
+
+    static string FuzzText(Random random)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = random.Next(0, 4); i >= 0; i--) text.Append(FuzzPieces[random.Next(FuzzPieces.Length)]);
+        // Sometimes a valid text cut short, or one character flipped.
+        if (text.Length > 1 && random.Next(4) == 0) text.Length = random.Next(1, text.Length);
+        if (text.Length > 0 && random.Next(4) == 0) text[random.Next(text.Length)] = (char)random.Next(32, 127);
+        return text.ToString();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Random_texts_in_every_member_of_a_pushed_result_are_read_or_defaulted_and_never_throw(int seed)
+    {
+        var random = new Random(seed);
+        string[] members = ["rank", "scoreEntries", "zudizuVaruState", "acknowledgementCoins", "rewardVersion"];
+        var (boards, _) = Boards();
+        for (int round = 0; round < 200; round++)
+        {
+            UserGameData.instance.zudizuVaruState = State();
+            boards.leaderboardRewardData = null;
+            var data = new Dictionary<string, object?>();
+            foreach (var member in members)
+                if (random.Next(6) != 0) data[member] = random.Next(10) == 0 ? random.Next() : FuzzText(random);
+            var pushed = Event(data);
+
+            var thrown = Record.Exception(() => boards.OnRewardEvent(pushed));
+
+            Assert.Null(thrown);
+            if (boards.leaderboardRewardData is { } result)
+            {
+                Assert.NotNull(result.scoreEntries);
+                Assert.DoesNotContain(null, result.scoreEntries!);
+                Assert.NotNull(result.zudizuVaruState);
+            }
+        }
+    }
+
     public static TheoryData<string, string, string, string, string> MalformedMembers => new()
     {
         { "x", "not json", "{bad", "12e9999", "four" },
