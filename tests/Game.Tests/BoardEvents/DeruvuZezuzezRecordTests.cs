@@ -132,6 +132,25 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ghost", true, "a task of the node the tuning has no entry for")]
+    [InlineData("gone", false, "a task already destroyed")]
+    public void A_drop_on_a_task_that_cannot_be_paid_or_is_gone_is_refused_the_untuned_one_with_a_warning(string task, bool warned, string why)
+    {
+        var state = Record(bombs: 10);
+        state.taskStatuses!["ghost"] = new TaskState { bombsRequiredCurrent = 4 };
+        state.taskStatuses["gone"] = new TaskState { isDestroyed = true, obstacleState = ObstacleState.DESTROYED };
+        long coins = UserGameData.instance.coins;
+
+        Assert.False(state.dropBombsForTask(T0, task, 2), why);
+
+        var target = state.GetTaskState(task)!;
+        Assert.Equal((10, coins, 0L), (state.bombsCollected, UserGameData.instance.coins, target.resetEndTime));
+        Assert.NotEqual(ObstacleState.BOMBING, target.obstacleState);
+        Assert.Empty(tracking.Milestones);
+        Assert.Equal(warned, bed.Log.Warnings.Any(w => w.Contains("No tuning for task ghost")));
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     public void An_obstacle_past_its_timer_takes_bombs_only_while_a_freeze_runs(long freezeFromNow, bool taken)

@@ -285,6 +285,36 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal(("b", 0, true), (action.taskId, action.bombsConsumed, action.megaBomb));
     }
 
+    [Fact]
+    public void A_node_of_seven_tasks_places_six_on_the_layouts_anchors_in_order_and_leaves_the_seventh_out_with_a_warning()
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), pack);
+        var data = GlobalGameData.instance!.deruvuZezuzezData!;
+        data.assetBundleId = "DERUVUZEZUZEZ";
+        var ids = new[] { "t1", "t2", "t3", "t4", "t5", "t6", "t7" };
+        data.nodes!["n7"] = new DeruvuZezuzezNode { tasks = [.. ids] };
+        var state = Record(12);
+        state.nodeId = "n7";
+        state.taskStatuses = ids.ToDictionary(id => id, _ => new TaskState { bombsRequiredCurrent = 2 });
+        foreach (var id in ids) data.configs!["season"].taskConfig![id] = new TaskConfig { bombsRequired = 2, timerValue = 600 };
+
+        var layout = new GameObject("NodeContainer");
+        var anchors = Enumerable.Range(1, 6).Select(i => new GameObject("anchor" + i)).ToArray();
+        foreach (var anchor in anchors) anchor.transform.SetParent(layout.transform, false);
+        var container = layout.AddComponent<DeruvuZezuzezObstaclesContainer>();
+        (container.anchor1, container.anchor2, container.anchor3, container.anchor4, container.anchor5, container.anchor6) =
+            (anchors[0], anchors[1], anchors[2], anchors[3], anchors[4], anchors[5]);
+        bed.Host.Step();
+
+        Assert.Equal(ids[..6], container.tasks.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        for (int i = 0; i < 6; i++)
+            Assert.Same(anchors[i].transform, container.tasks[ids[i]].transform.parent);
+        Assert.DoesNotContain("t7", container.tasks.Keys);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("No anchor for task t7 of node n7"));
+    }
+
     DeruvuZezuzezMissionLobby Map()
     {
         var map = new GameObject("DeruvuZezuzez_MissionMap_Dialog").AddComponent<DeruvuZezuzezMissionLobby>();
@@ -405,6 +435,27 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.All(manager.bannersToShow.Values, raised => Assert.False(raised));
         bed.Host.RunFrames(15);
         Assert.False(node.bannersProcessing);
+    }
+
+    [Theory]
+    [InlineData("m", "n1", 0)]
+    [InlineData("m", "n3", 2)]
+    [InlineData("m", "n4", 3)]
+    [InlineData("m", "elsewhere", 3)] // the reply already moved the player to a mission that does not list it
+    [InlineData(null, "n2", 3)]       // the event's last mission is over: no mission at all
+    public void The_area_dialog_lights_the_confetti_of_the_completed_areas_place_or_the_last_one_when_it_has_none(string? mission, string completed, int lit)
+    {
+        UserGameData.instance.deruvuZezuzezPlayerState!.missionId = mission;
+        DeruvuZezuzezManager.deruvuZezuzezResult = Result();
+        manager.PrevNodeId = completed;
+        var dialog = new GameObject("DeruvuZezuzez_NodeComplete").AddComponent<DeruvuZezuzezNodeCompletionDialog>();
+        dialog.areaMessage = Label();
+        var confetti = Enumerable.Range(1, 4).Select(i => new GameObject("confetti" + i)).ToArray();
+        foreach (var c in confetti) c.SetActive(false);
+        (dialog.confetti1, dialog.confetti2, dialog.confetti3, dialog.confetti4) = (confetti[0], confetti[1], confetti[2], confetti[3]);
+        bed.Host.Step();
+
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i == lit), confetti.Select(c => c.activeSelf));
     }
 
     static ProcessActionListResult Result() => new() { nodeCompletionReward = 6000, missionCompletionReward = 20000, boostersGranted = new() { [1] = 2 } };

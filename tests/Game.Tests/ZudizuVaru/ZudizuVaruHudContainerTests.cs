@@ -85,6 +85,52 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         EngineObject.Destroy(container.gameObject);
     }
 
+    [Theory]
+    [InlineData("vip-tourney")]
+    [InlineData("reprice")]
+    public void With_the_vip_tourney_lobby_or_the_reprice_message_up_the_announcement_waits_for_its_close_and_is_then_queued_once(string cover)
+    {
+        var hud = bed.EventsHud();
+        ZudizuVaruTests.LoadPack();
+        GameObject? tourney = null;
+        Dialog? reprice = null;
+        string closed;
+        if (cover == "vip-tourney")
+        {
+            tourney = new GameObject("VipTourneyLobby");
+            tourney.AddComponent<VipTourneyLobby>();
+            closed = "VIP_TOURNEY_LOBBY_CLOSE";
+        }
+        else
+        {
+            var key = Features.Reprice2021.RepriceManager.GetMotdKey();
+            DialogTestKit.Register<RecordingDialog>(key);
+            DialogManager.instance!.QueueDialogOfType(key);
+            bed.Host.RunFrames(5);
+            reprice = DialogManager.instance.showingDialog;
+            Assert.True(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+            closed = "REPRICE_MOTD_CLOSE";
+        }
+        bed.Host.Step();
+        var container = LobbyContainer();
+        bed.Host.Step();
+        Assert.NotNull(PlacedIcon(hud));
+        Assert.True(container.pendingMotdDialog);
+        Assert.Equal(0, MotdRequests());
+
+        if (tourney is not null) EngineObject.Destroy(tourney);
+        reprice?.Hide();
+        bed.Host.RunFrames(5);
+        bed.Post(closed);
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, MotdRequests());
+        Assert.False(container.pendingMotdDialog);
+        bed.Post(closed);
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, MotdRequests());
+        EngineObject.Destroy(container.gameObject);
+    }
+
     [Fact]
     public void After_magic_spins_hid_the_hud_nothing_is_attached_until_the_next_lobby_entry()
     {

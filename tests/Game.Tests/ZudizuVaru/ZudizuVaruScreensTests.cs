@@ -492,6 +492,32 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal(0, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.ZUDIZU_VARU_FTUE_STATE, 3));
     }
 
+    [Fact]
+    public void The_announcements_text_is_whole_inside_its_box_below_the_board_glyph_and_above_the_line_under_it()
+    {
+        UserGameData.instance.zudizuVaruState = State();
+        var motd = Show<ZudizuVaruMotdInfoDialog>(ZudizuVaruConstants.DIALOG_KEY_MOTD);
+        var body = motd.bodyText!;
+        var panel = body.transform.parent!;
+        // Top and bottom edges in the panel's space, all boxes being centred on the panel.
+        (float Top, float Bottom) Edges(Transform t)
+        {
+            var r = (RectTransform)t;
+            return (r.anchoredPosition.Y + r.sizeDelta.Y / 2, r.anchoredPosition.Y - r.sizeDelta.Y / 2);
+        }
+        var text = Edges(body.transform);
+        float used = body.preferredHeight;
+
+        Assert.True(used <= text.Top - text.Bottom, $"the text needs {used} of its box's {text.Top - text.Bottom}");
+        Assert.True(Edges(panel.Find("Board")!).Bottom >= (text.Top + text.Bottom + used) / 2, "the board glyph covers the text");
+        foreach (var below in new[] { "Win", "FreeFlip" })
+        {
+            var line = (Text)panel.Find(below)!.GetComponent<Text>()!;
+            float lineTop = (Edges(line.transform).Top + Edges(line.transform).Bottom + line.preferredHeight) / 2;
+            Assert.True(lineTop <= (text.Top + text.Bottom - used) / 2, below + " runs into the text");
+        }
+    }
+
     [Theory]
     [InlineData("zv.flips.1", true)]
     [InlineData("", false)]

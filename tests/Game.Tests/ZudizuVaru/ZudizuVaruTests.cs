@@ -369,6 +369,35 @@ public sealed class ZudizuVaruTests : IDisposable
         Assert.Equal(on, ZudizuVaruManager.IsZudizuVaruEnabledOnMachine(machine, variant));
     }
 
+    [Theory]
+    [InlineData("frostpeak", "frostpeak", true)]             // the reward machine entered from its ordinary card
+    [InlineData("frostpeak", "watchtoearn/frostpeak", false)] // its watch-to-earn copy: an ad session
+    [InlineData("emberways", "watchtoearn/emberways", true)]  // a copy of a machine the reward does not name
+    public void A_watch_to_earn_ad_session_runs_no_boards_while_the_same_machine_from_its_card_does(string machine, string definitionFile, bool on)
+    {
+        Season();
+        UserGameData.instance.zudizuVaruState = State();
+        LoadPack();
+        var player = UserGameData.instance;
+        var previousContent = player.currentMachineContent;
+        var previousDefinition = player.currentMachineDefinition;
+        var previousReward = player.watchToEarnState.lastKnownRewardDefinition.machineIds;
+        try
+        {
+            player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["frostpeak"];
+            player.currentMachineDefinition = new GlobalMachineDefinition { machineId = machine };
+            player.SetCurrentMachineContent(new MachineContentItem { id = machine, machineDefinitionFileName = definitionFile });
+            Assert.Equal(on, ZudizuVaruManager.IsActiveOnCurrentMachine());
+            Assert.Equal(on, ZudizuVaruManager.IsZudizuVaruEnabledOnMachine(machine, null));
+        }
+        finally
+        {
+            player.watchToEarnState.lastKnownRewardDefinition.machineIds = previousReward;
+            player.currentMachineDefinition = previousDefinition;
+            player.SetCurrentMachineContent(previousContent);
+        }
+    }
+
     // Leaderboard.
 
     [Fact]
@@ -429,6 +458,33 @@ public sealed class ZudizuVaruTests : IDisposable
         Assert.True(boards.CheckForPendingLeaderboardRewards());
         Assert.True(Utils.IsDialogQueued(key));
         Assert.Equal(key == ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD));
+    }
+
+    [Theory]
+    [InlineData("nothing", false, false)]
+    [InlineData("result", true, true)]       // the pending result is put up on the way
+    [InlineData("announcement", true, false)] // the season's announcement holds the league back by itself
+    [InlineData("end call", true, false)]     // the season is over and its reward not yet asked for
+    public void The_league_is_held_back_by_the_boards_own_dialogs_and_a_pending_result_is_queued_by_asking(string pending, bool held, bool endQueued)
+    {
+        var state = State();
+        state.leaderboardRewardStarted = pending != "end call";
+        UserGameData.instance.zudizuVaruState = state;
+        korvo.PlayerPrefs.SetInt(ZudizuVaruConstants.LAST_SEASON_VERSION, 4);
+        DialogTestKit.Register<RecordingDialog>(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD);
+        DialogTestKit.Register<RecordingDialog>(ZudizuVaruConstants.DIALOG_KEY_MOTD);
+        var (boards, _) = Boards();
+        boards.isBundleLoaded = true;
+        NavService.currentLocation = NavService.Location.MainLobby;
+        if (pending == "result")
+        {
+            boards.leaderboardRewardDialogPending = true;
+            boards.leaderboardRewardData = new ZudizuVaruLeaderboardRewardResult(2, 2000, [], 4, State());
+        }
+        if (pending == "announcement") DialogManager.instance!.QueueDialogOfType(ZudizuVaruConstants.DIALOG_KEY_MOTD);
+
+        Assert.Equal(held, ZudizuVaruUtil.ShouldHideWRDialogs());
+        Assert.Equal(endQueued, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD));
     }
 
     [Theory]
@@ -494,6 +550,53 @@ public sealed class ZudizuVaruTests : IDisposable
         Assert.Equal((2, 2000L, 4, "zv-9"), (result.rank, result.reward, result.version, boards.serverEventId));
         Assert.Equal(50, Assert.Single(result.scoreEntries!).score);
         Assert.True(result.zudizuVaruState!.leaderboardRewardGiven);
+    }
+
+    static readonly string[] FuzzPieces =
+    [
+        "", " ", "0", "-1", "2", "4", "1e400", "NaN", "9223372036854775808", "-2147483649", "0x10", "true", "null", "\"4\"", "[", "]", "{", "}",
+        ":", ",", "\"", "\\", "\\u0000", "é", "[{\"playerId\":\"77\",\"rank\":2,\"score\":50}]", "{\"activeVersion\":4}", "{\"panelStates\":[[{\"state\":\"NOPE\"}]]}",
+        "[null]", "{\"leaderboardConfig\":7}", "{\"pickCount\":1e99}", "[{\"score\":-1e30}]", "[[[[[[[[[[", "{\"a\":{\"b\":{\"c\":[1,2,{\"d\":null}]}}}",
+    ];
+
+    static string FuzzText(Random random)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = random.Next(0, 4); i >= 0; i--) text.Append(FuzzPieces[random.Next(FuzzPieces.Length)]);
+        // Sometimes a valid text cut short, or one character flipped.
+        if (text.Length > 1 && random.Next(4) == 0) text.Length = random.Next(1, text.Length);
+        if (text.Length > 0 && random.Next(4) == 0) text[random.Next(text.Length)] = (char)random.Next(32, 127);
+        return text.ToString();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Random_texts_in_every_member_of_a_pushed_result_are_read_or_defaulted_and_never_throw(int seed)
+    {
+        var random = new Random(seed);
+        string[] members = ["rank", "scoreEntries", "zudizuVaruState", "acknowledgementCoins", "rewardVersion"];
+        var (boards, _) = Boards();
+        for (int round = 0; round < 200; round++)
+        {
+            UserGameData.instance.zudizuVaruState = State();
+            boards.leaderboardRewardData = null;
+            var data = new Dictionary<string, object?>();
+            foreach (var member in members)
+                if (random.Next(6) != 0) data[member] = random.Next(10) == 0 ? random.Next() : FuzzText(random);
+            var pushed = Event(data);
+
+            var thrown = Record.Exception(() => boards.OnRewardEvent(pushed));
+
+            Assert.Null(thrown);
+            if (boards.leaderboardRewardData is { } result)
+            {
+                Assert.NotNull(result.scoreEntries);
+                Assert.DoesNotContain(null, result.scoreEntries!);
+                Assert.NotNull(result.zudizuVaruState);
+            }
+        }
     }
 
     public static TheoryData<string, string, string, string, string> MalformedMembers => new()
