@@ -122,7 +122,7 @@ public class ZudizuVaruEndToEndTests
     static bool Playing(string sound) =>
         korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == sound);
 
-    [Fact(Skip = "Passes alone; inside the full end-to-end run the icon takes the tap but the board screen does not open: to be found")]
+    [Fact]
     public async Task The_seasons_end_while_the_board_screen_is_open_closes_it_stops_its_music_and_resumes_what_it_paused()
     {
         // A player who comes in during the season's last minutes.
