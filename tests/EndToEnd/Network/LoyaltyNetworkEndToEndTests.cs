@@ -37,6 +37,12 @@ public sealed class LoyaltyNetworkEndToEndTests
         ToLobby(game);
         var userId = UserGameData.instance.userID!;
         Assert.True(Quorvel.isQualifiedToJoin);
+        // A new player on a first lobby: the migration notice counts as seen without showing, and below the
+        // intro's level no intro either.
+        game.RunUntil(() => UserGameData.instance.HasFlag(UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED), "the migration marked seen");
+        game.RunUntil(() => NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 }, "the flag stored");
+        Assert.Equal(1, (await game.Server.Players.Read(tx => tx.GetUserFlags(userId)))[UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED]);
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is QuorvelMigrationDialog or QuorvelIntroDialog);
 
         var menu = OpenMenu(game);
         Assert.True(menu.quorvelNetworkConnectButton!.activeInHierarchy);
@@ -86,5 +92,59 @@ public sealed class LoyaltyNetworkEndToEndTests
         menu = OpenMenu(game);
         Assert.True(menu.quorvelNetworkDisconnectButton!.activeInHierarchy);
         Assert.False(menu.quorvelNetworkConnectButton!.activeInHierarchy);
+
+        // Leaving asks first; confirming unlinks the account on the server and here.
+        game.Click(menu.quorvelNetworkDisconnectButton);
+        var prompt = Prompt(game, Quorvel.DISCONNECT_HEADLINE);
+        Assert.Equal((Quorvel.DISCONNECT_MESSAGE, Quorvel.DISCONNECT_ACTION), (prompt.messageLabel!.text, prompt.buttonLabel!.text));
+        game.Click(prompt.actionButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView g && g.messageLabel!.text.StartsWith("Successfully disconnected", StringComparison.Ordinal),
+            "the disconnection's message", 1200);
+        var done = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(0.5f);
+        game.Click((done.actionButton ?? done.closeButton)!.gameObject);
+        game.RunUntil(() => !Quorvel.isQrxConnected, "the account unlinked here");
+        Assert.False(await ServerConnected(game, userId));
     }
+
+    [Fact]
+    public async Task A_pending_connection_cancelled_from_the_settings_is_withdrawn_after_its_prompt()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network"] });
+        ToLobby(game);
+        var userId = UserGameData.instance.userID!;
+        Quorvel.Connect(Address);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is QuorvelStepsDialog, "the steps to validate the address");
+        var steps = (QuorvelStepsDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(0.5f);
+        game.Click(steps.closeButton!.gameObject);
+        game.RunUntil(() => steps.onHideDoneCalled, "the steps closed");
+
+        var menu = OpenMenu(game);
+        Assert.True(menu.quorvelNetworkPendingButtons!.activeInHierarchy);
+        game.Click(menu.quorvelCancelButton!);
+        var prompt = Prompt(game, Quorvel.CANCEL_HEADLINE);
+        Assert.Equal((Quorvel.CANCEL_MESSAGE, Quorvel.CANCEL_ACTION), (prompt.messageLabel!.text, prompt.buttonLabel!.text));
+        game.Click(prompt.actionButton!.gameObject);
+        game.RunUntil(() => !Quorvel.isPendingValidation, "the pending address withdrawn", 1200);
+        game.RunUntil(() => NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 }, "the request answered");
+        var status = await Status(game, userId);
+        Assert.Equal((false, false), (status.connected, status.pending));
+    }
+
+    static GenericDialogView Prompt(GameHarness game, string headline)
+    {
+        game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView g && g.headlineLabel!.text == headline, "the prompt " + headline);
+        game.StepSeconds(0.5f);
+        return (GenericDialogView)DialogManager.instance!.showingDialog!;
+    }
+
+    static async Task<(bool connected, bool pending)> Status(GameHarness game, string userId)
+    {
+        var status = await game.Server.Players.Read(tx => Varnog.Server.Network.QuorvelServlets.StatusOf(
+            tx.GetSaleState(userId, Varnog.Server.Network.QuorvelServlets.Kind) ?? new System.Text.Json.Nodes.JsonObject(), tx.GetPlayer(userId)!));
+        return ((bool)status["connected"]!, (bool)status["isPendingValidation"]!);
+    }
+
+    static async Task<bool> ServerConnected(GameHarness game, string userId) => (await Status(game, userId)).connected;
 }
