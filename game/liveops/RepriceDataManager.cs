@@ -78,13 +78,16 @@ public class RepriceDataManager
 
     public void ShowRepriceBenefitsDialog() => DialogManager.instance?.QueueDialogOfType(BENEFITS_DIALOG_KEY);
 
-    /// <summary>With the reprice on and its data fetched in the new story flow, records that the player saw the reprice dialogs.</summary>
+    /// <summary>
+    /// The new story flow (its callers ask) shows no wallet bump: with the reprice on and its data fetched, this
+    /// reprice version counts as seen, on the server too.
+    /// </summary>
     public void SetUserDialogsFlagForLorevyNewFlow()
     {
-        if (!Experiments.Reprice.isRepriceEnabled || !isRepriceDataFetched || !LorevyRampManager.instance.IsNewFlowEnabled()) return;
-        var version = Experiments.Reprice2021.rewardVersion;
-        var flags = UserGameData.instance.flags ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        if (flags.GetValueOrDefault(USER_FLAG_SAW_REPRICE_DIALOGS) != version) flags[USER_FLAG_SAW_REPRICE_DIALOGS] = version;
+        if (!Experiments.Reprice.isRepriceEnabled || !isRepriceDataFetched) return;
+        var version = Experiments.Reprice.version;
+        var player = UserGameData.instance;
+        if (player.GetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, 0) != version) player.SetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, version, true);
     }
 
     /// <summary>The last reprice reply; the reprice dialogs read it.</summary>

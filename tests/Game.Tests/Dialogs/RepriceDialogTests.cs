@@ -182,6 +182,25 @@ public sealed class RepriceDialogTests : IDisposable
         Assert.Equal(before + credited, UserGameData.instance.coins);
     }
 
+    [Theory]
+    [InlineData(true, true, 4)]    // the wallet bump's own version, not the 2021 reprice's reward version
+    [InlineData(true, false, 0)]   // nothing fetched: nothing marked
+    [InlineData(false, true, 0)]
+    public void The_new_story_flow_marks_the_wallet_bumps_version_seen(bool enabled, bool fetched, int flag)
+    {
+        Experiments.lookup = key => key switch
+        {
+            Experiments.Reprice.KEY => new Dictionary<string, string> { ["reprice_enabled"] = enabled ? "true" : "false", ["version"] = "4" },
+            "qrx_reprice_2021" => new Dictionary<string, string> { ["enabled"] = "true", ["version"] = "9" },
+            _ => null,
+        };
+        if (fetched) ServerBump(1_000, 1_000, true);
+
+        RepriceDataManager.instance.SetUserDialogsFlagForLorevyNewFlow();
+
+        Assert.Equal(flag, UserGameData.instance.GetFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS, 0));
+    }
+
     [Fact]
     public void Without_its_pack_an_accepted_players_bump_counts_as_made()
     {
