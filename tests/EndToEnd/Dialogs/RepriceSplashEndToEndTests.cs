@@ -75,6 +75,7 @@ public sealed class RepriceSplashEndToEndTests
         Assert.DoesNotContain(DialogManager.instance.dialogs, d => d is RepriceExistingUserWalletBumpDialog);
         Assert.False(DialogManager.instance.showingDialog is RepriceExistingUserWalletBumpDialog);
         Assert.Equal(server.Coins, UserGameData.instance.coins);
+        game.RunUntil(() => NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 }, "the flags stored");
         var flags = await game.Server.Players.Read(tx => tx.GetUserFlags(userId));
         Assert.Equal(1, flags[RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS]);
         Assert.Equal(1, flags[UserFlagKeys.GDPR_TOS_ACCEPTED]);
