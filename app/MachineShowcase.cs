@@ -41,6 +41,17 @@ public static class MachineShowcase
     public const string REPRICE = "reprice";
 
     /// <summary>
+    /// The splash is for players who accepted the terms: the reprice moment plays this device's player as one who
+    /// accepted them in an earlier session, made on the local server before the game signs in.
+    /// </summary>
+    public static async Task AcceptTermsBeforehand(Varnog.Server.Hosting.LocalServer server)
+    {
+        var services = server.Services;
+        var (player, _) = await server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, BootstrapData.PLATFORM_ANDROID, services.StartingCoins(), services.NowSeconds);
+        await server.Players.Transact(tx => { tx.SetUserFlag(player.UserId, UserFlagKeys.GDPR_TOS_ACCEPTED, 1); return true; });
+    }
+
+    /// <summary>
     /// The level-up dialog with the machine its level unlocks: the spin is at the opening bet, which levels a new
     /// player up, and the run makes the lobby's next machine open at the first level the spin reaches.
     /// </summary>

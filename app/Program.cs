@@ -120,6 +120,7 @@ try
     {
         // The title screen, then the game's own start-up: the start-up scene's root loads the application
         // through the navigation service.
+        if (options.Moment == MachineShowcase.REPRICE && server is not null) await MachineShowcase.AcceptTermsBeforehand(server);
         korvo.GameScenes.Register(host.Engine);
         // While the title screen shows, the game's code is loaded and compiled, and the title waits for it (its bar
         // shows how far it is), so the frames that hand over to the game do not stall compiling it. Headless, no

@@ -235,6 +235,33 @@ def out_of_coins():
     return template("OutOfCoinsDialog", children, pairs, dynamic=True)
 
 
+def out_of_coins_new():
+    """The second out-of-coins offer: the pack with the player's VIP points boost and the VIP programme's logo."""
+    p = "Content/Panel/"
+    boost = node("VipBoost", rt(520, 70, 0, -95), [image_c(color="#3B1F6BE0", sliced=False)], [
+        text("Label", "VIP POINTS BOOST", 360, 70, -70, 0, size=32, color="#F3EEFF"),
+        text("Multiplier", "2X", 140, 70, 190, 0, size=44, color="#FFD54A", outline="#4A2A00"),
+    ], active=False)
+    logos = node("VipLogos", rt(300, 70, 0, 140), None, [
+        node("NetworkLogo", rt(300, 70), None, [text("Text", "QUORVEL VIP", 300, 70, size=34, color="#7FD8FF", outline="#00213A")], active=False),
+        node("VipCentreLogo", rt(300, 70), None, [text("Text", "VIP CENTRE", 300, 70, size=34, color="#FFB74D", outline="#3A1E00")], active=False),
+    ])
+    children = [
+        dim(),
+        panel([
+            header("OUT OF COINS?"),
+            logos,
+            text("Message", "Top up and keep spinning!", 1000, 70, 0, 215, size=40, color="#F3EEFF", dynamic="message"),
+            text("Coins", "", 1000, 110, 0, 40, size=92, color="#FFD54A", outline="#4A2A00", dynamic="purchasable.coins"),
+            boost,
+            button("BuyButton", "BUY", 460, 130, 0, -230, dynamic_key="buy_button", label_key="purchasable.cost"),
+            close_button(545, 330, dynamic_key="close_button"),
+        ]),
+    ]
+    pairs = [("vipBoostObject", p + "VipBoost"), ("vipBoostMultiplierText", p + "VipBoost/Multiplier"), ("vipLogoSprites", p + "VipLogos")]
+    return template("OutOfCoinsDialogNew", children, pairs, dynamic=True)
+
+
 def minimum_bet_grant():
     p = "Content/Panel/"
     children = [
@@ -413,7 +440,7 @@ def main():
 
     offers = os.path.join(PACKS, "OFFERDIALOGS")
     # The purchaser sale opened by its popup takes the catalogue offers' template from this pack.
-    made = {"TimedSaleDialog": sale("TimedSaleDialog", "SALE!", "A BIGGER PACK FOR LESS"), "LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(),
+    made = {"TimedSaleDialog": sale("TimedSaleDialog", "SALE!", "A BIGGER PACK FOR LESS"), "LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(), "OutOfCoinsDialogNew": out_of_coins_new(),
             "MinimumBetGrantDialog": minimum_bet_grant(), "VipPhoneCollectDialog": vip_phone(), "LorevyIntroDialog": lorevy_intro()}
     for name, data in made.items():
         write(os.path.join(offers, "templates", name + ".json"), "A server-configured popup's template.", data)

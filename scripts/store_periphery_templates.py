@@ -135,16 +135,16 @@ def reprice_motd():
             node("Reward", centred((820, 120), (0, -90)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0"}}], [
                 text("Amount", "", (780, 100), (0, 0), 72, "#FFE082", "#4A0E0E"),
             ]),
-            button("Next", "NEXT", (260, 80), (420, -190), font=34),
+            button("Next", "NEXT", (260, 80), (360, -190), font=34),
         ]),
         reprice_slide(3, "BIGGER WINS!", "New win celebrations: Mega, Epic and more.", [
-            button("Next", "NEXT", (260, 80), (420, -190), font=34),
+            button("Next", "NEXT", (260, 80), (360, -190), font=34),
         ]),
         reprice_slide(4, "LEVEL BENEFITS", "Every level up now pays more coins.", [
-            button("Next", "NEXT", (260, 80), (420, -190), font=34),
+            button("Next", "NEXT", (260, 80), (360, -190), font=34),
         ]),
         reprice_slide(5, "NEW MACHINES", "Fresh machines with bigger features.", [
-            button("Next", "NEXT", (260, 80), (420, -190), font=34),
+            button("Next", "NEXT", (260, 80), (360, -190), font=34),
         ]),
         reprice_slide(6, "BIGGER SALES", "Our packs hold more coins than ever.", []),
     ]

@@ -24,30 +24,70 @@ public class RepriceDataManager
     public bool didActuallyUpdateCoins;
 
     /// <summary>
-    /// Shows the wallet-bump splash when one is due: the reprice is on, its pack loaded and its data fetched, the
-    /// player has not seen this version's splash and there are coins to add. True only when it queued it.
+    /// Shows the wallet-bump splash when one is due: the reprice is on, the player accepted the terms, the splash's
+    /// pack is loaded, the data fetched, this version's splash not seen yet and there are coins to add. A bump that
+    /// will never be shown (nothing added, or terms not accepted) marks the version seen. True only when it queued it.
     /// </summary>
     public bool ExecuteRepriceDialogShow()
     {
-        if (isShowing || !Experiments.Reprice.isRepriceEnabled || !isRepriceDataFetched) return false;
-        if (AssetBundleData.instance?.GetLoadedAssetBundle(RepriceApiJob.SPLASH_PACK) is null) return false;
-        if (repriceServerData is not { coinsToBeAdded: > 0 } data) return false;
-        if (UserGameData.instance.GetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, 0) == Experiments.Reprice.version) return false;
-        RepriceExistingUserWalletBumpDialog.ShowDialog(data.multiplier, data.coinsToBeAdded);
-        return true;
+        if (isShowing || !Experiments.Reprice.isRepriceEnabled) return false;
+        var player = UserGameData.instance;
+        var version = Experiments.Reprice.version;
+        var seen = player.GetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, 0) == version;
+        if (player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED))
+        {
+            if (AssetBundleData.instance?.GetLoadedAssetBundle(RepriceApiJob.SPLASH_PACK) is null)
+            {
+                player.SetRepriceBumped();
+                return false;
+            }
+            if (!isRepriceDataFetched || seen) return false;
+            if (repriceServerData is { coinsToBeAdded: > 0 } data)
+            {
+                RepriceExistingUserWalletBumpDialog.ShowDialog(data.multiplier, data.coinsToBeAdded);
+                return true;
+            }
+            // Nothing was added: the bump is done, so the lobby's popups need not wait for it.
+            player.SetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, version, true);
+            player.SetRepriceBumped();
+            return false;
+        }
+        if (!isRepriceDataFetched || seen) return false;
+        player.SetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, version, true);
+        CreditUnshownBump();
+        return false;
+    }
+
+    /// <summary>
+    /// The server raised the balance whether or not the splash is ever shown; a player who will not see it still
+    /// gets the coins on the balance shown here, once, without the splash's count-up.
+    /// </summary>
+    void CreditUnshownBump()
+    {
+        if (!didActuallyUpdateCoins || repriceServerData is not { coinsToBeAdded: > 0 } data) return;
+        didActuallyUpdateCoins = false;
+        UserGameData.instance.ChangeCoinsBalanceBy(data.coinsToBeAdded, CoinChangedReason.REPRICE, false, new Dictionary<string, object?>
+        {
+            ["coinBalanceBeforeBump"] = data.coinBalanceBeforeRepriceBump,
+            ["coinsAdded"] = data.coinsToBeAdded,
+        }, true, true, false);
+        UserGameData.instance.SetRepriceBumped();
     }
 
     public const string BENEFITS_DIALOG_KEY = "reprice_benefits";
 
     public void ShowRepriceBenefitsDialog() => DialogManager.instance?.QueueDialogOfType(BENEFITS_DIALOG_KEY);
 
-    /// <summary>With the reprice on and its data fetched in the new story flow, records that the player saw the reprice dialogs.</summary>
+    /// <summary>
+    /// The new story flow (its callers ask) shows no wallet bump: with the reprice on and its data fetched, this
+    /// reprice version counts as seen, on the server too.
+    /// </summary>
     public void SetUserDialogsFlagForLorevyNewFlow()
     {
-        if (!Experiments.Reprice.isRepriceEnabled || !isRepriceDataFetched || !LorevyRampManager.instance.IsNewFlowEnabled()) return;
-        var version = Experiments.Reprice2021.rewardVersion;
-        var flags = UserGameData.instance.flags ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        if (flags.GetValueOrDefault(USER_FLAG_SAW_REPRICE_DIALOGS) != version) flags[USER_FLAG_SAW_REPRICE_DIALOGS] = version;
+        if (!Experiments.Reprice.isRepriceEnabled || !isRepriceDataFetched) return;
+        var version = Experiments.Reprice.version;
+        var player = UserGameData.instance;
+        if (player.GetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, 0) != version) player.SetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, version, true);
     }
 
     /// <summary>The last reprice reply; the reprice dialogs read it.</summary>
@@ -57,12 +97,26 @@ public class RepriceDataManager
     {
         repriceResult = result;
         isRepriceDataFetched = result is not null;
-        repriceServerData = (result as RepriceServletResult)?.repriceData;
         didActuallyUpdateCoins = (result as RepriceServletResult)?.didActuallyUpdateCoins ?? false;
+        if (result is null)
+        {
+            repriceServerData = null;
+            return;
+        }
+        repriceServerData = (result as RepriceServletResult)?.repriceData;
+        if (repriceServerData is not null) return;
+        repriceServerData = new RepriceData();
+        KORVOLogger.Error(LogChannel.REPRICE, "The reprice server data was null: Whoops something went wrong! Please restart the app.");
     }
 
     /// <summary>The job whose completion the reprice data waited for, when there was one.</summary>
     public DependentJob? initializingJob { get; private set; }
 
-    public void Initialize(DependentJob? job, DependentJob[]? dependencies) => initializingJob = job;
+    public void Initialize(DependentJob? job, DependentJob[]? dependencies)
+    {
+        initializingJob = job;
+        repriceServerData ??= new RepriceData();
+        var player = UserGameData.instance;
+        if (player.IsRepriceBumped && repriceServerData.coinsToBeAdded == 0) repriceServerData.coinsToBeAdded = player.coinsAddedByReprice;
+    }
 }

@@ -325,6 +325,11 @@ public static partial class UserGameDataTrackManager
         // bonus is 0 and the detail is not sent.
         Detail("r2r_bonus", string.Empty,
             levelBonusOn ? (long)((Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f) * 100) : 0);
+        // The coupon the purchase used: a single-use one is the coin store's to report; otherwise the starter pack's
+        // multi-use coupon reports the purchase it raised.
+        if (!Features.CoinStoreV2.BuyCouponUtils.IsSingleBuyCouponApplicable(product.trigger)
+            && Features.CoinStoreV2.BuyCouponUtils.IsMultipleBuyCouponApplicable(product.trigger))
+            StarterPackTracker.TrackStarterPackBuyCouponDialogPurchase(product, after);
     }
 
     /// <summary>The value of the last coins benefit of the player's VIP tier (0 without one).</summary>

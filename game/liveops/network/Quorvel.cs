@@ -3,12 +3,102 @@ using korvo.notifications;
 namespace korvo;
 
 /// <summary>
-/// The cross-game loyalty network as far as the load path asks: whether this game's account is connected. The
-/// status comes from the network's status request; until one answers, the player counts as not connected.
+/// The game's client of the cross-game loyalty network: the membership the network's status reports, the intro and
+/// migration dialogs of a first lobby, and the connect, disconnect, cancel and resend requests. A component of the
+/// start-up scene that holds the membership statically; once the VIP centre has replaced the network it does nothing.
 /// </summary>
-public static class Quorvel
+public class Quorvel : Varnog.Engine.Behaviour
 {
     public const string CONNECTION_CHANGED = "QuorvelConnectionChanged";
+
+    public const string MAIN_LOBBY_PACK_NAME = "quorvelMainLobby";
+    public const string MAIN_LOBBY_PACK_ID = "QUORVEL_MAINLOBBY";
+
+    public const string DISCONNECT_HEADLINE = "Disconnect?";
+    public const string DISCONNECT_MESSAGE = "Are you sure you want to disconnect from the Quorvel network and lose your combined VIP status?";
+    public const string DISCONNECT_ACTION = "DISCONNECT NOW";
+    public const string CANCEL_HEADLINE = "Cancel Pending Connection?";
+    public const string CANCEL_MESSAGE = "Are you sure you want to cancel your pending connection to the Quorvel network?";
+    public const string CANCEL_ACTION = "CANCEL";
+
+    bool observing;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        NotificationCenter.instance.AddObserver("AppEventLobbyFirstEntered", HandleLobbyFirstEntered);
+        observing = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!observing || !NotificationCenter.exists) return;
+        observing = false;
+        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        NotificationCenter.instance.RemoveObserver("AppEventLobbyFirstEntered", HandleLobbyFirstEntered);
+    }
+
+    /// <summary>A restart forgets this game's membership; the load's status request fills it again.</summary>
+    public static void OnGameRestarted(INotification? _)
+    {
+        networkId = string.Empty;
+        connectEmail = string.Empty;
+        _isQrxConnected = false;
+    }
+
+    /// <summary>The first lobby of a load: the status came with the load, so the network's dialogs are decided now.</summary>
+    public static void HandleLobbyFirstEntered(INotification? _)
+    {
+        if (Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()) return;
+        ProcessQuorvel();
+    }
+
+    public static void ProcessQuorvel()
+    {
+        new AssetBundleCdnRepoJob(MAIN_LOBBY_PACK_NAME, MAIN_LOBBY_PACK_ID, true).Start();
+        if (!ShowMigrationDialog()) ShowIntroDialog();
+    }
+
+    /// <summary>
+    /// The network's migration notice, once per player: a new player never needs it and is marked as having seen
+    /// it. True when it was queued.
+    /// </summary>
+    public static bool ShowMigrationDialog()
+    {
+        var player = UserGameData.instance;
+        if (NewPlayerService.instance.isNewPlayer)
+        {
+            player.SetFlag(UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED, 1, true);
+            return false;
+        }
+        if (Experiments.Reprice.isRepriceEnabled && !player.IsRepriceBumped) return false;
+        if (player.HasFlag(UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED)) return false;
+        if (Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel() || InStories) return false;
+        QuorvelMigrationDialog.ShowDialog(null);
+        return true;
+    }
+
+    static bool InStories => NavService.currentLocation is NavService.Location.StoryLobby or NavService.Location.Lorevy;
+
+    public static void DisconnectPrompt() =>
+        GenericDialogView.ShowDialog(DISCONNECT_HEADLINE, DISCONNECT_MESSAGE, DisconnectConfirmed, null, DISCONNECT_ACTION, true, true);
+
+    public static void DisconnectConfirmed()
+    {
+        new QuorvelDisconnectApiJob().Start();
+        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+    }
+
+    public static void CancelPrompt() =>
+        GenericDialogView.ShowDialog(CANCEL_HEADLINE, CANCEL_MESSAGE, CancelConfirmed, null, CANCEL_ACTION, true, true);
+
+    public static void CancelConfirmed()
+    {
+        new QuorvelCancelConnectApiJob().Start();
+        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+    }
 
     /// <summary>The network's social-network id in tracking.</summary>
     public const int NETWORK_SNID = 108;
@@ -39,7 +129,11 @@ public static class Quorvel
     public static void SetConnectedQuietly(bool connected) => _isQrxConnected = connected;
 
     /// <summary>Removes the player's user from the network (a developer tool); the answer disconnects this game.</summary>
-    public static void DeleteUser() => new QuorvelDeleteUserApiJob().Start();
+    public static void DeleteUser()
+    {
+        new QuorvelDeleteUserApiJob().Start();
+        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+    }
 
     /// <summary>Links this game with the address the join dialog checked.</summary>
     public static void Connect(string email)
@@ -74,13 +168,13 @@ public static class Quorvel
     }
 
     /// <summary>
-    /// Offers the network's intro once, on reaching the experiment's level exactly, to a player who may join and has
-    /// neither joined nor seen it.
+    /// Offers the network's intro once, from the experiment's level on, to a player who may join and has neither
+    /// joined nor seen it; never in the stories.
     /// </summary>
     public static void ShowIntroDialog()
     {
-        if (!isQualifiedToJoin || _isQrxConnected || isPendingValidation) return;
-        if (UserGameData.instance.GetLevel() != Experiments.QuorvelNetwork.introDialogLevel) return;
+        if (!isQualifiedToJoin || _isQrxConnected || isPendingValidation || InStories) return;
+        if (UserGameData.instance.GetLevel() < Experiments.QuorvelNetwork.introDialogLevel) return;
         if (UserGameData.instance.HasFlag(UserFlagKeys.QUORVEL_INTRO_DIALOG_VIEWED)) return;
         QuorvelIntroDialog.ShowDialog();
     }
@@ -88,26 +182,31 @@ public static class Quorvel
     /// <summary>The network's other games the player has linked, by short code; filled from the network's status.</summary>
     public static readonly HashSet<string> linkedGames = new(StringComparer.Ordinal);
 
-    /// <summary>Where a confirmation e-mail goes out again; without the network's service nothing is sent.</summary>
-    public static Action<string>? sendEmail;
+    static readonly Action<string> SendThroughNetwork = static _ => new QuorvelResendEmailApiJob().Start();
 
-    /// <summary>The e-mails sent again, oldest first.</summary>
+    /// <summary>Where a confirmation e-mail is asked for again: the network's resend request unless a caller sets another.</summary>
+    public static Action<string>? sendEmail = SendThroughNetwork;
+
+    /// <summary>The e-mails asked for again.</summary>
     public static int resendCount { get; private set; }
 
-    /// <summary>Sends the pending link's confirmation e-mail again.</summary>
+    /// <summary>Asks the network to send the pending link's confirmation e-mail again.</summary>
     public static void ResendEmail()
     {
         resendCount++;
         sendEmail?.Invoke(connectEmail);
+        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
 
     internal static void ResetForTests()
     {
         _isQrxConnected = false;
+        networkId = string.Empty;
+        isQslConnected = isQlvConnected = isMarlitConnected = false;
         connectEmail = string.Empty;
         linkedGames.Clear();
         resendCount = 0;
-        sendEmail = null;
+        sendEmail = SendThroughNetwork;
         joinReward = 0;
     }
 }

@@ -32,6 +32,10 @@ public static class QuorvelConnectedEvent
         if (StatusOf(serverEvent.ToString()) is not { } status) return;
         status.isQrxConnected = true;
         Quorvel.SetStatus(status, false);
+        if (LocalPrefsUtility.IsProdDeploymentAPI())
+            TrackServiceManager.TrackAssociate("network_auth", status.email ?? string.Empty, null, Quorvel.NETWORK_SNID,
+                long.TryParse(Quorvel.networkId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number) ? number : 0, string.Empty);
+        KORVOLogger.Log(LogChannel.DEBUG, "Quorvel qv_connected event results.willRestartAfterSettingStatus: " + status.willRestartAfterSettingStatus);
         if (status.willRestartAfterSettingStatus) return;
         QuorvelJoinCongratsDialog.ShowDialog(status.incentiveCoinsAwarded, id);
     }

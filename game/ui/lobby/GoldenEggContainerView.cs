@@ -23,8 +23,13 @@ public class GoldenEggContainerView : View
     const float FillSeconds = 0.3f;
     const float FillDelaySeconds = 1f;
 
-    /// <summary>The clock the expiry is read from, in UTC seconds.</summary>
-    public static Func<long> utcNow = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>
+    /// The clock the expiry is read from, in UTC seconds: the game's, kept in step with the server that wrote the
+    /// fund's expiration time, not the device's own, which may be set to any time.
+    /// </summary>
+    public static readonly Func<long> GameClock = static () => TimeUtils.NowInUTC;
+
+    public static Func<long> utcNow = GameClock;
 
     /// <summary>Whether free spins are running, when the egg stays shut.</summary>
     public static Func<bool> duringFreeSpins = () => BonusGameState.isDuringFreeSpin;

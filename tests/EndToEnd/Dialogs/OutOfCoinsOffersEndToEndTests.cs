@@ -81,4 +81,37 @@ public sealed class OutOfCoinsOffersEndToEndTests
         m.Game.RunUntil(() => offer.onHideDoneCalled, "the offer closed", 600);
         Assert.Equal(m.Player.currentMachineState!.betCost - 1, (await m.ServerPlayer()).Coins);
     }
+
+    [Theory]
+    [InlineData(true, "3X")]
+    [InlineData(false, null)]
+    public async Task The_second_out_of_coins_offer_shows_the_running_vip_points_boost_and_the_vip_centres_logo(bool boosted, string? multiplier)
+    {
+        await using var m = await BrokeInMachine(new GameHarnessOptions
+        {
+            Render = false,
+            LiveOpsSets = ["out-of-coins-new"],
+            GameExperiments = new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.SkipFTUE.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } },
+        });
+        if (boosted)
+            m.Player.boomsPlayerState = new Features.Booms.BoomsPlayerState
+            {
+                activeBoostState = new Features.Booms.BoostState { activeBoostName = "VIP_POINTS", multiplier = 3f, activationTime = TimeUtils.NowInUTC - 60, duration = 3600 },
+            };
+
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is OutOfCoinsDynamicDialogNew, "the second out-of-coins offer", 1200);
+        var offer = (OutOfCoinsDynamicDialogNew)DialogManager.instance!.showingDialog!;
+        m.Game.StepSeconds(0.5f);
+        Assert.Equal("store.coins.1.cs", Assert.IsType<ProductDefinition>(offer.GetParameter("purchasable")).id);
+        Assert.Equal(boosted, offer.vipBoostObject!.activeSelf);
+        if (multiplier is not null) Assert.Equal(multiplier, offer.vipBoostMultiplierText!.text);
+        // The VIP centre replaces the network in this deployment: its logo shows, the network's does not.
+        var logos = offer.vipLogoSprites!.transform;
+        Assert.Equal((false, true), (logos.GetChild(0).gameObject.activeSelf, logos.GetChild(1).gameObject.activeSelf));
+
+        var close = offer.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "close_button").gameObject;
+        m.Game.Click(close);
+        m.Game.RunUntil(() => offer.onHideDoneCalled, "the offer closed", 600);
+    }
 }

@@ -109,4 +109,49 @@ public sealed class QuorvelDialogTests : IDisposable
         bed.StepUntil(() => dialog.onHideDoneCalled);
         Assert.Equal(Dialog.ActionType.CONTINUE, dialog.userAction);
     }
+
+    [Theory]
+    [InlineData(4, false, false, false)]  // below the experiment's level
+    [InlineData(5, false, false, true)]   // at it exactly
+    [InlineData(9, false, false, true)]   // past it, never offered yet
+    [InlineData(9, true, false, false)]   // seen already
+    [InlineData(9, false, true, false)]   // the VIP centre has replaced the network
+    public void The_intro_is_offered_from_the_experiments_level_to_a_player_who_has_not_seen_it(int level, bool seen, bool vipCentre, bool shown)
+    {
+        Experiments.lookup = key => key switch
+        {
+            Experiments.QuorvelNetwork.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["intro_dialog_level"] = "5" },
+            Experiments.VipCentre.KEY => vipCentre ? new Dictionary<string, string> { ["enabled"] = "true" } : null,
+            _ => null,
+        };
+        UserGameData.instance.levelState.level = level;
+        if (seen) UserGameData.instance.SetFlag(UserFlagKeys.QUORVEL_INTRO_DIALOG_VIEWED, 1, false);
+
+        Quorvel.ShowIntroDialog();
+
+        Assert.Equal(shown, asked.Contains(QuorvelIntroDialog.DIALOG_KEY));
+    }
+
+    [Fact]
+    public void With_the_vip_centre_in_its_place_a_first_lobby_asks_and_shows_nothing_of_the_network()
+    {
+        Experiments.lookup = key => key is Experiments.QuorvelNetwork.KEY or Experiments.VipCentre.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        UserGameData.instance.levelState.level = 20;
+
+        Quorvel.HandleLobbyFirstEntered(null);
+
+        Assert.Empty(asked);
+        Assert.False(UserGameData.instance.HasFlag(UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED));
+        Assert.Null(AssetBundleData.instance?.GetAssetBundleLoaderJobInProgress(AssetBundleData.FindDefinition(Quorvel.MAIN_LOBBY_PACK_ID, false)));
+    }
+
+    [Fact]
+    public void A_restart_forgets_this_games_membership_but_not_the_sibling_games_links()
+    {
+        Quorvel.SetStatus(new QuorvelStatusServletResult(0) { networkId = "qv-1", email = "ana@example.com", isQrxConnected = true, isQslConnected = true }, false);
+
+        Quorvel.OnGameRestarted(null);
+
+        Assert.Equal((string.Empty, string.Empty, false, true), (Quorvel.networkId, Quorvel.connectEmail, Quorvel.isQrxConnected, Quorvel.isQslConnected));
+    }
 }

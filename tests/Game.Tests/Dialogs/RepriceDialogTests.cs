@@ -142,6 +142,85 @@ public sealed class RepriceDialogTests : IDisposable
         Assert.False(manager.isShowing);
     }
 
+    /// <summary>The splash's pack stands in loaded (an empty pack of its own name, so no other test's copy is met).</summary>
+    static void LoadSplashPack()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "reprice-splash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "manifest.json"), "{\"name\": \"REPRICE-" + Path.GetFileName(folder) + "\", \"version\": 1, \"assets\": []}");
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(RepriceApiJob.SPLASH_PACK, AssetBundleType.GLOBAL, false),
+            AssetPack.LoadFromDirectory(folder)!);
+        Assert.NotNull(AssetBundleData.instance.GetLoadedAssetBundle(RepriceApiJob.SPLASH_PACK));
+    }
+
+    // accepted: the player accepted the terms; seen: the version's splash was seen before.
+    [Theory]
+    [InlineData(true, true, 250_000L, false, true, 0, 0L)]        // due: shown, the coins wait for its collect
+    [InlineData(true, true, 0L, false, false, 4, 0L)]             // nothing added: seen without a splash
+    [InlineData(true, true, 250_000L, true, false, 4, 0L)]        // seen already
+    [InlineData(true, false, 250_000L, false, false, 0, 0L)]      // no splash pack: nothing shown, nothing marked
+    [InlineData(false, true, 250_000L, false, false, 4, 250_000L)] // terms not accepted: seen, the server's coins reach the balance
+    [InlineData(false, true, 250_000L, true, false, 4, 0L)]       // not accepted and seen already: nothing added twice
+    public void The_wallet_bump_shows_only_to_players_who_accepted_the_terms_and_marks_unshown_bumps_seen(
+        bool accepted, bool packLoaded, long added, bool seen, bool shown, int flagAfter, long credited)
+    {
+        RepriceExperiment(new Dictionary<string, string> { ["reprice_enabled"] = "true", ["version"] = "4" });
+        if (accepted) UserGameData.instance.SetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 1, false);
+        if (seen) UserGameData.instance.SetFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS, 4, false);
+        if (packLoaded) LoadSplashPack();
+        var before = UserGameData.instance.coins;
+        ServerBump(before, added, added > 0);
+        var queued = new List<string>();
+        Manager.DialogRequested += (key, _) => queued.Add(key);
+
+        Assert.Equal(shown, RepriceDataManager.instance.ExecuteRepriceDialogShow());
+        Assert.Equal(shown, queued.Contains(RepriceExistingUserWalletBumpDialog.DIALOG_KEY));
+        Assert.Equal(seen ? 4 : flagAfter, UserGameData.instance.GetFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS, 0));
+        Assert.Equal(before + credited, UserGameData.instance.coins);
+        // Asked again (the terms dialog's press asks once more): never a second credit nor a second splash.
+        if (!shown) Assert.False(RepriceDataManager.instance.ExecuteRepriceDialogShow());
+        Assert.Equal(before + credited, UserGameData.instance.coins);
+    }
+
+    [Theory]
+    [InlineData(true, true, 4)]    // the wallet bump's own version, not the 2021 reprice's reward version
+    [InlineData(true, false, 0)]   // nothing fetched: nothing marked
+    [InlineData(false, true, 0)]
+    public void The_new_story_flow_marks_the_wallet_bumps_version_seen(bool enabled, bool fetched, int flag)
+    {
+        Experiments.lookup = key => key switch
+        {
+            Experiments.Reprice.KEY => new Dictionary<string, string> { ["reprice_enabled"] = enabled ? "true" : "false", ["version"] = "4" },
+            "qrx_reprice_2021" => new Dictionary<string, string> { ["enabled"] = "true", ["version"] = "9" },
+            _ => null,
+        };
+        if (fetched) ServerBump(1_000, 1_000, true);
+
+        RepriceDataManager.instance.SetUserDialogsFlagForLorevyNewFlow();
+
+        Assert.Equal(flag, UserGameData.instance.GetFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS, 0));
+    }
+
+    [Fact]
+    public void Without_its_pack_an_accepted_players_bump_counts_as_made()
+    {
+        RepriceExperiment(new Dictionary<string, string> { ["reprice_enabled"] = "true", ["version"] = "4" });
+        UserGameData.instance.SetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 1, false);
+        UserGameData.instance.repriceVersion = -99;
+        ServerBump(1_000, 1_000, true);
+        Assert.False(RepriceDataManager.instance.ExecuteRepriceDialogShow());
+        Assert.True(UserGameData.instance.IsRepriceBumped);
+    }
+
+    [Fact]
+    public void A_reply_without_reprice_data_counts_as_fetched_with_nothing_to_add_and_logs_the_error()
+    {
+        RepriceDataManager.instance.StoreApiResults(new RepriceServletResult { statusCode = 200 });
+        Assert.True(RepriceDataManager.instance.isRepriceDataFetched);
+        Assert.Equal(0, RepriceDataManager.instance.repriceServerData!.coinsToBeAdded);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("Whoops something went wrong! Please restart the app."));
+    }
+
     // ---- the banner
 
     (RepriceBanner banner, GameObject anchor) Banner(float delay, bool controlled = false)

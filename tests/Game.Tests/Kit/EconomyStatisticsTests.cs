@@ -197,4 +197,37 @@ public class EconomyStatisticsTests
             tier.benefits.RemoveAll(b => b.tierType == VipTierBenefit.TierTypeID.COINS);
         }
     }
+
+    [Theory]
+    [InlineData(false, true, "cs", true)]    // the multi-use coupon raised the pack: its purchase is reported
+    [InlineData(true, true, "cs", false)]    // a single-use coupon also applied: that one reports it
+    [InlineData(false, false, "cs", false)]  // no coupon running
+    [InlineData(false, true, "ps", false)]   // a pack the coupon does not apply to
+    public void A_purchase_raised_by_the_starter_packs_coupon_reports_the_coupon_with_its_discount(bool single, bool multi, string trigger, bool reported)
+    {
+        using var bed = new KitTestBed();
+        var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        data.productTriggersForBuyCoupon = ["cs"];
+        data.productTriggersForMultiBuyCoupon = ["cs"];
+        var now = TimeUtils.NowInUTC;
+        var player = UserGameData.instance;
+        player.coins = 100;
+        if (single) player.buyCouponState = new BuyCouponState { activationTime = now - 10, duration = 100, multiplier = 1.5f };
+        if (multi) player.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = now - 10, duration = 100, multiplier = 0.25f };
+        var product = new ProductDefinition { id = "coins_1", storeId = "store.coins.1", trigger = trigger, price = 4.99f, coinValue = 50_000 };
+
+        UserGameDataTrackManager.TrackCoinStats(50_000, CoinChangedReason.PURCHASE, product);
+
+        var coupon = bed.Calls("economy").Where(c => c.Taxonomy?.Genus?.StartsWith("stp_coupon_", StringComparison.Ordinal) == true).ToList();
+        if (!reported)
+        {
+            Assert.Empty(coupon);
+            return;
+        }
+        var call = Assert.Single(coupon);
+        Assert.Equal(new[] { "purchase", "buy_page", "coins_1", "4.99", "stp_coupon_25" },
+            new[] { call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, call.Taxonomy.Class, call.Taxonomy.Family, call.Taxonomy.Genus });
+        Assert.Equal("paid_credit", call["currencyFlow"]);
+        Assert.Equal((0d, 50_000d, 50_100d), ((double?)call["amount2"], (double?)call["amount3"], (double?)call["totalAmount"]));
+    }
 }

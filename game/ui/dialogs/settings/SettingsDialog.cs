@@ -346,9 +346,11 @@ public class SettingsDialog : AnimatedDialog
                 kingdom = "qv_connect";
                 break;
             case QV_DISCONNECT:
+                Quorvel.DisconnectPrompt();
                 kingdom = "qv_disconnect";
                 break;
             case QV_PENDING_CANCEL:
+                Quorvel.CancelPrompt();
                 kingdom = "qv_cancel";
                 break;
             case QV_PENDING_RESEND:

@@ -24,7 +24,9 @@ public sealed class GoldenEggTests : IDisposable
 
     public void Dispose()
     {
-        GoldenEggContainerView.utcNow = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        GoldenEggContainerView.utcNow = GoldenEggContainerView.GameClock;
+        TimeUtils.Clock = TimeProvider.System;
+        TimeUtils.SynceServerTime(0, 0);
         GoldenEggContainerView.duringFreeSpins = () => BonusGameState.isDuringFreeSpin;
         UserGameData.instance.activePowerups = new List<PowerupResult>();
         bed.Dispose();
@@ -128,6 +130,23 @@ public sealed class GoldenEggTests : IDisposable
         Assert.Equal(("0", "0%", GoldenEggContainerView.NO_PRICE), (egg.currentCoins.text, egg.fillPercentage!.text, egg.price!.text));
         Assert.False(egg.buttonTimerAnimator.GetBool("isTimerStarted"));
         Assert.False(egg.buttonAnimator!.GetBool("IsButtonShowing"));
+    }
+
+    [Theory]
+    [InlineData(3_600, true)]    // the server's hour ahead: the fund stays
+    [InlineData(-60, false)]     // a minute past on the server's clock: it goes
+    public void An_expiring_fund_is_judged_by_the_servers_time_not_the_devices(long expiresIn, bool kept)
+    {
+        // The device's clock runs a year ahead of the server's.
+        var server = DateTimeOffset.UtcNow.AddYears(-1);
+        TimeUtils.Clock = new Korvo.Game.Tests.FoundationData.ManualClock(DateTimeOffset.UtcNow);
+        TimeUtils.SynceServerTime(server.ToUnixTimeMilliseconds(), 0);
+        GoldenEggContainerView.utcNow = GoldenEggContainerView.GameClock;
+
+        var egg = Egg(Fund(1_000, state: SavingsFundPowerup.State.EXPIRING, expiration: server.ToUnixTimeSeconds() + expiresIn));
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(kept, egg.savingsFundPowerup is not null);
     }
 
     [Fact]

@@ -112,6 +112,19 @@ public sealed class PopcornSaleDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_blank_pack_keeps_its_place_so_the_packs_after_it_keep_their_own_panel_and_bonus()
+    {
+        sale["packs"] = "p1.ps, ,p3.ps";
+        sale["bonus"] = "0.25,0.5,1.0";
+
+        var dialog = Assert.IsType<PopcornSaleDialogV1>(Open());
+
+        Assert.Equal(new[] { "p1.ps", null, "p3.ps" }, dialog.products.Select(p => p?.id));
+        Assert.Equal(("25%", "100%"), (dialog.bonusAmounts[0]!.text, dialog.bonusAmounts[2]!.text));
+        Assert.Equal("$9.99", dialog.prices[2]!.text);
+    }
+
+    [Fact]
     public void The_campaigns_end_closes_the_sale_into_the_coin_store()
     {
         var dialog = Open();

@@ -18,10 +18,13 @@ public sealed class RepriceMotdDialogTests : IDisposable
     readonly Dictionary<string, string> reprice = new() { ["enabled"] = "true", ["version"] = "3" };
     readonly Dictionary<string, string> winTypes = new() { ["enabled"] = "false" };
     readonly List<string> storeOpenings = new();
+    readonly Vantrel.Tolva.Services.Track.LocalTrackService track = new();
+    readonly Vantrel.Tolva.Services.Track.TrackServiceBase? previousTrack = TOLVAServices.TrackService;
 
     public RepriceMotdDialogTests()
     {
         bed.Boot();
+        TOLVAServices.TrackService = track;
         Experiments.lookup = name => name switch
         {
             "qrx_reprice_2021" => reprice,
@@ -35,10 +38,16 @@ public sealed class RepriceMotdDialogTests : IDisposable
 
     public void Dispose()
     {
+        TOLVAServices.TrackService = previousTrack;
         RepriceMotdDialog.openCoinStore = source => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(source);
         Experiments.lookup = Experiments.DefaultLookup;
         bed.Dispose();
     }
+
+    /// <summary>The introduction's counts: (phylum, genus, value) under the dialog counter and the default kingdom.</summary>
+    List<(string?, string?, long?)> Counts(string counter, string clazz) => track.Calls
+        .Where(c => c.Kind == "count" && c.Name == counter && c.Taxonomy?.Class == clazz && c.Taxonomy.Kingdom == "reprice2023")
+        .Select(c => (c.Taxonomy!.Phylum, c.Taxonomy.Genus, (long?)c["value"])).ToList();
 
     static Text Label(string name) => new GameObject(name).AddComponent<Text>();
 
@@ -67,6 +76,9 @@ public sealed class RepriceMotdDialogTests : IDisposable
         var dialog = Make(slider);
 
         Assert.Equal((screen, start), (dialog.screenNumber, dialog.startScreenNumber));
+        // Its view is reported once, at the slide it started from, as a slider click or the dialog's own start.
+        Assert.Contains((slider ? "slider_click" : "dialog_start", "view", (long?)start), Counts("dialog", "motd_dialog"));
+        Assert.Single(Counts("dialog", "motd_dialog"), c => c.Item1 is "slider_click" or "dialog_start");
     }
 
     [Fact]
@@ -86,6 +98,10 @@ public sealed class RepriceMotdDialogTests : IDisposable
         Assert.Equal(9f, RepriceMotdDialog.RollUpSeconds);
         Assert.Equal(6_000_000, UserGameData.instance.coins);
         Assert.Equal(3, UserGameData.instance.GetFlag(RepriceConstants.REPRICE_REWARD_GRANTED, -1));
+        // The boost is reported once, with the coins it gave.
+        Assert.Equal(new[] { (string.Empty, string.Empty, (long?)1_000_000) },
+            track.Calls.Where(c => c.Kind == "count" && c.Name == "game_actions" && c.Taxonomy?.Class == "coin_boost")
+                .Select(c => (c.Taxonomy!.Phylum ?? string.Empty, c.Taxonomy.Genus ?? string.Empty, (long?)c["value"])));
     }
 
     [Theory]
@@ -112,5 +128,6 @@ public sealed class RepriceMotdDialogTests : IDisposable
         Assert.Equal(3, UserGameData.instance.GetFlag(RepriceConstants.REPRICE_DIALOG_SEEN, -1));
         Assert.Equal(1, closes);
         Assert.Equal(new[] { string.Empty }, storeOpenings);
+        Assert.Single(Counts("dialog", "motd_dialog"), c => c == ("purchase_screen_click", "close", 1L));
     }
 }

@@ -68,10 +68,17 @@ public class PopcornSaleDialog : Dialog
     public void SetUpProductDefinitionsAndText()
     {
         if (Experiments.QRXPopcornSale.packs is not { } packs) return;
-        packsIdArray = packs.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        packsIdArray = SplitAndTrim(packs);
         if (Experiments.QRXPopcornSale.bonusPercent is not { } bonus) return;
-        bonusPercentArray = bonus.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        bonusPercentArray = SplitAndTrim(bonus);
     }
+
+    /// <summary>
+    /// Only empty entries are dropped: a blank one keeps its place, so every pack stays beside its own bonus and
+    /// panel (its panel then stays empty).
+    /// </summary>
+    static string[] SplitAndTrim(string list) =>
+        list.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(static e => e.Trim()).ToArray();
 
     public virtual void SetUpPanel(int panel) { }
 
