@@ -81,20 +81,25 @@ try
     signals.Attach(host.Engine);
     ScreenshotMoment? moment = null;
     TimeSpan? lobbyInteractiveAt = null;
+    var phases = new FramePhases();
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
         if (options.FrameTimes)
         {
-            window.FrameTimes = new List<double>();
+            var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
             FrameProfile.Enable();
             // The start as the player feels it: from the process starting to the first frame of the main lobby
             // without its loading screen, the first one that takes input.
+            var processStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
             window.FrameEnded = () =>
             {
-                if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine))
-                    lobbyInteractiveAt = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                var sinceStart = DateTime.Now - processStart;
+                if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine)) lobbyInteractiveAt = sinceStart;
+                var scene = host.Engine.Scenes.ActiveScene.name;
+                phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
+                    frameTimes[^1], sinceStart.TotalMilliseconds);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
@@ -172,6 +177,8 @@ try
         Console.WriteLine(lobbyInteractiveAt is { } lobbyAt
             ? FormattableString.Invariant($"Start to the interactive main lobby: {lobbyAt.TotalMilliseconds:0} ms")
             : "Start to the interactive main lobby: not reached");
+        Console.WriteLine("Phases (frame work):");
+        foreach (var line in phases.Report()) Console.WriteLine(line);
         Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));
         Console.WriteLine("Whole frame (with presenting, uncapped): " + FrameTimeReport(whole));
         Console.WriteLine(FormattableString.Invariant($"Collections: gen 0 {GC.CollectionCount(0)}, gen 1 {GC.CollectionCount(1)}, gen 2 {GC.CollectionCount(2)}; paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
