@@ -24,7 +24,7 @@ public static class RoundTrips
         await using var opened = await SlotSession.OpenFromLobby(options, machines[0]);
         // One session a machine over the same game: each counts its machine's spins.
         var sessions = machines.Distinct().ToDictionary(m => m, m => m == machines[0] ? opened : new SlotSession { Game = opened.Game, MachineId = m });
-        (long heap, long resident) first = default;
+        (long heap, long committed, long resident) first = default;
         for (var trip = 1; trip <= trips; trip++)
         {
             var session = sessions[machines[(trip - 1) % machines.Length]];
@@ -39,8 +39,8 @@ public static class RoundTrips
             if (trip != 1 && trip != trips) continue;
             var measured = Measure();
             if (trip == 1) first = measured;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "After {0,2} round trip(s): managed heap {1,7:0.0} MB, resident {2,7:0.0} MB",
-                trip, measured.heap / 1048576.0, measured.resident / 1048576.0));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "After {0,2} round trip(s): managed heap {1,7:0.0} MB (committed {2,7:0.0} MB), resident {3,7:0.0} MB",
+                trip, measured.heap / 1048576.0, measured.committed / 1048576.0, measured.resident / 1048576.0));
             if (trip == trips && trips > 1)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Growth from the first: managed heap {0:+0.0;-0.0} %, resident {1:+0.0;-0.0} %",
                     100.0 * (measured.heap - first.heap) / first.heap, 100.0 * (measured.resident - first.resident) / first.resident));
@@ -48,15 +48,17 @@ public static class RoundTrips
         return 0;
     }
 
-    static (long heap, long resident) Measure()
+    static (long heap, long committed, long resident) Measure()
     {
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 2; i++)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
         }
+        // The collector keeps freed memory committed for later; resident memory is measured once it has given it back.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using var process = Process.GetCurrentProcess();
         process.Refresh();
-        return (GC.GetTotalMemory(false), process.WorkingSet64);
+        return (GC.GetTotalMemory(false), GC.GetGCMemoryInfo().TotalCommittedBytes, process.WorkingSet64);
     }
 }
