@@ -25,6 +25,7 @@ public sealed class EventSystem : Behaviour
     readonly List<GameObject> _hoverChain = new();
     readonly HashSet<GameObject> _hoveredBefore = new();
     int _sortedVersion = -1;
+    int _releasedAt = -1;
     EngineCore? _sortedFor;
     PointerEventData? _pointer;
     GameObject? _selected;
@@ -379,6 +380,14 @@ public sealed class EventSystem : Behaviour
         if (_selected is { IsAlive: false }) _selected = null;
         if (firstSelectedGameObject is { IsAlive: false }) firstSelectedGameObject = null;
         if (lastClicked is { IsAlive: false } && lastClickedFrame != Time.frameCount) lastClicked = null;
+        // The last hit test's results are scratch, read as soon as they are made.
+        _results.Clear();
+        _raycasters.RemoveAll(static r => !r.IsAlive);
+        if (EngineCore.Current is { } core && _releasedAt != core.HierarchyVersion)
+        {
+            _releasedAt = core.HierarchyVersion;
+            foreach (var raycaster in Raycasters.For(core)) raycaster.ReleaseStale(core);
+        }
         if (_pointer is not { } data) return;
         // The hovered chain runs from the innermost object out; a destroyed object takes its children with it,
         // so what stays is the chain of the innermost object still alive, which becomes the one entered.
