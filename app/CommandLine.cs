@@ -46,7 +46,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the built-in server runs in developer mode; a machine that does not take the kind is refused,\n" +
         "                    naming the machines that do\n" +
         "  --frame-times     (window) at exit, print the time from the start to the interactive main lobby, the\n" +
-        "                    median and 99th percentile of each frame's own time, the slowest frames and what\n" +
+        "                    frames by phase (each scene, and each under its load screen: when it began, p99, worst),\n" +
+        "                    the median and 99th percentile of each frame's own time, the slowest frames and what\n" +
         "                    they spent their time on\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
         "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, themed-lobby, story-lobby (story-buy-page: its\n" +

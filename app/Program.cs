@@ -51,24 +51,31 @@ try
         Varnog.Engine.AndroidJavaSimulator.DeepLinkQuery = link.Query.TrimStart('?');
     }
     // By default the game plays against the local deployment, started in-process on loopback.
+    WindowHost? openedWindow = null;
     if (serverUrl is null)
     {
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
-        try
-        {
-            server = await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
+        // The server starts on a worker while the window opens (the display's context, the audio device): neither
+        // needs the other, and the game's first scene waits for both.
+        var starting = Task.Run(() => LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
                 developerMode: options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment)
                     || options.Visit == MagicSpinsVisit.TARGET,
                 gameExperiments: MachineShowcase.ExperimentsFor(options.Moment), dailyChallenges: MachineShowcase.ChallengesFor(options.Moment),
-                liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment)));
+                liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment))));
+        if (!options.Headless) openedWindow = new WindowHost(new EngineOptions());
+        try
+        {
+            // Waited for on this thread, which holds the window's drawing context: an await could go on elsewhere.
+            server = starting.GetAwaiter().GetResult();
         }
         catch (ArgumentException unknownSet) when (options.LiveOpsSets is not null && unknownSet.ParamName == "options")
         {
+            openedWindow?.Dispose();
             Console.Error.WriteLine("Varnog: --liveops-sets: " + unknownSet.Message.Split(" (Parameter")[0]);
             return 2;
         }
         Console.WriteLine("Local game server at " + server.BaseUrl);
-        if (options.Visit is LobbyVisit.SOCIAL or LobbyVisit.SOCIAL_LEADERBOARD) await FacebookGraphStandIn.SeedAndInstall(server);
+        if (options.Visit is LobbyVisit.SOCIAL or LobbyVisit.SOCIAL_LEADERBOARD) FacebookGraphStandIn.SeedAndInstall(server).GetAwaiter().GetResult();
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
@@ -77,24 +84,29 @@ try
     // The compliance plug-in's age signals and web view; the store reports an adult unless a developer says otherwise.
     SimulatedComplianceEngineAdapter.Install();
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
-    using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : new WindowHost(new EngineOptions());
+    using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : openedWindow ?? new WindowHost(new EngineOptions());
     signals.Attach(host.Engine);
     ScreenshotMoment? moment = null;
     TimeSpan? lobbyInteractiveAt = null;
+    var phases = new FramePhases();
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
         if (options.FrameTimes)
         {
-            window.FrameTimes = new List<double>();
+            var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
             FrameProfile.Enable();
             // The start as the player feels it: from the process starting to the first frame of the main lobby
             // without its loading screen, the first one that takes input.
+            var processStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
             window.FrameEnded = () =>
             {
-                if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine))
-                    lobbyInteractiveAt = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                var sinceStart = DateTime.Now - processStart;
+                if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine)) lobbyInteractiveAt = sinceStart;
+                var scene = host.Engine.Scenes.ActiveScene.name;
+                phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
+                    frameTimes[^1], sinceStart.TotalMilliseconds);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
@@ -173,6 +185,8 @@ try
         Console.WriteLine(lobbyInteractiveAt is { } lobbyAt
             ? FormattableString.Invariant($"Start to the interactive main lobby: {lobbyAt.TotalMilliseconds:0} ms")
             : "Start to the interactive main lobby: not reached");
+        Console.WriteLine("Phases (frame work):");
+        foreach (var line in phases.Report()) Console.WriteLine(line);
         Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));
         Console.WriteLine("Whole frame (with presenting, uncapped): " + FrameTimeReport(whole));
         Console.WriteLine(FormattableString.Invariant($"Collections: gen 0 {GC.CollectionCount(0)}, gen 1 {GC.CollectionCount(1)}, gen 2 {GC.CollectionCount(2)}; paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));

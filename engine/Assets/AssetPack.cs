@@ -1,3 +1,4 @@
+using Varnog.Engine.Art;
 using Varnog.Engine.Serialization;
 using Varnog.Engine.Templates;
 
@@ -34,6 +35,9 @@ public sealed class AssetPack
     // Which asset each waiting thread waits for, to tell a cycle across threads from a plain wait.
     readonly Dictionary<int, string> _waiting = new();
     readonly TextureFileCache _textures = new();
+    // Procedural sprites of the pack drawn ahead (see PrepareProceduralSprites): their pixels not taken by a load are
+    // let go with the pack, so a pack that comes and goes does not leave them behind.
+    readonly List<ProceduralSpriteDescription> _prepared = new();
 
     AssetPack(IAssetSource source, AssetManifest manifest)
     {
@@ -304,6 +308,44 @@ public sealed class AssetPack
                 if (Contains(reference.Text)) LoadAsset(reference.Text);
     }
 
+    /// <summary>
+    /// Draws, on the calling thread (meant for a worker), the pixels of the pack's procedural sprites that are not
+    /// made yet, the largest first, so that their loads later (on the main thread, while a scene is built) only wrap
+    /// them in a texture. Sprites drawn with a font are left to their load, which may take the pack's own font. It
+    /// makes no asset and changes nothing a load decides: a description the load would refuse is skipped here and
+    /// refused there. Returns the sprites drawn.
+    /// </summary>
+    public int PrepareProceduralSprites(CancellationToken cancel = default)
+    {
+        var candidates = new List<(ProceduralSpriteDescription description, long bytes)>();
+        foreach (var entry in _manifest.Entries)
+        {
+            if (entry.Kind != "sprite" || entry.Settings["procedural"] is null) continue;
+            lock (_gate)
+                if (isUnloaded || _assets.ContainsKey(entry.Name) || _loading.ContainsKey(entry.Name)) continue;
+            if (TemplateWarmup.ProceduralSprite(entry) is not { } description || PreparedSprites.GlyphFonts(description).Any()) continue;
+            candidates.Add((description, (long)description.width * description.height));
+        }
+        var drawn = 0;
+        foreach (var (description, _) in candidates.OrderByDescending(c => c.bytes))
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (!SpriteRasterizer.Prepare(description)) continue;
+            drawn++;
+            lock (_gate)
+            {
+                if (!isUnloaded)
+                {
+                    _prepared.Add(description);
+                    continue;
+                }
+            }
+            // Unloaded meanwhile: nothing of the pack will load it.
+            PreparedSprites.Take(description);
+        }
+        return drawn;
+    }
+
     /// <summary>Every asset, in manifest order (those that fail to load are left out).</summary>
     public object[] LoadAllAssets() => LoadAllAssets(typeof(object));
 
@@ -337,6 +379,8 @@ public sealed class AssetPack
             // The files' textures go with the assets when those are released; otherwise sprites cut from them still draw.
             _textures.Clear(release: unloadAllLoadedObjects);
             _source.Dispose();
+            foreach (var description in _prepared) PreparedSprites.Take(description);
+            _prepared.Clear();
         }
         if (_registeredIn is { } registry)
             lock (registry) registry.Remove(this);

@@ -11,6 +11,9 @@ public abstract class BaseRaycaster : Behaviour
     /// <summary>Adds the hits at <paramref name="eventData"/>'s position, top-most first.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList);
 
+    /// <summary>Drops what the raycaster keeps of a tree that has changed shape since (it is found again at the next hit test).</summary>
+    internal virtual void ReleaseStale(EngineCore core) { }
+
     /// <summary>Which raycasters' hits come first: screen-space UI before the world.</summary>
     internal abstract int Precedence { get; }
 

@@ -25,6 +25,7 @@ public sealed class EventSystem : Behaviour
     readonly List<GameObject> _hoverChain = new();
     readonly HashSet<GameObject> _hoveredBefore = new();
     int _sortedVersion = -1;
+    int _releasedAt = -1;
     EngineCore? _sortedFor;
     PointerEventData? _pointer;
     GameObject? _selected;
@@ -205,6 +206,7 @@ public sealed class EventSystem : Behaviour
 
     protected override void Update()
     {
+        ForgetDestroyed();
         if (!ReferenceEquals(current, this) || !sendNavigationEvents) return;
         var selected = currentSelectedGameObject;
         if (selected is null) return;
@@ -366,6 +368,41 @@ public sealed class EventSystem : Behaviour
         }
         newChain.Clear();
         before.Clear();
+    }
+
+    /// <summary>
+    /// Lets go of objects destroyed since the pointer last met them (a screen left under a pointer that has not
+    /// moved since): the event system outlives scenes, and its pointer would otherwise keep a whole scene's
+    /// objects reachable until the next movement. The last click is kept for the frame it happened in.
+    /// </summary>
+    void ForgetDestroyed()
+    {
+        if (_selected is { IsAlive: false }) _selected = null;
+        if (firstSelectedGameObject is { IsAlive: false }) firstSelectedGameObject = null;
+        if (lastClicked is { IsAlive: false } && lastClickedFrame != Time.frameCount) lastClicked = null;
+        // The last hit test's results are scratch, read as soon as they are made.
+        _results.Clear();
+        _raycasters.RemoveAll(static r => !r.IsAlive);
+        if (EngineCore.Current is { } core && _releasedAt != core.HierarchyVersion)
+        {
+            _releasedAt = core.HierarchyVersion;
+            foreach (var raycaster in Raycasters.For(core)) raycaster.ReleaseStale(core);
+        }
+        if (_pointer is not { } data) return;
+        // The hovered chain runs from the innermost object out; a destroyed object takes its children with it,
+        // so what stays is the chain of the innermost object still alive, which becomes the one entered.
+        if (data.hovered.RemoveAll(static go => !go.IsAlive) > 0 || data.pointerEnter is { IsAlive: false })
+            data.pointerEnter = data.hovered.Count > 0 ? data.hovered[0] : null;
+        if (data.pointerPress is { IsAlive: false }) data.pointerPress = null;
+        if (data.rawPointerPress is { IsAlive: false }) data.rawPointerPress = null;
+        if (data.lastPress is { IsAlive: false }) data.lastPress = null;
+        if (data.pointerDrag is { IsAlive: false })
+        {
+            data.pointerDrag = null;
+            data.dragging = false;
+        }
+        if (data.pointerCurrentRaycast.gameObject is { IsAlive: false }) data.pointerCurrentRaycast = default;
+        if (data.pointerPressRaycast.gameObject is { IsAlive: false }) data.pointerPressRaycast = default;
     }
 
     /// <summary>Ends a press and hover this event system was tracking (it is being disabled).</summary>

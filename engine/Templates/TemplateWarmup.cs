@@ -162,7 +162,7 @@ public static class TemplateWarmup
             into.Add(value.Text);
     }
 
-    static ProceduralSpriteDescription? ProceduralSprite(AssetEntry entry)
+    internal static ProceduralSpriteDescription? ProceduralSprite(AssetEntry entry)
     {
         if (entry.Settings["procedural"] is not { Kind: SerializedValueKind.Record } procedural) return null;
         // Bound as the sprite loader binds it; one that does not bind cleanly is left for the load to refuse.

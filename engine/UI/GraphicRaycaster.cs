@@ -225,6 +225,16 @@ public sealed class GraphicRaycaster : BaseRaycaster
         };
     }
 
+    // The hit list of an older tree holds graphics that may have been destroyed since; the next hit test rebuilds it anyway.
+    internal override void ReleaseStale(EngineCore core)
+    {
+        if (_builtVersion == core.HierarchyVersion && ReferenceEquals(_builtFor, core)) return;
+        _targets.Clear();
+        _clips.Clear();
+        _clipIndex.Clear();
+        _builtVersion = -1;
+    }
+
     void Rebuild(Canvas canvas, EngineCore core)
     {
         _targets.Clear();

@@ -43,6 +43,10 @@ public partial class SlotMachineView
     bool betInFlightWasTaken;
     bool spinInFlight;
 
+    // The catalogue's item of the machine played: it outlives the machine (the lobby and its offers keep it), so the
+    // state machine it holds for this visit, whose states hold this view, is taken off it when the machine goes.
+    MachineContentItem? playedContent;
+
     protected override void Awake()
     {
         base.Awake();
@@ -52,7 +56,7 @@ public partial class SlotMachineView
         ResolveServices();
 
         winRollUpFactor = 1f;
-        var content = userData.currentMachineContent;
+        var content = playedContent = userData.currentMachineContent;
         if (content is not null) machineId = content.id;
         machineDefinition = userData.currentMachineDefinition;
         currentNumberOfSymbolBouncers = 0;
@@ -701,6 +705,8 @@ public partial class SlotMachineView
         else KORVOLogger.Warning(LogChannel.SYSTEM, "The slot machine view has no first-time trigger engine to deinitialise");
         NavService.UnloadMachine();
         ClearBonusContext();
+        if (playedContent is { } played && ReferenceEquals(played.baseGameStateMachine, slotStateMachine)) played.baseGameStateMachine = null;
+        playedContent = null;
         base.OnDestroy();
     }
 }

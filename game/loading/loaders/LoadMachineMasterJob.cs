@@ -31,6 +31,7 @@ public class LoadMachineMasterJob : MasterJob
     public LoadVisualTriggersJob? _visualTriggers;
     public DependentJob? _tournaments;
     public ProxyExecutionJob? _createMachineDefinition;
+    public ProxyExecutionJob? _prepareSprites;
     public MagicSpinsApiJob? _magicSpinsJob;
     public ProxyExecutionJob? _prepMagicSpins;
     public SimulateLoadFailureJob? _simFailure;
@@ -59,6 +60,9 @@ public class LoadMachineMasterJob : MasterJob
 
         var packDefinition = AssetBundleData.FindOrCreateDefinition(_machineContent.assetBundleName ?? machineId, AssetBundleType.MACHINES, false);
         AddDependency(_assetBundle = new AssetBundleCdnRepoJob("MachineAssetBundle", packDefinition), 1f);
+        // The machine's drawn sprites (reel frames, glows, the background) are drawn on a worker once its pack is in,
+        // behind the load screen, so building the scene only wraps their pixels instead of stalling a frame drawing them.
+        AddDependency(_prepareSprites = new ProxyExecutionJob(PREPARE_SPRITES_JOB, OnPrepareSprites, [_assetBundle]), 1f);
         foreach (var id in _machineContent.additionalAssetBundleNames)
         {
             var registry = AssetBundleData.instance;
@@ -148,6 +152,24 @@ public class LoadMachineMasterJob : MasterJob
         StartClocks();
         status = JobStatus.Waiting;
         MarkJobFailed(setupFailure);
+    }
+
+    /// <summary>The step that draws the machine pack's sprites ahead of the scene's build.</summary>
+    public const string PREPARE_SPRITES_JOB = "PrepareMachineSpritesJob";
+
+    void OnPrepareSprites(DependentJob job, ProxyCompletedHandler done)
+    {
+        // What cannot be drawn ahead is drawn (and reported) by its load, as before: the step itself never fails the load.
+        if (_assetBundle?.results is not { } pack)
+        {
+            done(true);
+            return;
+        }
+        BackgroundWork.Run("machine sprites", () => pack.PrepareProceduralSprites(), outcome =>
+        {
+            if (outcome.Error is { } error) Debug.LogException(error);
+            done(true);
+        });
     }
 
     void OnCreateMachineDefinition(DependentJob job, ProxyCompletedHandler done)

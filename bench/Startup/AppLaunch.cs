@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Varnog.Startup.Bench;
+
+/// <summary>
+/// The built game started as a player starts it, in its window (a virtual display when DISPLAY names one), with
+/// <c>--frame-times</c>: a cold start (a new data folder), a warm one (the same folder again) and a machine
+/// opened and spun from the lobby, each run several times; printed is the median start-to-lobby time and, per
+/// phase, the worst p99 and worst frame over the runs. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER]]</c>.
+/// </summary>
+public static partial class AppLaunch
+{
+    public sealed record Run(double StartToLobbyMilliseconds, double WallMilliseconds, List<(string phase, double p99, double worst)> Phases, string Output);
+
+    public static int Main(string[] args)
+    {
+        var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3;
+        // Another build's folder (an earlier one kept aside, to compare against) may be named after the count.
+        var app = args.Length > 1 ? Path.Combine(Path.GetFullPath(args[1]), "Varnog") : AppPath();
+        Console.WriteLine("Game: " + app);
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+        {
+            Console.Error.WriteLine("Set DISPLAY (for example a virtual display: Xvfb :NN -screen 0 1280x720x24 -nolisten tcp &).");
+            return 2;
+        }
+        var cold = new List<Run>();
+        var warm = new List<Run>();
+        var machine = new List<Run>();
+        for (var i = 0; i < runs; i++)
+        {
+            var folder = Directory.CreateTempSubdirectory("varnog-start-").FullName;
+            try
+            {
+                cold.Add(Launch(app, folder, "--screenshot-scene", "Lobby"));
+                warm.Add(Launch(app, folder, "--screenshot-scene", "Lobby"));
+            }
+            finally { Directory.Delete(folder, true); }
+            var played = Directory.CreateTempSubdirectory("varnog-play-").FullName;
+            try { machine.Add(Launch(app, played, "--play", "frostpeak")); }
+            finally { Directory.Delete(played, true); }
+        }
+        Console.WriteLine();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Cold start to the interactive lobby: median {0:0} ms (runs: {1}); process {2:0} ms",
+            Median(cold.Select(r => r.StartToLobbyMilliseconds)), string.Join(", ", cold.Select(r => r.StartToLobbyMilliseconds.ToString("0", CultureInfo.InvariantCulture))),
+            Median(cold.Select(r => r.WallMilliseconds))));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Warm start to the interactive lobby: median {0:0} ms (runs: {1}); process {2:0} ms",
+            Median(warm.Select(r => r.StartToLobbyMilliseconds)), string.Join(", ", warm.Select(r => r.StartToLobbyMilliseconds.ToString("0", CultureInfo.InvariantCulture))),
+            Median(warm.Select(r => r.WallMilliseconds))));
+        PrintPhases("Cold start", cold);
+        PrintPhases("Warm start", warm);
+        PrintPhases("Lobby, frostpeak opened and spun", machine);
+        return 0;
+    }
+
+    static void PrintPhases(string title, List<Run> runs)
+    {
+        Console.WriteLine(title + ", frame work per phase (worst over the runs):");
+        var phases = runs.SelectMany(r => r.Phases).GroupBy(p => p.phase);
+        foreach (var phase in phases)
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} p99 {1,7:0.00} ms, worst {2,7:0.00} ms",
+                phase.Key, phase.Max(p => p.p99), phase.Max(p => p.worst)));
+    }
+
+    static Run Launch(string app, string dataFolder, params string[] args)
+    {
+        var psi = new ProcessStartInfo(app) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Path.GetDirectoryName(app)! };
+        psi.ArgumentList.Add("--frame-times");
+        psi.ArgumentList.Add("--screenshot");
+        psi.ArgumentList.Add(Path.Combine(dataFolder, "shot.png"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["VARNOG_DATA_DIR"] = dataFolder;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(true);
+            throw new TimeoutException("the game did not end within two minutes");
+        }
+        var wall = watch.Elapsed.TotalMilliseconds;
+        var output = stdout.Result + stderr.Result;
+        var lobby = LobbyLine().Match(output);
+        var phases = PhaseLine().Matches(output).Select(m => (m.Groups[1].Value.Trim(), Parse(m.Groups[2].Value), Parse(m.Groups[3].Value))).ToList();
+        var run = new Run(lobby.Success ? Parse(lobby.Groups[1].Value) : double.NaN, wall, phases, output);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: start to lobby {1:0} ms, process {2:0} ms, exit {3}", string.Join(' ', args), run.StartToLobbyMilliseconds, wall, process.ExitCode));
+        return run;
+    }
+
+    static double Parse(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Where(v => !double.IsNaN(v)).Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The game built in Release (as <c>dotnet run -c Release --project app</c> runs it), else in Debug.</summary>
+    static string AppPath()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Varnog.sln"))) continue;
+            foreach (var configuration in new[] { "Release", "Debug" })
+            {
+                var path = Path.Combine(dir.FullName, "app", "bin", configuration, "net10.0", "Varnog");
+                if (File.Exists(path)) return path;
+            }
+        }
+        throw new FileNotFoundException("Build the game first: dotnet build -c Release app");
+    }
+
+    [GeneratedRegex(@"Start to the interactive main lobby: (\d+) ms")]
+    private static partial Regex LobbyLine();
+
+    [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms", RegexOptions.Multiline)]
+    private static partial Regex PhaseLine();
+}

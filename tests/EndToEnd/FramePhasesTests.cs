@@ -1,0 +1,53 @@
+using Varnog.App;
+
+namespace Varnog.EndToEnd.Tests;
+
+/// <summary>The measured run's frames cut into phases: a stall is reported against the screen it stalled.</summary>
+public class FramePhasesTests
+{
+    public static TheoryData<string, (string phase, double ms)[], string[]> Runs => new()
+    {
+        {
+            "the window's opening frame is not the title's worst, and a load screen is a phase of its own",
+            [("Start", 400), ("Start", 2), ("Start", 3), ("Main (loading)", 40), ("Main (loading)", 5), ("Lobby", 4)],
+            ["Start|2|3|3", "Main (loading)|2|40|40", "Lobby|1|4|4"]
+        },
+        {
+            "the lobby before and after a machine are two segments, each with its own worst",
+            [("Start", 9), ("Lobby", 3), ("Lobby", 7), ("SlotMachine (loading)", 120), ("SlotMachine", 5), ("Lobby (loading)", 20), ("Lobby", 2)],
+            ["Start|1|9|9", "Lobby|2|7|7", "SlotMachine (loading)|1|120|120", "SlotMachine|1|5|5", "Lobby (loading)|1|20|20", "Lobby|1|2|2"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Consecutive_frames_of_one_phase_make_a_segment_with_its_frames_p99_and_worst(string what, (string phase, double ms)[] frames, string[] expected)
+    {
+        var phases = new FramePhases();
+        var clock = 0.0;
+        foreach (var (phase, ms) in frames) phases.Add(phase, ms, clock += ms);
+
+        var lines = phases.Report().ToList();
+        Assert.True(expected.Length == lines.Count, what + ": " + string.Join(" / ", lines));
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var parts = expected[i].Split('|');
+            var line = lines[i].Trim();
+            Assert.StartsWith(parts[0] + " ", line);
+            Assert.Contains(" " + parts[1] + " frames", line);
+            Assert.Contains(FormattableString.Invariant($"p99 {double.Parse(parts[2]),7:0.00} ms"), line);
+            Assert.Contains(FormattableString.Invariant($"worst {double.Parse(parts[3]),7:0.00} ms"), line);
+        }
+        // Each segment starts where its first frame began, after the process started.
+        Assert.Equal(0, phases.Segments[0].StartedMilliseconds);
+        Assert.Equal(frames.TakeWhile(f => f.phase == frames[0].phase).Sum(f => f.ms), phases.Segments[1].StartedMilliseconds);
+    }
+
+    [Theory]
+    [InlineData(new double[] { 5 }, 0.99, 5)]
+    [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 0.5, 5)]
+    [InlineData(new double[] { 10, 1, 9, 2, 8, 3, 7, 4, 6, 5 }, 0.99, 10)]
+    [InlineData(new double[] { }, 0.99, 0)]
+    public void The_percentile_is_the_nearest_rank_of_the_sorted_frames(double[] values, double q, double expected) =>
+        Assert.Equal(expected, FramePhases.Percentile(values, q));
+}
