@@ -20,6 +20,11 @@ public static partial class Experiments
             Exp(KEY) is not null && ReadRaw(KEY, "button_image_url") is { Length: > 0 } name && AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is { } pack
             && pack.Contains(name) ? pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(name) : null;
 
+        /// <summary>The dialog's background sound: the clip "audio_url" names in the promotion's pack; none without either.</summary>
+        public static Varnog.Engine.AudioClip? dialogBackgroundSound =>
+            Exp(KEY) is not null && ReadRaw(KEY, "audio_url") is { Length: > 0 } name && AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is { } pack
+            && pack.Contains(name) ? pack.LoadAsset<Varnog.Engine.AudioClip>(name) : null;
+
         /// <summary>Where the promotion is tracked: the lobby or machine the player is in, filled with "hud" when the lobby's button asked for it, else "pop".</summary>
         public static string GetLocationWithAppend(string? appendOverride = null)
         {

@@ -68,6 +68,7 @@ public class xPromoDialog : DynamicDialog
         }
         if (promoImage != null) promoImage.sprite = sprite;
         quendaStoreURL = DialogParameters.GetString(parameters, "store_url_android") ?? string.Empty;
+        soundToPlay = Experiments.xPromo.dialogBackgroundSound;
         quendaCreativeName = DialogParameters.GetString(parameters, "creative_name") ?? string.Empty;
     }
 
