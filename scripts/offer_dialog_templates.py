@@ -127,12 +127,34 @@ def sale(name, title, ribbon):
         badge("Percent", "0%", 420, 190),
         text("PointsCaption", "VIP POINTS", 400, 40, 0, -10, size=30, color="#D9C2FF"),
         text("Points", "0", 400, 56, 0, -55, size=44, color="#FFFFFF"),
+        # The package's extras (the vault and wheel spins it brings), the stamp card's stamp, the VIP points boost
+        # and the VIP programme's logo; each shows only while it applies.
+        node("Extras", rt(700, 50, 0, -120), [state_animator(name + "Extras", [
+            ("Plain", p + "Extras/Plain"), ("Wheel", p + "Extras/Wheel"), ("Vault", p + "Extras/Vault"), ("VaultAndWheel", p + "Extras/VaultAndWheel")])], [
+            node("Plain", rt(700, 50), None, None, active=False),
+            node("Wheel", rt(700, 50), None, [text("Text", "+ WHEEL SPINS", 700, 50, size=30, color="#7FD8FF")], active=False),
+            node("Vault", rt(700, 50), None, [text("Text", "+ VAULT", 700, 50, size=30, color="#FFB74D")], active=False),
+            node("VaultAndWheel", rt(700, 50), None, [text("Text", "+ VAULT + WHEEL SPINS", 700, 50, size=30, color="#FFB74D")], active=False),
+        ]),
+        text("VaultCount", "", 160, 44, 300, -120, size=30, color="#FFB74D"),
+        node("Stamp", rt(200, 60, -420, 190), [image_c("dialogs/ribbon", color="#8E24AA", sliced=True)],
+             [text("Text", "+1 STAMP", 190, 56, size=28, color="#FFFFFF")], active=False),
+        node("VipBoost", rt(420, 50, 0, -150), [image_c(color="#3B1F6BE0")], [
+            text("Label", "VIP POINTS BOOST", 300, 50, -55, 0, size=26, color="#F3EEFF"),
+            text("Multiplier", "2X", 110, 50, 150, 0, size=34, color="#FFD54A", outline="#4A2A00"),
+        ], active=False),
+        node("VipLogos", rt(300, 44, -380, -10), None, [
+            node("NetworkLogo", rt(300, 44), None, [text("Text", "QUORVEL VIP", 300, 44, size=26, color="#7FD8FF", outline="#00213A")], active=False),
+            node("VipCentreLogo", rt(300, 44), None, [text("Text", "VIP CENTRE", 300, 44, size=26, color="#FFB74D", outline="#3A1E00")], active=False),
+        ]),
         button("BuyButton", "$0", 460, 130, 0, -220),
         close_button(545, 330),
     ])]
     pairs = [("buyButton", p + "BuyButton"), ("closeButton", p + "CloseButton"), ("coinAmountLabel", p + "Coins"),
              ("priceLabel", p + "BuyButton/Label"), ("incentiveLabel", p + "Points"), ("percentBonusLabel", p + "Percent/Value"),
-             ("coinBaseAmountLabel", p + "BaseCoins")]
+             ("coinBaseAmountLabel", p + "BaseCoins"), ("viewAnimator", p + "Extras"), ("vaultLabel", p + "VaultCount"),
+             ("stampObject", p + "Stamp"), ("vipBoostObject", p + "VipBoost"), ("vipBoostMultiplierText", p + "VipBoost/Multiplier"),
+             ("vipLogoSprites", p + "VipLogos")]
     return template(name, children, pairs)
 
 

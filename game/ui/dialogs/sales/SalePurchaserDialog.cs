@@ -22,6 +22,17 @@ public class SalePurchaserDialog : Dialog
     [RuntimeScriptField] public Text? incentiveLabel;
     [RuntimeScriptField] public Text? percentBonusLabel;
     [RuntimeScriptField] public Text? coinBaseAmountLabel;
+    [RuntimeScriptField] public Animator? viewAnimator;
+    [RuntimeScriptField] public Animator? vaultAnimator;
+    [RuntimeScriptField] public Animator? pointerAnimator;
+    [RuntimeScriptField] public Text? vaultLabel;
+    [RuntimeScriptField] public GameObject? stampObject;
+    [RuntimeScriptField] public GameObject? vipBoostObject;
+    [RuntimeScriptField] public Text? vipBoostMultiplierText;
+
+    /// <summary>The VIP logos under one holder: the cross-game VIP network's first, the VIP centre's second.</summary>
+    [RuntimeScriptField] public GameObject? vipLogoSprites;
+
     [NonSerialized] public ProductDefinition? product;
     [NonSerialized] public int bonusValue;
     [NonSerialized] public string dialogKey = string.Empty;
@@ -59,6 +70,7 @@ public class SalePurchaserDialog : Dialog
             SaleDialogManager.isDialogDataBroken = true;
             foreach (var label in new[] { coinAmountLabel, priceLabel, incentiveLabel, percentBonusLabel, coinBaseAmountLabel })
                 if (label != null) label.text = UNKNOWN;
+            ShowVipLogo();
             return;
         }
         if (coinAmountLabel != null) coinAmountLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue, CoinType.INFLOW);
@@ -67,6 +79,17 @@ public class SalePurchaserDialog : Dialog
         if (percentBonusLabel != null) percentBonusLabel.text = bonusValue.ToString(CultureInfo.InvariantCulture) + "%";
         if (coinBaseAmountLabel != null)
             coinBaseAmountLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue * 100 / Math.Max(1, bonusValue + 100), 12, CoinType.INFLOW);
+        ShowVipLogo();
+        // The package's extras: the collections vault and the wheel bonus's pointers it brings, and the stamp card.
+        Utils.UpdateAnimator(product, viewAnimator, vaultAnimator, pointerAnimator, vaultLabel);
+        Features.StampCard.StampCardUtil.SetStampCardObject(stampObject, product);
+    }
+
+    /// <summary>The cross-game VIP network's logo, or the VIP centre's once it replaced the network.</summary>
+    void ShowVipLogo()
+    {
+        if (vipLogoSprites is { } logos && logos.transform.childCount >= 2)
+            Utils.InitializeVipLogo(logos.transform.GetChild(0).gameObject, logos.transform.GetChild(1).gameObject);
     }
 
     /// <summary>The "sb" package by the biggest purchase, with the coins of its "cs" counterpart under the sale's bonus; none without a counterpart.</summary>
@@ -103,6 +126,8 @@ public class SalePurchaserDialog : Dialog
         RegisterButtonClick(buyButton, BuyClicked);
         RegisterButtonClick(closeButton, Cancel);
         CheckValidation();
+        ShowVipLogo();
+        Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
     }
 
     /// <summary>Whether this sale still runs for the player; an offer opened after its sale ended closes itself.</summary>
