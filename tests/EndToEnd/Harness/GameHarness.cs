@@ -535,6 +535,8 @@ public sealed class GameHarness : IAsyncDisposable
         LorevyDataManager.ResetForTests();
         LorevyBatchProcessor.ResetForTests();
         LorevyGameHandler.ResetForTests();
+        // The loyalty network's membership is held statically; a new process knows none.
+        Quorvel.ResetForTests();
         // The developer panel and the play-test harness belong to the game that made them.
         DevPanelView.ResetForTests();
         MirkatManager.ResetForTests();
