@@ -1,3 +1,4 @@
+using Features.Booms;
 using Features.CoinStoreV2.SurpriseGift;
 using korvo;
 using Korvo.Game.Tests.Player;
@@ -97,5 +98,42 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         dialog.TrackClose();
 
         Assert.Equal([$"game_actions/mystery_gift_dialog/{key}//view//1", reward, $"game_actions/mystery_gift_dialog/{key}//click//1"], counts);
+    }
+
+    [Theory]
+    [InlineData(1f, false, "template")]
+    [InlineData(1.000001f, false, "template")]
+    [InlineData(2f, true, "2X")]
+    [InlineData(1.5f, true, "1.5X")]
+    public void A_boost_shows_its_multiplier_only_above_one(float multiplier, bool shown, string text)
+    {
+        var boost = new BoomsPlayerState { activeBoostState = new BoostState { multiplier = multiplier, activationTime = TimeUtils.NowInUTC, duration = 600, activeBoostName = "BIG_WIN" } };
+        var dialog = Dialog(new SurpriseRewardSaleResult { reward = "BOOMS", boomsPlayerState = boost });
+        dialog.boomsMultiplierText = new GameObject("Multiplier").AddComponent<Text>();
+        dialog.boomsMultiplierText.text = "template";
+        dialog.boomsMultiplierText.gameObject.SetActive(false);
+
+        dialog.ShowDetails();
+
+        // The boost is the player's as soon as it is shown, whatever its multiplier.
+        Assert.Same(boost, t.Player.boomsPlayerState);
+        Assert.Equal((shown, text), (dialog.boomsMultiplierText.gameObject.activeSelf, dialog.boomsMultiplierText.text));
+    }
+
+    [Fact]
+    public void A_reward_of_no_known_kind_shows_nothing_and_its_collect_adds_the_results_coins()
+    {
+        var dialog = Dialog(new SurpriseRewardSaleResult { reward = "NOT_A_REWARD", coinReward = 900 });
+        dialog.coinRewardText!.text = "template";
+        long before = t.Player.coins;
+        t.bed.Host.RunFrames(2);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.COIN_STORE_SURPRISE_REWARD_ENABLED);
+        t.bed.Host.RunFrames(2);
+
+        Assert.False(dialog.detailsShown);
+        Assert.Equal("template", dialog.coinRewardText.text);
+        dialog.OnCollectButtonClick();
+        Assert.Equal(before + 900, t.Player.coins);
     }
 }
