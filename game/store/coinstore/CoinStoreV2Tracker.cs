@@ -123,6 +123,17 @@ public static class CoinStoreV2Tracker
         }
     }
 
+    public static void TrackView_SurpriseRewardDialog(DialogType? type) => Count("mystery_gift_dialog", type?.key ?? string.Empty, string.Empty, "view");
+
+    public static void TrackClose_SurpriseRewardDialog(DialogType? type) => Count("mystery_gift_dialog", type?.key ?? string.Empty, string.Empty, "click");
+
+    /// <summary>The revealed reward by what it names: a vault's reward reads its vault and count, a timed one its duration.</summary>
+    public static void TrackSurpriseReward(SurpriseGift.SurpriseRewardSaleResult? result, DialogType? type)
+    {
+        var (grant, clazz, _) = SurpriseRewardValues(result);
+        Count("mystery_gift_reward", result?.reward ?? string.Empty, clazz, grant.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>The economy of a revealed surprise reward, against the pack bought; nothing for a reward that grants nothing.</summary>
     public static void TrackSurpriseRewardSaleEconomy(RewardState.Type reward, SurpriseGift.SurpriseRewardSaleResult? result)
     {

@@ -194,14 +194,11 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
         }
     }
 
-    string Key => type?.key ?? DifferentialSaleUtils.GetSurpriseRewardDialogKey();
-
     public override void TrackView()
     {
-        TrackServiceManager.TrackCount("game_actions", "mystery_gift_dialog", Key, string.Empty, "view", string.Empty, 1);
-        TrackServiceManager.TrackCount("game_actions", "mystery_gift_reward", surpriseRewardSaleResult?.reward ?? string.Empty, Key,
-            (surpriseRewardSaleResult?.coinReward ?? 0).ToString(CultureInfo.InvariantCulture), string.Empty, 1);
+        Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.TrackView_SurpriseRewardDialog(type);
+        Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.TrackSurpriseReward(surpriseRewardSaleResult, type);
     }
 
-    public override void TrackClose() => TrackServiceManager.TrackCount("game_actions", "mystery_gift_dialog", Key, string.Empty, "click", string.Empty, 1);
+    public override void TrackClose() => Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.TrackClose_SurpriseRewardDialog(type);
 }

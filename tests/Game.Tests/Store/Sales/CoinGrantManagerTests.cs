@@ -117,4 +117,24 @@ public sealed class CoinGrantManagerTests : IDisposable
         Assert.Null(CoinGrantJob.Read("{ not json"));
         Assert.Equal(250000, CoinGrantJob.Read("""{ "success": true, "data": { "statusCode": 200, "coinReward": 250000 }, "serverEvents": [ { "type": "COIN_GRANT_REWARD", "id": "coingrant-1", "data": { "coinReward": "250000" } } ] }""")!.data!.coinReward);
     }
+
+    [Fact]
+    public void The_dialog_rolls_up_to_the_experiments_value_and_its_collect_credits_the_servers_grant_once()
+    {
+        manager.OpenCoinGrantDialog();
+        manager.OnCoinGrantJobSuccess(Reply(7500, 200, ("COIN_GRANT_REWARD", "g1")));
+        long before = t.Player.coins;
+        var dialog = new GameObject("CoinGrant").AddComponent<CoinGrantDialog>();
+        dialog.coinsAmount = new GameObject("Amount").AddComponent<Varnog.Engine.UI.Text>();
+        t.bed.Host.RunFrames(2);
+
+        Assert.Equal(5000, dialog.rollUpComponent!.targetValue);
+        t.bed.StepUntil(() => dialog.rollUpComponent.isComplete, 60 * 4);
+        Assert.Equal("5,000", dialog.coinsAmount.text);
+        Assert.Equal(before, t.Player.coins);
+
+        dialog.Collect();
+        dialog.Collect();
+        Assert.Equal(before + 7500, t.Player.coins);
+    }
 }

@@ -1,3 +1,4 @@
+using Features.Booms;
 using Features.CoinStoreV2.SurpriseGift;
 using korvo;
 using Korvo.Game.Tests.Player;
@@ -71,5 +72,68 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         Assert.True(dialog.collected);
         Assert.True(dialog.onHideDoneCalled);
         Assert.Equal("00:00:00", dialog.doubleBoostTimerText!.text);
+    }
+
+    public static TheoryData<SurpriseRewardSaleResult, string> Revealed => new()
+    {
+        { new SurpriseRewardSaleResult { reward = "COINS", coinReward = 1_250_000 }, "game_actions/mystery_gift_reward/COINS//1250000//1" },
+        { new SurpriseRewardSaleResult { reward = "COLLECTIONS", coinReward = 900, vaultInfo = new VaultInfo { id = 7, count = 3 } }, "game_actions/mystery_gift_reward/COLLECTIONS/GOLD/3//1" },
+        { new SurpriseRewardSaleResult { reward = "VIP_STATUS_BOOST", coinReward = 900, vipStatusBoostState = new VipStatusBoostState { duration = 600, multiplier = 2 } }, "game_actions/mystery_gift_reward/VIP_STATUS_BOOST//600//1" },
+        { new SurpriseRewardSaleResult { reward = "NOT_A_REWARD", coinReward = 900 }, "game_actions/mystery_gift_reward/NOT_A_REWARD//0//1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Revealed))]
+    public void The_view_reports_the_dialog_and_what_its_reward_grants_and_the_close_the_click(SurpriseRewardSaleResult result, string reward)
+    {
+        const string key = "coinstore_v2_surprisegift_MYSTERY_GIFT";
+        GlobalGameData.instance!.collectionsData = new CollectionsJsonObject { vaults = [new Features.Collections.Vault { id = 7, name = "gold" }] };
+        var counts = new List<string>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, kingdom, phylum, clazz, family, genus, value) =>
+            counts.Add(string.Join("/", counter, kingdom, phylum, clazz, family, genus, value)));
+        var dialog = Dialog(result);
+        dialog.type = new DialogType(key);
+
+        dialog.TrackView();
+        dialog.TrackClose();
+
+        Assert.Equal([$"game_actions/mystery_gift_dialog/{key}//view//1", reward, $"game_actions/mystery_gift_dialog/{key}//click//1"], counts);
+    }
+
+    [Theory]
+    [InlineData(1f, false, "template")]
+    [InlineData(1.000001f, false, "template")]
+    [InlineData(2f, true, "2X")]
+    [InlineData(1.5f, true, "1.5X")]
+    public void A_boost_shows_its_multiplier_only_above_one(float multiplier, bool shown, string text)
+    {
+        var boost = new BoomsPlayerState { activeBoostState = new BoostState { multiplier = multiplier, activationTime = TimeUtils.NowInUTC, duration = 600, activeBoostName = "BIG_WIN" } };
+        var dialog = Dialog(new SurpriseRewardSaleResult { reward = "BOOMS", boomsPlayerState = boost });
+        dialog.boomsMultiplierText = new GameObject("Multiplier").AddComponent<Text>();
+        dialog.boomsMultiplierText.text = "template";
+        dialog.boomsMultiplierText.gameObject.SetActive(false);
+
+        dialog.ShowDetails();
+
+        // The boost is the player's as soon as it is shown, whatever its multiplier.
+        Assert.Same(boost, t.Player.boomsPlayerState);
+        Assert.Equal((shown, text), (dialog.boomsMultiplierText.gameObject.activeSelf, dialog.boomsMultiplierText.text));
+    }
+
+    [Fact]
+    public void A_reward_of_no_known_kind_shows_nothing_and_its_collect_adds_the_results_coins()
+    {
+        var dialog = Dialog(new SurpriseRewardSaleResult { reward = "NOT_A_REWARD", coinReward = 900 });
+        dialog.coinRewardText!.text = "template";
+        long before = t.Player.coins;
+        t.bed.Host.RunFrames(2);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.COIN_STORE_SURPRISE_REWARD_ENABLED);
+        t.bed.Host.RunFrames(2);
+
+        Assert.False(dialog.detailsShown);
+        Assert.Equal("template", dialog.coinRewardText.text);
+        dialog.OnCollectButtonClick();
+        Assert.Equal(before + 900, t.Player.coins);
     }
 }
