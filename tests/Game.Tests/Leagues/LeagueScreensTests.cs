@@ -104,6 +104,30 @@ public sealed class LeagueScreensTests : IDisposable
         if (storeText is not null) Assert.Equal(storeText, badge.coinPackBonusText.text);
     }
 
+    [Theory]
+    [InlineData("GOLD", true, true, 1, "+5.5% Coin Store bonus")]
+    [InlineData("GOLD", false, true, 0, "left")]
+    [InlineData("NOVICE", true, true, 0, "left")] // the tier has no store bonus to tell
+    [InlineData("GOLD", true, false, 0, null)] // no text to write it in: the plain look
+    public void A_zone_tells_the_store_bonus_only_while_it_runs_for_a_tier_that_has_one(string tier, bool storeBonus, bool withText, int look, string? text)
+    {
+        experiments[Experiments.CoinStoreLeagueBonus.KEY] = new() { ["enabled"] = storeBonus ? "true" : "false" };
+        var holder = new GameObject("Zone");
+        var controller = new AnimatorController("Zone");
+        controller.AddParameter(LeaguesUtils.BONUS_TRIGGER, AnimatorControllerParameterType.Int);
+        var animator = holder.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        animator.SetInteger(LeaguesUtils.BONUS_TRIGGER, 7);
+        Varnog.Engine.UI.Text? label = null;
+        if (withText)
+        {
+            label = new GameObject("CoinBonus").AddComponent<Varnog.Engine.UI.Text>();
+            label.text = "left";
+        }
+        LeaguesLeaderboardDialog.SetZoneBonusDetails(label, animator, GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers![tier]);
+        Assert.Equal((look, text), (animator.GetInteger(LeaguesUtils.BONUS_TRIGGER), label?.text));
+    }
+
     [Fact]
     public void A_badge_of_an_unknown_tier_stays_untouched_and_one_without_highlight_is_still_filled()
     {

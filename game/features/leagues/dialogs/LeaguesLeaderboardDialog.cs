@@ -151,12 +151,12 @@ public class LeaguesLeaderboardDialog : Dialog
         SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
     }
 
-    /// <summary>The coin-store bonus of a tier, shown only while the store's league bonus runs.</summary>
+    /// <summary>The coin-store bonus of a tier, told only while the store's league bonus runs and the tier has one; otherwise the plain look.</summary>
     public static void SetZoneBonusDetails(Text? text, Animator? animator, LeagueTierDefinition tier)
     {
-        bool on = Experiments.CoinStoreLeagueBonus.isEnabled;
-        animator?.SetInteger(LeaguesUtils.BONUS_TRIGGER, on ? 1 : 0);
-        if (on && text != null) text.text = CoinBonusText(tier);
+        bool shown = Experiments.CoinStoreLeagueBonus.isEnabled && text != null && tier.coinPackBonusPercent > 0;
+        if (shown) text!.text = CoinBonusText(tier);
+        animator?.SetInteger(LeaguesUtils.BONUS_TRIGGER, shown ? 1 : 0);
     }
 
     public void UpdateTimer()
