@@ -128,6 +128,39 @@ public sealed class LeagueScreensTests : IDisposable
         Assert.Equal((look, text), (animator.GetInteger(LeaguesUtils.BONUS_TRIGGER), label?.text));
     }
 
+    [Theory]
+    [InlineData("LEAGUE", 3600L, true, "2.5X")]
+    [InlineData("BIG_WIN", 3600L, false, "template")] // another feature's boost is not the league's
+    [InlineData("LEAGUE", 0L, false, "template")] // a league boost that already ran out
+    public void The_board_shows_the_league_boost_banner_with_its_multiplier_only_while_a_league_boost_runs(string boost, long duration, bool shown, string multiplier)
+    {
+        UserGameData.instance.boomsPlayerState = new Features.Booms.BoomsPlayerState
+        {
+            activeVersion = 1,
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = boost, multiplier = 2.5f, activationTime = TimeUtils.NowInUTC - 60, duration = duration },
+        };
+        // The race runs, so the board's countdown ticks (the boost's clock is told with it).
+        UserGameData.instance.leagueState!.leagueStartTime = TimeUtils.DeviceNowInUTC - 60;
+        try
+        {
+            var holder = new GameObject("Board");
+            var dialog = holder.AddComponent<LeaguesLeaderboardDialog>();
+            dialog.boomsBanner = new GameObject("BoostBanner");
+            dialog.boomsBanner.SetActive(false);
+            dialog.boostMultiplier = new GameObject("Multiplier").AddComponent<Varnog.Engine.UI.Text>();
+            dialog.boostMultiplier.text = "template";
+            dialog.boostTimer = new GameObject("BoostTimer").AddComponent<Varnog.Engine.UI.Text>();
+            dialog.Show();
+            Assert.Equal((shown, multiplier), (dialog.boomsBanner.activeSelf, dialog.boostMultiplier.text));
+            Assert.Equal(shown ? TimeUtils.CreateCountdownStringForLeftSeconds(duration - 60) : string.Empty, dialog.boostTimer.text ?? string.Empty);
+            dialog.Cancel();
+        }
+        finally
+        {
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
     [Fact]
     public void A_badge_of_an_unknown_tier_stays_untouched_and_one_without_highlight_is_still_filled()
     {

@@ -34,12 +34,17 @@ public class LeaguesLeaderboardDialog : Dialog
     [RuntimeScriptField] public Animator? tierBonusAnimator;
     [RuntimeScriptField] public GameObject? promotionInfo;
     [RuntimeScriptField] public GameObject? dropInfo;
+    [RuntimeScriptField] public GameObject? repriceBanner;
+    [RuntimeScriptField] public GameObject? boomsBanner;
+    [RuntimeScriptField] public Text? boostMultiplier;
+    [RuntimeScriptField] public Text? boostTimer;
 
     LeagueState? mLeagueState;
     LeagueState.State prevState;
     string currentTier = string.Empty;
     Coroutine? timerRoutine;
     bool observing;
+    bool isBoostActive;
 
     public LeaguesLeaderboardGenerator? generator { get; private set; }
 
@@ -64,6 +69,7 @@ public class LeaguesLeaderboardDialog : Dialog
         prevState = mLeagueState?.state ?? LeagueState.State.INIT;
         if (prevState == LeagueState.State.INPROGRESS) SetupRows(true);
         else KORVOLogger.Log(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Leaderboard dialog opened in {0} state", prevState));
+        isBoostActive = Features.Booms.BoomsUtil.IsBoostActive(Features.Booms.BoostName.LEAGUE);
         SetCurrentTierDetails();
         RegisterButtonClick(closeButton, Cancel);
         RegisterButtonClick(introButton, OnIntroButtonClick);
@@ -87,6 +93,16 @@ public class LeaguesLeaderboardDialog : Dialog
             animator.SetBool("NewIntro", !seen);
             if (!seen) PlayerPrefs.SetBool(key, true);
         }
+        Utils.InitializeRepriceBanner(repriceBanner);
+        UpdateBoomsBanner();
+    }
+
+    /// <summary>A league boost running when the board opened shows its banner with the multiplier.</summary>
+    void UpdateBoomsBanner()
+    {
+        if (!isBoostActive || boomsBanner == null) return;
+        boomsBanner.SetActive(true);
+        if (boostMultiplier != null) boostMultiplier.text = Features.Booms.BoomsUtil.GetActiveBoostMultiplier().ToString(CultureInfo.InvariantCulture) + "X";
     }
 
     IEnumerator Repeat()
@@ -165,6 +181,10 @@ public class LeaguesLeaderboardDialog : Dialog
         if (seconds >= 0)
         {
             if (timer != null) timer.text = LeaguesUtils.TimeLeftText(seconds);
+            if (boomsBanner == null) return;
+            long boostSeconds = Features.Booms.BoomsUtil.GetActiveBoostTimeLeft();
+            if (boostSeconds < 1) boomsBanner.SetActive(false);
+            else if (isBoostActive && boostTimer != null) boostTimer.text = TimeUtils.CreateCountdownStringForLeftSeconds(boostSeconds);
         }
         else if (UserGameData.instance.leagueState?.state != LeagueState.State.PROCESSREWARDS)
             LeagueManager.instance?.ShowLoading(LeagueManager.LoadingReason.DATA_UPDATE);
