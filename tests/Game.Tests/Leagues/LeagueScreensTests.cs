@@ -161,6 +161,67 @@ public sealed class LeagueScreensTests : IDisposable
         }
     }
 
+    /// <summary>A zone panel as the template holds it, hidden: its exit button, texts and badge holders for the two tiers.</summary>
+    static GameObject ZonePanel(string other)
+    {
+        var host = new GameObject(other + "Info");
+        host.SetActive(false);
+        var vars = host.AddComponent<RuntimeScriptVariables>();
+        void Add(string name, Action<GameObject>? dress = null)
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(host.transform, false);
+            dress?.Invoke(child);
+            vars.variables.Add(new RuntimeScriptVariable { variableName = name, gameObject = child });
+        }
+        Add("exitButton", c => c.AddComponent<Varnog.Engine.UI.Button>());
+        foreach (var side in new[] { "current", other })
+        {
+            foreach (var text in new[] { "TierBonus", "TierCoinPackBonus", "TierName" }) Add(side + text, c => c.AddComponent<Varnog.Engine.UI.Text>());
+            Add(side + "TierImage");
+        }
+        return host;
+    }
+
+    static string? TextOf(GameObject panel, string name) =>
+        panel.transform.Cast<Transform>().Single(t => t.gameObject.name == name).gameObject.GetComponent<Varnog.Engine.UI.Text>()!.text;
+
+    static string BadgeOf(GameObject panel, string name) =>
+        Assert.Single(panel.transform.Cast<Transform>().Single(t => t.gameObject.name == name).Cast<Transform>()).gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData("NOVICE", "promotion", "GOLD", "+15% Super bonus", "Badge_Gold")]
+    [InlineData("GOLD", "drop", "NOVICE", "+0% Super bonus", "Badge_Novice")]
+    public void A_zone_panel_opened_from_the_board_sets_the_players_tier_beside_the_neighbour_and_its_exit_closes_it(string tier, string other, string neighbour, string bonus, string badge)
+    {
+        var tiers = GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!;
+        tiers["NOVICE"].next = "GOLD";
+        tiers["GOLD"].prev = "NOVICE";
+        UserGameData.instance.leagueState!.tier = tier;
+        LeagueManager.Ensure();
+        var holder = new GameObject("Board");
+        holder.SetActive(false);
+        var dialog = holder.AddComponent<LeaguesLeaderboardDialog>();
+        dialog.promotionInfo = ZonePanel("promotion");
+        dialog.dropInfo = ZonePanel("drop");
+        holder.SetActive(true);
+        var panel = other == "promotion" ? dialog.promotionInfo : dialog.dropInfo;
+        Assert.Equal(string.Empty, TextOf(panel, other + "TierName") ?? string.Empty);
+
+        if (other == "promotion") dialog.EnablePromotionInfo();
+        else dialog.EnableDropInfo();
+        Assert.Equal((tier, neighbour, bonus), (TextOf(panel, "currentTierName"), TextOf(panel, other + "TierName"), TextOf(panel, other + "TierBonus")));
+        Assert.Equal(("Badge_" + tier[0] + tier[1..].ToLowerInvariant(), badge), (BadgeOf(panel, "currentTierImage"), BadgeOf(panel, other + "TierImage")));
+
+        // Opened again it is filled afresh, not stacked.
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal(badge, BadgeOf(panel, other + "TierImage"));
+
+        panel.transform.Cast<Transform>().Single(t => t.gameObject.name == "exitButton").gameObject.GetComponent<Varnog.Engine.UI.Button>()!.onClick.Invoke();
+        Assert.False(panel.activeSelf);
+    }
+
     [Fact]
     public void A_badge_of_an_unknown_tier_stays_untouched_and_one_without_highlight_is_still_filled()
     {

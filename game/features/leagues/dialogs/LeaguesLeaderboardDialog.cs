@@ -50,6 +50,18 @@ public class LeaguesLeaderboardDialog : Dialog
 
     public static string GetDialogKey() => LeagueManager.isDefaultBundle ? DIALOG_KEY + "_v1" : DIALOG_KEY;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (RuntimeAddedScript.AttachScript(promotionInfo, nameof(PromotionInfo)) is PromotionInfo promotion) promotion.closeCallback = DisablePromotionInfo;
+        if (RuntimeAddedScript.AttachScript(dropInfo, nameof(DropInfo)) is DropInfo drop) drop.closeCallback = DisableDropInfo;
+    }
+
+    public void EnablePromotionInfo() => promotionInfo?.SetActive(true);
+    public void EnableDropInfo() => dropInfo?.SetActive(true);
+    public void DisablePromotionInfo() => promotionInfo?.SetActive(false);
+    public void DisableDropInfo() => dropInfo?.SetActive(false);
+
     public static void ShowDialog()
     {
         var dialogs = DialogManager.instance;
@@ -127,7 +139,7 @@ public class LeaguesLeaderboardDialog : Dialog
         generator = new LeaguesLeaderboardGenerator();
         generator.SetupRows(data.leaderboard, LeagueManager.GetConfigByName(state?.activeConfig), state?.tier, verticalContainer,
             new LeaderboardPrefabs(userRow, DemotionSeperator, PromotionSeperator), scrollRect, this, doCentering, NAME_LIMIT);
-        generator.SetupCallbacks(() => promotionInfo?.SetActive(true), () => dropInfo?.SetActive(true));
+        generator.SetupCallbacks(EnablePromotionInfo, EnableDropInfo);
     }
 
     void OnRefresh(INotification _) => RefreshDialog();
@@ -165,6 +177,17 @@ public class LeaguesLeaderboardDialog : Dialog
         if (tierBonus != null) tierBonus.text = BonusText(tier);
         currentTier = tier.name;
         SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
+    }
+
+    /// <summary>One tier of a zone panel: its super bonus, name, store bonus and badge; a missing tier leaves the panel's side as it is.</summary>
+    public static void FillZoneTier(LeagueTierDefinition? tier, Text? bonus, Text? name, Text? coinBonus, Animator? bonusAnimator, GameObject? image)
+    {
+        if (tier is null) return;
+        if (bonus != null) bonus.text = BonusText(tier);
+        if (name != null) name.text = tier.name;
+        SetZoneBonusDetails(coinBonus, bonusAnimator, tier);
+        LeaguesUtils.DestroyAllChildren(image);
+        LeagueTemplates.Instantiate(tier.badgeImagePrefab, image);
     }
 
     /// <summary>The coin-store bonus of a tier, told only while the store's league bonus runs and the tier has one; otherwise the plain look.</summary>
