@@ -222,6 +222,16 @@ public sealed class LeagueScreensTests : IDisposable
         Assert.False(panel.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1000L, "Earn points by winnings\ncoins in machines\n1000 coins = 1 point\n\nEarn more points in VIP Machines")]
+    [InlineData(null, "Earn points by winnings\ncoins in machines\n0 coins = 1 point\n\nEarn more points in VIP Machines")]
+    public void The_points_toaster_tells_the_coins_a_main_lobby_point_costs(long? perPoint, string text)
+    {
+        var config = GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"];
+        config.scoreDefinition = perPoint is { } p ? new() { ["VIP_LOBBY"] = 10, ["MAIN_LOBBY"] = p } : null;
+        Assert.Equal(text, LeaguesLeaderboardDialog.PointsToasterText(config));
+    }
+
     [Fact]
     public void A_badge_of_an_unknown_tier_stays_untouched_and_one_without_highlight_is_still_filled()
     {

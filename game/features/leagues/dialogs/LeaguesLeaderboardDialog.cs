@@ -38,6 +38,7 @@ public class LeaguesLeaderboardDialog : Dialog
     [RuntimeScriptField] public GameObject? boomsBanner;
     [RuntimeScriptField] public Text? boostMultiplier;
     [RuntimeScriptField] public Text? boostTimer;
+    [RuntimeScriptField] public Text? pointsToasterText;
 
     LeagueState? mLeagueState;
     LeagueState.State prevState;
@@ -211,6 +212,15 @@ public class LeaguesLeaderboardDialog : Dialog
         }
         else if (UserGameData.instance.leagueState?.state != LeagueState.State.PROCESSREWARDS)
             LeagueManager.instance?.ShowLoading(LeagueManager.LoadingReason.DATA_UPDATE);
+    }
+
+    /// <summary>The points toaster's explanation from the race's points per main-lobby coin (the template's own text is shown otherwise).</summary>
+    public static string PointsToasterText(LeagueConfig? config) => string.Format(CultureInfo.InvariantCulture,
+        "Earn points by winnings\ncoins in machines\n{0} coins = 1 point\n\nEarn more points in VIP Machines", config?.GetScore("MAIN_LOBBY") ?? 0);
+
+    public void SetPointsToasterText()
+    {
+        if (pointsToasterText != null) pointsToasterText.text = PointsToasterText(LeagueManager.GetConfigByName(mLeagueState?.activeConfig));
     }
 
     void OnPointsToasterButtonClick()
