@@ -135,6 +135,18 @@ public class LeaguesEndToEndTests
         // Closing the tiers goes back to the board of the race.
         game.Click(divisions.closeButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog { onHideDoneCalled: false } && !divisions.IsAlive, "the board again", 600);
+        // The promotion separator's info button opens the panel that sets the player's tier beside the one above; its exit closes it.
+        var shown = (LeaguesLeaderboardDialog)DialogManager.instance!.showingDialog!;
+        game.RunUntil(() => shown.GetComponentsInChildren<PromotionZoneContainer>().Any(s => s.promotionInfoButton is { } b && b.gameObject.activeInHierarchy), "the promotion separator", 600);
+        var separator = shown.GetComponentsInChildren<PromotionZoneContainer>().First(s => s.promotionInfoButton is { } b && b.gameObject.activeInHierarchy);
+        game.Click(separator.promotionInfoButton!.gameObject);
+        game.RunUntil(() => shown.promotionInfo is { activeSelf: true }, "the promotion panel", 120);
+        var zone = shown.promotionInfo!.GetComponent<PromotionInfo>()!;
+        Assert.Equal(("NOVICE", "BRONZE"), (zone.currentTierName!.text, zone.promotionTierName!.text));
+        Assert.Equal((1, 1), (zone.currentTierImage!.transform.childCount, zone.promotionTierImage!.transform.childCount));
+        game.Click(zone.exitButton!.gameObject);
+        game.RunUntil(() => !shown.promotionInfo!.activeSelf, "the promotion panel closed", 120);
+
         // The finished pages are the player's flag on the server, so they do not come again on another device.
         var flags = await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID));
         Assert.Equal(1, flags.GetValueOrDefault(LeagueFtueManager.WR_FTUE_FLAG));

@@ -104,6 +104,134 @@ public sealed class LeagueScreensTests : IDisposable
         if (storeText is not null) Assert.Equal(storeText, badge.coinPackBonusText.text);
     }
 
+    [Theory]
+    [InlineData("GOLD", true, true, 1, "+5.5% Coin Store bonus")]
+    [InlineData("GOLD", false, true, 0, "left")]
+    [InlineData("NOVICE", true, true, 0, "left")] // the tier has no store bonus to tell
+    [InlineData("GOLD", true, false, 0, null)] // no text to write it in: the plain look
+    public void A_zone_tells_the_store_bonus_only_while_it_runs_for_a_tier_that_has_one(string tier, bool storeBonus, bool withText, int look, string? text)
+    {
+        experiments[Experiments.CoinStoreLeagueBonus.KEY] = new() { ["enabled"] = storeBonus ? "true" : "false" };
+        var holder = new GameObject("Zone");
+        var controller = new AnimatorController("Zone");
+        controller.AddParameter(LeaguesUtils.BONUS_TRIGGER, AnimatorControllerParameterType.Int);
+        var animator = holder.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        animator.SetInteger(LeaguesUtils.BONUS_TRIGGER, 7);
+        Varnog.Engine.UI.Text? label = null;
+        if (withText)
+        {
+            label = new GameObject("CoinBonus").AddComponent<Varnog.Engine.UI.Text>();
+            label.text = "left";
+        }
+        LeaguesLeaderboardDialog.SetZoneBonusDetails(label, animator, GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers![tier]);
+        Assert.Equal((look, text), (animator.GetInteger(LeaguesUtils.BONUS_TRIGGER), label?.text));
+    }
+
+    [Theory]
+    [InlineData("LEAGUE", 3600L, true, "2.5X")]
+    [InlineData("BIG_WIN", 3600L, false, "template")] // another feature's boost is not the league's
+    [InlineData("LEAGUE", 0L, false, "template")] // a league boost that already ran out
+    public void The_board_shows_the_league_boost_banner_with_its_multiplier_only_while_a_league_boost_runs(string boost, long duration, bool shown, string multiplier)
+    {
+        UserGameData.instance.boomsPlayerState = new Features.Booms.BoomsPlayerState
+        {
+            activeVersion = 1,
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = boost, multiplier = 2.5f, activationTime = TimeUtils.NowInUTC - 60, duration = duration },
+        };
+        // The race runs, so the board's countdown ticks (the boost's clock is told with it).
+        UserGameData.instance.leagueState!.leagueStartTime = TimeUtils.DeviceNowInUTC - 60;
+        try
+        {
+            var holder = new GameObject("Board");
+            var dialog = holder.AddComponent<LeaguesLeaderboardDialog>();
+            dialog.boomsBanner = new GameObject("BoostBanner");
+            dialog.boomsBanner.SetActive(false);
+            dialog.boostMultiplier = new GameObject("Multiplier").AddComponent<Varnog.Engine.UI.Text>();
+            dialog.boostMultiplier.text = "template";
+            dialog.boostTimer = new GameObject("BoostTimer").AddComponent<Varnog.Engine.UI.Text>();
+            dialog.Show();
+            Assert.Equal((shown, multiplier), (dialog.boomsBanner.activeSelf, dialog.boostMultiplier.text));
+            Assert.Equal(shown ? TimeUtils.CreateCountdownStringForLeftSeconds(duration - 60) : string.Empty, dialog.boostTimer.text ?? string.Empty);
+            dialog.Cancel();
+        }
+        finally
+        {
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
+    /// <summary>A zone panel as the template holds it, hidden: its exit button, texts and badge holders for the two tiers.</summary>
+    static GameObject ZonePanel(string other)
+    {
+        var host = new GameObject(other + "Info");
+        host.SetActive(false);
+        var vars = host.AddComponent<RuntimeScriptVariables>();
+        void Add(string name, Action<GameObject>? dress = null)
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(host.transform, false);
+            dress?.Invoke(child);
+            vars.variables.Add(new RuntimeScriptVariable { variableName = name, gameObject = child });
+        }
+        Add("exitButton", c => c.AddComponent<Varnog.Engine.UI.Button>());
+        foreach (var side in new[] { "current", other })
+        {
+            foreach (var text in new[] { "TierBonus", "TierCoinPackBonus", "TierName" }) Add(side + text, c => c.AddComponent<Varnog.Engine.UI.Text>());
+            Add(side + "TierImage");
+        }
+        return host;
+    }
+
+    static string? TextOf(GameObject panel, string name) =>
+        panel.transform.Cast<Transform>().Single(t => t.gameObject.name == name).gameObject.GetComponent<Varnog.Engine.UI.Text>()!.text;
+
+    static string BadgeOf(GameObject panel, string name) =>
+        Assert.Single(panel.transform.Cast<Transform>().Single(t => t.gameObject.name == name).Cast<Transform>()).gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData("NOVICE", "promotion", "GOLD", "+15% Super bonus", "Badge_Gold")]
+    [InlineData("GOLD", "drop", "NOVICE", "+0% Super bonus", "Badge_Novice")]
+    public void A_zone_panel_opened_from_the_board_sets_the_players_tier_beside_the_neighbour_and_its_exit_closes_it(string tier, string other, string neighbour, string bonus, string badge)
+    {
+        var tiers = GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!;
+        tiers["NOVICE"].next = "GOLD";
+        tiers["GOLD"].prev = "NOVICE";
+        UserGameData.instance.leagueState!.tier = tier;
+        LeagueManager.Ensure();
+        var holder = new GameObject("Board");
+        holder.SetActive(false);
+        var dialog = holder.AddComponent<LeaguesLeaderboardDialog>();
+        dialog.promotionInfo = ZonePanel("promotion");
+        dialog.dropInfo = ZonePanel("drop");
+        holder.SetActive(true);
+        var panel = other == "promotion" ? dialog.promotionInfo : dialog.dropInfo;
+        Assert.Equal(string.Empty, TextOf(panel, other + "TierName") ?? string.Empty);
+
+        if (other == "promotion") dialog.EnablePromotionInfo();
+        else dialog.EnableDropInfo();
+        Assert.Equal((tier, neighbour, bonus), (TextOf(panel, "currentTierName"), TextOf(panel, other + "TierName"), TextOf(panel, other + "TierBonus")));
+        Assert.Equal(("Badge_" + tier[0] + tier[1..].ToLowerInvariant(), badge), (BadgeOf(panel, "currentTierImage"), BadgeOf(panel, other + "TierImage")));
+
+        // Opened again it is filled afresh, not stacked.
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal(badge, BadgeOf(panel, other + "TierImage"));
+
+        panel.transform.Cast<Transform>().Single(t => t.gameObject.name == "exitButton").gameObject.GetComponent<Varnog.Engine.UI.Button>()!.onClick.Invoke();
+        Assert.False(panel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1000L, "Earn points by winnings\ncoins in machines\n1000 coins = 1 point\n\nEarn more points in VIP Machines")]
+    [InlineData(null, "Earn points by winnings\ncoins in machines\n0 coins = 1 point\n\nEarn more points in VIP Machines")]
+    public void The_points_toaster_tells_the_coins_a_main_lobby_point_costs(long? perPoint, string text)
+    {
+        var config = GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"];
+        config.scoreDefinition = perPoint is { } p ? new() { ["VIP_LOBBY"] = 10, ["MAIN_LOBBY"] = p } : null;
+        Assert.Equal(text, LeaguesLeaderboardDialog.PointsToasterText(config));
+    }
+
     [Fact]
     public void A_badge_of_an_unknown_tier_stays_untouched_and_one_without_highlight_is_still_filled()
     {

@@ -34,16 +34,34 @@ public class LeaguesLeaderboardDialog : Dialog
     [RuntimeScriptField] public Animator? tierBonusAnimator;
     [RuntimeScriptField] public GameObject? promotionInfo;
     [RuntimeScriptField] public GameObject? dropInfo;
+    [RuntimeScriptField] public GameObject? repriceBanner;
+    [RuntimeScriptField] public GameObject? boomsBanner;
+    [RuntimeScriptField] public Text? boostMultiplier;
+    [RuntimeScriptField] public Text? boostTimer;
+    [RuntimeScriptField] public Text? pointsToasterText;
 
     LeagueState? mLeagueState;
     LeagueState.State prevState;
     string currentTier = string.Empty;
     Coroutine? timerRoutine;
     bool observing;
+    bool isBoostActive;
 
     public LeaguesLeaderboardGenerator? generator { get; private set; }
 
     public static string GetDialogKey() => LeagueManager.isDefaultBundle ? DIALOG_KEY + "_v1" : DIALOG_KEY;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (RuntimeAddedScript.AttachScript(promotionInfo, nameof(PromotionInfo)) is PromotionInfo promotion) promotion.closeCallback = DisablePromotionInfo;
+        if (RuntimeAddedScript.AttachScript(dropInfo, nameof(DropInfo)) is DropInfo drop) drop.closeCallback = DisableDropInfo;
+    }
+
+    public void EnablePromotionInfo() => promotionInfo?.SetActive(true);
+    public void EnableDropInfo() => dropInfo?.SetActive(true);
+    public void DisablePromotionInfo() => promotionInfo?.SetActive(false);
+    public void DisableDropInfo() => dropInfo?.SetActive(false);
 
     public static void ShowDialog()
     {
@@ -64,6 +82,7 @@ public class LeaguesLeaderboardDialog : Dialog
         prevState = mLeagueState?.state ?? LeagueState.State.INIT;
         if (prevState == LeagueState.State.INPROGRESS) SetupRows(true);
         else KORVOLogger.Log(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Leaderboard dialog opened in {0} state", prevState));
+        isBoostActive = Features.Booms.BoomsUtil.IsBoostActive(Features.Booms.BoostName.LEAGUE);
         SetCurrentTierDetails();
         RegisterButtonClick(closeButton, Cancel);
         RegisterButtonClick(introButton, OnIntroButtonClick);
@@ -87,6 +106,16 @@ public class LeaguesLeaderboardDialog : Dialog
             animator.SetBool("NewIntro", !seen);
             if (!seen) PlayerPrefs.SetBool(key, true);
         }
+        Utils.InitializeRepriceBanner(repriceBanner);
+        UpdateBoomsBanner();
+    }
+
+    /// <summary>A league boost running when the board opened shows its banner with the multiplier.</summary>
+    void UpdateBoomsBanner()
+    {
+        if (!isBoostActive || boomsBanner == null) return;
+        boomsBanner.SetActive(true);
+        if (boostMultiplier != null) boostMultiplier.text = Features.Booms.BoomsUtil.GetActiveBoostMultiplier().ToString(CultureInfo.InvariantCulture) + "X";
     }
 
     IEnumerator Repeat()
@@ -111,7 +140,7 @@ public class LeaguesLeaderboardDialog : Dialog
         generator = new LeaguesLeaderboardGenerator();
         generator.SetupRows(data.leaderboard, LeagueManager.GetConfigByName(state?.activeConfig), state?.tier, verticalContainer,
             new LeaderboardPrefabs(userRow, DemotionSeperator, PromotionSeperator), scrollRect, this, doCentering, NAME_LIMIT);
-        generator.SetupCallbacks(() => promotionInfo?.SetActive(true), () => dropInfo?.SetActive(true));
+        generator.SetupCallbacks(EnablePromotionInfo, EnableDropInfo);
     }
 
     void OnRefresh(INotification _) => RefreshDialog();
@@ -151,12 +180,23 @@ public class LeaguesLeaderboardDialog : Dialog
         SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
     }
 
-    /// <summary>The coin-store bonus of a tier, shown only while the store's league bonus runs.</summary>
+    /// <summary>One tier of a zone panel: its super bonus, name, store bonus and badge; a missing tier leaves the panel's side as it is.</summary>
+    public static void FillZoneTier(LeagueTierDefinition? tier, Text? bonus, Text? name, Text? coinBonus, Animator? bonusAnimator, GameObject? image)
+    {
+        if (tier is null) return;
+        if (bonus != null) bonus.text = BonusText(tier);
+        if (name != null) name.text = tier.name;
+        SetZoneBonusDetails(coinBonus, bonusAnimator, tier);
+        LeaguesUtils.DestroyAllChildren(image);
+        LeagueTemplates.Instantiate(tier.badgeImagePrefab, image);
+    }
+
+    /// <summary>The coin-store bonus of a tier, told only while the store's league bonus runs and the tier has one; otherwise the plain look.</summary>
     public static void SetZoneBonusDetails(Text? text, Animator? animator, LeagueTierDefinition tier)
     {
-        bool on = Experiments.CoinStoreLeagueBonus.isEnabled;
-        animator?.SetInteger(LeaguesUtils.BONUS_TRIGGER, on ? 1 : 0);
-        if (on && text != null) text.text = CoinBonusText(tier);
+        bool shown = Experiments.CoinStoreLeagueBonus.isEnabled && text != null && tier.coinPackBonusPercent > 0;
+        if (shown) text!.text = CoinBonusText(tier);
+        animator?.SetInteger(LeaguesUtils.BONUS_TRIGGER, shown ? 1 : 0);
     }
 
     public void UpdateTimer()
@@ -165,9 +205,22 @@ public class LeaguesLeaderboardDialog : Dialog
         if (seconds >= 0)
         {
             if (timer != null) timer.text = LeaguesUtils.TimeLeftText(seconds);
+            if (boomsBanner == null) return;
+            long boostSeconds = Features.Booms.BoomsUtil.GetActiveBoostTimeLeft();
+            if (boostSeconds < 1) boomsBanner.SetActive(false);
+            else if (isBoostActive && boostTimer != null) boostTimer.text = TimeUtils.CreateCountdownStringForLeftSeconds(boostSeconds);
         }
         else if (UserGameData.instance.leagueState?.state != LeagueState.State.PROCESSREWARDS)
             LeagueManager.instance?.ShowLoading(LeagueManager.LoadingReason.DATA_UPDATE);
+    }
+
+    /// <summary>The points toaster's explanation from the race's points per main-lobby coin (the template's own text is shown otherwise).</summary>
+    public static string PointsToasterText(LeagueConfig? config) => string.Format(CultureInfo.InvariantCulture,
+        "Earn points by winnings\ncoins in machines\n{0} coins = 1 point\n\nEarn more points in VIP Machines", config?.GetScore("MAIN_LOBBY") ?? 0);
+
+    public void SetPointsToasterText()
+    {
+        if (pointsToasterText != null) pointsToasterText.text = PointsToasterText(LeagueManager.GetConfigByName(mLeagueState?.activeConfig));
     }
 
     void OnPointsToasterButtonClick()
