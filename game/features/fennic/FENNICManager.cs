@@ -420,7 +420,9 @@ public class FENNICManager : Behaviour
     {
         var user = UserGameData.instance;
         if (user.currentMachineState is { } machineState && machineState.HasBonusGame()) return false;
-        if (user.currentMachineDefinition is { } machine && !IsFENNICEnabledOnMachine(machine.machineId, null)) return false;
+        // Only a machine the catalogue knows has a variant to judge; an unknown one does not hold rewards back.
+        if (user.currentMachineDefinition is { } machine && GlobalGameData.instance?.machineContent?.FindMachine(machine.machineId) is { } item
+            && !IsFENNICEnabledOnMachine(machine.machineId, item.GetVariantNameFragment())) return false;
         if (lastPayoutResult is not { } payout) return true;
         if (payout.bonusTriggers is { Count: > 0 } || payout.freeReels) return false;
         if (payout.extraUserRewards is not null) isRcaTriggered = true;

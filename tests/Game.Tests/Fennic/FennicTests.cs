@@ -408,4 +408,34 @@ public sealed class FennicTests : IDisposable
         bed.Host.RunFrames(30);
         Assert.All(labels, l => Assert.Equal("template", l.text));
     }
+
+    [Theory]
+    [InlineData("fairground", true, true)]
+    [InlineData("magic/fairground", false, true)]   // catalogued, but the feature is off on the magic variant
+    [InlineData("frostpeak", true, false)]          // off on it, but not in the catalogue: nothing to judge it by
+    public void Reward_dialogs_are_held_back_only_on_a_catalogued_machine_whose_variant_the_feature_is_off_on(string machineId, bool shows, bool catalogued)
+    {
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>(catalogued
+            ? $$"""{ "lobbyMachineLists": { "STANDARD_LOBBY": ["{{machineId}}"] }, "devLobbyMachineLists": { "STANDARD_LOBBY": ["{{machineId}}"] }, "machineList": [{ "id": "{{machineId}}", "name": "M", "lobbyIcon": "icon", "requiredLevel": 1 }] }"""
+            : """{ "lobbyMachineLists": { "STANDARD_LOBBY": [] }, "devLobbyMachineLists": { "STANDARD_LOBBY": [] }, "machineList": [] }""")!;
+        catalogue.SetupContentDictionary();
+        var previousCatalogue = GlobalGameData.instance!.machineContent;
+        var previousCheck = FENNICManager.IsFENNICEnabledOnMachine;
+        var asked = new List<string?>();
+        GlobalGameData.instance.machineContent = catalogue;
+        FENNICManager.IsFENNICEnabledOnMachine = (id, v) => { asked.Add(v); return v != "magic" && id != "frostpeak"; };
+        try
+        {
+            var manager = FENNICManager.Ensure();
+            UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = machineId });
+            Assert.Equal(shows, manager.CanShowDialog());
+            Assert.DoesNotContain(null, asked);
+        }
+        finally
+        {
+            FENNICManager.IsFENNICEnabledOnMachine = previousCheck;
+            GlobalGameData.instance!.machineContent = previousCatalogue;
+            UserGameData.instance.SetCurrentMachineDefinition(null);
+        }
+    }
 }
