@@ -198,6 +198,7 @@ public class FENNICManager : Behaviour
             StartCheckData();
         }
         if (FtueManager.getInstance.isFTUEComplete) StartDownloadBundle();
+        FENNICTracker.TrackCurrentRank(state);
         if (featureTimerRoutine is not null) StopCoroutine(featureTimerRoutine);
         featureTimerRoutine = StartCoroutine(FeatureTimer(state.eventId));
         _fennicRewardManager?.ProcessPendingRewards();
@@ -313,6 +314,8 @@ public class FENNICManager : Behaviour
     {
         if (data?.fennicPlayerState is not { } state) return;
         IsDataInitialized = true;
+        if (state.state == FENNICState.IN_PROGRESS && State is { } stored && stored.rank != state.rank)
+            FENNICTracker.TrackRankChange(state.rank, stored.rank, state.level);
         if (state.state is not (FENNICState.LEVEL_REWARD or FENNICState.END_REWARD))
         {
             KORVOLogger.Log(LogChannel.FENNIC, "updating fennic state");
