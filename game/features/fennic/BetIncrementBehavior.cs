@@ -72,8 +72,8 @@ public class BetIncrementBehavior : Behaviour
     void OnChange(INotification _)
     {
         var machine = UserGameData.instance.currentMachineDefinition;
-        if (machine is null || GlobalGameData.instance?.machineContent?.FindMachine(machine.machineId) is null) return;
-        if (!FENNICManager.IsFENNICEnabledOnMachine(machine.machineId, null)) return;
+        if (machine is null || GlobalGameData.instance?.machineContent?.FindMachine(machine.machineId) is not { } item) return;
+        if (!FENNICManager.IsFENNICEnabledOnMachine(machine.machineId, item.GetVariantNameFragment())) return;
         SetText();
         if (colorBackground != null) colorBackground.color = BetColor(CurrentBetStepIndex());
         if (toastAnimator != null) toastAnimator.Play(ACTIVE_STATE);

@@ -198,6 +198,7 @@ public class FENNICManager : Behaviour
             StartCheckData();
         }
         if (FtueManager.getInstance.isFTUEComplete) StartDownloadBundle();
+        FENNICTracker.TrackCurrentRank(state);
         if (featureTimerRoutine is not null) StopCoroutine(featureTimerRoutine);
         featureTimerRoutine = StartCoroutine(FeatureTimer(state.eventId));
         _fennicRewardManager?.ProcessPendingRewards();
@@ -313,6 +314,8 @@ public class FENNICManager : Behaviour
     {
         if (data?.fennicPlayerState is not { } state) return;
         IsDataInitialized = true;
+        if (state.state == FENNICState.IN_PROGRESS && State is { } stored && stored.rank != state.rank)
+            FENNICTracker.TrackRankChange(state.rank, stored.rank, state.level);
         if (state.state is not (FENNICState.LEVEL_REWARD or FENNICState.END_REWARD))
         {
             KORVOLogger.Log(LogChannel.FENNIC, "updating fennic state");
@@ -420,7 +423,9 @@ public class FENNICManager : Behaviour
     {
         var user = UserGameData.instance;
         if (user.currentMachineState is { } machineState && machineState.HasBonusGame()) return false;
-        if (user.currentMachineDefinition is { } machine && !IsFENNICEnabledOnMachine(machine.machineId, null)) return false;
+        // Only a machine the catalogue knows has a variant to judge; an unknown one does not hold rewards back.
+        if (user.currentMachineDefinition is { } machine && GlobalGameData.instance?.machineContent?.FindMachine(machine.machineId) is { } item
+            && !IsFENNICEnabledOnMachine(machine.machineId, item.GetVariantNameFragment())) return false;
         if (lastPayoutResult is not { } payout) return true;
         if (payout.bonusTriggers is { Count: > 0 } || payout.freeReels) return false;
         if (payout.extraUserRewards is not null) isRcaTriggered = true;

@@ -239,6 +239,63 @@ public class TournamentDataSource : Behaviour
         return true;
     }
 
+    // ---- developer aids: a sample board to look at without a server ----
+
+    public const string FAKE_TOURNAMENT_ID = "test";
+
+    /// <summary>A sample tournament of the current tier starting in 30 s and ending in 60 s, four rows ranked 28 to 31, shown at once.</summary>
+    public static void FakeTournamentData()
+    {
+        long now = TimeUtils.NowInUTC;
+        var data = new TournamentData
+        {
+            tournament = new Tournament
+            {
+                tournamentID = FAKE_TOURNAMENT_ID, tierID = GetCurrentTierNumber(), state = nameof(TournamentStatus.WAITING_FOR_PLAYERS),
+                stateEnum = TournamentStatus.WAITING_FOR_PLAYERS, prizePool = 1_000_000, startTime = now + 30, endTime = now + 60,
+            },
+            leaderboard = new TournamentLeaderboard
+            {
+                users = [FakeMakeTPD("Player 1", 28, 50_000), FakeMakeTPD("Player 2", 29, 40_000), FakeMakeTPD("Player 3", 30, 30_000), FakeMakeTPD("Player 4", 31, 20_000)],
+            },
+        };
+        activeTournaments[FAKE_TOURNAMENT_ID] = data;
+        currentTournamentKey = FAKE_TOURNAMENT_ID;
+    }
+
+    /// <summary>A sample row: the name as its user id, its rank and score.</summary>
+    public static TournamentPlayerData FakeMakeTPD(string name, int place, long points) => new() { uid = name, rank = place, score = points };
+
+    /// <summary>
+    /// Moves the sample along: a new sample once it has ended, nothing before it starts, otherwise the rows in a new
+    /// random order, 50 points each more, ranked on from a random place between 1 and 39.
+    /// </summary>
+    public static void FakeShuffleLeaderboard(Random? random = null)
+    {
+        random ??= Random.Shared;
+        if (GetCurrentTournament() is not { tournament: { } tournament } data) return;
+        long now = TimeUtils.NowInUTC;
+        if (now >= tournament.endTime)
+        {
+            FakeTournamentData();
+            return;
+        }
+        if (now < tournament.startTime || data.leaderboard?.users is not { } rows) return;
+        var left = new List<TournamentPlayerData>(rows);
+        var shuffled = new List<TournamentPlayerData>(rows.Count);
+        int rank = random.Next(1, 40);
+        while (left.Count > 0)
+        {
+            int pick = random.Next(left.Count);
+            var row = left[pick];
+            left.RemoveAt(pick);
+            row.score += 50;
+            row.rank = rank++;
+            shuffled.Add(row);
+        }
+        data.leaderboard.users = shuffled;
+    }
+
     /// <summary>Forgets everything (a restart, the end of a test).</summary>
     public static void Reset()
     {

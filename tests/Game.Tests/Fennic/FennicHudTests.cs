@@ -261,4 +261,40 @@ public sealed class FennicHudTests : FennicEventBed
         PlayerPrefs.DeleteKey("FENNIC_LOCAL_EVENT_END_road-1");
         PlayerPrefs.DeleteKey("FENNIC_LOCAL_END_REWARD_road-1");
     }
+
+    [Theory]
+    [InlineData("frostpeak", "base", true)]
+    [InlineData("magic/frostpeak", "magic", false)]   // the feature is off on the machine's magic variant
+    public void The_bet_toast_asks_for_the_machine_with_its_variant_and_stays_still_where_the_feature_is_off(string machineId, string variant, bool enabled)
+    {
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>(
+            $$"""{ "lobbyMachineLists": { "STANDARD_LOBBY": ["{{machineId}}"] }, "devLobbyMachineLists": { "STANDARD_LOBBY": ["{{machineId}}"] }, "machineList": [{ "id": "{{machineId}}", "name": "FROSTPEAK", "lobbyIcon": "icon", "requiredLevel": 1 }] }""")!;
+        catalogue.SetupContentDictionary();
+        var previousCatalogue = GlobalGameData.instance!.machineContent;
+        var previousCheck = FENNICManager.IsFENNICEnabledOnMachine;
+        var asked = new List<(string, string?)>();
+        GlobalGameData.instance.machineContent = catalogue;
+        FENNICManager.IsFENNICEnabledOnMachine = (id, v) => { asked.Add((id, v)); return v != "magic"; };
+        try
+        {
+            UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = machineId });
+            var go = new GameObject("FENNIC_BetToast");
+            var background = go.AddComponent<Image>();
+            background.color = Color.black;
+            var toast = go.AddComponent<BetIncrementBehavior>();
+            bed.Host.Step();
+            NotificationCenterPost(AppEvents.BET_AMOUNT_CHANGED);   // arms it
+            NotificationCenterPost(AppEvents.BET_AMOUNT_CHANGED);
+            Assert.Contains((machineId, variant), asked);
+            Assert.DoesNotContain(asked, a => a.Item2 is null);
+            Assert.True(Color.TryParseHtml("#FF0000", out var stepColour));
+            Assert.Equal(enabled ? stepColour : Color.black, background.color);
+        }
+        finally
+        {
+            FENNICManager.IsFENNICEnabledOnMachine = previousCheck;
+            GlobalGameData.instance!.machineContent = previousCatalogue;
+            UserGameData.instance.SetCurrentMachineDefinition(null);
+        }
+    }
 }

@@ -408,4 +408,60 @@ public sealed class FennicTests : IDisposable
         bed.Host.RunFrames(30);
         Assert.All(labels, l => Assert.Equal("template", l.text));
     }
+
+    [Theory]
+    [InlineData("fairground", true, true)]
+    [InlineData("magic/fairground", false, true)]   // catalogued, but the feature is off on the magic variant
+    [InlineData("frostpeak", true, false)]          // off on it, but not in the catalogue: nothing to judge it by
+    public void Reward_dialogs_are_held_back_only_on_a_catalogued_machine_whose_variant_the_feature_is_off_on(string machineId, bool shows, bool catalogued)
+    {
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>(catalogued
+            ? $$"""{ "lobbyMachineLists": { "STANDARD_LOBBY": ["{{machineId}}"] }, "devLobbyMachineLists": { "STANDARD_LOBBY": ["{{machineId}}"] }, "machineList": [{ "id": "{{machineId}}", "name": "M", "lobbyIcon": "icon", "requiredLevel": 1 }] }"""
+            : """{ "lobbyMachineLists": { "STANDARD_LOBBY": [] }, "devLobbyMachineLists": { "STANDARD_LOBBY": [] }, "machineList": [] }""")!;
+        catalogue.SetupContentDictionary();
+        var previousCatalogue = GlobalGameData.instance!.machineContent;
+        var previousCheck = FENNICManager.IsFENNICEnabledOnMachine;
+        var asked = new List<string?>();
+        GlobalGameData.instance.machineContent = catalogue;
+        FENNICManager.IsFENNICEnabledOnMachine = (id, v) => { asked.Add(v); return v != "magic" && id != "frostpeak"; };
+        try
+        {
+            var manager = FENNICManager.Ensure();
+            UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = machineId });
+            Assert.Equal(shows, manager.CanShowDialog());
+            Assert.DoesNotContain(null, asked);
+        }
+        finally
+        {
+            FENNICManager.IsFENNICEnabledOnMachine = previousCheck;
+            GlobalGameData.instance!.machineContent = previousCatalogue;
+            UserGameData.instance.SetCurrentMachineDefinition(null);
+        }
+    }
+
+    [Theory]
+    [InlineData(FENNICState.IN_PROGRESS, 4L, "game_actions|zqm_rank_change|4|lumeria_run|road-1_BRONZE_6|2")]
+    [InlineData(FENNICState.IN_PROGRESS, 2L, null)]     // the same rank is no change
+    [InlineData(FENNICState.LEVEL_REWARD, 4L, null)]    // a completed level is the reward's to report
+    public void A_leaderboard_in_play_with_a_new_rank_tracks_the_change_from_the_stored_rank(FENNICState state, long rank, string? tracked)
+    {
+        var counts = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) => { if (k == "zqm_rank_change") counts.Add(string.Join("|", c, k, p, cl, f, g)); });
+        UserGameData.instance.fennicPlayerState!.rank = 2;
+        UserGameData.instance.fennicPlayerState.bucket = 6;
+        var manager = FENNICManager.Ensure();
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", tier = "BRONZE", bucket = 6, level = 3, rank = rank, state = state } });
+        Assert.Equal(tracked is null ? [] : [tracked], counts);
+    }
+
+    [Fact]
+    public void The_first_lobby_entry_tracks_the_players_rank_at_the_start_of_the_session()
+    {
+        var counts = new List<(string, int)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) => { if (k == "zqm_rank") counts.Add((string.Join("|", c, k, p, cl, f), v)); });
+        UserGameData.instance.fennicPlayerState!.rank = 5;
+        UserGameData.instance.fennicPlayerState.level = 3;
+        FENNICManager.Ensure().EnterFirstLobby();
+        Assert.Equal([("start_session|zqm_rank|5|lumeria_run|road-1_BRONZE_0", 3)], counts);
+    }
 }

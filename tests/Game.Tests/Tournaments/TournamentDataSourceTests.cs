@@ -127,4 +127,60 @@ public sealed class TournamentDataSourceTests : IDisposable
         TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult { status = [], serverTime = 1_800_000_000_000, roundTripTime = 4000 });
         Assert.InRange(TimeUtils.NowInUTC, 1_800_000_000, 1_800_000_003);
     }
+
+    static (string?, int, long)[] Rows() =>
+        TournamentDataSource.GetCurrentTournament()!.leaderboard!.users!.Select(u => (u.uid, u.rank, u.score)).ToArray();
+
+    [Fact]
+    public void The_sample_board_is_a_waiting_tournament_of_the_tier_starting_in_30_s_with_four_rows_ranked_28_to_31()
+    {
+        var previous = TimeUtils.Clock;
+        TimeUtils.Clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 9, 0, 0, TimeSpan.Zero));
+        try
+        {
+            TournamentDataSource.InitConfigs();
+            TournamentDataSource.DetermineCurrentTier(450);
+            long now = TimeUtils.NowInUTC;
+            TournamentDataSource.FakeTournamentData();
+            var t = TournamentDataSource.GetCurrentTournament()!.tournament!;
+            Assert.Equal(("test", 3, TournamentStatus.WAITING_FOR_PLAYERS, 1_000_000L, now + 30, now + 60), (t.tournamentID, t.tierID, t.stateEnum, t.prizePool, t.startTime, t.endTime));
+            Assert.Equal([("Player 1", 28, 50_000L), ("Player 2", 29, 40_000L), ("Player 3", 30, 30_000L), ("Player 4", 31, 20_000L)], Rows());
+        }
+        finally { TimeUtils.Clock = previous; }
+    }
+
+    [Theory]
+    [InlineData(10, false, false)]   // before the start: untouched
+    [InlineData(45, true, false)]    // running: shuffled, 50 more each, ranked on from a random place
+    [InlineData(61, false, true)]    // over: a new sample
+    public void Shuffling_the_sample_moves_it_only_while_it_runs_and_starts_it_again_once_over(int secondsLater, bool moved, bool renewed)
+    {
+        var previous = TimeUtils.Clock;
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 5, 1, 9, 0, 0, TimeSpan.Zero));
+        TimeUtils.Clock = clock;
+        try
+        {
+            TournamentDataSource.InitConfigs();
+            TournamentDataSource.FakeTournamentData();
+            var sample = Rows();
+            foreach (var row in TournamentDataSource.GetCurrentTournament()!.leaderboard!.users!) row.score += 7;
+            var before = Rows();
+            clock.Advance(TimeSpan.FromSeconds(secondsLater));
+            TournamentDataSource.FakeShuffleLeaderboard(new Random(5));
+            var after = Rows();
+            if (renewed)
+            {
+                Assert.Equal(sample, after);
+                Assert.Equal(TimeUtils.NowInUTC + 30, TournamentDataSource.GetCurrentTournament()!.tournament!.startTime);
+            }
+            else if (!moved) Assert.Equal(before, after);
+            else
+            {
+                Assert.Equal(before.Select(r => (r.Item1, r.Item3 + 50)).OrderBy(r => r.Item1), after.Select(r => (r.Item1, r.Item3)).OrderBy(r => r.Item1));
+                Assert.InRange(after[0].Item2, 1, 39);
+                Assert.Equal(Enumerable.Range(after[0].Item2, 4), after.Select(r => r.Item2));
+            }
+        }
+        finally { TimeUtils.Clock = previous; }
+    }
 }

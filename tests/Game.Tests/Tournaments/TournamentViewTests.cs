@@ -244,4 +244,34 @@ public sealed class TournamentViewTests : IDisposable
         Assert.Equal(3f, Assert.Single(TournamentDataSource.boosts).multiplier);
         Assert.Equal(3f, TournamentDataSource.GetCurrentBoostMultiplier());
     }
+
+    [Theory]
+    [InlineData(false, false, false, "1,250,000", "1,250,000")]  // another player's row lands at once
+    [InlineData(true, true, false, "1,250,000", "1,250,000")]    // the player's row after a size switch too
+    [InlineData(true, false, false, null, "1,250,000")]          // the player's own update counts up over a second
+    [InlineData(false, false, true, "1.25M", "1.25M")]           // the small board shortens from 3 digits
+    public void Points_count_to_the_score_on_the_players_row_and_land_at_once_elsewhere(bool player, bool instant, bool compressed, string? atOnce, string after)
+    {
+        var row = Row("row", player);
+        row.compressed = compressed;
+        bed.Host.Step();
+        row.UpdateValues(new TournamentPlayerData { uid = "u1", rank = 4, score = 1_250_000 }, instant);
+        bed.Host.Step(0.05f);
+        if (atOnce is not null) Assert.Equal(atOnce, row.pointsText!.text);
+        else Assert.NotEqual(after, row.pointsText!.text);
+        for (int i = 0; i < 15; i++) bed.Host.Step(0.1f);
+        Assert.Equal(after, row.pointsText!.text);
+    }
+
+    [Fact]
+    public void A_lower_score_on_the_players_row_jumps_down_at_once_instead_of_counting()
+    {
+        var row = Row("self", player: true);
+        bed.Host.Step();
+        row.UpdateValues(new TournamentPlayerData { uid = "u1", rank = 4, score = 90_000 }, true);
+        bed.Host.Step(0.05f);
+        row.UpdateValues(new TournamentPlayerData { uid = "u1", rank = 4, score = 2_000 }, false);
+        bed.Host.Step(0.05f);
+        Assert.Equal("2,000", row.pointsText!.text);
+    }
 }

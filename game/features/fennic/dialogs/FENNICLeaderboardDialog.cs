@@ -1,3 +1,4 @@
+using System.Collections;
 using korvo.FENNIC;
 using korvo.notifications;
 using UI.FENNIC;
@@ -13,6 +14,8 @@ namespace korvo;
 /// </summary>
 public class FENNICLeaderboardDialog : Dialog
 {
+    public const string KINGDOM = "zqm_progress";
+
     [RuntimeScriptField] public Text? teamLevel;
     [RuntimeScriptField] public Text? teamPrizePool;
     [RuntimeScriptField] public Text? teamCollect;
@@ -33,10 +36,16 @@ public class FENNICLeaderboardDialog : Dialog
     [RuntimeScriptField] public Button? teamButton;
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public ScrollRect? scrollRect;
+    [RuntimeScriptField] public GameObject? repriceBanner;
 
     bool observing;
 
     public override float DestroyDelay => 5f;
+
+    public override void TrackView() => FENNICTracker.TrackDialog(KINGDOM, "view");
+
+    public override void TrackClose() => FENNICTracker.TrackDialog(KINGDOM, "close");
 
     public static void ShowDialog()
     {
@@ -63,6 +72,7 @@ public class FENNICLeaderboardDialog : Dialog
         observing = true;
         if (timerText != null) FENNICManager.instance?.RegisterForTimeUpdate(timerText);
         SetupTeamProgress();
+        Utils.InitializeRepriceBanner(repriceBanner);
     }
 
     public void SetupTeamProgress()
@@ -115,7 +125,7 @@ public class FENNICLeaderboardDialog : Dialog
             return;
         }
         if (verticalContainer == null || userRow == null) return;
-        new FENNICLeaderboardGenerator().SetupRows(data.members, verticalContainer, userRow, verticalContainer.GetComponentInParent<ScrollRect>(), this, centre,
+        new FENNICLeaderboardGenerator().SetupRows(data.members, verticalContainer, userRow, scrollRect ?? verticalContainer.GetComponentInParent<ScrollRect>(), this, centre,
             FENNICLeaderboardRowText.NAME_LIMIT);
     }
 
@@ -135,12 +145,22 @@ public class FENNICLeaderboardDialog : Dialog
         PlayClickSound();
         progressSection?.SetActive(false);
         teamSection?.SetActive(true);
+        FENNICTracker.TrackTeamClick();
     }
 
     public void OnIntroButtonClick()
     {
         KORVOLogger.Log(LogChannel.FENNIC, "on close called");
+        FENNICTracker.TrackDialog(KINGDOM, "click");
         FENNICHowToPlayDialog.ShowDialog();
+    }
+
+    public void ShowHowToPlayDialog() => FENNICHowToPlayDialog.ShowDialog();
+
+    public IEnumerator CloseAfterDelay(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        Cancel();
     }
 
     public void OnClose()
@@ -148,7 +168,9 @@ public class FENNICLeaderboardDialog : Dialog
         StopObserving();
         PlayClickSound();
         Cancel();
-        FENNICHud.instance?.TryShowingToaster();
+        // The machine's own icon has its first-visit tip; the lobby's new-HUD icon only its access tip.
+        if (FENNICHud.instance is { } hud) hud.TryShowingToaster();
+        else FENNICHudIcon.instance?.CheckAndShowAccessToolTip();
     }
 
     void StopObserving()

@@ -41,9 +41,28 @@ public class TournamentLeaderboardUserView : View
     public long cachedScore;
 
     bool observing;
+    UIWinRollUpTextMeshComponent? counter;
+
+    /// <summary>
+    /// The points counter on <see cref="pointsText"/>: counts both ways without decimals, shortened from 3 digits on
+    /// the small board and from 9 on the large one. Made on first use, since a row is filled before it starts.
+    /// </summary>
+    public UIWinRollUpTextMeshComponent? pointsCounter
+    {
+        get
+        {
+            if (counter != null || pointsText == null) return counter;
+            var host = pointsText.gameObject;
+            counter = host.GetComponent<UIWinRollUpTextMeshComponent>() ?? host.AddComponent<UIWinRollUpTextMeshComponent>();
+            counter.textMesh = pointsText;
+            counter.SetStrategy(new BidirectionalRollUpStrategy { useDecimals = false, shortHandThreshold = compressed ? 3 : 9 });
+            return counter;
+        }
+    }
 
     protected override void Start()
     {
+        _ = pointsCounter;
         if (!isPlayer || observing) return;
         NotificationCenter.instance.AddObserver(BOOSTED_WIN, OnBoostedWin);
         observing = true;
@@ -78,11 +97,15 @@ public class TournamentLeaderboardUserView : View
             if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(better ? RANK_UP : RANK_DOWN);
         }
         if (isPlayer && data.score > cachedScore) chunkAnimator?.SetTrigger(pointsIncreasedTrigger);
+        var points = pointsCounter;
+        // A lower score is a new tournament or a correction, not a loss to count down through.
+        if (data.score < cachedScore) points?.SetTargetWithFactor(data.score, 1f, true, true);
         player = data;
         cachedScore = data.score;
         cachedRank = data.rank;
         UpdateRank(data.rank);
-        if (pointsText != null) pointsText.text = Utils.CovertToCommaSeperatedString(data.score);
+        if (isPlayer && !instant) points?.SetTargetWithDuration(data.score, 1f, true);
+        else points?.SetTargetWithFactor(data.score, 1f, true, true);
         if (playerNameText != null) playerNameText.text = isPlayer ? PlayerName() : DisplayName(data.name, data.uid);
         UpdatePicture();
     }

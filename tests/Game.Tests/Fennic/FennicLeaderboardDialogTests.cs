@@ -1,0 +1,92 @@
+using korvo;
+using korvo.FENNIC;
+using UI.FENNIC;
+using Korvo.Game.Tests.Foundation;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using PlayerPrefs = korvo.PlayerPrefs;
+
+namespace Korvo.Game.Tests.Fennic;
+
+/// <summary>The leaderboard dialog's own behaviour around its buttons: what it counts, and where its close sends the player.</summary>
+public sealed class FennicLeaderboardDialogTests : FennicEventBed
+{
+    readonly List<string> counts = new();
+    readonly TrackRecorder recorder;
+    readonly Func<bool> newHud = EventsHUDManager.IsQUENDAEnabled;
+
+    public FennicLeaderboardDialogTests() : base(36_000)
+    {
+        recorder = TrackRecorder.Install((c, k, p, cl, f, g, v) => counts.Add(string.Join("|", c, k, p, cl, f, g)));
+        foreach (var key in new[] { FENNICConstants.DIALOG_KEY_LEADERBOARD, FENNICConstants.DIALOG_KEY_HOW_TO_PLAY }) DialogManager.instance!.AddDialogType(new DialogType(key));
+    }
+
+    public override void Dispose()
+    {
+        EventsHUDManager.IsQUENDAEnabled = newHud;
+        PlayerPrefs.SetBool(FENNICHudIcon.ACCESS_KEY, false);
+        recorder.Dispose();
+        base.Dispose();
+    }
+
+    FENNICLeaderboardDialog Dialog()
+    {
+        var host = new GameObject("fennic_leaderboard");
+        var vars = host.AddComponent<RuntimeScriptVariables>();
+        void Child<T>(string name) where T : Component
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(host.transform, false);
+            child.AddComponent<T>();
+            vars.variables.Add(new RuntimeScriptVariable { variableName = name, gameObject = child });
+        }
+        void Section(string name)
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(host.transform, false);
+            vars.variables.Add(new RuntimeScriptVariable { variableName = name, gameObject = child });
+        }
+        foreach (var name in new[] { "closeButton", "infoButton", "progressButton", "teamButton" }) Child<Button>(name);
+        Section("progressSection");
+        Section("teamSection");
+        var dialog = host.AddComponent<FENNICLeaderboardDialog>();
+        bed.Host.Step();
+        dialog.Show();
+        return dialog;
+    }
+
+    static string Dialog(string genus) => "dialog|zqm_progress||lumeria_run||" + genus;
+
+    [Fact]
+    public void Its_view_info_click_and_close_are_counted_under_its_own_kingdom_and_the_team_switch_as_a_team_click()
+    {
+        var dialog = Dialog();
+        Assert.Contains(Dialog("view"), counts);
+
+        dialog.teamButton!.Press();
+        Assert.Contains("game_actions|zqm_team||lumeria_run||click", counts);
+        Assert.DoesNotContain(Dialog("click"), counts);
+
+        dialog.infoButton!.Press();
+        Assert.Contains(Dialog("click"), counts);
+        Assert.DoesNotContain(Dialog("close"), counts);
+
+        dialog.closeButton!.Press();
+        Assert.Contains(Dialog("close"), counts);
+        Assert.DoesNotContain(counts, c => c.StartsWith("dialog|fennic_leaderboard", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Closed_in_the_lobby_with_only_the_new_hud_icon_it_lets_that_icon_show_its_access_tip()
+    {
+        EventsHUDManager.IsQUENDAEnabled = () => true;
+        PlayerPrefs.SetBool(FENNICHudIcon.ACCESS_KEY, false);
+        var icon = new GameObject("Feature_FENNIC").AddComponent<FENNICHudIcon>();
+        bed.Host.Step();
+        Assert.Same(icon, FENNICHudIcon.instance);
+        var dialog = Dialog();
+
+        dialog.closeButton!.Press();
+        Assert.True(PlayerPrefs.GetBool(FENNICHudIcon.ACCESS_KEY));
+    }
+}
