@@ -327,8 +327,9 @@ public static partial class UserGameDataTrackManager
             levelBonusOn ? (long)((Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f) * 100) : 0);
         // The coupon the purchase used: a single-use one is the coin store's to report; otherwise the starter pack's
         // multi-use coupon reports the purchase it raised.
-        if (!Features.CoinStoreV2.BuyCouponUtils.IsSingleBuyCouponApplicable(product.trigger)
-            && Features.CoinStoreV2.BuyCouponUtils.IsMultipleBuyCouponApplicable(product.trigger))
+        if (Features.CoinStoreV2.BuyCouponUtils.IsSingleBuyCouponApplicable(product.trigger))
+            Features.CoinStoreV2.CoinStoreTracker.TrackBuyCouponUse(product, after);
+        else if (Features.CoinStoreV2.BuyCouponUtils.IsMultipleBuyCouponApplicable(product.trigger))
             StarterPackTracker.TrackStarterPackBuyCouponDialogPurchase(product, after);
     }
 

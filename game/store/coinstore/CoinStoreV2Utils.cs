@@ -37,8 +37,8 @@ namespace Features.CoinStoreV2
         public static bool HasPopupForEvent(string eventName) =>
             DynamicDialogDataManager.allDialogData.Values.Any(d => d.Attributes.TryGetValue("event", out var events) && events.Split(',').Contains(eventName));
 
-        /// <summary>Whether a coin store is open: the classic store or the newer one.</summary>
-        public static bool IsCoinStoreOpen => CoinStoreView.isCoinStoreDialogOpen || CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen || Utils.IsDialogQueued(COIN_STORE_V2_DIALOG_KEY);
+        /// <summary>Whether a coin store shows: the classic store or the newer one; a store still waiting in the queue does not count.</summary>
+        public static bool IsCoinStoreOpen => CoinStoreView.isCoinStoreDialogOpen || CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen;
 
         // ---- opening ----
 

@@ -55,12 +55,18 @@ public static class DifferentialSaleUtils
         _ => false,
     };
 
-    /// <summary>Collections run and their ramp has time left.</summary>
-    public static Func<bool> CollectionsSaleCheck { get; set; } = () => CollectionsManager.instance is { isFeatureActive: true };
+    /// <summary>Collections run and their ramp has time left; tests may replace it.</summary>
+    public static Func<bool> CollectionsSaleCheck { get; set; } = CollectionsRunningByRule;
+
+    /// <summary>The feature on and its season not within its last seconds, so a vault sale never outlives the vaults.</summary>
+    public static bool CollectionsRunningByRule() =>
+        CollectionsManager.instance is { isFeatureActive: true } && CollectionsRampManager.GetNoOfSecsLeft() > 0;
 
     public static bool ShouldShowCollectionsDifferentialSale() => CollectionsSaleCheck();
 
-    public static bool ShouldShowBoomsDifferentialSale() => Experiments.Booms.isEnabled && !BoomsUtil.IsBoostActive();
+    /// <summary>A booster sale waits while a boost runs, its reward is still to be granted or its retrigger window is open.</summary>
+    public static bool ShouldShowBoomsDifferentialSale() =>
+        Experiments.Booms.isEnabled && !BoomsUtil.IsBoostActive() && !BoomsUtil.IsRewardGrantPending() && !BoomsUtil.IsBoostInRetrigger();
 
     public static bool IsSaleSupportedForProductTrigger(CoinStoreV2SaleType type, ProductDefinition? product)
     {
@@ -73,7 +79,7 @@ public static class DifferentialSaleUtils
 
     public static bool IsProductEligibleForSale(CoinStoreV2SaleType type, ProductDefinition? product) => product is not null && type switch
     {
-        CoinStoreV2SaleType.STAMPCARD => StampCardUtil.IsStampCardSupportedForProduct(product.trigger),
+        CoinStoreV2SaleType.STAMPCARD => StampCardUtil.IsProductFromEligibleIndices(product),
         CoinStoreV2SaleType.COINS or CoinStoreV2SaleType.VIP or CoinStoreV2SaleType.COLLECTIONS =>
             CoinStoreV2SaleDataManager.GetBonusSalePercentageForProduct(type, product) > 0m,
         CoinStoreV2SaleType.BOOMS => CoinStoreV2SaleDataManager.GetBoostNameForProduct(product) != BoostName.NONE,

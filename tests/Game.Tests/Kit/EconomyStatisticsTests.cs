@@ -230,4 +230,60 @@ public class EconomyStatisticsTests
         Assert.Equal("paid_credit", call["currencyFlow"]);
         Assert.Equal((0d, 50_000d, 50_100d), ((double?)call["amount2"], (double?)call["amount3"], (double?)call["totalAmount"]));
     }
+
+    [Theory]
+    [InlineData(true, "cs", "buy_coupon_150")]  // the factor in whole percent, not the 50 the store shows
+    [InlineData(false, "cs", null)]             // no single-use coupon running
+    [InlineData(true, "ps", null)]              // a pack the coupon does not apply to
+    public void A_purchase_raised_by_the_single_use_coupon_reports_the_coupons_factor(bool single, string trigger, string? genus)
+    {
+        using var bed = new KitTestBed();
+        var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        data.productTriggersForBuyCoupon = ["cs"];
+        var now = TimeUtils.NowInUTC;
+        var player = UserGameData.instance;
+        player.coins = 100;
+        if (single) player.buyCouponState = new BuyCouponState { activationTime = now - 10, duration = 100, multiplier = 1.5f };
+        var product = new ProductDefinition { id = "coins_1", storeId = "store.coins.1", trigger = trigger, price = 4.99f, coinValue = 50_000 };
+
+        UserGameDataTrackManager.TrackCoinStats(50_000, CoinChangedReason.PURCHASE, product);
+
+        var coupon = bed.Calls("economy").Where(c => c.Taxonomy?.Genus?.StartsWith("buy_coupon_", StringComparison.Ordinal) == true).ToList();
+        if (genus is null)
+        {
+            Assert.Empty(coupon);
+            return;
+        }
+        var call = Assert.Single(coupon);
+        Assert.Equal(new[] { "purchase", "buy_page", "coins_1", 4.99f.ToString(System.Globalization.CultureInfo.CurrentCulture), genus },
+            new[] { call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, call.Taxonomy.Class, call.Taxonomy.Family, call.Taxonomy.Genus });
+        Assert.Equal(("coins", "paid_credit"), (call.Name, (string?)call["currencyFlow"]));
+        Assert.Equal((50_000d, 0d, 50_000d, 0d, 50_100d),
+            ((double?)call["amount1"], (double?)call["amount2"], (double?)call["amount3"], (double?)call["amount4"], (double?)call["totalAmount"]));
+    }
+
+    [Theory]
+    [InlineData(4, "Emerald", 2, 3)]  // pending vaults of it and of another before the purchase
+    [InlineData(9, "", 0, 0)]         // a vault the collections data does not name, none pending
+    public void Vaults_a_machine_purchase_brings_are_tracked_as_free_collectibles_on_top_of_the_pending_ones(int vaultId, string name, int pendingOfIt, int pendingOther)
+    {
+        using var bed = new KitTestBed();
+        var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        data.collectionsData = new CollectionsJsonObject { vaults = [new Features.Collections.Vault { id = 4, name = "Emerald" }, new Features.Collections.Vault { id = 5, name = "Ruby" }] };
+        var pending = new Dictionary<int, Features.Collections.CollectionsState.PendingVaultInfo>();
+        if (pendingOfIt > 0) pending[vaultId] = new() { count = pendingOfIt };
+        if (pendingOther > 0) pending[5] = new() { count = pendingOther };
+        UserGameData.instance.collectionsState = new Features.Collections.CollectionsState { activeVaults = pending };
+        var product = new ProductDefinition { id = "coins_2", storeId = "store.coins.2", trigger = "cs", price = 9.99f, coinValue = 80_000 };
+
+        Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, new VaultInfo { id = vaultId, count = 3 });
+
+        var call = Assert.Single(bed.Calls("economy"));
+        Assert.Equal(new[] { "game_actions", "buy_page", "coins_2", 9.99f.ToString(System.Globalization.CultureInfo.CurrentCulture), name },
+            new[] { call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, call.Taxonomy.Class, call.Taxonomy.Family, call.Taxonomy.Genus });
+        Assert.Equal(("collectibles", "paid_credit", "free_credit"), (call.Name, (string?)call["currency4"], (string?)call["currencyFlow"]));
+        // The free change, every pending vault, the vaults given, and that vault's pending count after the purchase.
+        Assert.Equal((3d, (double)(pendingOfIt + pendingOther), 3d, 0d, (double)(pendingOfIt + 3)),
+            ((double?)call["amount1"], (double?)call["amount2"], (double?)call["amount3"], (double?)call["amount4"], (double?)call["totalAmount"]));
+    }
 }

@@ -78,7 +78,8 @@ public sealed class BettingMediatorTests : IDisposable
         Assert.Equal(2, machine.Bus.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
         // A bought vault is an economy event of the collectibles (paid credit of its count), no longer a stand-in count.
         Assert.Contains(Economy, e => e.Contains("collectibles, free_credit") && e.Contains("Phylum = purchase_chest_drop"));
-        Assert.Contains("coin_store/vault_purchase/pack_tf/3", counts);
+        // The coin store reports the same vaults as free collectibles of its buy page.
+        Assert.Contains(Economy, e => e.Contains("collectibles, free_credit") && e.Contains("Kingdom = game_actions") && e.Contains("Phylum = buy_page"));
         // A booster pack is an economy event of its boosters, paid for ("tf": the time freezes), once.
         Assert.Single(Economy, e => e.Contains("collectibles, paid_credit") && e.Contains("Kingdom = purchase") && e.Contains("Phylum = timer_freeze"));
         Assert.Contains(Economy, e => e.Contains("wheel_bonus_percentage, paid_credit") && e.Contains("Kingdom = purchase"));

@@ -44,7 +44,7 @@ public sealed class CoinStoreV2Bed : IDisposable
     {
         Experiments.lookup = Experiments.DefaultLookup;
         DifferentialSaleUtils.IsSaleVisibleForType = DifferentialSaleUtils.VisibleByRule;
-        DifferentialSaleUtils.CollectionsSaleCheck = () => Features.Collections.CollectionsManager.instance is { isFeatureActive: true };
+        DifferentialSaleUtils.CollectionsSaleCheck = DifferentialSaleUtils.CollectionsRunningByRule;
         if (GlobalGameData.instance is { } data) data.leaguesDefinitions = null;
         UserGameData.instance.leagueState = null;
         korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c is korvo.campaigns.LeagueCampaign);

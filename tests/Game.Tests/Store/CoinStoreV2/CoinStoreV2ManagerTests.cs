@@ -186,4 +186,28 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
 
         Assert.Equal("auto_open", Assert.Single(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2)).parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
     }
+
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, false, true, false)]
+    [InlineData(false, true, true, true)]
+    public void A_coin_store_counts_as_open_once_one_of_the_two_stores_shows_not_while_it_waits_in_the_queue(bool classicShows, bool secondShows, bool queued, bool open)
+    {
+        try
+        {
+            if (queued) CoinStoreV2Utils.OpenCoinStoreV2("test");
+            Assert.Equal(queued, Utils.IsDialogQueued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+            CoinStoreView.isCoinStoreDialogOpen = classicShows;
+            CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen = secondShows;
+
+            Assert.Equal(open, CoinStoreV2Utils.IsCoinStoreOpen);
+        }
+        finally
+        {
+            CoinStoreView.isCoinStoreDialogOpen = false;
+            CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen = false;
+        }
+    }
 }

@@ -56,6 +56,33 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(5, false)]
+    public void The_stamp_card_sale_applies_to_the_packs_at_the_cards_eligible_places_among_the_coin_packs_by_price(int pack, bool applies)
+    {
+        Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => true;
+        GlobalGameData.instance!.stampCardData = new Features.StampCard.StampCardJsonObject
+        {
+            // Places 1 and 4 of the coin packs by price: pack 0 (0.99) and pack 2 (10.99), "other" (2.99) coming second.
+            stampCardConfigMap = new() { ["A"] = new Features.StampCard.Data.StampCardConfig { stampCardSize = 12, eligiblePackIndices = [1, 4] } },
+        };
+        b.Player.stampCardState = new Features.StampCard.StampCardState { activeVersion = 1, activeVariant = "A", iterationNumber = 1 };
+        CoinStoreV2Bed.Sale(CoinStoreV2SaleType.STAMPCARD, Half);
+        try
+        {
+            Assert.Equal(applies, DifferentialSaleUtils.IsProductEligibleForSale(CoinStoreV2SaleType.STAMPCARD, Pack(pack)));
+            Assert.Equal(applies, DifferentialSaleUtils.IsSaleApplicableOnProduct(CoinStoreV2SaleType.STAMPCARD, Pack(pack)));
+        }
+        finally
+        {
+            b.Player.stampCardState = null;
+            GlobalGameData.instance.stampCardData = null;
+        }
+    }
+
+    [Theory]
     [InlineData("cs", "CS", true)]
     [InlineData("cs", "cs", true)]
     [InlineData("sb", "cs", false)]
@@ -72,6 +99,7 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
     public void A_collections_sale_raises_a_copys_vault_count_to_the_ceiling()
     {
         Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = true };
+        var season = Season(3_600);
         try
         {
             CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COLLECTIONS, [0.5m, 0.5m, 0.5m, 0.5m, 0.5m, 0.5m]);
@@ -84,6 +112,86 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
         finally
         {
             Features.Collections.CollectionsManager.instance = null;
+            CoinStoreV2Bed.Campaigns.Remove(season);
+        }
+    }
+
+    /// <summary>A running collections season ending <paramref name="secondsLeft"/> from now.</summary>
+    static CollectionsRampCampaign Season(long secondsLeft)
+    {
+        var now = TimeUtils.NowInUTC;
+        var season = new CollectionsRampCampaign
+        {
+            campaignStart = DateTimeOffset.FromUnixTimeSeconds(now - 60).UtcDateTime,
+            campaignEnd = DateTimeOffset.FromUnixTimeSeconds(now + secondsLeft).UtcDateTime,
+        };
+        CoinStoreV2Bed.Campaigns.Add(season);
+        return season;
+    }
+
+    [Theory]
+    [InlineData(true, 3_600, true)]
+    [InlineData(true, 4, false)]
+    [InlineData(true, null, false)]
+    [InlineData(false, 3_600, false)]
+    public void A_collections_sale_shows_only_while_the_vaults_run_with_their_season_not_in_its_last_seconds(bool featureOn, int? secondsLeft, bool visible)
+    {
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = featureOn };
+        var season = secondsLeft is { } left ? Season(left) : null;
+        try
+        {
+            CoinStoreV2Bed.Sale(CoinStoreV2SaleType.COLLECTIONS, Half);
+            CoinStoreV2Bed.Front(6, p => p.vaultInfo = p.id == "pack.2.cs" ? new VaultInfo { id = 4, count = 3 } : null);
+
+            Assert.Equal(visible, DifferentialSaleUtils.IsDifferentialSaleVisible(CoinStoreV2SaleType.COLLECTIONS));
+            // A hidden sale leaves the vault count as the catalogue has it.
+            Assert.Equal(visible ? 5 : 3, Pack(2).vaultInfo!.count);
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            if (season is not null) CoinStoreV2Bed.Campaigns.Remove(season);
+        }
+    }
+
+    public enum BoostMoment { None, Running, RewardToGrant, RewardGranted, InRetrigger, RetriggerBought }
+
+    [Theory]
+    [InlineData(BoostMoment.None, true)]
+    [InlineData(BoostMoment.Running, false)]
+    [InlineData(BoostMoment.RewardToGrant, false)]
+    [InlineData(BoostMoment.RewardGranted, true)]
+    [InlineData(BoostMoment.InRetrigger, false)]
+    [InlineData(BoostMoment.RetriggerBought, true)]
+    public void A_booster_sale_waits_while_a_boost_runs_its_reward_is_owed_or_its_retrigger_window_is_open(BoostMoment moment, bool visible)
+    {
+        b.Experiment(Experiments.Booms.KEY, ("enabled", "true"));
+        long now = TimeUtils.NowInUTC;
+        GlobalGameData.instance!.SetBoomsData(new IntermediateJsonObjects.BoomsJsonObject
+        {
+            boomsConfigMap = new() { ["v"] = new Features.Booms.Data.BoomsConfig { boostConfigMap = new() { ["BIG_WIN"] = new Features.Booms.Data.BoostConfig { retriggerTimeOutInSecs = 600 } } } },
+        });
+        var boost = new Features.Booms.BoostState { activeBoostName = "BIG_WIN", multiplier = 2f, activationTime = now - 1_000, duration = 600 };
+        var state = new Features.Booms.BoomsPlayerState { activeVariant = "v", activeBoostState = moment == BoostMoment.None ? null : boost };
+        switch (moment)
+        {
+            case BoostMoment.Running: boost.activationTime = now - 10; break;
+            case BoostMoment.RewardToGrant: boost.activeBoostPayout = 5_000; break;
+            case BoostMoment.RewardGranted: boost.activeBoostPayout = 5_000; state.boostRewardGranted = true; break;
+            case BoostMoment.InRetrigger: state.retriggerActivationTime = now - 10; break;
+            case BoostMoment.RetriggerBought: state.retriggerActivationTime = now - 10; state.isRetrigger = true; break;
+        }
+        b.Player.boomsPlayerState = state;
+        try
+        {
+            CoinStoreV2Bed.Sale(CoinStoreV2SaleType.BOOMS, Half);
+
+            Assert.Equal(visible, DifferentialSaleUtils.IsDifferentialSaleVisible(CoinStoreV2SaleType.BOOMS));
+        }
+        finally
+        {
+            b.Player.boomsPlayerState = null;
+            GlobalGameData.instance!.SetBoomsData(null);
         }
     }
 
