@@ -1,5 +1,6 @@
 using Features.CoinStoreV2;
 using Features.CoinStoreV2.Manager;
+using Features.Leagues;
 using Framework.Campaigns.CampaignTypes;
 using korvo;
 using korvo.campaigns;
@@ -45,6 +46,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
     {
         CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen = false;
         PurchaseFlowWrapper.ResetForTests();
+        LeagueManager.Shutdown();
         KORVOSwrve.instance.sentEvents.Clear();
         EngineObject.DestroyImmediate(manager.gameObject);
         b.Dispose();
@@ -569,6 +571,40 @@ public sealed class CoinStoreV2PageTests : IDisposable
     }
 
     [Theory]
+    // seconds the VIP status boost has left at the opening (none: no boost), its text then and two seconds later
+    [InlineData(93_725L, "26:02:05", "26:02:03")]
+    [InlineData(59L, "0:00:59", "0:00:57")]
+    [InlineData(1L, "0:00:01", "00:00:00")]
+    [InlineData(null, "00:00:00", "00:00:00")]
+    public void The_vip_row_counts_the_status_boost_down_every_second_until_the_double_boost_ends(long? left, string atOpen, string twoSecondsLater)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.FromUnixTimeSeconds(1_900_000_000));
+        TimeUtils.Clock = clock;
+        try
+        {
+            long now = TimeUtils.NowInUTC;
+            UserGameData.instance.vipStatusBoostState = left is { } l ? new VipStatusBoostState { activationTime = now - 100, duration = l + 100, multiplier = 2f } : null;
+            var store = Open();
+            var row = Assert.Single(store.GetComponentsInChildren<VIPBonusRow>(true));
+            Assert.Equal(atOpen, row.boostTimerText!.text);
+
+            clock.Advance(TimeSpan.FromSeconds(2));
+            Host.RunSeconds(2.1f);
+            Assert.Equal(twoSecondsLater, row.boostTimerText.text);
+
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_DOUBLE_BOOST_END);
+            clock.Advance(TimeSpan.FromSeconds(5));
+            Host.RunSeconds(2.1f);
+            Assert.Equal(twoSecondsLater, row.boostTimerText.text);
+        }
+        finally
+        {
+            TimeUtils.Clock = TimeProvider.System;
+            UserGameData.instance.vipStatusBoostState = null;
+        }
+    }
+
+    [Theory]
     // tier last seen, tier now, the league row's animation, the bonus it shows before and after the move
     [InlineData("BRONZE", "SILVER", "Promote", "3%", "5%")]
     [InlineData("SILVER", "BRONZE", "Demote", "5%", "3%")]
@@ -577,12 +613,15 @@ public sealed class CoinStoreV2PageTests : IDisposable
     {
         CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f), ("GOLD", 0.08f));
         b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
+        // The league manager names the tiers on the badges.
+        LeagueManager.Ensure();
         CoinStoreV2Bed.Seen(level: 1, vipTierIndex: 1, vipPoints: 1_500, league: seen);
         b.State(level: 1, vipTierIndex: 1, vipPoints: 1_500, league: now);
 
         var store = Open();
         var row = Assert.Single(store.GetComponentsInChildren<LeagueBonusRow>(true));
         Assert.Equal(before, row.bonusText!.text);
+        Assert.Equal(seen, BadgeShown(row));
         b.t.bed.StepUntil(() => Posted.Count("COINSTORE_V2_BONUS_TRANSITION_LEAGUE") == 1, 600);
         Host.RunFrames(2);
 
@@ -590,7 +629,12 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Host.RunSeconds(3f);
         Assert.Equal(after, row.bonusText.text);
         Assert.Equal(now, CoinStoreV2PrefManager.GetLastLeagueTierFromPref());
+        Assert.Equal(now, BadgeShown(row));
     }
+
+    /// <summary>The tier the league row's badge names, read from the badge selector's name text.</summary>
+    static string? BadgeShown(LeagueBonusRow row) =>
+        row.GetComponentsInChildren<LeagueBadgeSelector>(true).SingleOrDefault()?.tierName?.text;
 
     /// <summary>
     /// The stamp card of the deployment's data file running for a day with the given stamps, and its banner campaign;
