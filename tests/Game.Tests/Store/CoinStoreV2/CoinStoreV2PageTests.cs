@@ -356,6 +356,97 @@ public sealed class CoinStoreV2PageTests : IDisposable
         }
     }
 
+    [Theory]
+    // pack whose tooltip opens, whether it brings all three sweeteners (else VIP points only), where the tooltip lands:
+    // "drop" 230 below the row's information button, "raise" by its list's height, "stay" at its container
+    [InlineData(1, false, "drop")]
+    [InlineData(4, false, "drop")]
+    [InlineData(4, true, "raise")]
+    [InlineData(1, true, "stay")]
+    public void The_tooltip_sits_below_a_lone_sweetener_and_rises_by_its_list_for_the_lower_packs(int pack, bool three, string place)
+    {
+        if (three) ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            var container = page.GetSweetenerTooltipContainer(pack)!;
+            page.ProductRowList[pack].sweetenerInfoButton!.Press();
+            Host.RunFrames(2);
+            var tooltip = container.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(three ? 3 : 1, tooltip.ActiveSweeteners.Count);
+
+            var local = tooltip.transform.localPosition.Y;
+            var button = page.ProductRowList[pack].GetSweetenerInfoButtonPosition();
+            var list = tooltip.GetComponentInChildren<VerticalLayoutGroup>(true)!;
+            float listHeight = list.spacing * (list.transform.childCount - 1)
+                + Enumerable.Range(0, list.transform.childCount).Sum(i => ((RectTransform)list.transform.GetChild(i)).rect.height);
+            float expected = place switch
+            {
+                "drop" => container.transform.InverseTransformPoint(button).Y - CoinStoreV2SweetenerTooltip.SINGLE_ROW_DROP,
+                "raise" => listHeight,
+                _ => 0f,
+            };
+            Assert.Equal(expected, local, 2);
+            if (place == "raise") Assert.True(listHeight > 0f);
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
+    [Fact]
+    public void An_ending_feature_takes_its_sweetener_out_of_the_open_tooltip()
+    {
+        ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            page.ProductRowList[1].sweetenerInfoButton!.Press();
+            Host.RunFrames(2);
+            var tooltip = page.sweetenerTooltipTopContainer!.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(3, tooltip.GetComponentsInChildren<CoinStoreV2SweetenerRow>(true).Length);
+
+            Features.Collections.CollectionsManager.instance!.isFeatureActive = false;
+            NotificationCenter.instance.PostNotification("COLLECTIONS_FEATURE_ENDED");
+            Host.RunFrames(2);
+
+            Assert.Equal(new[] { CoinStoreV2SweetenerType.VIP, CoinStoreV2SweetenerType.BOOMS }, tooltip.ActiveSweeteners);
+            Assert.Equal(new[] { "Sweetener_Vip", "Sweetener_Booms" },
+                tooltip.GetComponentsInChildren<CoinStoreV2SweetenerRow>(true).Where(r => r.gameObject.activeInHierarchy).Select(r => r.gameObject.name.Replace("(Clone)", "")));
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
+    [Theory]
+    // the running boost (none: no boost), whether the VIP points badge shows, its text when shown
+    [InlineData("VIP_POINTS", true, "3X")]
+    [InlineData("BIG_WIN", false, null)]
+    [InlineData(null, false, null)]
+    public void The_vip_points_sweetener_shows_the_running_vip_points_boost(string? boost, bool shown, string? text)
+    {
+        UserGameData.instance.boomsPlayerState = boost is null ? null : new Features.Booms.BoomsPlayerState
+        {
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = boost, multiplier = 3f, activationTime = TimeUtils.NowInUTC - 60, duration = 3600 },
+        };
+        try
+        {
+            var page = Open();
+            var row = Assert.IsType<VcPointsSweetenerRow>(page.ProductRowList[0].sweetenerContainer!.GetComponentInChildren<CoinStoreV2SweetenerRow>());
+            Assert.Equal(shown, row.vipBoostObject!.activeSelf);
+            if (text is not null) Assert.Equal(text, row.vipBoostMultiplierText!.text);
+        }
+        finally
+        {
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
     /// <summary>The shipped coin sale with its banner and the extra banner: two pages, COINS first.</summary>
     static void TwoBanners()
     {
