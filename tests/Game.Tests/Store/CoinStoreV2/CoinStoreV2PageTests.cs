@@ -358,9 +358,10 @@ public sealed class CoinStoreV2PageTests : IDisposable
 
     [Theory]
     // pack whose tooltip opens, whether it brings all three sweeteners (else VIP points only), where the tooltip lands:
-    // "drop" 230 below the row's information button, "raise" by its list's height, "stay" at its container
+    // "drop" 230 below the row's information button, "kept" dropped but risen to the page's bottom edge, "raise" by
+    // its list's height, "stay" at its container
     [InlineData(1, false, "drop")]
-    [InlineData(4, false, "drop")]
+    [InlineData(4, false, "kept")]
     [InlineData(4, true, "raise")]
     [InlineData(1, true, "stay")]
     public void The_tooltip_sits_below_a_lone_sweetener_and_rises_by_its_list_for_the_lower_packs(int pack, bool three, string place)
@@ -382,11 +383,22 @@ public sealed class CoinStoreV2PageTests : IDisposable
                 + Enumerable.Range(0, list.transform.childCount).Sum(i => ((RectTransform)list.transform.GetChild(i)).rect.height);
             float expected = place switch
             {
-                "drop" => container.transform.InverseTransformPoint(button).Y - CoinStoreV2SweetenerTooltip.SINGLE_ROW_DROP,
+                "drop" or "kept" => container.transform.InverseTransformPoint(button).Y - CoinStoreV2SweetenerTooltip.SINGLE_ROW_DROP,
                 "raise" => listHeight,
                 _ => 0f,
             };
-            Assert.Equal(expected, local, 2);
+            var corners = new System.Numerics.Vector3[4];
+            ((RectTransform)page.transform).GetWorldCorners(corners);
+            float pageBottom = corners[0].Y;
+            ((RectTransform)tooltip.transform).GetWorldCorners(corners);
+            if (place == "kept")
+            {
+                // Dropped below a bottom row's button the tooltip would leave the page; it sits on the page's edge instead.
+                Assert.True(expected < local);
+                Assert.Equal(pageBottom, corners[0].Y, 2);
+            }
+            else Assert.Equal(expected, local, 2);
+            Assert.True(corners[0].Y >= pageBottom - 0.01f);
             if (place == "raise") Assert.True(listHeight > 0f);
         }
         finally
