@@ -9,6 +9,8 @@ using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 
+using Vector3 = System.Numerics.Vector3;
+
 namespace korvo;
 
 /// <summary>All sweeteners of one pack at once, below or above its row; its close restarts the strips.</summary>
@@ -20,13 +22,65 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
     [NonSerialized] public ProductDefinition? SelectedProduct;
     [NonSerialized] public List<CoinStoreV2SweetenerType> ActiveSweeteners = new();
 
+    /// <summary>Ending features take their sweeteners out of the open list.</summary>
+    static readonly string[] Redraw = { "COLLECTIONS_FEATURE_ENDED", "BOOMS_BOOST_OVER" };
+
+    /// <summary>How far below its row's information button a one-sweetener tooltip sits.</summary>
+    public const float SINGLE_ROW_DROP = 230f;
+
+    bool observing;
+
     public void SetUp(ProductDefinition product, int productIndex)
     {
         FindVariables();
         SelectedProduct = product;
         if (sweetenerRowContainer is not null) DrawRows();
         if (closeButton != null) RegisterButtonClick(closeButton, OnCloseButtonClick);
+        AdjustPosition(productIndex);
+        if (!observing)
+        {
+            foreach (var name in Redraw) NotificationCenter.instance.AddObserver(name, OnRedraw);
+            observing = true;
+        }
         CoinStoreV2Tracker.TrackView_SweetenerTooltip(ActiveSweeteners, SelectedProduct);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observing && NotificationCenter.exists) foreach (var name in Redraw) NotificationCenter.instance.RemoveObserver(name, OnRedraw);
+        observing = false;
+        base.OnDestroy();
+    }
+
+    void OnRedraw(INotification _)
+    {
+        if (sweetenerRowContainer is not null) DrawRows();
+    }
+
+    /// <summary>
+    /// A lone sweetener sits just below its row's information button (kept on the page); a longer list of a lower-half pack is raised
+    /// by its own height so that it stays on the page; an upper-half list keeps the top container's place.
+    /// </summary>
+    public void AdjustPosition(int productIndex)
+    {
+        var t = transform;
+        if (ActiveSweeteners.Count < 2)
+        {
+            var rows = CoinstoreV2MainDialog.Instance?.ProductRowList;
+            if (rows is null || productIndex < 0 || productIndex >= rows.Count) return;
+            var world = t.position;
+            t.position = new Vector3(world.X, rows[productIndex].GetSweetenerInfoButtonPosition().Y, world.Z);
+            t.localPosition -= new Vector3(0f, SINGLE_ROW_DROP, 0f);
+            KeepOnPage();
+            return;
+        }
+        if (productIndex < CoinStoreV2DataManager.GetNumberOfProducts() / 2) return;
+        if (GetComponentInChildren<VerticalLayoutGroup>(true) is not { } layout) return;
+        var list = layout.transform;
+        float height = layout.spacing * (list.childCount - 1);
+        for (int i = 0; i < list.childCount; i++)
+            if (list.GetChild(i) is RectTransform child) height += child.rect.height;
+        t.localPosition += new Vector3(0f, height, 0f);
     }
 
     void DrawRows()
@@ -42,6 +96,18 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
             row?.SetUp(SelectedProduct, false);
         }
         CoinStoreV2Utils.InstantiateGameObjectWithPrefab(CoinStoreV2Constants.END_GAP_PREFAB, sweetenerRowContainer, true);
+    }
+
+    /// <summary>The drop below a bottom row's button would leave the page: the tooltip rises just enough to stay on it.</summary>
+    void KeepOnPage()
+    {
+        if (transform is not RectTransform own || CoinstoreV2MainDialog.Instance?.transform is not RectTransform page) return;
+        var corners = new Vector3[4];
+        page.GetWorldCorners(corners);
+        float pageBottom = corners[0].Y;
+        own.GetWorldCorners(corners);
+        float below = pageBottom - corners[0].Y;
+        if (below > 0f) own.position += new Vector3(0f, below, 0f);
     }
 
     public void OnCloseButtonClick()

@@ -20,6 +20,15 @@ public class LeagueBonusRow : CoinStoreV2BonusRow
     {
         bonusType = CoinStoreV2BonusType.LEAGUE;
         base.SetUp();
+        SetUpBadge();
+    }
+
+    void SetUpBadge() => Utils.InitializeLeagueBadgeSelectors(gameObject, CoinStoreV2PrefManager.GetLastLeagueTierFromPref());
+
+    public override void SetUpPostTransitionInformation()
+    {
+        base.SetUpPostTransitionInformation();
+        SetUpBadge();
     }
 
     public override void SetUpBonusText()

@@ -22,6 +22,8 @@ public class VIPBonusRow : CoinStoreV2BonusRow
     [RuntimeScriptField] public GameObject? vipNextGemImage;
     [RuntimeScriptField] public Animator? vipTierBoostAnimator;
 
+    bool boostTimerRunning;
+
     static int AddOn => Features.VIPCentre.VIPCentreUtil.GetVipTierBoostIndexAddOn();
 
     public static VipTierDefinition? CurrentTier => UserGameData.instance.GetVipDefinitionForIndex(CoinStoreV2PrefManager.GetLastVipTierIndexFromPref() + AddOn);
@@ -29,6 +31,40 @@ public class VIPBonusRow : CoinStoreV2BonusRow
     public static VipTierDefinition? NextTier => UserGameData.instance.GetVipDefinitionForIndex(CoinStoreV2StateManager.GetPlayerLastVipTierIndex() + AddOn);
 
     static string TierBonus(VipTierDefinition? tier) => Bonus((tier?.FindBenefitWithTierType(VipTierBenefit.TierTypeID.COINS)?.value ?? 0f) * 100f);
+
+    /// <summary>The VIP status boost's time left, refreshed every second until the double boost ends or the row goes.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        FindVariables();
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_DOUBLE_BOOST_END, OnDoubleBoostEnd);
+        boostTimerRunning = true;
+        UpdateBoostTimer();
+        InvokeRepeating(nameof(UpdateBoostTimer), 1f, 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopBoostTimer();
+        base.OnDestroy();
+    }
+
+    void OnDoubleBoostEnd(INotification _) => StopBoostTimer();
+
+    void StopBoostTimer()
+    {
+        CancelInvoke(nameof(UpdateBoostTimer));
+        if (!boostTimerRunning) return;
+        boostTimerRunning = false;
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.VIP_DOUBLE_BOOST_END, OnDoubleBoostEnd);
+    }
+
+    public void UpdateBoostTimer()
+    {
+        if (boostTimerText == null) return;
+        long left = UserGameData.instance.vipStatusBoostState?.GetTimeLeft() ?? 0;
+        boostTimerText.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, "00:00:00", true, false);
+    }
 
     public override void SetUp()
     {

@@ -17,6 +17,8 @@ public class VcPointsSweetenerRow : CoinStoreV2SweetenerRow
     [RuntimeScriptField] public Text? vcPointsText;
     [RuntimeScriptField] public Text? oldVcPointsText;
     [RuntimeScriptField] public GameObject? oldVcPointsObject;
+    [RuntimeScriptField] public Text? vipBoostMultiplierText;
+    [RuntimeScriptField] public GameObject? vipBoostObject;
 
     public override void SetUpSweetenerDetails(ProductDefinition product)
     {
@@ -25,5 +27,6 @@ public class VcPointsSweetenerRow : CoinStoreV2SweetenerRow
         // The catalogue's packs derive their points from the price and carry no stored value, so the points before
         // the sale are the price's, not the stored base value (0 for them).
         if (oldVcPointsText != null) oldVcPointsText.text = Utils.instance.CoinsToDisplayString(product.GetVipValueBeforeSale(), 12, CoinType.DEFAULT);
+        Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
     }
 }

@@ -1,5 +1,6 @@
 using Features.CoinStoreV2;
 using Features.CoinStoreV2.Manager;
+using Features.Leagues;
 using Framework.Campaigns.CampaignTypes;
 using korvo;
 using korvo.campaigns;
@@ -45,6 +46,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
     {
         CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen = false;
         PurchaseFlowWrapper.ResetForTests();
+        LeagueManager.Shutdown();
         KORVOSwrve.instance.sentEvents.Clear();
         EngineObject.DestroyImmediate(manager.gameObject);
         b.Dispose();
@@ -354,6 +356,109 @@ public sealed class CoinStoreV2PageTests : IDisposable
         }
     }
 
+    [Theory]
+    // pack whose tooltip opens, whether it brings all three sweeteners (else VIP points only), where the tooltip lands:
+    // "drop" 230 below the row's information button, "kept" dropped but risen to the page's bottom edge, "raise" by
+    // its list's height, "stay" at its container
+    [InlineData(1, false, "drop")]
+    [InlineData(4, false, "kept")]
+    [InlineData(4, true, "raise")]
+    [InlineData(1, true, "stay")]
+    public void The_tooltip_sits_below_a_lone_sweetener_and_rises_by_its_list_for_the_lower_packs(int pack, bool three, string place)
+    {
+        if (three) ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            var container = page.GetSweetenerTooltipContainer(pack)!;
+            page.ProductRowList[pack].sweetenerInfoButton!.Press();
+            Host.RunFrames(2);
+            var tooltip = container.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(three ? 3 : 1, tooltip.ActiveSweeteners.Count);
+
+            var local = tooltip.transform.localPosition.Y;
+            var button = page.ProductRowList[pack].GetSweetenerInfoButtonPosition();
+            var list = tooltip.GetComponentInChildren<VerticalLayoutGroup>(true)!;
+            float listHeight = list.spacing * (list.transform.childCount - 1)
+                + Enumerable.Range(0, list.transform.childCount).Sum(i => ((RectTransform)list.transform.GetChild(i)).rect.height);
+            float expected = place switch
+            {
+                "drop" or "kept" => container.transform.InverseTransformPoint(button).Y - CoinStoreV2SweetenerTooltip.SINGLE_ROW_DROP,
+                "raise" => listHeight,
+                _ => 0f,
+            };
+            var corners = new System.Numerics.Vector3[4];
+            ((RectTransform)page.transform).GetWorldCorners(corners);
+            float pageBottom = corners[0].Y;
+            ((RectTransform)tooltip.transform).GetWorldCorners(corners);
+            if (place == "kept")
+            {
+                // Dropped below a bottom row's button the tooltip would leave the page; it sits on the page's edge instead.
+                Assert.True(expected < local);
+                Assert.Equal(pageBottom, corners[0].Y, 2);
+            }
+            else Assert.Equal(expected, local, 2);
+            Assert.True(corners[0].Y >= pageBottom - 0.01f);
+            if (place == "raise") Assert.True(listHeight > 0f);
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
+    [Fact]
+    public void An_ending_feature_takes_its_sweetener_out_of_the_open_tooltip()
+    {
+        ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            page.ProductRowList[1].sweetenerInfoButton!.Press();
+            Host.RunFrames(2);
+            var tooltip = page.sweetenerTooltipTopContainer!.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(3, tooltip.GetComponentsInChildren<CoinStoreV2SweetenerRow>(true).Length);
+
+            Features.Collections.CollectionsManager.instance!.isFeatureActive = false;
+            NotificationCenter.instance.PostNotification("COLLECTIONS_FEATURE_ENDED");
+            Host.RunFrames(2);
+
+            Assert.Equal(new[] { CoinStoreV2SweetenerType.VIP, CoinStoreV2SweetenerType.BOOMS }, tooltip.ActiveSweeteners);
+            Assert.Equal(new[] { "Sweetener_Vip", "Sweetener_Booms" },
+                tooltip.GetComponentsInChildren<CoinStoreV2SweetenerRow>(true).Where(r => r.gameObject.activeInHierarchy).Select(r => r.gameObject.name.Replace("(Clone)", "")));
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
+    [Theory]
+    // the running boost (none: no boost), whether the VIP points badge shows, its text when shown
+    [InlineData("VIP_POINTS", true, "3X")]
+    [InlineData("BIG_WIN", false, null)]
+    [InlineData(null, false, null)]
+    public void The_vip_points_sweetener_shows_the_running_vip_points_boost(string? boost, bool shown, string? text)
+    {
+        UserGameData.instance.boomsPlayerState = boost is null ? null : new Features.Booms.BoomsPlayerState
+        {
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = boost, multiplier = 3f, activationTime = TimeUtils.NowInUTC - 60, duration = 3600 },
+        };
+        try
+        {
+            var page = Open();
+            var row = Assert.IsType<VcPointsSweetenerRow>(page.ProductRowList[0].sweetenerContainer!.GetComponentInChildren<CoinStoreV2SweetenerRow>());
+            Assert.Equal(shown, row.vipBoostObject!.activeSelf);
+            if (text is not null) Assert.Equal(text, row.vipBoostMultiplierText!.text);
+        }
+        finally
+        {
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
     /// <summary>The shipped coin sale with its banner and the extra banner: two pages, COINS first.</summary>
     static void TwoBanners()
     {
@@ -569,6 +674,40 @@ public sealed class CoinStoreV2PageTests : IDisposable
     }
 
     [Theory]
+    // seconds the VIP status boost has left at the opening (none: no boost), its text then and two seconds later
+    [InlineData(93_725L, "26:02:05", "26:02:03")]
+    [InlineData(59L, "0:00:59", "0:00:57")]
+    [InlineData(1L, "0:00:01", "00:00:00")]
+    [InlineData(null, "00:00:00", "00:00:00")]
+    public void The_vip_row_counts_the_status_boost_down_every_second_until_the_double_boost_ends(long? left, string atOpen, string twoSecondsLater)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.FromUnixTimeSeconds(1_900_000_000));
+        TimeUtils.Clock = clock;
+        try
+        {
+            long now = TimeUtils.NowInUTC;
+            UserGameData.instance.vipStatusBoostState = left is { } l ? new VipStatusBoostState { activationTime = now - 100, duration = l + 100, multiplier = 2f } : null;
+            var store = Open();
+            var row = Assert.Single(store.GetComponentsInChildren<VIPBonusRow>(true));
+            Assert.Equal(atOpen, row.boostTimerText!.text);
+
+            clock.Advance(TimeSpan.FromSeconds(2));
+            Host.RunSeconds(2.1f);
+            Assert.Equal(twoSecondsLater, row.boostTimerText.text);
+
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_DOUBLE_BOOST_END);
+            clock.Advance(TimeSpan.FromSeconds(5));
+            Host.RunSeconds(2.1f);
+            Assert.Equal(twoSecondsLater, row.boostTimerText.text);
+        }
+        finally
+        {
+            TimeUtils.Clock = TimeProvider.System;
+            UserGameData.instance.vipStatusBoostState = null;
+        }
+    }
+
+    [Theory]
     // tier last seen, tier now, the league row's animation, the bonus it shows before and after the move
     [InlineData("BRONZE", "SILVER", "Promote", "3%", "5%")]
     [InlineData("SILVER", "BRONZE", "Demote", "5%", "3%")]
@@ -577,12 +716,15 @@ public sealed class CoinStoreV2PageTests : IDisposable
     {
         CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f), ("GOLD", 0.08f));
         b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
+        // The league manager names the tiers on the badges.
+        LeagueManager.Ensure();
         CoinStoreV2Bed.Seen(level: 1, vipTierIndex: 1, vipPoints: 1_500, league: seen);
         b.State(level: 1, vipTierIndex: 1, vipPoints: 1_500, league: now);
 
         var store = Open();
         var row = Assert.Single(store.GetComponentsInChildren<LeagueBonusRow>(true));
         Assert.Equal(before, row.bonusText!.text);
+        Assert.Equal(seen, BadgeShown(row));
         b.t.bed.StepUntil(() => Posted.Count("COINSTORE_V2_BONUS_TRANSITION_LEAGUE") == 1, 600);
         Host.RunFrames(2);
 
@@ -590,7 +732,12 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Host.RunSeconds(3f);
         Assert.Equal(after, row.bonusText.text);
         Assert.Equal(now, CoinStoreV2PrefManager.GetLastLeagueTierFromPref());
+        Assert.Equal(now, BadgeShown(row));
     }
+
+    /// <summary>The tier the league row's badge names, read from the badge selector's name text.</summary>
+    static string? BadgeShown(LeagueBonusRow row) =>
+        row.GetComponentsInChildren<LeagueBadgeSelector>(true).SingleOrDefault()?.tierName?.text;
 
     /// <summary>
     /// The stamp card of the deployment's data file running for a day with the given stamps, and its banner campaign;
