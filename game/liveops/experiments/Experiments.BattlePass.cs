@@ -15,10 +15,13 @@ public static partial class Experiments
     {
         public const string KEY = "qrx_battlepass_v2_ramp";
 
-        public static bool AreDialogsRevamped => ReadBool(KEY, "dialogs");
+        public static bool isEnabled => ReadBool(KEY, "enabled");
 
-        public static bool IsGoldPassPopUpFrequencyRevamped => ReadBool(KEY, "frequency");
+        // Each revamp counts only while the tuning experiment itself is on.
+        public static bool AreDialogsRevamped => isEnabled && ReadBool(KEY, "dialogs");
 
-        public static bool IsGoldPassRewardNodeCtaRevamped => ReadBool(KEY, "collect_cta");
+        public static bool IsGoldPassPopUpFrequencyRevamped => isEnabled && ReadBool(KEY, "frequency");
+
+        public static bool IsGoldPassRewardNodeCtaRevamped => isEnabled && ReadBool(KEY, "collect_cta");
     }
 }

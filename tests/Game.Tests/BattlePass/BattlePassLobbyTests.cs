@@ -80,7 +80,7 @@ public sealed class BattlePassLobbyTests : IDisposable
         }).ToList();
         GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject { battlePassConfigMap = new() { ["v"] = new BattlePassData(milestones) } });
         UserGameData.instance.battlePassState = new BattlePassState { activeVersion = 1, activeVariant = "v", battlePassPoints = points, freeRewardsStatus = free, goldRewardsStatus = gold };
-        Experiments.lookup = key => key == Experiments.BattlePassV2.KEY ? new Dictionary<string, string> { ["collect_cta"] = revamped ? "true" : "false" } : null;
+        Experiments.lookup = key => key == Experiments.BattlePassV2.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["collect_cta"] = revamped ? "true" : "false" } : null;
     }
 
     static BattlePassRewardNode Node(BattlePassRewardType track, int index, long duration = 0)

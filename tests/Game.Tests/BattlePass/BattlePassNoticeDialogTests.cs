@@ -98,7 +98,7 @@ public sealed class BattlePassNoticeDialogTests : IDisposable
     [InlineData(false, true, BattlePassConstants.DIALOG_KEY_NO_GOLDPASS)] // the season's end closes it, and the offer still follows
     public void Closing_the_free_track_completion_leads_on_to_the_gold_pass_offer_once(bool revamped, bool byTheEnd, string offer)
     {
-        Experiments.lookup = key => key == Experiments.BattlePassV2.KEY ? new Dictionary<string, string> { ["dialogs"] = revamped ? "true" : "false" } : null;
+        Experiments.lookup = key => key == Experiments.BattlePassV2.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["dialogs"] = revamped ? "true" : "false" } : null;
         Register(offer, typeof(RecordingDialog));
         var dialog = (BattlePassCompleteFreePassDialog)Show(BattlePassConstants.DIALOG_KEY_HAS_FREEPASS, typeof(BattlePassCompleteFreePassDialog));
         Assert.Equal(Version, PlayerPrefs.GetInt(BattlePassConstants.FREE_PASS_DIALOG_PREF, 0));

@@ -100,7 +100,7 @@ public sealed class BattlePassRewardsTests : IDisposable
         Experiments.lookup = key => key switch
         {
             Experiments.BattlePass.KEY => new Dictionary<string, string> { ["enabled"] = "true" },
-            Experiments.BattlePassV2.KEY => new Dictionary<string, string> { ["frequency"] = "true" },
+            Experiments.BattlePassV2.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["frequency"] = "true" },
             _ => null,
         };
         Track(Milestones(10_000), points);

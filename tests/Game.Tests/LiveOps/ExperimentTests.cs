@@ -24,6 +24,20 @@ public sealed class ExperimentTests : IDisposable
 
     static void Populate(string data) => QuendaManager.PopulateQuenda(JToken.Parse("{ \"data\": " + data + " }"));
 
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    [InlineData(null, false)]
+    // The pass's revamps count only while their tuning experiment is on.
+    public void The_pass_revamps_need_their_experiment_on(string? enabled, bool revamped)
+    {
+        var enabledPart = enabled is null ? "" : "\"enabled\": \"" + enabled + "\", ";
+        Populate("[ { \"experiment\": \"" + Experiments.BattlePassV2.KEY + "\", \"variant\": \"v\", \"variables\": { " + enabledPart
+                 + "\"dialogs\": \"true\", \"frequency\": \"true\", \"collect_cta\": \"true\" } } ]");
+        Assert.Equal((revamped, revamped, revamped),
+            (Experiments.BattlePassV2.AreDialogsRevamped, Experiments.BattlePassV2.IsGoldPassPopUpFrequencyRevamped, Experiments.BattlePassV2.IsGoldPassRewardNodeCtaRevamped));
+    }
+
     [Fact]
     public void Values_are_kept_as_text_the_variant_is_a_variable_and_a_later_duplicate_wins()
     {

@@ -614,7 +614,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         EventSystem.EnsureExists();
         var keys = new[] { "battlepass_buy_goldpass", "battlepass_v2_buy_goldpass", "battlepass_buy_single_goldpass", "battlepass_v2_buy_single_goldpass" };
         foreach (var key in keys) DialogManager.instance!.AddDialogType(new DialogType(key));
-        b.Experiment(Experiments.BattlePassV2.KEY, ("dialogs", revamped ? "true" : "false"));
+        b.Experiment(Experiments.BattlePassV2.KEY, ("enabled", "true"), ("dialogs", revamped ? "true" : "false"));
         var log = new Korvo.Game.Tests.Foundation.LogCapture();
         var canvas = Korvo.Game.Tests.LiveOps.Hud.HudTestBed.Canvas("BannerCanvas");
         var element = CoinStoreV2Utils.InstantiateUIElement(new CoinStoreV2UIElementConfig { prefab = "Banner_BattlePass", script = "BattlePassMarketingBanner" }, canvas, false)!;
