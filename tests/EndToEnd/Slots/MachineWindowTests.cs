@@ -38,8 +38,8 @@ public class MachineWindowTests
 
     // The pictures are of the reels at one moment of their animation; the super bonus's arrival board (its own
     // tests show it) is left out so nothing before the machine shifts that moment.
-    static ImageResult Shot(string name, ITestOutputHelper output, string moment, string machine, string? stops) =>
-        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment, "--liveops-sets", "superbonus-off" }
+    static ImageResult Shot(string name, ITestOutputHelper output, string moment, string machine, string? stops, string sets = "superbonus-off") =>
+        WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment, "--liveops-sets", sets }
             .Concat(stops is not null ? new[] { "--forced-reels", stops } : Array.Empty<string>()).ToArray());
 
     [SkippableTheory]
@@ -47,7 +47,9 @@ public class MachineWindowTests
     [InlineData("trigger:frostpeak_scatter_tease")]
     public void Two_landed_scatters_light_the_tease_glow_over_the_last_three_reels(string moment)
     {
-        var image = Shot("machine-scatter-tease", _output, moment, "frostpeak", "28,30,0,0,3");
+        // The features' own trigger modules (bingo's balls, the road leaderboard's keys) broadcast on spins too, and
+        // the unnamed moment takes the first broadcast: "quiet" leaves the machine's own script alone.
+        var image = Shot("machine-scatter-tease", _output, moment, "frostpeak", "28,30,0,0,3", "quiet,superbonus-off");
         var (w, h) = (image.Width, image.Height);
         // The glow's pale cyan rim down its left side, in the gap between reels 2 and 3 that no symbol covers.
         // (Its blue comes out 230 or 231 with the software renderer's rounding.)
