@@ -32,8 +32,7 @@ public class OutOfCoinsDynamicDialog : DynamicDialog
         var vault = CollectionsManager.instance is { isFeatureActive: true } && product.vaultInfo is { count: > 0 };
         Features.StampCard.StampCardUtil.SetStampCardObject(stampObject, product);
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
-        if (vipLogoSprites is { } logos && logos.transform.childCount >= 2)
-            Utils.InitializeVipLogo(logos.transform.GetChild(0).gameObject, logos.transform.GetChild(1).gameObject);
+        Utils.InitializeVipLogoHolder(vipLogoSprites);
         if (viewAnimator == null) return;
         viewAnimator.SetIntegerVerbose("state", vault && wheel ? 3 : vault ? 2 : wheel ? 1 : 0);
         if (vault)

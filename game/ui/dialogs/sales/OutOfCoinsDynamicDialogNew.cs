@@ -19,7 +19,6 @@ public class OutOfCoinsDynamicDialogNew : DynamicDialog
     {
         base.Show();
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
-        if (vipLogoSprites is { } logos && logos.transform.childCount >= 2)
-            Utils.InitializeVipLogo(logos.transform.GetChild(0).gameObject, logos.transform.GetChild(1).gameObject);
+        Utils.InitializeVipLogoHolder(vipLogoSprites);
     }
 }

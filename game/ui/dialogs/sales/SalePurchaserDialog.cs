@@ -70,7 +70,7 @@ public class SalePurchaserDialog : Dialog
             SaleDialogManager.isDialogDataBroken = true;
             foreach (var label in new[] { coinAmountLabel, priceLabel, incentiveLabel, percentBonusLabel, coinBaseAmountLabel })
                 if (label != null) label.text = UNKNOWN;
-            ShowVipLogo();
+            Utils.InitializeVipLogoHolder(vipLogoSprites);
             return;
         }
         if (coinAmountLabel != null) coinAmountLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue, CoinType.INFLOW);
@@ -79,18 +79,12 @@ public class SalePurchaserDialog : Dialog
         if (percentBonusLabel != null) percentBonusLabel.text = bonusValue.ToString(CultureInfo.InvariantCulture) + "%";
         if (coinBaseAmountLabel != null)
             coinBaseAmountLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue * 100 / Math.Max(1, bonusValue + 100), 12, CoinType.INFLOW);
-        ShowVipLogo();
+        Utils.InitializeVipLogoHolder(vipLogoSprites);
         // The package's extras: the collections vault and the wheel bonus's pointers it brings, and the stamp card.
         Utils.UpdateAnimator(product, viewAnimator, vaultAnimator, pointerAnimator, vaultLabel);
         Features.StampCard.StampCardUtil.SetStampCardObject(stampObject, product);
     }
 
-    /// <summary>The cross-game VIP network's logo, or the VIP centre's once it replaced the network.</summary>
-    void ShowVipLogo()
-    {
-        if (vipLogoSprites is { } logos && logos.transform.childCount >= 2)
-            Utils.InitializeVipLogo(logos.transform.GetChild(0).gameObject, logos.transform.GetChild(1).gameObject);
-    }
 
     /// <summary>The "sb" package by the biggest purchase, with the coins of its "cs" counterpart under the sale's bonus; none without a counterpart.</summary>
     public virtual ProductDefinition? GetSaleProduct()
@@ -126,7 +120,7 @@ public class SalePurchaserDialog : Dialog
         RegisterButtonClick(buyButton, BuyClicked);
         RegisterButtonClick(closeButton, Cancel);
         CheckValidation();
-        ShowVipLogo();
+        Utils.InitializeVipLogoHolder(vipLogoSprites);
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
     }
 
