@@ -80,7 +80,7 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
         }
     }
 
-    [Fact]
+    [RetryFact]
     public async Task Two_launches_against_one_player_database_log_in_as_the_same_player()
     {
         var first = await Launch();

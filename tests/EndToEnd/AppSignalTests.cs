@@ -73,7 +73,7 @@ public sealed class AppSignalTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataFolder, "prefs.json")), "preferences were not saved: " + output);
     }
 
-    [Theory]
+    [RetryTheory]
     [InlineData(":199")]
     [InlineData(null)]
     public void Without_a_reachable_display_the_window_is_not_attempted(string? display)

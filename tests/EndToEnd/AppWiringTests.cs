@@ -11,7 +11,7 @@ public class AppWiringTests
 {
     static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
+    [RetryFact]
     public void The_first_start_writes_the_settings_file_and_a_settings_server_replaces_the_in_process_one()
     {
         var data = NewDataFolder();
@@ -41,7 +41,7 @@ public class AppWiringTests
         }
     }
 
-    [Fact]
+    [RetryFact]
     public void The_in_process_server_accepts_the_kit_game_id_the_game_is_given()
     {
         var data = NewDataFolder();

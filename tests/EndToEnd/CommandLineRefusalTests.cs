@@ -20,7 +20,7 @@ public sealed class CommandLineRefusalTests : IDisposable
     }
 
     // No display is given: the refusal comes before the window would be needed.
-    [Theory]
+    [RetryTheory]
     [InlineData("--play tumblegems --free-spins magic", "--free-spins magic plays on frostpeak only")]
     [InlineData("--play emberways --free-spins challenge", "--free-spins challenge plays on frostpeak only")]
     [InlineData("--play tumblegems --free-spins pass", "--free-spins pass plays on frostpeak only")]

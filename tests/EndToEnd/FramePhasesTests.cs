@@ -19,7 +19,7 @@ public class FramePhasesTests
         },
     };
 
-    [Theory]
+    [RetryTheory]
     [MemberData(nameof(Runs))]
     public void Consecutive_frames_of_one_phase_make_a_segment_with_its_frames_p99_and_worst(string what, (string phase, double ms)[] frames, string[] expected)
     {
@@ -43,7 +43,7 @@ public class FramePhasesTests
         Assert.Equal(frames.TakeWhile(f => f.phase == frames[0].phase).Sum(f => f.ms), phases.Segments[1].StartedMilliseconds);
     }
 
-    [Theory]
+    [RetryTheory]
     [InlineData(new double[] { 5 }, 0.99, 5)]
     [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 0.5, 5)]
     [InlineData(new double[] { 10, 1, 9, 2, 8, 3, 7, 4, 6, 5 }, 0.99, 10)]

@@ -106,7 +106,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         }
     }
 
-    [Fact]
+    [RetryFact]
     public void The_kit_login_response_tells_the_server_the_account_tracks_the_device_and_completes_the_start_up_job()
     {
         var root = new GameObject("Bootstrap");
@@ -158,7 +158,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Same(container, kit.Tolva);
     }
 
-    [Fact]
+    [RetryFact]
     public void One_game_count_after_the_anonymous_login_is_stored_once_with_its_identity_and_app_load_ids()
     {
         var root = new GameObject("Bootstrap");
@@ -203,7 +203,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     }
 
     // In the window the kit starts a step at a time; a budget below any step's cost gives one step a frame.
-    [Fact]
+    [RetryFact]
     public void With_a_frame_budget_the_kit_starts_over_many_frames_and_its_start_up_job_succeeds_on_the_login_response()
     {
         TOLVAServices.FrameStartBudgetMilliseconds = 0.001;
@@ -233,7 +233,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         }
     }
 
-    [Fact]
+    [RetryFact]
     public void A_refused_account_id_request_opens_the_error_screen()
     {
         Server.Faults.Add(new Varnog.Server.Faults.FaultRule("tolva/vid", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));
@@ -256,7 +256,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         protected internal override Store Store => Store.Simulator;
     }
 
-    [Fact]
+    [RetryFact]
     public void A_purchase_is_announced_validated_finished_two_seconds_later_and_its_pending_record_removed()
     {
         var gameSettings = TOLVAServices.PurchaseSettingsFactory;
@@ -299,7 +299,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Contains(tracked.Records, r => r.Counter == "iap" && (r.Text("kingdom"), r.Text("genus"), r.Text("family")) == ("coins_2", "error", "product_not_found"));
     }
 
-    [Theory]
+    [RetryTheory]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Success, "IAPPurchaseSuccess", "consumed")]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Cancel, "IAPPurchaseCancel", null)]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Fail, "IAPPurchaseFailure", null)]

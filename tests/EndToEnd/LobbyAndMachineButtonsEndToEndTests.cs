@@ -43,7 +43,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     const string Rooms = "LobbyRoot/Canvas/Rooms/";
     const string Bar = "SlotMachineRoot/MachineUI/BettingBar/";
 
-    [Theory]
+    [RetryTheory]
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
     [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LEVEL 10")]

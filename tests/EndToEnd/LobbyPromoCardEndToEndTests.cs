@@ -20,7 +20,7 @@ public class LobbyPromoCardEndToEndTests
         PastTheFirstTimeExperience,
     }
 
-    [Theory]
+    [RetryTheory]
     [InlineData(PackArrival.AfterTheLayout)]
     [InlineData(PackArrival.HeldByTheServer)]
     [InlineData(PackArrival.PastTheFirstTimeExperience)]

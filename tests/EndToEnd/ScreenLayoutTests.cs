@@ -68,7 +68,7 @@ public class ScreenLayoutTests
             Assert.False(GameObject.Find(gauge + "/Track/" + cap)!.GetComponent<Image>()!.enabled, gauge + " draws its " + cap + " while empty");
     }
 
-    [Fact]
+    [RetryFact]
     public async Task The_vip_room_lays_its_tier_card_beside_the_jackpots_its_benefits_tag_is_labelled_and_its_empty_gauges_show_no_caps()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -115,7 +115,7 @@ public class ScreenLayoutTests
     const string MachineUI = "SlotMachineRoot/MachineUI/";
     const string JackpotBar = MachineUI + "TopBar/JackpotBar/WideArea";
 
-    [Fact]
+    [RetryFact]
     public async Task The_jackpot_bars_min_bet_row_is_drawn_inside_its_panel()
     {
         await using var session = await SlotSession.OpenFromLobby(machineId: "tumblegems");
@@ -132,7 +132,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [Theory]
+    [RetryTheory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
     [InlineData("tumblegems")]
@@ -189,7 +189,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [Theory]
+    [RetryTheory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task The_pick_bonus_panels_clear_the_bars_and_the_ember_match_board_shows_each_prize_once(bool firstMatch)

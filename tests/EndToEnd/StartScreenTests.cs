@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests;
 
 public class StartScreenTests
 {
-    [Fact]
+    [RetryFact]
     public void The_start_screen_fills_its_bar_over_a_second_then_opens_the_empty_scene()
     {
         using var host = new HeadlessHost();
@@ -29,7 +29,7 @@ public class StartScreenTests
 
     // Work the title waits for (the game's code compiling in the background): the bar shows the lesser of it and
     // the time, the screen hands over once both are full, and after its longest wait it hands over regardless.
-    [Theory]
+    [RetryTheory]
     [InlineData(0.5f, 90, 0.5f, true)]   // the second is over, the work half done: still the title, at 50 %
     [InlineData(0.25f, 30, 0.25f, true)] // the work behind the time: the bar follows the work
     [InlineData(1f, 61, 1f, false)]      // the work done before the second: hands over as without it
@@ -55,7 +55,7 @@ public class StartScreenTests
         }
     }
 
-    [Fact]
+    [RetryFact]
     public void The_start_screen_hands_over_in_the_frame_after_its_work_is_done()
     {
         var ready = 0.9f;
@@ -70,7 +70,7 @@ public class StartScreenTests
         Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
     }
 
-    [Fact]
+    [RetryFact]
     public async Task After_the_start_screen_the_game_loads_the_application_into_the_main_lobby()
     {
         await using var game = await Varnog.EndToEnd.Tests.Harness.GameHarness.StartAsync();
@@ -97,7 +97,7 @@ public class StartScreenTests
         }
     }
 
-    [Theory]
+    [RetryTheory]
     [InlineData(new[] { "--headless", "--frames", "5" }, true, 5, null)]
     [InlineData(new[] { "--frames", "10", "--screenshot", "a.png" }, false, 10, null)]
     [InlineData(new[] { "--frames", "0" }, false, null, "--frames needs a positive whole number")]

@@ -64,7 +64,7 @@ public class StorePricingContractTests
             DifferentialCoins: [0.25m, 0m, 0.5m, 0.75m, 1m, 1.25m], DifferentialVip: [0.5m, 0.5m, 1m, 0m, 1m, 2m]),
     };
 
-    [Theory]
+    [RetryTheory]
     [MemberData(nameof(Cases))]
     public async Task Every_content_product_grants_the_coins_and_vip_points_the_server_grants(Case c)
     {

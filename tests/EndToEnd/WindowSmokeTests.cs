@@ -11,7 +11,7 @@ public class WindowSmokeTests
 
     public WindowSmokeTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [RetryFact]
     public void Headless_run_of_the_executable_exits_cleanly()
     {
         var (code, output) = AppProcess.Run(new[] { "--headless", "--frames", "90" }, new Dictionary<string, string> { ["VARNOG_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N")) });

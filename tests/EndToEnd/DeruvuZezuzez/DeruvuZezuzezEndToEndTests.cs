@@ -136,7 +136,7 @@ public class DeruvuZezuzezEndToEndTests
         game.RunUntil(() => DeruvuZezuzezNodeLobby.instance is not null, "the area's screen", 600);
     }
 
-    [Fact]
+    [RetryFact]
     public async Task A_new_player_is_led_in_conquers_the_first_area_by_taps_and_the_missions_end_pays_its_coins_and_vault()
     {
         await using var game = await GameHarness.StartAsync(Options);

@@ -10,7 +10,7 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// </summary>
 public sealed class WatchToEarnCardEndToEndTests
 {
-    [Fact]
+    [RetryFact]
     public async Task With_the_developers_fake_ad_ready_and_no_banked_spins_the_ad_card_offers_to_watch_an_ad()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

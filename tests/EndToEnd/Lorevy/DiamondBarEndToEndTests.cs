@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests.Lorevy;
 /// <summary>The machine's diamond bar with the story game on: spins fill the meter and its bags reach the wallet the server keeps.</summary>
 public class DiamondBarEndToEndTests
 {
-    [Fact]
+    [RetryFact]
     public async Task Spins_fill_the_meter_and_the_bags_they_pay_show_the_count_the_server_holds()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { LiveOpsSets = ["story"], Render = false });

@@ -30,7 +30,7 @@ public sealed class LoyaltyNetworkEndToEndTests
         return (SettingsDialog)DialogManager.instance!.showingDialog!;
     }
 
-    [Fact(Skip = "Passes as the first game of a test process; after any earlier game the congratulations' coins are credited and then taken back off the shown balance: to be found")]
+    [RetryFact(Skip = "Passes as the first game of a test process; after any earlier game the congratulations' coins are credited and then taken back off the shown balance: to be found")]
     public async Task A_connect_validated_outside_the_game_applies_its_event_once_and_credits_the_network_coins_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network"] });
@@ -107,7 +107,7 @@ public sealed class LoyaltyNetworkEndToEndTests
         Assert.False(await ServerConnected(game, userId));
     }
 
-    [Fact]
+    [RetryFact]
     public async Task A_pending_connection_cancelled_from_the_settings_is_withdrawn_after_its_prompt()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network"] });

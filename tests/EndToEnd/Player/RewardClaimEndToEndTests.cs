@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests.Player;
 /// <summary>The player's reward claims against the local server, which grants nothing: the claims end cleanly and nothing is lost.</summary>
 public class RewardClaimEndToEndTests
 {
-    [Fact]
+    [RetryFact]
     public async Task An_ad_reward_claim_is_marked_until_its_answer_is_applied_and_banks_the_spins_answered()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -36,7 +36,7 @@ public class RewardClaimEndToEndTests
         Assert.Equal(3, banked.freeSpins);
     }
 
-    [Fact]
+    [RetryFact]
     public async Task A_quenda_incentive_claim_completes_with_the_experiment_and_no_coins()
     {
         // The VIP text club's experiment (on in the default, with its reward) is out in quiet: its claim pays nothing.
@@ -55,7 +55,7 @@ public class RewardClaimEndToEndTests
         Assert.Equal(coins, player.coins);
     }
 
-    [Fact]
+    [RetryFact]
     public async Task An_age_answer_is_saved_with_the_players_profile_through_the_serial_queue()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

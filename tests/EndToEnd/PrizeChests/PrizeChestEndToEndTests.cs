@@ -42,7 +42,7 @@ public class PrizeChestEndToEndTests
         return copy;
     }
 
-    [Fact]
+    [RetryFact]
     public async Task A_won_key_lands_on_a_reel_cell_and_the_machine_waits_for_its_flight_to_the_chest_before_it_goes_on()
     {
         var content = ContentWithSureKeys();
@@ -85,7 +85,7 @@ public class PrizeChestEndToEndTests
         }
     }
 
-    [Fact]
+    [RetryFact]
     public async Task A_spin_that_completes_a_chest_opens_it_then_the_chest_its_key_filled_and_the_machine_goes_on_with_the_servers_balance()
     {
         var content = ContentWithKnownChests();

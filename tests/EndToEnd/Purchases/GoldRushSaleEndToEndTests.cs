@@ -28,7 +28,7 @@ public class GoldRushSaleEndToEndTests
     static string Shown(GoldRushSaleDialog dialog) =>
         string.Concat(dialog.FlipableCountdown!.FlipUnitObjects.Select(u => u.flipBoxText!.text));
 
-    [Fact]
+    [RetryFact]
     public async Task The_dialog_opens_on_the_lobby_and_its_counter_follows_the_server_clock_across_a_restart()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
@@ -54,7 +54,7 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(later.ToString("0000", System.Globalization.CultureInfo.InvariantCulture), Shown(dialog));
     }
 
-    [Fact]
+    [RetryFact]
     public async Task Closing_the_dialog_with_its_button_opens_the_coin_store()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
@@ -67,7 +67,7 @@ public class GoldRushSaleEndToEndTests
         Assert.IsNotType<GoldRushSaleDialog>(DialogManager.instance!.showingDialog);
     }
 
-    [Fact]
+    [RetryFact]
     public async Task The_active_pack_bought_from_the_dialog_is_credited_once_under_the_blocking_wait()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });

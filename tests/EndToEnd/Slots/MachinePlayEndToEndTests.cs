@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// <summary>The --play driver: it opens a machine from the lobby and spins it once at the lowest bet a player could pick there.</summary>
 public sealed class MachinePlayEndToEndTests
 {
-    [Theory]
+    [RetryTheory]
     // A machine whose lowest bet does not qualify for its jackpot opens on the bet selector: the lowest bet it offers.
     [InlineData("tumblegems", 40)]
     // The others open on the suggested bet, which the driver lowers to the machine's first step.

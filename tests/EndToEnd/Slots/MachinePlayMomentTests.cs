@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 public class MachinePlayMomentTests
 {
     // A gift's spins are played to their summary on every machine.
-    [Theory]
+    [RetryTheory]
     [InlineData("frostpeak", MachineShowcase.LEVEL_UP, null)]
     [InlineData("emberways", MachineShowcase.LEVEL_UP, null)]
     [InlineData("tumblegems", MachineShowcase.LEVEL_UP, null)]

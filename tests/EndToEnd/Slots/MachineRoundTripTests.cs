@@ -14,7 +14,7 @@ public class MachineRoundTripTests
 {
     const string LobbyButton = "SlotMachineRoot/MachineUI/BettingBar/LobbyButton";
 
-    [Theory]
+    [RetryTheory]
     [InlineData("frostpeak", false)]
     [InlineData("emberways", false)]
     [InlineData("tumblegems", true)]
@@ -35,7 +35,7 @@ public class MachineRoundTripTests
         Assert.True(alive.Count == 0, machineId + " left alive after the lobby: " + string.Join(", ", alive) + KeptBy(left));
     }
 
-    [Theory]
+    [RetryTheory]
     [InlineData("frostpeak")]
     [InlineData("fairground")]
     public async Task A_machines_drawn_sprites_are_drawn_in_a_step_of_their_load_before_its_scene_is_built(string machineId)

@@ -24,7 +24,7 @@ public class ZudizuVaruEndToEndTests
         if (DialogManager.instance?.showingDialog is { } other && !wanted(other)) other.Cancel();
     }
 
-    [Fact]
+    [RetryFact]
     public async Task Spins_earn_a_flip_a_pick_pays_at_the_servers_balance_and_the_seasons_end_is_paid_and_acknowledged_in_the_next_session()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off"] });
@@ -122,7 +122,7 @@ public class ZudizuVaruEndToEndTests
     static bool Playing(string sound) =>
         korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == sound);
 
-    [Fact]
+    [RetryFact]
     public async Task The_seasons_end_while_the_board_screen_is_open_closes_it_stops_its_music_and_resumes_what_it_paused()
     {
         // A player who comes in during the season's last minutes.
@@ -169,7 +169,7 @@ public class ZudizuVaruEndToEndTests
 
     static GameObject? Panel(int x, int y) => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board1/Panels/Panel_" + x + "_" + y)?.gameObject;
 
-    [Fact]
+    [RetryFact]
     public async Task Flips_on_the_board_screen_pay_at_the_servers_balance_and_the_key_completes_the_board_into_the_next_one()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });

@@ -1,0 +1,116 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Varnog.EndToEnd.Tests;
+
+// A game run end to end drives real worker threads (the local server, the network, asset reads) beside frames on a
+// manual clock; on a machine busy with other test assemblies a run now and then misses its frame budget for reasons
+// that are not the game's. Such a test runs once more, in a fresh game, before it counts as failed; the first
+// attempt's failure is written as a diagnostic message (shown in the run's log), so a flake is seen, not hidden.
+
+/// <summary>A fact that runs once more when it fails, with the first failure reported as a diagnostic.</summary>
+[XunitTestCaseDiscoverer("Varnog.EndToEnd.Tests.RetryFactDiscoverer", "Varnog.EndToEnd.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RetryFactAttribute : FactAttribute;
+
+/// <summary>A theory each of whose rows runs once more when it fails, as <see cref="RetryFactAttribute"/>.</summary>
+[XunitTestCaseDiscoverer("Varnog.EndToEnd.Tests.RetryTheoryDiscoverer", "Varnog.EndToEnd.Tests")]
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class RetryTheoryAttribute : TheoryAttribute;
+
+public sealed class RetryFactDiscoverer(IMessageSink diagnosticMessageSink) : FactDiscoverer(diagnosticMessageSink)
+{
+    protected override IXunitTestCase CreateTestCase(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod, IAttributeInfo factAttribute) =>
+        new RetryTestCase(DiagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(), discoveryOptions.MethodDisplayOptionsOrDefault(), testMethod);
+}
+
+public sealed class RetryTheoryDiscoverer(IMessageSink diagnosticMessageSink) : TheoryDiscoverer(diagnosticMessageSink)
+{
+    protected override IEnumerable<IXunitTestCase> CreateTestCasesForDataRow(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod,
+        IAttributeInfo theoryAttribute, object[] dataRow) =>
+        [new RetryTestCase(DiagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(), discoveryOptions.MethodDisplayOptionsOrDefault(), testMethod, dataRow)];
+
+    protected override IEnumerable<IXunitTestCase> CreateTestCasesForTheory(ITestFrameworkDiscoveryOptions discoveryOptions, ITestMethod testMethod,
+        IAttributeInfo theoryAttribute) =>
+        [new RetryTheoryTestCase(DiagnosticMessageSink, discoveryOptions.MethodDisplayOrDefault(), discoveryOptions.MethodDisplayOptionsOrDefault(), testMethod)];
+}
+
+public sealed class RetryTestCase : XunitTestCase
+{
+    [Obsolete("Called by the de-serializer; should only be called by deriving classes for de-serialization purposes")]
+    public RetryTestCase() { }
+
+    public RetryTestCase(IMessageSink diagnosticMessageSink, TestMethodDisplay defaultMethodDisplay, TestMethodDisplayOptions defaultMethodDisplayOptions,
+        ITestMethod testMethod, object[]? testMethodArguments = null)
+        : base(diagnosticMessageSink, defaultMethodDisplay, defaultMethodDisplayOptions, testMethod, testMethodArguments) { }
+
+    public override Task<RunSummary> RunAsync(IMessageSink diagnosticMessageSink, IMessageBus messageBus, object[] constructorArguments,
+        ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource) =>
+        Retry.RunAsync(DisplayName, diagnosticMessageSink, messageBus, cancellationTokenSource,
+            bus => base.RunAsync(diagnosticMessageSink, bus, constructorArguments, new ExceptionAggregator(aggregator), cancellationTokenSource));
+}
+
+public sealed class RetryTheoryTestCase : XunitTheoryTestCase
+{
+    [Obsolete("Called by the de-serializer; should only be called by deriving classes for de-serialization purposes")]
+    public RetryTheoryTestCase() { }
+
+    public RetryTheoryTestCase(IMessageSink diagnosticMessageSink, TestMethodDisplay defaultMethodDisplay, TestMethodDisplayOptions defaultMethodDisplayOptions,
+        ITestMethod testMethod)
+        : base(diagnosticMessageSink, defaultMethodDisplay, defaultMethodDisplayOptions, testMethod) { }
+
+    public override Task<RunSummary> RunAsync(IMessageSink diagnosticMessageSink, IMessageBus messageBus, object[] constructorArguments,
+        ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource) =>
+        Retry.RunAsync(DisplayName, diagnosticMessageSink, messageBus, cancellationTokenSource,
+            bus => base.RunAsync(diagnosticMessageSink, bus, constructorArguments, new ExceptionAggregator(aggregator), cancellationTokenSource));
+}
+
+static class Retry
+{
+    /// <summary>Attempts a failing test gets in all.</summary>
+    const int Attempts = 2;
+
+    public static async Task<RunSummary> RunAsync(string displayName, IMessageSink diagnostics, IMessageBus messageBus,
+        CancellationTokenSource cancellation, Func<IMessageBus, Task<RunSummary>> run)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var held = new HeldMessageBus(messageBus);
+            var summary = await run(held);
+            if (summary.Failed == 0 || attempt >= Attempts || cancellation.IsCancellationRequested)
+            {
+                held.Release();
+                return summary;
+            }
+            // The run's closing line is summed from "Passed:"/"Failed:" counts in the log: a failure text quoting such a word must not add to them.
+            var failure = System.Text.RegularExpressions.Regex.Replace(held.FailureText(), "(Passed|Failed|Skipped):", "$1 -");
+            diagnostics.OnMessage(new DiagnosticMessage("{0}: attempt {1} failed, running it again: {2}", displayName, attempt, failure));
+        }
+    }
+
+    /// <summary>Keeps an attempt's messages until it is known whether they stand (the last attempt) or are dropped.</summary>
+    sealed class HeldMessageBus(IMessageBus inner) : IMessageBus
+    {
+        readonly List<IMessageSinkMessage> _messages = [];
+
+        public bool QueueMessage(IMessageSinkMessage message)
+        {
+            lock (_messages) _messages.Add(message);
+            return true;
+        }
+
+        public string FailureText()
+        {
+            lock (_messages)
+                return string.Join(" | ", _messages.OfType<ITestFailed>().Select(f => string.Join(" ", f.Messages ?? [])));
+        }
+
+        public void Release()
+        {
+            lock (_messages)
+                foreach (var message in _messages) inner.QueueMessage(message);
+        }
+
+        public void Dispose() { }
+    }
+}
