@@ -31,6 +31,10 @@ public sealed class MachinePlay : Behaviour
     }
 
     Step step;
+
+    /// <summary>Where the run is, for a report of a run that did not end.</summary>
+    public string progress => step + (step == Step.Opening ? " (arrival frames " + arrivalFrames + ", bet picked " + pickedBet + ")" : "");
+
     int settledFrames;
     bool ready;
 

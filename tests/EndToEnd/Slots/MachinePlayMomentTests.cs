@@ -44,13 +44,21 @@ public class MachinePlayMomentTests
             var came = false;
             var level = 1;
             string? playedOn = null;
-            game.RunUntil(() =>
+            try
             {
-                level = Math.Max(level, player.GetLevel());
-                playedOn ??= SlotMachineView.instance is not null ? player.currentMachineDefinition?.machineId : null;
-                came |= moment != MachineShowcase.LEVEL_UP && reached();
-                return came || gone();
-            }, "the spin shown", 60 * 60 * 3);
+                game.RunUntil(() =>
+                {
+                    level = Math.Max(level, player.GetLevel());
+                    playedOn ??= SlotMachineView.instance is not null ? player.currentMachineDefinition?.machineId : null;
+                    came |= moment != MachineShowcase.LEVEL_UP && reached();
+                    return came || gone();
+                }, "the spin shown", 60 * 60 * 3);
+            }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException(e.Message + "; the run at " + play.progress + ", machine state "
+                    + SlotMachineView.instance?.slotStateMachine?.GetCurrentMachineState()?.stateId + ", at " + NavService.currentLocation, e);
+            }
 
             if (moment == MachineShowcase.LEVEL_UP) Assert.True(level > 1, "the spin left the player at level " + level);
             else Assert.True(came, "the run's " + moment + " did not come");
