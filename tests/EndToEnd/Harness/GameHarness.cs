@@ -42,6 +42,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closePassIntroductions;
     bool closeBingoDialogs;
     bool closeLobbyOffers;
+    bool closeSaleOffers;
     bool closeStampCardIntroduction;
     bool closingIntroduction;
     bool closeLeagueBoardAfterIntroduction;
@@ -153,7 +154,7 @@ public sealed class GameHarness : IAsyncDisposable
             }
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeSaleOffers = options.CloseSaleOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction };
         }
         catch
         {
@@ -258,7 +259,9 @@ public sealed class GameHarness : IAsyncDisposable
                     || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
                 // The lobby's offers are put away unanswered (accepted terms would go on to the day's bonus).
                 || closeLobbyOffers && DialogManager.instance?.showingDialog is (GDPRTOSDynamicDialog or TOSRetriggerDialog or SignInFlowDialog
-                    or PurchaseRaffleDialog or SalePurchaserDialog or VIPPhoneCollectDialog))
+                    or PurchaseRaffleDialog or SalePurchaserDialog or VIPPhoneCollectDialog)
+                || closeSaleOffers && DialogManager.instance?.showingDialog is (GoldRushSaleDialog or PopcornSaleDialog
+                    or MilestoneSaleDialog))
                 && DialogManager.instance?.showingDialog is { } announcement && !ReferenceEquals(announcement, closedAnnouncement))
             {
                 closedAnnouncement = announcement;

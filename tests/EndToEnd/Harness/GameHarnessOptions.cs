@@ -79,6 +79,12 @@ public sealed class GameHarnessOptions
     public bool CloseLobbyOffers { get; init; } = true;
 
     /// <summary>
+    /// The sales of the default deployment (the gold rush or popcorn sale on a lobby entry, the milestone sale after a
+    /// big win or a level-up) are put away unanswered whenever one shows. Tests of those sales switch this off.
+    /// </summary>
+    public bool CloseSaleOffers { get; init; } = true;
+
+    /// <summary>
     /// The player answers zoded-a-zizer's announcement and the rules it leads to even while the other season
     /// announcements are left to the test: for tests of another board event that runs beside it.
     /// </summary>

@@ -31,7 +31,7 @@ public class GoldRushSaleEndToEndTests
     [RetryFact]
     public async Task The_dialog_opens_on_the_lobby_and_its_counter_follows_the_server_clock_across_a_restart()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         // A Play account of this game's own: a restart must not meet orders another game left with the store.
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         await game.SignInAsync();
@@ -57,7 +57,7 @@ public class GoldRushSaleEndToEndTests
     [RetryFact]
     public async Task Closing_the_dialog_with_its_button_opens_the_coin_store()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         await game.SignInAsync();
         var dialog = OpenLobby(game);
 
@@ -70,7 +70,7 @@ public class GoldRushSaleEndToEndTests
     [RetryFact]
     public async Task The_active_pack_bought_from_the_dialog_is_credited_once_under_the_blocking_wait()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         var dialog = OpenLobby(game);
         game.StepSeconds(1.5f);

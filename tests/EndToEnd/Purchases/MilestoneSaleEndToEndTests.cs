@@ -39,7 +39,7 @@ public sealed class MilestoneSaleEndToEndTests
     [RetryFact]
     public async Task A_big_win_opens_the_milestone_sale_whose_pack_is_credited_once_with_its_bonus()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets, CloseSaleOffers = false });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
         CoinStorePurchaseEndToEndTests.ReachLobby(game);
@@ -72,7 +72,7 @@ public sealed class MilestoneSaleEndToEndTests
     [RetryFact]
     public async Task Closing_the_sale_twice_quickly_starts_the_big_wins_cooldown_on_the_server_once()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets, CloseSaleOffers = false });
         game.Boot();
         CoinStorePurchaseEndToEndTests.ReachLobby(game);
         var userId = UserGameData.instance.userId!;

@@ -28,7 +28,7 @@ public sealed class PopcornSaleEndToEndTests
     [RetryFact]
     public async Task A_pack_bought_from_the_popcorn_sale_is_credited_once_with_the_bonus_it_showed()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, CloseSaleOffers = false });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
         var dialog = Assert.IsType<PopcornSaleDialogV1>(OpenSale(game));
@@ -59,7 +59,7 @@ public sealed class PopcornSaleEndToEndTests
     [RetryFact]
     public async Task Closing_the_popcorn_sale_opens_the_coin_store()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, CloseSaleOffers = false });
         game.Boot();
         var dialog = OpenSale(game);
 
@@ -71,7 +71,7 @@ public sealed class PopcornSaleEndToEndTests
     [RetryFact]
     public async Task The_popcorn_sale_opens_by_itself_on_the_first_lobby_once_its_pack_is_in()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, CloseSaleOffers = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
 
