@@ -238,7 +238,8 @@ public partial class AssetBundleData : Behaviour
         downloadJobCallbacks ??= new Dictionary<AssetBundleDefinition, List<(Action<Template?>, string?)>>();
         if (!downloadJobCallbacks.TryGetValue(definition, out var waiting)) downloadJobCallbacks[definition] = waiting = new();
         waiting.Add((callback, assetName));
-        if (waiting.Count != 1) return;
+        // A download already under way (a load's pack wave) hands its pack to the waiting callbacks when it ends.
+        if (waiting.Count != 1 || HasAssetBundleLoadingInProgress(definition)) return;
         new AssetBundleCdnRepoJob("bundleJob-" + definition.id, definition, false).Start();
     }
 

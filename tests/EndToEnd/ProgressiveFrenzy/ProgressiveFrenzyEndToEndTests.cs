@@ -67,19 +67,16 @@ public class ProgressiveFrenzyEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => AssetBundleData.instance?.GetLoadedAssetBundle(LobbyAssetPacks.LOBBY) is not null, "the lobby pack", 3000);
-        // The button comes from the lobby pack, which arrives after the first lobby.
-        game.Relaunch();
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // The button comes from the lobby pack, which a new player's first lobby gets only after its bar is up.
         var bar = GameObject.FindObjectsOfType<LobbyTopBar>().Single(b => b.themedLobbyButtonContainer != null);
+        game.RunUntil(() => bar.themedLobbyButton != null, "the frenzy button on the first lobby", 3000);
         Assert.True(bar.themedLobbyButtonContainer!.activeInHierarchy);
-        Assert.NotNull(bar.themedLobbyButton);
         Assert.StartsWith("PF_LobbyButton", bar.themedLobbyButton!.gameObject.name);
 
         game.Click(bar.themedLobbyButton.gameObject);
         game.RunUntilSettled(NavService.THEMED_LOBBY_SCENE);
         Assert.Equal(NavService.Location.ThemedLobby, NavService.currentLocation);
+        Assert.Equal("PROGRESSIVE FRENZY", game.Find(Features.ProgressiveFrenzy.ThemedLobbyThemeManager.LOBBY_TITLE_PATH)!.GetComponent<Varnog.Engine.UI.Text>()!.text);
         var carousel = CarouselView.instance!;
         Assert.Equal(LobbyType.THEMED_LOBBY, carousel.TypeFilterSrl);
         game.RunUntil(() => carousel.buttonsComplete, "the themed lobby's machine buttons", 3000);

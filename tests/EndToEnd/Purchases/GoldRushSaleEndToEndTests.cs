@@ -1,3 +1,4 @@
+using Features.CoinStoreV2;
 using Features.GoldRushSale;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
@@ -98,5 +99,24 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
         // The order is finished with the store, so nothing of it is left to restore later.
         CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
+    }
+
+    // The default deployment runs the gold rush and popcorn sales side by side; the sale priority shows the gold
+    // rush sale alone, on the lobby and behind the BUY button, until its campaign ends.
+    [RetryFact]
+    public async Task In_the_default_the_gold_rush_sale_comes_up_in_the_lobby_before_the_popcorn_sale_and_buy_opens_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false });
+        await game.SignInAsync();
+        var dialog = OpenLobby(game);
+        Assert.True(Features.PopcornSale.PopcornSaleUtils.IsFeatureActive());
+        Assert.False(Features.PopcornSale.PopcornSaleUtils.IsFeatureVisible());
+
+        dialog.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null && !CoinStoreV2Utils.IsCoinStoreOpen, "the lobby again", 2400);
+        var buy = game.Find("BuyButton")!.GetComponent<UIBuyButtonView>()!;
+        game.Click(buy.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush dialog from BUY", 1200);
+        Assert.DoesNotContain(DialogManager.instance!.showingDialog!.GetType(), new[] { typeof(PopcornSaleDialog) });
     }
 }

@@ -223,10 +223,31 @@ public class CommonLobbyTopBar : JackpotDayTopBar
         SetActive(themedLobbyButtonContainer, true);
         canShowJackpotDay = false;
         if (themedLobbyButton != null || string.IsNullOrEmpty(campaign.navButtonPrefab) || themedLobbyButtonContainer == null) return;
-        if (LobbyAssetPacks.Find(LobbyAssetPacks.LOBBY) is not { } pack) return;
         var name = NavService.nextLocation == NavService.Location.MainLobby ? campaign.navButtonPrefab : campaign.vipHrrNavButtonPrefab;
-        if (string.IsNullOrEmpty(name) || pack.LoadAsset<Template>(name) is not { } template) return;
-        var made = template.Instantiate(themedLobbyButtonContainer.transform);
+        if (string.IsNullOrEmpty(name)) return;
+        if (LobbyAssetPacks.Find(LobbyAssetPacks.LOBBY) is { } pack)
+        {
+            if (pack.LoadAsset<Template>(name) is { } template) MakeThemedLobbyButton(template);
+            return;
+        }
+        // The lobby's pack may arrive after the bar was built (a new player's first lobby): the button is made then.
+        if (_waitingForThemedLobbyButton || AssetBundleData.instance is not { } registry
+            || AssetBundleData.FindDefinition(LobbyAssetPacks.LOBBY, false) is not { } definition) return;
+        _waitingForThemedLobbyButton = true;
+        registry.GetPrefabHelper(definition, name, arrived =>
+        {
+            _waitingForThemedLobbyButton = false;
+            if (arrived is null || !IsAlive || themedLobbyButton != null || themedLobbyButtonContainer == null
+                || !themedLobbyButtonContainer.activeSelf) return;
+            MakeThemedLobbyButton(arrived);
+        });
+    }
+
+    bool _waitingForThemedLobbyButton;
+
+    void MakeThemedLobbyButton(Template template)
+    {
+        var made = template.Instantiate(themedLobbyButtonContainer!.transform);
         if (made is null) return;
         made.transform.localPosition = Vector3.Zero;
         made.transform.localRotation = Quaternion.Identity;
