@@ -72,9 +72,10 @@ public sealed class OutOfCoinsOffersEndToEndTests
         m.Game.StepSeconds(0.5f);
         Assert.Equal("store.coins.1.cs", Assert.IsType<ProductDefinition>(offer.GetParameter("purchasable")).id);
         Assert.False(DialogManager.instance.dialogs.OfType<GenericDialogView>().Any());
-        // No wheel bonus runs; the pack carries its album vaults (two bronze, three with the store's collections sale).
+        // No wheel bonus runs; the pack carries its album vaults: two bronze, as the default's gold rush sale outranks
+        // the store's collections sale (three with it).
         Assert.Equal(2, offer.viewAnimator!.GetInteger("state"));
-        Assert.Equal("x3", offer.vaultLabel!.text);
+        Assert.Equal("x2", offer.vaultLabel!.text);
 
         var close = offer.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "close_button").gameObject;
         m.Game.Click(close);

@@ -265,7 +265,10 @@ public sealed class GameHarness : IAsyncDisposable
                 && DialogManager.instance?.showingDialog is { } announcement && !ReferenceEquals(announcement, closedAnnouncement))
             {
                 closedAnnouncement = announcement;
-                announcement.Cancel();
+                // The milestone sale is closed as its close button does, which starts its cooldown on the server:
+                // unanswered, the next level-up or big win would offer it again.
+                if (announcement is MilestoneSaleDialog milestone) milestone.OnClose();
+                else announcement.Cancel();
             }
             // The stamp card's message of the day has no close of its own (its one button leads on to the card's
             // information and the store): a player who came for something else puts it away unread.

@@ -113,10 +113,10 @@ public class GoldRushSaleEndToEndTests
         Assert.False(Features.PopcornSale.PopcornSaleUtils.IsFeatureVisible());
 
         dialog.Cancel();
-        game.RunUntil(() => DialogManager.instance?.showingDialog is null && !CoinStoreV2Utils.IsCoinStoreOpen, "the lobby again", 2400);
         var buy = game.Find("BuyButton")!.GetComponent<UIBuyButtonView>()!;
-        game.Click(buy.gameObject);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush dialog from BUY", 1200);
-        Assert.DoesNotContain(DialogManager.instance!.showingDialog!.GetType(), new[] { typeof(PopcornSaleDialog) });
+        // What else the lobby brings meanwhile the player puts away.
+        game.TapInCalm(() => buy.gameObject, () => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush dialog from BUY",
+            () => { if (DialogManager.instance?.showingDialog is { } other and not GoldRushSaleDialog) other.Cancel(); });
+        Assert.False(CoinStoreV2Utils.IsCoinStoreOpen);
     }
 }

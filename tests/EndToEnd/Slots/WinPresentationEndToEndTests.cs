@@ -14,7 +14,8 @@ public class WinPresentationEndToEndTests
     [RetryFact]
     public async Task A_big_win_draws_its_lines_over_the_reels_celebrates_and_rolls_the_win_up_in_the_betting_bar()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = true, DeveloperMode = true });
+        // A running sale gives the buy button its sale look in place of the low-coins pulse.
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = true, DeveloperMode = true, LiveOpsSets = ["sales-off"] });
         var bar = SlotMachineBettingUIView.instance!;
         // The opening bet is on the bar before any bet button is pressed, and the level gauge sits in the machine's top bar.
         Assert.Equal("Total Bet = 500 x 25 lines", bar._messageLabel!.text);
