@@ -140,6 +140,29 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void The_betting_bar_buttons_and_the_spin_request_send_their_first_time_events()
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        state.betCost = 1;
+        UserGameData.instance.SetCoinsBalanceTo(1_000_000_000, CoinChangedReason.SPIN);
+        var marketing = KORVOSwrve.instance;
+        marketing.isEnabled = true;
+        MakeView();
+        bed.Host.Step();
+        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
+        marketing.sentEvents.Clear();
+
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.RAISE_BET);
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.LOWER_BET);
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+
+        Assert.Equal(
+            [("machine.click", "betRaise"), ("machine.click", "betLower"), ("machine.click", "spin"), ("machine.spin", null)],
+            marketing.sentEvents.Select(e => (e.name, e.payload is { } p && p.TryGetValue("item", out var item) ? item : null)));
+    }
+
+    [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
         UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);
