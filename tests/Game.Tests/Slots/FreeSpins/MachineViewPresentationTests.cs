@@ -140,6 +140,34 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void The_machines_clips_are_loaded_with_the_view_and_unloaded_with_it_and_a_missing_one_is_only_warned_of()
+    {
+        UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-own-sounds")
+            .AddAsset("BaseMusic", "audio", "base.wav", Silence(1f))
+            .AddAsset("Rollup", "audio", "rollup.wav", Silence(1f))
+            .ToBytes())!);
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        definition.normalReels!.audioLoop = "BaseMusic";
+        definition.normalReels.audioRollup = "Rollup";
+        definition.normalReels.audioWinSummary = "NoSuchSummary";
+
+        MakeView();
+
+        Assert.Contains("BaseMusic", view.machineAudioList);
+        Assert.Contains("Rollup", view.machineAudioList);
+        Assert.DoesNotContain("NoSuchSummary", view.machineAudioList);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("There's no audio clip asset named \"NoSuchSummary\""));
+        Assert.True(AudioManager.HasAudioDefinition("BaseMusic"));
+
+        GameObject.DestroyImmediate(view.gameObject);
+
+        Assert.Empty(view.machineAudioList);
+        Assert.False(AudioManager.HasAudioDefinition("BaseMusic"));
+        Assert.False(AudioManager.HasAudioDefinition("Rollup"));
+    }
+
+    [Fact]
     public void The_betting_bar_buttons_and_the_spin_request_send_their_first_time_events()
     {
         definition.audioIdle = null;
