@@ -30,4 +30,7 @@ public class DialogActionDefinition
         nameof(ActionType.OPEN_VIEW) => ActionType.OPEN_VIEW,
         _ => ActionType.CLOSE,
     };
+
+    /// <summary>The button's own action; every kind only closes the dialog, so there is none to run.</summary>
+    public Action? CreateAction() => null;
 }

@@ -40,8 +40,10 @@ public class OfflineFreeSpinService
         return copy;
     }
 
+    /// <summary>Writes the table as it stands; a table never loaded has nothing newer than the file.</summary>
     public void SaveFreeSpinResultsTable()
     {
+        if (table is null) return;
         try
         {
             AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(Table, Settings), true);

@@ -259,12 +259,15 @@ public partial class SlotMachineView
         switch (interaction)
         {
             case SlotMachineBettingUIView.ButtonInteractionType.RAISE_BET:
+                KORVOSwrve.instance.FTUEEvent("machine.click", "betRaise");
                 AdjustBet(1);
                 break;
             case SlotMachineBettingUIView.ButtonInteractionType.LOWER_BET:
+                KORVOSwrve.instance.FTUEEvent("machine.click", "betLower");
                 AdjustBet(-1);
                 break;
             case SlotMachineBettingUIView.ButtonInteractionType.SPIN:
+                KORVOSwrve.instance.FTUEEvent("machine.click", "spin");
                 HandleSpinButton(button != null ? button.GetComponent<SpinButton>() : spinButton);
                 break;
             default:
@@ -438,6 +441,7 @@ public partial class SlotMachineView
         request.OnFinish(HandleSpinExecuted);
         if (NetworkRequestManager.instance is { } queue) queue.Enqueue(request);
         else RoutineRunner.instance.StartCoroutine(request.Execute());
+        KORVOSwrve.instance.FTUEEvent("machine.spin", 1);
     }
 
     /// <summary>The reply of a spin request.</summary>

@@ -107,7 +107,7 @@ public class TumbleStateController
         if (reels == null || !(SlotMachineView.instance?.ReelsAreLive ?? false)) return;
         var shown = string.Join("|", reels.GetSymbolTableRowWise());
         if (expected == shown) return;
-        var stops = currentTumblePayoutResult?.reelStopIndices ?? lastPayoutResult?.reelState ?? new List<int>();
+        var stops = lastPayoutResult?.GetFirstReelStopList() ?? new List<int>();
         KORVOLogger.Error(LogChannel.GAMEPLAY, "Symbol Table not matching with Payout! ReelStop : " + string.Join(", ", stops));
     }
 

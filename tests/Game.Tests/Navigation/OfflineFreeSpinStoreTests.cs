@@ -65,4 +65,16 @@ public sealed class OfflineFreeSpinStoreTests : IDisposable
         Assert.Equal(new long[] { 2, 3 }, sessions["m1"].Select(r => r.coins));
         Assert.Equal("{}", File.ReadAllText(FilePath));
     }
+
+    [Fact]
+    public void A_save_before_anything_loaded_the_table_leaves_the_file_as_it_was()
+    {
+        const string stored = "{ \"m1\": [ { \"coins\": 7 } ] }";
+        File.WriteAllText(FilePath, stored);
+
+        OfflineFreeSpinService.instance.SaveFreeSpinResultsTable();
+
+        Assert.Equal(stored, File.ReadAllText(FilePath));
+        Assert.Equal(7, OfflineFreeSpinService.instance.GetUnfinishedSessions()["m1"].Single().coins);
+    }
 }

@@ -123,6 +123,17 @@ public sealed class SpinReplyRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData("PLAY_MACHINE", DialogActionDefinition.ActionType.PLAY_MACHINE)]
+    [InlineData("OPEN_VIEW", DialogActionDefinition.ActionType.OPEN_VIEW)]
+    [InlineData("SOMETHING_NEW", DialogActionDefinition.ActionType.CLOSE)]
+    public void A_dialog_button_of_any_kind_has_no_action_of_its_own(string actionType, DialogActionDefinition.ActionType type)
+    {
+        var message = MachineFiles.Read<DialogMessageDefinition>("{ \"title\": \"t\", \"action\": { \"actionType\": \"" + actionType + "\" } }");
+        Assert.Equal(type, message.action!.type);
+        Assert.Null(message.action.CreateAction());
+    }
+
+    [Theory]
     [InlineData(3, 0)]
     [InlineData(0, 0)]
     [InlineData(5, 5)]

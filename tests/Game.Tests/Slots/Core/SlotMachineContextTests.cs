@@ -43,4 +43,45 @@ public sealed class SlotMachineContextTests : IDisposable
         Assert.NotSame(first.GetInstance<OnReelOverlayStateController>(), second.GetInstance<OnReelOverlayStateController>());
         Assert.IsType<BonusGameServerService>(first.GetInstance<IBonusGameDataService>());
     }
+
+    [Theory]
+    [InlineData("idle", false, true, true)]
+    [InlineData("spinning", false, true, false)]
+    [InlineData("idle", true, true, false)]
+    [InlineData("idle", false, false, false)]
+    public void The_back_button_leaves_the_machine_only_from_idle_with_auto_spin_off(string where, bool autoSpin, bool withSpinButton, bool leaves)
+    {
+        var player = UserGameData.instance;
+        var state = new UserMachineState();
+        state.init(true);
+        player.SetUserMachineState("m1", state);
+        var content = new MachineContentItem { id = "m1" };
+        player.SetCurrentMachineContent(content);
+        player.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "m1" });
+        var machine = new BaseGameStateMachine(content);
+        Assert.True(machine.TransitionFired(BaseGameStateMachine.ACTIVATED));
+        if (where == "spinning") Assert.True(machine.TransitionFired(BaseGameStateMachine.SPINNING_STARTED));
+
+        var root = new GameObject("SlotMachineRoot");
+        var view = root.AddComponent<SlotMachineView>();
+        view.slotStateMachine = machine;
+        view.bettingUI = new GameObject("Betting").AddComponent<SlotMachineBettingManager>();
+        var bar = new GameObject("BettingBar").AddComponent<SlotMachineBettingUIView>();
+        view.bettingUI.bettingUIView = bar;
+        if (withSpinButton)
+        {
+            var button = new GameObject("SpinButton").AddComponent<SpinButton>();
+            button.transform.SetParent(bar.transform, false);
+            if (autoSpin) button.autoSpinState = SpinButton.AutoSpinState.RUNNING;
+        }
+        var mediator = root.AddComponent<SlotMachineMediator>();
+        mediator.view = view;
+        var back = AndroidBackButtonManager.instance!;
+        back.RemoveConstraints();
+
+        mediator.OnRegister();
+
+        var constraint = Assert.Single(back.constraints);
+        Assert.Equal(leaves, constraint());
+    }
 }

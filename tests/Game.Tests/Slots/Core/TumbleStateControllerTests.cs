@@ -130,6 +130,42 @@ public sealed class TumbleStateControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_window_that_differs_from_the_servers_table_is_reported_with_the_spins_first_stops_and_play_goes_on()
+    {
+        definition.tumblingVisualDefinition = new IntermediateJsonObjects.TumblingVisualDefinitionsJsonObject { debugSymbolTableMatch = true };
+        var host = new Varnog.Engine.GameObject("SlotMachineView");
+        var view = host.AddComponent<SlotMachineView>();
+        view.reelGroupView = host.AddComponent<ReelGroupView>();
+        view.reelAnimatorController = host.AddComponent<ReelAnimatorController>();
+        view.NewPayoutReceived += _ => { };
+        machine.TransitionFired(ACTIVATED);
+        machine.TransitionFired(SPINNING_STARTED);
+        controller.SetPayout(new PayoutResult
+        {
+            reelState = new List<int> { 9, 9, 9, 9, 9 },
+            symbolTableAsString = "nor|the|final|window",
+            tumblePayoutResults = new List<TumblePayoutResult>
+            {
+                new() { payout = 10, reelStopIndices = new List<int> { 1, 2, 3, 4, 5 }, symbolTableAsString = "not|the|window" },
+                new() { payout = 20, reelStopIndices = new List<int> { 6, 7, 8, 9, 0 }, symbolTableAsString = "not|the|window" },
+            },
+        });
+
+        machine.TransitionFired(SPINNING_STOPPED);
+        for (var i = 0; i < 2; i++)
+        {
+            machine.TransitionFired(TUMBLE_REEL_CASCADE_START);
+            machine.TransitionFired(TUMBLE_REEL_CASCADE_FINISHED);
+        }
+
+        var reported = bed.Log.Errors.Where(e => e.Contains("Symbol Table not matching with Payout! ReelStop : ")).ToList();
+        // Both steps and the entry that ends the loop (held against the payout's own table).
+        Assert.Equal(3, reported.Count);
+        Assert.All(reported, e => Assert.EndsWith("ReelStop : 1, 2, 3, 4, 5", e));
+        Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+    }
+
+    [Fact]
     public void A_payout_without_steps_ends_the_loop_at_once_and_a_reel_asked_about_no_step_has_nothing_to_say()
     {
         machine.TransitionFired(ACTIVATED);

@@ -140,6 +140,57 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void The_machines_clips_are_loaded_with_the_view_and_unloaded_with_it_and_a_missing_one_is_only_warned_of()
+    {
+        UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-own-sounds")
+            .AddAsset("BaseMusic", "audio", "base.wav", Silence(1f))
+            .AddAsset("Rollup", "audio", "rollup.wav", Silence(1f))
+            .ToBytes())!);
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        definition.normalReels!.audioLoop = "BaseMusic";
+        definition.normalReels.audioRollup = "Rollup";
+        definition.normalReels.audioWinSummary = "NoSuchSummary";
+
+        MakeView();
+
+        Assert.Contains("BaseMusic", view.machineAudioList);
+        Assert.Contains("Rollup", view.machineAudioList);
+        Assert.DoesNotContain("NoSuchSummary", view.machineAudioList);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("There's no audio clip asset named \"NoSuchSummary\""));
+        Assert.True(AudioManager.HasAudioDefinition("BaseMusic"));
+
+        GameObject.DestroyImmediate(view.gameObject);
+
+        Assert.Empty(view.machineAudioList);
+        Assert.False(AudioManager.HasAudioDefinition("BaseMusic"));
+        Assert.False(AudioManager.HasAudioDefinition("Rollup"));
+    }
+
+    [Fact]
+    public void The_betting_bar_buttons_and_the_spin_request_send_their_first_time_events()
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        state.betCost = 1;
+        UserGameData.instance.SetCoinsBalanceTo(1_000_000_000, CoinChangedReason.SPIN);
+        var marketing = KORVOSwrve.instance;
+        marketing.isEnabled = true;
+        MakeView();
+        bed.Host.Step();
+        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
+        marketing.sentEvents.Clear();
+
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.RAISE_BET);
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.LOWER_BET);
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+
+        Assert.Equal(
+            [("machine.click", "betRaise"), ("machine.click", "betLower"), ("machine.click", "spin"), ("machine.spin", null)],
+            marketing.sentEvents.Select(e => (e.name, e.payload is { } p && p.TryGetValue("item", out var item) ? item : null)));
+    }
+
+    [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
         UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);
