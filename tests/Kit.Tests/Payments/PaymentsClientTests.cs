@@ -64,6 +64,28 @@ public sealed class PaymentsClientTests : IDisposable
         Assert.True(custom.ContainsKey("iap_client_purchasable_item"));
     }
 
+    [Theory]
+    [InlineData(Vantrel.Payments.IAP.Environment.Production, 1, "iap")]
+    [InlineData(Vantrel.Payments.IAP.Environment.Staging2, 1, "iap-staging-2")]
+    [InlineData(Vantrel.Payments.IAP.Environment.Smoke6, 1, "iap-smoke-6")]
+    [InlineData(Vantrel.Payments.IAP.Environment.Dev, 1, "iap-dev")]
+    [InlineData(Vantrel.Payments.IAP.Environment.Dev, 3, "iap-dev-3")]
+    [InlineData(Vantrel.Payments.IAP.Environment.Local, 1, "iap")]
+    public void Each_environment_sends_under_its_own_service_name(Vantrel.Payments.IAP.Environment environment, int slice, string serviceName)
+    {
+        var local = environment == Vantrel.Payments.IAP.Environment.Local;
+        var service = new InAppPurchaseService(_h.Client, new InAppPurchaseSettings.Builder(_h.Device)
+        {
+            Environment = environment, DevEnvironmentSlice = slice, LocalEnvironmentIp = local ? "http://10.0.0.2/" : null,
+        }.Build(), _h.Device);
+        _h.LogIn();
+        _h.Web.AnswerJson("{}");
+
+        Assert.True(service.ScreenUser("google_play", null).Result.IsSuccessful);
+        Assert.Equal(serviceName, service.ServiceName);
+        Assert.Equal((local ? "http://10.0.0.2/" : ClientHarness.BaseUrl) + serviceName + "/v3/screen", _h.Web.Last.Url);
+    }
+
     [Fact]
     public void The_device_block_travels_whole_but_is_redacted_in_the_logs()
     {
@@ -173,6 +195,22 @@ public sealed class PaymentsClientTests : IDisposable
         var cards = read.StripeDisplayParams.Value.SavedCards;
         Assert.Equal(("4242", ""), (cards[0].CardNumber, cards[1].CardNumber));
         Assert.Equal("a@b.c", read.StripeDisplayParams.Value.Email);
+    }
+
+    [Theory]
+    [InlineData("{\"active_cards\":[{\"id\":\"c2\",\"brand\":\"visa\",\"card_number\":\"4242\"}]}", "c2:visa:4242")]
+    [InlineData("{}", "")]
+    public void Deleting_saved_cards_posts_their_ids_and_lists_the_cards_still_active(string reply, string left)
+    {
+        _h.LogIn();
+        _h.Web.AnswerJson(reply);
+
+        var cards = _service.DeleteSavedCard(["c1", "c3"]).Result;
+
+        Assert.Equal(ClientHarness.BaseUrl + "iap/v3/cards", _h.Web.Last.Url);
+        Assert.Equal(new object?[] { "c1", "c3" }, (List<object?>)SentBody()["cards_to_delete"]!);
+        Assert.True(cards.IsSet);
+        Assert.Equal(left, string.Join(",", cards.Value.Select(c => c.Id + ":" + c.Brand + ":" + c.CardNumber)));
     }
 
     [Theory]

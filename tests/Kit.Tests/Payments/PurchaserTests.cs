@@ -326,6 +326,33 @@ public sealed class PurchaserTests : IDisposable
     }
 
     [Fact]
+    public void The_simulation_stores_products_come_from_the_payments_service_and_a_reply_without_them_is_invalid()
+    {
+        var purchaser = _h.Make();
+        var store = new SimulationStore(purchaser, _h.Payments, _h.Settings, purchaser.GetPassthroughDataRepository(), _h.Track, _h.Catalog);
+        _h.Payments.ProductsReply = () => ScriptedPayments.Answer("""
+            {"products":[null,
+              {"product_id":"id.1","name":"Coins","description":"d","display_price":"$4.99","currency":"USD","price_amount":4.99},
+              {"product_id":"id.2","description":"d","display_price":"$1.99","currency":"USD","price_amount":1.99}]}
+            """);
+
+        var read = store.FetchStoreProducts(["id.1", "id.2"]).Result;
+
+        Assert.True(read.IsSuccessful);
+        var valid = Assert.Single(read.StoreProducts);
+        Assert.Equal(("id.1", "Coins", "$4.99", 4.99m), (valid.ProductId, valid.Name, valid.DisplayPrice, valid.PriceAmount));
+        Assert.Equal("id.2", Assert.Single(read.InvalidStoreProducts).ProductId);
+        var warnings = _log.At(LogLevel.Warn).Select(e => e.Message).ToList();
+        Assert.Contains("Product in FetchProduct was not valid JSON and could not be parsed. code=simulation_get_products_failure, categlory=product_not_valid_json", warnings);
+        Assert.Contains(warnings, m => m.StartsWith("StoreProducts is not valid. ProductId=id.2 code=simulation_get_products_failure category=store_product_not_valid validationMessage=Name was null.", StringComparison.Ordinal));
+
+        _h.Payments.ProductsReply = () => ScriptedPayments.Answer("{}");
+        var none = store.FetchStoreProducts(["id.1"]).Result;
+        Assert.Equal(FetchStoreProductsError.InvalidResponse, none.ErrorValue);
+        Assert.StartsWith("invalid response from Facebook Store Fetch Products (no products): ", none.ErrorInfo!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_store_faulting_three_times_starts_after_waits_of_one_two_and_four_seconds()
     {
         InAppPurchaser.OverrideStore = new FailingStore { FailFirst = 3 };

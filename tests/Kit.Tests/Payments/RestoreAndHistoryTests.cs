@@ -93,6 +93,26 @@ public sealed class RestoreAndHistoryTests : IDisposable
     }
 
     [Fact]
+    public void The_diagnostics_tell_whether_the_store_started_and_how_many_saves_and_completions_are_open()
+    {
+        var document = ScriptedCatalog.Document(100, 1, 2);
+        _h.Catalog.Fetch = () => Task.FromResult(_h.Catalog.ParseProducts(document, null));
+        _h.Payments.Products.AddRange(_h.Catalog.ParseProducts(document, null).CatalogProducts);
+        var purchaser = _h.Make();
+        Assert.Equal(new DiagnosticInfo("simulator", _h.Settings.IsActiveStoreMobile, false, 0, 0), purchaser.GetDiagnosticInfo());
+
+        Assert.True(purchaser.Initialize().Result.IsSuccessful);
+        // Validated at once, then waiting for the game to finish it.
+        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        // Its receipt still at the payments service.
+        var validation = new TaskCompletionSource<CreateTransactionResult>();
+        _h.Payments.Validate = _ => validation.Task;
+        purchaser.Purchase(new PurchaseRequest("id.2", null));
+
+        Assert.Equal(new DiagnosticInfo("simulator", _h.Settings.IsActiveStoreMobile, true, 1, 1), purchaser.GetDiagnosticInfo());
+    }
+
+    [Fact]
     public void The_eligibility_is_fetched_with_retries_and_a_failure_keeps_the_earlier_map()
     {
         var purchaser = _h.Make();

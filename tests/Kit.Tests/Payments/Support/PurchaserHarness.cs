@@ -35,8 +35,12 @@ public sealed class ScriptedPayments : InAppPurchaseServiceBase
     public override Task<InAppPurchaseServiceResult> InitializePurchase(PurchaseRequest? request, string? locale, string? currency, string? country, IEnumerable<string>? vendors, string? language, string? token) =>
         Task.FromResult(Initialize(request));
 
+    /// <summary>When set, the product query's reply as it stands, in place of one made from <see cref="Products"/>.</summary>
+    public Func<InAppPurchaseServiceResult>? ProductsReply { get; set; }
+
     public override Task<InAppPurchaseServiceResult> FetchProducts(IEnumerable<string> productIds, string? currency, string? locale)
     {
+        if (ProductsReply is { } reply) return Task.FromResult(reply());
         var ids = productIds.ToHashSet();
         var products = Products.Where(p => ids.Contains(p.ProductId!)).Select(p => (object?)new Dictionary<string, object?>
         {
