@@ -7,6 +7,7 @@ using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Quillon.Common;
 using Vantrel.Tolva.Quillon.Facebook;
 using Vantrel.Tolva.Services.Auth;
+using Vantrel.Tolva.Services.Identity;
 
 namespace Vantrel.Kit.Tests.Identity;
 
@@ -138,6 +139,46 @@ public sealed class SocialChannelTests : IDisposable
         Assert.Contains("45:LoginChannelSignInWithApple Not supported", lines);
         Assert.Equal(string.Empty, siwa.GetSiwaToken());
         Assert.Equal(0, siwa.GetSiwaTokenExpiry());
+    }
+
+    /// <summary>A native side that signs the player in with a fixed answer.</summary>
+    sealed class SigningInApple : SignInWithAppleWrapperBase
+    {
+        public override Task<Result<SiwaLoginInfo, LoginChannelFailure>> Authenticate() =>
+            Task.FromResult(Result<SiwaLoginInfo, LoginChannelFailure>.Success(new SiwaLoginInfo("Ann", "ann@example.com", "apple-7", "code-7", "id-token")));
+
+        public override Task<Result<int, int>> CheckCredential(string? appleUserId) => Task.FromResult(Result<int, int>.Success(1));
+    }
+
+    [Fact]
+    public void A_sign_in_exchanges_the_code_and_keeps_both_tokens_sealed_and_a_reply_without_token_stores_nothing()
+    {
+        var siwa = new LoginChannelSignInWithApple(new SigningInApple(), _h.Client, _prefs);
+        const string accessKey = "vantrel_siwa_token_v1_varnog";
+
+        _h.Web.AnswerJson("{\"refreshToken\":\"r-0\"}");
+        var unreadable = siwa.Login().Result;
+        Assert.Equal(LoginChannelFailure.ResponseParsing, unreadable.ErrorValue.LoginChannelFailure);
+        Assert.Equal(("apple-7", null), (unreadable.ErrorValue.LoginCredentials!.Identifier, unreadable.ErrorValue.LoginCredentials.Secret));
+        Assert.False(siwa.IsAuthenticated);
+        Assert.False(_prefs.HasKey(LoginChannelSignInWithApple.refreshTokenKey));
+
+        _h.Web.AnswerJson("{\"accessToken\":\"a-1\",\"refreshToken\":\"r-1\",\"expiration\":4102444800}");
+        var login = siwa.Login().Result;
+        Assert.Equal(("apple-7", "a-1"), (login.SuccessValue.Identifier, login.SuccessValue.Secret));
+        Assert.Equal(AuthenticationMethod.SignInWithApple, login.SuccessValue.Type);
+        var sent = _h.Web.Last;
+        Assert.Equal("issuetoken", sent.Url.Split('?')[0].Split('/').Last());
+        Assert.Equal("code-7", sent.Headers["auth-code"]);
+        Assert.Equal("54", sent.Headers["network-id"]);
+        Assert.Equal("varnog", sent.Headers["app-id"]);
+        Assert.False(sent.Headers.ContainsKey("refresh-token"));
+        Assert.True(AesUtil.IsEncrypted(_prefs.GetString(accessKey)));
+        Assert.True(AesUtil.IsEncrypted(_prefs.GetString(LoginChannelSignInWithApple.refreshTokenKey)));
+        Assert.Equal("a-1", siwa.GetSiwaToken());
+        Assert.Equal(4102444800L, siwa.GetSiwaTokenExpiry());
+        Assert.True(siwa.IsAuthenticated);
+        Assert.True(siwa.CheckCredential("apple-7").Result.IsSuccessful);
     }
 
     [Fact]
