@@ -358,6 +358,7 @@ public sealed class SocialChannelTests : IDisposable
             Assert.True(initDone);
             Assert.True(wrapper.IsInitialized);
             Assert.Equal("app-9", Varnog.Engine.Facebook.FB.AppId);
+            Assert.Equal(new Varnog.Engine.Facebook.FB.InitOptions(null, true, true, true, false, true, null, "en_US", false), Varnog.Engine.Facebook.FB.LastInitOptions);
 
             (string query, IReadOnlyDictionary<string, string>? form)? graphAsk = null;
             Varnog.Engine.Facebook.FB.GraphAnswer = (query, _, form) =>
