@@ -53,4 +53,31 @@ public sealed partial class PlayerTransaction
         var cmd = Command("DELETE FROM account_players WHERE vid = $vid", ("$vid", vid));
         return cmd.ExecuteNonQuery();
     }
+
+    /// <summary>
+    /// The account of a social network's user, made on first sight. It shares the device accounts' ids but has no
+    /// password (an empty hash never verifies), so no token is ever issued for it by password.
+    /// </summary>
+    public (long Vid, bool Created) GetOrInsertNetworkAccount(int snid, string snuid, long now)
+    {
+        string userId = NetworkUserId(snid, snuid);
+        if (GetDeviceAccount(userId) is { } existing) return (existing.Vid, false);
+        return (InsertDeviceAccount(userId, snid, [], [], now), true);
+    }
+
+    public long? GetNetworkAccount(int snid, string snuid) => GetDeviceAccount(NetworkUserId(snid, snuid))?.Vid;
+
+    /// <summary>The device-accounts user id a network account is kept under; no device user id looks like it.</summary>
+    public static string NetworkUserId(int snid, string snuid) => "sn:" + snid.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + snuid;
+
+    /// <summary>The primary account the account is associated with, if any.</summary>
+    public long? GetLinkedPrimary(long vid) =>
+        Command("SELECT primary_vid FROM account_links WHERE vid = $vid", ("$vid", vid)).ExecuteScalar() is long primary ? primary : null;
+
+    public void LinkAccount(long vid, long primaryVid, int snId, long now) =>
+        Command("INSERT INTO account_links (vid, primary_vid, sn_id, linked_at) VALUES ($vid, $primary, $sn, $now) ON CONFLICT (vid) DO UPDATE SET primary_vid = excluded.primary_vid, sn_id = excluded.sn_id",
+            ("$vid", vid), ("$primary", primaryVid), ("$sn", snId), ("$now", now)).ExecuteNonQuery();
+
+    /// <summary>Undoes the association of the account; false when it had none.</summary>
+    public bool UnlinkAccount(long vid) => Command("DELETE FROM account_links WHERE vid = $vid", ("$vid", vid)).ExecuteNonQuery() == 1;
 }

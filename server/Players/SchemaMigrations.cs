@@ -494,6 +494,17 @@ public static class SchemaMigrations
             pending_json TEXT
         );
         """,
+        // Identities linked at the maker's identities service: a social network's account (vid) associated with
+        // the primary account whose player it plays as.
+        """
+        CREATE TABLE account_links (
+            vid         INTEGER PRIMARY KEY REFERENCES device_accounts (vid) ON DELETE CASCADE,
+            primary_vid INTEGER NOT NULL REFERENCES device_accounts (vid) ON DELETE CASCADE,
+            sn_id       INTEGER NOT NULL,
+            linked_at   INTEGER NOT NULL
+        );
+        CREATE INDEX account_links_primary ON account_links (primary_vid);
+        """,
     ];
 
     /// <summary>

@@ -7,6 +7,7 @@ using Vantrel.Core.Util;
 using Vantrel.Tolva.Quillon.Anonymous;
 using Vantrel.Tolva.Services.Common;
 using Varnog.KitSvc.Bench;
+using Varnog.Engine.Facebook;
 using Varnog.Server.Hosting;
 
 namespace Varnog.EndToEnd.Tests;
@@ -33,7 +34,10 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    async Task<ServiceSession> Launch()
+    /// <summary>What a launch logged in with, for a test that goes on from there.</summary>
+    sealed record Login(LocalServer Server, ManualThreadDispatcher Dispatcher, ServiceClient Client, QuillonCommonPackage Common, QuillonFacebookPackage Facebook, DefaultAuthFlow Flow);
+
+    async Task<ServiceSession> Launch(Func<Login, Task>? then = null)
     {
         await using var server = await LocalServer.StartAsync(new LocalServerOptions
         {
@@ -71,6 +75,7 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
             }, TimeSpan.FromSeconds(30)), "the login monitor never found the services available");
             Assert.False(facebook.Channel.IsEnabled);
             Assert.False(apple.Channel.IsEnabled);
+            if (then is not null) await then(new Login(server, dispatcher, client, common, facebook, flow));
             return client.Session!;
         }
         finally
@@ -92,5 +97,57 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
         Assert.Equal(first.Vid, second.Vid);
         Assert.Equal(first.PlayerId, second.PlayerId);
         Assert.NotEqual(first.Token, second.Token);
+    }
+
+    static void Settle(ManualThreadDispatcher dispatcher, Task task, string what) =>
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            dispatcher.ProcessQueue();
+            return task.IsCompleted;
+        }, TimeSpan.FromSeconds(30)), what + " never finished");
+
+    [Fact]
+    public async Task A_facebook_login_connects_as_a_secondary_associated_with_the_device_account_and_finds_its_player()
+    {
+        FB.Reset();
+        try
+        {
+            var device = await Launch(async login =>
+            {
+                await login.Server.Players.Transact(tx =>
+                {
+                    tx.PutSocialUser("fb-ann", "Ann Lee", "tok-ann");
+                    return 0;
+                });
+                FB.LoginAnswer = asked => new LoginResult(new AccessToken("tok-ann", "fb-ann", DateTime.UtcNow.AddDays(1), asked));
+                var anonymous = login.Client.Session!;
+                var facebook = login.Facebook.Channel;
+                var loggedIn = new List<IChannel>();
+                login.Flow.ChannelLoggedIn += (_, e) => loggedIn.Add(e.Channel);
+
+                Settle(login.Dispatcher, login.Flow.Connect(facebook), "the Facebook activation");
+                Settle(login.Dispatcher, login.Common.LoginMonitor.Check(), "the login check");
+
+                Assert.Equal([facebook], loggedIn);
+                Assert.True(login.Flow.AllLoggedIn);
+                var session = facebook.Session!;
+                Assert.Equal(("fb-ann", "tok-ann"), (session.Snuid.Value, session.Token));
+                Assert.NotEqual(anonymous.Vid, session.Vid);
+                Assert.Same(anonymous, login.Client.Session);
+                Assert.Equal(anonymous.Vid.Value, await login.Server.Players.Read(tx => tx.GetLinkedPrimary(session.Vid.Value)));
+
+                // The multi-login step: the Facebook session finds the device's player through the association.
+                var populated = facebook.PopulatePlayerIdWithDefault(anonymous.PlayerId);
+                Settle(login.Dispatcher, populated, "the Facebook player id");
+                Assert.True(populated.Result.IsSuccessful);
+                Assert.Equal(anonymous.PlayerId, session.PlayerId);
+                Assert.Same(anonymous, login.Client.Session);
+            });
+            Assert.True(device.HasPlayerId);
+        }
+        finally
+        {
+            FB.Reset();
+        }
     }
 }

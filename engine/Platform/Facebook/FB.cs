@@ -22,6 +22,7 @@ public static class FB
         public string? AppId;
         public int ActivateAppCount;
         public (string[] options, int country, int state)? DataProcessingOptions;
+        public InitOptions? LastInitOptions;
     }
 
     static State S => EngineState.Of<State>();
@@ -61,6 +62,21 @@ public static class FB
         AppId = appId;
         IsInitialized = true;
         Deliver(onInitComplete);
+    }
+
+    /// <summary>The library's options besides the app id, as the full initialisation takes them.</summary>
+    public sealed record InitOptions(string? ClientToken, bool Cookie, bool Logging, bool Status, bool Xfbml, bool FrictionlessRequests, string? AuthResponse,
+        string? JavascriptSdkLocale, bool HasHideEngineCallback);
+
+    /// <summary>The options of the last full initialisation, or none; the stand-in only keeps them.</summary>
+    public static InitOptions? LastInitOptions => S.LastInitOptions;
+
+    /// <summary>The full initialisation: the app id with the library's options.</summary>
+    public static void Init(string? appId, string? clientToken, bool cookie, bool logging, bool status, bool xfbml, bool frictionlessRequests, string? authResponse,
+        string? javascriptSdkLocale, Action<bool>? onHideEngine, Action? onInitComplete)
+    {
+        S.LastInitOptions = new InitOptions(clientToken, cookie, logging, status, xfbml, frictionlessRequests, authResponse, javascriptSdkLocale, onHideEngine is not null);
+        Init(appId, onInitComplete);
     }
 
     public static void ActivateApp() => ActivateAppCount++;
@@ -150,6 +166,7 @@ public static class FB
         AppId = null;
         ActivateAppCount = 0;
         S.DataProcessingOptions = null;
+        S.LastInitOptions = null;
         AccessToken.CurrentAccessToken = null;
     }
 

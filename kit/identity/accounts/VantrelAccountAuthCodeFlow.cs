@@ -51,6 +51,7 @@ namespace Vantrel.Authentication.Impl
             checks.NotNull(requestAuthCode, "requestAuthCode");
             if (!checks.IsSuccessful)
             {
+                // A prompt that cannot run is finished at once (as a cancel), so a flow waiting on it is answered.
                 completionSource.SetResult(null);
                 return;
             }

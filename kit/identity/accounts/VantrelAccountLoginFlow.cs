@@ -38,6 +38,7 @@ namespace Vantrel.Authentication.Impl
             checks.NotNull(submitFunc, "submitFunc");
             if (!checks.IsSuccessful)
             {
+                // A prompt that cannot run is finished at once, so a flow waiting on it is answered instead of left hanging.
                 taskSource.SetResult(Error(LoginError.Preconditions, null));
                 return;
             }

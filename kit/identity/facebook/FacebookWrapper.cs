@@ -14,7 +14,9 @@ public class FacebookWrapper : FacebookWrapperBase
     public override FacebookAccessToken? CurrentAccessToken =>
         AccessToken.CurrentAccessToken is { } token ? new FacebookWrapperAccessToken { AccessToken = token } : null;
 
-    public override void Init(string? appId, Action? onInitComplete) => FB.Init(appId, onInitComplete);
+    public override void Init(string? appId, Action? onInitComplete) =>
+        FB.Init(appId, clientToken: null, cookie: true, logging: true, status: true, xfbml: false, frictionlessRequests: true, authResponse: null,
+            javascriptSdkLocale: "en_US", onHideEngine: null, onInitComplete: onInitComplete);
 
     public override void LogInWithReadPermissions(IEnumerable<string> permissions, Action<IFacebookLoginResult>? onLoginComplete) =>
         FB.LogInWithReadPermissions(permissions, r => onLoginComplete?.Invoke(new FacebookLoginResult(r)));

@@ -25,6 +25,8 @@ public sealed class ChannelPlayerIdTests : IDisposable
         public override Task Disconnect() => Task.CompletedTask;
 
         public void Use(ServiceSession? session) => Session = session;
+
+        public void SetConnected(bool connected) => IsConnected = connected;
     }
 
     public ChannelPlayerIdTests()
@@ -85,5 +87,32 @@ public sealed class ChannelPlayerIdTests : IDisposable
         Assert.True(assign.IsFaulted);
         Assert.Equal("Cannot assign PlayerID to Channel because Channel's session either does not exist or has no token", assign.Exception!.InnerException!.Message);
         Assert.Empty(_h.Web.Requests);
+    }
+
+    [Fact]
+    public void The_connect_wait_completes_once_at_the_next_connect_and_a_disconnect_renews_it_for_later_callers()
+    {
+        var early = _channel.WaitForConnect();
+        Assert.False(early.IsCompleted);
+
+        int continuations = 0;
+        early.ContinueWith(_ => continuations++, TaskContinuationOptions.ExecuteSynchronously);
+        _channel.SetConnected(true);
+        // The waiting continuation runs inside the setter.
+        Assert.Equal(1, continuations);
+        _channel.SetConnected(true);
+        Assert.Equal(1, continuations);
+        var whileConnected = _channel.WaitForConnect();
+        Assert.Same(early, whileConnected);
+
+        _channel.SetConnected(false);
+        Assert.True(whileConnected.IsCompleted);
+        var afterDrop = _channel.WaitForConnect();
+        Assert.NotSame(early, afterDrop);
+        Assert.False(afterDrop.IsCompleted);
+        Assert.False(_channel.IsConnected);
+
+        _channel.SetConnected(true);
+        Assert.True(afterDrop.IsCompletedSuccessfully);
     }
 }

@@ -7,6 +7,7 @@ using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Quillon.Common;
 using Vantrel.Tolva.Quillon.Facebook;
 using Vantrel.Tolva.Services.Auth;
+using Vantrel.Tolva.Services.Identity;
 
 namespace Vantrel.Kit.Tests.Identity;
 
@@ -138,6 +139,46 @@ public sealed class SocialChannelTests : IDisposable
         Assert.Contains("45:LoginChannelSignInWithApple Not supported", lines);
         Assert.Equal(string.Empty, siwa.GetSiwaToken());
         Assert.Equal(0, siwa.GetSiwaTokenExpiry());
+    }
+
+    /// <summary>A native side that signs the player in with a fixed answer.</summary>
+    sealed class SigningInApple : SignInWithAppleWrapperBase
+    {
+        public override Task<Result<SiwaLoginInfo, LoginChannelFailure>> Authenticate() =>
+            Task.FromResult(Result<SiwaLoginInfo, LoginChannelFailure>.Success(new SiwaLoginInfo("Ann", "ann@example.com", "apple-7", "code-7", "id-token")));
+
+        public override Task<Result<int, int>> CheckCredential(string? appleUserId) => Task.FromResult(Result<int, int>.Success(1));
+    }
+
+    [Fact]
+    public void A_sign_in_exchanges_the_code_and_keeps_both_tokens_sealed_and_a_reply_without_token_stores_nothing()
+    {
+        var siwa = new LoginChannelSignInWithApple(new SigningInApple(), _h.Client, _prefs);
+        const string accessKey = "vantrel_siwa_token_v1_varnog";
+
+        _h.Web.AnswerJson("{\"refreshToken\":\"r-0\"}");
+        var unreadable = siwa.Login().Result;
+        Assert.Equal(LoginChannelFailure.ResponseParsing, unreadable.ErrorValue.LoginChannelFailure);
+        Assert.Equal(("apple-7", null), (unreadable.ErrorValue.LoginCredentials!.Identifier, unreadable.ErrorValue.LoginCredentials.Secret));
+        Assert.False(siwa.IsAuthenticated);
+        Assert.False(_prefs.HasKey(LoginChannelSignInWithApple.refreshTokenKey));
+
+        _h.Web.AnswerJson("{\"accessToken\":\"a-1\",\"refreshToken\":\"r-1\",\"expiration\":4102444800}");
+        var login = siwa.Login().Result;
+        Assert.Equal(("apple-7", "a-1"), (login.SuccessValue.Identifier, login.SuccessValue.Secret));
+        Assert.Equal(AuthenticationMethod.SignInWithApple, login.SuccessValue.Type);
+        var sent = _h.Web.Last;
+        Assert.Equal("issuetoken", sent.Url.Split('?')[0].Split('/').Last());
+        Assert.Equal("code-7", sent.Headers["auth-code"]);
+        Assert.Equal("54", sent.Headers["network-id"]);
+        Assert.Equal("varnog", sent.Headers["app-id"]);
+        Assert.False(sent.Headers.ContainsKey("refresh-token"));
+        Assert.True(AesUtil.IsEncrypted(_prefs.GetString(accessKey)));
+        Assert.True(AesUtil.IsEncrypted(_prefs.GetString(LoginChannelSignInWithApple.refreshTokenKey)));
+        Assert.Equal("a-1", siwa.GetSiwaToken());
+        Assert.Equal(4102444800L, siwa.GetSiwaTokenExpiry());
+        Assert.True(siwa.IsAuthenticated);
+        Assert.True(siwa.CheckCredential("apple-7").Result.IsSuccessful);
     }
 
     [Fact]
@@ -298,6 +339,77 @@ public sealed class SocialChannelTests : IDisposable
             foreach (var method in new[] { WebMethod.Get, WebMethod.Put, WebMethod.Patch, WebMethod.Post, WebMethod.Delete }) wrapper.API("me", method, null);
             Assert.Equal([Varnog.Engine.Facebook.HttpMethod.GET, Varnog.Engine.Facebook.HttpMethod.GET, Varnog.Engine.Facebook.HttpMethod.GET,
                 Varnog.Engine.Facebook.HttpMethod.POST, Varnog.Engine.Facebook.HttpMethod.DELETE], sent);
+        }
+        finally
+        {
+            Varnog.Engine.Facebook.FB.Reset();
+        }
+    }
+
+    [Fact]
+    public void The_sdk_adapter_hands_the_sdk_its_values_and_fills_each_result_from_the_answer()
+    {
+        Varnog.Engine.Facebook.FB.Reset();
+        try
+        {
+            var wrapper = new FacebookWrapper();
+            bool initDone = false;
+            wrapper.Init("app-9", () => initDone = true);
+            Assert.True(initDone);
+            Assert.True(wrapper.IsInitialized);
+            Assert.Equal("app-9", Varnog.Engine.Facebook.FB.AppId);
+            Assert.Equal(new Varnog.Engine.Facebook.FB.InitOptions(null, true, true, true, false, true, null, "en_US", false), Varnog.Engine.Facebook.FB.LastInitOptions);
+
+            (string query, IReadOnlyDictionary<string, string>? form)? graphAsk = null;
+            Varnog.Engine.Facebook.FB.GraphAnswer = (query, _, form) =>
+            {
+                graphAsk = (query, form);
+                return new Varnog.Engine.Facebook.GraphResult("{\"data\":[\"a\",\"b\"],\"next\":\"p2\"}");
+            };
+            IFacebookGraphResult? graph = null;
+            wrapper.API("me/friends", WebMethod.Post, r => graph = r, new Dictionary<string, string> { ["limit"] = "5" });
+            Assert.Equal("me/friends", graphAsk!.Value.query);
+            Assert.Equal("5", graphAsk.Value.form!["limit"]);
+            Assert.Equal(["a", "b"], graph!.ResultList!.Cast<string>());
+            Assert.Equal("p2", graph.ResultDictionary["next"]);
+            Assert.Contains("\"next\"", graph.RawResult);
+            Assert.True(string.IsNullOrEmpty(graph.Error));
+
+            (string message, IReadOnlyList<string>? to, string? data)? requestAsk = null;
+            Varnog.Engine.Facebook.FB.AppRequestAnswer = (message, to, data) =>
+            {
+                requestAsk = (message, to, data);
+                return new Varnog.Engine.Facebook.AppRequestResult("req-7", to, rawResult: "{\"request\":\"req-7\"}");
+            };
+            IFacebookAppRequestResult? request = null;
+            wrapper.AppRequest("Join me", ["fb-2", "fb-3"], "gift:1", r => request = r, "Gift", 2, ["fb-4"]);
+            Assert.Equal(("Join me", "gift:1"), (requestAsk!.Value.message, requestAsk.Value.data));
+            Assert.Equal(["fb-2", "fb-3"], requestAsk.Value.to!);
+            Assert.Equal("req-7", request!.RequestID);
+            Assert.Equal(["fb-2", "fb-3"], request.To!);
+            Assert.Equal("req-7", request.ResultDictionary["request"]);
+
+            var shared = new List<Uri?>();
+            Varnog.Engine.Facebook.FB.ShareAnswer = link =>
+            {
+                shared.Add(link);
+                return link is null ? new Varnog.Engine.Facebook.ShareResult(null, cancelled: true) : new Varnog.Engine.Facebook.ShareResult("post-" + shared.Count);
+            };
+            IFacebookShareResult? share = null, feed = null, cancelled = null;
+            wrapper.ShareLink(new Uri("https://example.test/a"), "t", "d", null, r => share = r);
+            wrapper.FeedShare("fb-2", new Uri("https://example.test/b"), "n", "c", "d", null, null, r => feed = r);
+            wrapper.ShareLink(null, null, null, null, r => cancelled = r);
+            Assert.Equal([new Uri("https://example.test/a"), new Uri("https://example.test/b"), null], shared);
+            Assert.Equal(("post-1", "post-2"), (share!.PostId, feed!.PostId));
+            Assert.True(cancelled!.Cancelled);
+            Assert.Null(cancelled.PostId);
+
+            // A failed answer keeps the SDK's error text, which the streams pass on as their error value.
+            Varnog.Engine.Facebook.FB.GraphAnswer = null;
+            wrapper.API("me", WebMethod.Get, r => graph = r);
+            var failure = new FacebookResult(graph);
+            Assert.Equal(Varnog.Engine.Facebook.FB.NotAvailableError, failure.Error);
+            Assert.Null(failure.Texture);
         }
         finally
         {

@@ -140,6 +140,64 @@ public class AccountGatewayTests
         Assert.Equal(0, (await Post(h, "playerId/get", lookup, owner.Token)).Body.GetProperty("list").GetArrayLength());
     }
 
+    private static string FacebookProof(string vid, string snuid, string accessToken, string app = App) =>
+        "{\"token\":{\"appId\":\"" + app + "\",\"snId\":\"1\",\"userId\":\"" + vid + "\",\"session\":{\"user_id\":\"" + snuid + "\",\"access_token\":\"" + accessToken + "\"}}}";
+
+    [Fact]
+    public async Task A_facebook_login_maps_to_one_account_is_associated_only_with_its_own_token_and_plays_as_the_primarys_player()
+    {
+        await using var h = await ServerHarness.Start();
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.PutSocialUser("fb-ann", "Ann Lee", "tok-ann");
+            return 0;
+        });
+        var device = await Register(h, "ann-device");
+        Assert.Equal(HttpStatusCode.OK, (await Post(h, "playerId/assign", $$"""{"appId":"{{App}}","playerId":"{{device.Vid}}"}""", device.Token)).Status);
+
+        string map = """{"fromNetwork":1,"uids":["fb-ann"],"includeCreated":true}""";
+        var first = (await Post(h, "vids/map", map, device.Token)).Body.GetProperty("fb-ann");
+        var again = (await Post(h, "vids/map", map, device.Token)).Body.GetProperty("fb-ann");
+        string fbVid = first.GetProperty("18").GetString()!;
+        Assert.True(first.GetProperty("created").GetBoolean());
+        Assert.False(again.GetProperty("created").GetBoolean());
+        Assert.Equal(fbVid, again.GetProperty("18").GetString());
+        Assert.NotEqual(device.Vid, fbVid);
+        Assert.Equal("plugin.argumentException", (await Post(h, "vids/map", """{"fromNetwork":1,"uids":[""]}""", device.Token)).Category);
+        // The network account has no password: no token is issued for it by one.
+        var byPassword = await Post(h, "auth/issueToken", $$"""{"appId":"{{App}}","password":"","userId":"sn:1:fb-ann","vid":"{{fbVid}}"}""");
+        Assert.Equal("auth.invalidPassword", byPassword.Category);
+
+        foreach (var (proof, message) in new[]
+        {
+            (FacebookProof(fbVid, "fb-ann", "tok-bob"), "Token is not valid"),
+            (FacebookProof(device.Vid, "fb-ann", "tok-ann"), "Token was not issued for the user"),
+            (FacebookProof(fbVid, "fb-ann", "tok-ann", "9999"), "Token was not issued for this app"),
+            ("""{"token":{"appId":"5099","snId":"1","userId":"1"}}""", "Failed To Validate Session; Error: Invalid session format"),
+        })
+        {
+            var refused = await Post(h, "identities/associate", proof, device.Token);
+            Assert.Equal(("invalid.token", message), (refused.Category, refused.Message));
+        }
+        string lookup = $$"""{"appIds":["{{App}}"],"networkIds":["{{fbVid}}"]}""";
+        Assert.Equal(0, (await Post(h, "playerId/get", lookup, "tok-ann")).Body.GetProperty("list").GetArrayLength());
+
+        Assert.Equal(HttpStatusCode.OK, (await Post(h, "identities/associate", FacebookProof(fbVid, "fb-ann", "tok-ann"), device.Token)).Status);
+        // The Facebook session (its token is the access token) now finds the device's player and keeps it.
+        var found = (await Post(h, "playerId/get", lookup, "tok-ann")).Body.GetProperty("list")[0].GetProperty("playerIds").GetProperty(App).GetProperty(fbVid);
+        Assert.Equal(device.Vid, found.GetProperty("playerId").GetString());
+        var kept = await Post(h, "playerId/assign", $$"""{"appId":"{{App}}","playerId":"{{device.Vid}}"}""", "tok-ann");
+        Assert.Equal((device.Vid, fbVid), (kept.Body.GetProperty("list").GetProperty("playerId").GetString(), kept.Body.GetProperty("list").GetProperty("networkId").GetProperty("vid").GetString()));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(h, "playerId/get", lookup, "tok-nobody")).Status);
+
+        // Another device's account cannot take the login over; the primary lets it go.
+        var other = await Register(h, "other-device");
+        Assert.Equal(HttpStatusCode.Conflict, (await Post(h, "identities/associate", FacebookProof(fbVid, "fb-ann", "tok-ann"), other.Token)).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(h, "identities/disassociate", $$"""{"vid":"{{fbVid}}"}""", other.Token)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Post(h, "identities/disassociate", $$"""{"vid":"{{fbVid}}"}""", device.Token)).Status);
+        Assert.Equal(0, (await Post(h, "playerId/get", lookup, "tok-ann")).Body.GetProperty("list").GetArrayLength());
+    }
+
     [Fact]
     public async Task The_guest_network_connect_answers_an_empty_gift_list_and_the_guest_name()
     {
