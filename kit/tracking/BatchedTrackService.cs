@@ -361,8 +361,12 @@ public class BatchedTrackService : BatchedTrackServiceBase
 
     public override Task<Result<LogBatchResult, LogBatchError>> LogBatch(IEnumerable<TrackCallBase> calls)
     {
-        if (disposed) return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "BatchedTrackService disposed"));
-        if (!Preconditions.NotNull(calls, "trackCalls")) return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "Precondition failed"));
+        if (disposed)
+            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "BatchedTrackService disposed",
+                new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText)));
+        if (!Preconditions.NotNull(calls, "trackCalls"))
+            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "Precondition failed",
+                new ErrorInfo(TrackCallDroppedCause.PreconditionFailed, "Precondition failed")));
         try
         {
             var results = new List<Result<LogBatchCallError>>();
@@ -381,13 +385,15 @@ public class BatchedTrackService : BatchedTrackServiceBase
         catch (Exception e)
         {
             Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
-            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), ExceptionDescriptionText));
+            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), ExceptionDescriptionText, null, e));
         }
     }
 
     public override Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent)
     {
-        if (disposed) return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService disposed"));
+        if (disposed)
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService disposed",
+                new ErrorInfo(TrackEventDroppedCause.ServiceDisposed, DisposedText)));
         try
         {
             Log<BatchedTrackService>.Trace("LogEvent called with eventName: {0}, eventVersion: {1}", trackEvent.EventName, trackEvent.EventVersion);
@@ -397,7 +403,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         catch (Exception e)
         {
             Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
-            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText));
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText, null, e));
         }
     }
 
@@ -424,14 +430,18 @@ public class BatchedTrackService : BatchedTrackServiceBase
         catch (Exception e)
         {
             Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
-            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText));
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText, null, e));
         }
     }
 
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<TrackEventBase> events)
     {
-        if (disposed) return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "BatchedTrackService disposed"));
-        if (!Preconditions.NotNull(events, "trackEvents")) return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "Precondition failed"));
+        if (disposed)
+            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "BatchedTrackService disposed",
+                new ErrorInfo(TrackEventDroppedCause.ServiceDisposed, DisposedText)));
+        if (!Preconditions.NotNull(events, "trackEvents"))
+            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "Precondition failed",
+                new ErrorInfo(TrackEventDroppedCause.PreconditionFailed, "Precondition failed")));
         try
         {
             var results = new List<Result<TrackEventError>>();
@@ -446,7 +456,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         catch (Exception e)
         {
             Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
-            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ExceptionDescriptionText));
+            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ExceptionDescriptionText, null, e));
         }
     }
 

@@ -89,6 +89,28 @@ public sealed class BatchedTrackServiceTests
         Assert.Empty(rig.Normal.Held);
     }
 
+    public static TheoryData<string, Func<BatchedTrackService, ErrorInfo?>, object, string> RefusedUploads => new()
+    {
+        { "event after disposal", s => s.LogEvent(new TrackEvent("app.open", "1.0", "\"a\":1", false)).Result.ErrorInfo, TrackEventDroppedCause.ServiceDisposed, "BatchedTrackService disposed" },
+        { "events after disposal", s => s.LogEvents(new List<TrackEventBase>()).Result.ErrorInfo, TrackEventDroppedCause.ServiceDisposed, "BatchedTrackService disposed" },
+        { "calls after disposal", s => s.LogBatch(new List<TrackCallBase>()).Result.ErrorInfo, TrackCallDroppedCause.ServiceDisposed, "BatchedTrackService disposed" },
+        { "no events", s => s.LogEvents((IEnumerable<TrackEventBase>)null!).Result.ErrorInfo, TrackEventDroppedCause.PreconditionFailed, "Precondition failed" },
+        { "no calls", s => s.LogBatch(null!).Result.ErrorInfo, TrackCallDroppedCause.PreconditionFailed, "Precondition failed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedUploads))]
+    public void A_refused_record_upload_carries_its_drop_cause_as_the_inner_error(string situation, Func<BatchedTrackService, ErrorInfo?> upload,
+        object cause, string message)
+    {
+        using var rig = new BatchedTrackRig();
+        if (situation.EndsWith("after disposal", StringComparison.Ordinal)) rig.Service.Dispose();
+        var error = upload(rig.Service);
+        Assert.Equal(message, error!.Message);
+        Assert.Equal(cause, error.InnerError?.Error);
+        Assert.Equal((0, 0, 0), rig.Service.QueuedRecords);
+    }
+
     public enum Missing { Online, Login, PlayerId, Configuration }
 
     [Theory]
