@@ -263,6 +263,18 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
     }
 
+    /// <summary>
+    /// Amounts go into the queued call as given: a balance beyond the 32-bit range (billions of coins) arrives
+    /// whole instead of clamped.
+    /// </summary>
+    public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
+        string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
+        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
+        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
+            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
+
     // The attribution reports are made by the store platforms: nothing is queued, and the answer is success.
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,
         bool lockWindow = false, int postbackWindow = 1, string? skanVersion = null, string? uaPackageVersion = null)

@@ -111,6 +111,18 @@ public sealed class BatchedTrackServiceTests
         Assert.Equal((0, 0, 0), rig.Service.QueuedRecords);
     }
 
+    [Theory]
+    [InlineData(3_000_000_000d, 5_000_000_000d)]
+    [InlineData(-2.5, 0.75)]
+    public void Economy_amounts_are_queued_as_given_beyond_the_32_bit_range_and_with_their_fractions(double amount, double total)
+    {
+        using var rig = new BatchedTrackRig();
+        Assert.True(rig.Service.LogEconomy(amount, "coins", amount2: amount, totalAmount: total).Result.IsSuccessful);
+        var members = Members(Assert.Single(rig.Normal.Held));
+        Assert.Equal((amount, amount, total),
+            (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"]), Convert.ToDouble(members["totalAmount"])));
+    }
+
     public enum Missing { Online, Login, PlayerId, Configuration }
 
     [Theory]
