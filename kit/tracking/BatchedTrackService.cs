@@ -316,15 +316,14 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
     }
 
-    protected override Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
+    protected override Task<Result> Refuse(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
     {
         if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
         if (batchedTrackSettings!.LogInvalidTrackCalls)
         {
             try
             {
-                var pairs = fields.Select(f => f.Key + "=" + Text(f.Value));
-                if (taxonomy is not null) pairs = pairs.Append("taxonomy=" + taxonomy);
+                var pairs = TrackCallTraces.PresentArguments(kind, name, taxonomy, fields).Select(p => p.Key + "=" + Text(p.Value));
                 Log<BatchedTrackService>.Error("Bad TrackCall in BatchedTrackService." + OperationName(kind) + ":" + string.Join(",", pairs));
             }
             catch (Exception e)

@@ -435,7 +435,7 @@ public abstract class TrackServiceBase
     Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, IReadOnlyDictionary<string, object?> fields)
     {
         var body = WriteBody(write);
-        if (body is null) return Refuse(kind, taxonomy, fields);
+        if (body is null) return Refuse(kind, name, taxonomy, fields);
         return Send(new TrackCall(kind, name, taxonomy, fields, body) { IsAutoCollected = autoCollecting });
     }
 
@@ -459,9 +459,9 @@ public abstract class TrackServiceBase
 
     /// <summary>
     /// The answer to a call its writer refused. <paramref name="fields"/> holds the present arguments in order,
-    /// without the call's name.
+    /// without the call's name and taxonomy, which come apart.
     /// </summary>
-    protected virtual Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) =>
+    protected virtual Task<Result> Refuse(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) =>
         Task.FromResult(Result.Error("invalid", "Invalid arguments for the " + kind + " call"));
 
     protected static string? WriteBody(Func<JsonFragment, bool> write)

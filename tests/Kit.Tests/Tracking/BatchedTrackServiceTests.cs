@@ -89,6 +89,23 @@ public sealed class BatchedTrackServiceTests
         Assert.Empty(rig.Normal.Held);
     }
 
+    public static TheoryData<Func<BatchedTrackService, Task<Result>>, string> RefusedCalls => new()
+    {
+        { s => s.LogCount("", 5, new Taxonomy("slots"), "spin"), "LogCount:value=5,taxonomy=Kingdom = slots,attribute=spin" },
+        { s => s.LogLanguage("", 3, null, new Taxonomy("ui")), "LogLanguage:language=,value1=3,taxonomy=Kingdom = ui" },
+        { s => s.LogMilestone("", "tutorial"), "LogMilestone:milestone=,value=tutorial" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedCalls))]
+    public void A_refused_call_is_logged_with_its_present_arguments_in_the_operation_s_order(Func<BatchedTrackService, Task<Result>> log, string line)
+    {
+        using var capture = new LogCapture(LogLevel.Error);
+        using var rig = new BatchedTrackRig(b => b.LogInvalidTrackCalls = true);
+        Assert.Equal(TrackCallDroppedCause.PreconditionFailed, log(rig.Service).Result.ErrorInfo!.Error);
+        Assert.Contains("Bad TrackCall in BatchedTrackService." + line, capture.Messages);
+    }
+
     public static TheoryData<string, Func<BatchedTrackService, ErrorInfo?>, object, string> RefusedUploads => new()
     {
         { "event after disposal", s => s.LogEvent(new TrackEvent("app.open", "1.0", "\"a\":1", false)).Result.ErrorInfo, TrackEventDroppedCause.ServiceDisposed, "BatchedTrackService disposed" },
