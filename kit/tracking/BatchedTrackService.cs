@@ -473,8 +473,12 @@ public class BatchedTrackService : BatchedTrackServiceBase
 
     public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> events) => LogEvents(events);
 
+    /// <summary>
+    /// Each event keeps its place: one that converts to nothing is refused by the intake with its log line, and
+    /// the answer still holds one entry per event given.
+    /// </summary>
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
-        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e.ToTrackEvent()).OfType<TrackEventBase>().ToList());
+        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e?.ToTrackEvent()!).ToList());
 
     protected override void Dispose(bool disposing)
     {

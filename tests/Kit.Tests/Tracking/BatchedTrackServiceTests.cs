@@ -140,6 +140,17 @@ public sealed class BatchedTrackServiceTests
             (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"]), Convert.ToDouble(members["totalAmount"])));
     }
 
+    [Fact]
+    public void Typed_events_keep_one_answer_each_and_one_that_converts_to_nothing_is_refused_by_the_intake()
+    {
+        using var log = new LogCapture(LogLevel.Error);
+        using var rig = new BatchedTrackRig();
+        var answer = rig.Service.LogEvents(new VTrackEvent[] { new VTrackClientMake { ClientMake = "acme" }, new VTrackSocial("social.x", "1") }).Result;
+        Assert.Equal(2, answer.SuccessValue!.EventResults.Count);
+        Assert.Equal("count.client_make", Assert.Single(rig.Normal.Held).EventName);
+        Assert.Contains(log.Messages, m => m.EndsWith("trackEventBase is TrackEvent", StringComparison.Ordinal));
+    }
+
     public enum Missing { Online, Login, PlayerId, Configuration }
 
     [Theory]
