@@ -18,6 +18,9 @@ namespace Vantrel.Tolva.Services.Track;
 /// Retries: every server fault (an HTTP status of 500 or more, for the request or inside the reply) and an
 /// unreadable reply make the whole upload retryable. The tracking service takes each record once per
 /// (batch id, index), so sending a partly accepted batch again doubles nothing.
+/// A request task that faults or is cancelled is answered as a failed result ("Failed to extract response",
+/// retryable for the uploads, with the exception) rather than a faulted task: no caller of a tracking
+/// operation has to expect one.
 /// </remarks>
 public partial class TrackServiceJson : TrackServiceBase
 {
