@@ -9,7 +9,9 @@ namespace Vantrel.Tolva.Services.Track;
 /// Each classic call is checked and written by its body writer in <see cref="TrackUtils"/>; an invalid call
 /// fails its task, a valid one becomes one <see cref="TrackCall"/> for <see cref="Send"/>. This base sends
 /// nothing and answers success; the batched service that uploads calls overrides what it carries. Overloads
-/// with extra trailing arguments drop them here and make the shorter call.
+/// with an isAutoCollected flag mark the call and make the shorter call. The longer forms with player ids
+/// (visit, install, pre-install, the message family, social) write those ids rather than dropping them: a
+/// dropped id would lose who sent or received.
 /// </summary>
 public abstract class TrackServiceBase
 {
