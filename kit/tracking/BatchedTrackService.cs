@@ -241,7 +241,11 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
         return ready.ContinueWith(t =>
         {
-            if (!t.IsCompletedSuccessfully) return Task.FromResult(Result.Error(new ErrorInfo(null, "Waiting for the service client failed", null, t.Exception?.GetBaseException())));
+            if (!t.IsCompletedSuccessfully)
+            {
+                Log<BatchedTrackService>.Error(t.Exception?.GetBaseException(), ExceptionDescriptionText);
+                return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+            }
             if (!t.Result) return Task.FromResult(Result.Error(new ErrorInfo(null, "The service client did not become ready")));
             var named = player ?? (serviceClient.Session is { } session ? session.PlayerId : null);
             return named is { } id ? log(id) : preconditionFailedTask;

@@ -2,6 +2,7 @@ using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
 using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
@@ -355,6 +356,22 @@ public sealed class BatchedTrackMessageTests
         var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
         Assert.Equal("1077", Assert.Single(queued, m => m.ContainsKey("channel"))["fromPlayerId"]);
         Assert.Equal("55", Assert.Single(queued, m => m.ContainsKey("sendKey"))["targetPlayerId"]);
+    }
+
+    sealed class FailingWait(ServiceClientBase inner) : ServiceClientDecorator(inner)
+    {
+        public override Task<bool> WaitForReady() => Task.FromException<bool>(new TimeoutException("no session"));
+    }
+
+    [Fact]
+    public void A_message_whose_wait_for_the_client_fails_answers_as_an_exception_and_queues_nothing()
+    {
+        using var log = new LogCapture(LogLevel.Error);
+        using var rig = new BatchedTrackRig(client: inner => new FailingWait(inner));
+        var answer = rig.Service.LogMessage(null, "gift").Result;
+        Assert.Equal((null, BatchedTrackService.ExceptionDescriptionText), (answer.ErrorInfo!.Error, answer.ErrorInfo.Message));
+        Assert.Contains(BatchedTrackService.ExceptionDescriptionText, log.Messages);
+        Assert.Empty(rig.High.Held.Concat(rig.Normal.Held));
     }
 
     [Fact]
