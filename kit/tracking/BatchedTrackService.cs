@@ -241,7 +241,11 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
         return ready.ContinueWith(t =>
         {
-            if (!t.IsCompletedSuccessfully) return Task.FromResult(Result.Error(new ErrorInfo(null, "Waiting for the service client failed", null, t.Exception?.GetBaseException())));
+            if (!t.IsCompletedSuccessfully)
+            {
+                Log<BatchedTrackService>.Error(t.Exception?.GetBaseException(), ExceptionDescriptionText);
+                return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+            }
             if (!t.Result) return Task.FromResult(Result.Error(new ErrorInfo(null, "The service client did not become ready")));
             var named = player ?? (serviceClient.Session is { } session ? session.PlayerId : null);
             return named is { } id ? log(id) : preconditionFailedTask;
@@ -262,6 +266,18 @@ public class BatchedTrackService : BatchedTrackServiceBase
             return Task.FromResult(failed(new ErrorInfo(null, ExceptionDescriptionText)));
         }
     }
+
+    /// <summary>
+    /// Amounts go into the queued call as given: a balance beyond the 32-bit range (billions of coins) arrives
+    /// whole instead of clamped.
+    /// </summary>
+    public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
+        string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
+        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
+        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
+            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
 
     // The attribution reports are made by the store platforms: nothing is queued, and the answer is success.
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,
@@ -304,15 +320,14 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
     }
 
-    protected override Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
+    protected override Task<Result> Refuse(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
     {
         if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
         if (batchedTrackSettings!.LogInvalidTrackCalls)
         {
             try
             {
-                var pairs = fields.Select(f => f.Key + "=" + Text(f.Value));
-                if (taxonomy is not null) pairs = pairs.Append("taxonomy=" + taxonomy);
+                var pairs = TrackCallTraces.PresentArguments(kind, name, taxonomy, fields).Select(p => p.Key + "=" + Text(p.Value));
                 Log<BatchedTrackService>.Error("Bad TrackCall in BatchedTrackService." + OperationName(kind) + ":" + string.Join(",", pairs));
             }
             catch (Exception e)
@@ -361,8 +376,12 @@ public class BatchedTrackService : BatchedTrackServiceBase
 
     public override Task<Result<LogBatchResult, LogBatchError>> LogBatch(IEnumerable<TrackCallBase> calls)
     {
-        if (disposed) return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "BatchedTrackService disposed"));
-        if (!Preconditions.NotNull(calls, "trackCalls")) return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "Precondition failed"));
+        if (disposed)
+            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "BatchedTrackService disposed",
+                new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText)));
+        if (!Preconditions.NotNull(calls, "trackCalls"))
+            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), "Precondition failed",
+                new ErrorInfo(TrackCallDroppedCause.PreconditionFailed, "Precondition failed")));
         try
         {
             var results = new List<Result<LogBatchCallError>>();
@@ -381,13 +400,15 @@ public class BatchedTrackService : BatchedTrackServiceBase
         catch (Exception e)
         {
             Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
-            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), ExceptionDescriptionText));
+            return Task.FromResult(Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(false), ExceptionDescriptionText, null, e));
         }
     }
 
     public override Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent)
     {
-        if (disposed) return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService disposed"));
+        if (disposed)
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService disposed",
+                new ErrorInfo(TrackEventDroppedCause.ServiceDisposed, DisposedText)));
         try
         {
             Log<BatchedTrackService>.Trace("LogEvent called with eventName: {0}, eventVersion: {1}", trackEvent.EventName, trackEvent.EventVersion);
@@ -397,7 +418,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         catch (Exception e)
         {
             Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
-            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText));
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText, null, e));
         }
     }
 
@@ -424,14 +445,18 @@ public class BatchedTrackService : BatchedTrackServiceBase
         catch (Exception e)
         {
             Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
-            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText));
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ExceptionDescriptionText, null, e));
         }
     }
 
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<TrackEventBase> events)
     {
-        if (disposed) return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "BatchedTrackService disposed"));
-        if (!Preconditions.NotNull(events, "trackEvents")) return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "Precondition failed"));
+        if (disposed)
+            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "BatchedTrackService disposed",
+                new ErrorInfo(TrackEventDroppedCause.ServiceDisposed, DisposedText)));
+        if (!Preconditions.NotNull(events, "trackEvents"))
+            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), "Precondition failed",
+                new ErrorInfo(TrackEventDroppedCause.PreconditionFailed, "Precondition failed")));
         try
         {
             var results = new List<Result<TrackEventError>>();
@@ -446,14 +471,18 @@ public class BatchedTrackService : BatchedTrackServiceBase
         catch (Exception e)
         {
             Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
-            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ExceptionDescriptionText));
+            return Task.FromResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ExceptionDescriptionText, null, e));
         }
     }
 
     public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> events) => LogEvents(events);
 
+    /// <summary>
+    /// Each event keeps its place: one that converts to nothing is refused by the intake with its log line, and
+    /// the answer still holds one entry per event given.
+    /// </summary>
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<VTrackEvent> events) =>
-        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e.ToTrackEvent()).OfType<TrackEventBase>().ToList());
+        LogEvents((events ?? Array.Empty<VTrackEvent>()).Select(e => e?.ToTrackEvent()!).ToList());
 
     protected override void Dispose(bool disposing)
     {

@@ -19,6 +19,9 @@ public sealed class TolvaDependencyServicesTrack
     public const string InMemoryStorageMessage =
         "You're trying to create track calls storage in memory. Events not batched yet will be lost when the game restarts. You can set TrackSettings.StoragePath to a valid path not to lose events between restarts.";
 
+    public const string EnginePathStorageMessage =
+        "You're trying to create track calls storage using Application.persistentDataPath. This may lead to some errors. Try to use Platform.DeviceInformation.PersistentDataPath instead.";
+
     public override void Init(Core.Tolva.Builder builder)
     {
         builder.SetFactory(init => new TrackSettings.Builder
@@ -70,14 +73,37 @@ public sealed class TolvaDependencyServicesTrack
             init.Get<PreferencesBase>(), init.Get<DeviceInfoBase>(), init.Get<TolvaSettings>().AppVersion));
     }
 
+    /// <summary>
+    /// Whether a record store goes on disk at <paramref name="storagePath"/>: none without a path (the queue then
+    /// lives in memory); the engine's own data folder is used with a warning, as the device's is the one meant.
+    /// </summary>
+    internal static bool StoresOnDisk([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? storagePath, string? devicePath, string? enginePath)
+    {
+        if (string.IsNullOrEmpty(storagePath))
+        {
+            Log<TolvaDependencyServicesTrack>.Info(InMemoryStorageMessage);
+            return false;
+        }
+        if (storagePath != devicePath && storagePath == enginePath) Log<TolvaDependencyServicesTrack>.Warn(EnginePathStorageMessage);
+        return true;
+    }
+
+    static string? EnginePersistentDataPath()
+    {
+        try
+        {
+            return Varnog.Engine.Application.persistentDataPath;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
     static T Store<T>(Core.Tolva.Initializer init, Func<ThreadDispatcherBase, TrackCallFactoryBase, string, BatchedTrackSettings, T> create) where T : class
     {
         var settings = init.Get<TrackSettings>();
-        if (string.IsNullOrEmpty(settings.StoragePath))
-        {
-            Log<TolvaDependencyServicesTrack>.Info(InMemoryStorageMessage);
-            return null!;
-        }
+        if (!StoresOnDisk(settings.StoragePath, init.Get<DeviceInfoBase>()?.PersistentDataPath, EnginePersistentDataPath())) return null!;
         return create(init.Get<ThreadDispatcherBase>(), init.Get<TrackServiceJson>().GetTrackCallFactory()!, settings.StoragePath, settings.BatchedTrackSettings);
     }
 }

@@ -212,7 +212,8 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
         }
         yield return Display(device);
         yield return new VTrackClientMemory { ClientMemory = Text(device.RemainingMemoryMB), IsAutoCollected = true };
-        yield return new VTrackClientModel { Model = string.IsNullOrEmpty(device.DeviceModel) ? unknown : device.DeviceModel, IsAutoCollected = true };
+        var model = EngineDeviceModel() is { Length: > 0 } engineModel ? engineModel : string.IsNullOrEmpty(device.DeviceModel) ? unknown : device.DeviceModel;
+        yield return new VTrackClientModel { Model = model, IsAutoCollected = true };
         yield return new VTrackDeviceGpuProfile
         {
             Architecture = (int)device.GPUArchitecture is >= 1 and <= 11 ? (VTrackDeviceGpuProfile.EArchitecture)(int)device.GPUArchitecture : VTrackDeviceGpuProfile.EArchitecture.Unknown,
@@ -258,6 +259,19 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
             SourceLocation = VTrackPlayerDemographics.ESourceLocation.Internal, SurfaceLocation = MetadataSurface, SourceAppId = serviceClient!.Settings?.VantrelAppId,
             IsAutoCollected = true,
         };
+    }
+
+    /// <summary>The engine's own name for the machine's model; none when it cannot be read.</summary>
+    static string? EngineDeviceModel()
+    {
+        try
+        {
+            return Varnog.Engine.SystemInfo.deviceModel;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     /// <summary>Sizes are written with invariant digits, so the same screen reads the same on every machine.</summary>

@@ -9,7 +9,9 @@ namespace Vantrel.Tolva.Services.Track;
 /// Each classic call is checked and written by its body writer in <see cref="TrackUtils"/>; an invalid call
 /// fails its task, a valid one becomes one <see cref="TrackCall"/> for <see cref="Send"/>. This base sends
 /// nothing and answers success; the batched service that uploads calls overrides what it carries. Overloads
-/// with extra trailing arguments drop them here and make the shorter call.
+/// with an isAutoCollected flag mark the call and make the shorter call. The longer forms with player ids
+/// (visit, install, pre-install, the message family, social) write those ids rather than dropping them: a
+/// dropped id would lose who sent or received.
 /// </summary>
 public abstract class TrackServiceBase
 {
@@ -435,7 +437,7 @@ public abstract class TrackServiceBase
     Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, IReadOnlyDictionary<string, object?> fields)
     {
         var body = WriteBody(write);
-        if (body is null) return Refuse(kind, taxonomy, fields);
+        if (body is null) return Refuse(kind, name, taxonomy, fields);
         return Send(new TrackCall(kind, name, taxonomy, fields, body) { IsAutoCollected = autoCollecting });
     }
 
@@ -459,9 +461,9 @@ public abstract class TrackServiceBase
 
     /// <summary>
     /// The answer to a call its writer refused. <paramref name="fields"/> holds the present arguments in order,
-    /// without the call's name.
+    /// without the call's name and taxonomy, which come apart.
     /// </summary>
-    protected virtual Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) =>
+    protected virtual Task<Result> Refuse(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) =>
         Task.FromResult(Result.Error("invalid", "Invalid arguments for the " + kind + " call"));
 
     protected static string? WriteBody(Func<JsonFragment, bool> write)

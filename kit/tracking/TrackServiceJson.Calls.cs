@@ -52,7 +52,7 @@ public partial class TrackServiceJson
         }
     }
 
-    protected override Task<Result> Refuse(string kind, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
+    protected override Task<Result> Refuse(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
     {
         Generated(kind, null, fields);
         return preconditionFailedTask;

@@ -18,6 +18,9 @@ namespace Vantrel.Tolva.Services.Track;
 /// Retries: every server fault (an HTTP status of 500 or more, for the request or inside the reply) and an
 /// unreadable reply make the whole upload retryable. The tracking service takes each record once per
 /// (batch id, index), so sending a partly accepted batch again doubles nothing.
+/// A request task that faults or is cancelled is answered as a failed result ("Failed to extract response",
+/// retryable for the uploads, with the exception) rather than a faulted task: no caller of a tracking
+/// operation has to expect one.
 /// </remarks>
 public partial class TrackServiceJson : TrackServiceBase
 {
@@ -148,6 +151,43 @@ public partial class TrackServiceJson : TrackServiceBase
         {
             Log<TrackServiceJson>.Error(e, ServiceExceptionText);
             return Failed(false, ServiceExceptionText, e);
+        }
+    }
+
+    static readonly string[] ReservedEventbusKeys =
+        { "event_name", "app_id", "client_id", "sn_id", "sn_uid", "playerId", "app_load_id", "appLoadId", "event_ts", "clientDeviceTs", "id" };
+
+    /// <summary>
+    /// One event-bus event from a name and the caller's data, sent at once. The keys this transport writes itself
+    /// are taken out of the caller's dictionary, which gets the event's fresh "id".
+    /// </summary>
+    public override Task<Result<TrackEventError>> LogEvent(string eventName, IDictionary<string, object?> eventData)
+    {
+        var named = Preconditions.True(!string.IsNullOrEmpty(eventName), "eventName");
+        var hasData = Preconditions.NotNull(eventData, "eventData");
+        var notEmpty = hasData && Preconditions.True(eventData.Count > 0, "eventData is empty");
+        if (!named || !notEmpty)
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService.LogEvent is called with invalid parameters."));
+        try
+        {
+            Log<TrackServiceJson>.Trace("LogEvent is called with Eventbus eventName: {0}", eventName);
+            foreach (var key in ReservedEventbusKeys) eventData.Remove(key);
+            eventData["id"] = Guid.NewGuid().ToString();
+            var builder = new TrackEventBuilder(eventName, string.Empty).SetEventType(EventType.Eventbus);
+            foreach (var (key, value) in eventData) builder.Datum(key, value);
+            var record = builder.Build() ?? throw new ArgumentException("the event data makes no tracking event", nameof(eventData));
+            return LogEventbusEvents(new[] { record }).ContinueWith(t =>
+            {
+                var result = t.Result;
+                if (result.IsSuccessful) return Result<TrackEventError>.Success();
+                if (result.ErrorInfo?.Exception is { } e) return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ServiceExceptionText, null, e);
+                return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, null, result.ErrorInfo);
+            }, TaskContinuationOptions.ExecuteSynchronously);
+        }
+        catch (Exception e)
+        {
+            Log<TrackServiceJson>.Error(e, ServiceExceptionText);
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ServiceExceptionText, null, e));
         }
     }
 

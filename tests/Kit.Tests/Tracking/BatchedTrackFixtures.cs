@@ -153,14 +153,14 @@ public sealed class MemoryTrackStorage : IBatchedTrackStorage
 public sealed class BatchedTrackRig : IDisposable
 {
     public BatchedTrackRig(Action<BatchedTrackSettings.Builder>? configure = null, bool loggedIn = true, MemoryTrackStorage? normal = null,
-        Func<TrackCallBase, bool>? checkHighPriority = null)
+        Func<TrackCallBase, bool>? checkHighPriority = null, Func<ServiceClientBase, ServiceClientBase>? client = null)
     {
         var builder = BatchedTrackSettings.DefaultBuilder;
         configure?.Invoke(builder);
         Settings = builder.Build()!;
         if (loggedIn) Harness.LogIn();
         Normal = normal ?? new MemoryTrackStorage();
-        Service = new BatchedTrackService(Transport, Harness.Client, Net, Beat, Settings, Normal, High, Eventbus, checkHighPriority, AppLoadIds, Hooks,
+        Service = new BatchedTrackService(Transport, client?.Invoke(Harness.Client) ?? Harness.Client, Net, Beat, Settings, Normal, High, Eventbus, checkHighPriority, AppLoadIds, Hooks,
             new NoTransparency(), AutoCollected, () => Now);
     }
 

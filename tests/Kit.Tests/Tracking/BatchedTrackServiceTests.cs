@@ -2,6 +2,7 @@ using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
 using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
@@ -87,6 +88,68 @@ public sealed class BatchedTrackServiceTests
         Assert.Equal(TrackCallDroppedCause.ServiceDisposed, disposed.ErrorInfo!.Error);
         Assert.Equal("BatchedTrackService is disposed", disposed.ErrorInfo!.Message);
         Assert.Empty(rig.Normal.Held);
+    }
+
+    public static TheoryData<Func<BatchedTrackService, Task<Result>>, string> RefusedCalls => new()
+    {
+        { s => s.LogCount("", 5, new Taxonomy("slots"), "spin"), "LogCount:value=5,taxonomy=Kingdom = slots,attribute=spin" },
+        { s => s.LogLanguage("", 3, null, new Taxonomy("ui")), "LogLanguage:language=,value1=3,taxonomy=Kingdom = ui" },
+        { s => s.LogMilestone("", "tutorial"), "LogMilestone:milestone=,value=tutorial" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedCalls))]
+    public void A_refused_call_is_logged_with_its_present_arguments_in_the_operation_s_order(Func<BatchedTrackService, Task<Result>> log, string line)
+    {
+        using var capture = new LogCapture(LogLevel.Error);
+        using var rig = new BatchedTrackRig(b => b.LogInvalidTrackCalls = true);
+        Assert.Equal(TrackCallDroppedCause.PreconditionFailed, log(rig.Service).Result.ErrorInfo!.Error);
+        Assert.Contains("Bad TrackCall in BatchedTrackService." + line, capture.Messages);
+    }
+
+    public static TheoryData<string, Func<BatchedTrackService, ErrorInfo?>, object, string> RefusedUploads => new()
+    {
+        { "event after disposal", s => s.LogEvent(new TrackEvent("app.open", "1.0", "\"a\":1", false)).Result.ErrorInfo, TrackEventDroppedCause.ServiceDisposed, "BatchedTrackService disposed" },
+        { "events after disposal", s => s.LogEvents(new List<TrackEventBase>()).Result.ErrorInfo, TrackEventDroppedCause.ServiceDisposed, "BatchedTrackService disposed" },
+        { "calls after disposal", s => s.LogBatch(new List<TrackCallBase>()).Result.ErrorInfo, TrackCallDroppedCause.ServiceDisposed, "BatchedTrackService disposed" },
+        { "no events", s => s.LogEvents((IEnumerable<TrackEventBase>)null!).Result.ErrorInfo, TrackEventDroppedCause.PreconditionFailed, "Precondition failed" },
+        { "no calls", s => s.LogBatch(null!).Result.ErrorInfo, TrackCallDroppedCause.PreconditionFailed, "Precondition failed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedUploads))]
+    public void A_refused_record_upload_carries_its_drop_cause_as_the_inner_error(string situation, Func<BatchedTrackService, ErrorInfo?> upload,
+        object cause, string message)
+    {
+        using var rig = new BatchedTrackRig();
+        if (situation.EndsWith("after disposal", StringComparison.Ordinal)) rig.Service.Dispose();
+        var error = upload(rig.Service);
+        Assert.Equal(message, error!.Message);
+        Assert.Equal(cause, error.InnerError?.Error);
+        Assert.Equal((0, 0, 0), rig.Service.QueuedRecords);
+    }
+
+    [Theory]
+    [InlineData(3_000_000_000d, 5_000_000_000d)]
+    [InlineData(-2.5, 0.75)]
+    public void Economy_amounts_are_queued_as_given_beyond_the_32_bit_range_and_with_their_fractions(double amount, double total)
+    {
+        using var rig = new BatchedTrackRig();
+        Assert.True(rig.Service.LogEconomy(amount, "coins", amount2: amount, totalAmount: total).Result.IsSuccessful);
+        var members = Members(Assert.Single(rig.Normal.Held));
+        Assert.Equal((amount, amount, total),
+            (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"]), Convert.ToDouble(members["totalAmount"])));
+    }
+
+    [Fact]
+    public void Typed_events_keep_one_answer_each_and_one_that_converts_to_nothing_is_refused_by_the_intake()
+    {
+        using var log = new LogCapture(LogLevel.Error);
+        using var rig = new BatchedTrackRig();
+        var answer = rig.Service.LogEvents(new VTrackEvent[] { new VTrackClientMake { ClientMake = "acme" }, new VTrackSocial("social.x", "1") }).Result;
+        Assert.Equal(2, answer.SuccessValue!.EventResults.Count);
+        Assert.Equal("count.client_make", Assert.Single(rig.Normal.Held).EventName);
+        Assert.Contains(log.Messages, m => m.EndsWith("trackEventBase is TrackEvent", StringComparison.Ordinal));
     }
 
     public enum Missing { Online, Login, PlayerId, Configuration }
@@ -293,6 +356,22 @@ public sealed class BatchedTrackMessageTests
         var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
         Assert.Equal("1077", Assert.Single(queued, m => m.ContainsKey("channel"))["fromPlayerId"]);
         Assert.Equal("55", Assert.Single(queued, m => m.ContainsKey("sendKey"))["targetPlayerId"]);
+    }
+
+    sealed class FailingWait(ServiceClientBase inner) : ServiceClientDecorator(inner)
+    {
+        public override Task<bool> WaitForReady() => Task.FromException<bool>(new TimeoutException("no session"));
+    }
+
+    [Fact]
+    public void A_message_whose_wait_for_the_client_fails_answers_as_an_exception_and_queues_nothing()
+    {
+        using var log = new LogCapture(LogLevel.Error);
+        using var rig = new BatchedTrackRig(client: inner => new FailingWait(inner));
+        var answer = rig.Service.LogMessage(null, "gift").Result;
+        Assert.Equal((null, BatchedTrackService.ExceptionDescriptionText), (answer.ErrorInfo!.Error, answer.ErrorInfo.Message));
+        Assert.Contains(BatchedTrackService.ExceptionDescriptionText, log.Messages);
+        Assert.Empty(rig.High.Held.Concat(rig.Normal.Held));
     }
 
     [Fact]

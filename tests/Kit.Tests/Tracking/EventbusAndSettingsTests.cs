@@ -138,6 +138,19 @@ public sealed class EventbusAndSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/data/engine", "/data/device", "/data/engine", true, true)]
+    [InlineData("/data/device", "/data/device", "/data/device", true, false)]
+    [InlineData("/data/other", "/data/device", "/data/engine", true, false)]
+    [InlineData("", "/data/device", "", false, false)]
+    public void Record_stores_go_on_disk_with_a_path_and_the_engine_s_own_folder_is_taken_with_a_warning(string path, string device, string engine,
+        bool onDisk, bool warned)
+    {
+        Assert.Equal(onDisk, TolvaDependencyServicesTrack.StoresOnDisk(path, device, engine));
+        Assert.Equal(warned ? new[] { TolvaDependencyServicesTrack.EnginePathStorageMessage } : Array.Empty<string>(),
+            log.At(LogLevel.Warn).Select(e => e.Message).ToArray());
+    }
+
+    [Theory]
     [InlineData(-1, false)]
     [InlineData(0, true)]
     public void A_negative_flood_time_fails_and_zero_passes(int seconds, bool builds)

@@ -91,6 +91,7 @@ public sealed class TrackAppLoadIdTests : IDisposable
         public override string LocaleCode => "pt-BR";
         public override string TimeZone => "Europe/Lisbon";
         public override Version? OperatingSystemVersion => new(6, 1);
+        public override string DeviceModel => "model-7";
         public override string OperatingSystem => "Linux";
         public override PhysicalMemoryInfo[] PhysicalMemoryInfos => new[] { new PhysicalMemoryInfo("acme", "stick", MemoryType.DDR4, 8192, 3200), null!, new PhysicalMemoryInfo("b", "c", MemoryType.Unknown, 1, 2) };
         public override DeviceControllerInfo[] DeviceControllerInfos => new[]
@@ -150,6 +151,24 @@ public sealed class TrackAppLoadIdTests : IDisposable
         Make().InitializeAppLoadId(sink, "OnAppStarted", true);
         Assert.Equal(LogServiceAppender.HashDeviceId("device-secret-0001"), Data(Named("count.device_id"))["kingdom"]);
         Assert.DoesNotContain(sink.Events, e => e.SerializeData().Contains("device-secret-0001", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Desktop x64", "Desktop x64")]
+    [InlineData("", "model-7")]
+    public void The_model_report_takes_the_engine_s_own_name_for_the_machine_before_the_device_information_s(string engineModel, string reported)
+    {
+        var before = Varnog.Engine.SystemInfo.deviceModel;
+        Varnog.Engine.SystemInfo.deviceModel = engineModel;
+        try
+        {
+            Make().InitializeAppLoadId(sink, "OnAppStarted", true);
+        }
+        finally
+        {
+            Varnog.Engine.SystemInfo.deviceModel = before;
+        }
+        Assert.Equal(reported, Data(Named("count.client_model"))["kingdom"]);
     }
 
     [Fact]

@@ -219,6 +219,36 @@ public sealed class EventbusUploadTests : IDisposable
     }
 
     [Theory]
+    [InlineData(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", null)]
+    [InlineData(400, "{\"http_code\":400,\"status_code\":1,\"error_data\":{\"code\":40012}}", "Validation error in Eventbus response.")]
+    public void A_named_event_goes_out_at_once_without_the_keys_the_transport_writes_and_answers_as_the_event_bus_does(int status, string reply,
+        string? refusal)
+    {
+        var data = new Dictionary<string, object?> { ["sn_id"] = 3L, ["id"] = "mine", ["event_ts"] = 6L, ["reel"] = "frost" };
+        var logged = transport.LogEvent("spin", data);
+        var request = harness.Web.Last;
+        Assert.EndsWith("eventbus/v1/events", request.Url);
+        Assert.Equal(new[] { "id", "reel" }, data.Keys.Order(StringComparer.Ordinal));
+        Assert.NotEqual("mine", data["id"]);
+        var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(request.PlainBody!));
+        var sent = Assert.IsType<Dictionary<string, object?>>(Assert.Single(Assert.IsType<List<object?>>(body["events"])));
+        Assert.Equal((18L, data["id"], "frost"), (sent["sn_id"], sent["id"], sent["reel"]));
+        Assert.True(Convert.ToInt64(sent["event_ts"]) > 1_000_000_000_000);
+
+        request.Reply(status, reply);
+        for (var i = 0; i < 50 && !logged.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        Assert.True(logged.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(refusal is null, logged.Result.IsSuccessful);
+        if (refusal is null) return;
+        Assert.Same(TrackEventError.UnknownTrackEventError, logged.Result.ErrorValue);
+        Assert.Equal(refusal, logged.Result.ErrorInfo!.InnerError!.Message);
+    }
+
+    [Theory]
     [InlineData(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", true, false, null)]
     [InlineData(400, "{\"http_code\":400,\"status_code\":1,\"error_data\":{\"code\":40012}}", false, false, "Validation error in Eventbus response.")]
     [InlineData(500, "{\"http_code\":500,\"status_code\":1,\"error_data\":{\"code\":1}}", false, true, "Error Eventbus response. error_data.code:1.")]
