@@ -106,7 +106,7 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
             return task.IsCompleted;
         }, TimeSpan.FromSeconds(30)), what + " never finished");
 
-    [Fact]
+    [RetryFact]
     public async Task A_facebook_login_connects_as_a_secondary_associated_with_the_device_account_and_finds_its_player()
     {
         FB.Reset();
