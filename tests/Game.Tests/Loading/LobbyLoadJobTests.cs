@@ -9,7 +9,11 @@ public sealed class LobbyLoadJobTests : IDisposable
 {
     readonly PlayerBed t = new();
 
-    public void Dispose() => t.Dispose();
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        t.Dispose();
+    }
 
     static void Running(ThemeCampaign campaign)
     {
@@ -44,6 +48,23 @@ public sealed class LobbyLoadJobTests : IDisposable
         var job = new LoadLobbyMasterJob(NavService.TransitionContext.LobbyToLobby, NavService.Location.ThemedLobby);
 
         Assert.Equal(packs, job.dependencies.OfType<AssetBundleCdnRepoJob>().Select(j => j.name).Where(n => n.StartsWith("FRENZY", StringComparison.Ordinal)));
-        Assert.Equal(logged, t.bed.Log.Errors.Any(l => l.Contains("meta module of campaign frenzy", StringComparison.Ordinal)));
+        Assert.Equal(logged, t.bed.Log.Errors.Any(l => l.Contains("Theme campaign frenzy has a meta module that cannot be read", StringComparison.Ordinal)));
+    }
+
+    // Variables are written "name=value;name=value".
+    [Theory]
+    [InlineData(Experiments.FTUE.KEY, "enabled=true", false)]
+    [InlineData(Experiments.FTUE.KEY, "enabled=true;billboard=true", true)]
+    [InlineData(Experiments.CCPA.KEY, QuendaManager.VARIANT_NAME + "=OptedOut", false)]
+    public void The_billboard_pack_is_downloaded_only_for_a_player_who_sees_billboards(string experiment, string variables, bool downloaded)
+    {
+        var read = variables.Split(';').Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        Experiments.lookup = key => key == experiment ? read : null;
+
+        var job = new LoadLobbyMasterJob(NavService.TransitionContext.LobbyToLobby, NavService.Location.MainLobby);
+
+        Assert.Equal(downloaded, job.dependencies.OfType<AssetBundleCdnRepoJob>().Any(j => j.name == "lobbyBillboards"));
+        Assert.Equal(downloaded, job._billboardsBundle is not null);
+        Assert.NotNull(job._iconsBundle);
     }
 }
