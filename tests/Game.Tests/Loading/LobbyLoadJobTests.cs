@@ -67,4 +67,21 @@ public sealed class LobbyLoadJobTests : IDisposable
         Assert.Equal(downloaded, job._billboardsBundle is not null);
         Assert.NotNull(job._iconsBundle);
     }
+
+    [Fact]
+    public void A_load_of_a_set_of_packs_names_a_job_per_pack_and_its_cancel_leaves_the_packs_running()
+    {
+        var job = new GenericLoadAssetBundlesJob(["TOAST_A", "TOAST_B"]);
+        var cancelled = new List<DependentJob>();
+        job.JobCanceledEvent += cancelled.Add;
+
+        Assert.Equal(["TOAST_A_JOB", "TOAST_B_JOB"], job.dependencies.Select(j => j.name));
+        Assert.All(job.dependencies, j => Assert.False(j.skipOnFailure));
+        job.Start();
+        job.CancelJob();
+
+        Assert.Equal(DependentJob.JobStatus.Cancelled, job.status);
+        Assert.Equal([job], cancelled);
+        Assert.All(job.dependencies, j => Assert.NotEqual(DependentJob.JobStatus.Cancelled, j.status));
+    }
 }
