@@ -320,4 +320,27 @@ public sealed class ContentRequestTests : IDisposable
         Assert.Equal(-1, job.timestampVersion);
         Assert.Equal(1, bed.Server.Count("GET", FilePath));
     }
+
+    [Fact]
+    public void The_global_definitions_read_from_the_archive_hold_the_catalogue_s_magic_spins_copies()
+    {
+        const string gameData = """
+            { "machineContent": { "machineList": [ { "id": "a", "name": "A", "definitionFileName": "a.json" } ] },
+              "rewards": { "magicSpins": { "machineChoices": [ { "machineId": "a", "loadText": "Magic A!" } ] } } }
+            """;
+        bed.Storage.SaveTarArchive(Gzip(new TarBuilder().File("gamedata.json", gameData).End()), "global", 5);
+        GlobalGameDataJsonObject? record = null;
+        var done = false;
+        var request = new GlobalGameDataRequest();
+        request.CallbackExecute(r =>
+        {
+            record = r;
+            done = true;
+        });
+        bed.RunUntil(() => done);
+
+        Assert.Equal(RequestStatus.SUCCESS, request.GetRequestStatus());
+        Assert.NotNull(record!.machineContent!.FindMachine("a"));
+        Assert.Equal("Magic A!", record.machineContent.FindMachine("magic/a")?.featureDescription);
+    }
 }
