@@ -84,4 +84,20 @@ public sealed class LobbyLoadJobTests : IDisposable
         Assert.Equal([job], cancelled);
         Assert.All(job.dependencies, j => Assert.NotEqual(DependentJob.JobStatus.Cancelled, j.status));
     }
+
+    [Theory]
+    [InlineData(NavService.Location.MainLobby, NavService.Location.MainLobby, false)]
+    [InlineData(NavService.Location.StoryLobby, NavService.Location.StoryLobby, false)]
+    [InlineData(NavService.Location.VipLobby, NavService.Location.MainLobby, true)]
+    public void Before_the_first_time_experience_is_complete_a_lobby_load_takes_the_main_or_story_lobby_beside_the_post_first_time_packs(
+        NavService.Location destination, NavService.Location scene, bool warned)
+    {
+        var job = new LoadLobbyFtueJob(NavService.TransitionContext.LobbyToLobby, destination);
+
+        Assert.Equal(NavService.GetSceneName(scene), job._sceneLoad.sceneName);
+        Assert.Same(job._postFtue, job.dependencies[^1]);
+        Assert.Empty(job._postFtue.dependencies);
+        Assert.Equal(job.dependencies.Take(job.dependencies.Count - 2), job._sceneLoad.dependencies);
+        Assert.Equal(warned, t.bed.Log.Warnings.Any(l => l.Contains("LoadLobbyFtueJob tried to load a location that isn't a lobby: VipLobby", StringComparison.Ordinal)));
+    }
 }
