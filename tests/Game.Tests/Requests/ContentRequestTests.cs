@@ -343,4 +343,18 @@ public sealed class ContentRequestTests : IDisposable
         Assert.NotNull(record!.machineContent!.FindMachine("a"));
         Assert.Equal("Magic A!", record.machineContent.FindMachine("magic/a")?.featureDescription);
     }
+
+    [Fact]
+    public void A_story_s_file_becomes_the_story_game_s_story_record()
+    {
+        bed.Storage.SaveAsText("{\"storyID\":\"tale\",\"regularNodeCost\":3}", "tale.json", LoadJsonCdnJob<Settings>.StableHash("h1"), true);
+        var job = new LoadStoryJsonJob("tale", null);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Same(job.results, LorevyGameState.instance.storyJson);
+        Assert.Equal(3, LorevyGameState.instance.storyJson!.regularNodeCost);
+        LorevyGameState.ResetForTests();
+    }
 }
