@@ -100,4 +100,28 @@ public sealed class LobbyLoadJobTests : IDisposable
         Assert.Equal(job.dependencies.Take(job.dependencies.Count - 2), job._sceneLoad.dependencies);
         Assert.Equal(warned, t.bed.Log.Warnings.Any(l => l.Contains("LoadLobbyFtueJob tried to load a location that isn't a lobby: VipLobby", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_post_first_time_packs_reload_the_global_data_only_after_a_first_time_experience_completed_in_this_session(bool completedNow)
+    {
+        FtueManager.getInstance.ftueCompletedInSession = completedNow;
+        var job = new LoadAssetBundlesPostFtue(NavService.Location.MainLobby, false, null);
+        job.Start();
+        t.bed.Host.RunFrames(2);
+
+        if (!completedNow)
+        {
+            Assert.Equal(DependentJob.JobStatus.Success, job.status);
+            Assert.Null(job.slotsDataVersionApiJob);
+            return;
+        }
+        Assert.False(FtueManager.getInstance.ftueCompletedInSession);
+        Assert.Equal([job.slotsDataVersionApiJob!], job.globalTarJob!.dependencies);
+        Assert.Equal([job.globalTarJob], job.readFromGlobalTarJob!.dependencies);
+        Assert.Equal([job.readFromGlobalTarJob], job.loadGameDataTarJob!.dependencies);
+        Assert.Equal([job.loadGameDataTarJob], job.preLoadAssets!.dependencies);
+        job.CancelJob();
+    }
 }
