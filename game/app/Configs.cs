@@ -148,7 +148,7 @@ public static class Configs
             var assets = LocalPrefsUtility.GetDeploymentCDNAssets();
             var data = LocalPrefsUtility.GetDeploymentCDNData();
             _json = ReadResource();
-            var hosts = _json?.deploymentHosts ?? new ConfigsJsonObject.DeploymentHostsJsonObject();
+            var hosts = _json?.deploymentHosts ?? new ConfigsDeploymentHostsJsonObject();
             _api = Host(hosts.api, api, forApi: true);
             _cdnAssets = Host(hosts.cdn, assets, forApi: false);
             _cdnData = Host(hosts.cdn, data, forApi: false);
@@ -210,10 +210,9 @@ public static class Configs
         _ => deployment.ToString().ToLowerInvariant(),
     };
 
-    static string? Host(Dictionary<string, string>? hosts, Deployment deployment, bool forApi) =>
-        hosts is not null && hosts.TryGetValue(MemberFor(deployment, forApi), out var host) ? host : null;
+    static string? Host(EnvironmentStringSettingJsonObject? hosts, Deployment deployment, bool forApi) => hosts?.Get(MemberFor(deployment, forApi));
 
-    static string? GameId(Dictionary<string, string>? ids, Deployment deployment) =>
+    static string? GameId(EnvironmentStringSettingJsonObject? ids, Deployment deployment) =>
         deployment is Deployment.LOCAL or Deployment.PRODUCTION ? PROD_APP : Host(ids, deployment, forApi: false);
 
     /// <summary>Forgets the resolution and the override, so each test starts from a fresh process.</summary>

@@ -88,7 +88,7 @@ public partial class GlobalGameData : Behaviour
     {
         if (instance != null && !ReferenceEquals(instance, this))
         {
-            KORVOLogger.Error(LogChannel.SYSTEM, "We're creating GlobalGameData when we already have one. Something has gone deeply wrong.", this);
+            KORVOLogger.Error(LogChannel.LOGIC, "We're creating GlobalGameData when we already have one. Something has gone deeply wrong.", this);
             return;
         }
         instance = this;

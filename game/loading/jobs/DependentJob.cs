@@ -140,7 +140,10 @@ public class DependentJob : IDisposable
     }
 
     /// <summary>Cancels the job, also one that already succeeded; a failed job stays failed.</summary>
-    public virtual void CancelJob()
+    public virtual void CancelJob() => CancelThisJob();
+
+    /// <summary>The cancel of this job alone, for a job that owns others and leaves them running.</summary>
+    protected void CancelThisJob()
     {
         if (status == JobStatus.Failed) return;
         UnsubscribeFromDependencies();

@@ -12,8 +12,7 @@ public class GenericLoadAssetBundlesJob : MasterJob
     public override void CancelJob()
     {
         if (status == JobStatus.Failed) return;
-        UnsubscribeFromDependencies();
-        status = JobStatus.Cancelled;
-        KORVOLogger.LogFormat(LogChannel.JOBS, "Job was CANCELLED: {0}", name);
+        foreach (var job in _dependencies) job.ProgressEvent -= OnProgessEvent;
+        CancelThisJob();
     }
 }

@@ -54,8 +54,7 @@ public class LoadLobbyMasterJob : MasterJob
 
     public void DownloadSlotsBundles(NavService.Location location)
     {
-        // The billboard carousel shows its entries to every player until its provider rules are built.
-        if (NotLoaded("LOBBYBILLBOARDICONS"))
+        if (CarouselEntryManager.ShouldPlayerSeeEntries(typeof(CarouselBillboardManager)) && NotLoaded("LOBBYBILLBOARDICONS"))
             _billboardsBundle = Pack("lobbyBillboards", "LOBBYBILLBOARDICONS", 1f);
         if (UserGameData.instance.watchToEarnState.HasAds() && NotLoaded("LOBBYADS")) _adBundle = Pack("lobbyAds", "LOBBYADS", 1f);
         if (NotLoaded("MACHINEICONS")) _iconsBundle = Pack("iconsBundle", "MACHINEICONS", 3f);
@@ -76,21 +75,12 @@ public class LoadLobbyMasterJob : MasterJob
         ReclaimManager.CreateOfferRequestJob(this, null);
     }
 
-    // The meta module of a themed lobby's campaign names the extra packs the lobby shows.
+    // The meta module of a themed lobby's campaign names the extra packs the lobby shows; a module that cannot be
+    // read is logged by the campaign, and the lobby loads without its packs.
     static IEnumerable<string>? ThemedLobbyPacks()
     {
         var campaign = CampaignManager.instance.GetActiveCampaignOfType<campaigns.ThemeCampaign>(c => c.lobbyType == LobbyType.THEMED_LOBBY);
-        if (campaign is null || campaign.metaModuleType == campaigns.ThemedLobbyMetaType.NONE || string.IsNullOrEmpty(campaign.metaModuleData)) return null;
-        try
-        {
-            return Newtonsoft.Json.Linq.JObject.Parse(campaign.metaModuleData)["additionalAssetBundleNames"]?.ToObject<List<string>>();
-        }
-        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException)
-        {
-            // The lobby still loads, without the module's packs; whoever set the campaign up needs to hear of it.
-            KORVOLogger.Error(LogChannel.JOBS, string.Format("[Job: LoadLobbyMasterJob ] Error processing the meta module of campaign {0} . Details: {1}",
-                campaign.id, e.Message), null, false);
-            return null;
-        }
+        if (campaign is null || campaign.metaModuleType == campaigns.ThemedLobbyMetaType.NONE) return null;
+        return campaign.GetMetaModule()?.additionalAssetBundleNames;
     }
 }

@@ -103,6 +103,7 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
         {
             var version = GetAssetBundleVersionNumber();
             KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " Requesting asset pack version " + version);
+            KORVOLogger.LogFormat(LogChannel.NETWORK, "LoadFromCacheOrDownload {0} with version {1}", RequestUrl.Mask(fluidRequestString), version);
             www = WebRequest.GetAssetPack(fluidRequestString, unchecked((uint)version), AssetPackCache.Shared);
         }
         else www = CdnVersioning.GzipGet(fluidRequestString);

@@ -102,7 +102,8 @@ public sealed class GlobalGameDataTests : IDisposable
         var second = new GameObject("SecondHub").AddComponent<GlobalGameData>();
         Assert.Same(first, GlobalGameData.instance);
         Assert.NotSame(first, second);
-        Assert.Contains(bed.Log.Errors, e => e.Contains("We're creating GlobalGameData when we already have one. Something has gone deeply wrong."));
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.LOGIC && l.breaking
+            && l.message == "We're creating GlobalGameData when we already have one. Something has gone deeply wrong.");
     }
 
     [Fact]

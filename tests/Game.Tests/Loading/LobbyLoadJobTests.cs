@@ -9,7 +9,11 @@ public sealed class LobbyLoadJobTests : IDisposable
 {
     readonly PlayerBed t = new();
 
-    public void Dispose() => t.Dispose();
+    public void Dispose()
+    {
+        Experiments.lookup = Experiments.DefaultLookup;
+        t.Dispose();
+    }
 
     static void Running(ThemeCampaign campaign)
     {
@@ -44,6 +48,80 @@ public sealed class LobbyLoadJobTests : IDisposable
         var job = new LoadLobbyMasterJob(NavService.TransitionContext.LobbyToLobby, NavService.Location.ThemedLobby);
 
         Assert.Equal(packs, job.dependencies.OfType<AssetBundleCdnRepoJob>().Select(j => j.name).Where(n => n.StartsWith("FRENZY", StringComparison.Ordinal)));
-        Assert.Equal(logged, t.bed.Log.Errors.Any(l => l.Contains("meta module of campaign frenzy", StringComparison.Ordinal)));
+        Assert.Equal(logged, t.bed.Log.Errors.Any(l => l.Contains("Theme campaign frenzy has a meta module that cannot be read", StringComparison.Ordinal)));
+    }
+
+    // Variables are written "name=value;name=value".
+    [Theory]
+    [InlineData(Experiments.FTUE.KEY, "enabled=true", false)]
+    [InlineData(Experiments.FTUE.KEY, "enabled=true;billboard=true", true)]
+    [InlineData(Experiments.CCPA.KEY, QuendaManager.VARIANT_NAME + "=OptedOut", false)]
+    public void The_billboard_pack_is_downloaded_only_for_a_player_who_sees_billboards(string experiment, string variables, bool downloaded)
+    {
+        var read = variables.Split(';').Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        Experiments.lookup = key => key == experiment ? read : null;
+
+        var job = new LoadLobbyMasterJob(NavService.TransitionContext.LobbyToLobby, NavService.Location.MainLobby);
+
+        Assert.Equal(downloaded, job.dependencies.OfType<AssetBundleCdnRepoJob>().Any(j => j.name == "lobbyBillboards"));
+        Assert.Equal(downloaded, job._billboardsBundle is not null);
+        Assert.NotNull(job._iconsBundle);
+    }
+
+    [Fact]
+    public void A_load_of_a_set_of_packs_names_a_job_per_pack_and_its_cancel_leaves_the_packs_running()
+    {
+        var job = new GenericLoadAssetBundlesJob(["TOAST_A", "TOAST_B"]);
+        var cancelled = new List<DependentJob>();
+        job.JobCanceledEvent += cancelled.Add;
+
+        Assert.Equal(["TOAST_A_JOB", "TOAST_B_JOB"], job.dependencies.Select(j => j.name));
+        Assert.All(job.dependencies, j => Assert.False(j.skipOnFailure));
+        job.Start();
+        job.CancelJob();
+
+        Assert.Equal(DependentJob.JobStatus.Cancelled, job.status);
+        Assert.Equal([job], cancelled);
+        Assert.All(job.dependencies, j => Assert.NotEqual(DependentJob.JobStatus.Cancelled, j.status));
+    }
+
+    [Theory]
+    [InlineData(NavService.Location.MainLobby, NavService.Location.MainLobby, false)]
+    [InlineData(NavService.Location.StoryLobby, NavService.Location.StoryLobby, false)]
+    [InlineData(NavService.Location.VipLobby, NavService.Location.MainLobby, true)]
+    public void Before_the_first_time_experience_is_complete_a_lobby_load_takes_the_main_or_story_lobby_beside_the_post_first_time_packs(
+        NavService.Location destination, NavService.Location scene, bool warned)
+    {
+        var job = new LoadLobbyFtueJob(NavService.TransitionContext.LobbyToLobby, destination);
+
+        Assert.Equal(NavService.GetSceneName(scene), job._sceneLoad.sceneName);
+        Assert.Same(job._postFtue, job.dependencies[^1]);
+        Assert.Empty(job._postFtue.dependencies);
+        Assert.Equal(job.dependencies.Take(job.dependencies.Count - 2), job._sceneLoad.dependencies);
+        Assert.Equal(warned, t.bed.Log.Warnings.Any(l => l.Contains("LoadLobbyFtueJob tried to load a location that isn't a lobby: VipLobby", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_post_first_time_packs_reload_the_global_data_only_after_a_first_time_experience_completed_in_this_session(bool completedNow)
+    {
+        FtueManager.getInstance.ftueCompletedInSession = completedNow;
+        var job = new LoadAssetBundlesPostFtue(NavService.Location.MainLobby, false, null);
+        job.Start();
+        t.bed.Host.RunFrames(2);
+
+        if (!completedNow)
+        {
+            Assert.Equal(DependentJob.JobStatus.Success, job.status);
+            Assert.Null(job.slotsDataVersionApiJob);
+            return;
+        }
+        Assert.False(FtueManager.getInstance.ftueCompletedInSession);
+        Assert.Equal([job.slotsDataVersionApiJob!], job.globalTarJob!.dependencies);
+        Assert.Equal([job.globalTarJob], job.readFromGlobalTarJob!.dependencies);
+        Assert.Equal([job.readFromGlobalTarJob], job.loadGameDataTarJob!.dependencies);
+        Assert.Equal([job.loadGameDataTarJob], job.preLoadAssets!.dependencies);
+        job.CancelJob();
     }
 }

@@ -185,4 +185,22 @@ public sealed class AssetPackRegistryTests : IDisposable
         Assert.Contains(bed.Log.Warnings, w => w.Contains("has no cache type", StringComparison.Ordinal));
         Assert.False(bed.Storage.HasFile("globalLOBBY12LOBBY_android_bundle.pack"));
     }
+
+    [Fact]
+    public void A_pack_job_with_a_revision_fetches_through_the_pack_cache_at_that_revision_without_a_probe()
+    {
+        const string path = "/5/data/machines/2021_3.31f1/global/LOBBY/12/LOBBY_android_bundle.pack";
+        bed.Server.On(path, new ScriptedServer.Answer(Bytes: Pack("LOBBY", "Banner")));
+        Populate(new() { ["LOBBY"] = "12" });
+        CoreLogger.AddChannel(LogChannel.NETWORK);
+        var job = new AssetBundleCdnRepoJob("lobbyBundle", "LOBBY", false);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal(0, bed.Server.Count("HEAD", path));
+        Assert.True(AssetPackCache.Shared.IsVersionCached(bed.Server.BaseUrl + path, 12));
+        Assert.Contains(bed.Log.Logs, l => l.Contains("LoadFromCacheOrDownload " + bed.Server.BaseUrl + path + " with version 12", StringComparison.Ordinal));
+        Assert.True(registry.HasLoadedAssetBundle("LOBBY"));
+    }
 }

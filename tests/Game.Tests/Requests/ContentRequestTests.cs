@@ -320,4 +320,41 @@ public sealed class ContentRequestTests : IDisposable
         Assert.Equal(-1, job.timestampVersion);
         Assert.Equal(1, bed.Server.Count("GET", FilePath));
     }
+
+    [Fact]
+    public void The_global_definitions_read_from_the_archive_hold_the_catalogue_s_magic_spins_copies()
+    {
+        const string gameData = """
+            { "machineContent": { "machineList": [ { "id": "a", "name": "A", "definitionFileName": "a.json" } ] },
+              "rewards": { "magicSpins": { "machineChoices": [ { "machineId": "a", "loadText": "Magic A!" } ] } } }
+            """;
+        bed.Storage.SaveTarArchive(Gzip(new TarBuilder().File("gamedata.json", gameData).End()), "global", 5);
+        GlobalGameDataJsonObject? record = null;
+        var done = false;
+        var request = new GlobalGameDataRequest();
+        request.CallbackExecute(r =>
+        {
+            record = r;
+            done = true;
+        });
+        bed.RunUntil(() => done);
+
+        Assert.Equal(RequestStatus.SUCCESS, request.GetRequestStatus());
+        Assert.NotNull(record!.machineContent!.FindMachine("a"));
+        Assert.Equal("Magic A!", record.machineContent.FindMachine("magic/a")?.featureDescription);
+    }
+
+    [Fact]
+    public void A_story_s_file_becomes_the_story_game_s_story_record()
+    {
+        bed.Storage.SaveAsText("{\"storyID\":\"tale\",\"regularNodeCost\":3}", "tale.json", LoadJsonCdnJob<Settings>.StableHash("h1"), true);
+        var job = new LoadStoryJsonJob("tale", null);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Same(job.results, LorevyGameState.instance.storyJson);
+        Assert.Equal(3, LorevyGameState.instance.storyJson!.regularNodeCost);
+        LorevyGameState.ResetForTests();
+    }
 }

@@ -228,4 +228,20 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.True(string.IsNullOrEmpty(DataRepoVersionManager.versionHash));
     }
+
+    [Fact]
+    public void The_reclaim_offer_request_names_the_store_s_packs_and_says_so_on_its_channel()
+    {
+        CoreLogger.AddChannel(LogChannel.RECLAIM);
+        bed.Server.On("/5/reclaim/getproduct", new ScriptedServer.Answer(Body: Envelope("{\"coinsLost\":5}")));
+        var job = new GetReclaimProductApiJob("r1.cs,r2.cs", null);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Contains("storeProductIds=r1.cs%2Cr2.cs", Assert.Single(bed.Server.Requests).Query);
+        Assert.Contains(bed.Log.Logs, l => l.Contains("Requesting reclaim offer from server.", StringComparison.Ordinal));
+        Assert.Equal(5, ReclaimManager.instance.servletResults?.coinsLost);
+        ReclaimManager.ResetForTests();
+    }
 }

@@ -1,6 +1,6 @@
 namespace korvo;
 
-/// <summary>Fetches one story's file from the content network ("lorevy/" + story id + ".json" in the data folder); the record is kept for the story load.</summary>
+/// <summary>Fetches one story's file from the content network ("lorevy/" + story id + ".json" in the data folder); the record becomes the story game's story record.</summary>
 public class LoadStoryJsonJob : LoadJsonCdnJob<LorevyStoryJsonObject>
 {
     public LoadStoryJsonJob(string storyId, DependentJob[]? dependencies) : base(nameof(LoadStoryJsonJob), storyId + ".json", dependencies) =>
@@ -12,4 +12,10 @@ public class LoadStoryJsonJob : LoadJsonCdnJob<LorevyStoryJsonObject>
         "data/json/" + DataRepoVersionManager.versionHash + "/lorevy/";
 
     protected override string GetLocalPath() => DataFilePaths.Local("lorevy", storyId, "story.json");
+
+    protected override void ProcessResults()
+    {
+        LorevyGameState.instance.storyJson = results;
+        MarkJobComplete(JobStatus.Success);
+    }
 }

@@ -17,6 +17,7 @@ public class GlobalGameDataRequest : TarArchiveRequest<GlobalGameDataJsonObject>
         var record = JsonConvert.DeserializeObject<GlobalGameDataJsonObject>(text);
         if (record is null) return null;
         record.machineContent?.SetupContentDictionary();
+        record.machineContent?.SetupContentForMagicSpins(record.rewards?.magicSpins?.machineChoices);
         record.storeFrontDefinition?.SetupDictionaries();
         record.winRollupFactors?.SortFactors();
         return record;

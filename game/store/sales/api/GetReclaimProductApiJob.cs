@@ -19,6 +19,7 @@ public class GetReclaimProductApiJob : ApiNetworkJob<GetReclaimProductServletRes
     protected override void AddParameters()
     {
         base.AddParameters();
+        KORVOLogger.Log(LogChannel.RECLAIM, "Requesting reclaim offer from server.");
         AddParam("storeProductIds", productIds);
         ExperimentParameters.AddTo(this);
     }

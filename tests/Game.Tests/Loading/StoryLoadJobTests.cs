@@ -1,0 +1,37 @@
+using korvo;
+using Korvo.Game.Tests.Lorevy;
+using Korvo.Game.Tests.Player;
+
+namespace Korvo.Game.Tests.Loading;
+
+/// <summary>The story game's load: the chapter's files, the story's packs and the scene, and its place on the application's bar.</summary>
+public sealed class StoryLoadJobTests : IDisposable
+{
+    readonly PlayerBed t = new();
+
+    public StoryLoadJobTests() =>
+        StoryCatalogue.Install("""
+            {"activeStories":["tale"],"storyList":[
+              {"id":"tale","name":"Tale","assetBundleName":"TALE_PACK","chapters":[{"id":"c1"},{"id":"c2"}]}]}
+            """, "\"gameBundleId\":\"LOREVY_GAME\"");
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void The_scene_waits_for_the_chapter_and_the_story_s_pack_while_the_load_also_waits_for_the_story_game_s_pack()
+    {
+        var job = new LoadAppToStoryJob("tale");
+
+        Assert.Equal((0.5f, 0.9f), (job.minProgress, job.maxProgress));
+        Assert.Equal("c1", job.chapterId);
+        Assert.Null(job.flushJob);
+        Assert.Equal(["GarbageCollectionJob", "ChapterCdnTarJob", "LoadChapterNodesTarJob", "LoadChapterClientDataTarJob", "LoadStoryJsonJob", "TALE_PACK",
+            "LoadSceneJob-" + NavService.GetSceneName(NavService.Location.Lorevy), "LOREVY_GAME"], job.dependencies.Select(j => j.name));
+        Assert.Equal([job._chapterCdnTarJob], job._chapterNodesTarJob.dependencies);
+        Assert.Equal([job._chapterCdnTarJob], job._nodeClientTarJob.dependencies);
+        Assert.Equal(job.dependencies.Take(6), job._loadSceneJob.dependencies);
+        Assert.DoesNotContain(job._lorevyGameBundleJob, job._loadSceneJob.dependencies);
+        Assert.Equal(10f, job.GetWeight(job._storyBundleJob));
+        Assert.Equal(10f, job.GetWeight(job._lorevyGameBundleJob!));
+    }
+}
