@@ -18,9 +18,10 @@ public sealed class BettingBarTests : IDisposable
     Button raise = null!;
     Button lower = null!;
 
-    void Build(string machineId = "frostpeak", string overrides = "{}", long bet = 25, bool winAnimator = false)
+    void Build(string machineId = "frostpeak", string overrides = "{}", long bet = 25, bool winAnimator = false, Func<MachineBed, Animator?>? before = null)
     {
         machine = new MachineBed(machineId, overrides, bet);
+        var layouts = before?.Invoke(machine);
         var root = GameObject.WithTransform("BettingBar", typeof(RectTransform));
         root.SetActive(false);
         Text Label(string name)
@@ -51,6 +52,7 @@ public sealed class BettingBarTests : IDisposable
         }
         manager = root.AddComponent<SlotMachineBettingManager>();
         manager.bettingUIView = bar;
+        manager.animator = layouts;
         root.SetActive(true);
         machine.Step();
     }
@@ -229,5 +231,40 @@ public sealed class BettingBarTests : IDisposable
 
         Assert.Equal(250, machine.machineState.betCost);
         Assert.False(korvo.PlayerPrefs.HasKey(machine.definition.machineId + "_BASE_MACHINE_BET"));
+    }
+
+    [Fact]
+    public void A_selector_due_on_a_machine_entered_with_a_bonus_to_play_shows_once_the_bonus_has_ended()
+    {
+        var triggers = new[] { SlotMachineBettingManager.ANIMATOR_TRIGGER_NORMAL, SlotMachineBettingManager.ANIMATOR_TRIGGER_FREESPIN,
+            SlotMachineBettingManager.ANIMATOR_TRIGGER_INITIAL_BET_SELECTOR_FOR_LINKED_JACKPOTS };
+        Animator layouts = null!;
+        // A linked-jackpots machine offers its selector to every player; this one comes back to free spins still to play.
+        Build(bet: 250, before: m =>
+        {
+            m.definition.linkedJackpotsDefinitions = new LinkedJackpotsDefinitions { linkedJackpotsId = "grp", definitions = [new(), new(), new()] };
+            m.machineState.bonusGameStack = new() { new FreeSpinBonusInstance { configId = "freespins", freeSpins = 10 } };
+            m.machineState.machineState = UserMachineState.State.BONUS;
+            layouts = new GameObject("Layouts").AddComponent<Animator>();
+            layouts.runtimeAnimatorController = AnimatorController.Parse("{ \"parameters\": ["
+                + string.Join(", ", triggers.Select(t => "{ \"name\": \"" + t + "\", \"type\": \"Trigger\" }"))
+                + "], \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Idle\" } ] } ] }");
+            return layouts;
+        });
+        const string selector = SlotMachineBettingManager.ANIMATOR_TRIGGER_INITIAL_BET_SELECTOR_FOR_LINKED_JACKPOTS;
+
+        Assert.True(manager.showBetSelector);
+        Assert.True(layouts.IsTriggerSet(SlotMachineBettingManager.ANIMATOR_TRIGGER_NORMAL));
+        Assert.False(layouts.IsTriggerSet(selector));
+
+        machine.Fire(BaseGameStateMachine.ACTIVATED, BaseGameStateMachine.BONUS_GAME_TRIGGERED);
+        machine.Step();
+        machine.machineState.bonusGameStack = new();
+        machine.machineState.machineState = UserMachineState.State.NORMAL;
+        machine.Fire(BaseGameStateMachine.BONUS_GAME_COMPLETE);
+        machine.Step();
+
+        Assert.True(layouts.IsTriggerSet(selector));
+        Assert.True(manager.showBetSelector);
     }
 }
