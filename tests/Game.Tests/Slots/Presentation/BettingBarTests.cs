@@ -17,6 +17,7 @@ public sealed class BettingBarTests : IDisposable
     Text lastWin = null!;
     Button raise = null!;
     Button lower = null!;
+    Button buy = null!;
 
     void Build(string machineId = "frostpeak", string overrides = "{}", long bet = 25, bool winAnimator = false, Func<MachineBed, Animator?>? before = null)
     {
@@ -43,6 +44,9 @@ public sealed class BettingBarTests : IDisposable
         bar._lastWinAmountLabel = lastWin = Label("LastWin");
         bar._raiseBetButton = raise = ButtonOf("Raise");
         bar._lowerBetButton = lower = ButtonOf("Lower");
+        buy = ButtonOf("BuyButton");
+        bar.buyButton = buy.gameObject.AddComponent<UIBuyButtonView>();
+        buy.onClick.AddListener(bar.OnBuyButton);
         if (winAnimator)
         {
             var animator = root.AddComponent<Animator>();
@@ -266,5 +270,36 @@ public sealed class BettingBarTests : IDisposable
 
         Assert.True(layouts.IsTriggerSet(selector));
         Assert.True(manager.showBetSelector);
+    }
+
+    [Fact]
+    public void Buy_asks_for_the_store_once_through_the_selection_and_opens_nothing_itself()
+    {
+        Build();
+        var selections = new List<SlotMachineBettingUIView.Selection>();
+        bar.onUserSelection += s => selections.Add(s);
+        var storeEvent = Experiments.DiamondStore.GetEventName();
+        var marketing = KORVOSwrve.instance;
+        var eventsBefore = marketing.sentEvents.Count(e => e.name == storeEvent);
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
+
+        var wasEnabled = marketing.isEnabled;
+        marketing.isEnabled = true;
+        try
+        {
+            buy.onClick.Invoke();
+            machine.Step();
+        }
+        finally
+        {
+            marketing.isEnabled = wasEnabled;
+        }
+
+        // The machine's mediator answers the selection; a store or sale opened by the bar as well would be a second one.
+        Assert.Equal(new[] { SlotMachineBettingUIView.Selection.COIN_STORE }, selections);
+        Assert.Empty(requested);
+        Assert.Equal(eventsBefore, marketing.sentEvents.Count(e => e.name == storeEvent));
+        Assert.Contains(AppEvents.BOTTOM_BAR_BUY_BUTTON_CLICK, machine.Bus.Names);
     }
 }
