@@ -145,14 +145,17 @@ public class SlotMachineBettingManager : View
     {
         var state = Player.currentMachineState;
         var definition = Player.currentMachineDefinition;
-        var selectorPossible = showBetSelector && definition is not null && state is not null && !state.HasBonusGame() && !state.IsFreeSpinBonus()
-                               && !Player.watchToEarnState.IsAdMachine();
+        var bonusFirst = state is not null && (state.HasBonusGame() || state.IsFreeSpinBonus());
+        var selectorPossible = showBetSelector && definition is not null && state is not null && !bonusFirst && !Player.watchToEarnState.IsAdMachine();
         if (selectorPossible && SelectorTrigger(definition!) is { } trigger)
         {
             if (animator != null) animator.SetTriggerVerbose(trigger);
             return;
         }
+        // A selector due on a machine entered with a bonus to play waits for the bonus to end (see the bonus-state exit).
+        var waitsForBonus = showBetSelector && bonusFirst && !Player.watchToEarnState.IsAdMachine();
         GoToNormalState(true, true);
+        if (waitsForBonus) showBetSelector = true;
     }
 
     public void GoToNormalState(bool setTrigger, bool clearCurrentBet)

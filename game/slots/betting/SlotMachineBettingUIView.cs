@@ -167,9 +167,6 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         if (_compactMessageLabel != null) _compactMessageLabel.gameObject.SetActive(lowAspectRatio);
         ShowTotalBetMessage();
         ShowCurrentBet();
-        // The bar's BUY opens the sale on offer, else the coin store; the purchase comes back as "AppEventCoinsPurchased".
-        if (buyButton != null && buyButton.GetComponent<Varnog.Engine.UI.Button>() is { } buy)
-            buy.onClick.AddListener(() => Features.CoinStoreV2.CoinStoreV2Utils.OpenSaleDialogOrCoinStore("buy_hud_" + NavService.currentLocation));
         if (_saleButtonAnimator != null)
         {
             currentSaleButtonState = SaleButtonStatus.SHOWING;
@@ -537,6 +534,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         onUserSelection?.Invoke(Selection.BACK_TO_LOBBY);
     }
 
+    /// <summary>BUY and the sale button: the machine's mediator opens the sale on offer or the store for the selection.</summary>
     public void OnBuyButton()
     {
         TrackClick("buy", string.Empty);

@@ -1,3 +1,5 @@
+using korvo.VisualTriggers;
+
 namespace korvo;
 
 /// <summary>
@@ -19,7 +21,7 @@ public static class OversizedSymbolMasks
 
     static BitMaskGridEntry[]? _entries;
 
-    public static BitMaskGridEntry[] entries => _entries ??= Blocks.Select(b => new BitMaskGridEntry(MaskOf(b.reel, b.row, b.w, b.h), b.h, b.w, b.reel, b.row)).ToArray();
+    public static BitMaskGridEntry[] entries => _entries ??= Blocks.Select(b => new BitMaskGridEntry(MaskOf(b.reel, b.row, b.w, b.h), b.h, b.w, b.row, b.reel)).ToArray();
 
     /// <summary>The bits of a block of <paramref name="width"/> reels by <paramref name="height"/> rows.</summary>
     public static int MaskOf(int topLeftReel, int topLeftRow, int width, int height)

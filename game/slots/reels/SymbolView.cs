@@ -180,7 +180,8 @@ public class SymbolView : Behaviour
         if (animatingGameObject == null) return false;
         var animators = animatingGameObject.GetComponentsInChildren<Animator>(true);
         if (animators.Length > 0) return animators[0].GetCurrentAnimatorStateInfo(0).normalizedTime < 1f;
-        return false;
+        // Symbols drawn from texture frames have no state machine: they play while their frame animator runs.
+        return animatingGameObject.GetComponentInChildren<RenderTextureFrameAnimator>(true) is { isPlaying: true };
     }
 
     public void CleanUpAnimation(bool calledFromDestroy)

@@ -106,8 +106,16 @@ public partial class SpinButton
     bool InTumblePlay() => baseGameState is { } machine
         && (machine.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_PAY_LINE_SPEW_STATE) || machine.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE));
 
-    /// <summary>Where a press goes: the machine view decides between spin, stop, next free spin and the out-of-coins path.</summary>
-    public static Action<SpinButton> spinRequested = button => SlotMachineView.instance?.HandleSpinButton(button);
+    /// <summary>
+    /// Where a press goes: through the betting bar, which records the click and hands it to the machine view; the
+    /// machine view decides between spin, stop, next free spin and the out-of-coins path. A bar nobody listens to
+    /// (a button outside a machine scene) hands the press to the machine view itself.
+    /// </summary>
+    public static Action<SpinButton> spinRequested = button =>
+    {
+        if (button.bettingUIView is { onButtonInteraction: not null } bar) bar.OnSpin();
+        else SlotMachineView.instance?.HandleSpinButton(button);
+    };
 
     void RequestSpin() => spinRequested(this);
 }

@@ -112,8 +112,13 @@ public class VisualTrigger
                 }
             }
 
-            // An empty set ends as it starts; a large script's many triggers without per-item actions start nothing for it.
-            if (forEachActions.actions.Count > 0)
+            // An empty set ends as it starts; a large script's many triggers without per-item actions start nothing for it,
+            // but the per-item phase still takes its frame, during which the trigger counts as executing.
+            if (forEachActions.actions.Count == 0)
+            {
+                if (items.Count > 0) yield return WaitForEndOfFrame.Instance;
+            }
+            else
             {
                 foreach (var item in items)
                 {

@@ -217,6 +217,18 @@ public sealed class TriggerManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_trigger_with_items_but_no_per_item_actions_still_takes_the_per_item_frame_before_its_post_actions()
+    {
+        var manager = Manager(Trigger("plain", "reel_stopped", conditions: new[] { "test_items -count 3" }, post: new[] { "test_log -text post" }));
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.REEL_STOPPED);
+        Assert.True(manager.IsBlockingTriggerExecuting());
+        Assert.Empty(Texts);
+        host.RunFrames(2);
+        Assert.Equal(new[] { "post" }, Texts);
+        Assert.False(manager.IsBlockingTriggerExecuting());
+    }
+
+    [Fact]
     public void An_event_wait_goes_on_only_after_a_matching_interaction_that_came_after_the_action()
     {
         var manager = Manager(Trigger("dialog", "spin_started", pre: new[] { "test_log -text open -event_id_strict_wait CLOSED", "test_log -text closed" }));

@@ -17,10 +17,12 @@ public sealed class BettingBarTests : IDisposable
     Text lastWin = null!;
     Button raise = null!;
     Button lower = null!;
+    Button buy = null!;
 
-    void Build(string machineId = "frostpeak", string overrides = "{}", long bet = 25, bool winAnimator = false)
+    void Build(string machineId = "frostpeak", string overrides = "{}", long bet = 25, bool winAnimator = false, Func<MachineBed, Animator?>? before = null)
     {
         machine = new MachineBed(machineId, overrides, bet);
+        var layouts = before?.Invoke(machine);
         var root = GameObject.WithTransform("BettingBar", typeof(RectTransform));
         root.SetActive(false);
         Text Label(string name)
@@ -42,6 +44,9 @@ public sealed class BettingBarTests : IDisposable
         bar._lastWinAmountLabel = lastWin = Label("LastWin");
         bar._raiseBetButton = raise = ButtonOf("Raise");
         bar._lowerBetButton = lower = ButtonOf("Lower");
+        buy = ButtonOf("BuyButton");
+        bar.buyButton = buy.gameObject.AddComponent<UIBuyButtonView>();
+        buy.onClick.AddListener(bar.OnBuyButton);
         if (winAnimator)
         {
             var animator = root.AddComponent<Animator>();
@@ -51,6 +56,7 @@ public sealed class BettingBarTests : IDisposable
         }
         manager = root.AddComponent<SlotMachineBettingManager>();
         manager.bettingUIView = bar;
+        manager.animator = layouts;
         root.SetActive(true);
         machine.Step();
     }
@@ -229,5 +235,71 @@ public sealed class BettingBarTests : IDisposable
 
         Assert.Equal(250, machine.machineState.betCost);
         Assert.False(korvo.PlayerPrefs.HasKey(machine.definition.machineId + "_BASE_MACHINE_BET"));
+    }
+
+    [Fact]
+    public void A_selector_due_on_a_machine_entered_with_a_bonus_to_play_shows_once_the_bonus_has_ended()
+    {
+        var triggers = new[] { SlotMachineBettingManager.ANIMATOR_TRIGGER_NORMAL, SlotMachineBettingManager.ANIMATOR_TRIGGER_FREESPIN,
+            SlotMachineBettingManager.ANIMATOR_TRIGGER_INITIAL_BET_SELECTOR_FOR_LINKED_JACKPOTS };
+        Animator layouts = null!;
+        // A linked-jackpots machine offers its selector to every player; this one comes back to free spins still to play.
+        Build(bet: 250, before: m =>
+        {
+            m.definition.linkedJackpotsDefinitions = new LinkedJackpotsDefinitions { linkedJackpotsId = "grp", definitions = [new(), new(), new()] };
+            m.machineState.bonusGameStack = new() { new FreeSpinBonusInstance { configId = "freespins", freeSpins = 10 } };
+            m.machineState.machineState = UserMachineState.State.BONUS;
+            layouts = new GameObject("Layouts").AddComponent<Animator>();
+            layouts.runtimeAnimatorController = AnimatorController.Parse("{ \"parameters\": ["
+                + string.Join(", ", triggers.Select(t => "{ \"name\": \"" + t + "\", \"type\": \"Trigger\" }"))
+                + "], \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Idle\" } ] } ] }");
+            return layouts;
+        });
+        const string selector = SlotMachineBettingManager.ANIMATOR_TRIGGER_INITIAL_BET_SELECTOR_FOR_LINKED_JACKPOTS;
+
+        Assert.True(manager.showBetSelector);
+        Assert.True(layouts.IsTriggerSet(SlotMachineBettingManager.ANIMATOR_TRIGGER_NORMAL));
+        Assert.False(layouts.IsTriggerSet(selector));
+
+        machine.Fire(BaseGameStateMachine.ACTIVATED, BaseGameStateMachine.BONUS_GAME_TRIGGERED);
+        machine.Step();
+        machine.machineState.bonusGameStack = new();
+        machine.machineState.machineState = UserMachineState.State.NORMAL;
+        machine.Fire(BaseGameStateMachine.BONUS_GAME_COMPLETE);
+        machine.Step();
+
+        Assert.True(layouts.IsTriggerSet(selector));
+        Assert.True(manager.showBetSelector);
+    }
+
+    [Fact]
+    public void Buy_asks_for_the_store_once_through_the_selection_and_opens_nothing_itself()
+    {
+        Build();
+        var selections = new List<SlotMachineBettingUIView.Selection>();
+        bar.onUserSelection += s => selections.Add(s);
+        var storeEvent = Experiments.DiamondStore.GetEventName();
+        var marketing = KORVOSwrve.instance;
+        var eventsBefore = marketing.sentEvents.Count(e => e.name == storeEvent);
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
+
+        var wasEnabled = marketing.isEnabled;
+        marketing.isEnabled = true;
+        try
+        {
+            buy.onClick.Invoke();
+            machine.Step();
+        }
+        finally
+        {
+            marketing.isEnabled = wasEnabled;
+        }
+
+        // The machine's mediator answers the selection; a store or sale opened by the bar as well would be a second one.
+        Assert.Equal(new[] { SlotMachineBettingUIView.Selection.COIN_STORE }, selections);
+        Assert.Empty(requested);
+        Assert.Equal(eventsBefore, marketing.sentEvents.Count(e => e.name == storeEvent));
+        Assert.Contains(AppEvents.BOTTOM_BAR_BUY_BUTTON_CLICK, machine.Bus.Names);
     }
 }

@@ -7,8 +7,8 @@ namespace Korvo.Game.Tests.Slots.Presentation;
 public sealed class PayLinePresentationTests : IDisposable
 {
     readonly MachineBed machine;
-    readonly WinningPayLinesAnimator animator;
-    readonly ReelGroupView group;
+    WinningPayLinesAnimator animator = null!;
+    ReelGroupView group = null!;
     readonly List<(int line, int ways, long payout, int multiplier)> reported = new();
 
     public PayLinePresentationTests() : this("{}") { }
@@ -16,6 +16,12 @@ public sealed class PayLinePresentationTests : IDisposable
     PayLinePresentationTests(string overrides)
     {
         machine = new MachineBed(overrides: overrides);
+        BuildReels();
+    }
+
+    /// <summary>The reel group and its pay-line display, which picks its presentation style from the machine when it starts.</summary>
+    void BuildReels()
+    {
         var root = new GameObject("ReelGroup");
         group = root.AddComponent<ReelGroupView>();
         animator = root.AddComponent<WinningPayLinesAnimator>();
@@ -157,6 +163,28 @@ public sealed class PayLinePresentationTests : IDisposable
         machine.Fire(BaseGameStateMachine.AD_SUMMARY_COMPLETE, BaseGameStateMachine.SPINNING_STARTED);
         machine.Step();
         Assert.Empty(DrawnLines());
+    }
+
+    [Fact]
+    public void The_modern_style_waits_a_moment_then_reports_each_line_by_its_index_with_its_multiplier()
+    {
+        EngineObject.DestroyImmediate(group.gameObject);
+        machine.definition.payLineAnimationType = AnimationType.MODERN;
+        BuildReels();
+        Assert.IsType<PayLineAnimationModern>(animator.payLineAnimation);
+
+        machine.view.lastPayoutResult = new PayoutResult { lines = new() { Line(0, 10), Line(3, 20, multiplier: 2) }, scatters = null };
+        machine.Fire(MachineBed.ToPayLineSpew);
+        Assert.True(machine.StepUntil(() => machine.State == BaseGameStateMachine.StateId.BIG_WIN_STATE, 0.5f));
+        machine.Fire(BaseGameStateMachine.SPECIAL_WIN_ANIMATIONS_COMPLETE, BaseGameStateMachine.POST_BIG_WIN_COMPLETE, BaseGameStateMachine.PROGRESSIVE_WIN_COMPLETE);
+        machine.Step();
+
+        Assert.Empty(reported);
+        machine.Step(0.25f);
+        Assert.Equal((0, 0, 10L, 1), Assert.Single(reported));
+        machine.Step(1.05f);
+        // The modern style reports the pay line's own index and multiplier.
+        Assert.Equal((3, 0, 20L, 2), reported[^1]);
     }
 
     [Fact]

@@ -102,6 +102,29 @@ public sealed class SpinButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_press_reaches_the_machine_through_the_betting_bar_which_records_the_click()
+    {
+        var bar = new GameObject("BettingBar").AddComponent<SlotMachineBettingUIView>();
+        var reported = new List<SlotMachineBettingUIView.ButtonInteractionType>();
+        bar.onButtonInteraction += (_, interaction) => reported.Add(interaction);
+        button.bettingUIView = bar;
+        var track = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        var previousTrack = korvo.TOLVAServices.TrackService;
+        korvo.TOLVAServices.TrackService = track;
+        try
+        {
+            previousHandler(button);
+        }
+        finally
+        {
+            korvo.TOLVAServices.TrackService = previousTrack;
+        }
+
+        Assert.Equal(new[] { SlotMachineBettingUIView.ButtonInteractionType.SPIN }, reported);
+        Assert.Contains(track.Calls, c => c.Name == "game_actions" && c.Taxonomy?.Kingdom == "spin");
+    }
+
+    [Fact]
     public void The_auto_spin_face_shows_while_the_finger_is_still_down()
     {
         button.OnPointerDown(null!);

@@ -76,6 +76,18 @@ public sealed class StripChangeTests
     [InlineData(29, 0x71C700)]
     public void Oversized_masks_cover_exactly_their_blocks(int entry, int mask) => Assert.Equal(mask, OversizedSymbolMasks.entries[entry].mask);
 
+    [Theory]
+    // entry, width, height, top-left reel, top-left row
+    [InlineData(1, 5, 4, 1, 0)]
+    [InlineData(3, 6, 3, 0, 1)]
+    [InlineData(14, 4, 3, 2, 1)]
+    [InlineData(27, 3, 3, 3, 1)]
+    public void Oversized_masks_name_the_size_and_top_left_cell_of_their_blocks(int entry, int width, int height, int reel, int row)
+    {
+        var block = OversizedSymbolMasks.entries[entry];
+        Assert.Equal((width, height, reel, row), (block.animationWidth, block.animationHeight, block.topLeftSymbolReel, block.topLeftSymbolOffset));
+    }
+
     [Fact]
     public void Landing_reels_note_the_overlays_of_the_reply_on_their_final_window()
     {

@@ -50,6 +50,21 @@ public sealed class SymbolAndMotionTests
         Assert.Equal(0f, view.transform.localPosition.Z, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_symbol_animated_from_texture_frames_plays_while_its_frame_animator_runs(bool framesPlaying)
+    {
+        using var host = new HeadlessHost(render: false);
+        var view = Cell();
+        var animated = new GameObject("Animated");
+        var frames = new GameObject("Frames");
+        frames.transform.SetParent(animated.transform, false);
+        frames.AddComponent<RenderTextureFrameAnimator>().isPlaying = framesPlaying;
+        view.animatingGameObject = animated;
+        Assert.Equal(framesPlaying, view.IsAnimationPlaying());
+    }
+
     [Fact]
     public void Vanished_symbols_go_above_the_window_in_order_and_everything_comes_to_rest_after_the_cascade()
     {
