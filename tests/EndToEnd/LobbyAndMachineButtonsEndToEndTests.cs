@@ -117,8 +117,10 @@ public class LobbyAndMachineButtonsEndToEndTests
 
     static async Task<SlotSession> Open(Place place)
     {
-        if (place == Place.Machine) return await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false });
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // Without the default's sale offers: while one runs, BUY opens that sale in place of the store.
+        var options = new GameHarnessOptions { Render = false, LiveOpsSets = ["sales-off"] };
+        if (place == Place.Machine) return await SlotSession.OpenFromLobby(options);
+        var game = await GameHarness.StartAsync(options);
         try
         {
             game.Boot();

@@ -16,7 +16,7 @@ public sealed class VipTierPurchaseEndToEndTests
     [RetryFact]
     public async Task A_pack_that_raises_the_vip_tier_puts_the_player_in_the_season_once_the_level_up_dialog_closes()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "classic-store"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "classic-store", "sales-off"] });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
