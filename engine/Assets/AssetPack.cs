@@ -124,6 +124,10 @@ public sealed class AssetPack
             {
                 error = "The asset pack " + path + " cannot be read: " + ex.Message;
             }
+            catch (Exception ex)
+            {
+                error = "The asset pack " + path + " cannot be opened: " + ex.Message;
+            }
             Finish(origin, request, pack, error);
         });
         return request;
@@ -135,7 +139,16 @@ public sealed class AssetPack
         var origin = MainThreadDelivery.Origin();
         Task.Run(() =>
         {
-            var pack = OpenMemory(data, sourceName, out var error);
+            AssetPack? pack = null;
+            string? error;
+            try
+            {
+                pack = OpenMemory(data, sourceName, out error);
+            }
+            catch (Exception ex)
+            {
+                error = "The asset pack " + sourceName + " cannot be opened: " + ex.Message;
+            }
             Finish(origin, request, pack, error);
         });
         return request;
@@ -278,7 +291,15 @@ public sealed class AssetPack
         var origin = MainThreadDelivery.Origin();
         Task.Run(() =>
         {
-            var asset = LoadAsset(assetName, type);
+            object? asset = null;
+            try
+            {
+                asset = LoadAsset(assetName, type);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
             MainThreadDelivery.Post(origin, () => request.Complete(asset));
         });
         return request;

@@ -11,13 +11,23 @@ namespace Varnog.Engine.Assets;
 /// </summary>
 internal static class MainThreadDelivery
 {
-    /// <summary>The engine a piece of background work started now will deliver to.</summary>
-    public static EngineCore? Origin() => EngineCore.Current;
+    /// <summary>
+    /// The engine a piece of background work started now will deliver to; the engine counts the work as in flight
+    /// until its one <see cref="Post"/> has run.
+    /// </summary>
+    public static EngineCore? Origin()
+    {
+        var origin = EngineCore.Current;
+        origin?.BackgroundWorkStarted();
+        return origin;
+    }
 
+    /// <summary>Delivers the end of work begun with <see cref="Origin"/>; called exactly once for each.</summary>
     public static void Post(EngineCore? origin, Action action, Action? dropped = null)
     {
         if (origin is { IsShutDown: true })
         {
+            origin.BackgroundWorkEnded();
             RunSafely(dropped);
             return;
         }
@@ -26,7 +36,17 @@ internal static class MainThreadDelivery
             RunSafely(action);
             return;
         }
-        origin.MainThread.Post(action);
+        origin.MainThread.Post(() =>
+        {
+            try
+            {
+                action();
+            }
+            finally
+            {
+                origin.BackgroundWorkEnded();
+            }
+        });
     }
 
     static void RunSafely(Action? action)

@@ -182,6 +182,19 @@ public sealed class EngineCore
 
     internal void WebRequestEnded() => Interlocked.Decrement(ref _webRequestsInFlight);
 
+    int _backgroundWorkInFlight;
+
+    /// <summary>
+    /// Work started from this engine on a worker thread (reading an asset pack, making assets ahead of their use)
+    /// whose result has not been handed to a frame yet. Like <see cref="WebRequestsInFlight"/>, for hosts that hold
+    /// game time still while it runs.
+    /// </summary>
+    public int BackgroundWorkInFlight => Volatile.Read(ref _backgroundWorkInFlight);
+
+    internal void BackgroundWorkStarted() => Interlocked.Increment(ref _backgroundWorkInFlight);
+
+    internal void BackgroundWorkEnded() => Interlocked.Decrement(ref _backgroundWorkInFlight);
+
     /// <summary>
     /// One frame in the order <see cref="FramePhase"/> documents: time, input, queued main-thread actions,
     /// starts, updates, routines, animators, tweens, audio, late updates, end-of-frame routines, destroys,

@@ -244,7 +244,7 @@ public sealed class GameHarness : IAsyncDisposable
         var frames = 0;
         while (!condition())
         {
-            if (Engine.WebRequestsInFlight > 0)
+            if (WorkInFlight)
             {
                 WaitForNetwork(what);
                 frames++;
@@ -345,13 +345,17 @@ public sealed class GameHarness : IAsyncDisposable
     }
 
     // Frames without time while answers are on their way; an answer is taken in by the next frame.
+    // Requests on the network and work on worker threads (asset packs read, assets made ahead) run in real time; the
+    // game's clock waits for them, as it would on a machine fast enough that they end within a frame.
+    bool WorkInFlight => Engine.WebRequestsInFlight > 0 || Engine.BackgroundWorkInFlight > 0;
+
     void WaitForNetwork(string what)
     {
         var watch = Stopwatch.StartNew();
-        while (Engine.WebRequestsInFlight > 0)
+        while (WorkInFlight)
         {
             Host.Step(0f);
-            if (Engine.WebRequestsInFlight == 0) return;
+            if (!WorkInFlight) return;
             if (watch.Elapsed > NetworkPatience) throw new TimeoutException("The network did not answer within " + NetworkPatience + " while waiting for: " + what);
             Thread.Yield();
         }

@@ -117,6 +117,7 @@ public class GoldRushSaleEndToEndTests
         // What else the lobby brings meanwhile the player puts away.
         game.TapInCalm(() => buy.gameObject, () => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush dialog from BUY",
             () => { if (DialogManager.instance?.showingDialog is { } other and not GoldRushSaleDialog) other.Cancel(); });
-        Assert.False(CoinStoreV2Utils.IsCoinStoreOpen);
+        Assert.IsType<GoldRushSaleDialog>(DialogManager.instance!.showingDialog);
+        Assert.DoesNotContain(DialogManager.instance.dialogs, d => d.type?.key == CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY);
     }
 }

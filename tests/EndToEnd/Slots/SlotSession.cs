@@ -101,9 +101,27 @@ internal sealed class SlotSession : IAsyncDisposable
         var ready = 0;
         Action<INotification> count = _ => ready++;
         NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, count);
-        Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
         until ??= () => ready > 0 && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
             && !NavService.IsTransitioning;
+        var done = until;
+        for (var attempt = 1; ; attempt++)
+        {
+            Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+            // A popup that came up just then (a sale, an announcement) takes the tap; once it is put away (the harness
+            // closes those a test leaves to it) the player taps the card again.
+            bool Taken() => done() || NavService.IsTransitioning || SlotMachineView.instance is not null;
+            try
+            {
+                Game.RunUntil(() => Taken() || DialogManager.instance?.showingDialog is not null, what + " (the tap taken)", 600);
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+                // Neither taken nor covered: tapped again.
+                continue;
+            }
+            if (attempt == 3 || Taken()) break;
+            Game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the dialog over the lobby put away before " + what, 1200);
+        }
         Game.RunUntil(until, what, 3000);
         NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
         StateMachine.PostTransitionEvent += (_, end) => Walk.Add(end.stateId);

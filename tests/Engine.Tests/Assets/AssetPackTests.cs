@@ -92,6 +92,8 @@ public class AssetPackTests
         File.WriteAllBytes(path, LobbyPack());
 
         var request = AssetPack.LoadFromFileAsync(path);
+        // Until its result reaches a frame the read counts as background work in flight (hosts on a manual clock wait for it).
+        Assert.Equal(1, content.Host.Engine.BackgroundWorkInFlight);
         var seen = false;
         request.completed += r => seen = r.assetPack is not null;
         request.GetType(); // the request is yieldable from a routine
@@ -101,6 +103,7 @@ public class AssetPackTests
         content.Host.Step();
 
         Assert.True(request.isDone);
+        Assert.Equal(0, content.Host.Engine.BackgroundWorkInFlight);
         Assert.True(seen);
         Assert.Equal(1f, request.progress);
         Assert.Equal(string.Empty, request.error);
@@ -109,9 +112,11 @@ public class AssetPackTests
 
         var sync = AssetPack.LoadFromFile(path)!;
         var asset = sync.LoadAssetAsync<TextAsset>("Strings");
+        Assert.Equal(1, content.Host.Engine.BackgroundWorkInFlight);
         SpinUntilQueued(content.Host.Engine);
         content.Host.Step();
         Assert.Equal("hello", ((TextAsset)asset.asset!).text);
+        Assert.Equal(0, content.Host.Engine.BackgroundWorkInFlight);
     }
 
     [Fact]
@@ -158,6 +163,8 @@ public class AssetPackTests
         content.Host.Step();
 
         Assert.True(request.isDone);
+        // A failed read ends its background work too: nothing is left for a manual clock to wait for.
+        Assert.Equal(0, content.Host.Engine.BackgroundWorkInFlight);
         Assert.Null(request.assetPack);
         Assert.Contains(problem, request.error);
         Assert.Null(AssetPack.LoadFromMemory(bytes));
