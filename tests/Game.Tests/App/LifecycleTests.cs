@@ -166,6 +166,26 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains(track.Values, v => v.path == "start_session/session_count" && v.value == (long)Math.Round(sessionCount, MidpointRounding.ToEven));
     }
 
+    [Theory]
+    [InlineData("true", null, "start_session/WatchToEarn/ad_eligible", false)]
+    [InlineData("false", "12345", "start_session/WatchToEarn/ad_not_eligible", true)]
+    public void The_session_start_counts_ad_eligibility_by_the_billboards_and_the_VIP_status_line_for_a_player_with_an_account(
+        string billboards, string? vid, string eligibility, bool statusLine)
+    {
+        var track = new CountingTrackService();
+        TOLVAServices.TrackService = track;
+        Experiments.lookup = key => key == Experiments.FTUE.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["billboard"] = billboards } : null;
+        var player = UserGameData.instance;
+        player.accessToken = "tok-1";
+        player.vid = vid;
+        AppStatusManager.NotifyValidAuth();
+        new GameObject("Root").AddComponent<BootstrapData>().FireAppStart();
+
+        Assert.Contains(eligibility, track.Counts);
+        var tier = player.GetVipTier(true).name;
+        Assert.Equal(statusLine, track.Values.Contains(("start_session/vip_status_new/" + tier + "/None", player.vipPoints)));
+    }
+
     [Fact]
     public void InitTOLVA_refuses_an_empty_game_id_and_then_starts_no_social_network_on_the_kit_that_did_not_start()
     {
