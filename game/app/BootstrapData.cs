@@ -57,7 +57,6 @@ public class BootstrapData : Behaviour
         packs.expirationDelay = AssetPackExpirySeconds;
         packs.maximumAvailableDiskSpace = AssetPackCacheBytes;
         Varnog.Engine.Debug.LogMessageReceived += CoreLogger.HandleException;
-        VideoAdsManager.InitializeAds();
     }
 
     // The campaigns' periodic refresh is driven from here: the root lives through every scene.

@@ -110,6 +110,29 @@ public sealed class AccountChoiceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("reward", "control", true)]
+    [InlineData("reward", "OptedOut", false)]
+    [InlineData("", "control", false)]
+    public void A_new_player_record_starts_the_rewarded_ads_only_for_a_player_who_has_them_and_has_not_opted_out(string reward, string ccpa, bool started)
+    {
+        VideoAdsManager.ResetForTests();
+        PlayerPrefs.DeleteKey(WatchToEarnState.SHOULD_SEE_ADS_KEY);
+        var experiments = Experiments.lookup;
+        Experiments.lookup = key => key == Experiments.CCPA.KEY ? new Dictionary<string, string> { [QuendaManager.VARIANT_NAME] = ccpa } : null;
+        try
+        {
+            t.Player.watchToEarnState.lastKnownRewardDefinition.name = reward;
+            NewPlayerService.instance.HandleUserUser(t.Player);
+            Assert.Equal(started, VideoAdsManager.Initialised);
+        }
+        finally
+        {
+            Experiments.lookup = experiments;
+            VideoAdsManager.ResetForTests();
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 5f, true)]
     [InlineData(2f, 5f, false)]
     [InlineData(0f, 0f, false)]
