@@ -344,6 +344,9 @@ public static partial class UserGameDataTrackManager
         {
             case "sp1" or "sp2" or "sp3": return "start_pack";
             case "sb":
+                if (Experiments.SalePurchaserDialog.isEnabled) return "sale_purchaser";
+                if (Experiments.SaleNonPurchaserDialog.isEnabled) return "sale_nonpurchaser";
+                if (Experiments.SaleNewPlayerDialog.isEnabled) return "sale_newplayer";
                 KORVOLogger.Error(LogChannel.BILLING,
                     "UserGameDataTrackManager.GetPackageType: all sale dialogs are NOT active! How can you purchase a sale package?", null, false);
                 return "unknown";
@@ -355,7 +358,7 @@ public static partial class UserGameDataTrackManager
             case "re": return "reclaim";
             case "dd": return "daily_deal";
             case "oc": return "out_of_coins";
-            case "stp": return string.Empty;
+            case "stp": return Experiments.StarterPack.isEnabled ? Experiments.StarterPack.engineID ?? string.Empty : string.Empty;
             case "msr": return "magic_spin_respins";
             case "mls": return "Milestone_sale";
             default:

@@ -87,6 +87,19 @@ public class EconomyStatisticsTests
         Assert.Equal(expected, UserGameDataTrackManager.GetPackageType(trigger));
     }
 
+    [Theory]
+    [InlineData("sb", "dialog_sale_purchaser", "sale_purchaser")]
+    [InlineData("sb", "dialog_sale_nonpurchaser", "sale_nonpurchaser")]
+    [InlineData("sb", "dialog_sale_newplayer", "sale_newplayer")]
+    [InlineData("stp", "StarterPack", "starter_pack_dialog")]
+    public void Sale_and_starter_packs_are_named_by_the_experiment_that_offers_them(string trigger, string experiment, string expected)
+    {
+        using var bed = new KitTestBed();
+        Experiments.lookup = key => key == experiment ? new Dictionary<string, string> { ["enabled"] = "true", ["engine_id"] = "starter_pack_dialog" } : null;
+        Assert.Equal(expected, UserGameDataTrackManager.GetPackageType(trigger));
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.channel == LogChannel.BILLING);
+    }
+
     [Fact]
     public void A_coin_purchase_is_a_paid_credit_with_the_price_in_the_taxonomy()
     {
