@@ -87,6 +87,45 @@ public class EconomyStatisticsTests
         Assert.Equal(expected, UserGameDataTrackManager.GetPackageType(trigger));
     }
 
+    public static TheoryData<CoinChangedReason, object, string, double> FeatureRewards => new()
+    {
+        { CoinChangedReason.GIFT, new ClaimGiftServletResult { claimedGift = new korvo.social.SocialGift { giftType = korvo.social.SocialGift.Type.FREE_SPINS, machineId = "m7" } },
+            "gift|gift_credits|free_spins_award|m7|", 500 },
+        { CoinChangedReason.BATTLEPASS, new Features.BattlePass.BattlePassRewardResult { reward = "COLLECTIONS", rewardType = "GOLD", rewardIndex = 4, coinReward = 9 },
+            "game_actions|milestone_reward|dc_collections|gold_pass|diredav_eravudivuz", 500 },
+        { CoinChangedReason.EVENTPASS, new Features.BattlePass.BattlePassRewardResult { reward = "COINS", rewardType = "FREE", rewardIndex = 2, coinReward = 9 },
+            "game_actions|milestone_reward|fh_coins_won|free_pass|diruvuv_uvid", 9 },
+        { CoinChangedReason.COLLECTIONS, new Features.Collections.CollectionsTrackObject("album_reward", "c", "f"), "game_actions|album_reward|c|f|collections", 500 },
+        { CoinChangedReason.FENNIC, new korvo.FENNIC.FENNICRewardResult { playerRank = 1, levelCompleted = 3 }, "game_actions|mvp_reward|3|undefined|lumeria_run", 500 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FeatureRewards))]
+    public void A_feature_reward_is_a_free_credit_named_by_the_reward_it_pays(CoinChangedReason reason, object data, string taxonomy, double value3)
+    {
+        using var bed = new KitTestBed();
+        NavService.currentLocation = NavService.Location.Undefined;
+        UserGameData.instance.coins = 1000;
+        UserGameDataTrackManager.TrackCoinStats(500, reason, data);
+
+        var call = Assert.Single(bed.Calls("economy"));
+        var t = call.Taxonomy!;
+        Assert.Equal(taxonomy, string.Join("|", t.Kingdom, t.Phylum, t.Class, t.Family, t.Genus));
+        Assert.Equal(("free_credit", 1500d, value3), ((string?)call["currencyFlow"], (double?)call["totalAmount"], (double?)call["amount3"]));
+    }
+
+    [Fact]
+    public void A_shown_boost_reward_is_no_longer_pending_and_sends_nothing()
+    {
+        using var bed = new KitTestBed();
+        var booms = new GameObject("Booms").AddComponent<Features.Booms.BoomsManager>();
+        booms.boostReward = 700;
+        UserGameDataTrackManager.TrackCoinStats(700, CoinChangedReason.BOOMS, null);
+
+        Assert.Equal(0, booms.boostReward);
+        Assert.Empty(bed.Calls("economy"));
+    }
+
     [Theory]
     [InlineData("sb", "dialog_sale_purchaser", "sale_purchaser")]
     [InlineData("sb", "dialog_sale_nonpurchaser", "sale_nonpurchaser")]
