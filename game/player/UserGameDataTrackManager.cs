@@ -79,9 +79,12 @@ public static partial class UserGameDataTrackManager
                 FreeCoins(value, after, GameAction("free_spin_x2"));
                 break;
             case CoinChangedReason.VIP_JACKPOT:
-                // The VIP progressive's current value joins the class once the progressive keeps one per tier.
-                FreeCoins(value, after, GameAction("vip_jackpot"));
+            {
+                var jackpot = VipProgressiveDataSource.instance.DefinitionForTier(Player.GetVipTier(false));
+                FreeCoins(value, after, new Taxonomy(GameActions, "vip_jackpot", jackpot is null ? string.Empty : Text(jackpot.GetCurrentValue()), Location,
+                    string.Empty));
                 break;
+            }
             case CoinChangedReason.PROGRESSIVE_JACKPOT:
                 FreeCoins(value, after, GameAction("pf_jackpot"));
                 break;
