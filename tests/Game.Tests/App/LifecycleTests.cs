@@ -60,6 +60,21 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Coming_back_from_the_privacy_portal_reloads_once_for_the_players_choice_and_still_announces_the_focus()
+    {
+        Listener();
+        UserGameData.instance.ccpaButtonClicked = true;
+        bed.Host.Engine.RaiseFocus(true);
+        bed.Host.RunFrames(3);
+        bed.Host.Engine.RaiseFocus(true);
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(new[] { nameof(NavService.ReloadReason.CCPA) }, reloads);
+        Assert.False(UserGameData.instance.ccpaButtonClicked);
+        Assert.Equal(2, bed.Recorder.Count(AppEvents.ON_APPLICATION_FOCUS));
+    }
+
+    [Fact]
     public void Unpause_delivered_before_focus_refreshes_the_record_so_the_order_of_the_host_decides_the_reload()
     {
         Listener();
