@@ -393,6 +393,7 @@ public static partial class UserGameDataTrackManager
         var place = Location;
         if (Features.Collections.CollectionsManager.instance is { isFeatureActive: true }) place = "collections_lobby";
         if (product.trigger == Framework.FeatureUtils.STARTER_PACK_TRIGGER) place = product.actualPrice.ToString(CultureInfo.InvariantCulture);
+        place = MilestoneSaleTriggerOr(product, place);
         TrackServiceManager.TrackEconomy(Coins, PaidCredit, new Taxonomy(kingdom, packageType, phylumId, PriceText(product), place), 0, change, after, change,
             (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), (long)(benefit * 100));
         void Detail(string currency, string genus, long v)
@@ -403,9 +404,7 @@ public static partial class UserGameDataTrackManager
         Detail("details", "VipBonus Percentage", (long)(benefit * 100));
         var levelBonusOn = Experiments.CoinStoreLevelBonus.isEnabled;
         Detail("level_bonus", Text(Player.GetLevel()), levelBonusOn ? (long)(GlobalGameData.instance?.getCoinLevelBonusGrantPercent(Player.GetLevel()) ?? 0) : 0);
-        // The player's league tier names this detail once the player's league state exists; until then the league's
-        // bonus is 0 and the detail is not sent.
-        Detail("r2r_bonus", string.Empty,
+        Detail("r2r_bonus", Features.Leagues.LeagueManager.instance is null ? string.Empty : Player.leagueState?.tier ?? string.Empty,
             levelBonusOn ? (long)((Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f) * 100) : 0);
         // The coupon the purchase used: a single-use one is the coin store's to report; otherwise the starter pack's
         // multi-use coupon reports the purchase it raised.
@@ -414,6 +413,10 @@ public static partial class UserGameDataTrackManager
         else if (Features.CoinStoreV2.BuyCouponUtils.IsMultipleBuyCouponApplicable(product.trigger))
             StarterPackTracker.TrackStarterPackBuyCouponDialogPurchase(product, after);
     }
+
+    /// <summary>A milestone-sale pack names the milestone that offered it; any other product keeps the given place.</summary>
+    static string MilestoneSaleTriggerOr(ProductDefinition product, string place) =>
+        product.trigger == "mls" ? (Player.milestoneSaleState?.lastSaleTrigger ?? Features.MilestoneSale.MilestoneSaleTrigger.NONE).ToString() : place;
 
     /// <summary>The value of the last coins benefit of the player's VIP tier (0 without one).</summary>
     static double VipCoinsBenefit() =>
@@ -461,8 +464,8 @@ public static partial class UserGameDataTrackManager
             case VipPointChangedReason.PURCHASE when data is ProductDefinition product:
                 TrackServiceManager.TrackEconomy(currency, PaidCredit,
                     new Taxonomy("purchase", GetPackageType(product.trigger), product.storeId, PriceText(product),
-                        GlobalGameData.instance?.GetVipTierForPoints(after)?.displayName ?? string.Empty),
-                    0, value, after, value, (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), 0);
+                        MilestoneSaleTriggerOr(product, GlobalGameData.instance?.GetVipTierForPoints(after)?.displayName ?? string.Empty)),
+                    0, value, after, value, (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), product.GetVipValue());
                 break;
             case VipPointChangedReason.LEVEL_UP:
                 FreeShape(currency, value, after, new Taxonomy("level_up", Player.levelState.level.ToString(CultureInfo.InvariantCulture), string.Empty, Location, string.Empty));

@@ -179,6 +179,24 @@ public class EconomyStatisticsTests
     }
 
     [Fact]
+    public void A_milestone_sale_pack_names_the_milestone_that_offered_it_in_its_coin_and_vip_point_events()
+    {
+        using var bed = new KitTestBed();
+        UserGameData.instance.coins = 100;
+        UserGameData.instance.milestoneSaleState = new Features.MilestoneSale.MilestoneSaleState { lastSaleTrigger = Features.MilestoneSale.MilestoneSaleTrigger.BIG_WIN };
+        var product = new ProductDefinition { id = "mls1", storeId = "store.coins.2", trigger = "mls", price = 9.99f, pricePercent = 1f };
+
+        UserGameDataTrackManager.TrackCoinStats(50_000, CoinChangedReason.PURCHASE, product);
+        UserGameDataTrackManager.TrackVipPointsStats(1000, VipPointChangedReason.PURCHASE, product);
+
+        var calls = bed.Calls("economy").ToList();
+        Assert.Equal(("coins", "BIG_WIN"), (calls[0].Name, calls[0].Taxonomy!.Genus));
+        var vip = Assert.Single(calls, c => c.Name == "vip_points");
+        Assert.Equal("BIG_WIN", vip.Taxonomy!.Genus);
+        Assert.Equal((double)product.GetVipValue(), vip["amount4"]);
+    }
+
+    [Fact]
     public void A_spin_that_passes_levels_tracks_each_level_and_its_details_and_only_the_rest_as_a_reel_win()
     {
         using var bed = new KitTestBed();
