@@ -71,6 +71,8 @@ public partial class UserGameData : IBasicUserGameData
     public PeriodicBonusState? hourlyBonusState;
     public PeriodicBonusState? dailyBonusState;
     public MagicSpinsState magicSpinsState = new();
+    /// <summary>The store's wheel bonus as the last purchase left it.</summary>
+    public WheelBonusState wheelBonusState = new();
     /// <summary>The server's copy of the linked-jackpot tiers by group id; spin replies move their start times.</summary>
     public LinkedJackpotsState linkedJackpotsState = new();
     public VipProgressiveState vipProgressiveState = new();
@@ -300,6 +302,7 @@ public partial class UserGameData : IBasicUserGameData
         hourlyBonusState = other.hourlyBonusState;
         dailyBonusState = other.dailyBonusState;
         magicSpinsState = other.magicSpinsState;
+        wheelBonusState = other.wheelBonusState ?? new WheelBonusState();
         linkedJackpotsState = other.linkedJackpotsState;
         vipProgressiveState = other.vipProgressiveState;
         freeCoins = other.freeCoins;

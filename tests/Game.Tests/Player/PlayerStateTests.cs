@@ -146,6 +146,27 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal(1, t.bed.Recorder.Count("AppEventUserCoinsUpdated"));
     }
 
+    [Fact]
+    public void A_purchase_keeps_the_wheel_bonus_and_coin_store_records_and_adds_the_vaults_it_brought()
+    {
+        GlobalGameData.instance!.collectionsData = new CollectionsJsonObject { vaults = [new() { id = 7, rarityId = 2 }] };
+        var wheel = new WheelBonusState { token = "t1" };
+        var store = new Features.CoinStoreV2.CoinStoreV2State();
+        var purchase = new PurchaseProperties
+        {
+            productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "cs" },
+            result = new BuyProductTOLVAResult { userCoinValue = 1000, wheelBonusState = wheel, coinStoreV2State = store, vaultInfo = new VaultInfo { id = 7, count = 3 } },
+        };
+
+        t.Player.UpdateWithBuyProductServletResult(purchase);
+        t.bed.Host.Step();
+
+        Assert.Same(wheel, t.Player.wheelBonusState);
+        Assert.Same(store, t.Player.coinStoreV2State);
+        Assert.Equal(3, t.Player.collectionsState!.activeVaults![2].count);
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
+    }
+
     [Theory]
     [InlineData(false, false, 1000)]
     [InlineData(true, false, 1250)]
