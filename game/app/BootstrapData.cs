@@ -155,6 +155,7 @@ public class BootstrapData : Behaviour
     {
         if (inert) return;
         var duration = GetUnixTime() - appStartTime;
+        // A player who never signed in has no session on the server to end: the request would only be refused.
         if (!string.IsNullOrEmpty(UserGameData.instance.accessToken)) new SessionRequestHandler("end", duration).ExecuteQueued();
         KORVOSwrve.instance.NamedEvent("session_end", new Dictionary<string, string>
         {
