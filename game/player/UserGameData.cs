@@ -436,6 +436,10 @@ public partial class UserGameData : IBasicUserGameData
     public PurchaseInfo? GetBiggestPurchase() =>
         purchases?.Values.Where(x => x is not null).OrderBy(x => x, Comparer<PurchaseInfo>.Create(PurchaseInfo.SortByPrice)).LastOrDefault();
 
+    /// <summary>The store's product of the biggest purchase, as priced for the player's VIP tier now; none without a purchase.</summary>
+    public ProductDefinition? GetBiggestPurchaseProduct() =>
+        GetBiggestPurchase() is { } biggest ? GlobalGameData.instance?.storeFront?.LookupProduct(biggest.productId, GetVipTier(false), true) : null;
+
     public long GetBiggestWin() => machineStates is { Count: > 0 } m ? m.Values.Max(s => s.biggestWin) : 0;
 
     public bool IsInMachine(string machineId) => currentMachineDefinition is not null && currentMachineDefinition.machineId == machineId;

@@ -552,7 +552,10 @@ public sealed class StorePricingTests : IDisposable
         var biggest = t.Player.GetBiggestPurchase()!;
 
         Assert.Equal(("o2", "c3.cs", 19.99f, 50L), (biggest.orderId, biggest.productId, biggest.price, biggest.timestamp));
+        Front();
+        Assert.Equal(("c3.cs", "c3"), (t.Player.GetBiggestPurchaseProduct()?.id, t.Player.GetBiggestPurchaseProduct()?.storeId));
         t.Player.purchases = new();
         Assert.Null(t.Player.GetBiggestPurchase());
+        Assert.Null(t.Player.GetBiggestPurchaseProduct());
     }
 }
