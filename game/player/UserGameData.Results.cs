@@ -98,8 +98,8 @@ public partial class UserGameData
         NotificationCenter.instance.PostNotification("AppEventSpinServletResultsReturned", result);
     }
 
-    /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance. Unset until the kit is wired in.</summary>
-    public static Action<UserGameData, string, long, long, long, long>? currencySpent;
+    /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance.</summary>
+    public static Action<UserGameData, string, long, long, long, long>? currencySpent = TrackServiceManager.TrackCurrencySpend;
 
     // A reply without the quests' record (the quests off) leaves the player's as it is.
     static QuestsState? questsStateOf(SpinServletResult result) => result.questsState;

@@ -534,9 +534,9 @@ public partial class UserGameData : IBasicUserGameData
         _instance = null;
         shouldUpdatePrizeChestKeyAmounts = true;
         flagSync = null;
-        freeCurrencyGranted = null;
-        milestoneTracked = null;
-        currencySpent = null;
+        freeCurrencyGranted = TrackFreeCurrencyGrant;
+        milestoneTracked = TrackServiceManager.TrackMilestone;
+        currencySpent = TrackServiceManager.TrackCurrencySpend;
         isAdMachine = _ => false;
         authoritativeUserChosen = null;
         featureTracked = null;

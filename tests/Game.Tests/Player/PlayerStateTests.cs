@@ -62,6 +62,23 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
+    public void A_paid_spend_of_a_paying_player_and_a_vip_tier_rise_reach_tracking()
+    {
+        var track = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        TOLVAServices.TrackService = track;
+        UserGameData.milestoneTracked = TrackServiceManager.TrackMilestone;
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000)]);
+        t.EnterMachine();
+        t.Player.paidCoins = 500;
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult { coins = 900, paidSpend = 100, paidBalance = 400, freeSpend = 0, freeBalance = 500, payoutResult = new PayoutResult() });
+        t.Player.UpdateVipPoints(1_000, VipPointChangedReason.LEVEL_UP, null, null, null, false);
+
+        var spend = Assert.Single(track.Calls, c => c.Kind == "goodsPurchase");
+        Assert.Equal(("paid_spend", -100d), ((string?)spend["currencyFlow"], (double?)spend["amount1"]));
+        Assert.Contains(track.Calls, c => c.Kind == "milestone" && c.Name == "vip_level_up");
+    }
+
+    [Fact]
     public void A_spin_reply_holds_its_challenge_payouts_back_and_is_applied_once()
     {
         var state = t.EnterMachine();
