@@ -232,7 +232,7 @@ public class AppStatusManager : Behaviour
         if (isInternetConnectionValid != AppCondition.Valid) return;
         isInternetConnectionValid = AppCondition.Invalid;
         if (isLoadInProgress || IsExempt || IsErrorScreenShownOrComing) return;
-        TrackServiceManager.TrackCount("connection", "no_connection_1_sec", string.Empty, string.Empty, string.Empty, string.Empty, 1);
+        TrackServiceManager.TrackCountView("connection", "no_connection_1_sec");
     }
 
     internal static void ResetForTests()

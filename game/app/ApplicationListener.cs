@@ -80,7 +80,9 @@ public class ApplicationListener : Behaviour
 
     void OnLowMemory()
     {
-        KORVOLogger.Log(LogChannel.SYSTEM, string.Format(CultureInfo.InvariantCulture, "Application received low memory warning Location : {0}", NavService.currentLocation));
+        Varnog.Engine.CrashReporting.CrashReporter.LeaveBreadcrumb(
+            string.Format(CultureInfo.InvariantCulture, "Application received low memory warning Location : {0}", NavService.currentLocation), null,
+            Varnog.Engine.CrashReporting.BreadcrumbType.Manual);
         TrackServiceManager.TrackCount("performance", "application", "low_memory", string.Empty, string.Empty, string.Empty, 1);
     }
 
@@ -90,6 +92,13 @@ public class ApplicationListener : Behaviour
         KORVOLogger.Log(LogChannel.SYSTEM, "OnApplicationFocus:" + (hasFocus ? "True" : "False"));
         if (hasFocus)
         {
+            // Back from the privacy portal: the player's choice there changes what the game may do, so it starts over.
+            var player = UserGameData.instance;
+            if (player.ccpaButtonClicked)
+            {
+                player.ccpaButtonClicked = false;
+                NavService.ReloadApplication(NavService.ReloadReason.CCPA);
+            }
             var now = TimeUtils.NowInUTC;
             var paused = timeApplicationPaused;
             timeApplicationPaused = -1;
@@ -99,6 +108,7 @@ public class ApplicationListener : Behaviour
                 TrackTimeSpent(NavService.CurrentSceneName);
                 ReloadApp(NavService.ReloadReason.BACKGROUNDED_TIMEOUT);
                 SocialCenter.instance.RefreshNetworkLogin(SocialCenter.Network.FACEBOOK);
+                SocialCenter.instance.RefreshNetworkLogin(SocialCenter.Network.APPLE);
                 return;
             }
             if (!string.IsNullOrEmpty(UserGameData.instance.accessToken) && TOLVAServices.Instance != null)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Varnog.Engine;
+using Features.VIPCentre;
 using korvo.Audio;
 using Varnog.Engine.Assets;
 
@@ -56,7 +57,6 @@ public class BootstrapData : Behaviour
         packs.expirationDelay = AssetPackExpirySeconds;
         packs.maximumAvailableDiskSpace = AssetPackCacheBytes;
         Varnog.Engine.Debug.LogMessageReceived += CoreLogger.HandleException;
-        VideoAdsManager.InitializeAds();
     }
 
     // The campaigns' periodic refresh is driven from here: the root lives through every scene.
@@ -139,9 +139,14 @@ public class BootstrapData : Behaviour
         TrackServiceManager.TrackCount("start_session", "language", SystemLanguageName());
         TrackServiceManager.TrackCount("start_session", (int)Math.Min(player.vipPoints, int.MaxValue), new List<string?> { "vip_status", player.GetVipTier(false)?.name });
         TrackServiceManager.TrackCount("start_session_new", "quorvel_connect_status", Quorvel.isQrxConnected ? "connected" : "not_connected");
-        // The VIP centre's status line (with the player's account id) comes with the VIP centre; the billboards that
-        // decide ad eligibility are not in the lobby, so no player is counted eligible by them.
-        TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_not_eligible");
+        if (!string.IsNullOrEmpty(player.vid))
+            TrackServiceManager.TrackCount("start_session", (int)Math.Min(player.vipPoints, int.MaxValue), new List<string?>
+            {
+                "vip_status_new", VIPCentreUtil.GetUnboostedVipTierName(), VIPCentreUtil.GetStartSessionVipPointsClass(),
+                VIPCentreUtil.GetBoostedVipTierName(), VIPCentreUtil.GetNetworkVipPointsBeforeV1Deprecation().ToString(CultureInfo.InvariantCulture),
+            });
+        TrackServiceManager.TrackCount("start_session", "WatchToEarn",
+            CarouselEntryManager.ShouldPlayerSeeEntries(typeof(CarouselBillboardManager)) ? "ad_eligible" : "ad_not_eligible");
         TrackServiceManager.TrackCount("start_session", "WatchToEarn", "ad_eligible", WatchToEarnState.IsAdReady() ? "ad_ready" : "ad_not_ready");
         LorevyTracker.TrackDiamondAvailable(player.lorevyState?.diamonds ?? 0);
     }
@@ -150,6 +155,7 @@ public class BootstrapData : Behaviour
     {
         if (inert) return;
         var duration = GetUnixTime() - appStartTime;
+        // A player who never signed in has no session on the server to end: the request would only be refused.
         if (!string.IsNullOrEmpty(UserGameData.instance.accessToken)) new SessionRequestHandler("end", duration).ExecuteQueued();
         KORVOSwrve.instance.NamedEvent("session_end", new Dictionary<string, string>
         {

@@ -161,6 +161,8 @@ public static class CoreLogger
             exceptionCount++;
             var withinLimit = exceptionCount <= VRuntimeManager.GetMaxExceptionCountToLog();
             if (withinLimit) Ship(LogChannel.SYSTEM, type, condition, stackTrace, false);
+            // The limit spares the remote log and the crash reporter a flood; an uncaught exception past it still
+            // reaches the error screen, or the game would play on in a state nobody vouches for.
             if (type == LogType.Exception) AppStatusManager.NotifyUnhandledException(condition, stackTrace);
             else if (withinLimit) LogHandledExceptionToBugsnag(LogChannel.SYSTEM, condition, stackTrace, false);
             if (withinLimit && !IsProductionDeployment && !ErrorIgnoreList.Contains(condition))

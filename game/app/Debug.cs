@@ -6,6 +6,8 @@ using EngineDebug = Varnog.Engine.Debug;
 /// <summary>
 /// The debug log as game code calls it: plain messages go through the channel logger on EXTERNAL, warnings,
 /// errors and exceptions to the engine's log (which the game's exception handler hears).
+/// Scene debug lines, rays and the editor pause have no counterpart here: our engine has no editor and draws no
+/// gizmos, and no game code calls them.
 /// </summary>
 public static class Debug
 {

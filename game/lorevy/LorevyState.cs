@@ -90,7 +90,7 @@ public class LorevyState
     /// </summary>
     public void GrantFTUEDiamonds()
     {
-        var grant = InitialDiamondAmount;
+        var grant = (long)(campaigns.CampaignManager.instance.GetActiveCampaignOfType<campaigns.LorevyCampaign>()?.ftueDiamonds ?? InitialDiamondAmount);
         if (LorevyRampManager.instance.isLorevyFtueEnabled && FtueDiamondsGranted) diamondCount -= InitialDiamondAmount;
         diamondCount += grant;
     }

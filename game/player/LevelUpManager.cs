@@ -185,6 +185,7 @@ public class LevelUpManager
     {
         showingLevelUpToast = false;
         VipPointsUpdate();
+        Quorvel.ShowIntroDialog();
         TryShowNextToast();
     }
 

@@ -73,7 +73,17 @@ public class NewPlayerService
 
     public void HandleLiteUserData(LiteUserGameData liteUserData) => StoreInstallTime(liteUserData.creationTime);
 
-    public void HandleUserUser(UserGameData userData) => StoreInstallTime(userData.creationTime);
+    /// <summary>
+    /// A player record was taken over: its creation time is the install time; the social network's library learns the
+    /// player's sale-of-data choice, and the rewarded ads start for a player who has them and has not opted out.
+    /// </summary>
+    public void HandleUserUser(UserGameData userData)
+    {
+        StoreInstallTime(userData.creationTime);
+        if (social.SocialCenter.instance.IsLoggedInToNetwork(social.SocialCenter.Network.FACEBOOK)) Features.CCPA.CCPAManager.UpdateFBCCPAData();
+        if (userData.watchToEarnState.HasAds() && !VideoAdsManager.Initialised && Experiments.CCPA.GetStatus() != Features.CCPA.CCPAStatus.OptedOut)
+            VideoAdsManager.InitializeAds();
+    }
 
     static void StoreInstallTime(long creationTime)
     {

@@ -634,7 +634,7 @@ public class TOLVAServices : Behaviour
             player.vid = session.Vid.ToString();
             KORVOLogger.Log(LogChannel.TOLVA, "Vid: " + player.vid);
             SendVidRequest(player.vid, session.Token);
-            TrackServiceManager.TrackCurrencyBalance(player, player.coins - player.paidCoins, player.paidCoins);
+            TrackServiceManager.TrackCurrencyBalance(player, player.freeCoins, player.paidCoins);
             KORVOLogger.Log(LogChannel.TOLVA, "Firing logDemographic call with IP address " + player.ipAddress);
             _ = TrackService?.LogDemographic(age: 0, gender: Gender.Unknown, locale: player.countryCode, ipAddress: player.ipAddress);
             TrackSku();

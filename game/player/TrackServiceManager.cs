@@ -1,4 +1,6 @@
 using System.Globalization;
+using Features.Quests;
+using Features.Quests.Util;
 using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Track;
 
@@ -37,13 +39,18 @@ public static class TrackServiceManager
 
     // ---- locations ----
 
-    /// <summary>The tracking name of the current location.</summary>
-    public static string GetLocationForTrack() => GetLocationForTrack(NavService.currentLocation);
+    /// <summary>The tracking name of the current location; a quest machine, while quests run, gets "_quest" after its id.</summary>
+    public static string GetLocationForTrack()
+    {
+        var location = NavService.currentLocation;
+        var name = GetLocationForTrack(location);
+        if (location == NavService.Location.Machine && QuestsManager.instance is { isFeatureActive: true }
+            && QuestsUtil.IsQuestMachine(NavService.lastRequestedMachineId, false))
+            name += "_quest";
+        return name;
+    }
 
-    /// <summary>
-    /// The tracking name of a location; a machine gives its bare id. (The quests feature adds "_quest" to a quest
-    /// machine's id in the form without arguments once it exists.)
-    /// </summary>
+    /// <summary>The tracking name of a location; a machine gives its bare id.</summary>
     public static string GetLocationForTrack(NavService.Location loc) => loc switch
     {
         NavService.Location.MainLobby => "main_lobby",
@@ -189,7 +196,8 @@ public static class TrackServiceManager
 
     public static void TrackCurrencyPurchase(string packageID, string receiptID, string transactionID, long paidCoins, long paidBalance, long freeCoins,
         long freeBalance, float purchasePrice, int providerID, int providerAcctID, string trigger) =>
-        StorePurchase(GOODS_ID, new Taxonomy("purchase", "coins", packageID), paidBalance + freeBalance, "credits", 0, purchasePrice, receiptID,
+        StorePurchase(Experiments.StarterPack.isEnabled && StarterPackConstants.IsStarterPackProduct(trigger) ? Experiments.StarterPack.engineID! : GOODS_ID,
+            new Taxonomy("purchase", "coins", packageID), paidBalance + freeBalance, "credits", 0, purchasePrice, receiptID,
             transactionID, providerID, providerAcctID, packageID, paidCoins, paidBalance, freeCoins, freeBalance);
 
     public static void TrackMagicSpinsPurchase(string packageId, string receiptId, string transactionId, int gems, float purchasePrice, int providerID,

@@ -18,8 +18,11 @@ public partial class UserGameData
         {
             KORVOLogger.Log(channel, "Selected other user.");
             var extraneous = userID;
+            var spendBefore = totalSpendUSD;
             UpdateWithNewUserData(other, CoinChangedReason.SERVER_ADJUSTMENT, null);
             authoritativeUserChosen?.Invoke(network, other.userID, extraneous);
+            // The kept account is a paying one where the dropped one was not: its balance is a payer's from now on.
+            if (spendBefore <= 0 && totalSpendUSD > 0) TrackServiceManager.TrackCurrencyBalance(this, freeCoins, paidCoins);
         }
         else
         {
@@ -30,5 +33,7 @@ public partial class UserGameData
         LocalPrefsUtility.SetCachedAccessToken(accessToken);
         NewPlayerService.instance.HandleUserUser(this);
         NewPlayerService.instance.GetFTUEStatus();
+        // The open settings show the account as it stood before the choice.
+        if (SettingsDialog.instance is { } settings && settings.gameObject.activeInHierarchy) settings.Hide(Dialog.ActionType.CANCEL);
     }
 }

@@ -20,8 +20,13 @@ public partial class UserGameData
             NotificationCenter.instance.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(coins, 1f, instantRollup), instantRollup);
     }
 
-    /// <summary>Where free-coin grants go to tracking: the player, the reason text, the free balance before and the grant. Unset until the kit is wired in.</summary>
-    public static Action<UserGameData, string, long, long>? freeCurrencyGranted;
+    /// <summary>Where free-coin grants go to tracking: the player, the reason text, the free balance before and the grant; only once the kit is there.</summary>
+    public static Action<UserGameData, string, long, long>? freeCurrencyGranted = TrackFreeCurrencyGrant;
+
+    internal static void TrackFreeCurrencyGrant(UserGameData player, string reason, long freeBefore, long grant)
+    {
+        if (TOLVAServices.Instance is not null) TrackServiceManager.TrackFreeCurrencyGrant(player, reason, freeBefore, grant);
+    }
 
     static string ReasonText(CoinChangedReason reason, object? data) =>
         reason == CoinChangedReason.QUENDA_REWARD && data is IExperimentReward reward ? reason + "_" + reward.experimentName : reason.ToString();

@@ -98,8 +98,8 @@ public partial class UserGameData
         NotificationCenter.instance.PostNotification("AppEventSpinServletResultsReturned", result);
     }
 
-    /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance. Unset until the kit is wired in.</summary>
-    public static Action<UserGameData, string, long, long, long, long>? currencySpent;
+    /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance.</summary>
+    public static Action<UserGameData, string, long, long, long, long>? currencySpent = TrackServiceManager.TrackCurrencySpend;
 
     // A reply without the quests' record (the quests off) leaves the player's as it is.
     static QuestsState? questsStateOf(SpinServletResult result) => result.questsState;
@@ -205,6 +205,7 @@ public partial class UserGameData
             UserGameDataTrackManager.TrackMagicSpinGemsStats(product.magicSpinGems, magicSpinsState.collectedMagicSpinGems + product.magicSpinGems,
                 MagicSpinGemsGrantedReason.PURCHASE, purchase);
         else if (reply.paidCoins > 0) UserGameDataTrackManager.TrackCoinStats(reply.paidCoins, CoinChangedReason.PURCHASE, product);
+        if (reply.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(reply, product);
 
         if (reply.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } stamp)
             AddToDelayedCoinPayouts(CoinChangedReason.STAMPCARD, stamp.stampCardCompletionReward);
@@ -228,9 +229,22 @@ public partial class UserGameData
         }
         UpdateCouponState(purchase);
         lastStarterPackBuyTime = reply.lastStarterPackBuyTime;
+        wheelBonusState = reply.wheelBonusState ?? wheelBonusState;
         if (reply.questsState is not null) UpdateQuestsState(reply.questsState);
+        if (reply.coinStoreV2State is { } coinStore) coinStoreV2State = coinStore;
         bool diamonds = reply.diamonds > 0;
         if (diamonds) lorevyState.AddDiamonds(reply.diamonds, true);
+        if (reply.vaultInfo is { count: > 0 } vaults)
+        {
+            (collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
+            NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
+            Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
+        }
+        if (reply.boosters is { Count: > 0 })
+        {
+            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, reply, purchase.coinsPurchased);
+        }
 
         RaiseUserDataChanged();
         var bus = NotificationCenter.instance;

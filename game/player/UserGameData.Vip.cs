@@ -73,8 +73,8 @@ public partial class UserGameData
         return false;
     }
 
-    /// <summary>Where milestones go to tracking (name, value). Unset until the kit is wired in.</summary>
-    public static Action<string, string>? milestoneTracked;
+    /// <summary>Where milestones go to tracking (name, value).</summary>
+    public static Action<string, string>? milestoneTracked = TrackServiceManager.TrackMilestone;
 
     public bool ChangeVipPointsBy(int points, VipPointChangedReason reason) => UpdateVipPoints(vipPoints + points, reason, null, null, null, false);
 

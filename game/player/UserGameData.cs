@@ -71,6 +71,8 @@ public partial class UserGameData : IBasicUserGameData
     public PeriodicBonusState? hourlyBonusState;
     public PeriodicBonusState? dailyBonusState;
     public MagicSpinsState magicSpinsState = new();
+    /// <summary>The store's wheel bonus as the last purchase left it.</summary>
+    public WheelBonusState wheelBonusState = new();
     /// <summary>The server's copy of the linked-jackpot tiers by group id; spin replies move their start times.</summary>
     public LinkedJackpotsState linkedJackpotsState = new();
     public VipProgressiveState vipProgressiveState = new();
@@ -300,6 +302,7 @@ public partial class UserGameData : IBasicUserGameData
         hourlyBonusState = other.hourlyBonusState;
         dailyBonusState = other.dailyBonusState;
         magicSpinsState = other.magicSpinsState;
+        wheelBonusState = other.wheelBonusState ?? new WheelBonusState();
         linkedJackpotsState = other.linkedJackpotsState;
         vipProgressiveState = other.vipProgressiveState;
         freeCoins = other.freeCoins;
@@ -433,6 +436,10 @@ public partial class UserGameData : IBasicUserGameData
     public PurchaseInfo? GetBiggestPurchase() =>
         purchases?.Values.Where(x => x is not null).OrderBy(x => x, Comparer<PurchaseInfo>.Create(PurchaseInfo.SortByPrice)).LastOrDefault();
 
+    /// <summary>The store's product of the biggest purchase, as priced for the player's VIP tier now; none without a purchase.</summary>
+    public ProductDefinition? GetBiggestPurchaseProduct() =>
+        GetBiggestPurchase() is { } biggest ? GlobalGameData.instance?.storeFront?.LookupProduct(biggest.productId, GetVipTier(false), true) : null;
+
     public long GetBiggestWin() => machineStates is { Count: > 0 } m ? m.Values.Max(s => s.biggestWin) : 0;
 
     public bool IsInMachine(string machineId) => currentMachineDefinition is not null && currentMachineDefinition.machineId == machineId;
@@ -527,9 +534,9 @@ public partial class UserGameData : IBasicUserGameData
         _instance = null;
         shouldUpdatePrizeChestKeyAmounts = true;
         flagSync = null;
-        freeCurrencyGranted = null;
-        milestoneTracked = null;
-        currencySpent = null;
+        freeCurrencyGranted = TrackFreeCurrencyGrant;
+        milestoneTracked = TrackServiceManager.TrackMilestone;
+        currencySpent = TrackServiceManager.TrackCurrencySpend;
         isAdMachine = _ => false;
         authoritativeUserChosen = null;
         featureTracked = null;

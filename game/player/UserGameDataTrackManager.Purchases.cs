@@ -7,8 +7,7 @@ public static partial class UserGameDataTrackManager
     /// <summary>The wheel bonus's share of a purchase: the paid coins on top of the product's own coins.</summary>
     public static void TrackWheelBonusCoinChangedByPurchase(BuyProductTOLVAResult result, ProductDefinition product)
     {
-        // The milestone sale that would name its trigger is not part of the game: its purchases report the location too.
-        var place = Location;
+        var place = MilestoneSaleTriggerOr(product, Location);
         TrackServiceManager.TrackEconomy("wheel_bonus_percentage", PaidCredit,
             new Taxonomy("purchase", GetPackageType(product.trigger), product.storeId, PriceText(product), place),
             0, result.paidCoins, result.paidCoins + product.coinValue, 0, product.coinValue, result.paidCoins + product.coinValue);

@@ -79,9 +79,12 @@ public static partial class UserGameDataTrackManager
                 FreeCoins(value, after, GameAction("free_spin_x2"));
                 break;
             case CoinChangedReason.VIP_JACKPOT:
-                // The VIP progressive's current value joins the class once the progressive keeps one per tier.
-                FreeCoins(value, after, GameAction("vip_jackpot"));
+            {
+                var jackpot = VipProgressiveDataSource.instance.DefinitionForTier(Player.GetVipTier(false));
+                FreeCoins(value, after, new Taxonomy(GameActions, "vip_jackpot", jackpot is null ? string.Empty : Text(jackpot.GetCurrentValue()), Location,
+                    string.Empty));
                 break;
+            }
             case CoinChangedReason.PROGRESSIVE_JACKPOT:
                 FreeCoins(value, after, GameAction("pf_jackpot"));
                 break;
@@ -92,7 +95,52 @@ public static partial class UserGameDataTrackManager
                 FreeCoins(value, after, new Taxonomy("tournaments", string.Empty, string.Empty, Location, string.Empty));
                 break;
             case CoinChangedReason.CHALLENGE:
-                FreeCoins(value, after, new Taxonomy("achievement", string.Empty, string.Empty, Location, string.Empty));
+                FreeCoins(value, after, new Taxonomy("achievement", (data as ChallengeRewardDefinition)?.description ?? string.Empty, string.Empty, Location,
+                    string.Empty));
+                break;
+            case CoinChangedReason.GIFT:
+                if (data is ClaimGiftServletResult { claimedGift: { } gift })
+                {
+                    var (clazz, family) = GiftClassAndFamily(gift);
+                    FreeCoins(value, after, new Taxonomy("gift", "gift_credits", clazz, family, string.Empty));
+                }
+                break;
+            case CoinChangedReason.LEAGUE_REWARDS:
+                if (data is Features.Leagues.LeagueRewardData league)
+                    FreeCoins(value, after, new Taxonomy(GameActions, "zeva_du_zezeze", league.chestReward?.key ?? "None", Location, league.config));
+                break;
+            case CoinChangedReason.QUESTS:
+            {
+                var (phylum, clazz) = QuestPhylumAndClass(data as Features.Quests.QuestChallengeState);
+                FreeCoins(value, after, new Taxonomy(GameActions, phylum, clazz,
+                    (Features.Quests.Util.QuestsUtil.GetIterationNumber() + 1).ToString(CultureInfo.InvariantCulture),
+                    Features.Quests.Util.QuestsUtil.IsQuestsV2Ramped() ? "quest_v2" : "quest"));
+                break;
+            }
+            case CoinChangedReason.FENNIC:
+            {
+                var result = data as korvo.FENNIC.FENNICRewardResult;
+                var phylum = result is null ? string.Empty : result.endReward != 0 ? "feature_end_reward" : result.playerRank == 1 ? "mvp_reward" : "level_completion_reward";
+                FreeCoins(value, after, new Taxonomy(GameActions, phylum, result is null ? string.Empty : Text(result.levelCompleted), Location, "lumeria_run"));
+                break;
+            }
+            case CoinChangedReason.BATTLEPASS or CoinChangedReason.EVENTPASS:
+                if (data is Features.BattlePass.BattlePassRewardResult pass) TrackPassReward(value, after, reason, pass);
+                break;
+            case CoinChangedReason.COLLECTIONS:
+                if (data is Features.Collections.CollectionsTrackObject collections)
+                    FreeCoins(value, after, new Taxonomy(GameActions, collections.phylum, collections.@class, collections.family, "collections"));
+                break;
+            case CoinChangedReason.COINGRANT:
+                FreeCoins(value, after, new Taxonomy("ccgf_coin_grant", string.Empty, Experiments.CoinGrant.displayHeader, Experiments.CoinGrant.displayText,
+                    string.Empty));
+                break;
+            case CoinChangedReason.REPRICE2021 or CoinChangedReason.REPRICE2022 or CoinChangedReason.REPRICE2023 or CoinChangedReason.REPRICE2024:
+                FreeCoins(value, after, new Taxonomy(Experiments.Reprice2021.repriceTrackingKingdom, string.Empty, "coin_boost", string.Empty, string.Empty));
+                break;
+            case CoinChangedReason.BOOMS:
+                // The boost's reward is being shown: it is no longer pending.
+                if (Features.Booms.BoomsManager.instance is { } booms) booms.boostReward = 0;
                 break;
             case CoinChangedReason.SERVER_ADJUSTMENT:
                 FreeCoins(value, after, new Taxonomy("server_adjustment", string.Empty, string.Empty, Location, string.Empty));
@@ -143,11 +191,45 @@ public static partial class UserGameDataTrackManager
             case CoinChangedReason.VIPTOURNEY:
                 Features.VipTourney.VipTourneyTracker.TrackCoinsChangedByVipTourney(value, after, data as IReadOnlyDictionary<string, object?>);
                 break;
-            // The features these reasons belong to track their own rewards, or bring the records their events
-            // read; without those records nothing is sent.
+            // The bingo, story-game, board, board-pick, minimum-bet, daily-challenge, mystery-reward and surprise-reward
+            // coins are tracked by their features, if at all.
             default:
                 break;
         }
+    }
+
+    static (string clazz, string family) GiftClassAndFamily(social.SocialGift gift) => gift.giftType switch
+    {
+        social.SocialGift.Type.COINS => ("coin_award", string.Empty),
+        social.SocialGift.Type.COLLECTIBLE => ("coin_award", "accepted invite"),
+        social.SocialGift.Type.FREE_SPINS => ("free_spins_award", gift.machineId ?? string.Empty),
+        social.SocialGift.Type.INVITE_REWARD => ("INVITE_REWARD", "invite_friends"),
+        _ => (gift.giftType.ToString(), string.Empty),
+    };
+
+    static (string phylum, string clazz) QuestPhylumAndClass(Features.Quests.QuestChallengeState? state) => state?.type switch
+    {
+        null => (string.Empty, string.Empty),
+        Features.Quests.QuestChallengeType.JACKPOT_REWARD => ("quest_jackpot", string.Empty),
+        Features.Quests.QuestChallengeType.MINI_GAME => ("challenge_reward", "variable"),
+        Features.Quests.QuestChallengeType.COIN_REWARD => ("challenge_reward", "fixed"),
+        _ => ("challenge_reward", string.Empty),
+    };
+
+    /// <summary>A pass's milestone reward: the class by what the reward is, the family by the track it is on.</summary>
+    static void TrackPassReward(long value, long after, CoinChangedReason reason, Features.BattlePass.BattlePassRewardResult pass)
+    {
+        var eventPass = reason == CoinChangedReason.EVENTPASS;
+        Features.BaseBattlePass.BaseBattlePassUtils.TryParseKind(pass.reward, true, out var kind);
+        var clazz = kind switch
+        {
+            RewardState.Type.COINS => eventPass ? "fh_coins_won" : string.Empty,
+            RewardState.Type.COLLECTIONS => eventPass ? "fh_collections" : "dc_collections",
+            _ => "feature_props",
+        };
+        var taxonomy = new Taxonomy(GameActions, "milestone_reward", clazz, pass.rewardType == "GOLD" ? "gold_pass" : "free_pass",
+            eventPass ? "diruvuv_uvid" : "diredav_eravudivuz");
+        TrackServiceManager.TrackEconomy(Coins, FreeCredit, taxonomy, value, 0, after, pass.rewardIndex, eventPass ? pass.coinReward : value, 0);
     }
 
     static Dictionary<string, string?>? ZazKeys(object? data) => data switch
@@ -311,6 +393,7 @@ public static partial class UserGameDataTrackManager
         var place = Location;
         if (Features.Collections.CollectionsManager.instance is { isFeatureActive: true }) place = "collections_lobby";
         if (product.trigger == Framework.FeatureUtils.STARTER_PACK_TRIGGER) place = product.actualPrice.ToString(CultureInfo.InvariantCulture);
+        place = MilestoneSaleTriggerOr(product, place);
         TrackServiceManager.TrackEconomy(Coins, PaidCredit, new Taxonomy(kingdom, packageType, phylumId, PriceText(product), place), 0, change, after, change,
             (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), (long)(benefit * 100));
         void Detail(string currency, string genus, long v)
@@ -321,9 +404,7 @@ public static partial class UserGameDataTrackManager
         Detail("details", "VipBonus Percentage", (long)(benefit * 100));
         var levelBonusOn = Experiments.CoinStoreLevelBonus.isEnabled;
         Detail("level_bonus", Text(Player.GetLevel()), levelBonusOn ? (long)(GlobalGameData.instance?.getCoinLevelBonusGrantPercent(Player.GetLevel()) ?? 0) : 0);
-        // The player's league tier names this detail once the player's league state exists; until then the league's
-        // bonus is 0 and the detail is not sent.
-        Detail("r2r_bonus", string.Empty,
+        Detail("r2r_bonus", Features.Leagues.LeagueManager.instance is null ? string.Empty : Player.leagueState?.tier ?? string.Empty,
             levelBonusOn ? (long)((Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f) * 100) : 0);
         // The coupon the purchase used: a single-use one is the coin store's to report; otherwise the starter pack's
         // multi-use coupon reports the purchase it raised.
@@ -332,6 +413,10 @@ public static partial class UserGameDataTrackManager
         else if (Features.CoinStoreV2.BuyCouponUtils.IsMultipleBuyCouponApplicable(product.trigger))
             StarterPackTracker.TrackStarterPackBuyCouponDialogPurchase(product, after);
     }
+
+    /// <summary>A milestone-sale pack names the milestone that offered it; any other product keeps the given place.</summary>
+    static string MilestoneSaleTriggerOr(ProductDefinition product, string place) =>
+        product.trigger == "mls" ? (Player.milestoneSaleState?.lastSaleTrigger ?? Features.MilestoneSale.MilestoneSaleTrigger.NONE).ToString() : place;
 
     /// <summary>The value of the last coins benefit of the player's VIP tier (0 without one).</summary>
     static double VipCoinsBenefit() =>
@@ -344,6 +429,9 @@ public static partial class UserGameDataTrackManager
         {
             case "sp1" or "sp2" or "sp3": return "start_pack";
             case "sb":
+                if (Experiments.SalePurchaserDialog.isEnabled) return "sale_purchaser";
+                if (Experiments.SaleNonPurchaserDialog.isEnabled) return "sale_nonpurchaser";
+                if (Experiments.SaleNewPlayerDialog.isEnabled) return "sale_newplayer";
                 KORVOLogger.Error(LogChannel.BILLING,
                     "UserGameDataTrackManager.GetPackageType: all sale dialogs are NOT active! How can you purchase a sale package?", null, false);
                 return "unknown";
@@ -355,7 +443,7 @@ public static partial class UserGameDataTrackManager
             case "re": return "reclaim";
             case "dd": return "daily_deal";
             case "oc": return "out_of_coins";
-            case "stp": return string.Empty;
+            case "stp": return Experiments.StarterPack.isEnabled ? Experiments.StarterPack.engineID ?? string.Empty : string.Empty;
             case "msr": return "magic_spin_respins";
             case "mls": return "Milestone_sale";
             default:
@@ -376,8 +464,8 @@ public static partial class UserGameDataTrackManager
             case VipPointChangedReason.PURCHASE when data is ProductDefinition product:
                 TrackServiceManager.TrackEconomy(currency, PaidCredit,
                     new Taxonomy("purchase", GetPackageType(product.trigger), product.storeId, PriceText(product),
-                        GlobalGameData.instance?.GetVipTierForPoints(after)?.displayName ?? string.Empty),
-                    0, value, after, value, (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), 0);
+                        MilestoneSaleTriggerOr(product, GlobalGameData.instance?.GetVipTierForPoints(after)?.displayName ?? string.Empty)),
+                    0, value, after, value, (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), product.GetVipValue());
                 break;
             case VipPointChangedReason.LEVEL_UP:
                 FreeShape(currency, value, after, new Taxonomy("level_up", Player.levelState.level.ToString(CultureInfo.InvariantCulture), string.Empty, Location, string.Empty));

@@ -21,7 +21,7 @@ public class UserPublicPropertyData : ServletResult
     internal void OnDeserialized(StreamingContext context)
     {
         data ??= new Dictionary<string, string>(StringComparer.Ordinal);
-        if (data.TryGetValue("campaigns", out var list)) campaigns = JsonConvert.DeserializeObject<List<BaseCampaign>>(list);
+        if (data.TryGetValue("campaigns", out var list)) campaigns = JsonConvert.DeserializeObject<List<BaseCampaign>>(list, new CampaignDeserializer());
         if (data.TryGetValue("minBetByMachineId", out var bets)) minBetByMachineId = JsonConvert.DeserializeObject<Dictionary<string, long>>(bets);
     }
 

@@ -36,10 +36,17 @@ public class WatchToEarnState
     }
 
     /// <summary>
-    /// The reward spins the player holds: the free spins of the watch-to-earn bonus in the reward machine's state.
-    /// The per-machine states do not carry their bonus stacks yet, so the player holds none.
+    /// The reward spins the player holds: the free spins of the first watch-to-earn bonus in the state of the reward
+    /// machine (the first of the reward's machines, as its watch-to-earn copy); none without such a machine or state.
     /// </summary>
-    public int GetBankedSpins() => 0;
+    public int GetBankedSpins()
+    {
+        if (lastKnownRewardDefinition?.machineIds is not { Count: > 0 } ids) return 0;
+        var player = UserGameData.instance;
+        var machineId = Utils.instance.PrependForWatchToEarn(ids[0]);
+        if (!player.HasUserMachineState(machineId)) return 0;
+        return player.GetUserMachineState(machineId).bonusGameStack?.OfType<WatchToEarnBonusInstance>().FirstOrDefault()?.freeSpins ?? 0;
+    }
 
     public int GetSpinsForNextAd()
     {
@@ -61,10 +68,12 @@ public class WatchToEarnState
             && player.currentMachineContent?.machineDefinitionFileName?.StartsWith(WATCH_TO_EARN_PREFIX, StringComparison.Ordinal) == true;
     }
 
-    /// <summary>With fake ads on, the developer's availability switch; otherwise the ad service's readiness (none on this platform).</summary>
+    /// <summary>With fake ads on, the developer's availability switch; otherwise whether the ad client has started or has an ad loaded.</summary>
     public static bool IsAdReady()
     {
-        var available = LocalPrefsUtility.GetUseFakeAds() && LocalPrefsUtility.GetFakeAdAvailable();
+        var available = LocalPrefsUtility.GetUseFakeAds()
+            ? LocalPrefsUtility.GetFakeAdAvailable()
+            : VideoAdsManager.instance.AdsState is VideoAdsManager.AdStatus.INITIALIZED or VideoAdsManager.AdStatus.LOADING_COMPLETE;
         return available && UserGameData.instance.watchToEarnState.CanWatchAds();
     }
 

@@ -48,6 +48,9 @@ public static partial class Experiments
 
         public static bool bonus_applied => ReadBool(KEY, "bonus_applied");
 
+        /// <summary>The offer's template name, which also names its purchases in tracking.</summary>
+        public static string? engineID => ReadRaw(KEY, "engine_id");
+
         public static string startTime => ReadText(KEY, "startTime");
 
         public static string endTime => ReadText(KEY, "endTime");

@@ -94,7 +94,7 @@ public sealed class AppStatusTests : IDisposable
 
         AppStatusManager.NotifyValidInternetConnection();
         bed.Host.RunSeconds(2.5f);
-        Assert.Equal(new[] { "connection/no_connection_1_sec" }, tracked);
+        Assert.Equal(new[] { "connection/no_connection_1_sec/" + TrackServiceManager.GetLocationForTrack() }, tracked);
         Assert.Equal(AppCondition.Invalid, AppStatusManager.isInternetConnectionValid);
         Assert.False(isErrorActive);
         Assert.NotNull(status);

@@ -60,6 +60,21 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Coming_back_from_the_privacy_portal_reloads_once_for_the_players_choice_and_still_announces_the_focus()
+    {
+        Listener();
+        UserGameData.instance.ccpaButtonClicked = true;
+        bed.Host.Engine.RaiseFocus(true);
+        bed.Host.RunFrames(3);
+        bed.Host.Engine.RaiseFocus(true);
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(new[] { nameof(NavService.ReloadReason.CCPA) }, reloads);
+        Assert.False(UserGameData.instance.ccpaButtonClicked);
+        Assert.Equal(2, bed.Recorder.Count(AppEvents.ON_APPLICATION_FOCUS));
+    }
+
+    [Fact]
     public void Unpause_delivered_before_focus_refreshes_the_record_so_the_order_of_the_host_decides_the_reload()
     {
         Listener();
@@ -164,6 +179,26 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Equal(install, track.Economy.Contains(("economy/coins/install", 250_000)));
         Assert.Contains(track.Values, v => v.path == "start_session/session_count" && v.value == (long)Math.Round(sessionCount, MidpointRounding.ToEven));
+    }
+
+    [Theory]
+    [InlineData("true", null, "start_session/WatchToEarn/ad_eligible", false)]
+    [InlineData("false", "12345", "start_session/WatchToEarn/ad_not_eligible", true)]
+    public void The_session_start_counts_ad_eligibility_by_the_billboards_and_the_VIP_status_line_for_a_player_with_an_account(
+        string billboards, string? vid, string eligibility, bool statusLine)
+    {
+        var track = new CountingTrackService();
+        TOLVAServices.TrackService = track;
+        Experiments.lookup = key => key == Experiments.FTUE.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["billboard"] = billboards } : null;
+        var player = UserGameData.instance;
+        player.accessToken = "tok-1";
+        player.vid = vid;
+        AppStatusManager.NotifyValidAuth();
+        new GameObject("Root").AddComponent<BootstrapData>().FireAppStart();
+
+        Assert.Contains(eligibility, track.Counts);
+        var tier = player.GetVipTier(true).name;
+        Assert.Equal(statusLine, track.Values.Contains(("start_session/vip_status_new/" + tier + "/None", player.vipPoints)));
     }
 
     [Fact]

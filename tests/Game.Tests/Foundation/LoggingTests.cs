@@ -11,6 +11,8 @@ public class LoggingTests
     [Fact]
     public void Error_with_channel_and_message_only_is_breaking_carries_the_player_text_and_is_shipped()
     {
+        // The marketing wrapper announces itself when first made; made here, that line is not this error's.
+        _ = KORVOSwrve.instance;
         using var log = new LogCapture();
         KORVOLogger.Error(LogChannel.ASSET, "texture missing");
 

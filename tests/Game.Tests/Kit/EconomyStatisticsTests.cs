@@ -87,6 +87,81 @@ public class EconomyStatisticsTests
         Assert.Equal(expected, UserGameDataTrackManager.GetPackageType(trigger));
     }
 
+    public static TheoryData<CoinChangedReason, object, string, double> FeatureRewards => new()
+    {
+        { CoinChangedReason.GIFT, new ClaimGiftServletResult { claimedGift = new korvo.social.SocialGift { giftType = korvo.social.SocialGift.Type.FREE_SPINS, machineId = "m7" } },
+            "gift|gift_credits|free_spins_award|m7|", 500 },
+        { CoinChangedReason.BATTLEPASS, new Features.BattlePass.BattlePassRewardResult { reward = "COLLECTIONS", rewardType = "GOLD", rewardIndex = 4, coinReward = 9 },
+            "game_actions|milestone_reward|dc_collections|gold_pass|diredav_eravudivuz", 500 },
+        { CoinChangedReason.EVENTPASS, new Features.BattlePass.BattlePassRewardResult { reward = "COINS", rewardType = "FREE", rewardIndex = 2, coinReward = 9 },
+            "game_actions|milestone_reward|fh_coins_won|free_pass|diruvuv_uvid", 9 },
+        { CoinChangedReason.COLLECTIONS, new Features.Collections.CollectionsTrackObject("album_reward", "c", "f"), "game_actions|album_reward|c|f|collections", 500 },
+        { CoinChangedReason.FENNIC, new korvo.FENNIC.FENNICRewardResult { playerRank = 1, levelCompleted = 3 }, "game_actions|mvp_reward|3|undefined|lumeria_run", 500 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FeatureRewards))]
+    public void A_feature_reward_is_a_free_credit_named_by_the_reward_it_pays(CoinChangedReason reason, object data, string taxonomy, double value3)
+    {
+        using var bed = new KitTestBed();
+        NavService.currentLocation = NavService.Location.Undefined;
+        UserGameData.instance.coins = 1000;
+        UserGameDataTrackManager.TrackCoinStats(500, reason, data);
+
+        var call = Assert.Single(bed.Calls("economy"));
+        var t = call.Taxonomy!;
+        Assert.Equal(taxonomy, string.Join("|", t.Kingdom, t.Phylum, t.Class, t.Family, t.Genus));
+        Assert.Equal(("free_credit", 1500d, value3), ((string?)call["currencyFlow"], (double?)call["totalAmount"], (double?)call["amount3"]));
+    }
+
+    [Fact]
+    public void A_vip_jackpot_names_the_current_value_of_the_players_tier_progressive()
+    {
+        using var bed = new KitTestBed();
+        VipProgressiveDataSource.ResetForTests();
+        try
+        {
+            UserGameData.instance.coins = 1000;
+            UserGameDataTrackManager.TrackCoinStats(500, CoinChangedReason.VIP_JACKPOT, null);
+            var tier = UserGameData.instance.GetVipTier(false);
+            var definition = new VipProgressiveDefinition();
+            definition.tiers[tier] = new VipProgressiveVipTierDefinition { startTime = 0, startValue = 5000, rateIncrease = 0, hitTime = 10_000 };
+            VipProgressiveDataSource.instance.vipProgressiveDefinition = definition;
+            UserGameDataTrackManager.TrackCoinStats(500, CoinChangedReason.VIP_JACKPOT, null);
+
+            Assert.Equal(new[] { "", "5000" }, bed.Calls("economy").Select(c => c.Taxonomy!.Class));
+        }
+        finally
+        {
+            VipProgressiveDataSource.ResetForTests();
+        }
+    }
+
+    [Fact]
+    public void A_shown_boost_reward_is_no_longer_pending_and_sends_nothing()
+    {
+        using var bed = new KitTestBed();
+        var booms = new GameObject("Booms").AddComponent<Features.Booms.BoomsManager>();
+        booms.boostReward = 700;
+        UserGameDataTrackManager.TrackCoinStats(700, CoinChangedReason.BOOMS, null);
+
+        Assert.Equal(0, booms.boostReward);
+        Assert.Empty(bed.Calls("economy"));
+    }
+
+    [Theory]
+    [InlineData("sb", "dialog_sale_purchaser", "sale_purchaser")]
+    [InlineData("sb", "dialog_sale_nonpurchaser", "sale_nonpurchaser")]
+    [InlineData("sb", "dialog_sale_newplayer", "sale_newplayer")]
+    [InlineData("stp", "StarterPack", "starter_pack_dialog")]
+    public void Sale_and_starter_packs_are_named_by_the_experiment_that_offers_them(string trigger, string experiment, string expected)
+    {
+        using var bed = new KitTestBed();
+        Experiments.lookup = key => key == experiment ? new Dictionary<string, string> { ["enabled"] = "true", ["engine_id"] = "starter_pack_dialog" } : null;
+        Assert.Equal(expected, UserGameDataTrackManager.GetPackageType(trigger));
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.channel == LogChannel.BILLING);
+    }
+
     [Fact]
     public void A_coin_purchase_is_a_paid_credit_with_the_price_in_the_taxonomy()
     {
@@ -101,6 +176,24 @@ public class EconomyStatisticsTests
         Assert.Equal(new[] { "purchase", "buy_page", "store.coins.1", "4.99", "undefined" },
             new[] { call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, call.Taxonomy.Class, call.Taxonomy.Family, call.Taxonomy.Genus });
         Assert.Equal((50_000d, 125d, 50_100d), ((double?)call["amount2"], (double?)call["amount3"], (double?)call["totalAmount"]));
+    }
+
+    [Fact]
+    public void A_milestone_sale_pack_names_the_milestone_that_offered_it_in_its_coin_and_vip_point_events()
+    {
+        using var bed = new KitTestBed();
+        UserGameData.instance.coins = 100;
+        UserGameData.instance.milestoneSaleState = new Features.MilestoneSale.MilestoneSaleState { lastSaleTrigger = Features.MilestoneSale.MilestoneSaleTrigger.BIG_WIN };
+        var product = new ProductDefinition { id = "mls1", storeId = "store.coins.2", trigger = "mls", price = 9.99f, pricePercent = 1f };
+
+        UserGameDataTrackManager.TrackCoinStats(50_000, CoinChangedReason.PURCHASE, product);
+        UserGameDataTrackManager.TrackVipPointsStats(1000, VipPointChangedReason.PURCHASE, product);
+
+        var calls = bed.Calls("economy").ToList();
+        Assert.Equal(("coins", "BIG_WIN"), (calls[0].Name, calls[0].Taxonomy!.Genus));
+        var vip = Assert.Single(calls, c => c.Name == "vip_points");
+        Assert.Equal("BIG_WIN", vip.Taxonomy!.Genus);
+        Assert.Equal((double)product.GetVipValue(), vip["amount4"]);
     }
 
     [Fact]

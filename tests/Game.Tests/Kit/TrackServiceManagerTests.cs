@@ -1,3 +1,5 @@
+using Features.Quests;
+using Features.Quests.Util;
 using korvo;
 using Vantrel.Tolva.Services.Track;
 using static korvo.NavService;
@@ -110,6 +112,44 @@ public class TrackServiceManagerTests
         Assert.Equal(new object?[] { "ASSET", "MainLobby", null, null, null }, Levels(calls[0].Taxonomy));
         Assert.Equal(new object?[] { "purchase", "Machine", "pharaoh", null, null }, Levels(calls[1].Taxonomy));
         Assert.Equal(("game_actions", 3L), (calls[1].Name, (long?)calls[1]["value"]));
+    }
+
+    [Fact]
+    public void A_quest_machine_while_quests_run_is_named_with_the_quest_suffix_only_without_arguments()
+    {
+        using var bed = new KitTestBed();
+        currentLocation = Location.Machine;
+        lastRequestedMachineId = "questy";
+        QuestsUtil.questMachineIds.Add("questy");
+        try
+        {
+            Assert.Equal("questy", TrackServiceManager.GetLocationForTrack());
+            QuestsManager.instance = new QuestsManager { isFeatureActive = true };
+            Assert.Equal("questy_quest", TrackServiceManager.GetLocationForTrack());
+            Assert.Equal("questy", TrackServiceManager.GetLocationForTrack(Location.Machine));
+            lastRequestedMachineId = "plain";
+            Assert.Equal("plain", TrackServiceManager.GetLocationForTrack());
+        }
+        finally
+        {
+            QuestsManager.instance = null;
+            QuestsUtil.questMachineIds.Remove("questy");
+        }
+    }
+
+    [Theory]
+    [InlineData("true", "stp", "starter_pack_dialog")]
+    [InlineData("false", "stp", "coins")]
+    [InlineData("true", "cs", "coins")]
+    public void A_coin_purchase_is_named_by_the_starter_pack_template_when_that_offer_sold_it(string enabled, string trigger, string goodsName)
+    {
+        using var bed = new KitTestBed();
+        Experiments.lookup = key => key == Experiments.StarterPack.KEY ? new Dictionary<string, string> { ["enabled"] = enabled, ["engine_id"] = "starter_pack_dialog" } : null;
+        TrackServiceManager.TrackCurrencyPurchase("pack1", "r", "t", 100, 100, 900, 900, 4.99f, 1, 0, trigger);
+
+        var call = Assert.Single(bed.Calls("goodsPurchase"));
+        Assert.Equal(goodsName, call.Name);
+        Assert.Equal(new object?[] { "purchase", "coins", "pack1", null, null }, Levels(call.Taxonomy));
     }
 
     [Fact]

@@ -60,4 +60,49 @@ public class WatchToEarnTests
         Assert.Contains("LOGIC-ERROR: Null 'watchToEarnRewardDefinition' received from w2e/claim request", bed.Log.Errors);
         Assert.Contains("LOGIC-ERROR: Null 'watchToEarnState' received from w2e/claim request", bed.Log.Errors);
     }
+
+    [Theory]
+    [InlineData("frostpeak", 45, false)]
+    [InlineData("watchtoearn/frostpeak", 40, true)]
+    public void Banked_spins_are_the_watch_to_earn_bonus_of_the_reward_machines_ad_copy_and_cap_further_ads(string listed, int banked, bool can)
+    {
+        using var bed = new KitTestBed();
+        var player = UserGameData.instance;
+        player.consecutiveAdIndex = 1;
+        player.machineStates = new Dictionary<string, UserMachineState>(StringComparer.Ordinal)
+        {
+            ["watchtoearn/frostpeak"] = new() { bonusGameStack = [new FreeSpinBonusInstance { freeSpins = 3 }, new WatchToEarnBonusInstance { freeSpins = banked }] },
+            ["frostpeak"] = new() { bonusGameStack = [new WatchToEarnBonusInstance { freeSpins = 99 }] },
+        };
+        var state = new WatchToEarnState();
+        state.lastKnownRewardDefinition.name = "w2e";
+        state.lastKnownRewardDefinition.perPeriodViewLimit = 5;
+        state.lastKnownRewardDefinition.machineIds = [listed];
+
+        Assert.Equal(banked, state.GetBankedSpins());
+        Assert.Equal(can, state.CanWatchAds());
+        state.lastKnownRewardDefinition.machineIds = ["elsewhere"];
+        Assert.Equal(0, state.GetBankedSpins());
+    }
+
+    [Fact]
+    public void Without_fake_ads_an_ad_is_ready_once_the_ad_client_has_started()
+    {
+        using var bed = new KitTestBed();
+        VideoAdsManager.ResetForTests();
+        try
+        {
+            var state = UserGameData.instance.watchToEarnState;
+            state.lastKnownRewardDefinition.name = "w2e";
+            state.lastKnownRewardDefinition.perPeriodViewLimit = 3;
+            Assert.False(WatchToEarnState.IsAdReady());
+
+            VideoAdsManager.InitializeAds();
+            Assert.True(WatchToEarnState.IsAdReady());
+        }
+        finally
+        {
+            VideoAdsManager.ResetForTests();
+        }
+    }
 }

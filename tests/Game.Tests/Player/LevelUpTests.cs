@@ -75,6 +75,23 @@ public sealed class LevelUpTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_level_up_toast_offers_the_networks_intro_when_it_is_due()
+    {
+        Experiments.lookup = key => key == Experiments.QuorvelNetwork.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["intro_dialog_level"] = "5" } : null;
+        DialogManager.instance!.AddDialogType(new DialogType(QuorvelIntroDialog.DIALOG_KEY));
+        Quorvel.ResetForTests();
+        t.Player.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
+        t.Player.levelState.level = 6;
+        manager.showingLevelUpToast = true;
+
+        NotificationCenter.instance.PostNotification(AppEvents.LEVEL_UP_TOAST_CLOSED);
+        t.bed.Host.Step();
+
+        Assert.False(manager.showingLevelUpToast);
+        Assert.Single(t.Queued(QuorvelIntroDialog.DIALOG_KEY));
+    }
+
+    [Fact]
     public void Leaving_with_a_waiting_toast_credits_its_coins_once_from_the_held_back_coins()
     {
         Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;

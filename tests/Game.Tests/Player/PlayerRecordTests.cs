@@ -109,6 +109,49 @@ public sealed class AccountChoiceTests : IDisposable
         Assert.Equal(kept, LocalPrefsUtility.GetCachedUserId());
     }
 
+    [Theory]
+    [InlineData("reward", "control", true)]
+    [InlineData("reward", "OptedOut", false)]
+    [InlineData("", "control", false)]
+    public void A_new_player_record_starts_the_rewarded_ads_only_for_a_player_who_has_them_and_has_not_opted_out(string reward, string ccpa, bool started)
+    {
+        VideoAdsManager.ResetForTests();
+        PlayerPrefs.DeleteKey(WatchToEarnState.SHOULD_SEE_ADS_KEY);
+        var experiments = Experiments.lookup;
+        Experiments.lookup = key => key == Experiments.CCPA.KEY ? new Dictionary<string, string> { [QuendaManager.VARIANT_NAME] = ccpa } : null;
+        try
+        {
+            t.Player.watchToEarnState.lastKnownRewardDefinition.name = reward;
+            NewPlayerService.instance.HandleUserUser(t.Player);
+            Assert.Equal(started, VideoAdsManager.Initialised);
+        }
+        finally
+        {
+            Experiments.lookup = experiments;
+            VideoAdsManager.ResetForTests();
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, true)]
+    [InlineData(2f, 5f, false)]
+    [InlineData(0f, 0f, false)]
+    public void Taking_over_an_older_paying_account_from_a_non_paying_one_tracks_its_balance(float spendBefore, float otherSpend, bool tracked)
+    {
+        var track = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        TOLVAServices.TrackService = track;
+        t.Player.userID = "me";
+        t.Player.creationTime = 100;
+        t.Player.totalSpendUSD = spendBefore;
+        var other = new UserGameData { userID = "other", creationTime = 50, freeCoins = 70, paidCoins = 30, totalSpendUSD = otherSpend, machineStates = new() };
+
+        t.Player.HandleSelectUserData(new ConnectNetworkServletResult { otherUserData = other }, korvo.social.SocialCenter.Network.FACEBOOK);
+
+        var balances = track.Calls.Where(c => c.Kind == "goodsPurchase" && (string?)c["currencyFlow"] == "bod_balance").ToList();
+        Assert.Equal(tracked ? 1 : 0, balances.Count);
+        if (tracked) Assert.Equal((30d, 70d), ((double?)balances[0]["paidBalance"], (double?)balances[0]["freeBalance"]));
+    }
+
     [Fact]
     public void An_apple_connect_that_finds_another_account_lets_the_player_state_choose_behind_the_please_wait_dialog()
     {

@@ -62,6 +62,23 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
+    public void A_paid_spend_of_a_paying_player_and_a_vip_tier_rise_reach_tracking()
+    {
+        var track = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        TOLVAServices.TrackService = track;
+        UserGameData.milestoneTracked = TrackServiceManager.TrackMilestone;
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000)]);
+        t.EnterMachine();
+        t.Player.paidCoins = 500;
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult { coins = 900, paidSpend = 100, paidBalance = 400, freeSpend = 0, freeBalance = 500, payoutResult = new PayoutResult() });
+        t.Player.UpdateVipPoints(1_000, VipPointChangedReason.LEVEL_UP, null, null, null, false);
+
+        var spend = Assert.Single(track.Calls, c => c.Kind == "goodsPurchase");
+        Assert.Equal(("paid_spend", -100d), ((string?)spend["currencyFlow"], (double?)spend["amount1"]));
+        Assert.Contains(track.Calls, c => c.Kind == "milestone" && c.Name == "vip_level_up");
+    }
+
+    [Fact]
     public void A_spin_reply_holds_its_challenge_payouts_back_and_is_applied_once()
     {
         var state = t.EnterMachine();
@@ -144,6 +161,27 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal((5, 5), (t.Player.lorevyState.diamondCount, t.Player.lorevyState.paidDiamonds));
         Assert.Equal(1, t.bed.Recorder.Count("LorevyRefreshDiamondCount"));
         Assert.Equal(1, t.bed.Recorder.Count("AppEventUserCoinsUpdated"));
+    }
+
+    [Fact]
+    public void A_purchase_keeps_the_wheel_bonus_and_coin_store_records_and_adds_the_vaults_it_brought()
+    {
+        GlobalGameData.instance!.collectionsData = new CollectionsJsonObject { vaults = [new() { id = 7, rarityId = 2 }] };
+        var wheel = new WheelBonusState { token = "t1" };
+        var store = new Features.CoinStoreV2.CoinStoreV2State();
+        var purchase = new PurchaseProperties
+        {
+            productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "cs" },
+            result = new BuyProductTOLVAResult { userCoinValue = 1000, wheelBonusState = wheel, coinStoreV2State = store, vaultInfo = new VaultInfo { id = 7, count = 3 } },
+        };
+
+        t.Player.UpdateWithBuyProductServletResult(purchase);
+        t.bed.Host.Step();
+
+        Assert.Same(wheel, t.Player.wheelBonusState);
+        Assert.Same(store, t.Player.coinStoreV2State);
+        Assert.Equal(3, t.Player.collectionsState!.activeVaults![2].count);
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
     }
 
     [Theory]

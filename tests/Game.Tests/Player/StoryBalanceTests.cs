@@ -70,6 +70,11 @@ public sealed class StoryBalanceTests : IDisposable
         state.GrantFTUEDiamonds();
         Assert.Equal(120, state.diamondCount);
 
+        // A running story campaign sets the first-time grant of its own.
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.LorevyCampaign { id = "story", ftueDiamonds = 200, ignoreStartAndEndTimes = true });
+        state.GrantFTUEDiamonds();
+        Assert.Equal(270, state.diamondCount);
+
         StoryCatalogue.Install("{\"activeStories\":[\"moonlit\"],\"storyList\":[{\"id\":\"moonlit\"}]}");
         state.lastPlayedStory = "moonlit";
         Assert.Equal("moonlit", LorevyUtils.GetLastPlayedStory());

@@ -204,6 +204,18 @@ public sealed class StorePricingTests : IDisposable
     }
 
     [Fact]
+    public void The_players_campaigns_in_the_public_properties_are_read_as_the_records_their_types_name()
+    {
+        var properties = JsonConvert.DeserializeObject<UserPublicPropertyData>(
+            """{ "data": { "campaigns": "[{\"type\": \"VIPForADayCampaign\", \"id\": \"vfad\"}, {\"type\": \"NoSuchCampaign\", \"id\": \"plain\"}]" } }""")!;
+
+        var campaigns = properties.GetCampaigns();
+        Assert.IsType<VIPForADayCampaign>(campaigns[0]);
+        Assert.Equal(typeof(BaseCampaign), campaigns[1].GetType());
+        Assert.Equal(new[] { "vfad", "plain" }, campaigns.Select(c => c.id));
+    }
+
+    [Fact]
     public void Sale_packs_find_their_position_through_the_coin_store_counterpart()
     {
         var properties = new UserPublicPropertyData();
@@ -540,7 +552,10 @@ public sealed class StorePricingTests : IDisposable
         var biggest = t.Player.GetBiggestPurchase()!;
 
         Assert.Equal(("o2", "c3.cs", 19.99f, 50L), (biggest.orderId, biggest.productId, biggest.price, biggest.timestamp));
+        Front();
+        Assert.Equal(("c3.cs", "c3"), (t.Player.GetBiggestPurchaseProduct()?.id, t.Player.GetBiggestPurchaseProduct()?.storeId));
         t.Player.purchases = new();
         Assert.Null(t.Player.GetBiggestPurchase());
+        Assert.Null(t.Player.GetBiggestPurchaseProduct());
     }
 }
