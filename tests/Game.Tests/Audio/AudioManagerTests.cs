@@ -304,4 +304,27 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Contains(bed.Bed.Log.Warnings, w => w.Contains("Trying to play sound with null or empty clipID"));
         Assert.Contains(bed.Bed.Log.Warnings, w => w.Contains("Trying to stop sound with null or empty clipID"));
     }
+
+    [Theory]
+    [InlineData(NavService.Location.VipLobby, "EpicVIP")]
+    [InlineData(NavService.Location.HrrLobby, "HRLobbyLoop")]
+    public void A_dialog_restoring_the_music_outside_a_machine_plays_the_lobbys_loop(NavService.Location lobby, string loop)
+    {
+        Register(loop, AudioGroupType.MUSIC);
+        var location = NavService.currentLocation;
+        NavService.currentLocation = lobby;
+        try
+        {
+            var dialog = new GameObject("Dialog").AddComponent<Korvo.Game.Tests.Dialogs.RecordingDialog>();
+
+            dialog.RestoreMusic();
+
+            Assert.Equal(loop, Manager.lastMusicPlayed?.definition?.name);
+            Assert.True(IsLive(Manager.lastMusicPlayed));
+        }
+        finally
+        {
+            NavService.currentLocation = location;
+        }
+    }
 }
