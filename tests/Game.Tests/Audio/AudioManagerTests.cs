@@ -327,4 +327,40 @@ public sealed class AudioManagerTests : IDisposable
             NavService.currentLocation = location;
         }
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_main_lobby_plays_its_intro_on_the_first_visit_and_afterwards_its_loop_from_somewhere_inside(int visits, bool intro)
+    {
+        Register("LobbyIntro", AudioGroupType.STANDARD_SFX);
+        Register("LobbyLoop", AudioGroupType.MUSIC);
+        var (location, seen) = (NavService.currentLocation, UserGameData.instance.timesSeenLobbyThisSession);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        UserGameData.instance.timesSeenLobbyThisSession = visits;
+        try
+        {
+            CommonBottomBarView.PlayLobbyMusic();
+
+            Assert.Equal(intro, Manager.currentlyPlayingSounds.Values.Any(h => h.definition?.name == "LobbyIntro"));
+            var loop = Manager.lastMusicPlayed;
+            if (intro)
+            {
+                // Before any music the loop waits three seconds behind the intro.
+                Assert.Null(loop);
+                bed.RunSeconds(3.1f);
+                Assert.Equal("LobbyLoop", Manager.lastMusicPlayed?.definition?.name);
+            }
+            else
+            {
+                Assert.Equal("LobbyLoop", loop?.definition?.name);
+                Assert.True(loop!.source!.time > 0f);
+            }
+        }
+        finally
+        {
+            (NavService.currentLocation, UserGameData.instance.timesSeenLobbyThisSession) = (location, seen);
+        }
+    }
 }
+
