@@ -48,6 +48,8 @@ public class Quorvel : Varnog.Engine.Behaviour
         _isQrxConnected = false;
     }
 
+    static int connectRequests;
+
     /// <summary>The status request of the first lobby of a load, while it runs (the faster load leaves it to the lobby).</summary>
     public static QuorvelStatusApiJob? quorvelStatus;
 
@@ -63,7 +65,9 @@ public class Quorvel : Varnog.Engine.Behaviour
             ProcessQuorvel();
             return;
         }
-        var job = quorvelStatus = new QuorvelStatusApiJob(null);
+        // A connection asked for while the status is on its way is newer than the answer: the answer must not undo it.
+        var connects = connectRequests;
+        var job = quorvelStatus = new QuorvelStatusApiJob(null) { isCurrent = () => connectRequests == connects };
         job.JobCompleteEvent += _ =>
         {
             if (ReferenceEquals(quorvelStatus, job)) quorvelStatus = null;
@@ -156,6 +160,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     public static void Connect(string email)
     {
         connectEmail = email;
+        connectRequests++;
         if (Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled()) Features.MarketingOptIn.MarketingOptInManager.GetInstance().QVConnectFlowStarted();
         new QuorvelConnectApiJob().Start();
     }
