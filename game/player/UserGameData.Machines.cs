@@ -66,6 +66,8 @@ public partial class UserGameData
         var vip = campaigns.GetActiveCampaignOfType<AllVipGamesUnlockedCampaign>();
         var catalogue = GlobalGameData.instance?.machineContent;
         if (catalogue is null) return;
+        // Machines a variant campaign brought go with their campaign.
+        catalogue.CheckForRemovableMachines();
         machineStates ??= new Dictionary<string, UserMachineState>(StringComparer.Ordinal);
         foreach (var machine in catalogue.machineCollection)
         {

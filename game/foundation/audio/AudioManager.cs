@@ -36,6 +36,9 @@ public class AudioManager : Behaviour
     /// <summary>The looping music started or ramped up last.</summary>
     public BaseSoundHandle? lastMusicPlayed;
 
+    /// <summary>Some music has played since the manager started (the first lobby's intro waits longer for the loop otherwise).</summary>
+    [NonSerialized] public bool hasPlayedMusic;
+
     public bool isMuted;
 
     /// <summary>The ids of missing sounds already reported this run.</summary>
@@ -259,6 +262,7 @@ public class AudioManager : Behaviour
         KORVOLogger.Log(LogChannel.AUDIO, "Playing sound " + handle + " in the audio manager.");
         handle.Play();
         currentlyPlayingSounds[handle.guid] = handle;
+        if (first.audioType == AudioGroupType.MUSIC) hasPlayedMusic = true;
         if (looping && first.audioType == AudioGroupType.MUSIC) lastMusicPlayed = handle;
         return handle;
     }

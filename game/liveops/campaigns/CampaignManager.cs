@@ -53,6 +53,10 @@ public class CampaignManager
         }
         data.campaignList ??= new List<BaseCampaign>();
         campaignData = data;
+        // The player's own campaigns stand in for the server's of the same type, unless the faster load leaves them out.
+        if (!LoadTimeImprCtrl.instance.phase2OptEnabled && UserGameData.instance.publicPropertyData is { } properties)
+            foreach (var campaign in properties.GetCampaigns())
+                if (campaign is not null) data.InsertOrReplace(campaign);
         ReinitializeAllCampaigns();
         NotificationCenter.instance.PostNotification(CAMPAIGN_DATA_LOADED, campaignData);
     }
@@ -73,8 +77,8 @@ public class CampaignManager
             lobbyOverride |= campaign is LobbyOverrideCampaign;
         }
         if (lobbyOverride) GlobalGameData.instance?.machineContent?.ResetLobbyCache();
-        // The player's stored machine lock states are recomputed by the player data when it is built; until then nothing holds them.
-        _ = updateLocks;
+        // Before the player's data is built there are no stored lock states to recompute: building it computes them.
+        if (updateLocks && UserGameData.instance.machineStates is not null) UserGameData.instance.UpdateMachineLockedStates();
     }
 
     public void OnUpdate()

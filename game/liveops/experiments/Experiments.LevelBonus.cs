@@ -5,9 +5,11 @@ public static partial class Experiments
     /// <summary>The debug-log switches of the remote log.</summary>
     public static class SplunkDebugLogs
     {
-        public const string KEY = "qrx_splunk_debug_logs";
+        public const string KEY = "qrx_splunk_serverlogs";
 
-        public static bool isPurchasedProductEnabled => ReadBool(KEY, "purchased_product");
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        public static bool isPurchasedProductEnabled => isEnabled && ReadBool(KEY, "purchased_product");
     }
 
     /// <summary>The coin store's bonus per player level.</summary>

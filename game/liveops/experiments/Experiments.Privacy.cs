@@ -7,11 +7,14 @@ public static partial class Experiments
     /// <summary>The player's do-not-sell-or-share standing, as the variant of its experiment.</summary>
     public static class CCPA
     {
-        public const string KEY = "qrx_ccpa_status";
+        public const string KEY = "ccpa_all_games";
+
+        /// <summary>The second experiment of the pair: without it the player has no standing either.</summary>
+        public const string PAIR_KEY = "ccpa";
 
         public static CCPAStatus GetStatus()
         {
-            if (!Exists(KEY)) return CCPAStatus.holdout;
+            if (!Exists(KEY) || !Exists(PAIR_KEY)) return CCPAStatus.holdout;
             var name = ReadText(KEY, QuendaManager.VARIANT_NAME, "holdout", "holdout");
             return Enum.TryParse<CCPAStatus>(name, true, out var status) && Enum.IsDefined(status) ? status : CCPAStatus.holdout;
         }

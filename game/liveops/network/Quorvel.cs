@@ -48,11 +48,32 @@ public class Quorvel : Varnog.Engine.Behaviour
         _isQrxConnected = false;
     }
 
-    /// <summary>The first lobby of a load: the status came with the load, so the network's dialogs are decided now.</summary>
+    static int connectRequests;
+
+    /// <summary>The status request of the first lobby of a load, while it runs (the faster load leaves it to the lobby).</summary>
+    public static QuorvelStatusApiJob? quorvelStatus;
+
+    /// <summary>
+    /// The first lobby of a load decides the network's dialogs: at once when the status came with the load, else once
+    /// the lobby's own status request has answered.
+    /// </summary>
     public static void HandleLobbyFirstEntered(INotification? _)
     {
         if (Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()) return;
-        ProcessQuorvel();
+        if (!LoadTimeImprCtrl.instance.phase2OptEnabled)
+        {
+            ProcessQuorvel();
+            return;
+        }
+        // A connection asked for while the status is on its way is newer than the answer: the answer must not undo it.
+        var connects = connectRequests;
+        var job = quorvelStatus = new QuorvelStatusApiJob(null) { isCurrent = () => connectRequests == connects };
+        job.JobCompleteEvent += _ =>
+        {
+            if (ReferenceEquals(quorvelStatus, job)) quorvelStatus = null;
+            ProcessQuorvel();
+        };
+        job.Start();
     }
 
     public static void ProcessQuorvel()
@@ -139,7 +160,8 @@ public class Quorvel : Varnog.Engine.Behaviour
     public static void Connect(string email)
     {
         connectEmail = email;
-        Features.MarketingOptIn.MarketingOptInManager.GetInstance().QVConnectFlowStarted();
+        connectRequests++;
+        if (Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled()) Features.MarketingOptIn.MarketingOptInManager.GetInstance().QVConnectFlowStarted();
         new QuorvelConnectApiJob().Start();
     }
 
@@ -153,8 +175,9 @@ public class Quorvel : Varnog.Engine.Behaviour
     /// <summary>The network is offered: its experiment is on and the VIP centre has not replaced it.</summary>
     public static bool isQualifiedToJoin => Experiments.QuorvelNetwork.isEnabled && !Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel();
 
-    /// <summary>The one-time coins of linking this game; set from the network's data.</summary>
-    public static long joinReward;
+    /// <summary>The one-time coins of linking this game: the network's incentive in the rewards definition, 0 without one.</summary>
+    public static long joinReward =>
+        GlobalGameData.instance?.rewardsDefinition?.GetIncentiveDataByType(RewardsDefinition.IncentiveType.QUORVEL).coins ?? 0;
 
     /// <summary>A join was asked for and its e-mail not yet confirmed.</summary>
     public static bool isPendingValidation => !_isQrxConnected && !string.IsNullOrEmpty(connectEmail);
@@ -207,6 +230,6 @@ public class Quorvel : Varnog.Engine.Behaviour
         linkedGames.Clear();
         resendCount = 0;
         sendEmail = SendThroughNetwork;
-        joinReward = 0;
+        quorvelStatus = null;
     }
 }

@@ -26,7 +26,7 @@ public class LorevyIntroDialog : DynamicDialog
     }
 
     // The template's buttons run this dialog's own play and close, so that both track under the dialog's names.
-    public override void HandleDialogClicked(DynamicButton button, string buttonKey, string extraParameter)
+    public override void HandleDialogClicked(DynamicButton? button, string buttonKey, string extraParameter)
     {
         if (buttonKey == PLAY_BUTTON) OnPlayClicked();
         else if ((DialogParameters.GetString(dialogParameters, buttonKey) ?? buttonKey) == DynamicDialogActions.CLOSE) OnCloseClicked();

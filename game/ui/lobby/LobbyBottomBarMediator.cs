@@ -234,33 +234,54 @@ public class LobbyBottomBarMediator : Mediator
     void OnCampaignDataLoaded(INotification n) => userData.hourlyBonusState?.RedetermineCollectionTime();
 
     /// <summary>
-    /// A collected bonus pays here: the coins are credited at once and the credits label rolls when the coin trail
-    /// from the bonus button lands.
+    /// A collected bonus pays here: its coins are held back while a coin trail flies from the bonus button to the
+    /// credits, and join the balance (and roll the label) when it lands; leaving the lobby first applies them anyway.
     /// </summary>
     void OnPeriodicBonusCollected(INotification n)
     {
         if (n.value is not PeriodicBonusDataSource source) return;
-        var kind = source.periodType switch
+        var info = new Dictionary<string, string>(StringComparer.Ordinal);
+        switch (source.periodType)
         {
-            PeriodicBonusState.Period.DAILY => "daily_bonus",
-            PeriodicBonusState.Period.HOURLY => "hourly_bonus",
-            _ => "unset_bonus",
-        };
-        var info = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            ["bonus_type"] = kind,
-            ["daily_streak"] = source.consecutiveDayCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["friend_count"] = source.friendBonus.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        };
+            case PeriodicBonusState.Period.DAILY:
+                info["bonus_type"] = "daily_bonus";
+                readyPeriods[(int)PeriodicBonusState.Period.DAILY] = false;
+                CommonBottomBarView.PlayLobbyMusic();
+                view.PlayDailyBonusStreakMeterIncrementAnimation();
+                break;
+            case PeriodicBonusState.Period.HOURLY:
+                info["bonus_type"] = "hourly_bonus";
+                readyPeriods[(int)PeriodicBonusState.Period.HOURLY] = false;
+                AudioManager.PlaySound(COIN_PARTICLES_SOUND, false, 1f);
+                break;
+            default:
+                info["bonus_type"] = "unset_bonus";
+                break;
+        }
+        info["daily_streak"] = source.consecutiveDayCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        info["friend_count"] = source.friendBonus.ToString(System.Globalization.CultureInfo.InvariantCulture);
         // The super bonus screens post this too, with nothing of theirs to pay here: they credit their own claims.
         if (Features.SuperBonus.SuperBonusUtils.isSuperBonusActive || source.totalWin <= 0) return;
-        userData.ChangeCoinsBalanceBy(source.totalWin, CoinChangedReason.BONUS, false, info, false);
-        var from = view.dailyBonusObject != null ? view.dailyBonusObject.transform.position
-            : view.loyaltyBonusGiftObject != null ? view.loyaltyBonusGiftObject.transform.position : view.transform.position;
-        view.AnimateCoinsParticleToLocation(from, view.creditsCoinIconPosition, () => view.UpdateCreditsLabel(userData.coins, 1f, false));
-        // The button shows the next bonus's wait, and announces it again once that one is due.
-        readyPeriods = new bool[(int)PeriodicBonusState.Period.SIZE];
-        view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+        if (gameObject.activeInHierarchy) StartCoroutine(PlayCoinsTrailToCoinMeterFromBonus(source.totalWin, info, CoinChangedReason.BONUS));
+    }
+
+    public const string COLLECT_SOUND = "Collect";
+    public const string COIN_PARTICLES_SOUND = "CoinParticles";
+    const float TrailDelaySeconds = 0.55f;
+    const float BonusCheckDelaySeconds = 2f;
+
+    /// <summary>Holds the coins back, flies them from the bonus button, adds them on landing and re-arms the bonus check.</summary>
+    public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromBonus(long winAmount, Dictionary<string, string>? info, CoinChangedReason reason)
+    {
+        userData.pendingCoinBalanceChangedData = new PendingCoinBalanceChangedData(winAmount, reason, info, false, true, true, false);
+        AudioManager.PlaySound(COLLECT_SOUND, false, 1f);
+        yield return new Varnog.Engine.WaitForSeconds(TrailDelaySeconds);
+        view.AnimateCoinsFromDailyBonus(view.creditsCoinIconPosition, () =>
+        {
+            userData.ApplyPendingCoinBalance();
+            view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+        });
+        yield return new Varnog.Engine.WaitForSeconds(BonusCheckDelaySeconds);
         checkForBonus = true;
     }
 
@@ -279,25 +300,67 @@ public class LobbyBottomBarMediator : Mediator
     {
         switch (selection)
         {
+            case LobbyBottomBarView.Selection.FRIENDS:
+                HandleSelectFriends();
+                break;
             case LobbyBottomBarView.Selection.LOYALTY_BONUS:
                 KORVOSwrve.instance.FTUEEvent("lobby.click", "dailyBonus", 0);
                 view.dispatcher?.Dispatch(Commands.PERIODIC_BONUS_SELECTOR);
                 break;
+            case LobbyBottomBarView.Selection.MAGIC_SPINS:
+                KORVOSwrve.instance.FTUEEvent("lobby.click", "magicSpins", 0);
+                // With a complete set the gems are spent elsewhere; only an incomplete one opens the gem dialog.
+                if ((userData.magicSpinsState?.collectedMagicSpinGems ?? 0) < (MagicSpinsState.completeSetSize() ?? 0))
+                {
+                    TrackServiceManager.TrackCountClick("lobby", "magic_spin", string.Empty, string.Empty);
+                    MagicSpinsDialogContentView.ShowDialog();
+                }
+                break;
             case LobbyBottomBarView.Selection.COIN_STORE:
-                if (NavService.currentLocation == NavService.Location.MainLobby) KORVOSwrve.instance.FTUEEvent("lobby.click", "store", 0);
+                if (NavService.currentLocation == NavService.Location.Machine) KORVOSwrve.instance.FTUEEvent("machine.click", "store", 0);
+                else if (NavService.currentLocation == NavService.Location.MainLobby) KORVOSwrve.instance.FTUEEvent("lobby.click", "store", 0);
                 TrackServiceManager.TrackCountClick("lobby", "buy", string.Empty, string.Empty);
                 Features.CoinStoreV2.CoinStoreV2Utils.OpenSaleDialogOrCoinStore("buy_hud_" + NavService.currentLocation);
-                break;
-            case LobbyBottomBarView.Selection.FRIENDS:
-                TrackServiceManager.TrackCountClick("lobby", "gifts", string.Empty, string.Empty);
-                SocialDialog.ShowDialog(SocialDialog.Sections.MESSAGES);
                 break;
         }
     }
 
+    /// <summary>
+    /// The friends button: a Facebook player sees the invites with their reward while an invite campaign runs, else
+    /// the messages; any other player is asked to connect.
+    /// </summary>
+    void HandleSelectFriends()
+    {
+        if (Features.SuperBonus.SuperBonusManager.instance is { } super && super.IsSuperBonusActiveAndDailyReady()) return;
+        string name;
+        var social = korvo.social.SocialCenter.instance;
+        if (social.IsLoggedInToNetwork(korvo.social.SocialCenter.Network.FACEBOOK))
+        {
+            if (campaigns.CampaignManager.instance.GetActiveCampaignOfType<campaigns.FacebookInviteCampaign>() is not null && korvo.social.SocialCenter.IsInviteFlowEnabled())
+            {
+                SocialDialog.ShowDialog(SocialDialog.Sections.INVITESWITHREWARD);
+                name = "invites";
+            }
+            else
+            {
+                SocialDialog.ShowDialog(SocialDialog.Sections.MESSAGES);
+                name = "gifts";
+            }
+            KORVOSwrve.instance.FTUEEvent("lobby.click", name, 0);
+        }
+        else
+        {
+            KORVOSwrve.instance.NamedEvent("facebook.connect", null);
+            KORVOSwrve.instance.FTUEEvent("lobby.click", "facebook", 0);
+            social.LoginToNetwork(korvo.social.SocialCenter.Network.FACEBOOK);
+            name = "facebook_login";
+        }
+        TrackServiceManager.TrackCountClick("lobby", name, string.Empty, string.Empty);
+    }
+
     void HandleAnimateInFinished()
     {
-        KORVOSwrve.instance.NamedEvent("lobby.ready", null);
+        KORVOSwrve.instance.FTUEEvent("lobby.ready", 0);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_LOAD);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);

@@ -17,9 +17,14 @@ public sealed class LoyaltyNetworkEndToEndTests
 
     static void ToLobby(GameHarness game)
     {
+        var entered = false;
         game.Boot();
+        game.RunUntil(() => korvo.notifications.NotificationCenter.exists, "the notification centre");
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.LOBBY_FIRST_ENTERED, _ => entered = true);
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => ServerEventManager.isReadyForProcessing, "processing of server events allowed");
+        // The first lobby asks the network for the player's standing; a connection starts from that answer.
+        game.RunUntil(() => entered && Quorvel.quorvelStatus is null, "the network's status answered");
     }
 
     static SettingsDialog OpenMenu(GameHarness game)

@@ -140,10 +140,21 @@ public sealed class PrivacyRequestTests : IDisposable
     public void The_do_not_sell_entry_shows_only_for_a_known_status_with_its_text(string? variant, bool enabled, string text)
     {
         if (variant is not null) experiments[Experiments.CCPA.KEY] = new() { [QuendaManager.VARIANT_NAME] = variant };
+        if (variant is not null) experiments[Experiments.CCPA.PAIR_KEY] = new();
         GlobalGameData.instance!.ccpaTexts = new() { ["OptedIn"] = "opt in text", ["OptedOut"] = "opt out text" };
         Assert.Equal((enabled, text), (CCPAManager.IsEnabled(), CCPAManager.GetCCPAText()));
         GlobalGameData.instance.ccpaTexts = null;
         Assert.Equal(CCPAManager.DO_NOT_SELL, CCPAManager.OptedOutText);
+    }
+
+    [Fact]
+    public void The_do_not_sell_standing_needs_both_experiments_of_its_pair_and_reads_the_first_ones_variant_in_any_case()
+    {
+        experiments[Experiments.CCPA.KEY] = new() { [QuendaManager.VARIANT_NAME] = "optedout" };
+        Assert.Equal(Features.CCPA.CCPAStatus.holdout, Experiments.CCPA.GetStatus());
+
+        experiments[Experiments.CCPA.PAIR_KEY] = new();
+        Assert.Equal(Features.CCPA.CCPAStatus.OptedOut, Experiments.CCPA.GetStatus());
     }
 
     [Fact]
@@ -159,11 +170,13 @@ public sealed class PrivacyRequestTests : IDisposable
         Assert.Null(FB.DataProcessingOptions);
         FB.Init("app");
         experiments[Experiments.CCPA.KEY] = new() { [QuendaManager.VARIANT_NAME] = "OptedOut" };
+        experiments[Experiments.CCPA.PAIR_KEY] = new();
         CCPAManager.UpdateFBCCPAData();
         var (options, country, state) = FB.DataProcessingOptions!.Value;
         Assert.Equal(["LDU"], options);
         Assert.Equal((0, 0), (country, state));
         experiments[Experiments.CCPA.KEY] = new() { [QuendaManager.VARIANT_NAME] = "OptedIn" };
+        experiments[Experiments.CCPA.PAIR_KEY] = new();
         CCPAManager.UpdateFBCCPAData();
         Assert.Empty(FB.DataProcessingOptions!.Value.options);
     }

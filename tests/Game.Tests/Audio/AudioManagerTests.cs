@@ -304,4 +304,63 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Contains(bed.Bed.Log.Warnings, w => w.Contains("Trying to play sound with null or empty clipID"));
         Assert.Contains(bed.Bed.Log.Warnings, w => w.Contains("Trying to stop sound with null or empty clipID"));
     }
+
+    [Theory]
+    [InlineData(NavService.Location.VipLobby, "EpicVIP")]
+    [InlineData(NavService.Location.HrrLobby, "HRLobbyLoop")]
+    public void A_dialog_restoring_the_music_outside_a_machine_plays_the_lobbys_loop(NavService.Location lobby, string loop)
+    {
+        Register(loop, AudioGroupType.MUSIC);
+        var location = NavService.currentLocation;
+        NavService.currentLocation = lobby;
+        try
+        {
+            var dialog = new GameObject("Dialog").AddComponent<Korvo.Game.Tests.Dialogs.RecordingDialog>();
+
+            dialog.RestoreMusic();
+
+            Assert.Equal(loop, Manager.lastMusicPlayed?.definition?.name);
+            Assert.True(IsLive(Manager.lastMusicPlayed));
+        }
+        finally
+        {
+            NavService.currentLocation = location;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_main_lobby_plays_its_intro_on_the_first_visit_and_afterwards_its_loop_from_somewhere_inside(int visits, bool intro)
+    {
+        Register("LobbyIntro", AudioGroupType.STANDARD_SFX);
+        Register("LobbyLoop", AudioGroupType.MUSIC);
+        var (location, seen) = (NavService.currentLocation, UserGameData.instance.timesSeenLobbyThisSession);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        UserGameData.instance.timesSeenLobbyThisSession = visits;
+        try
+        {
+            CommonBottomBarView.PlayLobbyMusic();
+
+            Assert.Equal(intro, Manager.currentlyPlayingSounds.Values.Any(h => h.definition?.name == "LobbyIntro"));
+            var loop = Manager.lastMusicPlayed;
+            if (intro)
+            {
+                // Before any music the loop waits three seconds behind the intro.
+                Assert.Null(loop);
+                bed.RunSeconds(3.1f);
+                Assert.Equal("LobbyLoop", Manager.lastMusicPlayed?.definition?.name);
+            }
+            else
+            {
+                Assert.Equal("LobbyLoop", loop?.definition?.name);
+                Assert.True(loop!.source!.time > 0f);
+            }
+        }
+        finally
+        {
+            (NavService.currentLocation, UserGameData.instance.timesSeenLobbyThisSession) = (location, seen);
+        }
+    }
 }
+

@@ -2,6 +2,7 @@ using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Dialogs;
 
@@ -272,4 +273,23 @@ public sealed class DialogManagerTests : IDisposable
 
         Assert.Equal(0, closed);
     }
+
+    [Fact]
+    public void A_dialog_made_outside_the_manager_draws_with_the_scenes_main_camera_and_the_manager_gives_its_own()
+    {
+        var main = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var ui = new GameObject("UI Camera").AddComponent<Camera>();
+        var loose = new GameObject("Loose");
+        loose.AddComponent<Canvas>();
+        var dialog = loose.AddComponent<RecordingDialog>();
+
+        Assert.Same(main, dialog.GetComponent<Canvas>()!.worldCamera);
+
+        Manager.uiCamera = ui;
+        DialogTestKit.Register<RecordingDialog>("note", d => d.gameObject.AddComponent<Canvas>());
+        Manager.QueueDialogOfType("note");
+        Settle();
+        Assert.Same(ui, Showing().GetComponent<Canvas>()!.worldCamera);
+    }
 }
+

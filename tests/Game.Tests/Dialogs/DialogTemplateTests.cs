@@ -75,7 +75,7 @@ public sealed class DialogTemplateTests : IDisposable
         var keys = Manager.catalogue.Select(t => t.key).ToList();
         Assert.Equal(new[] { "error", "generic_solid", "generic_lines", "please_wait", "please_wait_diamonds", "coinstore_v2_dialog", "purchase_confirmation", "purchase_confirmation_new", "purchase_confirmation_stamp", "update_to_play", "level_up", "paytable", "linked_jackpots_info", "settings",
             "daily_bonus", "daily_bonus_wr", "daily_bonus_of_type_hourly_bonus", "hourly_bonus", "hourly_bonus_wr", "superbonus_empty", "superbonus_info",
-            "superbonus_daily_bonus_reward", "superbonus_daily_bonus_reward_spin_gem", "superbonus_hourly_bonus_reward", "loyalty", "bet_selector", "bonus_count_map", "magic_spins_info", "magic_spins_wheel", "prize_chest_info", "MachineFilterFTUEDialog", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "social", "vip_info", "vip_info_vc", "vip_info_wo_lobby", "vip_welcome", "high_roller_info",
+            "superbonus_daily_bonus_reward", "superbonus_daily_bonus_reward_spin_gem", "superbonus_hourly_bonus_reward", "loyalty", "bet_selector", "bonus_count_map", "magic_spins_info", "magic_spins_wheel", "prize_chest_info", "MachineFilterFTUEDialog", "prize_chest_ftue", "confirm_age", "denial_of_service", "progressive_frenzy_info", "progressive_frenzy_motd", "progressive_frenzy_bonus_intro", "progressive_frenzy_jackpot", "progressive_frenzy_triggered", "social", "vip_info", "vip_info_vc", "vip_info_wo_lobby", "vip_welcome", "high_roller_info", "high_limit_warning", "fire_xp",
             "vip_jackpot_winner", "vip_level_up", "vip_level_up_vc", "quorvel_intro", "reprice_splash", "reprice_benefits", "gdpr_confirm", "pdr_self_suspend", "quorvel_steps", "quorvel_join_congrats", "quorvel_migration", "web_view", "vip_status_boost_motd",
             "vip_mystery_reward", "vip_status_double_boost", "vipcentre_splash_screen", "vipcentre_splash_screen_old", "vipcentre_motd", "viptourney_chest_reward", "viptourney_daily_reward_rank1", "viptourney_daily_reward_rank2", "viptourney_daily_reward_rank3",
             "viptourney_daily_reward", "viptourney_daily_noreward", "viptourney_splash_ended", "viptourney_global_rank", "viptourney_global_reward", "viptourney_global_noreward",
@@ -258,6 +258,54 @@ public sealed class DialogTemplateTests : IDisposable
         dialog.Cancel();
         UntilHidden(dialog);
         Assert.Equal((0, 1), (finished, closed));
+    }
+
+    [Theory]
+    [InlineData(1_800, "for the next 30 minutes")]
+    [InlineData(1_799, "for the next 29 minutes")]
+    public void The_fire_xp_dialog_names_the_boosts_whole_minutes_and_the_campaigns_words_and_counts_down(long duration, string words)
+    {
+        var now = TimeUtils.NowInUTC;
+        UserGameData.instance.fireXpState = new FireXpState { isFireXpActive = true, fireXp = new FireXp { activationTime = now - duration + 90, duration = duration } };
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.FireXpCampaign
+        {
+            id = "fx", xpText = "TRIPLE XP!", campaignStart = DateTime.UtcNow.AddDays(-1), campaignEnd = DateTime.UtcNow.AddDays(1),
+        });
+        try
+        {
+            var dialog = ShowAndWait<FireXpDialog>(FireXpDialog.DIALOG_KEY);
+            bed.Host.RunFrames(2);
+
+            Assert.Equal(words, dialog.durationText!.text);
+            Assert.Equal(words, dialog.durationTextShadow!.text);
+            Assert.Equal("TRIPLE XP!", dialog.xpText!.text);
+            Assert.StartsWith("0:01:", dialog.timerText!.text, StringComparison.Ordinal);
+
+            dialog.closeButton!.Press();
+            UntilHidden(dialog);
+            Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
+        }
+        finally
+        {
+            UserGameData.instance.fireXpState = null;
+        }
+    }
+
+    [Fact]
+    public void The_high_limit_note_keeps_its_words_under_the_empty_message_it_is_queued_with_and_leaves_by_its_button()
+    {
+        HighLimitWarningDialog.ShowDialog();
+        bed.StepUntil(() => Manager.showingDialog is GenericDialogView);
+        var dialog = (GenericDialogView)Manager.showingDialog!;
+        bed.Host.RunFrames(2);
+
+        Assert.Equal("high_limit_warning", dialog.type!.key);
+        var note = dialog.transform.Find("Panel/Note")!.GetComponent<Text>()!;
+        Assert.StartsWith("Welcome to a high-limit machine!", note.text, StringComparison.Ordinal);
+
+        dialog.actionButton!.Press();
+        UntilHidden(dialog);
+        Assert.Null(Manager.showingDialog);
     }
 
     [Fact]

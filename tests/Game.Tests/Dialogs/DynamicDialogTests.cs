@@ -101,4 +101,58 @@ public sealed class DynamicDialogTests : IDisposable
         Assert.False(DynamicDialog.isLoading);
         Assert.Equal(0, DynamicDialog.pendingCount);
     }
+
+    [Fact]
+    public void A_popup_built_with_the_general_keyed_components_is_filled_and_its_buttons_act_and_it_shows_on_the_front_layer()
+    {
+        var type = DialogTestKit.Register<RecordingDialog>("sale_popup", objectName: "SalePopup");
+        type.localResourcePrefab = "Popups/SalePopup";
+        type.prefab!.AddComponent<Canvas>();
+        var content = new GameObject("Content");
+        content.transform.SetParent(type.prefab.transform, false);
+        var label = GameObject.WithTransform("Title", typeof(RectTransform));
+        label.transform.SetParent(content.transform, false);
+        var title = label.AddComponent<DynamicTextComponent>();
+        title.Key = "title";
+        title.text = label.AddComponent<Text>();
+        var close = new GameObject("Close");
+        close.transform.SetParent(content.transform, false);
+        close.AddComponent<DynamicButtonComponent>().buttonKey = "close_button";
+        var closed = 0;
+
+        DynamicDialog.ShowDialog("SalePopup", new Dictionary<string, object?> { ["title"] = "Half price!", ["close_button"] = DynamicDialogActions.CLOSE }, () => closed++, "DIALOGS");
+        bed.StepUntil(() => DialogManager.instance!.showingDialog is DynamicDialog);
+        var dialog = (DynamicDialog)DialogManager.instance!.showingDialog!;
+
+        Assert.Equal("Half price!", dialog.GetComponentInChildren<DynamicTextComponent>(true)!.text!.text);
+        Assert.Equal("Half price!", dialog.GetDynamicText("title"));
+        Assert.Equal("Front", dialog.GetComponent<Canvas>()!.sortingLayerName);
+        dialog.GetComponentInChildren<DynamicButtonComponent>(true)!.onClick();
+        Assert.Equal(1, closed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_campaign_popups_countdown_runs_to_its_end_time_only_when_asked_and_otherwise_its_notch_goes(bool showTimer)
+    {
+        var root = new GameObject("CampaignPopup");
+        var content = new GameObject("Content");
+        content.transform.SetParent(root.transform, false);
+        var notch = new GameObject("Notch") { tag = "Notch" };
+        notch.transform.SetParent(content.transform, false);
+        var holder = new GameObject("Timer");
+        holder.transform.SetParent(notch.transform, false);
+        var countdown = holder.AddComponent<DynamicDateCountdownComponent>();
+        var dialog = root.AddComponent<DynamicDialogV2>();
+        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal) { ["endTime"] = "1893456000" };
+        if (showTimer) parameters["shouldShowTimerText"] = "true";
+
+        dialog.SetParameters(parameters);
+
+        Assert.Equal(showTimer, countdown.set);
+        Assert.Equal(showTimer, notch.activeSelf);
+        if (showTimer) Assert.Equal(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc), countdown.targetDateTime.ToUniversalTime());
+    }
 }
+

@@ -146,6 +146,34 @@ public sealed class QuorvelDialogTests : IDisposable
     }
 
     [Fact]
+    public void With_the_faster_load_the_first_lobby_asks_the_network_for_the_status_and_decides_its_dialogs_once_answered()
+    {
+        using var pins = PinServer.Answering("{}");
+        pins.Server.On("/5/quorvel/status", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200,
+            """{"success":true,"status":200,"data":{"networkId":"qv-7","email":"ana@example.com","vipPoints":0,"isQrxConnected":true}}"""));
+        Assert.True(LoadTimeImprCtrl.instance.phase2OptEnabled);
+        UserGameData.instance.userFlags![UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED] = 1;
+
+        Quorvel.HandleLobbyFirstEntered(null);
+        Assert.NotNull(Quorvel.quorvelStatus);
+        pins.StepUntil(bed, () => Quorvel.quorvelStatus is null);
+
+        Assert.Equal(("qv-7", true), (Quorvel.networkId, Quorvel.isQrxConnected));
+    }
+
+    [Fact]
+    public void The_join_reward_is_the_networks_incentive_in_the_rewards_definition()
+    {
+        Assert.Equal(0, Quorvel.joinReward);
+        GlobalGameData.instance!.rewardsDefinition = new RewardsDefinition
+        {
+            incentives_v2 = { [RewardsDefinition.IncentiveType.QUORVEL] = new IncentiveData { coins = 250_000 } },
+        };
+
+        Assert.Equal(250_000, Quorvel.joinReward);
+    }
+
+    [Fact]
     public void A_restart_forgets_this_games_membership_but_not_the_sibling_games_links()
     {
         Quorvel.SetStatus(new QuorvelStatusServletResult(0) { networkId = "qv-1", email = "ana@example.com", isQrxConnected = true, isQslConnected = true }, false);

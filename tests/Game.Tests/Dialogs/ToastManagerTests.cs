@@ -140,4 +140,36 @@ public sealed class ToastManagerTests : IDisposable
 
         Assert.Equal(new[] { "Congratulations! You've received 5,000 coins." }, RecordingToast.shown);
     }
+
+    [Fact]
+    public void A_toast_draws_with_the_dialogs_camera_and_without_one_with_the_scenes_main_camera()
+    {
+        var main = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var ui = new GameObject("UI Camera").AddComponent<Camera>();
+        var first = Template("first");
+        first.gameObject.AddComponent<Varnog.Engine.UI.Canvas>();
+        var second = Template("second");
+        second.gameObject.AddComponent<Varnog.Engine.UI.Canvas>();
+
+        var previous = DialogManager.instance!.uiCamera;
+        DialogManager.instance.uiCamera = ui;
+        try
+        {
+            Queue(first);
+            bed.Host.Step();
+            Assert.Same(ui, toasts.GetShowingToast()!.GetComponent<Varnog.Engine.UI.Canvas>()!.worldCamera);
+            toasts.HideShowingToast();
+
+            DialogManager.instance.uiCamera = null;
+            Queue(second);
+            bed.Host.RunFrames(5, 0.3f);
+            Assert.Equal("second", toasts.GetShowingToast()!.gameObject.name);
+            Assert.Same(main, toasts.GetShowingToast()!.GetComponent<Varnog.Engine.UI.Canvas>()!.worldCamera);
+        }
+        finally
+        {
+            DialogManager.instance.uiCamera = previous;
+        }
+    }
 }
+

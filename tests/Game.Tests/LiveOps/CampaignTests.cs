@@ -187,6 +187,47 @@ public sealed class CampaignTests : IDisposable
         Assert.Equal(new[] { "player", "b", "r" }, data.campaignList.Select(c => c.id));
     }
 
+    [Theory]
+    [InlineData(true, "server")]
+    [InlineData(false, "player")]
+    public void The_players_own_campaigns_replace_the_servers_of_their_type_unless_the_faster_load_leaves_them_out(bool phase2, string expected)
+    {
+        VRuntimeManager.config = new VRuntimeConfig { DISABLE_LOADOPT_2 = !phase2 };
+        LoadTimeImprCtrl.instance.initialize();
+        UserGameData.instance.publicPropertyData = new UserPublicPropertyData
+        {
+            campaigns = JsonConvert.DeserializeObject<List<BaseCampaign>>("[" + Campaign("FeaturedGameCampaign", "player", more: ", \"machineId\": \"mine\"") + "]",
+                new CampaignDeserializer()),
+        };
+        try
+        {
+            Manager.ReloadCampaigns(Reply(Campaign("FeaturedGameCampaign", "server", more: ", \"machineId\": \"theirs\"")));
+
+            Assert.Equal(expected, Manager.GetActiveCampaignOfType<FeaturedGameCampaign>()?.id);
+            Assert.Single(Manager.campaignData.campaignList!);
+        }
+        finally
+        {
+            VRuntimeManager.config = null;
+            LoadTimeImprCtrl.instance.initialize();
+            UserGameData.instance.publicPropertyData = null;
+        }
+    }
+
+    [Fact]
+    public void A_reload_with_an_unlocking_campaign_recomputes_the_players_stored_machine_locks()
+    {
+        GlobalGameData.instance!.machineContent = JsonConvert.DeserializeObject<MachineContentDirectory>(
+            "{ \"machineList\": [ { \"id\": \"late\", \"requiredQVTier\": 3 } ], \"lobbyMachineLists\": { \"VIP_LOBBY\": [\"late\"] } }")!;
+        GlobalGameData.instance.machineContent.SetupContentDictionary();
+        UserGameData.instance.UpdateMachineLockedStates();
+        Assert.True(UserGameData.instance.IsMachineLocked("late"));
+
+        Manager.ReloadCampaigns(Reply(Campaign("AllVipGamesUnlockedCampaign", "all", more: ", \"minimumVipLevel\": 0")));
+
+        Assert.False(UserGameData.instance.IsMachineLocked("late"));
+    }
+
     [Fact]
     public void Every_reload_replaces_the_list_and_is_announced_and_a_reply_without_data_empties_it()
     {

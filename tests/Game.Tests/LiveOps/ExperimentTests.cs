@@ -38,6 +38,19 @@ public sealed class ExperimentTests : IDisposable
             (Experiments.BattlePassV2.AreDialogsRevamped, Experiments.BattlePassV2.IsGoldPassPopUpFrequencyRevamped, Experiments.BattlePassV2.IsGoldPassRewardNodeCtaRevamped));
     }
 
+    [Theory]
+    [InlineData("true", "true", true)]
+    [InlineData("false", "true", false)]
+    [InlineData("true", "false", false)]
+    // The purchased-product log lines need the server-log experiment itself on.
+    public void The_server_logs_purchased_product_switch_needs_the_experiment_on(string enabled, string purchased, bool logged)
+    {
+        Populate("[ { \"experiment\": \"qrx_splunk_serverlogs\", \"variant\": \"v\", \"variables\": { \"enabled\": \"" + enabled
+                 + "\", \"purchased_product\": \"" + purchased + "\" } } ]");
+
+        Assert.Equal(logged, Experiments.SplunkDebugLogs.isPurchasedProductEnabled);
+    }
+
     [Fact]
     public void Values_are_kept_as_text_the_variant_is_a_variable_and_a_later_duplicate_wins()
     {

@@ -54,4 +54,40 @@ public sealed class FireXpSwitchTests : IDisposable
 
         Assert.False(FireXpManager.IsFireXpEnabled());
     }
+
+    [Theory]
+    [InlineData(90, "0:01:30")]
+    [InlineData(-5, "0:00:00")]
+    public void The_xp_gauge_counts_a_running_fire_xp_boost_down(long secondsLeft, string shown)
+    {
+        var now = TimeUtils.NowInUTC;
+        UserGameData.instance.fireXpState = new FireXpState { isFireXpActive = true, fireXp = new FireXp { activationTime = now - 600 + secondsLeft, duration = 600 } };
+        var gauge = new Varnog.Engine.GameObject("Gauge").AddComponent<TopBarGauge>();
+        gauge.timer = new Varnog.Engine.GameObject("Timer").AddComponent<Varnog.Engine.UI.Text>();
+
+        bed.Host.Step();
+
+        Assert.Equal(shown, gauge.timer.text);
+        Assert.InRange(gauge.fireXpTimeRemaining, secondsLeft - 1, secondsLeft);
+    }
+
+    [Fact]
+    public void An_animated_gauge_update_downwards_runs_from_the_drawn_fill_over_one_second_and_an_unanimated_one_jumps()
+    {
+        // The scene's root carries the fill's tween.
+        new Varnog.Engine.GameObject("Root");
+        var gauge = new Varnog.Engine.GameObject("Gauge").AddComponent<TopBarGauge>();
+        gauge.animator = gauge.gameObject.AddComponent<Varnog.Engine.Animator>();
+        bed.Host.Step();
+
+        gauge.UpdateGauge(0.8f, false);
+        Assert.Equal(0.8f, gauge.percentFilled, 3);
+
+        gauge.UpdateGauge(0.2f, true);
+        bed.Host.RunSeconds(0.5f);
+        Assert.InRange(gauge.percentFilled, 0.3f, 0.7f);
+        bed.Host.RunSeconds(0.6f);
+        Assert.Equal(0.2f, gauge.percentFilled, 3);
+    }
 }
+

@@ -170,4 +170,18 @@ public sealed class FtueTests : IDisposable
     }
 
     static void NotificationCenterPost(string name) => korvo.notifications.NotificationCenter.instance.PostNotification(name);
+
+    [Fact]
+    public void The_coin_welcome_shows_the_coins_the_new_player_starts_with()
+    {
+        UserGameData.instance.coins = 2_500_000;
+        var welcome = new Varnog.Engine.GameObject("Welcome").AddComponent<FtueCoinWelcomeDialog>();
+        welcome.coinText = welcome.gameObject.AddComponent<Varnog.Engine.UI.Text>();
+
+        bed.Host.Step();
+
+        Assert.Equal(Utils.instance.CoinsToDisplayString(2_500_000, CoinType.INFLOW), welcome.coinText.text);
+        Assert.NotEqual(string.Empty, welcome.coinText.text);
+    }
 }
+

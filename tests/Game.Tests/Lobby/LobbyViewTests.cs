@@ -86,6 +86,29 @@ public sealed class LobbyViewTests : IDisposable
         bed.StepUntil(() => view.hasInitialized);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_press_on_the_strip_drags_it_unless_a_feature_lobby_is_open_over_it(bool lobbyOpen, bool clicked)
+    {
+        var view = Strip(5);
+        var lobby = lobbyOpen ? new GameObject("SuperBonusLobby").AddComponent<SuperBonusLobby>() : null;
+        var middle = new System.Numerics.Vector2(960, 540);
+        Varnog.Engine.Input.QueuePointerMove(middle);
+        Varnog.Engine.Input.QueuePointerDown(middle);
+        bed.Host.Step();
+        try
+        {
+            Assert.Equal(clicked, view.IsCarouselClicked());
+        }
+        finally
+        {
+            Varnog.Engine.Input.QueuePointerUp(middle);
+            bed.Host.Step();
+            if (lobby != null) EngineObject.DestroyImmediate(lobby.gameObject);
+        }
+    }
+
     [Fact]
     public void A_fling_coasts_at_the_minimum_speed_at_least_and_comes_to_rest_on_a_whole_slot_then_reports_the_stop()
     {

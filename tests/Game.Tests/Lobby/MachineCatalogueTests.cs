@@ -222,4 +222,20 @@ public sealed class MachineCatalogueTests : IDisposable
         Assert.Contains(bed.Log.Shipped, l => l.message == "Unable to add a new machine, because it has already been addeda");
         Assert.Contains(bed.Log.Shipped, l => l.message == "Unable to SetMachine, because it does not exist:zzz");
     }
+
+    [Fact]
+    public void Recomputing_the_players_machine_locks_first_drops_the_machines_of_campaigns_no_longer_running()
+    {
+        var catalogue = Read(Catalogue);
+        var variant = new MachineContentItem { id = "a_campaign" };
+        variant.SetAssociatedCampaignId("gone");
+        catalogue.AddNewMachine(variant);
+        Assert.True(catalogue.HasMachine("a_campaign"));
+
+        UserGameData.instance.UpdateMachineLockedStates();
+
+        Assert.False(catalogue.HasMachine("a_campaign"));
+        Assert.True(catalogue.HasMachine("a"));
+    }
 }
+

@@ -111,4 +111,21 @@ public sealed class UniversalErrorViewTests : IDisposable
         Assert.True(view.button.activeSelf);
         Assert.Equal(UniversalErrorView.ButtonAction.NoInternet, view._action);
     }
+
+    [Theory]
+    [InlineData("story1", NavService.Location.Lorevy, "Internet reconnected Loading back choices")]
+    [InlineData("", NavService.Location.StoryLobby, "Internet reconnected loading storylobby as last played story is not present")]
+    public void Reconnected_in_the_story_game_the_player_goes_back_to_the_story_last_played_or_else_to_the_story_lobby(string story,
+        NavService.Location expected, string flowMessage)
+    {
+        korvo.PlayerPrefs.SetString(NavService.LAST_PLAYED_SCENE, NavService.GetSceneName(NavService.Location.Lorevy));
+        Korvo.Game.Tests.Lorevy.StoryCatalogue.Install("""{"activeStories":["story1"],"storyList":[{"id":"story1","chapters":[{"id":"1","unlockCost":0}]}]}""");
+        UserGameData.instance.lorevyState.lastPlayedStory = story;
+
+        UniversalErrorView.ReturnToLastPlayedLocation();
+
+        Assert.Equal(expected, NavService.nextLocation);
+        Assert.Contains(bed.RemoteLog.Entries("userflow"), e => ((string?)e["message"])?.Contains(flowMessage, StringComparison.Ordinal) == true);
+    }
 }
+

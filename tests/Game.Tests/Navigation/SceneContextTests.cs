@@ -134,6 +134,86 @@ public sealed class SceneContextTests : IDisposable
     }
 
     [Fact]
+    public void A_collected_bonus_holds_its_coins_back_until_the_trail_from_the_bonus_button_lands()
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
+        var bar = new GameObject("BottomBar");
+        bar.transform.SetParent(lobby.transform);
+        bar.AddComponent<LobbyBottomBarView>();
+        bed.Host.Step();
+        var source = PeriodicBonusDataSource.instance;
+        var (period, win) = (source.periodType, source.totalWin);
+        source.periodType = PeriodicBonusState.Period.HOURLY;
+        source.totalWin = 25_000;
+        try
+        {
+            NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_COLLECTED, source);
+            bed.Host.RunSeconds(0.5f);
+            Assert.Equal(1_000, player.coins);
+            Assert.Equal(25_000, player.pendingCoinBalanceChangedData?.value);
+
+            bed.Host.RunSeconds(1.6f);
+            Assert.Equal(26_000, player.coins);
+            Assert.Null(player.pendingCoinBalanceChangedData);
+        }
+        finally
+        {
+            (source.periodType, source.totalWin) = (period, win);
+        }
+    }
+
+    [Fact]
+    public void The_friends_button_of_a_player_not_on_facebook_asks_to_connect()
+    {
+        var marketing = KORVOSwrve.instance;
+        marketing.isEnabled = true;
+        marketing.sentEvents.Clear();
+        UserGameData.instance.spins = 0;
+        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
+        var bar = new GameObject("BottomBar");
+        bar.transform.SetParent(lobby.transform);
+        var view = bar.AddComponent<LobbyBottomBarView>();
+        bed.Host.Step();
+        try
+        {
+            Assert.False(SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK));
+
+            view.OnFriendsButton();
+
+            Assert.Contains(marketing.sentEvents, e => e.name == "facebook.connect");
+            Assert.Contains(marketing.sentEvents, e => e.name == "lobby.click" && e.payload?.Values.Contains("facebook") == true);
+        }
+        finally
+        {
+            marketing.isEnabled = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(7, false)]
+    public void A_ready_daily_bonus_shows_the_long_streak_gift_and_caption_only_above_seven_days(int streak, bool longStreak)
+    {
+        UserGameData.instance.dailyBonusState = new PeriodicBonusState { streak = streak };
+        var bar = new GameObject("BottomBar");
+        var view = bar.AddComponent<LobbyBottomBarView>();
+        GameObject Part(string name) => new GameObject(name);
+        view.dailyBonusGiftObject = Part("Daily");
+        view.dailyBonusDay7StreakGiftObject = Part("Day7");
+        view.normalCollectText = Part("Collect");
+        view.day7CollectText = Part("Collect7");
+
+        view.SetLoyaltyBonusReady(PeriodicBonusState.Period.DAILY);
+
+        Assert.Equal(longStreak, view.dailyBonusDay7StreakGiftObject.activeSelf);
+        Assert.Equal(longStreak, view.day7CollectText.activeSelf);
+        Assert.Equal(!longStreak, view.dailyBonusGiftObject.activeSelf);
+        Assert.Equal(!longStreak, view.normalCollectText.activeSelf);
+    }
+
+    [Fact]
     public void The_dialog_binder_keeps_an_existing_player_binding()
     {
         var binder = MakeContext<LobbyRoot>().injectionBinder;

@@ -203,14 +203,28 @@ public class UniversalErrorView : Behaviour
             NavService.ReloadApplication(NavService.ReloadReason.INTERNET_CONNECTION);
             return;
         }
+        ReturnToLastPlayedLocation();
+    }
+
+    /// <summary>Takes a player whose game had already loaded back to where they last played, the story they were in included.</summary>
+    internal static void ReturnToLastPlayedLocation()
+    {
         var flows = UserFlowManager.instance;
         var last = NavService.GetLastPlayedLocation();
         flows.MessageUserFlow(UserFlow.Type.MAIN, MAIN_USER_FLOW, "The app already loaded and has a valid auth. last played location: " + last);
         switch (last)
         {
             case NavService.Location.Lorevy:
-                flows.MessageUserFlow(UserFlow.Type.MAIN, MAIN_USER_FLOW, "Internet reconnected loading storylobby as last played story is not present");
-                NavService.LoadStoryLobby();
+                if (UserGameData.instance.lorevyState?.lastPlayedStory is { Length: > 0 } story)
+                {
+                    flows.MessageUserFlow(UserFlow.Type.MAIN, MAIN_USER_FLOW, "Internet reconnected Loading back choices");
+                    NavService.LoadLorevy(story, null);
+                }
+                else
+                {
+                    flows.MessageUserFlow(UserFlow.Type.MAIN, MAIN_USER_FLOW, "Internet reconnected loading storylobby as last played story is not present");
+                    NavService.LoadStoryLobby();
+                }
                 break;
             case NavService.Location.StoryLobby:
                 flows.MessageUserFlow(UserFlow.Type.MAIN, MAIN_USER_FLOW, "Internet reconnected Reloading storylobby");

@@ -64,6 +64,8 @@ public abstract class Dialog : RuntimeAddedScript
     {
         base.Awake();
         _loadedRequiredAssetPackIds ??= new List<string>();
+        // A dialog opened outside the manager draws with the machine's HUD camera, or the scene's; the manager sets its own.
+        if (GetComponent<Canvas>() is { } canvas) canvas.worldCamera = CameraShuttle.instance?.hudCamera is { IsAlive: true } hud ? hud : Camera.main;
         if (!string.IsNullOrEmpty(musicID)) StartCoroutine(PlayMusicAfterDelay());
     }
 
@@ -130,10 +132,11 @@ public abstract class Dialog : RuntimeAddedScript
 
     public void SetLoadedRequiredAssetPackIds(List<string>? ids) => _loadedRequiredAssetPackIds = ids;
 
+    /// <summary>Gives the screen back its music once the dialog's own is over: the lobby's loop, or in a machine the dialog's music faded out.</summary>
     public void RestoreMusic()
     {
-        if (NavService.currentLocation != NavService.Location.Machine) return;
-        if (!string.IsNullOrEmpty(musicID)) AudioManager.FadeMusic(musicID, 0.5f);
+        if (NavService.currentLocation != NavService.Location.Machine) CommonBottomBarView.PlayLobbyMusic();
+        else if (!string.IsNullOrEmpty(musicID)) AudioManager.FadeMusic(musicID, 0.5f);
     }
 
     public virtual void TrackView()

@@ -228,6 +228,7 @@ public class DynamicDialog : Dialog, IDynamicItem
         dialogParameters = parameters;
         FillDynamicItems();
         foreach (var button in GetComponentsInChildren<DynamicButton>(true)) button.SetClickHandler(HandleDialogClicked);
+        foreach (var button in GetComponentsInChildren<DynamicButtonComponent>(true)) button.onDialogButtonClicked = HandleComponentButtonClicked;
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(false);
     }
 
@@ -235,10 +236,21 @@ public class DynamicDialog : Dialog, IDynamicItem
     {
         foreach (var item in GetComponentsInChildren<IDynamicComponent>(true))
             if (dialogParameters.TryGetValue(item.key, out var value)) item.SetDynamicValue(value);
+        // Templates built with the general keyed components are filled the same way, with the value as text.
+        foreach (var component in GetComponentsInChildren<DynamicComponent>(true))
+            if (component.GetKey() is { } key && dialogParameters.TryGetValue(key, out var value))
+                component.SetWithValueFromKey(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
     }
+
+    void HandleComponentButtonClicked(DynamicButtonComponent button, string buttonKey, string extraParameter) => HandleDialogClicked(null, buttonKey, extraParameter);
 
     public override void Show()
     {
+        if (GetComponent<Varnog.Engine.UI.Canvas>() is { } canvas)
+        {
+            SortingLayerComponent.EnsureLayers();
+            canvas.sortingLayerName = "Front";
+        }
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
         FillDynamicItems();
     }
@@ -246,11 +258,12 @@ public class DynamicDialog : Dialog, IDynamicItem
     public object? GetParameter(string key) => dialogParameters.GetValueOrDefault(key);
 
     public object? GetDynamicText(string key) =>
-        GetComponentsInChildren<IDynamicComponent>(true).FirstOrDefault(i => i.key == key)?.GetDynamicValue();
+        GetComponentsInChildren<IDynamicComponent>(true).FirstOrDefault(i => i.key == key)?.GetDynamicValue()
+        ?? GetComponentsInChildren<DynamicComponent>(true).FirstOrDefault(c => c.GetKey() == key)?.GetValue();
 
     public virtual void ReceivedIncentive() => Hide();
 
-    public virtual void HandleDialogClicked(DynamicButton button, string buttonKey, string extraParameter)
+    public virtual void HandleDialogClicked(DynamicButton? button, string buttonKey, string extraParameter)
     {
         TrackClick(buttonKey);
         var action = DialogParameters.GetString(dialogParameters, buttonKey) ?? buttonKey;
@@ -266,6 +279,8 @@ public class DynamicDialog : Dialog, IDynamicItem
     {
         BugsnagLogger.LeaveBreadcrumb("Dynamic Dialog Destroyed");
         foreach (var button in GetComponentsInChildren<DynamicButton>(true)) button.SetClickHandler(null);
+        foreach (var button in GetComponentsInChildren<DynamicButtonComponent>(true))
+            if (button.onDialogButtonClicked == HandleComponentButtonClicked) button.onDialogButtonClicked = null;
         dialogParameters = new Dictionary<string, object?>(StringComparer.Ordinal);
         base.OnDestroy();
     }

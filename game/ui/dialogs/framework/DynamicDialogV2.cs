@@ -14,6 +14,9 @@ public class DynamicDialogV2 : DynamicDialog
 {
     public const string DIALOG_BACKGROUND_TEXTURE = "dialogBackgroundTexture";
     const int PriorityOffset = 1000;
+    const string SHOULD_SHOW_TIMER_TEXT = "shouldShowTimerText";
+    const string END_TIME = "endTime";
+    const string NOTCH_TAG = "Notch";
 
     static readonly List<QueuedDialogDefinition> queuedDialogs = new();
     static readonly List<DependentJob> loadingJobsInProgress = new();
@@ -179,11 +182,33 @@ public class DynamicDialogV2 : DynamicDialog
             var sprite = Varnog.Engine.Rendering.Sprite.Create(texture);
             foreach (var picture in GetComponentsInChildren<DynamicPicture>(true)) picture.SetSprite(sprite);
         }
+        SetUpCountdown();
+    }
+
+    /// <summary>The campaign's countdown runs to "endTime" when the popup asks for it; otherwise its notch goes.</summary>
+    void SetUpCountdown()
+    {
+        if (GetComponentInChildren<DynamicDateCountdownComponent>(true) is not { } countdown) return;
+        if (dialogParameters.ContainsKey(SHOULD_SHOW_TIMER_TEXT))
+        {
+            countdown.SetWithValueFromKey(GetParameter(END_TIME)?.ToString() ?? string.Empty);
+            return;
+        }
+        for (var at = countdown.transform.parent; at != null; at = at.parent)
+            if (at.gameObject.CompareTag(NOTCH_TAG))
+            {
+                at.gameObject.SetActive(false);
+                return;
+            }
     }
 
     public override void Show()
     {
-        if (GetComponent<Varnog.Engine.UI.Canvas>() is { } canvas) canvas.sortingLayerName = "Front";
+        if (GetComponent<Varnog.Engine.UI.Canvas>() is { } canvas)
+        {
+            SortingLayerComponent.EnsureLayers();
+            canvas.sortingLayerName = "Front";
+        }
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
     }
 }

@@ -10,7 +10,7 @@ public class RateUsDynamicDialog : DynamicDialog
     public override void TrackView() =>
         TrackServiceManager.TrackCount("dynamic_dialog", "rating_internal", GetParameter("event")?.ToString() ?? string.Empty, string.Empty, OperatingSystem, "View", 1);
 
-    public override void HandleDialogClicked(DynamicButton button, string buttonKey, string extraParameter)
+    public override void HandleDialogClicked(DynamicButton? button, string buttonKey, string extraParameter)
     {
         TrackClick(buttonKey, extraParameter);
         base.HandleDialogClicked(button, buttonKey, extraParameter);

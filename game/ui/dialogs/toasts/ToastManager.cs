@@ -231,9 +231,17 @@ public class ToastManager : Behaviour
         if (toast == null) return;
         toast.SetParameters(definition.parameters);
         toast.requiredAssetPackIds = definition.requiredAssetPackIds;
-        if (toast.GetComponent<Canvas>() is { } canvas && DialogManager.instance?.uiCamera is { } camera) canvas.worldCamera = camera;
+        if (toast.GetComponent<Canvas>() is { } canvas) canvas.worldCamera = ToastCamera();
         toast.Show();
         showingToasts.Push(toast);
+    }
+
+    // In a machine the toast draws over the reels with the HUD; elsewhere with the dialogs, or the scene's own camera.
+    static Camera? ToastCamera()
+    {
+        if (CameraShuttle.instance is { } shuttle && shuttle.IsAlive) return shuttle.hudCamera;
+        if (DialogManager.instance?.uiCamera is { IsAlive: true } ui) return ui;
+        return Camera.main;
     }
 
     public void OnShowingToastDoneHiding()

@@ -4,6 +4,7 @@ using Framework.Lorevy;
 using Features.Leagues;
 using Features.MachineFilters;
 using korvo.Audio;
+using korvo.campaigns;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Injection;
@@ -300,41 +301,97 @@ public class CommonBottomBarView : View
         _creditAnimator?.SetTriggerVerbose("CreditsGaugeBonusImpact");
     }
 
-    /// <summary>The lobby's music: the intro on the first lobby visit of a session, then the loop from a random place.</summary>
+    /// <summary>
+    /// The music of the lobby being entered: the main lobby's intro on the first visit of a session (a themed lobby's
+    /// when it is entered from another lobby), otherwise its loop from a random place. A running theme campaign may
+    /// bring its own loop, intro and voice-overs in the lobby pack.
+    /// </summary>
     public static void PlayLobbyMusic()
     {
         var entering = NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation;
-        const string loop = "LobbyLoop";
-        const string intro = "LobbyIntro";
+        var leaving = NavService.IsTransitioning ? NavService.currentLocation : NavService.previousLocation;
+        var loop = "LobbyLoop";
+        var intro = "LobbyIntro";
+        AudioClip? loopClip = null;
+        AudioClip? introClip = null;
+        float rampIn = 0f, delay = 0f;
+        if (AssetBundleData.instance?.GetLoadedAssetBundle(NavService.LOBBY_BUNDLE) is { } pack && GetThemeCampaignForLocation(entering) is { } theme)
+        {
+            if (!string.IsNullOrEmpty(theme.lobbyMusic) && pack.LoadAsset<AudioClip>(theme.lobbyMusic) is { } music)
+            {
+                AudioManager.LoadSound(music, false, AudioGroupType.MUSIC);
+                loop = theme.lobbyMusic;
+                loopClip = music;
+            }
+            if (!string.IsNullOrEmpty(theme.lobbyIntro) && pack.LoadAsset<AudioClip>(theme.lobbyIntro) is { } opening)
+            {
+                AudioManager.LoadSound(opening, false, AudioGroupType.STANDARD_SFX);
+                intro = theme.lobbyIntro;
+                introClip = opening;
+                rampIn = theme.lobbyMusicFadeTime;
+                delay = theme.lobbyMusicDelay;
+            }
+            if (!string.IsNullOrEmpty(theme.animSounds))
+                foreach (var name in theme.animSounds.Split(','))
+                    if (pack.LoadAsset<AudioClip>(name) is { } voice) AudioManager.LoadSound(voice, false, AudioGroupType.MONO_VOICE_OVER);
+        }
+        bool withIntro;
         switch (entering)
         {
             case NavService.Location.MainLobby:
-                AudioManager.FadeAllMusic(0.5f);
-                if (UserGameData.instance.timesSeenLobbyThisSession == 0)
-                {
-                    AudioManager.PlaySound(intro);
-                    AudioManager.PlayMusicDelayed(loop, 3f, 0f, 1f);
-                }
-                else PlayLoop(loop);
+                withIntro = UserGameData.instance.timesSeenLobbyThisSession == 0;
                 break;
             case NavService.Location.VipLobby:
-                AudioManager.FadeAllMusic(0.5f);
-                PlayLoop("EpicVIP");
+                loop = "EpicVIP";
+                withIntro = false;
                 break;
             case NavService.Location.HrrLobby:
-                AudioManager.FadeAllMusic(0.5f);
-                PlayLoop("HRLobbyLoop");
+                loop = "HRLobbyLoop";
+                withIntro = false;
                 break;
             case NavService.Location.ThemedLobby:
-                AudioManager.FadeAllMusic(0.5f);
-                PlayLoop(loop);
+                withIntro = introClip is not null && leaving is NavService.Location.MainLobby or NavService.Location.VipLobby or NavService.Location.HrrLobby;
                 break;
+            default:
+                return;
         }
+        AudioManager.FadeAllMusic(0.5f);
+        if (withIntro)
+        {
+            AudioManager.PlaySound(intro, false, 1f);
+            if (AudioManager.instance is not { hasPlayedMusic: true })
+            {
+                AudioManager.PlayMusicDelayed(loop, 3f, 0f, 1f);
+                return;
+            }
+            if (loopClip is not null)
+            {
+                AudioManager.PlayMusicDelayed(loop, delay, 0.5f, 0f, false, null, rampIn, null, SharedRandom.Range(0f, loopClip.length));
+                return;
+            }
+        }
+        PlayLoop(loop);
+    }
+
+    /// <summary>The theme campaign running for that place, if any.</summary>
+    public static ThemeCampaign? GetThemeCampaignForLocation(NavService.Location location)
+    {
+        var campaigns = CampaignManager.instance;
+        return location switch
+        {
+            NavService.Location.MainLobby => campaigns.GetActiveCampaignOfType<ThemeCampaign>(c => c.lobbyType == LobbyType.STANDARD_LOBBY),
+            NavService.Location.VipLobby => campaigns.GetActiveCampaignOfType<ThemeCampaign>(c => c.lobbyType == LobbyType.VIP_LOBBY),
+            NavService.Location.HrrLobby => campaigns.GetActiveCampaignOfType<HighRollerThemeCampaign>(c => c.lobbyType == LobbyType.HIGH_ROLLER_LOBBY),
+            NavService.Location.ThemedLobby => campaigns.GetActiveCampaignOfType<ThemeCampaign>(c => c.lobbyType == LobbyType.THEMED_LOBBY),
+            _ => null,
+        };
     }
 
     static void PlayLoop(string loopId)
     {
-        if (AudioManager.PlayMusic(loopId, 0.5f, 0f, false, null, 0.5f) is null) return;
+        if (AudioManager.PlayMusic(loopId, 0.5f, 0f, false, null, 0.5f) is not { } handle) return;
+        // The loop picks up somewhere in its length, so that coming back to a lobby does not restart the tune.
+        if (handle.source is { clip: { } clip } source) source.time = SharedRandom.Range(0f, clip.length);
         AudioManager.SetMusicVolumeRamp(1f, 2f);
     }
 

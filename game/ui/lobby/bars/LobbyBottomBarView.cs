@@ -1,3 +1,4 @@
+using System.Numerics;
 using korvo.notifications;
 using Features.MachineFilters;
 using korvo.campaigns;
@@ -74,7 +75,9 @@ public class LobbyBottomBarView : CommonBottomBarView
         base.FirstEnablingStep();
         // Level-ups reached in the lobby (a purchase's XP, a collected bonus) are celebrated here; a machine does its own.
         if (NavService.currentLocation != NavService.Location.Machine) levelUpController?.StartListeningForEvents();
-        if (CampaignManager.instance.GetActiveCampaignOfType<HourlyBonusCampaign>() is not null) dailyBonusChunkAnimator?.SetBoolVerbose("fasterBonuses", true);
+        if (CampaignManager.instance.GetActiveCampaignOfType<HourlyBonusCampaign>() is not null && !Features.SuperBonus.SuperBonusUtils.isSuperBonusActive)
+            dailyBonusChunkAnimator?.SetBoolVerbose("fasterBonuses", true);
+        UpdateLoyaltyBonusStreakMeter();
         if (bettingUI != null)
             bettingUI.GetComponent<Animator>()?.SetTriggerVerbose(Features.Leagues.LeagueManager.IsActiveOrLocked() ? "wr_enabled" : "default");
     }
@@ -98,41 +101,60 @@ public class LobbyBottomBarView : CommonBottomBarView
 
     public void SetLoyaltyBonusReady(PeriodicBonusState.Period period)
     {
+        if (ShowSuperBonusInPlaceOfStreak()) return;
         dailyBonusChunkAnimator?.SetBoolVerbose("ready", true);
         if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(true);
         if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(false);
         var daily = period == PeriodicBonusState.Period.DAILY;
+        // A long daily streak (above seven days) shows its own gift and caption.
+        var day7 = daily && UserGameData.instance.dailyBonusState?.IsAtDay7OrHigherStreak() == true;
         if (dailyBonusDayStreakAttentionState != null) dailyBonusDayStreakAttentionState.SetActive(daily);
         if (hourlyBonusGiftObject != null) hourlyBonusGiftObject.SetActive(!daily);
-        if (dailyBonusGiftObject != null) dailyBonusGiftObject.SetActive(daily);
-        if (dailyBonusDay7StreakGiftObject != null) dailyBonusDay7StreakGiftObject.SetActive(false);
-        if (normalCollectText != null) normalCollectText.SetActive(true);
-        if (day7CollectText != null) day7CollectText.SetActive(false);
-        ShowSuperBonusInPlaceOfStreak();
+        if (dailyBonusGiftObject != null) dailyBonusGiftObject.SetActive(daily && !day7);
+        if (dailyBonusDay7StreakGiftObject != null) dailyBonusDay7StreakGiftObject.SetActive(day7);
+        if (normalCollectText != null) normalCollectText.SetActive(!day7);
+        if (day7CollectText != null) day7CollectText.SetActive(day7);
         NotificationCenter.instance.PostNotification(PERIODIC_BONUS_READY, period);
     }
 
     public void SetLoyaltyBonusNotReady(PeriodicBonusState.Period period)
     {
+        if (ShowSuperBonusInPlaceOfStreak()) return;
         dailyBonusChunkAnimator?.SetBoolVerbose("ready", false);
         if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(false);
         if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(true);
         if (dailyBonusDayStreakAttentionState != null) dailyBonusDayStreakAttentionState.SetActive(false);
         if (normalCollectText != null) normalCollectText.SetActive(false);
         if (day7CollectText != null) day7CollectText.SetActive(false);
-        ShowSuperBonusInPlaceOfStreak();
         NotificationCenter.instance.PostNotification(PERIODIC_BONUS_NOT_READY, period);
     }
 
+    /// <summary>The day-streak meter: the streak less two while the daily bonus is calculated, less one otherwise.</summary>
+    public void UpdateLoyaltyBonusStreakMeter()
+    {
+        if (UserGameData.instance.dailyBonusState is not { } daily) return;
+        dailyBonusDayStreakMeterAnimator?.SetIntegerVerbose("dayStreak", daily.streak - (daily.state == PeriodicBonusState.State.CALCULATED ? 2 : 1));
+    }
+
+    public void PlayDailyBonusStreakMeterIncrementAnimation() => dailyBonusDayStreakMeterAnimator?.SetTriggerVerbose("increment");
+
+    public void AnimateCoinsFromDailyBonus(Vector3 destination, ParticleTrailFinish? finish) =>
+        AnimateCoinsParticleToLocation(loyaltyBonusButton != null ? loyaltyBonusButton.transform.position : transform.position, destination, finish);
+
+    public void AnimateCoinsFromSocialButton(Vector3 destination, ParticleTrailFinish? finish) =>
+        AnimateCoinsParticleToLocation(socialContainer != null ? socialContainer.transform.position : transform.position, destination, finish);
+
     /// <summary>While the super bonus runs its face takes the place of the classic bonus button and streak meter.</summary>
-    void ShowSuperBonusInPlaceOfStreak()
+    /// <remarks>True when the super bonus took the bar's place, which then announces nothing.</remarks>
+    bool ShowSuperBonusInPlaceOfStreak()
     {
         var super = Features.SuperBonus.SuperBonusUtils.isSuperBonusActive;
         if (superBonusHUD != null) superBonusHUD.SetActive(super);
-        if (!super) return;
+        if (!super || superBonusHUD == null) return false;
         if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(false);
         if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(false);
         if (dailyBonusStreakMeter != null) dailyBonusStreakMeter.SetActive(false);
+        return true;
     }
 
     public void SetLoyaltyBonusCollecting()

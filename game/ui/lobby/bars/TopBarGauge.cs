@@ -108,7 +108,8 @@ public class TopBarGauge : View
             animator.SetTriggerVerbose("DoubleCoins");
     }
 
-    static bool BonusXpActive => CampaignManager.instance.GetActiveCampaignOfType<BonusXpCampaign>() is not null;
+    static bool BonusXpActive =>
+        CampaignManager.instance.IsCampaignOfTypeActive<BonusXpCampaign>() || CampaignManager.instance.IsUserCampaignOfTypeActive<BonusXpCampaign>();
 
     public void SyncDoubleXp()
     {
@@ -117,11 +118,39 @@ public class TopBarGauge : View
         animator.SetTriggerVerbose(BonusXpActive ? "DoubleXPLevel" : "NormalLevel");
     }
 
+    static long FireXpEnd(FireXp fire) => fire.activationTime + fire.duration;
+
     /// <summary>
-    /// Fire XP has no record in this build's player state, so the gauge keeps its double-XP or normal look.
+    /// The fire-XP look while the player's fire-XP boost runs, put back when it ends; a double-XP campaign whose boost
+    /// is over keeps the double-XP look.
     /// </summary>
     public void SyncFireXp(INotification? n)
     {
-        if (BonusXpActive) SyncDoubleXp();
+        var state = UserGameData.instance.fireXpState;
+        if (BonusXpActive && (state?.fireXp is not { } running || FireXpEnd(running) <= TimeUtils.NowInUTC))
+        {
+            SyncDoubleXp();
+            return;
+        }
+        if (!FireXpManager.IsFireXpEnabled() || state?.fireXp is not { } fire) return;
+        fireXpTimeRemaining = FireXpEnd(fire) - TimeUtils.NowInUTC;
+        if (!state.isFireXpActive || fireXpTimeRemaining <= 0 || animator == null) return;
+        animator.SetTriggerVerbose("Reset");
+        animator.SetTriggerVerbose("FireXpLevel");
+        if (gameObject.activeSelf && gameObject.activeInHierarchy) StartCoroutine(ResetFireXp(fireXpTimeRemaining));
+    }
+
+    public System.Collections.IEnumerator ResetFireXp(long duration)
+    {
+        yield return new WaitForSecondsRealtime(duration);
+        SyncDoubleXp();
+        TrackServiceManager.TrackCount("game_actions", "fire_xp", "complete", "fire_xp", string.Empty, string.Empty, 1);
+    }
+
+    protected override void Update()
+    {
+        if (!isTimerNotNull || timer == null || !timer.enabled || UserGameData.instance.fireXpState is not { fireXp: { } fire } state) return;
+        fireXpTimeRemaining = FireXpEnd(fire) - TimeUtils.NowInUTC;
+        if (state.isFireXpActive) timer.text = TimeUtils.CreateCountdownStringForLeftSeconds(fireXpTimeRemaining, "0:00:00", true, false);
     }
 }

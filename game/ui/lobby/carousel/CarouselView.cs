@@ -375,6 +375,8 @@ public class CarouselView : View
     /// <summary>Whether a press (or the scroll wheel) drags the strip: presses near the edges and on the bars do not.</summary>
     public bool IsCarouselClicked()
     {
+        // A finger that drags the feature HUD, or works a feature lobby over the strip, is not meant for the strip.
+        if (FeatureHUDManager.Instance is { } hud && hud.IsDragging() || Utils.AnyFeatureLobbyOpen()) return false;
         if (Input.mouseScrollDelta.Y != 0f) return true;
         if (!PointerHeld) return false;
         var p = ViewportPointer();

@@ -213,6 +213,7 @@ public sealed class BillboardTests : IDisposable
     public void A_player_who_opted_out_of_data_sale_sees_neither_billboards_nor_ad_machines(string ccpa, bool billboards)
     {
         experiments[Experiments.CCPA.KEY] = new(StringComparer.Ordinal) { [QuendaManager.VARIANT_NAME] = ccpa };
+        experiments[Experiments.CCPA.PAIR_KEY] = new();
         // A reward the player may watch an ad for now.
         UserGameData.instance.watchToEarnState.lastKnownRewardDefinition = new WatchToEarnRewardDefinition
         {

@@ -183,4 +183,30 @@ public sealed class GoldenEggTests : IDisposable
         var fund = Assert.IsType<SavingsFundPowerup>(Assert.Single(user.activePowerups));
         Assert.Equal((70L, 100L, "store.coins.2.egg"), (fund.balance, fund.capacity, fund.packageId));
     }
+
+    [Theory]
+    [InlineData(3_545, "59:05")]
+    [InlineData(7_200, "02:00:00")]
+    [InlineData(59, "00:59")]
+    public void The_expiring_funds_countdown_shows_the_time_left_without_hours_inside_the_last_one(long secondsLeft, string shown)
+    {
+        TimeUtils.Clock = new Korvo.Game.Tests.FoundationData.ManualClock(DateTimeOffset.UtcNow);
+        GoldenEggContainerView.utcNow = GoldenEggContainerView.GameClock;
+        var egg = Egg(Fund(1_000, state: SavingsFundPowerup.State.EXPIRING, expiration: TimeUtils.NowInUTC + secondsLeft));
+        var timer = new GameObject("Timer").AddComponent<ExpiringTimerView>();
+        timer.countdownText = timer.gameObject.AddComponent<Varnog.Engine.UI.Text>();
+        timer.goldenEggContainer = egg;
+
+        bed.Host.RunFrames(1);
+
+        Assert.True(timer.expiring);
+        Assert.Equal(shown, timer.countdownText.text);
+
+        // A fund that is filling again has no expiry: the label stops counting.
+        egg.savingsFundPowerup!.state = SavingsFundPowerup.State.ACCRUING;
+        egg.savingsFundPowerup.expirationTime = 0;
+        bed.Host.RunFrames(1);
+        Assert.False(timer.expiring);
+    }
 }
+

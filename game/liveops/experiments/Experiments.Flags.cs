@@ -1,0 +1,36 @@
+namespace korvo;
+
+public static partial class Experiments
+{
+    /// <summary>The newer conversion of bets into experience points, named in the level-up tracking.</summary>
+    public static class QRXNewBetToXpConversion
+    {
+        public const string KEY = "qrx_new_bet_xp_conversion";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The tuning switch of the second daily challenges.</summary>
+    public static class DailyChallengesV2Tuning
+    {
+        public const string KEY = "qrx_daily_challenges_v2_tuning";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>How the Facebook login channel handles the player's e-mail address.</summary>
+    public static class EmailServiceMigration
+    {
+        public const string KEY = "qrx_email_migration";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The second quests generation, as the VIP centre asks for it.</summary>
+    public static class QuestsV2
+    {
+        public const string KEY = "qrx_quests_v2_ramp";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+}
