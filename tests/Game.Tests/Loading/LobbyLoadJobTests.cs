@@ -59,7 +59,8 @@ public sealed class LobbyLoadJobTests : IDisposable
     public void The_billboard_pack_is_downloaded_only_for_a_player_who_sees_billboards(string experiment, string variables, bool downloaded)
     {
         var read = variables.Split(';').Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
-        Experiments.lookup = key => key == experiment ? read : null;
+        // The do-not-sell standing is read from a pair of experiments: the second one comes with it.
+        Experiments.lookup = key => key == experiment ? read : key == Experiments.CCPA.PAIR_KEY ? new Dictionary<string, string>() : null;
 
         var job = new LoadLobbyMasterJob(NavService.TransitionContext.LobbyToLobby, NavService.Location.MainLobby);
 

@@ -118,7 +118,8 @@ public sealed class AccountChoiceTests : IDisposable
         VideoAdsManager.ResetForTests();
         PlayerPrefs.DeleteKey(WatchToEarnState.SHOULD_SEE_ADS_KEY);
         var experiments = Experiments.lookup;
-        Experiments.lookup = key => key == Experiments.CCPA.KEY ? new Dictionary<string, string> { [QuendaManager.VARIANT_NAME] = ccpa } : null;
+        Experiments.lookup = key => key == Experiments.CCPA.KEY ? new Dictionary<string, string> { [QuendaManager.VARIANT_NAME] = ccpa }
+            : key == Experiments.CCPA.PAIR_KEY ? new Dictionary<string, string>() : null;
         try
         {
             t.Player.watchToEarnState.lastKnownRewardDefinition.name = reward;

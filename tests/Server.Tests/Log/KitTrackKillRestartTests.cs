@@ -117,7 +117,10 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         // upload's reply was lost too (a slow machine past the time-out): that upload may have been stored, and its
         // resend is the client doing its job. A stall's own lost reply was not stored (the request was dropped).
         var lostReplies = child.Output.Split('\n').Count(l => l.Contains("KITLOGCHILD: REPLY-LOST", StringComparison.Ordinal));
+        // A stalled upload that the service sent again while it was still in flight was never aborted: once its stall
+        // ends the server stores it too, beside its resend.
         var faultsOwnLosses = kind == FaultKind.Stall ? 1 : 0;
+        if (kind == FaultKind.Stall && child.Output.Contains("KITLOGCHILD: REPLY-LOST resent while in flight", StringComparison.Ordinal)) faultsOwnLosses = 0;
         var repeats = rows.Count(r => r.Deliveries > 1);
         if (kind == FaultKind.Stall) Assert.True(lostReplies >= 1, "the stalled upload's reply was not reported lost; the child said:" + Environment.NewLine + child.Output);
         if (kind == FaultKind.HandledThenStatus) Assert.Equal(count, repeats);
