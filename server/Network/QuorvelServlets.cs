@@ -18,6 +18,7 @@ public static partial class QuorvelServlets
 {
     public const string Kind = "quorvel";
     public const string ConnectedEvent = "qv_connected";
+    // The network's incentive in the rewards of gamedata.json ("incentives_v2" "QUORVEL"), which the game shows.
     public const long JoinCoins = 250000;
 
     public static IServlet[] Create() =>

@@ -25,6 +25,8 @@ public class QuorvelServletTests
     public async Task A_validated_connect_queues_one_event_whose_acknowledgement_credits_the_network_coins_once()
     {
         await using var h = await ServerHarness.Start();
+        // The coins paid are the network's incentive the game reads from the rewards and shows.
+        Assert.Equal(QuorvelServlets.JoinCoins, Varnog.Server.Servlets.IncentiveServlets.FlaggedIncentiveCoins(h.Server.Services.Content, "QUORVEL"));
         var player = await h.NewPlayer();
         Assert.Equal((false, false, ""), State(await h.GetJson($"5/quorvel/status?{Auth(player)}")));
 
