@@ -24,9 +24,6 @@ public class BatchedTrackService : BatchedTrackServiceBase
     public const string CallsSentMaxFloodControlReason = "CallsSentMaxFloodControl";
     public const string BatchesSentMaxFloodControlReason = "BatchesSentMaxFloodControl";
 
-    static readonly string[] ReservedEventbusKeys =
-        { "event_name", "app_id", "client_id", "sn_id", "sn_uid", "playerId", "app_load_id", "appLoadId", "event_ts", "clientDeviceTs" };
-
     static readonly Task<Result> serviceDisposedTask =
         Task.FromResult(Result.Error(new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText)));
 
@@ -428,19 +425,13 @@ public class BatchedTrackService : BatchedTrackServiceBase
     /// <summary>An event-bus event: the reserved keys are the service's to write, so the caller's are removed.</summary>
     public override Task<Result<TrackEventError>> LogEvent(string eventName, IDictionary<string, object?> eventData)
     {
-        var named = Preconditions.True(!string.IsNullOrEmpty(eventName), "eventName");
-        var hasData = Preconditions.NotNull(eventData, "eventData");
-        var notEmpty = hasData && Preconditions.True(eventData.Count > 0, "eventData is empty");
-        if (!named || !notEmpty)
-            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService.LogEvent is called with invalid parameters."));
+        if (!EventbusEventData.IsValid(eventName, eventData))
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, EventbusEventData.InvalidParametersText));
         try
         {
             Log<BatchedTrackService>.Trace("LogEvent is called with Eventbus eventName: {0}", eventName);
-            foreach (var key in ReservedEventbusKeys) eventData.Remove(key);
-            eventData["id"] = Guid.NewGuid().ToString();
-            var builder = new TrackEventBuilder(eventName, string.Empty).SetEventType(EventType.Eventbus);
-            foreach (var (key, value) in eventData) builder.Datum(key, value);
-            return builder.Build() is { } built ? LogEvent(built) : Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService.LogEvent is called with invalid parameters."));
+            return EventbusEventData.Make(eventName, eventData) is { } built ? LogEvent(built)
+                : Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, EventbusEventData.InvalidParametersText));
         }
         catch (Exception e)
         {

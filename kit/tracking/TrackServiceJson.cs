@@ -154,8 +154,6 @@ public partial class TrackServiceJson : TrackServiceBase
         }
     }
 
-    static readonly string[] ReservedEventbusKeys =
-        { "event_name", "app_id", "client_id", "sn_id", "sn_uid", "playerId", "app_load_id", "appLoadId", "event_ts", "clientDeviceTs", "id" };
 
     /// <summary>
     /// One event-bus event from a name and the caller's data, sent at once. The keys this transport writes itself
@@ -163,19 +161,12 @@ public partial class TrackServiceJson : TrackServiceBase
     /// </summary>
     public override Task<Result<TrackEventError>> LogEvent(string eventName, IDictionary<string, object?> eventData)
     {
-        var named = Preconditions.True(!string.IsNullOrEmpty(eventName), "eventName");
-        var hasData = Preconditions.NotNull(eventData, "eventData");
-        var notEmpty = hasData && Preconditions.True(eventData.Count > 0, "eventData is empty");
-        if (!named || !notEmpty)
-            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "BatchedTrackService.LogEvent is called with invalid parameters."));
+        if (!EventbusEventData.IsValid(eventName, eventData))
+            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, EventbusEventData.InvalidParametersText));
         try
         {
             Log<TrackServiceJson>.Trace("LogEvent is called with Eventbus eventName: {0}", eventName);
-            foreach (var key in ReservedEventbusKeys) eventData.Remove(key);
-            eventData["id"] = Guid.NewGuid().ToString();
-            var builder = new TrackEventBuilder(eventName, string.Empty).SetEventType(EventType.Eventbus);
-            foreach (var (key, value) in eventData) builder.Datum(key, value);
-            var record = builder.Build() ?? throw new ArgumentException("the event data makes no tracking event", nameof(eventData));
+            var record = EventbusEventData.Make(eventName, eventData) ?? throw new ArgumentException("the event data makes no tracking event", nameof(eventData));
             return LogEventbusEvents(new[] { record }).ContinueWith(t =>
             {
                 var result = t.Result;
