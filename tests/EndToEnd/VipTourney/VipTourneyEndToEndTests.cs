@@ -174,8 +174,9 @@ public class VipTourneySeasonEndToEndTests
 
         long seasonEnd = UserGameData.instance.vipTourneyState!.featureEndTimeInSecs;
         Assert.True(seasonEnd > game.Clock.GetUtcNow().ToUnixTimeSeconds());
-        long before = UserGameData.instance.coins;
         var serverBefore = (await game.Server.Players.GetPlayer(user))!;
+        // The server's balance: the last spin's win may still be rolling up into the one shown.
+        long before = serverBefore.Coins;
         game.Clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(seasonEnd + 5));
 
         VipTourneyLeaderboardRewardResult? season = null;
