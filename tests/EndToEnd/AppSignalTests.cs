@@ -30,7 +30,7 @@ public sealed class AppSignalTests : IDisposable
 
     // At once means as soon as the local server is up, which is before the game has made its engine on most
     // machines: the signal is then kept until the engine exists, and the same shutdown runs.
-    [SkippableTheory]
+    [RetryTheory]
     [InlineData(15, false)]
     [InlineData(2, false)]
     [InlineData(2, true)]

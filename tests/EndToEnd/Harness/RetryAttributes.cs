@@ -7,6 +7,7 @@ namespace Varnog.EndToEnd.Tests;
 // manual clock; on a machine busy with other test assemblies a run now and then misses its frame budget for reasons
 // that are not the game's. Such a test runs once more, in a fresh game, before it counts as failed; the first
 // attempt's failure is written as a diagnostic message (shown in the run's log), so a flake is seen, not hidden.
+// A test may also skip itself at run time (Skip.If), as the window tests do without a display.
 
 /// <summary>A fact that runs once more when it fails, with the first failure reported as a diagnostic.</summary>
 [XunitTestCaseDiscoverer("Varnog.EndToEnd.Tests.RetryFactDiscoverer", "Varnog.EndToEnd.Tests")]
@@ -77,6 +78,9 @@ static class Retry
         {
             var held = new HeldMessageBus(messageBus);
             var summary = await run(held);
+            // A test that skips itself at run time (a window test without a display) is skipped, not failed.
+            summary.Failed -= held.SkippedAtRunTime;
+            summary.Skipped += held.SkippedAtRunTime;
             if (summary.Failed == 0 || attempt >= Attempts || cancellation.IsCancellationRequested)
             {
                 held.Release();
@@ -93,11 +97,22 @@ static class Retry
     {
         readonly List<IMessageSinkMessage> _messages = [];
 
+        /// <summary>Failures that were a run-time skip, told on as skips.</summary>
+        public int SkippedAtRunTime { get; private set; }
+
         public bool QueueMessage(IMessageSinkMessage message)
         {
+            if (message is ITestFailed failed && failed.ExceptionTypes is [SkipExceptionType, ..])
+            {
+                message = new TestSkipped(failed.Test, failed.Messages?.FirstOrDefault() ?? string.Empty);
+                SkippedAtRunTime++;
+            }
             lock (_messages) _messages.Add(message);
             return true;
         }
+
+        // What Skip.If throws (the skippable-fact package).
+        const string SkipExceptionType = "Xunit.SkipException";
 
         public string FailureText()
         {
