@@ -92,10 +92,16 @@ public static class PlayerReplies
     static Dictionary<string, Dictionary<string, object?>> WithBankedSpins(Dictionary<string, Dictionary<string, object?>> states, string userId, WatchToEarnRecord? watchToEarn)
     {
         if (watchToEarn is not { BankedSpins: > 0 } banked) return states;
-        var copy = MachineState(new MachineStateRecord(userId, WatchToEarnReward.AdMachine, 0, 0, 100, [], null));
-        copy["bonusGameStack"] = new object[] { BankedSpinsInstance(banked.BankedSpins) };
-        states[WatchToEarnReward.AdMachine] = copy;
+        states[WatchToEarnReward.AdMachine] = AdMachineState(userId, banked.BankedSpins);
         return states;
+    }
+
+    /// <summary>The reward machine's watch-to-earn copy as the game keeps it: its banked spins as its only bonus.</summary>
+    public static Dictionary<string, object?> AdMachineState(string userId, int bankedSpins)
+    {
+        var copy = MachineState(new MachineStateRecord(userId, WatchToEarnReward.AdMachine, 0, 0, 100, [], null));
+        copy["bonusGameStack"] = bankedSpins > 0 ? new object[] { BankedSpinsInstance(bankedSpins) } : Array.Empty<object>();
+        return copy;
     }
 
     public static Dictionary<string, object?> BankedSpinsInstance(int spins) => new()

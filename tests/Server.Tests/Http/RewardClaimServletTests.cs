@@ -93,7 +93,7 @@ public class RewardClaimServletTests
     }
 
     [Fact]
-    public async Task Banked_spins_come_back_with_the_player_and_each_reward_spin_uses_one_without_a_bet()
+    public async Task Banked_spins_come_back_with_the_player_and_the_machine_load_and_each_reward_spin_uses_one_without_a_bet()
     {
         var time = new FakeTimeProvider(DateTimeOffset.FromUnixTimeSeconds(Now));
         await using var h = await ServerHarness.Start(time: time);
@@ -105,6 +105,8 @@ public class RewardClaimServletTests
         Assert.Equal(1, user.GetProperty("watchToEarnState").GetProperty("adsThisPeriod").GetInt32());
         var bankedOn = user.GetProperty("machineStates").GetProperty("watchtoearn/frostpeak").GetProperty("bonusGameStack")[0];
         Assert.Equal(("CompedSpinBonusInstance", 1), (bankedOn.GetProperty("classTypeName").GetString(), bankedOn.GetProperty("freeSpins").GetInt32()));
+        var loaded = (await h.GetJson($"5/machine/init?{auth}&machineId=watchtoearn%2Ffrostpeak")).GetProperty("data").GetProperty("bonusGameStack")[0];
+        Assert.Equal(1, loaded.GetProperty("freeSpins").GetInt32());
 
         var before = (await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)))!;
         var spin = (await h.GetJson($"5/w2e/spin?{auth}&coins=1000000&machineID=watchtoearn%2Ffrostpeak&appVersion=1.0.00")).GetProperty("data");
