@@ -66,10 +66,12 @@ public sealed class WatchToEarnCardEndToEndTests
         game.RunUntil(() => VideoAdsManager.instance.lastAdCallbacks.onComplete is not null, "the ad asked for");
         // The ad network reports the ad watched to its end.
         VideoAdsManager.instance.lastAdCallbacks.onComplete!();
-        game.RunUntil(() => player.watchToEarnState.GetBankedSpins() == 5, "the ad's spins banked");
-        Assert.Equal((1, 5), (player.watchToEarnState.adsThisPeriod, await ServerBanked()));
+        // Once the claim has succeeded the card offers its next step by itself: play the banked spins or watch again.
+        game.RunUntil(() => Showing(ClientAdsDefinitions.WATCH_TO_EARN_PLAY_OR_WATCH_DIALOG), "the play-or-watch dialog after the claim");
+        var play = (DynamicDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal("05", play.dialogParameters[WatchAdDialog.BANKED_SPINS]);
+        Assert.Equal((1, 5, 5), (player.watchToEarnState.adsThisPeriod, player.watchToEarnState.GetBankedSpins(), await ServerBanked()));
 
-        var play = OpenFromCard(game, card, ClientAdsDefinitions.WATCH_TO_EARN_PLAY_OR_WATCH_DIALOG);
         game.Click(Button(play, "action.playAdMachine"));
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
             && !NavService.IsTransitioning && player.watchToEarnState.IsAdMachine(), "the ad machine open and idle", 3000);
