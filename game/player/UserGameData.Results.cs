@@ -23,8 +23,13 @@ public partial class UserGameData
         RaiseUserDataChanged();
     }
 
-    /// <summary>Whether a machine is the watch-to-earn reward machine, whose spins are paid for by watched ads.</summary>
-    public static Func<string, bool> isAdMachine = _ => false;
+    /// <summary>
+    /// Whether the machine being played is the watch-to-earn reward machine, whose spins are paid for by watched ads:
+    /// the player's ad state decides (<see cref="WatchToEarnState.IsAdMachine"/>).
+    /// </summary>
+    public static Func<string, bool> isAdMachine = CurrentMachineIsAdMachine;
+
+    static bool CurrentMachineIsAdMachine(string machineId) => instance.watchToEarnState?.IsAdMachine() == true;
 
     public void UpdateWithSpinServletResult(SpinServletResult? result)
     {

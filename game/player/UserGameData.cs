@@ -537,7 +537,7 @@ public partial class UserGameData : IBasicUserGameData
         freeCurrencyGranted = TrackFreeCurrencyGrant;
         milestoneTracked = TrackServiceManager.TrackMilestone;
         currencySpent = TrackServiceManager.TrackCurrencySpend;
-        isAdMachine = _ => false;
+        isAdMachine = CurrentMachineIsAdMachine;
         authoritativeUserChosen = null;
         featureTracked = null;
         LevelUpManager.queueLevelUpToast = null;

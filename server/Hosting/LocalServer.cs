@@ -129,7 +129,7 @@ public sealed class LocalServer : IAsyncDisposable
             };
             IServlet[] servlets =
             [
-                new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
+                new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SpinServlet(spinService, watchToEarn: true),
                 new SessionServlet(), new WapServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new SendGiftServlet(), new SendInviteServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Competitions.TournamentStatusServlet(), new Competitions.TournamentClaimServlet(), new Lorevy.LorevyDiamondsServlet(), new Lorevy.LorevyPlayServlet(), new Lorevy.LorevyRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(), .. FreeSpinRewardServlets.Create(),

@@ -98,7 +98,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
-        bool progressiveFrenzy = false, bool bingoCollect = false)
+        bool progressiveFrenzy = false, bool bingoCollect = false, long? coveredBet = null)
     {
         var catalog = machines.Catalog;
         var machine = catalog.Find(machineId);
@@ -109,6 +109,15 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var bingo = BingoTerms(now);
         return await players.Transact(tx =>
         {
+            if (coveredBet is not null)
+            {
+                // A reward spin of watched ads: one banked spin is used, and the bet is the reward's, never the player's.
+                var ads = tx.GetWatchToEarn(userId);
+                if (ads.BankedSpins < 1) return SpinResult.Fail(403, "NO_BANKED_SPINS", "no reward spins are banked");
+                var covered = SpinIn(tx, machine, userId, coveredBet.Value, forcedStops, now, allMachineMinBet, frenzy, covered: true);
+                if (covered.Succeeded && covered.ErrorCode is null) tx.SaveWatchToEarn(userId, ads with { BankedSpins = ads.BankedSpins - 1 });
+                return covered;
+            }
             var result = SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy);
             if (bingo is not null && result.Succeeded && result.ErrorCode is null && result.Data is { } data
                 && Bingo.BingoPlay.OnSpin(tx, userId, bingo, catalog, machine.Id, bingoCollect, random, now) is { } collected)
@@ -119,7 +128,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
     /// <summary>The same spin inside a caller's transaction (benchmarks drive it directly).</summary>
     public SpinResult SpinIn(PlayerTransaction tx, SlotMachine machine, string userId, long bet, int[]? forcedStops, long now, long allMachineMinBet,
-        SlotMachine? frenzyMachine = null)
+        SlotMachine? frenzyMachine = null, bool covered = false)
     {
         var player = tx.GetPlayer(userId);
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
@@ -154,11 +163,15 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
                 return Refused(machine, state, player, "BONUS_PENDING", $"the {open.ConfigId} bonus is still to be played");
             if (state.Round is { IsOpen: true } round)
                 return Refused(machine, state, player, "BONUS_PENDING", $"the {round.ConfigId} bonus is still to be played");
-            if (!machine.IsValidBet(bet, player.Level))
-                return Refused(machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
-            if (player.Coins < bet) return Refused(machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
-            freeSpend = Math.Min(player.FreeCoins, bet);
-            paidSpend = bet - freeSpend;
+            // A covered spin is played at the reward's bet, which the player does not pay.
+            if (!covered)
+            {
+                if (!machine.IsValidBet(bet, player.Level))
+                    return Refused(machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
+                if (player.Coins < bet) return Refused(machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
+                freeSpend = Math.Min(player.FreeCoins, bet);
+                paidSpend = bet - freeSpend;
+            }
             reels = machine.NormalReels;
             multiplier = 1;
         }
@@ -176,11 +189,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long coinsPerUnit = bet / machine.BaseBet;
         long win = outcome.TotalUnits * coinsPerUnit;
 
+        // Covered spins, like free spins, were not paid for by the player: they feed nothing that counts bets.
+        bool unpaid = freeSpin || covered;
         int awarded = 0;
         var pickTriggered = freeSpin ? null : PickBonusPlay.Trigger(machine, outcome, bet);
         var roundTriggered = freeSpin || pickTriggered is not null ? null : RoundBonus.RoundBonusPlay.Trigger(machine, outcome, bet);
         // Paid base spins fill the machine's accumulators; free spins were paid for by the triggering bet.
-        var (accumulators, accumulatorUpdates, stakes) = freeSpin
+        var (accumulators, accumulatorUpdates, stakes) = unpaid
             ? (state.Accumulators is null ? null : new Dictionary<string, int>(state.Accumulators), new List<Dictionary<string, object?>>(), state.AccumulatorStakes)
             : RoundBonus.RoundBonusPlay.Grant(machine, state.Accumulators, state.AccumulatorStakes, bet);
         if (freeSpin)
@@ -198,7 +213,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
-        var jackpots = freeSpin ? null : Pots.Spin(machine, userId, bet, now);
+        var jackpots = unpaid ? null : Pots.Spin(machine, userId, bet, now);
         Frenzy(tx, userId, now);
         long jackpotWin = jackpots?.Won ?? 0;
         var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, player.LastActionAt, now);
@@ -211,39 +226,39 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         };
         var table = levels.Table;
         // Free spins were paid for by the triggering bet, so only base-game bets earn XP.
-        var passed = freeSpin ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
-        var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, freeSpin, now);
+        var passed = unpaid ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
+        var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, unpaid, now);
         var (passRules, passSeasons) = BattlePass();
-        var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, unpaid, now);
         var (eventRules, eventSeasons) = EventPass();
-        var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, freeSpin, now);
-        var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, freeSpin, now,
-            freeSpin ? null : BoostForcedTrigger(userId));
-        var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, freeSpin, outcome.FinalStops,
-            freeSpin ? null : PrizeChestForcedKey(userId));
+        var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, unpaid, now);
+        var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, unpaid, now,
+            unpaid ? null : BoostForcedTrigger(userId));
+        var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, unpaid, outcome.FinalStops,
+            unpaid ? null : PrizeChestForcedKey(userId));
 
         var (challengeRules, challengeSeasons) = DailyChallengesV2();
-        Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, freeSpin, now);
+        Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, unpaid, now);
         var (questRules, questSeasons, questsV2) = Quests();
-        var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, freeSpin, now);
-        var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, freeSpin);
-        var zudizuVaru = Liveops.ZudizuVaru.ZudizuVaruLogic.OnSpin(tx, userId, ZudizuVaru(), random, machine.Id, bet, freeSpin, now);
-        var zoded = Liveops.ZodedAZizer.ZodedAZizerLogic.OnSpin(tx, userId, ZodedAZizer(), machine.Id, bet, freeSpin, now);
-        var bombs = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.OnSpin(tx, userId, DeruvuZezuzez(), machine.Id, bet, freeSpin, now);
-        var injectableCurrency = Liveops.InjectableCurrency.InjectableCurrencyLogic.OnSpin(tx, userId, InjectableCurrency(now), machine.Id, bet, freeSpin, now);
+        var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, unpaid, now);
+        var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, unpaid);
+        var zudizuVaru = Liveops.ZudizuVaru.ZudizuVaruLogic.OnSpin(tx, userId, ZudizuVaru(), random, machine.Id, bet, unpaid, now);
+        var zoded = Liveops.ZodedAZizer.ZodedAZizerLogic.OnSpin(tx, userId, ZodedAZizer(), machine.Id, bet, unpaid, now);
+        var bombs = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.OnSpin(tx, userId, DeruvuZezuzez(), machine.Id, bet, unpaid, now);
+        var injectableCurrency = Liveops.InjectableCurrency.InjectableCurrencyLogic.OnSpin(tx, userId, InjectableCurrency(now), machine.Id, bet, unpaid, now);
         var (leagueRules, botNames) = Leagues(now);
-        var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, freeSpin, Competitions.LeagueLogic.DefaultLobby, now, botNames);
-        var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, freeSpin, now);
-        Competitions.TournamentLogic.OnSpin(tx, Tournaments(), userId, machine.Id, bet, win, freeSpin, now);
+        var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, unpaid, Competitions.LeagueLogic.DefaultLobby, now, botNames);
+        var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, unpaid, now);
+        Competitions.TournamentLogic.OnSpin(tx, Tournaments(), userId, machine.Id, bet, win, unpaid, now);
         // Free spins were paid for by the triggering bet: the reclaim session counts only base-game bets, and every win.
-        Store.ReclaimLogic.OnSpin(tx, userId, machine.Id, freeSpin ? 0 : bet, win + jackpotWin, now);
+        Store.ReclaimLogic.OnSpin(tx, userId, machine.Id, unpaid ? 0 : bet, win + jackpotWin, now);
         var (fundTerms, fundCatalogue) = SavingsFund();
-        Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, freeSpin, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
+        Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, unpaid, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
-        var vaultDropped = freeSpin ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, freeSpin, CollectionsForcedDrop(userId, machine.Id), now);
+        var vaultDropped = unpaid ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, unpaid, CollectionsForcedDrop(userId, machine.Id), now);
         var tourney = tourneyContent is null ? null
-            : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, freeSpin, now,
+            : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, unpaid, now,
                 vaultDropped is { } droppedVault && Collections() is { } album ? VaultKind(album.Album.VaultIds, droppedVault) : null);
         // A tier-up's gift is credited with the spin; the reply's balance carries it.
         var levelUpGift = tourneyContent is null || !VipLevelUpGifts() ? null : Competitions.VipMysteryRewardServlet.LevelUpGift(tx, tourneyContent, userId, vipPointsBefore, now);
@@ -252,7 +267,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         {
             SpinCount = state.SpinCount + 1,
             BiggestWin = Math.Max(state.BiggestWin, win),
-            BetCost = freeSpin ? state.BetCost : bet,
+            BetCost = unpaid ? state.BetCost : bet,
             ReelState = outcome.FinalStops,
             Bonus = bonus,
             // A completed pick bonus is kept only until this spin.

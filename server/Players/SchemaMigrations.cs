@@ -505,6 +505,16 @@ public static class SchemaMigrations
         );
         CREATE INDEX account_links_primary ON account_links (primary_vid);
         """,
+        // The player's watched ads: the ads of the current viewing period, that period's start (0 before the first
+        // ad) and the reward spins banked on the reward machine.
+        """
+        CREATE TABLE watch_to_earn (
+            user_id         TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            ads_this_period INTEGER NOT NULL DEFAULT 0 CHECK (ads_this_period >= 0),
+            period_start    INTEGER NOT NULL DEFAULT 0,
+            banked_spins    INTEGER NOT NULL DEFAULT 0 CHECK (banked_spins >= 0)
+        );
+        """,
     ];
 
     /// <summary>

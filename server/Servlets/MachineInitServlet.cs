@@ -3,7 +3,10 @@ using Varnog.Server.Players;
 
 namespace Varnog.Server.Servlets;
 
-/// <summary>"machine/init" (machineId): the player's state on a machine of the catalogue, a fresh one when never played.</summary>
+/// <summary>
+/// "machine/init" (machineId): the player's state on a machine of the catalogue, a fresh one when never played; for
+/// the reward machine's watch-to-earn copy, its banked reward spins.
+/// </summary>
 public sealed class MachineInitServlet : IServlet
 {
     public string Path => "machine/init";
@@ -12,6 +15,12 @@ public sealed class MachineInitServlet : IServlet
     public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
         string? machineId = request.Parameters.Get("machineId");
+        if (WatchToEarnReward.IsAdMachine(machineId))
+        {
+            var user = request.UserId!;
+            var banked = await request.Services.Players.Read(tx => tx.GetWatchToEarn(user).BankedSpins, cancel);
+            return ServletReply.Envelope(PlayerReplies.AdMachineState(user, banked));
+        }
         if (string.IsNullOrEmpty(machineId) || request.Services.Machines.Catalog.Find(machineId) is null)
             return ServletReply.Failure(400, $"no machine \"{machineId}\"", "UNKNOWN_MACHINE");
         var state = await request.Services.Players.Transact(tx => tx.GetMachineState(request.UserId!, machineId), cancel)

@@ -57,7 +57,8 @@ public static class PlayerReplies
     /// "user": the whole player record. The game takes accessToken over from it, so the token the request used is
     /// echoed; coins are free plus paid coins.
     /// </summary>
-    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines, LevelTable levels, IReadOnlyDictionary<string, int>? userFlags = null) => new()
+    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines, LevelTable levels, IReadOnlyDictionary<string, int>? userFlags = null,
+        WatchToEarnRecord? watchToEarn = null, long now = 0) => new()
     {
         ["userId"] = p.UserId,
         ["accessToken"] = accessToken,
@@ -80,8 +81,37 @@ public static class PlayerReplies
         ["achievements"] = new Dictionary<string, int>(),
         ["purchases"] = new Dictionary<string, object>(),
         ["activePowerups"] = Array.Empty<object>(),
-        ["machineStates"] = machines.ToDictionary(m => m.MachineId, MachineState),
-        ["watchToEarnState"] = WatchToEarnReward.State(),
+        ["machineStates"] = WithBankedSpins(machines.ToDictionary(m => m.MachineId, MachineState), p.UserId, watchToEarn),
+        ["watchToEarnState"] = WatchToEarnReward.State(watchToEarn ?? WatchToEarnRecord.None, now),
+    };
+
+    /// <summary>
+    /// The banked reward spins as the game keeps them: a watch-to-earn bonus ("CompedSpinBonusInstance") on the
+    /// reward machine's watch-to-earn copy.
+    /// </summary>
+    static Dictionary<string, Dictionary<string, object?>> WithBankedSpins(Dictionary<string, Dictionary<string, object?>> states, string userId, WatchToEarnRecord? watchToEarn)
+    {
+        if (watchToEarn is not { BankedSpins: > 0 } banked) return states;
+        states[WatchToEarnReward.AdMachine] = AdMachineState(userId, banked.BankedSpins);
+        return states;
+    }
+
+    /// <summary>The reward machine's watch-to-earn copy as the game keeps it: its banked spins as its only bonus.</summary>
+    public static Dictionary<string, object?> AdMachineState(string userId, int bankedSpins)
+    {
+        var copy = MachineState(new MachineStateRecord(userId, WatchToEarnReward.AdMachine, 0, 0, 100, [], null));
+        copy["bonusGameStack"] = bankedSpins > 0 ? new object[] { BankedSpinsInstance(bankedSpins) } : Array.Empty<object>();
+        return copy;
+    }
+
+    public static Dictionary<string, object?> BankedSpinsInstance(int spins) => new()
+    {
+        ["classTypeName"] = "CompedSpinBonusInstance",
+        ["currentState"] = "RUNNING",
+        ["averageBet"] = (double)WatchToEarnReward.CoverBet,
+        ["freeSpinType"] = "NORMAL",
+        ["freeSpins"] = spins,
+        ["freeSpinsSpun"] = 0,
     };
 
     public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new()

@@ -9,11 +9,13 @@ namespace Varnog.Server.Servlets;
 /// comma-separated strip indices, one per reel (the format of the machine files' cheat lists); outside developer
 /// mode they, and the developer switches, are ignored. The developer's "pfcollect" switch sends the player to the
 /// progressive frenzy's free spins after the spin; "bingocollect" drops exactly one bingo ball on a machine that collects them. Reply members an operator set for the player's next spin there
-/// (developer mode) are added to a successful reply.
+/// (developer mode) are added to a successful reply. As "w2e/spin" (machineID the reward machine's "watchtoearn/"
+/// copy) it plays one of the player's banked reward spins at the reward's bet, taking no coins, and is refused with
+/// 403 when none is banked.
 /// </summary>
-public sealed class SpinServlet(SpinService spins) : IServlet
+public sealed class SpinServlet(SpinService spins, bool watchToEarn = false) : IServlet
 {
-    public string Path => "spin";
+    public string Path => watchToEarn ? "w2e/spin" : "spin";
     public bool RequiresAuth => true;
 
     public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
@@ -21,7 +23,15 @@ public sealed class SpinServlet(SpinService spins) : IServlet
         var p = request.Parameters;
         string? machineId = p.Get("machineID");
         if (string.IsNullOrEmpty(machineId)) return ServletReply.Failure(400, "machineID is required", "INVALID_PARAMETER");
-        if (!p.TryGetLong("coins", out long bet)) return ServletReply.Failure(400, "coins must be a whole number", "INVALID_PARAMETER");
+        long bet = 0;
+        long? coveredBet = null;
+        if (watchToEarn)
+        {
+            if (!WatchToEarnReward.IsAdMachine(machineId)) return ServletReply.Failure(400, $"{machineId} is not the reward machine", "INVALID_PARAMETER");
+            machineId = WatchToEarnReward.Machine;
+            coveredBet = WatchToEarnReward.CoverBet;
+        }
+        else if (!p.TryGetLong("coins", out bet)) return ServletReply.Failure(400, "coins must be a whole number", "INVALID_PARAMETER");
 
         int[]? forced = null;
         bool frenzy = false, bingoCollect = false;
@@ -33,7 +43,7 @@ public sealed class SpinServlet(SpinService spins) : IServlet
             if (!string.IsNullOrWhiteSpace(text)) forced = ParseStops(text);
             forced ??= request.Services.ForcedReels.Take(request.UserId!, machineId);
         }
-        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy, bingoCollect);
+        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy, bingoCollect, coveredBet);
         if (request.Services.Options.DeveloperMode && result.Succeeded && result.Data is { } data)
             request.Services.SpinExtras.ApplyTo(request.UserId!, machineId, data);
         if (result.Succeeded && result.Data is { } spun)

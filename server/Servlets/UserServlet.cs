@@ -35,7 +35,8 @@ public sealed class UserServlet : IServlet
                 tx.GetComplianceType(found.UserId), tx.GetVipProgressive(found.UserId))
             : (null, null!, null, null, null!, null!, null, default, null!, default, 0, null!), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-        var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags);
+        var watchToEarn = await services.Players.Read(tx => tx.GetWatchToEarn(player.UserId), cancel);
+        var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags, watchToEarn, now);
         offers.WriteTo(user);
         user["purchases"] = history.Purchases;
         user["totalSpendUSD"] = history.TotalSpendUsd;

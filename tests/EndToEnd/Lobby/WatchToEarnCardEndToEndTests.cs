@@ -6,14 +6,14 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
 /// The lobby's advertisement machine card: the local server's watch-to-earn reward puts frostpeak's ad copy in the
-/// ring, and with the developer's fake ad ready and no spins banked a press of the card offers to watch an ad.
+/// ring, and with the developer's fake ad ready and no spins banked a press of the card offers to watch an ad; a
+/// watched ad banks spins on the server that the ad machine then plays without a bet.
 /// </summary>
 public sealed class WatchToEarnCardEndToEndTests
 {
-    [RetryFact]
-    public async Task With_the_developers_fake_ad_ready_and_no_banked_spins_the_ad_card_offers_to_watch_an_ad()
+    /// <summary>Boots with the developer's fake ad ready and waits for the ad card in the lobby's ring.</summary>
+    static LoadSlotMachineAdView AdCardInTheRing(GameHarness game)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
         LocalPrefsUtility.SetUseFakeAds(true);
         LocalPrefsUtility.SetFakeAdAvailable(true);
         game.Boot();
@@ -24,16 +24,65 @@ public sealed class WatchToEarnCardEndToEndTests
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindObjectOfType<LoadSlotMachineAdView>() is { } card && card.gameObject.activeInHierarchy, "the ad card in the ring", 600);
-        var card = GameObject.FindObjectOfType<LoadSlotMachineAdView>()!;
+        return GameObject.FindObjectOfType<LoadSlotMachineAdView>()!;
+    }
+
+    static bool Showing(string dialogName) => DialogManager.instance?.showingDialog is DynamicDialog d && d.gameObject.name == dialogName;
+
+    static DynamicDialog OpenFromCard(GameHarness game, LoadSlotMachineAdView card, string dialogName)
+    {
+        game.TapInCalm(() => card.gameObject, () => Showing(dialogName), dialogName, () => { });
+        return (DynamicDialog)DialogManager.instance!.showingDialog!;
+    }
+
+    static GameObject Button(DynamicDialog dialog, string action) =>
+        dialog.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == action).gameObject;
+
+    [RetryFact]
+    public async Task With_the_developers_fake_ad_ready_and_no_banked_spins_the_ad_card_offers_to_watch_an_ad()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        var card = AdCardInTheRing(game);
         Assert.Equal("frostpeak", card.machineId);
         Assert.Equal(LoadSlotMachineAdView.AdMachineState.UNLOCKED, card.adMachineState);
         Assert.Equal(0, UserGameData.instance.watchToEarnState.GetBankedSpins());
 
-        game.TapInCalm(() => card.gameObject, () => DialogManager.instance?.showingDialog is DynamicDialog d && d.gameObject.name == ClientAdsDefinitions.WATCH_TO_EARN_WATCH_DIALOG,
-            "the watch dialog", () => { });
-        var dialog = (DynamicDialog)DialogManager.instance!.showingDialog!;
+        var dialog = OpenFromCard(game, card, ClientAdsDefinitions.WATCH_TO_EARN_WATCH_DIALOG);
         Assert.Equal(WatchAdDialog.dialogKey, dialog.dialogParameters[WatchAdDialog.ENGINE_ID]);
         Assert.Equal("00", dialog.dialogParameters[WatchAdDialog.BANKED_SPINS]);
         Assert.Equal("5", dialog.dialogParameters[WatchAdDialog.SPIN_REWARD]);
+    }
+
+    [RetryFact]
+    public async Task A_watched_ad_banks_spins_on_the_server_and_each_spin_of_the_ad_machine_uses_one_without_a_bet()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        var card = AdCardInTheRing(game);
+        var player = UserGameData.instance;
+        async Task<int> ServerBanked() => (await game.Server.Players.Read(tx => tx.GetWatchToEarn(player.userID))).BankedSpins;
+
+        var watch = OpenFromCard(game, card, ClientAdsDefinitions.WATCH_TO_EARN_WATCH_DIALOG);
+        game.Click(Button(watch, "action.watchAd"));
+        game.RunUntil(() => VideoAdsManager.instance.lastAdCallbacks.onComplete is not null, "the ad asked for");
+        // The ad network reports the ad watched to its end.
+        VideoAdsManager.instance.lastAdCallbacks.onComplete!();
+        // Once the claim has succeeded the card offers its next step by itself: play the banked spins or watch again.
+        game.RunUntil(() => Showing(ClientAdsDefinitions.WATCH_TO_EARN_PLAY_OR_WATCH_DIALOG), "the play-or-watch dialog after the claim");
+        var play = (DynamicDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal("05", play.dialogParameters[WatchAdDialog.BANKED_SPINS]);
+        Assert.Equal((1, 5, 5), (player.watchToEarnState.adsThisPeriod, player.watchToEarnState.GetBankedSpins(), await ServerBanked()));
+
+        game.Click(Button(play, "action.playAdMachine"));
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
+            && !NavService.IsTransitioning && player.watchToEarnState.IsAdMachine(), "the ad machine open and idle", 3000);
+        var session = new Varnog.EndToEnd.Tests.Slots.SlotSession { Game = game };
+        session.Follow();
+        var before = (await session.ServerPlayer()).Coins;
+
+        session.SpinToReady();
+
+        var payout = player.lastSpinResult!.payoutResult!;
+        Assert.Equal(before + payout.totalPayout, (await session.ServerPlayer()).Coins);
+        Assert.Equal((4, 4), (player.watchToEarnState.GetBankedSpins(), await ServerBanked()));
     }
 }

@@ -5,16 +5,15 @@ using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace Varnog.EndToEnd.Tests.Player;
 
-/// <summary>The player's reward claims against the local server, which grants nothing: the claims end cleanly and nothing is lost.</summary>
+/// <summary>The player's reward claims against the local server: the claims end cleanly, with what the server decided applied.</summary>
 public class RewardClaimEndToEndTests
 {
     [RetryFact]
-    public async Task An_ad_reward_claim_is_marked_until_its_answer_is_applied_and_banks_the_spins_answered()
+    public async Task An_ad_reward_claim_is_marked_until_its_answer_is_applied_and_banks_the_spins_the_server_awarded()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         await game.SignInAsync();
         var player = UserGameData.instance;
-        player.BankWatchToEarnSpins("frostpeak", 3);
         player.watchToEarnState.adsThisPeriod = 4;
 
         var claim = new WatchToEarnClaimRequestHandler("frostpeak", 30.5f, 2);
@@ -30,10 +29,12 @@ public class RewardClaimEndToEndTests
 
         Assert.Equal(RequestStatus.SUCCESS, claim.GetRequestStatus());
         Assert.False(PlayerPrefs.GetBool(WatchToEarnClaimRequestHandler.CLAIM_INITIATED_KEY));
-        // The local deployment serves no ads: the period's count is the server's and no spins are added to the bank.
-        Assert.Equal(0, player.watchToEarnState.adsThisPeriod);
-        var banked = player.GetUserMachineState("frostpeak").bonusGameStack!.OfType<WatchToEarnBonusInstance>().Single();
-        Assert.Equal(3, banked.freeSpins);
+        // The period's count is the server's; the third consecutive ad's spins are banked on the machine's watch-to-earn copy.
+        Assert.Equal(1, player.watchToEarnState.adsThisPeriod);
+        var banked = player.GetUserMachineState("watchtoearn/frostpeak").bonusGameStack!.OfType<WatchToEarnBonusInstance>().Single();
+        Assert.Equal(15, banked.freeSpins);
+        Assert.Equal(15, (await game.Server.Players.Read(tx => tx.GetWatchToEarn(player.userID))).BankedSpins);
+        Assert.False(player.HasUserMachineState("frostpeak") && player.GetUserMachineState("frostpeak").bonusGameStack?.OfType<WatchToEarnBonusInstance>().Any() == true);
     }
 
     [RetryFact]

@@ -124,6 +124,12 @@ internal sealed class SlotSession : IAsyncDisposable
         }
         Game.RunUntil(until, what, 3000);
         NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
+        Follow();
+    }
+
+    /// <summary>Follows the open machine: its state walk and its ready count, as the spin helpers read them.</summary>
+    public void Follow()
+    {
         StateMachine.PostTransitionEvent += (_, end) => Walk.Add(end.stateId);
         // A relaunched game has a bus of its own; the count follows whichever bus the machine now posts on.
         NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, CountReady);

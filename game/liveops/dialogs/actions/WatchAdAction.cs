@@ -1,8 +1,12 @@
+using korvo.Networking;
+using korvo.process;
+
 namespace korvo;
 
 /// <summary>
-/// "action.watchAd": plays a rewarded ad for the dialog and claims its spins. The desktop has no ad network, so
-/// the ad fails at once and only its failure is counted.
+/// "action.watchAd": plays a rewarded ad for the dialog and claims its spins; once the claim has succeeded the
+/// advertisement machine's card offers its next step and shows its new count. The desktop has no ad network, so the
+/// ad fails at once and only its failure is counted.
 /// </summary>
 public class WatchAdAction : IDynamicAction
 {
@@ -32,10 +36,22 @@ public class WatchAdAction : IDynamicAction
     {
         if (dialog != null) dialog.Hide();
         Track("ad_complete");
-        var machineId = dialog?.GetParameter("MACHINE_ID") as string ?? string.Empty;
+        var view = dialog?.GetParameter(WatchAdDialog.AD_BUTTON) as LoadSlotMachineAbstractView;
+        var machineId = dialog?.GetParameter(WatchAdDialog.MACHINE_ID) as string ?? string.Empty;
         var player = UserGameData.instance;
-        new WatchToEarnClaimRequestHandler(machineId, 0f, player.consecutiveAdIndex).ExecuteQueued();
+        var claim = new WatchToEarnClaimRequestHandler(machineId, 0f, player.consecutiveAdIndex);
+        claim.ExecuteQueued();
         var spins = player.watchToEarnState.lastKnownRewardDefinition?.spinsPerView;
         if (spins is { Length: > 0 } && player.consecutiveAdIndex < spins.Length - 1) player.consecutiveAdIndex++;
+        ProcessCenter.instance.Chain(WaitFor.Condition(() => claim.GetRequestStatus() == RequestStatus.SUCCESS), new PerformAction(() =>
+        {
+            if (view == null || NavService.IsTransitioning) return;
+            WatchAdDialog.ShowDialog(view);
+            if (view is LoadSlotMachineAdView card)
+            {
+                card.UpdateButtonText();
+                card.UpdateLockedState(false);
+            }
+        }));
     }
 }

@@ -44,9 +44,15 @@ public static class AdSummaryDialog
         }));
     }
 
-    /// <summary>The spins an advertisement machine still holds: its watch-to-earn bonus in the player's state for it.</summary>
-    public static int BankedSpins(UserGameData user, string machineId) =>
-        user.HasUserMachineState(machineId) && user.GetUserMachineState(machineId).bonusGameStack?.OfType<WatchToEarnBonusInstance>().FirstOrDefault() is { } banked
+    /// <summary>
+    /// The spins an advertisement machine still holds: the watch-to-earn bonus in the player's state for the
+    /// machine's watch-to-earn copy, where the claims bank them.
+    /// </summary>
+    public static int BankedSpins(UserGameData user, string machineId)
+    {
+        var copy = Utils.instance.PrependForWatchToEarn(machineId);
+        return user.HasUserMachineState(copy) && user.GetUserMachineState(copy).bonusGameStack?.OfType<WatchToEarnBonusInstance>().FirstOrDefault() is { } banked
             ? banked.freeSpins
             : 0;
+    }
 }

@@ -32,7 +32,9 @@ public sealed class AdSummaryDialogTests : IDisposable
     {
         var id = machine.content.id;
         UserGameData.isAdMachine = m => adMachine && m == id;
-        machine.machineState.bonusGameStack = banked > 0 ? new List<BonusInstance> { new WatchToEarnBonusInstance { freeSpins = banked } } : new List<BonusInstance>();
+        // The claims bank the spins on the machine's watch-to-earn copy; its own state holds none of them.
+        machine.machineState.bonusGameStack = new List<BonusInstance>();
+        if (banked > 0) UserGameData.instance.BankWatchToEarnSpins("watchtoearn/" + id, banked);
         UserGameData.instance.lastSpinResult = new SpinServletResult { additionalMachineData = otherMachine ? new AdditionalMachineData { machineID = "quorvel" } : null };
         GlobalGameData.instance!.machineContent = new MachineContentDirectory
         {
