@@ -99,6 +99,15 @@ public sealed class SceneContextTests : IDisposable
         Assert.Empty(lobby.context!.mediationBinder.GetMediators(typeof(HighRollerBarView)));
     }
 
+    // A main lobby's scene with its bottom bar, whose view gets the lobby's mediator.
+    static LobbyBottomBarView LobbyBar()
+    {
+        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
+        var bar = new GameObject("BottomBar");
+        bar.transform.SetParent(lobby.transform);
+        return bar.AddComponent<LobbyBottomBarView>();
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
@@ -110,10 +119,7 @@ public sealed class SceneContextTests : IDisposable
         marketing.sentEvents.Clear();
         player.timesSeenLobbyThisSession = visits;
         player.coins = 1_000;
-        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
-        var bar = new GameObject("BottomBar");
-        bar.transform.SetParent(lobby.transform);
-        var view = bar.AddComponent<LobbyBottomBarView>();
+        var view = LobbyBar();
         bed.Host.Step();
         try
         {
@@ -122,7 +128,7 @@ public sealed class SceneContextTests : IDisposable
             Assert.Equal(firstVisitSent, marketing.sentEvents.Any(e => e.name == "lobby.entered_finish"));
 
             player.pendingCoinBalanceChangedData = new PendingCoinBalanceChangedData(500, CoinChangedReason.SERVER_ADJUSTMENT, null, false, false, true, false);
-            EngineObject.Destroy(bar);
+            EngineObject.Destroy(view.gameObject);
             bed.Host.Step();
             Assert.Equal(1_500, player.coins);
             Assert.Null(player.pendingCoinBalanceChangedData);
@@ -138,10 +144,7 @@ public sealed class SceneContextTests : IDisposable
     {
         var player = UserGameData.instance;
         player.coins = 1_000;
-        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
-        var bar = new GameObject("BottomBar");
-        bar.transform.SetParent(lobby.transform);
-        bar.AddComponent<LobbyBottomBarView>();
+        LobbyBar();
         bed.Host.Step();
         var source = PeriodicBonusDataSource.instance;
         var (period, win) = (source.periodType, source.totalWin);
@@ -171,10 +174,7 @@ public sealed class SceneContextTests : IDisposable
         marketing.isEnabled = true;
         marketing.sentEvents.Clear();
         UserGameData.instance.spins = 0;
-        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
-        var bar = new GameObject("BottomBar");
-        bar.transform.SetParent(lobby.transform);
-        var view = bar.AddComponent<LobbyBottomBarView>();
+        var view = LobbyBar();
         bed.Host.Step();
         try
         {
