@@ -73,6 +73,9 @@ public sealed class WatchToEarnCardEndToEndTests
         Assert.Equal((1, 5, 5), (player.watchToEarnState.adsThisPeriod, player.watchToEarnState.GetBankedSpins(), await ServerBanked()));
 
         game.Click(Button(play, "action.playAdMachine"));
+        // The machine's load screen shows a copy of the ad card that was pressed.
+        game.RunUntil(() => NavService.loader is { transitionContext: NavService.TransitionContext.AdMachine }, "the ad machine's load screen");
+        Assert.Equal(UniversalLoaderView.PLAYCARD_NAME, NavService.loader!.loadScreenPlaycard?.name);
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true
             && !NavService.IsTransitioning && player.watchToEarnState.IsAdMachine(), "the ad machine open and idle", 3000);
         var session = new Varnog.EndToEnd.Tests.Slots.SlotSession { Game = game };

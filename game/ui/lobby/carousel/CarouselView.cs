@@ -350,7 +350,10 @@ public class CarouselView : View
 
     public void ReturnCarousel() => animator?.SetTriggerVerbose(RETURN_TRIGGER);
 
-    /// <summary>The shown card of a machine, for the load screen's copy; an advertisement entry matches without its prefix.</summary>
+    /// <summary>
+    /// The shown card of a machine, for the load screen's copy. An advertisement entry matches without the
+    /// watch-to-earn prefix on either side: its machine is loaded as the prefixed copy while its card may name either.
+    /// </summary>
     public GameObject? GetCarouselItemForMachine(string? machineId)
     {
         if (machineId is null) return null;
@@ -358,11 +361,15 @@ public class CarouselView : View
         {
             if (entry is not BaseMachineCarouselIconData { carouselButton: { } button }) continue;
             if (!button.gameObject.activeSelf) continue;
-            var id = button.machineId.StartsWith("watchtoearn/", StringComparison.Ordinal) ? button.machineId["watchtoearn/".Length..] : button.machineId;
-            if (id == machineId) return button.gameObject;
+            var matches = entry is AdMachineCarouselIconData
+                ? WithoutAdPrefix(button.machineId) == WithoutAdPrefix(machineId)
+                : button.machineId == machineId;
+            if (matches) return button.gameObject;
         }
         return null;
     }
+
+    static string WithoutAdPrefix(string id) => id.StartsWith("watchtoearn/", StringComparison.Ordinal) ? id["watchtoearn/".Length..] : id;
 
     static Vector2 ViewportPointer()
     {
