@@ -346,13 +346,41 @@ public partial class AnalyticsService
         Log<AnalyticsService>.Trace("AnalyticsService: LogEvent called");
         try
         {
-            return Track.LogEvent(trackEvent!);
+            return AnswerOrFailure(Track.LogEvent(trackEvent!), TrackEventFailure);
         }
         catch (Exception e)
         {
             Log<AnalyticsService>.Error(e, "LogEvent failed");
-            return Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, e.Message,
-                new ErrorInfo(TrackEventDroppedCause.Canceled, e.Message)));
+            return Task.FromResult(TrackEventFailure(e.Message));
+        }
+    }
+
+    static Result<TrackEventError> TrackEventFailure(string message) =>
+        Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, message, new ErrorInfo(TrackEventDroppedCause.Canceled, message));
+
+    static Result<EventbusEventError> EventbusEventFailure(string message) =>
+        Result<EventbusEventError>.Error(EventbusEventError.UnknownEventbusEventError, message, new ErrorInfo(TrackEventDroppedCause.Canceled, message));
+
+    /// <summary>
+    /// The sending task as it is when it succeeded; a task that faults or is canceled completes instead with the
+    /// failure as an error result (logged as "LogEvent failed"), so a caller awaiting it never gets an exception.
+    /// </summary>
+    static Task<T> AnswerOrFailure<T>(Task<T> sending, Func<string, T> failure)
+    {
+        if (sending.IsCompletedSuccessfully) return sending;
+        return Awaited(sending, failure);
+
+        static async Task<T> Awaited(Task<T> sending, Func<string, T> failure)
+        {
+            try
+            {
+                return await sending.ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsService>.Error(e, "LogEvent failed");
+                return failure(e.Message);
+            }
         }
     }
 
@@ -373,13 +401,12 @@ public partial class AnalyticsService
         Log<AnalyticsService>.Trace("AnalyticsService: LogEvent is called with Eventbus eventName: {0}", eventName);
         try
         {
-            return mSharedState.EventbusService.LogEvent(eventName!, eventData!);
+            return AnswerOrFailure(mSharedState.EventbusService.LogEvent(eventName!, eventData!), EventbusEventFailure);
         }
         catch (Exception e)
         {
             Log<AnalyticsService>.Error(e, "LogEvent failed");
-            return Task.FromResult(Result<EventbusEventError>.Error(EventbusEventError.UnknownEventbusEventError, e.Message,
-                new ErrorInfo(TrackEventDroppedCause.Canceled, e.Message)));
+            return Task.FromResult(EventbusEventFailure(e.Message));
         }
     }
 }

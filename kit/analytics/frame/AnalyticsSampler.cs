@@ -8,6 +8,10 @@ public class SamplerBaseEventArgs : EventArgs
 
     /// <summary>Whether the report is sent; every listener may read and change it, a later one having the last word.</summary>
     public bool Tracked { get; set; }
+
+    /// <summary>A read-only copy of the asked parameters: a listener reads them but cannot write into the caller's list.</summary>
+    protected static IReadOnlyList<string> ReadOnly(IReadOnlyList<string>? parameters) =>
+        parameters is null || parameters.Count == 0 ? Array.Empty<string>() : Array.AsReadOnly(parameters.ToArray());
 }
 
 public class GameLanguageSamplerEventArgs : SamplerBaseEventArgs
@@ -51,7 +55,7 @@ public class CountSamplerEventArgs : SamplerBaseEventArgs
         : base(tracked)
     {
         Counter = counter;
-        Parameters = parameters ?? Array.Empty<string>();
+        Parameters = ReadOnly(parameters);
     }
 
     public string? Counter { get; }
@@ -65,7 +69,7 @@ public class GameActionSamplerEventArgs : SamplerBaseEventArgs
         : base(tracked)
     {
         GameAction = gameAction;
-        Parameters = parameters ?? Array.Empty<string>();
+        Parameters = ReadOnly(parameters);
     }
 
     public string? GameAction { get; }

@@ -4,6 +4,7 @@ using Vantrel.Core.Tasks;
 using Vantrel.Core.VLogger;
 using Vantrel.Metrics.Analytics.Adapters;
 using Vantrel.Tolva.Services.Track;
+using Taxonomy = Vantrel.Tolva.Services.Track.Taxonomy;
 
 namespace Vantrel.Metrics.Analytics;
 

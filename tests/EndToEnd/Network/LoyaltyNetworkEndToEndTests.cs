@@ -35,7 +35,7 @@ public sealed class LoyaltyNetworkEndToEndTests
         return (SettingsDialog)DialogManager.instance!.showingDialog!;
     }
 
-    [RetryFact(Skip = "Passes as the first game of a test process; after any earlier game the congratulations' coins are credited and then taken back off the shown balance: to be found")]
+    [RetryFact]
     public async Task A_connect_validated_outside_the_game_applies_its_event_once_and_credits_the_network_coins_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network"] });
@@ -45,7 +45,9 @@ public sealed class LoyaltyNetworkEndToEndTests
         // A new player on a first lobby: the migration notice counts as seen without showing, and below the
         // intro's level no intro either.
         game.RunUntil(() => UserGameData.instance.HasFlag(UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED), "the migration marked seen");
-        game.RunUntil(() => NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 }, "the flag stored");
+        // A request a frame starts goes out on the next one: an idle queue right after the change proves nothing, the
+        // server's own record does.
+        game.RunUntil(() => OnServer(game, tx => tx.GetUserFlags(userId).ContainsKey(UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED)), "the flag stored");
         Assert.Equal(1, (await game.Server.Players.Read(tx => tx.GetUserFlags(userId)))[UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED]);
         Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is QuorvelMigrationDialog or QuorvelIntroDialog);
 
@@ -81,10 +83,12 @@ public sealed class LoyaltyNetworkEndToEndTests
         var shown = UserGameData.instance.coins;
         game.Click(congrats.okButton!.gameObject);
         game.RunUntil(() => congrats.onHideDoneCalled, "the congratulations closed", 600);
-        game.RunUntil(() => NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 }, "the acknowledgement sent");
         Assert.Equal(shown + Varnog.Server.Network.QuorvelServlets.JoinCoins, UserGameData.instance.coins);
+        // The acknowledgement leaves on the frame after the close; the server pays in the transaction that forgets the event.
+        game.RunUntil(() => OnServer(game, tx => tx.PendingServerEvents(userId).Events.Count == 0), "the event acknowledged", 600);
         Assert.Equal(before + Varnog.Server.Network.QuorvelServlets.JoinCoins, (await game.Server.Players.GetPlayer(userId))!.Coins);
-        Assert.Empty(await game.Server.Players.Read(tx => tx.TakePendingServerEvents(userId)));
+        game.StepSeconds(1);
+        Assert.Equal(shown + Varnog.Server.Network.QuorvelServlets.JoinCoins, UserGameData.instance.coins);
 
         // The next start: connected, and no second event, congratulations or coins.
         game.Relaunch();
@@ -136,6 +140,9 @@ public sealed class LoyaltyNetworkEndToEndTests
         var status = await Status(game, userId);
         Assert.Equal((false, false), (status.connected, status.pending));
     }
+
+    static bool OnServer(GameHarness game, Func<Varnog.Server.Players.PlayerTransaction, bool> check) =>
+        game.Server.Players.Read(check).GetAwaiter().GetResult();
 
     static GenericDialogView Prompt(GameHarness game, string headline)
     {

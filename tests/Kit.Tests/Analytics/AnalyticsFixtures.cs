@@ -79,10 +79,13 @@ public sealed class RecordingTrack : TrackServiceBase
         return Task.FromResult(Answer(call));
     }
 
+    /// <summary>The task each typed event's sending answers with; a completed success unless set.</summary>
+    public Func<TrackEventBase, Task<Result<TrackEventError>>>? EventAnswer { get; set; }
+
     protected override Task<Result<TrackEventError>> SendEvent(TrackEventBase trackEvent)
     {
         Events.Add(trackEvent);
-        return Task.FromResult(Result<TrackEventError>.Success());
+        return EventAnswer?.Invoke(trackEvent) ?? Task.FromResult(Result<TrackEventError>.Success());
     }
 
     public override Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime, Pid? fromPlayerId)

@@ -327,4 +327,41 @@ public sealed class AnalyticsGameReportTests : IDisposable
         Assert.True(bed.Service.LogEvent(new Vantrel.Tolva.Services.Track.TrackEventBuilder("custom.event", "1.0.0").Datum("x", 1).Build()).Result.IsSuccessful);
         Assert.Equal("custom.event", bed.Track.EventNames.Single());
     }
+
+    public static TheoryData<string, Func<Task<Result<Vantrel.Tolva.Services.Track.TrackEventError>>>> FailedSendings => new()
+    {
+        { "faulted", () => Task.FromException<Result<Vantrel.Tolva.Services.Track.TrackEventError>>(new IOException("disk gone")) },
+        { "canceled", () => Task.FromCanceled<Result<Vantrel.Tolva.Services.Track.TrackEventError>>(new CancellationToken(true)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedSendings))]
+    public async Task A_raw_event_whose_sending_fails_answers_a_canceled_error_instead_of_throwing(string _,
+        Func<Task<Result<Vantrel.Tolva.Services.Track.TrackEventError>>> sending)
+    {
+        using var bed = Started();
+        bed.Track.EventAnswer = _ => sending();
+        var answer = await bed.Service.LogEvent(new Vantrel.Tolva.Services.Track.TrackEventBuilder("custom.event", "1.0.0").Datum("x", 1).Build());
+        Assert.False(answer.IsSuccessful);
+        Assert.Equal(Vantrel.Tolva.Services.Track.TrackEventError.UnknownTrackEventError, answer.ErrorInfo!.Error);
+        Assert.Equal(Vantrel.Tolva.Services.Track.TrackEventDroppedCause.Canceled, answer.ErrorInfo.InnerError!.Error);
+        Assert.Contains(log.At(LogLevel.Error), e => e.Message.EndsWith("LogEvent failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_declining_sampler_skips_only_the_report_and_a_throwing_one_fails_the_operation()
+    {
+        using var bed = Started();
+        var levels = new List<string?>();
+        bed.Hooks.LevelUp += (_, e) => levels.Add(e.Level);
+        bed.Sampler.DefaultTrackNonCritical = false;
+        Assert.True(bed.Service.OnLevelUp("3"));
+        Assert.Empty(bed.Track.Calls);
+        bed.Sampler.DefaultTrackNonCritical = true;
+        bed.Sampler.LevelUp += (_, _) => throw new InvalidOperationException("listener");
+        Assert.False(bed.Service.OnLevelUp("4"));
+        Assert.Empty(bed.Track.Calls);
+        Assert.Equal(new[] { "3" }, levels);
+        Assert.Contains(log.At(LogLevel.Error), e => e.Message.EndsWith("OnLevelUp() failed", StringComparison.Ordinal));
+    }
 }

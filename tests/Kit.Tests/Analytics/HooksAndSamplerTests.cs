@@ -103,6 +103,24 @@ public sealed class HooksAndSamplerTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_cannot_write_into_the_parameters_it_is_asked_about()
+    {
+        var sampler = new AnalyticsSampler(true);
+        sampler.Count += (_, e) =>
+        {
+            if (e.Parameters is string[] array) array[0] = "changed";
+        };
+        sampler.GameAction += (_, e) =>
+        {
+            if (e.Parameters is string[] array) array[0] = "changed";
+        };
+        var parameters = new[] { "a", "b" };
+        sampler.ShouldTrackCount("c", parameters);
+        sampler.ShouldTrackGameAction("g", parameters);
+        Assert.Equal(new[] { "a", "b" }, parameters);
+    }
+
+    [Fact]
     public void A_disposed_sampler_answers_its_default_without_asking()
     {
         var sampler = new AnalyticsSampler(true);

@@ -143,4 +143,15 @@ public sealed class LogServiceAdapterTests : IDisposable
         Assert.Equal(new[] { "LogService.LogPerformance(metric)" }, seen);
         Assert.Equal(2, service.Single.Count);
     }
+
+    [Fact]
+    public void The_adapters_taxonomy_keeps_its_five_named_levels()
+    {
+        var taxonomy = new Taxonomy(kingdom: "k", phylum: "p", @class: "c", family: "f", genus: "g");
+        Assert.Equal(("k", "p", "c", "f", "g"), (taxonomy.Kingdom, taxonomy.Phylum, taxonomy.Class, taxonomy.Family, taxonomy.Genus));
+        taxonomy.Genus = null;
+        Assert.Null(new Taxonomy(Taxonomy.ParamEnforcer.UseNamedParameters).Kingdom);
+        Assert.Equal(0, (int)Taxonomy.ParamEnforcer.UseNamedParameters);
+        Assert.Null(taxonomy.Genus);
+    }
 }
