@@ -2,10 +2,12 @@ namespace Varnog.Server.Store;
 
 /// <summary>
 /// What the price of a pack depends on for one player at one moment: the stored tier, level, league and coupons,
-/// the public properties the server set, and the live-ops switches running then.
+/// the public properties the server set, the boost that runs, and the live-ops switches running then.
 /// </summary>
 public sealed record PricingState
 {
+    const string VipPointsBoostName = "VIP_POINTS";
+
     public long VipPoints { get; init; }
     public int Level { get; init; } = 1;
 
@@ -35,6 +37,9 @@ public sealed record PricingState
     /// <summary>A sale offer's own coin bonus on the pack, as a factor joining the running sales (1 without one).</summary>
     public decimal OfferSaleFactor { get; init; } = 1m;
 
+    /// <summary>The multiplier of the player's VIP points boost while it runs at <see cref="NowSeconds"/>; 0 without one.</summary>
+    public float VipPointsBoost { get; init; }
+
     /// <summary>UTC seconds at which the purchase is priced.</summary>
     public long NowSeconds { get; init; }
 
@@ -51,6 +56,7 @@ public sealed record PricingState
             SingleUseCoupon = tx.GetBuyCoupon(userId, Players.PlayerTransaction.SingleUseCoupon),
             MultiUseCoupon = tx.GetBuyCoupon(userId, Players.PlayerTransaction.MultiUseCoupon),
             PublicProperties = tx.GetPublicProperties(userId),
+            VipPointsBoost = tx.GetBoomsState(userId) is { activeBoostState: { activeBoostName: VipPointsBoostName } boost } booms && booms.IsActive(nowSeconds) ? boost.multiplier : 0f,
             NowSeconds = nowSeconds,
         }
         : null;

@@ -31,7 +31,7 @@ public static class SaleOfferPricing
     {
         if (attributes.TryGetValue("reclaim_offer_id", out var offerId) && offerId.Length > 0)
             return ReclaimLogic.Redeem(tx, player.UserId, offerId, product.Id, announcedAt) is { } coins
-                ? new PricedPack(product.Id, coins, StorePricing.VipPoints(product))
+                ? new PricedPack(product.Id, coins, StorePricing.VipPoints(product, state))
                 : null;
         string trigger = product.Trigger.ToLowerInvariant();
         if (trigger == "sb")
@@ -50,7 +50,7 @@ public static class SaleOfferPricing
                 Variables(experiments, StarterPackLogic.CouponExperiment));
         if (trigger == "lq") return LimitedQuantity(tx, product, player, state, pricing, Variables(experiments, LimitedQuantitySale), announcedAt);
         // The egg sells the player's savings fund: its coins, and its gems into the VIP gems, once.
-        if (trigger == "egg") return new PricedPack(product.Id, SavingsFundLogic.Crack(tx, player.UserId, announcedAt), StorePricing.VipPoints(product));
+        if (trigger == "egg") return new PricedPack(product.Id, SavingsFundLogic.Crack(tx, player.UserId, announcedAt), StorePricing.VipPoints(product, state));
         if (trigger == "mls") return Milestone(tx, product, player, state, pricing, Variables(experiments, MilestoneSaleTerms.Experiment));
         if (trigger == PopcornTrigger && PurchaseLiveOps.AnyRunning(campaigns, PopcornCampaign, announcedAt))
             return Listed(product, state, pricing, Variables(experiments, PopcornExperiment), "packs", "bonus");
@@ -70,7 +70,7 @@ public static class SaleOfferPricing
         double hours = double.TryParse(Text(v, "session_duration"), NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && double.IsFinite(h) ? h : 0;
         int index = SessionIndex(at - start, hours, bonuses.Count);
         var counterpart = pricing.Price(product.StoreId + "." + CoinStore, state with { OfferSaleFactor = 1m + bonuses[index] / 100m });
-        return counterpart is null ? null : new PricedPack(product.Id, counterpart.Coins, StorePricing.VipPoints(product));
+        return counterpart is null ? null : new PricedPack(product.Id, counterpart.Coins, StorePricing.VipPoints(product, state));
     }
 
     /// <summary>
@@ -148,7 +148,7 @@ public static class SaleOfferPricing
         if (bonusPercent <= -100) bonusPercent = 0;
         if (pricing.Price(product.StoreId + "." + CoinStore, state) is not { } counterpart) return null;
         long coins = (long)decimal.Truncate(counterpart.Coins * (bonusPercent + 100m) / 100m);
-        return new PricedPack(product.Id, coins, StorePricing.VipPoints(product));
+        return new PricedPack(product.Id, coins, StorePricing.VipPoints(product, state));
     }
 
     /// <summary>The purchase request's attributes as texts; none for a request without them.</summary>

@@ -23,7 +23,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
     public PricedPack? Price(string productId, PricingState state)
     {
         if (!catalogue.Products.TryGetValue(productId, out var p)) return null;
-        if (p.Trigger.Length == 0) return new PricedPack(p.Id, p.CoinValue, VipPoints(p));
+        if (p.Trigger.Length == 0) return new PricedPack(p.Id, p.CoinValue, VipPoints(p, state));
 
         bool standing = p.Trigger != StarterPack || state.StarterPackBonusApplied;
         int tierIndex = catalogue.TierIndex(state.VipPoints);
@@ -71,7 +71,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
     /// <summary>The pack's VIP points, raised by the second store's VIP points sale for its index (halves to even).</summary>
     long VipPointsWithSale(StoreCatalogue.Product p, PricingState state, StoreCatalogue.Tier? tier)
     {
-        long points = VipPoints(p);
+        long points = VipPoints(p, state);
         if (p.Trigger == StarterPack || !state.SecondCoinStore || state.DifferentialVipSale is not { } sale || !sale.Supports(p.Trigger)) return points;
         var fraction = sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
         return fraction > 0m ? (long)decimal.Round(points * (1m + fraction), MidpointRounding.ToEven) : points;
@@ -140,11 +140,15 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         return decimal.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0m ? d : 1m;
     }
 
-    /// <summary>VIP points: the whole price (halves to even) × 100, sale packs scaled by their grant percent; the starter pack's own value.</summary>
-    public static long VipPoints(StoreCatalogue.Product p)
+    /// <summary>
+    /// VIP points: the whole price (halves to even) × 100, times a running VIP points boost's multiplier (single
+    /// precision, truncated, as the game shows it), sale packs then scaled by their grant percent; the starter pack's own value.
+    /// </summary>
+    public static long VipPoints(StoreCatalogue.Product p, PricingState state)
     {
         if (p.Trigger == StarterPack) return p.VipValue;
         long points = (long)decimal.Round(p.Price, MidpointRounding.ToEven) * 100;
+        if (state.VipPointsBoost > 0f) points = (long)(points * state.VipPointsBoost);
         if (SalePacks.Contains(p.Trigger))
         {
             var g = decimal.Round(p.VipGrantPercent * 100m, MidpointRounding.ToEven);

@@ -28,7 +28,8 @@ public class StorePricingContractTests
         bool SecondStore = false,
         bool StarterBonus = false,
         decimal[]? DifferentialCoins = null,
-        decimal[]? DifferentialVip = null)
+        decimal[]? DifferentialVip = null,
+        float? VipBoost = null)
     {
         public override string ToString() => Name;
     }
@@ -62,6 +63,9 @@ public class StorePricingContractTests
             MultiCoupon: 0.5m, Properties: PerPlayer, SecondStore: true, StarterBonus: true),
         new Case("coin and VIP points differential sales of the second store", 6_000, 60, LevelBonus: true, SecondStore: true, MultiCoupon: 0.1m,
             DifferentialCoins: [0.25m, 0m, 0.5m, 0.75m, 1m, 1.25m], DifferentialVip: [0.5m, 0.5m, 1m, 0m, 1m, 2m]),
+        new Case("a running VIP points boost", 1_500, 20, VipBoost: 1.333f),
+        new Case("a VIP points boost under the second store's VIP points sale", 6_000, 60, SecondStore: true, VipBoost: 1.5f,
+            DifferentialVip: [0.5m, 0.25m, 1m, 0m, 0.125m, 2m]),
     };
 
     [RetryTheory]
@@ -77,6 +81,7 @@ public class StorePricingContractTests
 
         var savedLookup = Experiments.lookup;
         var savedCampaigns = CampaignManager.instance.activeCampaigns.ToList();
+        var savedBoost = UserGameData.instance.boomsPlayerState;
         try
         {
             var state = Apply(c);
@@ -92,6 +97,7 @@ public class StorePricingContractTests
         finally
         {
             Experiments.lookup = savedLookup;
+            UserGameData.instance.boomsPlayerState = savedBoost;
             CampaignManager.instance.activeCampaigns.Clear();
             CampaignManager.instance.activeCampaigns.AddRange(savedCampaigns);
         }
@@ -139,6 +145,13 @@ public class StorePricingContractTests
         var properties = new UserPublicPropertyData();
         foreach (var (key, value) in c.Properties ?? new()) properties.data[key] = value;
         player.publicPropertyData = properties;
+        player.boomsPlayerState = c.VipBoost is { } boost
+            ? new Features.Booms.BoomsPlayerState
+            {
+                activeVersion = 1,
+                activeBoostState = new Features.Booms.BoostState { activeBoostName = "VIP_POINTS", multiplier = boost, activationTime = now - 60, duration = 3600 },
+            }
+            : null;
 
         return new PricingState
         {
@@ -155,6 +168,7 @@ public class StorePricingContractTests
             LevelBonusEnabled = c.LevelBonus,
             LeagueBonusEnabled = c.LeagueBonus,
             StarterPackBonusApplied = c.StarterBonus,
+            VipPointsBoost = c.VipBoost ?? 0f,
             NowSeconds = now,
         };
     }

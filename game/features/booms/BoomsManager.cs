@@ -47,6 +47,9 @@ public class BoomsManager : Behaviour
     /// <summary>Starts the reward request; tests replace it to answer without a server.</summary>
     public Action<BoomsBoostRewardCollectJob> startJob = job => job.Start();
 
+    /// <summary>Acknowledges a server event; tests replace it to see which id goes out.</summary>
+    public Action<string> acknowledgeEvent = ServerEventManager.AcknowledgeEvent;
+
     readonly List<(string, Action<INotification>)> _registered = new();
 
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
@@ -308,7 +311,7 @@ public class BoomsManager : Behaviour
 
     void OnRewardDialogSeen()
     {
-        if (!string.IsNullOrEmpty(serverEventId)) ServerEventManager.AcknowledgeEvent(serverEventId);
+        if (!string.IsNullOrEmpty(serverEventId)) acknowledgeEvent(serverEventId);
         serverEventId = null;
         boostRewardDialogPending = false;
     }

@@ -106,7 +106,7 @@ public class ProductDefinition
 
     /// <summary>
     /// The VIP points a purchase grants: the stored value for the starter pack, else the whole price (halves to even)
-    /// × 100, raised by the coin store's VIP points sale when it applies to the product.
+    /// × 100, raised by a running VIP points boost and by the coin store's VIP points sale when it applies to the product.
     /// </summary>
     public long GetVipValue()
     {
@@ -116,11 +116,16 @@ public class ProductDefinition
         return (long)decimal.Round(points * (1m + fraction), MidpointRounding.ToEven);
     }
 
-    /// <summary>The VIP points without the VIP points sale: what the page shows struck through beside the sale's points.</summary>
+    /// <summary>
+    /// The VIP points without the VIP points sale: what the page shows struck through beside the sale's points. A
+    /// running VIP points boost raises them by its multiplier, in single precision and truncated, as the server credits them.
+    /// </summary>
     public long GetVipValueBeforeSale()
     {
         if (trigger == "stp") return vipValue;
         long points = (long)Math.Round(price, MidpointRounding.ToEven) * 100;
+        if (Features.Booms.BoomsUtil.IsBoostActive(Features.Booms.BoostName.VIP_POINTS))
+            points = (long)(points * Features.Booms.BoomsUtil.GetActiveBoostMultiplier());
         if (SalePackTriggers.Contains(trigger))
         {
             var g = Math.Round(vipGrantPercent * 100.0, MidpointRounding.ToEven);

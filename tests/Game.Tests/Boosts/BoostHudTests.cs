@@ -1,6 +1,7 @@
 using Features.Booms;
 using Features.Booms.Hud;
 using Features.Booms.Data;
+using Features.SuperBonus;
 using IntermediateJsonObjects;
 using korvo;
 using korvo.notifications;
@@ -34,6 +35,7 @@ public sealed class BoostHudTests : IDisposable
     public void Dispose()
     {
         UserGameData.instance.boomsPlayerState = null;
+        UserGameData.instance.dailyBonusState = null;
         GlobalGameData.instance?.SetBoomsData(null);
         PurchaseFlowWrapper.startPurchase = previousStartPurchase;
         Experiments.lookup = Experiments.DefaultLookup;
@@ -67,6 +69,74 @@ public sealed class BoostHudTests : IDisposable
         var panel = Panel();
         bed.Host.RunFrames(2);
         Assert.Equal(text, panel.timerText!.text);
+    }
+
+    public enum LobbyBoost { Running, RetriggerOpen, RetriggerBought, None }
+
+    /// <summary>
+    /// The badge and the bar's daily-bonus button over three lobby ticks of 5 s (the first at the entry), each read as the badge's trigger and
+    /// "+" or "-" for the button shown or hidden; while the super bonus's daily bonus waits, the badge keeps still
+    /// until that lobby closes with the bonus collected.
+    /// </summary>
+    [Theory]
+    [InlineData(LobbyBoost.Running, false, "NONE+ BIG_WIN- NONE+")]
+    [InlineData(LobbyBoost.RetriggerOpen, false, "NONE+ RETRIGGER- NONE+")]
+    [InlineData(LobbyBoost.RetriggerBought, false, "NONE+ NONE+ NONE+")]
+    [InlineData(LobbyBoost.None, false, "NONE+ NONE+ NONE+")]
+    [InlineData(LobbyBoost.Running, true, "NONE+ NONE+ NONE+ | NONE+ BIG_WIN- NONE+")]
+    public void In_a_lobby_the_badge_and_the_daily_bonus_button_take_turns_unless_the_super_bonus_daily_waits(LobbyBoost boost, bool superBonusWaits, string expected)
+    {
+        GlobalGameData.instance!.SetBoomsData(new BoomsJsonObject
+        {
+            hudToggleTimeInLobby = 5,
+            boomsConfigMap = new() { ["v"] = new BoomsConfig { boostConfigMap = new() { ["BIG_WIN"] = new BoostConfig { retriggerTimeOutInSecs = 600 } } } },
+        });
+        BoomsHud.inLobby = () => true;
+        if (boost == LobbyBoost.Running) Boost(startedAgo: 10, duration: 3600);
+        else if (boost != LobbyBoost.None)
+        {
+            Boost(startedAgo: 700, duration: 600);
+            UserGameData.instance.boomsPlayerState!.retriggerActivationTime = TimeUtils.NowInUTC - 100;
+            UserGameData.instance.boomsPlayerState.isRetrigger = boost == LobbyBoost.RetriggerBought;
+        }
+        var superBonus = new GameObject("SuperBonus").AddComponent<SuperBonusManager>();
+        var bar = new GameObject("BottomBar").AddComponent<LobbyBottomBarView>();
+        var daily = new GameObject("DailyBonus");
+        daily.transform.SetParent(bar.transform, false);
+        bar.dailyBonusObject = daily;
+        bed.Host.RunFrames(2);
+        superBonus.isFeatureActive = superBonusWaits;
+        UserGameData.instance.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = TimeUtils.NowInUTC };
+        var badgeObject = new GameObject("BoomsHud");
+        badgeObject.AddComponent<Animator>();
+        var badge = badgeObject.AddComponent<BoomsHud>();
+        bed.Host.RunFrames(2);
+
+        string Ticks()
+        {
+            // Read halfway between ticks.
+            var seen = new List<string>();
+            for (int i = 0; i < 10; i++) bed.Host.Step(0.25f);
+            for (int tick = 0; tick < 3; tick++)
+            {
+                seen.Add(badge.currentTrigger + (daily.activeSelf ? "+" : "-"));
+                for (int i = 0; i < 20; i++) bed.Host.Step(0.25f);
+            }
+            return string.Join(" ", seen);
+        }
+
+        NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED);
+        bed.Host.RunFrames(2);
+        var read = Ticks();
+        if (superBonusWaits)
+        {
+            // The daily bonus collected, the super bonus lobby closes.
+            UserGameData.instance.dailyBonusState.nextCollectionTime = TimeUtils.NowInUTC + 3600;
+            NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_CLOSED);
+            bed.Host.RunFrames(2);
+            read += " | " + Ticks();
+        }
+        Assert.Equal(expected, read);
     }
 
     [Fact]

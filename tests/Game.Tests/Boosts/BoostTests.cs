@@ -172,6 +172,20 @@ public sealed class BoostTests : IDisposable
         Assert.True(BoomsUtil.IsSummaryPendingForBoost());
     }
 
+    [Theory]
+    [InlineData("cs", 4.99f, "VIP_POINTS", 1.333f, 10L, 666L)]    // 500 × 1.333 in single precision, truncated
+    [InlineData("cs", 9.0f, "VIP_POINTS", 1.333f, 10L, 1199L)]    // 1199.7 truncates, not rounds
+    [InlineData("cs", 4.99f, "VIP_POINTS", 1.333f, 4000L, 500L)]  // ended: the plain points
+    [InlineData("cs", 4.99f, "BIG_WIN", 2f, 10L, 500L)]           // another boost leaves VIP points alone
+    [InlineData("ps", 4.99f, "VIP_POINTS", 1.5f, 10L, 1125L)]     // boosted first, then the sale pack's grant percent
+    [InlineData("stp", 4.99f, "VIP_POINTS", 2f, 10L, 42L)]        // a starter pack keeps its own value
+    public void A_running_vip_points_boost_multiplies_a_products_vip_points(string trigger, float price, string boost, float multiplier, long startedAgo, long expected)
+    {
+        Boost(boost, startedAgo, 3600).activeBoostState!.multiplier = multiplier;
+        var product = new ProductDefinition { id = "p", storeId = "p", trigger = trigger, price = price, vipGrantPercent = 1.5f, vipValue = 42 };
+        Assert.Equal(expected, product.GetVipValue());
+    }
+
     // Notifications.
 
     sealed class Notifications : IDisposable
@@ -371,6 +385,71 @@ public sealed class BoostTests : IDisposable
         Assert.Equal("b", manager.serverEventId);
         Assert.False(manager.boostRewardJobRunning);
         Assert.False(BoomsUtil.IsRewardGrantPending());
+    }
+
+    [Theory]
+    [InlineData(false, true, "BOOMS_SHOW_RETRIGGER")]  // the boost may still be re-bought
+    [InlineData(true, true, "BOOMS_BOOST_OVER")]       // this boost's time was bought once already
+    [InlineData(false, false, "BOOMS_BOOST_OVER")]     // boosts switched off
+    public void The_seen_reward_dialog_acknowledges_the_last_reward_event_and_its_close_offers_more_time_or_ends(bool retriggered, bool boostsOn, string after)
+    {
+        var acknowledged = new List<string>();
+        var manager = Manager([]);
+        manager.acknowledgeEvent = acknowledged.Add;
+        experiments[Experiments.Booms.KEY] = new() { ["enabled"] = boostsOn ? "true" : "false" };
+        Boost("BIG_WIN", 4000, 3600, payout: 900);
+        var granted = new BoomsPlayerState
+        {
+            activeVersion = 3, isRetrigger = retriggered,
+            activeBoostState = new BoostState { activeBoostName = "BIG_WIN", activationTime = Now - 4000, duration = 3600, activeBoostPayout = 900 },
+        };
+        manager.OnRewardReply(new BoomsBoostRewardServletResult
+        {
+            data = new BoomsBoostRewardResult { statusCode = 200, reward = 900, boomsPlayerState = granted },
+            serverEvents = [new Framework.ServerEvent { type = "BOOMS_COIN_REWARD", id = "a" }, new Framework.ServerEvent { type = "BOOST_REWARD_UPDATE", id = "x" },
+                new Framework.ServerEvent { type = "BOOMS_COIN_REWARD", id = "b" }],
+        });
+        bed.Recorder.Clear();
+
+        Post(BoomsManager.REWARD_DIALOG_SEEN);
+        Assert.Equal(["b"], acknowledged);
+        Assert.Null(manager.serverEventId);
+        Assert.False(manager.boostRewardDialogPending);
+        Assert.Empty(bed.Recorder.Only("BOOMS_SHOW_RETRIGGER", "BOOMS_BOOST_OVER"));
+
+        // A second sighting has nothing left to acknowledge.
+        Post(BoomsManager.REWARD_DIALOG_SEEN);
+        Assert.Equal(["b"], acknowledged);
+
+        Post(BoomsManager.REWARD_DIALOG_CLOSE);
+        Assert.Equal([after], bed.Recorder.Only("BOOMS_SHOW_RETRIGGER", "BOOMS_BOOST_OVER"));
+    }
+
+    [Theory]
+    [InlineData(null, 0, "BIG_WIN", 3, true)]          // never seen
+    [InlineData("BIG_WIN", 3, "BIG_WIN", 3, false)]    // seen for this version and boost
+    [InlineData("BIG_WIN", 2, "BIG_WIN", 3, true)]     // seen for an older version
+    [InlineData("LUCKY_LOSER", 3, "BIG_WIN", 3, true)] // seen for another boost only
+    public void A_spin_that_triggers_a_boost_shows_its_info_dialog_once_per_version_and_boost(string? seenName, int seenVersion, string name, int version, bool shows)
+    {
+        foreach (var n in new[] { "BIG_WIN", "LUCKY_LOSER" }) PlayerPrefs.DeleteKey(BoomsConstants.INFO_DIALOG_PREF + n);
+        if (seenName is not null) PlayerPrefs.SetInt(BoomsConstants.INFO_DIALOG_PREF + seenName, seenVersion);
+        Manager([]);
+        BoomsManager.RegisterDialogTypes();
+        Boost(name, 0, 3600, version: version).triggeredFromLastSpin = true;
+        bed.Recorder.Clear();
+
+        Post("GameEventSpinStart");
+        Post("AppEventProgressiveWinStateComplete");
+
+        var key = BoomsUtil.GetInfoDialogKey();
+        Assert.Equal(shows, Utils.IsDialogQueued(key));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.BOOMS_NEW_BOOST_TRIGGERED));
+        if (!shows) return;
+        // Showing it marks this version as seen for the boost (the second row), and leaves the other boosts' marks alone.
+        new Varnog.Engine.GameObject("Booms_Info").AddComponent<BoostMultiplierTimerInfoDialog>().Show();
+        Assert.Equal(version, PlayerPrefs.GetInt(BoomsConstants.INFO_DIALOG_PREF + name));
+        if (seenName is not null && seenName != name) Assert.Equal(seenVersion, PlayerPrefs.GetInt(BoomsConstants.INFO_DIALOG_PREF + seenName));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using korvo.notifications;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 
 namespace Korvo.Game.Tests.Boosts;
 
@@ -24,6 +25,9 @@ public sealed class PrizeChestToasterTests : IDisposable
     public void Dispose()
     {
         PrizeChestController.isEnabledOnMachine = previousSwitch;
+        Experiments.lookup = Experiments.DefaultLookup;
+        UserGameData.flagSync = null;
+        UserGameData.instance.userFlags = null;
         GlobalGameData.instance?.SetPrizeChestData(null);
         bed.Dispose();
         Resources.UnloadAll();
@@ -77,6 +81,42 @@ public sealed class PrizeChestToasterTests : IDisposable
         Assert.Equal(1, ends);
         Assert.True(toaster.tabButton!.interactable);
         Assert.Equal(PrizeChestController.Status.COMPACT, toaster.currentStatus);
+    }
+
+    [Theory]
+    [InlineData(false, "true", 1)]
+    [InlineData(true, "true", 0)]   // the player has seen it, on this device or another
+    [InlineData(false, "false", 0)] // the live-ops data does not ask for it
+    public void The_first_time_dialog_shows_once_per_player_with_the_flag_sent_before_it_is_queued(bool seen, string showFtue, int shown)
+    {
+        Experiments.lookup = key => key == Experiments.PrizeChest.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["showFtue"] = showFtue } : null;
+        UserGameData.instance.userFlags = seen ? new() { [PrizeChestController.FTUE_FLAG] = 1 } : new();
+        var synced = new List<(string, int?)>();
+        UserGameData.flagSync = (name, value) => synced.Add((name, value));
+        var flaggedWhenQueued = new List<bool>();
+        DialogManager.instance!.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
+        DialogManager.instance.DialogRequested += (key, _) =>
+        {
+            if (key == PrizeChestFTUEDialog.DIALOG_KEY) flaggedWhenQueued.Add(UserGameData.instance.HasFlag(PrizeChestController.FTUE_FLAG));
+        };
+
+        // Two machine visits, each made ready twice.
+        for (int visit = 0; visit < 2; visit++)
+        {
+            var toaster = Toaster(null);
+            NotificationCenter.instance.PostNotification("AppEventSlotMachineReady");
+            bed.Host.RunFrames(2);
+            if (visit == 0) Assert.Equal(shown == 0, toaster.tabButton!.interactable);
+            NotificationCenter.instance.PostNotification("AppEventSlotMachineReady");
+            bed.Host.RunFrames(2);
+            EngineObject.Destroy(toaster.gameObject);
+            bed.Host.RunFrames(2);
+        }
+
+        Assert.Equal(Enumerable.Repeat(true, shown), flaggedWhenQueued);
+        Assert.Equal(shown == 1 ? [(PrizeChestController.FTUE_FLAG, 1)] : new List<(string, int?)>(), synced);
+        Assert.Equal(seen || shown == 1, UserGameData.instance.HasFlag(PrizeChestController.FTUE_FLAG));
     }
 
     [Fact]

@@ -208,6 +208,38 @@ public sealed class PurchaseCheckServletTests
         }
     }
 
+    [Theory]
+    [InlineData("store.coins.1.cs", "VIP_POINTS", 1.333f, 100L, 666L)]  // 500 × 1.333 in single precision, truncated
+    [InlineData("store.coins.1.cs", "VIP_POINTS", 1.333f, 1900L, 500L)] // the boost ended before the order was announced
+    [InlineData("store.coins.1.cs", "BIG_WIN", 2f, 100L, 500L)]         // another boost leaves VIP points alone
+    [InlineData("store.coins.1.ps", "VIP_POINTS", 1.5f, 100L, 1125L)]   // boosted first, then the sale pack's grant percent
+    public async Task A_running_vip_points_boost_multiplies_the_orders_vip_points_in_the_crediting_transaction(string productId, string boost, float multiplier, long startedAgo, long vip)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        // The boost is judged at the order's announcement, the moment the store showed its points.
+        const long announced = 1000;
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.SaveBoomsState(player.UserId, new Varnog.Server.Liveops.Boosts.BoostStateRecord
+            {
+                activeVersion = 1, activeVariant = "A",
+                activeBoostState = new() { activeBoostName = boost, multiplier = multiplier, activationTime = announced - startedAgo, duration = 1800 },
+            });
+            return 0;
+        });
+        var before = await Player(h, player.UserId);
+        await Validated(h, "GPA.B", player.UserId, productId, announcedAt: announced);
+
+        var first = (await Check(h, player, "GPA.B")).Body.GetProperty("data");
+        var again = (await Check(h, player, "GPA.B")).Body.GetProperty("data");
+
+        var after = await Player(h, player.UserId);
+        Assert.Equal(before.VipPoints + vip, after.VipPoints);
+        Assert.Equal(after.VipPoints, first.GetProperty("vipPoints").GetInt64());
+        Assert.Equal(after.VipPoints, again.GetProperty("vipPoints").GetInt64());
+    }
+
     [Fact]
     public async Task An_order_announced_during_the_coin_sale_is_credited_with_the_sale_the_store_showed()
     {
