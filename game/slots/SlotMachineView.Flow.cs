@@ -508,11 +508,13 @@ public partial class SlotMachineView
     {
         userData.UpdateLevelState(result.levelState);
         userData.UpdateWithLorevyState(result.lorevyState);
+        // A reply without a quests state (quests not running) leaves the stored one alone.
+        if (result.questsState is not null) userData.UpdateQuestsState(result.questsState);
         userData.UpdateFireXpState(result.fireXpState);
         var module = payout.moduleState;
+        userData.UpdateDeruvuZezuzezState(module);
         userData.UpdateSuperBonusState(module);
         userData.UpdateZodedAZizerState(module);
-        userData.UpdateDeruvuZezuzezState(module);
         userData.UpdateCollectionsState(module);
         userData.UpdateZudizuVaruState(module);
         userData.UpdateBoomsPlayerState(module);

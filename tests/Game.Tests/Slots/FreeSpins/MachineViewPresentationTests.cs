@@ -191,6 +191,22 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_spin_reply_hands_its_quests_state_to_the_player_at_once_and_one_without_keeps_it()
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        MakeView();
+        bed.Host.Step();
+        var quests = new Features.Quests.QuestsState { activeConfigId = "route_a", activeChallengeIndex = 2 };
+
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { payoutResult = new PayoutResult(), questsState = quests }));
+        Assert.Same(quests, UserGameData.instance.questsState);
+
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { payoutResult = new PayoutResult() }));
+        Assert.Same(quests, UserGameData.instance.questsState);
+    }
+
+    [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
         UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);
