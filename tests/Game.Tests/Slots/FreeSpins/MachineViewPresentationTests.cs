@@ -206,6 +206,30 @@ public sealed class MachineViewPresentationTests : IDisposable
         Assert.Same(quests, UserGameData.instance.questsState);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void During_a_celebration_a_completed_progressive_rolls_the_win_up_only_when_its_definition_shows_its_jackpot(bool showsJackpot, int coinUpdates)
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        definition.progressiveDefinitions = new List<ProgressiveDefinition> { new() { id = "grand", showJackpotDialogue = showsJackpot } };
+        MakeView();
+        bed.Host.Step();
+        var updates = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.USER_COINS_UPDATED, _ => updates++);
+        view.lastPayoutResult = new PayoutResult
+        {
+            totalPayout = 100,
+            progressiveStates = new List<ProgressiveState> { new() { definitionId = "grand", state = ProgressiveState.State.COMPLETE, total = 5000 } },
+        };
+        machine.isSpecialWin = true;
+
+        view.RollUpBettingBarForWin(false);
+        bed.Host.Step();
+        Assert.Equal(coinUpdates, updates);
+    }
+
     [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
