@@ -697,6 +697,7 @@ public partial class SlotMachineView
         if (levelUpController is not null) levelUpController.StopListeningForEvents();
         else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no level-up manager to stop");
         if (processCenter is not null) processCenter.ForGroupNamed(PROCESS_GROUP).KillAll().ForGroupNamed(ProcessCenter.DEFAULT_GROUP);
+        else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no process centre to stop its timed work in");
         if (triggerManager is not null)
         {
             triggerManager.Deinitialize();

@@ -231,6 +231,17 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_view_destroyed_before_it_started_reports_the_free_spin_controller_it_never_made_and_still_cleans_up()
+    {
+        MakeView();
+        EngineObject.DestroyImmediate(view.gameObject);
+
+        Assert.Contains(bed.Log.Errors, e => e.Contains("The slot machine view has no free-spin controller to destroy"));
+        Assert.Null(SlotMachineView.instance);
+        Assert.Empty(view.machineAudioList);
+    }
+
+    [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
         UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);
