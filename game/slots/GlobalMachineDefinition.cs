@@ -240,7 +240,20 @@ public partial class GlobalMachineDefinition
         return merged;
     }
 
-    public List<ReelOverrideItem> getReelOverrideItems(bool forFreeSpins) => forFreeSpins ? freeSpinReelOverrides : reelOverrides;
+    /// <summary>
+    /// The reel overrides of the reels in play ("freeReels" or "normalReels"): the machine's active bet-plus
+    /// campaign decides when there is one, else the machine's catalogue entry. Lists set on the definition itself
+    /// (a developer tool's) serve when neither names the reels.
+    /// </summary>
+    public List<ReelOverrideItem> getReelOverrideItems(bool forFreeSpins)
+    {
+        var key = forFreeSpins ? "freeReels" : "normalReels";
+        var overrides = CampaignManager.instance.getBetPlusMachineCampaign(machineId) is { } betPlus
+            ? betPlus.reelOverrides
+            : CatalogueEntry?.reelOverrides;
+        if (overrides is not null && overrides.TryGetValue(key, out var items) && items is not null) return items.Where(i => i is not null).ToList();
+        return forFreeSpins ? freeSpinReelOverrides : reelOverrides;
+    }
 
     /// <summary>Releases the machine's asset packs; a second call does nothing.</summary>
     public void Dispose()

@@ -13,7 +13,8 @@ public class OfflineFreeSpinService
 
     // The bonus stacks of the results carry their class names as the server writes them ("classTypeName"), read
     // through the stack reader on the member; nothing in the file can name any other class.
-    static readonly JsonSerializerSettings Settings = new();
+    // Enumerations are written by name, as the spin replies carry them (a number still reads).
+    static readonly JsonSerializerSettings Settings = new() { Converters = { JSONService.stringEnumConverter } };
 
     static OfflineFreeSpinService? _instance;
 

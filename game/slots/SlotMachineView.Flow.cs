@@ -508,11 +508,13 @@ public partial class SlotMachineView
     {
         userData.UpdateLevelState(result.levelState);
         userData.UpdateWithLorevyState(result.lorevyState);
+        // A reply without a quests state (quests not running) leaves the stored one alone.
+        if (result.questsState is not null) userData.UpdateQuestsState(result.questsState);
         userData.UpdateFireXpState(result.fireXpState);
         var module = payout.moduleState;
+        userData.UpdateDeruvuZezuzezState(module);
         userData.UpdateSuperBonusState(module);
         userData.UpdateZodedAZizerState(module);
-        userData.UpdateDeruvuZezuzezState(module);
         userData.UpdateCollectionsState(module);
         userData.UpdateZudizuVaruState(module);
         userData.UpdateBoomsPlayerState(module);
@@ -695,6 +697,7 @@ public partial class SlotMachineView
         if (levelUpController is not null) levelUpController.StopListeningForEvents();
         else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no level-up manager to stop");
         if (processCenter is not null) processCenter.ForGroupNamed(PROCESS_GROUP).KillAll().ForGroupNamed(ProcessCenter.DEFAULT_GROUP);
+        else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no process centre to stop its timed work in");
         if (triggerManager is not null)
         {
             triggerManager.Deinitialize();

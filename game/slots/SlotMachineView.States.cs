@@ -263,9 +263,10 @@ public partial class SlotMachineView
         }
         if (amount == 0 || IsBonusGamePending()) return;
 
-        var wapWin = LastPayout.wapInfos?.Where(w => w.isCurrentUserWinner).Sum(w => w.win) ?? 0;
-        var winningProgressive = LastPayout.progressiveStates?.FirstOrDefault(p => p.state == ProgressiveState.State.COMPLETE);
-        if (wapWin > 0 || winningProgressive is not null) amount += wapWin + (winningProgressive?.total ?? 0);
+        // A progressive counts as won here only when its definition shows its jackpot.
+        var winningProgressive = LastPayout.GetWinningProgressiveState();
+        if (LastPayout.IsWideAreaProgressiveWon() || winningProgressive is not null)
+            amount += LastPayout.GetTotalWideAreaProgressivesWin() + (winningProgressive?.total ?? 0);
         else if (slotStateMachine is { isSpecialWin: true })
         {
             if (PayLinesAreLive) winningPayLinesAnimator!.PlayWinSounds();

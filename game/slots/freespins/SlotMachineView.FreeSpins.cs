@@ -12,6 +12,7 @@ public partial class SlotMachineView
 
     partial void DestroyFreeSpinController()
     {
+        if (freeSpinViewController is null) KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no free-spin controller to destroy");
         freeSpinViewController?.Destroy();
         freeSpinViewController = null;
     }

@@ -19,6 +19,8 @@ public sealed class OfflineFreeSpinStoreTests : IDisposable
             new() { coins = 42, bonusGameStack = new List<BonusInstance> { new FreeSpinBonusInstance { freeSpinType = FreeSpinType.GIFT, runningPayout = 11 } } },
         });
         OfflineFreeSpinService.instance.SaveFreeSpinResultsTable();
+        // Stored as the spin reply carries it: enumerations by name.
+        Assert.Contains("\"freeSpinType\":\"GIFT\"", File.ReadAllText(FilePath));
         OfflineFreeSpinService.ResetForTests();
 
         var sessions = OfflineFreeSpinService.instance.GetUnfinishedSessions();

@@ -26,6 +26,36 @@ public sealed class MachineStateTests : IDisposable
         Assert.Equal(500, state.getBetThresholdForReelName("r500"));
     }
 
+    [Theory]
+    // bet-plus campaign on the machine, in free spins → the reel chosen for a cost of 600
+    [InlineData(false, false, "catalogue_base")]
+    [InlineData(false, true, "catalogue_free")]
+    [InlineData(true, false, "campaign_base")]
+    [InlineData(true, true, "NULL")]
+    public void The_reel_overrides_come_from_the_machines_bet_plus_campaign_else_its_catalogue_entry(bool betPlus, bool freeSpins, string reel)
+    {
+        var state = t.EnterMachine("m1");
+        t.bed.AddMachine("m1").reelOverrides = new Dictionary<string, ReelOverrideItem[]>
+        {
+            ["normalReels"] = [new ReelOverrideItem { reel = "catalogue_base", betMultiplier = 500 }],
+            ["freeReels"] = [new ReelOverrideItem { reel = "catalogue_free", betMultiplier = 500 }],
+        };
+        if (betPlus)
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BetPlusMachineCampaign
+            {
+                ignoreStartAndEndTimes = true,
+                machineId = "m1",
+                // The campaign names only the base reels: free spins then have no override at all.
+                reelOverrides = new Dictionary<string, ReelOverrideItem[]> { ["normalReels"] = [new ReelOverrideItem { reel = "campaign_base", betMultiplier = 100 }] },
+            });
+        if (freeSpins)
+        {
+            state.UpdateBonusGameStack(new List<BonusInstance> { new FreeSpinBonusInstance { configId = "fs", freeSpins = 3 } });
+            state.StartBonusGame();
+        }
+        Assert.Equal(reel, state.getCurrentReelForBetCost(600));
+    }
+
     [Fact]
     public void Banked_ad_spins_are_no_bonus_game_until_a_free_spin_bonus_sits_on_top()
     {

@@ -191,6 +191,57 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_spin_reply_hands_its_quests_state_to_the_player_at_once_and_one_without_keeps_it()
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        MakeView();
+        bed.Host.Step();
+        var quests = new Features.Quests.QuestsState { activeConfigId = "route_a", activeChallengeIndex = 2 };
+
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { payoutResult = new PayoutResult(), questsState = quests }));
+        Assert.Same(quests, UserGameData.instance.questsState);
+
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { payoutResult = new PayoutResult() }));
+        Assert.Same(quests, UserGameData.instance.questsState);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void During_a_celebration_a_completed_progressive_rolls_the_win_up_only_when_its_definition_shows_its_jackpot(bool showsJackpot, int coinUpdates)
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        definition.progressiveDefinitions = new List<ProgressiveDefinition> { new() { id = "grand", showJackpotDialogue = showsJackpot } };
+        MakeView();
+        bed.Host.Step();
+        var updates = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.USER_COINS_UPDATED, _ => updates++);
+        view.lastPayoutResult = new PayoutResult
+        {
+            totalPayout = 100,
+            progressiveStates = new List<ProgressiveState> { new() { definitionId = "grand", state = ProgressiveState.State.COMPLETE, total = 5000 } },
+        };
+        machine.isSpecialWin = true;
+
+        view.RollUpBettingBarForWin(false);
+        bed.Host.Step();
+        Assert.Equal(coinUpdates, updates);
+    }
+
+    [Fact]
+    public void A_view_destroyed_before_it_started_reports_the_free_spin_controller_it_never_made_and_still_cleans_up()
+    {
+        MakeView();
+        EngineObject.DestroyImmediate(view.gameObject);
+
+        Assert.Contains(bed.Log.Errors, e => e.Contains("The slot machine view has no free-spin controller to destroy"));
+        Assert.Null(SlotMachineView.instance);
+        Assert.Empty(view.machineAudioList);
+    }
+
+    [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
         UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);
