@@ -64,15 +64,32 @@ public class RepriceDataManager
     /// </summary>
     void CreditUnshownBump()
     {
-        if (!didActuallyUpdateCoins || repriceServerData is not { coinsToBeAdded: > 0 } data) return;
-        didActuallyUpdateCoins = false;
-        UserGameData.instance.ChangeCoinsBalanceBy(data.coinsToBeAdded, CoinChangedReason.REPRICE, false, new Dictionary<string, object?>
-        {
-            ["coinBalanceBeforeBump"] = data.coinBalanceBeforeRepriceBump,
-            ["coinsAdded"] = data.coinsToBeAdded,
-        }, true, true, false);
+        if (!TryTakeBump(out var data)) return;
+        UserGameData.instance.ChangeCoinsBalanceBy(data.coinsToBeAdded, CoinChangedReason.REPRICE, false, BumpInfo(data), true, true, false);
         UserGameData.instance.SetRepriceBumped();
     }
+
+    /// <summary>The bump reached the balance shown here (the server's balance already holds it).</summary>
+    public bool bumpCredited { get; private set; }
+
+    /// <summary>
+    /// The bump the server made, for the one place that puts it on the balance shown here: true once per fetched
+    /// reply, and only when the server did change the balance by a positive amount.
+    /// </summary>
+    public bool TryTakeBump(out RepriceData data)
+    {
+        data = repriceServerData ?? new RepriceData();
+        if (bumpCredited || !didActuallyUpdateCoins || data.coinsToBeAdded <= 0) return false;
+        bumpCredited = true;
+        return true;
+    }
+
+    /// <summary>What a credited bump records with its coin change: the balance before it and the coins it added.</summary>
+    public static Dictionary<string, string> BumpInfo(RepriceData data) => new(StringComparer.Ordinal)
+    {
+        ["coinBalanceBeforeBump"] = data.coinBalanceBeforeRepriceBump.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["coinsAdded"] = data.coinsToBeAdded.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     public const string BENEFITS_DIALOG_KEY = "reprice_benefits";
 
@@ -97,6 +114,7 @@ public class RepriceDataManager
     {
         repriceResult = result;
         isRepriceDataFetched = result is not null;
+        bumpCredited = false;
         didActuallyUpdateCoins = (result as RepriceServletResult)?.didActuallyUpdateCoins ?? false;
         if (result is null)
         {

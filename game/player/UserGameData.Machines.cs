@@ -49,16 +49,10 @@ public partial class UserGameData
         machineStates is not null && machineStates.TryGetValue(Fold(machineId), out var s) && !s.isUnlocked;
 
     /// <summary>
-    /// Whether a catalogue machine is unlocked and playable for a player while the given unlock campaigns run (none when
-    /// they do not). The catalogue owns the full rule; this one unlocks by campaign, by link and by VIP tier.
+    /// Gives every catalogue machine a state (new ones are empty) and sets each state's lock from the catalogue's own
+    /// rule, in catalogue order. A copy the game plays outside the lobby (magic spins, a variant in no lobby list) may
+    /// read as locked: only the lobby's buttons ask the lock, and the loads of those copies go round them.
     /// </summary>
-    public static Func<MachineContentItem, UserGameData, AllGamesUnlockedCampaign?, AllVipGamesUnlockedCampaign?, bool> isMachineUnlockedAndPlayable =
-        (machine, player, all, vip) =>
-            !machine.IsMachineComingSoon() &&
-            (all is not null || (vip is not null && machine.requiredVipTier > 0) || player.organicallyUnlockedMachines.Contains(machine.id) ||
-             machine.requiredVipTier <= Math.Max(0, player.GetVipTier(false).index));
-
-    /// <summary>Gives every catalogue machine a state (new ones are empty) and sets each state's lock from the catalogue, in catalogue order.</summary>
     public void UpdateMachineLockedStates()
     {
         var campaigns = CampaignManager.instance;
@@ -69,11 +63,14 @@ public partial class UserGameData
         // Machines a variant campaign brought go with their campaign.
         catalogue.CheckForRemovableMachines();
         machineStates ??= new Dictionary<string, UserMachineState>(StringComparer.Ordinal);
+        int level = GetLevel(), tier = Math.Max(0, GetVipTier(false).index);
         foreach (var machine in catalogue.machineCollection)
         {
             var id = Fold(machine.id);
             if (!machineStates.TryGetValue(id, out var state)) machineStates[id] = state = new UserMachineState();
-            state.init(isMachineUnlockedAndPlayable(machine, this, all, vip));
+            // A link may have unlocked a machine before it had a stored state: the player's set remembers it.
+            var organic = state.organicallyUnlocked || organicallyUnlockedMachines.Contains(machine.id);
+            state.init(machine.IsMachineUnlockedAndPlayable(level, tier, organic, all, vip));
         }
     }
 

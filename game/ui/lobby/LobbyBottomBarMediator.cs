@@ -50,12 +50,19 @@ public class LobbyBottomBarMediator : Mediator
         (PeriodicBonusDialog.BONUS_COLLECTED, OnPeriodicBonusCollected),
         (Features.MachineFilters.MachineFilterManager.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded),
         (AppEvents.PURCHASE_MADE, OnCoinsPurchased),
+        (AppEvents.REPRICE_COINS_UPDATE, OnRepriceCoinsUpdate),
     };
 
     readonly List<(string, Action<INotification>)> _registered = new();
 
+    static readonly List<LobbyBottomBarMediator> Registered = new();
+
+    /// <summary>A lobby bar is up and active in its scene, so a reprice bump's coins can fly to its credits.</summary>
+    public static bool anyActive => Registered.Exists(m => m != null && m.gameObject.activeInHierarchy);
+
     public override void OnRegister()
     {
+        Registered.Add(this);
         view.levelUpController ??= levelUpManager;
         foreach (var (name, handler) in Observers)
         {
@@ -71,6 +78,7 @@ public class LobbyBottomBarMediator : Mediator
     {
         // A change held back for the bar's roll must not be lost when the lobby goes before it rolled.
         userData.ApplyPendingCoinBalance();
+        Registered.Remove(this);
         foreach (var (name, handler) in _registered) notificationCenter.RemoveObserver(name, handler);
         _registered.Clear();
         if (_observingQueue) notificationCenter.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
@@ -283,6 +291,29 @@ public class LobbyBottomBarMediator : Mediator
         });
         yield return new Varnog.Engine.WaitForSeconds(BonusCheckDelaySeconds);
         checkForBonus = true;
+    }
+
+    const float RepriceBenefitsDelaySeconds = 2.2f;
+
+    /// <summary>An inactive bar leaves the reprice alone: no trail, no flag, no benefits dialog.</summary>
+    void OnRepriceCoinsUpdate(INotification n)
+    {
+        if (n.value is RepriceDataManager manager && gameObject.activeInHierarchy) StartCoroutine(RepriceCoinsUpdate(manager));
+    }
+
+    /// <summary>
+    /// The reprice bump (already on the server's balance) flies from the bonus button and joins the balance shown
+    /// when the trail lands, once; then this reprice version counts as seen and the benefits dialog follows.
+    /// </summary>
+    public System.Collections.IEnumerator RepriceCoinsUpdate(RepriceDataManager manager)
+    {
+        if (manager.TryTakeBump(out var data))
+        {
+            StartCoroutine(PlayCoinsTrailToCoinMeterFromBonus(data.coinsToBeAdded, RepriceDataManager.BumpInfo(data), CoinChangedReason.REPRICE));
+            yield return new Varnog.Engine.WaitForSeconds(RepriceBenefitsDelaySeconds);
+        }
+        userData.SetFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS, Experiments.Reprice.version, true);
+        manager.ShowRepriceBenefitsDialog();
     }
 
     void OnDialogQueueEmpty(INotification n)

@@ -6,7 +6,7 @@ namespace Varnog.EndToEnd.Tests.Dialogs;
 
 /// <summary>
 /// A reprice run: the load bumps the wallet on the server; a player who accepted the terms earlier meets the splash
-/// counting the bump up, whose collect credits it once; a new install accepts the terms on its first lobby and gets
+/// counting the bump up, after whose collect the lobby bar's coin trail credits it once; a new install accepts the terms on its first lobby and gets
 /// the bump on its balance without any splash.
 /// </summary>
 public sealed class RepriceSplashEndToEndTests
@@ -44,8 +44,14 @@ public sealed class RepriceSplashEndToEndTests
         game.Click(splash.collectCoinsButton!.gameObject);
         game.RunUntil(() => splash.onHideDoneCalled, "the splash closed", 300);
         game.StepFrames(5);
-        Assert.Equal(server.Coins, UserGameData.instance.coins);
+        // The lobby bar flies the bump to the credits and adds it as the trail lands, then shows the benefits.
+        Assert.Equal(server.Coins - added, UserGameData.instance.coins);
         Assert.False(DialogManager.instance.showingDialog is RepriceBenefitsDialog);
+        game.RunUntil(() => UserGameData.instance.coins != server.Coins - added, "the bump's trail landed", 600);
+        Assert.Equal(server.Coins, UserGameData.instance.coins);
+        game.RunUntil(() => DialogManager.instance.showingDialog is RepriceBenefitsDialog, "the benefits after the trail", 600);
+        game.StepFrames(120);
+        Assert.Equal(server.Coins, UserGameData.instance.coins);
         Assert.Equal(server.Coins, (await game.Server.Players.GetPlayer(UserGameData.instance.userID))!.Coins);
     }
 

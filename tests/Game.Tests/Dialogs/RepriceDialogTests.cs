@@ -107,13 +107,59 @@ public sealed class RepriceDialogTests : IDisposable
         Assert.False(RepriceDataManager.instance.isShowing);
         Assert.True(UserGameData.instance.IsRepriceBumped);
 
-        // Shown again (the player closed it before): the coins are not added a second time.
+        // Shown again (the player closed it before): announced again, but the coins are not added a second time.
         var again = ShowSplash(250_000);
         again.Cancel();
         bed.StepUntil(() => again.onHideDoneCalled);
         bed.Host.Step();
         Assert.Equal(before + 250_000, UserGameData.instance.coins);
-        Assert.Equal(1, updates);
+        Assert.Equal(2, updates);
+    }
+
+    [Fact]
+    public void In_the_lobby_the_bars_coin_trail_adds_the_bump_once_as_it_lands_then_marks_it_seen_and_shows_the_benefits()
+    {
+        RepriceExperiment(new Dictionary<string, string> { ["reprice_enabled"] = "true", ["version"] = "5" });
+        var player = UserGameData.instance;
+        var before = player.coins;
+        ServerBump(before, 300_000, true);
+        var lobby = new GameObject("LobbyRoot").AddComponent<LobbyRoot>();
+        var bar = new GameObject("BottomBar");
+        bar.transform.SetParent(lobby.transform);
+        bar.AddComponent<LobbyBottomBarView>();
+        bed.Host.Step();
+        var benefits = 0;
+        Manager.DialogRequested += (key, _) => benefits += key == RepriceBenefitsDialog.DIALOG_KEY ? 1 : 0;
+
+        // Closed before its big win came up: the splash marked nothing, the bar does.
+        var splash = ShowSplash(300_000);
+        splash.Cancel();
+        bed.StepUntil(() => splash.onHideDoneCalled);
+        bed.Host.RunSeconds(0.4f);
+        Assert.Equal(before, player.coins);
+        Assert.Equal(300_000, player.pendingCoinBalanceChangedData?.value);
+        Assert.Equal(CoinChangedReason.REPRICE, player.pendingCoinBalanceChangedData!.reason);
+        Assert.False(player.HasFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS));
+
+        bed.Host.RunSeconds(1.7f);
+        Assert.Equal(before + 300_000, player.coins);
+        Assert.Equal(0, benefits);
+        bed.Host.RunSeconds(0.5f);
+        Assert.Equal(5, player.GetFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS, 0));
+        Assert.Equal(1, benefits);
+
+        // Shown once more: its close flies nothing and adds nothing.
+        bed.StepUntil(() => Manager.showingDialog is RepriceBenefitsDialog, 120);
+        ((RepriceBenefitsDialog)Manager.showingDialog!).Cancel();
+        var again = ShowSplash(300_000);
+        again.Cancel();
+        bed.StepUntil(() => again.onHideDoneCalled);
+        bed.Host.RunSeconds(3f);
+        Assert.Equal(before + 300_000, player.coins);
+        Assert.Null(player.pendingCoinBalanceChangedData);
+        EngineObject.Destroy(lobby.gameObject);
+        bed.Host.Step();
+        Assert.Equal(before + 300_000, player.coins);
     }
 
     [Theory]

@@ -151,6 +151,34 @@ public sealed class MachineCatalogueTests : IDisposable
         Assert.Equal(playable, machine.IsMachineUnlockedAndPlayable(1, 0, false, null, null));
     }
 
+    /// <summary>A level-10 player without VIP tier has the stored lock of machine "m" recomputed; the lobby lists "m" when asked to.</summary>
+    [Theory]
+    [InlineData("\"requiredLevel\": 10", true, false, false)]
+    [InlineData("\"requiredLevel\": 11", true, false, true)]
+    [InlineData("\"requiredLevel\": 50", true, true, false)]
+    [InlineData("\"requiredLevel\": 50, \"forcedUnlock\": true", true, false, false)]
+    [InlineData("\"requiredVersion\": { \"android\": { \"version\": \"99.0.0\" } }", true, false, true)]
+    [InlineData("\"requiredLevel\": 1", false, false, true)]
+    [InlineData("\"comingSoon\": true", true, false, true)]
+    [InlineData("\"holidayGift\": true", true, false, true)]
+    [InlineData("\"requiredQVTier\": 2", true, false, true)]
+    [InlineData("\"requiredQVTier\": 2", true, true, true)]
+    public void The_stored_lock_is_the_catalogues_rule_of_level_version_lobby_presence_coming_soon_holiday_gift_and_vip_tier(
+        string members, bool listed, bool organicallyUnlocked, bool locked)
+    {
+        Read("{ \"lobbyMachineLists\": { \"STANDARD_LOBBY\": [" + (listed ? "\"m\"" : "") + "] }, \"devLobbyMachineLists\": { \"STANDARD_LOBBY\": ["
+            + (listed ? "\"m\"" : "") + "] }, \"machineList\": [ { \"id\": \"m\", " + members + " } ] }");
+        var player = UserGameData.instance;
+        player.levelState.level = 10;
+        player.vipPoints = 0;
+        player.machineStates = new Dictionary<string, UserMachineState>(StringComparer.Ordinal);
+        if (organicallyUnlocked) player.AddUserMachineState("m", new UserMachineState { organicallyUnlocked = true });
+
+        player.UpdateMachineLockedStates();
+
+        Assert.Equal(locked, player.IsMachineLocked("m"));
+    }
+
     [Fact]
     public void Names_fold_magic_and_variant_ids_and_versions_default_to_the_largest_index()
     {

@@ -133,6 +133,42 @@ public sealed class NavigationFlowTests : IDisposable
         Assert.Equal(previous, previousLocation);
     }
 
+    /// <summary>
+    /// The copies the game plays outside the lobby lists (a magic-spins copy, the ad machine, a variant no lobby lists)
+    /// read as locked once the locks are recomputed, and still open: their loads never ask the lock.
+    /// </summary>
+    [Theory]
+    [InlineData("magic/m", TransitionContext.MagicSpin)]
+    [InlineData("watchtoearn/m", TransitionContext.AdMachine)]
+    [InlineData("m_gold", TransitionContext.GenericMachine)]
+    public void Copies_outside_the_lobby_lists_open_whatever_their_stored_lock(string machineId, TransitionContext context)
+    {
+        var catalogue = GlobalGameData.instance!.machineContent = JSONService.Deserialize<MachineContentDirectory>(
+            "{ \"lobbyMachineLists\": { \"STANDARD_LOBBY\": [\"m\"] }, \"devLobbyMachineLists\": { \"STANDARD_LOBBY\": [\"m\"] }, "
+            + "\"machineList\": [ { \"id\": \"m\", \"variants\": [ { \"id\": \"m_gold\" } ] } ] }")!;
+        catalogue.SetupContentDictionary();
+        catalogue.AddNewMachine(new MachineContentItem { id = "m_gold" });
+        catalogue.SetupContentForMagicSpins([new ChoiceDefinition { machineId = "magic/m", parentMachineId = "m" }]);
+        catalogue.SetupContentForWatchToEarnSpins(["m"]);
+        EnterMainLobby();
+        var player = UserGameData.instance;
+        player.UpdateMachineLockedStates();
+        Assert.False(player.IsMachineLocked("m"));
+        // The ad machine is the listed machine's own state under another key.
+        Assert.Equal(machineId != "watchtoearn/m", player.IsMachineLocked(machineId));
+
+        switch (context)
+        {
+            case TransitionContext.MagicSpin: LoadMagicSpinMachine(new MagicSpinChoiceDefinition { machineId = machineId, spinCount = 8 }, null, null); break;
+            case TransitionContext.AdMachine: LoadAdMachine(machineId, null); break;
+            default: LoadMachineGeneric(machineId, null); break;
+        }
+        bed.Settle();
+        Assert.Contains(SLOT_MACHINE_SCENE, loadedScenes);
+        Assert.Equal(machineId, lastRequestedMachineId);
+        Assert.Equal(Location.Machine, currentLocation);
+    }
+
     [Fact]
     public void A_machine_load_from_a_machine_passes_through_the_machine_to_machine_screen()
     {

@@ -124,6 +124,10 @@ public sealed class PlayerStateTests : IDisposable
     {
         t.EnterMachine();
         t.bed.AddMachine("m2");
+        // A machine the lobby shows, with nothing else locking it.
+        var catalogue = GlobalGameData.instance!.machineContent!;
+        catalogue.lobbyMachineLists = catalogue.devLobbyMachineLists = new() { ["STANDARD_LOBBY"] = ["m2"] };
+        catalogue.ResetLobbyCache();
         t.Player.UpdateWithSpinServletResult(new SpinServletResult
         {
             coins = 5,

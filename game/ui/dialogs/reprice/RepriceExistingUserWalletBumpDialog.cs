@@ -9,7 +9,8 @@ namespace korvo;
 
 /// <summary>
 /// The splash of a reprice: the coins the reprice added count up in a big-win style once its delay has run, under the
-/// experiment's header and title; collecting leads on to the benefits dialog when no coins were actually added.
+/// experiment's header and title; collecting leads on to the benefits dialog when no coins were actually added (when
+/// they were, the lobby bar's coin trail adds them and then shows it).
 /// </summary>
 public class RepriceExistingUserWalletBumpDialog : Dialog
 {
@@ -40,22 +41,19 @@ public class RepriceExistingUserWalletBumpDialog : Dialog
         manager.isShowing = true;
     }
 
-    /// <summary>After the splash: the coins the server added reach the balance once, and the reprice counts as done.</summary>
+    /// <summary>
+    /// After the splash: a bump that changed the balance is announced, and the lobby bar flies its coins to the credits,
+    /// adding them there. With no lobby bar up to do that, the bump joins the balance shown here at once; either way once.
+    /// </summary>
     static void OnSplashClosed()
     {
         var manager = RepriceDataManager.instance;
         manager.isShowing = false;
         if (manager.didActuallyUpdateCoins)
         {
-            // The bump is credited here, once: it is not the server's to add twice when the splash shows again.
-            manager.didActuallyUpdateCoins = false;
-            if (manager.repriceServerData is { coinsToBeAdded: > 0 } data)
-                UserGameData.instance.ChangeCoinsBalanceBy(data.coinsToBeAdded, CoinChangedReason.REPRICE, false, new Dictionary<string, object?>
-                {
-                    ["coinBalanceBeforeBump"] = data.coinBalanceBeforeRepriceBump,
-                    ["coinsAdded"] = data.coinsToBeAdded,
-                }, true, true, false);
             NotificationCenter.instance.PostNotification(AppEvents.REPRICE_COINS_UPDATE, manager);
+            if (!LobbyBottomBarMediator.anyActive && manager.TryTakeBump(out var data))
+                UserGameData.instance.ChangeCoinsBalanceBy(data.coinsToBeAdded, CoinChangedReason.REPRICE, false, RepriceDataManager.BumpInfo(data), true, true, false);
         }
         UserGameData.instance.SetRepriceBumped();
     }
@@ -99,7 +97,7 @@ public class RepriceExistingUserWalletBumpDialog : Dialog
     public void OnCollectCoinsClicked()
     {
         var manager = RepriceDataManager.instance;
-        // Read before the hide: the close credits the bump and forgets that it changed the balance.
+        // With coins added the lobby bar's trail leads on to the benefits dialog instead.
         var nothingAdded = (repriceData?.coinsToBeAdded ?? 0) == 0 || !manager.didActuallyUpdateCoins;
         Hide();
         if (nothingAdded) manager.ShowRepriceBenefitsDialog();
