@@ -43,7 +43,8 @@ public sealed class ActionComponentTests : IDisposable
     [Theory]
     [InlineData(1, true, 0)]
     [InlineData(2, false, 1)]
-    public void A_logical_stack_consumes_its_match_and_leaves_a_mismatch_for_the_next_test(int top, bool matched, int leftOnStack)
+    [InlineData(null, false, 0)]
+    public void A_logical_stack_consumes_its_match_and_leaves_a_mismatch_for_the_next_test(int? top, bool matched, int leftOnStack)
     {
         var test = Add<LogicalStackActionComponent>();
         test.bridge = bridge;
@@ -52,13 +53,15 @@ public sealed class ActionComponentTests : IDisposable
         var noMatch = Add<RecordingAction>();
         test.matchAction = match;
         test.noMatchAction = noMatch;
-        bridge.PushToStackMachine(top);
+        if (top is { } pushed) bridge.PushToStackMachine(pushed);
 
         test.Execute(0);
 
         Assert.Equal(matched, match.values.Count == 1);
         Assert.Equal(!matched, noMatch.values.Count == 1);
         Assert.Equal(leftOnStack, bridge.StackMachineCount());
+        // An empty stack is read through the bridge's peek, which says so.
+        Assert.Equal(top is null, bed.Log.Shipped.Any(l => l.message == "PickGameLog: stack machine count: 0"));
     }
 
     [Theory]
