@@ -242,6 +242,42 @@ public sealed class ActionComponentTests : IDisposable
         Assert.Contains(bed.Log.Shipped, l => l.message.Contains("Orphan has no parent", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("Grand Prize", "GRAND prize", true, true, "action", "grandprize")]
+    [InlineData("Grand Prize", "grandprize", true, false, "fail", "grandprize")]
+    [InlineData("Grand Prize", "Grand Prize", false, false, "action", "Grand Prize")]
+    [InlineData("GRAND", "grand", false, false, "fail", "grand")]
+    [InlineData(null, "", false, false, "action", null)]
+    public void A_selector_runs_its_action_only_when_every_condition_holds_and_the_text_test_keeps_its_normalised_value(
+        string? shown, string textValue, bool ignoreCase, bool ignoreSpaces, string branch, string? kept)
+    {
+        var selector = Add<SelectorActionComponent>();
+        var action = Add<RecordingAction>();
+        var fail = Add<RecordingAction>();
+        selector.action = action;
+        selector.failAction = fail;
+        PickableObjectWithRevealHasTextSelectorAction? test = null;
+        if (shown is not null)
+        {
+            var pickable = BonusScene.Pickable("Shown");
+            pickable.SetText(shown);
+            test = new GameObject("TextTest").AddComponent<PickableObjectWithRevealHasTextSelectorAction>();
+            test.pickableWithReveal = pickable;
+            test.textValue = textValue;
+            test.ignoreCase = ignoreCase;
+            test.ignoreSpaces = ignoreSpaces;
+            selector.selectors = [test];
+        }
+
+        selector.Execute(7);
+
+        var ran = branch == "action" ? action : fail;
+        Assert.Equal([7], ran.values);
+        Assert.Empty((branch == "action" ? fail : action).values);
+        // The setting itself is left in the compared form, for every later test.
+        Assert.Equal(kept, test?.textValue);
+    }
+
     [Fact]
     public void A_sequence_undoes_its_last_action_first()
     {
