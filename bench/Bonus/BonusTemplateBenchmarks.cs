@@ -35,7 +35,7 @@ public class BonusTemplateBenchmarks
                   + " { \"type\": \"Image\" }]"
                 : "[{ \"type\": \"Image\" }]";
             var label = "{ \"type\": \"Text\", \"fields\": { \"text\": \"?\" } }"
-                        + (bonus ? ", { \"type\": \"korvo.ObjectWithDynamicText\", \"fields\": { \"text\": " + Ref(pick + "/Value", "Text") + ", \"_name\": \"v" + i + "\" } }" : "");
+                        + (bonus ? ", { \"type\": \"korvo.ObjectWithDynamicText\", \"fields\": { \"label\": " + Ref(pick + "/Value", "Text") + ", \"_name\": \"v" + i + "\" } }" : "");
             children.Add("{ \"name\": \"" + pick + "\", \"rectTransform\": { \"sizeDelta\": [100, 100] }, \"components\": " + components
                          + ", \"children\": [{ \"name\": \"Value\", \"rectTransform\": {}, \"components\": [" + label + "] }] }");
         }

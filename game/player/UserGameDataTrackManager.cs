@@ -10,8 +10,8 @@ namespace korvo;
 /// which derives the flow and drops a change of 0.
 /// </summary>
 /// <remarks>
-/// Reasons whose context records belong to features not built yet (gifts, leagues, quests, the passes,
-/// collections, the VIP tourney, the event currency) send nothing, as the rules say for a missing record.
+/// A reason that comes without its feature's context record (a gift, a league reward, a quest, a pass reward,
+/// collections) sends nothing, as the rules say for a missing record.
 /// </remarks>
 public static partial class UserGameDataTrackManager
 {

@@ -20,7 +20,7 @@ public class WinRollup : Process
     /// <summary>A roll-up on the object's first label (legacy UI text, text mesh, UI text mesh); none when it has no label.</summary>
     public static WinRollup? For(ObjectWithDynamicText objectWithText, long target, float factor, long startAmount)
     {
-        var label = objectWithText.text != null ? objectWithText.text : objectWithText.worldText != null ? objectWithText.worldText : objectWithText.uiText;
+        var label = objectWithText.label != null ? objectWithText.label : objectWithText.worldText != null ? objectWithText.worldText : objectWithText.uiText;
         if (label == null)
         {
             KORVOLogger.Error(LogChannel.LOGIC, "Unsupported label for ObjectWithDynamicText");

@@ -47,8 +47,7 @@ public sealed class BonusTemplatesDeserializer : JsonConverter
         return templates;
     }
 
-    public override bool CanWrite => false;
-
+    /// <summary>Refused: a map written as an object could never be read back as the array this reader takes.</summary>
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotImplementedException("Bonus templates are only read.");
 }

@@ -45,7 +45,7 @@ public sealed class DynamicComponentsTests : IDisposable
         var countdown = new GameObject("Countdown").AddComponent<DynamicDateCountdownComponent>();
         countdown.useDayFormatting = days;
         var label = new GameObject("Label").AddComponent<ObjectWithDynamicText>();
-        label.text = Label("Text");
+        label.label = Label("Text");
         countdown.rollupText = label;
         return countdown;
     }
@@ -65,7 +65,7 @@ public sealed class DynamicComponentsTests : IDisposable
         bed.Host.Step();
 
         Assert.Equal(expected, countdown.GetValue());
-        Assert.Equal(expected, countdown.rollupText!.text!.text);
+        Assert.Equal(expected, countdown.rollupText!.label!.text);
     }
 
     [Fact]

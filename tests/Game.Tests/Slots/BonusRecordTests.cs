@@ -65,6 +65,10 @@ public sealed class BonusRecordTests : IDisposable
         Assert.Equal(LogChannel.ASSET, skipped.channel);
     }
 
+    [Fact]
+    public void Templates_are_never_written() =>
+        Assert.Throws<NotImplementedException>(() => JsonConvert.SerializeObject(new Templates { bonusTemplates = new() { ["a"] = new WheelBonusTemplate { configId = "a" } } }));
+
     [Theory]
     [InlineData("""{ "bonusTemplates": [ { "configId": "a" } ] }""")]
     [InlineData("""{ "bonusTemplates": [ { "classTypeName": "wheel", "configId": "a" }, { "classTypeName": "freeSpin", "configId": "a" } ] }""")]

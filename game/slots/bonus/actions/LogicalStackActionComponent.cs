@@ -22,7 +22,7 @@ public class LogicalStackActionComponent : ActionComponent
             KORVOLogger.Warning(LogChannel.GAMEPLAY, ToString() + " has no bridge to test");
             return;
         }
-        var top = bridge.StackMachineCount() > 0 ? bridge.PeekFromStackMachine() : null;
+        var top = bridge.PeekFromStackMachine();
         string text;
         try
         {

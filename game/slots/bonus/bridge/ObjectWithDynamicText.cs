@@ -9,7 +9,7 @@ public class ObjectWithDynamicText : Behaviour
     const string NoLabel = "ObjectWithDynamicText: A Text object must be set";
 
     /// <summary>The engine's UI label.</summary>
-    public Text? text;
+    public Text? label;
 
     /// <summary>A world-space label.</summary>
     public Text? worldText;
@@ -22,28 +22,28 @@ public class ObjectWithDynamicText : Behaviour
 
     public string objectName => _name;
 
-    Text? First => text != null ? text : worldText != null ? worldText : uiText;
+    Text? First => label != null ? label : worldText != null ? worldText : uiText;
 
     public void SetText(string value)
     {
-        var label = First;
-        if (label == null)
+        var first = First;
+        if (first == null)
         {
             Debug.LogError(NoLabel);
             return;
         }
-        label.text = value;
+        first.text = value;
     }
 
     public string? GetText()
     {
-        var label = First;
-        if (label != null) return label.text;
+        var first = First;
+        if (first != null) return first.text;
         Debug.LogError(NoLabel);
         return null;
     }
 
-    public Text? GetLabel() => text;
+    public Text? GetLabel() => label;
 
     public Text? GetWorldLabel() => worldText;
 

@@ -43,7 +43,8 @@ public sealed class ActionComponentTests : IDisposable
     [Theory]
     [InlineData(1, true, 0)]
     [InlineData(2, false, 1)]
-    public void A_logical_stack_consumes_its_match_and_leaves_a_mismatch_for_the_next_test(int top, bool matched, int leftOnStack)
+    [InlineData(null, false, 0)]
+    public void A_logical_stack_consumes_its_match_and_leaves_a_mismatch_for_the_next_test(int? top, bool matched, int leftOnStack)
     {
         var test = Add<LogicalStackActionComponent>();
         test.bridge = bridge;
@@ -52,13 +53,15 @@ public sealed class ActionComponentTests : IDisposable
         var noMatch = Add<RecordingAction>();
         test.matchAction = match;
         test.noMatchAction = noMatch;
-        bridge.PushToStackMachine(top);
+        if (top is { } pushed) bridge.PushToStackMachine(pushed);
 
         test.Execute(0);
 
         Assert.Equal(matched, match.values.Count == 1);
         Assert.Equal(!matched, noMatch.values.Count == 1);
         Assert.Equal(leftOnStack, bridge.StackMachineCount());
+        // An empty stack is read through the bridge's peek, which says so.
+        Assert.Equal(top is null, bed.Log.Shipped.Any(l => l.message == "PickGameLog: stack machine count: 0"));
     }
 
     [Theory]
@@ -237,6 +240,42 @@ public sealed class ActionComponentTests : IDisposable
         var orphan = new GameObject("Orphan").AddComponent<SetSiblingIndexActionComponent>();
         orphan.Execute(0);
         Assert.Contains(bed.Log.Shipped, l => l.message.Contains("Orphan has no parent", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Grand Prize", "GRAND prize", true, true, "action", "grandprize")]
+    [InlineData("Grand Prize", "grandprize", true, false, "fail", "grandprize")]
+    [InlineData("Grand Prize", "Grand Prize", false, false, "action", "Grand Prize")]
+    [InlineData("GRAND", "grand", false, false, "fail", "grand")]
+    [InlineData(null, "", false, false, "action", null)]
+    public void A_selector_runs_its_action_only_when_every_condition_holds_and_the_text_test_keeps_its_normalised_value(
+        string? shown, string textValue, bool ignoreCase, bool ignoreSpaces, string branch, string? kept)
+    {
+        var selector = Add<SelectorActionComponent>();
+        var action = Add<RecordingAction>();
+        var fail = Add<RecordingAction>();
+        selector.action = action;
+        selector.failAction = fail;
+        PickableObjectWithRevealHasTextSelectorAction? test = null;
+        if (shown is not null)
+        {
+            var pickable = BonusScene.Pickable("Shown");
+            pickable.SetText(shown);
+            test = new GameObject("TextTest").AddComponent<PickableObjectWithRevealHasTextSelectorAction>();
+            test.pickableWithReveal = pickable;
+            test.textValue = textValue;
+            test.ignoreCase = ignoreCase;
+            test.ignoreSpaces = ignoreSpaces;
+            selector.selectors = [test];
+        }
+
+        selector.Execute(7);
+
+        var ran = branch == "action" ? action : fail;
+        Assert.Equal([7], ran.values);
+        Assert.Empty((branch == "action" ? fail : action).values);
+        // The setting itself is left in the compared form, for every later test.
+        Assert.Equal(kept, test?.textValue);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ internal static class BonusScene
         if (parent != null) go.transform.SetParent(parent, false);
         var label = go.AddComponent<ObjectWithDynamicText>();
         label._name = name;
-        label.text = go.AddComponent<Text>();
+        label.label = go.AddComponent<Text>();
         return label;
     }
 }
