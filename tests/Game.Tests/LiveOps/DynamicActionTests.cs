@@ -37,6 +37,19 @@ public sealed class DynamicActionTests : IDisposable
 
     public void Dispose()
     {
+        OpenBattlePassLobbyAction.showLobby = Features.BattlePass.BattlePassUtil.ShowBattlePassLobby;
+        OpenQuestsLobbyAction.showLobby = () => Features.Quests.Util.QuestsUtil.ShowQuestLobby();
+        OpenCollectionsLobbyAction.showLobby = Features.Collections.CollectionsUtil.ShowCollectionsLobby;
+        OpenZodedAZizerLobbyAction.showLobby = () => Features.ZodedAZizer.ZodedAZizerUtils.ShowZodedAZizerLobby();
+        OpenDailyChallengesV2Lobby.showLobby = Features.DailyChallengesV2.DailyChallengesV2Util.ShowDailyChallengesV2Lobby;
+        Features.DailyChallengesV2.DailyChallengesV2RampManager.ResetChecks();
+        Features.DailyChallengesV2.DailyChallengesV2Util.ResetChecks();
+        Features.BattlePass.BattlePassManager.Shutdown();
+        Features.Quests.QuestsManager.instance = null;
+        ZodedAZizerManager.instance = null;
+        GlobalGameData.instance?.SetQuestsData(null);
+        GlobalGameData.instance?.SetZodedAZizerData(null);
+        AssetPack.UnloadAllAssetPacks(true);
         Application.openURLRequested -= opened.Add;
         PurchaseFlowWrapper.startPurchase = (product, metadata) => TOLVAServices.Instance?.StartPurchase(product, metadata) ?? false;
         bed.Dispose();
@@ -243,5 +256,99 @@ public sealed class DynamicActionTests : IDisposable
         // It was checked (the frequency limit skipped, the switch not): the reason is recorded under no event.
         Assert.Equal(new[] { "Experiment variable \"enabled\" is set to false." }, SwrvePopupManager.UnshownDialogReasons[string.Empty]["next"]);
         EngineObject.DestroyImmediate(popups.gameObject);
+    }
+
+    // The feature screens a server-driven button may open: each opens only when everything it needs is there, and
+    // the dialog that asked goes away either way.
+    public static TheoryData<string, string, string[]> FeatureScreens() => new()
+    {
+        { "action.gotoBattlePassLobby", "", ["lobby battle pass dynamic_dialog"] },
+        { "action.gotoBattlePassLobby", "feature off", [] },
+        { "action.openBattlePassBuyDialog", "", ["lobby battle pass ", "dialog battlepass_buy_goldpass"] },
+        { "action.openBattlePassBuyDialog", "dialogs revamped", ["lobby battle pass ", "dialog battlepass_v2_buy_goldpass"] },
+        { "action.openBattlePassBuyDialog", "offer showing", ["lobby battle pass ", "dialog battlepass_buy_goldpass"] },
+        { "action.openBattlePassBuyDialog", "no state", [] },
+        { "action.gotoQuestsLobby", "", ["lobby quests"] },
+        { "action.gotoQuestsLobby", "no container", [] },
+        { "action.gotoQuestsMOTD", "", ["dialog quests_motd"] },
+        { "action.gotoQuestsMOTD", "no pack", [] },
+        { "action.gotoCollectionsLobby", "", ["lobby collections"] },
+        { "action.gotoCollectionsLobby", "no pack", [] },
+        { "action.openReprice2021Motd", "", ["dialog reprice_motd_reprice2021 slider"] },
+        { "action.openReprice2021Motd", "no pack", [] },
+        { "action.openZodedAZizerLobby", "", ["lobby zoded-a-zizer"] },
+        { "action.openZodedAZizerLobby", "no state", [] },
+        { "action.openDailyChallengesV2Lobby", "", ["lobby daily challenges Slider"] },
+        { "action.openDailyChallengesV2Lobby", "locked", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FeatureScreens))]
+    public void A_feature_screen_opens_only_with_the_feature_running_its_state_and_its_pack_and_the_dialog_closes_either_way(
+        string action, string missing, string[] expected)
+    {
+        var asked = new List<string>();
+        OpenBattlePassLobbyAction.showLobby = source => asked.Add("lobby battle pass " + source);
+        OpenQuestsLobbyAction.showLobby = () => asked.Add("lobby quests");
+        OpenCollectionsLobbyAction.showLobby = () => asked.Add("lobby collections");
+        OpenZodedAZizerLobbyAction.showLobby = () => asked.Add("lobby zoded-a-zizer");
+        OpenDailyChallengesV2Lobby.showLobby = source => asked.Add("lobby daily challenges " + source);
+        string[] dialogKeys = ["battlepass_buy_goldpass", "battlepass_v2_buy_goldpass", "quests_motd", "reprice_motd_reprice2021"];
+        foreach (var key in dialogKeys) Dialogs.DialogTestKit.Register<Dialogs.RecordingDialog>(key);
+        var experiments = new Dictionary<string, IReadOnlyDictionary<string, string>>();
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+
+        switch (action)
+        {
+            case "action.gotoBattlePassLobby" or "action.openBattlePassBuyDialog":
+                Features.BattlePass.BattlePassManager.Ensure().isFeatureActive = missing != "feature off";
+                if (missing != "no state") UserGameData.instance.battlePassState = new Features.BattlePass.BattlePassState();
+                if (missing == "dialogs revamped")
+                    experiments[Experiments.BattlePassV2.KEY] = new Dictionary<string, string> { ["enabled"] = "true", ["dialogs"] = "true" };
+                if (missing == "offer showing") DialogManager.instance!.QueueDialogOfType("battlepass_buy_goldpass");
+                break;
+            case "action.gotoQuestsLobby" or "action.gotoQuestsMOTD":
+                Features.Quests.QuestsManager.instance = new Features.Quests.QuestsManager { isFeatureActive = true };
+                UserGameData.instance.questsState = new Features.Quests.QuestsState();
+                GlobalGameData.instance!.SetQuestsData(new IntermediateJsonObjects.QuestsJsonObject { assetBundleId = "QUESTS" });
+                if (missing != "no pack") Audio.AudioTestBed.LoadPack("QUESTS");
+                if (missing != "no container") new GameObject("QuestsLobbyContainer").AddComponent<Features.Quests.QuestsLobbyContainer>();
+                break;
+            case "action.gotoCollectionsLobby":
+                Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = true };
+                UserGameData.instance.collectionsState = new Features.Collections.CollectionsState { assetBundleId = "COLLECTIONS" };
+                if (missing != "no pack") Audio.AudioTestBed.LoadPack("COLLECTIONS");
+                break;
+            case "action.openReprice2021Motd":
+                experiments[Experiments.Reprice2021.KEY] = new Dictionary<string, string> { ["enabled"] = "true", ["version"] = "3", ["bundle"] = "reprice2021" };
+                korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+                if (missing != "no pack") Audio.AudioTestBed.LoadPack("REPRICE2021");
+                break;
+            case "action.openZodedAZizerLobby":
+                ZodedAZizerManager.instance = new ZodedAZizerManager { isFeatureActive = true };
+                if (missing != "no state") UserGameData.instance.zodedAZizerState = new Features.ZodedAZizer.ZodedAZizerState();
+                GlobalGameData.instance!.SetZodedAZizerData(new IntermediateJsonObjects.ZodedAZizerJsonObject { assetBundleId = "ZODEDAZIZER" });
+                Audio.AudioTestBed.LoadPack("ZODEDAZIZER");
+                break;
+            case "action.openDailyChallengesV2Lobby":
+                Features.DailyChallengesV2.DailyChallengesV2RampManager.IsActiveAndUnlocked = () => missing != "locked";
+                UserGameData.instance.dailyChallengesV2State = new Features.DailyChallengesV2.DailyChallengesV2State();
+                Features.DailyChallengesV2.DailyChallengesV2Util.IsBundleLoaded = () => true;
+                break;
+        }
+        bed.Host.RunFrames(2);
+        int requestsBefore = Dialogs.DialogTestKit.Requests(DialogManager.instance!).Count;
+        var closed = 0;
+
+        DynamicDataManager.ApplyActionToItem(Dialog(new(), () => closed++), action, string.Empty);
+        bed.Host.RunFrames(2);
+
+        var requests = Dialogs.DialogTestKit.Requests(DialogManager.instance!);
+        foreach (var key in dialogKeys.Where(Utils.IsDialogQueued))
+            asked.Add("dialog " + key + (requests.Any(r => r.GetValueOrDefault("isSlider") is true) ? " slider" : ""));
+        Assert.Equal(expected, asked);
+        // A buy offer already up is not asked for a second time.
+        Assert.Equal(expected.Count(e => e.StartsWith("dialog", StringComparison.Ordinal)) - (missing == "offer showing" ? 1 : 0), requests.Count - requestsBefore);
+        Assert.Equal(1, closed);
     }
 }

@@ -1,13 +1,15 @@
 namespace Framework.DynamicData.Actions;
 
+using Features.Quests;
+using Features.Quests.Util;
 using korvo;
 
-/// <summary>"action.gotoQuestsMOTD": opens the quests message of the day while quests run; the dialog closes through the dialog manager either way.</summary>
+/// <summary>"action.gotoQuestsMOTD": queues the quests message of the day while quests run, unless it is already queued; the dialog closes through the dialog manager either way.</summary>
 public class OpenQuestsMOTDAction : IDynamicAction
 {
     public void Execute(IDynamicItem? item, string? extraParam)
     {
-        DynamicFeatureLobbies.Open("quests", false);
+        if (OpenQuestsLobbyAction.AreQuestsReady() && QuestsUtil.CanQueueMOTD()) QuestsUtil.OpenQuestsMOTD();
         DynamicDataManager.CloseItemThroughDialogManager(item);
     }
 }
