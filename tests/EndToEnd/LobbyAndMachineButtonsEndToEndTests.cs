@@ -38,6 +38,9 @@ public class LobbyAndMachineButtonsEndToEndTests
 
         /// <summary>The press sends the marketing event named in the case, whose campaign popup is the coin store.</summary>
         OpensStore,
+
+        /// <summary>The press sends the sale button's marketing event, whose campaign popup is the sale running for the player.</summary>
+        OpensSale,
     }
 
     const string Rooms = "LobbyRoot/Canvas/Rooms/";
@@ -48,6 +51,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
     [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LEVEL 10")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
+    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.MainLobby, "promotion card/PlayNow", Effect.Hidden, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
@@ -55,7 +59,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.Machine, Bar + "RaiseBet", Effect.RaisesBet, null)]
     [InlineData(Place.Machine, Bar + "SettingsButton", Effect.Hidden, null)]
-    [InlineData(Place.Machine, Bar + "SaleButton", Effect.Hidden, null)]
+    [InlineData(Place.Machine, Bar + "SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     public async Task A_visible_button_does_what_it_says_and_one_whose_feature_is_missing_is_not_offered(Place place, string path, Effect effect, string? what)
     {
@@ -101,6 +105,10 @@ public class LobbyAndMachineButtonsEndToEndTests
                 Assert.Equal(place == Place.Machine ? Features.CoinStoreV2.CoinStoreTracker.MACHINE_LOBBY_TRIGGER : "buy_hud_" + NavService.currentLocation,
                     sources[dialogs.IndexOf(what!)]);
                 game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the coin store", 2400);
+                break;
+            case Effect.OpensSale:
+                Assert.Contains("click.sale_button", KORVOSwrve.instance.sentEvents.Select(e => e.name));
+                game.RunUntil(() => DialogManager.instance?.showingDialog is SaleNonPurchaserDialog, "the non-purchasers' sale", 2400);
                 break;
             case Effect.ExplainsItself:
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);

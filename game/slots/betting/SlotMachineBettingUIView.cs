@@ -153,7 +153,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     protected override void CreationStep()
     {
         base.CreationStep();
-        if (saleButton == null) _saleButtonAnimator = null;
+        if (saleButtonView == null) _saleButtonAnimator = null;
         // The settings menu the button asks for ("open settings") is not built: nothing would answer the press.
         if (_settingsButton != null) _settingsButton.SetActive(false);
     }

@@ -34,10 +34,10 @@ public class WinPresentationEndToEndTests
         var lineTextures = new List<string>();
         var celebrated = false;
         var sparks = new HashSet<GameObject>();
-        // No sale runs for the player, so the bar has no sale button to slide in and out.
-        Assert.Null(bar.saleButton);
-        Assert.Null(bar._saleButtonAnimator);
-        Assert.Null(m.Game.Find("SlotMachineRoot/MachineUI/BettingBar/SaleButton"));
+        // The non-purchasers' timed sale runs for a new player, so the bar carries the sale's button, slid in and out with the idle machine.
+        Assert.NotNull(bar.saleButtonView);
+        Assert.NotNull(bar._saleButtonAnimator);
+        Assert.Same(bar.saleButtonView!.gameObject, m.Game.Find("SlotMachineRoot/MachineUI/BettingBar/SaleButton"));
         m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
         m.Game.RunUntil(() =>
         {

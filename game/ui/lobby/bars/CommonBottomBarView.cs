@@ -41,7 +41,7 @@ public class CommonBottomBarView : View
     public GameObject? magicSpinContainer;
     public GameObject? lorevyHUDContainer;
     public GameObject? filterPanelContainer;
-    public GameObject? saleButton;
+    public SaleButtonView? saleButtonView;
     public NavService.Location location = NavService.Location.MainLobby;
 
     bool _enabledOnce;
@@ -110,19 +110,22 @@ public class CommonBottomBarView : View
     }
 
     /// <summary>
-    /// The sale button shows only while the purchaser or non-purchaser sale runs for the player, and only a button
-    /// that is the sale's own (it counts the sale down and opens it); the bar starts the sale manager when any timed
-    /// sale is switched on.
+    /// The sale button waits hidden in the template and shows only while the purchaser or non-purchaser sale runs for
+    /// the player; otherwise it goes. The bar starts the sale manager when any timed sale is switched on.
     /// </summary>
     protected void DetermineSaleButtonVisibility()
     {
-        if (saleButton == null) return;
+        if (saleButtonView == null) return;
         if (!SaleDialogManager.hasInitialized && (Experiments.SalePurchaserDialog.isEnabled || Experiments.SaleNonPurchaserDialog.isEnabled
                 || Experiments.SaleNewPlayerDialog.isEnabled))
             SaleDialogManager.instance.Initialize();
-        if (saleButton.GetComponent<SaleButtonView>() != null && SaleDialogManager.instance.ShouldShowSaleButton()) return;
-        Destroy(saleButton);
-        saleButton = null;
+        if (SaleDialogManager.instance.ShouldShowSaleButton())
+        {
+            saleButtonView.gameObject.SetActive(true);
+            return;
+        }
+        Destroy(saleButtonView.gameObject);
+        saleButtonView = null;
     }
 
     protected override void OnEnable()

@@ -178,4 +178,42 @@ public sealed class SaleDialogManagerTests : IDisposable
         Assert.Equal(Experiments.SaleNonPurchaserDialog.KEY, SaleDialogManager.activeDialogExperiment);
         Assert.Equal((false, false, true), (button.countdownText!.gameObject.activeSelf, button.dealTextSmall!.gameObject.activeSelf, button.dealTextBig!.gameObject.activeSelf));
     }
+
+    // The bar's button waits hidden in its template: the bar shows it for the purchaser or non-purchaser sale, each
+    // with its own texts, and takes it away with no sale, with only the new players' sale, or with both sales on.
+    [Theory]
+    [InlineData("purchaser", true, true, false)]
+    [InlineData("non-purchaser", true, false, true)]
+    [InlineData("new player", false, false, false)]
+    [InlineData("both", false, false, false)]
+    [InlineData("none", false, false, false)]
+    public void The_bar_shows_its_sale_button_only_for_the_purchaser_or_the_non_purchaser_sale(string sales, bool shown, bool countdown, bool bigDeal)
+    {
+        if (sales is "purchaser" or "both") Purchaser();
+        if (sales is "non-purchaser" or "both") NonPurchaser();
+        if (sales == "new player") experiments[Experiments.SaleNewPlayerDialog.KEY] = new() { ["enabled"] = "true", ["validMaxLevel"] = "100" };
+        var barObject = new GameObject("BottomBar");
+        barObject.SetActive(false);
+        var bar = barObject.AddComponent<CommonBottomBarView>();
+        var buttonObject = new GameObject("SaleButton");
+        buttonObject.transform.SetParent(barObject.transform, false);
+        buttonObject.SetActive(false);
+        var button = buttonObject.AddComponent<SaleButtonView>();
+        Text Label(string name)
+        {
+            var label = new GameObject(name).AddComponent<Text>();
+            label.transform.SetParent(buttonObject.transform, false);
+            return label;
+        }
+        (button.countdownText, button.dealTextSmall, button.dealTextBig) = (Label("Countdown"), Label("Small"), Label("Big"));
+        bar.saleButtonView = button;
+
+        barObject.SetActive(true);
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(shown, button != null && button.gameObject.activeInHierarchy);
+        Assert.Equal(shown, bar.saleButtonView != null);
+        if (!shown) return;
+        Assert.Equal((countdown, countdown, bigDeal), (button!.countdownText!.gameObject.activeSelf, button.dealTextSmall!.gameObject.activeSelf, button.dealTextBig!.gameObject.activeSelf));
+    }
 }
