@@ -207,6 +207,7 @@ public class TOLVAServices : Behaviour
     Tolva.StepwiseBuild? containerBuild;
     Tolva? tolva;
     NotificationHandlerBase? notificationHandler;
+    IApplicationLifecycleProducer? lifecycle;
     bool startRoutineRunning;
     bool stepping;
 
@@ -338,8 +339,21 @@ public class TOLVAServices : Behaviour
         StopObservingLobbyFirst();
     }
 
+    // The kit's lifecycle relay hears the engine's frames, pauses and quit from the start of the kit to the quit; its
+    // listeners (the analytics service's frame times and sessions among them) follow the application through it.
+    protected override void Update() => lifecycle?.Update(Time.deltaTime);
+
+    protected override void OnApplicationQuit()
+    {
+        if (lifecycle is not { } running) return;
+        // Nothing reaches the relay after its stop: the frames and pauses of the quit's last moments are not a session's.
+        lifecycle = null;
+        running.Stop();
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
+        lifecycle?.Pause(paused);
         if (paused) return;
         IAP?.OnResume();
         TrackServiceManager.TrackCount("start_session", "game_resume", TrackServiceManager.GetLocationForTrack(), val: 0);
@@ -389,7 +403,11 @@ public class TOLVAServices : Behaviour
         TrackService = tolva.Get<TrackServiceBase>();
         BatchedTrackService = tolva.Get<BatchedTrackServiceBase>();
         AnalyticsService = tolva.Get<AnalyticsServiceBase>();
-        AnalyticsService.OnAppStarted();
+        // The start goes through the kit's lifecycle relay, which the analytics service listens on: it is told once
+        // that the app started (a direct call as well would be a second start, which it refuses), and the kit's other
+        // listeners (the push token manager) hear it too.
+        lifecycle = tolva.Get<IApplicationLifecycleProducer>();
+        lifecycle.Start();
         InitializeLogin(AppVersionChecker.GetCurrentBundleVersion(), LocalPrefsUtility.GetDeploymentFacebookAppId(), servicesSettings);
         ObserveLobbyFirst();
     }

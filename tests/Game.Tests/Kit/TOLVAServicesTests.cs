@@ -46,6 +46,48 @@ public class TOLVAServicesTests
     }
 
     [Fact]
+    public void The_kits_lifecycle_hears_the_engines_frames_pauses_and_quit_from_the_kits_start_to_the_quit()
+    {
+        using var bed = new KitTestBed();
+        // The kit talks to a port nothing listens on: every account request fails at once.
+        Configs.TOLVA_APP_ID = "5099";
+        Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
+        var kit = AddKit();
+        var engine = bed.Engine.Host.Engine;
+        var heard = new List<string>();
+        var lifecycle = kit.Tolva!.Get<Vantrel.Core.Util.IApplicationLifecycleConsumer>();
+        lifecycle.Started += () => heard.Add("start");
+        lifecycle.Paused += paused => heard.Add(paused ? "pause" : "resume");
+        lifecycle.Stopped += () => heard.Add("stop");
+        lifecycle.AddUpdateHandler(delta => heard.Add("frame " + delta.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        try
+        {
+            // Before the kit has started nothing is relayed.
+            bed.Engine.Host.Step(0.25f);
+            engine.RaisePause(true);
+            engine.RaisePause(false);
+
+            kit.Initialize("5099");
+            bed.Engine.Host.Step(0.25f);
+            engine.RaisePause(true);
+            engine.RaisePause(false);
+            bed.Engine.Host.Step(0.125f);
+            engine.RaiseQuit();
+            // After the stop nothing is relayed either.
+            bed.Engine.Host.Step(0.25f);
+            engine.RaisePause(true);
+
+            Assert.Equal(new[] { "start", "frame 0.25", "pause", "resume", "frame 0.125", "stop" }, heard);
+            // The analytics service heard the start once: a second start would have been refused and logged.
+            Assert.DoesNotContain(bed.Log.Logs, l => l.Contains("called twice", StringComparison.Ordinal));
+        }
+        finally
+        {
+            TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
+        }
+    }
+
+    [Fact]
     public void Resuming_the_app_counts_a_game_resume_at_the_current_place()
     {
         using var bed = new KitTestBed();
