@@ -8,19 +8,22 @@ namespace Varnog.Server.Servlets;
 /// <summary>
 /// "quenda/data": the player's experiments as {"data": [{experiment, variant, variables}]}. Every variable value
 /// goes out as a JSON string (the game keeps other kinds as empty text). The content's experiments with the run's live-ops
-/// sets applied (the run's own experiments last).
+/// sets applied (the run's own experiments last), less those whose audience the player is not in (payers or not).
 /// </summary>
 public sealed class QuendaDataServlet : IServlet
 {
     public string Path => "quenda/data";
     public bool RequiresAuth => true;
 
-    public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
+        var user = request.UserId!;
+        bool payer = await request.Services.Players.Read(tx => ExperimentAudience.IsPayer(tx, user), cancel);
         var data = new JsonArray();
         foreach (var node in request.Services.LiveOpsSets.Experiments())
         {
             if (node is not JsonObject experiment || experiment["experiment"]?.GetValueKind() != JsonValueKind.String) continue;
+            if (!ExperimentAudience.Reaches(experiment, payer)) continue;
             var variables = new JsonObject();
             if (experiment["variables"] is JsonObject given)
                 foreach (var (name, value) in given) variables[name] = AsText(value);
@@ -31,14 +34,14 @@ public sealed class QuendaDataServlet : IServlet
                 ["variables"] = variables,
             });
         }
-        return ValueTask.FromResult(ServletReply.Raw(new Dictionary<string, object?>
+        return ServletReply.Raw(new Dictionary<string, object?>
         {
             ["success"] = true,
             ["status"] = 200,
             ["message"] = "",
             ["version"] = request.Services.Content.DataHash,
             ["data"] = data,
-        }));
+        });
     }
 
     static string AsText(JsonNode? value) => value switch

@@ -46,6 +46,36 @@ public class LiveOpsServletTests
     }
 
     [Fact]
+    public async Task The_default_timed_sales_go_to_payers_or_non_payers_never_both_to_one_player()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        async Task<string[]> Sales() => (await h.GetJson($"5/quenda/data?{Query(player)}")).GetProperty("data").EnumerateArray()
+            .Select(e => e.GetProperty("experiment").GetString()!).Where(n => n is "dialog_sale_purchaser" or "dialog_sale_nonpurchaser").ToArray();
+
+        Assert.Equal(["dialog_sale_nonpurchaser"], await Sales());
+        await h.Server.Players.Transact(tx => { tx.InsertPurchaseCredit(new(
+            "order-1", player.UserId, "store.coins.1", 1000, 100, 0, 499, 1)); return 0; });
+        Assert.Equal(["dialog_sale_purchaser"], await Sales());
+    }
+
+    [Theory]
+    [InlineData(null, true, true)]
+    [InlineData(null, false, true)]
+    [InlineData("\"payers\"", true, true)]
+    [InlineData("\"payers\"", false, false)]
+    [InlineData("\"non-payers\"", true, false)]
+    [InlineData("\"non-payers\"", false, true)]
+    [InlineData("\"whales\"", true, false)]
+    [InlineData("1", false, false)]
+    public void An_experiments_audience_is_everyone_payers_or_non_payers_and_an_unknown_one_nobody(string? audience, bool payer, bool reaches)
+    {
+        var assignment = (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(
+            "{\"experiment\": \"x\"" + (audience is null ? "" : ", \"audience\": " + audience) + "}")!;
+        Assert.Equal(reaches, Varnog.Server.Liveops.ExperimentAudience.Reaches(assignment, payer));
+    }
+
+    [Fact]
     public async Task Experiments_the_run_sets_replace_the_content_s_of_their_name_and_add_the_others()
     {
         await using var h = await ServerHarness.Start(gameExperiments: new Dictionary<string, IReadOnlyDictionary<string, string>>
