@@ -504,6 +504,8 @@ public sealed class GameHarness : IAsyncDisposable
         VideoAdsManager.ResetForTests();
         PurchaseFlowWrapper.ResetForTests();
         ReclaimManager.ResetForTests();
+        // The timed sales keep their state for the process; a new game of the harness starts them afresh, as a restart does.
+        SaleDialogManager.ResetForTests();
         TOLVAConstants.ResetForTests();
         UserFlowManager.ResetForTests();
         CoreLogger.ResetForTests();
