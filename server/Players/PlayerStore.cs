@@ -43,6 +43,10 @@ public sealed class PlayerStore : IDisposable
     private readonly SemaphoreSlim _writerTurn = new(1, 1);
     private readonly ConcurrentBag<Lane> _idle = new();
     private readonly List<Lane> _all = new();
+    // Writes of a file store all run on this one connection, in their turn: SQLite drops a connection's page cache
+    // whenever another connection has written since it last looked, so writers taking turns on a pool of connections
+    // would each read the pages back from the file first. Null for an in-memory store, whose one lane does everything.
+    private readonly Lane? _writer;
     private readonly SqliteConnection? _keepAlive;
     private bool _disposed;
 
@@ -92,7 +96,8 @@ public sealed class PlayerStore : IDisposable
             _keepAlive?.Dispose();
             throw;
         }
-        _idle.Add(first);
+        if (_inMemory) _idle.Add(first);
+        else _writer = first;
     }
 
     public int SchemaVersion { get; }
@@ -136,6 +141,11 @@ public sealed class PlayerStore : IDisposable
         if (write) await _writerTurn.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
+            if (write && _writer is { } writer)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                return RunOn(writer, work, write);
+            }
             return await RunInLane(work, write, cancel).ConfigureAwait(false);
         }
         finally
@@ -152,18 +162,23 @@ public sealed class PlayerStore : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             lane = _idle.TryTake(out var idle) ? idle : OpenLane();
-            // BEGIN IMMEDIATE for writes: the lock is taken before the first read, so two spins of one player can
-            // never both read the old balance.
-            using var tx = lane.Connection.BeginTransaction(deferred: !write);
-            var result = work(new PlayerTransaction(lane.Connection, tx, lane.Commands));
-            tx.Commit();
-            return result;
+            return RunOn(lane, work, write);
         }
         finally
         {
             if (lane is not null) _idle.Add(lane);
             _lanesFree.Release();
         }
+    }
+
+    private static T RunOn<T>(Lane lane, Func<PlayerTransaction, T> work, bool write)
+    {
+        // BEGIN IMMEDIATE for writes: the lock is taken before the first read, so two spins of one player can
+        // never both read the old balance.
+        using var tx = lane.Connection.BeginTransaction(deferred: !write);
+        var result = work(new PlayerTransaction(lane.Connection, tx, lane.Commands));
+        tx.Commit();
+        return result;
     }
 
     /// <summary>Synchronous form for benchmarks and single-threaded tools.</summary>
@@ -216,6 +231,7 @@ public sealed class PlayerStore : IDisposable
         _disposed = true;
         // Transactions under way finish first; new ones are refused.
         for (var i = 0; i < _laneCount; i++) _lanesFree.Wait();
+        _writerTurn.Wait();
         lock (_all)
         {
             foreach (var lane in _all) lane.Dispose();
@@ -223,5 +239,6 @@ public sealed class PlayerStore : IDisposable
         }
         _keepAlive?.Dispose();
         _lanesFree.Release(_laneCount);
+        _writerTurn.Release();
     }
 }
