@@ -47,6 +47,14 @@ public sealed class PlayerStore : IDisposable
     // whenever another connection has written since it last looked, so writers taking turns on a pool of connections
     // would each read the pages back from the file first. Null for an in-memory store, whose one lane does everything.
     private readonly Lane? _writer;
+    // The write-ahead log is copied back into the database file here, beside the writes, instead of inside the commit
+    // that happens to fill it (SQLite's automatic checkpoint), which would hold every writer up while it syncs the file.
+    private readonly Lane? _checkpointer;
+    private readonly CancellationTokenSource _stopCheckpoints = new();
+    private readonly Task _checkpoints = Task.CompletedTask;
+
+    /// <summary>How often the write-ahead log is copied back into the database file.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(250);
     private readonly SqliteConnection? _keepAlive;
     private bool _disposed;
 
@@ -96,8 +104,74 @@ public sealed class PlayerStore : IDisposable
             _keepAlive?.Dispose();
             throw;
         }
-        if (_inMemory) _idle.Add(first);
-        else _writer = first;
+        if (_inMemory)
+        {
+            _idle.Add(first);
+            return;
+        }
+        _writer = first;
+        try
+        {
+            using (var cmd = first.Connection.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA wal_autocheckpoint = 0";
+                cmd.ExecuteNonQuery();
+            }
+            _checkpointer = OpenLane();
+        }
+        catch
+        {
+            first.Dispose();
+            throw;
+        }
+        _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
+    }
+
+    private async Task CopyBackLog(Lane lane, CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(CheckpointInterval);
+        using var cmd = lane.Connection.CreateCommand();
+        // PASSIVE waits for no one: frames a reader still needs stay in the log for the next round.
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+            {
+                // Most of the log is copied beside the writers. The log starts again from its beginning only when a
+                // write begins with every frame copied, so the few frames written meanwhile are copied in the
+                // writers' turn; otherwise it would grow for as long as spins come.
+                Checkpoint(cmd);
+                await _writerTurn.WaitAsync(stop).ConfigureAwait(false);
+                try
+                {
+                    // A reader that began before the last commit holds its frames back for the moment it takes to end.
+                    for (int attempt = 0; attempt < 3 && !Checkpoint(cmd); attempt++) Thread.Yield();
+                }
+                finally
+                {
+                    _writerTurn.Release();
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>True when every frame of the log is in the database file.</summary>
+    private static bool Checkpoint(SqliteCommand cmd)
+    {
+        try
+        {
+            // One row: busy, frames in the log, frames copied back.
+            using var r = cmd.ExecuteReader();
+            return r.Read() && r.GetInt64(0) == 0 && r.GetInt64(1) == r.GetInt64(2);
+        }
+        catch (SqliteException)
+        {
+            // Busy (another process checkpoints) or short of disk: the next round tries again, and the log keeps every commit meanwhile.
+            return false;
+        }
     }
 
     public int SchemaVersion { get; }
@@ -229,6 +303,8 @@ public sealed class PlayerStore : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _stopCheckpoints.Cancel();
+        _checkpoints.Wait();
         // Transactions under way finish first; new ones are refused.
         for (var i = 0; i < _laneCount; i++) _lanesFree.Wait();
         _writerTurn.Wait();
