@@ -83,4 +83,26 @@ public class PlayerStoreTests
         Assert.Equal(player.UserId, await store.UserForToken(tokens[^1]));
         Assert.Equal(player.UserId, await store.UserForToken(tokens[2]));
     }
+
+    [Fact]
+    public async Task A_replaced_event_takes_the_place_of_its_own_type_only()
+    {
+        using var store = new PlayerStore(PlayerStore.InMemory);
+        var (player, _) = await store.GetOrCreateForDevice("dev", "ANDROID", 1000, 100);
+        string user = player.UserId;
+        await store.Transact(tx =>
+        {
+            tx.AddServerEvent(user, "old", "PASS_UPDATE", new System.Text.Json.Nodes.JsonObject { ["n"] = 1 }, false, 100);
+            // Another type whose members carry the replaced type's text, nested and as a value.
+            tx.AddServerEvent(user, "other", "PASS_UPDATE_SUMMARY", new System.Text.Json.Nodes.JsonObject
+            {
+                ["inner"] = new System.Text.Json.Nodes.JsonObject { ["type"] = "PASS_UPDATE" }, ["note"] = "\"type\":\"PASS_UPDATE\"",
+            }, false, 100);
+            tx.ReplaceServerEvent(user, "new", "PASS_UPDATE", new System.Text.Json.Nodes.JsonObject { ["n"] = 2 }, 101);
+            return 0;
+        });
+        var (events, _) = await store.Read(tx => tx.PendingServerEvents(user));
+        Assert.Equal(["other", "new"], events.Select(e => e.GetProperty("id").GetString()));
+        Assert.Equal(2, events[1].GetProperty("n").GetInt32());
+    }
 }
