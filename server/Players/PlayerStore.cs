@@ -47,6 +47,10 @@ public sealed class PlayerStore : IDisposable
     // whenever another connection has written since it last looked, so writers taking turns on a pool of connections
     // would each read the pages back from the file first. Null for an in-memory store, whose one lane does everything.
     private readonly Lane? _writer;
+    // ... and on one thread of their own, back to back in the order they came: a writer waking up on the thread pool
+    // after the previous one leaves would queue behind the requests running there, and the database would stand idle.
+    private readonly System.Collections.Concurrent.BlockingCollection<Action>? _writes;
+    private readonly Thread? _writerThread;
     // The write-ahead log is copied back into the database file here, beside the writes, instead of inside the commit
     // that happens to fill it (SQLite's automatic checkpoint), which would hold every writer up while it syncs the file.
     private readonly Lane? _checkpointer;
@@ -124,6 +128,12 @@ public sealed class PlayerStore : IDisposable
             first.Dispose();
             throw;
         }
+        _writes = new();
+        _writerThread = new Thread(() =>
+        {
+            foreach (var write in _writes.GetConsumingEnumerable()) write();
+        }) { IsBackground = true, Name = "player store writes" };
+        _writerThread.Start();
         _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
     }
 
@@ -141,16 +151,12 @@ public sealed class PlayerStore : IDisposable
                 // write begins with every frame copied, so the few frames written meanwhile are copied in the
                 // writers' turn; otherwise it would grow for as long as spins come.
                 Checkpoint(cmd);
-                await _writerTurn.WaitAsync(stop).ConfigureAwait(false);
-                try
+                await OnWriter(() =>
                 {
                     // A reader that began before the last commit holds its frames back for the moment it takes to end.
                     for (int attempt = 0; attempt < 3 && !Checkpoint(cmd); attempt++) Thread.Yield();
-                }
-                finally
-                {
-                    _writerTurn.Release();
-                }
+                    return 0;
+                }, stop).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException)
@@ -212,14 +218,10 @@ public sealed class PlayerStore : IDisposable
 
     private async Task<T> Run<T>(Func<PlayerTransaction, T> work, bool write, CancellationToken cancel)
     {
+        if (write && _writer is { } writer) return await OnWriter(() => RunOn(writer, work, write), cancel).ConfigureAwait(false);
         if (write) await _writerTurn.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            if (write && _writer is { } writer)
-            {
-                ObjectDisposedException.ThrowIf(_disposed, this);
-                return RunOn(writer, work, write);
-            }
             return await RunInLane(work, write, cancel).ConfigureAwait(false);
         }
         finally
@@ -242,6 +244,60 @@ public sealed class PlayerStore : IDisposable
         {
             if (lane is not null) _idle.Add(lane);
             _lanesFree.Release();
+        }
+    }
+
+    /// <summary>Runs <paramref name="step"/> on the writer thread in its turn; a cancellation before its turn takes it off the queue.</summary>
+    private Task<T> OnWriter<T>(Func<T> step, CancellationToken cancel)
+    {
+        var queued = new QueuedWrite<T>(this, step, cancel);
+        try
+        {
+            _writes!.Add(queued.Run, CancellationToken.None);
+        }
+        catch (InvalidOperationException)
+        {
+            return Task.FromException<T>(new ObjectDisposedException(nameof(PlayerStore)));
+        }
+        return queued.Done;
+    }
+
+    private sealed class QueuedWrite<T>
+    {
+        private const int Waiting = 0, Running = 1, Cancelled = 2;
+        private readonly PlayerStore _store;
+        private readonly Func<T> _step;
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly CancellationTokenRegistration _cancelled;
+        private int _state;
+
+        public QueuedWrite(PlayerStore store, Func<T> step, CancellationToken cancel)
+        {
+            _store = store;
+            _step = step;
+            if (cancel.CanBeCanceled)
+                _cancelled = cancel.Register(() =>
+                {
+                    if (Interlocked.CompareExchange(ref _state, Cancelled, Waiting) == Waiting) _done.TrySetCanceled(cancel);
+                });
+        }
+
+        public Task<T> Done => _done.Task;
+
+        public void Run()
+        {
+            // A write whose caller gave up before its turn never starts; one that started runs to its end.
+            if (Interlocked.CompareExchange(ref _state, Running, Waiting) != Waiting) return;
+            _cancelled.Dispose();
+            try
+            {
+                ObjectDisposedException.ThrowIf(_store._disposed, _store);
+                _done.TrySetResult(_step());
+            }
+            catch (Exception e)
+            {
+                _done.TrySetException(e);
+            }
         }
     }
 
@@ -305,6 +361,9 @@ public sealed class PlayerStore : IDisposable
         _disposed = true;
         _stopCheckpoints.Cancel();
         _checkpoints.Wait();
+        // The write under way ends; those still queued are refused.
+        _writes?.CompleteAdding();
+        _writerThread?.Join();
         // Transactions under way finish first; new ones are refused.
         for (var i = 0; i < _laneCount; i++) _lanesFree.Wait();
         _writerTurn.Wait();
