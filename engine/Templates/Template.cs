@@ -92,19 +92,20 @@ public sealed class Template : IDisposable
     /// inactive so none of its scripts wakes. The next <see cref="Instantiate(Transform?, bool)"/> of this template while
     /// the same scene is the active one takes it, placing and activating it only, so its scripts wake then, in the order
     /// a new instance's would. An instance a scene's build leaves untaken is destroyed when that build ends.
-    /// False (after an error) when the template was unloaded.
+    /// Gives the inactive instance, to look at (not to activate); null (after an error) when the template was unloaded.
     /// </summary>
-    public bool Prepare()
+    public GameObject? Prepare()
     {
         using var span = FrameProfile.Enabled ? FrameProfile.Measure("prepare template " + name) : default;
         if (IsUnloaded)
         {
             Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
-            return false;
+            return null;
         }
         var scene = EngineCore.RequireCurrent().Scenes.ActiveScene;
-        scene.AddPrepared(this, new TemplateInstantiator(this).BuildInactive());
-        return true;
+        var instance = new TemplateInstantiator(this).BuildInactive();
+        scene.AddPrepared(this, instance);
+        return instance;
     }
 
     /// <summary>Reports a class that could not be found once per template, not once per instance.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 
 namespace korvo;
 
@@ -154,6 +155,8 @@ public class LoadMachineMasterJob : MasterJob
         MarkJobFailed(setupFailure);
     }
 
+    const string MACHINE_SCENE_TEMPLATE = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.SLOT_MACHINE_SCENE;
+
     /// <summary>The step that draws the machine pack's sprites ahead of the scene's build.</summary>
     public const string PREPARE_SPRITES_JOB = "PrepareMachineSpritesJob";
 
@@ -165,7 +168,9 @@ public class LoadMachineMasterJob : MasterJob
             done(true);
             return;
         }
-        BackgroundWork.Run("machine sprites", () => pack.PrepareProceduralSprites(), outcome =>
+        // The built-in sprites of the slot scene and its reel templates likewise (those not loaded by an earlier visit).
+        var content = Resources.rootPath;
+        BackgroundWork.Run("machine sprites", () => pack.PrepareProceduralSprites() + TemplateWarmup.Prepare(content, [MACHINE_SCENE_TEMPLATE]), outcome =>
         {
             if (outcome.Error is { } error) Debug.LogException(error);
             done(true);

@@ -53,10 +53,9 @@ public class InstantiateTests
         parent.transform.position = new Vector3(100, 0, 0);
         var sibling = new GameObject("Sibling");
 
-        Assert.True(template.Prepare());
+        var prepared = template.Prepare();
         Assert.Empty(AwakeProbe.Order);
-        var prepared = GameObject.FindRoot("Panel");
-        Assert.NotNull(prepared);
+        Assert.Same(prepared, GameObject.FindRoot("Panel"));
         Assert.False(prepared!.activeSelf);
         Assert.True(prepared.GetComponent<AwakeProbe>()!.peer is not null, "fields are bound ahead");
 
@@ -67,7 +66,7 @@ public class InstantiateTests
         Assert.Equal(new Vector3(110, 20, 0), taken.transform.position);
 
         // Taken once: the next instantiation builds anew, and one taken as a root comes after the roots made before it.
-        Assert.True(template.Prepare());
+        Assert.NotNull(template.Prepare());
         var second = template.Instantiate()!;
         Assert.NotSame(taken, second);
         Assert.Same(second, sibling.scene.GetRootGameObjects()[^1]);
