@@ -56,9 +56,9 @@ public static class GameScenes
     const double StepBudgetMilliseconds = 5;
 
     /// <summary>
-    /// The slot machine scene's build, a step at a time: the tree of the root holding the slot view is built first
-    /// without waking anything, then the reels its reel group will make and the machine's visual machine, each in a
-    /// step of its own; then the scene's roots are made in their order, a few small ones a step, and the slot view's
+    /// The slot machine scene's build, a step at a time: after the frame that tears the previous scene down, the tree
+    /// of the root holding the slot view is built without waking anything, then the reels its reel group will make and
+    /// the machine's visual machine, each in a step of its own; then the scene's roots are made in their order, a few small ones a step, and the slot view's
     /// root is only woken in its step (its view, reel group and visual machine take the instances built ahead). So every
     /// script wakes in the order a one-frame build wakes it, and the scene's scripts start together after the last step.
     /// </summary>
@@ -67,8 +67,10 @@ public static class GameScenes
         var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
         if (scene is null) yield break;
         var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
-        var total = roots.Count + 3f;
+        var total = roots.Count + 4f;
         var done = 0;
+        // The scene left behind is torn down in the first frame, on its own.
+        yield return ++done / total;
         var slotRoot = roots.FirstOrDefault(r => r.Root.DepthFirst().Any(n => n.Components.Any(c => c.TypeName == typeof(SlotMachineView).FullName)));
         var built = slotRoot?.Prepare();
         yield return ++done / total;
