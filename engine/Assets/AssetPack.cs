@@ -330,6 +330,26 @@ public sealed class AssetPack
     }
 
     /// <summary>
+    /// Makes, on the calling thread (meant for a worker), every asset of the pack whose kind is one of
+    /// <paramref name="kinds"/> ("audio", "template") that is not made yet, so their loads later on the main thread find
+    /// them made. A broken one is logged as its load would log it. Returns the assets made now.
+    /// </summary>
+    public int MakeAssetsOfKinds(IReadOnlyCollection<string> kinds, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        var made = 0;
+        foreach (var entry in _manifest.Entries)
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (!kinds.Contains(entry.Kind, StringComparer.Ordinal)) continue;
+            lock (_gate)
+                if (isUnloaded || _assets.ContainsKey(entry.Name)) continue;
+            if (LoadAsset(entry.Name) is not null) made++;
+        }
+        return made;
+    }
+
+    /// <summary>
     /// Draws, on the calling thread (meant for a worker), the pixels of the pack's procedural sprites that are not
     /// made yet, the largest first, so that their loads later (on the main thread, while a scene is built) only wrap
     /// them in a texture. Sprites drawn with a font the pack brings itself are left to their load, which takes that font. It

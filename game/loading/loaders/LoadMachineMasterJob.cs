@@ -156,6 +156,8 @@ public class LoadMachineMasterJob : MasterJob
         MarkJobFailed(setupFailure);
     }
 
+    static readonly string[] MadeAheadKinds = ["audio", "template"];
+
     const string MACHINE_SCENE_TEMPLATE = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.SLOT_MACHINE_SCENE;
 
     /// <summary>The step that draws the machine's sprites ahead of the scene's build (and readies the reading of its spin replies).</summary>
@@ -169,6 +171,8 @@ public class LoadMachineMasterJob : MasterJob
         BackgroundWork.Run("machine sprites", () =>
         {
             var drawn = pack?.PrepareProceduralSprites() ?? 0;
+            // Its sounds and templates are made too: the machine's view makes them all as it wakes and starts.
+            pack?.MakeAssetsOfKinds(MadeAheadKinds);
             // The built-in sprites of the slot scene and its reel templates likewise (those not loaded by an earlier visit).
             drawn += TemplateWarmup.Prepare(content, [MACHINE_SCENE_TEMPLATE]);
             // The first spin's reply is read with the accessors made here, not made in the frame it arrives in.
