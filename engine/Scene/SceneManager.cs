@@ -7,6 +7,9 @@ namespace Varnog.Engine;
 /// A scene registered with steps (<see cref="RegisterSteps"/>) is built over several frames instead, one step at
 /// each frame's end, so a large scene does not stall one frame: its objects wake as their step builds them, but
 /// none of its scripts starts (and so none updates) before the last step, and the load completes only then.
+/// Between steps a single-mode load's scene is already the active one, with <see cref="Scene.isBuilding"/> set:
+/// code that runs meanwhile and looks the active scene over (a persistent script's Update) sees it half made, and
+/// should take it only once the flag is down, as it would have got it whole from a one-frame build.
 /// </summary>
 public sealed class SceneManager
 {
