@@ -330,21 +330,45 @@ public sealed class AssetPack
     }
 
     /// <summary>
+    /// Makes, on the calling thread (meant for a worker), every asset of the pack whose kind is one of
+    /// <paramref name="kinds"/> ("audio", "template") that is not made yet, so their loads later on the main thread find
+    /// them made. A broken one is logged as its load would log it. Returns the assets made now.
+    /// </summary>
+    public int MakeAssetsOfKinds(IReadOnlyCollection<string> kinds, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        var made = 0;
+        foreach (var entry in _manifest.Entries)
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (!kinds.Contains(entry.Kind, StringComparer.Ordinal)) continue;
+            lock (_gate)
+                if (isUnloaded || _assets.ContainsKey(entry.Name)) continue;
+            if (LoadAsset(entry.Name) is not null) made++;
+        }
+        return made;
+    }
+
+    /// <summary>
     /// Draws, on the calling thread (meant for a worker), the pixels of the pack's procedural sprites that are not
     /// made yet, the largest first, so that their loads later (on the main thread, while a scene is built) only wrap
-    /// them in a texture. Sprites drawn with a font are left to their load, which may take the pack's own font. It
+    /// them in a texture. Sprites drawn with a font the pack brings itself are left to their load, which takes that font. It
     /// makes no asset and changes nothing a load decides: a description the load would refuse is skipped here and
     /// refused there. Returns the sprites drawn.
     /// </summary>
     public int PrepareProceduralSprites(CancellationToken cancel = default)
     {
+        bool HoldsFont(string font) => _manifest.Find(font) is not null
+            || _manifest.Find(Path.GetFileNameWithoutExtension(font)) is not null;
         var candidates = new List<(ProceduralSpriteDescription description, long bytes)>();
         foreach (var entry in _manifest.Entries)
         {
             if (entry.Kind != "sprite" || entry.Settings["procedural"] is null) continue;
             lock (_gate)
                 if (isUnloaded || _assets.ContainsKey(entry.Name) || _loading.ContainsKey(entry.Name)) continue;
-            if (TemplateWarmup.ProceduralSprite(entry) is not { } description || PreparedSprites.GlyphFonts(description).Any()) continue;
+            // A glyph is drawn ahead with the font that ships with the game, which is what its load draws it with
+            // unless the pack brings a font of that name (then the load draws it with that one itself).
+            if (TemplateWarmup.ProceduralSprite(entry) is not { } description || PreparedSprites.GlyphFonts(description).Any(HoldsFont)) continue;
             candidates.Add((description, (long)description.width * description.height));
         }
         var drawn = 0;

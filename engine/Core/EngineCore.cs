@@ -353,9 +353,16 @@ public sealed class EngineCore
         if (_pendingStart.Count == 0) return;
         var batch = _pendingStart.ToArray();
         _pendingStart.Clear();
+        var building = Scenes.BuildingScene;
         foreach (var b in batch)
         {
             if (b.Started || b.IsDestroyed) continue;
+            // A scene built over frames starts as a whole, after its last step, as a scene built in one frame does.
+            if (building is not null && ReferenceEquals(b.gameObject.scene, building))
+            {
+                _pendingStart.Add(b);
+                continue;
+            }
             if (!b.isActiveAndEnabled)
                 continue; // re-queued when it is enabled again
             b.RunStart();

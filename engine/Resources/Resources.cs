@@ -89,6 +89,20 @@ public static class Resources
         return loaded.ToArray();
     }
 
+    /// <summary>Whether the resource at the path was loaded already as an asset of <paramref name="kind"/> ("sprite"), without loading it.</summary>
+    public static bool IsLoaded(string path, string kind)
+    {
+        if (AssetPaths.Normalize(path) is not { } normalized) return false;
+        var c = EngineState.Of<Catalogs>();
+        Catalog? content, game;
+        lock (c)
+        {
+            content = c.Content;
+            game = c.Game;
+        }
+        return content?.IsLoaded(normalized, kind) == true || game?.IsLoaded(normalized, kind) == true;
+    }
+
     /// <summary>Forgets loaded resources and the manifest (they are read again on the next load).</summary>
     public static void UnloadAll()
     {
@@ -184,6 +198,12 @@ public static class Resources
                     _loading.Remove(key);
                 }
             }
+        }
+
+        public bool IsLoaded(string path, string kind)
+        {
+            var name = (_manifest?.Find(path)?.Name ?? path).ToLowerInvariant();
+            lock (_gate) return _loaded.ContainsKey((name, kind));
         }
 
         (AssetEntry? entry, IAssetLoader? loader) Find(string path, Type type)

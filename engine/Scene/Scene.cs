@@ -1,3 +1,5 @@
+using Varnog.Engine.Templates;
+
 namespace Varnog.Engine;
 
 /// <summary>A loaded scene: a name and its root objects in order.</summary>
@@ -16,6 +18,37 @@ public sealed class Scene
     public int handle { get; }
 
     public bool isLoaded { get; internal set; } = true;
+
+    /// <summary>True while the scene is built over frames; its scripts start once the last step has run.</summary>
+    public bool isBuilding { get; internal set; }
+
+    // Instances built ahead of their use (Template.Prepare), each taken by the next instantiation of its template here.
+    readonly List<(Template template, GameObject instance)> _prepared = new();
+
+    internal void AddPrepared(Template template, GameObject instance) => _prepared.Add((template, instance));
+
+    internal GameObject? TakePrepared(Template template)
+    {
+        for (var i = 0; i < _prepared.Count; i++)
+        {
+            if (!ReferenceEquals(_prepared[i].template, template)) continue;
+            var instance = _prepared[i].instance;
+            _prepared.RemoveAt(i);
+            if (instance.IsAlive) return instance;
+            i--;
+        }
+        return null;
+    }
+
+    /// <summary>Instances built ahead that nothing took are not part of the scene: they go when its build ends.</summary>
+    internal void DestroyUntakenInstances()
+    {
+        foreach (var (_, instance) in _prepared)
+            if (instance.IsAlive) instance.DestroyNow();
+        _prepared.Clear();
+    }
+
+    internal bool HasPrepared => _prepared.Count > 0;
 
     public int rootCount => RootList.Count;
 

@@ -11,11 +11,16 @@ public sealed class SceneLoadOperation : CustomYieldInstruction
 
     public bool failed { get; private set; }
 
-    public float progress => isDone ? 1f : 0f;
+    /// <summary>1 once done; before, what a scene built in steps last reported (0 otherwise).</summary>
+    public float progress => isDone ? 1f : _progress;
+
+    float _progress;
 
     public event Action<SceneLoadOperation>? completed;
 
     public override bool keepWaiting => !isDone;
+
+    internal void SetProgress(float value) => _progress = Math.Clamp(value, _progress, 1f);
 
     internal void Complete()
     {

@@ -4,6 +4,12 @@ namespace Varnog.Engine;
 /// Loads and unloads scenes by name. A scene's content comes from the builder registered under its name
 /// (the content layer registers builders that instantiate scene templates). A load requested during a
 /// frame happens at the end of that frame, so no script sees half a scene.
+/// A scene registered with steps (<see cref="RegisterSteps"/>) is built over several frames instead, one step at
+/// each frame's end, so a large scene does not stall one frame: its objects wake as their step builds them, but
+/// none of its scripts starts (and so none updates) before the last step, and the load completes only then.
+/// Between steps a single-mode load's scene is already the active one, with <see cref="Scene.isBuilding"/> set:
+/// code that runs meanwhile and looks the active scene over (a persistent script's Update) sees it half made, and
+/// should take it only once the flag is down, as it would have got it whole from a one-frame build.
 /// </summary>
 public sealed class SceneManager
 {
@@ -11,10 +17,18 @@ public sealed class SceneManager
 
     readonly List<Scene> _loaded = new();
     readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<Scene, System.Collections.IEnumerable>> _steppedBuilders = new(StringComparer.Ordinal);
     readonly List<(string name, LoadSceneMode mode, SceneLoadOperation op)> _pendingLoads = new();
     readonly List<(Scene scene, SceneLoadOperation op)> _pendingUnloads = new();
     readonly EngineCore _core;
     int _nextHandle = 1;
+    Build? _building;
+
+    // A scene being built over frames: its remaining steps and what completes the load after the last one.
+    sealed record Build(Scene Scene, System.Collections.IEnumerator Steps, LoadSceneMode Mode, SceneLoadOperation Op, Scene Previous)
+    {
+        public int StepsRun;
+    }
 
     internal SceneManager(EngineCore core)
     {
@@ -47,9 +61,34 @@ public sealed class SceneManager
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
     /// <summary>Registers what a scene of this name contains.</summary>
-    public void Register(string sceneName, Action<Scene> build) => _builders[sceneName] = build;
+    public void Register(string sceneName, Action<Scene> build)
+    {
+        _steppedBuilders.Remove(sceneName);
+        _builders[sceneName] = build;
+    }
+
+    /// <summary>
+    /// Registers a scene built in steps: each item <paramref name="steps"/> yields ends a step, and a load requested
+    /// during a frame runs one step at the end of each frame from then on (a float yielded is the build's progress,
+    /// 0 to 1, which the load operation reports). A load outside a frame runs every step at once.
+    /// </summary>
+    public void RegisterSteps(string sceneName, Func<Scene, System.Collections.IEnumerable> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        _steppedBuilders[sceneName] = steps;
+        _builders[sceneName] = scene =>
+        {
+            foreach (var _ in steps(scene)) { }
+        };
+    }
 
     public bool IsRegistered(string sceneName) => _builders.ContainsKey(sceneName);
+
+    /// <summary>The scene being built over frames, if one is; its scripts start once it is complete.</summary>
+    public Scene? BuildingScene => _building?.Scene;
+
+    /// <summary>Steps the scene being built over frames has run so far (0 when none is being built).</summary>
+    public int BuildStepsRun => _building?.StepsRun ?? 0;
 
     public bool SetActiveScene(Scene scene)
     {
@@ -106,7 +145,13 @@ public sealed class SceneManager
 
     internal void ProcessPending()
     {
-        while (_pendingUnloads.Count > 0 || _pendingLoads.Count > 0)
+        if (_building is not null)
+        {
+            StepBuild(_building);
+            // Loads and unloads asked for meanwhile wait for the scene being built, in the order they were asked.
+            if (_building is not null) return;
+        }
+        while (_building is null && (_pendingUnloads.Count > 0 || _pendingLoads.Count > 0))
         {
             if (_pendingUnloads.Count > 0)
             {
@@ -123,6 +168,7 @@ public sealed class SceneManager
 
     internal void DestroyAll()
     {
+        _building = null;
         foreach (var s in _loaded.ToArray())
             foreach (var go in s.RootList.ToArray()) go.DestroyNow();
         foreach (var go in Persistent.RootList.ToArray()) go.DestroyNow();
@@ -139,6 +185,23 @@ public sealed class SceneManager
         var previous = ActiveScene;
         if (mode == LoadSceneMode.Single || _loaded.Count == 1)
             ActiveScene = scene;
+        if (_core.InFrame && _steppedBuilders.TryGetValue(sceneName, out var stepped))
+        {
+            System.Collections.IEnumerator steps;
+            try
+            {
+                steps = stepped(scene).GetEnumerator();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+                steps = Array.Empty<object>().GetEnumerator();
+            }
+            scene.isBuilding = true;
+            var build = _building = new Build(scene, steps, mode, op, previous);
+            StepBuild(build);
+            return;
+        }
 
         // New objects made by the builder belong to the scene being built.
         var building = ActiveScene;
@@ -155,6 +218,11 @@ public sealed class SceneManager
         {
             ActiveScene = building;
         }
+        Loaded(scene, mode, op, previous);
+    }
+
+    void Loaded(Scene scene, LoadSceneMode mode, SceneLoadOperation op, Scene previous)
+    {
         if (!ReferenceEquals(previous, ActiveScene) && previous.isLoaded)
             activeSceneChanged?.Invoke(previous, ActiveScene);
         op.Complete();
@@ -168,9 +236,55 @@ public sealed class SceneManager
         }
     }
 
+    // Runs one step of the scene being built (with it as the active scene, so what the step makes is its own),
+    // and after the last one completes the load as a one-frame build would.
+    void StepBuild(Build build)
+    {
+        var scene = build.Scene;
+        bool more;
+        var building = ActiveScene;
+        ActiveScene = scene;
+        try
+        {
+            using (FrameProfile.Measure("scene step " + scene.name))
+                more = build.Steps.MoveNext();
+            build.StepsRun++;
+            if (more && build.Steps.Current is float progress) build.Op.SetProgress(progress);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+            more = false;
+        }
+        finally
+        {
+            ActiveScene = ReferenceEquals(building, scene) || building.isLoaded ? building : scene;
+        }
+        if (more && scene.isLoaded) return;
+        if (ReferenceEquals(_building, build)) _building = null;
+        (build.Steps as IDisposable)?.Dispose();
+        scene.isBuilding = false;
+        scene.DestroyUntakenInstances();
+        if (!scene.isLoaded)
+        {
+            if (!build.Op.isDone) build.Op.Fail();
+            return;
+        }
+        Loaded(scene, build.Mode, build.Op, build.Previous);
+    }
+
     void DoUnload(Scene scene, SceneLoadOperation? op, bool keepAnActiveScene = true)
     {
+        if (_building is { } build && ReferenceEquals(build.Scene, scene))
+        {
+            // A scene unloaded before its last step never finished loading.
+            _building = null;
+            scene.isBuilding = false;
+            (build.Steps as IDisposable)?.Dispose();
+            build.Op.Fail();
+        }
         foreach (var go in scene.RootList.ToArray()) go.DestroyNow();
+        scene.DestroyUntakenInstances();
         scene.isLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(scene, ActiveScene))

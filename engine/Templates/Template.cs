@@ -78,7 +78,34 @@ public sealed class Template : IDisposable
             Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
             return null;
         }
+        // An instance built ahead for the scene being made is only placed and woken now, as a new one would be.
+        if (EngineCore.Current?.Scenes.ActiveScene is { HasPrepared: true } scene && scene.TakePrepared(this) is { } ready)
+        {
+            if (parent is null && ready.transform.parent is null) ready.transform.SetAsLastSibling();
+            return TemplateInstantiator.Place(ready, Root.Active, parent, worldPositionStays, world);
+        }
         return new TemplateInstantiator(this).Build(parent, worldPositionStays, world);
+    }
+
+    /// <summary>
+    /// Builds an instance ahead of its use, in a step of its own: the whole tree with its components and fields, left
+    /// inactive so none of its scripts wakes. The next <see cref="Instantiate(Transform?, bool)"/> of this template while
+    /// the same scene is the active one takes it, placing and activating it only, so its scripts wake then, in the order
+    /// a new instance's would. An instance a scene's build leaves untaken is destroyed when that build ends.
+    /// Gives the inactive instance, to look at (not to activate); null (after an error) when the template was unloaded.
+    /// </summary>
+    public GameObject? Prepare()
+    {
+        using var span = FrameProfile.Enabled ? FrameProfile.Measure("prepare template " + name) : default;
+        if (IsUnloaded)
+        {
+            Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
+            return null;
+        }
+        var scene = EngineCore.RequireCurrent().Scenes.ActiveScene;
+        var instance = new TemplateInstantiator(this).BuildInactive();
+        scene.AddPrepared(this, instance);
+        return instance;
     }
 
     /// <summary>Reports a class that could not be found once per template, not once per instance.</summary>

@@ -18,7 +18,11 @@ internal sealed class TemplateInstantiator : IBindScope
 
     public TemplateInstantiator(Template template) => _template = template;
 
-    public GameObject Build(Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? world)
+    public GameObject Build(Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? world) =>
+        Place(BuildInactive(), _template.Root.Active, parent, worldPositionStays, world);
+
+    /// <summary>The whole tree with its components and fields, its root left inactive: nothing in it has woken yet.</summary>
+    public GameObject BuildInactive()
     {
         var rootNode = _template.Root;
         GameObject root;
@@ -31,7 +35,12 @@ internal sealed class TemplateInstantiator : IBindScope
             foreach (var node in rootNode.DepthFirst()) AddComponents(node);
         using (FrameProfile.Measure("template fields"))
             foreach (var node in rootNode.DepthFirst()) BindComponents(node);
+        return root;
+    }
 
+    /// <summary>Places a tree <see cref="BuildInactive"/> made and activates it as its template says, which wakes its scripts.</summary>
+    public static GameObject Place(GameObject root, bool active, Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? world)
+    {
         if (parent is not null) root.transform.SetParent(parent, worldPositionStays);
         if (world is { } w)
         {
@@ -39,7 +48,7 @@ internal sealed class TemplateInstantiator : IBindScope
             root.transform.rotation = w.rotation;
         }
         using (FrameProfile.Measure("template activation"))
-            root.SetActive(rootNode.Active);
+            root.SetActive(active);
         return root;
     }
 

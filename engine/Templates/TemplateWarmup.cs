@@ -59,6 +59,8 @@ public static class TemplateWarmup
             switch (entry?.Kind)
             {
                 case "sprite":
+                    // One loaded already would never take its pixels: they would only be kept.
+                    if (Resources.IsLoaded(name, entry.Kind)) break;
                     if (ProceduralSprite(entry) is { } description && SpriteRasterizer.Prepare(description)) drawn++;
                     break;
                 // Animator controllers and clips are plain data read from a file, kept by the resources like any load.

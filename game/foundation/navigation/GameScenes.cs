@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Diagnostics;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
 
@@ -7,7 +9,8 @@ namespace korvo;
 /// The game's scenes. Each is built from the built-in template "Scenes/" + its name when there is one, and is
 /// otherwise empty. A scene template's root stands for the scene: each of its children becomes one root object
 /// of the scene, so that the start-up scene can hold both the objects that live for the whole run and the root
-/// whose context ends with the scene.
+/// whose context ends with the scene. The slot machine's scene, the largest, is built over several frames behind its
+/// load screen (see <see cref="MachineSceneSteps"/>).
 /// </summary>
 public static class GameScenes
 {
@@ -41,12 +44,60 @@ public static class GameScenes
         {
             if (engine.Scenes.IsRegistered(name)) continue;
             var sceneName = name;
-            engine.Scenes.Register(sceneName, _ => Build(sceneName));
+            if (sceneName == NavService.SLOT_MACHINE_SCENE) engine.Scenes.RegisterSteps(sceneName, _ => MachineSceneSteps(sceneName));
+            else engine.Scenes.Register(sceneName, _ => Build(sceneName));
         }
     }
 
     /// <summary>What a themed lobby adds to the main lobby's scene: the canvas its theme's meta game is set up on.</summary>
     public const string THEMED_LOBBY_META_TEMPLATE = "Scenes/ThemedLobbyMeta";
+
+    /// <summary>Frame time the scene's small roots are built in before the step ends (a third of a 60 Hz frame).</summary>
+    const double StepBudgetMilliseconds = 5;
+
+    /// <summary>
+    /// The slot machine scene's build, a step at a time: after the frame that tears the previous scene down, the tree
+    /// of the root holding the slot view is built without waking anything, then the reels its reel group will make and
+    /// the machine's visual machine, each in a step of its own; then the scene's roots are made in their order, a few small ones a step, and the slot view's
+    /// root is only woken in its step (its view, reel group and visual machine take the instances built ahead). So every
+    /// script wakes in the order a one-frame build wakes it, and the scene's scripts start together after the last step.
+    /// </summary>
+    public static IEnumerable MachineSceneSteps(string sceneName)
+    {
+        var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
+        if (scene is null) yield break;
+        var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
+        var total = roots.Count + 4f;
+        var done = 0;
+        // The scene left behind is torn down in the first frame, on its own.
+        yield return ++done / total;
+        var slotRoot = roots.FirstOrDefault(r => r.Root.DepthFirst().Any(n => n.Components.Any(c => c.TypeName == typeof(SlotMachineView).FullName)));
+        var built = slotRoot?.Prepare();
+        yield return ++done / total;
+        var definition = UserGameData.instance?.currentMachineDefinition;
+        if (built?.GetComponentInChildren<ReelGroupView>(true) is { } reelGroup && definition is not null)
+            reelGroup.ReelTemplateFor(ReelGroupCommand.VisualTypeToBuild(definition))?.Prepare();
+        yield return ++done / total;
+        definition?.machineAssets?.CreateAsset<Template>(SlotMachineView.VXC_MACHINE_TEMPLATE_NAME, false)?.Prepare();
+        yield return ++done / total;
+        var clock = Stopwatch.StartNew();
+        foreach (var root in roots)
+        {
+            // The slot view's root wakes in a step of its own; small roots share a step while the budget lasts.
+            if (ReferenceEquals(root, slotRoot) || clock.Elapsed.TotalMilliseconds >= StepBudgetMilliseconds)
+            {
+                yield return done / total;
+                clock.Restart();
+            }
+            root.Instantiate();
+            done++;
+            if (ReferenceEquals(root, slotRoot))
+            {
+                yield return done / total;
+                clock.Restart();
+            }
+        }
+    }
 
     static void Build(string sceneName)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 
 namespace korvo;
 
@@ -61,7 +62,8 @@ public class LoadMachineMasterJob : MasterJob
         var packDefinition = AssetBundleData.FindOrCreateDefinition(_machineContent.assetBundleName ?? machineId, AssetBundleType.MACHINES, false);
         AddDependency(_assetBundle = new AssetBundleCdnRepoJob("MachineAssetBundle", packDefinition), 1f);
         // The machine's drawn sprites (reel frames, glows, the background) are drawn on a worker once its pack is in,
-        // behind the load screen, so building the scene only wraps their pixels instead of stalling a frame drawing them.
+        // behind the load screen, so building the scene only wraps their pixels instead of stalling a frame drawing them;
+        // the reading of the spin replies is readied there too.
         AddDependency(_prepareSprites = new ProxyExecutionJob(PREPARE_SPRITES_JOB, OnPrepareSprites, [_assetBundle]), 1f);
         foreach (var id in _machineContent.additionalAssetBundleNames)
         {
@@ -154,18 +156,29 @@ public class LoadMachineMasterJob : MasterJob
         MarkJobFailed(setupFailure);
     }
 
-    /// <summary>The step that draws the machine pack's sprites ahead of the scene's build.</summary>
+    static readonly string[] MadeAheadKinds = ["audio", "template"];
+
+    const string MACHINE_SCENE_TEMPLATE = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.SLOT_MACHINE_SCENE;
+
+    /// <summary>The step that draws the machine's sprites ahead of the scene's build (and readies the reading of its spin replies).</summary>
     public const string PREPARE_SPRITES_JOB = "PrepareMachineSpritesJob";
 
     void OnPrepareSprites(DependentJob job, ProxyCompletedHandler done)
     {
         // What cannot be drawn ahead is drawn (and reported) by its load, as before: the step itself never fails the load.
-        if (_assetBundle?.results is not { } pack)
+        var pack = _assetBundle?.results;
+        var content = Resources.rootPath;
+        BackgroundWork.Run("machine sprites", () =>
         {
-            done(true);
-            return;
-        }
-        BackgroundWork.Run("machine sprites", () => pack.PrepareProceduralSprites(), outcome =>
+            var drawn = pack?.PrepareProceduralSprites() ?? 0;
+            // Its sounds and templates are made too: the machine's view makes them all as it wakes and starts.
+            pack?.MakeAssetsOfKinds(MadeAheadKinds);
+            // The built-in sprites of the slot scene and its reel templates likewise (those not loaded by an earlier visit).
+            drawn += TemplateWarmup.Prepare(content, [MACHINE_SCENE_TEMPLATE]);
+            // The first spin's reply is read with the accessors made here, not made in the frame it arrives in.
+            JSONService.WarmReading(typeof(ServletResultContainer<SpinServletResult>));
+            return drawn;
+        }, outcome =>
         {
             if (outcome.Error is { } error) Debug.LogException(error);
             done(true);

@@ -13,6 +13,10 @@ public class ReelGroupCommand : Command
     {
         var definition = (userData ?? UserGameData.instance).currentMachineDefinition;
         if (view == null || definition is null) return;
-        view.SetupReelGroupView(definition.initializeBaseReel ? definition.visualTypeBase : definition.visualType);
+        view.SetupReelGroupView(VisualTypeToBuild(definition));
     }
+
+    /// <summary>The visual type whose reels a machine opens on: its base reels' when it starts on them.</summary>
+    public static string? VisualTypeToBuild(GlobalMachineDefinition definition) =>
+        definition.initializeBaseReel ? definition.visualTypeBase : definition.visualType;
 }

@@ -39,7 +39,7 @@ public partial class ReelGroupView : View
     /// <summary>Builds the reels from the template named <paramref name="visualType"/>; an unknown type leaves the machine without reels.</summary>
     public void SetupReelGroupView(string? visualType)
     {
-        var position = reelTypePrefabs.FindIndex(t => t is not null && string.Equals(VisualTypeOf(t), visualType, StringComparison.Ordinal));
+        var position = PositionOf(visualType);
         var template = position >= 0 ? reelTypePrefabs[position] : null;
         if (template is null)
         {
@@ -88,6 +88,12 @@ public partial class ReelGroupView : View
         }
         animationController?.Initialize(slotModel, reelViews);
     }
+
+    int PositionOf(string? visualType) =>
+        reelTypePrefabs.FindIndex(t => t is not null && string.Equals(VisualTypeOf(t), visualType, StringComparison.Ordinal));
+
+    /// <summary>The reel template of the visual type, as <see cref="SetupReelGroupView"/> picks it; null when there is none.</summary>
+    public Template? ReelTemplateFor(string? visualType) => PositionOf(visualType) is var p and >= 0 ? reelTypePrefabs[p] : null;
 
     /// <summary>A reel template is named by its visual type; a built-in one is known by its path, whose last part is that name.</summary>
     public static string VisualTypeOf(Template template)

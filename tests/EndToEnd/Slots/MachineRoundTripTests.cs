@@ -67,6 +67,69 @@ public class MachineRoundTripTests
         Assert.Equal(machineId, SlotMachineView.instance!.machineId);
     }
 
+    [RetryTheory]
+    [InlineData("frostpeak")]
+    [InlineData("tumblegems")]
+    public async Task A_machines_scene_is_built_over_several_frames_moving_the_load_and_starting_its_scripts_after_the_last_step(string machineId)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var machineScene = NavService.GetSceneName(NavService.Location.Machine);
+        var scenes = game.Engine.Scenes;
+        LoadMachineMasterJob? load = null;
+        var buildFrames = new List<int>();
+        var progress = new List<float>();
+        int? builtAt = null, startedAt = null, wokenAt = null;
+        // Steps run at a frame's end: what a step made is seen from the next frame's updates on.
+        void Frame()
+        {
+            var frame = Time.frameCount;
+            if (scenes.BuildingScene?.name != machineScene) return;
+            buildFrames.Add(frame);
+            progress.Add(load?._sceneLoad?.progress ?? -1f);
+            if (wokenAt is null && SlotMachineView.instance is { } view && view.gameObject.scene.name == machineScene) wokenAt = frame;
+        }
+        void Built(Scene scene, LoadSceneMode _)
+        {
+            if (scene.name == machineScene) builtAt ??= Time.frameCount;
+        }
+        void Started(INotification _) => startedAt ??= Time.frameCount;
+        game.Engine.AfterUpdate += Frame;
+        scenes.sceneLoaded += Built;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.SLOTMACHINEVIEW_START, Started);
+        try
+        {
+            NavService.LoadMachine(machineId, null);
+            game.RunUntil(() => (load = NavService.loader?.currentJob as LoadMachineMasterJob) is not null, "the machine load");
+            game.RunUntilSettled(machineScene, 3000);
+        }
+        finally
+        {
+            game.Engine.AfterUpdate -= Frame;
+            scenes.sceneLoaded -= Built;
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.SLOTMACHINEVIEW_START, Started);
+        }
+
+        // One step a frame, frame after frame, the load's bar moving with them.
+        Assert.True(buildFrames.Count >= 3, "the machine's scene was built in " + buildFrames.Count + " frames");
+        Assert.Equal(Enumerable.Range(buildFrames[0], buildFrames.Count), buildFrames);
+        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First) && progress[^1] > progress[0], "the scene load's progress: " + string.Join(", ", progress));
+        // The slot view woke during the build, in a step of its own, and started only once the scene was whole.
+        Assert.NotNull(wokenAt);
+        Assert.True(wokenAt > buildFrames[0], "the slot view woke in the build's first step");
+        Assert.True(wokenAt <= builtAt && startedAt > builtAt, "woke before frame " + wokenAt + ", built in frame " + builtAt + ", started in frame " + startedAt);
+
+        // What was built ahead was taken where a one-frame build puts it: the scene's roots are the template's, in order.
+        var view = SlotMachineView.instance!;
+        Assert.Equal(machineId, view.machineId);
+        var template = Resources.Load<Varnog.Engine.Templates.Template>(GameScenes.SCENE_TEMPLATE_FOLDER + machineScene)!;
+        Assert.Equal(template.Root.Children.Select(c => c.Name), scenes.GetSceneByName(machineScene)!.GetRootGameObjects().Select(r => r.name));
+        Assert.NotNull(view.vxcMachine);
+        Assert.Same(view.gameObject, view.vxcMachine!.transform.root.gameObject);
+        Assert.NotEmpty(view.reelGroupView!.reelViews!);
+    }
+
     static void TakeLowestOpeningBet(SlotSession session)
     {
         var game = session.Game;

@@ -37,16 +37,18 @@ public class AssetPackSpritePreparationTests
         var pack = Pack("DRAWN_AHEAD");
         var drawn = Task.Run(() => pack.PrepareProceduralSprites()).Result;
 
-        // The frame and the glow; the glyph waits for its load's fonts, the broken star for its load's report.
-        Assert.Equal(2, drawn);
+        // The frame, the glow and the glyph (the pack brings no font of its own to draw it with); the broken star
+        // waits for its load's report.
+        Assert.Equal(3, drawn);
         Assert.True(PreparedSprites.Contains(Description(pack, "Frame")));
         Assert.True(PreparedSprites.Contains(Description(pack, "Glow")));
-        Assert.False(PreparedSprites.Contains(Description(pack, "Label")));
+        Assert.True(PreparedSprites.Contains(Description(pack, "Label")));
 
         var frame = pack.LoadAsset<Sprite>("Frame")!;
         Assert.Equal(expected["Frame"], frame.texture.Pixels.ToArray());
         Assert.False(PreparedSprites.Contains(Description(pack, "Frame")), "the frame's pixels were not taken by its load");
         Assert.Equal(expected["Label"], pack.LoadAsset<Sprite>("Label")!.texture.Pixels.ToArray());
+        Assert.False(PreparedSprites.Contains(Description(pack, "Label")), "the glyph's pixels were not taken by its load");
         Assert.Null(pack.LoadAsset<Sprite>("Broken"));
         Assert.Contains(log.Problems, p => p.Contains("Broken", StringComparison.Ordinal));
 
@@ -68,7 +70,7 @@ public class AssetPackSpritePreparationTests
         first.Unload(true);
 
         var again = Pack("RELOADED_SPRITES");
-        Assert.Equal(2, again.PrepareProceduralSprites());
+        Assert.Equal(3, again.PrepareProceduralSprites());
         Assert.Equal(glow, again.LoadAsset<Sprite>("Glow")!.texture.Pixels.ToArray());
         again.Unload(true);
         Assert.False(PreparedSprites.Contains(Description(again, "Frame")));

@@ -47,6 +47,27 @@ public class AssetPackWorkerTests
     }
 
     [Fact]
+    public void Assets_of_chosen_kinds_made_on_a_worker_are_the_ones_later_loads_get_and_other_kinds_wait_for_their_loads()
+    {
+        using var content = new TestContent();
+        var made = new System.Collections.Concurrent.ConcurrentBag<string>();
+        AssetLoaders.Register<Marker>("aheadsound", c => { made.Add(c.Name); return new Marker(c.Name); });
+        AssetLoaders.Register<Marker>("aheadother", c => { made.Add(c.Name); return new Marker(c.Name); });
+        var pack = Pack("AHEAD", ("Music", "aheadsound"), ("Other", "aheadother"), ("Sting", "aheadsound"));
+
+        var count = Task.Run(() => pack.MakeAssetsOfKinds(["aheadsound"])).Result;
+
+        Assert.Equal(2, count);
+        Assert.Equal(new[] { "Music", "Sting" }, made.Order());
+        var music = pack.LoadAsset<Marker>("Music");
+        Assert.Equal("Music", music!.Name);
+        Assert.Equal(2, made.Count);
+        Assert.Equal(0, pack.MakeAssetsOfKinds(["aheadsound"]));
+        Assert.Equal("Other", pack.LoadAsset<Marker>("Other")!.Name);
+        Assert.Equal(3, made.Count);
+    }
+
+    [Fact]
     public void An_asset_in_the_making_on_a_worker_holds_up_neither_other_assets_nor_a_second_asker()
     {
         using var content = new TestContent();

@@ -1,4 +1,5 @@
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 
 namespace Varnog.Engine.Tests.Core;
 
@@ -7,10 +8,11 @@ public class SceneTests : EngineFixture
     sealed class Loader : Behaviour
     {
         public string? Target;
+        public SceneLoadOperation? Op;
         protected override void Update()
         {
             if (Target is null) return;
-            EngineCore.Current!.Scenes.LoadScene(Target);
+            Op = EngineCore.Current!.Scenes.LoadScene(Target);
             Target = null;
         }
     }
@@ -79,6 +81,114 @@ public class SceneTests : EngineFixture
         Assert.Equal("Machine", scenes.ActiveScene.name);
         Assert.Null(GameObject.FindRoot("LobbyRoot"));
         Assert.True(loader.IsAlive);
+    }
+
+    /// <summary>Writes its object's lifecycle into a shared log.</summary>
+    sealed class Recorder : Behaviour
+    {
+        [NonSerialized] public List<string>? Log;
+        [NonSerialized] public bool Once;
+        protected override void Awake() => Log?.Add(name + " awake");
+        protected override void Start() => Log?.Add(name + " start");
+        protected override void Update()
+        {
+            if (Once) return;
+            Once = true;
+            Log?.Add(name + " update");
+        }
+    }
+
+    static GameObject Recorded(string name, List<string> log)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        go.AddComponent<Recorder>().Log = log;
+        go.SetActive(true);
+        return go;
+    }
+
+    [Fact]
+    public void A_scene_built_in_steps_takes_one_step_a_frame_and_starts_as_a_whole_after_the_last()
+    {
+        var scenes = Host.Engine.Scenes;
+        var log = new List<string>();
+        var panel = Template.Parse("""{ "root": { "name": "Panel" } }""", "panel.json");
+        IEnumerable<object?> Steps(Scene scene)
+        {
+            Recorded("A", log);
+            // Built ahead and never taken: it is not left in the scene.
+            panel.Prepare();
+            yield return 0.5f;
+            Recorded("B", log);
+        }
+        scenes.RegisterSteps("Steps", Steps);
+        scenes.LoadScene("Lobby");
+        scenes.sceneLoaded += (s, _) => log.Add("loaded " + s.name);
+        var loader = new GameObject("Loader").AddComponent<Loader>();
+        EngineObject.DontDestroyOnLoad(loader.gameObject);
+        loader.Target = "Steps";
+
+        Host.Step();
+        var op = scenes.BuildingScene;
+        Assert.Equal("Steps", op?.name);
+        Assert.True(op!.isBuilding);
+        Assert.Null(GameObject.FindRoot("LobbyRoot"));
+        Assert.Equal(new[] { "A awake" }, log);
+        Assert.Equal(1, scenes.BuildStepsRun);
+
+        // A's script woke a frame ago but waits for the scene's end to start, as it would in a one-frame build.
+        Host.Step();
+        Assert.Null(scenes.BuildingScene);
+        Assert.False(op.isBuilding);
+        Assert.Equal(new[] { "A awake", "B awake", "loaded Steps" }, log);
+        Assert.DoesNotContain(op.GetRootGameObjects(), g => g.name == "Panel");
+
+        Host.Step();
+        Assert.Equal(new[] { "A awake", "B awake", "loaded Steps", "A start", "B start", "A update", "B update" }, log);
+    }
+
+    [Fact]
+    public void A_scene_built_in_steps_reports_its_progress_holds_later_loads_back_and_is_whole_at_once_outside_a_frame()
+    {
+        var scenes = Host.Engine.Scenes;
+        var log = new List<string>();
+        IEnumerable<object?> Steps(Scene scene)
+        {
+            Recorded("A", log);
+            yield return 0.25f;
+            Recorded("B", log);
+            yield return 0.75f;
+            Recorded("C", log);
+        }
+        scenes.RegisterSteps("Steps", Steps);
+
+        var direct = scenes.LoadScene("Steps");
+        Assert.True(direct.isDone);
+        Assert.Equal(new[] { "A awake", "B awake", "C awake" }, log);
+        log.Clear();
+
+        var loader = new GameObject("Loader").AddComponent<Loader>();
+        EngineObject.DontDestroyOnLoad(loader.gameObject);
+        loader.Target = "Steps";
+        Host.Step();
+        var load = scenes.BuildingScene!;
+        var steps = loader.Op!;
+        var progress = new List<float> { steps.progress };
+        // Asked for during a frame while the build runs: it comes after that build, not in the middle of it.
+        loader.Target = "Lobby";
+        Host.Step();
+        progress.Add(steps.progress);
+        var lobby = loader.Op!;
+        Assert.False(lobby.isDone);
+        Host.Step();
+        progress.Add(steps.progress);
+
+        Assert.Equal(new[] { 0.25f, 0.75f, 1f }, progress);
+        Assert.True(lobby.isDone);
+        // The scene that replaced the one loaded at once: built step by step, and unloaded before any of its scripts started.
+        Assert.Equal(new[] { "A start", "B start", "C start", "A update", "B update", "C update", "A awake", "B awake", "C awake" }, log);
+        Assert.False(load.isLoaded);
+        Assert.Equal(new[] { "Steps:Single", "Steps:Single", "Lobby:Single" }, _loaded);
     }
 
     [Fact]

@@ -44,6 +44,38 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void A_prepared_instance_wakes_only_when_taken_by_the_next_instantiation_placed_as_a_new_one_would_be()
+    {
+        using var host = new HeadlessHost();
+        AwakeProbe.Order.Clear();
+        var template = Template.Parse(TreeJson, "tree.json");
+        var parent = new GameObject("Parent");
+        parent.transform.position = new Vector3(100, 0, 0);
+        var sibling = new GameObject("Sibling");
+
+        var prepared = template.Prepare();
+        Assert.Empty(AwakeProbe.Order);
+        Assert.Same(prepared, GameObject.FindRoot("Panel"));
+        Assert.False(prepared!.activeSelf);
+        Assert.True(prepared.GetComponent<AwakeProbe>()!.peer is not null, "fields are bound ahead");
+
+        var taken = template.Instantiate(parent.transform, false)!;
+        Assert.Same(prepared, taken);
+        Assert.Equal(new[] { "Panel", "A" }, AwakeProbe.Order);
+        Assert.True(taken.GetComponent<AwakeProbe>()!.peerWasSetInAwake);
+        Assert.Equal(new Vector3(110, 20, 0), taken.transform.position);
+
+        // Taken once: the next instantiation builds anew, and one taken as a root comes after the roots made before it.
+        Assert.NotNull(template.Prepare());
+        var second = template.Instantiate()!;
+        Assert.NotSame(taken, second);
+        Assert.Same(second, sibling.scene.GetRootGameObjects()[^1]);
+        var third = template.Instantiate()!;
+        Assert.NotSame(second, third);
+        Assert.Equal(new[] { "Panel", "A", "Panel", "A", "Panel", "A" }, AwakeProbe.Order);
+    }
+
+    [Fact]
     public void A_clone_points_at_its_own_objects_keeps_outside_references_and_copies_saved_state_only()
     {
         using var host = new HeadlessHost();

@@ -141,6 +141,46 @@ public sealed class ToastManagerTests : IDisposable
         Assert.Equal(new[] { "Congratulations! You've received 5,000 coins." }, RecordingToast.shown);
     }
 
+    sealed class SceneLoader : Behaviour
+    {
+        public string? target;
+        protected override void Update()
+        {
+            if (target is null) return;
+            EngineCore.Current!.Scenes.LoadScene(target);
+            target = null;
+        }
+    }
+
+    [Fact]
+    public void A_scene_built_over_several_frames_is_taken_once_whole_so_its_toast_root_gets_the_queued_toasts()
+    {
+        var scenes = EngineCore.Current!.Scenes;
+        System.Collections.IEnumerable Steps(Scene scene)
+        {
+            new GameObject("Backdrop");
+            yield return 0.5f;
+            new GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
+        }
+        scenes.RegisterSteps("SteppedToasts", Steps);
+        EngineObject.DontDestroyOnLoad(toasts.gameObject);
+        var loader = new GameObject("Loader").AddComponent<SceneLoader>();
+        EngineObject.DontDestroyOnLoad(loader.gameObject);
+        loader.target = "SteppedToasts";
+
+        bed.Host.Step();
+        var building = scenes.BuildingScene;
+        Assert.NotNull(building);
+        Queue(Template("waiting"));
+        bed.Host.Step();
+        Assert.Null(scenes.BuildingScene);
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(new[] { "waiting" }, RecordingToast.shown);
+        Assert.True(toasts.IsSceneToastable());
+        Assert.Same(building, toasts.GetShowingToast()!.transform.parent!.gameObject.scene);
+    }
+
     [Fact]
     public void A_toast_draws_with_the_dialogs_camera_and_without_one_with_the_scenes_main_camera()
     {

@@ -58,4 +58,44 @@ public sealed class JsonServiceTests
         Assert.Equal("{\"button_id\":\"ok\"}", JSONService.Serialize(item));
         Assert.Equal("{\"buttonId\":\"ok\"}", JSONService.Serialize(item, JSONService.camelCaseContractResolver));
     }
+
+    /// <summary>A record whose constructor and property setter leave a trace: readying its reading must run neither.</summary>
+    public sealed class Traced
+    {
+        public static int made;
+        public static int set;
+        public Traced() => Interlocked.Increment(ref made);
+        public List<TracedLine>? lines = new();
+        public Dictionary<string, TracedLine>? byName;
+        public string? machineId;
+        public int total { get => 0; set => Interlocked.Increment(ref set); }
+    }
+
+    public sealed class TracedLine
+    {
+        public static int made;
+        public TracedLine() => Interlocked.Increment(ref made);
+        public int[]? cells;
+        public long payout;
+    }
+
+    [Fact]
+    public void Readying_a_records_reading_reaches_the_types_it_holds_runs_none_of_its_code_and_changes_no_read()
+    {
+        var readied = JSONService.WarmReading(typeof(Traced));
+
+        // The record, its list and dictionary, the line they hold, the line's cells and the scalars.
+        Assert.True(readied >= 5, readied + " types readied");
+        Assert.Equal(0, Traced.made);
+        Assert.Equal(0, Traced.set);
+        Assert.Equal(0, TracedLine.made);
+        Assert.Equal(0, JSONService.WarmReading(typeof(Traced)));
+
+        var read = JSONService.Deserialize<Traced>("{\"machineId\":\"frostpeak\",\"lines\":[{\"cells\":[1,2],\"payout\":40}],\"byName\":{\"a\":{\"payout\":5}},\"total\":3}")!;
+        Assert.Equal("frostpeak", read.machineId);
+        Assert.Equal(new[] { 1, 2 }, read.lines![0].cells);
+        Assert.Equal(40, read.lines[0].payout);
+        Assert.Equal(5, read.byName!["a"].payout);
+        Assert.Equal(1, Traced.set);
+    }
 }

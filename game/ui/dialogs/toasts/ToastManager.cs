@@ -60,9 +60,10 @@ public class ToastManager : Behaviour
 
     protected override void Update()
     {
-        // A new scene: the toasts on screen went with the old one, and its transient toasts are dropped.
+        // A new scene: the toasts on screen went with the old one, and its transient toasts are dropped. A scene built
+        // over several frames is taken once it is whole: its toast root may not be made yet.
         var scene = EngineCore.Current?.Scenes.ActiveScene;
-        if (scene is not null && !ReferenceEquals(scene, lastScene))
+        if (scene is not null && !scene.isBuilding && !ReferenceEquals(scene, lastScene))
         {
             lastScene = scene;
             showingToasts = new Stack<Toast>();

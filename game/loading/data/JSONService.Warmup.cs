@@ -1,0 +1,92 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace korvo;
+
+// Readying the reading of a record type ahead of its first reply.
+public static partial class JSONService
+{
+    /// <summary>Types readied at most by one call, the root's members' types included.</summary>
+    const int MaxWarmedTypes = 512;
+
+    static readonly HashSet<Type> Warmed = new();
+
+    /// <summary>
+    /// Readies, on any thread, what the first read of a <paramref name="root"/> record pays for: the library's
+    /// description of it and of every type its members hold (found member by member), and the compiled accessors of
+    /// their fields, which the library makes at a member's first use. No constructor, property or callback of the
+    /// records runs: the accessors are tried on a blank object, so no state of the game is read or changed. Types
+    /// readied by an earlier call are skipped. Returns the types readied now.
+    /// </summary>
+    public static int WarmReading(Type root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var resolver = JsonSerializer.CreateDefault(new JsonSerializerSettings()).ContractResolver;
+        var pending = new Queue<Type>();
+        pending.Enqueue(root);
+        var readied = 0;
+        while (readied < MaxWarmedTypes && pending.TryDequeue(out var type))
+        {
+            lock (Warmed)
+                if (!Warmed.Add(type)) continue;
+            readied++;
+            JsonContract contract;
+            try
+            {
+                contract = resolver.ResolveContract(type);
+            }
+            catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
+            {
+                continue;
+            }
+            switch (contract)
+            {
+                case JsonObjectContract record:
+                    WarmFields(record, pending);
+                    break;
+                case JsonArrayContract list when list.CollectionItemType is { } item:
+                    pending.Enqueue(item);
+                    break;
+                case JsonDictionaryContract map when map.DictionaryValueType is { } value:
+                    pending.Enqueue(value);
+                    break;
+            }
+        }
+        return readied;
+    }
+
+    static void WarmFields(JsonObjectContract record, Queue<Type> pending)
+    {
+        var type = record.UnderlyingType;
+        object? blank = null;
+        if (type is { IsAbstract: false, IsInterface: false, ContainsGenericParameters: false } && !type.IsArray && type != typeof(string))
+        {
+            try
+            {
+                blank = RuntimeHelpers.GetUninitializedObject(type);
+            }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or MemberAccessException or TypeLoadException)
+            {
+                blank = null;
+            }
+        }
+        foreach (var property in record.Properties)
+        {
+            if (property.PropertyType is { } held) pending.Enqueue(held);
+            if (blank is null || property.Ignored || property.ValueProvider is not { } access || property.UnderlyingName is not { } name) continue;
+            // Fields only: a property's getter or setter is the record's own code.
+            if (property.DeclaringType?.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is not { IsInitOnly: false, IsLiteral: false }) continue;
+            try
+            {
+                var value = property.Readable ? access.GetValue(blank) : null;
+                if (property.Writable) access.SetValue(blank, value);
+            }
+            catch (JsonSerializationException)
+            {
+                // A field the library cannot reach is read the slow way, as without the warm-up.
+            }
+        }
+    }
+}
