@@ -43,15 +43,17 @@ public sealed class StartScreen : Behaviour
 
     /// <summary>
     /// Registers the start screen; with no <paramref name="next"/> scene it is followed by an empty one. With
-    /// <paramref name="readiness"/>, it waits for that too (see <see cref="readiness"/>).
+    /// <paramref name="readiness"/>, it waits for that too (see <see cref="readiness"/>); with
+    /// <paramref name="duration"/>, its bar fills over that many seconds instead of one.
     /// </summary>
-    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null)
+    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null, float? duration = null)
     {
         engine.Scenes.Register(SceneName, _ =>
         {
             var screen = new GameObject("StartScreen").AddComponent<StartScreen>();
             screen.nextScene = next ?? NextSceneName;
             screen.readiness = readiness;
+            if (duration is { } seconds) screen.duration = seconds;
         });
         if (next is null) engine.Scenes.Register(NextSceneName, _ => { });
     }
