@@ -18,6 +18,15 @@ if (options.ShowHelp)
     return 0;
 }
 
+// The game's code is readied from the first moment (see StartCodeWarmup): beside the settings, the local server's
+// start and the window's opening, none of which it needs, instead of after them.
+var startClock = options.FrameTimes ? new StartClock() : null;
+var warming = StartsGame(options) ? StartCodeWarmup() : null;
+if (warming is not null && startClock is not null)
+{
+    _ = EngineWarmup.FirstPart.ContinueWith(_ => startClock.Mark("first screens' code warmed"), TaskScheduler.Default);
+    _ = warming.ContinueWith(_ => startClock.Mark("code warmed"), TaskScheduler.Default);
+}
 LocalServer? server = null;
 // SIGTERM and SIGINT end the game like closing its window: the frame loop stops, preferences are saved and the
 // local server stops before the process exits, also when the signal comes while the game is still starting.
@@ -63,10 +72,12 @@ try
                 gameExperiments: MachineShowcase.ExperimentsFor(options.Moment), dailyChallenges: MachineShowcase.ChallengesFor(options.Moment),
                 liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment))));
         if (!options.Headless) openedWindow = new WindowHost(new EngineOptions());
+        startClock?.Mark("window open");
         try
         {
             // Waited for on this thread, which holds the window's drawing context: an await could go on elsewhere.
             server = starting.GetAwaiter().GetResult();
+            startClock?.Mark("server started");
         }
         catch (ArgumentException unknownSet) when (options.LiveOpsSets is not null && unknownSet.ParamName == "options")
         {
@@ -99,12 +110,18 @@ try
             FrameProfile.Enable();
             // The start as the player feels it: from the process starting to the first frame of the main lobby
             // without its loading screen, the first one that takes input.
-            var processStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            var clock = startClock!;
             window.FrameEnded = () =>
             {
-                var sinceStart = DateTime.Now - processStart;
-                if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine)) lobbyInteractiveAt = sinceStart;
+                var sinceStart = clock.Elapsed;
                 var scene = host.Engine.Scenes.ActiveScene.name;
+                if (phases.Segments.Count == 0) clock.Mark("first frame", sinceStart);
+                else if (scene != phases.Segments[^1].Phase && phases.Segments[^1].Phase == StartScreen.SceneName) clock.HandedOver(sinceStart);
+                if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine))
+                {
+                    lobbyInteractiveAt = sinceStart;
+                    clock.LobbyInteractive(sinceStart);
+                }
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
                     frameTimes[^1], sinceStart.TotalMilliseconds);
             };
@@ -134,18 +151,12 @@ try
         // through the navigation service.
         if (options.Moment == MachineShowcase.REPRICE && server is not null) await MachineShowcase.AcceptTermsBeforehand(server);
         korvo.GameScenes.Register(host.Engine);
-        // While the title screen shows, the game's code is loaded and compiled, and the title waits for it (its bar
-        // shows how far it is), so the frames that hand over to the game do not stall compiling it. Headless, no
-        // frame is watched and the start-up would only share its processor with it.
+        // While the title screen shows, the game's code is readied (started with the process, above), and the title
+        // waits for it (its bar shows how far it is), so the frames that hand over to the game do not stall compiling
+        // it. Headless, no frame is watched and the start-up would only share its processor with it.
         Func<float>? warmed = null;
         if (host is WindowHost)
         {
-            // The first screens' templates: their classes, field tables and drawn sprites, ready before they are built.
-            var content = Resources.rootPath;
-            string[] firstTemplates = [korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.GameScenes.STARTUP_SCENE, korvo.UniversalLoaderView.APP_LOADER,
-                korvo.UniversalLoaderView.MAIN_LOBBY_LOADER, korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.NavService.MAIN_LOBBY_SCENE];
-            var warming = EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers],
-                afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)]);
             // Loading jobs that fall due together are spread over frames (a third of a 60 Hz frame each).
             korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
             // The kit's start (its container, its packages, the social start-up) likewise, a step at a time.
@@ -156,9 +167,13 @@ try
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
             Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
-            warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
+            // The title waits for the first part of the warm-up (what the first screens need); the rest, the generic
+            // code over value types the whole game calls, is compiled beside the start's first requests, and is
+            // done within their first few hundred milliseconds.
+            if (warming is not null) warmed = () => EngineWarmup.FirstPart.IsCompleted ? 1f : EngineWarmup.FirstPartProgress;
         }
-        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed);
+        // The title stands for what it waits for, not for a set time: a quarter of a second at the least, so it is seen.
+        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed, duration: warmed is null ? null : 0.25f);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
         {
@@ -185,6 +200,7 @@ try
         Console.WriteLine(lobbyInteractiveAt is { } lobbyAt
             ? FormattableString.Invariant($"Start to the interactive main lobby: {lobbyAt.TotalMilliseconds:0} ms")
             : "Start to the interactive main lobby: not reached");
+        if (startClock is not null) foreach (var line in startClock.Report()) Console.WriteLine(line);
         Console.WriteLine("Phases (frame work):");
         foreach (var line in phases.Report()) Console.WriteLine(line);
         Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));
@@ -228,6 +244,20 @@ catch (Exception ex)
 finally
 {
     if (server is not null) await server.DisposeAsync();
+}
+
+// The game itself starts (not a built-in screen), in a window: only then is a frame watched for stalls.
+static bool StartsGame(CommandLine options) => !options.Headless && options.Show is null && !options.StartScreenOnly;
+
+// The game's code loaded and compiled on threads of low priority, with the first screens' templates readied.
+static Task StartCodeWarmup()
+{
+    // The first screens' templates: their classes, field tables and drawn sprites, ready before they are built.
+    var content = Resources.rootPath;
+    string[] firstTemplates = [korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.GameScenes.STARTUP_SCENE, korvo.UniversalLoaderView.APP_LOADER,
+        korvo.UniversalLoaderView.MAIN_LOBBY_LOADER, korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.NavService.MAIN_LOBBY_SCENE];
+    return EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers],
+        afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)]);
 }
 
 // The JSON libraries' first calls build their tables (type codes, contracts, converters); a round trip of a small

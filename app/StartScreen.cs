@@ -30,6 +30,8 @@ public sealed class StartScreen : Behaviour
     /// <summary>Seconds after which the screen hands over even when <see cref="readiness"/> has not reached 1.</summary>
     public float maxWait = 10f;
 
+    const float MaxFrameSeconds = 1f / 15;
+
     float _elapsed;
     bool _done;
 
@@ -43,15 +45,17 @@ public sealed class StartScreen : Behaviour
 
     /// <summary>
     /// Registers the start screen; with no <paramref name="next"/> scene it is followed by an empty one. With
-    /// <paramref name="readiness"/>, it waits for that too (see <see cref="readiness"/>).
+    /// <paramref name="readiness"/>, it waits for that too (see <see cref="readiness"/>); with
+    /// <paramref name="duration"/>, its bar fills over that many seconds instead of one.
     /// </summary>
-    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null)
+    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null, float? duration = null)
     {
         engine.Scenes.Register(SceneName, _ =>
         {
             var screen = new GameObject("StartScreen").AddComponent<StartScreen>();
             screen.nextScene = next ?? NextSceneName;
             screen.readiness = readiness;
+            if (duration is { } seconds) screen.duration = seconds;
         });
         if (next is null) engine.Scenes.Register(NextSceneName, _ => { });
     }
@@ -71,7 +75,9 @@ public sealed class StartScreen : Behaviour
     protected override void Update()
     {
         if (_done) return;
-        _elapsed += Time.deltaTime;
+        // A frame counts for a fifteenth of a second at the most: the window's first frame comes long after the
+        // window opened (the local server's start is waited for in between), and must not use up the screen's time.
+        _elapsed += MathF.Min(Time.deltaTime, MaxFrameSeconds);
         if (_elapsed < duration || (_elapsed < maxWait && (readiness?.Invoke() ?? 1f) < 1f)) return;
         _done = true;
         EngineCore.Current!.Scenes.LoadScene(nextScene);

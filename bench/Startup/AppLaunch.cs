@@ -48,10 +48,25 @@ public static partial class AppLaunch
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Warm start to the interactive lobby: median {0:0} ms (runs: {1}); process {2:0} ms",
             Median(warm.Select(r => r.StartToLobbyMilliseconds)), string.Join(", ", warm.Select(r => r.StartToLobbyMilliseconds.ToString("0", CultureInfo.InvariantCulture))),
             Median(warm.Select(r => r.WallMilliseconds))));
+        PrintMilestones("Cold start", cold);
+        PrintMilestones("Warm start", warm);
         PrintPhases("Cold start", cold);
         PrintPhases("Warm start", warm);
         PrintPhases("Lobby, frostpeak opened and spun", machine);
         return 0;
+    }
+
+    // The game's own milestones of the start (window open, server started, code warmed, title handed over...), median over the runs.
+    static void PrintMilestones(string title, List<Run> runs)
+    {
+        var marks = runs.SelectMany(r => MilestoneMark().Matches(MilestonesLine().Match(r.Output).Groups[1].Value)
+            .Select(m => (name: m.Groups[1].Value.Trim(), ms: Parse(m.Groups[2].Value)))).GroupBy(m => m.name);
+        Console.WriteLine(title + ", milestones (median over the runs): " + string.Join(", ",
+            marks.Select(g => (g.Key, ms: Median(g.Select(m => m.ms)))).OrderBy(m => m.ms).Select(m => string.Format(CultureInfo.InvariantCulture, "{0} {1:0} ms", m.Key, m.ms))));
+        var compiled = runs.Select(r => CompiledLine().Match(r.Output)).Where(m => m.Success).ToList();
+        if (compiled.Count > 0)
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  compiled on the main thread from the hand-over to the lobby: median {0:0} methods in {1:0} ms",
+                Median(compiled.Select(m => Parse(m.Groups[1].Value))), Median(compiled.Select(m => Parse(m.Groups[2].Value)))));
     }
 
     static void PrintPhases(string title, List<Run> runs)
@@ -115,6 +130,15 @@ public static partial class AppLaunch
 
     [GeneratedRegex(@"Start to the interactive main lobby: (\d+) ms")]
     private static partial Regex LobbyLine();
+
+    [GeneratedRegex(@"^Milestones: (.*)$", RegexOptions.Multiline)]
+    private static partial Regex MilestonesLine();
+
+    [GeneratedRegex(@"\s*([^,]+?) (\d+) ms")]
+    private static partial Regex MilestoneMark();
+
+    [GeneratedRegex(@"Compiled on the main thread from the hand-over to the interactive lobby: (\d+) methods in (\d+) ms")]
+    private static partial Regex CompiledLine();
 
     [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms", RegexOptions.Multiline)]
     private static partial Regex PhaseLine();

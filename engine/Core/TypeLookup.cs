@@ -120,11 +120,19 @@ public static class TypeLookup
         return found;
     }
 
-    /// <summary>Lists the classes of the loaded assemblies now (a loading screen's spare time), so later look-ups only read.</summary>
-    public static void Prepare()
+    /// <summary>
+    /// Lists the classes of the loaded assemblies now (a loading screen's spare time), so later look-ups only read;
+    /// with <paramref name="componentAssembliesOnly"/>, only those that can hold components (what scenes and
+    /// templates look up), leaving the framework's many classes for later.
+    /// </summary>
+    public static void Prepare(bool componentAssembliesOnly = false)
     {
         // The assemblies that can hold components first: those are what scenes and templates look up.
         var loaded = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic).ToList();
-        foreach (var asm in loaded.OrderBy(a => CanDeriveFrom(a, typeof(Component).Assembly) ? 0 : 1)) IndexOf(asm);
+        foreach (var asm in loaded.OrderBy(a => CanDeriveFrom(a, typeof(Component).Assembly) ? 0 : 1))
+        {
+            if (componentAssembliesOnly && !CanDeriveFrom(asm, typeof(Component).Assembly)) break;
+            IndexOf(asm);
+        }
     }
 }

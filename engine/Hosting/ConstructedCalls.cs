@@ -44,7 +44,7 @@ internal static class ConstructedCalls
         foreach (var callee in CalleesOf(method))
         {
             if (cancel.IsCancellationRequested) break;
-            if (!seen.TryAdd(callee, 0)) continue;
+            if (!NeedsOwnCode(callee) || !seen.TryAdd(callee, 0)) continue;
             try
             {
                 var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
@@ -62,6 +62,22 @@ internal static class ConstructedCalls
         }
         return prepared;
     }
+
+    /// <summary>
+    /// True when the instance has code of its own: one of its type arguments (its class's or its own) is a value
+    /// type. Instances over classes alone run the one shared body, which the precompiled images of our assemblies
+    /// and the framework already hold; compiling them again, and reading their calls in turn, was most of the
+    /// warm-up's time for little.
+    /// </summary>
+    internal static bool NeedsOwnCode(MethodBase callee)
+    {
+        if (callee.IsGenericMethod && callee.GetGenericArguments().Any(static a => a.IsValueType)) return true;
+        return callee.DeclaringType is { IsConstructedGenericType: true } t && t.GetGenericArguments().Any(static a => a.IsValueType);
+    }
+
+    // Calls resolved in a context without type arguments (a plain method's), by module and token: the same
+    // generic call is made from many places.
+    static readonly ConcurrentDictionary<(Module, int), MethodBase?> Resolved = new();
 
     /// <summary>The constructed generic methods with bodies that the IL of <paramref name="method"/> calls, creates or takes the address of.</summary>
     internal static IEnumerable<MethodBase> CalleesOf(MethodBase method)
@@ -95,13 +111,28 @@ internal static class ConstructedCalls
             }
             var size = OperandSize(op.OperandType, il, i);
             if (size < 0 || i + size > il.Length) yield break;
-            if (op.OperandType == OperandType.InlineMethod && Resolve(method.Module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } callee)
+            // A method definition's token names a plain method (a generic class's or method's instance is always a
+            // reference or a method specification), so only those are looked at.
+            if (op.OperandType == OperandType.InlineMethod && il[i + 3] != MethodDefTable
+                && Resolve(method.Module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } callee)
                 yield return callee;
             i += size;
         }
     }
 
+    const byte MethodDefTable = 0x06;
+
+    /// <summary>Lets go of the resolved calls (the warm-up has ended).</summary>
+    public static void Forget() => Resolved.Clear();
+
     static MethodBase? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
+    {
+        if (typeArgs is null && methodArgs is null)
+            return Resolved.GetOrAdd((module, token), static key => ResolveIn(key.Item1, key.Item2, null, null));
+        return ResolveIn(module, token, typeArgs, methodArgs);
+    }
+
+    static MethodBase? ResolveIn(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
     {
         MethodBase? callee;
         try

@@ -30,18 +30,22 @@ public static class EngineWarmup
         var loaded = afterLoading?.ToList() ?? [];
         if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var firstPart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        FirstPart = firstPart.Task;
         _progress = 0;
+        _firstPartProgress = 0;
         var thread = new Thread(() =>
         {
             try
             {
                 YieldToOtherThreads();
                 RunAll(warmers);
-                Warm(list, threads, loaded, cancel);
+                Warm(list, threads, loaded, firstPart, cancel);
                 done.TrySetResult();
             }
             catch (OperationCanceledException)
             {
+                firstPart.TrySetCanceled(cancel);
                 done.TrySetCanceled(cancel);
             }
             catch (Exception ex)
@@ -52,6 +56,8 @@ public static class EngineWarmup
             }
             finally
             {
+                firstPart.TrySetResult();
+                _firstPartProgress = 1;
                 _progress = 1;
             }
         })
@@ -68,6 +74,18 @@ public static class EngineWarmup
     public static int MethodsPrepared { get; private set; }
 
     static volatile float _progress = 1;
+    static volatile float _firstPartProgress = 1;
+
+    /// <summary>
+    /// Ends when the part of the last warm-up that the first screens need is done: the <c>first</c> actions, the
+    /// assemblies loaded and their classes indexed, the <c>afterLoading</c> work and the generic classes' shared code.
+    /// The rest (the value-type instances of generic code that the game's methods call, compiled for the whole
+    /// game) goes on beside the game's start. Ends with the warm-up when it stops early.
+    /// </summary>
+    public static Task FirstPart { get; private set; } = Task.CompletedTask;
+
+    /// <summary>How far the first part of the last warm-up has come, 0 to 1 (1 when none runs).</summary>
+    public static float FirstPartProgress => _firstPartProgress;
 
     /// <summary>How far the last warm-up has come, 0 to 1 (1 when none runs): what a title screen's bar can show.</summary>
     public static float Progress => _progress;
@@ -87,38 +105,62 @@ public static class EngineWarmup
         }
     }
 
-    static void Warm(List<Assembly> roots, int threads, List<Action> afterLoading, CancellationToken cancel)
+    static void Warm(List<Assembly> roots, int threads, List<Action> afterLoading, TaskCompletionSource firstPart, CancellationToken cancel)
     {
         var ours = LoadReferences(roots);
-        // Class look-ups by name come first: the first scenes' templates need them before any method.
-        TypeLookup.Prepare();
+        // Class look-ups by name come first: the first scenes' templates need them before any method. The
+        // framework's classes (looked up by other names later) are listed once the first part is done.
+        TypeLookup.Prepare(componentAssembliesOnly: true);
         cancel.ThrowIfCancellationRequested();
+        // The first part ends when both the work after loading and the first pass have.
+        var firstPartPending = 2;
+        void FirstPartDone()
+        {
+            if (Interlocked.Decrement(ref firstPartPending) == 0) firstPart.TrySetResult();
+        }
         var loadedWork = afterLoading.Count == 0 ? null : new Thread(() =>
         {
             YieldToOtherThreads();
             RunAll(afterLoading);
+            FirstPartDone();
         }) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Warm-up (after loading)" };
+        if (loadedWork is null) FirstPartDone();
         loadedWork?.Start();
         var types = ours.SelectMany(TypesOf).Select(Compilable).OfType<Type>().ToArray();
+        // A precompiled assembly's plain methods already have their code: only its generic classes' shared code
+        // (which its image holds only for instances it uses itself) is compiled in the first pass.
+        var precompiled = ours.Where(IsPrecompiled).Select(a => a.ManifestModule).ToHashSet();
+        var firstPass = types.Where(t => !precompiled.Contains(t.Module) || t.IsConstructedGenericType).ToArray();
+        var restOfIndex = firstPart.Task.ContinueWith(_ =>
+        {
+            YieldToOtherThreads();
+            TypeLookup.Prepare();
+        }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         var constructed = new System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte>();
         var next = -1;
         var finished = 0;
+        var firstFinished = 0;
+        if (firstPass.Length == 0) FirstPartDone();
         var prepared = 0;
-        // Two passes over the classes: every plain method first (what the first scenes call most), then the generic
-        // code those methods call with concrete types. A hand-over that comes before the end still finds the first
-        // pass done as early as it would be alone.
-        var total = types.Length * 2;
+        // Two passes over the classes: the methods without precompiled code first (what the first scenes may call),
+        // then the generic code the game's methods call with concrete types. A hand-over that comes before the end
+        // still finds the first pass done as early as it would be alone.
+        var total = firstPass.Length + types.Length;
         void Work()
         {
             YieldToOtherThreads();
             for (int i; (i = Interlocked.Increment(ref next)) < total;)
             {
                 if (cancel.IsCancellationRequested) return;
-                var n = i < types.Length
-                    ? PrepareMethodsOf(types[i])
-                    : PrepareConstructedCallsOf(types[i - types.Length], constructed, cancel);
+                var n = i < firstPass.Length
+                    ? PrepareMethodsOf(firstPass[i])
+                    : PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, cancel);
                 Interlocked.Add(ref prepared, n);
                 _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / total);
+                if (i >= firstPass.Length) continue;
+                var firstDone = Interlocked.Increment(ref firstFinished);
+                _firstPartProgress = Math.Min(0.99f, (float)firstDone / firstPass.Length);
+                if (firstDone == firstPass.Length) FirstPartDone();
             }
         }
         // Compiling is independent per method, so several threads share the list; the caller's is one of them.
@@ -127,6 +169,8 @@ public static class EngineWarmup
         Work();
         foreach (var h in helpers) h.Join();
         loadedWork?.Join();
+        ConstructedCalls.Forget();
+        restOfIndex.Wait(cancel);
         cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
     }
@@ -168,7 +212,29 @@ public static class EngineWarmup
         IEnumerable<MethodBase> methods = type.GetMethods(Declared);
         methods = methods.Concat(type.GetConstructors(Declared & ~BindingFlags.Static));
         if (type.TypeInitializer is { } initialiser) methods = methods.Append(initialiser);
-        return methods.Where(m => !m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() is not null);
+        return methods.Where(m => !m.IsAbstract && !m.ContainsGenericParameters && HasBody(m));
+    }
+
+    // Read from the method's flags: asking for its body copies its IL, which the first pass does not need.
+    static bool HasBody(MethodBase method) =>
+        (method.Attributes & MethodAttributes.PinvokeImpl) == 0
+        && (method.MethodImplementationFlags & MethodImplAttributes.CodeTypeMask) == MethodImplAttributes.IL
+        && (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) == 0;
+
+    /// <summary>True for an assembly compiled ahead to native code (a ReadyToRun image), whose methods need no compiling at their first call.</summary>
+    internal static bool IsPrecompiled(Assembly assembly)
+    {
+        try
+        {
+            if (assembly.IsDynamic || assembly.Location.Length == 0) return false;
+            using var file = File.OpenRead(assembly.Location);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(file);
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

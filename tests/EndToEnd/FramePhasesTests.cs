@@ -43,6 +43,24 @@ public class FramePhasesTests
         Assert.Equal(frames.TakeWhile(f => f.phase == frames[0].phase).Sum(f => f.ms), phases.Segments[1].StartedMilliseconds);
     }
 
+    [RetryFact]
+    public void The_start_clock_reports_its_marks_in_time_order_and_the_compiling_only_between_hand_over_and_lobby()
+    {
+        var clock = new StartClock(DateTime.Now);
+        // Marks come from several threads, in any order.
+        clock.Mark("server started", TimeSpan.FromMilliseconds(900));
+        clock.Mark("window open", TimeSpan.FromMilliseconds(400));
+        clock.LobbyInteractive(TimeSpan.FromMilliseconds(3000)); // no hand-over seen: nothing to reckon from
+        Assert.Equal(["Milestones: window open 400 ms, server started 900 ms, lobby interactive 3000 ms"], clock.Report());
+
+        clock.HandedOver(TimeSpan.FromMilliseconds(1200));
+        clock.LobbyInteractive(TimeSpan.FromMilliseconds(3100));
+        var report = clock.Report().ToList();
+        Assert.Equal("Milestones: window open 400 ms, server started 900 ms, title handed over 1200 ms, lobby interactive 3000 ms, lobby interactive 3100 ms", report[0]);
+        Assert.Matches(@"^Compiled on the main thread from the hand-over to the interactive lobby: \d+ methods in \d+ ms$", report[1]);
+        Assert.Equal(2, report.Count);
+    }
+
     [RetryTheory]
     [InlineData(new double[] { 5 }, 0.99, 5)]
     [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 0.5, 5)]

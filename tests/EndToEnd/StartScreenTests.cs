@@ -55,6 +55,37 @@ public class StartScreenTests
         }
     }
 
+    // The game's title stands for its work, a quarter of a second at the least: done work does not keep it a second.
+    [RetryTheory]
+    [InlineData(1f, 14, true)]
+    [InlineData(1f, 17, false)]
+    [InlineData(0.5f, 30, true)]
+    public void A_start_screen_with_a_shorter_duration_hands_over_once_both_it_and_its_work_are_done(float ready, int frames, bool stillTitle)
+    {
+        using var host = new HeadlessHost();
+        StartScreen.RegisterScenes(host.Engine, readiness: () => ready, duration: 0.25f);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+
+        host.RunFrames(frames);
+        Assert.Equal(stillTitle ? StartScreen.SceneName : StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+    }
+
+    // The window's first frame comes long after the window opened (the local server's start is waited for between):
+    // its long delta counts as one short frame, so the title is still seen for its time.
+    [RetryFact]
+    public void A_long_first_frame_does_not_use_up_the_start_screens_time()
+    {
+        using var host = new HeadlessHost();
+        StartScreen.RegisterScenes(host.Engine, readiness: () => 1f, duration: 0.25f);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+
+        host.Step(0.8f);
+        host.RunFrames(2);
+        Assert.Equal(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+        host.RunFrames(13);
+        Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+    }
+
     [RetryFact]
     public void The_start_screen_hands_over_in_the_frame_after_its_work_is_done()
     {

@@ -43,12 +43,24 @@ public class EngineWarmupTests
         ]);
 
         Assert.False(warming.IsCompleted);
+        // The first part (what a title waits for) holds the work after loading: it cannot end before that work.
+        Assert.True(SpinWait.SpinUntil(() => !ran.IsEmpty, TimeSpan.FromMinutes(2)));
+        Assert.False(EngineWarmup.FirstPart.IsCompleted);
         release.Set();
+        await EngineWarmup.FirstPart.WaitAsync(TimeSpan.FromMinutes(2));
         await warming.WaitAsync(TimeSpan.FromMinutes(2));
 
         Assert.Equal(["own thread", "released"], ran);
         Assert.Equal(1f, EngineWarmup.Progress);
+        Assert.Equal(1f, EngineWarmup.FirstPartProgress);
     }
+
+    // A precompiled image's plain methods are left out of the first pass; an assembly compiled only to IL keeps them all.
+    [Theory]
+    [InlineData(typeof(object), true)]               // the framework's own, shipped precompiled
+    [InlineData(typeof(EngineWarmupTests), false)]   // this test assembly, built to IL only
+    public void Precompiled_images_are_told_from_assemblies_of_IL_only(Type inAssembly, bool precompiled) =>
+        Assert.Equal(precompiled, EngineWarmup.IsPrecompiled(inAssembly.Assembly));
 
     // Its type initialiser leaves a mark on another class, so looking at the mark does not run it.
     static class InitialisedLate
@@ -90,7 +102,8 @@ public class EngineWarmupTests
     {
         var method = typeof(EngineWarmupTests).GetMethod(nameof(GenericCalls), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
 
-        var callees = ConstructedCalls.CalleesOf(method).Select(m => m.DeclaringType!.Name + "." + m.Name + "<" + string.Join(",", (m.IsGenericMethod ? m.GetGenericArguments() : m.DeclaringType!.GetGenericArguments()).Select(a => a.Name)) + ">").ToList();
+        static string Named(System.Reflection.MethodBase m) => m.DeclaringType!.Name + "." + m.Name + "<" + string.Join(",", (m.IsGenericMethod ? m.GetGenericArguments() : m.DeclaringType!.GetGenericArguments()).Select(a => a.Name)) + ">";
+        var callees = ConstructedCalls.CalleesOf(method).Select(Named).ToList();
 
         Assert.Contains("Enumerable.OrderBy<Sample,Single>", callees);
         Assert.Contains("Enumerable.ToList<Sample>", callees);
@@ -99,8 +112,15 @@ public class EngineWarmupTests
         Assert.Contains("Enumerable.Contains<String>", callees);
         // Plain methods are the first pass's; only constructed generic ones are listed.
         Assert.DoesNotContain(callees, c => c.StartsWith("String.", StringComparison.Ordinal));
+        // Compiled are the instances over a value type, which have code of their own; an instance over classes alone
+        // (Contains<String>) runs the shared code the precompiled images hold.
         var seen = new System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodBase, byte>();
-        Assert.True(ConstructedCalls.Prepare(method, seen, 2, CancellationToken.None) >= callees.Distinct().Count());
+        var ownCode = ConstructedCalls.CalleesOf(method).Where(ConstructedCalls.NeedsOwnCode).Distinct().ToList();
+        Assert.Equal(["Enumerable.OrderBy<Sample,Single>", "Enumerable.Sum<Sample>", "Enumerable.ToList<Sample>", "List`1.Add<Sample>"],
+            ownCode.Select(Named).Where(n => !n.StartsWith("Func`2.", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+        Assert.True(ConstructedCalls.Prepare(method, seen, 2, CancellationToken.None) >= ownCode.Count);
+        Assert.All(ownCode, m => Assert.True(seen.ContainsKey(m), Named(m)));
+        Assert.DoesNotContain(seen.Keys, m => Named(m) == "Enumerable.Contains<String>");
         Assert.Equal(0, ConstructedCalls.Prepare(method, seen, 2, CancellationToken.None));
     }
 
@@ -185,5 +205,7 @@ public class EngineWarmupTests
         var warming = EngineWarmup.Start([typeof(Assert).Assembly], cancel.Token);
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => warming.WaitAsync(TimeSpan.FromMinutes(2)));
         Assert.Equal(1f, EngineWarmup.Progress);
+        // A title waiting on the first part is not left waiting for ever.
+        Assert.True(EngineWarmup.FirstPart.IsCompleted);
     }
 }
