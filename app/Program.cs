@@ -167,10 +167,10 @@ try
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
             Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
-            // The title waits for the first part of the warm-up (what the first screens need); the rest, the generic
-            // code over value types the whole game calls, is compiled beside the start's first requests, and is
-            // done within their first few hundred milliseconds.
-            if (warming is not null) warmed = () => EngineWarmup.FirstPart.IsCompleted ? 1f : EngineWarmup.FirstPartProgress;
+            // The title waits for the whole warm-up, so no method of ours is compiled on the main thread after the
+            // hand-over (the frames of the load screens do not stall compiling); having begun with the process and
+            // left out what the precompiled images hold, it is mostly done by the time the window shows.
+            if (warming is not null) warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
         }
         // The title stands for what it waits for, not for a set time: a quarter of a second at the least, so it is seen.
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed, duration: warmed is null ? null : 0.25f);
