@@ -177,8 +177,14 @@ public static class MachineShowcase
     /// <summary>"trigger[:name]": the named trigger of the machine's script starts executing; without a name, the script's first broadcast.</summary>
     public const string TRIGGER = "trigger";
 
-    /// <summary>Frames a trigger moment waits after its trigger, so what the trigger set off (an animator it fired) is drawn.</summary>
-    public const int TRIGGER_FRAMES = 12;
+    /// <summary>Frames a trigger moment waits after its trigger at the least, so what the trigger set off (an animator it fired) is drawn.</summary>
+    public const int TRIGGER_FRAMES = 2;
+
+    /// <summary>
+    /// Game time a trigger moment waits after its trigger, so what the trigger set off has run as far whatever the
+    /// frame rate: a count of frames alone would show a slow machine's picture seconds later, after a short effect ended.
+    /// </summary>
+    public const float TRIGGER_SECONDS = 0.5f;
 
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
@@ -301,8 +307,14 @@ public static class MachineShowcase
         var name = moment.Length > TRIGGER.Length + 1 ? moment[(TRIGGER.Length + 1)..] : null;
         var fired = false;
         var frames = 0;
-        if (name is null) korvo.VisualTriggers.VisualTriggerManager.EventBroadcast += _ => fired = true;
-        else korvo.VisualTriggers.VisualTriggerManager.TriggerStarted += started => fired |= started == name;
-        return () => fired && ++frames >= TRIGGER_FRAMES;
+        var firedAt = 0f;
+        void Fired()
+        {
+            if (!fired) firedAt = Time.unscaledTime;
+            fired = true;
+        }
+        if (name is null) korvo.VisualTriggers.VisualTriggerManager.EventBroadcast += _ => Fired();
+        else korvo.VisualTriggers.VisualTriggerManager.TriggerStarted += started => { if (started == name) Fired(); };
+        return () => fired && ++frames >= TRIGGER_FRAMES && Time.unscaledTime - firedAt >= TRIGGER_SECONDS;
     }
 }
