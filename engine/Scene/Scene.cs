@@ -34,13 +34,29 @@ public sealed class Scene
             if (!ReferenceEquals(_prepared[i].template, template)) continue;
             var instance = _prepared[i].instance;
             _prepared.RemoveAt(i);
-            if (instance.IsAlive) return instance;
-            i--;
+            if (!instance.IsAlive)
+            {
+                i--;
+                continue;
+            }
+            // One set aside when the build ended is a root of the scene again, as a new instance is until placed.
+            if (instance.transform.parent is null) AddRoot(instance);
+            return instance;
         }
         return null;
     }
 
-    /// <summary>Instances built ahead that nothing took are not part of the scene: they go when its build ends.</summary>
+    /// <summary>
+    /// When the build ends, instances built ahead that nothing took yet leave the scene's roots, so what looks the
+    /// complete scene over sees only its own objects; they stay ready for the scene's first Starts to take.
+    /// </summary>
+    internal void SetUntakenInstancesAside()
+    {
+        foreach (var (_, instance) in _prepared)
+            if (instance.IsAlive && instance.transform.parent is null) RemoveRoot(instance);
+    }
+
+    /// <summary>Instances built ahead that nothing took are not part of the scene: they go once its scripts have started.</summary>
     internal void DestroyUntakenInstances()
     {
         foreach (var (_, instance) in _prepared)

@@ -23,6 +23,8 @@ public sealed class SceneManager
     readonly EngineCore _core;
     int _nextHandle = 1;
     Build? _building;
+    // A built scene whose untaken prepared instances wait for its scripts' Starts (in the next frame) before they go.
+    Scene? _startingWithPrepared;
 
     // A scene being built over frames: its remaining steps and what completes the load after the last one.
     sealed record Build(Scene Scene, System.Collections.IEnumerator Steps, LoadSceneMode Mode, SceneLoadOperation Op, Scene Previous)
@@ -145,6 +147,12 @@ public sealed class SceneManager
 
     internal void ProcessPending()
     {
+        // The frame that started the last built scene's scripts has run: what they did not take is not needed.
+        if (_startingWithPrepared is { } started)
+        {
+            _startingWithPrepared = null;
+            started.DestroyUntakenInstances();
+        }
         if (_building is not null)
         {
             StepBuild(_building);
@@ -169,6 +177,8 @@ public sealed class SceneManager
     internal void DestroyAll()
     {
         _building = null;
+        _startingWithPrepared?.DestroyUntakenInstances();
+        _startingWithPrepared = null;
         foreach (var s in _loaded.ToArray())
             foreach (var go in s.RootList.ToArray()) go.DestroyNow();
         foreach (var go in Persistent.RootList.ToArray()) go.DestroyNow();
@@ -218,6 +228,7 @@ public sealed class SceneManager
         {
             ActiveScene = building;
         }
+        KeepUntakenForStarts(scene);
         Loaded(scene, mode, op, previous);
     }
 
@@ -264,13 +275,24 @@ public sealed class SceneManager
         if (ReferenceEquals(_building, build)) _building = null;
         (build.Steps as IDisposable)?.Dispose();
         scene.isBuilding = false;
-        scene.DestroyUntakenInstances();
         if (!scene.isLoaded)
         {
+            scene.DestroyUntakenInstances();
             if (!build.Op.isDone) build.Op.Fail();
             return;
         }
+        KeepUntakenForStarts(scene);
         Loaded(scene, build.Mode, build.Op, build.Previous);
+    }
+
+    // Instances a build prepared and left untaken stay ready, out of the scene's roots, for the Starts of the frame
+    // after the build (a script that instantiates its templates as it starts takes them); they go after that frame.
+    void KeepUntakenForStarts(Scene scene)
+    {
+        if (!scene.HasPrepared) return;
+        scene.SetUntakenInstancesAside();
+        if (_startingWithPrepared is { } earlier && !ReferenceEquals(earlier, scene)) earlier.DestroyUntakenInstances();
+        _startingWithPrepared = scene;
     }
 
     void DoUnload(Scene scene, SceneLoadOperation? op, bool keepAnActiveScene = true)

@@ -58,7 +58,8 @@ public static class GameScenes
     /// <summary>
     /// The slot machine scene's build, a step at a time: after the frame that tears the previous scene down, the tree
     /// of the root holding the slot view is built without waking anything, then the reels its reel group will make and
-    /// the machine's visual machine, each in a step of its own; then the scene's roots are made in their order, a few small ones a step, and the slot view's
+    /// the machine's visual machine and the overlay pools' templates, each in a step of its own (the overlay controller
+    /// takes its templates' instances as it starts, in the frame after the build); then the scene's roots are made in their order, a few small ones a step, and the slot view's
     /// root is only woken in its step (its view, reel group and visual machine take the instances built ahead). So every
     /// script wakes in the order a one-frame build wakes it, and the scene's scripts start together after the last step.
     /// </summary>
@@ -67,7 +68,7 @@ public static class GameScenes
         var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
         if (scene is null) yield break;
         var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
-        var total = roots.Count + 4f;
+        var total = roots.Count + 5f;
         var done = 0;
         // The scene left behind is torn down in the first frame, on its own.
         yield return ++done / total;
@@ -79,6 +80,10 @@ public static class GameScenes
             reelGroup.ReelTemplateFor(ReelGroupCommand.VisualTypeToBuild(definition))?.Prepare();
         yield return ++done / total;
         definition?.machineAssets?.CreateAsset<Template>(SlotMachineView.VXC_MACHINE_TEMPLATE_NAME, false)?.Prepare();
+        yield return ++done / total;
+        // The overlay pools' templates, which the overlay controller instantiates (asleep) as it starts.
+        foreach (var overlay in OnReelOverlayControllerView.PooledDefinitions(definition?.overlayDefinitions))
+            Resources.Load<Template>(overlay.prefabName!)?.Prepare();
         yield return ++done / total;
         var clock = Stopwatch.StartNew();
         foreach (var root in roots)

@@ -24,10 +24,9 @@ public class OnReelOverlayControllerView : View
         var holder = new GameObject("OverlayTemplates");
         holder.SetActive(false);
         holder.transform.SetParent(transform, false);
-        foreach (var definition in definitions)
+        foreach (var definition in PooledDefinitions(definitions))
         {
-            if (!definition.IsLocal || string.IsNullOrEmpty(definition.prefabName) || string.IsNullOrEmpty(definition.overlayKey)) continue;
-            var template = Resources.Load<Template>(definition.prefabName);
+            var template = Resources.Load<Template>(definition.prefabName!);
             var instance = template?.Instantiate(holder.transform);
             if (instance?.GetComponent<ReusableObject>() is not { } reusable)
             {
@@ -35,9 +34,13 @@ public class OnReelOverlayControllerView : View
                 KORVOLogger.Warning(LogChannel.ASSET, "The overlay template " + definition.prefabName + " is missing or is not a reusable object; its overlays are not shown");
                 continue;
             }
-            overlayPool.MakePool(reusable, definition.overlayKey);
+            overlayPool.MakePool(reusable, definition.overlayKey!);
         }
     }
+
+    /// <summary>The overlay definitions this view makes a pool of as it starts: local ones with a template and a key.</summary>
+    public static IEnumerable<ReelOverlayObjectDefinition> PooledDefinitions(IEnumerable<ReelOverlayObjectDefinition>? definitions) =>
+        definitions?.Where(d => d.IsLocal && !string.IsNullOrEmpty(d.prefabName) && !string.IsNullOrEmpty(d.overlayKey)) ?? [];
 
     /// <summary>An overlay object for a reel cell, placed under <paramref name="parent"/>; none when the machine lacks its definition or pool.</summary>
     public OnReelOverlayView? AddOverlayForKey(ReelIndexOverlay overlay, Transform parent)

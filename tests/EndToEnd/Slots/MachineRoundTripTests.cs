@@ -81,6 +81,9 @@ public class MachineRoundTripTests
         var buildFrames = new List<int>();
         var progress = new List<float>();
         int? builtAt = null, startedAt = null, wokenAt = null;
+        // The overlay pools' templates, which the overlay controller instantiates as it starts.
+        var overlayRoots = new HashSet<string>();
+        var builtDuringTheLoad = new HashSet<GameObject>();
         // Steps run at a frame's end: what a step made is seen from the next frame's updates on.
         void Frame()
         {
@@ -89,6 +92,11 @@ public class MachineRoundTripTests
             buildFrames.Add(frame);
             progress.Add(load?._sceneLoad?.progress ?? -1f);
             if (wokenAt is null && SlotMachineView.instance is { } view && view.gameObject.scene.name == machineScene) wokenAt = frame;
+            if (overlayRoots.Count == 0)
+                overlayRoots.UnionWith(OnReelOverlayControllerView.PooledDefinitions(UserGameData.instance.currentMachineDefinition?.overlayDefinitions)
+                    .Select(d => Resources.Load<Varnog.Engine.Templates.Template>(d.prefabName!)?.Root.Name).OfType<string>());
+            foreach (var root in scenes.BuildingScene.GetRootGameObjects())
+                if (overlayRoots.Contains(root.name)) builtDuringTheLoad.Add(root);
         }
         void Built(Scene scene, LoadSceneMode _)
         {
@@ -128,6 +136,12 @@ public class MachineRoundTripTests
         Assert.NotNull(view.vxcMachine);
         Assert.Same(view.gameObject, view.vxcMachine!.transform.root.gameObject);
         Assert.NotEmpty(view.reelGroupView!.reelViews!);
+        // The overlay pools' templates were built during the load, asleep, and their controller's Start took those.
+        Assert.NotEmpty(overlayRoots);
+        var holder = GameObject.FindObjectOfType<OnReelOverlayControllerView>()!.transform.Find("OverlayTemplates")!;
+        var pooled = Enumerable.Range(0, holder.childCount).Select(i => holder.GetChild(i).gameObject).ToList();
+        Assert.Equal(overlayRoots.Count, pooled.Count);
+        Assert.All(pooled, p => Assert.Contains(p, builtDuringTheLoad));
     }
 
     static void TakeLowestOpeningBet(SlotSession session)

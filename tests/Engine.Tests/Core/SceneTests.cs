@@ -147,6 +147,56 @@ public class SceneTests : EngineFixture
         Assert.Equal(new[] { "A awake", "B awake", "loaded Steps", "A start", "B start", "A update", "B update" }, log);
     }
 
+    /// <summary>Instantiates its template as it starts, as a view that builds its pools then does.</summary>
+    sealed class StartInstantiator : Behaviour
+    {
+        [NonSerialized] public Template? Template;
+        [NonSerialized] public GameObject? Made;
+        protected override void Start() => Made = Template?.Instantiate();
+    }
+
+    [Fact]
+    public void Instances_a_stepped_build_leaves_untaken_wait_outside_the_scene_for_its_first_starts_and_go_after_that_frame()
+    {
+        var scenes = Host.Engine.Scenes;
+        var panel = Template.Parse("""{ "root": { "name": "Panel" } }""", "panel.json");
+        var spare = Template.Parse("""{ "root": { "name": "Spare" } }""", "spare.json");
+        GameObject? prepared = null, unused = null;
+        StartInstantiator? starter = null;
+        IEnumerable<object?> Steps(Scene scene)
+        {
+            prepared = panel.Prepare();
+            unused = spare.Prepare();
+            yield return 0.5f;
+            starter = new GameObject("Starter").AddComponent<StartInstantiator>();
+            starter.Template = panel;
+        }
+        scenes.RegisterSteps("Steps", Steps);
+        var loader = new GameObject("Loader").AddComponent<Loader>();
+        EngineObject.DontDestroyOnLoad(loader.gameObject);
+        loader.Target = "Steps";
+
+        Host.Step();
+        var scene = scenes.BuildingScene!;
+        Host.Step();
+        // The complete scene holds only its own objects; the instances built ahead are kept aside, asleep.
+        Assert.False(scene.isBuilding);
+        Assert.Equal(new[] { "Starter" }, scene.GetRootGameObjects().Select(g => g.name));
+        Assert.Null(starter!.Made);
+        Assert.True(unused!.IsAlive);
+
+        Host.Step();
+        // The Start took the instance built ahead, placed last among the roots and active, as a new one would be.
+        Assert.Same(prepared, starter.Made);
+        Assert.True(prepared!.activeSelf);
+        Assert.Equal(new[] { "Starter", "Panel" }, scene.GetRootGameObjects().Select(g => g.name));
+        // What no Start took goes after that frame, and a later instantiation builds a new instance.
+        Assert.False(unused.IsAlive);
+        var later = panel.Instantiate();
+        Assert.NotSame(prepared, later);
+        Assert.Equal(new[] { "Starter", "Panel", "Panel" }, scene.GetRootGameObjects().Select(g => g.name));
+    }
+
     [Fact]
     public void A_scene_built_in_steps_reports_its_progress_holds_later_loads_back_and_is_whole_at_once_outside_a_frame()
     {
