@@ -53,10 +53,31 @@ public class LoadSlotsLobbyAssetBundlesJob : BaseLoadAssetBundlesJob
         return job;
     }
 
-    static AssetBundleCdnRepoJob WithAudio(AssetBundleCdnRepoJob job)
+    /// <summary>The step after an audio pack's load that makes its sounds and template, then its audio object.</summary>
+    public const string MAKE_SOUNDS_JOB = "MakeLobbySoundsJob";
+
+    static readonly string[] MadeAheadKinds = ["audio", "template"];
+
+    // The pack's sounds are decoded and its template read on a worker (in a window), so the frame that builds the
+    // audio object only puts it together. In the first wave the packs' load ends once that object is there; a pack
+    // of the second wave, loaded on its own, has its object built once it is made, as its load completes.
+    AssetBundleCdnRepoJob WithAudio(AssetBundleCdnRepoJob job, bool partOfTheLoad = true)
     {
-        job.JobCompleteEvent += j => BundledAudioClips.InstantiateAudioObject((AssetBundleCdnRepoJob)j);
+        if (partOfTheLoad) _subJobs.AddDependency(new ProxyExecutionJob(MAKE_SOUNDS_JOB, (_, done) => MakeSoundsThenAudioObject(job, done), [job]));
+        else job.JobCompleteEvent += _ => MakeSoundsThenAudioObject(job, _ => { });
         return job;
+    }
+
+    internal static void MakeSoundsThenAudioObject(AssetBundleCdnRepoJob job, ProxyCompletedHandler done)
+    {
+        var pack = job.results;
+        BackgroundWork.Run("lobby sounds", () => pack?.MakeAssetsOfKinds(MadeAheadKinds) ?? 0, outcome =>
+        {
+            // What cannot be made ahead is made (and reported) by the object's build, as before.
+            if (outcome.Error is { } error) Debug.LogException(error);
+            BundledAudioClips.InstantiateAudioObject(job);
+            done(true);
+        });
     }
 
     public void LoadCoreAssetsForNewUser()
@@ -90,7 +111,7 @@ public class LoadSlotsLobbyAssetBundlesJob : BaseLoadAssetBundlesJob
         lobbyBundle = Chained("lobbyBundle", "LOBBY", true, null);
         dialogBundle = Chained("dialogBundle", AssetBundleData.DIALOG_ASSET_PACK_ID, true, lobbyBundle);
         lobbyBillboardBundle = Chained("lobbyBillboards", "LOBBYBILLBOARDICONS", true, dialogBundle);
-        audioNonLobbyBundle = WithAudio(Chained("audioNonLobbyBundle", "AUDIO_NONLOBBY", true, lobbyBillboardBundle));
+        audioNonLobbyBundle = WithAudio(Chained("audioNonLobbyBundle", "AUDIO_NONLOBBY", true, lobbyBillboardBundle), partOfTheLoad: false);
         weeklyRacesBundle = Chained("weeklyRaces", "WEEKLYRACES", false, audioNonLobbyBundle);
         if (UserGameData.instance.watchToEarnState.HasAds()) adsBundle = Chained("lobbyAds", "LOBBYADS", true, audioNonLobbyBundle);
     }
@@ -98,6 +119,6 @@ public class LoadSlotsLobbyAssetBundlesJob : BaseLoadAssetBundlesJob
     public void PostLoadAssets(INotification notification)
     {
         KORVOLogger.Log(LogChannel.ASSET, "Post-download assets for <b>registered</b> user started");
-        audioNonLobbyBundle = WithAudio(Chained("audioNonLobbyBundle", "AUDIO_NONLOBBY", true, null));
+        audioNonLobbyBundle = WithAudio(Chained("audioNonLobbyBundle", "AUDIO_NONLOBBY", true, null), partOfTheLoad: false);
     }
 }

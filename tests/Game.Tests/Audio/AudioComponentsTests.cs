@@ -1,6 +1,7 @@
 using korvo;
 using korvo.Audio;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
 using static Korvo.Game.Tests.Audio.AudioTestBed;
 
@@ -65,6 +66,65 @@ public sealed class AudioComponentsTests : IDisposable
         Assert.Same(bed.Bed.Host.Engine.Scenes.Persistent, AudioManager.bundledAudioObject.scene);
         Assert.False(AssetBundleData.FindDefinition("AUDIO_LOBBY", false)!.doUnloadWhenRequested);
         Assert.Contains("AUDIO_LOBBY", BundledAudioClips.instantiatedAudioBundles);
+    }
+
+    [Fact]
+    public void A_loaded_audio_pack_has_its_sounds_made_on_a_worker_before_its_audio_object_is_built()
+    {
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("AUDIO_LOBBY")
+            .AddAsset("Ding", "audio", "ding.wav", Wave())
+            .AddAsset(BundledAudioClips.AUDIO_PREFAB_NAME, "template", "template.json", System.Text.Encoding.UTF8.GetBytes(
+                "{ \"root\": { \"name\": \"LobbyAudio\", \"components\": [ { \"type\": \"korvo.BundledAudioClips\", \"fields\": { \"sounds\": [ { \"$asset\": \"Ding\" } ] } } ] } }"))
+            .ToBytes(), "AUDIO_LOBBY")!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("AUDIO_LOBBY", AssetBundleType.GLOBAL, false), pack);
+        var job = new AssetBundleCdnRepoJob("audioLobbyBundle", "AUDIO_LOBBY", (DependentJob[]?)null);
+        job.Start();
+        bed.Step();
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        var worker = new Loading.ManualWorker();
+        bool? done = null;
+        using (worker.Use())
+        {
+            LoadSlotsLobbyAssetBundlesJob.MakeSoundsThenAudioObject(job, ok => done = ok);
+            bed.Step();
+
+            // Nothing is built, and the step is not over, while the sounds are being made.
+            Assert.Null(done);
+            Assert.Empty(GameObject.FindObjectsOfType<BundledAudioClips>());
+            Assert.False(AudioManager.HasAudioDefinition("Ding"));
+
+            worker.FinishAll();
+            // The worker made the sound and the template: nothing is left for the main thread to decode or read.
+            Assert.Equal(0, pack.MakeAssetsOfKinds(["audio", "template"]));
+            bed.Step();
+        }
+
+        Assert.True(done);
+        var clips = Assert.Single(GameObject.FindObjectsOfType<BundledAudioClips>());
+        Assert.Equal("Ding", Assert.Single(clips.sounds)!.name);
+        Assert.True(AudioManager.HasAudioDefinition("Ding"));
+        Assert.Contains("AUDIO_LOBBY", BundledAudioClips.instantiatedAudioBundles);
+    }
+
+    /// <summary>A silent 8-bit mono WAVE file of a tenth of a second.</summary>
+    static byte[] Wave()
+    {
+        const int frames = 100;
+        var bytes = new byte[44 + frames];
+        "RIFF"u8.CopyTo(bytes);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), 36 + frames);
+        "WAVEfmt "u8.CopyTo(bytes.AsSpan(8));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), 16);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(20), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(22), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(24), 1000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28), 1000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(32), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(34), 8);
+        "data"u8.CopyTo(bytes.AsSpan(36));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), frames);
+        bytes.AsSpan(44).Fill(128);
+        return bytes;
     }
 
     [Fact]
