@@ -362,14 +362,12 @@ public class CarouselView : View
             if (entry is not BaseMachineCarouselIconData { carouselButton: { } button }) continue;
             if (!button.gameObject.activeSelf) continue;
             var matches = entry is AdMachineCarouselIconData
-                ? WithoutAdPrefix(button.machineId) == WithoutAdPrefix(machineId)
+                ? Utils.instance.RemoveWatchToEarnPrepend(button.machineId) == Utils.instance.RemoveWatchToEarnPrepend(machineId)
                 : button.machineId == machineId;
             if (matches) return button.gameObject;
         }
         return null;
     }
-
-    static string WithoutAdPrefix(string id) => id.StartsWith("watchtoearn/", StringComparison.Ordinal) ? id["watchtoearn/".Length..] : id;
 
     static Vector2 ViewportPointer()
     {
