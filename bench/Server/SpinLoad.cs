@@ -10,13 +10,15 @@ namespace Varnog.Server.Bench;
 /// spinning as fast as its replies come) against URL, or against a server it starts in this process on a
 /// temporary database file, after 5 seconds of uncounted warm-up. <c>--soak MINUTES</c> does the same with 64 players and prints the server's resident
 /// memory and managed heap after one minute and at the end. The players log in as the game does, so every spin
-/// feature the default content runs takes part: boosts, prize chests, the frenzy pots' periods. Bounded in time; loopback only.
+/// feature the default content runs takes part: boosts, prize chests, the frenzy pots' periods. <c>--ping SECONDS PLAYERS
+/// [URL]</c> runs the same loops on "status", which reads no player: the rate HTTP, the router and the client allow on
+/// their own. Bounded in time; loopback only.
 /// </summary>
 public static class SpinLoad
 {
     public static async Task<int> Run(string[] args)
     {
-        bool soak = args[0] == "--soak";
+        bool soak = args[0] == "--soak", ping = args[0] == "--ping";
         double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) * (soak ? 60 : 1) : 10;
         int players = soak ? 64 : args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
         Uri? url = !soak && args.Length > 3 ? new Uri(args[3]) : null;
@@ -41,12 +43,15 @@ public static class SpinLoad
 
         // A server that has just started runs its first seconds on unoptimised code (tiered compilation), at
         // about half its later rate: those seconds are spun but not counted.
-        var warmUp = Spin(accounts, client, TimeSpan.FromSeconds(soak ? 0 : WarmUpSeconds));
+        var warmUp = Spin(accounts, client, TimeSpan.FromSeconds(soak ? 0 : WarmUpSeconds), ping);
         await Task.WhenAll(warmUp.Loops);
         if (!soak) Console.WriteLine($"warm-up {WarmUpSeconds} s: {warmUp.Counts[0]:N0} spins, not counted");
 
         var clock = Stopwatch.StartNew();
-        var run = Spin(accounts, client, TimeSpan.FromSeconds(seconds));
+        long allocatedBefore = GC.GetTotalAllocatedBytes();
+        int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var run = Spin(accounts, client, TimeSpan.FromSeconds(seconds), ping);
         var loops = run.Loops;
         string? firstMinute = null;
         if (soak)
@@ -58,7 +63,11 @@ public static class SpinLoad
         await Task.WhenAll(loops);
         var elapsed = clock.Elapsed.TotalSeconds;
         long spins = run.Counts[0], failures = run.Counts[1] + warmUp.Counts[1];
-        Console.WriteLine($"{players} player(s), {elapsed:F1} s: {spins:N0} spins, {spins / elapsed:N0} spins/s, {failures} failed");
+        Console.WriteLine($"{players} player(s), {elapsed:F1} s: {spins:N0} {Unit(ping)}, {spins / elapsed:N0} {Unit(ping)}/s, {failures} failed");
+        // Server and client share this process: the figures cover both sides of each request.
+        Console.WriteLine($"  allocated {(GC.GetTotalAllocatedBytes() - allocatedBefore) / Math.Max(spins, 1) / 1024:N0} KB a request; " +
+            $"collections gen0/1/2 {GC.CollectionCount(0) - collectionsBefore[0]}/{GC.CollectionCount(1) - collectionsBefore[1]}/{GC.CollectionCount(2) - collectionsBefore[2]}, " +
+            $"paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds / elapsed / 10:F1}% of the time");
         if (soak) Console.WriteLine("at the end: " + Memory());
 
         if (server is not null) await server.DisposeAsync();
@@ -68,14 +77,16 @@ public static class SpinLoad
 
     const int WarmUpSeconds = 5;
 
+    static string Unit(bool ping) => ping ? "status requests" : "spins";
+
     /// <summary>One request loop per account for the given time; counts hold the answered spins and the failures.</summary>
-    static (List<Task> Loops, long[] Counts) Spin(List<(string User, string Token)> accounts, HttpClient client, TimeSpan duration)
+    static (List<Task> Loops, long[] Counts) Spin(List<(string User, string Token)> accounts, HttpClient client, TimeSpan duration, bool ping)
     {
         var counts = new long[2];
         var stop = new CancellationTokenSource(duration);
         var loops = accounts.Select(a => Task.Run(async () =>
         {
-            var path = $"5/spin?access_token={Uri.EscapeDataString(a.Token)}&userID={a.User}&platform=ANDROID&coins=25&machineID=frostpeak";
+            var path = ping ? "status" : $"5/spin?access_token={Uri.EscapeDataString(a.Token)}&userID={a.User}&platform=ANDROID&coins=25&machineID=frostpeak";
             while (!stop.IsCancellationRequested)
             {
                 try

@@ -12,6 +12,7 @@ public sealed record BingoBook
     public long DealCount { get; init; }
     public BingoDeal? Deal { get; init; }
     public BingoSettlement? LastSettlement { get; init; }
+    [System.Text.Json.Serialization.JsonConverter(typeof(BingoDaysConverter))]
     public bool[] DailyCompletionRecord { get; init; } = [];
     public bool CompletionPaid { get; init; }
 }

@@ -16,9 +16,12 @@ public static class BingoPlay
 
     /// <summary>The player's book for the running campaign: another campaign's book starts afresh, and a second-version
     /// collection starts again each UTC-7 day.</summary>
-    public static BingoBook Current(PlayerTransaction tx, string userId, BingoTerms terms, long now)
+    public static BingoBook Current(PlayerTransaction tx, string userId, BingoTerms terms, long now) => Current(tx.GetBingo(userId), terms, now);
+
+    // The stored book itself when nothing about it changes, so a caller can tell whether it needs writing back.
+    static BingoBook Current(BingoBook? stored, BingoTerms terms, long now)
     {
-        var book = tx.GetBingo(userId) ?? new BingoBook();
+        var book = stored ?? new BingoBook();
         string key = terms.CampaignId + "#" + terms.CampaignVersion.ToString(CultureInfo.InvariantCulture);
         if (book.CampaignKey != key) book = new BingoBook { CampaignKey = key, DealCount = book.DealCount };
         if (book.DailyCompletionRecord.Length != (terms.IsVersion2 ? terms.CampaignDays : 0))
@@ -39,7 +42,8 @@ public static class BingoPlay
     public static int? OnSpin(PlayerTransaction tx, string userId, BingoTerms terms, MachineCatalog catalog, string machineId, bool collect, SlotRandom random, long now)
     {
         if (!terms.MachineQualifies(catalog, machineId)) return null;
-        var book = Current(tx, userId, terms, now);
+        var stored = tx.GetBingo(userId);
+        var book = Current(stored, terms, now);
         bool drop = collect;
         if (!drop)
         {
@@ -49,7 +53,8 @@ public static class BingoPlay
             drop = draws.NextInt(10_000) < terms.DropChance * 10_000;
         }
         int count = drop ? Math.Min(terms.MaxCollectibleCount, book.CollectedCount + 1) : book.CollectedCount;
-        tx.SaveBingo(userId, book with { CollectedCount = count });
+        // Most spins drop nothing: the book is written only when it changed.
+        if (stored is null || !ReferenceEquals(book, stored) || count != book.CollectedCount) tx.SaveBingo(userId, book with { CollectedCount = count });
         return count;
     }
 

@@ -42,8 +42,38 @@ public sealed class ContentStore
         get
         {
             if (_pinned.Value is { } pinned) return pinned;
-            if (_time.GetElapsedTime(Interlocked.Read(ref _lastScanTimestamp)) >= RescanInterval) Rescan();
+            if (_time.GetElapsedTime(Interlocked.Read(ref _lastScanTimestamp)) >= RescanInterval) RescanDue();
             return _snapshot;
+        }
+    }
+
+    // Scans begun so far; a look that finds a later one finished needs none of its own.
+    private long _scansBegun;
+
+    /// <summary>
+    /// The rescan a look found due. Many requests find it due at the same moment: one of them scans. With an interval,
+    /// the others go on with the snapshot in hand, which is as fresh as the interval promises; without one (every look
+    /// rescans) they wait for a scan that began after they looked, and do not each scan again after it.
+    /// </summary>
+    private void RescanDue()
+    {
+        long seen = Interlocked.Read(ref _scansBegun);
+        if (RescanInterval > TimeSpan.Zero)
+        {
+            if (!Monitor.TryEnter(_scanLock)) return;
+        }
+        else Monitor.Enter(_scanLock);
+        try
+        {
+            if (RescanInterval > TimeSpan.Zero
+                ? _time.GetElapsedTime(Interlocked.Read(ref _lastScanTimestamp)) < RescanInterval
+                : Interlocked.Read(ref _scansBegun) > seen)
+                return;
+            ScanNow();
+        }
+        finally
+        {
+            Monitor.Exit(_scanLock);
         }
     }
 
@@ -77,11 +107,15 @@ public sealed class ContentStore
     /// <summary>Rescans now, whatever the interval.</summary>
     public void Rescan()
     {
-        lock (_scanLock)
-        {
-            _snapshot = Scan(_snapshot);
-            Interlocked.Exchange(ref _lastScanTimestamp, _time.GetTimestamp());
-        }
+        lock (_scanLock) ScanNow();
+    }
+
+    // Under the scan lock.
+    private void ScanNow()
+    {
+        Interlocked.Increment(ref _scansBegun);
+        _snapshot = Scan(_snapshot);
+        Interlocked.Exchange(ref _lastScanTimestamp, _time.GetTimestamp());
     }
 
     private ContentSnapshot Scan(ContentSnapshot? previous)

@@ -81,6 +81,29 @@ public sealed class ServerServices
 
     public long NowSeconds => Time.GetUtcNow().ToUnixTimeSeconds();
 
+    /// <summary>
+    /// A value the content and the chosen live-ops sets decide, read once and kept while the content's version, the
+    /// chosen sets, the clock's second and <paramref name="now"/> stay the same: a spin asks for a dozen rule sets, and
+    /// each read parses files and merges the campaign lists anew. Every caller gets the one kept value, so it must be
+    /// one nobody changes.
+    /// </summary>
+    public T Kept<T>(string name, long now, Func<T> read)
+    {
+        using var pinned = Content.Pin();
+        var hash = Content.DataHash;
+        var names = LiveOpsSets.Names;
+        long second = NowSeconds;
+        if (kept.TryGetValue(name, out var entry) && entry is KeptValue<T> k && k.Hash == hash && ReferenceEquals(k.Names, names) && k.Second == second && k.Now == now)
+            return k.Value;
+        var value = read();
+        kept[name] = new KeptValue<T>(hash, names, second, now, value);
+        return value;
+    }
+
+    sealed record KeptValue<T>(string Hash, IReadOnlyList<string> Names, long Second, long Now, T Value);
+
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> kept = new(StringComparer.Ordinal);
+
     /// <summary>The VIP tourney's rules while the live-ops sets leave it running; none otherwise.</summary>
     public Competitions.VipTourneyRules? VipTourneyRules => Competitions.VipTourneyRules.Read(Content, LiveOpsSets.Campaigns(), LiveOpsSets.Experiments());
 

@@ -43,6 +43,22 @@ public sealed class PlayerStore : IDisposable
     private readonly SemaphoreSlim _writerTurn = new(1, 1);
     private readonly ConcurrentBag<Lane> _idle = new();
     private readonly List<Lane> _all = new();
+    // Writes of a file store all run on this one connection, in their turn: SQLite drops a connection's page cache
+    // whenever another connection has written since it last looked, so writers taking turns on a pool of connections
+    // would each read the pages back from the file first. Null for an in-memory store, whose one lane does everything.
+    private readonly Lane? _writer;
+    // ... and on one thread of their own, back to back in the order they came: a writer waking up on the thread pool
+    // after the previous one leaves would queue behind the requests running there, and the database would stand idle.
+    private readonly System.Collections.Concurrent.BlockingCollection<Action>? _writes;
+    private readonly Thread? _writerThread;
+    // The write-ahead log is copied back into the database file here, beside the writes, instead of inside the commit
+    // that happens to fill it (SQLite's automatic checkpoint), which would hold every writer up while it syncs the file.
+    private readonly Lane? _checkpointer;
+    private readonly CancellationTokenSource _stopCheckpoints = new();
+    private readonly Task _checkpoints = Task.CompletedTask;
+
+    /// <summary>How often the write-ahead log is copied back into the database file.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(250);
     private readonly SqliteConnection? _keepAlive;
     private bool _disposed;
 
@@ -92,7 +108,76 @@ public sealed class PlayerStore : IDisposable
             _keepAlive?.Dispose();
             throw;
         }
-        _idle.Add(first);
+        if (_inMemory)
+        {
+            _idle.Add(first);
+            return;
+        }
+        _writer = first;
+        try
+        {
+            using (var cmd = first.Connection.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA wal_autocheckpoint = 0";
+                cmd.ExecuteNonQuery();
+            }
+            _checkpointer = OpenLane();
+        }
+        catch
+        {
+            first.Dispose();
+            throw;
+        }
+        _writes = new();
+        _writerThread = new Thread(() =>
+        {
+            foreach (var write in _writes.GetConsumingEnumerable()) write();
+        }) { IsBackground = true, Name = "player store writes" };
+        _writerThread.Start();
+        _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
+    }
+
+    private async Task CopyBackLog(Lane lane, CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(CheckpointInterval);
+        using var cmd = lane.Connection.CreateCommand();
+        // PASSIVE waits for no one: frames a reader still needs stay in the log for the next round.
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop).ConfigureAwait(false))
+            {
+                // Most of the log is copied beside the writers. The log starts again from its beginning only when a
+                // write begins with every frame copied, so the few frames written meanwhile are copied in the
+                // writers' turn; otherwise it would grow for as long as spins come.
+                Checkpoint(cmd);
+                await OnWriter(() =>
+                {
+                    // A reader that began before the last commit holds its frames back for the moment it takes to end.
+                    for (int attempt = 0; attempt < 3 && !Checkpoint(cmd); attempt++) Thread.Yield();
+                    return 0;
+                }, stop).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>True when every frame of the log is in the database file.</summary>
+    private static bool Checkpoint(SqliteCommand cmd)
+    {
+        try
+        {
+            // One row: busy, frames in the log, frames copied back.
+            using var r = cmd.ExecuteReader();
+            return r.Read() && r.GetInt64(0) == 0 && r.GetInt64(1) == r.GetInt64(2);
+        }
+        catch (SqliteException)
+        {
+            // Busy (another process checkpoints) or short of disk: the next round tries again, and the log keeps every commit meanwhile.
+            return false;
+        }
     }
 
     public int SchemaVersion { get; }
@@ -133,6 +218,7 @@ public sealed class PlayerStore : IDisposable
 
     private async Task<T> Run<T>(Func<PlayerTransaction, T> work, bool write, CancellationToken cancel)
     {
+        if (write && _writer is { } writer) return await OnWriter(() => RunOn(writer, work, write), cancel).ConfigureAwait(false);
         if (write) await _writerTurn.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
@@ -152,18 +238,77 @@ public sealed class PlayerStore : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             lane = _idle.TryTake(out var idle) ? idle : OpenLane();
-            // BEGIN IMMEDIATE for writes: the lock is taken before the first read, so two spins of one player can
-            // never both read the old balance.
-            using var tx = lane.Connection.BeginTransaction(deferred: !write);
-            var result = work(new PlayerTransaction(lane.Connection, tx, lane.Commands));
-            tx.Commit();
-            return result;
+            return RunOn(lane, work, write);
         }
         finally
         {
             if (lane is not null) _idle.Add(lane);
             _lanesFree.Release();
         }
+    }
+
+    /// <summary>Runs <paramref name="step"/> on the writer thread in its turn; a cancellation before its turn takes it off the queue.</summary>
+    private Task<T> OnWriter<T>(Func<T> step, CancellationToken cancel)
+    {
+        var queued = new QueuedWrite<T>(this, step, cancel);
+        try
+        {
+            _writes!.Add(queued.Run, CancellationToken.None);
+        }
+        catch (InvalidOperationException)
+        {
+            return Task.FromException<T>(new ObjectDisposedException(nameof(PlayerStore)));
+        }
+        return queued.Done;
+    }
+
+    private sealed class QueuedWrite<T>
+    {
+        private const int Waiting = 0, Running = 1, Cancelled = 2;
+        private readonly PlayerStore _store;
+        private readonly Func<T> _step;
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly CancellationTokenRegistration _cancelled;
+        private int _state;
+
+        public QueuedWrite(PlayerStore store, Func<T> step, CancellationToken cancel)
+        {
+            _store = store;
+            _step = step;
+            if (cancel.CanBeCanceled)
+                _cancelled = cancel.Register(() =>
+                {
+                    if (Interlocked.CompareExchange(ref _state, Cancelled, Waiting) == Waiting) _done.TrySetCanceled(cancel);
+                });
+        }
+
+        public Task<T> Done => _done.Task;
+
+        public void Run()
+        {
+            // A write whose caller gave up before its turn never starts; one that started runs to its end.
+            if (Interlocked.CompareExchange(ref _state, Running, Waiting) != Waiting) return;
+            _cancelled.Dispose();
+            try
+            {
+                ObjectDisposedException.ThrowIf(_store._disposed, _store);
+                _done.TrySetResult(_step());
+            }
+            catch (Exception e)
+            {
+                _done.TrySetException(e);
+            }
+        }
+    }
+
+    private static T RunOn<T>(Lane lane, Func<PlayerTransaction, T> work, bool write)
+    {
+        // BEGIN IMMEDIATE for writes: the lock is taken before the first read, so two spins of one player can
+        // never both read the old balance.
+        using var tx = lane.Connection.BeginTransaction(deferred: !write);
+        var result = work(new PlayerTransaction(lane.Connection, tx, lane.Commands));
+        tx.Commit();
+        return result;
     }
 
     /// <summary>Synchronous form for benchmarks and single-threaded tools.</summary>
@@ -214,8 +359,14 @@ public sealed class PlayerStore : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _stopCheckpoints.Cancel();
+        _checkpoints.Wait();
+        // The write under way ends; those still queued are refused.
+        _writes?.CompleteAdding();
+        _writerThread?.Join();
         // Transactions under way finish first; new ones are refused.
         for (var i = 0; i < _laneCount; i++) _lanesFree.Wait();
+        _writerTurn.Wait();
         lock (_all)
         {
             foreach (var lane in _all) lane.Dispose();
@@ -223,5 +374,6 @@ public sealed class PlayerStore : IDisposable
         }
         _keepAlive?.Dispose();
         _lanesFree.Release(_laneCount);
+        _writerTurn.Release();
     }
 }

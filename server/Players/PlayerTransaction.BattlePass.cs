@@ -18,7 +18,9 @@ public sealed partial class PlayerTransaction
     /// <summary>Keeps an event of that type for the player in place of any older one still unacknowledged: the newest state says all.</summary>
     public void ReplaceServerEvent(string userId, string eventId, string type, System.Text.Json.Nodes.JsonObject members, long now)
     {
-        Command("DELETE FROM server_events WHERE user_id = $user AND json_extract(event_json, '$.type') = $type", ("$user", userId), ("$type", type)).ExecuteNonQuery();
+        // The text match passes over the player's other events without parsing each; json_extract decides.
+        Command("DELETE FROM server_events WHERE user_id = $user AND instr(event_json, $typeMember) > 0 AND json_extract(event_json, '$.type') = $type",
+            ("$user", userId), ("$typeMember", "\"type\":" + System.Text.Json.JsonSerializer.Serialize(type)), ("$type", type)).ExecuteNonQuery();
         AddServerEvent(userId, eventId, type, members, false, now);
     }
 

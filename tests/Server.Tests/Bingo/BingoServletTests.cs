@@ -213,4 +213,28 @@ public class BingoServletTests
             if (parsed is not null) Assert.Equal(text.Trim().Length == 0 ? 0 : text.Split(',').Length, parsed.Count);
         }
     }
+
+    [Theory]
+    [InlineData(0, new int[0])]
+    [InlineData(5, new[] { 0, 4 })]
+    [InlineData(27_000, new[] { 3, 26_999 })]
+    public void A_stored_daily_record_keeps_its_length_and_won_days_and_stays_small(int days, int[] won)
+    {
+        var record = new bool[days];
+        foreach (int day in won) record[day] = true;
+        var settlement = new BingoSettlement(1, 0, 0, 0, 0, 0, [], 0, record);
+        string json = JsonSerializer.Serialize(new BingoBook { DailyCompletionRecord = record, LastSettlement = settlement });
+        // A day costs nothing in the stored row; only the won days are listed.
+        Assert.True(json.Length < 600, json);
+        var back = JsonSerializer.Deserialize<BingoBook>(json)!;
+        Assert.Equal(record, back.DailyCompletionRecord);
+        Assert.Equal(record, back.LastSettlement!.DailyCompletionRecord);
+    }
+
+    [Fact]
+    public void A_row_stored_as_an_array_of_days_still_reads()
+    {
+        var book = JsonSerializer.Deserialize<BingoBook>("""{"CampaignKey":"bingo-daily#1","DailyCompletionRecord":[false,true,false,true]}""")!;
+        Assert.Equal([false, true, false, true], book.DailyCompletionRecord);
+    }
 }

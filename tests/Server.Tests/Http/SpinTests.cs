@@ -192,4 +192,26 @@ public class SpinTests
         Assert.False(base_.GetProperty("payoutResult").GetProperty("freeReels").GetBoolean());
         Assert.Equal(balance + running - 25 + base_.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), base_.GetProperty("coins").GetInt64());
     }
+
+    [Fact]
+    public async Task A_kept_rule_set_is_read_again_once_the_content_the_chosen_sets_or_the_time_move_on()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 15, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(copyContent: true, time: clock);
+        var services = h.Server.Services;
+        int reads = 0;
+        int Kept(long now) => services.Kept("test-rules", now, () => ++reads);
+
+        Assert.Equal(1, Kept(100));
+        Assert.Equal(1, Kept(100));
+        Assert.Equal(2, Kept(101));
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(3, Kept(101));
+        Assert.Null(services.LiveOpsSets.Select(["quiet"]));
+        Assert.Equal(4, Kept(101));
+        File.WriteAllText(Path.Combine(h.Server.Content.Root, "global", "kept-rules-test.json"), "{}");
+        h.Server.Content.Rescan();
+        Assert.Equal(5, Kept(101));
+        Assert.Equal(5, Kept(101));
+    }
 }

@@ -83,4 +83,71 @@ public class PlayerStoreTests
         Assert.Equal(player.UserId, await store.UserForToken(tokens[^1]));
         Assert.Equal(player.UserId, await store.UserForToken(tokens[2]));
     }
+
+    [Fact]
+    public async Task A_replaced_event_takes_the_place_of_its_own_type_only()
+    {
+        using var store = new PlayerStore(PlayerStore.InMemory);
+        var (player, _) = await store.GetOrCreateForDevice("dev", "ANDROID", 1000, 100);
+        string user = player.UserId;
+        await store.Transact(tx =>
+        {
+            tx.AddServerEvent(user, "old", "PASS_UPDATE", new System.Text.Json.Nodes.JsonObject { ["n"] = 1 }, false, 100);
+            // Another type whose members carry the replaced type's text, nested and as a value.
+            tx.AddServerEvent(user, "other", "PASS_UPDATE_SUMMARY", new System.Text.Json.Nodes.JsonObject
+            {
+                ["inner"] = new System.Text.Json.Nodes.JsonObject { ["type"] = "PASS_UPDATE" }, ["note"] = "\"type\":\"PASS_UPDATE\"",
+            }, false, 100);
+            tx.ReplaceServerEvent(user, "new", "PASS_UPDATE", new System.Text.Json.Nodes.JsonObject { ["n"] = 2 }, 101);
+            return 0;
+        });
+        var (events, _) = await store.Read(tx => tx.PendingServerEvents(user));
+        Assert.Equal(["other", "new"], events.Select(e => e.GetProperty("id").GetString()));
+        Assert.Equal(2, events[1].GetProperty("n").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_write_given_up_before_its_turn_never_runs_and_the_writes_after_it_do()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using var store = new PlayerStore(path);
+            var (player, _) = await store.GetOrCreateForDevice("dev", "ANDROID", 1000, 100);
+            using var hold = new ManualResetEventSlim();
+            using var started = new ManualResetEventSlim();
+            var first = store.Transact(tx =>
+            {
+                started.Set();
+                hold.Wait();
+                return tx.GetPlayer(player.UserId)!.FreeCoins;
+            });
+            started.Wait();
+            using var giveUp = new CancellationTokenSource();
+            bool ran = false;
+            var second = store.Transact(tx =>
+            {
+                ran = true;
+                tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { FreeCoins = 0 });
+                return 0L;
+            }, giveUp.Token);
+            var third = store.Transact(tx =>
+            {
+                var p = tx.GetPlayer(player.UserId)!;
+                tx.UpdatePlayer(p with { FreeCoins = p.FreeCoins + 1 });
+                return p.FreeCoins + 1;
+            });
+            giveUp.Cancel();
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => second);
+            hold.Set();
+            Assert.Equal(1000, await first);
+            Assert.Equal(1001, await third);
+            Assert.False(ran);
+            Assert.Equal(1001, (await store.GetPlayer(player.UserId))!.FreeCoins);
+        }
+        finally
+        {
+            foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+        }
+    }
 }
