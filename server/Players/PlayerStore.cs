@@ -269,12 +269,17 @@ public sealed class PlayerStore : IDisposable
         private readonly Func<T> _step;
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly CancellationTokenRegistration _cancelled;
+        // The caller's flow (the content snapshot its request pinned, among others): the writer thread has none of
+        // its own, and a write run without it would look at the content afresh on every read, a folder scan each
+        // when the content is rescanned on every look.
+        private readonly ExecutionContext? _flow;
         private int _state;
 
         public QueuedWrite(PlayerStore store, Func<T> step, CancellationToken cancel)
         {
             _store = store;
             _step = step;
+            _flow = ExecutionContext.Capture();
             if (cancel.CanBeCanceled)
                 _cancelled = cancel.Register(() =>
                 {
@@ -289,6 +294,12 @@ public sealed class PlayerStore : IDisposable
             // A write whose caller gave up before its turn never starts; one that started runs to its end.
             if (Interlocked.CompareExchange(ref _state, Running, Waiting) != Waiting) return;
             _cancelled.Dispose();
+            if (_flow is null) Complete();
+            else ExecutionContext.Run(_flow, static state => ((QueuedWrite<T>)state!).Complete(), this);
+        }
+
+        private void Complete()
+        {
             try
             {
                 ObjectDisposedException.ThrowIf(_store._disposed, _store);

@@ -150,4 +150,35 @@ public class PlayerStoreTests
             foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
         }
     }
+
+    [Fact]
+    public async Task A_write_reads_the_content_its_request_pinned_while_the_folder_changes()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
+        string folder = Directory.CreateTempSubdirectory("varnog-content-").FullName;
+        try
+        {
+            string file = Path.Combine(folder, "rules.json");
+            File.WriteAllText(file, "{\"bet\":1}");
+            // Every look outside a pin rescans the folder, as in the test servers.
+            var content = new Varnog.Server.Content.ContentStore(folder, TimeProvider.System, TimeSpan.Zero);
+            using var store = new PlayerStore(path);
+            string pinned;
+            using (content.Pin())
+            {
+                pinned = content.DataHash;
+                File.WriteAllText(file, "{\"bet\":1000}");
+                // The write runs on the store's own thread, yet in its caller's flow: it reads the version its request
+                // pinned (and scans nothing), like the reads around it.
+                Assert.Equal(pinned, await store.Transact(_ => content.DataHash));
+                Assert.Equal(pinned, await store.Read(_ => content.DataHash));
+            }
+            Assert.NotEqual(pinned, content.DataHash);
+        }
+        finally
+        {
+            foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
