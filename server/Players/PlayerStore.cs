@@ -59,11 +59,18 @@ public sealed class PlayerStore : IDisposable
 
     /// <summary>How often the write-ahead log is copied back into the database file.</summary>
     public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(250);
+    private readonly TimeSpan _checkpointInterval;
     private readonly SqliteConnection? _keepAlive;
     private bool _disposed;
+    private int _disposing;
 
-    public PlayerStore(string databasePath)
+    public PlayerStore(string databasePath) : this(databasePath, CheckpointInterval)
     {
+    }
+
+    internal PlayerStore(string databasePath, TimeSpan checkpointInterval)
+    {
+        _checkpointInterval = checkpointInterval;
         _inMemory = databasePath == InMemory;
         if (_inMemory)
         {
@@ -139,7 +146,7 @@ public sealed class PlayerStore : IDisposable
 
     private async Task CopyBackLog(Lane lane, CancellationToken stop)
     {
-        using var timer = new PeriodicTimer(CheckpointInterval);
+        using var timer = new PeriodicTimer(_checkpointInterval);
         using var cmd = lane.Connection.CreateCommand();
         // PASSIVE waits for no one: frames a reader still needs stay in the log for the next round.
         cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
@@ -368,10 +375,12 @@ public sealed class PlayerStore : IDisposable
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
+        if (Interlocked.Exchange(ref _disposing, 1) == 1) return;
+        // The log's copying stops first: its last round may be waiting for, or taking, a turn on the writer, which
+        // still runs it to its end or drops it as cancelled.
         _stopCheckpoints.Cancel();
         _checkpoints.Wait();
+        _disposed = true;
         // The write under way ends; those still queued are refused.
         _writes?.CompleteAdding();
         _writerThread?.Join();

@@ -181,4 +181,40 @@ public class PlayerStoreTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task Closing_while_writes_and_log_copies_run_ends_every_write_committed_or_refused()
+    {
+        // The log is copied back every millisecond, so closing meets a copy waiting for or taking its turn.
+        for (int round = 0; round < 40; round++)
+        {
+            string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
+            try
+            {
+                var store = new PlayerStore(path, TimeSpan.FromMilliseconds(1));
+                var (player, _) = await store.GetOrCreateForDevice("dev", "ANDROID", 1000, 100);
+                var writes = Enumerable.Range(0, 50).Select(_ => Task.Run(() => store.Transact(tx =>
+                {
+                    var p = tx.GetPlayer(player.UserId)!;
+                    tx.UpdatePlayer(p with { FreeCoins = p.FreeCoins + 1 });
+                    return 0;
+                }))).ToArray();
+                await Task.Delay(round % 5);
+                store.Dispose();
+                int committed = 0;
+                foreach (var w in writes)
+                {
+                    try { await w; committed++; }
+                    catch (ObjectDisposedException) { }
+                }
+                // What the answers say went in is what the file holds.
+                using var reopened = new PlayerStore(path);
+                Assert.Equal(1000 + committed, (await reopened.GetPlayer(player.UserId))!.FreeCoins);
+            }
+            finally
+            {
+                foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+            }
+        }
+    }
 }
