@@ -18,6 +18,15 @@ public static class SpinLoad
 {
     public static async Task<int> Run(string[] args)
     {
+        // "--sets a,b": the live-ops sets the in-process server runs (e.g. "quiet,booms,prizechest,progressive-frenzy":
+        // only boosts, prize chests and the frenzy pots beside the machine's own play); the content's default without it.
+        string[]? sets = null;
+        int setsAt = Array.IndexOf(args, "--sets");
+        if (setsAt >= 0 && setsAt + 1 < args.Length)
+        {
+            sets = args[setsAt + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            args = [.. args[..setsAt], .. args[(setsAt + 2)..]];
+        }
         bool soak = args[0] == "--soak", ping = args[0] == "--ping";
         double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) * (soak ? 60 : 1) : 10;
         int players = soak ? 64 : args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
@@ -33,7 +42,7 @@ public static class SpinLoad
         if (url is null)
         {
             db = Path.Combine(Path.GetTempPath(), $"varnog-load-{Guid.NewGuid():N}.db");
-            server = await LocalServer.StartAsync(new LocalServerOptions { Port = 0, DatabasePath = db, LogFilePath = LocalServerOptions.NoLogFile });
+            server = await LocalServer.StartAsync(new LocalServerOptions { Port = 0, DatabasePath = db, LogFilePath = LocalServerOptions.NoLogFile, LiveOpsSets = sets });
             url = server.BaseUrl;
         }
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Math.Max(players, 1), PooledConnectionLifetime = TimeSpan.FromMinutes(30) };
@@ -62,8 +71,9 @@ public static class SpinLoad
         }
         await Task.WhenAll(loops);
         var elapsed = clock.Elapsed.TotalSeconds;
-        long spins = run.Counts[0], failures = run.Counts[1] + warmUp.Counts[1];
-        Console.WriteLine($"{players} player(s), {elapsed:F1} s: {spins:N0} {Unit(ping)}, {spins / elapsed:N0} {Unit(ping)}/s, {failures} failed");
+        long spins = run.Counts[0], failures = run.Counts[1] + warmUp.Counts[1], refused = run.Counts[2] + warmUp.Counts[2];
+        Console.WriteLine($"{players} player(s), {elapsed:F1} s: {spins:N0} {Unit(ping)}, {(spins - run.Counts[2]) / elapsed:N0} {Unit(ping)}/s played, {failures} failed, {refused} refused by the game"
+            + (sets is null ? "" : $" (live-ops sets {string.Join(",", sets)})"));
         // Server and client share this process: the figures cover both sides of each request.
         Console.WriteLine($"  allocated {(GC.GetTotalAllocatedBytes() - allocatedBefore) / Math.Max(spins, 1) / 1024:N0} KB a request; " +
             $"collections gen0/1/2 {GC.CollectionCount(0) - collectionsBefore[0]}/{GC.CollectionCount(1) - collectionsBefore[1]}/{GC.CollectionCount(2) - collectionsBefore[2]}, " +
@@ -72,7 +82,7 @@ public static class SpinLoad
 
         if (server is not null) await server.DisposeAsync();
         if (db is not null) foreach (var f in Directory.GetFiles(Path.GetDirectoryName(db)!, Path.GetFileName(db) + "*")) File.Delete(f);
-        return failures == 0 ? 0 : 1;
+        return failures == 0 && refused == 0 ? 0 : 1;
     }
 
     const int WarmUpSeconds = 5;
@@ -82,7 +92,8 @@ public static class SpinLoad
     /// <summary>One request loop per account for the given time; counts hold the answered spins and the failures.</summary>
     static (List<Task> Loops, long[] Counts) Spin(List<(string User, string Token)> accounts, HttpClient client, TimeSpan duration, bool ping)
     {
-        var counts = new long[2];
+        // Answered, failed, and answered but refused by the game's rules (a spin that played nothing: it would flatter the rate).
+        var counts = new long[3];
         var stop = new CancellationTokenSource(duration);
         var loops = accounts.Select(a => Task.Run(async () =>
         {
@@ -92,7 +103,13 @@ public static class SpinLoad
                 try
                 {
                     using var response = await client.GetAsync(path, stop.Token);
-                    Interlocked.Increment(ref counts[response.IsSuccessStatusCode ? 0 : 1]);
+                    string body = await response.Content.ReadAsStringAsync(stop.Token);
+                    if (!response.IsSuccessStatusCode) Interlocked.Increment(ref counts[1]);
+                    else
+                    {
+                        Interlocked.Increment(ref counts[0]);
+                        if (!ping && body.Contains("\"result\":\"ERROR\"", StringComparison.Ordinal)) Interlocked.Increment(ref counts[2]);
+                    }
                 }
                 catch (OperationCanceledException)
                 {
