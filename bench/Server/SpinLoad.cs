@@ -60,6 +60,8 @@ public static class SpinLoad
         long allocatedBefore = GC.GetTotalAllocatedBytes();
         int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var pausedBefore = GC.GetTotalPauseDuration();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var writerBefore = server?.Services.Players.WriterLoad;
         var run = Spin(accounts, client, TimeSpan.FromSeconds(seconds), ping);
         var loops = run.Loops;
         string? firstMinute = null;
@@ -78,6 +80,14 @@ public static class SpinLoad
         Console.WriteLine($"  allocated {(GC.GetTotalAllocatedBytes() - allocatedBefore) / Math.Max(spins, 1) / 1024:N0} KB a request; " +
             $"collections gen0/1/2 {GC.CollectionCount(0) - collectionsBefore[0]}/{GC.CollectionCount(1) - collectionsBefore[1]}/{GC.CollectionCount(2) - collectionsBefore[2]}, " +
             $"paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds / elapsed / 10:F1}% of the time");
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        Console.WriteLine($"  CPU {cpuMs / Math.Max(spins, 1):F2} ms a request (server and client), {cpuMs / 1000 / elapsed:F1} cores busy");
+        if (server?.Services.Players.WriterLoad is { } writer && writerBefore is { } w0)
+        {
+            long writes = writer.Writes - w0.Writes;
+            Console.WriteLine($"  store writer busy {(writer.Busy - w0.Busy).TotalSeconds / elapsed * 100:F0}% of the time, " +
+                $"{(writer.Busy - w0.Busy).TotalMilliseconds / Math.Max(writes, 1):F3} ms a write transaction");
+        }
         if (soak) Console.WriteLine("at the end: " + Memory());
 
         if (server is not null) await server.DisposeAsync();

@@ -49,7 +49,7 @@ public sealed class PlayerStore : IDisposable
     private readonly Lane? _writer;
     // ... and on one thread of their own, back to back in the order they came: a writer waking up on the thread pool
     // after the previous one leaves would queue behind the requests running there, and the database would stand idle.
-    private readonly System.Collections.Concurrent.BlockingCollection<IQueuedWrite>? _writes;
+    private readonly System.Collections.Concurrent.BlockingCollection<Action>? _writes;
     private readonly Thread? _writerThread;
     // The write-ahead log is copied back into the database file here, beside the writes, instead of inside the commit
     // that happens to fill it (SQLite's automatic checkpoint), which would hold every writer up while it syncs the file.
@@ -136,7 +136,10 @@ public sealed class PlayerStore : IDisposable
             throw;
         }
         _writes = new();
-        _writerThread = new Thread(RunWrites) { IsBackground = true, Name = "player store writes" };
+        _writerThread = new Thread(() =>
+        {
+            foreach (var write in _writes.GetConsumingEnumerable()) write();
+        }) { IsBackground = true, Name = "player store writes" };
         _writerThread.Start();
         _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
     }
@@ -222,7 +225,7 @@ public sealed class PlayerStore : IDisposable
 
     private async Task<T> Run<T>(Func<PlayerTransaction, T> work, bool write, CancellationToken cancel)
     {
-        if (write && _writer is not null) return await OnWriter(work, cancel).ConfigureAwait(false);
+        if (write && _writer is { } writer) return await OnWriter(() => RunOnWriter(writer, work), cancel).ConfigureAwait(false);
         if (write) await _writerTurn.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
@@ -251,17 +254,13 @@ public sealed class PlayerStore : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="step"/> on the writer thread in its turn, alone; a cancellation before its turn takes it off the queue.</summary>
-    private Task<T> OnWriter<T>(Func<T> step, CancellationToken cancel) => Enqueue(new QueuedWrite<T>(this, step, null, cancel));
-
-    /// <summary>Runs <paramref name="work"/> as a write on the writer thread in its turn, possibly sharing its commit with the writes queued beside it.</summary>
-    private Task<T> OnWriter<T>(Func<PlayerTransaction, T> work, CancellationToken cancel) => Enqueue(new QueuedWrite<T>(this, null, work, cancel));
-
-    private Task<T> Enqueue<T>(QueuedWrite<T> queued)
+    /// <summary>Runs <paramref name="step"/> on the writer thread in its turn; a cancellation before its turn takes it off the queue.</summary>
+    private Task<T> OnWriter<T>(Func<T> step, CancellationToken cancel)
     {
+        var queued = new QueuedWrite<T>(this, step, cancel);
         try
         {
-            _writes!.Add(queued, CancellationToken.None);
+            _writes!.Add(queued.Run, CancellationToken.None);
         }
         catch (InvalidOperationException)
         {
@@ -270,102 +269,11 @@ public sealed class PlayerStore : IDisposable
         return queued.Done;
     }
 
-    /// <summary>The most writes that share one commit.</summary>
-    internal const int MostWritesPerCommit = 32;
-
-    private void RunWrites()
+    private sealed class QueuedWrite<T>
     {
-        IQueuedWrite? carried = null;
-        var group = new List<IQueuedWrite>(MostWritesPerCommit);
-        while (true)
-        {
-            IQueuedWrite? first = carried;
-            carried = null;
-            if (first is null && !_writes!.TryTake(out first, Timeout.Infinite)) return;
-            if (first.Work is false)
-            {
-                first.RunAlone();
-                continue;
-            }
-            // The writes waiting behind this one commit with it: each keeps its own all-or-nothing savepoint, and
-            // none is answered before the shared commit. Under load this spares a commit per write; alone, a write
-            // runs as before.
-            group.Clear();
-            group.Add(first);
-            while (group.Count < MostWritesPerCommit && _writes!.TryTake(out var next))
-            {
-                if (next.Work) group.Add(next);
-                else
-                {
-                    carried = next;
-                    break;
-                }
-            }
-            RunGroup(group);
-        }
-    }
-
-    private void RunGroup(List<IQueuedWrite> group)
-    {
-        var lane = _writer!;
-        SqliteTransaction? tx = null;
-        try
-        {
-            // BEGIN IMMEDIATE: the lock is taken before the first read, so two spins of one player can never both read the old balance.
-            tx = lane.Connection.BeginTransaction(deferred: false);
-            var work = new PlayerTransaction(lane.Connection, tx, lane.Commands);
-            if (group.Count == 1) group[0].TryRun(work);
-            else
-            {
-                foreach (var write in group)
-                {
-                    tx.Save("write");
-                    try
-                    {
-                        write.TryRun(work);
-                    }
-                    catch (Exception e)
-                    {
-                        // Only this write's changes go; the others of the group stay.
-                        tx.Rollback("write");
-                        write.Fail(e);
-                    }
-                    tx.Release("write");
-                }
-            }
-            tx.Commit();
-        }
-        catch (Exception e)
-        {
-            // The transaction itself failed (begin, a savepoint, the commit, or a lone write's own work): nothing of
-            // the group was kept, and every write of it hears so.
-            foreach (var write in group) write.Fail(e);
-            return;
-        }
-        finally
-        {
-            tx?.Dispose();
-        }
-        foreach (var write in group) write.Committed();
-    }
-
-    private interface IQueuedWrite
-    {
-        /// <summary>True for a transaction's work, false for a step that runs alone between transactions.</summary>
-        bool Work { get; }
-        void RunAlone();
-        /// <summary>Runs the work in the open transaction, unless its caller gave up or the store closed first.</summary>
-        void TryRun(PlayerTransaction tx);
-        void Committed();
-        void Fail(Exception e);
-    }
-
-    private sealed class QueuedWrite<T> : IQueuedWrite
-    {
-        private const int Waiting = 0, Running = 1, Cancelled = 2, Ran = 3;
+        private const int Waiting = 0, Running = 1, Cancelled = 2;
         private readonly PlayerStore _store;
-        private readonly Func<T>? _step;
-        private readonly Func<PlayerTransaction, T>? _work;
+        private readonly Func<T> _step;
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly CancellationTokenRegistration _cancelled;
         // The caller's flow (the content snapshot its request pinned, among others): the writer thread has none of
@@ -373,14 +281,11 @@ public sealed class PlayerStore : IDisposable
         // when the content is rescanned on every look.
         private readonly ExecutionContext? _flow;
         private int _state;
-        private T? _result;
-        private PlayerTransaction? _tx;
 
-        public QueuedWrite(PlayerStore store, Func<T>? step, Func<PlayerTransaction, T>? work, CancellationToken cancel)
+        public QueuedWrite(PlayerStore store, Func<T> step, CancellationToken cancel)
         {
             _store = store;
             _step = step;
-            _work = work;
             _flow = ExecutionContext.Capture();
             if (cancel.CanBeCanceled)
                 _cancelled = cancel.Register(() =>
@@ -390,55 +295,45 @@ public sealed class PlayerStore : IDisposable
         }
 
         public Task<T> Done => _done.Task;
-        public bool Work => _work is not null;
 
-        /// <summary>True when the write may start: its caller is still waiting and the store is open.</summary>
-        private bool Start()
+        public void Run()
         {
             // A write whose caller gave up before its turn never starts; one that started runs to its end.
-            if (Interlocked.CompareExchange(ref _state, Running, Waiting) != Waiting) return false;
+            if (Interlocked.CompareExchange(ref _state, Running, Waiting) != Waiting) return;
             _cancelled.Dispose();
-            if (!_store._disposed) return true;
-            _done.TrySetException(new ObjectDisposedException(nameof(PlayerStore)));
-            return false;
+            if (_flow is null) Complete();
+            else ExecutionContext.Run(_flow, static state => ((QueuedWrite<T>)state!).Complete(), this);
         }
 
-        public void RunAlone()
+        private void Complete()
         {
-            if (!Start()) return;
             try
             {
-                if (_flow is null) _done.TrySetResult(_step!());
-                else ExecutionContext.Run(_flow, static state => { var q = (QueuedWrite<T>)state!; q._done.TrySetResult(q._step!()); }, this);
+                ObjectDisposedException.ThrowIf(_store._disposed, _store);
+                _done.TrySetResult(_step());
             }
             catch (Exception e)
             {
                 _done.TrySetException(e);
             }
         }
+    }
 
-        public void TryRun(PlayerTransaction tx)
+    // What the writer thread did, for the load benchmark: its time inside write transactions, and their number.
+    private long _writerTicks, _writerTransactions;
+    internal (TimeSpan Busy, long Writes) WriterLoad => (TimeSpan.FromTicks(Interlocked.Read(ref _writerTicks)), Interlocked.Read(ref _writerTransactions));
+
+    private T RunOnWriter<T>(Lane writer, Func<PlayerTransaction, T> work)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
         {
-            if (!Start()) return;
-            if (_flow is null) _result = _work!(tx);
-            else
-            {
-                _tx = tx;
-                ExecutionContext.Run(_flow, static state => { var q = (QueuedWrite<T>)state!; q._result = q._work!(q._tx!); }, this);
-                _tx = null;
-            }
-            _state = Ran;
+            return RunOn(writer, work, write: true);
         }
-
-        public void Committed()
+        finally
         {
-            if (_state == Ran) _done.TrySetResult(_result!);
-        }
-
-        public void Fail(Exception e)
-        {
-            _state = Cancelled;
-            _done.TrySetException(e);
+            _writerTicks += System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks;
+            _writerTransactions++;
         }
     }
 

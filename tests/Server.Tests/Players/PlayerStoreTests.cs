@@ -152,60 +152,6 @@ public class PlayerStoreTests
     }
 
     [Fact]
-    public async Task Writes_queued_together_share_a_commit_yet_each_rolls_back_alone_and_none_is_answered_before_it()
-    {
-        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
-        try
-        {
-            // No copy of the log comes between the queued writes.
-            using var store = new PlayerStore(path, TimeSpan.FromHours(1));
-            var (player, _) = await store.GetOrCreateForDevice("dev", "ANDROID", 1000, 100);
-            using var hold = new ManualResetEventSlim();
-            using var started = new ManualResetEventSlim();
-            var first = store.Transact(tx =>
-            {
-                started.Set();
-                hold.Wait();
-                return 0L;
-            });
-            started.Wait();
-            Task<long> Add(long coins, bool fail = false) => store.Transact(tx =>
-            {
-                var p = tx.GetPlayer(player.UserId)!;
-                tx.UpdatePlayer(p with { FreeCoins = p.FreeCoins + coins });
-                if (fail) throw new InvalidOperationException("refused");
-                return p.FreeCoins + coins;
-            });
-            var second = Add(1);
-            var third = Add(10, fail: true);
-            bool secondAnsweredEarly = true;
-            var fourth = store.Transact(tx =>
-            {
-                // Runs after the second and third in the same transaction: the second's change is visible, its answer not yet given.
-                secondAnsweredEarly = second.IsCompleted;
-                var p = tx.GetPlayer(player.UserId)!;
-                tx.UpdatePlayer(p with { FreeCoins = p.FreeCoins + 100 });
-                return p.FreeCoins + 100;
-            });
-            hold.Set();
-            await first;
-            Assert.Equal(1001, await second);
-            Assert.Equal("refused", (await Assert.ThrowsAsync<InvalidOperationException>(() => third)).Message);
-            Assert.Equal(1101, await fourth);
-            Assert.False(secondAnsweredEarly);
-            Assert.Equal(1101, (await store.GetPlayer(player.UserId))!.FreeCoins);
-            // The file holds what the answers said, after a restart too.
-            store.Dispose();
-            using var reopened = new PlayerStore(path);
-            Assert.Equal(1101, (await reopened.GetPlayer(player.UserId))!.FreeCoins);
-        }
-        finally
-        {
-            foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
-        }
-    }
-
-    [Fact]
     public async Task A_write_reads_the_content_its_request_pinned_while_the_folder_changes()
     {
         string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
