@@ -100,6 +100,25 @@ public class CollectionsServletTests
     }
 
     [Fact]
+    public async Task A_spin_drops_no_vault_while_the_live_operations_switch_the_album_off()
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(FirstDay));
+        var player = await h.NewPlayer();
+        long bet = await Bet(h, player.UserId);
+        using (var off = await h.Client.PutAsync("_operator/liveops/sets",
+                   new StringContent("{\"names\":[\"quiet\"]}", System.Text.Encoding.UTF8, "application/json")))
+            off.EnsureSuccessStatusCode();
+        int Pending() => h.Server.Services.Players.Read(tx => tx.GetCollections(player.UserId)?.Pending(3) ?? 0).Result;
+        int before = Pending();
+        h.Server.Services.CollectionsDrops.Add(player.UserId, "frostpeak", 3);
+        var spin = await h.Spin(player, "frostpeak", bet);
+        var module = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState");
+        Assert.False(module.TryGetProperty("overlayResultInfo", out var overlays)
+            && overlays.EnumerateArray().Any(o => o.GetProperty("overlayType").GetString() == "COLLECTIONS"));
+        Assert.Equal(before, Pending());
+    }
+
+    [Fact]
     public async Task The_free_vault_gives_one_vault_and_comes_back_only_after_its_interval()
     {
         var clock = new FakeTimeProvider(FirstDay);
