@@ -27,8 +27,6 @@ if (warming is not null && startClock is not null)
     _ = EngineWarmup.FirstPart.ContinueWith(_ => startClock.Mark("first screens' code warmed"), TaskScheduler.Default);
     _ = warming.ContinueWith(_ => startClock.Mark("code warmed"), TaskScheduler.Default);
 }
-// The replies of the start read on workers have their reading readied once the code is, before the first of them comes.
-_ = warming?.ContinueWith(_ => korvo.LoadAppMasterJob.ReadyReplyReading(), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
 LocalServer? server = null;
 // SIGTERM and SIGINT end the game like closing its window: the frame loop stops, preferences are saved and the
 // local server stops before the process exits, also when the signal comes while the game is still starting.
