@@ -256,8 +256,9 @@ static Task StartCodeWarmup()
     var content = Resources.rootPath;
     string[] firstTemplates = [korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.GameScenes.STARTUP_SCENE, korvo.UniversalLoaderView.APP_LOADER,
         korvo.UniversalLoaderView.MAIN_LOBBY_LOADER, korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.NavService.MAIN_LOBBY_SCENE];
+    // The title waits for all of it (below), so its threads do not yield their share of the machine to other programs.
     return EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers],
-        afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)]);
+        afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)], waitedFor: true);
 }
 
 // The JSON libraries' first calls build their tables (type codes, contracts, converters); a round trip of a small

@@ -5,8 +5,8 @@ namespace Varnog.Engine.Hosting;
 
 /// <summary>
 /// Readies the code the first scenes run while a title screen shows: loads the assemblies they reference,
-/// indexes their classes for look-ups by name and compiles their methods, on a background thread of low
-/// priority, so the frame that hands the title over to the game does not pay for it. Static constructors
+/// indexes their classes for look-ups by name and compiles their methods, on background threads (of low
+/// priority unless the game waits for them), so the frame that hands the title over to the game does not pay for it. Static constructors
 /// are left alone: running them early could change what the game does.
 /// </summary>
 public static class EngineWarmup
@@ -22,9 +22,15 @@ public static class EngineWarmup
     /// compiling: work that looks classes up by name (readying the first screens' templates). What fails is skipped;
     /// the warm-up ends when they have ended too.
     /// </param>
+    /// <param name="waitedFor">
+    /// Whether the game waits for the whole warm-up before it goes on (a title screen that hands over only once it
+    /// is done): then its threads take their share of the processors as any other, instead of yielding to every
+    /// other thread of the machine, which on a machine busy with other programs held the title for seconds.
+    /// </param>
     public static Task Start(IEnumerable<Assembly> roots, CancellationToken cancel = default, int threads = 0, IEnumerable<Action>? first = null,
-        IEnumerable<Action>? afterLoading = null)
+        IEnumerable<Action>? afterLoading = null, bool waitedFor = false)
     {
+        _yields = !waitedFor;
         var list = roots.ToList();
         var warmers = first?.ToList() ?? [];
         var loaded = afterLoading?.ToList() ?? [];
@@ -63,12 +69,17 @@ public static class EngineWarmup
         })
         {
             IsBackground = true,
-            Priority = ThreadPriority.Lowest,
+            Priority = WarmupPriority,
             Name = "Warm-up",
         };
         thread.Start();
         return done.Task;
     }
+
+    // Whether the last warm-up's threads yield to all others (one the game does not wait for).
+    static volatile bool _yields = true;
+
+    static ThreadPriority WarmupPriority => _yields ? ThreadPriority.Lowest : ThreadPriority.Normal;
 
     /// <summary>Methods compiled by the last warm-up (for checks and benchmarks).</summary>
     public static int MethodsPrepared { get; private set; }
@@ -123,7 +134,7 @@ public static class EngineWarmup
             YieldToOtherThreads();
             RunAll(afterLoading);
             FirstPartDone();
-        }) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Warm-up (after loading)" };
+        }) { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up (after loading)" };
         if (loadedWork is null) FirstPartDone();
         loadedWork?.Start();
         var types = ours.SelectMany(TypesOf).Select(Compilable).OfType<Type>().ToArray();
@@ -164,7 +175,7 @@ public static class EngineWarmup
             }
         }
         // Compiling is independent per method, so several threads share the list; the caller's is one of them.
-        var helpers = Enumerable.Range(1, threads - 1).Select(n => new Thread(Work) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Warm-up " + n }).ToList();
+        var helpers = Enumerable.Range(1, threads - 1).Select(n => new Thread(Work) { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up " + n }).ToList();
         foreach (var h in helpers) h.Start();
         Work();
         foreach (var h in helpers) h.Join();
@@ -187,7 +198,7 @@ public static class EngineWarmup
     /// </summary>
     static void YieldToOtherThreads()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!_yields || !OperatingSystem.IsLinux()) return;
         try
         {
             const int PRIO_PROCESS = 0; // with a thread id, Linux applies it to that thread alone

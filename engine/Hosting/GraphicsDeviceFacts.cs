@@ -37,6 +37,25 @@ static class GraphicsDeviceFacts
         }
     }
 
+    // Renderer names of rasterisers that run on the processor: Mesa's (llvmpipe, softpipe, the older swrast and swr), Google's
+    // SwiftShader and Windows' WARP ("Microsoft Basic Render Driver").
+    static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "swr", "SwiftShader", "Basic Render Driver"];
+
+    /// <summary>Whether the OpenGL renderer of that name draws on the processor.</summary>
+    public static bool IsSoftwareRenderer(string? renderer) =>
+        !string.IsNullOrEmpty(renderer) && SoftwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Whether the environment asks Mesa for its software renderer before any window opens: LIBGL_ALWAYS_SOFTWARE set
+    /// to anything but 0 or false, or GALLIUM_DRIVER naming a software driver.
+    /// </summary>
+    public static bool SoftwareRenderingAsked(Func<string, string?> environment)
+    {
+        var always = environment("LIBGL_ALWAYS_SOFTWARE")?.Trim();
+        if (!string.IsNullOrEmpty(always) && always != "0" && !always.Equals("false", StringComparison.OrdinalIgnoreCase)) return true;
+        return IsSoftwareRenderer(environment("GALLIUM_DRIVER"));
+    }
+
     static GetString? Load()
     {
         var library = OperatingSystem.IsWindows() ? "opengl32.dll"

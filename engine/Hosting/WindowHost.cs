@@ -30,18 +30,27 @@ public sealed class WindowHost : IHost
     {
         options ??= new EngineOptions();
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
-        if (!Rl.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        // Edges are smoothed by a multisampled screen (four samples a pixel) where a graphics processor draws it. A
+        // software rasteriser draws, blends and resolves every sample on the processor, which about doubled the cost
+        // of showing each frame (35-40 ms instead of 12-20 at 1280x720): asked for one, the screen has one sample a
+        // pixel. (The choice is made before the window opens; raylib keeps it for the process.)
+        OpenWindow(options, title, multisampled: !GraphicsDeviceFacts.SoftwareRenderingAsked(Environment.GetEnvironmentVariable));
+        GraphicsDeviceFacts.ReadFromCurrentContext();
         _open = true;
         _rawButtons = X11RawButtons.TryOpen();
-        GraphicsDeviceFacts.ReadFromCurrentContext();
         Rl.SetExitKey(RlKey.Null);
         Rl.SetTargetFPS(60);
         Engine = EngineCore.Create(options);
         Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         AudioSystem.For(Engine).UseWindowAudio();
+    }
+
+    static void OpenWindow(EngineOptions options, string title, bool multisampled)
+    {
+        Rl.SetConfigFlags(multisampled ? Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint : Raylib_cs.ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.ScreenWidth, options.ScreenHeight, title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
     }
 
     public EngineCore Engine { get; }

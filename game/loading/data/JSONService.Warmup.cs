@@ -11,26 +11,29 @@ public static partial class JSONService
     /// <summary>Types readied at most by one call, the root's members' types included.</summary>
     const int MaxWarmedTypes = 512;
 
-    static readonly HashSet<Type> Warmed = new();
+    // Types readied, per resolver (each describes a type anew): the library's own under the default key.
+    static readonly HashSet<(Type, IContractResolver?)> Warmed = new();
 
     /// <summary>
     /// Readies, on any thread, what the first read of a <paramref name="root"/> record pays for: the library's
     /// description of it and of every type its members hold (found member by member), and the compiled accessors of
     /// their fields, which the library makes at a member's first use. No constructor, property or callback of the
     /// records runs: the accessors are tried on a blank object, so no state of the game is read or changed. Types
-    /// readied by an earlier call are skipped. Returns the types readied now.
+    /// readied by an earlier call are skipped. Returns the types readied now. With <paramref name="resolver"/>, the
+    /// descriptions are that resolver's (for records read with it); else the library's default one's.
     /// </summary>
-    public static int WarmReading(Type root)
+    public static int WarmReading(Type root, IContractResolver? resolver = null)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var resolver = JsonSerializer.CreateDefault(new JsonSerializerSettings()).ContractResolver;
+        var key = resolver;
+        resolver ??= JsonSerializer.CreateDefault(new JsonSerializerSettings()).ContractResolver;
         var pending = new Queue<Type>();
         pending.Enqueue(root);
         var readied = 0;
         while (readied < MaxWarmedTypes && pending.TryDequeue(out var type))
         {
             lock (Warmed)
-                if (!Warmed.Add(type)) continue;
+                if (!Warmed.Add((type, key))) continue;
             readied++;
             JsonContract contract;
             try

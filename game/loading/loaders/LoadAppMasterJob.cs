@@ -59,6 +59,17 @@ public class LoadAppMasterJob : MasterJob
         MarketingOptInManager.GetInstance();
     }
 
+    /// <summary>
+    /// Readies, on any thread and running none of the game's code, the reading of the load's replies that are read on
+    /// workers and whose records are many classes (the player's record, the campaigns), ahead of their first reply:
+    /// describing those classes was most of those reads, on the load's critical path.
+    /// </summary>
+    public static void ReadyReplyReading()
+    {
+        UserGameDataApiJob.ReadyReading();
+        CampaignApiJob.ReadyReading();
+    }
+
     /// <summary>A player without a cached user id or access token is new.</summary>
     public static bool IsNewUser() =>
         string.IsNullOrEmpty(UserGameData.instance.userID) || string.IsNullOrEmpty(UserGameData.instance.accessToken);

@@ -208,4 +208,33 @@ public class EngineWarmupTests
         // A title waiting on the first part is not left waiting for ever.
         Assert.True(EngineWarmup.FirstPart.IsCompleted);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getpriority")]
+    static extern int GetPriority(int which, int who);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetThreadId();
+
+    // The calling thread's niceness on Linux (its own, as a thread id names it); none elsewhere.
+    static int? Niceness() => OperatingSystem.IsLinux() ? GetPriority(0, GetThreadId()) : null;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_warm_up_the_game_waits_for_runs_at_the_callers_priority_and_one_beside_the_game_yields_to_every_other_thread(bool waitedFor)
+    {
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<(string where, ThreadPriority priority, int? niceness)>();
+        void Note(string where) => seen.Enqueue((where, Thread.CurrentThread.Priority, Niceness()));
+        var callers = Niceness();
+        var warming = EngineWarmup.Start([typeof(Assert).Assembly], threads: 2, first: [() => Note("first")], afterLoading: [() => Note("after loading")],
+            waitedFor: waitedFor);
+        await warming.WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(["first", "after loading"], seen.Select(s => s.where).Order().Reverse());
+        foreach (var (where, priority, niceness) in seen)
+        {
+            Assert.True((waitedFor ? ThreadPriority.Normal : ThreadPriority.Lowest) == priority, where + ": " + priority);
+            if (callers is { } own) Assert.True((waitedFor ? own : Math.Max(own, 10)) == niceness, where + ": niceness " + niceness + ", the caller's " + own);
+        }
+    }
 }

@@ -98,4 +98,44 @@ public sealed class JsonServiceTests
         Assert.Equal(5, read.byName!["a"].payout);
         Assert.Equal(1, Traced.set);
     }
+
+    /// <summary>A resolver that counts the classes it describes.</summary>
+    sealed class CountingResolver : Newtonsoft.Json.Serialization.DefaultContractResolver
+    {
+        public int described;
+
+        protected override Newtonsoft.Json.Serialization.JsonContract CreateContract(Type objectType)
+        {
+            Interlocked.Increment(ref described);
+            return base.CreateContract(objectType);
+        }
+    }
+
+    public sealed class Held
+    {
+        public List<HeldLine>? lines;
+    }
+
+    public sealed class HeldLine
+    {
+        public long payout;
+    }
+
+    [Fact]
+    public void Readying_with_a_resolver_describes_the_types_in_that_resolver_so_its_reads_describe_nothing_more()
+    {
+        var resolver = new CountingResolver();
+        var readied = JSONService.WarmReading(typeof(Held), resolver);
+        var described = resolver.described;
+
+        Assert.True(readied >= 3, readied + " types readied");
+        Assert.True(described >= 3, described + " types described");
+        // A resolver is readied apart from the library's own (and from any other resolver).
+        Assert.Equal(0, JSONService.WarmReading(typeof(Held), resolver));
+        Assert.Equal(readied, JSONService.WarmReading(typeof(Held)));
+
+        var read = JSONService.Deserialize<Held>("{\"lines\":[{\"payout\":40}]}", resolver)!;
+        Assert.Equal(40, read.lines![0].payout);
+        Assert.Equal(described, resolver.described);
+    }
 }

@@ -36,6 +36,8 @@ public sealed class BackgroundReplyTests : IDisposable
     sealed class PlayerJob : UserGameDataApiJob
     {
         public ServletResultContainer<UserGameData>? ReadAway(string text) => EnvelopeReaderOffMainThread()!(text);
+
+        public Func<string, ServletResultContainer<UserGameData>?> Reader() => EnvelopeReaderOffMainThread()!;
     }
 
     sealed class Settings
@@ -117,6 +119,32 @@ public sealed class BackgroundReplyTests : IDisposable
         Assert.Equal(storedBet == "250" ? 250 : 0, away.data.lastBetAmount);
         Assert.Equal(onMain.data.vipPoints, away.data.vipPoints);
         korvo.PlayerPrefs.DeleteKey(UserGameData.LAST_BET_AMOUNT_PREFS_KEY);
+    }
+
+    [Fact]
+    public void Player_replies_read_one_after_another_or_side_by_side_each_get_the_last_bet_stored_when_their_reader_was_made()
+    {
+        var text = Envelope("{\"coins\":5}");
+        korvo.PlayerPrefs.SetString(UserGameData.LAST_BET_AMOUNT_PREFS_KEY, "250");
+        var at250 = new PlayerJob().Reader();
+        korvo.PlayerPrefs.SetString(UserGameData.LAST_BET_AMOUNT_PREFS_KEY, "40");
+        var at40 = new PlayerJob().Reader();
+        korvo.PlayerPrefs.DeleteKey(UserGameData.LAST_BET_AMOUNT_PREFS_KEY);
+        var none = new PlayerJob().Reader();
+        (Func<string, ServletResultContainer<UserGameData>?> read, long bet)[] readers = [(none, 0), (at40, 40), (at250, 250)];
+
+        // In the reverse order of their making: a bet is not kept from an earlier read.
+        foreach (var (read, bet) in readers) Assert.Equal(bet, read(text)!.data!.lastBetAmount);
+        foreach (var (read, bet) in readers.Reverse()) Assert.Equal(bet, read(text)!.data!.lastBetAmount);
+        // At once on workers: each read has its own bet.
+        using var start = new Barrier(readers.Length);
+        var seen = readers.Select(r => Task.Run(() =>
+        {
+            start.SignalAndWait(TimeSpan.FromMinutes(1));
+            return Enumerable.Range(0, 50).Select(_ => r.read(text)!.data!.lastBetAmount).Distinct().ToArray();
+        })).ToArray();
+        Task.WaitAll(seen, TimeSpan.FromMinutes(1));
+        for (var i = 0; i < readers.Length; i++) Assert.Equal([readers[i].bet], seen[i].Result);
     }
 
     [Theory]

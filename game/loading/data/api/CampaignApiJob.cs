@@ -43,6 +43,13 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
     // Campaign records are plain data until the campaign manager sets them up.
     protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, ReadCampaigns);
 
+    /// <summary>
+    /// Readies, on any thread, what the first read of a campaigns reply pays for: the reply's classes and every
+    /// campaign class the converter reads a campaign into (see <see cref="JSONService.WarmReading"/>).
+    /// </summary>
+    public static int ReadyReading() =>
+        JSONService.WarmReading(typeof(CampaignRequestServletResult)) + CampaignTypes.byName.Values.Distinct().Sum(type => JSONService.WarmReading(type));
+
     static CampaignRequestServletResult? ReadCampaigns(string text) => JSONService.Deserialize<CampaignRequestServletResult>(text, null, new CampaignDeserializer());
 
     protected override CampaignRequestServletResult? InternalGetWWWResult(WebRequest transfer)

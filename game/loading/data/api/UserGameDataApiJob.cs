@@ -22,15 +22,42 @@ public class UserGameDataApiJob : ApiNetworkJob<UserGameData>
     protected override Func<string, ServletResultContainer<UserGameData>?>? EnvelopeReaderOffMainThread()
     {
         var lastBet = UserGameData.StoredLastBetAmount();
-        return text => JSONService.Deserialize<ServletResultContainer<UserGameData>>(text, new RecordsWithLastBet(lastBet));
+        return text => Records.Read(text, lastBet);
     }
 
-    sealed class RecordsWithLastBet(long? lastBet) : DefaultContractResolver
+    /// <summary>
+    /// How the player's records are read: one resolver for every reply, so the library describes the record's many
+    /// classes once (a resolver of its own per reply described them all again, 90-230 ms of every read), and
+    /// <see cref="ReadyReading"/> can do that ahead of the first reply.
+    /// </summary>
+    static readonly RecordsWithLastBet Records = new();
+
+    /// <summary>Readies, on any thread, what the first read of a player reply pays for (see <see cref="JSONService.WarmReading(Type, IContractResolver?)"/>).</summary>
+    public static int ReadyReading() => JSONService.WarmReading(typeof(ServletResultContainer<UserGameData>), Records);
+
+    sealed class RecordsWithLastBet : DefaultContractResolver
     {
+        // The last bet of the read under way on this thread: the record's creator runs inside that read.
+        [ThreadStatic] static long? lastBetOfRead;
+
+        public ServletResultContainer<UserGameData>? Read(string text, long? lastBet)
+        {
+            var outer = lastBetOfRead;
+            lastBetOfRead = lastBet;
+            try
+            {
+                return JSONService.Deserialize<ServletResultContainer<UserGameData>>(text, this);
+            }
+            finally
+            {
+                lastBetOfRead = outer;
+            }
+        }
+
         protected override JsonObjectContract CreateObjectContract(Type objectType)
         {
             var contract = base.CreateObjectContract(objectType);
-            if (objectType == typeof(UserGameData)) contract.DefaultCreator = () => new UserGameData(lastBet);
+            if (objectType == typeof(UserGameData)) contract.DefaultCreator = static () => new UserGameData(lastBetOfRead);
             return contract;
         }
     }
