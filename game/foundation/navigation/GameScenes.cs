@@ -62,7 +62,8 @@ public static class GameScenes
     /// the pool's first copy of it (the overlay controller takes the templates' instances, and its pools their first
     /// copies, as it starts); then the scene's roots are made in their order, a few small ones a step, and the slot
     /// view's root is only woken in its step (its view, reel group and visual machine take the instances built ahead);
-    /// last, what the scene's scripts build as they start is built ahead (<see cref="IPreparesForStart"/>). So every
+    /// last, what the scene's scripts build as they start is built ahead (<see cref="IPreparesForStart"/>) and the
+    /// textures of what it shows are uploaded, a slice a step. So every
     /// script wakes in the order a one-frame build wakes it, and the scene's scripts start together after the last step.
     /// </summary>
     public static IEnumerable MachineSceneSteps(string sceneName)
@@ -129,6 +130,18 @@ public static class GameScenes
                 yield return done / total;
                 clock.Restart();
             }
+        }
+        // The textures of what the scene shows, uploaded while the budget lasts a step, so that its first drawn frame
+        // (the one its scripts start in) does not upload them all.
+        if (EngineCore.Current is not { } engine || active is null) yield break;
+        foreach (var texture in active.GetRootGameObjects().SelectMany(SceneTextures.Of).Distinct())
+        {
+            if (clock.Elapsed.TotalMilliseconds >= StepBudgetMilliseconds)
+            {
+                yield return done / total;
+                clock.Restart();
+            }
+            engine.UploadAhead([texture]);
         }
     }
 
