@@ -31,7 +31,7 @@ public class BattlePassMachineHudContainer : Behaviour, IPreparesForStart
     /// <summary>The pass icon its Start adds to the events HUD and the icon's toasts, made ahead during the scene's build.</summary>
     public IEnumerable PrepareForStart()
     {
-        if (HudPack() is not { } pack || !EventsHUDManager.IsQUENDAEnabled() || EventsHUDManager.Instance is null) yield break;
+        if (HudPack() is not { } pack || !EventsHUDManager.IsQUENDAEnabled() || EventsHUDManager.InstanceOrStarting is null) yield break;
         // The icon, and the toasts its script copies as it wakes.
         if (pack.LoadAsset<Varnog.Engine.Templates.Template>(BattlePassHudIcon.TEMPLATE)?.Prepare() is not { } icon) yield break;
         yield return null;

@@ -78,7 +78,7 @@ public class FENNICMachineContainer : Behaviour, IPreparesForStart
     public IEnumerable PrepareForStart()
     {
         if (HudPack() is not { } pack) yield break;
-        if (EventsHUDManager.Instance is not null && EventsHUDManager.IsQUENDAEnabled())
+        if (EventsHUDManager.InstanceOrStarting is not null && EventsHUDManager.IsQUENDAEnabled())
         {
             pack.LoadAsset<Template>(FENNICHudIcon.PREFAB)?.Prepare();
             yield return null;

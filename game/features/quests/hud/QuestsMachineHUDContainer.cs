@@ -67,7 +67,7 @@ public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
         if (hudAttached || QuestsUtil.GetAssetBundle() is not { } pack) return null;
         var quest = QuestsUtil.IsQuestMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId(), false);
         if (!EventsHUDManager.IsQUENDAEnabled()) return quest ? pack.LoadAsset<Varnog.Engine.Templates.Template>(EXPANDINGHUDPREFAB) : null;
-        if (EventsHUDManager.Instance is null) return null;
+        if (EventsHUDManager.InstanceOrStarting is null) return null;
         return pack.LoadAsset<Varnog.Engine.Templates.Template>(quest && QuestsUtil.IsEligibleForThisSeason() ? QuestsUtil.GetExpandingHudPrefab() : QuestsUtil.GetHudPrefab());
     }
 
