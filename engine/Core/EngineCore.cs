@@ -234,9 +234,24 @@ public sealed class EngineCore
     /// <summary>Colour of the reference area behind everything drawn.</summary>
     public Color ClearColor { get; set; } = new(0.05f, 0.04f, 0.09f);
 
+    // The backend the last frame was drawn with.
+    IRenderBackend? _drawnWith;
+
+    /// <summary>
+    /// Has the backend that draws the frames make the GPU copies of textures the next frames will draw, now (see
+    /// <see cref="IRenderBackend.UploadAhead"/>); nothing before a frame has been drawn.
+    /// </summary>
+    public void UploadAhead(IEnumerable<Texture> textures)
+    {
+        if (_drawnWith is not { } backend) return;
+        using var span = FrameProfile.Enabled ? FrameProfile.Measure("upload ahead") : default;
+        foreach (var texture in textures) backend.UploadAhead(texture);
+    }
+
     /// <summary>Draws one frame: clear, every rendering subscriber, present.</summary>
     public void RenderFrame(IRenderBackend backend)
     {
+        _drawnWith = backend;
         backend.BeginFrame(ClearColor);
         try
         {

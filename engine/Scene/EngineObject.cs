@@ -84,6 +84,13 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
         Cloning.Clone(original, parent, false, (position, rotation));
 
+    /// <summary>
+    /// Builds a copy of a live object ahead of its use, asleep, for the next <see cref="Instantiate{T}(T)"/> of that
+    /// object (or of one of its components) in the active scene to take: that call then only places and wakes it.
+    /// For an original that stays as it is meanwhile; gives the inactive copy, to look at (not to activate).
+    /// </summary>
+    public static GameObject PrepareCopy(GameObject original) => Cloning.PrepareCopy(original);
+
     /// <summary>A new instance of a template (see <see cref="Template.Instantiate(Transform?, bool)"/>).</summary>
     public static GameObject? Instantiate(Template template, Transform? parent = null, bool worldPositionStays = false) =>
         (template ?? throw new ArgumentNullException(nameof(template))).Instantiate(parent, worldPositionStays);

@@ -22,16 +22,17 @@ public sealed class Scene
     /// <summary>True while the scene is built over frames; its scripts start once the last step has run.</summary>
     public bool isBuilding { get; internal set; }
 
-    // Instances built ahead of their use (Template.Prepare), each taken by the next instantiation of its template here.
-    readonly List<(Template template, GameObject instance)> _prepared = new();
+    // Instances built ahead of their use, each taken by the next instantiation here of what it was built from: a
+    // template (Template.Prepare) or a live object (EngineObject.PrepareCopy).
+    readonly List<(object source, GameObject instance)> _prepared = new();
 
-    internal void AddPrepared(Template template, GameObject instance) => _prepared.Add((template, instance));
+    internal void AddPrepared(object source, GameObject instance) => _prepared.Add((source, instance));
 
-    internal GameObject? TakePrepared(Template template)
+    internal GameObject? TakePrepared(object source)
     {
         for (var i = 0; i < _prepared.Count; i++)
         {
-            if (!ReferenceEquals(_prepared[i].template, template)) continue;
+            if (!ReferenceEquals(_prepared[i].source, source)) continue;
             var instance = _prepared[i].instance;
             _prepared.RemoveAt(i);
             if (!instance.IsAlive)

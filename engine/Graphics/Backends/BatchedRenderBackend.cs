@@ -47,6 +47,11 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
         else _queue.Add(key, vertices, indices);
     }
 
+    /// <inheritdoc cref="IRenderBackend.UploadAhead"/>
+    public virtual void UploadAhead(Texture texture)
+    {
+    }
+
     /// <summary>Makes ready what a held batch draws with (uploads its textures); called for every held batch before any is drawn.</summary>
     protected virtual void Prepare(in BatchKey key)
     {

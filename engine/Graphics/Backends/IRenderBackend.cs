@@ -33,6 +33,14 @@ public interface IRenderBackend
 
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 
+    /// <summary>
+    /// Makes the GPU copy of a texture that later draws will need now, ahead of the first of them (a backend without
+    /// GPU copies does nothing). A disposed texture is left as it is.
+    /// </summary>
+    void UploadAhead(Texture texture)
+    {
+    }
+
     /// <summary>Draws the <paramref name="source"/> region of a texture (in texture pixels) into <paramref name="dest"/>.</summary>
     void DrawTexture(Texture texture, RectF source, RectF dest, Color tint, float rotationDegrees = 0f);
 

@@ -105,6 +105,11 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         FinishState();
     }
 
+    public override void UploadAhead(Texture texture)
+    {
+        if (!texture.IsReleased) _gpu.Resolve(texture);
+    }
+
     protected override void Prepare(in BatchKey key)
     {
         _gpu.Resolve(key.Texture);

@@ -56,6 +56,11 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
         _view = ReferenceView.For(width, height);
     }
 
+    public override void UploadAhead(Texture texture)
+    {
+        if (!texture.IsReleased) Gpu.Resolve(texture);
+    }
+
     public override void BeginFrame(Color clearColor)
     {
         base.BeginFrame(clearColor);

@@ -14,7 +14,7 @@ namespace korvo;
 /// compacts it, and the key-gain presentation of a spin's "CHEST_KEYS" result. The machine waits for the
 /// presentation's end notification, so every road through it posts that notification exactly once.
 /// </summary>
-public class PrizeChestController : Behaviour
+public class PrizeChestController : Behaviour, IPreparesForStart
 {
     public enum Status
     {
@@ -133,6 +133,13 @@ public class PrizeChestController : Behaviour
     public Vector3 GetKeyTarget(int slot) => slot >= 0 && slot < keyTargets.Count && keyTargets[slot] is { } t ? t.position : Vector3.Zero;
 
     static IReadOnlyList<PrizeChestBetTier> Tiers => GlobalGameData.instance?.prizeChestData?.betTiers ?? [];
+
+    /// <summary>The toaster its Start builds on a machine with the chest, made ahead during the scene's build.</summary>
+    public IEnumerable PrepareForStart()
+    {
+        if (animator is null && isEnabledOnMachine()) Resources.Load<Template>(TOASTER_TEMPLATE)?.Prepare();
+        yield break;
+    }
 
     protected override void Start()
     {

@@ -45,6 +45,7 @@ public static class GameScenes
             if (engine.Scenes.IsRegistered(name)) continue;
             var sceneName = name;
             if (sceneName == NavService.SLOT_MACHINE_SCENE) engine.Scenes.RegisterSteps(sceneName, _ => MachineSceneSteps(sceneName));
+            else if (sceneName == NavService.MAIN_LOBBY_SCENE) engine.Scenes.RegisterSteps(sceneName, _ => LobbySceneSteps(sceneName));
             else engine.Scenes.Register(sceneName, _ => Build(sceneName));
         }
     }
@@ -58,9 +59,12 @@ public static class GameScenes
     /// <summary>
     /// The slot machine scene's build, a step at a time: after the frame that tears the previous scene down, the tree
     /// of the root holding the slot view is built without waking anything, then the reels its reel group will make and
-    /// the machine's visual machine and the overlay pools' templates, each in a step of its own (the overlay controller
-    /// takes its templates' instances as it starts, in the frame after the build); then the scene's roots are made in their order, a few small ones a step, and the slot view's
-    /// root is only woken in its step (its view, reel group and visual machine take the instances built ahead). So every
+    /// the machine's visual machine, each in a step of its own, then each overlay pool's template and, in the next step,
+    /// the pool's first copy of it (the overlay controller takes the templates' instances, and its pools their first
+    /// copies, as it starts); then the scene's roots are made in their order, a few small ones a step, and the slot
+    /// view's root is only woken in its step (its view, reel group and visual machine take the instances built ahead);
+    /// last, what the scene's scripts build as they start is built ahead (<see cref="IPreparesForStart"/>) and the
+    /// textures of what it shows are uploaded, a slice a step. So every
     /// script wakes in the order a one-frame build wakes it, and the scene's scripts start together after the last step.
     /// </summary>
     public static IEnumerable MachineSceneSteps(string sceneName)
@@ -81,9 +85,18 @@ public static class GameScenes
         yield return ++done / total;
         definition?.machineAssets?.CreateAsset<Template>(SlotMachineView.VXC_MACHINE_TEMPLATE_NAME, false)?.Prepare();
         yield return ++done / total;
-        // The overlay pools' templates, which the overlay controller instantiates (asleep) as it starts.
+        // The overlay pools' templates, which the overlay controller instantiates (asleep) as it starts, and the
+        // first copy each pool makes of its template there (woken when the pool takes it): a template a step, and its
+        // copy in the next.
+        var first = true;
         foreach (var overlay in OnReelOverlayControllerView.PooledDefinitions(definition?.overlayDefinitions))
-            Resources.Load<Template>(overlay.prefabName!)?.Prepare();
+        {
+            if (!first) yield return done / total;
+            first = false;
+            if (Resources.Load<Template>(overlay.prefabName!)?.Prepare() is not { } pooled || pooled.GetComponent<ReusableObject>() is null) continue;
+            yield return done / total;
+            EngineObject.PrepareCopy(pooled);
+        }
         yield return ++done / total;
         var clock = Stopwatch.StartNew();
         foreach (var root in roots)
@@ -97,6 +110,71 @@ public static class GameScenes
             root.Instantiate();
             done++;
             if (ReferenceEquals(root, slotRoot))
+            {
+                yield return done / total;
+                clock.Restart();
+            }
+        }
+        // What the scene's scripts build as they start, built ahead, a few scripts a step while the budget lasts.
+        var active = EngineCore.Current?.Scenes.ActiveScene;
+        var preparing = active?.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<IPreparesForStart>()).Where(s => s is Behaviour { isActiveAndEnabled: true }).ToList() ?? [];
+        foreach (var script in preparing)
+        {
+            if (clock.Elapsed.TotalMilliseconds >= StepBudgetMilliseconds)
+            {
+                yield return done / total;
+                clock.Restart();
+            }
+            foreach (var _ in script.PrepareForStart())
+            {
+                if (clock.Elapsed.TotalMilliseconds < StepBudgetMilliseconds) continue;
+                yield return done / total;
+                clock.Restart();
+            }
+        }
+        // The textures of what the scene shows, uploaded while the budget lasts a step, so that its first drawn frame
+        // (the one its scripts start in) does not upload them all.
+        if (EngineCore.Current is not { } engine || active is null) yield break;
+        foreach (var texture in active.GetRootGameObjects().SelectMany(SceneTextures.Of).Distinct())
+        {
+            if (clock.Elapsed.TotalMilliseconds >= StepBudgetMilliseconds)
+            {
+                yield return done / total;
+                clock.Restart();
+            }
+            engine.UploadAhead([texture]);
+        }
+    }
+
+    /// <summary>
+    /// The main lobby's build, a step at a time: the scene left behind (a machine's, when the player comes back from
+    /// one) is torn down in the first frame, on its own; the tree of the lobby's largest root is built without waking
+    /// anything in the next; then the scene's roots are made in their order, a few small ones a step, the largest only
+    /// woken in a step of its own. Every script wakes in the order a one-frame build wakes it, and all start together
+    /// after the last step.
+    /// </summary>
+    public static IEnumerable LobbySceneSteps(string sceneName)
+    {
+        var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
+        if (scene is null) yield break;
+        var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
+        var total = roots.Count + 2f;
+        var done = 0;
+        yield return ++done / total;
+        var largest = roots.MaxBy(r => r.Root.DepthFirst().Count());
+        largest?.Prepare();
+        yield return ++done / total;
+        var clock = Stopwatch.StartNew();
+        foreach (var root in roots)
+        {
+            if (ReferenceEquals(root, largest) || clock.Elapsed.TotalMilliseconds >= StepBudgetMilliseconds)
+            {
+                yield return done / total;
+                clock.Restart();
+            }
+            root.Instantiate();
+            done++;
+            if (ReferenceEquals(root, largest))
             {
                 yield return done / total;
                 clock.Restart();

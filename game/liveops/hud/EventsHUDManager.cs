@@ -32,6 +32,12 @@ public class EventsHUDManager : Behaviour
 
     public static EventsHUDManager? Instance { get; private set; }
 
+    /// <summary>
+    /// The manager that is <see cref="Instance"/> or becomes it as it starts (one in a scene still being built): for
+    /// work a scene's build does ahead of its scripts' Starts.
+    /// </summary>
+    public static EventsHUDManager? InstanceOrStarting => Instance != null ? Instance : GameObject.FindObjectOfType<EventsHUDManager>();
+
     public GameObject?[] leftPanelSlots = Array.Empty<GameObject?>();
     public GameObject?[] rightPanelSlots = Array.Empty<GameObject?>();
     public GameObject? leftPanel;

@@ -84,6 +84,8 @@ public class MachineRoundTripTests
         // The overlay pools' templates, which the overlay controller instantiates as it starts.
         var overlayRoots = new HashSet<string>();
         var builtDuringTheLoad = new HashSet<GameObject>();
+        // The first object made once the build is over: everything made before it was made during the load.
+        var firstAfterTheBuild = int.MaxValue;
         // Steps run at a frame's end: what a step made is seen from the next frame's updates on.
         void Frame()
         {
@@ -100,12 +102,19 @@ public class MachineRoundTripTests
         }
         void Built(Scene scene, LoadSceneMode _)
         {
-            if (scene.name == machineScene) builtAt ??= Time.frameCount;
+            if (scene.name != machineScene || builtAt is not null) return;
+            builtAt = Time.frameCount;
+            var marker = new GameObject("after the build");
+            firstAfterTheBuild = marker.InstanceId;
+            EngineObject.DestroyImmediate(marker);
         }
         void Started(INotification _) => startedAt ??= Time.frameCount;
         game.Engine.AfterUpdate += Frame;
         scenes.sceneLoaded += Built;
         korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.SLOTMACHINEVIEW_START, Started);
+        // The prize chest runs on the machine, so its Start builds its toaster.
+        var chestSwitch = PrizeChestController.isEnabledOnMachine;
+        PrizeChestController.isEnabledOnMachine = () => true;
         try
         {
             NavService.LoadMachine(machineId, null);
@@ -117,6 +126,7 @@ public class MachineRoundTripTests
             game.Engine.AfterUpdate -= Frame;
             scenes.sceneLoaded -= Built;
             korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.SLOTMACHINEVIEW_START, Started);
+            PrizeChestController.isEnabledOnMachine = chestSwitch;
         }
 
         // One step a frame, frame after frame, the load's bar moving with them.
@@ -138,10 +148,64 @@ public class MachineRoundTripTests
         Assert.NotEmpty(view.reelGroupView!.reelViews!);
         // The overlay pools' templates were built during the load, asleep, and their controller's Start took those.
         Assert.NotEmpty(overlayRoots);
-        var holder = GameObject.FindObjectOfType<OnReelOverlayControllerView>()!.transform.Find("OverlayTemplates")!;
+        var controller = GameObject.FindObjectOfType<OnReelOverlayControllerView>()!;
+        var holder = controller.transform.Find("OverlayTemplates")!;
         var pooled = Enumerable.Range(0, holder.childCount).Select(i => holder.GetChild(i).gameObject).ToList();
         Assert.Equal(overlayRoots.Count, pooled.Count);
         Assert.All(pooled, p => Assert.Contains(p, builtDuringTheLoad));
+        // So was each pool's first copy, which its pool woke as it took it and parked.
+        var pool = controller.overlayPool!.transform;
+        var parked = Enumerable.Range(0, pool.childCount).Select(i => pool.GetChild(i).gameObject).Where(g => g.GetComponent<ReusableObject>() is not null).ToList();
+        Assert.Equal(pooled.Count, parked.Count);
+        Assert.All(parked, p => Assert.Contains(p, builtDuringTheLoad));
+        Assert.All(parked, p => Assert.DoesNotContain(p, pooled));
+        // What the scene's scripts build as they start was built during the load too: the prize chest's toaster.
+        // What the scene's scripts build as they start was built during the load too: the prize chest's toaster,
+        // made before the build ended and taken by the chest's Start.
+        var chest = GameObject.FindObjectOfType<PrizeChestController>()!;
+        Assert.True(chest.isOn);
+        Assert.NotNull(chest.toasterRoot);
+        Assert.True(chest.toasterRoot!.InstanceId < firstAfterTheBuild, "the toaster was made after the build");
+        Assert.True(chest.toasterRoot.activeInHierarchy);
+    }
+
+    [RetryFact]
+    public async Task The_lobby_a_machine_goes_back_to_is_built_over_several_frames_into_the_scene_a_one_frame_build_makes()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] }, "frostpeak");
+        var game = session.Game;
+        var scenes = game.Engine.Scenes;
+        var lobby = NavService.MAIN_LOBBY_SCENE;
+        var buildFrames = new List<int>();
+        var rootsMade = new List<int>();
+        var machineGoneAt = -1;
+        void Frame()
+        {
+            if (machineGoneAt < 0 && scenes.GetSceneByName(NavService.SLOT_MACHINE_SCENE) is null && scenes.BuildingScene?.name == lobby) machineGoneAt = Time.frameCount;
+            if (scenes.BuildingScene?.name != lobby) return;
+            buildFrames.Add(Time.frameCount);
+            rootsMade.Add(scenes.BuildingScene.GetRootGameObjects().Count(r => r.activeSelf));
+        }
+        game.Engine.AfterUpdate += Frame;
+        try
+        {
+            BackToLobby(game);
+        }
+        finally
+        {
+            game.Engine.AfterUpdate -= Frame;
+        }
+
+        // The machine went in the first frame, and the lobby's roots came over the frames after it.
+        Assert.True(buildFrames.Count >= 3, "the lobby was built in " + buildFrames.Count + " frames");
+        Assert.Equal(Enumerable.Range(buildFrames[0], buildFrames.Count), buildFrames);
+        Assert.Equal(buildFrames[0], machineGoneAt);
+        Assert.Equal(0, rootsMade[0]);
+        Assert.True(rootsMade.Zip(rootsMade.Skip(1)).All(r => r.Second >= r.First) && rootsMade[^1] > rootsMade[0], "roots made by frame: " + string.Join(", ", rootsMade));
+        // The whole scene is the template's, root for root, as a one-frame build makes it.
+        var template = Resources.Load<Varnog.Engine.Templates.Template>(GameScenes.SCENE_TEMPLATE_FOLDER + lobby)!;
+        Assert.Equal(template.Root.Children.Select(c => c.Name), scenes.GetSceneByName(lobby)!.GetRootGameObjects().Select(r => r.name));
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
     }
 
     static void TakeLowestOpeningBet(SlotSession session)

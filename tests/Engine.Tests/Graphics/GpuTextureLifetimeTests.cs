@@ -52,6 +52,49 @@ public sealed class GpuTextureLifetimeTests : IDisposable
     int AtlasUploads() => _host.Renderer.Atlas.Pages.Count;
 
     [Fact]
+    public void Textures_of_shown_sprites_uploaded_ahead_are_the_copies_their_first_draw_uses()
+    {
+        var canvas = UiBuilder.Canvas();
+        _host.Step();
+        var shown = Texture.FromImageBytes(BackgroundPng(10), "shown");
+        var world = Texture.FromImageBytes(BackgroundPng(20), "world");
+        Show(canvas, Sprite.Create(shown), 300);
+        Show(canvas, Sprite.Create(shown), 600);
+        Show(canvas, Sprite.Create(Texture.FromImageBytes(BackgroundPng(30), "on an inactive object")), 900).gameObject.SetActive(false);
+        Show(canvas, Sprite.Create(Texture.FromImageBytes(BackgroundPng(40), "switched off")), 1200).enabled = false;
+        var sprite = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Create(world);
+        sprite.transform.SetParent(canvas.transform, false);
+        var offSprite = new GameObject("Off").AddComponent<SpriteRenderer>();
+        offSprite.sprite = Sprite.Create(Texture.FromImageBytes(BackgroundPng(50), "renderer switched off"));
+        offSprite.enabled = false;
+        offSprite.transform.SetParent(canvas.transform, false);
+
+        var textures = SceneTextures.Of(canvas.gameObject).ToList();
+        Assert.Equal(new[] { shown, world }, textures);
+
+        var disposed = Texture.FromImageBytes(BackgroundPng(60), "disposed");
+        disposed.Dispose();
+        var before = Gpu.Uploads;
+        _host.Engine.UploadAhead([.. textures, disposed]);
+        Assert.Equal(2, Gpu.Uploads - before);
+        Assert.True(disposed.IsReleased, "a disposed texture stays let go");
+        // The frame that first draws them finds their copies made: it uploads only what else it needs (atlas pages).
+        var ahead = Gpu.Uploads;
+        var pages = AtlasUploads();
+        _host.Step();
+        Assert.Equal(AtlasUploads() - pages, Gpu.Uploads - ahead);
+    }
+
+    [Fact]
+    public void Nothing_is_uploaded_ahead_before_a_frame_has_been_drawn()
+    {
+        var texture = Texture.FromImageBytes(BackgroundPng(10), "early");
+        _host.Engine.UploadAhead([texture]);
+        Assert.Equal(0, Gpu.Uploads);
+    }
+
+    [Fact]
     public void Disposed_and_collected_textures_are_released_at_the_next_frame()
     {
         var canvas = UiBuilder.Canvas();

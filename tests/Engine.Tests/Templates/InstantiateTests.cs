@@ -75,6 +75,59 @@ public class InstantiateTests
         Assert.Equal(new[] { "Panel", "A", "Panel", "A", "Panel", "A" }, AwakeProbe.Order);
     }
 
+    [Theory]
+    [InlineData("no parent")]
+    [InlineData("parent")]
+    [InlineData("parent, world space")]
+    public void A_prepared_copy_of_an_asleep_object_wakes_only_when_taken_and_is_placed_as_a_fresh_copy_is(string placing)
+    {
+        using var host = new HeadlessHost();
+        AwakeProbe.Order.Clear();
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        holder.transform.position = new Vector3(100, 0, 0);
+        var original = Template.Parse(TreeJson, "tree.json").Instantiate(holder.transform)!;
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(0, 50, 0);
+        target.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        AwakeProbe Copy() => placing switch
+        {
+            "parent" => EngineObject.Instantiate(original.GetComponent<AwakeProbe>()!, target.transform),
+            "parent, world space" => EngineObject.Instantiate(original.GetComponent<AwakeProbe>()!, target.transform, true),
+            _ => EngineObject.Instantiate(original.GetComponent<AwakeProbe>()!),
+        };
+
+        var prepared = EngineObject.PrepareCopy(original);
+        Assert.Empty(AwakeProbe.Order);
+        Assert.False(prepared.activeSelf);
+        Assert.Same(prepared.transform.Find("B/Inner")!.GetComponent<AwakeProbe>(), prepared.GetComponent<AwakeProbe>()!.peer);
+        // Where the original is when the copy is taken counts, not where it was when the copy was made.
+        holder.transform.position = new Vector3(300, 0, 0);
+        holder.transform.localScale = new Vector3(3, 3, 1);
+        var sibling = new GameObject("Sibling");
+
+        var taken = Copy();
+        Assert.Same(prepared.GetComponent<AwakeProbe>(), taken);
+        Assert.Equal(new[] { "Panel", "A" }, AwakeProbe.Order);
+        Assert.True(taken.peerWasSetInAwake);
+        if (placing == "no parent")
+        {
+            var roots = sibling.scene.GetRootGameObjects();
+            Assert.True(Array.IndexOf(roots, taken.gameObject) > Array.IndexOf(roots, sibling), "a copy taken as a root comes after the roots made before it");
+        }
+
+        // Taken once: the next copy is made anew, and both are placed alike.
+        var fresh = Copy();
+        Assert.NotSame(taken, fresh);
+        Assert.Equal(new[] { "Panel", "A", "Panel", "A" }, AwakeProbe.Order);
+        Assert.Same(fresh.transform.parent, taken.transform.parent);
+        Assert.Equal(fresh.transform.localPosition, taken.transform.localPosition);
+        Assert.Equal(fresh.transform.localRotation, taken.transform.localRotation);
+        Assert.Equal(fresh.transform.localScale, taken.transform.localScale);
+        Assert.Equal(fresh.gameObject.activeSelf, taken.gameObject.activeSelf);
+        Assert.Equal(fresh.transform.Find("B")!.gameObject.activeSelf, taken.transform.Find("B")!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void A_clone_points_at_its_own_objects_keeps_outside_references_and_copies_saved_state_only()
     {

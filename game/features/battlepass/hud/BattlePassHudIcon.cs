@@ -43,11 +43,14 @@ public class BattlePassHudIcon : HudIconViewBase
     [RuntimeScriptField] public Animator? imageAnimator;
 
     // The toast templates' names under the app's resources; the icon template may name others.
-    [RuntimeScriptField] public string? featureTooltip = "FeatureToaster";
-    [RuntimeScriptField] public string? dailyChallengeTooltip = "DailyChallengeToaster";
-    [RuntimeScriptField] public string? infniteChallengeTooltip = "InfiniteChallengeToaster";
-    [RuntimeScriptField] public string? dailyChallengeCoinTooltip = "DailyChallengeCoinToaster";
-    [RuntimeScriptField] public string? infiniteChallengeCoinTooltip = "InfiniteChallengeCoinToaster";
+    [RuntimeScriptField] public string? featureTooltip = FEATURE_TOOLTIP;
+    [RuntimeScriptField] public string? dailyChallengeTooltip = DAILY_CHALLENGE_TOOLTIP;
+    [RuntimeScriptField] public string? infniteChallengeTooltip = INFINITE_CHALLENGE_TOOLTIP;
+    [RuntimeScriptField] public string? dailyChallengeCoinTooltip = DAILY_CHALLENGE_COIN_TOOLTIP;
+    [RuntimeScriptField] public string? infiniteChallengeCoinTooltip = INFINITE_CHALLENGE_COIN_TOOLTIP;
+
+    const string FEATURE_TOOLTIP = "FeatureToaster", DAILY_CHALLENGE_TOOLTIP = "DailyChallengeToaster", INFINITE_CHALLENGE_TOOLTIP = "InfiniteChallengeToaster",
+        DAILY_CHALLENGE_COIN_TOOLTIP = "DailyChallengeCoinToaster", INFINITE_CHALLENGE_COIN_TOOLTIP = "InfiniteChallengeCoinToaster";
 
     public GameObject? featurToasterPrefab, dailyChallengeToasterPrefab, infiniteChallengeToasterPrefab, dailyChallengeCoinToasterPrefab, infiniteChallengeCoinToasterPrefab;
 
@@ -231,6 +234,31 @@ public class BattlePassHudIcon : HudIconViewBase
         infiniteChallengeToasterPrefab ??= Load(infniteChallengeTooltip);
         dailyChallengeCoinToasterPrefab ??= Load(dailyChallengeCoinTooltip);
         infiniteChallengeCoinToasterPrefab ??= Load(infiniteChallengeCoinTooltip);
+    }
+
+    /// <summary>
+    /// Prepares the toast templates an icon's Awake copies (<see cref="Template.Prepare"/>), one a piece: those a prepared icon
+    /// names and has no copy of yet, or the default ones for an icon added to its object without a template's fields.
+    /// </summary>
+    public static IEnumerable PrepareToasters(BattlePassHudIcon? icon)
+    {
+        if (BattlePassUtil.GetAssetBundle() is null) yield break;
+        string?[] names = icon is null
+            ? [FEATURE_TOOLTIP, DAILY_CHALLENGE_TOOLTIP, INFINITE_CHALLENGE_TOOLTIP, DAILY_CHALLENGE_COIN_TOOLTIP, INFINITE_CHALLENGE_COIN_TOOLTIP]
+            :
+            [
+                icon.featurToasterPrefab is null ? icon.featureTooltip : null,
+                icon.dailyChallengeToasterPrefab is null ? icon.dailyChallengeTooltip : null,
+                icon.infiniteChallengeToasterPrefab is null ? icon.infniteChallengeTooltip : null,
+                icon.dailyChallengeCoinToasterPrefab is null ? icon.dailyChallengeCoinTooltip : null,
+                icon.infiniteChallengeCoinToasterPrefab is null ? icon.infiniteChallengeCoinTooltip : null,
+            ];
+        foreach (var name in names)
+        {
+            if (string.IsNullOrEmpty(name)) continue;
+            Resources.Load<Template>(TOOLTIP_FOLDER + name)?.Prepare();
+            yield return null;
+        }
     }
 
     // A toast template is kept as an inactive copy under the icon; each toast copies it.

@@ -1,11 +1,13 @@
+using System.Collections;
 using korvo;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 
 namespace Features.BattlePass;
 
 /// <summary>A machine's holder of the pass icon: attached once, only in a machine the catalogue lists and outside magic spins.</summary>
-public class BattlePassMachineHudContainer : Behaviour
+public class BattlePassMachineHudContainer : Behaviour, IPreparesForStart
 {
     static readonly string[] ShowTriggers =
         [BattlePassManager.BUNDLE_LOADED, BattlePassManager.STATE_INITIALIZED, BattlePassManager.PROGRESS_UPDATED, BattlePassManager.NEW_DAILY_CHALLENGES_UPDATED];
@@ -26,13 +28,29 @@ public class BattlePassMachineHudContainer : Behaviour
 
     void OnShowTrigger(INotification? _) => TryShowHudIcon();
 
+    /// <summary>The pass icon its Start adds to the events HUD and the icon's toasts, made ahead during the scene's build.</summary>
+    public IEnumerable PrepareForStart()
+    {
+        if (HudPack() is not { } pack || !EventsHUDManager.IsQUENDAEnabled() || EventsHUDManager.InstanceOrStarting is null) yield break;
+        // The icon, and the toasts its script copies as it wakes.
+        if (pack.LoadAsset<Varnog.Engine.Templates.Template>(BattlePassHudIcon.TEMPLATE)?.Prepare() is not { } icon) yield break;
+        yield return null;
+        foreach (var piece in BattlePassHudIcon.PrepareToasters(icon.GetComponent<BattlePassHudIcon>())) yield return piece;
+    }
+
+    // The pass's pack while its icon is to be shown here and is not yet.
+    AssetPack? HudPack()
+    {
+        if (!BattlePassUtil.HasBattlePassData() || BattlePassManager.instance is not { isFeatureActive: true }) return null;
+        var user = UserGameData.instance;
+        if (user.currentMachineDefinition?.machineId is not { } machineId || GlobalGameData.instance?.machineContent?.FindMachine(machineId) is null) return null;
+        if (user.currentMachineState is { isMagicSpin: true } || hudAttached) return null;
+        return BattlePassUtil.GetAssetBundle();
+    }
+
     public void TryShowHudIcon()
     {
-        if (!BattlePassUtil.HasBattlePassData() || BattlePassManager.instance is not { isFeatureActive: true }) return;
-        var user = UserGameData.instance;
-        if (user.currentMachineDefinition?.machineId is not { } machineId || GlobalGameData.instance?.machineContent?.FindMachine(machineId) is null) return;
-        if (user.currentMachineState is { isMagicSpin: true } || hudAttached) return;
-        if (BattlePassUtil.GetAssetBundle() is not { } pack) return;
+        if (HudPack() is not { } pack) return;
         if (EventsHUDManager.IsQUENDAEnabled() && EventsHUDManager.Instance is { } events)
         {
             if (events.AddHud(pack, BattlePassHudContainer.HUD_KEY, BattlePassHudIcon.TEMPLATE) is not { } made) return;

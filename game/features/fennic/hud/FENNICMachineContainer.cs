@@ -1,3 +1,4 @@
+using System.Collections;
 using korvo.FENNIC;
 using korvo.notifications;
 using Varnog.Engine;
@@ -11,7 +12,7 @@ namespace korvo;
 /// or in the high-roller lobby, the feature's pack is in and the first leaderboard reply has come, it attaches the
 /// icon once, to the HUD in use: the events HUD, the revamped old strip, or else the old machine HUD with the bet toast.
 /// </summary>
-public class FENNICMachineContainer : Behaviour
+public class FENNICMachineContainer : Behaviour, IPreparesForStart
 {
     public const string HudPrefab = "FENNIC_HudIcon";
     public const string MACHINE_HUD_SCRIPT = "FENNICMachineHUD";
@@ -59,12 +60,30 @@ public class FENNICMachineContainer : Behaviour
 
     public void TryShowHud()
     {
+        if (HudPack() is { } pack) AttachHUD(pack);
+    }
+
+    // The feature's pack while its HUD is to be attached here and is not yet.
+    AssetPack? HudPack()
+    {
         var user = UserGameData.instance;
-        if (user?.fennicPlayerState is null || GlobalGameData.instance?.fennicDefinitions is null || user.currentMachineDefinition is not { } machine) return;
-        if (GlobalGameData.instance.machineContent?.FindMachine(machine.machineId) is not { } item) return;
+        if (user?.fennicPlayerState is null || GlobalGameData.instance?.fennicDefinitions is null || user.currentMachineDefinition is not { } machine) return null;
+        if (GlobalGameData.instance.machineContent?.FindMachine(machine.machineId) is not { } item) return null;
         var pack = FENNICUtil.GetAssetBundle();
-        if (!FENNICManager.IsFENNICEnabledOnMachine(machine.machineId, item.GetVariantNameFragment()) || FENNICUtil.IsHRRLobby() || hudAttached || pack is null) return;
-        if (FENNICManager.instance is { IsDataInitialized: true }) AttachHUD(pack);
+        if (!FENNICManager.IsFENNICEnabledOnMachine(machine.machineId, item.GetVariantNameFragment()) || FENNICUtil.IsHRRLobby() || hudAttached || pack is null) return null;
+        return FENNICManager.instance is { IsDataInitialized: true } ? pack : null;
+    }
+
+    /// <summary>The events HUD's icon and the bet toast its Start attaches, made ahead during the scene's build.</summary>
+    public IEnumerable PrepareForStart()
+    {
+        if (HudPack() is not { } pack) yield break;
+        if (EventsHUDManager.InstanceOrStarting is not null && EventsHUDManager.IsQUENDAEnabled())
+        {
+            pack.LoadAsset<Template>(FENNICHudIcon.PREFAB)?.Prepare();
+            yield return null;
+        }
+        if (betToast is null && pack.Contains(BET_TOAST)) pack.LoadAsset<Template>(BET_TOAST)?.Prepare();
     }
 
     void AttachHUD(AssetPack pack)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Features.Quests.Util;
 using korvo;
 using korvo.notifications;
@@ -9,7 +10,7 @@ namespace Features.Quests;
 /// The machine scene's holder of the quests entry point: the expanding quests HUD on a route machine, the plain quests
 /// icon elsewhere in the new events HUD; it slides out during bonus games.
 /// </summary>
-public class QuestsMachineHUDContainer : Behaviour
+public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
 {
     public const string EXPANDINGHUDPREFAB = "QuestExpandingHUD";
     public const string IN = "in";
@@ -28,11 +29,19 @@ public class QuestsMachineHUDContainer : Behaviour
 
     protected override void Awake() => _instance = this;
 
+    static bool QuestsShown => QuestsManager.instance is { isFeatureActive: true } && QuestsUtil.GetActiveChallengeState() is not null
+        && !string.IsNullOrEmpty(Framework.Lorevy.LorevyUtils.GetCurrentMachineId());
+
+    /// <summary>The HUD its Start attaches, made ahead during the scene's build.</summary>
+    public IEnumerable PrepareForStart()
+    {
+        if (QuestsShown && HudTemplate() is { } template) template.Prepare();
+        yield break;
+    }
+
     protected override void Start()
     {
-        if (QuestsManager.instance is not { isFeatureActive: true } || QuestsUtil.GetActiveChallengeState() is null
-            || string.IsNullOrEmpty(Framework.Lorevy.LorevyUtils.GetCurrentMachineId()))
-            return;
+        if (!QuestsShown) return;
         Attach();
         observers =
         [
@@ -50,6 +59,16 @@ public class QuestsMachineHUDContainer : Behaviour
             foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
         observers = null;
         if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    // The template Attach builds now: the expanding HUD on a route machine, else the plain icon in the new events HUD.
+    Varnog.Engine.Templates.Template? HudTemplate()
+    {
+        if (hudAttached || QuestsUtil.GetAssetBundle() is not { } pack) return null;
+        var quest = QuestsUtil.IsQuestMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId(), false);
+        if (!EventsHUDManager.IsQUENDAEnabled()) return quest ? pack.LoadAsset<Varnog.Engine.Templates.Template>(EXPANDINGHUDPREFAB) : null;
+        if (EventsHUDManager.InstanceOrStarting is null) return null;
+        return pack.LoadAsset<Varnog.Engine.Templates.Template>(quest && QuestsUtil.IsEligibleForThisSeason() ? QuestsUtil.GetExpandingHudPrefab() : QuestsUtil.GetHudPrefab());
     }
 
     public void Attach()

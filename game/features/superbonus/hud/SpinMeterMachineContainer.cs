@@ -6,11 +6,18 @@ using Varnog.Engine.Templates;
 namespace Features.SuperBonus.HUD;
 
 /// <summary>The machine scene's holder of the spin meter: it places the meter while the super bonus is on.</summary>
-public class SpinMeterMachineContainer : Behaviour
+public class SpinMeterMachineContainer : Behaviour, IPreparesForStart
 {
     public static SpinMeterMachineContainer? Instance { get; private set; }
 
     protected override void Awake() => Instance = this;
+
+    /// <summary>The meter its Start builds while the super bonus runs, made ahead during the scene's build.</summary>
+    public System.Collections.IEnumerable PrepareForStart()
+    {
+        if (SuperBonusUtils.isSuperBonusActive) Resources.Load<Template>(SuperBonusConstants.PREFAB_FOLDER + SuperBonusConstants.SPIN_METER_SLOTMACHINE)?.Prepare();
+        yield break;
+    }
 
     protected override void Start()
     {

@@ -9,7 +9,7 @@ namespace Features.ZudizuVaru.HUD;
 /// The machine scene's holder of the zudizu varu icon: on a machine that runs the feature it puts the icon once
 /// into the events HUD, starts the leaderboard and offers the season's announcement.
 /// </summary>
-public class ZudizuVaruMachineHudContainer : Behaviour
+public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
 {
     static readonly string[] ShowTriggers =
         [ZudizuVaruConstants.BUNDLE_LOADED, EventsHUDManager.INITIALIZED, ZudizuVaruConstants.STATE_INITIALIZED, EventsHUDManager.INSTANCE_ASSIGNED];
@@ -36,10 +36,22 @@ public class ZudizuVaruMachineHudContainer : Behaviour
 
     public void TryToShowHud()
     {
-        if (!ZudizuVaruUtil.HasZudizuVaruData() || !ZudizuVaruRampManager.IsZudizuVaruActive() || ZudizuVaruUtil.GetLeaderboardRewardGiven()) return;
-        if (ZudizuVaruRampManager.GetNoOfSecsLeft() <= 0) return;
-        if (UserGameData.instance.currentMachineState is { isMagicSpin: true } || !ZudizuVaruManager.IsActiveOnCurrentMachine()) return;
-        if (ZudizuVaruUtil.GetAssetBundle() is not null && !hudAttached) AttachHud();
+        if (ShowsHud) AttachHud();
+    }
+
+    // The feature runs on this machine now and its icon is not attached yet.
+    bool ShowsHud =>
+        ZudizuVaruUtil.HasZudizuVaruData() && ZudizuVaruRampManager.IsZudizuVaruActive() && !ZudizuVaruUtil.GetLeaderboardRewardGiven()
+        && ZudizuVaruRampManager.GetNoOfSecsLeft() > 0
+        && UserGameData.instance.currentMachineState is not { isMagicSpin: true } && ZudizuVaruManager.IsActiveOnCurrentMachine()
+        && ZudizuVaruUtil.GetAssetBundle() is not null && !hudAttached;
+
+    /// <summary>The icon its Start puts into the events HUD, made ahead during the scene's build.</summary>
+    public System.Collections.IEnumerable PrepareForStart()
+    {
+        if (ShowsHud && EventsHUDManager.InstanceOrStarting is not null)
+            ZudizuVaruUtil.GetAssetBundle()?.LoadAsset<Varnog.Engine.Templates.Template>(ZudizuVaruConstants.HUD_PREFAB)?.Prepare();
+        yield break;
     }
 
     void AttachHud()
