@@ -12,7 +12,8 @@ namespace Varnog.Engine.Rendering;
 /// of triangles: plain sprites and shapes with the default shader, glyphs and masked or materialled sprites with
 /// the variant of <see cref="UiShader"/> they need, in the batch's order. GPU textures follow the engine's
 /// textures through a <see cref="GpuTextureTable{THandle}"/>, swept every frame. Batches are held until the
-/// frame ends, so every upload of the frame is made before its first draw.
+/// frame ends, so every upload of the frame is made before its first draw, and are then drawn regrouped: a
+/// software rasterizer spends far more on each draw than on its triangles.
 /// </summary>
 public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
 {
@@ -43,7 +44,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         public UiShading Shading;
     }
 
-    public RaylibRenderBackend() : base(deferSubmission: true)
+    public RaylibRenderBackend() : base(deferSubmission: true, regroup: true)
     {
         _gpu = new GpuTextureTable<Texture2D>(Upload, static t => Rl.UnloadTexture(t), UpdateInPlace);
     }
