@@ -148,31 +148,60 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         UseProgram(program);
         ApplyState(key, maskTexture, program);
         const int TrianglesMode = 0x0004;
-        Rlgl.Begin(TrianglesMode);
+        const int QuadsMode = 0x0007;
+        // A run of quads (the batcher's two triangles over four corners) goes as quads: four corners each instead
+        // of six, which rlgl draws as the same two triangles.
+        var quads = IsQuads(indices);
+        var step = quads ? 6 : 3;
+        Rlgl.Begin(quads ? QuadsMode : TrianglesMode);
         Rlgl.SetTexture(texture.Id);
         var view = _view;
-        for (var i = 0; i < indices.Length; i++)
+        // Only the UI shader reads the second coordinate; a colour holds for the corners after it until it changes.
+        var normals = program is not null;
+        var colour = -1L;
+        for (var i = 0; i + step <= indices.Length; i += step)
         {
-            if (i % 3 == 0 && Rlgl.CheckRenderBatchLimit(3))
+            if (Rlgl.CheckRenderBatchLimit(quads ? 4 : 3))
             {
                 // The buffer was flushed: the texture and the mask have to be named again for the rest.
                 Rlgl.SetTexture(texture.Id);
                 if (key.Mask.IsSet && program is not null) Rl.SetShaderValueTexture(program.Shader, program.MaskTex, maskTexture);
             }
-            ref readonly var v = ref vertices[indices[i]];
-            var (r, g, b, a) = v.Color.ToBytes();
-            Rlgl.Color4ub(r, g, b, a);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            // The batch has no slot of its own for a second coordinate; the UI shader reads it from the normal,
-            // which rlgl normalises: z = 1 lets the shader take the coordinate back whole.
-            Rlgl.Normal3f(v.Uv1.X, v.Uv1.Y, 1);
-            var p = view.ToWindow(v.Position);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Corner(vertices[indices[i]], view, normals, ref colour);
+            Corner(vertices[indices[i + 1]], view, normals, ref colour);
+            Corner(vertices[indices[i + 2]], view, normals, ref colour);
+            if (quads) Corner(vertices[indices[i + 5]], view, normals, ref colour);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         // One run, one draw: the next run's state must not apply to these vertices.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    static void Corner(in BatchVertex v, ReferenceView view, bool normals, ref long colour)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        var packed = r | (long)g << 8 | (long)b << 16 | (long)a << 24;
+        if (packed != colour)
+        {
+            Rlgl.Color4ub(r, g, b, a);
+            colour = packed;
+        }
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        // The batch has no slot of its own for a second coordinate; the UI shader reads it from the normal,
+        // which rlgl normalises: z = 1 lets the shader take the coordinate back whole.
+        if (normals) Rlgl.Normal3f(v.Uv1.X, v.Uv1.Y, 1);
+        var p = view.ToWindow(v.Position);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // Whether every six indices are a quad's two triangles (a, b, c) and (a, c, d), as the batcher makes them.
+    static bool IsQuads(ReadOnlySpan<int> indices)
+    {
+        if (indices.Length == 0 || indices.Length % 6 != 0) return false;
+        for (var i = 0; i < indices.Length; i += 6)
+            if (indices[i + 3] != indices[i] || indices[i + 4] != indices[i + 2]) return false;
+        return true;
     }
 
     void ApplyState(in BatchKey key, Texture2D maskTexture, UiProgram? program)
