@@ -44,7 +44,14 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         public UiShading Shading;
     }
 
-    public RaylibRenderBackend() : base(deferSubmission: true, regroup: true)
+    /// <summary>
+    /// Pages of 2048 texels: a screen's sprites and its text's glyphs then mostly share a page or two, so its
+    /// batches rarely change texture (each page of 1024 held part of a lobby's images and part of its glyphs,
+    /// and a word's letters alternated between pages).
+    /// </summary>
+    public const int AtlasPageSize = 2048;
+
+    public RaylibRenderBackend() : base(new TextureAtlas(pageSize: AtlasPageSize), deferSubmission: true, regroup: true)
     {
         _gpu = new GpuTextureTable<Texture2D>(Upload, static t => Rl.UnloadTexture(t), UpdateInPlace);
     }
@@ -260,7 +267,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         var e = key.Effects;
         // Pixels of the text to distance-field units (alpha steps of the field) and to page texels.
         var toField = key.EffectScale * GlyphAtlas.PixelDistScale / 255f;
-        var toUv = key.EffectScale / TextureAtlas.DefaultPageSize;
+        var toUv = key.EffectScale / Atlas.PageSize;
         SetVec4(shader, program.OutlineColor, ToVec(e.OutlineColor));
         SetFloat(shader, program.OutlineWidth, e.HasOutline ? MathF.Min(0.49f, e.OutlineWidth * toField) : 0);
         SetVec4(shader, program.UnderlayColor, e.HasUnderlay ? ToVec(e.UnderlayColor) : Vector4.Zero);
