@@ -29,9 +29,9 @@ public sealed class BatchQueue
 
     readonly bool _regroup;
     // Regrouping: each group's key, kind (glyphs or not), bounds and its chain of index ranges, reused every frame.
-    Group[] _groups = new Group[64];
+    Group[] _groups = new Group[128];
     int _groupCount;
-    Segment[] _segments = new Segment[128];
+    Segment[] _segments = new Segment[512];
     int _segmentCount;
     int[] _drawn = new int[6144];
 
@@ -196,7 +196,7 @@ public sealed class BatchQueue
             }
             if (blocked) break;
         }
-        if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segments.Length * 2);
+        if (_segmentCount == _segments.Length) _segments = (Segment[])Doubled(_segments, new Segment[_segments.Length * 2]);
         var segment = _segmentCount++;
         _segments[segment] = new Segment
         {
@@ -215,7 +215,7 @@ public sealed class BatchQueue
             group.MaxY = MathF.Max(group.MaxY, maxY);
             return;
         }
-        if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
+        if (_groupCount == _groups.Length) _groups = (Group[])Doubled(_groups, new Group[_groups.Length * 2]);
         _groups[_groupCount++] = new Group
         {
             Batch = batch, Glyphs = glyphs, MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY,
@@ -235,6 +235,14 @@ public sealed class BatchQueue
         _indexCount = 0;
         _groupCount = 0;
         _segmentCount = 0;
+    }
+
+    // Without a generic method over the queue's own structs, which no ahead-of-time image holds: the first frame to
+    // need more room would otherwise compile one on the main thread.
+    static Array Doubled(Array from, Array to)
+    {
+        Array.Copy(from, to, from.Length);
+        return to;
     }
 
     static void Grow<T>(ref T[] buffer, int needed)

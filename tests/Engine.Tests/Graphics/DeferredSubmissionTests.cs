@@ -204,16 +204,18 @@ public sealed class DeferredSubmissionTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(42)]
-    [InlineData(1234)]
-    public void Regrouped_every_point_of_the_screen_sees_the_draws_over_it_in_the_frames_order(int seed)
+    [InlineData(1, 100)]
+    [InlineData(7, 100)]
+    [InlineData(42, 100)]
+    [InlineData(1234, 100)]
+    // Past the room the queue first makes for its groups and pieces.
+    [InlineData(99, 400)]
+    public void Regrouped_every_point_of_the_screen_sees_the_draws_over_it_in_the_frames_order(int seed, int runs)
     {
         var random = new Random(seed);
         var pages = new[] { Solid(1, 1, 1), Solid(2, 2, 2), Solid(3, 3, 3) };
         var scene = new List<(Texture page, bool glyph, RectF rect)>();
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < runs; i++)
         {
             // Runs of a few quads from one page: a few over much of the screen first (backgrounds), then small ones
             // (a screen of buttons, labels and icons) of which some overlap.
@@ -231,8 +233,8 @@ public sealed class DeferredSubmissionTests
         var regrouped = DrainScene(new BatchQueue(regroup: true), scene);
 
         // As gathered, a backend draws each run of one page and one kind apart.
-        var runs = Enumerable.Range(0, scene.Count).Count(i => i == 0 || scene[i].page != scene[i - 1].page || scene[i].glyph != scene[i - 1].glyph);
-        Assert.True(regrouped.Batches.Count < runs / 2, $"{regrouped.Batches.Count} batches regrouped, {runs} runs as gathered");
+        var gathered = Enumerable.Range(0, scene.Count).Count(i => i == 0 || scene[i].page != scene[i - 1].page || scene[i].glyph != scene[i - 1].glyph);
+        Assert.True(regrouped.Batches.Count < gathered / 2, $"{regrouped.Batches.Count} batches regrouped, {gathered} runs as gathered");
         // The same triangles, each batch of one kind and one page.
         Assert.Equal(plain.Batches.SelectMany(b => b.triangles).Order(), regrouped.Batches.SelectMany(b => b.triangles).Order());
         foreach (var (key, triangles) in regrouped.Batches)
