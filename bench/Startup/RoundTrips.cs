@@ -10,6 +10,9 @@ namespace Varnog.Startup.Bench;
 /// Memory over round trips lobby → machine (one spin at the lowest bet) → lobby in one process, headless against
 /// the in-process server: the managed heap and the resident memory after full collections, after the first round
 /// trip and after the last. A machine or pack kept by a forgotten reference shows as growth between the two.
+/// So does the code the runtime's tiered compiler keeps making as more methods turn hot over the trips (resident,
+/// not managed, memory), which is why the methods compiled so far are printed beside each figure: run with
+/// <c>DOTNET_TieredCompilation=0</c> to see the growth without it.
 /// <c>dotnet run -c Release --project bench/Startup -- --round-trips [N] [MACHINE...]</c> (20 and frostpeak, fairground by default).
 /// </summary>
 public static class RoundTrips
@@ -39,8 +42,9 @@ public static class RoundTrips
             if (trip != 1 && trip != trips) continue;
             var measured = Measure();
             if (trip == 1) first = measured;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "After {0,2} round trip(s): managed heap {1,7:0.0} MB (committed {2,7:0.0} MB), resident {3,7:0.0} MB",
-                trip, measured.heap / 1048576.0, measured.committed / 1048576.0, measured.resident / 1048576.0));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "After {0,2} round trip(s): managed heap {1,7:0.0} MB (committed {2,7:0.0} MB), resident {3,7:0.0} MB; methods compiled so far {4} ({5:0.0} MB of IL)",
+                trip, measured.heap / 1048576.0, measured.committed / 1048576.0, measured.resident / 1048576.0,
+                System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompiledILBytes() / 1048576.0));
             if (trip == trips && trips > 1)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Growth from the first: managed heap {0:+0.0;-0.0} %, resident {1:+0.0;-0.0} %",
                     100.0 * (measured.heap - first.heap) / first.heap, 100.0 * (measured.resident - first.resident) / first.resident));

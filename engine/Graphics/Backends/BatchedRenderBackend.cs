@@ -23,14 +23,19 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
     /// is drawn (see <see cref="BatchQueue"/>): what a GPU backend wants, where changing a texture already drawn
     /// from in the frame stalls.
     /// </param>
-    protected BatchedRenderBackend(TextureAtlas? atlas = null, bool deferSubmission = false)
+    /// <param name="regroup">
+    /// With <paramref name="deferSubmission"/>: the held batches are drawn in as few batches as the frame's overlaps
+    /// allow, each all glyphs or all other triangles (see <see cref="BatchQueue"/>), where every batch drawn costs
+    /// the driver more than the triangles it holds.
+    /// </param>
+    protected BatchedRenderBackend(TextureAtlas? atlas = null, bool deferSubmission = false, bool regroup = false)
     {
         Atlas = atlas ?? new TextureAtlas();
         Glyphs = new GlyphAtlas(Atlas);
         Batcher = new Batcher(this);
         _prepare = key => Prepare(key);
         _direct = new DirectSink(this);
-        if (deferSubmission) _queue = new BatchQueue();
+        if (deferSubmission) _queue = new BatchQueue(regroup);
         // Repacking moves images on a page: what was gathered with their old places is drawn from the old pixels first.
         Atlas.Repacking += SubmitQueued;
     }

@@ -12,7 +12,8 @@ namespace Varnog.Engine.Rendering;
 /// of triangles: plain sprites and shapes with the default shader, glyphs and masked or materialled sprites with
 /// the variant of <see cref="UiShader"/> they need, in the batch's order. GPU textures follow the engine's
 /// textures through a <see cref="GpuTextureTable{THandle}"/>, swept every frame. Batches are held until the
-/// frame ends, so every upload of the frame is made before its first draw.
+/// frame ends, so every upload of the frame is made before its first draw, and are then drawn regrouped: a
+/// software rasterizer spends far more on each draw than on its triangles.
 /// </summary>
 public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
 {
@@ -43,7 +44,14 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         public UiShading Shading;
     }
 
-    public RaylibRenderBackend() : base(deferSubmission: true)
+    /// <summary>
+    /// Pages of 2048 texels: a screen's sprites and its text's glyphs then mostly share a page or two, so its
+    /// batches rarely change texture (each page of 1024 held part of a lobby's images and part of its glyphs,
+    /// and a word's letters alternated between pages).
+    /// </summary>
+    public const int AtlasPageSize = 2048;
+
+    public RaylibRenderBackend() : base(new TextureAtlas(pageSize: AtlasPageSize), deferSubmission: true, regroup: true)
     {
         _gpu = new GpuTextureTable<Texture2D>(Upload, static t => Rl.UnloadTexture(t), UpdateInPlace);
     }
@@ -152,31 +160,60 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         UseProgram(program);
         ApplyState(key, maskTexture, program);
         const int TrianglesMode = 0x0004;
-        Rlgl.Begin(TrianglesMode);
+        const int QuadsMode = 0x0007;
+        // A run of quads (the batcher's two triangles over four corners) goes as quads: four corners each instead
+        // of six, which rlgl draws as the same two triangles.
+        var quads = IsQuads(indices);
+        var step = quads ? 6 : 3;
+        Rlgl.Begin(quads ? QuadsMode : TrianglesMode);
         Rlgl.SetTexture(texture.Id);
         var view = _view;
-        for (var i = 0; i < indices.Length; i++)
+        // Only the UI shader reads the second coordinate; a colour holds for the corners after it until it changes.
+        var normals = program is not null;
+        var colour = -1L;
+        for (var i = 0; i + step <= indices.Length; i += step)
         {
-            if (i % 3 == 0 && Rlgl.CheckRenderBatchLimit(3))
+            if (Rlgl.CheckRenderBatchLimit(quads ? 4 : 3))
             {
                 // The buffer was flushed: the texture and the mask have to be named again for the rest.
                 Rlgl.SetTexture(texture.Id);
                 if (key.Mask.IsSet && program is not null) Rl.SetShaderValueTexture(program.Shader, program.MaskTex, maskTexture);
             }
-            ref readonly var v = ref vertices[indices[i]];
-            var (r, g, b, a) = v.Color.ToBytes();
-            Rlgl.Color4ub(r, g, b, a);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            // The batch has no slot of its own for a second coordinate; the UI shader reads it from the normal,
-            // which rlgl normalises: z = 1 lets the shader take the coordinate back whole.
-            Rlgl.Normal3f(v.Uv1.X, v.Uv1.Y, 1);
-            var p = view.ToWindow(v.Position);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Corner(vertices[indices[i]], view, normals, ref colour);
+            Corner(vertices[indices[i + 1]], view, normals, ref colour);
+            Corner(vertices[indices[i + 2]], view, normals, ref colour);
+            if (quads) Corner(vertices[indices[i + 5]], view, normals, ref colour);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         // One run, one draw: the next run's state must not apply to these vertices.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    static void Corner(in BatchVertex v, ReferenceView view, bool normals, ref long colour)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        var packed = r | (long)g << 8 | (long)b << 16 | (long)a << 24;
+        if (packed != colour)
+        {
+            Rlgl.Color4ub(r, g, b, a);
+            colour = packed;
+        }
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        // The batch has no slot of its own for a second coordinate; the UI shader reads it from the normal,
+        // which rlgl normalises: z = 1 lets the shader take the coordinate back whole.
+        if (normals) Rlgl.Normal3f(v.Uv1.X, v.Uv1.Y, 1);
+        var p = view.ToWindow(v.Position);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // Whether every six indices are a quad's two triangles (a, b, c) and (a, c, d), as the batcher makes them.
+    static bool IsQuads(ReadOnlySpan<int> indices)
+    {
+        if (indices.Length == 0 || indices.Length % 6 != 0) return false;
+        for (var i = 0; i < indices.Length; i += 6)
+            if (indices[i + 3] != indices[i] || indices[i + 4] != indices[i + 2]) return false;
+        return true;
     }
 
     void ApplyState(in BatchKey key, Texture2D maskTexture, UiProgram? program)
@@ -235,7 +272,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         var e = key.Effects;
         // Pixels of the text to distance-field units (alpha steps of the field) and to page texels.
         var toField = key.EffectScale * GlyphAtlas.PixelDistScale / 255f;
-        var toUv = key.EffectScale / TextureAtlas.DefaultPageSize;
+        var toUv = key.EffectScale / Atlas.PageSize;
         SetVec4(shader, program.OutlineColor, ToVec(e.OutlineColor));
         SetFloat(shader, program.OutlineWidth, e.HasOutline ? MathF.Min(0.49f, e.OutlineWidth * toField) : 0);
         SetVec4(shader, program.UnderlayColor, e.HasUnderlay ? ToVec(e.UnderlayColor) : Vector4.Zero);

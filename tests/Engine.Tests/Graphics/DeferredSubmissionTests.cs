@@ -117,4 +117,138 @@ public sealed class DeferredSubmissionTests
         Assert.Single(backend.Atlas.Pages);
         Assert.Equal(new[] { images[7], images[6], images[8], images[7] }.Select(Rgba), backend.Sampled.Select(s => s.texel));
     }
+
+    /// <summary>Keeps every triangle a queue hands out, as the ids its corners carry (in <see cref="BatchVertex.Uv1"/>.X), batch by batch.</summary>
+    sealed class TriangleSink : IBatchSink
+    {
+        public readonly List<(BatchKey key, List<int> triangles)> Batches = new();
+
+        public void Submit(in BatchKey key, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices)
+        {
+            var triangles = new List<int>();
+            for (var i = 0; i + 2 < indices.Length; i += 3) triangles.Add((int)vertices[indices[i]].Uv1.X);
+            Batches.Add((key, triangles));
+        }
+    }
+
+    /// <summary>A quad of two triangles with the id <paramref name="id"/>; a glyph's carries the shifted texture coordinate.</summary>
+    static (BatchVertex[] vertices, int[] indices) Quad(int id, RectF r, bool glyph)
+    {
+        var u = glyph ? BatchVertex.GlyphUvShift : 0f;
+        BatchVertex V(float x, float y) => new(new Vector2(x, y), new Vector2(u + 0.5f, 0.5f), Color.white, new Vector2(id, 0));
+        return ([V(r.x, r.y), V(r.xMax, r.y), V(r.xMax, r.yMax), V(r.x, r.yMax)], [0, 1, 2, 0, 2, 3]);
+    }
+
+    static BatchKey KeyOf(Texture page) => new(page, BlendMode.Alpha, null, default, default, 0);
+
+    /// <summary>What a scene of quads (texture, glyph or not, place) draws: the triangles' ids in the order given, batched as a batcher would (one batch while the key stays).</summary>
+    static TriangleSink DrainScene(BatchQueue queue, IReadOnlyList<(Texture page, bool glyph, RectF rect)> scene)
+    {
+        var batcher = new Batcher(new QueueSink(queue));
+        batcher.BeginFrame();
+        for (var i = 0; i < scene.Count; i++)
+        {
+            var (vertices, indices) = Quad(i, scene[i].rect, scene[i].glyph);
+            batcher.AddTriangles(KeyOf(scene[i].page), vertices, indices);
+        }
+        batcher.EndFrame();
+        var sink = new TriangleSink();
+        queue.Drain(_ => { }, sink);
+        return sink;
+    }
+
+    sealed class QueueSink(BatchQueue queue) : IBatchSink
+    {
+        public void Submit(in BatchKey key, ReadOnlySpan<BatchVertex> vertices, ReadOnlySpan<int> indices) => queue.Add(key, vertices, indices);
+    }
+
+    [Fact]
+    public void A_regrouping_queue_draws_apart_places_of_one_page_together_and_keeps_overlapping_draws_in_order()
+    {
+        var sprites = Solid(10, 10, 10);
+        var glyphs = Solid(20, 20, 20);
+        // Three buttons: a background from one page and a label from another over it; the third's label lies
+        // under a badge of the first page drawn after it, which must stay after that label.
+        var scene = new List<(Texture, bool, RectF)>
+        {
+            (sprites, false, new RectF(0, 0, 200, 60)), (glyphs, true, new RectF(20, 10, 160, 40)),
+            (sprites, false, new RectF(300, 0, 200, 60)), (glyphs, true, new RectF(320, 10, 160, 40)),
+            (sprites, false, new RectF(600, 0, 200, 60)), (glyphs, true, new RectF(620, 10, 160, 40)),
+            (sprites, false, new RectF(700, 20, 30, 30)),
+        };
+        var plain = DrainScene(new BatchQueue(), scene);
+        var regrouped = DrainScene(new BatchQueue(regroup: true), scene);
+
+        Assert.Equal(7, plain.Batches.Count);
+        Assert.Equal(
+            new[] { "solid 10,10,10: 0 0 2 2 4 4", "solid 20,20,20: 1 1 3 3 5 5", "solid 10,10,10: 6 6" },
+            regrouped.Batches.Select(b => b.key.Texture.Name + ": " + string.Join(' ', b.triangles)));
+    }
+
+    [Fact]
+    public void A_regrouping_queue_draws_a_pages_glyphs_and_its_other_triangles_in_batches_of_one_kind()
+    {
+        var page = Solid(30, 30, 30);
+        // One batch (one page) of a sprite, a glyph, a sprite and a glyph side by side, and a glyph over the last sprite.
+        var scene = new List<(Texture, bool, RectF)>
+        {
+            (page, false, new RectF(0, 0, 50, 50)), (page, true, new RectF(100, 0, 20, 30)),
+            (page, false, new RectF(200, 0, 50, 50)), (page, true, new RectF(300, 0, 20, 30)),
+            (page, true, new RectF(210, 10, 20, 30)),
+        };
+        var plain = DrainScene(new BatchQueue(), scene);
+        var regrouped = DrainScene(new BatchQueue(regroup: true), scene);
+
+        Assert.Single(plain.Batches);
+        Assert.Equal(new[] { "0 0 2 2", "1 1 3 3 4 4" }, regrouped.Batches.Select(b => string.Join(' ', b.triangles)));
+    }
+
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(7, 100)]
+    [InlineData(42, 100)]
+    [InlineData(1234, 100)]
+    // Past the room the queue first makes for its groups and pieces.
+    [InlineData(99, 400)]
+    public void Regrouped_every_point_of_the_screen_sees_the_draws_over_it_in_the_frames_order(int seed, int runs)
+    {
+        var random = new Random(seed);
+        var pages = new[] { Solid(1, 1, 1), Solid(2, 2, 2), Solid(3, 3, 3) };
+        var scene = new List<(Texture page, bool glyph, RectF rect)>();
+        for (var i = 0; i < runs; i++)
+        {
+            // Runs of a few quads from one page: a few over much of the screen first (backgrounds), then small ones
+            // (a screen of buttons, labels and icons) of which some overlap.
+            var page = pages[random.Next(pages.Length)];
+            var glyph = random.Next(2) == 0;
+            for (var n = random.Next(1, 4); n > 0; n--)
+            {
+                var big = i < 3;
+                var w = big ? random.Next(400, 1500) : random.Next(5, 60);
+                var h = big ? random.Next(300, 900) : random.Next(5, 40);
+                scene.Add((page, glyph, new RectF(random.Next(-50, 1900), random.Next(-50, 1060), w, h)));
+            }
+        }
+        var plain = DrainScene(new BatchQueue(), scene);
+        var regrouped = DrainScene(new BatchQueue(regroup: true), scene);
+
+        // As gathered, a backend draws each run of one page and one kind apart.
+        var gathered = Enumerable.Range(0, scene.Count).Count(i => i == 0 || scene[i].page != scene[i - 1].page || scene[i].glyph != scene[i - 1].glyph);
+        Assert.True(regrouped.Batches.Count < gathered / 2, $"{regrouped.Batches.Count} batches regrouped, {gathered} runs as gathered");
+        // The same triangles, each batch of one kind and one page.
+        Assert.Equal(plain.Batches.SelectMany(b => b.triangles).Order(), regrouped.Batches.SelectMany(b => b.triangles).Order());
+        foreach (var (key, triangles) in regrouped.Batches)
+            Assert.All(triangles, t => Assert.True(ReferenceEquals(scene[t].page, key.Texture) && scene[t].glyph == scene[triangles[0]].glyph));
+        // At points on a grid finer than the quads (and on their edges), the quads covering it come in the same order.
+        var drawOrder = regrouped.Batches.SelectMany(b => b.triangles).Where((_, i) => i % 2 == 0).ToList();
+        for (var x = -50f; x < 2000; x += 7.5f)
+            for (var y = -50f; y < 1150; y += 7.5f)
+            {
+                var given = Enumerable.Range(0, scene.Count).Where(i => Covers(scene[i].rect, x, y)).ToList();
+                var drawn = drawOrder.Where(i => Covers(scene[i].rect, x, y)).ToList();
+                Assert.Equal(given, drawn);
+            }
+    }
+
+    static bool Covers(RectF r, float x, float y) => x >= r.x - 0.5f && x <= r.xMax + 0.5f && y >= r.y - 0.5f && y <= r.yMax + 0.5f;
 }
