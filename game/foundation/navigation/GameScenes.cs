@@ -45,7 +45,6 @@ public static class GameScenes
             if (engine.Scenes.IsRegistered(name)) continue;
             var sceneName = name;
             if (sceneName == NavService.SLOT_MACHINE_SCENE) engine.Scenes.RegisterSteps(sceneName, _ => MachineSceneSteps(sceneName));
-            else if (sceneName == NavService.MAIN_LOBBY_SCENE) engine.Scenes.RegisterSteps(sceneName, _ => LobbySceneSteps(sceneName));
             else engine.Scenes.Register(sceneName, _ => Build(sceneName));
         }
     }
@@ -143,42 +142,6 @@ public static class GameScenes
                 clock.Restart();
             }
             engine.UploadAhead([texture]);
-        }
-    }
-
-    /// <summary>
-    /// The main lobby's build, a step at a time: the scene left behind (a machine's, when the player comes back from
-    /// one) is torn down in the first frame, on its own; the tree of the lobby's largest root is built without waking
-    /// anything in the next; then the scene's roots are made in their order, a few small ones a step, the largest only
-    /// woken in a step of its own. Every script wakes in the order a one-frame build wakes it, and all start together
-    /// after the last step.
-    /// </summary>
-    public static IEnumerable LobbySceneSteps(string sceneName)
-    {
-        var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
-        if (scene is null) yield break;
-        var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
-        var total = roots.Count + 2f;
-        var done = 0;
-        yield return ++done / total;
-        var largest = roots.MaxBy(r => r.Root.DepthFirst().Count());
-        largest?.Prepare();
-        yield return ++done / total;
-        var clock = Stopwatch.StartNew();
-        foreach (var root in roots)
-        {
-            if (ReferenceEquals(root, largest) || clock.Elapsed.TotalMilliseconds >= StepBudgetMilliseconds)
-            {
-                yield return done / total;
-                clock.Restart();
-            }
-            root.Instantiate();
-            done++;
-            if (ReferenceEquals(root, largest))
-            {
-                yield return done / total;
-                clock.Restart();
-            }
         }
     }
 

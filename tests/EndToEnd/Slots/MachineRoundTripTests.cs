@@ -169,45 +169,6 @@ public class MachineRoundTripTests
         Assert.True(chest.toasterRoot.activeInHierarchy);
     }
 
-    [RetryFact]
-    public async Task The_lobby_a_machine_goes_back_to_is_built_over_several_frames_into_the_scene_a_one_frame_build_makes()
-    {
-        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] }, "frostpeak");
-        var game = session.Game;
-        var scenes = game.Engine.Scenes;
-        var lobby = NavService.MAIN_LOBBY_SCENE;
-        var buildFrames = new List<int>();
-        var rootsMade = new List<int>();
-        var machineGoneAt = -1;
-        void Frame()
-        {
-            if (machineGoneAt < 0 && scenes.GetSceneByName(NavService.SLOT_MACHINE_SCENE) is null && scenes.BuildingScene?.name == lobby) machineGoneAt = Time.frameCount;
-            if (scenes.BuildingScene?.name != lobby) return;
-            buildFrames.Add(Time.frameCount);
-            rootsMade.Add(scenes.BuildingScene.GetRootGameObjects().Count(r => r.activeSelf));
-        }
-        game.Engine.AfterUpdate += Frame;
-        try
-        {
-            BackToLobby(game);
-        }
-        finally
-        {
-            game.Engine.AfterUpdate -= Frame;
-        }
-
-        // The machine went in the first frame, and the lobby's roots came over the frames after it.
-        Assert.True(buildFrames.Count >= 3, "the lobby was built in " + buildFrames.Count + " frames");
-        Assert.Equal(Enumerable.Range(buildFrames[0], buildFrames.Count), buildFrames);
-        Assert.Equal(buildFrames[0], machineGoneAt);
-        Assert.Equal(0, rootsMade[0]);
-        Assert.True(rootsMade.Zip(rootsMade.Skip(1)).All(r => r.Second >= r.First) && rootsMade[^1] > rootsMade[0], "roots made by frame: " + string.Join(", ", rootsMade));
-        // The whole scene is the template's, root for root, as a one-frame build makes it.
-        var template = Resources.Load<Varnog.Engine.Templates.Template>(GameScenes.SCENE_TEMPLATE_FOLDER + lobby)!;
-        Assert.Equal(template.Root.Children.Select(c => c.Name), scenes.GetSceneByName(lobby)!.GetRootGameObjects().Select(r => r.name));
-        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
-    }
-
     static void TakeLowestOpeningBet(SlotSession session)
     {
         var game = session.Game;
