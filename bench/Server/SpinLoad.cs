@@ -99,7 +99,7 @@ public static class SpinLoad
 
     static string Unit(bool ping) => ping ? "status requests" : "spins";
 
-    /// <summary>One request loop per account for the given time; counts hold the answered spins and the failures.</summary>
+    /// <summary>One request loop per account for the given time; counts hold the answered requests, the failures and the spins the game refused.</summary>
     static (List<Task> Loops, long[] Counts) Spin(List<(string User, string Token)> accounts, HttpClient client, TimeSpan duration, bool ping)
     {
         // Answered, failed, and answered but refused by the game's rules (a spin that played nothing: it would flatter the rate).

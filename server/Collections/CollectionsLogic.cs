@@ -122,6 +122,10 @@ public static class CollectionsLogic
     /// <summary>The sale state under which an order's vaults are kept, so asking again answers them.</summary>
     public static string PurchaseKind(string orderId) => "collections-purchase/" + orderId;
 
+    /// <summary>The album's rules while it runs for the players of these live operations (<see cref="RunsFor"/>); none otherwise.</summary>
+    public static CollectionsRules? RulesWhileRunning(ContentStore content, Liveops.LiveOpsSelection liveOps) =>
+        RunsFor(liveOps.Experiments(), liveOps.Campaigns()) ? CollectionsRules.Read(content) : null;
+
     /// <summary>Whether the album runs for the players of these live operations: its switch on and its season's campaign listed (the season itself is the record's).</summary>
     public static bool RunsFor(JsonArray experiments, JsonArray campaigns) =>
         Store.ExperimentVariables.Of(experiments, RampExperiment).Bool("enabled")

@@ -101,8 +101,7 @@ public sealed class LocalServer : IAsyncDisposable
                 VipTourney = () => (services.Content, services.Kept("vipTourney", 0, () => services.VipTourneyRules)),
                 VipLevelUpGifts = () => services.Kept("vipLevelUpGifts", 0, () => Competitions.VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())),
                 // Spins drop vaults only while the album runs for the players, as purchases add them only then.
-                Collections = () => services.Kept("collections", 0, () =>
-                    Collections.CollectionsLogic.RunsFor(services.LiveOpsSets.Experiments(), services.LiveOpsSets.Campaigns()) ? Collections.CollectionsRules.Read(services.Content) : null),
+                Collections = () => services.Kept("collections", 0, () => Collections.CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets)),
                 CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
                 PrizeChestForcedKey = user => services.PrizeChestForcedKeys.Take(user),
                 BoostForcedTrigger = user => services.BoostForcedTriggers.Take(user),

@@ -131,9 +131,9 @@ public sealed class PurchaseCheckServlet : IServlet
             CreditBoostTime = (tx, user, product) => Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds),
             CreditVaults = (tx, user, order, product, state) =>
             {
-                if (!Collections.CollectionsLogic.RunsFor(services.LiveOpsSets.Experiments(), services.LiveOpsSets.Campaigns())) return;
+                if (Collections.CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets) is not { } album) return;
                 var (vaultId, count) = new StorePricing(StoreCatalogue.Load(services.Content)).Vaults(product.Id, state);
-                Collections.CollectionsLogic.OnPurchase(tx, Collections.CollectionsRules.Read(services.Content), user, order, vaultId, count, services.NowSeconds);
+                Collections.CollectionsLogic.OnPurchase(tx, album, user, order, vaultId, count, services.NowSeconds);
             },
             PriceOffer = (tx, player, product, attributes, state, at) =>
                 SaleOfferPricing.Price(tx, player, product, attributes, state, new StorePricing(StoreCatalogue.Load(services.Content)), services.LiveOpsSets.Experiments(), at,
