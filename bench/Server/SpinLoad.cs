@@ -62,6 +62,7 @@ public static class SpinLoad
         var pausedBefore = GC.GetTotalPauseDuration();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var writerBefore = server?.Services.Players.WriterLoad;
+        double writerCpuBefore = WriterThreadCpuMs();
         var run = Spin(accounts, client, TimeSpan.FromSeconds(seconds), ping);
         var loops = run.Loops;
         string? firstMinute = null;
@@ -87,6 +88,9 @@ public static class SpinLoad
             long writes = writer.Writes - w0.Writes;
             Console.WriteLine($"  store writer busy {(writer.Busy - w0.Busy).TotalSeconds / elapsed * 100:F0}% of the time, " +
                 $"{(writer.Busy - w0.Busy).TotalMilliseconds / Math.Max(writes, 1):F3} ms a write transaction");
+            // The writer's own processor time, which waiting for a core on a busy machine does not add to.
+            if (WriterThreadCpuMs() is var cpu and > 0)
+                Console.WriteLine($"  store writer thread CPU {(cpu - writerCpuBefore) / Math.Max(writes, 1):F3} ms a write transaction");
         }
         if (soak) Console.WriteLine("at the end: " + Memory());
 
@@ -129,6 +133,30 @@ public static class SpinLoad
         })).ToList();
         _ = Task.WhenAll(loops).ContinueWith(_ => stop.Dispose(), TaskScheduler.Default);
         return (loops, counts);
+    }
+
+    /// <summary>The store writer thread's user and system time so far (Linux: its task's stat); 0 where it cannot be read.</summary>
+    static double WriterThreadCpuMs()
+    {
+        try
+        {
+            foreach (var task in Directory.GetDirectories("/proc/self/task"))
+            {
+                // Thread names are cut to 15 characters there.
+                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() != "player store wr") continue;
+                string stat = File.ReadAllText(Path.Combine(task, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
+                return (long.Parse(fields[11]) + long.Parse(fields[12])) * 10.0;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return 0;
     }
 
     static string Memory()
