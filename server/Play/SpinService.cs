@@ -253,7 +253,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // Free spins were paid for by the triggering bet: the reclaim session counts only base-game bets, and every win.
         Store.ReclaimLogic.OnSpin(tx, userId, machine.Id, unpaid ? 0 : bet, win + jackpotWin, now);
         var (fundTerms, fundCatalogue) = SavingsFund();
-        Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, unpaid, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
+        var fund = Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, unpaid, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
         tx.UpdatePlayer(player);
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = unpaid ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, unpaid, CollectionsForcedDrop(userId, machine.Id), now);
@@ -282,7 +282,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
             freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
-        data["powerupResults"] = Store.SavingsFundLogic.Powerups(tx, userId, fundTerms, now);
+        data["powerupResults"] = Store.SavingsFundLogic.Powerups(tx, userId, fundTerms, now, fund);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);

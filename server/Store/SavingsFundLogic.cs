@@ -32,10 +32,13 @@ public static class SavingsFundLogic
         return fund;
     }
 
-    /// <summary>Adds a spin: a share of a base-game bet and the tier's gems, never past the capacity; a fund that fills starts its life.</summary>
-    public static void OnSpin(PlayerTransaction tx, string userId, SavingsFundTerms? terms, long bet, bool freeSpin, int tierIndex, long now)
+    /// <summary>
+    /// Adds a spin: a share of a base-game bet and the tier's gems, never past the capacity; a fund that fills starts
+    /// its life. Answers the fund as stored, for the spin's reply; null when the spin adds nothing (the fund unread).
+    /// </summary>
+    public static JsonObject? OnSpin(PlayerTransaction tx, string userId, SavingsFundTerms? terms, long bet, bool freeSpin, int tierIndex, long now)
     {
-        if (terms is null || freeSpin || bet <= 0) return;
+        if (terms is null || freeSpin || bet <= 0) return null;
         var fund = Current(tx, userId, now);
         long balance = Long(fund["balance"]);
         if (balance < terms.Capacity)
@@ -48,13 +51,17 @@ public static class SavingsFundLogic
             if (balance >= terms.Capacity) fund["expirationTime"] = now + terms.FullLifeSeconds;
         }
         tx.SaveSaleState(userId, Kind, fund);
+        return fund;
     }
 
-    /// <summary>The fund as the game's power-up list carries it; none without the fund's rules.</summary>
-    public static Dictionary<string, object?>? Wire(PlayerTransaction tx, string userId, SavingsFundTerms? terms, long now)
+    /// <summary>
+    /// The fund as the game's power-up list carries it; none without the fund's rules. <paramref name="stored"/> is
+    /// the fund this transaction has just stored, when it has (it is not read again).
+    /// </summary>
+    public static Dictionary<string, object?>? Wire(PlayerTransaction tx, string userId, SavingsFundTerms? terms, long now, JsonObject? stored = null)
     {
         if (terms is null) return null;
-        var fund = Current(tx, userId, now);
+        var fund = stored ?? Current(tx, userId, now);
         long expiration = Long(fund["expirationTime"]);
         int state = expiration == 0 ? Accruing : now >= expiration ? Expired : now >= expiration - terms.ExpiringWindowSeconds ? Expiring : Accruing;
         return new Dictionary<string, object?>
@@ -73,8 +80,8 @@ public static class SavingsFundLogic
     }
 
     /// <summary>The game's power-up list: the fund alone, or empty without its rules.</summary>
-    public static object[] Powerups(PlayerTransaction tx, string userId, SavingsFundTerms? terms, long now) =>
-        Wire(tx, userId, terms, now) is { } fund ? [fund] : [];
+    public static object[] Powerups(PlayerTransaction tx, string userId, SavingsFundTerms? terms, long now, JsonObject? stored = null) =>
+        Wire(tx, userId, terms, now, stored) is { } fund ? [fund] : [];
 
     /// <summary>Cracks the fund open for a bought egg: its coins and gems, the gems added to the player's VIP gems, and a new empty fund.</summary>
     public static long Crack(PlayerTransaction tx, string userId, long now)

@@ -6,8 +6,6 @@ namespace Varnog.Server.Liveops.Boosts;
 /// <summary>The player's boost state, stored and sent whole under the game's field names.</summary>
 public sealed class BoostStateRecord
 {
-    public static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-
     public int activeVersion;
     public string? activeVariant;
     public bool eligibleForSeason = true;
@@ -37,17 +35,17 @@ public sealed class BoostStateRecord
     public long End => activeBoostState is { } b ? b.activationTime + b.duration : 0;
     public bool IsActive(long now) => activeBoostState is not null && now < End;
 
-    public string ToJson() => JsonSerializer.Serialize(new Stored(this, lastGrant, lastGrantEventId), Json);
+    public string ToJson() => JsonSerializer.Serialize(new Stored(this, lastGrant, lastGrantEventId), Varnog.Server.Json.StoredFieldsJson.Default.Stored);
 
     public static BoostStateRecord FromJson(string json)
     {
-        var stored = JsonSerializer.Deserialize<Stored>(json, Json)!;
+        var stored = JsonSerializer.Deserialize(json, Varnog.Server.Json.StoredFieldsJson.Default.Stored)!;
         stored.state.lastGrant = stored.lastGrant;
         stored.state.lastGrantEventId = stored.lastGrantEventId;
         return stored.state;
     }
 
-    public System.Text.Json.Nodes.JsonNode ToWire() => JsonSerializer.SerializeToNode(this, Json)!;
+    public System.Text.Json.Nodes.JsonNode ToWire() => JsonSerializer.SerializeToNode(this, Varnog.Server.Json.StoredFieldsJson.Default.BoostStateRecord)!;
 
-    sealed record Stored(BoostStateRecord state, long lastGrant, string? lastGrantEventId);
+    internal sealed record Stored(BoostStateRecord state, long lastGrant, string? lastGrantEventId);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Varnog.Server.Liveops.Challenges;
 
@@ -122,12 +123,16 @@ public sealed class DailyChallengeSet
         };
     }
 
-    /// <summary>A server event carrying the set, as the challenge events of the game read it.</summary>
+    /// <summary>
+    /// A server event carrying the set as it stands now, as the challenge events of the game read it: the set's wire
+    /// form as a JSON text, which is written out with the reply (a spin makes this event inside its write
+    /// transaction, where the text's writing would hold up every other player's write).
+    /// </summary>
     public Dictionary<string, object?> ToServerEvent(string type) => new()
     {
         ["id"] = Guid.NewGuid().ToString("N"),
         ["type"] = type,
-        ["data"] = new Dictionary<string, object?> { ["dailyChallengesState"] = JsonSerializer.Serialize(ToWire()) },
+        ["data"] = new Dictionary<string, object?> { ["dailyChallengesState"] = new WireText(ToWire()) },
         // Sent once with the spin's reply: the game acknowledges none of these.
         ["isAutoConsumed"] = true,
     };
@@ -141,4 +146,19 @@ public sealed class DailyChallengeSet
             ["rewardList"] = rewards.Select(r => new Dictionary<string, object?> { ["reward"] = r.Reward, ["amount"] = r.Amount }).ToList(),
         },
     ];
+
+    /// <summary>A wire form, written as the JSON text of itself where it is written.</summary>
+    [JsonConverter(typeof(WireTextConverter))]
+    public sealed class WireText(Dictionary<string, object?> wire)
+    {
+        public override string ToString() => JsonSerializer.Serialize(wire);
+    }
+
+    sealed class WireTextConverter : JsonConverter<WireText>
+    {
+        public override WireText Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException("an event's challenge state is only written");
+
+        public override void Write(Utf8JsonWriter writer, WireText value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
+    }
 }

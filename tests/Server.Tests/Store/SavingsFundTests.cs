@@ -50,13 +50,16 @@ public sealed class SavingsFundTests
         await using var h = await ServerHarness.Start();
         var player = await h.NewPlayer();
 
-        var fund = await h.Server.Players.Transact(tx =>
+        var (stored, fromSpin, fund) = await h.Server.Players.Transact(tx =>
         {
-            SavingsFundLogic.OnSpin(tx, player.UserId, Terms, bet, free, tier, 100);
-            return SavingsFundLogic.Wire(tx, player.UserId, Terms, 100)!;
+            var stored = SavingsFundLogic.OnSpin(tx, player.UserId, Terms, bet, free, tier, 100);
+            return (stored, SavingsFundLogic.Wire(tx, player.UserId, Terms, 100, stored)!, SavingsFundLogic.Wire(tx, player.UserId, Terms, 100)!);
         });
 
         Assert.Equal((balance, gems), ((long)fund["balance"]!, (long)fund["vipGems"]!));
+        // The spin's reply carries the fund it stored without reading it back: the same as a later read.
+        Assert.Equal(free, stored is null);
+        if (stored is not null) Assert.Equal(JsonSerializer.Serialize(fund), JsonSerializer.Serialize(fromSpin));
     }
 
     [Fact]
