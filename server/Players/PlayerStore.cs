@@ -25,7 +25,7 @@ public sealed class PlayerStore : IDisposable
     private sealed class Lane(SqliteConnection connection) : IDisposable
     {
         public SqliteConnection Connection { get; } = connection;
-        public Dictionary<string, SqliteCommand> Commands { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, StoreCommand> Commands { get; } = new(StringComparer.Ordinal);
 
         public void Dispose()
         {
@@ -342,7 +342,7 @@ public sealed class PlayerStore : IDisposable
         // BEGIN IMMEDIATE for writes: the lock is taken before the first read, so two spins of one player can
         // never both read the old balance.
         using var tx = lane.Connection.BeginTransaction(deferred: !write);
-        var result = work(new PlayerTransaction(lane.Connection, tx, lane.Commands));
+        var result = work(new PlayerTransaction(lane.Connection, lane.Commands));
         tx.Commit();
         return result;
     }

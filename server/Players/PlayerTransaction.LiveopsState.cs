@@ -58,7 +58,7 @@ public sealed partial class PlayerTransaction
             "ON CONFLICT (user_id, " + key + ") DO UPDATE SET value = excluded.value";
         readonly string _delete = "DELETE FROM " + table + " WHERE user_id = $user AND " + key + " = $key";
 
-        public Dictionary<string, T> Read<T>(PlayerTransaction tx, string userId, Func<Microsoft.Data.Sqlite.SqliteDataReader, int, T> value)
+        public Dictionary<string, T> Read<T>(PlayerTransaction tx, string userId, Func<StoreReader, int, T> value)
         {
             var values = new Dictionary<string, T>(StringComparer.Ordinal);
             using var r = tx.Command(_select, ("$user", userId)).ExecuteReader();

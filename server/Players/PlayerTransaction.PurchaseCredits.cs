@@ -50,6 +50,6 @@ public sealed partial class PlayerTransaction
     public long? GetPaymentRequestTime(string requestId) =>
         Command("SELECT created_at FROM iap_requests WHERE request_id = $id", ("$id", requestId)).ExecuteScalar() is long at ? at : null;
 
-    static PurchaseCreditRecord ReadCredit(Microsoft.Data.Sqlite.SqliteDataReader r) =>
+    static PurchaseCreditRecord ReadCredit(StoreReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6), r.GetInt64(7));
 }

@@ -128,6 +128,6 @@ public sealed partial class PlayerTransaction
     public bool DeleteSocialAppRequest(string requestId, string recipientId) =>
         Command("DELETE FROM social_app_requests WHERE request_id = $r AND recipient_id = $to", ("$r", requestId), ("$to", recipientId)).ExecuteNonQuery() == 1;
 
-    static SocialGiftRecord ReadGift(Microsoft.Data.Sqlite.SqliteDataReader r) =>
+    static SocialGiftRecord ReadGift(StoreReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5), r.IsDBNull(6) ? null : r.GetInt64(6));
 }

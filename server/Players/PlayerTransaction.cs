@@ -11,32 +11,26 @@ public sealed partial class PlayerTransaction
         "user_id, device_id, platform, created_at, last_login_at, last_action_at, free_coins, paid_coins, vip_points, spins, level, xp, player_status, country_code";
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteTransaction _transaction;
-    private readonly Dictionary<string, SqliteCommand> _commands;
+    private readonly Dictionary<string, StoreCommand> _commands;
 
-    internal PlayerTransaction(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, SqliteCommand> commands)
+    internal PlayerTransaction(SqliteConnection connection, Dictionary<string, StoreCommand> commands)
     {
         _connection = connection;
-        _transaction = transaction;
         _commands = commands;
     }
 
-    /// <summary>The store's cached command for this SQL text, bound to this transaction (preparing SQL costs more than running it).</summary>
-    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>The store's prepared statement for this SQL text, its values bound (preparing SQL costs more than running it).</summary>
+    private StoreCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
         if (!_commands.TryGetValue(sql, out var cmd))
         {
-            cmd = _connection.CreateCommand();
-            cmd.CommandText = sql;
+            cmd = new StoreCommand(_connection.Handle!, sql);
             _commands.Add(sql, cmd);
         }
-        cmd.Transaction = _transaction;
-        cmd.Parameters.Clear();
-        foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
+        return cmd.Bind(parameters);
     }
 
-    private static PlayerRecord ReadPlayer(SqliteDataReader r) => new(
+    private static PlayerRecord ReadPlayer(StoreReader r) => new(
         r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
         r.GetInt64(6), r.GetInt64(7), r.GetInt64(8), r.GetInt64(9), r.GetInt32(10), r.GetInt64(11), r.GetInt32(12), r.GetString(13));
 
@@ -114,7 +108,7 @@ public sealed partial class PlayerTransaction
         return list;
     }
 
-    private static MachineStateRecord ReadMachineState(string userId, string machineId, SqliteDataReader r, int o)
+    private static MachineStateRecord ReadMachineState(string userId, string machineId, StoreReader r, int o)
     {
         string reels = r.GetString(o + 3);
         int[] reelState = reels.Length == 0 ? [] : reels.Split(',').Select(int.Parse).ToArray();
