@@ -25,12 +25,10 @@ public static class SavingsFundLogic
     static long Long(JsonNode? node) => node is JsonValue v && v.TryGetValue(out long n) ? n : 0;
 
     /// <summary>The fund as it stands at a moment: a fund past its expiration is replaced by an empty one.</summary>
-    static JsonObject Current(PlayerTransaction tx, string userId, long now)
-    {
-        var fund = tx.GetSaleState(userId, Kind);
-        if (fund is null || (Long(fund["expirationTime"]) > 0 && now >= Long(fund["expirationTime"]))) return Fresh(now);
-        return fund;
-    }
+    static JsonObject Current(PlayerTransaction tx, string userId, long now) => Current(tx.GetSaleState(userId, Kind), now);
+
+    static JsonObject Current(JsonObject? fund, long now) =>
+        fund is null || (Long(fund["expirationTime"]) > 0 && now >= Long(fund["expirationTime"])) ? Fresh(now) : fund;
 
     /// <summary>
     /// Adds a spin: a share of a base-game bet and the tier's gems, never past the capacity; a fund that fills starts
@@ -39,10 +37,14 @@ public static class SavingsFundLogic
     public static JsonObject? OnSpin(PlayerTransaction tx, string userId, SavingsFundTerms? terms, long bet, bool freeSpin, int tierIndex, long now)
     {
         if (terms is null || freeSpin || bet <= 0) return null;
-        var fund = Current(tx, userId, now);
+        var stored = tx.GetSaleState(userId, Kind);
+        var fund = Current(stored, now);
         long balance = Long(fund["balance"]);
+        // A full fund that keeps is left as stored.
+        bool changed = !ReferenceEquals(fund, stored);
         if (balance < terms.Capacity)
         {
+            changed = true;
             long share = (long)decimal.Truncate(bet * terms.BetSharePercent / 100m);
             balance = Math.Min(terms.Capacity, balance + share);
             fund["balance"] = balance;
@@ -50,7 +52,7 @@ public static class SavingsFundLogic
             fund["vipGems"] = Long(fund["vipGems"]) + gems;
             if (balance >= terms.Capacity) fund["expirationTime"] = now + terms.FullLifeSeconds;
         }
-        tx.SaveSaleState(userId, Kind, fund);
+        if (changed) tx.SaveSaleState(userId, Kind, fund);
         return fund;
     }
 

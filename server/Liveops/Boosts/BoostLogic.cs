@@ -40,6 +40,8 @@ public static class BoostLogic
         if (rules is null || freeSpin || tx.GetBoomsState(player.UserId) is not { } state || state.activeVersion != rules.Version
             || rules.ExcludedMachines.Contains(machineId, StringComparer.OrdinalIgnoreCase))
             return new(null, null, 0, false);
+        // Spins that neither run nor start a boost change nothing but this mark, so they store nothing once it is down.
+        bool markWasUp = state.triggeredFromLastSpin;
         state.triggeredFromLastSpin = false;
         if (state.IsActive(now))
         {
@@ -53,7 +55,7 @@ public static class BoostLogic
         bool pending = state.activeBoostState is { activeBoostPayout: >= 1 } && !state.boostRewardGranted;
         if (coolingDown || pending)
         {
-            tx.SaveBoomsState(player.UserId, state);
+            if (markWasUp) tx.SaveBoomsState(player.UserId, state);
             return new(null, null, 0, false);
         }
         foreach (var boost in rules.Boosts)
@@ -87,7 +89,7 @@ public static class BoostLogic
             tx.SaveBoomsState(player.UserId, state);
             return new(Overlay(state, true), null, 0, true);
         }
-        tx.SaveBoomsState(player.UserId, state);
+        if (markWasUp) tx.SaveBoomsState(player.UserId, state);
         return new(null, null, 0, false);
     }
 

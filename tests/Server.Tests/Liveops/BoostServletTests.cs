@@ -127,5 +127,13 @@ public class BoostServletTests
         clock.Advance(TimeSpan.FromSeconds(601));
         await h.GetJson($"5/booms/boost/reward?{Query(player)}");
         Assert.False((await h.Spin(player, "frostpeak", 250)).GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean());
+        // The trigger's mark is stored down by that spin (spins after it, which change nothing, store nothing).
+        for (int i = 0; i < 2; i++)
+        {
+            var stored = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("boomsPlayerState");
+            Assert.False(stored.GetProperty("triggeredFromLastSpin").GetBoolean());
+            Assert.Equal("LUCKY_LOSER", stored.GetProperty("activeBoostState").GetProperty("activeBoostName").GetString());
+            await h.Spin(player, "frostpeak", 250);
+        }
     }
 }
