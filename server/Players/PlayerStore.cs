@@ -26,6 +26,7 @@ public sealed class PlayerStore : IDisposable
     {
         public SqliteConnection Connection { get; } = connection;
         public Dictionary<string, StoreCommand> Commands { get; } = new(StringComparer.Ordinal);
+        public DecodedRows Decoded { get; } = new();
 
         public void Dispose()
         {
@@ -342,7 +343,7 @@ public sealed class PlayerStore : IDisposable
         // BEGIN IMMEDIATE for writes: the lock is taken before the first read, so two spins of one player can
         // never both read the old balance.
         using var tx = lane.Connection.BeginTransaction(deferred: !write);
-        var result = work(new PlayerTransaction(lane.Connection, lane.Commands));
+        var result = work(new PlayerTransaction(lane.Connection, lane.Commands, lane.Decoded));
         tx.Commit();
         return result;
     }

@@ -10,10 +10,18 @@ public sealed partial class PlayerTransaction
     public DailyChallengeSet? GetDailyChallenges(string userId)
     {
         var value = Command("SELECT daily_challenges_json FROM players WHERE user_id = $user", ("$user", userId)).ExecuteScalar();
-        return value is string json ? JsonSerializer.Deserialize(json, StoredJson.Default.DailyChallengeSet) : null;
+        return value is string json ? _decoded.Read(DailyChallengesRow, userId, json, ReadDailyChallenges, static set => set.Copy()) : null;
     }
 
-    public void SaveDailyChallenges(string userId, DailyChallengeSet set) =>
-        Command("UPDATE players SET daily_challenges_json = $json WHERE user_id = $user",
-            ("$json", JsonSerializer.Serialize(set, StoredJson.Default.DailyChallengeSet)), ("$user", userId)).ExecuteNonQuery();
+    public void SaveDailyChallenges(string userId, DailyChallengeSet set)
+    {
+        string json = JsonSerializer.Serialize(set, StoredJson.Default.DailyChallengeSet);
+        Command("UPDATE players SET daily_challenges_json = $json WHERE user_id = $user", ("$json", json), ("$user", userId)).ExecuteNonQuery();
+        _decoded.Written(DailyChallengesRow, userId, json, set, static set => set.Copy());
+    }
+
+    private const string DailyChallengesRow = "daily_challenges";
+
+    private static DailyChallengeSet ReadDailyChallenges(string json) =>
+        JsonSerializer.Deserialize(json, StoredJson.Default.DailyChallengeSet) ?? throw new JsonException("a daily challenge set stored as null");
 }

@@ -12,11 +12,13 @@ public sealed partial class PlayerTransaction
 
     private readonly SqliteConnection _connection;
     private readonly Dictionary<string, StoreCommand> _commands;
+    private readonly DecodedRows _decoded;
 
-    internal PlayerTransaction(SqliteConnection connection, Dictionary<string, StoreCommand> commands)
+    internal PlayerTransaction(SqliteConnection connection, Dictionary<string, StoreCommand> commands, DecodedRows decoded)
     {
         _connection = connection;
         _commands = commands;
+        _decoded = decoded;
     }
 
     /// <summary>The store's prepared statement for this SQL text, its values bound (preparing SQL costs more than running it).</summary>

@@ -30,6 +30,17 @@ public sealed class BoostStateRecord
         public float multiplier = 1f;
         public long activeBoostPayout;
         public string? activeBoostName;
+
+        public ActiveBoost Copy() => (ActiveBoost)MemberwiseClone();
+    }
+
+    /// <summary>A copy that shares nothing that can change with this state, the stored grant included.</summary>
+    public BoostStateRecord Copy()
+    {
+        var copy = (BoostStateRecord)MemberwiseClone();
+        copy.boostOrderList = [.. boostOrderList];
+        copy.activeBoostState = activeBoostState?.Copy();
+        return copy;
     }
 
     public long End => activeBoostState is { } b ? b.activationTime + b.duration : 0;

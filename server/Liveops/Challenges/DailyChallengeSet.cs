@@ -15,6 +15,11 @@ public sealed class DailyChallengeProgress
     public long Progress { get; set; }
     public int State { get; set; }
     public List<DailyChallengeReward> Rewards { get; set; } = [];
+
+    public DailyChallengeProgress Copy() => new()
+    {
+        Key = Key, DisplayName = DisplayName, ImageName = ImageName, Kind = Kind, Goal = Goal, Progress = Progress, State = State, Rewards = Rewards.ToList(),
+    };
 }
 
 /// <summary>What one spin did to a set: the coins of the challenges it collected and the event that tells the game.</summary>
@@ -54,6 +59,17 @@ public sealed class DailyChallengeSet
             FinalRewards = plan.FinalRewards.ToList(),
         };
     }
+
+    /// <summary>A copy that shares nothing that can change with this set (rewards are immutable).</summary>
+    public DailyChallengeSet Copy() => new()
+    {
+        Id = Id,
+        State = State,
+        Start = Start,
+        End = End,
+        Challenges = Challenges.Select(c => c.Copy()).ToList(),
+        FinalRewards = FinalRewards.ToList(),
+    };
 
     /// <summary>A set is replaced once it has ended, unless its final reward still waits to be collected.</summary>
     public bool IsDueForRenewal(long now) => now >= End && State != COMPLETED;

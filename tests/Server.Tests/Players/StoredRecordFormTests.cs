@@ -82,4 +82,98 @@ public sealed class StoredRecordFormTests
         // What the game is sent leaves the stored grant out.
         Assert.Equal(JsonSerializer.Serialize(boost, options), boost.ToWire().ToJsonString());
     }
+
+    [Fact]
+    public async Task A_record_read_again_is_the_one_stored_whatever_was_done_to_an_earlier_copy_or_by_another_connection()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using var store = new PlayerStore(path);
+            string userId = (await store.GetOrCreateForDevice("dev", null, 1000, 0)).Player.UserId;
+            await store.Transact(tx => { tx.SaveDailyChallenges(userId, ProgressedSet()); tx.SaveBoomsState(userId, RunningBoost()); return 0; });
+
+            // A transaction that changes its records without storing them, then one that stores and is rolled back.
+            await store.Transact(tx =>
+            {
+                tx.GetDailyChallenges(userId)!.Challenges[0].Progress = 99;
+                var boost = tx.GetBoomsState(userId)!;
+                boost.boostOrderList.Add(9);
+                boost.activeBoostState!.activeBoostPayout = 1;
+                return 0;
+            });
+            await Assert.ThrowsAsync<InvalidOperationException>(() => store.Transact<int>(tx =>
+            {
+                var set = tx.GetDailyChallenges(userId)!;
+                set.Challenges[0].Progress = 77;
+                tx.SaveDailyChallenges(userId, set);
+                throw new InvalidOperationException("rolled back");
+            }));
+            Assert.Equal((2L, "[2,0,1]", 12_345L), await store.Transact(tx =>
+            {
+                var boost = tx.GetBoomsState(userId)!;
+                return (tx.GetDailyChallenges(userId)!.Challenges[0].Progress, JsonSerializer.Serialize(boost.boostOrderList), boost.activeBoostState!.activeBoostPayout);
+            }));
+
+            // Another connection (another server process) changes the row: its text is read, not the one kept.
+            using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                raw.Open();
+                using var cmd = raw.CreateCommand();
+                cmd.CommandText = "UPDATE players SET daily_challenges_json = replace(daily_challenges_json, '\"Progress\":2,', '\"Progress\":3,')";
+                Assert.Equal(1, cmd.ExecuteNonQuery());
+            }
+            Assert.Equal(3L, await store.Transact(tx => tx.GetDailyChallenges(userId)!.Challenges[0].Progress));
+        }
+        finally
+        {
+            File.Delete(path);
+            File.Delete(path + "-wal");
+            File.Delete(path + "-shm");
+        }
+    }
+
+    [Fact]
+    public void A_copy_has_every_member_of_the_record_and_shares_nothing_that_changes()
+    {
+        var set = ProgressedSet();
+        foreach (var challenge in set.Challenges) FillEveryProperty(challenge);
+        var boost = RunningBoost();
+        var fields = new JsonSerializerOptions { IncludeFields = true };
+        string setBefore = JsonSerializer.Serialize(set), boostBefore = JsonSerializer.Serialize(boost, fields) + boost.lastGrant + boost.lastGrantEventId;
+
+        var setCopy = set.Copy();
+        var boostCopy = boost.Copy();
+        Assert.Equal(setBefore, JsonSerializer.Serialize(setCopy));
+        Assert.Equal(boostBefore, JsonSerializer.Serialize(boostCopy, fields) + boostCopy.lastGrant + boostCopy.lastGrantEventId);
+
+        setCopy.State = 2;
+        setCopy.Challenges[0].Progress = 1234;
+        setCopy.Challenges[1].Rewards.Add(new("COINS", 1));
+        setCopy.Challenges.RemoveAt(1);
+        setCopy.FinalRewards.Clear();
+        boostCopy.boostOrderList.Add(5);
+        boostCopy.activeBoostState!.multiplier = 9f;
+        boostCopy.lastGrant = 0;
+        Assert.Equal(setBefore, JsonSerializer.Serialize(set));
+        Assert.Equal(boostBefore, JsonSerializer.Serialize(boost, fields) + boost.lastGrant + boost.lastGrantEventId);
+    }
+
+    /// <summary>Every settable property of a challenge's progress given a value no new record has, so a member the copy leaves out shows.</summary>
+    static void FillEveryProperty(DailyChallengeProgress challenge)
+    {
+        foreach (var property in typeof(DailyChallengeProgress).GetProperties().Where(p => p.CanWrite))
+        {
+            object? value = property.PropertyType switch
+            {
+                var t when t == typeof(string) => "set " + property.Name,
+                var t when t == typeof(long) => 4242L,
+                var t when t == typeof(int) => 7,
+                var t when t.IsEnum => Enum.GetValues(t).GetValue(Enum.GetValues(t).Length - 1),
+                var t when t == typeof(List<DailyChallengeReward>) => new List<DailyChallengeReward> { new("COINS", 3), new("VIP_POINTS", 1) },
+                var t => throw new InvalidOperationException($"no test value for a {t} property: add one here and to the copy"),
+            };
+            property.SetValue(challenge, value);
+        }
+    }
 }
