@@ -1,0 +1,74 @@
+using Features.BattlePass;
+using Features.Collections;
+using Features.DailyChallengesV2;
+using Features.EventPass;
+using Features.Quests;
+using Features.Quests.Util;
+using Features.VipTourney;
+using Features.ZudizuVaru;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+
+namespace korvo;
+
+/// <summary>
+/// What the main lobby builds out of the features' packs in its first frames, as those packs come in: the events
+/// HUD's icons and the features' announcements queued as their icons are put in. Each is built in the frame its
+/// pack's notification is handled, which also draws every sprite it shows; so when such a pack is handed to the
+/// registry, those templates and their sprites are made on workers in the frames before that. The build itself, its
+/// frame and its order stay as they are: it finds them made, waits for the worker making one, or makes one itself
+/// when no worker has come to it yet. In the window only (with <see cref="BackgroundWork"/>); headless runs build
+/// everything where they always did.
+/// </summary>
+public static class LobbyAssetsMadeAhead
+{
+    /// <summary>The features' lobby icons, by their template names (a pack that lacks one skips it).</summary>
+    static IEnumerable<string> HudTemplates()
+    {
+        yield return ZudizuVaruConstants.HUD_PREFAB;
+        yield return BattlePassHudIcon.TEMPLATE;
+        yield return EventPassConstants.EVENT_PASS_HUD_PREFAB;
+        yield return VipTourneyHudIcon.PREFAB;
+        yield return QuestsUtil.GetHudPrefab();
+        yield return CollectionsAssetManager.GetLobbyHudPrefab();
+        yield return BingoManager.HUD_TEMPLATE;
+        yield return BingoManager.V1_HUD_TEMPLATE;
+    }
+
+    /// <summary>The dialogs the features queue as their icons come, by their dialog keys.</summary>
+    static IEnumerable<string> DialogKeys()
+    {
+        yield return ZudizuVaruConstants.DIALOG_KEY_MOTD;
+        yield return CollectionsConstants.DIALOG_KEY_MOTD;
+        yield return QuestsUtil.IsQuestsV2Ramped() ? QuestsConstants.DIALOG_KEY_MOTD_V2 : QuestsConstants.DIALOG_KEY_MOTD;
+        yield return DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG;
+        yield return BingoManager.INTRO_DIALOG;
+        yield return BingoManager.V2_INTRO_DIALOG;
+    }
+
+    /// <summary>The assets of the pack <paramref name="packId"/> made ahead: the icons it holds and the dialogs of that pack.</summary>
+    public static IEnumerable<string> NamesFor(string packId)
+    {
+        foreach (var template in HudTemplates()) yield return template;
+        if (DialogManager.instance is not { } dialogs) yield break;
+        foreach (var key in DialogKeys())
+            if (dialogs.FindDialogType(key) is { assetName: { Length: > 0 } name } type && string.Equals(type.assetBundleId, packId, StringComparison.OrdinalIgnoreCase))
+                yield return name;
+    }
+
+    /// <summary>Starts making what the pack just handed to the registry holds of them; the work, for a test to wait for.</summary>
+    public static Task PackLoaded(string packId, AssetPack pack)
+    {
+        if (!BackgroundWork.Enabled) return Task.CompletedTask;
+        try
+        {
+            return pack.MakeAheadAsync(NamesFor(packId).ToList());
+        }
+        catch (Exception ex)
+        {
+            // Only a head start is lost: the lobby builds what it needs as it always did.
+            Debug.LogException(ex);
+            return Task.CompletedTask;
+        }
+    }
+}
