@@ -8,6 +8,7 @@ using Features.VipTourney;
 using Features.ZudizuVaru;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
 
 namespace korvo;
 
@@ -17,8 +18,9 @@ namespace korvo;
 /// pack's notification is handled, which also draws every sprite it shows; so when such a pack is handed to the
 /// registry, those templates and their sprites are made on workers in the frames before that. The build itself, its
 /// frame and its order stay as they are: it finds them made, waits for the worker making one, or makes one itself
-/// when no worker has come to it yet. In the window only (with <see cref="BackgroundWork"/>); headless runs build
-/// everything where they always did.
+/// when no worker has come to it yet. Icons built from the game's own templates have those readied on a worker as
+/// their holders wake with the lobby (their classes, field tables and sprites' pixels, which the build then takes).
+/// In the window only (with <see cref="BackgroundWork"/>); headless runs build everything where they always did.
 /// </summary>
 public static class LobbyAssetsMadeAhead
 {
@@ -54,6 +56,22 @@ public static class LobbyAssetsMadeAhead
         foreach (var key in DialogKeys())
             if (dialogs.FindDialogType(key) is { assetName: { Length: > 0 } name } type && string.Equals(type.assetBundleId, packId, StringComparison.OrdinalIgnoreCase))
                 yield return name;
+    }
+
+    static readonly HashSet<string> readied = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Readies on a worker, once a process, the built-in templates at <paramref name="resourcePaths"/> that a lobby
+    /// holder builds a little later; the work, for a test to wait for.
+    /// </summary>
+    public static Task ReadyBuiltIn(params string[] resourcePaths)
+    {
+        if (!BackgroundWork.Enabled) return Task.CompletedTask;
+        string[] paths;
+        lock (readied) paths = resourcePaths.Where(readied.Add).ToArray();
+        if (paths.Length == 0) return Task.CompletedTask;
+        var content = Resources.rootPath;
+        return Task.Run(() => TemplateWarmup.Prepare(content, paths));
     }
 
     /// <summary>Starts making what the pack just handed to the registry holds of them; the work, for a test to wait for.</summary>
