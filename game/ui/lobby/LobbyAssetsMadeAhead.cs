@@ -4,6 +4,7 @@ using Features.DailyChallengesV2;
 using Features.EventPass;
 using Features.Quests;
 using Features.Quests.Util;
+using Features.StampCard;
 using Features.VipTourney;
 using Features.ZudizuVaru;
 using Varnog.Engine;
@@ -37,7 +38,7 @@ public static class LobbyAssetsMadeAhead
         yield return BingoManager.V1_HUD_TEMPLATE;
     }
 
-    /// <summary>The dialogs the features queue as their icons come, by their dialog keys.</summary>
+    /// <summary>The dialogs the features queue as their icons or packs come, by their dialog keys.</summary>
     static IEnumerable<string> DialogKeys()
     {
         yield return ZudizuVaruConstants.DIALOG_KEY_MOTD;
@@ -46,6 +47,8 @@ public static class LobbyAssetsMadeAhead
         yield return DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG;
         yield return BingoManager.INTRO_DIALOG;
         yield return BingoManager.V2_INTRO_DIALOG;
+        // Queued as the store's pack comes in, in that same frame: its sprites are then drawn side by side.
+        yield return StampCardConstants.DIALOG_KEY_MOTD;
     }
 
     /// <summary>The assets of the pack <paramref name="packId"/> made ahead: the icons it holds and the dialogs of that pack.</summary>
