@@ -47,18 +47,46 @@ public static class LobbyAssetsMadeAhead
         yield return DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG;
         yield return BingoManager.INTRO_DIALOG;
         yield return BingoManager.V2_INTRO_DIALOG;
+        // The ball count shown over the lobby after a spin that brought one.
+        yield return BingoManager.STATUS_DIALOG;
+        yield return BingoManager.V2_STATUS_DIALOG;
         // Queued as the store's pack comes in, in that same frame: its sprites are then drawn side by side.
         yield return StampCardConstants.DIALOG_KEY_MOTD;
     }
 
-    /// <summary>The assets of the pack <paramref name="packId"/> made ahead: the icons it holds and the dialogs of that pack.</summary>
-    public static IEnumerable<string> NamesFor(string packId)
+    /// <summary>
+    /// The assets of the pack <paramref name="packId"/> made ahead: the icons it holds and the dialogs of that pack,
+    /// as the dialog catalogue has them or, for a feature that adds its dialogs from its pack once the pack is in, as
+    /// the pack's own catalogue does.
+    /// </summary>
+    public static IEnumerable<string> NamesFor(string packId, AssetPack pack)
     {
         foreach (var template in HudTemplates()) yield return template;
         if (DialogManager.instance is not { } dialogs) yield break;
+        Dictionary<string, DialogType>? packed = null;
         foreach (var key in DialogKeys())
-            if (dialogs.FindDialogType(key) is { assetName: { Length: > 0 } name } type && string.Equals(type.assetBundleId, packId, StringComparison.OrdinalIgnoreCase))
+        {
+            var type = dialogs.FindDialogType(key);
+            if (type is null)
+            {
+                packed ??= PackDialogTypes(pack);
+                type = packed.GetValueOrDefault(key);
+            }
+            if (type is { assetName: { Length: > 0 } name } && string.Equals(type.assetBundleId, packId, StringComparison.OrdinalIgnoreCase))
                 yield return name;
+        }
+    }
+
+    static Dictionary<string, DialogType> PackDialogTypes(AssetPack pack)
+    {
+        var types = new Dictionary<string, DialogType>(StringComparer.Ordinal);
+        if (!pack.Contains(Features.BaseBattlePass.BaseBattlePassUtils.PACK_DIALOG_CATALOGUE)
+            || pack.LoadAsset<TextAsset>(Features.BaseBattlePass.BaseBattlePassUtils.PACK_DIALOG_CATALOGUE) is not { } text) return types;
+        var json = new JSON(text.text);
+        if (!json.isValid) return types;
+        foreach (var entry in json.getJsonArray("dialogTypes") ?? Array.Empty<JSON?>())
+            if (entry is not null && new DialogType(entry) is { key.Length: > 0 } type) types.TryAdd(type.key, type);
+        return types;
     }
 
     static readonly HashSet<string> readied = new(StringComparer.OrdinalIgnoreCase);
@@ -83,7 +111,7 @@ public static class LobbyAssetsMadeAhead
         if (!BackgroundWork.Enabled) return Task.CompletedTask;
         try
         {
-            return pack.MakeAheadAsync(NamesFor(packId).ToList());
+            return pack.MakeAheadAsync(NamesFor(packId, pack).ToList());
         }
         catch (Exception ex)
         {

@@ -30,8 +30,8 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
         t.Dispose();
     }
 
-    // A feature pack with its lobby icon, its announcement, another feature's announcement's template and a dialog
-    // no one queues; each template shows one sprite of its own.
+    // A feature pack with its lobby icon, its announcement, a dialog its own catalogue adds once the pack is in,
+    // another feature's announcement's template and a dialog no one queues; each template shows one sprite of its own.
     AssetPack FeaturePack(string id)
     {
         AssetLoaders.Register<Art>("madeaheadart", c =>
@@ -40,13 +40,15 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
             return new Art(c.Name);
         });
         var writer = new AssetPackWriter(id);
-        foreach (var template in new[] { ZudizuVaruConstants.HUD_PREFAB, "Feature_Motd", "Other_Motd", "Leaderboard_Dialog" })
+        foreach (var template in new[] { ZudizuVaruConstants.HUD_PREFAB, "Feature_Motd", "Feature_Status", "Other_Motd", "Leaderboard_Dialog" })
         {
             var json = "{ \"root\": { \"name\": \"" + template + "\", \"components\": [ { \"type\": \"" + typeof(ArtHolder).FullName
                 + "\", \"fields\": { \"art\": { \"$asset\": \"" + template + "_Art\" } } } ] } }";
             writer.AddAsset(template, "template", template + ".json", Encoding.UTF8.GetBytes(json));
             writer.AddAsset(template + "_Art", "madeaheadart", template + ".bin", [1]);
         }
+        writer.AddAsset(Features.BaseBattlePass.BaseBattlePassUtils.PACK_DIALOG_CATALOGUE, "text", "DialogTypes.json", Encoding.UTF8.GetBytes(
+            "{ \"dialogTypes\": [ { \"key\": \"" + BingoManager.V2_STATUS_DIALOG + "\", \"assetBundleId\": \"" + id + "\", \"assetName\": \"Feature_Status\" } ] }"));
         var dialogs = DialogManager.instance!;
         dialogs.AddDialogType(new DialogType(ZudizuVaruConstants.DIALOG_KEY_MOTD) { assetBundleId = id, assetName = "Feature_Motd" });
         // Another feature's announcement, whose template name this pack happens to hold too: it comes from its own pack.
@@ -57,18 +59,18 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
     }
 
     [Fact]
-    public void The_icon_and_the_announcement_of_the_pack_are_made_with_their_sprites_and_nothing_else_is()
+    public void The_icon_and_the_dialogs_of_the_pack_are_made_with_their_sprites_and_nothing_else_is()
     {
         var pack = FeaturePack("ZUDIZUVARU_TEST");
         BackgroundWork.Enabled = true;
 
         Assert.True(LobbyAssetsMadeAhead.PackLoaded("ZUDIZUVARU_TEST", pack).Wait(TimeSpan.FromSeconds(20)));
 
-        lock (made) Assert.Equal(new Dictionary<string, int> { [ZudizuVaruConstants.HUD_PREFAB + "_Art"] = 1, ["Feature_Motd_Art"] = 1 }, made);
+        lock (made) Assert.Equal(new Dictionary<string, int> { [ZudizuVaruConstants.HUD_PREFAB + "_Art"] = 1, ["Feature_Motd_Art"] = 1, ["Feature_Status_Art"] = 1 }, made);
         // The lobby's build then finds them made.
         var hud = pack.LoadAsset<Template>(ZudizuVaruConstants.HUD_PREFAB)!.Instantiate()!;
         Assert.Equal(ZudizuVaruConstants.HUD_PREFAB + "_Art", hud.GetComponent<ArtHolder>()!.art!.Name);
-        lock (made) Assert.Equal(2, made.Values.Sum());
+        lock (made) Assert.Equal(3, made.Values.Sum());
     }
 
     [Fact]
