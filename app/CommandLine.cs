@@ -25,7 +25,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    (with --screenshot: taken once that spin has been shown)\n" +
         "  --forced-reels S  with --play: the spin stops on S (comma-separated strip indices, one per reel);\n" +
         "                    the built-in server runs in developer mode to honour them\n" +
-        "  --moment M        with --play and --screenshot: take it at M: shown (the default), lines (the winning lines\n" +
+        "  --moment M        with --play and --screenshot: take it at M: shown (the default), lobby (back in the main\n" +
+        "                    lobby through the betting bar's lobby button once the spin has been shown, the lobby settled;\n" +
+        "                    with --frame-times its frames are the phases marked Return), lines (the winning lines\n" +
         "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
         "                    (the spins-won announcement), tumble (a tumbling machine's cascade), bonus (the bonus game\n" +
         "                    the spin triggered, taking picks), levelup (the level-up toast's coins flying to the credits;\n" +

@@ -8,7 +8,8 @@ namespace Varnog.App;
 /// The --play option: once the main lobby has settled, opens a machine, spins it once at its lowest bet (on the
 /// given stops when the server honours developer stops) and reports when the spin has been shown. With a kind of
 /// given free spins it asks for those instead (the frenzy's still takes the one spin that leads to it) and reports
-/// once the free spins have been played.
+/// once the free spins have been played. Asked to, it then goes back to the main lobby through the betting bar's
+/// lobby button and reports once the lobby has settled.
 /// </summary>
 public sealed class MachinePlay : Behaviour
 {
@@ -27,6 +28,8 @@ public sealed class MachinePlay : Behaviour
         Spinning,
         PlayingFreeSpins,
         Showing,
+        Leaving,
+        Returning,
         Done,
     }
 
@@ -38,8 +41,14 @@ public sealed class MachinePlay : Behaviour
     int settledFrames;
     bool ready;
 
-    /// <summary>The spin has been played and shown.</summary>
+    /// <summary>The spin has been played and shown (and, with <see cref="returnToLobby"/>, the lobby reached again and settled).</summary>
     public static bool Done { get; private set; }
+
+    /// <summary>The player has pressed the lobby button after the spin: the frames from then on are the return to the lobby.</summary>
+    public static bool Returning { get; private set; }
+
+    /// <summary>Whether, once the spin has been shown, the player goes back to the main lobby.</summary>
+    public bool returnToLobby;
 
     /// <summary>The game time at which <see cref="Done"/> came.</summary>
     public static float DoneAt { get; private set; }
@@ -70,6 +79,7 @@ public sealed class MachinePlay : Behaviour
     public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true, string? freeSpins = null)
     {
         Done = false;
+        Returning = false;
         var go = new GameObject("MachinePlay");
         EngineObject.DontDestroyOnLoad(go);
         var play = go.AddComponent<MachinePlay>();
@@ -198,6 +208,32 @@ public sealed class MachinePlay : Behaviour
                 return;
             case Step.Showing:
                 if (++settledFrames < showFrames) return;
+                if (returnToLobby)
+                {
+                    step = Step.Leaving;
+                    return;
+                }
+                Done = true;
+                DoneAt = Time.time;
+                step = Step.Done;
+                return;
+            case Step.Leaving:
+                // The player closes what the spin left open, then presses the lobby button once the bar takes it.
+                if (DialogManager.instance?.showingDialog is { } open)
+                {
+                    open.Hide();
+                    return;
+                }
+                if (SlotMachineView.instance?.bettingUI?.currentBettingUIView?._lobbyButton is not { interactable: true } lobbyButton || NavService.IsTransitioning) return;
+                lobbyButton.onClick.Invoke();
+                Returning = true;
+                settledFrames = 0;
+                step = Step.Returning;
+                return;
+            case Step.Returning:
+                settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
+                    && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
+                if (settledFrames < 60) return;
                 Done = true;
                 DoneAt = Time.time;
                 step = Step.Done;

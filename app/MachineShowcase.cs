@@ -16,6 +16,12 @@ public static class MachineShowcase
     /// <summary>The machine opened and left idle, without a spin.</summary>
     public const string IDLE = "idle";
 
+    /// <summary>Back in the main lobby after the spin (the betting bar's lobby button), once the lobby has settled.</summary>
+    public const string LOBBY = "lobby";
+
+    /// <summary>Whether the run goes back to the main lobby once the spin has been shown.</summary>
+    public static bool ReturnsToLobby(string moment) => moment == LOBBY;
+
     /// <summary>The level-up toast; its spin is at the machine's opening bet, which levels a new player up.</summary>
     public const string LEVEL_UP = "levelup";
 
@@ -189,10 +195,10 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
-    static readonly string[] AfterTheSpin = { SHOWN, IDLE, "paytable", "paylines" };
+    static readonly string[] AfterTheSpin = { SHOWN, IDLE, LOBBY, "paytable", "paylines" };
 
     /// <summary>Seconds of game time a moment of the spin may still come after the spin has been shown (a toast sliding in late).</summary>
     public const float LATE_SECONDS = 10f;

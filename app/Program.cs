@@ -123,7 +123,7 @@ try
                     clock.LobbyInteractive(sinceStart);
                 }
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
-                    frameTimes[^1], sinceStart.TotalMilliseconds);
+                    frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN : null);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
@@ -182,6 +182,7 @@ try
             play.beforeSpin = MachineShowcase.BeforeSpin(options.Moment, server?.BaseUrl);
             play.keepOpen = MachineShowcase.KeepsOpen(options.Moment);
             play.stayInLobby = MachineShowcase.StaysInLobby(options.Moment);
+            play.returnToLobby = MachineShowcase.ReturnsToLobby(options.Moment);
         }
         if (options.Visit == MagicSpinsVisit.TARGET) MagicSpinsVisit.Start(server?.BaseUrl);
         else if (options.Visit is { } target) LobbyVisit.Start(target);

@@ -7,8 +7,9 @@ namespace Varnog.Startup.Bench;
 /// <summary>
 /// The built game started as a player starts it, in its window (a virtual display when DISPLAY names one), with
 /// <c>--frame-times</c>: a cold start (a new data folder), a warm one (the same folder again) and a machine
-/// opened and spun from the lobby, each run several times; printed is the median start-to-lobby time and, per
-/// phase, the worst p99 and worst frame over the runs. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER]]</c>.
+/// opened and spun from the lobby and left for the lobby again, each run several times; printed is the median
+/// start-to-lobby time and, per phase (the return to the lobby's marked "Return", with a line over all its
+/// frames), the worst p99 and worst frame over the runs and the median of the runs' worst frames. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER]]</c>.
 /// </summary>
 public static partial class AppLaunch
 {
@@ -38,7 +39,7 @@ public static partial class AppLaunch
             }
             finally { Directory.Delete(folder, true); }
             var played = Directory.CreateTempSubdirectory("varnog-play-").FullName;
-            try { machine.Add(Launch(app, played, "--play", "frostpeak")); }
+            try { machine.Add(Launch(app, played, "--play", "frostpeak", "--moment", "lobby")); }
             finally { Directory.Delete(played, true); }
         }
         Console.WriteLine();
@@ -52,7 +53,7 @@ public static partial class AppLaunch
         PrintMilestones("Warm start", warm);
         PrintPhases("Cold start", cold);
         PrintPhases("Warm start", warm);
-        PrintPhases("Lobby, frostpeak opened and spun", machine);
+        PrintPhases("Lobby, frostpeak opened and spun, back to the lobby", machine);
         return 0;
     }
 
@@ -71,11 +72,12 @@ public static partial class AppLaunch
 
     static void PrintPhases(string title, List<Run> runs)
     {
-        Console.WriteLine(title + ", frame work per phase (worst over the runs):");
-        var phases = runs.SelectMany(r => r.Phases).GroupBy(p => p.phase);
+        Console.WriteLine(title + ", frame work per phase (worst over the runs; the median of the runs' worst frames):");
+        // A phase a run passes through twice (the lobby's load screen) counts its worst segment for the run.
+        var phases = runs.SelectMany((r, run) => r.Phases.Select(p => (run, p.phase, p.p99, p.worst))).GroupBy(p => p.phase);
         foreach (var phase in phases)
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} p99 {1,7:0.00} ms, worst {2,7:0.00} ms",
-                phase.Key, phase.Max(p => p.p99), phase.Max(p => p.worst)));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-32} p99 {1,7:0.00} ms, worst {2,7:0.00} ms (median {3,7:0.00} ms)",
+                phase.Key, phase.Max(p => p.p99), phase.Max(p => p.worst), Median(phase.GroupBy(p => p.run).Select(g => g.Max(p => p.worst)))));
     }
 
     static Run Launch(string app, string dataFolder, params string[] args)

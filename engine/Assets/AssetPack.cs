@@ -321,6 +321,29 @@ public sealed class AssetPack
         return request;
     }
 
+    /// <summary>
+    /// Makes the named assets on worker threads, each template with the assets of this pack it refers to (side by
+    /// side: drawing their sprites is the slow part), and hands nothing back: a load of one of them on the main thread
+    /// later finds it made, waits for the worker making it, or makes it itself when no worker has come to it yet, so
+    /// it may come at any moment after this call. Names the pack lacks are skipped; a broken asset is logged as a plain
+    /// load would log it. The task ends once all is made.
+    /// </summary>
+    public Task MakeAheadAsync(IEnumerable<string> assetNames)
+    {
+        var names = assetNames.Where(n => !string.IsNullOrEmpty(n) && Contains(n)).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
+        if (names.Length == 0) return Task.CompletedTask;
+        return Task.WhenAll(names.Select(n => Task.Run(() => MakeAhead(n))));
+    }
+
+    void MakeAhead(string assetName)
+    {
+        if (LoadAsset(assetName) is not Template template) return;
+        var referenced = TemplateAssetReferences.Of(template)
+            .Where(r => r.Pack is null || string.Equals(r.Pack, name, StringComparison.OrdinalIgnoreCase))
+            .Select(r => r.Text).Where(Contains).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
+        Parallel.ForEach(referenced, r => LoadAsset(r));
+    }
+
     void Preload(string assetName)
     {
         if (LoadAsset(assetName) is not Template template) return;

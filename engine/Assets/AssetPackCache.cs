@@ -28,11 +28,17 @@ public sealed class AssetPackCache
     readonly object _gate = new();
     int _expirationDelay = DefaultExpirationDelay;
     long _maximum = long.MaxValue;
+    TimeProvider _clock;
+
+    // The earliest time (Unix milliseconds) a kept entry can expire, as of the last sweep and the uses since: until it
+    // has passed no entry has expired, so a look-up does not read every entry's record again (the start looks up one
+    // pack after another, from several threads, each waiting on the others' sweeps).
+    long _nextExpiry = long.MinValue;
 
     public AssetPackCache(string path, TimeProvider? clock = null)
     {
         this.path = Path.GetFullPath(path);
-        Clock = clock ?? TimeProvider.System;
+        _clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>The cache of the running application, under its temporary cache folder.</summary>
@@ -53,13 +59,31 @@ public sealed class AssetPackCache
     public string path { get; }
 
     /// <summary>Where the time of last use comes from (tests set a manual clock).</summary>
-    public TimeProvider Clock { get; set; }
+    public TimeProvider Clock
+    {
+        get => _clock;
+        set
+        {
+            lock (_gate)
+            {
+                _clock = value;
+                _nextExpiry = long.MinValue;
+            }
+        }
+    }
 
     /// <summary>Seconds an entry may go unused before it is removed (at least 1).</summary>
     public int expirationDelay
     {
         get => _expirationDelay;
-        set => _expirationDelay = Math.Max(1, value);
+        set
+        {
+            lock (_gate)
+            {
+                _expirationDelay = Math.Max(1, value);
+                _nextExpiry = long.MinValue;
+            }
+        }
     }
 
     /// <summary>Bytes the cache may take on disk.</summary>
@@ -177,14 +201,16 @@ public sealed class AssetPackCache
 
     void WriteInfo(string folder, string url, uint version, long size)
     {
+        var lastUsed = Clock.GetUtcNow().ToUnixTimeMilliseconds();
         var info = SerializedValue.Record(new[]
         {
             KeyValuePair.Create("url", SerializedValue.String(url)),
             KeyValuePair.Create("version", SerializedValue.Integer(version)),
             KeyValuePair.Create("size", SerializedValue.Integer(size)),
-            KeyValuePair.Create("lastUsed", SerializedValue.Integer(Clock.GetUtcNow().ToUnixTimeMilliseconds())),
+            KeyValuePair.Create("lastUsed", SerializedValue.Integer(lastUsed)),
         });
         File.WriteAllText(Path.Combine(folder, InfoFile), SerializedJson.Write(info, indented: false));
+        _nextExpiry = Math.Min(_nextExpiry, lastUsed + _expirationDelay * 1000L);
     }
 
     IEnumerable<(string Folder, long Size, long LastUsed)> Entries()
@@ -211,9 +237,16 @@ public sealed class AssetPackCache
 
     void RemoveExpired()
     {
-        var cutoff = Clock.GetUtcNow().ToUnixTimeMilliseconds() - _expirationDelay * 1000L;
+        var now = Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (now <= _nextExpiry) return;
+        var delay = _expirationDelay * 1000L;
+        var next = long.MaxValue;
         foreach (var e in Entries().ToList())
-            if (e.LastUsed < cutoff) TryDelete(e.Folder);
+        {
+            if (e.LastUsed < now - delay) TryDelete(e.Folder);
+            else next = Math.Min(next, e.LastUsed + delay);
+        }
+        _nextExpiry = next;
     }
 
     void Evict(string? keep)

@@ -171,6 +171,8 @@ public partial class AssetBundleData : Behaviour
             KORVOLogger.Log(LogChannel.ASSET, "Adding Asset Bundle:" + definition.id);
             loadedAssetBundles[definition] = pack;
             RetainAssetBundle(definition);
+            // What the lobby builds out of it as its notification is handled is made on workers meanwhile.
+            LobbyAssetsMadeAhead.PackLoaded(definition.id, pack);
         }
         if (downloadJobCallbacks is null || !downloadJobCallbacks.Remove(definition, out var waiting)) return;
         foreach (var (callback, assetName) in waiting) callback(GetPrefabHelper(definition, assetName, null));

@@ -25,6 +25,9 @@ public partial class BingoManager
 
     public const string OLD_HUD_TEMPLATE = "Bingo_HudIcon";
 
+    /// <summary>The events HUD's bingo icon, and the first version's campaigns' one.</summary>
+    public const string HUD_TEMPLATE = BingoHudIcon.FEATURE_ICON_TEMPLATE, V1_HUD_TEMPLATE = "Feature_Bingo_v1";
+
     // Once per process: the timer hint, the first emptying of the dialog queue, the old HUD's own intro.
     public static bool isBingoTimerShown, isDialogQueueEmptied, isBingoHudIntroAnimationFinished;
 
@@ -111,7 +114,7 @@ public partial class BingoManager
             {
                 var pack = AssetBundleData.instance?.GetLoadedAssetBundle(Definition?.assetBundleId);
                 if (pack is null) return;
-                string template = bingoCampaign?.bingoCampaignVersion == BingoCampaign.BingoVersion.V1 ? "Feature_Bingo_v1" : "Feature_Bingo";
+                string template = bingoCampaign?.bingoCampaignVersion == BingoCampaign.BingoVersion.V1 ? V1_HUD_TEMPLATE : HUD_TEMPLATE;
                 if (events.AddHud(pack, HUD_KEY, template) is not { } made) return;
                 made.AddComponent<BingoHudIcon>();
                 hudAttached = true;

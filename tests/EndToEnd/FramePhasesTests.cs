@@ -44,6 +44,31 @@ public class FramePhasesTests
     }
 
     [RetryFact]
+    public void Frames_of_the_return_leg_are_segments_of_their_own_and_the_leg_has_a_line_over_all_its_frames()
+    {
+        var phases = new FramePhases();
+        var clock = 0.0;
+        void Frame(string phase, double ms, string? leg = null) => phases.Add(phase, ms, clock += ms, leg);
+        Frame("Start", 1); Frame("Lobby (loading)", 50); Frame("Lobby", 90); Frame("Lobby", 3);
+        Frame("SlotMachine", 4);
+        // The player presses the lobby button in a machine frame: the same scene, now in the return leg.
+        Frame("SlotMachine", 6, FramePhases.RETURN); Frame("SlotMachine (loading)", 30, FramePhases.RETURN);
+        Frame("Lobby (loading)", 40, FramePhases.RETURN); Frame("Lobby", 20, FramePhases.RETURN); Frame("Lobby", 2, FramePhases.RETURN);
+
+        var lines = phases.Report().Select(l => l.Trim()).ToList();
+        string[] names = ["Start", "Lobby (loading)", "Lobby", "SlotMachine", "Return: SlotMachine", "Return: SlotMachine (loading)",
+            "Return: Lobby (loading)", "Return: Lobby", "Return, in all"];
+        Assert.Equal(names.Length, lines.Count);
+        for (var i = 0; i < names.Length; i++) Assert.StartsWith(names[i] + " ", lines[i]);
+        // The start's lobby keeps its own worst; the return's lobby has its own.
+        Assert.Contains("worst   90.00 ms", lines[2]);
+        Assert.Contains("worst   20.00 ms", lines[7]);
+        // The leg's line: from its first frame's start, its five frames, the worst of them all.
+        Assert.Equal(1 + 50 + 90 + 3 + 4, phases.Segments[4].StartedMilliseconds);
+        Assert.Matches(@"^Return, in all\s+from\s+148 ms,\s+5 frames, p99\s+40\.00 ms, worst\s+40\.00 ms$", lines[8]);
+    }
+
+    [RetryFact]
     public void The_start_clock_reports_its_marks_in_time_order_and_the_compiling_only_between_hand_over_and_lobby()
     {
         var clock = new StartClock(DateTime.Now);

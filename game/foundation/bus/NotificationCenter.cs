@@ -149,9 +149,13 @@ public sealed class NotificationCenter : INotificationDispatcher
 
     void Deliver(Notification notification)
     {
-        foreach (var observer in observers) observer.Notify(notification);
+        foreach (var observer in observers)
+            using (Varnog.Engine.FrameProfile.Measure("notify", observer))
+                observer.Notify(notification);
         if (!observedNotifications.TryGetValue(notification.name, out var handlers)) return;
-        foreach (var handler in handlers) handler(notification);
+        foreach (var handler in handlers)
+            using (Varnog.Engine.FrameProfile.Measure("notify", handler))
+                handler(notification);
     }
 
     void RemoveAllQueued(string name)

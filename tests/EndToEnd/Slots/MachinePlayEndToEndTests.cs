@@ -32,4 +32,31 @@ public sealed class MachinePlayEndToEndTests
             EngineObject.Destroy(play.gameObject);
         }
     }
+
+    [RetryFact]
+    public async Task Asked_to_return_the_driver_leaves_the_machine_after_its_spin_and_is_done_only_once_the_lobby_has_settled()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        var spins = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.SPIN_START, _ => spins++);
+        var play = MachinePlay.Start("frostpeak", null);
+        play.returnToLobby = true;
+        try
+        {
+            // The spin is shown in the machine before the player leaves it, and the leg starts only then.
+            game.RunUntil(() => MachinePlay.Returning, "the lobby button pressed", 6000);
+            Assert.Equal(1, spins);
+            Assert.False(MachinePlay.Done);
+            game.RunUntil(() => MachinePlay.Done, "back in the settled lobby", 3000);
+            Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+            Assert.False(NavService.IsTransitioning);
+            Assert.Null(SlotMachineView.instance);
+            Assert.Equal(1, spins);
+        }
+        finally
+        {
+            EngineObject.Destroy(play.gameObject);
+        }
+    }
 }

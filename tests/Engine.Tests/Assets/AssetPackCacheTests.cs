@@ -47,6 +47,50 @@ public class AssetPackCacheTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_is_gone_at_the_first_look_after_it_expires_however_the_looks_before_came()
+    {
+        var cache = NewCache();
+        cache.expirationDelay = 100;
+        cache.Store("u1", 1, new byte[10]);
+        _clock.Advance(TimeSpan.FromSeconds(60));
+        cache.Store("u2", 1, new byte[10]);
+        _clock.Advance(TimeSpan.FromSeconds(40));
+        // Exactly at its expiry u1 is still kept; a moment later it is not, and u2 (used later) is.
+        Assert.True(cache.IsVersionCached("u1", 1));
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.False(cache.IsVersionCached("u1", 1));
+        Assert.True(cache.IsVersionCached("u2", 1));
+        // A use moves an entry's expiry on.
+        _clock.Advance(TimeSpan.FromSeconds(49));
+        Assert.NotNull(cache.TryGet("u2", 1));
+        _clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.True(cache.IsVersionCached("u2", 1));
+        _clock.Advance(TimeSpan.FromSeconds(41));
+        Assert.False(cache.IsVersionCached("u2", 1));
+        // A shorter delay set later applies at the next look.
+        cache.Store("u3", 1, new byte[10]);
+        _clock.Advance(TimeSpan.FromSeconds(5));
+        cache.expirationDelay = 2;
+        Assert.False(cache.IsVersionCached("u3", 1));
+    }
+
+    [Fact]
+    public void Looks_before_any_entry_can_have_expired_read_no_entry_records()
+    {
+        var cache = NewCache();
+        cache.expirationDelay = 100;
+        cache.Store("u1", 1, new byte[10]);
+        Assert.True(cache.IsVersionCached("u1", 1));
+        // A record that could not be read would make its entry count as never used; it is not read until one can expire.
+        var record = Assert.Single(Directory.GetFiles(_folder, "info.json", SearchOption.AllDirectories));
+        File.WriteAllText(record, "not a record");
+        _clock.Advance(TimeSpan.FromSeconds(99));
+        Assert.True(cache.IsVersionCached("u1", 1));
+        _clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.False(cache.IsVersionCached("u1", 1));
+    }
+
+    [Fact]
     public void The_least_recently_used_go_first_when_the_cache_is_full_and_an_oversized_pack_is_not_kept()
     {
         var cache = NewCache();

@@ -150,6 +150,43 @@ public class AssetPackWorkerTests
     }
 
     [Fact]
+    public void Assets_made_ahead_are_made_side_by_side_once_each_and_a_load_meanwhile_gets_the_same_ones()
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        var art = new Gated("gatedahead");
+        var template = $$"""
+            { "root": { "name": "Hud",
+                "components": [ { "type": "{{typeof(MarkerHolder).FullName}}", "fields": { "icon": { "$asset": "Icon" },
+                    "extras": [ { "$asset": "Badge" }, { "$asset": "Elsewhere", "pack": "OTHER" } ] } } ] } }
+            """;
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("HUDS")
+            .AddAsset("Hud", "template", "hud.json", Encoding.UTF8.GetBytes(template))
+            .AddAsset("Icon", "gatedahead", "icon.bin", new byte[] { 1 })
+            .AddAsset("Badge", "gatedahead", "badge.bin", new byte[] { 1 })
+            .AddAsset("Loose", "gatedahead", "loose.bin", new byte[] { 1 })
+            .AddAsset("Unused", "gatedahead", "unused.bin", new byte[] { 1 })
+            .ToBytes())!;
+
+        var ahead = pack.MakeAheadAsync(["Hud", "Loose", "NoSuchAsset", "Hud"]);
+        // The template's two assets and the loose one are all in the making at once.
+        art.WaitEntered();
+        art.WaitEntered();
+        art.WaitEntered();
+        var asked = Task.Run(() => pack.LoadAsset<Marker>("Icon"));
+        art.Gate.Set();
+
+        Assert.True(ahead.Wait(Patience));
+        Assert.True(asked.Wait(Patience));
+        Assert.Equal(3, art.Made);
+        var hud = pack.LoadAsset<Template>("Hud")!.Instantiate()!.GetComponent<MarkerHolder>()!;
+        Assert.Same(asked.Result, hud.icon);
+        Assert.Same(pack.LoadAsset<Marker>("Badge"), hud.extras![0]);
+        Assert.Same(pack.LoadAsset<Marker>("Loose"), pack.LoadAsset<Marker>("Loose"));
+        Assert.Equal(3, art.Made);
+    }
+
+    [Fact]
     public void Preparing_assets_the_pack_lacks_or_a_broken_one_completes_and_logs_as_a_load_would()
     {
         using var content = new TestContent();

@@ -38,6 +38,8 @@ public class BattlePassHudContainer : Behaviour
     protected override void Awake()
     {
         _instance = this;
+        // The icon's wake copies its toasts from the game's own templates, once the pass's pack is in.
+        if (BattlePassUtil.HasBattlePassData() && BattlePassUtil.GetAssetBundle() is null) LobbyAssetsMadeAhead.ReadyBuiltIn(BattlePassHudIcon.ToasterTemplatePaths);
         TryShowHudIcon();
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);

@@ -226,6 +226,13 @@ public class BattlePassHudIcon : HudIconViewBase
     // ---------------------------------------------------------------- toasts
 
     /// <summary>The toast templates from the app's resources, once the pass's pack is here; a missing one stays empty.</summary>
+    /// <summary>The built-in templates of the toasts an icon copies as it wakes, by their default names.</summary>
+    public static string[] ToasterTemplatePaths =>
+    [
+        TOOLTIP_FOLDER + FEATURE_TOOLTIP, TOOLTIP_FOLDER + DAILY_CHALLENGE_TOOLTIP, TOOLTIP_FOLDER + INFINITE_CHALLENGE_TOOLTIP,
+        TOOLTIP_FOLDER + DAILY_CHALLENGE_COIN_TOOLTIP, TOOLTIP_FOLDER + INFINITE_CHALLENGE_COIN_TOOLTIP,
+    ];
+
     public void AssignAllToasterPrefabs()
     {
         if (BattlePassUtil.GetAssetBundle() is null) return;

@@ -29,6 +29,9 @@ public class DailyChallengesV2HUDContainer : Behaviour
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
         bus.AddObserver("AppEventFreeSpinTransitionIn", OnFreeSpinIn);
         bus.AddObserver("AppEventFreeSpinTransitionOut", OnFreeSpinOut);
+        // The icon comes from the game's own template once the feature's pack is in, a few frames on (whether the
+        // feature shows is known only then).
+        LobbyAssetsMadeAhead.ReadyBuiltIn(DailyChallengesV2Constants.PREFAB_PATH);
         TryShowHud();
     }
 

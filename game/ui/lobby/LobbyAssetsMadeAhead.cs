@@ -1,0 +1,123 @@
+using Features.BattlePass;
+using Features.Collections;
+using Features.DailyChallengesV2;
+using Features.EventPass;
+using Features.Quests;
+using Features.Quests.Util;
+using Features.StampCard;
+using Features.VipTourney;
+using Features.ZudizuVaru;
+using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+
+namespace korvo;
+
+/// <summary>
+/// What the main lobby builds out of the features' packs in its first frames, as those packs come in: the events
+/// HUD's icons and the features' announcements queued as their icons are put in. Each is built in the frame its
+/// pack's notification is handled, which also draws every sprite it shows; so when such a pack is handed to the
+/// registry, those templates and their sprites are made on workers in the frames before that. The build itself, its
+/// frame and its order stay as they are: it finds them made, waits for the worker making one, or makes one itself
+/// when no worker has come to it yet. Icons built from the game's own templates have those readied on a worker as
+/// their holders wake with the lobby (their classes, field tables and sprites' pixels, which the build then takes).
+/// In the window only (with <see cref="BackgroundWork"/>); headless runs build everything where they always did.
+/// </summary>
+public static class LobbyAssetsMadeAhead
+{
+    /// <summary>The features' lobby icons, by their template names (a pack that lacks one skips it).</summary>
+    static IEnumerable<string> HudTemplates()
+    {
+        yield return ZudizuVaruConstants.HUD_PREFAB;
+        yield return BattlePassHudIcon.TEMPLATE;
+        yield return EventPassConstants.EVENT_PASS_HUD_PREFAB;
+        yield return VipTourneyHudIcon.PREFAB;
+        yield return QuestsUtil.GetHudPrefab();
+        yield return CollectionsAssetManager.GetLobbyHudPrefab();
+        yield return BingoManager.HUD_TEMPLATE;
+        yield return BingoManager.V1_HUD_TEMPLATE;
+    }
+
+    /// <summary>The dialogs the features queue as their icons or packs come, by their dialog keys.</summary>
+    static IEnumerable<string> DialogKeys()
+    {
+        yield return ZudizuVaruConstants.DIALOG_KEY_MOTD;
+        yield return CollectionsConstants.DIALOG_KEY_MOTD;
+        yield return QuestsUtil.IsQuestsV2Ramped() ? QuestsConstants.DIALOG_KEY_MOTD_V2 : QuestsConstants.DIALOG_KEY_MOTD;
+        yield return DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG;
+        yield return BingoManager.INTRO_DIALOG;
+        yield return BingoManager.V2_INTRO_DIALOG;
+        // The ball count shown over the lobby after a spin that brought one.
+        yield return BingoManager.STATUS_DIALOG;
+        yield return BingoManager.V2_STATUS_DIALOG;
+        // Queued as the store's pack comes in, in that same frame: its sprites are then drawn side by side.
+        yield return StampCardConstants.DIALOG_KEY_MOTD;
+    }
+
+    /// <summary>
+    /// The assets of the pack <paramref name="packId"/> made ahead: the icons it holds and the dialogs of that pack,
+    /// as the dialog catalogue has them or, for a feature that adds its dialogs from its pack once the pack is in, as
+    /// the pack's own catalogue does.
+    /// </summary>
+    public static IEnumerable<string> NamesFor(string packId, AssetPack pack)
+    {
+        foreach (var template in HudTemplates()) yield return template;
+        if (DialogManager.instance is not { } dialogs) yield break;
+        Dictionary<string, DialogType>? packed = null;
+        foreach (var key in DialogKeys())
+        {
+            var type = dialogs.FindDialogType(key);
+            if (type is null)
+            {
+                packed ??= PackDialogTypes(pack);
+                type = packed.GetValueOrDefault(key);
+            }
+            if (type is { assetName: { Length: > 0 } name } && string.Equals(type.assetBundleId, packId, StringComparison.OrdinalIgnoreCase))
+                yield return name;
+        }
+    }
+
+    static Dictionary<string, DialogType> PackDialogTypes(AssetPack pack)
+    {
+        var types = new Dictionary<string, DialogType>(StringComparer.Ordinal);
+        if (!pack.Contains(Features.BaseBattlePass.BaseBattlePassUtils.PACK_DIALOG_CATALOGUE)
+            || pack.LoadAsset<TextAsset>(Features.BaseBattlePass.BaseBattlePassUtils.PACK_DIALOG_CATALOGUE) is not { } text) return types;
+        var json = new JSON(text.text);
+        if (!json.isValid) return types;
+        foreach (var entry in json.getJsonArray("dialogTypes") ?? Array.Empty<JSON?>())
+            if (entry is not null && new DialogType(entry) is { key.Length: > 0 } type) types.TryAdd(type.key, type);
+        return types;
+    }
+
+    static readonly HashSet<string> readied = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Readies on a worker, once a process, the built-in templates at <paramref name="resourcePaths"/> that a lobby
+    /// holder builds a little later; the work, for a test to wait for.
+    /// </summary>
+    public static Task ReadyBuiltIn(params string[] resourcePaths)
+    {
+        if (!BackgroundWork.Enabled) return Task.CompletedTask;
+        string[] paths;
+        lock (readied) paths = resourcePaths.Where(readied.Add).ToArray();
+        if (paths.Length == 0) return Task.CompletedTask;
+        var content = Resources.rootPath;
+        return Task.Run(() => TemplateWarmup.Prepare(content, paths));
+    }
+
+    /// <summary>Starts making what the pack just handed to the registry holds of them; the work, for a test to wait for.</summary>
+    public static Task PackLoaded(string packId, AssetPack pack)
+    {
+        if (!BackgroundWork.Enabled) return Task.CompletedTask;
+        try
+        {
+            return pack.MakeAheadAsync(NamesFor(packId, pack).ToList());
+        }
+        catch (Exception ex)
+        {
+            // Only a head start is lost: the lobby builds what it needs as it always did.
+            Debug.LogException(ex);
+            return Task.CompletedTask;
+        }
+    }
+}

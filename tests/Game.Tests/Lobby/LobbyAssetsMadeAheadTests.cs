@@ -1,0 +1,84 @@
+using System.Text;
+using Features.Collections;
+using Features.ZudizuVaru;
+using korvo;
+using Korvo.Game.Tests.Loading;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
+
+namespace Korvo.Game.Tests.Lobby;
+
+/// <summary>What the lobby builds out of a feature's pack as it comes in is made on workers once the pack is handed to the registry.</summary>
+public sealed class LobbyAssetsMadeAheadTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly Dictionary<string, int> made = new();
+    AssetPack? opened;
+
+    public sealed record Art(string Name);
+
+    public sealed class ArtHolder : Varnog.Engine.Behaviour
+    {
+        public Art? art;
+    }
+
+    public void Dispose()
+    {
+        BackgroundWork.Enabled = false;
+        opened?.Unload(true);
+        t.Dispose();
+    }
+
+    // A feature pack with its lobby icon, its announcement, a dialog its own catalogue adds once the pack is in,
+    // another feature's announcement's template and a dialog no one queues; each template shows one sprite of its own.
+    AssetPack FeaturePack(string id)
+    {
+        AssetLoaders.Register<Art>("madeaheadart", c =>
+        {
+            lock (made) made[c.Name] = made.GetValueOrDefault(c.Name) + 1;
+            return new Art(c.Name);
+        });
+        var writer = new AssetPackWriter(id);
+        foreach (var template in new[] { ZudizuVaruConstants.HUD_PREFAB, "Feature_Motd", "Feature_Status", "Other_Motd", "Leaderboard_Dialog" })
+        {
+            var json = "{ \"root\": { \"name\": \"" + template + "\", \"components\": [ { \"type\": \"" + typeof(ArtHolder).FullName
+                + "\", \"fields\": { \"art\": { \"$asset\": \"" + template + "_Art\" } } } ] } }";
+            writer.AddAsset(template, "template", template + ".json", Encoding.UTF8.GetBytes(json));
+            writer.AddAsset(template + "_Art", "madeaheadart", template + ".bin", [1]);
+        }
+        writer.AddAsset(Features.BaseBattlePass.BaseBattlePassUtils.PACK_DIALOG_CATALOGUE, "text", "DialogTypes.json", Encoding.UTF8.GetBytes(
+            "{ \"dialogTypes\": [ { \"key\": \"" + BingoManager.V2_STATUS_DIALOG + "\", \"assetBundleId\": \"" + id + "\", \"assetName\": \"Feature_Status\" } ] }"));
+        var dialogs = DialogManager.instance!;
+        dialogs.AddDialogType(new DialogType(ZudizuVaruConstants.DIALOG_KEY_MOTD) { assetBundleId = id, assetName = "Feature_Motd" });
+        // Another feature's announcement, whose template name this pack happens to hold too: it comes from its own pack.
+        dialogs.AddDialogType(new DialogType(CollectionsConstants.DIALOG_KEY_MOTD) { assetBundleId = "COLLECTIONS", assetName = "Other_Motd" });
+        opened = AssetPack.LoadFromMemory(writer.ToBytes());
+        Assert.NotNull(opened);
+        return opened;
+    }
+
+    [Fact]
+    public void The_icon_and_the_dialogs_of_the_pack_are_made_with_their_sprites_and_nothing_else_is()
+    {
+        var pack = FeaturePack("ZUDIZUVARU_TEST");
+        BackgroundWork.Enabled = true;
+
+        Assert.True(LobbyAssetsMadeAhead.PackLoaded("ZUDIZUVARU_TEST", pack).Wait(TimeSpan.FromSeconds(20)));
+
+        lock (made) Assert.Equal(new Dictionary<string, int> { [ZudizuVaruConstants.HUD_PREFAB + "_Art"] = 1, ["Feature_Motd_Art"] = 1, ["Feature_Status_Art"] = 1 }, made);
+        // The lobby's build then finds them made.
+        var hud = pack.LoadAsset<Template>(ZudizuVaruConstants.HUD_PREFAB)!.Instantiate()!;
+        Assert.Equal(ZudizuVaruConstants.HUD_PREFAB + "_Art", hud.GetComponent<ArtHolder>()!.art!.Name);
+        lock (made) Assert.Equal(3, made.Values.Sum());
+    }
+
+    [Fact]
+    public void Without_background_work_nothing_is_made_before_the_build_asks()
+    {
+        var pack = FeaturePack("ZUDIZUVARU_TEST");
+
+        Assert.True(LobbyAssetsMadeAhead.PackLoaded("ZUDIZUVARU_TEST", pack).IsCompleted);
+        lock (made) Assert.Empty(made);
+    }
+}
