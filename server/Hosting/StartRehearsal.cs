@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Varnog.Server.Conventions;
@@ -38,8 +39,25 @@ public static class StartRehearsal
     /// asset packs are built from the start.</param>
     public static async Task<IReadOnlyList<string>> Run(ServerServices services, IEnumerable<IServlet> servlets, Task? servletsAfter = null, CancellationToken cancel = default)
     {
-        // The packs first: the lobby's sounds take half a second and are asked for early.
-        var packs = Task.Run(() => BuildGlobalPacks(services.Content, cancel), cancel);
+        // The packs first (the lobby's sounds take half a second and are asked for early), on a thread that yields to the
+        // others: it runs while the title waits for the game's code to be warmed, which it must not slow.
+        var packs = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            YieldToOtherThreads();
+            try
+            {
+                packs.SetResult(BuildGlobalPacks(services.Content, cancel));
+            }
+            catch (OperationCanceledException)
+            {
+                packs.SetCanceled(cancel);
+            }
+            catch (Exception e)
+            {
+                packs.SetException(e);
+            }
+        }) { IsBackground = true, Name = "Start rehearsal (packs)", Priority = ThreadPriority.BelowNormal }.Start();
         try
         {
             if (servletsAfter is not null) await servletsAfter.ContinueWith(static _ => { }, cancel, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -49,7 +67,7 @@ public static class StartRehearsal
         {
             try
             {
-                await packs;
+                await packs.Task;
             }
             catch (OperationCanceledException)
             {
@@ -92,6 +110,28 @@ public static class StartRehearsal
             }
         }
         return built;
+    }
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    static extern int SetPriority(int which, int who, int priority);
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetThreadId();
+
+    // The runtime keeps thread priorities on Windows only; on Linux the thread's own niceness does it. Not the lowest: a
+    // thread that barely runs delays the collector too, which waits for every thread to stop.
+    static void YieldToOtherThreads()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int PRIO_PROCESS = 0; // with a thread id, Linux applies it to that thread alone
+            SetPriority(PRIO_PROCESS, GetThreadId(), 10);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An older C library: the packs are built at normal priority.
+        }
     }
 
     static async Task<IReadOnlyList<string>> RunServlets(ServerServices services, IEnumerable<IServlet> servlets, CancellationToken cancel)
