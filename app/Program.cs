@@ -78,6 +78,9 @@ try
             // Waited for on this thread, which holds the window's drawing context: an await could go on elsewhere.
             server = starting.GetAwaiter().GetResult();
             startClock?.Mark("server started");
+            // The server rehearses the game's start: its asset packs at once, its servlets' calls once the game's code is
+            // warmed (which the title waits for; beside the warm-up, each slowed the other).
+            _ = server.RehearseStart(servletsAfter: warming);
         }
         catch (ArgumentException unknownSet) when (options.LiveOpsSets is not null && unknownSet.ParamName == "options")
         {

@@ -184,7 +184,7 @@ public sealed class LocalServer : IAsyncDisposable
             return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"))
             {
                 _router = router, ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance,
-                Identity = identity,
+                Identity = identity, _servlets = servlets,
             };
         }
         catch
@@ -202,6 +202,27 @@ public sealed class LocalServer : IAsyncDisposable
             Path.Combine(Path.GetDirectoryName(Path.GetFullPath(db))!, "server.log"),
         _ => ServerLog.DefaultPath(),
     };
+
+    private IServlet[] _servlets = [];
+    private readonly CancellationTokenSource _rehearsalCancel = new();
+    private Task<IReadOnlyList<string>>? _rehearsal;
+
+    /// <summary>The start's rehearsal once <see cref="RehearseStart"/> began it: the calls it answered.</summary>
+    public Task<IReadOnlyList<string>>? Rehearsal => Volatile.Read(ref _rehearsal);
+
+    /// <summary>
+    /// Begins, once, on workers, the rehearsal of the game's start (see <see cref="StartRehearsal"/>): the game's own server
+    /// does so as it starts, its servlets' calls after <paramref name="servletsAfter"/> (the game's code warm-up, which
+    /// they would slow), a second or so before the game's first calls. Gives the rehearsal under way.
+    /// </summary>
+    public Task<IReadOnlyList<string>> RehearseStart(Task? servletsAfter = null)
+    {
+        lock (_rehearsalCancel)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _rehearsal ??= Task.Run(() => StartRehearsal.Run(Services, _servlets, servletsAfter, _rehearsalCancel.Token));
+        }
+    }
 
     /// <summary>The experiment service's book: which variant each experiment gives.</summary>
     public ExperimentBook Experiments { get; private init; } = null!;
@@ -302,8 +323,11 @@ public sealed class LocalServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (_disposed) return;
-        _disposed = true;
+        lock (_rehearsalCancel)
+        {
+            if (_disposed) return;
+            _disposed = true;
+        }
         // Requests under way get a moment to finish; a stop never waits longer than that.
         await _listening.WaitAsync();
         var app = _app;
@@ -313,6 +337,20 @@ public sealed class LocalServer : IAsyncDisposable
         {
             using (var grace = new CancellationTokenSource(StopGrace)) await app.StopAsync(grace.Token);
             await app.DisposeAsync();
+        }
+        Task<IReadOnlyList<string>>? rehearsal;
+        lock (_rehearsalCancel) rehearsal = _rehearsal;
+        if (rehearsal is not null)
+        {
+            // A server stopped while it still rehearses (a game closed at once) waits for the call under way.
+            _rehearsalCancel.Cancel();
+            try
+            {
+                await rehearsal;
+            }
+            catch (OperationCanceledException)
+            {
+            }
         }
         TrackInbox.Release(Services);
         _players.Dispose();

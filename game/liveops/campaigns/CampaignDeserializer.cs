@@ -30,8 +30,9 @@ public class CampaignDeserializer : JsonConverter
                 property.Value = ((DateTime)property.Value).ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         var typeName = json["type"]?.Type == JTokenType.String ? (string?)json["type"] : null;
         var recordType = typeName is not null && CampaignTypes.byName.TryGetValue(typeName, out var found) ? found : typeof(BaseCampaign);
-        // The record is read with the default settings: this converter does not apply inside it.
-        return json.ToObject(recordType, JsonSerializer.CreateDefault());
+        // The record is read with the default settings (this converter does not apply inside it), by the resolver of
+        // the read it is part of.
+        return json.ToObject(recordType, JsonSerializer.CreateDefault(new JsonSerializerSettings { ContractResolver = serializer.ContractResolver }));
     }
 
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>

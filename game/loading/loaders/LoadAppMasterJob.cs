@@ -25,6 +25,7 @@ public class LoadAppMasterJob : MasterJob
         maxProgress = NavService.GetLastPlayedLocation() == NavService.Location.Lorevy ? 0.5f : 0.9f;
         UserGameData.instance.SetCachedUserInfo();
         var isNewUser = IsNewUser();
+        if (BackgroundWork.Enabled) StartReadyingReplyReading();
 
         if (isReload && NavService.UseGarbageCollectionDuringSceneTransitions) AddDependency(gcJob = new GarbageCollectionJob(null), 1f);
         slotsDataVersionApiJob = new SlotsDataVersionApiJob();
@@ -68,6 +69,19 @@ public class LoadAppMasterJob : MasterJob
     {
         UserGameDataApiJob.ReadyReading();
         CampaignApiJob.ReadyReading();
+    }
+
+    static int readyingStarted;
+
+    /// <summary>
+    /// Once a process, while replies are read on workers: <see cref="ReadyReplyReading"/> on a thread of its own as the
+    /// first load begins, so the player's record and the campaigns, which come some hundreds of milliseconds later, are
+    /// read with their classes described (each read paid 100-170 ms for it, on the load's critical path).
+    /// </summary>
+    static void StartReadyingReplyReading()
+    {
+        if (Interlocked.Exchange(ref readyingStarted, 1) != 0) return;
+        _ = Task.Factory.StartNew(ReadyReplyReading, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>A player without a cached user id or access token is new.</summary>

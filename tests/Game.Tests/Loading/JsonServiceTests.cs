@@ -138,4 +138,53 @@ public sealed class JsonServiceTests
         Assert.Equal(40, read.lines![0].payout);
         Assert.Equal(described, resolver.described);
     }
+
+    /// <summary>Fields of the kinds records hold: private and named ones, structs, nested records, lists, maps, nullables, enumerations, a property.</summary>
+    public sealed class Mixed
+    {
+        [Newtonsoft.Json.JsonProperty("hidden")] private int secret = 7;
+        [Newtonsoft.Json.JsonProperty("alias")] public string? named;
+        public Kind kind;
+        public long? maybe;
+        public double ratio = 1.5;
+        public Stop stop;
+        public List<HeldLine>? lines;
+        public Dictionary<string, int[]>? cells;
+        public Sample? inner;
+        [Newtonsoft.Json.JsonIgnore] public int ignored = 3;
+        public string? Title { get; set; }
+        public int Secret => secret;
+    }
+
+    public struct Stop
+    {
+        public int reel;
+        public int row;
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"hidden\":12,\"alias\":\"a\",\"KIND\":\"SPECIAL\",\"maybe\":null,\"ratio\":2,\"ignored\":9,\"Title\":\"t\"}")]
+    [InlineData("{\"maybe\":5,\"stop\":{\"reel\":2,\"row\":1},\"lines\":[{\"payout\":40},{}],\"cells\":{\"a\":[1,2],\"b\":[]},\"inner\":{\"title\":\"x\",\"kind\":1,\"count\":3}}")]
+    [InlineData("{\"lines\":null,\"inner\":null,\"unknown\":{\"deep\":[1]}}")]
+    [InlineData("{\"kind\":\"NOT_A_KIND\"}")]
+    [InlineData("{\"ratio\":\"many\"}")]
+    [InlineData("{\"stop\":[1,2]}")]
+    [InlineData("{\"maybe\":99999999999999999999999}")]
+    public void Reflected_fields_read_what_the_default_reading_reads_and_refuse_what_it_refuses(string json)
+    {
+        static (string? Written, Type? Refused, int Secret) Read(string text, Newtonsoft.Json.Serialization.IContractResolver? resolver)
+        {
+            try
+            {
+                var read = JSONService.Deserialize<Mixed>(text, resolver)!;
+                return (JSONService.Serialize(read) + "|" + read.ignored, null, read.Secret);
+            }
+            catch (Exception e)
+            {
+                return (null, e.GetType(), 0);
+            }
+        }
+        Assert.Equal(Read(json, null), Read(json, new ReflectedFieldsContractResolver()));
+    }
 }

@@ -48,9 +48,12 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
     /// campaign class the converter reads a campaign into (see <see cref="JSONService.WarmReading"/>).
     /// </summary>
     public static int ReadyReading() =>
-        JSONService.WarmReading(typeof(CampaignRequestServletResult)) + CampaignTypes.byName.Values.Distinct().Sum(type => JSONService.WarmReading(type));
+        JSONService.WarmReading(typeof(CampaignRequestServletResult), Records) + CampaignTypes.byName.Values.Distinct().Sum(type => JSONService.WarmReading(type, Records));
 
-    static CampaignRequestServletResult? ReadCampaigns(string text) => JSONService.Deserialize<CampaignRequestServletResult>(text, null, new CampaignDeserializer());
+    /// <summary>How the campaigns are read: a hundred and more record classes, read seldom, their fields reflected.</summary>
+    static readonly ReflectedFieldsContractResolver Records = new();
+
+    static CampaignRequestServletResult? ReadCampaigns(string text) => JSONService.Deserialize<CampaignRequestServletResult>(text, Records, new CampaignDeserializer());
 
     protected override CampaignRequestServletResult? InternalGetWWWResult(WebRequest transfer)
     {

@@ -1,0 +1,208 @@
+using System.Net;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Varnog.Server.Conventions;
+using Varnog.Server.Players;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Hosting;
+
+/// <summary>
+/// The servlets a game's start calls, run once on a worker as the server starts, for a player of their own in a
+/// player store in memory. Their first call is slow however little it does: the player's record alone reads some
+/// twenty parts of the live operations, and the first call loads their classes and compiles some thousands of
+/// methods (generic instances, the reply writer's accessors) that the precompiled images cannot hold; a game asking
+/// a second later finds them done. Beside them the global asset packs the start downloads are built and kept, as their
+/// first request would have (the lobby's sounds are synthesised). The rehearsal has its own players, random source,
+/// fault rules, kept values and live-ops selection (the same sets chosen): nothing the players are answered from is read
+/// from it or changed by it.
+/// </summary>
+public static class StartRehearsal
+{
+    /// <summary>The start's calls: the account's and the player's record (the slowest) first, then the rest in the order a new player makes them.</summary>
+    public static readonly IReadOnlyList<string> Paths =
+    [
+        "user/create", "auth", "user", "status", "properties", "wap", "social/connect/korvo", "quenda/data", "campaigns", "session",
+        "vip/info", "vip/check", "userflag", "leagues/get", "fennic/leaderboard", "zudizuvaru/leaderboard/get", "tessix/getconsent",
+    ];
+
+    /// <summary>The device the rehearsal's player is made for, in the rehearsal's own store.</summary>
+    public const string Device = "start-rehearsal";
+
+    /// <summary>
+    /// Runs the calls of <see cref="Paths"/> that <paramref name="servlets"/> holds against a copy of <paramref name="services"/>
+    /// with players of its own, and builds the start's asset packs. Returns the calls answered with success, in order; what
+    /// fails or throws is skipped (the game's own call meets and reports it).
+    /// </summary>
+    /// <param name="servletsAfter">What the servlets' calls wait for (work they would slow, as the game's own warm-up); the
+    /// asset packs are built from the start.</param>
+    public static async Task<IReadOnlyList<string>> Run(ServerServices services, IEnumerable<IServlet> servlets, Task? servletsAfter = null, CancellationToken cancel = default)
+    {
+        // The packs first (the lobby's sounds take half a second and are asked for early), on a thread that yields to the
+        // others: it runs while the title waits for the game's code to be warmed, which it must not slow.
+        var packs = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            YieldToOtherThreads();
+            try
+            {
+                packs.SetResult(BuildGlobalPacks(services.Content, cancel));
+            }
+            catch (OperationCanceledException)
+            {
+                packs.SetCanceled(cancel);
+            }
+            catch (Exception e)
+            {
+                packs.SetException(e);
+            }
+        }) { IsBackground = true, Name = "Start rehearsal (packs)", Priority = ThreadPriority.BelowNormal }.Start();
+        try
+        {
+            if (servletsAfter is not null) await servletsAfter.ContinueWith(static _ => { }, cancel, TaskContinuationOptions.None, TaskScheduler.Default);
+            return await RunServlets(services, servlets, cancel);
+        }
+        finally
+        {
+            try
+            {
+                await packs.Task;
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Builds, in the order the version file lists them, the global asset packs the content network builds from their
+    /// sources and keeps: the very bytes the first request would have built. Returns the packs built.
+    /// </summary>
+    public static int BuildGlobalPacks(Content.ContentStore content, CancellationToken cancel = default)
+    {
+        if (content.GetFile("global/appbundleversion.json") is not { } file) return 0;
+        var packs = new List<(string Id, string Revision)>();
+        try
+        {
+            using var doc = JsonDocument.Parse(file.Bytes);
+            if (doc.RootElement.TryGetProperty("assetBundleVersionsByPlatform", out var tables) && tables.ValueKind == JsonValueKind.Object
+                && tables.TryGetProperty("global", out var global) && global.ValueKind == JsonValueKind.Object)
+                foreach (var entry in global.EnumerateObject())
+                    if (entry.Value.ValueKind is JsonValueKind.String or JsonValueKind.Number)
+                        packs.Add((entry.Name, entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString()! : entry.Value.GetRawText()));
+        }
+        catch (JsonException)
+        {
+            return 0;
+        }
+        var built = 0;
+        foreach (var (id, revision) in packs)
+        {
+            cancel.ThrowIfCancellationRequested();
+            try
+            {
+                if (content.GetAssetPack($"global/{id}/{revision}/{id}{Content.ContentStore.AssetPackFileSuffix}") is not null) built++;
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // A pack that cannot be built fails its own request as before.
+            }
+        }
+        return built;
+    }
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    static extern int SetPriority(int which, int who, int priority);
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetThreadId();
+
+    // The runtime keeps thread priorities on Windows only; on Linux the thread's own niceness does it. Not the lowest: a
+    // thread that barely runs delays the collector too, which waits for every thread to stop.
+    static void YieldToOtherThreads()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int PRIO_PROCESS = 0; // with a thread id, Linux applies it to that thread alone
+            SetPriority(PRIO_PROCESS, GetThreadId(), 10);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An older C library: the packs are built at normal priority.
+        }
+    }
+
+    static async Task<IReadOnlyList<string>> RunServlets(ServerServices services, IEnumerable<IServlet> servlets, CancellationToken cancel)
+    {
+        var chosen = servlets.Where(s => Paths.Contains(s.Path)).ToList();
+        using var players = new PlayerStore(PlayerStore.InMemory);
+        var rehearsal = new ServerServices
+        {
+            Options = services.Options,
+            Content = services.Content,
+            Machines = services.Machines,
+            Players = players,
+            Levels = services.Levels,
+            Faults = new Faults.FaultInjector(),
+            Log = new ServerLog(null, services.Time),
+            Random = new SlotRandom(0),
+            StartingCoins = services.StartingCoins,
+        };
+        if (services.Options.LiveOpsSets is { } sets) rehearsal.LiveOpsSets.Select(sets);
+        var dispatcher = new ServletDispatcher(rehearsal, chosen);
+        string? userId = null, token = null;
+        var answered = new List<string>();
+        foreach (var path in Paths)
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (!dispatcher.Knows(path)) continue;
+            var query = $"platform=ANDROID&deviceId={Device}&userID={userId}&access_token={token}";
+            query += path switch
+            {
+                "campaigns" => "&include=ExtraVipGemsCampaign",
+                "session" => "&type=start",
+                "userflag" => "&flag=rehearsal&value=1",
+                _ => "",
+            };
+            JsonElement? data;
+            try
+            {
+                data = await Call(dispatcher, path, query);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                continue;
+            }
+            if (data is not { } answer) continue;
+            answered.Add(path);
+            if (path == "user/create")
+            {
+                userId = Text(answer, "userId");
+                token = Text(answer, "accessToken");
+            }
+            else if (path == "auth") token = Text(answer, "authToken") ?? token;
+        }
+        return answered;
+    }
+
+    // The reply's data when it is a success, read back as the game would find it on the wire.
+    static async Task<JsonElement?> Call(ServletDispatcher dispatcher, string path, string query)
+    {
+        var context = new DefaultHttpContext();
+        context.Request.Method = HttpMethods.Get;
+        context.Request.Path = "/5/" + path;
+        context.Request.QueryString = new QueryString("?" + query);
+        context.Connection.RemoteIpAddress = IPAddress.Loopback;
+        using var body = new MemoryStream();
+        context.Response.Body = body;
+        await dispatcher.Handle(context, path);
+        if (context.Response.StatusCode != StatusCodes.Status200OK) return null;
+        using var reply = JsonDocument.Parse(body.ToArray());
+        return reply.RootElement.TryGetProperty("data", out var data) ? data.Clone() : null;
+    }
+
+    static string? Text(JsonElement data, string name) =>
+        data.ValueKind == JsonValueKind.Object && data.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+}
