@@ -34,8 +34,7 @@ public sealed class StoredRecordFormTests
     [Fact]
     public async Task A_daily_challenge_set_is_stored_as_before_and_one_stored_before_reads_back_whole()
     {
-        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
-        try
+        await InTempFile(async path =>
         {
             var set = ProgressedSet();
             string before = JsonSerializer.Serialize(set);
@@ -58,13 +57,7 @@ public sealed class StoredRecordFormTests
                 Assert.Equal(before, JsonSerializer.Serialize(read));
                 Assert.Equal([2L, 500L], read!.Challenges.Select(c => c.Progress));
             }
-        }
-        finally
-        {
-            File.Delete(path);
-            File.Delete(path + "-wal");
-            File.Delete(path + "-shm");
-        }
+        });
     }
 
     [Fact]
@@ -86,8 +79,7 @@ public sealed class StoredRecordFormTests
     [Fact]
     public async Task A_record_read_again_is_the_one_stored_whatever_was_done_to_an_earlier_copy_or_by_another_connection()
     {
-        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
-        try
+        await InTempFile(async path =>
         {
             using var store = new PlayerStore(path);
             string userId = (await store.GetOrCreateForDevice("dev", null, 1000, 0)).Player.UserId;
@@ -101,36 +93,30 @@ public sealed class StoredRecordFormTests
                 boost.boostOrderList.Add(9);
                 boost.activeBoostState!.activeBoostPayout = 1;
                 return 0;
-            });
-            await Assert.ThrowsAsync<InvalidOperationException>(() => store.Transact<int>(tx =>
-            {
-                var set = tx.GetDailyChallenges(userId)!;
-                set.Challenges[0].Progress = 77;
-                tx.SaveDailyChallenges(userId, set);
-                throw new InvalidOperationException("rolled back");
-            }));
-            Assert.Equal((2L, "[2,0,1]", 12_345L), await store.Transact(tx =>
-            {
-                var boost = tx.GetBoomsState(userId)!;
-                return (tx.GetDailyChallenges(userId)!.Challenges[0].Progress, JsonSerializer.Serialize(boost.boostOrderList), boost.activeBoostState!.activeBoostPayout);
-            }));
-
-            // Another connection (another server process) changes the row: its text is read, not the one kept.
-            using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
-            {
-                raw.Open();
-                using var cmd = raw.CreateCommand();
-                cmd.CommandText = "UPDATE players SET daily_challenges_json = replace(daily_challenges_json, '\"Progress\":2,', '\"Progress\":3,')";
-                Assert.Equal(1, cmd.ExecuteNonQuery());
-            }
-            Assert.Equal(3L, await store.Transact(tx => tx.GetDailyChallenges(userId)!.Challenges[0].Progress));
-        }
-        finally
+        });
+        await Assert.ThrowsAsync<InvalidOperationException>(() => store.Transact<int>(tx =>
         {
-            File.Delete(path);
-            File.Delete(path + "-wal");
-            File.Delete(path + "-shm");
+            var set = tx.GetDailyChallenges(userId)!;
+            set.Challenges[0].Progress = 77;
+            tx.SaveDailyChallenges(userId, set);
+            throw new InvalidOperationException("rolled back");
+        }));
+        Assert.Equal((2L, "[2,0,1]", 12_345L), await store.Transact(tx =>
+        {
+            var boost = tx.GetBoomsState(userId)!;
+            return (tx.GetDailyChallenges(userId)!.Challenges[0].Progress, JsonSerializer.Serialize(boost.boostOrderList), boost.activeBoostState!.activeBoostPayout);
+        }));
+
+        // Another connection (another server process) changes the row: its text is read, not the one kept.
+        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "UPDATE players SET daily_challenges_json = replace(daily_challenges_json, '\"Progress\":2,', '\"Progress\":3,')";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
         }
+        Assert.Equal(3L, await store.Transact(tx => tx.GetDailyChallenges(userId)!.Challenges[0].Progress));
+        });
     }
 
     [Fact]
@@ -174,6 +160,22 @@ public sealed class StoredRecordFormTests
                 var t => throw new InvalidOperationException($"no test value for a {t} property: add one here and to the copy"),
             };
             property.SetValue(challenge, value);
+        }
+    }
+
+    /// <summary>Runs <paramref name="body"/> with the path of a new player file, removed (with its log) afterwards.</summary>
+    static async Task InTempFile(Func<string, Task> body)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            await body(path);
+        }
+        finally
+        {
+            File.Delete(path);
+            File.Delete(path + "-wal");
+            File.Delete(path + "-shm");
         }
     }
 }
