@@ -212,24 +212,43 @@ public sealed class ContentStore
     /// <summary>The revision the version file lists for a pack in its "global" or "machines" table, or null.</summary>
     public string? ListedRevision(string table, string id)
     {
-        if (GetFile("global/appbundleversion.json") is not { } file) return null;
+        // A name listed twice counts as its last listing, as the file's reading has it.
+        string? found = null;
+        foreach (var (listed, revision) in Listings(table))
+            if (listed == id) found = revision;
+        return found;
+    }
+
+    /// <summary>
+    /// The packs the version file lists in its "global" or "machines" table, with their revisions, in the file's order
+    /// (an entry whose revision is neither text nor a number is left out); none without the file or the table.
+    /// </summary>
+    public IReadOnlyList<(string Id, string Revision)> ListedRevisions(string table) =>
+        Listings(table).Where(l => l.Revision is not null).Select(l => (l.Id, l.Revision!)).ToList();
+
+    // Every entry of the table in the file's order, its revision null where it is neither text nor a number.
+    private List<(string Id, string? Revision)> Listings(string table)
+    {
+        var listed = new List<(string Id, string? Revision)>();
+        if (GetFile("global/appbundleversion.json") is not { } file) return listed;
         try
         {
             using var doc = JsonDocument.Parse(file.Bytes);
-            if (!doc.RootElement.TryGetProperty("assetBundleVersionsByPlatform", out var tables) || tables.ValueKind != JsonValueKind.Object) return null;
-            if (!tables.TryGetProperty(table, out var map) || map.ValueKind != JsonValueKind.Object) return null;
-            if (!map.TryGetProperty(id, out var value)) return null;
-            return value.ValueKind switch
-            {
-                JsonValueKind.String => value.GetString(),
-                JsonValueKind.Number => value.GetRawText(),
-                _ => null,
-            };
+            if (!doc.RootElement.TryGetProperty("assetBundleVersionsByPlatform", out var tables) || tables.ValueKind != JsonValueKind.Object) return listed;
+            if (!tables.TryGetProperty(table, out var map) || map.ValueKind != JsonValueKind.Object) return listed;
+            foreach (var entry in map.EnumerateObject())
+                listed.Add((entry.Name, entry.Value.ValueKind switch
+                {
+                    JsonValueKind.String => entry.Value.GetString(),
+                    JsonValueKind.Number => entry.Value.GetRawText(),
+                    _ => null,
+                }));
         }
         catch (JsonException)
         {
-            return null;
+            listed.Clear();
         }
+        return listed;
     }
 
     private byte[] ReadBytes(ContentFileEntry entry)

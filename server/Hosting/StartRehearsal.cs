@@ -81,23 +81,8 @@ public static class StartRehearsal
     /// </summary>
     public static int BuildGlobalPacks(Content.ContentStore content, CancellationToken cancel = default)
     {
-        if (content.GetFile("global/appbundleversion.json") is not { } file) return 0;
-        var packs = new List<(string Id, string Revision)>();
-        try
-        {
-            using var doc = JsonDocument.Parse(file.Bytes);
-            if (doc.RootElement.TryGetProperty("assetBundleVersionsByPlatform", out var tables) && tables.ValueKind == JsonValueKind.Object
-                && tables.TryGetProperty("global", out var global) && global.ValueKind == JsonValueKind.Object)
-                foreach (var entry in global.EnumerateObject())
-                    if (entry.Value.ValueKind is JsonValueKind.String or JsonValueKind.Number)
-                        packs.Add((entry.Name, entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString()! : entry.Value.GetRawText()));
-        }
-        catch (JsonException)
-        {
-            return 0;
-        }
         var built = 0;
-        foreach (var (id, revision) in packs)
+        foreach (var (id, revision) in content.ListedRevisions("global"))
         {
             cancel.ThrowIfCancellationRequested();
             try

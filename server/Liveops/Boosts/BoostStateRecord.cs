@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.Boosts;
 
@@ -46,17 +47,17 @@ public sealed class BoostStateRecord
     public long End => activeBoostState is { } b ? b.activationTime + b.duration : 0;
     public bool IsActive(long now) => activeBoostState is not null && now < End;
 
-    public string ToJson() => JsonSerializer.Serialize(new Stored(this, lastGrant, lastGrantEventId), Varnog.Server.Json.StoredFieldsJson.Default.Stored);
+    public string ToJson() => JsonSerializer.Serialize(new Stored(this, lastGrant, lastGrantEventId), StoredFieldsJson.Default.Stored);
 
     public static BoostStateRecord FromJson(string json)
     {
-        var stored = JsonSerializer.Deserialize(json, Varnog.Server.Json.StoredFieldsJson.Default.Stored)!;
+        var stored = JsonSerializer.Deserialize(json, StoredFieldsJson.Default.Stored)!;
         stored.state.lastGrant = stored.lastGrant;
         stored.state.lastGrantEventId = stored.lastGrantEventId;
         return stored.state;
     }
 
-    public System.Text.Json.Nodes.JsonNode ToWire() => JsonSerializer.SerializeToNode(this, Varnog.Server.Json.StoredFieldsJson.Default.BoostStateRecord)!;
+    public System.Text.Json.Nodes.JsonNode ToWire() => JsonSerializer.SerializeToNode(this, StoredFieldsJson.Default.BoostStateRecord)!;
 
     internal sealed record Stored(BoostStateRecord state, long lastGrant, string? lastGrantEventId);
 }
