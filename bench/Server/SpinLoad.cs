@@ -87,10 +87,11 @@ public static class SpinLoad
         {
             long writes = writer.Writes - w0.Writes;
             Console.WriteLine($"  store writer busy {(writer.Busy - w0.Busy).TotalSeconds / elapsed * 100:F0}% of the time, " +
-                $"{(writer.Busy - w0.Busy).TotalMilliseconds / Math.Max(writes, 1):F3} ms a write transaction");
+                $"{(writer.Busy - w0.Busy).TotalMilliseconds / Math.Max(writes, 1):F3} ms a write, " +
+                $"{writes / (double)Math.Max(writer.Transactions - w0.Transactions, 1):F1} writes a transaction");
             // The writer's own processor time, which waiting for a core on a busy machine does not add to.
             if (WriterThreadCpuMs() is var cpu and > 0)
-                Console.WriteLine($"  store writer thread CPU {(cpu - writerCpuBefore) / Math.Max(writes, 1):F3} ms a write transaction");
+                Console.WriteLine($"  store writer thread CPU {(cpu - writerCpuBefore) / Math.Max(writes, 1):F3} ms a write");
         }
         if (soak) Console.WriteLine("at the end: " + Memory());
 

@@ -50,7 +50,8 @@ public sealed class PlayerStore : IDisposable
     private readonly Lane? _writer;
     // ... and on one thread of their own, back to back in the order they came: a writer waking up on the thread pool
     // after the previous one leaves would queue behind the requests running there, and the database would stand idle.
-    private readonly System.Collections.Concurrent.BlockingCollection<Action>? _writes;
+    // Writes found waiting when one ends share its transaction (see RunGroup).
+    private readonly System.Collections.Concurrent.BlockingCollection<WriterItem>? _writes;
     private readonly Thread? _writerThread;
     // The write-ahead log is copied back into the database file here, beside the writes, instead of inside the commit
     // that happens to fill it (SQLite's automatic checkpoint), which would hold every writer up while it syncs the file.
@@ -139,7 +140,20 @@ public sealed class PlayerStore : IDisposable
         _writes = new();
         _writerThread = new Thread(() =>
         {
-            foreach (var write in _writes.GetConsumingEnumerable()) write();
+            WriterItem? started = null;
+            while (true)
+            {
+                // An item that ended the last group has already been taken and started.
+                var item = started;
+                started = null;
+                if (item is null)
+                {
+                    if (!TakeNext(out item, block: true)) break;
+                    if (!item.TryStart()) continue;
+                }
+                if (item.Transactional) started = RunGroup(_writer!, item);
+                else item.RunAlone();
+            }
         }) { IsBackground = true, Name = "player store writes" };
         _writerThread.Start();
         _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
@@ -226,7 +240,7 @@ public sealed class PlayerStore : IDisposable
 
     private async Task<T> Run<T>(Func<PlayerTransaction, T> work, bool write, CancellationToken cancel)
     {
-        if (write && _writer is { } writer) return await OnWriter(() => RunOnWriter(writer, work), cancel).ConfigureAwait(false);
+        if (write && _writer is not null) return await Enqueue(new QueuedWrite<T>(this, null, work, cancel)).ConfigureAwait(false);
         if (write) await _writerTurn.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
@@ -255,13 +269,14 @@ public sealed class PlayerStore : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="step"/> on the writer thread in its turn; a cancellation before its turn takes it off the queue.</summary>
-    private Task<T> OnWriter<T>(Func<T> step, CancellationToken cancel)
+    /// <summary>Runs <paramref name="step"/> on the writer thread in its turn, outside any transaction; a cancellation before its turn takes it off the queue.</summary>
+    private Task<T> OnWriter<T>(Func<T> step, CancellationToken cancel) => Enqueue(new QueuedWrite<T>(this, step, null, cancel));
+
+    private Task<T> Enqueue<T>(QueuedWrite<T> queued)
     {
-        var queued = new QueuedWrite<T>(this, step, cancel);
         try
         {
-            _writes!.Add(queued.Run, CancellationToken.None);
+            _writes!.Add(queued, CancellationToken.None);
         }
         catch (InvalidOperationException)
         {
@@ -270,11 +285,49 @@ public sealed class PlayerStore : IDisposable
         return queued.Done;
     }
 
-    private sealed class QueuedWrite<T>
+    private bool TakeNext(out WriterItem item, bool block)
+    {
+        if (block)
+        {
+            try
+            {
+                return _writes!.TryTake(out item!, Timeout.Infinite);
+            }
+            catch (InvalidOperationException)
+            {
+                item = null!;
+                return false;
+            }
+        }
+        return _writes!.TryTake(out item!);
+    }
+
+    /// <summary>A write waiting for the writer thread: a step of its own, or work run in a write transaction.</summary>
+    private abstract class WriterItem
+    {
+        public abstract bool Transactional { get; }
+
+        /// <summary>False when its caller gave up before its turn: it never runs.</summary>
+        public abstract bool TryStart();
+
+        /// <summary>Runs a step and answers its caller.</summary>
+        public abstract void RunAlone();
+
+        /// <summary>Runs the work in the writer's open transaction, keeping its result for <see cref="Answer"/>; false when it threw.</summary>
+        public abstract bool RunIn(PlayerTransaction tx);
+
+        /// <summary>Gives the kept result (once the transaction holding the work's changes has committed) or the exception it threw.</summary>
+        public abstract void Answer();
+
+        public abstract void Fail(Exception e);
+    }
+
+    private sealed class QueuedWrite<T> : WriterItem
     {
         private const int Waiting = 0, Running = 1, Cancelled = 2;
         private readonly PlayerStore _store;
-        private readonly Func<T> _step;
+        private readonly Func<T>? _step;
+        private readonly Func<PlayerTransaction, T>? _work;
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly CancellationTokenRegistration _cancelled;
         // The caller's flow (the content snapshot its request pinned, among others): the writer thread has none of
@@ -282,11 +335,15 @@ public sealed class PlayerStore : IDisposable
         // when the content is rescanned on every look.
         private readonly ExecutionContext? _flow;
         private int _state;
+        private T? _result;
+        private Exception? _error;
+        private PlayerTransaction? _tx;
 
-        public QueuedWrite(PlayerStore store, Func<T> step, CancellationToken cancel)
+        public QueuedWrite(PlayerStore store, Func<T>? step, Func<PlayerTransaction, T>? work, CancellationToken cancel)
         {
             _store = store;
             _step = step;
+            _work = work;
             _flow = ExecutionContext.Capture();
             if (cancel.CanBeCanceled)
                 _cancelled = cancel.Register(() =>
@@ -297,45 +354,188 @@ public sealed class PlayerStore : IDisposable
 
         public Task<T> Done => _done.Task;
 
-        public void Run()
+        public override bool Transactional => _work is not null;
+
+        public override bool TryStart()
         {
             // A write whose caller gave up before its turn never starts; one that started runs to its end.
-            if (Interlocked.CompareExchange(ref _state, Running, Waiting) != Waiting) return;
+            if (Interlocked.CompareExchange(ref _state, Running, Waiting) != Waiting) return false;
             _cancelled.Dispose();
-            if (_flow is null) Complete();
-            else ExecutionContext.Run(_flow, static state => ((QueuedWrite<T>)state!).Complete(), this);
+            return true;
         }
 
-        private void Complete()
+        public override void RunAlone()
+        {
+            RunInFlow(null);
+            Answer();
+        }
+
+        public override bool RunIn(PlayerTransaction tx)
+        {
+            RunInFlow(tx);
+            return _error is null;
+        }
+
+        private void RunInFlow(PlayerTransaction? tx)
+        {
+            _tx = tx;
+            if (_flow is null) Run();
+            else ExecutionContext.Run(_flow, static state => ((QueuedWrite<T>)state!).Run(), this);
+            _tx = null;
+        }
+
+        private void Run()
         {
             try
             {
                 ObjectDisposedException.ThrowIf(_store._disposed, _store);
-                _done.TrySetResult(_step());
+                _result = _work is not null ? _work(_tx!) : _step!();
             }
             catch (Exception e)
             {
-                _done.TrySetException(e);
+                _error = e;
             }
         }
+
+        public override void Answer()
+        {
+            if (_error is null) _done.TrySetResult(_result!);
+            else _done.TrySetException(_error);
+        }
+
+        public override void Fail(Exception e) => _done.TrySetException(e);
     }
 
-    // What the writer thread did, for the load benchmark: its time inside write transactions, and their number.
-    private long _writerTicks, _writerTransactions;
-    internal (TimeSpan Busy, long Writes) WriterLoad => (TimeSpan.FromTicks(Interlocked.Read(ref _writerTicks)), Interlocked.Read(ref _writerTransactions));
+    // What the writer thread did, for the load benchmark: its time inside write transactions, the writes and the transactions.
+    private long _writerTicks, _writerWrites, _writerTransactions;
+    internal (TimeSpan Busy, long Writes, long Transactions) WriterLoad =>
+        (TimeSpan.FromTicks(Interlocked.Read(ref _writerTicks)), Interlocked.Read(ref _writerWrites), Interlocked.Read(ref _writerTransactions));
 
-    private T RunOnWriter<T>(Lane writer, Func<PlayerTransaction, T> work)
+    /// <summary>Most writes one transaction holds; a write's caller hears of it only once its transaction commits.</summary>
+    internal const int MostWritesATransaction = 32;
+
+    // The writes of the group under way whose changes wait for its commit.
+    private readonly List<WriterItem> _committing = new();
+
+    /// <summary>
+    /// Runs <paramref name="first"/> and the writes queued behind it in one write transaction, each in a savepoint of
+    /// its own: one that throws has its changes rolled back and its caller gets the exception, the others go on.
+    /// Each transaction's commit writes its pages to the log, so writes taking turns one transaction each spent
+    /// most of the writer's time on the start and commit of transactions and on writing the same pages again.
+    /// Every caller is answered only once the transaction holding its changes has committed, so what it was told
+    /// is what the file holds; when the commit fails, every write in it fails. Returns a step found in the queue,
+    /// already started, which runs outside the transaction.
+    /// </summary>
+    private WriterItem? RunGroup(Lane lane, WriterItem first)
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        int writes = 0;
+        WriterItem? step = null;
+        var db = lane.Connection.Handle!;
         try
         {
-            return RunOn(writer, work, write: true);
+            Control(lane, "BEGIN IMMEDIATE");
+        }
+        catch (Exception e)
+        {
+            first.Fail(e);
+            return null;
+        }
+        var tx = new PlayerTransaction(lane.Connection, lane.Commands, lane.Decoded);
+        var current = first;
+        try
+        {
+            while (true)
+            {
+                writes++;
+                Control(lane, "SAVEPOINT write");
+                if (current.RunIn(tx))
+                {
+                    Control(lane, "RELEASE write");
+                    _committing.Add(current);
+                }
+                else
+                {
+                    // Statements the work left part-way are ended before its changes are undone.
+                    foreach (var cmd in lane.Commands.Values) cmd.Reset();
+                    if (SQLitePCL.raw.sqlite3_get_autocommit(db) != 0)
+                    {
+                        // An error that ended the whole transaction (the disk full, say) took the earlier writes with it.
+                        current.Answer();
+                        FailCommitting(new InvalidOperationException("the write transaction was rolled back by the database"));
+                        return null;
+                    }
+                    Control(lane, "ROLLBACK TO write");
+                    Control(lane, "RELEASE write");
+                    current.Answer();
+                }
+                if (writes >= MostWritesATransaction || !NextInGroup(out var next, out step)) break;
+                current = next!;
+            }
+            Control(lane, "COMMIT");
+        }
+        catch (Exception e)
+        {
+            foreach (var cmd in lane.Commands.Values) cmd.Reset();
+            if (SQLitePCL.raw.sqlite3_get_autocommit(db) == 0)
+            {
+                try
+                {
+                    Control(lane, "ROLLBACK");
+                }
+                catch (Exception)
+                {
+                    // The connection is past saving; its next BEGIN reports that to the write it belongs to.
+                }
+            }
+            if (current is not null && !_committing.Contains(current)) current.Fail(e);
+            FailCommitting(e);
+            return step;
         }
         finally
         {
             _writerTicks += System.Diagnostics.Stopwatch.GetElapsedTime(began).Ticks;
+            _writerWrites += writes;
             _writerTransactions++;
         }
+        foreach (var done in _committing) done.Answer();
+        _committing.Clear();
+        return step;
+    }
+
+    /// <summary>The next waiting write to run in the open transaction, or false with the step (if any) that ends it.</summary>
+    private bool NextInGroup(out WriterItem? next, out WriterItem? step)
+    {
+        step = null;
+        while (TakeNext(out var item, block: false))
+        {
+            if (!item.TryStart()) continue;
+            if (!item.Transactional)
+            {
+                step = item;
+                break;
+            }
+            next = item;
+            return true;
+        }
+        next = null;
+        return false;
+    }
+
+    private void FailCommitting(Exception e)
+    {
+        foreach (var done in _committing) done.Fail(e);
+        _committing.Clear();
+    }
+
+    private static void Control(Lane lane, string sql)
+    {
+        if (!lane.Commands.TryGetValue(sql, out var cmd))
+        {
+            cmd = new StoreCommand(lane.Connection.Handle!, sql);
+            lane.Commands.Add(sql, cmd);
+        }
+        cmd.Bind([]).ExecuteNonQuery();
     }
 
     private static T RunOn<T>(Lane lane, Func<PlayerTransaction, T> work, bool write)

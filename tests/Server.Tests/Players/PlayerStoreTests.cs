@@ -217,4 +217,97 @@ public class PlayerStoreTests
             }
         }
     }
+
+    [Fact]
+    public async Task Writes_queued_behind_one_share_its_transaction_and_each_keeps_its_own_outcome()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            const int count = 12;
+            var store = new PlayerStore(path);
+            var players = new List<string>();
+            for (int i = 0; i < count; i++) players.Add((await store.GetOrCreateForDevice("dev" + i, "ANDROID", 1000, 100)).Player.UserId);
+            var before = store.WriterLoad;
+
+            // The first write holds the writer until every other one is queued behind it.
+            using var hold = new ManualResetEventSlim();
+            using var started = new ManualResetEventSlim();
+            using var seenOne = new ManualResetEventSlim();
+            var first = store.Transact(tx =>
+            {
+                started.Set();
+                hold.Wait();
+                var p = tx.GetPlayer(players[0])!;
+                tx.UpdatePlayer(p with { FreeCoins = p.FreeCoins + 1 });
+                return p.FreeCoins + 1;
+            });
+            started.Wait();
+            // Write i adds i to player i; every third one then fails after its change, which must not stay.
+            var writes = new List<Task<(long Answer, long SeenAfter)>>();
+            for (int i = 1; i < count; i++)
+            {
+                int n = i;
+                var write = store.Transact(tx =>
+                {
+                    var p = tx.GetPlayer(players[n])!;
+                    tx.UpdatePlayer(p with { FreeCoins = p.FreeCoins + n, Spins = p.Spins + 1 });
+                    if (n % 3 == 0) throw new InvalidOperationException("write " + n + " fails");
+                    return p.FreeCoins + n;
+                });
+                writes.Add(SeenOnAnswer(store, write, players[n], seenOne));
+            }
+            // A write later in the queue sees the ones before it, as if each had its own transaction. It also gives a
+            // caller told too early (before the commit) the time to read what another connection sees meanwhile.
+            var reader = store.Transact(tx =>
+            {
+                seenOne.Wait(TimeSpan.FromSeconds(1));
+                return tx.GetPlayer(players[2])!.FreeCoins;
+            });
+            hold.Set();
+
+            Assert.Equal(1001, await first);
+            for (int i = 1; i < count; i++)
+            {
+                if (i % 3 == 0)
+                {
+                    var error = await Assert.ThrowsAsync<InvalidOperationException>(() => writes[i - 1]);
+                    Assert.Equal("write " + i + " fails", error.Message);
+                }
+                else
+                {
+                    var (answer, seen) = await writes[i - 1];
+                    Assert.Equal(1000 + i, answer);
+                    // A caller hears of its write only once it is committed: a read on another connection sees it.
+                    Assert.Equal(1000 + i, seen);
+                }
+            }
+            Assert.Equal(1002, await reader);
+            var after = store.WriterLoad;
+            Assert.Equal(count + 1, after.Writes - before.Writes);
+            Assert.True(after.Transactions - before.Transactions < count, "the queued writes ran one transaction each");
+            store.Dispose();
+
+            using var reopened = new PlayerStore(path);
+            for (int i = 0; i < count; i++)
+            {
+                var p = (await reopened.GetPlayer(players[i]))!;
+                bool kept = i == 0 || i % 3 != 0;
+                Assert.Equal(kept ? 1000 + Math.Max(i, 1) : 1000, p.FreeCoins);
+                Assert.Equal(kept && i > 0 ? 1 : 0, p.Spins);
+            }
+        }
+        finally
+        {
+            foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+        }
+
+        static async Task<(long, long)> SeenOnAnswer(PlayerStore store, Task<long> write, string user, ManualResetEventSlim seenOne)
+        {
+            long answer = await write;
+            var seen = await store.GetPlayer(user);
+            seenOne.Set();
+            return (answer, seen!.FreeCoins);
+        }
+    }
 }
