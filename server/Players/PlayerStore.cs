@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
@@ -65,6 +66,19 @@ public sealed class PlayerStore : IDisposable
     private readonly SqliteConnection? _keepAlive;
     private bool _disposed;
     private int _disposing;
+
+    private const int SqliteConfigMemStatus = 9;
+
+    static PlayerStore()
+    {
+        // SQLite counts every allocation it makes under one lock the whole process shares, for memory figures this
+        // server never reads: every statement of every connection took that lock several times, and the writer
+        // waited on it for the readers beside it. The count can only be switched off before SQLite first starts (the
+        // library's own set-up, which opening a connection would run, runs here first); where something in the
+        // process has started it already, it keeps counting and nothing else changes.
+        RuntimeHelpers.RunClassConstructor(typeof(SqliteConnection).TypeHandle);
+        SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+    }
 
     public PlayerStore(string databasePath) : this(databasePath, CheckpointInterval)
     {
