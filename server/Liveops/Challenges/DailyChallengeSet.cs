@@ -141,14 +141,14 @@ public sealed class DailyChallengeSet
 
     /// <summary>
     /// A server event carrying the set as it stands now, as the challenge events of the game read it: the set's wire
-    /// form as a JSON text, which is written out with the reply (a spin makes this event inside its write
-    /// transaction, where the text's writing would hold up every other player's write).
+    /// form as a JSON text, both made as the reply is written (a spin makes this event inside its write transaction,
+    /// where making them would hold up every other player's write). The set must not change after this.
     /// </summary>
     public Dictionary<string, object?> ToServerEvent(string type) => new()
     {
         ["id"] = Guid.NewGuid().ToString("N"),
         ["type"] = type,
-        ["data"] = new Dictionary<string, object?> { ["dailyChallengesState"] = new WireText(ToWire()) },
+        ["data"] = new Dictionary<string, object?> { ["dailyChallengesState"] = new WireText(this) },
         // Sent once with the spin's reply: the game acknowledges none of these.
         ["isAutoConsumed"] = true,
     };
@@ -163,11 +163,11 @@ public sealed class DailyChallengeSet
         },
     ];
 
-    /// <summary>A wire form, written as the JSON text of itself where it is written.</summary>
+    /// <summary>A set's wire form, made and written as its JSON text where it is written.</summary>
     [JsonConverter(typeof(WireTextConverter))]
-    public sealed class WireText(Dictionary<string, object?> wire)
+    public sealed class WireText(DailyChallengeSet set)
     {
-        public override string ToString() => JsonSerializer.Serialize(wire);
+        public override string ToString() => JsonSerializer.Serialize(set.ToWire());
     }
 
     sealed class WireTextConverter : JsonConverter<WireText>
