@@ -190,7 +190,7 @@ public static class BoostLogic
         state.retriggerActivationTime = 0;
         state.isRetrigger = true;
         state.boostRewardGranted = false;
-        state.triggerSource = "purchase";
+        // The source stays the boost's own (what granted it first); the game counts a bought restart by isRetrigger.
         tx.SaveBoomsState(userId, state);
         return true;
     }

@@ -168,7 +168,7 @@ public sealed class PurchaseCheckServletTests
             var now = h.Server.Services.NowSeconds;
             tx.SaveBoomsState(userId, new Varnog.Server.Liveops.Boosts.BoostStateRecord
             {
-                activeVersion = 1, activeVariant = "A", isRetrigger = retriggered, boostRewardGranted = true,
+                activeVersion = 1, activeVariant = "A", isRetrigger = retriggered, boostRewardGranted = true, triggerSource = "VIP_MYSTERY_REWARD",
                 activeBoostState = new() { activeBoostName = "BIG_WIN", multiplier = 2f, activationTime = now - 1800 - endedAgo, duration = 1800, activeBoostPayout = 500 },
             });
             return 0;
@@ -198,6 +198,8 @@ public sealed class PurchaseCheckServletTests
         {
             Assert.Equal((now, restartedFor, 0L, true, false), (state.activeBoostState!.activationTime, state.activeBoostState.duration,
                 state.activeBoostState.activeBoostPayout, state.isRetrigger, state.boostRewardGranted));
+            // Still the boost the mystery reward granted: its source is one the game knows, not a purchase's own.
+            Assert.Equal("VIP_MYSTERY_REWARD", data.GetProperty("boomsPlayerState").GetProperty("triggerSource").GetString());
             Assert.Equal(restartedFor, data.GetProperty("extraBoostTime").GetInt64());
             Assert.Equal(restartedFor, data.GetProperty("boomsPlayerState").GetProperty("activeBoostState").GetProperty("duration").GetInt64());
         }
