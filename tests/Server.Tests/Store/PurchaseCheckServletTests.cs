@@ -175,6 +175,23 @@ public sealed class PurchaseCheckServletTests
         });
 
     [Theory]
+    [InlineData("cs", true, true)]    // boost time rides on coin packs
+    [InlineData("cs", false, false)]  // sold as dedicated packs: a coin pack's time is not applied, as the game does not apply it
+    [InlineData("brt", false, true)]  // a dedicated pack always carries its time
+    public async Task A_coin_pack_restarts_the_boost_only_while_coin_packs_carry_boost_time(string trigger, bool coinPacksCarryTime, bool restarts)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        await EndedBoost(h, player.UserId);
+        var now = h.Server.Services.NowSeconds;
+
+        bool applied = await h.Server.Players.Transact(tx => Varnog.Server.Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, player.UserId, trigger, 900, now, coinPacksCarryTime));
+
+        var state = (await h.Server.Players.Read(tx => tx.GetBoomsState(player.UserId)))!;
+        Assert.Equal((restarts, restarts, restarts ? 900L : 1800L), (applied, state.isRetrigger, state.activeBoostState!.duration));
+    }
+
+    [Theory]
     [InlineData("BOOMS_TIME_2", false, 1800L)]   // a boost-time pack restarts the ended boost for its time
     [InlineData("BOOMS_TIME_1", true, 0L)]       // one bought retrigger per boost: a second keeps the state
     [InlineData("store.coins.1.cs", false, 0L)]  // a coin pack without time leaves the boost alone
