@@ -235,7 +235,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, unpaid, now,
             unpaid ? null : BoostForcedTrigger(userId));
         var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, unpaid, outcome.FinalStops,
-            unpaid ? null : PrizeChestForcedKey(userId));
+            unpaid ? null : PrizeChestForcedKey(userId), machine.Id);
 
         var (challengeRules, challengeSeasons) = DailyChallengesV2();
         Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, unpaid, now);

@@ -458,6 +458,13 @@ public class BoomsManager : Behaviour
         if (!Experiments.Booms.isEnabled || AssetBundleData.instance is null || !BoomsUtil.HasBoomsData()) return false;
         if (machineName is not null && BoomsUtil.GetExcludedMachines()?.Any(m => m.ToUpperInvariant() == machineName.ToUpperInvariant()) == true) return false;
         if (!string.IsNullOrEmpty(variant) && BoomsUtil.GetExcludedVariants()?.Any(v => v.ToUpperInvariant() == variant.ToUpperInvariant()) == true) return false;
+        // A watch-to-earn ad session pays its own banked spins: no boost runs over it.
+        var player = UserGameData.instance;
+        if (player.currentMachineDefinition is not null && player.watchToEarnState?.IsAdMachine() == true) return false;
         return BoomsUtil.GetAssetBundle() is not null;
     }
+
+    /// <summary>The machine check for the machine being played; false outside a machine.</summary>
+    public bool IsActiveOnCurrentMachine() =>
+        UserGameData.instance.currentMachineContent is { } machine && IsBoomsEnabledOnMachine(machine.GetMachineCanonicalName(), machine.GetVariantNameFragment());
 }

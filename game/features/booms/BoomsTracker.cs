@@ -58,4 +58,33 @@ public static class BoomsTracker
             new Taxonomy("game_actions", EconomyPhylum, string.Empty, BoomsUtil.IsRetriggerActive() ? "retrigger from purchase" : "spin", Name),
             amount, 0, BoomsUtil.GetFinalTotalForABoost(BoomsUtil.GetActiveBoostName()), 0, amount, 0);
     }
+
+    static string PriceText(ProductDefinition product) => product.price.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The boost time a purchase brought, as collectibles under the given phylum.</summary>
+    public static void TrackBoomsTimerPurchase(ProductDefinition product, string phylum) =>
+        TrackServiceManager.TrackEconomy("collectibles", "paid_credit", new Taxonomy("purchase", phylum, product.id, PriceText(product), Name),
+            0, product.extraBoostTime, 1, 0, product.extraBoostTime, 0);
+
+    public static void TrackCoinChangedByBoomsTimerPurchase(ProductDefinition product, BuyProductTOLVAResult? reply, long coinsPurchased) =>
+        TrackServiceManager.TrackEconomy("coins", "paid_credit", new Taxonomy("purchase", EconomyPhylum, product.storeId, PriceText(product), Name),
+            0, coinsPurchased, reply?.userCoinValue ?? 0, 0, coinsPurchased, 0);
+
+    public static void TrackVipPointsChangedByBoomsTimerPurchase(ProductDefinition product)
+    {
+        long vip = product.GetVipValue();
+        TrackServiceManager.TrackEconomy("vip_points", "paid_credit", new Taxonomy("purchase", EconomyPhylum, product.storeId, PriceText(product), Name),
+            0, vip, UserGameData.instance.vipPoints + vip, 0, vip, 0);
+    }
+
+    /// <summary>Boost time that came with a coin pack of the coin store.</summary>
+    public static void TrackBoomsTimerPurchaseFromBuyPage(ProductDefinition product) => TrackBoomsTimerPurchase(product, "buy_page");
+
+    /// <summary>A boost-time pack: its time, then its coins and its VIP points.</summary>
+    public static void TrackBoomsTimerPurchaseFromBoomsStore(ProductDefinition product, BuyProductTOLVAResult? reply, long coinsPurchased)
+    {
+        TrackBoomsTimerPurchase(product, EconomyPhylum);
+        TrackCoinChangedByBoomsTimerPurchase(product, reply, coinsPurchased);
+        TrackVipPointsChangedByBoomsTimerPurchase(product);
+    }
 }

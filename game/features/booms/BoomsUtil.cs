@@ -61,7 +61,7 @@ public static class BoomsUtil
 
     public static long GetFinalTotalForABoost(string? name) => name switch
     {
-        "LEAGUE" => 0, // leagues keep no score on this client yet
+        "LEAGUE" => UserGameData.instance.leagueState?.score ?? 0,
         "VIP_POINTS" => UserGameData.instance.vipPoints,
         _ => UserGameData.instance.coins,
     };

@@ -261,7 +261,8 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     public void UpdatePromoBanner()
     {
         if (UserGameData.instance.userCampaigns is not { } owned) return;
-        long now = TimeUtils.NowInUTC;
+        // The device's own clock in whole seconds, not the game clock that follows the server.
+        long now = Vantrel.Core.Util.TimeUtil.CurrentTimestamp;
         bool on = owned.Any(c => c.Value > now && korvo.campaigns.CampaignManager.instance.GetActiveCampaign(c.Key) is korvo.campaigns.UserCampaign { subType: "BonusXpCampaign" });
         SetPromo(on);
     }

@@ -60,7 +60,10 @@ public partial class PurchaseFlowWrapper
 
         // Independent effects, each by itself.
         if (code == "cs" && res.extraBoostTime > 0 && BoomsUtil.CanCompleteRetriggerPurchase())
+        {
             bus.PostNotification(AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED, With(coinsPurchased));
+            BoomsTracker.TrackBoomsTimerPurchaseFromBuyPage(product);
+        }
         if (code.Length > 0 && res.boomsPlayerState is not null && DifferentialSaleUtils.IsSaleSupportedForProductTrigger(CoinStoreV2SaleType.BOOMS, product))
         {
             UserGameData.instance.UpdateBoomsPlayerState(res.boomsPlayerState);
@@ -118,6 +121,7 @@ public partial class PurchaseFlowWrapper
         {
             boostTimer = true;
             bus.PostNotification(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, With(coinsPurchased));
+            BoomsTracker.TrackBoomsTimerPurchaseFromBoomsStore(product, res, coinsPurchased);
             TrackServiceManager.TrackBoomsPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         else if (wheel && res.wheelBonusState is { } state && (state.token.Length > 0 || state.pointer >= 1))

@@ -172,10 +172,11 @@ public static class BoostLogic
     /// Bought boost time restarts the player's ended boost, once per triggered boost, as a retrigger: a boost-time
     /// pack ("brt") or a coin pack ("cs") carrying time. The retrigger window is not checked, so a purchase started
     /// inside it and settled after it still gets its time; a running boost, or one already retriggered, keeps its own.
+    /// A coin pack carries boost time only while the time is not sold as dedicated packs, as the game applies it.
     /// </summary>
-    public static bool ApplyBoughtTime(PlayerTransaction tx, string userId, string trigger, long seconds, long now)
+    public static bool ApplyBoughtTime(PlayerTransaction tx, string userId, string trigger, long seconds, long now, bool coinPacksCarryTime = true)
     {
-        if (seconds < 1 || trigger is not ("brt" or "cs")) return false;
+        if (seconds < 1 || trigger is not ("brt" or "cs") || trigger == "cs" && !coinPacksCarryTime) return false;
         if (tx.GetBoomsState(userId) is not { activeBoostState: { activeBoostName: not null } boost } state || state.IsActive(now) || state.isRetrigger) return false;
         // A held payout not yet paid is paid first, so the restart cannot lose it.
         if (boost.activeBoostPayout >= 1 && !state.boostRewardGranted && tx.GetPlayer(userId) is { } player)
@@ -190,7 +191,7 @@ public static class BoostLogic
         state.retriggerActivationTime = 0;
         state.isRetrigger = true;
         state.boostRewardGranted = false;
-        state.triggerSource = "purchase";
+        // The source stays the boost's own (what granted it first); the game counts a bought restart by isRetrigger.
         tx.SaveBoomsState(userId, state);
         return true;
     }

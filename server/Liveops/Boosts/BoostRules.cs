@@ -13,6 +13,9 @@ public sealed record BoostRules(int Version, string Variant, IReadOnlyList<Boost
     public const string File = "global/booms.json";
     public const string Experiment = "qrx_booms_ramp";
 
+    /// <summary>On: boost time is sold as dedicated packs; off: coin packs of the coin store carry it.</summary>
+    public const string RetriggerBuyExperiment = "qrx_booms_retrigger_time_buy";
+
     public BoostTuning? Find(string? name) => Boosts.FirstOrDefault(b => b.Name == name);
 
     public static BoostRules? Read(ContentStore content, LiveOpsSelection sets, long now)

@@ -16,9 +16,9 @@ public static class PrizeChestLogic
     const int MaxNestedChests = 3;
 
     public static PrizeChestSpinOutcome OnSpin(PlayerTransaction tx, ref PlayerRecord player, PrizeChestRules? rules, SlotRandom random, long bet, bool freeSpin,
-        int[] finalStops, int? forcedTier = null)
+        int[] finalStops, int? forcedTier = null, string? machineId = null)
     {
-        if (rules is null || freeSpin) return new(null, 0);
+        if (rules is null || freeSpin || !rules.IsOnMachine(machineId)) return new(null, 0);
         int tier = forcedTier is { } forced && forced >= 0 && forced < rules.Tiers.Count ? forced : rules.QualifiedTier(bet);
         if (tier < 0) return new(null, 0);
         var draws = new SlotRandom(Mix(random.Seed, player.UserId, player.Spins));

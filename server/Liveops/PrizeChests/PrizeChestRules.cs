@@ -15,6 +15,12 @@ public sealed record PrizeChestRules(IReadOnlyList<ChestTier> Tiers)
 {
     public const string File = "global/prizechest.json";
     public const string Experiment = "qrx_prizechest_ramp";
+    public const string CatalogueFile = "global/gamedata.json";
+
+    /// <summary>Machines whose catalogue entry carries no prize chest ("isPrizeChest" false): their spins win no keys.</summary>
+    public IReadOnlySet<string> OffMachines { get; init; } = new HashSet<string>(StringComparer.Ordinal);
+
+    public bool IsOnMachine(string? machineId) => machineId is null || !OffMachines.Contains(machineId);
 
     /// <summary>The highest tier the bet reaches; -1 below the lowest.</summary>
     public int QualifiedTier(long bet)
@@ -28,7 +34,25 @@ public sealed record PrizeChestRules(IReadOnlyList<ChestTier> Tiers)
     public static PrizeChestRules? Read(ContentStore content, LiveOpsSelection sets)
     {
         if (!Boosts.BoostRules.IsSwitchedOn(sets.Experiments(), Experiment) || content.GetFile(File) is not { } file) return null;
-        return Parse(file.Bytes);
+        return Parse(file.Bytes) is { } rules ? rules with { OffMachines = MachinesWithoutChest(content.GetFile(CatalogueFile)?.Bytes) } : null;
+    }
+
+    /// <summary>The catalogue's machines that say "isPrizeChest": false; an entry without it has the chest.</summary>
+    public static HashSet<string> MachinesWithoutChest(byte[]? catalogue)
+    {
+        var off = new HashSet<string>(StringComparer.Ordinal);
+        if (catalogue is null) return off;
+        try
+        {
+            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            if (JsonNode.Parse(catalogue, documentOptions: options)?["machineContent"]?["machineList"] is not JsonArray machines) return off;
+            foreach (var m in machines.OfType<JsonObject>())
+                if (m["isPrizeChest"] is JsonValue v && v.TryGetValue<bool>(out var on) && !on && m["id"]?.GetValue<string>() is { } id) off.Add(id);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+        }
+        return off;
     }
 
     public static PrizeChestRules? Parse(byte[] bytes)

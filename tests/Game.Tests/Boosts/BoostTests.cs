@@ -32,6 +32,7 @@ public sealed class BoostTests : IDisposable
     public void Dispose()
     {
         UserGameData.instance.boomsPlayerState = null;
+        UserGameData.instance.leagueState = null;
         GlobalGameData.instance?.SetBoomsData(null);
         Experiments.lookup = Experiments.DefaultLookup;
         TimeUtils.Clock = previousClock;
@@ -184,6 +185,67 @@ public sealed class BoostTests : IDisposable
         Boost(boost, startedAgo, 3600).activeBoostState!.multiplier = multiplier;
         var product = new ProductDefinition { id = "p", storeId = "p", trigger = trigger, price = price, vipGrantPercent = 1.5f, vipValue = 42 };
         Assert.Equal(expected, product.GetVipValue());
+    }
+
+    [Theory]
+    [InlineData("LEAGUE", 777L, 777L)]   // the league's score, not the coins
+    [InlineData("LEAGUE", null, 0L)]     // no league state
+    public void A_league_boosts_total_is_the_players_league_score(string name, long? score, long expected)
+    {
+        UserGameData.instance.leagueState = score is { } s ? new Features.Leagues.LeagueState { score = s } : null;
+        UserGameData.instance.vipPoints = 55;
+        Assert.Equal(expected, BoomsUtil.GetFinalTotalForABoost(name));
+        Assert.Equal(55, BoomsUtil.GetFinalTotalForABoost("VIP_POINTS"));
+        Assert.Equal(UserGameData.instance.coins, BoomsUtil.GetFinalTotalForABoost("BIG_WIN"));
+    }
+
+    /// <summary>The boost pack stands in loaded under a name of its own, so no other test's copy is met.</summary>
+    static string LoadBoostPack()
+    {
+        var id = "BOOMS-" + Guid.NewGuid().ToString("N");
+        var folder = Path.Combine(Path.GetTempPath(), id);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "manifest.json"), "{\"name\": \"" + id + "\", \"version\": 1, \"assets\": []}");
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(id, AssetBundleType.GLOBAL, false),
+            Varnog.Engine.Assets.AssetPack.LoadFromDirectory(folder)!);
+        return id;
+    }
+
+    [Theory]
+    [InlineData("emberways", null, false, true, true)]
+    [InlineData("frostpeak", null, false, true, false)]   // excluded, in another letter case
+    [InlineData("emberways", "high", false, true, false)] // excluded variant, in another letter case
+    [InlineData("emberways", null, true, true, false)]    // the watch-to-earn ad copy of the machine
+    [InlineData("emberways", null, false, false, false)]  // the boost pack is not loaded
+    public void Boosts_run_on_a_machine_unless_excluded_an_ad_machine_or_without_their_pack(string machine, string? variant, bool adMachine, bool packLoaded, bool expected)
+    {
+        var data = Data();
+        data.excludedMachines = ["Frostpeak"];
+        data.excludedVariants = ["HIGH"];
+        data.assetBundleId = packLoaded ? LoadBoostPack() : "BOOMS-not-loaded";
+        GlobalGameData.instance!.SetBoomsData(data);
+        var player = UserGameData.instance;
+        player.watchToEarnState.lastKnownRewardDefinition.machineIds = [machine];
+        player.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = machine });
+        player.SetCurrentMachineContent(new MachineContentItem { id = machine, machineDefinitionFileName = adMachine ? "watchtoearn/" + machine : "machine.json" });
+        var manager = Manager([]);
+        Assert.Equal(expected, manager.IsBoomsEnabledOnMachine(machine, variant));
+        if (variant is null) Assert.Equal(expected, manager.IsActiveOnCurrentMachine()); // the machine played is of its base variant
+    }
+
+    [Fact]
+    public void The_current_machine_check_needs_a_machine_and_passes_its_variant()
+    {
+        var data = Data();
+        data.assetBundleId = LoadBoostPack();
+        GlobalGameData.instance!.SetBoomsData(data);
+        var manager = Manager([]);
+        UserGameData.instance.SetCurrentMachineContent(null);
+        Assert.False(manager.IsActiveOnCurrentMachine());
+        UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "emberways", machineDefinitionFileName = "machine.json" });
+        Assert.True(manager.IsActiveOnCurrentMachine());
+        data.excludedVariants = ["BASE"]; // a machine without variants plays its base variant
+        Assert.False(manager.IsActiveOnCurrentMachine());
     }
 
     // Notifications.

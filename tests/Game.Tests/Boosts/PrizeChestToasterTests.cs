@@ -262,7 +262,7 @@ public sealed class PrizeChestToasterTests : IDisposable
     {
         var now = DateTime.UtcNow;
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.UserCampaign { id = "promo", subType = subType, campaignStart = now.AddDays(-1), campaignEnd = now.AddDays(1) });
-        UserGameData.instance.userCampaigns = new() { ["promo"] = TimeUtils.NowInUTC + endsIn };
+        UserGameData.instance.userCampaigns = new() { ["promo"] = Vantrel.Core.Util.TimeUtil.CurrentTimestamp + endsIn };
         try
         {
             var toaster = Toaster(null);

@@ -267,6 +267,41 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         if (economy is not null) Assert.Contains(tracking.Economies, e => e.currency == economy);
     }
 
+    [Theory]
+    [InlineData("brt")] // a boost-time pack: its time, its coins and its VIP points, under the boosts' phylum
+    [InlineData("cs")]  // a coin pack carrying boost time: only the time, under "buy_page"
+    public void Bought_boost_time_is_reported_as_the_boosts_economy(string code)
+    {
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        // An ended boost that may be bought again, with boost time sold through coin packs.
+        UserGameData.instance.boomsPlayerState = new BoomsPlayerState { activeBoostState = new BoostState { activeBoostName = "BIG_WIN" } };
+        Experiments.lookup = key => key is Experiments.Booms.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        new GameObject("BoomsManager").AddComponent<Features.Booms.BoomsManager>();
+        Manager.AddDialogType(new DialogType { key = Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS, assetName = "none" });
+        var answer = Answer(200, UserGameData.instance.coins + 250_000);
+        answer.extraBoostTime = 600;
+        answers.Add(answer);
+        var product = new ProductDefinition(Pack) { id = "booms.time." + code, storeId = "store.booms.1", trigger = code, extraBoostTime = 600 };
+        Attempt(product);
+        Succeed();
+        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+
+        var boosts = tracking.EconomyEvents.Where(e => e.taxonomy?.Kingdom == "purchase" && e.taxonomy.Genus == "BIG_WIN").ToList();
+        var time = Assert.Single(boosts, e => e.currency == "collectibles");
+        Assert.Equal((600, code == "brt" ? "booms" : "buy_page", "booms.time." + code, "4.99"), (time.amount, time.taxonomy!.Phylum, time.taxonomy.Class, time.taxonomy.Family));
+        if (code == "brt")
+        {
+            var purchase = Assert.IsType<PurchaseProperties>(Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED).value);
+            var coins = Assert.Single(boosts, e => e.currency == "coins");
+            Assert.Equal(250_000, purchase.coinsPurchased);
+            Assert.Equal((250_000, "booms", "store.booms.1"), (coins.amount, coins.taxonomy!.Phylum, coins.taxonomy.Class));
+            var vip = Assert.Single(boosts, e => e.currency == "vip_points");
+            Assert.Equal(((int)product.GetVipValue(), "booms", "store.booms.1"), (vip.amount, vip.taxonomy!.Phylum, vip.taxonomy.Class));
+        }
+        else Assert.Single(boosts);
+    }
+
     [Fact]
     public void A_golden_egg_waits_for_its_crack_animation_and_shows_no_follow_up()
     {

@@ -109,4 +109,20 @@ public class PrizeChestSpinTests
         using var wrongTier = await h.Client.PostAsJsonAsync("_operator/prizechest", new { userId = player.UserId, tier = 3 });
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, wrongTier.StatusCode);
     }
+    [Fact]
+    public async Task A_machine_whose_catalogue_entry_has_no_chest_wins_no_keys_while_the_others_do()
+    {
+        await using var h = await WithChests("""{ "type": "COINS", "amount": 40, "weight": 1 }""", bronzeKeys: 3);
+        var catalogue = Path.Combine(h.TempContent!, "global", "gamedata.json");
+        var game = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(catalogue), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var frostpeak = game["machineContent"]!["machineList"]!.AsArray().Single(m => m!["id"]!.GetValue<string>() == "frostpeak")!;
+        frostpeak["isPrizeChest"] = false;
+        File.WriteAllText(catalogue, game.ToJsonString());
+        var player = await h.NewPlayer();
+
+        var off = await h.Spin(player, "frostpeak", 250);
+        Assert.DoesNotContain(off.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray(),
+            o => o.GetProperty("overlayType").GetString() == "CHEST_KEYS");
+        Assert.Equal(1, Chest(await h.Spin(player, "emberways", 250)).GetProperty("keysWon").GetInt32());
+    }
 }

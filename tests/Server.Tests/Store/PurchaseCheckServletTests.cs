@@ -168,11 +168,28 @@ public sealed class PurchaseCheckServletTests
             var now = h.Server.Services.NowSeconds;
             tx.SaveBoomsState(userId, new Varnog.Server.Liveops.Boosts.BoostStateRecord
             {
-                activeVersion = 1, activeVariant = "A", isRetrigger = retriggered, boostRewardGranted = true,
+                activeVersion = 1, activeVariant = "A", isRetrigger = retriggered, boostRewardGranted = true, triggerSource = "VIP_MYSTERY_REWARD",
                 activeBoostState = new() { activeBoostName = "BIG_WIN", multiplier = 2f, activationTime = now - 1800 - endedAgo, duration = 1800, activeBoostPayout = 500 },
             });
             return 0;
         });
+
+    [Theory]
+    [InlineData("cs", true, true)]    // boost time rides on coin packs
+    [InlineData("cs", false, false)]  // sold as dedicated packs: a coin pack's time is not applied, as the game does not apply it
+    [InlineData("brt", false, true)]  // a dedicated pack always carries its time
+    public async Task A_coin_pack_restarts_the_boost_only_while_coin_packs_carry_boost_time(string trigger, bool coinPacksCarryTime, bool restarts)
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        await EndedBoost(h, player.UserId);
+        var now = h.Server.Services.NowSeconds;
+
+        bool applied = await h.Server.Players.Transact(tx => Varnog.Server.Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, player.UserId, trigger, 900, now, coinPacksCarryTime));
+
+        var state = (await h.Server.Players.Read(tx => tx.GetBoomsState(player.UserId)))!;
+        Assert.Equal((restarts, restarts, restarts ? 900L : 1800L), (applied, state.isRetrigger, state.activeBoostState!.duration));
+    }
 
     [Theory]
     [InlineData("BOOMS_TIME_2", false, 1800L)]   // a boost-time pack restarts the ended boost for its time
@@ -198,6 +215,8 @@ public sealed class PurchaseCheckServletTests
         {
             Assert.Equal((now, restartedFor, 0L, true, false), (state.activeBoostState!.activationTime, state.activeBoostState.duration,
                 state.activeBoostState.activeBoostPayout, state.isRetrigger, state.boostRewardGranted));
+            // Still the boost the mystery reward granted: its source is one the game knows, not a purchase's own.
+            Assert.Equal("VIP_MYSTERY_REWARD", data.GetProperty("boomsPlayerState").GetProperty("triggerSource").GetString());
             Assert.Equal(restartedFor, data.GetProperty("extraBoostTime").GetInt64());
             Assert.Equal(restartedFor, data.GetProperty("boomsPlayerState").GetProperty("activeBoostState").GetProperty("duration").GetInt64());
         }
