@@ -128,8 +128,14 @@ public sealed class PurchaseCheckServlet : IServlet
             CreditPass = (tx, user, product) => CreditPass(services, tx, user, product),
             CreditStampCard = (tx, user, order, product, coins) =>
                 StampCardLogic.OnPurchase(tx, user, order, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), product.Trigger, coins, services.NowSeconds),
-            CreditBoostTime = (tx, user, product) => Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds,
-                !Liveops.Boosts.BoostRules.IsSwitchedOn(services.LiveOpsSets.Experiments(), Liveops.Boosts.BoostRules.RetriggerBuyExperiment)),
+            // Bought time restarts a boost only while boosts run, as the game applies it; the pack's coins are credited either way.
+            CreditBoostTime = (tx, user, product) =>
+            {
+                var experiments = services.LiveOpsSets.Experiments();
+                if (Liveops.Boosts.BoostRules.IsSwitchedOn(experiments))
+                    Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds,
+                        !Liveops.Boosts.BoostRules.IsSwitchedOn(experiments, Liveops.Boosts.BoostRules.RetriggerBuyExperiment));
+            },
             CreditVaults = (tx, user, order, product, state) =>
             {
                 if (Collections.CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets) is not { } album) return;

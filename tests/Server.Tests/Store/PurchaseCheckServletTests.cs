@@ -227,6 +227,24 @@ public sealed class PurchaseCheckServletTests
         }
     }
 
+    [Fact]
+    public async Task Bought_boost_time_leaves_the_boost_alone_while_boosts_are_switched_off_and_still_credits_the_coins()
+    {
+        var off = new Dictionary<string, IReadOnlyDictionary<string, string>> { ["qrx_booms_ramp"] = new Dictionary<string, string> { ["enabled"] = "false" } };
+        await using var h = await ServerHarness.Start(gameExperiments: off);
+        var player = await h.NewPlayer();
+        await EndedBoost(h, player.UserId);
+        var before = await Player(h, player.UserId);
+        await Validated(h, "GPA.8", player.UserId, "BOOMS_TIME_2");
+        long priced = await Price(h, player.UserId, "BOOMS_TIME_2");
+
+        await Check(h, player, "GPA.8");
+
+        var state = (await h.Server.Players.Read(tx => tx.GetBoomsState(player.UserId)))!;
+        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        Assert.Equal((false, 1800L), (state.isRetrigger, state.activeBoostState!.duration));
+    }
+
     [Theory]
     [InlineData("store.coins.1.cs", "VIP_POINTS", 1.333f, 100L, 666L)]  // 500 × 1.333 in single precision, truncated
     [InlineData("store.coins.1.cs", "VIP_POINTS", 1.333f, 1900L, 500L)] // the boost ended before the order was announced
