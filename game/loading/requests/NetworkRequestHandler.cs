@@ -178,6 +178,13 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
 
     bool _replyHandedOff;
 
+    // The reading of a finished transfer's reply begun on a worker; none when background work is off, the transfer
+    // failed or the handler reads its replies on the main thread.
+    BackgroundWork.Ahead<object?>? ReadAhead(WebRequest transfer) =>
+        transfer.isDone && string.IsNullOrEmpty(transfer.error) && BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader
+            ? BackgroundWork.Begin(reader)
+            : null;
+
     void TakeReply(WebRequest transfer)
     {
         status = RequestStatus.SUCCESS;
@@ -257,6 +264,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
 
     void RunFinishCallbacks()
     {
+        LoadTimeline.Note(relativePath, "finished");
         foreach (var callback in finishHandler.ToArray()) callback(this);
     }
 
@@ -267,6 +275,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         if (method == RequestMethod.POST)
             foreach (var (name, value) in postHeaders) www.SetRequestHeader(name, value);
         www.Send();
+        LoadTimeline.Note(relativePath, "sent");
         yield return null;
     }
 
@@ -339,15 +348,19 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                 }
                 if (done)
                 {
+                    LoadTimeline.Note(relativePath, "replied");
                     requestTime.Stop();
                     stall.Stop();
+                    // A reply that is in is read on a worker from now, while the frame waited for below goes on: its
+                    // record is then most often ready to be taken in at the end of that wait, as a read there would be.
+                    var ahead = ReadAhead(transfer);
                     yield return new WaitForEndOfFrame();
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        if (BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader)
+                        if ((ahead ?? ReadAhead(transfer)) is { } reading)
                         {
                             _replyHandedOff = true;
-                            BackgroundWork.Run(relativePath, reader, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
+                            BackgroundWork.Run(relativePath, reading, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
                             yield break;
                         }
                         TakeReply(transfer);
