@@ -150,7 +150,8 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         _replyHandedOff = false;
         status = RequestStatus.IN_PROGRESS;
         var url = AssembleRequestString(GetDeployment());
-        yield return RoutineRunner.instance.StartCoroutine(CreateAndSendRequest(url));
+        // The sending runs to its end as a step of this routine: what follows goes on in the frame it ends in.
+        yield return InlineRoutine.Run(CreateAndSendRequest(url), RoutineRunner.instance);
         if (stopped) yield break;
         KORVOLogger.Log(LogChannel.NETWORK, "Request is set for " + MaskUrl(url));
         if (www is null && !MonitorsWithoutTransfer)
