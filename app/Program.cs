@@ -111,7 +111,7 @@ try
             var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
             FrameProfile.Enable();
-            korvo.LoadTimeline.Record(() => startClock!.Elapsed.TotalMilliseconds);
+            korvo.LoadTimeline.Record(startClock!.Elapsed);
             // The start as the player feels it: from the process starting to the first frame of the main lobby
             // without its loading screen, the first one that takes input.
             var clock = startClock!;

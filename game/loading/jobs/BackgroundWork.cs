@@ -97,13 +97,13 @@ public static class BackgroundWork
     }
 
     /// <summary>
-    /// Work begun on a worker ahead of the moment its result is handed over (<see cref="Run{T}(string, Ahead{T}, Action{Outcome{T}})"/>):
+    /// Work begun on a worker ahead of the moment its result is handed over (<see cref="Run(string, Ahead, Action{Outcome{object}})"/>):
     /// a reply's reading can start as soon as the reply is in, while the frame it waits for goes on.
     /// </summary>
-    public sealed class Ahead<T>
+    public sealed class Ahead
     {
         readonly object _gate = new();
-        Outcome<T> _outcome;
+        Outcome<object?> _outcome;
         bool _done;
         Action? _then;
 
@@ -117,7 +117,7 @@ public static class BackgroundWork
 
         internal EngineCore Engine { get; }
 
-        internal void Complete(Outcome<T> outcome)
+        internal void Complete(Outcome<object?> outcome)
         {
             Action? then;
             lock (_gate)
@@ -130,7 +130,7 @@ public static class BackgroundWork
             then?.Invoke();
         }
 
-        internal bool TryGet(out Outcome<T> outcome)
+        internal bool TryGet(out Outcome<object?> outcome)
         {
             lock (_gate)
             {
@@ -140,7 +140,7 @@ public static class BackgroundWork
         }
 
         // Runs after the work: at once when it is done, else on the worker as it ends.
-        internal void Then(Action<Outcome<T>> next)
+        internal void Then(Action<Outcome<object?>> next)
         {
             lock (_gate)
             {
@@ -156,14 +156,14 @@ public static class BackgroundWork
 
     /// <summary>
     /// Begins <paramref name="work"/> (which must not touch engine objects or game state that the main thread changes)
-    /// on a worker now, to be handed over later with <see cref="Run{T}(string, Ahead{T}, Action{Outcome{T}})"/>; none when
+    /// on a worker now, to be handed over later with <see cref="Run(string, Ahead, Action{Outcome{object}})"/>; none when
     /// background work is off or there is no engine (the caller then does the work as it would have).
     /// </summary>
-    public static Ahead<T>? Begin<T>(Func<T> work)
+    public static Ahead? Begin(Func<object?> work)
     {
         ArgumentNullException.ThrowIfNull(work);
         if (Current.Value is not { } line || EngineCore.Current is not { } engine) return null;
-        var ahead = new Ahead<T>(line, engine);
+        var ahead = new Ahead(line, engine);
         line.Worker(() => ahead.Complete(Execute(work)));
         return ahead;
     }
@@ -173,7 +173,7 @@ public static class BackgroundWork
     /// taken now. When it is done already and no piece handed over before it is still waiting, <paramref name="handBack"/>
     /// runs at once, as it would with the work done on this thread; otherwise it is handed back in order as any piece is.
     /// </summary>
-    public static void Run<T>(string name, Ahead<T> ahead, Action<Outcome<T>> handBack)
+    public static void Run(string name, Ahead ahead, Action<Outcome<object?>> handBack)
     {
         ArgumentNullException.ThrowIfNull(ahead);
         ArgumentNullException.ThrowIfNull(handBack);

@@ -181,7 +181,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
 
     // The reading of a finished transfer's reply begun on a worker; none when background work is off, the transfer
     // failed or the handler reads its replies on the main thread.
-    BackgroundWork.Ahead<object?>? ReadAhead(WebRequest transfer) =>
+    BackgroundWork.Ahead? ReadAhead(WebRequest transfer) =>
         transfer.isDone && string.IsNullOrEmpty(transfer.error) && BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader
             ? BackgroundWork.Begin(reader)
             : null;

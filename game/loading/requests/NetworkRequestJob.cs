@@ -197,7 +197,7 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
 
     // The reading of a finished transfer's reply begun on a worker; none when background work is off, the transfer
     // failed or the job reads its replies on the main thread.
-    BackgroundWork.Ahead<object?>? ReadAhead(WebRequest transfer) =>
+    BackgroundWork.Ahead? ReadAhead(WebRequest transfer) =>
         transfer.isDone && string.IsNullOrEmpty(transfer.error) && BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader
             ? BackgroundWork.Begin(reader)
             : null;

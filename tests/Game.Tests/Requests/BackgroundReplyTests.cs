@@ -105,7 +105,7 @@ public sealed class BackgroundReplyTests : IDisposable
             job.JobCompleteEvent += j => order.Add("reply " + ((PlainJob)j).results?.name);
             job.Start();
         }
-        LoadTimeline.Record(() => 0);
+        LoadTimeline.Record(TimeSpan.Zero);
         try
         {
             bed.RunUntil(() => worker.Count == 1);
