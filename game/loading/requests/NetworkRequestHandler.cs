@@ -160,8 +160,14 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
             RunFinishCallbacks();
             yield break;
         }
-        progressRoutine = UpdateProgress(url);
+        progressRoutine = WatchThenFinish(url);
         yield return RoutineRunner.instance.StartCoroutine(progressRoutine);
+    }
+
+    // The progress watch and then the request's end, in the step the watch ends in; stopping the routine stops both.
+    IEnumerator WatchThenFinish(string url)
+    {
+        yield return InlineRoutine.Run(UpdateProgress(url), RoutineRunner.instance);
         // A reply read away from the main thread finishes the request when it is handed back.
         if (stopped || _replyHandedOff) yield break;
         FinishRun(url);

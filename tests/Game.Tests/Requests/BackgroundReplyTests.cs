@@ -116,10 +116,10 @@ public sealed class BackgroundReplyTests : IDisposable
 
             Assert.Equal(earlierWaiting ? Array.Empty<string>() : new[] { "reply Ada" }, order);
             // Taken in the frame after the one the reply was seen in, as a read on the main thread would be.
-            if (job is not null && !earlierWaiting)
+            if (!earlierWaiting)
             {
-                var marks = LoadTimeline.Marks.Where(m => m.Job == job.name).ToDictionary(m => m.What, m => m.Frame);
-                Assert.Equal(marks["replied"] + 1, marks["done"]);
+                var marks = LoadTimeline.Marks.Where(m => m.Job == (job?.name ?? "user/echo")).ToDictionary(m => m.What, m => m.Frame);
+                Assert.Equal(marks["replied"] + 1, marks[job is null ? "finished" : "done"]);
             }
         }
         finally

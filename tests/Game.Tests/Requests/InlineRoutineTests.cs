@@ -1,5 +1,6 @@
 using System.Collections;
 using korvo;
+using korvo.Networking;
 using Varnog.Engine;
 
 namespace Korvo.Game.Tests.Requests;
@@ -31,6 +32,40 @@ public sealed class InlineRoutineTests : IDisposable
     {
         yield return InlineRoutine.Run(Inner(seen, throws), RoutineRunner.instance);
         seen.Add("after " + Time.frameCount);
+    }
+
+    sealed class Reply
+    {
+        public string? name;
+    }
+
+    sealed class EchoHandler : ApiRequestHandler<Reply>
+    {
+        public EchoHandler() : base("user/echo", false, 10000) { }
+    }
+
+    // A reply read on the main thread: its callbacks run at the end of the frame after the one it was seen in, where
+    // the watch takes it in, not a frame later when the routine that waited for the watch would have gone on.
+    [Fact]
+    public void A_servlet_request_finishes_in_the_frame_its_reply_is_taken_in()
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: "{\"success\":true,\"status\":0,\"message\":\"\",\"data\":{\"name\":\"Ada\"}}"));
+        LoadTimeline.Record(TimeSpan.Zero);
+        try
+        {
+            var handler = new EchoHandler();
+            var handed = new List<(string? name, int frame)>();
+            handler.CallbackExecute(r => handed.Add((r?.name, Time.frameCount)));
+            bed.RunUntil(() => handed.Count > 0);
+
+            var replied = Assert.Single(LoadTimeline.Marks, m => m.Job == "user/echo" && m.What == "replied").Frame;
+            Assert.Equal(("Ada", replied + 1), Assert.Single(handed));
+            Assert.Equal(RequestStatus.SUCCESS, handler.GetRequestStatus());
+        }
+        finally
+        {
+            LoadTimeline.Record(null);
+        }
     }
 
     [Theory]
