@@ -111,6 +111,7 @@ try
             var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
             FrameProfile.Enable();
+            korvo.LoadTimeline.Record(startClock!.Elapsed);
             // The start as the player feels it: from the process starting to the first frame of the main lobby
             // without its loading screen, the first one that takes input.
             var clock = startClock!;
@@ -205,6 +206,12 @@ try
             ? FormattableString.Invariant($"Start to the interactive main lobby: {lobbyAt.TotalMilliseconds:0} ms")
             : "Start to the interactive main lobby: not reached");
         if (startClock is not null) foreach (var line in startClock.Report()) Console.WriteLine(line);
+        // The start's jobs up to the lobby taking input: where the path from the hand-over to the lobby spends its frames.
+        if (lobbyInteractiveAt is { } interactiveAt)
+        {
+            Console.WriteLine("The start's jobs (ms since the start, frame):");
+            foreach (var line in korvo.LoadTimeline.Report(untilMilliseconds: interactiveAt.TotalMilliseconds)) Console.WriteLine("  " + line);
+        }
         Console.WriteLine("Phases (frame work):");
         foreach (var line in phases.Report()) Console.WriteLine(line);
         Console.WriteLine("Frame work (stepping and drawing): " + FrameTimeReport(times));

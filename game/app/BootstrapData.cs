@@ -109,6 +109,7 @@ public class BootstrapData : Behaviour
             yield break;
         }
         yield return null;
+        LoadTimeline.Note("kit start", "social networks");
         if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
     }
 

@@ -134,7 +134,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
             MarkJobComplete(JobStatus.Success);
             yield break;
         }
-        yield return RoutineRunner.instance.StartCoroutine(base.CreateAndSendRequest());
+        yield return InlineRoutine.Run(base.CreateAndSendRequest(), RoutineRunner.instance);
     }
 
     protected override AssetPack? InternalGetWWWResult(WebRequest transfer)

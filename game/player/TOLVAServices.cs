@@ -217,6 +217,7 @@ public class TOLVAServices : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        LoadTimeline.Note("kit start", "added");
         containerSteps = BuildContainer().GetEnumerator();
         RunStartWork(containerSteps);
     }
@@ -254,6 +255,7 @@ public class TOLVAServices : Behaviour
         while (!build.Step()) yield return null;
         containerBuild = null;
         tolva = build.Result;
+        LoadTimeline.Note("kit start", "container built");
         // The push notification manager subscribes to the handler's events once it exists.
         notificationHandler = tolva.Get<NotificationHandlerBase>();
         if (notificationHandler is not null)
@@ -410,6 +412,7 @@ public class TOLVAServices : Behaviour
         lifecycle.Start();
         InitializeLogin(AppVersionChecker.GetCurrentBundleVersion(), LocalPrefsUtility.GetDeploymentFacebookAppId(), servicesSettings);
         ObserveLobbyFirst();
+        LoadTimeline.Note("kit start", "initialised");
     }
 
     /// <summary>From here on the kit's loggers write errors only, and only to the remote log service.</summary>
@@ -478,6 +481,7 @@ public class TOLVAServices : Behaviour
 
     static void StartLoginMonitor()
     {
+        LoadTimeline.Note("kit start", "login monitor");
         if (QuillonAnonymous is null || QuillonFacebook is null || QuillonApple is null || QuillonCommon is null || ServiceClient is null)
         {
             KORVOLogger.Error(LogChannel.TOLVA, "The login monitor needs the anonymous, Facebook and Sign in with Apple packages.", null, false);
@@ -498,7 +502,11 @@ public class TOLVAServices : Behaviour
         monitor.BeginMonitoring(AuthFlow);
     }
 
-    static void OnServicesAvailable(object? sender, EventArgs e) => HandleLoginResponse();
+    static void OnServicesAvailable(object? sender, EventArgs e)
+    {
+        LoadTimeline.Note("kit start", "services available");
+        HandleLoginResponse();
+    }
 
     public void AddHandlerOnLoginResponse(LoginResponseHandler handler) => onHandleLoginResponse += handler;
 
@@ -535,6 +543,7 @@ public class TOLVAServices : Behaviour
 
     static void ChannelLoggedIn(object? sender, ChannelLoggedInEventArgs args)
     {
+        LoadTimeline.Note("kit start", "channel logged in " + args.Channel);
         var channel = args.Channel;
         KORVOLogger.Log(LogChannel.TOLVA, " ###### ChannelLoggedIn----" + channel);
         var session = channel.Session;

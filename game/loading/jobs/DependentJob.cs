@@ -130,6 +130,7 @@ public class DependentJob : IDisposable
     {
         KORVOLogger.LogFormat(LogChannel.JOBS, "Starting job: {0} DEP=> {1}", name, DependenciesToString());
         StartClocks();
+        LoadTimeline.Note(this, "start");
         status = JobStatus.Waiting;
         foreach (var dependency in _dependencies)
         {
@@ -170,6 +171,7 @@ public class DependentJob : IDisposable
     public virtual void BeginExecution()
     {
         timeExecutionBegan = stopwatchMilliseconds;
+        LoadTimeline.Note(this, "began");
         using var span = Varnog.Engine.FrameProfile.Enabled ? Varnog.Engine.FrameProfile.Measure("job " + name) : default;
         ExecuteJob();
     }
@@ -202,6 +204,7 @@ public class DependentJob : IDisposable
         UnsubscribeFromDependencies();
         StopClock();
         status = completionStatus;
+        LoadTimeline.Note(this, "done");
         KORVOLogger.Log(LogChannel.JOBS, string.Format(CultureInfo.InvariantCulture,
             "Job completed: {0} [{1}] in {2}ms (blocked {3}ms, stalled {4}ms, executed {5}ms)",
             name, status, Ms(totalTimeInMs), Ms(timeWhenUnblocked), Ms(timeExecutionBegan - timeWhenUnblocked),
@@ -221,6 +224,7 @@ public class DependentJob : IDisposable
         UnsubscribeFromDependencies();
         StopClock();
         status = skipOnFailure ? JobStatus.Skipped : JobStatus.Failed;
+        LoadTimeline.Note(this, "failed");
         var message = string.Format(CultureInfo.InvariantCulture,
             "Job FAILED: {0} [{1}] in {2}ms Reason: {3}(blocked {4}ms, stalled {5}ms, executed {6}ms)",
             name, status, Ms(totalTimeInMs), reason, Ms(timeWhenUnblocked), Ms(timeExecutionBegan - timeWhenUnblocked),
@@ -270,6 +274,7 @@ public class DependentJob : IDisposable
         }
         if (!allDone) return;
         timeWhenUnblocked = stopwatchMilliseconds;
+        LoadTimeline.Note(this, "unblocked");
         status = JobStatus.Executing;
         RoutineRunner.WaitOneFrame(BeginScheduledExecution);
     }

@@ -59,7 +59,7 @@ public class CDNAssetBundleRequestHandler : CdnAssetsRepoRequestHandler<AssetPac
             status = RequestStatus.SUCCESS;
             yield break;
         }
-        yield return RoutineRunner.instance.StartCoroutine(base.CreateAndSendRequest(url));
+        yield return InlineRoutine.Run(base.CreateAndSendRequest(url), RoutineRunner.instance);
     }
 
     /// <summary>The pack's revision, or the probed version when it has none (HEAD) or the deployment versions by time.</summary>

@@ -72,7 +72,7 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
             }
             builtIn.Dispose();
         }
-        yield return RoutineRunner.instance.StartCoroutine(CreateAndSendRequestHelper());
+        yield return InlineRoutine.Run(CreateAndSendRequestHelper(), RoutineRunner.instance);
     }
 
     static string? BuiltInCopy(string url)
@@ -147,7 +147,7 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
             yield break;
         }
         KORVOLogger.Log(LogChannel.ASSET, "Didn't find the file " + RequestUrl.Mask(_assembledRequestString!).Quotify() + " in device storage. Updating www request.");
-        yield return RoutineRunner.instance.StartCoroutine(base.UpdateProgress());
+        yield return InlineRoutine.Run(base.UpdateProgress(), RoutineRunner.instance);
         if (www is null || wwwReleased || storedThisAttempt || status != JobStatus.Executing) yield break;
         storedThisAttempt = true;
         StoreDownload(www);

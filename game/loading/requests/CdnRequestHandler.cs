@@ -74,7 +74,7 @@ public abstract class CdnRequestHandler<TResult> : NetworkRequestHandler<TResult
             }
             builtIn.Dispose();
         }
-        yield return RoutineRunner.instance.StartCoroutine(CreateAndSendRequestHelper());
+        yield return InlineRoutine.Run(CreateAndSendRequestHelper(), RoutineRunner.instance);
     }
 
     static bool BuiltInCopyExists(string url)

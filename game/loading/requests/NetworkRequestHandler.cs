@@ -150,7 +150,8 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         _replyHandedOff = false;
         status = RequestStatus.IN_PROGRESS;
         var url = AssembleRequestString(GetDeployment());
-        yield return RoutineRunner.instance.StartCoroutine(CreateAndSendRequest(url));
+        // The sending runs to its end as a step of this routine: what follows goes on in the frame it ends in.
+        yield return InlineRoutine.Run(CreateAndSendRequest(url), RoutineRunner.instance);
         if (stopped) yield break;
         KORVOLogger.Log(LogChannel.NETWORK, "Request is set for " + MaskUrl(url));
         if (www is null && !MonitorsWithoutTransfer)
@@ -159,8 +160,14 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
             RunFinishCallbacks();
             yield break;
         }
-        progressRoutine = UpdateProgress(url);
+        progressRoutine = WatchThenFinish(url);
         yield return RoutineRunner.instance.StartCoroutine(progressRoutine);
+    }
+
+    // The progress watch and then the request's end, in the step the watch ends in; stopping the routine stops both.
+    IEnumerator WatchThenFinish(string url)
+    {
+        yield return InlineRoutine.Run(UpdateProgress(url), RoutineRunner.instance);
         // A reply read away from the main thread finishes the request when it is handed back.
         if (stopped || _replyHandedOff) yield break;
         FinishRun(url);
@@ -177,6 +184,13 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
     protected BackgroundWork.Outcome<object?>? replyReadOffMainThread { get; private set; }
 
     bool _replyHandedOff;
+
+    // The reading of a finished transfer's reply begun on a worker; none when background work is off, the transfer
+    // failed or the handler reads its replies on the main thread.
+    BackgroundWork.Ahead? ReadAhead(WebRequest transfer) =>
+        transfer.isDone && string.IsNullOrEmpty(transfer.error) && BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader
+            ? BackgroundWork.Begin(reader)
+            : null;
 
     void TakeReply(WebRequest transfer)
     {
@@ -257,6 +271,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
 
     void RunFinishCallbacks()
     {
+        LoadTimeline.Note(relativePath, "finished");
         foreach (var callback in finishHandler.ToArray()) callback(this);
     }
 
@@ -267,6 +282,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         if (method == RequestMethod.POST)
             foreach (var (name, value) in postHeaders) www.SetRequestHeader(name, value);
         www.Send();
+        LoadTimeline.Note(relativePath, "sent");
         yield return null;
     }
 
@@ -339,15 +355,19 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                 }
                 if (done)
                 {
+                    LoadTimeline.Note(relativePath, "replied");
                     requestTime.Stop();
                     stall.Stop();
+                    // A reply that is in is read on a worker from now, while the frame waited for below goes on: its
+                    // record is then most often ready to be taken in at the end of that wait, as a read there would be.
+                    var ahead = ReadAhead(transfer);
                     yield return new WaitForEndOfFrame();
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        if (BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader)
+                        if ((ahead ?? ReadAhead(transfer)) is { } reading)
                         {
                             _replyHandedOff = true;
-                            BackgroundWork.Run(relativePath, reader, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
+                            BackgroundWork.Run(relativePath, reading, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
                             yield break;
                         }
                         TakeReply(transfer);

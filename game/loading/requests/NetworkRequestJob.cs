@@ -157,8 +157,9 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
 
     protected IEnumerator RequestNetworkData()
     {
-        yield return RoutineRunner.instance.StartCoroutine(CreateAndSendRequest());
-        yield return RoutineRunner.instance.StartCoroutine(UpdateProgress());
+        // Each runs to its end as a step of this routine: what follows goes on in the frame it ends in.
+        yield return InlineRoutine.Run(CreateAndSendRequest(), RoutineRunner.instance);
+        yield return InlineRoutine.Run(UpdateProgress(), RoutineRunner.instance);
         // A reply read away from the main thread finishes the job when it is handed back.
         if (_replyHandedOff) yield break;
         FinishRequest();
@@ -194,6 +195,13 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
 
     bool _replyHandedOff;
 
+    // The reading of a finished transfer's reply begun on a worker; none when background work is off, the transfer
+    // failed or the job reads its replies on the main thread.
+    BackgroundWork.Ahead? ReadAhead(WebRequest transfer) =>
+        transfer.isDone && string.IsNullOrEmpty(transfer.error) && BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader
+            ? BackgroundWork.Begin(reader)
+            : null;
+
     void TakeReply(WebRequest transfer, string url)
     {
         KORVOLogger.Log(LogChannel.ASSET, "Request at" + RequestUrl.Mask(url).Quotify() + " was " + transfer.downloadedBytes + " bytes.");
@@ -225,6 +233,7 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
         www.SetRequestHeader(CdnVersioning.GZIP_HEADER_NAME, CdnVersioning.GZIP_HEADER_VALUE);
         wwwReleased = false;
         www.Send();
+        LoadTimeline.Note(this, "sent");
         yield return null;
     }
 
@@ -269,13 +278,17 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
                 if (done)
                 {
                     _requestTime.Stop();
+                    LoadTimeline.Note(this, "replied");
+                    // A reply that is in is read on a worker from now, while the frame waited for below goes on: its
+                    // record is then most often ready to be taken in at the end of that wait, as a read there would be.
+                    var ahead = ReadAhead(transfer);
                     yield return new WaitForEndOfFrame();
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        if (BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader)
+                        if ((ahead ?? ReadAhead(transfer)) is { } reading)
                         {
                             _replyHandedOff = true;
-                            BackgroundWork.Run(name, reader, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
+                            BackgroundWork.Run(name, reading, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
                             yield break;
                         }
                         TakeReply(transfer, url);

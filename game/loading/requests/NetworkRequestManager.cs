@@ -75,6 +75,7 @@ public class NetworkRequestManager : Behaviour
     void StartRequest(IRequestHandler request, float waited)
     {
         pendingRequest = request;
+        LoadTimeline.Note("request queue", "starts " + request.getName());
         KORVOLogger.LogFormat(LogChannel.NETWORK, "APIQueue : Starting {0} , waitTimeInQueue : {1}", request.getName(), waited);
         StartCoroutine(request.Execute());
     }

@@ -81,6 +81,58 @@ public sealed class BackgroundReplyTests : IDisposable
         else Assert.StartsWith("The reply is not a servlet envelope: ", job.errorMessage);
     }
 
+    // The reading begins on a worker in the frame the reply is seen; the frame after, where the reply is taken in, takes
+    // it at once when it is read and nothing handed over before it waits, and otherwise after those, in order.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_reply_read_by_the_frame_it_is_taken_in_finishes_its_request_there_unless_earlier_work_waits(bool handler, bool earlierWaiting)
+    {
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
+        using var on = worker.Use();
+        var order = new List<string>();
+        PlainJob? job = null;
+        if (handler)
+        {
+            var request = new PlainHandler();
+            request.CallbackExecute(r => order.Add("reply " + r?.name));
+        }
+        else
+        {
+            job = new PlainJob();
+            job.JobCompleteEvent += j => order.Add("reply " + ((PlainJob)j).results?.name);
+            job.Start();
+        }
+        LoadTimeline.Record(TimeSpan.Zero);
+        try
+        {
+            bed.RunUntil(() => worker.Count == 1);
+            if (earlierWaiting) BackgroundWork.Run("earlier", () => 1, _ => order.Add("earlier"));
+            worker.Finish(0);
+
+            bed.Host.Step();
+
+            Assert.Equal(earlierWaiting ? Array.Empty<string>() : new[] { "reply Ada" }, order);
+            // Taken in the frame after the one the reply was seen in, as a read on the main thread would be.
+            if (!earlierWaiting)
+            {
+                var marks = LoadTimeline.Marks.Where(m => m.Job == (job?.name ?? "user/echo")).ToDictionary(m => m.What, m => m.Frame);
+                Assert.Equal(marks["replied"] + 1, marks[job is null ? "finished" : "done"]);
+            }
+        }
+        finally
+        {
+            LoadTimeline.Record(null);
+        }
+        if (!earlierWaiting) return;
+        worker.FinishAll();
+        bed.Host.Step();
+        Assert.Equal(new[] { "earlier", "reply Ada" }, order);
+        if (job is not null) Assert.Equal(DependentJob.JobStatus.Success, job.status);
+    }
+
     [Fact]
     public void A_reply_taken_in_after_its_job_was_cancelled_changes_nothing()
     {

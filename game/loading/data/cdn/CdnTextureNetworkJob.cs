@@ -115,6 +115,6 @@ public class CdnTextureNetworkJob : CdnNetworkJob<Texture>
     protected override IEnumerator UpdateProgress()
     {
         if (www is null) TextureData.instance?.UpdateOrAddToLoadedImage(imageKey, results);
-        yield return RoutineRunner.instance.StartCoroutine(base.UpdateProgress());
+        yield return InlineRoutine.Run(base.UpdateProgress(), RoutineRunner.instance);
     }
 }
