@@ -21,10 +21,15 @@ if (options.ShowHelp)
 // The game's code is readied from the first moment (see StartCodeWarmup): beside the settings, the local server's
 // start and the window's opening, none of which it needs, instead of after them.
 var startClock = options.FrameTimes ? new StartClock() : null;
+// Which methods the main thread still compiles after the hand-over, named (costs the start a little: for checks).
+if (startClock is not null && Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") == "1")
+    startClock.WatchCompiles([typeof(StartClock).Assembly, typeof(korvo.GameScenes).Assembly, typeof(Vantrel.Core.Tasks.EngineTaskUtil).Assembly,
+        typeof(EngineCore).Assembly, typeof(LocalServer).Assembly]);
 var warming = StartsGame(options) ? StartCodeWarmup() : null;
 if (warming is not null && startClock is not null)
 {
     _ = EngineWarmup.FirstPart.ContinueWith(_ => startClock.Mark("first screens' code warmed"), TaskScheduler.Default);
+    _ = EngineWarmup.HandOverPart.ContinueWith(_ => startClock.Mark("code warmed for the hand-over"), TaskScheduler.Default);
     _ = warming.ContinueWith(_ => startClock.Mark("code warmed"), TaskScheduler.Default);
 }
 LocalServer? server = null;
@@ -73,14 +78,20 @@ try
                 liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment))));
         if (!options.Headless) openedWindow = new WindowHost(new EngineOptions());
         startClock?.Mark("window open");
+        // The title's first frame is readied while the server starts, instead of in that frame.
+        if (warming is not null && openedWindow is not null)
+        {
+            StartScreen.ReadyFirstFrame(openedWindow);
+            startClock?.Mark("first frame readied");
+        }
         try
         {
             // Waited for on this thread, which holds the window's drawing context: an await could go on elsewhere.
             server = starting.GetAwaiter().GetResult();
             startClock?.Mark("server started");
             // The server rehearses the game's start: its asset packs at once, its servlets' calls once the game's code is
-            // warmed (which the title waits for; beside the warm-up, each slowed the other).
-            _ = server.RehearseStart(servletsAfter: warming);
+            // warmed for the hand-over (which the title waits for; beside the warm-up, each slowed the other).
+            _ = server.RehearseStart(servletsAfter: warming is null ? null : EngineWarmup.HandOverPart);
         }
         catch (ArgumentException unknownSet) when (options.LiveOpsSets is not null && unknownSet.ParamName == "options")
         {
@@ -170,10 +181,11 @@ try
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
             Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
-            // The title waits for the whole warm-up, so no method of ours is compiled on the main thread after the
-            // hand-over (the frames of the load screens do not stall compiling); having begun with the process and
-            // left out what the precompiled images hold, it is mostly done by the time the window shows.
-            if (warming is not null) warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
+            // The title waits for the warm-up's part before the hand-over, so no method of ours is compiled on the main
+            // thread after it (the frames of the load screens do not stall compiling); having begun with the process and
+            // left out what the precompiled images hold, it is mostly done by the time the window shows. The framework's
+            // generic instances our methods call are compiled after it, beside the game.
+            if (warming is not null) warmed = () => EngineWarmup.HandOverPart.IsCompleted ? 1f : EngineWarmup.HandOverProgress;
         }
         // The title stands for what it waits for, not for a set time: a quarter of a second at the least, so it is seen.
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed, duration: warmed is null ? null : 0.25f);

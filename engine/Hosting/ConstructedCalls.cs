@@ -38,29 +38,56 @@ internal static class ConstructedCalls
     }
 
     /// <summary>Compiles the constructed generic methods <paramref name="method"/> calls, and theirs down to <paramref name="depth"/> levels; gives how many.</summary>
-    public static int Prepare(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen, int depth, CancellationToken cancel)
+    /// <param name="shipped">
+    /// When given, only the instances of generic code it accepts (code shipped with the game) are compiled now; the
+    /// others found on the way go to <paramref name="later"/> with the levels left below them, for <see cref="PrepareLater"/>.
+    /// </param>
+    public static int Prepare(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen, int depth, CancellationToken cancel,
+        Func<MethodBase, bool>? shipped = null, ConcurrentBag<(MethodBase callee, int depth)>? later = null)
     {
         var prepared = 0;
         foreach (var callee in CalleesOf(method))
         {
             if (cancel.IsCancellationRequested) break;
-            if (!NeedsOwnCode(callee) || !seen.TryAdd(callee, 0)) continue;
-            try
+            var ownCode = NeedsOwnCode(callee);
+            if (shipped is not null && !shipped(callee))
             {
-                var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
-                    .Concat(callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes)
-                    .Select(a => a.TypeHandle).ToArray();
-                EngineWarmup.Compile(callee.MethodHandle, inst);
-                prepared++;
-            }
-            catch (Exception)
-            {
-                // Some cannot be compiled ahead of a call; their first call compiles them, as it would have anyway.
+                if (ownCode) later?.Add((callee, depth));
                 continue;
             }
-            if (depth > 1) prepared += Prepare(callee, seen, depth - 1, cancel);
+            // A generic method of the game's over classes alone: its shared code is in the precompiled image only when
+            // its own assembly calls it so.
+            if (!ownCode && !(shipped is not null && callee.IsGenericMethod)) continue;
+            if (!seen.TryAdd(callee, 0)) continue;
+            prepared += CompileAndBelow(callee, seen, depth, cancel, shipped, later);
         }
         return prepared;
+    }
+
+    /// <summary>Compiles an instance put off by <see cref="Prepare"/>, and what it calls below it (unless compiled already); gives how many.</summary>
+    public static int PrepareLater(MethodBase callee, int depth, ConcurrentDictionary<MethodBase, byte> seen, CancellationToken cancel) =>
+        seen.TryAdd(callee, 0) ? CompileAndBelow(callee, seen, depth, cancel, null, null) : 0;
+
+    static int CompileAndBelow(MethodBase callee, ConcurrentDictionary<MethodBase, byte> seen, int depth, CancellationToken cancel,
+        Func<MethodBase, bool>? shipped, ConcurrentBag<(MethodBase callee, int depth)>? later)
+    {
+        try
+        {
+            var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
+                .Concat(callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes)
+                .Select(a => a.TypeHandle).ToArray();
+            EngineWarmup.Compile(callee.MethodHandle, inst);
+            // A class of the game's made here (an iterator, a read-only list a collection expression makes) has the rest
+            // of its methods called through interfaces, which no body names: they are compiled with its constructor.
+            if (shipped is not null && callee is ConstructorInfo && callee.DeclaringType is { IsConstructedGenericType: true } made && Made.TryAdd(made, 0))
+                EngineWarmup.PrepareMethodsOf(made);
+        }
+        catch (Exception)
+        {
+            // Some cannot be compiled ahead of a call; their first call compiles them, as it would have anyway.
+            return 0;
+        }
+        return 1 + (depth > 1 ? Prepare(callee, seen, depth - 1, cancel, shipped, later) : 0);
     }
 
     /// <summary>
@@ -122,8 +149,15 @@ internal static class ConstructedCalls
 
     const byte MethodDefTable = 0x06;
 
-    /// <summary>Lets go of the resolved calls (the warm-up has ended).</summary>
-    public static void Forget() => Resolved.Clear();
+    // The game's generic classes whose instances were made by a compiled call, each compiled whole once.
+    static readonly ConcurrentDictionary<Type, byte> Made = new();
+
+    /// <summary>Lets go of the resolved calls and the classes compiled whole (the warm-up has ended).</summary>
+    public static void Forget()
+    {
+        Resolved.Clear();
+        Made.Clear();
+    }
 
     static MethodBase? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
     {
