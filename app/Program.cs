@@ -29,7 +29,6 @@ var warming = StartsGame(options) ? StartCodeWarmup() : null;
 if (warming is not null && startClock is not null)
 {
     _ = EngineWarmup.FirstPart.ContinueWith(_ => startClock.Mark("first screens' code warmed"), TaskScheduler.Default);
-    _ = EngineWarmup.HandOverPart.ContinueWith(_ => startClock.Mark("code warmed for the hand-over"), TaskScheduler.Default);
     _ = warming.ContinueWith(_ => startClock.Mark("code warmed"), TaskScheduler.Default);
 }
 LocalServer? server = null;
@@ -90,8 +89,8 @@ try
             server = starting.GetAwaiter().GetResult();
             startClock?.Mark("server started");
             // The server rehearses the game's start: its asset packs at once, its servlets' calls once the game's code is
-            // warmed for the hand-over (which the title waits for; beside the warm-up, each slowed the other).
-            _ = server.RehearseStart(servletsAfter: warming is null ? null : EngineWarmup.HandOverPart);
+            // warmed (which the title waits for; beside the warm-up, each slowed the other).
+            _ = server.RehearseStart(servletsAfter: warming);
         }
         catch (ArgumentException unknownSet) when (options.LiveOpsSets is not null && unknownSet.ParamName == "options")
         {
@@ -181,11 +180,12 @@ try
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
             Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
-            // The title waits for the warm-up's part before the hand-over, so no method of ours is compiled on the main
-            // thread after it (the frames of the load screens do not stall compiling); having begun with the process and
-            // left out what the precompiled images hold, it is mostly done by the time the window shows. The framework's
-            // generic instances our methods call are compiled after it, beside the game.
-            if (warming is not null) warmed = () => EngineWarmup.HandOverPart.IsCompleted ? 1f : EngineWarmup.HandOverProgress;
+            // The title waits for the whole warm-up, so no method of ours is compiled on the main thread after the
+            // hand-over (the frames of the load screens do not stall compiling); having begun with the process and
+            // left out what the precompiled images hold, it is mostly done by the time the window shows. (Handing over
+            // before the framework's generic instances were compiled made the main thread compile them itself, and
+            // the start-up scene's first frames took twice as long.)
+            if (warming is not null) warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
         }
         // The title stands for what it waits for, not for a set time: a quarter of a second at the least, so it is seen.
         StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed, duration: warmed is null ? null : 0.25f);

@@ -39,55 +39,40 @@ internal static class ConstructedCalls
 
     /// <summary>Compiles the constructed generic methods <paramref name="method"/> calls, and theirs down to <paramref name="depth"/> levels; gives how many.</summary>
     /// <param name="shipped">
-    /// When given, only the instances of generic code it accepts (code shipped with the game) are compiled now; the
-    /// others found on the way go to <paramref name="later"/> with the levels left below them, for <see cref="PrepareLater"/>.
+    /// When given, tells the code shipped with the game (not the framework's): its generic methods called over classes
+    /// alone have their shared code compiled too, and its generic classes that a compiled constructor makes all their methods.
     /// </param>
     public static int Prepare(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen, int depth, CancellationToken cancel,
-        Func<MethodBase, bool>? shipped = null, ConcurrentBag<(MethodBase callee, int depth)>? later = null)
+        Func<MethodBase, bool>? shipped = null)
     {
         var prepared = 0;
         foreach (var callee in CalleesOf(method))
         {
             if (cancel.IsCancellationRequested) break;
-            var ownCode = NeedsOwnCode(callee);
-            if (shipped is not null && !shipped(callee))
-            {
-                if (ownCode) later?.Add((callee, depth));
-                continue;
-            }
             // A generic method of the game's over classes alone: its shared code is in the precompiled image only when
             // its own assembly calls it so.
-            if (!ownCode && !(shipped is not null && callee.IsGenericMethod)) continue;
+            if (!NeedsOwnCode(callee) && !(callee.IsGenericMethod && shipped?.Invoke(callee) == true)) continue;
             if (!seen.TryAdd(callee, 0)) continue;
-            prepared += CompileAndBelow(callee, seen, depth, cancel, shipped, later);
+            try
+            {
+                var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
+                    .Concat(callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes)
+                    .Select(a => a.TypeHandle).ToArray();
+                EngineWarmup.Compile(callee.MethodHandle, inst);
+                prepared++;
+                // A class of the game's made here (an iterator, the read-only list a collection expression makes) has
+                // its other methods called through interfaces, which no body names: they are compiled with its constructor.
+                if (callee is ConstructorInfo && callee.DeclaringType is { IsConstructedGenericType: true } made && shipped?.Invoke(callee) == true && Made.TryAdd(made, 0))
+                    prepared += EngineWarmup.PrepareMethodsOf(made);
+            }
+            catch (Exception)
+            {
+                // Some cannot be compiled ahead of a call; their first call compiles them, as it would have anyway.
+                continue;
+            }
+            if (depth > 1) prepared += Prepare(callee, seen, depth - 1, cancel, shipped);
         }
         return prepared;
-    }
-
-    /// <summary>Compiles an instance put off by <see cref="Prepare"/>, and what it calls below it (unless compiled already); gives how many.</summary>
-    public static int PrepareLater(MethodBase callee, int depth, ConcurrentDictionary<MethodBase, byte> seen, CancellationToken cancel) =>
-        seen.TryAdd(callee, 0) ? CompileAndBelow(callee, seen, depth, cancel, null, null) : 0;
-
-    static int CompileAndBelow(MethodBase callee, ConcurrentDictionary<MethodBase, byte> seen, int depth, CancellationToken cancel,
-        Func<MethodBase, bool>? shipped, ConcurrentBag<(MethodBase callee, int depth)>? later)
-    {
-        try
-        {
-            var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
-                .Concat(callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes)
-                .Select(a => a.TypeHandle).ToArray();
-            EngineWarmup.Compile(callee.MethodHandle, inst);
-            // A class of the game's made here (an iterator, a read-only list a collection expression makes) has the rest
-            // of its methods called through interfaces, which no body names: they are compiled with its constructor.
-            if (shipped is not null && callee is ConstructorInfo && callee.DeclaringType is { IsConstructedGenericType: true } made && Made.TryAdd(made, 0))
-                EngineWarmup.PrepareMethodsOf(made);
-        }
-        catch (Exception)
-        {
-            // Some cannot be compiled ahead of a call; their first call compiles them, as it would have anyway.
-            return 0;
-        }
-        return 1 + (depth > 1 ? Prepare(callee, seen, depth - 1, cancel, shipped, later) : 0);
     }
 
     /// <summary>

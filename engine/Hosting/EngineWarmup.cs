@@ -12,7 +12,10 @@ namespace Varnog.Engine.Hosting;
 public static class EngineWarmup
 {
     /// <summary>Starts warming the given assemblies and everything they reference; the task ends when it is done or cancelled.</summary>
-    /// <param name="threads">Threads compiling side by side (of lowest priority); 0: one fewer than the processors, at most 4.</param>
+    /// <param name="threads">
+    /// Threads compiling side by side (of lowest priority unless waited for); 0: one fewer than the processors, at most
+    /// 8 (compiling is most of the wait of a title that waits for it, and on a busy machine four took half again as long).
+    /// </param>
     /// <param name="first">
     /// Run first on the warm-up thread: small uses of the libraries the first scenes lean on (a serialiser's first
     /// call builds its tables in type initialisers, which compiling alone does not run). What fails is skipped.
@@ -34,28 +37,24 @@ public static class EngineWarmup
         var list = roots.ToList();
         var warmers = first?.ToList() ?? [];
         var loaded = afterLoading?.ToList() ?? [];
-        if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var firstPart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         FirstPart = firstPart.Task;
-        var handOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        HandOverPart = handOver.Task;
         _progress = 0;
         _firstPartProgress = 0;
-        _handOverProgress = 0;
         var thread = new Thread(() =>
         {
             try
             {
                 YieldToOtherThreads();
                 RunAll(warmers);
-                Warm(list, threads, loaded, firstPart, handOver, cancel);
+                Warm(list, threads, loaded, firstPart, cancel);
                 done.TrySetResult();
             }
             catch (OperationCanceledException)
             {
                 firstPart.TrySetCanceled(cancel);
-                handOver.TrySetCanceled(cancel);
                 done.TrySetCanceled(cancel);
             }
             catch (Exception ex)
@@ -67,9 +66,7 @@ public static class EngineWarmup
             finally
             {
                 firstPart.TrySetResult();
-                handOver.TrySetResult();
                 _firstPartProgress = 1;
-                _handOverProgress = 1;
                 _progress = 1;
             }
         })
@@ -101,20 +98,6 @@ public static class EngineWarmup
     /// </summary>
     public static Task FirstPart { get; private set; } = Task.CompletedTask;
 
-    /// <summary>
-    /// Ends when what a title has to wait for before it hands over to the game is done: the <see cref="FirstPart"/>,
-    /// and the instances over value types of the generic code shipped with the game (its own assemblies and the
-    /// libraries beside them) that their methods call, so that none of it is compiled in the game's frames. The
-    /// framework's instances that those methods call are compiled after it, beside the game, on threads that yield
-    /// to its own. Ends with the warm-up when it stops early.
-    /// </summary>
-    public static Task HandOverPart { get; private set; } = Task.CompletedTask;
-
-    /// <summary>How far the part before the hand-over has come, 0 to 1 (1 when none runs): what a title screen's bar can show.</summary>
-    public static float HandOverProgress => _handOverProgress;
-
-    static volatile float _handOverProgress = 1;
-
     /// <summary>How far the first part of the last warm-up has come, 0 to 1 (1 when none runs).</summary>
     public static float FirstPartProgress => _firstPartProgress;
 
@@ -136,7 +119,7 @@ public static class EngineWarmup
         }
     }
 
-    static void Warm(List<Assembly> roots, int threads, List<Action> afterLoading, TaskCompletionSource firstPart, TaskCompletionSource handOver, CancellationToken cancel)
+    static void Warm(List<Assembly> roots, int threads, List<Action> afterLoading, TaskCompletionSource firstPart, CancellationToken cancel)
     {
         var ours = LoadReferences(roots);
         // Class look-ups by name come first: the first scenes' templates need them before any method. The
@@ -168,26 +151,17 @@ public static class EngineWarmup
             TypeLookup.Prepare();
         }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         var constructed = new System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte>();
-        // The generic code shipped with the game, instanced over value types, is compiled before the hand-over;
-        // the framework's instances the game's methods call are put off until after it.
         var shipped = ours.Select(a => a.ManifestModule).ToHashSet();
         bool Shipped(MethodBase m) => shipped.Contains(m.Module);
-        var later = new System.Collections.Concurrent.ConcurrentBag<(MethodBase callee, int depth)>();
         var next = -1;
         var finished = 0;
         var firstFinished = 0;
         if (firstPass.Length == 0) FirstPartDone();
         var prepared = 0;
-        // Two passes over the classes before the hand-over: the methods without precompiled code first (what the first
-        // scenes may call), then the instances of the game's own generic code its methods call with concrete types.
-        // A hand-over that waits only for the first part still finds the first pass done as early as it would be alone.
+        // Two passes over the classes: the methods without precompiled code first (what the first scenes may call),
+        // then the generic code the game's methods call with concrete types. A hand-over that comes before the end
+        // still finds the first pass done as early as it would be alone.
         var total = firstPass.Length + types.Length;
-        var handOverPending = 2;
-        void HandOverPartDone()
-        {
-            if (Interlocked.Decrement(ref handOverPending) == 0) handOver.TrySetResult();
-        }
-        _ = firstPart.Task.ContinueWith(_ => HandOverPartDone(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         void Work()
         {
             YieldToOtherThreads();
@@ -196,54 +170,25 @@ public static class EngineWarmup
                 if (cancel.IsCancellationRequested) return;
                 var n = i < firstPass.Length
                     ? PrepareMethodsOf(firstPass[i])
-                    : PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, Shipped, later, cancel);
+                    : PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, Shipped, cancel);
                 Interlocked.Add(ref prepared, n);
-                var done = Interlocked.Increment(ref finished);
-                _handOverProgress = Math.Min(0.99f, (float)done / total);
-                _progress = Math.Min(0.99f, RestShare * done / total);
-                if (done == total) HandOverPartDone();
+                _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / total);
                 if (i >= firstPass.Length) continue;
                 var firstDone = Interlocked.Increment(ref firstFinished);
                 _firstPartProgress = Math.Min(0.99f, (float)firstDone / firstPass.Length);
                 if (firstDone == firstPass.Length) FirstPartDone();
             }
         }
-        if (total == 0) HandOverPartDone();
         // Compiling is independent per method, so several threads share the list; the caller's is one of them.
-        RunSideBySide(Work, threads);
+        var helpers = Enumerable.Range(1, threads - 1).Select(n => new Thread(Work) { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up " + n }).ToList();
+        foreach (var h in helpers) h.Start();
+        Work();
+        foreach (var h in helpers) h.Join();
         loadedWork?.Join();
-        cancel.ThrowIfCancellationRequested();
-        // The rest goes on beside the game once it has been handed over: yielding to its threads, whatever was asked.
-        handOver.Task.Wait(cancel);
-        var rest = later.ToArray();
-        var nextLater = -1;
-        var laterDone = 0;
-        void WorkLater()
-        {
-            YieldToOtherThreads(always: true);
-            for (int i; (i = Interlocked.Increment(ref nextLater)) < rest.Length;)
-            {
-                if (cancel.IsCancellationRequested) return;
-                Interlocked.Add(ref prepared, ConstructedCalls.PrepareLater(rest[i].callee, rest[i].depth, constructed, cancel));
-                _progress = Math.Min(0.99f, RestShare + (1 - RestShare) * Interlocked.Increment(ref laterDone) / rest.Length);
-            }
-        }
-        RunSideBySide(WorkLater, threads);
         ConstructedCalls.Forget();
         restOfIndex.Wait(cancel);
         cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
-    }
-
-    // The share of the whole warm-up's progress that the part before the hand-over stands for.
-    const float RestShare = 0.5f;
-
-    static void RunSideBySide(Action work, int threads)
-    {
-        var helpers = Enumerable.Range(1, threads - 1).Select(n => new Thread(() => work()) { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up " + n }).ToList();
-        foreach (var h in helpers) h.Start();
-        work();
-        foreach (var h in helpers) h.Join();
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
@@ -256,9 +201,9 @@ public static class EngineWarmup
     /// Makes the calling thread the last to get a processor. The runtime keeps thread priorities on Windows only;
     /// on Linux a thread's own niceness does the same, so compiling ahead never slows the frames it is meant to spare.
     /// </summary>
-    static void YieldToOtherThreads(bool always = false)
+    static void YieldToOtherThreads()
     {
-        if (!(_yields || always) || !OperatingSystem.IsLinux()) return;
+        if (!_yields || !OperatingSystem.IsLinux()) return;
         try
         {
             const int PRIO_PROCESS = 0; // with a thread id, Linux applies it to that thread alone
@@ -374,13 +319,13 @@ public static class EngineWarmup
     }
 
     static int PrepareConstructedCallsOf(Type type, System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte> seen, Func<MethodBase, bool> shipped,
-        System.Collections.Concurrent.ConcurrentBag<(MethodBase callee, int depth)> later, CancellationToken cancel)
+        CancellationToken cancel)
     {
         var prepared = 0;
         foreach (var m in CompiledMethodsOf(type))
         {
             if (cancel.IsCancellationRequested) break;
-            prepared += ConstructedCalls.Prepare(m, seen, ConstructedDepth, cancel, shipped, later);
+            prepared += ConstructedCalls.Prepare(m, seen, ConstructedDepth, cancel, shipped);
         }
         return prepared;
     }

@@ -20,9 +20,6 @@ public class EngineWarmupTests
 
         Assert.Equal(["first", "after the failure"], ran);
         Assert.Equal(1f, EngineWarmup.Progress);
-        // What a title waits for is part of it, and ended before it.
-        Assert.True(EngineWarmup.HandOverPart.IsCompletedSuccessfully);
-        Assert.Equal(1f, EngineWarmup.HandOverProgress);
         Assert.True(EngineWarmup.MethodsPrepared > 100, "compiled " + EngineWarmup.MethodsPrepared + " methods of the assertion library");
     }
 
@@ -49,7 +46,6 @@ public class EngineWarmupTests
         // The first part (what a title waits for) holds the work after loading: it cannot end before that work.
         Assert.True(SpinWait.SpinUntil(() => !ran.IsEmpty, TimeSpan.FromMinutes(2)));
         Assert.False(EngineWarmup.FirstPart.IsCompleted);
-        Assert.False(EngineWarmup.HandOverPart.IsCompleted);
         release.Set();
         await EngineWarmup.FirstPart.WaitAsync(TimeSpan.FromMinutes(2));
         await warming.WaitAsync(TimeSpan.FromMinutes(2));
@@ -156,33 +152,24 @@ public class EngineWarmupTests
     }
 
     [Fact]
-    public void Before_the_hand_over_only_the_shipped_generic_code_is_compiled_and_the_frameworks_instances_are_put_off_with_their_levels()
+    public void The_games_own_generic_methods_over_classes_and_the_classes_its_calls_make_are_compiled_whole()
     {
         var method = typeof(EngineWarmupTests).GetMethod(nameof(Shipped), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-        var seen = new System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodBase, byte>();
-        var later = new System.Collections.Concurrent.ConcurrentBag<(System.Reflection.MethodBase callee, int depth)>();
         bool OfThisAssembly(System.Reflection.MethodBase m) => m.Module == typeof(EngineWarmupTests).Module;
 
-        ConstructedCalls.Prepare(method, seen, 3, CancellationToken.None, OfThisAssembly, later);
+        // Not told which code is the game's, a generic method over a class alone is left to the shared code.
+        var unaware = new System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodBase, byte>();
+        ConstructedCalls.Prepare(method, unaware, 3, CancellationToken.None);
+        Assert.DoesNotContain(unaware.Keys, m => m.Name == nameof(Label));
 
-        // This assembly's instances are compiled now, its generic method over a class too (its shared code); the
-        // framework's (the list's Add over the sample) wait, each with the levels below it still to read.
+        var seen = new System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodBase, byte>();
+        ConstructedCalls.Prepare(method, seen, 3, CancellationToken.None, OfThisAssembly);
+
         Assert.Contains(seen.Keys, m => m.Name == nameof(Pick) && m.GetGenericArguments()[0] == typeof(Sample));
         Assert.Contains(seen.Keys, m => m.Name == nameof(Label));
-        Assert.Contains(seen.Keys, m => m is System.Reflection.ConstructorInfo && m.DeclaringType == typeof(Pair<Sample>));
-        Assert.DoesNotContain(seen.Keys, m => !OfThisAssembly(m));
-        var add = Assert.Single(later, l => l.callee.DeclaringType == typeof(List<Sample>) && l.callee.Name == "Add");
-        Assert.Equal(3, add.depth);
-        Assert.All(later, l => Assert.False(OfThisAssembly(l.callee)));
-
-        // Put off, they are compiled once each afterwards.
-        var compiled = later.Sum(l => ConstructedCalls.PrepareLater(l.callee, l.depth, seen, CancellationToken.None));
-        Assert.True(compiled >= later.Select(l => l.callee).Distinct().Count());
-        Assert.Contains(add.callee, seen.Keys);
-        Assert.Equal(0, ConstructedCalls.PrepareLater(add.callee, add.depth, seen, CancellationToken.None));
-
-        // The class made in the method had its methods compiled with its constructor: using it through its
-        // interface compiles nothing more.
+        Assert.Contains(seen.Keys, m => m.DeclaringType == typeof(List<Sample>) && m.Name == "Add");
+        // The class made in the method had its methods compiled with its constructor: used through its interface,
+        // it compiles nothing more.
         var pair = new Pair<Sample>(new Sample { Weight = 3 }, new Sample { Weight = 4 });
         var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var total = pair.Count + pair[1].Weight;
@@ -272,10 +259,8 @@ public class EngineWarmupTests
         var warming = EngineWarmup.Start([typeof(Assert).Assembly], cancel.Token);
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => warming.WaitAsync(TimeSpan.FromMinutes(2)));
         Assert.Equal(1f, EngineWarmup.Progress);
-        // A title waiting on the first part, or on the part before the hand-over, is not left waiting for ever.
+        // A title waiting on the first part is not left waiting for ever.
         Assert.True(EngineWarmup.FirstPart.IsCompleted);
-        Assert.True(EngineWarmup.HandOverPart.IsCompleted);
-        Assert.Equal(1f, EngineWarmup.HandOverProgress);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getpriority")]
