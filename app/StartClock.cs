@@ -78,7 +78,7 @@ public sealed class StartClock
     {
         const long JitKeyword = 0x10;
         const int MethodJittingStarted = 145;
-        readonly List<(DateTime at, string type, string method)> _seen = new();
+        readonly List<(DateTime at, ulong id, string type, string method)> _seen = new();
         readonly List<System.Reflection.Assembly> _ours;
         // The main thread's id as the system knows it (the process's own on Linux), taken on construction when it runs there.
         readonly long _mainThread;
@@ -99,7 +99,7 @@ public sealed class StartClock
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
             if (e.EventId != MethodJittingStarted || e.OSThreadId != _mainThread || e.Payload is not { Count: >= 6 } payload) return;
-            lock (_seen) _seen.Add((e.TimeStamp.ToUniversalTime(), payload[4] as string ?? "", payload[5] as string ?? ""));
+            lock (_seen) _seen.Add((e.TimeStamp.ToUniversalTime(), payload[0] is ulong id ? id : 0, payload[4] as string ?? "", payload[5] as string ?? ""));
         }
 
         public void From(DateTime at) => _from = at;
@@ -111,23 +111,35 @@ public sealed class StartClock
             if (_from is not { } from || _until is not { } until) return null;
             // The events come on a thread of their own, a moment after they were raised.
             Thread.Sleep(500);
-            List<(DateTime at, string type, string method)> seen;
+            List<(DateTime at, ulong id, string type, string method)> seen;
             lock (_seen) seen = _seen.Where(c => c.at >= from && c.at <= until).ToList();
-            var ours = seen.Where(c => IsOurs(c.type)).ToList();
+            var ours = seen.Select(c => (c.type, c.method, module: ModuleOf(c.id, c.type))).Where(c => c.module is not null).ToList();
             return
             [
                 string.Format(CultureInfo.InvariantCulture, "Compile events on the main thread from the hand-over to the interactive lobby: {0}, of our assemblies' own code {1}", seen.Count, ours.Count),
-                .. ours.Take(40).Select(c => "  " + c.type + "." + c.method),
+                .. ours.Take(40).Select(c => "  " + c.type + "." + c.method + " (" + c.module + ")"),
             ];
         }
 
-        // A method of a class of ours (an instance of a generic class of ours too); not a library's over our classes.
-        bool IsOurs(string type)
+        // The assembly of ours a compiled method is of (an instance of a generic class of ours too), none for a
+        // library's (one over our classes too): from the method itself when the runtime can name it, else its class's name.
+        string? ModuleOf(ulong id, string type)
         {
+            // Made at run time (a serialiser's emitted accessors): no code of ours to compile ahead.
+            if (type == "dynamicClass") return null;
+            try
+            {
+                if (id != 0 && System.Reflection.MethodBase.GetMethodFromHandle(RuntimeMethodHandle.FromIntPtr((nint)id)) is { } method)
+                    return _ours.Contains(method.Module.Assembly) ? method.Module.Assembly.GetName().Name : null;
+            }
+            catch (ArgumentException)
+            {
+                // A generic class's method needs its class to be named: the name below does.
+            }
             var name = type;
             var cut = name.IndexOf('[');
             if (cut >= 0) name = name[..cut];
-            return _ours.Any(a => a.GetType(name, throwOnError: false) is not null);
+            return _ours.FirstOrDefault(a => a.GetType(name, throwOnError: false) is not null)?.GetName().Name;
         }
     }
 }
