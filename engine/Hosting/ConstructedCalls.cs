@@ -124,8 +124,10 @@ internal static class ConstructedCalls
             var size = OperandSize(op.OperandType, il, i);
             if (size < 0 || i + size > il.Length) yield break;
             // A method definition's token names a plain method (a generic class's or method's instance is always a
-            // reference or a method specification), so only those are looked at.
+            // reference or a method specification), so only those are looked at; of the references, only those whose
+            // class is a type specification (an instance of a generic class) can name one.
             if (op.OperandType == OperandType.InlineMethod && il[i + 3] != MethodDefTable
+                && MayNameAnInstance(method.Module, BitConverter.ToInt32(il, i))
                 && Resolve(method.Module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } callee)
                 yield return callee;
             i += size;
@@ -133,6 +135,49 @@ internal static class ConstructedCalls
     }
 
     const byte MethodDefTable = 0x06;
+    const byte MemberRefTable = 0x0A;
+
+    /// <summary>
+    /// False for a token that cannot name an instance of generic code: a reference to a method of a plain class (most
+    /// calls into other assemblies). Read from the module's metadata, so the call is not resolved (which loads its
+    /// class and makes a reflection object for it: most of the warm-up's reading time went there).
+    /// </summary>
+    internal static bool MayNameAnInstance(Module module, int token)
+    {
+        if ((token >> 24) != MemberRefTable || MetadataOf(module) is not { } metadata) return true;
+        try
+        {
+            var reference = metadata.GetMemberReference(System.Reflection.Metadata.Ecma335.MetadataTokens.MemberReferenceHandle(token & 0xFFFFFF));
+            return reference.Parent.Kind == System.Reflection.Metadata.HandleKind.TypeSpecification;
+        }
+        catch (Exception ex) when (ex is BadImageFormatException or ArgumentException)
+        {
+            return true;
+        }
+    }
+
+    // Each module's metadata, read once from its file (none for a module without one: its calls are all resolved),
+    // and the files' readers that hold it.
+    static readonly ConcurrentDictionary<Module, Lazy<System.Reflection.Metadata.MetadataReader?>> Metadata = new();
+    static readonly ConcurrentBag<System.Reflection.PortableExecutable.PEReader> Files = new();
+
+    static System.Reflection.Metadata.MetadataReader? MetadataOf(Module module) =>
+        Metadata.GetOrAdd(module, static m => new Lazy<System.Reflection.Metadata.MetadataReader?>(() => Read(m))).Value;
+
+    static System.Reflection.Metadata.MetadataReader? Read(Module module)
+    {
+        try
+        {
+            if (module.Assembly.IsDynamic || module.Assembly.Location.Length == 0) return null;
+            var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(module.Assembly.Location), System.Reflection.PortableExecutable.PEStreamOptions.PrefetchMetadata);
+            Files.Add(pe);
+            return pe.HasMetadata ? System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     // The game's generic classes whose instances were made by a compiled call, each compiled whole once.
     static readonly ConcurrentDictionary<Type, byte> Made = new();
@@ -142,6 +187,8 @@ internal static class ConstructedCalls
     {
         Resolved.Clear();
         Made.Clear();
+        Metadata.Clear();
+        while (Files.TryTake(out var file)) file.Dispose();
     }
 
     static MethodBase? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)

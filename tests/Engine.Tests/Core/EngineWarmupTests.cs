@@ -94,7 +94,7 @@ public class EngineWarmupTests
     {
         var sorted = samples.OrderBy(s => s.Weight).ToList();
         sorted.Add(new Sample { Weight = names.Length });
-        return sorted.Sum(s => s.Weight) + (Enumerable.Contains(names, "x") ? 1 : 0);
+        return sorted.Sum(s => s.Weight) + (Enumerable.Contains(names, "x") ? 1 : 0) + Math.Max(names.Length, string.Concat(names).Length);
     }
 
     [Fact]
@@ -176,6 +176,25 @@ public class EngineWarmupTests
         var compiledAtTheCall = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
         Assert.Equal(6f, total);
         Assert.Equal(0, compiledAtTheCall);
+    }
+
+    [Fact]
+    public void Calls_to_plain_classes_are_told_from_the_metadata_without_being_resolved_and_none_of_them_names_an_instance()
+    {
+        var method = typeof(EngineWarmupTests).GetMethod(nameof(GenericCalls), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var il = method.GetMethodBody()!.GetILAsByteArray()!;
+        // The method's call tokens, found by their opcodes (call, callvirt, newobj, ldftn) and read after them.
+        var tokens = new List<int>();
+        for (var i = 0; i + 5 <= il.Length; i++)
+            if (il[i] is 0x28 or 0x6F or 0x73 && il[i + 4] is 0x0A or 0x2B) tokens.Add(BitConverter.ToInt32(il, i + 1));
+        var told = tokens.Distinct().Select(t => (method: method.Module.ResolveMethod(t)!, may: ConstructedCalls.MayNameAnInstance(method.Module, t))).ToList();
+
+        // The list's Add (a reference through its instance) and the queries (method specifications) may name one; the
+        // plain classes' calls (the string's Concat, Math.Max) are told apart without resolving, and rightly.
+        Assert.Contains(told, c => c.may && c.method.DeclaringType == typeof(List<Sample>));
+        Assert.Contains(told, c => c.may && c.method.IsGenericMethod);
+        Assert.All(told.Where(c => !c.may), c => Assert.False(c.method.IsGenericMethod || c.method.DeclaringType!.IsConstructedGenericType, c.method.Name));
+        Assert.Contains(told, c => !c.may);
     }
 
     // Reached only through interfaces (an iterator's steps and its Dispose), and used by nothing else.
