@@ -28,7 +28,8 @@ public sealed class StartClock
     /// </summary>
     public void WatchCompiles(IEnumerable<System.Reflection.Assembly> ours)
     {
-        _compiles = new CompileWatch(Environment.CurrentManagedThreadId == 1 ? Environment.ProcessId : 0, ours.ToList());
+        // The main thread's id as the system knows it: on Linux, the process's own.
+        _compiles = new CompileWatch(OperatingSystem.IsLinux() && Environment.CurrentManagedThreadId == 1 ? Environment.ProcessId : 0, ours.ToList());
     }
 
     CompileWatch? _compiles;
@@ -80,7 +81,7 @@ public sealed class StartClock
         const int MethodJittingStarted = 145;
         readonly List<(DateTime at, ulong id, string type, string method)> _seen = new();
         readonly List<System.Reflection.Assembly> _ours;
-        // The main thread's id as the system knows it (the process's own on Linux), taken on construction when it runs there.
+        // The main thread's id as the system knows it; 0 when not known (nothing is watched).
         readonly long _mainThread;
         DateTime? _from, _until;
 
@@ -109,6 +110,7 @@ public sealed class StartClock
         public IEnumerable<string>? Report()
         {
             if (_from is not { } from || _until is not { } until) return null;
+            if (_mainThread == 0) return ["Compile events on the main thread: not watched (the main thread's system id is known on Linux only)"];
             // The events come on a thread of their own, a moment after they were raised.
             Thread.Sleep(500);
             List<(DateTime at, ulong id, string type, string method)> seen;
