@@ -21,6 +21,10 @@ if (options.ShowHelp)
 // The game's code is readied from the first moment (see StartCodeWarmup): beside the settings, the local server's
 // start and the window's opening, none of which it needs, instead of after them.
 var startClock = options.FrameTimes ? new StartClock() : null;
+// Which methods the main thread still compiles after the hand-over, named (costs the start a little: for checks).
+if (startClock is not null && Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") == "1")
+    startClock.WatchCompiles([typeof(StartClock).Assembly, typeof(korvo.GameScenes).Assembly, typeof(Vantrel.Core.Tasks.EngineTaskUtil).Assembly,
+        typeof(EngineCore).Assembly, typeof(LocalServer).Assembly]);
 var warming = StartsGame(options) ? StartCodeWarmup() : null;
 if (warming is not null && startClock is not null)
 {
@@ -73,6 +77,12 @@ try
                 liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment))));
         if (!options.Headless) openedWindow = new WindowHost(new EngineOptions());
         startClock?.Mark("window open");
+        // The title's first frame is readied while the server starts, instead of in that frame.
+        if (warming is not null && openedWindow is not null)
+        {
+            StartScreen.ReadyFirstFrame(openedWindow);
+            startClock?.Mark("first frame readied");
+        }
         try
         {
             // Waited for on this thread, which holds the window's drawing context: an await could go on elsewhere.
@@ -173,7 +183,9 @@ try
             Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
             // The title waits for the whole warm-up, so no method of ours is compiled on the main thread after the
             // hand-over (the frames of the load screens do not stall compiling); having begun with the process and
-            // left out what the precompiled images hold, it is mostly done by the time the window shows.
+            // left out what the precompiled images hold, it is mostly done by the time the window shows. (Handing over
+            // before the framework's generic instances were compiled made the main thread compile them itself, and
+            // the start-up scene's first frames took twice as long.)
             if (warming is not null) warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
         }
         // The title stands for what it waits for, not for a set time: a quarter of a second at the least, so it is seen.

@@ -22,6 +22,18 @@ public sealed class StartClock
 
     public StartClock(DateTime processStart) => _processStart = processStart;
 
+    /// <summary>
+    /// Also names the methods the main thread has the JIT compile from the hand-over to the interactive lobby (which
+    /// of them are our assemblies' own), from the runtime's compile events. Costs the start a little: for checks only.
+    /// </summary>
+    public void WatchCompiles(IEnumerable<System.Reflection.Assembly> ours)
+    {
+        // The main thread's id as the system knows it: on Linux, the process's own.
+        _compiles = new CompileWatch(OperatingSystem.IsLinux() && Environment.CurrentManagedThreadId == 1 ? Environment.ProcessId : 0, ours.ToList());
+    }
+
+    CompileWatch? _compiles;
+
     /// <summary>Time since the process started.</summary>
     public TimeSpan Elapsed => DateTime.Now - _processStart;
 
@@ -36,6 +48,7 @@ public sealed class StartClock
     public void HandedOver(TimeSpan sinceStart)
     {
         Mark("title handed over", sinceStart);
+        _compiles?.From(DateTime.UtcNow);
         _compiledAtHandOver = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
     }
 
@@ -43,6 +56,7 @@ public sealed class StartClock
     public void LobbyInteractive(TimeSpan sinceStart)
     {
         Mark("lobby interactive", sinceStart);
+        _compiles?.Until(DateTime.UtcNow);
         if (_compiledAtHandOver is not { } atHandOver) return;
         _compiledUntilLobby = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - atHandOver.methods,
             (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - atHandOver.time).TotalMilliseconds);
@@ -57,5 +71,77 @@ public sealed class StartClock
         if (_compiledUntilLobby is { } compiled)
             yield return string.Format(CultureInfo.InvariantCulture, "Compiled on the main thread from the hand-over to the interactive lobby: {0} methods in {1:0} ms",
                 compiled.methods, compiled.milliseconds);
+        if (_compiles?.Report() is { } compiles) foreach (var line in compiles) yield return line;
+    }
+
+    /// <summary>The main thread's compiles between two moments, read from the runtime's events.</summary>
+    sealed class CompileWatch : System.Diagnostics.Tracing.EventListener
+    {
+        const long JitKeyword = 0x10;
+        const int MethodJittingStarted = 145;
+        readonly List<(DateTime at, ulong id, string type, string method)> _seen = new();
+        readonly List<System.Reflection.Assembly> _ours;
+        // The main thread's id as the system knows it; 0 when not known (nothing is watched).
+        readonly long _mainThread;
+        DateTime? _from, _until;
+
+        public CompileWatch(long mainThread, List<System.Reflection.Assembly> ours)
+        {
+            _mainThread = mainThread;
+            _ours = ours;
+        }
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)JitKeyword);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventId != MethodJittingStarted || e.OSThreadId != _mainThread || e.Payload is not { Count: >= 6 } payload) return;
+            lock (_seen) _seen.Add((e.TimeStamp.ToUniversalTime(), payload[0] is ulong id ? id : 0, payload[4] as string ?? "", payload[5] as string ?? ""));
+        }
+
+        public void From(DateTime at) => _from = at;
+
+        public void Until(DateTime at) => _until = at;
+
+        public IEnumerable<string>? Report()
+        {
+            if (_from is not { } from || _until is not { } until) return null;
+            if (_mainThread == 0) return ["Compile events on the main thread: not watched (the main thread's system id is known on Linux only)"];
+            // The events come on a thread of their own, a moment after they were raised.
+            Thread.Sleep(500);
+            List<(DateTime at, ulong id, string type, string method)> seen;
+            lock (_seen) seen = _seen.Where(c => c.at >= from && c.at <= until).ToList();
+            var ours = seen.Select(c => (c.type, c.method, module: ModuleOf(c.id, c.type))).Where(c => c.module is not null).ToList();
+            return
+            [
+                string.Format(CultureInfo.InvariantCulture, "Compile events on the main thread from the hand-over to the interactive lobby: {0}, of our assemblies' own code {1}", seen.Count, ours.Count),
+                .. ours.Take(40).Select(c => "  " + c.type + "." + c.method + " (" + c.module + ")"),
+            ];
+        }
+
+        // The assembly of ours a compiled method is of (an instance of a generic class of ours too), none for a
+        // library's (one over our classes too): from the method itself when the runtime can name it, else its class's name.
+        string? ModuleOf(ulong id, string type)
+        {
+            // Made at run time (a serialiser's emitted accessors): no code of ours to compile ahead.
+            if (type == "dynamicClass") return null;
+            try
+            {
+                if (id != 0 && System.Reflection.MethodBase.GetMethodFromHandle(RuntimeMethodHandle.FromIntPtr((nint)id)) is { } method)
+                    return _ours.Contains(method.Module.Assembly) ? method.Module.Assembly.GetName().Name : null;
+            }
+            catch (ArgumentException)
+            {
+                // A generic class's method needs its class to be named: the name below does.
+            }
+            var name = type;
+            var cut = name.IndexOf('[');
+            if (cut >= 0) name = name[..cut];
+            return _ours.FirstOrDefault(a => a.GetType(name, throwOnError: false) is not null)?.GetName().Name;
+        }
     }
 }

@@ -60,6 +60,10 @@ public sealed class StartScreen : Behaviour
         if (next is null) engine.Scenes.Register(NextSceneName, _ => { });
     }
 
+    /// <summary>Readies the window's first frame, which shows this screen (while the game waits for its local server).</summary>
+    public static void ReadyFirstFrame(Varnog.Engine.Hosting.WindowHost window) =>
+        window.PrepareFirstFrame([(Font.DefaultBold, Title), (Font.Default, "Loading 0123456789%")]);
+
     protected override void OnEnable()
     {
         Shown = this;

@@ -9,7 +9,8 @@ namespace Varnog.Startup.Bench;
 /// <c>--frame-times</c>: a cold start (a new data folder), a warm one (the same folder again) and a machine
 /// opened and spun from the lobby and left for the lobby again, each run several times; printed is the median
 /// start-to-lobby time and, per phase (the return to the lobby's marked "Return", with a line over all its
-/// frames), the worst p99 and worst frame over the runs and the median of the runs' worst frames. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER]]</c>.
+/// frames), the worst p99 and worst frame over the runs and the median of the runs' worst frames. With
+/// VARNOG_WATCH_COMPILES=1 set, also how many of our own methods each start compiled on the main thread after the hand-over. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER]]</c>.
 /// </summary>
 public static partial class AppLaunch
 {
@@ -68,6 +69,10 @@ public static partial class AppLaunch
         if (compiled.Count > 0)
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  compiled on the main thread from the hand-over to the lobby: median {0:0} methods in {1:0} ms",
                 Median(compiled.Select(m => Parse(m.Groups[1].Value))), Median(compiled.Select(m => Parse(m.Groups[2].Value)))));
+        // With VARNOG_WATCH_COMPILES=1 in the environment (the game inherits it), which of them are our assemblies' own.
+        var ours = runs.Select(r => OursCompiledLine().Match(r.Output)).Where(m => m.Success).ToList();
+        if (ours.Count > 0)
+            Console.WriteLine("  of them our assemblies' own code (per run): " + string.Join(", ", ours.Select(m => m.Groups[1].Value)));
     }
 
     static void PrintPhases(string title, List<Run> runs)
@@ -141,6 +146,9 @@ public static partial class AppLaunch
 
     [GeneratedRegex(@"Compiled on the main thread from the hand-over to the interactive lobby: (\d+) methods in (\d+) ms")]
     private static partial Regex CompiledLine();
+
+    [GeneratedRegex(@"Compile events on the main thread from the hand-over to the interactive lobby: \d+, of our assemblies' own code (\d+)")]
+    private static partial Regex OursCompiledLine();
 
     [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms", RegexOptions.Multiline)]
     private static partial Regex PhaseLine();

@@ -38,13 +38,21 @@ internal static class ConstructedCalls
     }
 
     /// <summary>Compiles the constructed generic methods <paramref name="method"/> calls, and theirs down to <paramref name="depth"/> levels; gives how many.</summary>
-    public static int Prepare(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen, int depth, CancellationToken cancel)
+    /// <param name="shipped">
+    /// When given, tells the code shipped with the game (not the framework's): its generic methods called over classes
+    /// alone have their shared code compiled too, and its generic classes that a compiled constructor makes all their methods.
+    /// </param>
+    public static int Prepare(MethodBase method, ConcurrentDictionary<MethodBase, byte> seen, int depth, CancellationToken cancel,
+        Func<MethodBase, bool>? shipped = null)
     {
         var prepared = 0;
         foreach (var callee in CalleesOf(method))
         {
             if (cancel.IsCancellationRequested) break;
-            if (!NeedsOwnCode(callee) || !seen.TryAdd(callee, 0)) continue;
+            // A generic method of the game's over classes alone: its shared code is in the precompiled image only when
+            // its own assembly calls it so.
+            if (!NeedsOwnCode(callee) && !(callee.IsGenericMethod && shipped?.Invoke(callee) == true)) continue;
+            if (!seen.TryAdd(callee, 0)) continue;
             try
             {
                 var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
@@ -52,13 +60,17 @@ internal static class ConstructedCalls
                     .Select(a => a.TypeHandle).ToArray();
                 EngineWarmup.Compile(callee.MethodHandle, inst);
                 prepared++;
+                // A class of the game's made here (an iterator, the read-only list a collection expression makes) has
+                // its other methods called through interfaces, which no body names: they are compiled with its constructor.
+                if (callee is ConstructorInfo && callee.DeclaringType is { IsConstructedGenericType: true } made && shipped?.Invoke(callee) == true && Made.TryAdd(made, 0))
+                    prepared += EngineWarmup.PrepareMethodsOf(made);
             }
             catch (Exception)
             {
                 // Some cannot be compiled ahead of a call; their first call compiles them, as it would have anyway.
                 continue;
             }
-            if (depth > 1) prepared += Prepare(callee, seen, depth - 1, cancel);
+            if (depth > 1) prepared += Prepare(callee, seen, depth - 1, cancel, shipped);
         }
         return prepared;
     }
@@ -112,8 +124,10 @@ internal static class ConstructedCalls
             var size = OperandSize(op.OperandType, il, i);
             if (size < 0 || i + size > il.Length) yield break;
             // A method definition's token names a plain method (a generic class's or method's instance is always a
-            // reference or a method specification), so only those are looked at.
+            // reference or a method specification), so only those are looked at; of the references, only those whose
+            // class is a type specification (an instance of a generic class) can name one.
             if (op.OperandType == OperandType.InlineMethod && il[i + 3] != MethodDefTable
+                && MayNameAnInstance(method.Module, BitConverter.ToInt32(il, i))
                 && Resolve(method.Module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } callee)
                 yield return callee;
             i += size;
@@ -121,9 +135,61 @@ internal static class ConstructedCalls
     }
 
     const byte MethodDefTable = 0x06;
+    const byte MemberRefTable = 0x0A;
 
-    /// <summary>Lets go of the resolved calls (the warm-up has ended).</summary>
-    public static void Forget() => Resolved.Clear();
+    /// <summary>
+    /// False for a token that cannot name an instance of generic code: a reference to a method of a plain class (most
+    /// calls into other assemblies). Read from the module's metadata, so the call is not resolved (which loads its
+    /// class and makes a reflection object for it: most of the warm-up's reading time went there).
+    /// </summary>
+    internal static bool MayNameAnInstance(Module module, int token)
+    {
+        if ((token >> 24) != MemberRefTable || MetadataOf(module) is not { } metadata) return true;
+        try
+        {
+            var reference = metadata.GetMemberReference(System.Reflection.Metadata.Ecma335.MetadataTokens.MemberReferenceHandle(token & 0xFFFFFF));
+            return reference.Parent.Kind == System.Reflection.Metadata.HandleKind.TypeSpecification;
+        }
+        catch (Exception ex) when (ex is BadImageFormatException or ArgumentException)
+        {
+            return true;
+        }
+    }
+
+    // Each module's metadata, read once from its file (none for a module without one: its calls are all resolved),
+    // and the files' readers that hold it.
+    static readonly ConcurrentDictionary<Module, Lazy<System.Reflection.Metadata.MetadataReader?>> Metadata = new();
+    static readonly ConcurrentBag<System.Reflection.PortableExecutable.PEReader> Files = new();
+
+    static System.Reflection.Metadata.MetadataReader? MetadataOf(Module module) =>
+        Metadata.GetOrAdd(module, static m => new Lazy<System.Reflection.Metadata.MetadataReader?>(() => Read(m))).Value;
+
+    static System.Reflection.Metadata.MetadataReader? Read(Module module)
+    {
+        try
+        {
+            if (module.Assembly.IsDynamic || module.Assembly.Location.Length == 0) return null;
+            var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(module.Assembly.Location), System.Reflection.PortableExecutable.PEStreamOptions.PrefetchMetadata);
+            Files.Add(pe);
+            return pe.HasMetadata ? System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // The game's generic classes whose instances were made by a compiled call, each compiled whole once.
+    static readonly ConcurrentDictionary<Type, byte> Made = new();
+
+    /// <summary>Lets go of the resolved calls and the classes compiled whole (the warm-up has ended).</summary>
+    public static void Forget()
+    {
+        Resolved.Clear();
+        Made.Clear();
+        Metadata.Clear();
+        while (Files.TryTake(out var file)) file.Dispose();
+    }
 
     static MethodBase? Resolve(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
     {

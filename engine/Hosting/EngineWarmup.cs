@@ -12,7 +12,10 @@ namespace Varnog.Engine.Hosting;
 public static class EngineWarmup
 {
     /// <summary>Starts warming the given assemblies and everything they reference; the task ends when it is done or cancelled.</summary>
-    /// <param name="threads">Threads compiling side by side (of lowest priority); 0: one fewer than the processors, at most 4.</param>
+    /// <param name="threads">
+    /// Threads compiling side by side (of lowest priority unless waited for); 0: one fewer than the processors, at most
+    /// 8 (compiling is most of the wait of a title that waits for it, and on a busy machine four took half again as long).
+    /// </param>
     /// <param name="first">
     /// Run first on the warm-up thread: small uses of the libraries the first scenes lean on (a serialiser's first
     /// call builds its tables in type initialisers, which compiling alone does not run). What fails is skipped.
@@ -34,7 +37,7 @@ public static class EngineWarmup
         var list = roots.ToList();
         var warmers = first?.ToList() ?? [];
         var loaded = afterLoading?.ToList() ?? [];
-        if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        if (threads <= 0) threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var firstPart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         FirstPart = firstPart.Task;
@@ -148,6 +151,8 @@ public static class EngineWarmup
             TypeLookup.Prepare();
         }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         var constructed = new System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte>();
+        var shipped = ours.Select(a => a.ManifestModule).ToHashSet();
+        bool Shipped(MethodBase m) => shipped.Contains(m.Module);
         var next = -1;
         var finished = 0;
         var firstFinished = 0;
@@ -165,7 +170,7 @@ public static class EngineWarmup
                 if (cancel.IsCancellationRequested) return;
                 var n = i < firstPass.Length
                     ? PrepareMethodsOf(firstPass[i])
-                    : PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, cancel);
+                    : PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, Shipped, cancel);
                 Interlocked.Add(ref prepared, n);
                 _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / total);
                 if (i >= firstPass.Length) continue;
@@ -313,13 +318,14 @@ public static class EngineWarmup
         return prepared;
     }
 
-    static int PrepareConstructedCallsOf(Type type, System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte> seen, CancellationToken cancel)
+    static int PrepareConstructedCallsOf(Type type, System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte> seen, Func<MethodBase, bool> shipped,
+        CancellationToken cancel)
     {
         var prepared = 0;
         foreach (var m in CompiledMethodsOf(type))
         {
             if (cancel.IsCancellationRequested) break;
-            prepared += ConstructedCalls.Prepare(m, seen, ConstructedDepth, cancel);
+            prepared += ConstructedCalls.Prepare(m, seen, ConstructedDepth, cancel, shipped);
         }
         return prepared;
     }

@@ -55,6 +55,12 @@ public sealed class WindowHost : IHost
 
     public EngineCore Engine { get; }
 
+    /// <summary>
+    /// Readies the drawing of the first frame, which is to show <paramref name="texts"/> (its shaders, its glyphs and the
+    /// atlas page they are on), while the caller waits for something else before it: that frame then only draws.
+    /// </summary>
+    public void PrepareFirstFrame(IEnumerable<(Font font, string text)> texts) => _renderer.PrepareFirstFrame(texts);
+
     /// <summary>When set, the last frame is saved to this PNG before the window closes.</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -58,6 +58,30 @@ public sealed class LocalServer : IAsyncDisposable
 
     public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
     {
+        // The purchase keys are read (or, at a first start, made: a new key pair costs about as much as the rest of the
+        // start) beside the content and the player store; nothing else touches the settings file until they are.
+        var paymentKeys = Task.Run(() => PaymentKeys.Ensure(options.DeploymentSettings), CancellationToken.None);
+        try
+        {
+            return await StartWithKeysAsync(options, paymentKeys, cancel);
+        }
+        catch
+        {
+            // A start that fails still leaves the settings file whole: the keys' writes end before the error is reported.
+            try
+            {
+                await paymentKeys;
+            }
+            catch (Exception)
+            {
+                // The start's own failure is the one reported.
+            }
+            throw;
+        }
+    }
+
+    private static async Task<LocalServer> StartWithKeysAsync(LocalServerOptions options, Task<PaymentKeys> paymentKeys, CancellationToken cancel)
+    {
         string contentRoot = ContentLocator.Locate(options.ContentRoot);
         var content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
         var machines = new MachineCatalogProvider(content);
@@ -153,7 +177,7 @@ public sealed class LocalServer : IAsyncDisposable
                 .. Liveops.ZodedAZizer.BoardEventServlets.Create(),
                 new Liveops.InjectableCurrency.InjectableCurrencyGrantPendingRewardServlet(),
             ];
-            var payments = new PaymentsGatewayHandlers(services, sessions, PaymentKeys.Ensure(options.DeploymentSettings), new PaymentsControls());
+            var payments = new PaymentsGatewayHandlers(services, sessions, await paymentKeys, new PaymentsControls());
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);
             var compliance = new ComplianceGateStore(options.TimeProvider);

@@ -113,6 +113,21 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         FinishState();
     }
 
+    /// <summary>
+    /// Does ahead what the first frame showing <paramref name="texts"/> would: compiles the shaders, places the texts'
+    /// glyphs on the atlas and uploads the pages they are on (a new page is the first frame's largest upload). On
+    /// the thread that opened the window, while it waits for something else.
+    /// </summary>
+    public void PrepareFirstFrame(IEnumerable<(Rendering.Font font, string text)> texts)
+    {
+        EnsureShader();
+        var pages = new HashSet<AtlasPage>();
+        foreach (var (font, text) in texts)
+            foreach (var rune in text.EnumerateRunes())
+                if (Glyphs.Get(font, rune.Value).Page is { } page) pages.Add(page);
+        foreach (var page in pages) _gpu.Resolve(page.Texture);
+    }
+
     public override void UploadAhead(Texture texture)
     {
         if (!texture.IsReleased) _gpu.Resolve(texture);

@@ -94,7 +94,7 @@ public class EngineWarmupTests
     {
         var sorted = samples.OrderBy(s => s.Weight).ToList();
         sorted.Add(new Sample { Weight = names.Length });
-        return sorted.Sum(s => s.Weight) + (Enumerable.Contains(names, "x") ? 1 : 0);
+        return sorted.Sum(s => s.Weight) + (Enumerable.Contains(names, "x") ? 1 : 0) + Math.Max(names.Length, string.Concat(names).Length);
     }
 
     [Fact]
@@ -122,6 +122,79 @@ public class EngineWarmupTests
         Assert.All(ownCode, m => Assert.True(seen.ContainsKey(m), Named(m)));
         Assert.DoesNotContain(seen.Keys, m => Named(m) == "Enumerable.Contains<String>");
         Assert.Equal(0, ConstructedCalls.Prepare(method, seen, 2, CancellationToken.None));
+    }
+
+    static T Pick<T>(T a, T b, bool first) => first ? a : b;
+
+    static string Label<T>(T value) where T : class => value.ToString() ?? "";
+
+    // Its methods other than the constructor are reached only through the interface.
+    sealed class Pair<T>(T a, T b) : IReadOnlyList<T>
+    {
+        public T this[int index] => index == 0 ? a : b;
+
+        public int Count => 2;
+
+        public IEnumerator<T> GetEnumerator()
+        {
+            yield return a;
+            yield return b;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    static IReadOnlyList<Sample> Shipped(List<Sample> samples, string name)
+    {
+        samples.Add(Pick(new Sample { Weight = 1 }, new Sample { Weight = 2 }, name.Length > 1));
+        _ = Label(name);
+        return new Pair<Sample>(samples[0], samples[^1]);
+    }
+
+    [Fact]
+    public void The_games_own_generic_methods_over_classes_and_the_classes_its_calls_make_are_compiled_whole()
+    {
+        var method = typeof(EngineWarmupTests).GetMethod(nameof(Shipped), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        bool OfThisAssembly(System.Reflection.MethodBase m) => m.Module == typeof(EngineWarmupTests).Module;
+
+        // Not told which code is the game's, a generic method over a class alone is left to the shared code.
+        var unaware = new System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodBase, byte>();
+        ConstructedCalls.Prepare(method, unaware, 3, CancellationToken.None);
+        Assert.DoesNotContain(unaware.Keys, m => m.Name == nameof(Label));
+
+        var seen = new System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodBase, byte>();
+        ConstructedCalls.Prepare(method, seen, 3, CancellationToken.None, OfThisAssembly);
+
+        Assert.Contains(seen.Keys, m => m.Name == nameof(Pick) && m.GetGenericArguments()[0] == typeof(Sample));
+        Assert.Contains(seen.Keys, m => m.Name == nameof(Label));
+        Assert.Contains(seen.Keys, m => m.DeclaringType == typeof(List<Sample>) && m.Name == "Add");
+        // The class made in the method had its methods compiled with its constructor: used through its interface,
+        // it compiles nothing more.
+        var pair = new Pair<Sample>(new Sample { Weight = 3 }, new Sample { Weight = 4 });
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var total = pair.Count + pair[1].Weight;
+        var compiledAtTheCall = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal(6f, total);
+        Assert.Equal(0, compiledAtTheCall);
+    }
+
+    [Fact]
+    public void Calls_to_plain_classes_are_told_from_the_metadata_without_being_resolved_and_none_of_them_names_an_instance()
+    {
+        var method = typeof(EngineWarmupTests).GetMethod(nameof(GenericCalls), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var il = method.GetMethodBody()!.GetILAsByteArray()!;
+        // The method's call tokens, found by their opcodes (call, callvirt, newobj, ldftn) and read after them.
+        var tokens = new List<int>();
+        for (var i = 0; i + 5 <= il.Length; i++)
+            if (il[i] is 0x28 or 0x6F or 0x73 && il[i + 4] is 0x0A or 0x2B) tokens.Add(BitConverter.ToInt32(il, i + 1));
+        var told = tokens.Distinct().Select(t => (method: method.Module.ResolveMethod(t)!, may: ConstructedCalls.MayNameAnInstance(method.Module, t))).ToList();
+
+        // The list's Add (a reference through its instance) and the queries (method specifications) may name one; the
+        // plain classes' calls (the string's Concat, Math.Max) are told apart without resolving, and rightly.
+        Assert.Contains(told, c => c.may && c.method.DeclaringType == typeof(List<Sample>));
+        Assert.Contains(told, c => c.may && c.method.IsGenericMethod);
+        Assert.All(told.Where(c => !c.may), c => Assert.False(c.method.IsGenericMethod || c.method.DeclaringType!.IsConstructedGenericType, c.method.Name));
+        Assert.Contains(told, c => !c.may);
     }
 
     // Reached only through interfaces (an iterator's steps and its Dispose), and used by nothing else.

@@ -32,6 +32,38 @@ public sealed class PaymentKeysTests : IDisposable
         Assert.False(again.Verify("receipt!", first.Sign("receipt")));
     }
 
+    // A start refused (an unknown live-ops set) after the keys began, and one that goes through, on a new settings file.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_server_start_makes_the_keys_into_its_settings_file_before_it_ends_even_when_refused(bool refused)
+    {
+        var options = new LocalServerOptions
+        {
+            ContentRoot = Varnog.Server.Content.ContentLocator.Locate(null), DatabasePath = LocalServerOptions.InMemoryDatabase,
+            LogFilePath = LocalServerOptions.NoLogFile, DeploymentSettings = LocalDeploymentSettings.LoadOrCreate(FilePath),
+            LiveOpsSets = refused ? ["nosuch"] : null,
+        };
+        string? servedKey = null;
+        if (refused)
+        {
+            await Assert.ThrowsAsync<ArgumentException>(() => LocalServer.StartAsync(options));
+        }
+        else
+        {
+            await using var server = await LocalServer.StartAsync(options);
+            servedKey = server.Payments.Keys.PublicKeyBase64;
+        }
+
+        // Read as the next start reads it: whole, with a pair whose public half is the one written beside it.
+        var file = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        var again = PaymentKeys.Ensure(LocalDeploymentSettings.LoadOrCreate(FilePath));
+        Assert.Equal((string?)file[PaymentKeys.PublicKeyMember], again.PublicKeyBase64);
+        Assert.Equal((string?)file[PaymentKeys.ClientKeyMember], again.ClientSharedKey);
+        Assert.False(string.IsNullOrEmpty((string?)file[PaymentKeys.PrivateKeyMember]));
+        if (servedKey is not null) Assert.Equal(servedKey, again.PublicKeyBase64);
+    }
+
     [Fact]
     public void A_public_key_that_does_not_match_the_pair_is_rewritten()
     {
