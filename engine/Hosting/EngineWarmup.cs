@@ -45,15 +45,23 @@ public static class EngineWarmup
         _firstPartProgress = 0;
         var thread = new Thread(() =>
         {
+            // The progress reads whole before the tasks end, so what waited for them never reads it short.
+            void Settle()
+            {
+                _firstPartProgress = 1;
+                _progress = 1;
+            }
             try
             {
                 YieldToOtherThreads();
                 RunAll(warmers);
                 Warm(list, threads, loaded, firstPart, cancel);
+                Settle();
                 done.TrySetResult();
             }
             catch (OperationCanceledException)
             {
+                Settle();
                 firstPart.TrySetCanceled(cancel);
                 done.TrySetCanceled(cancel);
             }
@@ -61,13 +69,13 @@ public static class EngineWarmup
             {
                 // Warming is only an optimisation: a failure costs the time it would have saved, nothing more.
                 Debug.LogWarning("Warming up the game's code stopped: " + ex.Message);
+                Settle();
                 done.TrySetResult();
             }
             finally
             {
+                Settle();
                 firstPart.TrySetResult();
-                _firstPartProgress = 1;
-                _progress = 1;
             }
         })
         {
@@ -130,7 +138,11 @@ public static class EngineWarmup
         var firstPartPending = 2;
         void FirstPartDone()
         {
-            if (Interlocked.Decrement(ref firstPartPending) == 0) firstPart.TrySetResult();
+            if (Interlocked.Decrement(ref firstPartPending) == 0)
+            {
+                _firstPartProgress = 1;
+                firstPart.TrySetResult();
+            }
         }
         var loadedWork = afterLoading.Count == 0 ? null : new Thread(() =>
         {
