@@ -205,5 +205,5 @@ public static class BoomsUtil
     public static Dictionary<string, BoostConfig>? GetCurrentVariantBoostConfigMap() => GetCurrentVariantBoomsConfig(true)?.boostConfigMap;
 
     public static BoostConfig? GetBoostConfigByName(string? name) =>
-        string.IsNullOrEmpty(name) || State is null || GetBoomsConfigMap() is null ? null : GetCurrentVariantBoostConfigMap()?.GetValueOrDefault(name);
+        string.IsNullOrEmpty(name) ? null : GetCurrentVariantBoostConfigMap()?.GetValueOrDefault(name);
 }

@@ -187,7 +187,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             Expand();
             Visible();
         }
-        if (!Experiments.PrizeChest.showFtue || UserGameData.instance.HasFlag(FTUE_FLAG) || Utils.IsDialogQueued(PrizeChestFTUEDialog.DIALOG_KEY)) return;
+        if (UserGameData.instance.HasFlag(FTUE_FLAG) || Utils.IsDialogQueued(PrizeChestFTUEDialog.DIALOG_KEY)) return;
         SetInteractable(tabButton, false);
         // The flag goes first, so a game closed over the dialog does not show it again.
         UserGameData.instance.SetFlag(FTUE_FLAG, 1, true);

@@ -8,8 +8,5 @@ public static partial class Experiments
         public const string KEY = "qrx_prizechest_ramp";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
-
-        /// <summary>The first-time dialog over a player's first prize-chest machine; off unless the live-ops data asks for it.</summary>
-        public static bool showFtue => ReadBool(KEY, "showFtue");
     }
 }

@@ -44,6 +44,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closeLobbyOffers;
     bool closeSaleOffers;
     bool closeStampCardIntroduction;
+    bool prizeChestIntroductionSeen;
     bool closingIntroduction;
     bool closeLeagueBoardAfterIntroduction;
     Dialog? closedAnnouncement;
@@ -154,7 +155,7 @@ public sealed class GameHarness : IAsyncDisposable
             }
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeSaleOffers = options.CloseSaleOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeSaleOffers = options.CloseSaleOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction, prizeChestIntroductionSeen = options.PrizeChestIntroductionSeen };
         }
         catch
         {
@@ -218,7 +219,18 @@ public sealed class GameHarness : IAsyncDisposable
             Clock.Advance(TimeSpan.FromTicks(due - _advancedTicks));
             _advancedTicks = due;
         }
+        MarkPrizeChestIntroductionSeen();
         Host.Step(deltaSeconds);
+    }
+
+    /// <summary>
+    /// A player who came for something else has seen the prize chest's first-time dialog, on this device only (no
+    /// request goes out): the flag is put back whenever the player's flags are read again, before any machine is ready.
+    /// </summary>
+    void MarkPrizeChestIntroductionSeen()
+    {
+        if (prizeChestIntroductionSeen && UserGameData.instance is { } player && !player.HasFlag(PrizeChestController.FTUE_FLAG))
+            player.SetFlag(PrizeChestController.FTUE_FLAG, 1, false);
     }
 
 
@@ -354,6 +366,7 @@ public sealed class GameHarness : IAsyncDisposable
         var watch = Stopwatch.StartNew();
         while (WorkInFlight)
         {
+            MarkPrizeChestIntroductionSeen();
             Host.Step(0f);
             if (!WorkInFlight) return;
             if (watch.Elapsed > NetworkPatience) throw new TimeoutException("The network did not answer within " + NetworkPatience + " while waiting for: " + what);

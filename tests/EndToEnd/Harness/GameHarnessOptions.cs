@@ -66,6 +66,12 @@ public sealed class GameHarnessOptions
     public bool LobbyWelcomesSeen { get; init; } = true;
 
     /// <summary>
+    /// The player has seen the prize chest's first-time dialog (it would otherwise come up over the toaster of the first
+    /// prize-chest machine and keep its tab shut for that visit); its own test switches this off.
+    /// </summary>
+    public bool PrizeChestIntroductionSeen { get; init; } = true;
+
+    /// <summary>
     /// The player taps the close of bingo's intro and status dialogs whenever one shows (the intro and the day's
     /// status come up on a lobby arrival, the status again when spins fill the card); tests of bingo switch this off.
     /// </summary>

@@ -43,6 +43,50 @@ public class PrizeChestEndToEndTests
     }
 
     [RetryFact]
+    public async Task A_new_players_first_chest_machine_shows_the_first_time_dialog_once_with_the_tab_shut_until_the_intro_ends_and_the_flag_on_the_server()
+    {
+        // The default deployment, prize chests on, and a player who has not seen the dialog.
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], PrizeChestIntroductionSeen = false });
+        var game = session.Game;
+        var toaster = session.View.prizeChestController!;
+        game.RunUntil(() => DialogManager.instance?.showingDialog is PrizeChestFTUEDialog, "the prize chest's first-time dialog", 1200);
+        var dialog = (PrizeChestFTUEDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(PrizeChestFTUEDialog.DIALOG_KEY, dialog.type!.key);
+        Assert.False(toaster.tabButton!.interactable);
+        Assert.Equal(PrizeChestController.Status.EXPANDED, toaster.currentStatus);
+        Assert.True(session.Player.HasFlag(PrizeChestController.FTUE_FLAG));
+        int StoredFlag() => game.Server.Players.Read(tx => tx.GetUserFlags(session.Player.userID)).GetAwaiter().GetResult().GetValueOrDefault(PrizeChestController.FTUE_FLAG);
+        game.RunUntil(() => StoredFlag() == 1, "the flag stored by the server", 600);
+
+        // Closed, the dialog leaves the tab shut: it opens only once the intro has ended, a second after it.
+        game.StepSeconds(1f);
+        game.Click(dialog.transform.Find("Panel/CloseButton")!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the dialog closed", 600);
+        game.StepSeconds(2f);
+        Assert.False(toaster.tabButton.interactable);
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventFinishIntroAnimation");
+        game.StepSeconds(0.5f);
+        Assert.False(toaster.tabButton.interactable);
+        game.StepSeconds(1f);
+        Assert.True(toaster.tabButton.interactable);
+        game.RunUntil(() => toaster.currentStatus == PrizeChestController.Status.COMPACT, "the toaster compact after the intro", 600);
+
+        // The next visit of a chest machine goes without it.
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        var requested = 0;
+        DialogManager.instance!.DialogRequested += (key, _) => { if (key == PrizeChestFTUEDialog.DIALOG_KEY) requested++; };
+        // What the lobby brings meanwhile (the challenges' introduction) the player puts away.
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the lobby calm");
+        session.EnterFromLobby();
+        game.StepSeconds(3f);
+        Assert.Equal(0, requested);
+        Assert.False(DialogManager.instance.showingDialog is PrizeChestFTUEDialog);
+        Assert.True(session.View.prizeChestController!.tabButton!.interactable);
+        Assert.Equal(1, StoredFlag());
+    }
+
+    [RetryFact]
     public async Task A_won_key_lands_on_a_reel_cell_and_the_machine_waits_for_its_flight_to_the_chest_before_it_goes_on()
     {
         var content = ContentWithSureKeys();

@@ -144,6 +144,26 @@ public sealed class BoostTests : IDisposable
         Assert.Equal(newWinTypes ? "BOOMSNEW" : "BOOMS", BoomsUtil.GetAssetBundleId());
     }
 
+    [Theory]
+    [InlineData(false, true, "Booms state null")]
+    [InlineData(true, false, "boomsConfigMap null")]
+    public void A_boost_config_looked_up_without_the_players_state_or_the_config_map_is_none_and_says_which(bool withState, bool withMap, string logged)
+    {
+        var data = Data(retriggerWindow: 900);
+        if (!withMap) data.boomsConfigMap = null;
+        GlobalGameData.instance!.SetBoomsData(data);
+        if (withState) Boost("BIG_WIN", 10, 3600);
+        Assert.Null(BoomsUtil.GetBoostConfigByName("BIG_WIN"));
+        Assert.Equal(0, BoomsUtil.GetBoostRetriggerTimeOut("BIG_WIN"));
+        bed.Host.RunFrames(2);
+        Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.ERROR_FROM_CORE_LOGGER && Equals(d.value, logged));
+        // With both the config is found, and a name that is none looks nothing up.
+        Boost("BIG_WIN", 10, 3600);
+        GlobalGameData.instance.SetBoomsData(Data(retriggerWindow: 900));
+        Assert.Equal(900, BoomsUtil.GetBoostRetriggerTimeOut("BIG_WIN"));
+        Assert.Null(BoomsUtil.GetBoostConfigByName(null));
+    }
+
     [Fact]
     public void A_coin_purchase_completes_after_the_window_but_is_sold_only_inside_it()
     {

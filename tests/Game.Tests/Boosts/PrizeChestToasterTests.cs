@@ -84,18 +84,20 @@ public sealed class PrizeChestToasterTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "true", 1)]
-    [InlineData(true, "true", 0)]   // the player has seen it, on this device or another
-    [InlineData(false, "false", 0)] // the live-ops data does not ask for it
-    public void The_first_time_dialog_shows_once_per_player_with_the_flag_sent_before_it_is_queued(bool seen, string showFtue, int shown)
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 0)]  // the player has seen it, on this device or another
+    [InlineData(false, true, 0)]  // already waiting in the queue: it is not queued twice, nor the flag sent again
+    public void The_first_time_dialog_shows_once_per_player_with_the_flag_sent_before_it_is_queued(bool seen, bool queuedAlready, int shown)
     {
-        Experiments.lookup = key => key == Experiments.PrizeChest.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["showFtue"] = showFtue } : null;
+        // The dialog needs no live-ops switch: the prize chests being on is enough.
+        Experiments.lookup = key => key == Experiments.PrizeChest.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
         UserGameData.instance.userFlags = seen ? new() { [PrizeChestController.FTUE_FLAG] = 1 } : new();
         var synced = new List<(string, int?)>();
         UserGameData.flagSync = (name, value) => synced.Add((name, value));
         var flaggedWhenQueued = new List<bool>();
         DialogManager.instance!.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         DialogManager.instance.LoadDialogTypes();
+        if (queuedAlready) PrizeChestFTUEDialog.ShowDialog();
         DialogManager.instance.DialogRequested += (key, _) =>
         {
             if (key == PrizeChestFTUEDialog.DIALOG_KEY) flaggedWhenQueued.Add(UserGameData.instance.HasFlag(PrizeChestController.FTUE_FLAG));
@@ -117,6 +119,7 @@ public sealed class PrizeChestToasterTests : IDisposable
         Assert.Equal(Enumerable.Repeat(true, shown), flaggedWhenQueued);
         Assert.Equal(shown == 1 ? [(PrizeChestController.FTUE_FLAG, 1)] : new List<(string, int?)>(), synced);
         Assert.Equal(seen || shown == 1, UserGameData.instance.HasFlag(PrizeChestController.FTUE_FLAG));
+        if (queuedAlready) Assert.True(Utils.IsDialogQueued(PrizeChestFTUEDialog.DIALOG_KEY));
     }
 
     [Fact]
