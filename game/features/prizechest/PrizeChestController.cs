@@ -192,14 +192,34 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         // The flag goes first, so a game closed over the dialog does not show it again.
         UserGameData.instance.SetFlag(FTUE_FLAG, 1, true);
         PrizeChestFTUEDialog.ShowDialog();
-        Action<INotification>? handler = null;
-        handler = _ =>
+        // The tab opens a second after the lobby's intro has ended or, in a machine, where no lobby intro comes, after
+        // the dialog has gone: waiting for the intro alone left the tab shut for the rest of the first visit.
+        Action<INotification>? introEnded = null;
+        introEnded = _ =>
         {
-            _bus?.RemoveObserver("AppEventFinishIntroAnimation", handler!);
+            StopWaitingForFtue(introEnded!);
             StartCoroutine(CompactAfterFtue());
         };
-        _bus?.AddObserver("AppEventFinishIntroAnimation", handler);
-        _registered.Add(("AppEventFinishIntroAnimation", handler));
+        _ftueHidden = n =>
+        {
+            if (n.value is not PrizeChestFTUEDialog) return;
+            StopWaitingForFtue(introEnded);
+            StartCoroutine(CompactAfterFtue());
+        };
+        _bus?.AddObserver("AppEventFinishIntroAnimation", introEnded);
+        _registered.Add(("AppEventFinishIntroAnimation", introEnded));
+        NotificationCenter.instance.AddObserver(DialogManager.DIALOG_DONE_HIDING, _ftueHidden);
+    }
+
+    // The dialogs' hiding is told on the game's own notification centre, whichever the machine's toaster listens on.
+    Action<INotification>? _ftueHidden;
+
+    void StopWaitingForFtue(Action<INotification> introEnded)
+    {
+        _bus?.RemoveObserver("AppEventFinishIntroAnimation", introEnded);
+        _registered.Remove(("AppEventFinishIntroAnimation", introEnded));
+        if (_ftueHidden is not null && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DialogManager.DIALOG_DONE_HIDING, _ftueHidden);
+        _ftueHidden = null;
     }
 
     IEnumerator CompactAfterFtue()
@@ -214,6 +234,8 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         if (_bus is not null)
             foreach (var (name, handler) in _registered) _bus.RemoveObserver(name, handler);
         _registered.Clear();
+        if (_ftueHidden is not null && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DialogManager.DIALOG_DONE_HIDING, _ftueHidden);
+        _ftueHidden = null;
     }
 
     /// <summary>The toaster's parts by name: its animator, the tab and info buttons, and per tier a chest with its count.</summary>

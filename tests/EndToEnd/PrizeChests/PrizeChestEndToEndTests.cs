@@ -43,7 +43,7 @@ public class PrizeChestEndToEndTests
     }
 
     [RetryFact]
-    public async Task A_new_players_first_chest_machine_shows_the_first_time_dialog_once_with_the_tab_shut_until_the_intro_ends_and_the_flag_on_the_server()
+    public async Task A_new_players_first_chest_machine_shows_the_first_time_dialog_once_with_the_tab_shut_until_a_second_after_it_and_the_flag_on_the_server()
     {
         // The default deployment, prize chests on, and a player who has not seen the dialog.
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], PrizeChestIntroductionSeen = false });
@@ -58,18 +58,17 @@ public class PrizeChestEndToEndTests
         int StoredFlag() => game.Server.Players.Read(tx => tx.GetUserFlags(session.Player.userID)).GetAwaiter().GetResult().GetValueOrDefault(PrizeChestController.FTUE_FLAG);
         game.RunUntil(() => StoredFlag() == 1, "the flag stored by the server", 600);
 
-        // Closed, the dialog leaves the tab shut: it opens only once the intro has ended, a second after it.
+        // Closed, the dialog leaves the tab shut a second longer: then the toaster compacts and the tab opens (no lobby
+        // intro comes in a machine to end the wait).
         game.StepSeconds(1f);
         game.Click(dialog.transform.Find("Panel/CloseButton")!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the dialog closed", 600);
-        game.StepSeconds(2f);
         Assert.False(toaster.tabButton.interactable);
-        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventFinishIntroAnimation");
         game.StepSeconds(0.5f);
         Assert.False(toaster.tabButton.interactable);
         game.StepSeconds(1f);
         Assert.True(toaster.tabButton.interactable);
-        game.RunUntil(() => toaster.currentStatus == PrizeChestController.Status.COMPACT, "the toaster compact after the intro", 600);
+        game.RunUntil(() => toaster.currentStatus == PrizeChestController.Status.COMPACT, "the toaster compact after the dialog", 600);
 
         // The next visit of a chest machine goes without it.
         game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
