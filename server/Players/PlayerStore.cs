@@ -428,11 +428,18 @@ public sealed class PlayerStore : IDisposable
     /// <summary>Most writes one transaction holds; a write's caller hears of it only once its transaction commits.</summary>
     internal const int MostWritesATransaction = 32;
 
+    /// <summary>
+    /// The writes the next transaction takes: about half of those waiting, at most <see cref="MostWritesATransaction"/>.
+    /// A transaction that took every waiting write answered all their callers at once; with few callers, each
+    /// waiting for its answer before it writes again, the writer then stood idle until they came back together.
+    /// </summary>
+    private int GroupSize() => Math.Clamp(_writes!.Count / 2 + 1, 1, MostWritesATransaction);
+
     // The writes of the group under way whose changes wait for its commit.
     private readonly List<WriterItem> _committing = new();
 
     /// <summary>
-    /// Runs <paramref name="first"/> and the writes queued behind it in one write transaction, each in a savepoint of
+    /// Runs <paramref name="first"/> and writes queued behind it (<see cref="GroupSize"/>) in one write transaction, each in a savepoint of
     /// its own: one that throws has its changes rolled back and its caller gets the exception, the others go on.
     /// Each transaction's commit writes its pages to the log, so writes taking turns one transaction each spent
     /// most of the writer's time on the start and commit of transactions and on writing the same pages again.
@@ -444,6 +451,7 @@ public sealed class PlayerStore : IDisposable
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
         int writes = 0;
+        int cap = GroupSize();
         WriterItem? step = null;
         var db = lane.Connection.Handle!;
         try
@@ -483,7 +491,7 @@ public sealed class PlayerStore : IDisposable
                     Control(lane, "RELEASE write");
                     current.Answer();
                 }
-                if (writes >= MostWritesATransaction || !NextInGroup(out var next, out step)) break;
+                if (writes >= cap || !NextInGroup(out var next, out step)) break;
                 current = next!;
             }
             Control(lane, "COMMIT");
