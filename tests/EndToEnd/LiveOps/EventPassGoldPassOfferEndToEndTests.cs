@@ -41,7 +41,9 @@ public sealed class EventPassGoldPassOfferEndToEndTests
         Assert.Equal(product.storeId, offer.product!.storeId);
         Assert.Equal(EventPassPurchaseDialog.Dollars(product.price), offer.priceText!.text);
         Assert.Equal("$" + EventPassDataManager.GetPurchaseWorthAmount(), offer.rewardsWorthText!.text);
-        Assert.Equal(EventPassUtils.GetTimeLeftText(), offer.timerText!.text);
+        // The timer shows its last whole-second tick: the time left now, or a second more.
+        long left = EventPassRampManager.GetNoOfSecsLeft();
+        Assert.Contains(offer.timerText!.text, new[] { left, left + 1 }.Select(s => TimeUtils.CreateCountdownStringForLeftSeconds(s, "00:00:00", true, true)));
 
         game.Click(offer.buyButton!.gameObject);
         game.RunUntil(() => !offer.IsAlive || offer.onHideDoneCalled, "the offer closed by the purchase", 600);
