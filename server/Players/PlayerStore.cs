@@ -162,7 +162,7 @@ public sealed class PlayerStore : IDisposable
                 started = null;
                 if (item is null)
                 {
-                    if (!TakeNext(out item, block: true)) break;
+                    if (!_writes.TryTake(out item, Timeout.Infinite)) break;
                     if (!item.TryStart()) continue;
                 }
                 if (item.Transactional) started = RunGroup(_writer!, item);
@@ -297,23 +297,6 @@ public sealed class PlayerStore : IDisposable
             return Task.FromException<T>(new ObjectDisposedException(nameof(PlayerStore)));
         }
         return queued.Done;
-    }
-
-    private bool TakeNext(out WriterItem item, bool block)
-    {
-        if (block)
-        {
-            try
-            {
-                return _writes!.TryTake(out item!, Timeout.Infinite);
-            }
-            catch (InvalidOperationException)
-            {
-                item = null!;
-                return false;
-            }
-        }
-        return _writes!.TryTake(out item!);
     }
 
     /// <summary>A write waiting for the writer thread: a step of its own, or work run in a write transaction.</summary>
@@ -454,26 +437,26 @@ public sealed class PlayerStore : IDisposable
         int cap = GroupSize();
         WriterItem? step = null;
         var db = lane.Connection.Handle!;
+        var tx = new PlayerTransaction(lane.Connection, lane.Commands, lane.Decoded);
         try
         {
-            Control(lane, "BEGIN IMMEDIATE");
+            tx.Execute("BEGIN IMMEDIATE");
         }
         catch (Exception e)
         {
             first.Fail(e);
             return null;
         }
-        var tx = new PlayerTransaction(lane.Connection, lane.Commands, lane.Decoded);
         var current = first;
         try
         {
             while (true)
             {
                 writes++;
-                Control(lane, "SAVEPOINT write");
+                tx.Execute("SAVEPOINT write");
                 if (current.RunIn(tx))
                 {
-                    Control(lane, "RELEASE write");
+                    tx.Execute("RELEASE write");
                     _committing.Add(current);
                 }
                 else
@@ -487,14 +470,14 @@ public sealed class PlayerStore : IDisposable
                         FailCommitting(new InvalidOperationException("the write transaction was rolled back by the database"));
                         return null;
                     }
-                    Control(lane, "ROLLBACK TO write");
-                    Control(lane, "RELEASE write");
+                    tx.Execute("ROLLBACK TO write");
+                    tx.Execute("RELEASE write");
                     current.Answer();
                 }
                 if (writes >= cap || !NextInGroup(out var next, out step)) break;
                 current = next!;
             }
-            Control(lane, "COMMIT");
+            tx.Execute("COMMIT");
         }
         catch (Exception e)
         {
@@ -503,14 +486,14 @@ public sealed class PlayerStore : IDisposable
             {
                 try
                 {
-                    Control(lane, "ROLLBACK");
+                    tx.Execute("ROLLBACK");
                 }
                 catch (Exception)
                 {
                     // The connection is past saving; its next BEGIN reports that to the write it belongs to.
                 }
             }
-            if (current is not null && !_committing.Contains(current)) current.Fail(e);
+            if (!_committing.Contains(current)) current.Fail(e);
             FailCommitting(e);
             return step;
         }
@@ -529,7 +512,7 @@ public sealed class PlayerStore : IDisposable
     private bool NextInGroup(out WriterItem? next, out WriterItem? step)
     {
         step = null;
-        while (TakeNext(out var item, block: false))
+        while (_writes!.TryTake(out var item))
         {
             if (!item.TryStart()) continue;
             if (!item.Transactional)
@@ -548,16 +531,6 @@ public sealed class PlayerStore : IDisposable
     {
         foreach (var done in _committing) done.Fail(e);
         _committing.Clear();
-    }
-
-    private static void Control(Lane lane, string sql)
-    {
-        if (!lane.Commands.TryGetValue(sql, out var cmd))
-        {
-            cmd = new StoreCommand(lane.Connection.Handle!, sql);
-            lane.Commands.Add(sql, cmd);
-        }
-        cmd.Bind([]).ExecuteNonQuery();
     }
 
     private static T RunOn<T>(Lane lane, Func<PlayerTransaction, T> work, bool write)

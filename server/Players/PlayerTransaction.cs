@@ -32,6 +32,9 @@ public sealed partial class PlayerTransaction
         return cmd.Bind(parameters);
     }
 
+    /// <summary>Runs a statement without values on this transaction's connection (the writer's own transaction control).</summary>
+    internal void Execute(string sql) => Command(sql).ExecuteNonQuery();
+
     private static PlayerRecord ReadPlayer(StoreReader r) => new(
         r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
         r.GetInt64(6), r.GetInt64(7), r.GetInt64(8), r.GetInt64(9), r.GetInt32(10), r.GetInt64(11), r.GetInt32(12), r.GetString(13));
