@@ -45,37 +45,34 @@ public static class EngineWarmup
         _firstPartProgress = 0;
         var thread = new Thread(() =>
         {
-            // The progress reads whole before the tasks end, so what waited for them never reads it short.
-            void Settle()
-            {
-                _firstPartProgress = 1;
-                _progress = 1;
-            }
+            var cancelled = false;
             try
             {
                 YieldToOtherThreads();
                 RunAll(warmers);
                 Warm(list, threads, loaded, firstPart, cancel);
-                Settle();
-                done.TrySetResult();
             }
             catch (OperationCanceledException)
             {
-                Settle();
-                firstPart.TrySetCanceled(cancel);
-                done.TrySetCanceled(cancel);
+                cancelled = true;
             }
             catch (Exception ex)
             {
                 // Warming is only an optimisation: a failure costs the time it would have saved, nothing more.
                 Debug.LogWarning("Warming up the game's code stopped: " + ex.Message);
-                Settle();
-                done.TrySetResult();
             }
-            finally
+            // The progress reads whole before the tasks end, so what waited for them never reads it short.
+            _firstPartProgress = 1;
+            _progress = 1;
+            if (cancelled)
             {
-                Settle();
+                firstPart.TrySetCanceled(cancel);
+                done.TrySetCanceled(cancel);
+            }
+            else
+            {
                 firstPart.TrySetResult();
+                done.TrySetResult();
             }
         })
         {
