@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Varnog.Engine;
+using Varnog.Engine.Web;
 
 namespace korvo;
 
@@ -84,16 +85,29 @@ public static class BackgroundWork
             handBack(Execute(work));
             return;
         }
-        var piece = new Piece { Name = name };
-        lock (line.Gate) line.Pieces.Enqueue(piece);
-        var queue = engine.MainThread;
+        var place = TakePlace(line, engine, name);
         line.Worker(() =>
         {
             var outcome = Execute(work);
-            piece.HandBack = () => handBack(outcome);
+            place(() => handBack(outcome));
+        });
+    }
+
+    /// <summary>
+    /// Takes the next place in the line's order of hand-backs; the action given (on any thread) is what is handed back
+    /// there, on the main thread, once every place before it has been.
+    /// </summary>
+    static Action<Action> TakePlace(Line line, EngineCore engine, string name)
+    {
+        var piece = new Piece { Name = name };
+        lock (line.Gate) line.Pieces.Enqueue(piece);
+        var queue = engine.MainThread;
+        return handBack =>
+        {
+            piece.HandBack = handBack;
             piece.Done = true;
             queue.Post(() => HandBackReady(line));
-        });
+        };
     }
 
     /// <summary>
@@ -186,16 +200,16 @@ public static class BackgroundWork
             handBack(ready);
             return;
         }
-        var piece = new Piece { Name = name };
-        lock (line.Gate) line.Pieces.Enqueue(piece);
-        var queue = ahead.Engine.MainThread;
-        ahead.Then(outcome =>
-        {
-            piece.HandBack = () => handBack(outcome);
-            piece.Done = true;
-            queue.Post(() => HandBackReady(line));
-        });
+        var place = TakePlace(line, ahead.Engine, name);
+        ahead.Then(outcome => place(() => handBack(outcome)));
     }
+
+    /// <summary>
+    /// The reading of a finished transfer's reply begun on a worker with <paramref name="readerOf"/>'s reader; none when
+    /// background work is off, the transfer failed or the request reads its replies on the main thread.
+    /// </summary>
+    public static Ahead? ReadAhead(WebRequest transfer, Func<WebRequest, Func<object?>?> readerOf) =>
+        transfer.isDone && string.IsNullOrEmpty(transfer.error) && Enabled && readerOf(transfer) is { } reader ? Begin(reader) : null;
 
     /// <summary>A piece of work that reads <paramref name="text"/> (taken now) with <paramref name="read"/>.</summary>
     public static Func<object?> ReadLater<TRecord>(string text, Func<string, TRecord?> read) => () => read(text);

@@ -185,13 +185,6 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
 
     bool _replyHandedOff;
 
-    // The reading of a finished transfer's reply begun on a worker; none when background work is off, the transfer
-    // failed or the handler reads its replies on the main thread.
-    BackgroundWork.Ahead? ReadAhead(WebRequest transfer) =>
-        transfer.isDone && string.IsNullOrEmpty(transfer.error) && BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader
-            ? BackgroundWork.Begin(reader)
-            : null;
-
     void TakeReply(WebRequest transfer)
     {
         status = RequestStatus.SUCCESS;
@@ -360,11 +353,11 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                     stall.Stop();
                     // A reply that is in is read on a worker from now, while the frame waited for below goes on: its
                     // record is then most often ready to be taken in at the end of that wait, as a read there would be.
-                    var ahead = ReadAhead(transfer);
+                    var ahead = BackgroundWork.ReadAhead(transfer, ReplyReaderOffMainThread);
                     yield return new WaitForEndOfFrame();
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        if ((ahead ?? ReadAhead(transfer)) is { } reading)
+                        if ((ahead ?? BackgroundWork.ReadAhead(transfer, ReplyReaderOffMainThread)) is { } reading)
                         {
                             _replyHandedOff = true;
                             BackgroundWork.Run(relativePath, reading, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));

@@ -195,13 +195,6 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
 
     bool _replyHandedOff;
 
-    // The reading of a finished transfer's reply begun on a worker; none when background work is off, the transfer
-    // failed or the job reads its replies on the main thread.
-    BackgroundWork.Ahead? ReadAhead(WebRequest transfer) =>
-        transfer.isDone && string.IsNullOrEmpty(transfer.error) && BackgroundWork.Enabled && ReplyReaderOffMainThread(transfer) is { } reader
-            ? BackgroundWork.Begin(reader)
-            : null;
-
     void TakeReply(WebRequest transfer, string url)
     {
         KORVOLogger.Log(LogChannel.ASSET, "Request at" + RequestUrl.Mask(url).Quotify() + " was " + transfer.downloadedBytes + " bytes.");
@@ -281,11 +274,11 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
                     LoadTimeline.Note(this, "replied");
                     // A reply that is in is read on a worker from now, while the frame waited for below goes on: its
                     // record is then most often ready to be taken in at the end of that wait, as a read there would be.
-                    var ahead = ReadAhead(transfer);
+                    var ahead = BackgroundWork.ReadAhead(transfer, ReplyReaderOffMainThread);
                     yield return new WaitForEndOfFrame();
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        if ((ahead ?? ReadAhead(transfer)) is { } reading)
+                        if ((ahead ?? BackgroundWork.ReadAhead(transfer, ReplyReaderOffMainThread)) is { } reading)
                         {
                             _replyHandedOff = true;
                             BackgroundWork.Run(name, reading, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
