@@ -195,16 +195,17 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         // The tab opens a second after the lobby's intro has ended or, in a machine, where no lobby intro comes, after
         // the dialog has gone: waiting for the intro alone left the tab shut for the rest of the first visit.
         Action<INotification>? introEnded = null;
-        introEnded = _ =>
+        void FtueEnded()
         {
-            StopWaitingForFtue(introEnded!);
+            _bus?.RemoveObserver("AppEventFinishIntroAnimation", introEnded!);
+            _registered.Remove(("AppEventFinishIntroAnimation", introEnded!));
+            StopWatchingFtueHiding();
             StartCoroutine(CompactAfterFtue());
-        };
+        }
+        introEnded = _ => FtueEnded();
         _ftueHidden = n =>
         {
-            if (n.value is not PrizeChestFTUEDialog) return;
-            StopWaitingForFtue(introEnded);
-            StartCoroutine(CompactAfterFtue());
+            if (n.value is PrizeChestFTUEDialog) FtueEnded();
         };
         _bus?.AddObserver("AppEventFinishIntroAnimation", introEnded);
         _registered.Add(("AppEventFinishIntroAnimation", introEnded));
@@ -214,10 +215,8 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     // The dialogs' hiding is told on the game's own notification centre, whichever the machine's toaster listens on.
     Action<INotification>? _ftueHidden;
 
-    void StopWaitingForFtue(Action<INotification> introEnded)
+    void StopWatchingFtueHiding()
     {
-        _bus?.RemoveObserver("AppEventFinishIntroAnimation", introEnded);
-        _registered.Remove(("AppEventFinishIntroAnimation", introEnded));
         if (_ftueHidden is not null && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DialogManager.DIALOG_DONE_HIDING, _ftueHidden);
         _ftueHidden = null;
     }
@@ -234,8 +233,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         if (_bus is not null)
             foreach (var (name, handler) in _registered) _bus.RemoveObserver(name, handler);
         _registered.Clear();
-        if (_ftueHidden is not null && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DialogManager.DIALOG_DONE_HIDING, _ftueHidden);
-        _ftueHidden = null;
+        StopWatchingFtueHiding();
     }
 
     /// <summary>The toaster's parts by name: its animator, the tab and info buttons, and per tier a chest with its count.</summary>
