@@ -237,14 +237,15 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>
     /// Begins, once, on workers, the rehearsal of the game's start (see <see cref="StartRehearsal"/>): the game's own server
     /// does so as it starts, its servlets' calls after <paramref name="servletsAfter"/> (the game's code warm-up, which
-    /// they would slow), a second or so before the game's first calls. Gives the rehearsal under way.
+    /// they would slow), a second or so before the game's first calls, and its listener's first exchange at once. Gives the
+    /// rehearsal under way.
     /// </summary>
     public Task<IReadOnlyList<string>> RehearseStart(Task? servletsAfter = null)
     {
         lock (_rehearsalCancel)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return _rehearsal ??= Task.Run(() => StartRehearsal.Run(Services, _servlets, servletsAfter, _rehearsalCancel.Token));
+            return _rehearsal ??= Task.Run(() => StartRehearsal.Run(Services, _servlets, servletsAfter, _rehearsalCancel.Token, BaseUrl));
         }
     }
 

@@ -37,8 +37,12 @@ public static class StartRehearsal
     /// </summary>
     /// <param name="servletsAfter">What the servlets' calls wait for (work they would slow, as the game's own warm-up); the
     /// asset packs are built from the start.</param>
-    public static async Task<IReadOnlyList<string>> Run(ServerServices services, IEnumerable<IServlet> servlets, Task? servletsAfter = null, CancellationToken cancel = default)
+    /// <param name="listener">The server's own address: its first exchange is made at once (see <see cref="Exchange"/>).</param>
+    public static async Task<IReadOnlyList<string>> Run(ServerServices services, IEnumerable<IServlet> servlets, Task? servletsAfter = null, CancellationToken cancel = default,
+        Uri? listener = null)
     {
+        // The first exchange at once: the game's first request comes a few tens of milliseconds after the warm-up ends.
+        var exchange = listener is null ? Task.CompletedTask : Task.Run(() => Exchange(listener, services, cancel), cancel);
         // The packs first (the lobby's sounds take half a second and are asked for early), on a thread that yields to the
         // others: it runs while the title waits for the game's code to be warmed, which it must not slow.
         var packs = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -72,7 +76,65 @@ public static class StartRehearsal
             catch (OperationCanceledException)
             {
             }
+            try
+            {
+                await exchange;
+            }
+            catch (OperationCanceledException)
+            {
+            }
         }
+    }
+
+    /// <summary>The start's runtime files, in the order the game reads them ("&lt;rev&gt;" is the revision the first names).</summary>
+    public static readonly IReadOnlyList<string> RuntimeFiles = ["vrt/liveRev.JSON", "vrt/<rev>.runtimeConfig.JSON"];
+
+    /// <summary>
+    /// The listener's first exchange, and the first reads of the start's runtime files. A listener's first request waits
+    /// some sixty milliseconds however little it asks (the connection's accept, the request's parsing, the pipeline's
+    /// first context, and on the asking side the client's first connection), and the content network's first answer
+    /// another ten: the game's first request, which the whole start waits for, would wait for both. The exchange asks for
+    /// the server's root over loopback (which reads and changes nothing); the runtime files are read through the content
+    /// network in-process, as the servlets' calls are. Whether the exchange was answered; a failure is the game's own
+    /// request's to meet.
+    /// </summary>
+    public static async Task<bool> Exchange(Uri listener, ServerServices services, CancellationToken cancel = default)
+    {
+        var answered = false;
+        try
+        {
+            using var client = new HttpClient { BaseAddress = listener, Timeout = TimeSpan.FromSeconds(10) };
+            using var reply = await client.GetAsync("/", cancel);
+            answered = reply.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException && !cancel.IsCancellationRequested)
+        {
+        }
+        var network = new Content.ContentNetwork(services.Content);
+        string? revision = null;
+        foreach (var file in RuntimeFiles)
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (file.Contains("<rev>", StringComparison.Ordinal) && revision is null) break;
+            var path = file.Replace("<rev>", revision, StringComparison.Ordinal);
+            if (Content.ContentNetwork.Resolve(path, services.LiveOpsSets) is not { } target) continue;
+            var context = new DefaultHttpContext();
+            context.Request.Method = HttpMethods.Get;
+            context.Request.Path = "/" + path;
+            using var body = new MemoryStream();
+            context.Response.Body = body;
+            try
+            {
+                await network.Handle(context, target.Fetch);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                break;
+            }
+            if (context.Response.StatusCode != StatusCodes.Status200OK) break;
+            if (revision is null) revision = System.Text.Encoding.UTF8.GetString(body.ToArray()).Trim();
+        }
+        return answered;
     }
 
     /// <summary>

@@ -40,6 +40,34 @@ public class StartRehearsalTests
     }
 
     [Fact]
+    public async Task A_rehearsed_start_asks_its_own_listener_for_the_root_alone_and_reads_the_runtime_files_in_process()
+    {
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<(string Method, string Path)>();
+        await using var h = await ServerHarness.Start(requestObserver: (method, path) => seen.Enqueue((method, path)));
+        await h.Server.RehearseStart();
+        // Nothing a player is answered from passes the listener: no servlet, no content path, no fault rule's key.
+        Assert.Equal([("GET", "")], seen.ToArray());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_first_exchange_says_whether_the_listener_answered_and_a_refused_one_is_not_an_error(bool listening)
+    {
+        await using var h = await ServerHarness.Start();
+        var listener = h.Server.BaseUrl;
+        if (!listening)
+        {
+            // A port nobody listens on: taken and let go again.
+            using var socket = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            socket.Start();
+            listener = new Uri($"http://127.0.0.1:{((System.Net.IPEndPoint)socket.LocalEndpoint).Port}/");
+            socket.Stop();
+        }
+        Assert.Equal(listening, await StartRehearsal.Exchange(listener, h.Server.Services));
+    }
+
+    [Fact]
     public async Task A_server_stopped_while_its_rehearsal_waits_stops_the_rehearsal_and_starts_no_other()
     {
         var h = await ServerHarness.Start();

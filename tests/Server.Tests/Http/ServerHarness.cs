@@ -22,7 +22,8 @@ internal sealed class ServerHarness : IAsyncDisposable
     public string? TempContent { get; }
 
     public static async Task<ServerHarness> Start(bool copyContent = false, bool developer = false, bool faults = false, ulong seed = 42, TimeProvider? time = null, string? logFile = null, string? databasePath = null,
-        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null, Varnog.Server.Liveops.Challenges.DailyChallengePlan? dailyChallenges = null)
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null, Varnog.Server.Liveops.Challenges.DailyChallengePlan? dailyChallenges = null,
+        Action<string, string>? requestObserver = null)
     {
         string? temp = null;
         string root = ContentLocator.Locate(null);
@@ -50,6 +51,7 @@ internal sealed class ServerHarness : IAsyncDisposable
             TimeProvider = time ?? TimeProvider.System,
             ContentRescanInterval = TimeSpan.Zero,
             LogFilePath = logFile ?? LocalServerOptions.NoLogFile,
+            RequestObserver = requestObserver,
         });
         return new ServerHarness(server, temp);
     }
