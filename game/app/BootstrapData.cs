@@ -32,6 +32,7 @@ public class BootstrapData : Behaviour
     public long appStartTime { get; private set; }
 
     bool inert;
+    TOLVAServices.ContainerMaking? kitContainerAhead;
 
     public static long GetUnixTime() => TimeUtils.Clock.GetUtcNow().ToUnixTimeSeconds();
 
@@ -69,6 +70,9 @@ public class BootstrapData : Behaviour
     protected override void OnDestroy()
     {
         if (inert || !ReferenceEquals(instance, this)) return;
+        // A container made ahead for a kit that never came: its journals and worker go with the root.
+        kitContainerAhead?.Dispose();
+        kitContainerAhead = null;
         // Only an engine shutdown destroys the root; a later engine in the same process starts from scratch.
         Varnog.Engine.Debug.LogMessageReceived -= CoreLogger.HandleException;
         ConsoleLoopbackPage.Stop();
@@ -85,6 +89,58 @@ public class BootstrapData : Behaviour
         if (inert) return;
         var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
         kit.RunStartWork(StartKit(kit).GetEnumerator());
+    }
+
+    /// <summary>
+    /// Begins making the kit's container ahead of the kit's start, a step at a time within the kit's frame budget, while
+    /// the load's first requests (the runtime configuration, the account) are under way: the kit, once added, takes it
+    /// over where it got to instead of building all of it then, on the load's critical path. Only the container's
+    /// instances are made earlier: the kit is added, initialised and logged in when it was before, and nobody reaches
+    /// the container until then. Nothing when the kit exists, a making is under way, or no budget is set (without one the
+    /// kit's start runs at once, and so would this).
+    /// </summary>
+    public void BeginKitContainer()
+    {
+        if (inert || kitContainerAhead is not null || GetComponent<TOLVAServices>() is not null || TOLVAServices.FrameStartBudgetMilliseconds <= 0) return;
+        var making = kitContainerAhead = new TOLVAServices.ContainerMaking();
+        StartCoroutine(MakeKitContainer(making));
+    }
+
+    /// <summary>The container made ahead, finished or not, for the kit being added; none when nothing was begun.</summary>
+    internal TOLVAServices.ContainerMaking? TakeKitContainer()
+    {
+        var making = kitContainerAhead;
+        kitContainerAhead = null;
+        return making;
+    }
+
+    // The making's steps until the kit takes it over: as many a frame as the kit's own start would run, at least one.
+    IEnumerator MakeKitContainer(TOLVAServices.ContainerMaking making)
+    {
+        while (ReferenceEquals(kitContainerAhead, making))
+        {
+            var clock = TOLVAServices.StartClock;
+            var began = clock.GetTimestamp();
+            bool more;
+            do
+            {
+                try
+                {
+                    more = making.Step();
+                }
+                catch (Exception e)
+                {
+                    // Dropped: the kit makes its own when it comes, and meets (and reports) the failure as it would have.
+                    KORVOLogger.Warning(LogChannel.TOLVA, "The kit's container made ahead failed; the kit makes its own: " + e.Message);
+                    kitContainerAhead = null;
+                    making.Dispose();
+                    yield break;
+                }
+            }
+            while (more && clock.GetElapsedTime(began).TotalMilliseconds < TOLVAServices.FrameStartBudgetMilliseconds);
+            if (!more) yield break;
+            yield return null;
+        }
     }
 
     static IEnumerable StartKit(TOLVAServices kit)

@@ -204,7 +204,7 @@ public class TOLVAServices : Behaviour
     // The kit's start, in the order it was asked for: the container's build first, then what waits for it.
     readonly Queue<IEnumerator> startWork = new();
     IEnumerator? containerSteps;
-    Tolva.StepwiseBuild? containerBuild;
+    ContainerMaking? containerMaking;
     Tolva? tolva;
     NotificationHandlerBase? notificationHandler;
     IApplicationLifecycleProducer? lifecycle;
@@ -218,7 +218,8 @@ public class TOLVAServices : Behaviour
     {
         Instance = this;
         LoadTimeline.Note("kit start", "added");
-        containerSteps = BuildContainer().GetEnumerator();
+        // A container its root began making ahead is taken over where it got to.
+        containerSteps = BuildContainer(GetComponent<BootstrapData>()?.TakeKitContainer()).GetEnumerator();
         RunStartWork(containerSteps);
     }
 
@@ -230,31 +231,12 @@ public class TOLVAServices : Behaviour
     // A disabled kit's routines stop: enabling it again goes on where its start was.
     protected override void OnDisable() => startRoutineRunning = false;
 
-    IEnumerable BuildContainer()
+    IEnumerable BuildContainer(ContainerMaking? begun)
     {
-        var builder = new Tolva.Builder(new TolvaSettings(Configs.TOLVA_APP_ID ?? string.Empty, AppVersionChecker.GetCurrentBundleVersion()));
-        builder.SetFactory(PurchaseSettingsFactory);
-        yield return null;
-        builder.Register<TolvaDependencyServicesMessaging>();
-        yield return null;
-        builder.Register<TolvaDependencyMessagingNotificationsEngine>();
-        yield return null;
-        builder.Register<TolvaDependencyServicesComplianceEngine>();
-        builder.SetFactory(PushSettingsFactory);
-        yield return null;
-        builder.RegisterAll(KitPackages.Locator);
-        // The kit's gateways and connectivity check are the deployment's (the local server by default).
-        builder.SetFactory(init => Configs.ApplyKitHosts(new ServicesSettings.Builder
-        {
-            ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
-            VantrelServicesEnvironment = init.Get<VantrelServicesEnvironment>(),
-        }).Build());
-        builder.SetFactory(_ => Configs.ApplyNetHosts(new NetSettings.Builder()).Build());
-        yield return null;
-        var build = containerBuild = builder.BeginBuild(true);
-        while (!build.Step()) yield return null;
-        containerBuild = null;
-        tolva = build.Result;
+        var making = containerMaking = begun ?? new ContainerMaking();
+        while (making.Step()) yield return null;
+        containerMaking = null;
+        tolva = making.Result;
         LoadTimeline.Note("kit start", "container built");
         // The push notification manager subscribes to the handler's events once it exists.
         notificationHandler = tolva.Get<NotificationHandlerBase>();
@@ -264,6 +246,67 @@ public class TOLVAServices : Behaviour
             notificationHandler.NotificationsReceived += GamePushNotificationManager.OnNotificationsReceived;
         }
         ComplianceGateHandler = tolva.Get<ComplianceGateHandlerBase>();
+    }
+
+    /// <summary>
+    /// The making of the kit's container: the builder's registrations, then the container's build, one type a step. The
+    /// kit makes it as it is added, or takes over one its start-up root began ahead (see
+    /// <see cref="BootstrapData.BeginKitContainer"/>): its inputs (the kit game id, the deployment's hosts, the app's
+    /// version) are the process's from its start, so it is the same container whenever it is made.
+    /// </summary>
+    internal sealed class ContainerMaking : IDisposable
+    {
+        readonly IEnumerator steps;
+        Tolva.StepwiseBuild? build;
+        bool done;
+
+        public ContainerMaking() => steps = Steps().GetEnumerator();
+
+        /// <summary>The container, once the making has ended.</summary>
+        public Tolva Result => done ? build!.Result : throw new InvalidOperationException("The kit's container is not made yet.");
+
+        public bool IsDone => done;
+
+        /// <summary>Runs the next step: whether there are more. What a factory throws comes out of its step and fails every later one.</summary>
+        public bool Step()
+        {
+            if (done) return false;
+            if (steps.MoveNext()) return true;
+            done = true;
+            return false;
+        }
+
+        IEnumerable Steps()
+        {
+            var builder = new Tolva.Builder(new TolvaSettings(Configs.TOLVA_APP_ID ?? string.Empty, AppVersionChecker.GetCurrentBundleVersion()));
+            builder.SetFactory(PurchaseSettingsFactory);
+            yield return null;
+            builder.Register<TolvaDependencyServicesMessaging>();
+            yield return null;
+            builder.Register<TolvaDependencyMessagingNotificationsEngine>();
+            yield return null;
+            builder.Register<TolvaDependencyServicesComplianceEngine>();
+            builder.SetFactory(PushSettingsFactory);
+            yield return null;
+            builder.RegisterAll(KitPackages.Locator);
+            // The kit's gateways and connectivity check are the deployment's (the local server by default).
+            builder.SetFactory(init => Configs.ApplyKitHosts(new ServicesSettings.Builder
+            {
+                ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+                VantrelServicesEnvironment = init.Get<VantrelServicesEnvironment>(),
+            }).Build());
+            builder.SetFactory(_ => Configs.ApplyNetHosts(new NetSettings.Builder()).Build());
+            yield return null;
+            var stepwise = build = builder.BeginBuild(true);
+            while (!stepwise.Step()) yield return null;
+        }
+
+        /// <summary>Abandons the making: what it constructed (the container, once made) is disposed as the container would dispose it.</summary>
+        public void Dispose()
+        {
+            if (build is { IsComplete: true } complete) complete.Result.Dispose();
+            else build?.Dispose();
+        }
     }
 
     /// <summary>
@@ -867,7 +910,7 @@ public class TOLVAServices : Behaviour
             kit.StopIAPClient();
             kit.startWork.Clear();
             kit.containerSteps = null;
-            kit.containerBuild?.Dispose();
+            kit.containerMaking?.Dispose();
             kit.tolva?.Dispose();
         }
         Instance = null;

@@ -54,6 +54,9 @@ public class AppLoader
 
     public void LoadApp()
     {
+        // Once the maintenance check lets the load go on, the kit's container is made beside the account's requests,
+        // which the kit's start waits for.
+        BootstrapData.instance?.BeginKitContainer();
         job = FtueManager.getInstance.isFTUEComplete ? new LoadAppMasterJob(isReload) : new LoadAppFtueJob(isReload);
         job.JobCompleteEvent += OnAppJobComplete;
         loaderView.StartJob(job);

@@ -64,15 +64,20 @@ public sealed class KitStartBudgetTests : IDisposable
     }
 
     /// <summary>The start-up root asks for the kit twice (the second waits for the first), as at the load and after it.</summary>
-    BootstrapData RequestKitTwice()
+    BootstrapData RequestKitTwice(BootstrapData? root = null)
+    {
+        root ??= NewRoot();
+        root.InitTOLVA();
+        root.InitTOLVA();
+        return root;
+    }
+
+    static BootstrapData NewRoot()
     {
         Configs.TOLVA_APP_ID = "5099";
         // The kit talks to a port nothing listens on: every account request fails at once.
         Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
-        var root = new GameObject("Root").AddComponent<BootstrapData>();
-        root.InitTOLVA();
-        root.InitTOLVA();
-        return root;
+        return new GameObject("Root").AddComponent<BootstrapData>();
     }
 
     int StepUntilStarted(TOLVAServices kit)
@@ -134,6 +139,56 @@ public sealed class KitStartBudgetTests : IDisposable
         Assert.Equal(frames + 1, readsPerFrame.Count);
         Assert.All(readsPerFrame.SkipLast(1), steps => Assert.Equal(stepsPerFrame, steps));
         Assert.InRange(readsPerFrame[^1], 0, stepsPerFrame - 1);
+    }
+
+    // Frames the root's making runs before the kit is asked for: none (taken over at its first step), some (half made),
+    // and more than it needs (made whole).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(1000)]
+    public void A_container_the_root_began_ahead_is_taken_over_by_the_kit_which_starts_as_it_would_have(int framesAhead)
+    {
+        var atOnce = StartAtOnce();
+        var types = atOnce.Count(t => t.StartsWith("built ", StringComparison.Ordinal));
+        TOLVAServices.FrameStartBudgetMilliseconds = 0.5;
+        var root = NewRoot();
+        root.BeginKitContainer();
+        for (var frame = 0; frame < framesAhead && trace.Count < types; frame++) bed.Host.Step();
+        var builtAhead = trace.Count;
+        Assert.All(trace, t => Assert.StartsWith("built ", t));
+        // Nobody reaches a kit before it is asked for, made ahead or not.
+        Assert.Null(TOLVAServices.Instance);
+        Assert.Null(TOLVAServices.ComplianceGateHandler);
+
+        RequestKitTwice(root);
+        var kit = TOLVAServices.Instance!;
+        StepUntilStarted(kit);
+
+        // The same instances in the same order, each built once, and the kit's own steps after them as without it.
+        Assert.Equal(atOnce, trace);
+        if (framesAhead >= 1000) Assert.Equal(types, builtAhead);
+        else Assert.InRange(builtAhead, 0, types - 1);
+        Assert.True(kit.isInitialized);
+        Assert.Same(kit.Tolva!.Get<ComplianceGateHandlerBase>(), TOLVAServices.ComplianceGateHandler);
+    }
+
+    [Fact]
+    public void Without_a_budget_or_with_a_kit_already_there_the_root_makes_nothing_ahead()
+    {
+        var atOnce = StartAtOnce();
+        TOLVAServices.FrameStartBudgetMilliseconds = 0;
+        var root = NewRoot();
+        root.BeginKitContainer();
+        bed.Host.RunFrames(3);
+        Assert.Empty(trace);
+
+        TOLVAServices.FrameStartBudgetMilliseconds = 100_000;
+        RequestKitTwice(root);
+        Assert.Equal(atOnce, trace);
+        root.BeginKitContainer();
+        bed.Host.RunFrames(3);
+        Assert.Equal(atOnce, trace);
     }
 
     [Fact]
