@@ -62,10 +62,14 @@ public static class StartRehearsal
                 packs.SetException(e);
             }
         }) { IsBackground = true, Name = "Start rehearsal (packs)", Priority = ThreadPriority.BelowNormal }.Start();
+        Task<IReadOnlyList<string>>? login = null;
         try
         {
             if (servletsAfter is not null) await servletsAfter.ContinueWith(static _ => { }, cancel, TaskContinuationOptions.None, TaskScheduler.Default);
-            return await RunServlets(services, servlets, cancel);
+            // The kit's login beside the servlets' calls: the game's comes while its player's record is still being read.
+            login = Task.Run(() => RunKitLogin(services, cancel), cancel);
+            var answered = await RunServlets(services, servlets, cancel);
+            return [.. answered, .. await login];
         }
         finally
         {
@@ -83,7 +87,99 @@ public static class StartRehearsal
             catch (OperationCanceledException)
             {
             }
+            if (login is not null)
+            {
+                try
+                {
+                    await login;
+                }
+                catch (OperationCanceledException)
+                {
+                }
+            }
         }
+    }
+
+    /// <summary>
+    /// The kit's login calls a new device's start makes, in order, answered by the maker's gateway: the device's account,
+    /// its token, its player id looked up and then assigned. Each first call cost the login some tens of milliseconds
+    /// beyond its own work (the account's password hash), on the load's critical path.
+    /// </summary>
+    public static readonly IReadOnlyList<string> KitLoginPaths = ["auth/registerDevice", "auth/issueToken", "playerId/get", "playerId/assign"];
+
+    /// <summary>The app id the rehearsal's kit calls name (any app id is the rehearsal's own: its accounts are).</summary>
+    public const string KitAppId = "start-rehearsal";
+
+    /// <summary>
+    /// The calls of <see cref="KitLoginPaths"/>, answered by the gateway's account handlers over a player store and token
+    /// book of their own; the paths answered, "gw/" before each. A call that fails ends the login (what follows needs it).
+    /// </summary>
+    public static async Task<IReadOnlyList<string>> RunKitLogin(ServerServices services, CancellationToken cancel = default)
+    {
+        using var players = new PlayerStore(PlayerStore.InMemory);
+        var rehearsal = new ServerServices
+        {
+            Options = services.Options,
+            Content = services.Content,
+            Machines = services.Machines,
+            Players = players,
+            Levels = services.Levels,
+            Faults = new Faults.FaultInjector(),
+            Log = new ServerLog(null, services.Time),
+            Random = new SlotRandom(0),
+            StartingCoins = services.StartingCoins,
+        };
+        var gateway = new Gateway.GatewayConventions(Gateway.AccountGatewayHandlers.Create(rehearsal, new Gateway.GatewaySessions(services.Time)), null);
+        var answered = new List<string>();
+        string? userId = null, vid = null, token = null;
+        foreach (var path in KitLoginPaths)
+        {
+            cancel.ThrowIfCancellationRequested();
+            var body = path switch
+            {
+                "auth/registerDevice" => new Dictionary<string, object?> { ["snid"] = 0, ["password"] = Device },
+                "auth/issueToken" => new Dictionary<string, object?> { ["password"] = Device, ["userId"] = userId, ["vid"] = vid },
+                "playerId/get" => new Dictionary<string, object?> { ["appIds"] = new[] { KitAppId }, ["networkIds"] = new[] { vid } },
+                _ => new Dictionary<string, object?> { ["appId"] = KitAppId, ["playerId"] = vid },
+            };
+            JsonElement reply;
+            try
+            {
+                reply = await CallGateway(gateway, path, body, token);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                break;
+            }
+            if (reply.ValueKind != JsonValueKind.Object) break;
+            answered.Add("gw/" + path);
+            if (path == "auth/registerDevice")
+            {
+                userId = Text(reply, "userId");
+                vid = Text(reply, "vid");
+            }
+            else if (path == "auth/issueToken") token = Text(reply, "token");
+        }
+        return answered;
+    }
+
+    // The reply of a gateway call that succeeded, read back as the kit would find it on the wire; an undefined element else.
+    static async Task<JsonElement> CallGateway(Gateway.GatewayConventions gateway, string path, Dictionary<string, object?> body, string? token)
+    {
+        var context = new DefaultHttpContext();
+        context.Request.Method = HttpMethods.Post;
+        context.Request.Path = "/gw/" + path;
+        context.Request.Headers["app-id"] = KitAppId;
+        context.Request.ContentType = "application/json";
+        if (token is not null) context.Request.Headers.Authorization = "token " + token;
+        context.Request.Body = new MemoryStream(JsonSerializer.SerializeToUtf8Bytes(body));
+        context.Connection.RemoteIpAddress = IPAddress.Loopback;
+        using var reply = new MemoryStream();
+        context.Response.Body = reply;
+        await gateway.Handle(context, false, path);
+        if (context.Response.StatusCode != StatusCodes.Status200OK) return default;
+        using var document = JsonDocument.Parse(reply.ToArray());
+        return document.RootElement.Clone();
     }
 
     /// <summary>The start's runtime files, in the order the game reads them ("&lt;rev&gt;" is the revision the first names).</summary>

@@ -15,8 +15,11 @@ public class StartRehearsalTests
         var answered = await rehearsed.Server.RehearseStart();
         Assert.Same(rehearsed.Server.Rehearsal, rehearsed.Server.RehearseStart());
         Assert.True(new[] { "user/create", "auth", "user", "properties", "wap", "quenda/data", "campaigns", "session", "userflag", "vip/info" }.All(answered.Contains), string.Join(", ", answered));
-        // Its player lives in its own store: the server never saw the device.
+        // The kit's login, every call of it, in its order.
+        Assert.Equal(StartRehearsal.KitLoginPaths.Select(p => "gw/" + p), answered.Where(a => a.StartsWith("gw/", StringComparison.Ordinal)));
+        // Its player and its device's account live in stores of their own: the server never saw the device, nor issued a token.
         Assert.Null(await rehearsed.Server.Players.Read(tx => tx.GetPlayerByDevice(StartRehearsal.Device)));
+        Assert.Equal(0, rehearsed.Server.GatewaySessions.Count);
 
         // What a player is answered stays as on a server that never rehearsed: a new player's bank and spins.
         async Task<string[]> Play(ServerHarness h)
