@@ -114,9 +114,11 @@ public class BootstrapData : Behaviour
         return making;
     }
 
-    // The making's steps until the kit takes it over: as many a frame as the kit's own start would run, at least one.
+    // The making's steps until the kit takes it over: as many a frame as the kit's own start would run, at least one,
+    // from the frame after the request (the load's jobs are made and started in the frame of the request).
     IEnumerator MakeKitContainer(TOLVAServices.ContainerMaking making)
     {
+        yield return null;
         while (ReferenceEquals(kitContainerAhead, making))
         {
             var clock = TOLVAServices.StartClock;
