@@ -30,7 +30,8 @@ using LogType = Varnog.Engine.LogType;
 namespace korvo;
 
 /// <summary>
-/// The game's doorway into the maker's kit. Created on the start-up root, it builds the kit's container at once;
+/// The game's doorway into the maker's kit. Created on the start-up root, it builds the kit's container at once (or
+/// finishes the one the root began making ahead);
 /// <see cref="Initialize"/> wires the kit packages and the kit log; the social start-up makes the Apple and
 /// Facebook packages and starts the login monitor; the first session finishes the login on the game side and
 /// runs the login-response handlers. Every kit service is kept in a static property for the rest of the game.
