@@ -45,6 +45,7 @@ public static class GameScenes
             if (engine.Scenes.IsRegistered(name)) continue;
             var sceneName = name;
             if (sceneName == NavService.SLOT_MACHINE_SCENE) engine.Scenes.RegisterSteps(sceneName, _ => MachineSceneSteps(sceneName));
+            else if (sceneName == STARTUP_SCENE && StartUpSceneInSteps) engine.Scenes.RegisterSteps(sceneName, _ => PreparedThenWoken(sceneName));
             else engine.Scenes.Register(sceneName, _ => Build(sceneName));
         }
     }
@@ -143,6 +144,27 @@ public static class GameScenes
             }
             engine.UploadAhead([texture]);
         }
+    }
+
+    /// <summary>
+    /// Whether <see cref="Register"/> has the start-up scene built in two steps (see <see cref="PreparedThenWoken"/>)
+    /// instead of in one frame: for a window, whose frames are watched, when the scene is loaded from a running frame.
+    /// </summary>
+    public static bool StartUpSceneInSteps;
+
+    /// <summary>
+    /// A scene's build in two steps: in the frame that tears the previous scene down, its roots' trees are built without
+    /// waking anything; in the next, the roots are made in their order, taking those trees, so their scripts wake as a
+    /// one-frame build wakes them (and start together in the frame after, as there).
+    /// </summary>
+    public static IEnumerable PreparedThenWoken(string sceneName)
+    {
+        var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
+        if (scene is null) yield break;
+        var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
+        foreach (var root in roots) root.Prepare();
+        yield return 0.5f;
+        foreach (var root in roots) root.Instantiate();
     }
 
     static void Build(string sceneName)
