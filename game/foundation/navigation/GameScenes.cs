@@ -153,9 +153,10 @@ public static class GameScenes
     public static bool StartUpSceneInSteps;
 
     /// <summary>
-    /// A scene's build in two steps: in the frame that tears the previous scene down, its roots' trees are built without
+    /// A scene's build in steps: in the frame that tears the previous scene down, its roots' trees are built without
     /// waking anything; in the next, the roots are made in their order, taking those trees, so their scripts wake as a
-    /// one-frame build wakes them (and start together in the frame after, as there).
+    /// one-frame build wakes them (and start together in the frame after the last step, as there); then what its
+    /// scripts build as they start is built ahead (<see cref="IPreparesForStart"/>), a piece or more a step.
     /// </summary>
     public static IEnumerable PreparedThenWoken(string sceneName)
     {
@@ -163,8 +164,22 @@ public static class GameScenes
         if (scene is null) yield break;
         var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
         foreach (var root in roots) root.Prepare();
-        yield return 0.5f;
+        yield return 1 / 3f;
         foreach (var root in roots) root.Instantiate();
+        yield return 2 / 3f;
+        var active = EngineCore.Current?.Scenes.ActiveScene;
+        var preparing = active?.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<IPreparesForStart>()).Where(s => s is Behaviour { isActiveAndEnabled: true }).ToList() ?? [];
+        var clock = Stopwatch.StartNew();
+        foreach (var script in preparing)
+        {
+            foreach (var _ in script.PrepareForStart())
+            {
+                // A piece of that work ends the step once the step's budget is spent.
+                if (clock.Elapsed.TotalMilliseconds < StepBudgetMilliseconds) continue;
+                yield return 2 / 3f;
+                clock.Restart();
+            }
+        }
     }
 
     static void Build(string sceneName)
