@@ -120,6 +120,9 @@ try
         {
             var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
+            // The title waits for the warm-up's threads: drawn as fast as it can, as measured frames are, it took a
+            // processor and the software renderer's threads from them, which a player's title (at the display's rate) does not.
+            window.HeldToDisplayRate = () => StartScreen.Shown is not null;
             FrameProfile.Enable();
             korvo.LoadTimeline.Record(startClock!.Elapsed);
             // The start as the player feels it: from the process starting to the first frame of the main lobby
