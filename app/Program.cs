@@ -120,6 +120,9 @@ try
         {
             var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
+            // The title waits for the warm-up's threads: drawn as fast as it can, as measured frames are, it took a
+            // processor and the software renderer's threads from them, which a player's title (at the display's rate) does not.
+            window.HeldToDisplayRate = () => StartScreen.Shown is not null;
             FrameProfile.Enable();
             korvo.LoadTimeline.Record(startClock!.Elapsed);
             // The start as the player feels it: from the process starting to the first frame of the main lobby
@@ -164,6 +167,8 @@ try
         // The title screen, then the game's own start-up: the start-up scene's root loads the application
         // through the navigation service.
         if (options.Moment == MachineShowcase.REPRICE && server is not null) await MachineShowcase.AcceptTermsBeforehand(server);
+        // In a window the start-up scene is built over two frames, the title shown until it is whole.
+        korvo.GameScenes.StartUpSceneInSteps = host is WindowHost;
         korvo.GameScenes.Register(host.Engine);
         // While the title screen shows, the game's code is readied (started with the process, above), and the title
         // waits for it (its bar shows how far it is), so the frames that hand over to the game do not stall compiling
@@ -280,21 +285,23 @@ static Task StartCodeWarmup()
     string[] firstTemplates = [korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.GameScenes.STARTUP_SCENE, korvo.UniversalLoaderView.APP_LOADER,
         korvo.UniversalLoaderView.MAIN_LOBBY_LOADER, korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.NavService.MAIN_LOBBY_SCENE];
     // The title waits for all of it (below), so its threads do not yield their share of the machine to other programs.
-    return EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [WarmSerialisers],
+    return EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [() => WarmSerialisers(content)],
         afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)], waitedFor: true);
 }
 
 // The JSON libraries' first calls build their tables (type codes, contracts, converters); a round trip of a small
 // record on the warm-up thread does it there instead of in the first frame that reads player data.
-static void WarmSerialisers()
+static void WarmSerialisers(string content)
 {
     var sample = new Dictionary<string, List<int>> { ["a"] = [1] };
     Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, List<int>>>(Newtonsoft.Json.JsonConvert.SerializeObject(sample));
     Newtonsoft.Json.Linq.JToken.Parse("{\"a\":[1,2.5,\"b\",true,null]}");
     System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, List<int>>>(System.Text.Json.JsonSerializer.Serialize(sample));
     // The hosts resource is the first document the start-up scene reads (the crash reporter's start asks for the game
-    // server's host); its classes' contracts are made here, not in that scene's first frame.
-    ConfigsJsonObject.Parse("{\"deploymentHosts\":{\"api\":{\"dev\":\"http://localhost\"}}}");
+    // server's host); its classes' contracts, and the setters of every field it fills (each made as code and compiled
+    // at its first use), are made here from the resource itself, not in that scene's first frames.
+    var hosts = Path.Combine(content, Resources.GameResourcesFolder, Configs.CONFIG_FILE_NAME + ".json");
+    ConfigsJsonObject.Parse(File.Exists(hosts) ? File.ReadAllText(hosts) : "{\"deploymentHosts\":{\"api\":{\"dev\":\"http://localhost\"}}}");
 }
 
 static string MomentName(CommandLine options) =>

@@ -34,6 +34,8 @@ public sealed class StartScreen : Behaviour
 
     float _elapsed;
     bool _done;
+    // The next scene's load once asked for: the screen stays drawn until it is done.
+    SceneLoadOperation? _handingOver;
 
     /// <summary>The start screen on screen now, if any.</summary>
     public static StartScreen? Shown { get; private set; }
@@ -78,17 +80,39 @@ public sealed class StartScreen : Behaviour
 
     protected override void Update()
     {
+        if (_handingOver is { } load)
+        {
+            if (load.isDone) Leave();
+            return;
+        }
         if (_done) return;
         // A frame counts for a fifteenth of a second at the most: the window's first frame comes long after the
         // window opened (the local server's start is waited for in between), and must not use up the screen's time.
         _elapsed += MathF.Min(Time.deltaTime, MaxFrameSeconds);
         if (_elapsed < duration || (_elapsed < maxWait && (readiness?.Invoke() ?? 1f) < 1f)) return;
         _done = true;
-        EngineCore.Current!.Scenes.LoadScene(nextScene);
+        // A next scene built over several frames (the game's start-up scene) shows nothing of its own before its build
+        // ends: the screen outlives its scene until then, and is not drawn from the first frame the next scene is whole in.
+        DontDestroyOnLoad(gameObject);
+        _handingOver = EngineCore.Current!.Scenes.LoadScene(nextScene);
+    }
+
+    void Leave()
+    {
+        _handingOver = null;
+        // Drawn no more from now: its object goes at the frame's end.
+        enabled = false;
+        Destroy(gameObject);
     }
 
     void Draw(IRenderBackend r)
     {
+        // The next scene is whole (a one-frame build is by the first frame it is drawn in): it shows on its own.
+        if (_handingOver is { isDone: true })
+        {
+            Leave();
+            return;
+        }
         var w = ReferenceView.ReferenceWidth;
         var h = ReferenceView.ReferenceHeight;
         r.FillGradient(new RectF(0, 0, w, h), new Color(0.16f, 0.05f, 0.28f), new Color(0.04f, 0.02f, 0.10f), GradientDirection.Vertical);

@@ -17,8 +17,9 @@ public static class EngineWarmup
     /// 8 (compiling is most of the wait of a title that waits for it, and on a busy machine four took half again as long).
     /// </param>
     /// <param name="first">
-    /// Run first on the warm-up thread: small uses of the libraries the first scenes lean on (a serialiser's first
-    /// call builds its tables in type initialisers, which compiling alone does not run). What fails is skipped.
+    /// Run at once, in order, on a thread of their own beside the loading and the class index: small uses of the
+    /// libraries the first scenes lean on (a serialiser's first call builds its tables in type initialisers, which
+    /// compiling alone does not run). What fails is skipped; the first part ends only once they have ended.
     /// </param>
     /// <param name="afterLoading">
     /// Run on a thread of their own once the game's assemblies are loaded and their classes indexed, beside the
@@ -46,11 +47,12 @@ public static class EngineWarmup
         var thread = new Thread(() =>
         {
             var cancelled = false;
+            // The libraries' first uses need none of what follows (they took a tenth of a second or more before it).
+            var firstUses = RunBeside(warmers);
             try
             {
                 YieldToOtherThreads();
-                RunAll(warmers);
-                Warm(list, threads, loaded, firstPart, cancel);
+                Warm(list, threads, firstUses, loaded, firstPart, cancel);
             }
             catch (OperationCanceledException)
             {
@@ -61,6 +63,8 @@ public static class EngineWarmup
                 // Warming is only an optimisation: a failure costs the time it would have saved, nothing more.
                 Debug.LogWarning("Warming up the game's code stopped: " + ex.Message);
             }
+            // Never ends before them, cancelled or not (they run to their end: each is short).
+            firstUses.Wait(CancellationToken.None);
             // The progress reads whole before the tasks end, so what waited for them never reads it short.
             _firstPartProgress = 1;
             _progress = 1;
@@ -109,6 +113,20 @@ public static class EngineWarmup
     /// <summary>How far the last warm-up has come, 0 to 1 (1 when none runs): what a title screen's bar can show.</summary>
     public static float Progress => _progress;
 
+    // Runs the actions in order on a thread of their own; the task ends (never faulted) when they have.
+    static Task RunBeside(List<Action> actions)
+    {
+        if (actions.Count == 0) return Task.CompletedTask;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            YieldToOtherThreads();
+            RunAll(actions);
+            done.SetResult();
+        }) { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up (first uses)" }.Start();
+        return done.Task;
+    }
+
     static void RunAll(List<Action> actions)
     {
         foreach (var action in actions)
@@ -124,15 +142,10 @@ public static class EngineWarmup
         }
     }
 
-    static void Warm(List<Assembly> roots, int threads, List<Action> afterLoading, TaskCompletionSource firstPart, CancellationToken cancel)
+    static void Warm(List<Assembly> roots, int threads, Task firstUses, List<Action> afterLoading, TaskCompletionSource firstPart, CancellationToken cancel)
     {
-        var ours = LoadReferences(roots);
-        // Class look-ups by name come first: the first scenes' templates need them before any method. The
-        // framework's classes (looked up by other names later) are listed once the first part is done.
-        TypeLookup.Prepare(componentAssembliesOnly: true);
-        cancel.ThrowIfCancellationRequested();
-        // The first part ends when both the work after loading and the first pass have.
-        var firstPartPending = 2;
+        // The first part ends when the first actions, the work after loading and the first pass all have.
+        var firstPartPending = 3;
         void FirstPartDone()
         {
             if (Interlocked.Decrement(ref firstPartPending) == 0)
@@ -141,6 +154,12 @@ public static class EngineWarmup
                 firstPart.TrySetResult();
             }
         }
+        firstUses.ContinueWith(_ => FirstPartDone(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var ours = LoadReferences(roots);
+        // Class look-ups by name come first: the first scenes' templates need them before any method. The
+        // framework's classes (looked up by other names later) are listed once the first part is done.
+        TypeLookup.Prepare(componentAssembliesOnly: true);
+        cancel.ThrowIfCancellationRequested();
         var loadedWork = afterLoading.Count == 0 ? null : new Thread(() =>
         {
             YieldToOtherThreads();

@@ -79,6 +79,12 @@ public sealed class WindowHost : IHost
 
     public List<double>? WholeFrameTimes { get; set; }
 
+    /// <summary>
+    /// With <see cref="FrameTimes"/>: while this says so, frames are still held to 60 a second (a screen that only waits
+    /// for work on other threads, which frames drawn as fast as they can would take processors from).
+    /// </summary>
+    public Func<bool>? HeldToDisplayRate { get; set; }
+
     /// <summary>Called after every frame has been drawn and measured (for watchers of the run, such as start-up timing).</summary>
     public Action? FrameEnded { get; set; }
 
@@ -100,9 +106,14 @@ public sealed class WindowHost : IHost
     {
         var frames = 0;
         // Measured frames run as fast as they can, so presenting shows its own cost and no waiting.
-        if (FrameTimes is not null) Rl.SetTargetFPS(0);
+        var held = true;
         while (!Engine.QuitRequested)
         {
+            if (FrameTimes is not null && held != (HeldToDisplayRate?.Invoke() ?? false))
+            {
+                held = !held;
+                Rl.SetTargetFPS(held ? 60 : 0);
+            }
             if (Rl.WindowShouldClose())
             {
                 Engine.QuitRequested = true;

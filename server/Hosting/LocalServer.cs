@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Varnog.Server.Content;
@@ -81,6 +82,35 @@ public sealed class LocalServer : IAsyncDisposable
     }
 
     private static async Task<LocalServer> StartWithKeysAsync(LocalServerOptions options, Task<PaymentKeys> paymentKeys, CancellationToken cancel)
+    {
+        // The web host (its services, its listening port) is made and started on a worker beside the rest of the start,
+        // which costs about as much; a request that reaches it first waits for the router.
+        var routerReady = new TaskCompletionSource<RequestRouter>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var listening = Task.Run(() => Listen(routerReady.Task, options.Port, cancel), CancellationToken.None);
+        try
+        {
+            return await StartListeningAsync(options, paymentKeys, routerReady, listening);
+        }
+        catch
+        {
+            // A start that fails leaves no port open behind it.
+            routerReady.TrySetCanceled(CancellationToken.None);
+            try
+            {
+                var unused = await listening;
+                using (var now = new CancellationTokenSource(TimeSpan.Zero)) await unused.StopAsync(now.Token);
+                await unused.DisposeAsync();
+            }
+            catch (Exception)
+            {
+                // The start's own failure is the one reported (the port's, when that was it).
+            }
+            throw;
+        }
+    }
+
+    private static async Task<LocalServer> StartListeningAsync(LocalServerOptions options, Task<PaymentKeys> paymentKeys,
+        TaskCompletionSource<RequestRouter> routerReady, Task<WebApplication> listening)
     {
         string contentRoot = ContentLocator.Locate(options.ContentRoot);
         var content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
@@ -202,7 +232,8 @@ public sealed class LocalServer : IAsyncDisposable
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
 
-            var app = await Listen(router, options.Port, cancel);
+            routerReady.SetResult(router);
+            var app = await listening;
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
             return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"))
@@ -290,7 +321,10 @@ public sealed class LocalServer : IAsyncDisposable
         return fallback;
     }
 
-    private static async Task<WebApplication> Listen(RequestRouter router, int port, CancellationToken cancel)
+    private static Task<WebApplication> Listen(RequestRouter router, int port, CancellationToken cancel) =>
+        Listen(Task.FromResult(router), port, cancel);
+
+    private static async Task<WebApplication> Listen(Task<RequestRouter> router, int port, CancellationToken cancel)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
@@ -300,10 +334,12 @@ public sealed class LocalServer : IAsyncDisposable
             k.AddServerHeader = false;
         });
         var app = builder.Build();
-        app.Run(router.Handle);
+        app.Run(context => router.IsCompletedSuccessfully ? router.Result.Handle(context) : HandleOnceReady(router, context));
         await app.StartAsync(cancel);
         return app;
     }
+
+    private static async Task HandleOnceReady(Task<RequestRouter> router, HttpContext context) => await (await router).Handle(context);
 
     /// <summary>True while the server takes connections (from the start until <see cref="GoDownAsync"/>).</summary>
     public bool IsListening => _app is not null;

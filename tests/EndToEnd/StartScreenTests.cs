@@ -128,6 +128,48 @@ public class StartScreenTests
         }
     }
 
+    // The game's window builds the start-up scene over several frames: the title stays drawn through them and goes in the
+    // first frame the scene is whole in; the scene's run-long objects wake and the application loads as from one frame.
+    [RetryFact]
+    public async Task A_start_up_scene_built_over_frames_keeps_the_title_drawn_until_it_is_whole_then_loads_the_application()
+    {
+        korvo.GameScenes.StartUpSceneInSteps = true;
+        try
+        {
+            await using var game = await Varnog.EndToEnd.Tests.Harness.GameHarness.StartAsync();
+            var scenes = game.Engine.Scenes;
+            game.Boot(withTitleScreen: true);
+            game.RunUntil(() => scenes.BuildingScene?.name == korvo.GameScenes.STARTUP_SCENE, "the start-up scene's build");
+
+            // Asleep while it is built (its run-long root made, not woken), the title still drawn.
+            Assert.False(GameObject.FindRoot("Bootstrap")?.activeInHierarchy ?? false);
+            var frames = 0;
+            while (scenes.BuildingScene is not null && frames < 10)
+            {
+                Assert.NotNull(StartScreen.Shown);
+                game.Step();
+                frames++;
+            }
+            // The frame the build ended in draws the whole scene, without the title, which is gone at its end.
+            Assert.InRange(frames, 2, 3);
+            Assert.Null(StartScreen.Shown);
+            Assert.Equal(korvo.GameScenes.STARTUP_SCENE, game.ActiveScene);
+            Assert.True(GameObject.FindRoot("Bootstrap")?.GetComponent<korvo.AppStatusManager>() is { isActiveAndEnabled: true });
+            game.Step();
+            Assert.Null(GameObject.FindRoot("StartScreen"));
+            // The scripts started: the application's load screen (built ahead in the last step) is up, with its template.
+            Assert.NotNull(GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME)?.GetComponentInChildren<korvo.UniversalLoaderTemplate>());
+
+            game.RunUntilSettled(korvo.NavService.MAIN_LOBBY_SCENE);
+            Assert.True(korvo.AppStatusManager.didFinishInitialLoading);
+            Assert.False(korvo.NavService.isErrorActive);
+        }
+        finally
+        {
+            korvo.GameScenes.StartUpSceneInSteps = false;
+        }
+    }
+
     [RetryTheory]
     [InlineData(new[] { "--headless", "--frames", "5" }, true, 5, null)]
     [InlineData(new[] { "--frames", "10", "--screenshot", "a.png" }, false, 10, null)]

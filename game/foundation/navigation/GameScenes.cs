@@ -45,6 +45,7 @@ public static class GameScenes
             if (engine.Scenes.IsRegistered(name)) continue;
             var sceneName = name;
             if (sceneName == NavService.SLOT_MACHINE_SCENE) engine.Scenes.RegisterSteps(sceneName, _ => MachineSceneSteps(sceneName));
+            else if (sceneName == STARTUP_SCENE && StartUpSceneInSteps) engine.Scenes.RegisterSteps(sceneName, _ => PreparedThenWoken(sceneName));
             else engine.Scenes.Register(sceneName, _ => Build(sceneName));
         }
     }
@@ -142,6 +143,42 @@ public static class GameScenes
                 clock.Restart();
             }
             engine.UploadAhead([texture]);
+        }
+    }
+
+    /// <summary>
+    /// Whether <see cref="Register"/> has the start-up scene built in two steps (see <see cref="PreparedThenWoken"/>)
+    /// instead of in one frame: for a window, whose frames are watched, when the scene is loaded from a running frame.
+    /// </summary>
+    public static bool StartUpSceneInSteps;
+
+    /// <summary>
+    /// A scene's build in steps: in the frame that tears the previous scene down, its roots' trees are built without
+    /// waking anything; in the next, the roots are made in their order, taking those trees, so their scripts wake as a
+    /// one-frame build wakes them (and start together in the frame after the last step, as there); then what its
+    /// scripts build as they start is built ahead (<see cref="IPreparesForStart"/>), a piece or more a step.
+    /// </summary>
+    public static IEnumerable PreparedThenWoken(string sceneName)
+    {
+        var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
+        if (scene is null) yield break;
+        var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
+        foreach (var root in roots) root.Prepare();
+        yield return 1 / 3f;
+        foreach (var root in roots) root.Instantiate();
+        yield return 2 / 3f;
+        var active = EngineCore.Current?.Scenes.ActiveScene;
+        var preparing = active?.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<IPreparesForStart>()).Where(s => s is Behaviour { isActiveAndEnabled: true }).ToList() ?? [];
+        var clock = Stopwatch.StartNew();
+        foreach (var script in preparing)
+        {
+            foreach (var _ in script.PrepareForStart())
+            {
+                // A piece of that work ends the step once the step's budget is spent.
+                if (clock.Elapsed.TotalMilliseconds < StepBudgetMilliseconds) continue;
+                yield return 2 / 3f;
+                clock.Restart();
+            }
         }
     }
 

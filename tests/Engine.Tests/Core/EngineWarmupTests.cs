@@ -55,6 +55,38 @@ public class EngineWarmupTests
         Assert.Equal(1f, EngineWarmup.FirstPartProgress);
     }
 
+    [Fact]
+    public async Task The_first_actions_run_beside_the_loading_and_the_first_part_and_the_end_wait_for_them()
+    {
+        var ran = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var loaded = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var warming = EngineWarmup.Start([typeof(Assert).Assembly], threads: 2, first:
+        [
+            () =>
+            {
+                ran.Enqueue("first began");
+                release.Wait(TimeSpan.FromMinutes(2));
+                ran.Enqueue("first ended");
+            },
+            () => ran.Enqueue("second"),
+        ], afterLoading: [() =>
+        {
+            ran.Enqueue("after loading");
+            loaded.Set();
+        }]);
+
+        // The assemblies are loaded and indexed, and the work after that runs, while the first action still runs.
+        Assert.True(loaded.Wait(TimeSpan.FromMinutes(1)), "the work after loading waited for the first actions");
+        Assert.False(EngineWarmup.FirstPart.IsCompleted);
+        Assert.False(warming.IsCompleted);
+        release.Set();
+        await warming.WaitAsync(TimeSpan.FromMinutes(2));
+
+        Assert.True(EngineWarmup.FirstPart.IsCompletedSuccessfully);
+        Assert.Equal(["first began", "after loading", "first ended", "second"], ran);
+    }
+
     // A precompiled image's plain methods are left out of the first pass; an assembly compiled only to IL keeps them all.
     [Theory]
     [InlineData(typeof(object), true)]               // the framework's own, shipped precompiled

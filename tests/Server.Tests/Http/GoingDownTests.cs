@@ -1,4 +1,6 @@
+using System.Net;
 using System.Net.Sockets;
+using Varnog.Server.Hosting;
 using Varnog.Server.Faults;
 
 namespace Varnog.Server.Tests.Http;
@@ -36,5 +38,52 @@ public class GoingDownTests
         // The player's token still holds: a spin is played and stored as before the stop.
         await h.Spin(player, "frostpeak", 25);
         Assert.Equal(before!.Spins + 1, (await h.Server.Players.GetPlayer(player.UserId))!.Spins);
+    }
+
+    // On a port of its own: a start refused (an unknown live-ops set, found after the port began to listen) leaves the
+    // port free; a start that goes through answers a request sent while it was still under way.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_start_on_a_set_port_answers_what_reaches_it_early_and_a_refused_one_leaves_the_port_free(bool refused)
+    {
+        var port = FreePort();
+        var starting = LocalServer.StartAsync(new LocalServerOptions
+        {
+            ContentRoot = Varnog.Server.Content.ContentLocator.Locate(null), DatabasePath = LocalServerOptions.InMemoryDatabase,
+            LogFilePath = LocalServerOptions.NoLogFile, Port = port, LiveOpsSets = refused ? ["nosuch"] : null,
+        });
+        if (refused)
+        {
+            await Assert.ThrowsAsync<ArgumentException>(() => starting);
+            using var again = new TcpListener(IPAddress.Loopback, port);
+            again.Start();
+            return;
+        }
+        // The first connection the port takes, however early in the start, gets its answer.
+        using var client = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/") };
+        HttpResponseMessage? reply = null;
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (reply is null && DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                reply = await client.GetAsync("status");
+            }
+            catch (HttpRequestException)
+            {
+                await Task.Delay(1);
+            }
+        }
+        await using var server = await starting;
+        Assert.NotNull(reply);
+        Assert.True(reply!.IsSuccessStatusCode, "status " + reply.StatusCode);
+    }
+
+    static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }
