@@ -120,6 +120,19 @@ public sealed class WrapperTests : IDisposable
         Assert.Equal("yes", support.openedConversations[0]["requireEmail"]);
     }
 
+    // A breadcrumb is left at every scene change, for as long as the player plays: the latest are kept, in order.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(KORVOHelpShift.MAX_BREADCRUMBS)]
+    [InlineData(KORVOHelpShift.MAX_BREADCRUMBS * 3 + 7)]
+    public void Support_keeps_the_latest_breadcrumbs_in_order(int left)
+    {
+        var support = KORVOHelpShift.instance;
+        for (var i = 0; i < left; i++) support.LeaveBreadcrumb("crumb " + i);
+        var kept = Math.Min(left, KORVOHelpShift.MAX_BREADCRUMBS);
+        Assert.Equal(Enumerable.Range(left - kept, kept).Select(i => "crumb " + i), support.breadcrumbs);
+    }
+
     [Fact]
     public void Showing_an_ad_fails_before_it_returns_and_never_completes()
     {
