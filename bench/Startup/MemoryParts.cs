@@ -29,7 +29,7 @@ public sealed record MemoryParts(
     public static MemoryParts Read()
     {
         if (!OperatingSystem.IsLinux()) return new MemoryParts(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, new Dictionary<string, long>());
-        var gc = GcRange();
+        var gc = GcRanges();
         var images = new Dictionary<string, long>(StringComparer.Ordinal);
         long resident = 0, gcHeap = 0, codeX = 0, codeW = 0, imageCode = 0, imageData = 0, otherFiles = 0, anon = 0;
         string perms = "", name = "";
@@ -48,7 +48,7 @@ public sealed record MemoryParts(
             resident += kb;
             if (name.Length == 0)
             {
-                if (lo >= gc.lo && lo < gc.hi) gcHeap += kb;
+                if (gc.Any(r => lo >= r.lo && lo < r.hi)) gcHeap += kb;
                 else anon += kb;
             }
             else if (name.StartsWith("/memfd:doublemapper", StringComparison.Ordinal))
@@ -71,15 +71,15 @@ public sealed record MemoryParts(
             Directory.GetDirectories("/proc/self/task").Length, images);
     }
 
-    // The collector reserves one range for its heap (regions) and commits pages in it as it needs them; the range is
-    // the run of anonymous mappings, committed or only reserved, around any object on the heap.
-    static (ulong lo, ulong hi) GcRange()
+    // The collector reserves ranges for its heap (regions) and commits pages in them as it needs them; a range is the
+    // run of anonymous mappings, committed or only reserved, around an object on the heap. Objects of the small, the
+    // large and the pinned heaps are looked for, in case their regions lie apart.
+    static List<(ulong lo, ulong hi)> GcRanges()
     {
-        var marker = GC.AllocateArray<byte>(16, pinned: true);
-        var handle = GCHandle.Alloc(marker, GCHandleType.Pinned);
+        var markers = new object[] { new byte[16], new byte[100_000], GC.AllocateArray<byte>(16, pinned: true) };
+        var handles = markers.Select(m => GCHandle.Alloc(m, GCHandleType.Pinned)).ToList();
         try
         {
-            var address = (ulong)handle.AddrOfPinnedObject();
             var maps = new List<(ulong lo, ulong hi, bool anonymous)>();
             foreach (var line in File.ReadLines("/proc/self/maps"))
             {
@@ -89,15 +89,25 @@ public sealed record MemoryParts(
                 maps.Add((ulong.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber), ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber),
                     fields.Length < 6 || fields[5].Trim().Length == 0));
             }
-            var at = maps.FindIndex(m => address >= m.lo && address < m.hi);
-            if (at < 0 || !maps[at].anonymous) return (0, 0);
-            var first = at;
-            while (first > 0 && maps[first - 1].anonymous && maps[first - 1].hi == maps[first].lo) first--;
-            var last = at;
-            while (last + 1 < maps.Count && maps[last + 1].anonymous && maps[last + 1].lo == maps[last].hi) last++;
-            return (maps[first].lo, maps[last].hi);
+            var ranges = new List<(ulong lo, ulong hi)>();
+            foreach (var handle in handles)
+            {
+                var address = (ulong)handle.AddrOfPinnedObject();
+                if (ranges.Any(r => address >= r.lo && address < r.hi)) continue;
+                var at = maps.FindIndex(m => address >= m.lo && address < m.hi);
+                if (at < 0 || !maps[at].anonymous) continue;
+                var first = at;
+                while (first > 0 && maps[first - 1].anonymous && maps[first - 1].hi == maps[first].lo) first--;
+                var last = at;
+                while (last + 1 < maps.Count && maps[last + 1].anonymous && maps[last + 1].lo == maps[last].hi) last++;
+                ranges.Add((maps[first].lo, maps[last].hi));
+            }
+            return ranges;
         }
-        finally { handle.Free(); }
+        finally
+        {
+            foreach (var handle in handles) handle.Free();
+        }
     }
 
     static bool IsMapHeader(string line, out ulong start, out string perms, out string name)
