@@ -66,7 +66,7 @@ public sealed record MemoryParts(
             else if (name.StartsWith('[')) anon += kb; // [heap], [stack] and the like
             else otherFiles += kb;
         }
-        var (inUse, free) = Malloc();
+        var (inUse, free) = Varnog.Engine.NativeHeap.Usage();
         return new MemoryParts(resident, gcHeap, codeX, codeW, imageCode, imageData, otherFiles, anon, inUse, free,
             Directory.GetDirectories("/proc/self/task").Length, images);
     }
@@ -125,26 +125,6 @@ public sealed record MemoryParts(
 
     static bool IsImage(string path) => path.EndsWith(".dll", StringComparison.Ordinal) || path.EndsWith(".so", StringComparison.Ordinal)
         || path.Contains(".so.", StringComparison.Ordinal) || path.EndsWith("/Varnog.Startup.Bench", StringComparison.Ordinal);
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct MallInfo2
-    {
-        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
-    }
-
-    [DllImport("libc", EntryPoint = "mallinfo2")]
-    static extern MallInfo2 mallinfo2();
-
-    // Over all the allocator's arenas: the bytes handed out (small blocks and mapped large ones) and the freed bytes it keeps.
-    static (long inUse, long free) Malloc()
-    {
-        try
-        {
-            var info = mallinfo2();
-            return ((long)(info.uordblks + info.hblkhd), (long)info.fordblks);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return (0, 0); }
-    }
 
     public string Describe() => string.Format(CultureInfo.InvariantCulture,
         "resident {0:0.0} = collector's heap {1:0.0} + compiled code and stubs {2:0.0} (writable view {3:0.0}) + images' code {4:0.0} and data {5:0.0} + other files {6:0.0} + other anonymous {7:0.0} MB (C allocator: {8:0.0} in use, {9:0.0} freed and kept); {10} threads",

@@ -36,6 +36,33 @@ public static class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Over all the C allocator's arenas: the bytes handed out (small blocks and blocks mapped on their own) and the
+    /// freed bytes it keeps for later; zeros where the C library does not tell.
+    /// </summary>
+    public static (long inUse, long freedAndKept) Usage()
+    {
+        if (!OperatingSystem.IsLinux()) return (0, 0);
+        try
+        {
+            var info = mallinfo2();
+            return ((long)(info.uordblks + info.hblkhd), (long)info.fordblks);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
     [DllImport("libc", EntryPoint = "mallopt")]
     static extern int mallopt(int param, int value);
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    static extern MallInfo2 mallinfo2();
 }
