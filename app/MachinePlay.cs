@@ -9,7 +9,7 @@ namespace Varnog.App;
 /// given stops when the server honours developer stops) and reports when the spin has been shown. With a kind of
 /// given free spins it asks for those instead (the frenzy's still takes the one spin that leads to it) and reports
 /// once the free spins have been played. Asked to, it then goes back to the main lobby through the betting bar's
-/// lobby button and reports once the lobby has settled.
+/// lobby button and reports once the lobby has settled, after as many round trips as it was asked for.
 /// </summary>
 public sealed class MachinePlay : Behaviour
 {
@@ -75,6 +75,14 @@ public sealed class MachinePlay : Behaviour
     public Func<Dialog, bool>? keepOpen;
 
     int openedFrames, arrivalFrames;
+
+    /// <summary>
+    /// Round trips lobby → machine → lobby the run makes when it goes back to the lobby (VARNOG_ROUND_TRIPS, for a
+    /// memory check in the window): back in the lobby after each, the memory is printed after full collections.
+    /// </summary>
+    public int roundTrips = int.TryParse(Environment.GetEnvironmentVariable("VARNOG_ROUND_TRIPS"), out var trips) && trips > 0 ? trips : 1;
+
+    int tripsDone;
 
     public static MachinePlay Start(string machineId, string? forcedReels, bool spin = true, string? freeSpins = null)
     {
@@ -234,11 +242,40 @@ public sealed class MachinePlay : Behaviour
                 settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
                     && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
                 if (settledFrames < 60) return;
+                if (roundTrips > 1)
+                {
+                    PrintMemory(++tripsDone);
+                    if (tripsDone < roundTrips)
+                    {
+                        NavService.LoadMachineGeneric(machineId, null);
+                        Returning = false;
+                        ready = false;
+                        openedFrames = arrivalFrames = 0;
+                        step = Step.Opening;
+                        return;
+                    }
+                }
                 Done = true;
                 DoneAt = Time.time;
                 step = Step.Done;
                 return;
         }
+    }
+
+    static void PrintMemory(int trip)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var (inUse, kept) = NativeHeap.Usage();
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Round trip {0}: managed heap {1:0.0} MB (committed {2:0.0} MB), resident {3:0.0} MB, C heap {4:0.0} MB in use and {5:0.0} MB freed and kept, methods compiled {6}",
+            trip, GC.GetTotalMemory(false) / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, process.WorkingSet64 / 1048576.0,
+            inUse / 1048576.0, kept / 1048576.0, System.Runtime.JitInfo.GetCompiledMethodCount()));
     }
 
     void OnReady(INotification notification) => ready = true;

@@ -85,7 +85,45 @@ public static partial class AppLaunch
                 phase.Key, phase.Max(p => p.p99), phase.Max(p => p.worst), Median(phase.GroupBy(p => p.run).Select(g => g.Max(p => p.worst)))));
     }
 
-    static Run Launch(string app, string dataFolder, params string[] args)
+    /// <summary>
+    /// Memory over round trips lobby → machine (one spin at its lowest bet) → lobby in the built game's window, where
+    /// textures are uploaded: the game prints its memory after full collections back in the lobby after each trip.
+    /// <c>--window-round-trips [N [MACHINE]]</c> (20 and frostpeak by default).
+    /// </summary>
+    public static int RoundTripsInWindow(string[] args)
+    {
+        var trips = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20;
+        var machine = args.Length > 1 ? args[1] : "frostpeak";
+        var app = AppPath();
+        Console.WriteLine("Game: " + app);
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+        {
+            Console.Error.WriteLine("Set DISPLAY (for example a virtual display: Xvfb :NN -screen 0 1280x720x24 -nolisten tcp &).");
+            return 2;
+        }
+        var folder = Directory.CreateTempSubdirectory("varnog-trips-").FullName;
+        Run run;
+        try
+        {
+            run = Launch(app, folder, TimeSpan.FromSeconds(60 + 30 * trips), new Dictionary<string, string> { ["VARNOG_ROUND_TRIPS"] = trips.ToString(CultureInfo.InvariantCulture) },
+                "--play", machine, "--moment", "lobby");
+        }
+        finally { Directory.Delete(folder, true); }
+        var lines = TripLine().Matches(run.Output).ToList();
+        foreach (var line in lines) Console.WriteLine(line.Value.TrimEnd());
+        if (lines.Count < 2) return 1;
+        double Value(Match m, string group) => Parse(m.Groups[group].Value);
+        var first = lines[0];
+        var last = lines[^1];
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Growth from the first: managed heap {0:+0.0;-0.0} %, resident {1:+0.0;-0.0} % ({2:+0.0;-0.0} MB; C heap in use {3:+0.0;-0.0} MB, freed and kept {4:+0.0;-0.0} MB); methods compiled {5:+0}",
+            100 * (Value(last, "heap") / Value(first, "heap") - 1), 100 * (Value(last, "resident") / Value(first, "resident") - 1), Value(last, "resident") - Value(first, "resident"),
+            Value(last, "inuse") - Value(first, "inuse"), Value(last, "kept") - Value(first, "kept"), Value(last, "methods") - Value(first, "methods")));
+        return 0;
+    }
+
+    static Run Launch(string app, string dataFolder, params string[] args) => Launch(app, dataFolder, TimeSpan.FromMinutes(2), null, args);
+
+    static Run Launch(string app, string dataFolder, TimeSpan timeout, Dictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo(app) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Path.GetDirectoryName(app)! };
         psi.ArgumentList.Add("--frame-times");
@@ -94,14 +132,15 @@ public static partial class AppLaunch
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["VARNOG_DATA_DIR"] = dataFolder;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(true);
-            throw new TimeoutException("the game did not end within two minutes");
+            throw new TimeoutException("the game did not end within " + timeout.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
         }
         var wall = watch.Elapsed.TotalMilliseconds;
         var output = stdout.Result + stderr.Result;
@@ -134,6 +173,9 @@ public static partial class AppLaunch
         }
         throw new FileNotFoundException("Build the game first: dotnet build -c Release app");
     }
+
+    [GeneratedRegex(@"^Round trip \d+: managed heap (?<heap>[\d.]+) MB \(committed [\d.]+ MB\), resident (?<resident>[\d.]+) MB, C heap (?<inuse>[\d.]+) MB in use and (?<kept>[\d.]+) MB freed and kept, methods compiled (?<methods>\d+)", RegexOptions.Multiline)]
+    private static partial Regex TripLine();
 
     [GeneratedRegex(@"Start to the interactive main lobby: (\d+) ms")]
     private static partial Regex LobbyLine();

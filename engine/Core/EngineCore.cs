@@ -121,6 +121,7 @@ public sealed class EngineCore
     /// <summary>Starts a new engine and makes it current, replacing (and shutting down) the previous one (see <see cref="SideBySide"/>).</summary>
     public static EngineCore Create(EngineOptions? options = null)
     {
+        NativeHeap.Configure();
         if (FlowEngine.Value is { _shutDown: false } mine) mine.Shutdown();
         if (!SideBySide) _current?.Shutdown();
         options ??= new EngineOptions();

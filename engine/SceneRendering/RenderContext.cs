@@ -19,6 +19,9 @@ internal sealed class RenderContext
         _worldToCamera = camera.worldToCameraMatrix;
     }
 
+    /// <summary>The frame is drawn: the context forgets its camera.</summary>
+    internal void End() => Camera = null;
+
     /// <summary>Distance of a world point in front of the camera.</summary>
     public float DepthOf(Vector3 world) => Vector3.Transform(world, _worldToCamera).Z;
 

@@ -120,6 +120,9 @@ public sealed class RenderPipeline
             DrawPass(pass.Canvas, backend);
         }
         while (nextCamera < _overlayCameras.Count) worldDrawn += DrawCamera(_overlayCameras[nextCamera++], context);
+        // The last camera is not kept past its frame: a frame with no camera (a screen of overlay canvases only)
+        // would otherwise keep it, and with it a scene left already, until some camera draws again.
+        context.End();
         LastWorldDrawCount = worldDrawn;
         LastCanvasPassCount = _passes.Count;
     }
@@ -180,6 +183,8 @@ public sealed class RenderPipeline
         finally
         {
             if (!fullScreen) backend.PopClip();
+            // The camera's renderers are not kept past its drawing, for the same reason.
+            _items.Clear();
         }
     }
 

@@ -55,6 +55,10 @@ public class KORVOHelpShift : Behaviour
     /// <summary>The last log-in: user id and user name.</summary>
     public (string userId, string userName)? loggedIn { get; private set; }
 
+    /// <summary>How many of the latest breadcrumbs the support client keeps.</summary>
+    public const int MAX_BREADCRUMBS = 100;
+
+    /// <summary>The latest breadcrumbs, oldest first: one is left at every scene change, for as long as the game runs.</summary>
     public List<string> breadcrumbs { get; } = new();
 
     bool observingScenes;
@@ -108,6 +112,7 @@ public class KORVOHelpShift : Behaviour
     {
         KORVOLogger.Log(LogChannel.HELPSHIFT, "LeaveBreadcrumb() called with arg: " + text);
         breadcrumbs.Add(text);
+        if (breadcrumbs.Count > MAX_BREADCRUMBS) breadcrumbs.RemoveRange(0, breadcrumbs.Count - MAX_BREADCRUMBS);
     }
 
     public void ClearBreadcrumbs()

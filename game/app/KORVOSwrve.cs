@@ -106,8 +106,20 @@ public class KORVOSwrve
         foreach (var (name, payload) in held) NamedEvent(name, payload);
     }
 
-    /// <summary>The events sent, name and payload, in order; the service client reads from here.</summary>
+    /// <summary>How many of the latest events <see cref="sentEvents"/> keeps.</summary>
+    public const int MAX_SENT_EVENTS = 1000;
+
+    /// <summary>
+    /// The latest events sent (up to <see cref="MAX_SENT_EVENTS"/>), name and payload, in order; the service client
+    /// reads from here. Screens send events as they open, for as long as the player plays, so older ones give way.
+    /// </summary>
     public List<(string name, Dictionary<string, string>? payload)> sentEvents { get; } = new();
+
+    void Sent(string eventName, Dictionary<string, string>? payload)
+    {
+        sentEvents.Add((eventName, payload));
+        if (sentEvents.Count > MAX_SENT_EVENTS) sentEvents.RemoveRange(0, sentEvents.Count - MAX_SENT_EVENTS);
+    }
 
     /// <summary>
     /// The service's resources-updated callback: raised once the app load has finished (the dialog registry is full
@@ -129,7 +141,7 @@ public class KORVOSwrve
             return;
         }
         KORVOLogger.Log(LogChannel.SWRVE, "Firing swrve event: " + eventName);
-        sentEvents.Add((eventName, payload));
+        Sent(eventName, payload);
         SwrvePopupManager.Instance?.ShowPopupsForEvent(eventName, payload);
     }
 
@@ -153,7 +165,7 @@ public class KORVOSwrve
     {
         if (!isEnabled || UserGameData.instance.spins > maxSpinCount) return;
         KORVOLogger.Log(LogChannel.SWRVE, "[Swrve FTUE] event: " + eventName + (payload.Count > 0 ? " | " + string.Join(", ", payload.Select(p => p.Key + ":" + p.Value)) : string.Empty));
-        sentEvents.Add((eventName, payload));
+        Sent(eventName, payload);
         SwrvePopupManager.Instance?.ShowPopupsForEvent(eventName, payload);
     }
 
@@ -168,7 +180,7 @@ public class KORVOSwrve
     {
         PlayerPrefs.SetInt(PUSH_PERMISSION_REQUESTED_KEY, 1);
         PlayerPrefs.Save();
-        sentEvents.Add(("Swrve.push_notification_permission", null));
+        Sent("Swrve.push_notification_permission", null);
     }
 
     internal static void ResetForTests()

@@ -99,6 +99,17 @@ public sealed class GameHarness : IAsyncDisposable
         }
     }
 
+    /// <summary>Forgets the log lines kept so far (a long run that reads none of them, such as a memory bench); returns how many there were.</summary>
+    public int ClearLogs()
+    {
+        lock (_logGate)
+        {
+            var count = _logs.Count;
+            _logs.Clear();
+            return count;
+        }
+    }
+
     /// <summary>What the dialog queue holds, for a wait that timed out: a dialog in the way is the usual cause.</summary>
     static string DialogsNow() => korvo.DialogManager.instance is { } dialogs
         ? " (showing " + (dialogs.showingDialog?.type?.key ?? "none") + "; queued " + string.Join(", ", dialogs.dialogs.Select(d => d.type?.key)) + ")"

@@ -7,21 +7,24 @@ using Varnog.Engine;
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>
-/// Lobby → machine (a spin) → lobby, as a player goes: once the player is back in the lobby, nothing of the machine left behind is still reachable: its view, its reels, its scene objects and its
-/// state machine are the collector's.
+/// Lobby → machine (a spin) → lobby, as a player goes: once the player is back in the lobby, nothing of the machine left behind is still reachable: its view, its reels, its scene objects, its
+/// state machine, its cameras and the renderers they drew are the collector's.
 /// </summary>
 public class MachineRoundTripTests
 {
     const string LobbyButton = "SlotMachineRoot/MachineUI/BettingBar/LobbyButton";
 
+    // Drawn: every frame is drawn, as in the window, so what the drawing keeps between frames counts too.
     [RetryTheory]
-    [InlineData("frostpeak", false)]
-    [InlineData("emberways", false)]
-    [InlineData("tumblegems", true)]
-    [InlineData("fairground", false)]
-    public async Task A_machine_left_for_the_lobby_keeps_nothing_of_itself_alive(string machineId, bool opensOnBetSelector)
+    [InlineData("frostpeak", false, false)]
+    [InlineData("emberways", false, false)]
+    [InlineData("tumblegems", true, false)]
+    [InlineData("fairground", false, false)]
+    [InlineData("frostpeak", false, true)]
+    [InlineData("fairground", false, true)]
+    public async Task A_machine_left_for_the_lobby_keeps_nothing_of_itself_alive(string machineId, bool opensOnBetSelector, bool drawn)
     {
-        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] }, machineId);
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = drawn, LiveOpsSets = ["superbonus-off", "quiet"] }, machineId);
         if (opensOnBetSelector) TakeLowestOpeningBet(session);
         else session.LowerBetToMinimum();
         session.SpinToReady();
@@ -199,6 +202,12 @@ public class MachineRoundTripTests
         };
         foreach (var reels in view.gameObject.transform.root.gameObject.GetComponentsInChildren<ReelGroupView>(true))
             watched.Add(("a reel group", new(reels)));
+        // What the machine's scene draws in the world: its cameras and their renderers.
+        foreach (var root in view.gameObject.scene.GetRootGameObjects())
+        {
+            foreach (var camera in root.GetComponentsInChildren<Camera>(true)) watched.Add(("the camera " + camera.name, new(camera)));
+            foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(true)) watched.Add(("the sprite renderer " + renderer.name, new(renderer)));
+        }
         return watched;
     }
 

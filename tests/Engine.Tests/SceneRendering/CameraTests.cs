@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.Tests.Support;
@@ -151,5 +152,43 @@ public class CameraTests : IDisposable
         _host.Step();
         var clip = _host.Renderer.Texture("clipped").Clip!.Value;
         Assert.Equal(new RectF(960 - 108, 540, 108, 108), new RectF(MathF.Round(clip.x), MathF.Round(clip.y), MathF.Round(clip.width), MathF.Round(clip.height)));
+    }
+
+    public enum Afterwards { Nothing, OverlayCanvas }
+
+    // A scene with a camera left for one drawn by overlay canvases only (or by nothing): the pipeline, which
+    // outlives scenes, keeps neither the camera nor the renderers it drew.
+    [Theory]
+    [InlineData(Afterwards.Nothing)]
+    [InlineData(Afterwards.OverlayCanvas)]
+    public void A_camera_and_its_renderers_destroyed_are_not_kept_by_the_pipeline_when_no_camera_draws_after_them(Afterwards afterwards)
+    {
+        var (camera, renderer) = DrawnThenDestroyed();
+        if (afterwards == Afterwards.OverlayCanvas)
+            UiBuilder.At("button", UiBuilder.Canvas("Overlay", 0, raycaster: false).transform, 960, 540, 200, 200).gameObject.AddComponent<Varnog.Engine.UI.Image>().sprite = TestArt.Sprite("button");
+        _host.Step();
+        _host.Step();
+        if (afterwards == Afterwards.OverlayCanvas) Assert.Equal(new[] { "button" }, _host.Renderer.TextureOrder());
+        for (var i = 0; i < 2; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(camera.TryGetTarget(out _), "the destroyed camera is still reachable");
+        Assert.False(renderer.TryGetTarget(out _), "the destroyed renderer is still reachable");
+    }
+
+    // In a method of its own so that no local keeps them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    (WeakReference<Camera> camera, WeakReference<SpriteRenderer> renderer) DrawnThenDestroyed()
+    {
+        var camera = MakeCamera("Machine camera");
+        Sprite("reel", 0);
+        var renderer = GameObject.Find("reel")!.GetComponent<SpriteRenderer>()!;
+        _host.Step();
+        Assert.Equal(new[] { "reel" }, _host.Renderer.TextureOrder());
+        EngineObject.Destroy(camera.gameObject);
+        EngineObject.Destroy(renderer.gameObject);
+        return (new WeakReference<Camera>(camera), new WeakReference<SpriteRenderer>(renderer));
     }
 }

@@ -184,6 +184,31 @@ public sealed class LocalNotificationTests : IDisposable
         Assert.Contains(AndroidNotificationCenter.History, o => o.Kind == "dismiss_all");
     }
 
+    // The game reschedules its reminders as screens change, for as long as the player plays: the centre's record of
+    // what it was asked keeps the latest operations only, in order, and what is scheduled is not touched by that.
+    [Fact]
+    public void The_centres_record_keeps_the_latest_operations_in_order_however_long_the_game_runs()
+    {
+        var range = GameNotificationIdRange.GetRange(GameNotificationId.COLLECTIONS_PLAY)!;
+        var rounds = AndroidNotificationCenter.HistoryCapacity / 25 + 3;
+        for (var i = 0; i < rounds; i++)
+        {
+            manager.ScheduleNotification("t", "round " + i, Now + 10 + i, range.min);
+            manager.CancelNotificationRange(range);
+        }
+        manager.ScheduleNotification("t", "kept", Now + 99, GameNotificationId.Daily);
+
+        var history = AndroidNotificationCenter.History;
+        Assert.Equal(AndroidNotificationCenter.HistoryCapacity, history.Count);
+        Assert.Equal(new AndroidNotificationCenter.Operation("schedule", (int)GameNotificationId.Daily, history[^1].Channel, history[^1].FireTime), history[^1]);
+        // The last round, whole and in order: its schedule, then its range's cancels.
+        var lastRound = history.Take(history.Count - 1).TakeLast(26).ToList();
+        Assert.Equal("schedule", lastRound[0].Kind);
+        Assert.Equal(Enumerable.Range(range.min, range.max - range.min + 1), lastRound.Skip(1).Select(o => o.Id));
+        Assert.All(lastRound.Skip(1), o => Assert.Equal("cancel", o.Kind));
+        Assert.Equal([(int)GameNotificationId.Daily], AndroidNotificationCenter.Scheduled.Select(n => n.Id));
+    }
+
     [Fact]
     public void The_android_adapter_refuses_another_platforms_notification_and_a_missing_one()
     {

@@ -120,6 +120,33 @@ public sealed class WrapperTests : IDisposable
         Assert.Equal("yes", support.openedConversations[0]["requireEmail"]);
     }
 
+    // Screens send their events as they open, for as long as the player plays: the latest are kept, in order.
+    [Theory]
+    [InlineData(KORVOSwrve.MAX_SENT_EVENTS)]
+    [InlineData(KORVOSwrve.MAX_SENT_EVENTS * 2 + 5)]
+    public void Marketing_keeps_the_latest_sent_events_in_order(int sent)
+    {
+        KORVOSwrve.Initialize("ANDROID");
+        var marketing = KORVOSwrve.instance;
+        marketing.isEnabled = true;
+        for (var i = 0; i < sent; i++) marketing.NamedEvent("screen.open", new Dictionary<string, string> { ["n"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        var kept = Math.Min(sent, KORVOSwrve.MAX_SENT_EVENTS);
+        Assert.Equal(Enumerable.Range(sent - kept, kept).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), marketing.sentEvents.Select(e => e.payload!["n"]));
+    }
+
+    // A breadcrumb is left at every scene change, for as long as the player plays: the latest are kept, in order.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(KORVOHelpShift.MAX_BREADCRUMBS)]
+    [InlineData(KORVOHelpShift.MAX_BREADCRUMBS * 3 + 7)]
+    public void Support_keeps_the_latest_breadcrumbs_in_order(int left)
+    {
+        var support = KORVOHelpShift.instance;
+        for (var i = 0; i < left; i++) support.LeaveBreadcrumb("crumb " + i);
+        var kept = Math.Min(left, KORVOHelpShift.MAX_BREADCRUMBS);
+        Assert.Equal(Enumerable.Range(left - kept, kept).Select(i => "crumb " + i), support.breadcrumbs);
+    }
+
     [Fact]
     public void Showing_an_ad_fails_before_it_returns_and_never_completes()
     {

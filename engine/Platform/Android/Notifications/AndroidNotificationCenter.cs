@@ -2,8 +2,9 @@ namespace Varnog.Engine;
 
 /// <summary>
 /// The Android notification centre of the desktop build. No device shows anything: the centre keeps what is
-/// scheduled (one notification per id, as the platform does), and records every schedule and cancel in order, so
-/// that reminders can be seen and checked. Received notifications and the notification the app was opened from are
+/// scheduled (one notification per id, as the platform does), and records the latest <see cref="HistoryCapacity"/>
+/// schedules and cancels in order, so that reminders can be seen and checked (the game runs for as long as the
+/// player plays and reschedules its reminders as screens change, so older records give way). Received notifications and the notification the app was opened from are
 /// delivered by tests and tools.
 /// </summary>
 public static class AndroidNotificationCenter
@@ -19,13 +20,23 @@ public static class AndroidNotificationCenter
         public readonly object Gate = new();
         public readonly List<AndroidNotificationChannel> Channels = new();
         public readonly List<ScheduledNotification> Scheduled = new();
-        public readonly List<Operation> History = new();
+        public readonly Queue<Operation> History = new();
         public int NextId = 1;
         public AndroidNotificationIntentData? LastIntent;
         public Action<AndroidNotificationIntentData>? Received;
     }
 
+    /// <summary>How many of the latest operations <see cref="History"/> keeps.</summary>
+    public const int HistoryCapacity = 1000;
+
     static State S => EngineState.Of<State>();
+
+    // Under the gate.
+    static void Record(Operation operation)
+    {
+        S.History.Enqueue(operation);
+        while (S.History.Count > HistoryCapacity) S.History.Dequeue();
+    }
 
     public static IReadOnlyList<AndroidNotificationChannel> Channels
     {
@@ -38,7 +49,7 @@ public static class AndroidNotificationCenter
         get { lock (S.Gate) return S.Scheduled.ToArray(); }
     }
 
-    /// <summary>Every schedule and cancel, in order.</summary>
+    /// <summary>The latest schedules and cancels (up to <see cref="HistoryCapacity"/>), oldest first.</summary>
     public static IReadOnlyList<Operation> History
     {
         get { lock (S.Gate) return S.History.ToArray(); }
@@ -81,7 +92,7 @@ public static class AndroidNotificationCenter
         {
             S.Scheduled.RemoveAll(n => n.Id == id);
             S.Scheduled.Add(new ScheduledNotification(id, channelId, notification.Copy()));
-            S.History.Add(new Operation("schedule", id, channelId, notification.FireTime));
+            Record(new Operation("schedule", id, channelId, notification.FireTime));
         }
     }
 
@@ -90,13 +101,13 @@ public static class AndroidNotificationCenter
         lock (S.Gate)
         {
             S.Scheduled.RemoveAll(n => n.Id == id);
-            S.History.Add(new Operation("cancel", id, null, null));
+            Record(new Operation("cancel", id, null, null));
         }
     }
 
     public static void CancelDisplayedNotification(int id)
     {
-        lock (S.Gate) S.History.Add(new Operation("dismiss", id, null, null));
+        lock (S.Gate) Record(new Operation("dismiss", id, null, null));
     }
 
     public static void CancelAllScheduledNotifications()
@@ -104,13 +115,13 @@ public static class AndroidNotificationCenter
         lock (S.Gate)
         {
             S.Scheduled.Clear();
-            S.History.Add(new Operation("cancel_all", 0, null, null));
+            Record(new Operation("cancel_all", 0, null, null));
         }
     }
 
     public static void CancelAllDisplayedNotifications()
     {
-        lock (S.Gate) S.History.Add(new Operation("dismiss_all", 0, null, null));
+        lock (S.Gate) Record(new Operation("dismiss_all", 0, null, null));
     }
 
     /// <summary>The notification the app was last opened from, or none.</summary>
