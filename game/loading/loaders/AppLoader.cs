@@ -54,6 +54,8 @@ public class AppLoader
 
     public void LoadApp()
     {
+        // The lobby the load usually ends in is readied meanwhile, so the frame that builds it does less.
+        LobbyAssetsMadeAhead.ReadyMainLobbyScene();
         job = FtueManager.getInstance.isFTUEComplete ? new LoadAppMasterJob(isReload) : new LoadAppFtueJob(isReload);
         job.JobCompleteEvent += OnAppJobComplete;
         loaderView.StartJob(job);
