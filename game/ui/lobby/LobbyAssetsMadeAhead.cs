@@ -18,7 +18,7 @@ namespace korvo;
 
 /// <summary>
 /// What the main lobby builds out of the features' packs in its first frames, as those packs come in: the events
-/// HUD's icons and the features' announcements queued as their icons are put in. Each is built in the frame its
+/// HUD's icons, the features' announcements queued as their icons are put in, and the sounds a feature loads then. Each is built in the frame its
 /// pack's notification is handled, which also draws every sprite it shows; so when such a pack is handed to the
 /// registry, those templates and their sprites are made on workers in the frames before that. The build itself, its
 /// frame and its order stay as they are: it finds them made, waits for the worker making one, or makes one itself
@@ -39,6 +39,13 @@ public static class LobbyAssetsMadeAhead
         yield return CollectionsAssetManager.GetLobbyHudPrefab();
         yield return BingoManager.HUD_TEMPLATE;
         yield return BingoManager.V1_HUD_TEMPLATE;
+    }
+
+    /// <summary>The sounds a feature's pack brings that are loaded as its notification is handled (decoded or synthesised, the slow part).</summary>
+    static IEnumerable<string> Sounds()
+    {
+        yield return UI.FENNIC.managers.FENNICAudioManager.PLAY_BUTTON;
+        yield return UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP;
     }
 
     /// <summary>The dialogs the features queue as their icons or packs come, by their dialog keys.</summary>
@@ -65,6 +72,7 @@ public static class LobbyAssetsMadeAhead
     public static IEnumerable<string> NamesFor(string packId, AssetPack pack)
     {
         foreach (var template in HudTemplates()) yield return template;
+        foreach (var sound in Sounds()) yield return sound;
         if (DialogManager.instance is not { } dialogs) yield break;
         Dictionary<string, DialogType>? packed = null;
         foreach (var key in DialogKeys())

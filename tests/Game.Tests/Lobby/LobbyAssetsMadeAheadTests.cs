@@ -74,6 +74,29 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
     }
 
     [Fact]
+    public void The_sounds_a_feature_loads_as_its_pack_comes_are_made_and_its_other_sounds_are_not()
+    {
+        AssetLoaders.Register<Art>("madeaheadart", c =>
+        {
+            lock (made) made[c.Name] = made.GetValueOrDefault(c.Name) + 1;
+            return new Art(c.Name);
+        });
+        var writer = new AssetPackWriter("FENNIC_SOUNDS_TEST");
+        foreach (var sound in new[] { UI.FENNIC.managers.FENNICAudioManager.PLAY_BUTTON, UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP, "Lumeria_Win" })
+            writer.AddAsset(sound, "madeaheadart", sound + ".bin", [1]);
+        var pack = opened = AssetPack.LoadFromMemory(writer.ToBytes())!;
+        BackgroundWork.Enabled = true;
+
+        Assert.True(LobbyAssetsMadeAhead.PackLoaded("FENNICTRAIL", pack).Wait(TimeSpan.FromSeconds(20)));
+
+        lock (made)
+            Assert.Equal(new Dictionary<string, int> { [UI.FENNIC.managers.FENNICAudioManager.PLAY_BUTTON] = 1, [UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP] = 1 }, made);
+        // The feature's load then finds it made.
+        Assert.Equal(UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP, pack.LoadAsset<Art>(UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP)!.Name);
+        lock (made) Assert.Equal(2, made.Values.Sum());
+    }
+
+    [Fact]
     public void Without_background_work_nothing_is_made_before_the_build_asks()
     {
         var pack = FeaturePack("ZUDIZUVARU_TEST");
