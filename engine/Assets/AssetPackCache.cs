@@ -108,10 +108,14 @@ public sealed class AssetPackCache
 
     public bool IsVersionCached(string url, uint version)
     {
+        var file = Path.Combine(EntryFolder(url, version), PackFile);
+        // Before the next expiry time nothing can have expired, so the look changes nothing and needs no lock: a frame
+        // asking whether a pack is kept does not wait behind the workers keeping the packs they downloaded.
+        if (Clock.GetUtcNow().ToUnixTimeMilliseconds() <= Volatile.Read(ref _nextExpiry)) return File.Exists(file);
         lock (_gate)
         {
             RemoveExpired();
-            return File.Exists(Path.Combine(EntryFolder(url, version), PackFile));
+            return File.Exists(file);
         }
     }
 
