@@ -108,10 +108,14 @@ public sealed class AssetPackCache
 
     public bool IsVersionCached(string url, uint version)
     {
+        var file = Path.Combine(EntryFolder(url, version), PackFile);
+        // Before the next expiry time nothing can have expired, so the look changes nothing and needs no lock: a frame
+        // asking whether a pack is kept does not wait behind the workers keeping the packs they downloaded.
+        if (Clock.GetUtcNow().ToUnixTimeMilliseconds() <= Volatile.Read(ref _nextExpiry)) return File.Exists(file);
         lock (_gate)
         {
             RemoveExpired();
-            return File.Exists(Path.Combine(EntryFolder(url, version), PackFile));
+            return File.Exists(file);
         }
     }
 
@@ -165,11 +169,11 @@ public sealed class AssetPackCache
     /// <summary>Keeps a downloaded pack; false when it is larger than the whole cache may be or cannot be written.</summary>
     internal bool Store(string url, uint version, byte[] data)
     {
+        var folder = EntryFolder(url, version);
         lock (_gate)
         {
             RemoveExpired();
             var urlFolder = Path.Combine(path, Key(url));
-            var folder = EntryFolder(url, version);
             try
             {
                 // An older version of the same URL is never used again.
@@ -178,8 +182,28 @@ public sealed class AssetPackCache
                         if (!string.Equals(dir, folder, StringComparison.Ordinal)) TryDelete(dir);
                 if (data.LongLength > _maximum) return false;
                 Directory.CreateDirectory(folder);
-                var temp = Path.Combine(folder, PackFile + ".tmp");
-                File.WriteAllBytes(temp, data);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return NotKept(url, folder, ex);
+            }
+        }
+        // The bytes are written outside the lock, under a name of their own, and only put in place under it: every other
+        // use of the cache (a frame asking whether a pack is kept, the reads of kept packs) waited for the writes of all
+        // the packs downloaded before. Until it is in place the entry has no pack, as before its download.
+        var temp = Path.Combine(folder, PackFile + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            File.WriteAllBytes(temp, data);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            lock (_gate) return NotKept(url, folder, ex);
+        }
+        lock (_gate)
+        {
+            try
+            {
                 File.Move(temp, Path.Combine(folder, PackFile), overwrite: true);
                 WriteInfo(folder, url, version, data.LongLength);
                 Evict(folder);
@@ -187,11 +211,16 @@ public sealed class AssetPackCache
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Debug.LogWarning("The pack " + url + " could not be kept in the cache: " + ex.Message);
-                TryDelete(folder);
-                return false;
+                return NotKept(url, folder, ex);
             }
         }
+    }
+
+    static bool NotKept(string url, string folder, Exception ex)
+    {
+        Debug.LogWarning("The pack " + url + " could not be kept in the cache: " + ex.Message);
+        TryDelete(folder);
+        return false;
     }
 
     string EntryFolder(string url, uint version) => Path.Combine(path, Key(url), version.ToString(CultureInfo.InvariantCulture));

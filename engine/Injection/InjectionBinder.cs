@@ -66,24 +66,44 @@ public sealed class InjectionBinder
     /// <summary>Fills every [Inject] field and property of <paramref name="target"/>, then calls its [PostConstruct] methods.</summary>
     public void InjectInto(object target, IReadOnlyDictionary<Type, object>? extra = null)
     {
-        for (var t = target.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        var points = InjectionPoints.Of(target.GetType());
+        foreach (var member in points.Members)
         {
-            foreach (var f in t.GetFields(Members | BindingFlags.DeclaredOnly))
-            {
-                if (f.GetCustomAttribute<InjectAttribute>() is null) continue;
-                f.SetValue(target, Resolve(f.FieldType, extra, target));
-            }
-            foreach (var p in t.GetProperties(Members | BindingFlags.DeclaredOnly))
-            {
-                if (p.GetCustomAttribute<InjectAttribute>() is null || !p.CanWrite) continue;
-                p.SetValue(target, Resolve(p.PropertyType, extra, target));
-            }
+            if (member is FieldInfo f) f.SetValue(target, Resolve(f.FieldType, extra, target));
+            else if (member is PropertyInfo p) p.SetValue(target, Resolve(p.PropertyType, extra, target));
         }
-        foreach (var m in target.GetType().GetMethods(Members))
+        foreach (var m in points.PostConstructs) m.Invoke(target, null);
+    }
+
+    /// <summary>
+    /// A class's [Inject] fields and writable properties (its own first, then each base class's, fields before
+    /// properties) and its [PostConstruct] methods without parameters, found once per class: every view and mediator
+    /// is injected as it wakes, and walking a class's members and their attributes each time cost the frames that
+    /// build screens more than the injection itself.
+    /// </summary>
+    sealed class InjectionPoints
+    {
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, InjectionPoints> Known = new();
+
+        public readonly MemberInfo[] Members;
+        public readonly MethodInfo[] PostConstructs;
+
+        InjectionPoints(Type type)
         {
-            if (m.GetCustomAttribute<PostConstructAttribute>() is null || m.GetParameters().Length != 0) continue;
-            m.Invoke(target, null);
+            var members = new List<MemberInfo>();
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(InjectionBinder.Members | BindingFlags.DeclaredOnly))
+                    if (f.GetCustomAttribute<InjectAttribute>() is not null) members.Add(f);
+                foreach (var p in t.GetProperties(InjectionBinder.Members | BindingFlags.DeclaredOnly))
+                    if (p.GetCustomAttribute<InjectAttribute>() is not null && p.CanWrite) members.Add(p);
+            }
+            Members = members.ToArray();
+            PostConstructs = type.GetMethods(InjectionBinder.Members)
+                .Where(m => m.GetCustomAttribute<PostConstructAttribute>() is not null && m.GetParameters().Length == 0).ToArray();
         }
+
+        public static InjectionPoints Of(Type type) => Known.GetOrAdd(type, static t => new InjectionPoints(t));
     }
 
     object Resolve(Type wanted, IReadOnlyDictionary<Type, object>? extra, object target)

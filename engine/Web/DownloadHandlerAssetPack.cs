@@ -30,6 +30,35 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
     /// <summary>True when the pack came from the cache without a download.</summary>
     public bool fromCache { get; private set; }
 
+    /// <summary>
+    /// When set (before the request is sent), the pack's procedural sprites start being drawn on a worker as soon as
+    /// it has opened, beside the rest of the request (see <see cref="AssetPack.PrepareProceduralSprites"/>): a pack
+    /// whose sprites are shown in the frame it is handed over in then mostly finds them drawn. The request does not
+    /// wait for it; a load that comes first draws its sprite itself, as without it.
+    /// </summary>
+    public bool drawsSpritesAhead { get; set; }
+
+    /// <summary>The drawing <see cref="drawsSpritesAhead"/> started (the sprites drawn), or none.</summary>
+    public Task<int>? spritesDrawn { get; private set; }
+
+    void StartDrawingSprites(AssetPack pack)
+    {
+        if (!drawsSpritesAhead) return;
+        spritesDrawn = Task.Run(() =>
+        {
+            try
+            {
+                return pack.PrepareProceduralSprites();
+            }
+            catch (Exception ex)
+            {
+                // Only a head start is lost: each load draws its sprite itself.
+                Debug.LogException(ex);
+                return 0;
+            }
+        });
+    }
+
     AssetPackCache Cache => cache ?? AssetPackCache.Shared;
 
     internal override bool TryAnswerWithoutNetwork()
@@ -45,6 +74,7 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
             return false;
         }
         fromCache = true;
+        StartDrawingSprites(_opened);
         return true;
     }
 
@@ -54,6 +84,7 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
         if (!success) return null;
         _opened = AssetPack.OpenMemory(body, Path.GetFileName(new Uri(_url, UriKind.RelativeOrAbsolute).IsAbsoluteUri ? new Uri(_url).AbsolutePath : _url), out var error);
         if (_opened is null) return error;
+        StartDrawingSprites(_opened);
         // Only a pack that opened is kept, so a broken download never answers a later request.
         if (version != 0) Cache.Store(_url, version, body);
         return null;

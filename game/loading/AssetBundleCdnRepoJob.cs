@@ -52,6 +52,15 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
         _requestTimeoutMs = TIMEOUT_MILLISECS;
     }
 
+    /// <summary>
+    /// Set by a requester that shows the pack's sprites in the frame the pack is handed to it: in the window (with
+    /// <see cref="BackgroundWork"/>) its procedural sprites are drawn on a worker as soon as it has opened, so that
+    /// frame only wraps them in textures. Only for a small pack whose sprites are all shown soon.
+    /// </summary>
+    public bool drawsSpritesAhead { get; init; }
+
+    protected override bool DrawsPackSpritesAhead => drawsSpritesAhead && BackgroundWork.Enabled;
+
     protected override CacheType GetCacheType() => CacheType.ASSET_BUNDLE_CACHE;
 
     protected override string GetRelativePath() => bundleDef!.GetRelativePath();

@@ -57,6 +57,13 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
     {
     }
 
+    /// <summary>
+    /// The texture a draw of <paramref name="texture"/> samples: the atlas page it is placed on (placing it now when it
+    /// has no place yet, so its pixels go up with the page's next upload), or the texture itself when it keeps its own.
+    /// What an upload ahead sends, so that the first draw finds the very copy it samples made.
+    /// </summary>
+    protected Texture SampledTexture(Texture texture) => Atlas.TryGet(texture, out var page, out _) ? page.Texture : texture;
+
     /// <summary>Makes ready what a held batch draws with (uploads its textures); called for every held batch before any is drawn.</summary>
     protected virtual void Prepare(in BatchKey key)
     {

@@ -35,7 +35,8 @@ public interface IRenderBackend
 
     /// <summary>
     /// Makes the GPU copy of a texture that later draws will need now, ahead of the first of them (a backend without
-    /// GPU copies does nothing). A disposed texture is left as it is.
+    /// GPU copies does nothing): for a small one drawn from an atlas page, its place on the page and the page's copy.
+    /// A disposed texture is left as it is.
     /// </summary>
     void UploadAhead(Texture texture)
     {

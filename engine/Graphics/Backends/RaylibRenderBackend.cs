@@ -130,7 +130,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
 
     public override void UploadAhead(Texture texture)
     {
-        if (!texture.IsReleased) _gpu.Resolve(texture);
+        if (!texture.IsReleased) _gpu.Resolve(SampledTexture(texture));
     }
 
     protected override void Prepare(in BatchKey key)

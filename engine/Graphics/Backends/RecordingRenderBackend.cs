@@ -58,7 +58,7 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
 
     public override void UploadAhead(Texture texture)
     {
-        if (!texture.IsReleased) Gpu.Resolve(texture);
+        if (!texture.IsReleased) Gpu.Resolve(SampledTexture(texture));
     }
 
     public override void BeginFrame(Color clearColor)

@@ -26,8 +26,11 @@ public class FENNICLeaderboardJob : ApiNetworkJob<FENNICLeaderboardData>
     {
         var text = transfer.text ?? string.Empty;
         KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
-        return Read(text);
+        return ReadReply(text, Read);
     }
+
+    // The leaderboard is plain data: it is read on a worker while the frame goes on, and taken in when it is done.
+    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, Read);
 
     public static FENNICLeaderboardData? Read(string text)
     {

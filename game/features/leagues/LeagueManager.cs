@@ -506,7 +506,8 @@ public partial class LeagueManager : Behaviour
     {
         if (mIsBundleDownloaded || !IsLeagueEnabled || !FtueManager.getInstance.isFTUEComplete || mAssetBundleJob is not null) return;
         var pack = GetAssetPackName();
-        var job = new AssetBundleCdnRepoJob(pack, pack, false);
+        // The HUD's badge is built from it as the league's data comes: its pictures are drawn as the pack comes in.
+        var job = new AssetBundleCdnRepoJob(pack, pack, false) { drawsSpritesAhead = true };
         mAssetBundleJob = job;
         SoloJob.Execute(job, OnBundleJobEnded, OnBundleJobEnded);
     }

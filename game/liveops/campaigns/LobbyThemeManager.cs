@@ -42,6 +42,29 @@ public class LobbyThemeManager : Behaviour
 
     bool observing;
 
+    protected override void Awake()
+    {
+        // The theme's background and camera rig are built as the lobby starts, the frame after this one: in the window
+        // they and their pictures are made on workers meanwhile, so that frame finds them made (or waits for the rest).
+        if (BackgroundWork.Enabled && AssetBundleData.instance?.GetLoadedAssetBundle(LOBBY_PACK) is { } pack) MakeThemeAhead(ChooseCampaign(lobbyType), pack);
+    }
+
+    /// <summary>Starts making the campaign's background and camera rig templates with their pack's assets on workers; the work.</summary>
+    public static Task MakeThemeAhead(ThemeCampaign? campaign, Varnog.Engine.Assets.AssetPack pack)
+    {
+        if (campaign is null) return Task.CompletedTask;
+        try
+        {
+            return pack.MakeAheadAsync(new[] { campaign.backgroundPrefab, campaign.cameraPrefab }.OfType<string>().ToList());
+        }
+        catch (Exception ex)
+        {
+            // Only a head start is lost: the theme is built as it always was.
+            Debug.LogException(ex);
+            return Task.CompletedTask;
+        }
+    }
+
     protected override void Start()
     {
         if (AssetBundleData.instance?.GetLoadedAssetBundle(LOBBY_PACK) is not { } pack) return;

@@ -33,7 +33,8 @@ public class xPromoLobbyView : Behaviour
     /// <summary>Starts the pack's download; tests stand in for it.</summary>
     public static Action<xPromoLobbyView> downloadPack = view =>
     {
-        var job = new AssetBundleCdnRepoJob(PACK_NAME, Experiments.xPromo.ASSET_BUNDLE_ID, false);
+        // Its button's sprite is shown as the lobby is entered: it is drawn as the pack comes in.
+        var job = new AssetBundleCdnRepoJob(PACK_NAME, Experiments.xPromo.ASSET_BUNDLE_ID, false) { drawsSpritesAhead = true };
         job.JobCompleteEvent += _ => view.OnFinishedLoadingXPromoBundle();
         job.JobFailedEvent += _ => view.OnFailedLoadingXPPromoBundle();
         job.Start();

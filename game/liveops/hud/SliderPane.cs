@@ -90,7 +90,8 @@ public class SliderPane : RuntimeAddedScript
         var registry = AssetBundleData.instance;
         if (registry?.GetLoadedAssetBundle(AssetBundleId) is null)
         {
-            bundleJob = new AssetBundleCdnRepoJob("bundleJob-" + AssetBundleId, AssetBundleId, false);
+            // The pane's picture is set in the frame the pack is handed over: it is drawn on a worker as the pack comes in.
+            bundleJob = new AssetBundleCdnRepoJob("bundleJob-" + AssetBundleId, AssetBundleId, false) { drawsSpritesAhead = true };
             SoloJob.Execute(bundleJob, done =>
             {
                 if (done.status == DependentJob.JobStatus.Success) OnAssetBundleComplete();

@@ -98,9 +98,9 @@ public class LoadSlotsLobbyAssetBundlesJob : BaseLoadAssetBundlesJob
         if (UserGameData.instance.watchToEarnState.HasAds()) adsBundle = Pack("lobbyAds", "LOBBYADS");
     }
 
-    static AssetBundleCdnRepoJob Chained(string jobName, string packId, bool optional, AssetBundleCdnRepoJob? after)
+    static AssetBundleCdnRepoJob Chained(string jobName, string packId, bool optional, AssetBundleCdnRepoJob? after, bool drawsSpritesAhead = false)
     {
-        var job = new AssetBundleCdnRepoJob(jobName, packId, after is null ? null : [after]) { skipOnFailure = optional };
+        var job = new AssetBundleCdnRepoJob(jobName, packId, after is null ? null : [after]) { skipOnFailure = optional, drawsSpritesAhead = drawsSpritesAhead };
         job.Start();
         return job;
     }
@@ -112,7 +112,8 @@ public class LoadSlotsLobbyAssetBundlesJob : BaseLoadAssetBundlesJob
         dialogBundle = Chained("dialogBundle", AssetBundleData.DIALOG_ASSET_PACK_ID, true, lobbyBundle);
         lobbyBillboardBundle = Chained("lobbyBillboards", "LOBBYBILLBOARDICONS", true, dialogBundle);
         audioNonLobbyBundle = WithAudio(Chained("audioNonLobbyBundle", "AUDIO_NONLOBBY", true, lobbyBillboardBundle), partOfTheLoad: false);
-        weeklyRacesBundle = Chained("weeklyRaces", "WEEKLYRACES", false, audioNonLobbyBundle);
+        // The league HUD's badge is built from it as the league's data comes (see LeagueManager's own load of it).
+        weeklyRacesBundle = Chained("weeklyRaces", "WEEKLYRACES", false, audioNonLobbyBundle, drawsSpritesAhead: true);
         if (UserGameData.instance.watchToEarnState.HasAds()) adsBundle = Chained("lobbyAds", "LOBBYADS", true, audioNonLobbyBundle);
     }
 

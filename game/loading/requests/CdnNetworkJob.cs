@@ -38,6 +38,9 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
 
     protected virtual int GetAssetBundleVersionNumber() => _timestampVersion;
 
+    /// <summary>Whether a pack's procedural sprites are drawn on a worker as soon as it opens (see <see cref="DownloadHandlerAssetPack.drawsSpritesAhead"/>).</summary>
+    protected virtual bool DrawsPackSpritesAhead => false;
+
     protected virtual bool ShouldBeVersionedByHeader() => true;
 
     protected virtual bool IsFileInStorage()
@@ -105,6 +108,7 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
             KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " Requesting asset pack version " + version);
             KORVOLogger.LogFormat(LogChannel.NETWORK, "LoadFromCacheOrDownload {0} with version {1}", RequestUrl.Mask(fluidRequestString), version);
             www = WebRequest.GetAssetPack(fluidRequestString, unchecked((uint)version), AssetPackCache.Shared);
+            if (DrawsPackSpritesAhead && www.downloadHandler is DownloadHandlerAssetPack pack) pack.drawsSpritesAhead = true;
         }
         else www = CdnVersioning.GzipGet(fluidRequestString);
         wwwReleased = false;

@@ -7,15 +7,18 @@ using Features.Quests.Util;
 using Features.StampCard;
 using Features.VipTourney;
 using Features.ZudizuVaru;
+using System.Collections;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.Serialization;
 using Varnog.Engine.Templates;
 
 namespace korvo;
 
 /// <summary>
 /// What the main lobby builds out of the features' packs in its first frames, as those packs come in: the events
-/// HUD's icons and the features' announcements queued as their icons are put in. Each is built in the frame its
+/// HUD's icons, the features' announcements queued as their icons are put in, and the sounds a feature loads then. Each is built in the frame its
 /// pack's notification is handled, which also draws every sprite it shows; so when such a pack is handed to the
 /// registry, those templates and their sprites are made on workers in the frames before that. The build itself, its
 /// frame and its order stay as they are: it finds them made, waits for the worker making one, or makes one itself
@@ -36,6 +39,13 @@ public static class LobbyAssetsMadeAhead
         yield return CollectionsAssetManager.GetLobbyHudPrefab();
         yield return BingoManager.HUD_TEMPLATE;
         yield return BingoManager.V1_HUD_TEMPLATE;
+    }
+
+    /// <summary>The sounds a feature's pack brings that are loaded as its notification is handled (decoded or synthesised, the slow part).</summary>
+    static IEnumerable<string> Sounds()
+    {
+        yield return UI.FENNIC.managers.FENNICAudioManager.PLAY_BUTTON;
+        yield return UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP;
     }
 
     /// <summary>The dialogs the features queue as their icons or packs come, by their dialog keys.</summary>
@@ -62,6 +72,7 @@ public static class LobbyAssetsMadeAhead
     public static IEnumerable<string> NamesFor(string packId, AssetPack pack)
     {
         foreach (var template in HudTemplates()) yield return template;
+        foreach (var sound in Sounds()) yield return sound;
         if (DialogManager.instance is not { } dialogs) yield break;
         Dictionary<string, DialogType>? packed = null;
         foreach (var key in DialogKeys())
@@ -103,6 +114,78 @@ public static class LobbyAssetsMadeAhead
         if (paths.Length == 0) return Task.CompletedTask;
         var content = Resources.rootPath;
         return Task.Run(() => TemplateWarmup.Prepare(content, paths));
+    }
+
+    /// <summary>Frame time the textures of the main lobby's scene are sent in, a frame at a time (the first always goes).</summary>
+    const double SceneUploadBudgetMilliseconds = 2;
+
+    /// <summary>
+    /// Readies the main lobby's scene while the application loads, once a process: its template is read and the
+    /// built-in sprites its images show are made on a worker, then their textures are sent to the GPU a few a frame,
+    /// each on the atlas page its draws sample. The frame that builds the lobby (one frame, as it must stay) then
+    /// finds its template read and the pages it draws from up to date, instead of parsing the one and sending the
+    /// others itself. Nothing is built and no script runs; what has not been reached by then is loaded by the build
+    /// as before. In the window only (with <see cref="BackgroundWork"/>). Gives the sprites made, for a test to wait for.
+    /// </summary>
+    public static Task<IReadOnlyList<Sprite>> ReadyMainLobbyScene()
+    {
+        var path = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.MAIN_LOBBY_SCENE;
+        if (!BackgroundWork.Enabled || EngineCore.Current is not { } engine) return Task.FromResult<IReadOnlyList<Sprite>>([]);
+        lock (readied)
+            if (!readied.Add(path)) return Task.FromResult<IReadOnlyList<Sprite>>([]);
+        var work = Task.Run(() => SpritesShownBy(path));
+        RoutineRunner.instance.StartCoroutine(UploadWhenMade(work, engine));
+        return work;
+    }
+
+    /// <summary>
+    /// The built-in sprites the sprite fields of the template at <paramref name="resourcePath"/> show on objects that
+    /// start active, each loaded (as the build loads it); none when there is no such template.
+    /// </summary>
+    public static IReadOnlyList<Sprite> SpritesShownBy(string resourcePath)
+    {
+        var sprites = new List<Sprite>();
+        if (Resources.Load<Template>(resourcePath) is not { } template) return sprites;
+        var nodes = new Stack<TemplateNode>();
+        nodes.Push(template.Root);
+        while (nodes.TryPop(out var node))
+        {
+            if (!node.Active) continue;
+            foreach (var child in node.Children) nodes.Push(child);
+            foreach (var component in node.Components)
+            {
+                if (!component.Enabled || component.ResolveType() is not { } type) continue;
+                foreach (var (name, value) in component.Fields)
+                {
+                    // A reference without a pack, in a built-in template, is a built-in resource as the build resolves it.
+                    if (value is not { Kind: SerializedValueKind.AssetReference, Pack: null, TypeName: null }) continue;
+                    if (TypeRegistry.FindSerializedField(type, name)?.FieldType != typeof(Sprite)) continue;
+                    if (Resources.Load<Sprite>(value.Text) is { } sprite) sprites.Add(sprite);
+                }
+            }
+        }
+        return sprites;
+    }
+
+    static IEnumerator UploadWhenMade(Task<IReadOnlyList<Sprite>> work, EngineCore engine)
+    {
+        while (!work.IsCompleted) yield return null;
+        if (!work.IsCompletedSuccessfully)
+        {
+            // Only a head start is lost: the lobby's build loads and sends what it shows as it always did.
+            if (work.Exception is { } error) Debug.LogException(error.GetBaseException());
+            yield break;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var texture in work.Result.Select(s => s.texture).Distinct())
+        {
+            if (clock.Elapsed.TotalMilliseconds >= SceneUploadBudgetMilliseconds)
+            {
+                yield return null;
+                clock.Restart();
+            }
+            engine.UploadAhead([texture]);
+        }
     }
 
     /// <summary>Starts making what the pack just handed to the registry holds of them; the work, for a test to wait for.</summary>

@@ -31,6 +31,23 @@ public class AssetPackCacheTests : IDisposable
     }
 
     [Fact]
+    public void Packs_kept_side_by_side_are_each_served_whole_and_leave_nothing_but_their_entries()
+    {
+        var cache = NewCache();
+        // Several packs, and two versions of one of them, written at once: the newer version is the one kept.
+        var packs = Enumerable.Range(0, 8).Select(i => ("http://cdn/global/P" + i + "/1/P" + i + ".pack", 1u, Enumerable.Repeat((byte)i, 1000 + i).ToArray())).ToList();
+        Assert.True(cache.Store(packs[0].Item1, 1, packs[0].Item3));
+        packs.Add((packs[0].Item1, 2u, new byte[] { 9, 9, 9 }));
+        Parallel.ForEach(packs.Skip(1), p => Assert.True(cache.Store(p.Item1, p.Item2, p.Item3)));
+
+        Assert.Null(cache.TryGet(packs[0].Item1, 1));
+        foreach (var (url, version, data) in packs.Skip(1)) Assert.Equal(data, File.ReadAllBytes(cache.TryGet(url, version)!));
+        var files = Directory.GetFiles(_folder, "*", SearchOption.AllDirectories).Select(Path.GetFileName).GroupBy(n => n).ToDictionary(g => g.Key!, g => g.Count());
+        Assert.Equal(new Dictionary<string, int> { ["pack"] = 8, ["info.json"] = 8 }, files);
+        Assert.Equal(packs.Skip(1).Sum(p => (long)p.Item3.Length), cache.spaceOccupied);
+    }
+
+    [Fact]
     public void Entries_unused_for_longer_than_the_expiry_delay_are_removed()
     {
         var cache = NewCache();

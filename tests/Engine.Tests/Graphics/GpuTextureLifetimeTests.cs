@@ -86,6 +86,25 @@ public sealed class GpuTextureLifetimeTests : IDisposable
         Assert.Equal(AtlasUploads() - pages, Gpu.Uploads - ahead);
     }
 
+    [Theory]
+    [InlineData(64, "a small one shares an atlas page")]
+    [InlineData(300, "a large one keeps a texture of its own")]
+    public void A_texture_uploaded_ahead_leaves_its_first_draw_nothing_to_send(int side, string kind)
+    {
+        var canvas = UiBuilder.Canvas();
+        _host.Step();
+        var texture = Texture.FromImageBytes(TestPng.Create(side, side, (x, y) => ((byte)x, (byte)y, 90, 255)), kind);
+        _host.Engine.UploadAhead([texture]);
+        var (uploads, updates) = (Gpu.Uploads, Gpu.Updates);
+
+        Show(canvas, Sprite.Create(texture), 300);
+        _host.Step();
+
+        var drawn = Assert.Single(_host.Renderer.Commands, c => c.Kind == DrawKind.Texture && c.Texture == texture);
+        Assert.Equal(side < _host.Renderer.Atlas.MaxItemSide, drawn.Page is not null);
+        Assert.Equal((uploads, updates), (Gpu.Uploads, Gpu.Updates));
+    }
+
     [Fact]
     public void Nothing_is_uploaded_ahead_before_a_frame_has_been_drawn()
     {

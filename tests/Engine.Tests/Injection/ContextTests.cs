@@ -59,6 +59,49 @@ public class ContextTests : EngineFixture
 
     public ContextTests() => TestContext.Shared = new Ran();
 
+    public class BaseReceiver
+    {
+        [Inject] protected Bus? baseBus;
+        public readonly List<string> Calls = new();
+        public Bus? BaseBus => baseBus;
+        [PostConstruct] public void Ready() => Calls.Add("ready:" + (baseBus is not null) + ":" + (this is Receiver { clock: not null }));
+    }
+
+    public sealed class Receiver : BaseReceiver
+    {
+        [Inject] public IClock? clock;
+        [Inject] public Bus? Bus { get; set; }
+        [Inject] public Bus? ReadOnlyBus { get; } = null;
+        public Bus? plain;
+        [PostConstruct] public void WithArgument(int ignored) => Calls.Add("argument");
+    }
+
+    [Fact]
+    public void Every_object_of_a_class_gets_its_own_and_its_base_classes_members_then_its_post_construct_calls()
+    {
+        var binder = new InjectionBinder();
+        var bus = new Bus();
+        binder.Bind<Bus>().ToValue(bus);
+        binder.Bind<IClock>().To<Clock>();
+
+        // The second of the class is filled the same way as the first, however its members were found.
+        var receivers = new[] { new Receiver(), new Receiver() };
+        foreach (var receiver in receivers) binder.InjectInto(receiver);
+
+        foreach (var r in receivers)
+        {
+            Assert.Same(bus, r.BaseBus);
+            Assert.Same(bus, r.Bus);
+            Assert.IsType<Clock>(r.clock);
+            Assert.Null(r.ReadOnlyBus);
+            Assert.Null(r.plain);
+            Assert.Equal(["ready:True:True"], r.Calls);
+        }
+        Assert.NotSame(receivers[0].clock, receivers[1].clock);
+        var missing = Assert.Throws<InjectionException>(() => new InjectionBinder().InjectInto(new Receiver()));
+        Assert.Contains("Receiver asks for", missing.Message);
+    }
+
     [Fact]
     public void Bindings_give_instances_new_objects_or_one_singleton()
     {

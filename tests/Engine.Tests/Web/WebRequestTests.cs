@@ -201,6 +201,39 @@ public class WebRequestTests : IDisposable
         Assert.Contains("decode", bad.error);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public async Task A_pack_asked_for_with_its_sprites_drawn_ahead_has_them_drawn_on_a_worker_for_its_loads_to_take(bool fromCache, bool ahead)
+    {
+        // A size no other test draws: drawn pixels are kept process-wide until a load takes them.
+        const string Badge = """{ "name": "Badge", "kind": "sprite", "procedural": { "shape": "RoundedRect", "width": 163, "height": 83, "radius": 14, "fill": "#3366CC" } }""";
+        _server.Map("/BADGES.pack", async c => await c.Response.OutputStream.WriteAsync(new AssetPackWriter("BADGES", 1).AddAssetJson(Badge).ToBytes()));
+        var cache = new AssetPackCache(Path.Combine(Application.temporaryCachePath, "test-packs-drawn-" + fromCache + ahead));
+        var url = _server.Url("/BADGES.pack");
+        if (fromCache) (await Complete(WebRequest.GetAssetPack(url, 1, cache))).assetPack!.Unload(true);
+
+        var request = WebRequest.GetAssetPack(url, 1, cache);
+        var handler = (DownloadHandlerAssetPack)request.downloadHandler!;
+        handler.drawsSpritesAhead = ahead;
+        await Complete(request);
+        var pack = request.assetPack!;
+        var description = Varnog.Engine.Templates.TemplateWarmup.ProceduralSprite(pack.Manifest.Find("Badge")!)!;
+        try
+        {
+            Assert.Equal(fromCache, handler.fromCache);
+            Assert.Equal(ahead ? 1 : 0, handler.spritesDrawn is { } drawing ? await drawing.WaitAsync(TimeSpan.FromSeconds(20)) : 0);
+            Assert.Equal(ahead, Varnog.Engine.Art.PreparedSprites.Contains(description));
+            Assert.NotNull(pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("Badge"));
+            Assert.False(Varnog.Engine.Art.PreparedSprites.Contains(description), "the load did not take the pixels drawn for it");
+        }
+        finally
+        {
+            pack.Unload(true);
+        }
+    }
+
     [Fact]
     public async Task A_pack_that_arrives_after_its_engine_shut_down_is_dropped_and_the_next_engine_loads_its_own()
     {

@@ -61,6 +61,41 @@ public sealed class LobbyThemeManagerTests : IDisposable
         Assert.Equal(themed, ReferenceEquals(LobbyThemeManager.ChooseCampaign(lobby), campaign));
     }
 
+    public sealed record Art(string Name);
+
+    public sealed class ArtHolder : Behaviour
+    {
+        public Art? art;
+    }
+
+    [Fact]
+    public void The_themes_background_and_camera_rig_are_made_with_their_assets_ahead_and_nothing_else_is()
+    {
+        var made = new Dictionary<string, int>();
+        AssetLoaders.Register<Art>("themeaheadart", c =>
+        {
+            lock (made) made[c.Name] = made.GetValueOrDefault(c.Name) + 1;
+            return new Art(c.Name);
+        });
+        var writer = new AssetPackWriter("THEME_AHEAD_TEST");
+        foreach (var template in new[] { "WinterBackground", "WinterRig", "SummerBackground" })
+        {
+            writer.AddAsset(template, "template", template + ".json", System.Text.Encoding.UTF8.GetBytes("{ \"root\": { \"name\": \"" + template
+                + "\", \"components\": [ { \"type\": \"" + typeof(ArtHolder).FullName + "\", \"fields\": { \"art\": { \"$asset\": \"" + template + "_Art\" } } } ] } }"));
+            writer.AddAsset(template + "_Art", "themeaheadart", template + ".bin", [1]);
+        }
+        pack = AssetPack.LoadFromMemory(writer.ToBytes())!;
+        var winter = new ThemeCampaign { id = "winter", backgroundPrefab = "WinterBackground", cameraPrefab = "WinterRig" };
+
+        Assert.True(LobbyThemeManager.MakeThemeAhead(winter, pack).Wait(TimeSpan.FromSeconds(20)));
+        Assert.True(LobbyThemeManager.MakeThemeAhead(null, pack).IsCompleted);
+
+        lock (made) Assert.Equal(new Dictionary<string, int> { ["WinterBackground_Art"] = 1, ["WinterRig_Art"] = 1 }, made);
+        var background = pack.LoadAsset<Varnog.Engine.Templates.Template>("WinterBackground")!.Instantiate()!;
+        Assert.Equal("WinterBackground_Art", background.GetComponent<ArtHolder>()!.art!.Name);
+        lock (made) Assert.Equal(2, made.Values.Sum());
+    }
+
     [Fact]
     public void A_themed_lobby_without_a_background_still_hands_over_its_meta_module()
     {

@@ -74,11 +74,93 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
     }
 
     [Fact]
+    public void The_sounds_a_feature_loads_as_its_pack_comes_are_made_and_its_other_sounds_are_not()
+    {
+        AssetLoaders.Register<Art>("madeaheadart", c =>
+        {
+            lock (made) made[c.Name] = made.GetValueOrDefault(c.Name) + 1;
+            return new Art(c.Name);
+        });
+        var writer = new AssetPackWriter("FENNIC_SOUNDS_TEST");
+        foreach (var sound in new[] { UI.FENNIC.managers.FENNICAudioManager.PLAY_BUTTON, UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP, "Lumeria_Win" })
+            writer.AddAsset(sound, "madeaheadart", sound + ".bin", [1]);
+        var pack = opened = AssetPack.LoadFromMemory(writer.ToBytes())!;
+        BackgroundWork.Enabled = true;
+
+        Assert.True(LobbyAssetsMadeAhead.PackLoaded("FENNICTRAIL", pack).Wait(TimeSpan.FromSeconds(20)));
+
+        lock (made)
+            Assert.Equal(new Dictionary<string, int> { [UI.FENNIC.managers.FENNICAudioManager.PLAY_BUTTON] = 1, [UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP] = 1 }, made);
+        // The feature's load then finds it made.
+        Assert.Equal(UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP, pack.LoadAsset<Art>(UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP)!.Name);
+        lock (made) Assert.Equal(2, made.Values.Sum());
+    }
+
+    [Fact]
     public void Without_background_work_nothing_is_made_before_the_build_asks()
     {
         var pack = FeaturePack("ZUDIZUVARU_TEST");
 
         Assert.True(LobbyAssetsMadeAhead.PackLoaded("ZUDIZUVARU_TEST", pack).IsCompleted);
         lock (made) Assert.Empty(made);
+    }
+
+    // A main lobby scene of its own content folder: one image shown, one on an object that starts hidden, one switched off.
+    static string LobbyContent()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "varnog-lobby-ahead", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+        static string Sprite(string name, int width) =>
+            "{ \"name\": \"" + name + "\", \"kind\": \"sprite\", \"procedural\": { \"shape\": \"RoundedRect\", \"width\": " + width + ", \"height\": 41, \"radius\": 8, \"fill\": \"#3366CC\" } }";
+        File.WriteAllText(Path.Combine(root, Varnog.Engine.Resources.ManifestFileName),
+            "{ \"assets\": [ " + Sprite("lobbyahead/Shown", 87) + ", " + Sprite("lobbyahead/Hidden", 89) + ", " + Sprite("lobbyahead/Off", 91) + " ] }");
+        static string Image(string name, string sprite, string extra) =>
+            "{ \"name\": \"" + name + "\", " + extra + "\"rectTransform\": { \"sizeDelta\": [80, 40] }, \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", "
+            + (name == "Off" ? "\"enabled\": false, " : "") + "\"fields\": { \"sprite\": { \"$resource\": \"" + sprite + "\" } } } ] }";
+        File.WriteAllText(Path.Combine(root, "Scenes", NavService.MAIN_LOBBY_SCENE + ".json"),
+            "{ \"root\": { \"name\": \"Lobby\", \"children\": [ { \"name\": \"Canvas\", \"rectTransform\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1] }, "
+            + "\"components\": [ { \"type\": \"Varnog.Engine.UI.Canvas\" } ], \"children\": [ "
+            + Image("Shown", "lobbyahead/Shown", "") + ", " + Image("Hidden", "lobbyahead/Hidden", "\"active\": false, ") + ", " + Image("Off", "lobbyahead/Off", "")
+            + " ] } ] } }");
+        return root;
+    }
+
+    [Fact]
+    public void The_main_lobby_scene_is_read_and_the_sprites_it_shows_sent_ahead_so_the_frame_that_builds_it_sends_nothing()
+    {
+        var content = LobbyContent();
+        using var lobby = new Korvo.Game.Tests.Navigation.GameTestBed(contentPath: content);
+        try
+        {
+            BackgroundWork.Enabled = true;
+            var host = lobby.Host;
+            // Drawn as the window draws, so what is sent ahead and what a frame sends can be told apart.
+            host.RenderEnabled = true;
+            host.Step();
+            var ready = LobbyAssetsMadeAhead.ReadyMainLobbyScene();
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(20)));
+            // Only the image that shows as the scene is built: a hidden object's and a switched-off image's wait for their use.
+            var shown = Assert.Single(ready.Result);
+            Assert.Same(Varnog.Engine.Resources.Load<Varnog.Engine.Rendering.Sprite>("lobbyahead/Shown"), shown);
+            host.Step();
+            host.Step();
+            var gpu = host.Renderer.Gpu;
+            var (uploads, updates) = (gpu.Uploads, gpu.Updates);
+
+            host.Engine.Scenes.LoadScene(NavService.MAIN_LOBBY_SCENE);
+            host.Step();
+
+            Assert.Equal(NavService.MAIN_LOBBY_SCENE, host.Engine.Scenes.ActiveScene.name);
+            var drawn = Assert.Single(host.Renderer.Commands, c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture == shown.texture);
+            Assert.NotNull(drawn.Page);
+            Assert.Equal((uploads, updates), (gpu.Uploads, gpu.Updates));
+            // Once a process: a second load readies nothing again.
+            Assert.Empty(LobbyAssetsMadeAhead.ReadyMainLobbyScene().Result);
+        }
+        finally
+        {
+            BackgroundWork.Enabled = false;
+            Directory.Delete(content, true);
+        }
     }
 }

@@ -241,6 +241,22 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Contains(t.bed.Log.Errors, e => e.Contains("UserData with empty userId detected; Copy aborted"));
     }
 
+    [Theory]
+    [InlineData("901", null, "901")]
+    [InlineData("901", "", "901")]
+    [InlineData("901", "902", "902")]
+    [InlineData(null, "902", "902")]
+    [InlineData(null, null, null)]
+    public void A_record_takes_over_the_account_id_only_when_it_has_one(string? loggedIn, string? inRecord, string? kept)
+    {
+        t.Player.vid = loggedIn;
+        var record = Record(1, 1, 2);
+        record.vid = inRecord;
+        t.Player.Copy(record);
+        Assert.Equal(kept, t.Player.vid);
+        Assert.Equal(2, t.Player.coins);
+    }
+
     [Fact]
     public void Power_ups_replace_the_entry_of_their_type_or_are_appended()
     {

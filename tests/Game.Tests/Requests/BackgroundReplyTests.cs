@@ -81,6 +81,37 @@ public sealed class BackgroundReplyTests : IDisposable
         else Assert.StartsWith("The reply is not a servlet envelope: ", job.errorMessage);
     }
 
+    // The lobby's leaderboards and the consent record are plain data: each reply is read on a worker, and the job ends only
+    // once it is taken in, with the record the main thread would have read.
+    [Theory]
+    [InlineData("leagues/get", "{\"data\":{\"didFail\":false}}", true)]
+    [InlineData("fennic/leaderboard", "{\"data\":{}}", true)]
+    [InlineData("zudizuvaru/leaderboard/get", "{\"data\":{}}", true)]
+    [InlineData("tessix/getconsent", "{}", true)]
+    [InlineData("leagues/get", "{\"data\":", false)]
+    public void The_lobbys_leaderboard_and_consent_replies_are_read_on_a_worker_and_taken_in_once_read(string path, string data, bool read)
+    {
+        bed.Server.On("/5/" + path, new ScriptedServer.Answer(Body: Envelope(data)));
+        using var on = worker.Use();
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        DependentJob job = path switch
+        {
+            "leagues/get" => new Features.Leagues.LeagueGetJob(),
+            "fennic/leaderboard" => new korvo.FENNIC.FENNICLeaderboardJob(),
+            "zudizuvaru/leaderboard/get" => new Features.ZudizuVaru.API.ZudizuVaruLeaderboardGetJob(),
+            _ => new Jobs.Loading.Api.GetConsentApiJob(),
+        };
+        job.Start();
+        bed.RunUntil(() => worker.Count == 1);
+        bed.Host.RunFrames(2);
+        Assert.Equal(DependentJob.JobStatus.Executing, job.status);
+
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal(read ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job.status);
+    }
+
     // The reading begins on a worker in the frame the reply is seen; the frame after, where the reply is taken in, takes
     // it at once when it is read and nothing handed over before it waits, and otherwise after those, in order.
     [Theory]

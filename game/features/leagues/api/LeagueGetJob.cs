@@ -27,8 +27,11 @@ public class LeagueGetJob : ApiNetworkJob<LeagueData>
     {
         var text = transfer.text ?? string.Empty;
         KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
-        return Read(text);
+        return ReadReply(text, Read);
     }
+
+    // The leaderboard is plain data: it is read on a worker while the frame goes on, and taken in when it is done.
+    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, Read);
 
     public static LeagueData? Read(string text)
     {

@@ -31,7 +31,7 @@ public abstract class ZudizuVaruApiJob<T> : ApiNetworkJob<T> where T : class
     {
         var text = transfer.text ?? string.Empty;
         KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
-        return JSONService.Deserialize<T>(text);
+        return ReadReply(text, static t => JSONService.Deserialize<T>(t));
     }
 
     protected virtual void OnMissingData() { }
