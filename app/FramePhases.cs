@@ -17,6 +17,9 @@ public sealed class FramePhases
     /// <summary>The leg from the player leaving a machine for the main lobby until the lobby has settled.</summary>
     public const string RETURN = "Return";
 
+    /// <summary>The leg from the spin button's press until the machine is ready again: reels turning, lines, the count-up.</summary>
+    public const string SPIN = "Spin";
+
     /// <summary>A run of consecutive frames in one phase (of a leg, or none), its frame work times in milliseconds.</summary>
     public sealed record Segment(string Phase, double StartedMilliseconds, List<double> Frames, string? Leg = null)
     {

@@ -137,7 +137,7 @@ try
                     clock.LobbyInteractive(sinceStart);
                 }
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
-                    frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN : null);
+                    frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN : MachinePlay.Spinning ? FramePhases.SPIN : null);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
