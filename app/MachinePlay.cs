@@ -53,6 +53,9 @@ public sealed class MachinePlay : Behaviour
     /// <summary>The spin button has been pressed and the machine is not yet ready again: the frames of the spin.</summary>
     public static bool Spinning { get; private set; }
 
+    /// <summary>The machine is ready again after its spin and the player has not left it: the frames between spins.</summary>
+    public static bool Ready { get; private set; }
+
     /// <summary>Whether, once the spin has been shown, the player goes back to the main lobby.</summary>
     public bool returnToLobby;
 
@@ -87,6 +90,7 @@ public sealed class MachinePlay : Behaviour
         Done = false;
         Returning = false;
         Spinning = false;
+        Ready = false;
         var go = new GameObject("MachinePlay");
         EngineObject.DontDestroyOnLoad(go);
         var play = go.AddComponent<MachinePlay>();
@@ -216,6 +220,7 @@ public sealed class MachinePlay : Behaviour
                 if (!ready) return;
                 NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 Spinning = false;
+                Ready = freeSpins is null;
                 settledFrames = 0;
                 step = freeSpins is null ? Step.Showing : Step.PlayingFreeSpins;
                 return;
@@ -239,6 +244,7 @@ public sealed class MachinePlay : Behaviour
                 }
                 if (SlotMachineView.instance?.bettingUI?.currentBettingUIView?._lobbyButton is not { interactable: true } lobbyButton || NavService.IsTransitioning) return;
                 lobbyButton.onClick.Invoke();
+                Ready = false;
                 Returning = true;
                 settledFrames = 0;
                 step = Step.Returning;

@@ -137,7 +137,8 @@ try
                     clock.LobbyInteractive(sinceStart);
                 }
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
-                    frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN : MachinePlay.Spinning ? FramePhases.SPIN : null);
+                    frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN
+                    : MachinePlay.Spinning ? FramePhases.SPIN : MachinePlay.Ready ? FramePhases.READY : null);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
