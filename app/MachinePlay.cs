@@ -38,6 +38,9 @@ public sealed class MachinePlay : Behaviour
 
     Step step;
 
+    /// <summary>The run started last, for a report of a run that did not end.</summary>
+    public static MachinePlay? Current { get; private set; }
+
     /// <summary>Where the run is, for a report of a run that did not end.</summary>
     public string progress => step + (step == Step.Opening ? " (arrival frames " + arrivalFrames + ", bet picked " + pickedBet + ")" : "");
 
@@ -94,6 +97,7 @@ public sealed class MachinePlay : Behaviour
         var go = new GameObject("MachinePlay");
         EngineObject.DontDestroyOnLoad(go);
         var play = go.AddComponent<MachinePlay>();
+        Current = play;
         play.machineId = machineId;
         play.forcedReels = forcedReels;
         play.spin = spin;

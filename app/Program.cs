@@ -253,7 +253,7 @@ try
         {
             Console.Error.WriteLine("No screenshot was saved to " + path + ": " + (moment?.Missed is { } missed
                 ? "the moment it waits for (" + MomentName(options) + ") did not come: " + missed + "."
-                : "the window closed before the moment it waits for."));
+                : "the window closed before the moment it waits for" + (MachinePlay.Current is { } play ? " (the machine run at " + play.progress + ")." : ".")));
             return 2;
         }
         Console.WriteLine("Screenshot saved to " + path + (frame > 0 ? " at frame " + frame : ""));

@@ -104,13 +104,19 @@ public static partial class AppLaunch
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        var timedOut = !process.WaitForExit(120_000);
+        if (timedOut)
         {
-            process.Kill(true);
-            throw new TimeoutException("the game did not end within two minutes");
+            // Ended as a closed window ends it, the game still prints its frames and says what it was waiting for;
+            // only a game that does not end then is killed. The other runs go on either way.
+            using (var term = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])) term?.WaitForExit();
+            if (!process.WaitForExit(15_000)) process.Kill(true);
         }
         var wall = watch.Elapsed.TotalMilliseconds;
         var output = stdout.Result + stderr.Result;
+        if (timedOut)
+            Console.WriteLine(string.Join(' ', args) + ": did not end within two minutes; its last lines:" + Environment.NewLine + "    "
+                + string.Join(Environment.NewLine + "    ", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(6)));
         var lobby = LobbyLine().Match(output);
         var phases = PhaseLine().Matches(output).Select(m => (m.Groups[1].Value.Trim(), Parse(m.Groups[2].Value), Parse(m.Groups[3].Value))).ToList();
         var run = new Run(lobby.Success ? Parse(lobby.Groups[1].Value) : double.NaN, wall, phases, output);
