@@ -42,7 +42,15 @@ public sealed class MachinePlay : Behaviour
     public static MachinePlay? Current { get; private set; }
 
     /// <summary>Where the run is, for a report of a run that did not end.</summary>
-    public string progress => step + (step == Step.Opening ? " (arrival frames " + arrivalFrames + ", bet picked " + pickedBet + ")" : "");
+    public string progress => step + step switch
+    {
+        Step.Opening => " (arrival frames " + arrivalFrames + ", bet picked " + pickedBet + ")",
+        // What a spin that never becomes ready again is held by: the machine's state and the dialogs over it.
+        Step.Spinning => " (machine state " + (SlotMachineView.instance?.slotStateMachine?.currentStateId.ToString() ?? "none")
+            + ", dialog " + (DialogManager.instance?.showingDialog?.GetType().Name ?? "none")
+            + (DialogManager.instance is { isQueuedDialogsEmpty: false } ? ", dialogs queued" : "") + ")",
+        _ => "",
+    };
 
     int settledFrames;
     bool ready;
