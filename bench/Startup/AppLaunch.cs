@@ -121,6 +121,12 @@ public static partial class AppLaunch
         var phases = PhaseLine().Matches(output).Select(m => (m.Groups[1].Value.Trim(), Parse(m.Groups[2].Value), Parse(m.Groups[3].Value))).ToList();
         var run = new Run(lobby.Success ? Parse(lobby.Groups[1].Value) : double.NaN, wall, phases, output);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: start to lobby {1:0} ms, process {2:0} ms, exit {3}", string.Join(' ', args), run.StartToLobbyMilliseconds, wall, process.ExitCode));
+        // The run's worst frame and what it spent its time on (when it was over two frames), so an outlier has a cause.
+        if (WorstFrameLine().Match(output) is { Success: true } worst)
+        {
+            Console.WriteLine("    " + worst.Value.Trim());
+            if (SlowFrameLine().Match(output) is { Success: true } slowest) Console.WriteLine("    " + slowest.Value.Trim());
+        }
         return run;
     }
 
@@ -161,6 +167,13 @@ public static partial class AppLaunch
 
     [GeneratedRegex(@"Compile events on the main thread from the hand-over to the interactive lobby: \d+, of our assemblies' own code (\d+)")]
     private static partial Regex OursCompiledLine();
+
+    [GeneratedRegex(@"^Worst frame: .*$", RegexOptions.Multiline)]
+    private static partial Regex WorstFrameLine();
+
+    // The first of the slow frames' lines is the longest one's.
+    [GeneratedRegex(@"^  frame \d+ \(.*$", RegexOptions.Multiline)]
+    private static partial Regex SlowFrameLine();
 
     [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms", RegexOptions.Multiline)]
     private static partial Regex PhaseLine();
