@@ -17,6 +17,9 @@ public sealed class MachinePlay : Behaviour
     public string? forcedReels;
     bool pickedBet;
     bool raisedBet;
+    // The bet the run last lowered to: lowered again only when something has changed it since (each press of the
+    // bet button tells the machine's HUDs, and pressing it every frame would make every frame one that reacts).
+    long? loweredBet;
 
     /// <summary>Frames the machine is left to show its win after it is ready again.</summary>
     public int showFrames = 120;
@@ -35,8 +38,19 @@ public sealed class MachinePlay : Behaviour
 
     Step step;
 
+    /// <summary>The run started last, for a report of a run that did not end.</summary>
+    public static MachinePlay? Current { get; private set; }
+
     /// <summary>Where the run is, for a report of a run that did not end.</summary>
-    public string progress => step + (step == Step.Opening ? " (arrival frames " + arrivalFrames + ", bet picked " + pickedBet + ")" : "");
+    public string progress => step + step switch
+    {
+        Step.Opening => " (arrival frames " + arrivalFrames + ", bet picked " + pickedBet + ")",
+        // What a spin that never becomes ready again is held by: the machine's state and the dialogs over it.
+        Step.Spinning => " (machine state " + (SlotMachineView.instance?.slotStateMachine?.currentStateId.ToString() ?? "none")
+            + ", dialog " + (DialogManager.instance?.showingDialog?.GetType().Name ?? "none")
+            + (DialogManager.instance is { isQueuedDialogsEmpty: false } ? ", dialogs queued" : "") + ")",
+        _ => "",
+    };
 
     int settledFrames;
     bool ready;
@@ -46,6 +60,12 @@ public sealed class MachinePlay : Behaviour
 
     /// <summary>The player has pressed the lobby button after the spin: the frames from then on are the return to the lobby.</summary>
     public static bool Returning { get; private set; }
+
+    /// <summary>The spin button has been pressed and the machine is not yet ready again: the frames of the spin.</summary>
+    public static bool Spinning { get; private set; }
+
+    /// <summary>The machine is ready again after its spin and the player has not left it: the frames between spins.</summary>
+    public static bool Ready { get; private set; }
 
     /// <summary>Whether, once the spin has been shown, the player goes back to the main lobby.</summary>
     public bool returnToLobby;
@@ -88,9 +108,12 @@ public sealed class MachinePlay : Behaviour
     {
         Done = false;
         Returning = false;
+        Spinning = false;
+        Ready = false;
         var go = new GameObject("MachinePlay");
         EngineObject.DontDestroyOnLoad(go);
         var play = go.AddComponent<MachinePlay>();
+        Current = play;
         play.machineId = machineId;
         play.forcedReels = forcedReels;
         play.spin = spin;
@@ -165,8 +188,11 @@ public sealed class MachinePlay : Behaviour
                 // The bet picked on the selector stands: the machine's own lowest step may lie below what the selector offers.
                 if (lowestBet)
                 {
-                    if (!pickedBet)
+                    if (!pickedBet && view.userData.currentMachineState is { } state && state.betCost != loweredBet)
+                    {
                         for (var i = 0; i < (view.machineDefinition?.betSteps.Length ?? 0); i++) view.AdjustBet(-1);
+                        loweredBet = state.betCost;
+                    }
                 }
                 // A spin that is to level the player up is not at the selector's lowest amount, which brings too
                 // little XP: the player raises the bet to its top, as a machine without the selector opens well up its ladder.
@@ -196,6 +222,7 @@ public sealed class MachinePlay : Behaviour
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
                 view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+                Spinning = true;
                 spunView = view;
                 step = Step.Spinning;
                 return;
@@ -203,6 +230,7 @@ public sealed class MachinePlay : Behaviour
                 // The frenzy's spin leads to another machine, whose free spins then play by themselves.
                 if (freeSpins is not null && SlotMachineView.instance != spunView)
                 {
+                    Spinning = false;
                     step = Step.PlayingFreeSpins;
                     return;
                 }
@@ -211,6 +239,8 @@ public sealed class MachinePlay : Behaviour
                     && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == false) dialog.Hide();
                 if (!ready) return;
                 NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                Spinning = false;
+                Ready = freeSpins is null;
                 settledFrames = 0;
                 step = freeSpins is null ? Step.Showing : Step.PlayingFreeSpins;
                 return;
@@ -234,6 +264,7 @@ public sealed class MachinePlay : Behaviour
                 }
                 if (SlotMachineView.instance?.bettingUI?.currentBettingUIView?._lobbyButton is not { interactable: true } lobbyButton || NavService.IsTransitioning) return;
                 lobbyButton.onClick.Invoke();
+                Ready = false;
                 Returning = true;
                 settledFrames = 0;
                 step = Step.Returning;

@@ -140,7 +140,8 @@ try
                     clock.LobbyInteractive(sinceStart);
                 }
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
-                    frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN : null);
+                    frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN
+                    : MachinePlay.Spinning ? FramePhases.SPIN : MachinePlay.Ready ? FramePhases.READY : null);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
@@ -257,7 +258,7 @@ try
         {
             Console.Error.WriteLine("No screenshot was saved to " + path + ": " + (moment?.Missed is { } missed
                 ? "the moment it waits for (" + MomentName(options) + ") did not come: " + missed + "."
-                : "the window closed before the moment it waits for."));
+                : "the window closed before the moment it waits for" + (MachinePlay.Current is { } play ? " (the machine run at " + play.progress + ")." : ".")));
             return 2;
         }
         Console.WriteLine("Screenshot saved to " + path + (frame > 0 ? " at frame " + frame : ""));

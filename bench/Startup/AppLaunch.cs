@@ -10,7 +10,9 @@ namespace Varnog.Startup.Bench;
 /// opened and spun from the lobby and left for the lobby again, each run several times; printed is the median
 /// start-to-lobby time and, per phase (the return to the lobby's marked "Return", with a line over all its
 /// frames), the worst p99 and worst frame over the runs and the median of the runs' worst frames. With
-/// VARNOG_WATCH_COMPILES=1 set, also how many of our own methods each start compiled on the main thread after the hand-over. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER]]</c>.
+/// VARNOG_WATCH_COMPILES=1 set, also how many of our own methods each start compiled on the main thread after the hand-over. The machine leg
+/// plays frostpeak, or each of the machines named (comma-separated) after the folder ("" for the built game), the spin's
+/// frames a phase of their own. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER [MACHINES]]]</c>.
 /// </summary>
 public static partial class AppLaunch
 {
@@ -20,7 +22,8 @@ public static partial class AppLaunch
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3;
         // Another build's folder (an earlier one kept aside, to compare against) may be named after the count.
-        var app = args.Length > 1 ? Path.Combine(Path.GetFullPath(args[1]), "Varnog") : AppPath();
+        var app = args.Length > 1 && args[1].Length > 0 ? Path.Combine(Path.GetFullPath(args[1]), "Varnog") : AppPath();
+        var machineIds = args.Length > 2 ? args[2].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : ["frostpeak"];
         Console.WriteLine("Game: " + app);
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
         {
@@ -29,7 +32,7 @@ public static partial class AppLaunch
         }
         var cold = new List<Run>();
         var warm = new List<Run>();
-        var machine = new List<Run>();
+        var machines = machineIds.ToDictionary(m => m, _ => new List<Run>());
         for (var i = 0; i < runs; i++)
         {
             var folder = Directory.CreateTempSubdirectory("varnog-start-").FullName;
@@ -39,9 +42,12 @@ public static partial class AppLaunch
                 warm.Add(Launch(app, folder, "--screenshot-scene", "Lobby"));
             }
             finally { Directory.Delete(folder, true); }
-            var played = Directory.CreateTempSubdirectory("varnog-play-").FullName;
-            try { machine.Add(Launch(app, played, "--play", "frostpeak", "--moment", "lobby")); }
-            finally { Directory.Delete(played, true); }
+            foreach (var (id, played) in machines)
+            {
+                var playFolder = Directory.CreateTempSubdirectory("varnog-play-").FullName;
+                try { played.Add(Launch(app, playFolder, "--play", id, "--moment", "lobby")); }
+                finally { Directory.Delete(playFolder, true); }
+            }
         }
         Console.WriteLine();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Cold start to the interactive lobby: median {0:0} ms (runs: {1}); process {2:0} ms",
@@ -54,7 +60,7 @@ public static partial class AppLaunch
         PrintMilestones("Warm start", warm);
         PrintPhases("Cold start", cold);
         PrintPhases("Warm start", warm);
-        PrintPhases("Lobby, frostpeak opened and spun, back to the lobby", machine);
+        foreach (var (id, played) in machines) PrintPhases("Lobby, " + id + " opened and spun, back to the lobby", played);
         return 0;
     }
 
@@ -137,17 +143,29 @@ public static partial class AppLaunch
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
+        var timedOut = !process.WaitForExit(timeout);
+        if (timedOut)
         {
-            process.Kill(true);
-            throw new TimeoutException("the game did not end within " + timeout.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s");
+            // Ended as a closed window ends it, the game still prints its frames and says what it was waiting for;
+            // only a game that does not end then is killed. The other runs go on either way.
+            using (var term = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])) term?.WaitForExit();
+            if (!process.WaitForExit(15_000)) process.Kill(true);
         }
         var wall = watch.Elapsed.TotalMilliseconds;
         var output = stdout.Result + stderr.Result;
+        if (timedOut)
+            Console.WriteLine(string.Join(' ', args) + ": did not end within " + timeout.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s; its last lines:" + Environment.NewLine + "    "
+                + string.Join(Environment.NewLine + "    ", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(6)));
         var lobby = LobbyLine().Match(output);
         var phases = PhaseLine().Matches(output).Select(m => (m.Groups[1].Value.Trim(), Parse(m.Groups[2].Value), Parse(m.Groups[3].Value))).ToList();
         var run = new Run(lobby.Success ? Parse(lobby.Groups[1].Value) : double.NaN, wall, phases, output);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: start to lobby {1:0} ms, process {2:0} ms, exit {3}", string.Join(' ', args), run.StartToLobbyMilliseconds, wall, process.ExitCode));
+        // The run's worst frame and what it spent its time on (when it was over two frames), so an outlier has a cause.
+        if (WorstFrameLine().Match(output) is { Success: true } worst)
+        {
+            Console.WriteLine("    " + worst.Value.Trim());
+            if (SlowFrameLine().Match(output) is { Success: true } slowest) Console.WriteLine("    " + slowest.Value.Trim());
+        }
         return run;
     }
 
@@ -191,6 +209,13 @@ public static partial class AppLaunch
 
     [GeneratedRegex(@"Compile events on the main thread from the hand-over to the interactive lobby: \d+, of our assemblies' own code (\d+)")]
     private static partial Regex OursCompiledLine();
+
+    [GeneratedRegex(@"^Worst frame: .*$", RegexOptions.Multiline)]
+    private static partial Regex WorstFrameLine();
+
+    // The first of the slow frames' lines is the longest one's.
+    [GeneratedRegex(@"^  frame \d+ \(.*$", RegexOptions.Multiline)]
+    private static partial Regex SlowFrameLine();
 
     [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms", RegexOptions.Multiline)]
     private static partial Regex PhaseLine();

@@ -58,7 +58,7 @@ public sealed class FrameSystems
         var ordered = _ordered;
         for (int i = _phaseStart[(int)phase], end = _phaseStart[(int)phase + 1]; i < end; i++)
         {
-            using var span = FrameProfile.Measure("system", ordered[i]);
+            using var span = FrameProfile.Measure("system", ordered[i].Step);
             try
             {
                 ordered[i].Step();

@@ -69,6 +69,29 @@ public class FramePhasesTests
     }
 
     [RetryFact]
+    public void The_spin_the_machine_ready_again_and_the_return_are_legs_of_their_own_apart_from_the_machines_arrival()
+    {
+        var phases = new FramePhases();
+        var clock = 0.0;
+        void Frame(string phase, double ms, string? leg = null) => phases.Add(phase, ms, clock += ms, leg);
+        Frame("Lobby", 2); Frame("SlotMachine", 3);
+        Frame("SlotMachine", 9, FramePhases.SPIN); Frame("SlotMachine", 5, FramePhases.SPIN);
+        Frame("SlotMachine", 4, FramePhases.READY); Frame("SlotMachine", 1, FramePhases.READY);
+        Frame("SlotMachine (loading)", 30, FramePhases.RETURN); Frame("Lobby", 2, FramePhases.RETURN);
+
+        var lines = phases.Report().Select(l => l.Trim()).ToList();
+        string[] names = ["Lobby", "SlotMachine", "Spin: SlotMachine", "Ready: SlotMachine", "Return: SlotMachine (loading)", "Return: Lobby",
+            "Spin, in all", "Ready, in all", "Return, in all"];
+        Assert.Equal(names.Length, lines.Count);
+        for (var i = 0; i < names.Length; i++) Assert.StartsWith(names[i] + " ", lines[i]);
+        // Each leg keeps its own worst: the spin's 9 ms is not the machine's between spins, nor its arrival's.
+        Assert.Matches(@"\s1 frames, p99\s+3\.00 ms, worst\s+3\.00 ms$", lines[1]);
+        Assert.Matches(@"^Spin, in all\s+from\s+5 ms,\s+2 frames, p99\s+9\.00 ms, worst\s+9\.00 ms$", lines[6]);
+        Assert.Matches(@"^Ready, in all\s+from\s+19 ms,\s+2 frames, p99\s+4\.00 ms, worst\s+4\.00 ms$", lines[7]);
+        Assert.Matches(@"\s2 frames, p99\s+30\.00 ms, worst\s+30\.00 ms$", lines[8]);
+    }
+
+    [RetryFact]
     public void The_start_clock_reports_its_marks_in_time_order_and_the_compiling_only_between_hand_over_and_lobby()
     {
         var clock = new StartClock(DateTime.Now);

@@ -51,6 +51,7 @@ public class EngineThreadDispatcherScript : Behaviour
         while (readQueue.Count > 0)
         {
             var action = readQueue.Dequeue();
+            using var span = FrameProfile.Measure("dispatched", action);
             ThreadDispatcherBase.RunSafely<EngineThreadDispatcher>(action);
         }
         HeartBeat?.Pump();

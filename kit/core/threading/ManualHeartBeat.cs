@@ -19,6 +19,7 @@ public class ManualHeartBeat : IHeartBeat, IDisposable
         {
             try
             {
+                using var span = Varnog.Engine.FrameProfile.Measure("heartbeat", d);
                 ((Action)d)();
             }
             catch (Exception e)

@@ -22,10 +22,28 @@ public sealed class MachinePlayEndToEndTests
         var spun = new List<long>();
         NotificationCenter.instance.AddObserver(AppEvents.SPIN_START, _ => spun.Add(UserGameData.instance.currentMachineState!.betCost));
         var play = MachinePlay.Start(machine, null);
+        // The frames a measured run reports as the spin's hold every frame the reels turn, and the machine ready
+        // again after it (the machine between spins) holds none of them.
+        var turningOutsideTheSpin = 0;
+        var turningWhileReady = 0;
+        var spinFrames = 0;
+        bool Sample()
+        {
+            var turning = SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == true;
+            if (turning && !MachinePlay.Spinning) turningOutsideTheSpin++;
+            if (turning && MachinePlay.Ready) turningWhileReady++;
+            if (MachinePlay.Spinning) spinFrames++;
+            return MachinePlay.Done;
+        }
         try
         {
-            game.RunUntil(() => MachinePlay.Done, "the spin played and shown", 6000);
+            game.RunUntil(Sample, "the spin played and shown", 6000);
             Assert.Equal([bet], spun);
+            Assert.Equal(0, turningOutsideTheSpin);
+            Assert.Equal(0, turningWhileReady);
+            Assert.True(spinFrames > 0);
+            Assert.True(MachinePlay.Ready);
+            Assert.False(MachinePlay.Spinning);
         }
         finally
         {
@@ -48,6 +66,8 @@ public sealed class MachinePlayEndToEndTests
             game.RunUntil(() => MachinePlay.Returning, "the lobby button pressed", 6000);
             Assert.Equal(1, spins);
             Assert.False(MachinePlay.Done);
+            // Leaving ends the frames between spins: from here on they are the return's.
+            Assert.False(MachinePlay.Ready);
             game.RunUntil(() => MachinePlay.Done, "back in the settled lobby", 3000);
             Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
             Assert.False(NavService.IsTransitioning);

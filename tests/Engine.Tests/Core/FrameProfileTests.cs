@@ -17,6 +17,7 @@ public sealed class FrameProfileTests
         var go = new GameObject("slow");
         var slow = go.AddComponent<Slow>();
         slow.StartCoroutine(Waiting());
+        host.Engine.Systems.Add(new FrameSystem("slow system", FramePhase.Update, SlowSystemStep));
         host.Step(1 / 60f);
 
         host.Step(1 / 60f);
@@ -31,6 +32,8 @@ public sealed class FrameProfileTests
             var spans = FrameProfile.EndFrame();
             Assert.Contains(spans, s => s.name == "Update Slow" && s.milliseconds >= 4);
             Assert.Contains(spans, s => s.name.StartsWith("routine <Waiting>", StringComparison.Ordinal) && s.milliseconds >= 3);
+            // A frame system is named by the step it runs, not by the class every system shares.
+            Assert.Contains(spans, s => s.name == "system FrameProfileTests.SlowSystemStep" && s.milliseconds >= 2);
             Assert.Equal(spans.OrderByDescending(s => s.milliseconds).Select(s => s.name), spans.Select(s => s.name));
             // A frame's spans are handed out once. What may come between the two calls is not a span of the frame: the
             // collector's pauses (the process's: tests beside this one may cause them) and compiling the checks above.
@@ -41,6 +44,8 @@ public sealed class FrameProfileTests
             FrameProfile.Disable();
         }
     }
+
+    static void SlowSystemStep() => Thread.Sleep(2);
 
     static System.Collections.IEnumerator Waiting()
     {

@@ -47,6 +47,33 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_profiled_frame_names_the_posted_work_and_the_heartbeat_subscriber_it_spent_its_time_on()
+    {
+        using var host = new HeadlessHost();
+        using var dispatcher = new EngineThreadDispatcher();
+        dispatcher.GenerateHeartBeat()!.HeartBeat += SlowSubscriber;
+        OnOtherThread(() => dispatcher.Invoke(SlowPostedWork));
+        FrameProfile.Enable();
+        try
+        {
+            FrameProfile.BeginFrame();
+            host.Step();
+            var spans = FrameProfile.EndFrame().Select(s => s.name).ToList();
+            // Named by what ran, not by the dispatcher's script or the heartbeat that carries them all.
+            Assert.Contains("dispatched DispatcherTests.SlowPostedWork", spans);
+            Assert.Contains("heartbeat DispatcherTests.SlowSubscriber", spans);
+        }
+        finally
+        {
+            FrameProfile.Disable();
+        }
+    }
+
+    static void SlowPostedWork() => Thread.Sleep(2);
+
+    static void SlowSubscriber() => Thread.Sleep(2);
+
+    [Fact]
     public void A_throwing_action_is_logged_and_the_next_one_runs()
     {
         using var host = new HeadlessHost();
