@@ -117,18 +117,7 @@ public static class StartRehearsal
     public static async Task<IReadOnlyList<string>> RunKitLogin(ServerServices services, CancellationToken cancel = default)
     {
         using var players = new PlayerStore(PlayerStore.InMemory);
-        var rehearsal = new ServerServices
-        {
-            Options = services.Options,
-            Content = services.Content,
-            Machines = services.Machines,
-            Players = players,
-            Levels = services.Levels,
-            Faults = new Faults.FaultInjector(),
-            Log = new ServerLog(null, services.Time),
-            Random = new SlotRandom(0),
-            StartingCoins = services.StartingCoins,
-        };
+        var rehearsal = RehearsalServices(services, players);
         var gateway = new Gateway.GatewayConventions(Gateway.AccountGatewayHandlers.Create(rehearsal, new Gateway.GatewaySessions(services.Time)), null);
         var answered = new List<string>();
         string? userId = null, vid = null, token = null;
@@ -277,10 +266,10 @@ public static class StartRehearsal
         }
     }
 
-    static async Task<IReadOnlyList<string>> RunServlets(ServerServices services, IEnumerable<IServlet> servlets, CancellationToken cancel)
+    // The server's services over the rehearsal's own player store, random source, fault rules, log and live-ops
+    // selection: nothing a player is answered from is read or changed through them.
+    static ServerServices RehearsalServices(ServerServices services, PlayerStore players)
     {
-        var chosen = servlets.Where(s => Paths.Contains(s.Path)).ToList();
-        using var players = new PlayerStore(PlayerStore.InMemory);
         var rehearsal = new ServerServices
         {
             Options = services.Options,
@@ -294,6 +283,14 @@ public static class StartRehearsal
             StartingCoins = services.StartingCoins,
         };
         if (services.Options.LiveOpsSets is { } sets) rehearsal.LiveOpsSets.Select(sets);
+        return rehearsal;
+    }
+
+    static async Task<IReadOnlyList<string>> RunServlets(ServerServices services, IEnumerable<IServlet> servlets, CancellationToken cancel)
+    {
+        var chosen = servlets.Where(s => Paths.Contains(s.Path)).ToList();
+        using var players = new PlayerStore(PlayerStore.InMemory);
+        var rehearsal = RehearsalServices(services, players);
         var dispatcher = new ServletDispatcher(rehearsal, chosen);
         string? userId = null, token = null;
         var answered = new List<string>();
