@@ -14,6 +14,23 @@ public static class GameDeployment
 
     public static void PointGameAt(ServerHosts hosts, string kitGameId) => Configs.SetOverride(ToConfigs(hosts, kitGameId));
 
+    /// <summary>
+    /// Keeps the started in-process server's port in the settings for the next start. A settings file that cannot be
+    /// written costs only that: the next start takes another free port.
+    /// </summary>
+    public static LocalServer KeepPort(LocalDeploymentSettings settings, LocalServer server)
+    {
+        try
+        {
+            settings.KeepLocalServerPort(server.BaseUrl.Port);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Varnog: the local server's port could not be kept in " + settings.Path + ": " + e.Message);
+        }
+        return server;
+    }
+
     /// <summary>The in-process server's options for a game that uses these settings (the same kit game id on both sides).</summary>
     public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null, bool developerMode = false,
         IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null,
@@ -26,6 +43,7 @@ public static class GameDeployment
         GameExperiments = gameExperiments,
         GatewayAppId = settings.KitGameId,
         DeploymentSettings = settings,
+        PreferredPort = settings.LocalServerPort,
         TimeProvider = clock ?? TimeProvider.System,
     };
 }

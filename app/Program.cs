@@ -70,11 +70,13 @@ try
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
         // The server starts on a worker while the window opens (the display's context, the audio device): neither
         // needs the other, and the game's first scene waits for both.
-        var starting = Task.Run(() => LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
+        // It takes the port it had last time when that is free, as a real deployment's hosts stay the same between
+        // starts (the game's pack cache is keyed by the packs' addresses); the port it got is kept for the next start.
+        var starting = Task.Run(async () => GameDeployment.KeepPort(settings, await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
                 developerMode: options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment)
                     || options.Visit == MagicSpinsVisit.TARGET,
                 gameExperiments: MachineShowcase.ExperimentsFor(options.Moment), dailyChallenges: MachineShowcase.ChallengesFor(options.Moment),
-                liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment))));
+                liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment)))));
         if (!options.Headless) openedWindow = new WindowHost(new EngineOptions());
         startClock?.Mark("window open");
         // The title's first frame is readied while the server starts, instead of in that frame.

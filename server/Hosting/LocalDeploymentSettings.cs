@@ -16,6 +16,7 @@ public sealed class LocalDeploymentSettings
     public const string FileName = "local-deployment.json";
     public const string KitGameIdKey = "kitGameId";
     public const string ServerUrlKey = "serverUrl";
+    public const string LocalServerPortKey = "localServerPort";
 
     private readonly JsonObject _root;
 
@@ -32,6 +33,16 @@ public sealed class LocalDeploymentSettings
 
     /// <summary>A game server the app uses instead of starting its own; none by default.</summary>
     public string? ServerUrl => Get(ServerUrlKey) is { Length: > 0 } url ? url : null;
+
+    /// <summary>The port the in-process server had at the last start; none when not kept or not a port.</summary>
+    public int? LocalServerPort => int.TryParse(Get(LocalServerPortKey), NumberStyles.None, CultureInfo.InvariantCulture, out var port)
+        && port is > 0 and <= 65535 ? port : null;
+
+    /// <summary>Keeps the in-process server's port for the next start; the file is written only when it changes.</summary>
+    public void KeepLocalServerPort(int port)
+    {
+        if (LocalServerPort != port) Set(LocalServerPortKey, port.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>A text member; none when absent or not a text.</summary>
     public string? Get(string key) => _root[key] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;

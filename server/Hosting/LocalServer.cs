@@ -86,7 +86,7 @@ public sealed class LocalServer : IAsyncDisposable
         // The web host (its services, its listening port) is made and started on a worker beside the rest of the start,
         // which costs about as much; a request that reaches it first waits for the router.
         var routerReady = new TaskCompletionSource<RequestRouter>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var listening = Task.Run(() => Listen(routerReady.Task, options.Port, cancel), CancellationToken.None);
+        var listening = Task.Run(() => ListenPreferring(routerReady.Task, options.Port, options.PreferredPort, cancel), CancellationToken.None);
         try
         {
             return await StartListeningAsync(options, paymentKeys, routerReady, listening);
@@ -324,6 +324,22 @@ public sealed class LocalServer : IAsyncDisposable
     private static Task<WebApplication> Listen(RequestRouter router, int port, CancellationToken cancel) =>
         Listen(Task.FromResult(router), port, cancel);
 
+    private static async Task<WebApplication> ListenPreferring(Task<RequestRouter> router, int port, int? preferred, CancellationToken cancel)
+    {
+        if (port == 0 && preferred is > 0 and <= IPEndPoint.MaxPort)
+        {
+            try
+            {
+                return await Listen(router, preferred.Value, cancel);
+            }
+            catch (IOException) when (!cancel.IsCancellationRequested)
+            {
+                // Another program holds it (or it cannot be bound): any free port does, as at a first start.
+            }
+        }
+        return await Listen(router, port, cancel);
+    }
+
     private static async Task<WebApplication> Listen(Task<RequestRouter> router, int port, CancellationToken cancel)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -335,7 +351,23 @@ public sealed class LocalServer : IAsyncDisposable
         });
         var app = builder.Build();
         app.Run(context => router.IsCompletedSuccessfully ? router.Result.Handle(context) : HandleOnceReady(router, context));
-        await app.StartAsync(cancel);
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            // A port that cannot be bound leaves nothing of the host behind.
+            try
+            {
+                await app.DisposeAsync();
+            }
+            catch (Exception)
+            {
+                // The start's own failure is the one reported.
+            }
+            throw;
+        }
         return app;
     }
 

@@ -9,6 +9,12 @@ public sealed class LocalServerOptions
     /// <summary>Loopback port; 0 picks a free one.</summary>
     public int Port { get; init; }
 
+    /// <summary>
+    /// With <see cref="Port"/> 0, the port tried first (the one an earlier start had, so the addresses the game keeps,
+    /// such as its pack cache's, stay the same as a real deployment's do); when it cannot be had, any free one is taken.
+    /// </summary>
+    public int? PreferredPort { get; init; }
+
     /// <summary>The content folder; null finds it (see <see cref="Content.ContentLocator"/>).</summary>
     public string? ContentRoot { get; init; }
 

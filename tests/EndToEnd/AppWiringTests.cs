@@ -63,4 +63,39 @@ public class AppWiringTests
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
+    // A start keeps the in-process server's port; the next one takes it again (so the packs' addresses, and the
+    // cache entries keyed by them, stay the same), or another free one when a program holds it.
+    [RetryTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_later_start_takes_the_port_the_last_one_had_unless_another_program_holds_it(bool heldByAnother)
+    {
+        var data = NewDataFolder();
+        try
+        {
+            var file = Path.Combine(data, LocalDeploymentSettings.FileName);
+            var settings = LocalDeploymentSettings.LoadOrCreate(file);
+            int first;
+            await using (var server = GameDeployment.KeepPort(settings, await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, LocalServerOptions.InMemoryDatabase))))
+                first = server.BaseUrl.Port;
+            Assert.Equal(first, LocalDeploymentSettings.LoadOrCreate(file).LocalServerPort);
+
+            using var holder = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, first);
+            if (heldByAnother) holder.Start();
+            var again = LocalDeploymentSettings.LoadOrCreate(file);
+            await using (var server = GameDeployment.KeepPort(again, await LocalServer.StartAsync(GameDeployment.ServerOptions(again, LocalServerOptions.InMemoryDatabase))))
+            {
+                if (heldByAnother) Assert.NotEqual(first, server.BaseUrl.Port);
+                else Assert.Equal(first, server.BaseUrl.Port);
+                // It answers where it says it is (a port it did not bind would refuse the connection).
+                using var client = new HttpClient { BaseAddress = server.BaseUrl };
+                using var reply = await client.GetAsync("/");
+                Assert.Equal(server.BaseUrl.Port, LocalDeploymentSettings.LoadOrCreate(file).LocalServerPort);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
 }

@@ -56,4 +56,35 @@ public sealed class LocalDeploymentSettingsTests : IDisposable
         Assert.Contains(FilePath, error.Message);
         Assert.Equal(content, File.ReadAllText(FilePath));
     }
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("\"41234\"", 41234)]
+    [InlineData("\"0\"", null)]
+    [InlineData("\"65536\"", null)]
+    [InlineData("\"-5\"", null)]
+    [InlineData("\"80a\"", null)]
+    [InlineData("41234", null)]
+    public void A_kept_port_is_read_only_when_it_is_a_port(string? member, int? expected)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, member is null ? "{}" : "{ \"localServerPort\": " + member + " }");
+
+        Assert.Equal(expected, LocalDeploymentSettings.LoadOrCreate(FilePath).LocalServerPort);
+    }
+
+    [Fact]
+    public void A_kept_port_is_written_for_the_next_start_and_the_file_is_left_alone_while_it_stays()
+    {
+        var settings = LocalDeploymentSettings.LoadOrCreate(FilePath);
+        settings.KeepLocalServerPort(41234);
+        Assert.Equal(41234, LocalDeploymentSettings.LoadOrCreate(FilePath).LocalServerPort);
+
+        var written = File.GetLastWriteTimeUtc(FilePath);
+        File.SetLastWriteTimeUtc(FilePath, written.AddMinutes(-5));
+        settings.KeepLocalServerPort(41234);
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(FilePath));
+
+        settings.KeepLocalServerPort(41235);
+        Assert.Equal(41235, LocalDeploymentSettings.LoadOrCreate(FilePath).LocalServerPort);
+    }
 }
