@@ -62,6 +62,9 @@ public static class LobbyAssetsMadeAhead
         yield return BingoManager.V2_STATUS_DIALOG;
         // Queued as the store's pack comes in, in that same frame: its sprites are then drawn side by side.
         yield return StampCardConstants.DIALOG_KEY_MOTD;
+        // The passes' season intros, queued as their icons are put in (from the passes' own catalogues).
+        yield return BattlePassConstants.DIALOG_KEY_INRO;
+        yield return EventPassConstants.DIALOG_KEY_INFO;
     }
 
     /// <summary>

@@ -73,6 +73,49 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
         lock (made) Assert.Equal(3, made.Values.Sum());
     }
 
+    // A pass's pack whose own catalogue holds its season intro and a reward dialog that is only shown on a claim.
+    AssetPack PassPack(string id, string introKey, string introPack)
+    {
+        AssetLoaders.Register<Art>("madeaheadart", c =>
+        {
+            lock (made) made[c.Name] = made.GetValueOrDefault(c.Name) + 1;
+            return new Art(c.Name);
+        });
+        var writer = new AssetPackWriter(id);
+        foreach (var template in new[] { "Season_Intro", "Reward_Dialog" })
+        {
+            var json = "{ \"root\": { \"name\": \"" + template + "\", \"components\": [ { \"type\": \"" + typeof(ArtHolder).FullName
+                + "\", \"fields\": { \"art\": { \"$asset\": \"" + template + "_Art\" } } } ] } }";
+            writer.AddAsset(template, "template", template + ".json", Encoding.UTF8.GetBytes(json));
+            writer.AddAsset(template + "_Art", "madeaheadart", template + ".bin", [1]);
+        }
+        writer.AddAsset(Features.BaseBattlePass.BaseBattlePassUtils.PACK_DIALOG_CATALOGUE, "text", "DialogTypes.json", Encoding.UTF8.GetBytes(
+            "{ \"dialogTypes\": [ { \"key\": \"" + introKey + "\", \"assetBundleId\": \"" + introPack + "\", \"assetName\": \"Season_Intro\" },"
+            + " { \"key\": \"battlepass_coin_reward_dialog\", \"assetBundleId\": \"" + id + "\", \"assetName\": \"Reward_Dialog\" } ] }"));
+        opened = AssetPack.LoadFromMemory(writer.ToBytes());
+        Assert.NotNull(opened);
+        return opened;
+    }
+
+    [Theory]
+    [InlineData(Features.BattlePass.BattlePassConstants.DIALOG_KEY_INRO, "PASS_TEST", true)]
+    [InlineData(Features.EventPass.EventPassConstants.DIALOG_KEY_INFO, "PASS_TEST", true)]
+    // The intro of a catalogue entry naming another pack is that pack's to make.
+    [InlineData(Features.BattlePass.BattlePassConstants.DIALOG_KEY_INRO, "OTHER_PASS", false)]
+    [InlineData("battlepass_unknown_intro", "PASS_TEST", false)]
+    public void A_passs_season_intro_is_made_with_its_sprites_as_its_pack_comes_and_its_claim_dialogs_are_not(string introKey, string introPack, bool madeAhead)
+    {
+        var pack = PassPack("PASS_TEST", introKey, introPack);
+        BackgroundWork.Enabled = true;
+
+        Assert.True(LobbyAssetsMadeAhead.PackLoaded("PASS_TEST", pack).Wait(TimeSpan.FromSeconds(20)));
+
+        var names = LobbyAssetsMadeAhead.NamesFor("PASS_TEST", pack).ToList();
+        Assert.Equal(madeAhead, names.Contains("Season_Intro"));
+        Assert.DoesNotContain("Reward_Dialog", names);
+        lock (made) Assert.Equal(madeAhead ? new Dictionary<string, int> { ["Season_Intro_Art"] = 1 } : new Dictionary<string, int>(), made);
+    }
+
     [Fact]
     public void The_sounds_a_feature_loads_as_its_pack_comes_are_made_and_its_other_sounds_are_not()
     {
