@@ -133,6 +133,13 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         if (!texture.IsReleased) _gpu.Resolve(SampledTexture(texture));
     }
 
+    public override bool MakeAtlasPageAhead()
+    {
+        if (Atlas.MakeNextPageAhead() is not { } page) return false;
+        _gpu.Resolve(page.Texture);
+        return true;
+    }
+
     protected override void Prepare(in BatchKey key)
     {
         _gpu.Resolve(key.Texture);
