@@ -246,7 +246,9 @@ public sealed class AtlasPage
         Array.Clear(Texture.Pixels);
         FillWhite(Texture.Pixels);
         foreach (var p in _placements) Write(Texture.Pixels, p);
-        Texture.MarkPixelsChanged();
+        // Only the rows the images now take are sent again: the rows below them are sampled by no image until a new
+        // one is placed there, and that placing sends its own region.
+        Texture.MarkRegionChanged(0, 0, _atlas.PageSize, FilledRowCount);
     }
 
     byte[] Compose()

@@ -205,6 +205,32 @@ public sealed class GpuTextureLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void A_repacked_page_sends_again_only_the_rows_its_images_now_take()
+    {
+        var atlas = new TextureAtlas(pageSize: 128, maxItemSide: 32, padding: 1);
+        var placed = Enumerable.Range(0, 15).Select(i => TestArt.Texture("t" + i, 30, 30)).ToList();
+        foreach (var t in placed) Assert.True(atlas.TryGet(t, out _, out _));
+        var page = Assert.Single(atlas.Pages);
+        _ = page.Texture.Pixels;
+        page.Texture.MarkUploaded();
+        foreach (var t in placed.Skip(2)) t.Dispose();
+
+        // No room is left but what the gone images give back: the page is packed again from the top.
+        var late = TestArt.Texture("late", 30, 30);
+        Assert.True(atlas.TryGet(late, out var on, out _));
+        Assert.Same(page, on);
+        Assert.Single(atlas.Pages);
+        Assert.Equal((0, 0, 128, 32), page.Texture.ChangedRegion);
+        foreach (var t in placed.Take(2).Append(late))
+        {
+            Assert.True(atlas.TryGet(t, out _, out var at));
+            Assert.True(at.Y + 30 <= 32, t.Name + " lies below the rows sent");
+            Assert.Equal(255, page.Texture.Pixels[((int)at.Y * 128 + (int)at.X) * 4 + 3]);
+        }
+        GC.KeepAlive(placed);
+    }
+
+    [Fact]
     public void A_page_already_uploaded_sends_only_the_region_its_new_images_took()
     {
         var atlas = new TextureAtlas(pageSize: 128, maxItemSide: 64, padding: 2);
