@@ -249,6 +249,17 @@ public sealed class EngineCore
         foreach (var texture in textures) backend.UploadAhead(texture);
     }
 
+    /// <summary>
+    /// Has the backend that draws the frames make the next atlas page's GPU copy now, when the pages are well filled
+    /// (see <see cref="IRenderBackend.MakeAtlasPageAhead"/>); whether it made one. Nothing before a frame has been drawn.
+    /// </summary>
+    public bool MakeAtlasPageAhead()
+    {
+        if (_drawnWith is not { } backend) return false;
+        using var span = FrameProfile.Enabled ? FrameProfile.Measure("atlas page ahead") : default;
+        return backend.MakeAtlasPageAhead();
+    }
+
     /// <summary>Draws one frame: clear, every rendering subscriber, present.</summary>
     public void RenderFrame(IRenderBackend backend)
     {

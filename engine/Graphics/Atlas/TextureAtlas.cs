@@ -18,6 +18,8 @@ public sealed class TextureAtlas
     readonly List<AtlasPage> _pages = new();
     readonly Dictionary<int, AtlasPlacement> _byTexture = new();
     readonly List<int> _dead = new();
+    // The page the next image that fits none of the pages goes on, made ahead (see MakeNextPageAhead).
+    AtlasPage? _next;
 
     public TextureAtlas(int pageSize = DefaultPageSize, int maxItemSide = DefaultMaxItemSide, int padding = 2)
     {
@@ -33,6 +35,22 @@ public sealed class TextureAtlas
     public int Padding { get; }
 
     public IReadOnlyList<AtlasPage> Pages => _pages;
+
+    /// <summary>The page made ahead for the next image that fits none of <see cref="Pages"/>; not one of them until then.</summary>
+    public AtlasPage? NextPage => _next;
+
+    /// <summary>
+    /// Makes the page the next image that fits none of the pages will go on, before that image comes, once the last
+    /// page has at least <paramref name="filled"/> of its rows taken, so its texture can be made while nothing waits
+    /// for it (a new page is the largest upload a frame meets). Images keep going where they went: onto the pages in
+    /// order, then into room won back from gone ones, and only then onto this page. Null when there is no page yet,
+    /// the last one has room enough, or the next is made already.
+    /// </summary>
+    public AtlasPage? MakeNextPageAhead(float filled = 0.5f)
+    {
+        if (_next is not null || _pages.Count == 0 || _pages[^1].FilledRowCount < PageSize * filled) return null;
+        return _next = new AtlasPage(this, _pages.Count);
+    }
 
     /// <summary>The page holding a texture and the texture's top-left corner on it; false when it keeps its own texture.</summary>
     public bool TryGet(Texture texture, out AtlasPage page, out Vector2 offset)
@@ -85,7 +103,8 @@ public sealed class TextureAtlas
             Repack(page);
             if (page.TryAllocate(w, h, out var x, out var y)) return page.Add(x + Padding, y + Padding, width, height, source, version, fill);
         }
-        var fresh = new AtlasPage(this, _pages.Count);
+        var fresh = _next ?? new AtlasPage(this, _pages.Count);
+        _next = null;
         _pages.Add(fresh);
         if (!fresh.TryAllocate(w, h, out var fx, out var fy)) throw new InvalidOperationException("An image does not fit an empty atlas page.");
         return fresh.Add(fx + Padding, fy + Padding, width, height, source, version, fill);
@@ -150,13 +169,16 @@ public sealed class AtlasPage
         Texture = new Texture(atlas.PageSize, atlas.PageSize, Compose, "atlas page " + index)
         {
             IsAtlasPage = true,
-            FilledRows = () => Math.Min(_atlas.PageSize, _shelfY + _shelfHeight),
+            FilledRows = () => FilledRowCount,
         };
         // A small white block first: plain colours draw from it and so share the page's batches.
         TryAllocate(WhiteSide + atlas.Padding * 2, WhiteSide + atlas.Padding * 2, out _, out _);
     }
 
     public int Index { get; }
+
+    /// <summary>Rows from the top that hold images (or the white block).</summary>
+    internal int FilledRowCount => Math.Min(_atlas.PageSize, _shelfY + _shelfHeight);
 
     public Texture Texture { get; }
 
@@ -224,7 +246,9 @@ public sealed class AtlasPage
         Array.Clear(Texture.Pixels);
         FillWhite(Texture.Pixels);
         foreach (var p in _placements) Write(Texture.Pixels, p);
-        Texture.MarkPixelsChanged();
+        // Only the rows the images now take are sent again: the rows below them are sampled by no image until a new
+        // one is placed there, and that placing sends its own region.
+        Texture.MarkRegionChanged(0, 0, _atlas.PageSize, FilledRowCount);
     }
 
     byte[] Compose()

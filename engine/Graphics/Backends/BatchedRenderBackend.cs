@@ -57,6 +57,9 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
     {
     }
 
+    /// <inheritdoc cref="IRenderBackend.MakeAtlasPageAhead"/>
+    public virtual bool MakeAtlasPageAhead() => false;
+
     /// <summary>
     /// The texture a draw of <paramref name="texture"/> samples: the atlas page it is placed on (placing it now when it
     /// has no place yet, so its pixels go up with the page's next upload), or the texture itself when it keeps its own.

@@ -42,6 +42,12 @@ public interface IRenderBackend
     {
     }
 
+    /// <summary>
+    /// Makes the GPU copy of the atlas page the next new image will need once the pages are well filled (see
+    /// <see cref="TextureAtlas.MakeNextPageAhead"/>), now; whether one was made (a backend without GPU copies makes none).
+    /// </summary>
+    bool MakeAtlasPageAhead() => false;
+
     /// <summary>Draws the <paramref name="source"/> region of a texture (in texture pixels) into <paramref name="dest"/>.</summary>
     void DrawTexture(Texture texture, RectF source, RectF dest, Color tint, float rotationDegrees = 0f);
 

@@ -133,6 +133,13 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         if (!texture.IsReleased) _gpu.Resolve(SampledTexture(texture));
     }
 
+    public override bool MakeAtlasPageAhead()
+    {
+        if (Atlas.MakeNextPageAhead() is not { } page) return false;
+        _gpu.Resolve(page.Texture);
+        return true;
+    }
+
     protected override void Prepare(in BatchKey key)
     {
         _gpu.Resolve(key.Texture);
@@ -445,7 +452,12 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     {
         using var span = FrameProfile.Enabled ? FrameProfile.Measure("update " + texture.Name) : default;
         var pixels = texture.Pixels;
-        if (texture.ChangedRegion is { } r && r.width > 0 && r.height > 0)
+        if (texture.ChangedRegion is { } rows && rows.width > 0 && rows.height > 0 && rows.x == 0 && rows.width == texture.Width)
+        {
+            // Whole rows (a repacked page): sent straight from the pixels, without a copy.
+            fixed (byte* p = &pixels[rows.y * texture.Width * 4]) Rl.UpdateTextureRec(tex, new Raylib_cs.Rectangle(0, rows.y, rows.width, rows.height), p);
+        }
+        else if (texture.ChangedRegion is { } r && r.width > 0 && r.height > 0)
         {
             var rowBytes = r.width * 4;
             var region = System.Buffers.ArrayPool<byte>.Shared.Rent(rowBytes * r.height);

@@ -61,6 +61,13 @@ public sealed class RecordingRenderBackend : BatchedRenderBackend
         if (!texture.IsReleased) Gpu.Resolve(SampledTexture(texture));
     }
 
+    public override bool MakeAtlasPageAhead()
+    {
+        if (Atlas.MakeNextPageAhead() is not { } page) return false;
+        Gpu.Resolve(page.Texture);
+        return true;
+    }
+
     public override void BeginFrame(Color clearColor)
     {
         base.BeginFrame(clearColor);

@@ -64,7 +64,8 @@ public static class GameScenes
     /// copies, as it starts); then the scene's roots are made in their order, a few small ones a step, and the slot
     /// view's root is only woken in its step (its view, reel group and visual machine take the instances built ahead);
     /// last, what the scene's scripts build as they start is built ahead (<see cref="IPreparesForStart"/>) and the
-    /// textures of what it shows are uploaded, a slice a step. So every
+    /// textures of what it shows are uploaded, a slice a step, and, once the atlas pages are well filled, the next page
+    /// is made in a step of its own (a spin or a win that needs it would otherwise make it in its frame). So every
     /// script wakes in the order a one-frame build wakes it, and the scene's scripts start together after the last step.
     /// </summary>
     public static IEnumerable MachineSceneSteps(string sceneName)
@@ -144,6 +145,14 @@ public static class GameScenes
             }
             engine.UploadAhead([texture]);
         }
+        // Once the atlas pages are well filled, the next one is made here, in a step of its own, rather than in the
+        // frame of a spin or a win that first needs it.
+        if (clock.Elapsed.TotalMilliseconds >= 1)
+        {
+            yield return done / total;
+            clock.Restart();
+        }
+        engine.MakeAtlasPageAhead();
     }
 
     /// <summary>

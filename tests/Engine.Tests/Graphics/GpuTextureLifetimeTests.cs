@@ -205,6 +205,32 @@ public sealed class GpuTextureLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void A_repacked_page_sends_again_only_the_rows_its_images_now_take()
+    {
+        var atlas = new TextureAtlas(pageSize: 128, maxItemSide: 32, padding: 1);
+        var placed = Enumerable.Range(0, 15).Select(i => TestArt.Texture("t" + i, 30, 30)).ToList();
+        foreach (var t in placed) Assert.True(atlas.TryGet(t, out _, out _));
+        var page = Assert.Single(atlas.Pages);
+        _ = page.Texture.Pixels;
+        page.Texture.MarkUploaded();
+        foreach (var t in placed.Skip(2)) t.Dispose();
+
+        // No room is left but what the gone images give back: the page is packed again from the top.
+        var late = TestArt.Texture("late", 30, 30);
+        Assert.True(atlas.TryGet(late, out var on, out _));
+        Assert.Same(page, on);
+        Assert.Single(atlas.Pages);
+        Assert.Equal((0, 0, 128, 32), page.Texture.ChangedRegion);
+        foreach (var t in placed.Take(2).Append(late))
+        {
+            Assert.True(atlas.TryGet(t, out _, out var at));
+            Assert.True(at.Y + 30 <= 32, t.Name + " lies below the rows sent");
+            Assert.Equal(255, page.Texture.Pixels[((int)at.Y * 128 + (int)at.X) * 4 + 3]);
+        }
+        GC.KeepAlive(placed);
+    }
+
+    [Fact]
     public void A_page_already_uploaded_sends_only_the_region_its_new_images_took()
     {
         var atlas = new TextureAtlas(pageSize: 128, maxItemSide: 64, padding: 2);
@@ -224,5 +250,76 @@ public sealed class GpuTextureLifetimeTests : IDisposable
         Assert.Equal(255, page.Texture.Pixels[((int)b.Y * 128 + (int)b.X) * 4 + 3]);
         page.Texture.MarkPixelsChanged();
         Assert.Null(page.Texture.ChangedRegion);
+    }
+
+    [Fact]
+    public void The_next_atlas_page_made_ahead_takes_the_first_image_no_page_has_room_for_and_its_draw_makes_no_new_texture()
+    {
+        var canvas = UiBuilder.Canvas();
+        Assert.False(_host.Engine.MakeAtlasPageAhead());
+        _host.Step();
+        var atlas = _host.Renderer.Atlas;
+        var placed = new List<Texture>();
+        Texture Next()
+        {
+            var t = TestArt.Texture("p" + placed.Count, atlas.MaxItemSide, atlas.MaxItemSide);
+            placed.Add(t);
+            _host.Engine.UploadAhead([t]);
+            return t;
+        }
+
+        // A page with less than half its rows taken has room enough: nothing is made ahead.
+        Next();
+        Assert.False(_host.Engine.MakeAtlasPageAhead());
+        Assert.Null(atlas.NextPage);
+        while (atlas.Pages[0].FilledRowCount < atlas.PageSize / 2) Next();
+        var uploads = Gpu.Uploads;
+        Assert.True(_host.Engine.MakeAtlasPageAhead());
+        var ahead = Assert.IsType<AtlasPage>(atlas.NextPage);
+        Assert.Equal(uploads + 1, Gpu.Uploads);
+        Assert.False(_host.Engine.MakeAtlasPageAhead());
+        Assert.Single(atlas.Pages);
+
+        // Images still fill the first page to its end; the first one it has no room for goes on the page made ahead.
+        Texture last;
+        do last = Next();
+        while (atlas.Pages.Count == 1);
+        Assert.Same(ahead, atlas.Pages[1]);
+        Assert.Equal(1, ahead.Index);
+        Assert.Null(atlas.NextPage);
+        Assert.All(placed[..^1], t => Assert.True(atlas.TryGet(t, out var page, out _) && page == atlas.Pages[0]));
+
+        Show(canvas, Sprite.Create(last), 300);
+        _host.Step();
+        Assert.Same(ahead.Texture, _host.Renderer.Commands.Single(c => c.Kind == DrawKind.Texture && c.Texture == last).Page);
+        Assert.Equal(uploads + 1, Gpu.Uploads);
+        GC.KeepAlive(placed);
+    }
+
+    [Fact]
+    public void Room_won_back_from_gone_images_is_taken_before_the_page_made_ahead()
+    {
+        var atlas = new TextureAtlas(pageSize: 64, maxItemSide: 32, padding: 1);
+        var first = new List<Texture>();
+        for (var i = 0; i < 3; i++)
+        {
+            var t = TestArt.Texture("t" + i, 28, 28);
+            Assert.True(atlas.TryGet(t, out _, out _));
+            first.Add(t);
+        }
+        var ahead = atlas.MakeNextPageAhead();
+        Assert.NotNull(ahead);
+        foreach (var t in first) t.Dispose();
+
+        var again = Enumerable.Range(0, 3).Select(i => TestArt.Texture("n" + i, 28, 28)).ToList();
+        foreach (var t in again) Assert.True(atlas.TryGet(t, out var page, out _) && page == atlas.Pages[0]);
+        Assert.Single(atlas.Pages);
+        Assert.Same(ahead, atlas.NextPage);
+
+        var kept = TestArt.Texture("over", 28, 28);
+        Assert.True(atlas.TryGet(kept, out var onNext, out _));
+        Assert.Same(ahead, onNext);
+        Assert.Equal(2, atlas.Pages.Count);
+        GC.KeepAlive(again);
     }
 }
