@@ -174,8 +174,15 @@ public class VipTourneySeasonEndToEndTests
 
         long seasonEnd = UserGameData.instance.vipTourneyState!.featureEndTimeInSecs;
         Assert.True(seasonEnd > game.Clock.GetUtcNow().ToUnixTimeSeconds());
+        // The server's balance: the last spin's win may still be rolling up into the one shown. A credit the spins led
+        // to may still be on its way (a call of its own after the spin's reply): the balance is read once the game's
+        // record and the server's agree, or after a few seconds as it stands.
         var serverBefore = (await game.Server.Players.GetPlayer(user))!;
-        // The server's balance: the last spin's win may still be rolling up into the one shown.
+        for (int wait = 0; wait < 10 && serverBefore.Coins != UserGameData.instance.coins; wait++)
+        {
+            game.StepSeconds(1);
+            serverBefore = (await game.Server.Players.GetPlayer(user))!;
+        }
         long before = serverBefore.Coins;
         game.Clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(seasonEnd + 5));
 
