@@ -185,17 +185,24 @@ public sealed class GpuTextureLifetimeTests : IDisposable
         Assert.True(Gpu.Releases >= 24, Gpu.Releases + " releases");
     }
 
-    [Fact]
-    public void Images_gone_from_a_full_atlas_page_make_room_for_new_ones()
+    // Three 28-pixel images, which fill a 64-pixel page with a pixel of padding.
+    static List<Texture> FillFirstPage(TextureAtlas atlas)
     {
-        var atlas = new TextureAtlas(pageSize: 64, maxItemSide: 32, padding: 1);
-        var first = new List<Texture>();
+        var placed = new List<Texture>();
         for (var i = 0; i < 3; i++)
         {
             var t = TestArt.Texture("t" + i, 28, 28);
             Assert.True(atlas.TryGet(t, out _, out _));
-            first.Add(t);
+            placed.Add(t);
         }
+        return placed;
+    }
+
+    [Fact]
+    public void Images_gone_from_a_full_atlas_page_make_room_for_new_ones()
+    {
+        var atlas = new TextureAtlas(pageSize: 64, maxItemSide: 32, padding: 1);
+        var first = FillFirstPage(atlas);
         Assert.Equal(1, atlas.Pages.Count);
         foreach (var t in first) t.Dispose();
 
@@ -300,13 +307,7 @@ public sealed class GpuTextureLifetimeTests : IDisposable
     public void Room_won_back_from_gone_images_is_taken_before_the_page_made_ahead()
     {
         var atlas = new TextureAtlas(pageSize: 64, maxItemSide: 32, padding: 1);
-        var first = new List<Texture>();
-        for (var i = 0; i < 3; i++)
-        {
-            var t = TestArt.Texture("t" + i, 28, 28);
-            Assert.True(atlas.TryGet(t, out _, out _));
-            first.Add(t);
-        }
+        var first = FillFirstPage(atlas);
         var ahead = atlas.MakeNextPageAhead();
         Assert.NotNull(ahead);
         foreach (var t in first) t.Dispose();
