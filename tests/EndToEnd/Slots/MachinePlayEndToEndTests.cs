@@ -37,7 +37,15 @@ public sealed class MachinePlayEndToEndTests
         }
         try
         {
-            game.RunUntil(Sample, "the spin played and shown", 6000);
+            try
+            {
+                game.RunUntil(Sample, "the spin played and shown", 6000);
+            }
+            catch (TimeoutException e)
+            {
+                // Where the run was held: its step, and in a spin the machine's state and the dialogs over it.
+                throw new TimeoutException(e.Message + " (the run at " + (MachinePlay.Current?.progress ?? "no run") + ")", e);
+            }
             Assert.Equal([bet], spun);
             Assert.Equal(0, turningOutsideTheSpin);
             Assert.Equal(0, turningWhileReady);
