@@ -295,12 +295,7 @@ public sealed class MachinePlay : Behaviour
 
     static void PrintMemory(int trip)
     {
-        for (var i = 0; i < 2; i++)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
-        }
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ManagedHeap.Settle();
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         var (inUse, kept) = NativeHeap.Usage();
         Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,

@@ -99,13 +99,7 @@ public static class RoundTrips
 
     static Measurement Measure(int trip, string machine)
     {
-        for (var i = 0; i < 2; i++)
-        {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            GC.WaitForPendingFinalizers();
-        }
-        // The collector keeps freed memory committed for later; resident memory is measured once it has given it back.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Varnog.Engine.ManagedHeap.Settle();
         var parts = MemoryParts.Read();
         if (parts.Resident == 0)
         {
