@@ -85,6 +85,9 @@ public class FennicLobbyEndToEndTests
             Assert.Null(container.attachedHud.GetComponent<FENNICMachineHUD>());
         }
         var toast = container.betToast!.GetComponentInChildren<BetIncrementBehavior>(true)!;
+        var shown = toast.transform;
+        // Until the bet changes the toast is not shown over the reels.
+        Assert.Equal(0f, shown.localScale.X);
 
         // The player raises the bet with the betting bar's plus button, as the window sends it.
         session.LowerBetToMinimum();
@@ -93,5 +96,12 @@ public class FennicLobbyEndToEndTests
         game.StepFrames(10);
         Assert.True(toast.isArmed);
         Assert.Equal(BetIncrementBehavior.IsMaxBet() ? BetIncrementBehavior.MAX_BET : BetIncrementBehavior.BET_MORE, toast.toastText!.text);
+        // The change pops the toast up for a moment, and it goes again.
+        Assert.True(toast.toastAnimator!.GetCurrentAnimatorStateInfo(0).IsName(BetIncrementBehavior.ACTIVE_STATE));
+        game.StepSeconds(0.5f);
+        Assert.Equal(1f, shown.localScale.X, 3);
+        game.StepSeconds(3f);
+        Assert.False(toast.toastAnimator.GetCurrentAnimatorStateInfo(0).IsName(BetIncrementBehavior.ACTIVE_STATE));
+        Assert.Equal(0f, shown.localScale.X, 3);
     }
 }
