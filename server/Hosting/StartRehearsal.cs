@@ -192,8 +192,11 @@ public static class StartRehearsal
             using var reply = await client.GetAsync("/", cancel);
             answered = reply.IsSuccessStatusCode;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException && !cancel.IsCancellationRequested)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
+            // A server stopping closes the exchange under way, whether the stop's cancellation reached the client first
+            // or the closed connection did: either way the rehearsal ends as cancelled.
+            cancel.ThrowIfCancellationRequested();
         }
         var network = new Content.ContentNetwork(services.Content);
         string? revision = null;
