@@ -59,6 +59,43 @@ public sealed class MachinePlayEndToEndTests
         }
     }
 
+    // The overlays take off as the reels stop; on a tumbling machine a prize chest key lands while the tumbles still
+    // play, seconds before the machine enters its overlay collect, and the spin must still end.
+    [RetryFact]
+    public async Task A_prize_chest_key_that_lands_during_the_tumbles_still_lets_the_spin_end()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        var play = MachinePlay.Start("tumblegems", null);
+        string? user = null;
+        try
+        {
+            try
+            {
+                game.RunUntil(() =>
+                {
+                    if (user is null && !string.IsNullOrEmpty(UserGameData.instance.userID))
+                    {
+                        user = UserGameData.instance.userID;
+                        game.Server.Services.PrizeChestForcedKeys.Set(user, 0);
+                    }
+                    return MachinePlay.Done;
+                }, "the spin played and shown", 6000);
+            }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException(e.Message + " (the run at " + (MachinePlay.Current?.progress ?? "no run") + ")", e);
+            }
+            // The spin drew the key it was promised.
+            Assert.Null(game.Server.Services.PrizeChestForcedKeys.Take(user!));
+            Assert.True(MachinePlay.Ready);
+        }
+        finally
+        {
+            EngineObject.Destroy(play.gameObject);
+        }
+    }
+
     [RetryFact]
     public async Task Asked_to_return_the_driver_leaves_the_machine_after_its_spin_and_is_done_only_once_the_lobby_has_settled()
     {
