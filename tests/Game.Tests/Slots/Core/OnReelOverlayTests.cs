@@ -283,6 +283,44 @@ public sealed class OnReelOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_key_still_waiting_for_the_hud_when_the_spin_finishes_is_placed_then_and_flies_as_the_key()
+    {
+        var root = new GameObject("SlotMachineRoot").AddComponent<SlotMachineRoot>();
+        var slotView = new GameObject("Machine").AddComponent<SlotMachineView>();
+        var chest = slotView.gameObject.AddComponent<HudPrizeChest>();
+        slotView.prizeChestController = chest;
+        var controllerView = slotView.gameObject.AddComponent<OnReelOverlayControllerView>();
+        controllerView.slotMachineView = slotView;
+        controllerView.overlayPool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
+        // As in the machine, the template sleeps under an inactive holder and only its copies are mediated.
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var asleep = new GameObject("KeyTemplate");
+        asleep.transform.SetParent(holder.transform, false);
+        controllerView.overlayPool.MakePool(asleep.AddComponent<OnReelOverlayView>(), Key);
+        var cell = new GameObject("Cell").transform;
+        var overlay = new ReelIndexOverlay { overlayDefinitionKey = Key, overlayType = OnReelOverlayStateController.CHEST_KEYS, overlayCount = 2 };
+        var starts = new List<OnReelOverlayView>();
+        NotificationCenter.instance.AddObserver(OnReelOverlayStateController.ANIMATE_START_NOTIFICATION, n => starts.Add((OnReelOverlayView)n.value!));
+
+        var key = controllerView.AddOverlayForKey(overlay, cell)!;
+        bed.Host.Step();
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_FINISHED);
+        bed.Host.Step();
+        bed.Host.Step();
+
+        Assert.Equal(new[] { key }, starts);
+        Assert.True(key.executed);
+        Assert.Same(definition.GetOverlayDefinition(Key), key.definition);
+        Assert.Equal(OnReelOverlayStateController.CHEST_KEYS, key.overlayType);
+        Assert.Equal(2, key.quantity);
+        // The HUD answering late places nothing more.
+        key.quantity = 0;
+        chest.focusCallbacks.Single()();
+        Assert.Equal(0, key.quantity);
+    }
+
+    [Fact]
     public void An_overlay_bound_for_the_win_meter_flies_to_the_betting_bars_win_meter()
     {
         var root = new GameObject("Root");
