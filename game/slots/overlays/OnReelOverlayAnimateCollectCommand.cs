@@ -10,7 +10,8 @@ namespace korvo;
 
 /// <summary>
 /// The collect flight of one overlay object (the event's data): off its reel, in front of everything, along a curve
-/// to its target, then parked away and back to its pool.
+/// to its target, then parked away and back to its pool. The machine may be waiting for the flight, so its end is
+/// told exactly once: on landing, or when the object is destroyed or goes back to its pool before it has landed.
 /// </summary>
 public class OnReelOverlayAnimateCollectCommand : Command
 {
@@ -40,11 +41,21 @@ public class OnReelOverlayAnimateCollectCommand : Command
         var worldScale = Vector3.Transform(view.endScale, t.localToWorldMatrix) - Vector3.Transform(Vector3.Zero, t.localToWorldMatrix);
         Tween.Scale(view.gameObject, Abs(worldScale), duration).SetDelay(view.waitTime).SetEase(Ease.InOutSine);
         var path = new[] { new Vector3(0f, -5f, -1f), t.position, view.endPosition, new Vector3(0f, 0f, -1f) };
-        Tween.MovePath(view.gameObject, path, duration).SetDelay(view.waitTime).SetEase(Ease.InOutSine).SetOnComplete(() => Landed(view, renderers));
+        var ended = false;
+        void End(bool landed)
+        {
+            if (ended) return;
+            ended = true;
+            view.flightCutShort = null;
+            ReportEnd(view, renderers);
+            if (landed) Park(view);
+        }
+        view.flightCutShort = () => End(false);
+        Tween.MovePath(view.gameObject, path, duration).SetDelay(view.waitTime).SetEase(Ease.InOutSine).SetOnComplete(() => End(true));
         if (!string.IsNullOrEmpty(view.definition?.audioClipName)) AudioManager.PlaySound(view.definition!.audioClipName, false, 1f);
     }
 
-    void Landed(OnReelOverlayView view, IReadOnlyList<SpriteRenderer> renderers)
+    void ReportEnd(OnReelOverlayView view, IReadOnlyList<SpriteRenderer> renderers)
     {
         foreach (var r in renderers)
         {
@@ -53,6 +64,10 @@ public class OnReelOverlayAnimateCollectCommand : Command
             r.sortingOrder = 0;
         }
         notificationCenter.PostNotification(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, view);
+    }
+
+    void Park(OnReelOverlayView view)
+    {
         processCenter.Chain(
             WaitFor.Seconds(0.1f),
             new PerformAction(() => { if (view != null) view.transform.position = ParkedPosition; }),

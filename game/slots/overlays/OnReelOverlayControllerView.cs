@@ -50,14 +50,20 @@ public class OnReelOverlayControllerView : View
         if (overlayPool.Get(definition.overlayKey) is not OnReelOverlayView view)
             return null;
         var handOut = view.resetCount;
-        WaitForHudExpanding(definition, () =>
+        var placed = false;
+        void Place()
         {
             // A late call for a hand-out that has flown or gone back to its pool places nothing.
-            if (view == null || view.resetCount != handOut || view.executed) return;
+            if (placed || view == null || view.resetCount != handOut || view.executed) return;
+            placed = true;
+            view.pendingPlacement = null;
             view.transform.SetParent(parent, false);
             view.Initialize(Vector2.Zero, GetTargetForOverlay(definition), UserGameData.instance.currentMachineState?.betCost ?? 0, definition,
                 overlay.overlayType ?? string.Empty, overlay.overlayCount);
-        });
+        }
+        // The spin may finish before the HUD has answered: the object is placed then, so that it flies as itself.
+        view.pendingPlacement = Place;
+        WaitForHudExpanding(definition, Place);
         return view;
     }
 

@@ -3,7 +3,7 @@ using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>Starts its overlay's collect flight once the spin has finished.</summary>
+/// <summary>Starts its overlay's collect flight once the spin has finished, placing it first if its placing still waits.</summary>
 public class OnReelOverlayMediator : Mediator
 {
     [Inject] public OnReelOverlayView view = null!;
@@ -33,6 +33,7 @@ public class OnReelOverlayMediator : Mediator
             StopObserving();
             return;
         }
+        if (!view.executed) view.PlaceNow();
         if (view.gameObject.activeInHierarchy && view.enabled && !view.executed) view.dispatcher?.Dispatch(Commands.ON_REEL_OVERLAY_COLLECT, view);
     }
 }

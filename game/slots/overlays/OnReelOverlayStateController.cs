@@ -5,6 +5,9 @@ namespace korvo;
 /// <summary>
 /// Decides when the machine's overlay-collect state ends: at once when no blocking overlay landed; else when the
 /// first blocking gem's flight ends, or through the prize chest's flow when blocking keys landed.
+/// The flights take off as the reels stop, so on a tumbling machine they may land while the tumbles still play,
+/// before the collect is entered: the flights are followed from their take-off, and one that landed early counts as
+/// soon as the collect begins.
 /// </summary>
 public class OnReelOverlayStateController
 {
@@ -19,6 +22,12 @@ public class OnReelOverlayStateController
     bool observingFlights;
     bool collectEnded;
     bool observingChest;
+    bool collecting;
+    bool awaitingFlights;
+
+    // The blocking flights of the coming collect that are in the air, and those that landed before it was entered.
+    readonly HashSet<OnReelOverlayView> flying = new();
+    readonly List<OnReelOverlayView> landedEarly = new();
 
     /// <summary>
     /// Whether the machine shows prize chests; keys landing without an object to fly go straight to the chest then,
@@ -56,6 +65,9 @@ public class OnReelOverlayStateController
         }
         notificationCenter.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
         observingPayouts = true;
+        notificationCenter.AddObserver(ANIMATE_START_NOTIFICATION, OnFlightStarted);
+        notificationCenter.AddObserver(ANIMATE_END_NOTIFICATION, OnFlightEnded);
+        observingFlights = true;
     }
 
     public void Destroy()
@@ -70,6 +82,8 @@ public class OnReelOverlayStateController
         observingPayouts = false;
         StopObservingFlights();
         StopObservingChest();
+        ForgetFlights();
+        collecting = awaitingFlights = false;
         stateMachine = null;
     }
 
@@ -84,12 +98,24 @@ public class OnReelOverlayStateController
     void OnPayoutReceived(INotification notification) => SetPayout(notification.value as PayoutResult);
 
     /// <summary>The payout whose overlays the next collect waits for; a failed spin's empty payout is given this way.</summary>
-    public void SetPayout(PayoutResult? payout) => lastPayoutResult = payout;
+    public void SetPayout(PayoutResult? payout)
+    {
+        lastPayoutResult = payout;
+        // A new spin: flights of an earlier one count for nothing in its collect.
+        if (!collecting) ForgetFlights();
+    }
+
+    void ForgetFlights()
+    {
+        flying.Clear();
+        landedEarly.Clear();
+    }
 
     void OnCollectEntered()
     {
         overlayCollectables = new List<string>();
         collectEnded = false;
+        collecting = true;
         var definition = UserGameData.instance.currentMachineDefinition;
         if (lastPayoutResult is not null)
             foreach (var result in overlayResultInfo)
@@ -120,14 +146,20 @@ public class OnReelOverlayStateController
             EndCollect();
             return;
         }
-        notificationCenter.AddObserver(ANIMATE_START_NOTIFICATION, OnFlightStarted);
-        notificationCenter.AddObserver(ANIMATE_END_NOTIFICATION, OnFlightEnded);
-        observingFlights = true;
+        awaitingFlights = true;
+        var early = landedEarly.ToList();
+        landedEarly.Clear();
+        foreach (var view in early)
+        {
+            if (!awaitingFlights) break;
+            Landed(view);
+        }
     }
 
     void OnCollectExited()
     {
-        if (overlayCollectables.Count > 0) StopObservingFlights();
+        collecting = awaitingFlights = false;
+        ForgetFlights();
         StopObservingChest();
     }
 
@@ -154,11 +186,20 @@ public class OnReelOverlayStateController
 
     void OnFlightStarted(INotification notification)
     {
+        if (notification.value is OnReelOverlayView view && view.definition is { blocking: true }) flying.Add(view);
     }
 
     void OnFlightEnded(INotification notification)
     {
         if (notification.value is not OnReelOverlayView view || view.definition is not { blocking: true }) return;
+        var ofThisSpin = flying.Remove(view);
+        if (awaitingFlights) Landed(view);
+        // Before the collect only a flight that took off since the spin's payout is kept for it.
+        else if (ofThisSpin) landedEarly.Add(view);
+    }
+
+    void Landed(OnReelOverlayView view)
+    {
         switch (view.overlayType)
         {
             case CHEST_KEYS:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnog.Engine;
+using Varnog.Engine.Tweening;
 
 namespace korvo;
 
@@ -63,8 +64,39 @@ public class OnReelOverlayView : ReusableObject
     /// <summary>Counts hand-outs and returns, so a late step for an earlier hand-out can tell it is stale.</summary>
     public int resetCount { get; private set; }
 
+    /// <summary>Places the object on its reel cell; set while the placing waits for the prize chest's HUD.</summary>
+    public Action? pendingPlacement;
+
+    /// <summary>Runs the placing that still waits, if any.</summary>
+    public void PlaceNow()
+    {
+        if (pendingPlacement is not { } place) return;
+        pendingPlacement = null;
+        place();
+    }
+
+    /// <summary>Tells the end of the collect flight under way; set while the object flies.</summary>
+    public Action? flightCutShort;
+
+    /// <summary>An object that goes before its flight has landed stops flying and has the flight's end told.</summary>
+    void CutFlightShort()
+    {
+        if (flightCutShort is not { } tell) return;
+        flightCutShort = null;
+        Tween.Cancel(gameObject);
+        tell();
+    }
+
+    protected override void OnDestroy()
+    {
+        CutFlightShort();
+        base.OnDestroy();
+    }
+
     public override void Reset()
     {
+        CutFlightShort();
+        pendingPlacement = null;
         resetCount++;
         transform.localPosition = originalLocalPosition;
         transform.localScale = originalLocalScale;

@@ -57,13 +57,118 @@ public sealed class OnReelOverlayTests : IDisposable
         machine.TransitionFired(TUMBLE_FLOW_LOOP_FINISHED);
     }
 
-    void FlightEnds(string overlayType, string key)
+    void FlightEnds(string overlayType, string key) => FlightEnds(Flight(overlayType, key));
+
+    OnReelOverlayView Flight(string overlayType, string key)
     {
         var view = new GameObject("Overlay").AddComponent<OnReelOverlayView>();
         view.overlayType = overlayType;
         view.definition = definition.GetOverlayDefinition(key);
+        return view;
+    }
+
+    void FlightStarts(OnReelOverlayView view)
+    {
+        NotificationCenter.instance.PostNotification(OnReelOverlayStateController.ANIMATE_START_NOTIFICATION, view);
+        bed.Host.Step();
+    }
+
+    void FlightEnds(OnReelOverlayView view)
+    {
         NotificationCenter.instance.PostNotification(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, view);
         bed.Host.Step();
+    }
+
+    /// <summary>
+    /// A tumbling machine: the reels stop and the overlays take off, then the tumbles play before the collect is
+    /// entered. <paramref name="landingsBefore"/> of the blocking flights land during the tumbles, the rest after the
+    /// collect has been entered.
+    /// </summary>
+    (List<OnReelOverlayView> flights, Func<int> collected) TumbleWith(int landingsBefore, OverlayResultInfo[] results, params (string type, string key)[] flights)
+    {
+        if (machine.currentStateId == StateId.INACTIVE_STATE) machine.TransitionFired(ACTIVATED);
+        machine.TransitionFired(SPINNING_STARTED);
+        controller.SetPayout(new PayoutResult { moduleState = new ModuleState { overlayResultInfoList = results.ToList() } });
+        machine.TransitionFired(SPINNING_STOPPED);
+        var collected = 0;
+        machine.RegisterStateEntered((int)StateId.POST_SPIN_STATE, () => collected++);
+        var views = flights.Select(f => Flight(f.type, f.key)).ToList();
+        foreach (var view in views) FlightStarts(view);
+        foreach (var view in views.Take(landingsBefore)) FlightEnds(view);
+        machine.TransitionFired(TUMBLE_PAY_LINE_SPEW_START);
+        machine.TransitionFired(TUMBLE_REEL_CASCADE_START);
+        machine.TransitionFired(TUMBLE_REEL_CASCADE_FINISHED);
+        Assert.Equal(StateId.TUMBLE_FLOW_LOOP_STATE, machine.currentStateId);
+        machine.TransitionFired(TUMBLE_FLOW_LOOP_FINISHED);
+        return (views, () => collected);
+    }
+
+    const string Key = PrizeChestBetTier.OVERLAY_DEFINITION_PREFIX + "0";
+
+    public static TheoryData<int> GemLandings => new() { 0, 1, 2 };
+
+    [Theory]
+    [MemberData(nameof(GemLandings))]
+    public void Blocking_gems_end_the_collect_once_whether_they_land_before_or_after_it_is_entered(int landingsBefore)
+    {
+        var (flights, collected) = TumbleWith(landingsBefore, [Gems(BlockingGem), Gems(BlockingGem)],
+            (OnReelOverlayStateController.VIP_GEMS, BlockingGem), (OnReelOverlayStateController.VIP_GEMS, BlockingGem));
+        bed.Host.Step();
+        Assert.Equal(landingsBefore > 0 ? StateId.POST_SPIN_STATE : StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+
+        foreach (var view in flights.Skip(landingsBefore)) FlightEnds(view);
+
+        Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
+        Assert.Equal(1, collected());
+    }
+
+    [Theory]
+    // The key lands during the tumbles, or after the collect began; a gem that is not waited for lands on either side.
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_key_hands_over_to_the_prize_chest_once_whether_it_lands_before_or_after_the_collect_is_entered(int landingsBefore)
+    {
+        var (flights, collected) = TumbleWith(landingsBefore, [Keys(), Gems(Gem)],
+            (OnReelOverlayStateController.CHEST_KEYS, Key), (OnReelOverlayStateController.VIP_GEMS, Gem));
+        bed.Host.Step();
+        foreach (var view in flights.Skip(landingsBefore)) FlightEnds(view);
+        bed.Host.Step();
+
+        Assert.Equal(new[] { OnReelOverlayStateController.CHEST_KEYS }, prizeChestStarts);
+        Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+        NotificationCenter.instance.PostNotification(AppEvents.PRIZE_CHEST_WON_ANIMATE_END);
+        bed.Host.Step();
+        bed.Host.Step();
+
+        Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
+        Assert.Equal(1, collected());
+        Assert.Equal(new[] { OnReelOverlayStateController.CHEST_KEYS }, prizeChestStarts);
+    }
+
+    [Fact]
+    public void A_flight_of_the_last_collect_landing_in_the_next_spins_tumbles_does_not_end_its_collect()
+    {
+        LandOn(Gems(BlockingGem), Gems(BlockingGem));
+        var first = Flight(OnReelOverlayStateController.VIP_GEMS, BlockingGem);
+        var late = Flight(OnReelOverlayStateController.VIP_GEMS, BlockingGem);
+        FlightStarts(first);
+        FlightStarts(late);
+        FlightEnds(first);
+        Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
+        foreach (var t in new[] { POST_SPIN_FINISHED, WIN_DIALOGS_FINISHED, PAY_LINE_SPEW_FINISHED, SPECIAL_WIN_ANIMATIONS_COMPLETE, POST_BIG_WIN_COMPLETE, PROGRESSIVE_WIN_COMPLETE })
+            machine.TransitionFired(t);
+        var collected = 0;
+        machine.RegisterStateEntered((int)StateId.POST_SPIN_STATE, () => collected++);
+
+        machine.TransitionFired(SPINNING_STARTED);
+        controller.SetPayout(new PayoutResult { moduleState = new ModuleState { overlayResultInfoList = [Gems(BlockingGem)] } });
+        machine.TransitionFired(SPINNING_STOPPED);
+        FlightEnds(late);
+        machine.TransitionFired(TUMBLE_FLOW_LOOP_FINISHED);
+        bed.Host.Step();
+
+        Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+        Assert.Equal(0, collected);
     }
 
     [Fact]
@@ -122,6 +227,49 @@ public sealed class OnReelOverlayTests : IDisposable
         Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
     }
 
+    public enum FlightFate { Lands, Destroyed, BackToItsPool }
+
+    [Theory]
+    [InlineData(FlightFate.Lands)]
+    [InlineData(FlightFate.Destroyed)]
+    [InlineData(FlightFate.BackToItsPool)]
+    public void A_collect_flight_tells_its_end_once_whether_it_lands_or_is_cut_short(FlightFate fate)
+    {
+        var root = new GameObject("SlotMachineRoot").AddComponent<SlotMachineRoot>();
+        var pool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
+        pool.MakePool(new GameObject("GemTemplate").AddComponent<OnReelOverlayView>(), BlockingGem);
+        var view = (OnReelOverlayView)pool.Get(BlockingGem)!;
+        view.Initialize(System.Numerics.Vector2.Zero, new System.Numerics.Vector3(5f, 0f, 0f), 1, definition.GetOverlayDefinition(BlockingGem),
+            OnReelOverlayStateController.VIP_GEMS, 1);
+        view.definition!.animationTime = 0.5f;
+        var ends = new List<object?>();
+        NotificationCenter.instance.AddObserver(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, n => ends.Add(n.value));
+        var handOuts = view.resetCount;
+
+        root.context!.commandBinder.ReactTo(Commands.ON_REEL_OVERLAY_COLLECT, view);
+        bed.Host.RunSeconds(view.waitTime + 0.1f);
+        Assert.Empty(ends);
+        switch (fate)
+        {
+            case FlightFate.Destroyed:
+                EngineObject.Destroy(view.gameObject);
+                break;
+            case FlightFate.BackToItsPool:
+                pool.Return(view);
+                break;
+        }
+        bed.Host.RunSeconds(3f);
+
+        Assert.Equal(new object?[] { view }, ends);
+        Assert.False(Varnog.Engine.Tweening.Tween.IsTweening(view.gameObject));
+        // Landed, it goes back to its pool once; sent back early, it is not sent back a second time.
+        if (fate != FlightFate.Destroyed) Assert.Equal(handOuts + 1, view.resetCount);
+        EngineObject.Destroy(view.gameObject);
+        bed.Host.Step();
+        bed.Host.Step();
+        Assert.Single(ends);
+    }
+
     /// <summary>A prize chest whose events-HUD icon asks to be waited for; the test decides when it has focused, and how often it says so.</summary>
     sealed class HudPrizeChest : PrizeChestController
     {
@@ -132,6 +280,44 @@ public sealed class OnReelOverlayTests : IDisposable
             focusCallbacks.Add(onFocused);
             return true;
         }
+    }
+
+    [Fact]
+    public void A_key_still_waiting_for_the_hud_when_the_spin_finishes_is_placed_then_and_flies_as_the_key()
+    {
+        var root = new GameObject("SlotMachineRoot").AddComponent<SlotMachineRoot>();
+        var slotView = new GameObject("Machine").AddComponent<SlotMachineView>();
+        var chest = slotView.gameObject.AddComponent<HudPrizeChest>();
+        slotView.prizeChestController = chest;
+        var controllerView = slotView.gameObject.AddComponent<OnReelOverlayControllerView>();
+        controllerView.slotMachineView = slotView;
+        controllerView.overlayPool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
+        // As in the machine, the template sleeps under an inactive holder and only its copies are mediated.
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var asleep = new GameObject("KeyTemplate");
+        asleep.transform.SetParent(holder.transform, false);
+        controllerView.overlayPool.MakePool(asleep.AddComponent<OnReelOverlayView>(), Key);
+        var cell = new GameObject("Cell").transform;
+        var overlay = new ReelIndexOverlay { overlayDefinitionKey = Key, overlayType = OnReelOverlayStateController.CHEST_KEYS, overlayCount = 2 };
+        var starts = new List<OnReelOverlayView>();
+        NotificationCenter.instance.AddObserver(OnReelOverlayStateController.ANIMATE_START_NOTIFICATION, n => starts.Add((OnReelOverlayView)n.value!));
+
+        var key = controllerView.AddOverlayForKey(overlay, cell)!;
+        bed.Host.Step();
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_FINISHED);
+        bed.Host.Step();
+        bed.Host.Step();
+
+        Assert.Equal(new[] { key }, starts);
+        Assert.True(key.executed);
+        Assert.Same(definition.GetOverlayDefinition(Key), key.definition);
+        Assert.Equal(OnReelOverlayStateController.CHEST_KEYS, key.overlayType);
+        Assert.Equal(2, key.quantity);
+        // The HUD answering late places nothing more.
+        key.quantity = 0;
+        chest.focusCallbacks.Single()();
+        Assert.Equal(0, key.quantity);
     }
 
     [Fact]
