@@ -49,7 +49,8 @@ def opened_chest(name, colour, shade):
     return node("PrizeChestOpen" + name.capitalize(), centre((760, 460)), [{"type": "korvo.ChestController"}, collect_animator], [
         node("Panel", fill(), [image(res("dialogs/panel"), sliced=True)]),
         node("Title", rt((0, 1), (1, 1), (0, 60), (0, -44)), [text(name + " CHEST OPENED!", 36, colour)]),
-        node("Box", centre((200, 90), (0, 96)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 30), (0, 25)), [image(color=colour)])]),
+        # The chest sits between the title and the prizes, its lid clear of the title.
+        node("Box", centre((200, 90), (0, 80)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 30), (0, 15)), [image(color=colour)])]),
         node("Prizes", centre((700, 170), (0, -40)), [], [node("Prize%d" % i, centre((200, 160), (-230 + 230 * i, 0))) for i in range(3)]),
         node("Collect", centre((240, 70), (0, -180)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("COLLECT", 30)])]),
     ])
