@@ -41,6 +41,39 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
     /// <summary>The drawing <see cref="drawsSpritesAhead"/> started (the sprites drawn), or none.</summary>
     public Task<int>? spritesDrawn { get; private set; }
 
+    /// <summary>
+    /// When set (before the request is sent), it is asked on a worker, as soon as the pack has opened, which assets of
+    /// the pack to make there (templates above all, each with the sprites it shows: see <see cref="AssetPack.MakeAheadAsync"/>),
+    /// and the request is answered only once they are made: for a requester that builds them in the frame the pack is
+    /// handed over, which then finds them made instead of drawing their sprites itself. It must only read the pack and
+    /// what is safe to read off the main thread. Names the pack lacks are skipped; a broken asset is logged as its load
+    /// would log it, and the answer is the same with or without it.
+    /// </summary>
+    public Func<AssetPack, IEnumerable<string>>? assetsMadeAhead { get; set; }
+
+    /// <summary>The making <see cref="assetsMadeAhead"/> started, or none.</summary>
+    public Task? assetsMade { get; private set; }
+
+    internal override Task? ReadyBeforeAnswer() => assetsMade;
+
+    void StartAhead(AssetPack pack)
+    {
+        StartDrawingSprites(pack);
+        if (assetsMadeAhead is not { } named) return;
+        assetsMade = Task.Run(async () =>
+        {
+            try
+            {
+                await pack.MakeAheadAsync(named(pack).ToArray()).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // Only a head start is lost: the requester's build makes what it shows itself.
+                Debug.LogException(ex);
+            }
+        });
+    }
+
     void StartDrawingSprites(AssetPack pack)
     {
         if (!drawsSpritesAhead) return;
@@ -74,7 +107,7 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
             return false;
         }
         fromCache = true;
-        StartDrawingSprites(_opened);
+        StartAhead(_opened);
         return true;
     }
 
@@ -84,7 +117,7 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
         if (!success) return null;
         _opened = AssetPack.OpenMemory(body, Path.GetFileName(new Uri(_url, UriKind.RelativeOrAbsolute).IsAbsoluteUri ? new Uri(_url).AbsolutePath : _url), out var error);
         if (_opened is null) return error;
-        StartDrawingSprites(_opened);
+        StartAhead(_opened);
         // Only a pack that opened is kept, so a broken download never answers a later request.
         if (version != 0) Cache.Store(_url, version, body);
         return null;

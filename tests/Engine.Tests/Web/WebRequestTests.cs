@@ -234,6 +234,83 @@ public class WebRequestTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_pack_asked_for_with_assets_made_ahead_is_answered_once_they_and_what_they_show_are_made(bool fromCache)
+    {
+        var made = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        using var held = new ManualResetEventSlim(true);
+        using var entered = new SemaphoreSlim(0);
+        AssetLoaders.Register<Assets.AssetPackWorkerTests.Marker>("cardart", c =>
+        {
+            if (c.Name == "Face")
+            {
+                entered.Release();
+                if (!held.Wait(TimeSpan.FromSeconds(20))) throw new TimeoutException("the test never let the face be made");
+            }
+            made.AddOrUpdate(c.Name, 1, (_, n) => n + 1);
+            return new Assets.AssetPackWorkerTests.Marker(c.Name);
+        });
+        var template = $$"""
+            { "root": { "name": "Card", "components": [ { "type": "{{typeof(Assets.AssetPackWorkerTests.MarkerHolder).FullName}}",
+                "fields": { "icon": { "$asset": "Face" } } } ] } }
+            """;
+        var name = "CARDS" + fromCache;
+        _server.Map("/" + name + ".pack", async c => await c.Response.OutputStream.WriteAsync(new AssetPackWriter(name, 1)
+            .AddAsset("Card", "template", "card.json", Encoding.UTF8.GetBytes(template))
+            .AddAsset("Face", "cardart", "face.bin", new byte[] { 1 })
+            .AddAsset("Loose", "cardart", "loose.bin", new byte[] { 1 })
+            .AddAsset("Unused", "cardart", "unused.bin", new byte[] { 1 })
+            .ToBytes()));
+        var cache = new AssetPackCache(Path.Combine(Application.temporaryCachePath, "test-packs-made-" + fromCache));
+        var url = _server.Url("/" + name + ".pack");
+        if (fromCache) (await Complete(WebRequest.GetAssetPack(url, 1, cache))).assetPack!.Unload(true);
+        made.Clear();
+        held.Reset();
+        while (entered.CurrentCount > 0) entered.Wait();
+
+        var request = WebRequest.GetAssetPack(url, 1, cache);
+        var handler = (DownloadHandlerAssetPack)request.downloadHandler!;
+        AssetPack? asked = null;
+        handler.assetsMadeAhead = opened =>
+        {
+            asked = opened;
+            return ["Card", "Loose", "NoSuchAsset"];
+        };
+        request.Send();
+        // While the template's face is still being made, frames go by without the answer.
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(20)));
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Thread.Yield();
+            _host.Step();
+            Assert.False(request.isDone, "the pack was handed over before what was asked to be made ahead was made");
+        }
+        held.Set();
+        await request.WorkerTask.WaitAsync(TimeSpan.FromSeconds(20));
+
+        // Made before the answer is handed to the main thread: the template with what it shows, and the loose one.
+        Assert.False(request.isDone);
+        Assert.True(handler.assetsMade!.IsCompletedSuccessfully);
+        Assert.Equal(new Dictionary<string, int> { ["Face"] = 1, ["Loose"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
+        _host.Step();
+        Assert.True(request.isDone);
+        var pack = request.assetPack!;
+        try
+        {
+            Assert.Equal(fromCache, handler.fromCache);
+            Assert.Same(pack, asked);
+            var card = pack.LoadAsset<Varnog.Engine.Templates.Template>("Card")!.Instantiate()!.GetComponent<Assets.AssetPackWorkerTests.MarkerHolder>()!;
+            Assert.Same(pack.LoadAsset<Assets.AssetPackWorkerTests.Marker>("Face"), card.icon);
+            Assert.Equal(new Dictionary<string, int> { ["Face"] = 1, ["Loose"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
+        }
+        finally
+        {
+            pack.Unload(true);
+        }
+    }
+
     [Fact]
     public async Task A_pack_that_arrives_after_its_engine_shut_down_is_dropped_and_the_next_engine_loads_its_own()
     {
