@@ -38,12 +38,6 @@ public abstract class DownloadHandler
     /// <summary>Last step on the main thread; returns an error text when it fails.</summary>
     internal virtual string? CompleteOnMainThread() => null;
 
-    /// <summary>
-    /// Work the handler started on the received body that the answer waits for before it is handed to the main thread
-    /// (see <see cref="DownloadHandlerAssetPack.assetsMadeAhead"/>); it never fails. None by default.
-    /// </summary>
-    internal virtual Task? ReadyBeforeAnswer() => null;
-
     /// <summary>Answers without a download when the handler already has the result (a cached pack); worker thread.</summary>
     internal virtual bool TryAnswerWithoutNetwork() => false;
 

@@ -44,17 +44,15 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
     /// <summary>
     /// When set (before the request is sent), it is asked on a worker, as soon as the pack has opened, which assets of
     /// the pack to make there (templates above all, each with the sprites it shows: see <see cref="AssetPack.MakeAheadAsync"/>),
-    /// and the request is answered only once they are made: for a requester that builds them in the frame the pack is
-    /// handed over, which then finds them made instead of drawing their sprites itself. It must only read the pack and
-    /// what is safe to read off the main thread. Names the pack lacks are skipped; a broken asset is logged as its load
-    /// would log it, and the answer is the same with or without it.
+    /// beside the rest of the request: for a requester that builds them in the frame the pack is handed over, which then
+    /// finds them made (or waits for the worker making one) instead of drawing their sprites itself. The request does
+    /// not wait for it, so it is answered when it would be without it. It must only read the pack and what is safe to
+    /// read off the main thread. Names the pack lacks are skipped; a broken asset is logged as its load would log it.
     /// </summary>
     public Func<AssetPack, IEnumerable<string>>? assetsMadeAhead { get; set; }
 
     /// <summary>The making <see cref="assetsMadeAhead"/> started, or none.</summary>
     public Task? assetsMade { get; private set; }
-
-    internal override Task? ReadyBeforeAnswer() => assetsMade;
 
     void StartAhead(AssetPack pack)
     {

@@ -231,9 +231,6 @@ public sealed class WebRequest : IDisposable
             var received = responseCode;
             finish = () => Fail(received, text, code, WebRequestResult.ConnectionError);
         }
-        // What the handler makes of the body before its answer is handed over (assets made ahead) is waited for here,
-        // away from the main thread, so the frame that takes the answer finds it made.
-        if (download?.ReadyBeforeAnswer() is { } ready) await ready.ConfigureAwait(false);
         _cancel.Dispose();
         // The answer is queued for the next frame before anyone waiting on the worker is told it has ended.
         Deliver(finish);

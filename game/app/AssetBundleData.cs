@@ -244,7 +244,8 @@ public partial class AssetBundleData : Behaviour
         if (!downloadJobCallbacks.TryGetValue(definition, out var waiting)) downloadJobCallbacks[definition] = waiting = new();
         waiting.Add((callback, assetName));
         // A download already under way (a load's pack wave) hands its pack to the waiting callbacks when it ends. The
-        // template asked for is built as the pack is handed over: it is made, with its sprites, before that.
+        // template asked for is built as the pack is handed over: it is made, with its sprites, on workers from the
+        // moment the pack opens.
         (GetAssetBundleLoaderJobInProgress(definition) ?? requestedDownloads.GetValueOrDefault(definition))?.MakeAheadToo(assetName);
         if (waiting.Count != 1 || HasAssetBundleLoadingInProgress(definition)) return;
         var job = new AssetBundleCdnRepoJob("bundleJob-" + definition.id, definition, false);

@@ -54,7 +54,7 @@ public partial class BingoManager
         else
         {
             // The events HUD's icon, and on a first visit the intro dialog, are built from the pack as it is handed
-            // over: made, with their sprites, before that.
+            // over: they are made, with their sprites, on workers from the moment it opens.
             bingoJob = new AssetBundleCdnRepoJob(pack, pack, false);
             bingoJob.MakeAheadToo(EventsHudTemplate());
             bingoJob.MakeAheadToo(opened => LobbyAssetsMadeAhead.PackDialogTemplates(opened, INTRO_DIALOG, V2_INTRO_DIALOG));

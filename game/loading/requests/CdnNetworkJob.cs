@@ -41,7 +41,7 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
     /// <summary>Whether a pack's procedural sprites are drawn on a worker as soon as it opens (see <see cref="DownloadHandlerAssetPack.drawsSpritesAhead"/>).</summary>
     protected virtual bool DrawsPackSpritesAhead => false;
 
-    /// <summary>Assets of a pack made on workers as soon as it opens, its answer waiting for them (see <see cref="DownloadHandlerAssetPack.assetsMadeAhead"/>); none by default.</summary>
+    /// <summary>Assets of a pack made on workers as soon as it opens (see <see cref="DownloadHandlerAssetPack.assetsMadeAhead"/>); none by default.</summary>
     protected virtual Func<AssetPack, IEnumerable<string>>? PackAssetsMadeAhead => null;
 
     protected virtual bool ShouldBeVersionedByHeader() => true;

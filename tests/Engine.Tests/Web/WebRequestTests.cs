@@ -237,7 +237,7 @@ public class WebRequestTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_pack_asked_for_with_assets_made_ahead_is_answered_once_they_and_what_they_show_are_made(bool fromCache)
+    public async Task A_pack_asked_for_with_assets_made_ahead_has_them_and_what_they_show_made_from_its_opening_without_delaying_its_answer(bool fromCache)
     {
         var made = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         using var held = new ManualResetEventSlim(true);
@@ -266,9 +266,7 @@ public class WebRequestTests : IDisposable
         var cache = new AssetPackCache(Path.Combine(Application.temporaryCachePath, "test-packs-made-" + fromCache));
         var url = _server.Url("/" + name + ".pack");
         if (fromCache) (await Complete(WebRequest.GetAssetPack(url, 1, cache))).assetPack!.Unload(true);
-        made.Clear();
         held.Reset();
-        while (entered.CurrentCount > 0) entered.Wait();
 
         var request = WebRequest.GetAssetPack(url, 1, cache);
         var handler = (DownloadHandlerAssetPack)request.downloadHandler!;
@@ -278,35 +276,26 @@ public class WebRequestTests : IDisposable
             asked = opened;
             return ["Card", "Loose", "NoSuchAsset"];
         };
-        request.Send();
-        // While the template's face is still being made, frames go by without the answer.
+        // The template's face is still being made on a worker when the pack is handed over: the answer does not wait.
+        await Complete(request);
         Assert.True(entered.Wait(TimeSpan.FromSeconds(20)));
-        for (var frame = 0; frame < 3; frame++)
-        {
-            Thread.Yield();
-            _host.Step();
-            Assert.False(request.isDone, "the pack was handed over before what was asked to be made ahead was made");
-        }
-        held.Set();
-        await request.WorkerTask.WaitAsync(TimeSpan.FromSeconds(20));
-
-        // Made before the answer is handed to the main thread: the template with what it shows, and the loose one.
-        Assert.False(request.isDone);
-        Assert.True(handler.assetsMade!.IsCompletedSuccessfully);
-        Assert.Equal(new Dictionary<string, int> { ["Face"] = 1, ["Loose"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
-        _host.Step();
-        Assert.True(request.isDone);
         var pack = request.assetPack!;
         try
         {
             Assert.Equal(fromCache, handler.fromCache);
             Assert.Same(pack, asked);
+            Assert.False(handler.assetsMade!.IsCompleted);
+            held.Set();
+            await handler.assetsMade.WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(new Dictionary<string, int> { ["Face"] = 1, ["Loose"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
+            // The build gets what the worker made; nothing is made twice and what no one named is not made.
             var card = pack.LoadAsset<Varnog.Engine.Templates.Template>("Card")!.Instantiate()!.GetComponent<Assets.AssetPackWorkerTests.MarkerHolder>()!;
             Assert.Same(pack.LoadAsset<Assets.AssetPackWorkerTests.Marker>("Face"), card.icon);
             Assert.Equal(new Dictionary<string, int> { ["Face"] = 1, ["Loose"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
         }
         finally
         {
+            held.Set();
             pack.Unload(true);
         }
     }

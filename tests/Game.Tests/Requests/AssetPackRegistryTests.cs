@@ -87,7 +87,7 @@ public sealed class AssetPackRegistryTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Templates_asked_of_a_pack_on_its_way_are_made_with_their_sprites_before_it_is_handed_to_them_in_the_window(bool inWindow)
+    public void Templates_asked_of_a_pack_on_its_way_are_named_to_its_download_to_be_made_ahead_in_the_window(bool inWindow)
     {
         var made = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         AssetLoaders.Register<Art>("registryart", c => { made.AddOrUpdate(c.Name, 1, (_, n) => n + 1); return new Art(c.Name); });
@@ -106,15 +106,14 @@ public sealed class AssetPackRegistryTests : IDisposable
         registry.GetPrefabHelper(lobby, "Banner", Build);
         registry.GetPrefabHelper(lobby, "Card", Build);
         bed.Host.RunFrames(2);
+        var download = registry.GetAssetBundleLoaderJobInProgress(lobby)!;
         registry.GetPrefabHelper(lobby, "Banner", Build);
         bed.RunUntil(() => madeWhenHanded.Count == 3);
 
         Assert.Equal(1, bed.Server.Count("GET", PackPath));
-        // In the window all is made before the first is handed over; headless each build makes what it shows.
-        string[][] expected = inWindow
-            ? [["Banner_Art", "Card_Art"], ["Banner_Art", "Card_Art"], ["Banner_Art", "Card_Art"]]
-            : [[], ["Banner_Art"], ["Banner_Art", "Card_Art"]];
-        Assert.Equal(expected, madeWhenHanded);
+        Assert.Equal(new[] { "Banner", "Card" }, download.assetsMadeAhead.ToArray());
+        // Headless nothing is made ahead: each build makes what it shows.
+        if (!inWindow) Assert.Equal([[], ["Banner_Art"], ["Banner_Art", "Card_Art"]], madeWhenHanded);
         // Each made once, by the worker or by the build; the template no one asked for is not made.
         Assert.Equal(new Dictionary<string, int> { ["Banner_Art"] = 1, ["Card_Art"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
     }
