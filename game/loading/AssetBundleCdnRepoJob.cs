@@ -69,9 +69,9 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
     /// <summary>
     /// Called by a requester that builds this asset of the pack (a template) in the frame the pack is handed to it: in
     /// the window (with <see cref="BackgroundWork"/>) the assets named before the pack opens are made, with the sprites
-    /// they show, on workers as soon as it has opened, in the frames before it is handed over (which is no later for
-    /// it), so that frame finds them made or waits only for what a worker is still making. One named later, or a pack
-    /// taken from the registry, is built as before.
+    /// they show, on workers as soon as it has opened, beside the rest of the download (which is handed over no later
+    /// for it), so that frame finds them made or waits only for what a worker is still making. One named later, or a
+    /// pack taken from the registry, is built as before.
     /// </summary>
     public void MakeAheadToo(string? assetName)
     {
