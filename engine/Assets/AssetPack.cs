@@ -188,6 +188,12 @@ public sealed class AssetPack
         return entry is not null && AssetLoaders.ForKind(entry.Kind) is { } loader && AssetLoaders.Produces(loader, type);
     }
 
+    /// <summary>Whether the asset of this name has been made (by a load, or ahead of one) and is kept by the pack.</summary>
+    internal bool IsMade(string assetName)
+    {
+        lock (_gate) return _assets.ContainsKey(assetName);
+    }
+
     /// <summary>The names of the assets, in the manifest's order.</summary>
     public string[] GetAllAssetNames() => _manifest.Entries.Select(e => e.Name).ToArray();
 

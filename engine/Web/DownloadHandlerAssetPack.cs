@@ -31,12 +31,14 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
     public bool fromCache { get; private set; }
 
     /// <summary>
-    /// When set (before the request is sent), the pack's procedural sprites start being drawn on a worker as soon as
-    /// it has opened, beside the rest of the request (see <see cref="AssetPack.PrepareProceduralSprites"/>): a pack
-    /// whose sprites are shown in the frame it is handed over in then mostly finds them drawn. The request does not
-    /// wait for it; a load that comes first draws its sprite itself, as without it.
+    /// When set (before the request is sent), the pack's templates are read and its procedural sprites drawn on a
+    /// worker as soon as it has opened, beside the rest of the request (see <see cref="AssetPack.PrepareProceduralSprites"/>):
+    /// a pack whose templates are built, and sprites shown, in the frame it is handed over in then mostly finds them
+    /// ready. The request does not wait for it; a load that comes first makes its asset itself, as without it.
     /// </summary>
     public bool drawsSpritesAhead { get; set; }
+
+    static readonly string[] TemplatesKind = ["template"];
 
     /// <summary>The drawing <see cref="drawsSpritesAhead"/> started (the sprites drawn), or none.</summary>
     public Task<int>? spritesDrawn { get; private set; }
@@ -79,6 +81,8 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
         {
             try
             {
+                // The templates first: they are read in a moment, and building one asks for them before its sprites.
+                pack.MakeAssetsOfKinds(TemplatesKind);
                 return pack.PrepareProceduralSprites();
             }
             catch (Exception ex)

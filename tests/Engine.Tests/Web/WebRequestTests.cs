@@ -209,7 +209,8 @@ public class WebRequestTests : IDisposable
     {
         // A size no other test draws: drawn pixels are kept process-wide until a load takes them.
         const string Badge = """{ "name": "Badge", "kind": "sprite", "procedural": { "shape": "RoundedRect", "width": 163, "height": 83, "radius": 14, "fill": "#3366CC" } }""";
-        _server.Map("/BADGES.pack", async c => await c.Response.OutputStream.WriteAsync(new AssetPackWriter("BADGES", 1).AddAssetJson(Badge).ToBytes()));
+        _server.Map("/BADGES.pack", async c => await c.Response.OutputStream.WriteAsync(new AssetPackWriter("BADGES", 1).AddAssetJson(Badge)
+            .AddAsset("BadgeCard", "template", "card.json", Encoding.UTF8.GetBytes("{ \"root\": { \"name\": \"BadgeCard\" } }")).ToBytes()));
         var cache = new AssetPackCache(Path.Combine(Application.temporaryCachePath, "test-packs-drawn-" + fromCache + ahead));
         var url = _server.Url("/BADGES.pack");
         if (fromCache) (await Complete(WebRequest.GetAssetPack(url, 1, cache))).assetPack!.Unload(true);
@@ -225,6 +226,9 @@ public class WebRequestTests : IDisposable
             Assert.Equal(fromCache, handler.fromCache);
             Assert.Equal(ahead ? 1 : 0, handler.spritesDrawn is { } drawing ? await drawing.WaitAsync(TimeSpan.FromSeconds(20)) : 0);
             Assert.Equal(ahead, Varnog.Engine.Art.PreparedSprites.Contains(description));
+            // Its templates are read with them; the sprite is left to its load, which takes the pixels.
+            Assert.Equal(ahead, pack.IsMade("BadgeCard"));
+            Assert.False(pack.IsMade("Badge"));
             Assert.NotNull(pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("Badge"));
             Assert.False(Varnog.Engine.Art.PreparedSprites.Contains(description), "the load did not take the pixels drawn for it");
         }
