@@ -188,6 +188,12 @@ public sealed class AssetPack
         return entry is not null && AssetLoaders.ForKind(entry.Kind) is { } loader && AssetLoaders.Produces(loader, type);
     }
 
+    /// <summary>Whether the asset of this name has been made (by a load, or ahead of one) and is kept by the pack.</summary>
+    internal bool IsMade(string assetName)
+    {
+        lock (_gate) return _assets.ContainsKey(assetName);
+    }
+
     /// <summary>The names of the assets, in the manifest's order.</summary>
     public string[] GetAllAssetNames() => _manifest.Entries.Select(e => e.Name).ToArray();
 
@@ -342,6 +348,10 @@ public sealed class AssetPack
             .Where(r => r.Pack is null || string.Equals(r.Pack, name, StringComparison.OrdinalIgnoreCase))
             .Select(r => r.Text).Where(Contains).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
         Parallel.ForEach(referenced, r => LoadAsset(r));
+        // The built-in sprites it shows have their pixels drawn for their loads to take (loading them here would
+        // hold the built-in resources' lock against the main thread's own loads).
+        var builtIn = TemplateAssetReferences.BuiltIn(template).Where(r => r.TypeName is null or "Sprite").Select(r => r.Text).ToArray();
+        if (builtIn.Length > 0) TemplateWarmup.PrepareSprites(Resources.rootPath, builtIn);
     }
 
     void Preload(string assetName)
@@ -373,8 +383,8 @@ public sealed class AssetPack
     }
 
     /// <summary>
-    /// Draws, on the calling thread (meant for a worker), the pixels of the pack's procedural sprites that are not
-    /// made yet, the largest first, so that their loads later (on the main thread, while a scene is built) only wrap
+    /// Draws, on the calling thread (meant for a worker) and a few workers beside it, the pixels of the pack's procedural
+    /// sprites that are not made yet, the largest first, so that their loads later (on the main thread, while a scene is built) only wrap
     /// them in a texture. Sprites drawn with a font the pack brings itself are left to their load, which takes that font. It
     /// makes no asset and changes nothing a load decides: a description the load would refuse is skipped here and
     /// refused there. Returns the sprites drawn.
@@ -395,22 +405,23 @@ public sealed class AssetPack
             candidates.Add((description, (long)description.width * description.height));
         }
         var drawn = 0;
-        foreach (var (description, _) in candidates.OrderByDescending(c => c.bytes))
+        // Side by side, the largest first: the pack's sprites are often wanted in the frame it is handed over in.
+        var ordered = candidates.OrderByDescending(c => c.bytes).Select(c => c.description).ToArray();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(ordered, loadBalance: true), new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) }, description =>
         {
-            cancel.ThrowIfCancellationRequested();
-            if (!SpriteRasterizer.Prepare(description)) continue;
-            drawn++;
+            if (!SpriteRasterizer.Prepare(description)) return;
+            Interlocked.Increment(ref drawn);
             lock (_gate)
             {
                 if (!isUnloaded)
                 {
                     _prepared.Add(description);
-                    continue;
+                    return;
                 }
             }
             // Unloaded meanwhile: nothing of the pack will load it.
             PreparedSprites.Take(description);
-        }
+        });
         return drawn;
     }
 

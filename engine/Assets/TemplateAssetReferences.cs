@@ -3,10 +3,16 @@ using Varnog.Engine.Templates;
 
 namespace Varnog.Engine.Assets;
 
-/// <summary>The pack-asset references ("$asset") a template's components hold, found by walking their saved fields.</summary>
+/// <summary>The asset references a template's components hold, found by walking their saved fields.</summary>
 internal static class TemplateAssetReferences
 {
-    public static List<SerializedValue> Of(Template template)
+    /// <summary>The pack-asset references ("$asset").</summary>
+    public static List<SerializedValue> Of(Template template) => Collect(template, resources: false);
+
+    /// <summary>The built-in resource references ("$resource").</summary>
+    public static List<SerializedValue> BuiltIn(Template template) => Collect(template, resources: true);
+
+    static List<SerializedValue> Collect(Template template, bool resources)
     {
         var found = new List<SerializedValue>();
         foreach (var node in template.Root.DepthFirst())
@@ -14,7 +20,7 @@ internal static class TemplateAssetReferences
                 foreach (var field in component.Fields)
                     field.Value.VisitLeaves(value =>
                     {
-                        if (value is { Kind: SerializedValueKind.AssetReference, IsResource: false }) found.Add(value);
+                        if (value.Kind == SerializedValueKind.AssetReference && value.IsResource == resources) found.Add(value);
                     }, 64);
         return found;
     }

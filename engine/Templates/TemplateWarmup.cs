@@ -59,9 +59,7 @@ public static class TemplateWarmup
             switch (entry?.Kind)
             {
                 case "sprite":
-                    // One loaded already would never take its pixels: they would only be kept.
-                    if (Resources.IsLoaded(name, entry.Kind)) break;
-                    if (ProceduralSprite(entry) is { } description && SpriteRasterizer.Prepare(description)) drawn++;
+                    if (PrepareListed(entry, name)) drawn++;
                     break;
                 // Animator controllers and clips are plain data read from a file, kept by the resources like any load.
                 case "animator":
@@ -74,6 +72,30 @@ public static class TemplateWarmup
         }
         return drawn;
     }
+
+    /// <summary>
+    /// Draws, on the calling thread (meant for a worker), the pixels of the built-in procedural sprites at
+    /// <paramref name="spritePaths"/> ("dialogs/ribbon_dark") of the content folder <paramref name="contentFolder"/>
+    /// (and its game resources folder, searched after it) that are not loaded yet, for their loads to take, as
+    /// <see cref="Prepare"/> does for the sprites its templates name. It loads no resource, so it never holds up a
+    /// load on another thread. Paths that are no such sprite are skipped. Returns the sprites drawn.
+    /// </summary>
+    public static int PrepareSprites(string contentFolder, IEnumerable<string> spritePaths, CancellationToken cancel = default)
+    {
+        var full = Path.GetFullPath(contentFolder);
+        var roots = new[] { new Root(full), new Root(Path.Combine(full, Resources.GameResourcesFolder)) };
+        var drawn = 0;
+        foreach (var path in spritePaths.Distinct(StringComparer.OrdinalIgnoreCase))
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (Listed(roots, path) is { Kind: "sprite" } entry && PrepareListed(entry, path)) drawn++;
+        }
+        return drawn;
+    }
+
+    static bool PrepareListed(AssetEntry entry, string path) =>
+        // One loaded already would never take its pixels: they would only be kept.
+        !Resources.IsLoaded(path, entry.Kind) && ProceduralSprite(entry) is { } description && SpriteRasterizer.Prepare(description);
 
     // The entry of the first folder whose manifest lists the name, which decides, as for a load.
     static AssetEntry? Listed(Root[] roots, string name)

@@ -31,15 +31,48 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
     public bool fromCache { get; private set; }
 
     /// <summary>
-    /// When set (before the request is sent), the pack's procedural sprites start being drawn on a worker as soon as
-    /// it has opened, beside the rest of the request (see <see cref="AssetPack.PrepareProceduralSprites"/>): a pack
-    /// whose sprites are shown in the frame it is handed over in then mostly finds them drawn. The request does not
-    /// wait for it; a load that comes first draws its sprite itself, as without it.
+    /// When set (before the request is sent), the pack's templates are read and its procedural sprites drawn on a
+    /// worker as soon as it has opened, beside the rest of the request (see <see cref="AssetPack.PrepareProceduralSprites"/>):
+    /// a pack whose templates are built, and sprites shown, in the frame it is handed over in then mostly finds them
+    /// ready. The request does not wait for it; a load that comes first makes its asset itself, as without it.
     /// </summary>
     public bool drawsSpritesAhead { get; set; }
 
+    static readonly string[] TemplatesKind = ["template"];
+
     /// <summary>The drawing <see cref="drawsSpritesAhead"/> started (the sprites drawn), or none.</summary>
     public Task<int>? spritesDrawn { get; private set; }
+
+    /// <summary>
+    /// When set (before the request is sent), it is asked on a worker, as soon as the pack has opened, which assets of
+    /// the pack to make there (templates above all, each with the sprites it shows: see <see cref="AssetPack.MakeAheadAsync"/>),
+    /// beside the rest of the request: for a requester that builds them in the frame the pack is handed over, which then
+    /// finds them made (or waits for the worker making one) instead of drawing their sprites itself. The request does
+    /// not wait for it, so it is answered when it would be without it. It must only read the pack and what is safe to
+    /// read off the main thread. Names the pack lacks are skipped; a broken asset is logged as its load would log it.
+    /// </summary>
+    public Func<AssetPack, IEnumerable<string>>? assetsMadeAhead { get; set; }
+
+    /// <summary>The making <see cref="assetsMadeAhead"/> started, or none.</summary>
+    public Task? assetsMade { get; private set; }
+
+    void StartAhead(AssetPack pack)
+    {
+        StartDrawingSprites(pack);
+        if (assetsMadeAhead is not { } named) return;
+        assetsMade = Task.Run(async () =>
+        {
+            try
+            {
+                await pack.MakeAheadAsync(named(pack).ToArray()).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // Only a head start is lost: the requester's build makes what it shows itself.
+                Debug.LogException(ex);
+            }
+        });
+    }
 
     void StartDrawingSprites(AssetPack pack)
     {
@@ -48,6 +81,8 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
         {
             try
             {
+                // The templates first: they are read in a moment, and building one asks for them before its sprites.
+                pack.MakeAssetsOfKinds(TemplatesKind);
                 return pack.PrepareProceduralSprites();
             }
             catch (Exception ex)
@@ -74,7 +109,7 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
             return false;
         }
         fromCache = true;
-        StartDrawingSprites(_opened);
+        StartAhead(_opened);
         return true;
     }
 
@@ -84,7 +119,7 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
         if (!success) return null;
         _opened = AssetPack.OpenMemory(body, Path.GetFileName(new Uri(_url, UriKind.RelativeOrAbsolute).IsAbsoluteUri ? new Uri(_url).AbsolutePath : _url), out var error);
         if (_opened is null) return error;
-        StartDrawingSprites(_opened);
+        StartAhead(_opened);
         // Only a pack that opened is kept, so a broken download never answers a later request.
         if (version != 0) Cache.Store(_url, version, body);
         return null;

@@ -30,6 +30,8 @@ public partial class AssetBundleData : Behaviour
     public Dictionary<AssetBundleDefinition, int>? loadedBundleReferenceCount;
     public Dictionary<AssetBundleDefinition, List<(Action<Template?> callback, string? assetName)>>? downloadJobCallbacks;
     public List<AssetBundleDefinition>? failedDownloads;
+    // The downloads the registry started for templates asked of a missing pack, until the pack is handed over.
+    readonly Dictionary<AssetBundleDefinition, AssetBundleCdnRepoJob> requestedDownloads = new();
     public bool markedToDestroy;
 
     /// <summary>Clears the engine's pack cache; false when something could not be removed. Tests replace it.</summary>
@@ -174,6 +176,7 @@ public partial class AssetBundleData : Behaviour
             // What the lobby builds out of it as its notification is handled is made on workers meanwhile.
             LobbyAssetsMadeAhead.PackLoaded(definition.id, pack);
         }
+        requestedDownloads.Remove(definition);
         if (downloadJobCallbacks is null || !downloadJobCallbacks.Remove(definition, out var waiting)) return;
         foreach (var (callback, assetName) in waiting) callback(GetPrefabHelper(definition, assetName, null));
     }
@@ -240,9 +243,16 @@ public partial class AssetBundleData : Behaviour
         downloadJobCallbacks ??= new Dictionary<AssetBundleDefinition, List<(Action<Template?>, string?)>>();
         if (!downloadJobCallbacks.TryGetValue(definition, out var waiting)) downloadJobCallbacks[definition] = waiting = new();
         waiting.Add((callback, assetName));
-        // A download already under way (a load's pack wave) hands its pack to the waiting callbacks when it ends.
+        // A download already under way (a load's pack wave) hands its pack to the waiting callbacks when it ends. The
+        // template asked for is built as the pack is handed over: it is made, with its sprites, on workers from the
+        // moment the pack opens.
+        (GetAssetBundleLoaderJobInProgress(definition) ?? requestedDownloads.GetValueOrDefault(definition))?.MakeAheadToo(assetName);
         if (waiting.Count != 1 || HasAssetBundleLoadingInProgress(definition)) return;
-        new AssetBundleCdnRepoJob("bundleJob-" + definition.id, definition, false).Start();
+        var job = new AssetBundleCdnRepoJob("bundleJob-" + definition.id, definition, false);
+        job.MakeAheadToo(assetName);
+        // Until it runs (a frame later) it is not the pack's loader yet: requests meanwhile name their templates to it.
+        requestedDownloads[definition] = job;
+        job.Start();
     }
 
     // ---- release ----

@@ -53,7 +53,11 @@ public partial class BingoManager
         }
         else
         {
+            // The events HUD's icon, and on a first visit the intro dialog, are built from the pack as it is handed
+            // over: they are made, with their sprites, on workers from the moment it opens.
             bingoJob = new AssetBundleCdnRepoJob(pack, pack, false);
+            bingoJob.MakeAheadToo(EventsHudTemplate());
+            bingoJob.MakeAheadToo(opened => LobbyAssetsMadeAhead.PackDialogTemplates(opened, INTRO_DIALOG, V2_INTRO_DIALOG));
             SoloJob.Execute(bingoJob, OnBundleLoadComplete, OnBundleLoadFailed);
         }
         var bus = NotificationCenter.instance;
@@ -114,8 +118,7 @@ public partial class BingoManager
             {
                 var pack = AssetBundleData.instance?.GetLoadedAssetBundle(Definition?.assetBundleId);
                 if (pack is null) return;
-                string template = bingoCampaign?.bingoCampaignVersion == BingoCampaign.BingoVersion.V1 ? V1_HUD_TEMPLATE : HUD_TEMPLATE;
-                if (events.AddHud(pack, HUD_KEY, template) is not { } made) return;
+                if (events.AddHud(pack, HUD_KEY, EventsHudTemplate()) is not { } made) return;
                 made.AddComponent<BingoHudIcon>();
                 hudAttached = true;
             }
@@ -143,6 +146,9 @@ public partial class BingoManager
             QueueIntroDialog(null);
         }
     }
+
+    /// <summary>The pack's template of the icon in the events HUD, by the campaign's version.</summary>
+    string EventsHudTemplate() => bingoCampaign?.bingoCampaignVersion == BingoCampaign.BingoVersion.V1 ? V1_HUD_TEMPLATE : HUD_TEMPLATE;
 
     /// <summary>The old-style HUD from the pack under this object; nothing once an icon is attached or the events HUD is in use.</summary>
     public void AttachOldHUD()

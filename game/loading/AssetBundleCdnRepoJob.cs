@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Web;
 
@@ -59,7 +60,37 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
     /// </summary>
     public bool drawsSpritesAhead { get; init; }
 
-    protected override bool DrawsPackSpritesAhead => drawsSpritesAhead && BackgroundWork.Enabled;
+    protected override bool DrawsPackSpritesAhead => (drawsSpritesAhead || LobbyAssetPacks.SpritesAllShown(bundleId)) && BackgroundWork.Enabled;
+
+    // Read on the worker that opens the pack, while requesters on the main thread may still add to it.
+    readonly ConcurrentQueue<string> madeAhead = new();
+    readonly ConcurrentQueue<Func<AssetPack, IEnumerable<string>>> madeAheadOf = new();
+
+    /// <summary>
+    /// Called by a requester that builds this asset of the pack (a template) in the frame the pack is handed to it: in
+    /// the window (with <see cref="BackgroundWork"/>) the assets named before the pack opens are made, with the sprites
+    /// they show, on workers as soon as it has opened, beside the rest of the download (which is handed over no later
+    /// for it), so that frame finds them made or waits only for what a worker is still making. One named later, or a
+    /// pack taken from the registry, is built as before.
+    /// </summary>
+    public void MakeAheadToo(string? assetName)
+    {
+        if (!string.IsNullOrEmpty(assetName) && !madeAhead.Contains(assetName, StringComparer.OrdinalIgnoreCase)) madeAhead.Enqueue(assetName);
+    }
+
+    /// <summary>
+    /// As <see cref="MakeAheadToo(string)"/>, for assets named by the pack itself (its dialog catalogue): asked on the
+    /// worker once the pack has opened, so it reads only the pack.
+    /// </summary>
+    public void MakeAheadToo(Func<AssetPack, IEnumerable<string>> namedByPack) => madeAheadOf.Enqueue(namedByPack);
+
+    /// <summary>The assets named to <see cref="MakeAheadToo(string)"/> so far, those the pack names left out.</summary>
+    public IReadOnlyCollection<string> assetsMadeAhead => madeAhead;
+
+    protected override Func<AssetPack, IEnumerable<string>>? PackAssetsMadeAhead => BackgroundWork.Enabled ? NamesMadeAhead : null;
+
+    IEnumerable<string> NamesMadeAhead(AssetPack pack) =>
+        madeAhead.ToArray().Concat(madeAheadOf.ToArray().SelectMany(named => named(pack))).Distinct(StringComparer.OrdinalIgnoreCase);
 
     protected override CacheType GetCacheType() => CacheType.ASSET_BUNDLE_CACHE;
 

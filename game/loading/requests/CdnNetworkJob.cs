@@ -41,6 +41,9 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
     /// <summary>Whether a pack's procedural sprites are drawn on a worker as soon as it opens (see <see cref="DownloadHandlerAssetPack.drawsSpritesAhead"/>).</summary>
     protected virtual bool DrawsPackSpritesAhead => false;
 
+    /// <summary>Assets of a pack made on workers as soon as it opens (see <see cref="DownloadHandlerAssetPack.assetsMadeAhead"/>); none by default.</summary>
+    protected virtual Func<AssetPack, IEnumerable<string>>? PackAssetsMadeAhead => null;
+
     protected virtual bool ShouldBeVersionedByHeader() => true;
 
     protected virtual bool IsFileInStorage()
@@ -108,7 +111,11 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
             KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " Requesting asset pack version " + version);
             KORVOLogger.LogFormat(LogChannel.NETWORK, "LoadFromCacheOrDownload {0} with version {1}", RequestUrl.Mask(fluidRequestString), version);
             www = WebRequest.GetAssetPack(fluidRequestString, unchecked((uint)version), AssetPackCache.Shared);
-            if (DrawsPackSpritesAhead && www.downloadHandler is DownloadHandlerAssetPack pack) pack.drawsSpritesAhead = true;
+            if (www.downloadHandler is DownloadHandlerAssetPack pack)
+            {
+                if (DrawsPackSpritesAhead) pack.drawsSpritesAhead = true;
+                pack.assetsMadeAhead = PackAssetsMadeAhead;
+            }
         }
         else www = CdnVersioning.GzipGet(fluidRequestString);
         wwwReleased = false;

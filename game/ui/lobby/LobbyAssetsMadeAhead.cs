@@ -91,6 +91,14 @@ public static class LobbyAssetsMadeAhead
         }
     }
 
+    /// <summary>The templates of the dialogs of <paramref name="dialogKeys"/> that the pack's own catalogue lists; it reads only the pack.</summary>
+    public static IEnumerable<string> PackDialogTemplates(AssetPack pack, params string[] dialogKeys)
+    {
+        var types = PackDialogTypes(pack);
+        foreach (var key in dialogKeys)
+            if (types.GetValueOrDefault(key) is { assetName: { Length: > 0 } name }) yield return name;
+    }
+
     static Dictionary<string, DialogType> PackDialogTypes(AssetPack pack)
     {
         var types = new Dictionary<string, DialogType>(StringComparer.Ordinal);

@@ -1,4 +1,5 @@
 using System.Text;
+using Varnog.Engine.Art;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.Templates;
@@ -184,6 +185,41 @@ public class AssetPackWorkerTests
         Assert.Same(pack.LoadAsset<Marker>("Badge"), hud.extras![0]);
         Assert.Same(pack.LoadAsset<Marker>("Loose"), pack.LoadAsset<Marker>("Loose"));
         Assert.Equal(3, art.Made);
+    }
+
+    [Fact]
+    public void A_template_made_ahead_has_the_built_in_sprites_it_shows_drawn_for_their_loads_without_loading_them()
+    {
+        using var content = new TestContent();
+        using var log = new LogCapture();
+        // Sizes no other test draws: drawn pixels are kept process-wide until a load takes them.
+        content.Write("resources.json", """
+            { "assets": [
+                { "name": "art/Ribbon", "kind": "sprite", "procedural": { "shape": "RoundedRect", "width": 147, "height": 71, "radius": 9, "fill": "#5A5A6E" } },
+                { "name": "art/Unshown", "kind": "sprite", "procedural": { "shape": "Circle", "width": 145, "height": 69, "fill": "#FF7043" } } ] }
+            """);
+        var template = """
+            { "root": { "name": "Motd", "children": [ { "name": "Ribbon",
+                "components": [ { "type": "Varnog.Engine.UI.Image", "fields": { "sprite": { "$resource": "art/Ribbon" } } } ] } ] } }
+            """;
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("MOTDS")
+            .AddAsset("Motd", "template", "motd.json", Encoding.UTF8.GetBytes(template)).ToBytes())!;
+        var listed = AssetManifest.Parse(File.ReadAllBytes(Path.Combine(content.Root, "resources.json")), "resources.json", requireName: false);
+        var ribbon = TemplateWarmup.ProceduralSprite(listed.Find("art/Ribbon")!)!;
+        var unshown = TemplateWarmup.ProceduralSprite(listed.Find("art/Unshown")!)!;
+
+        Assert.True(pack.MakeAheadAsync(["Motd"]).Wait(Patience));
+
+        // Drawn for its load, which is left to the main thread (the built-in resources load one at a time).
+        Assert.True(PreparedSprites.Contains(ribbon), "the ribbon the template shows was not drawn ahead");
+        Assert.False(global::Varnog.Engine.Resources.IsLoaded("art/Ribbon", "sprite"));
+        Assert.False(PreparedSprites.Contains(unshown), "a sprite the template does not show was drawn");
+        var built = pack.LoadAsset<Template>("Motd")!.Instantiate()!;
+        var shown = built.transform.Find("Ribbon")!.GetComponent<Varnog.Engine.UI.Image>()!.sprite!;
+        Assert.Same(global::Varnog.Engine.Resources.Load<Sprite>("art/Ribbon"), shown);
+        Assert.False(PreparedSprites.Contains(ribbon), "the ribbon's load did not take the pixels drawn for it");
+        Assert.Empty(log.Problems);
+        pack.Unload(true);
     }
 
     [Fact]

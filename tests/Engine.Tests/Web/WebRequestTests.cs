@@ -209,7 +209,8 @@ public class WebRequestTests : IDisposable
     {
         // A size no other test draws: drawn pixels are kept process-wide until a load takes them.
         const string Badge = """{ "name": "Badge", "kind": "sprite", "procedural": { "shape": "RoundedRect", "width": 163, "height": 83, "radius": 14, "fill": "#3366CC" } }""";
-        _server.Map("/BADGES.pack", async c => await c.Response.OutputStream.WriteAsync(new AssetPackWriter("BADGES", 1).AddAssetJson(Badge).ToBytes()));
+        _server.Map("/BADGES.pack", async c => await c.Response.OutputStream.WriteAsync(new AssetPackWriter("BADGES", 1).AddAssetJson(Badge)
+            .AddAsset("BadgeCard", "template", "card.json", Encoding.UTF8.GetBytes("{ \"root\": { \"name\": \"BadgeCard\" } }")).ToBytes()));
         var cache = new AssetPackCache(Path.Combine(Application.temporaryCachePath, "test-packs-drawn-" + fromCache + ahead));
         var url = _server.Url("/BADGES.pack");
         if (fromCache) (await Complete(WebRequest.GetAssetPack(url, 1, cache))).assetPack!.Unload(true);
@@ -225,11 +226,80 @@ public class WebRequestTests : IDisposable
             Assert.Equal(fromCache, handler.fromCache);
             Assert.Equal(ahead ? 1 : 0, handler.spritesDrawn is { } drawing ? await drawing.WaitAsync(TimeSpan.FromSeconds(20)) : 0);
             Assert.Equal(ahead, Varnog.Engine.Art.PreparedSprites.Contains(description));
+            // Its templates are read with them; the sprite is left to its load, which takes the pixels.
+            Assert.Equal(ahead, pack.IsMade("BadgeCard"));
+            Assert.False(pack.IsMade("Badge"));
             Assert.NotNull(pack.LoadAsset<Varnog.Engine.Rendering.Sprite>("Badge"));
             Assert.False(Varnog.Engine.Art.PreparedSprites.Contains(description), "the load did not take the pixels drawn for it");
         }
         finally
         {
+            pack.Unload(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_pack_asked_for_with_assets_made_ahead_has_them_and_what_they_show_made_from_its_opening_without_delaying_its_answer(bool fromCache)
+    {
+        var made = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        using var held = new ManualResetEventSlim(true);
+        using var entered = new SemaphoreSlim(0);
+        AssetLoaders.Register<Assets.AssetPackWorkerTests.Marker>("cardart", c =>
+        {
+            if (c.Name == "Face")
+            {
+                entered.Release();
+                if (!held.Wait(TimeSpan.FromSeconds(20))) throw new TimeoutException("the test never let the face be made");
+            }
+            made.AddOrUpdate(c.Name, 1, (_, n) => n + 1);
+            return new Assets.AssetPackWorkerTests.Marker(c.Name);
+        });
+        var template = $$"""
+            { "root": { "name": "Card", "components": [ { "type": "{{typeof(Assets.AssetPackWorkerTests.MarkerHolder).FullName}}",
+                "fields": { "icon": { "$asset": "Face" } } } ] } }
+            """;
+        var name = "CARDS" + fromCache;
+        _server.Map("/" + name + ".pack", async c => await c.Response.OutputStream.WriteAsync(new AssetPackWriter(name, 1)
+            .AddAsset("Card", "template", "card.json", Encoding.UTF8.GetBytes(template))
+            .AddAsset("Face", "cardart", "face.bin", new byte[] { 1 })
+            .AddAsset("Loose", "cardart", "loose.bin", new byte[] { 1 })
+            .AddAsset("Unused", "cardart", "unused.bin", new byte[] { 1 })
+            .ToBytes()));
+        var cache = new AssetPackCache(Path.Combine(Application.temporaryCachePath, "test-packs-made-" + fromCache));
+        var url = _server.Url("/" + name + ".pack");
+        if (fromCache) (await Complete(WebRequest.GetAssetPack(url, 1, cache))).assetPack!.Unload(true);
+        held.Reset();
+
+        var request = WebRequest.GetAssetPack(url, 1, cache);
+        var handler = (DownloadHandlerAssetPack)request.downloadHandler!;
+        AssetPack? asked = null;
+        handler.assetsMadeAhead = opened =>
+        {
+            asked = opened;
+            return ["Card", "Loose", "NoSuchAsset"];
+        };
+        // The template's face is still being made on a worker when the pack is handed over: the answer does not wait.
+        await Complete(request);
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(20)));
+        var pack = request.assetPack!;
+        try
+        {
+            Assert.Equal(fromCache, handler.fromCache);
+            Assert.Same(pack, asked);
+            Assert.False(handler.assetsMade!.IsCompleted);
+            held.Set();
+            await handler.assetsMade.WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(new Dictionary<string, int> { ["Face"] = 1, ["Loose"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
+            // The build gets what the worker made; nothing is made twice and what no one named is not made.
+            var card = pack.LoadAsset<Varnog.Engine.Templates.Template>("Card")!.Instantiate()!.GetComponent<Assets.AssetPackWorkerTests.MarkerHolder>()!;
+            Assert.Same(pack.LoadAsset<Assets.AssetPackWorkerTests.Marker>("Face"), card.icon);
+            Assert.Equal(new Dictionary<string, int> { ["Face"] = 1, ["Loose"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
+        }
+        finally
+        {
+            held.Set();
             pack.Unload(true);
         }
     }

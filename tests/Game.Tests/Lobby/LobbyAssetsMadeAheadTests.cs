@@ -139,6 +139,19 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
         lock (made) Assert.Equal(2, made.Values.Sum());
     }
 
+    [Theory]
+    [InlineData(new[] { BingoManager.V2_STATUS_DIALOG, BingoManager.INTRO_DIALOG }, new[] { "Feature_Status" })]
+    [InlineData(new[] { BingoManager.INTRO_DIALOG }, new string[0])]
+    public void A_packs_own_catalogue_names_the_templates_of_the_dialogs_asked_for_and_no_others(string[] keys, string[] expected)
+    {
+        var pack = FeaturePack("ZUDIZUVARU_TEST");
+
+        // Read from the pack alone (the dialog manager's own types are not asked), as on the worker that opens it.
+        Assert.Equal(expected, LobbyAssetsMadeAhead.PackDialogTemplates(pack, keys).ToArray());
+        Assert.Equal(expected, LobbyAssetsMadeAhead.PackDialogTemplates(pack, [.. keys, ZudizuVaruConstants.DIALOG_KEY_MOTD]).ToArray());
+        lock (made) Assert.Empty(made);
+    }
+
     [Fact]
     public void Without_background_work_nothing_is_made_before_the_build_asks()
     {

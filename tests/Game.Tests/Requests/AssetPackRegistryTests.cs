@@ -19,6 +19,7 @@ public sealed class AssetPackRegistryTests : IDisposable
 
     public void Dispose()
     {
+        BackgroundWork.Enabled = false;
         AssetBundleData.clearEngineCache = () => AssetPackCache.Shared.ClearCache();
         AssetPack.UnloadAllAssetPacks(true);
         bed.Dispose();
@@ -60,6 +61,61 @@ public sealed class AssetPackRegistryTests : IDisposable
         Assert.Contains(bed.Log.Shipped, l => l.message == "Starting job: bundleJob-LOBBY DEP=> None");
         Assert.Equal(1, registry.GetReferenceCount(lobby));
         Assert.False(registry.HasAssetBundleLoadingInProgress(lobby));
+    }
+
+    public sealed record Art(string Name);
+
+    public sealed class ArtHolder : Behaviour
+    {
+        public Art? art;
+    }
+
+    // Templates that each show one sprite of their own, which a counting loader makes.
+    static byte[] PackShowingArt(string name, params string[] templates)
+    {
+        var writer = new AssetPackWriter(name);
+        foreach (var template in templates)
+        {
+            var json = "{ \"root\": { \"name\": \"" + template + "\", \"components\": [ { \"type\": \"" + typeof(ArtHolder).FullName
+                + "\", \"fields\": { \"art\": { \"$asset\": \"" + template + "_Art\" } } } ] } }";
+            writer.AddAsset(template, "template", template + ".json", System.Text.Encoding.UTF8.GetBytes(json));
+            writer.AddAsset(template + "_Art", "registryart", template + ".bin", [1]);
+        }
+        return writer.ToBytes();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Templates_asked_of_a_pack_on_its_way_are_named_to_its_download_to_be_made_ahead_in_the_window(bool inWindow)
+    {
+        var made = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        AssetLoaders.Register<Art>("registryart", c => { made.AddOrUpdate(c.Name, 1, (_, n) => n + 1); return new Art(c.Name); });
+        bed.Server.On(PackPath, new ScriptedServer.Answer(Bytes: PackShowingArt("LOBBY", "Banner", "Card", "Unasked")));
+        Populate(new() { ["LOBBY"] = "3" });
+        var lobby = AssetBundleData.FindDefinition("LOBBY", true)!;
+        BackgroundWork.Enabled = inWindow;
+        var madeWhenHanded = new List<string[]>();
+        void Build(Template? template)
+        {
+            madeWhenHanded.Add(made.Keys.Order(StringComparer.Ordinal).ToArray());
+            Assert.Equal(template!.name + "_Art", template.Instantiate()!.GetComponent<ArtHolder>()!.art!.Name);
+        }
+
+        // The second asks in the same frame, before the download has begun, the third once it is under way.
+        registry.GetPrefabHelper(lobby, "Banner", Build);
+        registry.GetPrefabHelper(lobby, "Card", Build);
+        bed.Host.RunFrames(2);
+        var download = registry.GetAssetBundleLoaderJobInProgress(lobby)!;
+        registry.GetPrefabHelper(lobby, "Banner", Build);
+        bed.RunUntil(() => madeWhenHanded.Count == 3);
+
+        Assert.Equal(1, bed.Server.Count("GET", PackPath));
+        Assert.Equal(new[] { "Banner", "Card" }, download.assetsMadeAhead.ToArray());
+        // Headless nothing is made ahead: each build makes what it shows.
+        if (!inWindow) Assert.Equal([[], ["Banner_Art"], ["Banner_Art", "Card_Art"]], madeWhenHanded);
+        // Each made once, by the worker or by the build; the template no one asked for is not made.
+        Assert.Equal(new Dictionary<string, int> { ["Banner_Art"] = 1, ["Card_Art"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
     }
 
     [Fact]

@@ -28,6 +28,13 @@ public static class LobbyAssetPacks
 
     public static bool IsLoaded(string? id) => Find(id) is not null;
 
+    // Small packs whose sprites are the lobby's button frames, cards and toppers, built as the lobby is (or, on a first
+    // start, as the pack arrives in the lobby).
+    static readonly HashSet<string> ShownWhole = new(StringComparer.OrdinalIgnoreCase) { LOBBY, MACHINE_ICON_TOPPERS, CarouselAdManager.LOBBY_ADS_PACK };
+
+    /// <summary>Whether every sprite of the pack is shown in the lobby, so that all of them are drawn on a worker as it opens, whoever asked for it.</summary>
+    public static bool SpritesAllShown(string? id) => id is not null && ShownWhole.Contains(id);
+
     /// <summary>Loads the built-in copies of the lobby packs that no download has delivered.</summary>
     public static void EnsureBuiltInPacks()
     {
