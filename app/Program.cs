@@ -305,6 +305,8 @@ static void WarmSerialisers(string content)
     // at its first use), are made here from the resource itself, not in that scene's first frames.
     var hosts = Path.Combine(content, Resources.GameResourcesFolder, Configs.CONFIG_FILE_NAME + ".json");
     ConfigsJsonObject.Parse(File.Exists(hosts) ? File.ReadAllText(hosts) : "{\"deploymentHosts\":{\"api\":{\"dev\":\"http://localhost\"}}}");
+    // The load's first replies (the runtime configuration, the account's) are read with their classes described.
+    korvo.YellowBoxMasterJob.ReadyReplyReading();
 }
 
 static string MomentName(CommandLine options) =>

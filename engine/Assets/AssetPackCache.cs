@@ -242,14 +242,23 @@ public sealed class AssetPackCache
         _nextExpiry = Math.Min(_nextExpiry, lastUsed + _expirationDelay * 1000L);
     }
 
-    IEnumerable<(string Folder, long Size, long LastUsed)> Entries()
+    // The kept packs' files, one an entry.
+    IEnumerable<string> PackFiles()
     {
         if (!Directory.Exists(path)) yield break;
         foreach (var urlFolder in Directory.GetDirectories(path))
         foreach (var folder in Directory.GetDirectories(urlFolder))
         {
             var file = Path.Combine(folder, PackFile);
-            if (!File.Exists(file)) continue;
+            if (File.Exists(file)) yield return file;
+        }
+    }
+
+    IEnumerable<(string Folder, long Size, long LastUsed)> Entries()
+    {
+        foreach (var file in PackFiles())
+        {
+            var folder = Path.GetDirectoryName(file)!;
             long lastUsed = 0;
             try
             {
@@ -280,6 +289,11 @@ public sealed class AssetPackCache
 
     void Evict(string? keep)
     {
+        // Within the limit nothing goes, and the records of when each entry was last used are not read (the start sets
+        // the limit on the main thread, and every pack stored evicts: each read them all).
+        long kept = 0;
+        foreach (var file in PackFiles()) kept += new FileInfo(file).Length;
+        if (kept <= _maximum) return;
         var entries = Entries().OrderBy(e => e.LastUsed).ToList();
         var total = entries.Sum(e => e.Size);
         foreach (var e in entries)

@@ -108,6 +108,31 @@ public sealed class Template : IDisposable
         return instance;
     }
 
+    /// <summary>
+    /// <see cref="Prepare"/> over several steps of a build in steps, for a tree too large for one frame: each element of
+    /// the sequence ends a step, where <paramref name="stepOver"/> (asked between the tree's nodes) says the step's time
+    /// is spent. Nothing in the tree wakes meanwhile; once the sequence has run to its end the instance is prepared, for
+    /// the scene active when it began, exactly as <see cref="Prepare"/> leaves it.
+    /// </summary>
+    public System.Collections.IEnumerable PrepareInSteps(Func<bool> stepOver)
+    {
+        ArgumentNullException.ThrowIfNull(stepOver);
+        if (IsUnloaded)
+        {
+            Debug.LogError("The template " + name + " cannot be instantiated: its asset pack was unloaded with its assets.");
+            yield break;
+        }
+        var scene = EngineCore.RequireCurrent().Scenes.ActiveScene;
+        var span = FrameProfile.Enabled ? FrameProfile.Measure("prepare template " + name) : default;
+        foreach (var _ in new TemplateInstantiator(this).BuildInactiveInSteps(stepOver, instance => scene.AddPrepared(this, instance)))
+        {
+            span.Dispose();
+            yield return null;
+            span = FrameProfile.Enabled ? FrameProfile.Measure("prepare template " + name) : default;
+        }
+        span.Dispose();
+    }
+
     /// <summary>Reports a class that could not be found once per template, not once per instance.</summary>
     internal bool FirstReportOf(string typeName) => _reportedMissing.Add(typeName);
 

@@ -38,6 +38,41 @@ internal sealed class TemplateInstantiator : IBindScope
         return root;
     }
 
+    /// <summary>
+    /// <see cref="BuildInactive"/> over several steps: the objects in the first, then the components and the fields node
+    /// by node, each element of the sequence ending a step where <paramref name="stepOver"/> says the step's time is
+    /// spent. The root stays inactive throughout, so nothing wakes between the steps; <paramref name="built"/> gets it
+    /// once its last field is bound.
+    /// </summary>
+    public System.Collections.IEnumerable BuildInactiveInSteps(Func<bool> stepOver, Action<GameObject> built)
+    {
+        var rootNode = _template.Root;
+        GameObject root;
+        using (FrameProfile.Measure("template objects"))
+        {
+            root = Create(rootNode, null);
+            CreateChildren(rootNode, root);
+        }
+        var nodes = rootNode.DepthFirst().ToList();
+        foreach (var phase in new[] { "template components", "template fields" })
+        {
+            var span = FrameProfile.Measure(phase);
+            foreach (var node in nodes)
+            {
+                if (stepOver())
+                {
+                    span.Dispose();
+                    yield return null;
+                    span = FrameProfile.Measure(phase);
+                }
+                if (phase == "template components") AddComponents(node);
+                else BindComponents(node);
+            }
+            span.Dispose();
+        }
+        built(root);
+    }
+
     /// <summary>Places a tree <see cref="BuildInactive"/> made and activates it as its template says, which wakes its scripts.</summary>
     public static GameObject Place(GameObject root, bool active, Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? world)
     {

@@ -144,14 +144,16 @@ public class StartScreenTests
             // Asleep while it is built (its run-long root made, not woken), the title still drawn.
             Assert.False(GameObject.FindRoot("Bootstrap")?.activeInHierarchy ?? false);
             var frames = 0;
-            while (scenes.BuildingScene is not null && frames < 10)
+            while (scenes.BuildingScene is not null && frames < 60)
             {
                 Assert.NotNull(StartScreen.Shown);
                 game.Step();
                 frames++;
             }
-            // The frame the build ended in draws the whole scene, without the title, which is gone at its end.
-            Assert.InRange(frames, 2, 3);
+            // The trees, then their waking, at the least (the trees take more steps when they outlast a step's budget, as
+            // with code not yet compiled); the frame the build ended in draws the whole scene, without the title, which is
+            // gone at its end.
+            Assert.InRange(frames, 2, 59);
             Assert.Null(StartScreen.Shown);
             Assert.Equal(korvo.GameScenes.STARTUP_SCENE, game.ActiveScene);
             Assert.True(GameObject.FindRoot("Bootstrap")?.GetComponent<korvo.AppStatusManager>() is { isActiveAndEnabled: true });

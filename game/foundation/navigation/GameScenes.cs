@@ -162,17 +162,32 @@ public static class GameScenes
     public static bool StartUpSceneInSteps;
 
     /// <summary>
-    /// A scene's build in steps: in the frame that tears the previous scene down, its roots' trees are built without
-    /// waking anything; in the next, the roots are made in their order, taking those trees, so their scripts wake as a
-    /// one-frame build wakes them (and start together in the frame after the last step, as there); then what its
-    /// scripts build as they start is built ahead (<see cref="IPreparesForStart"/>), a piece or more a step.
+    /// Frame time the trees of a scene built in steps are built in before the step ends (<see cref="PreparedThenWoken"/>):
+    /// two thirds of the 33 ms a frame may take, so a frame that builds them, with what else it does, stays within it.
+    /// </summary>
+    const double PrepareStepBudgetMilliseconds = 20;
+
+    /// <summary>
+    /// A scene's build in steps: from the frame that tears the previous scene down, its roots' trees are built without
+    /// waking anything, in as many steps as keep each within its budget (one, unless the machine is slow or busy); in
+    /// the next, the roots are made in their order, taking those trees, so their scripts wake as a one-frame build wakes
+    /// them (and start together in the frame after the last step, as there); then what its scripts build as they start
+    /// is built ahead (<see cref="IPreparesForStart"/>), a piece or more a step.
     /// </summary>
     public static IEnumerable PreparedThenWoken(string sceneName)
     {
         var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
         if (scene is null) yield break;
         var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
-        foreach (var root in roots) root.Prepare();
+        var building = Stopwatch.StartNew();
+        foreach (var root in roots)
+        {
+            foreach (var _ in root.PrepareInSteps(() => building.Elapsed.TotalMilliseconds >= PrepareStepBudgetMilliseconds))
+            {
+                yield return 1 / 3f;
+                building.Restart();
+            }
+        }
         yield return 1 / 3f;
         foreach (var root in roots) root.Instantiate();
         yield return 2 / 3f;

@@ -6,10 +6,12 @@ namespace korvo;
 
 /// <summary>
 /// Work of the loading path that needs nothing of the engine (reading a record out of JSON text) done on a worker
-/// while frames go on. What each piece produced is handed back on the main thread, through the engine's
-/// main-thread queue, strictly in the order the pieces were handed over: a piece that finishes early waits for
-/// the ones before it, so the game applies results in the same order as when everything ran on the main thread.
-/// Off by default (headless runs and tests run the work and its hand-back at once, inline); the window turns it on.
+/// while frames go on. What each piece produced is handed back on the main thread strictly in the order the pieces
+/// were handed over: a piece that finishes early waits for the ones before it, so the game applies results in the
+/// same order as when everything ran on the main thread. A piece that finishes while a frame runs is handed back at
+/// that frame's end, as work done in the frame's own routines would be (what it completes then goes on from the next
+/// frame, not the one after); one that finishes later, through the engine's main-thread queue, at the next frame's
+/// start. Off by default (headless runs and tests run the work and its hand-back at once, inline); the window turns it on.
 /// </summary>
 public static class BackgroundWork
 {
@@ -36,6 +38,9 @@ public static class BackgroundWork
         public readonly object Gate = new();
         public readonly Queue<Piece> Pieces = new();
         public Action<Action> Worker = DefaultWorker;
+        // The routine that hands finished pieces back at the end of each frame while some are waiting, and its engine.
+        public Coroutine? FrameEnds;
+        public EngineCore? FrameEndsEngine;
     }
 
     // Like the job start budget, the setting follows the flow of execution (the engine) that sets it.
@@ -101,6 +106,7 @@ public static class BackgroundWork
     {
         var piece = new Piece { Name = name };
         lock (line.Gate) line.Pieces.Enqueue(piece);
+        WatchFrameEnds(line, engine);
         var queue = engine.MainThread;
         return handBack =>
         {
@@ -227,6 +233,29 @@ public static class BackgroundWork
         catch (Exception e)
         {
             return new Outcome<T>(default, e);
+        }
+    }
+
+    // Has the pieces waiting handed back at the end of each frame they are done by, until none waits: one routine a
+    // line and engine, started again when the engine stopped it (its routines all end with it).
+    static void WatchFrameEnds(Line line, EngineCore engine)
+    {
+        if (line.FrameEnds is { IsDone: false } && ReferenceEquals(line.FrameEndsEngine, engine)) return;
+        line.FrameEndsEngine = engine;
+        line.FrameEnds = engine.Routines.StartUnowned(HandBackAtFrameEnds(line));
+    }
+
+    static readonly WaitForEndOfFrame FrameEnd = new();
+
+    static System.Collections.IEnumerator HandBackAtFrameEnds(Line line)
+    {
+        while (true)
+        {
+            yield return FrameEnd;
+            HandBackReady(line);
+            bool waiting;
+            lock (line.Gate) waiting = line.Pieces.Count > 0;
+            if (!waiting) yield break;
         }
     }
 

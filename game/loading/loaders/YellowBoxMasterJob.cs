@@ -18,6 +18,19 @@ public class YellowBoxMasterJob : MasterJob
         AddDependency(vRuntimeConfigJob, 1f);
     }
 
+    /// <summary>
+    /// Readies, on any thread and changing nothing of the game, the reading of the application load's first replies,
+    /// each on the way to the first frames of the load screen: the runtime configuration, then the envelopes of the
+    /// account's version check, creation, status and login (see <see cref="JSONService.WarmReading"/>).
+    /// </summary>
+    public static void ReadyReplyReading()
+    {
+        VRuntimeConfigJob.ReadyReading();
+        JSONService.WarmReading(typeof(ServletResultContainer<StatusResult>));
+        JSONService.WarmReading(typeof(ServletResultContainer<LiteUserGameData>));
+        JSONService.WarmReading(typeof(ServletResultContainer<AuthRequestResult>));
+    }
+
     static void Track(DependentJob job, int subStep) =>
         job.JobCompleteEvent += j => LoadFunnelTracker.instance?.TrackSubSteps(1, subStep, j.getExecutionTime());
 }

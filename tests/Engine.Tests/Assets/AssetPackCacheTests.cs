@@ -132,6 +132,32 @@ public class AssetPackCacheTests : IDisposable
         Assert.Equal(100, cache.spaceOccupied);
     }
 
+    [Theory]
+    [InlineData(300, "a b c")]
+    [InlineData(1_000, "a b c")]
+    [InlineData(299, "a c")]
+    [InlineData(200, "a c")]
+    [InlineData(199, "a")]
+    public void A_limit_the_packs_fit_keeps_them_all_and_one_they_do_not_removes_the_least_recently_used_first(long limit, string kept)
+    {
+        var cache = NewCache();
+        cache.expirationDelay = 1_000;
+        foreach (var url in new[] { "a", "b", "c" })
+        {
+            cache.Store(url, 1, new byte[100]);
+            _clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        cache.TryGet("a", 1);
+        // "b"'s record cannot be read: it counts as never used, so it would be the first to go, and only then.
+        var records = Directory.GetFiles(_folder, "info.json", SearchOption.AllDirectories);
+        File.WriteAllText(records.Single(r => File.ReadAllText(r).Contains("\"b\"", StringComparison.Ordinal)), "not a record");
+
+        cache.maximumAvailableDiskSpace = limit;
+
+        Assert.Equal(kept, string.Join(" ", new[] { "a", "b", "c" }.Where(u => cache.IsVersionCached(u, 1))));
+        Assert.Equal(kept.Split(' ').Length * 100L, cache.spaceOccupied);
+    }
+
     [Fact]
     public void Clearing_removes_everything_and_reports_success()
     {

@@ -76,6 +76,43 @@ public class InstantiateTests
     }
 
     [Theory]
+    [InlineData(true, 8)]
+    [InlineData(false, 0)]
+    public void A_tree_prepared_over_steps_wakes_nothing_until_taken_and_is_then_the_one_a_single_step_prepares(bool everyNodeAStep, int steps)
+    {
+        using var host = new HeadlessHost();
+        AwakeProbe.Order.Clear();
+        var template = Template.Parse(TreeJson, "tree.json");
+
+        var taken = 0;
+        GameObject? halfway = null;
+        foreach (var _ in template.PrepareInSteps(() => everyNodeAStep))
+        {
+            taken++;
+            halfway ??= GameObject.FindRoot("Panel");
+            Assert.False(halfway!.activeSelf);
+            Assert.Empty(AwakeProbe.Order);
+        }
+
+        // A step before each of the four nodes in the components pass and again in the fields pass, or none at all.
+        Assert.Equal(steps, taken);
+        var prepared = GameObject.FindRoot("Panel")!;
+        Assert.True(halfway is null || ReferenceEquals(halfway, prepared));
+        Assert.False(prepared.activeSelf);
+        Assert.Same(prepared.transform.Find("B/Inner")!.GetComponent<AwakeProbe>(), prepared.GetComponent<AwakeProbe>()!.peer);
+        Assert.Empty(AwakeProbe.Order);
+
+        var instance = template.Instantiate()!;
+        Assert.Same(prepared, instance);
+        Assert.Equal(new[] { "Panel", "A" }, AwakeProbe.Order);
+        Assert.True(instance.GetComponent<AwakeProbe>()!.peerWasSetInAwake);
+        Assert.True(instance.transform.Find("A")!.GetComponent<AwakeProbe>()!.peerWasSetInAwake);
+        Assert.Equal("Reel", instance.transform.Find("A")!.gameObject.tag);
+        Assert.Equal(new Vector3(10, 20, 0), instance.transform.position);
+        Assert.Equal(0, instance.transform.Find("B/Inner")!.GetComponent<AwakeProbe>()!.awakeCount);
+    }
+
+    [Theory]
     [InlineData("no parent")]
     [InlineData("parent")]
     [InlineData("parent, world space")]

@@ -114,6 +114,77 @@ public sealed class BackgroundLoadingTests : IDisposable
         Assert.Equal(0, BackgroundWork.Pending);
     }
 
+    // Runs the given pieces of work to their end during the next frame (in its routines' pass), latest first.
+    void FinishDuringNextFrame(int[] pieces, Action<int> finishedIn)
+    {
+        bed.Host.Engine.Routines.StartUnowned(During());
+
+        System.Collections.IEnumerator During()
+        {
+            yield return null;
+            finishedIn(Time.frameCount);
+            foreach (var index in pieces.OrderDescending()) worker.Finish(index);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1 }, "AB")]
+    [InlineData(new[] { 0 }, "A")]
+    [InlineData(new[] { 1 }, "")]
+    public void Work_finished_while_a_frame_runs_is_handed_back_at_that_frames_end_in_order(int[] finished, string handedThen)
+    {
+        using var on = worker.Use();
+        var handed = new List<(string value, int frame)>();
+        foreach (var name in new[] { "a", "b" }) BackgroundWork.Run(name, () => name.ToUpperInvariant(), o => handed.Add((o.Value!, Time.frameCount)));
+        var frame = -1;
+        FinishDuringNextFrame(finished, f => frame = f);
+
+        bed.Host.Step();
+
+        // Handed back by the end of the frame the work ended in; a later piece done first still waits for the earlier one.
+        Assert.Equal(handedThen, string.Concat(handed.Select(h => h.value)));
+        Assert.All(handed, h => Assert.Equal(frame, h.frame));
+        worker.FinishAll();
+        bed.Host.Step();
+        Assert.Equal("AB", string.Concat(handed.Select(h => h.value)));
+        Assert.Equal(0, BackgroundWork.Pending);
+    }
+
+    // A job whose work is a piece handed to the worker, done when the piece is handed back.
+    sealed class ReadingJob() : DependentJob("reading")
+    {
+        public override void ExecuteJob() => BackgroundWork.Run(name, () => 1, _ => MarkJobComplete(JobStatus.Success));
+    }
+
+    [Fact]
+    public void A_job_done_by_work_finished_during_a_frame_has_its_dependant_begin_in_the_next_frame()
+    {
+        using var on = worker.Use();
+        LoadTimeline.Record(TimeSpan.Zero);
+        try
+        {
+            var reading = new ReadingJob();
+            var after = new DependentJob("after", [reading]);
+            reading.Start();
+            after.Start();
+            bed.StepUntil(() => worker.Count == 1);
+            var frame = -1;
+            FinishDuringNextFrame([0], f => frame = f);
+
+            bed.StepUntil(() => after.hasCompleted);
+
+            // The framework's one frame between a job's end and its dependant's work, and no more.
+            var marks = LoadTimeline.Marks.ToLookup(m => (m.Job, m.What), m => m.Frame);
+            Assert.Equal(frame, marks[("reading", "done")].Single());
+            Assert.Equal(frame + 1, marks[("after", "began")].Single());
+            Assert.Equal(JobStatus.Success, after.status);
+        }
+        finally
+        {
+            LoadTimeline.Record(null);
+        }
+    }
+
     [Fact]
     public void What_the_work_throws_reaches_its_hand_back_and_a_failing_hand_back_holds_back_none_after_it()
     {

@@ -187,4 +187,20 @@ public sealed class JsonServiceTests
         }
         Assert.Equal(Read(json, null), Read(json, new ReflectedFieldsContractResolver()));
     }
+
+    [Theory]
+    [InlineData("{\"TESSIX_ENABLED\":true,\"MAX_EXCEPTION_COUNT\":9,\"YELLOW_BOX\":\"{\\\"isActive\\\":true,\\\"maintenanceHeadlineText\\\":\\\"Back soon\\\"}\"}", true, "Back soon")]
+    [InlineData("{\"TESSIX_ENABLED\":true,\"MAX_EXCEPTION_COUNT\":9,\"YELLOW_BOX\":{\"isActive\":true,\"maintenanceHeadlineText\":\"Back soon\"}}", true, "Back soon")]
+    [InlineData("{\"TESSIX_ENABLED\":true,\"MAX_EXCEPTION_COUNT\":9}", false, null)]
+    public void A_runtime_configuration_read_after_its_reading_was_readied_is_read_whole(string configuration, bool banner, string? headline)
+    {
+        VRuntimeConfigJob.ReadyReading();
+
+        var read = JSONService.Deserialize<VRuntimeConfig>(configuration)!;
+        Assert.True(read.TESSIX_ENABLED);
+        Assert.Equal(9, read.MAX_EXCEPTION_COUNT);
+        Assert.False(read.BINGO_ENABLED);
+        Assert.Equal(banner, read.YELLOW_BOX?.isActive ?? false);
+        Assert.Equal(headline, read.YELLOW_BOX?.maintenanceHeadlineText);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Varnog.Engine.Web;
 
 namespace korvo;
@@ -64,6 +65,19 @@ public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
             KORVOLogger.Warning(LogChannel.DEBUG, "The stored runtime configuration cannot be read, downloading it again: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Readies, on any thread, what the first read of a configuration pays for: the library's description of the
+    /// configuration and of its banner, and the accessor of each of their members, made at that member's first use. A
+    /// blank configuration of its own, holding a blank banner, is written and read back; nothing of the game is read or
+    /// changed. (Paid by the first read instead, it held the start's runtime configuration for a frame or more.)
+    /// </summary>
+    public static void ReadyReading()
+    {
+        var blank = JObject.FromObject(new VRuntimeConfig());
+        blank[nameof(VRuntimeConfig.YELLOW_BOX)] = JsonConvert.SerializeObject(new VRunTimeConfigYellowBox());
+        ReadConfig(blank.ToString(Formatting.None));
     }
 
     // The configuration is plain data: it is read on a worker when background work is on.
