@@ -16,8 +16,8 @@ public static partial class JSONService
 
     /// <summary>
     /// Readies, on any thread, what the first read of a <paramref name="root"/> record pays for: the library's
-    /// description of it and of every type its members hold (found member by member), and the compiled accessors of
-    /// their fields, which the library makes at a member's first use. No constructor, property or callback of the
+    /// description of it and of every type its members hold (found member by member, a dictionary's keys included),
+    /// and the compiled accessors of their fields, which the library makes at a member's first use. No constructor, property or callback of the
     /// records runs: the accessors are tried on a blank object, so no state of the game is read or changed. Types
     /// readied by an earlier call are skipped. Returns the types readied now. With <paramref name="resolver"/>, the
     /// descriptions are that resolver's (for records read with it); else the library's default one's.
@@ -52,8 +52,10 @@ public static partial class JSONService
                 case JsonArrayContract list when list.CollectionItemType is { } item:
                     pending.Enqueue(item);
                     break;
-                case JsonDictionaryContract map when map.DictionaryValueType is { } value:
-                    pending.Enqueue(value);
+                case JsonDictionaryContract map:
+                    // A key of an enumeration is described as the enumeration is, at its first read.
+                    if (map.DictionaryKeyType is { } keys) pending.Enqueue(keys);
+                    if (map.DictionaryValueType is { } value) pending.Enqueue(value);
                     break;
             }
         }

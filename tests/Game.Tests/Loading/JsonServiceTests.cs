@@ -111,6 +111,23 @@ public sealed class JsonServiceTests
         }
     }
 
+    [Theory]
+    [InlineData(typeof(GlobalGameDataJsonObject), "gamedata.json")]
+    [InlineData(typeof(PayLineDatabase), "paylines.json")]
+    public void Readying_a_global_archive_entry_describes_every_class_a_read_of_the_shipped_file_needs(Type record, string file)
+    {
+        var resolver = new CountingResolver();
+        JSONService.WarmReading(record, resolver);
+        var described = resolver.described;
+
+        var text = File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", file));
+        var read = Newtonsoft.Json.JsonSerializer.Create(new Newtonsoft.Json.JsonSerializerSettings { ContractResolver = resolver })
+            .Deserialize(new StringReader(text), record);
+
+        Assert.IsType(record, read);
+        Assert.Equal(described, resolver.described);
+    }
+
     public sealed class Held
     {
         public List<HeldLine>? lines;
