@@ -73,9 +73,10 @@ public static partial class JSONService
         {
             RuntimeHelpers.PrepareDelegate(creator);
         }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // A creator that cannot be compiled ahead is compiled at its first call, as without the warm-up.
+            // Best effort, on whatever thread readies: a creator that cannot be compiled ahead is compiled (or fails)
+            // at its first call, as without the warm-up.
         }
     }
 
