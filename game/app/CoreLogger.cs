@@ -90,6 +90,15 @@ public static class CoreLogger
 
     // ---- lines ----
 
+    /// <summary>
+    /// Whether a <see cref="Log"/> line on <paramref name="channel"/> goes anywhere: shipped (to the remote log, or what
+    /// stands in for it) or printed. A line that is costly to make (a whole reply's text with its credentials masked) is
+    /// made only when it does; the line is the same either way.
+    /// </summary>
+    public static bool TakesLogLine(LogChannel channel, bool shouldSendToSplunk = true) =>
+        (shouldSendToSplunk && (RemoteLog is not null || QRXSplunk.TakesLine(channel, LogType.Log)))
+        || ((Debug.isDebugBuild || WritesToEngineLog) && IsChannelActive(channel));
+
     public static void Log(LogChannel channel, string message, EngineObject? context = null, bool shouldSendToSplunk = true)
     {
         if (shouldSendToSplunk) Ship(channel, LogType.Log, message, string.Empty, false);

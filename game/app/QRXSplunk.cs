@@ -42,13 +42,23 @@ public static class QRXSplunk
 
     public static bool IsSampleSelected(int rate) => randomValue < rate;
 
+    /// <summary>
+    /// Whether <see cref="Log"/> posts a line of <paramref name="logType"/> on <paramref name="channel"/> (the editor posts
+    /// none, plain lines only in a sampled session, the kit's channel only when chosen). Asking starts the observing a
+    /// line would start.
+    /// </summary>
+    public static bool TakesLine(LogChannel channel, LogType logType)
+    {
+        EnsureObserving();
+        if (Application.isEditor) return false;
+        if (logType == LogType.Log && !isLogSampleSelected) return false;
+        return channel != LogChannel.TOLVA || isLogTOLVAChannel;
+    }
+
     public static void Log(LogChannel channel, LogType logType, string? message, string? stackTrace = null, bool breaking = false,
         string reportingFrom = "CoreLogger")
     {
-        EnsureObserving();
-        if (Application.isEditor) return;
-        if (logType == LogType.Log && !isLogSampleSelected) return;
-        if (channel == LogChannel.TOLVA && !isLogTOLVAChannel) return;
+        if (!TakesLine(channel, logType)) return;
         if (message is null) return;
         if (channel != LogChannel.TOLVA && logType is LogType.Error or LogType.Warning or LogType.Exception && string.IsNullOrEmpty(stackTrace))
             stackTrace = new StackTrace(1, false).ToString();

@@ -16,10 +16,11 @@ public static partial class JSONService
 
     /// <summary>
     /// Readies, on any thread, what the first read of a <paramref name="root"/> record pays for: the library's
-    /// description of it and of every type its members hold (found member by member), and the compiled accessors of
-    /// their fields, which the library makes at a member's first use. No constructor, property or callback of the
-    /// records runs: the accessors are tried on a blank object, so no state of the game is read or changed. Types
-    /// readied by an earlier call are skipped. Returns the types readied now. With <paramref name="resolver"/>, the
+    /// description of it and of every type its members hold (found member by member, a dictionary's keys included),
+    /// and the compiled creators of the records and accessors of their fields, which the library makes at their first
+    /// use. No constructor, property or callback of the records runs: the creators are compiled without being called
+    /// and the accessors are tried on a blank object, so no state of the game is read or changed. Types readied by an
+    /// earlier call are skipped. Returns the types readied now. With <paramref name="resolver"/>, the
     /// descriptions are that resolver's (for records read with it); else the library's default one's.
     /// </summary>
     public static int WarmReading(Type root, IContractResolver? resolver = null)
@@ -44,6 +45,7 @@ public static partial class JSONService
             {
                 continue;
             }
+            PrepareCreator(contract);
             switch (contract)
             {
                 case JsonObjectContract record:
@@ -52,12 +54,30 @@ public static partial class JSONService
                 case JsonArrayContract list when list.CollectionItemType is { } item:
                     pending.Enqueue(item);
                     break;
-                case JsonDictionaryContract map when map.DictionaryValueType is { } value:
-                    pending.Enqueue(value);
+                case JsonDictionaryContract map:
+                    // A key of an enumeration is described as the enumeration is, at its first read.
+                    if (map.DictionaryKeyType is { } keys) pending.Enqueue(keys);
+                    if (map.DictionaryValueType is { } value) pending.Enqueue(value);
                     break;
             }
         }
         return readied;
+    }
+
+    // The library makes each record's creator as code of its own, compiled at its first call: it is compiled here
+    // without being called, so no constructor runs.
+    static void PrepareCreator(JsonContract contract)
+    {
+        if (contract.DefaultCreator is not { } creator) return;
+        try
+        {
+            RuntimeHelpers.PrepareDelegate(creator);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Best effort, on whatever thread readies: a creator that cannot be compiled ahead is compiled (or fails)
+            // at its first call, as without the warm-up.
+        }
     }
 
     static void WarmFields(JsonObjectContract record, Queue<Type> pending)

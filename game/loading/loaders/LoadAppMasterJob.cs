@@ -61,14 +61,24 @@ public class LoadAppMasterJob : MasterJob
     }
 
     /// <summary>
-    /// Readies, on any thread and running none of the game's code, the reading of the load's replies that are read on
-    /// workers and whose records are many classes (the player's record, the campaigns), ahead of their first reply:
-    /// describing those classes was most of those reads, on the load's critical path.
+    /// Readies, on any thread and running none of the game's code, the reading of the load's replies and archive entries
+    /// that are read on workers and whose records are many classes (the player's record, the campaigns, the global game
+    /// data and pay lines), ahead of their first read: describing those classes was most of those reads, on the load's
+    /// critical path. The archive's records are readied on a thread of their own beside the player's record, as both are
+    /// read at about the same time (the player's record waits for the game data's, which is handed over before it).
     /// </summary>
     public static void ReadyReplyReading()
     {
+        var archive = Task.Factory.StartNew(ReadyArchiveReading, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         UserGameDataApiJob.ReadyReading();
         CampaignApiJob.ReadyReading();
+        archive.GetAwaiter().GetResult();
+    }
+
+    static void ReadyArchiveReading()
+    {
+        LoadGameDataTarJob.ReadyReading();
+        LoadPaylinesTarJob.ReadyReading();
     }
 
     static int readyingStarted;

@@ -78,6 +78,9 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
         BackgroundWork.Run(name, () => Parse(text), outcome => TakeRecord(outcome, target, inCache));
     }
 
+    /// <summary>Readies, on any thread, what the first read of this kind of entry pays for (see <see cref="JSONService.WarmReading(Type, Newtonsoft.Json.Serialization.IContractResolver?)"/>).</summary>
+    public static int ReadyReading() => JSONService.WarmReading(typeof(T));
+
     static T Parse(string text) => JsonConvert.DeserializeObject<T>(text) ?? throw new JsonSerializationException("the entry holds no JSON value");
 
     void TakeRecord(BackgroundWork.Outcome<T> outcome, string target, bool inCache)

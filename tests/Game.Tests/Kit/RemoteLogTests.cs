@@ -23,6 +23,32 @@ public class RemoteLogTests
         Assert.Equal(ships ? 1 : 0, bed.RemoteLog.Posted.Count);
     }
 
+    [Theory]
+    [InlineData(true, false, false, LogChannel.NETWORK)]
+    [InlineData(false, true, false, LogChannel.NETWORK)]
+    [InlineData(false, true, false, LogChannel.TOLVA)]
+    [InlineData(false, false, true, LogChannel.NETWORK)]
+    [InlineData(false, false, false, LogChannel.NETWORK)]
+    public void A_log_line_is_said_to_be_taken_exactly_when_it_is_shipped_or_printed(bool hooked, bool sampled, bool channelOn, LogChannel channel)
+    {
+        using var bed = new KitTestBed();
+        QRXSplunk.ResetForTests(50);
+        QRXSplunk.isLogSampleSelected = sampled;
+        QRXSplunk.isLogTOLVAChannel = false;
+        var hooks = 0;
+        CoreLogger.RemoteLog = hooked ? (_, _, _, _, _) => hooks++ : null;
+        if (channelOn) CoreLogger.AddChannel(channel);
+        else CoreLogger.RemoveChannel(channel);
+
+        var taken = CoreLogger.TakesLogLine(channel);
+        CoreLogger.Log(channel, "the line");
+
+        var reached = hooks > 0 || bed.RemoteLog.Posted.Count > 0 || bed.Log.Logs.Any(l => l.Contains("the line", StringComparison.Ordinal));
+        Assert.Equal(reached, taken);
+        // Every way of reaching somewhere is met by one row, and the last row reaches nowhere.
+        Assert.Equal(hooked || (sampled && channel != LogChannel.TOLVA) || channelOn, taken);
+    }
+
     [Fact]
     public void A_long_log_line_is_cut_with_a_note_while_an_error_ships_whole_and_quotes_become_single()
     {

@@ -99,6 +99,42 @@ public sealed class JsonServiceTests
         Assert.Equal(1, Traced.set);
     }
 
+    /// <summary>Records with nothing to read but their making: what their first read compiles is their creator (and constructor).</summary>
+    public sealed class Bare
+    {
+        public static int made;
+        public Bare() => Interlocked.Increment(ref made);
+    }
+
+    public sealed class BareToo
+    {
+        public static int made;
+        public BareToo() => Interlocked.Increment(ref made);
+    }
+
+    static long CompiledWhile(Action read)
+    {
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        read();
+        return System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+    }
+
+    [Fact]
+    public void A_readied_records_creator_is_compiled_without_being_called_and_its_first_read_compiles_less()
+    {
+        // The library's own reading is compiled by a first read of another record.
+        JSONService.Deserialize<Sample>("{\"count\":1}");
+        JSONService.WarmReading(typeof(Bare));
+        Assert.Equal(0, Bare.made);
+
+        var readied = CompiledWhile(() => JSONService.Deserialize<Bare>("{}"));
+        var notReadied = CompiledWhile(() => JSONService.Deserialize<BareToo>("{}"));
+
+        Assert.Equal(1, Bare.made);
+        Assert.Equal(1, BareToo.made);
+        Assert.True(readied < notReadied, $"the readied record's first read compiled {readied} methods, the other's {notReadied}");
+    }
+
     /// <summary>A resolver that counts the classes it describes.</summary>
     sealed class CountingResolver : Newtonsoft.Json.Serialization.DefaultContractResolver
     {
@@ -109,6 +145,23 @@ public sealed class JsonServiceTests
             Interlocked.Increment(ref described);
             return base.CreateContract(objectType);
         }
+    }
+
+    [Theory]
+    [InlineData(typeof(GlobalGameDataJsonObject), "gamedata.json")]
+    [InlineData(typeof(PayLineDatabase), "paylines.json")]
+    public void Readying_a_global_archive_entry_describes_every_class_a_read_of_the_shipped_file_needs(Type record, string file)
+    {
+        var resolver = new CountingResolver();
+        JSONService.WarmReading(record, resolver);
+        var described = resolver.described;
+
+        var text = File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", file));
+        var read = Newtonsoft.Json.JsonSerializer.Create(new Newtonsoft.Json.JsonSerializerSettings { ContractResolver = resolver })
+            .Deserialize(new StringReader(text), record);
+
+        Assert.IsType(record, read);
+        Assert.Equal(described, resolver.described);
     }
 
     public sealed class Held

@@ -76,6 +76,77 @@ public sealed class RequestQueueTests : IDisposable
         Assert.True(a.startedAtFrame < b.startedAtFrame && b.startedAtFrame < c.startedAtFrame);
     }
 
+    /// <summary>
+    /// A request that ends in its own routine once <see cref="endInFrame"/> has come: in the routines' step of that frame
+    /// (after the queue's update), or at that frame's end; with <see cref="atOnce"/>, as it starts.
+    /// </summary>
+    sealed class SelfEndingRequest(string name, bool atEndOfFrame, bool atOnce = false) : IRequestHandler
+    {
+        public RequestStatus status = RequestStatus.PENDING;
+        public int startedAtFrame = -1;
+        public int endedAtFrame = -1;
+        public int endInFrame = int.MaxValue;
+
+        public float requestProgress => 0f;
+
+        public IEnumerator Execute()
+        {
+            startedAtFrame = Time.frameCount;
+            status = atOnce ? RequestStatus.SUCCESS : RequestStatus.IN_PROGRESS;
+            while (status == RequestStatus.IN_PROGRESS)
+            {
+                yield return atEndOfFrame ? new WaitForEndOfFrame() : null;
+                if (Time.frameCount < endInFrame) continue;
+                endedAtFrame = Time.frameCount;
+                status = RequestStatus.SUCCESS;
+            }
+        }
+
+        public RequestStatus GetRequestStatus() => status;
+
+        public void StopExecution() { }
+
+        public string getName() => name;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_request_ending_after_the_queues_update_starts_the_next_in_its_frame_and_no_second_one_starts_there(bool atEndOfFrame)
+    {
+        var first = new SelfEndingRequest("first", atEndOfFrame);
+        var instant = new SelfEndingRequest("instant", atEndOfFrame, atOnce: true);
+        var last = new ManualRequest("last");
+        queue.Enqueue(first);
+        queue.Enqueue(instant);
+        queue.Enqueue(last);
+        host.RunFrames(2);
+        Assert.Equal(-1, instant.startedAtFrame);
+
+        first.endInFrame = Time.frameCount + 1;
+        host.Step();
+        Assert.Equal(first.endInFrame, first.endedAtFrame);
+        Assert.Equal(first.endedAtFrame, instant.startedAtFrame);
+        // The second ended as it started, in the same frame: the third waits for the next frame, in order.
+        Assert.Equal(-1, last.startedAtFrame);
+        host.Step();
+        Assert.Equal(instant.startedAtFrame + 1, last.startedAtFrame);
+        Assert.Same(last, queue.pendingRequest);
+
+        // One started by the queue's update and ended at once: the one behind it still waits for the next frame.
+        var again = new SelfEndingRequest("again", atEndOfFrame, atOnce: true);
+        var after = new ManualRequest("after");
+        queue.Enqueue(again);
+        queue.Enqueue(after);
+        last.status = RequestStatus.SUCCESS;
+        host.Step();
+        Assert.True(again.startedAtFrame > last.startedAtFrame);
+        Assert.Equal(-1, after.startedAtFrame);
+        host.Step();
+        Assert.Equal(again.startedAtFrame + 1, after.startedAtFrame);
+        Assert.Equal(0, queue.queuedCount);
+    }
+
     [Fact]
     public void A_request_handed_in_again_while_it_waits_is_ignored_with_a_warning()
     {

@@ -59,7 +59,7 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
     {
         var url = RequestUrl.Mask(_assembledRequestString ?? string.Empty);
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + url + "\n" + RequestUrl.MaskReply(text));
+        if (KORVOLogger.TakesLog(LogChannel.NETWORK)) KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + url + "\n" + RequestUrl.MaskReply(text));
         CampaignRequestServletResult? result = null;
         try
         {

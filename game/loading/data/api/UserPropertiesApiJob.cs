@@ -13,7 +13,7 @@ public class UserPropertiesApiJob : ApiNetworkJob<UserPublicPropertyData>
     protected override UserPublicPropertyData? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        if (KORVOLogger.TakesLog(LogChannel.NETWORK)) KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
         try
         {
             return JSONService.Deserialize<UserPublicPropertyData>(text);
