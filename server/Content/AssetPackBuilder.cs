@@ -21,7 +21,10 @@ public static class AssetPackBuilder
 
     /// <param name="packId">For the error messages.</param>
     /// <param name="files">The source folder's files by path inside the folder ("/" separators).</param>
-    public static byte[] Build(string packId, IReadOnlyDictionary<string, byte[]> files)
+    /// <param name="synthesizeSideBySide">Whether the pack's sounds are made on several threads at once (for a pack a
+    /// request waits for) rather than one after another on the calling thread (for a build aside, which must not take
+    /// processors from anything else); the pack is the same either way.</param>
+    public static byte[] Build(string packId, IReadOnlyDictionary<string, byte[]> files, bool synthesizeSideBySide = false)
     {
         if (!files.TryGetValue(ManifestName, out var manifestBytes))
             throw new InvalidDataException($"pack {packId}: the source folder has no {ManifestName}");
@@ -46,6 +49,9 @@ public static class AssetPackBuilder
         }
 
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        // The sounds to make, in the manifest's order: the first that fails is the one reported.
+        var recipes = new List<(string Name, string File, JsonObject Synth)>();
+        var checkedFiles = new List<(string Name, string File)>();
         foreach (var node in assets)
         {
             if (node is not JsonObject entry) throw new InvalidDataException($"pack {packId}: an asset entry is not an object");
@@ -61,19 +67,32 @@ public static class AssetPackBuilder
             }
             string file = (string?)entry["file"] ?? "";
             if (!IsPlainRelativePath(file)) throw new InvalidDataException($"pack {packId}: the asset \"{name}\" names the file \"{file}\", which is not a plain path inside the pack");
-            if (synth is not null && !output.ContainsKey(file))
-            {
-                try
-                {
-                    output[file] = SoundSynthesizer.Synthesize(synth);
-                }
-                catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
-                {
-                    throw new InvalidDataException($"pack {packId}: the sound \"{name}\": {e.Message}");
-                }
-            }
-            if (!output.ContainsKey(file)) throw new InvalidDataException($"pack {packId}: the asset \"{name}\" names the file \"{file}\", which the source folder does not hold");
+            if (synth is not null && !output.ContainsKey(file) && !recipes.Any(r => r.File == file)) recipes.Add((name, file, synth));
+            checkedFiles.Add((name, file));
         }
+
+        var made = new byte[recipes.Count][];
+        var failed = new Exception?[recipes.Count];
+        void Make(int i)
+        {
+            try
+            {
+                made[i] = SoundSynthesizer.Synthesize(recipes[i].Synth);
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+            {
+                failed[i] = e;
+            }
+        }
+        if (synthesizeSideBySide) Parallel.For(0, recipes.Count, Make);
+        else for (var i = 0; i < recipes.Count; i++) Make(i);
+        for (var i = 0; i < recipes.Count; i++)
+        {
+            if (failed[i] is { } e) throw new InvalidDataException($"pack {packId}: the sound \"{recipes[i].Name}\": {e.Message}");
+            output[recipes[i].File] = made[i];
+        }
+        foreach (var (name, file) in checkedFiles)
+            if (!output.ContainsKey(file)) throw new InvalidDataException($"pack {packId}: the asset \"{name}\" names the file \"{file}\", which the source folder does not hold");
 
         using var stream = new MemoryStream();
         using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
@@ -86,7 +105,9 @@ public static class AssetPackBuilder
 
     private static void Write(ZipArchive zip, string path, byte[] bytes)
     {
-        var entry = zip.CreateEntry(path, CompressionLevel.Optimal);
+        // Sampled sound barely deflates (a tenth smaller at best) and takes twice as long to at the best level.
+        var level = path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? CompressionLevel.Fastest : CompressionLevel.Optimal;
+        var entry = zip.CreateEntry(path, level);
         entry.LastWriteTime = EntryTime;
         using var s = entry.Open();
         s.Write(bytes);

@@ -170,7 +170,9 @@ public sealed class ContentStore
     /// lists for the id in that table, or there is no source folder. Built once per source content; its
     /// Last-Modified comes from the source's hash.
     /// </summary>
-    public ContentItem? GetAssetPack(string relativePath)
+    /// <param name="buildAside">A build ahead of any request (the start's rehearsal): made on the calling thread alone.
+    /// A request's own build makes the pack's sounds side by side.</param>
+    public ContentItem? GetAssetPack(string relativePath, bool buildAside = false)
     {
         if (!ContentPaths.IsSafeRelativePath(relativePath)) return null;
         string[] parts = relativePath.Split('/');
@@ -184,7 +186,7 @@ public sealed class ContentStore
         return _archives.GetOrAdd("pack:" + id + ":" + Convert.ToHexString(hash), _ =>
         {
             var files = members.ToDictionary(f => f.RelativePath[prefix.Length..], ReadBytes, StringComparer.Ordinal);
-            return new ContentItem(AssetPackBuilder.Build(id, files), ContentVersions.LastModifiedFor(hash), "application/octet-stream");
+            return new ContentItem(AssetPackBuilder.Build(id, files, synthesizeSideBySide: !buildAside), ContentVersions.LastModifiedFor(hash), "application/octet-stream");
         });
     }
 

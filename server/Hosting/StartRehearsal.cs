@@ -237,7 +237,7 @@ public static class StartRehearsal
             cancel.ThrowIfCancellationRequested();
             try
             {
-                if (content.GetAssetPack($"global/{id}/{revision}/{id}{Content.ContentStore.AssetPackFileSuffix}") is not null) built++;
+                if (content.GetAssetPack($"global/{id}/{revision}/{id}{Content.ContentStore.AssetPackFileSuffix}", buildAside: true) is not null) built++;
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

@@ -163,6 +163,33 @@ public class AssetPackBuildTests
     }
 
     [Fact]
+    public void A_pack_whose_sounds_are_made_side_by_side_is_the_pack_made_one_sound_after_another()
+    {
+        string source = Path.Combine(ContentLocator.Locate(null), "assetpacks", "AUDIO_LOBBY");
+        var files = Directory.GetFiles(source, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(source, f).Replace('\\', '/'), File.ReadAllBytes, StringComparer.Ordinal);
+        byte[] inOrder = AssetPackBuilder.Build("AUDIO_LOBBY", files);
+        Assert.Equal(inOrder, AssetPackBuilder.Build("AUDIO_LOBBY", files, synthesizeSideBySide: true));
+        Assert.Contains(Entries(inOrder).Keys, k => k.EndsWith(".wav", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_several_broken_sounds_the_first_in_the_manifest_is_named(bool sideBySide)
+    {
+        var manifest = """
+            { "name": "S", "assets": [
+              { "name": "good", "kind": "audio", "file": "good.wav", "synth": { "notes": [["A4", 0, 0.2]] } },
+              { "name": "first", "kind": "audio", "file": "first.wav", "synth": { "notes": [["H9", 0, 0.2]] } },
+              { "name": "second", "kind": "audio", "file": "second.wav", "synth": { "notes": [["J9", 0, 0.2]] } } ] }
+            """;
+        var files = new Dictionary<string, byte[]> { ["manifest.json"] = Encoding.UTF8.GetBytes(manifest) };
+        var refused = Assert.Throws<InvalidDataException>(() => AssetPackBuilder.Build("S", files, sideBySide));
+        Assert.Contains("\"first\"", refused.Message);
+    }
+
+    [Fact]
     public void Synthesised_sounds_are_mono_pcm_wave_of_the_recipe_length_and_equal_recipes_give_equal_bytes()
     {
         var recipe = JsonNode.Parse("""{ "wave": "square", "notes": [["A4", 0, 0.5], [880, 0.25, 0.5, 0.5]], "noise": 0.1, "decay": 2 }""")!.AsObject();
