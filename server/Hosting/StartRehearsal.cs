@@ -73,30 +73,21 @@ public static class StartRehearsal
         }
         finally
         {
-            try
-            {
-                await packs.Task;
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            try
-            {
-                await exchange;
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            if (login is not null)
-            {
-                try
-                {
-                    await login;
-                }
-                catch (OperationCanceledException)
-                {
-                }
-            }
+            await Settled(packs.Task);
+            await Settled(exchange);
+            if (login is not null) await Settled(login);
+        }
+    }
+
+    // Waits for a part of the rehearsal: one cancelled by a stop has ended as asked; any other failure is its own.
+    static async Task Settled(Task part)
+    {
+        try
+        {
+            await part;
+        }
+        catch (OperationCanceledException)
+        {
         }
     }
 
