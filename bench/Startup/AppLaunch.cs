@@ -25,11 +25,7 @@ public static partial class AppLaunch
         var app = args.Length > 1 && args[1].Length > 0 ? Path.Combine(Path.GetFullPath(args[1]), "Varnog") : AppPath();
         var machineIds = args.Length > 2 ? args[2].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : ["frostpeak"];
         Console.WriteLine("Game: " + app);
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
-        {
-            Console.Error.WriteLine("Set DISPLAY (for example a virtual display: Xvfb :NN -screen 0 1280x720x24 -nolisten tcp &).");
-            return 2;
-        }
+        if (!HasDisplay()) return 2;
         var cold = new List<Run>();
         var warm = new List<Run>();
         var machines = machineIds.ToDictionary(m => m, _ => new List<Run>());
@@ -102,11 +98,7 @@ public static partial class AppLaunch
         var machine = args.Length > 1 ? args[1] : "frostpeak";
         var app = AppPath();
         Console.WriteLine("Game: " + app);
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
-        {
-            Console.Error.WriteLine("Set DISPLAY (for example a virtual display: Xvfb :NN -screen 0 1280x720x24 -nolisten tcp &).");
-            return 2;
-        }
+        if (!HasDisplay()) return 2;
         var folder = Directory.CreateTempSubdirectory("varnog-trips-").FullName;
         Run run;
         try
@@ -125,6 +117,14 @@ public static partial class AppLaunch
             100 * (Value(last, "heap") / Value(first, "heap") - 1), 100 * (Value(last, "resident") / Value(first, "resident") - 1), Value(last, "resident") - Value(first, "resident"),
             Value(last, "inuse") - Value(first, "inuse"), Value(last, "kept") - Value(first, "kept"), Value(last, "methods") - Value(first, "methods")));
         return 0;
+    }
+
+    // The game's window needs a display; without one, says how to get one.
+    static bool HasDisplay()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not (null or "")) return true;
+        Console.Error.WriteLine("Set DISPLAY (for example a virtual display: Xvfb :NN -screen 0 1280x720x24 -nolisten tcp &).");
+        return false;
     }
 
     static Run Launch(string app, string dataFolder, params string[] args) => Launch(app, dataFolder, TimeSpan.FromMinutes(2), null, args);
