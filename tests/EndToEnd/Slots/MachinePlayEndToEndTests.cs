@@ -37,15 +37,7 @@ public sealed class MachinePlayEndToEndTests
         }
         try
         {
-            try
-            {
-                game.RunUntil(Sample, "the spin played and shown", 6000);
-            }
-            catch (TimeoutException e)
-            {
-                // Where the run was held: its step, and in a spin the machine's state and the dialogs over it.
-                throw new TimeoutException(e.Message + " (the run at " + (MachinePlay.Current?.progress ?? "no run") + ")", e);
-            }
+            RunUntilShown(game, Sample);
             Assert.Equal([bet], spun);
             Assert.Equal(0, turningOutsideTheSpin);
             Assert.Equal(0, turningWhileReady);
@@ -56,6 +48,20 @@ public sealed class MachinePlayEndToEndTests
         finally
         {
             EngineObject.Destroy(play.gameObject);
+        }
+    }
+
+    // Runs the game until the machine run is done (the spin played and shown); one not shown in time says where the run
+    // was held: its step, and in a spin the machine's state and the dialogs over it.
+    static void RunUntilShown(GameHarness game, Func<bool> done)
+    {
+        try
+        {
+            game.RunUntil(done, "the spin played and shown", 6000);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + " (the run at " + (MachinePlay.Current?.progress ?? "no run") + ")", e);
         }
     }
 
@@ -70,22 +76,15 @@ public sealed class MachinePlayEndToEndTests
         string? user = null;
         try
         {
-            try
+            RunUntilShown(game, () =>
             {
-                game.RunUntil(() =>
+                if (user is null && !string.IsNullOrEmpty(UserGameData.instance.userID))
                 {
-                    if (user is null && !string.IsNullOrEmpty(UserGameData.instance.userID))
-                    {
-                        user = UserGameData.instance.userID;
-                        game.Server.Services.PrizeChestForcedKeys.Set(user, 0);
-                    }
-                    return MachinePlay.Done;
-                }, "the spin played and shown", 6000);
-            }
-            catch (TimeoutException e)
-            {
-                throw new TimeoutException(e.Message + " (the run at " + (MachinePlay.Current?.progress ?? "no run") + ")", e);
-            }
+                    user = UserGameData.instance.userID;
+                    game.Server.Services.PrizeChestForcedKeys.Set(user, 0);
+                }
+                return MachinePlay.Done;
+            });
             // The spin drew the key it was promised.
             Assert.Null(game.Server.Services.PrizeChestForcedKeys.Take(user!));
             Assert.True(MachinePlay.Ready);
