@@ -8,6 +8,20 @@ namespace Varnog.EndToEnd.Tests.Lorevy;
 /// <summary>The machine's diamond bar with the story game on: spins fill the meter and its bags reach the wallet the server keeps.</summary>
 public class DiamondBarEndToEndTests
 {
+    // The player taps the bar where the window sends the tap: its button has it.
+    [RetryFact]
+    public async Task A_tap_on_the_bar_reaches_its_button()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { LiveOpsSets = ["story"], Render = false });
+        var game = session.Game;
+        var bar = GameObject.FindObjectsOfType<LorevyDiamondBar>(true).Single();
+        game.RunUntil(() => bar.gameObject.activeInHierarchy, "the diamond bar shown", 600);
+        var tapped = 0;
+        bar.button!.onClick.AddListener(() => tapped++);
+        game.Click(bar.gameObject);
+        Assert.Equal(1, tapped);
+    }
+
     [RetryFact]
     public async Task Spins_fill_the_meter_and_the_bags_they_pay_show_the_count_the_server_holds()
     {
