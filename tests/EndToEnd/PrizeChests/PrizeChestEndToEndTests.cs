@@ -83,6 +83,15 @@ public class PrizeChestEndToEndTests
         Assert.False(DialogManager.instance.showingDialog is PrizeChestFTUEDialog);
         Assert.True(session.View.prizeChestController!.tabButton!.interactable);
         Assert.Equal(1, StoredFlag());
+
+        // The machine opens with its chests shown; taps on the KEYS tab where the window sends them fold them away and
+        // open them again: the corner HUDs beside the tab take none of them.
+        var chests = session.View.prizeChestController;
+        Assert.Equal(PrizeChestController.Status.EXPANDED, chests.currentStatus);
+        game.Click(chests.tabButton.gameObject);
+        game.RunUntil(() => chests.currentStatus == PrizeChestController.Status.COMPACT, "the chests folded away by their tab", 600);
+        game.Click(chests.tabButton.gameObject);
+        game.RunUntil(() => chests.currentStatus == PrizeChestController.Status.EXPANDED, "the chests opened from their tab", 600);
     }
 
     [RetryFact]
