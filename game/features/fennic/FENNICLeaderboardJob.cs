@@ -25,7 +25,7 @@ public class FENNICLeaderboardJob : ApiNetworkJob<FENNICLeaderboardData>
     protected override FENNICLeaderboardData? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         return ReadReply(text, Read);
     }
 

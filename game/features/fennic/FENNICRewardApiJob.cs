@@ -24,7 +24,7 @@ public class FENNICRewardApiJob : ApiNetworkJob<FENNICRewardServletResponse>
     protected override FENNICRewardServletResponse? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         // The reward manager acknowledges the reply's reward events itself; the manager's callback must not take them too.
         ServerEventManager.RemoveCallbacksForEvent(ServerEvents.FENNIC_PENDING_REWARD);
         return Read(text);

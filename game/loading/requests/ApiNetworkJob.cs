@@ -120,7 +120,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         var url = _assembledRequestString ?? string.Empty;
         var text = transfer.text ?? string.Empty;
         // The reply's text is masked for the line only when the line goes somewhere (a whole player record takes some milliseconds).
-        if (KORVOLogger.TakesLog(LogChannel.NETWORK)) KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + RequestUrl.Mask(url) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply(LogPrefix, url, text);
         ServletResultContainer<T>? envelope;
         string? problem = null;
         try

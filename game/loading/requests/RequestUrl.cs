@@ -37,4 +37,15 @@ public static class RequestUrl
 
     /// <summary>A reply text fit for a log line: its credentials are masked (<see cref="LogMask"/>).</summary>
     public static string MaskReply(string? text) => LogMask.Mask(text);
+
+    /// <summary>
+    /// Logs a reply as received on the network channel: the prefix (when there is one), the location and the reply,
+    /// both masked. The line, which masks the whole reply, is built only when the channel takes it.
+    /// </summary>
+    public static void LogReply(string? prefix, string location, string? text, bool locationMasked = false)
+    {
+        if (!KORVOLogger.TakesLog(LogChannel.NETWORK)) return;
+        KORVOLogger.Log(LogChannel.NETWORK, (prefix is null ? string.Empty : prefix + " ") + "JSON Received from location "
+            + (locationMasked ? location : Mask(location)) + "\n" + MaskReply(text));
+    }
 }

@@ -49,6 +49,26 @@ public class RemoteLogTests
         Assert.Equal(hooked || (sampled && channel != LogChannel.TOLVA) || channelOn, taken);
     }
 
+    [Theory]
+    [InlineData("[Job: LeagueGetJob]", false, "[Job: LeagueGetJob] JSON Received from location http://h/5/league/get?access_token=****&userID=5\n{ \"token\": \"****\", \"rank\": 3 }")]
+    [InlineData(null, false, "JSON Received from location http://h/5/league/get?access_token=****&userID=5\n{ \"token\": \"****\", \"rank\": 3 }")]
+    // A location its caller masked already is logged as it is given.
+    [InlineData("[CampaignApiJob]", true, "[CampaignApiJob] JSON Received from location LOCATION\n{ \"token\": \"****\", \"rank\": 3 }")]
+    public void A_reply_is_logged_with_its_prefix_location_and_text_and_no_credential_in_the_line(string? prefix, bool locationMasked, string expected)
+    {
+        using var bed = new KitTestBed();
+        QRXSplunk.ResetForTests(0);
+        CoreLogger.RemoteLog = null;
+        CoreLogger.AddChannel(LogChannel.NETWORK);
+        var location = locationMasked ? "LOCATION" : "http://h/5/league/get?access_token=SECRET-1&userID=5";
+
+        RequestUrl.LogReply(prefix, location, """{ "token": "SECRET-2", "rank": 3 }""", locationMasked);
+
+        var line = Assert.Single(bed.Log.Logs, l => l.Contains("JSON Received from location", StringComparison.Ordinal));
+        Assert.EndsWith(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("SECRET", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_long_log_line_is_cut_with_a_note_while_an_error_ships_whole_and_quotes_become_single()
     {

@@ -34,7 +34,7 @@ public abstract class CollectionsApiJob<T> : ApiNetworkJob<T> where T : class
     public static T? LogAndRead(string jobName, string? request, string? reply)
     {
         var text = reply ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + jobName + "] JSON Received from location " + RequestUrl.Mask(request ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + jobName + "]", request ?? string.Empty, text);
         try
         {
             return JSONService.Deserialize<T>(text);

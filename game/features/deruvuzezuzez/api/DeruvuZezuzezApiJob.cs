@@ -29,7 +29,7 @@ public abstract class DeruvuZezuzezApiJob<TReply, TData> : ApiNetworkJob<TData> 
     protected override TData? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         try
         {
             return JSONService.Deserialize<TReply>(text) is { } reply ? DataOf(reply) : null;

@@ -30,7 +30,7 @@ public class InjectableCurrencyRewardGrantJob : ApiNetworkJob<InjectableCurrency
     {
         var text = transfer.text ?? string.Empty;
         // The request carries the access token: the log gets the masked address and reply, as every other job's.
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         return JSONService.Deserialize<InjectableCurrencyRewardServletResult>(text);
     }
 

@@ -26,7 +26,7 @@ public class LeagueGetJob : ApiNetworkJob<LeagueData>
     protected override LeagueData? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         return ReadReply(text, Read);
     }
 

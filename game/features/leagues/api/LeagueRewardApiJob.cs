@@ -25,7 +25,7 @@ public class LeagueRewardApiJob : ApiNetworkJob<LeagueRewardServletResponse>
     protected override LeagueRewardServletResponse? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         // From here the final-rank dialog acknowledges the pending-reward events itself.
         ServerEventManager.RemoveCallbacksForEvent(ServerEvents.LEAGUE_PENDING_REWARDS);
         try { return JSONService.Deserialize<LeagueRewardServletResponse>(text); }

@@ -28,7 +28,7 @@ public abstract class VipTourneyApiJob<T> : ApiNetworkJob<T> where T : class
     protected override T? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         return JSONService.Deserialize<T>(text);
     }
 

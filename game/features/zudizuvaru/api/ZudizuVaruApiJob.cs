@@ -30,7 +30,7 @@ public abstract class ZudizuVaruApiJob<T> : ApiNetworkJob<T> where T : class
     protected override T? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         return ReadReply(text, static t => JSONService.Deserialize<T>(t));
     }
 

@@ -59,7 +59,7 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
     {
         var url = RequestUrl.Mask(_assembledRequestString ?? string.Empty);
         var text = transfer.text ?? string.Empty;
-        if (KORVOLogger.TakesLog(LogChannel.NETWORK)) KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + url + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply(LogPrefix, url, text, locationMasked: true);
         CampaignRequestServletResult? result = null;
         try
         {

@@ -35,7 +35,7 @@ public class MachineInitApiJob : ApiNetworkJob<UserMachineState>
     protected override UserMachineState? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply(null, _assembledRequestString ?? string.Empty, text);
         try
         {
             var token = JToken.Parse(text);

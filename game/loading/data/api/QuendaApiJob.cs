@@ -24,7 +24,7 @@ public class QuendaApiJob : ApiNetworkJob<JToken>
     protected override JToken? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        if (KORVOLogger.TakesLog(LogChannel.NETWORK)) KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply(LogPrefix, _assembledRequestString ?? string.Empty, text);
         try
         {
             // Variables are texts: one that looks like a date ("startTime") must stay text (see Parse).

@@ -13,7 +13,7 @@ public class UserPropertiesApiJob : ApiNetworkJob<UserPublicPropertyData>
     protected override UserPublicPropertyData? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        if (KORVOLogger.TakesLog(LogChannel.NETWORK)) KORVOLogger.Log(LogChannel.NETWORK, "JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply(null, _assembledRequestString ?? string.Empty, text);
         try
         {
             return JSONService.Deserialize<UserPublicPropertyData>(text);

@@ -18,7 +18,7 @@ public class CombinedBonusTriggerApiJob : ApiNetworkJob<CombinedBonusResult>
     protected override CombinedBonusResult? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply(LogPrefix, _assembledRequestString ?? string.Empty, text);
         try
         {
             return JsonConvert.DeserializeObject<CombinedBonusResult>(text);

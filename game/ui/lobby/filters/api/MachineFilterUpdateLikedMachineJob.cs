@@ -41,7 +41,7 @@ public class MachineFilterUpdateLikedMachineJob : ApiNetworkJob<MachineFilterUpd
     protected override MachineFilterUpdateLikedMachineResult? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + JOB_NAME + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + RequestUrl.MaskReply(text));
+        RequestUrl.LogReply("[Job: " + JOB_NAME + "]", _assembledRequestString ?? string.Empty, text);
         try
         {
             return JSONService.Deserialize<MachineFilterUpdateLikedMachineResult>(text);
