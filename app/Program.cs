@@ -172,6 +172,8 @@ try
         if (options.Moment == MachineShowcase.REPRICE && server is not null) await MachineShowcase.AcceptTermsBeforehand(server);
         // In a window the start-up scene is built over two frames, the title shown until it is whole.
         korvo.GameScenes.StartUpSceneInSteps = host is WindowHost;
+        // So are the lobbies' scenes, behind their load screen: trees built asleep, then woken in one frame.
+        korvo.GameScenes.LobbyScenesInSteps = host is WindowHost;
         korvo.GameScenes.Register(host.Engine);
         // While the title screen shows, the game's code is readied (started with the process, above), and the title
         // waits for it (its bar shows how far it is), so the frames that hand over to the game do not stall compiling
