@@ -187,6 +187,8 @@ try
             korvo.TOLVAServices.FrameStartBudgetMilliseconds = 5;
             // The lobby's cards have their icons made on workers before they are built.
             korvo.CarouselView.PrepareCardsInBackground = true;
+            // The events slider copies its panes and dots a frame at a time before the lobby's first entry asks for them.
+            korvo.SliderManager.MakesCopiesAhead = true;
             // Records are read out of data files and server replies on workers, and taken in on the main thread in order.
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
