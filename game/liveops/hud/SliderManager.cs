@@ -35,7 +35,7 @@ public class SliderManager : Behaviour
     readonly List<(string name, Action<INotification> handler)> observed = new();
 
     /// <summary>
-    /// Whether the slider makes its panes' and dots' copies ahead, a copy a frame from the frame after its Start, for
+    /// Whether the slider makes its panes' and dots' copies ahead, a copy a frame once its scene's load has ended, for
     /// the panes its scene will show (set for the window, whose lobby-entry frame builds everything else the lobby's
     /// first entry starts); building the slider then takes them instead of copying there.
     /// </summary>
@@ -66,6 +66,9 @@ public class SliderManager : Behaviour
 
     System.Collections.IEnumerator MakeCopiesAhead()
     {
+        yield return null;
+        // The frames that end a scene's load (its post-processing) are the busiest: the copies are made after them.
+        while (NavService.loader is { isLoading: true }) yield return null;
         yield return null;
         if (sliderInitialized || !IsQUENDAEnabled()) yield break;
         var wanted = DynamicDialogDataManager.GetSliderDialogs()?.Count(ShouldShowInCurrentLobby) ?? 0;
