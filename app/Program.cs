@@ -172,6 +172,8 @@ try
         if (options.Moment == MachineShowcase.REPRICE && server is not null) await MachineShowcase.AcceptTermsBeforehand(server);
         // In a window the start-up scene is built over two frames, the title shown until it is whole.
         korvo.GameScenes.StartUpSceneInSteps = host is WindowHost;
+        // So are the lobbies' scenes, behind their load screen: trees built asleep, then woken in one frame.
+        korvo.GameScenes.LobbyScenesInSteps = host is WindowHost;
         korvo.GameScenes.Register(host.Engine);
         // While the title screen shows, the game's code is readied (started with the process, above), and the title
         // waits for it (its bar shows how far it is), so the frames that hand over to the game do not stall compiling
@@ -185,6 +187,8 @@ try
             korvo.TOLVAServices.FrameStartBudgetMilliseconds = 5;
             // The lobby's cards have their icons made on workers before they are built.
             korvo.CarouselView.PrepareCardsInBackground = true;
+            // The events slider copies its panes and dots a frame at a time before the lobby's first entry asks for them.
+            korvo.SliderManager.MakesCopiesAhead = true;
             // Records are read out of data files and server replies on workers, and taken in on the main thread in order.
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).

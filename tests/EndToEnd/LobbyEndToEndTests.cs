@@ -83,6 +83,88 @@ public class LobbyEndToEndTests
 
     static bool AssetPackLoaded(string id) => LobbyAssetPacks.IsLoaded(id);
 
+    // The game's window builds the lobbies' scenes over frames behind their load screen: their trees asleep (nothing of
+    // them woken or drawn), then woken in the build's last step, so their scripts start in the next frame, as after a
+    // one-frame build; the scene's roots are its template's (and a themed lobby's meta canvas), in order, nothing built
+    // ahead left over, and the load's progress never goes back.
+    [RetryTheory]
+    [InlineData(NavService.Location.MainLobby, new[] { "superbonus-off", "quiet" })]
+    [InlineData(NavService.Location.VipLobby, new[] { "superbonus-off", "quiet" })]
+    [InlineData(NavService.Location.HrrLobby, new[] { "superbonus-off", "quiet" })]
+    [InlineData(NavService.Location.ThemedLobby, new[] { "superbonus-off", "quiet", "progressive-frenzy" })]
+    [InlineData(NavService.Location.StoryLobby, new[] { "story" })]
+    public async Task A_lobbys_scene_built_over_frames_wakes_in_its_last_step_and_starts_in_the_next_frame(NavService.Location location, string[] liveOpsSets)
+    {
+        GameScenes.LobbyScenesInSteps = true;
+        try
+        {
+            await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = liveOpsSets });
+            var scenes = game.Engine.Scenes;
+            var sceneName = NavService.GetSceneName(location);
+            game.Boot();
+            if (location != NavService.Location.MainLobby)
+            {
+                game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+                game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+                if (location == NavService.Location.StoryLobby) NavService.LoadStoryLobby();
+                else NavService.LoadLobby(location);
+            }
+            game.RunUntil(() => scenes.BuildingScene?.name == sceneName, "the build of " + sceneName, 3000);
+
+            Scene? loaded = null;
+            void Loaded(Scene scene, LoadSceneMode _)
+            {
+                if (scene.name == sceneName) loaded ??= scene;
+            }
+            scenes.sceneLoaded += Loaded;
+            var building = scenes.BuildingScene!;
+            var progress = new List<float>();
+            var asleepFrames = 0;
+            try
+            {
+                while (loaded is null && asleepFrames < 120)
+                {
+                    // Asleep between the steps: no object of the scene is active, so none is drawn and no script of it woke.
+                    Assert.All(building.GetRootGameObjects(), r => Assert.False(r.activeInHierarchy, r.name + " woke before the build's last step"));
+                    Assert.Null(EventsHUDManager.Instance);
+                    progress.Add(NavService.loader?.job?.progress ?? -1f);
+                    game.Step();
+                    asleepFrames++;
+                }
+            }
+            finally
+            {
+                scenes.sceneLoaded -= Loaded;
+            }
+            Assert.Same(building, loaded);
+            Assert.InRange(asleepFrames, 1, 119);
+            Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First), "the load's progress: " + string.Join(", ", progress));
+            Assert.False(building.isBuilding);
+
+            // The frame the build ended in woke the scene whole; none of its scripts has started yet.
+            var expected = Resources.Load<Varnog.Engine.Templates.Template>(GameScenes.SCENE_TEMPLATE_FOLDER + sceneName)
+                ?? Resources.Load<Varnog.Engine.Templates.Template>(GameScenes.SCENE_TEMPLATE_FOLDER + NavService.MAIN_LOBBY_SCENE)!;
+            var rootNames = expected.Root.Children.Select(c => c.Name).ToList();
+            if (location == NavService.Location.ThemedLobby)
+                rootNames.AddRange(Resources.Load<Varnog.Engine.Templates.Template>(GameScenes.THEMED_LOBBY_META_TEMPLATE)!.Root.Children.Select(c => c.Name));
+            Assert.Equal(rootNames, building.GetRootGameObjects().Select(r => r.name));
+            Assert.All(building.GetRootGameObjects(), r => Assert.True(r.activeInHierarchy, r.name + " is not awake"));
+            Assert.Null(EventsHUDManager.Instance);
+            game.Step();
+            // The scene's scripts start in the next frame (the events HUD takes its place as it starts).
+            if (building.GetRootGameObjects().Any(r => r.GetComponentInChildren<EventsHUDManager>() is not null))
+                Assert.Same(building, EventsHUDManager.Instance?.gameObject.scene);
+
+            game.RunUntilSettled(sceneName, 3000);
+            Assert.Equal(location, NavService.currentLocation);
+            Assert.False(NavService.isErrorActive);
+        }
+        finally
+        {
+            GameScenes.LobbyScenesInSteps = false;
+        }
+    }
+
     [RetryFact]
     public async Task A_press_on_a_machine_loads_it_behind_the_machine_load_screen_with_a_copy_of_the_card_and_a_second_press_is_ignored()
     {

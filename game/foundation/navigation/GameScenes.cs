@@ -10,7 +10,8 @@ namespace korvo;
 /// otherwise empty. A scene template's root stands for the scene: each of its children becomes one root object
 /// of the scene, so that the start-up scene can hold both the objects that live for the whole run and the root
 /// whose context ends with the scene. The slot machine's scene, the largest, is built over several frames behind its
-/// load screen (see <see cref="MachineSceneSteps"/>).
+/// load screen (see <see cref="MachineSceneSteps"/>); in a window the start-up scene and the lobbies' scenes are too,
+/// their trees built asleep and then woken in one frame (see <see cref="PreparedThenWoken"/>).
 /// </summary>
 public static class GameScenes
 {
@@ -45,7 +46,8 @@ public static class GameScenes
             if (engine.Scenes.IsRegistered(name)) continue;
             var sceneName = name;
             if (sceneName == NavService.SLOT_MACHINE_SCENE) engine.Scenes.RegisterSteps(sceneName, _ => MachineSceneSteps(sceneName));
-            else if (sceneName == STARTUP_SCENE && StartUpSceneInSteps) engine.Scenes.RegisterSteps(sceneName, _ => PreparedThenWoken(sceneName));
+            else if ((sceneName == STARTUP_SCENE && StartUpSceneInSteps) || (LobbyScenesInSteps && IsLobbyScene(sceneName)))
+                engine.Scenes.RegisterSteps(sceneName, _ => PreparedThenWoken(sceneName));
             else engine.Scenes.Register(sceneName, _ => Build(sceneName));
         }
     }
@@ -162,6 +164,16 @@ public static class GameScenes
     public static bool StartUpSceneInSteps;
 
     /// <summary>
+    /// Whether <see cref="Register"/> has the lobbies' scenes built in steps behind their load screen (see
+    /// <see cref="PreparedThenWoken"/>) instead of in one frame: for a window, whose frames are watched.
+    /// </summary>
+    public static bool LobbyScenesInSteps;
+
+    /// <summary>The lobbies' scenes: the main lobby (also dressed as a themed lobby), the VIP lobby, the high roller room and the stories' lobby.</summary>
+    public static bool IsLobbyScene(string sceneName) => sceneName is NavService.MAIN_LOBBY_SCENE or NavService.VIP_LOBBY_SCENE
+        or NavService.HRR_LOBBY_SCENE or NavService.THEMED_LOBBY_SCENE or NavService.STORY_LOBBY_SCENE;
+
+    /// <summary>
     /// Frame time the trees of a scene built in steps are built in before the step ends (<see cref="PreparedThenWoken"/>):
     /// two thirds of the 33 ms a frame may take, so a frame that builds them, with what else it does, stays within it.
     /// </summary>
@@ -172,13 +184,13 @@ public static class GameScenes
     /// waking anything, in as many steps as keep each within its budget (one, unless the machine is slow or busy); in
     /// the next, the roots are made in their order, taking those trees, so their scripts wake as a one-frame build wakes
     /// them (and start together in the frame after the last step, as there); then what its scripts build as they start
-    /// is built ahead (<see cref="IPreparesForStart"/>), a piece or more a step.
+    /// is built ahead (<see cref="IPreparesForStart"/>), a piece or more a step. A scene with nothing to build ahead ends
+    /// with the waking step, so its scripts start in the frame after they woke, as a one-frame build's do.
     /// </summary>
     public static IEnumerable PreparedThenWoken(string sceneName)
     {
-        var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
-        if (scene is null) yield break;
-        var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
+        var roots = SceneRoots(sceneName);
+        if (roots.Count == 0) yield break;
         var building = Stopwatch.StartNew();
         foreach (var root in roots)
         {
@@ -190,9 +202,10 @@ public static class GameScenes
         }
         yield return 1 / 3f;
         foreach (var root in roots) root.Instantiate();
-        yield return 2 / 3f;
         var active = EngineCore.Current?.Scenes.ActiveScene;
         var preparing = active?.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<IPreparesForStart>()).Where(s => s is Behaviour { isActiveAndEnabled: true }).ToList() ?? [];
+        if (preparing.Count == 0) yield break;
+        yield return 2 / 3f;
         var clock = Stopwatch.StartNew();
         foreach (var script in preparing)
         {
@@ -208,12 +221,19 @@ public static class GameScenes
 
     static void Build(string sceneName)
     {
+        foreach (var root in SceneRoots(sceneName)) root.Instantiate();
+    }
+
+    /// <summary>The templates of a scene's root objects, in the order they are made.</summary>
+    static List<Template> SceneRoots(string sceneName)
+    {
         var template = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
         // A themed lobby without a scene of its own is the main lobby dressed by its theme.
         if (template is null && sceneName == NavService.THEMED_LOBBY_SCENE) template = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + NavService.MAIN_LOBBY_SCENE);
-        if (template is null) return;
-        foreach (var root in template.Root.Children) new Template(root, root.Name, template.SourceName).Instantiate();
+        if (template is null) return [];
+        var roots = template.Root.Children.Select(root => new Template(root, root.Name, template.SourceName)).ToList();
         if (sceneName == NavService.THEMED_LOBBY_SCENE && Resources.Load<Template>(THEMED_LOBBY_META_TEMPLATE) is { } meta)
-            foreach (var root in meta.Root.Children) new Template(root, root.Name, meta.SourceName).Instantiate();
+            roots.AddRange(meta.Root.Children.Select(root => new Template(root, root.Name, meta.SourceName)));
+        return roots;
     }
 }

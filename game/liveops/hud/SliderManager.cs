@@ -34,6 +34,17 @@ public class SliderManager : Behaviour
 
     readonly List<(string name, Action<INotification> handler)> observed = new();
 
+    /// <summary>
+    /// Whether the slider makes its panes' and dots' copies ahead, a copy a frame once its scene's load has ended, for
+    /// the panes its scene will show (set for the window, whose lobby-entry frame builds everything else the lobby's
+    /// first entry starts); building the slider then takes them instead of copying there.
+    /// </summary>
+    public static bool MakesCopiesAhead { get; set; }
+
+    // Copies made ahead and not yet taken, in the order they were made; hidden, as a copy is until its pane has its picture.
+    readonly List<GameObject> panesAhead = new();
+    readonly List<GameObject> dotsAhead = new();
+
     static NotificationCenter Bus => NotificationCenter.instance;
 
     public static bool IsQUENDAEnabled() => EventsHUDManager.IsSliderEnabled;
@@ -50,6 +61,47 @@ public class SliderManager : Behaviour
         Observe("MagicSpinsHideUI", _ => { magicSpinsActive = true; if (sliderCanvas != null) sliderCanvas.SetActive(false); });
         Observe("MagicSpinsShowUI", _ => ShowAfterMagicSpins());
         Observe("MagicSpinsUnlockUI", _ => ShowAfterMagicSpins());
+        if (MakesCopiesAhead) StartCoroutine(MakeCopiesAhead());
+    }
+
+    System.Collections.IEnumerator MakeCopiesAhead()
+    {
+        yield return null;
+        // The frames that end a scene's load (its post-processing) are the busiest: the copies are made after them.
+        while (NavService.loader is { isLoading: true }) yield return null;
+        yield return null;
+        if (sliderInitialized || !IsQUENDAEnabled()) yield break;
+        var wanted = DynamicDialogDataManager.GetSliderDialogs()?.Count(ShouldShowInCurrentLobby) ?? 0;
+        for (var i = 0; i < wanted; i++)
+        {
+            if (Copy(panePrefab) is { } pane) panesAhead.Add(pane);
+            yield return null;
+            if (sliderInitialized) yield break;
+            if (Copy(paginationPrefab) is { } dot) dotsAhead.Add(dot);
+            yield return null;
+            if (sliderInitialized) yield break;
+        }
+    }
+
+    /// <summary>The first copy made ahead that is still there, else a new copy.</summary>
+    GameObject? TakeOrCopy(List<GameObject> ahead, GameObject? template)
+    {
+        while (ahead.Count > 0)
+        {
+            var copy = ahead[0];
+            ahead.RemoveAt(0);
+            if (copy != null) return copy;
+        }
+        return Copy(template);
+    }
+
+    /// <summary>Copies made ahead that the slider's build did not take are not needed.</summary>
+    void DropCopiesAhead()
+    {
+        foreach (var copy in panesAhead.Concat(dotsAhead))
+            if (copy != null) EngineObject.Destroy(copy);
+        panesAhead.Clear();
+        dotsAhead.Clear();
     }
 
     protected override void OnDestroy()
@@ -82,8 +134,8 @@ public class SliderManager : Behaviour
         foreach (var data in dialogs)
         {
             if (!ShouldShowInCurrentLobby(data)) continue;
-            var paneCopy = Copy(panePrefab);
-            var dotCopy = Copy(paginationPrefab);
+            var paneCopy = TakeOrCopy(panesAhead, panePrefab);
+            var dotCopy = TakeOrCopy(dotsAhead, paginationPrefab);
             var pane = RuntimeAddedScript.AttachScript(paneCopy, nameof(SliderPane)) as SliderPane;
             var dot = RuntimeAddedScript.AttachScript(dotCopy, nameof(SliderPagination)) as SliderPagination;
             if (pane is null || dot is null)
@@ -91,10 +143,12 @@ public class SliderManager : Behaviour
                 EngineObject.Destroy(paneCopy);
                 EngineObject.Destroy(dotCopy);
                 KORVOLogger.Error(LogChannel.UI, "Unable to instantiate and attach script to slider pane");
+                DropCopiesAhead();
                 return;
             }
             pane.Setup(data, dot);
         }
+        DropCopiesAhead();
         sliderInitialized = true;
     }
 

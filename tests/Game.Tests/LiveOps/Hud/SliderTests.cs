@@ -255,6 +255,57 @@ public sealed class SliderTests : IDisposable
         Assert.Equal(0f, RowX, 1);
     }
 
+    // Copied ahead (a copy a frame, from the frame after the slider's Start, for the slider dialogs it finds then) or at the
+    // lobby's entry, the slider is the same: its panes in slider order with a dot each, the copies made ahead taken first,
+    // the rest copied at the entry, and what was made ahead and not needed gone.
+    [Theory]
+    [InlineData(false, 2, 2)]
+    [InlineData(true, 2, 2)]
+    [InlineData(true, 1, 3)]
+    [InlineData(true, 3, 1)]
+    [InlineData(true, 0, 2)]
+    public void Copies_made_ahead_of_the_lobbys_entry_are_the_panes_and_dots_it_builds_and_none_is_left_over(bool ahead, int atStart, int atEntry)
+    {
+        var pictures = new[] { "p0", "p1", "p2" };
+        SliderManager.MakesCopiesAhead = ahead;
+        try
+        {
+            Build(false, 2f, pictures);
+            var before = Children(slider.transform).ToHashSet();
+            Register(Enumerable.Range(0, atStart).Select(i => Record("s" + i, pictures[i], (i + 1).ToString())).ToArray());
+            Frames(2 * atStart + 3);
+            var madeAhead = Children(slider.transform).Where(c => !before.Contains(c)).ToList();
+            Assert.Equal(ahead ? 2 * atStart : 0, madeAhead.Count);
+            Assert.All(madeAhead, c => Assert.False(c.activeSelf));
+
+            // The entry's dialogs, listed out of order: the panes stand in slider order.
+            Register(Enumerable.Range(0, atEntry).Reverse().Select(i => Record("e" + i, pictures[i], (i + 1).ToString())).ToArray());
+            EnterLobby();
+            Frames(3);
+
+            Assert.Equal(pictures.Take(atEntry), PanePictures());
+            Assert.Equal(atEntry, slider.pagination.Count);
+            Assert.Equal(slider.panes.Count, GameObject.FindObjectsOfType<SliderPane>(true).Length);
+            Assert.Equal(slider.pagination.Count, GameObject.FindObjectsOfType<SliderPagination>(true).Length);
+            // Each copy made ahead became a pane or a dot, or is gone.
+            var used = slider.panes.Select(p => p.gameObject).Concat(slider.pagination.Select(d => d.gameObject)).ToHashSet();
+            Assert.Equal(ahead ? 2 * Math.Min(atStart, atEntry) : 0, madeAhead.Count(used.Contains));
+            Assert.All(madeAhead.Where(c => !used.Contains(c)), c => Assert.False(c.IsAlive));
+            Assert.Equal(before.Count, Children(slider.transform).Count(c => !used.Contains(c)));
+        }
+        finally
+        {
+            SliderManager.MakesCopiesAhead = false;
+        }
+    }
+
+    void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) bed.Host.Step();
+    }
+
+    static IEnumerable<GameObject> Children(Transform t) => Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).gameObject);
+
     [Fact]
     public void A_second_pane_with_the_same_picture_is_left_out()
     {
