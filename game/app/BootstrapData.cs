@@ -168,11 +168,13 @@ public class BootstrapData : Behaviour
         }
         yield return null;
         LoadTimeline.Note("kit start", "social networks");
-        if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
+        if (kit.isLoggedIn || InitializeSocialNetworks is not { } socialStart) yield break;
+        // In steps: the networks' starts together are a large share of a frame.
+        foreach (var step in socialStart()) yield return step;
     }
 
-    /// <summary>Starts the social networks when the kit is not logged in yet; set by the social start-up.</summary>
-    public static Action? InitializeSocialNetworks { get; set; }
+    /// <summary>The social networks' start, in steps, when the kit is not logged in yet; set by the social start-up.</summary>
+    public static Func<IEnumerable>? InitializeSocialNetworks { get; set; }
 
     public void InitializeSwrve()
     {

@@ -18,7 +18,7 @@ public sealed class KitStartBudgetTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);
     readonly object flow = TestFlowAttribute.Current;
-    readonly Action? socialStart = BootstrapData.InitializeSocialNetworks;
+    readonly Func<System.Collections.IEnumerable>? socialStart = BootstrapData.InitializeSocialNetworks;
     readonly Config kitLogConfig = Config.Current;
     readonly List<string> trace = new();
     readonly StepClock clock = new();
@@ -27,10 +27,24 @@ public sealed class KitStartBudgetTests : IDisposable
     {
         bed.Boot();
         Tolva.Initializer.OnTypeConstructionFinished += OnBuilt;
-        // The social start-up as a marker of when it comes and what the kit has by then.
-        BootstrapData.InitializeSocialNetworks = () =>
-            trace.Add($"social start: initialised {TOLVAServices.Instance?.isInitialized}, login packages {TOLVAServices.QuillonAnonymous is not null}");
+        BootstrapData.InitializeSocialNetworks = SocialStartMarker;
         TOLVAServices.StartClock = clock;
+    }
+
+    // The frames the social start-up's steps ran in.
+    readonly List<int> socialFrames = new();
+
+    // The social start-up as a marker of when it comes and what the kit has by then, in three steps as the networks' own.
+    System.Collections.IEnumerable SocialStartMarker()
+    {
+        trace.Add($"social start: initialised {TOLVAServices.Instance?.isInitialized}, login packages {TOLVAServices.QuillonAnonymous is not null}");
+        socialFrames.Add(Time.frameCount);
+        yield return null;
+        trace.Add("social step two");
+        socialFrames.Add(Time.frameCount);
+        yield return null;
+        trace.Add("social step three");
+        socialFrames.Add(Time.frameCount);
     }
 
     public void Dispose()
@@ -99,6 +113,7 @@ public sealed class KitStartBudgetTests : IDisposable
         Assert.False(TOLVAServices.Instance!.IsStarting);
         var done = trace.ToList();
         trace.Clear();
+        socialFrames.Clear();
         TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
         GameObject.DestroyImmediate(root.gameObject);
         TOLVAServices.ResetForTests();
@@ -139,6 +154,9 @@ public sealed class KitStartBudgetTests : IDisposable
         Assert.Equal(frames + 1, readsPerFrame.Count);
         Assert.All(readsPerFrame.SkipLast(1), steps => Assert.Equal(stepsPerFrame, steps));
         Assert.InRange(readsPerFrame[^1], 0, stepsPerFrame - 1);
+        // The social start-up's steps are steps of the kit's start: at one step a frame, each of its steps has a frame.
+        if (stepsPerFrame == 1)
+            Assert.All(socialFrames.Chunk(3), frames => Assert.Equal(new[] { frames[0], frames[0] + 1, frames[0] + 2 }, frames));
     }
 
     // Frames the root's making runs before the kit is asked for: none (taken over at its first step), some (half made),
