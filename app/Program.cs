@@ -314,6 +314,9 @@ static void WarmSerialisers(string content)
     foreach (var record in (Type[])[typeof(korvo.DeviceStorageVersionData), typeof(korvo.UserPublicPropertyData),
         typeof(korvo.ServletResultContainer<korvo.ServletResult>), typeof(korvo.RecentlySentSocialGifts)])
         korvo.JSONService.WarmReading(record);
+    // Every request and reply logged is masked first: the masks' first match builds their searchers and compiles the
+    // processor's own forms of the framework's search code (the main thread did, at the first reply it logged).
+    korvo.LogMask.Mask("https://localhost/api?token=a&pin=1 {\"authToken\": \"b\", \"pin\": 2}");
 }
 
 static string MomentName(CommandLine options) =>
