@@ -311,6 +311,16 @@ static void WarmSerialisers(string content)
     ConfigsJsonObject.Parse(File.Exists(hosts) ? File.ReadAllText(hosts) : "{\"deploymentHosts\":{\"api\":{\"dev\":\"http://localhost\"}}}");
     // The load's first replies (the runtime configuration, the account's) are read with their classes described.
     korvo.YellowBoxMasterJob.ReadyReplyReading();
+    // So are the small records the main thread reads as the application loads and the lobby comes up: the device
+    // storage's versions, the app bundles' versions (kept from the last start), the player's public properties, the
+    // plain servlet reply, the gifts sent lately (each made the library build its accessors as code, compiled in that frame). The social network's connection reply is not: it
+    // holds the player's whole record, some 370 classes, a second and more of this thread.
+    foreach (var record in (Type[])[typeof(korvo.DeviceStorageVersionData), typeof(AppBundleVersionJsonObject), typeof(korvo.UserPublicPropertyData),
+        typeof(korvo.ServletResultContainer<korvo.ServletResult>), typeof(korvo.RecentlySentSocialGifts)])
+        korvo.JSONService.WarmReading(record);
+    // Every request and reply logged is masked first: the masks' first match builds their searchers and compiles the
+    // processor's own forms of the framework's search code (the main thread did, at the first reply it logged).
+    korvo.LogMask.Mask("https://localhost/api?token=a&pin=1 {\"authToken\": \"b\", \"pin\": 2}");
 }
 
 static string MomentName(CommandLine options) =>

@@ -116,12 +116,20 @@ public sealed class StartClock
             List<(DateTime at, ulong id, string type, string method)> seen;
             lock (_seen) seen = _seen.Where(c => c.at >= from && c.at <= until).ToList();
             var ours = seen.Select(c => (c.type, c.method, module: ModuleOf(c.id, c.type))).Where(c => c.module is not null).ToList();
+            // The library's, by class (a generic class's instances together; "dynamicClass" holds code made at run
+            // time: a serialiser's accessors, reflection's and delegates' stubs), the most first.
+            var library = seen.Where(c => ModuleOf(c.id, c.type) is null).GroupBy(c => GenericName(c.type))
+                .Select(g => (name: g.Key, count: g.Count())).OrderByDescending(g => g.count).ThenBy(g => g.name, StringComparer.Ordinal).ToList();
             return
             [
                 string.Format(CultureInfo.InvariantCulture, "Compile events on the main thread from the hand-over to the interactive lobby: {0}, of our assemblies' own code {1}", seen.Count, ours.Count),
                 .. ours.Take(40).Select(c => "  " + c.type + "." + c.method + " (" + c.module + ")"),
+                "  of library code, by class: " + string.Join(", ", library.Take(25).Select(g => g.name + " " + g.count.ToString(CultureInfo.InvariantCulture))),
             ];
         }
+
+        // A class's name without its type arguments (the runtime writes them last: "List`1+Enumerator[X]").
+        static string GenericName(string type) => type.IndexOf('[') is var cut and >= 0 ? type[..cut] : type;
 
         // The assembly of ours a compiled method is of (an instance of a generic class of ours too), none for a
         // library's (one over our classes too): from the method itself when the runtime can name it, else its class's name.

@@ -64,6 +64,13 @@ internal static class ConstructedCalls
                 // its other methods called through interfaces, which no body names: they are compiled with its constructor.
                 if (callee is ConstructorInfo && callee.DeclaringType is { IsConstructedGenericType: true } made && shipped?.Invoke(callee) == true && Made.TryAdd(made, 0))
                     prepared += EngineWarmup.PrepareMethodsOf(made);
+                // A class's type initialiser runs at its first use, which no body names: the first list of a kind of
+                // value made in a frame compiled its initialiser there.
+                if (callee.DeclaringType is { IsConstructedGenericType: true } of && Met.TryAdd(of, 0) && of.TypeInitializer is { } initialiser)
+                {
+                    EngineWarmup.Compile(initialiser.MethodHandle, of.GetGenericArguments().Select(a => a.TypeHandle).ToArray());
+                    prepared++;
+                }
             }
             catch (Exception)
             {
@@ -106,6 +113,7 @@ internal static class ConstructedCalls
         if (il is null) yield break;
         var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        Type? constrained = null;
         for (var i = 0; i < il.Length;)
         {
             OpCode op;
@@ -123,6 +131,26 @@ internal static class ConstructedCalls
             }
             var size = OperandSize(op.OperandType, il, i);
             if (size < 0 || i + size > il.Length) yield break;
+            // A call through an interface on a value type (a list's enumerator's Dispose at the end of a foreach) names
+            // the interface's method: the constrained type's own is the one that runs.
+            if (op == OpCodes.Constrained)
+            {
+                constrained = ResolveType(method.Module, BitConverter.ToInt32(il, i), typeArgs, methodArgs);
+                i += size;
+                continue;
+            }
+            if (constrained is not null && op == OpCodes.Callvirt)
+            {
+                var on = constrained;
+                constrained = null;
+                if (on is { IsValueType: true, IsConstructedGenericType: true } && Implementation(on, method.Module, BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } implementation)
+                {
+                    yield return implementation;
+                    i += size;
+                    continue;
+                }
+            }
+            constrained = null;
             // A method definition's token names a plain method (a generic class's or method's instance is always a
             // reference or a method specification), so only those are looked at; of the references, only those whose
             // class is a type specification (an instance of a generic class) can name one.
@@ -182,11 +210,15 @@ internal static class ConstructedCalls
     // The game's generic classes whose instances were made by a compiled call, each compiled whole once.
     static readonly ConcurrentDictionary<Type, byte> Made = new();
 
+    // The constructed classes whose methods were compiled, their type initialisers with the first of them.
+    static readonly ConcurrentDictionary<Type, byte> Met = new();
+
     /// <summary>Lets go of the resolved calls and the classes compiled whole (the warm-up has ended).</summary>
     public static void Forget()
     {
         Resolved.Clear();
         Made.Clear();
+        Met.Clear();
         Metadata.Clear();
         while (Files.TryTake(out var file)) file.Dispose();
     }
@@ -212,6 +244,35 @@ internal static class ConstructedCalls
         if (callee is null || callee.ContainsGenericParameters || callee.IsAbstract) return null;
         if (!callee.IsGenericMethod && callee.DeclaringType is not { IsConstructedGenericType: true }) return null;
         return callee;
+    }
+
+    static Type? ResolveType(Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
+    {
+        try
+        {
+            return module.ResolveType(token, typeArgs, methodArgs);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    // The method of the value type that implements the interface method the token names; none when it is no such call.
+    static MethodBase? Implementation(Type on, Module module, int token, Type[]? typeArgs, Type[]? methodArgs)
+    {
+        try
+        {
+            if (module.ResolveMethod(token, typeArgs, methodArgs) is not MethodInfo { DeclaringType.IsInterface: true } called
+                || called.ContainsGenericParameters || called.IsGenericMethod) return null;
+            var map = on.GetInterfaceMap(called.DeclaringType!);
+            var at = Array.IndexOf(map.InterfaceMethods, called);
+            return at >= 0 && map.TargetMethods[at] is { IsAbstract: false } target && target.DeclaringType == on ? target : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     static int OperandSize(OperandType type, byte[] il, int at) => type switch

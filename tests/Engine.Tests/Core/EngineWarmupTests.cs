@@ -229,6 +229,64 @@ public class EngineWarmupTests
         Assert.Contains(told, c => !c.may);
     }
 
+    // Used by nothing else: the lists of them and their enumerators are compiled only for these tests.
+    struct Tally(float value)
+    {
+        public float Value = value;
+    }
+
+    struct Stamp(int tick)
+    {
+        public int Tick = tick;
+    }
+
+    // A list made, filled within its capacity and walked: the walk ends in the enumerator's Dispose, called through
+    // the interface the body names.
+    static float Tallied(int count)
+    {
+        var items = new List<Tally>(8);
+        for (var i = 0; i < count; i++) items.Add(new Tally(i));
+        var total = 0f;
+        foreach (var item in items) total += item.Value;
+        return total;
+    }
+
+    // A list made without a capacity takes its class's shared empty array: the class's type initialiser runs (and is
+    // compiled) at the first such list, and no body names it.
+    static int Stamped(int count)
+    {
+        var items = new List<Stamp>();
+        var last = count;
+        foreach (var item in items) last = item.Tick;
+        return last + items.Count;
+    }
+
+    [Theory]
+    [InlineData(nameof(Tallied), 4, 6f)]
+    [InlineData(nameof(Stamped), 3, 3)]
+    public void What_a_method_reaches_without_naming_it_is_compiled_with_its_calls(string name, int count, float expected)
+    {
+        var method = typeof(EngineWarmupTests).GetMethod(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var element = method.GetMethodBody()!.LocalVariables.Select(v => v.LocalType).Single(t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)).GetGenericArguments()[0];
+        var enumerator = typeof(List<>.Enumerator).MakeGenericType(element);
+
+        // The enumerator's own Dispose is found behind the interface the body calls.
+        Assert.Contains(ConstructedCalls.CalleesOf(method), m => m.DeclaringType == enumerator && m.Name == nameof(IDisposable.Dispose));
+
+        var seen = new System.Collections.Concurrent.ConcurrentDictionary<System.Reflection.MethodBase, byte>();
+        ConstructedCalls.Prepare(method, seen, 3, CancellationToken.None);
+        // The method and its element's constructor are the first pass's (plain methods of this assembly).
+        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        EngineWarmup.PrepareMethodsOf(element);
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        float result = name == nameof(Tallied) ? Tallied(count) : Stamped(count);
+
+        var compiledAtTheCall = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal(expected, result);
+        Assert.Equal(0, compiledAtTheCall);
+    }
+
     // Reached only through interfaces (an iterator's steps and its Dispose), and used by nothing else.
     static IEnumerable<int> Countdown(int from)
     {
