@@ -9,6 +9,10 @@ namespace Varnog.Engine;
 /// block freed, after which the decode buffers are carved from the worker threads' arenas instead and, once freed,
 /// stay resident there: tens of megabytes over a session of machine visits, more as more threads decode. Fixing the
 /// threshold at glibc's own starting value keeps those buffers mapped on their own, so freeing them gives them back.
+/// Fixing it also fixes the size of freed space at a heap's top past which glibc hands that space back, at 128 KiB,
+/// and the software rasterizer allocates and frees small blocks on the main thread as it draws, megabytes of them at
+/// a time: the main heap was then shrunk and grown again draw after draw, its fresh pages zeroed each time, over a
+/// quarter of the time a frame spent drawing. That size is set to <see cref="TrimThreshold"/>, which the main thread's draws stay under.
 /// Elsewhere than on Linux, or on a C library without the setting, nothing changes.
 /// </summary>
 public static class NativeHeap
@@ -17,10 +21,17 @@ public static class NativeHeap
     const int MmapThresholdOption = -3;
     public const int MmapThreshold = 128 * 1024;
 
+    /// <summary>glibc's M_TRIM_THRESHOLD, and the free space at a heap's top kept for later allocations.</summary>
+    const int TrimThresholdOption = -1;
+    public const int TrimThreshold = 8 * 1024 * 1024;
+
     static int _configured;
 
     /// <summary>Whether the threshold was fixed in this process (false where the C library has no such setting).</summary>
     public static bool ThresholdFixed { get; private set; }
+
+    /// <summary>Whether the free space kept at a heap's top was set in this process.</summary>
+    public static bool TrimThresholdSet { get; private set; }
 
     /// <summary>Applies the settings once per process; later calls do nothing.</summary>
     public static void Configure()
@@ -29,10 +40,12 @@ public static class NativeHeap
         try
         {
             ThresholdFixed = mallopt(MmapThresholdOption, MmapThreshold) == 1;
+            TrimThresholdSet = mallopt(TrimThresholdOption, TrimThreshold) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             ThresholdFixed = false;
+            TrimThresholdSet = false;
         }
     }
 

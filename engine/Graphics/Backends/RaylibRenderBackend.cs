@@ -29,6 +29,8 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     RectF? _scissor;
     BlendMode _blend;
     UiProgram? _active;
+    // The window's size when the last present cleared it for the next frame; (0, 0) once that frame has begun.
+    (int width, int height) _clearedSize;
 
     /// <summary>One compiled variant of the UI shader, its uniforms' places and the values last set on it.</summary>
     sealed class UiProgram
@@ -82,8 +84,10 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         }
         _gpu.Sweep();
         Rl.BeginDrawing();
-        // Bars outside the reference area stay black; the reference area takes the clear colour.
-        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+        // Bars outside the reference area stay black; the reference area takes the clear colour. The last present
+        // cleared the window already unless it has been resized since (or nothing was presented yet).
+        if (_clearedSize != (_width, _height)) ClearWindow();
+        _clearedSize = default;
         _active = null;
         _scissor = null;
         _blend = BlendMode.Alpha;
@@ -103,7 +107,18 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         var presenting = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        // The first call after a swap has the driver ask the display server for the window's size again, a round
+        // trip that waits as long as the server takes to be scheduled. The next frame's clear is made here, so that
+        // wait is counted with the present it comes from and not with the next frame's work.
+        ClearWindow();
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
+    }
+
+    // Black over the whole window, and the size it was cleared at (the screen's size as the window last reported it).
+    void ClearWindow()
+    {
+        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+        _clearedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
     /// <summary>Draws everything gathered so far (before reading the screen back).</summary>
