@@ -127,41 +127,7 @@ public sealed class DialogManagerTests : IDisposable
         var copy = Manager.CopyNextWaitingDialogAhead()!;
         Assert.Equal("third", KeyOf(copy));
         Assert.False(copy.activeSelf);
-        bed.Host.RunFrames(1);
         Assert.Null(Manager.CopyNextWaitingDialogAhead());
-    }
-
-    [Fact]
-    public void In_the_window_the_dialog_about_to_show_is_copied_in_the_frame_before_the_one_that_wakes_and_shows_that_copy()
-    {
-        DialogTestKit.Register<RecordingDialog>("solo");
-        var scene = EngineCore.Current!.Scenes.ActiveScene;
-        BackgroundWork.Enabled = true;
-        try
-        {
-            Manager.QueueDialogOfType("solo");
-            GameObject? copy = null;
-            for (var frame = 0; frame < 10 && copy is null; frame++)
-            {
-                bed.Host.RunFrames(1);
-                copy = scene.GetRootGameObjects().SingleOrDefault(g => !g.activeSelf && g.GetComponent<RecordingDialog>() is not null);
-            }
-            Assert.NotNull(copy);
-            Assert.False(Manager.isShowingDialog);
-            Assert.False(Manager.isQueuedDialogsEmpty);
-            Assert.Equal(0, copy.GetComponent<RecordingDialog>()!.shows);
-
-            bed.Host.RunFrames(1);
-            var shown = Showing();
-            Assert.Same(copy, shown.gameObject);
-            Assert.True(copy.activeSelf);
-            Assert.Equal(1, shown.shows);
-            Assert.True(Manager.isQueuedDialogsEmpty);
-        }
-        finally
-        {
-            BackgroundWork.Enabled = false;
-        }
     }
 
     [Fact]

@@ -44,10 +44,9 @@ public partial class DialogManager : Behaviour
     [NonSerialized] readonly HashSet<DialogType> loadingDialogs = new();
     [NonSerialized] Dialog? _showingDialog;
     [NonSerialized] bool checkOnUpdate;
-    // Waiting dialogs whose copy was made ahead, and the last frames that created a dialog and made a copy ahead (see
-    // CopyNextWaitingDialogAhead).
+    // Waiting dialogs whose copy was made ahead, and the last frame that created a dialog (see CopyNextWaitingDialogAhead).
     [NonSerialized] readonly HashSet<QueuedDialogDefinition> copiedAhead = new(ReferenceEqualityComparer.Instance);
-    [NonSerialized] int lastCreatedFrame = -1, lastCopiedFrame = -1;
+    [NonSerialized] int lastCreatedFrame = -1;
     [NonSerialized] bool observing;
 
     static DialogManager? _instance;
@@ -115,29 +114,7 @@ public partial class DialogManager : Behaviour
     {
         if (!checkOnUpdate || NavService.IsTransitioning || isQueuedDialogsEmpty || isShowingDialog || DynamicDialog.isLoading) return;
         if (ToastManager.instance is { } toasts && (toasts.GetShowingToast() != null || !toasts.IsQueueEmpty())) return;
-        // In the window the copy of the dialog about to show is made in a frame before the one that wakes and shows it.
-        if (BackgroundWork.Enabled && CopyHeadAhead()) return;
         TryToShowNextDialog();
-    }
-
-    /// <summary>
-    /// Makes the copy of the dialog at the head of the queue when it has none yet, so it shows in the next frame from
-    /// that copy (it stays the head meanwhile, and nothing else changes); false when nothing was copied.
-    /// </summary>
-    internal bool CopyHeadAhead()
-    {
-        if (_queuedDialogs is not { } queue || queue.IsEmpty() || queue.Peek() is not QueuedDialogDefinition head) return false;
-        return CopyAhead(head) is not null;
-    }
-
-    GameObject? CopyAhead(QueuedDialogDefinition waiting)
-    {
-        if (copiedAhead.Contains(waiting) || waiting.dialog is not { } source || source == null) return null;
-        if (waiting.parameters.GetValueOrDefault(DynamicDialogData.PARAMETER_KEY) is DynamicDialogData) return null;
-        if (NavService.IsTransitioning || EngineCore.Current?.Scenes.ActiveScene is not { isBuilding: false }) return null;
-        copiedAhead.Add(waiting);
-        lastCopiedFrame = Time.frameCount;
-        return EngineObject.PrepareCopy(source.gameObject);
     }
 
     protected override void LateUpdate()
@@ -148,7 +125,7 @@ public partial class DialogManager : Behaviour
     /// <summary>
     /// Makes the copy of the first dialog waiting in the queue that has none yet (in queue order), as an inactive
     /// object of the scene that nothing wakes: the frame that later shows it only places and wakes that copy, instead of
-    /// copying its template's whole tree too. One a frame, and none in a frame that created a dialog or made a copy, so the copying
+    /// copying its template's whole tree too. One a frame, and none in a frame that created a dialog, so the copying
     /// falls in frames of its own; none while a scene is being changed or built, or for a dialog made from downloaded
     /// data. A copy not shown in this scene goes with the scene. In the window it runs after each frame's updates;
     /// gives the copy made, or null.
@@ -160,11 +137,16 @@ public partial class DialogManager : Behaviour
             copiedAhead.Clear();
             return null;
         }
-        if (Time.frameCount == lastCreatedFrame || Time.frameCount == lastCopiedFrame) return null;
+        if (Time.frameCount == lastCreatedFrame || NavService.IsTransitioning || EngineCore.Current?.Scenes.ActiveScene is not { isBuilding: false }) return null;
         // Those no longer waiting (shown, dropped or cleared) are forgotten.
         copiedAhead.RemoveWhere(d => !queue.storage.Values.Any(q => q.Contains(d)));
         foreach (var waiting in queue.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>())
-            if (!copiedAhead.Contains(waiting) && CopyAhead(waiting) is { } copy) return copy;
+        {
+            if (copiedAhead.Contains(waiting) || waiting.dialog is not { } source || source == null) continue;
+            if (waiting.parameters.GetValueOrDefault(DynamicDialogData.PARAMETER_KEY) is DynamicDialogData) continue;
+            copiedAhead.Add(waiting);
+            return EngineObject.PrepareCopy(source.gameObject);
+        }
         return null;
     }
 
