@@ -2,7 +2,6 @@ using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
-using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Dialogs;
@@ -58,76 +57,6 @@ public sealed class DialogManagerTests : IDisposable
 
         Assert.Equal(new[] { "first", "five_a", "five_b", "late10" }, order);
         Assert.False(Manager.isShowingDialog);
-    }
-
-    // The catalogue key of a test dialog's copy (its template is named after the key).
-    static string KeyOf(GameObject copy) => copy.name.Replace("(Clone)", "", StringComparison.Ordinal);
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Dialogs_waiting_behind_the_showing_one_are_copied_ahead_one_a_frame_in_queue_order_in_the_window_and_shown_from_that_copy(bool inWindow)
-    {
-        foreach (var key in new[] { "first", "late10", "five" }) DialogTestKit.Register<RecordingDialog>(key);
-        var scene = EngineCore.Current!.Scenes.ActiveScene;
-        GameObject[] Copies() => scene.GetRootGameObjects().Where(g => !g.activeSelf && g.GetComponent<RecordingDialog>() is not null).ToArray();
-        Manager.QueueDialogOfType("first");
-        Settle();
-        var first = Showing();
-        BackgroundWork.Enabled = inWindow;
-        try
-        {
-            Manager.QueueDialogOfType("late10");
-            Manager.QueueDialogOfType("five", Priority(5));
-            // The queue's own steps run first; then each frame copies one more, the one that shows sooner first.
-            var copies = new List<string>();
-            for (var frame = 0; frame < 8; frame++)
-            {
-                bed.Host.RunFrames(1);
-                foreach (var copy in Copies().Select(KeyOf))
-                    if (!copies.Contains(copy)) copies.Add(copy);
-            }
-            Assert.Equal(inWindow ? ["five", "late10"] : Array.Empty<string>(), copies);
-            // Nothing in a copy made ahead has woken or shown.
-            Assert.All(Copies(), c => Assert.Equal(0, c.GetComponent<RecordingDialog>()!.shows));
-            var ahead = Copies();
-
-            first.Hide();
-            Settle();
-            var next = Showing();
-            Assert.Equal("five", next.type!.key);
-            Assert.True(next.gameObject.activeSelf);
-            Assert.Equal(1, next.shows);
-            Assert.Equal(inWindow, ahead.Contains(next.gameObject));
-            Assert.Equal(inWindow ? 1 : 0, Copies().Length);
-        }
-        finally
-        {
-            BackgroundWork.Enabled = false;
-        }
-    }
-
-    [Fact]
-    public void A_dialog_is_copied_ahead_only_while_it_waits_once_and_never_in_a_frame_that_created_one()
-    {
-        foreach (var key in new[] { "first", "second", "third" }) DialogTestKit.Register<RecordingDialog>(key);
-        Manager.QueueDialogOfType("first");
-        Settle();
-        Assert.Null(Manager.CopyNextWaitingDialogAhead());
-        Manager.QueueDialogOfType("second");
-        Manager.QueueDialogOfType("third");
-        Settle();
-
-        // The frame that shows the second copies nothing; the next copies the third, which waits, once.
-        Showing().Hide();
-        for (var i = 0; i < 10 && Manager.showingDialog?.type?.key != "second"; i++) bed.Host.RunFrames(1);
-        Assert.Equal("second", Showing().type!.key);
-        Assert.Null(Manager.CopyNextWaitingDialogAhead());
-        bed.Host.RunFrames(1);
-        var copy = Manager.CopyNextWaitingDialogAhead()!;
-        Assert.Equal("third", KeyOf(copy));
-        Assert.False(copy.activeSelf);
-        Assert.Null(Manager.CopyNextWaitingDialogAhead());
     }
 
     [Fact]

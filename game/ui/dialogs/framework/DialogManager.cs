@@ -44,9 +44,6 @@ public partial class DialogManager : Behaviour
     [NonSerialized] readonly HashSet<DialogType> loadingDialogs = new();
     [NonSerialized] Dialog? _showingDialog;
     [NonSerialized] bool checkOnUpdate;
-    // Waiting dialogs whose copy was made ahead, and the last frame that created a dialog (see CopyNextWaitingDialogAhead).
-    [NonSerialized] readonly HashSet<QueuedDialogDefinition> copiedAhead = new(ReferenceEqualityComparer.Instance);
-    [NonSerialized] int lastCreatedFrame = -1;
     [NonSerialized] bool observing;
 
     static DialogManager? _instance;
@@ -115,39 +112,6 @@ public partial class DialogManager : Behaviour
         if (!checkOnUpdate || NavService.IsTransitioning || isQueuedDialogsEmpty || isShowingDialog || DynamicDialog.isLoading) return;
         if (ToastManager.instance is { } toasts && (toasts.GetShowingToast() != null || !toasts.IsQueueEmpty())) return;
         TryToShowNextDialog();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (BackgroundWork.Enabled) CopyNextWaitingDialogAhead();
-    }
-
-    /// <summary>
-    /// Makes the copy of the first dialog waiting in the queue that has none yet (in queue order), as an inactive
-    /// object of the scene that nothing wakes: the frame that later shows it only places and wakes that copy, instead of
-    /// copying its template's whole tree too. One a frame, and none in a frame that created a dialog, so the copying
-    /// falls in frames of its own; none while a scene is being changed or built, or for a dialog made from downloaded
-    /// data. A copy not shown in this scene goes with the scene. In the window it runs after each frame's updates;
-    /// gives the copy made, or null.
-    /// </summary>
-    internal GameObject? CopyNextWaitingDialogAhead()
-    {
-        if (_queuedDialogs is not { } queue || queue.IsEmpty())
-        {
-            copiedAhead.Clear();
-            return null;
-        }
-        if (Time.frameCount == lastCreatedFrame || NavService.IsTransitioning || EngineCore.Current?.Scenes.ActiveScene is not { isBuilding: false }) return null;
-        // Those no longer waiting (shown, dropped or cleared) are forgotten.
-        copiedAhead.RemoveWhere(d => !queue.storage.Values.Any(q => q.Contains(d)));
-        foreach (var waiting in queue.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>())
-        {
-            if (copiedAhead.Contains(waiting) || waiting.dialog is not { } source || source == null) continue;
-            if (waiting.parameters.GetValueOrDefault(DynamicDialogData.PARAMETER_KEY) is DynamicDialogData) continue;
-            copiedAhead.Add(waiting);
-            return EngineObject.PrepareCopy(source.gameObject);
-        }
-        return null;
     }
 
     // ---------------------------------------------------------------- catalogue
@@ -335,8 +299,6 @@ public partial class DialogManager : Behaviour
         var source = definition.dialog!;
         var type = definition.type;
         var name = source.gameObject.name;
-        lastCreatedFrame = Time.frameCount;
-        copiedAhead.Remove(definition);
         KORVOLogger.Log(LogChannel.DIALOG, type is not null ? string.Format("Creating and showing dialog {0}", type.key) : string.Format("Creating and showing dynamic dialog {0}", name), this, true);
         if (type is not null) queuedDialogsDict.Remove(type);
         if (showingDialog is { } covered && source.ShouldHideExistingDialog())
