@@ -16,10 +16,56 @@ internal static class PreparedSprites
     internal const long MaxBytes = 32L << 20;
 
     static readonly ConcurrentDictionary<string, byte[]> Ready = new(StringComparer.Ordinal);
+    // Descriptions being drawn ahead at this moment, each with what is set once its drawing has ended.
+    static readonly ConcurrentDictionary<string, ManualResetEventSlim> Drawing = new(StringComparer.Ordinal);
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
     static long _bytes;
 
-    public static bool IsEmpty => Ready.IsEmpty;
+    public static bool IsEmpty => Ready.IsEmpty && Drawing.IsEmpty;
+
+    /// <summary>
+    /// Marks the description as being drawn ahead by the caller until the result is disposed (after its pixels were
+    /// added, or not): a load of an equal description meanwhile waits for them instead of drawing them a second time.
+    /// Null when another thread is drawing it already.
+    /// </summary>
+    public static IDisposable? BeginDrawing(ProceduralSpriteDescription d)
+    {
+        var key = KeyOf(d);
+        var done = new ManualResetEventSlim(false);
+        if (!Drawing.TryAdd(key, done))
+        {
+            done.Dispose();
+            return null;
+        }
+        return new DrawingEnds(key, done);
+    }
+
+    sealed class DrawingEnds(string key, ManualResetEventSlim done) : IDisposable
+    {
+        int ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref ended, 1) != 0) return;
+            Drawing.TryRemove(key, out _);
+            done.Set();
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Take"/>, after waiting for a drawing ahead of an equal description that is under way (which ends
+    /// sooner than drawing it again here would); null when none was drawn.
+    /// </summary>
+    public static byte[]? TakeWhenDrawn(ProceduralSpriteDescription d)
+    {
+        if (IsEmpty) return null;
+        if (!Drawing.IsEmpty && Drawing.TryGetValue(KeyOf(d), out var done))
+        {
+            using var span = FrameProfile.Enabled ? FrameProfile.Measure("wait for sprite drawn ahead") : default;
+            done.Wait();
+        }
+        return Take(d);
+    }
 
     /// <summary>The font names the description's glyphs (itself or its layers) are drawn with; none without a glyph.</summary>
     public static IEnumerable<string> GlyphFonts(ProceduralSpriteDescription d)

@@ -42,7 +42,7 @@ public static class SpriteRasterizer
     // name draws the sprite with it (the prepared pixels are dropped, not kept for another load).
     static byte[]? TakePrepared(ProceduralSpriteDescription d, Func<string, Font?>? fonts)
     {
-        if (PreparedSprites.IsEmpty || PreparedSprites.Take(d) is not { } pixels) return null;
+        if (PreparedSprites.IsEmpty || PreparedSprites.TakeWhenDrawn(d) is not { } pixels) return null;
         if (fonts is not null)
             foreach (var font in PreparedSprites.GlyphFonts(d))
                 if (fonts(font) is not null) return null;
@@ -61,6 +61,9 @@ public static class SpriteRasterizer
         ArgumentNullException.ThrowIfNull(d);
         if (PreparedSprites.Contains(d)) return false;
         if (d.width <= 0 || d.height <= 0 || d.width > MaxSize || d.height > MaxSize || d.layers is { Count: > MaxLayers }) return false;
+        // A load that comes while this draws waits for these pixels; one drawing it already leaves it to that one.
+        using var drawing = PreparedSprites.BeginDrawing(d);
+        if (drawing is null || PreparedSprites.Contains(d)) return false;
         byte[] pixels;
         try
         {

@@ -87,9 +87,10 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
     /// <summary>The assets named to <see cref="MakeAheadToo(string)"/> so far, those the pack names left out.</summary>
     public IReadOnlyCollection<string> assetsMadeAhead => madeAhead;
 
-    protected override Func<AssetPack, IEnumerable<string>>? PackAssetsMadeAhead => BackgroundWork.Enabled ? NamesMadeAhead : null;
+    protected override Func<AssetPack, IEnumerable<string>>? PackAssetsMadeAhead => BackgroundWork.Enabled ? AssetsMadeAheadOf : null;
 
-    IEnumerable<string> NamesMadeAhead(AssetPack pack) =>
+    /// <summary>Everything named to be made ahead of <paramref name="pack"/> once it has opened: the names given, then those the pack names.</summary>
+    public IEnumerable<string> AssetsMadeAheadOf(AssetPack pack) =>
         madeAhead.ToArray().Concat(madeAheadOf.ToArray().SelectMany(named => named(pack))).Distinct(StringComparer.OrdinalIgnoreCase);
 
     protected override CacheType GetCacheType() => CacheType.ASSET_BUNDLE_CACHE;

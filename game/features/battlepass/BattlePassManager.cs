@@ -268,12 +268,25 @@ public class BattlePassManager : Behaviour
             BattlePassUtil.LogError("BattlePass asset bundle id null");
             return;
         }
-        SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
+        SoloJob.Execute(PackDownload(id), job =>
         {
             if (job.status != DependentJob.JobStatus.Success) return;
             BaseBattlePassUtils.RegisterPackDialogTypes(BattlePassUtil.GetAssetBundle());
             NotificationCenter.instance.PostNotification(BUNDLE_LOADED);
         }, null);
+    }
+
+    /// <summary>
+    /// The season pack's download. The icon, and the season's intro while it is unseen (queued as the icon is put in),
+    /// are built in the frame the pack is handed over: in the window they are made, with their sprites, on workers
+    /// from the moment it opens (the intro as the pack's own catalogue names it).
+    /// </summary>
+    public static AssetBundleCdnRepoJob PackDownload(string id)
+    {
+        var job = new AssetBundleCdnRepoJob(id, id, false);
+        if (EventsHUDManager.IsQUENDAEnabled()) job.MakeAheadToo(BattlePassHudIcon.TEMPLATE);
+        if (BattlePassUtil.CanShowIntroDialog()) job.MakeAheadToo(pack => LobbyAssetsMadeAhead.PackDialogTemplates(pack, BattlePassConstants.DIALOG_KEY_INRO));
+        return job;
     }
 
     // Season countdown.

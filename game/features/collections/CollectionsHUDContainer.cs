@@ -77,13 +77,19 @@ public class CollectionsHUDContainer : Behaviour
         QueueMOTD();
     }
 
+    /// <summary>Whether the season's version has an announcement the player has not been shown yet.</summary>
+    public static bool IsMotdUnseen()
+    {
+        int version = CollectionsRampManager.GetVersion();
+        return version != -1 && PlayerPrefs.GetInt(CollectionsConstants.MOTD_PREF, 0) != version;
+    }
+
     /// <summary>The season's announcement, once per version, never over another feature's lobby or the reprice announcement.</summary>
     public void QueueMOTD()
     {
         if (ZudizuVaruLobby.instance != null || VipTourneyLobby.instance != null || ZodedAZizerLobby.instance != null || Features.Reprice2021.RepriceManager.ShowingRepriceMotd) return;
         if (CollectionsManager.instance is not { isFeatureActive: true } || magicSpinsEntered) return;
-        int version = CollectionsRampManager.GetVersion();
-        if (version == -1 || PlayerPrefs.GetInt(CollectionsConstants.MOTD_PREF, 0) == version) return;
+        if (!IsMotdUnseen()) return;
         if (Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD)) return;
         if (DialogManager.instance?.FindDialogType(CollectionsConstants.DIALOG_KEY_MOTD) is null) return;
         DialogManager.instance.QueueDialogOfType(CollectionsConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false });

@@ -574,10 +574,24 @@ public class DailyChallengesV2Manager : Behaviour
             return;
         }
         if (AssetBundleData.instance?.HasLoadedAssetBundle(id) == true) return;
-        SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
+        SoloJob.Execute(PackDownload(id), job =>
         {
             if (job.status == DependentJob.JobStatus.Success) Post(DailyChallengesV2Constants.BUNDLE_LOADED);
         }, null);
+    }
+
+    /// <summary>
+    /// The feature pack's download. A new version's announcement, queued as the icon is put in once the pack is in, is
+    /// built in that frame: in the window it is made, with its sprites, on workers from the moment the pack opens.
+    /// </summary>
+    public static AssetBundleCdnRepoJob PackDownload(string id)
+    {
+        var job = new AssetBundleCdnRepoJob(id, id, false);
+        if (DailyChallengesV2Util.CanShowMOTDDialog()
+            && DialogManager.instance?.FindDialogType(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG) is { } motd
+            && string.Equals(motd.assetBundleId, id, StringComparison.OrdinalIgnoreCase))
+            job.MakeAheadToo(motd.assetName);
+        return job;
     }
 
     // Collecting a challenge's reward.

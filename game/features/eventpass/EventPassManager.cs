@@ -198,12 +198,25 @@ public class EventPassManager : Behaviour
             EventPassUtils.LogError("EventPass asset bundle id null");
             return;
         }
-        SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
+        SoloJob.Execute(PackDownload(id), job =>
         {
             if (job.status != DependentJob.JobStatus.Success) return;
             BaseBattlePassUtils.RegisterPackDialogTypes(EventPassUtils.GetAssetBundle());
             Post(BUNDLE_LOADED);
         }, null);
+    }
+
+    /// <summary>
+    /// The event pack's download. The icon, and the event's intro while it is unseen (queued as the icon is put in),
+    /// are built in the frame the pack is handed over: in the window they are made, with their sprites, on workers
+    /// from the moment it opens (the intro as the pack's own catalogue names it).
+    /// </summary>
+    public static AssetBundleCdnRepoJob PackDownload(string id)
+    {
+        var job = new AssetBundleCdnRepoJob(id, id, false);
+        job.MakeAheadToo(EventPassConstants.EVENT_PASS_HUD_PREFAB);
+        if (EventPassUtils.CanShowIntroDialog()) job.MakeAheadToo(pack => LobbyAssetsMadeAhead.PackDialogTemplates(pack, EventPassConstants.DIALOG_KEY_INFO));
+        return job;
     }
 
     void OnSceneChangeCompletion(INotification? _)

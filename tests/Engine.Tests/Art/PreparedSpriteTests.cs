@@ -42,6 +42,51 @@ public class PreparedSpriteTests
         Assert.NotSame(fromPrepared.texture.Pixels, again.Pixels);
     }
 
+    // A load on a thread of its own, and that thread once it blocks (waiting) or has ended.
+    static (Thread thread, Func<byte[]> pixels) LoadBeside(ProceduralSpriteDescription d)
+    {
+        byte[]? got = null;
+        var thread = new Thread(() => got = SpriteRasterizer.Rasterize(d).Pixels.ToArray()) { IsBackground = true };
+        thread.Start();
+        SpinWait.SpinUntil(() => (thread.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped)) != 0);
+        return (thread, () =>
+        {
+            thread.Join();
+            return got!;
+        });
+    }
+
+    [Fact]
+    public void A_load_while_an_equal_sprite_is_being_drawn_ahead_waits_for_those_pixels_and_a_second_drawing_ahead_is_left_out()
+    {
+        var d = Sprite(151, 53, s => { s.radius = 11; s.fill = Color.FromBytes(200, 60, 30); });
+        var drawn = SpriteRasterizer.Rasterize(d).Pixels.ToArray();
+        // Pixels no drawing of this description gives, standing for those the drawing under way hands over.
+        var ahead = Enumerable.Repeat((byte)7, drawn.Length).ToArray();
+
+        var drawing = PreparedSprites.BeginDrawing(d)!;
+        Assert.NotNull(drawing);
+        Assert.Null(PreparedSprites.BeginDrawing(d));
+        Assert.False(SpriteRasterizer.Prepare(d));
+        // The load waits for the drawing under way rather than drawing its own.
+        var (thread, pixels) = LoadBeside(d);
+        Assert.True(thread.IsAlive);
+        Assert.True(PreparedSprites.TryAdd(d, ahead));
+        drawing.Dispose();
+        Assert.Equal(ahead, pixels());
+
+        // A drawing that ends without pixels leaves the load to draw them itself; with none under way it draws at once.
+        using (PreparedSprites.BeginDrawing(d))
+        {
+            (thread, pixels) = LoadBeside(d);
+            Assert.True(thread.IsAlive);
+        }
+        Assert.Equal(drawn, pixels());
+        Assert.Equal(drawn, SpriteRasterizer.Rasterize(d).Pixels.ToArray());
+        Assert.True(SpriteRasterizer.Prepare(d));
+        Assert.Equal(drawn, SpriteRasterizer.Rasterize(d).Pixels.ToArray());
+    }
+
     public static TheoryData<string, Action<ProceduralSpriteDescription>> Changes => new()
     {
         { "a float by its last bit", d => d.radius = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(d.radius) + 1) },

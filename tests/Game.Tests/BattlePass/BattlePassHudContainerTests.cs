@@ -4,6 +4,7 @@ using IntermediateJsonObjects;
 using korvo;
 using korvo.campaigns;
 using Korvo.Game.Tests.Dialogs;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.LiveOps.Hud;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
@@ -58,6 +59,28 @@ public sealed class BattlePassHudContainerTests : IDisposable
     static BattlePassHudIcon[] IconsIn(EventsHUDManager hud) => hud.GetAnchor(BattlePassHudContainer.HUD_KEY)!.GetComponentsInChildren<BattlePassHudIcon>(true);
 
     static BattlePassHudContainer LobbyHolder() => new GameObject("BattlePassHudContainer").AddComponent<BattlePassHudContainer>();
+
+    [Theory]
+    [InlineData(true, 0, new[] { BattlePassHudIcon.TEMPLATE, "BattlePassInfoDialog" })]
+    [InlineData(true, Version, new[] { BattlePassHudIcon.TEMPLATE })]
+    [InlineData(false, 0, new[] { "BattlePassInfoDialog" })]
+    public void The_seasons_download_names_the_icon_it_puts_in_and_an_unseen_intro_as_the_packs_catalogue_has_it(bool eventsHud, int introSeen, string[] named)
+    {
+        var previous = EventsHUDManager.IsQUENDAEnabled;
+        EventsHUDManager.IsQUENDAEnabled = () => eventsHud;
+        PlayerPrefs.SetInt(BattlePassConstants.MOTD_PREF, introSeen);
+        try
+        {
+            var pack = AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", AssetBundleData.BATTLEPASS_ASSET_PACK_ID))!;
+            var download = BattlePassManager.PackDownload(AssetBundleData.BATTLEPASS_ASSET_PACK_ID);
+            Assert.Equal(named, download.AssetsMadeAheadOf(pack).ToArray());
+        }
+        finally
+        {
+            EventsHUDManager.IsQUENDAEnabled = previous;
+            PlayerPrefs.DeleteKey(BattlePassConstants.MOTD_PREF);
+        }
+    }
 
     [Fact]
     public void A_pack_arriving_after_the_lobby_attaches_the_icon_then_and_offers_the_intro_once()

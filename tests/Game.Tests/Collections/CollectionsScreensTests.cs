@@ -152,6 +152,31 @@ public sealed partial class CollectionsTests
         Assert.Equal(queued, Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
     }
 
+    [Theory]
+    [InlineData(NavService.Location.MainLobby, 2, new[] { "Collections_HudIcon_Lobby", "Collections_Dialog_MOTD" })]
+    [InlineData(NavService.Location.MainLobby, 3, new[] { "Collections_HudIcon_Lobby" })]
+    [InlineData(NavService.Location.Machine, 0, new[] { "Collections_HudIcon_Machines", "Collections_Dialog_MOTD" })]
+    public void The_seasons_download_names_the_icon_of_where_the_player_is_and_an_unseen_announcement_to_be_made_ahead(
+        NavService.Location location, int seenVersion, string[] named)
+    {
+        var m = RunningSeason();
+        m.assetBundle = null;
+        CollectionsManager.RegisterDialogTypes();
+        DialogManager.instance!.SwapBundleIdForName(CollectionsManager.COLLECTIONS_ASSET_PACK_ID, "COLLECTIONS_S2");
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, seenVersion);
+        var previous = NavService.currentLocation;
+        NavService.currentLocation = location;
+        try
+        {
+            m.DownloadBundle("COLLECTIONS_S2");
+            Assert.Equal(named, m.bundleJob!.assetsMadeAhead.ToArray());
+        }
+        finally
+        {
+            NavService.currentLocation = previous;
+        }
+    }
+
     [Fact]
     public void The_paid_ranks_dialog_lists_every_entry_of_its_result_the_player_as_you_and_credits_once()
     {

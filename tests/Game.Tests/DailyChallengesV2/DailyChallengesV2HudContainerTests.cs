@@ -43,6 +43,23 @@ public sealed class DailyChallengesV2HudContainerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, "DAILYCHALLENGESREVAMP", true)] // a new version's announcement from the pack downloaded
+    [InlineData(1, "DAILYCHALLENGESREVAMP", false)] // this version's announcement was shown
+    [InlineData(0, "DIALOGS", false)] // the announcement comes from another pack
+    public void The_packs_download_names_a_new_versions_announcement_it_brings_to_be_made_ahead(int seenVersion, string dialogPack, bool named)
+    {
+        UserGameData.instance.levelState.level = 20;
+        korvo.PlayerPrefs.SetInt(DailyChallengesV2Constants.MOTD_PREF, seenVersion);
+        DialogManager.instance!.AddDialogType(new DialogType(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG)
+            { assetBundleId = dialogPack, assetName = "DailyChallengesV2MOTDDialog" });
+
+        var download = DailyChallengesV2Manager.PackDownload("DAILYCHALLENGESREVAMP");
+
+        Assert.Equal(named ? ["DailyChallengesV2MOTDDialog"] : Array.Empty<string>(), download.assetsMadeAhead.ToArray());
+        korvo.PlayerPrefs.DeleteKey(DailyChallengesV2Constants.MOTD_PREF);
+    }
+
+    [Theory]
     [InlineData(true, 20, true, true)] // unlocked, its pack in: the live icon
     [InlineData(true, 20, false, false)] // unlocked, its pack still coming: nothing yet
     [InlineData(true, 5, false, true)] // below the unlock level: the locked icon, whatever the pack

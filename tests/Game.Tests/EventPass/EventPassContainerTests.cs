@@ -65,6 +65,18 @@ public sealed class EventPassContainerTests : IDisposable
     static EventPassHudIcon[] IconsIn(EventsHUDManager hud) =>
         hud.GetAnchor(EventPassConstants.HUD_FEATURE_KEY)!.GetComponentsInChildren<EventPassHudIcon>(true);
 
+    [Theory]
+    [InlineData(0, new[] { EventPassConstants.EVENT_PASS_HUD_PREFAB, "EventPassInfoDialog" })]
+    [InlineData(Version, new[] { EventPassConstants.EVENT_PASS_HUD_PREFAB })]
+    public void The_events_download_names_its_icon_and_an_unseen_intro_as_the_packs_catalogue_has_it(int introSeen, string[] named)
+    {
+        PlayerPrefs.SetInt(EventPassConstants.INTRO_DIALOG_PREF, introSeen);
+        var pack = AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks", AssetBundleData.EVENTPASS_ASSET_PACK_ID))!;
+        var download = EventPassManager.PackDownload(AssetBundleData.EVENTPASS_ASSET_PACK_ID);
+        Assert.Equal(named, download.AssetsMadeAheadOf(pack).ToArray());
+        PlayerPrefs.DeleteKey(EventPassConstants.INTRO_DIALOG_PREF);
+    }
+
     [Fact]
     public void The_icon_goes_into_its_slot_once_however_many_show_notifications_arrive_and_the_introduction_is_offered_once()
     {
