@@ -178,10 +178,25 @@ public class ZudizuVaruManager : Behaviour
             NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BUNDLE_LOADED);
             return;
         }
-        SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
+        SoloJob.Execute(PackDownload(id), job =>
         {
             if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BUNDLE_LOADED);
         }, null);
+    }
+
+    /// <summary>
+    /// The season pack's download. The icon, and a new season version's announcement (queued as the icon is put in),
+    /// are built in the frame the pack is handed over: in the window they are made, with their sprites, on workers
+    /// from the moment it opens.
+    /// </summary>
+    public static AssetBundleCdnRepoJob PackDownload(string id)
+    {
+        var job = new AssetBundleCdnRepoJob(id, id, false);
+        job.MakeAheadToo(ZudizuVaruConstants.HUD_PREFAB);
+        if (ZudizuVaruUtil.CanShowMotdDialog() && DialogManager.instance?.FindDialogType(ZudizuVaruConstants.DIALOG_KEY_MOTD) is { } motd
+            && string.Equals(motd.assetBundleId, id, StringComparison.OrdinalIgnoreCase))
+            job.MakeAheadToo(motd.assetName);
+        return job;
     }
 
     void OnSceneChangeComplete(INotification _)

@@ -62,6 +62,24 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
 
     static GameObject? PlacedIcon(EventsHUDManager hud) => hud.rightPanelSlots.Select(s => s!.GetComponentInChildren<ZudizuVaruHudIcon>(true)?.gameObject).FirstOrDefault(g => g is not null);
 
+    [Theory]
+    [InlineData(0, "ZUDIZUVARU", new[] { ZudizuVaruConstants.HUD_PREFAB, "ZudizuVaru_MotdInfo" })] // a new version's announcement from the season pack
+    [InlineData(4, "ZUDIZUVARU", new[] { ZudizuVaruConstants.HUD_PREFAB })] // this version's announcement was shown
+    [InlineData(0, "DIALOGS", new[] { ZudizuVaruConstants.HUD_PREFAB })] // the announcement comes from another pack
+    public void The_season_packs_download_names_its_icon_and_an_unseen_announcement_it_brings_to_be_made_ahead(int seenVersion, string dialogPack, string[] named)
+    {
+        korvo.PlayerPrefs.SetInt(ZudizuVaruConstants.MOTD_PREF, seenVersion);
+        DialogManager.instance!.AddDialogType(new DialogType(ZudizuVaruConstants.DIALOG_KEY_MOTD) { assetBundleId = dialogPack, assetName = "ZudizuVaru_MotdInfo" });
+        try
+        {
+            Assert.Equal(named, ZudizuVaruManager.PackDownload("ZUDIZUVARU").assetsMadeAhead.ToArray());
+        }
+        finally
+        {
+            korvo.PlayerPrefs.DeleteKey(ZudizuVaruConstants.MOTD_PREF);
+        }
+    }
+
     [Fact]
     public void With_the_super_bonus_lobby_open_the_announcement_waits_for_its_close_and_is_then_queued_once()
     {
