@@ -16,7 +16,8 @@ public class JackpotWindowTests
     public void A_jackpot_machine_shows_its_pot_above_the_reels_and_offers_its_jackpot_bets_first()
     {
         // Taken once the machine has idled for a second: it opens on the selector, waiting for a bet to be chosen.
-        var image = WindowScreenshot.Take("jackpot-tumblegems-window", _output, "--frames", "3000", "--play", "tumblegems", "--moment", "idle");
+        // Without the live-ops features whose announcements may come up over the machine by then (the album's, for one).
+        var image = WindowScreenshot.Take("jackpot-tumblegems-window", _output, "--frames", "3000", "--play", "tumblegems", "--moment", "idle", "--liveops-sets", "quiet");
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // The jackpot's own purple panel at the top left (the top bar around it is greyer) with its gold amount; at
         // the bottom the two buttons that qualify in the jackpot's purple, the two below the qualifying bet in blue.
