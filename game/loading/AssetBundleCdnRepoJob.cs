@@ -79,6 +79,16 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
     }
 
     /// <summary>
+    /// As <see cref="MakeAheadToo(string)"/>, for the template of the dialog of that key when this pack holds it (a
+    /// dialog of another pack, or of no known type, is left to be made as before).
+    /// </summary>
+    public void MakeDialogAheadToo(string dialogKey)
+    {
+        if (DialogManager.instance?.FindDialogType(dialogKey) is { } type && string.Equals(type.assetBundleId, bundleId, StringComparison.OrdinalIgnoreCase))
+            MakeAheadToo(type.assetName);
+    }
+
+    /// <summary>
     /// As <see cref="MakeAheadToo(string)"/>, for assets named by the pack itself (its dialog catalogue): asked on the
     /// worker once the pack has opened, so it reads only the pack.
     /// </summary>

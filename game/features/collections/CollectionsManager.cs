@@ -288,9 +288,6 @@ public class CollectionsManager : Behaviour
 
     // Asset pack and screens.
 
-    /// <summary>The season pack's download under way, if one is.</summary>
-    public AssetBundleCdnRepoJob? bundleJob { get; private set; }
-
     public void DownloadBundle(string packId)
     {
         if (AssetBundleData.instance is { } packs && packs.GetLoadedAssetBundle(packId) is { } loaded)
@@ -298,20 +295,25 @@ public class CollectionsManager : Behaviour
             assetBundle = loaded;
             return;
         }
-        var download = bundleJob = new AssetBundleCdnRepoJob(packId, packId, false);
-        // The icon, and a new season's announcement (queued as the icon is put in), are built in the frame the pack is
-        // handed over: in the window they are made, with their sprites, on workers from the moment it opens.
-        download.MakeAheadToo(NavService.IsMachineActive ? CollectionsAssetManager.GetMachineHudPrefab() : CollectionsAssetManager.GetLobbyHudPrefab());
-        if (CollectionsHUDContainer.IsMotdUnseen() && DialogManager.instance?.FindDialogType(CollectionsConstants.DIALOG_KEY_MOTD) is { } motd
-            && string.Equals(motd.assetBundleId, packId, StringComparison.OrdinalIgnoreCase))
-            download.MakeAheadToo(motd.assetName);
-        SoloJob.Execute(download, job =>
+        SoloJob.Execute(PackDownload(packId), job =>
         {
-            if (ReferenceEquals(bundleJob, job)) bundleJob = null;
             if (job.status != DependentJob.JobStatus.Success) return;
             assetBundle = AssetBundleData.instance?.GetLoadedAssetBundle(packId) ?? AssetPack.GetLoaded(packId);
             NotificationCenter.instance.PostNotification(CollectionsConstants.BUNDLE_LOADED);
         }, null);
+    }
+
+    /// <summary>
+    /// The season pack's download. The icon, and a new season's announcement (queued as the icon is put in), are built
+    /// in the frame the pack is handed over: in the window they are made, with their sprites, on workers from the
+    /// moment it opens.
+    /// </summary>
+    public static AssetBundleCdnRepoJob PackDownload(string packId)
+    {
+        var job = new AssetBundleCdnRepoJob(packId, packId, false);
+        job.MakeAheadToo(NavService.IsMachineActive ? CollectionsAssetManager.GetMachineHudPrefab() : CollectionsAssetManager.GetLobbyHudPrefab());
+        if (CollectionsHUDContainer.IsMotdUnseen()) job.MakeDialogAheadToo(CollectionsConstants.DIALOG_KEY_MOTD);
+        return job;
     }
 
     public GameObject? InstantiatePrefab(string name, Transform? parent, bool keepWorldPosition)

@@ -587,10 +587,7 @@ public class DailyChallengesV2Manager : Behaviour
     public static AssetBundleCdnRepoJob PackDownload(string id)
     {
         var job = new AssetBundleCdnRepoJob(id, id, false);
-        if (DailyChallengesV2Util.CanShowMOTDDialog()
-            && DialogManager.instance?.FindDialogType(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG) is { } motd
-            && string.Equals(motd.assetBundleId, id, StringComparison.OrdinalIgnoreCase))
-            job.MakeAheadToo(motd.assetName);
+        if (DailyChallengesV2Util.CanShowMOTDDialog()) job.MakeDialogAheadToo(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG);
         return job;
     }
 

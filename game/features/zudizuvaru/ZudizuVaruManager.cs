@@ -193,9 +193,7 @@ public class ZudizuVaruManager : Behaviour
     {
         var job = new AssetBundleCdnRepoJob(id, id, false);
         job.MakeAheadToo(ZudizuVaruConstants.HUD_PREFAB);
-        if (ZudizuVaruUtil.CanShowMotdDialog() && DialogManager.instance?.FindDialogType(ZudizuVaruConstants.DIALOG_KEY_MOTD) is { } motd
-            && string.Equals(motd.assetBundleId, id, StringComparison.OrdinalIgnoreCase))
-            job.MakeAheadToo(motd.assetName);
+        if (ZudizuVaruUtil.CanShowMotdDialog()) job.MakeDialogAheadToo(ZudizuVaruConstants.DIALOG_KEY_MOTD);
         return job;
     }
 

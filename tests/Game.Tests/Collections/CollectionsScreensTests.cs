@@ -159,8 +159,7 @@ public sealed partial class CollectionsTests
     public void The_seasons_download_names_the_icon_of_where_the_player_is_and_an_unseen_announcement_to_be_made_ahead(
         NavService.Location location, int seenVersion, string[] named)
     {
-        var m = RunningSeason();
-        m.assetBundle = null;
+        RunningSeason();
         CollectionsManager.RegisterDialogTypes();
         DialogManager.instance!.SwapBundleIdForName(CollectionsManager.COLLECTIONS_ASSET_PACK_ID, "COLLECTIONS_S2");
         korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, seenVersion);
@@ -168,8 +167,7 @@ public sealed partial class CollectionsTests
         NavService.currentLocation = location;
         try
         {
-            m.DownloadBundle("COLLECTIONS_S2");
-            Assert.Equal(named, m.bundleJob!.assetsMadeAhead.ToArray());
+            Assert.Equal(named, CollectionsManager.PackDownload("COLLECTIONS_S2").assetsMadeAhead.ToArray());
         }
         finally
         {
