@@ -5,6 +5,13 @@ using Varnog.Engine.Hosting;
 using Varnog.Engine.Templates;
 using Varnog.Server.Hosting;
 
+// A build step: lists what the precompiled images beside the game lack, for the warm-up of every start to compile.
+if (Environment.GetEnvironmentVariable(CompileGaps.ListVariable) is { Length: > 0 } gapsFile)
+{
+    CompileGaps.List([typeof(korvo.GameScenes).Assembly], gapsFile);
+    return 0;
+}
+
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {

@@ -58,7 +58,7 @@ internal static class ConstructedCalls
                 var inst = (callee.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
                     .Concat(callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes)
                     .Select(a => a.TypeHandle).ToArray();
-                EngineWarmup.Compile(callee.MethodHandle, inst);
+                EngineWarmup.Compile(callee, inst);
                 prepared++;
                 // A class of the game's made here (an iterator, the read-only list a collection expression makes) has
                 // its other methods called through interfaces, which no body names: they are compiled with its constructor.
@@ -68,7 +68,7 @@ internal static class ConstructedCalls
                 // value made in a frame compiled its initialiser there.
                 if (callee.DeclaringType is { IsConstructedGenericType: true } of && Met.TryAdd(of, 0) && of.TypeInitializer is { } initialiser)
                 {
-                    EngineWarmup.Compile(initialiser.MethodHandle, of.GetGenericArguments().Select(a => a.TypeHandle).ToArray());
+                    EngineWarmup.Compile(initialiser, of.GetGenericArguments().Select(a => a.TypeHandle).ToArray());
                     prepared++;
                 }
             }

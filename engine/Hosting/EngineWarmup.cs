@@ -142,7 +142,11 @@ public static class EngineWarmup
         }
     }
 
-    static void Warm(List<Assembly> roots, int threads, Task firstUses, List<Action> afterLoading, TaskCompletionSource firstPart, CancellationToken cancel)
+    /// <summary>The build's listing of what the images lack (see <see cref="CompileGaps"/>): every pass over every method, on this thread and its helpers.</summary>
+    internal static List<Assembly> WarmForListing(List<Assembly> roots) =>
+        Warm(roots, Math.Clamp(Environment.ProcessorCount, 1, 8), Task.CompletedTask, [], new TaskCompletionSource(), CancellationToken.None);
+
+    static List<Assembly> Warm(List<Assembly> roots, int threads, Task firstUses, List<Action> afterLoading, TaskCompletionSource firstPart, CancellationToken cancel)
     {
         // The first part ends when the first actions, the work after loading and the first pass all have.
         var firstPartPending = 3;
@@ -156,55 +160,74 @@ public static class EngineWarmup
         }
         firstUses.ContinueWith(_ => FirstPartDone(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         var ours = LoadReferences(roots);
-        // Class look-ups by name come first: the first scenes' templates need them before any method. The
-        // framework's classes (looked up by other names later) are listed once the first part is done.
-        TypeLookup.Prepare(componentAssembliesOnly: true);
         cancel.ThrowIfCancellationRequested();
-        var loadedWork = afterLoading.Count == 0 ? null : new Thread(() =>
+        // Beside the compiling: the class look-ups by name of the assemblies that hold components, which the first
+        // scenes' templates need (the work after loading reads them), then that work, and the framework's classes
+        // (looked up by other names later) on a thread of their own.
+        Task? restOfIndex = null;
+        var loadedWork = new Thread(() =>
         {
-            YieldToOtherThreads();
-            RunAll(afterLoading);
-            FirstPartDone();
+            try
+            {
+                YieldToOtherThreads();
+                TypeLookup.Prepare(componentAssembliesOnly: true);
+                restOfIndex = Task.Factory.StartNew(() =>
+                {
+                    YieldToOtherThreads();
+                    TypeLookup.Prepare();
+                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                RunAll(afterLoading);
+            }
+            catch (Exception ex)
+            {
+                // Only an optimisation, as the rest: the first look-ups pay for what this did not do.
+                Debug.LogWarning("Indexing the game's classes ahead stopped: " + ex.Message);
+            }
+            finally
+            {
+                FirstPartDone();
+            }
         }) { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up (after loading)" };
-        if (loadedWork is null) FirstPartDone();
-        loadedWork?.Start();
-        var types = ours.SelectMany(TypesOf).Select(Compilable).OfType<Type>().ToArray();
-        // A precompiled assembly's plain methods already have their code: only its generic classes' shared code
-        // (which its image holds only for instances it uses itself) is compiled in the first pass.
+        loadedWork.Start();
         var precompiled = ours.Where(IsPrecompiled).Select(a => a.ManifestModule).ToHashSet();
-        var firstPass = types.Where(t => !precompiled.Contains(t.Module) || t.IsConstructedGenericType).ToArray();
-        var restOfIndex = firstPart.Task.ContinueWith(_ =>
-        {
-            YieldToOtherThreads();
-            TypeLookup.Prepare();
-        }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+        // Images whose build listed what they lack: that list is all there is to compile (when it was made for them).
+        var gaps = CompileGaps.Listing || precompiled.Count < ours.Count ? null : CompileGaps.Read(Path.Combine(AppContext.BaseDirectory, CompileGaps.FileName), ours);
+        var assemblies = ours.ToDictionary(a => a.GetName().Name ?? "", StringComparer.Ordinal);
+        var types = gaps is not null ? [] : ours.SelectMany(TypesOf).Select(Compilable).OfType<Type>().ToArray();
+        // Otherwise: a precompiled assembly's plain methods already have their code, so only its generic classes'
+        // shared code (which its image holds only for instances it uses itself) is compiled in the first pass; the
+        // build's listing passes over every method, to find those its compiler left out.
+        var firstPass = types.Where(t => CompileGaps.Listing || !precompiled.Contains(t.Module) || t.IsConstructedGenericType).ToArray();
+        var secondPass = types;
         var constructed = new System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte>();
         var shipped = ours.Select(a => a.ManifestModule).ToHashSet();
         bool Shipped(MethodBase m) => shipped.Contains(m.Module);
         var next = -1;
         var finished = 0;
         var firstFinished = 0;
-        if (firstPass.Length == 0) FirstPartDone();
+        // The listed gaps count as the first pass: the first screens' methods are among them.
+        var firstCount = gaps?.Count ?? firstPass.Length;
+        if (firstCount == 0) FirstPartDone();
         var prepared = 0;
-        // Two passes over the classes: the methods without precompiled code first (what the first scenes may call),
-        // then the generic code the game's methods call with concrete types. A hand-over that comes before the end
-        // still finds the first pass done as early as it would be alone.
-        var total = firstPass.Length + types.Length;
+        // The listed gaps, or two passes over the classes: the methods without precompiled code first (what the first
+        // scenes may call), then the generic code the game's methods call with concrete types. A hand-over that comes
+        // before the end still finds the first pass done as early as it would be alone.
+        var total = gaps?.Count ?? firstPass.Length + secondPass.Length;
         void Work()
         {
             YieldToOtherThreads();
             for (int i; (i = Interlocked.Increment(ref next)) < total;)
             {
                 if (cancel.IsCancellationRequested) return;
-                var n = i < firstPass.Length
-                    ? PrepareMethodsOf(firstPass[i])
-                    : PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, Shipped, cancel);
+                var n = gaps is not null ? CompileListed(gaps[i], assemblies)
+                    : i < firstPass.Length ? PrepareMethodsOf(firstPass[i])
+                    : PrepareConstructedCallsOf(secondPass[i - firstPass.Length], constructed, Shipped, cancel);
                 Interlocked.Add(ref prepared, n);
                 _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / total);
-                if (i >= firstPass.Length) continue;
+                if (i >= firstCount) continue;
                 var firstDone = Interlocked.Increment(ref firstFinished);
-                _firstPartProgress = Math.Min(0.99f, (float)firstDone / firstPass.Length);
-                if (firstDone == firstPass.Length) FirstPartDone();
+                _firstPartProgress = Math.Min(0.99f, (float)firstDone / firstCount);
+                if (firstDone == firstCount) FirstPartDone();
             }
         }
         // Compiling is independent per method, so several threads share the list; the caller's is one of them.
@@ -212,11 +235,27 @@ public static class EngineWarmup
         foreach (var h in helpers) h.Start();
         Work();
         foreach (var h in helpers) h.Join();
-        loadedWork?.Join();
+        loadedWork.Join();
         ConstructedCalls.Forget();
-        restOfIndex.Wait(cancel);
+        restOfIndex?.Wait(cancel);
         cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
+        return ours;
+    }
+
+    static int CompileListed(CompileGaps.Entry entry, IReadOnlyDictionary<string, Assembly> assemblies)
+    {
+        if (CompileGaps.Resolve(entry, assemblies) is not var (method, instantiation)) return 0;
+        try
+        {
+            Compile(method, instantiation);
+            return 1;
+        }
+        catch (Exception)
+        {
+            // As in the passes: its first call compiles it.
+            return 0;
+        }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
@@ -286,17 +325,27 @@ public static class EngineWarmup
     /// does not compile a method that is only ever reached through an interface (an iterator's steps, a
     /// <c>Dispose</c>, any other interface's implementation), and its first call would compile it on the caller's thread.
     /// </summary>
-    internal static void Compile(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)
+    internal static void Compile(MethodBase method, RuntimeTypeHandle[]? instantiation)
     {
+        // While the build lists what the images lack, a method whose readying made the runtime compile is one.
+        var listing = CompileGaps.Listing;
+        var compiledBefore = listing ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) : 0;
         try
         {
-            method.GetFunctionPointer();
+            try
+            {
+                method.MethodHandle.GetFunctionPointer();
+            }
+            catch (Exception)
+            {
+                // Some (shared generic code) have no entry point of their own; compiling them still helps.
+            }
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
         }
-        catch (Exception)
+        finally
         {
-            // Some (shared generic code) have no entry point of their own; compiling them still helps.
+            if (listing && System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) > compiledBefore) CompileGaps.Noted(method);
         }
-        RuntimeHelpers.PrepareMethod(method, instantiation);
     }
 
     /// <summary>
@@ -335,7 +384,7 @@ public static class EngineWarmup
         {
             try
             {
-                Compile(m.MethodHandle, instantiation);
+                Compile(m, instantiation);
                 prepared++;
             }
             catch (Exception)

@@ -2,6 +2,8 @@ using Varnog.Engine.Hosting;
 
 namespace Varnog.Engine.Tests.Core;
 
+// The warm-up's progress and first part are shared by every warm-up of the process.
+[Collection(nameof(EngineWarmup))]
 public class EngineWarmupTests
 {
     [Theory]
