@@ -50,8 +50,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --frame-times     (window) at exit, print the time from the start to the interactive main lobby, the\n" +
         "                    frames by phase (each scene, and each under its load screen: when it began, p99, worst),\n" +
         "                    the median and 99th percentile of each frame's own time, the slowest frames and what\n" +
-        "                    they spent their time on, and the start's jobs up to the lobby (when each started, was\n" +
-        "                    unblocked, began, sent its request, saw its reply and finished, with the frame of each)\n" +
+        "                    they spent their time on (and the processor time they had), and the start's jobs up to\n" +
+        "                    the lobby (when each started, was unblocked, began, sent its request, saw its reply and\n" +
+        "                    finished, with the frame of each)\n" +
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
         "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, themed-lobby, story-lobby (story-buy-page: its\n" +
         "                    out-of-diamonds buy page over it), story (the last played story, else the first; story:ID that story), vip-suite or\n" +

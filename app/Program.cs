@@ -257,7 +257,9 @@ try
             foreach (var (ms, frame, scene) in shown.SlowFrames.OrderByDescending(f => f.milliseconds).Take(10))
             {
                 if (!shown.SlowFrameSpans.TryGetValue(frame, out var spans)) continue;
-                Console.WriteLine(FormattableString.Invariant($"  frame {frame} ({scene}, {ms:F0} ms): ") +
+                // The frame's processor time beside its length tells work from waiting.
+                var processor = shown.SlowFrameProcessorMilliseconds.TryGetValue(frame, out var used) ? FormattableString.Invariant($", {used:F0} on the processor") : "";
+                Console.WriteLine(FormattableString.Invariant($"  frame {frame} ({scene}, {ms:F0} ms{processor}): ") +
                     string.Join("; ", spans.Take(8).Select(s => FormattableString.Invariant($"{s.name} {s.milliseconds:F0}"))));
             }
         }

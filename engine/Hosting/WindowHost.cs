@@ -100,6 +100,12 @@ public sealed class WindowHost : IHost
     /// <summary>With <see cref="FrameProfile"/> on: what each slow frame spent its time on, by frame number, longest first.</summary>
     public Dictionary<int, List<(string name, double milliseconds)>> SlowFrameSpans { get; } = new();
 
+    /// <summary>
+    /// With <see cref="FrameTimes"/>, where the system tells it: the processor time each slow frame's own work had, by
+    /// frame number. Far less than the frame's time, the frame waited (for a lock, another thread, the processor).
+    /// </summary>
+    public Dictionary<int, double> SlowFrameProcessorMilliseconds { get; } = new();
+
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
     public void Run(int? maxFrames = null)
@@ -122,6 +128,7 @@ public sealed class WindowHost : IHost
             PollWindowState();
             PollInput();
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var processorStarted = FrameTimes is not null ? ThreadClock.ProcessorMilliseconds() : null;
             FrameProfile.BeginFrame();
             Engine.Step(Rl.GetFrameTime());
             var last = maxFrames is { } n && frames + 1 >= n;
@@ -142,6 +149,8 @@ public sealed class WindowHost : IHost
                 {
                     SlowFrames.Add(frame);
                     if (FrameProfile.Enabled) SlowFrameSpans[frames] = spans;
+                    if (ThreadClock.ProcessorMilliseconds() - processorStarted - (_renderer.LastPresentProcessorMilliseconds ?? 0) is { } processor)
+                        SlowFrameProcessorMilliseconds[frames] = processor;
                 }
             }
             FrameEnded?.Invoke();

@@ -67,6 +67,9 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     /// <summary>How long the last frame's present took (swapping buffers and waiting for the display's rate).</summary>
     public double LastPresentMilliseconds { get; private set; }
 
+    /// <summary>The processor time the present's thread spent in it (none where the system does not tell it).</summary>
+    public double? LastPresentProcessorMilliseconds { get; private set; }
+
     /// <summary>Uploads, in-place updates, releases and live GPU textures so far.</summary>
     public GpuTextureTable<Texture2D> Gpu => _gpu;
 
@@ -106,12 +109,14 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         // The GPU's work up to here is the frame's; presenting also waits for the display's rate.
         Rlgl.DrawRenderBatchActive();
         var presenting = System.Diagnostics.Stopwatch.GetTimestamp();
+        var processorBefore = ThreadClock.ProcessorMilliseconds();
         Rl.EndDrawing();
         // The first call after a swap has the driver ask the display server for the window's size again, a round
         // trip that waits as long as the server takes to be scheduled. The next frame's clear is made here, so that
         // wait is counted with the present it comes from and not with the next frame's work.
         ClearWindow();
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
+        LastPresentProcessorMilliseconds = ThreadClock.ProcessorMilliseconds() - processorBefore;
     }
 
     // Black over the whole window, and the size it was cleared at (the screen's size as the window last reported it).
