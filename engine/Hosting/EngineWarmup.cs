@@ -101,9 +101,10 @@ public static class EngineWarmup
 
     /// <summary>
     /// Ends when the part of the last warm-up that the first screens need is done: the <c>first</c> actions, the
-    /// assemblies loaded and their classes indexed, the <c>afterLoading</c> work and the generic classes' shared code.
-    /// The rest (the value-type instances of generic code that the game's methods call, compiled for the whole
-    /// game) goes on beside the game's start. Ends with the warm-up when it stops early.
+    /// assemblies loaded and the classes that hold components indexed, the <c>afterLoading</c> work and the generic
+    /// classes' shared code (or, for images whose build listed what they lack, that whole list). The rest (the
+    /// value-type instances of generic code that the game's methods call, compiled for the whole game, and the
+    /// framework's classes indexed) goes on beside the game's start. Ends with the warm-up when it stops early.
     /// </summary>
     public static Task FirstPart { get; private set; } = Task.CompletedTask;
 
