@@ -112,21 +112,44 @@ public sealed class LocalServer : IAsyncDisposable
     private static async Task<LocalServer> StartListeningAsync(LocalServerOptions options, Task<PaymentKeys> paymentKeys,
         TaskCompletionSource<RequestRouter> routerReady, Task<WebApplication> listening)
     {
-        string contentRoot = ContentLocator.Locate(options.ContentRoot);
-        var content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
-        var machines = new MachineCatalogProvider(content);
-        var levels = new LevelTableProvider(content);
-        _ = machines.Catalog; // refuse to start with content whose machines cannot be played
+        // The player store opens on a worker beside the content's scan and the machines' loading, which it needs none of.
         var databasePath = options.DatabasePath ?? PlayerStore.DefaultPath();
-        PlayerStore players;
+        var opening = Task.Run(() =>
+        {
+            try
+            {
+                return new PlayerStore(databasePath);
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                throw new PlayerDatabaseException(databasePath, e);
+            }
+        });
+        ContentStore content;
+        MachineCatalogProvider machines;
+        LevelTableProvider levels;
         try
         {
-            players = new PlayerStore(databasePath);
+            string contentRoot = ContentLocator.Locate(options.ContentRoot);
+            content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
+            machines = new MachineCatalogProvider(content);
+            levels = new LevelTableProvider(content);
+            _ = machines.Catalog; // refuse to start with content whose machines cannot be played
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        catch
         {
-            throw new PlayerDatabaseException(databasePath, e);
+            // The content's failure is the one reported, as before the store was opened beside it; the store is closed.
+            try
+            {
+                (await opening).Dispose();
+            }
+            catch (Exception)
+            {
+                // A store that did not open either holds nothing.
+            }
+            throw;
         }
+        var players = await opening;
         try
         {
             var random = options.RandomSeed is { } seed ? new SlotRandom(seed) : SlotRandom.FromEntropy();
