@@ -84,7 +84,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
     /// </summary>
     public void MakeDialogAheadToo(string dialogKey)
     {
-        if (DialogManager.instance?.FindDialogType(dialogKey) is { } type && string.Equals(type.assetBundleId, bundleId, StringComparison.OrdinalIgnoreCase))
+        if (DialogManager.instance?.FindDialogType(dialogKey) is { } type && type.IsInPack(bundleId))
             MakeAheadToo(type.assetName);
     }
 

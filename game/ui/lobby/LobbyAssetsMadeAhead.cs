@@ -86,7 +86,7 @@ public static class LobbyAssetsMadeAhead
                 packed ??= PackDialogTypes(pack);
                 type = packed.GetValueOrDefault(key);
             }
-            if (type is { assetName: { Length: > 0 } name } && string.Equals(type.assetBundleId, packId, StringComparison.OrdinalIgnoreCase))
+            if (type is { assetName: { Length: > 0 } name } && type.IsInPack(packId))
                 yield return name;
         }
     }

@@ -34,6 +34,9 @@ public class DialogType
 
     public DialogType() { }
 
+    /// <summary>True when the template is an asset of the pack <paramref name="packId"/> (pack ids compare without case).</summary>
+    public bool IsInPack(string? packId) => string.Equals(assetBundleId, packId, StringComparison.OrdinalIgnoreCase);
+
     public DialogType(string key) => this.key = key;
 
     /// <summary>An entry of the catalogue text; a missing or empty member reads as the empty text.</summary>
