@@ -38,6 +38,8 @@ if (warming is not null && startClock is not null)
     _ = EngineWarmup.FirstPart.ContinueWith(_ => startClock.Mark("first screens' code warmed"), TaskScheduler.Default);
     _ = warming.ContinueWith(_ => startClock.Mark("code warmed"), TaskScheduler.Default);
 }
+// The title's least time on screen, so that it is seen.
+const float TitleSeconds = 0.25f;
 LocalServer? server = null;
 // SIGTERM and SIGINT end the game like closing its window: the frame loop stops, preferences are saved and the
 // local server stops before the process exits, also when the signal comes while the game is still starting.
@@ -72,6 +74,8 @@ try
     }
     // By default the game plays against the local deployment, started in-process on loopback.
     WindowHost? openedWindow = null;
+    // When the title was first shown, while the server started.
+    long? titleSince = null;
     if (serverUrl is null)
     {
         // Stops chosen for a played spin are a developer switch: only a server in developer mode honours them.
@@ -86,11 +90,12 @@ try
                 liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment)))));
         if (!options.Headless) openedWindow = new WindowHost(new EngineOptions());
         startClock?.Mark("window open");
-        // The title's first frame is readied while the server starts, instead of in that frame.
+        // The title shows while the server starts (the game's scenes need it): its time on screen counts from its first frame.
         if (warming is not null && openedWindow is not null)
         {
             StartScreen.ReadyFirstFrame(openedWindow);
             startClock?.Mark("first frame readied");
+            titleSince = StartScreen.ShowUntil(openedWindow, () => starting.IsCompleted, TitleReadiness(warming), TitleSeconds, () => startClock?.Mark("title shown"));
         }
         try
         {
@@ -205,10 +210,9 @@ try
             // left out what the precompiled images hold, it is mostly done by the time the window shows. (Handing over
             // before the framework's generic instances were compiled made the main thread compile them itself, and
             // the start-up scene's first frames took twice as long.)
-            if (warming is not null) warmed = () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
+            if (warming is not null) warmed = TitleReadiness(warming);
         }
-        // The title stands for what it waits for, not for a set time: a quarter of a second at the least, so it is seen.
-        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed, duration: warmed is null ? null : 0.25f);
+        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed, duration: warmed is null ? null : TitleSeconds, shownSince: titleSince);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
         {
@@ -289,6 +293,9 @@ finally
 {
     if (server is not null) await server.DisposeAsync();
 }
+
+// The title stands for what it waits for (the game's code warmed), not for a set time: a quarter of a second at the least, so it is seen.
+static Func<float> TitleReadiness(Task warming) => () => warming.IsCompleted ? 1f : EngineWarmup.Progress;
 
 // The game itself starts (not a built-in screen), in a window: only then is a frame watched for stalls.
 static bool StartsGame(CommandLine options) => !options.Headless && options.Show is null && !options.StartScreenOnly;

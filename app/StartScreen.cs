@@ -28,7 +28,9 @@ public sealed class StartScreen : Behaviour
     public Func<float>? readiness;
 
     /// <summary>Seconds after which the screen hands over even when <see cref="readiness"/> has not reached 1.</summary>
-    public float maxWait = 10f;
+    public float maxWait = DefaultMaxWait;
+
+    const float DefaultMaxWait = 10f;
 
     const float MaxFrameSeconds = 1f / 15;
 
@@ -43,14 +45,19 @@ public sealed class StartScreen : Behaviour
     /// <summary>Frames in which the whole start screen (background, title, bar) has been drawn.</summary>
     public int DrawnFrames { get; private set; }
 
-    public float Progress => MathUtil.Clamp01(_elapsed >= maxWait ? 1f : MathF.Min(_elapsed / duration, readiness?.Invoke() ?? 1f));
+    public float Progress => ProgressAt(_elapsed, duration, maxWait, readiness);
+
+    static float ProgressAt(float elapsed, float duration, float maxWait, Func<float>? readiness) =>
+        MathUtil.Clamp01(elapsed >= maxWait ? 1f : MathF.Min(elapsed / duration, readiness?.Invoke() ?? 1f));
 
     /// <summary>
     /// Registers the start screen; with no <paramref name="next"/> scene it is followed by an empty one. With
     /// <paramref name="readiness"/>, it waits for that too (see <see cref="readiness"/>); with
-    /// <paramref name="duration"/>, its bar fills over that many seconds instead of one.
+    /// <paramref name="duration"/>, its bar fills over that many seconds instead of one. With <paramref name="shownSince"/>
+    /// (a <see cref="System.Diagnostics.Stopwatch"/> timestamp: the screen was shown by <see cref="ShowUntil"/> from then),
+    /// the time since counts as time on screen.
     /// </summary>
-    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null, float? duration = null)
+    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null, float? duration = null, long? shownSince = null)
     {
         engine.Scenes.Register(SceneName, _ =>
         {
@@ -58,13 +65,32 @@ public sealed class StartScreen : Behaviour
             screen.nextScene = next ?? NextSceneName;
             screen.readiness = readiness;
             if (duration is { } seconds) screen.duration = seconds;
+            if (shownSince is { } since) screen._elapsed = (float)System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalSeconds;
         });
         if (next is null) engine.Scenes.Register(NextSceneName, _ => { });
     }
 
-    /// <summary>Readies the window's first frame, which shows this screen (while the game waits for its local server).</summary>
+    /// <summary>Readies the window's first frame, which shows this screen.</summary>
     public static void ReadyFirstFrame(Varnog.Engine.Hosting.WindowHost window) =>
         window.PrepareFirstFrame([(Font.DefaultBold, Title), (Font.Default, "Loading 0123456789%")]);
+
+    /// <summary>
+    /// Shows the screen in <paramref name="window"/> before the engine's scenes run, until <paramref name="done"/> (the
+    /// game waits for its local server), its bar as the scene's would be; gives when it was first shown, for
+    /// <see cref="RegisterScenes"/> to count on.
+    /// </summary>
+    public static long ShowUntil(Varnog.Engine.Hosting.WindowHost window, Func<bool> done, Func<float>? readiness, float duration, Action? firstShown = null)
+    {
+        var since = System.Diagnostics.Stopwatch.GetTimestamp();
+        var shown = false;
+        window.ShowUntil(done, r =>
+        {
+            DrawScreen(r, ProgressAt((float)System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalSeconds, duration, DefaultMaxWait, readiness));
+            if (!shown) firstShown?.Invoke();
+            shown = true;
+        });
+        return since;
+    }
 
     protected override void OnEnable()
     {
@@ -86,8 +112,8 @@ public sealed class StartScreen : Behaviour
             return;
         }
         if (_done) return;
-        // A frame counts for a fifteenth of a second at the most: the window's first frame comes long after the
-        // window opened (the local server's start is waited for in between), and must not use up the screen's time.
+        // A frame counts for a fifteenth of a second at the most: a long frame (the window's first, its resources
+        // made) must not use up the screen's time.
         _elapsed += MathF.Min(Time.deltaTime, MaxFrameSeconds);
         if (_elapsed < duration || (_elapsed < maxWait && (readiness?.Invoke() ?? 1f) < 1f)) return;
         _done = true;
@@ -113,6 +139,12 @@ public sealed class StartScreen : Behaviour
             Leave();
             return;
         }
+        DrawScreen(r, Progress);
+        DrawnFrames++;
+    }
+
+    static void DrawScreen(IRenderBackend r, float progress)
+    {
         var w = ReferenceView.ReferenceWidth;
         var h = ReferenceView.ReferenceHeight;
         r.FillGradient(new RectF(0, 0, w, h), new Color(0.16f, 0.05f, 0.28f), new Color(0.04f, 0.02f, 0.10f), GradientDirection.Vertical);
@@ -127,7 +159,7 @@ public sealed class StartScreen : Behaviour
         var bar = new RectF((w - 900) / 2f, h * 0.66f, 900, 44);
         r.FillRoundedRect(bar, 22, new Color(0.1f, 0.08f, 0.16f));
         r.StrokeRoundedRect(bar, 22, 3, new Color(1f, 0.82f, 0.25f, 0.8f));
-        var fillWidth = (bar.width - 12) * Progress;
+        var fillWidth = (bar.width - 12) * progress;
         if (fillWidth > 1)
         {
             var fill = new RectF(bar.x + 6, bar.y + 6, fillWidth, bar.height - 12);
@@ -135,10 +167,9 @@ public sealed class StartScreen : Behaviour
             r.FillGradient(fill, new Color(1f, 0.55f, 0.1f), new Color(1f, 0.85f, 0.3f), GradientDirection.Horizontal);
             r.PopClip();
         }
-        var label = "Loading " + (int)MathF.Round(Progress * 100) + "%";
+        var label = "Loading " + (int)MathF.Round(progress * 100) + "%";
         var labelSize = 36f;
         var lw = Font.Default.MeasureWidth(label, labelSize);
         r.DrawText(Font.Default, label, new Vector2((w - lw) / 2f, bar.yMax + 24), labelSize, new Color(0.9f, 0.88f, 0.95f));
-        DrawnFrames++;
     }
 }

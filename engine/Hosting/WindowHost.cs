@@ -56,6 +56,33 @@ public sealed class WindowHost : IHost
     public EngineCore Engine { get; }
 
     /// <summary>
+    /// Shows frames drawn by <paramref name="draw"/>, at the display's rate, until <paramref name="done"/> says so: a
+    /// screen for a wait before the engine's scenes run (the engine is not stepped). Closing the window ends the wait
+    /// and asks the engine to quit, as in <see cref="Run"/>.
+    /// </summary>
+    public void ShowUntil(Func<bool> done, Action<IRenderBackend> draw)
+    {
+        while (!done())
+        {
+            if (Rl.WindowShouldClose())
+            {
+                Engine.QuitRequested = true;
+                return;
+            }
+            PollWindowState();
+            _renderer.BeginFrame(Engine.ClearColor);
+            try
+            {
+                draw(_renderer);
+            }
+            finally
+            {
+                _renderer.EndFrame();
+            }
+        }
+    }
+
+    /// <summary>
     /// Readies the drawing of the first frame, which is to show <paramref name="texts"/> (its shaders, its glyphs and the
     /// atlas page they are on), while the caller waits for something else before it: that frame then only draws.
     /// </summary>

@@ -70,8 +70,26 @@ public class StartScreenTests
         Assert.Equal(stillTitle ? StartScreen.SceneName : StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
     }
 
-    // The window's first frame comes long after the window opened (the local server's start is waited for between):
-    // its long delta counts as one short frame, so the title is still seen for its time.
+    // Shown by the window before the engine's scenes ran (while the game waited for its local server), the title has
+    // had that much of its time: its scene hands over sooner, its bar as far on as the time shown.
+    [RetryTheory]
+    [InlineData(0.15, 2, true)]
+    [InlineData(0.15, 9, false)]
+    [InlineData(0.0, 9, true)]
+    public void Time_the_title_was_shown_before_its_scene_counts_as_time_on_screen(double shownSeconds, int frames, bool stillTitle)
+    {
+        using var host = new HeadlessHost();
+        var since = System.Diagnostics.Stopwatch.GetTimestamp() - (long)(shownSeconds * System.Diagnostics.Stopwatch.Frequency);
+        StartScreen.RegisterScenes(host.Engine, readiness: () => 1f, duration: 0.25f, shownSince: since);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+
+        host.RunFrames(1);
+        Assert.InRange(GameObject.FindObjectOfType<StartScreen>()!.Progress, (float)(shownSeconds / 0.25), 1f);
+        host.RunFrames(frames - 1);
+        Assert.Equal(stillTitle ? StartScreen.SceneName : StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+    }
+
+    // A long frame (the window's first, its resources made) counts as one short frame, so the title is still seen for its time.
     [RetryFact]
     public void A_long_first_frame_does_not_use_up_the_start_screens_time()
     {
