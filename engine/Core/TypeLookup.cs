@@ -33,20 +33,24 @@ public static class TypeLookup
     /// <remarks>
     /// With <paramref name="derivedFrom"/>, only assemblies that can hold a class derived from it are read: its own
     /// and those that reference it, directly or through others. The framework's assemblies never do, and listing
-    /// their classes is most of the cost of a new name.
+    /// their classes is most of the cost of a new name. A full name is looked for in every assembly before any
+    /// assembly's classes are listed for a short one, so finding it lists none.
     /// </remarks>
     internal static Type? Search(string name, Func<Type, bool> accept, Type? derivedFrom = null)
     {
         var direct = Type.GetType(name, false);
         if (direct is not null && !direct.IsGenericTypeDefinition && accept(direct)) return direct;
-        Type? shortMatch = null;
-        var ambiguous = false;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(asm => !asm.IsDynamic && (derivedFrom is null || CanDeriveFrom(asm, derivedFrom.Assembly))).ToList();
+        foreach (var asm in assemblies)
         {
-            if (asm.IsDynamic) continue;
-            if (derivedFrom is not null && !CanDeriveFrom(asm, derivedFrom.Assembly)) continue;
             var exact = asm.GetType(name, false);
             if (exact is not null && !exact.IsGenericTypeDefinition && accept(exact)) return exact;
+        }
+        Type? shortMatch = null;
+        var ambiguous = false;
+        foreach (var asm in assemblies)
+        {
             if (!IndexOf(asm).TryGetValue(name, out var named)) continue;
             foreach (var t in named)
             {

@@ -62,9 +62,15 @@ public static class CompileGaps
         return new Entry(assembly, method.MetadataToken, declaring, arguments!);
     }
 
-    /// <summary>The method an entry names, with the classes to compile it for; none when one of them is not found.</summary>
-    internal static (MethodBase method, RuntimeTypeHandle[]? instantiation)? Resolve(Entry entry, IReadOnlyDictionary<string, Assembly> assemblies)
+    /// <summary>
+    /// The method an entry names, with the classes to compile it for; none when one of them is not found. With
+    /// <paramref name="types"/>, classes are read from their names once for all the entries that name them (many
+    /// share their class), instead of once an entry.
+    /// </summary>
+    internal static (MethodBase method, RuntimeTypeHandle[]? instantiation)? Resolve(Entry entry, IReadOnlyDictionary<string, Assembly> assemblies,
+        ConcurrentDictionary<string, Type?>? types = null)
     {
+        Type? Named(string name) => types is null ? Type.GetType(name, throwOnError: false) : types.GetOrAdd(name, static n => Type.GetType(n, throwOnError: false));
         try
         {
             var assembly = assemblies.TryGetValue(entry.Assembly, out var known) ? known : System.Reflection.Assembly.Load(new AssemblyName(entry.Assembly));
@@ -73,14 +79,14 @@ public static class CompileGaps
             Type[] typeArguments = [];
             if (entry.DeclaringType is { } declaringName)
             {
-                if (Type.GetType(declaringName, throwOnError: false) is not { IsConstructedGenericType: true } declaring) return null;
+                if (Named(declaringName) is not { IsConstructedGenericType: true } declaring) return null;
                 method = MethodBase.GetMethodFromHandle(method.MethodHandle, declaring.TypeHandle);
                 if (method is null) return null;
                 typeArguments = declaring.GetGenericArguments();
             }
             if (entry.MethodArguments.Count > 0)
             {
-                var arguments = entry.MethodArguments.Select(a => Type.GetType(a, throwOnError: false)).ToArray();
+                var arguments = entry.MethodArguments.Select(Named).ToArray();
                 if (arguments.Any(a => a is null) || method is not MethodInfo { IsGenericMethodDefinition: true } definition) return null;
                 method = definition.MakeGenericMethod(arguments!);
                 typeArguments = [.. typeArguments, .. arguments!];

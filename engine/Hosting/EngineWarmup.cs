@@ -164,18 +164,25 @@ public static class EngineWarmup
         cancel.ThrowIfCancellationRequested();
         // Beside the compiling: the class look-ups by name of the assemblies that hold components, which the first
         // scenes' templates need (the work after loading reads them), then that work, and the framework's classes
-        // (looked up by other names later) on a thread of their own.
-        Task? restOfIndex = null;
+        // on a thread of their own, not waited for: only a short name that no class of ours has reads them (a full
+        // name is found without them), and none of the start's is one.
         var loadedWork = new Thread(() =>
         {
             try
             {
                 YieldToOtherThreads();
                 TypeLookup.Prepare(componentAssembliesOnly: true);
-                restOfIndex = Task.Factory.StartNew(() =>
+                _ = Task.Factory.StartNew(() =>
                 {
                     YieldToOtherThreads();
-                    TypeLookup.Prepare();
+                    try
+                    {
+                        TypeLookup.Prepare();
+                    }
+                    catch (Exception ex)
+                    {
+                        Debug.LogWarning("Indexing the framework's classes ahead stopped: " + ex.Message);
+                    }
                 }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
                 RunAll(afterLoading);
             }
@@ -194,6 +201,7 @@ public static class EngineWarmup
         // Images whose build listed what they lack: that list is all there is to compile (when it was made for them).
         var gaps = CompileGaps.Listing || precompiled.Count < ours.Count ? null : CompileGaps.Read(Path.Combine(AppContext.BaseDirectory, CompileGaps.FileName), ours);
         var assemblies = ours.ToDictionary(a => a.GetName().Name ?? "", StringComparer.Ordinal);
+        var typesByName = new System.Collections.Concurrent.ConcurrentDictionary<string, Type?>(StringComparer.Ordinal);
         var types = gaps is not null ? [] : ours.SelectMany(TypesOf).Select(Compilable).OfType<Type>().ToArray();
         // Otherwise: a precompiled assembly's plain methods already have their code, so only its generic classes'
         // shared code (which its image holds only for instances it uses itself) is compiled in the first pass; the
@@ -220,7 +228,7 @@ public static class EngineWarmup
             for (int i; (i = Interlocked.Increment(ref next)) < total;)
             {
                 if (cancel.IsCancellationRequested) return;
-                var n = gaps is not null ? CompileListed(gaps[i], assemblies)
+                var n = gaps is not null ? CompileListed(gaps[i], assemblies, typesByName)
                     : i < firstPass.Length ? PrepareMethodsOf(firstPass[i])
                     : PrepareConstructedCallsOf(secondPass[i - firstPass.Length], constructed, Shipped, cancel);
                 Interlocked.Add(ref prepared, n);
@@ -238,15 +246,14 @@ public static class EngineWarmup
         foreach (var h in helpers) h.Join();
         loadedWork.Join();
         ConstructedCalls.Forget();
-        restOfIndex?.Wait(cancel);
         cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
         return ours;
     }
 
-    static int CompileListed(CompileGaps.Entry entry, IReadOnlyDictionary<string, Assembly> assemblies)
+    static int CompileListed(CompileGaps.Entry entry, IReadOnlyDictionary<string, Assembly> assemblies, System.Collections.Concurrent.ConcurrentDictionary<string, Type?> types)
     {
-        if (CompileGaps.Resolve(entry, assemblies) is not var (method, instantiation)) return 0;
+        if (CompileGaps.Resolve(entry, assemblies, types) is not var (method, instantiation)) return 0;
         try
         {
             Compile(method, instantiation);
