@@ -32,6 +32,7 @@ var startClock = options.FrameTimes ? new StartClock() : null;
 if (startClock is not null && Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") == "1")
     startClock.WatchCompiles([typeof(StartClock).Assembly, typeof(korvo.GameScenes).Assembly, typeof(Vantrel.Core.Tasks.EngineTaskUtil).Assembly,
         typeof(EngineCore).Assembly, typeof(LocalServer).Assembly]);
+if (StartsGame(options)) StartScreen.PrepareGlyphsAhead();
 var warming = StartsGame(options) ? StartCodeWarmup() : null;
 if (warming is not null && startClock is not null)
 {

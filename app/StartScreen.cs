@@ -70,9 +70,20 @@ public sealed class StartScreen : Behaviour
         if (next is null) engine.Scenes.Register(NextSceneName, _ => { });
     }
 
+    // The texts of the screen's first frame: the title and every character of the bar's label.
+    static readonly (Font font, string text)[] FirstFrameTexts = [(Font.DefaultBold, Title), (Font.Default, "Loading 0123456789%")];
+
+    /// <summary>
+    /// Makes the glyphs of the screen's texts on workers (a font's each: a font makes one glyph at a time), beside the
+    /// window's opening, which they do not need: the first frame readied then only places them.
+    /// </summary>
+    public static void PrepareGlyphsAhead()
+    {
+        foreach (var (font, text) in FirstFrameTexts) _ = GlyphAtlas.PrepareFields([font], text);
+    }
+
     /// <summary>Readies the window's first frame, which shows this screen.</summary>
-    public static void ReadyFirstFrame(Varnog.Engine.Hosting.WindowHost window) =>
-        window.PrepareFirstFrame([(Font.DefaultBold, Title), (Font.Default, "Loading 0123456789%")]);
+    public static void ReadyFirstFrame(Varnog.Engine.Hosting.WindowHost window) => window.PrepareFirstFrame(FirstFrameTexts);
 
     /// <summary>
     /// Shows the screen in <paramref name="window"/> before the engine's scenes run, until <paramref name="done"/> (the
