@@ -338,6 +338,9 @@ static void WarmSerialisers(string content)
     // Every request and reply logged is masked first: the masks' first match builds their searchers and compiles the
     // processor's own forms of the framework's search code (the main thread did, at the first reply it logged).
     korvo.LogMask.Mask("https://localhost/api?token=a&pin=1 {\"authToken\": \"b\", \"pin\": 2}");
+    // The kit's first start reports the versions of its packages, read from the classes of every loaded assembly by
+    // name: reading them once here builds the assemblies' name tables, which that frame built itself.
+    Vantrel.Core.TolvaReleaseInfo.GetInfo();
 }
 
 static string MomentName(CommandLine options) =>
