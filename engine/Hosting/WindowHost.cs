@@ -62,23 +62,31 @@ public sealed class WindowHost : IHost
     /// </summary>
     public void ShowUntil(Func<bool> done, Action<IRenderBackend> draw)
     {
-        while (!done())
+        _renderer.HoldCommonGlyphs = true;
+        try
         {
-            if (Rl.WindowShouldClose())
+            while (!done())
             {
-                Engine.QuitRequested = true;
-                return;
+                if (Rl.WindowShouldClose())
+                {
+                    Engine.QuitRequested = true;
+                    return;
+                }
+                PollWindowState();
+                _renderer.BeginFrame(Engine.ClearColor);
+                try
+                {
+                    draw(_renderer);
+                }
+                finally
+                {
+                    _renderer.EndFrame();
+                }
             }
-            PollWindowState();
-            _renderer.BeginFrame(Engine.ClearColor);
-            try
-            {
-                draw(_renderer);
-            }
-            finally
-            {
-                _renderer.EndFrame();
-            }
+        }
+        finally
+        {
+            _renderer.HoldCommonGlyphs = false;
         }
     }
 

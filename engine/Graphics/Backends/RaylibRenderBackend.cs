@@ -67,6 +67,9 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     /// <summary>How long the last frame's present took (swapping buffers and waiting for the display's rate).</summary>
     public double LastPresentMilliseconds { get; private set; }
 
+    /// <summary>While set, the frames drawn do not start making the shipped fonts' common glyphs on their worker.</summary>
+    internal bool HoldCommonGlyphs { get; set; }
+
     /// <summary>The processor time the present's thread spent in it (none where the system does not tell it).</summary>
     public double? LastPresentProcessorMilliseconds { get; private set; }
 
@@ -79,7 +82,7 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         _height = Rl.GetScreenHeight();
         _view = ReferenceView.For(_width, _height);
         EnsureShader();
-        if (!_fieldsStarted)
+        if (!_fieldsStarted && !HoldCommonGlyphs)
         {
             // The shipped fonts' common glyphs are made on a worker while the first screens show.
             _fieldsStarted = true;
