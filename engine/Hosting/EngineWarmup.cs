@@ -172,18 +172,7 @@ public static class EngineWarmup
             {
                 YieldToOtherThreads();
                 TypeLookup.Prepare(componentAssembliesOnly: true);
-                _ = Task.Factory.StartNew(() =>
-                {
-                    YieldToOtherThreads();
-                    try
-                    {
-                        TypeLookup.Prepare();
-                    }
-                    catch (Exception ex)
-                    {
-                        Debug.LogWarning("Indexing the framework's classes ahead stopped: " + ex.Message);
-                    }
-                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                _ = Task.Factory.StartNew(IndexFrameworkClasses, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
                 RunAll(afterLoading);
             }
             catch (Exception ex)
@@ -207,7 +196,6 @@ public static class EngineWarmup
         // shared code (which its image holds only for instances it uses itself) is compiled in the first pass; the
         // build's listing passes over every method, to find those its compiler left out.
         var firstPass = types.Where(t => CompileGaps.Listing || !precompiled.Contains(t.Module) || t.IsConstructedGenericType).ToArray();
-        var secondPass = types;
         var constructed = new System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte>();
         var shipped = ours.Select(a => a.ManifestModule).ToHashSet();
         bool Shipped(MethodBase m) => shipped.Contains(m.Module);
@@ -221,7 +209,7 @@ public static class EngineWarmup
         // The listed gaps, or two passes over the classes: the methods without precompiled code first (what the first
         // scenes may call), then the generic code the game's methods call with concrete types. A hand-over that comes
         // before the end still finds the first pass done as early as it would be alone.
-        var total = gaps?.Count ?? firstPass.Length + secondPass.Length;
+        var total = gaps?.Count ?? firstPass.Length + types.Length;
         void Work()
         {
             YieldToOtherThreads();
@@ -230,7 +218,7 @@ public static class EngineWarmup
                 if (cancel.IsCancellationRequested) return;
                 var n = gaps is not null ? CompileListed(gaps[i], assemblies, typesByName)
                     : i < firstPass.Length ? PrepareMethodsOf(firstPass[i])
-                    : PrepareConstructedCallsOf(secondPass[i - firstPass.Length], constructed, Shipped, cancel);
+                    : PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, Shipped, cancel);
                 Interlocked.Add(ref prepared, n);
                 _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / total);
                 if (i >= firstCount) continue;
@@ -249,6 +237,20 @@ public static class EngineWarmup
         cancel.ThrowIfCancellationRequested();
         MethodsPrepared = prepared;
         return ours;
+    }
+
+    // The framework's classes listed for look-ups by name, on a thread that yields to the others.
+    static void IndexFrameworkClasses()
+    {
+        YieldToOtherThreads();
+        try
+        {
+            TypeLookup.Prepare();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogWarning("Indexing the framework's classes ahead stopped: " + ex.Message);
+        }
     }
 
     static int CompileListed(CompileGaps.Entry entry, IReadOnlyDictionary<string, Assembly> assemblies, System.Collections.Concurrent.ConcurrentDictionary<string, Type?> types)

@@ -67,11 +67,11 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     /// <summary>How long the last frame's present took (swapping buffers and waiting for the display's rate).</summary>
     public double LastPresentMilliseconds { get; private set; }
 
-    /// <summary>While set, the frames drawn do not start making the shipped fonts' common glyphs on their worker.</summary>
-    internal bool HoldCommonGlyphs { get; set; }
-
     /// <summary>The processor time the present's thread spent in it (none where the system does not tell it).</summary>
     public double? LastPresentProcessorMilliseconds { get; private set; }
+
+    /// <summary>While set, the frames drawn do not start making the shipped fonts' common glyphs on their worker.</summary>
+    internal bool HoldCommonGlyphs { get; set; }
 
     /// <summary>Uploads, in-place updates, releases and live GPU textures so far.</summary>
     public GpuTextureTable<Texture2D> Gpu => _gpu;
