@@ -131,6 +131,7 @@ try
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
+        window.DrawnAsFastAsTheyCan = () => FramePacing.LoadUnderWay(host.Engine);
         if (options.FrameTimes)
         {
             var frameTimes = window.FrameTimes = new List<double>();

@@ -120,6 +120,16 @@ public sealed class WindowHost : IHost
     /// </summary>
     public Func<bool>? HeldToDisplayRate { get; set; }
 
+    /// <summary>
+    /// Without <see cref="FrameTimes"/>: while this says so, frames are not held to 60 a second but drawn as fast as they
+    /// can (a load screen, whose steps each go on at the next frame: a frame held back holds the load back too).
+    /// </summary>
+    public Func<bool>? DrawnAsFastAsTheyCan { get; set; }
+
+    /// <summary>Whether the next frame is held to 60 a second (see <see cref="HeldToDisplayRate"/> and <see cref="DrawnAsFastAsTheyCan"/>).</summary>
+    public static bool HoldsFrame(bool measured, Func<bool>? heldToDisplayRate, Func<bool>? drawnAsFastAsTheyCan) =>
+        measured ? heldToDisplayRate?.Invoke() ?? false : !(drawnAsFastAsTheyCan?.Invoke() ?? false);
+
     /// <summary>Called after every frame has been drawn and measured (for watchers of the run, such as start-up timing).</summary>
     public Action? FrameEnded { get; set; }
 
@@ -146,11 +156,12 @@ public sealed class WindowHost : IHost
     public void Run(int? maxFrames = null)
     {
         var frames = 0;
-        // Measured frames run as fast as they can, so presenting shows its own cost and no waiting.
+        // Measured frames run as fast as they can, so presenting shows its own cost and no waiting; a player's are held
+        // to the display's rate except while they are asked to hurry.
         var held = true;
         while (!Engine.QuitRequested)
         {
-            if (FrameTimes is not null && held != (HeldToDisplayRate?.Invoke() ?? false))
+            if (held != HoldsFrame(FrameTimes is not null, HeldToDisplayRate, DrawnAsFastAsTheyCan))
             {
                 held = !held;
                 Rl.SetTargetFPS(held ? 60 : 0);
