@@ -1,11 +1,13 @@
 using Varnog.Engine;
+using Varnog.Engine.Hosting;
 
 namespace Varnog.App;
 
 /// <summary>
-/// How fast a player's frames come: held to the display's rate, except while a load is under way. A load's jobs,
-/// replies and build steps each go on at the next frame, so a frame held back to the display's rate held the whole
-/// load back with it (about a sixth of a second over the start); its screen is cheap to draw as often as it can be.
+/// How fast frames come: a player's are held to the display's rate, except while a load is under way, when the
+/// engine steps as fast as it can and presents at the display's rate (see <see cref="WindowHost.Hurried"/>). A load's
+/// jobs, replies and build steps each go on at the next step, so each frame held back to the display's rate, and
+/// each present, held the whole load back with it.
 /// </summary>
 public static class FramePacing
 {

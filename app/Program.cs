@@ -131,7 +131,7 @@ try
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
-        window.DrawnAsFastAsTheyCan = () => FramePacing.LoadUnderWay(host.Engine);
+        window.Hurried = () => FramePacing.LoadUnderWay(host.Engine);
         if (options.FrameTimes)
         {
             var frameTimes = window.FrameTimes = new List<double>();

@@ -100,15 +100,16 @@ public sealed class WindowHost : IHost
     public string? ScreenshotPath { get; set; }
 
     /// <summary>
-    /// When set with <see cref="ScreenshotPath"/>: the screenshot is taken, and the run ends, after the first frame
+    /// When set with <see cref="ScreenshotPath"/>: the screenshot is taken, and the run ends, after the first presented frame
     /// for which this says the screen has drawn what it should show, instead of after a count of frames (a slow
     /// machine runs fewer frames per second, so a count can land before or after the content).
     /// </summary>
     public Func<bool>? ScreenshotWhen { get; set; }
 
     /// <summary>
-    /// When set, each frame's time in milliseconds (stepping and drawing, without presenting) is added here, the
-    /// whole frame's with presenting to <see cref="WholeFrameTimes"/>, and frames are not held to 60 a second.
+    /// When set, each frame's time in milliseconds (stepping and drawing, without presenting; a step a hurried load did
+    /// not draw is a frame too) is added here, the whole frame's with presenting to <see cref="WholeFrameTimes"/>, and
+    /// frames are not held to 60 a second.
     /// </summary>
     public List<double>? FrameTimes { get; set; }
 
@@ -121,14 +122,22 @@ public sealed class WindowHost : IHost
     public Func<bool>? HeldToDisplayRate { get; set; }
 
     /// <summary>
-    /// Without <see cref="FrameTimes"/>: while this says so, frames are not held to 60 a second but drawn as fast as they
-    /// can (a load screen, whose steps each go on at the next frame: a frame held back holds the load back too).
+    /// While this says so (a load screen, whose steps each go on at the next frame), the engine steps as fast as it can
+    /// and its frames are drawn and presented at most 60 times a second: the steps between two presents are not drawn.
+    /// Presenting a frame cost more than the load's work in it, so a load held to one step a present was held back
+    /// by the presents. A player's frames are held to 60 a second otherwise.
     /// </summary>
-    public Func<bool>? DrawnAsFastAsTheyCan { get; set; }
+    public Func<bool>? Hurried { get; set; }
 
-    /// <summary>Whether the next frame is held to 60 a second (see <see cref="HeldToDisplayRate"/> and <see cref="DrawnAsFastAsTheyCan"/>).</summary>
-    public static bool HoldsFrame(bool measured, Func<bool>? heldToDisplayRate, Func<bool>? drawnAsFastAsTheyCan) =>
-        measured ? heldToDisplayRate?.Invoke() ?? false : !(drawnAsFastAsTheyCan?.Invoke() ?? false);
+    /// <summary>Whether the next frame is held to 60 a second (see <see cref="HeldToDisplayRate"/> and <see cref="Hurried"/>).</summary>
+    public static bool HoldsFrame(bool measured, Func<bool>? heldToDisplayRate, bool hurried) =>
+        measured ? heldToDisplayRate?.Invoke() ?? false : !hurried;
+
+    /// <summary>Whether a step is drawn and presented: always, but hurried, once a 60th of a second has gone since the last present began.</summary>
+    public static bool PresentsStep(bool hurried, TimeSpan sinceLastPresent) => !hurried || sinceLastPresent >= PresentInterval;
+
+    /// <summary>The display's rate, at which a hurried load still presents its frames.</summary>
+    public static readonly TimeSpan PresentInterval = TimeSpan.FromSeconds(1 / 60.0);
 
     /// <summary>Called after every frame has been drawn and measured (for watchers of the run, such as start-up timing).</summary>
     public Action? FrameEnded { get; set; }
@@ -153,35 +162,55 @@ public sealed class WindowHost : IHost
 
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
+    /// <param name="maxFrames">At most this many frames presented (steps a hurried load did not draw are not counted).</param>
     public void Run(int? maxFrames = null)
     {
+        // Every step counts in the frame figures; the presented ones count towards maxFrames.
         var frames = 0;
+        var presented = 0;
         // Measured frames run as fast as they can, so presenting shows its own cost and no waiting; a player's are held
         // to the display's rate except while they are asked to hurry.
         var held = true;
+        long lastStep = 0, lastPresent = 0;
         while (!Engine.QuitRequested)
         {
-            if (held != HoldsFrame(FrameTimes is not null, HeldToDisplayRate, DrawnAsFastAsTheyCan))
+            var hurried = Hurried?.Invoke() ?? false;
+            if (held != HoldsFrame(FrameTimes is not null, HeldToDisplayRate, hurried))
             {
                 held = !held;
                 Rl.SetTargetFPS(held ? 60 : 0);
             }
-            if (Rl.WindowShouldClose())
+            // Input and the window's state are read as a frame is presented (the display layer takes them in then).
+            var presents = lastPresent == 0 || PresentsStep(hurried, System.Diagnostics.Stopwatch.GetElapsedTime(lastPresent));
+            if (presents)
             {
-                Engine.QuitRequested = true;
-                break;
+                if (Rl.WindowShouldClose())
+                {
+                    Engine.QuitRequested = true;
+                    break;
+                }
+                PollWindowState();
+                PollInput();
             }
-            PollWindowState();
-            PollInput();
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var processorStarted = FrameTimes is not null ? ThreadClock.ProcessorMilliseconds() : null;
             FrameProfile.BeginFrame();
-            Engine.Step(Rl.GetFrameTime());
-            var last = maxFrames is { } n && frames + 1 >= n;
-            Engine.RenderFrame(_renderer);
+            // The time since the last step began (a present, and the display's rate, included); the display layer only
+            // measures from present to present.
+            Engine.Step(lastStep == 0 ? Rl.GetFrameTime() : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastStep, started).TotalSeconds);
+            lastStep = started;
+            double presenting = 0;
+            if (presents)
+            {
+                lastPresent = System.Diagnostics.Stopwatch.GetTimestamp();
+                Engine.RenderFrame(_renderer);
+                presenting = _renderer.LastPresentMilliseconds;
+                presented++;
+            }
+            var last = presents && maxFrames is { } n && presented >= n;
             // The frame's own work: what presenting waited for (the display's rate) is not the frame's cost.
             var whole = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            var took = whole - _renderer.LastPresentMilliseconds;
+            var took = whole - presenting;
             FrameTimes?.Add(took);
             WholeFrameTimes?.Add(whole);
             frames++;
@@ -200,7 +229,7 @@ public sealed class WindowHost : IHost
                 }
             }
             FrameEnded?.Invoke();
-            var drawn = ScreenshotPath is not null && ScreenshotWhen is { } ready && ready();
+            var drawn = presents && ScreenshotPath is not null && ScreenshotWhen is { } ready && ready();
             if (last || drawn)
             {
                 if (ScreenshotPath is not null)
