@@ -158,6 +158,10 @@ public class LoadMachineMasterJob : MasterJob
 
     static readonly string[] MadeAheadKinds = ["audio", "template"];
 
+    // The challenges' progress records a spin's reply can carry as server events.
+    static readonly Type[] SpinProgressRecords =
+        [typeof(Features.BattlePass.BattlePassChallengeProgressData), typeof(Features.DailyChallengesV2.DailyChallengesV2ProgressData), typeof(ChallengeSetState)];
+
     const string MACHINE_SCENE_TEMPLATE = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.SLOT_MACHINE_SCENE;
 
     /// <summary>The step that draws the machine's sprites ahead of the scene's build (and readies the reading of its spin replies).</summary>
@@ -177,6 +181,8 @@ public class LoadMachineMasterJob : MasterJob
             drawn += TemplateWarmup.Prepare(content, [MACHINE_SCENE_TEMPLATE]);
             // The first spin's reply is read with the accessors made here, not made in the frame it arrives in.
             JSONService.WarmReading(typeof(ServletResultContainer<SpinServletResult>));
+            // So are the progress events a spin's reply brings, which the challenges read as the spin's win is shown.
+            foreach (var progress in SpinProgressRecords) JSONService.WarmReading(progress);
             return drawn;
         }, outcome =>
         {

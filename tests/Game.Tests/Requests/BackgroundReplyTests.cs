@@ -281,4 +281,24 @@ public sealed class BackgroundReplyTests : IDisposable
         Assert.Equal(stopFirst ? 0 : 1, finished);
         if (!stopFirst) Assert.Equal(RequestStatus.SUCCESS, handler.GetRequestStatus());
     }
+
+    // The spin's reply is read while the reels turn: the caller sees the payout only once it is taken in, as read.
+    [Fact]
+    public void A_spin_reply_is_read_on_a_worker_and_reaches_the_caller_once_taken_in()
+    {
+        bed.Server.On("/5/spin", new ScriptedServer.Answer(Body: Envelope("""{"result":"OK","coins":750,"payoutResult":{"reelState":[1,2]}}""")));
+        using var on = worker.Use();
+        var spin = new SpinRequestHandler(250, "frostpeak", null, null, null);
+        var handed = new List<long>();
+        spin.CallbackExecute(r => handed.Add(r?.coins ?? -1));
+        bed.RunUntil(() => worker.Count == 1);
+        bed.Host.RunFrames(2);
+        Assert.Empty(handed);
+
+        worker.Finish(0);
+        bed.Host.Step();
+
+        Assert.Equal([750L], handed);
+        Assert.Equal(RequestStatus.SUCCESS, spin.GetRequestStatus());
+    }
 }
