@@ -45,5 +45,7 @@ public static class GameDeployment
         DeploymentSettings = settings,
         PreferredPort = settings.LocalServerPort,
         TimeProvider = clock ?? TimeProvider.System,
+        // The build makes the content network's packs beside the game.
+        BuiltPacksFolder = Path.Combine(AppContext.BaseDirectory, Varnog.Server.Content.BuiltPacks.FolderName),
     };
 }

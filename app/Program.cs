@@ -11,6 +11,12 @@ if (Environment.GetEnvironmentVariable(CompileGaps.ListVariable) is { Length: > 
     CompileGaps.List([typeof(korvo.GameScenes).Assembly], gapsFile);
     return 0;
 }
+// Another: builds the content network's packs from the content beside the game, for the built-in server to serve.
+if (Environment.GetEnvironmentVariable(Varnog.Server.Content.BuiltPacks.BuildVariable) is { Length: > 0 } packsFolder)
+{
+    Console.WriteLine("Built " + Varnog.Server.Content.BuiltPacks.Write(packsFolder) + " content packs into " + packsFolder);
+    return 0;
+}
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)

@@ -18,9 +18,12 @@ public sealed class ContentStore
     private ContentSnapshot _snapshot;
     private long _lastScanTimestamp;
 
-    public ContentStore(string root, TimeProvider time, TimeSpan rescanInterval)
+    /// <param name="builtPacksFolder">Packs built ahead from this content (see <see cref="BuiltPacks"/>), served instead of
+    /// building a pack whose source is the one it was built from; none: every pack is built at its first request.</param>
+    public ContentStore(string root, TimeProvider time, TimeSpan rescanInterval, string? builtPacksFolder = null)
     {
         Root = Path.GetFullPath(root);
+        BuiltPacksFolder = builtPacksFolder;
         _time = time;
         RescanInterval = rescanInterval;
         _snapshot = Scan(null);
@@ -29,6 +32,7 @@ public sealed class ContentStore
 
     public string Root { get; }
     public TimeSpan RescanInterval { get; }
+    public string? BuiltPacksFolder { get; }
 
     // The snapshot a request was given at its start (see Pin), for the flow of that request.
     private readonly AsyncLocal<ContentSnapshot?> _pinned = new();
@@ -180,14 +184,63 @@ public sealed class ContentStore
         string id = parts[1], revision = parts[2];
         if (IsReservedPackId(id) || parts[3] != id + AssetPackFileSuffix) return null;
         if (ListedRevision(parts[0], id) != revision) return null;
+        return Pack(id, buildAside)?.Item;
+    }
+
+    // The pack built from the source folder of the id (or read from the packs built ahead from that very source), with
+    // the hash of its source; none without a source folder.
+    private (ContentItem Item, byte[] SourceHash)? Pack(string id, bool buildAside)
+    {
         var (prefix, members) = PackSource(id);
         if (prefix is null) return null;
         byte[] hash = ContentVersions.HashOfParts(members.Select(f => (f.RelativePath[prefix.Length..], f.Hash)));
-        return _archives.GetOrAdd("pack:" + id + ":" + Convert.ToHexString(hash), _ =>
+        return (_archives.GetOrAdd("pack:" + id + ":" + Convert.ToHexString(hash), _ =>
         {
-            var files = members.ToDictionary(f => f.RelativePath[prefix.Length..], ReadBytes, StringComparer.Ordinal);
-            return new ContentItem(AssetPackBuilder.Build(id, files, synthesizeSideBySide: !buildAside), ContentVersions.LastModifiedFor(hash), "application/octet-stream");
-        });
+            var bytes = ReadBuiltPack(id, hash) ?? AssetPackBuilder.Build(id, members.ToDictionary(f => f.RelativePath[prefix.Length..], ReadBytes, StringComparer.Ordinal),
+                synthesizeSideBySide: !buildAside);
+            return new ContentItem(bytes, ContentVersions.LastModifiedFor(hash), "application/octet-stream");
+        }), hash);
+    }
+
+    private byte[]? ReadBuiltPack(string id, byte[] sourceHash)
+    {
+        if (BuiltPacksFolder is null) return null;
+        try
+        {
+            return File.ReadAllBytes(Path.Combine(BuiltPacksFolder, BuiltPacks.FileName(id, sourceHash)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not built ahead (or not readable): built here, as without the folder.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Builds every pack the version file lists ("global", then "machines") that has a source folder, and writes each
+    /// into <paramref name="folder"/> under the name <see cref="BuiltPacks.FileName"/> gives it, for a store made with
+    /// that folder to serve. What the folder held before is replaced. Returns the packs written.
+    /// </summary>
+    public int WriteBuiltPacks(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string table in new[] { "global", "machines" })
+        {
+            foreach (var (id, _) in ListedRevisions(table))
+            {
+                if (IsReservedPackId(id) || !ContentPaths.IsSafeRelativePath(id) || id.Contains('/') || Pack(id, buildAside: false) is not { } pack) continue;
+                string name = BuiltPacks.FileName(id, pack.SourceHash);
+                if (!written.Add(name)) continue;
+                // Written whole under another name first, so a pack is never found half written.
+                string path = Path.Combine(folder, name), partial = path + ".partial";
+                File.WriteAllBytes(partial, pack.Item.Bytes);
+                File.Move(partial, path, overwrite: true);
+            }
+        }
+        foreach (string stale in Directory.EnumerateFiles(folder, "*" + BuiltPacks.Extension))
+            if (!written.Contains(Path.GetFileName(stale))) File.Delete(stale);
+        return written.Count;
     }
 
     /// <summary>

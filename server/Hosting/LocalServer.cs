@@ -131,7 +131,7 @@ public sealed class LocalServer : IAsyncDisposable
         try
         {
             string contentRoot = ContentLocator.Locate(options.ContentRoot);
-            content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval);
+            content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval, options.BuiltPacksFolder);
             machines = new MachineCatalogProvider(content);
             levels = new LevelTableProvider(content);
             _ = machines.Catalog; // refuse to start with content whose machines cannot be played

@@ -50,6 +50,12 @@ public sealed class LocalServerOptions
 
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 
+    /// <summary>
+    /// Packs built ahead from the content (<see cref="Content.BuiltPacks"/>), served instead of building those whose
+    /// source they were built from; null builds every pack at its first request.
+    /// </summary>
+    public string? BuiltPacksFolder { get; init; }
+
     /// <summary>How often the content folder is checked for changes.</summary>
     public TimeSpan ContentRescanInterval { get; init; } = TimeSpan.FromSeconds(1);
 

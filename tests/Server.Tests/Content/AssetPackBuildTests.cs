@@ -89,6 +89,45 @@ public class AssetPackBuildTests
         Assert.NotEqual(first.Content.Headers.LastModified, edited.Content.Headers.LastModified);
     }
 
+    // The build writes every listed pack ahead; a store given that folder serves the pack written for its source and
+    // builds one whose source has changed since, and a build after the edit replaces the stale pack.
+    [Fact]
+    public async Task Packs_built_ahead_are_served_while_their_source_is_the_one_they_were_built_from()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true);
+        string folder = Path.Combine(h.TempContent!, "..", "built-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(ListedPacks().Count(), BuiltPacks.Write(folder, h.TempContent));
+            Assert.Equal(Directory.GetFiles(folder, "*.pack").Select(Path.GetFileName).Order(StringComparer.Ordinal),
+                File.ReadAllLines(Path.Combine(folder, BuiltPacks.ListName)));
+            const string path = "global/AUDIO_NONLOBBY/2/AUDIO_NONLOBBY_android_bundle.pack";
+            ContentStore Store(string? built) => new(h.TempContent!, TimeProvider.System, TimeSpan.Zero, built);
+            var fresh = Store(null).GetAssetPack(path)!;
+            var served = Store(folder).GetAssetPack(path)!;
+            Assert.Equal(fresh.Bytes, served.Bytes);
+            Assert.Equal(fresh.LastModified, served.LastModified);
+
+            // Served from the folder, not built: what the file holds is what comes.
+            string written = Assert.Single(Directory.GetFiles(folder, "AUDIO_NONLOBBY-*.pack"));
+            File.WriteAllBytes(written, [1, 2, 3]);
+            Assert.Equal([1, 2, 3], Store(folder).GetAssetPack(path)!.Bytes);
+
+            string manifest = Path.Combine(h.TempContent!, "assetpacks", "AUDIO_NONLOBBY", "manifest.json");
+            File.WriteAllText(manifest, File.ReadAllText(manifest).Replace("\"E6\"", "\"F6\""));
+            var edited = Store(folder).GetAssetPack(path)!.Bytes;
+            Assert.Equal(Store(null).GetAssetPack(path)!.Bytes, edited);
+            Assert.NotEqual(fresh.Bytes, edited);
+
+            BuiltPacks.Write(folder, h.TempContent);
+            Assert.NotEqual(written, Assert.Single(Directory.GetFiles(folder, "AUDIO_NONLOBBY-*.pack")));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<string> NotServed => new()
     {
         PackUrl("global", "LOBBY", "2"),              // not the listed revision
