@@ -142,4 +142,39 @@ public sealed class CatalogRefreshTests : IDisposable
         Assert.Equal(InAppPurchaseSettings.GetCachedCatalogDefaultPath(), serializer.FilePath);
         Assert.Single(_log.At(LogLevel.Warn), e => e.Message.StartsWith("Empty/null cached catalog file path set. Defaulting to ", StringComparison.Ordinal));
     }
+
+    // The package's purchaser is made in one step of a stepwise build and initialised in the next (when its settings
+    // ask for that at construction), so a frame that runs one step holds half of the two.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_package_initialises_its_purchaser_in_the_build_step_after_the_one_that_makes_it(bool onConstruct)
+    {
+        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
+        builder.SetFactory(_ => (InAppPurchaseSettings)new SimulatorSettings(new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
+        {
+            VantrelAppId = "5099",
+            ThreadDispatcher = _h.Dispatcher,
+            InitializeInAppPurchaserOnConstruct = onConstruct,
+            CachedCatalogFilePath = Path.Combine(Path.GetTempPath(), "no-catalog-" + Guid.NewGuid().ToString("N") + ".json"),
+        }));
+        builder.Register<TolvaDependencyPaymentsIapEngine>();
+        builder.SetFactory<ThreadDispatcherBase>(_ => _h.Dispatcher);
+        builder.SetFactory<PreferencesBase>(_ => new InMemoryPreferences());
+        bool Made() => _log.Entries.Any(e => e.Message.StartsWith("Could not load catalog at ", StringComparison.Ordinal));
+        bool Initialised() => _log.Entries.Any(e => e.Message.StartsWith("Starting IAP with no initial catalog.", StringComparison.Ordinal));
+
+        var build = builder.BeginBuild(true);
+        var seen = new List<(bool made, bool initialised)>();
+        while (!build.Step()) seen.Add((Made(), Initialised()));
+        seen.Add((Made(), Initialised()));
+        using var tolva = build.Result;
+
+        var madeAt = seen.FindIndex(s => s.made);
+        Assert.InRange(madeAt, 0, seen.Count - 2);
+        Assert.False(seen[madeAt].initialised);
+        Assert.Equal(onConstruct, seen[madeAt + 1].initialised);
+        Assert.Equal(onConstruct, Initialised());
+        Assert.Equal(onConstruct, tolva.Get<TolvaDependencyPaymentsIapEngine.InAppPurchaserStart>().Initialized is not null);
+    }
 }
