@@ -10,6 +10,9 @@ namespace korvo.notifications;
 /// list of a name once per notification, so a change made by a handler takes effect from the next
 /// notification on, and delivering costs no copy. The bus catches nothing: an exception thrown by a handler
 /// leaves <see cref="Update"/> and the rest of that batch is dropped.
+/// With a <see cref="FrameBudgetMilliseconds"/>, a delivery that has run past it stops after the handler that
+/// crossed it and goes on at the next <see cref="Update"/> where it stopped, before anything posted since; a
+/// handler (or observer) removed in between is not called.
 /// </remarks>
 public sealed class NotificationCenter : INotificationDispatcher
 {
@@ -24,7 +27,22 @@ public sealed class NotificationCenter : INotificationDispatcher
     readonly Stack<List<Notification>> spareBatches = new();
     List<Notification> queuedNotifications = new();
 
-    internal NotificationCenter() { }
+    readonly TimeProvider clock;
+
+    // A delivery the budget stopped: its batch, the notification it stopped in and what of that is left to call
+    // (none: the notification is still to be delivered from its start).
+    List<Notification>? stoppedBatch;
+    int stoppedAt;
+    object[]? stoppedTargets;
+
+    internal NotificationCenter(TimeProvider? clock = null) => this.clock = clock ?? TimeProvider.System;
+
+    /// <summary>
+    /// The time one <see cref="Update"/> delivers for before it leaves the rest to the next (0: no limit; a frame's
+    /// delivery then runs whatever was queued, however long its handlers take). Whole handlers: the one that crosses
+    /// the budget runs to its end.
+    /// </summary>
+    public double FrameBudgetMilliseconds { get; set; }
 
     /// <summary>The bus, made on first use and never replaced.</summary>
     public static NotificationCenter instance => _instance ??= new NotificationCenter();
@@ -122,22 +140,102 @@ public sealed class NotificationCenter : INotificationDispatcher
         queuedNotifications.Add(notification);
     }
 
-    /// <summary>Delivers the notifications queued since the previous call; posts made meanwhile wait for the next.</summary>
+    /// <summary>
+    /// Delivers the notifications queued since the previous call; posts made meanwhile wait for the next. A delivery
+    /// the budget stopped goes on first.
+    /// </summary>
     public void Update()
     {
+        var began = clock.GetTimestamp();
+        if (stoppedBatch is { } stopped)
+        {
+            var rest = stoppedTargets;
+            stoppedBatch = null;
+            stoppedTargets = null;
+            // What a handler took out while the delivery waited is not called.
+            if (!Run(stopped, stoppedAt, rest is null ? null : StillListening(stopped[stoppedAt].name, rest), began)) return;
+        }
         if (queuedNotifications.Count == 0) return;
         var batch = queuedNotifications;
         queuedNotifications = spareBatches.Count > 0 ? spareBatches.Pop() : new List<Notification>();
         incrementNotificationCounts.Clear();
+        Run(batch, 0, null, began);
+    }
+
+    // Delivers the batch from the notification at `from` (to `rest` of its targets when given); false when the budget
+    // stopped it, its place kept for the next update.
+    bool Run(List<Notification> batch, int from, object[]? rest, long began)
+    {
+        var stopped = false;
         try
         {
-            for (var i = 0; i < batch.Count; i++) Deliver(batch[i]);
+            for (var i = from; i < batch.Count; i++)
+            {
+                var notification = batch[i];
+                if (i == from && rest is not null)
+                {
+                    for (var j = 0; j < rest.Length; j++)
+                    {
+                        Call(rest[j], notification);
+                        if (OverBudget(began) && (stopped = StopAt(batch, i, rest[(j + 1)..]))) return false;
+                    }
+                    continue;
+                }
+                var called = 0;
+                foreach (var observer in observers)
+                {
+                    called++;
+                    Call(observer, notification);
+                    if (OverBudget(began) && (stopped = StopAt(batch, i, [.. observers.Skip(called), .. Handlers(notification.name)]))) return false;
+                }
+                var handlers = Handlers(notification.name);
+                for (var j = 0; j < handlers.Length; j++)
+                {
+                    Call(handlers[j], notification);
+                    if (OverBudget(began) && (stopped = StopAt(batch, i, handlers[(j + 1)..]))) return false;
+                }
+            }
+            return true;
         }
         finally
         {
-            batch.Clear();
-            spareBatches.Push(batch);
+            // Done, or a handler threw: the rest of a batch whose handler threw is dropped, as without a budget.
+            if (!stopped)
+            {
+                batch.Clear();
+                spareBatches.Push(batch);
+            }
         }
+    }
+
+    bool OverBudget(long began) => FrameBudgetMilliseconds > 0 && clock.GetElapsedTime(began).TotalMilliseconds >= FrameBudgetMilliseconds;
+
+    // Keeps the delivery's place when anything is left of it: the rest of the notification's targets, else the next one.
+    bool StopAt(List<Notification> batch, int index, object[] rest)
+    {
+        if (rest.Length > 0) (stoppedBatch, stoppedAt, stoppedTargets) = (batch, index, rest);
+        else if (index + 1 < batch.Count) (stoppedBatch, stoppedAt, stoppedTargets) = (batch, index + 1, null);
+        else return false;
+        return true;
+    }
+
+    Action<INotification>[] Handlers(string name) => observedNotifications.GetValueOrDefault(name, NoHandlers);
+
+    object[] StillListening(string name, object[] targets)
+    {
+        var handlers = Handlers(name);
+        return Array.FindAll(targets, t => t is IObserver observer ? observers.Contains(observer) : Array.IndexOf(handlers, t) >= 0);
+    }
+
+    static void Call(object target, Notification notification)
+    {
+        if (target is IObserver observer)
+        {
+            using (Varnog.Engine.FrameProfile.Measure("notify", observer)) observer.Notify(notification);
+            return;
+        }
+        var handler = (Action<INotification>)target;
+        using (Varnog.Engine.FrameProfile.Measure("notify", handler)) handler(notification);
     }
 
     /// <summary>"," before each element: A and B give ",A,B"; no elements give empty text.</summary>
@@ -145,17 +243,6 @@ public sealed class NotificationCenter : INotificationDispatcher
     {
         if (arr.Length == 0) return string.Empty;
         return "," + string.Join(",", arr);
-    }
-
-    void Deliver(Notification notification)
-    {
-        foreach (var observer in observers)
-            using (Varnog.Engine.FrameProfile.Measure("notify", observer))
-                observer.Notify(notification);
-        if (!observedNotifications.TryGetValue(notification.name, out var handlers)) return;
-        foreach (var handler in handlers)
-            using (Varnog.Engine.FrameProfile.Measure("notify", handler))
-                handler(notification);
     }
 
     void RemoveAllQueued(string name)
