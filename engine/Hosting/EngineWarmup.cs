@@ -210,9 +210,19 @@ public static class EngineWarmup
         // scenes may call), then the generic code the game's methods call with concrete types. A hand-over that comes
         // before the end still finds the first pass done as early as it would be alone.
         var total = gaps?.Count ?? firstPass.Length + types.Length;
+        // Then the boxes the runtime keeps async methods' states in (see AsyncBoxOf), once the rest is done: found by
+        // the first thread to come to them.
+        var boxes = new Lazy<Type[]>(() => CompileGaps.Listing ? [] : ours.SelectMany(TypesOf).Select(AsyncBoxOf).OfType<Type>().ToArray());
+        var nextBox = -1;
         void Work()
         {
             YieldToOtherThreads();
+            WorkThrough();
+            for (int i; !cancel.IsCancellationRequested && (i = Interlocked.Increment(ref nextBox)) < boxes.Value.Length;)
+                Interlocked.Add(ref prepared, PrepareMethodsOf(boxes.Value[i]));
+        }
+        void WorkThrough()
+        {
             for (int i; (i = Interlocked.Increment(ref next)) < total;)
             {
                 if (cancel.IsCancellationRequested) return;
@@ -404,6 +414,37 @@ public static class EngineWarmup
         }
         return prepared;
     }
+
+    /// <summary>
+    /// The class the runtime boxes the state of an async method of <paramref name="stateMachine"/> in at its first wait
+    /// (the framework's, over the method's result and its state machine): the runtime makes and compiles it then, on
+    /// the thread that waited, as no precompiled image holds it. None for a state machine that is no such method's (a
+    /// class, a generic one, one with another builder).
+    /// </summary>
+    internal static Type? AsyncBoxOf(Type stateMachine)
+    {
+        if (!stateMachine.IsValueType || stateMachine.ContainsGenericParameters || !typeof(IAsyncStateMachine).IsAssignableFrom(stateMachine)) return null;
+        var builder = stateMachine.GetField("<>t__builder", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.FieldType;
+        var result = builder is null ? null
+            : builder == typeof(AsyncTaskMethodBuilder) || builder == typeof(AsyncVoidMethodBuilder) || builder == typeof(AsyncValueTaskMethodBuilder) ? NoResult
+            : builder.IsGenericType && (builder.GetGenericTypeDefinition() == typeof(AsyncTaskMethodBuilder<>) || builder.GetGenericTypeDefinition() == typeof(AsyncValueTaskMethodBuilder<>))
+                ? builder.GetGenericArguments()[0]
+                : null;
+        if (result is null || StateMachineBox is not { } box) return null;
+        try
+        {
+            return box.MakeGenericType(result, stateMachine);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // The framework's result of an async method without one, and its box class (both its own, looked up by name: when
+    // a later framework has neither, no box is readied).
+    static readonly Type? NoResult = typeof(Task).Assembly.GetType("System.Threading.Tasks.VoidTaskResult");
+    static readonly Type? StateMachineBox = typeof(AsyncTaskMethodBuilder<>).GetNestedType("AsyncStateMachineBox`1", BindingFlags.NonPublic);
 
     static int PrepareConstructedCallsOf(Type type, System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte> seen, Func<MethodBase, bool> shipped,
         CancellationToken cancel)

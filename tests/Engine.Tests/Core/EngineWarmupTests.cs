@@ -402,4 +402,44 @@ public class EngineWarmupTests
             if (callers is { } own) Assert.True((waitedFor ? own : Math.Max(own, 10)) == niceness, where + ": niceness " + niceness + ", the caller's " + own);
         }
     }
+
+    // A struct state machine as an optimised build makes it: its builder field names the box its method's first wait
+    // makes, which then compiles ahead; a class's (a debug build's) or one without a builder has none.
+    [Theory]
+    [InlineData(typeof(System.Runtime.CompilerServices.AsyncTaskMethodBuilder<int>), typeof(int))]
+    [InlineData(typeof(System.Runtime.CompilerServices.AsyncValueTaskMethodBuilder<string>), typeof(string))]
+    [InlineData(typeof(System.Runtime.CompilerServices.AsyncTaskMethodBuilder), null)]
+    [InlineData(typeof(System.Runtime.CompilerServices.AsyncVoidMethodBuilder), null)]
+    public void An_async_methods_state_box_is_the_frameworks_box_over_its_result_and_state_machine_and_compiles(Type builder, Type? result)
+    {
+        var machine = StateMachine(builder, valueType: true);
+        var box = EngineWarmup.AsyncBoxOf(machine);
+
+        Assert.NotNull(box);
+        Assert.Equal("AsyncStateMachineBox`1", box.Name);
+        var arguments = box.GetGenericArguments();
+        Assert.Equal(result ?? typeof(Task).Assembly.GetType("System.Threading.Tasks.VoidTaskResult"), arguments[0]);
+        Assert.Same(machine, arguments[1]);
+        Assert.True(EngineWarmup.PrepareMethodsOf(box) >= 3);
+
+        Assert.Null(EngineWarmup.AsyncBoxOf(StateMachine(builder, valueType: false)));
+        Assert.Null(EngineWarmup.AsyncBoxOf(typeof(int)));
+    }
+
+    static Type StateMachine(Type builder, bool valueType)
+    {
+        var module = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(new System.Reflection.AssemblyName("StateMachines" + Guid.NewGuid().ToString("N")),
+            System.Reflection.Emit.AssemblyBuilderAccess.Run).DefineDynamicModule("m");
+        var type = module.DefineType("Machine", System.Reflection.TypeAttributes.Public | System.Reflection.TypeAttributes.Sealed | (valueType ? 0 : System.Reflection.TypeAttributes.Class),
+            valueType ? typeof(ValueType) : typeof(object), [typeof(System.Runtime.CompilerServices.IAsyncStateMachine)]);
+        type.DefineField("<>t__builder", builder, System.Reflection.FieldAttributes.Public);
+        foreach (var (name, parameters) in new[] { ("MoveNext", Type.EmptyTypes), ("SetStateMachine", new[] { typeof(System.Runtime.CompilerServices.IAsyncStateMachine) }) })
+        {
+            var method = type.DefineMethod(name, System.Reflection.MethodAttributes.Public | System.Reflection.MethodAttributes.Virtual | System.Reflection.MethodAttributes.Final
+                | System.Reflection.MethodAttributes.HideBySig | System.Reflection.MethodAttributes.NewSlot, typeof(void), parameters);
+            method.GetILGenerator().Emit(System.Reflection.Emit.OpCodes.Ret);
+            type.DefineMethodOverride(method, typeof(System.Runtime.CompilerServices.IAsyncStateMachine).GetMethod(name)!);
+        }
+        return type.CreateType();
+    }
 }
