@@ -348,6 +348,9 @@ static void WarmSerialisers(string content)
     // Every request and reply logged is masked first: the masks' first match builds their searchers and compiles the
     // processor's own forms of the framework's search code (the main thread did, at the first reply it logged).
     korvo.LogMask.Mask("https://localhost/api?token=a&pin=1 {\"authToken\": \"b\", \"pin\": 2}");
+    // The kit's tracking records keep their members sorted by the invariant culture's collation: the first one built
+    // loads the collator and compiles the sorted map's code for its entries (the purchaser's start did, in its frame).
+    new Vantrel.Tolva.Services.Track.TrackEventBuilder("count.warm_up", "1.0.0").Datum("counter", "warm-up").Datum("value", 1L).Build();
     // The kit's first start reports the versions of its packages, read from the classes of every loaded assembly by
     // name: reading them once here builds the assemblies' name tables, which that frame built itself.
     Vantrel.Core.TolvaReleaseInfo.GetInfo();
