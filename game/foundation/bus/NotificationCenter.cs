@@ -50,8 +50,8 @@ public sealed class NotificationCenter : INotificationDispatcher
     /// <summary>True once something has made the bus (loggers post to it only then).</summary>
     internal static bool exists => _instance is not null;
 
-    /// <summary>Number of notifications waiting for the next delivery.</summary>
-    internal int QueuedCount => queuedNotifications.Count;
+    /// <summary>Number of notifications waiting for the next delivery (the rest of one the budget stopped included).</summary>
+    internal int QueuedCount => queuedNotifications.Count + (stoppedBatch is { } stopped ? stopped.Count - stoppedAt : 0);
 
     public void Initialize() { }
 

@@ -329,11 +329,14 @@ public class NotificationCenterTests
         timed.PostNotification("A");
         timed.Update();
         Assert.Equal(["first"], log);
+        // What is left of a stopped delivery still waits for an update.
+        Assert.Equal(1, timed.QueuedCount);
 
         timed.RemoveObserver("A", second);
         timed.AddObserver(observer);
         timed.Update();
         Assert.Equal(["first", "third"], log);
+        Assert.Equal(0, timed.QueuedCount);
 
         timed.PostNotification("B");
         timed.Update();
