@@ -117,7 +117,14 @@ static class Retry
         public string FailureText()
         {
             lock (_messages)
-                return string.Join(" | ", _messages.OfType<ITestFailed>().Select(f => string.Join(" ", f.Messages ?? [])));
+                return string.Join(" | ", _messages.OfType<ITestFailed>().Select(f => string.Join(" ", f.Messages ?? []) + Where(f)));
+        }
+
+        // Where the failure was thrown: the first lines of its stack, so a flake that passes on its retry can still be traced.
+        static string Where(ITestFailed failed)
+        {
+            var lines = (failed.StackTraces?.FirstOrDefault() ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            return lines.Length == 0 ? "" : " (" + string.Join(" / ", lines.Take(6)) + ")";
         }
 
         public void Release()
