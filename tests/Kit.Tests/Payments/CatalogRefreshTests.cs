@@ -177,4 +177,39 @@ public sealed class CatalogRefreshTests : IDisposable
         Assert.Equal(onConstruct, Initialised());
         Assert.Equal(onConstruct, tolva.Get<TolvaDependencyPaymentsIapEngine.InAppPurchaserStart>().Initialized is not null);
     }
+
+    // The run's cold app-load id (and the device reports that go with it) is made by a build step of its own before the
+    // purchaser's start, whose first counter used to make it in that step; it is made once all the same.
+    [Fact]
+    public void A_stepwise_build_makes_the_runs_app_load_id_in_a_step_before_the_purchasers_start_and_only_once()
+    {
+        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
+        builder.SetFactory(_ => (InAppPurchaseSettings)new SimulatorSettings(new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
+        {
+            VantrelAppId = "5099",
+            ThreadDispatcher = _h.Dispatcher,
+            InitializeInAppPurchaserOnConstruct = true,
+            CachedCatalogFilePath = Path.Combine(Path.GetTempPath(), "no-catalog-" + Guid.NewGuid().ToString("N") + ".json"),
+        }));
+        builder.Register<TolvaDependencyPaymentsIapEngine>();
+        builder.SetFactory<ThreadDispatcherBase>(_ => _h.Dispatcher);
+        var prefs = new InMemoryPreferences();
+        builder.SetFactory<PreferencesBase>(_ => prefs);
+        bool IdMade() => prefs.HasKey(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_KEY);
+        bool Initialised() => _log.Entries.Any(e => e.Message.StartsWith("Starting IAP with no initial catalog.", StringComparison.Ordinal));
+
+        var build = builder.BeginBuild(true);
+        var seen = new List<(bool idMade, bool initialised)>();
+        while (!build.Step()) seen.Add((IdMade(), Initialised()));
+        seen.Add((IdMade(), Initialised()));
+        using var tolva = build.Result;
+
+        var madeAt = seen.FindIndex(s => s.idMade);
+        var initialisedAt = seen.FindIndex(s => s.initialised);
+        Assert.InRange(madeAt, 0, seen.Count - 2);
+        Assert.InRange(initialisedAt, madeAt + 1, seen.Count - 1);
+        Assert.Equal(tolva.Get<TrackAppLoadIdProviderBase>().ColdAppLoadId(tolva.Get<TrackServiceBase>()),
+            tolva.Get<TolvaDependencyServicesTrack.TrackAppLoadIdStart>().AppLoadId);
+        Assert.Equal(1, prefs.GetLong(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_COUNT_KEY, 0));
+    }
 }
