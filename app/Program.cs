@@ -351,6 +351,9 @@ static void WarmSerialisers(string content)
     // The kit's tracking records keep their members sorted by the invariant culture's collation: the first one built
     // loads the collator and compiles the sorted map's code for its entries (the purchaser's start did, in its frame).
     new Vantrel.Tolva.Services.Track.TrackEventBuilder("count.warm_up", "1.0.0").Datum("counter", "warm-up").Datum("value", 1L).Build();
+    // The purchaser's start writes its cached catalogue's date in the player's culture: the first date written so loads
+    // the culture's calendar and patterns (in that frame, 6-7 ms).
+    _ = DateTime.UnixEpoch.ToString(System.Globalization.CultureInfo.CurrentCulture);
     // The kit's first start reports the versions of its packages, read from the classes of every loaded assembly by
     // name: reading them once here builds the assemblies' name tables, which that frame built itself.
     Vantrel.Core.TolvaReleaseInfo.GetInfo();
