@@ -443,17 +443,18 @@ public class TOLVAServices : Behaviour
         DeviceInfo = tolva.Get<DeviceInfoBase>();
         RouteKitLogToRemoteLog(LogService, DeviceInfo);
         yield return null;
-        // From here on the kit counts as initialised: the rest is one step, so nobody sees it half done.
-        isInitialized = true;
-
         TrackService = tolva.Get<TrackServiceBase>();
         BatchedTrackService = tolva.Get<BatchedTrackServiceBase>();
         AnalyticsService = tolva.Get<AnalyticsServiceBase>();
         // The start goes through the kit's lifecycle relay, which the analytics service listens on: it is told once
         // that the app started (a direct call as well would be a second start, which it refuses), and the kit's other
-        // listeners (the push token manager) hear it too.
+        // listeners (the push token manager) hear it too. The analytics service's start (its session's first events)
+        // takes a step of its own: with the login's packages it was a large share of a frame.
         lifecycle = tolva.Get<IApplicationLifecycleProducer>();
         lifecycle.Start();
+        yield return null;
+        // From here on the kit counts as initialised: the rest is one step, so nobody sees it half done.
+        isInitialized = true;
         InitializeLogin(AppVersionChecker.GetCurrentBundleVersion(), LocalPrefsUtility.GetDeploymentFacebookAppId(), servicesSettings);
         ObserveLobbyFirst();
         LoadTimeline.Note("kit start", "initialised");

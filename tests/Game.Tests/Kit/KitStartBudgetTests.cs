@@ -159,6 +159,30 @@ public sealed class KitStartBudgetTests : IDisposable
             Assert.All(socialFrames.Chunk(3), frames => Assert.Equal(new[] { frames[0], frames[0] + 1, frames[0] + 2 }, frames));
     }
 
+    // The analytics service's start (its session's first events) and the login's packages are steps of their own, and
+    // the kit counts as initialised only once both are done.
+    [Fact]
+    public void A_stepped_start_starts_the_analytics_service_a_step_before_the_login_packages_and_the_kit_is_initialised_with_both()
+    {
+        StartAtOnce();
+        TOLVAServices.FrameStartBudgetMilliseconds = 0.5;
+        RequestKitTwice();
+        var kit = TOLVAServices.Instance!;
+        var seen = new List<(bool analytics, bool login, bool initialised)>();
+        while (kit.IsStarting)
+        {
+            Assert.True(seen.Count < 1000, "the kit's start did not end");
+            bed.Host.Step();
+            seen.Add((TOLVAServices.AnalyticsService is not null, TOLVAServices.QuillonAnonymous is not null, kit.isInitialized));
+        }
+
+        var analyticsAt = seen.FindIndex(s => s.analytics);
+        var loginAt = seen.FindIndex(s => s.login);
+        Assert.InRange(analyticsAt, 0, seen.Count - 1);
+        Assert.Equal(analyticsAt + 1, loginAt);
+        Assert.All(seen, s => Assert.Equal(s.login, s.initialised));
+    }
+
     // Frames the root's making runs before the kit is asked for: none (taken over at its first step), some (half made),
     // and more than it needs (made whole).
     [Theory]
