@@ -143,6 +143,23 @@ public sealed class CatalogRefreshTests : IDisposable
         Assert.Single(_log.At(LogLevel.Warn), e => e.Message.StartsWith("Empty/null cached catalog file path set. Defaulting to ", StringComparison.Ordinal));
     }
 
+    // The purchase package over the harness's dispatcher, with no cached catalogue, for a build made a step at a time.
+    Vantrel.Core.Tolva.Builder PurchasePackage(bool initializeOnConstruct, PreferencesBase prefs)
+    {
+        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
+        builder.SetFactory(_ => (InAppPurchaseSettings)new SimulatorSettings(new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
+        {
+            VantrelAppId = "5099",
+            ThreadDispatcher = _h.Dispatcher,
+            InitializeInAppPurchaserOnConstruct = initializeOnConstruct,
+            CachedCatalogFilePath = Path.Combine(Path.GetTempPath(), "no-catalog-" + Guid.NewGuid().ToString("N") + ".json"),
+        }));
+        builder.Register<TolvaDependencyPaymentsIapEngine>();
+        builder.SetFactory<ThreadDispatcherBase>(_ => _h.Dispatcher);
+        builder.SetFactory(_ => prefs);
+        return builder;
+    }
+
     // The package's purchaser is made in one step of a stepwise build and initialised in the next (when its settings
     // ask for that at construction), so a frame that runs one step holds half of the two.
     [Theory]
@@ -150,17 +167,7 @@ public sealed class CatalogRefreshTests : IDisposable
     [InlineData(false)]
     public void The_package_initialises_its_purchaser_in_the_build_step_after_the_one_that_makes_it(bool onConstruct)
     {
-        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
-        builder.SetFactory(_ => (InAppPurchaseSettings)new SimulatorSettings(new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
-        {
-            VantrelAppId = "5099",
-            ThreadDispatcher = _h.Dispatcher,
-            InitializeInAppPurchaserOnConstruct = onConstruct,
-            CachedCatalogFilePath = Path.Combine(Path.GetTempPath(), "no-catalog-" + Guid.NewGuid().ToString("N") + ".json"),
-        }));
-        builder.Register<TolvaDependencyPaymentsIapEngine>();
-        builder.SetFactory<ThreadDispatcherBase>(_ => _h.Dispatcher);
-        builder.SetFactory<PreferencesBase>(_ => new InMemoryPreferences());
+        var builder = PurchasePackage(onConstruct, new InMemoryPreferences());
         bool Made() => _log.Entries.Any(e => e.Message.StartsWith("Could not load catalog at ", StringComparison.Ordinal));
         bool Initialised() => _log.Entries.Any(e => e.Message.StartsWith("Starting IAP with no initial catalog.", StringComparison.Ordinal));
 
@@ -183,18 +190,8 @@ public sealed class CatalogRefreshTests : IDisposable
     [Fact]
     public void A_stepwise_build_makes_the_runs_app_load_id_in_a_step_before_the_purchasers_start_and_only_once()
     {
-        var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
-        builder.SetFactory(_ => (InAppPurchaseSettings)new SimulatorSettings(new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
-        {
-            VantrelAppId = "5099",
-            ThreadDispatcher = _h.Dispatcher,
-            InitializeInAppPurchaserOnConstruct = true,
-            CachedCatalogFilePath = Path.Combine(Path.GetTempPath(), "no-catalog-" + Guid.NewGuid().ToString("N") + ".json"),
-        }));
-        builder.Register<TolvaDependencyPaymentsIapEngine>();
-        builder.SetFactory<ThreadDispatcherBase>(_ => _h.Dispatcher);
         var prefs = new InMemoryPreferences();
-        builder.SetFactory<PreferencesBase>(_ => prefs);
+        var builder = PurchasePackage(true, prefs);
         bool IdMade() => prefs.HasKey(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_KEY);
         bool Initialised() => _log.Entries.Any(e => e.Message.StartsWith("Starting IAP with no initial catalog.", StringComparison.Ordinal));
 
