@@ -40,6 +40,8 @@ public class CompileGapsTests
         typeof(Array).GetMethod(nameof(Array.Empty))!.MakeGenericMethod(typeof(Cell)),
     ];
 
+    static bool IsOurs(Assembly assembly) => assembly == typeof(CompileGapsTests).Assembly;
+
     static Dictionary<string, Assembly> Ours => new(StringComparer.Ordinal) { [typeof(CompileGapsTests).Assembly.GetName().Name!] = typeof(CompileGapsTests).Assembly };
 
     [Fact]
@@ -123,9 +125,16 @@ public class CompileGapsTests
             // The generic instances over a value type that a method of ours calls (the second pass's finding).
             Assert.Contains(methods, m => m.DeclaringType == typeof(List<Untouched.Spot>) && m.Name == nameof(List<Untouched.Spot>.Add));
             Assert.Contains(methods, m => m.DeclaringType == typeof(Box<Untouched.Spot>) && m.Name == nameof(Box<Untouched.Spot>.Map));
-            // Listed again, nothing is compiled any more, so nothing is listed.
+            // Listed again, nothing of ours is compiled any more, so none of it is listed: none of this assembly's methods
+            // and no instance over its classes. (An instance of the framework's over the framework's own classes may
+            // still be compiled then, as the tests running beside this one use it: the runtime compiles it once, for
+            // whichever thread asks first.)
             CompileGaps.List([typeof(CompileGapsTests).Assembly], file);
-            Assert.Empty(CompileGaps.Read(file, [typeof(CompileGapsTests).Assembly])!);
+            var again = CompileGaps.Read(file, [typeof(CompileGapsTests).Assembly])!
+                .Select(e => CompileGaps.Resolve(e, Ours)).OfType<(MethodBase method, RuntimeTypeHandle[]? instantiation)>().ToList();
+            Assert.DoesNotContain(again, r => IsOurs(r.method.Module.Assembly)
+                || (r.instantiation ?? []).Any(h => IsOurs(Type.GetTypeFromHandle(h)!.Assembly)));
+            Assert.DoesNotContain(again, r => methods.Contains(r.method));
         }
         finally
         {
