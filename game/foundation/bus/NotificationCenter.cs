@@ -172,27 +172,24 @@ public sealed class NotificationCenter : INotificationDispatcher
             for (var i = from; i < batch.Count; i++)
             {
                 var notification = batch[i];
-                if (i == from && rest is not null)
+                // The notification the delivery stopped in goes on with what was left of it; any other is delivered to
+                // the observers, then to its handlers.
+                var targets = i == from ? rest : null;
+                if (targets is null)
                 {
-                    for (var j = 0; j < rest.Length; j++)
+                    var called = 0;
+                    foreach (var observer in observers)
                     {
-                        Call(rest[j], notification);
-                        if (OverBudget(began) && (stopped = StopAt(batch, i, rest[(j + 1)..]))) return false;
+                        called++;
+                        Call(observer, notification);
+                        if (OverBudget(began) && (stopped = StopAt(batch, i, [.. observers.Skip(called), .. Handlers(notification.name)]))) return false;
                     }
-                    continue;
+                    targets = Handlers(notification.name);
                 }
-                var called = 0;
-                foreach (var observer in observers)
+                for (var j = 0; j < targets.Length; j++)
                 {
-                    called++;
-                    Call(observer, notification);
-                    if (OverBudget(began) && (stopped = StopAt(batch, i, [.. observers.Skip(called), .. Handlers(notification.name)]))) return false;
-                }
-                var handlers = Handlers(notification.name);
-                for (var j = 0; j < handlers.Length; j++)
-                {
-                    Call(handlers[j], notification);
-                    if (OverBudget(began) && (stopped = StopAt(batch, i, handlers[(j + 1)..]))) return false;
+                    Call(targets[j], notification);
+                    if (OverBudget(began) && (stopped = StopAt(batch, i, targets[(j + 1)..]))) return false;
                 }
             }
             return true;
