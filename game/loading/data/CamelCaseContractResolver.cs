@@ -3,7 +3,7 @@ using Newtonsoft.Json.Serialization;
 namespace korvo;
 
 /// <summary>Maps snake-case member names to camel-case keys: button_id is written buttonId.</summary>
-public class CamelCaseContractResolver : DefaultContractResolver
+public class CamelCaseContractResolver : ReflectedMembersContractResolver
 {
     /// <summary>
     /// (The library's public <c>GetResolvedPropertyName</c> answers the same.) The first piece as it is, then every further piece with its first letter in upper case; a name without

@@ -11,6 +11,19 @@ namespace korvo;
 /// </summary>
 public static partial class JSONService
 {
+    /// <summary>
+    /// The resolver of every read and write that names none, here and in the library's own calls (its default
+    /// settings): the library's default reading, without the code it would compile per record and member
+    /// (see <see cref="ReflectedMembersContractResolver"/>). One instance, so each type is described once.
+    /// </summary>
+    public static readonly IContractResolver defaultResolver = new ReflectedMembersContractResolver();
+
+    // Set as the game's module loads, before any of its code (or the kit's, which it calls) reads or writes a record.
+#pragma warning disable CA2255 // the game's own module: the library's default is the game's choice for its process
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void UseDefaultResolver() => JsonConvert.DefaultSettings = static () => new JsonSerializerSettings { ContractResolver = defaultResolver };
+
     static readonly Lazy<StringEnumConverter> EnumConverter = new(static () => new StringEnumConverter());
     static readonly Lazy<CamelCaseContractResolver> CamelCase = new(static () => new CamelCaseContractResolver());
 

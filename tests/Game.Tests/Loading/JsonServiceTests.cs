@@ -119,20 +119,52 @@ public sealed class JsonServiceTests
         return System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
     }
 
+    public sealed class BareThree
+    {
+        public static int made;
+        public BareThree() => Interlocked.Increment(ref made);
+    }
+
+    public sealed class BareFour
+    {
+        public static int made;
+        public BareFour() => Interlocked.Increment(ref made);
+    }
+
     [Fact]
     public void A_readied_records_creator_is_compiled_without_being_called_and_its_first_read_compiles_less()
     {
-        // The library's own reading is compiled by a first read of another record.
-        JSONService.Deserialize<Sample>("{\"count\":1}");
-        JSONService.WarmReading(typeof(Bare));
+        // The library's own resolver makes each record's creator as code of its own.
+        var librarys = new Newtonsoft.Json.Serialization.DefaultContractResolver();
+        // Its reading is compiled by a first read of another record.
+        JSONService.Deserialize<Sample>("{\"count\":1}", librarys);
+        JSONService.WarmReading(typeof(Bare), librarys);
         Assert.Equal(0, Bare.made);
 
-        var readied = CompiledWhile(() => JSONService.Deserialize<Bare>("{}"));
-        var notReadied = CompiledWhile(() => JSONService.Deserialize<BareToo>("{}"));
+        var readied = CompiledWhile(() => JSONService.Deserialize<Bare>("{}", librarys));
+        var notReadied = CompiledWhile(() => JSONService.Deserialize<BareToo>("{}", librarys));
 
         Assert.Equal(1, Bare.made);
         Assert.Equal(1, BareToo.made);
         Assert.True(readied < notReadied, $"the readied record's first read compiled {readied} methods, the other's {notReadied}");
+    }
+
+    [Fact]
+    public void The_games_default_reading_compiles_no_creator_for_a_record_where_the_librarys_own_compiles_one()
+    {
+        var librarys = new Newtonsoft.Json.Serialization.DefaultContractResolver();
+        // Each reading's own code is compiled by a first read of another record.
+        JSONService.Deserialize<Sample>("{\"count\":1}");
+        JSONService.Deserialize<Sample>("{\"count\":1}", librarys);
+        JSONService.Deserialize<Bare>("{}");
+
+        var byDefault = CompiledWhile(() => JSONService.Deserialize<BareThree>("{}"));
+        var byLibrary = CompiledWhile(() => JSONService.Deserialize<BareFour>("{}", librarys));
+
+        Assert.Equal(1, BareThree.made);
+        Assert.Equal(1, BareFour.made);
+        // Both compile the record's constructor; the library's own also compiles the creator it made for it.
+        Assert.True(byDefault < byLibrary, $"the default reading's first read compiled {byDefault} methods, the library's own {byLibrary}");
     }
 
     /// <summary>A resolver that counts the classes it describes.</summary>
@@ -192,7 +224,7 @@ public sealed class JsonServiceTests
         Assert.Equal(described, resolver.described);
     }
 
-    /// <summary>Fields of the kinds records hold: private and named ones, structs, nested records, lists, maps, nullables, enumerations, a property.</summary>
+    /// <summary>Members of the kinds records hold: private and named fields, structs, nested records, lists, maps, nullables, enumerations, properties (one with a private setter, one only read, whose list is filled in place), a record made through a private constructor.</summary>
     public sealed class Mixed
     {
         [Newtonsoft.Json.JsonProperty("hidden")] private int secret = 7;
@@ -207,6 +239,16 @@ public sealed class JsonServiceTests
         [Newtonsoft.Json.JsonIgnore] public int ignored = 3;
         public string? Title { get; set; }
         public int Secret => secret;
+        [Newtonsoft.Json.JsonProperty] public int Counted { get; private set; }
+        public List<int> Kept { get; } = [1];
+        public Made? made;
+    }
+
+    public sealed class Made
+    {
+        private Made() => from = "constructor";
+        public string from = "field";
+        public int n;
     }
 
     public struct Stop
@@ -224,21 +266,29 @@ public sealed class JsonServiceTests
     [InlineData("{\"ratio\":\"many\"}")]
     [InlineData("{\"stop\":[1,2]}")]
     [InlineData("{\"maybe\":99999999999999999999999}")]
-    public void Reflected_fields_read_what_the_default_reading_reads_and_refuse_what_it_refuses(string json)
+    [InlineData("{\"Counted\":4,\"Kept\":[2,3],\"made\":{\"n\":5}}")]
+    [InlineData("{\"made\":{\"from\":\"json\"},\"Kept\":null}")]
+    [InlineData("{\"Counted\":\"x\"}")]
+    [InlineData("{\"made\":[]}")]
+    public void Reflected_members_read_and_write_what_the_librarys_own_reading_does_and_refuse_what_it_refuses(string json)
     {
         static (string? Written, Type? Refused, int Secret) Read(string text, Newtonsoft.Json.Serialization.IContractResolver? resolver)
         {
             try
             {
                 var read = JSONService.Deserialize<Mixed>(text, resolver)!;
-                return (JSONService.Serialize(read) + "|" + read.ignored, null, read.Secret);
+                return (JSONService.Serialize(read, resolver) + "|" + read.ignored, null, read.Secret);
             }
             catch (Exception e)
             {
                 return (null, e.GetType(), 0);
             }
         }
-        Assert.Equal(Read(json, null), Read(json, new ReflectedFieldsContractResolver()));
+        var librarys = Read(json, new Newtonsoft.Json.Serialization.DefaultContractResolver());
+        Assert.Equal(librarys, Read(json, new ReflectedMembersContractResolver()));
+        // The game's default (no resolver named, here or in the library's own calls) is the reflected one, and reads the same.
+        Assert.Same(JSONService.defaultResolver, Newtonsoft.Json.JsonSerializer.CreateDefault().ContractResolver);
+        Assert.Equal(librarys, Read(json, null));
     }
 
     [Theory]

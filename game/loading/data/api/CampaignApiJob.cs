@@ -51,7 +51,7 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
         JSONService.WarmReading(typeof(CampaignRequestServletResult), Records) + CampaignTypes.byName.Values.Distinct().Sum(type => JSONService.WarmReading(type, Records));
 
     /// <summary>How the campaigns are read: a hundred and more record classes, read seldom, their fields reflected.</summary>
-    static readonly ReflectedFieldsContractResolver Records = new();
+    static readonly ReflectedMembersContractResolver Records = new();
 
     static CampaignRequestServletResult? ReadCampaigns(string text) => JSONService.Deserialize<CampaignRequestServletResult>(text, Records, new CampaignDeserializer());
 

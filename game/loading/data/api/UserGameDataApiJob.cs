@@ -35,7 +35,7 @@ public class UserGameDataApiJob : ApiNetworkJob<UserGameData>
     /// <summary>Readies, on any thread, what the first read of a player reply pays for (see <see cref="JSONService.WarmReading(Type, IContractResolver?)"/>).</summary>
     public static int ReadyReading() => JSONService.WarmReading(typeof(ServletResultContainer<UserGameData>), Records);
 
-    sealed class RecordsWithLastBet : ReflectedFieldsContractResolver
+    sealed class RecordsWithLastBet : ReflectedMembersContractResolver
     {
         // The last bet of the read under way on this thread: the record's creator runs inside that read.
         [ThreadStatic] static long? lastBetOfRead;
