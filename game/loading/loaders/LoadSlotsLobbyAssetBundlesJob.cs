@@ -59,25 +59,43 @@ public class LoadSlotsLobbyAssetBundlesJob : BaseLoadAssetBundlesJob
     static readonly string[] MadeAheadKinds = ["audio", "template"];
 
     // The pack's sounds are decoded and its template read on a worker (in a window), so the frame that builds the
-    // audio object only puts it together. In the first wave the packs' load ends once that object is there; a pack
-    // of the second wave, loaded on its own, has its object built once it is made, as its load completes.
+    // audio object only puts it together. In the first wave the packs' load ends once that object is there, and the
+    // making begins as soon as the pack is in, not when its step's turn to start comes (the load's jobs that fall due
+    // with it, the global archive's entries among them, start first, over a few frames): only its hand-back waits for
+    // that turn. A pack of the second wave, loaded on its own, has its object built once it is made, as its load completes.
     AssetBundleCdnRepoJob WithAudio(AssetBundleCdnRepoJob job, bool partOfTheLoad = true)
     {
-        if (partOfTheLoad) _subJobs.AddDependency(new ProxyExecutionJob(MAKE_SOUNDS_JOB, (_, done) => MakeSoundsThenAudioObject(job, done), [job]));
+        if (partOfTheLoad) _subJobs.AddDependency(MakeSoundsStep(job));
         else job.JobCompleteEvent += _ => MakeSoundsThenAudioObject(job, _ => { });
         return job;
     }
 
-    internal static void MakeSoundsThenAudioObject(AssetBundleCdnRepoJob job, ProxyCompletedHandler done)
+    /// <summary>The step after the audio pack's load in the first wave: its sounds' making is begun as the pack's job completes.</summary>
+    internal static ProxyExecutionJob MakeSoundsStep(AssetBundleCdnRepoJob job)
+    {
+        BackgroundWork.Ahead? making = null;
+        job.JobCompleteEvent += _ => making ??= BackgroundWork.Begin(MakeSounds(job));
+        return new ProxyExecutionJob(MAKE_SOUNDS_JOB, (_, done) => MakeSoundsThenAudioObject(job, done, making), [job]);
+    }
+
+    static Func<object?> MakeSounds(AssetBundleCdnRepoJob job)
     {
         var pack = job.results;
-        BackgroundWork.Run("lobby sounds", () => pack?.MakeAssetsOfKinds(MadeAheadKinds) ?? 0, outcome =>
+        return () => pack?.MakeAssetsOfKinds(MadeAheadKinds) ?? 0;
+    }
+
+    /// <summary>Makes the pack's sounds and template on a worker (or takes their making begun ahead), then builds its audio object on the main thread and calls <paramref name="done"/>.</summary>
+    internal static void MakeSoundsThenAudioObject(AssetBundleCdnRepoJob job, ProxyCompletedHandler done, BackgroundWork.Ahead? begun = null)
+    {
+        void Then(Exception? error)
         {
             // What cannot be made ahead is made (and reported) by the object's build, as before.
-            if (outcome.Error is { } error) Debug.LogException(error);
+            if (error is not null) Debug.LogException(error);
             BundledAudioClips.InstantiateAudioObject(job);
             done(true);
-        });
+        }
+        if (begun is not null) BackgroundWork.Run("lobby sounds", begun, outcome => Then(outcome.Error));
+        else BackgroundWork.Run("lobby sounds", MakeSounds(job), outcome => Then(outcome.Error));
     }
 
     public void LoadCoreAssetsForNewUser()

@@ -106,6 +106,50 @@ public sealed class AudioComponentsTests : IDisposable
         Assert.Contains("AUDIO_LOBBY", BundledAudioClips.instantiatedAudioBundles);
     }
 
+    [Fact]
+    public void The_first_waves_sounds_step_begins_making_the_sounds_as_the_pack_comes_in_before_its_own_turn_to_start()
+    {
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("AUDIO_LOBBY")
+            .AddAsset("Ding", "audio", "ding.wav", Wave())
+            .AddAsset(BundledAudioClips.AUDIO_PREFAB_NAME, "template", "template.json", System.Text.Encoding.UTF8.GetBytes(
+                "{ \"root\": { \"name\": \"LobbyAudio\", \"components\": [ { \"type\": \"korvo.BundledAudioClips\", \"fields\": { \"sounds\": [ { \"$asset\": \"Ding\" } ] } } ] } }"))
+            .ToBytes(), "AUDIO_LOBBY")!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("AUDIO_LOBBY", AssetBundleType.GLOBAL, false), pack);
+        var worker = new Loading.ManualWorker();
+        using (worker.Use())
+        {
+            var job = new AssetBundleCdnRepoJob("audioLobbyBundle", "AUDIO_LOBBY", (DependentJob[]?)null);
+            var step = LoadSlotsLobbyAssetBundlesJob.MakeSoundsStep(job);
+            int? madeWhenThePackCameIn = null;
+            bool? stepBegunThen = null;
+            job.JobCompleteEvent += _ =>
+            {
+                madeWhenThePackCameIn = worker.Count;
+                stepBegunThen = step.status != DependentJob.JobStatus.Created;
+            };
+            job.Start();
+            bed.Step();
+
+            // The sounds were handed to a worker as the pack's job completed, before the step had begun.
+            Assert.Equal(1, madeWhenThePackCameIn);
+            Assert.False(stepBegunThen);
+            step.Start();
+            bed.Step();
+            Assert.NotEqual(DependentJob.JobStatus.Success, step.status);
+            Assert.Empty(GameObject.FindObjectsOfType<BundledAudioClips>());
+
+            // The step takes the making begun: nothing else is handed to a worker, and its audio object is built once it is done.
+            Assert.Equal(1, worker.Count);
+            worker.FinishAll();
+            bed.Step();
+            bed.Step();
+            Assert.Equal(DependentJob.JobStatus.Success, step.status);
+        }
+        var clips = Assert.Single(GameObject.FindObjectsOfType<BundledAudioClips>());
+        Assert.Equal("Ding", Assert.Single(clips.sounds)!.name);
+        Assert.True(AudioManager.HasAudioDefinition("Ding"));
+    }
+
     /// <summary>A silent 8-bit mono WAVE file of a tenth of a second.</summary>
     static byte[] Wave()
     {
