@@ -71,12 +71,7 @@ public sealed class AudioComponentsTests : IDisposable
     [Fact]
     public void A_loaded_audio_pack_has_its_sounds_made_on_a_worker_before_its_audio_object_is_built()
     {
-        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("AUDIO_LOBBY")
-            .AddAsset("Ding", "audio", "ding.wav", Wave())
-            .AddAsset(BundledAudioClips.AUDIO_PREFAB_NAME, "template", "template.json", System.Text.Encoding.UTF8.GetBytes(
-                "{ \"root\": { \"name\": \"LobbyAudio\", \"components\": [ { \"type\": \"korvo.BundledAudioClips\", \"fields\": { \"sounds\": [ { \"$asset\": \"Ding\" } ] } } ] } }"))
-            .ToBytes(), "AUDIO_LOBBY")!;
-        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("AUDIO_LOBBY", AssetBundleType.GLOBAL, false), pack);
+        var pack = LobbyAudioPackHeld();
         var job = new AssetBundleCdnRepoJob("audioLobbyBundle", "AUDIO_LOBBY", (DependentJob[]?)null);
         job.Start();
         bed.Step();
@@ -109,12 +104,7 @@ public sealed class AudioComponentsTests : IDisposable
     [Fact]
     public void The_first_waves_sounds_step_begins_making_the_sounds_as_the_pack_comes_in_before_its_own_turn_to_start()
     {
-        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("AUDIO_LOBBY")
-            .AddAsset("Ding", "audio", "ding.wav", Wave())
-            .AddAsset(BundledAudioClips.AUDIO_PREFAB_NAME, "template", "template.json", System.Text.Encoding.UTF8.GetBytes(
-                "{ \"root\": { \"name\": \"LobbyAudio\", \"components\": [ { \"type\": \"korvo.BundledAudioClips\", \"fields\": { \"sounds\": [ { \"$asset\": \"Ding\" } ] } } ] } }"))
-            .ToBytes(), "AUDIO_LOBBY")!;
-        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("AUDIO_LOBBY", AssetBundleType.GLOBAL, false), pack);
+        LobbyAudioPackHeld();
         var worker = new Loading.ManualWorker();
         using (worker.Use())
         {
@@ -148,6 +138,18 @@ public sealed class AudioComponentsTests : IDisposable
         var clips = Assert.Single(GameObject.FindObjectsOfType<BundledAudioClips>());
         Assert.Equal("Ding", Assert.Single(clips.sounds)!.name);
         Assert.True(AudioManager.HasAudioDefinition("Ding"));
+    }
+
+    /// <summary>A lobby audio pack of one sound and the template of its audio object, held as loaded.</summary>
+    static AssetPack LobbyAudioPackHeld()
+    {
+        var pack = AssetPack.LoadFromMemory(new AssetPackWriter("AUDIO_LOBBY")
+            .AddAsset("Ding", "audio", "ding.wav", Wave())
+            .AddAsset(BundledAudioClips.AUDIO_PREFAB_NAME, "template", "template.json", System.Text.Encoding.UTF8.GetBytes(
+                "{ \"root\": { \"name\": \"LobbyAudio\", \"components\": [ { \"type\": \"korvo.BundledAudioClips\", \"fields\": { \"sounds\": [ { \"$asset\": \"Ding\" } ] } } ] } }"))
+            .ToBytes(), "AUDIO_LOBBY")!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("AUDIO_LOBBY", AssetBundleType.GLOBAL, false), pack);
+        return pack;
     }
 
     /// <summary>A silent 8-bit mono WAVE file of a tenth of a second.</summary>
