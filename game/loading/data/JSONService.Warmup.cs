@@ -18,9 +18,9 @@ public static partial class JSONService
     /// Readies, on any thread, what the first read of a <paramref name="root"/> record pays for: the library's
     /// description of it and of every type its members hold (found member by member, a dictionary's keys included),
     /// and, for a resolver that compiles them (the library's own), the creators of the records and accessors of their
-    /// fields, which the library makes at their first use. No constructor, property or callback of the records runs: the creators are compiled without being called
-    /// and the accessors are tried on a blank object, so no state of the game is read or changed. Types readied by an
-    /// earlier call are skipped. Returns the types readied now. With <paramref name="resolver"/>, the
+    /// fields, which the library makes at their first use. No constructor, property or callback of the records runs:
+    /// the creators are compiled without being called and the accessors are tried on a blank object, so no state of the
+    /// game is read or changed. Types readied by an earlier call are skipped. Returns the types readied now. With <paramref name="resolver"/>, the
     /// descriptions are that resolver's (for records read with it); else the game's default one's (<see cref="defaultResolver"/>).
     /// </summary>
     public static int WarmReading(Type root, IContractResolver? resolver = null)
