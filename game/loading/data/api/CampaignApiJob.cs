@@ -48,12 +48,11 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
     /// campaign class the converter reads a campaign into (see <see cref="JSONService.WarmReading"/>).
     /// </summary>
     public static int ReadyReading() =>
-        JSONService.WarmReading(typeof(CampaignRequestServletResult), Records) + CampaignTypes.byName.Values.Distinct().Sum(type => JSONService.WarmReading(type, Records));
+        JSONService.WarmReading(typeof(CampaignRequestServletResult)) + CampaignTypes.byName.Values.Distinct().Sum(type => JSONService.WarmReading(type));
 
-    /// <summary>How the campaigns are read: a hundred and more record classes, read seldom, their fields reflected.</summary>
-    static readonly ReflectedMembersContractResolver Records = new();
-
-    static CampaignRequestServletResult? ReadCampaigns(string text) => JSONService.Deserialize<CampaignRequestServletResult>(text, Records, new CampaignDeserializer());
+    // The campaigns (a hundred and more record classes, read seldom) are read with the game's default resolver, which
+    // reflects their members, so a class the game reads elsewhere too is described once.
+    static CampaignRequestServletResult? ReadCampaigns(string text) => JSONService.Deserialize<CampaignRequestServletResult>(text, null, new CampaignDeserializer());
 
     protected override CampaignRequestServletResult? InternalGetWWWResult(WebRequest transfer)
     {
