@@ -66,11 +66,15 @@ public class LeagueServletTests
         var clock = new FakeTimeProvider(RaceStart.AddHours(1));
         await using var h = await ServerHarness.Start(developer: true, time: clock);
         var player = await h.NewPlayer();
-        var before = Data(await h.GetJson($"5/leagues/get?{Auth(player)}"));
+        // The player's number picks their bucket, and so their bots; a new player's own number picks one by chance, and in
+        // some buckets no bot has scored an hour into the race (the player then scores alone, which no zone ranks). This
+        // number's bots have.
+        var before = Data(await h.GetJson($"5/leagues/get?{Auth(player)}&playerID=12345"));
         string me = before.GetProperty("state").GetProperty("lastSavedPlayerId").GetInt64().ToString();
         JsonElement Own(JsonElement got) => got.GetProperty("leaderboard").EnumerateArray().Single(r => r.GetProperty("playerId").GetString() == me);
 
         long top = before.GetProperty("leaderboard")[0].GetProperty("score").GetInt64();
+        Assert.True(top > 0, "no bot of the bucket has scored");
         Assert.Equal(System.Net.HttpStatusCode.OK, await PutScore(h, player.UserId, top + 1));
         var after = Own(Data(await h.GetJson($"5/leagues/get?{Auth(player)}")));
         Assert.Equal((top + 1, 0), (after.GetProperty("score").GetInt64(), after.GetProperty("rank").GetInt32()));
