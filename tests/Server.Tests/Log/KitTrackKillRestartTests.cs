@@ -55,6 +55,15 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         }
     }
 
+    async Task<int> StoredOnceTheFirstUploadIs(string name)
+    {
+        var until = DateTime.UtcNow + Patience;
+        int stored;
+        while ((stored = Inbox.Records.Count(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true)) == 0 && DateTime.UtcNow < until)
+            await Task.Delay(50);
+        return stored;
+    }
+
     [SkippableFact]
     public async Task Every_count_of_a_process_killed_during_an_upload_is_stored_once_after_its_restart()
     {
@@ -70,8 +79,10 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         var first = Run("track-log", name, count);
         await Heard(first, "LOGGED");
         await stalled.Task.WaitAsync(Patience);
+        // The stalled upload can begin while the first one is still being handled (an upload sent beside it, or the
+        // first one given up on by a slow client and sent again), so the kill waits for the first one to be stored.
+        var storedBeforeTheKill = await StoredOnceTheFirstUploadIs(name);
         first.Kill();
-        var storedBeforeTheKill = Inbox.Records.Count(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true);
         faults.Clear();
 
         var second = Run("track-send", name, 0);
