@@ -113,7 +113,7 @@ public sealed class StartScreen : Behaviour
     /// Has the runtime collect its heap in the background while the title is on screen, once a process. The start's
     /// large buffers (the atlas page, the packs' files, the first replies) otherwise filled the collector's budget for
     /// them halfway through the application's load, and that collection stopped a frame of the kit's start for 10 to
-    /// 15 ms; made here, where a frame has nothing else to do, it sets the budgets again from what lives, and the load
+    /// 20 ms; made here, where a frame has nothing else to do, it sets the budgets again from what lives, and the load
     /// reaches the lobby without another.
     /// </summary>
     static void CollectWhileShown()
