@@ -84,9 +84,12 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         EnsureShader();
         if (!_fieldsStarted && !HoldCommonGlyphs)
         {
-            // The shipped fonts' common glyphs are made on a worker while the first screens show.
+            // The shipped fonts' common glyphs are made on workers while the first screens show, a font on each (a
+            // font makes one glyph at a time): on one worker the bold ones came after all the regular ones, and the
+            // loading screen's bold title made its letters itself in its first frame (15-20 ms).
             _fieldsStarted = true;
-            _ = GlyphAtlas.PrepareFields([Font.Default, Font.DefaultBold], GlyphAtlas.CommonCharacters);
+            _ = GlyphAtlas.PrepareFields([Font.Default], GlyphAtlas.CommonCharacters);
+            _ = GlyphAtlas.PrepareFields([Font.DefaultBold], GlyphAtlas.CommonCharacters);
         }
         _gpu.Sweep();
         Rl.BeginDrawing();
