@@ -55,11 +55,14 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         }
     }
 
+    /// <summary>The stored records of one run's counters (named after <paramref name="name"/>).</summary>
+    List<TrackedRecord> RecordsOf(string name) => Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
+
     async Task<int> StoredOnceTheFirstUploadIs(string name)
     {
         var until = DateTime.UtcNow + Patience;
         int stored;
-        while ((stored = Inbox.Records.Count(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true)) == 0 && DateTime.UtcNow < until)
+        while ((stored = RecordsOf(name).Count) == 0 && DateTime.UtcNow < until)
             await Task.Delay(50);
         return stored;
     }
@@ -89,7 +92,7 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         await Heard(second, "SENT");
         Assert.Equal(0, await second.Exited(Patience));
 
-        var rows = Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
+        var rows = RecordsOf(name);
         Assert.Equal(Enumerable.Range(0, count).Select(i => name + "-" + i).Order(StringComparer.Ordinal), rows.Select(r => r.Counter!).Order(StringComparer.Ordinal));
         Assert.All(rows, r => Assert.Equal(Player, r.PlayerId));
         Assert.Empty(Inbox.Refusals);
@@ -121,7 +124,7 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         Assert.Equal(0, await child.Exited(Patience));
 
         Assert.Empty(harness.Server.Faults.Pending);
-        var rows = Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
+        var rows = RecordsOf(name);
         Assert.Equal(Enumerable.Range(0, count).Select(i => name + "-" + i).Order(StringComparer.Ordinal), rows.Select(r => r.Counter!).Order(StringComparer.Ordinal));
         Assert.Empty(Inbox.Refusals);
         // Only the fault that did the work before failing leaves rows that were delivered twice, unless a later
@@ -155,7 +158,7 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         Assert.True(said.Count(l => l.Contains("KITLOGCHILD: REPLY-LOST Timeout", StringComparison.Ordinal)) >= 1, child.Output);
         // Back online through the check, not through an upload: nothing is sent while offline.
         Assert.Contains(said.SkipWhile(l => !l.Contains("KITLOGCHILD: OFFLINE", StringComparison.Ordinal)), l => l.Contains("KITLOGCHILD: ONLINE", StringComparison.Ordinal));
-        var rows = Inbox.Records.Where(r => r.Counter?.StartsWith(name, StringComparison.Ordinal) == true).ToList();
+        var rows = RecordsOf(name);
         Assert.Equal(Enumerable.Range(0, count).Select(i => name + "-" + i).Order(StringComparer.Ordinal), rows.Select(r => r.Counter!).Order(StringComparer.Ordinal));
         // A held upload whose client gave up may still be stored once the hold ends (the give-up can reach the server
         // after it), so a count may have come twice; it is still one row.
