@@ -25,17 +25,25 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    (with --screenshot: taken once that spin has been shown)\n" +
         "  --forced-reels S  with --play: the spin stops on S (comma-separated strip indices, one per reel);\n" +
         "                    the built-in server runs in developer mode to honour them\n" +
-        "  --moment M        with --play and --screenshot: take it at M: shown (the default), lobby (back in the main\n" +
-        "                    lobby through the betting bar's lobby button once the spin has been shown, the lobby settled;\n" +
-        "                    with --frame-times its frames are the phases marked Return), lines (the winning lines\n" +
-        "                    drawn), bigwin (the big-win count), paytable (the pay table opened after the spin), freespins\n" +
+        "  --moment M        with --play and --screenshot: take it at M: shown (the default), idle (the machine opened,\n" +
+        "                    not spun), lobby (back in the main lobby through the betting bar's lobby button once the\n" +
+        "                    spin has been shown, the lobby settled; with --frame-times its frames are the phases marked\n" +
+        "                    Return), lines (the winning lines drawn), bigwin (the big-win count), paytable (the pay\n" +
+        "                    table opened after the spin), paylines (the pay table on its first pay-line page), xp (the\n" +
+        "                    spin's XP spark flying to the level gauge),\n" +
+        "                    toast (a toast the spin brought; the run's one daily challenge is a single spin), freespins\n" +
         "                    (the spins-won announcement), tumble (a tumbling machine's cascade), bonus (the bonus game\n" +
         "                    the spin triggered, taking picks), levelup (the level-up toast's coins flying to the credits;\n" +
         "                    the run switches the level-up toast experiment on and spins at the machine's opening bet),\n" +
         "                    leveldialog (the level-up dialog with the machine its level unlocks), vipwinner (the VIP\n" +
         "                    jackpot winner's dialog; the run has the built-in server grant a win), reprice (the reprice\n" +
         "                    splash in the lobby once its bump has counted up; the run switches the reprice on), chest (an\n" +
-        "                    opened prize chest; the run has the built-in server promise the spin a chest's last key) or\n" +
+        "                    opened prize chest; the run has the built-in server promise the spin a chest's last key),\n" +
+        "                    chestkey (that key on its reel cell, before it flies to its chest), boost (the boost panel\n" +
+        "                    counting down; the run has the built-in server promise the spin a lucky-loser boost), roadreward\n" +
+        "                    (the road leaderboard's level reward; the run plays its sprint, where one spin completes a\n" +
+        "                    level), waptoast (another player's wide-area jackpot win announced in the main lobby; the\n" +
+        "                    machine is not opened) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
@@ -57,7 +65,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, themed-lobby, story-lobby (story-buy-page: its\n" +
         "                    out-of-diamonds buy page over it), story (the last played story, else the first; story:ID that story), vip-suite or\n" +
         "                    vip-benefits (the VIP suite dialog on its overview or benefits tab), dz-map, dz-node or dz-node-complete (the\n" +
-        "                    deruvu zezuzez map, an area with an obstacle hit, the area conquered; with --liveops-sets board-events), social or social-leaderboard (the social dialog on its messages or leaderboard tab), or coin-store (BUY on the\n" +
+        "                    deruvu zezuzez map, an area with an obstacle hit, the area conquered; with --liveops-sets board-events), social or social-leaderboard (the social dialog on its messages or leaderboard tab), challenges (the daily\n" +
+        "                    challenges' icon), dcv2-lobby (the second daily challenges' lobby), collections (the album), popcorn-sale\n" +
+        "                    (the popcorn sale, with --liveops-sets popcorn-sale), or coin-store (BUY on the\n" +
         "                    lobby bar); coin-store:N then presses the buy button of the store's pack N (0-5); road-leaderboard\n" +
         "                    (road-team: on its team tab) once the road leaderboard's team has come; magic-spins (the built-in server,\n" +
         "                    in developer mode, gives a magic spin whose wheel lands on coins, then frostpeak, and the wheel opens)\n" +
