@@ -25,7 +25,7 @@ public class AssetPackSpritePreparationTests
     static ProceduralSpriteDescription Description(AssetPack pack, string sprite) => TemplateWarmup.ProceduralSprite(pack.Manifest.Find(sprite)!)!;
 
     [Fact]
-    public void Sprites_drawn_ahead_load_the_pixels_a_load_draws_and_the_rest_is_left_to_the_load_or_let_go_with_the_pack()
+    public async Task Sprites_drawn_ahead_load_the_pixels_a_load_draws_and_the_rest_is_left_to_the_load_or_let_go_with_the_pack()
     {
         using var content = new TestContent();
         using var log = new LogCapture();
@@ -35,7 +35,7 @@ public class AssetPackSpritePreparationTests
         plain.Unload(true);
 
         var pack = Pack("DRAWN_AHEAD");
-        var drawn = Task.Run(() => pack.PrepareProceduralSprites()).Result;
+        var drawn = await Task.Run(() => pack.PrepareProceduralSprites());
 
         // The frame, the glow and the glyph (the pack brings no font of its own to draw it with); the broken star
         // waits for its load's report.

@@ -48,7 +48,7 @@ public class AssetPackWorkerTests
     }
 
     [Fact]
-    public void Assets_of_chosen_kinds_made_on_a_worker_are_the_ones_later_loads_get_and_other_kinds_wait_for_their_loads()
+    public async Task Assets_of_chosen_kinds_made_on_a_worker_are_the_ones_later_loads_get_and_other_kinds_wait_for_their_loads()
     {
         using var content = new TestContent();
         var made = new System.Collections.Concurrent.ConcurrentBag<string>();
@@ -56,7 +56,7 @@ public class AssetPackWorkerTests
         AssetLoaders.Register<Marker>("aheadother", c => { made.Add(c.Name); return new Marker(c.Name); });
         var pack = Pack("AHEAD", ("Music", "aheadsound"), ("Other", "aheadother"), ("Sting", "aheadsound"));
 
-        var count = Task.Run(() => pack.MakeAssetsOfKinds(["aheadsound"])).Result;
+        var count = await Task.Run(() => pack.MakeAssetsOfKinds(["aheadsound"]));
 
         Assert.Equal(2, count);
         Assert.Equal(new[] { "Music", "Sting" }, made.Order());
@@ -69,7 +69,7 @@ public class AssetPackWorkerTests
     }
 
     [Fact]
-    public void An_asset_in_the_making_on_a_worker_holds_up_neither_other_assets_nor_a_second_asker()
+    public async Task An_asset_in_the_making_on_a_worker_holds_up_neither_other_assets_nor_a_second_asker()
     {
         using var content = new TestContent();
         var slow = new Gated("gatedslow");
@@ -83,14 +83,14 @@ public class AssetPackWorkerTests
         var second = Task.Run(() => pack.LoadAsset<Marker>("Slow"));
         slow.Gate.Set();
 
-        Assert.True(Task.WaitAll([first, second], Patience));
-        Assert.Same(first.Result, second.Result);
+        await Task.WhenAll(first, second).WaitAsync(Patience);
+        Assert.Same(await first, await second);
         Assert.Equal(1, slow.Made);
-        Assert.Same(first.Result, pack.LoadAsset<Marker>("Slow"));
+        Assert.Same(await first, pack.LoadAsset<Marker>("Slow"));
     }
 
     [Fact]
-    public void Two_assets_that_need_each_other_on_two_threads_end_with_the_cycle_reported()
+    public async Task Two_assets_that_need_each_other_on_two_threads_end_with_the_cycle_reported()
     {
         using var content = new TestContent();
         using var log = new LogCapture();
@@ -105,7 +105,8 @@ public class AssetPackWorkerTests
         a.Gate.Set();
         b.Gate.Set();
 
-        Assert.True(Task.WaitAll([loadA, loadB], Patience), "the two loads waited for each other for good");
+        var both = Task.WhenAll(loadA, loadB);
+        Assert.True(await Task.WhenAny(both, Task.Delay(Patience)) == both, "the two loads waited for each other for good");
         Assert.Contains(log.Errors, e => e.Contains("depends on itself"));
         Assert.Equal((1, 1), (a.Made, b.Made));
     }
@@ -151,7 +152,7 @@ public class AssetPackWorkerTests
     }
 
     [Fact]
-    public void Assets_made_ahead_are_made_side_by_side_once_each_and_a_load_meanwhile_gets_the_same_ones()
+    public async Task Assets_made_ahead_are_made_side_by_side_once_each_and_a_load_meanwhile_gets_the_same_ones()
     {
         using var content = new TestContent();
         using var log = new LogCapture();
@@ -177,18 +178,18 @@ public class AssetPackWorkerTests
         var asked = Task.Run(() => pack.LoadAsset<Marker>("Icon"));
         art.Gate.Set();
 
-        Assert.True(ahead.Wait(Patience));
-        Assert.True(asked.Wait(Patience));
+        await ahead.WaitAsync(Patience);
+        await asked.WaitAsync(Patience);
         Assert.Equal(3, art.Made);
         var hud = pack.LoadAsset<Template>("Hud")!.Instantiate()!.GetComponent<MarkerHolder>()!;
-        Assert.Same(asked.Result, hud.icon);
+        Assert.Same(await asked, hud.icon);
         Assert.Same(pack.LoadAsset<Marker>("Badge"), hud.extras![0]);
         Assert.Same(pack.LoadAsset<Marker>("Loose"), pack.LoadAsset<Marker>("Loose"));
         Assert.Equal(3, art.Made);
     }
 
     [Fact]
-    public void A_template_made_ahead_has_the_built_in_sprites_it_shows_drawn_for_their_loads_without_loading_them()
+    public async Task A_template_made_ahead_has_the_built_in_sprites_it_shows_drawn_for_their_loads_without_loading_them()
     {
         using var content = new TestContent();
         using var log = new LogCapture();
@@ -208,7 +209,7 @@ public class AssetPackWorkerTests
         var ribbon = TemplateWarmup.ProceduralSprite(listed.Find("art/Ribbon")!)!;
         var unshown = TemplateWarmup.ProceduralSprite(listed.Find("art/Unshown")!)!;
 
-        Assert.True(pack.MakeAheadAsync(["Motd"]).Wait(Patience));
+        await pack.MakeAheadAsync(["Motd"]).WaitAsync(Patience);
 
         // Drawn for its load, which is left to the main thread (the built-in resources load one at a time).
         Assert.True(PreparedSprites.Contains(ribbon), "the ribbon the template shows was not drawn ahead");

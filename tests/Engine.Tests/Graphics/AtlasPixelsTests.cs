@@ -82,13 +82,13 @@ public sealed class AtlasPixelsTests
     }
 
     [Fact]
-    public void Fields_made_ahead_on_the_worker_give_the_page_made_on_demand_and_are_not_made_again()
+    public async Task Fields_made_ahead_on_the_worker_give_the_page_made_on_demand_and_are_not_made_again()
     {
         const string text = "Big Win 1,250,000! Déjà €";
         var ahead = new Font("ahead", Font.Default.Data);
         var onDemand = new Font("on demand", Font.Default.Data);
 
-        Assert.True(GlyphAtlas.PrepareFields([ahead], GlyphAtlas.CommonCharacters).Wait(TimeSpan.FromSeconds(60)));
+        await GlyphAtlas.PrepareFields([ahead], GlyphAtlas.CommonCharacters).WaitAsync(TimeSpan.FromSeconds(60));
         var made = ahead.FieldsMade;
         Assert.All(text.Where(c => c != ' '), c => Assert.True(ahead.HasGlyphField(ahead.GlyphIndex(c)), "no field for " + c));
 
@@ -98,7 +98,7 @@ public sealed class AtlasPixelsTests
     }
 
     [Fact]
-    public void A_page_composed_while_the_worker_makes_fields_gets_each_field_made_once()
+    public async Task A_page_composed_while_the_worker_makes_fields_gets_each_field_made_once()
     {
         var font = new Font("shared", Font.Default.Data);
         var glyphs = GlyphAtlas.CommonCharacters.Select(c => font.GlyphIndex(c))
@@ -107,7 +107,7 @@ public sealed class AtlasPixelsTests
         var working = GlyphAtlas.PrepareFields([font], GlyphAtlas.CommonCharacters);
         // The main thread asks for the end of the list, which the worker reaches last.
         var page = PageOf(font, new string(GlyphAtlas.CommonCharacters.Reverse().Take(40).ToArray()));
-        Assert.True(working.Wait(TimeSpan.FromSeconds(60)));
+        await working.WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal(glyphs, font.FieldsMade);
         Assert.Contains(page, b => b != 0 && b != 255);

@@ -69,7 +69,7 @@ public sealed class LobbyThemeManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_themes_background_and_camera_rig_are_made_with_their_assets_ahead_and_nothing_else_is()
+    public async Task The_themes_background_and_camera_rig_are_made_with_their_assets_ahead_and_nothing_else_is()
     {
         var made = new Dictionary<string, int>();
         AssetLoaders.Register<Art>("themeaheadart", c =>
@@ -87,7 +87,7 @@ public sealed class LobbyThemeManagerTests : IDisposable
         pack = AssetPack.LoadFromMemory(writer.ToBytes())!;
         var winter = new ThemeCampaign { id = "winter", backgroundPrefab = "WinterBackground", cameraPrefab = "WinterRig" };
 
-        Assert.True(LobbyThemeManager.MakeThemeAhead(winter, pack).Wait(TimeSpan.FromSeconds(20)));
+        await LobbyThemeManager.MakeThemeAhead(winter, pack).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.True(LobbyThemeManager.MakeThemeAhead(null, pack).IsCompleted);
 
         lock (made) Assert.Equal(new Dictionary<string, int> { ["WinterBackground_Art"] = 1, ["WinterRig_Art"] = 1 }, made);

@@ -59,12 +59,12 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
     }
 
     [Fact]
-    public void The_icon_and_the_dialogs_of_the_pack_are_made_with_their_sprites_and_nothing_else_is()
+    public async Task The_icon_and_the_dialogs_of_the_pack_are_made_with_their_sprites_and_nothing_else_is()
     {
         var pack = FeaturePack("ZUDIZUVARU_TEST");
         BackgroundWork.Enabled = true;
 
-        Assert.True(LobbyAssetsMadeAhead.PackLoaded("ZUDIZUVARU_TEST", pack).Wait(TimeSpan.FromSeconds(20)));
+        await LobbyAssetsMadeAhead.PackLoaded("ZUDIZUVARU_TEST", pack).WaitAsync(TimeSpan.FromSeconds(20));
 
         lock (made) Assert.Equal(new Dictionary<string, int> { [ZudizuVaruConstants.HUD_PREFAB + "_Art"] = 1, ["Feature_Motd_Art"] = 1, ["Feature_Status_Art"] = 1 }, made);
         // The lobby's build then finds them made.
@@ -103,12 +103,12 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
     // The intro of a catalogue entry naming another pack is that pack's to make.
     [InlineData(Features.BattlePass.BattlePassConstants.DIALOG_KEY_INRO, "OTHER_PASS", false)]
     [InlineData("battlepass_unknown_intro", "PASS_TEST", false)]
-    public void A_passs_season_intro_is_made_with_its_sprites_as_its_pack_comes_and_its_claim_dialogs_are_not(string introKey, string introPack, bool madeAhead)
+    public async Task A_passs_season_intro_is_made_with_its_sprites_as_its_pack_comes_and_its_claim_dialogs_are_not(string introKey, string introPack, bool madeAhead)
     {
         var pack = PassPack("PASS_TEST", introKey, introPack);
         BackgroundWork.Enabled = true;
 
-        Assert.True(LobbyAssetsMadeAhead.PackLoaded("PASS_TEST", pack).Wait(TimeSpan.FromSeconds(20)));
+        await LobbyAssetsMadeAhead.PackLoaded("PASS_TEST", pack).WaitAsync(TimeSpan.FromSeconds(20));
 
         var names = LobbyAssetsMadeAhead.NamesFor("PASS_TEST", pack).ToList();
         Assert.Equal(madeAhead, names.Contains("Season_Intro"));
@@ -117,7 +117,7 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
     }
 
     [Fact]
-    public void The_sounds_a_feature_loads_as_its_pack_comes_are_made_and_its_other_sounds_are_not()
+    public async Task The_sounds_a_feature_loads_as_its_pack_comes_are_made_and_its_other_sounds_are_not()
     {
         AssetLoaders.Register<Art>("madeaheadart", c =>
         {
@@ -130,7 +130,7 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
         var pack = opened = AssetPack.LoadFromMemory(writer.ToBytes())!;
         BackgroundWork.Enabled = true;
 
-        Assert.True(LobbyAssetsMadeAhead.PackLoaded("FENNICTRAIL", pack).Wait(TimeSpan.FromSeconds(20)));
+        await LobbyAssetsMadeAhead.PackLoaded("FENNICTRAIL", pack).WaitAsync(TimeSpan.FromSeconds(20));
 
         lock (made)
             Assert.Equal(new Dictionary<string, int> { [UI.FENNIC.managers.FENNICAudioManager.PLAY_BUTTON] = 1, [UI.FENNIC.managers.FENNICAudioManager.MUSIC_LOOP] = 1 }, made);
@@ -182,7 +182,7 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
     }
 
     [Fact]
-    public void The_main_lobby_scene_is_read_and_the_sprites_it_shows_sent_ahead_so_the_frame_that_builds_it_sends_nothing()
+    public async Task The_main_lobby_scene_is_read_and_the_sprites_it_shows_sent_ahead_so_the_frame_that_builds_it_sends_nothing()
     {
         var content = LobbyContent();
         using var lobby = new Korvo.Game.Tests.Navigation.GameTestBed(contentPath: content);
@@ -194,9 +194,9 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
             host.RenderEnabled = true;
             host.Step();
             var ready = LobbyAssetsMadeAhead.ReadyMainLobbyScene();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(20)));
+            await ready.WaitAsync(TimeSpan.FromSeconds(20));
             // Only the image that shows as the scene is built: a hidden object's and a switched-off image's wait for their use.
-            var shown = Assert.Single(ready.Result);
+            var shown = Assert.Single(await ready);
             Assert.Same(Varnog.Engine.Resources.Load<Varnog.Engine.Rendering.Sprite>("lobbyahead/Shown"), shown);
             host.Step();
             host.Step();
@@ -211,7 +211,7 @@ public sealed class LobbyAssetsMadeAheadTests : IDisposable
             Assert.NotNull(drawn.Page);
             Assert.Equal((uploads, updates), (gpu.Uploads, gpu.Updates));
             // Once a process: a second load readies nothing again.
-            Assert.Empty(LobbyAssetsMadeAhead.ReadyMainLobbyScene().Result);
+            Assert.Empty(await LobbyAssetsMadeAhead.ReadyMainLobbyScene());
         }
         finally
         {

@@ -205,7 +205,7 @@ public sealed class BackgroundReplyTests : IDisposable
     }
 
     [Fact]
-    public void Player_replies_read_one_after_another_or_side_by_side_each_get_the_last_bet_stored_when_their_reader_was_made()
+    public async Task Player_replies_read_one_after_another_or_side_by_side_each_get_the_last_bet_stored_when_their_reader_was_made()
     {
         var text = Envelope("{\"coins\":5}");
         korvo.PlayerPrefs.SetString(UserGameData.LAST_BET_AMOUNT_PREFS_KEY, "250");
@@ -226,8 +226,8 @@ public sealed class BackgroundReplyTests : IDisposable
             start.SignalAndWait(TimeSpan.FromMinutes(1));
             return Enumerable.Range(0, 50).Select(_ => r.read(text)!.data!.lastBetAmount).Distinct().ToArray();
         })).ToArray();
-        Task.WaitAll(seen, TimeSpan.FromMinutes(1));
-        for (var i = 0; i < readers.Length; i++) Assert.Equal([readers[i].bet], seen[i].Result);
+        await Task.WhenAll(seen).WaitAsync(TimeSpan.FromMinutes(1));
+        for (var i = 0; i < readers.Length; i++) Assert.Equal([readers[i].bet], await seen[i]);
     }
 
     [Theory]

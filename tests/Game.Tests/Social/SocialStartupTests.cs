@@ -208,17 +208,17 @@ public sealed class SocialStartupTests : IDisposable
     }
 
     [Fact]
-    public void Sign_in_with_apple_fails_here_so_the_network_switches_it_off_again()
+    public async Task Sign_in_with_apple_fails_here_so_the_network_switches_it_off_again()
     {
         SocialCenter.instance.InitializeSocialNetworks();
         var channel = TOLVAServices.QuillonApple!.Channel;
-        Assert.Equal(ConnectError.NotEnabled, channel.Connect().Result.ErrorValue);
+        Assert.Equal(ConnectError.NotEnabled, (await channel.Connect()).ErrorValue);
 
         var activation = channel.Activate();
         Assert.True(activation.IsFaulted);
         Assert.Equal("Login with apple failed", activation.Exception!.InnerException!.Message);
         Assert.True(channel.IsEnabled);
-        Assert.Equal(ConnectError.NoToken, channel.Connect().Result.ErrorValue);
+        Assert.Equal(ConnectError.NoToken, (await channel.Connect()).ErrorValue);
 
         SocialCenter.instance.LoginToNetwork(SocialCenter.Network.APPLE);
         Assert.False(channel.IsEnabled);

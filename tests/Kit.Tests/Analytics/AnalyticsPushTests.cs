@@ -126,14 +126,14 @@ public sealed class PushBridgeTests
 public sealed class PushClientTests
 {
     [Fact]
-    public void A_token_from_the_plug_in_becomes_the_players_push_contact_and_the_request_is_shared()
+    public async Task A_token_from_the_plug_in_becomes_the_players_push_contact_and_the_request_is_shared()
     {
         using var bed = new PushBed();
         var first = bed.Manager.RequestPushNotificationToken();
         var second = bed.Manager.RequestPushNotificationToken();
         Assert.Same(first, second);
         bed.Step();
-        Assert.True(first.Result.IsSuccessful);
+        Assert.True((await first).IsSuccessful);
         Assert.Equal((PushNotificationPlatform.Gcm, "varnog-casino", SimulatedPushNotifications.Token, "en_US"), Assert.Single(bed.Messaging.Contacts));
         Assert.Equal(1, SimulatedPushNotifications.PushClass!.CallCount("fetchPushToken"));
         Assert.True(bed.Manager.HasAlreadyRequestedToken);
@@ -158,13 +158,13 @@ public sealed class PushClientTests
     }
 
     [Fact]
-    public void A_failed_token_fetch_fails_the_request_and_push_off_asks_for_none()
+    public async Task A_failed_token_fetch_fails_the_request_and_push_off_asks_for_none()
     {
         using var bed = new PushBed();
         SimulatedPushNotifications.FailNextTokenFetch("SERVICE_NOT_AVAILABLE");
         var request = bed.Manager.RequestPushNotificationToken();
         bed.Step();
-        Assert.Equal("SERVICE_NOT_AVAILABLE", request.Result.ErrorInfo!.Message);
+        Assert.Equal("SERVICE_NOT_AVAILABLE", (await request).ErrorInfo!.Message);
         Assert.Empty(bed.Messaging.Contacts);
 
         using var off = new PushBed();
@@ -222,7 +222,7 @@ public sealed class PushClientTests
     [Theory]
     [InlineData("true", "prompt", true, "optin", "native_prompt")]
     [InlineData("True", "settings", false, "optout", "system_settings")]
-    public void A_consent_answer_is_tracked_once_and_stored(string status, string mode, bool consent, string value, string phylum)
+    public async Task A_consent_answer_is_tracked_once_and_stored(string status, string mode, bool consent, string value, string phylum)
     {
         using var bed = new PushBed();
         SimulatedPushNotifications.ConsentStatus = status;
@@ -233,7 +233,7 @@ public sealed class PushClientTests
         bed.Lifecycle.Start();
         var fetched = bed.Manager.FetchPushNotificationConsentStatus();
         bed.Step();
-        Assert.Equal(consent, fetched.Result);
+        Assert.Equal(consent, await fetched);
         Assert.Equal(1, SimulatedPushNotifications.PushClass!.CallCount("FetchNotificationsConsentStatus"));
         Assert.Equal(consent, bed.Preferences.GetPushConsentStatus());
         Assert.Equal(consent ? new[] { true } : Array.Empty<bool>(), changes);

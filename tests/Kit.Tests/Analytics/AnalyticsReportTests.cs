@@ -317,14 +317,14 @@ public sealed class AnalyticsGameReportTests : IDisposable
     }
 
     [Fact]
-    public void Raw_events_are_checked_before_they_reach_the_tracking_service()
+    public async Task Raw_events_are_checked_before_they_reach_the_tracking_service()
     {
         using var bed = Started();
-        var refused = bed.Service.LogEvent("bonus_collected", new Dictionary<string, object?>()).Result;
+        var refused = await bed.Service.LogEvent("bonus_collected", new Dictionary<string, object?>());
         Assert.False(refused.IsSuccessful);
         Assert.Equal(Vantrel.Tolva.Services.Track.TrackEventDroppedCause.PreconditionFailed, refused.ErrorInfo!.InnerError!.Error);
-        Assert.False(bed.Service.LogEvent((Vantrel.Tolva.Services.Track.TrackEventBase?)null).Result.IsSuccessful);
-        Assert.True(bed.Service.LogEvent(new Vantrel.Tolva.Services.Track.TrackEventBuilder("custom.event", "1.0.0").Datum("x", 1).Build()).Result.IsSuccessful);
+        Assert.False((await bed.Service.LogEvent((Vantrel.Tolva.Services.Track.TrackEventBase?)null)).IsSuccessful);
+        Assert.True((await bed.Service.LogEvent(new Vantrel.Tolva.Services.Track.TrackEventBuilder("custom.event", "1.0.0").Datum("x", 1).Build())).IsSuccessful);
         Assert.Equal("custom.event", bed.Track.EventNames.Single());
     }
 

@@ -50,22 +50,22 @@ public sealed class AgeSignalTests : IDisposable
     [InlineData(12, "12--1:a")]
     [InlineData(40, "18--1:c")]
     [InlineData(10, "Failed: No matching age threshold found")]
-    public void The_simulation_matches_the_age_between_the_thresholds(int age, string outcome)
+    public async Task The_simulation_matches_the_age_between_the_thresholds(int age, string outcome)
     {
         var task = new SimulationNativeAgeHandler(age).VerifyAge(Set((12, -1, "a"), (16, -1, "b"), (18, -1, "c")));
-        Assert.True(task.Wait(TimeSpan.FromSeconds(20)));
-        Assert.Equal(outcome, Outcome(task.Result));
+        await task.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(outcome, Outcome(await task));
     }
 
     [Fact]
-    public void The_simulation_returns_a_narrow_range_and_verifies_once()
+    public async Task The_simulation_returns_a_narrow_range_and_verifies_once()
     {
         var handler = new SimulationNativeAgeHandler(14);
         var first = handler.VerifyAge(Set((13, 15, "chat"), (16, -1, "none")));
-        Assert.True(first.Wait(TimeSpan.FromSeconds(20)));
-        Assert.Equal("13-15:chat", Outcome(first.Result));
+        await first.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal("13-15:chat", Outcome(await first));
         Assert.Same(first, handler.VerifyAge(Set((0, -1, "x"))));
-        Assert.Equal("Precondition: Age Range Manager is NULL", Outcome(new SimulationNativeAgeHandler(3).VerifyAge(null).Result));
+        Assert.Equal("Precondition: Age Range Manager is NULL", Outcome(await new SimulationNativeAgeHandler(3).VerifyAge(null)));
     }
 
     public static TheoryData<string, string> StoreAnswers => new()
@@ -88,43 +88,43 @@ public sealed class AgeSignalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StoreAnswers))]
-    public void Store_answers_map_to_a_bracket_or_a_status(string data, string outcome)
+    public async Task Store_answers_map_to_a_bracket_or_a_status(string data, string outcome)
     {
         foreach (var amazon in new[] { false, true })
         {
             var store = new ScriptedStore(data);
             NativeAgeHandlerBase handler = amazon ? new AmazonNativeAgeHandler(null, store) : new AndroidNativeAgeHandler(null, store);
             var result = handler.VerifyAge(StoreBrackets());
-            Assert.Equal(outcome, Outcome(result.Result));
+            Assert.Equal(outcome, Outcome(await result));
             Assert.Equal(new[] { 0, 13, 16, 18 }, store.Asked);
         }
     }
 
     [Fact]
-    public void A_second_answer_leaves_the_first_and_no_store_at_all_ends_as_unavailable()
+    public async Task A_second_answer_leaves_the_first_and_no_store_at_all_ends_as_unavailable()
     {
         var store = new ScriptedStore("{\"status\":100}");
         var handler = new AndroidNativeAgeHandler(null, store);
         var first = handler.VerifyAge(StoreBrackets());
         PluginCallbackBridge.ManuallyInvokeCallback("{\"callbackId\":\"" + store.CallbackId + "\",\"data\":{\"status\":1}}");
-        Assert.Equal("18--1:adult", Outcome(first.Result));
+        Assert.Equal("18--1:adult", Outcome(await first));
         Assert.Contains(_log.Messages, m => m == NativeAgeHandler.VerifyAgeTaskCompletedWarning);
 
         // No plug-in class on this device and no simulator: the verification must still end.
         var lonely = new AndroidNativeAgeHandler(null, null).VerifyAge(StoreBrackets());
         Assert.True(lonely.IsCompleted);
-        Assert.Equal("Unavailable: " + StoreNativeAgeHandler.NoAgeSignalServiceMessage, Outcome(lonely.Result));
+        Assert.Equal("Unavailable: " + StoreNativeAgeHandler.NoAgeSignalServiceMessage, Outcome(await lonely));
         Assert.Contains(_log.Messages, m => m.StartsWith("Problem initializing ComplianceEngineAdapter", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void The_plugin_stand_in_answers_a_configured_age_through_the_listener_on_a_worker()
+    public async Task The_plugin_stand_in_answers_a_configured_age_through_the_listener_on_a_worker()
     {
         SimulatedComplianceEngineAdapter.Install(playerAge: 14);
         var handler = new AndroidNativeAgeHandler(null, null);
         var result = handler.VerifyAge(StoreBrackets());
-        Assert.True(result.Wait(TimeSpan.FromSeconds(20)));
-        Assert.Equal("13-15:teen", Outcome(result.Result));
+        await result.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal("13-15:teen", Outcome(await result));
         Assert.Equal(1, SimulatedComplianceEngineAdapter.Instance!.CallCount("nativeVerifyAge"));
         var status = SimulatedComplianceEngineAdapter.AgeAnswer([0, 13, 16, 18]);
         Assert.Equal("{\"status\":101,\"guardian\":0,\"lower\":13,\"upper\":15,\"message\":\"\"}", status.ToJsonString());

@@ -63,10 +63,10 @@ public sealed class ComplianceCachesTests : IDisposable
     [Theory]
     [InlineData(6 * 24 + 23, 0)]
     [InlineData(7 * 24, 1)]
-    public void A_pin_is_reused_for_seven_days_and_kept_sealed(int hoursLater, int requests)
+    public async Task A_pin_is_reused_for_seven_days_and_kept_sealed(int hoursLater, int requests)
     {
         _h.Web.AnswerJson("{\"status_code\":0,\"data\":{\"app_id\":1234,\"player_id\":1077,\"pin\":\"482913\"}}");
-        Assert.Equal("482913", PinCache().Get(null).Result.SuccessValue);
+        Assert.Equal("482913", (await PinCache().Get(null)).SuccessValue);
         Assert.Equal("compliance/v1/apps/1234/players/1077/pin", _h.Web.Last.Url[ClientHarness.BaseUrl.Length..]);
         Assert.Equal("{}", _h.Web.Last.PlainBody);
         var stored = _prefs.GetString(PinKey);
@@ -75,27 +75,27 @@ public sealed class ComplianceCachesTests : IDisposable
 
         TimeUtil.OverrideDateTimeUtc = Start.AddHours(hoursLater);
         _h.Web.AnswerJson("{\"status_code\":0,\"data\":{\"app_id\":1234,\"player_id\":1077,\"pin\":\"111111\"}}");
-        Assert.Equal(requests == 0 ? "482913" : "111111", PinCache().Get(null).Result.SuccessValue);
+        Assert.Equal(requests == 0 ? "482913" : "111111", (await PinCache().Get(null)).SuccessValue);
         Assert.Equal(1 + requests, _h.Web.Requests.Count);
     }
 
     [Fact]
-    public void A_failed_pin_request_writes_nothing_and_a_plain_pin_of_an_earlier_version_still_reads()
+    public async Task A_failed_pin_request_writes_nothing_and_a_plain_pin_of_an_earlier_version_still_reads()
     {
         _h.Web.AnswerJson("{\"status_code\":5,\"error_data\":{\"code\":5,\"category\":\"Request.BadRequest\",\"message\":\"no\"}}", 400);
-        var failed = PinCache().Get(null).Result;
+        var failed = await PinCache().Get(null);
         Assert.Equal((5, ComplianceServiceErrorCategory.RequestBadRequest), (failed.ErrorValue.Code, failed.ErrorValue.Category));
         Assert.False(_prefs.HasKey(PinKey));
         Assert.False(_prefs.HasKey(PinKey + "_timestamp"));
 
         _prefs.SetString(PinKey, "123456");
         _prefs.SetLong(PinKey + "_timestamp", TimeUtil.CurrentTimestamp);
-        Assert.Equal("123456", PinCache().Get(null).Result.SuccessValue);
+        Assert.Equal("123456", (await PinCache().Get(null)).SuccessValue);
         Assert.Single(_h.Web.Requests);
     }
 
     [Fact]
-    public void A_new_notifier_is_undetermined_and_each_update_completes_after_its_callback()
+    public async Task A_new_notifier_is_undetermined_and_each_update_completes_after_its_callback()
     {
         var notifier = new ComplianceAgeGateNotifier();
         Assert.Equal((ComplianceStatus.Failed, "[ Undetermined ]", false), (notifier.Status, notifier.DisabledFeatures, notifier.IsUpdated));
@@ -106,7 +106,7 @@ public sealed class ComplianceCachesTests : IDisposable
         notifier.OnAgeGateDetailsUpdated = (status, features) => seen.Enqueue((status, features, Environment.CurrentManagedThreadId));
         var first = notifier.Update(ComplianceStatus.Success, "[ chat ]");
         var second = notifier.Update(ComplianceStatus.Failed, "[ Undetermined ]");
-        Assert.True(Task.WhenAll(first, second).Wait(TimeSpan.FromSeconds(20)));
+        await Task.WhenAll(first, second).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal(2, seen.Count);
         Assert.DoesNotContain(seen, s => s.Item3 == caller);
         Assert.Equal((ComplianceStatus.Failed, "[ Undetermined ]"), (notifier.Status, notifier.DisabledFeatures));

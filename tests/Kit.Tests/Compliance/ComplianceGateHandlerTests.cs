@@ -224,7 +224,7 @@ public sealed class ComplianceGateHandlerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void The_pages_final_actions_end_the_flow_and_close_the_view(string _, string message, string outcome)
+    public async Task The_pages_final_actions_end_the_flow_and_close_the_view(string _, string message, string outcome)
     {
         var view = new RecordingView();
         var handler = OpenPage(view, out var flow);
@@ -233,7 +233,7 @@ public sealed class ComplianceGateHandlerTests : IDisposable
         Assert.Equal(new[] { true }, view.Completed);
         view.Act("{\"action\":\"finalize_compliancegate\",\"payload\":{\"status\":1,\"error\":{\"code\":1}}}");
         Drive(_main, Task.FromResult(0));
-        Assert.Equal(outcome, Outcome(flow.Result));
+        Assert.Equal(outcome, Outcome(await flow));
         Assert.False(handler.IsGameplayBlocked());
     }
 

@@ -42,34 +42,34 @@ public sealed class ComplianceServiceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_reply_that_is_not_a_success_gives_the_services_error_or_a_client_side_one(string reply, int code, ComplianceServiceErrorCategory category, string message)
+    public async Task A_reply_that_is_not_a_success_gives_the_services_error_or_a_client_side_one(string reply, int code, ComplianceServiceErrorCategory category, string message)
     {
-        var result = ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(200, reply)), r => ComplianceGateResponse.Parse(r)!, null).Result;
+        var result = await ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(200, reply)), r => ComplianceGateResponse.Parse(r)!, null);
         var error = Error(result);
         Assert.Equal((code, category, message), (error.Code, error.Category, error.Message ?? ""));
         Assert.Equal(reply.Contains("Made.Up") ? 1 : 0, _log.At(LogLevel.Warn).Count(e => e.Message == "Unknown ComplianceServiceErrorCategory type: Made.Up"));
     }
 
     [Fact]
-    public void Data_before_the_status_code_still_parses_and_unknown_envelope_keys_are_only_logged()
+    public async Task Data_before_the_status_code_still_parses_and_unknown_envelope_keys_are_only_logged()
     {
-        var result = ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(200, "{\"data\":{\"location\":\"gb\"},\"extra\":[1],\"status_code\":0}")), r => ComplianceGateResponse.Parse(r)!, null).Result;
+        var result = await ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(200, "{\"data\":{\"location\":\"gb\"},\"extra\":[1],\"status_code\":0}")), r => ComplianceGateResponse.Parse(r)!, null);
         Assert.Equal("gb", result.SuccessValue.Location);
         Assert.Contains(_log.At(LogLevel.Info), e => e.Message.StartsWith("Unknown key 'extra' in parsing ParseComplianceResponse", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Requests_that_never_got_an_answer_become_client_side_errors()
+    public async Task Requests_that_never_got_an_answer_become_client_side_errors()
     {
         Task<ServiceClientResult<string>> cancelled = Task.FromCanceled<ServiceClientResult<string>>(new CancellationToken(true));
         var timedOut = Task.FromResult(new ServiceClientResult<string>(TransportError.Timeout, null, null, "timeout", null, true));
         var withoutResponse = Task.FromResult(new ServiceClientResult<string>("{}", null, null));
         var empty = Task.FromResult(Reply(503, ""));
         ComplianceGateResponse Parse(JsonReader r) => ComplianceGateResponse.Parse(r)!;
-        Assert.Equal((4999, ComplianceServiceErrorCategory.Unknown, "Task was canceled.", (string?)null), Error(ComplianceServiceUtils.ParseComplianceResponse(cancelled, Parse, null).Result));
-        Assert.Equal((504, ComplianceServiceErrorCategory.Timeout, "Timeout", (string?)null), Error(ComplianceServiceUtils.ParseComplianceResponse(timedOut, Parse, null).Result));
-        Assert.Equal((4999, ComplianceServiceErrorCategory.Unknown, "The request succeeded without a response.", (string?)null), Error(ComplianceServiceUtils.ParseComplianceResponse(withoutResponse, Parse, null).Result));
-        Assert.Equal((503, ComplianceServiceErrorCategory.Unknown, "ServiceUnavailable", (string?)null), Error(ComplianceServiceUtils.ParseComplianceResponse(empty, Parse, null).Result));
+        Assert.Equal((4999, ComplianceServiceErrorCategory.Unknown, "Task was canceled.", (string?)null), Error(await ComplianceServiceUtils.ParseComplianceResponse(cancelled, Parse, null)));
+        Assert.Equal((504, ComplianceServiceErrorCategory.Timeout, "Timeout", (string?)null), Error(await ComplianceServiceUtils.ParseComplianceResponse(timedOut, Parse, null)));
+        Assert.Equal((4999, ComplianceServiceErrorCategory.Unknown, "The request succeeded without a response.", (string?)null), Error(await ComplianceServiceUtils.ParseComplianceResponse(withoutResponse, Parse, null)));
+        Assert.Equal((503, ComplianceServiceErrorCategory.Unknown, "ServiceUnavailable", (string?)null), Error(await ComplianceServiceUtils.ParseComplianceResponse(empty, Parse, null)));
         Assert.ThrowsAny<ParseException>(() => ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(200, "{\"status_code\":0,\"data\":{\"location\":null}}")), Parse, null).GetAwaiter().GetResult());
     }
 
@@ -78,13 +78,13 @@ public sealed class ComplianceServiceTests : IDisposable
     [InlineData("no-cache", "5", new long[] { 5 })]
     [InlineData("max-age=60", "5", new long[] { 60, 5 })]
     [InlineData("max-age=soon", null, new long[0])]
-    public void The_reply_headers_report_the_cache_age_then_the_poll_interval(string cache, string? poll, long[] reported)
+    public async Task The_reply_headers_report_the_cache_age_then_the_poll_interval(string cache, string? poll, long[] reported)
     {
         var headers = new Dictionary<string, string> { ["x-cache-control"] = cache };
         if (poll is not null) headers["X-Poll-Interval"] = poll;
         var seen = new List<long>();
-        ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(200, "{\"status_code\":0,\"data\":{\"location\":\"gb\"}}", headers)), r => ComplianceGateResponse.Parse(r)!, seen.Add).Wait();
-        ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(500, "{}", headers)), r => ComplianceGateResponse.Parse(r)!, seen.Add).Wait();
+        await ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(200, "{\"status_code\":0,\"data\":{\"location\":\"gb\"}}", headers)), r => ComplianceGateResponse.Parse(r)!, seen.Add);
+        await ComplianceServiceUtils.ParseComplianceResponse(Task.FromResult(Reply(500, "{}", headers)), r => ComplianceGateResponse.Parse(r)!, seen.Add);
         Assert.Equal(reported, seen);
     }
 
@@ -107,11 +107,11 @@ public sealed class ComplianceServiceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void The_requirements_query_holds_the_parameters_in_order_and_escaped(string[]? features, string? flow, string? locale, ComplianceGateEnvironment environment, string path)
+    public async Task The_requirements_query_holds_the_parameters_in_order_and_escaped(string[]? features, string? flow, string? locale, ComplianceGateEnvironment environment, string path)
     {
         _h.LogIn();
         _h.Web.AnswerJson("{\"status_code\":0,\"data\":{\"location\":\"gb\",\"gates\":{}}}");
-        var result = Service(environment).GetComplianceRequirements(new ComplianceGateParameters(ComplianceGateParameters.GameGates, features, locale, flow, ""), null).Result;
+        var result = await Service(environment).GetComplianceRequirements(new ComplianceGateParameters(ComplianceGateParameters.GameGates, features, locale, flow, ""), null);
         Assert.Equal(path, SentPath);
         Assert.Equal("gb", result.SuccessValue.Location);
     }
@@ -128,31 +128,31 @@ public sealed class ComplianceServiceTests : IDisposable
     }
 
     [Fact]
-    public void Without_user_or_app_auth_every_request_is_refused_before_sending()
+    public async Task Without_user_or_app_auth_every_request_is_refused_before_sending()
     {
         var service = Service();
         var parameters = ComplianceGateParameters.ForGame();
         var errors = new[]
         {
-            service.GetComplianceRequirements(parameters, null).Result.ErrorValue,
-            service.PlayerAgeVerification("us", 0, 12).Result.ErrorValue,
-            service.PlayerGeneratePin(null).Result.ErrorValue,
-            service.GetComplianceQrCodeStatus("http://qr.test/status", null).Result.ErrorValue,
+            (await service.GetComplianceRequirements(parameters, null)).ErrorValue,
+            (await service.PlayerAgeVerification("us", 0, 12)).ErrorValue,
+            (await service.PlayerGeneratePin(null)).ErrorValue,
+            (await service.GetComplianceQrCodeStatus("http://qr.test/status", null)).ErrorValue,
         };
         Assert.All(errors, e => Assert.Equal((4998, ComplianceServiceErrorCategory.Precondition, "PreconditionFailure"), (e.Code, e.Category, e.Message)));
         Assert.All(errors, e => Assert.False(string.IsNullOrEmpty(e.Details)));
         Assert.Empty(_h.Web.Requests);
         _h.LogIn();
-        Assert.Equal(4998, service.PlayerGeneratePin(new Pid(5)).Result.ErrorValue.Code);
+        Assert.Equal(4998, (await service.PlayerGeneratePin(new Pid(5))).ErrorValue.Code);
         Assert.Empty(_h.Web.Requests);
     }
 
     [Fact]
-    public void The_age_verification_posts_a_compact_body_with_the_device_header()
+    public async Task The_age_verification_posts_a_compact_body_with_the_device_header()
     {
         _h.LogIn(vid: 77);
         _h.Web.AnswerJson("{\"status_code\":0,\"data\":{\"api_version\":\"v1\",\"location\":\"us\",\"min_age\":0,\"max_age\":12,\"success\":true}}");
-        var result = Service().PlayerAgeVerification("us", 0, 12).Result;
+        var result = await Service().PlayerAgeVerification("us", 0, 12);
         Assert.True(result.SuccessValue.Success);
         Assert.Equal("compliance-gate/v1/apps/1234/players/1077/age-verification/events", SentPath);
         Assert.Equal("{\"api_version\":\"v1\",\"location\":\"us\",\"min_age\":0,\"max_age\":12}", _h.Web.Last.PlainBody);

@@ -23,10 +23,10 @@ public sealed class ComplianceWebRequestMockTests : IDisposable
     }
 
     [Fact]
-    public void Without_injections_the_reply_passes_through_and_only_debug_lines_are_added()
+    public async Task Without_injections_the_reply_passes_through_and_only_debug_lines_are_added()
     {
         _h.Web.AnswerJson(Reply);
-        var result = new TolvaWebRequestMock(_h.Client, null).GetString("compliance-gate/v1/requirements?features=all_game_play", new() { ["X-Device-Info"] = "{}" }).Result;
+        var result = await new TolvaWebRequestMock(_h.Client, null).GetString("compliance-gate/v1/requirements?features=all_game_play", new() { ["X-Device-Info"] = "{}" });
         Assert.Equal(Reply, result.ResponseValue);
         Assert.Equal("{}", _h.Web.Last.Headers["X-Device-Info"]);
         var own = _log.Entries.Where(e => e.Name.EndsWith(nameof(TolvaWebRequestMock), StringComparison.Ordinal)).ToList();
@@ -35,14 +35,14 @@ public sealed class ComplianceWebRequestMockTests : IDisposable
     }
 
     [Fact]
-    public void Injected_brackets_and_headers_put_a_platform_gate_into_an_answer_with_gates()
+    public async Task Injected_brackets_and_headers_put_a_platform_gate_into_an_answer_with_gates()
     {
         _h.Web.AnswerJson(Reply);
         var mock = new TolvaWebRequestMock(_h.Client, TolvaWebRequestMock.OneBracket.Replace("\"min_age\"", "\u201Dmin_age\u201C", StringComparison.Ordinal))
         {
             InjectedHeaders = TolvaWebRequestMock.TabletDeviceInfo,
         };
-        var result = mock.GetString("compliance-gate/v1/requirements", new() { ["X-Device-Info"] = "{\"os\":\"Android\"}" }).Result;
+        var result = await mock.GetString("compliance-gate/v1/requirements", new() { ["X-Device-Info"] = "{\"os\":\"Android\"}" });
         Assert.Equal(TolvaWebRequestMock.TabletDeviceInfo, _h.Web.Last.Headers["X-Device-Info"]);
         var data = (Dictionary<string, object?>)((Dictionary<string, object?>)Json.Deserialize(result.ResponseValue)!)["data"]!;
         var gates = (Dictionary<string, object?>)data["gates"]!;
@@ -54,15 +54,15 @@ public sealed class ComplianceWebRequestMockTests : IDisposable
         Assert.Equal("iPad16,1", result.Response!.GetHeader("device_model"));
 
         _h.Web.AnswerJson("{\"status_code\":0,\"data\":{\"location\":\"gb\"}}");
-        Assert.DoesNotContain("platform_agegate", mock.GetString("compliance-gate/v1/requirements", null).Result.ResponseValue);
+        Assert.DoesNotContain("platform_agegate", (await mock.GetString("compliance-gate/v1/requirements", null)).ResponseValue);
     }
 
     [Fact]
-    public void A_transport_failure_faults_the_request_which_the_reply_parse_reports_as_4999()
+    public async Task A_transport_failure_faults_the_request_which_the_reply_parse_reports_as_4999()
     {
         _h.Web.Answer(r => r.Fail(Vantrel.Core.Net.WebError.Timeout));
         var request = new TolvaWebRequestMock(_h.Client, null).GetString("compliance-gate/v1/requirements", null);
-        var parsed = ComplianceServiceUtils.ParseComplianceResponse(request, r => ComplianceGateResponse.Parse(r)!, null).Result;
+        var parsed = await ComplianceServiceUtils.ParseComplianceResponse(request, r => ComplianceGateResponse.Parse(r)!, null);
         Assert.Equal((4999, "Task was faulted."), (parsed.ErrorValue.Code, parsed.ErrorValue.Message));
     }
 

@@ -39,13 +39,13 @@ public sealed class ComplianceWebViewTests : IDisposable
     [InlineData("{\"status\":\"-3\"}", null, "Preconditions: Preconditions")]
     [InlineData("{\"status\":5}", "x", "Internal: Unknown status code")]
     [InlineData("{}", null, "Internal: Internal")]
-    public void A_page_outcome_other_than_completed_fails_the_launch(string data, string? error, string outcome)
+    public async Task A_page_outcome_other_than_completed_fails_the_launch(string data, string? error, string outcome)
     {
         var launch = _view.GetAgeGateConfirmation("http://pages.test/agegate");
         _actions.Clear();
         Answer(data, error);
         Assert.True(launch.IsCompleted);
-        Assert.Equal(outcome, launch.Result.ErrorValue + ": " + launch.Result.ErrorInfo!.Message);
+        Assert.Equal(outcome, (await launch).ErrorValue + ": " + (await launch).ErrorInfo!.Message);
     }
 
     [Fact]
@@ -76,22 +76,22 @@ public sealed class ComplianceWebViewTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_view_after_the_page_finishes_completes_the_launch_and_a_second_launch_opens_a_new_view()
+    public async Task Closing_the_view_after_the_page_finishes_completes_the_launch_and_a_second_launch_opens_a_new_view()
     {
         var first = _view.GetAgeGateConfirmation("http://pages.test/agegate");
         _view.CompleteView(true);
-        Assert.True(first.Result.IsSuccessful);
+        Assert.True((await first).IsSuccessful);
         var second = _view.GetAgeGateConfirmation("http://pages.test/agegate");
         Assert.NotSame(first, second);
         Assert.Equal(2, SimulatedComplianceEngineAdapter.OpenedUrls.Count);
     }
 
     [Fact]
-    public void Without_the_plugin_the_launch_fails_at_once_and_the_next_one_tries_again()
+    public async Task Without_the_plugin_the_launch_fails_at_once_and_the_next_one_tries_again()
     {
         AndroidJavaSimulator.Reset();
         var launch = _view.GetAgeGateConfirmation("http://pages.test/agegate");
-        Assert.Equal((NativeComplianceGateResultStatusCode.Internal, "Error initializing CaptchaEngineAdapter"), (launch.Result.ErrorValue, launch.Result.ErrorInfo!.Message));
+        Assert.Equal((NativeComplianceGateResultStatusCode.Internal, "Error initializing CaptchaEngineAdapter"), ((await launch).ErrorValue, (await launch).ErrorInfo!.Message));
         SimulatedComplianceEngineAdapter.Install();
         Assert.False(_view.GetAgeGateConfirmation("http://pages.test/agegate").IsCompleted);
     }

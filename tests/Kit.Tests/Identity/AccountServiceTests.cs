@@ -53,56 +53,56 @@ public sealed class AccountServiceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ErrorTables))]
-    public void Service_errors_map_through_each_requests_table(string operation, string category, string message, string expected)
+    public async Task Service_errors_map_through_each_requests_table(string operation, string category, string message, string expected)
     {
         ServiceError(category, message);
-        var result = Call(operation).Result;
+        var result = await Call(operation);
         Assert.False(result.IsSuccessful);
         Assert.Equal(expected, result.ErrorValue!.ToString());
     }
 
     [Fact]
-    public void Replies_missing_what_the_reader_needs_are_unknown_errors()
+    public async Task Replies_missing_what_the_reader_needs_are_unknown_errors()
     {
         _h.Web.AnswerJson("{\"userId\":\"u\"}");
-        var register = _auth.Auth.RegisterDevice(Snid.Anonymous, "password-1", null).Result;
+        var register = await _auth.Auth.RegisterDevice(Snid.Anonymous, "password-1", null);
         Assert.Equal(RegisterDeviceError.Unknown, register.ErrorValue);
         Assert.Equal("Unexpected response.", register.ErrorInfo!.Message);
 
         _h.Web.AnswerJson("{\"list\":{\"playerId\":\"78\",\"networkId\":{\"vid\":\"77\"}}}");
-        var assign = _auth.PlayerId.Assign(new Pid(77), null).Result;
+        var assign = await _auth.PlayerId.Assign(new Pid(77), null);
         Assert.Equal(AssignPlayerIdError.Unknown, assign.ErrorValue);
         Assert.Equal(PlayerIdService.InvalidAssignReply, assign.ErrorInfo!.Message);
 
         _h.Web.AnswerJson("{\"fb1\":{\"created\":true}}");
-        Assert.Equal(MapVidsError.Unknown, _auth.Vids.MapSnuidsToVids(Snid.Facebook, new[] { new Snuid("fb1") }).Result.ErrorValue);
+        Assert.Equal(MapVidsError.Unknown, (await _auth.Vids.MapSnuidsToVids(Snid.Facebook, new[] { new Snuid("fb1") })).ErrorValue);
 
         _h.Web.AnswerJson("{\"status\":false}");
-        Assert.Equal(AddContactError.StatusFalse, new EmailPackage(_h.Client).Service.AddContact(_h.Client.Session!, "a@b.c").Result.ErrorValue);
+        Assert.Equal(AddContactError.StatusFalse, (await new EmailPackage(_h.Client).Service.AddContact(_h.Client.Session!, "a@b.c")).ErrorValue);
     }
 
     [Fact]
-    public void Replies_are_read_as_the_services_send_them()
+    public async Task Replies_are_read_as_the_services_send_them()
     {
         _h.Web.AnswerJson("{\"vid\":\"9\",\"userId\":\"u9\"}");
-        var register = _auth.Auth.RegisterDevice(Snid.Anonymous, "password-1", null).Result;
+        var register = await _auth.Auth.RegisterDevice(Snid.Anonymous, "password-1", null);
         Assert.Equal((9L, "u9", null, default(DateTime), 0L), (register.Vid.Value, register.Snuid.Value, register.Token, register.Expires, register.Pid.Value));
 
         _h.Web.AnswerJson("{\"list\":[{\"playerIds\":{\"varnog\":{\"77\":{\"snId\":24,\"playerId\":\"700\"}}}},\"skipped\"]}");
-        var pids = _auth.PlayerId.GetPidsForPrimaryVids(new[] { new Vid(77) }).Result;
+        var pids = await _auth.PlayerId.GetPidsForPrimaryVids(new[] { new Vid(77) });
         Assert.Equal(700L, pids.VidMappings[new Vid(77)].PlayerId.Value);
         Assert.Contains("\"appIds\":[\"varnog\"]", _h.Web.Last.PlainBody);
         Assert.Contains("\"networkIds\":[\"77\"]", _h.Web.Last.PlainBody);
 
         _h.Web.AnswerJson("{\"fb1\":{\"18\":\"55\",\"created\":true},\"fb2\":{\"18\":\"56\"}}");
-        var mapped = _auth.Vids.MapSnuidsToVids(Snid.Facebook, new[] { new Snuid("fb1"), new Snuid("fb2") }).Result;
+        var mapped = await _auth.Vids.MapSnuidsToVids(Snid.Facebook, new[] { new Snuid("fb1"), new Snuid("fb2") });
         Assert.True(mapped.Mappings[new Snuid("fb1")].IsCreated);
         Assert.False(mapped.Mappings[new Snuid("fb2")].IsCreated);
         Assert.Equal(56L, mapped.VidMappings[new Snuid("fb2")].Value);
     }
 
     [Fact]
-    public void Associate_shows_each_network_its_own_token_form()
+    public async Task Associate_shows_each_network_its_own_token_form()
     {
         var anonymous = new ServiceSession("pw", new Vid(5), Snid.Anonymous, new Snuid("u5"));
         anonymous.SetToken("anon-token", DateTime.UtcNow);
@@ -112,7 +112,7 @@ public sealed class AccountServiceTests : IDisposable
         foreach (var session in new[] { anonymous, facebook, email })
         {
             _h.Web.AnswerJson("{}");
-            Assert.True(_auth.Identities.Associate(session).Result.IsSuccessful);
+            Assert.True((await _auth.Identities.Associate(session)).IsSuccessful);
         }
         Assert.Equal("{\"token\":{\"appId\":\"varnog\",\"snId\":\"24\",\"userId\":\"5\",\"session\":\"anon-token\"}}", _h.Web.Requests[0].PlainBody);
         Assert.Equal("{\"token\":{\"appId\":\"varnog\",\"snId\":\"1\",\"userId\":\"6\",\"session\":{\"user_id\":\"fb6\",\"access_token\":\"fb-token\"}}}", _h.Web.Requests[1].PlainBody);

@@ -108,42 +108,42 @@ public sealed class AnonymousLoginTests : IDisposable
     }
 
     [Fact]
-    public void A_plain_kept_session_of_an_earlier_version_is_read_and_then_sealed()
+    public async Task A_plain_kept_session_of_an_earlier_version_is_read_and_then_sealed()
     {
         using var rig = new LoginRig();
         rig.Preferences.SetString(AnonymousChannel.AnonSessionKey, "{\"userkey\":\"pw-long-1\",\"userId\":\"u9\",\"vid\":\"9\",\"token\":\"old\",\"playerId\":null,\"expires\":1,\"snid\":24}");
         rig.H.Web.AnswerJson(Token);
-        rig.Anonymous.Channel.Activate();
-        Assert.True(rig.Anonymous.Channel.Connect().Result.IsSuccessful);
+        _ = rig.Anonymous.Channel.Activate();
+        Assert.True((await rig.Anonymous.Channel.Connect()).IsSuccessful);
         Assert.Equal(new[] { "auth/issueToken" }, rig.Paths);
         Assert.Contains("\"password\":\"pw-long-1\"", rig.H.Web.Last.PlainBody);
         Assert.True(AesUtil.IsEncrypted(rig.Preferences.GetString(AnonymousChannel.AnonSessionKey)));
     }
 
     [Fact]
-    public void Connect_failures_give_their_errors_and_a_kept_token_survives_a_failed_renewal()
+    public async Task Connect_failures_give_their_errors_and_a_kept_token_survives_a_failed_renewal()
     {
         using var rig = new LoginRig();
         var channel = rig.Anonymous.Channel;
-        var disabled = channel.Connect().Result;
+        var disabled = await channel.Connect();
         Assert.Equal(ConnectError.NotEnabled, disabled.ErrorValue);
         Assert.Empty(rig.H.Web.Requests);
 
-        channel.Activate();
+        _ = channel.Activate();
         rig.H.Web.Answer(r => r.Reply(400, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "auth.invalidPassword", ["ERROR-MESSAGE"] = "The password must be at least 7 characters" }));
-        var refused = channel.Connect().Result;
+        var refused = await channel.Connect();
         Assert.Equal(ConnectError.InternalError, refused.ErrorValue);
         Assert.Equal("RegisterDevice failed.", refused.ErrorInfo!.Message);
         Assert.False(rig.Preferences.HasKey(AnonymousChannel.AnonSessionKey));
 
         rig.H.Web.AnswerJson(Register);
         rig.H.Web.Answer(r => r.Reply(500, "{}"));
-        Assert.Equal(ConnectError.NoToken, channel.Connect().Result.ErrorValue);
+        Assert.Equal(ConnectError.NoToken, (await channel.Connect()).ErrorValue);
 
         rig.H.Web.AnswerJson(Token);
-        Assert.True(channel.Connect().Result.IsSuccessful);
+        Assert.True((await channel.Connect()).IsSuccessful);
         rig.H.Web.Answer(r => r.Reply(401, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "auth.invalidPassword", ["ERROR-MESSAGE"] = "Invalid userId or password" }));
-        Assert.True(channel.Connect().Result.IsSuccessful);
+        Assert.True((await channel.Connect()).IsSuccessful);
         Assert.Equal("tok-1", channel.Session!.Token);
     }
 }

@@ -51,31 +51,31 @@ public sealed class ChannelPlayerIdTests : IDisposable
     static string Assigned(long pid) => "{\"list\":{\"playerId\":\"" + pid + "\",\"networkId\":{\"vid\":\"77\"}}}";
 
     [Fact]
-    public void Populating_with_a_default_assigns_it_when_the_account_has_no_player_and_raises_no_swap()
+    public async Task Populating_with_a_default_assigns_it_when_the_account_has_no_player_and_raises_no_swap()
     {
         _h.Web.AnswerJson(Empty);
         _h.Web.AnswerJson(Assigned(77));
-        Assert.True(_channel.PopulatePlayerIdWithDefault(new Pid(77)).Result.IsSuccessful);
+        Assert.True((await _channel.PopulatePlayerIdWithDefault(new Pid(77))).IsSuccessful);
         Assert.Equal(77L, _channel.Session!.PlayerId.Value);
         Assert.Empty(_oldPids);
         Assert.Empty(_track.Calls);
     }
 
     [Fact]
-    public void A_found_player_raises_a_change_from_zero_and_a_later_swap_is_tracked()
+    public async Task A_found_player_raises_a_change_from_zero_and_a_later_swap_is_tracked()
     {
         _h.Web.AnswerJson("{\"list\":[{\"playerIds\":{\"varnog\":{\"77\":{\"snId\":24,\"playerId\":\"500\"}}}}]}");
-        Assert.True(_channel.PopulatePlayerIdWithDefault(new Pid(77)).Result.IsSuccessful);
+        Assert.True((await _channel.PopulatePlayerIdWithDefault(new Pid(77))).IsSuccessful);
         Assert.Single(_h.Web.Requests);
         Assert.Equal(new[] { new Pid(0) }, _oldPids);
 
         _h.Web.AnswerJson(Assigned(501));
-        Assert.True(_channel.AssignPlayerId(new Pid(501)).Result.IsSuccessful);
+        Assert.True((await _channel.AssignPlayerId(new Pid(501))).IsSuccessful);
         Assert.Equal(new[] { new Pid(0), new Pid(500) }, _oldPids);
         Assert.Contains(_track.Calls, c => c.Attribute == "snuid_playerid_swap");
 
         _h.Web.AnswerJson(Assigned(501));
-        Assert.True(_channel.AssignPlayerId(new Pid(501)).Result.IsSuccessful);
+        Assert.True((await _channel.AssignPlayerId(new Pid(501))).IsSuccessful);
         Assert.Equal(2, _oldPids.Count);
     }
 

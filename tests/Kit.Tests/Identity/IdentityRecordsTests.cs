@@ -216,7 +216,7 @@ public sealed class IdentityRecordsTests : IDisposable
     }
 
     [Fact]
-    public void Mutated_replies_never_escape_the_parser()
+    public async Task Mutated_replies_never_escape_the_parser()
     {
         var seeds = new[]
         {
@@ -230,7 +230,7 @@ public sealed class IdentityRecordsTests : IDisposable
             var chars = seeds[i % seeds.Length].ToCharArray();
             for (var m = random.Next(1, 4); m > 0; m--) chars[random.Next(chars.Length)] = alphabet[random.Next(alphabet.Length)];
             var text = new string(chars);
-            var result = IdentityServiceUtils.ParseIdentityServiceResponse(Reply(text), AccountCreated.Parse).Result;
+            var result = await IdentityServiceUtils.ParseIdentityServiceResponse(Reply(text), AccountCreated.Parse);
             if (!result.PeekSuccessful) Assert.NotNull(result.ErrorValue);
             _log.Appender.Clear();
         }

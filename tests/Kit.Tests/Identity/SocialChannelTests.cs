@@ -88,53 +88,53 @@ public sealed class SocialChannelTests : IDisposable
     }
 
     [Fact]
-    public void The_facebook_channel_connects_only_after_a_login_and_maps_the_user_to_an_account()
+    public async Task The_facebook_channel_connects_only_after_a_login_and_maps_the_user_to_an_account()
     {
         var sdk = new ScriptedFacebook();
         var channel = Facebook(sdk);
-        Assert.Equal(ConnectError.NotEnabled, channel.Connect().Result.ErrorValue);
+        Assert.Equal(ConnectError.NotEnabled, (await channel.Connect()).ErrorValue);
         Assert.Equal(0, sdk.Inits);
 
         // A refused or cancelled login still ends the activation and leaves the channel enabled.
         Assert.True(channel.Activate().IsCompletedSuccessfully);
         Assert.True(channel.IsEnabled);
-        Assert.Equal(ConnectError.ServiceLoginFailed, channel.Connect().Result.ErrorValue);
+        Assert.Equal(ConnectError.ServiceLoginFailed, (await channel.Connect()).ErrorValue);
 
         sdk.Token = new Token(null, "fb-42");
         _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
-        var empty = channel.Connect().Result;
+        var empty = await channel.Connect();
         Assert.Equal((ConnectError.NoToken, "Token provided by Facebook was empty."), (empty.ErrorValue, empty.ErrorInfo!.Message));
 
         sdk.Token = new Token("fb-token", "fb-42");
         sdk.Graph = _ => "{\"id\":\"fb-42\"}";
         _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
-        Assert.True(channel.Connect().Result.IsSuccessful);
+        Assert.True((await channel.Connect()).IsSuccessful);
         Assert.True(channel.IsConnected);
         Assert.Equal(900L, channel.Session!.Vid.Value);
         Assert.Equal("fb-token", channel.Session.Token);
         Assert.Contains(_log.Messages, m => m.Contains("Unable to associate Facebook email because of an unexpected JSON response.", StringComparison.Ordinal));
 
         _h.Web.AnswerJson("{\"other\":{\"18\":\"901\"}}");
-        var unmapped = channel.Connect().Result;
+        var unmapped = await channel.Connect();
         Assert.Equal((ConnectError.Unknown, "No Vid mapping found for fb-42"), (unmapped.ErrorValue, unmapped.ErrorInfo!.Message));
 
-        channel.Disconnect();
+        _ = channel.Disconnect();
         Assert.False(channel.IsEnabled);
         Assert.False(channel.IsConnected);
         Assert.Equal(1, sdk.LogOuts);
     }
 
     [Fact]
-    public void Sign_in_with_apple_is_not_supported_here_and_sends_nothing()
+    public async Task Sign_in_with_apple_is_not_supported_here_and_sends_nothing()
     {
         var lines = new List<string>();
         QuillonGameCallbacks.GameLog = (channel, message, _) => lines.Add(channel + ":" + message);
         var siwa = new LoginChannelSignInWithApple(new SignInWithAppleWrapper(), _h.Client, _prefs, LoginChannelSignInWithApple.DefaultPreferencesKey);
-        var login = siwa.Login().Result;
+        var login = await siwa.Login();
         Assert.Equal(LoginChannelFailure.NotSupported, login.ErrorValue.LoginChannelFailure);
         Assert.Null(login.ErrorValue.LoginCredentials);
-        Assert.Equal("Verification failed", siwa.CheckCredential("apple-1").Result.ErrorValue);
-        Assert.Equal(LoginChannelFailure.NotImplemented, siwa.LoginFrictionless().Result.ErrorValue.LoginChannelFailure);
+        Assert.Equal("Verification failed", (await siwa.CheckCredential("apple-1")).ErrorValue);
+        Assert.Equal(LoginChannelFailure.NotImplemented, (await siwa.LoginFrictionless()).ErrorValue.LoginChannelFailure);
         Assert.Empty(_h.Web.Requests);
         Assert.Contains("45:LoginChannelSignInWithApple Not supported", lines);
         Assert.Equal(string.Empty, siwa.GetSiwaToken());
@@ -151,20 +151,20 @@ public sealed class SocialChannelTests : IDisposable
     }
 
     [Fact]
-    public void A_sign_in_exchanges_the_code_and_keeps_both_tokens_sealed_and_a_reply_without_token_stores_nothing()
+    public async Task A_sign_in_exchanges_the_code_and_keeps_both_tokens_sealed_and_a_reply_without_token_stores_nothing()
     {
         var siwa = new LoginChannelSignInWithApple(new SigningInApple(), _h.Client, _prefs);
         const string accessKey = "vantrel_siwa_token_v1_varnog";
 
         _h.Web.AnswerJson("{\"refreshToken\":\"r-0\"}");
-        var unreadable = siwa.Login().Result;
+        var unreadable = await siwa.Login();
         Assert.Equal(LoginChannelFailure.ResponseParsing, unreadable.ErrorValue.LoginChannelFailure);
         Assert.Equal(("apple-7", null), (unreadable.ErrorValue.LoginCredentials!.Identifier, unreadable.ErrorValue.LoginCredentials.Secret));
         Assert.False(siwa.IsAuthenticated);
         Assert.False(_prefs.HasKey(LoginChannelSignInWithApple.refreshTokenKey));
 
         _h.Web.AnswerJson("{\"accessToken\":\"a-1\",\"refreshToken\":\"r-1\",\"expiration\":4102444800}");
-        var login = siwa.Login().Result;
+        var login = await siwa.Login();
         Assert.Equal(("apple-7", "a-1"), (login.SuccessValue.Identifier, login.SuccessValue.Secret));
         Assert.Equal(AuthenticationMethod.SignInWithApple, login.SuccessValue.Type);
         var sent = _h.Web.Last;
@@ -178,11 +178,11 @@ public sealed class SocialChannelTests : IDisposable
         Assert.Equal("a-1", siwa.GetSiwaToken());
         Assert.Equal(4102444800L, siwa.GetSiwaTokenExpiry());
         Assert.True(siwa.IsAuthenticated);
-        Assert.True(siwa.CheckCredential("apple-7").Result.IsSuccessful);
+        Assert.True((await siwa.CheckCredential("apple-7")).IsSuccessful);
     }
 
     [Fact]
-    public void A_refresh_seals_the_new_token_keeps_the_refresh_token_and_a_reply_without_token_changes_nothing()
+    public async Task A_refresh_seals_the_new_token_keeps_the_refresh_token_and_a_reply_without_token_changes_nothing()
     {
         var siwa = new LoginChannelSignInWithApple(new SignInWithAppleWrapper(), _h.Client, _prefs);
         const string accessKey = "vantrel_siwa_token_v1_varnog";
@@ -191,11 +191,11 @@ public sealed class SocialChannelTests : IDisposable
         Assert.Equal("plain-old-token", siwa.GetSiwaToken());
 
         _h.Web.AnswerJson("{\"expiration\":1234}");
-        Assert.Equal(LoginChannelFailure.ResponseParsing, siwa.RefreshToken("apple-1").Result.ErrorValue.LoginChannelFailure);
+        Assert.Equal(LoginChannelFailure.ResponseParsing, (await siwa.RefreshToken("apple-1")).ErrorValue.LoginChannelFailure);
         Assert.Equal("plain-old-token", _prefs.GetString(accessKey));
 
         _h.Web.AnswerJson("{\"accessToken\":\"new-token\",\"expiration\":99}");
-        var refreshed = siwa.RefreshToken("apple-1").Result;
+        var refreshed = await siwa.RefreshToken("apple-1");
         Assert.Equal("new-token", refreshed.SuccessValue.Secret);
         Assert.Equal("plain-old-token", _h.Web.Last.Headers["authorization"]);
         Assert.Equal("refresh-1", _h.Web.Last.Headers["refresh-token"]);
@@ -204,7 +204,7 @@ public sealed class SocialChannelTests : IDisposable
         Assert.Equal("new-token", siwa.GetSiwaToken());
         Assert.Equal(99, siwa.GetSiwaTokenExpiry());
 
-        siwa.Logout();
+        _ = siwa.Logout();
         Assert.False(siwa.IsAuthenticated);
         Assert.Equal(99, siwa.GetSiwaTokenExpiry());
         Assert.True(_prefs.HasKey(LoginChannelSignInWithApple.refreshTokenKey));
@@ -215,7 +215,7 @@ public sealed class SocialChannelTests : IDisposable
         + (next is null ? string.Empty : ",\"paging\":{\"next\":\"" + next + "\"}") + "}";
 
     [Fact]
-    public void Friends_are_paged_from_the_first_endpoint_and_resolved_to_accounts_and_players()
+    public async Task Friends_are_paged_from_the_first_endpoint_and_resolved_to_accounts_and_players()
     {
         var sdk = new ScriptedFacebook();
         var auth = new AuthPackage(_h.Client);
@@ -231,7 +231,7 @@ public sealed class SocialChannelTests : IDisposable
         _h.Web.AnswerJson("{\"a\":{\"18\":\"11\"},\"c\":{\"18\":\"13\"}}");
         _h.Web.AnswerJson("{\"list\":[{\"playerIds\":{\"varnog\":{\"13\":{\"snId\":1,\"playerId\":\"130\"}}}}]}");
 
-        var result = finder.GetAppFriends(4, 0).Result;
+        var result = await finder.GetAppFriends(4, 0);
 
         Assert.True(result.IsSuccessful);
         Assert.Equal(new[] { "me/friends", "me/friends?after=X", "me/friends?after=Y" }, sdk.Calls.Select(c => c.Endpoint));
@@ -243,48 +243,48 @@ public sealed class SocialChannelTests : IDisposable
         Assert.Null(result.FriendList[0].PlayerId);
         Assert.Equal(130L, result.FriendList[2].PlayerId!.Value.Value);
 
-        var none = finder.GetInvitableFriends(0, 0).Result;
+        var none = await finder.GetInvitableFriends(0, 0);
         Assert.True(none.IsSuccessful);
         Assert.Empty(none.FriendList);
     }
 
     [Fact]
-    public void App_requests_are_read_whole_or_not_at_all_and_deletions_check_the_reply()
+    public async Task App_requests_are_read_whole_or_not_at_all_and_deletions_check_the_reply()
     {
         var sdk = new ScriptedFacebook();
         var stream = new FacebookRequestStream(sdk);
         const string good = "{\"id\":\"r1\",\"created_time\":\"2026-05-01T10:00:00+0000\",\"message\":\"hi\",\"to\":{\"id\":\"me\"},\"from\":{\"id\":\"f1\",\"name\":\"Ann\"},\"data\":\"{\\\"kind\\\":\\\"GIFT\\\"}\"}";
         sdk.Graph = _ => "{\"data\":[" + good + "]}";
-        var read = stream.GetRequests().Result;
+        var read = await stream.GetRequests();
         Assert.Equal("r1", read.Requests.Single().RequestId);
         Assert.Equal("Ann", read.Requests[0].SenderName);
         Assert.Equal("GIFT", read.Requests[0].Data!["kind"]);
 
         sdk.Graph = _ => "{\"data\":[" + good + ",{\"id\":\"r2\"}]}";
-        var partial = stream.GetRequests().Result;
+        var partial = await stream.GetRequests();
         Assert.False(partial.IsSuccessful);
         Assert.Equal("GetRequests - Unexpected JSON from Facebook.", partial.ErrorInfo!.Message);
 
         sdk.Graph = _ => "{\"success\":false}";
-        Assert.Equal("DeleteRequest - Error in JSON from Facebook.", stream.DeleteRequest("r1").Result.ErrorInfo!.Message);
+        Assert.Equal("DeleteRequest - Error in JSON from Facebook.", (await stream.DeleteRequest("r1")).ErrorInfo!.Message);
         Assert.Equal(WebMethod.Delete, sdk.Calls[^1].Method);
         sdk.Graph = _ => "{\"success\":true}";
-        Assert.True(stream.DeleteRequest("r1").Result.IsSuccessful);
+        Assert.True((await stream.DeleteRequest("r1")).IsSuccessful);
     }
 
     [Fact]
-    public void A_connected_facebook_player_has_the_facebook_email_saved_unless_the_marketing_opt_in_runs()
+    public async Task A_connected_facebook_player_has_the_facebook_email_saved_unless_the_marketing_opt_in_runs()
     {
         var sdk = new ScriptedFacebook { Token = new Token("fb-token", "fb-42"), Graph = _ => "{\"email\":\"ann@example.com\"}" };
         var auth = new AuthPackage(_h.Client);
         _h.LogIn(vid: 900);
         var messaging = new Vantrel.Tolva.Services.Messaging.MessagingService(_h.Client, _h.Device);
         var channel = new QuillonFacebookPackage(new QuillonFacebookSettings("fb-app", "email"), sdk, auth, null, null, messaging, _prefs).Channel;
-        channel.Activate();
+        _ = channel.Activate();
 
         _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
         _h.Web.AnswerJson("{\"status\":0}");
-        Assert.True(channel.Connect().Result.IsSuccessful);
+        Assert.True((await channel.Connect()).IsSuccessful);
         Assert.Equal("messaging/v1/app/varnog/channel/email/id/900", _h.Web.Last.Url[ClientHarness.BaseUrl.Length..]);
         Assert.Contains("\"email\":\"ann@example.com\"", _h.Web.Last.PlainBody);
         Assert.Contains("\"opt_out\":1", _h.Web.Last.PlainBody);
@@ -294,7 +294,7 @@ public sealed class SocialChannelTests : IDisposable
         {
             _h.Web.AnswerJson("{\"fb-42\":{\"18\":\"900\"}}");
             int before = _h.Web.Requests.Count;
-            Assert.True(channel.Connect().Result.IsSuccessful);
+            Assert.True((await channel.Connect()).IsSuccessful);
             Assert.Equal(before + 1, _h.Web.Requests.Count);
         }
         finally

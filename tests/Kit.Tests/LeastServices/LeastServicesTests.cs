@@ -20,7 +20,7 @@ public class LeastServicesTests
         Assert.Equal(text, new Taxonomy(k, p, c, f, g).ToString());
 
     [Fact]
-    public void The_packages_build_local_services_that_answer_without_a_network()
+    public async Task The_packages_build_local_services_that_answer_without_a_network()
     {
         var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
         var dispatcher = new ManualThreadDispatcher(true);
@@ -43,7 +43,7 @@ public class LeastServicesTests
         Assert.Same(track, tolva.Get<BatchedTrackServiceBase>());
         var generated = new List<string?>();
         tolva.Get<TrackHooks>().TrackCallsGenerated += (_, e) => generated.Add(e.TrackType);
-        Assert.True(track.LogCount("sku", 1, new Taxonomy("1.0.0")).Result.IsSuccessful);
+        Assert.True((await track.LogCount("sku", 1, new Taxonomy("1.0.0"))).IsSuccessful);
         Assert.Equal(new[] { "count" }, generated);
 
         // The analytics service reports through the same tracking service: a session start, then the install.
@@ -66,7 +66,7 @@ public class LeastServicesTests
     }
 
     [Fact]
-    public void No_push_token_can_be_had_and_gameplay_is_never_blocked()
+    public async Task No_push_token_can_be_had_and_gameplay_is_never_blocked()
     {
         // Without the push plug-in on the Java side the bridge cannot start: the request fails at once.
         using var host = new Varnog.Engine.Hosting.HeadlessHost();
@@ -76,7 +76,7 @@ public class LeastServicesTests
             new Vantrel.Tolva.Services.Common.ServicesSettings.Builder { VantrelAppId = "5099" }.Build(), new DeviceInfoDefault());
         var manager = new PushNotificationTokenManager(new NotificationWrapperAndroid(), new Vantrel.Tolva.Services.Messaging.MessagingService(client, new DeviceInfoDefault()),
             client, new NotificationPreferences(prefs), new NotificationsSettings.Builder("en_US", "").Build(), null);
-        var result = manager.RequestPushNotificationToken().Result;
+        var result = await manager.RequestPushNotificationToken();
         Assert.Equal(PushNotificationTokenManager.InitFailedMessage, result.ErrorInfo!.Message);
         Assert.Equal(1, prefs.GetInt(NotificationPreferences.TokenRequestedKey));
         var noOp = new Vantrel.Tolva.Services.Compliance.Impl.ComplianceGateHandlerNoOp();

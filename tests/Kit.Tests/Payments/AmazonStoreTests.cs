@@ -70,7 +70,7 @@ public sealed class AmazonStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_silent_plug_in_times_out_after_15_seconds_and_its_late_answer_only_sets_the_sandbox_flag()
+    public async Task A_silent_plug_in_times_out_after_15_seconds_and_its_late_answer_only_sets_the_sandbox_flag()
     {
         SimulatedAmazonBilling.ConnectionOutcome = Outcome.Silence;
         SimulatedAmazonBilling.SandboxMode = false;
@@ -80,16 +80,16 @@ public sealed class AmazonStoreTests : IDisposable
         _h.Advance(TimeSpan.FromSeconds(14.9));
         Assert.False(init.IsCompleted);
         _h.Advance(TimeSpan.FromSeconds(0.2));
-        Assert.Equal("Amazon Initialize timeout occurred.", init.Result.ErrorInfo!.Message);
+        Assert.Equal("Amazon Initialize timeout occurred.", (await init).ErrorInfo!.Message);
         Assert.Contains("Amazon Initialize timeout occurred, code=amazon_initialize_timeout.", _log.Messages);
 
         Answer(0, "{\"status\":true,\"sandbox_mode\":true}");
         Assert.True(store.SandboxMode);
-        Assert.False(init.Result.IsSuccessful);
+        Assert.False((await init).IsSuccessful);
     }
 
     [Fact]
-    public void Two_hundred_and_fifty_ids_go_as_batches_of_100_100_and_50_and_the_result_waits_for_the_last()
+    public async Task Two_hundred_and_fifty_ids_go_as_batches_of_100_100_and_50_and_the_result_waits_for_the_last()
     {
         var purchaser = Started();
         SimulatedAmazonBilling.SkuRequests.Clear();
@@ -102,28 +102,28 @@ public sealed class AmazonStoreTests : IDisposable
         Assert.Equal(["id.1", "id.101", "id.201"], SimulatedAmazonBilling.SkuRequests.Select(r => r[0]));
         Frames(1);
         Assert.True(fetch.IsCompleted);
-        Assert.Equal(250, fetch.Result.StoreProducts.Count);
-        Assert.Equal(ids, fetch.Result.StoreProducts.Select(p => p.ProductId));
+        Assert.Equal(250, (await fetch).StoreProducts.Count);
+        Assert.Equal(ids, (await fetch).StoreProducts.Select(p => p.ProductId));
 
         Answer(1, "{\"status\":true,\"products\":[]}");
         Assert.Contains(_log.Messages, m => m.StartsWith("We got an unexpected batch in OnGetProductsCallback. Too many batches. code=amazon_get_products_failure", StringComparison.Ordinal));
-        Assert.Equal(250, fetch.Result.StoreProducts.Count);
+        Assert.Equal(250, (await fetch).StoreProducts.Count);
     }
 
     [Fact]
-    public void No_ids_ask_nothing_and_give_an_empty_response()
+    public async Task No_ids_ask_nothing_and_give_an_empty_response()
     {
         var purchaser = Started();
         var store = StoreOf(purchaser);
         var asked = Plugin.CallCount("getItemSkus");
-        Assert.Equal(FetchStoreProductsError.EmptyResponse, store.FetchStoreProducts([]).Result.ErrorValue);
+        Assert.Equal(FetchStoreProductsError.EmptyResponse, (await store.FetchStoreProducts([])).ErrorValue);
         Assert.Equal(asked, Plugin.CallCount("getItemSkus"));
     }
 
     [Theory]
     [InlineData("{\"status\":false}", FetchStoreProductsError.InvalidResponse, "product response: {\"status\":false}")]
     [InlineData("{\"status\":true,\"products\":[]}", FetchStoreProductsError.InvalidResponse, "products was missing from: {\"status\":true,\"products\":[]}")]
-    public void One_bad_batch_fails_the_whole_fetch(string badBatch, FetchStoreProductsError error, string message)
+    public async Task One_bad_batch_fails_the_whole_fetch(string badBatch, FetchStoreProductsError error, string message)
     {
         var purchaser = Started();
         SimulatedAmazonBilling.AnswerProducts = false;
@@ -131,11 +131,11 @@ public sealed class AmazonStoreTests : IDisposable
         var fetch = store.FetchStoreProducts(Enumerable.Range(1, 150).Select(n => (string?)("id." + n)).ToList());
         Answer(1, "{\"status\":true,\"products\":[{\"product_id\":\"id.1\",\"title\":\"t\",\"description\":\"d\",\"price\":\"$1\"}]}");
         Answer(1, badBatch);
-        Assert.Equal((error, message), (fetch.Result.ErrorValue, fetch.Result.ErrorInfo!.Message));
+        Assert.Equal((error, message), ((await fetch).ErrorValue, (await fetch).ErrorInfo!.Message));
     }
 
     [Fact]
-    public void A_product_without_a_price_and_a_repeated_product_are_invalid()
+    public async Task A_product_without_a_price_and_a_repeated_product_are_invalid()
     {
         var purchaser = Started();
         SimulatedAmazonBilling.AnswerProducts = false;
@@ -145,12 +145,12 @@ public sealed class AmazonStoreTests : IDisposable
             "{\"product_id\":\"a\",\"title\":\"A\",\"description\":\"d\",\"price\":\"$1\"}," +
             "{\"product_id\":\"b\",\"title\":\"B\",\"description\":\"d\"}," +
             "{\"product_id\":\"a\",\"title\":\"A\",\"description\":\"d\",\"price\":\"$1\"}, 4]}");
-        Assert.Equal(["a"], fetch.Result.StoreProducts.Select(p => p.ProductId));
-        Assert.Equal(["b", "a"], fetch.Result.InvalidStoreProducts.Select(p => p.ProductId));
+        Assert.Equal(["a"], (await fetch).StoreProducts.Select(p => p.ProductId));
+        Assert.Equal(["b", "a"], (await fetch).InvalidStoreProducts.Select(p => p.ProductId));
     }
 
     [Fact]
-    public void A_batch_that_never_comes_gives_up_at_the_time_limit_and_the_next_fetch_still_runs()
+    public async Task A_batch_that_never_comes_gives_up_at_the_time_limit_and_the_next_fetch_still_runs()
     {
         var purchaser = Started();
         SimulatedAmazonBilling.AnswerProducts = false;
@@ -165,16 +165,16 @@ public sealed class AmazonStoreTests : IDisposable
         SimulatedAmazonBilling.AnswerProducts = true;
         var next = store.FetchStoreProducts(["id.3"]);
         Frames(1);
-        Assert.Equal("id.3", Assert.Single(next.Result.StoreProducts).ProductId);
+        Assert.Equal("id.3", Assert.Single((await next).StoreProducts).ProductId);
     }
 
     [Fact]
-    public void A_purchase_is_validated_with_the_amazon_user_and_fulfilled_when_finished()
+    public async Task A_purchase_is_validated_with_the_amazon_user_and_fulfilled_when_finished()
     {
         var purchaser = Started();
         var completed = new List<PurchaseCompleteEventArgs>();
         purchaser.PurchaseCompleted += (_, e) => completed.Add(e);
-        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.1", null));
         Frames();
 
         var done = Assert.Single(completed);
@@ -186,7 +186,7 @@ public sealed class AmazonStoreTests : IDisposable
 
         var finished = purchaser.FinishTransaction(done.TransactionId);
         Frames();
-        Assert.True(finished.Result.IsSuccessful);
+        Assert.True((await finished).IsSuccessful);
         Assert.True(Assert.Single(SimulatedAmazonBilling.Account).Fulfilled);
     }
 
@@ -269,29 +269,29 @@ public sealed class AmazonStoreTests : IDisposable
     [Theory]
     [InlineData("DE", "DEU")]
     [InlineData("??", null)]
-    public void The_web_store_data_asks_the_service_with_the_marketplace_as_a_three_letter_country(string marketplace, string? country)
+    public async Task The_web_store_data_asks_the_service_with_the_marketplace_as_a_three_letter_country(string marketplace, string? country)
     {
         var purchaser = Started();
         SimulatedAmazonBilling.Marketplace = marketplace;
         var data = StoreOf(purchaser).GetVStoreData();
         Frames();
-        Assert.True(data.Result.IsSuccessful);
+        Assert.True((await data).IsSuccessful);
         Assert.Equal((purchaser.PurchasableItems[0].Currency, country), _h.Payments.CountryRequests.Single());
         if (country is null) Assert.Contains("Invalid country code received from GetUserData(). Country code = ??", _log.Messages);
     }
 
     [Fact]
-    public void A_second_web_store_request_while_the_user_data_is_asked_is_refused()
+    public async Task A_second_web_store_request_while_the_user_data_is_asked_is_refused()
     {
         var purchaser = Started();
         var store = StoreOf(purchaser);
         var first = store.GetVStoreData();
-        Assert.Equal("GetUserData currently in process.", store.GetVStoreData().Result.ErrorInfo!.Message);
+        Assert.Equal("GetUserData currently in process.", (await store.GetVStoreData()).ErrorInfo!.Message);
         Frames();
-        Assert.True(first.Result.IsSuccessful);
+        Assert.True((await first).IsSuccessful);
         SimulatedAmazonBilling.Marketplace = "";
         var refused = store.GetVStoreData();
         Frames();
-        Assert.Equal("Amazon native user data response failed ResponseCode=10014 NativeMessage=no user data", refused.Result.ErrorInfo!.Message);
+        Assert.Equal("Amazon native user data response failed ResponseCode=10014 NativeMessage=no user data", (await refused).ErrorInfo!.Message);
     }
 }

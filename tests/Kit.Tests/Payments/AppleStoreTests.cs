@@ -150,17 +150,17 @@ public sealed class AppleStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_through_the_queue_is_validated_finished_and_listed_in_the_app_receipt()
+    public async Task A_purchase_through_the_queue_is_validated_finished_and_listed_in_the_app_receipt()
     {
         var purchaser = Started();
         var completed = new List<PurchaseCompleteEventArgs>();
         purchaser.PurchaseCompleted += (_, e) => completed.Add(e);
-        purchaser.Purchase(new PurchaseRequest("id.2", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.2", null));
         Frames();
         var done = Assert.Single(completed);
         Assert.Equal("id.2", Assert.Single(SimulatedStoreKit.PaymentQueue).ProductId);
 
-        Assert.True(purchaser.FinishTransaction(done.TransactionId).Result.IsSuccessful);
+        Assert.True((await purchaser.FinishTransaction(done.TransactionId)).IsSuccessful);
         Frames();
         Assert.Empty(SimulatedStoreKit.PaymentQueue);
         Assert.Contains("Finish purchase succeeded", _log.Messages);
@@ -245,7 +245,7 @@ public sealed class AppleStoreTests : IDisposable
     [Theory]
     [InlineData(null, "GetInflightPurchases response is null. response_string=, code=ios_get_inflight_purchases_failure")]
     [InlineData("{\"status\":false}", "GetInflightPurchases has a failure status. response_string={\"status\":false}, code=ios_get_inflight_purchases_failure")]
-    public void An_unreadable_queue_answer_removes_nothing_and_nothing_is_in_flight(string? inflight, string error)
+    public async Task An_unreadable_queue_answer_removes_nothing_and_nothing_is_in_flight(string? inflight, string error)
     {
         var purchaser = Started();
         var store = StoreOver(purchaser, new ScriptedAppleAdapter { Inflight = inflight });
@@ -254,11 +254,11 @@ public sealed class AppleStoreTests : IDisposable
         store.PruneNonInflightPassthroughData();
         Assert.True(purchaser.GetPassthroughDataRepository().FindByPurchaseRequestId(request.RequestId).IsSet);
         Assert.False(store.IsPurchaseInflight("id.2"));
-        Assert.Equal(error, store.GetUnconsumedProducts().Result.ErrorInfo!.Message);
+        Assert.Equal(error, (await store.GetUnconsumedProducts()).ErrorInfo!.Message);
     }
 
     [Fact]
-    public void A_price_that_does_not_parse_is_zero_and_the_product_stays_valid()
+    public async Task A_price_that_does_not_parse_is_zero_and_the_product_stays_valid()
     {
         var purchaser = Started();
         var store = StoreOver(purchaser, new ScriptedAppleAdapter());
@@ -266,8 +266,8 @@ public sealed class AppleStoreTests : IDisposable
         store.OnGetProductsCallback(new PluginCallbackResult("x", "{\"status\":true,\"products\":[" +
             "{\"product_identifier\":\"a\",\"localized_name\":\"A\",\"localized_desc\":\"d\",\"price\":\"$1\",\"currency\":\"USD\",\"price_amount\":\"free\"}," +
             "{\"product_identifier\":\"b\",\"localized_name\":\"B\",\"localized_desc\":\"d\",\"currency\":\"USD\",\"price_amount\":\" -2.5 \"}]}", null));
-        Assert.Equal(0m, Assert.Single(fetch.Result.StoreProducts).PriceAmount);
-        Assert.Equal(-2.5m, Assert.Single(fetch.Result.InvalidStoreProducts).PriceAmount);
+        Assert.Equal(0m, Assert.Single((await fetch).StoreProducts).PriceAmount);
+        Assert.Equal(-2.5m, Assert.Single((await fetch).InvalidStoreProducts).PriceAmount);
         Assert.Contains("Could not convert free to decimal", _log.Messages);
     }
 
@@ -275,14 +275,14 @@ public sealed class AppleStoreTests : IDisposable
     [InlineData("{\"status\":false}", FetchStoreProductsError.InvalidResponse, "invalid response from itune (no response or status = false): {\"status\":false}")]
     [InlineData("{\"status\":true}", FetchStoreProductsError.InvalidResponse, "invalid response from itune (no products): {\"status\":true}")]
     [InlineData("[1]", FetchStoreProductsError.EmptyResponse, null)]
-    public void A_bad_products_answer_fails_the_fetch(string answer, FetchStoreProductsError error, string? message)
+    public async Task A_bad_products_answer_fails_the_fetch(string answer, FetchStoreProductsError error, string? message)
     {
         var purchaser = Started();
         var store = StoreOver(purchaser, new ScriptedAppleAdapter());
         var fetch = store.FetchStoreProducts(["a"]);
         store.OnGetProductsCallback(new PluginCallbackResult("x", answer, null));
-        Assert.Equal(error, fetch.Result.ErrorValue);
-        if (message is not null) Assert.Equal(message, fetch.Result.ErrorInfo!.Message);
+        Assert.Equal(error, (await fetch).ErrorValue);
+        if (message is not null) Assert.Equal(message, (await fetch).ErrorInfo!.Message);
     }
 
     [Fact]
@@ -326,17 +326,17 @@ public sealed class AppleStoreTests : IDisposable
     [Theory]
     [InlineData("FR", false)]
     [InlineData("", true)]
-    public void The_web_store_data_takes_the_devices_country_before_asking_the_service(string deviceCountry, bool asksService)
+    public async Task The_web_store_data_takes_the_devices_country_before_asking_the_service(string deviceCountry, bool asksService)
     {
         var purchaser = Started();
         var store = StoreOver(purchaser, new ScriptedAppleAdapter { Country = deviceCountry });
-        var data = store.GetVStoreData().Result;
+        var data = await store.GetVStoreData();
         Assert.Equal((asksService ? "US" : "FR", "USD"), (data.CountryOfPurchase, data.Currency));
         Assert.Equal(asksService ? 1 : 0, _h.Payments.CountryRequests.Count);
     }
 
     [Fact]
-    public void A_failed_finish_is_logged_and_counted_with_its_code_domain_and_message()
+    public async Task A_failed_finish_is_logged_and_counted_with_its_code_domain_and_message()
     {
         var purchaser = Started();
         var store = StoreOver(purchaser, new ScriptedAppleAdapter());
@@ -344,7 +344,7 @@ public sealed class AppleStoreTests : IDisposable
         Assert.Contains("Finish purchase failed with ErrorCode=E7 ErrorDomain=SKErrorDomain Message=gone", _log.Messages);
         var counted = Assert.Single(_h.Track.Named("count.iap_finish_purchase"));
         Assert.Equal(("finishPurchase", "failed", "SKErrorDomain", "E7", "gone"), (counted["kingdom"], counted["phylum"], counted["class"], counted["family"], counted["genus"]));
-        Assert.False(store.FinishPurchase(new TransactionData("id.1", Transaction.TransactionState.Completed, null, null)).Result.IsSuccessful);
+        Assert.False((await store.FinishPurchase(new TransactionData("id.1", Transaction.TransactionState.Completed, null, null))).IsSuccessful);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Fact]
-    public void A_download_that_keeps_failing_sends_four_requests_a_second_apart_then_fails()
+    public async Task A_download_that_keeps_failing_sends_four_requests_a_second_apart_then_fails()
     {
         var web = new FakeWebClient();
         for (var i = 0; i < 4; i++) web.Answer(r => r.Reply(503, "busy"));
@@ -108,8 +108,8 @@ public sealed class CatalogueTests : IDisposable
             Assert.Equal(i, web.Requests.Count);
         }
         Assert.True(fetch.IsCompleted);
-        Assert.Equal(FetchCatalogProductsError.RequestFailed, fetch.Result.ErrorValue);
-        Assert.Contains("code=s3_catalog_failure, category=s3_request_failed", fetch.Result.ErrorInfo!.Message, StringComparison.Ordinal);
+        Assert.Equal(FetchCatalogProductsError.RequestFailed, (await fetch).ErrorValue);
+        Assert.Contains("code=s3_catalog_failure, category=s3_request_failed", (await fetch).ErrorInfo!.Message, StringComparison.Ordinal);
         Assert.All(web.Requests, r => Assert.Equal(TimeSpan.FromSeconds(10), r.TimeoutTimeSpan));
     }
 

@@ -113,7 +113,7 @@ public sealed class GooglePlayStoreTests : IDisposable
     }
 
     [Fact]
-    public void Products_come_priced_from_micro_units_and_an_empty_id_list_asks_the_plug_in_nothing()
+    public async Task Products_come_priced_from_micro_units_and_an_empty_id_list_asks_the_plug_in_nothing()
     {
         var purchaser = Started();
         var item = purchaser.PurchasableItemsByProductId["id.1"];
@@ -121,18 +121,18 @@ public sealed class GooglePlayStoreTests : IDisposable
         var store = new GooglePlayStore(purchaser, _h.Payments, _h.Settings, purchaser.GetPassthroughDataRepository(), _h.Track, _h.Catalog);
         var calls = Plugin.CallCount("getProductDetailsAsync");
         var empty = store.FetchStoreProducts([]);
-        Assert.Equal(FetchStoreProductsError.EmptyResponse, empty.Result.ErrorValue);
+        Assert.Equal(FetchStoreProductsError.EmptyResponse, (await empty).ErrorValue);
         Assert.Equal(calls, Plugin.CallCount("getProductDetailsAsync"));
     }
 
     [Fact]
-    public void A_second_purchase_reaches_the_plug_in_only_after_the_first_ones_answer()
+    public async Task A_second_purchase_reaches_the_plug_in_only_after_the_first_ones_answer()
     {
         var purchaser = Started();
         var completed = new List<PurchaseCompleteEventArgs>();
         purchaser.PurchaseCompleted += (_, e) => completed.Add(e);
-        purchaser.Purchase(new PurchaseRequest("id.1", null));
-        purchaser.Purchase(new PurchaseRequest("id.2", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.1", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.2", null));
         Assert.Equal(1, Plugin.CallCount("purchase"));
         Frames();
         Assert.Equal(2, Plugin.CallCount("purchase"));
@@ -142,21 +142,21 @@ public sealed class GooglePlayStoreTests : IDisposable
         Assert.Equal(2, _h.Payments.Validated.Count);
         var finished = purchaser.FinishTransaction(completed[0].TransactionId);
         Frames();
-        Assert.True(finished.Result.IsSuccessful);
+        Assert.True((await finished).IsSuccessful);
         Assert.Equal("consumed", SimulatedGooglePlayBilling.Ledger.Single(o => o.OrderId == completed[0].TransactionId).State);
         Assert.Equal("purchased", SimulatedGooglePlayBilling.Ledger.Single(o => o.OrderId != completed[0].TransactionId).State);
     }
 
     [Fact]
-    public void A_durable_item_finishes_without_being_consumed()
+    public async Task A_durable_item_finishes_without_being_consumed()
     {
         _h.Catalog.Fetch = () => Task.FromResult(_h.Catalog.ParseProducts(ScriptedCatalog.TypedDocument("durable", 100, 1), null));
         var purchaser = Started();
         var completed = new List<PurchaseCompleteEventArgs>();
         purchaser.PurchaseCompleted += (_, e) => completed.Add(e);
-        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.1", null));
         Frames();
-        Assert.True(purchaser.FinishTransaction(Assert.Single(completed).TransactionId).Result.IsSuccessful);
+        Assert.True((await purchaser.FinishTransaction(Assert.Single(completed).TransactionId)).IsSuccessful);
         Assert.Equal(0, Plugin.CallCount("consumeAsync"));
         Assert.Equal("purchased", Assert.Single(SimulatedGooglePlayBilling.Ledger).State);
     }
@@ -247,12 +247,12 @@ public sealed class GooglePlayStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_pending_across_a_restart_completes_on_approval_with_its_stored_request()
+    public async Task A_purchase_pending_across_a_restart_completes_on_approval_with_its_stored_request()
     {
         var before = Started();
         SimulatedGooglePlayBilling.Script(Outcome.Pending);
         var request = new PurchaseRequest("id.1", new Dictionary<string, object?> { ["origin"] = "store" });
-        before.Purchase(request);
+        _ = before.Purchase(request);
         Frames();
         var order = Assert.Single(SimulatedGooglePlayBilling.Ledger);
         Assert.Equal(request.RequestId, before.GetPassthroughDataRepository().FindByTransactionId(order.OrderId).Value.PurchaseRequestId);
@@ -264,7 +264,7 @@ public sealed class GooglePlayStoreTests : IDisposable
         var completed = new List<PurchaseCompleteEventArgs>();
         after.PurchasePendingApprovalOccurred += (_, e) => approvals.Add(e);
         after.PurchaseCompleted += (_, e) => completed.Add(e);
-        after.Initialize();
+        _ = after.Initialize();
         Frames();
         Assert.Equal(request.RequestId, Assert.Single(approvals).PurchaseRequestInfo.Value.RequestId);
 
@@ -275,7 +275,7 @@ public sealed class GooglePlayStoreTests : IDisposable
         Assert.Equal(request.RequestId, _h.Payments.Validated.Last().Request.Value.RequestId);
         var finished = after.FinishTransaction(done.TransactionId);
         Frames();
-        Assert.True(finished.Result.IsSuccessful);
+        Assert.True((await finished).IsSuccessful);
         Assert.Equal("consumed", Assert.Single(SimulatedGooglePlayBilling.Ledger).State);
         Assert.Empty(after.GetPassthroughDataRepository().SelectMany((_, _) => true));
     }
@@ -392,16 +392,16 @@ public sealed class GooglePlayStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_unconsumed_products_are_the_accounts_purchased_orders_and_clearing_the_queue_drops_pending_ones()
+    public async Task The_unconsumed_products_are_the_accounts_purchased_orders_and_clearing_the_queue_drops_pending_ones()
     {
         var purchaser = Started();
         SimulatedGooglePlayBilling.Script(Outcome.Success, Outcome.Pending);
-        purchaser.Purchase(new PurchaseRequest("id.1", null));
-        purchaser.Purchase(new PurchaseRequest("id.2", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.1", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.2", null));
         Frames(6);
         var unconsumed = purchaser.GetUnconsumedProducts();
         Frames();
-        Assert.Equal(["id.1"], unconsumed.Result.UnconsumedProductIds);
+        Assert.Equal(["id.1"], (await unconsumed).UnconsumedProductIds);
         purchaser.ClearPaymentQueue();
         Assert.Equal(["purchased"], SimulatedGooglePlayBilling.Ledger.Select(o => o.State));
     }

@@ -44,11 +44,11 @@ public sealed class PaymentsClientTests : IDisposable
         };
 
     [Fact]
-    public void Initialize_posts_under_the_service_name_with_its_header_and_a_complete_body()
+    public async Task Initialize_posts_under_the_service_name_with_its_header_and_a_complete_body()
     {
         _h.LogIn();
         _h.Web.AnswerJson("{\"screen_result\":{\"success\":true,\"error\":\"\"}}");
-        var result = _service.InitializePurchase(Request(new Dictionary<string, object?> { ["iap_client_request_id"] = "forged", ["origin"] = "store" }), "", null, null, null, null, null).Result;
+        var result = await _service.InitializePurchase(Request(new Dictionary<string, object?> { ["iap_client_request_id"] = "forged", ["origin"] = "store" }), "", null, null, null, null, null);
 
         Assert.True(result.IsSuccessful);
         var sent = _h.Web.Last;
@@ -71,7 +71,7 @@ public sealed class PaymentsClientTests : IDisposable
     [InlineData(Vantrel.Payments.IAP.Environment.Dev, 1, "iap-dev")]
     [InlineData(Vantrel.Payments.IAP.Environment.Dev, 3, "iap-dev-3")]
     [InlineData(Vantrel.Payments.IAP.Environment.Local, 1, "iap")]
-    public void Each_environment_sends_under_its_own_service_name(Vantrel.Payments.IAP.Environment environment, int slice, string serviceName)
+    public async Task Each_environment_sends_under_its_own_service_name(Vantrel.Payments.IAP.Environment environment, int slice, string serviceName)
     {
         var local = environment == Vantrel.Payments.IAP.Environment.Local;
         var service = new InAppPurchaseService(_h.Client, new InAppPurchaseSettings.Builder(_h.Device)
@@ -81,17 +81,17 @@ public sealed class PaymentsClientTests : IDisposable
         _h.LogIn();
         _h.Web.AnswerJson("{}");
 
-        Assert.True(service.ScreenUser("google_play", null).Result.IsSuccessful);
+        Assert.True((await service.ScreenUser("google_play", null)).IsSuccessful);
         Assert.Equal(serviceName, service.ServiceName);
         Assert.Equal((local ? "http://10.0.0.2/" : ClientHarness.BaseUrl) + serviceName + "/v3/screen", _h.Web.Last.Url);
     }
 
     [Fact]
-    public void The_device_block_travels_whole_but_is_redacted_in_the_logs()
+    public async Task The_device_block_travels_whole_but_is_redacted_in_the_logs()
     {
         _h.LogIn();
         _h.Web.AnswerJson("{\"products\":[]}");
-        Assert.True(_service.FetchProducts(["com.v.coins_1"], null, null).Result.IsSuccessful);
+        Assert.True((await _service.FetchProducts(["com.v.coins_1"], null, null)).IsSuccessful);
         var body = SentBody();
         Assert.Equal(("en_US", "USD"), (body["locale"], body["currency"]));
         var device = (Dictionary<string, object?>)body["device"]!;
@@ -104,7 +104,7 @@ public sealed class PaymentsClientTests : IDisposable
         Assert.Equal(_h.Device.DeviceUniqueIdentifier, device["device_id"]);
 
         _h.Web.AnswerJson("{}");
-        _ = _service.InitializePurchase(Request(), null, null, null, null, null, "secret-token").Result;
+        _ = await _service.InitializePurchase(Request(), null, null, null, null, null, "secret-token");
         Assert.DoesNotContain(_log.Messages, m => m.Contains("secret-token", StringComparison.Ordinal));
         Assert.Contains(_log.At(LogLevel.Debug), e => e.Message.StartsWith("Calling Initialize Purchase Request iap/v3/transactions/initialize with args", StringComparison.Ordinal));
     }
@@ -117,9 +117,9 @@ public sealed class PaymentsClientTests : IDisposable
     }
 
     [Fact]
-    public void Create_transaction_without_a_session_sends_nothing()
+    public async Task Create_transaction_without_a_session_sends_nothing()
     {
-        var result = _service.CreateTransaction(GooglePlayTransaction(), default).Result;
+        var result = await _service.CreateTransaction(GooglePlayTransaction(), default);
         Assert.Equal(CreateTransactionError.NoUserAuth, result.ErrorValue);
         Assert.Empty(_h.Web.Requests);
     }
@@ -134,15 +134,15 @@ public sealed class PaymentsClientTests : IDisposable
     [InlineData(202, "{}", CreateTransactionError.Pending)]
     [InlineData(428, "{}", CreateTransactionError.InvalidTransaction)]
     [InlineData(503, "{}", CreateTransactionError.NetworkFailure)]
-    public void Create_transaction_reads_refusals_by_status(int status, string reply, CreateTransactionError expected)
+    public async Task Create_transaction_reads_refusals_by_status(int status, string reply, CreateTransactionError expected)
     {
         _h.LogIn();
         _h.Web.AnswerJson(reply, status);
-        Assert.Equal(expected, _service.CreateTransaction(GooglePlayTransaction(), default).Result.ErrorValue);
+        Assert.Equal(expected, (await _service.CreateTransaction(GooglePlayTransaction(), default)).ErrorValue);
     }
 
     [Fact]
-    public void A_validated_transaction_gives_back_the_request_the_item_and_the_rest_of_the_metadata()
+    public async Task A_validated_transaction_gives_back_the_request_the_item_and_the_rest_of_the_metadata()
     {
         _h.LogIn();
         var record = new PassthroughData("r-1", "com.v.coins_1", DateTime.UtcNow, new Dictionary<string, object?> { ["origin"] = "store" }, Request().PurchasableItem);
@@ -153,7 +153,7 @@ public sealed class PaymentsClientTests : IDisposable
             ["transaction"] = new Dictionary<string, object?> { ["transaction_identifier"] = "GPA.1", ["customAttributes"] = custom },
         }));
 
-        var result = _service.CreateTransaction(GooglePlayTransaction(), Option<PassthroughData>.Some(record)).Result;
+        var result = await _service.CreateTransaction(GooglePlayTransaction(), Option<PassthroughData>.Some(record));
 
         Assert.True(result.IsSuccessful);
         Assert.Equal(("GPA.1", "r-1", "store.coins.1"), (result.TransactionId, result.PurchaseRequestId, result.PurchasableItem!.ProductCode));
@@ -165,7 +165,7 @@ public sealed class PaymentsClientTests : IDisposable
     }
 
     [Fact]
-    public void A_store_product_in_the_attributes_is_joined_with_the_replys_catalogue_product()
+    public async Task A_store_product_in_the_attributes_is_joined_with_the_replys_catalogue_product()
     {
         _h.LogIn();
         var custom = Json.Serialize(new Dictionary<string, object?>
@@ -179,7 +179,7 @@ public sealed class PaymentsClientTests : IDisposable
             ["product"] = new Dictionary<string, object?> { ["product_code"] = "store.coins.1", ["product_id"] = "com.v.coins_1", ["usd_amount"] = 4.99 },
             ["transaction"] = new Dictionary<string, object?> { ["transaction_identifier"] = "GPA.2", ["customAttributes"] = custom },
         }));
-        var result = _service.CreateTransaction(GooglePlayTransaction(), default).Result;
+        var result = await _service.CreateTransaction(GooglePlayTransaction(), default);
         Assert.Equal(("store.coins.1", "EUR", "sale"), (result.PurchasableItem!.ProductCode, result.PurchasableItem.Currency, result.Metadata["origin"]));
     }
 
@@ -200,12 +200,12 @@ public sealed class PaymentsClientTests : IDisposable
     [Theory]
     [InlineData("{\"active_cards\":[{\"id\":\"c2\",\"brand\":\"visa\",\"card_number\":\"4242\"}]}", "c2:visa:4242")]
     [InlineData("{}", "")]
-    public void Deleting_saved_cards_posts_their_ids_and_lists_the_cards_still_active(string reply, string left)
+    public async Task Deleting_saved_cards_posts_their_ids_and_lists_the_cards_still_active(string reply, string left)
     {
         _h.LogIn();
         _h.Web.AnswerJson(reply);
 
-        var cards = _service.DeleteSavedCard(["c1", "c3"]).Result;
+        var cards = await _service.DeleteSavedCard(["c1", "c3"]);
 
         Assert.Equal(ClientHarness.BaseUrl + "iap/v3/cards", _h.Web.Last.Url);
         Assert.Equal(new object?[] { "c1", "c3" }, (List<object?>)SentBody()["cards_to_delete"]!);

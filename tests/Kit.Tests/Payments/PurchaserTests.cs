@@ -81,12 +81,12 @@ public sealed class PurchaserTests : IDisposable
     [InlineData(Store.MicrosoftUWP)]
     [InlineData(Store.StripeAndroid)]
     [InlineData((Store)42)]
-    public void A_store_class_that_does_not_exist_gives_a_working_simulation_store_and_one_error(Store store)
+    public async Task A_store_class_that_does_not_exist_gives_a_working_simulation_store_and_one_error(Store store)
     {
         _h = new PurchaserHarness(store: store);
         var purchaser = _h.Make();
         Assert.Single(_log.At(LogLevel.Error));
-        Assert.True(purchaser.Initialize().Result.IsSuccessful);
+        Assert.True((await purchaser.Initialize()).IsSuccessful);
     }
 
     [Fact]
@@ -263,10 +263,10 @@ public sealed class PurchaserTests : IDisposable
     }
 
     [Fact]
-    public void A_completion_without_handler_is_retried_and_delivered_once_a_handler_subscribes_and_finishing_removes_it()
+    public async Task A_completion_without_handler_is_retried_and_delivered_once_a_handler_subscribes_and_finishing_removes_it()
     {
         var purchaser = Ready();
-        purchaser.Purchase(new PurchaseRequest("id.1", new Dictionary<string, object?> { ["origin"] = "store" }));
+        _ = purchaser.Purchase(new PurchaseRequest("id.1", new Dictionary<string, object?> { ["origin"] = "store" }));
         Assert.Contains("PurchaseCompleted callback is null. Cannot complete transaction(s)", _log.Messages);
         _h.Advance(TimeSpan.FromMilliseconds(61));
         _h.Advance(TimeSpan.FromMilliseconds(121));
@@ -280,9 +280,9 @@ public sealed class PurchaserTests : IDisposable
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message.StartsWith("Encountered exception in event handler", StringComparison.Ordinal));
         Assert.Single(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
 
-        Assert.False(purchaser.FinishTransaction("unknown").Result.IsSuccessful);
+        Assert.False((await purchaser.FinishTransaction("unknown")).IsSuccessful);
         Assert.Contains("Unable to FinishTransaction because it is not valid. TransactionId=unknown", _log.Messages);
-        Assert.True(purchaser.FinishTransaction(done.TransactionId).Result.IsSuccessful);
+        Assert.True((await purchaser.FinishTransaction(done.TransactionId)).IsSuccessful);
         Assert.Empty(purchaser.GetPendingCompletion());
         Assert.Empty(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
     }
@@ -326,7 +326,7 @@ public sealed class PurchaserTests : IDisposable
     }
 
     [Fact]
-    public void The_simulation_stores_products_come_from_the_payments_service_and_a_reply_without_them_is_invalid()
+    public async Task The_simulation_stores_products_come_from_the_payments_service_and_a_reply_without_them_is_invalid()
     {
         var purchaser = _h.Make();
         var store = new SimulationStore(purchaser, _h.Payments, _h.Settings, purchaser.GetPassthroughDataRepository(), _h.Track, _h.Catalog);
@@ -336,7 +336,7 @@ public sealed class PurchaserTests : IDisposable
               {"product_id":"id.2","description":"d","display_price":"$1.99","currency":"USD","price_amount":1.99}]}
             """);
 
-        var read = store.FetchStoreProducts(["id.1", "id.2"]).Result;
+        var read = await store.FetchStoreProducts(["id.1", "id.2"]);
 
         Assert.True(read.IsSuccessful);
         var valid = Assert.Single(read.StoreProducts);
@@ -347,13 +347,13 @@ public sealed class PurchaserTests : IDisposable
         Assert.Contains(warnings, m => m.StartsWith("StoreProducts is not valid. ProductId=id.2 code=simulation_get_products_failure category=store_product_not_valid validationMessage=Name was null.", StringComparison.Ordinal));
 
         _h.Payments.ProductsReply = () => ScriptedPayments.Answer("{}");
-        var none = store.FetchStoreProducts(["id.1"]).Result;
+        var none = await store.FetchStoreProducts(["id.1"]);
         Assert.Equal(FetchStoreProductsError.InvalidResponse, none.ErrorValue);
         Assert.StartsWith("invalid response from Facebook Store Fetch Products (no products): ", none.ErrorInfo!.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_store_faulting_three_times_starts_after_waits_of_one_two_and_four_seconds()
+    public async Task A_store_faulting_three_times_starts_after_waits_of_one_two_and_four_seconds()
     {
         InAppPurchaser.OverrideStore = new FailingStore { FailFirst = 3 };
         try
@@ -365,7 +365,7 @@ public sealed class PurchaserTests : IDisposable
                 Assert.Equal(attempts - 1, FailingStore.Attempts);
                 _h.Advance(TimeSpan.FromSeconds(0.1));
             }
-            Assert.True(started.IsCompletedSuccessfully && started.Result.IsSuccessful);
+            Assert.True(started.IsCompletedSuccessfully && (await started).IsSuccessful);
             var phases = _h.Track.Named("count.iap_initialize").Select(e => (string?)e["phylum"]).ToList();
             Assert.Equal(["started", "store_started", "failed", "failed", "failed", "succeed"], phases);
         }

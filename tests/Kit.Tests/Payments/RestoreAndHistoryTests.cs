@@ -27,13 +27,13 @@ public sealed class RestoreAndHistoryTests : IDisposable
     }
 
     [Fact]
-    public void A_reclaim_sends_the_receipt_pairs_and_keeps_only_complete_products()
+    public async Task A_reclaim_sends_the_receipt_pairs_and_keeps_only_complete_products()
     {
         _client.LogIn();
         _client.Web.AnswerJson("{\"products\":[null,{\"product_id\":\"p\",\"type\":\"consumable\"},{\"product_id\":\"p\",\"type\":\"consumable\",\"transaction_id\":\"GPA.1\"}]}");
         var pairs = new List<Dictionary<string, object?>> { new() { ["receipt_data"] = "{}", ["receipt_signature"] = "sig" } };
 
-        var result = _service.Reclaim(null, pairs).Result;
+        var result = await _service.Reclaim(null, pairs);
 
         Assert.Equal(new RestoredPurchase("p", "consumable", "GPA.1"), Assert.Single(result.RestoredPurchases));
         Assert.Contains("Reclaim:: restore product null entry", _log.Messages);
@@ -44,27 +44,27 @@ public sealed class RestoreAndHistoryTests : IDisposable
     }
 
     [Fact]
-    public void A_reclaim_without_a_session_or_receipts_sends_nothing()
+    public async Task A_reclaim_without_a_session_or_receipts_sends_nothing()
     {
-        Assert.False(_service.Reclaim(null, []).Result.IsSuccessful);
+        Assert.False((await _service.Reclaim(null, [])).IsSuccessful);
         _client.LogIn();
-        Assert.Equal("Invalid Receipts.", _service.Reclaim(null, null).Result.ErrorInfo!.Message);
+        Assert.Equal("Invalid Receipts.", (await _service.Reclaim(null, null)).ErrorInfo!.Message);
         Assert.Empty(_client.Web.Requests);
     }
 
     [Theory]
     [InlineData(0, 250, TransactionHistory.TransactionStatus.Success, null, "?page=1&per_page=100&status=Success")]
     [InlineData(3, 0, TransactionHistory.TransactionStatus.Refund, "GOOGLE_PLAY", "?page=3&per_page=0&status=Refund&gameSku=GOOGLE_PLAY")]
-    public void The_history_request_keeps_its_page_within_bounds(int page, int perPage, TransactionHistory.TransactionStatus status, string? sku, string query)
+    public async Task The_history_request_keeps_its_page_within_bounds(int page, int perPage, TransactionHistory.TransactionStatus status, string? sku, string query)
     {
         _client.LogIn();
         _client.Web.AnswerJson("{\"transaction_history\":[]}");
-        Assert.True(_service.FetchTransactionHistory(page, perPage, status, sku).Result.IsSuccessful);
+        Assert.True((await _service.FetchTransactionHistory(page, perPage, status, sku)).IsSuccessful);
         Assert.Equal(ClientHarness.BaseUrl + "iap/v3/transactions" + query, _client.Web.Last.Url);
     }
 
     [Fact]
-    public void The_history_comes_newest_first_and_an_unknown_status_reads_unknown()
+    public async Task The_history_comes_newest_first_and_an_unknown_status_reads_unknown()
     {
         _h.Payments.HistoryAnswer = () => ScriptedPayments.Answer("{\"transaction_history\":[" +
             "{\"transaction_identifier\":\"a\",\"status\":\"Success\",\"occurred_at\":\"2024-01-01T00:00:00Z\"}," +
@@ -73,13 +73,13 @@ public sealed class RestoreAndHistoryTests : IDisposable
             "{\"transaction_identifier\":\"c\",\"status\":\"lost\",\"occurred_at\":\"2024-02-01T00:00:00Z\"}]}");
         var purchaser = _h.Make();
 
-        var history = purchaser.FetchTransactionHistory(new TransactionHistoryRequest(TransactionHistory.TransactionStatus.Success, null)).Result.TransactionsHistory;
+        var history = (await purchaser.FetchTransactionHistory(new TransactionHistoryRequest(TransactionHistory.TransactionStatus.Success, null))).TransactionsHistory;
 
         Assert.Equal(["b", "c", "a"], history.Select(h => h.TransactionId));
         Assert.Equal([TransactionHistory.TransactionStatus.Refund, TransactionHistory.TransactionStatus.Unknown, TransactionHistory.TransactionStatus.Success], history.Select(h => h.Status));
         Assert.Contains("Invalid TransactionStatus: lost", _log.Messages);
         _h.Payments.HistoryAnswer = () => ScriptedPayments.Answer("{}");
-        Assert.Empty(purchaser.FetchTransactionHistory(new TransactionHistoryRequest(TransactionHistory.TransactionStatus.Success, null)).Result.TransactionsHistory);
+        Assert.Empty((await purchaser.FetchTransactionHistory(new TransactionHistoryRequest(TransactionHistory.TransactionStatus.Success, null))).TransactionsHistory);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class RestoreAndHistoryTests : IDisposable
     }
 
     [Fact]
-    public void The_diagnostics_tell_whether_the_store_started_and_how_many_saves_and_completions_are_open()
+    public async Task The_diagnostics_tell_whether_the_store_started_and_how_many_saves_and_completions_are_open()
     {
         var document = ScriptedCatalog.Document(100, 1, 2);
         _h.Catalog.Fetch = () => Task.FromResult(_h.Catalog.ParseProducts(document, null));
@@ -101,13 +101,13 @@ public sealed class RestoreAndHistoryTests : IDisposable
         var purchaser = _h.Make();
         Assert.Equal(new DiagnosticInfo("simulator", _h.Settings.IsActiveStoreMobile, false, 0, 0), purchaser.GetDiagnosticInfo());
 
-        Assert.True(purchaser.Initialize().Result.IsSuccessful);
+        Assert.True((await purchaser.Initialize()).IsSuccessful);
         // Validated at once, then waiting for the game to finish it.
-        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.1", null));
         // Its receipt still at the payments service.
         var validation = new TaskCompletionSource<CreateTransactionResult>();
         _h.Payments.Validate = _ => validation.Task;
-        purchaser.Purchase(new PurchaseRequest("id.2", null));
+        _ = purchaser.Purchase(new PurchaseRequest("id.2", null));
 
         Assert.Equal(new DiagnosticInfo("simulator", _h.Settings.IsActiveStoreMobile, true, 1, 1), purchaser.GetDiagnosticInfo());
     }
@@ -132,11 +132,11 @@ public sealed class RestoreAndHistoryTests : IDisposable
     }
 
     [Fact]
-    public void The_eligibility_request_asks_under_the_game_sku()
+    public async Task The_eligibility_request_asks_under_the_game_sku()
     {
         _client.LogIn();
         _client.Web.AnswerJson("{\"sub.1\":false}");
-        var answer = _service.GetSubscriptionIntroductoryPricingStatus().Result;
+        var answer = await _service.GetSubscriptionIntroductoryPricingStatus();
         Assert.Equal(false, answer.Response!["sub.1"]);
         Assert.Equal(ClientHarness.BaseUrl + "iap/v3/subscriptions/GOOGLE_PLAY/getSubscriptionIntroPriceEligible", _client.Web.Last.Url);
     }

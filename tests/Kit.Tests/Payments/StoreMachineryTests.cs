@@ -103,7 +103,7 @@ public sealed class StoreMachineryTests : IDisposable
     }
 
     [Fact]
-    public void Fetches_while_one_runs_share_it_and_a_product_the_store_omitted_keeps_its_earlier_store_data()
+    public async Task Fetches_while_one_runs_share_it_and_a_product_the_store_omitted_keeps_its_earlier_store_data()
     {
         var purchaser = _h.Make();
         var store = new ProbeStore(purchaser, _h);
@@ -118,12 +118,12 @@ public sealed class StoreMachineryTests : IDisposable
             Assert.Same(first, store.FetchProducts());
             Assert.Equal(1, _h.Catalog.Fetches);
             pending.SetResult(_h.Catalog.ParseProducts(ScriptedCatalog.Document(100, 1, 2), null));
-            Assert.Equal(["EUR", "EUR"], first.Result.PurchasableItems!.Select(i => i.Currency));
+            Assert.Equal(["EUR", "EUR"], (await first).PurchasableItems!.Select(i => i.Currency));
 
-            purchaser.Initialize();
+            _ = purchaser.Initialize();
             store.Known.RemoveAt(1);
             _h.Catalog.Fetch = () => Task.FromResult(_h.Catalog.ParseProducts(ScriptedCatalog.Document(101, 1, 2), null));
-            var second = store.FetchProducts().Result;
+            var second = await store.FetchProducts();
             Assert.Equal(["id.2"], second.InvalidProductIds);
             Assert.Equal("€2", second.PurchasableItems![1].DisplayPrice);
         }

@@ -26,7 +26,7 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
     const string Complete = "\"transaction_id\":\"GPA.1\",\"transaction_date\":\"2024-03-05T14:07:09Z\",\"purchase_request_id\":\"r1\",\"product_id\":\"coins\"";
 
     [Fact]
-    public void Unconsumed_transactions_are_listed_with_their_attributes_and_incomplete_ones_are_skipped()
+    public async Task Unconsumed_transactions_are_listed_with_their_attributes_and_incomplete_ones_are_skipped()
     {
         _client.LogIn();
         _client.Web.AnswerJson("{\"transactions\":[" +
@@ -35,7 +35,7 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
             "{" + Complete + ",\"purchase_request_date\":\"not a date\"}," +
             "7]}");
 
-        var result = _service.FetchUnconsumed("tok-1").Result;
+        var result = await _service.FetchUnconsumed("tok-1");
 
         Assert.Equal(ClientHarness.BaseUrl + "iap/v3/transactions/unconsumed?store=google_play&token=tok-1", _client.Web.Last.Url);
         var listed = result.SuccessValue;
@@ -53,22 +53,22 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
     [InlineData(403, "{}", FetchUnconsumedError.UnsupportedStore, "FetchUnconsumed Unsupported Store - google_play")]
     [InlineData(200, "{}", FetchUnconsumedError.EmptyResponse, "FetchUnconsumed Response missing transactions")]
     [InlineData(404, "{}", FetchUnconsumedError.RequestFailed, "FetchUnconsumed Task Unsuccessful")]
-    public void A_bad_unconsumed_reply_fails_with_its_reason(int status, string reply, FetchUnconsumedError error, string message)
+    public async Task A_bad_unconsumed_reply_fails_with_its_reason(int status, string reply, FetchUnconsumedError error, string message)
     {
         _client.LogIn();
         _client.Web.AnswerJson(reply, status);
-        var result = _service.FetchUnconsumed(null).Result;
+        var result = await _service.FetchUnconsumed(null);
         Assert.Equal((error, message), (result.ErrorValue, result.ErrorInfo!.Message));
         Assert.EndsWith("?store=google_play", _client.Web.Last.Url);
     }
 
     [Fact]
-    public void Without_a_session_nothing_is_sent()
+    public async Task Without_a_session_nothing_is_sent()
     {
-        Assert.Equal(FetchUnconsumedError.NoUserAuth, _service.FetchUnconsumed("t").Result.ErrorValue);
-        Assert.Equal(ConsumeResult.Failed, _service.Consume("GPA.1", true).Result);
-        Assert.Equal("Client does not have user authentication.", _service.SubscriptionReclaim("receipt").Result.ErrorInfo!.Message);
-        Assert.Equal("Client does not have user authentication.", _service.SubscriptionReclaim(new List<Dictionary<string, object?>>()).Result.ErrorInfo!.Message);
+        Assert.Equal(FetchUnconsumedError.NoUserAuth, (await _service.FetchUnconsumed("t")).ErrorValue);
+        Assert.Equal(ConsumeResult.Failed, await _service.Consume("GPA.1", true));
+        Assert.Equal("Client does not have user authentication.", (await _service.SubscriptionReclaim("receipt")).ErrorInfo!.Message);
+        Assert.Equal("Client does not have user authentication.", (await _service.SubscriptionReclaim(new List<Dictionary<string, object?>>())).ErrorInfo!.Message);
         Assert.Empty(_client.Web.Requests);
     }
 
@@ -77,24 +77,24 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
     [InlineData(422, false, ConsumeResult.BadRequest, "iap/v3/transactions/unconsumed/GPA.1/consume")]
     [InlineData(403, false, ConsumeResult.Unfulfilled, "iap/v3/transactions/unconsumed/GPA.1/consume")]
     [InlineData(404, true, ConsumeResult.Failed, "iap/v3/transactions/unconsumed/google_play/GPA.1/consume")]
-    public void A_consume_answers_by_its_status(int status, bool includeStore, ConsumeResult expected, string path)
+    public async Task A_consume_answers_by_its_status(int status, bool includeStore, ConsumeResult expected, string path)
     {
         _client.LogIn();
         _client.Web.AnswerJson("{}", status);
-        Assert.Equal(expected, _service.Consume("GPA.1", includeStore).Result);
+        Assert.Equal(expected, await _service.Consume("GPA.1", includeStore));
         Assert.Equal(ClientHarness.BaseUrl + path, _client.Web.Last.Url);
         Assert.Equal("{}", _client.Web.Last.PlainBody);
     }
 
     [Fact]
-    public void A_token_or_transaction_id_cannot_change_the_request_they_are_sent_in()
+    public async Task A_token_or_transaction_id_cannot_change_the_request_they_are_sent_in()
     {
         _client.LogIn();
         _client.Web.AnswerJson("{\"transactions\":[]}");
         _client.Web.AnswerJson("{}");
-        _service.FetchUnconsumed("a&store=apple#x").Wait();
+        await _service.FetchUnconsumed("a&store=apple#x");
         Assert.Equal(ClientHarness.BaseUrl + "iap/v3/transactions/unconsumed?store=google_play&token=a%26store%3Dapple%23x", _client.Web.Requests[0].Url);
-        _service.Consume("../../reclaim", false).Wait();
+        await _service.Consume("../../reclaim", false);
         Assert.Equal(ClientHarness.BaseUrl + "iap/v3/transactions/unconsumed/..%2F..%2Freclaim/consume", _client.Web.Requests[1].Url);
     }
 
@@ -103,13 +103,13 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
     [InlineData(404, false, "InAppPurchaseService.HandleSubscriptionReclaimTask:: Something went wrong with code = 404 ")]
     [InlineData(422, false, "InAppPurchaseService.HandleSubscriptionReclaimTask:: Something went wrong with code = 422 ")]
     [InlineData(409, false, "Unhandled Status code.")]
-    public void A_subscription_reclaim_reads_its_status(int status, bool success, string? message)
+    public async Task A_subscription_reclaim_reads_its_status(int status, bool success, string? message)
     {
         _client.LogIn();
         _client.Web.AnswerJson("{}", status);
         _client.Web.AnswerJson("{}", status);
-        var apple = _service.SubscriptionReclaim("app-receipt").Result;
-        var google = _service.SubscriptionReclaim(new List<Dictionary<string, object?>> { new() { ["receipt_data"] = "{}", ["receipt_signature"] = "s" } }).Result;
+        var apple = await _service.SubscriptionReclaim("app-receipt");
+        var google = await _service.SubscriptionReclaim(new List<Dictionary<string, object?>> { new() { ["receipt_data"] = "{}", ["receipt_signature"] = "s" } });
 
         foreach (var result in new[] { apple, google })
         {
@@ -125,10 +125,10 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_app_receipt_is_refused_before_any_request()
+    public async Task An_empty_app_receipt_is_refused_before_any_request()
     {
         _client.LogIn();
-        var refused = _service.SubscriptionReclaim("").Result;
+        var refused = await _service.SubscriptionReclaim("");
         Assert.Equal("Receipt is invalid. Receipt = ", refused.ErrorInfo!.Message);
         Assert.Equal("Invalid Receipt", ((Exception)refused.ErrorValue!).Message);
         Assert.Empty(_client.Web.Requests);
@@ -139,15 +139,15 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
         "{\"product_id\":\"vip.year\",\"expires_at\":\"2025-01-01T00:00:00Z\",\"cancelled_at\":\"2024-06-01T00:00:00Z\"}]}";
 
     [Fact]
-    public void User_subscriptions_are_read_in_reply_order_and_by_product()
+    public async Task User_subscriptions_are_read_in_reply_order_and_by_product()
     {
         _client.LogIn();
         _client.Web.AnswerJson(Subscriptions);
         _client.Web.AnswerJson(Subscriptions);
 
-        var list = _service.GetUserSubscriptions(true).Result.SuccessValue;
+        var list = (await _service.GetUserSubscriptions(true)).SuccessValue;
         Assert.Equal(ClientHarness.BaseUrl + "iap/v3/subscriptions/getUserSubscriptions?active=True", _client.Web.Last.Url);
-        var map = _service.GetUserSubscriptionsInformation(false).Result.SuccessValue;
+        var map = (await _service.GetUserSubscriptionsInformation(false)).SuccessValue;
         Assert.EndsWith("?active=False", _client.Web.Last.Url);
 
         Assert.Equal(["vip.month", "vip.year"], list.Select(s => s.ProductId));
@@ -160,11 +160,11 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
     [Theory]
     [InlineData("{}", 0)]
     [InlineData("{\"subscriptions\":null}", 0)]
-    public void A_reply_without_subscriptions_is_an_empty_list(string reply, int count)
+    public async Task A_reply_without_subscriptions_is_an_empty_list(string reply, int count)
     {
         _client.LogIn();
         _client.Web.AnswerJson(reply);
-        Assert.Equal(count, _service.GetUserSubscriptions(false).Result.SuccessValue.Count);
+        Assert.Equal(count, (await _service.GetUserSubscriptions(false)).SuccessValue.Count);
     }
 
     [Theory]
@@ -182,11 +182,11 @@ public sealed class UnconsumedAndSubscriptionsTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_subscriptions_request_fails_with_its_status()
+    public async Task A_refused_subscriptions_request_fails_with_its_status()
     {
         _client.LogIn();
         _client.Web.AnswerJson("{}", 404);
-        Assert.False(_service.GetUserSubscriptions(true).Result.IsSuccessful);
+        Assert.False((await _service.GetUserSubscriptions(true)).IsSuccessful);
         Assert.Contains("GetUserSubscriptionsInformation:: Result is not successful.", string.Join("\n", _log.Messages));
     }
 

@@ -36,16 +36,16 @@ public sealed class WebStoreLinkTests : IDisposable
     }
 
     [Fact]
-    public void The_link_carries_the_deep_link_the_session_the_store_data_the_extras_and_the_campaign_parameters_in_order()
+    public async Task The_link_carries_the_deep_link_the_session_the_store_data_the_extras_and_the_campaign_parameters_in_order()
     {
         var purchaser = Started();
         Assert.True(purchaser.UpdateWebCurrency("EUR").IsCompleted);
-        purchaser.UpdateWebCountry("DE");
+        _ = purchaser.UpdateWebCountry("DE");
 
         var data = purchaser.GetVStoreData("https://open.game.test/store?vt=a%20b&duuid=d&utm_source=s&x=1&metaX=m", true, true, new Dictionary<string, string> { ["k"] = "v w" });
         _h.Advance(TimeSpan.FromSeconds(1));
 
-        var result = data.Result;
+        var result = await data;
         Assert.Equal(Base + "?vt=a%20b&duuid=d&token=tok%2F%2B%3D1&player_id=1077&currency=EUR&country_of_purchase=DE&locale=en_US&k=v%20w&utm_source=s&metaX=m", result.VStoreURI);
         Assert.Equal(("DE", "EUR"), (result.CountryOfPurchase, result.Currency));
         var query = Vantrel.Core.Util.HttpUtility.ParseQueryString(new Uri(result.VStoreURI!).Query);
@@ -77,16 +77,16 @@ public sealed class WebStoreLinkTests : IDisposable
     }
 
     [Fact]
-    public void Before_the_start_there_is_no_link()
+    public async Task Before_the_start_there_is_no_link()
     {
         var purchaser = _h.Make();
-        Assert.Equal("InAppPurchaser was not initialized", purchaser.GetVStoreData("https://open.game.test/?vt=a", false, false, null).Result.ErrorInfo!.Message);
+        Assert.Equal("InAppPurchaser was not initialized", (await purchaser.GetVStoreData("https://open.game.test/?vt=a", false, false, null)).ErrorInfo!.Message);
     }
 
     [Theory]
     [InlineData(true, "Timed out after 15s waiting for store to initialize. code=get_vstore_data_store_init_timed_out")]
     [InlineData(false, "Unable to get vStore data, task was cancelled or faulted.")]
-    public void A_store_that_is_late_or_has_no_data_gives_a_link_without_currency_and_country(bool silent, string warning)
+    public async Task A_store_that_is_late_or_has_no_data_gives_a_link_without_currency_and_country(bool silent, string warning)
     {
         InAppPurchaser.OverrideStore = new PurchaserTests.FailingStore { Silent = silent, FailFirst = 0 };
         var purchaser = Started();
@@ -94,38 +94,38 @@ public sealed class WebStoreLinkTests : IDisposable
         var data = purchaser.GetVStoreData("https://open.game.test/?vt=a&duuid=d", false, false, null);
         _h.Advance(TimeSpan.FromSeconds(16), steps: 16);
 
-        Assert.Equal(Base + "?vt=a&duuid=d&token=tok%2F%2B%3D1", data.Result.VStoreURI);
+        Assert.Equal(Base + "?vt=a&duuid=d&token=tok%2F%2B%3D1", (await data).VStoreURI);
         Assert.Contains(warning, _log.Messages);
         var counted = Assert.Single(_h.Track.Named("count.iap_vstore_data"));
         Assert.Equal(("", ""), (counted["phylum"], counted["class"]));
     }
 
     [Fact]
-    public void A_mobile_store_refuses_web_values_with_every_reason()
+    public async Task A_mobile_store_refuses_web_values_with_every_reason()
     {
         _h.Dispose();
         _h = Harness(Store.Simulator);
         var purchaser = Started();
 
-        var currency = purchaser.UpdateWebCurrency("").Result;
+        var currency = await purchaser.UpdateWebCurrency("");
         Assert.Equal(FetchProductsError.FetchCatalogFailed, currency.ErrorValue);
         var reasons = currency.ErrorInfo!.Message.Split(";" + System.Environment.NewLine);
         Assert.Equal(2, reasons.Length);
         Assert.EndsWith("Unable to update the Web Store's Currency. code=iap_update_web_currency_null_or_empty", reasons[0]);
         Assert.EndsWith("Unable to update the Locale for Mobile Stores. code=iap_update_web_currency_unsupported", reasons[1]);
-        Assert.Equal(-2100, (int)purchaser.UpdateWebCountry("DE").Result.ErrorValue);
-        Assert.Equal(-2100, (int)purchaser.UpdateWebLocale("de_DE").Result.ErrorValue);
+        Assert.Equal(-2100, (int)(await purchaser.UpdateWebCountry("DE")).ErrorValue);
+        Assert.Equal(-2100, (int)(await purchaser.UpdateWebLocale("de_DE")).ErrorValue);
         Assert.Equal(("USD", "US", "en_US"), (purchaser.WebCurrency, purchaser.WebCountry, purchaser.WebLocale));
     }
 
     [Fact]
-    public void A_locale_the_store_refuses_keeps_the_old_one_and_fetches_nothing()
+    public async Task A_locale_the_store_refuses_keeps_the_old_one_and_fetches_nothing()
     {
         InAppPurchaser.OverrideStore = new PurchaserTests.FailingStore { FailFirst = 0, RefuseLocale = true };
         var purchaser = Started();
         var fetches = _h.Catalog.Fetches;
 
-        var refused = purchaser.UpdateWebLocale("de_DE").Result;
+        var refused = await purchaser.UpdateWebLocale("de_DE");
 
         Assert.Equal((FetchProductsError.FetchCatalogFailed, "Failed to update locale, not fetching catalog"), (refused.ErrorValue, refused.ErrorInfo!.Message));
         Assert.Equal("en_US", purchaser.WebLocale);

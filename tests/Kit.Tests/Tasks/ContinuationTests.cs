@@ -22,17 +22,17 @@ public sealed class ContinuationTests : IDisposable
     }
 
     [Fact]
-    public void On_a_completed_source_the_callback_has_run_when_the_helper_returns()
+    public async Task On_a_completed_source_the_callback_has_run_when_the_helper_returns()
     {
         var ran = false;
         var returned = Task.FromResult(1).Callback(t => { ran = true; });
         Assert.True(ran);
         Assert.True(returned.IsCompletedSuccessfully);
-        Assert.Equal(3, Task.FromResult(1).CallbackOrForwardErrors(t => t.Result + 2).Result);
+        Assert.Equal(3, await Task.FromResult(1).CallbackOrForwardErrors(t => t.Result + 2));
     }
 
     [Fact]
-    public void Continuations_run_on_the_thread_that_completes_the_source()
+    public async Task Continuations_run_on_the_thread_that_completes_the_source()
     {
         var source = new TaskCompletionSource<int>();
         var threads = new List<int>();
@@ -43,7 +43,7 @@ public sealed class ContinuationTests : IDisposable
         completer.Start();
         completer.Join();
         Assert.True(chain.IsCompletedSuccessfully);
-        Assert.Equal(41, chain.Result);
+        Assert.Equal(41, await chain);
         Assert.Equal(new[] { completer.ManagedThreadId, completer.ManagedThreadId }, threads);
     }
 
@@ -114,7 +114,7 @@ public sealed class ContinuationTests : IDisposable
     }
 
     [Fact]
-    public void An_unsuccessful_result_is_logged_once_skips_the_callback_and_gives_false()
+    public async Task An_unsuccessful_result_is_logged_once_skips_the_callback_and_gives_false()
     {
         var failed = Result<int, LoadError>.Error(LoadError.NotFound);
         var called = false;
@@ -123,7 +123,7 @@ public sealed class ContinuationTests : IDisposable
         Assert.False(called);
         Assert.Same(target.Task, returned);
         Assert.True(target.Task.IsCompletedSuccessfully);
-        Assert.False(target.Task.Result);
+        Assert.False(await target.Task);
         var line = Assert.Single(_log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Null(line.Exception);
@@ -132,44 +132,44 @@ public sealed class ContinuationTests : IDisposable
 
         var plain = Task.FromResult(failed).CallbackOrLogIfUnsuccessful(_logger, "fetch", (Func<Task<Result<int, LoadError>>, Task>)(_ => throw new Exception("not called")));
         Assert.True(plain.IsCompletedSuccessfully);
-        Assert.False(((Task<bool>)plain).Result);
+        Assert.False(await ((Task<bool>)plain));
     }
 
     [Fact]
-    public void A_bool_target_receives_true_unless_the_callback_completed_it_itself()
+    public async Task A_bool_target_receives_true_unless_the_callback_completed_it_itself()
     {
         var target = new TaskCompletionSource<bool>();
-        Task.FromResult(3).CallbackOrForwardErrors(target, _ => { });
-        Assert.True(target.Task.Result);
+        _ = Task.FromResult(3).CallbackOrForwardErrors(target, _ => { });
+        Assert.True(await target.Task);
 
         var own = new TaskCompletionSource<bool>();
-        Task.FromResult(3).CallbackOrLogErrors(_logger, "own", own, _ => own.SetResult(false));
-        Assert.False(own.Task.Result);
+        _ = Task.FromResult(3).CallbackOrLogErrors(_logger, "own", own, _ => own.SetResult(false));
+        Assert.False(await own.Task);
 
         var typed = new TaskCompletionSource<string>();
-        Task.FromResult(3).CallbackOrForwardErrors(typed, t => "v" + t.Result);
-        Assert.Equal("v3", typed.Task.Result);
+        _ = Task.FromResult(3).CallbackOrForwardErrors(typed, t => "v" + t.Result);
+        Assert.Equal("v3", await typed.Task);
 
         var failedTarget = new TaskCompletionSource<bool>();
         var e = new Exception("chain");
-        Faulted(e).CallbackOrForwardErrors(failedTarget, _ => { });
+        _ = Faulted(e).CallbackOrForwardErrors(failedTarget, _ => { });
         Assert.Same(e, failedTarget.Task.Exception!.InnerException);
     }
 
     [Fact]
-    public void Task_returning_callbacks_are_followed_to_their_end()
+    public async Task Task_returning_callbacks_are_followed_to_their_end()
     {
         var inner = new TaskCompletionSource<int>();
         var chained = Task.CompletedTask.Callback(_ => inner.Task);
         Assert.False(chained.IsCompleted);
         inner.SetResult(5);
-        Assert.Equal(5, chained.Result);
+        Assert.Equal(5, await chained);
 
         var canceledInner = Task.CompletedTask.CallbackOrForwardErrors(_ => Task.FromCanceled<int>(new CancellationToken(true)));
         Assert.True(canceledInner.IsCanceled);
 
         var plain = Task.FromResult(1).CallbackOrLogErrors(_logger, "plain", t => Task.CompletedTask);
-        Assert.True(((Task<bool>)plain).Result);
+        Assert.True(await ((Task<bool>)plain));
 
         var none = Task.CompletedTask.Callback(_ => (Task)null!);
         Assert.IsType<InvalidOperationException>(none.Exception!.InnerException);

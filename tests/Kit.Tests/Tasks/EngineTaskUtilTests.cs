@@ -39,7 +39,7 @@ public sealed class EngineTaskUtilTests : IDisposable
     }
 
     [Fact]
-    public void A_two_frame_routine_completes_its_task_in_the_third_frame()
+    public async Task A_two_frame_routine_completes_its_task_in_the_third_frame()
     {
         Task? task = null;
         var startFrame = -1;
@@ -55,7 +55,7 @@ public sealed class EngineTaskUtilTests : IDisposable
         Assert.False(task.IsCompleted);
         _host.Step();
         Assert.True(task.IsCompletedSuccessfully);
-        Assert.True(((Task<bool>)task).Result);
+        Assert.True(await (Task<bool>)task);
         Assert.Equal(0, EngineTaskUtil.RegisteredCount);
         Assert.NotNull(GameObject.Find("Engine Task Runner"));
     }

@@ -16,12 +16,12 @@ public sealed class TaskUtilTests : IDisposable
     }
 
     [Fact]
-    public void WhenAny_gives_the_first_task_to_complete_and_checks_its_arguments()
+    public async Task WhenAny_gives_the_first_task_to_complete_and_checks_its_arguments()
     {
         var done = Task.FromResult(1);
         var any = TaskUtil.WhenAny(new TaskCompletionSource<int>().Task, done);
         Assert.True(any.IsCompletedSuccessfully);
-        Assert.Same(done, any.Result);
+        Assert.Same(done, await any);
 
         Assert.StartsWith("The tasks argument contains no tasks.", Assert.Throws<ArgumentException>(() => { _ = TaskUtil.WhenAny(Array.Empty<Task>()); }).Message);
         Assert.StartsWith("The tasks argument contains no tasks.", Assert.Throws<ArgumentException>(() => { _ = TaskUtil.WhenAny(new Task[] { null! }); }).Message);
@@ -33,7 +33,7 @@ public sealed class TaskUtilTests : IDisposable
     }
 
     [Fact]
-    public void WhenAll_waits_for_every_task_and_a_failure_wins_over_a_cancellation()
+    public async Task WhenAll_waits_for_every_task_and_a_failure_wins_over_a_cancellation()
     {
         var x = new InvalidOperationException("X");
         var a = new TaskCompletionSource<int>();
@@ -45,28 +45,28 @@ public sealed class TaskUtilTests : IDisposable
         Assert.Same(x, Assert.Single(all.Exception!.InnerExceptions));
 
         Assert.True(TaskUtil.WhenAll(Array.Empty<Task>()).IsCompletedSuccessfully);
-        Assert.Empty(TaskUtil.WhenAll(Array.Empty<Task<int>>()).Result);
+        Assert.Empty(await TaskUtil.WhenAll(Array.Empty<Task<int>>()));
         Assert.True(TaskUtil.WhenAll(Task.CompletedTask, Task.FromCanceled(new CancellationToken(true))).IsCanceled);
 
         var late = new TaskCompletionSource<int>();
         var values = TaskUtil.WhenAll(new List<Task<int>> { late.Task, Task.FromResult(2) });
         late.SetResult(1);
-        Assert.Equal(new[] { 1, 2 }, values.Result);
+        Assert.Equal(new[] { 1, 2 }, await values);
         Assert.StartsWith("The tasks argument included a null value.", Assert.Throws<ArgumentException>(() => { _ = TaskUtil.WhenAll(Task.CompletedTask, null!); }).Message);
     }
 
     [Fact]
-    public void WhenAll_loses_no_completion_when_tasks_complete_on_many_threads()
+    public async Task WhenAll_loses_no_completion_when_tasks_complete_on_many_threads()
     {
         var sources = Enumerable.Range(0, 64).Select(_ => new TaskCompletionSource<int>()).ToArray();
         var all = TaskUtil.WhenAll(sources.Select(s => s.Task));
         Parallel.For(0, sources.Length, i => sources[i].SetResult(i));
-        Assert.True(all.Wait(TimeSpan.FromSeconds(20)));
-        Assert.Equal(Enumerable.Range(0, 64), all.Result);
+        await all.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(Enumerable.Range(0, 64), await all);
     }
 
     [Fact]
-    public void Work_under_one_key_runs_one_at_a_time_and_the_key_goes_away_afterwards()
+    public async Task Work_under_one_key_runs_one_at_a_time_and_the_key_goes_away_afterwards()
     {
         var first = new TaskCompletionSource<int>();
         var second = new TaskCompletionSource<int>();
@@ -79,25 +79,25 @@ public sealed class TaskUtilTests : IDisposable
         Assert.Equal(2, TaskUtil.ExclusiveKeyCount);
 
         var seenBeforeNextStart = false;
-        a.Callback(_ => seenBeforeNextStart = !started.Contains("b"));
+        _ = a.Callback(_ => seenBeforeNextStart = !started.Contains("b"));
         first.SetResult(1);
         Assert.True(seenBeforeNextStart);
         Assert.Equal(new[] { "a", "c", "b" }, started);
         second.SetException(new InvalidOperationException("second failed"));
         other.SetResult(3);
-        Assert.Equal(1, a.Result);
+        Assert.Equal(1, await a);
         Assert.IsType<InvalidOperationException>(b.Exception!.InnerException);
-        Assert.Equal(3, c.Result);
+        Assert.Equal(3, await c);
         Assert.Equal(0, TaskUtil.ExclusiveKeyCount);
     }
 
     [Fact]
-    public void A_creator_that_throws_fails_its_caller_and_does_not_block_the_key()
+    public async Task A_creator_that_throws_fails_its_caller_and_does_not_block_the_key()
     {
         var failed = TaskUtil.RunExclusively(new Func<Task>(() => throw new FormatException("creator")), "k");
         var next = TaskUtil.RunExclusively(() => Task.FromResult(2), "k");
         Assert.IsType<FormatException>(failed.Exception!.InnerException);
-        Assert.Equal(2, next.Result);
+        Assert.Equal(2, await next);
         Assert.Equal(0, TaskUtil.ExclusiveKeyCount);
     }
 
@@ -121,20 +121,20 @@ public sealed class TaskUtilTests : IDisposable
     }
 
     [Fact]
-    public void The_257th_key_is_refused()
+    public async Task The_257th_key_is_refused()
     {
         var hold = new TaskCompletionSource<int>();
-        for (var i = 0; i < TaskUtil.MaxExclusiveTasks; i++) TaskUtil.RunExclusively(() => hold.Task, "key" + i);
+        for (var i = 0; i < TaskUtil.MaxExclusiveTasks; i++) _ = TaskUtil.RunExclusively(() => hold.Task, "key" + i);
         var refused = TaskUtil.RunExclusively(() => Task.FromResult(1), "one too many");
         Assert.Equal("Too many exclusive tasks are created 256", refused.Exception!.InnerException!.Message);
         Assert.Contains("Precondition Failed! Statement is not false. Too many exclusive tasks are created 256", _log.Messages);
         var existing = TaskUtil.RunExclusively(() => Task.FromResult(5), "key3");
         hold.SetResult(0);
-        Assert.Equal(5, existing.Result);
+        Assert.Equal(5, await existing);
     }
 
     [Fact]
-    public void A_task_lock_runs_work_first_in_first_out()
+    public async Task A_task_lock_runs_work_first_in_first_out()
     {
         var gate = new TaskLock();
         var first = new TaskCompletionSource<int>();
@@ -145,7 +145,7 @@ public sealed class TaskUtilTests : IDisposable
         Assert.Equal(new[] { 1 }, order);
         first.SetResult(10);
         Assert.Equal(new[] { 1, 2, 3 }, order);
-        Assert.Equal((10, 20), (a.Result, b.Result));
+        Assert.Equal((10, 20), (await a, await b));
         Assert.True(c.IsCompletedSuccessfully);
     }
 
@@ -171,7 +171,7 @@ public sealed class TaskUtilTests : IDisposable
     }
 
     [Fact]
-    public void Retries_back_off_and_the_last_attempt_is_the_result()
+    public async Task Retries_back_off_and_the_last_attempt_is_the_result()
     {
         var delays = new Delays();
         var attempts = new List<Result<int, LoadError>>();
@@ -186,7 +186,7 @@ public sealed class TaskUtilTests : IDisposable
         delays.ReleaseAll();
         Assert.True(run.IsCompletedSuccessfully);
         Assert.Equal(4, attempts.Count);
-        Assert.Same(attempts[3], run.Result);
+        Assert.Same(attempts[3], await run);
         Assert.Equal(new[] { 1.0, 2, 3 }, delays.Waits.Select(w => w.TotalSeconds));
 
         var warnings = _log.At(LogLevel.Warn).Select(e => e.Message).ToList();
@@ -202,7 +202,7 @@ public sealed class TaskUtilTests : IDisposable
     }
 
     [Fact]
-    public void A_success_or_a_cancellation_ends_the_retries()
+    public async Task A_success_or_a_cancellation_ends_the_retries()
     {
         var delays = new Delays();
         var calls = 0;
@@ -210,7 +210,7 @@ public sealed class TaskUtilTests : IDisposable
             5, TimeSpan.FromSeconds(1), 2, TimeSpan.FromSeconds(10), null, null, delays.Delay);
         var run = helper.RunTask();
         delays.ReleaseAll();
-        Assert.True(run.Result.PeekSuccessful);
+        Assert.True((await run).PeekSuccessful);
         Assert.Equal(2, calls);
         Assert.Contains(_log.At(LogLevel.Warn), w => w.Message.EndsWith(": Faulted, will retry in 1 seconds.") && w.Exception is IOException);
 
@@ -229,7 +229,7 @@ public sealed class TaskUtilTests : IDisposable
     }
 
     [Fact]
-    public void ForceRetryNow_ends_a_long_wait_at_once()
+    public async Task ForceRetryNow_ends_a_long_wait_at_once()
     {
         using var dispatcher = new ImmediateThreadDispatcher();
         var calls = 0;
@@ -238,11 +238,11 @@ public sealed class TaskUtilTests : IDisposable
         var run = helper.RunTask();
         Assert.False(run.IsCompleted);
         helper.ForceRetryNow();
-        Assert.True(run.Wait(TimeSpan.FromSeconds(20)));
+        await run.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal(2, calls);
 
         var stopped = new RetryHelper<Result>(() => Task.FromResult(Result.Error(LoadError.Unknown)), 3, TimeSpan.FromSeconds(60), 2, TimeSpan.FromMinutes(5), null, dispatcher);
         stopped.Stop();
-        Assert.False(stopped.RunTask().Result.PeekSuccessful);
+        Assert.False((await stopped.RunTask()).PeekSuccessful);
     }
 }

@@ -25,14 +25,14 @@ public sealed class TimeLimitTests : IDisposable
     }
 
     [Fact]
-    public void Timeout_hands_back_the_watched_task_or_cancels_at_the_limit()
+    public async Task Timeout_hands_back_the_watched_task_or_cancels_at_the_limit()
     {
         var quick = Task.FromResult(1);
         var won = quick.Timeout(Long, _dispatcher);
-        Assert.Same(quick, won.Result);
+        Assert.Same(quick, await won);
 
         var failing = Task.FromException(new InvalidOperationException());
-        Assert.Same(failing, ((Task)failing).Timeout(Long, _dispatcher).Result);
+        Assert.Same(failing, await ((Task)failing).Timeout(Long, _dispatcher));
 
         var never = new TaskCompletionSource<int>();
         var timedOut = never.Task.Timeout(Short, _dispatcher);
@@ -51,32 +51,32 @@ public sealed class TimeLimitTests : IDisposable
     }
 
     [Fact]
-    public void WithTimeout_gives_the_value_or_empty_and_cancels_the_callers_source()
+    public async Task WithTimeout_gives_the_value_or_empty_and_cancels_the_callers_source()
     {
-        Assert.Equal(Option<int>.Some(4), Task.FromResult(4).WithTimeout(TimeSpan.Zero, null, _dispatcher).Result);
-        Assert.True(Task.FromResult(4).WithTimeout(TimeSpan.Zero, null, _dispatcher).Result.IsSet);
+        Assert.Equal(Option<int>.Some(4), await Task.FromResult(4).WithTimeout(TimeSpan.Zero, null, _dispatcher));
+        Assert.True((await Task.FromResult(4).WithTimeout(TimeSpan.Zero, null, _dispatcher)).IsSet);
 
         var pending = new TaskCompletionSource<int>();
         var source = new CancellationTokenSource();
         var empty = pending.Task.WithTimeout(TimeSpan.Zero, source, _dispatcher);
         Assert.True(empty.IsCompletedSuccessfully);
-        Assert.True(empty.Result.IsEmpty);
+        Assert.True((await empty).IsEmpty);
         Assert.True(source.IsCancellationRequested);
 
-        Assert.True(Task.FromResult<string?>(null).WithTimeout(Long, null, _dispatcher).Result.IsEmpty);
-        Assert.Equal("v", Task.FromResult<string?>("v").WithTimeout(Long, null, _dispatcher).Result.Value);
+        Assert.True((await Task.FromResult<string?>(null).WithTimeout(Long, null, _dispatcher)).IsEmpty);
+        Assert.Equal("v", (await Task.FromResult<string?>("v").WithTimeout(Long, null, _dispatcher)).Value);
 
         var late = new CancellationTokenSource();
         var timedOut = new TaskCompletionSource<int>().Task.WithTimeoutStruct(Short, late, _dispatcher);
-        Assert.True(timedOut.Wait(Patience));
-        Assert.Null(timedOut.Result);
+        await timedOut.WaitAsync(Patience);
+        Assert.Null(await timedOut);
         Assert.True(late.IsCancellationRequested);
-        Assert.Equal(9, Task.FromResult(9).WithTimeoutStruct(Long, null, _dispatcher).Result);
-        Assert.Null(Task.FromException<int>(new Exception()).WithTimeoutStruct(Long, null, _dispatcher).Result);
+        Assert.Equal(9, await Task.FromResult(9).WithTimeoutStruct(Long, null, _dispatcher));
+        Assert.Null(await Task.FromException<int>(new Exception()).WithTimeoutStruct(Long, null, _dispatcher));
     }
 
     [Fact]
-    public void CallbackWithTimeout_calls_once_with_the_time_out_flag()
+    public async Task CallbackWithTimeout_calls_once_with_the_time_out_flag()
     {
         var calls = new List<bool>();
         var force = new CancellationTokenSource();
@@ -95,7 +95,7 @@ public sealed class TimeLimitTests : IDisposable
         Assert.True(unlimited.IsCompletedSuccessfully);
 
         var typed = Task.FromResult(true).CallbackWithTimeout((_, timedOut) => calls.Add(timedOut), Long, _dispatcher);
-        Assert.True(((Task<bool>)typed).Result);
+        Assert.True(await (Task<bool>)typed);
         var e = new IOException();
         var failed = Task.FromException<int>(e).CallbackWithTimeout((_, _) => { }, Long, _dispatcher);
         Assert.Same(e, failed.Exception!.InnerException);
@@ -107,7 +107,7 @@ public sealed class TimeLimitTests : IDisposable
     }
 
     [Fact]
-    public void Unwrapping_and_marshalling_pass_outcomes_without_rescheduling()
+    public async Task Unwrapping_and_marshalling_pass_outcomes_without_rescheduling()
     {
         var inner = Task.FromCanceled<int>(new CancellationToken(true));
         Assert.True(Task.FromResult(inner).SynchronousUnwrap().IsCanceled);
@@ -115,16 +115,16 @@ public sealed class TimeLimitTests : IDisposable
 
         var target = new TaskCompletionSource<bool>();
         VTaskExtensions.MarshalResults(target, Task.CompletedTask);
-        Assert.False(target.Task.Result);
+        Assert.False(await target.Task);
         var typed = new TaskCompletionSource<int>();
         VTaskExtensions.MarshalResults(typed, Task.FromResult(7));
-        Assert.Equal(7, typed.Task.Result);
+        Assert.Equal(7, await typed.Task);
         var e = Assert.Throws<InvalidOperationException>(() => VTaskExtensions.MarshalResults(new TaskCompletionSource<bool>(), new TaskCompletionSource<bool>().Task));
         Assert.Equal("The source task was not completed", e.Message);
     }
 
     [Fact]
-    public void A_delay_completes_on_the_engine_main_thread_or_where_the_timer_fires_when_the_dispatcher_is_disposed()
+    public async Task A_delay_completes_on_the_engine_main_thread_or_where_the_timer_fires_when_the_dispatcher_is_disposed()
     {
         using var host = new HeadlessHost();
         using var engine = new EngineThreadDispatcher();
@@ -137,7 +137,7 @@ public sealed class TimeLimitTests : IDisposable
 
         engine.Dispose();
         var onTimer = TaskUtil.Delay(TimeSpan.FromMilliseconds(5), engine).Callback(_ => completedOn = Environment.CurrentManagedThreadId);
-        Assert.True(onTimer.Wait(Patience));
+        await onTimer.WaitAsync(Patience);
         Assert.NotEqual(main, completedOn);
 
         var canceled = TaskUtil.Delay(Long, new CancellationToken(true), _dispatcher);

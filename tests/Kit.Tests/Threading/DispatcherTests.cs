@@ -229,7 +229,7 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
-    public void Disposing_a_single_thread_dispatcher_from_its_own_action_does_not_deadlock()
+    public async Task Disposing_a_single_thread_dispatcher_from_its_own_action_does_not_deadlock()
     {
         var dispatcher = new SingleThreadDispatcher();
         var done = new TaskCompletionSource<bool>();
@@ -238,8 +238,8 @@ public sealed class DispatcherTests : IDisposable
             dispatcher.Dispose();
             done.SetResult(dispatcher.IsDisposed);
         });
-        Assert.True(done.Task.Wait(TimeSpan.FromSeconds(10)), "Dispose inside an action blocked on its own chain");
-        Assert.True(done.Task.Result);
+        Assert.True(await Task.WhenAny(done.Task, Task.Delay(TimeSpan.FromSeconds(10))) == done.Task, "Dispose inside an action blocked on its own chain");
+        Assert.True(await done.Task);
     }
 
     [Fact]

@@ -38,21 +38,21 @@ public sealed class AnalyticsRemoteConfigTests : IDisposable
     [InlineData("\"isEventbusEnabled\":\" true \"", true)]
     [InlineData("\"isEventbusEnabled\":\"no\"", true)]
     [InlineData("", true)]
-    public void The_event_bus_switch_reads_only_a_true_or_false_text(string variables, bool enabled)
+    public async Task The_event_bus_switch_reads_only_a_true_or_false_text(string variables, bool enabled)
     {
         var provider = Analytics();
         harness.Web.AnswerJson(Reply(AnalyticsRemoteConfigProvider.QuendaExperimentName, variables));
-        Assert.Equal(enabled, provider.GetConfigAsync().Result!.IsEventbusEnabled);
+        Assert.Equal(enabled, (await provider.GetConfigAsync())!.IsEventbusEnabled);
         Assert.Equal(enabled, prefs.GetBool(AnalyticsRemoteConfigProvider.PrefsIsEventbusEnabled, !enabled));
     }
 
     [Fact]
-    public void A_first_start_fetches_with_retries_and_a_later_one_starts_from_the_cached_answer_without()
+    public async Task A_first_start_fetches_with_retries_and_a_later_one_starts_from_the_cached_answer_without()
     {
         var first = Analytics();
         Assert.Null(first.GetCachedConfig());
         harness.Web.AnswerJson(Reply(AnalyticsRemoteConfigProvider.QuendaExperimentName, "\"isEventbusEnabled\":\"false\""));
-        Assert.False(first.GetConfigAsync().Result!.IsEventbusEnabled);
+        Assert.False((await first.GetConfigAsync())!.IsEventbusEnabled);
         Assert.Equal(3, first.MaxRetries);
         Assert.Contains("all_games_tolva_analytics_config", harness.Web.Last.PlainBody);
         Assert.Contains("\"request.client.tolva_version\":\"2026.1.0\"", harness.Web.Last.PlainBody);
@@ -61,17 +61,17 @@ public sealed class AnalyticsRemoteConfigTests : IDisposable
         var later = Analytics();
         Assert.False(later.GetCachedConfig()!.IsEventbusEnabled);
         harness.Web.AnswerJson("{\"data\":[]}");
-        Assert.False(later.GetConfigAsync().Result!.IsEventbusEnabled);
+        Assert.False((await later.GetConfigAsync())!.IsEventbusEnabled);
         Assert.Equal(0, later.MaxRetries);
     }
 
     [Fact]
-    public void Without_a_cached_answer_a_failed_fetch_gives_none_or_the_all_on_default()
+    public async Task Without_a_cached_answer_a_failed_fetch_gives_none_or_the_all_on_default()
     {
         harness.Web.AnswerJson("{\"data\":[]}");
-        Assert.Null(Analytics().GetConfigAsync().Result);
+        Assert.Null(await Analytics().GetConfigAsync());
         harness.Web.AnswerJson("{\"data\":[]}");
-        var fallback = AutoCollected().GetConfigAsync().Result!;
+        var fallback = (await AutoCollected().GetConfigAsync())!;
         Assert.Empty(fallback.DisabledAutoCollectionDm2Set);
         Assert.False(fallback.DisableInstall);
         Assert.False(prefs.HasKey(AutoCollectedEventsRemoteConfigProvider.PrefsDisableInstallKey));
@@ -82,24 +82,24 @@ public sealed class AnalyticsRemoteConfigTests : IDisposable
     [InlineData("[ , ]", new string[0])]
     [InlineData("\\\"Level_Up\\\", \\\"Spin\\\"", new[] { "level_up", "spin" })]
     [InlineData("[\\\"A\\\"]", new[] { "a" })]
-    public void Event_lists_become_sets_of_lower_case_names(string text, string[] names)
+    public async Task Event_lists_become_sets_of_lower_case_names(string text, string[] names)
     {
         harness.Web.AnswerJson(Reply(AutoCollectedEventsRemoteConfigProvider.QuendaExperimentName,
             "\"disabled_auto_collection_dm2\":\"" + text + "\",\"disabled_count_counter_dm1\":\"" + text + "\",\"disable_session\":\"TRUE\",\"disable_visit\":\"maybe\""));
-        var config = AutoCollected().GetConfigAsync().Result!;
+        var config = (await AutoCollected().GetConfigAsync())!;
         Assert.Equal(names.Order(StringComparer.Ordinal), config.DisabledAutoCollectionDm2Set.Order(StringComparer.Ordinal));
         Assert.Equal(names.Order(StringComparer.Ordinal), config.DisabledCountCounterDm1Set.Order(StringComparer.Ordinal));
         Assert.Equal((true, false, false), (config.DisableSession, config.DisableVisit, config.DisableInstall));
     }
 
     [Fact]
-    public void The_cached_auto_collection_answer_reads_back_at_the_next_start()
+    public async Task The_cached_auto_collection_answer_reads_back_at_the_next_start()
     {
         var provider = AutoCollected();
         Assert.Null(provider.GetCachedConfig());
         harness.Web.AnswerJson(Reply(AutoCollectedEventsRemoteConfigProvider.QuendaExperimentName,
             "\"disabled_auto_collection_dm2\":\"[]\",\"disabled_count_counter_dm1\":\"[\\\"level_up\\\",\\\"spin\\\"]\",\"disable_language\":\"true\""));
-        provider.GetConfigAsync().Wait();
+        await provider.GetConfigAsync();
         Assert.Equal(3, provider.MaxRetries);
 
         var later = AutoCollected();
@@ -109,7 +109,7 @@ public sealed class AnalyticsRemoteConfigTests : IDisposable
         Assert.Equal(new[] { "level_up", "spin" }, cached.DisabledCountCounterDm1Set.Order(StringComparer.Ordinal));
         Assert.Equal((true, false), (cached.DisableLanguage, cached.DisableAssociate));
         harness.Web.AnswerJson("{\"data\":[]}");
-        Assert.True(later.GetConfigAsync().Result!.DisableLanguage);
+        Assert.True((await later.GetConfigAsync())!.DisableLanguage);
         Assert.Equal(0, later.MaxRetries);
     }
 

@@ -50,10 +50,10 @@ public sealed class BatchedTrackRestartTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Records_queued_or_in_flight_when_the_app_ends_go_at_the_next_start_under_their_own_positions(bool firstUploadAnswered)
+    public async Task Records_queued_or_in_flight_when_the_app_ends_go_at_the_next_start_under_their_own_positions(bool firstUploadAnswered)
     {
         var (first, sending) = Start();
-        for (var i = 0; i < 1500; i++) Assert.True(first.LogCount("c" + i, i).Result.IsSuccessful);
+        for (var i = 0; i < 1500; i++) Assert.True((await first.LogCount("c" + i, i)).IsSuccessful);
         first.SendImmediately();
         Assert.Equal(1000, sending.Uploads.Single().Events.Count);
         var positions = new Dictionary<string, (string?, int)>();

@@ -51,11 +51,11 @@ public sealed class BatchedTrackServiceTests
     }
 
     [Fact]
-    public void An_event_bus_event_loses_the_keys_the_service_writes_and_gets_its_own()
+    public async Task An_event_bus_event_loses_the_keys_the_service_writes_and_gets_its_own()
     {
         using var rig = new BatchedTrackRig();
         var data = new Dictionary<string, object?> { ["playerId"] = "1", ["clientDeviceTs"] = 5, ["event_ts"] = 6, ["reel"] = "frost" };
-        Assert.True(rig.Service.LogEvent("spin", data).Result.IsSuccessful);
+        Assert.True((await rig.Service.LogEvent("spin", data)).IsSuccessful);
         Assert.Equal(new[] { "id", "reel" }, data.Keys.Order(StringComparer.Ordinal));
         var members = Members(Assert.Single(rig.Eventbus.Held));
         Assert.Equal(data["id"], members["id"]);
@@ -65,17 +65,17 @@ public sealed class BatchedTrackServiceTests
         Assert.True(Convert.ToInt64(members["clientDeviceTs"]) > 1_000_000_000_000);
         Assert.False(members.ContainsKey("event_ts"));
 
-        var empty = rig.Service.LogEvent("spin", new Dictionary<string, object?>()).Result;
+        var empty = await rig.Service.LogEvent("spin", new Dictionary<string, object?>());
         Assert.Equal("BatchedTrackService.LogEvent is called with invalid parameters.", empty.ErrorInfo!.Message);
         Assert.Single(rig.Eventbus.Held);
     }
 
     [Fact]
-    public void Refused_and_disposed_calls_answer_their_causes_and_the_refusal_names_the_arguments_but_not_the_counter()
+    public async Task Refused_and_disposed_calls_answer_their_causes_and_the_refusal_names_the_arguments_but_not_the_counter()
     {
         using var log = new LogCapture(LogLevel.Error);
         using var rig = new BatchedTrackRig(b => b.LogInvalidTrackCalls = true);
-        var refused = rig.Service.LogCount("", 5, new Taxonomy("slots")).Result;
+        var refused = await rig.Service.LogCount("", 5, new Taxonomy("slots"));
         Assert.Equal(TrackCallDroppedCause.PreconditionFailed, refused.ErrorInfo!.Error);
         Assert.Equal("Precondition failed", refused.ErrorInfo!.Message);
         var line = Assert.Single(log.Messages, m => m.StartsWith("Bad TrackCall in BatchedTrackService.LogCount:", StringComparison.Ordinal));
@@ -84,7 +84,7 @@ public sealed class BatchedTrackServiceTests
         Assert.Empty(rig.Normal.Held);
 
         rig.Service.Dispose();
-        var disposed = rig.Service.LogCount("spins", 1).Result;
+        var disposed = await rig.Service.LogCount("spins", 1);
         Assert.Equal(TrackCallDroppedCause.ServiceDisposed, disposed.ErrorInfo!.Error);
         Assert.Equal("BatchedTrackService is disposed", disposed.ErrorInfo!.Message);
         Assert.Empty(rig.Normal.Held);
@@ -99,11 +99,11 @@ public sealed class BatchedTrackServiceTests
 
     [Theory]
     [MemberData(nameof(RefusedCalls))]
-    public void A_refused_call_is_logged_with_its_present_arguments_in_the_operation_s_order(Func<BatchedTrackService, Task<Result>> log, string line)
+    public async Task A_refused_call_is_logged_with_its_present_arguments_in_the_operation_s_order(Func<BatchedTrackService, Task<Result>> log, string line)
     {
         using var capture = new LogCapture(LogLevel.Error);
         using var rig = new BatchedTrackRig(b => b.LogInvalidTrackCalls = true);
-        Assert.Equal(TrackCallDroppedCause.PreconditionFailed, log(rig.Service).Result.ErrorInfo!.Error);
+        Assert.Equal(TrackCallDroppedCause.PreconditionFailed, (await log(rig.Service)).ErrorInfo!.Error);
         Assert.Contains("Bad TrackCall in BatchedTrackService." + line, capture.Messages);
     }
 
@@ -132,21 +132,21 @@ public sealed class BatchedTrackServiceTests
     [Theory]
     [InlineData(3_000_000_000d, 5_000_000_000d)]
     [InlineData(-2.5, 0.75)]
-    public void Economy_amounts_are_queued_as_given_beyond_the_32_bit_range_and_with_their_fractions(double amount, double total)
+    public async Task Economy_amounts_are_queued_as_given_beyond_the_32_bit_range_and_with_their_fractions(double amount, double total)
     {
         using var rig = new BatchedTrackRig();
-        Assert.True(rig.Service.LogEconomy(amount, "coins", amount2: amount, totalAmount: total).Result.IsSuccessful);
+        Assert.True((await rig.Service.LogEconomy(amount, "coins", amount2: amount, totalAmount: total)).IsSuccessful);
         var members = Members(Assert.Single(rig.Normal.Held));
         Assert.Equal((amount, amount, total),
             (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"]), Convert.ToDouble(members["totalAmount"])));
     }
 
     [Fact]
-    public void Typed_events_keep_one_answer_each_and_one_that_converts_to_nothing_is_refused_by_the_intake()
+    public async Task Typed_events_keep_one_answer_each_and_one_that_converts_to_nothing_is_refused_by_the_intake()
     {
         using var log = new LogCapture(LogLevel.Error);
         using var rig = new BatchedTrackRig();
-        var answer = rig.Service.LogEvents(new VTrackEvent[] { new VTrackClientMake { ClientMake = "acme" }, new VTrackSocial("social.x", "1") }).Result;
+        var answer = await rig.Service.LogEvents(new VTrackEvent[] { new VTrackClientMake { ClientMake = "acme" }, new VTrackSocial("social.x", "1") });
         Assert.Equal(2, answer.SuccessValue!.EventResults.Count);
         Assert.Equal("count.client_make", Assert.Single(rig.Normal.Held).EventName);
         Assert.Contains(log.Messages, m => m.EndsWith("trackEventBase is TrackEvent", StringComparison.Ordinal));
@@ -339,7 +339,7 @@ public sealed class BatchedTrackMessageTests
         Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize("{" + record.SerializeData() + "}"));
 
     [Fact]
-    public void A_message_waits_for_the_client_and_is_sent_by_the_session_player_unless_one_is_given()
+    public async Task A_message_waits_for_the_client_and_is_sent_by_the_session_player_unless_one_is_given()
     {
         using var rig = new BatchedTrackRig(loggedIn: false);
         var message = rig.Service.LogMessage(null, "gift");
@@ -351,8 +351,8 @@ public sealed class BatchedTrackMessageTests
 
         rig.Harness.LogIn();
 
-        Assert.True(message.Wait(TimeSpan.FromSeconds(10)) && message.Result.IsSuccessful);
-        Assert.True(click.Wait(TimeSpan.FromSeconds(10)) && click.Result.IsSuccessful);
+        Assert.True((await message.WaitAsync(TimeSpan.FromSeconds(10))).IsSuccessful);
+        Assert.True((await click.WaitAsync(TimeSpan.FromSeconds(10))).IsSuccessful);
         var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
         Assert.Equal("1077", Assert.Single(queued, m => m.ContainsKey("channel"))["fromPlayerId"]);
         Assert.Equal("55", Assert.Single(queued, m => m.ContainsKey("sendKey"))["targetPlayerId"]);
@@ -364,11 +364,11 @@ public sealed class BatchedTrackMessageTests
     }
 
     [Fact]
-    public void A_message_whose_wait_for_the_client_fails_answers_as_an_exception_and_queues_nothing()
+    public async Task A_message_whose_wait_for_the_client_fails_answers_as_an_exception_and_queues_nothing()
     {
         using var log = new LogCapture(LogLevel.Error);
         using var rig = new BatchedTrackRig(client: inner => new FailingWait(inner));
-        var answer = rig.Service.LogMessage(null, "gift").Result;
+        var answer = await rig.Service.LogMessage(null, "gift");
         Assert.Equal((null, BatchedTrackService.ExceptionDescriptionText), (answer.ErrorInfo!.Error, answer.ErrorInfo.Message));
         Assert.Contains(BatchedTrackService.ExceptionDescriptionText, log.Messages);
         Assert.Empty(rig.High.Held.Concat(rig.Normal.Held));

@@ -156,7 +156,7 @@ public sealed class TrackServiceJsonTests : IDisposable
     [InlineData("True", false)]
     [InlineData(" true", false)]
     [InlineData("{}", false)]
-    public void A_single_call_goes_to_its_own_path_and_succeeds_only_on_the_reply_true(string reply, bool succeeds)
+    public async Task A_single_call_goes_to_its_own_path_and_succeeds_only_on_the_reply_true(string reply, bool succeeds)
     {
         var sent = transport.LogCount("spins", 3);
         var request = harness.Web.Last;
@@ -166,12 +166,12 @@ public sealed class TrackServiceJsonTests : IDisposable
             harness.Dispatcher.ProcessQueue();
             harness.Advance(TimeSpan.Zero);
         }
-        Assert.True(sent.Wait(TimeSpan.FromSeconds(10)));
+        await sent.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.EndsWith("track/logCount", request.Url);
         var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(request.PlainBody!));
         Assert.Equal(("spins", "4001"), (body["counter"], body["appLoadId"]));
-        Assert.Equal(succeeds, sent.Result.IsSuccessful);
-        if (!succeeds) Assert.Equal((reply, "Server returned unrecognized data for track call."), (sent.Result.ErrorInfo!.Error, sent.Result.ErrorInfo.Message));
+        Assert.Equal(succeeds, (await sent).IsSuccessful);
+        if (!succeeds) Assert.Equal((reply, "Server returned unrecognized data for track call."), ((await sent).ErrorInfo!.Error, (await sent).ErrorInfo!.Message));
     }
 }
 
@@ -221,7 +221,7 @@ public sealed class EventbusUploadTests : IDisposable
     [Theory]
     [InlineData(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", null)]
     [InlineData(400, "{\"http_code\":400,\"status_code\":1,\"error_data\":{\"code\":40012}}", "Validation error in Eventbus response.")]
-    public void A_named_event_goes_out_at_once_without_the_keys_the_transport_writes_and_answers_as_the_event_bus_does(int status, string reply,
+    public async Task A_named_event_goes_out_at_once_without_the_keys_the_transport_writes_and_answers_as_the_event_bus_does(int status, string reply,
         string? refusal)
     {
         var data = new Dictionary<string, object?> { ["sn_id"] = 3L, ["id"] = "mine", ["event_ts"] = 6L, ["reel"] = "frost" };
@@ -241,11 +241,11 @@ public sealed class EventbusUploadTests : IDisposable
             harness.Dispatcher.ProcessQueue();
             harness.Advance(TimeSpan.Zero);
         }
-        Assert.True(logged.Wait(TimeSpan.FromSeconds(10)));
-        Assert.Equal(refusal is null, logged.Result.IsSuccessful);
+        await logged.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(refusal is null, (await logged).IsSuccessful);
         if (refusal is null) return;
-        Assert.Same(TrackEventError.UnknownTrackEventError, logged.Result.ErrorValue);
-        Assert.Equal(refusal, logged.Result.ErrorInfo!.InnerError!.Message);
+        Assert.Same(TrackEventError.UnknownTrackEventError, (await logged).ErrorValue);
+        Assert.Equal(refusal, (await logged).ErrorInfo!.InnerError!.Message);
     }
 
     [Theory]

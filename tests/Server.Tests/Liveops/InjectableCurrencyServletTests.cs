@@ -99,13 +99,13 @@ public class InjectableCurrencyServletTests
         var (h, player) = await Start();
         await using var _h = h;
         // Round 1 of iteration 1 needs 8 (5 × 1.5 = 7.5, to even): hold it directly and pay it.
-        h.Server.Services.Players.Transact(tx =>
+        await h.Server.Services.Players.Transact(tx =>
         {
             var r = tx.GetInjectableCurrency(player.UserId)!;
             (r.CurrentRound, r.IterationNumber, r.CollectedCurrency) = (1, 1, 7);
             tx.SaveInjectableCurrency(player.UserId, r);
             return 0;
-        }).Wait();
+        });
         var spin = await h.Spin(player, "frostpeak", 25);
         var reward = JsonDocument.Parse(Assert.Single(Events(spin)).GetProperty("data").GetProperty("INJECTABLE_REWARD_DATA").GetString()!).RootElement;
         Assert.Equal(("COLLECTIONS", 40_000L), (reward.GetProperty("reward").GetString(), reward.GetProperty("alternateCoinValue").GetInt64()));

@@ -82,19 +82,19 @@ public sealed class ReplyReadingTests : IDisposable
     }
 
     [Fact]
-    public void The_pending_extraction_separates_failed_calls_from_unreadable_replies()
+    public async Task The_pending_extraction_separates_failed_calls_from_unreadable_replies()
     {
-        var ok = ServiceUtils.ExtractResponse(Task.FromResult(Ok("{\"v\":3}")), DemoError.Unknown, DemoError.Internal, r => (long)r["v"]!).Result;
+        var ok = await ServiceUtils.ExtractResponse(Task.FromResult(Ok("{\"v\":3}")), DemoError.Unknown, DemoError.Internal, r => (long)r["v"]!);
         Assert.Equal(3, ok.SuccessValue);
 
-        var failed = ServiceUtils.ExtractResponse(Task.FromResult(Failed(500, null, null)), DemoError.Unknown, DemoError.Internal, r => 1L).Result;
+        var failed = await ServiceUtils.ExtractResponse(Task.FromResult(Failed(500, null, null)), DemoError.Unknown, DemoError.Internal, r => 1L);
         Assert.Equal((DemoError.Internal, "ExtractResponse antecedent was not successful."), (failed.ErrorValue, failed.ErrorInfo!.Message));
         Assert.NotNull(failed.ErrorInfo.InnerError);
 
-        var unreadable = ServiceUtils.ExtractResponse(Task.FromResult(Ok("{}")), DemoError.Unknown, DemoError.Internal, r => (long)r["missing"]!).Result;
+        var unreadable = await ServiceUtils.ExtractResponse(Task.FromResult(Ok("{}")), DemoError.Unknown, DemoError.Internal, r => (long)r["missing"]!);
         Assert.Equal((DemoError.Unknown, "An exception occurred while parsing the response."), (unreadable.ErrorValue, unreadable.ErrorInfo!.Message));
 
-        var canceled = ServiceUtils.ExtractResponse(Task.FromCanceled<ServiceClientResult<Dictionary<string, object?>>>(new CancellationToken(true)), DemoError.Unknown, DemoError.Internal, r => 1L).Result;
+        var canceled = await ServiceUtils.ExtractResponse(Task.FromCanceled<ServiceClientResult<Dictionary<string, object?>>>(new CancellationToken(true)), DemoError.Unknown, DemoError.Internal, r => 1L);
         Assert.Equal("ExtractResponse antecedent was canceled.", canceled.ErrorInfo!.Message);
     }
 
@@ -106,41 +106,41 @@ public sealed class ReplyReadingTests : IDisposable
     [InlineData("{\"status\":1,\"error\":{\"code\":5,\"message\":\"odd\"}}", DemoError.Unknown, "[Unknown Error Code: -5] odd")]
     [InlineData("{\"ok\":true}", DemoError.Internal, "Unable to parse status/status_code from response data.")]
     [InlineData("{\"status\":2}", DemoError.Internal, "Unable to parse error info")]
-    public void The_status_member_decides_a_replys_success(string reply, DemoError? error, string? message)
+    public async Task The_status_member_decides_a_replys_success(string reply, DemoError? error, string? message)
     {
-        var result = ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(Ok(reply)), DemoError.Unknown, DemoError.Internal).Result;
+        var result = await ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(Ok(reply)), DemoError.Unknown, DemoError.Internal);
         Assert.Equal(error is null, result.IsSuccessful);
         if (error is null) return;
         Assert.Equal((error.Value, message), (result.ErrorValue, result.ErrorInfo!.Message));
     }
 
     [Fact]
-    public void The_header_check_fails_a_successful_call_that_carries_an_error_header()
+    public async Task The_header_check_fails_a_successful_call_that_carries_an_error_header()
     {
         var withHeader = Ok("{}");
         var request = Request();
         var flagged = new ServiceClientResult<string>("{}", request, new BasicWebResponse(200, "{}", null, new Dictionary<string, string> { ["ERROR-MESSAGE"] = "x NOT_FOUND" }));
-        Assert.Equal(DemoError.NotFound, ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(flagged), Table, DemoError.Unknown, DemoError.Internal).Result.ErrorValue);
-        Assert.True(ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(withHeader), Table, DemoError.Unknown, DemoError.Internal).Result.IsSuccessful);
-        var bare = ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(Failed(500, null, null)), Table, DemoError.Unknown, DemoError.Internal).Result;
+        Assert.Equal(DemoError.NotFound, (await ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(flagged), Table, DemoError.Unknown, DemoError.Internal)).ErrorValue);
+        Assert.True((await ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(withHeader), Table, DemoError.Unknown, DemoError.Internal)).IsSuccessful);
+        var bare = await ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(Failed(500, null, null)), Table, DemoError.Unknown, DemoError.Internal);
         Assert.Equal((DemoError.Internal, "Error occurred, but no error headers were provided."), (bare.ErrorValue, bare.ErrorInfo!.Message));
-        var strange = ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(Failed(500, "cat", "msg")), Table, DemoError.Unknown, DemoError.Internal).Result;
+        var strange = await ServiceUtils.CheckIfResponseSuccessful(Task.FromResult(Failed(500, "cat", "msg")), Table, DemoError.Unknown, DemoError.Internal);
         Assert.Equal((DemoError.Unknown, "Error unrecognized: cat|msg"), (strange.ErrorValue, strange.ErrorInfo!.Message));
     }
 
     [Fact]
-    public void Successful_requests_are_released_and_failed_ones_kept()
+    public async Task Successful_requests_are_released_and_failed_ones_kept()
     {
         var ok = Ok("{}");
-        Assert.Same(ok, ServiceUtils.CallbackDisposeRequestOnSuccess(Task.FromResult(ok)).Result);
+        Assert.Same(ok, await ServiceUtils.CallbackDisposeRequestOnSuccess(Task.FromResult(ok)));
         Assert.True(((FakeWebRequest)ok.Request!).Disposed);
         var failed = Failed(500, null, null);
-        _ = ServiceUtils.CallbackDisposeRequestOnSuccess(Task.FromResult(failed)).Result;
+        _ = await ServiceUtils.CallbackDisposeRequestOnSuccess(Task.FromResult(failed));
         Assert.False(((FakeWebRequest)failed.Request!).Disposed);
 
         var unread = Failed(500, null, null);
         Assert.False(unread.IsErrorChecked);
-        _ = ServiceUtils.IgnoreErrors(Task.FromResult(unread)).Result;
+        _ = await ServiceUtils.IgnoreErrors(Task.FromResult(unread));
         Assert.True(unread.IsErrorChecked);
     }
 

@@ -22,7 +22,7 @@ public sealed class ServiceClientTests : IDisposable
     static Dictionary<string, object?> Body(string name, int length) => new() { ["n"] = name, ["pad"] = new string('x', length) };
 
     [Fact]
-    public void Authenticated_requests_carry_app_client_token_and_network_headers()
+    public async Task Authenticated_requests_carry_app_client_token_and_network_headers()
     {
         _h.LogIn(token: "tok-A");
         _h.Client.SetVtAppLoadId(991);
@@ -40,8 +40,8 @@ public sealed class ServiceClientTests : IDisposable
         Assert.False(sent.Headers.ContainsKey("auth-type"));
         Assert.Equal("{\"a\":1}", sent.PlainBody);
         Assert.True(pending.IsCompletedSuccessfully);
-        Assert.True(pending.Result.IsSuccessful);
-        Assert.Equal(true, pending.Result.ResponseValue!["ok"]);
+        Assert.True((await pending).IsSuccessful);
+        Assert.Equal(true, (await pending).ResponseValue!["ok"]);
     }
 
     [Fact]
@@ -177,11 +177,11 @@ public sealed class ServiceClientTests : IDisposable
     }
 
     [Fact]
-    public void With_info_logging_off_nothing_is_rendered_for_the_log()
+    public async Task With_info_logging_off_nothing_is_rendered_for_the_log()
     {
         using var quiet = new LogCapture(LogLevel.Warn);
         _h.Web.AnswerJson("{}");
-        var result = _h.Client.RequestJson("x", WebMethod.Post, new Dictionary<string, object?>()).Result;
+        var result = await _h.Client.RequestJson("x", WebMethod.Post, new Dictionary<string, object?>());
         Assert.True(result.IsSuccessful);
         Assert.Empty(quiet.Entries);
     }
@@ -189,7 +189,7 @@ public sealed class ServiceClientTests : IDisposable
     static Dictionary<string, string> Category(string category, string message = "m") => new() { ["ERROR-CATEGORY"] = category, ["ERROR-MESSAGE"] = message, ["Content-Type"] = "application/json" };
 
     [Fact]
-    public void An_expired_session_is_reported_once_until_the_next_ready()
+    public async Task An_expired_session_is_reported_once_until_the_next_ready()
     {
         var session = _h.LogIn();
         var events = new List<string>();
@@ -197,24 +197,24 @@ public sealed class ServiceClientTests : IDisposable
         _h.Client.AuthenticationFailed += (_, e) => events.Add("failed:" + e.PbrError + ":" + e.ErrorMessage);
 
         _h.Web.Answer(r => r.Reply(403, "{}", Category("PBR.AUTH.EXPIRED", "token gone")));
-        var first = _h.Client.RequestJson("x", WebMethod.Post).Result;
+        var first = await _h.Client.RequestJson("x", WebMethod.Post);
         Assert.False(first.IsSuccessful);
         Assert.Equal(TransportError.InternalError, first.PeekTransportError);
         Assert.Equal(new[] { "expired", "failed:AuthExpired:token gone" }, events);
 
         _h.Web.Answer(r => r.Reply(403, "{}", Category("pbr.auth.expired")));
-        _ = _h.Client.RequestJson("x", WebMethod.Post).Result;
+        _ = await _h.Client.RequestJson("x", WebMethod.Post);
         Assert.Equal(2, events.Count);
 
         var inFlight = _h.Client.RequestJson("x", WebMethod.Post);
         var early = _h.Web.Last;
         session.SetToken("tok-new", DateTime.UtcNow.AddHours(1));
         early.Reply(403, "{}", Category("pbr.auth.expired"));
-        Assert.False(inFlight.Result.IsSuccessful);
+        Assert.False((await inFlight).IsSuccessful);
         Assert.Equal(2, events.Count);
 
         _h.Web.Answer(r => r.Reply(403, "{}", Category("pbr.auth.invalidated")));
-        _ = _h.Client.RequestJson("x", WebMethod.Post).Result;
+        _ = await _h.Client.RequestJson("x", WebMethod.Post);
         Assert.Equal(4, events.Count);
         Assert.Equal("failed:AuthInvalidated:m", events[3]);
     }
@@ -225,20 +225,20 @@ public sealed class ServiceClientTests : IDisposable
     [InlineData("pbr.auth.exception", "something else", false)]
     [InlineData("pbr.timeout", "m", false)]
     [InlineData("", "", false)]
-    public void Only_session_categories_on_a_403_expire_the_session(string category, string message, bool expires)
+    public async Task Only_session_categories_on_a_403_expire_the_session(string category, string message, bool expires)
     {
         _h.LogIn();
         var expired = 0;
         _h.Client.SessionExpired += (_, _) => expired++;
         _h.Web.Answer(r => r.Reply(403, "{}", Category(category, message)));
-        _ = _h.Client.RequestJson("x", WebMethod.Post).Result;
+        _ = await _h.Client.RequestJson("x", WebMethod.Post);
         _h.Web.Answer(r => r.Reply(401, "{}", Category("pbr.auth.expired")));
-        _ = _h.Client.RequestJson("x", WebMethod.Post).Result;
+        _ = await _h.Client.RequestJson("x", WebMethod.Post);
         Assert.Equal(expires ? 1 : 0, expired);
     }
 
     [Fact]
-    public void A_403_on_a_request_with_an_explicit_session_or_a_simple_request_expires_nothing()
+    public async Task A_403_on_a_request_with_an_explicit_session_or_a_simple_request_expires_nothing()
     {
         _h.LogIn();
         var expired = 0;
@@ -246,16 +246,16 @@ public sealed class ServiceClientTests : IDisposable
         var other = new ServiceSession(null, new Vid(5), Snid.Facebook, new Snuid("5"));
         other.SetToken("other-token", DateTime.UtcNow.AddHours(1));
         _h.Web.Answer(r => r.Reply(403, "{}", Category("pbr.auth.expired")));
-        _ = _h.Client.RequestJson("x", WebMethod.Post, null, other).Result;
+        _ = await _h.Client.RequestJson("x", WebMethod.Post, null, other);
         Assert.Equal("token other-token", _h.Web.Last.Headers["Authorization"]);
         Assert.Equal("1", _h.Web.Last.Headers["network-id"]);
         _h.Web.Answer(r => r.Reply(403, "{}", Category("pbr.auth.expired")));
-        _ = _h.Client.SimpleRequestJson("x", WebMethod.Get, null, null).Result;
+        _ = await _h.Client.SimpleRequestJson("x", WebMethod.Get, null, null);
         Assert.Equal(0, expired);
     }
 
     [Fact]
-    public void A_time_out_wins_over_a_late_success()
+    public async Task A_time_out_wins_over_a_late_success()
     {
         var pending = _h.Client.RequestString("slow", WebMethod.Post, "{}");
         var sent = _h.Web.Last;
@@ -263,7 +263,7 @@ public sealed class ServiceClientTests : IDisposable
         Assert.False(pending.IsCompleted);
         _h.Advance(TimeSpan.FromSeconds(0.2));
         Assert.True(pending.IsCompleted);
-        var result = pending.Result;
+        var result = await pending;
         Assert.Equal(TransportError.Timeout, result.PeekTransportError);
         Assert.True(result.IsRetryable);
         Assert.Null(result.Response);
@@ -271,16 +271,16 @@ public sealed class ServiceClientTests : IDisposable
         Assert.Contains(_log.At(LogLevel.Info), e => e.Message == "Response #0 - Service Call to slow timed out.");
 
         sent.Reply(200, "{\"late\":true}");
-        Assert.Equal(TransportError.Timeout, pending.Result.PeekTransportError);
+        Assert.Equal(TransportError.Timeout, (await pending).PeekTransportError);
         Assert.False(sent.Disposed);
     }
 
     [Fact]
-    public void An_answer_before_the_time_out_stops_the_timer_and_no_time_out_means_none()
+    public async Task An_answer_before_the_time_out_stops_the_timer_and_no_time_out_means_none()
     {
         var pending = _h.Client.RequestString("x", WebMethod.Post, "{}");
         _h.Web.Last.Reply(200, "{}");
-        Assert.True(pending.Result.IsSuccessful);
+        Assert.True((await pending).IsSuccessful);
         Assert.All(_h.Timers.Timers, t => Assert.True(t.IsStopped));
 
         using var unlimited = new ClientHarness(b => b.ServiceTimeoutTimeSpan = TimeSpan.Zero);
@@ -291,7 +291,7 @@ public sealed class ServiceClientTests : IDisposable
     }
 
     [Fact]
-    public void Transport_outcomes_map_onto_transport_errors()
+    public async Task Transport_outcomes_map_onto_transport_errors()
     {
         var faulted = _h.Client.RequestString("a", WebMethod.Post, "{}");
         _h.Web.Last.Throw(new InvalidOperationException("boom"));
@@ -299,79 +299,79 @@ public sealed class ServiceClientTests : IDisposable
 
         var canceled = _h.Client.RequestString("b", WebMethod.Post, "{}");
         _h.Web.Last.Cancel();
-        Assert.Equal((TransportError.Unknown, "Web request canceled.", false), (canceled.Result.PeekTransportError, canceled.Result.ErrorInfo!.Message, canceled.Result.IsRetryable));
+        Assert.Equal((TransportError.Unknown, "Web request canceled.", false), ((await canceled).PeekTransportError, (await canceled).ErrorInfo!.Message, (await canceled).IsRetryable));
 
         var failed = _h.Client.RequestString("c", WebMethod.Post, "{}");
         _h.Web.Last.Reply(503, "busy");
-        var f = failed.Result;
+        var f = await failed;
         Assert.Equal((TransportError.InternalError, "Web request error.", true), (f.PeekTransportError, f.ErrorInfo!.Message, f.IsRetryable));
         Assert.Equal(503, f.Response!.Status);
         Assert.IsType<WebErrorInfo<WebError>>(f.ErrorInfo.InnerError!.Error);
 
         var empty = _h.Client.RequestString("d", WebMethod.Post, "{}");
         _h.Web.Last.Reply(200, null);
-        Assert.Equal((TransportError.InternalError, "Response text is null, which is not allowed by ServicesSettings."), (empty.Result.PeekTransportError, empty.Result.ErrorInfo!.Message));
+        Assert.Equal((TransportError.InternalError, "Response text is null, which is not allowed by ServicesSettings."), ((await empty).PeekTransportError, (await empty).ErrorInfo!.Message));
 
         using var lenient = new ClientHarness(b => b.AllowNullHttpResponses = true);
         var allowed = lenient.Client.RequestString("d", WebMethod.Post, "{}");
         lenient.Web.Last.Reply(200, null);
-        Assert.True(allowed.Result.IsSuccessful);
-        Assert.Null(allowed.Result.ResponseValue);
+        Assert.True((await allowed).IsSuccessful);
+        Assert.Null((await allowed).ResponseValue);
     }
 
     [Theory]
     [InlineData("[1,2]")]
     [InlineData("not json")]
     [InlineData("")]
-    public void A_json_request_whose_reply_is_no_object_cannot_be_read(string reply)
+    public async Task A_json_request_whose_reply_is_no_object_cannot_be_read(string reply)
     {
         _h.Web.AnswerJson(reply);
-        var result = _h.Client.RequestJson("x", WebMethod.Get).Result;
+        var result = await _h.Client.RequestJson("x", WebMethod.Get);
         Assert.Equal(TransportError.CouldNotDeserializeResponse, result.PeekTransportError);
         Assert.NotNull(result.Response);
         Assert.NotNull(result.Request);
     }
 
     [Fact]
-    public void A_disposed_client_refuses_every_request_without_sending()
+    public async Task A_disposed_client_refuses_every_request_without_sending()
     {
         _h.Client.Dispose();
         var results = new[]
         {
-            _h.Client.RequestString("x", WebMethod.Post, "{}").Result.ErrorInfo!.Message,
-            _h.Client.RequestString("x", WebMethod.Post, new Dictionary<string, object?>()).Result.ErrorInfo!.Message,
-            _h.Client.SimpleRequestString("x", WebMethod.Post, new Dictionary<string, object?>(), null).Result.ErrorInfo!.Message,
-            _h.Client.RequestJsonWithString("x", WebMethod.Post, "{}").Result.ErrorInfo!.Message,
-            _h.Client.SimpleRequestJson("x", WebMethod.Post, null, null).Result.ErrorInfo!.Message,
+            (await _h.Client.RequestString("x", WebMethod.Post, "{}")).ErrorInfo!.Message,
+            (await _h.Client.RequestString("x", WebMethod.Post, new Dictionary<string, object?>())).ErrorInfo!.Message,
+            (await _h.Client.SimpleRequestString("x", WebMethod.Post, new Dictionary<string, object?>(), null)).ErrorInfo!.Message,
+            (await _h.Client.RequestJsonWithString("x", WebMethod.Post, "{}")).ErrorInfo!.Message,
+            (await _h.Client.SimpleRequestJson("x", WebMethod.Post, null, null)).ErrorInfo!.Message,
         };
         Assert.Equal(new[] { "Service Client is disposed or uri is null", "Service Client is disposed or uri is null", "Service Client is disposed or uri is null", "Service Client is disposed", "Service Client is disposed" }, results);
         Assert.Empty(_h.Web.Requests);
         Assert.Null(_h.Client.Settings);
         Assert.Null(_h.Client.Session);
-        Assert.False(_h.Client.WaitForReady().Result);
-        Assert.Equal(TransportError.PreconditionFailed, _h.Client.RequestJson("x", WebMethod.Get).Result.PeekTransportError);
+        Assert.False(await _h.Client.WaitForReady());
+        Assert.Equal(TransportError.PreconditionFailed, (await _h.Client.RequestJson("x", WebMethod.Get)).PeekTransportError);
     }
 
     [Fact]
-    public void Simple_requests_refuse_shared_or_oversized_parameters()
+    public async Task Simple_requests_refuse_shared_or_oversized_parameters()
     {
         var list = new List<object?> { 1L };
         var shared = new Dictionary<string, object?> { ["a"] = list, ["b"] = list };
-        var twice = _h.Client.SimpleRequestString("x", WebMethod.Post, shared, null).Result;
+        var twice = await _h.Client.SimpleRequestString("x", WebMethod.Post, shared, null);
         Assert.Equal((TransportError.CouldNotSerializeRequest, "Request params contain circular references"), (twice.PeekTransportError, twice.ErrorInfo!.Message));
         Assert.Contains(_log.At(LogLevel.Warn), e => e.Message == "Request params contain circular references, skipping serialization.");
 
-        var big = _h.Client.SimpleRequestString("x", WebMethod.Post, new Dictionary<string, object?> { ["a"] = new string('z', ServiceClientCommon.RequestLengthThreshold) }, null).Result;
+        var big = await _h.Client.SimpleRequestString("x", WebMethod.Post, new Dictionary<string, object?> { ["a"] = new string('z', ServiceClientCommon.RequestLengthThreshold) }, null);
         Assert.Equal("Request parameters too large to serialize", big.ErrorInfo!.Message);
         Assert.Empty(_h.Web.Requests);
     }
 
     [Fact]
-    public void A_map_that_contains_itself_is_refused_instead_of_overflowing_the_serialiser()
+    public async Task A_map_that_contains_itself_is_refused_instead_of_overflowing_the_serialiser()
     {
         var loop = new Dictionary<string, object?> { ["name"] = "x" };
         loop["inner"] = new List<object?> { loop };
-        var result = _h.Client.RequestString("x", WebMethod.Post, loop).Result;
+        var result = await _h.Client.RequestString("x", WebMethod.Post, loop);
         Assert.Equal(TransportError.CouldNotSerializeRequest, result.PeekTransportError);
         Assert.Empty(_h.Web.Requests);
 
@@ -381,7 +381,7 @@ public sealed class ServiceClientTests : IDisposable
     }
 
     [Fact]
-    public void Readiness_follows_the_session_and_its_token()
+    public async Task Readiness_follows_the_session_and_its_token()
     {
         var ready = 0;
         _h.Client.Ready += (_, _) => ready++;
@@ -393,7 +393,7 @@ public sealed class ServiceClientTests : IDisposable
         Assert.Equal(0, ready);
 
         session.SetToken("t", DateTime.UtcNow.AddHours(1));
-        Assert.True(wait.IsCompletedSuccessfully && wait.Result);
+        Assert.True(wait.IsCompletedSuccessfully && (await wait));
         Assert.True(_h.Client.HasUserAuth);
         Assert.Equal(1, ready);
         Assert.Same(session, _h.Client.Session);
@@ -407,7 +407,7 @@ public sealed class ServiceClientTests : IDisposable
         var internalReady = 0;
         _h.Client.ReadyInternalAuth += (_, _) => internalReady++;
         _h.Client.SetInternalAuth();
-        Assert.True(internalWait.Result);
+        Assert.True(await internalWait);
         Assert.Equal(1, internalReady);
     }
 

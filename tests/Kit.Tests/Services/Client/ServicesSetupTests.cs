@@ -46,7 +46,7 @@ public sealed class ServicesSetupTests : IDisposable
     }
 
     [Fact]
-    public void A_decorator_puts_its_settings_before_the_shared_clients()
+    public async Task A_decorator_puts_its_settings_before_the_shared_clients()
     {
         var own = new ServicesSettings.Builder(_h.Settings) { VantrelServiceUrl = "http://own/", AllowCustomServiceUrl = true }.Build();
         var decorator = new ServiceClientDecorator(_h.Client, own);
@@ -67,7 +67,7 @@ public sealed class ServicesSetupTests : IDisposable
         var expired = 0;
         decorator.SessionExpired += (_, _) => expired++;
         _h.Web.Answer(r => r.Reply(403, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "pbr.auth.expired" }));
-        _ = decorator.RequestJson("c", WebMethod.Post).Result;
+        _ = await decorator.RequestJson("c", WebMethod.Post);
         Assert.Equal(1, expired);
 
         decorator.Dispose();

@@ -21,20 +21,20 @@ public sealed class TokenLoginTests : IDisposable
     [InlineData("   ")]
     [InlineData("")]
     [InlineData(null)]
-    public void A_blank_token_is_invalid_and_nothing_is_sent(string? token)
+    public async Task A_blank_token_is_invalid_and_nothing_is_sent(string? token)
     {
-        var result = _h.Client.SetSessionFromToken(token).Result;
+        var result = await _h.Client.SetSessionFromToken(token);
         Assert.Equal((ServiceClientTokenError.Invalid, "Invalid Token"), (result.ErrorValue, result.ErrorInfo!.Message));
         Assert.Empty(_h.Web.Requests);
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message == "Token is empty");
     }
 
     [Fact]
-    public void The_session_call_goes_to_the_external_gateway_with_the_bare_token()
+    public async Task The_session_call_goes_to_the_external_gateway_with_the_bare_token()
     {
         _h.Client.SetVtAppLoadId(5);
         _h.Web.AnswerJson("{\"playerId\":4242,\"networkId\":24,\"expiration\":1900000000}");
-        var result = _h.Client.SetSessionFromToken("raw-token-xyz").Result;
+        var result = await _h.Client.SetSessionFromToken("raw-token-xyz");
         Assert.True(result.IsSuccessful);
         var sent = _h.Web.Last;
         Assert.Equal(ClientHarness.ExternalUrl + "session", sent.Url);
@@ -56,16 +56,16 @@ public sealed class TokenLoginTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_network_number_gets_a_made_up_name_and_no_expiration_means_no_end()
+    public async Task An_unknown_network_number_gets_a_made_up_name_and_no_expiration_means_no_end()
     {
         _h.Web.AnswerJson("{\"playerId\":1,\"networkId\":90707}");
-        Assert.True(_h.Client.SetSessionFromToken("t").Result.IsSuccessful);
+        Assert.True((await _h.Client.SetSessionFromToken("t")).IsSuccessful);
         Assert.Equal("CustomSnidName90707", _h.Client.Session!.Snid.ToString());
         Assert.Equal(90707, (int)_h.Client.Session.Snid);
         Assert.Equal(DateTime.MaxValue, _h.Client.Session.Expires);
 
         _h.Web.AnswerJson("{\"playerId\":2}");
-        Assert.True(_h.Client.SetSessionFromToken("t").Result.IsSuccessful);
+        Assert.True((await _h.Client.SetSessionFromToken("t")).IsSuccessful);
         Assert.Equal(Snid.VisGameAccount, _h.Client.Session!.Snid);
     }
 
@@ -75,84 +75,84 @@ public sealed class TokenLoginTests : IDisposable
     [InlineData("{\"playerId\":\"12\"}")]
     [InlineData("{\"playerId\":1.5}")]
     [InlineData("{}")]
-    public void A_reply_without_a_usable_player_id_fails(string reply)
+    public async Task A_reply_without_a_usable_player_id_fails(string reply)
     {
         _h.Web.AnswerJson(reply);
-        var result = _h.Client.SetSessionFromToken("t").Result;
+        var result = await _h.Client.SetSessionFromToken("t");
         Assert.Equal((ServiceClientTokenError.Internal, "Invalid Player ID"), (result.ErrorValue, result.ErrorInfo!.Message));
         Assert.Null(_h.Client.Session);
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message.StartsWith("SetSessionFromToken Error: "));
     }
 
     [Fact]
-    public void A_refused_token_reports_the_gateways_message()
+    public async Task A_refused_token_reports_the_gateways_message()
     {
         _h.Web.Answer(r => r.Reply(403, "{}", new Dictionary<string, string> { ["Error-Message"] = "unknown or expired token", ["ERROR-CATEGORY"] = "pbr.auth.networktokeninvalid" }));
-        var result = _h.Client.SetSessionFromToken("t").Result;
+        var result = await _h.Client.SetSessionFromToken("t");
         Assert.Equal((ServiceClientTokenError.Internal, "unknown or expired token"), (result.ErrorValue, result.ErrorInfo!.Message));
     }
 
     [Fact]
-    public void A_known_player_needs_no_request()
+    public async Task A_known_player_needs_no_request()
     {
         var token = new ServiceClientToken(_h.Client);
-        var session = token.SessionFromToken("t", 31, Snid.Facebook).Result.SuccessValue;
+        var session = (await token.SessionFromToken("t", 31, Snid.Facebook)).SuccessValue;
         Assert.Empty(_h.Web.Requests);
         Assert.Equal((31L, "31", Snid.Facebook), (session.PlayerId.Value, session.Snuid.Value, session.Snid));
-        Assert.Equal(Snid.VisGameAccount, token.SessionFromToken("t", 31, null).Result.SuccessValue.Snid);
+        Assert.Equal(Snid.VisGameAccount, (await token.SessionFromToken("t", 31, null)).SuccessValue.Snid);
         Assert.Null(session.Password);
         Assert.Null(session.DeviceIdentifier);
     }
 
     [Fact]
-    public void The_provider_forwards_expiry_once_and_only_while_logged_in()
+    public async Task The_provider_forwards_expiry_once_and_only_while_logged_in()
     {
         using var provider = new TokenLoginProvider(_h.Client);
         var expired = 0;
         provider.SessionExpired += (_, _) => expired++;
         _h.Web.AnswerJson("{\"playerId\":3}");
         _h.Web.AnswerJson("{\"playerId\":3}");
-        Assert.True(provider.Login("t").Result.IsSuccessful);
-        Assert.True(provider.Login("t").Result.IsSuccessful);
+        Assert.True((await provider.Login("t")).IsSuccessful);
+        Assert.True((await provider.Login("t")).IsSuccessful);
 
         _h.Web.Answer(r => r.Reply(403, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "pbr.auth.expired" }));
-        _ = _h.Client.RequestJson("x", WebMethod.Post).Result;
+        _ = await _h.Client.RequestJson("x", WebMethod.Post);
         Assert.Equal(1, expired);
 
         provider.Logout();
         Assert.Null(_h.Client.Session);
         _h.Web.AnswerJson("{\"playerId\":3}");
-        Assert.True(_h.Client.SetSessionFromToken("t").Result.IsSuccessful);
+        Assert.True((await _h.Client.SetSessionFromToken("t")).IsSuccessful);
         _h.Web.Answer(r => r.Reply(403, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "pbr.auth.expired" }));
-        _ = _h.Client.RequestJson("x", WebMethod.Post).Result;
+        _ = await _h.Client.RequestJson("x", WebMethod.Post);
         Assert.Equal(1, expired);
     }
 
     [Fact]
-    public void A_failed_or_refused_login_leaves_the_provider_detached()
+    public async Task A_failed_or_refused_login_leaves_the_provider_detached()
     {
         var provider = new TokenLoginProvider(_h.Client);
         var expired = 0;
         provider.SessionExpired += (_, _) => expired++;
         _h.Web.AnswerJson("{\"playerId\":0}");
-        Assert.False(provider.Login("t").Result.IsSuccessful);
+        Assert.False((await provider.Login("t")).IsSuccessful);
         _h.LogIn();
         _h.Web.Answer(r => r.Reply(403, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "pbr.auth.expired" }));
-        _ = _h.Client.RequestJson("x", WebMethod.Post).Result;
+        _ = await _h.Client.RequestJson("x", WebMethod.Post);
         Assert.Equal(0, expired);
         Assert.Contains(_log.At(LogLevel.Info), e => e.Message == "Login: ");
 
         provider.Dispose();
-        var refused = provider.Login("t").Result;
+        var refused = await provider.Login("t");
         Assert.Equal((ServiceClientTokenError.Internal, "Initialization Error"), (refused.ErrorValue, refused.ErrorInfo!.Message));
-        Assert.Equal("Initialization Error", new TokenLoginProvider(null).Login("t").Result.ErrorInfo!.Message);
+        Assert.Equal("Initialization Error", (await new TokenLoginProvider(null).Login("t")).ErrorInfo!.Message);
     }
 
     [Fact]
-    public void A_decorator_without_a_client_refuses_requests()
+    public async Task A_decorator_without_a_client_refuses_requests()
     {
         var decorated = new ServiceClientDecorator(null);
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message.EndsWith("decoratedInstance"));
-        Assert.Equal(TransportError.PreconditionFailed, decorated.RequestJson("x", WebMethod.Get).Result.PeekTransportError);
+        Assert.Equal(TransportError.PreconditionFailed, (await decorated.RequestJson("x", WebMethod.Get)).PeekTransportError);
     }
 }

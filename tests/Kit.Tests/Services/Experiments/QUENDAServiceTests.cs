@@ -29,11 +29,11 @@ public sealed class QUENDAServiceTests : IDisposable
     Dictionary<string, object?> SentBody() => (Dictionary<string, object?>)Json.Deserialize(_h.Web.Last.PlainBody)!;
 
     [Fact]
-    public void An_assignment_request_names_each_experiment_and_the_player()
+    public async Task An_assignment_request_names_each_experiment_and_the_player()
     {
         _h.LogIn(vid: 77);
         _h.Web.AnswerJson("{\"data\":[]}");
-        var result = _service.Assignments(new[] { "a", "", null, "b" }, new Dictionary<string, string> { ["country"] = "NZ" }, null, "10.0.0.1", true, 0, null).Result;
+        var result = await _service.Assignments(new[] { "a", "", null, "b" }, new Dictionary<string, string> { ["country"] = "NZ" }, null, "10.0.0.1", true, 0, null);
         Assert.True(result.IsSuccessful);
         Assert.Equal(ClientHarness.BaseUrl + "optimize/v3/assignments", _h.Web.Last.Url);
         Assert.Equal(
@@ -46,11 +46,11 @@ public sealed class QUENDAServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_full_form_sends_the_optional_members_it_is_given()
+    public async Task The_full_form_sends_the_optional_members_it_is_given()
     {
         _h.Client.SetInternalAuth();
         _h.Web.AnswerJson("{\"data\":[]}");
-        _ = _service.Assignments(new[] { "x" }, null, new Vid(5), QUENDAEnvironment.Staging, true, "other-app", Snid.Facebook, "u-1", null, null, 1, ClientId.PC).Result;
+        _ = await _service.Assignments(new[] { "x" }, null, new Vid(5), QUENDAEnvironment.Staging, true, "other-app", Snid.Facebook, "u-1", null, null, 1, ClientId.PC);
         var body = SentBody();
         Assert.Equal(("other-app", 273L, "5", "staging", true, null), (body["appId"], body["clientId"], body["vid"], body["environment"], body["includeGamewideExperiments"], body["attributes"]));
         Assert.Equal((1L, "u-1"), (body["snId"], body["userId"]));
@@ -59,7 +59,7 @@ public sealed class QUENDAServiceTests : IDisposable
     }
 
     [Fact]
-    public void Replies_become_one_entry_per_experiment()
+    public async Task Replies_become_one_entry_per_experiment()
     {
         _h.LogIn();
         _h.Web.AnswerJson("{\"data\":[" +
@@ -69,7 +69,7 @@ public sealed class QUENDAServiceTests : IDisposable
             "{\"experiment\":\"p\",\"variant\":\"A\",\"eventPayload\":\"\"}," +
             "7," +
             "{\"experiment\":\"q\",\"variant\":\"A\"}]}");
-        var result = _service.Assignments(new[] { "x", "y", "z", "p", "q" }, null, null, null, null, 0, null).Result;
+        var result = await _service.Assignments(new[] { "x", "y", "z", "p", "q" }, null, null, null, null, 0, null);
         var a = result.Assignments!;
         Assert.Equal(new[] { "x", "y", "z", "p", "q" }, a.Keys);
         Assert.True(a["x"].IsSuccessful);
@@ -86,7 +86,7 @@ public sealed class QUENDAServiceTests : IDisposable
     }
 
     [Fact]
-    public void Always_timing_out_with_three_retries_sends_four_requests_after_2_4_and_8_seconds()
+    public async Task Always_timing_out_with_three_retries_sends_four_requests_after_2_4_and_8_seconds()
     {
         _h.LogIn();
         var pending = _service.Assignments(new[] { "x" }, null, null, null, null, 3, null);
@@ -106,8 +106,8 @@ public sealed class QUENDAServiceTests : IDisposable
         Assert.Equal(new[] { 2.0, 4.0, 8.0 }, waits);
         Assert.True(pending.IsCompleted);
         Assert.Equal(4, _h.Web.Requests.Count);
-        Assert.Equal(QUENDAServiceError.ImplementationError, pending.Result.ErrorValue);
-        Assert.Equal("No response.", pending.Result.ErrorInfo!.Message);
+        Assert.Equal(QUENDAServiceError.ImplementationError, (await pending).ErrorValue);
+        Assert.Equal("No response.", (await pending).ErrorInfo!.Message);
     }
 
     [Fact]
@@ -128,47 +128,47 @@ public sealed class QUENDAServiceTests : IDisposable
     }
 
     [Fact]
-    public void Other_failures_are_not_retried()
+    public async Task Other_failures_are_not_retried()
     {
         _h.LogIn();
         _h.Web.Answer(r => r.Reply(400, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "INVALID_PAYLOAD_ASSIGN", ["ERROR-MESSAGE"] = "bad" }));
-        var result = _service.Assignments(new[] { "x" }, null, null, null, null, 3, null).Result;
+        var result = await _service.Assignments(new[] { "x" }, null, null, null, null, 3, null);
         Assert.Equal((QUENDAServiceError.InvalidPayloadAssign, "bad"), (result.ErrorValue, result.ErrorInfo!.Message));
         Assert.Single(_h.Web.Requests);
 
         _h.Web.AnswerJson("{\"error\":{\"code\":\"VID_NOT_FOUND\",\"message\":\"who\"}}");
-        var inBody = _service.Assignments(new[] { "x" }, null, null, null, null, 3, null).Result;
+        var inBody = await _service.Assignments(new[] { "x" }, null, null, null, null, 3, null);
         Assert.Equal((QUENDAServiceError.VidNotFound, "who"), (inBody.ErrorValue, inBody.ErrorInfo!.Message));
 
         _h.Web.AnswerJson("{\"nodata\":1}");
-        Assert.Equal(QUENDAServiceError.Unknown, _service.Assignments(new[] { "x" }, null, null, null, null, 3, null).Result.ErrorValue);
+        Assert.Equal(QUENDAServiceError.Unknown, (await _service.Assignments(new[] { "x" }, null, null, null, null, 3, null)).ErrorValue);
     }
 
     [Fact]
-    public void Assignments_wait_for_a_session_then_check_the_target()
+    public async Task Assignments_wait_for_a_session_then_check_the_target()
     {
         var pending = _service.Assignments(new[] { "x" }, null, null, null, null, 0, null);
         Assert.False(pending.IsCompleted);
         Assert.Empty(_h.Web.Requests);
         _h.Web.AnswerJson("{\"data\":[]}");
         _h.LogIn();
-        Assert.True(pending.Result.IsSuccessful);
+        Assert.True((await pending).IsSuccessful);
         Assert.Single(_h.Web.Requests);
 
-        var named = _service.Assignments(new[] { "x" }, null, new Vid(3), null, null, 0, null).Result;
+        var named = await _service.Assignments(new[] { "x" }, null, new Vid(3), null, null, 0, null);
         Assert.Equal(QUENDAServiceError.InternalError, named.ErrorValue);
         Assert.EndsWith("Nullable struct is not null when it's supposed to be null.", named.ErrorInfo!.Message);
-        Assert.Equal(QUENDAServiceError.InternalError, _service.Assignments(null, null, null, null, null, 0, null).Result.ErrorValue);
+        Assert.Equal(QUENDAServiceError.InternalError, (await _service.Assignments(null, null, null, null, null, 0, null)).ErrorValue);
         Assert.Single(_h.Web.Requests);
     }
 
     [Fact]
-    public void Events_report_each_experiment_and_read_one_outcome_each()
+    public async Task Events_report_each_experiment_and_read_one_outcome_each()
     {
         _h.LogIn(vid: 9);
         _h.Web.AnswerJson("{\"data\":[{\"experiment\":\"x\",\"success\":true},{\"experiment\":\"y\",\"success\":false,\"error\":\"EXPERIMENT_DOES_NOT_EXIST\"}]}");
         var events = new[] { new QUENDAEvent("x", QUENDAEventType.View, "sig", new Dictionary<string, string> { ["k"] = "v" }), null, new QUENDAEvent("y", QUENDAEventType.Result, "s2", null) };
-        var result = _service.LogEvents(events, null, QUENDAEnvironment.Development, "1.2.3.4").Result;
+        var result = await _service.LogEvents(events, null, QUENDAEnvironment.Development, "1.2.3.4");
         Assert.Equal(ClientHarness.BaseUrl + "optimize/v3/events", _h.Web.Last.Url);
         Assert.Equal(
             "{\"appId\":\"varnog\",\"clientId\":3,\"debug\":false,\"vid\":\"9\",\"environment\":\"development\",\"events\":[" +
@@ -180,12 +180,12 @@ public sealed class QUENDAServiceTests : IDisposable
     }
 
     [Fact]
-    public void Events_without_authentication_fail_at_once()
+    public async Task Events_without_authentication_fail_at_once()
     {
         var result = _service.LogEvents(new[] { new QUENDAEvent("x", QUENDAEventType.View, "p", null) }, null, null);
         Assert.True(result.IsCompleted);
-        Assert.Equal(QUENDAServiceError.InternalError, result.Result.ErrorValue);
-        Assert.Contains("serviceClient has user or internal auth.", result.Result.ErrorInfo!.Message);
+        Assert.Equal(QUENDAServiceError.InternalError, (await result).ErrorValue);
+        Assert.Contains("serviceClient has user or internal auth.", (await result).ErrorInfo!.Message);
         Assert.Empty(_h.Web.Requests);
     }
 

@@ -32,7 +32,7 @@ public sealed class RemoteConfigTests : IDisposable
     const string Reply = "{\"data\":[{\"experiment\":\"cfg\",\"variant\":\"A\",\"variables\":{\"speed\":\"3\"}}]}";
 
     [Fact]
-    public void Callers_share_one_fetch_and_a_success_is_kept()
+    public async Task Callers_share_one_fetch_and_a_success_is_kept()
     {
         var provider = new QuendaRemoteConfigProvider(_service, "cfg", null, QUENDAEnvironment.Staging, 0);
         var first = provider.GetConfigAsync();
@@ -42,7 +42,7 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Contains("\"environment\":\"staging\"", _h.Web.Last.PlainBody);
         Assert.Contains("\"includeEventPayload\":false", _h.Web.Last.PlainBody);
         _h.Web.Last.Reply(200, Reply);
-        Assert.Equal("3", first.Result!["speed"]);
+        Assert.Equal("3", (await first)!["speed"]);
         Assert.Same(first, provider.GetConfigAsync());
         Assert.Single(_h.Web.Requests);
     }
@@ -51,23 +51,23 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("{\"data\":[]}")]
     [InlineData("{\"data\":[{\"experiment\":\"cfg\",\"error\":{\"code\":\"VARIANT_NOT_FOUND\",\"message\":\"m\"}}]}")]
     [InlineData("{\"error\":{\"code\":\"BAD_GATEWAY\",\"message\":\"m\"}}")]
-    public void A_failed_fetch_gives_null_and_the_next_call_asks_again(string reply)
+    public async Task A_failed_fetch_gives_null_and_the_next_call_asks_again(string reply)
     {
         var provider = new QuendaRemoteConfigProvider(_service, "cfg", null, QUENDAEnvironment.Production, 0);
         _h.Web.AnswerJson(reply);
-        Assert.Null(provider.GetConfigAsync().Result);
+        Assert.Null(await provider.GetConfigAsync());
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message == "GetConfigAsyncInternal failed with exception for experiment cfg." && e.Exception!.Message.StartsWith("ParseQuendaResponse"));
         _h.Web.AnswerJson(Reply);
-        Assert.Equal("3", provider.GetConfigAsync().Result!["speed"]);
+        Assert.Equal("3", (await provider.GetConfigAsync())!["speed"]);
         Assert.Equal(2, _h.Web.Requests.Count);
     }
 
     [Fact]
-    public void A_provider_without_an_experiment_name_never_fetches()
+    public async Task A_provider_without_an_experiment_name_never_fetches()
     {
         var provider = new QuendaRemoteConfigProvider(_service, "", null, QUENDAEnvironment.Production, 0);
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message.EndsWith("experimentName"));
-        Assert.Null(provider.GetConfigAsync().Result);
+        Assert.Null(await provider.GetConfigAsync());
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message.StartsWith("GetConfigAsyncInternal failed with exception for experiment"));
         Assert.Empty(_h.Web.Requests);
     }

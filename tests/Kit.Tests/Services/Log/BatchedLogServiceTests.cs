@@ -307,7 +307,7 @@ public sealed class BatchedLogServiceTests : IDisposable
     }
 
     [Fact]
-    public void Disposal_ends_the_wrapped_service_and_the_journals_and_refuses_later_calls()
+    public async Task Disposal_ends_the_wrapped_service_and_the_journals_and_refuses_later_calls()
     {
         var logStorage = new RecordingStorage();
         var queueStorage = new RecordingStorage();
@@ -315,7 +315,7 @@ public sealed class BatchedLogServiceTests : IDisposable
         service.Dispose();
         Assert.True(service.IsDisposed);
         Assert.True(logStorage.IsDisposed && queueStorage.IsDisposed);
-        Assert.Contains("disposed", service.Log("error", Fields("late")).Result.ErrorInfo!.Message);
+        Assert.Contains("disposed", (await service.Log("error", Fields("late"))).ErrorInfo!.Message);
         Assert.Equal(new[] { "Init", "Dispose" }, logStorage.Calls);
     }
 }

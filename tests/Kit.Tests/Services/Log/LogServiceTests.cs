@@ -41,15 +41,15 @@ public sealed class LogServiceTests : IDisposable
         (Dictionary<string, object?>)Json.Deserialize(h.Web.Requests[request < 0 ? h.Web.Requests.Count + request : request].PlainBody)!;
 
     [Fact]
-    public void Without_a_session_entries_queue_up_to_256_and_a_batch_that_does_not_fit_is_refused_whole()
+    public async Task Without_a_session_entries_queue_up_to_256_and_a_batch_that_does_not_fit_is_refused_whole()
     {
-        for (var i = 0; i < 250; i++) Assert.True(service.Log("error", Fields("m" + i)).Result.IsSuccessful);
-        var batch = service.Log(Enumerable.Range(0, 10).Select(i => Entry("b" + i)), null).Result;
+        for (var i = 0; i < 250; i++) Assert.True((await service.Log("error", Fields("m" + i))).IsSuccessful);
+        var batch = await service.Log(Enumerable.Range(0, 10).Select(i => Entry("b" + i)), null);
         Assert.False(batch.IsSuccessful);
         Assert.Equal("Too many log entries are queued", batch.ErrorInfo!.Message);
 
-        for (var i = 250; i < 256; i++) Assert.True(service.Log("error", Fields("m" + i)).Result.IsSuccessful);
-        var refused = service.Log("error", Fields("m256")).Result;
+        for (var i = 250; i < 256; i++) Assert.True((await service.Log("error", Fields("m" + i))).IsSuccessful);
+        var refused = await service.Log("error", Fields("m256"));
         Assert.Equal("Too many log entries are queued", refused.ErrorInfo!.Message);
 
         Assert.Empty(h.Web.Requests);
@@ -93,18 +93,18 @@ public sealed class LogServiceTests : IDisposable
     }
 
     [Fact]
-    public void Each_call_posts_to_its_path_with_its_body_once_there_is_a_session()
+    public async Task Each_call_posts_to_its_path_with_its_body_once_there_is_a_session()
     {
         h.LogIn();
         h.Web.AnswerJson("{}");
-        Assert.True(service.Log("very bad", Fields("one")).Result.IsSuccessful);
+        Assert.True((await service.Log("very bad", Fields("one"))).IsSuccessful);
         Assert.Equal(Path("level/very+bad"), h.Web.Last.Url);
         Assert.Equal(Fields("one"), Body());
         Assert.True(h.Web.Last.Disposed);
 
         h.Web.AnswerJson("{\"data\":[{\"status_code\":0}]}");
         var entry = new LogEntry("warn", new Dictionary<string, object?> { ["message"] = "two", ["level"] = "stale" });
-        service.Log(new[] { entry }, new Dictionary<string, object?> { ["DeviceOS"] = "x" });
+        _ = service.Log(new[] { entry }, new Dictionary<string, object?> { ["DeviceOS"] = "x" });
         Assert.Equal(Path("levels"), h.Web.Last.Url);
         var item = (Dictionary<string, object?>)((List<object?>)Body()["data"]!)[0]!;
         Assert.Equal("warn", item["level"]);
@@ -112,12 +112,12 @@ public sealed class LogServiceTests : IDisposable
         Assert.Equal(new Dictionary<string, object?> { ["DeviceOS"] = "x" }, Body()["modifiers"]);
 
         h.Web.AnswerJson("{}");
-        service.LogPerformance(new TestMetric("load time", "9"));
+        _ = service.LogPerformance(new TestMetric("load time", "9"));
         Assert.Equal(Path("perf/sn/47/client/3/metric/load+time"), h.Web.Last.Url);
         Assert.Equal(new Dictionary<string, object?> { ["value"] = "9" }, Body());
 
         h.Web.AnswerJson("{\"data\":[{\"status_code\":0}]}");
-        service.LogPerformance(new[] { new TestMetric("fps", "60") });
+        _ = service.LogPerformance(new[] { new TestMetric("fps", "60") });
         Assert.Equal(new Dictionary<string, object?> { ["value"] = "60", ["metric"] = "fps" }, ((List<object?>)Body()["data"]!)[0]);
 
         Assert.Equal(new[] { "LogService.Log(level, entry)", "LogService.Log(entries)", "LogService.LogPerformance(metric)", "LogService.LogPerformance(metrics)" }, begun);
@@ -134,12 +134,12 @@ public sealed class LogServiceTests : IDisposable
     }
 
     [Fact]
-    public void Empty_batches_succeed_at_once_and_send_nothing()
+    public async Task Empty_batches_succeed_at_once_and_send_nothing()
     {
         var entries = service.Log(Array.Empty<LogEntry>(), null);
         var metrics = service.LogPerformance(Array.Empty<IPerformanceMetric>());
-        Assert.True(entries.IsCompletedSuccessfully && entries.Result.IsSuccessful && entries.Result.EntryResults!.Count == 0);
-        Assert.True(metrics.IsCompletedSuccessfully && metrics.Result.IsSuccessful);
+        Assert.True(entries.IsCompletedSuccessfully && (await entries).IsSuccessful && (await entries).EntryResults!.Count == 0);
+        Assert.True(metrics.IsCompletedSuccessfully && (await metrics).IsSuccessful);
         Assert.Empty(h.Web.Requests);
         Assert.Empty(begun);
     }
@@ -149,11 +149,11 @@ public sealed class LogServiceTests : IDisposable
     [InlineData("{\"data\":[{\"status_code\":5,\"error_data\":{\"category\":\"x\"}}]}", 200, false, "Error: [ Category = x, Code = 0, Details = <none>, Message = <none> ]")]
     [InlineData("{\"data\":[{\"status_code\":5,\"error_data\":\"too long\"}]}", 200, false, "too long")]
     [InlineData("{\"data\":[{\"status_code\":5}]}", 200, false, "")]
-    public void Batch_reply_items_become_entry_results(string reply, int status, bool success, string message)
+    public async Task Batch_reply_items_become_entry_results(string reply, int status, bool success, string message)
     {
         h.LogIn();
         h.Web.AnswerJson(reply, status);
-        var result = service.Log(new[] { Entry("e") }, null).Result;
+        var result = await service.Log(new[] { Entry("e") }, null);
         Assert.True(result.IsSuccessful);
         var entry = Assert.Single(result.EntryResults!);
         Assert.Equal(success, entry.IsSuccessful);
@@ -164,11 +164,11 @@ public sealed class LogServiceTests : IDisposable
     [InlineData(500, "{\"error_data\":{\"category\":\"c\",\"code\":3,\"details\":\"d\",\"message\":\"m\"}}", "Error: [ Category = c, Code = 3, Details = d, Message = m ]")]
     [InlineData(500, "not json", "Internal error occurred.")]
     [InlineData(503, "", "Internal error occurred.")]
-    public void A_refused_batch_reads_the_error_of_the_reply(int status, string reply, string message)
+    public async Task A_refused_batch_reads_the_error_of_the_reply(int status, string reply, string message)
     {
         h.LogIn();
         h.Web.Answer(r => r.Reply(status, reply));
-        var result = service.Log(new[] { Entry("e") }, null).Result;
+        var result = await service.Log(new[] { Entry("e") }, null);
         Assert.False(result.IsSuccessful);
         Assert.Equal(message, result.ErrorInfo!.Message);
         Assert.NotNull(result.ErrorInfo.InnerError);
@@ -177,11 +177,11 @@ public sealed class LogServiceTests : IDisposable
     [Theory]
     [InlineData("{\"error_data\":{\"message\":\"no\"}}", "Error: [ Category = <none>, Code = 0, Details = <none>, Message = no ]")]
     [InlineData("<html>", "Internal error.")]
-    public void A_refused_single_entry_reads_the_error_of_the_reply(string reply, string message)
+    public async Task A_refused_single_entry_reads_the_error_of_the_reply(string reply, string message)
     {
         h.LogIn();
         h.Web.Answer(r => r.Reply(400, reply));
-        var result = service.Log("error", Fields("e")).Result;
+        var result = await service.Log("error", Fields("e"));
         Assert.Equal(message, result.ErrorInfo!.Message);
     }
 
@@ -197,16 +197,16 @@ public sealed class LogServiceTests : IDisposable
     }
 
     [Fact]
-    public void Failed_checks_answer_at_once_and_send_nothing()
+    public async Task Failed_checks_answer_at_once_and_send_nothing()
     {
         h.LogIn();
-        Assert.Contains("!string.IsNullOrEmpty(level)", service.Log("", Fields("x")).Result.ErrorInfo!.Message);
-        Assert.Contains("entry.Count > 0", service.Log("error", new Dictionary<string, object?>()).Result.ErrorInfo!.Message);
-        Assert.Contains("entries", service.Log((IEnumerable<LogEntry>)null!, null).Result.ErrorInfo!.Message);
-        Assert.Contains("metric", service.LogPerformance((IPerformanceMetric)null!).Result.ErrorInfo!.Message);
+        Assert.Contains("!string.IsNullOrEmpty(level)", (await service.Log("", Fields("x"))).ErrorInfo!.Message);
+        Assert.Contains("entry.Count > 0", (await service.Log("error", new Dictionary<string, object?>())).ErrorInfo!.Message);
+        Assert.Contains("entries", (await service.Log((IEnumerable<LogEntry>)null!, null)).ErrorInfo!.Message);
+        Assert.Contains("metric", (await service.LogPerformance((IPerformanceMetric)null!)).ErrorInfo!.Message);
         service.Dispose();
         Assert.True(service.IsDisposed);
-        Assert.Contains("disposed", service.Log("error", Fields("x")).Result.ErrorInfo!.Message);
+        Assert.Contains("disposed", (await service.Log("error", Fields("x"))).ErrorInfo!.Message);
         Assert.Empty(h.Web.Requests);
     }
 }

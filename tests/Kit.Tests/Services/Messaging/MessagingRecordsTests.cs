@@ -76,7 +76,7 @@ public sealed class MessagingRecordsTests : IDisposable
     }
 
     [Fact]
-    public void Stack_and_read_status_members_are_optional()
+    public async Task Stack_and_read_status_members_are_optional()
     {
         var empty = Parse(Message.Make(1, "iam", "{\"all\":{}}", "", ",\"stack\":{}"))!;
         Assert.Null(empty.StackId);
@@ -86,12 +86,12 @@ public sealed class MessagingRecordsTests : IDisposable
         Assert.Null(idOnly.Order);
         Assert.Equal((2, (DateTime?)null), (idOnly.Metadata!.ReadCount, idOnly.Metadata.LastRead));
 
-        var metadata = MessagingUtil.ParseGetIamMetadataResponse(Reply("{\"data\":[{\"message_id\":4,\"global\":true,\"read_status\":{\"count\":2}},{\"message_id\":5},7]}")).Result.SuccessValue;
+        var metadata = (await MessagingUtil.ParseGetIamMetadataResponse(Reply("{\"data\":[{\"message_id\":4,\"global\":true,\"read_status\":{\"count\":2}},{\"message_id\":5},7]}"))).SuccessValue;
         Assert.Equal(new[] { 4, 5 }, metadata.MetaDataPayloads.Select(p => p.MessageId));
         Assert.Equal((true, 2, (DateTime?)null), (metadata.MetaDataPayloads[0].IsGlobal, metadata.MetaDataPayloads[0].Metadata!.ReadCount, metadata.MetaDataPayloads[0].Metadata!.LastRead));
         Assert.Null(metadata.MetaDataPayloads[1].Metadata);
-        Assert.Empty(MessagingUtil.ParseGetIamMetadataResponse(Reply("{}")).Result.SuccessValue.MetaDataPayloads);
-        Assert.Equal(IamApiError.Unknown, MessagingUtil.ParseGetIamMetadataResponse(Reply("{\"data\":[{\"read_status\":{\"lastread\":\"never\"}}]}")).Result.ErrorValue);
+        Assert.Empty((await MessagingUtil.ParseGetIamMetadataResponse(Reply("{}"))).SuccessValue.MetaDataPayloads);
+        Assert.Equal(IamApiError.Unknown, (await MessagingUtil.ParseGetIamMetadataResponse(Reply("{\"data\":[{\"read_status\":{\"lastread\":\"never\"}}]}"))).ErrorValue);
     }
 
     [Theory]
@@ -101,9 +101,9 @@ public sealed class MessagingRecordsTests : IDisposable
     [InlineData("{\"status\":0}", false, false, "unable to parse data")]
     [InlineData("{\"status\":0,\"data\":[]}", false, false, "unable to parse data")]
     [InlineData("{}", false, false, "Unable to parse status/status_code from response data.")]
-    public void Consent_replies(string reply, bool show, bool doubleOptIn, string? error)
+    public async Task Consent_replies(string reply, bool show, bool doubleOptIn, string? error)
     {
-        var result = MessagingUtil.ParseShouldShowConsentPrompt(Reply(reply)).Result;
+        var result = await MessagingUtil.ParseShouldShowConsentPrompt(Reply(reply));
         if (error is null)
         {
             Assert.Equal((show, doubleOptIn), (result.SuccessValue.ShowConsent, result.SuccessValue.ShowDoubleOptInDialog));
@@ -122,9 +122,9 @@ public sealed class MessagingRecordsTests : IDisposable
     [InlineData("{\"global\":{}}", false, "unable to parse opt_out inside global")]
     [InlineData("{\"global\":{\"opt_out\":0},\"apps\":[{\"opt_out\":0}]}", false, "unable to parse  in apps")]
     [InlineData("{\"global\":{\"opt_out\":0},\"apps\":[{\"app_id\":\"me\"}]}", false, "unable to parse opt_out inside app_id : me")]
-    public void Opt_out_replies(string data, bool optIn, string? error)
+    public async Task Opt_out_replies(string data, bool optIn, string? error)
     {
-        var result = MessagingUtil.ParseOptOutResponse(Reply("{\"status\":0,\"data\":" + data + "}"), "me").Result;
+        var result = await MessagingUtil.ParseOptOutResponse(Reply("{\"status\":0,\"data\":" + data + "}"), "me");
         if (error is null)
         {
             Assert.Equal(optIn, result.SuccessValue.OptIn);

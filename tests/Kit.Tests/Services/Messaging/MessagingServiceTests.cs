@@ -112,10 +112,10 @@ public sealed class MessagingServiceTests : IDisposable
     [InlineData(0, 0, 0)]
     [InlineData(-1, 0, 5)]
     [InlineData(0, -1, 5)]
-    public void Bad_paging_is_refused_before_sending(int start, int startGlobal, int limit)
+    public async Task Bad_paging_is_refused_before_sending(int start, int startGlobal, int limit)
     {
-        Assert.Equal(IamApiError.PreconditionFailure, _service.GetIamMessages(start, startGlobal, limit, IamFetchMessageType.Both).Result.ErrorValue);
-        Assert.Equal(IamApiError.PreconditionFailure, _service.GetIamMetadata(start, startGlobal, limit).Result.ErrorValue);
+        Assert.Equal(IamApiError.PreconditionFailure, (await _service.GetIamMessages(start, startGlobal, limit, IamFetchMessageType.Both)).ErrorValue);
+        Assert.Equal(IamApiError.PreconditionFailure, (await _service.GetIamMetadata(start, startGlobal, limit)).ErrorValue);
         Assert.Empty(_h.Web.Requests);
     }
 
@@ -123,54 +123,54 @@ public sealed class MessagingServiceTests : IDisposable
     [InlineData(4047, SendPushNotificationError.RequestThrottled)]
     [InlineData(-4047, SendPushNotificationError.RequestThrottled)]
     [InlineData(5, SendPushNotificationError.Unknown)]
-    public void Reply_codes_map_onto_the_operations_errors(int code, SendPushNotificationError expected)
+    public async Task Reply_codes_map_onto_the_operations_errors(int code, SendPushNotificationError expected)
     {
         _h.Web.AnswerJson("{\"status\":1,\"error\":{\"code\":" + code + ",\"message\":\"m\"}}");
-        Assert.Equal(expected, _service.SendPushNotification(new Pid(5), new PushNotificationParameters.Builder(1).Build()).Result.ErrorValue);
+        Assert.Equal(expected, (await _service.SendPushNotification(new Pid(5), new PushNotificationParameters.Builder(1).Build())).ErrorValue);
     }
 
     [Fact]
-    public void Successful_and_failed_calls_read_through_the_status_check()
+    public async Task Successful_and_failed_calls_read_through_the_status_check()
     {
         _h.Web.AnswerJson(Ok);
-        Assert.True(_service.SendEmail(new Pid(5), Template()).Result.IsSuccessful);
+        Assert.True((await _service.SendEmail(new Pid(5), Template())).IsSuccessful);
         Assert.True(_h.Web.Last.Disposed);
         _h.Web.AnswerJson("{\"status_code\":1,\"error\":{\"code\":407,\"message\":\"no such\"}}");
-        var contact = _service.SavePushNotificationContact(PushNotificationPlatform.Adm, "p", "t", "en", null).Result;
+        var contact = await _service.SavePushNotificationContact(PushNotificationPlatform.Adm, "p", "t", "en", null);
         Assert.Equal((SavePushNotificationContactError.ResourceNotFound, "no such"), (contact.ErrorValue, contact.ErrorInfo!.Message));
         _h.Web.Answer(r => r.Reply(500, "oops"));
-        Assert.Equal(ResendEmailError.InternalError, _service.ResendEmail().Result.ErrorValue);
+        Assert.Equal(ResendEmailError.InternalError, (await _service.ResendEmail()).ErrorValue);
     }
 
     [Fact]
-    public void A_batch_send_posts_one_element_per_recipient_and_reads_one_result_per_reply_item()
+    public async Task A_batch_send_posts_one_element_per_recipient_and_reads_one_result_per_reply_item()
     {
         _h.Web.AnswerJson("{\"data\":[{\"status_code\":0},{\"status_code\":7,\"error\":{\"code\":4047,\"message\":\"slow\"}},{\"status_code\":0}]}");
-        var result = _service.SendBatchPushNotification(new List<Pid> { new(1), new(2), new(3) }, new PushNotificationParameters.Builder(4) { Locale = "de" }.Build()).Result;
+        var result = await _service.SendBatchPushNotification(new List<Pid> { new(1), new(2), new(3) }, new PushNotificationParameters.Builder(4) { Locale = "de" }.Build());
         Assert.Equal("[{\"template_id\":4,\"locale\":\"de\",\"vid\":\"1\"},{\"template_id\":4,\"locale\":\"de\",\"vid\":\"2\"},{\"template_id\":4,\"locale\":\"de\",\"vid\":\"3\"}]", _h.Web.Last.PlainBody);
         var items = result.SuccessValue;
         Assert.Equal(new[] { true, false, true }, items.Select(i => i.IsSuccessful));
         Assert.Equal(SendPushNotificationError.RequestThrottled, items[1].ErrorValue);
 
         _h.Web.AnswerJson("{\"data\":[{\"status_code\":3}]}");
-        Assert.Equal(SendBatchEmailError.Unknown, _service.SendBatchEmail(new List<Pid> { new(1) }, Template()).Result.ErrorValue);
+        Assert.Equal(SendBatchEmailError.Unknown, (await _service.SendBatchEmail(new List<Pid> { new(1) }, Template())).ErrorValue);
         _h.Web.AnswerJson("{}");
-        Assert.Equal(SendBatchA2UError.Unknown, _service.SendBatchA2U(new List<Pid> { new(1) }, Template()).Result.ErrorValue);
+        Assert.Equal(SendBatchA2UError.Unknown, (await _service.SendBatchA2U(new List<Pid> { new(1) }, Template())).ErrorValue);
     }
 
     [Fact]
-    public void A_batch_map_with_a_recipient_without_parameters_is_refused()
+    public async Task A_batch_map_with_a_recipient_without_parameters_is_refused()
     {
-        var result = _service.SendBatchEmail(new Dictionary<Pid, BasicNotificationParameters?> { [new Pid(1)] = Template(), [new Pid(2)] = null }).Result;
+        var result = await _service.SendBatchEmail(new Dictionary<Pid, BasicNotificationParameters?> { [new Pid(1)] = Template(), [new Pid(2)] = null });
         Assert.Equal(SendBatchEmailError.PreconditionFailure, result.ErrorValue);
-        Assert.Equal(SendBatchEmailError.PreconditionFailure, _service.SendBatchEmail((Dictionary<Pid, BasicNotificationParameters?>?)null).Result.ErrorValue);
+        Assert.Equal(SendBatchEmailError.PreconditionFailure, (await _service.SendBatchEmail((Dictionary<Pid, BasicNotificationParameters?>?)null)).ErrorValue);
         Assert.Empty(_h.Web.Requests);
     }
 
     [Fact]
-    public void A_push_contact_names_its_platform_and_every_failed_check_is_reported()
+    public async Task A_push_contact_names_its_platform_and_every_failed_check_is_reported()
     {
-        var refused = _service.SavePushNotificationContact(PushNotificationPlatform.Unknown, "p", "", "en", null).Result;
+        var refused = await _service.SavePushNotificationContact(PushNotificationPlatform.Unknown, "p", "", "en", null);
         Assert.Equal(SavePushNotificationContactError.PreconditionFailure, refused.ErrorValue);
         Assert.Contains("Unknown push notification platform", refused.ErrorInfo!.Message);
         Assert.Contains("String is null or empty when it's supposed to be not null or empty. token", refused.ErrorInfo.Message);
@@ -184,14 +184,14 @@ public sealed class MessagingServiceTests : IDisposable
     }
 
     [Fact]
-    public void E_mail_contacts_send_only_the_members_they_are_given()
+    public async Task E_mail_contacts_send_only_the_members_they_are_given()
     {
         _ = _service.SaveEmailContact("a@b.c", "en", false, null);
         Assert.Equal("{\"email\":\"a@b.c\",\"locale\":\"en\",\"opt_out\":1}", _h.Web.Last.PlainBody);
         _ = _service.SaveEmailContact("a@b.c", "en", null, "1.2.3.4");
         Assert.Equal("{\"email\":\"a@b.c\",\"locale\":\"en\",\"player_ip\":\"1.2.3.4\"}", _h.Web.Last.PlainBody);
 
-        var targeted = _service.SaveEmailContact("a@b.c", "en", new Vid(5), true, null, true).Result;
+        var targeted = await _service.SaveEmailContact("a@b.c", "en", new Vid(5), true, null, true);
         Assert.Equal(SaveEmailContactError.PreconditionFailure, targeted.ErrorValue);
         Assert.Equal(2, _h.Web.Requests.Count);
 
@@ -201,8 +201,8 @@ public sealed class MessagingServiceTests : IDisposable
         _ = service.SaveEmailContact("a@b.c", "en", new Vid(5), true, null, true);
         Assert.Equal("messaging/v1/app/varnog/channel/email/id/5", app.Web.Last.Url[ClientHarness.BaseUrl.Length..]);
         Assert.Equal("{\"email\":\"a@b.c\",\"locale\":\"en\",\"opt_out\":0,\"skip_verification\":true}", app.Web.Last.PlainBody);
-        Assert.Equal(IamApiError.PreconditionFailure, service.GetIamMessages(0, 0, 5, IamFetchMessageType.Both).Result.ErrorValue);
-        Assert.Equal(OptInStatusError.PreconditionFailure, service.GetOptInStatus(null).Result.ErrorValue);
+        Assert.Equal(IamApiError.PreconditionFailure, (await service.GetIamMessages(0, 0, 5, IamFetchMessageType.Both)).ErrorValue);
+        Assert.Equal(OptInStatusError.PreconditionFailure, (await service.GetOptInStatus(null)).ErrorValue);
         _ = service.GetOptInStatus(new Pid(8));
         Assert.EndsWith("/channel/email/id/8/optouts", app.Web.Last.Url);
     }
@@ -237,7 +237,7 @@ public sealed class MessagingServiceTests : IDisposable
     }
 
     [Fact]
-    public void Last_read_times_are_sent_in_utc()
+    public async Task Last_read_times_are_sent_in_utc()
     {
         TimeUtil.OverrideDateTimeUtc = new DateTime(2024, 3, 2, 0, 0, 0, DateTimeKind.Utc);
         var utc = new DateTime(2024, 3, 1, 17, 5, 9, DateTimeKind.Utc);
@@ -263,21 +263,21 @@ public sealed class MessagingServiceTests : IDisposable
         _ = _service.UpdateIamMetadata(3, true, 2, DateTime.SpecifyKind(utc, DateTimeKind.Unspecified));
         Assert.Contains("\"lastread\":\"2024-03-01T17:05:09Z\"", _h.Web.Last.PlainBody);
 
-        var future = _service.UpdateIamMetadata(3, true, 2, new DateTime(2024, 3, 2, 0, 1, 0, DateTimeKind.Utc)).Result;
+        var future = await _service.UpdateIamMetadata(3, true, 2, new DateTime(2024, 3, 2, 0, 1, 0, DateTimeKind.Utc));
         Assert.Equal(IamApiError.PreconditionFailure, future.ErrorValue);
-        Assert.Equal(IamApiError.PreconditionFailure, _service.UpdateIamMetadata(3, true, 0, utc).Result.ErrorValue);
+        Assert.Equal(IamApiError.PreconditionFailure, (await _service.UpdateIamMetadata(3, true, 0, utc)).ErrorValue);
         Assert.Equal(3, _h.Web.Requests.Count);
     }
 
     [Fact]
-    public void In_app_messages_are_kept_for_this_platform_only()
+    public async Task In_app_messages_are_kept_for_this_platform_only()
     {
         var reply = "{\"data\":{" +
             "\"iam\":[" + Message.Android + "," + Message.All + "]," +
             "\"newsfeed\":[" + Message.Ios + "]," +
             "\"iam_global\":[{\"broken\":true}," + Message.All + "]}}";
         _h.Web.AnswerJson(reply);
-        var android = _service.GetIamMessages(0, 0, 10, IamFetchMessageType.Both).Result.SuccessValue;
+        var android = (await _service.GetIamMessages(0, 0, 10, IamFetchMessageType.Both)).SuccessValue;
         Assert.Equal(new[] { 1, 2 }, android.InAppMessages.Select(m => m.Id));
         Assert.Empty(android.NewsFeed);
         Assert.Empty(android.NewsFeedGlobal);
@@ -285,35 +285,35 @@ public sealed class MessagingServiceTests : IDisposable
 
         _h.Device.PlatformValue = Platform.iOS;
         _h.Web.AnswerJson(reply);
-        var ios = _service.GetIamMessages(0, 0, 10, IamFetchMessageType.Both).Result.SuccessValue;
+        var ios = (await _service.GetIamMessages(0, 0, 10, IamFetchMessageType.Both)).SuccessValue;
         Assert.Equal(new[] { 2 }, ios.InAppMessages.Select(m => m.Id));
         Assert.Equal(new[] { 3 }, ios.NewsFeed.Select(m => m.Id));
 
         _h.Device.PlatformValue = Platform.Amazon;
         _h.Web.AnswerJson(reply);
-        Assert.Equal(new[] { 2 }, _service.GetIamMessages(0, 0, 10, IamFetchMessageType.Both).Result.SuccessValue.InAppMessages.Select(m => m.Id));
+        Assert.Equal(new[] { 2 }, (await _service.GetIamMessages(0, 0, 10, IamFetchMessageType.Both)).SuccessValue.InAppMessages.Select(m => m.Id));
     }
 
     [Fact]
-    public void Replies_the_readers_cannot_read_are_unknown_errors()
+    public async Task Replies_the_readers_cannot_read_are_unknown_errors()
     {
         _h.Web.AnswerJson("{\"nodata\":1}");
-        var contact = _service.SaveIamContact("en", null).Result;
+        var contact = await _service.SaveIamContact("en", null);
         Assert.Equal((IamApiError.Unknown, "An exception occurred while parsing the response."), (contact.ErrorValue, contact.ErrorInfo!.Message));
         _h.Web.AnswerJson("{\"data\":{\"vid\":77,\"id\":\"ch-1\"}}");
-        var saved = _service.SaveIamContact("en", null).Result.SuccessValue;
+        var saved = (await _service.SaveIamContact("en", null)).SuccessValue;
         Assert.Equal((new Vid(77), "ch-1"), (saved.Id, saved.ChannelId));
         _h.Web.AnswerJson("{\"data\":{\"verified\":true,\"email\":\"a@b.c\",\"verification_in_progress\":false}}");
-        var verified = _service.GetEmailVerificationStatus().Result.SuccessValue;
+        var verified = (await _service.GetEmailVerificationStatus()).SuccessValue;
         Assert.Equal((true, "a@b.c", false, (string?)null), (verified.Verified, verified.Email, verified.VerificationInProgress, verified.NewEmail));
         _h.Web.AnswerJson("{\"data\":{\"campaigns_status\":{\"a\":2,\"b\":\"3\"}}}");
-        Assert.Equal(new Dictionary<string, int> { ["a"] = 2, ["b"] = 3 }, _service.GetCampaignStatus(new List<string?> { "a", "b" }).Result.SuccessValue.campaignsStatus);
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 2, ["b"] = 3 }, (await _service.GetCampaignStatus(new List<string?> { "a", "b" })).SuccessValue.campaignsStatus);
         _h.Web.AnswerJson("{\"data\":{\"campaigns_status\":{\"a\":\"x\"}}}");
-        Assert.Equal(GetCampaignStatusError.Unknown, _service.GetCampaignStatus(new List<string?> { "a" }).Result.ErrorValue);
+        Assert.Equal(GetCampaignStatusError.Unknown, (await _service.GetCampaignStatus(new List<string?> { "a" })).ErrorValue);
         _h.Web.AnswerJson("{\"data\":{}}");
-        Assert.Null(_service.GetCampaignStatus(new List<string?>()).Result.SuccessValue.campaignsStatus);
+        Assert.Null((await _service.GetCampaignStatus(new List<string?>())).SuccessValue.campaignsStatus);
         _h.Web.AnswerJson("{\"data\":{\"vid\":77,\"email\":\"a@b.c\",\"locale\":\"en\"}}");
-        Assert.Equal("en", _service.GetEmailContact(null).Result.SuccessValue.Locale);
+        Assert.Equal("en", (await _service.GetEmailContact(null)).SuccessValue.Locale);
     }
 
     [Fact]
@@ -330,10 +330,10 @@ public sealed class MessagingServiceTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_client_every_call_is_refused()
+    public async Task Without_a_client_every_call_is_refused()
     {
         var service = new MessagingService(null, _h.Device);
-        Assert.Equal(ResendEmailError.PreconditionFailure, service.ResendEmail().Result.ErrorValue);
+        Assert.Equal(ResendEmailError.PreconditionFailure, (await service.ResendEmail()).ErrorValue);
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message.EndsWith("serviceClient"));
     }
 }
