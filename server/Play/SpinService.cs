@@ -255,6 +255,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (fundTerms, fundCatalogue) = SavingsFund();
         var fund = Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, unpaid, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
         tx.UpdatePlayer(player);
+        // What the parts above credited through the transaction (a season settled by this spin, say) is in the stored row.
+        player = tx.GetPlayer(userId)!;
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = unpaid ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, unpaid, CollectionsForcedDrop(userId, machine.Id), now);
         var tourney = tourneyContent is null ? null
@@ -262,7 +264,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
                 vaultDropped is { } droppedVault && Collections() is { } album ? VaultKind(album.Album.VaultIds, droppedVault) : null);
         // A tier-up's gift is credited with the spin; the reply's balance carries it.
         var levelUpGift = tourneyContent is null || !VipLevelUpGifts() ? null : Competitions.VipMysteryRewardServlet.LevelUpGift(tx, tourneyContent, userId, vipPointsBefore, now);
-        if (levelUpGift is { } && tx.GetPlayer(userId) is { } gifted) player = gifted;
+        // The reply's balance is the stored one, with whatever the tourney, the collections or a tier-up's gift credited.
+        if (tx.GetPlayer(userId) is { } credited) player = credited;
         state = state with
         {
             SpinCount = state.SpinCount + 1,

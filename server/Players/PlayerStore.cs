@@ -454,6 +454,7 @@ public sealed class PlayerStore : IDisposable
             {
                 writes++;
                 tx.Execute("SAVEPOINT write");
+                tx.ForgetPlayers();
                 if (current.RunIn(tx))
                 {
                     tx.Execute("RELEASE write");
