@@ -135,12 +135,14 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long vipPointsBefore = player.VipPoints;
         var state = tx.GetMachineState(userId, machine.Id) ?? new MachineStateRecord(userId, machine.Id, 0, 0, 100, [], null);
         var bonus = state.Bonus;
+        long bonusEndPayout = 0;
         if (bonus is { Settled: true }) bonus = null;
         else if (bonus is { SpinsLeft: <= 0 })
         {
             // Played out but never ended by the game (closed before its end request): its post-multiplier win is
-            // credited now, so nothing is lost.
-            player = player with { FreeCoins = player.FreeCoins + bonus.PostMultiplierWin };
+            // credited now, so nothing is lost, and the reply says so.
+            bonusEndPayout = bonus.PostMultiplierWin;
+            player = player with { FreeCoins = player.FreeCoins + bonusEndPayout };
             bonus = null;
         }
 
@@ -338,6 +340,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (tourney is not null) events.Add(tourney.ServerEvent);
         if (league is not null) data["leagueSpinResult"] = league;
         if (fennic is not null) data["fennicSpinResult"] = fennic;
+        // Not part of this spin's win (totalPayout): the coins of the earlier bonus, in the balance from this reply on.
+        if (bonusEndPayout > 0 && data["payoutResult"] is Dictionary<string, object?> endedPayout) endedPayout["bonusEndPayout"] = bonusEndPayout;
         if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
         {
             chestPayout["prizeChestPayout"] = chest.Coins;
