@@ -192,8 +192,11 @@ public sealed class PaymentsGatewayHandlers
             tx.InsertPaymentTransaction(record);
             return record;
         }, cancel);
-        // An order is redeemed by the account that bought it; anyone else replaying its receipt is refused.
-        return result.Account == account ? GatewayReply.Json(Parse(result.Reply)) : Refused("the order belongs to another player");
+        // An order is redeemed by the account that bought it; anyone else replaying its receipt is refused, and so is a
+        // receipt that gives a recorded order's id to another product.
+        if (result.Account != account) return Refused("the order belongs to another player");
+        if (result.ProductId != productId || result.Store != store) return Refused($"the order {orderId} was recorded for another product");
+        return GatewayReply.Json(Parse(result.Reply));
     }
 
     /// <summary>The order id of a consistent purchase whose signature verifies, or none.</summary>

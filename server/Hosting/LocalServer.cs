@@ -120,7 +120,7 @@ public sealed class LocalServer : IAsyncDisposable
             {
                 return new PlayerStore(databasePath);
             }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 throw new PlayerDatabaseException(databasePath, e);
             }

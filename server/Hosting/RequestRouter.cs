@@ -35,9 +35,19 @@ public sealed class RequestRouter(
         {
             await Route(context, path);
         }
-        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        catch (OperationCanceledException e) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away; there is no one to answer.
+            services.Log.Debug($"{context.Request.Method} /{path}: the client went away before its answer ({e.Message.TrimEnd('.')})");
+        }
+        catch (Exception e) when (IsBrokenBody(e, context))
+        {
+            // The client's fault, not the server's: a body cut short by a client that hung up gets no answer (there
+            // is no one to read it), chunks that do not parse get a 400.
+            services.Log.Debug($"{context.Request.Method} /{path}: the request body could not be read: {Describe(e)}");
+            if (context.RequestAborted.IsCancellationRequested || context.Response.HasStarted) return;
+            context.Response.Clear();
+            await WriteFailure(context, path, 400, "the request body could not be read", "BAD_REQUEST");
         }
         catch (Exception e)
         {
@@ -49,14 +59,29 @@ public sealed class RequestRouter(
         }
     }
 
+    /// <summary>
+    /// Whether the exception is the request's body failing to arrive whole: chunks the server cannot parse, a body
+    /// shorter than its length, or the connection dropped while it was read.
+    /// </summary>
+    static bool IsBrokenBody(Exception e, HttpContext context)
+    {
+        for (var inner = e; inner is not null; inner = inner.InnerException)
+            if (inner is Microsoft.AspNetCore.Http.BadHttpRequestException) return true;
+        return e is IOException && context.RequestAborted.IsCancellationRequested;
+    }
+
+    static string Describe(Exception e) => e.InnerException is { } inner && e is not Microsoft.AspNetCore.Http.BadHttpRequestException ? e.Message + " (" + inner.Message + ")" : e.Message;
+
     /// <summary>A 500 in the form the caller of that path reads: the servlet envelope, the gateway's error headers, or plain text.</summary>
-    private Task WriteInternalError(HttpContext context, string path)
+    private Task WriteInternalError(HttpContext context, string path) => WriteFailure(context, path, 500, "internal server error", "INTERNAL_ERROR");
+
+    private Task WriteFailure(HttpContext context, string path, int status, string message, string code)
     {
         if (path == "status" || path.StartsWith("5/", StringComparison.Ordinal))
-            return HttpReplies.WriteServletFailure(context, 500, "internal server error", services.Content.DataHash, "INTERNAL_ERROR");
+            return HttpReplies.WriteServletFailure(context, status, message, services.Content.DataHash, code);
         if (path.StartsWith("gw/", StringComparison.Ordinal) || path.StartsWith("ext/", StringComparison.Ordinal))
-            return GatewayConventions.Write(context, GatewayReply.Error(500, "pbr.internal.exception", "internal server error"));
-        return HttpReplies.WriteBytes(context, 500, "internal server error"u8.ToArray(), "text/plain");
+            return GatewayConventions.Write(context, GatewayReply.Error(status, status == 500 ? "pbr.internal.exception" : "pbr.request.malformed", message));
+        return HttpReplies.WriteBytes(context, status, System.Text.Encoding.UTF8.GetBytes(message), "text/plain");
     }
 
     private async Task Route(HttpContext context, string path)

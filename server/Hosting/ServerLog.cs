@@ -32,6 +32,9 @@ public sealed class ServerLog
 
     public void Warning(string message) => Write("WARN", message);
 
+    /// <summary>A line about something a client did wrong that the server handled (a body cut short, say): nothing for the server's keeper to mend.</summary>
+    public void Debug(string message) => Write("DEBUG", message);
+
     private void Write(string level, string message)
     {
         string line = string.Create(CultureInfo.InvariantCulture, $"{_time.GetUtcNow():yyyy-MM-ddTHH:mm:ss.fffZ} {level} {message}");

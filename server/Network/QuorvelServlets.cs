@@ -20,6 +20,8 @@ public static partial class QuorvelServlets
     public const string ConnectedEvent = "qv_connected";
     // The network's incentive in the rewards of gamedata.json ("incentives_v2" "QUORVEL"), which the game shows.
     public const long JoinCoins = 250000;
+    // Its name among the flagged incentives: a claim of it through "incentives/flagged/claim" is the same one grant.
+    public const string Incentive = "QUORVEL";
 
     public static IServlet[] Create() =>
     [
@@ -151,8 +153,10 @@ public static partial class QuorvelServlets
             return ServletReply.Failure(409, "no connection of that address is pending", "NOT_PENDING");
         record["connected"] = true;
         if (Text(record, "networkId").Length == 0) record["networkId"] = "qv-" + userId;
-        // The network's coins are given once per player, however often the account is connected again.
-        bool first = !Flag(record, "incentiveGiven");
+        // The network's coins are given once per player, however often the account is connected again or its network
+        // record deleted: the grant is kept with the player's incentive claims, where a flagged claim of the same
+        // incentive finds it too (a record from before kept the mark only in itself).
+        bool first = tx.RecordOneTimeGrant(userId, PlayerTransaction.FlaggedIncentive, Incentive, JoinCoins, now) && !Flag(record, "incentiveGiven");
         record["incentiveGiven"] = true;
         long coins = first ? JoinCoins : 0;
         record["incentiveCoinsAwarded"] = coins;

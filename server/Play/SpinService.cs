@@ -135,12 +135,14 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long vipPointsBefore = player.VipPoints;
         var state = tx.GetMachineState(userId, machine.Id) ?? new MachineStateRecord(userId, machine.Id, 0, 0, 100, [], null);
         var bonus = state.Bonus;
+        long bonusEndPayout = 0;
         if (bonus is { Settled: true }) bonus = null;
         else if (bonus is { SpinsLeft: <= 0 })
         {
             // Played out but never ended by the game (closed before its end request): its post-multiplier win is
-            // credited now, so nothing is lost.
-            player = player with { FreeCoins = player.FreeCoins + bonus.PostMultiplierWin };
+            // credited now, so nothing is lost, and the reply says so.
+            bonusEndPayout = bonus.PostMultiplierWin;
+            player = player with { FreeCoins = player.FreeCoins + bonusEndPayout };
             bonus = null;
         }
 
@@ -255,6 +257,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (fundTerms, fundCatalogue) = SavingsFund();
         var fund = Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, unpaid, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
         tx.UpdatePlayer(player);
+        // What the parts above credited through the transaction (a season settled by this spin, say) is in the stored row.
+        player = tx.GetPlayer(userId)!;
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = unpaid ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, unpaid, CollectionsForcedDrop(userId, machine.Id), now);
         var tourney = tourneyContent is null ? null
@@ -262,7 +266,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
                 vaultDropped is { } droppedVault && Collections() is { } album ? VaultKind(album.Album.VaultIds, droppedVault) : null);
         // A tier-up's gift is credited with the spin; the reply's balance carries it.
         var levelUpGift = tourneyContent is null || !VipLevelUpGifts() ? null : Competitions.VipMysteryRewardServlet.LevelUpGift(tx, tourneyContent, userId, vipPointsBefore, now);
-        if (levelUpGift is { } && tx.GetPlayer(userId) is { } gifted) player = gifted;
+        // The reply's balance is the stored one, with whatever the tourney, the collections or a tier-up's gift credited.
+        if (tx.GetPlayer(userId) is { } credited) player = credited;
         state = state with
         {
             SpinCount = state.SpinCount + 1,
@@ -335,6 +340,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (tourney is not null) events.Add(tourney.ServerEvent);
         if (league is not null) data["leagueSpinResult"] = league;
         if (fennic is not null) data["fennicSpinResult"] = fennic;
+        // Not part of this spin's win (totalPayout): the coins of the earlier bonus, in the balance from this reply on.
+        if (bonusEndPayout > 0 && data["payoutResult"] is Dictionary<string, object?> endedPayout) endedPayout["bonusEndPayout"] = bonusEndPayout;
         if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
         {
             chestPayout["prizeChestPayout"] = chest.Coins;

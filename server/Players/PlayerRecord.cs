@@ -18,4 +18,18 @@ public sealed record PlayerRecord(
     string CountryCode)
 {
     public long Coins => FreeCoins + PaidCoins;
+
+    /// <summary>
+    /// Which version of the row, as a transaction handed it out or wrote it, this copy was made from (copies made
+    /// with <c>with</c> carry it along); zero for a record that no transaction has seen. Not part of equality.
+    /// </summary>
+    internal long Revision { get; set; }
+
+    public bool Equals(PlayerRecord? other) =>
+        other is not null && UserId == other.UserId && DeviceId == other.DeviceId && Platform == other.Platform && CreatedAt == other.CreatedAt
+        && LastLoginAt == other.LastLoginAt && LastActionAt == other.LastActionAt && FreeCoins == other.FreeCoins && PaidCoins == other.PaidCoins
+        && VipPoints == other.VipPoints && Spins == other.Spins && Level == other.Level && Xp == other.Xp && PlayerStatus == other.PlayerStatus
+        && CountryCode == other.CountryCode;
+
+    public override int GetHashCode() => HashCode.Combine(UserId, FreeCoins, PaidCoins, VipPoints, Spins, Level, Xp, LastActionAt);
 }

@@ -111,6 +111,13 @@ public sealed class PlayerStore : IDisposable
         }
         _laneCount = _inMemory ? 1 : Math.Clamp(Environment.ProcessorCount, 2, 8);
         _lanesFree = new SemaphoreSlim(_laneCount);
+        // Only a missing file starts a new database: an empty one is a database that lost its contents, and starting
+        // afresh in it would give every returning player's device a new account.
+        if (!_inMemory && new FileInfo(databasePath) is { Exists: true, Length: 0 })
+        {
+            _keepAlive?.Dispose();
+            throw new InvalidDataException("the file is empty");
+        }
         Lane first;
         try
         {
@@ -123,6 +130,7 @@ public sealed class PlayerStore : IDisposable
         }
         try
         {
+            if (!_inMemory) CheckIntegrity(first.Connection);
             SchemaVersion = SchemaMigrations.Apply(first.Connection);
         }
         catch
@@ -171,6 +179,16 @@ public sealed class PlayerStore : IDisposable
         }) { IsBackground = true, Name = "player store writes" };
         _writerThread.Start();
         _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
+    }
+
+    /// <summary>Refuses a damaged file before anything is written into it: the database's own check of its pages.</summary>
+    static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check(1)";
+        if (cmd.ExecuteScalar() is string verdict && verdict != "ok")
+            throw new InvalidDataException("it fails the database's integrity check: "
+                + string.Join("; ", verdict.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith("***", StringComparison.Ordinal))));
     }
 
     private async Task CopyBackLog(Lane lane, CancellationToken stop)
@@ -454,6 +472,7 @@ public sealed class PlayerStore : IDisposable
             {
                 writes++;
                 tx.Execute("SAVEPOINT write");
+                tx.ForgetPlayers();
                 if (current.RunIn(tx))
                 {
                     tx.Execute("RELEASE write");

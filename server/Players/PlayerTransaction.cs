@@ -39,19 +39,70 @@ public sealed partial class PlayerTransaction
         r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
         r.GetInt64(6), r.GetInt64(7), r.GetInt64(8), r.GetInt64(9), r.GetInt32(10), r.GetInt64(11), r.GetInt32(12), r.GetString(13));
 
+    // Every version of a player row this transaction handed out or wrote, by revision, and each player's latest one.
+    // Several parts of one request work on the same player (a spin settles a season, a leaderboard read pays a
+    // league): a part that writes back a copy read before another part's credit must not erase that credit.
+    private static long _revisions;
+    private readonly Dictionary<long, PlayerRecord> _versions = new();
+    private readonly Dictionary<string, long> _latest = new(StringComparer.Ordinal);
+
+    /// <summary>Forgets the versions seen so far: the next work in this database transaction starts from the rows as stored.</summary>
+    internal void ForgetPlayers()
+    {
+        _versions.Clear();
+        _latest.Clear();
+    }
+
+    private long Remember(PlayerRecord values)
+    {
+        long revision = Interlocked.Increment(ref _revisions);
+        _versions[revision] = values with { };
+        return revision;
+    }
+
+    private PlayerRecord? Track(PlayerRecord? read)
+    {
+        if (read is null) return null;
+        // The stored row is the latest version written in this transaction, or the one every later write starts from.
+        if (!_latest.TryGetValue(read.UserId, out long revision) || !_versions[revision].Equals(read))
+            _latest[read.UserId] = revision = Remember(read);
+        read.Revision = revision;
+        return read;
+    }
+
     public PlayerRecord? GetPlayer(string userId)
     {
         var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE user_id = $id", ("$id", userId));
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? ReadPlayer(r) : null;
+        PlayerRecord? read;
+        using (var r = cmd.ExecuteReader()) read = r.Read() ? ReadPlayer(r) : null;
+        return Track(read);
     }
 
     public PlayerRecord? GetPlayerByDevice(string deviceId)
     {
         var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE device_id = $device", ("$device", deviceId));
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? ReadPlayer(r) : null;
+        PlayerRecord? read;
+        using (var r = cmd.ExecuteReader()) read = r.Read() ? ReadPlayer(r) : null;
+        return Track(read);
     }
+
+    /// <summary>
+    /// The values to store for a copy made from an older version than the latest one: the latest version with the
+    /// copy's own changes since its version applied to it (balances, points, spins and XP as the amounts it moved,
+    /// times and level only forward), so what another part credited in between stays.
+    /// </summary>
+    private static PlayerRecord Rebase(PlayerRecord copy, PlayerRecord from, PlayerRecord latest) => latest with
+    {
+        FreeCoins = checked(latest.FreeCoins + (copy.FreeCoins - from.FreeCoins)),
+        PaidCoins = checked(latest.PaidCoins + (copy.PaidCoins - from.PaidCoins)),
+        VipPoints = checked(latest.VipPoints + (copy.VipPoints - from.VipPoints)),
+        Spins = latest.Spins + (copy.Spins - from.Spins),
+        Xp = checked(latest.Xp + (copy.Xp - from.Xp)),
+        Level = copy.Level == from.Level ? latest.Level : Math.Max(copy.Level, latest.Level),
+        LastLoginAt = Math.Max(copy.LastLoginAt, latest.LastLoginAt),
+        LastActionAt = Math.Max(copy.LastActionAt, latest.LastActionAt),
+        PlayerStatus = copy.PlayerStatus == from.PlayerStatus ? latest.PlayerStatus : copy.PlayerStatus,
+    };
 
     public void InsertPlayer(PlayerRecord p)
     {
@@ -61,11 +112,19 @@ public sealed partial class PlayerTransaction
             ("$action", p.LastActionAt), ("$free", p.FreeCoins), ("$paid", p.PaidCoins), ("$vip", p.VipPoints), ("$spins", p.Spins),
             ("$level", p.Level), ("$xp", p.Xp), ("$status", p.PlayerStatus), ("$country", p.CountryCode));
         cmd.ExecuteNonQuery();
+        _latest[p.UserId] = p.Revision = Remember(p);
     }
 
-    /// <summary>Writes the balances, spin count, level and times of a player read in this transaction.</summary>
-    public void UpdatePlayer(PlayerRecord p)
+    /// <summary>
+    /// Writes the balances, spin count, level and times of a player read in this transaction. A copy made before
+    /// another write of the same player in this transaction adds its own changes to that write instead of replacing it.
+    /// </summary>
+    public void UpdatePlayer(PlayerRecord copy)
     {
+        var p = copy;
+        if (_latest.TryGetValue(copy.UserId, out long latest) && copy.Revision != 0 && copy.Revision != latest
+            && _versions.TryGetValue(copy.Revision, out var from))
+            p = Rebase(copy, from, _versions[latest]);
         if (p.FreeCoins < 0 || p.PaidCoins < 0) throw new InvalidOperationException($"player {p.UserId} would end with a negative balance");
         var cmd = Command(
             "UPDATE players SET free_coins = $free, paid_coins = $paid, vip_points = $vip, spins = $spins, level = $level, xp = $xp, " +
@@ -73,6 +132,11 @@ public sealed partial class PlayerTransaction
             ("$free", p.FreeCoins), ("$paid", p.PaidCoins), ("$vip", p.VipPoints), ("$spins", p.Spins), ("$level", p.Level), ("$xp", p.Xp),
             ("$login", p.LastLoginAt), ("$action", p.LastActionAt), ("$status", p.PlayerStatus), ("$id", p.UserId));
         if (cmd.ExecuteNonQuery() != 1) throw new InvalidOperationException($"player {p.UserId} does not exist");
+        // The stored row is the latest version; the caller's copy, which may go on to be changed and written again,
+        // is a version of its own, so its next write again adds only what it changed after this one.
+        long written = Remember(p);
+        _latest[p.UserId] = written;
+        copy.Revision = ReferenceEquals(p, copy) ? written : Remember(copy);
     }
 
     internal void InsertToken(string tokenHash, string userId, long now, int keep)

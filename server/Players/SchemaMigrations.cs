@@ -524,6 +524,35 @@ public static class SchemaMigrations
     /// </summary>
     public static int Apply(SqliteConnection connection)
     {
+        int applied = ApplySteps(connection);
+        // A database at this version holds every table the steps made; one that lacks any was changed by hand or damaged.
+        var present = Tables(connection);
+        if (ExpectedTables.Value.FirstOrDefault(t => !present.Contains(t)) is { } missing)
+            throw new InvalidDataException($"its table \"{missing}\" is missing");
+        return applied;
+    }
+
+    /// <summary>The tables a database made by every step holds.</summary>
+    static readonly Lazy<string[]> ExpectedTables = new(() =>
+    {
+        using var scratch = new SqliteConnection("Data Source=:memory:");
+        scratch.Open();
+        ApplySteps(scratch);
+        return Tables(scratch).Order(StringComparer.Ordinal).ToArray();
+    });
+
+    static HashSet<string> Tables(SqliteConnection connection)
+    {
+        using var list = connection.CreateCommand();
+        list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+        using var r = list.ExecuteReader();
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
+    }
+
+    static int ApplySteps(SqliteConnection connection)
+    {
         while (true)
         {
             using var tx = connection.BeginTransaction(deferred: false);
@@ -535,7 +564,7 @@ public static class SchemaMigrations
                 version = (long)read.ExecuteScalar()!;
             }
             if (version > Steps.Length)
-                throw new InvalidOperationException($"the player database has schema version {version}, newer than this server's {Steps.Length}");
+                throw new InvalidDataException($"it has schema version {version}, newer than this server's {Steps.Length}");
             if (version == Steps.Length)
             {
                 tx.Commit();

@@ -31,7 +31,51 @@ public sealed class StandaloneServerTests : IDisposable
         Assert.Contains("Stopping.", server.Output);
     }
 
-    public static TheoryData<string> BadStarts => new() { "port-text", "port-in-use", "no-content", "empty-content", "garbage-db", "db-in-a-file", "unknown-option" };
+    public static TheoryData<string> BadStarts => new()
+    {
+        "port-text", "port-in-use", "no-content", "empty-content", "garbage-db", "db-in-a-file", "unknown-option",
+        "empty-db", "newer-db", "db-missing-a-table", "damaged-db",
+    };
+
+    /// <summary>A player database as this server makes it, changed by <paramref name="change"/> (its log copied back when the last connection closes).</summary>
+    static string MadeDatabase(string folder, string name, Action<Microsoft.Data.Sqlite.SqliteConnection>? change = null)
+    {
+        var path = Path.Combine(folder, name);
+        using (var store = new Varnog.Server.Players.PlayerStore(path))
+        {
+        }
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            change?.Invoke(raw);
+        }
+        return path;
+    }
+
+    static void Run(Microsoft.Data.Sqlite.SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The same database with the players table's first page overwritten.</summary>
+    static string DamagedDatabase(string folder)
+    {
+        long page = 0, size = 0;
+        var path = MadeDatabase(folder, "damaged.db", c =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT rootpage FROM sqlite_master WHERE name = 'players'";
+            page = (long)cmd.ExecuteScalar()!;
+            cmd.CommandText = "PRAGMA page_size";
+            size = (long)cmd.ExecuteScalar()!;
+        });
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Write);
+        file.Position = (page - 1) * size;
+        file.Write(Enumerable.Range(0, (int)size).Select(i => (byte)(0xA5 ^ i)).ToArray());
+        return path;
+    }
 
     [Theory]
     [MemberData(nameof(BadStarts))]
@@ -47,8 +91,19 @@ public sealed class StandaloneServerTests : IDisposable
         File.WriteAllText(aFile, "x");
         var content = ContentLocator.Locate(null);
         var db = Path.Combine(folder, "players.db");
+        string? broken = situation switch
+        {
+            "empty-db" => Path.Combine(folder, "empty.db"),
+            "newer-db" => MadeDatabase(folder, "newer.db", c => Run(c, "PRAGMA user_version = 999")),
+            "db-missing-a-table" => MadeDatabase(folder, "dropped.db", c => Run(c, "DROP TABLE machine_states")),
+            "damaged-db" => DamagedDatabase(folder),
+            _ => null,
+        };
+        if (situation == "empty-db") File.WriteAllBytes(broken!, []);
+        var brokenBytes = broken is null ? null : File.ReadAllBytes(broken);
         string[] args = situation switch
         {
+            _ when broken is not null => ["--port", "0", "--db", broken, "--content", content],
             "port-text" => ["--port", "abc"],
             "port-in-use" => ["--port", busyPort, "--db", db, "--content", content],
             "no-content" => ["--port", "0", "--db", db, "--content", Path.Combine(folder, "missing")],
@@ -65,5 +120,12 @@ public sealed class StandaloneServerTests : IDisposable
         Assert.StartsWith("varnog-server: ", line);
         Assert.DoesNotContain("   at ", server.Errors);
         if (situation == "garbage-db") Assert.Equal(garbageBytes, File.ReadAllBytes(garbage));
+        if (broken is not null)
+        {
+            // The line names the file and what is wrong with it, and the file is left as it was.
+            Assert.Contains(broken, line);
+            Assert.Contains(situation switch { "empty-db" => "empty", "newer-db" => "newer", "db-missing-a-table" => "machine_states", _ => "integrity" }, line);
+            Assert.Equal(brokenBytes, File.ReadAllBytes(broken));
+        }
     }
 }

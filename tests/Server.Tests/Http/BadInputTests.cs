@@ -110,4 +110,60 @@ public sealed class BadInputTests
         Assert.Contains("POST /" + path + " failed: System.InvalidOperationException: injected server fault", logged);
         File.Delete(logFile);
     }
+
+    /// <summary>Sends raw request bytes; what the server answered before closing (empty when it answered nothing).</summary>
+    static async Task<string> Raw(ServerHarness h, string head, byte[] body, bool hangUp = false)
+    {
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        await socket.ConnectAsync("127.0.0.1", h.Server.BaseUrl.Port);
+        await socket.SendAsync(Encoding.ASCII.GetBytes(head.Replace("\n", "\r\n") + "\r\n"));
+        await socket.SendAsync(body);
+        if (hangUp)
+        {
+            socket.Shutdown(System.Net.Sockets.SocketShutdown.Both);
+            return "";
+        }
+        var answer = new MemoryStream();
+        var buffer = new byte[4096];
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        int read;
+        while ((read = await socket.ReceiveAsync(buffer, System.Net.Sockets.SocketFlags.None, timeout.Token)) > 0) answer.Write(buffer, 0, read);
+        return Encoding.ASCII.GetString(answer.ToArray());
+    }
+
+    /// <summary>
+    /// A body the client broke is the client's fault on every kind of route: chunks that do not parse get a 400, a
+    /// body shorter than its length from a client that hangs up gets the connection closed; the log has one line
+    /// at debug level for it and no error.
+    /// </summary>
+    [Theory]
+    [InlineData("5/user", "chunks")]
+    [InlineData("5/spin", "chunks")]
+    [InlineData("5/user", "short")]
+    [InlineData("5/spin", "short")]
+    public async Task A_body_the_client_broke_is_a_400_or_a_closed_connection_and_one_debug_line(string path, string broken)
+    {
+        await using var h = await ServerHarness.Start();
+        var lines = new List<string>();
+        h.Server.Log.Written += line => { lock (lines) lines.Add(line); };
+        string type = path.StartsWith("gw/", StringComparison.Ordinal) ? "application/json" : "application/x-www-form-urlencoded";
+        string answer;
+        if (broken == "chunks")
+        {
+            answer = await Raw(h, $"POST /{path} HTTP/1.1\nHost: 127.0.0.1\nContent-Type: {type}\nTransfer-Encoding: chunked\nConnection: close\n",
+                Encoding.ASCII.GetBytes("zz\r\nuserID=1\r\n0\r\n\r\n"));
+            Assert.StartsWith("HTTP/1.1 400", answer);
+        }
+        else
+        {
+            answer = await Raw(h, $"POST /{path} HTTP/1.1\nHost: 127.0.0.1\nContent-Type: {type}\nContent-Length: 500\n", Encoding.ASCII.GetBytes("userID=1&a"), hangUp: true);
+        }
+        // The server's handling of the request ends after the client's part: wait for its one line.
+        for (int i = 0; i < 100 && !lines.Any(l => l.Contains(" DEBUG ", StringComparison.Ordinal)); i++) await Task.Delay(50);
+        string[] logged;
+        lock (lines) logged = lines.ToArray();
+        Assert.DoesNotContain(logged, l => l.Contains(" ERROR ", StringComparison.Ordinal) || l.Contains("   at ", StringComparison.Ordinal));
+        Assert.True(logged.Count(l => l.Contains(" DEBUG ", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal)) == 1, string.Join("\n", logged));
+        Assert.DoesNotContain(" 500 ", answer);
+    }
 }

@@ -97,6 +97,32 @@ public class FreeSpinBonusTests
     }
 
     [Fact]
+    public async Task A_bonus_played_out_but_never_ended_is_credited_by_the_next_spin_whose_reply_names_the_coins()
+    {
+        var (h, player, balance) = await Triggered();
+        await using var owned = h;
+        await Bonus(h, player, "&userChoice=-1&bonusSelect=freespins");
+        long running = 0;
+        for (int left = 10; left > 0;)
+        {
+            var data = (await h.Spin(player, "frostpeak", 250)).GetProperty("data");
+            running += data.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64();
+            left = data.GetProperty("bonusGameStack")[0].GetProperty("freeSpins").GetInt32();
+            Assert.False(data.GetProperty("payoutResult").TryGetProperty("bonusEndPayout", out _));
+        }
+        balance += running;
+
+        // The game closed before its end request: the next base spin credits the post multiplier's part (×2: the running payout once more).
+        var next = (await h.Spin(player, "frostpeak", 250)).GetProperty("data");
+        var payout = next.GetProperty("payoutResult");
+        long win = payout.GetProperty("totalPayout").GetInt64();
+        Assert.Equal(running, payout.GetProperty("bonusEndPayout").GetInt64());
+        Assert.Equal(balance + running - 250 + win, next.GetProperty("coins").GetInt64());
+        Assert.Equal(next.GetProperty("coins").GetInt64(), (await h.Server.Players.GetPlayer(player.Item1))!.Coins);
+        Assert.False((await h.Spin(player, "frostpeak", 250)).GetProperty("data").GetProperty("payoutResult").TryGetProperty("bonusEndPayout", out _));
+    }
+
+    [Fact]
     public async Task Without_a_bonus_the_answer_is_NO_BONUS()
     {
         await using var h = await ServerHarness.Start();

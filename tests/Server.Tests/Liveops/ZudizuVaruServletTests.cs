@@ -223,4 +223,30 @@ public class ZudizuVaruServletTests
         var announced = Assert.Single(user.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == ZudizuVaruLogic.RewardEvent);
         Assert.Equal("1", announced.GetProperty("data").GetProperty("rewardVersion").GetString());
     }
+
+    [Fact]
+    public async Task A_season_settled_by_the_first_spin_after_its_end_keeps_its_prize_in_the_balance_the_spin_answers()
+    {
+        var (h, player, clock) = await Start();
+        await using var _h = h;
+        Change(h, player.UserId, r => { r.Picks = 1; r.Score = 1_000_000; });
+        var key = Record(h, player.UserId);
+        await Pick(h, player, 0, key.KeyX, key.KeyY);
+        // The next season has begun: its first spin settles the one before.
+        clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(SeasonEnd + 300 + 60));
+        long before = Coins(h, player.UserId);
+
+        var spin = await h.Spin(player, "frostpeak", 25);
+        var data = spin.GetProperty("data");
+        long win = data.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64();
+        var announced = Assert.Single(spin.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == ZudizuVaruLogic.RewardEvent);
+        Assert.Equal("4000", announced.GetProperty("data").GetProperty("acknowledgementCoins").GetString());
+        // The prize is in the stored balance and in the one the spin answered, beside the spin's own bet and win.
+        Assert.Equal(before - 25 + win + 4000, Coins(h, player.UserId));
+        Assert.Equal(Coins(h, player.UserId), data.GetProperty("freeBalance").GetInt64());
+
+        // Acknowledging the announcement adds nothing: the prize was paid once, with the settlement.
+        await h.GetJson($"5/serverevent/ack?eventID={announced.GetProperty("id").GetString()}&{Auth(player)}");
+        Assert.Equal(before - 25 + win + 4000, Coins(h, player.UserId));
+    }
 }

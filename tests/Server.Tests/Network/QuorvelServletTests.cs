@@ -85,4 +85,45 @@ public class QuorvelServletTests
         await h.GetJson($"5/quorvel/connect?email=fan%40example.com&{Auth(player)}");
         Assert.Equal((false, false, ""), State(await h.GetJson($"5/quorvel/deleteuser?{Auth(player)}")));
     }
+
+    /// <summary>One round of a player connecting an address: connect, validate, acknowledge the event; the coins it named.</summary>
+    static async Task<long> ConnectAndAcknowledge(ServerHarness h, (string UserId, string Token) player, string email)
+    {
+        await h.GetJson($"5/quorvel/connect?email={Uri.EscapeDataString(email)}&{Auth(player)}");
+        await h.GetJson($"5/quorvel/validate?userID={player.UserId}&email={Uri.EscapeDataString(email)}");
+        var pending = (await h.GetJson($"5/quorvel/status?{Auth(player)}")).GetProperty("serverEvents").EnumerateArray()
+            .Single(x => x.GetProperty("type").GetString() == QuorvelServlets.ConnectedEvent);
+        await h.GetJson($"5/serverevent/ack?eventID={pending.GetProperty("id").GetString()}&{Auth(player)}");
+        return pending.GetProperty("data").GetProperty("acknowledgementCoins").GetInt64();
+    }
+
+    static async Task<(int Status, long Coins)> ClaimFlagged(ServerHarness h, (string UserId, string Token) player)
+    {
+        var data = Data(await h.GetJson($"5/incentives/flagged/claim?incentiveId=QUORVEL&{Auth(player)}"));
+        return (data.GetProperty("statusCode").GetInt32(), data.GetProperty("coins").GetInt64());
+    }
+
+    [Fact]
+    public async Task The_network_coins_are_paid_once_per_player_through_deleted_users_new_addresses_and_the_flagged_claim()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        long before = Coins(h, player.UserId);
+        var paid = new List<long> { await ConnectAndAcknowledge(h, player, "one@example.com") };
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal((false, false, ""), State(await h.GetJson($"5/quorvel/deleteuser?{Auth(player)}")));
+            paid.Add(await ConnectAndAcknowledge(h, player, $"again{round}@example.com"));
+        }
+        Assert.Equal([QuorvelServlets.JoinCoins, 0, 0], paid);
+        Assert.Equal((409, 0L), await ClaimFlagged(h, player));
+        Assert.Equal(before + QuorvelServlets.JoinCoins, Coins(h, player.UserId));
+
+        // The other way round: coins claimed as a flagged incentive are the ones a later connection would have paid.
+        var other = await h.NewPlayer("device-2");
+        long otherBefore = Coins(h, other.UserId);
+        Assert.Equal((200, QuorvelServlets.JoinCoins), await ClaimFlagged(h, other));
+        Assert.Equal(0, await ConnectAndAcknowledge(h, other, "two@example.com"));
+        Assert.Equal(otherBefore + QuorvelServlets.JoinCoins, Coins(h, other.UserId));
+    }
 }

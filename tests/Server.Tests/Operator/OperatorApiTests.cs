@@ -144,4 +144,46 @@ public sealed class OperatorApiTests
         Assert.False(next.GetProperty("fennicSpinResult").TryGetProperty("steps", out _));
         Assert.True(next.GetProperty("fennicSpinResult").TryGetProperty("keyAwarded", out _));
     }
+
+    /// <summary>
+    /// A web page the developer visits can reach the operator API on loopback: a body that is not JSON, an Origin
+    /// header other than the server's own, or a Host other than the address it listens on is refused with a reply
+    /// saying why, and nothing is credited. A program on this machine sending JSON to 127.0.0.1 is answered.
+    /// </summary>
+    [Theory]
+    [InlineData("coins", "text/plain", null, null, 415)]
+    [InlineData("coins", null, null, null, 415)]
+    [InlineData("coins", "application/x-www-form-urlencoded", null, null, 415)]
+    [InlineData("coins", "application/json", "http://attacker.example", null, 403)]
+    [InlineData("coins", "text/plain", "http://attacker.example", null, 403)]
+    [InlineData("coins", "application/json", "null", null, 403)]
+    [InlineData("coins", "application/json", null, "attacker.example", 403)]
+    [InlineData("coins", "application/json", null, "localhost.attacker.example:{port}", 403)]
+    [InlineData("customer-service", "text/plain", "http://attacker.example", null, 403)]
+    [InlineData("customer-service", "text/plain", null, null, 415)]
+    [InlineData("coins", "application/json; charset=utf-8", null, null, 200)]
+    [InlineData("coins", "application/json", "http://127.0.0.1:{port}", "127.0.0.1:{port}", 200)]
+    [InlineData("customer-service", "application/json", null, null, 200)]
+    public async Task Only_json_from_this_machine_to_its_loopback_address_reaches_an_endpoint(string route, string? type, string? origin, string? host, int expected)
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var player = await h.NewPlayer("operator-device");
+        string port = h.Server.BaseUrl.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var body = route == "coins" ? $"{{\"userId\":\"{player.UserId}\",\"amount\":5000}}" : $"{{\"userId\":\"{player.UserId}\",\"freeCoins\":5000}}";
+        using var request = new HttpRequestMessage(HttpMethod.Post, "_operator/" + route) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) };
+        if (type is not null) request.Content.Headers.TryAddWithoutValidation("Content-Type", type);
+        if (origin is not null) request.Headers.TryAddWithoutValidation("Origin", origin.Replace("{port}", port));
+        if (host is not null) request.Headers.Host = host.Replace("{port}", port);
+        long before = (await h.Server.Players.GetPlayer(player.UserId))!.FreeCoins;
+
+        using var reply = await h.Client.SendAsync(request);
+        Assert.Equal(expected, (int)reply.StatusCode);
+        long after = (await h.Server.Players.GetPlayer(player.UserId))!.FreeCoins;
+        Assert.Equal(expected == 200 ? before + 5000 : before, after);
+        if (expected != 200)
+        {
+            var error = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString()!;
+            Assert.Contains(expected == 415 ? "application/json" : origin is not null ? "this machine only" : "host", error);
+        }
+    }
 }

@@ -196,6 +196,12 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
 
         var stored = await _h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.6"));
         Assert.Equal((6L, "validated", 499L, false), (stored!.Account, stored.State, stored.UsdCents, stored.CreditedByGame));
+
+        // A signed receipt giving the order's id to another product is not that order, and does not become it.
+        var other = await Call("POST", "transactions", Signed(keys, "GPA.6", "req-6", productId: "com.varnog.casino.coins_2"), token);
+        Assert.Equal((HttpStatusCode)428, other.Status);
+        Assert.Contains("another product", other.Body.GetProperty("errorMessage").GetString());
+        Assert.Equal(ProductId, (await _h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.6")))!.ProductId);
     }
 
     public static TheoryData<string, string, string, string> Forgeries => new()

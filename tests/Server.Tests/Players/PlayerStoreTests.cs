@@ -60,6 +60,64 @@ public class PlayerStoreTests
         Assert.Null(await store.Transact(tx => tx.GetMachineState(player.UserId, "m")));
     }
 
+    /// <summary>
+    /// One transaction where a request holds its copy of the player while another part of it credits the player
+    /// (a season settled inside a spin): the request's copy written back keeps that credit, whichever way each part
+    /// reads and writes.
+    /// </summary>
+    [Theory]
+    // The settlement reads and writes the stored player; the spin then writes its older copy.
+    [InlineData("settle-fresh", 1000 - 25 + 40 + 4000)]
+    // The spin writes first and goes on changing its copy after the settlement, writing it again.
+    [InlineData("write-settle-write", 1000 - 25 + 40 + 4000 + 7)]
+    // The settlement credits the spin's own copy and writes it (a settlement handed the record): counted once.
+    [InlineData("settle-own-copy", 1000 - 25 + 40 + 4000)]
+    // Two settlements, the spin's copy written between them and a changed copy of it after the second.
+    [InlineData("settle-twice-then-write", 1000 - 25 + 40 + 4000 + 300)]
+    public async Task A_copy_written_back_keeps_what_another_part_of_the_transaction_credited_meanwhile(string order, long expected)
+    {
+        using var store = new PlayerStore(PlayerStore.InMemory);
+        var (created, _) = await store.GetOrCreateForDevice("dev", null, 1000, 1);
+        void Settle(PlayerTransaction tx, long coins)
+        {
+            var stored = tx.GetPlayer(created.UserId)!;
+            tx.UpdatePlayer(stored with { FreeCoins = stored.FreeCoins + coins });
+        }
+        var written = await store.Transact(tx =>
+        {
+            var player = tx.GetPlayer(created.UserId)!;
+            player = player with { FreeCoins = player.FreeCoins - 25 + 40, Spins = player.Spins + 1, LastActionAt = 50 };
+            switch (order)
+            {
+                case "settle-fresh":
+                    Settle(tx, 4000);
+                    tx.UpdatePlayer(player);
+                    break;
+                case "write-settle-write":
+                    tx.UpdatePlayer(player);
+                    Settle(tx, 4000);
+                    player = player with { FreeCoins = player.FreeCoins + 7 };
+                    tx.UpdatePlayer(player);
+                    break;
+                case "settle-own-copy":
+                    player = player with { FreeCoins = player.FreeCoins + 4000 };
+                    tx.UpdatePlayer(player);
+                    tx.UpdatePlayer(player);
+                    break;
+                case "settle-twice-then-write":
+                    Settle(tx, 1000);
+                    tx.UpdatePlayer(player);
+                    Settle(tx, 3000);
+                    tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + 300 });
+                    break;
+            }
+            return tx.GetPlayer(created.UserId)!;
+        });
+        var stored = (await store.GetPlayer(created.UserId))!;
+        Assert.Equal((expected, 1L, 50L), (stored.FreeCoins, stored.Spins, stored.LastActionAt));
+        Assert.Equal(stored, written);
+    }
+
     [Fact]
     public async Task Hostile_values_are_data_not_sql()
     {
