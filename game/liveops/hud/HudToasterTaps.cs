@@ -1,5 +1,6 @@
 using Varnog.Engine;
 using Varnog.Engine.Events;
+using Varnog.Engine.UI;
 
 namespace korvo;
 
@@ -15,6 +16,11 @@ public sealed class HudToasterTaps : Behaviour, IPointerClickHandler
     {
         if (icon == null || !icon.activeInHierarchy || icon.GetComponent<RectTransform>() is not { } rect) return;
         if (!rect.GetScreenRect().Contains(eventData.position)) return;
-        ExecuteEvents.ExecuteHierarchy(icon, eventData, ExecuteEvents.pointerClickHandler);
+        // The icon's own buttons (an expand arrow, say) come before the icon: the last drawn under the tap wins.
+        GameObject target = icon;
+        foreach (var button in icon.GetComponentsInChildren<Selectable>(false))
+            if (button.gameObject != icon && button.IsInteractable() && button.GetComponent<RectTransform>() is { } r && r.GetScreenRect().Contains(eventData.position))
+                target = button.gameObject;
+        ExecuteEvents.ExecuteHierarchy(target, eventData, ExecuteEvents.pointerClickHandler);
     }
 }
