@@ -27,6 +27,35 @@ public static class FacebookGraphStandIn
     /// <summary>For the social visits: a small circle of friends, two of them players, who have each sent the player a coin gift.</summary>
     public static async Task SeedAndInstall(LocalServer server)
     {
+        var players = await PutCircle(server);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        await server.Players.Transact(tx =>
+        {
+            foreach (var friend in Friends)
+            {
+                // A friend's gift as their game sends it: the app request, and the gift the server keeps under its id.
+                var request = "req-from-" + friend.Id;
+                tx.AddSocialAppRequest(new PlayerTransaction.SocialAppRequestRecord(request, Me, friend.Id, "GIFT,COINS,", "Send a gift to friends!", now));
+                tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord(request, Me, friend.Id, "COINS", null, now, null));
+            }
+            return 0;
+        });
+        Install(server, Me, Token);
+    }
+
+    /// <summary>
+    /// Every other start against the built-in server: the device's Facebook account and its circle of friends exist
+    /// in the simulated graph, so logging in, connecting and inviting answer as the real service would; no gift waits.
+    /// </summary>
+    public static async Task PrepareAndInstall(LocalServer server)
+    {
+        await PutCircle(server);
+        Install(server, Me, Token);
+    }
+
+    // The account and its friends (two of them players of their own); run again, it changes nothing.
+    static async Task<Dictionary<string, string>> PutCircle(LocalServer server)
+    {
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var players = new Dictionary<string, string>();
         foreach (var friend in Friends.Where(f => f.Plays))
@@ -39,14 +68,10 @@ public static class FacebookGraphStandIn
                 tx.PutSocialUser(friend.Id, friend.First + " " + friend.Last, "tok-" + friend.Id);
                 tx.AddSocialFriends(Me, friend.Id);
                 if (players.TryGetValue(friend.Id, out var userId)) tx.LinkSocialUser(friend.Id, userId);
-                // A friend's gift as their game sends it: the app request, and the gift the server keeps under its id.
-                var request = "req-from-" + friend.Id;
-                tx.AddSocialAppRequest(new PlayerTransaction.SocialAppRequestRecord(request, Me, friend.Id, "GIFT,COINS,", "Send a gift to friends!", now));
-                tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord(request, Me, friend.Id, "COINS", null, now, null));
             }
             return 0;
         });
-        Install(server, Me, Token);
+        return players;
     }
 
     /// <summary>Logs the device's Facebook in as the graph user <paramref name="me"/> and answers from the graph.</summary>

@@ -121,6 +121,7 @@ try
         }
         Console.WriteLine("Local game server at " + server.BaseUrl);
         if (options.Visit is LobbyVisit.SOCIAL or LobbyVisit.SOCIAL_LEADERBOARD) FacebookGraphStandIn.SeedAndInstall(server).GetAwaiter().GetResult();
+        else FacebookGraphStandIn.PrepareAndInstall(server).GetAwaiter().GetResult();
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);

@@ -119,7 +119,6 @@ public sealed class UiDemo
         list.gameObject.AddComponent<RectMask2D>().padding = new Vector4(10, 10, 10, 10);
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
-        scroll.scrollSensitivity = 40;
         var content = Node("Content", list, new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.padding = new RectOffset(20, 20, 20, 20);

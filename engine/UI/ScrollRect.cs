@@ -133,9 +133,33 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
             delta.Y = 0;
         }
-        var position = content.anchoredPosition + delta * scrollSensitivity;
+        // A wheel notch reads as 1: it moves the content by about one row of the list.
+        var position = content.anchoredPosition + new Vector2(delta.X * RowStep(false), delta.Y * RowStep(true)) * scrollSensitivity;
         if (movementType == MovementType.Clamped) position += CalculateOffset(position - content.anchoredPosition);
         SetContentPosition(position);
+    }
+
+    /// <summary>Reference pixels a wheel notch moves when the content has no shown row to measure.</summary>
+    public const float WheelStepWithoutRows = 100f;
+
+    /// <summary>
+    /// One row along an axis: the first shown child's size plus the layout's spacing (a grid's cell and spacing),
+    /// held to at least a tenth of the viewport, or <see cref="WheelStepWithoutRows"/> without a shown child.
+    /// </summary>
+    float RowStep(bool alongY)
+    {
+        if (content is null) return WheelStepWithoutRows;
+        if (content.GetComponent<GridLayoutGroup>() is { } grid)
+            return alongY ? grid.cellSize.Y + grid.spacing.Y : grid.cellSize.X + grid.spacing.X;
+        var spacing = content.GetComponent<HorizontalOrVerticalLayoutGroup>()?.spacing ?? 0f;
+        for (var i = 0; i < content.childCount; i++)
+        {
+            if (content.GetChild(i) is not RectTransform row || !row.gameObject.activeSelf) continue;
+            var size = (alongY ? row.rect.height : row.rect.width) + spacing;
+            var view = View is { } v ? (alongY ? v.rect.height : v.rect.width) : 0f;
+            return size > 0 ? MathF.Max(size, view / 10f) : WheelStepWithoutRows;
+        }
+        return WheelStepWithoutRows;
     }
 
     protected override void OnDisable()

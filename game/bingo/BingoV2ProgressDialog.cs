@@ -77,7 +77,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         RegisterButtonClick(closeButton, OnCloseClicked);
-        RegisterButtonClick(ctaButton, () => Play());
+        RegisterButtonClick(ctaButton, PlayOrSayWhyNot);
         RegisterButtonClick(infoButton, showIntroDialog);
     }
 

@@ -134,7 +134,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
             return;
         }
         hudToaster = toaster;
-        LetTapsThrough(copy);
+        TakeTapsOnBubble(copy, gameObject);
         init(toaster);
         if (NewHud) EventsHUDManager.Instance?.PlaceToaster(toaster, GetKey());
         else FeatureHUDManager.Instance?.PlaceToaster(toaster);
@@ -145,13 +145,19 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     }
 
     /// <summary>
-    /// A toaster only tells; it sits over or beside its icon for seconds, so its pictures and texts must not
-    /// swallow the taps meant for the icon under them. Buttons a toaster carries keep their own taps.
+    /// A toaster only tells, but while it is shown it lies over whatever is beside its icon (a machine card, a
+    /// PLAY NOW): its bubble takes the taps on it so none reaches what is under it, and a tap where it lies over
+    /// its own icon still opens the icon. The pictures and texts inside take none of their own, and buttons a
+    /// toaster carries keep their own taps.
     /// </summary>
-    static void LetTapsThrough(GameObject toaster)
+    static void TakeTapsOnBubble(GameObject toaster, GameObject icon)
     {
         foreach (var graphic in toaster.GetComponentsInChildren<Graphic>(true))
             if (graphic.GetComponent<Selectable>() is null) graphic.raycastTarget = false;
+        if (toaster.GetComponent<Graphic>() is not { } bubble) return;
+        bubble.raycastTarget = true;
+        // The part of the bubble over its own icon hands the tap on to the icon.
+        (toaster.GetComponent<HudToasterTaps>() ?? toaster.AddComponent<HudToasterTaps>()).icon = icon;
     }
 
     public void HideToaster()

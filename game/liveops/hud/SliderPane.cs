@@ -177,7 +177,8 @@ public class SliderPane : RuntimeAddedScript
     public void OnClick()
     {
         if (dialogData is null || EventsHUDManager.Instance is not { } hud || !hud.IsEventsHUDInteractable()) return;
-        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal);
+        // The record's own texts and button actions go with it: without them the dialog's buttons are bound to nothing.
+        var parameters = DynamicDataManager.BuildParameterDictionary(dialogData, new Dictionary<string, string>(StringComparer.Ordinal));
         if (dialogData.IsFromCampaign) DynamicDialogV2.ShowDialog(dialogData, parameters);
         else DynamicDialog.ShowDialog(dialogData, parameters, null, string.Empty);
         SliderManager.Track(sliderBackgroundImage, string.Empty, "click");

@@ -12,10 +12,10 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 public sealed class WatchToEarnCardEndToEndTests
 {
     /// <summary>Boots with the developer's fake ad ready and waits for the ad card in the lobby's ring.</summary>
-    static LoadSlotMachineAdView AdCardInTheRing(GameHarness game)
+    static LoadSlotMachineAdView AdCardInTheRing(GameHarness game, bool adReady = true)
     {
         LocalPrefsUtility.SetUseFakeAds(true);
-        LocalPrefsUtility.SetFakeAdAvailable(true);
+        LocalPrefsUtility.SetFakeAdAvailable(adReady);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         // The lobby's ad pack arrives with the first lobby; the ring built on the way back from a machine takes the card.
@@ -51,6 +51,20 @@ public sealed class WatchToEarnCardEndToEndTests
         Assert.Equal(WatchAdDialog.dialogKey, dialog.dialogParameters[WatchAdDialog.ENGINE_ID]);
         Assert.Equal("00", dialog.dialogParameters[WatchAdDialog.BANKED_SPINS]);
         Assert.Equal("5", dialog.dialogParameters[WatchAdDialog.SPIN_REWARD]);
+    }
+
+    // With no ad to show and no spins banked, a press of the card says so instead of doing nothing.
+    [RetryFact]
+    public async Task With_no_ad_ready_and_no_banked_spins_a_press_of_the_card_says_no_video_is_available()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        var card = AdCardInTheRing(game, adReady: false);
+        Assert.Equal(LoadSlotMachineAdView.AdMachineState.LOCKED, card.adMachineState);
+
+        game.TapInCalm(() => card.gameObject, () => DialogManager.instance?.showingDialog is GenericDialogView, "the no-video message", () => { });
+        var message = DialogManager.instance!.showingDialog!;
+        Assert.Contains(message.GetComponentsInChildren<Varnog.Engine.UI.Text>(), t => t.text == WatchAdDialog.NO_AD_MESSAGE);
+        Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
     }
 
     [RetryFact]

@@ -186,15 +186,23 @@ public class ControlTests : IDisposable
         Assert.Equal(0, content.anchoredPosition.Y, 1);
     }
 
-    [Fact]
-    public void Mouse_wheel_scrolls_the_list_and_clamped_lists_stop_at_their_ends()
+    // A wheel notch moves a list by one of its rows (row and spacing); sensitivity scales that, and clamped lists
+    // stop at their ends.
+    [Theory]
+    [InlineData(0f, 1f, -1f, 100f)]
+    [InlineData(0f, 1f, -3f, 300f)]
+    [InlineData(20f, 1f, -2f, 240f)]
+    [InlineData(0f, 0.5f, -2f, 100f)]
+    [InlineData(0f, 1f, -50f, 600f)]
+    public void A_wheel_notch_scrolls_a_list_by_about_a_row_and_clamped_lists_stop_at_their_ends(float spacing, float sensitivity, float notches, float expected)
     {
         var scroll = MakeList(10, out var content);
+        content.GetComponent<VerticalLayoutGroup>()!.spacing = spacing;
         scroll.movementType = ScrollRect.MovementType.Clamped;
-        scroll.scrollSensitivity = 50;
+        scroll.scrollSensitivity = sensitivity;
         _host.Step();
-        _host.Scroll(new Vector2(500, 500), new Vector2(0, -3));
-        Assert.Equal(150, content.anchoredPosition.Y, 2);
+        _host.Scroll(new Vector2(500, 500), new Vector2(0, notches));
+        Assert.Equal(expected, content.anchoredPosition.Y, 2);
         _host.Scroll(new Vector2(500, 500), new Vector2(0, 100));
         Assert.Equal(0, content.anchoredPosition.Y, 2);
     }

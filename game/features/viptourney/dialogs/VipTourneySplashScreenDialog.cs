@@ -1,4 +1,5 @@
 using Features.VipTourney;
+using Varnog.Engine;
 
 namespace korvo;
 
@@ -6,13 +7,24 @@ namespace korvo;
 public class VipTourneySplashScreenDialog : VipTourneyDialog
 {
     bool finished;
+    float? secondsLeft;
 
     protected override string? Sound => VipTourneyConstants.FTUE_SPLASH_AUDIO;
 
     protected override void Start()
     {
         base.Start();
-        Invoke(nameof(Finish), VipTourneyUtil.GetSplashScreenCloseTimer());
+        secondsLeft = VipTourneyUtil.GetSplashScreenCloseTimer();
+    }
+
+    // The splash has no button: its time is counted while it is shown, so a dialog stacked over it (which sets it
+    // inactive and would drop a pending call) only holds the count, and the splash still moves on once uncovered.
+    protected override void Update()
+    {
+        if (finished || secondsLeft is not { } left) return;
+        left -= Time.deltaTime;
+        secondsLeft = left;
+        if (left <= 0f) Finish();
     }
 
     protected override void OnEnded() => Finish();
@@ -21,7 +33,6 @@ public class VipTourneySplashScreenDialog : VipTourneyDialog
     {
         if (finished) return;
         finished = true;
-        CancelInvoke(nameof(Finish));
         VipTourneyUtil.SetFtueState();
         if (VipTourneyUtil.IsEligibleForThisSeason()) VipTourneyUtil.QueueFtueDialog();
         else VipTourneyUtil.ShowNonEligibleMOTD(VipTourneyMOTDTriggerSource.FTUE);

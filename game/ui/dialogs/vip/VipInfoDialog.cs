@@ -55,6 +55,7 @@ public class VipInfoDialog : Dialog
 
     RepeatingCall _countdown;
     bool _observing;
+    int _headerRun;
 
     public static void ShowDialog(Section tab, string source)
     {
@@ -123,7 +124,8 @@ public class VipInfoDialog : Dialog
     protected override void OnDestroy()
     {
         StopCountdown();
-        ProcessCenter.instance.ForGroupNamed(VIP_CANVAS_VIEW_GROUP).KillAll();
+        _headerRun++;
+        if (ProcessCenter.instance.state == ProcessCenter.State.IDLE) ProcessCenter.instance.ForGroupNamed(VIP_CANVAS_VIEW_GROUP).KillAll();
         if (_observing && NotificationCenter.exists)
             foreach (var name in VipChanges) NotificationCenter.instance.RemoveObserver(name, HandleVipLevelUpEvent);
         _observing = false;
@@ -174,10 +176,14 @@ public class VipInfoDialog : Dialog
         var rollUp = new DefaultRollUpStrategy();
         rollUp.Initialize(0, 0, 0f, 0f);
         rollUp.SetTargetWithDuration(remaining, HEADER_FILL_SECONDS);
+        // The dialog is built from inside the process runner's step (the dialog queue shows it there), where the
+        // runner refuses kills: an earlier header's chain is then left to run out, and only the newest one draws.
+        var run = ++_headerRun;
         var group = ProcessCenter.instance.ForGroupNamed(VIP_CANVAS_VIEW_GROUP);
-        group.KillAll();
+        if (group.state == ProcessCenter.State.IDLE) group.KillAll();
         void Step(float v)
         {
+            if (run != _headerRun || this == null) return;
             rollUp.Update(Time.deltaTime);
             if (v >= 1f) rollUp.RequestFinish();
             var next = CampaignManager.instance.IsCampaignOfTypeActive<VIPForADayCampaign>() && !StatusBoost ? boosted : nextBoosted;

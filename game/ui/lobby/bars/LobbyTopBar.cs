@@ -14,6 +14,8 @@ public class LobbyTopBar : CommonLobbyTopBar
 {
     public const string ANIMATOR_TRIGGER_IS_FINAL_HOURS = "isFinalHours";
     public const string HIGH_ROLLER_LOCKED_FORMAT = "LEVEL {0}";
+    public const string HIGH_ROLLER_TITLE = "HIGH ROLLER";
+    public const string HIGH_ROLLER_LOCKED_MESSAGE_FORMAT = "The High Roller room opens at level {0}. Play the machines to level up!";
     public const string VIP_PROGRESSIVE_TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
     public const string FTUE_COMPLETE = "FtueComplete";
 
@@ -105,6 +107,10 @@ public class LobbyTopBar : CommonLobbyTopBar
         {
             highRollerRoomButton.enabled = !locked;
             highRollerRoomButton.interactable = !locked;
+            var notice = highRollerRoomButton.GetComponent<LockedRoomNotice>() ?? highRollerRoomButton.gameObject.AddComponent<LockedRoomNotice>();
+            notice.locked = locked;
+            notice.title = HIGH_ROLLER_TITLE;
+            if (locked) notice.message = HighRollerLockMessage(GlobalGameData.instance!.highRollerConfiguration!.requiredLevel);
         }
         SetActive(highRollerGaugeContainer, !locked);
         if (highRollerGaugeText != null) highRollerGaugeText.enabled = !locked;
@@ -126,6 +132,10 @@ public class LobbyTopBar : CommonLobbyTopBar
     /// <summary>The locked high-roller room's text: the level that opens it.</summary>
     public static string HighRollerLockText(int requiredLevel) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, HIGH_ROLLER_LOCKED_FORMAT, requiredLevel);
+
+    /// <summary>What a tap on the locked high-roller room says.</summary>
+    public static string HighRollerLockMessage(int requiredLevel) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, HIGH_ROLLER_LOCKED_MESSAGE_FORMAT, requiredLevel);
 
     public void setUpVipLobbyButton(bool flag)
     {

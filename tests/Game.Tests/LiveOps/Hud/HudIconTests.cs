@@ -161,6 +161,39 @@ public sealed class HudIconTests : IDisposable
         Assert.Same(bubble, icon.hudToaster.gameObject);
     }
 
+    // The bubble reaches past its icon over the lobby (a machine card beside the HUD): a tap on it must not open
+    // what lies under it, while the part over its own icon still opens the icon.
+    [Fact]
+    public void A_tap_on_a_tooltip_stops_at_the_tooltip_and_never_reaches_the_lobby_under_it()
+    {
+        var lobby = HudTestBed.Canvas("LobbyCanvas");
+        lobby.GetComponent<Canvas>()!.sortingOrder = -10;
+        var card = HudTestBed.Rect("MachineCard", lobby.transform, 1920, 1080);
+        card.AddComponent<Image>().raycastTarget = true;
+        var cardTaps = 0;
+        card.AddComponent<Button>().onClick.AddListener(() => cardTaps++);
+        var template = ToasterTemplate(hud.transform);
+        template.AddComponent<Image>().raycastTarget = false;
+        hud.toasterPrefab = template;
+        var icon = Icon();
+        bed.Post(AppEvents.ANY_LOBBY_ENTERED);
+
+        icon.CheckAndShowAccessToolTip();
+        bed.Host.RunSeconds(0.5f);
+        var bubble = ((RectTransform)icon.hudToaster!.transform).GetScreenRect();
+        var iconRect = ((RectTransform)icon.transform).GetScreenRect();
+        var away = new System.Numerics.Vector2(bubble.x + 20, bubble.y + bubble.height / 2);
+        Assert.True(bubble.Contains(away) && !iconRect.Contains(away), "the test point lies on the bubble, off its icon");
+
+        bed.Host.ClickAt(away);
+        Assert.Equal(0, cardTaps);
+        Assert.Equal(0, icon.taps);
+        bed.Host.Click(icon.gameObject);
+        Assert.Equal(1, icon.taps);
+        Assert.Equal(0, cardTaps);
+        Assert.NotNull(icon.hudToaster);
+    }
+
     [Fact]
     public void A_toaster_over_another_replaces_it_and_hiding_removes_it_when_the_animation_ends()
     {

@@ -1,0 +1,56 @@
+using korvo;
+using Varnog.App;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Support;
+
+/// <summary>
+/// A menu row that opens a web page tells the player so: the desktop's browser stand-in takes the address and the
+/// game shows a message naming the page's site and path (an outside page is not opened on the desktop, and says so).
+/// </summary>
+public class BrowserNoticeEndToEndTests
+{
+    [RetryTheory]
+    [InlineData(SettingsDialog.LIKE_US_ON_FACEBOOK, "www.facebook.com/varnogcasino opens in your browser on a phone")]
+    [InlineData(SettingsDialog.TERMS_OF_SERVICE, " in your browser")]
+    [InlineData(SettingsDialog.PRIVACY_POLICY, " in your browser")]
+    public async Task A_menu_row_that_opens_a_page_shows_a_message_naming_it(string row, string told)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        BrowserStandIn.Install(game.Server.BaseUrl);
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+            game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
+            game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+            game.StepSeconds(0.5f);
+            var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
+            var button = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == row);
+            // The row is further down the list: the player turns the wheel over it until the row is in view.
+            var list = menu.GetComponentInChildren<ScrollRect>()!;
+            var view = ((RectTransform)list.transform).GetScreenRect();
+            for (var notch = 0; notch < 40 && !view.Contains(((RectTransform)button.transform).GetScreenRect().center); notch++)
+            {
+                Input.QueuePointerMove(view.center);
+                Input.QueueScroll(new System.Numerics.Vector2(0, -1));
+                game.Step();
+            }
+            game.Click(button.gameObject);
+
+            game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the browser's message", 600);
+            var message = DialogManager.instance!.showingDialog!;
+            Assert.Contains(message.GetComponentsInChildren<Text>(), t => t.text.Contains(told, StringComparison.Ordinal));
+            // Its OK goes back to the menu.
+            game.Click(message.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.text == "OK").gameObject);
+            game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog, "the menu again", 600);
+        }
+        finally
+        {
+            BrowserStandIn.Uninstall();
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Features.VipTourney;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.VipTourney;
+
+/// <summary>
+/// The tourney's first-time splash has no button and moves on by itself after its time. A dialog stacked over it
+/// (the VIP suite here) sets it inactive for a while: once that closes, the splash still moves on to the intro.
+/// </summary>
+public class VipTourneySplashEndToEndTests
+{
+    [RetryFact]
+    public async Task A_splash_covered_by_a_stacked_dialog_still_moves_on_to_the_intro()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        // A Bronze player: eligible this season, the first-time flow not yet begun.
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 1_000 }); return 0; });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            var d = DialogManager.instance?.showingDialog;
+            if (d is not null and not VipTourneySplashScreenDialog) d.Cancel();
+            return d is VipTourneySplashScreenDialog;
+        }, "the tourney's splash", 6000);
+        var splash = DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+
+        VipInfoDialog.ShowDialog(VipInfoDialog.Section.OVERVIEW, "test");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is VipInfoDialog, "the suite over the splash", 600);
+        Assert.False(splash.gameObject.activeSelf);
+        game.StepSeconds(8f);
+        var suite = DialogManager.instance!.showingDialog!;
+        game.Click(suite.transform.Find("Panel/Close")!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is not VipInfoDialog, "the suite closed", 600);
+
+        // What the suite's first close brings (its gift) is put away; the splash is left to itself.
+        game.RunUntil(() =>
+        {
+            var d = DialogManager.instance!.showingDialog;
+            if (d is not null and not VipTourneyDialog) d.Cancel();
+            return d is VipTourneyIntroDialog;
+        }, "the intro after the splash", 60 * 10);
+        Assert.True(splash == null || !splash.gameObject.activeInHierarchy, "the splash is still shown");
+    }
+}
