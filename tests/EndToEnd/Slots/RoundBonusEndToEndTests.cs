@@ -252,6 +252,33 @@ public class TicketMeterEndToEndTests
     }
 
     [RetryFact]
+    public async Task A_dialog_that_came_and_went_below_the_first_threshold_leaves_the_lit_meter_to_a_tap_that_cashes_the_tickets_in()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 8);
+        m.SpinToReady();
+        var meter = Meter();
+        m.Game.StepFrames(2);
+        Assert.Equal("9/10", meter.countText!.text);
+
+        // A dialog over the machine while the meter is short of its first threshold (a level-up, the pay table).
+        PaytableDialog.ShowDialog();
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is PaytableDialog, "the pay table", 600);
+        DialogManager.instance!.showingDialog!.Cancel();
+        m.Game.RunUntil(() => DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true }, "the pay table closed", 600);
+
+        m.SpinToReady();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
+        Assert.Equal("10/25", meter.countText.text);
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
+        var stored = await m.Game.Server.Players.Read(tx => tx.GetMachineState(m.Player.userID!, Machine)!.Accumulators);
+        Assert.Equal(0, stored?.GetValueOrDefault("tickets") ?? 0);
+    }
+
+    [RetryFact]
     public async Task A_cash_in_answered_without_a_bonus_takes_the_reward_dialog_down_frees_the_meter_and_the_next_tap_plays_the_bonus()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, EnableFaultInjection = true }, Machine);
