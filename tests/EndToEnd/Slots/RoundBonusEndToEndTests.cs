@@ -45,6 +45,33 @@ public class RoundBonusEndToEndTests
         return null;
     }
 
+    /// <summary>
+    /// What the player sees while the bonus waits for a tap: the shell game's ticket hidden with the cards' faces while
+    /// they take the pick; the booths' picks left for the round open, the earlier rounds' booths all open (the unpicked
+    /// ones dimmed); the offer's ringed prizes lit as the server rolled them.
+    /// </summary>
+    static void AssertShownAsTheServerHasIt(SlotSession m, BonusGameBridge bridge)
+    {
+        var game = m.Player.currentMachineState!.CurrentBonusGame();
+        switch (m.View.bonusContext.controller)
+        {
+            case ThreeCardMonteBonusController:
+                Assert.All(Enumerable.Range(0, 3), card => Assert.False(bridge.transform.Find("Cards/Card" + card + "/Front/Marker")!.gameObject.activeInHierarchy,
+                    "the ticket shows on card " + card + " while the cards take the pick"));
+                break;
+            case MultiRoundPicksBonusController picks when game is MultiRoundPicksBonusInstance instance:
+                Assert.Equal(instance.pickCount.ToString(System.Globalization.CultureInfo.InvariantCulture), bridge.transform.Find("Panel/Picks")!.GetComponent<Text>()!.text);
+                Assert.True(instance.pickCount > 0);
+                for (var box = 0; box < picks.GetNumberOfRevealablesToSkip(); box++)
+                    Assert.True(bridge.transform.Find("Picks/Pick" + box + "/Open")!.gameObject.activeInHierarchy, "booth " + box + " of an earlier round stays closed");
+                break;
+            case OfferBonusController when game is OfferBasedBonusInstance offer:
+                for (var item = 0; item < offer.details!.Length; item++)
+                    Assert.Equal(offer.details[item] == "lit", bridge.transform.Find("Items/Item" + item + "/Lit")!.gameObject.activeInHierarchy);
+                break;
+        }
+    }
+
     [RetryTheory]
     [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton", false)]
     [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept", false)]
@@ -78,6 +105,9 @@ public class RoundBonusEndToEndTests
                     int box = int.Parse(button.gameObject.name[4..], System.Globalization.CultureInfo.InvariantCulture), first = picks.GetNumberOfRevealablesToSkip();
                     Assert.InRange(box, first, first + picks.GetCurrentNumberOfPicks() - 1);
                 }
+                // The player looks before tapping: the labels of a round that has just opened have been written.
+                m.Game.StepSeconds(0.5f);
+                AssertShownAsTheServerHasIt(m, bridge);
                 m.Game.Click(button.gameObject);
             }
             path = nextButton;
