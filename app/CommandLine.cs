@@ -35,7 +35,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    leveldialog (the level-up dialog with the machine its level unlocks), vipwinner (the VIP\n" +
         "                    jackpot winner's dialog; the run has the built-in server grant a win), reprice (the reprice\n" +
         "                    splash in the lobby once its bump has counted up; the run switches the reprice on), chest (an\n" +
-        "                    opened prize chest; the run has the built-in server promise the spin a chest's last key) or\n" +
+        "                    opened prize chest; the run has the built-in server promise the spin a chest's last key),\n" +
+        "                    tickets (the ticket meter tapped after the spin that fills it: its reward dialog; the run has\n" +
+        "                    the built-in server hold the tickets one short), multiwheel, wheelladder or itemcollection\n" +
+        "                    (the bonus the tapped meter starts at its first, second or third threshold, under way) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
