@@ -43,7 +43,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    counting down; the run has the built-in server promise the spin a lucky-loser boost), roadreward\n" +
         "                    (the road leaderboard's level reward; the run plays its sprint, where one spin completes a\n" +
         "                    level), waptoast (another player's wide-area jackpot win announced in the main lobby; the\n" +
-        "                    machine is not opened) or\n" +
+        "                    machine is not opened),\n" +
+        "                    tickets (the ticket meter tapped after the spin that fills it: its reward dialog; the run has\n" +
+        "                    the built-in server hold the tickets one short), multiwheel, wheelladder or itemcollection\n" +
+        "                    (the bonus the tapped meter starts at its first, second or third threshold, under way) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +

@@ -6,8 +6,8 @@ namespace Varnog.App;
 /// <summary>
 /// When a --play screenshot is taken: once the spin has been shown (the default), while its winning lines are
 /// drawn, while its big win counts up, with the pay table opened after it (at its first page or its first pay-line
-/// page), while the spin's XP spark flies to the level gauge, while the level-up toast's coins fly to the credits, or
-/// in the bonus game it triggered.
+/// page), while the spin's XP spark flies to the level gauge, while the level-up toast's coins fly to the credits,
+/// in the bonus game it triggered, or with the ticket meter tapped after the spin (its reward, then its bonus).
 /// </summary>
 public static class MachineShowcase
 {
@@ -84,6 +84,31 @@ public static class MachineShowcase
     /// <summary>Another player's wide-area jackpot win announced by its toast in the main lobby; the machine is not opened.</summary>
     public const string WAP_TOAST = "waptoast";
 
+    /// <summary>
+    /// The ticket meter tapped once the spin that fills it to its first threshold has been shown: its reward dialog
+    /// naming the bonus the tickets reached. Before the spin the run has the local server hold the player's tickets one
+    /// short of that threshold.
+    /// </summary>
+    public const string TICKETS = "tickets";
+
+    /// <summary>The bonus the tapped meter starts at its first threshold (the multi-wheel), once it takes its first tap; set up as <see cref="TICKETS"/>.</summary>
+    public const string MULTI_WHEEL = "multiwheel";
+
+    /// <summary>The bonus of the meter's second threshold (the wheel ladder), once it takes its first tap.</summary>
+    public const string WHEEL_LADDER = "wheelladder";
+
+    /// <summary>The bonus of the meter's third threshold (the item collection, which plays by itself), a moment into its draws.</summary>
+    public const string ITEM_COLLECTION = "itemcollection";
+
+    /// <summary>The meter's threshold a moment's spin fills it to (0 first), or -1 for a moment without the meter.</summary>
+    static int MeterThreshold(string moment) => moment switch
+    {
+        TICKETS or MULTI_WHEEL => 0,
+        WHEEL_LADDER => 1,
+        ITEM_COLLECTION => 2,
+        _ => -1,
+    };
+
     /// <summary>The live-ops sets a moment's run picks; null for the default alone.</summary>
     public static IReadOnlyList<string>? LiveOpsSetsFor(string moment) => moment switch
     {
@@ -95,7 +120,7 @@ public static class MachineShowcase
     public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
 
     /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
-    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST;
+    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST || MeterThreshold(moment) >= 0;
 
     /// <summary>Moments whose spin is at the machine's opening bet, which levels a new player up.</summary>
     public static bool SpinsAtOpeningBet(string moment) => moment is LEVEL_UP or LEVEL_DIALOG;
@@ -126,6 +151,17 @@ public static class MachineShowcase
             Task? promised = null;
             return _ => (promised ??= PromiseBoost(server, UserGameData.instance.userID)).IsCompleted;
         }
+        if (MeterThreshold(moment) is var threshold and >= 0 && server is not null)
+        {
+            Task? held = null;
+            return view =>
+            {
+                var meter = view.machineDefinition?.combinedBonusTemplates?.Values.FirstOrDefault();
+                if (meter?.bonusTriggers is not { } triggers || threshold >= triggers.Length || meter.accumulatorID is not { } accumulator) return true;
+                return (held ??= HoldTickets(server, UserGameData.instance.userID, view.machineDefinition!.machineId ?? string.Empty, accumulator,
+                    triggers[threshold].minAccumulatorCount - 1)).IsCompleted;
+            };
+        }
         if (moment is CHEST or CHEST_KEY && server is not null)
         {
             Task? promised = null;
@@ -145,6 +181,14 @@ public static class MachineShowcase
             }
             return VipProgressiveDataSource.instance.userHasWinnings;
         };
+    }
+
+    static async Task HoldTickets(Uri server, string userId, string machineId, string accumulator, int value)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        var body = Newtonsoft.Json.JsonConvert.SerializeObject(new Dictionary<string, object> { ["userId"] = userId, ["machineId"] = machineId, ["accumulator"] = accumulator, ["value"] = value });
+        using var content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
+        (await http.PutAsync("_operator/accumulators", content)).EnsureSuccessStatusCode();
     }
 
     static async Task PromiseChestKey(Uri server, string userId)
@@ -195,7 +239,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, LOBBY, "paytable", "paylines" };
@@ -209,7 +253,47 @@ public static class MachineShowcase
     /// </summary>
     public static Func<bool>? Gone(string moment) => Array.IndexOf(AfterTheSpin, moment) >= 0
         ? null
-        : () => MachinePlay.Done && Time.time - MachinePlay.DoneAt > LATE_SECONDS;
+        // The meter's moments come after the spin, with the tap the run makes then and the bonus it leads into.
+        : () => MachinePlay.Done && Time.time - MachinePlay.DoneAt > (MeterThreshold(moment) >= 0 ? 4 * LATE_SECONDS : LATE_SECONDS);
+
+    /// <summary>The machine's bonus game, once it has started and takes the player's first tap: its first pick, or a button of its own.</summary>
+    static bool BonusTakesInput()
+    {
+        if (SlotMachineView.instance?.bonusContext is not { controller: not null, bonusOrnament.bridge: { } bridge }) return false;
+        var revealables = bridge.GetRevealables();
+        return revealables.Length > 0
+            ? revealables.FirstOrDefault()?.GetComponent<Varnog.Engine.UI.Button>() is { interactable: true }
+            // A game of answers or spins (the offer, the wheels) takes its first tap on a button of its own.
+            : bridge.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).Any(b => b.interactable && b.gameObject.activeInHierarchy);
+    }
+
+    /// <summary>
+    /// Once the spin has been shown and the ticket meter is lit, taps it as a player would: the pointer goes down on
+    /// the meter in one frame and up in the next, through the engine's input. True once the tap has been made.
+    /// </summary>
+    static Func<bool> TapsTheMeter()
+    {
+        var step = 0;
+        var at = System.Numerics.Vector2.Zero;
+        return () =>
+        {
+            if (step >= 2) return true;
+            if (step == 1)
+            {
+                Input.QueuePointerUp(at);
+                step = 2;
+                return false;
+            }
+            if (!MachinePlay.Done || GameObject.FindObjectOfType<CombinedBonusAccumulatorController>() is not { IsLit: true, button: { } button }
+                || button.GetComponent<RectTransform>() is not { } rect) return false;
+            var centre = rect.GetScreenRect().center;
+            at = new System.Numerics.Vector2(centre.X, centre.Y);
+            Input.QueuePointerMove(at);
+            Input.QueuePointerDown(at);
+            step = 1;
+            return false;
+        };
+    }
 
     public static Func<bool> When(string moment)
     {
@@ -234,6 +318,17 @@ public static class MachineShowcase
         }
 
         if (moment == TRIGGER || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal)) return TriggerMoment(moment);
+        if (MeterThreshold(moment) >= 0)
+        {
+            var tapped = TapsTheMeter();
+            // The tap's reward dialog over the machine, a moment after it came up.
+            if (moment == TICKETS)
+                return () => Steady(tapped() && GameObject.FindObjectOfType<CombinedBonusAccumulatorController>() is { dialogGameObject: { activeInHierarchy: true } }, 20);
+            // The item collection draws its letters by itself: it is taken a moment into its draws.
+            if (moment == ITEM_COLLECTION)
+                return () => Steady(tapped() && SlotMachineView.instance?.bonusContext is { controller: not null, bonusOrnament.bridge: { } bridge } && bridge.gameObject.activeInHierarchy, 90);
+            return () => Steady(tapped() && BonusTakesInput(), 30);
+        }
 
         return moment switch
         {
@@ -262,8 +357,7 @@ public static class MachineShowcase
             // A tumbling machine's winners falling away, a few frames into the cascade.
             "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
             // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.
-            "bonus" => () => Steady(SlotMachineView.instance?.bonusContext is { controller: not null, bonusOrnament.bridge: { } bridge }
-                                    && bridge.GetRevealables().FirstOrDefault()?.GetComponent<Varnog.Engine.UI.Button>() is { interactable: true }, 30),
+            "bonus" => () => Steady(BonusTakesInput(), 30),
             "paytable" => () => Steady(OpenPaytable() is not null, 90),
             // The pay table turned to its first pay-line page.
             "paylines" => () =>

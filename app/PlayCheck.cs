@@ -72,6 +72,8 @@ public static class PlayCheck
             "bonus" when machine.PickBonusTemplates.Count == 0 && machine.RoundBonusTemplates.Count == 0 => "a machine with a bonus game",
             "freespins" or "freespinning" or "summary" when !machine.TriggersFreeSpins => "a machine whose spins trigger free spins",
             "tumble" when !machine.Tumbling => "a tumbling machine",
+            MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
+                when machine.CombinedBonuses.Count == 0 => "a machine with a ticket meter",
             // A tumbling machine's lines go with its cascade, never held still long enough to be the picture.
             "lines" when machine.Tumbling => "a machine that does not tumble",
             _ => null,
@@ -83,6 +85,8 @@ public static class PlayCheck
             "freespins" or "freespinning" or "summary" => catalog.Machines.Values.Where(m => m.TriggersFreeSpins),
             "tumble" => catalog.Machines.Values.Where(m => m.Tumbling),
             "lines" => catalog.Machines.Values.Where(m => !m.Tumbling),
+            MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
+                => catalog.Machines.Values.Where(m => m.CombinedBonuses.Count > 0),
             _ => [],
         };
         var where = able.Select(m => m.Id).Order(StringComparer.Ordinal).ToList();

@@ -61,6 +61,12 @@ try
         Console.Error.WriteLine("Varnog: " + LocalDeploymentSettings.ServerUrlKey + " in " + settings.Path + " needs an http or https URL");
         return 2;
     }
+    // Another server is asked first whether it takes this game's kit game id: one that does not refuses every kit call.
+    if (serverUrl is not null && ServerCheck.Refusal(new Uri(serverUrl), settings.KitGameId, settings.Path) is { } refused)
+    {
+        Console.Error.WriteLine("Varnog: " + refused);
+        return 2;
+    }
     // What --play asks of its machine is checked against the built-in server's machines before anything opens.
     if (serverUrl is null && options.Play is not null
         && PlayCheck.Problem(options, Varnog.Server.Content.MachineCatalog.Load(Varnog.Server.Content.ContentLocator.Locate(null))) is { } unplayable)

@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The play-through of the three machines as a player finds them: the game is built once, then each item is one run
+# The play-through of the four machines as a player finds them: the game is built once, then each item is one run
 # of the built game, in a window on a (virtual) display, with a data folder of its own, ending in one screenshot
 # in the folder given (default ./playthrough-shots). Each item's line says ok or failed with the game's exit code;
 # the script exits 1 when any item failed.
@@ -75,6 +75,16 @@ item tumblegems-jackpot      --play tumblegems --moment idle
 for machine in emberways frostpeak tumblegems; do
     item "gift-$machine"     --play "$machine" --free-spins gift --moment freespinning
 done
+# Fairground: its reel-triggered bonuses taking their first tap; then the ticket meter tapped once a spin has filled
+# it to a threshold (its reward dialog), and the bonus each threshold starts.
+item fairground-wheel            --play fairground --forced-reels 0,0,0,0,0 --moment bonus
+item fairground-booths           --play fairground --forced-reels 7,0,9,0,8 --moment bonus
+item fairground-find-the-ticket  --play fairground --forced-reels 16,0,18,0,17 --moment bonus
+item fairground-ring-toss        --play fairground --forced-reels 25,0,27,0,26 --moment bonus
+item fairground-meter-tapped     --play fairground --moment tickets
+item fairground-multi-wheel      --play fairground --moment multiwheel
+item fairground-wheel-ladder     --play fairground --moment wheelladder
+item fairground-item-collection  --play fairground --moment itemcollection
 # The lobbies and a pay table.
 item lobby                   --screenshot-scene Lobby
 item vip-lobby               --visit vip-lobby --screenshot-scene VipLobby

@@ -48,4 +48,31 @@ public sealed class CommandLineRefusalTests : IDisposable
         Assert.DoesNotContain("Local game server at", output);
         Assert.False(File.Exists(shot));
     }
+
+    // A server started with another data folder holds another kit game id: the game says so at once, rather than
+    // waiting on its loading screen for a kit start every call of which is refused.
+    [RetryFact]
+    public async Task Another_server_that_does_not_take_the_games_kit_game_id_is_named_at_the_start_with_exit_code_2()
+    {
+        var serverFolder = dataFolder + "-server";
+        Directory.CreateDirectory(serverFolder);
+        try
+        {
+            await using var server = await Varnog.Server.Hosting.LocalServer.StartAsync(new Varnog.Server.Hosting.LocalServerOptions
+            {
+                DatabasePath = Varnog.Server.Hosting.LocalServerOptions.InMemoryDatabase,
+                DeploymentSettings = Varnog.Server.Hosting.LocalDeploymentSettings.LoadOrCreate(Path.Combine(serverFolder, Varnog.Server.Hosting.LocalDeploymentSettings.FileName)),
+                GatewayAppId = "another-game",
+            });
+            var env = new Dictionary<string, string> { ["VARNOG_DATA_DIR"] = dataFolder, ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+            var (code, output) = AppProcess.Run(["--headless", "--frames", "600", "--server", server.BaseUrl.ToString()], env);
+
+            Assert.True(code == 2, "exit " + code + ":\n" + output);
+            Assert.Contains("does not take this game's kit game id (kitGameId in " + Path.Combine(dataFolder, Varnog.Server.Hosting.LocalDeploymentSettings.FileName), output);
+        }
+        finally
+        {
+            Directory.Delete(serverFolder, true);
+        }
+    }
 }

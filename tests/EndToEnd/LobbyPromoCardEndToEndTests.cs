@@ -81,4 +81,23 @@ public class LobbyPromoCardEndToEndTests
         // Every machine is still in the ring once, in each of its copies.
         Assert.Equal(8, ring.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
     }
+
+    [RetryFact]
+    public async Task The_promotion_cards_play_button_opens_the_machine_it_promotes()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel laid out");
+        game.RunUntil(() => CarouselView.instance!.carouselDataList.OfType<PromoCarouselIconData>().Any(), "the promotion card");
+        var definition = Assert.Single(GlobalGameData.instance!.machineContent!.lobbyPromoCards!);
+        var card = CarouselView.instance!.carouselDataList.OfType<PromoCarouselIconData>().Single().card;
+        var play = card.GetComponentsInChildren<DynamicButtonComponent>(false).Single(b => b.buttonKey == "play");
+        Assert.True(play.gameObject.activeInHierarchy);
+        Assert.Contains("PLAY NOW", card.GetComponentsInChildren<Varnog.Engine.UI.Text>(false).Select(t => t.text));
+
+        game.TapInCalm(() => play.gameObject, () => NavService.IsTransitioning || SlotMachineView.instance is not null, "the machine loading", () => { });
+        game.RunUntil(() => SlotMachineView.instance is not null && !NavService.IsTransitioning, "the promoted machine open", 60 * 60);
+        Assert.Equal(definition.parameters["machine_id"], UserGameData.instance.currentMachineDefinition?.machineId);
+    }
 }

@@ -108,6 +108,17 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         emptyDialog = EmptyDialog.instance;
     }
 
+    /// <summary>
+    /// Closes the placeholder this board queued: the one it found at its start or, when the queue made it only later
+    /// (another dialog showed then), the one standing now. Left open, it would hold every later dialog back for good.
+    /// </summary>
+    void ClosePlaceholder()
+    {
+        var placeholder = emptyDialog != null ? emptyDialog : EmptyDialog.instance;
+        emptyDialog = null;
+        if (placeholder != null) placeholder.Close();
+    }
+
     IEnumerator NewBoardRoutine()
     {
         var pref = SuperBonusManager.GetSuperBonusVersionStartTimePref();
@@ -256,7 +267,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         _highlighting = false;
         _polling = false;
         GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnClose, OnClose, ERROR_ACTION, false, true);
-        emptyDialog?.Close();
+        ClosePlaceholder();
     }
 
     public void OnResultReceived()
@@ -267,7 +278,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         if (result.statusCode != 200)
         {
             GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnClose, OnClose, ERROR_ACTION, false, true);
-            emptyDialog?.Close();
+            ClosePlaceholder();
             return;
         }
         pickedBonusIndex = result.pickedBonusIndex - 1;
@@ -304,7 +315,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
             DialogManager.instance?.QueueDialogOfType(SuperBonusConstants.DIALOG_KEY_DAILY_REWARD_WITH_GEM, parameters);
             UserGameData.instance.magicSpinsState.AddCollectedGems(reply.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, nameof(SuperBonusDailyBonusLobby));
         }
-        emptyDialog?.Close();
+        ClosePlaceholder();
         if (pickedBonusIndex >= 0 && pickedBonusIndex < bonusSlots.Count) bonusSlots[pickedBonusIndex].SetAvailable(false);
     }
 
@@ -361,5 +372,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         _highlighting = false;
         _polling = false;
         if (ReferenceEquals(instance, this)) instance = null;
+        // A board that goes before its reward (its lobby left for a machine) takes its placeholder with it.
+        if (!Application.isQuitting) ClosePlaceholder();
     }
 }

@@ -79,4 +79,42 @@ public class MachinePlayMomentTests
             Varnog.Engine.EngineObject.Destroy(play.gameObject);
         }
     }
+
+    // The ticket meter's runs: the spin fills the meter to the moment's threshold, the run taps it through the input,
+    // and the reward dialog, then the threshold's bonus, come with the tickets cashed in on the server.
+    [RetryTheory]
+    [InlineData(MachineShowcase.TICKETS, null)]
+    [InlineData(MachineShowcase.MULTI_WHEEL, typeof(MultiWheelBonusController))]
+    [InlineData(MachineShowcase.WHEEL_LADDER, typeof(WheelStepsBonusController))]
+    [InlineData(MachineShowcase.ITEM_COLLECTION, typeof(BonusItemCollectionBonusController))]
+    public async Task A_meter_run_taps_the_lit_meter_after_its_spin_and_reaches_its_thresholds_bonus(string moment, Type? bonus)
+    {
+        const string machine = "fairground";
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        var play = MachinePlay.Start(machine, null);
+        play.beforeSpin = MachineShowcase.BeforeSpin(moment, game.Server.BaseUrl);
+        try
+        {
+            var reached = MachineShowcase.When(moment);
+            var gone = MachineShowcase.Gone(moment)!;
+            var came = false;
+            game.RunUntil(() => (came |= reached()) || gone(), "the run's " + moment, 60 * 60 * 3);
+            Assert.True(came, "the run's " + moment + " did not come (the run at " + play.progress + ")");
+
+            var meter = Varnog.Engine.GameObject.FindObjectOfType<CombinedBonusAccumulatorController>()!;
+            if (bonus is null) Assert.NotNull(meter.dialogGameObject);
+            else Assert.IsType(bonus, SlotMachineView.instance!.bonusContext.controller);
+            // The tap cashed the tickets in: the server holds fewer than the threshold the spin reached.
+            var triggers = meter.cbt!.bonusTriggers!;
+            var threshold = moment switch { MachineShowcase.WHEEL_LADDER => 1, MachineShowcase.ITEM_COLLECTION => 2, _ => 0 };
+            game.RunUntil(() => meter.usedCtaFlow == false || SlotMachineView.instance!.bonusContext.controller is not null, "the cash-in answered", 600);
+            var stored = await game.Server.Players.Read(tx => tx.GetMachineState(UserGameData.instance.userID!, machine)!.Accumulators);
+            Assert.True((stored?.GetValueOrDefault("tickets") ?? 0) < triggers[threshold].minAccumulatorCount);
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(play.gameObject);
+        }
+    }
 }

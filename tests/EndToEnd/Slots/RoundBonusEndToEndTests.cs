@@ -45,6 +45,33 @@ public class RoundBonusEndToEndTests
         return null;
     }
 
+    /// <summary>
+    /// What the player sees while the bonus waits for a tap: the shell game's ticket hidden with the cards' faces while
+    /// they take the pick; the booths' picks left for the round open, the earlier rounds' booths all open (the unpicked
+    /// ones dimmed); the offer's ringed prizes lit as the server rolled them.
+    /// </summary>
+    static void AssertShownAsTheServerHasIt(SlotSession m, BonusGameBridge bridge)
+    {
+        var game = m.Player.currentMachineState!.CurrentBonusGame();
+        switch (m.View.bonusContext.controller)
+        {
+            case ThreeCardMonteBonusController:
+                Assert.All(Enumerable.Range(0, 3), card => Assert.False(bridge.transform.Find("Cards/Card" + card + "/Front/Marker")!.gameObject.activeInHierarchy,
+                    "the ticket shows on card " + card + " while the cards take the pick"));
+                break;
+            case MultiRoundPicksBonusController picks when game is MultiRoundPicksBonusInstance instance:
+                Assert.Equal(instance.pickCount.ToString(System.Globalization.CultureInfo.InvariantCulture), bridge.transform.Find("Panel/Picks")!.GetComponent<Text>()!.text);
+                Assert.True(instance.pickCount > 0);
+                for (var box = 0; box < picks.GetNumberOfRevealablesToSkip(); box++)
+                    Assert.True(bridge.transform.Find("Picks/Pick" + box + "/Open")!.gameObject.activeInHierarchy, "booth " + box + " of an earlier round stays closed");
+                break;
+            case OfferBonusController when game is OfferBasedBonusInstance offer:
+                for (var item = 0; item < offer.details!.Length; item++)
+                    Assert.Equal(offer.details[item] == "lit", bridge.transform.Find("Items/Item" + item + "/Lit")!.gameObject.activeInHierarchy);
+                break;
+        }
+    }
+
     [RetryTheory]
     [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton", false)]
     [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept", false)]
@@ -78,6 +105,9 @@ public class RoundBonusEndToEndTests
                     int box = int.Parse(button.gameObject.name[4..], System.Globalization.CultureInfo.InvariantCulture), first = picks.GetNumberOfRevealablesToSkip();
                     Assert.InRange(box, first, first + picks.GetCurrentNumberOfPicks() - 1);
                 }
+                // The player looks before tapping: the labels of a round that has just opened have been written.
+                m.Game.StepSeconds(0.5f);
+                AssertShownAsTheServerHasIt(m, bridge);
                 m.Game.Click(button.gameObject);
             }
             path = nextButton;
@@ -249,6 +279,33 @@ public class TicketMeterEndToEndTests
         var tap = Assert.Single(counts, c => c.counter == "game_actions" && c.taxonomy?.Phylum == "player_activated");
         Assert.Equal(("bonus_game", "player_activated", Machine, "11", "tickets"),
             (tap.taxonomy!.Kingdom, tap.taxonomy.Phylum, tap.taxonomy.Class, tap.taxonomy.Family, tap.taxonomy.Genus));
+    }
+
+    [RetryFact]
+    public async Task A_dialog_that_came_and_went_below_the_first_threshold_leaves_the_lit_meter_to_a_tap_that_cashes_the_tickets_in()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 8);
+        m.SpinToReady();
+        var meter = Meter();
+        m.Game.StepFrames(2);
+        Assert.Equal("9/10", meter.countText!.text);
+
+        // A dialog over the machine while the meter is short of its first threshold (a level-up, the pay table).
+        PaytableDialog.ShowDialog();
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is PaytableDialog, "the pay table", 600);
+        DialogManager.instance!.showingDialog!.Cancel();
+        m.Game.RunUntil(() => DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true }, "the pay table closed", 600);
+
+        m.SpinToReady();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
+        Assert.Equal("10/25", meter.countText.text);
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
+        var stored = await m.Game.Server.Players.Read(tx => tx.GetMachineState(m.Player.userID!, Machine)!.Accumulators);
+        Assert.Equal(0, stored?.GetValueOrDefault("tickets") ?? 0);
     }
 
     [RetryFact]

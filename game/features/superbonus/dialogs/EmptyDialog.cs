@@ -19,7 +19,14 @@ public class EmptyDialog : korvo.Dialog
     public static void ShowDialog(Dictionary<string, object?>? parameters) =>
         korvo.DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
 
-    public override void Show() { }
+    /// <summary>
+    /// Shows nothing. A placeholder that comes out of the queue after its board has gone (the board's lobby was left
+    /// while another dialog held the queue) has nothing to stand for and closes at once.
+    /// </summary>
+    public override void Show()
+    {
+        if (SuperBonusDailyBonusLobby.instance == null) Close();
+    }
 
     public void Close() => Cancel();
 

@@ -20,6 +20,8 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
     [RuntimeScriptField] public GameObject? button;
     [RuntimeScriptField] public Animator? ctaAnimator;
     [RuntimeScriptField] public GameObject? ctaButtonScrim;
+    /// <summary>The meter's count: the tickets held and the next threshold to reach (optional).</summary>
+    [RuntimeScriptField] public Varnog.Engine.UI.Text? countText;
 
     [NonSerialized] public GlobalMachineDefinition? machineDefinition;
     [NonSerialized] public UserMachineState? machineState;
@@ -56,7 +58,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
             (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => OnSpinResults()),
             (AppEvents.ON_BONUS_GAME_EXIT, _ => { if (IsReady()) SetLit(true); }),
             (AppEvents.AUTO_SPIN_START, _ => ctaButtonEnabled = true),
-            (AppEvents.AUTO_SPIN_END, _ => { if (IsReady()) ctaButtonEnabled = false; }),
+            (AppEvents.AUTO_SPIN_END, _ => Unblock()),
         ];
         foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
     }
@@ -92,11 +94,38 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
         ctaButtonEnabled = true;
     }
 
+    // Nothing shows any more: taps are taken again whether or not the meter is ready yet, or a dialog that came and
+    // went below the first threshold (a level-up) would leave the meter lit later and deaf to every tap.
     void OnDialogQueueEmpty()
     {
-        if (!IsReady()) return;
-        SetLit(true);
-        ctaButtonEnabled = false;
+        Unblock();
+        if (IsReady()) SetLit(true);
+    }
+
+    // Taps are taken again, unless a tap's own cash-in is under way.
+    void Unblock()
+    {
+        if (!usedCtaFlow) ctaButtonEnabled = false;
+    }
+
+    int shownCount = -1;
+
+    protected override void Update()
+    {
+        base.Update();
+        var count = AccumulatorValue;
+        if (countText == null || count == shownCount) return;
+        shownCount = count;
+        countText.text = CountText(count, cbt?.bonusTriggers);
+    }
+
+    /// <summary>The count as the meter shows it: the tickets held and the next threshold above them ("12/25"), or the count alone past the last.</summary>
+    public static string CountText(int count, CombinedBonusTrigger[]? triggers)
+    {
+        var next = triggers?.FirstOrDefault(t => t.minAccumulatorCount > count);
+        return next is null
+            ? count.ToString(CultureInfo.InvariantCulture)
+            : count.ToString(CultureInfo.InvariantCulture) + "/" + next.minAccumulatorCount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The call-to-action's tap (bound by the template).</summary>

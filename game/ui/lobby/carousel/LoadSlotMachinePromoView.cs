@@ -77,7 +77,8 @@ public class LoadSlotMachinePromoView : LoadSlotMachineButtonView, IDynamicItem
             DynamicDataManager.ApplyActionToItem(this, actionKey, extraParam);
     }
 
-    public object? GetParameter(string key) => null;
+    /// <summary>The card's parameter of that name (the machine its play button loads), or nothing.</summary>
+    public object? GetParameter(string key) => dynamicParameters.GetValueOrDefault(key);
 
     public override void PlaySelectedAnimation() { }
 
