@@ -39,6 +39,8 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     [NonSerialized] public PeriodicBonusServletResult? result;
     [NonSerialized] public int pickedBonusIndex = -1;
     [NonSerialized] public EmptyDialog? emptyDialog;
+    /// <summary>The board no longer needs its placeholder in the dialog queue: a placeholder shown from now on closes itself.</summary>
+    [NonSerialized] public bool placeholderReleased;
 
     /// <summary>Source of the cursor's jumps; a test may give a seeded one.</summary>
     [NonSerialized] public Random random = new();
@@ -256,7 +258,16 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         _highlighting = false;
         _polling = false;
         GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnClose, OnClose, ERROR_ACTION, false, true);
-        emptyDialog?.Close();
+        ReleasePlaceholder();
+    }
+
+    // The placeholder is made when its turn in the queue comes, often after the board asked for it: the one alive now
+    // is closed, and one still to come closes itself when shown.
+    void ReleasePlaceholder()
+    {
+        placeholderReleased = true;
+        (emptyDialog ?? EmptyDialog.instance)?.Close();
+        emptyDialog = null;
     }
 
     public void OnResultReceived()
@@ -267,7 +278,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         if (result.statusCode != 200)
         {
             GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnClose, OnClose, ERROR_ACTION, false, true);
-            emptyDialog?.Close();
+            ReleasePlaceholder();
             return;
         }
         pickedBonusIndex = result.pickedBonusIndex - 1;
@@ -304,7 +315,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
             DialogManager.instance?.QueueDialogOfType(SuperBonusConstants.DIALOG_KEY_DAILY_REWARD_WITH_GEM, parameters);
             UserGameData.instance.magicSpinsState.AddCollectedGems(reply.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, nameof(SuperBonusDailyBonusLobby));
         }
-        emptyDialog?.Close();
+        ReleasePlaceholder();
         if (pickedBonusIndex >= 0 && pickedBonusIndex < bonusSlots.Count) bonusSlots[pickedBonusIndex].SetAvailable(false);
     }
 
@@ -355,6 +366,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (!placeholderReleased) ReleasePlaceholder();
         if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(SuperBonusBaseRewardDialog.REWARD_CLOSED, OnRewardDialogClosed);
         foreach (var routine in new[] { _bannerRoutine, _autoRollRoutine, _resultRoutine, _rewardRoutine })
             if (routine != null) StopCoroutine(routine);

@@ -19,7 +19,11 @@ public class EmptyDialog : korvo.Dialog
     public static void ShowDialog(Dictionary<string, object?>? parameters) =>
         korvo.DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
 
-    public override void Show() { }
+    /// <summary>Stays in the queue only while its board runs: shown after the board has finished or gone, it closes at once.</summary>
+    public override void Show()
+    {
+        if (SuperBonusDailyBonusLobby.instance is not { placeholderReleased: false }) Close();
+    }
 
     public void Close() => Cancel();
 
