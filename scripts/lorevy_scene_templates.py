@@ -174,8 +174,8 @@ def choice_view():
         button("RightPrivilege", "Right", 480, 110, 270, -70, sprite="lorevy/ReplayPill", size=30, active=False, children=[cost_badge()]),
         node("Privilege", rt(300, 50, 0, -160), [image_c("lobby/Pill", kind="Sliced")],
              [text("Text", "PREMIUM CHOICE", 280, 44, 0, 0, size=24, color="#FFE082", bold=True)], active=False),
-        node("LeftImage", rt(200, 200, -270, 260), [image_c(color="#FFFFFF")], active=False),
-        node("RightImage", rt(200, 200, 270, 260), [image_c(color="#FFFFFF")], active=False),
+        node("LeftImage", rt(200, 200, -270, 330), [image_c(color="#FFFFFF")], active=False),
+        node("RightImage", rt(200, 200, 270, 330), [image_c(color="#FFFFFF")], active=False),
     ]
     root = view_root("StoryUI_Choice", vars_, panel, panel=(1180, 420), panel_y=-160)
     write("Lorevy", "StoryUI_Choice", "A story choice: the question once the intro ends, and two answers, the paid ones with their diamond cost.", root)
@@ -496,6 +496,15 @@ STORY_PACKS = {
 }
 
 
+# A story's answer pictures, in the pack its catalogue entry names (choiceImagesBundleName): a choice shows them over
+# its two answers.
+CHOICE_IMAGE_PACKS = {
+    "story1_images": ("The Lantern Keeper's answer pictures: the old coat and the blue coat.", [
+        portrait("coat_old", "#A88B5F", "#4A3418", "☂"), portrait("coat_blue", "#5FA8FF", "#1F3C8F", "☂"),
+    ]),
+}
+
+
 def story_bg(notes, wave):
     """The story screen's background sound, synthesised when the pack is built."""
     return {"name": "Story_Bg", "kind": "audio", "file": "sounds/Story_Bg.wav",
@@ -509,7 +518,7 @@ STORY_BG = {
 
 
 def story_packs():
-    for name, (comment, assets) in STORY_PACKS.items():
+    for name, (comment, assets) in list(STORY_PACKS.items()) + list(CHOICE_IMAGE_PACKS.items()):
         assets = [a for a in assets if a["name"] != "Story_Bg"] + ([STORY_BG[name]] if name in STORY_BG else [])
         folder = os.path.join(HERE, "..", "content", "assetpacks", name)
         os.makedirs(folder, exist_ok=True)

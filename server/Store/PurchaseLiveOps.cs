@@ -17,18 +17,49 @@ public static class PurchaseLiveOps
         var campaigns = liveOps.Campaigns();
         var experiments = liveOps.Experiments();
         bool second = CoinStoreV2ServerState.IsOn(experiments, campaigns.OfType<JsonObject>().Any(c => (string?)c["type"] == "CoinStoreV2TuningCampaign" && Running(c, atSeconds)));
+        // One sale shows at a time, and a sale the player is not shown adds nothing to a pack: the store's sales
+        // count only while no sale ranked above them runs.
+        var running = RunningSales(campaigns, experiments, second, atSeconds);
+        bool differentialShown = second && !HigherSaleRunning(running, DifferentialSale);
         return state with
         {
-            CoinSale = CoinSaleAt(campaigns, atSeconds),
+            CoinSale = HigherSaleRunning(running, CoinSale) ? null : CoinSaleAt(campaigns, atSeconds),
             OutOfDiamondsBonus = OutOfDiamondsBonusAt(campaigns, atSeconds),
             SecondCoinStore = second,
-            DifferentialCoinSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds) : null,
-            DifferentialVipSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds, "VIP") : null,
-            DifferentialCollectionsSale = second ? DifferentialCoinSaleAt(campaigns, atSeconds, "COLLECTIONS") : null,
+            DifferentialCoinSale = differentialShown ? DifferentialCoinSaleAt(campaigns, atSeconds) : null,
+            DifferentialVipSale = differentialShown ? DifferentialCoinSaleAt(campaigns, atSeconds, "VIP") : null,
+            DifferentialCollectionsSale = differentialShown ? DifferentialCoinSaleAt(campaigns, atSeconds, "COLLECTIONS") : null,
             LevelBonusEnabled = IsOn(experiments, LevelBonusExperiment),
             LeagueBonusEnabled = IsOn(experiments, LeagueBonusExperiment),
         };
     }
+
+    public const string GoldRushSale = "GOLDRUSH_SALE";
+    public const string PopcornSale = "POPCORN_SALE";
+    public const string DifferentialSale = "DIFFERENTIAL_SALE";
+    public const string CoinSale = "COIN_SALE";
+
+    /// <summary>The order in which sales win, highest first, as the game ranks them.</summary>
+    public static readonly IReadOnlyList<string> SaleOrder = [GoldRushSale, PopcornSale, DifferentialSale, CoinSale];
+
+    /// <summary>
+    /// The sales running at the moment: the gold rush and the popcorn sale while their campaign runs and their
+    /// experiment is on, the second store's differential sales while that store is on and one of them runs, the first
+    /// store's coin sale while its campaign runs and the second store is off.
+    /// </summary>
+    public static HashSet<string> RunningSales(JsonArray campaigns, JsonArray experiments, bool secondStore, long atSeconds)
+    {
+        var running = new HashSet<string>(StringComparer.Ordinal);
+        if (AnyRunning(campaigns, SaleOfferPricing.GoldRushCampaign, atSeconds) && IsOn(experiments, SaleOfferPricing.GoldRushExperiment)) running.Add(GoldRushSale);
+        if (AnyRunning(campaigns, SaleOfferPricing.PopcornCampaign, atSeconds) && IsOn(experiments, SaleOfferPricing.PopcornExperiment)) running.Add(PopcornSale);
+        if (secondStore && AnyRunning(campaigns, "CoinStoreV2DifferentialSaleCampaign", atSeconds)) running.Add(DifferentialSale);
+        if (!secondStore && AnyRunning(campaigns, "CoinSaleCampaign", atSeconds)) running.Add(CoinSale);
+        return running;
+    }
+
+    /// <summary>Whether a sale ranked above this one runs.</summary>
+    public static bool HigherSaleRunning(IReadOnlySet<string> running, string sale) =>
+        SaleOrder.TakeWhile(s => s != sale).Any(running.Contains);
 
     /// <summary>The first differential sale of the type (coins or VIP points) running at the moment, as the game takes the first of its type; none without one.</summary>
     public static DifferentialCoinSaleTerms? DifferentialCoinSaleAt(JsonArray campaigns, long atSeconds, string saleType = "COINS")

@@ -103,6 +103,53 @@ public class StorePricingContractTests
         }
     }
 
+    /// <summary>
+    /// The default deployment as a player finds it, where the gold rush sale runs above the buy page's own coin and VIP
+    /// points sales (which the player is therefore not shown): a pack bought through its row is credited the coins and
+    /// VIP points its row showed, and the purchase's success dialog shows those too.
+    /// </summary>
+    [RetryTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public async Task In_the_default_deployment_a_pack_bought_on_the_buy_page_credits_what_its_row_and_its_success_dialog_show(int index)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        // The first session's introductions are put away as a player closes them.
+        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
+            game.Step();
+        }
+        Assert.True(Features.GoldRushSale.GoldRushSaleUtils.IsFeatureActive(), "the gold rush runs in the default deployment");
+        var userId = UserGameData.instance.userId!;
+        long before = UserGameData.instance.coins;
+        CoinStoreV2Utils.OpenCoinStore(string.Empty);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page");
+        game.StepFrames(3);
+        var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+        var row = page.ProductRowList[index];
+        var pack = page.DisplayedProducts[index];
+        var shownCoins = row.coinAmountText!.gameObject.activeSelf ? row.coinAmountText.text : row.coinAmountWithSaleText!.text;
+        long shownPoints = pack.GetVipValue();
+
+        game.Click(row.buyButton!.gameObject);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase's success dialog");
+        game.StepSeconds(1.5f);
+        var success = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+
+        string Shown(long coins) => Utils.instance.CoinsToDisplayString(coins, -1, CoinType.INFLOW);
+        Assert.Equal((pack.id, shownCoins, shownCoins, "+" + Utils.instance.CoinsToDisplayString(shownPoints, CoinType.DEFAULT)),
+            (credit.ProductId, Shown(credit.Coins), success.coinAmountLabel!.text, success.vipPointsAmountLabel!.text));
+        Assert.Equal(shownPoints, credit.VipPoints);
+        Assert.Equal(before + credit.Coins, UserGameData.instance.coins);
+    }
+
     /// <summary>Puts the case into the game's state and answers the same state as the server keeps it.</summary>
     static PricingState Apply(Case c)
     {

@@ -39,6 +39,8 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     [NonSerialized] public PeriodicBonusServletResult? result;
     [NonSerialized] public int pickedBonusIndex = -1;
     [NonSerialized] public EmptyDialog? emptyDialog;
+    // Set once the board is done with its placeholder: one the queue shows after that has nothing to stand for.
+    [NonSerialized] public bool placeholderReleased;
 
     /// <summary>Source of the cursor's jumps; a test may give a seeded one.</summary>
     [NonSerialized] public Random random = new();
@@ -114,6 +116,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     /// </summary>
     void ClosePlaceholder()
     {
+        placeholderReleased = true;
         var placeholder = emptyDialog != null ? emptyDialog : EmptyDialog.instance;
         emptyDialog = null;
         if (placeholder != null) placeholder.Close();

@@ -26,7 +26,7 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
     [NonSerialized] public AudioSource? _soundUtilityComponent;
     [NonSerialized] public bool gameRestarted;
 
-    /// <summary>The frame the view was made in: a touch reported in it began on what the view replaced (the button that moved the story on).</summary>
+    /// <summary>The frame the view was made in: a touch that began in it began on what the view replaced (the button that moved the story on).</summary>
     [NonSerialized] public int createdFrame = -1;
 
     protected static NotificationCenter Bus => NotificationCenter.instance;
@@ -87,7 +87,8 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
     {
         raycastOnNode = false;
         touchStartTime = Time.time;
-        if (Time.frameCount <= createdFrame) return;
+        var began = TouchDetection.instance is { } follower ? follower.followStartedFrame : Time.frameCount;
+        if (began <= createdFrame) return;
         if (n.value is Touch touch) raycastOnNode = HitsView(touch.position);
     }
 

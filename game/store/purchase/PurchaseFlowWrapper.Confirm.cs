@@ -157,10 +157,8 @@ public partial class PurchaseFlowWrapper
                 UI.Dialog.DiamondPurchaseConfirmationDialog.ShowDialog(product.diamonds, () => showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null));
             else if (goldPass) Features.BattlePass.BattlePassManager.instance?.ShowGoldPassPurchasedDialog(product);
             else if (premiumPass) { }
-            else if (picks || booster)
-            {
-                // The picks and booster confirmations belong to features the game does not have yet.
-            }
+            else if (picks) Features.ZudizuVaru.ZudizuVaruManager.instance?.ShowPickPurchasedDialog(product, coinsPurchased);
+            else if (booster) korvo.DeruvuZezuzez.DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(product, coinsPurchased);
             else if (boostTimer) BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
             else if (wheel && res.wheelBonusState is { token.Length: > 0 })
                 WheelBonusOfferDialog.ShowDialog(product, res);

@@ -87,6 +87,15 @@ public class StoryPlayEndToEndTests
             "the answer to " + node + " taken", 120);
     }
 
+    /// <summary>A tap as the window sends a quick click: pressed and lifted within one frame.</summary>
+    static void QuickTap(GameHarness game, Vector2 at)
+    {
+        Input.QueuePointerMove(at);
+        Input.QueuePointerDown(at);
+        Input.QueuePointerUp(at);
+        game.Step();
+    }
+
     static void TapUntil(GameHarness game, LorevySlideGUIHandler handler, Func<bool> done, string what)
     {
         for (var i = 0; i < 20 && !done(); i++) TapOn(game, handler);
@@ -100,6 +109,51 @@ public class StoryPlayEndToEndTests
         Assert.Equal((mine.currentChapter, mine.currentNodeId), (server.CurrentChapter, server.CurrentNodeId));
         Assert.Equal(mine.attributes, server.Attributes);
         Assert.Equal(mine.customization.OrderBy(p => p.Key), server.Customization.OrderBy(p => p.Key));
+    }
+
+    [RetryFact]
+    public async Task Quick_clicks_name_the_hero_and_move_the_story_on_also_when_the_player_left_the_days_board_for_it()
+    {
+        // The default deployment, with the super bonus board greeting the player on arrival; the player goes to the
+        // story while the board still runs.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        korvo.PlayerPrefs.SetInt(Features.SuperBonus.SuperBonusConstants.FTUE, 1);
+        game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => Features.SuperBonus.SuperBonusDailyBonusLobby.instance != null, "the day's board on arrival", 2400);
+        var handler = EnterStory(game);
+        var screen = handler._nameScreenComponentComp!;
+        game.RunUntil(() => screen.gameObject.activeInHierarchy, "the name screen");
+
+        // The board's place in the dialog queue went with it: nothing stands over the story.
+        Assert.False(DialogManager.instance!.isShowingDialog, "a dialog over the story: " + DialogManager.instance.showingDialog?.name);
+
+        QuickTap(game, Centre(screen.ctaButton!.gameObject));
+        game.StepFrames(3);
+        Assert.Equal("s1_intro", handler.currentNode!.id);
+        // The click on CONTINUE is not a tap on the view it brought: that view's intro plays.
+        Assert.False(handler.nodeUIComponent!.introAnimComplete);
+
+        // Each quick click on a view is a tap: the first skips the intro, the next moves on, up to the first choice.
+        for (var i = 0; i < 8 && handler.currentNode is not { id: "s1_c1" }; i++)
+        {
+            game.RunUntil(() => handler.nodeUIComponent is { } view && view.gameObject.activeInHierarchy, "a view shown");
+            QuickTap(game, Centre(handler.nodeUIComponent!.gameObject));
+            game.StepFrames(3);
+        }
+        Assert.Equal("s1_c1", handler.currentNode!.id);
+        var question = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        game.RunUntil(() => question.isTappable, "the question's intro played");
+        QuickTap(game, Centre(question.leftChoiceButton!.gameObject));
+        game.RunUntil(() => handler.currentNode is { id: "s1_sp" }, "the answer taken", 120);
+        Assert.Equal([1, 0, 0], UserGameData.instance.userLorevyStoryStates![Story].attributes);
+
+        // The coat choice shows each answer's picture from the story's answer-picture pack.
+        TapUntil(game, handler, () => handler.currentNode is { id: "s1_look" }, "the coat choice reached");
+        var coats = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        game.RunUntil(() => coats.isTappable, "the coat choice's intro played");
+        Assert.True(coats.leftImageObject!.activeSelf && coats.rightImageObject!.activeSelf);
+        Assert.Equal(("coat_old", "coat_blue"), (coats.leftChoiceImage!.sprite?.name, coats.rightChoiceImage!.sprite?.name));
     }
 
     [RetryFact]

@@ -170,6 +170,56 @@ public class ZudizuVaruEndToEndTests
     static GameObject? Panel(int x, int y) => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board1/Panels/Panel_" + x + "_" + y)?.gameObject;
 
     [RetryFact]
+    public async Task More_flips_buys_the_flip_pack_on_the_play_sheet_and_the_board_shows_the_flips_the_server_credited()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
+        string user = UserGameData.instance.userID;
+        // A player past the free flips and out of flips.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZudizuVaru(user)!;
+            (r.Picks, r.FtuePicks, r.TotalPicks) = (0, 2, 2);
+            tx.SaveZudizuVaru(user, r);
+            return 0;
+        });
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, _ => false);
+            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
+        }, "a calm lobby with the icon", 60 * 60);
+        game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
+        var lobby = ZudizuVaruLobby.instance!;
+        game.RunUntil(() => lobby.buyButton is { } b && b.gameObject.activeInHierarchy, "the board's MORE FLIPS", 600);
+        Assert.Equal("0", lobby.flipsCountText!.text);
+
+        game.Click(lobby.buyButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog { collectButton: { } c } && c.gameObject.activeInHierarchy, "the buy-flips offer", 600);
+        var offer = (ZudizuVaruBuyFlipDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(("zudizuvaru.picks.1.pk", "5"), (offer.product?.id, offer.flipNumber!.text));
+        game.Click(offer.collectButton!.gameObject);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => UserGameData.instance.zudizuVaruState!.pickCount == 5, "the bought flips");
+        game.StepSeconds(1f);
+
+        Assert.Equal(5, (await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!)).Picks);
+        Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(user)));
+        // The purchase's own success dialog names the flips; closing it, the board counts them.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruPurchaseSuccessfulDialog { ctaButton: { } c } && c.gameObject.activeInHierarchy, "the flips' success dialog", 600);
+        var thanks = (ZudizuVaruPurchaseSuccessfulDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal("5", thanks.flipNumber!.text);
+        game.Click(thanks.ctaButton!.gameObject);
+        game.RunUntil(() => lobby.flipsCountText.text == "5", "the board showing the bought flips", 600);
+    }
+
+    [RetryFact]
     public async Task Flips_on_the_board_screen_pay_at_the_servers_balance_and_the_key_completes_the_board_into_the_next_one()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });

@@ -54,6 +54,12 @@ public sealed class TouchDetectionTests : IDisposable
         { ["d1", "d2", "m1", "u2", "u1"], ["TouchStarted:1", "TouchMoved:1", "TouchEnded:1"] },
         // After the follow ends, the next touch is followed.
         { ["d1", "u1", "d2", "u2"], ["TouchStarted:1", "TouchEnded:1", "TouchStarted:2", "TouchEnded:2"] },
+        // A quick tap presses and lifts within one frame (the window's pointer, finger 0, and a finger alike): its
+        // follow ends the next frame, so the next tap is followed too.
+        { ["d0 u0", "", "d0 u0", ""], ["TouchStarted:0", "TouchEnded:0", "TouchStarted:0", "TouchEnded:0"] },
+        { ["d1 u1", "d2", "u2"], ["TouchStarted:1", "TouchEnded:1", "TouchStarted:2", "TouchEnded:2"] },
+        // A tap lifted unseen and the same finger down again in the next frame: two touches, not one.
+        { ["d0 u0", "d0", "u0"], ["TouchStarted:0", "TouchEnded:0", "TouchStarted:0", "TouchEnded:0"] },
     };
 
     [Theory]

@@ -281,8 +281,8 @@ public sealed class PurchaseCheckServletTests
     public async Task An_order_announced_during_the_coin_sale_is_credited_with_the_sale_the_store_showed()
     {
         await using var h = await ServerHarness.Start();
-        // The coin sale belongs to the classic store.
-        Assert.Null(h.Server.Services.LiveOpsSets.Select(["classic-store"]));
+        // The coin sale belongs to the classic store, and shows while no sale ranked above it runs.
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["sales-off", "classic-store"]));
         var player = await h.NewPlayer();
         long saleStart = DateTimeOffset.Parse("2025-01-01T00:00:00Z").ToUnixTimeSeconds();
         await Validated(h, "GPA.before", player.UserId, "store.coins.1.cs", announcedAt: saleStart - 3600);
@@ -293,6 +293,19 @@ public sealed class PurchaseCheckServletTests
 
         Assert.Equal(2_800_000, before);
         Assert.Equal(4_100_000, during);
+    }
+
+    [Fact]
+    public async Task A_coin_sale_under_a_running_sale_offer_is_not_shown_and_adds_nothing()
+    {
+        await using var h = await ServerHarness.Start();
+        // The classic store with the default's popcorn sale, which ranks above the coin sale.
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["classic-store"]));
+        var player = await h.NewPlayer();
+        long duringBoth = DateTimeOffset.Parse("2025-01-01T01:00:00Z").ToUnixTimeSeconds();
+        await Validated(h, "GPA.both", player.UserId, "store.coins.1.cs", announcedAt: duringBoth);
+
+        Assert.Equal(2_800_000, (await Check(h, player, "GPA.both")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
     }
 
     [Theory]
@@ -424,15 +437,18 @@ public sealed class PurchaseCheckServletTests
     }
 
     /// <summary>
-    /// Four hours into the album's first season, the default set runs the second store's collections sale: a pack's
-    /// vaults are raised to the ceiling of count × (1 + its index's fraction, 0.5 for the first two packs) and join the
-    /// album in the crediting transaction, once; without the album ("quiet") a pack carries none.
+    /// Four hours into the album's first season, the default set without its sale offers runs the second store's
+    /// collections sale: a pack's vaults are raised to the ceiling of count × (1 + its index's fraction, 0.5 for the
+    /// first two packs) and join the album in the crediting transaction, once. In the default itself the popcorn sale
+    /// runs above the store's own sales, which the player is then not shown: a pack carries its own vaults. Without the
+    /// album ("quiet") a pack carries none.
     /// </summary>
     [Theory]
-    [InlineData(null, "store.coins.6.cs", 1, 2)]
-    [InlineData(null, "store.coins.1.cs", 1, 3)]
-    [InlineData(null, "store.coins.5.cs", 4, 6)]
+    [InlineData("sales-off", "store.coins.6.cs", 1, 2)]
+    [InlineData("sales-off", "store.coins.1.cs", 1, 3)]
+    [InlineData("sales-off", "store.coins.5.cs", 4, 6)]
     [InlineData(null, "store.coins.1.ps", 1, 2)]
+    [InlineData(null, "store.coins.1.cs", 1, 2)]
     [InlineData("quiet", "store.coins.1.cs", 0, 0)]
     public async Task A_packs_vaults_join_the_running_album_once_with_the_collections_sales_extra(string? set, string productId, int vaultId, int count)
     {

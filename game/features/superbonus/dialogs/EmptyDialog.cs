@@ -20,12 +20,12 @@ public class EmptyDialog : korvo.Dialog
         korvo.DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
 
     /// <summary>
-    /// Shows nothing. A placeholder that comes out of the queue after its board has gone (the board's lobby was left
-    /// while another dialog held the queue) has nothing to stand for and closes at once.
+    /// Shows nothing. A placeholder that comes out of the queue after its board has finished with it or gone (the
+    /// board's lobby was left while another dialog held the queue) has nothing to stand for and closes at once.
     /// </summary>
     public override void Show()
     {
-        if (SuperBonusDailyBonusLobby.instance == null) Close();
+        if (SuperBonusDailyBonusLobby.instance is not { placeholderReleased: false }) Close();
     }
 
     public void Close() => Cancel();
