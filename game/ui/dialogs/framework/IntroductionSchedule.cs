@@ -1,0 +1,98 @@
+using System.Globalization;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// Paces the feature introductions that come up by themselves in the lobby, so that a new player meets the terms of
+/// service first and then only a few introductions a session, the most important first, each once the player has
+/// reached its level. An introduction held back is simply not shown: its feature asks again on a later session, as it
+/// does for a player who never saw it. An introduction the player asks for (opened by a click) is never paced.
+/// Off without its experiment.
+/// </summary>
+public static class IntroductionSchedule
+{
+    /// <summary>The queue key of the first paced introduction; the next ones follow it in their order.</summary>
+    public const int FIRST_PRIORITY = 20;
+
+    public enum Decision { Show, Wait, HoldBack }
+
+    static readonly HashSet<int> shownThisSession = new();
+    static bool termsAnsweredThisSession;
+    static float? waitingSince;
+
+    // Parsed once per distinct text of the experiment's list: each key's place in the order (its group: keys written
+    // "a|b" are one introduction in several dialogs) and the level it waits for.
+    static string? parsedFrom;
+    static Dictionary<string, (int rank, int level)> entries = new(StringComparer.Ordinal);
+
+    /// <summary>How many introductions this session has shown.</summary>
+    public static int shownCount => shownThisSession.Count;
+
+    static Dictionary<string, (int rank, int level)> Entries()
+    {
+        var text = Experiments.IntroductionSchedule.introductions;
+        if (text == parsedFrom) return entries;
+        var parsed = new Dictionary<string, (int rank, int level)>(StringComparer.Ordinal);
+        int rank = 0;
+        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = item.LastIndexOf(':');
+            var keys = colon > 0 ? item[..colon] : item;
+            int level = colon > 0 && int.TryParse(item[(colon + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 1;
+            foreach (var key in keys.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) parsed.TryAdd(key, (rank, level));
+            rank++;
+        }
+        parsedFrom = text;
+        entries = parsed;
+        return parsed;
+    }
+
+    /// <summary>Whether the key is a paced introduction while the schedule is on.</summary>
+    public static bool IsPaced(string? key) => key is not null && Experiments.IntroductionSchedule.isEnabled && Entries().ContainsKey(key);
+
+    /// <summary>The queue key a paced introduction waits under (its order), or null for any other dialog.</summary>
+    public static int? PriorityOf(string key) => IsPaced(key) ? FIRST_PRIORITY + Entries()[key].rank : null;
+
+    /// <summary>What becomes of a paced introduction at the head of the queue now.</summary>
+    public static Decision Decide(string key)
+    {
+        var level = Entries()[key].level;
+        if ((UserGameData.instance?.GetLevel() ?? 1) < level) return Decision.HoldBack;
+        // The other dialogs of an introduction begun this session follow it.
+        if (!shownThisSession.Contains(Entries()[key].rank) && shownThisSession.Count >= Experiments.IntroductionSchedule.maxPerSession)
+            return Decision.HoldBack;
+        if (TermsDue()) return Decision.Wait;
+        return Decision.Show;
+    }
+
+    /// <summary>
+    /// The terms come first for a player who has not accepted them: introductions wait until the terms have been
+    /// answered this session, or for a while when the terms do not come (the popup off for this player).
+    /// </summary>
+    static bool TermsDue()
+    {
+        if (termsAnsweredThisSession || !Experiments.IntroductionSchedule.hasTermsPopup) return false;
+        if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return false;
+        waitingSince ??= Time.time;
+        return Time.time - waitingSince.Value < Experiments.IntroductionSchedule.termsWaitSeconds;
+    }
+
+    public static void OnShown(string key)
+    {
+        if (IsPaced(key)) shownThisSession.Add(Entries()[key].rank);
+    }
+
+    public static void OnHidden(Dialog dialog)
+    {
+        if (dialog is GDPRTOSDynamicDialog) termsAnsweredThisSession = true;
+    }
+
+    /// <summary>A new session (a start or a restart of the game) has its own allowance.</summary>
+    public static void StartSession()
+    {
+        shownThisSession.Clear();
+        termsAnsweredThisSession = false;
+        waitingSince = null;
+    }
+}
