@@ -188,11 +188,10 @@ public partial class DialogManager : Behaviour
         if (!allowMultiples && isDialogTypeQueuedOrShowing(type)) return;
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
-        // An introduction the player did not ask for (no click in this frame) waits its turn among the others.
-        bool paced = IntroductionSchedule.PriorityOf(key) is { } pacedPriority
-            && Varnog.Engine.Events.EventSystem.current?.lastClickedFrame != Time.frameCount;
+        // An introduction that came by itself waits its turn among the others.
+        bool paced = IntroductionSchedule.PriorityOf(key, parameters) is { } pacedPriority;
         if (paced && !parameters.ContainsKey("priority"))
-            parameters = new Dictionary<string, object?>(parameters, StringComparer.Ordinal) { ["priority"] = IntroductionSchedule.PriorityOf(key) };
+            parameters = new Dictionary<string, object?>(parameters, StringComparer.Ordinal) { ["priority"] = IntroductionSchedule.PriorityOf(key, parameters) };
         queuedDialogsDict[type] = true;
         DialogRequested?.Invoke(key, parameters);
 
@@ -305,6 +304,8 @@ public partial class DialogManager : Behaviour
                     // Not shown this session: its feature asks again on a later one (or once the player has its level).
                     queue.Dequeue();
                     queuedDialogsDict.Remove(paced);
+                    // Its template may have been fetched behind the loading mask: the mask goes with it.
+                    HideLoadingMask(paced);
                     var text = "Holding back introduction " + paced.key + " for a later session";
                     KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
                     DialogUserFlow.End(paced.key, DialogUserFlow.CANCEL, text);

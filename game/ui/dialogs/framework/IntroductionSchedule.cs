@@ -7,8 +7,9 @@ namespace korvo;
 /// Paces the feature introductions that come up by themselves in the lobby, so that a new player meets the terms of
 /// service first and then only a few introductions a session, the most important first, each once the player has
 /// reached its level. An introduction held back is simply not shown: its feature asks again on a later session, as it
-/// does for a player who never saw it. An introduction the player asks for (opened by a click) is never paced.
-/// Off without its experiment.
+/// does for a player who never saw it. A key written "key[name]" or "key[name=value]" is paced only when its request
+/// carries that parameter (true, or that text): the same dialog opened by the player (its information from the
+/// feature's own button) is never paced. Off without its experiment.
 /// </summary>
 public static class IntroductionSchedule
 {
@@ -22,25 +23,40 @@ public static class IntroductionSchedule
     static float? waitingSince;
 
     // Parsed once per distinct text of the experiment's list: each key's place in the order (its group: keys written
-    // "a|b" are one introduction in several dialogs) and the level it waits for.
+    // "a|b" are one introduction in several dialogs), the level it waits for and the parameter that marks it as come
+    // by itself (none: every request of the key).
     static string? parsedFrom;
-    static Dictionary<string, (int rank, int level)> entries = new(StringComparer.Ordinal);
+    static Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    readonly record struct Entry(int rank, int level, string? parameter, string? value);
 
     /// <summary>How many introductions this session has shown.</summary>
     public static int shownCount => shownThisSession.Count;
 
-    static Dictionary<string, (int rank, int level)> Entries()
+    static Dictionary<string, Entry> Entries()
     {
         var text = Experiments.IntroductionSchedule.introductions;
         if (text == parsedFrom) return entries;
-        var parsed = new Dictionary<string, (int rank, int level)>(StringComparer.Ordinal);
+        var parsed = new Dictionary<string, Entry>(StringComparer.Ordinal);
         int rank = 0;
         foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var colon = item.LastIndexOf(':');
             var keys = colon > 0 ? item[..colon] : item;
             int level = colon > 0 && int.TryParse(item[(colon + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 1;
-            foreach (var key in keys.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) parsed.TryAdd(key, (rank, level));
+            foreach (var written in keys.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                string key = written, parameter = "", value = "";
+                int open = written.IndexOf('[');
+                if (open > 0 && written.EndsWith(']'))
+                {
+                    key = written[..open];
+                    var condition = written[(open + 1)..^1];
+                    int equals = condition.IndexOf('=');
+                    (parameter, value) = equals > 0 ? (condition[..equals], condition[(equals + 1)..]) : (condition, "");
+                }
+                parsed.TryAdd(key, new Entry(rank, level, parameter.Length > 0 ? parameter : null, value.Length > 0 ? value : null));
+            }
             rank++;
         }
         parsedFrom = text;
@@ -48,11 +64,18 @@ public static class IntroductionSchedule
         return parsed;
     }
 
-    /// <summary>Whether the key is a paced introduction while the schedule is on.</summary>
-    public static bool IsPaced(string? key) => key is not null && Experiments.IntroductionSchedule.isEnabled && Entries().ContainsKey(key);
+    /// <summary>Whether this request of the key is a paced introduction (come by itself) while the schedule is on.</summary>
+    public static bool IsPaced(string? key, IReadOnlyDictionary<string, object?>? parameters)
+    {
+        if (key is null || !Experiments.IntroductionSchedule.isEnabled || !Entries().TryGetValue(key, out var entry)) return false;
+        if (entry.parameter is null) return true;
+        if (entry.value is null) return DialogParameters.GetBool(parameters, entry.parameter, false);
+        return string.Equals(DialogParameters.GetString(parameters, entry.parameter), entry.value, StringComparison.Ordinal);
+    }
 
-    /// <summary>The queue key a paced introduction waits under (its order), or null for any other dialog.</summary>
-    public static int? PriorityOf(string key) => IsPaced(key) ? FIRST_PRIORITY + Entries()[key].rank : null;
+    /// <summary>The queue key a paced introduction waits under (its order), or null for any other request.</summary>
+    public static int? PriorityOf(string key, IReadOnlyDictionary<string, object?>? parameters) =>
+        IsPaced(key, parameters) ? FIRST_PRIORITY + Entries()[key].rank : null;
 
     /// <summary>What becomes of a paced introduction at the head of the queue now.</summary>
     public static Decision Decide(string key)
@@ -74,13 +97,14 @@ public static class IntroductionSchedule
     {
         if (termsAnsweredThisSession || !Experiments.IntroductionSchedule.hasTermsPopup) return false;
         if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return false;
-        waitingSince ??= Time.time;
+        // A game started afresh in this process has a clock of its own.
+        if (waitingSince is null || waitingSince > Time.time) waitingSince = Time.time;
         return Time.time - waitingSince.Value < Experiments.IntroductionSchedule.termsWaitSeconds;
     }
 
     public static void OnShown(string key)
     {
-        if (IsPaced(key)) shownThisSession.Add(Entries()[key].rank);
+        if (Entries().TryGetValue(key, out var entry)) shownThisSession.Add(entry.rank);
     }
 
     public static void OnHidden(Dialog dialog)
