@@ -66,7 +66,7 @@ public class GoldRushSaleEndToEndTests
         game.Click(dialog.closeButton!.gameObject);
         game.RunUntil(() => dialog.onHideDoneCalled, "the gold rush dialog closed");
         game.StepSeconds(2f);
-        Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d.type?.key == Features.CoinStoreV2.CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY);
         Assert.Null(DialogManager.instance!.showingDialog);
 
         // Opened by BUY while the sale runs: its X goes on to the store the player asked for.
