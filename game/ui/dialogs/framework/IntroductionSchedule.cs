@@ -30,9 +30,6 @@ public static class IntroductionSchedule
 
     readonly record struct Entry(int rank, int level, string? parameter, string? value);
 
-    /// <summary>How many introductions this session has shown.</summary>
-    public static int shownCount => shownThisSession.Count;
-
     static Dictionary<string, Entry> Entries()
     {
         var text = Experiments.IntroductionSchedule.introductions;
