@@ -139,6 +139,7 @@ try
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : openedWindow ?? new WindowHost(new EngineOptions());
     signals.Attach(host.Engine);
     ScreenshotMoment? moment = null;
+    FirstSession? firstSession = null;
     TimeSpan? lobbyInteractiveAt = null;
     var phases = new FramePhases();
     if (host is WindowHost window)
@@ -176,7 +177,8 @@ try
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
         // screenshot waits for the screen itself to say it is drawn (twice, so the buffer shown holds it too).
         // A moment asked for is waited for; when it cannot be had, no other frame stands in for it.
-        if (options.ScreenshotAt is { } at) moment = new ScreenshotMoment(window, () => Time.time >= at, options.Frames);
+        if (options.FirstSession) moment = new ScreenshotMoment(window, (firstSession = new FirstSession()).Step, options.Frames);
+        else if (options.ScreenshotAt is { } at) moment = new ScreenshotMoment(window, () => Time.time >= at, options.Frames);
         else if (options.Play is not null) moment = new ScreenshotMoment(window, MachineShowcase.When(options.Moment), options.Frames, MachineShowcase.Gone(options.Moment));
         else if (options.ScreenshotScene is { } sceneName) moment = new ScreenshotMoment(window, SceneSettled(host.Engine, sceneName), options.Frames);
         else if (options.Show is null) window.ScreenshotWhen = () => StartScreen.Shown is { DrawnFrames: >= 2 };
@@ -300,6 +302,8 @@ try
         }
         Console.WriteLine("Screenshot saved to " + path + (frame > 0 ? " at frame " + frame : ""));
     }
+    if (firstSession is not null)
+        Console.WriteLine("First session: the lobby was free after " + firstSession.Closed.Count + " popups (" + string.Join(", ", firstSession.Closed) + ")");
     return 0;
 }
 catch (Exception ex)
@@ -369,7 +373,7 @@ static void WarmSerialisers(string content)
 static string MomentName(CommandLine options) =>
     options.ScreenshotAt is { } at ? "--screenshot-at " + at.ToString(System.Globalization.CultureInfo.InvariantCulture)
     : options.Play is not null ? "--moment " + options.Moment
-    : "--screenshot-scene " + options.ScreenshotScene;
+    : options.FirstSession ? "--first-session, the lobby free" : "--screenshot-scene " + options.ScreenshotScene;
 
 // Settled: the scene has been active, with no load screen over it, for a second of frames.
 static Func<bool> SceneSettled(EngineCore engine, string sceneName)

@@ -114,7 +114,7 @@ def main_dialog():
                  [node("Headline", fill(), [text("DAILY CHALLENGES", 60, "#FFE082")])]),
             node("Timer", centre((700, 60), (0, 310)), [], [
                 node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 34, "#FFFFFF", "MiddleRight")]),
-                node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("00:00:00", 34, "#7CF29A", "MiddleLeft")]),
+                node("Value", rt((0.5, 0), (1, 1), (-12, 0), (12, 0)), [text("00:00:00", 34, "#7CF29A", "MiddleLeft")]),
             ]),
             node("Views", centre((1440, 500), (0, 20)), [], [
                 node("One", rt((0, 0), (0, 1), (440, 0), (240, 0))),

@@ -117,7 +117,7 @@ def lobby():
         node("Header", centre((1100, 130), (0, 460)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("VOV ADARE CHALLENGES", 56, "#FFE082")])]),
         node("Timer", centre((700, 60), (0, 360)), [], [
             node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 34, "#FFFFFF", "MiddleRight")]),
-            node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("", 34, "#7CF29A", "MiddleLeft")]),
+            node("Value", rt((0.5, 0), (1, 1), (-12, 0), (12, 0)), [text("", 34, "#7CF29A", "MiddleLeft")]),
         ]),
         node("InfoButton", centre((90, 90), (-860, 460)), [image(ASSET("Dcv2Info"), raycast=True), BUTTON]),
         node("CloseButton", centre((96, 96), (860, 460)), [image(res("dialogs/close"), raycast=True), BUTTON]),

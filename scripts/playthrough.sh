@@ -54,6 +54,8 @@ item() {
     rm -rf "$data"
     if [ "$code" -eq 0 ] && [ -f "$shot" ]; then
         printf 'ok      %-28s (exit %d) %s\n' "$name" "$code" "$shot"
+        # An item that counts what it did says so on the next line (the first session: the popups it took).
+        grep -m1 -E '^First session:' "$work/$name.log" | sed 's/^/        /'
     else
         cp "$work/$name.log" "$log"
         printf 'failed  %-28s (exit %d) %s\n' "$name" "$code" "$(grep -m1 -E '^(Varnog|No screenshot)' "$log" || echo "see $log")"
@@ -61,6 +63,9 @@ item() {
     fi
 }
 
+# A new player's first start, on a fresh data folder: each popup is tapped away through the window's pointer input,
+# by its X where it has one (the terms by ACCEPT, the day's bonus by its buttons), until the lobby is free.
+item first-session           --first-session
 # Emberways' pick bonuses: the first match, then the on-reel pick.
 item emberways-first-match   --play emberways --forced-reels 2,0,18,0,6 --moment bonus
 item emberways-on-reel-pick  --play emberways --forced-reels 7,7,3,0,0 --moment bonus

@@ -157,7 +157,7 @@ def lobby(name, v2):
         node("Header", centre((900, 120), (0, 450)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("QUESTS", 64, "#FFE082")])]),
         node("Timer", centre((700, 56), (0, 355)), [], [
             node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 32, "#FFFFFF", "MiddleRight")]),
-            node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("", 32, "#7CF29A", "MiddleLeft")]),
+            node("Value", rt((0.5, 0), (1, 1), (-12, 0), (12, 0)), [text("", 32, "#7CF29A", "MiddleLeft")]),
         ]),
         node("BackButton", centre((96, 96), (-860, 460)), [image(res("dialogs/close"), raycast=True), BUTTON]),
         node("InfoButton", centre((90, 90), (860, 460)), [image(color="#1565C0", raycast=True), BUTTON], [node("Label", fill(), [text("?", 54)])]),
@@ -273,7 +273,7 @@ def motd_dialog(name, v2):
         ]),
         node("Timer", centre((700, 50), (0, -110)), [], [
             node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 30, "#FFFFFF", "MiddleRight")]),
-            node("Value", rt((0.5, 0), (1, 1), (0, 0)), [text("", 30, "#7CF29A", "MiddleLeft")]),
+            node("Value", rt((0.5, 0), (1, 1), (-12, 0), (12, 0)), [text("", 30, "#7CF29A", "MiddleLeft")]),
         ]),
         green_button("GoButton", (0, -240), "LET'S GO!"),
         reprice_banner(),

@@ -59,6 +59,7 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
         if (campaignsKept is { } kept && ReferenceEquals(kept.Snapshot, snapshot) && ReferenceEquals(kept.Names, chosen) && kept.Second == second)
             return (JsonArray)kept.List.DeepClone();
         var list = Merge(WithSeason(LiveOpsContent.Campaigns(content)), "id", s => s.RemoveCampaigns, s => s.Campaigns);
+        CampaignRuns.Apply(list, time.GetUtcNow());
         campaignsKept = new Kept(snapshot, chosen, second, (JsonArray)list.DeepClone());
         return list;
     }

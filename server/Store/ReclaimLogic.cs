@@ -28,8 +28,8 @@ public static class ReclaimLogic
 
     /// <summary>
     /// Ends the player's machine session and answers its net loss, with an offer when the loss is above the
-    /// threshold and the offer is on: the cheapest of the given products, the loss (capped) as its coins. The offer
-    /// replaces any earlier one; a session ends once, so the next load finds no loss.
+    /// threshold, the offer is on and no offer was made within the cooldown: the cheapest of the given products, the loss
+    /// (capped) as its coins. The offer replaces any earlier one; a session ends once, so the next load finds no loss.
     /// </summary>
     public static Dictionary<string, object?> GetProduct(PlayerTransaction tx, string userId, IReadOnlyList<string> storeProductIds, StoreCatalogue catalogue,
         ReclaimTerms terms, bool offerOn, long now)
@@ -43,7 +43,8 @@ public static class ReclaimLogic
         }
         var answer = new Dictionary<string, object?> { ["coinsLost"] = lost };
         var product = storeProductIds.Select(id => catalogue.Products.GetValueOrDefault(id)).Where(p => p is not null).OrderBy(p => p!.Price).FirstOrDefault();
-        if (offerOn && lost > terms.MinCoinsLost && product is not null)
+        bool coolingDown = record["offer"] is JsonObject earlier && now - Long(earlier["createdAt"]) < terms.CooldownSeconds;
+        if (offerOn && !coolingDown && lost > terms.MinCoinsLost && product is not null)
         {
             var offer = new JsonObject
             {

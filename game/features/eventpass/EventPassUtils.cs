@@ -340,6 +340,20 @@ public static class EventPassUtils
         GetNumberOfUnlockedMilestones() >= 2 && HasSeenFirstMilestone() && GetMilestoneUnlocked() != GetNumberOfUnlockedMilestones();
 
     /// <summary>Forgets what the player has seen of the track; the once-per-version marks of the introduction, the end, the HUD and the replay stay.</summary>
+    const string MILESTONES_RESET_VERSION_PREF = "eventpass_milestones_reset_version";
+
+    /// <summary>
+    /// The reset of a new season, once for its version: while the season's introduction waits for its turn (a new
+    /// player's introductions come a few a session) the lobby entries that ask for it again leave the track's marks
+    /// alone, or every return from a machine would open the pass to show milestones already seen.
+    /// </summary>
+    public static void ResetMilestonePrefsOncePerSeason()
+    {
+        if (Version == -1 || PlayerPrefs.GetInt(MILESTONES_RESET_VERSION_PREF, 0) == Version) return;
+        PlayerPrefs.SetInt(MILESTONES_RESET_VERSION_PREF, Version);
+        ResetMilestonePrefsForNewSeason();
+    }
+
     public static void ResetMilestonePrefsForNewSeason()
     {
         SetFlag(EventPassConstants.FIRST_MILESTONE_SEEN, false);

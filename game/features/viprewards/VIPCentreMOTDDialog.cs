@@ -20,7 +20,11 @@ public class VIPCentreMOTDDialog : Dialog
         if (closeButton != null) RegisterButtonClick(closeButton, OnCloseClicked);
     }
 
-    public override void Show() => AudioManager.PlaySound(VIPCentreConstants.SOUND_KEY_MOTD);
+    public override void Show()
+    {
+        AudioManager.PlaySound(VIPCentreConstants.SOUND_KEY_MOTD);
+        VIPCentreUtil.MarkIntroductionShown();
+    }
 
     void OnCtaClicked()
     {

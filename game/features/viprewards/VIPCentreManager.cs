@@ -68,7 +68,9 @@ public class VIPCentreManager : Behaviour
         }
         // The introduction presents the centre's gifts: while the gifts' experiment holds them out (the quiet
         // live-ops set does) there is nothing to introduce and the lobby stays free of it.
-        if (_isFeatureActive && !VIPCentreUtil.IsFeatureFtueFlowFinished() && Experiments.VipMysteryReward.isEnabled)
+        // Once announced it is not announced again (after a restart either), though the flow ends only with the
+        // centre's information.
+        if (_isFeatureActive && !VIPCentreUtil.IsFeatureFtueFlowFinished() && !VIPCentreUtil.IsIntroductionShown() && Experiments.VipMysteryReward.isEnabled)
             Invoke(nameof(ShowFeatureFtueFlowLater), FTUE_DELAY);
     }
 

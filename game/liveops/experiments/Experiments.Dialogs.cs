@@ -11,3 +11,27 @@ public static partial class Experiments
         public static int version => ReadInt(KEY, "version");
     }
 }
+
+public static partial class Experiments
+{
+    /// <summary>
+    /// The pace of the lobby's feature introductions: which ones are paced, in order of precedence, each with the
+    /// player level it waits for ("introductions": "key:level,key:level,..."), how many come in one session, and how
+    /// long they wait for the terms of service a new player has yet to answer.
+    /// </summary>
+    public static class IntroductionSchedule
+    {
+        public const string KEY = "qrx_introduction_schedule";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        public static int maxPerSession => ReadInt(KEY, "max_per_session", 2);
+
+        public static float termsWaitSeconds => ReadFloat(KEY, "terms_wait_seconds", 20f);
+
+        public static string introductions => ReadText(KEY, "introductions");
+
+        /// <summary>Whether the player has the popup of the terms of service (a new install's acceptance).</summary>
+        public static bool hasTermsPopup => Exists("dialog_gdpr_tos");
+    }
+}

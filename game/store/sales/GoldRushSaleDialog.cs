@@ -240,11 +240,15 @@ public class GoldRushSaleDialog : Dialog
         TrackClick("buy");
     }
 
+    /// <summary>
+    /// The X closes. A sale that stood in for the store the player asked for (BUY) goes on to that store; one that came
+    /// up by itself leaves the player where they were.
+    /// </summary>
     public void OnCloseButtonClicked()
     {
         Utils.PlayClickSound();
         Cancel();
-        CoinStoreV2Utils.OpenCoinStore(GoldRushSaleConstants.SALE_CLOSE_SOURCE);
+        if (DialogTriggerSource != GoldRushSaleConstants.SALE_DIALOG_SOURCE_AUTO) CoinStoreV2Utils.OpenCoinStore(GoldRushSaleConstants.SALE_CLOSE_SOURCE);
     }
 
     public override void Cancel()

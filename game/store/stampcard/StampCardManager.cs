@@ -177,7 +177,11 @@ public class StampCardManager : Behaviour
     {
         if (Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO)) return;
         DialogManager.instance?.QueueDialogOfType(StampCardConstants.DIALOG_KEY_INFO,
-            new Dictionary<string, object?>(StringComparer.Ordinal) { [StampCardConstants.FROM_MOTD] = fromMotd }, null, !fromMotd);
+            // From the message of the day it comes next, before whatever else waits: the player asked for it.
+            fromMotd
+                ? new Dictionary<string, object?>(StringComparer.Ordinal) { [StampCardConstants.FROM_MOTD] = true, ["priority"] = -1 }
+                : new Dictionary<string, object?>(StringComparer.Ordinal) { [StampCardConstants.FROM_MOTD] = false },
+            null, !fromMotd);
         if (!fromMotd) StampCardTracker.TrackHudInfoClick();
     }
 

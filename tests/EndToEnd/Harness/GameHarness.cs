@@ -554,6 +554,7 @@ public sealed class GameHarness : IAsyncDisposable
         // A popup batch left waiting by an earlier game would hold every later one back.
         DynamicDialog.ResetOnRestart();
         DynamicDialogV2.ResetOnRestart();
+        IntroductionSchedule.StartSession();
         // A new process knows no data version yet: another game's would read as a content update.
         DataRepoVersionManager.ResetForTests();
         // Developer values for the next spin or bonus belong to the game that set them.

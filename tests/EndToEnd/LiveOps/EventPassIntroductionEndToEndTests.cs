@@ -17,7 +17,7 @@ public class EventPassIntroductionEndToEndTests
     [InlineData(false)]
     public async Task The_introduction_over_the_first_lobby_is_put_away_by_its_buttons_and_not_offered_again(bool callToAction)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["introductions-unpaced"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() =>

@@ -32,7 +32,7 @@ public class GoldRushSaleEndToEndTests
     [RetryFact]
     public async Task The_dialog_opens_on_the_lobby_and_its_counter_follows_the_server_clock_across_a_restart()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
         // A Play account of this game's own: a restart must not meet orders another game left with the store.
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         await game.SignInAsync();
@@ -56,14 +56,25 @@ public class GoldRushSaleEndToEndTests
     }
 
     [RetryFact]
-    public async Task Closing_the_dialog_with_its_button_opens_the_coin_store()
+    public async Task Its_x_closes_the_sale_that_came_by_itself_and_goes_on_to_the_store_when_the_sale_stood_in_for_buy()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
         await game.SignInAsync();
         var dialog = OpenLobby(game);
 
+        // Came up by itself on the lobby: the X leaves the player in the lobby.
         game.Click(dialog.closeButton!.gameObject);
+        game.RunUntil(() => dialog.onHideDoneCalled, "the gold rush dialog closed");
+        game.StepSeconds(2f);
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d.type?.key == Features.CoinStoreV2.CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY);
+        Assert.Null(DialogManager.instance!.showingDialog);
 
+        // Opened by BUY while the sale runs: its X goes on to the store the player asked for.
+        game.Click(game.Find("BuyButton")!);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { onHideDoneCalled: false }, "the gold rush dialog from BUY");
+        dialog = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        game.Click(dialog.closeButton!.gameObject);
         game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the coin store after the gold rush dialog");
         Assert.IsNotType<GoldRushSaleDialog>(DialogManager.instance!.showingDialog);
     }
@@ -71,7 +82,7 @@ public class GoldRushSaleEndToEndTests
     [RetryFact]
     public async Task The_active_pack_bought_from_the_dialog_is_credited_once_under_the_blocking_wait()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         var dialog = OpenLobby(game);
         game.StepSeconds(1.5f);
@@ -106,7 +117,7 @@ public class GoldRushSaleEndToEndTests
     [RetryFact]
     public async Task In_the_default_the_gold_rush_sale_comes_up_in_the_lobby_before_the_popcorn_sale_and_buy_opens_it()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced"], CloseSaleOffers = false });
         await game.SignInAsync();
         var dialog = OpenLobby(game);
         Assert.True(Features.PopcornSale.PopcornSaleUtils.IsFeatureActive());

@@ -16,7 +16,7 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class StampCardEndToEndTests
 {
-    static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard"];
+    static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard", "introductions-unpaced"];
 
     static async Task<GameHarness> Start(string[]? sets = null)
     {
@@ -167,7 +167,7 @@ public sealed class StampCardEndToEndTests
     [RetryFact]
     public async Task In_the_default_the_introduction_opens_the_buy_page_with_the_card_on_its_banner_and_a_purchase_there_stamps_it()
     {
-        await using var game = await Start(["superbonus-off"]);
+        await using var game = await Start(["superbonus-off", "introductions-unpaced"]);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);

@@ -103,3 +103,42 @@ public class LiveOpsServletTests
         Assert.False(response.IsSuccessStatusCode);
     }
 }
+
+public class CampaignRunsTests
+{
+    static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
+
+    [Theory]
+    // now, run length in days → the run's start and end (UTC)
+    [InlineData("2025-01-06T00:00:00", 7, "2025-01-06T00:00:00", "2025-01-13T00:00:00")]
+    [InlineData("2025-01-12T23:59:59", 7, "2025-01-06T00:00:00", "2025-01-13T00:00:00")]
+    [InlineData("2025-01-13T00:00:00", 7, "2025-01-13T00:00:00", "2025-01-20T00:00:00")]
+    [InlineData("2026-12-31T17:00:00", 3, "2026-12-30T00:00:00", "2027-01-02T00:00:00")]
+    [InlineData("2024-12-31T12:00:00", 2, "2024-12-31T00:00:00", "2025-01-02T00:00:00")]
+    public void A_run_holds_the_moment_and_runs_follow_one_another_from_a_monday(string now, double days, string start, string end)
+    {
+        static DateTimeOffset At(string t) => DateTimeOffset.Parse(t + "Z", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((At(start), At(end)), Varnog.Server.Liveops.CampaignRuns.RunAt(TimeSpan.FromDays(days), At(now)));
+    }
+
+    [Theory]
+    [InlineData("2026-01-05T12:00:00")]
+    [InlineData("2031-07-19T03:30:00")]
+    public async Task The_default_sales_end_within_their_run_of_days_from_now_whatever_the_date(string now)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.Parse(now + "Z", System.Globalization.CultureInfo.InvariantCulture));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        var reply = await h.GetJson($"5/campaigns?{Query(player)}");
+        var campaigns = reply.GetProperty("data").GetProperty("campaignList").EnumerateArray().ToDictionary(c => c.GetProperty("id").GetString()!);
+        foreach (var (id, days) in new[] { ("welcome-sale", 7), ("goldrush-sale", 3), ("popcorn-sale", 2), ("milestone-sale", 14) })
+        {
+            var c = campaigns[id];
+            var start = DateTimeOffset.Parse(c.GetProperty("startTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture);
+            var end = DateTimeOffset.Parse(c.GetProperty("endTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(start <= clock.GetUtcNow() && clock.GetUtcNow() < end, id + " runs now");
+            Assert.Equal(TimeSpan.FromDays(days), end - start);
+            Assert.False(c.TryGetProperty(Varnog.Server.Liveops.CampaignRuns.Member, out _), id + " keeps its schedule to the server");
+        }
+    }
+}

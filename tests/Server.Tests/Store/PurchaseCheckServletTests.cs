@@ -284,7 +284,8 @@ public sealed class PurchaseCheckServletTests
         // The coin sale belongs to the classic store, and shows while no sale ranked above it runs.
         Assert.Null(h.Server.Services.LiveOpsSets.Select(["sales-off", "classic-store"]));
         var player = await h.NewPlayer();
-        long saleStart = DateTimeOffset.Parse("2025-01-01T00:00:00Z").ToUnixTimeSeconds();
+        // The sale of the week in progress.
+        long saleStart = Varnog.Server.Liveops.CampaignRuns.RunAt(TimeSpan.FromDays(7), DateTimeOffset.UtcNow).Start.ToUnixTimeSeconds();
         await Validated(h, "GPA.before", player.UserId, "store.coins.1.cs", announcedAt: saleStart - 3600);
         await Validated(h, "GPA.during", player.UserId, "store.coins.1.cs", announcedAt: saleStart + 3600);
 
@@ -423,7 +424,8 @@ public sealed class PurchaseCheckServletTests
         await using var h = await ServerHarness.Start();
         Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "coinstore-coins-sale"]));
         var player = await h.NewPlayer();
-        long saleStart = DateTimeOffset.Parse("2025-01-01T00:00:00Z").ToUnixTimeSeconds();
+        // The sale of the week in progress.
+        long saleStart = Varnog.Server.Liveops.CampaignRuns.RunAt(TimeSpan.FromDays(7), DateTimeOffset.UtcNow).Start.ToUnixTimeSeconds();
         await Validated(h, "GPA.v2", player.UserId, "store.coins.1.cs", announcedAt: saleStart + 3600);
         long plain = await ServerPriceWithout(h, player.UserId, "store.coins.1.cs", saleStart + 3600);
 

@@ -63,6 +63,30 @@ public sealed class ReclaimServletTests
     }
 
     [Fact]
+    public async Task After_an_offer_the_next_losing_sessions_are_offered_nothing_until_the_cooldown_has_passed()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        async Task<bool> LoseAndAsk()
+        {
+            await Session(h, player.UserId, "frostpeak", 900_000, 0);
+            var data = (await GetProduct(h, player)).GetProperty("data");
+            Assert.Equal(900_000, data.GetProperty("coinsLost").GetInt64());
+            return data.TryGetProperty("offer", out var offer) && offer.ValueKind == JsonValueKind.Object;
+        }
+
+        Assert.True(await LoseAndAsk());
+        // Back from the machine again and again the same day: no offer to win it back each time.
+        clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.False(await LoseAndAsk());
+        clock.Advance(TimeSpan.FromSeconds(ReclaimTerms.Default.CooldownSeconds - 601));
+        Assert.False(await LoseAndAsk());
+        clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.True(await LoseAndAsk());
+    }
+
+    [Fact]
     public async Task Spins_on_another_machine_start_a_new_session_and_free_spins_bet_nothing()
     {
         await using var h = await ServerHarness.Start();

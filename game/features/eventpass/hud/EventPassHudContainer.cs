@@ -92,7 +92,7 @@ public class EventPassHudContainer : Behaviour
     public void QueueIntroDialog()
     {
         if (!EventPassUtils.CanShowIntroDialog()) return;
-        EventPassUtils.ResetMilestonePrefsForNewSeason();
+        EventPassUtils.ResetMilestonePrefsOncePerSeason();
         if (ZudizuVaruLobby.instance != null || SuperBonusLobby.instance != null || VipTourneyLobby.instance != null || Utils.IsDialogQueued(RepriceManager.GetMotdKey()))
         {
             pendingMotdDialog = true;

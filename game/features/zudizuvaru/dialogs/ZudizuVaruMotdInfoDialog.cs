@@ -8,7 +8,7 @@ namespace korvo;
 
 /// <summary>
 /// The season's announcement ("zudizuvaru_motd_info"): the all-boards reward, or for a first-time player the free
-/// flips (and the first-time flow starts over). Confirmed, it is not offered again this season and how to play follows.
+/// flips (and the first-time flow starts over). Shown once a season; confirmed, how to play follows.
 /// </summary>
 public class ZudizuVaruMotdInfoDialog : ZudizuVaruDialog
 {
@@ -20,6 +20,9 @@ public class ZudizuVaruMotdInfoDialog : ZudizuVaruDialog
     protected override void OnShow()
     {
         ZudizuVaruAudio.Play(ZudizuVaruConstants.MOTD_DIALOG_SOUND);
+        // Announced once a season: closed with its X it has been read all the same, and does not come back on every
+        // lobby entry and start.
+        PlayerPrefs.SetInt(ZudizuVaruConstants.MOTD_PREF, ZudizuVaruRampManager.GetActiveVersion());
         SetText(coinValueText, Commas(AllBoardsReward()));
         if (ZudizuVaruUtil.NeedtoShowFtue())
         {

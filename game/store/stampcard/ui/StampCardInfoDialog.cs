@@ -9,10 +9,13 @@ namespace korvo;
 /// <summary>
 /// How the stamp card works. Opened from the message of the day for a player who has not met the card, its button
 /// asks the server for the first card and opens the store once the card arrives; otherwise it closes or opens the store.
+/// Its label says which (a button that goes on to the store reads as a call to action); its X only closes.
 /// </summary>
 public class StampCardInfoDialog : Dialog
 {
     [RuntimeScriptField] public Button? closeButton;
+    [RuntimeScriptField] public Text? closeButtonLabel;
+    [RuntimeScriptField] public Button? dismissButton;
     [RuntimeScriptField] public GameObject? footerText;
     [RuntimeScriptField] public GameObject? minBuyObject;
     [RuntimeScriptField] public Text? minBuyText;
@@ -22,6 +25,9 @@ public class StampCardInfoDialog : Dialog
     /// <summary>Opens the coin store with a source; a seam for tests.</summary>
     public static Action<string> openCoinStore = CoinStoreV2Utils.OpenCoinStore;
 
+    public const string CLOSE_LABEL = "GOT IT";
+    public const string STORE_LABEL = "SHOP NOW";
+
     bool observing;
 
     public override void SetParameters(Dictionary<string, object?> parameters) =>
@@ -30,6 +36,7 @@ public class StampCardInfoDialog : Dialog
     public override void Show()
     {
         Utils.PlayAudio(StampCardConstants.SOUND_INFO_DIALOG);
+        if (closeButtonLabel != null) closeButtonLabel.text = fromMotd ? STORE_LABEL : CLOSE_LABEL;
         if (footerText != null) footerText.SetActive(!StampCardUtil.AreMultipleProductsSupported());
         if (minBuyObject != null) minBuyObject.SetActive(StampCardUtil.IsMinPriceConditionApplicable());
         if (minBuyText != null && StampCardUtil.IsMinPriceConditionApplicable()) minBuyText.text = StampCardUtil.MinBuyText();
@@ -39,6 +46,7 @@ public class StampCardInfoDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(closeButton, OnButton);
+        RegisterButtonClick(dismissButton, OnDismiss);
         NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
         NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_RESET, OnTimerReset);
         observing = true;
@@ -58,6 +66,13 @@ public class StampCardInfoDialog : Dialog
             openCoinStore(string.Empty);
         }
         else StampCardManager.instance?.StartStampCardTimerResetJob(true);
+    }
+
+    /// <summary>The X: closes, whatever the dialog was opened from (a player who has not met the card meets it again later).</summary>
+    public void OnDismiss()
+    {
+        Utils.PlayClickSound();
+        Close();
     }
 
     void OnTimerReset(INotification n)

@@ -188,6 +188,10 @@ public partial class DialogManager : Behaviour
         if (!allowMultiples && isDialogTypeQueuedOrShowing(type)) return;
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
+        // An introduction that came by itself waits its turn among the others.
+        bool paced = IntroductionSchedule.PriorityOf(key, parameters) is { } pacedPriority;
+        if (paced && !parameters.ContainsKey("priority"))
+            parameters = new Dictionary<string, object?>(parameters, StringComparer.Ordinal) { ["priority"] = IntroductionSchedule.PriorityOf(key, parameters) };
         queuedDialogsDict[type] = true;
         DialogRequested?.Invoke(key, parameters);
 
@@ -211,7 +215,7 @@ public partial class DialogManager : Behaviour
                 return;
             }
             dialog.type = t;
-            QueueDialogToBeShown(new QueuedDialogDefinition(dialog, t.prefab, parameters, closeCallback, shouldAddToStack), showNow, false);
+            QueueDialogToBeShown(new QueuedDialogDefinition(dialog, t.prefab, parameters, closeCallback, shouldAddToStack) { isPacedIntroduction = paced }, showNow, false);
         }
 
         if (type.GetLocalPrefab() != null)
@@ -271,7 +275,6 @@ public partial class DialogManager : Behaviour
         KORVOLogger.Log(LogChannel.DIALOG, "TryToShowNextDialog()", this, true);
         var queue = _queuedDialogs;
         if (queue is null) return;
-        QueuedDialogDefinition head;
         while (true)
         {
             if (queue.IsEmpty())
@@ -279,19 +282,41 @@ public partial class DialogManager : Behaviour
                 if (!isShowingDialog && !DynamicDialog.isLoading) NotificationCenter.instance.PostNotification(DIALOG_QUEUE_EMPTY);
                 return;
             }
-            head = (QueuedDialogDefinition)queue.Peek()!;
-            if (head.dialog != null) break;
-            // A head whose template went away can never show: waiting for it would stop the queue for good.
+            var head = (QueuedDialogDefinition)queue.Peek()!;
+            if (head.dialog == null)
+            {
+                // A head whose template went away can never show: waiting for it would stop the queue for good.
+                queue.Dequeue();
+                if (head.type is { } lost) queuedDialogsDict.Remove(lost);
+                KORVOLogger.Warning(LogChannel.DIALOG, "Dropping queued dialog " + (head.type?.key ?? "(no type)") + ": its template no longer exists");
+                continue;
+            }
+            var name = head.dialog.gameObject.name;
+            KORVOLogger.Log(LogChannel.DIALOG, name + " is the next dialog to show", this, true);
+            var skip = BonusGameState.isDuringFreeSpin && !FreeSpinExemptWords.Any(w => name.Contains(w, StringComparison.Ordinal)) && name != "PF_Card_BonusGame_Intro";
+            if (isShowingDialog && !head.shouldAddToStack) return;
+            if (head.isPacedIntroduction && head.type is { } paced && !skip)
+            {
+                var decision = IntroductionSchedule.Decide(paced.key);
+                if (decision == IntroductionSchedule.Decision.Wait) return;
+                if (decision == IntroductionSchedule.Decision.HoldBack)
+                {
+                    // Not shown this session: its feature asks again on a later one (or once the player has its level).
+                    queue.Dequeue();
+                    queuedDialogsDict.Remove(paced);
+                    // Its template may have been fetched behind the loading mask: the mask goes with it.
+                    HideLoadingMask(paced);
+                    var text = "Holding back introduction " + paced.key + " for a later session";
+                    KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
+                    DialogUserFlow.End(paced.key, DialogUserFlow.CANCEL, text);
+                    continue;
+                }
+                IntroductionSchedule.OnShown(paced.key);
+            }
             queue.Dequeue();
-            if (head.type is { } lost) queuedDialogsDict.Remove(lost);
-            KORVOLogger.Warning(LogChannel.DIALOG, "Dropping queued dialog " + (head.type?.key ?? "(no type)") + ": its template no longer exists");
+            CreateAndShowDialog(head, skip);
+            return;
         }
-        var name = head.dialog!.gameObject.name;
-        KORVOLogger.Log(LogChannel.DIALOG, name + " is the next dialog to show", this, true);
-        var skip = BonusGameState.isDuringFreeSpin && !FreeSpinExemptWords.Any(w => name.Contains(w, StringComparison.Ordinal)) && name != "PF_Card_BonusGame_Intro";
-        if (isShowingDialog && !head.shouldAddToStack) return;
-        queue.Dequeue();
-        CreateAndShowDialog(head, skip);
     }
 
     void CreateAndShowDialog(QueuedDialogDefinition definition, bool skip)
@@ -432,6 +457,7 @@ public partial class DialogManager : Behaviour
     public void OnDialogDoneHiding(Dialog dialog)
     {
         if (dialogStack is null || dialog.isPrototype) return;
+        IntroductionSchedule.OnHidden(dialog);
         var label = dialog.type?.key ?? dialog.name;
         var text = string.Format("Finished hiding dialog {0}", label);
         KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
@@ -527,6 +553,7 @@ public partial class DialogManager : Behaviour
     {
         DynamicDialog.ResetOnRestart();
         DynamicDialogV2.ResetOnRestart();
+        IntroductionSchedule.StartSession();
         if (dialogStack is not null)
             foreach (var dialog in dialogStack.ToList())
             {

@@ -35,5 +35,8 @@ public class QueuedDialogDefinition
     /// <summary>The catalogue type of the dialog, or null for a dialog that was not queued by type.</summary>
     public DialogType? type => dialog?.type;
 
+    /// <summary>A feature introduction that came up by itself, shown at the pace of <see cref="IntroductionSchedule"/>.</summary>
+    public bool isPacedIntroduction { get; init; }
+
     public void AddLoadedRequiredAssetPackId(string id) => loadedRequiredAssetPackIds.Add(id);
 }

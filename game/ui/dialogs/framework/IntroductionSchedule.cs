@@ -1,0 +1,119 @@
+using System.Globalization;
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// Paces the feature introductions that come up by themselves in the lobby, so that a new player meets the terms of
+/// service first and then only a few introductions a session, the most important first, each once the player has
+/// reached its level. An introduction held back is simply not shown: its feature asks again on a later session, as it
+/// does for a player who never saw it. A key written "key[name]" or "key[name=value]" is paced only when its request
+/// carries that parameter (true, or that text): the same dialog opened by the player (its information from the
+/// feature's own button) is never paced. Off without its experiment.
+/// </summary>
+public static class IntroductionSchedule
+{
+    /// <summary>The queue key of the first paced introduction; the next ones follow it in their order.</summary>
+    public const int FIRST_PRIORITY = 20;
+
+    public enum Decision { Show, Wait, HoldBack }
+
+    static readonly HashSet<int> shownThisSession = new();
+    static bool termsAnsweredThisSession;
+    static float? waitingSince;
+
+    // Parsed once per distinct text of the experiment's list: each key's place in the order (its group: keys written
+    // "a|b" are one introduction in several dialogs), the level it waits for and the parameter that marks it as come
+    // by itself (none: every request of the key).
+    static string? parsedFrom;
+    static Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    readonly record struct Entry(int rank, int level, string? parameter, string? value);
+
+    static Dictionary<string, Entry> Entries()
+    {
+        var text = Experiments.IntroductionSchedule.introductions;
+        if (text == parsedFrom) return entries;
+        var parsed = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        int rank = 0;
+        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = item.LastIndexOf(':');
+            var keys = colon > 0 ? item[..colon] : item;
+            int level = colon > 0 && int.TryParse(item[(colon + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 1;
+            foreach (var written in keys.Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                string key = written, parameter = "", value = "";
+                int open = written.IndexOf('[');
+                if (open > 0 && written.EndsWith(']'))
+                {
+                    key = written[..open];
+                    var condition = written[(open + 1)..^1];
+                    int equals = condition.IndexOf('=');
+                    (parameter, value) = equals > 0 ? (condition[..equals], condition[(equals + 1)..]) : (condition, "");
+                }
+                parsed.TryAdd(key, new Entry(rank, level, parameter.Length > 0 ? parameter : null, value.Length > 0 ? value : null));
+            }
+            rank++;
+        }
+        parsedFrom = text;
+        entries = parsed;
+        return parsed;
+    }
+
+    /// <summary>Whether this request of the key is a paced introduction (come by itself) while the schedule is on.</summary>
+    public static bool IsPaced(string? key, IReadOnlyDictionary<string, object?>? parameters)
+    {
+        if (key is null || !Experiments.IntroductionSchedule.isEnabled || !Entries().TryGetValue(key, out var entry)) return false;
+        if (entry.parameter is null) return true;
+        if (entry.value is null) return DialogParameters.GetBool(parameters, entry.parameter, false);
+        return string.Equals(DialogParameters.GetString(parameters, entry.parameter), entry.value, StringComparison.Ordinal);
+    }
+
+    /// <summary>The queue key a paced introduction waits under (its order), or null for any other request.</summary>
+    public static int? PriorityOf(string key, IReadOnlyDictionary<string, object?>? parameters) =>
+        IsPaced(key, parameters) ? FIRST_PRIORITY + Entries()[key].rank : null;
+
+    /// <summary>What becomes of a paced introduction at the head of the queue now.</summary>
+    public static Decision Decide(string key)
+    {
+        var level = Entries()[key].level;
+        if ((UserGameData.instance?.GetLevel() ?? 1) < level) return Decision.HoldBack;
+        // The other dialogs of an introduction begun this session follow it.
+        if (!shownThisSession.Contains(Entries()[key].rank) && shownThisSession.Count >= Experiments.IntroductionSchedule.maxPerSession)
+            return Decision.HoldBack;
+        if (TermsDue()) return Decision.Wait;
+        return Decision.Show;
+    }
+
+    /// <summary>
+    /// The terms come first for a player who has not accepted them: introductions wait until the terms have been
+    /// answered this session, or for a while when the terms do not come (the popup off for this player).
+    /// </summary>
+    static bool TermsDue()
+    {
+        if (termsAnsweredThisSession || !Experiments.IntroductionSchedule.hasTermsPopup) return false;
+        if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return false;
+        // A game started afresh in this process has a clock of its own.
+        if (waitingSince is null || waitingSince > Time.time) waitingSince = Time.time;
+        return Time.time - waitingSince.Value < Experiments.IntroductionSchedule.termsWaitSeconds;
+    }
+
+    public static void OnShown(string key)
+    {
+        if (Entries().TryGetValue(key, out var entry)) shownThisSession.Add(entry.rank);
+    }
+
+    public static void OnHidden(Dialog dialog)
+    {
+        if (dialog is GDPRTOSDynamicDialog) termsAnsweredThisSession = true;
+    }
+
+    /// <summary>A new session (a start or a restart of the game) has its own allowance.</summary>
+    public static void StartSession()
+    {
+        shownThisSession.Clear();
+        termsAnsweredThisSession = false;
+        waitingSince = null;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Varnog.Server.Liveops;
+
+/// <summary>
+/// Campaigns that run again and again for a few days each, as an operator schedules a sale or an event: a campaign
+/// with "runsForDays" N gets the start and end of its run of the moment, runs of N days one after another from a fixed
+/// Monday, so its dates are always near today and the same for every request during one run (and after a restart).
+/// The member itself does not go out.
+/// </summary>
+public static class CampaignRuns
+{
+    public const string Member = "runsForDays";
+
+    /// <summary>The first run of every campaign starts here (a Monday, midnight UTC).</summary>
+    public static readonly DateTimeOffset Anchor = new(2025, 1, 6, 0, 0, 0, TimeSpan.Zero);
+
+    public static void Apply(JsonArray campaigns, DateTimeOffset now)
+    {
+        foreach (var node in campaigns)
+        {
+            if (node is not JsonObject campaign || campaign[Member] is not JsonValue value) continue;
+            campaign.Remove(Member);
+            if (!value.TryGetValue(out double days) || !(days > 0)) continue;
+            var (start, end) = RunAt(TimeSpan.FromDays(days), now);
+            campaign["startTime"] = Text(start);
+            campaign["endTime"] = Text(end);
+        }
+    }
+
+    /// <summary>The run of that length that holds the moment: its start (included) and end (excluded).</summary>
+    public static (DateTimeOffset Start, DateTimeOffset End) RunAt(TimeSpan length, DateTimeOffset now)
+    {
+        long runs = (long)Math.Floor((now - Anchor).Ticks / (double)length.Ticks);
+        var start = Anchor + TimeSpan.FromTicks(runs * length.Ticks);
+        return (start, start + length);
+    }
+
+    static string Text(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,71 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+/// <summary>
+/// Back in the lobby from a machine under the default live operations, again and again: nothing opens by itself but
+/// once for something new (a new bonus of the store, a milestone of the pass not shown yet).
+/// </summary>
+public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
+{
+    [RetryFact]
+    public async Task Returns_from_a_machine_that_brought_nothing_new_open_nothing_by_themselves()
+    {
+        // The super bonus greets an arrival, not a return: off, so that its board does not lie over the lobby. Whatever
+        // comes up is noted before the harness would put it away.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Dialog? last = null;
+        object? lastPass = null;
+        void PutAway(List<string>? into)
+        {
+            // The event pass's lobby is no dialog: it lies over the lobby until its close is tapped.
+            if (korvo.EventPassLobby.instance is { closeButton: { } passClose } pass && passClose.gameObject.activeInHierarchy && !ReferenceEquals(pass, lastPass))
+            {
+                lastPass = pass;
+                into?.Add("the event pass");
+                // A look at it first, as a player has.
+                game.StepSeconds(2f);
+                game.Click(passClose.gameObject);
+                return;
+            }
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            last = d;
+            into?.Add(d.GetType().Name + " (" + d.type?.key + ")");
+            // Put away as its close button does.
+            if (d is CoinstoreV2MainDialog store) store.CloseDialog();
+            else d.Cancel();
+        }
+
+        var session = new SlotSession { Game = game };
+        var returns = new List<List<string>>();
+        for (int visit = 1; visit <= 3; visit++)
+        {
+            session.EnterFromLobby();
+            // The first visit plays at a bet the event pass counts, to its first milestone; the later ones below it,
+            // so that they bring the pass nothing new to show.
+            session.LowerBetToMinimum();
+            if (visit == 1)
+                while (session.Player.currentMachineState!.betCost < Features.EventPass.EventPassDataManager.GetMinEligibleBet()) session.View.AdjustBet(1);
+            for (int spin = 0; spin < 6; spin++) session.SpinToReady();
+            // Whatever a spin brought in the machine (a level-up, a reward) is dealt with there.
+            game.RunUntilCalm(() => PutAway(null), "the machine calm");
+            session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+            var opened = new List<string>();
+            game.StepSeconds(20);
+            game.RunUntilCalm(() => PutAway(opened), "the lobby calm after visit " + visit);
+            returns.Add(opened);
+            output.WriteLine("return " + visit + ": " + string.Join(", ", opened));
+        }
+        // The first return may present what the first spins brought (the store's new level bonus, the pass's first
+        // milestone), once; the next returns, which brought nothing new, open nothing by themselves.
+        Assert.NotEmpty(returns[0]);
+        Assert.Empty(returns[1]);
+        Assert.Empty(returns[2]);
+    }
+}

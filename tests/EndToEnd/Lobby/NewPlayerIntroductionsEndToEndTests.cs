@@ -1,0 +1,78 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+/// <summary>
+/// A new player's sessions under the default live operations, every popup left to come by itself and put away as it
+/// comes: the terms of service come before anything else, then only a couple of the features' introductions a
+/// session, and those held back come on later sessions once the player has the level for them.
+/// </summary>
+public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output)
+{
+    // The introductions that come up by themselves (the features' and the gold rush sale's), by dialog; the VIP
+    // centre's is one introduction in two dialogs.
+    static readonly Dictionary<string, string> Introductions = new(StringComparer.Ordinal)
+    {
+        [nameof(BingoIntroDialog)] = "bingo", [nameof(CollectionsMOTDDialog)] = "album", [nameof(BattlePassInfoDialog)] = "battle pass",
+        [nameof(EventPassInfoDialog)] = "event pass", [nameof(QuestsMOTDDialog)] = "quests", [nameof(DailyChallengesV2MOTDDialog)] = "daily challenges",
+        [nameof(StampCardMotdDialog)] = "stamp card", [nameof(ZudizuVaruMotdInfoDialog)] = "zudizu varu", [nameof(VIPCentreMOTDDialog)] = "vip centre",
+        [nameof(VIPCentreSplashScreenDialog)] = "vip centre", [nameof(FENNICMOTD)] = "road", [nameof(GoldRushSaleDialog)] = "gold rush",
+    };
+
+    static List<string> IntroductionsIn(List<string> dialogs) =>
+        dialogs.Where(Introductions.ContainsKey).Select(d => Introductions[d]).Distinct().ToList();
+
+    static Task<GameHarness> Start() => GameHarness.StartAsync(new GameHarnessOptions
+    {
+        Render = false, CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false,
+        CloseStampCardIntroduction = false, VipCentreIntroductionSeen = false, CloseBingoDialogs = false,
+    });
+
+    /// <summary>One session from the start to a calm lobby: the dialogs in the order they came, each cancelled as it came.</summary>
+    List<string> Session(GameHarness game)
+    {
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var seen = new List<string>();
+        Dialog? last = null;
+        void Answer()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            last = d;
+            seen.Add(d.GetType().Name);
+            // The player accepts the terms; everything else is put away unanswered.
+            if (d is GDPRTOSDynamicDialog terms) game.Click(terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject);
+            else d.Cancel();
+        }
+        game.RunUntilCalm(Answer, "the first calm lobby");
+        // Some come a while after the lobby has settled (the marketing service's events, the day's bonus).
+        game.StepSeconds(30);
+        game.RunUntilCalm(Answer, "a calm lobby");
+        output.WriteLine("session: " + string.Join(", ", seen));
+        return seen;
+    }
+
+    [RetryFact]
+    public async Task The_terms_come_first_then_at_most_two_introductions_a_session_and_the_rest_on_later_sessions_as_the_player_levels()
+    {
+        await using var game = await Start();
+        var first = Session(game);
+        Assert.Equal(nameof(GDPRTOSDynamicDialog), first.FirstOrDefault());
+        var introduced = IntroductionsIn(first);
+        Assert.InRange(introduced.Count, 1, 2);
+
+        // A player who has come on some levels meets the introductions held back, a couple a session, none twice.
+        string user = UserGameData.instance.userID;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = 12, Xp = 0 }); return 0; });
+        for (int session = 2; session <= 3; session++)
+        {
+            game.Relaunch();
+            var later = IntroductionsIn(Session(game));
+            Assert.InRange(later.Count, 1, 2);
+            Assert.Empty(later.Intersect(introduced));
+            introduced.AddRange(later);
+        }
+    }
+}
