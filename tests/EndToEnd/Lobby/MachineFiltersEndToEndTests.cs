@@ -8,6 +8,42 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// <summary>The machine filters after a real load: a machine liked from its carousel heart is in Favorites after a relaunch.</summary>
 public sealed class MachineFiltersEndToEndTests
 {
+    /// <summary>Whether the middle of the object shows: the carousel cuts its outer cards at its edges.</summary>
+    static bool InView(Varnog.Engine.UI.Button button)
+    {
+        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        return button.GetComponentInParent<Varnog.Engine.UI.RectMask2D>() is not { } mask || mask.canvasRect.Contains(centre);
+    }
+
+    /// <summary>
+    /// The lobby's carousel card of the first machine that <paramref name="pick"/> takes, its heart brought into view as a
+    /// player does: dragging the cards along until the heart shows.
+    /// </summary>
+    static LoadSlotMachineButtonView CardInView(GameHarness game, Func<LoadSlotMachineButtonView, bool> pick)
+    {
+        LoadSlotMachineButtonView Card() => CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .OfType<LoadSlotMachineButtonView>()
+            .Where(b => b is not LoadSlotMachinePromoView && b.heartButton is { } heart && heart.gameObject.activeInHierarchy && pick(b))
+            .OrderBy(b => Math.Abs(b.GetComponent<RectTransform>()!.GetScreenRect().center.X - 960)).First();
+        for (var drag = 0; drag < 6 && !InView(Card().heartButton!); drag++)
+        {
+            var from = new System.Numerics.Vector2(960, 900 - 400);
+            var by = Card().GetComponent<RectTransform>()!.GetScreenRect().center.X < 960 ? 300f : -300f;
+            Input.QueuePointerMove(from);
+            Input.QueuePointerDown(from);
+            game.Step();
+            for (var step = 1; step <= 10; step++)
+            {
+                Input.QueuePointerMove(from + new System.Numerics.Vector2(by * step / 10, 0));
+                game.Step();
+            }
+            Input.QueuePointerUp(from + new System.Numerics.Vector2(by, 0));
+            game.StepSeconds(2f);
+        }
+        Assert.True(InView(Card().heartButton!), "the card's heart could not be brought into view");
+        return Card();
+    }
+
     static void ToSettledLobby(GameHarness game)
     {
         FtueManager.getInstance.setFTUEComplete();
@@ -25,8 +61,7 @@ public sealed class MachineFiltersEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
         ToSettledLobby(game);
-        var button = CarouselView.instance!.carouselIconViews.Skip(3).Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
-            .First(b => b is not null and not LoadSlotMachinePromoView && b.heartButton != null && b.heartButton.gameObject.activeInHierarchy)!;
+        var button = CardInView(game, _ => true);
         var liked = button.machineId;
         game.Click(button.heartButton!.gameObject);
         game.RunUntil(() => UserGameData.instance.machineFilterState?.likedMachines?.Contains(liked) == true, "the like stored");
@@ -57,8 +92,7 @@ public sealed class MachineFiltersEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
         ToSettledLobby(game);
-        var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
-            .First(b => b is not null and not LoadSlotMachinePromoView && b.jackPotTopper is { activeSelf: true } && b.heartButton is { } heart && heart.gameObject.activeInHierarchy)!;
+        var button = CardInView(game, b => b.jackPotTopper is { activeSelf: true });
         var liked = button.machineId;
         Assert.Single(WideAreaProgressiveManager.instance!.GetProgressives(liked)!);
         game.Click(button.heartButton!.gameObject);
@@ -83,8 +117,7 @@ public sealed class MachineFiltersEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
         ToSettledLobby(game);
-        var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
-            .First(b => b is not null and not LoadSlotMachinePromoView && b.machineId == "fairground" && b.heartButton is { } heart && heart.gameObject.activeInHierarchy)!;
+        var button = CardInView(game, b => b.machineId == "fairground");
         game.Click(button.heartButton!.gameObject);
         game.RunUntil(() => UserGameData.instance.machineFilterState?.likedMachines?.Contains("fairground") == true, "the like stored");
 
