@@ -229,6 +229,33 @@ public class ScreenLayoutTests
         }
     }
 
+    /// <summary>The HUD icons' passing tips on the screen now, each named by its text.</summary>
+    static List<string> ShownTips() =>
+        GameObject.FindObjectsOfType<FeatureHudToaster>().Where(t => t.isActiveAndEnabled && Math.Abs(((RectTransform)t.transform).localScale.X) > 0.01f)
+            .Select(t => (t.textLeft?.text ?? t.textRight?.text) ?? t.name)
+            .Concat(GameObject.FindObjectsOfType<ZudizuVaruHudTooltip>().Where(t => t.gameObject.activeInHierarchy).Select(t => "zudizu varu's tip"))
+            .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true }).Select(q => q.toolTipText?.text ?? "quests' tip"))
+            .ToList();
+
+    [RetryFact]
+    public async Task Inside_a_machine_the_hud_icons_show_one_passing_tip_at_a_time()
+    {
+        // The default live operations: a new player's first machine brings the icons' first-access tips and the bet prompts.
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "emberways");
+        var game = session.Game;
+        var most = new List<string>();
+        var seen = new HashSet<string>();
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Step();
+            var tips = ShownTips();
+            seen.UnionWith(tips);
+            if (tips.Count > most.Count) most = tips;
+        }
+        Assert.True(seen.Count >= 2, "the machine showed too few tips to tell: " + string.Join(" | ", seen));
+        Assert.True(most.Count <= 1, "tips on the screen together: " + string.Join(" | ", most));
+    }
+
     const string MachineUI = "SlotMachineRoot/MachineUI/";
     const string JackpotBar = MachineUI + "TopBar/JackpotBar/WideArea";
 
