@@ -217,7 +217,12 @@ public class ScreenLayoutTests
             RunUntilCarouselBuilt(game, scene);
             CloseWhatShows(game);
             if (scene == NavService.THEMED_LOBBY_SCENE)
-                Assert.True(GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>() is { isActiveAndEnabled: true }, "the frenzy's jackpot bar is not up");
+            {
+                var bar = GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>();
+                Assert.True(bar is { isActiveAndEnabled: true }, "the frenzy's jackpot bar is not up");
+                Assert.False(game.Find("LobbyRoot/LorevyLobbyHUD") is { activeInHierarchy: true } stories && Rect(stories).Overlaps(Rect(bar!.gameObject)),
+                    "the stories bar lies over the frenzy's jackpots");
+            }
             covered = CoveredPressables();
             // The frenzy's lobby gives the band under the cards to its jackpot bar: the cards stay clear of it.
             if (scene == NavService.THEMED_LOBBY_SCENE) covered = covered.Where(c => c.StartsWith("LobbyRoot/Canvas/Carousel/", StringComparison.Ordinal)).ToList();
