@@ -8,16 +8,9 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// <summary>The machine filters after a real load: a machine liked from its carousel heart is in Favorites after a relaunch.</summary>
 public sealed class MachineFiltersEndToEndTests
 {
-    /// <summary>Whether the middle of the object shows: the carousel cuts its outer cards at its edges.</summary>
-    static bool InView(Varnog.Engine.UI.Button button)
-    {
-        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
-        return button.GetComponentInParent<Varnog.Engine.UI.RectMask2D>() is not { } mask || mask.canvasRect.Contains(centre);
-    }
-
     /// <summary>
-    /// The lobby's carousel card of the first machine that <paramref name="pick"/> takes, its heart brought into view as a
-    /// player does: dragging the cards along until the heart shows.
+    /// The lobby's carousel card of the machine nearest the middle that <paramref name="pick"/> takes, its heart brought
+    /// into view as a player does: dragging the cards along until the heart shows.
     /// </summary>
     static LoadSlotMachineButtonView CardInView(GameHarness game, Func<LoadSlotMachineButtonView, bool> pick)
     {
@@ -25,22 +18,7 @@ public sealed class MachineFiltersEndToEndTests
             .OfType<LoadSlotMachineButtonView>()
             .Where(b => b is not LoadSlotMachinePromoView && b.heartButton is { } heart && heart.gameObject.activeInHierarchy && pick(b))
             .OrderBy(b => Math.Abs(b.GetComponent<RectTransform>()!.GetScreenRect().center.X - 960)).First();
-        for (var drag = 0; drag < 6 && !InView(Card().heartButton!); drag++)
-        {
-            var from = new System.Numerics.Vector2(960, 900 - 400);
-            var by = Card().GetComponent<RectTransform>()!.GetScreenRect().center.X < 960 ? 300f : -300f;
-            Input.QueuePointerMove(from);
-            Input.QueuePointerDown(from);
-            game.Step();
-            for (var step = 1; step <= 10; step++)
-            {
-                Input.QueuePointerMove(from + new System.Numerics.Vector2(by * step / 10, 0));
-                game.Step();
-            }
-            Input.QueuePointerUp(from + new System.Numerics.Vector2(by, 0));
-            game.StepSeconds(2f);
-        }
-        Assert.True(InView(Card().heartButton!), "the card's heart could not be brought into view");
+        CarouselDrag.BringIntoView(game, () => Card().heartButton!.gameObject);
         return Card();
     }
 
