@@ -115,6 +115,11 @@ SPRITES = {
                    "outlineColor": "#FFFFFF", "layers": [{"shape": "Glyph", "glyph": "%", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
     "PassTick": {"shape": "Circle", "width": 96, "height": 96, "fill": "#2E7D32", "outlineWidth": 5, "outlineColor": "#FFFFFF",
                  "layers": [{"shape": "Glyph", "glyph": "✔", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
+    # The pass's emblem on its introduction: the gold plate of its HUD badge with the pass's star on it.
+    "PassEmblem": {"shape": "RoundedRect", "width": 160, "height": 160, "radius": 44, "gradient": {"from": "#FFD54A", "to": "#B8741A"},
+                   "outlineWidth": 6, "outlineColor": "#FFF4C2",
+                   "layers": [{"shape": "Star", "points": 5, "innerRadius": 0.45, "scale": 0.7, "gradient": {"from": "#FFFFFF", "to": "#FFE9A8"},
+                               "outlineWidth": 4, "outlineColor": "#8A5A00"}]},
     "PassMarkerOff": {"shape": "Circle", "width": 64, "height": 64, "fill": "#2A1D5C", "outlineWidth": 5, "outlineColor": "#8C7BD6"},
     "PassMarkerOn": {"shape": "Circle", "width": 64, "height": 64, "gradient": {"from": "#FFE680", "to": "#D9991A"}, "outlineWidth": 5, "outlineColor": "#FFFFFF"},
     "PassBar": {"shape": "RoundedRect", "width": 64, "height": 24, "radius": 12, "gradient": {"from": "#FFE680", "to": "#F59E0B"}, "border": [12, 12, 12, 12]},
@@ -490,7 +495,7 @@ NOTICES = [
         ("Line3", "Buy the gold pass to open the gold track.", 32, "#FFE082", -90)],
         [("ctaButton", "CtaButton"), ("repriceBanner", "Reprice")], [("CtaButton", "LET'S GO", GREEN, -220)],
         "The pass's introduction, and its info page without the call to action.",
-        extra=[node("Badge", centre((150, 150), (0, 10)), [image(asset("PassBadge"))]),
+        extra=[node("Badge", centre((150, 150), (0, 10)), [image(asset("PassEmblem"))]),
                node("Reprice", centre((300, 60), (330, 200)), [image(color="#D32F2F")], [node("Text", fill(), [text("NEW PRICES!", 28)])],
                     active=False)])),
     ("battlePass_event_end_reminder", "BattlePassEventAboutToEndDialog", lambda n: panel_dialog(n, "HURRY UP!", [

@@ -160,7 +160,7 @@ def main():
         node("Chests", rt((0, 0), (1, 0), (-70, 200), (-35, 100)), [image(res("dialogs/panel"), sliced=True)],
              [chest(i, *c) for i, c in enumerate(CHESTS)], active=False),
         promo_banner(),
-        node("Info", rt((0, 1), (0, 1), (44, 44), (20, -20)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 24)])], active=False),
+        node("Info", rt((0, 1), (0, 1), (44, 44), (20, -20)), [image(res("dialogs/info"), raycast=True), BUTTON], active=False),
     ])
     with open(OUT, "w", encoding="utf-8") as f:
         f.write("// The prize-chest toaster of the machines. Written by scripts/prize_chest_toaster.py.\n")

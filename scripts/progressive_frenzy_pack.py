@@ -19,12 +19,12 @@ VOICE_LINES = ["PF_VO_Welcome", "PF_VO_FeelTheFrenzy"]
 
 
 def jackpot(index, name, colour):
-    return node("Jackpot%d" % (index + 1), rt((0, 0.5), (0, 0.5), (250, 110), (140 + 260 * index, 10)),
+    return node("Jackpot%d" % (index + 1), rt((0, 0.5), (0, 0.5), (250, 90), (140 + 260 * index, -14)),
                 [{"type": "korvo.ProgressiveFrenzyJackpot", "fields": {
                     "amount": {"$ref": "Jackpots/Jackpot%d/Amount" % (index + 1)}, "title": {"$ref": "Jackpots/Jackpot%d/Title" % (index + 1)}}}], [
         node("Plate", fill(), [image(res("dialogs/panel"), color=colour, sliced=True)]),
-        node("Title", rt((0, 1), (1, 1), (0, 34), (0, -22)), [text(name, 26, "#FFFFFF")]),
-        node("Amount", rt((0, 0), (1, 0), (-16, 50), (0, 34)), [text("0", 30, "#FFFFFF")]),
+        node("Title", rt((0, 1), (1, 1), (0, 30), (0, -19)), [text(name, 24, "#FFFFFF")]),
+        node("Amount", rt((0, 0), (1, 0), (-16, 44), (0, 28)), [text("0", 28, "#FFFFFF")]),
     ])
 
 
@@ -33,17 +33,18 @@ def bar():
     animator = bp.trigger_animator("PF_JackpotBar", states, "Collapse")
     # The lobby bar's script comes with the template, so the bar counts wherever it is shown; the themed lobby's
     # set-up attaches it by name and finds it there.
-    # Between the carousel and the lobby's bottom bar.
-    return node("PF_JackpotBar", rt((0.5, 0), (0.5, 0), (1560, 180), (0, 270)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
+    # Between the carousel's cards (the middle one's PLAY NOW ends 325 above the screen's bottom) and the lobby's
+    # bottom bar (182 high).
+    return node("PF_JackpotBar", rt((0.5, 0), (0.5, 0), (1560, 136), (0, 252)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
         node("Back", fill(), [image(res("dialogs/panel"), color="#3B0A57", sliced=True)]),
-        node("Heading", rt((0, 1), (1, 1), (0, 40), (0, -6)), [text("PROGRESSIVE FRENZY", 30, "#FFD54A")]),
+        node("Heading", rt((0, 1), (1, 1), (0, 30), (0, -4)), [text("PROGRESSIVE FRENZY", 24, "#FFD54A")]),
         node("Jackpots", fill(), [], [jackpot(i, *j) for i, j in enumerate(JACKPOTS)]),
-        node("Collectible", rt((1, 0.5), (1, 0.5), (200, 60), (-130, 10)),
+        node("Collectible", rt((1, 0.5), (1, 0.5), (200, 56), (-130, -14)),
              [{"type": "korvo.ProgressiveFrenzyCollectibleView", "fields": {"progress": {"$ref": "Collectible/Progress"}, "meter": {"$ref": "Collectible/Meter/Fill"}}}], [
             node("Meter", fill(), [image(color="#1A0426")], [node("Fill", fill(), [image(color="#8BE04E", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
             node("Progress", fill(), [text("0/0", 24)]),
         ]),
-        node("Info", rt((1, 1), (1, 1), (44, 44), (-30, -26)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 24)])]),
+        node("Info", rt((1, 1), (1, 1), (40, 40), (-30, -22)), [image(res("dialogs/info"), raycast=True), BUTTON]),
     ])
 
 

@@ -2,6 +2,7 @@ using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests;
@@ -110,6 +111,154 @@ public class ScreenLayoutTests
         var tagLabel = Assert.Single(ShownLabels(tag));
         Assert.True(Inside(Ink(tagLabel), Rect(tag)), "the next-tier tag's label leaves it");
         Assert.True(Inside(Rect(tag), Rect(column.currentTierHighlight!)), "the next-tier tag leaves its column");
+    }
+
+    static string PathOf(GameObject o)
+    {
+        var names = new List<string>();
+        for (var t = o.transform; t is not null; t = t.parent) names.Add(t.gameObject.name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    /// <summary>Whether a mask above the object leaves the point out (the part of a scrolled or cut card that is not drawn).</summary>
+    static bool MaskedOut(GameObject go, System.Numerics.Vector2 point)
+    {
+        for (var t = go.transform.parent; t is not null; t = t.parent)
+            foreach (var c in t.gameObject.GetComponents<Component>())
+                if (c is Mask { isActiveAndEnabled: true } or RectMask2D { isActiveAndEnabled: true }
+                    && !t.GetComponent<RectTransform>()!.GetScreenRect().Contains(point)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Everything a player can press on the screen now (buttons and the objects that take taps themselves) whose inner
+    /// part is covered somewhere by another object drawn over it: each is named with what lies on top there. Every
+    /// visible graphic counts as a cover (a label or a picture over a button hides it as much as a panel that takes the
+    /// tap), so the check hit-tests with all of them made targets for its duration.
+    /// </summary>
+    static List<string> CoveredPressables()
+    {
+        var made = new List<Graphic>();
+        foreach (var g in GameObject.FindObjectsOfType<Graphic>())
+            if (!g.raycastTarget && g.isActiveAndEnabled && g.color.a > 0.05f && CanvasGroup.Resolve(g.gameObject).alpha > 0.05f
+                && (g is not Text t || !string.IsNullOrWhiteSpace(t.text)))
+            {
+                g.raycastTarget = true;
+                made.Add(g);
+            }
+        try
+        {
+            var events = EventSystem.current!;
+            var screen = new RectF(0, 0, 1920, 1080);
+            var pressables = GameObject.FindObjectsOfType<Selectable>().Where(s => s.isActiveAndEnabled && s.IsInteractable()).Select(s => s.gameObject)
+                .Concat(GameObject.FindObjectsOfType<IPointerClickHandler>().Cast<object>().Concat(GameObject.FindObjectsOfType<IPointerDownHandler>())
+                    .OfType<Behaviour>().Where(b => b is not Selectable && b.isActiveAndEnabled).Select(b => b.gameObject))
+                .Distinct();
+            var covered = new List<string>();
+            foreach (var pressable in pressables)
+            {
+                var (alpha, _, blocks) = CanvasGroup.Resolve(pressable);
+                if (alpha < 0.05f || !blocks || pressable.GetComponent<RectTransform>() is not { } rt) continue;
+                var box = rt.GetScreenRect();
+                if (box.width < 4 || box.height < 4) continue;
+                var over = new List<string>();
+                // A grid over the middle of the rect: rounded corners and glows at the rim may touch a neighbour.
+                foreach (var fx in new[] { 0.25f, 0.5f, 0.75f })
+                foreach (var fy in new[] { 0.25f, 0.5f, 0.75f })
+                {
+                    var point = new System.Numerics.Vector2(box.x + box.width * fx, box.y + box.height * fy);
+                    if (!screen.Contains(point) || MaskedOut(pressable, point)) continue;
+                    var top = events.RaycastTop(point);
+                    if (top is not null && (top == pressable || top.transform.IsChildOf(pressable.transform))) continue;
+                    over.Add(top is null ? "nothing" : PathOf(top));
+                }
+                if (over.Count > 0) covered.Add(PathOf(pressable) + " " + box + " under " + string.Join(", ", over.Distinct()));
+            }
+            return covered;
+        }
+        finally
+        {
+            foreach (var g in made) g.raycastTarget = false;
+        }
+    }
+
+    /// <summary>Closes the dialogs of the arrival and waits out the icons' passing tooltips, which stand beside their icons for a few seconds.</summary>
+    static void CloseWhatShows(GameHarness game)
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            game.StepSeconds(3f);
+            game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the lobby calm");
+        }
+        game.RunUntil(() => GameObject.FindObjectsOfType<FeatureHudToaster>().All(t => !t.isActiveAndEnabled || ((RectTransform)t.transform).localScale.X < 0.01f),
+            "the icons' tooltips gone", 60 * 30);
+    }
+
+    [RetryFact]
+    public async Task In_each_lobby_a_new_player_finds_nothing_they_can_press_covered_by_another_element()
+    {
+        // The default live operations, whose icons, bars and buttons crowd a new player's lobbies; the super bonus's
+        // board would otherwise lie over the whole main lobby on arrival.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        Assert.True(game.Find("LobbyRoot/LorevyLobbyHUD") is { activeInHierarchy: true } && game.Find("LeagueHUD/Icon") is { activeInHierarchy: true }
+            && game.Find("LobbyRoot/Canvas/Rooms/ThemedRoom/PF_LobbyButton") is { activeInHierarchy: true }
+            && game.Find("EventsHUD/LeftPanel/Slot1")!.transform.childCount > 0, "the lobby's bars and icons are not all up");
+        var covered = CoveredPressables();
+        Assert.True(covered.Count == 0, "in the main lobby: " + string.Join("; ", covered));
+
+        foreach (var (location, scene) in new[] { (NavService.Location.ThemedLobby, NavService.THEMED_LOBBY_SCENE), (NavService.Location.VipLobby, NavService.VIP_LOBBY_SCENE),
+                     (NavService.Location.HrrLobby, NavService.HRR_LOBBY_SCENE) })
+        {
+            NavService.LoadLobby(location);
+            RunUntilCarouselBuilt(game, scene);
+            CloseWhatShows(game);
+            if (scene == NavService.THEMED_LOBBY_SCENE)
+            {
+                var bar = GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>();
+                Assert.True(bar is { isActiveAndEnabled: true }, "the frenzy's jackpot bar is not up");
+                Assert.False(game.Find("LobbyRoot/LorevyLobbyHUD") is { activeInHierarchy: true } stories && Rect(stories).Overlaps(Rect(bar!.gameObject)),
+                    "the stories bar lies over the frenzy's jackpots");
+            }
+            covered = CoveredPressables();
+            // The frenzy's lobby gives the band under the cards to its jackpot bar: the cards stay clear of it.
+            if (scene == NavService.THEMED_LOBBY_SCENE) covered = covered.Where(c => c.StartsWith("LobbyRoot/Canvas/Carousel/", StringComparison.Ordinal)).ToList();
+            Assert.True(covered.Count == 0, "in " + scene + ": " + string.Join("; ", covered));
+            // The race's icon keeps clear of the VIP lobby's jackpots, which take no taps of their own.
+            if (scene == NavService.VIP_LOBBY_SCENE)
+                AssertApart(new[] { "TierCard", "Jackpot1", "Jackpot2", "Jackpot3", "Jackpot4", "Current", "Leaderboard" }
+                    .Select(n => (n, Rect("VipLobbyRoot/Canvas/Pylon/" + n))).Append(("the race icon", Rect("LeagueHUD/Icon"))).ToList());
+        }
+    }
+
+    /// <summary>The HUD icons' passing tips on the screen now, each named by its text.</summary>
+    static List<string> ShownTips() =>
+        GameObject.FindObjectsOfType<FeatureHudToaster>().Where(t => t.isActiveAndEnabled && Math.Abs(((RectTransform)t.transform).localScale.X) > 0.01f)
+            .Select(t => (t.textLeft?.text ?? t.textRight?.text) ?? t.name)
+            .Concat(GameObject.FindObjectsOfType<ZudizuVaruHudTooltip>().Where(t => t.gameObject.activeInHierarchy).Select(t => "zudizu varu's tip"))
+            .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true }).Select(q => q.toolTipText?.text ?? "quests' tip"))
+            .ToList();
+
+    [RetryFact]
+    public async Task Inside_a_machine_the_hud_icons_show_one_passing_tip_at_a_time()
+    {
+        // The default live operations: a new player's first machine brings the icons' first-access tips and the bet prompts.
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "emberways");
+        var game = session.Game;
+        var most = new List<string>();
+        var seen = new HashSet<string>();
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Step();
+            var tips = ShownTips();
+            seen.UnionWith(tips);
+            if (tips.Count > most.Count) most = tips;
+        }
+        Assert.True(seen.Count >= 2, "the machine showed too few tips to tell: " + string.Join(" | ", seen));
+        Assert.True(most.Count <= 1, "tips on the screen together: " + string.Join(" | ", most));
     }
 
     const string MachineUI = "SlotMachineRoot/MachineUI/";

@@ -132,9 +132,11 @@ public class LeaguesLeaderboardGenerator
         yield return WaitForEndOfFrame.Instance;
         if (row == null || mScrollContent == null || mScrollRect == null) yield break;
         // The content hangs from the view's top: scrolled by the row's offset less half the view, kept inside the list.
+        // A row that shows with the list at its top leaves it there, first place in view.
         var content = (RectTransform)mScrollContent.transform;
         float view = ((RectTransform)mScrollRect.transform).rect.height;
-        float y = Math.Clamp(OffsetOf(row.transform) - view * 0.5f, 0f, Math.Max(0f, content.sizeDelta.Y - view));
+        float offset = OffsetOf(row.transform), half = row.transform is RectTransform r ? r.sizeDelta.Y * 0.5f : 0f;
+        float y = offset + half <= view ? 0f : Math.Clamp(offset - view * 0.5f, 0f, Math.Max(0f, content.sizeDelta.Y - view));
         content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, y);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -36,7 +37,15 @@ public class FeatureHudToaster : Behaviour
 
     protected override void Update()
     {
-        if (anchor != null && anchor.IsAlive) transform.position = anchor.position;
+        if (anchor == null || !anchor.IsAlive) return;
+        // The bubble hangs from its icon's edge on the side it opens to, beside the icon rather than over its half.
+        if (anchor is RectTransform icon && transform is RectTransform bubble)
+        {
+            var r = icon.rect;
+            var edge = bubble.pivot.X > 0.5f ? r.xMin : r.xMax;
+            transform.position = icon.TransformPoint(new Vector3(edge, r.y + r.height / 2, 0));
+        }
+        else transform.position = anchor.position;
     }
 
     public void InitWithText(string text, Transform? anchor, string? featureKey)

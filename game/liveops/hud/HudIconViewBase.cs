@@ -29,6 +29,9 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     const string FTUE_MAIN_LOBBY_STEP = "ftue_main_lobby_step";
     const float ACCESS_TOOLTIP_SECONDS = 3.5f;
 
+    /// <summary>How long a shown tip keeps the others back at most (a tip without a duration stays until the HUD is touched).</summary>
+    const float TOOLTIP_SLOT_SECONDS = 6f;
+
     [RuntimeScriptField] public Transform? anchorReference;
     [RuntimeScriptField] public Text? timerText;
     [RuntimeScriptField] public GameObject? notificationCounter;
@@ -123,7 +126,8 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     void Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
     {
         RemoveHudToaster(null);
-        if (template == null) return;
+        // One passing tip at a time: another icon's tip on the screen leaves this one out.
+        if (template == null || !TooltipSlot.TryTake(this, TOOLTIP_SLOT_SECONDS, () => RemoveHudToaster(null))) return;
         var copy = EngineObject.Instantiate(template, anchorReference != null ? anchorReference : transform);
         copy.SetActive(true);
         FeatureHudToaster? toaster = iconToaster ? copy.GetComponent<Features.FeatureHUD.FeatureHudIconToaster>() : null;
@@ -169,6 +173,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     public void RemoveHudToaster(INotification? notification)
     {
         if (hudToaster is null) return;
+        TooltipSlot.Release(this);
         if (hudToaster.IsAlive) EngineObject.Destroy(hudToaster.gameObject);
         hudToaster = null;
         if (interactedHandler is not null) Bus.RemoveObserver(HUD_INTERACTED, interactedHandler);
@@ -211,7 +216,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         while (true)
         {
             yield return new WaitForSeconds(delay);
-            if (DialogManager.instance?.isShowingDialog != true && !showingToaster && FtueAllowsTooltip())
+            if (DialogManager.instance?.isShowingDialog != true && !showingToaster && !TooltipSlot.TakenByOther(this) && FtueAllowsTooltip())
             {
                 CheckAndShowAccessToolTip();
                 yield break;

@@ -543,6 +543,7 @@ public sealed class GameHarness : IAsyncDisposable
         PostProcessLoadMasterJob.ResetForTests();
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         FtueManager.ResetForTests();
+        TooltipSlot.Reset();
         korvo.DeruvuZezuzezNodeManager.ResetStatics();
         korvo.DeruvuZezuzez.DeruvuZezuzezManager.ResetStatics();
         ServerEventManager.ResetForTests();

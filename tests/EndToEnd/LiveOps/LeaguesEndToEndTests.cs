@@ -112,6 +112,11 @@ public class LeaguesEndToEndTests
             if (Page() is not { } page) break;
             seen.Add(page.gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal));
             Assert.True(LeagueManager.instance!.GetFtueManager()!.isHoldingQueue);
+            // The chests page pictures the chest each division's racers win, under its division's name.
+            if (seen[^1] == "WeeklyRaces_FTUE_Chests")
+                Assert.Equal(["Chest_Wood_Closed_Sprite", "Chest_Bronze_Closed_Sprite", "Chest_Silver_Closed_Sprite", "Chest_Gold_Closed_Sprite"],
+                    page.GetComponentsInChildren<Varnog.Engine.UI.Image>().Where(i => i.sprite is not null && i.sprite.name.StartsWith("Chest_", StringComparison.Ordinal))
+                        .Select(i => i.sprite!.name));
             game.Click(page.nextButton!.gameObject);
             game.StepFrames(2);
         }

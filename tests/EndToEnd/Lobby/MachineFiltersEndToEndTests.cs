@@ -8,6 +8,20 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// <summary>The machine filters after a real load: a machine liked from its carousel heart is in Favorites after a relaunch.</summary>
 public sealed class MachineFiltersEndToEndTests
 {
+    /// <summary>
+    /// The lobby's carousel card of the machine nearest the middle that <paramref name="pick"/> takes, its heart brought
+    /// into view as a player does: dragging the cards along until the heart shows.
+    /// </summary>
+    static LoadSlotMachineButtonView CardInView(GameHarness game, Func<LoadSlotMachineButtonView, bool> pick)
+    {
+        LoadSlotMachineButtonView Card() => CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .OfType<LoadSlotMachineButtonView>()
+            .Where(b => b is not LoadSlotMachinePromoView && b.heartButton is { } heart && heart.gameObject.activeInHierarchy && pick(b))
+            .OrderBy(b => Math.Abs(b.GetComponent<RectTransform>()!.GetScreenRect().center.X - 960)).First();
+        CarouselDrag.BringIntoView(game, () => Card().heartButton!.gameObject);
+        return Card();
+    }
+
     static void ToSettledLobby(GameHarness game)
     {
         FtueManager.getInstance.setFTUEComplete();
@@ -25,8 +39,7 @@ public sealed class MachineFiltersEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
         ToSettledLobby(game);
-        var button = CarouselView.instance!.carouselIconViews.Skip(3).Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
-            .First(b => b is not null and not LoadSlotMachinePromoView && b.heartButton != null && b.heartButton.gameObject.activeInHierarchy)!;
+        var button = CardInView(game, _ => true);
         var liked = button.machineId;
         game.Click(button.heartButton!.gameObject);
         game.RunUntil(() => UserGameData.instance.machineFilterState?.likedMachines?.Contains(liked) == true, "the like stored");
@@ -57,8 +70,7 @@ public sealed class MachineFiltersEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
         ToSettledLobby(game);
-        var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
-            .First(b => b is not null and not LoadSlotMachinePromoView && b.jackPotTopper is { activeSelf: true } && b.heartButton is { } heart && heart.gameObject.activeInHierarchy)!;
+        var button = CardInView(game, b => b.jackPotTopper is { activeSelf: true });
         var liked = button.machineId;
         Assert.Single(WideAreaProgressiveManager.instance!.GetProgressives(liked)!);
         game.Click(button.heartButton!.gameObject);
@@ -83,8 +95,7 @@ public sealed class MachineFiltersEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
         ToSettledLobby(game);
-        var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
-            .First(b => b is not null and not LoadSlotMachinePromoView && b.machineId == "fairground" && b.heartButton is { } heart && heart.gameObject.activeInHierarchy)!;
+        var button = CardInView(game, b => b.machineId == "fairground");
         game.Click(button.heartButton!.gameObject);
         game.RunUntil(() => UserGameData.instance.machineFilterState?.likedMachines?.Contains("fairground") == true, "the like stored");
 

@@ -31,6 +31,8 @@ public sealed class WatchToEarnCardEndToEndTests
 
     static DynamicDialog OpenFromCard(GameHarness game, LoadSlotMachineAdView card, string dialogName)
     {
+        CarouselDrag.BringIntoView(game, () => GameObject.FindObjectOfType<LoadSlotMachineAdView>()!.gameObject);
+        card = GameObject.FindObjectOfType<LoadSlotMachineAdView>()!;
         game.TapInCalm(() => card.gameObject, () => Showing(dialogName), dialogName, () => { });
         return (DynamicDialog)DialogManager.instance!.showingDialog!;
     }

@@ -95,9 +95,11 @@ internal sealed class SlotSession : IAsyncDisposable
         Game.StepSeconds(1f);
         var button = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
             .First(b => b is not null && b.machineId == MachineId && b.GetComponent<RectTransform>()!.GetScreenRect().center.X is > 0 and < 1920)!;
-        // Towards the button's left edge: the right of a card at the screen's edge may sit under the events HUD's icons.
+        // In the middle of the part of the card that shows: the carousel cuts the outer cards at the events HUD's panels.
         var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
-        var centre = new System.Numerics.Vector2(rect.xMin + rect.width * 0.25f, rect.center.Y);
+        var shown = button.GetComponentInParent<RectMask2D>() is { } mask ? mask.canvasRect : new RectF(0, 0, 1920, 1080);
+        var (left, right) = (Math.Max(rect.xMin, Math.Max(0, shown.xMin)), Math.Min(rect.xMax, Math.Min(1920, shown.xMax)));
+        var centre = new System.Numerics.Vector2((left + right) / 2, rect.center.Y);
         var ready = 0;
         Action<INotification> count = _ => ready++;
         NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, count);

@@ -396,11 +396,9 @@ public class QuestsMachineHUD : RuntimeAddedScript
 
     void OnIntroComplete()
     {
-        if (!PlayerPrefs.GetBool(QuestsConstants.MACHINE_TOOLTIP_PREF))
-        {
-            ShowToolTip(QuestsConstants.MACHINE_HUD_ACCESS_TEXT);
+        // The access tip counts as seen once it showed; with another tip on the screen it comes on a later visit.
+        if (!PlayerPrefs.GetBool(QuestsConstants.MACHINE_TOOLTIP_PREF) && ShowToolTip(QuestsConstants.MACHINE_HUD_ACCESS_TEXT))
             PlayerPrefs.SetBool(QuestsConstants.MACHINE_TOOLTIP_PREF, true);
-        }
         if (timerCoRoutine is not null) StopCoroutine(timerCoRoutine);
         if (gameObject.activeInHierarchy) timerCoRoutine = StartCoroutine(LastDayTooltips());
     }
@@ -423,11 +421,33 @@ public class QuestsMachineHUD : RuntimeAddedScript
         _ => string.Format(CultureInfo.InvariantCulture, ENDS_HOURS, secondsLeft / 3600),
     };
 
-    public void ShowToolTip(string text)
+    /// <summary>How long the HUD's tip stands before it goes by itself.</summary>
+    public const float TOOLTIP_SECONDS = 5f;
+
+    Coroutine? tooltipHide;
+
+    /// <summary>Shows the tip for a few seconds unless another HUD's tip is on the screen; true when it shows.</summary>
+    public bool ShowToolTip(string text)
     {
-        if (toolTip == null || toolTipText == null) return;
+        if (toolTip == null || toolTipText == null || !TooltipSlot.TryTake(this, TOOLTIP_SECONDS, HideToolTip)) return false;
         toolTipText.text = text;
         toolTip.SetActive(true);
+        if (tooltipHide is not null) StopCoroutine(tooltipHide);
+        tooltipHide = gameObject.activeInHierarchy ? StartCoroutine(HideToolTipLater()) : null;
+        return true;
+    }
+
+    IEnumerator HideToolTipLater()
+    {
+        yield return new WaitForSeconds(TOOLTIP_SECONDS);
+        tooltipHide = null;
+        HideToolTip();
+    }
+
+    public void HideToolTip()
+    {
+        if (toolTip != null) toolTip.SetActive(false);
+        TooltipSlot.Release(this);
     }
 
     public void TogglePanel()

@@ -307,6 +307,8 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     public void ShowTooltip(string text)
     {
         RemoveTooltips();
+        // Another icon's tip on the screen leaves this one out: the bet prompt comes again with the next bet change.
+        if (!TooltipSlot.TryTake(this, TOOLTIP_SECONDS, RemoveTooltips)) return;
         isShowingTooltip = true;
         var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.TOOLTIP_PREFAB, tooltipAnchor, false);
         hudTooltip = AttachScript(made, nameof(ZudizuVaruHudTooltip)) as ZudizuVaruHudTooltip;
@@ -320,11 +322,13 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         yield return new WaitForSeconds(TOOLTIP_SECONDS);
         if (hudTooltip != null && hudTooltip.IsAlive) hudTooltip.HideTooltip();
         isShowingTooltip = false;
+        TooltipSlot.Release(this);
     }
 
     public void RemoveTooltips()
     {
         GameObjectUtils.DestroyChildren(tooltipAnchor);
         isShowingTooltip = false;
+        TooltipSlot.Release(this);
     }
 }

@@ -1,0 +1,51 @@
+using Varnog.Engine;
+
+namespace korvo;
+
+/// <summary>
+/// The one place on the screen for the HUD icons' passing tooltips: a tooltip shows only while it holds the slot, so the
+/// icons' tips never stand over one another or crowd the reels together. A holder keeps the slot until it lets it go or
+/// its time is up (a tip whose hide never comes does not hold the others back); a tip that finds the slot taken waits or
+/// is left out, as its icon decides.
+/// </summary>
+public static class TooltipSlot
+{
+    static object? _holder;
+    static float _until;
+    static Action? _giveUp;
+
+    /// <summary>Whether someone other than <paramref name="holder"/> holds the slot now.</summary>
+    public static bool TakenByOther(object holder) =>
+        _holder is not null && !ReferenceEquals(_holder, holder) && Time.unscaledTime < _until
+        && (_holder is not EngineObject o || o.IsAlive);
+
+    /// <summary>
+    /// Takes the slot for <paramref name="seconds"/> unless another holds it; true when taken. A holder whose time ran
+    /// out is told through its <paramref name="giveUp"/> to put its tip away when the next one takes the slot.
+    /// </summary>
+    public static bool TryTake(object holder, float seconds, Action? giveUp = null)
+    {
+        if (TakenByOther(holder)) return false;
+        var previous = _holder is not null && !ReferenceEquals(_holder, holder) ? _giveUp : null;
+        _holder = holder;
+        _until = Time.unscaledTime + seconds;
+        _giveUp = giveUp;
+        previous?.Invoke();
+        return true;
+    }
+
+    /// <summary>Gives the slot back if <paramref name="holder"/> holds it.</summary>
+    public static void Release(object holder)
+    {
+        if (!ReferenceEquals(_holder, holder)) return;
+        _holder = null;
+        _giveUp = null;
+    }
+
+    /// <summary>Empties the slot (a new session, a test).</summary>
+    public static void Reset()
+    {
+        _holder = null;
+        _giveUp = null;
+    }
+}
