@@ -62,7 +62,8 @@ public sealed class DialogTemplateTests : IDisposable
     T ShowAndWait<T>(string key, Dictionary<string, object?>? parameters = null, Action? close = null) where T : Dialog
     {
         Manager.QueueDialogOfType(key, parameters, close);
-        bed.StepUntil(() => Manager.showingDialog is T);
+        for (var i = 0; i < 60 && Manager.showingDialog is not T; i++) bed.Host.Step();
+        Assert.True(Manager.showingDialog is T, key + " did not show within 60 frames (showing: " + (Manager.showingDialog?.GetType().Name ?? "nothing") + ")");
         return (T)Manager.showingDialog!;
     }
 
@@ -154,6 +155,14 @@ public sealed class DialogTemplateTests : IDisposable
                 Experiments.lookup = name => name == Experiments.PolicyMigrationNotice.KEY
                     ? new Dictionary<string, string> { ["version"] = "1", ["startTime"] = "2000-01-01T00:00:00Z", ["endTime"] = "2999-01-01T00:00:00Z" }
                     : lookup(name);
+            // The board's placeholder stands for a running board only: with no board it builds, shows and closes itself at once.
+            if (key == "superbonus_empty")
+            {
+                Manager.QueueDialogOfType(key, null);
+                bed.StepUntil(() => !Manager.isShowingDialog && Manager.isQueuedDialogsEmpty);
+                Assert.Null(Features.SuperBonus.Dialogs.EmptyDialog.instance);
+                continue;
+            }
             Dialog dialog;
             try
             {

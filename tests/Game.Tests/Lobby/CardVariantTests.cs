@@ -98,7 +98,9 @@ public sealed class CardVariantTests : IDisposable
         Assert.Equal("NEW!", card.topText!.text);
         Assert.Equal("OPEN", bottom.text);
         Assert.Equal("2x COINS", dynamicText.text.text);
-        Assert.Null(card.GetParameter("offer"));
+        // The card hands its own parameters to the action its button runs (the machine a play button loads).
+        Assert.Equal("2x COINS", card.GetParameter("offer"));
+        Assert.Null(card.GetParameter("missing"));
     }
 
     [Fact]
