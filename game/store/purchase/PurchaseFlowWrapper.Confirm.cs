@@ -157,10 +157,11 @@ public partial class PurchaseFlowWrapper
                 UI.Dialog.DiamondPurchaseConfirmationDialog.ShowDialog(product.diamonds, () => showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null));
             else if (goldPass) Features.BattlePass.BattlePassManager.instance?.ShowGoldPassPurchasedDialog(product);
             else if (premiumPass) { }
-            else if (picks || booster)
+            else if (picks)
             {
-                // The picks and booster confirmations belong to features the game does not have yet.
+                // The picks' confirmation is not wired yet.
             }
+            else if (booster) DeruvuZezuzez.DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(product, coinsPurchased);
             else if (boostTimer) BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
             else if (wheel && res.wheelBonusState is { token.Length: > 0 })
                 WheelBonusOfferDialog.ShowDialog(product, res);
