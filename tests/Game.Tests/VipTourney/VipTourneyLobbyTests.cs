@@ -104,6 +104,15 @@ public sealed class VipTourneyLobbyTests : IDisposable
         return board.rowContainer!.transform.Cast<Transform>().Select(t => t.GetComponent<VipTourneyLeaderboardRow>()!).ToList();
     }
 
+    [Fact]
+    public void The_players_score_on_a_board_is_found_by_the_saved_player_id_and_is_0_off_the_board()
+    {
+        Player(today: 10, season: 300);
+        Assert.Equal(7_000, VipTourneyUtil.GetUserScore(Board(E(1001, 1, 9_000), E(Me, 2, 7_000), E(1003, 3, 5_000))));
+        Assert.Equal(0, VipTourneyUtil.GetUserScore(Board(E(1001, 1, 9_000), E(1003, 2, 5_000))));
+        Assert.Equal(0, VipTourneyUtil.GetUserScore(null));
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)] // no pack: no empty screen either
