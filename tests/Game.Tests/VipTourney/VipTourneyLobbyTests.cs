@@ -113,6 +113,18 @@ public sealed class VipTourneyLobbyTests : IDisposable
         Assert.Equal(0, VipTourneyUtil.GetUserScore(null));
     }
 
+    [Fact]
+    public void A_hall_of_fame_entry_is_tracked_under_the_hall_of_fame_the_player_state_names()
+    {
+        Player(today: 10, season: 300).currentHallofFameid = "viptourney_hof";
+        var counts = new List<(string counter, string kingdom, string phylum)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((a, b, c, d, e, f, g) => counts.Add((a, b, c)));
+
+        VipTourneyTracker.TrackHOFAddition(2);
+
+        Assert.Contains(("game_actions", "tourney_hof_added", "viptourney_hof"), counts);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)] // no pack: no empty screen either
