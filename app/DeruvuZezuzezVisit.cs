@@ -9,14 +9,14 @@ namespace Varnog.App;
 /// <summary>
 /// The --visit targets of the deruvu zezuzez maps (with --liveops-sets board-events): "dz-map" opens the mission map,
 /// "dz-node" the current area with one obstacle hit and its timer running, "dz-node-complete" the area conquered with
-/// its reward dialog up, "dz-buy-time-freeze" the time freeze's buy dialog (its purchase left to the player). The first-time steps are passed as a player who had seen them; bombs are the server's
+/// its reward dialog up. The first-time steps are passed as a player who had seen them; bombs are the server's
 /// first-time grant, and every tap goes through the obstacle's own button.
 /// </summary>
 public sealed class DeruvuZezuzezVisit : Behaviour
 {
-    public const string MAP = "dz-map", NODE = "dz-node", NODE_COMPLETE = "dz-node-complete", BUY_TIME_FREEZE = "dz-buy-time-freeze";
+    public const string MAP = "dz-map", NODE = "dz-node", NODE_COMPLETE = "dz-node-complete";
 
-    public static readonly string[] Targets = { MAP, NODE, NODE_COMPLETE, BUY_TIME_FREEZE };
+    public static readonly string[] Targets = { MAP, NODE, NODE_COMPLETE };
 
     public string target = MAP;
     int step, wait;
@@ -36,8 +36,7 @@ public sealed class DeruvuZezuzezVisit : Behaviour
     {
         if (NavService.currentLocation != NavService.Location.MainLobby || NavService.IsTransitioning) return;
         // What the lobby puts up first (the event's announcement among it) is answered.
-        if (DialogManager.instance?.showingDialog is { } shown and not DeruvuZezuzezNodeCompletionDialog and not PleaseWaitDialog
-            and not DeruvuZezuzezTimeFreezeBuyDialog and not DeruvuZezuzezTimeFreezeBuyComplete) shown.Cancel();
+        if (DialogManager.instance?.showingDialog is { } shown and not DeruvuZezuzezNodeCompletionDialog and not PleaseWaitDialog) shown.Cancel();
         if (wait-- > 0) return;
         switch (step)
         {
@@ -45,12 +44,6 @@ public sealed class DeruvuZezuzezVisit : Behaviour
                 if (DeruvuZezuzezManager.GetAssetBundle() is null || State is null || DialogManager.instance?.isShowingDialog == true) return;
                 (DeruvuZezuzezFtueManager.instance ?? new DeruvuZezuzezFtueManager()).SetDeruvuZezuzezFTUEState(FTUEState.COMPLETED);
                 korvo.PlayerPrefs.SetInt(DeruvuZezuzezConstants.MOTD_PREF, State.activeVersion);
-                if (target == BUY_TIME_FREEZE)
-                {
-                    DeruvuZezuzezTimeFreezeBuyDialog.ShowDialog();
-                    Destroy(gameObject);
-                    return;
-                }
                 if (target == MAP)
                 {
                     DeruvuZezuzezUtils.ShowDeruvuZezuzezMissionLobby("visit");
