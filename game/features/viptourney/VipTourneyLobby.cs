@@ -38,16 +38,18 @@ public class VipTourneyLobby : RuntimeAddedScript
     bool listening;
 
     /// <summary>
-    /// Opens the lobby from the pack's template (an empty screen when the pack is not loaded, every part of it being
-    /// optional); the deferred wish is then spent.
+    /// Opens the lobby from the pack's template under the scene's lobby container, keeping its place on screen; without
+    /// the pack or a container nothing opens.
     /// </summary>
-    public static VipTourneyLobby Open(VipTourneyMOTDTriggerSource source)
+    public static VipTourneyLobby? Open(VipTourneyMOTDTriggerSource source)
     {
         if (instance is { } open) return open;
+        if (VipTourneyUtil.GetAssetBundle()?.LoadAsset<Template>(VipTourneyConstants.VIPTOURNEY_LOBBY_PREFAB) is not { } template
+            || Features.VipTourney.Lobby.VipTourneyLobbyContainer.instance is not { } container) return null;
         if (VipTourneyManager.instance is { } manager) manager.triggerSource = source;
-        var template = VipTourneyUtil.GetAssetBundle()?.LoadAsset<Template>(VipTourneyConstants.VIPTOURNEY_LOBBY_PREFAB);
-        var go = template is null ? new GameObject(VipTourneyConstants.VIPTOURNEY_LOBBY_PREFAB) : EngineObject.Instantiate(template, null, false);
-        var lobby = (VipTourneyLobby)AttachScript(go, SCRIPT)!;
+        if (EngineObject.Instantiate(template) is not { } go) return null;
+        go.transform.SetParent(container.transform, true);
+        if (AttachScript(go, SCRIPT) is not VipTourneyLobby lobby) return null;
         lobby.source = source;
         NotificationCenter.instance.PostNotification(VipTourneyConstants.LOBBY_OPEN);
         VipTourneyTracker.TrackLobbyOpen(source);

@@ -5,6 +5,7 @@ using Features.VipTourney.API;
 using IntermediateJsonObjects;
 using korvo.Collections;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Events;
 using Varnog.Engine.Hosting;
@@ -79,7 +80,19 @@ public sealed class VipTourneyScreensShowcase : TestScene
         new(2, 50_000, [Entry(1001, 1, 9_000, "LuckyLou", 0), Entry(Me, 2, 7_000, "Me", 0), Entry(1003, 3, 5_000, "ReelMaster", 0)], 3, null, [90_000, 50_000, 25_000], "BIG_WIN");
 
     protected override void Declare(TestSteps steps) => steps
-        .Act("open the lobby", () => VipTourneyLobby.Open(VipTourneyMOTDTriggerSource.HUD))
+        .Act("open the lobby", () =>
+        {
+            // This scene is no lobby scene: it brings the holder the lobby screen goes under.
+            if (Features.VipTourney.Lobby.VipTourneyLobbyContainer.instance is null)
+            {
+                var holder = GameObject.WithTransform("VipTourneyLobbyContainer", typeof(RectTransform));
+                holder.AddComponent<Canvas>().sortingOrder = 60;
+                holder.AddComponent<CanvasScaler>();
+                holder.AddComponent<GraphicRaycaster>();
+                holder.AddComponent<Features.VipTourney.Lobby.VipTourneyLobbyContainer>();
+            }
+            VipTourneyLobby.Open(VipTourneyMOTDTriggerSource.HUD);
+        })
         .Frames("the daily board", ScreenFrames)
         .Act("the season tab", () => VipTourneyLobby.instance!.GlobalTab())
         .Frames("the season board", ScreenFrames)

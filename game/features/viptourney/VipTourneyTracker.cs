@@ -156,7 +156,7 @@ public static class VipTourneyTracker
         Count(SeasonName(), "tourneys_tournament_end", Text(r.rank), SeasonId(), Text(PlayerScore(r)));
 
     public static void TrackHOFAddition(int rank) =>
-        Count(GameActions, "tourney_hof_added", VipTourneyUtil.GetVersionCampaign()?.hallOfFameId ?? string.Empty, SeasonId(), SeasonName(), rank);
+        Count(GameActions, "tourney_hof_added", VipTourneyUtil.GetCurrentHallOfFameId() ?? string.Empty, SeasonId(), SeasonName(), rank);
 
     public static void TrackDayEndMilestone(int rank) => TrackServiceManager.TrackMilestone("tourneys_day_end", Text(rank));
 

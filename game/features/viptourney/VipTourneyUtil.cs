@@ -41,6 +41,10 @@ public static class VipTourneyUtil
     public static double GetGlobalRewardRtp() => Data?.globalRewardConfig?.rtp ?? 0;
     public static long GetGlobalRewardConversionFactor() => Data?.globalRewardConfig?.conversionFactor ?? 0;
     public static List<double>? GetDailyRewardWeights() => Data?.dailyRewardWeights;
+    public static VipTourneyRewardConfig? GetGlobalRewardConfig() => Data?.globalRewardConfig;
+    public static int GetTooltipCutOffRank() => Data?.tooltipCutOffRank ?? 0;
+    public static int GetMaxRowElements() => Data?.maxRowElements ?? 0;
+    public static Dictionary<string, string>? GetRankTooltipSuffixTexts() => Data?.toolTipRankSuffixTexts;
     public static List<double>? GetGlobalRewardWeights() => Data?.globalRewardWeights;
     public static string? GetRewardCollectTooltipText() => Data?.rewardCollectTooltipText;
     public static string? GetRankUptTooltipText() => Data?.tooltipRankUpText;
@@ -63,6 +67,7 @@ public static class VipTourneyUtil
     public static Dictionary<string, JToken>? GetFunctionalPreferences() => Data?.functionalPreferences;
     public static bool IsNotificationsEnabled() => Data?.notificationsEnabled ?? false;
     public static string? GetNotificationsTitle() => Data?.notificationsTitleText;
+    public static Dictionary<Framework.GameNotifications.Common.GameNotificationId, VipTourneyNotificationData>? GetNotifications() => Data?.notifications;
     public static VipTourneyNotificationData? GetNotificationData(Framework.GameNotifications.Common.GameNotificationId id) => Data?.notifications?.GetValueOrDefault(id);
 
     /// <summary>The delay of a reward call made at a day's or the season's end; 10 s without definitions.</summary>
@@ -88,6 +93,9 @@ public static class VipTourneyUtil
     public static long GetLastSavedPlayerId() => State?.lastSavedPlayerId ?? 0;
     public static bool IsMinBetCriteriaRamped() => State?.minBetRamped ?? false;
     public static VipTourneyChallengeState? GetActiveChallengeState() => State?.vipTourneyActiveChallengeState;
+    public static int GetNoOfHallOfFameHolders() => State?.hallofFameEntries?.Count ?? 0;
+    public static string? GetCurrentHallOfFameId() => State?.currentHallofFameid;
+    public static string? GetActiveDailyLeaderboardName() => GetActiveChallengeState()?.leaderboardName;
     public static string? GetActiveChallengeName() => GetActiveChallengeState()?.activeChallengeName;
     public static long GetActiveChallengePoints() => GetActiveChallengeState()?.pointsAccumulated ?? 0;
     public static bool IsDailyLeaderboardRewardGranted() => GetActiveChallengeState()?.rewardGranted ?? false;
@@ -97,6 +105,8 @@ public static class VipTourneyUtil
     public static VipTourneyVersionCampaign? GetVersionCampaign() => CampaignManager.instance.GetActiveCampaignOfType<VipTourneyVersionCampaign>();
     public static int GetSeasonId() => GetVersionCampaign()?.seasonId ?? 0;
     public static int[]? GetChallengeOrderList() => GetVersionCampaign()?.challengeOrderList;
+    public static LeaderboardConfig? GetDailyLeaderboardConfig() => GetVersionCampaign()?.dailyLeaderboardConfig;
+    public static LeaderboardConfig? GetGlobalLeaderboardConfig() => GetVersionCampaign()?.globalLeaderboardConfig;
     public static string GetLeaderboardSeasonId() => GetVersionCampaign()?.globalLeaderboardConfig?.seasonId ?? string.Empty;
 
     /// <summary>The day's board: the campaign's daily board name, the challenge, "---season" and the season id.</summary>
@@ -181,12 +191,18 @@ public static class VipTourneyUtil
         return config;
     }
 
+    public static Dictionary<string, VipTourneyChallengeConfig>? GetActiveChallengeConfigMap() => GetActiveVariantVipTourneyConfig()?.challengeConfigMap;
+
     public static VipTourneyChallengeConfig? GetChallengeConfigByName(string? name) =>
         name is null ? null : GetActiveVariantVipTourneyConfig()?.challengeConfigMap?.GetValueOrDefault(name);
 
     public static VipTourneyChallengeConfig? GetActiveChallengeConfig() => GetChallengeConfigByName(GetActiveChallengeName());
 
     public static double GetVipTourneyChallengePoints(string? name) => GetChallengeConfigByName(name)?.points ?? 0;
+
+    public static VipTourneyFeaturePointsConfig? GetVipTourneyChallengeFeaturePoints(string? name) => GetChallengeConfigByName(name)?.featurePoints;
+
+    public static VipTourneyMinBetConfig? GetVipTourneyChallengeMinBetConfig(string? name) => GetChallengeConfigByName(name)?.minBetConfig;
 
     public static string? GetVipTourneyAlternateChallengeName(string? name) => GetChallengeConfigByName(name)?.alternateChallenge;
 
@@ -228,6 +244,9 @@ public static class VipTourneyUtil
     }
 
     /// <summary>Whether the entry is the player's own: its id is the decimal text of the player's last saved id.</summary>
+    /// <summary>The player's score in a board; 0 when the player is not on it.</summary>
+    public static long GetUserScore(List<LeaderboardScoreEntry>? list) => GetUserEntryInLeaderboard(list)?.score ?? 0;
+
     public static bool IsUserEntryInLeaderboard(LeaderboardScoreEntry? entry) =>
         entry is not null && entry.playerId == GetLastSavedPlayerId().ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -212,4 +212,44 @@ public class DeruvuZezuzezEndToEndTests
         Assert.Equal(1, UserGameData.instance.collectionsState!.activeVaults![1].count);
         await Agree(game, "after the mission");
     }
+    [RetryFact]
+    public async Task A_time_freeze_bought_from_its_buy_dialog_is_credited_by_the_server_and_thanked_for_with_what_was_bought()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "board-events"], CloseZodedAZizerAnnouncements = true,
+        });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        Purchases.CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        game.RunUntil(() => DeruvuZezuzezManager.GetAssetBundle() is not null && DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled(), "the event's pack", 60 * 60);
+        var product = DeruvuZezuzezBoosterBuyDialog.FindProduct(DeruvuZezuzezConstants.DZ_TF_TRIGGER)!;
+        int bought = product.boosters![(int)BOOSTER_TYPE.TIME_FREEZE];
+        int held = UserGameData.instance.deruvuZezuzezBoostersCount?.GetValueOrDefault((int)BOOSTER_TYPE.TIME_FREEZE) ?? 0;
+        long coins = UserGameData.instance.coins;
+
+        DeruvuZezuzezTimeFreezeBuyDialog.ShowDialog();
+        WaitForDialog<DeruvuZezuzezTimeFreezeBuyDialog>(game, "the time freeze's buy dialog");
+        game.Click(((DeruvuZezuzezTimeFreezeBuyDialog)Showing!).buyButton!.gameObject);
+        // The store's own follow-ups (offers, announcements) may come between; the player closes them.
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () =>
+        {
+            if (Showing is { } other and not (DeruvuZezuzezTimeFreezeBuyComplete or DeruvuZezuzezTimeFreezeBuyDialog or PleaseWaitDialog)) other.Cancel();
+            return Showing is DeruvuZezuzezTimeFreezeBuyComplete;
+        }, "the purchase's thanks (showing " + Showing?.GetType().Name + ")", 120);
+        game.StepFrames(3);
+
+        var thanks = (DeruvuZezuzezTimeFreezeBuyComplete)Showing!;
+        Assert.Equal(bought, thanks.deruvuZezuzezBoosters![(int)BOOSTER_TYPE.TIME_FREEZE]);
+        Assert.Equal(held + bought, UserGameData.instance.deruvuZezuzezBoostersCount![(int)BOOSTER_TYPE.TIME_FREEZE]);
+        // The coins the thanks names are those the server paid with the boosters.
+        var player = (await game.Server.Players.GetPlayer(UserGameData.instance.userID))!;
+        Assert.Equal(player.FreeCoins + player.PaidCoins - coins, thanks.deruvuZezuzezCoinValue);
+        Assert.Equal(coins + thanks.deruvuZezuzezCoinValue, UserGameData.instance.coins);
+        await Agree(game, "after the purchase");
+        Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(UserGameData.instance.userID)));
+
+        game.Click(thanks.closeButton!.gameObject);
+        game.RunUntil(() => Showing is not DeruvuZezuzezTimeFreezeBuyComplete, "the thanks closed", 600);
+    }
 }

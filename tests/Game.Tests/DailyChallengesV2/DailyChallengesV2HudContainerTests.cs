@@ -87,4 +87,27 @@ public sealed class DailyChallengesV2HudContainerTests : IDisposable
         Assert.NotNull(icons[0].progressBar);
         Assert.NotNull(icons[0].activeChallengeNumber);
     }
+    [Fact]
+    public void A_freshly_attached_live_icon_tells_where_the_challenges_now_are_after_three_seconds()
+    {
+        bed.NewHud(true);
+        UserGameData.instance.levelState.level = 20;
+        DailyChallengesV2Util.IsBundleLoaded = () => true;
+        korvo.PlayerPrefs.DeleteKey(DailyChallengesV2HUDIcon.ACCESS_KEY);
+        bed.EventsHud(slots: 6);
+
+        new GameObject("DCV2Container").AddComponent<DailyChallengesV2HUDContainer>();
+        bed.Host.Step();
+        bed.Post(AppEvents.ANY_LOBBY_ENTERED);
+        var icon = Assert.Single(GameObject.FindObjectsOfType<DailyChallengesV2HUDIcon>());
+        bed.Host.RunSeconds(2f);
+        Assert.False(korvo.PlayerPrefs.GetBool(DailyChallengesV2HUDIcon.ACCESS_KEY));
+
+        bed.Host.RunSeconds(1.5f);
+
+        Assert.True(korvo.PlayerPrefs.GetBool(DailyChallengesV2HUDIcon.ACCESS_KEY));
+        Assert.NotNull(icon.hudToaster);
+        Assert.Equal(DailyChallengesV2HUDIcon.ACCESS_MESSAGE, icon.hudToaster!.GetComponentInChildren<Varnog.Engine.UI.Text>()?.text);
+        korvo.PlayerPrefs.DeleteKey(DailyChallengesV2HUDIcon.ACCESS_KEY);
+    }
 }

@@ -111,6 +111,8 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
     [Fact]
     public void An_eligible_players_first_visit_walks_the_four_screens_into_todays_message_and_continues_into_the_lobby()
     {
+        // The lobby scene's holder the tourney's lobby opens under.
+        var holder = new GameObject("VipTourneyLobbyContainer").AddComponent<Features.VipTourney.Lobby.VipTourneyLobbyContainer>();
         VipTourneyUtil.QueueFtueDialog();
         Await<VipTourneySplashScreenDialog>();
         Press(Await<VipTourneyIntroDialog>().nextCta);
@@ -130,6 +132,7 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         Assert.Equal(4, korvo.PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 0));
         Assert.NotNull(VipTourneyLobby.instance);
         Assert.Equal(["viptourney_splashscreen", "viptourney_intro", "viptourney_info", "viptourney_ftueleaderboard", "viptourney_motd_BIG_WIN"], queued);
+        EngineObject.Destroy(holder.gameObject);
     }
 
     [Fact]

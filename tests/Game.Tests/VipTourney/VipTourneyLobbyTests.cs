@@ -53,7 +53,10 @@ public sealed class VipTourneyLobbyTests : IDisposable
         };
         season.Initialize();
         CampaignManager.instance.activeCampaigns.Add(season);
+        container = new GameObject("VipTourneyLobbyContainer").AddComponent<Features.VipTourney.Lobby.VipTourneyLobbyContainer>();
     }
+
+    Features.VipTourney.Lobby.VipTourneyLobbyContainer container;
 
     public void Dispose()
     {
@@ -86,7 +89,7 @@ public sealed class VipTourneyLobbyTests : IDisposable
     VipTourneyLobby Open()
     {
         VipTourneyManager.Ensure();
-        var lobby = VipTourneyLobby.Open(VipTourneyMOTDTriggerSource.HUD);
+        var lobby = VipTourneyLobby.Open(VipTourneyMOTDTriggerSource.HUD)!;
         bed.Host.RunFrames(2);
         return lobby;
     }
@@ -99,6 +102,48 @@ public sealed class VipTourneyLobbyTests : IDisposable
     {
         var board = lobby.leaderboardArea!.GetComponent<VipTourneyLeaderboard>()!;
         return board.rowContainer!.transform.Cast<Transform>().Select(t => t.GetComponent<VipTourneyLeaderboardRow>()!).ToList();
+    }
+
+    [Fact]
+    public void The_players_score_on_a_board_is_found_by_the_saved_player_id_and_is_0_off_the_board()
+    {
+        Player(today: 10, season: 300);
+        Assert.Equal(7_000, VipTourneyUtil.GetUserScore(Board(E(1001, 1, 9_000), E(Me, 2, 7_000), E(1003, 3, 5_000))));
+        Assert.Equal(0, VipTourneyUtil.GetUserScore(Board(E(1001, 1, 9_000), E(1003, 2, 5_000))));
+        Assert.Equal(0, VipTourneyUtil.GetUserScore(null));
+    }
+
+    [Fact]
+    public void A_hall_of_fame_entry_is_tracked_under_the_hall_of_fame_the_player_state_names()
+    {
+        Player(today: 10, season: 300).currentHallofFameid = "viptourney_hof";
+        var counts = new List<(string counter, string kingdom, string phylum)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((a, b, c, d, e, f, g) => counts.Add((a, b, c)));
+
+        VipTourneyTracker.TrackHOFAddition(2);
+
+        Assert.Contains(("game_actions", "tourney_hof_added", "viptourney_hof"), counts);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)] // no pack: no empty screen either
+    [InlineData(true, false)] // no holder in this scene
+    public void The_lobby_opens_from_its_pack_under_the_scenes_holder_or_not_at_all(bool packLoaded, bool holder)
+    {
+        Player(today: 10, season: 300);
+        VipTourneyManager.Ensure();
+        if (!packLoaded) AssetBundleData.instance!.Unload(AssetBundleData.VIP_TOURNEY_ASSET_PACK_ID);
+        if (!holder) EngineObject.DestroyImmediate(container.gameObject);
+        bed.Recorder.Clear();
+
+        VipTourneyUtil.ShowVipTourneyLobby(VipTourneyMOTDTriggerSource.HUD);
+        bed.Host.RunFrames(2);
+
+        bool opens = packLoaded && holder;
+        Assert.Equal(opens, VipTourneyLobby.instance is not null);
+        Assert.Equal(opens ? 1 : 0, bed.Recorder.Count(VipTourneyConstants.LOBBY_OPEN));
+        if (opens) Assert.True(VipTourneyLobby.instance!.transform.IsChildOf(container.transform));
     }
 
     [Fact]

@@ -633,6 +633,12 @@ public sealed class VipTourneyTests : IDisposable
         state.eligibleForSeason = false;
         UserGameData.instance.vipTourneyState = state;
         Manager();
+        // The tourney's pack and the lobby scene's holder the tourney's lobby opens under.
+        var data = Data();
+        data.assetBundleId = AssetBundleData.VIP_TOURNEY_ASSET_PACK_ID;
+        GlobalGameData.instance!.SetVipTourneyData(data);
+        Korvo.Game.Tests.VipTourney.VipTourneyResultDialogTests.LoadPack();
+        var holder = new Varnog.Engine.GameObject("VipTourneyLobbyContainer").AddComponent<Features.VipTourney.Lobby.VipTourneyLobbyContainer>();
         var go = new Varnog.Engine.GameObject("icon");
         var icon = go.AddComponent<VipTourneyHudIcon>();
         icon.OnHudClicked();
@@ -642,6 +648,7 @@ public sealed class VipTourneyTests : IDisposable
         Assert.NotNull(korvo.VipTourneyLobby.instance);
         korvo.VipTourneyLobby.instance!.Close();
         Varnog.Engine.EngineObject.Destroy(go);
+        Varnog.Engine.EngineObject.Destroy(holder.gameObject);
     }
 
     static readonly string[] TooltipPreferences =

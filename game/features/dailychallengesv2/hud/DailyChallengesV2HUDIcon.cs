@@ -59,7 +59,6 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
     public readonly List<string> shownToasts = new();
 
     GameObject? featureToasterPrefab;
-    bool started;
 
     public override string GetKey() => KEY;
 
@@ -87,7 +86,6 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
     {
         base.Start();
         _instance = this;
-        started = true;
         observers = Observers();
         foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
         Initialize(false);
@@ -96,7 +94,8 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (!started) return;
+        // The first enable comes before the start step: the icon's fields are bound by then, so it refreshes and
+        // schedules the first-access tooltip on its very first showing too, not only when shown again.
         Initialize(false);
         if (DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked()) CheckAndShowAccessTooltipWithDelay(3);
     }
