@@ -138,8 +138,8 @@ public abstract class BettingUIMediator : Mediator
     void OnLevelUpDialogClosed(INotification notification)
     {
         var prop = notification.value as LevelUpProperties;
+        // The dialog has credited its coins, and the credits follow the balance: only the level gauge moves here.
         if (!HasReward(prop)) return;
-        view?.AddToCreditsLabel(prop!.levelDefinition.coins, 1f, true);
         Dispatch(Commands.BETTING_UI_XP_UPDATE);
     }
 
