@@ -56,6 +56,9 @@ public class CreditsLedgerEndToEndTests
         readonly HashSet<Dialog> seen = new();
         readonly HashSet<Features.FeatureHUD.FeatureHudIconToaster> toasts = new();
         long meter;
+        long spinStart, spinBet;
+        int spinFrom;
+        string? overshoot;
         bool reelsTurned;
 
         public int Shown(string kind) => shown.Count(s => s.kind == kind);
@@ -74,6 +77,7 @@ public class CreditsLedgerEndToEndTests
             var bet = m.Player.currentMachineState!.betCost;
             var from = shown.Count;
             var ready = m.ReadyCount;
+            (spinStart, spinBet, spinFrom, overshoot) = (before, bet, from, null);
             var centre = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
             m.Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
             // The WIN meter's count for this spin, read every frame until the roll-ups are done.
@@ -81,16 +85,7 @@ public class CreditsLedgerEndToEndTests
             reelsTurned = false;
             m.Game.RunUntil(() => { CloseShown(); return m.ReadyCount > ready; }, what + ": the machine ready again", 60 * 60 * 3);
             await Check(what, before, -bet, from, m.View.lastPayoutResult.totalPayout);
-        }
-
-        public async Task Settle(string what, Func<bool> until, int frames)
-        {
-            var before = Label;
-            var from = shown.Count;
-            m.Game.RunUntil(() => { CloseShown(); return until(); }, what, frames);
-            meter = 0;
-            reelsTurned = false;
-            await Check(what, before, 0, from, 0);
+            Assert.True(overshoot is null, what + ": " + overshoot);
         }
 
         async Task Check(string what, long before, long bet, int from, long win)
@@ -120,7 +115,15 @@ public class CreditsLedgerEndToEndTests
         {
             // The meter shows the last spin's win until this spin's reels turn.
             if (m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) reelsTurned = true;
-            else if (reelsTurned) meter = Math.Max(meter, ParseCoins(bar._lastWinAmountLabel!.text));
+            else if (reelsTurned)
+            {
+                meter = Math.Max(meter, ParseCoins(bar._lastWinAmountLabel!.text));
+                // At no moment do the credits head for more than the spin's win and what has been shown so far.
+                var bound = spinStart - spinBet + m.View.lastPayoutResult.totalPayout + shown.Skip(spinFrom).Sum(i => i.coins);
+                var target = bar._creditsAvailableLabel!.lastTargetAmount;
+                if (target > bound && overshoot is null)
+                    overshoot = "the credits headed for " + target + " with " + bound + " won and shown (" + string.Join(", ", shown.Skip(spinFrom).Select(i => i.kind + " " + i.coins)) + ")";
+            }
             // A completion toast with its coins beside the pass's icon.
             foreach (var toast in GameObject.FindObjectsOfType<Features.FeatureHUD.FeatureHudIconToaster>())
                 if (toast.gameObject.activeInHierarchy && toasts.Add(toast) && toast.coinIconTextLeft?.text is { Length: > 0 } coins)
