@@ -86,6 +86,7 @@ public class CreditsLedgerEndToEndTests
             m.Game.RunUntil(() => { CloseShown(); return m.ReadyCount > ready; }, what + ": the machine ready again", 60 * 60 * 3);
             await Check(what, before, -bet, from, m.View.lastPayoutResult.totalPayout);
             Assert.True(overshoot is null, what + ": " + overshoot);
+            if (bar.IsLevelBarDisplayed()) Assert.Equal("LEVEL " + m.Player.GetLevel(), bar.bottomLevelbar!._levelLabel!.text);
         }
 
         async Task Check(string what, long before, long bet, int from, long win)
@@ -134,7 +135,14 @@ public class CreditsLedgerEndToEndTests
             switch (dialog)
             {
                 case LevelUpDialogView level when !level.onHideDoneCalled:
-                    if (first) shown.Add(("level", ParseCoins(level.coinsLabel!.text)));
+                    if (first)
+                    {
+                        shown.Add(("level", ParseCoins(level.coinsLabel!.text)));
+                        // Behind each dialog the bar reads the level before the one it shows.
+                        var barLevel = bar.bottomLevelbar?._levelLabel?.text;
+                        if (barLevel != "LEVEL " + (level.levelUpProperties!.level - 1) && overshoot is null)
+                            overshoot = "the bar read " + barLevel + " behind the dialog of level " + level.levelUpProperties.level;
+                    }
                     m.Game.Click(level.continueButton!.gameObject);
                     break;
                 case GenericDialogView { headlineLabel.text: Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.MISSED_HEADLINE } frenzy:
