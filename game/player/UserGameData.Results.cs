@@ -65,11 +65,14 @@ public partial class UserGameData
         if (passCoinsHeld) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, payout!.battlePassChallengesPayout);
         if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
-        if (Experiments.FTUE_Toast.isEnabled && result.levelState is { levelsPassed.Count: > 0 } passed)
+        // The level-up toast or the level-up dialogs credit a level's coins as they show them, so the balance holds
+        // them back until then: anything that shows the balance in between shows them neither early nor twice.
+        if (result.levelState is { levelsPassed.Count: > 0 } passed)
         {
-            long levelCoins = 0;
-            foreach (var level in passed.levelsPassed) levelCoins += level.coins;
+            ReleaseUnshownLevelCoins(passed);
+            var levelCoins = LevelCoins(passed);
             if (levelCoins > 0) AddToDelayedCoinPayouts(CoinChangedReason.SPIN, levelCoins);
+            levelCoinsHeldFor = passed;
         }
 
         ChangeCoinsBalanceBy(result.coins - (coins + GetTotalDelayedCoinPayouts()), CoinChangedReason.SPIN, false, result, false, true, false);
@@ -101,6 +104,35 @@ public partial class UserGameData
 
         RaiseUserDataChanged();
         NotificationCenter.instance.PostNotification("AppEventSpinServletResultsReturned", result);
+    }
+
+    static long LevelCoins(LevelState state)
+    {
+        long coins = 0;
+        foreach (var level in state.levelsPassed) coins += level.coins;
+        return coins;
+    }
+
+    /// <summary>The level state whose coins the balance holds back for their toast or dialogs.</summary>
+    LevelState? levelCoinsHeldFor;
+
+    /// <summary>
+    /// Levels whose coins were held for dialogs that never came (their state was replaced before the level-up check
+    /// ran) are shown no more: their coins count now rather than stay held for good.
+    /// </summary>
+    void ReleaseUnshownLevelCoins(LevelState? next)
+    {
+        if (levelCoinsHeldFor is not { state: LevelState.State.LEVEL_UP } unshown || ReferenceEquals(unshown, next)) return;
+        levelCoinsHeldFor = null;
+        var coins = Math.Min(LevelCoins(unshown), delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.SPIN));
+        if (coins > 0) ChangeCoinsBalanceBy(coins, CoinChangedReason.SPIN, false, null, false, true, true);
+    }
+
+    /// <summary>A level-up dialog has shown its level's coins: they leave the held-back coins for the balance.</summary>
+    public void CreditShownLevelCoins(long coins)
+    {
+        coins = Math.Min(coins, delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.SPIN));
+        if (coins > 0) ChangeCoinsBalanceBy(coins, CoinChangedReason.SPIN, false, null, true, true, true);
     }
 
     /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance.</summary>

@@ -426,7 +426,9 @@ public partial class UserGameData : IBasicUserGameData
 
     public void UpdateLevelState(LevelState? state)
     {
-        if (state is not null) levelState = state;
+        if (state is null) return;
+        ReleaseUnshownLevelCoins(state);
+        levelState = state;
     }
 
     /// <summary>Whether the player's reprice version is the reprice experiment's.</summary>

@@ -17,6 +17,7 @@ public partial class SlotMachineView
     public const string FTUE_SLOT_MACHINE_STEP = "ftue_slot_machine_step";
     public const string OUT_OF_COINS_HEADLINE = "Out of Coins!";
     public const string OUT_OF_COINS_MESSAGE = "Come back later to collect your FREE coins or buy more coins now!";
+    public const string OUT_OF_COINS_BONUS_READY_MESSAGE = "Your FREE bonus is ready to collect in the lobby, or buy more coins now!";
     public const string OUT_OF_COINS_BUTTON = "GET COINS!";
     public const string SLOT_MACHINE_FTUE_FLAG = "ftue_slot_machine_step";
     public const string NO_REPLY_ERROR = "The spin could not reach the server.";
@@ -42,6 +43,12 @@ public partial class SlotMachineView
 
     bool betInFlightWasTaken;
     bool spinInFlight;
+
+    /// <summary>
+    /// Whether a spin is on its way or its reply has not reached the player's balance yet: a grant credited now would
+    /// be overwritten by the reply's older balance.
+    /// </summary>
+    public bool isSpinReplyPending => !destroyed && (spinInFlight || (lastSpinResult is not null && !ReferenceEquals(lastSpinResult, userData.lastSpinResult)));
 
     // The catalogue's item of the machine played: it outlives the machine (the lobby and its offers keep it), so the
     // state machine it holds for this visit, whose states hold this view, is taken off it when the machine goes.
@@ -322,14 +329,7 @@ public partial class SlotMachineView
         var level = userData.GetLevel();
         if (direction > 0 && level < definition.betSteps[target].requiredLevel) target = current;
         if (direction < 0 && definition.betSteps[target].maxLevel < level) target = current;
-        var bet = definition.baseBet * definition.betSteps[target].multiplier;
-        if (BettingBarIsLive) bettingUI!.ChangeBet(bet);
-        else
-        {
-            state.betCost = bet;
-            notificationCenter.PostNotification(AppEvents.BET_AMOUNT_CHANGED, bet);
-        }
-        CheckBetLocks(true);
+        ChangeBetTo(definition.baseBet * definition.betSteps[target].multiplier);
     }
 
     // ---- the spin ----
@@ -368,8 +368,46 @@ public partial class SlotMachineView
             PerformSpin();
             return;
         }
+        // A bet the player cannot cover, when a lower one of the ladder would play, is lowered to the highest that
+        // does: the player is not out of coins yet, and the next press spins at the bet the bar now shows.
+        if (AffordableBet(userData.coins) is { } lower && lower < bet)
+        {
+            if (ReelsAreLive) spinButton?.CancelAutoSpin();
+            ChangeBetTo(lower);
+            return;
+        }
         HandleOutOfCoins();
     }
+
+    /// <summary>The highest bet of the ladder the player's level allows that <paramref name="coins"/> cover; none when even the lowest is too much.</summary>
+    public long? AffordableBet(long coins)
+    {
+        if (machineDefinition is not { } definition || definition.betSteps.Length == 0) return null;
+        var level = userData.GetLevel();
+        long? best = null;
+        foreach (var step in definition.betSteps)
+        {
+            if (step.requiredLevel > level || step.maxLevel < level) continue;
+            var amount = definition.baseBet * step.multiplier;
+            if (amount <= coins && (best is null || amount > best)) best = amount;
+        }
+        return best;
+    }
+
+    void ChangeBetTo(long bet)
+    {
+        if (BettingBarIsLive) bettingUI!.ChangeBet(bet);
+        else if (userData.currentMachineState is { } state)
+        {
+            state.betCost = bet;
+            notificationCenter.PostNotification(AppEvents.BET_AMOUNT_CHANGED, bet);
+        }
+        CheckBetLocks(true);
+    }
+
+    /// <summary>The out-of-coins text: with a periodic bonus ready to collect it says so, else it asks the player to come back later.</summary>
+    public static string OutOfCoinsMessage(UserGameData player) =>
+        player.GetPeriodicBonusReadyPeriodType() != PeriodicBonusState.Period.UNSET ? OUT_OF_COINS_BONUS_READY_MESSAGE : OUT_OF_COINS_MESSAGE;
 
     void HandleOutOfCoins()
     {
@@ -380,7 +418,7 @@ public partial class SlotMachineView
             if (NewPlayerService.instance.isNewPlayer)
             {
                 newPlayerDialog = true;
-                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OUT_OF_COINS_MESSAGE,
+                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OutOfCoinsMessage(userData),
                     () => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty), () => Experiments.xPromo.TryShowDialog(false), OUT_OF_COINS_BUTTON);
             }
         }

@@ -302,7 +302,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             data["state"] = 2;
             data["bonusSelections"] = new[] { selectable };
         }
-        if (challenges is not null && data["payoutResult"] is Dictionary<string, object?> payout) payout["dailyChallengesPayout"] = challenges.CoinsPaid;
+        // The daily challenges' coins, like the pass's below, are part of the spin's total: the game takes them out
+        // of the spin's own win and pays them with their completion toast.
+        if (challenges is not null && data["payoutResult"] is Dictionary<string, object?> payout)
+        {
+            payout["dailyChallengesPayout"] = challenges.CoinsPaid;
+            payout["totalPayout"] = (payout.GetValueOrDefault("totalPayout") as long? ?? 0L) + challenges.CoinsPaid;
+        }
         // The pass's challenge coins are part of the spin's total; the game holds them back until their completion shows.
         if (pass is { Coins: > 0 } && data["payoutResult"] is Dictionary<string, object?> passPayout)
         {

@@ -62,7 +62,8 @@ public class SpinTests
             Assert.NotEmpty(result.payoutResult!.reelState!);
             lastWin = result.payoutResult.totalPayout;
             var stored = (await game.Server.Players.GetPlayer(data.userID))!;
-            Assert.Equal(stored.Coins, data.coins);
+            // The balance is the server's less the coins held back until their toast or dialog shows them.
+            Assert.Equal(stored.Coins, data.coins + data.GetTotalDelayedCoinPayouts());
             Assert.Equal(stored.FreeCoins, data.freeCoins);
             Assert.Equal(stored.Spins, (long)data.spins);
             Assert.Equal(stored.Level, data.levelState.level);

@@ -160,6 +160,9 @@ public class BingoHUD : RuntimeAddedScript
     void OnWinStateComplete(INotification? _)
     {
         isSpinning = false;
+        // The spin's balls are the player's now: the icon counts them.
+        collectedCount = BingoHudRules.collectedCount;
+        if (textBox != null) textBox.text = BingoHudRules.CountText(collectedCount, maxCollectibles);
         if (maxCountReached) return;
         if (BingoHudRules.collectedCount < maxCollectibles || !BingoHudRules.CanShowDialog(lastPayoutResult)) return;
         maxCountReached = true;

@@ -53,6 +53,19 @@ public class ProgressiveFrenzyInitializer : IThemedLobbyInitializer
     /// </summary>
     public static void OnMissedProgressiveFrenzy(JSON serverEvent)
     {
+        // The event comes with a spin's reply: the share is offered once that reply has reached the balance, so the
+        // reply's balance (which does not hold the share yet) never replaces the one the share was added to.
+        if (SlotMachineView.instance is { isSpinReplyPending: true })
+        {
+            var bus = korvo.notifications.NotificationCenter.instance;
+            void Later(INotification _)
+            {
+                bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, Later);
+                OnMissedProgressiveFrenzy(serverEvent);
+            }
+            bus.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, Later);
+            return;
+        }
         var id = serverEvent.getString("id", string.Empty);
         long coins = serverEvent.getJSON("data")?.getLong("acknowledgementCoins", 0) ?? 0;
         var message = string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSED_MESSAGE, Utils.instance.CoinsToDisplayString(coins, CoinType.INFLOW));

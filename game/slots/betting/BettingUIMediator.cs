@@ -138,9 +138,11 @@ public abstract class BettingUIMediator : Mediator
     void OnLevelUpDialogClosed(INotification notification)
     {
         var prop = notification.value as LevelUpProperties;
-        if (!HasReward(prop)) return;
-        view?.AddToCreditsLabel(prop!.levelDefinition.coins, 1f, true);
-        Dispatch(Commands.BETTING_UI_XP_UPDATE);
+        // The dialog has credited its coins, and the credits follow the balance: only the level gauge moves here, to
+        // the level the dialog showed, so a spin that passes several levels counts them up on the bar one by one.
+        if (!HasReward(prop) || view is not { } bar) return;
+        if (bar.IsLevelBarDisplayed())
+            bar.UpdateLevelGauge("LEVEL " + prop!.level, userData.levelState.xpUntilNextLevel, userData.LevelCompletion, 1f, false, true);
     }
 
     static bool HasReward(LevelUpProperties? prop)

@@ -54,6 +54,9 @@ public class BingoEndToEndTests
         {
             for (int i = 0; i < 9; i++) m.SpinToReady();
             Assert.Equal(9, m.Player.bingoState!.collectedCount);
+            // The machine's icon counts the balls as the spins bring them.
+            var count = GameObject.FindObjectOfType<BingoHudIcon>()?.textBox ?? GameObject.FindObjectOfType<BingoHUD>()?.textBox;
+            Assert.Equal("9/10", count?.text);
             Assert.Null(Dialogs.showingDialog);
             m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
             // The level reached on the way comes first; the player answers it.
@@ -78,6 +81,8 @@ public class BingoEndToEndTests
         game.RunUntil(() => BingoGameHandler.instance is { IsAlive: true, isVariablesInitialized: true }, "the board built", 3000);
         var board = BingoGameHandler.instance!;
         Assert.Equal(0, player.bingoState.collectedCount);
+        // The pass's completion coins of the spins come with their toast.
+        m.AwaitHeldCoinsShown();
         long before = player.coins;
 
         game.RunUntil(() =>

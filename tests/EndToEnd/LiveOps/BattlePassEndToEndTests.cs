@@ -32,11 +32,17 @@ public class BattlePassEndToEndTests
             && icon.transform.IsChildOf(hud.transform) && session.View.gameObject.scene == hud.gameObject.scene, "the pass's icon in the machine", 600);
         session.LowerBetToMinimum();
         // The day's first challenge: three spins (HARD: 800 points, which reach the first milestone at 500).
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
             session.SpinToReady();
             Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         }
+        // The third completes the challenge: its coins, on the server's balance with the spin, reach the player's
+        // with its completion toast.
+        session.SpinToReady();
+        var heldForToast = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins + heldForToast);
+        game.RunUntil(() => BattlePassHudIcon.instance is { battlePassTooltipItems.Count: 0, shownTooltips.Count: > 0 }, "the completion's toast", 60 * 30);
         game.RunUntil(() => UserGameData.instance.battlePassState?.battlePassPoints == 800, "the progress applied", 600);
         var state = UserGameData.instance.battlePassState!;
         Assert.Equal(BattlePassRewardState.UNLOCKED, state.freeRewardsStatus![0]);

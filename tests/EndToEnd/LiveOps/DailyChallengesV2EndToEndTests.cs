@@ -62,6 +62,8 @@ public class DailyChallengesV2EndToEndTests
         game.RunUntil(() => UserGameData.instance.dailyChallengesV2State?.task is { } task && task.progress == goal, "the challenge complete", 600);
 
         int number = UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber;
+        // The pass's completion coins of these spins come with their toast.
+        session.AwaitHeldCoinsShown();
         long before = session.Player.coins;
         Features.DailyChallengesV2.API.DailyChallengesV2RewardCollectResultData? answer = null;
         DailyChallengesV2Manager.instance!.CollectChallengeReward(a => answer = a);

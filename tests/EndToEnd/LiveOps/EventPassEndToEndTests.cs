@@ -33,6 +33,8 @@ public class EventPassEndToEndTests
         game.RunUntil(() => UserGameData.instance.eventPassState?.battlePassPoints == 100, "the points applied", 600);
         Assert.Equal(BattlePassRewardState.UNLOCKED, UserGameData.instance.eventPassState!.freeRewardsStatus![0]);
 
+        // The pass's completion coins of these spins come with their toast.
+        session.AwaitHeldCoinsShown();
         long before = session.Player.coins;
         EventPassManager.instance!.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
         game.RunUntil(() => EventPassManager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);

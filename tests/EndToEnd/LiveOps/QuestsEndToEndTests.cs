@@ -39,6 +39,8 @@ public class QuestsEndToEndTests
         game.RunUntil(() => manager.IsRewardCollectPending() && UserGameData.instance.questsState?.activeChallengeIndex == 1, "the machine stop complete and its reward granted", 600);
         Assert.True(UserGameData.instance.questsState!.activeChallengeState!.isRewardChallenge);
 
+        // The pass's completion coins of these spins come with their toast.
+        session.AwaitHeldCoinsShown();
         long before = session.Player.coins;
         long reward = manager.activeReward;
         Assert.Equal(QuestsUtil.GetChallengeTasks()![1].GetReward(), reward);

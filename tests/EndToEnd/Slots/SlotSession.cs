@@ -37,6 +37,13 @@ internal sealed class SlotSession : IAsyncDisposable
         }, what, 3000);
     }
 
+    /// <summary>
+    /// Steps until no coins are held back for their presentation: a completion's coins, on the server's balance with
+    /// its spin, reach the player's when its toast comes up.
+    /// </summary>
+    public void AwaitHeldCoinsShown() =>
+        Game.RunUntil(() => Player.delayedCoinPayouts.Values.All(v => v <= 0), "the held-back coins shown and credited", 60 * 30);
+
     public void LowerBetToMinimum()
     {
         var definition = View.machineDefinition!;

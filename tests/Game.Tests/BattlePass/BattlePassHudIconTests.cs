@@ -135,26 +135,29 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     [Fact]
-    public void Two_challenges_completed_together_are_announced_five_seconds_apart_their_held_coins_paid_as_the_progress_comes()
+    public void Two_challenges_completed_together_are_announced_five_seconds_apart_each_paying_its_held_coins_as_its_toast_comes_up()
     {
         var icon = Completing([3, 5, 0]);
         long before = UserGameData.instance.coins;
         Progress(icon);
-        // The coins the spin's reply held back are the server's balance already: they are not kept from the player.
-        Assert.Equal(before + 50_000, UserGameData.instance.coins);
-        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+        // The coins the spin's reply held back wait for their toasts: the credits show nothing the player was not told of.
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.Equal(50_000, UserGameData.instance.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
 
         Seconds(4.9f);
         Assert.Empty(icon.shownTooltips);
+        Assert.Equal(before, UserGameData.instance.coins);
         Assert.Equal([0, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
         Seconds(0.2f);
         Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Spin 3 times")], icon.shownTooltips);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
         Assert.Equal([1, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
         Seconds(5f);
         Assert.Equal(2, icon.shownTooltips.Count);
         Assert.Equal("Challenge \"Win 5 times\" complete.", icon.shownTooltips[1]);
         Assert.Equal([1, 1, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
         Assert.Equal(before + 50_000, UserGameData.instance.coins);
+        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
     }
 
     [Fact]

@@ -120,22 +120,46 @@ public sealed class LevelUpTests : IDisposable
         Assert.Equal(1, t.bed.Recorder.Count(AppEvents.LEVEL_UP_CHECK_COMPLETE));
     }
 
-    [Fact]
-    public void Level_up_coins_are_held_back_only_under_the_toast_experiment()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_up_coins_are_held_back_until_their_toast_or_dialog_shows_them(bool toast)
     {
         t.EnterMachine();
+        if (toast) Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;
         var reply = new SpinServletResult
         {
             coins = 5_000,
             payoutResult = new PayoutResult { reelState = [1] },
-            levelState = new LevelState { level = 2, state = LevelState.State.LEVEL_UP, levelsPassed = [new LevelDefinition { coins = 400 }] },
+            levelState = new LevelState { level = 3, state = LevelState.State.LEVEL_UP, levelsPassed = [new LevelDefinition { coins = 400 }, new LevelDefinition { coins = 600 }] },
         };
         t.Player.UpdateWithSpinServletResult(reply);
+        Assert.Equal(4_000, t.Player.coins);
+        Assert.Equal(1_000, t.Player.delayedCoinPayouts[CoinChangedReason.SPIN]);
+        // Shown once, each level's coins count once; a second close of the same dialog credits nothing more.
+        t.Player.CreditShownLevelCoins(400);
+        t.Player.CreditShownLevelCoins(600);
+        t.Player.CreditShownLevelCoins(600);
         Assert.Equal(5_000, t.Player.coins);
+        Assert.Empty(t.Player.delayedCoinPayouts);
+    }
 
-        Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;
-        t.Player.UpdateWithSpinServletResult(new SpinServletResult { coins = 6_000, payoutResult = new PayoutResult { reelState = [1] }, levelState = reply.levelState });
-        Assert.Equal(5_600, t.Player.coins);
-        Assert.Equal(400, t.Player.delayedCoinPayouts[CoinChangedReason.SPIN]);
+    [Fact]
+    public void Levels_whose_dialogs_never_came_count_when_the_next_level_state_replaces_theirs()
+    {
+        t.EnterMachine();
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult
+        {
+            coins = 5_000,
+            payoutResult = new PayoutResult { reelState = [1] },
+            levelState = new LevelState { level = 2, state = LevelState.State.LEVEL_UP, levelsPassed = [new LevelDefinition { coins = 400 }] },
+        });
+        Assert.Equal(4_600, t.Player.coins);
+        // The next spin's reply replaced the level state before any check queued the dialog.
+        t.Player.UpdateLevelState(new LevelState { level = 2 });
+        Assert.Equal(5_000, t.Player.coins);
+        Assert.Empty(t.Player.delayedCoinPayouts);
+        t.Player.UpdateWithSpinServletResult(new SpinServletResult { coins = 4_900, payoutResult = new PayoutResult { reelState = [1] }, levelState = t.Player.levelState });
+        Assert.Equal(4_900, t.Player.coins);
     }
 }

@@ -23,7 +23,7 @@ public class SpinTests
             long win = payout.GetProperty("totalPayout").GetInt64();
             bool free = payout.GetProperty("freeReels").GetBoolean();
             long levelCoins = data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
-            balance += win - (free ? 0 : bet) + levelCoins + payout.GetProperty("dailyChallengesPayout").GetInt64();
+            balance += win - (free ? 0 : bet) + levelCoins;
             Assert.Equal(balance, data.GetProperty("coins").GetInt64());
             Assert.Equal(balance, data.GetProperty("freeBalance").GetInt64() + data.GetProperty("paidBalance").GetInt64());
             Assert.Equal(5, payout.GetProperty("reelState").GetArrayLength());
@@ -31,9 +31,9 @@ public class SpinTests
             long parts = payout.GetProperty("lines").EnumerateArray().Sum(l => l.GetProperty("amount").GetInt64())
                 + payout.GetProperty("scatters").EnumerateArray().Sum(s => s.GetProperty("amount").GetInt64())
                 + payout.GetProperty("tumblePayoutResults").EnumerateArray().Sum(t => t.GetProperty("payout").GetInt64());
-            // The battle pass's challenge coins, a wide-area jackpot, a boost's credit and a prize chest are part of the
-            // spin's total, beside what the reels paid.
-            long extras = new[] { "battlePassChallengesPayout", "jackpotPayout", "boostPayout", "prizeChestPayout" }
+            // The daily challenges' and the battle pass's challenge coins, a wide-area jackpot, a boost's credit and a
+            // prize chest are part of the spin's total, beside what the reels paid.
+            long extras = new[] { "dailyChallengesPayout", "battlePassChallengesPayout", "jackpotPayout", "boostPayout", "prizeChestPayout" }
                 .Sum(name => payout.TryGetProperty(name, out var p) ? p.GetInt64() : 0);
             Assert.Equal(win, parts + extras);
             Assert.Equal(i + 1, data.GetProperty("spins").GetInt64());

@@ -40,12 +40,14 @@ public class DailyChallengesServletTests
                 coinsBefore = reply.GetProperty("data").GetProperty("coins").GetInt64();
                 continue;
             }
-            // The 25th spin reaches "Warm Up": collected at once, its coins in the balance and named as the spin's challenge payout.
+            // The 25th spin reaches "Warm Up": collected at once, its coins in the balance and in the spin's total, named as
+            // the spin's challenge payout.
             Assert.Equal("CHALLENGE_COLLECTED", serverEvent.GetProperty("type").GetString());
             Assert.Equal(2, Challenge(sent, "spin_25").GetProperty("state").GetInt32());
             Assert.Equal(5000, payout);
             long win = reply.GetProperty("data").GetProperty("payoutResult").GetProperty("totalPayout").GetInt64();
-            Assert.Equal(coinsBefore - 250 + win + 5000, reply.GetProperty("data").GetProperty("coins").GetInt64());
+            Assert.True(win >= 5000, "the total holds the challenge's coins");
+            Assert.Equal(coinsBefore - 250 + win, reply.GetProperty("data").GetProperty("coins").GetInt64());
         }
         var stored = (await h.GetJson($"5/user/challenges/daily/initialize?{Query(player)}")).GetProperty("data");
         Assert.Equal(2, Challenge(stored, "spin_25").GetProperty("state").GetInt32());

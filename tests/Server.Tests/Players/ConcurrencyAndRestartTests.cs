@@ -30,10 +30,9 @@ public sealed class ConcurrencyAndRestartTests : IDisposable
     {
         var data = spin.GetProperty("data");
         var payout = data.GetProperty("payoutResult");
-        // The coins of the levels a spin reached, and of the daily challenges it reached, are paid with it.
+        // The coins of the levels a spin reached are paid with it; the daily challenges' are part of its total.
         long levelCoins = data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
-        return payout.GetProperty("totalPayout").GetInt64() - (payout.GetProperty("freeReels").GetBoolean() ? 0 : bet) + levelCoins
-            + payout.GetProperty("dailyChallengesPayout").GetInt64();
+        return payout.GetProperty("totalPayout").GetInt64() - (payout.GetProperty("freeReels").GetBoolean() ? 0 : bet) + levelCoins;
     }
 
     static async Task<JsonElement> Spin(HttpClient client, (string UserId, string Token) player, string machine = "frostpeak", long bet = Bet)

@@ -332,14 +332,13 @@ public class BattlePassHudIcon : HudIconViewBase
     }
 
     // Two progress events before the first toast queue one tooltip per completion. The completion's coins, which
-    // the server credited with the spin and the spin's reply held back, are paid as it is queued: the balance
-    // shown stays the server's while the toast waits its turn.
+    // the server credited with the spin and the spin's reply held back, are paid when its toast comes up: the
+    // credits never rise by an amount the player was not shown.
     void Enqueue(BattlePassTooltipItem item)
     {
         foreach (var queued in battlePassTooltipItems)
             if (queued.GetChallengeType() == item.GetChallengeType() && queued.GetIndex() == item.GetIndex()) return;
         battlePassTooltipItems.Enqueue(item);
-        Pay(item);
     }
 
     /// <summary>Shows the queued tooltips one by one, five seconds apart; a new progress event starts the wait again.</summary>
@@ -368,8 +367,15 @@ public class BattlePassHudIcon : HudIconViewBase
 
     IEnumerator ShowChallengeToolTip(BattlePassTooltipItem item)
     {
-        if (!StillDue(item)) yield break;
+        if (!StillDue(item))
+        {
+            // Announced before (on another visit): its coins, which this spin's reply held back, still reach the balance.
+            Pay(item);
+            yield break;
+        }
         bool daily = item.GetChallengeType() == BattlePassChallengeType.DAILY;
+        // The completion's coins reach the credits as its toast comes up, never before it.
+        Pay(item);
         if (IsAlive && gameObject.activeInHierarchy)
         {
             showing = item.GetChallengeType();
@@ -438,9 +444,10 @@ public class BattlePassHudIcon : HudIconViewBase
         }
     }
 
-    // Without its toast: marked and tracked at once (its coins were paid as it was queued).
+    // Without its toast: paid, marked and tracked at once.
     static void Announce(BattlePassTooltipItem item)
     {
+        Pay(item);
         if (!StillDue(item)) return;
         MarkShown(item);
         Track(item);

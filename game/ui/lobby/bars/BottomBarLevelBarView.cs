@@ -123,13 +123,16 @@ public class BottomBarLevelBarView : View
         userLevelAfterSpin = UserGameData.instance.GetLevel();
         if (isLevelUp)
         {
-            if (userLevelAfterSpin == levelCounter || supportMultipleLevelUps)
+            // The bar counts up to the level its caller shows (each level-up dialog names its own), never past the
+            // player's; a caller naming no level, or the last of them, brings it to the player's level.
+            var shown = supportMultipleLevelUps ? userLevelAfterSpin : Math.Min(LevelIn(levelText) ?? userLevelAfterSpin, userLevelAfterSpin);
+            if (shown > userLevelBeforeSpin || shown == userLevelAfterSpin)
             {
-                AbacusAnimation(userLevelBeforeSpin, userLevelAfterSpin);
-                userLevelBeforeSpin = userLevelAfterSpin;
-                if (_levelLabel != null) _levelLabel.text = "LEVEL " + Decimal(userLevelAfterSpin);
-                isLevelUp = false;
+                AbacusAnimation(userLevelBeforeSpin, shown);
+                userLevelBeforeSpin = shown;
+                if (_levelLabel != null) _levelLabel.text = "LEVEL " + Decimal(shown);
             }
+            if (shown == userLevelAfterSpin) isLevelUp = false;
             else levelCounter++;
         }
         if (xpTotal == 0)
@@ -137,6 +140,13 @@ public class BottomBarLevelBarView : View
             isLevelUp = true;
             levelCounter++;
         }
+    }
+
+    /// <summary>The level a gauge text names ("LEVEL 7"); none for a text without one.</summary>
+    static int? LevelIn(string? levelText)
+    {
+        var digits = new string((levelText ?? string.Empty).Where(char.IsDigit).ToArray());
+        return digits.Length is > 0 and < 10 ? int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     public virtual void UpdateOnlyLevelGauge(float percent, bool animated)

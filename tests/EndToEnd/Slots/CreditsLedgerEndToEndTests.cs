@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Net.Http.Json;
+using System.Text.RegularExpressions;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Slots;
+
+/// <summary>
+/// The credits label as a ledger: each machine spun under the default live-ops configuration until level-ups, a
+/// missed frenzy pot and a pass challenge's reward have come (the operator brings them instead of hundreds of spins); after
+/// every spin the label equals the server's balance, and its change equals the bet taken plus what the WIN meter
+/// and each dialog showed, item by item.
+/// </summary>
+public class CreditsLedgerEndToEndTests
+{
+    [RetryTheory]
+    [InlineData("frostpeak")]
+    [InlineData("emberways")]
+    public async Task The_credits_label_moves_only_with_what_was_shown_and_meets_the_server_after_every_spin(string machine)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, machine);
+        var game = m.Game;
+        var bar = SlotMachineBettingUIView.instance!;
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        var losing = m.StopsPaying(0, 0.0001);
+        var paying = m.StopsPaying(1, 4);
+        var ledger = new Ledger(m, bar);
+
+        m.LowerBetToMinimum();
+        await ledger.Spin("a first spin, counting the player into the frenzy's pots", losing);
+
+        // A pot drops: the next reply carries the missed share, while a high bet passes many levels at once.
+        var drop = await http.PostAsJsonAsync("_operator/frenzy/drop", new { index = 0 });
+        Assert.True(drop.IsSuccessStatusCode, await drop.Content.ReadAsStringAsync());
+        for (var i = 0; i < 24; i++) m.View.AdjustBet(1);
+        var levelBefore = m.Player.levelState.level;
+        await ledger.Spin("a winning spin with level-ups and the missed pot", paying);
+        Assert.True(m.Player.levelState.level > levelBefore + 1, "several levels passed");
+        Assert.True(ledger.Shown("level") >= 2, "the level-up dialogs shown");
+        Assert.Equal(1, ledger.Shown("frenzy"));
+        await ledger.Spin("the next spin at the same bet", losing);
+
+        // The pass's daily challenge "Spin 3 times" completes on the third spin: its coins come with its toast.
+        Assert.Contains(ledger.Items, i => i.kind.StartsWith("toast", StringComparison.Ordinal) && i.coins > 0);
+        m.LowerBetToMinimum();
+        await ledger.Spin("a winning spin at the lowest bet", paying);
+    }
+
+    /// <summary>What the player saw credited, item by item, against the label and the server.</summary>
+    sealed class Ledger(SlotSession m, SlotMachineBettingUIView bar)
+    {
+        readonly List<(string kind, long coins)> shown = new();
+        readonly HashSet<Dialog> seen = new();
+        readonly HashSet<Features.FeatureHUD.FeatureHudIconToaster> toasts = new();
+        long meter;
+        long spinStart, spinBet;
+        int spinFrom;
+        string? overshoot;
+        bool reelsTurned;
+
+        public int Shown(string kind) => shown.Count(s => s.kind == kind);
+
+        public IReadOnlyList<(string kind, long coins)> Items => shown;
+
+        long Label => ParseCoins(bar._creditsAvailableLabel!.textMesh!.text);
+
+        async Task<long> Server() => (await m.ServerPlayer()).Coins;
+
+        public async Task Spin(string what, int[] stops)
+        {
+            m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, stops);
+            var before = Label;
+            Assert.Equal(await Server(), before);
+            var bet = m.Player.currentMachineState!.betCost;
+            var from = shown.Count;
+            var ready = m.ReadyCount;
+            (spinStart, spinBet, spinFrom, overshoot) = (before, bet, from, null);
+            var centre = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
+            m.Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+            // The WIN meter's count for this spin, read every frame until the roll-ups are done.
+            meter = 0;
+            reelsTurned = false;
+            m.Game.RunUntil(() => { CloseShown(); return m.ReadyCount > ready; }, what + ": the machine ready again", 60 * 60 * 3);
+            await Check(what, before, -bet, from, m.View.lastPayoutResult.totalPayout);
+            Assert.True(overshoot is null, what + ": " + overshoot);
+            if (bar.IsLevelBarDisplayed()) Assert.Equal("LEVEL " + m.Player.GetLevel(), bar.bottomLevelbar!._levelLabel!.text);
+        }
+
+        async Task Check(string what, long before, long bet, int from, long win)
+        {
+            m.Game.RunUntil(() =>
+            {
+                CloseShown();
+                return DialogManager.instance?.isShowingDialog != true && bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete
+                    && Features.BattlePass.BattlePassHudIcon.instance is not { battlePassTooltipItems.Count: > 0 };
+            }, what + ": the dialogs closed and the roll-ups done", 60 * 60);
+            // What the last of them posted reaches the bar a frame later: the label then counts once more.
+            m.Game.StepSeconds(1f);
+            m.Game.RunUntil(() => bar._creditsAvailableLabel!.isComplete, what + ": the credits counted", 60 * 30);
+            var items = shown.Skip(from).ToList();
+            Assert.True(meter == win, what + ": the WIN meter showed " + meter + " of a win of " + win);
+            var expected = before + bet + meter + items.Sum(i => i.coins);
+            var server = await Server();
+            var detail = what + ": label " + Label + ", server " + server + ", from " + before + " with " + bet + ", WIN " + meter + " and " + string.Join(", ", items.Select(i => i.kind + " " + i.coins))
+                + "; held back " + string.Join(", ", m.Player.delayedCoinPayouts.Select(p => p.Key + " " + p.Value));
+            Assert.True(Label == server, detail);
+            Assert.True(Label == expected, detail);
+            Assert.Equal(server, m.Player.coins);
+        }
+
+        // The player reads each dialog's amount and closes it; a dialog of another kind would credit nothing.
+        void CloseShown()
+        {
+            // The meter shows the last spin's win until this spin's reels turn.
+            if (m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) reelsTurned = true;
+            else if (reelsTurned)
+            {
+                meter = Math.Max(meter, ParseCoins(bar._lastWinAmountLabel!.text));
+                // At no moment do the credits head for more than the spin's win and what has been shown so far.
+                var bound = spinStart - spinBet + m.View.lastPayoutResult.totalPayout + shown.Skip(spinFrom).Sum(i => i.coins);
+                var target = bar._creditsAvailableLabel!.lastTargetAmount;
+                if (target > bound && overshoot is null)
+                    overshoot = "the credits headed for " + target + " with " + bound + " won and shown (" + string.Join(", ", shown.Skip(spinFrom).Select(i => i.kind + " " + i.coins)) + ")";
+            }
+            // A completion toast with its coins beside the pass's icon.
+            foreach (var toast in GameObject.FindObjectsOfType<Features.FeatureHUD.FeatureHudIconToaster>())
+                if (toast.gameObject.activeInHierarchy && toasts.Add(toast) && toast.coinIconTextLeft?.text is { Length: > 0 } coins)
+                    shown.Add(("toast " + toast.textLeft?.text, ParseCoins(coins)));
+            if (DialogManager.instance?.showingDialog is not { } dialog || !dialog.gameObject.activeInHierarchy) return;
+            if (m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) return;
+            var first = seen.Add(dialog);
+            switch (dialog)
+            {
+                case LevelUpDialogView level when !level.onHideDoneCalled:
+                    if (first)
+                    {
+                        shown.Add(("level", ParseCoins(level.coinsLabel!.text)));
+                        // Behind each dialog the bar reads the level before the one it shows.
+                        var barLevel = bar.bottomLevelbar?._levelLabel?.text;
+                        if (barLevel != "LEVEL " + (level.levelUpProperties!.level - 1) && overshoot is null)
+                            overshoot = "the bar read " + barLevel + " behind the dialog of level " + level.levelUpProperties.level;
+                    }
+                    m.Game.Click(level.continueButton!.gameObject);
+                    break;
+                case GenericDialogView { headlineLabel.text: Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.MISSED_HEADLINE } frenzy:
+                    if (first) shown.Add(("frenzy", ParseCoins(frenzy.messageLabel!.text.Split('\n')[^1])));
+                    m.Game.StepSeconds(0.5f);
+                    m.Game.Click(frenzy.actionButton!.gameObject);
+                    break;
+                case BoostRewardDialog reward:
+                    if (!reward.canClick) return;
+                    if (first) shown.Add(("boost", ParseCoins(reward.rewardAmountText!.text)));
+                    m.Game.Click(reward.touchButton!.gameObject);
+                    break;
+                default:
+                    if (first) shown.Add(("other " + dialog.GetType().Name, 0));
+                    dialog.Hide();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A whole amount as a label shows it ("1,250", "+1,250", "40K", "1.5M"); an empty label shows nothing.</summary>
+    static long ParseCoins(string? text)
+    {
+        var match = Regex.Match((text ?? "").Replace(",", ""), @"([0-9]+(?:\.[0-9]+)?)\s*([KMB]?)");
+        if (!match.Success) return 0;
+        var number = decimal.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        var scale = match.Groups[2].Value switch { "K" => 1_000m, "M" => 1_000_000m, "B" => 1_000_000_000m, _ => 1m };
+        return (long)(number * scale);
+    }
+}
