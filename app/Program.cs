@@ -133,6 +133,7 @@ try
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
     SimulatedPushNotifications.Install();
     BrowserStandIn.Install(server?.BaseUrl);
+    SupportClientStandIn.Install();
     // The compliance plug-in's age signals and web view; the store reports an adult unless a developer says otherwise.
     SimulatedComplianceEngineAdapter.Install();
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).

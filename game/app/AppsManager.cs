@@ -14,6 +14,9 @@ public static class AppsManager
         new("com.varnog.slots.classic", "Varnog Classic Slots"),
     };
 
+    /// <summary>The store title of one of the maker's apps; none for a package the build does not know.</summary>
+    public static string? StoreTitle(string packageId) => NetworkApps.FirstOrDefault(app => app.Key == packageId).Value;
+
     static AndroidJavaObject? _activity;
     static AndroidJavaObject? _packageManager;
 

@@ -123,16 +123,26 @@ public class KORVOHelpShift : Behaviour
 
     public void SetName(string name) => KORVOLogger.Log(LogChannel.HELPSHIFT, "SetName() called");
 
+    /// <summary>The support client's views as they open: "faqs" or "conversation", with the configuration passed.</summary>
+    public static event Action<string, IReadOnlyDictionary<string, object?>>? viewOpened;
+
+    public const string FAQS_VIEW = "faqs";
+    public const string CONVERSATION_VIEW = "conversation";
+
     public void ShowFAQs()
     {
         KORVOLogger.Log(LogChannel.HELPSHIFT, "ShowFAQs() called");
-        openedFaqs.Add(Configuration());
+        var config = Configuration();
+        openedFaqs.Add(config);
+        viewOpened?.Invoke(FAQS_VIEW, config);
     }
 
     public void ShowConversationWithMetaData()
     {
         KORVOLogger.Log(LogChannel.HELPSHIFT, "ShowConversationWithMetaData() called");
-        openedConversations.Add(Configuration());
+        var config = Configuration();
+        openedConversations.Add(config);
+        viewOpened?.Invoke(CONVERSATION_VIEW, config);
     }
 
     Dictionary<string, object?> Configuration()

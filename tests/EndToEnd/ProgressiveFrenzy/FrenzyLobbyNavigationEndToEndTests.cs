@@ -1,0 +1,69 @@
+using korvo;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+using Varnog.EndToEnd.Tests.Harness;
+
+namespace Varnog.EndToEnd.Tests.ProgressiveFrenzy;
+
+/// <summary>
+/// The frenzy lobby's own ways out: its bar's MAIN LOBBY goes back to the main lobby, and the corner button of the
+/// cross-promotion opens the promoted game's panel, which names that game.
+/// </summary>
+public class FrenzyLobbyNavigationEndToEndTests
+{
+    static void CloseWithButton(GameHarness game, string label)
+    {
+        var dialog = DialogManager.instance!.showingDialog;
+        if (dialog is null) return;
+        var button = dialog.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GetComponentInChildren<Text>()?.text == label);
+        if (button != null) game.Click(button.gameObject);
+    }
+
+    static async Task<GameHarness> InFrenzyLobby(params string[] sets)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy", .. sets] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var bar = GameObject.FindObjectsOfType<LobbyTopBar>().Single(b => b.themedLobbyButtonContainer != null);
+        game.RunUntil(() => bar.themedLobbyButton != null, "the frenzy button on the first lobby", 3000);
+        game.Click(bar.themedLobbyButton!.gameObject);
+        game.RunUntilSettled(NavService.THEMED_LOBBY_SCENE);
+        // The frenzy's introduction on the first visit; GOT IT closes it.
+        game.RunUntilCalm(() => CloseWithButton(game, "GOT IT"), "the frenzy lobby free");
+        return game;
+    }
+
+    [RetryFact]
+    public async Task The_frenzy_lobbys_main_lobby_button_goes_back_to_the_main_lobby()
+    {
+        await using var game = await InFrenzyLobby();
+        var back = game.Find("MetaGameCanvas/TopBar/MainLobby");
+        Assert.NotNull(back);
+        Assert.Equal("MAIN LOBBY", back!.GetComponentInChildren<Text>()!.text);
+
+        game.Click(back);
+        game.RunUntil(() => NavService.IsTransitioning || NavService.currentLocation == NavService.Location.MainLobby, "the way back started", 600);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        // The main lobby has no way "back" of its own: its bar offers the frenzy lobby instead.
+        Assert.Null(game.Find("MetaGameCanvas/TopBar/MainLobby"));
+    }
+
+    [RetryFact]
+    public async Task The_frenzy_lobbys_other_games_panel_names_the_promoted_game()
+    {
+        await using var game = await InFrenzyLobby("xpromo");
+        var view = GameObject.FindObjectsOfType<xPromoLobbyView>().Single();
+        game.RunUntil(() => view.xPromoButtonWidescreen is { } b && b.gameObject.activeInHierarchy
+            || view.xPromoButton4By3 is { } c && c.gameObject.activeInHierarchy, "the other games' corner button", 3000);
+        var corner = view.xPromoButtonWidescreen!.gameObject.activeInHierarchy ? view.xPromoButtonWidescreen : view.xPromoButton4By3!;
+
+        game.Click(corner.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is xPromoDialog, "the other games' panel", 600);
+        var panel = (xPromoDialog)DialogManager.instance!.showingDialog!;
+        var texts = panel.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains("TRY OUR OTHER GAMES", texts);
+        Assert.Equal("VARNOG BINGO", panel.gameTitle!.text);
+        Assert.True(panel.gameTitle.gameObject.activeInHierarchy);
+    }
+}

@@ -1,0 +1,56 @@
+using korvo;
+using Varnog.App;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Support;
+
+/// <summary>
+/// The menu's Help Center and Contact Us open the support client's FAQ pages and a conversation; on the desktop the
+/// support stand-in tells the player which opened, for which player, and the mailbox to write to instead.
+/// </summary>
+public class SupportClientEndToEndTests
+{
+    [RetryTheory]
+    [InlineData(SettingsDialog.HELP_CENTER, SupportClientStandIn.HELP_CENTER_TITLE, "Opened the questions and answers of ")]
+    [InlineData(SettingsDialog.CONTACT_US, SupportClientStandIn.CONTACT_US_TITLE, "Opened a conversation with ")]
+    public async Task A_support_row_shows_which_support_view_opened(string row, string title, string told)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        SupportClientStandIn.Install();
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+            game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
+            game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+            game.StepSeconds(0.5f);
+            var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
+            var button = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == row);
+            var list = menu.GetComponentInChildren<ScrollRect>()!;
+            var view = ((RectTransform)list.transform).GetScreenRect();
+            for (var notch = 0; notch < 40 && !view.Contains(((RectTransform)button.transform).GetScreenRect().center); notch++)
+            {
+                Input.QueuePointerMove(view.center);
+                Input.QueueScroll(new System.Numerics.Vector2(0, -1));
+                game.Step();
+            }
+            game.Click(button.gameObject);
+
+            game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the support client's message", 600);
+            var message = DialogManager.instance!.showingDialog!;
+            var texts = message.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+            Assert.Contains(title, texts);
+            Assert.Contains(texts, t => t.Contains(told + HelpShiftConstants.DOMAIN + " for player " + UserGameData.instance.userID, StringComparison.Ordinal)
+                && t.Contains(HelpShiftConstants.KORVO_HELPSHIFT_EMAIL_ADDRESS, StringComparison.Ordinal));
+            game.Click(message.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.text == "OK").gameObject);
+            game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog, "the menu again", 600);
+        }
+        finally
+        {
+            SupportClientStandIn.Uninstall();
+        }
+    }
+}
