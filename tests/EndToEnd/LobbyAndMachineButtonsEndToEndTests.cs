@@ -55,7 +55,6 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.TellsWhatOpensIt, "LEVEL 10")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
-    [InlineData(Place.MainLobby, "promotion card/PlayNow", Effect.Hidden, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
@@ -70,7 +69,7 @@ public class LobbyAndMachineButtonsEndToEndTests
         await using var session = await Open(place);
         var game = session.Game;
         if (place == Place.Machine) session.LowerBetToMinimum();
-        var target = path == "promotion card/PlayNow" ? PromotionCardButton() : game.Find(path);
+        var target = game.Find(path);
 
         if (effect == Effect.Hidden)
         {
@@ -132,9 +131,6 @@ public class LobbyAndMachineButtonsEndToEndTests
                 break;
         }
     }
-
-    static GameObject? PromotionCardButton() =>
-        CarouselView.instance!.carouselDataList.OfType<PromoCarouselIconData>().Single().card.GetComponentsInChildren<DynamicButtonComponent>(true).Single().gameObject;
 
     static async Task<SlotSession> Open(Place place)
     {

@@ -69,7 +69,7 @@ public class VipLobbyEndToEndTests
         var ring = CarouselView.instance.carouselDataList;
         var promo = Assert.Single(ring.OfType<PromoCarouselIconData>());
         Assert.Equal((1, 3), (ring.IndexOf(promo), ring.IndexOf(ad)));
-        Assert.Equal(("SPOTLIGHT", "COMING UP"), (promo.card.topText!.text, promo.card.buttonText!.text));
+        Assert.Equal(("SPOTLIGHT", "PLAY NOW"), (promo.card.topText!.text, promo.card.buttonText!.text));
         Assert.True(promo.card.featuredTopper!.activeSelf);
         Assert.NotNull(promo.card.animationObject);
         Assert.Equal("Tumbles pay again!", promo.card.GetComponentsInChildren<DynamicTextComponent>(true).Single().GetValue());

@@ -61,7 +61,7 @@ public sealed class KilledPurchaseProcessTests : IDisposable
         }
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM iap_transactions WHERE credited_by_game = 1"));
         Assert.Equal(1, Scalar("SELECT COUNT(*) FROM iap_credits"));
-        Assert.Equal(Scalar("SELECT coins FROM iap_credits"), Scalar("SELECT paid_coins FROM players"));
+        Assert.Equal(Scalar("SELECT coins FROM iap_credits"), Scalar("SELECT paid_coins FROM players WHERE user_id = (SELECT user_id FROM iap_credits)"));
         Assert.Contains("\"consumed\"", ReadText(ledger));
     }
 
