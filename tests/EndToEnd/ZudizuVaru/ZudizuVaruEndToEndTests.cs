@@ -201,8 +201,17 @@ public class ZudizuVaruEndToEndTests
             Assert.Equal(i + 1, lobby.shownFtueScreen);
             game.StepSeconds(3.5f);
         }
-        // The free flips spent, the next tap offers more flips instead of flipping.
         Assert.False(ZudizuVaruUtil.CanShowFtue());
+        // The last first-time screen leads on to the flip offer, whose picture, texts and button read apart.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog, "the flip offer after the free flips", 60 * 15);
+        var offer = DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        var parts = new[] { "Board", "Body", "Flips", "Coins", "Price", "Cta" }
+            .Select(n => (n, rect: offer.transform.Find("Panel/" + n)!.GetComponent<RectTransform>()!.GetScreenRect())).ToList();
+        for (int i = 0; i < parts.Count; i++)
+        for (int j = i + 1; j < parts.Count; j++)
+            Assert.False(parts[i].rect.Overlaps(parts[j].rect) && parts[i].rect.Intersect(parts[j].rect) is { width: > 1, height: > 1 },
+                parts[i].n + " " + parts[i].rect + " overlaps " + parts[j].n + " " + parts[j].rect);
     }
 
     [RetryFact]
