@@ -30,7 +30,8 @@ public sealed class UserServlet : IServlet
             ? (LoggedIn(tx, found, now, bingoTerms, ref bingo), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
                 tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
                 passOn ? Liveops.BattlePass.BattlePassLogic.Current(tx, found.UserId, services.BattlePassRules, services.BattlePassSeasons, now)?.State : null,
-                (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost)),
+                (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost),
+                    Status: tx.GetBoost(found.UserId, Competitions.VipMysteryRewardServlet.StatusBoost)),
                 Liveops.Bonuses.PeriodicBonusClaims.Load(tx, found.UserId, bonusTerms, now), Store.PurchaseCredits.History(tx, found.UserId),
                 tx.GetComplianceType(found.UserId), tx.GetVipProgressive(found.UserId), tx.GetWatchToEarn(found.UserId))
             : (null, null!, null, null, null!, null!, null, default, null!, default, 0, null!, null), cancel);
@@ -77,6 +78,8 @@ public sealed class UserServlet : IServlet
         // Boosts a pass reward started, as the collection answered them.
         if (boosts.FireXp is { } fireXp) user["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);
+        // A VIP gift's status boost lifts the tier for its time, in this session and the next ones alike.
+        if (boosts.Status is { } status && now < status.ActivationTime + status.Duration) user["vipStatusBoostState"] = BattlePassServlets.TimedState(status);
         Liveops.Bonuses.PeriodicBonusClaims.WriteTo(user, bonuses, now);
         // The boost state exists from the first login with boosts on; without it the game keeps no spin's boost.
         var boomsRules = Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now);

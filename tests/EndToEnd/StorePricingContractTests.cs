@@ -150,6 +150,44 @@ public class StorePricingContractTests
         Assert.Equal(before + credit.Coins, UserGameData.instance.coins);
     }
 
+    /// <summary>
+    /// The default deployment's gold rush: its first deal bought through the sale's own buy button credits the coins
+    /// the deal's after-bonus figure shows, and its success dialog shows those too.
+    /// </summary>
+    [RetryFact]
+    public async Task In_the_default_deployment_the_gold_rush_credits_what_its_deal_shows()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
+            game.Step();
+        }
+        var userId = UserGameData.instance.userId!;
+        long before = UserGameData.instance.coins;
+        Features.GoldRushSale.GoldRushSaleUtils.OpenSaleDialog("test");
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush");
+        game.StepSeconds(1.5f);
+        var sale = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
+        var shownCoins = sale.coinPostBonusDeal1_1!.text;
+
+        game.Click(sale.buyButton!.gameObject);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase's success dialog");
+        game.StepSeconds(1.5f);
+        var success = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Equal((shownCoins, shownCoins), (Utils.instance.CoinsToDisplayString(credit.Coins, -1, CoinType.INFLOW), success.coinAmountLabel!.text));
+        // The pack's VIP points may lift the tier, whose gift lands too: the balance is the server's.
+        var server = (await game.Server.Players.GetPlayer(userId))!;
+        game.RunUntil(() => UserGameData.instance.coins == server.FreeCoins + server.PaidCoins, "the server's balance", 600);
+        Assert.True(UserGameData.instance.coins >= before + credit.Coins);
+    }
+
     /// <summary>Puts the case into the game's state and answers the same state as the server keeps it.</summary>
     static PricingState Apply(Case c)
     {

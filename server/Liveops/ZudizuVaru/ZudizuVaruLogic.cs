@@ -47,7 +47,8 @@ public static class ZudizuVaruLogic
         if (record is not null && !record.RewardStarted && record.TotalPicks >= 1 && now >= rules.SeasonEnd(record.Season))
             Settle(tx, userId, rules, record, now);
         if (season < 1) return null;
-        record = new ZudizuVaruRecord { Season = season };
+        // A new season starts with the free flips in hand: the count is what a flip spends, free ones included.
+        record = new ZudizuVaruRecord { Season = season, Picks = Math.Max(0, rules.FreePicks) };
         StartIteration(rules, record, random, userId);
         tx.SaveZudizuVaru(userId, record);
         return record;
@@ -180,13 +181,15 @@ public static class ZudizuVaruLogic
         if (Current(tx, userId, rules, random, now) is not { } record) return new(PickVerdict.NoSeason, null);
         if (boardNumber < 0 || boardNumber >= rules.Boards.Count || x < 0 || y < 0 || x >= rules.Boards[boardNumber].Columns || y >= rules.Boards[boardNumber].Rows)
             return new(PickVerdict.OutsideBoard, null);
-        bool free = isFtue && record.FtuePicks < rules.FreePicks;
-        bool refused = now >= rules.SeasonEnd(record.Season) || boardNumber != record.Board || record.Panels[x][y] != 0 || (!free && record.Picks < 1);
+        // A first-time flip is one of the free flips the season started with, counted apart so the introduction knows
+        // how far it got; it spends from the count like any other flip.
+        bool firstTime = isFtue && record.FtuePicks < rules.FreePicks;
+        bool refused = now >= rules.SeasonEnd(record.Season) || boardNumber != record.Board || record.Panels[x][y] != 0 || record.Picks < 1;
         long pickReward = 0, boardReward = 0, allBoardsReward = 0, boardPoints = 0, allBoardPoints = 0;
         if (!refused)
         {
-            if (free) record.FtuePicks += 1;
-            else record.Picks -= 1;
+            if (firstTime) record.FtuePicks += 1;
+            record.Picks -= 1;
             record.TotalPicks += 1;
             record.BoardPicks += 1;
             record.Score += rules.PickPoints;

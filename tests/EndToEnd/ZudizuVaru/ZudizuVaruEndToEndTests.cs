@@ -59,7 +59,8 @@ public class ZudizuVaruEndToEndTests
         session.LowerBetToMinimum();
         for (int i = 0; i < 5; i++) session.SpinToReady();
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
-        Assert.Equal((1L, 1L), (stored.Picks, UserGameData.instance.zudizuVaruState!.pickCount));
+        // The two free flips the season started with and the one the spins earned.
+        Assert.Equal((3L, 3L), (stored.Picks, UserGameData.instance.zudizuVaruState!.pickCount));
 
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -168,6 +169,50 @@ public class ZudizuVaruEndToEndTests
     }
 
     static GameObject? Panel(int x, int y) => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board1/Panels/Panel_" + x + "_" + y)?.gameObject;
+
+    [RetryFact]
+    public async Task A_new_players_free_flips_are_on_the_board_and_the_first_taps_flip_panels_with_the_first_time_screens()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, _ => false);
+            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
+        }, "a calm lobby with the icon", 60 * 60);
+        string user = UserGameData.instance.userID;
+        Assert.True(ZudizuVaruUtil.NeedtoShowFtue());
+        game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
+        game.RunUntil(() => Panel(0, 0) is not null && ZudizuVaruLobby.instance!.shownFtueScreen == 0, "the board screen's first-time screen", 600);
+        var lobby = ZudizuVaruLobby.instance!;
+        Assert.Equal(("2", "Flips"), (lobby.flipsCountText!.text, lobby.flipsText!.text));
+        var record = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
+        var others = Enumerable.Range(0, 3).SelectMany(x => Enumerable.Range(0, 3).Select(y => (x, y))).Where(c => c != (record.KeyX, record.KeyY)).ToList();
+        for (int i = 0; i < 2; i++)
+        {
+            var (x, y) = others[i];
+            game.Click(Panel(x, y)!.transform.Find("Cover")!.gameObject);
+            game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == i + 1 && !ZudizuVaruManager.instance!.boardPickjobRunning, "the free flip's reply", 600);
+            game.Step();
+            var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
+            Assert.Equal((1L - i, i + 1, 1), (stored.Picks, stored.FtuePicks, stored.Panels[x][y]));
+            Assert.Equal((1 - i).ToString(), lobby.flipsCountText.text);
+            Assert.Equal(i + 1, lobby.shownFtueScreen);
+            game.StepSeconds(3.5f);
+        }
+        Assert.False(ZudizuVaruUtil.CanShowFtue());
+        // The last first-time screen leads on to the flip offer, whose picture, texts and button read apart.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog, "the flip offer after the free flips", 60 * 15);
+        var offer = DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        var parts = new[] { "Board", "Body", "Flips", "Coins", "Price", "Cta" }
+            .Select(n => (n, rect: offer.transform.Find("Panel/" + n)!.GetComponent<RectTransform>()!.GetScreenRect())).ToList();
+        for (int i = 0; i < parts.Count; i++)
+        for (int j = i + 1; j < parts.Count; j++)
+            Assert.False(parts[i].rect.Overlaps(parts[j].rect) && parts[i].rect.Intersect(parts[j].rect) is { width: > 1, height: > 1 },
+                parts[i].n + " " + parts[i].rect + " overlaps " + parts[j].n + " " + parts[j].rect);
+    }
 
     [RetryFact]
     public async Task More_flips_buys_the_flip_pack_on_the_play_sheet_and_the_board_shows_the_flips_the_server_credited()

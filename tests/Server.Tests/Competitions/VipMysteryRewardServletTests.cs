@@ -44,4 +44,34 @@ public class VipMysteryRewardServletTests
         using var bad = await h.Client.GetAsync($"5/vip/mysteryreward?rewardType=0&{Auth(player)}");
         Assert.Equal(400, (int)bad.StatusCode);
     }
+
+    [Fact]
+    public async Task A_status_boost_gift_is_in_the_players_record_at_every_login_until_it_runs_out()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 2, 2, 10, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        await h.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 100_000 }); return 0; });
+        // Gifts until one is the status boost (the gift's kind follows the player and the count of gifts).
+        JsonElement gift = default;
+        for (int i = 0; i < 40 && gift.ValueKind == JsonValueKind.Undefined; i++)
+        {
+            var answer = await Ask(h, player);
+            if (answer.GetProperty("rewardGranted").GetBoolean() && answer.GetProperty("reward").GetString() == "VIP_STATUS_BOOST") gift = answer;
+            clock.Advance(TimeSpan.FromSeconds(3601));
+        }
+        Assert.NotEqual(JsonValueKind.Undefined, gift.ValueKind);
+        var granted = gift.GetProperty("vipStatusBoostState");
+        long start = granted.GetProperty("activationTime").GetInt64(), duration = granted.GetProperty("duration").GetInt64();
+        Assert.True(duration > 0);
+        clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(start + duration - 60));
+
+        var user = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data");
+        Assert.True(user.TryGetProperty("vipStatusBoostState", out var stored), "the running boost is not in the login's record");
+        Assert.Equal((start, duration, granted.GetProperty("multiplier").GetDouble()),
+            (stored.GetProperty("activationTime").GetInt64(), stored.GetProperty("duration").GetInt64(), stored.GetProperty("multiplier").GetDouble()));
+
+        clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.False((await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").TryGetProperty("vipStatusBoostState", out _));
+    }
 }

@@ -60,7 +60,8 @@ public class ZudizuVaruServletTests
         var (h, player, _) = await Start();
         await using var _h = h;
         var user = (await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").GetProperty("zudizuVaruState");
-        Assert.Equal((1, "season", 0L, SeasonEnd), (user.GetProperty("activeVersion").GetInt32(), user.GetProperty("activeVariant").GetString(),
+        // The season starts with its two free flips in the count.
+        Assert.Equal((1, "season", 2L, SeasonEnd), (user.GetProperty("activeVersion").GetInt32(), user.GetProperty("activeVariant").GetString(),
             user.GetProperty("pickCount").GetInt64(), user.GetProperty("endTimeInSecs").GetInt64()));
 
         JsonElement last = default;
@@ -72,7 +73,7 @@ public class ZudizuVaruServletTests
         }
         Assert.Equal(4.0, last.GetProperty("accumulatorCount").GetDouble());
         last = Overlay(await h.Spin(player, "frostpeak", 25));
-        Assert.Equal((true, 1L, 0.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
+        Assert.Equal((true, 3L, 0.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
 
         // At the cap of 10 picks a full meter earns nothing more and stays full.
         Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 4; });
@@ -149,21 +150,39 @@ public class ZudizuVaruServletTests
     }
 
     [Fact]
-    public async Task First_time_picks_are_free_up_to_the_free_count_and_a_player_without_picks_is_refused()
+    public async Task A_new_season_holds_the_free_flips_first_time_flips_spend_them_and_a_player_without_flips_is_refused()
     {
         var (h, player, _) = await Start();
         await using var _h = h;
         var key = Record(h, player.UserId);
+        Assert.Equal((2L, 0), (key.Picks, key.FtuePicks));
         var cells = Enumerable.Range(0, 3).SelectMany(cx => Enumerable.Range(0, 3).Select(cy => (cx, cy))).Where(c => c != (key.KeyX, key.KeyY)).ToList();
-        var refused = await Pick(h, player, 0, cells[0].cx, cells[0].cy);
-        Assert.True(refused.GetProperty("noUpdate").GetBoolean());
         for (int i = 0; i < 2; i++)
         {
             var free = await Pick(h, player, 0, cells[i].cx, cells[i].cy, ftue: true);
             Assert.False(free.GetProperty("noUpdate").GetBoolean());
-            Assert.Equal((i + 1, 0L), (free.GetProperty("zudizuVaruState").GetProperty("ftuePicks").GetInt32(), free.GetProperty("zudizuVaruState").GetProperty("pickCount").GetInt64()));
+            var state = free.GetProperty("zudizuVaruState");
+            Assert.Equal((i + 1, 1L - i, i + 1L), (state.GetProperty("ftuePicks").GetInt32(), state.GetProperty("pickCount").GetInt64(), state.GetProperty("totalPicksMade").GetInt64()));
         }
-        Assert.True((await Pick(h, player, 0, cells[2].cx, cells[2].cy, ftue: true)).GetProperty("noUpdate").GetBoolean());
+        // The free flips spent, neither a first-time nor a plain flip is taken.
+        foreach (bool ftue in new[] { true, false })
+        {
+            var refused = await Pick(h, player, 0, cells[2].cx, cells[2].cy, ftue: ftue);
+            Assert.True(refused.GetProperty("noUpdate").GetBoolean());
+            Assert.Equal((2, 0L), (refused.GetProperty("zudizuVaruState").GetProperty("ftuePicks").GetInt32(), refused.GetProperty("zudizuVaruState").GetProperty("pickCount").GetInt64()));
+        }
+        Assert.Equal(0, Record(h, player.UserId).Panels[cells[2].cx][cells[2].cy]);
+    }
+
+    [Fact]
+    public async Task A_plain_flip_spends_from_the_count_and_leaves_the_first_time_flips_alone()
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        var key = Record(h, player.UserId);
+        int x = key.KeyX == 0 ? 1 : 0, y = key.KeyY;
+        var state = (await Pick(h, player, 0, x, y)).GetProperty("zudizuVaruState");
+        Assert.Equal((0, 1L), (state.GetProperty("ftuePicks").GetInt32(), state.GetProperty("pickCount").GetInt64()));
     }
 
     [Theory]
