@@ -7,6 +7,8 @@ namespace Varnog.Server.Bingo;
 public sealed record BingoBook
 {
     public string CampaignKey { get; init; } = "";
+    /// <summary>The start of the campaign's run the book belongs to; 0 in a book stored before runs were kept.</summary>
+    public long RunStart { get; init; }
     public int CollectedCount { get; init; }
     public long CollectionDay { get; init; }
     public long DealCount { get; init; }

@@ -14,7 +14,7 @@ public static class BingoPlay
     public const int CardSize = 5;
     public const int Centre = 2;
 
-    /// <summary>The player's book for the running campaign: another campaign's book starts afresh, and a second-version
+    /// <summary>The player's book for the running campaign: another campaign's book, or another run's, starts afresh, and a second-version
     /// collection starts again each UTC-7 day.</summary>
     public static BingoBook Current(PlayerTransaction tx, string userId, BingoTerms terms, long now) => Current(tx.GetBingo(userId), terms, now);
 
@@ -23,7 +23,11 @@ public static class BingoPlay
     {
         var book = stored ?? new BingoBook();
         string key = terms.CampaignId + "#" + terms.CampaignVersion.ToString(CultureInfo.InvariantCulture);
-        if (book.CampaignKey != key) book = new BingoBook { CampaignKey = key, DealCount = book.DealCount };
+        // A campaign that runs again (a week's bingo every week) starts each run afresh; a book stored before runs
+        // were kept belongs to the run of the moment, its balls and dealt game kept, its days counted again from the run's start.
+        if (book.CampaignKey != key || (book.RunStart != 0 && book.RunStart != terms.CampaignStart))
+            book = new BingoBook { CampaignKey = key, RunStart = terms.CampaignStart, DealCount = book.DealCount };
+        else if (book.RunStart == 0) book = book with { RunStart = terms.CampaignStart, DailyCompletionRecord = [], CompletionPaid = false };
         if (book.DailyCompletionRecord.Length != (terms.IsVersion2 ? terms.CampaignDays : 0))
         {
             var record = new bool[terms.IsVersion2 ? terms.CampaignDays : 0];

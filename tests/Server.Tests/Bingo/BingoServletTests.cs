@@ -146,6 +146,53 @@ public class BingoServletTests
     }
 
     [Fact]
+    public async Task The_default_bingo_runs_a_week_and_the_next_week_starts_with_no_day_won()
+    {
+        // The default deployment's bingo runs a week from each Monday: Wednesday is its third day.
+        var clock = new FakeTimeProvider(Afternoon);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var player = await h.NewPlayer();
+        var bingo = (await h.GetJson($"5/campaigns?{Query(player)}")).GetProperty("data").GetProperty("campaignList").EnumerateArray()
+            .Single(c => c.GetProperty("id").GetString() == "bingo-daily");
+        Assert.Equal(("2026-03-02T00:00:00", "2026-03-09T00:00:00"), (bingo.GetProperty("startTime").GetString(), bingo.GetProperty("endTime").GetString()));
+
+        await Collect(h, player, 10);
+        var (_, won) = await Call(h, player, string.Join(",", Card(await Play(h, player))[1]));
+        Assert.Equal([false, false, true, false, false, false, false], won.GetProperty("dailyCompletionRecord").EnumerateArray().Select(d => d.GetBoolean()).ToArray());
+
+        // Next Monday's run keeps nothing of the last one.
+        clock.Advance(TimeSpan.FromDays(5));
+        await Collect(h, player, 10);
+        var (_, next) = await Call(h, player, string.Join(",", Card(await Play(h, player))[1]));
+        Assert.Equal([true, false, false, false, false, false, false], next.GetProperty("dailyCompletionRecord").EnumerateArray().Select(d => d.GetBoolean()).ToArray());
+    }
+
+    [Fact]
+    public async Task A_book_kept_from_before_the_runs_keeps_todays_balls_and_counts_its_days_from_the_run()
+    {
+        var clock = new FakeTimeProvider(Afternoon);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var player = await h.NewPlayer();
+        var longAgo = new bool[27_000];
+        longAgo[2] = longAgo[430] = true;
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.SaveBingo(player.UserId, new BingoBook
+            {
+                CampaignKey = "bingo-daily#1", CollectedCount = 4, CollectionDay = BingoTerms.CollectionDay(clock.GetUtcNow().ToUnixTimeSeconds()),
+                DailyCompletionRecord = longAgo, CompletionPaid = true,
+            });
+            return 0;
+        });
+
+        Assert.Equal(5, Balls(await h.Spin(player, "frostpeak", 25, "&bingocollect=true")));
+        var book = (await h.Server.Players.Read(tx => tx.GetBingo(player.UserId)))!;
+        Assert.Equal(new bool[7], book.DailyCompletionRecord);
+        Assert.False(book.CompletionPaid);
+        Assert.Equal(new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), book.RunStart);
+    }
+
+    [Fact]
     public async Task The_daily_collection_starts_again_at_the_pacific_midnight()
     {
         // 06:30 UTC is still the previous UTC-7 day; 07:00 UTC starts the next.

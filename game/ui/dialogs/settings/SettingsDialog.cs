@@ -163,6 +163,17 @@ public class SettingsDialog : AnimatedDialog
         BuildRows();
     }
 
+    /// <summary>
+    /// The player card's VIP line, "{tier} Member"; the entry tier is itself called "Member", and reads once rather
+    /// than "Member Member".
+    /// </summary>
+    public static string VipStatusText(string? tierDisplayName)
+    {
+        var name = (tierDisplayName ?? "").Trim();
+        if (name.Length == 0) return "Member";
+        return name.EndsWith("Member", StringComparison.OrdinalIgnoreCase) ? name : string.Format("{0} Member", name);
+    }
+
     void FillPlayerCard()
     {
         var user = UserGameData.instance;
@@ -174,7 +185,7 @@ public class SettingsDialog : AnimatedDialog
         var tier = user.GetVipTier(false);
         if (vipStatusLabel != null)
         {
-            vipStatusLabel.text = string.Format("{0} Member", tier.displayName);
+            vipStatusLabel.text = VipStatusText(tier.displayName);
             vipStatusLabel.color = tier.color;
         }
         var facebook = SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK);
