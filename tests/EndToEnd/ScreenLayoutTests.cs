@@ -224,8 +224,6 @@ public class ScreenLayoutTests
                     "the stories bar lies over the frenzy's jackpots");
             }
             covered = CoveredPressables();
-            // The frenzy's lobby gives the band under the cards to its jackpot bar: the cards stay clear of it.
-            if (scene == NavService.THEMED_LOBBY_SCENE) covered = covered.Where(c => c.StartsWith("LobbyRoot/Canvas/Carousel/", StringComparison.Ordinal)).ToList();
             Assert.True(covered.Count == 0, "in " + scene + ": " + string.Join("; ", covered));
             // The race's icon keeps clear of the VIP lobby's jackpots, which take no taps of their own.
             if (scene == NavService.VIP_LOBBY_SCENE)
