@@ -41,6 +41,12 @@ def text(t, size=32, color="#FFFFFF", align="MiddleCenter", bold=True, outline="
     if bold: f["fontStyle"] = "Bold"
     return {"type": "Varnog.Engine.UI.Text", "fields": f}
 
+def fitted(t, size, color, outline="#00000099"):
+    """A coin amount that shrinks to its label's width as the pack grows (a sale's amounts run to eleven characters)."""
+    out = text(t, size, color, outline=outline)
+    out["fields"].update({"resizeTextForBestFit": True, "resizeTextMinSize": 16, "resizeTextMaxSize": size})
+    return out
+
 def button(): return {"type": "Varnog.Engine.UI.Button"}
 
 def variables(pairs):
@@ -167,13 +173,13 @@ row = node("ProductRow", rt((420, 305)), [image("RowCard", sliced=True, raycast=
                ("coinSaleInfoObject", "SaleInfo"), ("coinAmountPreSaleText", "SaleInfo/Before"), ("coinAmountPostSaleText", "SaleInfo/After")])], [
     node("CoinStack", rt((120, 120), (-130, 40)), [coin_stack],
          [node(f"Pile{i}", rt((60 + 10 * i, 60 + 10 * i)), [image(f"CoinPile{i}")], active=(i == 1)) for i in range(1, 7)]),
-    node("Coins", rt((260, 64), (60, 60)), [text("0", 46, "#FFE082", outline="#4A2A00")]),
+    node("Coins", rt((260, 64), (60, 60)), [fitted("0", 46, "#FFE082", outline="#4A2A00")]),
     node("SaleTag", rt((260, 110), (60, 55)), None, [
         node("Percent", rt((250, 40), (0, 32)), [image("SaleRibbon", sliced=True)], [node("Label", rt(**FILL), [text("", 24)])]),
-        node("Coins", rt((260, 60), (0, -18)), [text("0", 44, "#FFE082", outline="#4A2A00")])], active=False),
+        node("Coins", rt((260, 60), (0, -18)), [fitted("0", 44, "#FFE082", outline="#4A2A00")])], active=False),
     node("SaleInfo", rt((260, 100), (60, 50)), None, [
-        node("Before", rt((260, 40), (0, 22)), [text("0", 28, "#C8C0E8")]),
-        node("After", rt((260, 50), (0, -22)), [text("0", 40, "#FFE082")])], active=False),
+        node("Before", rt((260, 40), (0, 22)), [fitted("0", 28, "#C8C0E8")]),
+        node("After", rt((260, 50), (0, -22)), [fitted("0", 40, "#FFE082")])], active=False),
     node("Tag", rt((220, 44), (-90, 135))),
     node("Sweeteners", rt((300, 56), (-20, -40))),
     node("InfoButton", rt((52, 52), (170, -40)), [image("InfoButtonBack", raycast=True), button()]),

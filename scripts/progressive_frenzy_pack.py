@@ -18,13 +18,20 @@ JACKPOTS = [("GRAND", "#FF4D6D"), ("MAJOR", "#FF9F43"), ("MAXI", "#FFD54A"), ("M
 VOICE_LINES = ["PF_VO_Welcome", "PF_VO_FeelTheFrenzy"]
 
 
+def amount_text():
+    """A jackpot's amount, shrinking to its plate's width as the jackpot grows."""
+    t = text("0", 22, "#FFFFFF")
+    t["fields"].update({"resizeTextForBestFit": True, "resizeTextMinSize": 12, "resizeTextMaxSize": 22})
+    return t
+
+
 def jackpot(index, name, colour):
-    return node("Jackpot%d" % (index + 1), rt((0, 0.5), (0, 0.5), (250, 90), (140 + 260 * index, -14)),
+    return node("Jackpot%d" % (index + 1), rt((0, 0.5), (0, 0.5), (160, 90), (88 + 166 * index, -14)),
                 [{"type": "korvo.ProgressiveFrenzyJackpot", "fields": {
                     "amount": {"$ref": "Jackpots/Jackpot%d/Amount" % (index + 1)}, "title": {"$ref": "Jackpots/Jackpot%d/Title" % (index + 1)}}}], [
         node("Plate", fill(), [image(res("dialogs/panel"), color=colour, sliced=True)]),
         node("Title", rt((0, 1), (1, 1), (0, 30), (0, -19)), [text(name, 24, "#FFFFFF")]),
-        node("Amount", rt((0, 0), (1, 0), (-16, 44), (0, 28)), [text("0", 28, "#FFFFFF")]),
+        node("Amount", rt((0, 0), (1, 0), (-16, 44), (0, 28)), [amount_text()]),
     ])
 
 
@@ -34,15 +41,16 @@ def bar():
     # The lobby bar's script comes with the template, so the bar counts wherever it is shown; the themed lobby's
     # set-up attaches it by name and finds it there.
     # Between the carousel's cards (the middle one's PLAY NOW ends 325 above the screen's bottom) and the lobby's
-    # bottom bar (182 high).
-    return node("PF_JackpotBar", rt((0.5, 0), (0.5, 0), (1560, 136), (0, 252)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
+    # bottom bar (182 high), and between the album's icon (ending 455 left of the centre) and the cross-promotion
+    # and SALE (from 415 right of it), with the collectible's meter beside the heading.
+    return node("PF_JackpotBar", rt((0.5, 0), (0.5, 0), (840, 136), (0, 252)), [animator, {"type": "korvo.ProgressiveFrenzyLobbyJackpotBar"}], [
         node("Back", fill(), [image(res("dialogs/panel"), color="#3B0A57", sliced=True)]),
         node("Heading", rt((0, 1), (1, 1), (0, 30), (0, -4)), [text("PROGRESSIVE FRENZY", 24, "#FFD54A")]),
         node("Jackpots", fill(), [], [jackpot(i, *j) for i, j in enumerate(JACKPOTS)]),
-        node("Collectible", rt((1, 0.5), (1, 0.5), (200, 56), (-130, -14)),
+        node("Collectible", rt((1, 1), (1, 1), (160, 28), (-130, -19)),
              [{"type": "korvo.ProgressiveFrenzyCollectibleView", "fields": {"progress": {"$ref": "Collectible/Progress"}, "meter": {"$ref": "Collectible/Meter/Fill"}}}], [
             node("Meter", fill(), [image(color="#1A0426")], [node("Fill", fill(), [image(color="#8BE04E", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
-            node("Progress", fill(), [text("0/0", 24)]),
+            node("Progress", fill(), [text("0/0", 20)]),
         ]),
         node("Info", rt((1, 1), (1, 1), (40, 40), (-30, -22)), [image(res("dialogs/info"), raycast=True), BUTTON]),
     ])

@@ -24,9 +24,11 @@ public class ScreenLayoutTests
         var box = Rect(label.gameObject);
         var local = label.rectTransform!.rect;
         var scale = local.width > 0 ? box.width / local.width : 1f;
-        var w = label.preferredWidth * scale;
+        // A label that fits its text to its rect draws it at the size it settled on.
+        var fitted = label.resizeTextForBestFit && label.fontSize > 0 ? (float)label.resolvedFontSize / label.fontSize : 1f;
+        var w = label.preferredWidth * scale * fitted;
         if (label.horizontalOverflow == HorizontalWrapMode.Wrap) w = Math.Min(w, box.width);
-        var h = Math.Min(label.preferredHeight * scale, box.height);
+        var h = Math.Min(label.preferredHeight * scale * fitted, box.height);
         var column = (int)label.alignment % 3;
         var row = (int)label.alignment / 3;
         var x = column switch { 0 => box.x, 1 => box.center.X - w / 2, _ => box.xMax - w };
@@ -224,13 +226,41 @@ public class ScreenLayoutTests
                     "the stories bar lies over the frenzy's jackpots");
             }
             covered = CoveredPressables();
-            // The frenzy's lobby gives the band under the cards to its jackpot bar: the cards stay clear of it.
-            if (scene == NavService.THEMED_LOBBY_SCENE) covered = covered.Where(c => c.StartsWith("LobbyRoot/Canvas/Carousel/", StringComparison.Ordinal)).ToList();
             Assert.True(covered.Count == 0, "in " + scene + ": " + string.Join("; ", covered));
             // The race's icon keeps clear of the VIP lobby's jackpots, which take no taps of their own.
             if (scene == NavService.VIP_LOBBY_SCENE)
                 AssertApart(new[] { "TierCard", "Jackpot1", "Jackpot2", "Jackpot3", "Jackpot4", "Current", "Leaderboard" }
                     .Select(n => (n, Rect("VipLobbyRoot/Canvas/Pylon/" + n))).Append(("the race icon", Rect("LeagueHUD/Icon"))).ToList());
+        }
+    }
+
+    [RetryFact]
+    public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack()
+    {
+        // The coin sale doubles every pack: the biggest reads 150,000,000.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "coinstore-coins-sale"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog over the lobby", 2400);
+        game.StepSeconds(1f);
+        game.Click(game.Find("BuyButton")!);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page", 2400);
+        game.StepSeconds(2f);
+        var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+        Assert.Contains(page.ProductRowList, r => r.saleBannerTagObject!.activeSelf && r.coinAmountWithSaleText!.text.Length >= "112,500,000".Length);
+        foreach (var row in page.ProductRowList)
+        {
+            var pile = row.coinStackAnimator!.gameObject.GetComponentsInChildren<Image>(false).Single(i => i.gameObject.activeInHierarchy);
+            var card = Rect(row.gameObject);
+            foreach (var label in ShownLabels(row.gameObject).Where(l => char.IsDigit(l.text[0]) && l.text.Contains(',')))
+            {
+                Assert.True(label.fitsBox, "\"" + label.text + "\" does not fit its label " + PathOf(label.gameObject));
+                var ink = Ink(label);
+                Assert.True(label.resolvedFontSize >= 12 && Inside(ink, card), "\"" + label.text + "\" " + ink + " leaves its row " + card);
+                AssertApart([("\"" + label.text + "\"", ink), ("its coin stack", Rect(pile.gameObject))]);
+            }
         }
     }
 
