@@ -320,7 +320,12 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     IEnumerator HideTooltipLater()
     {
         yield return new WaitForSeconds(TOOLTIP_SECONDS);
-        if (hudTooltip != null && hudTooltip.IsAlive) hudTooltip.HideTooltip();
+        if (hudTooltip != null && hudTooltip.IsAlive)
+        {
+            hudTooltip.HideTooltip();
+            // The slot stays taken while the tip fades, so the next icon's tip never shows beside it.
+            yield return new WaitForSeconds(ZudizuVaruHudTooltip.HIDE_SECONDS);
+        }
         isShowingTooltip = false;
         TooltipSlot.Release(this);
     }

@@ -18,6 +18,9 @@ public class ZudizuVaruHudTooltip : RuntimeAddedScript
         animator.SetTriggerVerbose("show");
     }
 
+    /// <summary>How long the tip takes to fade out before it is gone.</summary>
+    public const float HIDE_SECONDS = 1.05f;
+
     public void HideTooltip()
     {
         animator.SetTriggerVerbose("hide");
@@ -26,7 +29,7 @@ public class ZudizuVaruHudTooltip : RuntimeAddedScript
 
     IEnumerator DestroyLater()
     {
-        yield return new WaitForSeconds(1.05f);
+        yield return new WaitForSeconds(HIDE_SECONDS);
         if (IsAlive) EngineObject.Destroy(gameObject);
     }
 }
