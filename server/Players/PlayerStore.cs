@@ -112,8 +112,9 @@ public sealed class PlayerStore : IDisposable
         _laneCount = _inMemory ? 1 : Math.Clamp(Environment.ProcessorCount, 2, 8);
         _lanesFree = new SemaphoreSlim(_laneCount);
         // Only a missing file starts a new database: an empty one is a database that lost its contents, and starting
-        // afresh in it would give every returning player's device a new account.
-        if (!_inMemory && new FileInfo(databasePath) is { Exists: true, Length: 0 })
+        // afresh in it would give every returning player's device a new account. Another server making the database
+        // right now leaves it empty for a moment, so an empty file is only refused once it has stayed empty a while.
+        if (!_inMemory && StaysEmpty(databasePath))
         {
             _keepAlive?.Dispose();
             throw new InvalidDataException("the file is empty");
@@ -182,6 +183,20 @@ public sealed class PlayerStore : IDisposable
     }
 
     /// <summary>Refuses a damaged file before anything is written into it: the database's own check of its pages.</summary>
+    static bool StaysEmpty(string path)
+    {
+        var deadline = DateTime.UtcNow + EmptyFilePatience;
+        while (new FileInfo(path) is { Exists: true, Length: 0 })
+        {
+            if (DateTime.UtcNow >= deadline) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>How long an empty database file is given to be written by a server making it before it is refused.</summary>
+    static readonly TimeSpan EmptyFilePatience = TimeSpan.FromSeconds(5);
+
     static void CheckIntegrity(SqliteConnection connection)
     {
         using var cmd = connection.CreateCommand();

@@ -19,7 +19,7 @@ public sealed class SuperBonusEndToEndTests
 
         game.Click("LobbyRoot/Canvas/BottomBar/Bonus/SuperBonus");
         game.RunUntil(() => SuperBonusLobby.instance != null, "the super bonus lobby");
-        Assert.True(SuperBonusManager.instance!.isLobbyOpen);
+        game.RunUntil(() => SuperBonusManager.instance!.isLobbyOpen, "the manager told the lobby opened", 60);
         // The lobby presses its own daily collect once no dialog waits, and the board rolls by itself.
         game.RunUntil(() => SuperBonusDailyBonusLobby.instance != null, "the daily board");
         var board = SuperBonusDailyBonusLobby.instance!;

@@ -63,6 +63,8 @@ public sealed class WatchToEarnCardEndToEndTests
         var card = AdCardInTheRing(game, adReady: false);
         Assert.Equal(LoadSlotMachineAdView.AdMachineState.LOCKED, card.adMachineState);
 
+        CarouselDrag.BringIntoView(game, () => GameObject.FindObjectOfType<LoadSlotMachineAdView>()!.gameObject);
+        card = GameObject.FindObjectOfType<LoadSlotMachineAdView>()!;
         game.TapInCalm(() => card.gameObject, () => DialogManager.instance?.showingDialog is GenericDialogView, "the no-video message", () => { });
         var message = DialogManager.instance!.showingDialog!;
         Assert.Contains(message.GetComponentsInChildren<Varnog.Engine.UI.Text>(), t => t.text == WatchAdDialog.NO_AD_MESSAGE);
