@@ -30,7 +30,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     const float ACCESS_TOOLTIP_SECONDS = 3.5f;
 
     /// <summary>How long a shown tip keeps the others back at most (a tip without a duration stays until the HUD is touched).</summary>
-    const float TOOLTIP_SLOT_SECONDS = 6f;
+    protected const float TOOLTIP_SLOT_SECONDS = 6f;
 
     [RuntimeScriptField] public Transform? anchorReference;
     [RuntimeScriptField] public Text? timerText;

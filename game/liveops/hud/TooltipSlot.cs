@@ -34,6 +34,19 @@ public static class TooltipSlot
         return true;
     }
 
+    /// <summary>
+    /// Takes the slot whoever holds it, telling the holder to put its tip away: for a toast that must show, such as a
+    /// reward's, whose coins reach the credits with it.
+    /// </summary>
+    public static void Take(object holder, float seconds, Action? giveUp = null)
+    {
+        var previous = _holder is not null && !ReferenceEquals(_holder, holder) ? _giveUp : null;
+        _holder = holder;
+        _until = Time.unscaledTime + seconds;
+        _giveUp = giveUp;
+        previous?.Invoke();
+    }
+
     /// <summary>Gives the slot back if <paramref name="holder"/> holds it.</summary>
     public static void Release(object holder)
     {

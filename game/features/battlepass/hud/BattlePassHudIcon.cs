@@ -382,6 +382,8 @@ public class BattlePassHudIcon : HudIconViewBase
             var text = ChallengeCompleteText(item.GetTitleText());
             FocusWithCallback(() =>
             {
+                // The completion's coins are in the credits: its toast shows whatever passing tip holds the screen.
+                TooltipSlot.Take(this, TOOLTIP_SLOT_SECONDS);
                 ShowToasterForDuration(text, item.GetIconValue() ?? string.Empty, item.GetCoinIconValue() ?? string.Empty, daily ? null : NEW_CHALLENGE_SUBTITLE, TOAST_SECONDS, null);
                 ShowDooberAnimation();
             });
