@@ -189,9 +189,10 @@ public partial class DialogManager : Behaviour
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
         // An introduction that came by itself waits its turn among the others.
-        bool paced = IntroductionSchedule.PriorityOf(key, parameters) is { } pacedPriority;
+        var pacedPriority = IntroductionSchedule.PriorityOf(key, parameters);
+        bool paced = pacedPriority is not null;
         if (paced && !parameters.ContainsKey("priority"))
-            parameters = new Dictionary<string, object?>(parameters, StringComparer.Ordinal) { ["priority"] = IntroductionSchedule.PriorityOf(key, parameters) };
+            parameters = new Dictionary<string, object?>(parameters, StringComparer.Ordinal) { ["priority"] = pacedPriority!.Value };
         queuedDialogsDict[type] = true;
         DialogRequested?.Invoke(key, parameters);
 
