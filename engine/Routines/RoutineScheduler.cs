@@ -21,7 +21,7 @@ public sealed class RoutineScheduler
     internal Coroutine Start(Behaviour? owner, IEnumerator routine)
     {
         var c = new Coroutine(owner, routine);
-        if (owner is not null && !owner.isActiveAndEnabled)
+        if (owner is not null && !owner.CanRunRoutines)
         {
             Debug.LogWarning("Coroutine couldn't be started because the object '" + owner.name + "' is inactive.");
             c.IsDone = true;
@@ -124,7 +124,7 @@ public sealed class RoutineScheduler
         c.LastStepFrame = Time.frameCount;
         while (!c.IsDone)
         {
-            if (c.Owner is not null && (c.Owner.IsDestroyed || !c.Owner.isActiveAndEnabled))
+            if (c.Owner is not null && !c.Owner.CanRunRoutines)
             {
                 c.IsDone = true;
                 return;

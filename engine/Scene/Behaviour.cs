@@ -47,6 +47,10 @@ public abstract partial class Behaviour : Component
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _active;
 
+    // A routine may run from the behaviour's Awake on: an enabled behaviour of an active object is live from then,
+    // before its enable has run.
+    internal bool CanRunRoutines => !IsDestroyed && (_active || (_enabled && Awoken && gameObject.activeInHierarchy));
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

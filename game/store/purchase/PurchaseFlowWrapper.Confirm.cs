@@ -70,10 +70,12 @@ public partial class PurchaseFlowWrapper
             bus.PostNotification(BOOMS_NEW_BOOST_TRIGGERED);
         }
         if (code == "stp") TrackServiceManager.TrackStarterPackPurchase(product.id, string.Empty, requestID, product, provider, 0);
+        // The sales report the VIP points as the player's points before this purchase plus the ones it brought: the
+        // reply's total already holds them, and the balance takes it only later.
         bool popcorn = code == "ps" && Features.PopcornSale.PopcornSaleUtils.IsFeatureActive();
         if (popcorn)
         {
-            Features.PopcornSale.PopcornSaleTracker.TrackPopcornSalePurchase(product, res.userCoinValue, res.vipPoints);
+            Features.PopcornSale.PopcornSaleTracker.TrackPopcornSalePurchase(product, res.userCoinValue, UserGameData.instance.vipPoints);
             TrackServiceManager.TrackPopcornProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         bool milestone = code == "mls" && Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled();
@@ -84,7 +86,7 @@ public partial class PurchaseFlowWrapper
         }
         if (code == "gr" && Features.GoldRushSale.GoldRushSaleUtils.IsFeatureActive())
         {
-            Features.GoldRushSale.GoldRushSaleTracker.TrackGoldRushSalePurchase(product, res.userCoinValue, res.vipPoints);
+            Features.GoldRushSale.GoldRushSaleTracker.TrackGoldRushSalePurchase(product, res.userCoinValue, UserGameData.instance.vipPoints);
             TrackServiceManager.TrackGoldRushProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         bool stamps = StampCardRampManager.IsStampCardEnabled && StampCardUtil.IsStampCardSupportedForProduct(product.trigger)

@@ -141,6 +141,7 @@ public class CoinStoreView : Dialog
         TrackServiceManager.TrackCountView("dialog", TRACKING_KEY);
         Bus.PostNotification(AppEvents.COIN_STORE_OPEN);
         Utils.PlayAudio(SOUND_OPEN);
+        if (StampCardRampManager.IsStampCardActive) StampCardTracker.TrackBuyPageOpen();
         Utils.InitializeVipLogo(quorvelLogo, vipCentreLogo);
     }
 
@@ -377,8 +378,10 @@ public class CoinStoreView : Dialog
         stampCardObject.SetActive(running);
         if (!running) return;
         (RuntimeAddedScript.AttachScript(stampCardObject, "StampCardHud") as StampCardHud)?.SetUp();
+        // A card whose timer started over says so on the buy button's toaster.
+        if (StampCardManager.instance is { } manager && (timerReset || manager.showResetTooltip))
+            manager.ShowTooltip(StampCardConstants.TOOLTIP_RESET, false);
         Utils.PlayAudio("StampCard_StampGlow");
-        if (!timerReset) StampCardTracker.TrackBuyPageOpen();
     }
 
     // ---- once a second ----

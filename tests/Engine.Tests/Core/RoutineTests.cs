@@ -5,6 +5,18 @@ namespace Varnog.Engine.Tests.Core;
 
 public class RoutineTests : EngineFixture
 {
+    sealed class StartsInAwake : Behaviour
+    {
+        public readonly List<string> Steps = new();
+        protected override void Awake() => StartCoroutine(Run());
+        IEnumerator Run()
+        {
+            Steps.Add("awake");
+            yield return null;
+            Steps.Add("next frame");
+        }
+    }
+
     sealed class Host_ : Behaviour
     {
         public int LateUpdates;
@@ -137,5 +149,24 @@ public class RoutineTests : EngineFixture
         Host.RunFrames(3);
         Assert.Equal(before, ticks);
         Assert.Equal(0, Host.Engine.Routines.Count - 1); // only the survivor is left
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "awake", "next frame" })]
+    [InlineData(false, new string[0])]
+    public void A_routine_started_in_awake_runs_on_when_its_object_is_active_and_not_otherwise(bool active, string[] steps)
+    {
+        var go = new GameObject("starter");
+        StartsInAwake starter;
+        if (active) starter = go.AddComponent<StartsInAwake>();
+        else
+        {
+            var parent = new GameObject("parent");
+            parent.SetActive(false);
+            go.transform.SetParent(parent.transform);
+            starter = go.AddComponent<StartsInAwake>();
+        }
+        Host.RunFrames(2);
+        Assert.Equal(steps, starter.Steps);
     }
 }

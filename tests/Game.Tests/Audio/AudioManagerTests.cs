@@ -329,6 +329,40 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("intro", false, "HRLobbyLoop")]
+    [InlineData("intro", true, "QVMusic")]
+    [InlineData("migration", false, "HRLobbyLoop")]
+    public void The_loyalty_networks_dialogs_give_the_lobby_its_music_back_unless_the_network_goes_on(string which, bool signedUp, string playing)
+    {
+        Register("QVMusic", AudioGroupType.MUSIC);
+        Register("HRLobbyLoop", AudioGroupType.MUSIC);
+        var location = NavService.currentLocation;
+        NavService.currentLocation = NavService.Location.HrrLobby;
+        try
+        {
+            var holder = new GameObject("Network dialog");
+            Dialog dialog = which == "intro" ? holder.AddComponent<QuorvelIntroDialog>() : holder.AddComponent<QuorvelMigrationDialog>();
+            bed.RunSeconds(3.5f);
+            Assert.Equal("QVMusic", Manager.lastMusicPlayed?.definition?.name);
+
+            if (dialog is QuorvelIntroDialog intro)
+            {
+                intro.didClickSignUp = signedUp;
+                intro.OnHideDone();
+            }
+            else ((QuorvelMigrationDialog)dialog).OnAnimatedOut();
+            bed.RunSeconds(1f);
+
+            Assert.Equal(playing, Manager.lastMusicPlayed?.definition?.name);
+            Assert.True(IsLive(Manager.lastMusicPlayed));
+        }
+        finally
+        {
+            NavService.currentLocation = location;
+        }
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
     public void The_main_lobby_plays_its_intro_on_the_first_visit_and_afterwards_its_loop_from_somewhere_inside(int visits, bool intro)

@@ -51,6 +51,7 @@ public sealed class TrackRecorder : TrackServiceBase, IDisposable
     {
         Economies.Add((currency1, taxonomy?.Kingdom ?? ""));
         EconomyEvents.Add((currency1, amount1, taxonomy, amount2, amount3));
+        EconomyTotals.Add((currency1, totalAmount));
         EconomyPhyla.Add((amount1, taxonomy?.Kingdom ?? "", taxonomy?.Phylum ?? "", taxonomy?.Class ?? ""));
         return base.LogEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
     }
@@ -60,6 +61,9 @@ public sealed class TrackRecorder : TrackServiceBase, IDisposable
 
     /// <summary>The economy events logged whole: currency, amount, taxonomy and the paid and free changes, in order.</summary>
     public List<(string currency, int amount, Taxonomy? taxonomy, int? paid, int? free)> EconomyEvents { get; } = new();
+
+    /// <summary>The economy events logged with the total they report, in order.</summary>
+    public List<(string currency, int? total)> EconomyTotals { get; } = new();
 
     /// <summary>The milestones logged, name and value, in order.</summary>
     public List<(string name, string? value)> Milestones { get; } = new();

@@ -218,6 +218,48 @@ public sealed class CoinStoreViewTests : IDisposable
             page);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_active_stamp_card_reports_the_buy_page_and_a_card_started_over_shows_its_reset_tooltip_while_it_runs(bool running)
+    {
+        var counts = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, _, _) => counts.Add(kingdom));
+        GlobalGameData.instance!.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<Features.StampCard.StampCardJsonObject>(
+            File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "stampcard.json")));
+        Features.StampCard.StampCardRampManager.IsStampCardEnabledCheck = () => true;
+        Features.StampCard.StampCardRampManager.SecondsLeft = () => 86_400;
+        Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => running;
+        UserGameData.instance.stampCardState = new Features.StampCard.StampCardState
+            { activeVersion = 1, activeVariant = "A", iterationNumber = 2, stampCount = 0, ftueSeen = true, iterationStartTime = TimeUtils.NowInUTC };
+        var manager = new GameObject("StampCardManager").AddComponent<Features.StampCard.StampCardManager>();
+        manager.inLobby = () => false;
+        manager.showResetTooltip = true;
+        var toaster = new GameObject("Toaster");
+        toaster.SetActive(false);
+        var button = new GameObject("BuyButton").AddComponent<UIBuyButtonView>();
+        button.stampCardToaster = toaster;
+        button.stampCardToasterText = new GameObject("Text").AddComponent<Varnog.Engine.UI.Text>();
+        button.gameObject.SetActive(true);
+        try
+        {
+            Open();
+
+            // The buy page is reported whenever the card is active, also while its panel is not shown.
+            Assert.Single(counts, k => k == "sc_stamp_card_buy_page_open");
+            Assert.Equal(running, manager.tooltipShowing);
+            if (running) Assert.Equal(Features.StampCard.StampCardUtil.GetTooltipTextByType("RESET"), button.stampCardToasterText.text);
+        }
+        finally
+        {
+            Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = Features.StampCard.StampCardUtil.RunningByRule;
+            Features.StampCard.StampCardRampManager.IsStampCardEnabledCheck = Features.StampCard.StampCardRampManager.DefaultEnabled;
+            Features.StampCard.StampCardRampManager.SecondsLeft = Features.StampCard.StampCardRampManager.DefaultSecondsLeft;
+            UserGameData.instance.stampCardState = null;
+            GlobalGameData.instance!.stampCardData = null;
+        }
+    }
+
     [Fact]
     public void A_store_whose_template_lacks_the_listing_logs_it_and_hides()
     {

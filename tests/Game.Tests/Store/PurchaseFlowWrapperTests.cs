@@ -243,6 +243,26 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         { "ep", TrackServiceManager.PREMIUMPASS_ID, "event_pass" },
     };
 
+    [Fact]
+    public void A_sale_purchase_reports_the_players_vip_points_plus_the_bought_ones_not_the_replys_total_again()
+    {
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        Experiments.lookup = key => key == Experiments.QRXPopcornSale.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["packs"] = "store.sale.1.ps" } : null;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new PopcornSaleCampaign { ignoreStartAndEndTimes = true });
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        UserGameData.instance.vipPoints = 300;
+        var product = new ProductDefinition(Pack) { id = "store.sale.1.ps", trigger = "ps", storeId = "store.sale.1", vipGrantPercent = 1 };
+        var bought = product.GetVipValue();
+        Assert.True(bought > 0);
+        // The reply's total already holds the bought points.
+        answers.Add(new BuyProductTOLVAResult { statusCode = 200, userCoinValue = 3_750_000, vipPoints = 300 + bought, paidCoins = 1 });
+        Attempt(product);
+        Succeed();
+
+        Assert.Equal(["success"], heard);
+        Assert.Equal((int)(300 + bought), Assert.Single(tracking.EconomyTotals, e => e.currency == "vip_points").total);
+    }
+
     [Theory]
     [MemberData(nameof(TrackedPurchases))]
     public void A_feature_purchase_is_reported_as_that_feature_s_product_and_economy(string code, string goods, string? economy)

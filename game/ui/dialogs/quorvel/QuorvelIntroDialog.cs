@@ -67,8 +67,8 @@ public class QuorvelIntroDialog : Dialog
     {
         if (onHideDoneCalled) return;
         base.OnHideDone();
-        // The network's music goes on into the join dialog after a sign-up.
-        if (!didClickSignUp) AudioManager.ClearLastPlayedMusic();
+        // The network's music goes on into the join dialog after a sign-up; otherwise the screen gets its own back.
+        if (!didClickSignUp) RestoreMusic();
     }
 
     public override void TrackView() => QuorvelTracking.Count(PHYLUM, string.Empty, DialogTracking.view);

@@ -52,7 +52,7 @@ public class QuorvelMigrationDialog : Dialog
     /// <summary>The end of the closing animation: the previous music comes back unless the intro keeps the network's.</summary>
     public void OnAnimatedOut()
     {
-        if (!Quorvel.isQualifiedToJoin) AudioManager.ClearLastPlayedMusic();
+        if (!Quorvel.isQualifiedToJoin) RestoreMusic();
         Hide(ActionType.CONTINUE);
     }
 
