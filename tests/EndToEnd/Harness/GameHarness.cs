@@ -157,6 +157,9 @@ public sealed class GameHarness : IAsyncDisposable
         {
             var preferences = PreferenceStore.InMemory();
             var host = StartGameProcess(server, clock, dataFolder, settings, preferences, options.Render, options.DeploymentApi);
+            // The Play account is this game's own, as the app makes it at its start: orders another test left with the
+            // store are signed with that test's keys, and this server would refuse them at the first lobby.
+            Varnog.App.SimulatedPlayStore.Install(settings, dataFolder, askPlayer: false);
             // The device has been through the VIP centre's introduction, unless the test is about it.
             if (options.VipCentreIntroductionSeen) korvo.PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreConstants.PREF_KEY_FTUE_FLOW, true);
             if (options.LobbyWelcomesSeen)
