@@ -40,10 +40,12 @@ SPRITES = {
     "BingoInfo": {"shape": "Circle", "width": 80, "height": 80, "gradient": {"from": "#64B5F6", "to": "#1565C0"}, "outlineWidth": 4, "outlineColor": "#FFFFFF",
                   "layers": [{"shape": "Glyph", "glyph": "i", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
 }
+# The letter sits in the ball's white centre in the ball's colour; N's yellow is darkened to read on white.
+GLYPH_FILL = {"N": "#F9A825"}
 for letter, colour in LETTERS.items():
     SPRITES[letter + ".png"] = {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFFFFF", "to": colour}, "outlineWidth": 5,
                                 "outlineColor": colour, "layers": [{"shape": "Circle", "scale": 0.56, "fill": "#FFFFFF", "offset": [0, 10]},
-                                                                   {"shape": "Glyph", "glyph": letter, "font": "DejaVuSans-Bold", "scale": 0.2, "fill": "#FFFFFF", "offset": [0, -32]}]}
+                                                                   {"shape": "Glyph", "glyph": letter, "font": "DejaVuSans-Bold", "scale": 0.4, "fill": GLYPH_FILL.get(letter, colour), "offset": [0, 10]}]}
 
 # Every clip the board and the end screens play, made from notes.
 SOUNDS = {
@@ -129,7 +131,7 @@ def feature_icon(name, v1):
 def old_hud():
     name = "Bingo_HudIcon"
     timer = anim("Bingo_HudTimer", [{"name": "TIMER", "type": "Trigger"}],
-                 [state("Idle", [show("Contents/TimerSlider", False)]), state("TIMER_SLIDER", [show("Contents/TimerSlider", True)], 3.0)], "Idle",
+                 [state("Idle", [show("TimerSlider", False)]), state("TIMER_SLIDER", [show("TimerSlider", True)], 3.0)], "Idle",
                  [to("TIMER_SLIDER", "TIMER")])
     timer["fields"]["runtimeAnimatorController"]["layers"][0]["states"][1]["transitions"] = [{"to": "Idle", "exitTime": 1, "duration": 0}]
     # A spin's ball lands on the HUD: the ball flashes, and the landing's end tells the HUD (the time-left hint).
@@ -139,11 +141,19 @@ def old_hud():
     landing = arrival["fields"]["runtimeAnimatorController"]["layers"][0]["states"][1]
     landing["clip"]["events"] = [{"time": 0.5, "function": "DynamicAnimationEventInvoke", "string": "bingoBallReceiveComplete"}]
     landing["transitions"] = [{"to": "Idle", "exitTime": 1, "duration": 0}]
+    # The HUD's own intro once the lobby's dialogs have cleared: the ball lights up, and the intro's end tells the
+    # lobby's bingo manager (its time-left hint may show from then on).
+    arrival["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "DialogQueueEmptied", "type": "Trigger"})
+    intro = state("Intro", [show("Contents/Arrival", True)], 0.6)
+    intro["clip"]["events"] = [{"time": 0.5, "function": "DynamicAnimationEventInvoke", "string": "bingoIntroAnimationFinished"}]
+    intro["transitions"] = [{"to": "Idle", "exitTime": 1, "duration": 0}]
+    arrival["fields"]["runtimeAnimatorController"]["layers"][0]["states"].append(intro)
+    arrival["fields"]["runtimeAnimatorController"]["layers"][0]["anyState"].append(to("Intro", "DialogQueueEmptied"))
     root = node(name, rt((0, 1), (0, 1), (150, 150), (100, -260)), [
         {"type": "Canvas", "fields": {"sortingOrder": 40}}, {"type": "GraphicRaycaster"},
         {"type": "korvo.DynamicAnimationEventComponent"}, arrival,
         variables([("textBox", "Contents/Count"), ("button", "Contents"), ("contents", "Contents"), ("transformAnimator", "Contents"),
-                   ("highlightAnimator", "Contents/Glow"), ("hudTimerText", "Contents/TimerSlider/Text"), ("hudTimerAnimator", "Contents/Timer"),
+                   ("highlightAnimator", "Contents/Glow"), ("hudTimerText", "Contents/Timer/TimerSlider/Text"), ("hudTimerAnimator", "Contents/Timer"),
                    ("dynamicComponent", ""), ("campaignDay", "Contents/Day"), ("bingoHelpAnimator", "Contents/Help")])], [
         node("Contents", fill(), [image(asset("BingoBadge"), raycast=True, sliced=True), BUTTON, plain("Bingo_HudTransform", ["in"])], [
             node("Glow", rt((0, 0), (1, 1), (10, 10)), [highlight("Bingo_HudHighlight", "Light")], [node("Light", fill(), [image(asset("BingoGlow"))], active=False)]),
@@ -152,9 +162,10 @@ def old_hud():
             node("Title", rt((0, 0.5), (1, 0.5), (-8, 24), (0, -10)), [text("BINGO", 22)]),
             node("Count", rt((0, 0), (1, 0), (-8, 24), (0, 26)), [text("0/0", 18, "#FFE3F1")]),
             node("Day", rt((0.5, 1), (0.5, 1), (100, 20), (0, 12)), [text("Day 1", 14, "#FFE082")]),
-            node("Timer", fill(), [timer]),
-            node("TimerSlider", rt((1, 0.5), (1, 0.5), (160, 40), (90, 0)), [image(asset("BingoBarBack"), sliced=True)], [node("Text", fill(), [text("", 16)])],
-                 active=False),
+            # The slider sits under the node of its animator, whose curves name it from there.
+            node("Timer", fill(), [timer], [
+                node("TimerSlider", rt((1, 0.5), (1, 0.5), (160, 40), (90, 0)), [image(asset("BingoBarBack"), sliced=True)], [node("Text", fill(), [text("", 16)])],
+                     active=False)]),
             node("Help", rt((0.5, 0), (0.5, 0), (200, 40), (0, -30)), [anim("Bingo_HudHelp", [{"name": "enable", "type": "Trigger"}, {"name": "disable", "type": "Trigger"}],
                                                                           [state("Off", [show("Contents/Help/Text", False)]), state("On", [show("Contents/Help/Text", True)])],
                                                                           "Off", [to("On", "enable"), to("Off", "disable")])],

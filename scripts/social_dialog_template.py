@@ -148,7 +148,10 @@ def gifts_tab():
         "contentContainer": ref(path + "/Scroll/Content"), "giftsRowPrefab": ref(row_path), "message": ref(path + "/Message", "Text"),
         "searchField": ref(path + "/Search", "InputField")}}
     search = node("Search", rt(420, 60, -330, 190), [image_c(color="#1B1140FF", raycast=True),
-                                                     {"type": "InputField", "fields": {"textComponent": ref(path + "/Search/Text"), "placeholder": ref(path + "/Search/Placeholder")}}],
+                                                     {"type": "InputField", "fields": {"textComponent": ref(path + "/Search/Text"), "placeholder": ref(path + "/Search/Placeholder"),
+                                                                                      # typing shows every friend again; the search runs once the text is entered
+                                                                                      "onValueChanged": [{"target": view_target, "method": "ClearSearch", "eventValue": True}],
+                                                                                      "onEndEdit": [{"target": view_target, "method": "Search", "eventValue": True}]}}],
                   [node("Placeholder", rt(-30, 0, stretch=True), [{"type": "Text", "fields": {"text": "Search friends", "fontSize": 26, "color": "#8E7FC8", "alignment": "MiddleLeft", "raycastTarget": False}}]),
                    node("Text", rt(-30, 0, stretch=True), [{"type": "Text", "fields": {"text": "", "fontSize": 26, "color": "#FFFFFF", "alignment": "MiddleLeft", "raycastTarget": False}}])])
     return node("Gifts", rt(0, 0, stretch=True), [view], [

@@ -35,6 +35,7 @@ public partial class BingoGameHandler
         var player = UserGameData.instance;
         player.bingoState ??= new BingoState();
         player.bingoState.dailyCompletionRecord = settled.dailyCompletionRecord;
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, REWARDS_TEMPLATE, "Trying to show bingo rewards screen");
         var rows = BingoRewardRows.Choose(settled.daubReward, settled.regularPayLineReward, settled.specialPayLineReward);
         if (rows.Rows == 0)
         {
@@ -71,6 +72,8 @@ public partial class BingoGameHandler
     /// <summary>The failure of "callBingo", or a game with nothing to pay: nothing is credited.</summary>
     public void showGameOverDialog()
     {
+        Economy("bingo_reward", "", 0, UserGameData.instance.coins);
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, GAME_OVER_TEMPLATE, "Trying to show game over dialog");
         gameEnded = true;
         phase = Phase.Ended;
         gameOverShown = true;
@@ -106,6 +109,7 @@ public partial class BingoGameHandler
         var player = UserGameData.instance;
         player.bingoState ??= new BingoState();
         player.bingoState.dailyCompletionRecord = settled.dailyCompletionRecord;
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, V2_REWARDS_TEMPLATE, "Trying to show bingo V2 rewards screen");
         completionShown = true;
         player.ChangeCoinsBalanceBy(settled.bingoV2CompletionReward, CoinChangedReason.BINGO, false, null, true, true, false);
         Economy("bingo_weekly_reward", "", settled.bingoV2CompletionReward, player.coins);
@@ -121,6 +125,7 @@ public partial class BingoGameHandler
 
     public void DestroyGame()
     {
+        UserFlowManager.instance.EndUserFlow(UserFlow.Type.BINGO, GAME_FLOW, UserFlowManager.SUCCESS, "Bingo Game ended");
         destroyed = true;
         phase = Phase.Ended;
         isGameActive = false;

@@ -98,6 +98,7 @@ public partial class BingoGameHandler
         if (rewardsInfoView != null || rulesView != null || Instantiate(REWARDS_INFO_TEMPLATE) is not { } view) return;
         rewardsInfoView = view;
         isDialogShowing = true;
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.BINGO, REWARDS_INFO_TEMPLATE, UserFlowManager.SUCCESS, "Trying to show bingo rewards info screen");
         var prizes = Attach<BingoRewardsInfoDialog>(view, true);
         foreach (var line in payLines)
         {
@@ -116,6 +117,7 @@ public partial class BingoGameHandler
         {
             rewardsInfoView = null;
             isDialogShowing = false;
+            UserFlowManager.instance.EndUserFlow(UserFlow.Type.BINGO, REWARDS_INFO_TEMPLATE, UserFlowManager.SUCCESS, "Closing rewards info screen");
         });
     }
 

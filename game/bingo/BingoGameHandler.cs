@@ -118,6 +118,8 @@ public partial class BingoGameHandler : RuntimeAddedScript
     /// <summary>The info button: the rules; the draw pauses while they show.</summary>
     public void onBingoInfoClick()
     {
+        TrackServiceManager.TrackCount("dialog", "bingo_instructions", "", "bingo", "", "view", 1);
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.BINGO, RULES_TEMPLATE, UserFlowManager.SUCCESS, "Trying to show bingo rules screen");
         isDialogShowing = true;
         if (phase == Phase.SetUp) phase = Phase.Rules;
     }
@@ -125,12 +127,21 @@ public partial class BingoGameHandler : RuntimeAddedScript
     /// <summary>The rules' exit: the first close starts the game; later ones only resume it.</summary>
     public void OnRulesClosed()
     {
+        TrackServiceManager.TrackCount("dialog", "bingo_instructions", "", "bingo", "", "close", 1);
+        UserFlowManager.instance.EndUserFlow(UserFlow.Type.BINGO, RULES_TEMPLATE, UserFlowManager.SUCCESS, "Closing bingo rules screen");
         isDialogShowing = false;
         if (gameStarted) return;
         gameStarted = true;
         phase = Phase.StartCountdown;
+        startsInShown = false;
         wait = timings.DELAY_BEFORE_GAME_STARTS_TIMER + timings.GAME_STARTS_IN_DELAY;
     }
+
+    /// <summary>The start countdown ("game starts in") shows once the start sound has had its delay.</summary>
+    bool startsInShown;
+
+    /// <summary>The user flow of a whole game, from its start countdown to the board's end.</summary>
+    public const string GAME_FLOW = "BINGO";
 
     /// <summary>Moves the game on by the seconds since the last frame.</summary>
     public void Tick(float seconds)
@@ -146,11 +157,19 @@ public partial class BingoGameHandler : RuntimeAddedScript
                 if ((wait -= seconds) <= 0) onBingoInfoClick();
                 break;
             case Phase.StartCountdown:
-                if ((wait -= seconds) <= 0)
+                wait -= seconds;
+                if (!startsInShown && wait <= timings.GAME_STARTS_IN_DELAY)
+                {
+                    startsInShown = true;
+                    UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, GAME_FLOW, "Bingo Game starts countdown started");
+                }
+                if (wait <= 0)
                 {
                     phase = Phase.Drawing;
                     wait = 0;
                     nextBall = 0;
+                    TrackServiceManager.TrackCount("game_actions", "bonus_game", "started", "bingo", "", "impression", 1);
+                    UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, GAME_FLOW, "Bingo Game started");
                 }
                 break;
             case Phase.Drawing:
@@ -204,6 +223,15 @@ public partial class BingoGameHandler : RuntimeAddedScript
         }
         numberOfBallsLeft = ballsToBePulled.Count - 1 - i;
         ballsLeftText = numberOfBallsLeft == 1 ? "Ball Left!" : "Balls Left!";
+        // Without a connection the game cannot be settled: the player goes to the error screen instead of an end.
+        if (!hasInternetConnection())
+        {
+            TrackServiceManager.TrackCount("game_actions", "bingo_shutdown", "internet_connection_lost", "bingo", "", "", 1);
+            if (ballsInView.Count > 0) ballsInView.Dequeue();
+            phase = Phase.Ended;
+            loadErrorScreen();
+            return;
+        }
         if (i == ballsToBePulled.Count - 1)
         {
             allBallsPulled = true;
@@ -212,8 +240,15 @@ public partial class BingoGameHandler : RuntimeAddedScript
         else wait = ballPullDelay;
     }
 
+    /// <summary>Whether the device is online between two draws; settable so a headless game can lose its connection.</summary>
+    public Func<bool> hasInternetConnection = () => AppStatusManager.isInternetConnectionValid != AppCondition.Invalid;
+
+    /// <summary>Loads the error screen; settable so a headless game can record it.</summary>
+    public Action loadErrorScreen = NavService.LoadErrorScreen;
+
     void StartEndCountdown()
     {
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, GAME_ENDS_TEMPLATE, "Trying to show bingo game ends count down");
         if (ballsInView.Count > 0) ballsInView.Dequeue();
         phase = Phase.EndCountdown;
         wait = timings.DELAY_BEFORE_GAME_ENDS_TIMER;
@@ -300,6 +335,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
         phase = Phase.Finishing;
         callsSent++;
         sendDaubs(this, daubedBalls.ToList());
+        TrackServiceManager.TrackCount("game_actions", "bonus_game", "complete", "bingo", "", "impression", 1);
     }
 
     static void SendCallBingo(BingoGameHandler handler, IReadOnlyList<int> daubs)

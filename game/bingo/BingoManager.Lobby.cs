@@ -166,9 +166,14 @@ public partial class BingoManager
         hud.name = OLD_HUD_TEMPLATE;
         if (hud.GetComponent<Canvas>() is { } canvas && Camera.allCameras.FirstOrDefault(c => c.gameObject.name == HudIconViewBase.UI_CAMERA) is { } camera) canvas.worldCamera = camera;
         hudScript = RuntimeAddedScript.AttachScript(hud, nameof(BingoHUD)) as BingoHUD;
+        // The template's intro animation ends with this event; it plays once the trigger below is set.
+        if (hud.GetComponent<DynamicAnimationEventComponent>()?.animationEventDelegates is { } events) events[HUD_INTRO_FINISHED_EVENT] = OnBingoIntroAnimationFinished;
         gameObject.SetActive(true);
         hudAttached = true;
     }
+
+    /// <summary>The old-style HUD template's animation event at the end of its intro.</summary>
+    public const string HUD_INTRO_FINISHED_EVENT = "bingoIntroAnimationFinished";
 
     void SetDialogQueueEmptiedTrigger()
     {
@@ -199,10 +204,12 @@ public partial class BingoManager
         NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
     }
 
-    void HandleFinishIntroAnimation(INotification? _)
+    public void HandleFinishIntroAnimation(INotification? _)
     {
         introAnimationFinished = true;
         SetDialogQueueEmptiedTrigger();
+        // Also queued here, not only when the HUD attaches after the lobby's intro: a HUD attached before the intro
+        // ended would otherwise leave the first-time and daily dialogs to a zudizu-varu or reprice close alone.
         QueueIntroDialog(null);
     }
 

@@ -1,5 +1,6 @@
 using korvo.social;
 using Varnog.Engine.Injection;
+using Varnog.Engine;
 
 namespace korvo;
 
@@ -18,6 +19,8 @@ public class BottomBarSocialContainerMediator : Mediator
             view.SetConnectState(BottomBarSocialContainerView.ConnectState.CONNECTED);
             return;
         }
+        // A web build has no separate login screen: the player is logged in to Facebook as the bar comes up.
+        if (Application.platform == RuntimePlatform.WebGLPlayer) centre.LoginToNetwork(SocialCenter.Network.FACEBOOK);
         view.UpdateConnectButtonText(ConnectButtonText(UserGameData.instance, GlobalGameData.instance?.rewardsDefinition));
     }
 

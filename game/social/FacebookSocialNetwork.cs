@@ -669,7 +669,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         if (SocialServlets.Missing(send, "social/gift/claim")) return;
         send!(gift, false, result =>
         {
-            GiftClaimAnswer.Apply(gift, result, Forget);
+            GiftClaimAnswer.Apply(gift, result, Forget, LogChannel.FACEBOOK, false, false);
             if (result is not null) numGiftCollectsLeft[gift.giftType] = result.collectsLeft;
             onClaimed?.Invoke(result);
             notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED, pendingGifts.Count);

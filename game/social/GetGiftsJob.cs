@@ -31,7 +31,8 @@ public class GetGiftsJob
     {
         // The adaptor listens before it asks, so an answer that comes at once is not missed.
         network.bus.AddObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
-        network.QueryAppRequests();
+        if (network is FBNetworkWithoutAppRequests withoutAppRequests) withoutAppRequests.QueryForSocialRequestsFromFb();
+        else network.QueryAppRequests();
         if (ended) return;
         var get = SocialServlets.getGifts;
         if (SocialServlets.Missing(get, "social/gift/get"))

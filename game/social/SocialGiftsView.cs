@@ -22,18 +22,6 @@ public class SocialGiftsView : View
     [NonSerialized] public Trie<SocialGiftsRow> searchTrie = new();
     [NonSerialized] public Action<List<string>>? onSendGifts;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (searchField != null) searchField.onValueChanged.AddListener(Search);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (searchField != null) searchField.onValueChanged.RemoveListener(Search);
-        base.OnDestroy();
-    }
-
     static void Track(string clazz, string family = "") =>
         TrackServiceManager.TrackCount("dialog", "gifts", "send_gifts", clazz, family, "click", 1);
 

@@ -113,4 +113,48 @@ public class SocialDialogEndToEndTests
             FB.Reset();
         }
     }
+    static void Type(string text)
+    {
+        foreach (var c in text) Input.Queue(new InputEvent(InputEventKind.Text, Character: c));
+    }
+
+    [RetryFact]
+    public async Task The_send_gifts_search_filters_the_friends_once_entered_and_typing_shows_them_all_again()
+    {
+        try
+        {
+            await using var game = await Connected(firstGift: false);
+            game.Click(SocialButton);
+            game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
+            var dialog = SocialDialog.instance!;
+            game.StepFrames(30);
+            game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
+            game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
+            var ann = dialog.giftsView!.rows[0].gameObject;
+
+            game.Click(dialog.giftsView.searchField!.gameObject);
+            Type("zz");
+            game.StepFrames(2);
+            Assert.Equal("zz", dialog.giftsView.searchField.text);
+            Assert.True(ann.activeSelf); // typing alone filters nothing
+            Input.QueueKeyDown(KeyCode.Return);
+            game.StepFrames(2);
+            Assert.False(ann.activeSelf);
+
+            game.Click(dialog.giftsView.searchField!.gameObject);
+            Type("x");
+            game.StepFrames(2);
+            Assert.True(ann.activeSelf); // a changed text shows every friend until it is entered
+
+            for (int i = 0; i < 3; i++) Input.Queue(new InputEvent(InputEventKind.Text, Character: '\b'));
+            Type("ann");
+            Input.QueueKeyDown(KeyCode.Return);
+            game.StepFrames(2);
+            Assert.True(ann.activeSelf);
+        }
+        finally
+        {
+            FB.Reset();
+        }
+    }
 }

@@ -26,6 +26,7 @@ public sealed class BingoHudAttachTests : IDisposable
 
     public void Dispose()
     {
+        BingoManager.isBingoTimerShown = BingoManager.isDialogQueueEmptied = BingoManager.isBingoHudIntroAnimationFinished = false;
         NavService.currentLocation = NavService.Location.Undefined;
         bed.Dispose();
     }
@@ -79,6 +80,29 @@ public sealed class BingoHudAttachTests : IDisposable
         Assert.Equal(BingoManager.OLD_HUD_TEMPLATE, manager.hudScript!.gameObject.name);
         Assert.Same(manager.transform, manager.hudScript.transform.parent);
         Assert.Equal("4/10", manager.hudScript.textBox!.text);
+    }
+
+    [Fact]
+    public void The_old_style_huds_intro_plays_once_the_lobbys_intro_ends_and_its_end_lets_the_time_left_hint_slide_out()
+    {
+        bed.NewHud(false);
+        (UserGameData.instance.userFlags ??= new Dictionary<string, int>())[BingoHUD.REPOSITION_HELP_FLAG] = 1; // the player has opened bingo from the HUD before
+        BingoManager.ActiveCampaign!.campaignEnd = DateTime.MaxValue; // the day's time left keeps the HUD up
+        var manager = Manager();
+        manager.AttachHUD(null);
+        bed.Host.Step();
+        var slider = manager.hudScript!.transform.Find("Contents/Timer/TimerSlider")!.gameObject;
+        manager.OnDialogQueueEmpty(null);
+        bed.Host.Step();
+        Assert.False(BingoManager.isBingoTimerShown); // the HUD's own intro has not played yet
+
+        manager.HandleFinishIntroAnimation(null);
+        for (int i = 0; i < 60; i++) bed.Host.Step(); // the intro's 0.6 s
+
+        Assert.True(BingoManager.isBingoHudIntroAnimationFinished);
+        Assert.True(BingoManager.isBingoTimerShown);
+        bed.Host.Step();
+        Assert.True(slider.activeInHierarchy);
     }
 
     [Theory]

@@ -74,7 +74,7 @@ public sealed class BingoRewardTests : IDisposable
         Assert.True(game.gameOverShown);
         Assert.Null(game.shownRows);
         Assert.Empty(granted);
-        Assert.DoesNotContain(t.Economy, e => e.Contains("bingo_reward"));
+        Assert.DoesNotContain(t.Economy, e => e.Contains("bingo_reward")); // the game-over screen's event of 0 sends nothing
 
         game.gameOverDialogOnClick();
         Assert.Equal(0, t.bed.Recorder.Count(AppEvents.BINGO_BOARD_CLOSED));
@@ -111,5 +111,50 @@ public sealed class BingoRewardTests : IDisposable
         game.onBingoV2Collect();
         Assert.Contains(t.Tracking.Milestones, m => m == ("bingo_weekly_event_completed", "5000"));
         Assert.Single(loaded);
+    }
+
+    readonly List<string> counted = new();
+
+    /// <summary>The counts tracked from now on, each as its taxonomy's levels joined by "/".</summary>
+    Korvo.Game.Tests.Foundation.TrackRecorder Counting() =>
+        Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, k, p, c, f, g, _) => counted.Add(string.Join("/", counter, k, p, c, f, g)));
+
+    List<string> Counts(string kingdom) => counted.Where(l => l.Contains(kingdom)).ToList();
+
+    [Fact]
+    public void A_game_tracks_its_rules_its_start_and_its_finish_and_its_screens_report_to_the_games_user_flow()
+    {
+        using var counting = Counting();
+        var game = Started([1, 2], new List<List<int>>(), null, Column(0));
+        Assert.Equal(["dialog/bingo_instructions//bingo//view", "dialog/bingo_instructions//bingo//close"], Counts("bingo_instructions"));
+        Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == BingoGameHandler.RULES_TEMPLATE);
+        Assert.Equal(["game_actions/bonus_game/started/bingo//impression"], Counts("bonus_game"));
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == BingoGameHandler.GAME_FLOW);
+
+        game.finishGame();
+        Assert.Equal("game_actions/bonus_game/complete/bingo//impression", Counts("bonus_game").Last());
+        game.loadLobby = loaded.Add;
+        game.showGameOverDialog();
+        game.gameOverDialogOnClick();
+        Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == BingoGameHandler.GAME_FLOW);
+    }
+
+    [Fact]
+    public void A_connection_lost_between_draws_tracks_it_and_goes_to_the_error_screen_without_settling()
+    {
+        using var counting = Counting();
+        var sent = new List<List<int>>();
+        var game = Started([1, 2, 3], sent, null, Column(0));
+        int errors = 0;
+        game.loadErrorScreen = () => errors++;
+        DrawNext(game);
+        game.hasInternetConnection = () => false;
+        game.Tick(1);
+        game.Tick(5);
+
+        Assert.Equal(1, errors);
+        Assert.Equal(["game_actions/bingo_shutdown/internet_connection_lost/bingo//"], Counts("bingo_shutdown"));
+        Assert.Equal(BingoGameHandler.Phase.Ended, game.phase);
+        Assert.Empty(sent);
     }
 }

@@ -100,6 +100,41 @@ public sealed class DynamicActionTests : IDisposable
         Assert.Equal(name == "action.close" ? 0 : 1, bed.Recorder.Count(DynamicDataManager.CANCEL_AUTO_SPIN));
     }
 
+    [Theory]
+    [InlineData("email,,name", "email=a%40b.c&name=Ann")] // the empty piece between the commas is dropped
+    [InlineData("email, ", "email=a%40b.c&=")] // a piece of blanks stays, as an empty key
+    [InlineData("", null)] // nothing listed: nothing sent
+    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string listed, string? sent)
+    {
+        using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
+        server.On("/5//analytics", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":200}}"""));
+        Configs.API_SERVER_PATH = server.BaseUrl;
+        AppStatusManager.NotifyValidAuth();
+        try
+        {
+            var closed = 0;
+            var dialog = Dialog(new() { ["data_capture"] = listed, ["email"] = "a@b.c", ["name"] = "Ann" }, () => closed++);
+
+            DynamicDataManager.ApplyActionToItem(dialog, "action.captureData", string.Empty);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(sent is null ? 1 : 10) && server.Count("GET", "/5//analytics") == 0)
+            {
+                Thread.Sleep(1);
+                bed.Host.Step();
+            }
+
+            Assert.Equal(1, closed);
+            var requests = server.Requests.Where(r => r.Path == "/5//analytics").ToList();
+            if (sent is null) Assert.Empty(requests);
+            else Assert.EndsWith("&event=data_capture&" + sent, Assert.Single(requests).Query);
+        }
+        finally
+        {
+            Configs.ResetForTests();
+            AppStatusManager.ResetForTests();
+        }
+    }
+
     [Fact]
     public void An_unknown_action_does_nothing_at_all()
     {

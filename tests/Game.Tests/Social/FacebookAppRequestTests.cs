@@ -202,6 +202,26 @@ public sealed class FacebookAppRequestTests : IDisposable
         Assert.Equal(network.pendingGifts.Count, bed.Recorder.Delivered.Last(d => d.name == SocialEvents.PENDING_GIFTS_CHANGED).value);
     }
 
+    [Theory]
+    // A coin gift's coins are credited; a free-spin gift's answer is left to the caller, who plays its spins.
+    [InlineData(SocialGift.Type.COINS, 500L)]
+    [InlineData(SocialGift.Type.FREE_SPINS, 0L)]
+    public void A_claimed_gift_credits_its_coins_unless_it_gives_free_spins(SocialGift.Type type, long credited)
+    {
+        var network = Network();
+        var gift = type == SocialGift.Type.FREE_SPINS
+            ? SocialGift.FreeSpins(SocialCenter.Network.FACEBOOK, "g1", "me", "friend", "frostpeak")
+            : SocialGift.Coins(SocialCenter.Network.FACEBOOK, "g1", "me", "friend");
+        network.pendingGifts.Add(gift);
+        long before = UserGameData.instance.coins;
+        network.ClaimGift(gift, null);
+        Assert.Single(claims).answer(new ClaimGiftServletResult { statusCode = 200, coins = 500, collectsLeft = 4 });
+        bed.Host.RunFrames(2);
+        Assert.Equal(before + credited, UserGameData.instance.coins);
+        Assert.DoesNotContain(gift, network.pendingGifts);
+        Assert.Equal(4, network.numGiftCollectsLeft[type]);
+    }
+
     [Fact]
     public void An_invite_event_keeps_the_joined_friends_invite_once_under_the_events_id()
     {

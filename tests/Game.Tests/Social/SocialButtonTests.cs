@@ -15,15 +15,18 @@ public sealed class SocialButtonTests : IDisposable
 
     public void Dispose()
     {
+        Varnog.Engine.Application.SetPlatformForTests(Varnog.Engine.RuntimePlatform.Android);
         SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
         SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.KORVO);
         bed.Dispose();
     }
 
-    sealed class Network(Dictionary<string, ISocialUserData>? friendList) : SocialNetworkBase
+    sealed class Network(Dictionary<string, ISocialUserData>? friendList, bool loggedIn = true) : SocialNetworkBase
     {
+        public int logins;
+        public override void Login(List<string> permissions) => logins++;
         public override Dictionary<string, ISocialUserData>? friends => friendList;
-        public override bool IsLoggedIn() => true;
+        public override bool IsLoggedIn() => loggedIn;
         public override SocialUserData? GetUserData() => null;
         public override IEnumerator LoadProfilePicture(string networkUserId, int width, int height, bool saveToDeviceStorage, Action<Texture> onLoaded) { yield break; }
     }
@@ -56,5 +59,23 @@ public sealed class SocialButtonTests : IDisposable
         rewards.incentives_v2[RewardsDefinition.IncentiveType.FACEBOOK] = new IncentiveData { coins = incentive };
 
         Assert.Equal(string.Format(expected, Utils.instance.CoinsToDisplayString(incentive, 6, CoinType.INFLOW)), BottomBarSocialContainerMediator.ConnectButtonText(player, rewards));
+    }
+
+    [Theory]
+    [InlineData(Varnog.Engine.RuntimePlatform.WebGLPlayer, 1)]
+    [InlineData(Varnog.Engine.RuntimePlatform.Android, 0)]
+    public void A_logged_out_bar_logs_in_to_facebook_on_its_first_frame_only_in_a_web_build(Varnog.Engine.RuntimePlatform platform, int logins)
+    {
+        Varnog.Engine.Application.SetPlatformForTests(platform);
+        var facebook = new Network(null, loggedIn: false);
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, facebook);
+        var go = new Varnog.Engine.GameObject("SocialContainer");
+        var view = go.AddComponent<BottomBarSocialContainerView>();
+        go.AddComponent<BottomBarSocialContainerMediator>().view = view;
+
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(logins, facebook.logins);
+        Assert.Equal(BottomBarSocialContainerView.ConnectState.NOT_CONNECTED, view.connectState);
     }
 }

@@ -1,6 +1,9 @@
 namespace korvo;
 
-/// <summary>"action.captureData": closes the dialog and sends the values of the keys its "data_capture" lists.</summary>
+/// <summary>
+/// "action.captureData": closes the dialog and sends the values of the keys its "data_capture" lists. A dialog that
+/// lists no keys sends nothing; a key of blanks is kept, as an empty key, so the server sees what the dialog listed.
+/// </summary>
 public class CaptureDataAction : IDynamicAction
 {
     public void Execute(IDynamicItem? item, string? extraParam)
@@ -8,12 +11,12 @@ public class CaptureDataAction : IDynamicAction
         if (item is not DynamicDialog dialog) return;
         DynamicDataManager.LogDynamicItemOfferResult(item, false);
         DynamicDataManager.CloseItem(item);
+        var list = dialog.GetParameter("data_capture")?.ToString();
+        if (string.IsNullOrEmpty(list)) return;
         var request = AnalyticsRequestHandler.DataCapture();
-        var keys = (dialog.GetParameter("data_capture")?.ToString() ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
-        foreach (var raw in keys)
+        foreach (var raw in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var key = raw.Trim();
-            if (key.Length == 0) continue;
             var text = dialog.GetDynamicText(key)?.ToString();
             request.AddParam(key, string.IsNullOrEmpty(text) ? dialog.GetParameter(key)?.ToString() ?? string.Empty : text);
         }

@@ -51,9 +51,9 @@ public class SettingsDialog : AnimatedDialog
     public const string UNIMPLEMENTED_SETTING = "Unimplemented setting, unsure how to handle it being clicked. {0}";
     public const string DUPLICATE_ERROR = "We're trying to create Settings Dialog when we already have one";
 
-    /// <summary>The addresses this game chose for its help centre and its fan page.</summary>
+    /// <summary>The address this game chose for its help centre; the fan page is the Facebook network's page.</summary>
     public const string HELP_CENTER_URL = "https://support.varnog.example/help";
-    public const string FAN_PAGE_URL = "https://www.facebook.com/varnogcasino";
+    public const string FAN_PAGE_URL = korvo.social.FacebookSocialNetwork.FACEBOOK_PAGE_URL;
 
     public static readonly string[] gameKeys = { PAYTABLE };
     public static readonly string[] settingKeys = { SOUND };
