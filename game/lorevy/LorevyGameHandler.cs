@@ -105,6 +105,9 @@ public class LorevyGameHandler : RuntimeAddedScript
     public LorevyState lorevyState = new();
     public LorevyBatchProcessor batchProcessor = LorevyBatchProcessor.instance;
     public bool gamePlayPaused;
+
+    /// <summary>Whether the last node load changed the background (its fade-in is then under way).</summary>
+    public bool bgImageChange;
     public Node? previousNode;
     public ChoiceType _choiceType;
     public DependentJob? forceFlushJob;
@@ -282,18 +285,16 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.AddObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
         if (dynamicAnimationEventComponent?.animationEventDelegates is { } events)
         {
-            events[INTRO_ANIM_COMPLETE] = OnMainIntroComplete;
-            events[BG_FADE_IN_COMPLETE] = OnBackgroundFadeInComplete;
+            events[INTRO_ANIM_COMPLETE] = OnIntroAnimComplete;
+            events[BG_FADE_IN_COMPLETE] = OnBgFadeInComplete;
         }
     }
 
     /// <summary>The screen's intro has ended; the card presentation waits for it.</summary>
-    protected virtual void OnMainIntroComplete() { }
-
-    protected virtual void OnBackgroundFadeInComplete() { }
+    public virtual void OnIntroAnimComplete() { }
 
     /// <summary>The background's fade-in has ended (the background component's event).</summary>
-    public void BackgroundFadeInComplete() => OnBackgroundFadeInComplete();
+    public virtual void OnBgFadeInComplete() { }
 
     void OnRefreshDiamondCount(INotification _) => menuBarComponent?.UpdateDiamonds();
 
@@ -358,7 +359,8 @@ public class LorevyGameHandler : RuntimeAddedScript
         previousNode = currentNode;
         currentNode = node;
         nodeUIAnimator = null;
-        if (!string.IsNullOrEmpty(node.bgImage) && bgImageComp is { } background) background.updateBG(node.bgImage, node);
+        bgImageChange = false;
+        if (!string.IsNullOrEmpty(node.bgImage) && bgImageComp is { } background) bgImageChange = background.updateBG(node.bgImage, node);
         if (node.isStoryNode) AttachView(node.id);
         else if (node.nodeType == NodeType.CHAPTER_UNLOCK) ShowChapterScreen();
         else if (node.nodeType == NodeType.CUSTOMIZATION) ShowNameScreen();

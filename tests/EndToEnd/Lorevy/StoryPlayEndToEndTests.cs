@@ -367,7 +367,10 @@ public class StoryPlayEndToEndTests
     }
 
     /// <summary>Drags the card on screen by its face, far past the swipe distance, to one side.</summary>
-    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right)
+    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right) => Swipe(game, handler, right, null, null);
+
+    /// <summary>The same drag; <paramref name="dragged"/> runs before the release, <paramref name="released"/> on the frame after it.</summary>
+    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right, Action? dragged, Action<BaseCard>? released)
     {
         var node = handler.currentNode!.id;
         game.RunUntil(() => handler.uiViewComponent is { isSwipeable: true }, "the card of " + node + " swipeable", 600);
@@ -380,7 +383,17 @@ public class StoryPlayEndToEndTests
             Input.QueueTouchMove(0, start + step * i);
             game.Step();
         }
+        dragged?.Invoke();
+        var card = handler.uiViewComponent!;
         Input.QueueTouchUp(0, start + step * 20);
+        if (released is not null)
+        {
+            // The touch's end and the answer each reach their observers a frame later.
+            game.RunUntil(() => card.swipeComplete, "the answer on the card", 10);
+            game.Step();
+            game.Step();
+            released(card);
+        }
         game.RunUntil(() => handler.currentNode?.id != node || handler.rewardJobInProgress || handler._chapterRewardDialogComponent!.gameObject.activeInHierarchy,
             "the swipe on " + node + " taken", 120);
     }
@@ -410,7 +423,24 @@ public class StoryPlayEndToEndTests
         Swipe(game, handler, right: true);
         Assert.Equal("s2_c", handler.currentNode!.id);
         game.RunUntil(() => handler.uiViewComponent is ChoiceCard, "the choice card");
-        Swipe(game, handler, right: false);
+        var meters = handler._attributeGroupComponent!._attributeMeterComponents;
+        var diamonds = UserGameData.instance.lorevyState.diamondCount;
+        var cost = handler.currentNode!.CostOf(ChoiceType.LEFT);
+        Swipe(game, handler, right: false,
+            // Leaning left lights the meter the left answer raises.
+            dragged: () => Assert.Equal(LorevyAttributeMeterComponent.HIGHLIGHT, meters[0].state),
+            released: card =>
+            {
+                // The answered card flies off while the next node waits for it; its diamond is spent with the move.
+                Assert.True(card.swipeComplete && card.IsAlive);
+                Assert.Equal("s2_c", handler.currentNode!.id);
+                Assert.Equal(diamonds, UserGameData.instance.lorevyState.diamondCount);
+                Assert.All(meters, m => Assert.Equal(LorevyAttributeMeterComponent.IDLE, m.state));
+                game.StepSeconds(LorevyCardSwipeUIHandler.CardLeaveSeconds + 0.1f);
+                Assert.False(card.IsAlive);
+                Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
+                Assert.Equal(diamonds - cost, UserGameData.instance.lorevyState.diamondCount);
+            });
         Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
         // The left answer raised the first attribute.
         Assert.Equal([1, 0], UserGameData.instance.userLorevyStoryStates!["story2"].attributes);
