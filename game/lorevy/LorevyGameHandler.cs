@@ -698,7 +698,10 @@ public class LorevyGameHandler : RuntimeAddedScript
             StopBgMusic();
             if (reply.userLorevyStoryState is { } ended) player.userLorevyStoryStates![currentStoryId] = ended;
             RewardClaimed?.Invoke(true);
-            UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, gameObject.name, "SUCCESS", "Showing story reward dialog");
+            // The flow is the panel's, which ends it under its own name on collect; started under the screen's
+            // name it would never be closed and the panel's end would be logged without a start.
+            var panel = _storyRewardDialogComponent;
+            UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, panel != null ? panel.gameObject.name : gameObject.name, "SUCCESS", "Showing story reward dialog");
             if (_storyRewardDialogComponent is { } storyDialog)
             {
                 storyDialog.reward = reply;

@@ -268,11 +268,14 @@ public class StoryPlayEndToEndTests
         var dialog = handler._chapterRewardDialogComponent!;
         game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the last chapter's reward dialog", 1200);
         game.StepFrames(2);
+        // Each reward dialog's flow is opened when it shows and closed by its collect.
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == dialog.gameObject.name);
 
         // The story's last chapter: its collect goes on in the same scene along the answer's link.
         game.Click(dialog.ctaButton!.gameObject);
         game.RunUntil(() => handler.currentNode is { nodeType: NodeType.STORY_REWARD }, "the story's reward node", 600);
         Assert.Same(handler, LorevyGameHandler.instance);
+        Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == dialog.gameObject.name);
         Assert.Equal("s1_3_end", handler.currentNode!.id);
         await AssertServerHoldsTheGamesStory(game, userId);
 
@@ -283,12 +286,14 @@ public class StoryPlayEndToEndTests
         var reward = LorevyGameState.instance.storyReward!.reward;
         Assert.True(reward > 0);
         Assert.Equal(coins + reward, UserGameData.instance.coins);
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == storyDialog.gameObject.name);
         var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story];
         Assert.Equal((Varnog.Server.Lorevy.LorevyStoryRecord.Completed, (string?)null), (server.ChapterState, server.CurrentNodeId));
         Assert.Equal(coins + reward, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
 
         game.StepSeconds(1);
         game.Click(storyDialog.ctaButton!.gameObject);
+        Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == storyDialog.gameObject.name);
         game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
     }
 
