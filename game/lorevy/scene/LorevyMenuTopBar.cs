@@ -70,7 +70,7 @@ public class LorevyMenuTopBar : RuntimeAddedScript
 
     public void UpdateCoinsBalance()
     {
-        if (coinsBalanceText != null) coinsBalanceText.text = Utils.instance.CoinsToDisplayString(UserGameData.instance.coins, 7, CoinType.DEFAULT);
+        if (coinsBalanceText != null) coinsBalanceText.text = Utils.instance.CoinsToDisplayString(UserGameData.instance.coins, 7, CoinType.WALLET);
     }
 
     public void HandleUserCoinsUpdated() => UpdateCoinsBalance();
@@ -99,6 +99,8 @@ public class LorevyMenuTopBar : RuntimeAddedScript
             var canvas = diamondHud.AddComponent<Canvas>();
             canvas.overrideSorting = true;
             canvas.sortingOrder = HUD_SORTING_ORDER;
+            canvas.sortingLayerName = "HUD";
+            canvas.additionalShaderChannels |= AdditionalCanvasShaderChannels.TexCoord1;
         }
         if (diamondHud.GetComponent<GraphicRaycaster>() is null) diamondHud.AddComponent<GraphicRaycaster>();
     }
@@ -150,7 +152,7 @@ public class LorevyMenuTopBar : RuntimeAddedScript
     public static void _OnSlotsClick()
     {
         LorevyTracker.TrackHomeClick("lorevy");
-        LorevyTracker.TrackEnterSlots(NavService.currentLocation.ToString(), StoryPosition ?? string.Empty);
+        LorevyTracker.TrackEnterSlots(TrackServiceManager.GetLocationForTrack(), StoryPosition ?? string.Empty);
         OnSlotsClick();
     }
 

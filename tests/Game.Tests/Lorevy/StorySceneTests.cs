@@ -335,8 +335,12 @@ public sealed class StorySceneTests : IDisposable
         Play();
         NavService.lastSlotsLocation = came;
         NavService.lastRequestedMachineId = machine;
+        NavService.currentLocation = NavService.Location.Lorevy;
+        using var tracking = new TrackRecorder();
         LorevyMenuTopBar._OnSlotsClick();
         Assert.Equal(goes, NavService.nextLocation);
+        // Left from the story screen, named by its tracking place, with the story position as genus.
+        Assert.Contains(tracking.Counts, c => c.StartsWith("game_actions/enter_slots/lorevy/", StringComparison.Ordinal) && c.EndsWith("/tale_1_say/1", StringComparison.Ordinal));
         if (goes == NavService.Location.Machine) Assert.Equal(machine, NavService.lastRequestedMachineId);
     }
 
