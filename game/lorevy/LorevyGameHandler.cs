@@ -781,8 +781,9 @@ public class LorevyGameHandler : RuntimeAddedScript
     /// <summary>After a chapter reward: the story's last chapter goes on along the last answer, any other reloads the story at the next chapter.</summary>
     public void OnChapterRewardCollect()
     {
-        var chapters = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(currentStoryId)?.chapters;
-        var index = chapters?.FindIndex(c => c.id == currentChapterId) ?? -1;
+        var story = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(currentStoryId);
+        var chapters = story?.chapters;
+        var index = story?.IndexOfChapter(currentChapterId) ?? -1;
         if (chapters is null || chapters.Count == 0 || index == chapters.Count - 1)
         {
             MoveTo(currentNode?.NextAfter(_choiceType));
@@ -800,16 +801,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     {
         StopFlushRoutine();
         var seconds = GlobalGameData.instance?.lorevyData?.flushFrequencyInSecs ?? 0f;
-        if (seconds > 0f) flushCoroutine = StartCoroutine(FlushEveryNSeconds(seconds));
-    }
-
-    IEnumerator FlushEveryNSeconds(float seconds)
-    {
-        while (true)
-        {
-            yield return new WaitForSeconds(seconds);
-            if (batchProcessor.FlushBatch(new LorevyTapFlushResultHandler()) is { status: DependentJob.JobStatus.Created } job) job.Start();
-        }
+        if (seconds > 0f) flushCoroutine = StartCoroutine(batchProcessor.FlushEveryNSeconds(seconds));
     }
 
     /// <summary>Stops the periodic flush while the handler forces one or claims a reward.</summary>
