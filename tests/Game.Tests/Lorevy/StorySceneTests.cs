@@ -344,6 +344,29 @@ public sealed class StorySceneTests : IDisposable
         if (goes == NavService.Location.Machine) Assert.Equal(machine, NavService.lastRequestedMachineId);
     }
 
+    [Fact]
+    public void The_out_of_diamonds_slots_button_leaves_as_the_menu_bar_does_for_the_story_first_flow()
+    {
+        bed.AddMachine("harbour", "Harbour");
+        var handler = Play();
+        StoryRamp.Use().story_lobby_first_load = true;
+        Experiments.lookup = key => key == Experiments.LorevyNewFlow.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        try
+        {
+            GlobalGameData.instance!.storyToMachineMapping = new Dictionary<string, string> { [LorevyUtils.DEFAULT_STORY_ID] = "harbour" };
+            // No story left to go back to: the default story's machine.
+            LorevyUtils.SetLastPlayedStory(null);
+            handler._outofDiamondsDialogComponent!.OnSpinButtonClick();
+            Assert.Equal((NavService.Location.Machine, "harbour"), (NavService.nextLocation, NavService.lastRequestedMachineId));
+            Assert.True(UserGameData.instance.unableToMakePremiumChoice);
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+            StoryRamp.Clear();
+        }
+    }
+
     static GameObject Named(LorevyGameHandler handler, string name) =>
         handler.GetComponentsInChildren<Transform>(true).Select(t => t.gameObject).First(g => g.name == name);
 
