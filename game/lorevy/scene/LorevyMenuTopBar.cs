@@ -99,7 +99,8 @@ public class LorevyMenuTopBar : RuntimeAddedScript
             var canvas = diamondHud.AddComponent<Canvas>();
             canvas.overrideSorting = true;
             canvas.sortingOrder = HUD_SORTING_ORDER;
-            canvas.sortingLayerName = "HUD";
+            // The game's sorting layers are "Back", "Default" and "Front": it has no "HUD" layer, so the display is
+            // lifted within the default layer, above the story screen's panels and below the dialogs.
             canvas.additionalShaderChannels |= AdditionalCanvasShaderChannels.TexCoord1;
         }
         if (diamondHud.GetComponent<GraphicRaycaster>() is null) diamondHud.AddComponent<GraphicRaycaster>();

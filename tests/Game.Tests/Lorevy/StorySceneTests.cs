@@ -292,7 +292,9 @@ public sealed class StorySceneTests : IDisposable
         bar.HighlightDiamondHud();
         Assert.Single(bar.diamondHud!.GetComponents<Canvas>());
         Assert.Single(bar.diamondHud.GetComponents<GraphicRaycaster>());
-        Assert.Equal(LorevyMenuTopBar.HUD_SORTING_ORDER, bar.diamondHud.GetComponent<Canvas>()!.sortingOrder);
+        var lifted = bar.diamondHud.GetComponent<Canvas>()!;
+        Assert.Equal((LorevyMenuTopBar.HUD_SORTING_ORDER, true), (lifted.sortingOrder, lifted.overrideSorting));
+        Assert.True(lifted.additionalShaderChannels.HasFlag(AdditionalCanvasShaderChannels.TexCoord1));
         bar.UnhighlightDiamondHud();
         Assert.Null(bar.diamondHud.GetComponent<Canvas>());
         Assert.Null(bar.diamondHud.GetComponent<GraphicRaycaster>());
