@@ -87,11 +87,27 @@ public class LorevyGameHandler : RuntimeAddedScript
         loadedSounds.Add(clipName);
     }
 
+    /// <summary>Plays a music track of the story's pack, cross-fading from what plays; for the screen's animations.</summary>
+    public void PlayMusic(string clipName)
+    {
+        if (gameState.storyPack?.LoadAsset<AudioClip>(clipName) is not { } clip)
+        {
+            KORVOLogger.Warning(LogChannel.LOREVY, "Asset " + clipName + " not present");
+            return;
+        }
+        if (!AudioManager.HasAudioDefinition(clipName)) AudioManager.LoadSound(clip, false, AudioGroupType.MUSIC);
+        AudioManager.PlayMusic(clipName, 0.5f, 1f, false, null, 0.5f);
+        loadedSounds.Add(clipName);
+    }
+
     public LorevyGameState gameState = LorevyGameState.instance;
     public UserLorevyStoryState storyState = new();
     public LorevyState lorevyState = new();
     public LorevyBatchProcessor batchProcessor = LorevyBatchProcessor.instance;
     public bool gamePlayPaused;
+
+    /// <summary>Whether the last node load changed the background (its fade-in is then under way).</summary>
+    public bool bgImageChange;
     public Node? previousNode;
     public ChoiceType _choiceType;
     public DependentJob? forceFlushJob;
@@ -111,8 +127,12 @@ public class LorevyGameHandler : RuntimeAddedScript
     public string currentStoryId => gameState.currentStoryId;
     public string? currentChapterId => gameState.currentChapterId;
 
+    public const string USER_FLOW = "LOREVY";
+
     protected override void Awake()
     {
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, USER_FLOW, "SUCCESS",
+            string.Format(CultureInfo.InvariantCulture, "Lorevy Game started with story:{0} chapter:{1}", LorevyGameState.instance.currentStoryId, LorevyGameState.instance.currentChapterId));
         base.Awake();
         instance = this;
         gameState = LorevyGameState.instance;
@@ -170,7 +190,13 @@ public class LorevyGameHandler : RuntimeAddedScript
     protected override void Start()
     {
         base.Start();
-        if (gameState.chapterClientJson?.bgImage is var background && gameState.FindNode(startNodeId) is { } start && !string.IsNullOrEmpty(start.bgImage)) background = start.bgImage;
+        var background = gameState.chapterClientJson?.bgImage;
+        if (gameState.FindNode(startNodeId) is not { } start)
+        {
+            Fail("Node:" + startNodeId + " is not present in chapter " + currentChapterId, true);
+            background = null;
+        }
+        else if (!string.IsNullOrEmpty(start.bgImage)) background = start.bgImage;
         if (!string.IsNullOrEmpty(background) && gameState.storyPack?.LoadAsset<Sprite>(background) is { } sprite) bgImageComp?.initBG(sprite);
         StartFlushRoutine();
         inactiveCheckCoroutine = StartCoroutine(CheckInactivity());
@@ -189,6 +215,7 @@ public class LorevyGameHandler : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
+        var lastNodeId = gameState.currentNode?.id;
         gameState.currentNode = null;
         var bus = NotificationCenter.instance;
         bus.RemoveObserver(CHOICE_MADE, OnChoiceMade);
@@ -201,8 +228,22 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.RemoveObserver(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
         bus.RemoveObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
         ftueTriggerManager = null;
+        if (forceFlushJob is not null)
+        {
+            forceFlushJob.JobCompleteEvent -= OnForceFlushComplete;
+            forceFlushJob.JobFailedEvent -= OnForceFlushFailure;
+            forceFlushJob.JobCanceledEvent -= OnForceFlushFailure;
+        }
+        if (rewardJob is not null)
+        {
+            rewardJob.JobCompleteEvent -= OnRewardJobComplete;
+            rewardJob.JobFailedEvent -= OnRewardJobFailure;
+            rewardJob.JobCanceledEvent -= OnRewardJobFailure;
+        }
         foreach (var sound in loadedSounds) AudioManager.UnloadSound(sound);
         loadedSounds.Clear();
+        UserFlowManager.instance.EndUserFlow(UserFlow.Type.LOREVY, USER_FLOW, "SUCCESS",
+            string.Format(CultureInfo.InvariantCulture, "Lorevy Game ended with story:{0} chapter:{1} node:{2}", currentStoryId, currentChapterId, lastNodeId));
         if (ReferenceEquals(instance, this)) instance = null;
         if (LorevyBatchProcessor.stopFlushRoutine == StopFlushRoutine) LorevyBatchProcessor.stopFlushRoutine = null;
         base.OnDestroy();
@@ -223,6 +264,7 @@ public class LorevyGameHandler : RuntimeAddedScript
             storyState = new UserLorevyStoryState(currentChapterId ?? string.Empty, startNodeId ?? string.Empty, gameState.storyJson?.attributes?.Length ?? 0);
             player.userLorevyStoryStates[currentStoryId] = storyState;
         }
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.LOREVY, USER_FLOW, "Lorevy Game started with node:" + startNodeId);
         gameState.storyState = storyState;
         lorevyState = player.lorevyState;
         lorevyState.lastPlayedStory = currentStoryId;
@@ -243,18 +285,16 @@ public class LorevyGameHandler : RuntimeAddedScript
         bus.AddObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
         if (dynamicAnimationEventComponent?.animationEventDelegates is { } events)
         {
-            events[INTRO_ANIM_COMPLETE] = OnMainIntroComplete;
-            events[BG_FADE_IN_COMPLETE] = OnBackgroundFadeInComplete;
+            events[INTRO_ANIM_COMPLETE] = OnIntroAnimComplete;
+            events[BG_FADE_IN_COMPLETE] = OnBgFadeInComplete;
         }
     }
 
     /// <summary>The screen's intro has ended; the card presentation waits for it.</summary>
-    protected virtual void OnMainIntroComplete() { }
-
-    protected virtual void OnBackgroundFadeInComplete() { }
+    public virtual void OnIntroAnimComplete() { }
 
     /// <summary>The background's fade-in has ended (the background component's event).</summary>
-    public void BackgroundFadeInComplete() => OnBackgroundFadeInComplete();
+    public virtual void OnBgFadeInComplete() { }
 
     void OnRefreshDiamondCount(INotification _) => menuBarComponent?.UpdateDiamonds();
 
@@ -319,7 +359,8 @@ public class LorevyGameHandler : RuntimeAddedScript
         previousNode = currentNode;
         currentNode = node;
         nodeUIAnimator = null;
-        if (!string.IsNullOrEmpty(node.bgImage) && bgImageComp is { } background) background.updateBG(node.bgImage, node);
+        bgImageChange = false;
+        if (!string.IsNullOrEmpty(node.bgImage) && bgImageComp is { } background) bgImageChange = background.updateBG(node.bgImage, node);
         if (node.isStoryNode) AttachView(node.id);
         else if (node.nodeType == NodeType.CHAPTER_UNLOCK) ShowChapterScreen();
         else if (node.nodeType == NodeType.CUSTOMIZATION) ShowNameScreen();
@@ -462,12 +503,26 @@ public class LorevyGameHandler : RuntimeAddedScript
         if (LorevyDataManager.instance.isQueueFull())
         {
             StopFlushRoutine();
-            forceFlushJob = LorevyBatchProcessor.FlushAll(new LorevyTapFlushResultHandler(), null);
-            if (forceFlushJob is not null) forceFlushJob.JobCompleteEvent += _ => { if (IsAlive) StartFlushRoutine(); };
-            forceFlushJob?.Start();
+            if (LorevyBatchProcessor.FlushAll(new LorevyTapFlushResultHandler(), null) is { } flush)
+            {
+                forceFlushJob = flush;
+                flush.JobCompleteEvent += OnForceFlushComplete;
+                flush.JobFailedEvent += OnForceFlushFailure;
+                flush.JobCanceledEvent += OnForceFlushFailure;
+                flush.Start();
+                ShowWaitDialog();
+            }
         }
         LorevyTracker.TrackStoryCards(currentStoryId, currentChapterId ?? string.Empty, node, choice, cost ?? 0);
     }
+
+    void OnForceFlushComplete(DependentJob _)
+    {
+        StartFlushRoutine();
+        if (!rewardJobInProgress) HideWaitDialog();
+    }
+
+    void OnForceFlushFailure(DependentJob _) => HideWaitDialog();
 
     /// <summary>The hero's name from the name screen: sent as a left answer, then play moves on.</summary>
     public void OnNameEntered(string name)
@@ -607,6 +662,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     /// <summary>Claims the reward of the node on screen once every choice before it has reached the server.</summary>
     void HandleRewardSwipe()
     {
+        ShowWaitDialog();
         StopFlushRoutine();
         var story = currentNode?.nodeType == NodeType.STORY_REWARD;
         var flush = LorevyBatchProcessor.FlushAll(new LorevyTapFlushResultHandler(), null);
@@ -630,41 +686,91 @@ public class LorevyGameHandler : RuntimeAddedScript
             player.UpdateWithLorevyState(wallet);
             lorevyState = player.lorevyState;
         }
+        HideWaitDialog();
         var storyReward = currentNode?.nodeType == NodeType.STORY_REWARD;
-        if (reply.userLorevyStoryState is { } state)
-        {
-            storyState = state;
-            gameState.storyState = state;
-            player.userLorevyStoryStates![currentStoryId] = state;
-        }
         if (storyReward)
         {
             gameState.storyReward = reply;
-            LorevyTracker.TrackStoryComplete();
-            LorevyTracker.TrackStoryCoinInflow(reply.reward);
             LorevyUtils.SetLastPlayedStory(null);
+            TrackStoryEnd(reply);
+            AudioManager.FadeAllMusic(0f);
+            AudioManager.FadeAllSounds(0f);
+            StopBgMusic();
+            if (reply.userLorevyStoryState is { } ended) player.userLorevyStoryStates![currentStoryId] = ended;
+            RewardClaimed?.Invoke(true);
+            // The flow is the panel's, which ends it under its own name on collect; started under the screen's
+            // name it would never be closed and the panel's end would be logged without a start.
+            var panel = _storyRewardDialogComponent;
+            UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, panel != null ? panel.gameObject.name : gameObject.name, "SUCCESS", "Showing story reward dialog");
+            if (_storyRewardDialogComponent is { } storyDialog)
+            {
+                storyDialog.reward = reply;
+                storyDialog.Show();
+            }
+            StopInactivityRoutine();
         }
         else
         {
             gameState.chapterReward = reply;
             LorevyTracker.TrackChapterCoinInflow(reply.reward);
+            if (reply.userLorevyStoryState is { } state)
+            {
+                storyState = state;
+                gameState.storyState = state;
+                player.userLorevyStoryStates![currentStoryId] = state;
+            }
+            AudioManager.FadeAllMusic(0f);
+            StopBgMusic();
+            RewardClaimed?.Invoke(false);
+            if (_chapterRewardDialogComponent is { } chapterDialog)
+            {
+                UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, chapterDialog.gameObject.name, "SUCCESS", "Showing chapter reward dialog");
+                chapterDialog.Show();
+            }
         }
         var wanted = storyReward ? Jobs.Loading.Api.LorevyRewardJob.STORY_REWARD_EVENT : Jobs.Loading.Api.LorevyRewardJob.CHAPTER_REWARD_EVENT;
         var last = claim.serverEvents.LastOrDefault(e => e.type == wanted).id;
         if (!string.IsNullOrEmpty(last)) ServerEventManager.AcknowledgeEvent(last);
-        RewardClaimed?.Invoke(storyReward);
-        if (storyReward && _storyRewardDialogComponent is { } storyDialog)
-        {
-            StopInactivityRoutine();
-            storyDialog.reward = reply;
-            storyDialog.Show();
-        }
-        else if (!storyReward) _chapterRewardDialogComponent?.Show();
+    }
+
+    /// <summary>
+    /// The story's end in the analytics: the story completed, each attribute's final level, the coins each attribute
+    /// brought (a full meter is its jackpot) and the coins won.
+    /// </summary>
+    void TrackStoryEnd(korvo.Lorevy.LorevyRewardResponse reply)
+    {
+        LorevyTracker.TrackStoryComplete();
+        var levels = storyState.attributes;
+        for (var i = 0; i < levels.Count; i++) LorevyTracker.TrackStoryAttributeLevels(i, levels[i]);
+        var caps = gameState.storyJson?.attributesMaxValue ?? Array.Empty<float>();
+        var rewards = reply.attributeReward ?? Array.Empty<long>();
+        for (var i = 0; i < rewards.Length; i++)
+            LorevyTracker.TrackStoryAttributeRewards(i, rewards[i], i < levels.Count && i < caps.Length && levels[i] >= caps[i]);
+        LorevyTracker.TrackStoryCoinInflow(reply.reward);
+    }
+
+    /// <summary>Stops the story's background sound.</summary>
+    public void StopBgMusic() => AudioManager.StopSound(LOREVY_STORY_BG);
+
+    PleaseWaitRequest? waitRequest;
+
+    /// <summary>The please-wait over a forced flush or a reward claim; one at a time.</summary>
+    void ShowWaitDialog()
+    {
+        if (waitRequest is { isClosed: false }) return;
+        waitRequest = PleaseWaitDialog.Request(allowMultiples: false);
+    }
+
+    void HideWaitDialog()
+    {
+        waitRequest?.Close();
+        waitRequest = null;
     }
 
     void OnRewardJobFailure(DependentJob job)
     {
         rewardJobInProgress = false;
+        HideWaitDialog();
         Fail("Reward job failed", false);
         NavService.ReloadApplication(NavService.ReloadReason.LOREVY_DATA_INCONSISTENT);
     }
@@ -675,8 +781,9 @@ public class LorevyGameHandler : RuntimeAddedScript
     /// <summary>After a chapter reward: the story's last chapter goes on along the last answer, any other reloads the story at the next chapter.</summary>
     public void OnChapterRewardCollect()
     {
-        var chapters = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(currentStoryId)?.chapters;
-        var index = chapters?.FindIndex(c => c.id == currentChapterId) ?? -1;
+        var story = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(currentStoryId);
+        var chapters = story?.chapters;
+        var index = story?.IndexOfChapter(currentChapterId) ?? -1;
         if (chapters is null || chapters.Count == 0 || index == chapters.Count - 1)
         {
             MoveTo(currentNode?.NextAfter(_choiceType));
@@ -694,16 +801,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     {
         StopFlushRoutine();
         var seconds = GlobalGameData.instance?.lorevyData?.flushFrequencyInSecs ?? 0f;
-        if (seconds > 0f) flushCoroutine = StartCoroutine(FlushEveryNSeconds(seconds));
-    }
-
-    IEnumerator FlushEveryNSeconds(float seconds)
-    {
-        while (true)
-        {
-            yield return new WaitForSeconds(seconds);
-            if (batchProcessor.FlushBatch(new LorevyTapFlushResultHandler()) is { status: DependentJob.JobStatus.Created } job) job.Start();
-        }
+        if (seconds > 0f) flushCoroutine = StartCoroutine(batchProcessor.FlushEveryNSeconds(seconds));
     }
 
     /// <summary>Stops the periodic flush while the handler forces one or claims a reward.</summary>

@@ -127,20 +127,28 @@ public static class LorevyTracker
 
     /// <summary>The store's diamond tab was viewed, with its pack prices.</summary>
     public static void TrackDiamondPurchasePageView(string packPrices) =>
-        TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, TrackServiceManager.GetLocationForTrack(), packPrices, "view", 1);
+        TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, purchaseLocation, packPrices, "view", 1);
 
     public static void TrackDiamondPurchaseTabChange(string tab) =>
-        TrackServiceManager.TrackCount("dialog", "coin_store", "tab_change", TrackServiceManager.GetLocationForTrack(), tab, "click", 1);
+        TrackServiceManager.TrackCount("dialog", "coin_store", "tab_change", tab, string.Empty, "view", 1);
 
     public static void TrackDiamondPurchaseViewPackClick(string productId, string packPrices) =>
-        TrackServiceManager.TrackCount("dialog", "coin_store", productId, TrackServiceManager.GetLocationForTrack(), packPrices, "click", 1);
+        TrackServiceManager.TrackCount("dialog", "coin_store", productId, purchaseLocation, packPrices, "click", 1);
 
+    /// <summary>The store closed on the given tab; inside a story the position is kept as the family.</summary>
     public static void TrackDiamondPurchasePageClose(string tab) =>
-        TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, TrackServiceManager.GetLocationForTrack(), tab, "close", 1);
+        TrackServiceManager.TrackCount("dialog", "coin_store", tab, purchaseLocation, storyPositionInPlay, "close", 1);
 
-    /// <summary>The economy event of a diamond purchase: diamonds bought, their price, where, and the total after.</summary>
+    /// <summary>The start of a diamond purchase, for a store that reports one.</summary>
+    public static void TrackDiamondPurchaseViewPurchaseInit(string productId) =>
+        TrackServiceManager.TrackCount(Actions, "purchase", "lorevy", storyPositionInPlay, "start", productId, 1);
+
+    static string storyPositionInPlay => NavService.currentLocation == NavService.Location.Lorevy && isStoryActive ? storyChapterNode : string.Empty;
+
+    /// <summary>The economy event of a diamond purchase: diamonds bought, where, their price, and the total after.</summary>
     public static void TrackDiamondPurchase(long diamonds, string price, string purchasePoint, long total) =>
-        TrackServiceManager.TrackCount("economy", "diamond", purchasePoint, price, total.ToString(System.Globalization.CultureInfo.InvariantCulture), "paid_credit", (int)Math.Min(int.MaxValue, diamonds));
+        TrackServiceManager.TrackEconomy("diamond", (int)Math.Clamp(diamonds, int.MinValue, int.MaxValue),
+            new Taxonomy("purchase", purchasePoint, string.Empty, price, string.Empty), string.Empty, "paid_credit", total);
 
     public static void TrackDiamondPurchaseClick() =>
         TrackServiceManager.TrackCount("dialog", "coin_store", string.Empty, purchaseLocation, string.Empty, "click", 1);
@@ -188,6 +196,22 @@ public static class LorevyTracker
     {
         if (isStoryActive)
             TrackServiceManager.TrackEconomy("coins", 0, new Taxonomy("story_reward", game.currentStoryId, string.Empty, string.Empty, string.Empty), string.Empty, "free_credit", 0, reward);
+    }
+
+    /// <summary>An attribute's level when the story ended.</summary>
+    public static void TrackStoryAttributeLevels(int id, int level)
+    {
+        if (isStoryActive)
+            TrackServiceManager.TrackEconomy("attribute_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), level,
+                new Taxonomy("attribute_level", game.currentStoryId, "level", string.Empty, string.Empty), string.Empty, "free_credit", 0);
+    }
+
+    /// <summary>The coins an attribute brought at the story's end; a full meter is the attribute's jackpot.</summary>
+    public static void TrackStoryAttributeRewards(int id, long reward, bool jackpot)
+    {
+        if (isStoryActive)
+            TrackServiceManager.TrackEconomy("attribute_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), 0,
+                new Taxonomy("attribute_reward", game.currentStoryId, "reward", jackpot ? "jackpot" : "no_jackpot", string.Empty), string.Empty, "free_credit", 0, reward);
     }
 
     /// <summary>The story diamonds the player holds at the session's start.</summary>

@@ -147,7 +147,7 @@ public class StoryRewardDialogComponent : RuntimeAddedScript
             if (state == attributeCount) animator?.SetTriggerVerbose(COIN_SHOWER_TRIGGER);
             else PlayNextState();
         }));
-        if (!string.IsNullOrEmpty(soundClip)) AudioManager.PlaySound(soundClip, false, 1f);
+        if (!string.IsNullOrEmpty(soundClip)) LorevyGameHandler.instance?.PlaySound(LorevyGameState.instance.storyGamePack, soundClip, AudioGroupType.SFX_THAT_DUCK, false);
         rollUpComponents[i]?.SetTargetWithDuration(earned, d, false, 10);
         if (totalRollUpComponent is { } totalLabel)
         {

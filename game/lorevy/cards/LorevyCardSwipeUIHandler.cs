@@ -41,13 +41,16 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
     {
         base.Awake();
         ROTATION_AT_SWIPE_DETECTION = BaseCard.UsableDetectionAngle(GlobalGameData.instance?.lorevyData?.cardAngleAtSwipeDetection ?? 0f);
-        InsufficientDiamonds += _ => uiViewComponent?.HandleInsufficientDiamonds();
     }
+
+    protected override ILorevyUIView? currentView => uiViewComponent;
+
+    Animator? screenAnimator => mainAnimator != null ? mainAnimator : lorevyMainAnimator;
 
     protected override void AttachEventHandlers()
     {
         base.AttachEventHandlers();
-        if (mainAnimator?.GetComponentInChildren<DynamicAnimationEventComponent>(true)?.animationEventDelegates is { } main)
+        if (screenAnimator?.GetComponentInChildren<DynamicAnimationEventComponent>(true)?.animationEventDelegates is { } main)
         {
             main[INTRO_EVENT] = OnIntroAnimComplete;
             main[BG_FADE_EVENT] = OnBgFadeInComplete;
@@ -68,15 +71,14 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
 
     public override void LoadNode(string? nodeId)
     {
-        var previousBackground = currentNode?.bgImage;
         base.LoadNode(nodeId);
-        if (currentNode is not { isStoryNode: true } node) return;
-        backgroundChanged = previousNode is not null && !string.Equals(previousBackground, node.bgImage, StringComparison.Ordinal);
+        if (currentNode is not { isStoryNode: true } shown || shown.id != nodeId || gamePlayPaused) return;
+        backgroundChanged = bgImageChange;
         if (!introStarted)
         {
             introStarted = true;
-            mainAnimator?.SetIntegerVerbose("Intro", gameState.storyJson?.attributes?.Length ?? 0);
-            if (mainAnimator == null) FlipNextCard();
+            screenAnimator?.SetIntegerVerbose("Intro", gameState.storyJson?.attributes?.Length ?? 0);
+            if (screenAnimator == null) FlipNextCard();
             return;
         }
         if (!backgroundChanged) FlipNextCard();
@@ -89,9 +91,9 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
         else OnCardFlipComplete();
     }
 
-    public void OnIntroAnimComplete() => FlipNextCard();
+    public override void OnIntroAnimComplete() => FlipNextCard();
 
-    public void OnBgFadeInComplete()
+    public override void OnBgFadeInComplete()
     {
         if (backgroundChanged) FlipNextCard();
         backgroundChanged = false;
@@ -99,12 +101,17 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
 
     protected override void AttachView(string nodeId)
     {
-        if (uiViewComponent != null) StartCoroutine(PostNodeEffects(uiViewComponent, _choiceType));
+        // A card still lying there was never answered (a node shown again after a pause): the new one takes its place.
+        if (uiViewComponent != null && uiViewComponent.IsAlive) Destroy(uiViewComponent.gameObject);
+        uiViewComponent = null;
         if (gameState.FindNode(nodeId) is not { } node) return;
-        uiViewComponent = CardFactory.AttachCardComponent(node, nodeParent != null ? nodeParent : transform);
+        var parent = nodeParent != null ? nodeParent : nodeUIParentGO != null ? nodeUIParentGO.transform : transform;
+        uiViewComponent = CardFactory.AttachCardComponent(node, parent);
         if (uiViewComponent == null) return;
+        uiViewObj = uiViewComponent.gameObject;
         uiViewComponent.angleChanged = OnAngleChange;
         nodeAnimator = uiViewComponent.GetComponentInChildren<Animator>(true);
+        nodeUIAnimator = nodeAnimator;
         if (nodeAnimator?.GetComponentInChildren<DynamicAnimationEventComponent>(true)?.animationEventDelegates is { } events) events[CARD_INTRO_EVENT] = OnCardIntroComplete;
         RefreshAnimatorReferences();
     }
@@ -141,24 +148,48 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
         var state = GetCardSwipeState(angle);
         if (nodeAnimator == null || nodeAnimator.GetCurrentAnimatorStateInfo(0).IsName(state)) return;
         nodeAnimator.Play(state, 0, state == INTRO_STATE ? 1f : 0f);
+        _attributeGroupComponent?.OnCardStateChange(state, angle);
     }
 
+    /// <summary>How long the answered card takes to leave; the next node waits for it.</summary>
+    public const float CardLeaveSeconds = 0.5f;
+
     /// <summary>
-    /// The answered card leaves: the container settles, the card flies off to the side of the answer over 0.5 s (in
-    /// place of a physics fling) and is destroyed.
+    /// The answered card leaves: the container settles, the meters go back to idle, the answer moves the attributes,
+    /// and the card flies off to the side of the answer (a tween stands in for the physics fling; the engine has no
+    /// physics) and is destroyed. The next node comes half a second later.
     /// </summary>
-    public IEnumerator PostNodeEffects(BaseCard card, ChoiceType choice)
+    protected override IEnumerator PostNodeEffects(ChoiceType choice, Node? nextNode)
     {
         if (cardContainerAnimator != null)
         {
             cardContainerAnimator.speed = 1f;
             cardContainerAnimator.Play(CONTAINER_STATE, 0, 1f);
         }
+        _attributeGroupComponent?.ResetAnimatorStates();
+        updateStateWithChoice(choice);
+        if (uiViewComponent is { } card && card != null && card.IsAlive)
+        {
+            Fling(card, choice);
+            StartCoroutine(DestroyAfter(card.gameObject, CardLeaveSeconds));
+        }
+        uiViewComponent = null;
+        uiViewObj = null;
+        nodeAnimator = null;
+        yield return new WaitForSeconds(CardLeaveSeconds);
+    }
+
+    static void Fling(BaseCard card, ChoiceType choice)
+    {
         var body = card.rigidBody != null ? card.rigidBody : card.displayCard != null ? card.displayCard : card.gameObject;
         var right = choice == ChoiceType.RIGHT;
-        Tween.MoveLocal(body, body.transform.localPosition + new Vector3(right ? 1500f : -1500f, -300f, 0f), 0.5f);
-        Tween.Rotate(body, new Vector3(0f, 0f, right ? -45f : 45f), 0.5f);
-        yield return new WaitForSeconds(0.5f);
-        if (card != null) Destroy(card.gameObject);
+        Tween.MoveLocal(body, body.transform.localPosition + new Vector3(right ? 1500f : -1500f, -300f, 0f), CardLeaveSeconds);
+        Tween.Rotate(body, new Vector3(0f, 0f, right ? -45f : 45f), CardLeaveSeconds);
+    }
+
+    static IEnumerator DestroyAfter(GameObject card, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (card.IsAlive) Destroy(card);
     }
 }

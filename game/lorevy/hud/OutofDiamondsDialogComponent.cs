@@ -59,21 +59,7 @@ public class OutofDiamondsDialogComponent : RuntimeAddedScript
         LorevyTracker.TrackEnterSlots("OOD");
         LorevyTracker.TrackDialogClick("OOD");
         UserGameData.instance.unableToMakePremiumChoice = true;
-        LeaveForSlots();
-    }
-
-    /// <summary>The story menu bar's way to the slots: the story's own machine in the new flow, else the last slots place.</summary>
-    public static void LeaveForSlots()
-    {
-        if (LorevyRampManager.instance.IsNewFlowEnabled())
-        {
-            NavService.LoadMachine(LorevyUtils.GetMachineCorrespondingToStory(LorevyUtils.GetLastPlayedStory()), null);
-            return;
-        }
-        var last = NavService.lastSlotsLocation;
-        if (NavService.LocationIsALobby(last) && last != NavService.Location.StoryLobby) NavService.LoadLobby(last);
-        else if (last == NavService.Location.Machine && !string.IsNullOrEmpty(NavService.lastRequestedMachineId)) NavService.LoadMachine(NavService.lastRequestedMachineId, null);
-        else NavService.LoadLobby(NavService.Location.MainLobby);
+        LorevyMenuTopBar.OnSlotsClick();
     }
 
     public virtual void OnClose()

@@ -62,7 +62,7 @@ public class BaseStoryCarouselIconData : ICarouselIconData
     }
 
     public virtual LoadStoryAbstractView.State GetStoryButtonState(StoryContentItem story) =>
-        story.comingSoon ? LoadStoryAbstractView.State.COMINGSOON : LoadStoryAbstractView.State.PLAYNOW;
+        story.IsStoryComingSoon() ? LoadStoryAbstractView.State.COMINGSOON : LoadStoryAbstractView.State.PLAYNOW;
 
     public virtual GameObject? AssociatedSceneObject => carouselGoPrefab != null ? carouselGoPrefab.gameObject : null;
 

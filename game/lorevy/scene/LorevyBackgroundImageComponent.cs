@@ -30,7 +30,7 @@ public class LorevyBackgroundImageComponent : RuntimeAddedScript
     protected override void Start()
     {
         if (eventComponent?.animationEventDelegates is { } events && LorevyGameHandler.instance is { } handler)
-            events[LorevyGameHandler.BG_FADE_IN_COMPLETE] = handler.BackgroundFadeInComplete;
+            events[LorevyGameHandler.BG_FADE_IN_COMPLETE] = handler.OnBgFadeInComplete;
     }
 
     static string? SoundFor(string key) =>

@@ -70,7 +70,7 @@ public class LorevyMenuTopBar : RuntimeAddedScript
 
     public void UpdateCoinsBalance()
     {
-        if (coinsBalanceText != null) coinsBalanceText.text = Utils.instance.CoinsToDisplayString(UserGameData.instance.coins, 7, CoinType.DEFAULT);
+        if (coinsBalanceText != null) coinsBalanceText.text = Utils.instance.CoinsToDisplayString(UserGameData.instance.coins, 7, CoinType.WALLET);
     }
 
     public void HandleUserCoinsUpdated() => UpdateCoinsBalance();
@@ -99,6 +99,9 @@ public class LorevyMenuTopBar : RuntimeAddedScript
             var canvas = diamondHud.AddComponent<Canvas>();
             canvas.overrideSorting = true;
             canvas.sortingOrder = HUD_SORTING_ORDER;
+            // The game's sorting layers are "Back", "Default" and "Front": it has no "HUD" layer, so the display is
+            // lifted within the default layer, above the story screen's panels and below the dialogs.
+            canvas.additionalShaderChannels |= AdditionalCanvasShaderChannels.TexCoord1;
         }
         if (diamondHud.GetComponent<GraphicRaycaster>() is null) diamondHud.AddComponent<GraphicRaycaster>();
     }
@@ -150,7 +153,7 @@ public class LorevyMenuTopBar : RuntimeAddedScript
     public static void _OnSlotsClick()
     {
         LorevyTracker.TrackHomeClick("lorevy");
-        LorevyTracker.TrackEnterSlots(NavService.currentLocation.ToString(), StoryPosition ?? string.Empty);
+        LorevyTracker.TrackEnterSlots(TrackServiceManager.GetLocationForTrack(), StoryPosition ?? string.Empty);
         OnSlotsClick();
     }
 

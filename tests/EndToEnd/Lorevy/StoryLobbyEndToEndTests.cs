@@ -1,5 +1,6 @@
 using System.Numerics;
 using korvo;
+using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 
@@ -68,5 +69,23 @@ public class StoryLobbyEndToEndTests
         game.ClickAt(ScreenCentre(shown));
         game.RunUntil(() => NavService.nextLocation == NavService.Location.Lorevy || NavService.currentLocation == NavService.Location.Lorevy, "the story loading", 600);
         Assert.Equal("story2", NavService.storyId);
+    }
+    [RetryFact]
+    public async Task The_privacy_notice_shows_on_request_only_until_the_player_has_entered_a_story()
+    {
+        await using var game = await OpenStoryLobby();
+        var notice = GameObject.FindRoot("StoryLobbyRoot")!.transform.Find("Canvas/GDPRText")!.gameObject;
+        Assert.False(notice.activeSelf);
+        // A new player who has not entered a story yet.
+        Assert.False(UserGameData.instance.HasFlag(LorevyGameHandler.GDPR_FLAG));
+        NotificationCenter.instance.PostNotification(AppEvents.LOREVY_SHOW_GDPR_TEXT);
+        game.StepFrames(2);
+        Assert.True(notice.activeSelf);
+
+        notice.SetActive(false);
+        UserGameData.instance.SetFlag(LorevyGameHandler.GDPR_FLAG, 1, false);
+        NotificationCenter.instance.PostNotification(AppEvents.LOREVY_SHOW_GDPR_TEXT);
+        game.StepFrames(2);
+        Assert.False(notice.activeSelf);
     }
 }

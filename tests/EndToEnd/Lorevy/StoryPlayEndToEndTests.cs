@@ -268,11 +268,14 @@ public class StoryPlayEndToEndTests
         var dialog = handler._chapterRewardDialogComponent!;
         game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the last chapter's reward dialog", 1200);
         game.StepFrames(2);
+        // Each reward dialog's flow is opened when it shows and closed by its collect.
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == dialog.gameObject.name);
 
         // The story's last chapter: its collect goes on in the same scene along the answer's link.
         game.Click(dialog.ctaButton!.gameObject);
         game.RunUntil(() => handler.currentNode is { nodeType: NodeType.STORY_REWARD }, "the story's reward node", 600);
         Assert.Same(handler, LorevyGameHandler.instance);
+        Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == dialog.gameObject.name);
         Assert.Equal("s1_3_end", handler.currentNode!.id);
         await AssertServerHoldsTheGamesStory(game, userId);
 
@@ -283,12 +286,14 @@ public class StoryPlayEndToEndTests
         var reward = LorevyGameState.instance.storyReward!.reward;
         Assert.True(reward > 0);
         Assert.Equal(coins + reward, UserGameData.instance.coins);
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == storyDialog.gameObject.name);
         var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story];
         Assert.Equal((Varnog.Server.Lorevy.LorevyStoryRecord.Completed, (string?)null), (server.ChapterState, server.CurrentNodeId));
         Assert.Equal(coins + reward, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
 
         game.StepSeconds(1);
         game.Click(storyDialog.ctaButton!.gameObject);
+        Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == storyDialog.gameObject.name);
         game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
     }
 
@@ -367,7 +372,10 @@ public class StoryPlayEndToEndTests
     }
 
     /// <summary>Drags the card on screen by its face, far past the swipe distance, to one side.</summary>
-    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right)
+    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right) => Swipe(game, handler, right, null, null);
+
+    /// <summary>The same drag; <paramref name="dragged"/> runs before the release, <paramref name="released"/> on the frame after it.</summary>
+    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right, Action? dragged, Action<BaseCard>? released)
     {
         var node = handler.currentNode!.id;
         game.RunUntil(() => handler.uiViewComponent is { isSwipeable: true }, "the card of " + node + " swipeable", 600);
@@ -380,7 +388,17 @@ public class StoryPlayEndToEndTests
             Input.QueueTouchMove(0, start + step * i);
             game.Step();
         }
+        dragged?.Invoke();
+        var card = handler.uiViewComponent!;
         Input.QueueTouchUp(0, start + step * 20);
+        if (released is not null)
+        {
+            // The touch's end and the answer each reach their observers a frame later.
+            game.RunUntil(() => card.swipeComplete, "the answer on the card", 10);
+            game.Step();
+            game.Step();
+            released(card);
+        }
         game.RunUntil(() => handler.currentNode?.id != node || handler.rewardJobInProgress || handler._chapterRewardDialogComponent!.gameObject.activeInHierarchy,
             "the swipe on " + node + " taken", 120);
     }
@@ -410,7 +428,24 @@ public class StoryPlayEndToEndTests
         Swipe(game, handler, right: true);
         Assert.Equal("s2_c", handler.currentNode!.id);
         game.RunUntil(() => handler.uiViewComponent is ChoiceCard, "the choice card");
-        Swipe(game, handler, right: false);
+        var meters = handler._attributeGroupComponent!._attributeMeterComponents;
+        var diamonds = UserGameData.instance.lorevyState.diamondCount;
+        var cost = handler.currentNode!.CostOf(ChoiceType.LEFT);
+        Swipe(game, handler, right: false,
+            // Leaning left lights the meter the left answer raises.
+            dragged: () => Assert.Equal(LorevyAttributeMeterComponent.HIGHLIGHT, meters[0].state),
+            released: card =>
+            {
+                // The answered card flies off while the next node waits for it; its diamond is spent with the move.
+                Assert.True(card.swipeComplete && card.IsAlive);
+                Assert.Equal("s2_c", handler.currentNode!.id);
+                Assert.Equal(diamonds, UserGameData.instance.lorevyState.diamondCount);
+                Assert.All(meters, m => Assert.Equal(LorevyAttributeMeterComponent.IDLE, m.state));
+                game.StepSeconds(LorevyCardSwipeUIHandler.CardLeaveSeconds + 0.1f);
+                Assert.False(card.IsAlive);
+                Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
+                Assert.Equal(diamonds - cost, UserGameData.instance.lorevyState.diamondCount);
+            });
         Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
         // The left answer raised the first attribute.
         Assert.Equal([1, 0], UserGameData.instance.userLorevyStoryStates!["story2"].attributes);

@@ -163,4 +163,23 @@ public sealed class StoryBatchingTests : IDisposable
         Assert.Null(LorevyBatchProcessor.DeserializeBatchRequest(LorevyDataManager.PREF_KEY_BATCH_CHOICES));
         Assert.False(Stored(LorevyDataManager.PREF_KEY_BATCH_CHOICES));
     }
+    [Fact]
+    public void The_periodic_flush_sends_at_once_then_every_period_and_waits_while_a_flush_is_on_its_way()
+    {
+        bed.Server.On(Path, new ScriptedServer.Answer(200, Reply(true)));
+        var runner = new GameObject("Story");
+        var routine = runner.AddComponent<RoutineHost>();
+        Choose("n1");
+        routine.StartCoroutine(LorevyBatchProcessor.instance.FlushEveryNSeconds(5f));
+        bed.RunUntil(() => bed.Server.Requests.Count(r => r.Path == Path) == 1 && LorevyBatchProcessor.instance.currentJob is null, 0.01f);
+
+        Choose("n2");
+        bed.Host.RunSeconds(3f);
+        Assert.Single(bed.Server.Requests, r => r.Path == Path);
+        bed.RunUntil(() => bed.Server.Requests.Count(r => r.Path == Path) == 2, 0.05f);
+        Assert.Equal("n2", Sent(bed.Server.Requests.Last(r => r.Path == Path))[0].GetProperty("lorevyModel")[0].GetProperty("nodeId").GetString());
+        GameObject.Destroy(runner);
+    }
+
+    sealed class RoutineHost : Behaviour;
 }

@@ -172,7 +172,23 @@ public sealed class StoryHandlerTests : IDisposable
         var job = Assert.IsType<Jobs.Loading.Api.FlushLorevyDataJob>(handler.forceFlushJob);
         Assert.Equal(10, JsonConvert.DeserializeObject<List<Framework.LorevyBatchDefinition>>(job.choicesJson)!.Single().lorevyModel.Count);
         Assert.Equal(0, LorevyDataManager.instance.Count);
+        // The forced flush waits under one please-wait, taken down however the flush ends.
+        var wait = Assert.Single(t.Queued(PleaseWaitDialog.DIALOG_KEY)).parameters;
+        Assert.Equal(false, wait["allowMultiples"]);
+        var request = (PleaseWaitRequest)wait[PleaseWaitDialog.PARAM_REQUEST]!;
+        Assert.False(request.isClosed);
         job.CancelJob();
+        Assert.True(request.isClosed);
+    }
+
+    [Fact]
+    public void The_story_scene_opens_its_flow_when_it_is_made_and_closes_it_when_it_ends()
+    {
+        var handler = Play();
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == LorevyGameHandler.USER_FLOW && f.flowType == UserFlow.Type.LOREVY);
+        GameObject.Destroy(handler.gameObject);
+        t.bed.Host.Step();
+        Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == LorevyGameHandler.USER_FLOW);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Framework.Lorevy;
 using korvo;
+using korvo.Audio;
+using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Requests;
 using Newtonsoft.Json;
 using Varnog.Engine;
@@ -95,6 +97,63 @@ public sealed class StoryRewardTests : IDisposable
         ServerEventManager.Process(MissedRewards("late"));
         bed.Host.RunFrames(3);
         Assert.Empty(generic);
+    }
+
+    const string StoryClaimed = """
+        {"success":true,"status":200,"message":"","version":"v",
+         "data":{"reward":900,"attributeReward":[500,400],"lorevyState":{"diamondCount":4},
+                 "userLorevyStoryState":{"currentChapter":"2","currentNodeId":"end","chapterState":2,"attributes":[5,3]}},
+         "serverEvents":[{"id":"ev-c","type":"lorevy_chapter_reward","data":{"totalReward":1}}]}
+        """;
+
+    [Fact]
+    public void The_story_claim_waits_under_the_please_wait_tracks_the_ending_silences_the_story_and_starts_the_dialogs_flow()
+    {
+        bed.Server.On("/5/lorevy/play", new ScriptedServer.Answer(200, Flushed));
+        bed.Server.On("/5/lorevy/reward", new ScriptedServer.Answer(200, StoryClaimed));
+        bed.Server.On("/5/serverevent/ack", new ScriptedServer.Answer(200, Ok));
+        using var tracking = TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        var dialogs = DialogManager.instance!;
+        dialogs.AddDialogType(new DialogType(PleaseWaitDialog.DIALOG_KEY));
+        var waits = new List<Dictionary<string, object?>>();
+        dialogs.DialogRequested += (key, parameters) => { if (key == PleaseWaitDialog.DIALOG_KEY) waits.Add(parameters); };
+        var audio = AudioManager.instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
+        AudioManager.LoadSound(AudioClip.Create(LorevyGameHandler.LOREVY_STORY_BG, 10000, 1, 1000), false, korvo.Audio.AudioGroupType.SFX_THAT_DUCK);
+
+        UserGameData.instance.userLorevyStoryStates = new Dictionary<string, UserLorevyStoryState>(StringComparer.Ordinal)
+        {
+            ["tale"] = new UserLorevyStoryState("2", "end", 2) { attributes = [5, 3] },
+        };
+        LorevyGameState.instance.Initialize("tale", "2", new LorevyStoryJsonObject { startNode = "go", attributes = ["A", "B"], attributesMaxValue = [5, 10] },
+            JsonConvert.DeserializeObject<ChapterNodesJsonObject>("""{"nodes":{"end":{"nodeType":"STORY_REWARD"}}}"""),
+            new ChapterClientJsonObject(), null);
+        var handler = new GameObject("LorevyMainScreen_New").AddComponent<LorevyGameHandler>();
+        bed.Host.Step();
+        AudioManager.PlaySound(LorevyGameHandler.LOREVY_STORY_BG, true, 1f);
+        Assert.Contains(audio.currentlyPlayingSounds.Values, h => h.definition?.name == LorevyGameHandler.LOREVY_STORY_BG);
+
+        handler.OnUserInteraction(ChoiceType.LEFT);
+        var wait = Assert.Single(waits);
+        Assert.Equal(false, wait["allowMultiples"]);
+        var request = (PleaseWaitRequest)wait[PleaseWaitDialog.PARAM_REQUEST]!;
+        Assert.False(request.isClosed);
+        bed.RunUntil(() => !handler.rewardJobInProgress && LorevyGameState.instance.storyReward is not null);
+        bed.Host.RunFrames(3);
+
+        Assert.True(request.isClosed);
+        Assert.DoesNotContain(audio.currentlyPlayingSounds.Values, h => h.definition?.name == LorevyGameHandler.LOREVY_STORY_BG);
+        Assert.Contains(("story_complete", (string?)"tale"), tracking.Milestones);
+        Assert.Equal(
+            [("attribute_0", 5, "attribute_level", ""), ("attribute_1", 3, "attribute_level", ""),
+             ("attribute_0", 0, "attribute_reward", "jackpot"), ("attribute_1", 0, "attribute_reward", "no_jackpot")],
+            tracking.EconomyEvents.Where(e => e.currency.StartsWith("attribute_", StringComparison.Ordinal))
+                .Select(e => (e.currency, e.amount, e.taxonomy!.Kingdom, e.taxonomy.Family ?? "")).ToArray());
+        Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == handler.gameObject.name);
+        Assert.Equal((UserLorevyStoryState.ChapterState)2, UserGameData.instance.userLorevyStoryStates["tale"].chapterState);
+        // Only a story event would be this claim's own: the chapter event stays unacknowledged.
+        Assert.DoesNotContain(bed.Server.Requests, r => r.Path == "/5/serverevent/ack");
+        GameObject.Destroy(handler.gameObject);
+        bed.Host.Step();
     }
 
     [Fact]

@@ -292,7 +292,9 @@ public sealed class StorySceneTests : IDisposable
         bar.HighlightDiamondHud();
         Assert.Single(bar.diamondHud!.GetComponents<Canvas>());
         Assert.Single(bar.diamondHud.GetComponents<GraphicRaycaster>());
-        Assert.Equal(LorevyMenuTopBar.HUD_SORTING_ORDER, bar.diamondHud.GetComponent<Canvas>()!.sortingOrder);
+        var lifted = bar.diamondHud.GetComponent<Canvas>()!;
+        Assert.Equal((LorevyMenuTopBar.HUD_SORTING_ORDER, true), (lifted.sortingOrder, lifted.overrideSorting));
+        Assert.True(lifted.additionalShaderChannels.HasFlag(AdditionalCanvasShaderChannels.TexCoord1));
         bar.UnhighlightDiamondHud();
         Assert.Null(bar.diamondHud.GetComponent<Canvas>());
         Assert.Null(bar.diamondHud.GetComponent<GraphicRaycaster>());
@@ -335,9 +337,36 @@ public sealed class StorySceneTests : IDisposable
         Play();
         NavService.lastSlotsLocation = came;
         NavService.lastRequestedMachineId = machine;
+        NavService.currentLocation = NavService.Location.Lorevy;
+        using var tracking = new TrackRecorder();
         LorevyMenuTopBar._OnSlotsClick();
         Assert.Equal(goes, NavService.nextLocation);
+        // Left from the story screen, named by its tracking place, with the story position as genus.
+        Assert.Contains(tracking.Counts, c => c.StartsWith("game_actions/enter_slots/lorevy/", StringComparison.Ordinal) && c.EndsWith("/tale_1_say/1", StringComparison.Ordinal));
         if (goes == NavService.Location.Machine) Assert.Equal(machine, NavService.lastRequestedMachineId);
+    }
+
+    [Fact]
+    public void The_out_of_diamonds_slots_button_leaves_as_the_menu_bar_does_for_the_story_first_flow()
+    {
+        bed.AddMachine("harbour", "Harbour");
+        var handler = Play();
+        StoryRamp.Use().story_lobby_first_load = true;
+        Experiments.lookup = key => key == Experiments.LorevyNewFlow.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        try
+        {
+            GlobalGameData.instance!.storyToMachineMapping = new Dictionary<string, string> { [LorevyUtils.DEFAULT_STORY_ID] = "harbour" };
+            // No story left to go back to: the default story's machine.
+            LorevyUtils.SetLastPlayedStory(null);
+            handler._outofDiamondsDialogComponent!.OnSpinButtonClick();
+            Assert.Equal((NavService.Location.Machine, "harbour"), (NavService.nextLocation, NavService.lastRequestedMachineId));
+            Assert.True(UserGameData.instance.unableToMakePremiumChoice);
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+            StoryRamp.Clear();
+        }
     }
 
     static GameObject Named(LorevyGameHandler handler, string name) =>

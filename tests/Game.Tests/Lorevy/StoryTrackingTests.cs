@@ -75,4 +75,39 @@ public sealed class StoryTrackingTests : IDisposable
         Assert.Equal("game_actions|story_load|1200|||", counts[4]);
         Assert.Equal(5, counts.Count);
     }
+    [Fact]
+    public void The_diamond_store_records_name_the_stories_purchase_place_and_a_diamond_purchase_is_an_economy_event()
+    {
+        var state = LorevyGameState.instance;
+        state.Initialize("story1", "2", new LorevyStoryJsonObject(), null, null, null);
+        state.currentNode = new Node { id = "n7" };
+        NavService.currentLocation = NavService.Location.Lorevy;
+        LorevyTracker.TrackDiamondPurchasePageView("5|10");
+        LorevyTracker.TrackDiamondPurchaseTabChange("coin");
+        LorevyTracker.TrackDiamondPurchaseViewPackClick("diamonds_10", "5|10");
+        LorevyTracker.TrackDiamondPurchasePageClose("diamond");
+        LorevyTracker.TrackDiamondPurchaseViewPurchaseInit("diamonds_10");
+        LorevyTracker.TrackDiamondPurchase(10, "4.99", "out_of_diamond", 14);
+
+        Assert.Equal(
+            ["dialog|coin_store||lorevy_lorevy_play|5|10|view", "dialog|coin_store|tab_change|coin||view",
+             "dialog|coin_store|diamonds_10|lorevy_lorevy_play|5|10|click", "dialog|coin_store|diamond|lorevy_lorevy_play|story1_2_n7|close",
+             "game_actions|purchase|lorevy|story1_2_n7|start|diamonds_10"],
+            counts);
+        Assert.Contains(recorder.EconomyEvents, e => e is { currency: "diamond", amount: 10 } && e.taxonomy is { Kingdom: "purchase", Phylum: "out_of_diamond", Family: "4.99" });
+    }
+
+    [Fact]
+    public void The_story_end_records_each_attributes_level_and_reward_with_its_jackpot()
+    {
+        LorevyTracker.TrackStoryAttributeLevels(0, 7);
+        Assert.Empty(recorder.EconomyEvents);
+        var state = LorevyGameState.instance;
+        state.Initialize("story1", "3", new LorevyStoryJsonObject(), null, null, null);
+        state.currentNode = new Node { id = "end" };
+        LorevyTracker.TrackStoryAttributeLevels(0, 7);
+        LorevyTracker.TrackStoryAttributeRewards(1, 5000, true);
+        Assert.Equal([("attribute_0", 7, "attribute_level", "story1", "level", ""), ("attribute_1", 0, "attribute_reward", "story1", "reward", "jackpot")],
+            recorder.EconomyEvents.Select(e => (e.currency, e.amount, e.taxonomy!.Kingdom, e.taxonomy.Phylum, e.taxonomy.Class, e.taxonomy.Family ?? "")).ToArray());
+    }
 }

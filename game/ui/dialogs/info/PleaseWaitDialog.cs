@@ -16,10 +16,12 @@ public class PleaseWaitDialog : Dialog
         DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
 
     /// <summary>Shows the please-wait for one caller, who closes it through the request whether or not it has shown yet.</summary>
-    public static PleaseWaitRequest Request()
+    public static PleaseWaitRequest Request(bool allowMultiples = true)
     {
         var request = new PleaseWaitRequest();
-        ShowDialog(new Dictionary<string, object?>(StringComparer.Ordinal) { [PARAM_REQUEST] = request });
+        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal) { [PARAM_REQUEST] = request };
+        if (!allowMultiples) parameters["allowMultiples"] = false;
+        ShowDialog(parameters);
         return request;
     }
 
