@@ -230,4 +230,19 @@ public sealed partial class CollectionsTests
             Cleanup();
         }
     }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_feature_store_experiment_counts_only_while_the_collections_buy_page_is_active(bool experimentOn, bool seasonForPlayer, bool enabled)
+    {
+        RunningSeason(State(version: seasonForPlayer ? 3 : 2));
+        var collections = Experiments.lookup;
+        Experiments.lookup = key => key == Experiments.FeatureCoinStoreDialog.KEY
+            ? new Dictionary<string, string> { ["enabled"] = experimentOn ? "true" : "false", ["asset_bundle_id"] = "FEATURE_STORE" }
+            : collections(key);
+        Assert.Equal(enabled, Experiments.FeatureCoinStoreDialog.isEnabled);
+        Assert.Equal(enabled ? "feature_store.open" : "coin_store.open", Experiments.DiamondStore.GetEventName());
+    }
 }
