@@ -287,7 +287,7 @@ public sealed partial class CollectionsTests
     {
         var m = RunningSeason();
         var ramp = CampaignManagerRamp();
-        ramp.ItemDescriptionMap[1] = new korvo.campaigns.CollectionsItemDescription { id = 1, name = "Fox", levels = ["a", "b", "c", "d", "e", "f"] };
+        ramp.ItemDescriptionMap[1] = new ItemDescription { id = 1, name = "Fox", levels = ["a", "b", "c", "d", "e", "f"] };
         var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_CardInfo")!, null, false);
         made.Add(go!);
         var dialog = (CollectionsCardInfoDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsCardInfoDialog))!;
