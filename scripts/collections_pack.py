@@ -368,6 +368,41 @@ def patch_lobby():
     open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
 
+def patch_cards():
+    """The album's cards: picture, name, level badge, points towards the next level, that level-up's coins and the top-level marker."""
+    for rarity in ("bronze", "silver", "gold", "diamond"):
+        name = "Collections_LobbyIcon_" + rarity
+        path = os.path.join(TPL, name + ".json")
+        raw = open(path).read()
+        head = re.match(r"((?://.*\n)*)", raw).group(1)
+        doc = json.loads(raw[len(head):])
+        root = doc["root"]
+        root["rectTransform"] = rt(size=(112, 132))
+        have = {c["name"]: c for c in root.get("children", [])}
+        label = have["Name"]
+        label["rectTransform"] = rt((0, 1), (1, 1), size=(-6, 26), pos=(0, -3), pivot=(0.5, 1))
+        level = have.get("Level") or have["LevelBadge"]["children"][0]
+        level["name"] = "Level"
+        level["rectTransform"] = FULL
+        level["components"][0]["fields"].update({"fontSize": 18, "color": "#FFFFFF"})
+        points = have["Points"]
+        points["rectTransform"] = rt((0, 0), (1, 0), size=(-6, 18), pos=(0, 4), pivot=(0.5, 0))
+        points["components"][0]["fields"].update({"fontSize": 13, "color": "#FFFFFF"})
+        root["children"] = [
+            label,
+            node("Picture", rt(size=(58, 58), pos=(0, 10)), [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": False}}]),
+            node("LevelBadge", rt((0, 1), size=(30, 26), pos=(18, -40)), [image("CollectionsHudBadge")], [level]),
+            node("Reward", rt((0, 0), (1, 0), size=(-6, 18), pos=(0, 22), pivot=(0.5, 0)), [text("", 13, "#7A4A00", True)]),
+            node("Progress", rt((0, 0), (1, 0), size=(-10, 18), pos=(0, 4), pivot=(0.5, 0)), [image("CollectionsHudBadge")], [
+                node("Fill", rt((0, 0), (1, 1), size=(-4, -4)), [{"type": "Varnog.Engine.UI.Image", "fields": {
+                    "raycastTarget": False, "color": "#4FD16B", "type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0}}])]),
+            points,
+            node("MaxLevel", rt((0, 0), (1, 0), size=(-10, 22), pos=(0, 22), pivot=(0.5, 0)), [image("CollectionsHudBadge")],
+                 [node("Label", FULL, [text("MAX", 16, "#FFD54A", True)])], active=False),
+        ]
+        open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
 def patch_reward_rows():
     """The paid rank's board: a masked list of rows (filled from the board row template) where a line of text was."""
     path = os.path.join(TPL, "Collections_Dialog_LeaderboardReward.json")
@@ -399,6 +434,7 @@ def main():
     patch_icon("Collections_HudIcon_Lobby", "Tap the album to open your vaults!")
     patch_icon("Collections_HudIcon_Machines", "Vaults you drop wait in the album. Tap to open them!")
     patch_lobby()
+    patch_cards()
     patch_reward_rows()
     manifest(made)
 

@@ -19,7 +19,8 @@ public sealed partial class CollectionsTests
         CollectionsLobbyBottomBar.startJob = started.Add;
         CollectionsManager.RegisterDialogTypes();
         Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
-        bed.Host.RunFrames(1);
+        // The lobby attaches its bars on its first frame; they start on the next.
+        bed.Host.RunFrames(2);
         return CollectionsLobbyBottomBar.instance!;
     }
 
@@ -244,5 +245,69 @@ public sealed partial class CollectionsTests
             : collections(key);
         Assert.Equal(enabled, Experiments.FeatureCoinStoreDialog.isEnabled);
         Assert.Equal(enabled ? "feature_store.open" : "coin_store.open", Experiments.DiamondStore.GetEventName());
+    }
+
+    [Fact]
+    public void The_albums_cards_show_picture_level_points_and_the_next_level_ups_coins_and_a_card_past_the_top_level_its_marker()
+    {
+        var state = Opened(0);
+        state.itemStateMap = new()
+        {
+            [1] = new CollectionsState.ItemState { id = 1, level = 6 },
+            [2] = new CollectionsState.ItemState { id = 2, level = 1, points = 3 },
+        };
+        OpenLobby(state);
+        try
+        {
+            var lobby = CollectionsLobby.instance!;
+            var (top, first) = (lobby.icons[0], lobby.icons[1]);
+            Assert.Same(CollectionsManager.instance!.LoadAsset<Varnog.Engine.Rendering.Sprite>("1_6.png"), top.itemImage!.sprite);
+            Assert.Equal(("", true, ""), (top.levelNumberText!.text, top.maxLevelGO!.activeSelf, top.levelRewardText!.text));
+            Assert.Equal(("1", false, "3/10"), (first.levelNumberText!.text, first.maxLevelGO!.activeSelf, first.itemProgressText!.text));
+            Assert.Equal(0.3f, first.itemProgressSlider!.fillAmount, 3);
+            Assert.Equal(Utils.instance.CoinsToDisplayString(50_000, 12, CoinType.DEFAULT), first.levelRewardText!.text);
+            Assert.Equal("Owl", first.itemNameText!.text);
+            // The top bar counts the cards at their last level (the second card has only one).
+            Assert.Equal("2/2", lobby.topBarScript!.itemUpgradeText!.text);
+        }
+        finally
+        {
+            Cleanup();
+        }
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    public void The_tours_lobby_step_waits_for_a_new_seasons_rules_to_be_gone_and_then_for_no_dialog(int seenVersion, bool rulesFirst)
+    {
+        var queued = RecordQueued();
+        var bar = OpenLobby(Opened(0));
+        try
+        {
+            var lobby = CollectionsLobby.instance!;
+            korvo.PlayerPrefs.SetInt(CollectionsConstants.INFO_PREF, seenVersion);
+            lobby.Close();
+            bed.Host.RunFrames(2);
+            queued.Clear();
+            Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), CollectionsManager.instance!);
+            bed.Host.RunFrames(3);
+            lobby = CollectionsLobby.instance!;
+            Assert.Equal(rulesFirst, queued.Any(q => q.Key == CollectionsConstants.DIALOG_KEY_INFO));
+            Assert.Equal(!rulesFirst, lobby.lobbyEnterFtueComplete);
+            if (!rulesFirst) return;
+            Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("still_up");
+            DialogManager.instance!.QueueDialogOfType("still_up");
+            bed.StepUntil(() => DialogManager.instance.isShowingDialog);
+            Post(CollectionsLobby.DIALOG_QUEUE_EMPTY);
+            bed.Host.RunFrames(3);
+            Assert.False(lobby.lobbyEnterFtueComplete);
+            CloseDialogs();
+            Assert.True(lobby.lobbyEnterFtueComplete);
+        }
+        finally
+        {
+            Cleanup();
+        }
     }
 }
