@@ -392,7 +392,8 @@ def patch_cards():
             label,
             node("Picture", rt(size=(58, 58), pos=(0, 10)), [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": False}}]),
             node("LevelBadge", rt((0, 1), size=(30, 26), pos=(18, -40)), [image("CollectionsHudBadge")], [level]),
-            node("Reward", rt((0, 0), (1, 0), size=(-6, 18), pos=(0, 22), pivot=(0.5, 0)), [text("", 13, "#7A4A00", True)]),
+            node("RewardBack", rt((0, 0), (1, 0), size=(-16, 18), pos=(0, 23), pivot=(0.5, 0)), [image("CollectionsHudBadge", color="#1A1030E0")]),
+            node("Reward", rt((0, 0), (1, 0), size=(-6, 18), pos=(0, 23), pivot=(0.5, 0)), [text("", 13, "#FFD54A", True)]),
             node("Progress", rt((0, 0), (1, 0), size=(-10, 18), pos=(0, 4), pivot=(0.5, 0)), [image("CollectionsHudBadge")], [
                 node("Fill", rt((0, 0), (1, 1), size=(-4, -4)), [{"type": "Varnog.Engine.UI.Image", "fields": {
                     "raycastTarget": False, "color": "#4FD16B", "type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0}}])]),
