@@ -113,12 +113,17 @@ public sealed partial class CollectionsTests
     }
 
     [Fact]
-    public void A_refused_opening_logs_keeps_the_state_and_the_counts_and_the_bar_takes_taps_again()
+    public void Vaults_bought_elsewhere_show_at_once_and_a_refused_opening_logs_keeps_the_state_and_counts_and_takes_taps_again()
     {
-        var bar = OpenLobby(Opened(0, (1, 2)));
+        var bar = OpenLobby(Opened(0, (1, 1)));
         try
         {
-            var state = UserGameData.instance.collectionsState;
+            Assert.Equal("1", bar.vaultCountText1!.text);
+            var state = UserGameData.instance.collectionsState!;
+            // Vaults bought or granted elsewhere show on the bar at once.
+            state.activeVaults![1].count = 2;
+            Post(AppEvents.COLLECTIONS_VAULT_PURCHASE);
+            Assert.Equal("2", bar.vaultCountText1!.text);
             bar.vaultButton1!.onClick.Invoke();
             Reply(Assert.Single(started), new VaultOpenResult { statusCode = 409, errorDescription = "no vaults of that kind" });
             Assert.Contains(bed.Log.Errors, e => e.Contains("no vaults of that kind", StringComparison.Ordinal));
