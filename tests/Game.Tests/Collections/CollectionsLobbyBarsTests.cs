@@ -315,4 +315,27 @@ public sealed partial class CollectionsTests
             Cleanup();
         }
     }
+
+    [Theory]
+    [InlineData("Collections_Dialog_AlbumReward", nameof(CollectionsAlbumRewardDialog))]
+    [InlineData("Collections_Dialog_LeaderboardReward", nameof(CollectionsEndRewardDialog))]
+    public void A_reward_dialogs_coins_count_up_to_the_reward_over_two_seconds(string template, string script)
+    {
+        var m = RunningSeason();
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>(template)!, null, false);
+        made.Add(go!);
+        var dialog = (Dialog)RuntimeAddedScript.AttachScript(go, script)!;
+        dialog.SetParameters(new()
+        {
+            ["reward"] = 1_500_000L,
+            ["leaderboardRewardData"] = new CollectionsLeaderboardRewardResult(1, 1_500_000, Rows((5, 1)), 3, null),
+        });
+        dialog.Show();
+        var label = go!.transform.Find("Panel/RewardBack/Reward")!.GetComponent<Text>()!;
+        bed.Host.RunSeconds(1f);
+        long midway = long.Parse(label.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(midway, 1, 1_499_999);
+        bed.Host.RunSeconds(1.5f);
+        Assert.Equal("1,500,000", label.text);
+    }
 }
