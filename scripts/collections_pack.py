@@ -278,16 +278,130 @@ def board_panel():
     return panel
 
 
+def bool_animator(name, param, on_curves, off_curves):
+    """Two states switched by one boolean: "Off" while it is false, "On" while it is true."""
+    return animator(name, [{"name": param, "type": "Bool"}], [
+        {"name": "Off", "clip": clip(name + "Off", 0.01, off_curves),
+         "transitions": [{"to": "On", "conditions": [{"parameter": param, "mode": "If"}], "duration": 0}]},
+        {"name": "On", "clip": clip(name + "On", 0.01, on_curves),
+         "transitions": [{"to": "Off", "conditions": [{"parameter": param, "mode": "IfNot"}], "duration": 0}]},
+    ], "Off")
+
+
+# A slot without vaults is dimmed; the free vault shows its countdown until it is ready, then asks to be opened.
+SLOT_ANIM = bool_animator("CollectionsVaultSlot", "active", [active_curve("Empty", [[0, 0]])], [active_curve("Empty", [[0, 1]])])
+FREE_VAULT_ANIM = bool_animator("CollectionsFreeVault", "active", [active_curve("Timer", [[0, 0]]), active_curve("Ready", [[0, 1]])],
+                                [active_curve("Timer", [[0, 1]]), active_curve("Ready", [[0, 0]])])
+# The free vault's arrival: "update" shows what was received for three seconds ("state" is the vault's id).
+GRANT_ANIM = animator("CollectionsFreeVaultGrant", [{"name": "state", "type": "Int"}, {"name": "update", "type": "Trigger"}], [
+    {"name": "Hidden", "clip": clip("CollectionsGrantHidden", 0.01, [active_curve("Message", [[0, 0]]), active_curve("VaultName", [[0, 0]])])},
+    {"name": "Shown", "clip": clip("CollectionsGrantShown", 3.0, [active_curve("Message", [[0, 1]]), active_curve("VaultName", [[0, 1]])]
+                                   + scale_curve("VaultName", [[0, 0.3], [0.2, 1.1], [0.3, 1]])),
+     "transitions": [{"to": "Hidden", "hasExitTime": True, "exitTime": 1, "duration": 0}]},
+], "Hidden", [trigger_to("Shown", "update")])
+
+
+def small_text(name, t, pos, size, color="#FFFFFF", box=(320, 30), amin=(0.5, 0.5)):
+    return node(name, rt(amin, size=box, pos=pos), [text(t, size, color, True)])
+
+
+def top_bar(kids):
+    """The lobby's top bar: title, season countdown, cards at the top level, the album's reward, rules and close."""
+    have = {c["name"]: c for c in kids}
+    children = [have[n] for n in ("Title", "SeasonTimer", "Progress", "CloseButton") if n in have]
+    children.append(node("AlbumReward", rt((0, 1), size=(360, 70), pos=(200, -50)), [image("CollectionsPanel")], [
+        node("Label", rt((0.5, 1), size=(340, 26), pos=(0, -16)), [text("ALBUM REWARD", 18, "#AAB4FF", True)]),
+        node("Amount", rt((0.5, 0), size=(340, 34), pos=(0, 20)), [text("0", 28, "#FFD54A", True)])]))
+    children.append(node("InfoButton", rt((1, 1), size=(64, 64), pos=(-120, -44)), [image("CollectionsButton", raycast=True), BUTTON],
+                         [node("Label", FULL, [text("?", 36, bold=True)])]))
+    return node("TopBar", FULL, None, children)
+
+
+def bottom_bar(kids):
+    """The lobby's bottom bar: the four vault slots, the free vault, the first-use vault, more vaults, the free vault's arrival and the board."""
+    have = {c["name"]: c for c in kids}
+    children = []
+    for k in range(1, 5):
+        slot = have["Vault_%d" % k]
+        slot["components"] = [c for c in slot["components"] if c["type"] != "Animator"] + [SLOT_ANIM]
+        slot["children"] = [c for c in slot["children"] if c["name"] != "Empty"] + [
+            node("Empty", FULL, [image("CollectionsPanel", color="#00000090")], active=False)]
+        children.append(slot)
+    free = have["FreeVault"]
+    free["components"] = [c for c in free["components"] if c["type"] != "Animator"] + [FREE_VAULT_ANIM]
+    free["children"] = [c for c in free["children"] if c["name"] != "Ready"] + [
+        node("Ready", rt(size=(140, 40), pos=(0, -14)), [text("OPEN NOW!", 22, "#7CFF8A", True)], active=False)]
+    children.append(free)
+    children.append(have["FtueVault"])
+    children.append(node("BuyButton", rt(size=(170, 110), pos=(-510, -250)), [image("CollectionsButton", raycast=True), BUTTON],
+                         [node("Label", FULL, [text("MORE\nVAULTS", 24, bold=True)])]))
+    message = have["Message"]
+    message["rectTransform"] = rt((0.5, 0.5), size=(700, 30), pos=(0, -170))
+    children.append(node("Grant", FULL, [GRANT_ANIM], [
+        message, small_text("VaultName", "", (0, -140), 26, "#FFFFFF", (400, 34))]))
+    children.append(board_panel())
+    return node("BottomBar", FULL, None, children)
+
+
+TOP = ("Title", "SeasonTimer", "Progress", "CloseButton")
+BOTTOM = ("Vault_1", "Vault_2", "Vault_3", "Vault_4", "FreeVault", "FtueVault", "Message", "Leaderboard")
+
+
 def patch_lobby():
     path = os.path.join(TPL, "Collections_Lobby.json")
     raw = open(path).read()
     head = re.match(r"((?://.*\n)*)", raw).group(1)
     doc = json.loads(raw[len(head):])
-    kids = [c for c in doc["root"]["children"] if c["name"] != "Leaderboard"]
-    at = next(i for i, c in enumerate(kids) if c["name"] == "Summary")
-    kids.insert(at, board_panel())
-    doc["root"]["children"] = kids
+    root = doc["root"]
+    # Run again, the bars are taken apart into the parts they were made of.
+    parts = []
+    for c in root["children"]:
+        if c["name"] == "TopBar": parts += [x for x in c["children"] if x["name"] in TOP]
+        elif c["name"] == "BottomBar":
+            for x in c["children"]:
+                if x["name"] == "Grant": parts += [y for y in x["children"] if y["name"] == "Message"]
+                elif x["name"] in BOTTOM: parts.append(x)
+        elif c["name"] in TOP + BOTTOM: parts.append(c)
+    rest = [c for c in root["children"] if c["name"] not in TOP + BOTTOM + ("TopBar", "BottomBar")]
+    at = next(i for i, c in enumerate(rest) if c["name"] == "Cards") + 1
+    root["children"] = [top_bar(parts)] + rest[:at] + [bottom_bar(parts)] + rest[at:]
     open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
+def patch_cards():
+    """The album's cards: picture, name, level badge, points towards the next level, that level-up's coins and the top-level marker."""
+    for rarity in ("bronze", "silver", "gold", "diamond"):
+        name = "Collections_LobbyIcon_" + rarity
+        path = os.path.join(TPL, name + ".json")
+        raw = open(path).read()
+        head = re.match(r"((?://.*\n)*)", raw).group(1)
+        doc = json.loads(raw[len(head):])
+        root = doc["root"]
+        root["rectTransform"] = rt(size=(112, 132))
+        have = {c["name"]: c for c in root.get("children", [])}
+        label = have["Name"]
+        label["rectTransform"] = rt((0, 1), (1, 1), size=(-6, 26), pos=(0, -3), pivot=(0.5, 1))
+        level = have.get("Level") or have["LevelBadge"]["children"][0]
+        level["name"] = "Level"
+        level["rectTransform"] = FULL
+        level["components"][0]["fields"].update({"fontSize": 18, "color": "#FFFFFF"})
+        points = have["Points"]
+        points["rectTransform"] = rt((0, 0), (1, 0), size=(-6, 18), pos=(0, 4), pivot=(0.5, 0))
+        points["components"][0]["fields"].update({"fontSize": 13, "color": "#FFFFFF"})
+        root["children"] = [
+            label,
+            node("Picture", rt(size=(58, 58), pos=(0, 10)), [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": False}}]),
+            node("LevelBadge", rt((0, 1), size=(30, 26), pos=(18, -40)), [image("CollectionsHudBadge")], [level]),
+            node("RewardBack", rt((0, 0), (1, 0), size=(-16, 18), pos=(0, 23), pivot=(0.5, 0)), [image("CollectionsHudBadge", color="#1A1030E0")]),
+            node("Reward", rt((0, 0), (1, 0), size=(-6, 18), pos=(0, 23), pivot=(0.5, 0)), [text("", 13, "#FFD54A", True)]),
+            node("Progress", rt((0, 0), (1, 0), size=(-10, 18), pos=(0, 4), pivot=(0.5, 0)), [image("CollectionsHudBadge")], [
+                node("Fill", rt((0, 0), (1, 1), size=(-4, -4)), [{"type": "Varnog.Engine.UI.Image", "fields": {
+                    "raycastTarget": False, "color": "#4FD16B", "type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0}}])]),
+            points,
+            node("MaxLevel", rt((0, 0), (1, 0), size=(-10, 22), pos=(0, 22), pivot=(0.5, 0)), [image("CollectionsHudBadge")],
+                 [node("Label", FULL, [text("MAX", 16, "#FFD54A", True)])], active=False),
+        ]
+        open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
 
 def patch_reward_rows():
@@ -321,6 +435,7 @@ def main():
     patch_icon("Collections_HudIcon_Lobby", "Tap the album to open your vaults!")
     patch_icon("Collections_HudIcon_Machines", "Vaults you drop wait in the album. Tap to open them!")
     patch_lobby()
+    patch_cards()
     patch_reward_rows()
     manifest(made)
 

@@ -104,7 +104,7 @@ public class CollectionsScreensBenchmarks
         boards.ProcessEntries(board, false);
         korvo.notifications.NotificationCenter.instance.Update();
         host.Step(1f / 60);
-        return lobby.leaderboardHud!.rowContainer!.GetComponentsInChildren<CollectionsLeaderboardRow>(true).Length;
+        return CollectionsLobbyBottomBar.instance!.leaderboardHudScript!.rowContainer!.GetComponentsInChildren<CollectionsLeaderboardRow>(true).Length;
     }
 
     [GlobalCleanup]

@@ -190,6 +190,8 @@ public static class CollectionsLogic
             {
                 case CollectionsRecord.NotGranted:
                     record.FtueVaultState = CollectionsRecord.Granted;
+                    // The game counts the free vault's wait from any vault it collected, the first-use one included.
+                    record.NextCollectionTime = now + album.SecondsBetweenFreeVaults;
                     grants.Add(GrantVault(album.FtueGrantVaultId));
                     break;
                 case CollectionsRecord.Granted:

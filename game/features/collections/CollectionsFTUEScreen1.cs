@@ -16,6 +16,6 @@ public class CollectionsFTUEScreen1 : RuntimeAddedScript
     public void OnClick()
     {
         freeVaultButton?.onClick.RemoveListener(OnClick);
-        CollectionsLobby.instance?.CollectFTUEVault();
+        CollectionsLobbyBottomBar.instance?.CollectFTUEVault();
     }
 }

@@ -16,6 +16,6 @@ public class CollectionsFTUEScreen3 : RuntimeAddedScript
     public void OnClick()
     {
         vaultButton?.onClick.RemoveListener(OnClick);
-        CollectionsLobby.instance?.OpenFTUEVault();
+        CollectionsLobbyBottomBar.instance?.OpenFTUEVault();
     }
 }

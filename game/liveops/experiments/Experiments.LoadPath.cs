@@ -151,8 +151,8 @@ public static partial class Experiments
     {
         public const string KEY = "dialog_coin_store_features";
 
-        /// <summary>Also needs the collections feature's buy page, which is not there yet: off.</summary>
-        public static bool isEnabled => false;
+        /// <summary>Also needs the collections feature's buy page: the season ramped to the player.</summary>
+        public static bool isEnabled => Exists(KEY) && ReadBool(KEY, "enabled") && Features.Collections.CollectionsManager.instance?.ActivateBuyPage() == true;
 
         public static string assetBundleId => isEnabled ? ReadText(KEY, "asset_bundle_id") : string.Empty;
     }

@@ -126,6 +126,7 @@ public sealed partial class CollectionsTests
     public void At_the_seasons_end_the_lobby_closes_at_once_or_when_the_running_reveal_ends(string? revealEnd, bool closesAtOnce)
     {
         var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), RunningSeason());
+        bed.Host.RunFrames(1);
         if (revealEnd is not null) Post(AppEvents.COLLECTIONS_ITEMGRANT_START);
         bed.Recorder.Clear();
         Post(CollectionsConstants.FEATURE_ENDED);
@@ -212,8 +213,9 @@ public sealed partial class CollectionsTests
     {
         var m = RunningSeason();
         var boards = Boards();
-        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
-        var panel = lobby.leaderboardHud!;
+        Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        bed.Host.RunFrames(1);
+        var panel = CollectionsLobbyBottomBar.instance!.leaderboardHudScript!;
         Assert.Equal(CollectionsLeaderboardHud.State.UNLOCKED, panel.state);
         var rows = Rows((5, 1), (6, 2), (77, 3), (8, 4));
         rows[1].name = new string('n', 25);
@@ -252,8 +254,9 @@ public sealed partial class CollectionsTests
     public void A_rank_change_while_dialogs_are_up_plays_once_they_are_gone_and_only_the_last_one(string[] changes, bool dialogsUp, string played)
     {
         var m = RunningSeason();
-        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
-        var panel = lobby.leaderboardHud!;
+        Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        bed.Host.RunFrames(1);
+        var panel = CollectionsLobbyBottomBar.instance!.leaderboardHudScript!;
         bool onScreen = dialogsUp;
         var previous = CollectionsLeaderboardHud.dialogsOnScreen;
         CollectionsLeaderboardHud.dialogsOnScreen = () => onScreen;
@@ -284,7 +287,7 @@ public sealed partial class CollectionsTests
     {
         var m = RunningSeason();
         var ramp = CampaignManagerRamp();
-        ramp.ItemDescriptionMap[1] = new korvo.campaigns.CollectionsItemDescription { id = 1, name = "Fox", levels = ["a", "b", "c", "d", "e", "f"] };
+        ramp.ItemDescriptionMap[1] = new ItemDescription { id = 1, name = "Fox", levels = ["a", "b", "c", "d", "e", "f"] };
         var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_CardInfo")!, null, false);
         made.Add(go!);
         var dialog = (CollectionsCardInfoDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsCardInfoDialog))!;
@@ -306,10 +309,10 @@ public sealed partial class CollectionsTests
         var m = RunningSeason();
         UserGameData.instance.collectionsState!.ftueVaultState = CollectionsState.VaultState.NOTGRANTED;
         var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
-        CollectionsLobby.startJob = started.Add;
+        CollectionsLobbyBottomBar.startJob = started.Add;
         try
         {
-            var tour = lobby.ftue!;
+            var tour = lobby.ftueInitializerComp!;
             var screen1 = tour.transform.Find("CollectionsFtueScreen1")!;
             var screen3 = tour.transform.Find("CollectionsFtueScreen3")!;
             screen1.gameObject.SetActive(true);
@@ -318,7 +321,7 @@ public sealed partial class CollectionsTests
             var collect = screen1.Find("Button")!.GetComponent<Button>()!;
             collect.onClick.Invoke();
             Assert.Single(started);
-            lobby.jobInProgress = false;
+            CollectionsLobbyBottomBar.instance!.jobInProgress = false;
             collect.onClick.Invoke(); // used up: nothing more is asked
             Assert.Single(started);
             screen3.Find("Button")!.GetComponent<Button>()!.onClick.Invoke();
@@ -328,7 +331,7 @@ public sealed partial class CollectionsTests
         }
         finally
         {
-            CollectionsLobby.startJob = job => job.Start();
+            CollectionsLobbyBottomBar.startJob = job => job.Start();
         }
     }
 
@@ -338,7 +341,7 @@ public sealed partial class CollectionsTests
         var m = RunningSeason();
         var first = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
         bed.Host.RunFrames(1);
-        var runner = first.ftue!.ftueTriggerManager!.routineRunner!;
+        var runner = first.ftueInitializerComp!.ftueTriggerManager!.routineRunner!;
         Assert.Same(CollectionsFtueRoutineRunner.instance, runner);
         Assert.NotSame(VisualTriggerRountineRunner.instance, runner);
         first.Close();
@@ -347,7 +350,7 @@ public sealed partial class CollectionsTests
         Assert.Null(CollectionsFTUEInitializerComponent.instance);
         var second = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
         bed.Host.RunFrames(1);
-        Assert.NotSame(runner, second.ftue!.ftueTriggerManager!.routineRunner);
-        Assert.True(second.ftue.ftueTriggerManager.routineRunner!.IsAlive);
+        Assert.NotSame(runner, second.ftueInitializerComp!.ftueTriggerManager!.routineRunner);
+        Assert.True(second.ftueInitializerComp.ftueTriggerManager.routineRunner!.IsAlive);
     }
 }

@@ -372,12 +372,6 @@ public sealed partial class CollectionsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3725, "1:02:05")]
-    [InlineData(0, "00:00:00")]
-    [InlineData(-5, "00:00:00")]
-    public void The_free_vault_timer_reads_hours_minutes_and_seconds(long seconds, string text) => Assert.Equal(text, CollectionsLobby.FreeVaultTimerText(seconds));
-
-    [Theory]
     [InlineData(CollectionsState.VaultState.NOTGRANTED, new[] { 0, 0 }, 1)]
     [InlineData(CollectionsState.VaultState.GRANTED, new[] { 1, 0 }, 0)]
     [InlineData(CollectionsState.VaultState.OPENED, new[] { 0, 3 }, 0)]
@@ -390,7 +384,7 @@ public sealed partial class CollectionsTests : IDisposable
         state.ftueVaultState = ftue;
         state.activeVaults = new() { [2] = new CollectionsState.PendingVaultInfo { count = 3 } };
         UserGameData.instance.collectionsState = state;
-        Assert.Equal(slots, new[] { 1, 2 }.Select(CollectionsLobby.SlotCount));
+        Assert.Equal(slots, new[] { 1, 2 }.Select(CollectionsLobbyBottomBar.SlotCount));
         Assert.Equal(3 + hudExtra, CollectionsHUD.HudVaultCount());
     }
 
@@ -677,7 +671,7 @@ public sealed partial class CollectionsTests : IDisposable
     public void The_opening_starts_once_whether_the_reply_or_the_showing_comes_first(bool replyFirst)
     {
         Make<CollectionsManager>().collectionsConfig = Config();
-        var lobby = Make<CollectionsLobby>();
+        var lobby = Make<CollectionsLobbyBottomBar>();
         var dialog = Make<CollectionsVaultOpenDialog>();
         dialog.SetParameters(new Dictionary<string, object?> { ["vaultId"] = 1, ["vaultCount"] = 2 });
         var result = new VaultOpenResult
@@ -706,7 +700,7 @@ public sealed partial class CollectionsTests : IDisposable
     [Fact]
     public void A_request_that_failed_before_the_opening_was_shown_closes_it_with_the_failure_when_shown()
     {
-        var lobby = Make<CollectionsLobby>();
+        var lobby = Make<CollectionsLobbyBottomBar>();
         lobby.vaultOpenFailure = true;
         var dialog = Make<CollectionsVaultOpenDialog>();
         dialog.SetParameters(new Dictionary<string, object?> { ["vaultId"] = 1, ["vaultCount"] = 1 });

@@ -139,6 +139,21 @@ public class CollectionsServletTests
     }
 
     [Fact]
+    public async Task The_first_use_vaults_grant_starts_the_free_vaults_wait_as_the_game_counts_it()
+    {
+        var clock = new FakeTimeProvider(FirstDay);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        await h.GetJson($"5/user?{Auth(player)}");
+        var granted = await Open(h, player, 100);
+        Assert.Equal(FirstDay.ToUnixTimeSeconds() + 14_400,
+            granted.GetProperty("collectionsState").GetProperty("freeVaultState").GetProperty("nextCollectionTime").GetInt64());
+        Assert.NotEqual(200, (await Open(h, player, 101)).GetProperty("statusCode").GetInt32());
+        clock.Advance(TimeSpan.FromSeconds(14_400));
+        Assert.Equal(200, (await Open(h, player, 101)).GetProperty("statusCode").GetInt32());
+    }
+
+    [Fact]
     public async Task A_completed_album_pays_resets_opens_the_board_and_the_ended_season_pays_its_rank_once()
     {
         var clock = new FakeTimeProvider(FirstDay);

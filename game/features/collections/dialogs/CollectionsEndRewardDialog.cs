@@ -19,6 +19,7 @@ public class CollectionsEndRewardDialog : Dialog
 
     /// <summary>Whether the reward has reached the balance; a second cancel (a back key after the button) credits nothing.</summary>
     public bool credited;
+    public UIWinRollUpTextMeshComponent? rollUpComponent;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
@@ -27,6 +28,11 @@ public class CollectionsEndRewardDialog : Dialog
         rankText = transform.Find("Panel/Rank")?.GetComponent<Text>();
         rowContainer = transform.Find("Panel/Rows/Content") as RectTransform;
         ctaButton = transform.Find("Panel/CtaButton")?.GetComponent<Button>();
+        if (rewardText is not null && rollUpComponent is null)
+        {
+            rollUpComponent = gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
+            rollUpComponent.textMesh = rewardText;
+        }
         var me = UserGameData.instance.collectionsState?.lastSavedPid.ToString(CultureInfo.InvariantCulture);
         if (rowContainer is null || leaderboardRewardData?.scoreEntries is not { } entries) return;
         int mine = -1;
@@ -59,7 +65,11 @@ public class CollectionsEndRewardDialog : Dialog
     {
         var result = leaderboardRewardData;
         long reward = result?.reward ?? 0;
-        if (rewardText is not null) rewardText.text = reward.ToString("N0", CultureInfo.InvariantCulture);
+        if (rollUpComponent is not null)
+        {
+            rollUpComponent.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = 15 });
+            rollUpComponent.SetTargetWithDuration(reward, 2f, false, 15);
+        }
         if (rankText is not null) rankText.text = "You placed #" + (result?.rank ?? 0).ToString(CultureInfo.InvariantCulture) + "!";
         korvo.Audio.AudioManager.PlaySound("collections_grand_placed_top_leaderboard", false, 1f);
         korvo.Audio.AudioManager.PlaySound("CoinShowerFoleyTerm", false, 1f);

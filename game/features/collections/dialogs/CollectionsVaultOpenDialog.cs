@@ -73,7 +73,7 @@ public class CollectionsVaultOpenDialog : Dialog
         vaultCount = parameters.GetValueOrDefault("vaultCount") is { } n ? Convert.ToInt32(n, CultureInfo.InvariantCulture) : 0;
     }
 
-    static CollectionsLobby? Bar => CollectionsLobby.instance;
+    static CollectionsLobbyBottomBar? Bar => CollectionsLobbyBottomBar.instance;
 
     public override void Show()
     {
