@@ -306,6 +306,11 @@ public class FENNICManager : Behaviour
     public void ApplyLeaderboard(FENNICLeaderboardData? data)
     {
         _fennicLeaderboardData = data;
+        if (newLevelDialogAfterLevel is { } completed && data is not null && data.teamLevel > completed)
+        {
+            newLevelDialogAfterLevel = null;
+            if (IsFENNICEnabledAndActive()) FENNICNewLevelDialog.ShowDialog();
+        }
         try { ApplyState(data); }
         finally { _fennicLocalNotifications?.TrySchedulingLocalNotifications(); }
     }
@@ -432,6 +437,26 @@ public class FENNICManager : Behaviour
         return payout.moduleState?.respinState is null;
     }
 
+    // The level whose reward was collected while the leaderboard still showed it: the new level's dialog waits for a
+    // reply that has moved past it, so it names the level the team has started and that level's pool and keys.
+    long? newLevelDialogAfterLevel;
+
+    /// <summary>
+    /// After a collected level reward: asks for the leaderboard at once and queues the new level's dialog when a reply
+    /// shows the team past <paramref name="levelCompleted"/> (at once when the data already does). A reply that
+    /// still shows the old level leaves it to the next refresh.
+    /// </summary>
+    public void ShowNewLevelDialogAfter(long levelCompleted)
+    {
+        if (_fennicLeaderboardData is { } data && data.teamLevel > levelCompleted)
+        {
+            FENNICNewLevelDialog.ShowDialog();
+            return;
+        }
+        newLevelDialogAfterLevel = levelCompleted;
+        UpdateData();
+    }
+
     public void OnRewardCollect(FENNICRewardResult? reward, long totalReward)
     {
         UserGameData.instance.ChangeCoinsBalanceBy(totalReward, CoinChangedReason.FENNIC, false, reward, true, false, false);
@@ -494,9 +519,11 @@ public class FENNICManager : Behaviour
 
     IEnumerator LoadProfileImage(string networkId, Image image)
     {
+        // Asked for at the size the picture is shown at; the default picture's own size only when the image has none.
         var current = image.sprite?.texture;
-        int width = Math.Max(1, current?.Width ?? (int)(image.rectTransform?.rect.width ?? 0));
-        int height = Math.Max(1, current?.Height ?? (int)(image.rectTransform?.rect.height ?? 0));
+        var shown = image.rectTransform?.rect;
+        int width = Math.Max(1, shown is { width: >= 1 } r ? (int)r.width : current?.Width ?? 0);
+        int height = Math.Max(1, shown is { height: >= 1 } h ? (int)h.height : current?.Height ?? 0);
         Texture? downloaded = null;
         yield return SocialCenter.instance.GetProfilePictureOfNonFriend(
             FacebookSocialNetwork.GetPictureURL(networkId, width, height, null), width, height, t => downloaded = t);

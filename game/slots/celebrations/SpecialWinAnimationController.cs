@@ -28,6 +28,11 @@ public class SpecialWinAnimationController : Behaviour
     BaseGameStateMachine? _baseGameStateMachine;
     BonusGameState? _bonusState;
 
+    // The payout whose spin went on into a bonus game. The base machine comes back through the special-win state
+    // for it once that bonus is over, but its win was paid and shown before the bonus, and the bonus's own end
+    // (its summary, or the celebration after a bonus game) has had its say: it is not celebrated again.
+    PayoutResult? payoutBeforeBonus;
+
     public BaseGameStateMachine? baseGameStateMachine => _baseGameStateMachine;
 
     static UserGameData Player => UserGameData.instance;
@@ -41,6 +46,7 @@ public class SpecialWinAnimationController : Behaviour
             _bonusState = _baseGameStateMachine.bonusState;
             _bonusState?.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, OnSpecialWinStateEntered);
             _baseGameStateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, OnProgressiveWinStateEntered);
+            _baseGameStateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.BONUS_GAME_STATE, OnBonusGameStateEntered);
         }
         foreach (var celebration in AllCelebrations()) celebration.gameObject.SetActive(false);
         // The big-win tiers take their thresholds now: until its first celebration a tier would otherwise qualify
@@ -56,6 +62,7 @@ public class SpecialWinAnimationController : Behaviour
             _baseGameStateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.BIG_WIN_STATE, OnSpecialWinStateEntered);
             _bonusState?.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, OnSpecialWinStateEntered);
             _baseGameStateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, OnProgressiveWinStateEntered);
+            _baseGameStateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.BONUS_GAME_STATE, OnBonusGameStateEntered);
         }
         _baseGameStateMachine = null;
         _bonusState = null;
@@ -107,6 +114,11 @@ public class SpecialWinAnimationController : Behaviour
 
     void OnSpecialWinStateEntered() => StartCoroutine(InternalOnSpecialWinStateEntered());
 
+    void OnBonusGameStateEntered() => payoutBeforeBonus = slotMachineModel?.lastPayoutResult;
+
+    /// <summary>Whether the base game's last payout already went on into a bonus game, so its win is not the spin just played.</summary>
+    bool IsPayoutBeforeBonus(PayoutResult? payout) => payout is not null && ReferenceEquals(payout, payoutBeforeBonus);
+
     IEnumerator InternalOnSpecialWinStateEntered()
     {
         var machine = _baseGameStateMachine!;
@@ -131,7 +143,7 @@ public class SpecialWinAnimationController : Behaviour
                 yield break;
             }
         }
-        else if (!HasSpecialWin(multiplier))
+        else if (!HasSpecialWin(multiplier) || IsPayoutBeforeBonus(payout))
         {
             followUp(transition, true);
             yield break;

@@ -77,7 +77,7 @@ public class FennicEndToEndTests
         Assert.Equal(("250,000", "50,000"), (dialog.rewardAmount!.text, dialog.mvpReward!.text));
 
         // The picture the server's graph draws for the linked user, at the picture's own size.
-        game.RunUntil(() => dialog.profileImage!.sprite?.texture is not null, "the player's picture", 60 * 10);
+        game.RunUntil(() => dialog.profileImage!.sprite is { texture: not null, name: not "dialogs/avatar" }, "the player's picture", 60 * 10);
         var texture = dialog.profileImage!.sprite!.texture!;
         Assert.Equal((150, 150), (texture.Width, texture.Height));
     }
@@ -122,10 +122,17 @@ public class FennicEndToEndTests
         Assert.Equal("50,000", dialog.mvpReward!.text);
         long server = (await session.ServerPlayer()).Coins;
         Assert.Equal(server - 300_000, UserGameData.instance.coins);
+        // A player with no linked picture is shown the default one, not an empty box.
+        Assert.Equal("dialogs/avatar", dialog.profileImage!.sprite?.name);
 
         game.StepFrames(30);
         game.Click(dialog.collectButton!.gameObject);
         game.RunUntil(() => !manager.isRewardFlowStarted, "the reward flow completed", 600);
+        // The new level's dialog names the level the team has started, from a leaderboard asked for after the collect.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICNewLevelDialog, "the new level's dialog", 60 * 30);
+        var newLevel = (FENNICNewLevelDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(("2", "2"), (newLevel.teamLevel!.text, newLevel.teamLevelStarted!.text));
+        Assert.Equal(2, manager._fennicLeaderboardData!.teamLevel);
         Assert.Equal(server, UserGameData.instance.coins);
         Assert.Equal(server, (await session.ServerPlayer()).Coins);
         Assert.Null(UI.FENNIC.FENNICRewardManager.GetPendingRewardData());

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using korvo;
+using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 
 namespace Varnog.EndToEnd.Tests.Slots;
@@ -24,8 +25,16 @@ public class FreeSpinsEndToEndTests
         var shown = new List<FreeSpinDialogView.Type>();
         var states = new List<string>();
         var panelShown = false;
+        string? multiplierShown = null;
+        var bonusLeft = false;
+        var celebrationsAfterBonus = new List<long>();
+        NotificationCenter.instance.AddObserver(AppEvents.SPECIAL_WIN_STARTED, n =>
+        {
+            if (bonusLeft && n.value is UIRollUpProperties record) celebrationsAfterBonus.Add(record.value);
+        });
         void Note()
         {
+            if (view.freeSpinDialog!.multiplierLabel is { } label && label.gameObject.activeInHierarchy) multiplierShown ??= label.text;
             var type = view.freeSpinDialog!.dialogType;
             if (type != FreeSpinDialogView.Type.UNKNOWN && (shown.Count == 0 || shown[^1] != type)) shown.Add(type);
             panelShown |= view.freeSpinDialog!.transform.Find("Panel")?.gameObject.activeInHierarchy == true;
@@ -41,15 +50,23 @@ public class FreeSpinsEndToEndTests
             Note();
             return view.slotStateMachine!.IsInBonusGameState;
         }, "the bonus game entered", 3000);
+        var triggerPayout = view.lastPayoutResult!;
+        Assert.True(triggerPayout.totalPayout / (float)m.Player.currentMachineState!.betCost >= 10f, "the trigger spin's own win is not a big win, so nothing would show a second celebration");
         m.Game.RunUntil(() =>
         {
             Note();
-            return !view.slotStateMachine!.IsInBonusGameState && m.ReadyCount > ready;
+            bonusLeft |= !view.slotStateMachine!.IsInBonusGameState;
+            return bonusLeft && m.ReadyCount > ready;
         }, "the free spins played out", 60 * 60 * 5);
 
         Assert.Equal(FreeSpinDialogView.Type.FREE_SPIN_WIN, shown[0]);
         Assert.True(panelShown, "the free-spin dialog's panel never showed");
         Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY, shown[^1]);
+        // The summary names the multiplier it counts on through.
+        Assert.Equal("\u00d72 MULTIPLIER", multiplierShown);
+        // Back in the base game the trigger spin's win, paid before the free spins, is not celebrated again.
+        Assert.Empty(celebrationsAfterBonus);
+        Assert.Same(triggerPayout, view.lastPayoutResult);
         Assert.Contains(requests, r => r.EndsWith("/bonus", StringComparison.Ordinal));
         Assert.True(requests.Count(r => r.EndsWith("/spin", StringComparison.Ordinal)) >= 11);
         Assert.Contains("FreeSpin", states);

@@ -106,6 +106,26 @@ public sealed class SuperBonusHudTests : IDisposable
         Assert.False(hud.pendingSpinGemAnimation);
     }
 
+    [Fact]
+    public void The_hourly_countdown_runs_on_after_the_bar_was_hidden_and_shown_again()
+    {
+        Ready(daily: false, hourly: false);
+        var hud = Hud();
+        hud.timerText = new GameObject("Timer").AddComponent<Varnog.Engine.UI.Text>();
+        UserGameData.instance.hourlyBonusState!.nextCollectionTime = TimeUtils.NowInUTC + 3000;
+        t.bed.Host.RunSeconds(1.1f);
+        // The clock is the machine's: a second may turn between setting the wait and reading it.
+        Assert.Contains(hud.timerText.text, new[] { "00:50:00", "00:49:59" });
+
+        // The bar is hidden (the boost badge's turn, a feature's lobby over it) while the wait changes, then shown again.
+        hud.gameObject.SetActive(false);
+        UserGameData.instance.hourlyBonusState!.nextCollectionTime = TimeUtils.NowInUTC + 7200;
+        t.bed.Host.RunSeconds(2f);
+        hud.gameObject.SetActive(true);
+        t.bed.Host.RunSeconds(1.1f);
+        Assert.Contains(hud.timerText.text, new[] { "02:00:00", "01:59:59" });
+    }
+
     bool LobbyAskedFor() =>
         t.bed.Log.Shipped.Any(l => l.channel == LogChannel.SUPERBONUS && l.message.Contains("place " + SuperBonusConstants.SUPERBONUS_LOBBY + " in"));
 

@@ -79,12 +79,15 @@ public sealed class BoostHudTests : IDisposable
     /// until that lobby closes with the bonus collected.
     /// </summary>
     [Theory]
-    [InlineData(LobbyBoost.Running, false, "NONE+ BIG_WIN- NONE+")]
-    [InlineData(LobbyBoost.RetriggerOpen, false, "NONE+ RETRIGGER- NONE+")]
-    [InlineData(LobbyBoost.RetriggerBought, false, "NONE+ NONE+ NONE+")]
-    [InlineData(LobbyBoost.None, false, "NONE+ NONE+ NONE+")]
-    [InlineData(LobbyBoost.Running, true, "NONE+ NONE+ NONE+ | NONE+ BIG_WIN- NONE+")]
-    public void In_a_lobby_the_badge_and_the_daily_bonus_button_take_turns_unless_the_super_bonus_daily_waits(LobbyBoost boost, bool superBonusWaits, string expected)
+    [InlineData(LobbyBoost.Running, false, false, "NONE+ BIG_WIN- NONE+")]
+    [InlineData(LobbyBoost.RetriggerOpen, false, false, "NONE+ RETRIGGER- NONE+")]
+    [InlineData(LobbyBoost.RetriggerBought, false, false, "NONE+ NONE+ NONE+")]
+    [InlineData(LobbyBoost.None, false, false, "NONE+ NONE+ NONE+")]
+    [InlineData(LobbyBoost.Running, true, false, "NONE+ NONE+ NONE+ | NONE+ BIG_WIN- NONE+")]
+    // The bar wearing the super bonus's face keeps it through the badge's turn.
+    [InlineData(LobbyBoost.Running, false, true, "NONE+ BIG_WIN+ NONE+")]
+    [InlineData(LobbyBoost.RetriggerOpen, false, true, "NONE+ RETRIGGER+ NONE+")]
+    public void In_a_lobby_the_badge_and_the_daily_bonus_button_take_turns_unless_the_super_bonus_daily_waits(LobbyBoost boost, bool superBonusWaits, bool superBonusFace, string expected)
     {
         GlobalGameData.instance!.SetBoomsData(new BoomsJsonObject
         {
@@ -104,6 +107,10 @@ public sealed class BoostHudTests : IDisposable
         var daily = new GameObject("DailyBonus");
         daily.transform.SetParent(bar.transform, false);
         bar.dailyBonusObject = daily;
+        var face = new GameObject("SuperBonusFace");
+        face.transform.SetParent(daily.transform, false);
+        face.SetActive(superBonusFace);
+        bar.superBonusHUD = face;
         bed.Host.RunFrames(2);
         superBonus.isFeatureActive = superBonusWaits;
         UserGameData.instance.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = TimeUtils.NowInUTC };

@@ -53,6 +53,6 @@ public class FENNICLevelMVPRewardDialog : FENNICRewardDialogBase
 
     protected override void AfterCollect()
     {
-        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICNewLevelDialog.ShowDialog();
+        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICManager.instance?.ShowNewLevelDialogAfter(reward?.levelCompleted ?? 0);
     }
 }

@@ -67,6 +67,6 @@ public class FENNICLevelRewardDialog : FENNICRewardDialogBase
 
     protected override void AfterCollect()
     {
-        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICNewLevelDialog.ShowDialog();
+        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICManager.instance?.ShowNewLevelDialogAfter(reward?.levelCompleted ?? 0);
     }
 }

@@ -39,7 +39,17 @@ public class SuperBonusHUD : Behaviour
 
     static readonly string[] FeatureLobbyClosed = ["BATTLE_PASS_LOBBY_CLOSE", "QUESTS_LOBBY_CLOSE", "COLLECTIONS_LOBBY_CLOSE", "FEATURE_LOBBY_CLOSE", "ZUDIZUVARU_LOBBY_CLOSE"];
 
+    bool _started;
+
     protected override void Awake() => animator = GetComponent<Animator>();
+
+    // A hidden bar (a feature's lobby over it, the boost badge's turn) cancels the HUD's repeating refresh; it resumes
+    // when the HUD shows again, so the countdown never stands at the moment it was hidden.
+    protected override void OnEnable()
+    {
+        if (!_started) return;
+        InvokeRepeating(nameof(RefreshEverySecond), 0f, 1f);
+    }
 
     protected override void Start()
     {
@@ -57,6 +67,7 @@ public class SuperBonusHUD : Behaviour
         canRewardDailyBonus = true;
         CheckAndTry();
         InvokeRepeating(nameof(RefreshEverySecond), 0f, 1f);
+        _started = true;
         InitializeTextAndSetAnimationState();
     }
 
