@@ -19,6 +19,8 @@ public class CreditsLedgerEndToEndTests
     [RetryTheory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
+    [InlineData("tumblegems")]
+    [InlineData("fairground")]
     public async Task The_credits_label_moves_only_with_what_was_shown_and_meets_the_server_after_every_spin(string machine)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, machine);
@@ -28,6 +30,7 @@ public class CreditsLedgerEndToEndTests
         var losing = m.StopsPaying(0, 0.0001);
         var paying = m.StopsPaying(1, 4);
         var ledger = new Ledger(m, bar);
+        ChooseTheFirstBetOffered(m);
 
         m.LowerBetToMinimum();
         await ledger.Spin("a first spin, counting the player into the frenzy's pots", losing);
@@ -47,6 +50,17 @@ public class CreditsLedgerEndToEndTests
         Assert.Contains(ledger.Items, i => i.kind.StartsWith("toast", StringComparison.Ordinal) && i.coins > 0);
         m.LowerBetToMinimum();
         await ledger.Spin("a winning spin at the lowest bet", paying);
+    }
+
+    /// <summary>A jackpot machine opens with its bet choice over the bar: the player taps the first bet it offers.</summary>
+    static void ChooseTheFirstBetOffered(SlotSession m)
+    {
+        if (GameObject.FindObjectsOfType<SlotMachineBettingInitialBetSelectorView>().FirstOrDefault(s => s.gameObject.activeInHierarchy) is not { } selector) return;
+        m.Game.RunUntil(() => selector.HasAmounts && selector.betAmountButtons.Length > 0, "the bet choice set up", 600);
+        var centre = selector.betAmountButtons[0].GetComponent<RectTransform>()!.GetScreenRect().center;
+        m.Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        m.Game.RunUntil(() => selector == null || !selector.gameObject.activeInHierarchy, "the bet choice closed", 600);
+        m.Game.StepSeconds(1f);
     }
 
     /// <summary>What the player saw credited, item by item, against the label and the server.</summary>
