@@ -424,7 +424,7 @@ public class BattlePassManager : Behaviour
     void ReleaseHeldChallengeCoins() => ShowHeldChallengeCoins();
 
     /// <summary>A coin toast for held pass coins is queued and has not come up yet.</summary>
-    public bool heldCoinsToastQueued { get; private set; }
+    bool heldCoinsToastQueued;
 
     /// <summary>
     /// Held pass coins no completion toast will carry (no icon to show one, or nothing left to announce): a coin toast
@@ -504,6 +504,8 @@ public class BattlePassManager : Behaviour
 
     void OnGameRestarted(INotification? _)
     {
+        // A restart drops the queued toasts, a held coins' toast among them.
+        heldCoinsToastQueued = false;
         isCollectingPeriodicBonus = false;
         isFeatureActive = false;
         isBonusGame = false;
