@@ -60,8 +60,9 @@ public partial class UserGameData
 
         var payout = result.payoutResult;
         if (payout is { dailyChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, payout.dailyChallengesPayout);
-        // The pass's icon pays these out as it announces the completions; without an icon nothing would, so they count at once.
-        bool passCoinsHeld = payout is { battlePassChallengesPayout: > 0 } && Features.BattlePass.BattlePassHudIcon.instance is not null;
+        // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no
+        // icon can; without the manager nothing would, so they count at once.
+        bool passCoinsHeld = payout is { battlePassChallengesPayout: > 0 } && Features.BattlePass.BattlePassManager.instance is not null;
         if (passCoinsHeld) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, payout!.battlePassChallengesPayout);
         if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);

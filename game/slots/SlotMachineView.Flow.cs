@@ -577,8 +577,8 @@ public partial class SlotMachineView
         var sent = ReplyMembers(request);
         if (reply is not null && sent.Contains("coins") && sent.Contains("freeBalance") && sent.Contains("paidBalance"))
         {
-            // The server did not take the bet: its balances are the truth.
-            userData.SetCoinsBalanceTo(reply.coins + userData.GetTotalDelayedCoinPayouts(), CoinChangedReason.SPIN);
+            // The server did not take the bet: its balances are the truth, less what a feature still holds back to show.
+            userData.SetCoinsBalanceTo(reply.coins - userData.GetTotalDelayedCoinPayouts(), CoinChangedReason.SPIN);
             userData.freeCoins = reply.freeBalance;
             userData.paidCoins = reply.paidBalance;
         }

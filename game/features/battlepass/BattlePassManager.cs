@@ -419,13 +419,39 @@ public class BattlePassManager : Behaviour
 
     /// <summary>
     /// Without an icon to announce completions, the coins the server credited for them would stay held back for
-    /// good and the balance shown would fall behind the server's: they are released at once.
+    /// good and the balance shown would fall behind the server's: a coin toast shows them instead.
     /// </summary>
-    void ReleaseHeldChallengeCoins()
+    void ReleaseHeldChallengeCoins() => ShowHeldChallengeCoins();
+
+    /// <summary>A coin toast for held pass coins is queued and has not come up yet.</summary>
+    bool heldCoinsToastQueued;
+
+    /// <summary>
+    /// Held pass coins no completion toast will carry (no icon to show one, or nothing left to announce): a coin toast
+    /// shows the amount and they count as it comes up, so the credits never rise by coins the player was not shown.
+    /// </summary>
+    public void ShowHeldChallengeCoins()
     {
-        var user = UserGameData.instance;
-        if (user.delayedCoinPayouts.TryGetValue(CoinChangedReason.BATTLEPASS, out var held) && held > 0) GrantChallengeCoinReward(held);
+        if (heldCoinsToastQueued) return;
+        long held = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
+        if (held <= 0) return;
+        if (ToastManager.instance is not { } toasts)
+        {
+            GrantChallengeCoinReward(held);
+            return;
+        }
+        heldCoinsToastQueued = true;
+        toasts.QueueRewardToast(held, () =>
+        {
+            heldCoinsToastQueued = false;
+            // What the toast shows, or what is still held of it when another path paid some meanwhile.
+            GrantChallengeCoinReward(Math.Min(held, UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS)));
+            // Coins held after it was queued get a toast of their own.
+            ShowHeldChallengeCoins();
+        });
     }
+
+    static bool IconCanAnnounce => BattlePassHudIcon.instance is { } icon && icon.IsAlive && icon.gameObject.activeInHierarchy;
 
     void ProcessQueuedProgressUpdates()
     {
@@ -478,6 +504,8 @@ public class BattlePassManager : Behaviour
 
     void OnGameRestarted(INotification? _)
     {
+        // A restart drops the queued toasts, a held coins' toast among them.
+        heldCoinsToastQueued = false;
         isCollectingPeriodicBonus = false;
         isFeatureActive = false;
         isBonusGame = false;
@@ -508,7 +536,12 @@ public class BattlePassManager : Behaviour
     /// <summary>A spin reply held back pass coins: those already announced are paid at once.</summary>
     public void OnChallengeCoinsHeld()
     {
-        if (owedChallengeCoins <= 0) return;
+        if (owedChallengeCoins <= 0)
+        {
+            // No icon (or a hidden one) will announce these completions.
+            if (!IconCanAnnounce) ShowHeldChallengeCoins();
+            return;
+        }
         long held = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
         long now = Math.Min(owedChallengeCoins, held);
         owedChallengeCoins -= now;

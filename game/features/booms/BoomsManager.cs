@@ -188,6 +188,9 @@ public class BoomsManager : Behaviour
         isSpinning = false;
         if (BoomsUtil.IsBoostTriggeredFromSpin())
         {
+            // A boost can start before its pack was fetched (the first lobby entry still waiting on the super bonus):
+            // its panel, which counts it down and ends it, and its dialogs come from that pack.
+            if (BoomsUtil.GetAssetBundle() is null && BoomsUtil.GetAssetBundleId() is not null) DownloadPack();
             if (BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
             ActivateNewBoost();
         }

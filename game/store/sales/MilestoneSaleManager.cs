@@ -110,6 +110,8 @@ public class MilestoneSaleManager : Behaviour
     {
         yield return new WaitForSeconds(1f);
         while (MilestoneSaleUtils.GetMilestoneSaleTrigger() == MilestoneSaleTrigger.LEVEL_UP && showingLevelUpToast) yield return null;
+        // Each emptying of the queue starts one of these waits: one that ends after the offer was dismissed opens nothing.
+        if (!MilestoneSaleUtils.shouldLoadMilestoneDialog()) yield break;
         MilestoneSaleUtils.OpenMilestoneSaleDialog((string?)null);
     }
 

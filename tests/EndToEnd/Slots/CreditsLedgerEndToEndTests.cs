@@ -10,7 +10,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>
 /// The credits label as a ledger: each machine spun under the default live-ops configuration until level-ups, a
-/// missed frenzy pot and a pass challenge's reward have come (the operator brings them instead of hundreds of spins); after
+/// missed frenzy pot, a pass challenge's and a daily challenge's reward and a boost's have come (the operator brings them instead of hundreds of spins); after
 /// every spin the label equals the server's balance, and its change equals the bet taken plus what the WIN meter
 /// and each dialog showed, item by item.
 /// </summary>
@@ -19,15 +19,18 @@ public class CreditsLedgerEndToEndTests
     [RetryTheory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
+    [InlineData("tumblegems")]
+    [InlineData("fairground")]
     public async Task The_credits_label_moves_only_with_what_was_shown_and_meets_the_server_after_every_spin(string machine)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, DailyChallenges = SecondSpinChallenge }, machine);
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
         using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
         var losing = m.StopsPaying(0, 0.0001);
         var paying = m.StopsPaying(1, 4);
-        var ledger = new Ledger(m, bar);
+        var ledger = new Ledger(m);
+        ChooseTheFirstBetOffered(m);
 
         m.LowerBetToMinimum();
         await ledger.Spin("a first spin, counting the player into the frenzy's pots", losing);
@@ -43,18 +46,58 @@ public class CreditsLedgerEndToEndTests
         Assert.Equal(1, ledger.Shown("frenzy"));
         await ledger.Spin("the next spin at the same bet", losing);
 
-        // The pass's daily challenge "Spin 3 times" completes on the third spin: its coins come with its toast.
+        // The pass's daily challenge "Spin 3 times" completes on the third spin: its coins come with its toast; the
+        // daily challenge of two spins came with its own toast in the busy second.
         Assert.Contains(ledger.Items, i => i.kind.StartsWith("toast", StringComparison.Ordinal) && i.coins > 0);
+        Assert.Contains(("challenge", SecondSpinChallengeCoins), ledger.Items);
         m.LowerBetToMinimum();
         await ledger.Spin("a winning spin at the lowest bet", paying);
+
+        // A lucky-loser boost: its losing spins hold a payout that its reward dialog pays once the boost has run out.
+        var boost = await http.PostAsJsonAsync("_operator/boosts", new { userId = m.Player.userID, boost = "LUCKY_LOSER" });
+        Assert.True(boost.IsSuccessStatusCode, await boost.Content.ReadAsStringAsync());
+        await ledger.Spin("a losing spin that triggers the boost", losing);
+        Assert.True(Features.Booms.BoomsUtil.IsBoostActive(Features.Booms.BoostName.LUCKY_LOSER), "the boost runs");
+        await ledger.Spin("a boosted losing spin", losing);
+        await ledger.Spin("another boosted losing spin", losing);
+        Assert.True(Features.Booms.BoomsUtil.GetActiveBoostPayout() > 0, "the boost holds a payout");
+        // The boost's panel counts it down in the machine it started in, and ends it.
+        game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is not null, "the boost's panel", 60 * 60);
+        game.Clock.Advance(TimeSpan.FromMinutes(31));
+        await ledger.Grant("the boost's reward", () => ledger.Shown("boost") == 1);
+        Assert.Contains(ledger.Items, i => i.kind == "boost" && i.coins > 0);
+    }
+
+    const long SecondSpinChallengeCoins = 7_500;
+
+    /// <summary>The default daily challenges but the first, reached on the second spin: its toast comes in the machine with the level-ups.</summary>
+    static readonly Varnog.Server.Liveops.Challenges.DailyChallengePlan SecondSpinChallenge = new(
+    [
+        new("spin_2", "Warm Up", "CHALLENGE_ICON_SPIN", Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 2, [new("COINS", SecondSpinChallengeCoins)]),
+        new("win_15", "Lucky Streak", "CHALLENGE_ICON_WIN", Varnog.Server.Liveops.Challenges.DailyChallengeKind.WINS, 15, [new("COINS", 10_000)]),
+    ], [new("COINS", 50_000)]);
+
+    /// <summary>A jackpot machine opens with its bet choice over the bar: the player taps the first bet it offers.</summary>
+    static void ChooseTheFirstBetOffered(SlotSession m)
+    {
+        if (GameObject.FindObjectsOfType<SlotMachineBettingInitialBetSelectorView>().FirstOrDefault(s => s.gameObject.activeInHierarchy) is not { } selector) return;
+        m.Game.RunUntil(() => selector.HasAmounts && selector.betAmountButtons.Length > 0, "the bet choice set up", 600);
+        var centre = selector.betAmountButtons[0].GetComponent<RectTransform>()!.GetScreenRect().center;
+        m.Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        m.Game.RunUntil(() => selector == null || !selector.gameObject.activeInHierarchy, "the bet choice closed", 600);
+        m.Game.StepSeconds(1f);
     }
 
     /// <summary>What the player saw credited, item by item, against the label and the server.</summary>
-    sealed class Ledger(SlotSession m, SlotMachineBettingUIView bar)
+    sealed class Ledger(SlotSession m)
     {
+        // The bar of the machine open now: a trip to the lobby and back makes a new one.
+        static SlotMachineBettingUIView bar => SlotMachineBettingUIView.instance!;
+
         readonly List<(string kind, long coins)> shown = new();
         readonly HashSet<Dialog> seen = new();
         readonly HashSet<Features.FeatureHUD.FeatureHudIconToaster> toasts = new();
+        readonly HashSet<DynamicChallengeToast> challengeToasts = new();
         long meter;
         long spinStart, spinBet;
         int spinFrom;
@@ -89,13 +132,27 @@ public class CreditsLedgerEndToEndTests
             if (bar.IsLevelBarDisplayed()) Assert.Equal("LEVEL " + m.Player.GetLevel(), bar.bottomLevelbar!._levelLabel!.text);
         }
 
+        /// <summary>Steps until a grant outside a spin has come and been shown; the label then moved by what was shown.</summary>
+        public async Task Grant(string what, Func<bool> came)
+        {
+            var before = Label;
+            Assert.Equal(await Server(), before);
+            var from = shown.Count;
+            (meter, reelsTurned, overshoot) = (0, false, null);
+            m.Game.RunUntil(() => { CloseShown(); return came(); }, what + " shown", 60 * 60 * 2);
+            await Check(what, before, 0, from, 0);
+        }
+
         async Task Check(string what, long before, long bet, int from, long win)
         {
             m.Game.RunUntil(() =>
             {
                 CloseShown();
                 return DialogManager.instance?.isShowingDialog != true && bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete
-                    && Features.BattlePass.BattlePassHudIcon.instance is not { battlePassTooltipItems.Count: > 0 };
+                    && Features.BattlePass.BattlePassHudIcon.instance is not { battlePassTooltipItems.Count: > 0 }
+                    // A toast still to come (its pack perhaps still loading) holds its coins until it shows.
+                    && (ToastManager.instance is not { } toasts || toasts.IsQueueEmpty() && toasts.GetShowingToast() is null)
+                    && m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE) <= 0;
             }, what + ": the dialogs closed and the roll-ups done", 60 * 60);
             // What the last of them posted reaches the bar a frame later: the label then counts once more.
             m.Game.StepSeconds(1f);
@@ -129,6 +186,10 @@ public class CreditsLedgerEndToEndTests
             foreach (var toast in GameObject.FindObjectsOfType<Features.FeatureHUD.FeatureHudIconToaster>())
                 if (toast.gameObject.activeInHierarchy && toasts.Add(toast) && toast.coinIconTextLeft?.text is { Length: > 0 } coins)
                     shown.Add(("toast " + toast.textLeft?.text, ParseCoins(coins)));
+            // A daily challenge's completion toast with its coins.
+            if (ToastManager.instance?.GetShowingToast() is DynamicChallengeToast challenge && challengeToasts.Add(challenge)
+                && challenge.transform.Find("Body/Reward")?.GetComponent<Text>()?.text is { Length: > 0 } challengeCoins)
+                shown.Add(("challenge", ParseCoins(challengeCoins)));
             if (DialogManager.instance?.showingDialog is not { } dialog || !dialog.gameObject.activeInHierarchy) return;
             if (m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) return;
             var first = seen.Add(dialog);
@@ -151,9 +212,28 @@ public class CreditsLedgerEndToEndTests
                     m.Game.Click(frenzy.actionButton!.gameObject);
                     break;
                 case BoostRewardDialog reward:
-                    if (!reward.canClick) return;
+                    // Read once its roll-up has landed, when a tap may close it.
+                    if (!reward.canClick)
+                    {
+                        if (first) seen.Remove(dialog);
+                        return;
+                    }
                     if (first) shown.Add(("boost", ParseCoins(reward.rewardAmountText!.text)));
                     m.Game.Click(reward.touchButton!.gameObject);
+                    break;
+                case korvo.tournament.TournamentWinnersDialog winners when winners.collectButton is { } collect:
+                    // A tournament that ended meanwhile pays its place's prize as its dialog's COLLECT closes it.
+                    if (first) shown.Add(("tournament", ParseCoins(winners.prizeAmountText?.text)));
+                    if (collect.gameObject.activeInHierarchy) m.Game.Click(collect.gameObject);
+                    break;
+                case MilestoneSaleDialog sale:
+                    // The player turns the offer down (its close, then the last-chance dialog's leave): it then stays away.
+                    if (first) shown.Add(("other " + dialog.GetType().Name, 0));
+                    if (sale.closeButton is { } close && close.gameObject.activeInHierarchy && close.interactable) m.Game.Click(close.gameObject);
+                    break;
+                case MilestoneSaleConfirmationDialog confirmation:
+                    if (first) shown.Add(("other " + dialog.GetType().Name, 0));
+                    if (confirmation.leaveButton is { } leave && leave.gameObject.activeInHierarchy && leave.interactable) m.Game.Click(leave.gameObject);
                     break;
                 default:
                     if (first) shown.Add(("other " + dialog.GetType().Name, 0));

@@ -105,6 +105,30 @@ public class SpinFlowEndToEndTests
     }
 
     [RetryFact]
+    public async Task A_refused_spin_leaves_the_coins_still_held_for_their_toast_out_of_the_balance()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        m.LowerBetToMinimum();
+        m.SpinToReady("a good spin");
+        // A pass reward the server has credited while its toast is still to come: the balance holds it back.
+        const long held = 5_000;
+        await m.Game.Server.Players.Transact(tx => { var p = tx.GetPlayer(m.Player.userID)!; tx.UpdatePlayer(p with { FreeCoins = p.FreeCoins + held }); return 0; });
+        m.Player.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, held);
+        var server = await m.ServerPlayer();
+        Assert.Equal(server.FreeCoins + server.PaidCoins - held, m.Player.coins);
+
+        m.Player.currentMachineState!.betCost = m.View.machineDefinition!.minBet + 1;
+        m.SpinToReady("the refused spin back at idle");
+
+        Assert.True(m.View.LastSpinError);
+        Assert.Equal(server.FreeCoins + server.PaidCoins - held, m.Player.coins);
+        // Shown at last, the reward brings the balance to the server's.
+        m.Player.ChangeCoinsBalanceBy(held, CoinChangedReason.BATTLEPASS, false, null, true, false, true);
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
+        Assert.Equal(0, m.Player.GetTotalDelayedCoinPayouts());
+    }
+
+    [RetryFact]
     public async Task After_a_refused_spin_the_next_spin_plays_once_from_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();

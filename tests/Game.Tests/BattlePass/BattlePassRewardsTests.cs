@@ -273,6 +273,8 @@ public sealed class BattlePassRewardsTests : IDisposable
     public void Announced_challenge_coins_reach_the_balance_in_either_order(bool replyFirst)
     {
         var manager = BattlePassManager.Ensure();
+        // The pass's icon, which announces the completions.
+        var icon = new Varnog.Engine.GameObject("PassIcon").AddComponent<BattlePassHudIcon>();
         var user = UserGameData.instance;
         user.delayedCoinPayouts.Clear();
         long before = user.coins;
@@ -291,5 +293,39 @@ public sealed class BattlePassRewardsTests : IDisposable
         Assert.Equal(before + 40_000, user.coins);
         Assert.False(user.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
         Assert.Equal(0, manager.owedChallengeCoins);
+        Varnog.Engine.EngineObject.DestroyImmediate(icon.gameObject);
+    }
+
+    [Fact]
+    public void Without_the_icon_a_spins_challenge_coins_wait_for_a_coin_toast_that_shows_them_and_count_as_it_comes_up()
+    {
+        BattlePassManager.Ensure();
+        new Varnog.Engine.GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
+        var toasts = new Varnog.Engine.GameObject("ToastManager").AddComponent<ToastManager>();
+        var holder = new Varnog.Engine.GameObject("holder");
+        holder.SetActive(false);
+        var template = new Varnog.Engine.GameObject("generic");
+        template.transform.SetParent(holder.transform, false);
+        toasts.genericToast = template.AddComponent<GenericToast>();
+        bed.Host.Step();
+        var user = UserGameData.instance;
+        user.delayedCoinPayouts.Clear();
+        user.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "m1" });
+        user.coins = 12_000;
+
+        user.UpdateWithSpinServletResult(new SpinServletResult
+        {
+            coins = 10_200, spins = 3,
+            payoutResult = new PayoutResult { reelState = [1, 2, 3], totalPayout = 200, battlePassChallengesPayout = 200 },
+        }, "m1");
+        // The server's total less the pass's coins until their toast comes up.
+        Assert.Equal(10_000, user.coins);
+        Assert.Contains(toasts.GetQueuedToasts(), q => q.parameters.GetValueOrDefault("genericText") as string == "Congratulations! You've received 200 coins.");
+
+        bed.Host.RunFrames(3, 0.5f);
+
+        Assert.IsType<GenericToast>(toasts.GetShowingToast());
+        Assert.Equal(10_200, user.coins);
+        Assert.False(user.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
     }
 }

@@ -82,7 +82,8 @@ public sealed class PlayerStateTests : IDisposable
     public void A_spin_reply_holds_its_challenge_payouts_back_and_is_applied_once()
     {
         var state = t.EnterMachine();
-        // The pass's icon is there to pay its challenge coins out as it announces them.
+        // The pass's manager and icon are there to pay its challenge coins out as the icon announces them.
+        Features.BattlePass.BattlePassManager.Ensure();
         var icon = new Varnog.Engine.GameObject("PassIcon").AddComponent<Features.BattlePass.BattlePassHudIcon>();
         t.Player.coins = 12_000;
         var reply = new SpinServletResult
@@ -103,10 +104,11 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal(1, t.Player.coins);
         Assert.Equal(500, t.Player.GetTotalDelayedCoinPayouts());
         Varnog.Engine.EngineObject.DestroyImmediate(icon.gameObject);
+        Features.BattlePass.BattlePassManager.Shutdown();
     }
 
     [Fact]
-    public void Without_the_passs_icon_its_challenge_coins_count_at_once()
+    public void Without_the_passs_manager_its_challenge_coins_count_at_once()
     {
         t.EnterMachine();
         t.Player.coins = 12_000;

@@ -117,7 +117,11 @@ public class BattlePassHudIcon : HudIconViewBase
         }
         listening = false;
         // Completions still waiting for their toast are announced now: their coins are already the player's.
-        while (battlePassTooltipItems.TryDequeue(out var item)) Announce(item);
+        while (battlePassTooltipItems.TryDequeue(out var item))
+        {
+            Pay(item);
+            Announce(item);
+        }
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
@@ -324,12 +328,9 @@ public class BattlePassHudIcon : HudIconViewBase
         if (battlePassTooltipItems.Count == 0) ReleaseUnclaimedCoins();
     }
 
-    // Coins no announcement claims (a completion this device announced before) still belong on the balance.
-    static void ReleaseUnclaimedCoins()
-    {
-        if (UserGameData.instance.delayedCoinPayouts.TryGetValue(CoinChangedReason.BATTLEPASS, out var left) && left > 0)
-            BattlePassManager.instance?.GrantChallengeCoinReward(left);
-    }
+    // Coins no announcement claims (a completion this device announced before) still belong on the balance: a coin
+    // toast shows them.
+    static void ReleaseUnclaimedCoins() => BattlePassManager.instance?.ShowHeldChallengeCoins();
 
     // Two progress events before the first toast queue one tooltip per completion. The completion's coins, which
     // the server credited with the spin and the spin's reply held back, are paid when its toast comes up: the
@@ -349,8 +350,12 @@ public class BattlePassHudIcon : HudIconViewBase
         if (battlePassTooltipItems.Count == 0) return;
         if (IsAlive && gameObject.activeInHierarchy) tooltipCoroutine = StartCoroutine(ProcessQueuedTooltips());
         else
-            // A hidden icon cannot show toasts, but the completions' coins are on the server's balance already.
+        {
+            // A hidden icon cannot show its toasts: the completions are marked announced, and their coins, on the
+            // server's balance already, come with a coin toast.
             while (battlePassTooltipItems.TryDequeue(out var item)) Announce(item);
+            BattlePassManager.instance?.ShowHeldChallengeCoins();
+        }
     }
 
     IEnumerator ProcessQueuedTooltips()
@@ -449,7 +454,6 @@ public class BattlePassHudIcon : HudIconViewBase
     // Without its toast: paid, marked and tracked at once.
     static void Announce(BattlePassTooltipItem item)
     {
-        Pay(item);
         if (!StillDue(item)) return;
         MarkShown(item);
         Track(item);

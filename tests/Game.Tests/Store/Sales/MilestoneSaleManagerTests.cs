@@ -118,6 +118,26 @@ public sealed class MilestoneSaleManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_level_up_sale_dismissed_within_its_second_is_not_brought_back_by_the_queue_emptying_meanwhile()
+    {
+        Spin(MilestoneSaleTrigger.LEVEL_UP);
+        // The level-up dialogs close one by one: each time the queue empties, the triggered sale is asked for again.
+        for (int i = 0; i < 3; i++)
+        {
+            t.bed.Host.RunSeconds(0.4f);
+            Post(AppEvents.DIALOG_QUEUE_EMPTIED);
+        }
+        Assert.Equal(1, Opened);
+
+        // The player dismisses the offer at once: its dialog goes and the trigger is cleared.
+        t.Player.milestoneSaleState!.saleTriggeredFromLastSpin = false;
+        DialogManager.instance!.AddDialogType(new DialogType(MilestoneSaleConstants.MILESTONE_SALE_DIALOG_KEY));
+        t.bed.Host.RunSeconds(2f);
+
+        Assert.Equal(1, Opened);
+    }
+
+    [Fact]
     public void A_level_up_sale_without_a_toast_still_waits_a_second()
     {
         Spin(MilestoneSaleTrigger.LEVEL_UP);

@@ -1,0 +1,72 @@
+using Features.MilestoneSale;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Purchases;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The milestone sale a spin of many level-ups offers under the default configuration: one offer, asked for once
+/// however often the dialog queue empties while the level-up dialogs come and go.
+/// </summary>
+public sealed class MilestoneSaleLevelUpEndToEndTests
+{
+    [RetryFact]
+    public async Task A_spin_of_several_level_ups_asks_for_the_sale_dialog_once_and_shows_it_once()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false,
+        });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        var asked = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, parameters) =>
+        {
+            if (key.StartsWith("milestone_sale", StringComparison.Ordinal)) asked.Add(key + " from " + (parameters.GetValueOrDefault("dialog_trigger_source") ?? "the spin"));
+        };
+        for (var i = 0; i < 24; i++) session.View.AdjustBet(1);
+        var levelBefore = session.Player.levelState.level;
+
+        CheatCommands.forcedReelsString = string.Join(",", session.StopsPaying(0, 0.0001));
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        var shown = new HashSet<MilestoneSaleDialog>();
+        var levelDialogs = 0;
+        var frames = 0;
+        // Half a minute of play, the player closing whatever shows.
+        game.RunUntil(() =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case MilestoneSaleDialog sale:
+                    if (shown.Add(sale)) game.StepSeconds(1f);
+                    if (!sale.onHideDoneCalled) game.Click(sale.closeButton!.gameObject);
+                    break;
+                case MilestoneSaleConfirmationDialog confirmation:
+                    game.StepSeconds(1f);
+                    game.Click(confirmation.leaveButton!.gameObject);
+                    break;
+                case LevelUpDialogView level when !level.onHideDoneCalled:
+                    levelDialogs++;
+                    game.Click(level.continueButton!.gameObject);
+                    break;
+                case { } other when other is not PleaseWaitDialog:
+                    other.Hide();
+                    break;
+            }
+            return ++frames > 60 * 30;
+        }, "half a minute of play", 60 * 40);
+
+        Assert.True(session.Player.levelState.level > levelBefore + 2 && levelDialogs > 2, "several levels passed, each with its dialog");
+        Assert.Equal(MilestoneSaleTrigger.LEVEL_UP, session.Player.milestoneSaleState!.lastSaleTrigger);
+        // The offer, its last-chance confirmation and the offer's parting copy: each asked for once.
+        Assert.Equal(["milestone_sale from the spin", "milestone_sale_confirmation from milestone_sale", "milestone_sale from confirmationDialog"], asked);
+        Assert.Equal(2, shown.Count);
+        Assert.False(session.Player.milestoneSaleState.saleTriggeredFromLastSpin);
+    }
+}
