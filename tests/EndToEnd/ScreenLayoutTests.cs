@@ -264,6 +264,78 @@ public class ScreenLayoutTests
         }
     }
 
+    [RetryFact]
+    public async Task In_the_album_each_card_shows_its_picture_clear_of_its_labels_and_the_story_tab_covers_the_rewards_list()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => Features.Collections.CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);
+        game.TapInCalm(() => Features.Collections.CollectionsHUDContainer.instance!.collectionsHud!.gameObject, () => CollectionsLobby.instance is not null,
+            "the album", () => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsInfoDialog { closeButton: not null }, "the album's rules", 600);
+        game.Click(((CollectionsInfoDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        // The first-use tour: its vault collected and opened, the opening skipped to its summary, its last screen closed.
+        var tour = CollectionsFTUEInitializerComponent.instance!.transform;
+        GameObject TourScreen(string name) => tour.Find(name)!.gameObject;
+        foreach (var screen in new[] { "CollectionsFtueScreen1", "CollectionsFtueScreen3" })
+        {
+            game.RunUntil(() => TourScreen(screen).activeInHierarchy, "the tour's " + screen, 600);
+            game.StepSeconds(0.5f);
+            game.Click(TourScreen(screen).transform.Find("Button")!.gameObject);
+        }
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsVaultOpenDialog { grantItemView: not null }, "the tour's vault opening", 600);
+        var opening = (CollectionsVaultOpenDialog)DialogManager.instance!.showingDialog!;
+        game.Click(opening.fastFwdButton!.gameObject);
+        game.RunUntil(() => opening.summaryShown, "the opening's summary", 600);
+        game.Click(opening.transform.Find("Panel/Summary/CollectButton")!.gameObject);
+        game.RunUntil(() => TourScreen("CollectionsFtueScreen8").activeInHierarchy, "the tour's album screen", 600);
+        game.Click(TourScreen("CollectionsFtueScreen8").transform.Find("Button")!.gameObject);
+        game.RunUntil(() => !TourScreen("CollectionsFtueScreen8").activeSelf && DialogManager.instance?.showingDialog is null, "the tour done", 600);
+        game.StepSeconds(1f);
+
+        var cards = CollectionsLobby.instance!.transform.Find("Cards")!.Cast<Transform>().Select(t => t.gameObject).ToList();
+        var config = Features.Collections.CollectionsManager.instance!.collectionsConfig!;
+        Assert.Equal(config.items!.Count, cards.Count);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            var picture = card.transform.Find("Picture")?.GetComponent<Image>();
+            Assert.True(picture is { isActiveAndEnabled: true }, card.name + " shows no picture");
+            var level = UserGameData.instance.collectionsState?.itemStateMap?.GetValueOrDefault(config.items[i].id)?.level ?? 1;
+            Assert.Equal(config.items[i].id + "_" + level + ".png", picture!.sprite?.name);
+            var parts = ShownLabels(card).Select(l => ("\"" + l.text + "\"", Ink(l))).Where(p => p.Item1 != "\"" + PictureLevel(card) + "\"")
+                .Append(("the picture", Rect(picture.gameObject))).ToList();
+            AssertApart(parts);
+            foreach (var (name, ink) in parts) Assert.True(Inside(ink, Rect(card)), name + " leaves " + card.name);
+        }
+        AssertApart(cards.Select(c => (c.name, Rect(c))).ToList());
+
+        game.Click(cards[0]);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsCardInfoDialog { storyContainer: not null }, "the card's details", 600);
+        game.StepSeconds(1f);
+        var details = (CollectionsCardInfoDialog)DialogManager.instance!.showingDialog!;
+        Assert.False(details.storyContainer!.activeSelf);
+        game.Click(details.storyTabButton!.gameObject);
+        game.Step();
+        Assert.True(details.storyContainer.activeInHierarchy, "STORY did not show the story");
+        // The story lies over the rewards list: every label of the list is under the story's page, none half out of it.
+        var page = Rect(details.storyContainer);
+        foreach (var label in ShownLabels(details.levelContainer!))
+            Assert.True(Inside(Ink(label), page), "\"" + label.text + "\" " + Ink(label) + " shows beside the story " + page);
+        foreach (var label in ShownLabels(details.storyContainer))
+            Assert.True(Inside(Ink(label), page), "\"" + label.text + "\" leaves the story's page");
+        // The dialog's own buttons stay clear of the story (the album under its dim takes no taps now).
+        var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(details.gameObject) + "/", StringComparison.Ordinal)).ToList();
+        Assert.True(covered.Count == 0, "over the story: " + string.Join("; ", covered));
+        game.Click(details.levelTabButton!.gameObject);
+        game.Step();
+        Assert.False(details.storyContainer.activeSelf);
+    }
+
+    /// <summary>The level a card's badge shows, drawn over the picture's corner on purpose.</summary>
+    static string PictureLevel(GameObject card) => card.transform.Find("LevelBadge/Level")?.GetComponent<Text>()?.text ?? "";
+
     /// <summary>The HUD icons' passing tips on the screen now, each named by its text.</summary>
     static List<string> ShownTips() =>
         GameObject.FindObjectsOfType<FeatureHudToaster>().Where(t => t.isActiveAndEnabled && Math.Abs(((RectTransform)t.transform).localScale.X) > 0.01f)

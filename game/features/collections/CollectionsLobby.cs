@@ -5,6 +5,7 @@ using Jobs.Loading.Api;
 using korvo.Collections;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -197,11 +198,17 @@ public class CollectionsLobby : RuntimeAddedScript
             var button = card.GetComponent<Button>() ?? card.AddComponent<Button>();
             var shownItem = item;
             button.onClick.AddListener(() => OnCardClick(shownItem));
-            if (card.transform is RectTransform rt) rt.anchoredPosition = new Vector2(-490 + i % CARD_COLUMNS * 196, 70 - i / CARD_COLUMNS * 140);
+            if (card.transform is RectTransform rt) rt.anchoredPosition = new Vector2(-490 + i % CARD_COLUMNS * 196, 75 - i / CARD_COLUMNS * 150);
             var stateOf = State?.itemStateMap?.GetValueOrDefault(item.id);
             int level = stateOf?.level ?? 1, top = item.levels?.Count ?? 0;
             if (card.transform.Find("Name")?.GetComponent<Text>() is { } name) name.text = descriptions?.GetValueOrDefault(item.id)?.name ?? item.name;
-            if (card.transform.Find("Level")?.GetComponent<Text>() is { } lv) lv.text = level > top ? "★" : CollectionsUtil.GetTextForLevel(level);
+            if ((card.transform.Find("LevelBadge/Level") ?? card.transform.Find("Level"))?.GetComponent<Text>() is { } lv) lv.text = level > top ? "★" : CollectionsUtil.GetTextForLevel(level);
+            if (card.transform.Find("Picture")?.GetComponent<Image>() is { } picture)
+            {
+                var pictureName = CollectionsAssetManager.GetImageForItem(item.id, level, CollectionsCardInfoIcon.TOP_LEVEL);
+                if (manager.LoadAsset<Sprite>(pictureName) is { } sprite) picture.sprite = sprite;
+                else KORVOLogger.Error(LogChannel.COLLECTIONS, string.Format(CultureInfo.InvariantCulture, "Image {0} not found for item {1}", pictureName, item.id), null, false, CollectionsConstants.PLAYER_ERROR_TEXT);
+            }
             if (card.transform.Find("Points")?.GetComponent<Text>() is { } pts)
                 pts.text = level > top ? "MAX" : (stateOf?.points ?? 0).ToString(CultureInfo.InvariantCulture) + "/" + (item.getLevelById(level)?.maxPoints ?? 0).ToString(CultureInfo.InvariantCulture);
         }
