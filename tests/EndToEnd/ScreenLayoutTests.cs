@@ -235,7 +235,7 @@ public class ScreenLayoutTests
     }
 
     [RetryFact]
-    public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack()
+    public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack_and_the_sales_banner_shows_its_whole_title()
     {
         // The coin sale doubles every pack: the biggest reads 150,000,000.
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "coinstore-coins-sale"] });
@@ -261,6 +261,22 @@ public class ScreenLayoutTests
                 Assert.True(label.resolvedFontSize >= 12 && Inside(ink, card), "\"" + label.text + "\" " + ink + " leaves its row " + card);
                 AssertApart([("\"" + label.text + "\"", ink), ("its coin stack", Rect(pile.gameObject))]);
             }
+        }
+
+        // The sale's banner: its title whole inside the banner, clear of the bonus figure and the button.
+        var banners = page.MarketingContainer!.bannerContainer!.transform.Cast<Transform>().Select(t => t.gameObject).ToList();
+        Assert.Contains(banners, b => ShownLabels(b).Any(l => l.text == "COIN SALE - EXTRA COINS ON EVERY PACK"));
+        foreach (var banner in banners)
+        {
+            var labels = ShownLabels(banner).ToList();
+            foreach (var label in labels)
+            {
+                Assert.True(label.fitsBox, "\"" + label.text + "\" does not fit its label " + PathOf(label.gameObject));
+                Assert.True(Inside(Ink(label), Rect(banner)), "\"" + label.text + "\" leaves its banner");
+            }
+            AssertApart(labels.Select(l => ("\"" + l.text + "\"", Ink(l)))
+                .Concat(banner.transform.Find("Cta") is { gameObject.activeInHierarchy: true } cta ? [("the banner's button", Rect(cta.gameObject))] : []).ToList()
+                .Where(p => p.Item1 != "\"SHOP NOW\"").ToList());
         }
     }
 
