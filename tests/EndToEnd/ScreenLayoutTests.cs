@@ -185,6 +185,36 @@ public class ScreenLayoutTests
         }
     }
 
+    /// <summary>
+    /// What is drawn over a dialog's panel from outside the dialog: every visible graphic counts, hit-tested on a grid
+    /// over the panel; each is named once by its path.
+    /// </summary>
+    static List<string> DrawnOver(GameObject dialog, GameObject panel)
+    {
+        var made = new List<Graphic>();
+        foreach (var g in GameObject.FindObjectsOfType<Graphic>())
+            if (!g.raycastTarget && g.isActiveAndEnabled && g.color.a > 0.05f && CanvasGroup.Resolve(g.gameObject).alpha > 0.05f
+                && (g is not Text t || !string.IsNullOrWhiteSpace(t.text)))
+            {
+                g.raycastTarget = true;
+                made.Add(g);
+            }
+        try
+        {
+            var box = Rect(panel);
+            var over = new HashSet<string>();
+            for (var fx = 0.05f; fx < 1f; fx += 0.05f)
+            for (var fy = 0.05f; fy < 1f; fy += 0.05f)
+                if (EventSystem.current!.RaycastTop(new System.Numerics.Vector2(box.x + box.width * fx, box.y + box.height * fy)) is { } top
+                    && !top.transform.IsChildOf(dialog.transform)) over.Add(PathOf(top));
+            return over.ToList();
+        }
+        finally
+        {
+            foreach (var g in made) g.raycastTarget = false;
+        }
+    }
+
     /// <summary>Closes the dialogs of the arrival and waits out the icons' passing tooltips, which stand beside their icons for a few seconds.</summary>
     static void CloseWhatShows(GameHarness game)
     {
@@ -351,6 +381,87 @@ public class ScreenLayoutTests
 
     /// <summary>The level a card's badge shows, drawn over the picture's corner on purpose.</summary>
     static string PictureLevel(GameObject card) => card.transform.Find("LevelBadge/Level")?.GetComponent<Text>()?.text ?? "";
+
+    [RetryFact]
+    public async Task Over_a_new_players_lobby_the_coin_store_has_nothing_lying_over_its_buttons()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        game.Click(game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!);
+        // The running gold rush stands in for BUY; its X goes on to the store.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { closeButton: not null } or CoinstoreV2MainDialog, "BUY's sale or the buy page", 2400);
+        if (DialogManager.instance!.showingDialog is GoldRushSaleDialog sale)
+        {
+            game.StepSeconds(1f);
+            game.Click(sale.closeButton!.gameObject);
+        }
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page", 2400);
+        game.StepSeconds(2f);
+        var page = DialogManager.instance!.showingDialog!;
+        var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(page.gameObject) + "/", StringComparison.Ordinal)).ToList();
+        Assert.True(covered.Count == 0, "on the buy page: " + string.Join("; ", covered));
+    }
+
+    [RetryFact]
+    public async Task In_a_machine_the_coin_store_opened_from_its_bar_lies_over_the_story_diamond_bar()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "emberways");
+        var game = session.Game;
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.StepSeconds(3f);
+        game.RunUntil(() => GameObject.FindObjectOfType<LorevyDiamondBar>() is { gameObject.activeInHierarchy: true }, "the story diamond bar", 60 * 30);
+        var buy = GameObject.FindObjectsOfType<Button>().Select(b => b.gameObject).First(o => o.name == "BuyButton" && o.activeInHierarchy && PathOf(o).StartsWith("SlotMachineRoot", StringComparison.Ordinal));
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.Click(buy);
+        // A running gold rush stands in for BUY; its X goes on to the store.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { closeButton: not null } or CoinstoreV2MainDialog, "BUY's sale or the buy page", 2400);
+        if (DialogManager.instance!.showingDialog is GoldRushSaleDialog sale)
+        {
+            game.StepSeconds(1f);
+            game.Click(sale.closeButton!.gameObject);
+        }
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page", 2400);
+        game.StepSeconds(2f);
+        var page = DialogManager.instance!.showingDialog!;
+        var over = DrawnOver(page.gameObject, page.transform.Find("Panel")!.gameObject);
+        Assert.True(over.Count == 0, "drawn over the buy page: " + string.Join("; ", over));
+    }
+
+    [RetryFact]
+    public async Task The_road_leaderboard_keeps_its_figures_apart_and_its_team_list_opens_with_first_place_and_the_player_in_view_above_how_to_play()
+    {
+        // The default road event, whose team of ten is more than the list shows at once.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true } manager && manager.IsBundleLoaded(), "the road leaderboard's team and pack", 60 * 30);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        FENNICLeaderboardDialog.ShowDialog();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICLeaderboardDialog { progressSection.activeInHierarchy: true }, "the leaderboard", 600);
+        game.StepSeconds(1.5f);
+        var board = (FENNICLeaderboardDialog)DialogManager.instance!.showingDialog!;
+        // The bonus figure is drawn twice on purpose, once as its own outline; the keys' count is written inside its bar.
+        var progress = ShownLabels(board.progressSection!).Where(l => l.gameObject.name is not ("BonusOutline" or "TeamCollect"))
+            .Select(l => ("\"" + l.text + "\"", Ink(l))).ToList();
+        Assert.Contains(progress, p => p.Item1 == "\"KEYS TO COMPLETE THE LEVEL\"");
+        AssertApart(progress);
+
+        game.Click(board.teamButton!.gameObject);
+        game.RunUntil(() => board.verticalContainer!.transform.childCount >= 2, "the team's rows", 600);
+        game.StepSeconds(2f);
+        var view = Rect(board.scrollRect!.gameObject);
+        var rows = board.verticalContainer!.transform.Cast<Transform>().Where(t => t.gameObject.activeSelf).Select(t => t.gameObject).ToList();
+        Assert.True(rows.Count >= 10, rows.Count + " rows");
+        Assert.True(Inside(Rect(rows[0]), view), "first place " + Rect(rows[0]) + " is scrolled out of the list " + view);
+        var mine = rows.Single(r => r.transform.Find("Name")?.GetComponent<Text>()?.text == "You");
+        Assert.True(Inside(Rect(mine), view), "the player's row " + Rect(mine) + " is out of the list " + view);
+        AssertApart([("the team's list", view), ("HOW TO PLAY", Rect(board.infoButton!.gameObject))]);
+        var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(board.gameObject) + "/", StringComparison.Ordinal)).ToList();
+        Assert.True(covered.Count == 0, "on the team's page: " + string.Join("; ", covered));
+    }
 
     /// <summary>The HUD icons' passing tips on the screen now, each named by its text.</summary>
     static List<string> ShownTips() =>
