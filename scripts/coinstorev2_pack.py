@@ -115,7 +115,13 @@ sprite("VipGem", shape="Diamond", w=64, h=64, frm="#7FFFE0", to="#12A88A", outli
 sprite("LeagueShield", shape="Polygon", w=64, h=64, frm="#FFD54A", to="#B07A10", outline="#FFFFFF", ow=3, points=6)
 sprite("LevelStar", shape="Star", w=64, h=64, frm="#FFE082", to="#E08A00", outline="#FFFFFF", ow=3, points=5)
 sprite("CouponTicket", w=96, h=48, radius=10, frm="#FF7AC8", to="#B02A80", outline="#FFFFFF", ow=3)
-sprite("VaultIcon", w=64, h=64, radius=12, frm="#B0B8C8", to="#5A6478", outline="#FFFFFF", ow=3)
+# A vault door: a steel body, its inner door with four bolts, the dial and its spoked handle.
+sprite("VaultIcon", w=64, h=64, radius=12, frm="#C8D0DC", to="#5A6478", outline="#FFFFFF", ow=3, layers=[
+    {"shape": "RoundedRect", "radius": 8, "scale": 0.76, "gradient": {"from": "#8A94A8", "to": "#3A4458"}, "outlineWidth": 2, "outlineColor": "#2A3040"},
+    *[{"shape": "Circle", "scale": 0.1, "fill": "#E8ECF2", "offset": [x, y]} for x in (-18, 18) for y in (-18, 18)],
+    {"shape": "Ring", "scale": 0.5, "innerRadius": 0.62, "fill": "#FFD54A", "outlineWidth": 1, "outlineColor": "#8A5A00"},
+    {"shape": "Glyph", "glyph": "✳", "scale": 0.36, "fill": "#FFE9A0"},
+    {"shape": "Circle", "scale": 0.14, "fill": "#FFD54A", "outlineWidth": 1, "outlineColor": "#8A5A00"}])
 sprite("WheelIcon", shape="Ring", w=64, h=64, frm="#FFD54A", to="#E0503C", outline="#FFFFFF", ow=3)
 sprite("BoostIcon", shape="Heart", w=64, h=64, frm="#FF8AA0", to="#D01A40", outline="#FFFFFF", ow=3)
 sprite("TooltipBack", w=128, h=128, radius=24, frm="#221458", to="#120A30", outline="#FFD54A", ow=4)
@@ -291,10 +297,13 @@ template("End_Gap", node("End_Gap", rt((380, 16))))
 template("MarketingContainer", node("MarketingContainer", rt((1300, 230)), [variables([("bannerContainer", "Banners")]),
     {"type": "Varnog.Engine.UI.RectMask2D"}],
     [node("Banners", rt(**FILL), [{"type": "korvo.CarouselSwipe", "fields": {"paneWidth": 1300.0, "xOffsetThreshold": 0.2}}])]))
-def banner(name, art, title, cta=True, title_width=900, title_x=-120, bonus_width=300, bonus_x=460, bonus_size=84):
+def banner(name, art, title, cta=True, title_width=860, title_x=-140, bonus_width=300, bonus_x=460, bonus_size=84):
+    # A long title wraps onto a second line and shrinks to fit, above the button and clear of the bonus figure.
+    title_text = text(title, 52, "#FFFFFF", outline="#4A0A2A")
+    title_text["fields"].update({"resizeTextForBestFit": True, "resizeTextMinSize": 28, "resizeTextMaxSize": 52})
     template(name, node(name, rt(**FILL), [variables([("bonusText", "Bonus"), ("cta1", "Cta"), ("bgObject", "Background"), ("uiElementContainer", "Extra")])], [
         node("Background", rt(**FILL), [image(art, sliced=True, raycast=True)]),
-        node("Title", rt((title_width, 80), (title_x, 40)), [text(title, 52, "#FFFFFF", outline="#4A0A2A")]),
+        node("Title", rt((title_width, 112), (title_x, 50)), [title_text]),
         node("Bonus", rt((bonus_width, 110), (bonus_x, 0)), [text("", bonus_size, "#FFE082", outline="#4A2A00")]),
         node("Extra", rt((10, 10), (0, 0))),
         node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])], active=cta)]))

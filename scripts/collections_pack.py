@@ -153,6 +153,22 @@ def bet_tooltip():
         "format": 1, "name": "Collections_ToolTip_BetHigher", "root": root}
 
 
+RARITIES = ("bronze", "silver", "gold", "diamond")
+
+
+def lobby_icon(rarity):
+    """An album card: its name over its picture, the level on a badge at the picture's corner, the points below."""
+    root = node("Collections_LobbyIcon_" + rarity, rt(size=(104, 136)), [image("Card_" + rarity, raycast=True), BUTTON], [
+        node("Name", rt((0, 1), (1, 1), size=(-6, 30), pos=(0, -3), pivot=(0.5, 1)), [text("", 13, "#1A1A1A", True)]),
+        node("Picture", rt(size=(68, 68), pos=(0, 2)), [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": False}}]),
+        node("LevelBadge", rt(size=(32, 28), pos=(-36, -28)), [image("CollectionsHudBadge")], [
+            node("Level", FULL, [text("1", 18, bold=True)])]),
+        node("Points", rt((0, 0), (1, 0), size=(-6, 20), pos=(0, 4), pivot=(0.5, 0)), [text("0/10", 14, "#1A1A1A")]),
+    ])
+    return "A %s card of the album: its name, picture, level and points towards the next level." % rarity, {
+        "format": 1, "name": "Collections_LobbyIcon_" + rarity, "root": root}
+
+
 def write(name, comment, doc):
     open(os.path.join(TPL, name + ".json"), "w").write("// " + comment + "\n" + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
@@ -211,9 +227,10 @@ def card_info():
         node("LevelTab", rt((0.5, 1), size=(180, 56), pos=(60, -110)), [image("CollectionsButton", raycast=True), BUTTON], [node("Label", FULL, [text("REWARDS", 24, bold=True)])]),
         node("StoryTab", rt((0.5, 1), size=(180, 56), pos=(260, -110)), [image("CollectionsButton", raycast=True), BUTTON], [node("Label", FULL, [text("STORY", 24, bold=True)])]),
         node("Levels", rt(size=(420, 300), pos=(200, -60)), None, levels),
-        node("Story", rt(size=(460, 320), pos=(160, -70)), [image(color="#0B1030FF", raycast=True)], [
+        # The story is shown over the rewards list, so its page covers the whole list, labels and amounts.
+        node("Story", rt(size=(600, 360), pos=(150, -60)), [image(color="#0B1030FF", raycast=True)], [
             node("Description", rt((0, 0), (1, 1), size=(-30, -60), pos=(0, 20)), [text("", 22, align="UpperLeft")]),
-            node("MoreStory", rt((0.5, 0), size=(440, 36), pos=(0, 22)), [text("Level up the card to read more of its story.", 20, "#AAB4FF")]),
+            node("MoreStory", rt((0.5, 0), size=(560, 36), pos=(0, 22)), [text("Level up the card to read more of its story.", 20, "#AAB4FF")]),
         ], active=False),
         node("LevelInfo", rt((0.5, 0), size=(600, 40), pos=(0, 44)), [text("", 26, "#4FD16B", True)]),
         close_button(),
@@ -417,6 +434,118 @@ def patch_reward_rows():
     open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
 
+# The cards' pictures, one per card and level ("{id}_{level}.png", level 6 the completed card): each card's creature
+# drawn over its own scene, the picture growing richer with the level (a brighter scene, more stars, a golden frame
+# once completed). Shapes and glyphs of the shipped font only, so the pack needs no image files.
+def g(glyph, scale, fill, offset=(0, 0), **extra):
+    d = {"shape": "Glyph", "glyph": glyph, "font": "DejaVuSans-Bold", "scale": scale, "fill": fill}
+    if offset != (0, 0): d["offset"] = list(offset)
+    d.update(extra)
+    return d
+
+
+def s(shape, scale, fill, offset=(0, 0), **extra):
+    d = {"shape": shape, "scale": scale, "fill": fill}
+    if offset != (0, 0): d["offset"] = list(offset)
+    d.update(extra)
+    return d
+
+
+def eyes(colour, dx=11, y=0, size=0.1, pupil="#1A1A1A"):
+    return [s("Circle", size, colour, (-dx, y)), s("Circle", size, colour, (dx, y)),
+            s("Circle", size * 0.45, pupil, (-dx, y)), s("Circle", size * 0.45, pupil, (dx, y))]
+
+
+# Per card: the scene's colours (top, bottom) and the creature's layers.
+CREATURES = {
+    1: ("#FFD38A", "#B8561A", [  # Amber Fox: a fox's face, ears up, white muzzle
+        s("Polygon", 0.34, "#E86A1A", (-17, -20), points=3, outlineWidth=2, outlineColor="#7A2E08"),
+        s("Polygon", 0.34, "#E86A1A", (17, -20), points=3, outlineWidth=2, outlineColor="#7A2E08"),
+        s("Polygon", 0.7, "#F07A22", (0, 8), points=3, rotation=180, outlineWidth=3, outlineColor="#7A2E08"),
+        s("Polygon", 0.34, "#FFF4E0", (0, 20), points=3, rotation=180),
+        *eyes("#FFE070", dx=10, y=0, size=0.1), s("Circle", 0.08, "#1A1A1A", (0, 30))]),
+    2: ("#7FD6F0", "#1C5F9A", [  # Coral Crab: the crab's sign in coral red over the sea
+        s("Circle", 0.62, "#FF6A4A", (0, 6), outlineWidth=3, outlineColor="#8A1A10"),
+        g("♋", 0.5, "#FFFFFF", (0, 6)), *eyes("#FFFFFF", dx=12, y=-26, size=0.12)]),
+    3: ("#B9F2C8", "#2A7A4A", [  # Jade Turtle: a faceted jade shell, head and feet
+        s("Circle", 0.2, "#7FCF6A", (0, -30)), s("Circle", 0.16, "#7FCF6A", (-26, -14)), s("Circle", 0.16, "#7FCF6A", (26, -14)),
+        s("Circle", 0.16, "#7FCF6A", (-24, 22)), s("Circle", 0.16, "#7FCF6A", (24, 22)),
+        s("Polygon", 0.62, "#1FA86A", (0, 4), points=6, facets=True, outlineWidth=3, outlineColor="#0E4A2A"),
+        s("Polygon", 0.26, "#6AE0A0", (0, 4), points=6, facets=True)]),
+    4: ("#3A4A9A", "#10143A", [  # Moon Owl: round eyes and a beak under the crescent moon
+        g("☽", 0.42, "#FFF1B0", (-24, -24)),
+        s("Circle", 0.6, "#9A7A5A", (0, 8), outlineWidth=3, outlineColor="#4A3420"),
+        s("Ring", 0.26, "#FFD54A", (-11, 2), innerRadius=0.55), s("Ring", 0.26, "#FFD54A", (11, 2), innerRadius=0.55),
+        s("Circle", 0.1, "#1A1A1A", (-11, 2)), s("Circle", 0.1, "#1A1A1A", (11, 2)),
+        s("Polygon", 0.14, "#FFB020", (0, 16), points=3, rotation=180)]),
+    5: ("#FFF3A0", "#E08A10", [  # Sun Lion: a mane of sun rays round the lion's sign
+        g("☀", 0.95, "#FFB020"), s("Circle", 0.46, "#F2C25A", outlineWidth=3, outlineColor="#8A5A10"), g("♌", 0.36, "#7A3A08")]),
+    6: ("#8A9AB8", "#2A3450", [  # Storm Hawk: a hawk's wings over a thunder cloud
+        g("☁", 0.7, "#D8E0F0", (0, 12)), g("⚡", 0.46, "#FFE040", (0, 22)),
+        s("Polygon", 0.42, "#6A4A2A", (-18, -14), points=3, rotation=-60), s("Polygon", 0.42, "#6A4A2A", (18, -14), points=3, rotation=60),
+        s("Circle", 0.2, "#8A6A4A", (0, -16)), s("Polygon", 0.1, "#FFB020", (0, -8), points=3, rotation=180)]),
+    7: ("#E0F6FF", "#5A9AD0", [  # Frost Wolf: a wolf's face under falling snow
+        g("❄", 0.3, "#FFFFFF", (-28, -28)), g("❄", 0.22, "#FFFFFF", (28, -30)),
+        s("Polygon", 0.3, "#C8D4E0", (-16, -16), points=3, outlineWidth=2, outlineColor="#4A5A70"),
+        s("Polygon", 0.3, "#C8D4E0", (16, -16), points=3, outlineWidth=2, outlineColor="#4A5A70"),
+        s("Polygon", 0.66, "#D8E2EE", (0, 10), points=3, rotation=180, outlineWidth=3, outlineColor="#4A5A70"),
+        *eyes("#7FE0FF", dx=10, y=2, size=0.1), s("Circle", 0.08, "#1A1A1A", (0, 30))]),
+    8: ("#FF9A4A", "#6A1010", [  # Ember Drake: a green-gold dragon's head breathing fire
+        g("☄", 0.46, "#FFE040", (24, 20), rotation=200),
+        s("Polygon", 0.28, "#2A7A3A", (-16, -24), points=3, rotation=-20), s("Polygon", 0.28, "#2A7A3A", (16, -24), points=3, rotation=20),
+        s("Polygon", 0.62, "#3AA04A", (0, 4), points=5, facets=True, outlineWidth=3, outlineColor="#0E3A1A"),
+        *eyes("#FFD020", dx=11, y=0, size=0.1, pupil="#8A1A00")]),
+    9: ("#6AD0F0", "#0A2A6A", [  # Tide Whale: a whale's back over the waves, its spout above
+        g("♒", 0.4, "#BFF0FF", (0, 30)),
+        s("Circle", 0.62, "#2A5A9A", (0, 2), outlineWidth=3, outlineColor="#0A1A40"), s("Circle", 0.36, "#9AD0F0", (0, 12)),
+        s("Circle", 0.09, "#FFFFFF", (-14, -4)), s("Circle", 0.05, "#1A1A1A", (-14, -4)), g("☂", 0.24, "#FFFFFF", (0, -34))]),
+    10: ("#4A3A9A", "#140A3A", [  # Star Stag: antlers among the stars
+        g("✦", 0.2, "#FFF1B0", (-30, -30)), g("✦", 0.14, "#FFF1B0", (30, 28)), g("✧", 0.16, "#FFF1B0", (30, -26)),
+        g("♈", 0.44, "#E8C890", (0, -18)),
+        s("Polygon", 0.46, "#B8844A", (0, 14), points=3, rotation=180, outlineWidth=3, outlineColor="#5A3A1A"),
+        *eyes("#FFFFFF", dx=8, y=8, size=0.08)]),
+    11: ("#3A2A5A", "#0A0614", [  # Night Panther: green eyes in the dark under a thin moon
+        g("☾", 0.34, "#E8E0FF", (26, -26)),
+        s("Polygon", 0.26, "#1A1424", (-16, -18), points=3), s("Polygon", 0.26, "#1A1424", (16, -18), points=3),
+        s("Circle", 0.6, "#241C34", (0, 8), outlineWidth=3, outlineColor="#6A5A8A"),
+        s("Diamond", 0.16, "#7FFF6A", (-11, 4), rotation=90), s("Diamond", 0.16, "#7FFF6A", (11, 4), rotation=90),
+        s("Polygon", 0.08, "#FF8AB0", (0, 16), points=3, rotation=180)]),
+    12: ("#FFE07A", "#C0300A", [  # Crown Phoenix: a crowned firebird rising from its flames
+        g("♨", 0.5, "#FF5A1A", (0, 26)),
+        s("Polygon", 0.5, "#FF8A20", (-20, 2), points=3, rotation=-40), s("Polygon", 0.5, "#FF8A20", (20, 2), points=3, rotation=40),
+        s("Circle", 0.3, "#FFB030", (0, -4), outlineWidth=2, outlineColor="#8A2A00"), g("♛", 0.3, "#FFF1B0", (0, -30)),
+        *eyes("#FFFFFF", dx=6, y=-6, size=0.07)]),
+}
+
+
+def mix(a, b, t):
+    ca, cb = [int(a[i:i + 2], 16) for i in (1, 3, 5)], [int(b[i:i + 2], 16) for i in (1, 3, 5)]
+    return "#" + "".join("%02X" % round(x + (y - x) * t) for x, y in zip(ca, cb))
+
+
+def card_picture(item, level):
+    top, bottom, creature = CREATURES[item]
+    done = level == 6
+    # A richer level lights its scene a little more.
+    light = 0.06 * (level - 1)
+    stars = [g("★", 0.14, "#FFE040", (-36 + 12 * k, 38)) for k in range(level - 1 if not done else 0)]
+    layers = creature + stars
+    if done: layers = [s("Ring", 0.98, "#FFD54A", innerRadius=0.9)] + creature + [g("★", 0.22, "#FFE040", (-34, -34)), g("★", 0.22, "#FFE040", (34, -34))]
+    return {"shape": "RoundedRect", "width": 96, "height": 96, "radius": 20,
+            "gradient": {"from": mix(top, "#FFFFFF", light), "to": mix(bottom, "#FFFFFF", light / 2)},
+            "outlineWidth": 6 if done else 3, "outlineColor": "#FFD54A" if done else "#FFFFFF", "layers": layers}
+
+
+def card_pictures():
+    """Rewrites the cards' picture entries of the manifest in place, keeping every other entry and their order."""
+    path = os.path.join(ROOT, "manifest.json")
+    doc = json.load(open(path))
+    for a in doc["assets"]:
+        m = re.fullmatch(r"(\d+)_(\d)\.png", a["name"])
+        if m and int(m.group(1)) in CREATURES: a["procedural"] = card_picture(int(m.group(1)), int(m.group(2)))
+    open(path, "w").write(json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
 def manifest(names):
     path = os.path.join(ROOT, "manifest.json")
     doc = json.load(open(path))
@@ -432,12 +561,16 @@ def main():
         comment, doc = build()
         write(doc["name"], comment, doc)
         made.append(doc["name"])
+    for rarity in RARITIES:
+        comment, doc = lobby_icon(rarity)
+        write(doc["name"], comment, doc)
     patch_icon("Collections_HudIcon_Lobby", "Tap the album to open your vaults!")
     patch_icon("Collections_HudIcon_Machines", "Vaults you drop wait in the album. Tap to open them!")
     patch_lobby()
     patch_cards()
     patch_reward_rows()
     manifest(made)
+    card_pictures()
 
 
 if __name__ == "__main__":

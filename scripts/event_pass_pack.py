@@ -245,8 +245,9 @@ DIALOGS = [
         ("Line1", "Spin at the qualifying bet to find pearls.", 36, "#FFFFFF", 170),
         ("Line2", "Reach milestones to win rewards on both tracks!", 36, "#FFFFFF", 110),
         ("Line3", "Buy the gold pass to open the gold track.", 32, "#FFE082", -90)],
-        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3")],
-        [("CtaButton", "LET'S GO", GREEN, 0, -220)], "The pass's introduction, and its info page without the call to action.", pearls())),
+        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3"), ("infoOkButton", "OkButton")],
+        [("CtaButton", "LET'S GO", GREEN, 0, -220), ("OkButton", "GOT IT", GREEN, 0, -220)],
+        "The pass's introduction, and its info page with GOT IT in the call to action's place.", pearls())),
     ("eventpass_feature_end", "EventPassFeatureEndDialog", lambda n: dialog(n, "DIRUVUV UVID", [
         ("Line1", "The event has ended.", 52, "#FFFFFF", 130), ("Line2", "Thanks for playing! Watch out for the next one.", 34, "#FFFFFF", 30)],
         [("ctaButton", "OkButton")], [("OkButton", "OK", GREEN, 0, -220)], "The pass has ended.")),

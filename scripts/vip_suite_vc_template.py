@@ -15,12 +15,14 @@ SCRIPT = "korvo.VIPInfoV2Dialog"
 CONTAINER = "Panel/BenefitsContainer"
 
 # The toasters, in the order of the dialog's toaster kinds, with where they stand on the panel and what they say.
+# They stand clear of the tiers and the buttons: the first-time one beside GO TO THE VIP ROOM under the overview's
+# tiers, the benefits' ones in the strip under the tiers' columns.
 TOASTERS = [
-    ("DownArrow", (380, -250), "Tap the arrow for more VIP benefits: mystery gifts and status upgrades!"),
-    ("MysteryGift", (-250, -70), "Mystery gifts: surprise rewards sent to VIP members. Higher tiers get them more often."),
-    ("StatusGift", (-250, -150), "Status upgrade gifts: a boost that lifts your VIP tier for a while."),
-    ("VipTourney", (-250, -70), "The VIP tourney: compete with VIP members of your tier for daily prizes."),
-    ("Quests", (-250, -150), "Quests: VIP routes of goals with rewards at every stop."),
+    ("DownArrow", (410, -310), "Tap the arrow for more VIP benefits: mystery gifts and status upgrades!", (360, 100)),
+    ("MysteryGift", (-300, -386), "Mystery gifts: surprise rewards sent to VIP members. Higher tiers get them more often.", (520, 88)),
+    ("StatusGift", (-300, -386), "Status upgrade gifts: a boost that lifts your VIP tier for a while.", (520, 88)),
+    ("VipTourney", (-300, -386), "The VIP tourney: compete with VIP members of your tier for daily prizes.", (520, 88)),
+    ("Quests", (-300, -386), "Quests: VIP routes of goals with rewards at every stop.", (520, 88)),
 ]
 
 
@@ -138,8 +140,8 @@ def toaster_layer():
     animator = {"type": "Animator", "fields": {"runtimeAnimatorController": {
         "name": "VipSuiteToasters", "parameters": parameters,
         "layers": [{"name": "Base Layer", "defaultState": "Hidden", "states": states, "anyState": any_state}]}}}
-    bubbles = [node(n, rt((440, 120), pos), [image("dialogs/panel", sliced=True)],
-                    [node("Text", rt((400, 100), (0, 0)), [text(words, 22)])], active=False) for n, pos, words in TOASTERS]
+    bubbles = [node(n, rt(size, pos), [image("dialogs/panel", sliced=True)],
+                    [node("Text", rt((size[0] - 24, size[1] - 8), (0, 0)), [text(words, 20)])], active=False) for n, pos, words, size in TOASTERS]
     stretched = {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0], "anchoredPosition": [0, 0]}
     return node("Toasters", stretched, [animator], bubbles)
 

@@ -185,6 +185,36 @@ public class ScreenLayoutTests
         }
     }
 
+    /// <summary>
+    /// What is drawn over a dialog's panel from outside the dialog: every visible graphic counts, hit-tested on a grid
+    /// over the panel; each is named once by its path.
+    /// </summary>
+    static List<string> DrawnOver(GameObject dialog, GameObject panel)
+    {
+        var made = new List<Graphic>();
+        foreach (var g in GameObject.FindObjectsOfType<Graphic>())
+            if (!g.raycastTarget && g.isActiveAndEnabled && g.color.a > 0.05f && CanvasGroup.Resolve(g.gameObject).alpha > 0.05f
+                && (g is not Text t || !string.IsNullOrWhiteSpace(t.text)))
+            {
+                g.raycastTarget = true;
+                made.Add(g);
+            }
+        try
+        {
+            var box = Rect(panel);
+            var over = new HashSet<string>();
+            for (var fx = 0.05f; fx < 1f; fx += 0.05f)
+            for (var fy = 0.05f; fy < 1f; fy += 0.05f)
+                if (EventSystem.current!.RaycastTop(new System.Numerics.Vector2(box.x + box.width * fx, box.y + box.height * fy)) is { } top
+                    && !top.transform.IsChildOf(dialog.transform)) over.Add(PathOf(top));
+            return over.ToList();
+        }
+        finally
+        {
+            foreach (var g in made) g.raycastTarget = false;
+        }
+    }
+
     /// <summary>Closes the dialogs of the arrival and waits out the icons' passing tooltips, which stand beside their icons for a few seconds.</summary>
     static void CloseWhatShows(GameHarness game)
     {
@@ -235,7 +265,7 @@ public class ScreenLayoutTests
     }
 
     [RetryFact]
-    public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack()
+    public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack_and_the_sales_banner_shows_its_whole_title()
     {
         // The coin sale doubles every pack: the biggest reads 150,000,000.
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "coinstore-coins-sale"] });
@@ -262,6 +292,175 @@ public class ScreenLayoutTests
                 AssertApart([("\"" + label.text + "\"", ink), ("its coin stack", Rect(pile.gameObject))]);
             }
         }
+
+        // The sale's banner: its title whole inside the banner, clear of the bonus figure and the button.
+        var banners = page.MarketingContainer!.bannerContainer!.transform.Cast<Transform>().Select(t => t.gameObject).ToList();
+        Assert.Contains(banners, b => ShownLabels(b).Any(l => l.text == "COIN SALE - EXTRA COINS ON EVERY PACK"));
+        foreach (var banner in banners)
+        {
+            var labels = ShownLabels(banner).ToList();
+            foreach (var label in labels)
+            {
+                Assert.True(label.fitsBox, "\"" + label.text + "\" does not fit its label " + PathOf(label.gameObject));
+                Assert.True(Inside(Ink(label), Rect(banner)), "\"" + label.text + "\" leaves its banner");
+            }
+            AssertApart(labels.Select(l => ("\"" + l.text + "\"", Ink(l)))
+                .Concat(banner.transform.Find("Cta") is { gameObject.activeInHierarchy: true } cta ? [("the banner's button", Rect(cta.gameObject))] : []).ToList()
+                .Where(p => p.Item1 != "\"SHOP NOW\"").ToList());
+        }
+    }
+
+    [RetryFact]
+    public async Task In_the_album_each_card_shows_its_picture_clear_of_its_labels_and_the_story_tab_covers_the_rewards_list()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => Features.Collections.CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);
+        game.TapInCalm(() => Features.Collections.CollectionsHUDContainer.instance!.collectionsHud!.gameObject, () => CollectionsLobby.instance is not null,
+            "the album", () => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsInfoDialog { closeButton: not null }, "the album's rules", 600);
+        game.Click(((CollectionsInfoDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        // The first-use tour: its vault collected and opened, the opening skipped to its summary, its last screen closed.
+        var tour = CollectionsFTUEInitializerComponent.instance!.transform;
+        GameObject TourScreen(string name) => tour.Find(name)!.gameObject;
+        foreach (var screen in new[] { "CollectionsFtueScreen1", "CollectionsFtueScreen3" })
+        {
+            game.RunUntil(() => TourScreen(screen).activeInHierarchy, "the tour's " + screen, 600);
+            game.StepSeconds(0.5f);
+            game.Click(TourScreen(screen).transform.Find("Button")!.gameObject);
+        }
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsVaultOpenDialog { grantItemView: not null }, "the tour's vault opening", 600);
+        var opening = (CollectionsVaultOpenDialog)DialogManager.instance!.showingDialog!;
+        game.Click(opening.fastFwdButton!.gameObject);
+        game.RunUntil(() => opening.summaryShown, "the opening's summary", 600);
+        game.Click(opening.transform.Find("Panel/Summary/CollectButton")!.gameObject);
+        game.RunUntil(() => TourScreen("CollectionsFtueScreen8").activeInHierarchy, "the tour's album screen", 600);
+        game.Click(TourScreen("CollectionsFtueScreen8").transform.Find("Button")!.gameObject);
+        game.RunUntil(() => !TourScreen("CollectionsFtueScreen8").activeSelf && DialogManager.instance?.showingDialog is null, "the tour done", 600);
+        game.StepSeconds(1f);
+
+        var cards = CollectionsLobby.instance!.transform.Find("Cards")!.Cast<Transform>().Select(t => t.gameObject).ToList();
+        var config = Features.Collections.CollectionsManager.instance!.collectionsConfig!;
+        Assert.Equal(config.items!.Count, cards.Count);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            var picture = card.transform.Find("Picture")?.GetComponent<Image>();
+            Assert.True(picture is { isActiveAndEnabled: true }, card.name + " shows no picture");
+            var level = UserGameData.instance.collectionsState?.itemStateMap?.GetValueOrDefault(config.items[i].id)?.level ?? 1;
+            Assert.Equal(config.items[i].id + "_" + level + ".png", picture!.sprite?.name);
+            var parts = ShownLabels(card).Select(l => ("\"" + l.text + "\"", Ink(l))).Where(p => p.Item1 != "\"" + PictureLevel(card) + "\"")
+                .Append(("the picture", Rect(picture.gameObject))).ToList();
+            AssertApart(parts);
+            foreach (var (name, ink) in parts) Assert.True(Inside(ink, Rect(card)), name + " leaves " + card.name);
+        }
+        AssertApart(cards.Select(c => (c.name, Rect(c))).ToList());
+
+        game.Click(cards[0]);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsCardInfoDialog { storyContainer: not null }, "the card's details", 600);
+        game.StepSeconds(1f);
+        var details = (CollectionsCardInfoDialog)DialogManager.instance!.showingDialog!;
+        Assert.False(details.storyContainer!.activeSelf);
+        game.Click(details.storyTabButton!.gameObject);
+        game.Step();
+        Assert.True(details.storyContainer.activeInHierarchy, "STORY did not show the story");
+        // The story lies over the rewards list: every label of the list is under the story's page, none half out of it.
+        var page = Rect(details.storyContainer);
+        foreach (var label in ShownLabels(details.levelContainer!))
+            Assert.True(Inside(Ink(label), page), "\"" + label.text + "\" " + Ink(label) + " shows beside the story " + page);
+        foreach (var label in ShownLabels(details.storyContainer))
+            Assert.True(Inside(Ink(label), page), "\"" + label.text + "\" leaves the story's page");
+        // The dialog's own buttons stay clear of the story (the album under its dim takes no taps now).
+        var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(details.gameObject) + "/", StringComparison.Ordinal)).ToList();
+        Assert.True(covered.Count == 0, "over the story: " + string.Join("; ", covered));
+        game.Click(details.levelTabButton!.gameObject);
+        game.Step();
+        Assert.False(details.storyContainer.activeSelf);
+    }
+
+    /// <summary>The level a card's badge shows, drawn over the picture's corner on purpose.</summary>
+    static string PictureLevel(GameObject card) => card.transform.Find("LevelBadge/Level")?.GetComponent<Text>()?.text ?? "";
+
+    [RetryFact]
+    public async Task Over_a_new_players_lobby_the_coin_store_has_nothing_lying_over_its_buttons()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        game.Click(game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!);
+        // The running gold rush stands in for BUY; its X goes on to the store.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { closeButton: not null } or CoinstoreV2MainDialog, "BUY's sale or the buy page", 2400);
+        if (DialogManager.instance!.showingDialog is GoldRushSaleDialog sale)
+        {
+            game.StepSeconds(1f);
+            game.Click(sale.closeButton!.gameObject);
+        }
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page", 2400);
+        game.StepSeconds(2f);
+        var page = DialogManager.instance!.showingDialog!;
+        var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(page.gameObject) + "/", StringComparison.Ordinal)).ToList();
+        Assert.True(covered.Count == 0, "on the buy page: " + string.Join("; ", covered));
+    }
+
+    [RetryFact]
+    public async Task In_a_machine_the_coin_store_opened_from_its_bar_lies_over_the_story_diamond_bar()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "emberways");
+        var game = session.Game;
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.StepSeconds(3f);
+        game.RunUntil(() => GameObject.FindObjectOfType<LorevyDiamondBar>() is { gameObject.activeInHierarchy: true }, "the story diamond bar", 60 * 30);
+        var buy = GameObject.FindObjectsOfType<Button>().Select(b => b.gameObject).First(o => o.name == "BuyButton" && o.activeInHierarchy && PathOf(o).StartsWith("SlotMachineRoot", StringComparison.Ordinal));
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.Click(buy);
+        // A running gold rush stands in for BUY; its X goes on to the store.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { closeButton: not null } or CoinstoreV2MainDialog, "BUY's sale or the buy page", 2400);
+        if (DialogManager.instance!.showingDialog is GoldRushSaleDialog sale)
+        {
+            game.StepSeconds(1f);
+            game.Click(sale.closeButton!.gameObject);
+        }
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page", 2400);
+        game.StepSeconds(2f);
+        var page = DialogManager.instance!.showingDialog!;
+        var over = DrawnOver(page.gameObject, page.transform.Find("Panel")!.gameObject);
+        Assert.True(over.Count == 0, "drawn over the buy page: " + string.Join("; ", over));
+    }
+
+    [RetryFact]
+    public async Task The_road_leaderboard_keeps_its_figures_apart_and_its_team_list_opens_with_first_place_and_the_player_in_view_above_how_to_play()
+    {
+        // The default road event, whose team of ten is more than the list shows at once.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true } manager && manager.IsBundleLoaded(), "the road leaderboard's team and pack", 60 * 30);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        FENNICLeaderboardDialog.ShowDialog();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICLeaderboardDialog { progressSection.activeInHierarchy: true }, "the leaderboard", 600);
+        game.StepSeconds(1.5f);
+        var board = (FENNICLeaderboardDialog)DialogManager.instance!.showingDialog!;
+        // The bonus figure is drawn twice on purpose, once as its own outline; the keys' count is written inside its bar.
+        var progress = ShownLabels(board.progressSection!).Where(l => l.gameObject.name is not ("BonusOutline" or "TeamCollect"))
+            .Select(l => ("\"" + l.text + "\"", Ink(l))).ToList();
+        Assert.Contains(progress, p => p.Item1 == "\"KEYS TO COMPLETE THE LEVEL\"");
+        AssertApart(progress);
+
+        game.Click(board.teamButton!.gameObject);
+        game.RunUntil(() => board.verticalContainer!.transform.childCount >= 2, "the team's rows", 600);
+        game.StepSeconds(2f);
+        var view = Rect(board.scrollRect!.gameObject);
+        var rows = board.verticalContainer!.transform.Cast<Transform>().Where(t => t.gameObject.activeSelf).Select(t => t.gameObject).ToList();
+        Assert.True(rows.Count >= 10, rows.Count + " rows");
+        Assert.True(Inside(Rect(rows[0]), view), "first place " + Rect(rows[0]) + " is scrolled out of the list " + view);
+        var mine = rows.Single(r => r.transform.Find("Name")?.GetComponent<Text>()?.text == "You");
+        Assert.True(Inside(Rect(mine), view), "the player's row " + Rect(mine) + " is out of the list " + view);
+        AssertApart([("the team's list", view), ("HOW TO PLAY", Rect(board.infoButton!.gameObject))]);
+        var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(board.gameObject) + "/", StringComparison.Ordinal)).ToList();
+        Assert.True(covered.Count == 0, "on the team's page: " + string.Join("; ", covered));
     }
 
     /// <summary>The HUD icons' passing tips on the screen now, each named by its text.</summary>

@@ -65,4 +65,56 @@ public class EventPassIntroductionEndToEndTests
         Assert.False(EventPassUtils.CanShowIntroDialog());
         Assert.False(Utils.IsDialogQueued(EventPassConstants.DIALOG_KEY_INFO));
     }
+
+    [RetryFact]
+    public async Task The_pass_lobbys_information_page_has_got_it_in_place_of_the_call_to_action_and_it_closes_the_page()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ClosePassIntroductions = false, LiveOpsSets = ["introductions-unpaced"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            var close = DialogManager.instance?.showingDialog switch
+            {
+                BattlePassInfoDialog { onHideDoneCalled: false } other => other.closeButton,
+                DailyChallengesV2MOTDDialog { onHideDoneCalled: false } other => other.closeButton,
+                QuestsMOTDDialog { onHideDoneCalled: false } other => other.closeButton,
+                CollectionsMOTDDialog { onHideDoneCalled: false } other => other.closeButton,
+                _ => null,
+            };
+            if (close != null && close.gameObject.activeInHierarchy) game.Click(close.gameObject);
+            return DialogManager.instance?.showingDialog is EventPassInfoDialog;
+        }, "the event pass's introduction", 60 * 60);
+        var intro = (EventPassInfoDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1.5f);
+        // The introduction carries its call to action only.
+        Assert.True(intro.ctaButton!.gameObject.activeInHierarchy);
+        Assert.False(intro.infoOkButton!.gameObject.activeInHierarchy);
+        game.Click(intro.ctaButton.gameObject);
+        game.RunUntil(() =>
+        {
+            var next = DialogManager.instance?.showingDialog switch
+            {
+                DailyChallengesV2MOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
+                QuestsMOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
+                CollectionsMOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
+                _ => null,
+            };
+            if (next != null && next.gameObject.activeInHierarchy) game.Click(next.gameObject);
+            return EventPassLobby.instance is not null && DialogManager.instance?.showingDialog is null;
+        }, "the event pass lobby", 600);
+        game.StepSeconds(1f);
+
+        game.Click(EventPassLobby.instance!.infoButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is EventPassInfoDialog { onHideDoneCalled: false }, "the pass's information page", 600);
+        var info = (EventPassInfoDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1.5f);
+        Assert.False(info.ctaButton!.gameObject.activeInHierarchy);
+        Assert.True(info.infoOkButton!.gameObject.activeInHierarchy);
+        Assert.Equal("GOT IT", info.infoOkButton.GetComponentInChildren<Varnog.Engine.UI.Text>()!.text);
+        game.Click(info.infoOkButton.gameObject);
+        game.RunUntil(() => info.onHideDoneCalled, "the information page put away", 600);
+        game.StepSeconds(1f);
+        Assert.NotNull(EventPassLobby.instance);
+    }
 }

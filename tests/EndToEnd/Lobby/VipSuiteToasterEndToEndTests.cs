@@ -24,6 +24,26 @@ public class VipSuiteToasterEndToEndTests
 
     static bool Shown(VIPInfoV2Dialog suite, string toaster) => suite.toasterGameObject.Single(t => t.name == toaster).activeInHierarchy;
 
+    static RectF Rect(GameObject o) => o.GetComponent<RectTransform>()!.GetScreenRect();
+
+    /// <summary>
+    /// A shown toaster stays on the suite and covers none of what the suite draws under it (tier pictures and names,
+    /// columns, cells, buttons, texts); a backdrop that holds the whole toaster does not count.
+    /// </summary>
+    static void AssertClear(VIPInfoV2Dialog suite, string toaster)
+    {
+        var box = Rect(suite.toasterGameObject.Single(t => t.name == toaster)!);
+        var panel = Rect(Part(suite, ""));
+        Assert.True(box.xMin >= panel.xMin && box.xMax <= panel.xMax && box.yMin >= panel.yMin && box.yMax <= panel.yMax, toaster + " " + box + " leaves the suite " + panel);
+        var layer = Part(suite, "Toasters").transform;
+        var under = suite.GetComponentsInChildren<Varnog.Engine.UI.Graphic>(false)
+            .Where(g => g.isActiveAndEnabled && g.color.a > 0.05f && !g.transform.IsChildOf(layer) && (g is not Varnog.Engine.UI.Text t || !string.IsNullOrWhiteSpace(t.text)))
+            .Select(g => (g.gameObject.name + " of " + g.transform.parent?.name, Rect(g.gameObject)))
+            .Where(g => !(g.Item2.xMin <= box.xMin && g.Item2.xMax >= box.xMax && g.Item2.yMin <= box.yMin && g.Item2.yMax >= box.yMax))
+            .Where(g => g.Item2.Overlaps(box) && g.Item2.Intersect(box) is { width: > 1, height: > 1 }).Select(g => g.Item1).ToList();
+        Assert.True(under.Count == 0, toaster + " " + box + " covers " + string.Join(", ", under));
+    }
+
     [RetryFact]
     public async Task The_first_opening_points_at_the_arrow_the_pages_turn_and_a_tooltip_brings_its_toaster()
     {
@@ -35,6 +55,8 @@ public class VipSuiteToasterEndToEndTests
         var suite = OpenSuite(game);
         Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
         Assert.True(Shown(suite, "DownArrow"));
+        game.StepSeconds(0.3f);
+        AssertClear(suite, "DownArrow");
         Assert.True(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
 
         // The benefits tab opens the first page; the tab change takes the first-time toaster down.
@@ -59,6 +81,11 @@ public class VipSuiteToasterEndToEndTests
         game.StepSeconds(0.5f);
         Assert.Equal(VIPInfoV2Dialog.ToasterEnum.MysteryGift, suite.CurrToasterEnum);
         Assert.True(Shown(suite, "MysteryGift"));
+        AssertClear(suite, "MysteryGift");
+        game.Click(Part(suite, "BenefitsContainer/Page2/RowNames/Status/Tip"));
+        game.StepSeconds(0.5f);
+        Assert.True(Shown(suite, "StatusGift"));
+        AssertClear(suite, "StatusGift");
         game.Click(Part(suite, "BenefitsContainer/Page2/UpArrow"));
         game.StepSeconds(0.5f);
         Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page1, container.currentPage);
