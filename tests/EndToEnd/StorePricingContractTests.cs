@@ -184,10 +184,34 @@ public class StorePricingContractTests
         game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
         var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         Assert.Equal((shownCoins, shownCoins), (Utils.instance.CoinsToDisplayString(credit.Coins, -1, CoinType.INFLOW), success.coinAmountLabel!.text));
-        // The pack's VIP points may lift the tier, whose gift lands too: the balance is the server's.
-        var server = (await game.Server.Players.GetPlayer(userId))!;
-        game.RunUntil(() => UserGameData.instance.coins == server.FreeCoins + server.PaidCoins, "the server's balance", 600);
+        // The pack's VIP points may lift the tier, whose gift lands too once collected: the balance is the server's.
+        await CollectToTheServersBalance(game, userId);
         Assert.True(UserGameData.instance.coins >= before + credit.Coins);
+    }
+
+    /// <summary>
+    /// Plays out what follows a purchase as a player does, collecting a new tier's gift, until the balance is the
+    /// server's: a gift in the server's total joins the balance once, when collected.
+    /// </summary>
+    static async Task CollectToTheServersBalance(GameHarness game, string userId)
+    {
+        var server = (await game.Server.Players.GetPlayer(userId))!;
+        game.RunUntil(() =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case PurchaseConfirmationDialog { onHideDoneCalled: false } confirmation when confirmation.continueButton is { } ok && ok.gameObject.activeInHierarchy:
+                    game.Click(ok.gameObject);
+                    break;
+                case VIPLevelUpDialogView { onHideDoneCalled: false } levelUp when levelUp.collectButton is { } collect && collect.gameObject.activeInHierarchy:
+                    if (levelUp.lastTrigger != VIPLevelUpDialogView.EXIT_DIALOG) game.Click(collect.gameObject);
+                    break;
+                case VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
+                    game.Click(take.gameObject);
+                    break;
+            }
+            return UserGameData.instance.coins == server.FreeCoins + server.PaidCoins;
+        }, "the server's balance", 3000);
     }
 
     static async Task<GameHarness> StartForPurchases(params string[] sets)
@@ -214,9 +238,9 @@ public class StorePricingContractTests
         game.StepSeconds(1.5f);
         var success = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
         var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)), c => c.ProductId == productId);
-        var server = (await game.Server.Players.GetPlayer(userId))!;
-        game.RunUntil(() => UserGameData.instance.coins == server.FreeCoins + server.PaidCoins, "the server's balance", 600);
-        return (success.coinAmountLabel!.text, credit);
+        string shown = success.coinAmountLabel!.text;
+        await CollectToTheServersBalance(game, userId);
+        return (shown, credit);
     }
 
     static string Display(long coins) => Utils.instance.CoinsToDisplayString(coins, -1, CoinType.INFLOW);
