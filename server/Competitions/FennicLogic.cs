@@ -18,16 +18,30 @@ public static class FennicLogic
     /// <summary>One member of the team, ranked from 1 (the MVP) by keys and then by id.</summary>
     public sealed record Member(string UserId, int Rank, long Score, long PrizeShare, string Name, bool IsPlayer);
 
-    /// <summary>The player's record in the running event, made at the entry tier the first time (and again for a new event).</summary>
-    public static FennicRecord Current(PlayerTransaction tx, string userId, FennicRules rules, long now, long? playerNumber = null)
+    /// <summary>
+    /// The player's record and the event it is in. An earlier event's record, while something of it is still due (a
+    /// completed level's share or its end reward), is the one answered, with that event's rules, so it is paid before
+    /// the player moves on; an earlier event with nothing due, or in which the player never drew a key, is closed. The
+    /// running event's record is made at the entry tier the first time (and again for a new event).
+    /// </summary>
+    public static (FennicRecord Record, FennicRules Rules) Current(PlayerTransaction tx, string userId, FennicRules rules, long now, long? playerNumber = null)
     {
         var record = tx.GetFennic(userId);
+        if (record is not null && record.EventId != rules.EventId && Ended(rules, record, now) is { } ended)
+        {
+            record.UserId = userId;
+            if (ended.Tier(record.Tier) is null) record.Tier = ended.EntryTier;
+            Advance(record, ended, now);
+            // Nothing of a run the player drew no key in and had no level paid in is owed to the player.
+            if (record.LevelsCompleted == 0 && record.TotalCollected == 0) (record.State, record.EndRewardPaid) = (INIT, true);
+            if (record.State is LEVEL_REWARD or END_REWARD) return (record, ended);
+        }
         if (record is null || record.EventId != rules.EventId)
         {
             long number = playerNumber ?? VipTourneyLogic.PlayerNumber(userId);
             record = new FennicRecord
             {
-                EventId = rules.EventId, Tier = rules.EntryTier, PlayerNumber = number, Bucket = (int)(number % 997),
+                EventId = rules.EventId, EventEnd = rules.End, Tier = rules.EntryTier, PlayerNumber = number, Bucket = (int)(number % 997),
                 // A new player joins a team already on its way through the level, by the event's head start.
                 LevelStart = Math.Max(rules.Start, Math.Min(now, rules.End) - rules.TeamHeadStart),
             };
@@ -36,9 +50,22 @@ public static class FennicLogic
         }
         else if (playerNumber is { } number && number != record.PlayerNumber && record.TotalCollected == 0) record.PlayerNumber = number;
         record.UserId = userId;
+        if (record.EventEnd == 0) record.EventEnd = rules.End;
         if (rules.Tier(record.Tier) is null) record.Tier = rules.EntryTier;
         Advance(record, rules, now);
-        return record;
+        return (record, rules);
+    }
+
+    /// <summary>
+    /// The rules of the earlier event a record is in: the running one's, under the record's event id, ended where that
+    /// event ended (a record kept from before ends were stored ended when the running event began) and at the latest
+    /// now, since the operator has moved on to another event. None while the record has nothing left to settle.
+    /// </summary>
+    static FennicRules? Ended(FennicRules rules, FennicRecord record, long now)
+    {
+        if (record.EndRewardPaid || record.State is INIT or PENDING_START) return null;
+        long end = Math.Min(record.EventEnd > 0 ? record.EventEnd : rules.Start, now);
+        return rules with { EventId = record.EventId, Start = Math.Min(rules.Start, end), End = end };
     }
 
     static CompetitionInstance Instance(FennicRules rules, FennicRecord record) =>
@@ -133,7 +160,7 @@ public static class FennicLogic
     public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, FennicRules? rules, string userId, string machineId, long bet, bool freeSpin, long now)
     {
         if (rules is null || freeSpin || !rules.Running(now) || !rules.Eligible(machineId)) return null;
-        var record = Current(tx, userId, rules, now);
+        (var record, rules) = Current(tx, userId, rules, now);
         long keys = 0;
         if (record.State == IN_PROGRESS)
         {

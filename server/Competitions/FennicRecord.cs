@@ -10,6 +10,8 @@ namespace Varnog.Server.Competitions;
 public sealed class FennicRecord
 {
     public string EventId { get; set; } = "";
+    /// <summary>When the event ends (unix seconds; 0 in records kept from before it was stored), so its end is known after the next event has begun.</summary>
+    public long EventEnd { get; set; }
     /// <summary>The player's user id, the id of the player's row (the game finds its own row by it).</summary>
     public string UserId { get; set; } = "";
     public string Tier { get; set; } = "";

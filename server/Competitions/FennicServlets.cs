@@ -31,9 +31,9 @@ public static class FennicServlets
             {
                 if (tx.GetPlayer(request.UserId!) is null) return null;
                 if (rules is null) return new Dictionary<string, object?>();
-                var record = FennicLogic.Current(tx, request.UserId!, rules, now, Number(request));
+                var (record, its) = FennicLogic.Current(tx, request.UserId!, rules, now, Number(request));
                 tx.SaveFennic(request.UserId!, record);
-                return FennicLogic.Leaderboard(rules, record, now, names, tx.GetSocialUserOfPlayer(request.UserId!)?.SocialId);
+                return FennicLogic.Leaderboard(its, record, now, names, tx.GetSocialUserOfPlayer(request.UserId!)?.SocialId);
             }, cancel);
             if (answer is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
             // Outside an event there is no team: the reply carries no data, which the game reads as a failed refresh.
@@ -56,10 +56,10 @@ public static class FennicServlets
             {
                 if (tx.GetPlayer(request.UserId!) is not { } player) return null;
                 if (rules is null) return Nothing("no road leaderboard event runs", null);
-                var record = FennicLogic.Current(tx, player.UserId, rules, now, Number(request));
-                var grant = FennicLogic.Reward(tx, rules, ref player, record, now, names);
+                var (record, its) = FennicLogic.Current(tx, player.UserId, rules, now, Number(request));
+                var grant = FennicLogic.Reward(tx, its, ref player, record, now, names);
                 tx.SaveFennic(player.UserId, record);
-                if (grant is null) return Nothing("no reward is due", FennicLogic.State(rules, record, now, names));
+                if (grant is null) return Nothing("no reward is due", FennicLogic.State(its, record, now, names));
                 if (grant.Coins > 0) tx.UpdatePlayer(player);
                 return (object)grant.Reward;
             }, cancel);

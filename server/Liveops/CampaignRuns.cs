@@ -7,11 +7,17 @@ namespace Varnog.Server.Liveops;
 /// Campaigns that run again and again for a few days each, as an operator schedules a sale or an event: a campaign
 /// with "runsForDays" N gets the start and end of its run of the moment, runs of N days one after another from a fixed
 /// Monday, so its dates are always near today and the same for every request during one run (and after a restart).
-/// The member itself does not go out.
+/// A campaign that names its event ("activeEvent") names each run's own: the name and the run's first day, so what a
+/// player keeps under an event id belongs to one run. The member itself does not go out.
 /// </summary>
 public static class CampaignRuns
 {
     public const string Member = "runsForDays";
+    public const string EventMember = "activeEvent";
+
+    /// <summary>The event id of the run that starts at <paramref name="start"/>: "road" becomes "road-2026-12-28".</summary>
+    public static string RunEventId(string name, DateTimeOffset start) =>
+        name + "-" + start.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// <summary>The first run of every campaign starts here (a Monday, midnight UTC).</summary>
     public static readonly DateTimeOffset Anchor = new(2025, 1, 6, 0, 0, 0, TimeSpan.Zero);
@@ -26,6 +32,8 @@ public static class CampaignRuns
             var (start, end) = RunAt(TimeSpan.FromDays(days), now);
             campaign["startTime"] = Text(start);
             campaign["endTime"] = Text(end);
+            if (campaign[EventMember] is JsonValue name && name.TryGetValue(out string? eventName) && eventName.Length > 0)
+                campaign[EventMember] = RunEventId(eventName, start);
         }
     }
 

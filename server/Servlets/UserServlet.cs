@@ -127,9 +127,9 @@ public sealed class UserServlet : IServlet
             var names = Competitions.VipTourneyRules.BotNames(services.Content);
             user["fennicPlayerState"] = await services.Players.Transact(tx =>
             {
-                var record = Competitions.FennicLogic.Current(tx, player.UserId, fennic, now, Competitions.LeagueLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID")));
+                var (record, its) = Competitions.FennicLogic.Current(tx, player.UserId, fennic, now, Competitions.LeagueLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID")));
                 tx.SaveFennic(player.UserId, record);
-                return Competitions.FennicLogic.State(fennic, record, now, names);
+                return Competitions.FennicLogic.State(its, record, now, names);
             }, cancel);
         }
         // The story game's wallet, meter and every story's place: a game that loads without them would start each story

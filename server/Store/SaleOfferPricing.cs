@@ -121,14 +121,16 @@ public static class SaleOfferPricing
     }
 
     /// <summary>
-    /// The limited-quantity sale while packages are left: a player with a credited purchase gets the payers' bonus on
-    /// any "lq" pack, others the non-payers' bonus on the named one.
+    /// The limited-quantity sale while packages are left: a player with a purchase credited before the game's last
+    /// load gets the payers' bonus on any "lq" pack, others the non-payers' bonus on the named one.
     /// </summary>
     static PricedPack? LimitedQuantity(PlayerTransaction tx, StoreCatalogue.Product product, PlayerRecord player, PricingState state, StorePricing pricing, JsonObject? v, long at)
     {
         if (v is null || Text(v, "enabled") is { } enabled && !string.Equals(enabled, "true", StringComparison.OrdinalIgnoreCase)) return null;
         if (PackagesLeft(Int(v, "quantity_of_packages", 0), Int(v, "start_time", 0), Int(v, "end_time", 0), at) <= 0) return null;
-        bool payer = tx.PurchaseCreditsOf(player.UserId).Count > 0;
+        // A payer as the game knew the player when it loaded (its purchase list comes with the user's load): a first
+        // purchase later in the session leaves the sale offering what it offers a non-payer until the next load.
+        bool payer = tx.PurchaseCreditsOf(player.UserId).Any(c => c.CreditedAt <= player.LastLoginAt);
         if (!payer && Text(v, "non_payer_store_id") + ".lq" != product.Id) return null;
         return Raised(product, state, pricing, Int(v, payer ? "payer_coin_bonus_percent" : "non_payer_coin_bonus_percent", 0));
     }

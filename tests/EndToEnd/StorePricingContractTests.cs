@@ -151,7 +151,7 @@ public class StorePricingContractTests
     }
 
     /// <summary>
-    /// The default deployment's gold rush: its first deal bought through the sale's own buy button credits the coins
+    /// The default deployment's gold rush: its active deal bought through the sale's own buy button credits the coins
     /// the deal's after-bonus figure shows, and its success dialog shows those too.
     /// </summary>
     [RetryFact]
@@ -173,7 +173,9 @@ public class StorePricingContractTests
         Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush");
         game.StepSeconds(1.5f);
         var sale = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
-        var shownCoins = sale.coinPostBonusDeal1_1!.text;
+        // The deal on show: the first until its offers sell out, then the second chance.
+        bool second = Features.GoldRushSale.GoldRushSaleManager.Instance!.ActiveDeal == Features.GoldRushSale.GoldRushSaleManager.DealFace.DEAL_TWO;
+        var shownCoins = (second ? sale.coinPostBonusDeal2 : sale.coinPostBonusDeal1_1)!.text;
 
         game.Click(sale.buyButton!.gameObject);
         Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase's success dialog");
@@ -182,10 +184,103 @@ public class StorePricingContractTests
         game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
         var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         Assert.Equal((shownCoins, shownCoins), (Utils.instance.CoinsToDisplayString(credit.Coins, -1, CoinType.INFLOW), success.coinAmountLabel!.text));
-        // The pack's VIP points may lift the tier, whose gift lands too: the balance is the server's.
-        var server = (await game.Server.Players.GetPlayer(userId))!;
-        game.RunUntil(() => UserGameData.instance.coins == server.FreeCoins + server.PaidCoins, "the server's balance", 600);
+        // The pack's VIP points may lift the tier, whose gift lands too once collected: the balance is the server's.
+        await CollectToTheServersBalance(game, userId);
         Assert.True(UserGameData.instance.coins >= before + credit.Coins);
+    }
+
+    /// <summary>
+    /// Plays out what follows a purchase as a player does, collecting a new tier's gift, until the balance is the
+    /// server's: a gift in the server's total joins the balance once, when collected.
+    /// </summary>
+    static async Task CollectToTheServersBalance(GameHarness game, string userId)
+    {
+        var server = (await game.Server.Players.GetPlayer(userId))!;
+        game.RunUntil(() =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case PurchaseConfirmationDialog { onHideDoneCalled: false } confirmation when confirmation.continueButton is { } ok && ok.gameObject.activeInHierarchy:
+                    game.Click(ok.gameObject);
+                    break;
+                case VIPLevelUpDialogView { onHideDoneCalled: false } levelUp when levelUp.collectButton is { } collect && collect.gameObject.activeInHierarchy:
+                    if (levelUp.lastTrigger != VIPLevelUpDialogView.EXIT_DIALOG) game.Click(collect.gameObject);
+                    break;
+                case VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
+                    game.Click(take.gameObject);
+                    break;
+            }
+            return UserGameData.instance.coins == server.FreeCoins + server.PaidCoins;
+        }, "the server's balance", 3000);
+    }
+
+    static async Task<GameHarness> StartForPurchases(params string[] sets)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = sets, CloseSaleOffers = false, CloseLobbyOffers = false });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        game.RunUntil(() => SwrvePopupManager.Instance?.popupsByEvent is not null && KORVOSwrve.instance.isEnabled, "the campaign popups' first rebuild");
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the first session's introductions put away");
+        return game;
+    }
+
+    /// <summary>
+    /// Buys what <paramref name="buy"/> presses: the success dialog's coins, and the server's credit of
+    /// <paramref name="productId"/> with the balance brought to the server's.
+    /// </summary>
+    static async Task<(string Shown, Varnog.Server.Players.PurchaseCreditRecord Credit)> BuyAndCredit(GameHarness game, string productId, Action buy)
+    {
+        var userId = UserGameData.instance.userId!;
+        buy();
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase's success dialog");
+        game.StepSeconds(1.5f);
+        var success = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)), c => c.ProductId == productId);
+        string shown = success.coinAmountLabel!.text;
+        await CollectToTheServersBalance(game, userId);
+        return (shown, credit);
+    }
+
+    static string Display(long coins) => Utils.instance.CoinsToDisplayString(coins, -1, CoinType.INFLOW);
+
+    /// <summary>
+    /// The limited-quantity sale a cancelled purchase brings to a player who had not paid when the game loaded: its
+    /// named "lq" pack at the non-payers' bonus, also after a first purchase in the session (the game's purchase list
+    /// is the load's). The coins it shows are the coins "Purchase Successful" shows and the server credits.
+    /// </summary>
+    [RetryTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_limited_quantity_sale_credits_what_its_dialog_and_its_success_dialog_show(bool paidThisSession)
+    {
+        await using var game = await StartForPurchases("superbonus-off", "sales-off");
+        if (paidThisSession)
+        {
+            var first = GlobalGameData.instance!.storeFront!.LookupProduct("store.coins.1.cs", UserGameData.instance.GetVipTier(false), true)!;
+            bool done = false;
+            PurchaseFlowWrapper.AttemptPurchase(first, () => done = true, () => done = true, false, null);
+            Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => done, "the first purchase");
+            game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the first purchase's dialogs put away");
+            Assert.Null(UserGameData.instance.GetBiggestPurchase());
+        }
+        // What a purchase the player cancels sends the marketing service.
+        KORVOSwrve.instance.NamedEvent("purchase.iap.user_cancelled", null);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not LimitedQuantitySaleDialog) other.Cancel();
+            return DialogManager.instance?.showingDialog is LimitedQuantitySaleDialog;
+        }, "the limited-quantity sale", 1200);
+        game.StepSeconds(1f);
+        var sale = (LimitedQuantitySaleDialog)DialogManager.instance!.showingDialog!;
+        var product = sale.product!;
+        Assert.Equal(("store.coins.1.lq", "100%"), (product.id, sale.percentBonusLabel!.text));
+        string shown = sale.coinsLabel!.text;
+
+        var (success, credit) = await BuyAndCredit(game, product.id, () => game.Click(sale.buyButton!.gameObject));
+        Assert.Equal((shown, shown), (success, Display(credit.Coins)));
+        Assert.Equal(product.coinValue, credit.Coins);
     }
 
     /// <summary>Puts the case into the game's state and answers the same state as the server keeps it.</summary>

@@ -52,8 +52,10 @@ public partial class PurchaseFlowWrapper
         UserGameData.instance.lastStarterPackBuyTime = res.lastStarterPackBuyTime;
         if (res.multiUseBuyCouponState is { } multiUse) UserGameData.instance.multiUseBuyCouponState = multiUse;
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
-        // A completed stamp card's reward comes in the server's total but joins the balance only when its dialog closes.
-        long heldBack = res.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } completedCard ? completedCard.stampCardCompletionReward : 0;
+        // A completed stamp card's reward and a new VIP tier's gift come in the server's total but join the balance only
+        // when their own dialogs are collected.
+        long heldBack = (res.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } completedCard ? completedCard.stampCardCompletionReward : 0)
+            + (res.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } tierGift ? tierGift.coinReward : 0);
         long coinsPurchased = total - heldBack - before;
         float rollupDelay = total == before ? 0f : 0.5f;
         PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);

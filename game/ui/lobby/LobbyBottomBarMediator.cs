@@ -189,6 +189,14 @@ public class LobbyBottomBarMediator : Mediator
                 userData.lorevyState.AddDiamonds(result.diamonds, true);
                 notificationCenter.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
             }
+            // The pack's vaults are the album's from now on, as the server added them in the purchase.
+            if (result.vaultInfo is { count: > 0 } vaults)
+            {
+                (userData.collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
+                notificationCenter.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
+                Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
+                Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(purchase.productDefinition, vaults);
+            }
         }
         if (purchase.rollupDelay <= 0) apply();
         else process.ProcessCenter.instance.ForGroupNamed(PurchaseFlowWrapper.PROCESS_GROUP).Chain(process.WaitFor.Seconds(purchase.rollupDelay), process.PerformAction.On(apply));

@@ -41,6 +41,13 @@ public sealed class BattlePassGoldPassOfferEndToEndTests
         var products = BattlePassGoldPassBuyDialog.GoldPassProducts();
         Assert.Equal(3, products.Count);
         Assert.Equal(BattlePassGoldPassBuyDialog.Dollars(products[1]!.price), offer.buyAmountText2!.text);
+        // The dearer products add points, shown on the first two slots (the only ones with a points row); the last
+        // is the gold pass alone, the one the single offer sells. Each slot's worth is the gold track's.
+        Assert.Equal(new[] { true, true, false }, products.Select(p => p!.battlePassPoints > 0));
+        Assert.True(products[0]!.price > products[1]!.price && products[1]!.price > products[2]!.price);
+        Assert.Equal((products[0]!.battlePassPoints.ToString(System.Globalization.CultureInfo.InvariantCulture), products[1]!.battlePassPoints.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (offer.gemCountText1!.text, offer.gemCountText2!.text));
+        Assert.True(offer.gemCountText1.gameObject.activeInHierarchy && offer.gemIcon1!.activeInHierarchy);
 
         long pointsBefore = UserGameData.instance.battlePassState!.battlePassPoints;
         game.Click(offer.buyButton2!.gameObject);

@@ -76,6 +76,39 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.False(PleaseWaitDialog.instance is { onHideDoneCalled: false });
     }
 
+    /// <summary>
+    /// A pack that brings a vault, bought on the lobby's buy page while the album runs: "Purchase Successful" shows the
+    /// vault, and the album has it at once, as many vaults as the server added in the purchase.
+    /// </summary>
+    [RetryFact]
+    public async Task A_pack_with_a_vault_bought_in_the_lobby_puts_its_vault_in_the_album_at_once()
+    {
+        await using var game = await StartInLobby(["superbonus-off", "sales-off", "introductions-unpaced"]);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the first session's introductions put away");
+        var userId = UserGameData.instance.userId!;
+        Assert.True(Features.Collections.CollectionsManager.instance is { isFeatureActive: true }, "the album runs in the default");
+        int before = Features.Collections.CollectionsUtil.GetPendingVaultCount();
+        long coinsBefore = UserGameData.instance.coins;
+        var page = OpenFromBuy(game);
+        int index = page.DisplayedProducts.FindIndex(p => p.vaultInfo is { count: > 0 });
+        Assert.True(index >= 0, "a pack on the buy page brings a vault");
+        var vault = page.DisplayedProducts[index].vaultInfo!;
+
+        game.Click(page.ProductRowList[index].buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        game.StepSeconds(1.5f);
+        var confirmation = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        Assert.True(confirmation.vaultCountLabel!.gameObject.activeInHierarchy);
+        Assert.Equal("x" + vault.count, confirmation.vaultCountLabel.text);
+        game.Click(confirmation.continueButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.coins > coinsBefore, "the coins credited", 600);
+        game.StepSeconds(2f);
+
+        var server = game.Server.Players.Read(tx => tx.GetCollections(userId)).GetAwaiter().GetResult()!;
+        Assert.Equal(before + vault.count, Features.Collections.CollectionsUtil.GetPendingVaultCount());
+        Assert.Equal(server.ActiveVaults.Values.Sum(), Features.Collections.CollectionsUtil.GetPendingVaultCount());
+    }
+
     [RetryFact]
     public async Task The_first_time_presentation_opens_the_page_by_itself_and_is_recorded_once()
     {

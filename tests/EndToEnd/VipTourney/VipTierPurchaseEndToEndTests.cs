@@ -73,5 +73,8 @@ public sealed class VipTierPurchaseEndToEndTests
         Assert.Equal(record.Season, after.activeVersion);
         Assert.Equal(before.lastSavedPlayerId, after.lastSavedPlayerId);
         Assert.Equal(1, UserGameData.instance.GetVipTier(false).index);
+        // The tier's gift came in the order's total and joined the balance once, when its dialog was collected.
+        var server = (await game.Server.Services.Players.GetPlayer(user))!;
+        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
     }
 }

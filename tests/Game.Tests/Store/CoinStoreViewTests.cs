@@ -293,6 +293,28 @@ public sealed class CoinStoreViewTests : IDisposable
         Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE && (string?)d.value == "cs");
     }
 
+    // the order's vaults (none, one, a wheel's doubled two) → the vault shown beside the coins, and its count
+    [Theory]
+    [InlineData(0, 1, false, "")]
+    [InlineData(1, 1, true, "x1")]
+    [InlineData(2, 2, true, "x4")]
+    public void The_purchase_confirmation_shows_the_vaults_the_order_brought(int count, int multiplier, bool shown, string label)
+    {
+        Manager.QueueDialogOfType(PurchaseConfirmationDialog.DIALOG_KEY, new Dictionary<string, object?>
+        {
+            ["coinValue"] = 1_000_000L, ["vipGems"] = 0L, ["vipValue"] = 200L, ["multiplier"] = multiplier, ["productTrigger"] = "cs",
+            ["vaultInfo"] = count > 0 ? new VaultInfo { id = 1, count = count } : null,
+        }, null, true);
+        bed.StepUntil(() => Manager.showingDialog is PurchaseConfirmationDialog, 120);
+        var dialog = (PurchaseConfirmationDialog)Manager.showingDialog!;
+        bed.Host.RunFrames(3);
+
+        Assert.NotNull(dialog.vaultAnimator);
+        var vault = dialog.vaultAnimator!.transform;
+        Assert.Equal((shown, shown), (vault.Find("Icon")!.gameObject.activeInHierarchy, dialog.vaultCountLabel!.gameObject.activeInHierarchy));
+        if (shown) Assert.Equal(label, dialog.vaultCountLabel.text);
+    }
+
     [Theory]
     [InlineData(NavService.Location.StoryLobby, "diamond")]
     [InlineData(NavService.Location.MainLobby, "coin")]

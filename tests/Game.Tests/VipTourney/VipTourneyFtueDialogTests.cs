@@ -165,6 +165,23 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_tours_season_button_brings_up_the_tip_that_points_at_the_lobbys_season_tab()
+    {
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 3);
+        VipTourneyUtil.QueueFtueDialog();
+        var tour = Await<VipTourneyFtueLeaderboardDialog>();
+        bed.Host.RunFrames(5);
+        var tip = tour.toasterAnimator!.transform;
+        Assert.Equal(0f, tip.localScale.X);
+
+        Press(tour.globalButton);
+        bed.Host.RunFrames(40);
+        Assert.Equal((1f, 1f), (tip.localScale.X, tip.localScale.Y));
+        Assert.True(tip.gameObject.activeInHierarchy);
+        Assert.Equal(3, Index);
+    }
+
+    [Fact]
     public void The_tours_ok_when_the_season_has_run_out_advances_without_a_message()
     {
         korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 3);

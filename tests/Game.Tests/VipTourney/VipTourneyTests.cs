@@ -616,6 +616,34 @@ public sealed class VipTourneyTests : IDisposable
         finally { korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_VERSION); }
     }
 
+    // eligible this season, season points → the locked look's label
+    [Theory]
+    [InlineData(true, 0L, "OPEN")]
+    [InlineData(false, 0L, "LOCKED")]
+    [InlineData(false, 250L, "LOCKED")]
+    public void The_locked_look_reads_open_to_a_player_the_season_takes_before_the_first_points(bool eligible, long points, string label)
+    {
+        Season();
+        var state = State(seasonPoints: points);
+        state.eligibleForSeason = eligible;
+        UserGameData.instance.vipTourneyState = state;
+        Manager();
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        var holder = new Varnog.Engine.GameObject("icon");
+        new Varnog.Engine.GameObject("State").AddComponent<Varnog.Engine.UI.Text>().transform.SetParent(holder.transform, false);
+        var icon = holder.AddComponent<VipTourneyHudIcon>();
+        try
+        {
+            icon.UpdateStatus();
+            Assert.Equal((VipTourneyConstants.HUD_LOCKED_TRIGGER, label), (icon.currentState, icon.stateText!.text));
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(holder);
+            foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
+        }
+    }
+
     [Fact]
     public void The_icon_writes_no_rank_as_two_dashes_and_no_points_as_five()
     {

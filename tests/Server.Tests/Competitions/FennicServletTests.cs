@@ -40,7 +40,7 @@ public class FennicServletTests
         long bet = await Bet(h, player.UserId);
 
         var joined = Data(await h.GetJson($"5/user?{Auth(player)}")).GetProperty("fennicPlayerState");
-        Assert.Equal(("road-2025", "BRONZE", 1, FennicLogic.IN_PROGRESS, 0L),
+        Assert.Equal(("road-2026-03-02", "BRONZE", 1, FennicLogic.IN_PROGRESS, 0L),
             (joined.GetProperty("eventId").GetString(), joined.GetProperty("tier").GetString(), joined.GetProperty("level").GetInt32(),
              joined.GetProperty("state").GetInt32(), joined.GetProperty("collected").GetInt64()));
 
@@ -99,35 +99,97 @@ public class FennicServletTests
         Assert.Equal(before + share + mvp, Coins(h, player.UserId));
     }
 
+    static string State(JsonElement state) =>
+        $"{state.GetProperty("eventId").GetString()} {state.GetProperty("state").GetInt32()} level {state.GetProperty("level").GetInt32()}";
+
     [Fact]
-    public async Task The_ended_event_pays_its_end_reward_by_completed_levels_once()
+    public async Task The_event_is_a_weeks_run_whose_campaign_names_the_players_event_and_ends_within_the_week()
+    {
+        var clock = new FakeTimeProvider(Start.AddDays(3));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        string eventId = Data(await h.GetJson($"5/user?{Auth(player)}")).GetProperty("fennicPlayerState").GetProperty("eventId").GetString()!;
+        var ramp = Assert.Single(Data(await h.GetJson($"5/campaigns?{Auth(player)}")).GetProperty("campaignList").EnumerateArray(),
+            c => c.GetProperty("type").GetString() == FennicRules.RampCampaignType);
+        // The game counts the event down only while the ramp campaign names the player's event.
+        Assert.Equal(("road-2026-03-02", eventId), (ramp.GetProperty("activeEvent").GetString(), eventId));
+        Assert.Equal(("2026-03-02T00:00:00", "2026-03-09T00:00:00"), (ramp.GetProperty("startTime").GetString(), ramp.GetProperty("endTime").GetString()));
+    }
+
+    [Fact]
+    public async Task The_ended_run_pays_its_due_level_and_its_end_reward_before_the_player_joins_the_next_run()
     {
         var clock = new FakeTimeProvider(Start);
-        await using var h = await ServerHarness.Start(copyContent: true, time: clock);
-        // The event ends a day after the start; the team campaign goes on, so the ended event is still read.
-        string campaigns = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
-        string text = File.ReadAllText(campaigns);
-        const string eventWindow = "\"startTime\": \"2025-01-01T00:00:00\", \"endTime\": \"2099-12-31T00:00:00\", \"activeEvent\"";
-        Assert.Contains(eventWindow, text);
-        File.WriteAllText(campaigns, text.Replace(eventWindow, "\"startTime\": \"2025-01-01T00:00:00\", \"endTime\": \"2026-03-03T12:00:00\", \"activeEvent\""));
+        await using var h = await ServerHarness.Start(time: clock);
         var player = await h.NewPlayer();
         await h.GetJson($"5/user?{Auth(player)}");
         clock.Advance(TimeSpan.FromHours(12));
         Assert.Equal(1, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("levelCompleted").GetInt64());
 
-        clock.SetUtcNow(Start.AddDays(2));
-        var ended = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
-        var state = ended.GetProperty("fennicPlayerState").GetProperty("state").GetInt32();
-        Assert.True(state is FennicLogic.END_REWARD or FennicLogic.LEVEL_REWARD, $"state {state}");
-        // A second level completed before the end is paid first; then the end reward.
-        if (state == FennicLogic.LEVEL_REWARD) Assert.Equal(2, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("levelCompleted").GetInt64());
-        long levels = state == FennicLogic.LEVEL_REWARD ? 2 : 1;
+        // The next week's run has begun; the team finished its second level in the week that ended.
+        clock.SetUtcNow(Start.AddDays(7));
+        var user = Data(await h.GetJson($"5/user?{Auth(player)}")).GetProperty("fennicPlayerState");
+        Assert.Equal($"road-2026-03-02 {FennicLogic.LEVEL_REWARD} level 2", State(user));
+        Assert.Equal(State(user), State(Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("fennicPlayerState")));
+        // A spin meanwhile draws nothing for either run.
+        long bet = await Bet(h, player.UserId);
+        Assert.Equal(0, Data(await h.Spin(player, "frostpeak", bet)).GetProperty("fennicSpinResult").GetProperty("keyAwarded").GetInt64());
+
         long before = Coins(h, player.UserId);
+        var level = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));
+        long share = level.GetProperty("playerReward").GetInt64() + (level.GetProperty("playerRank").GetInt64() == 1 ? 100_000 : 0);
+        Assert.Equal((2L, $"road-2026-03-02 {FennicLogic.END_REWARD} level 3"), (level.GetProperty("levelCompleted").GetInt64(), State(level.GetProperty("fennicPlayerState"))));
         var end = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));
-        Assert.Equal((levels * 50_000, 0L), (end.GetProperty("endReward").GetInt64(), end.GetProperty("playerReward").GetInt64()));
-        Assert.Equal(before + levels * 50_000, Coins(h, player.UserId));
-        Assert.Equal(0, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("endReward").GetInt64());
-        Assert.Equal(before + levels * 50_000, Coins(h, player.UserId));
+        Assert.Equal((2L * 50_000, $"road-2026-03-02 {FennicLogic.INIT} level 3"), (end.GetProperty("endReward").GetInt64(), State(end.GetProperty("fennicPlayerState"))));
+        Assert.Equal(before + share + 100_000, Coins(h, player.UserId));
+
+        // Settled, the player is in the running week's event from its first level; nothing more is paid.
+        var joined = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
+        Assert.Equal(($"road-2026-03-09 {FennicLogic.IN_PROGRESS} level 1", 0L),
+            (State(joined.GetProperty("fennicPlayerState")), joined.GetProperty("playerCollection").GetInt64()));
+        Assert.False(Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("successful").GetBoolean());
+        Assert.Equal(before + share + 100_000, Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task A_run_the_player_drew_no_key_in_is_closed_and_the_next_run_joined_at_once()
+    {
+        var clock = new FakeTimeProvider(Start);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        await h.GetJson($"5/user?{Auth(player)}");
+        clock.SetUtcNow(Start.AddDays(8));
+        long before = Coins(h, player.UserId);
+        Assert.Equal($"road-2026-03-09 {FennicLogic.IN_PROGRESS} level 1",
+            State(Data(await h.GetJson($"5/user?{Auth(player)}")).GetProperty("fennicPlayerState")));
+        Assert.False(Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("successful").GetBoolean());
+        Assert.Equal(before, Coins(h, player.UserId));
+    }
+
+    [Fact]
+    public async Task A_record_of_the_old_endless_event_is_settled_as_ended_when_the_running_week_began()
+    {
+        var clock = new FakeTimeProvider(Start);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        // Kept from before each run had its own event: one level done, the next under way, no end stored.
+        long weekStart = new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            tx.SaveFennic(player.UserId, new FennicRecord
+            {
+                EventId = "road-2025", UserId = player.UserId, Tier = "BRONZE", PlayerNumber = 4242, Bucket = 4242 % 997, Level = 2,
+                LevelStart = weekStart - 60, LevelsCompleted = 1, Collected = 3, TotalCollected = 40, Spins = 20,
+            });
+            return 0;
+        });
+        var state = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("fennicPlayerState");
+        Assert.Equal($"road-2025 {FennicLogic.END_REWARD} level 2", State(state));
+        long before = Coins(h, player.UserId);
+        Assert.Equal(50_000, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("endReward").GetInt64());
+        Assert.Equal(before + 50_000, Coins(h, player.UserId));
+        Assert.Equal($"road-2026-03-02 {FennicLogic.IN_PROGRESS} level 1",
+            State(Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("fennicPlayerState")));
     }
 
     [Theory]

@@ -90,22 +90,31 @@ public sealed class SaleOfferPricingTests
         Assert.Equal(expected, await Credited(h, player, "GPA.sb"));
     }
 
-    // The default limited-quantity sale: payers 50 % on any "lq" pack, others 100 % on store.coins.1's.
+    // The default limited-quantity sale: payers 50 % on any "lq" pack, others 100 % on store.coins.1's. A payer is one
+    // whose purchase was credited before the game's last load, as the game's purchase list has it; a first purchase
+    // in the session leaves the player offered, and credited, the non-payers' pack.
     [Theory]
-    [InlineData(false, "store.coins.1.lq", 200)]
-    [InlineData(false, "store.coins.2.lq", 0)]   // a non-payer is offered only the named pack
-    [InlineData(true, "store.coins.2.lq", 150)]
-    public async Task A_limited_quantity_order_gets_the_bonus_of_a_payer_or_a_non_payer_as_the_players_purchases_stand(bool payer, string productId, int percentOfStore)
+    [InlineData(false, false, "store.coins.1.lq", 200)]
+    [InlineData(false, false, "store.coins.2.lq", 0)]   // a non-payer is offered only the named pack
+    [InlineData(true, true, "store.coins.2.lq", 150)]
+    [InlineData(true, false, "store.coins.1.lq", 200)]
+    [InlineData(true, false, "store.coins.2.lq", 0)]
+    public async Task A_limited_quantity_order_gets_the_bonus_of_a_payer_or_a_non_payer_as_the_game_loaded_the_players_purchases(
+        bool paid, bool loadedSince, string productId, int percentOfStore)
     {
-        await using var h = await ServerHarness.Start();
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var h = await ServerHarness.Start(time: clock);
         var player = await h.NewPlayer();
         long at = SaleStart + 3600;
-        if (payer)
+        if (paid)
         {
+            clock.Advance(TimeSpan.FromMinutes(1));
             await Order(h, "GPA.first", player.UserId, "store.coins.1.cs", at);
             await Credited(h, player, "GPA.first");
+            clock.Advance(TimeSpan.FromMinutes(1));
+            if (loadedSince) await h.GetJson($"5/user?{Query(player)}");
         }
-        await Order(h, "GPA.lq", player.UserId, productId, at, ("lq", payer ? "payer_coin_bonus_percent" : "non_payer_coin_bonus_percent"));
+        await Order(h, "GPA.lq", player.UserId, productId, at, ("lq", paid && loadedSince ? "payer_coin_bonus_percent" : "non_payer_coin_bonus_percent"));
 
         long expected = percentOfStore == 0
             ? await Catalogue(h, player.UserId, productId, at)

@@ -130,6 +130,8 @@ public class VipTourneyHudIcon : HudIconViewBase
         base.OnDestroy();
     }
 
+    public const string LOCKED_TEXT = "LOCKED", OPEN_TEXT = "OPEN";
+
     public static string RankText(int rank) => rank == -1 ? NO_RANK : "#" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string PointsText(long points) => points == 0 ? NO_POINTS : Utils.instance.FormattedThreeDigitStringFromNumber(points);
@@ -208,7 +210,9 @@ public class VipTourneyHudIcon : HudIconViewBase
             ? VipTourneyLeaderboardType.GLOBAL : VipTourneyLeaderboardType.DAILY;
         if (stateText != null) stateText.text = trigger switch
         {
-            VipTourneyConstants.HUD_LOCKED_TRIGGER => "LOCKED",
+            // The locked look also stands for an eligible player whose first points are still to come: for them the
+            // tournament is open, and a click opens its lobby.
+            VipTourneyConstants.HUD_LOCKED_TRIGGER => VipTourneyUtil.IsEligibleForThisSeason() ? OPEN_TEXT : LOCKED_TEXT,
             VipTourneyConstants.HUD_COLLECT_TRIGGER => "COLLECT!",
             VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER => "TODAY TOP 3",
             VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER => "SEASON TOP 3",

@@ -1,6 +1,7 @@
 using Features.GoldRushSale;
 using Framework.GameNotifications.Common;
 using korvo;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
 using static Features.GoldRushSale.GoldRushSaleManager;
@@ -100,6 +101,32 @@ public sealed class GoldRushSaleTests : IDisposable
     public void The_counter_takes_each_step_at_the_first_second_of_its_interval(long secondsElapsed, int counter)
     {
         Assert.Equal(counter, Manager().CalculateCounter(86_400, secondsElapsed));
+    }
+
+    /// <summary>
+    /// The default deployment's tuning over its three-day campaign: the offers left fall within the player's first
+    /// minutes, run low and sell out after the first day, and the second chance has the rest of the sale.
+    /// </summary>
+    [Fact]
+    public void The_default_counter_falls_in_minutes_and_sells_out_within_the_sale()
+    {
+        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "liveops", "experiments.json")));
+        var tuning = file["data"]!.Single(e => (string?)e["experiment"] == Experiments.GoldRushSale.KEY)["variables"]!;
+        experiments[Experiments.GoldRushSale.KEY] = tuning.ToObject<Dictionary<string, string>>()!;
+        var campaign = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "liveops", "campaigns.json")))["campaignList"]!
+            .Single(c => (string?)c["type"] == "GoldRushSaleCampaign");
+        long length = (long)campaign["runsForDays"]! * 86_400;
+        var m = Manager();
+        m.priceProduct = id => id;
+        m.SetQuendaParameters();
+        Assert.True(m.IsDataValid);
+
+        int Counter(long at) => m.CalculateCounter(length - at, at);
+        Assert.Equal(m.CounterStartValue, Counter(0));
+        Assert.True(Counter(300) < Counter(0), $"{Counter(300)} left after five minutes");
+        long soldOut = Enumerable.Range(0, (int)(length / 60)).Select(i => i * 60L).First(at => Counter(at) == 0);
+        Assert.InRange(soldOut, 86_400, length - m.DealTwoThresholdTime - 86_400 / 2);
+        Assert.InRange(Counter(soldOut - 3600), 1, m.CounterLowThreshold);
     }
 
     [Theory]
