@@ -346,5 +346,5 @@ template("Dot", node("Dot", rt((30, 30)), [variables([("active", "On"), ("inacti
     node("On", rt(**FILL), [image("DotOn")], active=False), node("Off", rt(**FILL), [image("DotOff")])]))
 
 with open(OUT + "/manifest.json", "w") as f:
-    json.dump({"name": "COINSTOREV2", "version": 3, "assets": ASSETS}, f, indent=1)
+    json.dump({"name": "COINSTOREV2", "version": 4, "assets": ASSETS}, f, indent=1)
 print(len(ASSETS), "assets")
