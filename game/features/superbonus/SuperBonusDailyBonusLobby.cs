@@ -22,8 +22,6 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     public const string ERROR_HEADLINE = "Error Collecting Bonus";
     public const string ERROR_MESSAGE = "There was a problem collecting your daily bonus!";
     public const string ERROR_ACTION = "Back to Lobby";
-    public const string UI_CAMERA = "UI Camera";
-    public const string SORTING_LAYER = "HUD";
 
     [RuntimeScriptField] public Button? rollButton;
     [RuntimeScriptField] public Animator? streakAnimator;
@@ -105,11 +103,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
             rollButton.interactable = true;
             RegisterButtonClick(rollButton, OnRollClicked);
         }
-        if (GetComponent<Canvas>() is { } canvas)
-        {
-            if (GameObject.FindObjectsOfType<Camera>().FirstOrDefault(c => c.gameObject.name == UI_CAMERA) is { } camera) canvas.worldCamera = camera;
-            canvas.sortingLayerName = SORTING_LAYER;
-        }
+        SuperBonusUtils.DrawOnHudLayer(gameObject);
         NotificationCenter.instance.AddObserver(SuperBonusBaseRewardDialog.REWARD_CLOSED, OnRewardDialogClosed);
         canRollOnBoard = true;
         _bannerRoutine = StartCoroutine(NewBoardRoutine());

@@ -59,7 +59,7 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
         var holder = new GameObject("Board");
         holder.SetActive(false);
         holder.AddComponent<Canvas>();
-        made.Add(new GameObject(SuperBonusDailyBonusLobby.UI_CAMERA));
+        made.Add(new GameObject(SuperBonusUtils.UI_CAMERA));
         made[^1].AddComponent<Camera>();
         var board = holder.AddComponent<SuperBonusDailyBonusLobby>();
         for (var i = 0; i < 7; i++)
