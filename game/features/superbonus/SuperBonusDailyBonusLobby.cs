@@ -103,6 +103,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
             rollButton.interactable = true;
             RegisterButtonClick(rollButton, OnRollClicked);
         }
+        SuperBonusUtils.DrawOnHudLayer(gameObject);
         NotificationCenter.instance.AddObserver(SuperBonusBaseRewardDialog.REWARD_CLOSED, OnRewardDialogClosed);
         canRollOnBoard = true;
         _bannerRoutine = StartCoroutine(NewBoardRoutine());

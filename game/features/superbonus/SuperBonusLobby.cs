@@ -55,6 +55,7 @@ public class SuperBonusLobby : RuntimeAddedScript
     protected override void Start()
     {
         EventsHUDManager.Instance?.DisableHud(null);
+        SuperBonusUtils.DrawOnHudLayer(gameObject);
         spinSteps = GetComponentsInChildren<SuperBonusSpinMeterSegment>(true).ToList();
         RegisterButtonClick(closeButton, OnClose);
         RegisterButtonClick(infoButton, OnInfoButtonClicked);

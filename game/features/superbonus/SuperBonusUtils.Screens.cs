@@ -1,6 +1,7 @@
 using Varnog.Engine.Templates;
 using korvo;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Features.SuperBonus;
 
@@ -27,6 +28,17 @@ public static partial class SuperBonusUtils
             || DeruvuZezuzezNodeLobby.instance != null || DeruvuZezuzezMissionLobby.instance != null || ZudizuVaruLobby.instance != null)
             return;
         Place(SuperBonusConstants.SUPERBONUS_DAILY_BONUS_LOBBY);
+    }
+
+    public const string UI_CAMERA = "UI Camera";
+    public const string HUD_SORTING_LAYER = "HUD";
+
+    /// <summary>A super bonus screen's canvas draws with the interface camera (when the scene has one) on the HUD layer.</summary>
+    public static void DrawOnHudLayer(GameObject screen)
+    {
+        if (screen.GetComponent<Canvas>() is not { } canvas) return;
+        if (GameObject.FindObjectsOfType<Camera>().FirstOrDefault(c => c.gameObject.name == UI_CAMERA) is { } camera) canvas.worldCamera = camera;
+        canvas.sortingLayerName = HUD_SORTING_LAYER;
     }
 
     static GameObject? Place(string templateName)

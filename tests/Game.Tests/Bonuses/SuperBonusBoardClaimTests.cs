@@ -5,6 +5,7 @@ using korvo.notifications;
 using Korvo.Game.Tests.Player;
 using Korvo.Game.Tests.Requests;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Bonuses;
 
@@ -15,6 +16,7 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
 
     readonly PlayerBed t = new();
     readonly ScriptedServer server = new();
+    readonly List<GameObject> made = new();
 
     public SuperBonusBoardClaimTests()
     {
@@ -38,6 +40,7 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var go in made) EngineObject.Destroy(go);
         server.Dispose();
         Configs.ResetForTests();
         AppStatusManager.ResetForTests();
@@ -55,6 +58,9 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
     {
         var holder = new GameObject("Board");
         holder.SetActive(false);
+        holder.AddComponent<Canvas>();
+        made.Add(new GameObject(SuperBonusUtils.UI_CAMERA));
+        made[^1].AddComponent<Camera>();
         var board = holder.AddComponent<SuperBonusDailyBonusLobby>();
         for (var i = 0; i < 7; i++)
         {
@@ -68,6 +74,9 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
         var streak = new GameObject("Streak");
         streak.transform.SetParent(holder.transform, false);
         board.bonusDialog = streak.AddComponent<Features.SuperBonus.Dialogs.SuperBonusStreakBonusDialog>();
+        var amount = new GameObject("Amount");
+        amount.transform.SetParent(streak.transform, false);
+        board.bonusDialog.amountText = amount.AddComponent<Text>();
         board.random = new Random(4);
         holder.SetActive(true);
         t.bed.Host.RunFrames(2);
@@ -93,6 +102,8 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
     {
         Answer(5, gems, streak);
         var board = Board();
+        // The board draws with the interface camera.
+        Assert.Same(made[0].GetComponent<Camera>(), board.GetComponent<Canvas>()!.worldCamera);
         var coins = UserGameData.instance.coins;
         var collected = 0;
         NotificationCenter.instance.AddObserver(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => collected++);
@@ -127,6 +138,17 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
         Assert.Equal(["1", "5"], UserGameData.instance.superBonusState.collectedBonusIndices);
         // Without a streak the board closes with the reward; with one the last cursor lights for the streak panel.
         Assert.Equal(streak == 0, board == null);
-        if (streak > 0) Assert.True(board!.slotCursors[^1].activeSelf);
+        if (streak == 0) return;
+        Assert.True(board!.slotCursors[^1].activeSelf);
+        // The streak panel's label rolls up to the streak after a second, over one second, with its roll-up.
+        var panel = board.bonusDialog!;
+        var label = panel.amountText!;
+        t.bed.Host.RunSeconds(0.9f);
+        Assert.Equal("0", label.text);
+        t.bed.Host.RunSeconds(0.6f);
+        Assert.InRange(long.Parse(label.text, System.Globalization.CultureInfo.InvariantCulture), 1, streak - 1);
+        Assert.Equal(streak, panel.rollUp!.targetValue);
+        t.bed.Host.RunSeconds(0.8f);
+        Assert.Equal(streak.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
     }
 }

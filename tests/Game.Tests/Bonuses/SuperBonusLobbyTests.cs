@@ -36,13 +36,14 @@ public sealed class SuperBonusLobbyTests : IDisposable
         t.Dispose();
     }
 
-    SuperBonusLobby Lobby(bool dailyReady, bool hourlyReady)
+    SuperBonusLobby Lobby(bool dailyReady, bool hourlyReady, bool canvas = false)
     {
         var now = TimeUtils.NowInUTC;
         UserGameData.instance.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = dailyReady ? now - 1 : now + 3600 };
         UserGameData.instance.hourlyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.HOURLY, nextCollectionTime = hourlyReady ? now - 1 : now + 3600 };
         var holder = new GameObject("SuperBonusLobby");
         holder.SetActive(false);
+        if (canvas) holder.AddComponent<Canvas>();
         var lobby = holder.AddComponent<SuperBonusLobby>();
         lobby.hourlyBonusCollect = new GameObject("HourlyCollect").AddComponent<Button>();
         holder.SetActive(true);
@@ -106,5 +107,14 @@ public sealed class SuperBonusLobbyTests : IDisposable
         t.bed.Host.RunFrames(3);
         Assert.False(lobby.pendingSpinGemAnimation);
         Assert.Single(t.Queued(SuperBonusConstants.DIALOG_KEY_INFO));
+    }
+
+    [Fact]
+    public void The_lobby_draws_with_the_interface_camera()
+    {
+        var camera = new GameObject(SuperBonusUtils.UI_CAMERA).AddComponent<Camera>();
+        new GameObject("Other Camera").AddComponent<Camera>();
+        var lobby = Lobby(dailyReady: false, hourlyReady: false, canvas: true);
+        Assert.Same(camera, lobby.GetComponent<Canvas>()!.worldCamera);
     }
 }

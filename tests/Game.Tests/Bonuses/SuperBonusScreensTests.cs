@@ -221,6 +221,9 @@ public sealed class SuperBonusScreensTests : IDisposable
         Assert.Equal((levelShown, levelShown), (dialog.levelBonusText.gameObject.activeSelf, dialog.levelBonusTitle.activeSelf));
         Assert.Equal(levelText, dialog.levelBonusText.text);
         Assert.Equal(("1.5", "4,800"), (dialog.spinMultiplierBonusText.text, dialog.totalWinText.text));
+        // Each line rolls up through its own roll-up label; the level line has one only under its experiment.
+        Assert.Equal(4800, dialog.totalWinRollUp!.targetValue);
+        Assert.Equal(levelShown, dialog.levelBonusRollUp is not null);
         Assert.True(dialog.cta.gameObject.activeSelf);
         dialog.OnClose();
         t.bed.Host.RunFrames(2);

@@ -41,6 +41,9 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
     [NonSerialized] public string subGroup = string.Empty;
     [NonSerialized] public bool isLevelBonusActive;
 
+    /// <summary>The roll-up labels: base, VIP, friend, league, level (only under the level bonus) and total.</summary>
+    [NonSerialized] public UIWinRollUpTextMeshComponent? baseBonusRollUp, vipBonusRollUp, friendBonusRollUp, leagueBonusRollUp, levelBonusRollUp, totalWinRollUp;
+
     BaseSoundHandle? _coinShowerSound;
 
     string Group => SuperBonusConstants.SUPERBONUS_GROUP + subGroup;
@@ -77,6 +80,12 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
                 if (part != null) part.SetActive(false);
         spinSteps = GetComponentsInChildren<SuperBonusSpinMeterSegment>(true).ToList();
         LayOutSpinMeter();
+        baseBonusRollUp = MakeRollUp(baseBonusText);
+        vipBonusRollUp = MakeRollUp(vipBonusText);
+        friendBonusRollUp = MakeRollUp(friendBonusText);
+        leagueBonusRollUp = MakeRollUp(leagueBonusText);
+        if (isLevelBonusActive) levelBonusRollUp = MakeRollUp(levelBonusText);
+        totalWinRollUp = MakeRollUp(totalWinText);
         RunSequence();
     }
 
@@ -95,11 +104,11 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
         if (spinMultiplierBonusText != null) spinMultiplierBonusText.text = "0";
         foreach (var label in new[] { baseBonusText, vipBonusText, friendBonusText, leagueBonusText, levelBonusText, totalWinText })
             if (label != null) label.text = "0";
-        var level = isLevelBonusActive ? levelBonusText : null;
         ProcessCenter.instance.ForGroupNamed(Group).Chain(
             PerformAction.On(() => giftBox?.SetActive(true)),
             WaitFor.Seconds(1.5f),
-            RollUp(baseBonusText, baseBonus),
+            RollUp(baseBonusRollUp, baseBonus),
+            WaitFor.Seconds(0.5f),
             PerformAction.On(() =>
             {
                 spinMeterAnimator.SetTriggerVerbose("start");
@@ -111,15 +120,20 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
                 if (spinMultiplierBonusText != null) spinMultiplierBonusText.text = SuperBonusUtils.MultiplierText(spinMultiplier);
             }),
             WaitFor.Seconds(0.3f),
-            RollUp(vipBonusText, vipBonus),
+            RollUp(vipBonusRollUp, vipBonus),
             WaitFor.Seconds(0.5f),
-            RollUp(friendBonusText, friendBonus),
             WaitFor.Seconds(0.5f),
-            RollUp(leagueBonusText, leagueBonus),
+            RollUp(friendBonusRollUp, friendBonus),
             WaitFor.Seconds(0.5f),
-            RollUp(level, levelBonus),
             WaitFor.Seconds(0.5f),
-            RollUp(totalWinText, totalWin),
+            RollUp(leagueBonusRollUp, leagueBonus),
+            WaitFor.Seconds(0.5f),
+            WaitFor.Seconds(0.5f),
+            RollUp(levelBonusRollUp, levelBonus),
+            WaitFor.Seconds(0.5f),
+            WaitFor.Seconds(0.5f),
+            RollUp(totalWinRollUp, totalWin),
+            WaitFor.Seconds(0.5f),
             WaitFor.Seconds(0.5f),
             PerformAction.On(() =>
             {
@@ -136,15 +150,24 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
             PerformAction.On(StopCoinShower));
     }
 
-    /// <summary>A label rolled from 0 to the amount over half a second; nothing for a missing label.</summary>
-    static IProcess RollUp(Text? label, long coins)
+    static UIWinRollUpTextMeshComponent? MakeRollUp(Text? label)
     {
-        if (label == null) return WaitFor.Seconds(0.5f);
-        return InterpolationProcess.Linear(0f, 1f, 0.5f, t =>
-        {
-            if (label.IsAlive) label.text = Utils.instance.CoinsToDisplayString(Math.Round(coins * (double)t), 10);
-        });
+        if (label == null) return null;
+        var rollUp = label.gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
+        rollUp.textMesh = label;
+        return rollUp;
     }
+
+    /// <summary>Rolls a label up to the amount over the duration, with its sound; a missing label is skipped.</summary>
+    public static void PlayCoinRollUp(UIWinRollUpTextMeshComponent? label, long coins, float duration)
+    {
+        if (label is null || !label.IsAlive) return;
+        label.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = 10 });
+        label.SetTargetWithDuration(coins, duration, false, 10);
+    }
+
+    /// <summary>One line's half-second roll-up as a step of the sequence; the step after it waits it out.</summary>
+    static IProcess RollUp(UIWinRollUpTextMeshComponent? label, long coins) => PerformAction.On(() => PlayCoinRollUp(label, coins, 0.5f));
 
     void StopCoinShower()
     {

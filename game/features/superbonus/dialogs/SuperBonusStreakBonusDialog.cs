@@ -19,6 +19,9 @@ public class SuperBonusStreakBonusDialog : RuntimeAddedScript
     [NonSerialized] public long coins;
     [NonSerialized] public SuperBonusDailyBonusLobby? board;
 
+    /// <summary>The label's roll-up, added to the panel with its amount.</summary>
+    [NonSerialized] public UIWinRollUpTextMeshComponent? rollUp;
+
     BaseSoundHandle? _coinShower;
     bool _started;
 
@@ -37,6 +40,11 @@ public class SuperBonusStreakBonusDialog : RuntimeAddedScript
     public void SetAmountText(long amount)
     {
         FindVariables();
+        if (rollUp is null && amountText != null)
+        {
+            rollUp = gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
+            rollUp.textMesh = amountText;
+        }
         coins = amount;
         if (amountText != null) amountText.text = "0";
     }
@@ -47,14 +55,18 @@ public class SuperBonusStreakBonusDialog : RuntimeAddedScript
         AudioManager.PlaySound("StreakBonus_Grant");
         gameObject.SetActive(true);
         animator.SetTriggerVerbose("start");
-        var label = amountText;
         ProcessCenter.instance.ForGroupNamed(SuperBonusConstants.SUPERBONUS_STREAK_DIALOG_GROUP).Chain(
             WaitFor.Seconds(1f),
-            PerformAction.On(() => _coinShower = AudioManager.PlaySound("CoinShowerFoley", true)),
-            InterpolationProcess.Linear(0f, 1f, 1f, t =>
+            PerformAction.On(() =>
             {
-                if (label != null && label.IsAlive) label.text = Utils.instance.CoinsToDisplayString(Math.Round(coins * (double)t), 10);
+                _coinShower = AudioManager.PlaySound("CoinShowerFoley", true);
+                if (rollUp is not null && rollUp.IsAlive)
+                {
+                    rollUp.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = 10 });
+                    rollUp.SetTargetWithDuration(coins, 1f, false, 10);
+                }
             }),
+            WaitFor.Seconds(1f),
             WaitFor.Seconds(2f),
             PerformAction.On(() =>
             {
