@@ -35,8 +35,12 @@ public class GoldRushSaleDialog : Dialog
     [RuntimeScriptField] public Text? coinPostBonusDeal1_1;
     [RuntimeScriptField] public Text? coinPostBonusDeal1_2;
     [RuntimeScriptField] public Text? coinPostBonusDeal2;
+    [RuntimeScriptField] public SweetenerObjectInitializer? sweetenerContainerDeal1_1;
+    [RuntimeScriptField] public SweetenerObjectInitializer? sweetenerContainerDeal1_2;
+    [RuntimeScriptField] public SweetenerObjectInitializer? sweetenerContainerDeal2;
 
     [NonSerialized] public List<Text?> BonusDeal1 = new(), BonusDeal2 = new(), CoinPreBonusDeal1 = new(), CoinPreBonusDeal2 = new(), CoinPostBonusDeal1 = new(), CoinPostBonusDeal2 = new();
+    [NonSerialized] public List<SweetenerObjectInitializer?> SweetenerContainersDeal1 = new(), SweetenerContainersDeal2 = new();
     [NonSerialized] public FlipableCountdown? FlipableCountdown;
     [NonSerialized] public string dealAudio = string.Empty;
     [NonSerialized] bool audioTaken;
@@ -62,10 +66,15 @@ public class GoldRushSaleDialog : Dialog
         CoinPreBonusDeal2 = new() { coinPreBonusDeal2 };
         CoinPostBonusDeal1 = new() { coinPostBonusDeal1_1, coinPostBonusDeal1_2 };
         CoinPostBonusDeal2 = new() { coinPostBonusDeal2 };
+        SweetenerContainersDeal1 = new() { sweetenerContainerDeal1_1, sweetenerContainerDeal1_2 };
+        SweetenerContainersDeal2 = new() { sweetenerContainerDeal2 };
         FlipableCountdown = HierarchyQueries.EnabledBelow<FlipableCountdown>(gameObject).FirstOrDefault();
         if (mainAnimator == null) mainAnimator = GetComponent<Animator>();
         SetBackground();
         if (GetComponent<GoldRushSaleCountdownView>() == null) gameObject.AddComponent<GoldRushSaleCountdownView>().countdownText = timerText;
+        // Each deal's strip of extras is made once; filling gives it its pack.
+        foreach (var container in SweetenerContainersDeal1.Concat(SweetenerContainersDeal2))
+            if (container != null) container.Setup();
         if (parameters.GetValueOrDefault("dialog_trigger_source") is { } source) DialogTriggerSource = source.ToString();
         RegisterButtonClick(buyButton, OnBuyButtonClicked);
         RegisterButtonClick(closeButton, OnCloseButtonClicked);
@@ -157,6 +166,10 @@ public class GoldRushSaleDialog : Dialog
             Fill(CoinPreBonusDeal2, second is null ? null : Utils.CovertToCommaSeperatedString(second.PreBonusCoinValue));
             Fill(CoinPostBonusDeal1, first is null ? null : Utils.CovertToCommaSeperatedString(first.PostBonusCoinValue));
             Fill(CoinPostBonusDeal2, second is null ? null : Utils.CovertToCommaSeperatedString(second.PostBonusCoinValue));
+            foreach (var container in SweetenerContainersDeal1)
+                if (container != null) container.Init(first?.ProductDefinition);
+            foreach (var container in SweetenerContainersDeal2)
+                if (container != null) container.Init(second?.ProductDefinition);
             FlipableCountdown?.SetNextNumber(sale.DealOneCounter).SwapCountdown();
         }
         catch (Exception e)

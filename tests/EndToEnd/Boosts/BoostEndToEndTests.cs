@@ -12,8 +12,8 @@ namespace Varnog.EndToEnd.Tests.Boosts;
 /// <summary>A boost from its triggering spin on frostpeak to its reward: the game's state, the held payout and the server's grant agree.</summary>
 public class BoostEndToEndTests
 {
-    /// <summary>A copy of the content whose one boost, a lucky-loser boost of a minute, is certain on the first base spin.</summary>
-    static string ContentWithCertainBoost()
+    /// <summary>A copy of the content whose one boost, a lucky-loser boost (of a minute unless told), is certain on the first base spin.</summary>
+    static string ContentWithCertainBoost(int seconds = 60)
     {
         var source = ContentLocator.Locate(null);
         var copy = Path.Combine(Path.GetTempPath(), "varnog-boost-content-" + Guid.NewGuid().ToString("N"));
@@ -27,7 +27,7 @@ public class BoostEndToEndTests
             { "assetBundleId": "BOOMS", "rewardJobDelaySeconds": 10, "boomsConfigMap": { "A": { "boostConfigMap": {
               "LUCKY_LOSER": { "triggerProbabilities": [1.0], "boostMultiplier": 2, "durationInSecs": 60, "retriggerTimeOutInSecs": 300,
                 "coolDownTimeInSecs": 3600, "showSummary": false, "endPayout": true } } } } }
-            """);
+            """.Replace("\"durationInSecs\": 60", "\"durationInSecs\": " + seconds));
         return copy;
     }
 
@@ -97,6 +97,44 @@ public class BoostEndToEndTests
             Assert.True(dialog.canClick);
             game.Click(dialog.touchButton!.gameObject);
             game.RunUntil(() => player.coins == before + held, "the reward credited on the close");
+        }
+        finally
+        {
+            CheatCommands.forcedReelsString = string.Empty;
+            Directory.Delete(content, true);
+        }
+    }
+
+    [RetryFact]
+    public async Task The_machines_boost_panel_reads_the_servers_stored_payout_as_each_spin_ends()
+    {
+        var content = ContentWithCertainBoost(600);
+        try
+        {
+            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+            var game = session.Game;
+            var player = session.Player;
+            session.LowerBetToMinimum();
+            var losing = string.Join(",", session.StopsPaying(0, 0.0001));
+            var winning = string.Join(",", session.StopsPaying(1, 5));
+            CheatCommands.forcedReelsString = losing;
+            session.SpinToReady();
+            game.RunUntil(() => GameObject.FindObjectOfType<BoostHud>() is not null, "the boost panel", 60 * 60);
+            var panel = GameObject.FindObjectOfType<BoostHud>()!;
+
+            // Losing spins add to the held payout, a winning one leaves it, and a bet raised mid-run changes the step;
+            // the moment the machine is ready again its panel reads what the server stored.
+            var seen = new List<long>();
+            for (var i = 0; i < 6; i++)
+            {
+                if (i == 3) session.View.AdjustBet(1);
+                CheatCommands.forcedReelsString = i == 2 ? winning : losing;
+                session.SpinToReady();
+                var stored = await game.Server.Players.Read(tx => tx.GetBoomsState(player.userID)!.activeBoostState!.activeBoostPayout);
+                seen.Add(stored);
+                Assert.Equal(Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(stored, 1), panel.rewardText!.text);
+            }
+            Assert.True(seen[^1] > seen[0] && seen[2] == seen[1], "the payout grew on losing spins only: " + string.Join(",", seen));
         }
         finally
         {

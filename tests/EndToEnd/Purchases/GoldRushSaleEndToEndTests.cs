@@ -43,6 +43,10 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(first, GoldRushSaleManager.Instance!.DealOneCounter);
         Assert.Equal(first.ToString("0000", System.Globalization.CultureInfo.InvariantCulture), Shown(dialog));
         Assert.Equal("$4.99", dialog.price!.text);
+        // Each deal's extras strip, made from the built-in template, carries that deal's pack.
+        var packs = GoldRushSaleManager.Instance.PackDefinitions;
+        Assert.Equal(packs[0].ProductID, dialog.sweetenerContainerDeal1_1!.SweetenerGameObject!.ProductDefinition?.id);
+        Assert.Equal(packs[1].ProductID, dialog.sweetenerContainerDeal2!.SweetenerGameObject!.ProductDefinition?.id);
 
         game.Clock.Advance(TimeSpan.FromHours(5));
         game.Relaunch();

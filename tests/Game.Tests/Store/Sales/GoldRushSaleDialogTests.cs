@@ -108,6 +108,46 @@ public sealed class GoldRushSaleDialogTests : IDisposable
     }
 
     [Fact]
+    public void Each_deals_extras_strips_are_given_that_deals_pack_and_a_missing_place_is_skipped()
+    {
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("STORE_MEMBER", ["gr1", "gr2"])],
+            products =
+            [
+                new ProductDefinition { id = "gr1", storeId = "gr1", price = 4.99f, coinValue = 2_000_000, trigger = "gr" },
+                new ProductDefinition { id = "gr2", storeId = "gr2", price = 9.99f, coinValue = 4_000_000, trigger = "gr" },
+            ],
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = front;
+        var host = new GameObject("GoldRushSaleDialog");
+        host.SetActive(false);
+        var dialog = host.AddComponent<GoldRushSaleDialog>();
+        // The strips stand made, as the built-in template makes them on set-up; deal one's second place is left out.
+        SweetenerObjectInitializer Place(string name)
+        {
+            var place = new GameObject(name).AddComponent<SweetenerObjectInitializer>();
+            place.transform.SetParent(host.transform, false);
+            var strip = new GameObject("Strip").AddComponent<SweetenerObject>();
+            strip.transform.SetParent(place.transform, false);
+            place.SweetenerGameObject = strip;
+            return place;
+        }
+        dialog.sweetenerContainerDeal1_1 = Place("DealOne");
+        dialog.sweetenerContainerDeal2 = Place("DealTwo");
+        host.SetActive(true);
+
+        dialog.SetParameters(new Dictionary<string, object?>());
+
+        Assert.Equal([dialog.sweetenerContainerDeal1_1, null], dialog.SweetenerContainersDeal1);
+        Assert.Equal([dialog.sweetenerContainerDeal2], dialog.SweetenerContainersDeal2);
+        Assert.Equal("gr1", dialog.sweetenerContainerDeal1_1.SweetenerGameObject!.ProductDefinition?.id);
+        Assert.Equal("gr2", dialog.sweetenerContainerDeal2.SweetenerGameObject!.ProductDefinition?.id);
+    }
+
+    [Fact]
     public void A_drop_from_ten_to_eight_plays_one_flip_sound_and_moves_the_counter()
     {
         var (dialog, counter) = Dialog();
