@@ -71,7 +71,7 @@ public class ScreenLayoutTests
             Assert.False(GameObject.Find(gauge + "/Track/" + cap)!.GetComponent<Image>()!.enabled, gauge + " draws its " + cap + " while empty");
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_vip_room_lays_its_tier_card_beside_the_jackpots_its_benefits_tag_is_labelled_and_its_empty_gauges_show_no_caps()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -197,7 +197,7 @@ public class ScreenLayoutTests
             "the icons' tooltips gone", 60 * 30);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_each_lobby_a_new_player_finds_nothing_they_can_press_covered_by_another_element()
     {
         // The default live operations, whose icons, bars and buttons crowd a new player's lobbies; the super bonus's
@@ -234,7 +234,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack()
     {
         // The coin sale doubles every pack: the biggest reads 150,000,000.
@@ -272,7 +272,7 @@ public class ScreenLayoutTests
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true }).Select(q => q.toolTipText?.text ?? "quests' tip"))
             .ToList();
 
-    [RetryFact]
+    [Fact]
     public async Task Inside_a_machine_the_hud_icons_show_one_passing_tip_at_a_time()
     {
         // The default live operations: a new player's first machine brings the icons' first-access tips and the bet prompts.
@@ -294,7 +294,7 @@ public class ScreenLayoutTests
     const string MachineUI = "SlotMachineRoot/MachineUI/";
     const string JackpotBar = MachineUI + "TopBar/JackpotBar/WideArea";
 
-    [RetryFact]
+    [Fact]
     public async Task The_jackpot_bars_min_bet_row_is_drawn_inside_its_panel()
     {
         await using var session = await SlotSession.OpenFromLobby(machineId: "tumblegems");
@@ -311,7 +311,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
     [InlineData("tumblegems")]
@@ -368,7 +368,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task The_pick_bonus_panels_clear_the_bars_and_the_ember_match_board_shows_each_prize_once(bool firstMatch)

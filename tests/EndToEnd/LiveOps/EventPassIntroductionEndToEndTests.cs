@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// </summary>
 public class EventPassIntroductionEndToEndTests
 {
-    [RetryTheory]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task The_introduction_over_the_first_lobby_is_put_away_by_its_buttons_and_not_offered_again(bool callToAction)

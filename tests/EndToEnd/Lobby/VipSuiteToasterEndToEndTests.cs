@@ -24,7 +24,7 @@ public class VipSuiteToasterEndToEndTests
 
     static bool Shown(VIPInfoV2Dialog suite, string toaster) => suite.toasterGameObject.Single(t => t.name == toaster).activeInHierarchy;
 
-    [RetryFact]
+    [Fact]
     public async Task The_first_opening_points_at_the_arrow_the_pages_turn_and_a_tooltip_brings_its_toaster()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"], VipCentreIntroductionSeen = false });

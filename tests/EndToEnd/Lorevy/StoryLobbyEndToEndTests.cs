@@ -41,7 +41,7 @@ public class StoryLobbyEndToEndTests
         return new Vector2(c.X, c.Y);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_drag_brings_the_second_story_to_the_middle_and_a_click_on_it_loads_that_story()
     {
         await using var game = await OpenStoryLobby();

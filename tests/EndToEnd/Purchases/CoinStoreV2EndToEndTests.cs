@@ -41,7 +41,7 @@ public sealed class CoinStoreV2EndToEndTests
 
     static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
 
-    [RetryTheory]
+    [Theory]
     [InlineData(null)]
     [InlineData("coinstore-coins-sale")]
     [InlineData("coinstore-vip-sale")]
@@ -76,7 +76,7 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.False(PleaseWaitDialog.instance is { onHideDoneCalled: false });
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_first_time_presentation_opens_the_page_by_itself_and_is_recorded_once()
     {
         var requests = new ConcurrentQueue<string>();
@@ -97,7 +97,7 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.False(CoinStoreV2Utils.ShouldShowFtue());
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_boost_sale_shows_its_banner_and_tags_the_packs_it_boosts_with_the_boost_time()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-booms-sale"]);
@@ -114,7 +114,7 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.Equal("01:00:00", Assert.IsType<BoomsBoostSaleTag>(tags[5]).timerText!.text);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_gold_pass_banner_opens_the_battle_pass_and_the_page_comes_back_when_it_closes()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-battlepass-banner"]);
@@ -131,7 +131,7 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.True(CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_player_drags_the_banners_to_the_next_sale_and_its_tags_replace_the_old_ones()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-coins-sale", "coinstore-vip-sale"]);

@@ -16,7 +16,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// </summary>
 public class CreditsLedgerEndToEndTests
 {
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
     public async Task The_credits_label_moves_only_with_what_was_shown_and_meets_the_server_after_every_spin(string machine)
