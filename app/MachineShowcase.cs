@@ -354,8 +354,8 @@ public static class MachineShowcase
             "summary" => () => SlotMachineView.instance?.freeSpinDialog is { summaryState: FreeSpinDialogView.SummaryState.HOLD } summary
                                && summary.GetComponent<Animator>() is { } dialogAnimator
                                && (dialogAnimator.IsTriggerSet("winSummaryFinish") || dialogAnimator.GetCurrentAnimatorStateInfo(0).IsName("SummaryExit")),
-            // A tumbling machine's winners falling away, a few frames into the cascade.
-            "tumble" => () => Steady(SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) == true, 8),
+            // A tumbling machine's winners gone and the symbols above not yet fallen into the gap.
+            "tumble" => Cascading(),
             // A bonus game the spin triggered, once the machine's bonus has started and takes its first pick.
             "bonus" => () => Steady(BonusTakesInput(), 30),
             "paytable" => () => Steady(OpenPaytable() is not null, 90),
@@ -402,6 +402,30 @@ public static class MachineShowcase
     /// Reached some frames after the named trigger started executing (or, without a name, after a script broadcast an
     /// event); the game tells of both as they happen, so a trigger whose actions end at once is not missed.
     /// </summary>
+    /// <summary>
+    /// A tenth of a second of game time into a tumble's cascade, however fast frames come: the winners have left their
+    /// cells a frame in, and the symbols above wait half a second before they fall, longer than the tenth and the
+    /// longest step the clock takes after it together.
+    /// </summary>
+    static Func<bool> Cascading()
+    {
+        float? since = null;
+        var frames = 0;
+        return () =>
+        {
+            if (SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE) != true)
+            {
+                since = null;
+                frames = 0;
+                return false;
+            }
+            since ??= Time.time;
+            return ++frames >= 2 && Time.time - since.Value >= CASCADE_SECONDS;
+        };
+    }
+
+    const float CASCADE_SECONDS = 0.1f;
+
     static Func<bool> TriggerMoment(string moment)
     {
         var name = moment.Length > TRIGGER.Length + 1 ? moment[(TRIGGER.Length + 1)..] : null;

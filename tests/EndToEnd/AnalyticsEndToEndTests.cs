@@ -97,7 +97,7 @@ public sealed class AnalyticsEndToEndTests : IAsyncLifetime
         string.Join(", ", Tracked.Records.Select(r => r.VtrackEvent + ":" + r.Counter)) + " | metrics "
         + string.Join(", ", LogInbox.Of(_server.Services).Metrics.Select(m => m.Metric)) + " | push contact " + (_server.Messaging.Contact("pn", Player) is not null);
 
-    [RetryFact]
+    [Fact]
     public void A_session_install_purchase_load_time_and_push_contact_reach_the_deployment_and_the_next_run_ends_the_session()
     {
         // Each record the test reads is waited for: the session's count can come in a later upload than the others.

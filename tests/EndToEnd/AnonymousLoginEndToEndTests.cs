@@ -85,7 +85,7 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Two_launches_against_one_player_database_log_in_as_the_same_player()
     {
         var first = await Launch();
@@ -106,7 +106,7 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
             return task.IsCompleted;
         }, TimeSpan.FromSeconds(30)), what + " never finished");
 
-    [RetryFact]
+    [Fact]
     public async Task A_facebook_login_connects_as_a_secondary_associated_with_the_device_account_and_finds_its_player()
     {
         FB.Reset();

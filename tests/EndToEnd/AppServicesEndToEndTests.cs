@@ -27,7 +27,7 @@ public sealed class AppServicesEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task On_android_13_the_first_lobby_asks_for_notifications_and_the_grant_brings_the_push_contact_to_the_server()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -45,7 +45,7 @@ public sealed class AppServicesEndToEndTests
         Assert.True(GamePushNotificationManager.Instance!.tokenRequests >= 1);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_play_push_tapped_before_the_start_lands_in_its_machine()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -76,7 +76,7 @@ public sealed class AppServicesEndToEndTests
         return menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == id);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_start_up_scene_holds_the_notification_ad_and_support_managers_the_features_reach()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -109,7 +109,7 @@ public sealed class AppServicesEndToEndTests
         Assert.NotNull(support.loggedIn);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_support_client_is_installed_at_the_start_so_contact_us_opens_a_conversation_with_the_logged_in_players_metadata()
     {
         var opened = new List<string>();
@@ -139,7 +139,7 @@ public sealed class AppServicesEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_motion_soft_buttons_show_while_motion_input_runs_and_their_shake_posts_once_per_cool_down()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -176,7 +176,7 @@ public sealed class AppServicesEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_do_not_sell_row_opens_the_portal_whose_pin_keeps_the_choice_on_the_server()
     {
         var opened = new List<string>();
@@ -204,7 +204,7 @@ public sealed class AppServicesEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_settings_pin_row_shows_the_servers_pin_instead_of_opening_the_portal()
     {
         var opened = new List<string>();
@@ -237,7 +237,7 @@ public sealed class AppServicesEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_settings_self_suspension_row_opens_the_portal_whose_pin_suspends_the_account_on_the_server()
     {
         var opened = new List<string>();
@@ -265,7 +265,7 @@ public sealed class AppServicesEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_policy_notice_shows_its_experiments_texts_once_and_its_button_keeps_the_version_seen_on_the_server()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "policy-notice"] });
@@ -298,7 +298,7 @@ public sealed class AppServicesEndToEndTests
         korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.TOS_DIALOG_ACCEPTED, OnAccepted);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Yes_on_the_account_deletion_question_asks_the_server_for_a_pin_and_opens_the_portals_deletion_request()
     {
         var opened = new List<string>();
@@ -338,7 +338,7 @@ public sealed class AppServicesEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_e_mail_question_at_the_lobby_pays_its_reward_on_the_server_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "marketing-opt-in"] });

@@ -30,7 +30,7 @@ public sealed class AppSignalTests : IDisposable
 
     // At once means as soon as the local server is up, which is before the game has made its engine on most
     // machines: the signal is then kept until the engine exists, and the same shutdown runs.
-    [RetryTheory]
+    [SkippableTheory]
     [InlineData(15, false)]
     [InlineData(2, false)]
     [InlineData(2, true)]
@@ -73,7 +73,7 @@ public sealed class AppSignalTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataFolder, "prefs.json")), "preferences were not saved: " + output);
     }
 
-    [RetryTheory]
+    [SkippableTheory]
     [InlineData(":199")]
     [InlineData(null)]
     public void Without_a_reachable_display_the_window_is_not_attempted(string? display)

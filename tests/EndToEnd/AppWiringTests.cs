@@ -11,7 +11,7 @@ public class AppWiringTests
 {
     static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N"));
 
-    [RetryFact]
+    [Fact]
     public void The_first_start_writes_the_settings_file_and_a_settings_server_replaces_the_in_process_one()
     {
         var data = NewDataFolder();
@@ -41,7 +41,7 @@ public class AppWiringTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public void The_in_process_server_accepts_the_kit_game_id_the_game_is_given()
     {
         var data = NewDataFolder();
@@ -65,7 +65,7 @@ public class AppWiringTests
     }
     // A start keeps the in-process server's port; the next one takes it again (so the packs' addresses, and the
     // cache entries keyed by them, stay the same), or another free one when a program holds it.
-    [RetryTheory]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_later_start_takes_the_port_the_last_one_had_unless_another_program_holds_it(bool heldByAnother)

@@ -10,7 +10,7 @@ namespace Varnog.EndToEnd.Tests;
 /// <summary>The game's pack request against the local server: the path the client builds is the one the server serves.</summary>
 public sealed class AssetPackPathTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_prebuilt_pack_at_the_served_path_is_downloaded_into_the_registry_and_a_pack_without_a_revision_fails()
     {
         var content = Path.Combine(Path.GetTempPath(), "varnog-pack-content-" + Guid.NewGuid().ToString("N"));

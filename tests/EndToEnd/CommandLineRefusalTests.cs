@@ -20,7 +20,7 @@ public sealed class CommandLineRefusalTests : IDisposable
     }
 
     // No display is given: the refusal comes before the window would be needed.
-    [RetryTheory]
+    [Theory]
     [InlineData("--play tumblegems --free-spins magic", "--free-spins magic plays on frostpeak only")]
     [InlineData("--play emberways --free-spins challenge", "--free-spins challenge plays on frostpeak only")]
     [InlineData("--play tumblegems --free-spins pass", "--free-spins pass plays on frostpeak only")]
@@ -51,7 +51,7 @@ public sealed class CommandLineRefusalTests : IDisposable
 
     // A server started with another data folder holds another kit game id: the game says so at once, rather than
     // waiting on its loading screen for a kit start every call of which is refused.
-    [RetryFact]
+    [Fact]
     public async Task Another_server_that_does_not_take_the_games_kit_game_id_is_named_at_the_start_with_exit_code_2()
     {
         var serverFolder = dataFolder + "-server";

@@ -117,7 +117,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
     JsonElement Verifications() =>
         JsonDocument.Parse(_http!.GetStringAsync("_operator/compliance/verifications/" + TOLVAServices.ServiceClient!.Session!.PlayerId).GetAwaiter().GetResult()).RootElement.GetProperty("verifications");
 
-    [RetryFact]
+    [Fact]
     public void Without_gates_the_flow_ends_with_the_platform_gate_disabled()
     {
         var result = AskTheGate("none", 30);
@@ -127,7 +127,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         Assert.False(TOLVAServices.ComplianceGateHandler!.IsGameplayBlocked());
     }
 
-    [RetryFact]
+    [Fact]
     public void A_fourteen_year_old_under_the_platform_gate_gets_the_thirteen_bracket_and_the_server_holds_the_report()
     {
         var result = AskTheGate("platform", 14);
@@ -138,7 +138,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         Assert.Equal(1, SimulatedComplianceEngineAdapter.Instance!.CallCount("nativeVerifyAge"));
     }
 
-    [RetryFact]
+    [Fact]
     public void A_bracket_blocking_all_play_runs_the_web_view_page_to_its_end()
     {
         var result = AskTheGate("blocked", 14);

@@ -96,7 +96,7 @@ public sealed class ContentPackTests : IAsyncLifetime
         return pack!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Every_listed_pack_is_served_opens_and_loads_each_asset_without_a_complaint()
     {
         foreach (var table in new[] { "global", "machines" })
@@ -125,7 +125,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     }
 
     // The older feature HUD makes each feature's icon from the shared feature-icons pack, not from the feature's own.
-    [RetryTheory]
+    [Theory]
     [InlineData("Feature_DailyChallenges")]
     [InlineData("Feature_Quest")]
     [InlineData("Feature_DiredavEravudivuz")]
@@ -148,7 +148,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// The zoded-a-zizer pack: each dialog the event queues builds with its art and every part its script binds, and
     /// each of the event's sounds has its clip (a missing one would leave that moment silent).
     /// </summary>
-    [RetryFact]
+    [Fact]
     public async Task The_zoded_a_zizer_pack_holds_its_dialogs_with_the_parts_they_bind_and_a_clip_for_each_sound()
     {
         var pack = await Download("global", "ZODEDAZIZER");
@@ -187,7 +187,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     /// (the nearest above it that sorts on its own, else the template's outermost) carries one. Drawn without one, a
     /// button shows but no click ever reaches it.
     /// </summary>
-    [RetryFact]
+    [Fact]
     public async Task Every_pressable_object_of_a_pack_template_lies_on_a_canvas_with_a_raycaster()
     {
         var unreachable = new List<string>();
@@ -226,7 +226,7 @@ public sealed class ContentPackTests : IAsyncLifetime
 
     static string PathOf(Transform t) => t.parent is null ? t.name : PathOf(t.parent) + "/" + t.name;
 
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
     [InlineData("tumblegems")]
@@ -276,7 +276,7 @@ public sealed class ContentPackTests : IAsyncLifetime
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak", "ScatterTeaseGlow", "ScatterTeaseGlow")]
     [InlineData("emberways", "NearMissGlow", "NearMissGlow")]
     [InlineData("tumblegems", "ChainBanner", "ChainBanner")]
@@ -311,7 +311,7 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
     [InlineData("tumblegems")]
@@ -370,7 +370,7 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.True(missing.Count == 0, machine + " script names what does not exist: " + string.Join(", ", missing));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_non_lobby_audio_pack_holds_the_shared_game_sounds()
     {
         var pack = await Download("global", "AUDIO_NONLOBBY");
@@ -380,7 +380,7 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.True(clip.length > 0.1f && clip.length < 0.2f, "ReelStop lasts " + clip.length + " s");
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("SlotUI/SpecialWinController", "Intro", "StartRollUp")]
     [InlineData("SlotUI/SpecialWinController", "Exit", "SpecialWinExitFinished")]
     [InlineData("SlotUI/SpecialWinController", "Exit", "AnimationFinished")]
@@ -398,7 +398,7 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.Empty(Unexpected());
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("Scenes/SlotMachine")]
     [InlineData("Reels/3x5_GRID")]
     [InlineData("Reels/PayLine")]

@@ -15,7 +15,7 @@ public class DialogWindowTests
 
     public DialogWindowTests(ITestOutputHelper output) => _output = output;
 
-    [RetryFact]
+    [SkippableFact]
     public void The_generic_dialog_template_shows_its_panel_ribbon_and_buttons()
     {
         var image = WindowScreenshot.Take("dialog-generic-solid-window", _output, "--show-template", "DialogPrefabs/GenericSolidDialog", "--frames", "30");

@@ -33,6 +33,7 @@ public class FramePacingTests
 
     // In the window, the start's load steps more often than it presents, and --frames counts the presented frames only:
     // a run of 240 frames ends with more steps than that behind it, most of them under the application's load screen.
+    // Retried: how many steps fit between presents is the window's real time, which a machine busy with other work takes.
     [RetryFact]
     public void A_load_in_the_window_steps_between_its_presents_and_frames_count_the_presented_ones()
     {

@@ -19,7 +19,7 @@ public class FramePhasesTests
         },
     };
 
-    [RetryTheory]
+    [Theory]
     [MemberData(nameof(Runs))]
     public void Consecutive_frames_of_one_phase_make_a_segment_with_its_frames_p99_and_worst(string what, (string phase, double ms)[] frames, string[] expected)
     {
@@ -43,7 +43,7 @@ public class FramePhasesTests
         Assert.Equal(frames.TakeWhile(f => f.phase == frames[0].phase).Sum(f => f.ms), phases.Segments[1].StartedMilliseconds);
     }
 
-    [RetryFact]
+    [Fact]
     public void Frames_of_the_return_leg_are_segments_of_their_own_and_the_leg_has_a_line_over_all_its_frames()
     {
         var phases = new FramePhases();
@@ -68,7 +68,7 @@ public class FramePhasesTests
         Assert.Matches(@"^Return, in all\s+from\s+148 ms,\s+5 frames, p99\s+40\.00 ms, worst\s+40\.00 ms$", lines[8]);
     }
 
-    [RetryFact]
+    [Fact]
     public void The_spin_the_machine_ready_again_and_the_return_are_legs_of_their_own_apart_from_the_machines_arrival()
     {
         var phases = new FramePhases();
@@ -91,7 +91,7 @@ public class FramePhasesTests
         Assert.Matches(@"\s2 frames, p99\s+30\.00 ms, worst\s+30\.00 ms$", lines[8]);
     }
 
-    [RetryFact]
+    [Fact]
     public void The_start_clock_reports_its_marks_in_time_order_and_the_compiling_only_between_hand_over_and_lobby()
     {
         var clock = new StartClock(DateTime.Now);
@@ -109,7 +109,7 @@ public class FramePhasesTests
         Assert.Equal(2, report.Count);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(new double[] { 5 }, 0.99, 5)]
     [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 0.5, 5)]
     [InlineData(new double[] { 10, 1, 9, 2, 8, 3, 7, 4, 6, 5 }, 0.99, 10)]

@@ -14,7 +14,7 @@ public class FreeSpinWindowTests
 
     public FreeSpinWindowTests(ITestOutputHelper output) => _output = output;
 
-    [RetryFact]
+    [SkippableFact]
     public void The_free_spin_dialog_shows_its_panel_title_and_count()
     {
         var image = WindowScreenshot.Take("free-spin-dialog-window", _output, "--show-template", "SlotUI/FreeSpinDialogPreview", "--frames", "30");
@@ -34,7 +34,7 @@ public class FreeSpinWindowTests
         return string.Join(",", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)));
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void A_forced_trigger_in_the_window_enters_free_spin_mode_and_announces_the_spins_won()
     {
         var image = WindowScreenshot.Take("free-spin-mode-window", _output, "--frames", "6000", "--play", SlotSession.Machine, "--moment", "freespins",

@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests;
 /// <summary>What the harness gives later tests: one clock for game and server, clicks by name.</summary>
 public class HarnessTests
 {
-    [RetryFact]
+    [Fact]
     public async Task Game_and_server_share_one_clock_that_only_steps_move()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -23,7 +23,7 @@ public class HarnessTests
         Assert.InRange(Time.realtimeSinceStartup, 9.99f, 10.05f);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_click_by_name_reaches_the_control_in_the_running_game()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

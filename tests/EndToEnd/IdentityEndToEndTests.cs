@@ -125,7 +125,7 @@ public sealed class IdentityEndToEndTests : IAsyncLifetime
         return await task;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task An_anonymous_account_is_secured_with_an_email_and_recovered_on_an_empty_device()
     {
         var preferences = new InMemoryPreferences();

@@ -12,7 +12,7 @@ public class JackpotWindowTests
 
     public JackpotWindowTests(ITestOutputHelper output) => _output = output;
 
-    [RetryFact]
+    [SkippableFact]
     public void A_jackpot_machine_shows_its_pot_above_the_reels_and_offers_its_jackpot_bets_first()
     {
         // Taken once the machine has idled for a second: it opens on the selector, waiting for a bet to be chosen.

@@ -106,7 +106,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         }
     }
 
-    [RetryFact]
+    [Fact]
     public void The_kit_login_response_tells_the_server_the_account_tracks_the_device_and_completes_the_start_up_job()
     {
         var root = new GameObject("Bootstrap");
@@ -158,7 +158,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Same(container, kit.Tolva);
     }
 
-    [RetryFact]
+    [Fact]
     public void One_game_count_after_the_anonymous_login_is_stored_once_with_its_identity_and_app_load_ids()
     {
         var root = new GameObject("Bootstrap");
@@ -205,7 +205,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     // In the window the kit starts a step at a time; a budget below any step's cost gives one step a frame. The root may
     // have begun the kit's container ahead (as the application load does while its account is asked for), some frames
     // or all of it.
-    [RetryTheory]
+    [Theory]
     [InlineData(-1)]
     [InlineData(4)]
     [InlineData(400)]
@@ -245,7 +245,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         }
     }
 
-    [RetryFact]
+    [Fact]
     public void A_refused_account_id_request_opens_the_error_screen()
     {
         Server.Faults.Add(new Varnog.Server.Faults.FaultRule("tolva/vid", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));
@@ -268,7 +268,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         protected internal override Store Store => Store.Simulator;
     }
 
-    [RetryFact]
+    [Fact]
     public void A_purchase_is_announced_validated_finished_two_seconds_later_and_its_pending_record_removed()
     {
         var gameSettings = TOLVAServices.PurchaseSettingsFactory;
@@ -311,7 +311,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Contains(tracked.Records, r => r.Counter == "iap" && (r.Text("kingdom"), r.Text("genus"), r.Text("family")) == ("coins_2", "error", "product_not_found"));
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Success, "IAPPurchaseSuccess", "consumed")]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Cancel, "IAPPurchaseCancel", null)]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Fail, "IAPPurchaseFailure", null)]

@@ -61,7 +61,7 @@ public sealed class KitTrackingEndToEndTests : IAsyncLifetime
         client.SetSession(session);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Each_time_the_client_is_ready_the_player_is_put_on_the_trace_allow_list()
     {
         using var requester = new AddPlayerToAllowListRequester(client);
@@ -80,7 +80,7 @@ public sealed class KitTrackingEndToEndTests : IAsyncLifetime
 
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    [RetryFact]
+    [Fact]
     public async Task A_batch_with_a_nameless_metric_stores_the_others_and_refuses_that_entry_only()
     {
         var adapter = new TolvaLogServiceAdapter(new LogService(client, settings, device, new EncoderHttpUtility(), null), 500);
@@ -102,7 +102,7 @@ public sealed class KitTrackingEndToEndTests : IAsyncLifetime
         Assert.All(stored, m => Assert.Equal(("analytics_performance", KitAppId, Player), (m.Metric, m.AppId, m.PlayerId)));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_tracking_experiments_turn_the_event_bus_on_and_drop_nothing_collected_by_the_kit()
     {
         var quenda = new QUENDAService(client, settings, device, null);

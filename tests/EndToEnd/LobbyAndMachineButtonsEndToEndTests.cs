@@ -49,7 +49,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     const string Rooms = "LobbyRoot/Canvas/Rooms/";
     const string Bar = "SlotMachineRoot/MachineUI/BettingBar/";
 
-    [RetryTheory]
+    [Theory]
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
     [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.TellsWhatOpensIt, "LEVEL 10")]

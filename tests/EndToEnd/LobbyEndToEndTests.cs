@@ -52,7 +52,7 @@ public class LobbyEndToEndTests
             .First(b => b is not null and not LoadSlotMachinePromoView)!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_start_loads_the_catalogue_behind_the_app_loader_and_the_lobby_shows_its_machines_ready_to_play()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -87,7 +87,7 @@ public class LobbyEndToEndTests
     // them woken or drawn), then woken in the build's last step, so their scripts start in the next frame, as after a
     // one-frame build; the scene's roots are its template's (and a themed lobby's meta canvas), in order, nothing built
     // ahead left over, and the load's progress never goes back.
-    [RetryTheory]
+    [Theory]
     [InlineData(NavService.Location.MainLobby, new[] { "superbonus-off", "quiet" })]
     [InlineData(NavService.Location.VipLobby, new[] { "superbonus-off", "quiet" })]
     [InlineData(NavService.Location.HrrLobby, new[] { "superbonus-off", "quiet" })]
@@ -165,7 +165,7 @@ public class LobbyEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_press_on_a_machine_loads_it_behind_the_machine_load_screen_with_a_copy_of_the_card_and_a_second_press_is_ignored()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -196,7 +196,7 @@ public class LobbyEndToEndTests
         Assert.Single(game.Logs, l => l.Message.Contains("NavService load requested. Context: LobbyToMachine", StringComparison.Ordinal));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_forced_status_failure_lands_on_the_error_screen_and_its_retries_test_the_connection_then_reload_into_the_lobby()
     {
         // The start's data-version request and the first retry fail after their five retries each; the second retry gets through.
@@ -222,7 +222,7 @@ public class LobbyEndToEndTests
         Assert.Empty(game.Server.Faults.Pending);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_runtime_configuration_that_cannot_be_fetched_stops_the_start_on_the_error_screen_with_its_job()
     {
         await using var game = await StartOnTheErrorScreen("vrt/liveRev.JSON", 50, 500);

@@ -20,7 +20,7 @@ public class LobbyPromoCardEndToEndTests
         PastTheFirstTimeExperience,
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(PackArrival.AfterTheLayout)]
     [InlineData(PackArrival.HeldByTheServer)]
     [InlineData(PackArrival.PastTheFirstTimeExperience)]
@@ -82,7 +82,7 @@ public class LobbyPromoCardEndToEndTests
         Assert.Equal(8, ring.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_promotion_cards_play_button_opens_the_machine_it_promotes()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

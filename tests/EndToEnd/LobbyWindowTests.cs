@@ -12,7 +12,7 @@ public class LobbyWindowTests
 
     public LobbyWindowTests(ITestOutputHelper output) => _output = output;
 
-    [RetryFact]
+    [SkippableFact]
     public void The_main_lobby_draws_its_title_bar_machine_carousel_and_bottom_bar()
     {
         // The quiet set keeps the features' announcements off the lobby the screenshot looks at.

@@ -17,7 +17,7 @@ public sealed class MissedMomentWindowTests
 
     public MissedMomentWindowTests(ITestOutputHelper output) => _output = output;
 
-    [RetryTheory]
+    [SkippableTheory]
     [InlineData("--frames 20 --play frostpeak --moment lines", "(--moment lines) did not come: --frames 20 ran out first")]
     [InlineData("--frames 20 --screenshot-scene Lobby", "(--screenshot-scene Lobby) did not come: --frames 20 ran out first")]
     [InlineData("--frames 20 --screenshot-at 30", "(--screenshot-at 30) did not come: --frames 20 ran out first")]

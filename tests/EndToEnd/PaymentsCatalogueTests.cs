@@ -40,7 +40,7 @@ public sealed class PaymentsCatalogueTests : IAsyncLifetime
     static CatalogService Parser(string? key) =>
         new(null, "catalog", TimeSpan.FromSeconds(10), key, new InAppPurchaseSettings.Builder((DeviceInfoBase?)null).Build());
 
-    [RetryTheory]
+    [Theory]
     [InlineData("GOOGLE_PLAY.json")]
     [InlineData("AMAZON.json")]
     [InlineData("SIMULATOR.json")]
@@ -60,7 +60,7 @@ public sealed class PaymentsCatalogueTests : IAsyncLifetime
         Assert.Equal(FetchCatalogProductsError.InvalidDigest, Parser(new string('0', 128)).ParseProducts(text, null).ErrorValue);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(Server.Faults.FaultKind.MalformedJson, 200, null, FetchCatalogProductsError.InvalidResponse)]
     [InlineData(Server.Faults.FaultKind.EmptyBody, 200, null, FetchCatalogProductsError.EmptyResponse)]
     [InlineData(null, 0, "another key", FetchCatalogProductsError.InvalidDigest)]
@@ -78,7 +78,7 @@ public sealed class PaymentsCatalogueTests : IAsyncLifetime
         Assert.True((await service.FetchProducts()).IsSuccessful == (otherKey is null));
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("iap-assets/catalog/9999/GOOGLE_PLAY.json")]
     [InlineData("iap-assets/catalog/5099/STEAM.json")]
     [InlineData("iap-assets/catalog/5099/GOOGLE_PLAY-vip.json")]

@@ -70,7 +70,7 @@ public sealed class PaymentsEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_signed_purchase_validates_once_and_a_tampered_one_is_refused()
     {
         const long vid = 31;
@@ -102,7 +102,7 @@ public sealed class PaymentsEndToEndTests
         Assert.Null(await server.Players.Read(tx => tx.GetPaymentTransaction("GPA.e2e-2")));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_validated_purchase_is_listed_unconsumed_until_consumed_once_and_no_subscription_is_sold()
     {
         await using var deployment = await Deployment.Start(32);

@@ -26,7 +26,7 @@ public class PickBonusWindowTests
         return n;
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void The_first_match_board_shows_its_title_and_twelve_closed_picks()
     {
         var image = WindowScreenshot.Take("pick-bonus-first-match", _output, "--show-template", "assetpacks/PickBonusPreview_emberways", "--frames", "60");

@@ -17,7 +17,7 @@ public class ReelWindowTests
 
     public ReelWindowTests(ITestOutputHelper output) => _output = output;
 
-    [RetryFact]
+    [SkippableFact]
     public void The_reels_land_one_by_one_and_a_reel_after_two_scatters_glows_inside_the_reel_window()
     {
         // Taken at a moment of game time: a faster window draws more frames before the first reels land.

@@ -45,7 +45,7 @@ public class ReelsEndToEndTests
         return (view, machine, reels, view.spinButton ?? GameObject.FindObjectOfType<SpinButton>()!);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_spin_from_the_button_turns_the_reels_and_lands_each_on_the_servers_stop_one_after_another()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -72,7 +72,7 @@ public class ReelsEndToEndTests
         game.RunUntil(() => !machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the spinning state left");
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_second_press_once_the_reply_is_in_lands_every_reel_at_once_on_the_servers_stops()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

@@ -71,7 +71,7 @@ public class ScreenLayoutTests
             Assert.False(GameObject.Find(gauge + "/Track/" + cap)!.GetComponent<Image>()!.enabled, gauge + " draws its " + cap + " while empty");
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_vip_room_lays_its_tier_card_beside_the_jackpots_its_benefits_tag_is_labelled_and_its_empty_gauges_show_no_caps()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -227,7 +227,7 @@ public class ScreenLayoutTests
             "the icons' tooltips gone", 60 * 30);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_each_lobby_a_new_player_finds_nothing_they_can_press_covered_by_another_element()
     {
         // The default live operations, whose icons, bars and buttons crowd a new player's lobbies; the super bonus's
@@ -264,7 +264,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack_and_the_sales_banner_shows_its_whole_title()
     {
         // The coin sale doubles every pack: the biggest reads 150,000,000.
@@ -310,7 +310,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_the_album_each_card_shows_its_picture_clear_of_its_labels_and_the_story_tab_covers_the_rewards_list()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -382,7 +382,7 @@ public class ScreenLayoutTests
     /// <summary>The level a card's badge shows, drawn over the picture's corner on purpose.</summary>
     static string PictureLevel(GameObject card) => card.transform.Find("LevelBadge/Level")?.GetComponent<Text>()?.text ?? "";
 
-    [RetryFact]
+    [Fact]
     public async Task Over_a_new_players_lobby_the_coin_store_has_nothing_lying_over_its_buttons()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
@@ -405,7 +405,7 @@ public class ScreenLayoutTests
         Assert.True(covered.Count == 0, "on the buy page: " + string.Join("; ", covered));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_a_machine_the_coin_store_opened_from_its_bar_lies_over_the_story_diamond_bar()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "emberways");
@@ -430,7 +430,7 @@ public class ScreenLayoutTests
         Assert.True(over.Count == 0, "drawn over the buy page: " + string.Join("; ", over));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_road_leaderboard_keeps_its_figures_apart_and_its_team_list_opens_with_first_place_and_the_player_in_view_above_how_to_play()
     {
         // The default road event, whose team of ten is more than the list shows at once.
@@ -471,7 +471,7 @@ public class ScreenLayoutTests
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true }).Select(q => q.toolTipText?.text ?? "quests' tip"))
             .ToList();
 
-    [RetryFact]
+    [Fact]
     public async Task Inside_a_machine_the_hud_icons_show_one_passing_tip_at_a_time()
     {
         // The default live operations: a new player's first machine brings the icons' first-access tips and the bet prompts.
@@ -493,7 +493,7 @@ public class ScreenLayoutTests
     const string MachineUI = "SlotMachineRoot/MachineUI/";
     const string JackpotBar = MachineUI + "TopBar/JackpotBar/WideArea";
 
-    [RetryFact]
+    [Fact]
     public async Task The_jackpot_bars_min_bet_row_is_drawn_inside_its_panel()
     {
         await using var session = await SlotSession.OpenFromLobby(machineId: "tumblegems");
@@ -510,7 +510,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
     [InlineData("tumblegems")]
@@ -567,7 +567,7 @@ public class ScreenLayoutTests
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task The_pick_bonus_panels_clear_the_bars_and_the_ember_match_board_shows_each_prize_once(bool firstMatch)

@@ -55,7 +55,7 @@ public class ServletHandlerTests
         return game;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_query_carries_the_standard_parameters_in_order_and_the_device_texts_escaped_twice()
     {
         await using var game = await Signed();
@@ -78,7 +78,7 @@ public class ServletHandlerTests
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 6)]
     public async Task The_short_form_is_tried_once_the_long_form_six_times_and_the_failure_keeps_the_status_line_code(bool longForm, int attempts)
@@ -99,7 +99,7 @@ public class ServletHandlerTests
         Assert.Equal(string.Empty, empty!.result);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_success_on_the_third_attempt_runs_each_callback_once_and_resets_the_failure_count()
     {
         await using var game = await Signed();
@@ -117,7 +117,7 @@ public class ServletHandlerTests
         Assert.Equal(0, AppStatusManager.failAttemptsCounter);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(FaultKind.EmptyBody)]
     [InlineData(FaultKind.MalformedJson)]
     public async Task A_200_reply_that_is_empty_or_not_json_is_a_failure_reported_once(FaultKind kind)
@@ -136,7 +136,7 @@ public class ServletHandlerTests
         Assert.True(game.LogContains("Could not find json file at location "));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_reply_without_data_reads_as_no_record_so_callbacks_get_an_empty_one()
     {
         await using var game = await Signed();
@@ -146,7 +146,7 @@ public class ServletHandlerTests
         Assert.Equal("OK", probe.Read("""{"success":false,"data":{"result":"OK"}}""")!.result); // success does not decide
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_stall_just_over_the_limit_times_out_with_no_status_line()
     {
         await using var game = await Signed();
@@ -165,7 +165,7 @@ public class ServletHandlerTests
         Assert.True(game.LogContains("timed out. (> 1000 ms)"));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_refused_connection_fails_with_status_code_minus_one()
     {
         await using var game = await Signed();
@@ -182,7 +182,7 @@ public class ServletHandlerTests
         Assert.Equal(-1, AppStatusManager.errorStatusCode);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_transfer_that_keeps_trickling_never_times_out()
     {
         await using var game = await Signed();
@@ -217,7 +217,7 @@ public class ServletHandlerTests
         Assert.Equal("OK", Assert.Single(probe.results)!.result);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Without_a_valid_authentication_a_request_is_refused_without_callbacks()
     {
         await using var game = await Signed();

@@ -47,7 +47,7 @@ public class SpinTests
         return result;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_spin_through_the_queue_is_applied_to_the_player_and_persisted_on_the_server()
     {
         await using var game = await SignedIn();
@@ -74,7 +74,7 @@ public class SpinTests
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Technical Difficulties", StringComparison.Ordinal));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_refused_bet_answers_ERROR_and_keeps_the_balances_on_both_sides()
     {
         await using var game = await SignedIn();
@@ -94,7 +94,7 @@ public class SpinTests
         Assert.DoesNotContain((DialogManager.instance?.queuedDialogs?.GetContents() ?? []).OfType<QueuedDialogDefinition>(), d => d.parameters.GetValueOrDefault("headline") as string == SpinRequestHandler.TECHNICAL_DIFFICULTIES_HEADLINE);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task At_session_start_the_VIP_progressive_reads_its_tier_jackpots_and_winnings_from_the_server()
     {
         await using var game = await SignedIn();

@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests;
 
 public class StartScreenTests
 {
-    [RetryFact]
+    [Fact]
     public void The_start_screen_fills_its_bar_over_a_second_then_opens_the_empty_scene()
     {
         using var host = new HeadlessHost();
@@ -29,7 +29,7 @@ public class StartScreenTests
 
     // Work the title waits for (the game's code compiling in the background): the bar shows the lesser of it and
     // the time, the screen hands over once both are full, and after its longest wait it hands over regardless.
-    [RetryTheory]
+    [Theory]
     [InlineData(0.5f, 90, 0.5f, true)]   // the second is over, the work half done: still the title, at 50 %
     [InlineData(0.25f, 30, 0.25f, true)] // the work behind the time: the bar follows the work
     [InlineData(1f, 61, 1f, false)]      // the work done before the second: hands over as without it
@@ -56,7 +56,7 @@ public class StartScreenTests
     }
 
     // The game's title stands for its work, a quarter of a second at the least: done work does not keep it a second.
-    [RetryTheory]
+    [Theory]
     [InlineData(1f, 14, true)]
     [InlineData(1f, 17, false)]
     [InlineData(0.5f, 30, true)]
@@ -72,7 +72,7 @@ public class StartScreenTests
 
     // Shown by the window before the engine's scenes ran (while the game waited for its local server), the title has
     // had that much of its time: its scene hands over sooner, its bar as far on as the time shown.
-    [RetryTheory]
+    [Theory]
     [InlineData(0.15, 2, true)]
     [InlineData(0.15, 9, false)]
     [InlineData(0.0, 9, true)]
@@ -90,7 +90,7 @@ public class StartScreenTests
     }
 
     // A long frame (the window's first, its resources made) counts as one short frame, so the title is still seen for its time.
-    [RetryFact]
+    [Fact]
     public void A_long_first_frame_does_not_use_up_the_start_screens_time()
     {
         using var host = new HeadlessHost();
@@ -104,7 +104,7 @@ public class StartScreenTests
         Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
     }
 
-    [RetryFact]
+    [Fact]
     public void The_start_screen_hands_over_in_the_frame_after_its_work_is_done()
     {
         var ready = 0.9f;
@@ -119,7 +119,7 @@ public class StartScreenTests
         Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task After_the_start_screen_the_game_loads_the_application_into_the_main_lobby()
     {
         await using var game = await Varnog.EndToEnd.Tests.Harness.GameHarness.StartAsync();
@@ -148,7 +148,7 @@ public class StartScreenTests
 
     // The game's window builds the start-up scene over several frames: the title stays drawn through them and goes in the
     // first frame the scene is whole in; the scene's run-long objects wake and the application loads as from one frame.
-    [RetryFact]
+    [Fact]
     public async Task A_start_up_scene_built_over_frames_keeps_the_title_drawn_until_it_is_whole_then_loads_the_application()
     {
         korvo.GameScenes.StartUpSceneInSteps = true;
@@ -190,7 +190,7 @@ public class StartScreenTests
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(new[] { "--headless", "--frames", "5" }, true, 5, null)]
     [InlineData(new[] { "--frames", "10", "--screenshot", "a.png" }, false, 10, null)]
     [InlineData(new[] { "--frames", "0" }, false, null, "--frames needs a positive whole number")]

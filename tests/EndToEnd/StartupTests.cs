@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests;
 
 public class StartupTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_start_reaches_its_first_scene_with_every_host_on_the_in_process_server()
     {
         await using var game = await GameHarness.StartAsync();
@@ -30,7 +30,7 @@ public class StartupTests
         Assert.False(NavService.isErrorActive);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_servlet_request_of_the_game_reaches_the_server_and_its_session_start_is_answered()
     {
         await using var game = await GameHarness.StartAsync();

@@ -68,7 +68,7 @@ public class StorePricingContractTests
             DifferentialVip: [0.5m, 0.25m, 1m, 0m, 0.125m, 2m]),
     };
 
-    [RetryTheory]
+    [Theory]
     [MemberData(nameof(Cases))]
     public async Task Every_content_product_grants_the_coins_and_vip_points_the_server_grants(Case c)
     {
@@ -108,7 +108,7 @@ public class StorePricingContractTests
     /// points sales (which the player is therefore not shown): a pack bought through its row is credited the coins and
     /// VIP points its row showed, and the purchase's success dialog shows those too.
     /// </summary>
-    [RetryTheory]
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public async Task In_the_default_deployment_a_pack_bought_on_the_buy_page_credits_what_its_row_and_its_success_dialog_show(int index)
@@ -154,7 +154,7 @@ public class StorePricingContractTests
     /// The default deployment's gold rush: its active deal bought through the sale's own buy button credits the coins
     /// the deal's after-bonus figure shows, and its success dialog shows those too.
     /// </summary>
-    [RetryFact]
+    [Fact]
     public async Task In_the_default_deployment_the_gold_rush_credits_what_its_deal_shows()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
@@ -250,7 +250,7 @@ public class StorePricingContractTests
     /// named "lq" pack at the non-payers' bonus, also after a first purchase in the session (the game's purchase list
     /// is the load's). The coins it shows are the coins "Purchase Successful" shows and the server credits.
     /// </summary>
-    [RetryTheory]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task The_limited_quantity_sale_credits_what_its_dialog_and_its_success_dialog_show(bool paidThisSession)

@@ -20,7 +20,7 @@ public class UiComponentsWindowTests
 
     public UiComponentsWindowTests(ITestOutputHelper output) => _output = output;
 
-    [RetryFact]
+    [SkippableFact]
     public void The_showcase_template_shows_each_component_working_in_the_window()
     {
         var image = WindowScreenshot.Take("ui-components", _output, "--show-template", Showcase, "--frames", "30");

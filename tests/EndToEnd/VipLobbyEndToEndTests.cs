@@ -19,7 +19,7 @@ public class VipLobbyEndToEndTests
         game.StepSeconds(1f);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_vip_room_entry_leads_to_the_vip_lobby_with_its_jackpots_and_vip_cards_and_its_back_button_returns_to_the_main_lobby_with_its_promotion_and_ad_cards()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -75,7 +75,7 @@ public class VipLobbyEndToEndTests
         Assert.Equal("Tumbles pay again!", promo.card.GetComponentsInChildren<DynamicTextComponent>(true).Single().GetValue());
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_vip_suite_opens_on_its_tab_with_the_points_the_next_tier_needs()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

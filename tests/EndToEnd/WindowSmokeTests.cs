@@ -11,7 +11,7 @@ public class WindowSmokeTests
 
     public WindowSmokeTests(ITestOutputHelper output) => _output = output;
 
-    [RetryFact]
+    [SkippableFact]
     public void Headless_run_of_the_executable_exits_cleanly()
     {
         var (code, output) = AppProcess.Run(new[] { "--headless", "--frames", "90" }, new Dictionary<string, string> { ["VARNOG_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N")) });
@@ -20,7 +20,7 @@ public class WindowSmokeTests
         Assert.Contains("Local game server at http://127.0.0.1:", output);
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void The_window_opens_and_shows_the_start_screen()
     {
         // The frame count is only an upper bound: the app takes the screenshot once the title screen says it is drawn.
@@ -43,7 +43,7 @@ public class WindowSmokeTests
         new object[] { "template:demo/AnimationDemo", "cyan gem symbol", 60, 150, 170, 255, 220, 255, 1500 },
     };
 
-    [RetryTheory]
+    [SkippableTheory]
     [MemberData(nameof(Showcases))]
     public void Built_in_screens_draw_in_the_window(string show, string what, int rMin, int rMax, int gMin, int gMax, int bMin, int bMax, int minPixels)
     {

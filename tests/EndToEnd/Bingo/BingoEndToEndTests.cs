@@ -24,7 +24,7 @@ public class BingoEndToEndTests
     static void ClickIn(GameHarness game, GameObject root, string path) =>
         game.Click(root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("No " + path + " under " + root.name));
 
-    [RetryTheory]
+    [Theory]
     [MemberData(nameof(ClocksAndSets))]
     public async Task Ten_collecting_spins_fill_the_card_and_a_game_daubed_by_taps_pays_what_the_server_stores(string clock, string sets)
     {

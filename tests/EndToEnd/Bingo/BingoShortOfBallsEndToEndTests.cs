@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests.Bingo;
 /// <summary>The bingo status's PLAY pressed before the card is full says how many balls it still takes, over the status.</summary>
 public class BingoShortOfBallsEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task Play_pressed_with_no_balls_says_how_many_more_it_takes_and_ok_goes_back_to_the_status()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "bingo"], CloseBingoDialogs = false });

@@ -28,7 +28,7 @@ public class BoardEventsEndToEndTests
     static ZodedAZizerHUDIcon? Icon() =>
         EventsHUDManager.Instance?.GetComponentsInChildren<ZodedAZizerHUDIcon>(true).FirstOrDefault();
 
-    [RetryFact]
+    [Fact]
     public async Task Spins_fill_the_wheel_meter_and_an_earned_wheel_pays_the_servers_wedge_and_milestone_at_its_balance()
     {
         var session = await SlotSession.OpenFromLobby(Options);
@@ -88,7 +88,7 @@ public class BoardEventsEndToEndTests
         Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_first_machine_entry_opens_the_icon_then_invites_a_higher_bet_in_its_own_tooltip_and_its_button_plays_it_open_and_closed()
     {
         var session = await SlotSession.OpenFromLobby(Options);
@@ -127,7 +127,7 @@ public class BoardEventsEndToEndTests
         Assert.Equal(ZodedAZizerConstants.BET_HIGHER_TOOLTIP, icon.hudToaster!.textLeft!.text);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Spins_drop_bombs_a_batch_dropping_them_is_taken_and_a_batch_past_the_bombs_held_fails()
     {
         var session = await SlotSession.OpenFromLobby(Options);

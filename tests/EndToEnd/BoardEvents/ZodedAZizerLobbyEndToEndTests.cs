@@ -36,7 +36,7 @@ public class ZodedAZizerLobbyEndToEndTests
         game.RunUntil(() => Icon() is { } icon && icon.automaticOpens == 1 && icon.expandButton!.interactable, "the icon opened by the earned wheel", 900);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_claimed_wheel_pays_the_wedge_from_the_games_table_and_the_balance_agrees_with_the_servers()
     {
         var session = await SlotSession.OpenFromLobby(Options);
@@ -81,7 +81,7 @@ public class ZodedAZizerLobbyEndToEndTests
         Assert.False(ZodedAZizerLobby.instance.ctaButton!.interactable);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Taps_on_the_icon_during_a_spin_open_nothing()
     {
         var session = await SlotSession.OpenFromLobby(Options);

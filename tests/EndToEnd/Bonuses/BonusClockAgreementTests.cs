@@ -19,7 +19,7 @@ public sealed class BonusClockAgreementTests : IDisposable
             if (quarter % 2 == 0 || Math.Abs(quarter % 4) == 3) yield return TimeSpan.FromMinutes(quarter * 15);
     }
 
-    [RetryFact]
+    [Fact]
     public void Client_and_server_agree_on_the_next_local_midnight_outside_the_half_hour_window()
     {
         var random = new Random(20260105);

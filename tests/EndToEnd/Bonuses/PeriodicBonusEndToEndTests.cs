@@ -24,7 +24,7 @@ public sealed class PeriodicBonusEndToEndTests
         return (T)DialogManager.instance!.showingDialog!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_new_player_collects_the_first_daily_bonus_then_the_hourly_two_hours_later_then_sees_the_loyalty_dialog()
     {
         await using var game = await LobbyAsync();

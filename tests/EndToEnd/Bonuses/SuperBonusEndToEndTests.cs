@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests.Bonuses;
 /// <summary>The super bonus (its live-ops set): the lobby, the daily board, the reward and the spin meter's reset.</summary>
 public sealed class SuperBonusEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_bonus_button_opens_the_super_bonus_lobby_whose_board_lands_on_the_servers_card_and_pays_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"] });
@@ -64,7 +64,7 @@ public sealed class SuperBonusEndToEndTests
         Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_player_who_has_seen_the_introduction_gets_the_lobby_and_the_board_by_themselves_on_arrival()
     {
         // The default deployment: the super bonus is on for everyone.

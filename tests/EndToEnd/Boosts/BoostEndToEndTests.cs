@@ -31,7 +31,7 @@ public class BoostEndToEndTests
         return copy;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_spin_triggers_a_boost_its_losing_spins_hold_a_payout_and_the_reward_request_after_its_end_credits_the_servers_amount()
     {
         var content = ContentWithCertainBoost();
@@ -105,7 +105,7 @@ public class BoostEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_machines_boost_panel_reads_the_servers_stored_payout_as_each_spin_ends()
     {
         var content = ContentWithCertainBoost(600);

@@ -26,7 +26,7 @@ public class ChallengeToastEndToEndTests
         return copy;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_spin_that_reaches_a_challenge_shows_its_toast_from_the_challenges_pack_and_the_toast_pays_its_coins_once()
     {
         var content = ContentWithOneSpinChallenge();

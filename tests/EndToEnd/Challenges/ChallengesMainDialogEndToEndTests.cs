@@ -34,7 +34,7 @@ public class ChallengesMainDialogEndToEndTests
         return Shown!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_icon_opens_the_main_dialog_and_a_completed_set_collects_the_servers_final_reward()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DailyChallenges = OneSpinPlan });

@@ -24,7 +24,7 @@ public class CollectionsEndToEndTests
         return (CollectionsVaultOpenDialog)DialogManager.instance!.showingDialog!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_dropped_vault_is_counted_the_first_use_vault_is_granted_and_opened_and_the_dropped_one_opens_at_the_servers_balance()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -131,7 +131,7 @@ public class CollectionsEndToEndTests
     // Passes on its own; after another collections game in the same test process the relaunched game never
     // shows the season's result (its pack never reports loaded and the end dialog is never queued). Kept, and
     // skipped until that is found: the payout and its single credit are covered on the server by CollectionsServletTests.
-    [RetryFact]
+    [Fact]
     public async Task An_ended_season_owed_on_the_board_shows_the_paid_rank_once_and_its_coins_match_the_servers()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

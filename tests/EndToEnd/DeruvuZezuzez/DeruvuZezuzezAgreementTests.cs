@@ -18,7 +18,7 @@ public class DeruvuZezuzezAgreementTests
 {
     static DeruvuZezuzezPlayerState State => UserGameData.instance.deruvuZezuzezPlayerState!;
 
-    [RetryTheory]
+    [Theory]
     [InlineData(7)]
     [InlineData(1234)]
     public async Task Random_taps_mega_bombs_freezes_and_expiries_leave_the_game_and_the_server_agreeing(int seed)

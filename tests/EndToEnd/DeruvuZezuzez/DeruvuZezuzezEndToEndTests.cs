@@ -136,7 +136,7 @@ public class DeruvuZezuzezEndToEndTests
         game.RunUntil(() => DeruvuZezuzezNodeLobby.instance is not null, "the area's screen", 600);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_new_player_is_led_in_conquers_the_first_area_by_taps_and_the_missions_end_pays_its_coins_and_vault()
     {
         await using var game = await GameHarness.StartAsync(Options);
@@ -212,7 +212,7 @@ public class DeruvuZezuzezEndToEndTests
         Assert.Equal(1, UserGameData.instance.collectionsState!.activeVaults![1].count);
         await Agree(game, "after the mission");
     }
-    [RetryFact]
+    [Fact]
     public async Task A_time_freeze_bought_from_its_buy_dialog_is_credited_by_the_server_and_thanked_for_with_what_was_bought()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions

@@ -36,7 +36,7 @@ public class DevPanelEndToEndTests
         game.Step();
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Three_fingers_open_the_panel_and_an_unknown_dynamic_dialog_says_it_could_not_be_shown()
     {
         await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
@@ -62,7 +62,7 @@ public class DevPanelEndToEndTests
         Assert.Null(game.Find("CheatsPage"));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_add_coins_button_credits_the_server_and_the_reloaded_game_shows_the_new_balance()
     {
         await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
@@ -78,7 +78,7 @@ public class DevPanelEndToEndTests
         Assert.Equal(after, UserGameData.instance.coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_production_neither_the_gesture_nor_the_console_reach_the_developer_tools()
     {
         await using var game = await Lobby(null);
@@ -91,7 +91,7 @@ public class DevPanelEndToEndTests
         Assert.Null(ConsoleLoopbackPage.url);
         Assert.False(GameObject.FindObjectOfType<MirkatManager>(true)!.gameObject.activeSelf);
     }
-    [RetryFact]
+    [Fact]
     public async Task The_amount_buttons_step_what_add_coins_and_add_levels_send_and_the_server_applies_it()
     {
         await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
@@ -134,7 +134,7 @@ public class DevPanelEndToEndTests
         Assert.False(NavService.IsTransitioning);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_fps_graph_button_shows_the_frame_rate_overlay_over_the_game_and_hides_it_again()
     {
         await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
@@ -168,7 +168,7 @@ public class DevPanelEndToEndTests
         Assert.False(FrameRateGraph.isShowing);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_pool_label_shows_the_leagues_current_pool()
     {
         await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
@@ -181,7 +181,7 @@ public class DevPanelEndToEndTests
         Assert.Equal("123456789012", DevPanelView.instance.poolValue!.text);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_buy_cheat_typed_in_the_panel_buys_a_store_front_product_for_real_and_validate_counts_them()
     {
         await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING, playStore: true);

@@ -37,7 +37,7 @@ public class PlayTestEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_smoke_profile_opens_a_machine_spins_three_forced_spins_returns_and_writes_a_clean_results_file()
     {
         await using var game = await GameHarness.StartAsync(Developer());
@@ -94,7 +94,7 @@ public class PlayTestEndToEndTests
         Assert.Equal(new[] { 0, 0, 0, 0, 0 }, reels);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_the_local_deployment_a_return_to_player_run_reaches_the_server_without_the_api_version_and_is_kept()
     {
         var paths = new List<string>();
@@ -151,7 +151,7 @@ public class PlayTestEndToEndTests
         return (results, summary, states.Where((x, n) => n == 0 || x != states[n - 1]).ToList(), road);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_dialogs_profile_opens_the_settings_from_the_lobby_closes_them_with_their_own_button_and_finishes()
     {
         await using var game = await GameHarness.StartAsync(Developer());
@@ -167,7 +167,7 @@ public class PlayTestEndToEndTests
         Assert.True(NavService.IsLobbyActive);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_bingo_profile_collects_a_ball_with_each_of_its_three_spins_and_switches_collecting_off_again()
     {
         await using var game = await GameHarness.StartAsync(Developer(LocalPrefsUtility.DeploymentOptions.STAGING, "quiet", "bingo"));
@@ -188,7 +188,7 @@ public class PlayTestEndToEndTests
         Assert.Equal(ballsBefore + 3, (await game.Server.Players.Read(tx => tx.GetBingo(userId)))!.CollectedCount);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_story_profile_sets_the_diamonds_through_a_server_cheat_waits_out_the_reload_and_finishes_in_the_lobby()
     {
         await using var game = await GameHarness.StartAsync(Developer());
@@ -205,7 +205,7 @@ public class PlayTestEndToEndTests
         var loads = results["sceneLoadTimesSorted"]!.Select(e => (string)e["data"]!).ToList();
         Assert.Contains(loads, l => l.StartsWith(NavService.MAIN_LOBBY_SCENE + " loaded after: ", StringComparison.Ordinal));
     }
-    [RetryFact]
+    [Fact]
     public async Task The_soak_profile_spins_as_often_as_its_loop_says_waiting_out_what_comes_between_and_comes_back_to_the_lobby()
     {
         await using var game = await GameHarness.StartAsync(Developer(LocalPrefsUtility.DeploymentOptions.STAGING, "quiet"));

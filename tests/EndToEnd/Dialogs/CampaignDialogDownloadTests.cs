@@ -54,7 +54,7 @@ public sealed class CampaignDialogDownloadTests : IDisposable
 
     public void Dispose() => Directory.Delete(content, true);
 
-    [RetryFact]
+    [Fact]
     public async Task The_pack_and_the_background_are_downloaded_then_the_dialog_shows_the_background()
     {
         var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();

@@ -23,7 +23,7 @@ public sealed class ClosableDialogsEndToEndTests
     }
 
     // The slider pane's dialog takes its texts and its buttons' actions from its record: PLAY NOW and X close it.
-    [RetryTheory]
+    [Theory]
     [InlineData("PlayButton")]
     [InlineData("CloseButton")]
     [InlineData("escape")]

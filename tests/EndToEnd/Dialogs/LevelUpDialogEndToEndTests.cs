@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests.Dialogs;
 /// <summary>A spin that passes levels: the level-up dialogs with the machine a level unlocks, collected by the player's clicks, then idle.</summary>
 public sealed class LevelUpDialogEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_level_up_spin_shows_each_level_with_its_unlock_and_the_collects_bring_the_machine_back_to_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();

@@ -10,7 +10,7 @@ namespace Varnog.EndToEnd.Tests.Dialogs;
 /// </summary>
 public sealed class LobbyOffersEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_new_player_accepts_the_terms_on_the_first_lobby_and_is_not_asked_again_in_the_next_session()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseLobbyOffers = false });

@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests.Dialogs;
 /// <summary>The loyalty bonus dialog in the lobby: points to the next level, the hourly bonus's interval and its countdown.</summary>
 public sealed class LoyaltyBonusDialogTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_dialog_shows_the_points_to_the_next_level_and_counts_down_to_the_hourly_bonus()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

@@ -21,7 +21,7 @@ public sealed class OutOfCoinsOffersEndToEndTests
         return m;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Closing_a_new_players_out_of_coins_message_shows_the_cross_promotion_whose_button_opens_the_store_page()
     {
         await using var m = await BrokeInMachine();
@@ -55,7 +55,7 @@ public sealed class OutOfCoinsOffersEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task An_established_player_out_of_coins_gets_the_servers_offer_with_its_package()
     {
         // Past the first-time experience the player is no longer a new one.
@@ -83,7 +83,7 @@ public sealed class OutOfCoinsOffersEndToEndTests
         Assert.Equal(m.Player.currentMachineState!.betCost - 1, (await m.ServerPlayer()).Coins);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(true, "3X")]
     [InlineData(false, null)]
     public async Task The_second_out_of_coins_offer_shows_the_running_vip_points_boost_and_the_vip_centres_logo(bool boosted, string? multiplier)

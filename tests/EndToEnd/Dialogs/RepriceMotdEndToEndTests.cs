@@ -15,7 +15,7 @@ public sealed class RepriceMotdEndToEndTests
 
     static long ServerCoins(GameHarness game) => game.Server.Services.Players.Read(tx => tx.GetPlayer(UserGameData.instance.userID!)!.Coins).Result;
 
-    [RetryFact]
+    [Fact]
     public async Task The_gift_box_boost_is_credited_once_and_the_message_is_not_shown_again()
     {
         var boosts = 0;

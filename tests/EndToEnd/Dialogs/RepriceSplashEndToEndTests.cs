@@ -23,7 +23,7 @@ public sealed class RepriceSplashEndToEndTests
         },
     });
 
-    [RetryFact]
+    [Fact]
     public async Task The_reprice_bump_rolls_up_on_the_splash_and_is_credited_once_when_collected()
     {
         await using var game = await Start();
@@ -55,7 +55,7 @@ public sealed class RepriceSplashEndToEndTests
         Assert.Equal(server.Coins, (await game.Server.Players.GetPlayer(UserGameData.instance.userID))!.Coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_new_install_accepts_the_terms_and_gets_the_bump_on_its_balance_without_the_splash()
     {
         await using var game = await Start();

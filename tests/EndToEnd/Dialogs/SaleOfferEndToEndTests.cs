@@ -10,7 +10,7 @@ namespace Varnog.EndToEnd.Tests.Dialogs;
 /// </summary>
 public sealed class SaleOfferEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_lobby_return_popup_offers_the_sale_package_at_its_bonus_and_buys_it_from_the_sale()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-offers"], CloseLobbyOffers = false });

@@ -22,7 +22,7 @@ public sealed class SettingsMenuEndToEndTests
     static SettingsBarButtonView Row(SettingsDialog menu, string id) =>
         menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == id);
 
-    [RetryFact]
+    [Fact]
     public async Task In_the_lobby_the_menu_has_no_game_section_and_its_sound_switch_unmutes_from_a_muted_start()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -54,7 +54,7 @@ public sealed class SettingsMenuEndToEndTests
         Assert.True(sound.buttonAnimator!.GetBool(SettingView.ANIMATOR_BOOL_ENABLED));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_a_machine_the_menu_starts_with_the_pay_table_which_it_opens()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -78,7 +78,7 @@ public sealed class SettingsMenuEndToEndTests
         game.RunUntil(() => DialogManager.instance!.showingDialog is PaytableDialog, "the pay table");
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Support_details_name_the_player_and_end_with_the_bundle_version_in_production()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests.Dialogs;
 /// <summary>A VIP jackpot win the operator grants: the next spin's level-up check shows the winner, whose collect pays once.</summary>
 public sealed class VipJackpotWinnerEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_granted_vip_win_shows_the_winner_after_a_spin_and_its_collect_credits_the_coins_once()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });

@@ -44,7 +44,7 @@ public class FennicEndToEndTests
         return (session, (FENNICLevelMVPRewardDialog)DialogManager.instance!.showingDialog!, (await session.ServerPlayer()).Coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_reward_dialog_taken_away_by_a_scene_change_still_credits_what_the_server_granted()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
@@ -61,7 +61,7 @@ public class FennicEndToEndTests
         Assert.True(manager.isRefreshing);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_mvp_reward_counts_its_two_amounts_up_from_nothing_and_shows_the_players_picture_from_the_graph()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
@@ -82,7 +82,7 @@ public class FennicEndToEndTests
         Assert.Equal((150, 150), (texture.Width, texture.Height));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_level_completed_by_a_spin_brings_the_mvp_reward_and_collecting_it_matches_the_servers_balance()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
@@ -140,7 +140,7 @@ public class FennicEndToEndTests
         Assert.True(manager.isRefreshing);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_a_machine_the_icon_shows_the_team_opens_the_leaderboard_on_a_tap_and_floats_a_spins_keys()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });

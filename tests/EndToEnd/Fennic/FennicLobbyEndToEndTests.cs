@@ -24,7 +24,7 @@ public class FennicLobbyEndToEndTests
         game.StepFrames(30);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_message_of_the_day_leads_through_the_intro_and_how_to_play_to_the_servers_team()
     {
         await using var game = await Start();
@@ -57,7 +57,7 @@ public class FennicLobbyEndToEndTests
     }
 
     /// <summary>The machine's icon takes the form of the HUD in use: the events HUD's slot, or the feature's own icon beside the reels.</summary>
-    [RetryTheory]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_machine_of_the_event_carries_the_icon_of_the_hud_in_use_and_the_bet_toast(bool oldHud)

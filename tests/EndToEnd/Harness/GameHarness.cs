@@ -600,6 +600,10 @@ public sealed class GameHarness : IAsyncDisposable
         finally
         {
             ResetGameProcessState();
+            // The phone's plug-ins this game's test put in (the Play store over this game's account, push) go with it: a
+            // later game without them would otherwise find this one's store and ask its own server about these orders.
+            // (A relaunch keeps them, as the phone keeps its store across a restart of the game.)
+            AndroidJavaSimulator.Reset();
             await Server.DisposeAsync();
             try
             {

@@ -3,11 +3,12 @@ using Xunit.Sdk;
 
 namespace Varnog.EndToEnd.Tests;
 
-// A game run end to end drives real worker threads (the local server, the network, asset reads) beside frames on a
-// manual clock; on a machine busy with other test assemblies a run now and then misses its frame budget for reasons
-// that are not the game's. Such a test runs once more, in a fresh game, before it counts as failed; the first
-// attempt's failure is written as a diagnostic message (shown in the run's log), so a flake is seen, not hidden.
-// A test may also skip itself at run time (Skip.If), as the window tests do without a display.
+// The game under test runs on its manual clock and its checks wait on game events or game-time moments, so a test
+// gives the same answer on a busy machine and is a plain fact. Only a test whose check is measured in the machine's
+// real time (a window's frame pacing) may run once more, in a fresh game, before it counts as failed; its attribute
+// names that outside cause in one line. The first attempt's failure is written as a diagnostic message (shown in the
+// run's log), so a flake is seen, not hidden. A test may also skip itself at run time (Skip.If), as the window tests
+// do without a display.
 
 /// <summary>A fact that runs once more when it fails, with the first failure reported as a diagnostic.</summary>
 [XunitTestCaseDiscoverer("Varnog.EndToEnd.Tests.RetryFactDiscoverer", "Varnog.EndToEnd.Tests")]

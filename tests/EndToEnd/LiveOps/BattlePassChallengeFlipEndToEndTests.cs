@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// </summary>
 public class BattlePassChallengeFlipEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_new_day_shows_yesterdays_unseen_completion_then_flips_the_card_to_todays_challenge()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: true);

@@ -13,7 +13,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// </summary>
 public class BattlePassEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_season_starts_in_the_lobby_spins_unlock_a_milestone_and_its_coins_are_collected_at_the_servers_balance()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -59,7 +59,7 @@ public class BattlePassEndToEndTests
         Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.battlePassState!.freeRewardsStatus![0]);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_free_spins_milestone_plays_on_its_machine_and_ends_in_the_pass_lobby_at_the_servers_balance()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });

@@ -15,7 +15,7 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class BattlePassGoldPassOfferEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_lobbys_buy_button_offers_the_gold_pass_whose_confirmation_opens_the_gold_track_as_the_server_has_it()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: true, g => Varnog.App.SimulatedPlayStore.Install(g.Settings, g.DataFolder, askPlayer: false));

@@ -13,7 +13,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// </summary>
 public class BattlePassLobbyEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_icon_opens_the_lobby_whose_reached_coin_node_is_collected_through_its_dialog_at_the_servers_balance()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: true);

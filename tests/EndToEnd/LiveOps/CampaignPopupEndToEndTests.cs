@@ -37,7 +37,7 @@ public sealed class CampaignPopupEndToEndTests
     static GameObject Button(DynamicDialog dialog, string key) =>
         dialog.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == key).gameObject;
 
-    [RetryFact]
+    [Fact]
     public async Task The_purchase_event_queues_the_offer_popup_once_with_its_texts_and_product()
     {
         await using var game = await LobbyAsync();
@@ -51,7 +51,7 @@ public sealed class CampaignPopupEndToEndTests
         Assert.Equal(1, DynamicDialogDataManager.GetDialogData("qrx_purchase_followup")!.GetViews());
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_popups_buy_button_starts_a_kit_purchase_of_its_product()
     {
         await using var game = await LobbyAsync(playStore: true);
@@ -78,7 +78,7 @@ public sealed class CampaignPopupEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_popups_reward_button_credits_the_experiment_reward_once_across_two_presses()
     {
         await using var game = await LobbyAsync();
@@ -101,7 +101,7 @@ public sealed class CampaignPopupEndToEndTests
         Assert.NotEqual(200, again.results?.statusCode ?? 0);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Closing_the_popup_reports_the_refused_offer_which_the_server_keeps_for_the_player()
     {
         await using var game = await LobbyAsync();
@@ -118,7 +118,7 @@ public sealed class CampaignPopupEndToEndTests
         Assert.True(dialog == null || !dialog.gameObject.activeInHierarchy);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_refused_experiment_reward_closes_the_popup_and_says_why()
     {
         await using var game = await LobbyAsync();
@@ -139,7 +139,7 @@ public sealed class CampaignPopupEndToEndTests
         Assert.Equal(coins, UserGameData.instance.coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_in_game_rating_incentive_credits_its_coins_once_and_sets_its_flag()
     {
         await using var game = await LobbyAsync();

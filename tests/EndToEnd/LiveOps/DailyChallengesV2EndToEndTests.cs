@@ -46,7 +46,7 @@ public class DailyChallengesV2EndToEndTests
             && DailyChallengesV2Manager.instance is { requestingNewChallenges: false }, "the chosen challenge", 600);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_challenge_advances_with_spins_and_its_reward_is_collected_at_the_servers_balance()
     {
         await using var game = await Start();
@@ -78,7 +78,7 @@ public class DailyChallengesV2EndToEndTests
         Assert.Equal(number + 1, UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_versions_first_tap_on_the_icon_tells_how_the_challenges_work_and_the_next_opens_their_lobby()
     {
         await using var game = await Start();
@@ -134,7 +134,7 @@ public class DailyChallengesV2EndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_gift_plays_its_spins_once_and_a_second_claim_plays_nothing_new()
     {
         await using var game = await Start();

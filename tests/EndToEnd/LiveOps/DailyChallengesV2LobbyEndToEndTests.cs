@@ -36,7 +36,7 @@ public class DailyChallengesV2LobbyEndToEndTests
 
     static string Text(string path) => DailyChallengesV2Lobby.instance!.transform.Find(path)!.GetComponent<Text>()!.text;
 
-    [RetryFact]
+    [Fact]
     public async Task The_lobby_collects_the_active_challenges_coins_at_the_servers_balance_and_unlocks_the_next()
     {
         // The super bonus's arrival board would cover the challenges' lobby; it has its own tests.
@@ -121,7 +121,7 @@ public class DailyChallengesV2LobbyEndToEndTests
         return (DailyChallengesV2InfoDialog)DialogManager.instance!.showingDialog!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_first_tap_shows_the_two_info_pages_and_closing_them_opens_the_lobby()
     {
         // The super bonus's arrival board would cover the lobby's icon; it has its own tests.

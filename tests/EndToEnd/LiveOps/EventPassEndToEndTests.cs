@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// </summary>
 public class EventPassEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_first_lobby_shows_the_icon_eligible_spins_earn_points_and_a_reached_reward_pays_the_servers_coins()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

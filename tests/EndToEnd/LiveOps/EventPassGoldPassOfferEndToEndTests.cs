@@ -16,7 +16,7 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class EventPassGoldPassOfferEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_lobbys_buy_button_offers_the_gold_pass_whose_purchase_confirms_and_opens_the_gold_track()
     {
         await using var game = await PassPlay.StartInLobby(false, g => Varnog.App.SimulatedPlayStore.Install(g.Settings, g.DataFolder, askPlayer: false));

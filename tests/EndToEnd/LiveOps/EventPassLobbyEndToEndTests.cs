@@ -13,7 +13,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// </summary>
 public class EventPassLobbyEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_icon_opens_the_path_whose_reached_reward_is_collected_through_its_dialog_at_the_servers_balance()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: false);

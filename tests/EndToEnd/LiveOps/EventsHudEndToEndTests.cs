@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// <summary>The events HUD and its slider after a real load against the local server, and the old strip in its set.</summary>
 public sealed class EventsHudEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task After_the_load_the_main_lobby_slider_shows_the_local_slider_dialog_and_a_tap_opens_it()
     {
         // The super bonus's arrival board would hold the HUD's taps; it has its own tests.
@@ -43,7 +43,7 @@ public sealed class EventsHudEndToEndTests
         Assert.Equal("SPIN BONUS", dialog.GetDynamicText("title"));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_quiet_set_leaves_the_lobby_without_a_slider()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -57,7 +57,7 @@ public sealed class EventsHudEndToEndTests
         Assert.False(SliderManager.instance.sliderCanvas!.activeSelf);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_campaign_pane_fetches_its_picture_from_the_dialog_image_path_and_stands_after_the_experiment_pane()
     {
         var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -76,7 +76,7 @@ public sealed class EventsHudEndToEndTests
         Assert.Equal(new[] { string.Empty, "slider_vip_week.png" }, SliderManager.instance.phylums.OrderBy(p => p, StringComparer.Ordinal));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_the_old_hud_set_the_strip_is_in_use_and_loads_its_icon_pack()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "old-hud"] });

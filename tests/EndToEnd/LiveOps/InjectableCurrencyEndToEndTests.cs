@@ -31,7 +31,7 @@ public class InjectableCurrencyEndToEndTests
     static InjectableCurrencyRecord ServerRecord(GameHarness game) =>
         game.Server.Services.Players.Read(tx => tx.GetInjectableCurrency(UserGameData.instance.userID!)!).Result;
 
-    [RetryFact]
+    [Fact]
     public async Task Spins_fill_the_first_round_and_its_reward_dialog_grants_once_at_the_servers_coins_and_round()
     {
         await using var game = await GameHarness.StartAsync(Options);
@@ -60,7 +60,7 @@ public class InjectableCurrencyEndToEndTests
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_game_shows_every_round_of_replays_0_to_30_as_the_server_credits_it()
     {
         await using var game = await GameHarness.StartAsync(Options);
@@ -91,7 +91,7 @@ public class InjectableCurrencyEndToEndTests
         Assert.True(InjectableCurrencyUtils.GetTotalRequiredCollectibles(0) > 1000);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_relaunch_before_the_reward_dialog_recovers_the_owed_round_through_the_pending_reward_request()
     {
         await using var game = await GameHarness.StartAsync(Options);

@@ -17,7 +17,7 @@ public class LeaguesEndToEndTests
 
     static string Me => UserGameData.instance.leagueState!.lastSavedPlayerId.ToString(CultureInfo.InvariantCulture);
 
-    [RetryFact]
+    [Fact]
     public async Task Spins_raise_the_local_rank_the_ended_race_is_paid_once_and_the_next_race_starts()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"] });
@@ -94,7 +94,7 @@ public class LeaguesEndToEndTests
         LeagueManager.instance?.GetFtueManager()?.currentPage is { IsAlive: true } page && page.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } next } linker
             && next.gameObject.activeInHierarchy ? linker : null;
 
-    [RetryFact]
+    [Fact]
     public async Task A_new_racer_taps_through_the_first_time_pages_to_the_board_and_its_divisions_and_back()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions

@@ -27,7 +27,7 @@ public sealed class LiveOpsSetsEndToEndTests : IDisposable
 
     public void Dispose() => Directory.Delete(content, true);
 
-    [RetryFact]
+    [Fact]
     public async Task The_sets_experiment_reaches_the_game_and_the_runs_own_experiments_win_over_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions

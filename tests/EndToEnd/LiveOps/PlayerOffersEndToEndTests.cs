@@ -23,7 +23,7 @@ public class PlayerOffersEndToEndTests
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task The_stored_offers_reach_the_game_and_its_coin_packs_match_the_servers_price(bool secondStore)

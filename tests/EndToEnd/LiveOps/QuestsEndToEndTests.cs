@@ -10,7 +10,7 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// <summary>The quests on the main road against the local server: a machine stop completed by spins, its reward collected, the route moved on.</summary>
 public class QuestsEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_quest_machine_completes_with_spins_its_reward_is_collected_and_the_route_moves_on_at_the_servers_balance()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -52,7 +52,7 @@ public class QuestsEndToEndTests
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_reward_of_an_older_season_is_offered_as_missed_after_a_scene_change_and_credits_without_moving_the_route()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

@@ -54,7 +54,7 @@ public class QuestsLobbyEndToEndTests
 
     static bool Shows(QuestsLobbyUIComponent stop, string state) => stop.transform.Find(state)!.gameObject.activeSelf;
 
-    [RetryFact]
+    [Fact]
     public async Task The_icon_opens_the_lobby_whose_stops_follow_the_route_and_only_the_active_wagon_leads_anywhere()
     {
         await using var game = await Start();
@@ -110,7 +110,7 @@ public class QuestsLobbyEndToEndTests
         Assert.Null(QuestsLobby.instance);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_reached_coin_sack_is_collected_in_the_lobby_at_the_servers_balance_and_the_train_moves_on()
     {
         await using var game = await Start();

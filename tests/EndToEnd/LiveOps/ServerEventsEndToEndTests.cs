@@ -22,7 +22,7 @@ public class ServerEventsEndToEndTests
         game.RunUntil(() => ServerEventManager.isReadyForProcessing, "processing of server events allowed");
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_pending_event_rides_every_reply_until_acknowledged_is_handed_out_once_and_again_after_a_relaunch()
     {
         var requests = new ConcurrentQueue<string>();
@@ -68,7 +68,7 @@ public class ServerEventsEndToEndTests
         Assert.False((await game.Server.Players.Read(tx => tx.GetUserFlags(userId))).ContainsKey("e2e_seen"));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_loaded_game_asks_for_campaigns_again_every_300_seconds()
     {
         var requests = new ConcurrentQueue<string>();

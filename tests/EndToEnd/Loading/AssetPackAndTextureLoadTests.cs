@@ -34,7 +34,7 @@ public sealed class AssetPackAndTextureLoadTests
         return bed;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Two_jobs_for_one_pack_make_one_download_and_a_loaded_pack_needs_none()
     {
         await using var bed = await BedWithVersions();
@@ -61,7 +61,7 @@ public sealed class AssetPackAndTextureLoadTests
         Assert.Empty(bed.Requests);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_job_waiting_on_another_loader_fails_and_is_cancelled_with_it()
     {
         await using var bed = await BedWithVersions();
@@ -99,7 +99,7 @@ public sealed class AssetPackAndTextureLoadTests
         Assert.Empty(bed.Requests);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task An_unknown_pack_completes_as_failed_and_the_cached_check_never_downloads()
     {
         await using var bed = await BedWithVersions();
@@ -113,7 +113,7 @@ public sealed class AssetPackAndTextureLoadTests
         Assert.Empty(bed.Requests);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Images_are_checked_cached_in_memory_and_a_seventh_stored_one_evicts_the_least_recently_used()
     {
         await using var bed = await LoadingBed.Start(content =>
@@ -155,7 +155,7 @@ public sealed class AssetPackAndTextureLoadTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_reply_that_is_not_an_image_fails_the_texture_job_and_caches_nothing()
     {
         await using var bed = await LoadingBed.Start();

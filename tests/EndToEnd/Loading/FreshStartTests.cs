@@ -26,7 +26,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         return i;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_fresh_start_creates_the_account_authenticates_loads_the_player_and_reaches_the_main_lobby_with_one_session_start()
     {
         await using var game = await GameHarness.StartAsync(Recording());
@@ -84,7 +84,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_reload_with_valid_authentication_runs_no_account_jobs_and_posts_the_session_start_again_without_a_second_session()
     {
         await using var game = await GameHarness.StartAsync(Recording());
@@ -126,7 +126,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_known_player_authenticated_within_the_refresh_interval_reuses_the_token_without_asking_the_server()
     {
         await using var game = await GameHarness.StartAsync(Recording());
@@ -146,7 +146,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(AppCondition.Valid, AppStatusManager.isAuthValid);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task An_active_banner_that_is_not_playable_shows_its_texts_and_stops_the_load()
     {
         var content = CopyContent(runtime => runtime.Replace("\\\"isActive\\\":false", "\\\"isActive\\\":true").Replace("\\\"isPlayable\\\":true", "\\\"isPlayable\\\":false"));
@@ -170,7 +170,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task With_the_first_time_experience_on_a_fresh_start_loads_through_the_first_time_app_load_into_the_main_lobby()
     {
         var content = CopyContent(runtime => runtime.Replace("\"FTUE_ENABLED\": false", "\"FTUE_ENABLED\": true"));
@@ -207,7 +207,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_second_launch_of_the_game_logs_in_as_the_same_player_without_creating_an_account()
     {
         await using var game = await GameHarness.StartAsync(Recording());

@@ -21,14 +21,14 @@ public sealed class GlobalArchiveLoadTests
 
     static string ArchivePath => "5/data/json/" + DataRepoVersionManager.versionHash + "/global_data.tar.gz";
 
-    [RetryFact]
+    [Fact]
     public void The_engine_reports_an_android_player_outside_the_editor_which_the_archive_cache_relies_on()
     {
         Assert.Equal(RuntimePlatform.Android, Application.platform);
         Assert.False(Application.isEditor);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_global_archive_is_versioned_by_its_head_downloaded_once_unpacked_and_read_into_every_member_of_the_hub()
     {
         await using var bed = await LoadingBed.Start();
@@ -54,7 +54,7 @@ public sealed class GlobalArchiveLoadTests
         AssertHubFilled();
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_missing_entry_fails_its_file_job_and_forgets_the_archive_version_so_the_next_start_downloads_again()
     {
         await using var bed = await LoadingBed.Start(content => File.Delete(Path.Combine(content, "global", "settings.json")));
@@ -73,7 +73,7 @@ public sealed class GlobalArchiveLoadTests
         Assert.Equal(new[] { ArchivePath }, bed.Sent("GET"));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task An_outdated_app_fails_the_bundle_versions_job_and_a_set_up_checker_reads_nothing()
     {
         await using var bed = await LoadingBed.Start(content =>

@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests.Loading;
 
 public class KitStartupTimeoutTests
 {
-    [RetryFact]
+    [Fact]
     public async Task No_kit_login_within_forty_seconds_fails_the_load_with_the_job_status_and_shows_the_network_dialog()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

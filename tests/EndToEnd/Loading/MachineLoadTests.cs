@@ -52,7 +52,7 @@ public sealed class MachineLoadTests : IDisposable
         return game;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task With_tournaments_on_a_tournament_machine_loads_the_status_of_the_players_tier_before_its_definition()
     {
         // The shipped runtime configuration runs tournaments; frostpeak is made a tournament machine for the run.
@@ -86,7 +86,7 @@ public sealed class MachineLoadTests : IDisposable
         File.WriteAllText(path, after);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_machine_loads_its_state_archive_files_and_merged_triggers_then_its_scene_and_ends_its_loading_flow()
     {
         await using var game = await InLobby();
@@ -127,7 +127,7 @@ public sealed class MachineLoadTests : IDisposable
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_machine_missing_from_the_catalogue_fails_once_started_so_the_screen_hears_it()
     {
         await using var game = await InLobby();

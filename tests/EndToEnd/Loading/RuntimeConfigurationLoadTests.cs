@@ -22,7 +22,7 @@ public sealed class RuntimeConfigurationLoadTests
         return master;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_cached_revision_sends_no_configuration_request()
     {
         await using var bed = await LoadingBed.Start(content => Revision(content, "7"));
@@ -46,7 +46,7 @@ public sealed class RuntimeConfigurationLoadTests
         Assert.True(LoadTimeImprCtrl.GetInstance().IsPhase2Enabled());
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_new_revision_or_an_unreadable_cached_one_is_downloaded_and_stored(bool sameRevisionButDamaged)
@@ -65,7 +65,7 @@ public sealed class RuntimeConfigurationLoadTests
         Assert.True(VRuntimeManager.IsServerSyncTimeEnabled);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task An_empty_configuration_is_used_with_its_defaults_and_stores_nothing()
     {
         await using var bed = await LoadingBed.Start(content => Revision(content, "9", "9.runtimeConfig.JSON", "{}"));
@@ -82,7 +82,7 @@ public sealed class RuntimeConfigurationLoadTests
         Assert.False(VRuntimeManager.isBingoEnabled);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_revision_that_is_not_a_number_fails_the_load()
     {
         await using var bed = await LoadingBed.Start(content => Revision(content, "<html>"));

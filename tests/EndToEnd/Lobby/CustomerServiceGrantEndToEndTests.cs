@@ -35,7 +35,7 @@ public sealed class CustomerServiceGrantEndToEndTests
         return message;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_grant_is_credited_at_once_and_thanked_for_once_per_kind_at_the_next_start_with_its_own_message_when_it_has_one()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });

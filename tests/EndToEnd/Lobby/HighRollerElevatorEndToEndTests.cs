@@ -35,7 +35,7 @@ public sealed class HighRollerElevatorEndToEndTests
         return game;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_room_s_vip_button_rides_the_elevator_into_the_vip_lobby_whose_doors_open_onto_its_bars()
     {
         await using var game = await InTheHighRollerRoom();
@@ -57,7 +57,7 @@ public sealed class HighRollerElevatorEndToEndTests
         Assert.Equal((-12f, 12f), (topBar.anchoredPosition.Y, bottomBar.anchoredPosition.Y));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_ride_down_to_the_main_lobby_ends_the_helper_so_a_later_vip_entry_from_the_main_lobby_rides_no_elevator()
     {
         await using var game = await InTheHighRollerRoom();

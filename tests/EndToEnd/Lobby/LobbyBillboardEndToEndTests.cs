@@ -13,7 +13,7 @@ public sealed class LobbyBillboardEndToEndTests
     static GameObject UnityLikeFind(GameHarness game) =>
         GameObject.FindObjectOfType<CarouselView>()?.gameObject ?? throw new InvalidOperationException("No carousel.");
 
-    [RetryFact]
+    [Fact]
     public async Task The_billboards_show_the_server_pages_by_priority_with_the_filler_and_page_on_their_timer()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
@@ -39,7 +39,7 @@ public sealed class LobbyBillboardEndToEndTests
         Assert.Equal(-300f, ((Varnog.Engine.RectTransform)shown.transform.Find("Clip/Pages")!).anchoredPosition.X, 1);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_the_quiet_set_the_ring_has_no_billboards()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

@@ -6,7 +6,7 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// <summary>The main lobby's guided first visit after a real load: its script runs once and its step is kept by the server.</summary>
 public sealed class LobbyFirstVisitEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_new_player_with_the_first_visit_on_runs_the_main_lobby_script_and_the_server_keeps_its_step()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
@@ -26,7 +26,7 @@ public sealed class LobbyFirstVisitEndToEndTests
         Assert.Equal(0, UserGameData.instance.GetFlag(FTUEInitializerComponent.SLOT_MACHINE_FLAG, 0));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_the_quiet_set_the_main_lobby_starts_no_first_visit()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

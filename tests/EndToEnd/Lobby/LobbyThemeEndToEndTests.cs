@@ -13,7 +13,7 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class LobbyThemeEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_main_lobby_takes_the_running_themes_background_and_camera_rig_once_its_pack_is_in()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "lobby-theme"] });

@@ -38,7 +38,7 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_high_roller_information_comes_over_the_room_s_first_entry_only_and_its_button_takes_it_away()
     {
         await using var game = await Start();
@@ -59,7 +59,7 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
         AssertNoneComes<HighRollerInfoDialog>(game);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_vip_welcome_comes_over_the_first_vip_lobby_entry_its_close_ends_it_and_the_server_keeps_that_it_was_seen()
     {
         await using var game = await Start();
@@ -85,7 +85,7 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
         AssertNoneComes<VIPWelcomeDialogView>(game);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_vip_welcome_s_continue_plays_its_out_animation_which_ends_it_as_continued()
     {
         await using var game = await Start();

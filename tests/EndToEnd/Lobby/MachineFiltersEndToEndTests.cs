@@ -34,7 +34,7 @@ public sealed class MachineFiltersEndToEndTests
         game.StepSeconds(1f);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_machine_liked_in_the_carousel_is_in_favorites_after_a_relaunch_and_unliking_it_there_shows_the_hint()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
@@ -65,7 +65,7 @@ public sealed class MachineFiltersEndToEndTests
         game.RunUntil(() => lobby.addFavoriteHereDisplay!.activeSelf, "the empty-Favorites hint");
         Assert.DoesNotContain(liked, UserGameData.instance.machineFilterState!.likedMachines ?? Array.Empty<string>());
     }
-    [RetryFact]
+    [Fact]
     public async Task A_favorite_with_one_wide_area_jackpot_shows_its_meter_counting_in_the_filter_lobby()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
@@ -90,7 +90,7 @@ public sealed class MachineFiltersEndToEndTests
         game.StepSeconds(3f);
         Assert.True(first > 0 && Shown(slot) > first, "the meter counts up from the jackpot's value");
     }
-    [RetryFact]
+    [Fact]
     public async Task A_favorite_with_a_decoration_shows_it_in_the_main_lobby_s_topper_place_instead_of_its_play_now_mark()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });

@@ -23,7 +23,7 @@ public sealed class MachineFiltersFtueEndToEndTests
     static GameObject Part(MachineFiltersFTUEDialog dialog, string path) =>
         dialog.transform.Find("Panel/" + path)?.gameObject ?? throw new InvalidOperationException("The dialog has no " + path);
 
-    [RetryFact]
+    [Fact]
     public async Task The_dialog_likes_the_front_machine_opens_the_filter_panel_and_does_not_come_back()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "lobby-extras"] });

@@ -11,7 +11,7 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// </summary>
 public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
 {
-    [RetryFact]
+    [Fact]
     public async Task Returns_from_a_machine_that_brought_nothing_new_open_nothing_by_themselves()
     {
         // The super bonus greets an arrival, not a return: off, so that its board does not lie over the lobby. Whatever

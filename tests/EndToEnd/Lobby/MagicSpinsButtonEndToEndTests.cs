@@ -21,7 +21,7 @@ public class MagicSpinsButtonEndToEndTests
 
     static MagicSpinsButton LobbyButton() => Assert.Single(GameObject.FindObjectsOfType<MagicSpinsButton>(), b => b.gameObject.activeInHierarchy);
 
-    [RetryFact]
+    [Fact]
     public async Task A_held_magic_spin_shows_the_lobby_button_whose_click_opens_the_wheel()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet"] });

@@ -54,7 +54,7 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         return seen;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_terms_come_first_then_at_most_two_introductions_a_session_and_the_rest_on_later_sessions_as_the_player_levels()
     {
         await using var game = await Start();

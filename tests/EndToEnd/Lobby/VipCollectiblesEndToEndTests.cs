@@ -27,7 +27,7 @@ public sealed class VipCollectiblesEndToEndTests
         return (game, menu);
     }
 
-    [RetryTheory]
+    [Theory]
     // Leftward drags of some tier spacings settle on the nearest tier; a rightward one stays on the first.
     [InlineData(-1.3f, 1, "BRONZE")]
     [InlineData(-2.6f, 3, "GOLD")]

@@ -15,7 +15,7 @@ public sealed class VipLobbyIntroEndToEndTests
         game.StepSeconds(1f);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_intro_plays_on_the_first_entry_is_skipped_within_thirty_minutes_and_plays_again_after()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });

@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// </summary>
 public class VipSuiteFromTourneyEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_locked_tourneys_vip_benefits_open_the_suite_without_an_error_and_it_closes()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off"] });

@@ -44,7 +44,7 @@ public class VipSuiteToasterEndToEndTests
         Assert.True(under.Count == 0, toaster + " " + box + " covers " + string.Join(", ", under));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_first_opening_points_at_the_arrow_the_pages_turn_and_a_tooltip_brings_its_toaster()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"], VipCentreIntroductionSeen = false });

@@ -40,7 +40,7 @@ public sealed class WatchToEarnCardEndToEndTests
     static GameObject Button(DynamicDialog dialog, string action) =>
         dialog.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == action).gameObject;
 
-    [RetryFact]
+    [Fact]
     public async Task With_the_developers_fake_ad_ready_and_no_banked_spins_the_ad_card_offers_to_watch_an_ad()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -56,7 +56,7 @@ public sealed class WatchToEarnCardEndToEndTests
     }
 
     // With no ad to show and no spins banked, a press of the card says so instead of doing nothing.
-    [RetryFact]
+    [Fact]
     public async Task With_no_ad_ready_and_no_banked_spins_a_press_of_the_card_says_no_video_is_available()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
@@ -71,7 +71,7 @@ public sealed class WatchToEarnCardEndToEndTests
         Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_watched_ad_banks_spins_on_the_server_and_each_spin_of_the_ad_machine_uses_one_without_a_bet()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

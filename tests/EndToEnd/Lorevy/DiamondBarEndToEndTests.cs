@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests.Lorevy;
 public class DiamondBarEndToEndTests
 {
     // The player taps the bar where the window sends the tap: its button has it.
-    [RetryFact]
+    [Fact]
     public async Task A_tap_on_the_bar_reaches_its_button()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { LiveOpsSets = ["story"], Render = false });
@@ -22,7 +22,7 @@ public class DiamondBarEndToEndTests
         Assert.Equal(1, tapped);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Spins_fill_the_meter_and_the_bags_they_pay_show_the_count_the_server_holds()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { LiveOpsSets = ["story"], Render = false });

@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests.Lorevy;
 /// <summary>The story's out-of-diamonds buy page over the story lobby: a pack bought through the simulated Play store.</summary>
 public class OutOfDiamondsEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_pack_bought_on_the_buy_page_adds_the_diamonds_it_showed_once_on_the_server_and_in_the_game()
     {
         await using var game = await StoryLobbyEndToEndTests.OpenStoryLobby(simulatedStore: true);

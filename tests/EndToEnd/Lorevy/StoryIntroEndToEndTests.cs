@@ -14,7 +14,7 @@ public sealed class StoryIntroEndToEndTests
     static int Queued(GameHarness game) =>
         game.Logs.Count(l => l.Message.Contains("Creating and showing", StringComparison.Ordinal) && l.Message.Contains("LorevyIntroDialog", StringComparison.Ordinal));
 
-    [RetryFact]
+    [Fact]
     public async Task The_invitation_shows_once_its_play_button_opens_the_story_lobby_and_a_later_return_hides_it_at_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "story", "story-intro"] });

@@ -42,7 +42,7 @@ public class StoryLobbyEndToEndTests
         return new Vector2(c.X, c.Y);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_drag_brings_the_second_story_to_the_middle_and_a_click_on_it_loads_that_story()
     {
         await using var game = await OpenStoryLobby();
@@ -70,7 +70,7 @@ public class StoryLobbyEndToEndTests
         game.RunUntil(() => NavService.nextLocation == NavService.Location.Lorevy || NavService.currentLocation == NavService.Location.Lorevy, "the story loading", 600);
         Assert.Equal("story2", NavService.storyId);
     }
-    [RetryFact]
+    [Fact]
     public async Task The_privacy_notice_shows_on_request_only_until_the_player_has_entered_a_story()
     {
         await using var game = await OpenStoryLobby();

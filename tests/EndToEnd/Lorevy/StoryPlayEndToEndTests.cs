@@ -111,7 +111,7 @@ public class StoryPlayEndToEndTests
         Assert.Equal(mine.customization.OrderBy(p => p.Key), server.Customization.OrderBy(p => p.Key));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Quick_clicks_name_the_hero_and_move_the_story_on_also_when_the_player_left_the_days_board_for_it()
     {
         // The default deployment, with the super bonus board greeting the player on arrival; the player goes to the
@@ -156,7 +156,7 @@ public class StoryPlayEndToEndTests
         Assert.Equal(("coat_old", "coat_blue"), (coats.leftChoiceImage!.sprite?.name, coats.rightChoiceImage!.sprite?.name));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_new_player_names_the_hero_taps_through_the_first_chapter_unlocks_the_second_and_collects_its_reward()
     {
         await using var game = await StartInMainLobby();
@@ -234,7 +234,7 @@ public class StoryPlayEndToEndTests
         Assert.Equal("3", UserGameData.instance.userLorevyStoryStates![Story].currentChapter);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_last_chapters_reward_goes_on_in_the_same_scene_to_the_story_reward_whose_collect_opens_the_story_lobby()
     {
         await using var game = await StartInMainLobby();
@@ -297,7 +297,7 @@ public class StoryPlayEndToEndTests
         game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_game_relaunched_in_the_middle_of_a_chapter_sends_its_stored_choices_at_the_next_load()
     {
         await using var game = await StartInMainLobby();
@@ -321,7 +321,7 @@ public class StoryPlayEndToEndTests
         Assert.Equal([1, 0, 0], after.Attributes);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_chapter_reward_reached_and_left_unclaimed_is_paid_by_the_server_at_the_next_start_and_shown_once_as_missed()
     {
         await using var game = await StartInMainLobby();
@@ -403,7 +403,7 @@ public class StoryPlayEndToEndTests
             "the swipe on " + node + " taken", 120);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_second_story_brings_its_card_screen_and_is_played_by_swiping_its_cards()
     {
         await using var game = await StartInMainLobby();

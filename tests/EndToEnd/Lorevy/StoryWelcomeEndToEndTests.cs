@@ -19,7 +19,7 @@ public class StoryWelcomeEndToEndTests
         return new Vector2(c.X, c.Y);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_first_view_shows_the_welcome_panel_whose_collect_credits_the_welcome_diamonds_once_and_lets_the_story_go_on()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["story-first", "superbonus-off"] });

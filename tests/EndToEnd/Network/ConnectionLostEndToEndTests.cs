@@ -21,7 +21,7 @@ public class ConnectionLostEndToEndTests
     /// A spin that the server holds while it goes away (its connection cut, its port closed), or one it answers with
     /// a 503 while it stays up: only the first is a lost connection, and the check that tells them apart is the server's port.
     /// </summary>
-    [RetryTheory]
+    [Theory]
     [InlineData(true, UniversalErrorView.NO_INTERNET_TITLE, UniversalErrorView.NO_INTERNET_MESSAGE, UniversalErrorView.CONTINUE, "no_internet")]
     [InlineData(false, UniversalErrorView.DEFAULT_TITLE, UniversalErrorView.DEFAULT_MESSAGE, UniversalErrorView.DEFAULT_BUTTON, "whoops")]
     public async Task A_failed_spin_names_the_lost_connection_only_when_the_server_is_gone_and_the_button_shows_it_again_until_the_server_is_back(

@@ -35,7 +35,7 @@ public sealed class LoyaltyNetworkEndToEndTests
         return (SettingsDialog)DialogManager.instance!.showingDialog!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_connect_validated_outside_the_game_applies_its_event_once_and_credits_the_network_coins_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network"] });
@@ -116,7 +116,7 @@ public sealed class LoyaltyNetworkEndToEndTests
         Assert.False(await ServerConnected(game, userId));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_pending_connection_cancelled_from_the_settings_is_withdrawn_after_its_prompt()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network"] });

@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests.Player;
 /// <summary>The player's reward claims against the local server: the claims end cleanly, with what the server decided applied.</summary>
 public class RewardClaimEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task An_ad_reward_claim_is_marked_until_its_answer_is_applied_and_banks_the_spins_the_server_awarded()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -37,7 +37,7 @@ public class RewardClaimEndToEndTests
         Assert.False(player.HasUserMachineState("frostpeak") && player.GetUserMachineState("frostpeak").bonusGameStack?.OfType<WatchToEarnBonusInstance>().Any() == true);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_quenda_incentive_claim_completes_with_the_experiment_and_no_coins()
     {
         // The VIP text club's experiment (on in the default, with its reward) is out in quiet: its claim pays nothing.
@@ -56,7 +56,7 @@ public class RewardClaimEndToEndTests
         Assert.Equal(coins, player.coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task An_age_answer_is_saved_with_the_players_profile_through_the_serial_queue()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

@@ -42,7 +42,7 @@ public class PrizeChestEndToEndTests
         return copy;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_new_players_first_chest_machine_shows_the_first_time_dialog_once_with_the_tab_shut_until_a_second_after_it_and_the_flag_on_the_server()
     {
         // The default deployment, prize chests on, and a player who has not seen the dialog.
@@ -94,7 +94,7 @@ public class PrizeChestEndToEndTests
         game.RunUntil(() => chests.currentStatus == PrizeChestController.Status.EXPANDED, "the chests opened from their tab", 600);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_won_key_lands_on_a_reel_cell_and_the_machine_waits_for_its_flight_to_the_chest_before_it_goes_on()
     {
         var content = ContentWithSureKeys();
@@ -137,7 +137,7 @@ public class PrizeChestEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_spin_that_completes_a_chest_opens_it_then_the_chest_its_key_filled_and_the_machine_goes_on_with_the_servers_balance()
     {
         var content = ContentWithKnownChests();

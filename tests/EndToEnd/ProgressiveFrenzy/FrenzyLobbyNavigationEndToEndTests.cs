@@ -33,7 +33,7 @@ public class FrenzyLobbyNavigationEndToEndTests
         return game;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_frenzy_lobbys_main_lobby_button_goes_back_to_the_main_lobby()
     {
         await using var game = await InFrenzyLobby();
@@ -49,7 +49,7 @@ public class FrenzyLobbyNavigationEndToEndTests
         Assert.Null(game.Find("MetaGameCanvas/TopBar/MainLobby"));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_frenzy_lobbys_other_games_panel_names_the_promoted_game()
     {
         await using var game = await InFrenzyLobby("xpromo");

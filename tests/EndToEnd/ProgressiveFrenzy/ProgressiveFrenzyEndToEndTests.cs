@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests.ProgressiveFrenzy;
 /// <summary>The progressive frenzy's theme: its themed lobby with the five live jackpots, and the share of a pot the player missed, paid on COLLECT.</summary>
 public class ProgressiveFrenzyEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_player_who_spun_during_a_dropped_pot_sees_the_frenzy_lobby_and_collects_the_servers_share_once()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions
@@ -61,7 +61,7 @@ public class ProgressiveFrenzyEndToEndTests
         Assert.Equal(before + share, serverAfter);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_lobby_bars_frenzy_button_opens_the_themed_lobby_whose_own_machines_wear_the_frenzy_frames()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"] });

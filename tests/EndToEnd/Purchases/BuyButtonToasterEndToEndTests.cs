@@ -25,7 +25,7 @@ public sealed class BuyButtonToasterEndToEndTests
         Assert.Same(button.stampCardToaster!.transform, button.stampCardToasterText!.transform.parent);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_lobby_vip_lobby_and_betting_bar_buy_buttons_hold_their_two_toasters_hidden()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "classic-store"] });

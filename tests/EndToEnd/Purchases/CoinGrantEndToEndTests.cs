@@ -26,7 +26,7 @@ public class CoinGrantEndToEndTests
     static int? ServerFlag(GameHarness game, string flag) =>
         game.Server.Services.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID!)).Result.TryGetValue(flag, out var v) ? v : null;
 
-    [RetryFact]
+    [Fact]
     public async Task The_grant_is_credited_once_when_the_game_restarts_before_its_acknowledgement_reached_the_server()
     {
         // The first game's acknowledgements never reach the server's handlers: the game ends with its grant unacknowledged.

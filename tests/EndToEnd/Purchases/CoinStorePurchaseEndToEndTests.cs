@@ -71,7 +71,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is not PurchaseConfirmationDialog, "the confirmation closed", 600);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_pack_bought_from_the_classic_store_is_credited_once_and_rolls_into_the_credits()
     {
         await using var game = await StartInLobby();
@@ -101,7 +101,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.False(game.LogContains(korvo.SwrvePopupManager.NO_MANAGER_ERROR));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_sale_pack_sharing_a_store_pack_storeId_is_credited_as_the_sale_pack()
     {
         await using var game = await StartInLobby();
@@ -126,7 +126,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Cancel, PurchaseFlowWrapper.CANCEL_HEADLINE)]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Fail, PurchaseFlowWrapper.ERROR_HEADLINE)]
     public async Task A_cancelled_or_failed_payment_leaves_the_balance_and_tells_the_player(SimulatedGooglePlayBilling.Outcome outcome, string headline)
@@ -156,7 +156,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.True(sent.ContainsKey("local_price") && sent.ContainsKey("vip_points"));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_payment_waiting_for_approval_tells_the_player_and_is_credited_once_when_approved()
     {
         await using var game = await StartInLobby();
@@ -187,7 +187,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.Equal(1, Credits(game, userId));
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(2)]
     [InlineData(1000)]
     public async Task The_check_is_retried_and_confirms_once_or_gives_up_with_one_restart_dialog(int failedAttempts)
@@ -231,7 +231,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         BeforeCheck,
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(KillPoint.BeforeValidation)]
     [InlineData(KillPoint.BeforeFinish)]
     [InlineData(KillPoint.BeforeCheck)]

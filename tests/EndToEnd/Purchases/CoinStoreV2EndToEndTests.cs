@@ -41,7 +41,7 @@ public sealed class CoinStoreV2EndToEndTests
 
     static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
 
-    [RetryTheory]
+    [Theory]
     [InlineData(null)]
     [InlineData("coinstore-coins-sale")]
     [InlineData("coinstore-vip-sale")]
@@ -80,7 +80,7 @@ public sealed class CoinStoreV2EndToEndTests
     /// A pack that brings a vault, bought on the lobby's buy page while the album runs: "Purchase Successful" shows the
     /// vault, and the album has it at once, as many vaults as the server added in the purchase.
     /// </summary>
-    [RetryFact]
+    [Fact]
     public async Task A_pack_with_a_vault_bought_in_the_lobby_puts_its_vault_in_the_album_at_once()
     {
         await using var game = await StartInLobby(["superbonus-off", "sales-off", "introductions-unpaced"]);
@@ -109,7 +109,7 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.Equal(server.ActiveVaults.Values.Sum(), Features.Collections.CollectionsUtil.GetPendingVaultCount());
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_first_time_presentation_opens_the_page_by_itself_and_is_recorded_once()
     {
         var requests = new ConcurrentQueue<string>();
@@ -130,7 +130,7 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.False(CoinStoreV2Utils.ShouldShowFtue());
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_boost_sale_shows_its_banner_and_tags_the_packs_it_boosts_with_the_boost_time()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-booms-sale"]);
@@ -147,7 +147,7 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.Equal("01:00:00", Assert.IsType<BoomsBoostSaleTag>(tags[5]).timerText!.text);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_gold_pass_banner_opens_the_battle_pass_and_the_page_comes_back_when_it_closes()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-battlepass-banner"]);
@@ -164,7 +164,7 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.True(CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_player_drags_the_banners_to_the_next_sale_and_its_tags_replace_the_old_ones()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-coins-sale", "coinstore-vip-sale"]);

@@ -20,7 +20,7 @@ public sealed class GoldPassPurchaseEndToEndTests
     static long ServerPoints(GameHarness game, string userId, bool battle) => game.Server.Players.Read(tx =>
         battle ? tx.GetBattlePass(userId)!.BattlePassPoints : tx.GetEventPass(userId)!.BattlePassPoints).GetAwaiter().GetResult();
 
-    [RetryTheory]
+    [Theory]
     [InlineData("battlepass.gold.2.bp", true)]
     [InlineData("eventpass.gold.ep", false)]
     public async Task A_gold_pass_bought_in_the_lobby_opens_the_servers_gold_track_and_the_game_shows_the_same(string productId, bool battle)

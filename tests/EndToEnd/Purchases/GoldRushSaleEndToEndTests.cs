@@ -29,7 +29,7 @@ public class GoldRushSaleEndToEndTests
     static string Shown(GoldRushSaleDialog dialog) =>
         string.Concat(dialog.FlipableCountdown!.FlipUnitObjects.Select(u => u.flipBoxText!.text));
 
-    [RetryFact]
+    [Fact]
     public async Task The_dialog_opens_on_the_lobby_and_its_counter_follows_the_server_clock_across_a_restart()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
@@ -59,7 +59,7 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(later.ToString("0000", System.Globalization.CultureInfo.InvariantCulture), Shown(dialog));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Its_x_closes_the_sale_that_came_by_itself_and_goes_on_to_the_store_when_the_sale_stood_in_for_buy()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
@@ -83,7 +83,7 @@ public class GoldRushSaleEndToEndTests
         Assert.IsNotType<GoldRushSaleDialog>(DialogManager.instance!.showingDialog);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_active_pack_bought_from_the_dialog_is_credited_once_under_the_blocking_wait()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
@@ -118,7 +118,7 @@ public class GoldRushSaleEndToEndTests
 
     // The default deployment runs the gold rush and popcorn sales side by side; the sale priority shows the gold
     // rush sale alone, on the lobby and behind the BUY button, until its campaign ends.
-    [RetryFact]
+    [Fact]
     public async Task In_the_default_the_gold_rush_sale_comes_up_in_the_lobby_before_the_popcorn_sale_and_buy_opens_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced"], CloseSaleOffers = false });

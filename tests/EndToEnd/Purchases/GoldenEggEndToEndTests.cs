@@ -30,7 +30,7 @@ public sealed class GoldenEggEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is not PurchaseConfirmationDialog, "the confirmation closed", 600);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Spins_fill_the_egg_whose_purchase_pays_its_coins_and_gems_once_and_empties_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });

@@ -21,7 +21,7 @@ public sealed class KilledPurchaseProcessTests : IDisposable
 
     static readonly string[] Sets = ["--liveops-sets", "quiet,classic-store"];
 
-    [RetryFact]
+    [Fact]
     public void A_game_killed_hard_after_the_play_account_took_the_payment_is_credited_once_when_started_again()
     {
         Directory.CreateDirectory(data);

@@ -36,7 +36,7 @@ public sealed class MilestoneSaleEndToEndTests
         return dialog;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_big_win_opens_the_milestone_sale_whose_pack_is_credited_once_with_its_bonus()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets, CloseSaleOffers = false });
@@ -69,7 +69,7 @@ public sealed class MilestoneSaleEndToEndTests
         Assert.False(Utils.IsDialogQueued(MilestoneSaleConstants.MILESTONE_SALE_DIALOG_KEY));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Closing_the_sale_twice_quickly_starts_the_big_wins_cooldown_on_the_server_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets, CloseSaleOffers = false });

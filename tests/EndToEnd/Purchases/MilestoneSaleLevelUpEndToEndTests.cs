@@ -14,7 +14,7 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class MilestoneSaleLevelUpEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_spin_of_several_level_ups_asks_for_the_sale_dialog_once_and_shows_it_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions

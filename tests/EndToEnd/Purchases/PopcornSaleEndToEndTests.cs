@@ -25,7 +25,7 @@ public sealed class PopcornSaleEndToEndTests
         return (PopcornSaleDialog)DialogManager.instance!.showingDialog!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_pack_bought_from_the_popcorn_sale_is_credited_once_with_the_bonus_it_showed()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, CloseSaleOffers = false });
@@ -56,7 +56,7 @@ public sealed class PopcornSaleEndToEndTests
         Assert.False(DialogManager.instance?.showingDialog is PopcornSaleDialog);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Closing_the_popcorn_sale_opens_the_coin_store()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, CloseSaleOffers = false });
@@ -68,7 +68,7 @@ public sealed class PopcornSaleEndToEndTests
         Assert.False(Utils.IsDialogQueued(PopcornSaleUtils.GetDialogKey()));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_popcorn_sale_opens_by_itself_on_the_first_lobby_once_its_pack_is_in()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, CloseSaleOffers = false });

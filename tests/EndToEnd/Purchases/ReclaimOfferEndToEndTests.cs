@@ -23,7 +23,7 @@ public sealed class ReclaimOfferEndToEndTests
         return session is null ? 0 : (long)session["bets"]! - (long)session["wins"]!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_losing_session_is_offered_back_in_the_lobby_and_its_purchase_is_credited_once_with_the_offers_coins()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
@@ -86,7 +86,7 @@ public sealed class ReclaimOfferEndToEndTests
         Assert.True(AssetBundleData.instance!.HasLoadedAssetBundle(ReclaimManager.ASSET_PACK_ID));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task With_the_offer_switched_off_no_load_asks_for_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });

@@ -70,7 +70,7 @@ public sealed class StampCardEndToEndTests
     static bool[] Filled(StampCardHud hud) =>
         hud.rows.SelectMany(r => r.stamps).Select(s => s.stampAnimator!.GetBool(StampCardConstants.STAMPFILL_TRIGGER)).ToArray();
 
-    [RetryFact]
+    [Fact]
     public async Task The_introduction_starts_the_first_card_and_a_purchase_stamps_it()
     {
         await using var game = await Start();
@@ -111,7 +111,7 @@ public sealed class StampCardEndToEndTests
     static void OrdersConsumed(GameHarness game) =>
         CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count > 0 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the orders consumed");
 
-    [RetryFact]
+    [Fact]
     public async Task The_purchase_that_fills_the_card_pays_its_reward_once_when_the_reward_dialog_closes()
     {
         await using var game = await Start();
@@ -164,7 +164,7 @@ public sealed class StampCardEndToEndTests
         return (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task In_the_default_the_introduction_opens_the_buy_page_with_the_card_on_its_banner_and_a_purchase_there_stamps_it()
     {
         await using var game = await Start(["superbonus-off", "introductions-unpaced"]);

@@ -15,7 +15,7 @@ public sealed class StarterPackEndToEndTests
 {
     static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "starter-pack"];
 
-    [RetryFact]
+    [Fact]
     public async Task The_first_lobbys_starter_pack_is_bought_once_at_its_coins_and_its_coupon_is_explained()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });

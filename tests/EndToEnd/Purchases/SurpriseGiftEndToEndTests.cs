@@ -15,7 +15,7 @@ public sealed class SurpriseGiftEndToEndTests
 {
     static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
 
-    [RetryFact]
+    [Fact]
     public async Task A_surprise_gift_purchase_is_revealed_and_its_coins_collected_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "coinstore-surprise-sale"] });

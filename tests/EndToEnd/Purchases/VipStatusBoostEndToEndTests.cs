@@ -10,7 +10,7 @@ namespace Varnog.EndToEnd.Tests.Purchases;
 /// </summary>
 public sealed class VipStatusBoostEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_running_status_boost_lifts_the_tier_again_after_a_restart()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });

@@ -15,7 +15,7 @@ public sealed class WheelBonusEndToEndTests
 {
     static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
 
-    [RetryFact]
+    [Fact]
     public async Task The_offer_bought_spins_the_wheels_and_the_won_percent_is_credited_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "classic-store", "wheel-bonus"] });

@@ -16,7 +16,7 @@ public class BalanceEndToEndTests
     // frostpeak's stops with three scatters: the spin pays on its own and starts ten free spins with a post multiplier of 2.
     static readonly int[] FrostpeakTrigger = { 28, 30, 21, 27, 1 };
 
-    [RetryTheory]
+    [Theory]
     [InlineData(1UL)]
     [InlineData(4UL)] // this seed's free spins retrigger
     public async Task Frostpeaks_free_spins_show_the_servers_balance_after_every_spin_and_their_doubled_total_once(ulong seed)
@@ -91,7 +91,7 @@ public class BalanceEndToEndTests
     /// Given spins are paid by the server at the claim; played back, the summary counts to what they paid, the WIN
     /// meter beside it shows the same and the credits the balance the server stored.
     /// </summary>
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak", 1UL)]
     [InlineData("frostpeak", 3UL)]
     [InlineData("emberways", 1UL)]
@@ -136,7 +136,7 @@ public class BalanceEndToEndTests
         Assert.Equal(after, player.coins);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(5, 3, 6, 0, 0)] // a small win in one step
     [InlineData(21, 12, 11, 5, 5)] // a win that tumbles on
     public async Task A_tumblegems_win_reaches_the_credits_and_the_win_meter_as_the_server_paid_it(int r0, int r1, int r2, int r3, int r4)

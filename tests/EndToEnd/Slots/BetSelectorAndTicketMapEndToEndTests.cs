@@ -10,7 +10,7 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
 {
     const string Machine = "fairground";
 
-    [RetryFact]
+    [Fact]
     public async Task A_bet_panel_sets_the_machine_bet_marks_the_panel_and_closes_the_selector_a_moment_later()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, Machine);
@@ -32,7 +32,7 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
         Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_ticket_map_lights_a_node_per_ticket_and_closes_by_its_button_or_by_itself_after_ten_seconds()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, Machine);

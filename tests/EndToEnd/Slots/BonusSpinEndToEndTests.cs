@@ -69,7 +69,7 @@ public class BonusSpinEndToEndTests
         + m.StateMachine.bonusState.GetCurrentMachineState()?.stateId + ", machine state " + m.Player.currentMachineState?.machineState + "\n"
         + string.Join("\n", m.Game.Logs.TakeLast(80).Select(l => l.Type + " " + l.Message[..Math.Min(300, l.Message.Length)]));
 
-    [RetryFact]
+    [Fact]
     public async Task A_forced_trigger_spin_plays_the_first_match_through_the_machine_pays_it_once_with_its_big_win_and_returns_to_idle()
     {
         await using var m = await SlotSession.OpenFromLobby(Options, Machine);
@@ -103,7 +103,7 @@ public class BonusSpinEndToEndTests
         Assert.DoesNotContain((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_forced_on_reel_pick_puts_its_embers_on_the_symbols_that_triggered_it()
     {
         await using var m = await SlotSession.OpenFromLobby(Options, Machine);
@@ -130,7 +130,7 @@ public class BonusSpinEndToEndTests
         for (var i = 0; i < 3; i++) Assert.True(System.Numerics.Vector2.Distance(symbols[i], embers[i]) < 4f, "ember " + i + " at " + embers[i] + ", its symbol at " + symbols[i]);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(UserMachineState.State.SELECT_BONUS, 0)]
     [InlineData(UserMachineState.State.BONUS, 1)]
     public async Task A_game_ended_while_its_first_match_is_open_returns_to_it_in_the_machine_and_pays_it_once(UserMachineState.State left, int picksBeforeLeaving)

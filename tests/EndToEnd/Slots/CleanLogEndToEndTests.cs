@@ -88,7 +88,7 @@ public class CleanLogEndToEndTests
         Assert.True(unexpected.Count == 0, "Crash reports written:\n" + string.Join("\n", unexpected.Select(r => r[..Math.Min(400, r.Length)])));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_fresh_start_a_spin_and_leaving_the_machine_log_no_error_no_missing_sound_and_write_no_crash_report()
     {
         var game = await StartInLobby();
@@ -119,7 +119,7 @@ public class CleanLogEndToEndTests
         AssertNoCrashReport(game);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_vip_room_and_its_suite_show_their_load_screen_and_log_no_error()
     {
         await using var game = await StartInLobby();

@@ -16,7 +16,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// </summary>
 public class CreditsLedgerEndToEndTests
 {
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
     [InlineData("tumblegems")]

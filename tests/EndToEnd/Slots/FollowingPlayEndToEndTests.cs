@@ -55,7 +55,7 @@ public partial class FollowingPlayEndToEndTests
             .OrderBy(row => MathF.Abs(reels[r].GetSymbolAtOffset(row)!.position.Y - centre.Y)).First()).ToArray();
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_winning_lines_label_names_its_pay_table_line_and_the_outline_drawn_is_that_line()
     {
         await using var m = await SlotSession.OpenFromLobby(Options);
@@ -78,7 +78,7 @@ public partial class FollowingPlayEndToEndTests
         foreach (var (line, rows) in seen) Assert.Equal(payTable.GetPayLineIndices(line - 1), rows);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Free_spins_count_down_on_the_spin_button_and_each_spin_shows_its_winning_lines()
     {
         await using var m = await SlotSession.OpenFromLobby(Options);
@@ -161,7 +161,7 @@ public partial class FollowingPlayEndToEndTests
     };
 
     /// <summary>From a tap on an idle machine until it is ready again, with the player closing dialogs and making picks.</summary>
-    [RetryTheory]
+    [Theory]
     [MemberData(nameof(Plays))]
     public async Task The_spin_button_always_shows_its_state_through_a_play(string machine, string play, BaseGameStateMachine.StateId passing)
     {

@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// <summary>frostpeak's free spins from a forced trigger to the summary, headless against the in-process server.</summary>
 public class FreeSpinsEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_forced_trigger_plays_frostpeaks_free_spins_through_to_the_summary_and_the_post_multiplier_credit()
     {
         var requests = new ConcurrentQueue<string>();

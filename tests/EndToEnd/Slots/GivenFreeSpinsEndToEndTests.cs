@@ -15,7 +15,7 @@ public class GivenFreeSpinsEndToEndTests
 
     // A gift plays on every machine (emberways and tumblegems have a free-spin bonus only given spins play, a tumbling
     // one on tumblegems); the other kinds play where the server puts them.
-    [RetryTheory]
+    [Theory]
     [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true, Machine)]
     [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true, "emberways")]
     [InlineData(DeveloperFreeSpins.GIFT, FreeSpinType.GIFT, 5, true, "tumblegems")]
@@ -68,7 +68,7 @@ public class GivenFreeSpinsEndToEndTests
     }
 
     // Every machine but the frenzy machine leads there.
-    [RetryTheory]
+    [Theory]
     [InlineData("tumblegems", true)]
     [InlineData("emberways", false)]
     public async Task The_frenzy_switch_sends_a_spin_to_the_frenzy_machine_whose_intro_leads_to_its_free_spins_and_back_to_the_lobby(string from, bool betSelector)

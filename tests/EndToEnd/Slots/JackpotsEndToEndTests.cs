@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// <summary>The wide-area jackpot from the local server's "wap" at app load to the ticking bar above a machine's reels.</summary>
 public class JackpotsEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_app_load_takes_the_servers_jackpots_and_the_machine_shows_its_ticking_pot_and_qualifying_bet()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -71,7 +71,7 @@ public class JackpotsEndToEndTests
         return (long)pot["startValue"]! + (long)pot["rateIncrease"]! * (services.NowSeconds - (long)pot["startTime"]! / 1000);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task After_a_restart_the_lobby_shows_the_servers_pot_and_never_less_than_its_start()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

@@ -17,7 +17,7 @@ public sealed class LevelUpToastEndToEndTests
         },
     };
 
-    [RetryFact]
+    [Fact]
     public async Task The_level_up_toast_shows_and_the_level_s_coins_reach_the_balance_when_its_trail_lands()
     {
         await using var m = await SlotSession.OpenFromLobby(ToastExperiment);
@@ -49,7 +49,7 @@ public sealed class LevelUpToastEndToEndTests
         Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
         Assert.Equal(1, toasts);
     }
-    [RetryFact]
+    [Fact]
     public async Task While_the_toast_shows_the_bar_shows_the_level_the_toast_shows_after_a_spin_passing_several_levels()
     {
         await using var m = await SlotSession.OpenFromLobby(ToastExperiment);

@@ -42,7 +42,7 @@ public sealed class MachineContractTests : IDisposable
         UserGameData.instance.levelState = new LevelState();
     }
 
-    [RetryTheory]
+    [Theory]
     [MemberData(nameof(Machines))]
     public void The_games_bet_ladder_offers_exactly_the_bets_the_server_accepts(string id)
     {
@@ -82,7 +82,7 @@ public sealed class MachineContractTests : IDisposable
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [MemberData(nameof(Machines))]
     public void The_server_spin_replies_read_into_the_games_records_without_loss(string id)
     {

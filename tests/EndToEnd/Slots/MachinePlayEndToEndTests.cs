@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// <summary>The --play driver: it opens a machine from the lobby and spins it once at the lowest bet a player could pick there.</summary>
 public sealed class MachinePlayEndToEndTests
 {
-    [RetryTheory]
+    [Theory]
     // A machine whose lowest bet does not qualify for its jackpot opens on the bet selector: the lowest bet it offers.
     [InlineData("tumblegems", 40)]
     // The others open on the suggested bet, which the driver lowers to the machine's first step.
@@ -67,7 +67,7 @@ public sealed class MachinePlayEndToEndTests
 
     // The overlays take off as the reels stop; on a tumbling machine a prize chest key lands while the tumbles still
     // play, seconds before the machine enters its overlay collect, and the spin must still end.
-    [RetryFact]
+    [Fact]
     public async Task A_prize_chest_key_that_lands_during_the_tumbles_still_lets_the_spin_end()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
@@ -95,7 +95,7 @@ public sealed class MachinePlayEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Asked_to_return_the_driver_leaves_the_machine_after_its_spin_and_is_done_only_once_the_lobby_has_settled()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

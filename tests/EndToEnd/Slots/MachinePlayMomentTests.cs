@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 public class MachinePlayMomentTests
 {
     // A gift's spins are played to their summary on every machine.
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak", MachineShowcase.LEVEL_UP, null)]
     [InlineData("emberways", MachineShowcase.LEVEL_UP, null)]
     [InlineData("tumblegems", MachineShowcase.LEVEL_UP, null)]
@@ -82,7 +82,7 @@ public class MachinePlayMomentTests
 
     // The ticket meter's runs: the spin fills the meter to the moment's threshold, the run taps it through the input,
     // and the reward dialog, then the threshold's bonus, come with the tickets cashed in on the server.
-    [RetryTheory]
+    [Theory]
     [InlineData(MachineShowcase.TICKETS, null)]
     [InlineData(MachineShowcase.MULTI_WHEEL, typeof(MultiWheelBonusController))]
     [InlineData(MachineShowcase.WHEEL_LADDER, typeof(WheelStepsBonusController))]

@@ -15,7 +15,7 @@ public class MachineRoundTripTests
     const string LobbyButton = "SlotMachineRoot/MachineUI/BettingBar/LobbyButton";
 
     // Drawn: every frame is drawn, as in the window, so what the drawing keeps between frames counts too.
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak", false, false)]
     [InlineData("emberways", false, false)]
     [InlineData("tumblegems", true, false)]
@@ -38,7 +38,7 @@ public class MachineRoundTripTests
         Assert.True(alive.Count == 0, machineId + " left alive after the lobby: " + string.Join(", ", alive) + KeptBy(left));
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("fairground")]
     public async Task A_machines_drawn_sprites_are_drawn_in_a_step_of_their_load_before_its_scene_is_built(string machineId)
@@ -70,7 +70,7 @@ public class MachineRoundTripTests
         Assert.Equal(machineId, SlotMachineView.instance!.machineId);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("tumblegems")]
     public async Task A_machines_scene_is_built_over_several_frames_moving_the_load_and_starting_its_scripts_after_the_last_step(string machineId)

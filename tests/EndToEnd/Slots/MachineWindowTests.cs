@@ -42,7 +42,7 @@ public class MachineWindowTests
         WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment, "--liveops-sets", sets }
             .Concat(stops is not null ? new[] { "--forced-reels", stops } : Array.Empty<string>()).ToArray());
 
-    [RetryTheory]
+    [SkippableTheory]
     [InlineData("trigger")]
     [InlineData("trigger:frostpeak_scatter_tease")]
     public void Two_landed_scatters_light_the_tease_glow_over_the_last_three_reels(string moment)
@@ -62,7 +62,7 @@ public class MachineWindowTests
         Assert.True(first < edge / 10, "the glow reaches over the first reels (" + first + " rim pixels between reels 1 and 2)");
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void The_winning_lines_are_drawn_over_the_reels_above_the_betting_bar()
     {
         var image = Shot("machine-lines", _output, "lines", true);
@@ -74,7 +74,7 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => b > 170 && r < 90 && g > 60 && g < 150, h * 6 / 7, h) > 500, "no betting bar (its blue buttons) below the reels");
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void A_big_win_is_celebrated_full_screen()
     {
         var image = Shot("machine-bigwin", _output, "bigwin", true);
@@ -87,7 +87,7 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 2, h * 3 / 4) > 900, "no count on the celebration");
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void The_pay_table_shows_the_machines_symbols_with_their_pays()
     {
         var image = Shot("machine-paytable", _output, "paytable", false);
@@ -97,7 +97,7 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 3, h * 3 / 4) > 1500, "no pay amounts under the symbols");
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void A_spin_that_triggers_the_first_match_opens_its_pick_board_over_the_machine()
     {
         var image = Shot("machine-bonus-first-match", _output, "bonus", "emberways", FirstMatchStops);
@@ -109,7 +109,7 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => b > 170 && r < 90 && g > 60 && g < 150, h * 6 / 7, h) > 500, "no betting bar (its blue buttons) below the board");
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void An_on_reel_pick_puts_its_embers_on_the_reels_in_view()
     {
         var image = Shot("machine-bonus-on-reel-pick", _output, "bonus", "emberways", OnReelPickStops);
@@ -123,7 +123,7 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => r > 150 && g < 90 && b < 60, h * 11 / 20, h * 7 / 10, w * 11 / 20, w * 3 / 4) < w * h / 600, "embers where no scatter landed");
     }
 
-    [RetryFact]
+    [SkippableFact]
     public void A_tumbling_machine_drops_its_winners_and_lets_the_symbols_above_fall_into_the_gap()
     {
         // Tumble Gems' stops that put three P2 on the middle row of the first three reels.

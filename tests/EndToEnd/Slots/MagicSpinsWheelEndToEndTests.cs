@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// </summary>
 public class MagicSpinsWheelEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_seeded_magic_spin_pays_coins_claims_them_respins_and_loads_the_machine_it_lands_on()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet"] });

@@ -31,7 +31,7 @@ public class OutOfCoinsEndToEndTests
         Assert.Equal(coins, m.Player.coins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_bet_the_player_cannot_cover_is_lowered_to_the_highest_that_plays_and_the_next_press_spins_it()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
@@ -71,7 +71,7 @@ public class OutOfCoinsEndToEndTests
         Assert.Equal(13_000 - expected + levelCoins, (await m.ServerPlayer()).Coins);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task With_no_bet_that_plays_a_new_player_is_told_of_the_bonus_ready_or_to_come_back_later(bool bonusReady)

@@ -80,7 +80,7 @@ public class PickBonusEndToEndTests
 
     internal static Button PickButton(BonusGameBridge bridge, int index) => bridge.GetRevealables()[index]!.GetComponent<Button>()!;
 
-    [RetryFact]
+    [Fact]
     public async Task A_first_match_is_entered_played_from_its_buttons_and_pays_the_shown_total_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
@@ -114,7 +114,7 @@ public class PickBonusEndToEndTests
 
     static GlobalMachineDefinition definition(GameHarness game) => UserGameData.instance.currentMachineDefinition!;
 
-    [RetryFact]
+    [Fact]
     public async Task An_on_reel_pick_shows_the_selected_pay_on_the_picked_ember_and_pays_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
@@ -144,7 +144,7 @@ public class PickBonusEndToEndTests
     /// (pointer move and press, then release, through the event system's hit test), until the bonus is complete;
     /// then the game runs on to its end and the machine is ready again.
     /// </summary>
-    [RetryTheory]
+    [Theory]
     [InlineData("FM", new[] { 0, 2, 4 }, typeof(FirstMatchBonusController), 0)]
     [InlineData("SC", new[] { 0, 1, 2 }, typeof(OnReelPickBonusController), 1)]
     public async Task A_pick_bonus_is_played_to_its_end_by_clicking_its_picks(string symbol, int[] reels, Type controllerType, int firstPick)

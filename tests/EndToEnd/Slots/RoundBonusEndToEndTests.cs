@@ -72,7 +72,7 @@ public class RoundBonusEndToEndTests
         }
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton", false)]
     [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept", false)]
     [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks, false)]
@@ -128,7 +128,7 @@ public class RoundBonusEndToEndTests
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Picks_in_rounds_left_mid_round_resume_on_re_entry_without_the_boxes_picked_and_pay_once()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
@@ -196,7 +196,7 @@ public class TicketMeterEndToEndTests
     static CombinedBonusAccumulatorController Meter() =>
         GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
 
-    [RetryFact]
+    [Fact]
     public async Task A_tap_on_the_lit_meter_plays_the_letter_collection_and_pays_its_whole_win_once()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
@@ -223,7 +223,7 @@ public class TicketMeterEndToEndTests
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_meter_lights_from_its_first_threshold_and_takes_no_tap_while_the_reels_spin_or_a_dialog_shows()
     {
         var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -281,7 +281,7 @@ public class TicketMeterEndToEndTests
             (tap.taxonomy!.Kingdom, tap.taxonomy.Phylum, tap.taxonomy.Class, tap.taxonomy.Family, tap.taxonomy.Genus));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_dialog_that_came_and_went_below_the_first_threshold_leaves_the_lit_meter_to_a_tap_that_cashes_the_tickets_in()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
@@ -308,7 +308,7 @@ public class TicketMeterEndToEndTests
         Assert.Equal(0, stored?.GetValueOrDefault("tickets") ?? 0);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_cash_in_answered_without_a_bonus_takes_the_reward_dialog_down_frees_the_meter_and_the_next_tap_plays_the_bonus()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, EnableFaultInjection = true }, Machine);
@@ -344,7 +344,7 @@ public class TicketMeterEndToEndTests
         m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started", 200000);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_tap_the_server_refuses_closes_the_reward_dialog_and_unblocks_the_meter()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
@@ -370,7 +370,7 @@ public class TicketMeterEndToEndTests
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_bet_raised_for_the_last_ticket_plays_the_wheel_ladder_at_the_average_bet_of_its_tickets()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
@@ -416,7 +416,7 @@ public class TicketMeterEndToEndTests
 /// <summary>The ticket meter's wheel bonuses, cashed in by a tap and spun by clicks to their end.</summary>
 public class TicketWheelsEndToEndTests
 {
-    [RetryTheory]
+    [Theory]
     [InlineData(12, typeof(MultiWheelBonusController))]
     [InlineData(30, typeof(WheelStepsBonusController))]
     public async Task A_cashed_in_wheel_is_spun_by_clicks_to_its_end_and_pays_once(int tickets, Type controllerType)

@@ -16,7 +16,7 @@ public class SlotMachineWindowTests
     static string WinningStops() =>
         string.Join(",", SlotSession.StopsPaying(MachineCatalog.Load(Path.Combine(AppProcess.RepositoryRoot(), "content")).Find(SlotSession.Machine)!, 25, 40));
 
-    [RetryFact]
+    [SkippableFact]
     public void A_machine_opened_from_the_lobby_shows_its_reels_and_the_win_of_a_forced_spin()
     {
         var image = WindowScreenshot.Take("slot-machine-forced-win", _output, "--frames", "6000", "--play", SlotSession.Machine, "--forced-reels", WinningStops(),

@@ -14,7 +14,7 @@ public class SpinFlowEndToEndTests
 {
     internal static readonly int[] NormalWalk = { 2, 3, 6, 7, 8, 9, 10, 11, 12, 13, 14, 1 };
 
-    [RetryFact]
+    [Fact]
     public async Task A_spin_from_the_lobby_walks_the_machine_back_to_idle_with_the_server_result_applied_only_at_the_win_dialogs()
     {
         await using var m = await SlotSession.OpenFromLobby();
@@ -51,7 +51,7 @@ public class SpinFlowEndToEndTests
         Assert.Same(m.View.lastSpinResult, m.View.triggerManager!.stateData.spinResult);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Spins_that_level_the_player_up_finish_once_the_level_up_dialogs_are_closed_and_the_next_spin_starts_from_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();
@@ -68,7 +68,7 @@ public class SpinFlowEndToEndTests
         Assert.Equal(2, server.Spins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_refused_spin_keeps_the_last_good_result_takes_the_servers_balances_and_lands_the_reels_once_with_nothing_paid()
     {
         await using var m = await SlotSession.OpenFromLobby();
@@ -104,7 +104,7 @@ public class SpinFlowEndToEndTests
         Assert.Equal(goodStops, m.Player.GetUserMachineState(SlotSession.Machine).reelState);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_refused_spin_leaves_the_coins_still_held_for_their_toast_out_of_the_balance()
     {
         await using var m = await SlotSession.OpenFromLobby();
@@ -128,7 +128,7 @@ public class SpinFlowEndToEndTests
         Assert.Equal(0, m.Player.GetTotalDelayedCoinPayouts());
     }
 
-    [RetryFact]
+    [Fact]
     public async Task After_a_refused_spin_the_next_spin_plays_once_from_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();
@@ -147,7 +147,7 @@ public class SpinFlowEndToEndTests
         Assert.Equal(m.View.lastPayoutResult.reelState, m.Player.currentMachineState!.reelState);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_spin_no_request_can_be_made_for_gives_the_bet_back_shows_the_error_once_and_returns_to_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();
@@ -175,7 +175,7 @@ public class SpinFlowEndToEndTests
         Assert.Equal(0, (await m.ServerPlayer()).Spins);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_spin_the_server_fails_leaves_for_the_error_screen_and_the_server_keeps_the_bet_untaken()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
@@ -196,7 +196,7 @@ public class SpinFlowEndToEndTests
         Assert.Null(SlotMachineView.instance);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task A_forced_win_of_25_times_the_bet_rolls_up_at_factor_10_and_reaches_the_balance(bool throughTheConsole)
@@ -223,7 +223,7 @@ public class SpinFlowEndToEndTests
         Assert.Null(ConsoleCommands.cheatString);
     }
 
-    [RetryTheory]
+    [Theory]
     [InlineData(0, true)]
     [InlineData(-1, false)]
     public async Task Coins_equal_to_the_bet_can_spin_and_one_coin_less_is_refused_with_the_out_of_coins_dialog(long coinsOverBet, bool spins)
@@ -268,7 +268,7 @@ public class SpinFlowEndToEndTests
         Assert.Equal(string.Empty, Assert.Single(stores)[Features.CoinStoreV2.CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Escape_leaves_the_machine_only_from_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();
@@ -287,7 +287,7 @@ public class SpinFlowEndToEndTests
         Assert.Null(SlotMachineView.instance);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_bars_lobby_button_leaves_the_machine_for_the_lobby()
     {
         await using var m = await SlotSession.OpenFromLobby();
@@ -300,7 +300,7 @@ public class SpinFlowEndToEndTests
         Assert.Null(SlotMachineView.instance);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Pressing_spin_again_while_the_reels_turn_stops_them_without_a_second_spin()
     {
         await using var m = await SlotSession.OpenFromLobby();

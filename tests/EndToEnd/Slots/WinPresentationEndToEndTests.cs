@@ -11,7 +11,7 @@ public class WinPresentationEndToEndTests
     // Frost Peak's stops that put five P1 on the middle row: a big win at the lowest bet.
     static readonly int[] FivePeaksOnTheMiddleRow = { 3, 1, 4, 8, 13 };
 
-    [RetryFact]
+    [Fact]
     public async Task A_big_win_draws_its_lines_over_the_reels_celebrates_and_rolls_the_win_up_in_the_betting_bar()
     {
         // A running sale gives the buy button its sale look in place of the low-coins pulse.

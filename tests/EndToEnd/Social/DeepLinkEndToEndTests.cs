@@ -14,7 +14,7 @@ public class DeepLinkEndToEndTests
         return await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = developer });
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_start_up_play_link_lands_in_its_machine_whatever_the_case_of_its_id()
     {
         try
@@ -32,7 +32,7 @@ public class DeepLinkEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_deferred_multi_user_reward_link_is_claimed_once_at_the_lobby()
     {
         try
@@ -54,7 +54,7 @@ public class DeepLinkEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_deferred_reward_link_is_claimed_once_at_the_lobby_and_its_coins_match_the_server()
     {
         try

@@ -14,7 +14,7 @@ namespace Varnog.EndToEnd.Tests.Social;
 /// </summary>
 public class DeviceFacebookEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_bars_connect_button_logs_in_and_the_server_credits_the_connect_reward_once()
     {
         try

@@ -18,7 +18,7 @@ public class FacebookAppRequestEndToEndTests
     const string Friend = "fb-a";
     const string SocialButton = "LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton";
 
-    [RetryFact]
+    [Fact]
     public async Task A_friends_app_request_is_accepted_credited_once_and_gifted_back_as_an_app_request()
     {
         try

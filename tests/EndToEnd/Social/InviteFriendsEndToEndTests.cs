@@ -14,7 +14,7 @@ namespace Varnog.EndToEnd.Tests.Social;
 /// </summary>
 public class InviteFriendsEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task Invite_friends_sends_the_invitation_to_the_friends_who_do_not_play_and_says_so()
     {
         try

@@ -51,7 +51,7 @@ public class SocialDialogEndToEndTests
         return game;
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_friends_gift_is_accepted_from_the_dialog_the_bottom_bar_opens_credited_once_and_gifted_back()
     {
         try
@@ -85,7 +85,7 @@ public class SocialDialogEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_gift_sent_from_the_friends_leaderboard_reaches_the_friend_on_the_server_and_hides_the_rows_button()
     {
         try
@@ -118,7 +118,7 @@ public class SocialDialogEndToEndTests
         foreach (var c in text) Input.Queue(new InputEvent(InputEventKind.Text, Character: c));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_send_gifts_search_filters_the_friends_once_entered_and_typing_shows_them_all_again()
     {
         try

@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.Support;
 /// </summary>
 public class BrowserNoticeEndToEndTests
 {
-    [RetryTheory]
+    [Theory]
     [InlineData(SettingsDialog.LIKE_US_ON_FACEBOOK, "www.facebook.com/varnogcasino opens in your browser on a phone")]
     [InlineData(SettingsDialog.TERMS_OF_SERVICE, " in your browser")]
     [InlineData(SettingsDialog.PRIVACY_POLICY, " in your browser")]

@@ -12,7 +12,7 @@ namespace Varnog.EndToEnd.Tests.Support;
 /// </summary>
 public class SupportClientEndToEndTests
 {
-    [RetryTheory]
+    [Theory]
     [InlineData(SettingsDialog.HELP_CENTER, SupportClientStandIn.HELP_CENTER_TITLE, "Opened the questions and answers of ")]
     [InlineData(SettingsDialog.CONTACT_US, SupportClientStandIn.CONTACT_US_TITLE, "Opened a conversation with ")]
     public async Task A_support_row_shows_which_support_view_opened(string row, string title, string told)

@@ -25,7 +25,7 @@ public class TournamentEndToEndTests
         return (game, session);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task The_tournament_machine_shows_the_board_of_the_bets_tier_counting_down()
     {
         var (game, session) = await ToTheMachine();
@@ -50,7 +50,7 @@ public class TournamentEndToEndTests
         Assert.Same(current, board.compressedTournamentView!.displayingTournament);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_finished_tournament_brings_one_winners_dialog_and_collecting_it_matches_the_servers_balance()
     {
         var (game, session) = await ToTheMachine();

@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests.Triggers;
 /// <summary>Flow actions on a machine the player opened: the reels the machine's scripts read are built again when missing.</summary>
 public class FlowActionsEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task Reset_filters_builds_again_only_the_reels_whose_items_are_gone()
     {
         await using var m = await SlotSession.OpenFromLobby();

@@ -16,7 +16,7 @@ public class MachineScriptEndToEndTests
 
     static readonly int[] NoScatters = { 3, 1, 4, 8, 13 };
 
-    [RetryFact]
+    [Fact]
     public async Task Two_landed_scatters_run_frostpeaks_tease_once_and_a_spin_without_them_posts_nothing()
     {
         CoreLogger.AddChannel(LogChannel.VISUAL_TRIGGER_TRACE);
@@ -50,7 +50,7 @@ public class MachineScriptEndToEndTests
         Assert.Single(posted);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_first_time_step_line_run_on_the_open_machine_sets_the_players_step_flag_which_a_relaunch_gets_back()
     {
         await using var m = await SlotSession.OpenFromLobby();

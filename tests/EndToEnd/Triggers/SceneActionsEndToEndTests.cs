@@ -43,7 +43,7 @@ public class SceneActionsEndToEndTests
 
     static bool Playing(string sound) => AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == sound);
 
-    [RetryFact]
+    [Fact]
     public async Task Frostpeaks_three_scatters_each_get_a_landing_effect_and_sound_and_its_burst_holds_the_free_spins_until_it_ends()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true, Render = false });
@@ -86,7 +86,7 @@ public class SceneActionsEndToEndTests
         }
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Tumblegems_counts_a_chain_on_its_gauge_tracks_it_through_the_kit_and_its_gauge_is_a_button()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true }, "tumblegems");
@@ -116,7 +116,7 @@ public class SceneActionsEndToEndTests
         Assert.NotNull(manager.stateData.createdObjects["ChainGauge"].transform.Find("Button")!.GetComponent<KorvoButton>()!.onPointerDownAction);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_post_spin_substitution_an_operator_gives_the_spin_is_shown_on_the_reels_by_change_symbol()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true, Render = false });
@@ -143,7 +143,7 @@ public class SceneActionsEndToEndTests
         Assert.Equal("WD", m.View.reelGroupView.GetSymbolViewAtOffset(3, 2)!.associatedSymbol!.payName);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Machine_lines_reach_the_open_machines_sounds_music_bet_locks_win_meter_and_dialogs()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true, Render = false });

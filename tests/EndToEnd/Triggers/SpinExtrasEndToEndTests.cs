@@ -9,7 +9,7 @@ namespace Varnog.EndToEnd.Tests.Triggers;
 /// <summary>Feature results an operator gives a spin reach the machine's scripts, and the balance stays the server's.</summary>
 public class SpinExtrasEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task Operator_spin_extras_reach_the_scripts_of_the_machine_and_leave_the_balance_as_the_server_keeps_it()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true });
@@ -52,7 +52,7 @@ public class SpinExtrasEndToEndTests
         Assert.Null(m.View.triggerManager.stateData.payoutResult.moduleState?.GetOverlayResultOfType("PRIZE"));
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_reply_whose_module_state_carries_a_respin_puts_the_machine_in_a_respin_that_will_go_on()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true });

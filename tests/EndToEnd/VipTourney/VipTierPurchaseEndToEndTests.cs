@@ -13,7 +13,7 @@ namespace Varnog.EndToEnd.Tests.VipTourney;
 /// </summary>
 public sealed class VipTierPurchaseEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_pack_that_raises_the_vip_tier_puts_the_player_in_the_season_once_the_level_up_dialog_closes()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "classic-store", "sales-off"] });

@@ -48,7 +48,7 @@ public class VipTourneyEndToEndTests
         }, "the other screens put away", 3600);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task A_vip_player_scores_sees_themself_on_the_daily_board_and_is_paid_the_ended_day_once_at_the_servers_balance()
     {
         await using var game = await SilverPlayer();
@@ -150,7 +150,7 @@ public class VipTourneyEndToEndTests
 /// </summary>
 public class VipTourneySeasonEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task At_the_seasons_end_the_season_chain_pays_the_season_once_at_the_servers_balance()
     {
         await using var game = await VipTourneyEndToEndTests.SilverPlayerAsync();
@@ -250,7 +250,7 @@ public class VipTourneySeasonEndToEndTests
 /// </summary>
 public class VipLevelUpGiftEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_spin_that_raises_the_vip_tier_shows_its_gift_after_the_level_up_and_credits_it_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off"] });
@@ -342,7 +342,7 @@ public class VipLevelUpGiftEndToEndTests
 /// </summary>
 public class VipMysteryRewardEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task The_first_lobby_entry_brings_the_frequent_gift_once_and_the_next_start_within_the_period_brings_none()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

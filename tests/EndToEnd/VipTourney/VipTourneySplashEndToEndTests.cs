@@ -11,7 +11,7 @@ namespace Varnog.EndToEnd.Tests.VipTourney;
 /// </summary>
 public class VipTourneySplashEndToEndTests
 {
-    [RetryFact]
+    [Fact]
     public async Task A_splash_covered_by_a_stacked_dialog_still_moves_on_to_the_intro()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off"] });

@@ -24,7 +24,7 @@ public class ZudizuVaruEndToEndTests
         if (DialogManager.instance?.showingDialog is { } other && !wanted(other)) other.Cancel();
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Spins_earn_a_flip_a_pick_pays_at_the_servers_balance_and_the_seasons_end_is_paid_and_acknowledged_in_the_next_session()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced"] });
@@ -123,7 +123,7 @@ public class ZudizuVaruEndToEndTests
     static bool Playing(string sound) =>
         korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == sound);
 
-    [RetryFact]
+    [Fact]
     public async Task The_seasons_end_while_the_board_screen_is_open_closes_it_stops_its_music_and_resumes_what_it_paused()
     {
         // A player who comes in during the season's last minutes.
@@ -170,7 +170,7 @@ public class ZudizuVaruEndToEndTests
 
     static GameObject? Panel(int x, int y) => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board1/Panels/Panel_" + x + "_" + y)?.gameObject;
 
-    [RetryFact]
+    [Fact]
     public async Task A_new_players_free_flips_are_on_the_board_and_the_first_taps_flip_panels_with_the_first_time_screens()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
@@ -214,7 +214,7 @@ public class ZudizuVaruEndToEndTests
                 parts[i].n + " " + parts[i].rect + " overlaps " + parts[j].n + " " + parts[j].rect);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task More_flips_buys_the_flip_pack_on_the_play_sheet_and_the_board_shows_the_flips_the_server_credited()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
@@ -264,7 +264,7 @@ public class ZudizuVaruEndToEndTests
         game.RunUntil(() => lobby.flipsCountText.text == "5", "the board showing the bought flips", 600);
     }
 
-    [RetryFact]
+    [Fact]
     public async Task Flips_on_the_board_screen_pay_at_the_servers_balance_and_the_key_completes_the_board_into_the_next_one()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });

@@ -8,7 +8,7 @@ using Varnog.Server.Tests.Http;
 
 namespace Varnog.Server.Tests.Content;
 
-public class AssetPackBuildTests
+public class AssetPackBuildTests(SharedServer server) : IClassFixture<SharedServer>
 {
     private const string Prefix = "5/data/machines/2021_3.31f1/";
 
@@ -42,7 +42,7 @@ public class AssetPackBuildTests
     [MemberData(nameof(ListedPacks))]
     public async Task Every_listed_pack_is_built_with_its_manifest_and_every_file_it_names(string table, string id, string revision)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.GetAsync(PackUrl(table, id, revision));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var bytes = await response.Content.ReadAsByteArrayAsync();
@@ -144,7 +144,7 @@ public class AssetPackBuildTests
     [MemberData(nameof(NotServed))]
     public async Task A_path_that_names_no_listed_revision_of_a_source_folder_is_not_found(string url)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.GetAsync(url);
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }

@@ -7,7 +7,7 @@ using Varnog.Server.Tests.Http;
 
 namespace Varnog.Server.Tests.Gateway;
 
-public class GatewayTests
+public class GatewayTests(SharedServer server) : IClassFixture<SharedServer>
 {
     private sealed class Echo : IGatewayHandler
     {
@@ -27,7 +27,7 @@ public class GatewayTests
     [Fact]
     public async Task The_session_call_takes_the_bare_token_and_names_its_player()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         long expires = DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds();
         string token = h.Server.GatewaySessions.Issue(new GatewaySession(4242, 7, expires));
         var request = new HttpRequestMessage(HttpMethod.Get, "ext/session");
@@ -51,7 +51,7 @@ public class GatewayTests
     [Fact]
     public async Task Gateway_calls_need_an_app_id()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.GetAsync("ext/session");
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.StartsWith("pbr.", response.Headers.GetValues("ERROR-CATEGORY").Single());

@@ -10,7 +10,7 @@ namespace Varnog.Server.Tests.Http;
 /// The privacy PIN, the video-privacy acceptance, the age answer and the marketing e-mail consent: each decided from
 /// the player's stored record, the consent reward paid once however often the answer comes.
 /// </summary>
-public class AppServicesServletTests
+public class AppServicesServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Auth((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}";
 
@@ -28,7 +28,7 @@ public class AppServicesServletTests
     [Fact]
     public async Task A_pin_is_random_stored_only_as_its_hash_checks_once_and_a_new_one_replaces_it()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
 
         var first = (await h.GetJson($"5/eugdpr/pin?{Auth(player)}")).GetProperty("data");
@@ -117,7 +117,7 @@ public class AppServicesServletTests
     [Fact]
     public async Task The_video_privacy_acceptance_answers_the_servers_time_as_the_whole_reply_and_keeps_it()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var reply = await h.GetJson($"5/vppa/lasttimestamp?{Auth(player)}");
         var at = reply.GetProperty("data").GetProperty("vppaLastAcceptanceTimestamp").GetInt64();
@@ -128,7 +128,7 @@ public class AppServicesServletTests
     [Fact]
     public async Task The_age_answer_is_kept_with_the_player()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await h.GetJson($"5/regionalAgeGate/uksetdob?{Auth(player)}&minDOB=1990-01-01&maxDOB=2000-01-01");
         var kept = await h.Server.Players.Read(tx => tx.GetAgeGateAnswer(player.UserId));
@@ -167,7 +167,7 @@ public class AppServicesServletTests
     [Fact]
     public async Task A_refusal_pays_nothing_and_retried_answers_at_once_pay_at_most_once()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var refuser = await h.NewPlayer();
         var start = await Coins(h, refuser);
         var no = await Post(h, "tessix/setemailoptin", refuser, "&agree=no");
@@ -186,7 +186,7 @@ public class AppServicesServletTests
     [InlineData("tessix/setemailoptin", "")]
     public async Task A_bad_answer_is_refused_with_the_envelope_never_a_server_error(string servlet, string extra)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         using var response = await h.Client.PostAsync("5/" + servlet, new StringContent(Auth(player) + extra, Encoding.UTF8, "application/x-www-form-urlencoded"));
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);

@@ -8,7 +8,7 @@ using Varnog.Server.Gateway;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>Client mistakes get the service's own 400s; the server's own faults get a logged 500 in the caller's form.</summary>
-public sealed class BadInputTests
+public sealed class BadInputTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static HttpRequestMessage Gateway(string method, string path, byte[] body, string token, bool gzip = false)
     {
@@ -35,7 +35,7 @@ public sealed class BadInputTests
     [InlineData(true)]
     public async Task A_gateway_body_over_one_megabyte_is_refused_as_too_large_while_it_is_read(bool gzip)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         // A plain body of 2 MB, or a gzip body of a few kilobytes that would unpack to 2 MB.
         var plain = Encoding.UTF8.GetBytes("{\"data\":\"" + new string('a', 2 << 20) + "\"}");
         using var response = await h.Client.SendAsync(Gateway("POST", "log/v1/app/varnog/levels", gzip ? Gzip(plain) : plain, Token(h), gzip));
@@ -61,7 +61,7 @@ public sealed class BadInputTests
     [InlineData("perf/sn/1/client/-9999999999/metrics")]
     public async Task Log_metric_ids_beyond_32_bits_are_refused_with_the_log_service_error(string route)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.SendAsync(Gateway("POST", "log/v1/app/varnog/" + route, "{\"data\":[]}"u8.ToArray(), Token(h)));
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         var error = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("error_data");
@@ -74,7 +74,7 @@ public sealed class BadInputTests
     [InlineData("deviceId=d1&deviceModel={long}", "deviceModel is longer than 128 characters")]
     public async Task User_create_needs_a_device_and_limits_its_texts(string query, string message)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.GetAsync("5/user/create?" + query.Replace("{long}", new string('m', 129)));
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.StartsWith("HTTP/1.1 400", response.Headers.GetValues("STATUS").Single());

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Varnog.Server.Tests.Http;
 
-public class CheatServletTests
+public class CheatServletTests(SharedServer server, SharedDeveloperServer developerServer) : IClassFixture<SharedServer>, IClassFixture<SharedDeveloperServer>
 {
     static string Url(string query, (string UserId, string Token) p) => $"5/cheat?{query}&access_token={p.Token}&userID={p.UserId}";
 
@@ -31,7 +31,7 @@ public class CheatServletTests
     [InlineData("type=nosuchcheat", HttpStatusCode.BadRequest, 0L, 1, 0L)]
     public async Task A_cheat_changes_the_player_only_as_its_name_says(string query, HttpStatusCode expected, long coinsAdded, int level, long diamonds)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var before = await Player(h, p.UserId);
 
@@ -47,7 +47,7 @@ public class CheatServletTests
     [Fact]
     public async Task Outside_developer_mode_every_cheat_is_refused_and_changes_nothing()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
         var before = await Player(h, p.UserId);
         foreach (var query in new[] { "type=addcoins&param0=500", "type=levelup&param0=9", "type=wapwin", "type=reset" })
@@ -61,7 +61,7 @@ public class CheatServletTests
     [Fact]
     public async Task The_hourly_bonus_cheat_makes_a_collected_bonus_ready_again()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var now = h.Server.Services.NowSeconds;
         await h.Server.Players.Transact(tx =>
@@ -81,7 +81,7 @@ public class CheatServletTests
     [Fact]
     public async Task A_reset_returns_the_player_to_a_first_level_without_diamonds()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         await h.GetJson(Url("type=levelup&param0=12", p));
         await h.GetJson(Url("type=setdiamondcount&param0=90", p));

@@ -5,7 +5,7 @@ using System.Net;
 
 namespace Varnog.Server.Tests.Http;
 
-public class ContentNetworkTests
+public class ContentNetworkTests(SharedServer server) : IClassFixture<SharedServer>
 {
     private static async Task<(DateTimeOffset LastModified, long Length)> Head(ServerHarness h, string url)
     {
@@ -30,7 +30,7 @@ public class ContentNetworkTests
     [MemberData(nameof(Files))]
     public async Task Every_file_answers_HEAD_with_a_stable_Last_Modified_and_its_length(string url)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var first = await Head(h, url);
         var again = await Head(h, url.Replace("1798000000", "1798000555"));
         Assert.Equal(first, again);
@@ -109,7 +109,7 @@ public class ContentNetworkTests
     [InlineData("img/../global/gamedata.json")]
     public async Task Paths_outside_the_content_or_unknown_machines_are_not_found(string url)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.GetAsync(url);
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }

@@ -3,12 +3,12 @@ using System.Text;
 
 namespace Varnog.Server.Tests.Http;
 
-public class ConventionTests
+public class ConventionTests(SharedServer server) : IClassFixture<SharedServer>
 {
     [Fact]
     public async Task Status_is_unversioned_whole_and_carries_the_envelope_too()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         foreach (string url in new[] { "status", "5/status", "5//status" })
         {
             var status = await h.GetJson(url);
@@ -28,7 +28,7 @@ public class ConventionTests
     [InlineData("5/user/create?deviceId=other", false)]
     public async Task Servlets_other_than_status_create_and_auth_refuse_a_missing_or_wrong_token(string url, bool refused)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.GetAsync(url);
         if (!refused)
         {
@@ -48,12 +48,12 @@ public class ConventionTests
     [Fact]
     public async Task A_token_of_another_player_is_refused_and_auth_needs_the_device()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var alice = await h.NewPlayer("alice");
         var bob = await h.NewPlayer("bob");
         using var wrongUser = await h.Client.GetAsync($"5/user?access_token={alice.Token}&userID={bob.UserId}");
         Assert.Equal(HttpStatusCode.Forbidden, wrongUser.StatusCode);
-        using var wrongDevice = await h.Client.GetAsync($"5/auth?ll=1&deviceId=alice&userID={bob.UserId}&access_token=");
+        using var wrongDevice = await h.Client.GetAsync($"5/auth?ll=1&deviceId={h.DevicePrefix}alice&userID={bob.UserId}&access_token=");
         Assert.Equal(HttpStatusCode.Forbidden, wrongDevice.StatusCode);
         // A token the player still holds also proves it (a job sends no deviceId).
         var renewed = await h.GetJson($"5/auth?ll=1&userID={bob.UserId}&access_token={bob.Token}");
@@ -63,9 +63,9 @@ public class ConventionTests
     [Fact]
     public async Task Post_forms_carry_the_parameters_and_may_repeat_keys()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
-        string form = $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&deviceId=device-1&deviceId=device-1&coins=25&machineID=frostpeak&coins=999";
+        string form = $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&deviceId={h.DevicePrefix}device-1&deviceId={h.DevicePrefix}device-1&coins=25&machineID=frostpeak&coins=999";
         using var response = await h.Client.PostAsync("5/spin", new StringContent(form, Encoding.UTF8, "application/x-www-form-urlencoded"));
         string text = await response.Content.ReadAsStringAsync();
         Assert.True(response.IsSuccessStatusCode, text);
@@ -88,7 +88,7 @@ public class ConventionTests
     [Fact]
     public async Task Create_is_idempotent_per_device_and_user_echoes_the_token()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var first = await h.GetJson("5/user/create?deviceId=same");
         var second = await h.GetJson("5/user/create?deviceId=same");
         string id = first.GetProperty("data").GetProperty("userId").GetString()!;
@@ -133,7 +133,7 @@ public class ConventionTests
     [Fact]
     public async Task The_root_answers_the_connectivity_check_and_unknown_paths_are_404()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         Assert.Equal(HttpStatusCode.OK, (await h.Client.GetAsync("")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await h.Client.GetAsync("nothing/here")).StatusCode);
         using var unknown = await h.Client.GetAsync("5/no/such/servlet");

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Varnog.Server.Tests.Http;
 
-public class FreeSpinBonusTests
+public class FreeSpinBonusTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static Task<JsonElement> Bonus(ServerHarness h, (string UserId, string Token) player, string query) =>
         h.GetJson($"5/bonus?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&machineID=frostpeak{query}");
@@ -125,7 +125,7 @@ public class FreeSpinBonusTests
     [Fact]
     public async Task Without_a_bonus_the_answer_is_NO_BONUS()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var reply = (await Bonus(h, player, "&userChoice=-1")).GetProperty("data");
         Assert.Equal(("ERROR", "NO_BONUS", 5_000_000L), (reply.GetProperty("result").GetString(), reply.GetProperty("errorCode").GetString(), reply.GetProperty("coins").GetInt64()));

@@ -4,7 +4,7 @@ using System.Net;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>The simulated graph's profile pictures: a PNG of the asked size, held to 100–512 pixels a side, the same for the same user.</summary>
-public class GraphPictureTests
+public class GraphPictureTests(SharedServer server) : IClassFixture<SharedServer>
 {
     [Theory]
     [InlineData("width=150&height=150", 150, 150)]
@@ -12,7 +12,7 @@ public class GraphPictureTests
     [InlineData("width=9000", 512, 100)]
     public async Task A_users_picture_is_a_png_of_the_asked_size(string query, int width, int height)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         // The game writes the address with a doubled slash before the id.
         using var response = await h.Client.GetAsync("graph//fb-ann/picture?g&" + query);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>The incentive claims credit once per player and incentive; the analytics servlet keeps each player's events.</summary>
-public class IncentiveAndAnalyticsServletTests
+public class IncentiveAndAnalyticsServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Auth((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}";
 
@@ -18,7 +18,7 @@ public class IncentiveAndAnalyticsServletTests
     [InlineData("incentives/quenda/claim", "quendaExperimentID=qrx_purchase_followup&quendaExperiementRewardID=reward_amount", "rewardAmount", 25000)]
     public async Task An_incentive_is_credited_once_and_a_repeat_answers_another_status_without_coins(string servlet, string query, string field, long reward)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var start = await Coins(h, player);
 
@@ -41,7 +41,7 @@ public class IncentiveAndAnalyticsServletTests
     [InlineData("incentives/quenda/claim", "quendaExperimentID=daily_challenges")] // an experiment without a reward
     public async Task An_unknown_incentive_answers_a_status_without_coins(string servlet, string query)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var start = await Coins(h, player);
 
@@ -56,7 +56,7 @@ public class IncentiveAndAnalyticsServletTests
     [Fact]
     public async Task Claims_of_one_incentive_at_the_same_time_credit_it_once()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var start = await Coins(h, player);
 
@@ -69,7 +69,7 @@ public class IncentiveAndAnalyticsServletTests
     [Fact]
     public async Task The_analytics_servlet_keeps_each_players_event_with_its_own_parameters_and_refuses_one_without_an_event()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var other = await h.NewPlayer("device-2");
 

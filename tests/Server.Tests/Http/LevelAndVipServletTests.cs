@@ -5,7 +5,7 @@ using Varnog.Server.Players;
 
 namespace Varnog.Server.Tests.Http;
 
-public class LevelAndVipServletTests
+public class LevelAndVipServletTests(SharedServer server, SharedDeveloperServer developerServer) : IClassFixture<SharedServer>, IClassFixture<SharedDeveloperServer>
 {
     private static readonly LevelTable Ladder = new([
         new LevelDefinition(1, 0, 100, 0, 0, new Dictionary<string, float>()),
@@ -45,7 +45,7 @@ public class LevelAndVipServletTests
     [Fact]
     public async Task Spins_earn_XP_by_the_content_ladder_and_fill_levelState()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var ladder = h.Server.Services.Levels.Table;
         long bet = 250;
@@ -103,7 +103,7 @@ public class LevelAndVipServletTests
     [Fact]
     public async Task bonus_reports_the_pending_free_spins_and_refuses_without_one()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var auth = $"access_token={player.Token}&userID={player.UserId}";
         var none = (await h.GetJson("5/bonus?machineID=frostpeak&" + auth)).GetProperty("data");
@@ -113,7 +113,7 @@ public class LevelAndVipServletTests
 
         var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
         int sc = machine.FindSymbol("SC")!.Index;
-        await using var dev = await ServerHarness.Start(developer: true);
+        await using var dev = developerServer.View();
         var p = await dev.NewPlayer();
         var stops = string.Join(",", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, sc)));
         var trigger = (await dev.Spin(p, "frostpeak", 250, "&forcedReels=" + stops)).GetProperty("data");
@@ -129,7 +129,7 @@ public class LevelAndVipServletTests
     [Fact]
     public async Task machine_init_answers_a_fresh_state_for_a_machine_never_played()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var state = (await h.GetJson($"5/machine/init?machineId=frostpeak&access_token={player.Token}&userID={player.UserId}")).GetProperty("data");
         Assert.Equal(100, state.GetProperty("betCost").GetInt64());
@@ -160,7 +160,7 @@ public class LevelAndVipServletTests
     [InlineData("5/notify/push?n=1&")]
     public async Task The_small_catalogue_servlets_answer(string path)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await h.GetJson(string.Format(path, player.UserId) + $"access_token={player.Token}&userID={player.UserId}");
     }
@@ -168,12 +168,12 @@ public class LevelAndVipServletTests
     [Fact]
     public async Task The_machine_analysis_runs_in_developer_mode_only_and_returns_about_the_machines_return()
     {
-        await using var off = await ServerHarness.Start();
+        await using var off = server.View();
         var p = await off.NewPlayer();
         using var refused = await off.Client.GetAsync($"5/test/machine?machine=frostpeak&count=10&bet=25&access_token={p.Token}&userID={p.UserId}");
         Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
 
-        await using var dev = await ServerHarness.Start(developer: true);
+        await using var dev = developerServer.View();
         var q = await dev.NewPlayer();
         var run = (await dev.GetJson($"5/test/machine?machine=frostpeak&count=200000&bet=25&access_token={q.Token}&userID={q.UserId}")).GetProperty("data");
         var exact = Varnog.Server.SlotMath.MachineStatistics.Compute(dev.Server.Services.Machines.Catalog.Find("frostpeak")!);

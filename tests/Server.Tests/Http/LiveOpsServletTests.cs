@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Varnog.Server.Tests.Http;
 
-public class LiveOpsServletTests
+public class LiveOpsServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
@@ -66,7 +66,7 @@ public class LiveOpsServletTests
     [Fact]
     public async Task The_default_timed_sales_go_to_payers_or_non_payers_never_both_to_one_player()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         async Task<string[]> Sales() => (await h.GetJson($"5/quenda/data?{Query(player)}")).GetProperty("data").EnumerateArray()
             .Select(e => e.GetProperty("experiment").GetString()!).Where(n => n is "dialog_sale_purchaser" or "dialog_sale_nonpurchaser").ToArray();
@@ -116,7 +116,7 @@ public class LiveOpsServletTests
     [InlineData("quenda/data")]
     public async Task Both_servlets_refuse_a_player_without_a_token(string servlet)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.GetAsync($"5/{servlet}?platform=ANDROID");
         Assert.False(response.IsSuccessStatusCode);
     }

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>The story servlets decide every choice, diamond and reward from the player's stored story record.</summary>
-public class LorevyServletTests
+public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
 
@@ -44,7 +44,7 @@ public class LorevyServletTests
     [Fact]
     public async Task Choices_move_the_player_through_the_chapter_and_a_repeated_batch_answers_the_current_state()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
 
         var data = await Play(h, p, Batches(("b1", ChapterOne[..3]), ("b2", ChapterOne[3..])));
@@ -64,7 +64,7 @@ public class LorevyServletTests
     [Fact]
     public async Task The_answer_that_reaches_a_reward_is_kept_and_the_player_stays_there_until_the_claim()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
 
         var data = await Play(h, p, Batches(("b1", [.. ChapterOne, Choice("story1", "1", "s1_cr", "RIGHT")])));
@@ -79,7 +79,7 @@ public class LorevyServletTests
     [Fact]
     public async Task The_first_choice_off_the_players_node_stops_with_the_state_reached()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
 
         var data = await Play(h, p, Batches(("b1", [ChapterOne[0], ChapterOne[2], ChapterOne[1]])));
@@ -100,7 +100,7 @@ public class LorevyServletTests
     [InlineData("""[{"lorevyModel":[]}]""")]
     public async Task Unreadable_choices_are_refused(string definitions)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
         Assert.Equal(400, (await Post(h, p, "lorevy/play", ("choiceDefinitions", definitions))).Status);
     }
@@ -153,7 +153,7 @@ public class LorevyServletTests
     [Fact]
     public async Task A_reward_reached_and_left_unclaimed_is_paid_at_the_next_session_as_its_event_once()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
         var before = (await Session(h, p)).GetProperty("data").GetProperty("coins").GetInt64();
         await Play(h, p, Batches(("b1", ChapterOne)));
@@ -177,7 +177,7 @@ public class LorevyServletTests
     [Fact]
     public async Task The_players_record_carries_the_story_wallet_and_every_storys_place()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
         var fresh = (await Session(h, p)).GetProperty("data");
         Assert.Equal(0, fresh.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
@@ -195,7 +195,7 @@ public class LorevyServletTests
     [Fact]
     public async Task A_session_leaves_a_player_in_the_middle_of_a_chapter_where_the_player_was()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
         var before = (await Session(h, p)).GetProperty("data").GetProperty("coins").GetInt64();
         await Play(h, p, Batches(("b1", ChapterOne[..3])));
@@ -209,7 +209,7 @@ public class LorevyServletTests
     [Fact]
     public async Task An_answer_the_player_cannot_pay_is_refused_and_spends_nothing()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var p = await h.NewPlayer();
         // Story 2's ordinary answers cost 1 and the player has no diamonds.
         var data = await Play(h, p, Batches(("b1", [Choice("story2", "1", "s2_open", "LEFT"), Choice("story2", "1", "s2_c", "RIGHT")])));
@@ -221,7 +221,7 @@ public class LorevyServletTests
     [Fact]
     public async Task A_chapter_archive_is_built_from_its_folder_and_the_story_record_is_served_as_a_file()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var archive = await h.Client.GetAsync("5/data/json/any/lorevy/story1_2.tar.gz");
         Assert.Equal(200, (int)archive.StatusCode);
         var bytes = await archive.Content.ReadAsByteArrayAsync();

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>"machinefilters/update/liked": one request likes and un-likes, and the player record carries the liked machines.</summary>
-public class MachineFilterServletTests
+public class MachineFilterServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
@@ -49,7 +49,7 @@ public class MachineFilterServletTests
     [InlineData("&machineId=..%2Fuser", 400)]
     public async Task A_missing_or_unknown_machine_is_refused_and_nothing_is_stored(string parameters, int status)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         using var response = await h.Client.GetAsync($"5/machinefilters/update/liked?{Query(player)}{parameters}");
         Assert.Equal(status, (int)response.StatusCode);
@@ -60,7 +60,7 @@ public class MachineFilterServletTests
     [Fact]
     public async Task A_request_without_a_token_is_refused()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         using var response = await h.Client.GetAsync("5/machinefilters/update/liked?platform=ANDROID&machineId=frostpeak");
         Assert.False(response.IsSuccessStatusCode);
     }

@@ -8,7 +8,7 @@ namespace Varnog.Server.Tests.Http;
 /// The magic spins' wheel on the server: the outcome drawn from the held spins, a coin outcome credited once at its
 /// draw and used by the wheel's claim, a machine outcome used by the machine load's claim, which uses up the spin.
 /// </summary>
-public class MagicSpinsWheelServletTests
+public class MagicSpinsWheelServletTests(SharedServer server, SharedDeveloperServer developerServer) : IClassFixture<SharedServer>, IClassFixture<SharedDeveloperServer>
 {
     static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
 
@@ -43,7 +43,7 @@ public class MagicSpinsWheelServletTests
     [Fact]
     public async Task A_coin_outcome_is_credited_once_when_drawn_answered_again_until_claimed_and_its_claim_grants_nothing_more()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         await Seed(h, player.UserId, 1, "coins", "frostpeak");
         var before = await Coins(h, player);
@@ -76,7 +76,7 @@ public class MagicSpinsWheelServletTests
     [Fact]
     public async Task A_machine_outcome_is_used_by_the_machine_claim_which_uses_up_the_held_spin()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         await Seed(h, player.UserId, 1, "frostpeak");
 
@@ -113,7 +113,7 @@ public class MagicSpinsWheelServletTests
     [Fact]
     public async Task Draws_follow_the_weights_and_never_pick_a_machine_that_cannot_play_magic_spins()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var services = h.Server.Services;
         var choices = MagicSpinChoices.Read(services.Content);
         var catalog = services.Machines.Catalog;
@@ -172,7 +172,7 @@ public class MagicSpinsWheelServletTests
     [InlineData(3, true)]
     public async Task The_player_record_reads_a_held_magic_spin_as_a_collected_gem_set(int held, bool collected)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         await Seed(h, player.UserId, held);
 
@@ -184,7 +184,7 @@ public class MagicSpinsWheelServletTests
     [Fact]
     public async Task The_record_stops_reading_a_set_once_the_machine_load_uses_the_spin()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         await Seed(h, player.UserId, 1, "frostpeak");
         await h.GetJson($"5/magicspins/choices?{Auth(player)}");

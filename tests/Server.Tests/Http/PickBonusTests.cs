@@ -4,7 +4,7 @@ using Varnog.Server.SlotMath;
 
 namespace Varnog.Server.Tests.Http;
 
-public class PickBonusTests
+public class PickBonusTests(SharedDeveloperServer developerServer) : IClassFixture<SharedDeveloperServer>
 {
     const string Machine = "emberways";
     const long Bet = 500;
@@ -81,7 +81,7 @@ public class PickBonusTests
     [Fact]
     public async Task A_repeated_or_out_of_range_pick_changes_nothing_and_a_resumed_game_shows_its_reveals()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         await h.Spin(p, Machine, Bet, "&forcedReels=" + Stops(h, "FM", 0, 2, 4));
         await Bonus(h, p, -1, "&bonusSelect=firstmatch");
@@ -99,7 +99,7 @@ public class PickBonusTests
     [InlineData(5)]
     public async Task An_on_reel_pick_credits_the_pay_it_shows(int embers)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var spin = (await h.Spin(p, Machine, Bet, "&forcedReels=" + Stops(h, "SC", Enumerable.Range(0, embers).ToArray()))).GetProperty("data");
         Assert.Equal(["ONREELPICK"], spin.GetProperty("payoutResult").GetProperty("bonusTriggers").EnumerateArray().Select(e => e.GetString()));

@@ -8,7 +8,7 @@ namespace Varnog.Server.Tests.Http;
 /// The per-player offer state the operator sets: public properties come back from "properties", buy coupons and the
 /// player's own campaigns in the "user" reply, each for that player only and as stored.
 /// </summary>
-public class PlayerOffersServletTests
+public class PlayerOffersServletTests(SharedDeveloperServer developerServer) : IClassFixture<SharedDeveloperServer>
 {
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
@@ -26,7 +26,7 @@ public class PlayerOffersServletTests
     [Fact]
     public async Task Public_properties_are_answered_per_player_overwritten_and_removed()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         var other = await h.NewPlayer("device-2");
         Assert.Empty(await Properties(h, player));
@@ -44,7 +44,7 @@ public class PlayerOffersServletTests
     [Fact]
     public async Task The_user_reply_carries_the_stored_coupons_and_campaigns_and_leaves_out_a_coupon_never_given()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         var other = await h.NewPlayer("device-2");
         var fresh = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
@@ -88,7 +88,7 @@ public class PlayerOffersServletTests
     [InlineData("usercampaigns", """{"userId":"$user","value":1}""")]
     public async Task A_malformed_operator_change_is_refused_and_stores_nothing(string route, string body)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         Assert.Equal(HttpStatusCode.BadRequest, await Operator(h, route, body.Replace("$user", player.UserId)));
         Assert.Empty(await Properties(h, player));
@@ -103,7 +103,7 @@ public class PlayerOffersServletTests
     [InlineData("usercampaigns", """{"userId":"nobody","campaignId":"c","value":1}""")]
     public async Task An_operator_change_for_an_unknown_player_is_not_found(string route, string body)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         Assert.Equal(HttpStatusCode.NotFound, await Operator(h, route, body));
     }
 }

@@ -5,7 +5,7 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>The reward-claim and age-profile servlets: what they answer, and the requests they refuse.</summary>
-public class RewardClaimServletTests
+public class RewardClaimServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     [Theory]
     [InlineData("incentives/quenda/claim", "", HttpStatusCode.BadRequest)]
@@ -20,7 +20,7 @@ public class RewardClaimServletTests
     [InlineData("regionalAgeGate/uksetdob", "&minDOB=1926-03-15&maxDOB=2005-03-15", HttpStatusCode.OK)]
     public async Task Each_claim_names_what_it_claims(string servlet, string query, HttpStatusCode expected)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         using var response = await h.Client.GetAsync($"5/{servlet}?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}{query}");
         Assert.Equal(expected, response.StatusCode);
@@ -47,7 +47,7 @@ public class RewardClaimServletTests
     [Fact]
     public async Task The_player_record_offers_the_local_ad_reward_on_machines_the_global_catalogue_holds()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var state = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}")).GetProperty("data").GetProperty("watchToEarnState");
         var reward = state.GetProperty("lastKnownRewardDefinition");

@@ -3,7 +3,7 @@ using Varnog.Server.Players;
 
 namespace Varnog.Server.Tests.Http;
 
-public class RoundBonusTests
+public class RoundBonusTests(SharedDeveloperServer developerServer) : IClassFixture<SharedDeveloperServer>
 {
     const string Machine = "fairground";
     const long Bet = 250;
@@ -68,7 +68,7 @@ public class RoundBonusTests
     [Fact]
     public async Task The_wheel_picks_its_multiplier_then_spins_and_credits_runningPayout_times_betScale_once()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var (before, entered) = await Enter(h, p, "WH", "wheel");
         Assert.Equal(("WheelBonusInstance", "MULTIPLIER_PICK", 1), (entered.GetProperty("classTypeName").GetString(), State(entered), entered.GetProperty("globalMultiplier").GetProperty("value").GetInt32()));
@@ -89,7 +89,7 @@ public class RoundBonusTests
     [Fact]
     public async Task Round_picks_move_through_next_round_and_a_repeated_pick_changes_nothing()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var (before, entered) = await Enter(h, p, "PK", "picks");
         Assert.Equal((1, 2), (entered.GetProperty("currentRound").GetInt32(), entered.GetProperty("pickCount").GetInt32()));
@@ -127,7 +127,7 @@ public class RoundBonusTests
     [InlineData("lose")]
     public async Task The_shell_game_s_pays_and_choices_name_the_same_advancing_card_as_the_outcome(string cheat)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var (before, entered) = await Enter(h, p, "CM", "monte");
         Assert.Equal(1, entered.GetProperty("pays").EnumerateArray().Count(c => c.GetProperty("type").GetString() != "GAME_OVER"));
@@ -142,7 +142,7 @@ public class RoundBonusTests
     [Fact]
     public async Task An_offer_rejected_rolls_the_next_round_and_accepted_credits_the_reward_at_the_bet()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var (before, entered) = await Enter(h, p, "OF", "offer");
         Assert.Equal((2, 4), (entered.GetProperty("remainingRounds").GetInt32(), entered.GetProperty("details").GetArrayLength()));
@@ -159,7 +159,7 @@ public class RoundBonusTests
     [Fact]
     public async Task Ticket_meter_fills_per_paid_spin_and_cashes_in_the_highest_threshold_reached()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var spin = (await h.Spin(p, Machine, Bet, "&forcedReels=" + Stops(h, "WD"))).GetProperty("data");
         Assert.Equal(1, spin.GetProperty("accumulators").GetProperty("tickets").GetInt32());
@@ -222,7 +222,7 @@ public class RoundBonusTests
     [InlineData(1, 25_000, 9, 25, 2_500L)]
     public async Task The_meter_plays_its_bonus_at_the_average_bet_of_the_spins_that_earned_its_tickets(int lowSpins, long low, int highSpins, long high, long played)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
 
         var cashed = await EarnAndTap(h, p, Bets((lowSpins, low), (highSpins, high)));
@@ -236,7 +236,7 @@ public class RoundBonusTests
     [Fact]
     public async Task Tickets_kept_past_a_threshold_keep_the_bet_they_were_earned_at_and_tickets_set_from_outside_count_at_the_lowest_bet()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         async Task Drop() => await h.Server.Services.Players.Transact(tx =>
         {
@@ -268,7 +268,7 @@ public class RoundBonusTests
     [Fact]
     public async Task An_item_collection_is_decided_at_entry_and_credited_when_the_game_reaches_its_last_round()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var p = await h.NewPlayer();
         await h.Spin(p, Machine, Bet, "&forcedReels=" + Stops(h, "WD"));
         await h.Server.Services.Players.Transact(tx =>

@@ -2,12 +2,12 @@ using System.Text.Json;
 
 namespace Varnog.Server.Tests.Http;
 
-public class RuntimeConfigurationTests
+public class RuntimeConfigurationTests(SharedServer server) : IClassFixture<SharedServer>
 {
     [Fact]
     public async Task The_live_revision_names_a_configuration_whose_banner_is_a_json_text_and_whose_switches_the_game_reads()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var revision = int.Parse((await h.Client.GetStringAsync("vrt/liveRev.JSON")).Trim());
 
         var config = JsonDocument.Parse(await h.Client.GetStringAsync($"vrt/{revision}.runtimeConfig.JSON")).RootElement;
@@ -27,7 +27,7 @@ public class RuntimeConfigurationTests
     [Fact]
     public async Task The_server_clock_servlet_answers_its_time_in_milliseconds_to_a_logged_in_player_only()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 

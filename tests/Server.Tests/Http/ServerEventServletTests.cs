@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>Pending server events ride every answer to the player until acknowledged; the developer calls are guarded.</summary>
-public class ServerEventServletTests
+public class ServerEventServletTests(SharedDeveloperServer developerServer) : IClassFixture<SharedDeveloperServer>
 {
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
@@ -23,7 +23,7 @@ public class ServerEventServletTests
     [Fact]
     public async Task A_pending_event_rides_every_reply_until_acknowledged_and_a_repeated_or_unknown_ack_still_succeeds()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         var other = await h.NewPlayer("device-2");
         await AddEvent(h, player, """{"userId":"$user","id":"e1","type":"FACEBOOK-INVITE","data":{"socialInvite":"{}"}}""");

@@ -13,7 +13,30 @@ internal sealed class ServerHarness : IAsyncDisposable
         Server = server;
         TempContent = tempContent;
         Client = new HttpClient { BaseAddress = server.BaseUrl };
+        _owner = null;
     }
+
+    // A test's view of a server that a test class shares: its devices are its own, the server and its client are not.
+    private ServerHarness(ServerHarness owner, string devicePrefix)
+    {
+        Server = owner.Server;
+        TempContent = null;
+        Client = owner.Client;
+        _owner = owner;
+        DevicePrefix = devicePrefix;
+    }
+
+    private readonly ServerHarness? _owner;
+    private int _views;
+
+    /// <summary>What this test's device names start with on a shared server ("" on a server of its own).</summary>
+    public string DevicePrefix { get; } = "";
+
+    /// <summary>
+    /// A view of this server for one test: the same server, with every device it names made its own, so the test's players
+    /// are not another test's even where both name "device-1".
+    /// </summary>
+    public ServerHarness View() => new(this, $"t{Interlocked.Increment(ref _views)}-");
 
     public LocalServer Server { get; }
     public HttpClient Client { get; }
@@ -67,6 +90,7 @@ internal sealed class ServerHarness : IAsyncDisposable
     /// <summary>Creates a player for a device and logs it in; returns (userId, accessToken).</summary>
     public async Task<(string UserId, string Token)> NewPlayer(string device = "device-1")
     {
+        device = DevicePrefix + device;
         var created = await GetJson($"5/user/create?platform=ANDROID&deviceId={device}&timezone=0&deviceModel=Pixel%25207&deviceOS=Android%252014&appVersion=1.0.00");
         string userId = created.GetProperty("data").GetProperty("userId").GetString()!;
         var auth = await GetJson($"5/auth?ll=1&deviceId={device}&deviceTime=0&access_token=&userID={userId}&platform=ANDROID");
@@ -78,8 +102,37 @@ internal sealed class ServerHarness : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // A view leaves the shared server to the class fixture that started it.
+        if (_owner is not null) return;
         Client.Dispose();
         await Server.DisposeAsync();
         if (TempContent is not null) Directory.Delete(TempContent, recursive: true);
     }
+}
+
+/// <summary>
+/// One started server (the default options) for all the tests of a class that need none of their own: each test takes
+/// its <see cref="View"/> and plays only the players it makes, so it sees only its own state. A test that changes the
+/// server's configuration, clock, content or faults starts a server of its own.
+/// </summary>
+public class SharedServer : IAsyncLifetime
+{
+    private ServerHarness? _harness;
+
+    private protected virtual Task<ServerHarness> Start() => ServerHarness.Start();
+
+    internal ServerHarness View() => (_harness ?? throw new InvalidOperationException("the shared server has not started")).View();
+
+    public async Task InitializeAsync() => _harness = await Start();
+
+    public async Task DisposeAsync()
+    {
+        if (_harness is not null) await _harness.DisposeAsync();
+    }
+}
+
+/// <summary>A <see cref="SharedServer"/> in developer mode (the operator API, forced reels).</summary>
+public sealed class SharedDeveloperServer : SharedServer
+{
+    private protected override Task<ServerHarness> Start() => ServerHarness.Start(developer: true);
 }

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Varnog.Server.Tests.Http;
 
-public class SpinTests
+public class SpinTests(SharedServer server, SharedDeveloperServer developerServer) : IClassFixture<SharedServer>, IClassFixture<SharedDeveloperServer>
 {
     [Theory]
     [InlineData("frostpeak", 25)]
@@ -11,6 +11,7 @@ public class SpinTests
     [InlineData("tumblegems", 40)]
     public async Task A_spin_takes_the_bet_pays_the_win_and_reports_the_balance(string machine, long bet)
     {
+        // A server of its own: with another draw of stops, emberways' pick bonus may come up and hold the spins that follow.
         await using var h = await ServerHarness.Start();
         var player = await h.NewPlayer();
         long balance = 5_000_000;
@@ -69,7 +70,7 @@ public class SpinTests
     [InlineData("frostpeak", 25_000, "INSUFFICIENT_COINS")]
     public async Task Refused_bets_answer_ERROR_with_the_balances_and_stops_as_they_were(string machine, long bet, string code)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var first = (await h.Spin(player, machine, 25)).GetProperty("data");
         // Spend down to a balance below the refused bet where that is the point.
@@ -98,7 +99,7 @@ public class SpinTests
     [Fact]
     public async Task A_refused_bet_on_a_machine_never_spun_shows_its_first_stops()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var data = (await h.Spin(player, "frostpeak", 26)).GetProperty("data");
         var reels = h.Server.Services.Machines.Catalog.Find("frostpeak")!.NormalReels.ReelCount;
@@ -110,7 +111,7 @@ public class SpinTests
     [InlineData("nosuch")]
     public async Task Spins_on_unknown_machines_fail_and_change_nothing(string machine)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         long before = (await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}")).GetProperty("data").GetProperty("coins").GetInt64();
         using var response = await h.Client.GetAsync($"5/spin?access_token={player.Token}&userID={player.UserId}&coins=25&machineID={Uri.EscapeDataString(machine)}");
@@ -138,7 +139,7 @@ public class SpinTests
             var payout = (await normal.Spin(player, "frostpeak", 25, "&forcedReels=" + ScatterStops(normal))).GetProperty("data").GetProperty("payoutResult");
             Assert.NotEqual(ScatterStops(normal), string.Join(",", payout.GetProperty("reelState").EnumerateArray().Select(e => e.GetInt32())));
         }
-        await using var dev = await ServerHarness.Start(developer: true);
+        await using var dev = developerServer.View();
         var p = await dev.NewPlayer();
         var forced = (await dev.Spin(p, "frostpeak", 25, "&forcedReels=" + ScatterStops(dev))).GetProperty("data").GetProperty("payoutResult");
         Assert.Equal(ScatterStops(dev), string.Join(",", forced.GetProperty("reelState").EnumerateArray().Select(e => e.GetInt32())));

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>"userflag" and "userflag/remove": the player's flags are stored per player and come back in the "user" reply.</summary>
-public class UserFlagServletTests
+public class UserFlagServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
@@ -13,7 +13,7 @@ public class UserFlagServletTests
     [Fact]
     public async Task Flags_are_set_overwritten_and_removed_per_player()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var other = await h.NewPlayer("device-2");
         await h.GetJson($"5/userflag?{Query(player)}&flag=seen_intro&value=1");
@@ -37,7 +37,7 @@ public class UserFlagServletTests
     [InlineData("userflag/remove", "")]
     public async Task A_bad_flag_or_value_is_refused_and_nothing_is_stored(string servlet, string parameters)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await h.GetJson($"5/userflag?{Query(player)}&flag=a&value=7");
         using var refused = await h.Client.GetAsync($"5/{servlet}?{Query(player)}{parameters}");

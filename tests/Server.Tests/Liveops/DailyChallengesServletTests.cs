@@ -6,7 +6,7 @@ using Varnog.Server.Tests.Http;
 namespace Varnog.Server.Tests.Liveops;
 
 /// <summary>The daily challenges through the servlets: the player record, spins and their server events, renewal and collect.</summary>
-public class DailyChallengesServletTests
+public class DailyChallengesServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static readonly DateTimeOffset Noon = new(2026, 1, 5, 12, 0, 0, TimeSpan.Zero);
 
@@ -110,7 +110,7 @@ public class DailyChallengesServletTests
     [Fact]
     public async Task The_challenge_servlets_refuse_a_request_without_a_token()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         foreach (var path in new[] { "initialize", "collect" })
         {
             using var response = await h.Client.GetAsync($"5/user/challenges/daily/{path}?platform=ANDROID");

@@ -7,7 +7,7 @@ using Varnog.Server.Tests.Http;
 
 namespace Varnog.Server.Tests.Operator;
 
-public sealed class OperatorApiTests
+public sealed class OperatorApiTests(SharedDeveloperServer developerServer) : IClassFixture<SharedDeveloperServer>
 {
     static StringContent Json(string json) => new(json, Encoding.UTF8, "application/json");
 
@@ -24,7 +24,7 @@ public sealed class OperatorApiTests
     [Fact]
     public async Task A_caller_that_is_not_on_loopback_is_not_answered()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = developerServer.View();
         var context = new DefaultHttpContext();
         context.Connection.RemoteIpAddress = IPAddress.Parse("10.1.2.3");
         context.Request.Method = "GET";

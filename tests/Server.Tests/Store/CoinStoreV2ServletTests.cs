@@ -4,7 +4,7 @@ using Varnog.Server.Tests.Http;
 namespace Varnog.Server.Tests.Store;
 
 /// <summary>"coinstorev2/setFtueSeen" and the coin store record the user and spin replies carry.</summary>
-public sealed class CoinStoreV2ServletTests
+public sealed class CoinStoreV2ServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
@@ -42,7 +42,7 @@ public sealed class CoinStoreV2ServletTests
     [InlineData(true, "GET", 405)]
     public async Task A_request_without_its_identity_or_not_posted_is_refused_and_stores_nothing(bool identity, string method, int status)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
 
         var refused = await SetFtueSeen(h, player, identity, method);

@@ -7,7 +7,7 @@ using Varnog.Server.Tests.Http;
 namespace Varnog.Server.Tests.Store;
 
 /// <summary>The milestone sale on the server: which spins offer it, the cooldowns, and the cooldown call.</summary>
-public class MilestoneSaleServerTests
+public class MilestoneSaleServerTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static readonly MilestoneSaleTerms Terms = new(PackCount: 3, BigWinMultiple: 10, BigWinCooldown: 3600, LevelUpCooldown: 600);
 
@@ -25,7 +25,7 @@ public class MilestoneSaleServerTests
     [InlineData(0, 5000, false, false, null, -1)]
     public async Task A_big_win_or_a_level_up_offers_the_sale_with_its_pack(long bet, long win, bool levelUp, bool freeSpin, string? trigger, int pack)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
 
         var offered = await h.Server.Players.Transact(tx => MilestoneSaleLogic.OnSpin(tx, player.UserId, Terms, bet, win, levelUp, freeSpin, 1000));
@@ -45,7 +45,7 @@ public class MilestoneSaleServerTests
     [InlineData("LEVEL_UP", 1000 + 600, true)]
     public async Task After_a_close_the_same_trigger_waits_out_its_own_cooldown(string trigger, long later, bool offeredAgain)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         bool big = trigger == "BIG_WIN";
         await h.Server.Players.Transact(tx => MilestoneSaleLogic.OnSpin(tx, player.UserId, Terms, 100, big ? 2000 : 0, !big, false, 900));

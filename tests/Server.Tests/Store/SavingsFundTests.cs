@@ -10,7 +10,7 @@ namespace Varnog.Server.Tests.Store;
 /// record and every spin carry it as a "SAVINGS_FUND" power-up, a full fund expires, and buying the egg pays its
 /// coins and gems once and empties it.
 /// </summary>
-public sealed class SavingsFundTests
+public sealed class SavingsFundTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
@@ -21,7 +21,7 @@ public sealed class SavingsFundTests
     [Fact]
     public async Task Spins_fill_the_fund_which_the_user_record_and_each_spin_reply_carry()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var terms = SavingsFundTerms.Read(h.Server.Services.Content)!;
         long balance = 0;
@@ -47,7 +47,7 @@ public sealed class SavingsFundTests
     [InlineData(50_000L, 1, false, 1_000L, 2L)]  // never past the capacity
     public async Task A_spin_puts_a_share_of_its_bet_and_the_tiers_gems_in_up_to_the_capacity(long bet, int tier, bool free, long balance, long gems)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
 
         var (stored, fromSpin, fund) = await h.Server.Players.Transact(tx =>
@@ -65,7 +65,7 @@ public sealed class SavingsFundTests
     [Fact]
     public async Task A_full_fund_expires_after_its_life_and_a_new_empty_fund_starts()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var user = (await h.NewPlayer()).UserId;
 
         var seen = await h.Server.Players.Transact(tx =>

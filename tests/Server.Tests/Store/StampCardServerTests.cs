@@ -5,7 +5,7 @@ using Varnog.Server.Tests.Http;
 namespace Varnog.Server.Tests.Store;
 
 /// <summary>The stamp card on the server: the first card, stamps per purchase, the completion reward and the timer reset.</summary>
-public class StampCardServerTests
+public class StampCardServerTests(SharedServer server) : IClassFixture<SharedServer>
 {
     // Four stamps a card, two per purchase, a day's window, the bonus from 10 % up by 5 % a card to 20 %.
     static readonly StampCardTerms Terms = new(Version: 3, Variant: "A", Triggers: ["cs"], StampPurchaseCount: 2, Window: 86_400, Size: 4,
@@ -22,7 +22,7 @@ public class StampCardServerTests
     [Fact]
     public async Task A_new_version_shows_an_empty_card_that_only_the_introduction_starts()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
 
         var before = await h.Server.Players.Read(tx => StampCardLogic.Current(tx, player.UserId, Terms));
