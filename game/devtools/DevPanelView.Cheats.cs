@@ -188,10 +188,11 @@ public partial class DevPanelView
                 CheatCommands.pendingMagicSpinsCheatParams = parameters.Select(p => p.ToUpperInvariant()).ToList();
                 break;
             case "updatetoplay":
-                var machineId = p1.Length > 0 ? p1.ToUpperInvariant() : UserGameData.instance.currentMachineDefinition?.machineId;
-                if (machineId is null || GlobalGameData.instance?.machineContent?.machineCollection.FirstOrDefault(m => m.id == machineId) is null)
+                var machineId = p1.Length > 0 ? p1 : UserGameData.instance.currentMachineDefinition?.machineId;
+                // The dialog names the machine from its catalogue entry, so it is given the entry itself.
+                if (FindCatalogueMachine(machineId) is not { } entry)
                     KORVOLogger.Warning(LogChannel.DEBUG, "updatetoplay: No machine param provided and/or no current machine to use instead.");
-                else DialogManager.instance?.QueueDialogOfType("update_to_play", new Dictionary<string, object?> { ["machineId"] = machineId });
+                else UpdateToPlayDialog.ShowDialog(entry);
                 break;
             case "gr":
                 if (hasNumber && GoldRushSaleManager.Instance is { } goldRush) goldRush.debugAddElapsedTime = number;
@@ -223,7 +224,7 @@ public partial class DevPanelView
                 (korvo.FENNIC.FENNICFtueManager.instance ?? new korvo.FENNIC.FENNICFtueManager()).SetFtueComplete();
                 break;
             case "playmachine":
-                NavService.LoadMachine(p1.ToUpperInvariant(), null);
+                NavService.LoadMachine(FindCatalogueMachine(p1)?.id ?? p1.ToUpperInvariant(), null);
                 break;
             case "rate":
                 DynamicDialog.ShowDialog("RateUsDialogV2", new Dictionary<string, object?> { ["scriptName"] = "RateUsDynamicDialog" }, null, "DIALOGS");
@@ -234,6 +235,14 @@ public partial class DevPanelView
         }
         if (exists) instance.RefreshFlagLabels();
     }
+
+    /// <summary>
+    /// The catalogue's machine for an id typed in any letter case: the cheat text arrives lower-cased, and the
+    /// catalogue keeps each id in its own case.
+    /// </summary>
+    static MachineContentItem? FindCatalogueMachine(string? typed) =>
+        string.IsNullOrEmpty(typed) ? null
+            : GlobalGameData.instance?.machineContent?.machineCollection.FirstOrDefault(m => string.Equals(m.id, typed, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>A real store purchase of a product of the store front, for testing the store's own flow.</summary>
     static void BuyProduct(string productId)

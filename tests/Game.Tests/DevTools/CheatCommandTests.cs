@@ -219,4 +219,33 @@ public sealed class CheatCommandTests : IDisposable
             swrve.isEnabled = enabled;
         }
     }
+
+    // The catalogue keeps the machine ids in their own case, while the cheat text arrives lower-cased.
+    [Theory]
+    [InlineData("updatetoplay(EmberWays)", "Ember Ways")]
+    [InlineData("updatetoplay", "Frostpeak Summit")]
+    public void The_update_to_play_cheat_opens_the_dialog_naming_the_typed_or_current_machine(string cheat, string name)
+    {
+        // Not the template's own sample name, so the text shows the dialog was given its machine.
+        bed.AddMachine("frostpeak", "Frostpeak Summit");
+        bed.AddMachine("emberways", "Ember Ways");
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Varnog.Engine.Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+
+        DevPanelView.HandleLocalCheat(cheat);
+        bed.StepUntil(() => dialogs.showingDialog is UpdateToPlayDialog);
+
+        Assert.Equal(name, ((UpdateToPlayDialog)dialogs.showingDialog!).gameNameText!.text);
+    }
+
+    [Fact]
+    public void The_play_machine_cheat_loads_the_catalogue_machine_typed_in_any_case()
+    {
+        bed.AddMachine("emberways", "Ember Ways");
+
+        DevPanelView.HandleLocalCheat("playmachine(EmberWays)");
+
+        Assert.Equal("emberways", NavService.lastRequestedMachineId);
+    }
 }
