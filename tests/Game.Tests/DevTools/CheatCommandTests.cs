@@ -112,8 +112,8 @@ public sealed class CheatCommandTests : IDisposable
     {
         foreach (var cheat in cheats) DevPanelView.HandleLocalCheat(cheat);
 
-        Assert.Equal(on, CheatCommands.forceProgressive);
-        Assert.Equal(index, CheatCommands.forcedProgressiveIndex);
+        Assert.Equal(on, CheatCommands.pfForceProgressive);
+        Assert.Equal(index, CheatCommands.pfProgressiveIndex);
         Assert.Equal(on, new SpinRequestHandler(100, "frostpeak", null, null, null).GetURLPath().Contains("pfprogressiveindex=" + index));
     }
 
