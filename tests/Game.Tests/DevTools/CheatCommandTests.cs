@@ -248,4 +248,21 @@ public sealed class CheatCommandTests : IDisposable
 
         Assert.Equal("emberways", NavService.lastRequestedMachineId);
     }
+
+    [Fact]
+    public void The_rate_cheat_opens_the_rate_us_popup_of_the_dialog_pack()
+    {
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Varnog.Engine.Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DIALOGS")
+            ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "DIALOGS"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DIALOGS", AssetBundleType.GLOBAL, false), pack);
+
+        DevPanelView.HandleLocalCheat("rate");
+        bed.StepUntil(() => dialogs.showingDialog is RateUsDynamicDialog);
+
+        var stars = dialogs.showingDialog!.GetComponentsInChildren<DynamicButton>(true).Where(b => b.buttonKey == "action.rateUsInGame");
+        Assert.Equal(new[] { "1", "2", "3", "4", "5" }, stars.Select(b => b.extraParameter));
+    }
 }
