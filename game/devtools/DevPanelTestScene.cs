@@ -21,7 +21,7 @@ public sealed class DevPanelTestScene : TestScene
         var player = UserGameData.instance;
         player.playerName = "Canned Player";
         player.userFlags = new Dictionary<string, int>(StringComparer.Ordinal) { [UserFlagKeys.SEEN_VIP_LOBBY_ONCE] = 1 };
-        CheatCommands.keymasterMode = true;
+        CheatCommands.keyMasterMode = true;
         panel = DevPanelView.instance;
         panel.Show();
     }

@@ -154,44 +154,45 @@ public partial class DevPanelView
                 foreach (var channel in Enum.GetValues<LogChannel>())
                     KORVOLogger.ErrorFormat(channel, false, "Crash reporter HandledException TEST for LogChannel: {0}", channel.ToString());
                 break;
-            case "luckyloserboost": CheatCommands.luckyLoserBoost = !CheatCommands.luckyLoserBoost; break;
-            case "leagueboost": CheatCommands.leagueBoost = !CheatCommands.leagueBoost; break;
-            case "bigwinboost": CheatCommands.bigWinBoost = !CheatCommands.bigWinBoost; break;
-            case "levelupboost": CheatCommands.levelUpBoost = !CheatCommands.levelUpBoost; break;
-            case "matchbiggestwinboost": CheatCommands.matchBiggestWinBoost = !CheatCommands.matchBiggestWinBoost; break;
-            case "vippointsboost": CheatCommands.vipPointsBoost = !CheatCommands.vipPointsBoost; break;
-            case "keymaster": CheatCommands.keymasterMode = !CheatCommands.keymasterMode; break;
-            case "pfcollect": CheatCommands.progressiveFrenzyCollectMode = !CheatCommands.progressiveFrenzyCollectMode; break;
+            case "luckyloserboost": CheatCommands.luckyLoserBoostActivateMode = !CheatCommands.luckyLoserBoostActivateMode; break;
+            case "leagueboost": CheatCommands.leagueBoostActivateMode = !CheatCommands.leagueBoostActivateMode; break;
+            case "bigwinboost": CheatCommands.bigWinBoostActivateMode = !CheatCommands.bigWinBoostActivateMode; break;
+            case "levelupboost": CheatCommands.levelUpBoostActivateMode = !CheatCommands.levelUpBoostActivateMode; break;
+            case "matchbiggestwinboost": CheatCommands.biggestWinBoostActivateMode = !CheatCommands.biggestWinBoostActivateMode; break;
+            case "vippointsboost": CheatCommands.vipPointsBoostActivateMode = !CheatCommands.vipPointsBoostActivateMode; break;
+            case "keymaster": CheatCommands.keyMasterMode = !CheatCommands.keyMasterMode; break;
+            case "pfcollect": CheatCommands.pfcollectMode = !CheatCommands.pfcollectMode; break;
             case "bingocollect": CheatCommands.bingoCollectMode = !CheatCommands.bingoCollectMode; break;
             case "gemcollect": CheatCommands.gemCollectMode = !CheatCommands.gemCollectMode; break;
-            case "hs_grand": CheatCommands.holdAndSpinGrand = !CheatCommands.holdAndSpinGrand; break;
-            case "hsm": CheatCommands.holdAndSpinMajor = !CheatCommands.holdAndSpinMajor; break;
-            case "hsf": CheatCommands.holdAndSpinMinor = !CheatCommands.holdAndSpinMinor; break;
+            case "hs_grand": CheatCommands.hsGrand = !CheatCommands.hsGrand; break;
+            case "hsm": CheatCommands.hsMajor = !CheatCommands.hsMajor; break;
+            case "hsf": CheatCommands.hsMinor = !CheatCommands.hsMinor; break;
             case "pfprogressiveindex":
-                if (CheatCommands.forceProgressive)
+                if (CheatCommands.pfForceProgressive)
                 {
-                    CheatCommands.forceProgressive = false;
-                    CheatCommands.forcedProgressiveIndex = -1;
+                    CheatCommands.pfForceProgressive = false;
+                    CheatCommands.pfProgressiveIndex = -1;
                 }
                 else if (hasNumber)
                 {
-                    CheatCommands.forceProgressive = true;
-                    CheatCommands.forcedProgressiveIndex = number;
+                    CheatCommands.pfForceProgressive = true;
+                    CheatCommands.pfProgressiveIndex = number;
                 }
-                else CheatCommands.forcedProgressiveIndex = -1;
+                else CheatCommands.pfProgressiveIndex = -1;
                 break;
             case "forcewapwin":
                 CheatCommands.forcedWapIndex = hasNumber ? number : 0;
                 break;
             case "magicspins":
             case "magicspin":
-                CheatCommands.pendingMagicSpinsCheatParams = parameters.Select(p => p.ToUpperInvariant()).ToList();
+                CheatCommands.localCheatParams = parameters.Select(p => p.ToUpperInvariant()).ToList();
                 break;
             case "updatetoplay":
-                var machineId = p1.Length > 0 ? p1.ToUpperInvariant() : UserGameData.instance.currentMachineDefinition?.machineId;
-                if (machineId is null || GlobalGameData.instance?.machineContent?.machineCollection.FirstOrDefault(m => m.id == machineId) is null)
+                var machineId = p1.Length > 0 ? p1 : UserGameData.instance.currentMachineDefinition?.machineId;
+                // The dialog names the machine from its catalogue entry, so it is given the entry itself.
+                if (FindCatalogueMachine(machineId) is not { } entry)
                     KORVOLogger.Warning(LogChannel.DEBUG, "updatetoplay: No machine param provided and/or no current machine to use instead.");
-                else DialogManager.instance?.QueueDialogOfType("update_to_play", new Dictionary<string, object?> { ["machineId"] = machineId });
+                else UpdateToPlayDialog.ShowDialog(entry);
                 break;
             case "gr":
                 if (hasNumber && GoldRushSaleManager.Instance is { } goldRush) goldRush.debugAddElapsedTime = number;
@@ -223,7 +224,7 @@ public partial class DevPanelView
                 (korvo.FENNIC.FENNICFtueManager.instance ?? new korvo.FENNIC.FENNICFtueManager()).SetFtueComplete();
                 break;
             case "playmachine":
-                NavService.LoadMachine(p1.ToUpperInvariant(), null);
+                NavService.LoadMachine(FindCatalogueMachine(p1)?.id ?? p1.ToUpperInvariant(), null);
                 break;
             case "rate":
                 DynamicDialog.ShowDialog("RateUsDialogV2", new Dictionary<string, object?> { ["scriptName"] = "RateUsDynamicDialog" }, null, "DIALOGS");
@@ -234,6 +235,14 @@ public partial class DevPanelView
         }
         if (exists) instance.RefreshFlagLabels();
     }
+
+    /// <summary>
+    /// The catalogue's machine for an id typed in any letter case: the cheat text arrives lower-cased, and the
+    /// catalogue keeps each id in its own case.
+    /// </summary>
+    static MachineContentItem? FindCatalogueMachine(string? typed) =>
+        string.IsNullOrEmpty(typed) ? null
+            : GlobalGameData.instance?.machineContent?.machineCollection.FirstOrDefault(m => string.Equals(m.id, typed, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>A real store purchase of a product of the store front, for testing the store's own flow.</summary>
     static void BuyProduct(string productId)
@@ -252,19 +261,19 @@ public partial class DevPanelView
 
     public void RefreshFlagLabels()
     {
-        Set(keyMasterModeText, Flag("Keymaster mode: ", CheatCommands.keymasterMode));
-        Set(pfcollectModeText, Flag("PF Collect mode: ", CheatCommands.progressiveFrenzyCollectMode));
+        Set(keyMasterModeText, Flag("Keymaster mode: ", CheatCommands.keyMasterMode));
+        Set(pfcollectModeText, Flag("PF Collect mode: ", CheatCommands.pfcollectMode));
         Set(bingoCollectModeText, Flag("Bingo Collect: ", CheatCommands.bingoCollectMode));
         Set(gemCollectModeText, Flag("Gem Collect: ", CheatCommands.gemCollectMode));
-        Set(bigwinboostActivateText, Flag("BigWin Boost: ", CheatCommands.bigWinBoost));
-        Set(luckyloserboostActivateText, Flag("LuckyLoser Boost: ", CheatCommands.luckyLoserBoost));
-        Set(levelupboostActivateText, Flag("LevelUp Boost: ", CheatCommands.levelUpBoost));
-        Set(leagueboostActivateText, Flag("League Boost: ", CheatCommands.leagueBoost));
-        Set(biggestwinboostActivateText, Flag("BiggestWin Boost: ", CheatCommands.matchBiggestWinBoost));
-        Set(vippointsboostActivateText, Flag("Vip Points Boost: ", CheatCommands.vipPointsBoost));
-        Set(pfForcedIndexText, CheatCommands.forcedProgressiveIndex == -1
+        Set(bigwinboostActivateText, Flag("BigWin Boost: ", CheatCommands.bigWinBoostActivateMode));
+        Set(luckyloserboostActivateText, Flag("LuckyLoser Boost: ", CheatCommands.luckyLoserBoostActivateMode));
+        Set(levelupboostActivateText, Flag("LevelUp Boost: ", CheatCommands.levelUpBoostActivateMode));
+        Set(leagueboostActivateText, Flag("League Boost: ", CheatCommands.leagueBoostActivateMode));
+        Set(biggestwinboostActivateText, Flag("BiggestWin Boost: ", CheatCommands.biggestWinBoostActivateMode));
+        Set(vippointsboostActivateText, Flag("Vip Points Boost: ", CheatCommands.vipPointsBoostActivateMode));
+        Set(pfForcedIndexText, CheatCommands.pfProgressiveIndex == -1
             ? string.Empty
-            : string.Format(CultureInfo.InvariantCulture, "Forced PF Index: {0}", CheatCommands.forcedProgressiveIndex));
+            : string.Format(CultureInfo.InvariantCulture, "Forced PF Index: {0}", CheatCommands.pfProgressiveIndex));
     }
 
     public void RefreshAdjusterLabels()

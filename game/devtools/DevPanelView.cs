@@ -200,11 +200,10 @@ public partial class DevPanelView : Behaviour
 
     public void OnPlayMachineClicked()
     {
-        if (playMachineDropDown == null || GlobalGameData.instance?.machineContent is not { } catalogue) return;
-        var id = CommonUI.GetText(playMachineDropDown).ToUpperInvariant();
-        if (!catalogue.machineCollection.Any(m => m.id == id)) return;
+        if (playMachineDropDown == null) return;
+        if (FindCatalogueMachine(CommonUI.GetText(playMachineDropDown)) is not { } machine) return;
         Hide();
-        NavService.LoadMachine(id, null);
+        NavService.LoadMachine(machine.id, null);
     }
 
     public void OnClearCacheClicked()

@@ -84,10 +84,10 @@ public static class DeveloperFreeSpins
                 return ClaimPassFreeSpins();
             case FRENZY:
                 // One frenzy: the switch goes off as soon as the move to the frenzy machine starts.
-                CheatCommands.progressiveFrenzyCollectMode = true;
+                CheatCommands.pfcollectMode = true;
                 void Selected(INotification _)
                 {
-                    CheatCommands.progressiveFrenzyCollectMode = false;
+                    CheatCommands.pfcollectMode = false;
                     NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_PF_SELECTED, Selected);
                 }
                 NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_PF_SELECTED, Selected);

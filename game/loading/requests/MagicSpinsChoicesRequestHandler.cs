@@ -5,9 +5,9 @@ public class MagicSpinsChoicesRequestHandler : ApiRequestHandler<MagicSpinsServl
 {
     public MagicSpinsChoicesRequestHandler() : base("magicspins/choices", false, 120000)
     {
-        if (CheatCommands.pendingMagicSpinsCheatParams is not { Count: > 0 } cheat) return;
+        if (CheatCommands.localCheatParams is not { Count: > 0 } cheat) return;
         AddParam("cheatMachineId", cheat[0]);
         if (cheat.Count > 1) AddParam("cheatBonusId", cheat[1]);
-        CheatCommands.pendingMagicSpinsCheatParams = null;
+        CheatCommands.localCheatParams = null;
     }
 }

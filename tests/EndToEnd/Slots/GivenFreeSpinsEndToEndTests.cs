@@ -103,7 +103,7 @@ public class GivenFreeSpinsEndToEndTests
         }
         Assert.Equal(Machine, m.Player.currentMachineDefinition?.machineId);
         Assert.True(m.Player.currentMachineState!.isProgressiveFrenzy);
-        Assert.False(CheatCommands.progressiveFrenzyCollectMode); // one frenzy per switch
+        Assert.False(CheatCommands.pfcollectMode); // one frenzy per switch
         var spun = 0;
         ((ProgressiveFrenzyBonusIntroDialog)DialogManager.instance!.showingDialog!).ctaButton!.Press();
         m.Game.RunUntil(() =>

@@ -112,8 +112,8 @@ public sealed class CheatCommandTests : IDisposable
     {
         foreach (var cheat in cheats) DevPanelView.HandleLocalCheat(cheat);
 
-        Assert.Equal(on, CheatCommands.forceProgressive);
-        Assert.Equal(index, CheatCommands.forcedProgressiveIndex);
+        Assert.Equal(on, CheatCommands.pfForceProgressive);
+        Assert.Equal(index, CheatCommands.pfProgressiveIndex);
         Assert.Equal(on, new SpinRequestHandler(100, "frostpeak", null, null, null).GetURLPath().Contains("pfprogressiveindex=" + index));
     }
 
@@ -218,5 +218,51 @@ public sealed class CheatCommandTests : IDisposable
         {
             swrve.isEnabled = enabled;
         }
+    }
+
+    // The catalogue keeps the machine ids in their own case, while the cheat text arrives lower-cased.
+    [Theory]
+    [InlineData("updatetoplay(EmberWays)", "Ember Ways")]
+    [InlineData("updatetoplay", "Frostpeak Summit")]
+    public void The_update_to_play_cheat_opens_the_dialog_naming_the_typed_or_current_machine(string cheat, string name)
+    {
+        // Not the template's own sample name, so the text shows the dialog was given its machine.
+        bed.AddMachine("frostpeak", "Frostpeak Summit");
+        bed.AddMachine("emberways", "Ember Ways");
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Varnog.Engine.Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+
+        DevPanelView.HandleLocalCheat(cheat);
+        bed.StepUntil(() => dialogs.showingDialog is UpdateToPlayDialog);
+
+        Assert.Equal(name, ((UpdateToPlayDialog)dialogs.showingDialog!).gameNameText!.text);
+    }
+
+    [Fact]
+    public void The_play_machine_cheat_loads_the_catalogue_machine_typed_in_any_case()
+    {
+        bed.AddMachine("emberways", "Ember Ways");
+
+        DevPanelView.HandleLocalCheat("playmachine(EmberWays)");
+
+        Assert.Equal("emberways", NavService.lastRequestedMachineId);
+    }
+
+    [Fact]
+    public void The_rate_cheat_opens_the_rate_us_popup_of_the_dialog_pack()
+    {
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Varnog.Engine.Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DIALOGS")
+            ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "DIALOGS"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DIALOGS", AssetBundleType.GLOBAL, false), pack);
+
+        DevPanelView.HandleLocalCheat("rate");
+        bed.StepUntil(() => dialogs.showingDialog is RateUsDynamicDialog);
+
+        var stars = dialogs.showingDialog!.GetComponentsInChildren<DynamicButton>(true).Where(b => b.buttonKey == "action.rateUsInGame");
+        Assert.Equal(new[] { "1", "2", "3", "4", "5" }, stars.Select(b => b.extraParameter));
     }
 }

@@ -95,4 +95,16 @@ public sealed class AgeGateDialogTests : IDisposable
         Assert.Equal(1, closed);
         Assert.False(manager.CheckAndShowDialog());
     }
+
+    [Fact]
+    public void A_turned_away_player_can_ask_for_the_account_deletion_from_the_denial()
+    {
+        manager.StoreAnswer(false, TimeUtils.NowInUTC - 600);
+        Assert.True(manager.CheckAndShowDialog());
+        var denial = Showing<DenialOfService>();
+
+        denial.deleteAccountButton!.Press();
+
+        Showing<AccountDeletionDialog>();
+    }
 }

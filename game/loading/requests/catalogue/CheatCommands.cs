@@ -12,21 +12,21 @@ public static class CheatCommands
     public const string ACCUMULATOR = "accumulator";
     public const string SET_CONSEC = "setconsec";
 
-    public static bool keymasterMode;
-    public static bool progressiveFrenzyCollectMode;
+    public static bool keyMasterMode;
+    public static bool pfcollectMode;
     public static bool bingoCollectMode;
     public static bool gemCollectMode;
-    public static bool forceProgressive;
-    public static int forcedProgressiveIndex = -1;
-    public static bool holdAndSpinGrand;
-    public static bool holdAndSpinMajor;
-    public static bool holdAndSpinMinor;
-    public static bool bigWinBoost;
-    public static bool leagueBoost;
-    public static bool levelUpBoost;
-    public static bool luckyLoserBoost;
-    public static bool matchBiggestWinBoost;
-    public static bool vipPointsBoost;
+    public static bool pfForceProgressive;
+    public static int pfProgressiveIndex = -1;
+    public static bool hsGrand;
+    public static bool hsMajor;
+    public static bool hsMinor;
+    public static bool bigWinBoostActivateMode;
+    public static bool leagueBoostActivateMode;
+    public static bool levelUpBoostActivateMode;
+    public static bool luckyLoserBoostActivateMode;
+    public static bool biggestWinBoostActivateMode;
+    public static bool vipPointsBoostActivateMode;
 
     /// <summary>The developer's stops or command for the next spin ("debug"), the forced reels and stacks; taken by the spin.</summary>
     public static string spinString = string.Empty;
@@ -40,7 +40,7 @@ public static class CheatCommands
     public static int forcedWapIndex = -1;
 
     /// <summary>The magic-spins wheel's pending cheat parameters (machine id, bonus id) for its next request.</summary>
-    public static List<string>? pendingMagicSpinsCheatParams;
+    public static List<string>? localCheatParams;
 
     /// <summary>The developer's choice for the next bonus request; cleared by its reply.</summary>
     public static string bonusCheatString = string.Empty;
@@ -62,14 +62,14 @@ public static class CheatCommands
     /// <summary>Turns every switch off.</summary>
     public static void Reset()
     {
-        keymasterMode = progressiveFrenzyCollectMode = bingoCollectMode = gemCollectMode = forceProgressive = false;
-        holdAndSpinGrand = holdAndSpinMajor = holdAndSpinMinor = false;
-        bigWinBoost = leagueBoost = levelUpBoost = luckyLoserBoost = matchBiggestWinBoost = vipPointsBoost = false;
-        forcedProgressiveIndex = -1;
+        keyMasterMode = pfcollectMode = bingoCollectMode = gemCollectMode = pfForceProgressive = false;
+        hsGrand = hsMajor = hsMinor = false;
+        bigWinBoostActivateMode = leagueBoostActivateMode = levelUpBoostActivateMode = luckyLoserBoostActivateMode = biggestWinBoostActivateMode = vipPointsBoostActivateMode = false;
+        pfProgressiveIndex = -1;
         forcedWapIndex = -1;
         spinString = forcedReelsString = forcedStacksString = string.Empty;
         lastRandom = null;
-        pendingMagicSpinsCheatParams = null;
+        localCheatParams = null;
         bonusCheatString = string.Empty;
     }
 
@@ -77,7 +77,7 @@ public static class CheatCommands
     public static void ClearOtherCheatSpins()
     {
         spinString = forcedReelsString = forcedStacksString = bonusCheatString = string.Empty;
-        pendingMagicSpinsCheatParams = null;
+        localCheatParams = null;
         lastRandom = null;
     }
 

@@ -46,20 +46,20 @@ public class SpinRequestHandler : ApiRequestHandler<SpinServletResult>, ISpinReq
     {
         AddParam("coins", betAmount);
         AddParam("machineID", machineId);
-        if (CheatCommands.keymasterMode) AddParam("keymaster", true);
-        if (CheatCommands.progressiveFrenzyCollectMode) AddParam("pfcollect", true);
+        if (CheatCommands.keyMasterMode) AddParam("keymaster", true);
+        if (CheatCommands.pfcollectMode) AddParam("pfcollect", true);
         if (CheatCommands.bingoCollectMode) AddParam("bingocollect", true);
         if (CheatCommands.gemCollectMode) AddParam("gemcollect", true);
-        if (CheatCommands.forceProgressive) AddParam("pfprogressiveindex", CheatCommands.forcedProgressiveIndex);
-        if (CheatCommands.holdAndSpinGrand) AddParam("hs_grand", true);
-        if (CheatCommands.holdAndSpinMajor) AddParam("hsm", true);
-        if (CheatCommands.holdAndSpinMinor) AddParam("hsf", true);
-        if (CheatCommands.bigWinBoost) AddParam("bigwinboostactivate", true);
-        if (CheatCommands.leagueBoost) AddParam("leagueboostactivate", true);
-        if (CheatCommands.levelUpBoost) AddParam("levelupboostactivate", true);
-        if (CheatCommands.luckyLoserBoost) AddParam("luckyloserboostactivate", true);
-        if (CheatCommands.matchBiggestWinBoost) AddParam("matchbiggestwinboostactivate", true);
-        if (CheatCommands.vipPointsBoost) AddParam("vippointsboostactivate", true);
+        if (CheatCommands.pfForceProgressive) AddParam("pfprogressiveindex", CheatCommands.pfProgressiveIndex);
+        if (CheatCommands.hsGrand) AddParam("hs_grand", true);
+        if (CheatCommands.hsMajor) AddParam("hsm", true);
+        if (CheatCommands.hsMinor) AddParam("hsf", true);
+        if (CheatCommands.bigWinBoostActivateMode) AddParam("bigwinboostactivate", true);
+        if (CheatCommands.leagueBoostActivateMode) AddParam("leagueboostactivate", true);
+        if (CheatCommands.levelUpBoostActivateMode) AddParam("levelupboostactivate", true);
+        if (CheatCommands.luckyLoserBoostActivateMode) AddParam("luckyloserboostactivate", true);
+        if (CheatCommands.biggestWinBoostActivateMode) AddParam("matchbiggestwinboostactivate", true);
+        if (CheatCommands.vipPointsBoostActivateMode) AddParam("vippointsboostactivate", true);
         if (CheatCommands.forcedWapIndex != -1)
         {
             AddParam("forcedwapindex", CheatCommands.forcedWapIndex);

@@ -31,9 +31,6 @@ public class DenialOfService : Dialog
     [NonSerialized] bool timerRunning;
     [NonSerialized] float sinceTick;
 
-    /// <summary>Opens the account-deletion flow; the privacy feature sets it.</summary>
-    public static Action? showAccountDeletion;
-
     protected override void Awake()
     {
         instance = this;
@@ -58,7 +55,7 @@ public class DenialOfService : Dialog
         expiryTime = lastCheckedTime + (RegionalAgeGateManager.instance?.cooldownTime ?? 3600);
         RegisterButtonClick(privacyPolicyButton, () => OpenUrl(Urls.PRIVACY_POLICY));
         RegisterButtonClick(termsOfServiceButton, () => OpenUrl(Urls.TERMS_OF_SERVICE));
-        RegisterButtonClick(deleteAccountButton, () => showAccountDeletion?.Invoke());
+        RegisterButtonClick(deleteAccountButton, AccountDeletionDialog.ShowDialog);
         RegisterButtonClick(customerSupportButton, () => Utils.instance.RequestContactUsDisplay());
         RegisterButtonClick(updateAgeButton, OnUpdateAge);
         if (playerIdLabel != null)
