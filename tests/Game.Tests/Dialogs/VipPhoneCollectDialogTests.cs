@@ -1,6 +1,10 @@
 using CsCheck;
 using korvo;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using Varnog.Engine.Templates;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using Vantrel.Core.Util;
@@ -14,7 +18,7 @@ namespace Korvo.Game.Tests.Dialogs;
 /// <summary>The VIP phone form: its name and number checks, the order submit reports them in, and the single submit and collect.</summary>
 public sealed class VipPhoneCollectDialogTests : IDisposable
 {
-    readonly GameTestBed bed = new();
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
     readonly Recorder tracking = new();
 
     public VipPhoneCollectDialogTests()
@@ -170,5 +174,37 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
         dialog.isFirstNameValid = dialog.isLastNameValid = true;
         dialog.OnSubmitButtonClicked();
         Assert.Equal("INVALID AREA CODE!", dialog.messageTextLabel.text);
+    }
+
+    [Fact]
+    public void The_form_s_three_links_open_the_program_terms_the_terms_of_service_and_the_privacy_policy()
+    {
+        var urls = Urls.current;
+        Urls.current = new Urls { smsProgram = "https://legal.test/sms", termsOfService = "https://legal.test/tos", privacyPolicy = "https://legal.test/privacy" };
+        var opened = new List<string>();
+        void Record(string url) => opened.Add(url);
+        Application.openURLRequested += Record;
+        try
+        {
+            if (AssetPack.GetLoaded("OFFERDIALOGS") is null) Resources.LoadAssetPacksBeside("assetpacks/OFFERDIALOGS");
+            var made = AssetPack.GetLoaded("OFFERDIALOGS")!.LoadAsset<Template>("VipPhoneCollectDialog")!.Instantiate(null)!;
+            var dialog = (VIPPhoneCollectDialog)RuntimeAddedScript.AttachScript(made, nameof(VIPPhoneCollectDialog))!;
+            dialog.SetParameters(new() { ["reward_amount"] = "250000", ["incentive_text"] = "Join!" });
+            dialog.Show();
+            bed.Host.RunSeconds(0.5f);
+            EventSystem.EnsureExists();
+            foreach (var link in new[] { "ProgramTermsLink", "TermsOfServiceLink", "PrivacyPolicyLink" })
+            {
+                var centre = made.transform.Find("Content/Panel/Form/" + link)!.GetComponent<RectTransform>()!.GetScreenRect().center;
+                bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+                bed.Host.Step();
+            }
+            Assert.Equal(new[] { "https://legal.test/sms", "https://legal.test/tos", "https://legal.test/privacy" }, opened);
+        }
+        finally
+        {
+            Application.openURLRequested -= Record;
+            Urls.current = urls;
+        }
     }
 }
