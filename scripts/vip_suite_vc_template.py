@@ -102,7 +102,7 @@ def gift_page(page1):
     page = retarget(page, CONTAINER + "/Page1/", CONTAINER + "/Page2/")
     page["name"] = "Page2"
     page["active"] = False
-    page["children"] = [c for c in page["children"] if c["name"] != "DownArrow"]
+    page["children"] = [c for c in page["children"] if c["name"] not in ("DownArrow", "ArrowHint")]
     rows = find(page["children"], "RowNames")
     rows["children"] = [row_header("Page2", name, caption, y, kind, tooltip) for name, caption, kind, y, tooltip in GIFT_ROWS]
     rows["rectTransform"]["anchoredPosition"] = [-520, 0]
