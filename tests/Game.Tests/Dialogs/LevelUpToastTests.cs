@@ -23,6 +23,7 @@ public sealed class LevelUpToastTests : IDisposable
 
     public LevelUpToastTests()
     {
+        Resources.UnloadAll();
         bed.Boot();
         template = Template();
         _ = new GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
@@ -41,6 +42,7 @@ public sealed class LevelUpToastTests : IDisposable
     {
         NavService.currentLocation = NavService.Location.Undefined;
         bed.Dispose();
+        Resources.UnloadAll();
     }
 
     /// <summary>A toast template with its labels, its coin icon and an animator without a controller.</summary>

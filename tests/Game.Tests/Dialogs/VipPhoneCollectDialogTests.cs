@@ -23,6 +23,7 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
 
     public VipPhoneCollectDialogTests()
     {
+        Resources.UnloadAll();
         bed.Boot();
         TOLVAServices.TrackService = tracking;
     }
@@ -31,6 +32,7 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
     {
         if (ReferenceEquals(TOLVAServices.TrackService, tracking)) TOLVAServices.TrackService = null;
         bed.Dispose();
+        Resources.UnloadAll();
     }
 
     /// <summary>The kit's track service as the dialog uses it: the counts and the encrypted associate events it is handed.</summary>
@@ -184,10 +186,13 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
         var opened = new List<string>();
         void Record(string url) => opened.Add(url);
         Application.openURLRequested += Record;
+        var loadedHere = false;
         try
         {
-            if (AssetPack.GetLoaded("OFFERDIALOGS") is null) Resources.LoadAssetPacksBeside("assetpacks/OFFERDIALOGS");
-            var made = AssetPack.GetLoaded("OFFERDIALOGS")!.LoadAsset<Template>("VipPhoneCollectDialog")!.Instantiate(null)!;
+            var pack = AssetPack.GetLoaded("OFFERDIALOGS");
+            loadedHere = pack is null;
+            pack ??= AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "OFFERDIALOGS"))!;
+            var made = pack.LoadAsset<Template>("VipPhoneCollectDialog")!.Instantiate(null)!;
             var dialog = (VIPPhoneCollectDialog)RuntimeAddedScript.AttachScript(made, nameof(VIPPhoneCollectDialog))!;
             dialog.SetParameters(new() { ["reward_amount"] = "250000", ["incentive_text"] = "Join!" });
             dialog.Show();
@@ -205,6 +210,7 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
         {
             Application.openURLRequested -= Record;
             Urls.current = urls;
+            if (loadedHere) AssetPack.GetLoaded("OFFERDIALOGS")?.Unload(true);
         }
     }
 }
