@@ -312,6 +312,14 @@ def input_field(name, placeholder, w, x, y, path, limit=0, content="Standard"):
     return node(name, rt(w, 76, x, y), None, [field])
 
 
+def link(name, label, w, x, y):
+    """An underlined-looking text that opens an outside page: the text itself takes the tap."""
+    t = text_c(label, 26, "#8FD3FF")
+    t["fields"]["raycastTarget"] = True
+    return node(name, rt(w, 36, x, y), [t, {"type": "Button"}],
+                [node("Underline", rt(w - 60, 2, 0, -15), [image_c(color="#8FD3FF")])])
+
+
 def vip_phone():
     p = "Content/Panel/"
     form = node("Form", rt(1100, 600, 0, -40), None, [
@@ -319,7 +327,10 @@ def vip_phone():
         input_field("FirstName", "First name", 440, -240, 140, p + "Form/FirstName/Field"),
         input_field("LastName", "Last name", 440, 240, 140, p + "Form/LastName/Field"),
         input_field("Phone", "Phone number (10 digits)", 920, 0, 40, p + "Form/Phone/Field", limit=10, content="IntegerNumber"),
-        text("Terms", "Message and data rates may apply. Reply STOP to cancel.", 1000, 40, 0, -40, size=26, color="#B9A8FF"),
+        text("Terms", "Message and data rates may apply. Reply STOP to cancel.", 1000, 40, 0, -18, size=26, color="#B9A8FF"),
+        link("ProgramTermsLink", "SMS Program Terms", 300, -320, -60),
+        link("TermsOfServiceLink", "Terms of Service", 300, 0, -60),
+        link("PrivacyPolicyLink", "Privacy Policy", 300, 320, -60),
         button("SubmitButton", "SUBMIT", 420, 120, 0, -150),
     ])
     reward = node("Reward", rt(1100, 600, 0, -40), None, [
@@ -348,7 +359,9 @@ def vip_phone():
              ("phoneInputField", p + "Form/Phone/Field"), ("rewardTextLabel", p + "Reward/RewardText"),
              ("messageTextLabel", p + "Message"), ("rewardAmountLabel", p + "Reward/RewardAmount"),
              ("SubmitButton", p + "Form/SubmitButton"), ("RewardButton", p + "Reward/RewardButton"),
-             ("CloseButton", p + "CloseButton"), ("OurAnimator", "")]
+             ("CloseButton", p + "CloseButton"), ("ProgramTermsButton", p + "Form/ProgramTermsLink"),
+             ("TermsOfServiceButton", p + "Form/TermsOfServiceLink"), ("PrivacyPolicyButton", p + "Form/PrivacyPolicyLink"),
+             ("OurAnimator", "")]
     return template("VipPhoneCollectDialog", children, pairs, dynamic=True, extra=[anim])
 
 

@@ -25,6 +25,14 @@ TOASTERS = [
     ("Quests", (-300, -386), "Quests: VIP routes of goals with rewards at every stop.", (520, 88)),
 ]
 
+# The second page's rows: the gifts and the features a VIP tier opens, each with the tooltip that explains it.
+GIFT_ROWS = [
+    ("Mystery", "MYSTERY\nGIFTS", "REGULAR_MYSTERY_GIFTS", 15, "OnMysteryGiftTooltipClick"),
+    ("Status", "STATUS\nGIFTS", "STATUS_UPGRADE_GIFTS", -32, "OnStatusUpgradeTooltipClick"),
+    ("Tourney", "VIP\nTOURNEY", "VIP_TOURNAMENT", -79, "OnVipTourneyTooltipClick"),
+    ("Quests", "QUESTS", "QUESTS", -126, "OnQuestTooltipClick"),
+]
+
 
 def read_template(path):
     with open(path, encoding="utf-8") as f:
@@ -82,8 +90,8 @@ def arrow(name, glyph, pos, method):
 
 def row_header(page, name, caption, y, kind, tooltip):
     path = "%s/%s/RowNames/%s" % (CONTAINER, page, name)
-    return node(name, rt((200, 70), (0, y)), [
-        text(caption, 24, "#E6D8FF", "MiddleLeft"),
+    return node(name, rt((200, 44), (0, y)), [
+        text(caption, 19, "#E6D8FF", "MiddleLeft"),
         {"type": "korvo.VipBenefitsRowHeader", "fields": {"rowName": {"$ref": path, "type": "Text"}, "tierTypeId": kind,
                                                            "toolTipButton": {"$ref": path + "/Tip", "type": "Image"}}},
     ], [node("Tip", rt((40, 40), (82, 0)), [image("dialogs/button_blue", raycast=True, sliced=True), button("", SCRIPT, tooltip)],
@@ -96,10 +104,9 @@ def gift_page(page1):
     page = retarget(page, CONTAINER + "/Page1/", CONTAINER + "/Page2/")
     page["name"] = "Page2"
     page["active"] = False
-    page["children"] = [c for c in page["children"] if c["name"] != "DownArrow"]
+    page["children"] = [c for c in page["children"] if c["name"] not in ("DownArrow", "ArrowHint")]
     rows = find(page["children"], "RowNames")
-    rows["children"] = [row_header("Page2", "Mystery", "MYSTERY\nGIFTS", -10, "REGULAR_MYSTERY_GIFTS", "OnMysteryGiftTooltipClick"),
-                        row_header("Page2", "Status", "STATUS\nGIFTS", -90, "STATUS_UPGRADE_GIFTS", "OnStatusUpgradeTooltipClick")]
+    rows["children"] = [row_header("Page2", name, caption, y, kind, tooltip) for name, caption, kind, y, tooltip in GIFT_ROWS]
     rows["rectTransform"]["anchoredPosition"] = [-520, 0]
     column = find(find(page["children"], "Columns")["children"], "Column")
     base = CONTAINER + "/Page2/Columns/Column/"
@@ -107,10 +114,11 @@ def gift_page(page1):
     column["children"] = [c for c in column["children"] if c["name"] != "Points"]
     coins = find(column["children"], "Coins")
     column["children"].remove(coins)
-    for name, kind, y in (("Mystery", "REGULAR_MYSTERY_GIFTS", -10), ("Status", "STATUS_UPGRADE_GIFTS", -90)):
+    for name, _, kind, y, _ in GIFT_ROWS:
         cell = retarget(copy.deepcopy(coins), base + "Coins", base + name)
         cell["name"] = name
         cell["rectTransform"]["anchoredPosition"] = [0, y]
+        cell["rectTransform"]["sizeDelta"] = [190, 44]
         for c in cell["components"]:
             if c["type"] == "korvo.VipBenefitsCellView": c["fields"]["tierTypeId"] = kind
         column["children"].append(cell)
@@ -158,6 +166,9 @@ def main():
     page1["name"] = "Page1"
     page1["rectTransform"] = rt((1200, 420), (0, 0))
     page1["children"].append(arrow("DownArrow", "\u25bc", (560, -170), "OnDownArrowClicked"))
+    # The hint beside the arrow shows again the toaster that points at it on the first visit.
+    page1["children"].append(node("ArrowHint", rt((40, 40), (495, -170)), [image("dialogs/button_blue", raycast=True, sliced=True), button("", SCRIPT, "ShowDownArrowToaster")],
+                                  [node("Mark", rt((40, 40), (0, 0)), [text("?", 26)])]))
     page2 = gift_page(page1)
     container = node("BenefitsContainer", copy.deepcopy(benefits["rectTransform"]), [{"type": "korvo.VIPBenefitsContainerView", "fields": {
         "benefitsViewPage1": {"$ref": CONTAINER + "/Page1", "type": "korvo.VipBenefitsView"},

@@ -286,4 +286,27 @@ public sealed class BoostHudTests : IDisposable
         Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
         Assert.Equal(0, asked);
     }
+
+    [Theory]
+    [InlineData(false, "BIG_WIN")]
+    [InlineData(true, "BIG_WIN_NEW")]
+    public void A_boost_purchase_s_confirmation_shows_the_running_boost_s_logo_in_the_artwork_of_the_win_types(bool newWinTypes, string trigger)
+    {
+        Boost(startedAgo: 0, duration: 600);
+        if (newWinTypes) experiments[Experiments.NewWinTypes.KEY] = new() { ["enabled"] = "true", ["winTypes"] = "BIG,MEGA", ["minMultiplier"] = "10" };
+        var holder = new GameObject("PurchaseConfirmation");
+        holder.SetActive(false);
+        var controller = new AnimatorController("BoostLogo");
+        foreach (var name in new[] { "BIG_WIN", "BIG_WIN_NEW", "NONE" }) controller.AddParameter(name, AnimatorControllerParameterType.Trigger);
+        var logo = new GameObject("BoostLogo").AddComponent<Animator>();
+        logo.runtimeAnimatorController = controller;
+        var dialog = holder.AddComponent<PurchaseConfirmationDialog>();
+        dialog.boostLogoAnimator = logo;
+        holder.SetActive(true);
+        bed.Host.Step();
+        dialog.SetParameters(new Dictionary<string, object?> { ["coinValue"] = 5000L, ["extraBoostTime"] = 1800L, ["multiplier"] = 1 });
+
+        Assert.True(logo.IsTriggerSet(trigger));
+        Assert.False(logo.IsTriggerSet(newWinTypes ? "BIG_WIN" : "BIG_WIN_NEW"));
+    }
 }

@@ -159,6 +159,30 @@ public sealed class LevelUpDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_template_s_animations_call_the_dialog_s_label_unlock_and_exit_steps()
+    {
+        Catalogue(("a", 30, false));
+        UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition
+        {
+            machineId = "m1",
+            betSteps = [new BetStepDefinition(1, 0, 100), new BetStepDefinition(2, 5, 100)],
+        });
+        // A forced unlock leaves the new-bet-steps note to the end of the unlock animation.
+        var dialog = Show(5, forceUnlock: true);
+        dialog.congratsLabelB!.text = "";
+        Assert.False(dialog.transform.Find("Panel/NewBetSteps")!.gameObject.activeSelf);
+        bed.Host.RunSeconds(1f);
+        Assert.Equal("CONGRATULATIONS!", dialog.congratsLabelB.text);
+        Assert.True(dialog.transform.Find("Panel/NewBetSteps")!.gameObject.activeSelf);
+        Assert.True(dialog.attachedAnimator!.GetBool("unlockedMachine"));
+
+        // The exit clears the unlock flag before it hides the dialog.
+        Tap(dialog.continueButton);
+        bed.StepUntil(() => dialog.onHideDoneCalled, 120);
+        Assert.False(dialog.attachedAnimator.GetBool("unlockedMachine"));
+    }
+
+    [Fact]
     public void Without_level_properties_the_dialog_logs_and_keeps_its_template_texts()
     {
         Manager.QueueDialogOfType(LevelUpDialogView.DIALOG_KEY, new Dictionary<string, object?>());

@@ -1,7 +1,10 @@
 using korvo;
 using korvo.campaigns;
 using korvo.notifications;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
+using korvo.Audio;
+using Varnog.Engine.Assets;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 
@@ -10,7 +13,7 @@ namespace Korvo.Game.Tests.Dialogs;
 /// <summary>The level-up toast: what it shows, the machine it unlocks, when it hides, and the coin trail it starts.</summary>
 public sealed class LevelUpToastTests : IDisposable
 {
-    readonly GameTestBed bed = new();
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
     readonly ToastManager toasts;
     readonly LevelUpToast template;
     readonly List<(string name, object? value)> posted = new();
@@ -20,6 +23,7 @@ public sealed class LevelUpToastTests : IDisposable
 
     public LevelUpToastTests()
     {
+        Resources.UnloadAll();
         bed.Boot();
         template = Template();
         _ = new GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
@@ -38,6 +42,7 @@ public sealed class LevelUpToastTests : IDisposable
     {
         NavService.currentLocation = NavService.Location.Undefined;
         bed.Dispose();
+        Resources.UnloadAll();
     }
 
     /// <summary>A toast template with its labels, its coin icon and an animator without a controller.</summary>
@@ -154,6 +159,19 @@ public sealed class LevelUpToastTests : IDisposable
         bed.Host.RunFrames(4, 0.1f);
         var trail = Assert.Single(posted, p => p.name == AppEvents.LEVEL_UP_COIN_TRAIL);
         Assert.Same(toast.levelUpProperties, trail.value);
+    }
+
+    [Fact]
+    public void The_shipped_unlock_animation_plays_the_machine_unlocked_sound()
+    {
+        Assert.True(AudioManager.LoadSound(new AudioDefinition(AudioClip.Create("LevelUpUnlockedGame", 20000, 1, 1000), false, AudioGroupType.STANDARD_SFX, false)));
+        template.attachedAnimator!.runtimeAnimatorController = Resources.Load<AnimatorController>("Toasts/LevelUpToastController");
+        var toast = ShowFor(1, 2, 700);
+        bed.Host.RunFrames(3, 0.05f);
+        Assert.DoesNotContain(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == "LevelUpUnlockedGame");
+        toast.attachedAnimator!.SetBool("unlockedMachine", true);
+        bed.Host.RunFrames(3, 0.05f);
+        Assert.Contains(AudioManager.instance.currentlyPlayingSounds.Values, h => h.definition?.name == "LevelUpUnlockedGame");
     }
 
     public enum Interruption { BonusGameEntered, FreeSpinsIn, SceneChange, ExtraCredits }

@@ -5,6 +5,11 @@ using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
+using Varnog.Engine.Events;
+using Vantrel.Core.Util;
+using Vantrel.Tolva.Services.Common;
+using Vantrel.Tolva.Services.Track;
+using Assert = Xunit.Assert;
 
 namespace Korvo.Game.Tests.Dialogs;
 
@@ -113,5 +118,45 @@ public sealed class PromotionDialogTests : IDisposable
         Assert.Same(second, WebViewDialog.activeWebView);
         Assert.False(first.isPageShown);
         Assert.True(second.isPageShown);
+    }
+
+    /// <summary>The kit's track service as the dialog uses it: the counts it is handed.</summary>
+    sealed class CountRecorder : TrackServiceBase
+    {
+        public readonly List<string> counts = new();
+
+        public override Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
+            bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideTime = null, string? overrideAppId = null)
+        {
+            counts.Add(string.Join("/", counter, taxonomy?.Kingdom, taxonomy?.Phylum, taxonomy?.Genus));
+            return base.LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideTime, overrideAppId);
+        }
+    }
+
+    [Fact]
+    public void The_frame_s_back_forward_and_refresh_count_their_clicks_and_close_counts_the_close()
+    {
+        var tracking = new CountRecorder();
+        TOLVAServices.TrackService = tracking;
+        try
+        {
+            var view = ShowWebView("https://example.com/help");
+            bed.Host.RunFrames(20);
+            EventSystem.EnsureExists();
+            foreach (var button in new[] { view.backButton, view.forwardButton, view.refreshButton, view.closeButton })
+            {
+                var centre = button!.GetComponent<RectTransform>()!.GetScreenRect().center;
+                bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+                bed.Host.Step();
+            }
+            bed.Host.RunFrames(30);
+            Assert.Equal(new[] { "dialog/web_view/back/click", "dialog/web_view/forward/click", "dialog/web_view/refresh/click" },
+                tracking.counts.Where(c => c.EndsWith("/click", StringComparison.Ordinal)));
+            Assert.Contains(tracking.counts, c => c.StartsWith("dialog/web_view/", StringComparison.Ordinal) && c.Contains("close", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (ReferenceEquals(TOLVAServices.TrackService, tracking)) TOLVAServices.TrackService = null;
+        }
     }
 }

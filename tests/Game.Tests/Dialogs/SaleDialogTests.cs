@@ -148,11 +148,17 @@ public sealed class SaleDialogTests : IDisposable
         dialog.SetParameters(new Dictionary<string, object?>());
         UserGameData.instance.lastSpinResult = new SpinServletResult { minBetGrantCoins = 2_500 };
         var before = UserGameData.instance.coins;
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
         dialog.Show();
         dialog.Cancel();
         dialog.Hide();
         dialog.OnHideDone();
         Assert.Equal(before + 2_500, UserGameData.instance.coins);
+        // The grant is reported as a free credit once, with the balance it made.
+        var economy = Assert.Single(tracking.EconomyEvents);
+        Assert.Equal(("coins", 2_500, 0, 2_500), (economy.currency, economy.amount, economy.paid, economy.free));
+        Assert.Equal(("game_actions", "min_bet_grant"), (economy.taxonomy?.Kingdom, economy.taxonomy?.Genus));
+        Assert.Equal((int)(before + 2_500), Assert.Single(tracking.EconomyTotals).total);
     }
 
     [Theory]

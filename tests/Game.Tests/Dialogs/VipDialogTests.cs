@@ -296,4 +296,54 @@ public sealed class VipDialogTests : IDisposable
         Assert.NotNull(dialog.rankContainerPrefab);
         Assert.Contains(bed.Log.Errors, e => e.Contains("VIP Leaderboard Dialog: Leaderboard parameter is null or empty."));
     }
+
+    [Fact]
+    public void The_centre_suite_s_hint_and_feature_tooltips_bring_their_toasters_only_for_a_feature_on_show()
+    {
+        // Both features are open from the player's own tier.
+        var tier = UserGameData.instance.GetVipTier(false).index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new Framework.Campaigns.CampaignTypes.VipTierFeaturesCampaign
+        {
+            id = "vip-tier-features", ignoreStartAndEndTimes = true,
+            featureMinVipTierMap = new Dictionary<string, string> { ["VIP_TOURNAMENT"] = tier, ["QUESTS"] = tier },
+        });
+        // The tourney runs, the quests do not: the quests' tooltip does nothing.
+        var on = new Dictionary<string, string> { ["enabled"] = "true" };
+        Experiments.lookup = key => key == Experiments.VipTourney.KEY ? on : null;
+        try
+        {
+            Features.VIPCentre.VIPCentreUtil.MarkFeatureFtueFlowFinish();
+            Manager.QueueDialogOfType("vip_info_vc", new Dictionary<string, object?>());
+            bed.StepUntil(() => Manager.showingDialog is VIPInfoV2Dialog, 120);
+            var suite = (VIPInfoV2Dialog)Manager.showingDialog!;
+            Button At(string path) => suite.transform.Find("Panel/" + path)!.GetComponent<Button>()!;
+            bed.Host.RunSeconds(1f);
+            Tap(At("Tabs/Benefits"));
+            bed.Host.RunSeconds(0.5f);
+            Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page1, suite.benefitsContainerBody!.currentPage);
+            Assert.Null(suite.CurrToasterEnum);
+
+            Tap(At("BenefitsContainer/Page1/ArrowHint"));
+            bed.Host.RunSeconds(0.5f);
+            Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
+
+            Tap(At("BenefitsContainer/Page1/DownArrow"));
+            bed.Host.RunSeconds(0.5f);
+            Assert.Null(suite.CurrToasterEnum);
+            Assert.True(suite.transform.Find("Panel/BenefitsContainer/Page2/RowNames/Tourney/Tip")!.gameObject.activeInHierarchy);
+            Tap(At("BenefitsContainer/Page2/RowNames/Tourney/Tip"));
+            bed.Host.RunSeconds(0.5f);
+            Assert.Equal(VIPInfoV2Dialog.ToasterEnum.VipTourney, suite.CurrToasterEnum);
+            Assert.True(suite.toasterGameObject.Single(t => t.name == "VipTourney").activeInHierarchy);
+
+            Tap(At("BenefitsContainer/Page2/RowNames/Quests/Tip"));
+            bed.Host.RunSeconds(0.5f);
+            Assert.Equal(VIPInfoV2Dialog.ToasterEnum.VipTourney, suite.CurrToasterEnum);
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Clear();
+        }
+    }
 }

@@ -95,4 +95,28 @@ public sealed class VipInfoToasterTests : IDisposable
 
         Assert.Equal(keys, requested);
     }
+
+    [Theory]
+    [InlineData(12, new[] { "vip_info_wo_lobby", "vip_for_a_day_sale_dialog", "vip_for_a_day_motd" })]
+    [InlineData(3, new[] { "vip_info_wo_lobby", "vip_for_a_day_motd" })]
+    public void Under_vip_for_a_day_the_suite_brings_the_day_s_message_and_its_sale_for_a_player_with_enough_lent_gems(int gems, string[] keys)
+    {
+        foreach (var key in keys.Append("vip_for_a_day_sale_dialog").Append("vip_for_a_day_motd").Distinct())
+            DialogManager.instance!.AddDialogType(new DialogType(key));
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
+        UserGameData.instance.vipProgressiveState.temporaryGems = gems;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.VIPForADayCampaign { id = "day", ignoreStartAndEndTimes = true });
+        try
+        {
+            VIPInfoDialogWOLobby.ShowDialog();
+        }
+        finally
+        {
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Clear();
+            VIPForADayMOTD.queuedFromVIPInfo = false;
+        }
+
+        Assert.Equal(keys, requested);
+    }
 }

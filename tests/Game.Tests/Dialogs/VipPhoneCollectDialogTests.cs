@@ -1,6 +1,10 @@
 using CsCheck;
 using korvo;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using Varnog.Engine.Templates;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using Vantrel.Core.Util;
@@ -14,11 +18,12 @@ namespace Korvo.Game.Tests.Dialogs;
 /// <summary>The VIP phone form: its name and number checks, the order submit reports them in, and the single submit and collect.</summary>
 public sealed class VipPhoneCollectDialogTests : IDisposable
 {
-    readonly GameTestBed bed = new();
+    readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
     readonly Recorder tracking = new();
 
     public VipPhoneCollectDialogTests()
     {
+        Resources.UnloadAll();
         bed.Boot();
         TOLVAServices.TrackService = tracking;
     }
@@ -27,6 +32,7 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
     {
         if (ReferenceEquals(TOLVAServices.TrackService, tracking)) TOLVAServices.TrackService = null;
         bed.Dispose();
+        Resources.UnloadAll();
     }
 
     /// <summary>The kit's track service as the dialog uses it: the counts and the encrypted associate events it is handed.</summary>
@@ -170,5 +176,41 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
         dialog.isFirstNameValid = dialog.isLastNameValid = true;
         dialog.OnSubmitButtonClicked();
         Assert.Equal("INVALID AREA CODE!", dialog.messageTextLabel.text);
+    }
+
+    [Fact]
+    public void The_form_s_three_links_open_the_program_terms_the_terms_of_service_and_the_privacy_policy()
+    {
+        var urls = Urls.current;
+        Urls.current = new Urls { smsProgram = "https://legal.test/sms", termsOfService = "https://legal.test/tos", privacyPolicy = "https://legal.test/privacy" };
+        var opened = new List<string>();
+        void Record(string url) => opened.Add(url);
+        Application.openURLRequested += Record;
+        var loadedHere = false;
+        try
+        {
+            var pack = AssetPack.GetLoaded("OFFERDIALOGS");
+            loadedHere = pack is null;
+            pack ??= AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "OFFERDIALOGS"))!;
+            var made = pack.LoadAsset<Template>("VipPhoneCollectDialog")!.Instantiate(null)!;
+            var dialog = (VIPPhoneCollectDialog)RuntimeAddedScript.AttachScript(made, nameof(VIPPhoneCollectDialog))!;
+            dialog.SetParameters(new() { ["reward_amount"] = "250000", ["incentive_text"] = "Join!" });
+            dialog.Show();
+            bed.Host.RunSeconds(0.5f);
+            EventSystem.EnsureExists();
+            foreach (var link in new[] { "ProgramTermsLink", "TermsOfServiceLink", "PrivacyPolicyLink" })
+            {
+                var centre = made.transform.Find("Content/Panel/Form/" + link)!.GetComponent<RectTransform>()!.GetScreenRect().center;
+                bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+                bed.Host.Step();
+            }
+            Assert.Equal(new[] { "https://legal.test/sms", "https://legal.test/tos", "https://legal.test/privacy" }, opened);
+        }
+        finally
+        {
+            Application.openURLRequested -= Record;
+            Urls.current = urls;
+            if (loadedHere) AssetPack.GetLoaded("OFFERDIALOGS")?.Unload(true);
+        }
     }
 }

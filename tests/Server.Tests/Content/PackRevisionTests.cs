@@ -60,6 +60,6 @@ public class PackRevisionTests
             "These packs changed under the revision players may already hold, so they would never see the change: "
             + string.Join(", ", stale) + ". Raise their revisions in content/global/appbundleversion.json, then record them.");
         Assert.True(unrecorded.Count == 0,
-            "Record these packs' revisions in tests/Server.Tests/Content/pack-revisions.json:" + Environment.NewLine + string.Join(Environment.NewLine, unrecorded));
+            "Record these packs' revisions (python3 scripts/record_pack_revisions.py) in tests/Server.Tests/Content/pack-revisions.json:" + Environment.NewLine + string.Join(Environment.NewLine, unrecorded));
     }
 }

@@ -44,10 +44,10 @@ public class WebViewDialog : Dialog
     protected override void Start()
     {
         TrackServiceManager.TrackCountView("dialog", DIALOG_KEY, string.Empty, string.Empty);
-        RegisterButtonClick(closeButton, Cancel);
-        RegisterButtonClick(backButton, () => Track("back"));
-        RegisterButtonClick(forwardButton, () => Track("forward"));
-        RegisterButtonClick(refreshButton, () => Track("refresh"));
+        RegisterButtonClick(closeButton, OnTapClose);
+        RegisterButtonClick(backButton, OnTapBack);
+        RegisterButtonClick(forwardButton, OnTapForward);
+        RegisterButtonClick(refreshButton, OnTapRefresh);
         ShowPage();
         _isInitialized = true;
     }
@@ -79,7 +79,16 @@ public class WebViewDialog : Dialog
         if (page != null) page.SetActive(true);
     }
 
-    void Track(string button) =>
+    public void OnTapClose() => Cancel();
+
+    // The page's own navigation needs a platform web view: the buttons are counted.
+    public void OnTapBack() => TrackClick("back");
+
+    public void OnTapForward() => TrackClick("forward");
+
+    public void OnTapRefresh() => TrackClick("refresh");
+
+    public override void TrackClick(string button) =>
         TrackServiceManager.TrackCount("dialog", DIALOG_KEY, button, TrackServiceManager.GetLocationForTrack(), string.Empty, DialogTracking.click, 1);
 
     public override void TrackClose() => TrackServiceManager.TrackCountClose("dialog", DIALOG_KEY, string.Empty, string.Empty);

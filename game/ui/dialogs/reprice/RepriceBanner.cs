@@ -84,7 +84,4 @@ public class RepriceBanner : Behaviour
     }
 
     void Error(string message) => KORVOLogger.Error(LogChannel.REPRICE, message, this);
-
-    /// <summary>The older name of the enabling step, which reprice-tagged generic dialogs call.</summary>
-    public void EnableBanner() => ExecuteOperationsForEnable();
 }

@@ -23,6 +23,9 @@ public class MinimumBetGrantDynamicDialog : DynamicDialog
         if (onHideDoneCalled) return;
         base.OnHideDone();
         if (minBetGranted > 0) UserGameData.instance.ChangeCoinsBalanceBy(minBetGranted, CoinChangedReason.MINBETGRANT, false, null, true, true, false);
+        TrackServiceManager.TrackEconomy("coins", "free_credit",
+            TrackServiceManager.TaxonomyBuilder(new List<string?> { "game_actions", string.Empty, string.Empty, MachineId, "min_bet_grant" }),
+            minBetGranted, 0, UserGameData.instance.coins);
         TrackServiceManager.TrackCount("dialog", "ooc_min_bet_grant", "min_bet_grant", "true", MachineId, DialogTracking.close, 1);
     }
 }

@@ -107,7 +107,9 @@ public class PurchaseConfirmationDialog : AnimatedDialog
         }
         if (hasBoost)
         {
-            boostLogoAnimator!.SetTriggerVerbose((BoomsUtil.GetActiveBoostName() ?? "NONE").ToUpperInvariant());
+            // The logo of the running boost, in its new-win-types artwork when those are on.
+            boostLogoAnimator!.SetTriggerVerbose((BoomsUtil.GetActiveBoostName() ?? "NONE").ToUpperInvariant()
+                + (SpecialWinTypesUtils.AreNewWinTypesEnabled() ? "_NEW" : string.Empty));
             if (boostTimerLabel != null)
             {
                 SetUpBoostTimer();

@@ -40,6 +40,9 @@ public class VIPPhoneCollectDialog : DynamicDialog
     [RuntimeScriptField] public Button? SubmitButton;
     [RuntimeScriptField] public Button? RewardButton;
     [RuntimeScriptField] public Button? CloseButton;
+    [RuntimeScriptField] public Button? ProgramTermsButton;
+    [RuntimeScriptField] public Button? TermsOfServiceButton;
+    [RuntimeScriptField] public Button? PrivacyPolicyButton;
     [RuntimeScriptField] public Animator? OurAnimator;
 
     [NonSerialized] public eInputError CurrentError;
@@ -112,6 +115,9 @@ public class VIPPhoneCollectDialog : DynamicDialog
         RegisterButtonClick(SubmitButton, OnSubmitButtonClicked);
         RegisterButtonClick(RewardButton, OnRewardButtonClicked);
         RegisterButtonClick(CloseButton, OnCloseButtonClicked);
+        RegisterButtonClick(ProgramTermsButton, OnProgramTermsClicked);
+        RegisterButtonClick(TermsOfServiceButton, OnTermsOfServiceClicked);
+        RegisterButtonClick(PrivacyPolicyButton, OnPrivacyPolicyClicked);
     }
 
     void OnPhoneEditEnded(string _) => VerifyPhoneNumber(false);

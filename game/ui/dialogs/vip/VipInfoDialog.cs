@@ -73,8 +73,8 @@ public class VipInfoDialog : Dialog
         var campaigns = CampaignManager.instance;
         if (Features.VipRewards.VipRewardsUtils.IsVipStatusBoostActive) manager.QueueDialogOfType("vip_status_double_boost", null, null, true);
         else if (campaigns.IsCampaignOfTypeActive<VIPBoostCampaign>()) manager.QueueDialogOfType("vip_status_boost_motd", null, null, true);
-        // The VIP-for-a-day message (its sale dialog comes with the message dialogs).
-        else if (campaigns.IsCampaignOfTypeActive<VIPForADayCampaign>()) manager.QueueDialogOfType("vip_for_a_day_motd", null, null, true);
+        // The VIP-for-a-day message, with its sale ahead of it for a player holding enough lent gems.
+        else if (campaigns.IsCampaignOfTypeActive<VIPForADayCampaign>()) VIPForADayMOTD.ShowDialogFromVIPInfo();
     }
 
     public override List<string> GetRequiredAssetPackIds() => new();
