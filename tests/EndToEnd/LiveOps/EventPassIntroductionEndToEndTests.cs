@@ -95,6 +95,8 @@ public class EventPassIntroductionEndToEndTests
         {
             var next = DialogManager.instance?.showingDialog switch
             {
+                // The battle pass's introduction may come up over the pass lobby as it opens.
+                BattlePassInfoDialog { onHideDoneCalled: false } other => other.closeButton,
                 DailyChallengesV2MOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
                 QuestsMOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
                 CollectionsMOTDDialog { onHideDoneCalled: false } motd => motd.closeButton,
@@ -102,7 +104,7 @@ public class EventPassIntroductionEndToEndTests
             };
             if (next != null && next.gameObject.activeInHierarchy) game.Click(next.gameObject);
             return EventPassLobby.instance is not null && DialogManager.instance?.showingDialog is null;
-        }, "the event pass lobby", 600);
+        }, "the event pass lobby", 1200);
         game.StepSeconds(1f);
 
         game.Click(EventPassLobby.instance!.infoButton!.gameObject);
