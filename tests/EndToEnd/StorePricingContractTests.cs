@@ -283,6 +283,32 @@ public class StorePricingContractTests
         Assert.Equal(product.coinValue, credit.Coins);
     }
 
+    /// <summary>
+    /// The purchaser sale the lobby's return event brings: its "sb" package with the coins of its coin-store
+    /// counterpart under the sale's bonus. The coins it shows are the coins "Purchase Successful" shows and the server
+    /// credits.
+    /// </summary>
+    [RetryFact]
+    public async Task The_purchaser_sale_credits_what_its_dialog_and_its_success_dialog_show()
+    {
+        await using var game = await StartForPurchases("quiet", "lobby-offers");
+        KORVOSwrve.instance.NamedEvent("lobby.return", null);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not SalePurchaserDialog) other.Cancel();
+            return DialogManager.instance?.showingDialog is SalePurchaserDialog;
+        }, "the purchaser sale", 1200);
+        game.StepSeconds(1f);
+        var sale = (SalePurchaserDialog)DialogManager.instance!.showingDialog!;
+        var product = sale.product!;
+        Assert.Equal(("store.coins.1.sb", "50%"), (product.id, sale.percentBonusLabel!.text));
+        string shown = sale.coinAmountLabel!.text;
+
+        var (success, credit) = await BuyAndCredit(game, product.id, () => game.Click(sale.buyButton!.gameObject));
+        Assert.Equal((shown, shown), (success, Display(credit.Coins)));
+        Assert.Equal(product.coinValue, credit.Coins);
+    }
+
     /// <summary>Puts the case into the game's state and answers the same state as the server keeps it.</summary>
     static PricingState Apply(Case c)
     {
