@@ -218,12 +218,17 @@ public class StorePricingContractTests
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = sets, CloseSaleOffers = false, CloseLobbyOffers = false });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        ReachLobbyForPurchases(game);
+        return game;
+    }
+
+    static void ReachLobbyForPurchases(GameHarness game)
+    {
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
         game.RunUntil(() => SwrvePopupManager.Instance?.popupsByEvent is not null && KORVOSwrve.instance.isEnabled, "the campaign popups' first rebuild");
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the first session's introductions put away");
-        return game;
     }
 
     /// <summary>
@@ -277,6 +282,47 @@ public class StorePricingContractTests
         var product = sale.product!;
         Assert.Equal(("store.coins.1.lq", "100%"), (product.id, sale.percentBonusLabel!.text));
         string shown = sale.coinsLabel!.text;
+
+        var (success, credit) = await BuyAndCredit(game, product.id, () => game.Click(sale.buyButton!.gameObject));
+        Assert.Equal((shown, shown), (success, Display(credit.Coins)));
+        Assert.Equal(product.coinValue, credit.Coins);
+    }
+
+    /// <summary>
+    /// The purchaser sale the lobby's return event brings: its "sb" package just above the biggest purchase, with the
+    /// coins of its coin-store counterpart under the sale's bonus; offered to everyone by the lobby-offers set, and in
+    /// the default deployment to a player who had paid when the game loaded. The coins it shows are the coins
+    /// "Purchase Successful" shows and the server credits.
+    /// </summary>
+    [RetryTheory]
+    [InlineData(false, "store.coins.1.sb")]
+    [InlineData(true, "store.coins.2.sb")]
+    public async Task The_purchaser_sale_credits_what_its_dialog_and_its_success_dialog_show(bool payerInTheDefaultDeployment, string package)
+    {
+        await using var game = await StartForPurchases(payerInTheDefaultDeployment ? ["superbonus-off"] : ["quiet", "lobby-offers"]);
+        if (payerInTheDefaultDeployment)
+        {
+            var first = GlobalGameData.instance!.storeFront!.LookupProduct("store.coins.1.cs", UserGameData.instance.GetVipTier(false), true)!;
+            bool done = false;
+            PurchaseFlowWrapper.AttemptPurchase(first, () => done = true, () => done = true, false, null);
+            Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => done, "the first purchase");
+            await CollectToTheServersBalance(game, UserGameData.instance.userId!);
+            game.Relaunch();
+            Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+            ReachLobbyForPurchases(game);
+            Assert.NotNull(UserGameData.instance.GetBiggestPurchase());
+        }
+        KORVOSwrve.instance.NamedEvent("lobby.return", null);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not SalePurchaserDialog) other.Cancel();
+            return DialogManager.instance?.showingDialog is SalePurchaserDialog;
+        }, "the purchaser sale", 1200);
+        game.StepSeconds(1f);
+        var sale = (SalePurchaserDialog)DialogManager.instance!.showingDialog!;
+        var product = sale.product!;
+        Assert.Equal((package, "50%"), (product.id, sale.percentBonusLabel!.text));
+        string shown = sale.coinAmountLabel!.text;
 
         var (success, credit) = await BuyAndCredit(game, product.id, () => game.Click(sale.buyButton!.gameObject));
         Assert.Equal((shown, shown), (success, Display(credit.Coins)));

@@ -26,7 +26,7 @@ public class VipMysteryRewardDialog : Dialog
 
     [RuntimeScriptField] public Animator? rewardAnimator, vaultAnimator, boomsAnimator;
     [RuntimeScriptField] public Text? coinRewardText, vaultCountText, boomsTimerText, xpTimerText, saleTimerText, doubleBoostTimerText;
-    [RuntimeScriptField] public Button? collectButton;
+    [RuntimeScriptField] public Button? collectButton, closeButton;
     [RuntimeScriptField] public Text? collectButtonText, couponPercentText, xpMultiplierText, boostMultiplierText;
     [RuntimeScriptField] public GameObject? boostMultiplier;
     [RuntimeScriptField] public Text? coinsTitleText, vaultTitleText, xpTitleText, boomsTitleText, couponTitleText, doubleBoostTitleText;
@@ -87,6 +87,7 @@ public class VipMysteryRewardDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(collectButton, Collect);
+        RegisterButtonClick(closeButton, OnCloseClicked);
         var parsed = ParseReward(vipMysteryRewardResult?.reward);
         reward = parsed ?? RewardState.Type.COINS;
         if (collectButtonText != null && CollectText(reward) is { } caption) collectButtonText.text = caption;
@@ -194,13 +195,21 @@ public class VipMysteryRewardDialog : Dialog
         if (label != null) label.text = TimeUtils.CreateCountdownStringForLeftSeconds(secondsLeft, "", true, false);
     }
 
-    public void Collect()
+    public void Collect() => Finish("CollectButton", true);
+
+    /// <summary>
+    /// The X takes the gift as collecting does (coins, vaults and boosts are the player's either way), but only the
+    /// call to action goes on to the coin store: a coupon closed by its X stays the player's for its time.
+    /// </summary>
+    public override void OnCloseClicked() => Finish("CloseButton", false);
+
+    void Finish(string button, bool callToAction)
     {
         if (collected) return;
         collected = true;
         PlayClickSound();
-        TrackClick("CollectButton");
-        ApplyReward();
+        TrackClick(button);
+        ApplyReward(callToAction);
         var bus = NotificationCenter.instance;
         if (vipRewardType == RewardType.LEVEL_UP) bus.PostNotification(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED);
         bus.PostNotification(DIALOG_CLOSE);
@@ -208,7 +217,7 @@ public class VipMysteryRewardDialog : Dialog
         Cancel();
     }
 
-    void ApplyReward()
+    void ApplyReward(bool callToAction)
     {
         var player = UserGameData.instance;
         switch (reward)
@@ -223,7 +232,7 @@ public class VipMysteryRewardDialog : Dialog
                 NotificationCenter.instance.PostNotification(VAULT_PURCHASE);
                 break;
             case RewardState.Type.BUY_COUPON:
-                CoinStoreV2Utils.OpenCoinStore(COUPON_STORE_SOURCE + DiscountPercent(player.buyCouponState?.multiplier ?? 1));
+                if (callToAction) CoinStoreV2Utils.OpenCoinStore(COUPON_STORE_SOURCE + DiscountPercent(player.buyCouponState?.multiplier ?? 1));
                 break;
             case RewardState.Type.BOOMS:
                 BoomsManager.instance?.ActivateNewBoost();

@@ -53,4 +53,46 @@ public sealed class ClosableDialogsEndToEndTests
         Assert.Null(DialogManager.instance!.showingDialog);
         Assert.True(DialogManager.instance.isQueuedDialogsEmpty);
     }
+
+    // The VIP mystery gift's coupon: its X closes it and leaves the lobby free, with the coupon kept for its time;
+    // only BUY COINS goes on to the coin store. Nothing is bought either way it is closed.
+    [RetryTheory]
+    [InlineData("CloseButton", false)]
+    [InlineData("CollectButton", true)]
+    public async Task The_vip_mystery_gifts_coupon_closes_by_its_X_and_only_buy_coins_opens_the_store(string button, bool storeOpens)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        PutAwayArrivals(game);
+        string user = UserGameData.instance.userID;
+        long coins = UserGameData.instance.coins;
+        long serverCoins = await game.Server.Players.Read(tx => tx.GetPlayer(user)!.Coins);
+        long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        var gift = new Features.VipRewards.VipMysteryRewardResult
+        {
+            rewardGranted = true,
+            reward = "BUY_COUPON",
+            buyCouponState = new BuyCouponState { activationTime = now, duration = 3600, multiplier = 1.25f },
+        };
+        Features.VipRewards.VipRewardsUtils.ShowVipMysteryRewardDialog(gift, Features.VipRewards.VipRewardsUtils.RewardType.FREQUENT, false);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is VipMysteryRewardDialog, "the mystery gift");
+        var dialog = (VipMysteryRewardDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        Assert.Equal("25% coupon!", dialog.couponPercentText!.text);
+        Assert.Equal("BUY COINS", dialog.collectButtonText!.text);
+        game.Click(dialog.transform.Find("Panel/" + button)!.gameObject);
+        game.RunUntil(() => dialog == null || !dialog.gameObject.activeInHierarchy, "the gift closed", 600);
+        if (storeOpens)
+        {
+            game.RunUntil(() => DialogManager.instance!.showingDialog is CoinstoreV2MainDialog, "the coin store", 1200);
+            DialogManager.instance!.showingDialog!.Cancel();
+        }
+        game.StepSeconds(2f);
+        Assert.Null(DialogManager.instance!.showingDialog);
+        Assert.True(DialogManager.instance.isQueuedDialogsEmpty);
+        Assert.True(UserGameData.instance.buyCouponState!.isActive());
+        Assert.Equal(coins, UserGameData.instance.coins);
+        Assert.Equal(serverCoins, await game.Server.Players.Read(tx => tx.GetPlayer(user)!.Coins));
+    }
 }
