@@ -573,12 +573,14 @@ public class ScreenLayoutTests
         foreach (var (name, rect) in parts)
             Assert.True(Inside(rect, screen), name + " " + rect + " leaves the window");
 
-        if (GameObject.Find("TicketMeter/Button") is { activeInHierarchy: true } ticket)
+        if (machine == "fairground")
         {
+            var meter = GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single(c => c.combinedBonusId == "tickets");
+            var ticket = meter.button!;
             // The ticket's star is drawn over its middle; its caption and its count keep above and below it.
             var box = Rect(ticket);
             var star = new RectF(box.x, box.center.Y - box.height * 0.23f, box.width, box.height * 0.46f);
-            var count = ticket.transform.Find("Count")!.GetComponent<Text>()!;
+            var count = meter.countText!;
             Assert.False(string.IsNullOrEmpty(count.text), "the ticket meter shows no count");
             AssertApart([("the ticket's star", star), ("\"" + count.text + "\"", Ink(count)),
                 ("\"TICKETS\"", Ink(ticket.transform.Find("Label")!.GetComponent<Text>()!))]);
