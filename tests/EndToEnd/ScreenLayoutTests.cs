@@ -530,6 +530,7 @@ public class ScreenLayoutTests
 
     [RetryTheory]
     [InlineData("frostpeak")]
+    [InlineData("emberways")]
     [InlineData("fairground")]
     public async Task In_a_machine_with_a_boost_running_the_huds_keep_clear_of_the_reels_of_one_another_and_of_the_window_edges(string machine)
     {
@@ -542,6 +543,7 @@ public class ScreenLayoutTests
         }
         session.SpinToReady();
         var reels = ReelsArea(session.View);
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
         // The passing tips come and go in the first seconds; each one stands clear of the reels and of the icons beside it.
         var crossing = new HashSet<string>();
         var tips = new HashSet<string>();
@@ -551,6 +553,7 @@ public class ScreenLayoutTests
             foreach (var (name, rect) in ShownTipRects())
             {
                 tips.Add(name);
+                if (!Inside(rect, screen)) crossing.Add(name + " " + rect + " leaves the window");
                 foreach (var (other, box) in SideIcons().Append(("the reels", reels)))
                     if (rect.Intersect(box) is { width: > 1, height: > 1 })
                         crossing.Add(name + " " + rect + " over " + other + " " + box);
@@ -569,7 +572,6 @@ public class ScreenLayoutTests
         if (GameObject.Find("TournamentsModule/Leaderboard") is { activeInHierarchy: true } board)
             parts.Add(("the tournament board", Rect(board)));
         AssertApart(parts);
-        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
         foreach (var (name, rect) in parts)
             Assert.True(Inside(rect, screen), name + " " + rect + " leaves the window");
 
