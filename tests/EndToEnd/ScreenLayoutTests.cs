@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
@@ -488,6 +489,105 @@ public class ScreenLayoutTests
         }
         Assert.True(seen.Count >= 2, "the machine showed too few tips to tell: " + string.Join(" | ", seen));
         Assert.True(most.Count <= 1, "tips on the screen together: " + string.Join(" | ", most));
+    }
+
+    /// <summary>Where the reels stand on the screen (reference units, y down): their cells' centres, half a cell wider on every side.</summary>
+    static RectF ReelsArea(SlotMachineView view)
+    {
+        var camera = Camera.main ?? Camera.allCameras.First();
+        var area = RectTransform.ReferenceSize;
+        var reels = view.reelGroupView!.GetCurrentReels()!.GetCurrentReelList();
+        var points = new List<System.Numerics.Vector2>();
+        for (var r = 0; r < reels.Count; r++)
+        for (var row = 0; row < reels[r].displayHeight; row++)
+            if (view.reelGroupView.GetSymbolViewAtOffset(r, row)?.spriteGo is { } sprite)
+            {
+                var p = camera.WorldToViewportPoint(sprite.transform.position);
+                points.Add(new System.Numerics.Vector2(p.X * area.X, (1 - p.Y) * area.Y));
+            }
+        Assert.True(points.Count >= 4, "the reels' cells not found");
+        float xMin = points.Min(p => p.X), xMax = points.Max(p => p.X), yMin = points.Min(p => p.Y), yMax = points.Max(p => p.Y);
+        var halfX = (xMax - xMin) / (reels.Count - 1) / 2;
+        var halfY = (yMax - yMin) / Math.Max(1, reels[0].displayHeight - 1) / 2;
+        return new RectF(xMin - halfX, yMin - halfY, xMax - xMin + 2 * halfX, yMax - yMin + 2 * halfY);
+    }
+
+    /// <summary>The passing tips on the screen now, each with the part of the screen it covers.</summary>
+    static IEnumerable<(string name, RectF rect)> ShownTipRects() =>
+        GameObject.FindObjectsOfType<FeatureHudToaster>().Where(t => t.isActiveAndEnabled && Math.Abs(((RectTransform)t.transform).localScale.X) > 0.99f)
+            .Select(t => ("the tip \"" + (t.textLeft?.text ?? t.textRight?.text) + "\"", Rect(t.gameObject)))
+            .Concat(GameObject.FindObjectsOfType<ZudizuVaruHudTooltip>().Where(t => t.gameObject.activeInHierarchy && Math.Abs(t.transform.localScale.X) > 0.99f)
+                .Select(t => ("the tip \"" + t.text + "\"", Rect(t.gameObject))))
+            .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true })
+                .Select(q => ("the quests' tip", Rect(q.toolTip!))));
+
+    /// <summary>The icons of the live-operations bars on each side of the reels.</summary>
+    static List<(string name, RectF rect)> SideIcons() =>
+        new[] { "EventsHUD/LeftPanel", "EventsHUD/RightPanel" }.SelectMany(panel => GameObject.Find(panel)!.transform.Cast<Transform>())
+            .SelectMany(slot => slot.Cast<Transform>())
+            .Where(icon => icon.gameObject.activeInHierarchy && icon.GetComponent<RectTransform>() is not null && icon.GetComponent<FeatureHudToaster>() is null)
+            .Select(icon => (PathOf(icon.gameObject), Rect(icon.gameObject))).ToList();
+
+    [RetryTheory]
+    [InlineData("frostpeak")]
+    [InlineData("emberways")]
+    [InlineData("fairground")]
+    public async Task In_a_machine_with_a_boost_running_the_huds_keep_clear_of_the_reels_of_one_another_and_of_the_window_edges(string machine)
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] }, machine);
+        var game = session.Game;
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "LUCKY_LOSER" });
+            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
+        }
+        session.SpinToReady();
+        var reels = ReelsArea(session.View);
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        // The passing tips come and go in the first seconds; each one stands clear of the reels and of the icons beside it.
+        var crossing = new HashSet<string>();
+        var tips = new HashSet<string>();
+        for (var frame = 0; frame < 60 * 30; frame++)
+        {
+            game.Step();
+            foreach (var (name, rect) in ShownTipRects())
+            {
+                tips.Add(name);
+                if (!Inside(rect, screen)) crossing.Add(name + " " + rect + " leaves the window");
+                foreach (var (other, box) in SideIcons().Append(("the reels", reels)))
+                    if (rect.Intersect(box) is { width: > 1, height: > 1 })
+                        crossing.Add(name + " " + rect + " over " + other + " " + box);
+            }
+        }
+        Assert.True(tips.Count > 0, "no tip showed in the machine");
+        Assert.True(crossing.Count == 0, string.Join("; ", crossing));
+
+        game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 } b && b.gameObject.activeInHierarchy, "the boost's panel counting down", 60 * 60);
+        game.StepSeconds(2f);
+        var boost = GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>()!.gameObject;
+        var badge = Rect(boost.transform.Find("Badge")!.gameObject);
+        var panel = Rect(boost);
+        var boostArea = new RectF(panel.x, Math.Min(panel.y, badge.y), panel.width, panel.yMax - Math.Min(panel.y, badge.y));
+        var parts = SideIcons().Append(("the boost panel", boostArea)).Append(("the reels", reels)).ToList();
+        if (GameObject.Find("TournamentsModule/Leaderboard") is { activeInHierarchy: true } board)
+            parts.Add(("the tournament board", Rect(board)));
+        AssertApart(parts);
+        foreach (var (name, rect) in parts)
+            Assert.True(Inside(rect, screen), name + " " + rect + " leaves the window");
+
+        if (machine == "fairground")
+        {
+            var meter = GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single(c => c.combinedBonusId == "tickets");
+            var ticket = meter.button!;
+            // The ticket's star is drawn over its middle; its caption and its count keep above and below it.
+            var box = Rect(ticket);
+            var star = new RectF(box.x, box.center.Y - box.height * 0.23f, box.width, box.height * 0.46f);
+            var count = meter.countText!;
+            Assert.False(string.IsNullOrEmpty(count.text), "the ticket meter shows no count");
+            AssertApart([("the ticket's star", star), ("\"" + count.text + "\"", Ink(count)),
+                ("\"TICKETS\"", Ink(ticket.transform.Find("Label")!.GetComponent<Text>()!))]);
+            AssertApart([("the ticket meter", box), ("the reels", reels)]);
+        }
     }
 
     const string MachineUI = "SlotMachineRoot/MachineUI/";
