@@ -305,6 +305,17 @@ public static class MachineShowcase
             return frames >= needed;
         }
 
+        // Held for a stretch of game time (and a few frames), however fast frames come: a busy machine's longer frames
+        // would let a state of half a second pass in fewer frames than a frame count asks for.
+        float? heldSince = null;
+        bool SteadyFor(bool condition, float seconds)
+        {
+            frames = condition ? frames + 1 : 0;
+            if (!condition) heldSince = null;
+            else heldSince ??= Time.time;
+            return condition && frames >= 3 && Time.time - heldSince!.Value >= seconds;
+        }
+
         // The pay table, asked for once the spin is done; null until its pages are built.
         PaytableDialog? OpenPaytable()
         {
@@ -345,9 +356,9 @@ public static class MachineShowcase
             // The progressive frenzy's intro dialog on the frenzy machine.
             "frenzy" => () => Steady(DialogManager.instance?.showingDialog is ProgressiveFrenzyBonusIntroDialog, 30),
             // Given free spins under way: a spin past the first, its reels landed.
-            "freespinning" => () => Steady(SlotMachineView.instance is { freeSpinViewController.isActive: true } view
+            "freespinning" => () => SteadyFor(SlotMachineView.instance is { freeSpinViewController.isActive: true } view
                                            && view.userData.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 2 }
-                                           && view.slotStateMachine?.bonusState?.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE) == true, 20),
+                                           && view.slotStateMachine?.bonusState?.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE) == true, 0.25f),
             // The summary at the end of free spins once its count has reached the whole win, which the WIN meter beside
             // it already shows: the frame the dialog is told to leave, before its panel shrinks away (a count continued
             // by a post multiplier is taken at its own end). Taken while still counting, the two would disagree.
