@@ -213,26 +213,18 @@ public partial class BingoManager
         QueueIntroDialog(null);
     }
 
-    /// <summary>This lobby visit has queued its intro or daily status, or found neither due.</summary>
-    public bool introDialogAsked { get; private set; }
-
     /// <summary>
     /// The intro the first time, else (daily bingo) the status once per campaign day; never over the zudizu-varu lobby
     /// or the reprice message, whose closing asks again.
     /// </summary>
     public void QueueIntroDialog(INotification? _)
     {
-        // The lobby asks from several places (its intro's end, each HUD attach, a zudizu-varu or reprice close):
-        // only the first that gets through decides. A second ask after the intro was seen would otherwise open the
-        // day's status right behind the intro the player just closed.
-        if (introDialogAsked) return;
         if (ZudizuVaruLobby.instance is not null || RepriceManager.ShowingRepriceMotd) return;
         var campaign = bingoCampaign ?? ActiveCampaign;
         if (campaign is null) return;
         bool v2 = campaign.bingoCampaignVersion == BingoCampaign.BingoVersion.V2;
         var dialogs = DialogManager.instance;
         if (dialogs is null) return;
-        introDialogAsked = true;
         if (UserGameData.instance.GetFlag(v2 ? V2_INTRO_VIEWED_FLAG : INTRO_VIEWED_FLAG, 0) == 0)
         {
             dialogs.QueueDialogOfType(v2 ? V2_INTRO_DIALOG : INTRO_DIALOG,

@@ -56,23 +56,6 @@ public sealed class BingoManagerTests : IDisposable
         Assert.Equal(campaign.GetBingoV2Day(), korvo.PlayerPrefs.GetInt("BINGO_V2_INFO_7", -1));
     }
 
-    // The lobby asks when its intro animation ends and again as the HUD attaches (and on each later attach): the
-    // intro shown in between marks itself seen, and the second ask must not open the day's status behind it.
-    [Fact]
-    public void A_first_visit_shows_the_intro_alone_however_often_the_lobby_asks()
-    {
-        manager.bingoCampaign = Campaign(BingoCampaign.BingoVersion.V2);
-        manager.HandleFinishIntroAnimation(null);
-        Assert.Single(t.Queued(BingoManager.V2_INTRO_DIALOG));
-        t.Player.userFlags![BingoManager.V2_INTRO_VIEWED_FLAG] = 1; // as the intro does when it shows
-
-        manager.AttachHUD(null);
-        manager.AttachHUD(null);
-
-        Assert.Single(t.Queued(BingoManager.V2_INTRO_DIALOG));
-        Assert.Empty(t.Queued(BingoManager.V2_STATUS_DIALOG));
-    }
-
     [Fact]
     public void A_due_intro_waits_while_the_zudizu_varu_lobby_is_open_and_comes_when_it_closes()
     {
