@@ -518,6 +518,8 @@ public sealed class GameHarness : IAsyncDisposable
     public static void ResetGameProcessState()
     {
         NavService.ResetForTests();
+        // The tournaments' data: an earlier game's claimed payouts and statuses of the same tournament ids.
+        korvo.TournamentDataSource.Reset();
         // A game ended in its free spins (the process killed there) leaves no free spins to the next one.
         BonusGameState.isDuringFreeSpin = false;
         // Its unfinished sessions are read from the new game's own data folder, not kept from the last game's memory.
