@@ -21,9 +21,10 @@ public class VipTourneyEndToEndTests
 
     static async Task<GameHarness> SilverPlayer()
     {
-        // The super bonus's arrival board would cover the tourney's lobby, and the frenzy's missed-pot shares and the road
-        // leaderboard's weekly rewards would come with the days the tests let pass; each has its own tests.
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off", "road-off"] });
+        // The super bonus's arrival board would cover the tourney's lobby, and the frenzy's missed-pot shares, the road
+        // leaderboard's weekly rewards and a lucky-loser boost's held coins would come with the days the tests let pass;
+        // each has its own tests.
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off", "road-off", "booms-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
