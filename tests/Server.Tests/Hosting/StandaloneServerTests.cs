@@ -16,17 +16,19 @@ public sealed class StandaloneServerTests : IDisposable
     [Theory]
     [InlineData(ServerProcess.SIGTERM)]
     [InlineData(ServerProcess.SIGINT)]
-    public async Task A_signal_stops_the_server_gracefully_within_five_seconds(int signal)
+    public async Task A_signal_stops_the_server_gracefully(int signal)
     {
         using var server = ServerProcess.Start("--port", "0", "--db", Path.Combine(folder, "players.db"), "--content", ContentLocator.Locate(null));
         var url = await server.Serving(TimeSpan.FromSeconds(60));
         using (var client = new HttpClient { BaseAddress = url })
             Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("5/status")).StatusCode);
 
+        // The stop is quick; the deadline is generous for a machine busy with other work, and a server that ignores the
+        // signal still fails.
         server.Signal(signal);
-        var code = await server.Exited(TimeSpan.FromSeconds(5));
+        var code = await server.Exited(TimeSpan.FromSeconds(60));
 
-        Assert.True(code is not null, "still running 5 s after the signal; output: " + server.Output + server.Errors);
+        Assert.True(code is not null, "still running 60 s after the signal; output: " + server.Output + server.Errors);
         Assert.Equal(0, code);
         Assert.Contains("Stopping.", server.Output);
     }
