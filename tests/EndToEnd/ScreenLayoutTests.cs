@@ -528,7 +528,7 @@ public class ScreenLayoutTests
             .Where(icon => icon.gameObject.activeInHierarchy && icon.GetComponent<RectTransform>() is not null && icon.GetComponent<FeatureHudToaster>() is null)
             .Select(icon => (PathOf(icon.gameObject), Rect(icon.gameObject))).ToList();
 
-    [RetryTheory]
+    [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
     [InlineData("fairground")]

@@ -294,7 +294,7 @@ public class StorePricingContractTests
     /// the default deployment to a player who had paid when the game loaded. The coins it shows are the coins
     /// "Purchase Successful" shows and the server credits.
     /// </summary>
-    [RetryTheory]
+    [Theory]
     [InlineData(false, "store.coins.1.sb")]
     [InlineData(true, "store.coins.2.sb")]
     public async Task The_purchaser_sale_credits_what_its_dialog_and_its_success_dialog_show(bool payerInTheDefaultDeployment, string package)

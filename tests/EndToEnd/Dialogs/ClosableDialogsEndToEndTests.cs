@@ -56,7 +56,7 @@ public sealed class ClosableDialogsEndToEndTests
 
     // The VIP mystery gift's coupon: its X closes it and leaves the lobby free, with the coupon kept for its time;
     // only BUY COINS goes on to the coin store. Nothing is bought either way it is closed.
-    [RetryTheory]
+    [Theory]
     [InlineData("CloseButton", false)]
     [InlineData("CollectButton", true)]
     public async Task The_vip_mystery_gifts_coupon_closes_by_its_X_and_only_buy_coins_opens_the_store(string button, bool storeOpens)
