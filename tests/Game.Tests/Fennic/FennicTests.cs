@@ -329,6 +329,49 @@ public sealed class FennicTests : IDisposable
         Assert.Equal(!flowEnds, manager.isRewardFlowStarted);
     }
 
+    public static TheoryData<string, string> QueuedOnce => new()
+    {
+        { "level", FENNICConstants.DIALOG_KEY_LEVEL_REWARD },
+        { "mvp", FENNICConstants.DIALOG_KEY_MVP_REWARD },
+        { "end", FENNICConstants.DIALOG_KEY_END_REWARD },
+        { "end-zero", FENNICConstants.DIALOG_KEY_END_REWARD_ZERO },
+        { "how-to-play", FENNICHowToPlayDialog.DIALOG_KEY },
+        { "new-level", FENNICConstants.DIALOG_KEY_NEW_LEVEL },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueuedOnce))]
+    public void Each_dialog_is_queued_once_on_the_dialog_stack_over_what_shows(string kind, string key)
+    {
+        Action show = kind switch
+        {
+            "level" => FENNICLevelRewardDialog.ShowDialog,
+            "mvp" => FENNICLevelMVPRewardDialog.ShowDialog,
+            "end" => FENNICEndRewardDialog.ShowDialog,
+            "end-zero" => FENNICEndRewardZERODialog.ShowDialog,
+            "how-to-play" => FENNICHowToPlayDialog.ShowDialog,
+            _ => FENNICNewLevelDialog.ShowDialog,
+        };
+        var dialogs = DialogManager.instance!;
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("fennic_test_under");
+        var type = Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(key);
+        dialogs.QueueDialogOfType("fennic_test_under");
+        bed.Host.RunFrames(3);
+        Assert.Equal("fennic_test_under", dialogs.showingDialog?.type?.key);
+
+        show();
+        show();
+        bed.Host.RunFrames(3);
+
+        // Asked for twice, it is there once: shown over the one showing (the new-level and how-to-play dialogs) or
+        // waiting to be (the reward dialogs, not shown at once), as a stack dialog either way.
+        var queued = dialogs.queuedDialogs?.GetContents().Cast<QueuedDialogDefinition>().Where(d => ReferenceEquals(d.dialog?.type, type)).ToList() ?? [];
+        var shown = dialogs.dialogs.Count(d => ReferenceEquals(d.type, type));
+        Assert.Equal(1, queued.Count + shown);
+        Assert.All(queued, d => Assert.True(d.shouldAddToStack));
+        if (shown == 1) Assert.Same(type, dialogs.showingDialog?.type);
+    }
+
     [Fact]
     public void The_message_of_the_day_shows_again_once_the_event_changes()
     {

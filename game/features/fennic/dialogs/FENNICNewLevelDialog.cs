@@ -23,7 +23,13 @@ public class FENNICNewLevelDialog : Dialog
 
     public override void TrackClose() => FENNICTracker.TrackDialog(KINGDOM, "close");
 
-    public static void ShowDialog() => DialogManager.instance?.QueueDialogOfType(FENNICConstants.DIALOG_KEY_NEW_LEVEL);
+    /// <summary>Queues the dialog, on the dialog stack, unless one is already queued or showing.</summary>
+    public static void ShowDialog()
+    {
+        if (DialogManager.instance is not { } dialogs) return;
+        if (dialogs.FindDialogType(FENNICConstants.DIALOG_KEY_NEW_LEVEL) is { } type && dialogs.isDialogTypeQueuedOrShowing(type)) return;
+        dialogs.QueueDialogOfType(FENNICConstants.DIALOG_KEY_NEW_LEVEL, null, null, true);
+    }
 
     public override void Show()
     {
