@@ -68,6 +68,8 @@ public class FennicLobbyEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the message closed", 300);
         // Closed once, the message stays away for the rest of the event, also on the next lobby arrival.
         Assert.False(FENNICHUDContainer.CanQueueMOTD());
+        // Its close has the lobby's road icon show its access tip at once, not after the icon's own wait.
+        if (!oldHud) game.RunUntil(() => PlayerPrefs.GetBool(FENNICHudIcon.ACCESS_KEY), "the road icon's access tip", 30);
 
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();

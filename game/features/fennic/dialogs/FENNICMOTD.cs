@@ -39,7 +39,9 @@ public class FENNICMOTD : Dialog
 
     public void OnClose()
     {
-        FENNICHud.instance?.TryShowingToaster();
+        // The machine's own icon has its first-visit tip; the lobby's new-HUD icon only its access tip.
+        if (FENNICHud.instance is { } hud) hud.TryShowingToaster();
+        else FENNICHudIcon.instance?.CheckAndShowAccessToolTip();
         FENNICUtil.SetMOTDShown();
         FENNICTracker.TrackDialog(KINGDOM, "close");
         PlayClickSound();
