@@ -25,6 +25,9 @@ public abstract class PeriodicBonusDialog : Dialog
     [RuntimeScriptField] public Button? collectButton;
     [RuntimeScriptField] public Button? skipButton;
 
+    /// <summary>Holds the points of the gem's flight as its children, in order, for templates that cannot list them.</summary>
+    [RuntimeScriptField] public GameObject? gemPath;
+
     [NonSerialized] public GameObject?[] gemTargets = Array.Empty<GameObject?>();
     [NonSerialized] public bool hasGem;
     [NonSerialized] public int collectCount;
@@ -49,6 +52,8 @@ public abstract class PeriodicBonusDialog : Dialog
         base.Start();
         if (collectButton != null) collectButton.onClick.AddListener(NotifyCollect);
         if (skipButton != null) skipButton.onClick.AddListener(SkipAnimation);
+        if (gemTargets.Length == 0 && gemPath != null)
+            gemTargets = Enumerable.Range(0, gemPath.transform.childCount).Select(i => (GameObject?)gemPath.transform.GetChild(i).gameObject).ToArray();
         TrackServiceManager.TrackCount("dialog", Kingdom, string.Empty, string.Empty, string.Empty, "view", 1);
     }
 
