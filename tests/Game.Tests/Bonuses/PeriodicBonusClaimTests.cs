@@ -210,4 +210,42 @@ public sealed class PeriodicBonusClaimTests : IDisposable
         dialog.NotifyRollupGiftBonus();
         Assert.Single(dialog.timelineFunctionsCalled);
     }
+
+    [Fact]
+    public void On_the_daily_template_a_gem_flies_at_the_first_collect_and_the_bonus_is_collected_only_at_the_second()
+    {
+        Answer(true, gems: 1);
+        DialogManager.instance!.AddDialogType(new DialogType(new JSON("""
+            {"key":"daily_bonus","assetBundleId":"DIALOGS","assetName":"DailyBonusDialog","localResourcePrefab":"DailyBonusDialog","scriptName":"DailyBonusDialog"}
+            """)));
+        var collected = 0;
+        void OnCollected(INotification _) => collected++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(PeriodicBonusDialog.BONUS_COLLECTED, OnCollected);
+        try
+        {
+            DailyBonusDialog.ShowDialog();
+            StepUntil(() => DialogManager.instance!.dialogs.OfType<DailyBonusDialog>().Any());
+            var dialog = DialogManager.instance!.dialogs.OfType<DailyBonusDialog>().Single();
+            var main = dialog.mainAnimator!;
+            StepUntil(() => main.GetCurrentAnimatorStateInfo(0).IsName("PreGem_Idle_SHARED"));
+            Assert.True(dialog.gem!.activeInHierarchy);
+            var end = dialog.gemTargets[^2]!.transform.position;
+
+            dialog.collectButton!.onClick.Invoke();
+            StepUntil(() => main.GetCurrentAnimatorStateInfo(0).IsName("NoGem_Idle_SHARED"));
+            // The gem flew to the end of its path; the dialog is still up and nothing is collected yet.
+            Assert.True(System.Numerics.Vector3.Distance(end, dialog.gem.transform.position) < 0.5f);
+            Assert.Equal(0, collected);
+            Assert.True(dialog.gameObject.activeInHierarchy);
+
+            StepUntil(() => dialog.collectState == DailyBonusDialog.CollectState.MAGIC_SPINS);
+            dialog.collectButton.onClick.Invoke();
+            StepUntil(() => collected == 1);
+            Assert.Equal((DailyBonusDialog.CollectState.COLLECTED, "DailyCollectGem"), (dialog.collectState, dialog.lastCollectSound));
+        }
+        finally
+        {
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(PeriodicBonusDialog.BONUS_COLLECTED, OnCollected);
+        }
+    }
 }

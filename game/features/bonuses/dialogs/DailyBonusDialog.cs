@@ -33,7 +33,7 @@ public class DailyBonusDialog : PeriodicBonusDialog
     [RuntimeScriptField] public GameObject? loyaltyBonusPanel;
     [RuntimeScriptField] public DailyBonusStreakSwitcher? streakSwitcher;
 
-    [NonSerialized] public PeriodicBonusFriendSwapAnimationComponent? friendSwapAnimationComponent;
+    [RuntimeScriptField] public PeriodicBonusFriendSwapAnimationComponent? friendSwapAnimationComponent;
     [NonSerialized] public DailyBonusStreakSwitcher?[] dailyBonusStreakSwitchers = Array.Empty<DailyBonusStreakSwitcher?>();
     [NonSerialized] public int dayStreak;
     [NonSerialized] public long friendBonusAmount;
@@ -46,6 +46,13 @@ public class DailyBonusDialog : PeriodicBonusDialog
     [NonSerialized] public string? lastCollectSound;
 
     public override PeriodicBonusState.Period periodType => PeriodicBonusState.Period.DAILY;
+
+    protected override void Start()
+    {
+        base.Start();
+        // The streak panel's day animations report back to the dialog that owns them.
+        if (loyaltyBonusPanel != null && loyaltyBonusPanel.GetComponent<DailyBonusDialogLoyaltyBonusPanel>() is { } panel) panel.dailyBonusDialog = this;
+    }
 
     public static void ShowDialog() =>
         DialogManager.instance?.QueueDialogOfType(Features.Leagues.LeagueManager.IsLeagueEnabled ? DIALOG_KEY_WR : DIALOG_KEY, null, null, false);

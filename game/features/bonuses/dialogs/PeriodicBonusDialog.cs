@@ -5,6 +5,7 @@ using System.Runtime.CompilerServices;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.UI;
+using Varnog.Engine.Tweening;
 
 namespace korvo;
 
@@ -23,6 +24,9 @@ public abstract class PeriodicBonusDialog : Dialog
     [RuntimeScriptField] public GameObject? gem;
     [RuntimeScriptField] public Button? collectButton;
     [RuntimeScriptField] public Button? skipButton;
+
+    /// <summary>Holds the points of the gem's flight as its children, in order, for templates that cannot list them.</summary>
+    [RuntimeScriptField] public GameObject? gemPath;
 
     [NonSerialized] public GameObject?[] gemTargets = Array.Empty<GameObject?>();
     [NonSerialized] public bool hasGem;
@@ -48,6 +52,8 @@ public abstract class PeriodicBonusDialog : Dialog
         base.Start();
         if (collectButton != null) collectButton.onClick.AddListener(NotifyCollect);
         if (skipButton != null) skipButton.onClick.AddListener(SkipAnimation);
+        if (gemTargets.Length == 0 && gemPath != null)
+            gemTargets = Enumerable.Range(0, gemPath.transform.childCount).Select(i => (GameObject?)gemPath.transform.GetChild(i).gameObject).ToArray();
         TrackServiceManager.TrackCount("dialog", Kingdom, string.Empty, string.Empty, string.Empty, "view", 1);
     }
 
@@ -102,19 +108,19 @@ public abstract class PeriodicBonusDialog : Dialog
         ProcessCenter.instance.All(WinRollup.For(label, amount, factor, 0, null));
     }
 
+    /// <summary>
+    /// Flies the gem along a spline through the targets' points, the second point being where the gem stands now; the
+    /// first and last points only shape the curve.
+    /// </summary>
     public void AnimateToGemTarget(float duration)
     {
         if (DidCallThisFunction() || gem == null || gemTargets.Length == 0) return;
         var points = new List<Vector3>();
         for (var i = 0; i < gemTargets.Length; i++)
-            points.Add(i == 1 ? gem.transform.position : gemTargets[i] is { } target ? target.transform.position : gem.transform.position);
-        var moved = gem.transform;
-        var start = moved.position;
-        var end = points[^1];
-        ProcessCenter.instance.All(InterpolationProcess.Linear(0f, 1f, duration, t =>
-        {
-            if (moved.IsAlive) moved.position = Vector3.Lerp(start, end, MathF.Sin(t * MathF.PI / 2f));
-        }));
+            points.Add(i == 1 ? gem.transform.position : gemTargets[i] is { } target && target != null ? target.transform.position : gem.transform.position);
+        // Fewer than four points make no spline: the gem then flies straight from where it stands to the last.
+        if (points.Count < 4) points = [gem.transform.position, gem.transform.position, points[^1], points[^1]];
+        Tween.MovePath(gem, points, duration).SetEase(Ease.OutSine);
     }
 
     public void PlayCoinTrail()
