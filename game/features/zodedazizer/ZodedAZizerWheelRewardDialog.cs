@@ -18,9 +18,6 @@ public class ZodedAZizerWheelRewardDialog : RuntimeAddedScript
     public const string WHEEL_REWARD_GRANT = "ZODED_A_ZIZER_WHEEL_REWARD_GRANT";
     const string GROUP_DIALOG = "ZODED_A_ZIZER_GROUPDIALOG", GROUP_REWARD = "ZODED_A_ZIZER_GROUPRewardDialog";
 
-    /// <summary>Prizes longer than this many digits roll up in short form.</summary>
-    public const int ROLL_UP_SHORT_HAND_DIGITS = 10;
-
     [RuntimeScriptField] public Button? ctaButton;
     [RuntimeScriptField] public Text? coinText;
     [RuntimeScriptField] public GameObject? milestoneSlot, trail, progressReward, progressRewardBacking;
@@ -108,8 +105,8 @@ public class ZodedAZizerWheelRewardDialog : RuntimeAddedScript
             {
                 Setup();
                 if (coinRollUpComponent == null) return;
-                coinRollUpComponent.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = ROLL_UP_SHORT_HAND_DIGITS });
-                coinRollUpComponent.SetTargetWithDuration(coinsWon, 1f, false, ROLL_UP_SHORT_HAND_DIGITS);
+                coinRollUpComponent.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = ZodedAZizerConstants.ROLL_UP_SHORT_HAND_DIGITS });
+                coinRollUpComponent.SetTargetWithDuration(coinsWon, 1f, false, ZodedAZizerConstants.ROLL_UP_SHORT_HAND_DIGITS);
             }),
             WaitFor.Seconds(3.25f),
             PostNotification.Named(WHEEL_REWARD_GRANT, points));
