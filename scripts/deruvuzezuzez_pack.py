@@ -208,6 +208,10 @@ def node_map():
     vault = {0: [show("Icon", False), show("Count", False)], **{v: [show("Icon", True), show("Count", True)] for v in range(1, 6)}}
     root = node(name, fill(), [image(color="#000000FF", raycast=True), variables(pairs)], [
         node("Background", fill()),
+        # The armed mega bomb's scrim shares its order (1000) with the obstacles lifted above it; ahead of them in
+        # the tree it draws and takes taps below them, so a tap on an obstacle reaches the obstacle.
+        node("MegaScrim", fill(), [canvas(1000), RAYCASTER, image(color="#05021AB0", raycast=True)], [
+            node("Text", centre((900, 60), (0, 380)), [text("Tap an obstacle to drop the mega bomb", 36, "#FFE082")])], active=False),
         node("Tasks", fill()),
         node("Top", rt((0, 1), (1, 1), (0, 130), (0, -65)), [image(color="#0A0614C0")], [
             node("Close", centre((96, 96), (880, 0)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("✕", 48)])]),
@@ -277,8 +281,6 @@ def node_map():
                  + [node("Pic%d" % n, centre((44, 44), (-75 + 50 * (n - 1), -10 + (18 if n % 2 else -18))), [image(asset("DZAvatar"))], [], active=False)
                     for n in range(1, 5)]),
         ]),
-        node("MegaScrim", fill(), [canvas(1000), RAYCASTER, image(color="#05021AB0", raycast=True)], [
-            node("Text", centre((900, 60), (0, 380)), [text("Tap an obstacle to drop the mega bomb", 36, "#FFE082")])], active=False),
         node("MegaScrimClose", centre((96, 96), (880, 380)), [canvas(1001), RAYCASTER], [
             node("Button", fill(), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("✕", 48)])])], active=False),
         node("Banner", centre((1200, 100), (0, 380)), [canvas(1006), RAYCASTER, image(asset("DZBanner"), sliced=True)], [node("Text", fill(), [text("", 34)])], active=False),

@@ -217,7 +217,7 @@ public partial class DeruvuZezuzezManager
             if (result.playerState is { } next) user.UpdateDeruvuZezuzezPlayerState(next);
             user.AddDeruvuZezuzezBoosters(result.boostersGranted);
             if (user.deruvuZezuzezPlayerState is { } now) now.gameState = EventState.NODE_REWARD;
-            DialogManager.instance?.QueueDialogOfType(DeruvuZezuzezConstants.DIALOG_KEY_NODE_COMPLETE);
+            DeruvuZezuzezNodeCompletionDialog.ShowDialog();
             DeruvuZezuzezNotifications.instance.CancelNotification(GameNotificationId.R2DZ_Two_Obstacles_Left);
             DeruvuZezuzezTracker.TrackNodeCoinReward(result.nodeCompletionReward, old.nodeId);
             foreach (var (id, type) in new[] { (1, DeruvuZezuzezTracker.MEGA_BOMB), (2, DeruvuZezuzezTracker.TIMER_FREEZE) })

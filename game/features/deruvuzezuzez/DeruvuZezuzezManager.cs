@@ -313,6 +313,8 @@ public partial class DeruvuZezuzezManager : Behaviour
     // Bombs.
 
     /// <summary>The active configuration's bomb cap; −1 without a state naming a configuration the data holds.</summary>
+    // Read from the tuning each time rather than cached for the process: a new season's tuning with another cap,
+    // loaded without a restart, would otherwise hold the player to the old season's cap.
     public static int getMaxBombCollectibles() => DeruvuZezuzezUtils.GetActiveConfig() is { } config ? config.maxBombCollectibles : -1;
 
     /// <summary>The bombs each node of the current mission needs, and the mission's sum.</summary>

@@ -75,10 +75,10 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
         ftueProcessing = true;
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(infoButton, ShowInfoDialog);
-        RegisterButtonClick(node1, () => ShowNodeDialog(0));
-        RegisterButtonClick(node2, () => ShowNodeDialog(1));
-        RegisterButtonClick(node3, () => ShowNodeDialog(2));
-        RegisterButtonClick(node4, () => ShowNodeDialog(3));
+        RegisterButtonClick(node1, ShowNodeDialog1);
+        RegisterButtonClick(node2, ShowNodeDialog2);
+        RegisterButtonClick(node3, ShowNodeDialog3);
+        RegisterButtonClick(node4, ShowNodeDialog4);
         StartCoroutine(FtueCheck());
         if (pendingStateUpdate is { } update) StartCoroutine(update);
         pendingStateUpdate = null;
@@ -187,6 +187,11 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
         PlayerPrefs.SetString(DeruvuZezuzezManager.PREV_NODE_PREF, state.nodeId ?? string.Empty);
         DeruvuZezuzezManager.SetLastNodeVisited(0);
     }
+
+    public void ShowNodeDialog1() => ShowNodeDialog(0);
+    public void ShowNodeDialog2() => ShowNodeDialog(1);
+    public void ShowNodeDialog3() => ShowNodeDialog(2);
+    public void ShowNodeDialog4() => ShowNodeDialog(3);
 
     /// <summary>The current node opens its screen; another shows whether it is already conquered or still locked.</summary>
     public void ShowNodeDialog(int index)

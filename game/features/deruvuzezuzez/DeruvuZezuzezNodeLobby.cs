@@ -259,6 +259,8 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         megaBombAnimator?.SetInteger("MegaBombState", (int)(megaBombSelected ? State.Activated : State.Idle));
         Show(megaBombScrim, megaBombSelected);
         Show(megaBombScrimClose, megaBombSelected);
+        if (megaBombSelected) RaiseScrim();
+        else LowerScrim();
         if (DeruvuZezuzezNodeManager.instance is { } manager) manager.ShowPendingBanners();
     }
 
@@ -452,6 +454,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         megaBombSelected = true;
         Show(megaBombScrim, true);
         Show(megaBombScrimClose, true);
+        RaiseScrim();
         if (megaBombActivate != null) megaBombActivate.interactable = true;
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.POWERUP_UPDATED);
         mbInProgress = false;
@@ -496,6 +499,34 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         }
         if (clickAdded && go.GetComponent<GraphicRaycaster>() is { } raycaster) EngineObject.Destroy(raycaster);
         if (go.GetComponent<Canvas>() is { } canvas) EngineObject.Destroy(canvas);
+    }
+
+    bool scrimRaised;
+
+    /// <summary>
+    /// The armed mega bomb's scrim dims the whole screen but the obstacles (which lift themselves above it) and its own
+    /// close button; the selector, mini-map and area rewards go behind it.
+    /// </summary>
+    void RaiseScrim()
+    {
+        scrimRaised = true;
+        PopupObject(miniMapFtue, 999, true, false);
+        PopupObject(bombSelectorftue, 999, true, false);
+        PopupObject(areaRewardObj, 998, false, false);
+        PopupObject(megaBombScrim, 1000, false, true);
+        PopupObject(megaBombScrimClose, 1001, false, true);
+    }
+
+    /// <summary>Puts back what the scrim moved; nothing when it was not raised, so a refresh leaves a first-time highlight alone.</summary>
+    void LowerScrim()
+    {
+        if (!scrimRaised) return;
+        scrimRaised = false;
+        UnPopObject(miniMapFtue, true, 1002, false);
+        UnPopObject(bombSelectorftue, true, 1002, false);
+        UnPopObject(areaRewardObj, false, -1, false);
+        UnPopObject(megaBombScrim, false, -1, true);
+        UnPopObject(megaBombScrimClose, false, -1, true);
     }
 
     // Refreshes.

@@ -12,6 +12,9 @@ public static class ZodedAZizerConstants
     public const string COLLECTIONS_MILESTONE_REWARD = "MilestoneReward_Collections", BINGO_MILESTONE_REWARD = "MilestoneReward_Bingo",
         ZQM_MILESTONE_REWARD = "MilestoneReward_ZQM", DZ_MILESTONE_REWARD = "MilestoneReward_DeruvuZezuzez", COIN_MILESTONE_REWARD = "MilestoneReward_Coins";
 
+    /// <summary>Prizes longer than this many digits roll up in short form.</summary>
+    public const int ROLL_UP_SHORT_HAND_DIGITS = 10;
+
     public const string ZODED_A_ZIZER_GROUP = "ZODED_A_ZIZER_GROUP", ZODED_A_ZIZER_HUD_GROUP = "ZODED_A_ZIZER_HUD_GROUP";
 
     public const string ZODED_A_ZIZER_INFO_DIALOG = "ZodedAZizer_Info_Dialog";

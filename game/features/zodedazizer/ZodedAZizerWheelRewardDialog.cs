@@ -105,8 +105,8 @@ public class ZodedAZizerWheelRewardDialog : RuntimeAddedScript
             {
                 Setup();
                 if (coinRollUpComponent == null) return;
-                coinRollUpComponent.SetStrategy(new DefaultRollUpStrategy());
-                coinRollUpComponent.SetTargetWithDuration(coinsWon, 1f, false, 10);
+                coinRollUpComponent.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = ZodedAZizerConstants.ROLL_UP_SHORT_HAND_DIGITS });
+                coinRollUpComponent.SetTargetWithDuration(coinsWon, 1f, false, ZodedAZizerConstants.ROLL_UP_SHORT_HAND_DIGITS);
             }),
             WaitFor.Seconds(3.25f),
             PostNotification.Named(WHEEL_REWARD_GRANT, points));

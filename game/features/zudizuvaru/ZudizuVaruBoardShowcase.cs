@@ -14,6 +14,7 @@ namespace korvo;
 /// <summary>
 /// The zudizu varu board screen over a made-up season (<c>--show test:ZudizuVaruBoard</c>): the second board active
 /// with two panels turned, four flips left, a leaderboard around the player, then a coin flip's reveal.
+/// Then the board's reward dialog of a flip that found the key, its coins counting up.
 /// </summary>
 public sealed class ZudizuVaruBoardShowcase : TestScene
 {
@@ -83,5 +84,18 @@ public sealed class ZudizuVaruBoardShowcase : TestScene
             (manager.oldActiveBoardNumber, manager.currentPanelX, manager.currentPanelY) = (1, 1, 1);
             korvo.notifications.NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_PICK_MADE, new Features.ZudizuVaru.API.ZudizuVaruBoardPickResult { pickReward = 25_000 });
         })
-        .Frames("the coins on the panel", ScreenFrames);
+        .Frames("the coins on the panel", ScreenFrames)
+        .Act("a flip that found the key: the board's reward", () =>
+        {
+            DialogManager.instance!.AddDialogType(new DialogType(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION)
+            {
+                assetBundleId = ZudizuVaruConstants.BUNDLE_PLACEHOLDER, assetName = "ZudizuVaru_BoardCompletion", scriptName = nameof(ZudizuVaruBoardCompletionRewardDialog),
+            });
+            ZudizuVaruManager.instance!.ShowBoardCompletionDialog(new Features.ZudizuVaru.API.ZudizuVaruBoardPickResult { boardCompletionReward = 480_000, boardLeaderboardPoints = 30 });
+        })
+        .WaitUntil("the board's reward dialog", () => DialogManager.instance!.showingDialog is ZudizuVaruBoardCompletionRewardDialog)
+        .Frames("the reward counting up", 40)
+        .WaitUntil("the reward counted up", () => DialogManager.instance!.showingDialog is ZudizuVaruBoardCompletionRewardDialog { rollUpComponent.isComplete: true }, 240)
+        .AssertEqual("the reward in full", "480,000", () => (DialogManager.instance!.showingDialog as ZudizuVaruBoardCompletionRewardDialog)?.rewardText?.text)
+        .Frames("the board's reward", 60);
 }

@@ -339,6 +339,8 @@ public class ZudizuVaruEndToEndTests
         Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION));
         game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBoardCompletionRewardDialog, "the board's reward dialog", 120);
         var dialog = (ZudizuVaruBoardCompletionRewardDialog)DialogManager.instance!.showingDialog!;
+        // The reward counts up to its amount.
+        game.RunUntil(() => dialog.rollUpComponent?.isComplete == true, "the board's reward counted up", 600);
         Assert.Equal(Utils.CovertToCommaSeperatedString(completion.boardCompletionReward), dialog.rewardText!.text);
         // Until the dialog closes, the player's row leaves the board's points out.
         var mine = lobby.leaderboardScript!.myRow!;

@@ -38,6 +38,7 @@ public sealed class BombHudIconTests : IDisposable
         UserGameData.instance.lastSpinResult = null;
         GlobalGameData.instance?.SetDeruvuZezuzezData(null);
         TimeUtils.Clock = previousClock;
+        NavService.currentLocation = NavService.Location.Undefined;
         bed.Dispose();
     }
 
@@ -84,10 +85,18 @@ public sealed class BombHudIconTests : IDisposable
     [Fact]
     public void A_freeze_ending_warns_at_ten_minutes_then_at_five_then_not_again()
     {
+        var tooltips = new List<(string phylum, string clazz, string family)>();
+        using var tracking = Foundation.TrackRecorder.Install((counter, kingdom, phylum, clazz, family, genus, value) =>
+        {
+            if (counter == "dialog" && kingdom == "r2gv_tooltip" && genus == "tooltip" && value == 1) tooltips.Add((phylum, clazz, family));
+        });
+        NavService.currentLocation = NavService.Location.MainLobby;
         var state = UserGameData.instance.deruvuZezuzezPlayerState!;
         state.timeFreeze = Now.ToUnixTimeSeconds() + 540;
         var icon = Icon();
         Assert.Equal(["Time freeze is ending in 10 mins"], icon.shownToasters);
+        // Each toaster is the event's own tooltip view, with where it showed.
+        Assert.Equal([("Time freeze is ending in 10 mins", "R2DZ", "main_lobby")], tooltips);
         clock.Advance(TimeSpan.FromSeconds(300));
         icon.Refresh();
         clock.Advance(TimeSpan.FromSeconds(100));

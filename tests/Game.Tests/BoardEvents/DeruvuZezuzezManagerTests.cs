@@ -311,6 +311,14 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_node_reward_while_the_node_dialog_waits_does_not_queue_it_again()
+    {
+        DeruvuZezuzezManager.CheckAndShowCompletionDialog(new ProcessActionListResult { nodeCompletionReward = 6000, playerState = ServerNext("n2") });
+        DeruvuZezuzezManager.CheckAndShowCompletionDialog(new ProcessActionListResult { nodeCompletionReward = 6000, playerState = ServerNext("n2") });
+        Assert.Single(requested, k => k == DeruvuZezuzezConstants.DIALOG_KEY_NODE_COMPLETE);
+    }
+
+    [Fact]
     public void A_reply_with_both_rewards_ends_in_the_missions_reward()
     {
         DeruvuZezuzezManager.CheckAndShowCompletionDialog(new ProcessActionListResult { nodeCompletionReward = 6000, missionCompletionReward = 20000, playerState = ServerNext("n1") });

@@ -286,6 +286,41 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
     }
 
     [Fact]
+    public void An_armed_mega_bomb_lifts_its_scrim_over_the_screen_and_cancelling_puts_everything_back()
+    {
+        var lobby = Lobby();
+        lobby.megaBombActivate = Arrow();
+        GameObject Part(string name, bool withCanvas)
+        {
+            var go = new GameObject(name);
+            if (withCanvas) go.AddComponent<Canvas>().sortingOrder = 1002;
+            return go;
+        }
+        lobby.miniMapFtue = Part("miniMapFtue", true);
+        lobby.bombSelectorftue = Part("bombSelectorftue", true);
+        lobby.areaRewardObj = Part("areaRewardObj", false);
+        lobby.megaBombScrim = Part("megaBombScrim", false);
+        lobby.megaBombScrimClose = Part("megaBombScrimClose", false);
+        UserGameData.instance.deruvuZezuzezBoostersCount = new() { [1] = 1 };
+        lobby.ActivateMegaBomb();
+        bed.Host.RunFrames(2 * 60 + 10);
+        Assert.True(lobby.MegaBombSelected);
+
+        int? Order(GameObject go) => go.GetComponent<Canvas>() is { overrideSorting: true } c ? c.sortingOrder : null;
+        var parts = new[] { lobby.miniMapFtue, lobby.bombSelectorftue, lobby.areaRewardObj, lobby.megaBombScrim, lobby.megaBombScrimClose };
+        Assert.Equal([999, 999, 998, 1000, 1001], parts.Select(Order));
+        Assert.True(lobby.megaBombScrim.activeSelf && lobby.megaBombScrimClose.activeSelf);
+        Assert.NotNull(lobby.megaBombScrimClose.GetComponent<GraphicRaycaster>());
+
+        lobby.OnScrimCloseButtonClicked();
+        bed.Host.Step();
+        Assert.Equal([null, null, null, null, null], parts.Select(Order));
+        Assert.Equal((1002, 1002), (lobby.miniMapFtue.GetComponent<Canvas>()!.sortingOrder, lobby.bombSelectorftue.GetComponent<Canvas>()!.sortingOrder));
+        Assert.All(parts[2..], go => Assert.Null(go.GetComponent<Canvas>()));
+        Assert.False(lobby.megaBombScrim.activeSelf);
+    }
+
+    [Fact]
     public void A_node_of_seven_tasks_places_six_on_the_layouts_anchors_in_order_and_leaves_the_seventh_out_with_a_warning()
     {
         var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")

@@ -135,6 +135,18 @@ public sealed class ZodedAZizerDialogTests : IDisposable
         Assert.Contains(counts, c => c.kingdom == "zaz_jackpot_won" && c.genus == "close" && c.phylum == "50000");
     }
 
+    [Fact]
+    public void A_jackpot_past_ten_digits_counts_up_to_its_short_form()
+    {
+        ZodedAZizerJackpotClaimDialog.ShowDialog(12_345_678_901);
+        bed.StepUntil(() => Manager.showingDialog is ZodedAZizerJackpotClaimDialog);
+        var dialog = (ZodedAZizerJackpotClaimDialog)Manager.showingDialog!;
+        string shortForm = Utils.instance.CoinsToDisplayString(12_345_678_901, 10, CoinType.DEFAULT);
+        Assert.NotEqual("12,345,678,901", shortForm);
+        bed.StepUntil(() => dialog.coinRollUpComponent?.isComplete == true && dialog.coinRollUpComponent.targetValue == 12_345_678_901, 240);
+        Assert.Equal(shortForm, dialog.coinText!.text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

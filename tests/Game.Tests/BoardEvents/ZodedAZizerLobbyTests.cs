@@ -304,6 +304,22 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
     }
 
     [Theory]
+    [InlineData(400L, "400")]
+    [InlineData(9_876_543_210L, "9,876,543,210")]
+    [InlineData(12_345_678_901L, null)]
+    public void The_prize_panel_rolls_its_coins_up_in_short_form_past_ten_digits(long coins, string? shown)
+    {
+        var panel = new GameObject("RewardDialog").AddComponent<ZodedAZizerWheelRewardDialog>();
+        panel.coinText = new GameObject("coinText").AddComponent<Varnog.Engine.UI.Text>();
+        bed.Host.Step();
+        panel.Init(coins, 0, -1, null);
+        Seconds(2.5f + 1.2f);
+        string expected = shown ?? Utils.instance.CoinsToDisplayString(coins, 10, CoinType.DEFAULT);
+        Assert.Equal(expected, panel.coinText.text);
+        if (shown is null) Assert.NotEqual("12,345,678,901", panel.coinText.text);
+    }
+
+    [Theory]
     [InlineData(0, 10, true, false)]
     [InlineData(40, 50, false, false)]
     [InlineData(90, 0, false, true)]

@@ -401,10 +401,32 @@ public sealed class ZudizuVaruScreensTests : IDisposable
 
     void Gone(Dialog dialog) => bed.StepUntil(() => dialog.onHideDoneCalled, 240);
 
+    /// <summary>Waits for the dialog's reward to finish counting up.</summary>
+    void RolledUp(ZudizuVaruDialog dialog) => bed.StepUntil(() => dialog.rollUpComponent?.isComplete == true, 240);
+
     static Dictionary<string, object?> BoardReward(long allBoards) => new()
     {
         ["boardReward"] = 5_000L, ["allBoardsReward"] = allBoards, ["boardLeaderboardPoints"] = 30L, ["allBoardsLeaderboardPoints"] = 70L,
     };
+
+    [Theory]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, "boardReward")]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION, "allBoardsReward")]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_PURCHASE_SUCCESS, "coinsPurchased")]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD, null)]
+    public void A_reward_dialog_counts_its_coins_up_over_two_seconds(string key, string? parameter)
+    {
+        var parameters = parameter is null
+            ? new Dictionary<string, object?> { ["leaderboardRewardData"] = new ZudizuVaruLeaderboardRewardResult(2, 48_000, [], 4, null) }
+            : new Dictionary<string, object?> { [parameter] = 48_000L };
+        var dialog = Show<ZudizuVaruDialog>(key, parameters);
+        var label = Assert.IsType<UIWinRollUpTextMeshComponent>(dialog.rollUpComponent).textMesh!;
+        bed.Host.RunFrames(30);
+        long halfway = long.Parse(label.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(halfway, 1, 47_999);
+        bed.Host.RunFrames(120);
+        Assert.Equal("48,000", label.text);
+    }
 
     [Theory]
     [InlineData(false, 0L)]
@@ -414,6 +436,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     {
         long coins = UserGameData.instance.coins;
         var dialog = Show<ZudizuVaruBoardCompletionRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, BoardReward(allBoards));
+        RolledUp(dialog);
         Assert.Equal("5,000", dialog.rewardText!.text);
         if (byEventEnd) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
         else dialog.closeButton!.onClick.Invoke();
@@ -432,6 +455,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         board.ctaButton!.onClick.Invoke();
         var all = Show<ZudizuVaruAllBoardsDialog>(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION);
         long coins = UserGameData.instance.coins;
+        RolledUp(all);
         Assert.Equal(("20,000", "70"), (all.rewardConfig!.text, all.leaderboardPoints!.text));
         ZudizuVaruRampManager.IsZudizuVaruActive = () => active;
         all.ctaButton!.onClick.Invoke();
@@ -468,6 +492,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         var result = new ZudizuVaruLeaderboardRewardResult(2, 4_000, [new() { playerId = "5", rank = 1, score = 900, name = "Ann" }, new() { playerId = "77", rank = 2, score = 800, name = "Me" }], 4, null);
         long coins = UserGameData.instance.coins;
         var dialog = Show<ZudizuVaruFeatureEndRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD, new() { ["leaderboardRewardData"] = result });
+        RolledUp(dialog);
         Assert.Equal(("2nd", "4,000"), (dialog.rankText!.text, dialog.rewardText!.text));
         Assert.Equal("You", dialog.rowContainer!.transform.GetChild(1).GetComponent<ZudizuVAruLeaderboardRow>()!.nameText!.text);
         dialog.Cancel();

@@ -58,8 +58,8 @@ public class ZodedAZizerJackpotClaimDialog : Dialog
     static void PlayCoinRollUp(UIWinRollUpTextMeshComponent? counter, long amount, float seconds)
     {
         if (counter == null) return;
-        counter.SetStrategy(new DefaultRollUpStrategy());
-        counter.SetTargetWithDuration(amount, seconds, false, 10);
+        counter.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = ZodedAZizerConstants.ROLL_UP_SHORT_HAND_DIGITS });
+        counter.SetTargetWithDuration(amount, seconds, false, ZodedAZizerConstants.ROLL_UP_SHORT_HAND_DIGITS);
     }
 
     public void OnCloseClick()

@@ -56,6 +56,8 @@ public class ZodedAZizerMOTDDialog : Dialog
         Utils.InitializeRepriceBanner(repriceBanner);
     }
 
+    // Its view is tracked as a view: counting a close each time the introduction shows would report every one of
+    // them as dismissed before it was seen.
     public override void TrackView()
     {
         base.TrackView();

@@ -17,6 +17,7 @@ public class ZudizuVaruAllBoardsDialog : ZudizuVaruDialog
         ZudizuVaruAudio.Play(ZudizuVaruConstants.ALL_BOARD_SOUND);
         SetText(rewardConfig, Commas(Long("allBoardsReward")));
         SetText(leaderboardPoints, ThreeDigits(Long("allBoardsLeaderboardPoints")));
+        StartRollUp(rewardConfig, Long("allBoardsReward"));
     }
 
     protected override void OnConfirm()

@@ -25,6 +25,7 @@ public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
         ZudizuVaruAudio.Play(ZudizuVaruConstants.BOARD_COMPLETION_SOUND);
         SetText(rewardText, Commas(boardReward));
         SetText(leaderboardPoints, ThreeDigits(Long("boardLeaderboardPoints")));
+        StartRollUp(rewardText, boardReward);
     }
 
     protected override void OnConfirm()

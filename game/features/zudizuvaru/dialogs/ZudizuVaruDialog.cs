@@ -98,6 +98,29 @@ public abstract class ZudizuVaruDialog : Dialog
     /// <summary>The current iteration's all-boards reward; 0 before the player's season is known.</summary>
     protected static long AllBoardsReward() => UserGameData.instance.zudizuVaruState is null ? 0 : ZudizuVaruUtil.GetCurrentAllBoardCompletionReward();
 
+    public const float ROLL_UP_SECONDS = 2f;
+    public const int ROLL_UP_SHORT_HAND_DIGITS = 10;
+
+    /// <summary>The label counting the dialog's reward up, once it has started.</summary>
+    public UIWinRollUpTextMeshComponent? rollUpComponent;
+
+    /// <summary>Counts the label up to the amount over two seconds with the roll-up sound; past ten digits it goes short.</summary>
+    protected virtual void StartRollUp(Text? label, long amount)
+    {
+        if (RollUpOn(label, amount) is not { } rollUp) return;
+        rollUp.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = ROLL_UP_SHORT_HAND_DIGITS });
+        rollUp.SetTargetWithDuration(amount, ROLL_UP_SECONDS, false, ROLL_UP_SHORT_HAND_DIGITS);
+    }
+
+    /// <summary>The roll-up component over the label (added to the dialog on first use); none without a label.</summary>
+    protected UIWinRollUpTextMeshComponent? RollUpOn(Text? label, long amount)
+    {
+        if (label == null || !label.IsAlive) return null;
+        rollUpComponent ??= gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
+        rollUpComponent.textMesh = label;
+        return rollUpComponent;
+    }
+
     protected static void Credit(long coins)
     {
         if (coins > 0) UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.ZUDIZUVARU, false, null, true, true);

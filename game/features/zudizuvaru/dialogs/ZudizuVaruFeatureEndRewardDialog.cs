@@ -48,6 +48,7 @@ public class ZudizuVaruFeatureEndRewardDialog : ZudizuVaruDialog
         });
         SetText(rankText, RankWord(myRank));
         SetText(rewardText, Commas(r.reward));
+        StartRollUp(rewardText, r.reward);
         ZudizuVaruAudio.Play(ZudizuVaruConstants.LEADERBOARD_REWARD_SOUND);
         NotificationCenter.instance.PostNotification(ZudizuVaruConstants.END_DIALOG_SHOWN);
         ZudizuVaruTracker.TrackFeatureEndLeaderboardResult(myRank, myScore);

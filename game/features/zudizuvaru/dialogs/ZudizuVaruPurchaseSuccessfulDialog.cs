@@ -13,6 +13,7 @@ public class ZudizuVaruPurchaseSuccessfulDialog : ZudizuVaruDialog
     {
         SetText(flipNumber, Long("zudizuVaruPicks").ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetText(rewardValue, Commas(Long("coinsPurchased")));
+        StartRollUp(rewardValue, Long("coinsPurchased"));
     }
 
     protected override void OnClosed() => NotificationCenter.instance.PostNotification(ZudizuVaruLobby.PICK_BOUGHT_DIALOG_CLOSE);
