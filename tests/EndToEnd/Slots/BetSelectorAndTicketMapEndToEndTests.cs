@@ -10,6 +10,20 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
 {
     const string Machine = "fairground";
 
+    /// <summary>Spins once at the lowest bet (the server keeps the machine's state from its first spin), holds the tickets, and spins once more, which adds one.</summary>
+    static async Task HoldTicketsAfterASpin(SlotSession m, int tickets)
+    {
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(m.Player.userID!, Machine)!;
+            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { ["tickets"] = tickets } });
+            return true;
+        });
+        m.SpinToReady();
+    }
+
     [Fact]
     public async Task A_bet_panel_sets_the_machine_bet_marks_the_panel_and_closes_the_selector_a_moment_later()
     {
@@ -36,16 +50,7 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
     public async Task The_ticket_map_lights_a_node_per_ticket_and_closes_by_its_button_or_by_itself_after_ten_seconds()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, Machine);
-        m.LowerBetToMinimum();
-        // The server keeps the machine's state from its first spin.
-        m.SpinToReady();
-        await m.Game.Server.Services.Players.Transact(tx =>
-        {
-            var state = tx.GetMachineState(m.Player.userID!, Machine)!;
-            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { ["tickets"] = 5 } });
-            return true;
-        });
-        m.SpinToReady();
+        await HoldTicketsAfterASpin(m, 5);
         Assert.Equal(6, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
 
         BonusCountMapDialog.ShowDialog();
@@ -64,5 +69,35 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
         Assert.False(again.onHideDoneCalled);
         m.Game.RunUntil(() => again.onHideDoneCalled, "the map closed by itself", 240);
         Assert.Equal(Dialog.ActionType.CANCEL, again.userAction);
+    }
+    [Fact]
+    public async Task The_machine_trail_button_opens_the_packs_ticket_map_lit_to_the_count_greys_under_auto_spin_and_the_map_closes_by_itself()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, Machine);
+        await HoldTicketsAfterASpin(m, 3);
+        Assert.Equal(4, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        var button = GameObject.FindObjectsOfType<BonusCountController>().Single();
+        Assert.True(button.activeButton!.activeSelf);
+        Assert.False(button.inactiveButton!.activeSelf);
+
+        // Auto-spin greys the button and its end lights it again.
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.AUTO_SPIN_START);
+        m.Game.StepFrames(2);
+        Assert.Equal((false, true), (button.activeButton.activeSelf, button.inactiveButton.activeSelf));
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.AUTO_SPIN_END);
+        m.Game.StepFrames(2);
+        Assert.Equal((true, false), (button.activeButton.activeSelf, button.inactiveButton.activeSelf));
+
+        // The press goes through the machine's script, which posts the map's notification.
+        m.Game.Click(button.activeButton);
+        m.Game.RunUntil(() => button.mapDialogGameObject != null, "the ticket map opened from the pack", 120);
+        var map = button.mapDialogGameObject!.GetComponent<BonusCountMapObject>()!;
+        Assert.Equal(4, map.accumulatorValue);
+        m.Game.StepSeconds(2f);
+        var lit = Enumerable.Range(0, 10).Select(i => map.nodeActions!.transform.Find("Node" + i + "/Lit")!.gameObject.activeSelf).ToArray();
+        Assert.Equal([true, true, true, true, false, false, false, false, false, false], lit);
+        m.Game.StepSeconds(7f);
+        Assert.True(map.gameObject.IsAlive, "the map stays up for ten seconds");
+        m.Game.RunUntil(() => !map.gameObject.IsAlive, "the map closed by itself", 240);
     }
 }
