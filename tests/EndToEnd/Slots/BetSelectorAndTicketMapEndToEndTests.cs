@@ -9,6 +9,7 @@ namespace Varnog.EndToEnd.Tests.Slots;
 public sealed class BetSelectorAndTicketMapEndToEndTests
 {
     const string Machine = "fairground";
+    const string InMachine = "SlotMachineRoot/GameplayContent/TransitionRoot/VxcMachine/";
 
     /// <summary>Spins once at the lowest bet (the server keeps the machine's state from its first spin), holds the tickets, and spins once more, which adds one.</summary>
     static async Task HoldTicketsAfterASpin(SlotSession m, int tickets)
@@ -99,5 +100,30 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
         m.Game.StepSeconds(7f);
         Assert.True(map.gameObject.IsAlive, "the map stays up for ten seconds");
         m.Game.RunUntil(() => !map.gameObject.IsAlive, "the map closed by itself", 240);
+    }
+    [Fact]
+    public async Task The_machine_bets_button_opens_the_bet_selector_whose_panel_sets_the_bet_and_whose_close_leaves_it()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, Machine);
+        // The selector waits hidden in the machine until its button is pressed.
+        Assert.Null(m.Game.Find(InMachine + "BetSelector"));
+
+        // The presses go through the machine's script, which shows the selector and posts the panel's notification.
+        m.Game.Click(InMachine + "BetsButton/Button");
+        m.Game.RunUntil(() => m.Game.Find(InMachine + "BetSelector") is not null, "the bet selector shown", 120);
+        var selector = m.Game.Find(InMachine + "BetSelector")!.GetComponent<BetSelectorObject>()!;
+        m.Game.StepFrames(2);
+        Assert.Equal(["250", "1,250", "5,000"], new[] { selector.betSelector1!.text, selector.betSelector2!.text, selector.betSelector3!.text });
+        m.Game.Click(InMachine + "BetSelector/Panel/Panel2");
+        m.Game.RunUntil(() => m.Player.currentMachineState!.betCost == 1250, "the second panel's bet", 120);
+        m.Game.StepSeconds(1.2f);
+        Assert.True(selector.gameObject.activeSelf, "the pick stays on screen for a moment");
+        m.Game.RunUntil(() => !selector.gameObject.activeSelf, "the selector closed after the pick", 120);
+
+        m.Game.Click(InMachine + "BetsButton/Button");
+        m.Game.RunUntil(() => selector.gameObject.activeSelf, "the bet selector shown again", 120);
+        m.Game.Click(InMachine + "BetSelector/Panel/Close");
+        m.Game.RunUntil(() => !selector.gameObject.activeSelf, "the selector closed by its X", 120);
+        Assert.Equal(1250, m.Player.currentMachineState!.betCost);
     }
 }
