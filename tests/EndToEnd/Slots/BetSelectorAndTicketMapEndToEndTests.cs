@@ -116,12 +116,18 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
         Assert.Equal(["250", "1,250", "5,000"], new[] { selector.betSelector1!.text, selector.betSelector2!.text, selector.betSelector3!.text });
         m.Game.Click(InMachine + "BetSelector/Panel/Panel2");
         m.Game.RunUntil(() => m.Player.currentMachineState!.betCost == 1250, "the second panel's bet", 120);
-        m.Game.StepSeconds(1.2f);
+        Assert.Equal(2, selector.animator!.GetInteger("active"));
+        m.Game.StepSeconds(0.3f);
+        bool[] Marked() => Enumerable.Range(1, 3).Select(k => selector.transform.Find("Panel/Panel" + k + "/Selected")!.gameObject.activeSelf).ToArray();
+        Assert.Equal([false, true, false], Marked());
+        m.Game.StepSeconds(0.9f);
         Assert.True(selector.gameObject.activeSelf, "the pick stays on screen for a moment");
         m.Game.RunUntil(() => !selector.gameObject.activeSelf, "the selector closed after the pick", 120);
 
         m.Game.Click(InMachine + "BetsButton/Button");
         m.Game.RunUntil(() => selector.gameObject.activeSelf, "the bet selector shown again", 120);
+        m.Game.StepSeconds(0.3f);
+        Assert.Equal([false, false, false], Marked());
         m.Game.Click(InMachine + "BetSelector/Panel/Close");
         m.Game.RunUntil(() => !selector.gameObject.activeSelf, "the selector closed by its X", 120);
         Assert.Equal(1250, m.Player.currentMachineState!.betCost);
