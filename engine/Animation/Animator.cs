@@ -233,6 +233,16 @@ public sealed class Animator : Behaviour
         return _layers[layerIndex].Current?.Source.motion?.name;
     }
 
+    /// <summary>How many clips the layer's current state plays (its default state before the first update): 0 or 1.</summary>
+    public int GetCurrentAnimatorClipInfoCount(int layerIndex)
+    {
+        Build();
+        if (layerIndex < 0 || layerIndex >= _layers.Length) return 0;
+        var layer = _layers[layerIndex];
+        var state = layer.Current?.Source ?? layer.Source.stateMachine.defaultState;
+        return state?.motion is null ? 0 : 1;
+    }
+
     /// <summary>Forgets the bound properties, after objects of the animated tree were added or renamed.</summary>
     public void Rebind() => _sampler?.Rebind();
 

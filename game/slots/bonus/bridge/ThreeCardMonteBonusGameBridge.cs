@@ -176,7 +176,8 @@ public class ThreeCardMonteBonusGameBridge : BonusGameBridge
             animators[q]?.SetTriggerVerbose(names[p]);
             (animators[p], animators[q]) = (animators[q], animators[p]);
             lastShuffleMoves.Add((p, q));
-            yield return new WaitForSeconds(1f);
+            // The card that left p now stands at q; its move lasts a second per clip it plays.
+            yield return new WaitForSeconds(animators[q]?.GetCurrentAnimatorClipInfoCount(0) ?? 0);
         }
         Proceed();
     }

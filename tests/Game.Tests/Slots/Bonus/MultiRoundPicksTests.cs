@@ -247,6 +247,31 @@ public sealed class MultiRoundPicksTests : IDisposable
         Assert.Equal(index + 1, cards.currentTriggerIndex);
     }
 
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 10)]
+    public void Each_shuffle_move_lasts_a_second_per_clip_the_moved_card_plays(bool cardsPlayClips, int movesAfterThreeAndAHalfSeconds)
+    {
+        var (_, cards) = StartMonte();
+        cards.roundSettings = [new ThreeCardMonteBonusGameBridge.TCMRoundSettings { minShuffleCount = 10, maxShuffleCount = 10 }];
+        Animator Card(int i)
+        {
+            var animator = new GameObject("card" + i).AddComponent<Animator>();
+            if (!cardsPlayClips) return animator;
+            var controller = new AnimatorController("Card" + i);
+            controller.BaseStateMachine.defaultState = controller.BaseStateMachine.AddState("Still", new AnimationClip("Still"));
+            animator.runtimeAnimatorController = controller;
+            return animator;
+        }
+        cards.cardAnimators = Enumerable.Range(0, 3).Select(Card).ToArray<Animator?>();
+        cards.triggerNames = ["toLeft", "toMiddle", "toRight"];
+
+        cards.ProceedWithShuffle();
+        rb.Advance(3.5f);
+
+        Assert.Equal(movesAfterThreeAndAHalfSeconds, cards.lastShuffleMoves.Count);
+    }
+
     [Fact]
     public void A_shuffle_with_fewer_than_two_positions_makes_no_move_logs_and_proceeds_at_once()
     {
