@@ -30,6 +30,8 @@ public class StoryChapterShowcase : TestScene
         EventSystem.EnsureExists();
         // The bus, the processes and the routines run as in the game.
         new GameObject("ComponentCenter").AddComponent<ComponentCenter>();
+        // The story scene's "Root", on which the meters' and panels' tweens run.
+        new GameObject("Root");
         // Nothing is sent: answers only need the device to look online.
         AppStatusManager.isInternetReachable = () => true;
         var player = UserGameData.instance;
