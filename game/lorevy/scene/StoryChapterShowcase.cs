@@ -53,7 +53,7 @@ public class StoryChapterShowcase : TestScene
         new GameObject("Touches").AddComponent<TouchDetection>();
         var story = new LorevyStoryJsonObject
         {
-            storyID = StoryId, attributes = ["Courage", "Wit", "Charm"], attributeImages = ["attr_courage", "attr_wit", "attr_charm"],
+            storyID = StoryId, storyDescription = "The Lantern Keeper", attributes = ["Courage", "Wit", "Charm"], attributeImages = ["attr_courage", "attr_wit", "attr_charm"],
             attributesMaxValue = [10, 10, 10], privilegeNodeCost = 5, startNode = "intro", defaultCharacterName = "Keeper",
         };
         var nodes = new ChapterNodesJsonObject
