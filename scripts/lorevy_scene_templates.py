@@ -446,8 +446,11 @@ def scene():
     root = node("Lorevy", rt(0, 0, stretch=True), None, [
         node("LorevyRoot", rt(0, 0, stretch=True), [{"type": "korvo.LorevyRoot"}, {"type": "korvo.TouchDetection"}, {"type": "Framework.Lorevy.LorevyManager"}], [
             node("Canvas", rt(0, 0, stretch=True), [{"type": "Canvas"}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}, {"type": "CanvasGroup"}],
-                 tag="MainCanvas")])])
-    write("Scenes", "Lorevy", "The story scene: its root and context, the touch follower and the canvas the story screen is placed on.", root)
+                 tag="MainCanvas")]),
+        # The scene's "Root": the tweens of the attribute meters and the reward panel's fills run on it.
+        node("Root", rt(0, 0, stretch=True))])
+    write("Scenes", "Lorevy", "The story scene: its root and context, the touch follower, the canvas the story screen is placed on, and the "
+          "\"Root\" the scene's tweens run on.", root)
 
 
 if __name__ == "__main__":

@@ -778,9 +778,13 @@ public class LorevyGameHandler : RuntimeAddedScript
     /// <summary>A claim was paid (true for the story's reward); the reward dialog shows it and calls the matching collect.</summary>
     public event Action<bool>? RewardClaimed;
 
-    /// <summary>After a chapter reward: the story's last chapter goes on along the last answer, any other reloads the story at the next chapter.</summary>
+    /// <summary>
+    /// After a chapter reward: the menu bar shows the balance the reward made; the story's last chapter goes on along
+    /// the last answer, any other reloads the story at the next chapter.
+    /// </summary>
     public void OnChapterRewardCollect()
     {
+        menuBarComponent?.UpdateCoinsBalance();
         var story = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(currentStoryId);
         var chapters = story?.chapters;
         var index = story?.IndexOfChapter(currentChapterId) ?? -1;
@@ -792,7 +796,11 @@ public class LorevyGameHandler : RuntimeAddedScript
         NavService.LoadLorevy(currentStoryId, null);
     }
 
-    public void OnStoryRewardCollect() => NavService.LoadLobby(NavService.Location.StoryLobby);
+    public void OnStoryRewardCollect()
+    {
+        menuBarComponent?.UpdateCoinsBalance();
+        NavService.LoadLobby(NavService.Location.StoryLobby);
+    }
 
     Coroutine? flushCoroutine;
 

@@ -58,7 +58,8 @@ public class StoryRewardDialogComponent : RuntimeAddedScript
         var game = LorevyGameState.instance;
         storyJson = game.storyJson;
         reward = game.storyReward;
-        storyBundle = game.storyGamePack;
+        // The attribute pictures are the story's own, beside its backgrounds and characters.
+        storyBundle = game.storyPack;
         attributeTexts = [attributeText1, attributeText2, attributeText3, attributeText4];
         sliders = [attributeSlider1, attributeSlider2, attributeSlider3, attributeSlider4];
         jackpots = [jackpot1, jackpot2, jackpot3, jackpot4];

@@ -12,7 +12,7 @@ public class ImageCard : BaseCard
     protected override void CardStart()
     {
         base.CardStart();
-        if (cardImage != null && nodeData?.image is { Length: > 0 } name && LorevyGameState.instance.storyGamePack?.LoadAsset<Sprite>(name) is { } sprite)
+        if (cardImage != null && nodeData?.image is { Length: > 0 } name && LorevyGameState.instance.storyPack?.LoadAsset<Sprite>(name) is { } sprite)
             cardImage.sprite = sprite;
     }
 }

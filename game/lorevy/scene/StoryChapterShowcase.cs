@@ -30,6 +30,8 @@ public class StoryChapterShowcase : TestScene
         EventSystem.EnsureExists();
         // The bus, the processes and the routines run as in the game.
         new GameObject("ComponentCenter").AddComponent<ComponentCenter>();
+        // The story scene's "Root", on which the meters' and panels' tweens run.
+        new GameObject("Root");
         // Nothing is sent: answers only need the device to look online.
         AppStatusManager.isInternetReachable = () => true;
         var player = UserGameData.instance;
@@ -51,7 +53,7 @@ public class StoryChapterShowcase : TestScene
         new GameObject("Touches").AddComponent<TouchDetection>();
         var story = new LorevyStoryJsonObject
         {
-            storyID = StoryId, attributes = ["Courage", "Wit", "Charm"], attributeImages = ["attr_courage", "attr_wit", "attr_charm"],
+            storyID = StoryId, storyDescription = "The Lantern Keeper", attributes = ["Courage", "Wit", "Charm"], attributeImages = ["attr_courage", "attr_wit", "attr_charm"],
             attributesMaxValue = [10, 10, 10], privilegeNodeCost = 5, startNode = "intro", defaultCharacterName = "Keeper",
         };
         var nodes = new ChapterNodesJsonObject

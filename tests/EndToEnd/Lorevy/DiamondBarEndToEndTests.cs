@@ -51,4 +51,27 @@ public class DiamondBarEndToEndTests
         Assert.Equal((float)server.CurrentDiamondXP / toFill, fills[^1], 3);
         Assert.Contains(fills, f => f > 0f);
     }
+
+    // The bar's invitation, once the player has the diamonds to go on: its play button leaves the machine for the
+    // story that belongs to it.
+    [Fact]
+    public async Task The_play_stories_invitation_takes_the_player_from_the_machine_into_its_story()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { LiveOpsSets = ["story"], Render = false });
+        var game = session.Game;
+        var machine = Framework.Lorevy.LorevyUtils.GetCurrentMachineId();
+        var story = Framework.Lorevy.LorevyUtils.GetStoryForCurrentMachine();
+        Assert.NotEmpty(machine);
+        DialogManager.instance!.QueueDialogOfType(LorevyDiamondBar.PLAY_STORIES_DIALOG,
+            new Dictionary<string, object?>(StringComparer.Ordinal) { ["allowMultiples"] = false });
+        game.RunUntil(() => DialogManager.instance.showingDialog is PlayStoriesInMachineDialog, "the invitation", 600);
+        var dialog = (PlayStoriesInMachineDialog)DialogManager.instance.showingDialog!;
+
+        game.Click(dialog.ctaButton!.gameObject);
+
+        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning && LorevyGameHandler.instance is not null,
+            "the machine's story", 3000);
+        Assert.Equal(story, LorevyGameState.instance.currentStoryId);
+        Assert.False(DialogManager.instance.showingDialog is PlayStoriesInMachineDialog);
+    }
 }

@@ -447,8 +447,10 @@ public class StoryPlayEndToEndTests
                 Assert.Equal(diamonds - cost, UserGameData.instance.lorevyState.diamondCount);
             });
         Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
-        // The left answer raised the first attribute.
+        // The left answer raised the first attribute, and its meter filled to it (one of five).
         Assert.Equal([1, 0], UserGameData.instance.userLorevyStoryStates!["story2"].attributes);
+        Assert.Equal(0.2f, meters[0].value, 3);
+        Assert.Equal(0f, meters[1].value);
 
         Swipe(game, handler, right: true);
         var dialog = handler._chapterRewardDialogComponent!;

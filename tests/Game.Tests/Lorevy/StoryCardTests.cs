@@ -2,6 +2,7 @@ using System.Numerics;
 using Framework.Lorevy;
 using korvo;
 using korvo.notifications;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
 using Varnog.Engine.Events;
@@ -262,5 +263,30 @@ public sealed class StoryCardTests : IDisposable
         Assert.False(card.activeBubble!.activeSelf);
         card.OnInvalidSwipe();
         Assert.True(card.activeBubble.activeSelf);
+    }
+
+    [Fact]
+    public void A_card_shows_its_nodes_picture_from_the_storys_own_pack()
+    {
+        // The story's pack holds the node pictures; the story game's pack (none here) holds only templates.
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("story2");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "story2"))!;
+        try
+        {
+            LorevyGameState.instance.storyPack = pack;
+            var go = new GameObject("Image");
+            go.SetActive(false);
+            var card = go.AddComponent<ImageCard>();
+            card.cardImage = Rect("Picture", go, Vector2.One, Vector2.Zero).AddComponent<Image>();
+            card.nodeData = new Node { id = "i", nodeType = NodeType.CONTEXT, image = "smuggler" };
+            go.SetActive(true);
+            t.bed.Host.Step();
+
+            Assert.Equal("smuggler", card.cardImage.sprite?.name);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
     }
 }

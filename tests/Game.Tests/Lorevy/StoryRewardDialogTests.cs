@@ -25,10 +25,13 @@ public sealed class StoryRewardDialogTests : IDisposable
         Resources.UnloadAll();
     }
 
-    StoryRewardDialogComponent Panel(string[] names, float[] caps, int[] levels, long[] rewards)
+    StoryRewardDialogComponent Panel(string[] names, float[] caps, int[] levels, long[] rewards, string[]? images = null)
     {
         var game = LorevyGameState.instance;
-        game.Initialize("tale", "1", new LorevyStoryJsonObject { storyID = "tale", storyDescription = "The Tale", attributes = names, attributesMaxValue = caps }, null, null, null);
+        game.Initialize("tale", "1", new LorevyStoryJsonObject
+        {
+            storyID = "tale", storyDescription = "The Tale", attributes = names, attributesMaxValue = caps, attributeImages = images ?? Array.Empty<string>(),
+        }, null, null, null);
         game.storyState = new UserLorevyStoryState("1", "end", 0) { attributes = levels.ToList() };
         game.storyReward = new korvo.Lorevy.LorevyRewardResponse { attributeReward = rewards };
         var go = Resources.Load<Template>("lorevy/StoryRewardPanel")!.Instantiate()!;
@@ -117,5 +120,24 @@ public sealed class StoryRewardDialogTests : IDisposable
         Assert.Equal(7, panel.total);
         Assert.True(InState(panel, "CoinShower"));
         Assert.Contains(bed.Log.EngineLines, l => l.text.Contains("has 5 attributes; the reward shows 4", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Each_attribute_shows_its_picture_from_the_storys_own_pack()
+    {
+        // The story's pack holds its attribute pictures; the story game's pack (none here) does not.
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("story2");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "story2"))!;
+        try
+        {
+            LorevyGameState.instance.storyPack = pack;
+            var panel = Panel(["Nerve", "Luck"], [10, 10], [1, 1], [1, 1], ["attr_nerve", "attr_luck"]);
+
+            Assert.Equal(("attr_nerve", "attr_luck"), (panel.attributeImage1!.sprite?.name, panel.attributeImage2!.sprite?.name));
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
     }
 }

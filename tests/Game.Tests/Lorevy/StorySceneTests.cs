@@ -272,6 +272,36 @@ public sealed class StorySceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Collecting_a_reward_shows_the_balance_it_made_in_the_menu_bar(bool story)
+    {
+        var handler = Play();
+        var bar = handler.menuBarComponent!;
+        // The reward's coins joined the balance without a word to the bar.
+        UserGameData.instance.coins = 4_321_000;
+        var shown = Utils.instance.CoinsToDisplayString(4_321_000, 7, CoinType.WALLET);
+        Assert.NotEqual(shown, bar.coinsBalanceText!.text);
+        GameObject cta;
+        if (story)
+        {
+            handler._storyRewardDialogComponent!.Show();
+            cta = handler._storyRewardDialogComponent.ctaButton!.gameObject;
+        }
+        else
+        {
+            handler._chapterRewardDialogComponent!.Show();
+            cta = handler._chapterRewardDialogComponent.ctaButton!.gameObject;
+        }
+        bed.Host.Step();
+
+        Click(cta);
+
+        Assert.Equal(shown, bar.coinsBalanceText.text);
+        Assert.Equal(story ? NavService.Location.StoryLobby : NavService.Location.Lorevy, NavService.nextLocation);
+    }
+
+    [Theory]
     [InlineData(4, true)]
     [InlineData(5, false)]
     public void The_diamond_display_warns_when_the_chapter_costs_more_than_the_player_has(long diamonds, bool warned)
