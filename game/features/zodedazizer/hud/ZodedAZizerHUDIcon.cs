@@ -203,6 +203,8 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     void FirstMachineEntry()
     {
         if (!NavService.IsMachineActive || PlayerPrefs.GetBool(EntryPref, false)) return;
+        // Marked as it starts, not when it ends: the enable and the machine's intro both ask for it, and one run of
+        // the opening is all a version gets.
         PlayerPrefs.SetBool(EntryPref, true);
         Group(BET_TOOLTIP_GROUP).Chain(new PerformAction(Expand), WaitFor.Seconds(2f), new PerformAction(() =>
         {
