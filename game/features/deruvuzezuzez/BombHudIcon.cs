@@ -155,7 +155,7 @@ public class BombHudIcon : HudIconViewBase
         }
         shownToasters.Add(text);
         ShowToasterForDuration(text, 3f, null);
-        TrackToaster(text);
+        DeruvuZezuzezTracker.TrackToolTopView(text);
     }
 
     readonly Dictionary<TootTipType, GameObject> betToasters = new();
@@ -180,7 +180,7 @@ public class BombHudIcon : HudIconViewBase
         tooltipType = TootTipType.NONE;
         shownToasters.Add(text);
         ShowToasterForDuration(text, 3f, null);
-        TrackToaster(text);
+        DeruvuZezuzezTracker.TrackToolTopView(text);
     }
 
     IEnumerator MaxedOut()

@@ -67,6 +67,11 @@ public sealed class BombHudIconTests : IDisposable
     [Fact]
     public void A_drop_of_three_flies_in_and_reaching_the_cap_stops_auto_spin_with_the_maxed_out_toaster_once()
     {
+        var tooltips = new List<(string phylum, string clazz, string genus)>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, phylum, clazz, _, genus, _) =>
+        {
+            if (kingdom == "r2gv_tooltip") tooltips.Add((phylum, clazz, genus));
+        });
         var icon = Icon();
         Assert.Equal(50, icon.maxCollectibles);
         SpinDropped(3);
@@ -77,6 +82,8 @@ public sealed class BombHudIconTests : IDisposable
         Assert.Equal([DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE], icon.shownToasters);
         Assert.Single(bed.Recorder.Names, n => n == "CancelAutoSpin");
         Assert.Equal(2, icon.animatorState);
+        // The toaster is the event's own tooltip view.
+        Assert.Equal([(DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE, "R2DZ", "tooltip")], tooltips);
 
         // At the cap the server drops nothing more, and the display keeps the maxed text pending rather than showing it again.
         icon.Refresh();
