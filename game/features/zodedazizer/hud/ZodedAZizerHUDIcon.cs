@@ -191,8 +191,8 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         featureToasterPrefab = null;
     }
 
-    static bool IsAdMachine() =>
-        UserGameData.instance.currentMachineContent?.machineDefinitionFileName?.StartsWith("watchtoearn/", StringComparison.Ordinal) == true;
+    /// <summary>The machine being played is a rewarded-ad session of one of the reward's machines.</summary>
+    static bool IsAdMachine() => UserGameData.instance.watchToEarnState?.IsAdMachine() == true;
 
     // First machine entry of a version: open for two seconds, then the bet tooltip.
 
