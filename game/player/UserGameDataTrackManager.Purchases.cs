@@ -18,4 +18,9 @@ public static partial class UserGameDataTrackManager
         TrackServiceManager.TrackEconomy(Coins, PaidCredit,
             new Taxonomy("purchase", product.trigger == "tf" ? "timer_freeze" : "mega_bomb", product.storeId, PriceText(product), "R2DZ"),
             0, coinsPurchased, result.userCoinValue, 0, coinsPurchased, 0);
+
+    /// <summary>The coins that came with a board pick pack.</summary>
+    public static void TrackCoinChangedByZudizuVaruPurchase(ProductDefinition product, BuyProductTOLVAResult result, long coinsPurchased) =>
+        TrackServiceManager.TrackEconomy(Coins, PaidCredit, new Taxonomy("purchase", "pick", product.storeId, PriceText(product), "jf"),
+            0, coinsPurchased, result.userCoinValue, 0, coinsPurchased, 0);
 }

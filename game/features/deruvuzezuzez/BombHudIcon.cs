@@ -89,7 +89,7 @@ public class BombHudIcon : HudIconViewBase
         Listen(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP1, _ => TimerWarning(false));
         Listen(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP2, _ => TimerWarning(true));
         Listen(DeruvuZezuzezConstants.TIMEFREEZE_ENDED_TOOLTIP, _ => { if (State is not null) Toast(DeruvuZezuzezConstants.TIME_FREEZE_ENDED_MESSAGE); });
-        Listen(DeruvuZezuzezConstants.EVENT_ENDED, _ => EngineObject.Destroy(gameObject));
+        Listen(DeruvuZezuzezConstants.EVENT_ENDED, _ => OnEventEnded());
         Listen("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
         Listen(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
         Listen("MagicSpinsHideUI", _ => magicSpinsActive = true);
@@ -316,11 +316,20 @@ public class BombHudIcon : HudIconViewBase
         if (NavService.IsMachineActive) KORVOLogger.Log(LogChannel.RDZ, MAXED_LOG);
     }
 
+    /// <summary>The old feature strip keeps its icons by key: an ended event's icon leaves it before it goes.</summary>
+    void OnEventEnded()
+    {
+        if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.RemoveHUD(this);
+        EngineObject.Destroy(gameObject);
+    }
+
+    /// <summary>Not while a bonus game waits in the machine, nor after a spin that triggered bonus, free reels or a respin.</summary>
     public bool canShowDialog()
     {
+        if (UserGameData.instance.currentMachineState is { } machine && machine.HasBonusGame()) return false;
         if (lastPayoutResult is not { } payout) return true;
         if (payout.HasBonusTriggers || payout.freeReels) return false;
-        return true;
+        return payout.moduleState?.respinState is null;
     }
 
     /// <summary>Taps wait while magic spins run.</summary>

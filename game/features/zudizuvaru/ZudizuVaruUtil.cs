@@ -194,7 +194,7 @@ public static class ZudizuVaruUtil
     {
         if (Config is not { leaderboardRewardMultipliers: { } multipliers } c || rank < 1 || rank > multipliers.Length) return "0";
         long coins = (long)(multipliers[rank - 1] * c.targetBet);
-        return TextSwitcher.ConvertToThreeDigitNumber(coins);
+        return Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(coins, 0);
     }
 
     // Leaderboard.

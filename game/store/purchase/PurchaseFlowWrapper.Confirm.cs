@@ -120,6 +120,10 @@ public partial class PurchaseFlowWrapper
         {
             picks = true;
             bus.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASED, With(coinsPurchased));
+            Features.ZudizuVaru.ZudizuVaruTracker.TrackPicksWon(product.zudizuVaruPicks, "Purchase");
+            UserGameDataTrackManager.TrackCoinChangedByZudizuVaruPurchase(product, res, coinsPurchased);
+            Features.ZudizuVaru.ZudizuVaruTracker.TrackZudizuVAruPurchase(product);
+            TrackServiceManager.TrackZudizuVaruPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         else if (code == "brt" && Experiments.Booms.isEnabled)
         {

@@ -36,6 +36,8 @@ public sealed class BombHudIconTests : IDisposable
     {
         UserGameData.instance.deruvuZezuzezPlayerState = null;
         UserGameData.instance.lastSpinResult = null;
+        UserGameData.instance.currentMachineContent = null;
+        UserGameData.instance.SetUserMachineStates(null);
         GlobalGameData.instance?.SetDeruvuZezuzezData(null);
         TimeUtils.Clock = previousClock;
         NavService.currentLocation = NavService.Location.Undefined;
@@ -66,6 +68,11 @@ public sealed class BombHudIconTests : IDisposable
     [Fact]
     public void A_drop_of_three_flies_in_and_reaching_the_cap_stops_auto_spin_with_the_maxed_out_toaster_once()
     {
+        var tooltips = new List<(string phylum, string clazz, string genus)>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, phylum, clazz, _, genus, _) =>
+        {
+            if (kingdom == "r2gv_tooltip") tooltips.Add((phylum, clazz, genus));
+        });
         var icon = Icon();
         Assert.Equal(50, icon.maxCollectibles);
         SpinDropped(3);
@@ -76,6 +83,8 @@ public sealed class BombHudIconTests : IDisposable
         Assert.Equal([DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE], icon.shownToasters);
         Assert.Single(bed.Recorder.Names, n => n == "CancelAutoSpin");
         Assert.Equal(2, icon.animatorState);
+        // The toaster is the event's own tooltip view.
+        Assert.Equal([(DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE, "R2DZ", "tooltip")], tooltips);
 
         // At the cap the server drops nothing more, and the display keeps the maxed text pending rather than showing it again.
         icon.Refresh();
@@ -152,5 +161,51 @@ public sealed class BombHudIconTests : IDisposable
             DeruvuZezuzezUtils.ResetRules();
             UserGameData.instance.currentMachineDefinition = null;
         }
+    }
+
+    public static TheoryData<string, string?, UserMachineState.State, bool> WinsThatHoldTheCapBack => new()
+    {
+        // case, the spin's payout (none: no spin seen), the machine's state, whether the cap may be announced
+        { "no spin seen", null, UserMachineState.State.NORMAL, true },
+        { "a plain win", "{}", UserMachineState.State.NORMAL, true },
+        { "a bonus game waits", "{}", UserMachineState.State.BONUS, false },
+        { "bonus triggered", "{\"bonusTriggers\":[\"PICK\"]}", UserMachineState.State.NORMAL, false },
+        { "free reels", "{\"freeReels\":true}", UserMachineState.State.NORMAL, false },
+        { "a respin follows", "{\"moduleState\":{\"respinState\":[true]}}", UserMachineState.State.NORMAL, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WinsThatHoldTheCapBack))]
+    public void The_cap_is_marked_at_the_end_of_a_win_only_when_no_bonus_free_reels_or_respin_follows(string _, string? payout, UserMachineState.State machine, bool marks)
+    {
+        UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected = 50;
+        UserGameData.instance.currentMachineContent = bed.AddMachine("frostpeak");
+        UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState { machineState = machine });
+        var icon = Icon();
+        icon.lastPayoutResult = payout is null ? null : JSONService.Deserialize<PayoutResult>(payout);
+
+        Assert.Equal(marks, icon.canShowDialog());
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventProgressiveWinStateComplete");
+        bed.Host.Step();
+        Assert.Equal(marks, icon.maxCountReached);
+    }
+
+    [Fact]
+    public void At_the_events_end_the_icon_leaves_the_old_feature_strip_before_it_goes()
+    {
+        var strip = new GameObject("FeatureHUD");
+        var view = strip.AddComponent<FeatureHUDView>();
+        var manager = strip.AddComponent<FeatureHUDManager>();
+        manager.view = view;
+        bed.Host.Step();
+        var icon = Icon();
+        view.AddHUD(icon);
+        Assert.Contains(BombHudIcon.KEY, manager.hudKeys);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.EVENT_ENDED);
+        bed.Host.Step();
+
+        Assert.DoesNotContain(BombHudIcon.KEY, manager.hudKeys);
+        Assert.False(icon.gameObject.IsAlive);
     }
 }

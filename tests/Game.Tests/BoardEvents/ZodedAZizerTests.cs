@@ -53,6 +53,9 @@ public sealed class ZodedAZizerTests : IDisposable
         ZodedAZizerManager.instance = null;
         tracking.Dispose();
         UserGameData.instance.zodedAZizerState = null;
+        UserGameData.instance.currentMachineContent = null;
+        UserGameData.instance.currentMachineDefinition = null;
+        UserGameData.instance.watchToEarnState = new WatchToEarnState();
         UserGameData.instance.deruvuZezuzezPlayerState = null;
         UserGameData.instance.deruvuZezuzezBoostersCount = null;
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is ZodedAZizerVersionCampaign or ZodedAZizerTuningCampaign);
@@ -377,5 +380,32 @@ public sealed class ZodedAZizerTests : IDisposable
         bed.Host.Step();
         Assert.Null(ZodedAZizerManager.instance);
         Assert.False(sounds.IsListening);
+    }
+
+    [Theory]
+    [InlineData(false, 0.8f)] // a watch-to-earn copy of a machine the reward does not name is no ad session: the meter moves
+    [InlineData(true, 0.4f)]  // the reward's own ad session: the meter stays where it was
+    public void After_a_spin_the_icons_meter_moves_to_the_coins_sunk_except_in_a_rewarded_ad_session(bool rewardMachine, float fill)
+    {
+        Season();
+        var state = State();
+        state.zodedAZizerCoinsSunk = 100_000;
+        UserGameData.instance.zodedAZizerState = state;
+        var content = bed.AddMachine("frostpeak");
+        content.machineDefinitionFileName = WatchToEarnState.WATCH_TO_EARN_PREFIX + "frostpeak";
+        UserGameData.instance.currentMachineContent = content;
+        UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = "frostpeak" };
+        UserGameData.instance.watchToEarnState.lastKnownRewardDefinition = new WatchToEarnRewardDefinition { machineIds = rewardMachine ? ["frostpeak"] : [] };
+        // The meter's moves are tweens on the scene's root, as every scene has one.
+        new GameObject("Root");
+        var icon = new GameObject(Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon.PREFAB).AddComponent<Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon>();
+        bed.Host.Step();
+        Assert.Equal(0.4f, icon.meterFill, 3);
+
+        state.zodedAZizerCoinsSunk = 200_000;
+        korvo.notifications.NotificationCenter.instance.PostNotification("GameEventSpinFinished");
+        bed.Host.RunFrames(150);
+
+        Assert.Equal(fill, icon.meterFill, 3);
     }
 }

@@ -287,6 +287,47 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         if (economy is not null) Assert.Contains(tracking.Economies, e => e.currency == economy);
     }
 
+    [Fact]
+    public void A_pick_pack_bought_while_zudizu_varu_runs_adds_its_flips_reports_them_and_shows_the_flips_bought()
+    {
+        var counts = new List<(string counter, string kingdom, string phylum, string family, int value)>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, kingdom, phylum, _, family, _, value) => counts.Add((counter, kingdom, phylum, family, value)));
+        // A season runs: its experiment, both campaigns and the player's state of that version, with its manager.
+        Experiments.lookup = key => key == Experiments.ZudizuVaru.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.ZudizuVaruVersionCampaign { ignoreStartAndEndTimes = true, version = 4 });
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.ZudizuVaruTuningCampaign { ignoreStartAndEndTimes = true });
+        UserGameData.instance.zudizuVaruState = new Features.ZudizuVaru.ZudizuVaruState { activeVersion = 4, pickCount = 2 };
+        Features.ZudizuVaru.ZudizuVaruManager.Ensure();
+        Manager.AddDialogType(new DialogType { key = Features.ZudizuVaru.ZudizuVaruConstants.DIALOG_KEY_PURCHASE_SUCCESS, assetName = "none" });
+        DialogType? shown = null;
+        Dictionary<string, object?>? parameters = null;
+        Manager.DialogRequested += (key, p) => { if (key == Features.ZudizuVaru.ZudizuVaruConstants.DIALOG_KEY_PURCHASE_SUCCESS) (shown, parameters) = (new DialogType { key = key }, p); };
+        answers.Add(Answer(200, 1_400_000));
+        var product = new ProductDefinition(Pack) { id = "zv.picks.1.pk", storeId = "zv.picks.1", trigger = "pk", zudizuVaruPicks = 5 };
+        try
+        {
+            Attempt(product);
+            Succeed();
+
+            Assert.Equal(["success"], heard);
+            Assert.Equal(7, UserGameData.instance.zudizuVaruState!.pickCount);
+            Assert.NotNull(shown);
+            Assert.Equal((5L, 400_000L), ((long)parameters!["zudizuVaruPicks"]!, (long)parameters["coinsPurchased"]!));
+            Assert.Contains(counts, c => (c.counter, c.kingdom, c.phylum, c.family) == ("game_actions", "count_pick_won", "Purchase", "5"));
+            Assert.Contains(TrackServiceManager.ZUDIZUVARU_ID, tracking.GoodsPurchases);
+            var picks = Assert.Single(tracking.EconomyEvents, e => e.currency == "collectibles" && e.taxonomy?.Kingdom == "purchase");
+            Assert.Equal(("pick", "zv.picks.1", "jf", 5), (picks.taxonomy!.Phylum, picks.taxonomy.Class, picks.taxonomy.Genus, picks.amount));
+            var coins = Assert.Single(tracking.EconomyEvents, e => e.currency == "coins" && e.taxonomy?.Phylum == "pick");
+            Assert.Equal(("purchase", "zv.picks.1", "jf", 400_000), (coins.taxonomy!.Kingdom, coins.taxonomy.Class, coins.taxonomy.Genus, coins.amount));
+        }
+        finally
+        {
+            Features.ZudizuVaru.ZudizuVaruManager.Shutdown();
+            UserGameData.instance.zudizuVaruState = null;
+        }
+    }
+
     [Theory]
     [InlineData("brt")] // a boost-time pack: its time, its coins and its VIP points, under the boosts' phylum
     [InlineData("cs")]  // a coin pack carrying boost time: only the time, under "buy_page"

@@ -200,13 +200,16 @@ public sealed class ZudizuVaruTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "4K")]
-    [InlineData(2, "2K")]
-    [InlineData(3, "800")]
-    [InlineData(4, "0")]
-    [InlineData(0, "0")]
-    public void A_ranks_end_reward_is_its_multiplier_times_the_target_bet_written_short(int rank, string expected)
+    [InlineData(1, 400, "4K")]
+    [InlineData(2, 400, "2K")]
+    [InlineData(3, 400, "800")]
+    [InlineData(4, 400, "0")]
+    [InlineData(0, 400, "0")]
+    [InlineData(2, 300, "2K")]     // 1,500 coins: no decimals, so the thousands round to whole ones
+    [InlineData(1, 1_234_567, "12M")] // 12,345,670 coins
+    public void A_ranks_end_reward_is_its_multiplier_times_the_target_bet_written_short(int rank, long targetBet, string expected)
     {
+        GlobalGameData.instance!.zudizuVaruData!.zudizuVaruConfigMap!["season"].targetBet = targetBet;
         UserGameData.instance.zudizuVaruState = State();
         Assert.Equal(expected, ZudizuVaruUtil.GetLeaderboardRewardForRank(rank));
     }

@@ -191,8 +191,8 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         featureToasterPrefab = null;
     }
 
-    static bool IsAdMachine() =>
-        UserGameData.instance.currentMachineContent?.machineDefinitionFileName?.StartsWith("watchtoearn/", StringComparison.Ordinal) == true;
+    /// <summary>The machine being played is a rewarded-ad session of one of the reward's machines.</summary>
+    static bool IsAdMachine() => UserGameData.instance.watchToEarnState?.IsAdMachine() == true;
 
     // First machine entry of a version: open for two seconds, then the bet tooltip.
 
@@ -203,6 +203,8 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     void FirstMachineEntry()
     {
         if (!NavService.IsMachineActive || PlayerPrefs.GetBool(EntryPref, false)) return;
+        // Marked as it starts, not when it ends: the enable and the machine's intro both ask for it, and one run of
+        // the opening is all a version gets.
         PlayerPrefs.SetBool(EntryPref, true);
         Group(BET_TOOLTIP_GROUP).Chain(new PerformAction(Expand), WaitFor.Seconds(2f), new PerformAction(() =>
         {
