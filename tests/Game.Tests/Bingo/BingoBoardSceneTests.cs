@@ -105,6 +105,54 @@ public sealed class BingoBoardSceneTests : IDisposable
         EngineObject.Destroy(board);
     }
 
+    [Fact]
+    public void A_tapped_daub_flies_its_reward_the_buttons_take_taps_only_while_balls_come_and_the_last_line_finishes_after_its_toast()
+    {
+        EventSystem.EnsureExists();
+        var timings = BingoBoardTimings.Immediate;
+        timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY = 0.2f;
+        timings.DELAY_BETWEEN_COMBO_REWARDS = 0.3f;
+        timings.COMBO_ANIMATION_POST_TRIGGER_DELAY = 0.3f;
+        timings.TOAST_DESTROY_DELAY = 1f;
+        timings.FLYING_REWARD_DESTROY_DELAY = 10;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        // Row 0 is 1, 16, 31, 46, 61; two more balls follow it.
+        int[] balls = [1, 16, 31, 46, 61, 2, 3];
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = balls, payLineRewards = [BingoBoardFixture.Row(0, 70_000)], daubReward = 10 }, timings);
+        game.ballPullDelay = game.lastBallDelay = 1f;
+        bed.StepUntil(() => game.isDialogShowing);
+        var buttons = game.BoardButtons;
+        Assert.Equal(7, buttons.Count);
+        Assert.All(buttons, b => Assert.False(b.interactable));
+        game.OnRulesClosed();
+        foreach (int number in balls.Take(4))
+        {
+            bed.StepUntil(() => game.pulledBalls.Contains(number), 120);
+            bed.Host.Click(game.CellView(number)!);
+            bed.Host.RunFrames(2);
+            Assert.Contains(number, game.daubedBalls);
+        }
+        Assert.All(buttons, b => Assert.True(b.interactable));
+        var flying = game.CellView(46)!.transform.Find(BingoGameHandler.DAUB_FLYING_REWARD_NAME);
+        Assert.NotNull(flying);
+        Assert.All(flying.GetComponentsInChildren<Text>(true), t => Assert.Equal("+" + BingoGameHandler.ToDisplayString(10), t.text));
+
+        // The daub of 61 completes the only line: the draw waits while it is presented, and the game finishes after the toast.
+        bed.StepUntil(() => game.pulledBalls.Contains(61), 120);
+        bed.Host.Click(game.CellView(61)!);
+        bed.Host.RunFrames(2);
+        Assert.Single(game.completions);
+        Assert.Equal(0, game.callsSent);
+        bed.Host.RunSeconds(1.5f);
+        Assert.Equal(0, game.callsSent);
+        Assert.Equal(5, game.pulledBalls.Count);
+        bed.StepUntil(() => game.callsSent > 0, 120);
+        Assert.Equal(5, game.pulledBalls.Count);
+        Assert.Null(game.secondsCounter);
+        Assert.All(buttons, b => Assert.False(b.interactable));
+        EngineObject.Destroy(game.gameObject);
+    }
+
     /// <summary>The pack's board on a deal, started; its daubs are not sent and it returns nowhere.</summary>
     static BingoGameHandler Board(PlayBingoData deal, BingoBoardTimings timings)
     {
@@ -169,9 +217,13 @@ public sealed class BingoBoardSceneTests : IDisposable
         Assert.Equal(BingoGameHandler.GAME_OVER_TEMPLATE, game.endScreenView!.name);
         var over = game.endScreenView.GetComponent<BingoGameOverDialog>()!;
         Assert.Single(tracks.Counts, c => c.Contains("bingo_exit_screen") && c.Contains("view"));
+        var board = game.gameObject;
         bed.Host.Click(over.ctaButton!.gameObject);
         bed.Host.RunFrames(2);
         Assert.True(game.destroyed);
+        // The board and its screen go at once, not only when the lobby's scene replaces them.
+        Assert.False(board.IsAlive);
+        Assert.False(over.IsAlive);
         Assert.Equal([NavService.Location.MainLobby], loaded);
     }
 }
