@@ -117,6 +117,7 @@ public partial class BingoGameHandler
         if (destroyed) return;
         Tick(Time.deltaTime);
         Draw();
+        UnloadPlayedSounds();
     }
 
     /// <summary>The prizes of each kind of line, over the board.</summary>
@@ -212,12 +213,36 @@ public partial class BingoGameHandler
         }
     }
 
-    /// <summary>A clip of the pack, registered the first time it plays.</summary>
+    /// <summary>The board's sounds loaded for their play, each unloaded once its clip has run.</summary>
+    readonly Dictionary<string, float> soundsToUnload = new(StringComparer.Ordinal);
+
+    /// <summary>A clip of the pack played once over the ducked effects; it is loaded for the play and unloaded after it.</summary>
     void PlayPackSound(string clipName)
     {
-        if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip) return;
-        if (!AudioManager.HasAudioDefinition(clip)) AudioManager.LoadSound(clip, true, AudioGroupType.STANDARD_SFX);
-        AudioManager.PlaySound(clip.name);
+        if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip)
+        {
+            KORVOLogger.Log(LogChannel.BINGO, "Audio file " + clipName + " not found");
+            return;
+        }
+        if (!AudioManager.HasAudioDefinition(clip)) AudioManager.LoadSound(clip, false, AudioGroupType.SFX_THAT_DUCK);
+        AudioManager.PlaySound(clip.name, false, 1f);
+        soundsToUnload[clip.name] = Math.Max(clip.length, 0.01f);
+    }
+
+    void UnloadPlayedSounds()
+    {
+        if (soundsToUnload.Count == 0) return;
+        foreach (var name in soundsToUnload.Keys.ToList())
+        {
+            float left = soundsToUnload[name] - Time.deltaTime;
+            if (left > 0)
+            {
+                soundsToUnload[name] = left;
+                continue;
+            }
+            soundsToUnload.Remove(name);
+            AudioManager.UnloadSound(name);
+        }
     }
 
     /// <summary>The sounds of what happened since the last frame: the start, each new ball, each completion, the end.</summary>

@@ -153,6 +153,59 @@ public sealed class BingoBoardSceneTests : IDisposable
         EngineObject.Destroy(game.gameObject);
     }
 
+    [Fact]
+    public void The_boards_sounds_play_over_the_ducked_effects_and_go_once_played_and_a_missing_one_is_logged()
+    {
+        CoreLogger.AddChannel(LogChannel.BINGO);
+        var timings = BingoBoardTimings.Immediate;
+        timings.DELAY_BEFORE_GAME_STARTS_TIMER = 5;
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = [1, 99], payLineRewards = [BingoBoardFixture.Column(4)], daubReward = 10 }, timings);
+        game.ballPullDelay = game.lastBallDelay = 5;
+        bed.StepUntil(() => game.isDialogShowing);
+        // From here the board's sounds come from a pack holding only the start sound, a quarter second long.
+        game.pack = SoundPack(BingoGameHandler.GAME_STARTS_SOUND, 0.25f);
+        game.OnRulesClosed();
+        bed.Host.RunFrames(2);
+        var start = AudioManager.instance!.FindAudioDefinition(BingoGameHandler.GAME_STARTS_SOUND);
+        Assert.NotNull(start);
+        Assert.Equal(AudioGroupType.SFX_THAT_DUCK, start.audioType);
+        bed.Host.RunSeconds(0.35f);
+        Assert.False(AudioManager.HasAudioDefinition(BingoGameHandler.GAME_STARTS_SOUND));
+        bed.StepUntil(() => game.pulledBalls.Contains(1), 900);
+        bed.Host.Step();
+        Assert.Contains(bed.Log.Logs, l => l.Contains("Audio file Bingo_ball_1.mp3 not found", StringComparison.Ordinal));
+        game.pack.Unload(true);
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    /// <summary>A pack of one sound: a silent clip of the given length.</summary>
+    static AssetPack SoundPack(string name, float seconds)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bingo-sounds-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "sounds"));
+        const int rate = 8000;
+        int samples = (int)(rate * seconds);
+        using (var wav = new BinaryWriter(File.Create(Path.Combine(folder, "sounds", "sound.wav"))))
+        {
+            wav.Write("RIFF"u8.ToArray());
+            wav.Write(36 + samples * 2);
+            wav.Write("WAVEfmt "u8.ToArray());
+            wav.Write(16);
+            wav.Write((short)1);
+            wav.Write((short)1);
+            wav.Write(rate);
+            wav.Write(rate * 2);
+            wav.Write((short)2);
+            wav.Write((short)16);
+            wav.Write("data"u8.ToArray());
+            wav.Write(samples * 2);
+            wav.Write(new byte[samples * 2]);
+        }
+        File.WriteAllText(Path.Combine(folder, "manifest.json"),
+            "{\"name\": \"BINGO_SOUNDS_" + Guid.NewGuid().ToString("N") + "\", \"version\": 1, \"assets\": [{\"name\": \"" + name + "\", \"kind\": \"audio\", \"file\": \"sounds/sound.wav\"}]}");
+        return AssetPack.LoadFromDirectory(folder)!;
+    }
+
     /// <summary>The pack's board on a deal, started; its daubs are not sent and it returns nowhere.</summary>
     static BingoGameHandler Board(PlayBingoData deal, BingoBoardTimings timings)
     {
