@@ -192,7 +192,7 @@ public partial class BingoGameHandler
             return;
         }
         if (AudioManager.LoadSound(new AudioDefinition(clip, false, 0, AudioGroupType.MUSIC, false)))
-            AudioManager.PlayMusic(clip.name, 0.5f, 1f);
+            AudioManager.PlayMusic(clip.name, 0.5f, 1f, rampInTime: 0.5f);
     }
 
     public const string COIN_SHOWER_SOUND = "CoinShowerFoley";
