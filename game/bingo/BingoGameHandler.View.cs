@@ -67,6 +67,10 @@ public partial class BingoGameHandler
 
     readonly List<Presenting> presenting = new();
 
+    /// <summary>The hinted cells' animators held still while a presentation the draw waits for plays.</summary>
+    readonly List<Animator> pausedHints = new();
+    bool lastBallSeen;
+
     /// <summary>The letter art of a ball: 1-15 B, 16-30 I, 31-45 N, 46-60 G, any other O.</summary>
     public static string BallLetter(int number) => number switch
     {
@@ -371,7 +375,15 @@ public partial class BingoGameHandler
         {
             var p = presenting[i];
             p.elapsed += Time.deltaTime;
-            if (Advance(p)) presenting.RemoveAt(i--);
+            if (!Advance(p)) continue;
+            presenting.RemoveAt(i--);
+            if (p.completion.DrawWaits) ResumeHints();
+        }
+        // From the last ball on, the hinted cells move again whatever still plays.
+        if (allBallsPulled && !lastBallSeen)
+        {
+            lastBallSeen = true;
+            ResumeHints();
         }
         if (toastView != null && (toastLeft -= Time.deltaTime) <= 0)
         {
@@ -380,7 +392,25 @@ public partial class BingoGameHandler
         }
     }
 
-    /// <summary>Plays what is due of a presentation; true once its toast is up.</summary>
+    void PauseHints()
+    {
+        foreach (int number in hintCells)
+            if (cellStates.TryGetValue(number, out int state) && state == NUMBER_HINT_STATE && bingoCardNumbers.TryGetValue(number, out var view)
+                && view.animator is { enabled: true } animator)
+            {
+                animator.enabled = false;
+                pausedHints.Add(animator);
+            }
+    }
+
+    void ResumeHints()
+    {
+        foreach (var animator in pausedHints)
+            if (animator.IsAlive) animator.enabled = true;
+        pausedHints.Clear();
+    }
+
+    /// <summary>Plays what is due of a presentation; true once it has played out, its toast included.</summary>
     bool Advance(Presenting p)
     {
         var shown = p.completion;
@@ -393,6 +423,7 @@ public partial class BingoGameHandler
                 if (cellStates.TryGetValue(cell, out int state) && state != NUMBER_COMBO_STATE && bingoCardNumbers.TryGetValue(cell, out var view))
                     view.animator?.SetTrigger("combo");
             PlayPackSound(shown.Sound);
+            if (shown.DrawWaits && !allBallsPulled) PauseHints();
             p.stage = 1;
         }
         var regular = shown.Lines.Where(l => l.payLine?.type == "REGULAR").ToList();
@@ -404,7 +435,9 @@ public partial class BingoGameHandler
             foreach (var line in shown.Lines) RevealGiftBox(line);
             p.stage = 2;
         }
-        if (p.elapsed < pre + regular.Count * timings.DELAY_BETWEEN_COMBO_REWARDS + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY) return false;
+        float toastAt = pre + regular.Count * timings.DELAY_BETWEEN_COMBO_REWARDS + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY;
+        if (p.stage == 3) return p.elapsed >= toastAt + timings.TOAST_DESTROY_DELAY;
+        if (p.elapsed < toastAt) return false;
         if (toastView != null) EngineObject.Destroy(toastView);
         toastView = Instantiate(TOAST_TEMPLATE);
         if (toastView is not null && Attach<BingoRewardsToast>(toastView, true) is { } toast)
@@ -413,7 +446,8 @@ public partial class BingoGameHandler
             if (toast.descriptionText != null) toast.descriptionText.text = shown.Message;
         }
         toastLeft = Math.Max(timings.TOAST_DESTROY_DELAY, 0.01f);
-        return true;
+        p.stage = 3;
+        return p.elapsed >= toastAt + timings.TOAST_DESTROY_DELAY;
     }
 
     /// <summary>

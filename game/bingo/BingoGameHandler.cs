@@ -339,7 +339,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
             : lines.Any(l => l.payLine?.type == "SILVER") ? ("Congratulations! You won a SILVER BINGO!", "Bingo_Silver.mp3")
             : lines.Any(l => l.payLine?.type == "BRONZE") ? ("Congratulations! You won a BRONZE BINGO!", "Bingo_Bronze.mp3")
             : ("Congratulations! You won a BINGO!", "Bingo_Regular.mp3");
-        completions.Add(new BingoCompletion(lines, sum, message, sound, cells));
+        completions.Add(new BingoCompletion(lines, sum, message, sound, cells, ballsRemain));
         float seconds = PresentationSeconds(lines);
         if (ballsRemain)
         {

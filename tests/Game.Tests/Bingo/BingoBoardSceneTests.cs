@@ -154,6 +154,35 @@ public sealed class BingoBoardSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_hinted_cell_holds_still_while_a_completion_the_draw_waits_for_plays_and_moves_again_after_it()
+    {
+        var timings = BingoBoardTimings.Immediate;
+        timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY = 0.2f;
+        timings.TOAST_DESTROY_DELAY = 1f;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        // 2 is drawn just before 61 and left undaubed, so it is still hinted when 61 completes row 0; 3 is still to come.
+        int[] balls = [1, 16, 31, 46, 2, 61, 3];
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = balls, payLineRewards = [BingoBoardFixture.Row(0, 100), BingoBoardFixture.Column(4)], daubReward = 10 }, timings);
+        game.ballPullDelay = game.lastBallDelay = 0.5f;
+        bed.StepUntil(() => game.isDialogShowing);
+        game.OnRulesClosed();
+        foreach (int number in new[] { 1, 16, 31, 46, 61 })
+        {
+            bed.StepUntil(() => game.pulledBalls.Contains(number), 120);
+            Assert.True(game.onClickUtil(number));
+        }
+        Assert.Equal(BingoGameHandler.NUMBER_HINT_STATE, game.cellStates[2]);
+        var hint = game.CellView(2)!.GetComponent<Animator>()!;
+        bed.Host.RunSeconds(0.3f);
+        Assert.False(hint.enabled);
+        bed.Host.RunSeconds(1f);
+        Assert.True(hint.enabled);
+        Assert.DoesNotContain(3, game.pulledBalls);
+        bed.StepUntil(() => game.pulledBalls.Contains(3), 120);
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    [Fact]
     public void The_boards_sounds_play_over_the_ducked_effects_and_go_once_played_and_a_missing_one_is_logged()
     {
         CoreLogger.AddChannel(LogChannel.BINGO);
