@@ -109,7 +109,10 @@ public sealed class BingoBoardShowcase : TestScene
             .WaitUntil("the draw begins", () => game.phase == BingoGameHandler.Phase.Drawing, 300);
         foreach (int number in new[] { 1, 16, 31, 46, 61 }) DaubWhenDrawn(steps, number);
         steps.Assert("the first row is completed", () => game.completions.Count == 1)
-            .Assert("the row's coins rise from its third cell", () => GameObject.Find(Cell(31) + "/BingoFlyingReward") is not null)
+            .Assert("the daub's coins rise from its cell", () => GameObject.Find(Cell(61) + "/" + BingoGameHandler.DAUB_FLYING_REWARD_NAME) is not null)
+            .WaitUntil("the row's coins rise from its third cell once the cells have taken the line's look", () => GameObject.Find(Cell(31) + "/BingoFlyingReward") is not null, 60)
+            .Assert("the toast waits for the line's coins", () => GameObject.Find(BOARD + "/" + BingoGameHandler.TOAST_TEMPLATE) is null)
+            .WaitUntil("the toast shows the row's prize", () => GameObject.Find(BOARD + "/" + BingoGameHandler.TOAST_TEMPLATE) is not null, 120)
             .Assert("the row's cells show the completed look", () => game.cellStates[16] == BingoGameHandler.NUMBER_COMBO_STATE || game.cellStates[16] == BingoGameHandler.NUMBER_DAUBED_STATE)
             .Assert("at most six balls are in view", () => game.BallViews.Count <= BingoGameHandler.MAX_BALLS_IN_VIEW)
             .WaitUntil("the win banner shows", () => game.bingoWinUI?.activeSelf == true, 3000)

@@ -126,7 +126,10 @@ public partial class BingoGameHandler
     public void DestroyGame()
     {
         UserFlowManager.instance.EndUserFlow(UserFlow.Type.BINGO, GAME_FLOW, UserFlowManager.SUCCESS, "Bingo Game ended");
+        bool engineDestroying = destroyingWithObject;
         destroyed = true;
+        // The board goes at once, its end screens and countdown with it, not only when the lobby's scene replaces it.
+        if (!engineDestroying && isVariablesInitialized && IsAlive && gameObject.IsAlive) Varnog.Engine.EngineObject.Destroy(gameObject);
         phase = Phase.Ended;
         isGameActive = false;
         if (ReferenceEquals(_instance, this)) _instance = null;

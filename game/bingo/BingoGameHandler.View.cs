@@ -52,6 +52,24 @@ public partial class BingoGameHandler
     Phase soundedPhase = Phase.SetUp;
     float toastLeft;
     int completionsShown;
+    int daubRewardsShown;
+    readonly List<Button> boardButtons = new();
+    bool? buttonsOn;
+
+    /// <summary>One completion as the board plays it out, from the daub that made it.</summary>
+    sealed class Presenting(BingoCompletion completion)
+    {
+        public readonly BingoCompletion completion = completion;
+        public float elapsed;
+        public int stage;
+        public int flown;
+    }
+
+    readonly List<Presenting> presenting = new();
+
+    /// <summary>The hinted cells' animators held still while a presentation the draw waits for plays.</summary>
+    readonly List<Animator> pausedHints = new();
+    bool lastBallSeen;
 
     /// <summary>The letter art of a ball: 1-15 B, 16-30 I, 31-45 N, 46-60 G, any other O.</summary>
     public static string BallLetter(int number) => number switch
@@ -62,6 +80,12 @@ public partial class BingoGameHandler
         >= 46 and <= 60 => Letters[3],
         _ => Letters[4],
     };
+
+    /// <summary>The five gift boxes' buttons, which open the prizes as the reward button does.</summary>
+    public static readonly string[] GiftButtons = ["goldGiftButton", "silverGiftButtonLeft", "silverGiftButtonRight", "bronzeGiftButtonLeft", "bronzeGiftButtonRight"];
+
+    /// <summary>The board's seven buttons take taps only while balls are being drawn.</summary>
+    public IReadOnlyList<Button> BoardButtons => boardButtons;
 
     /// <summary>The card cell shown for a number, when the board is drawn.</summary>
     public GameObject? CellView(int number) => bingoCardNumbers.TryGetValue(number, out var cell) ? cell.cell : null;
@@ -76,8 +100,15 @@ public partial class BingoGameHandler
         if (apiResult is not null && phase == Phase.SetUp && cellStates.Count == 0) SetUp(apiResult, GlobalGameData.instance?.bingoData);
         RegisterButtonClick(infoButton, onBingoInfoClick);
         RegisterButtonClick(rewardButton, onRewardInfoClick);
-        foreach (var gift in new[] { "goldGiftButton", "silverGiftButtonLeft", "silverGiftButtonRight", "bronzeGiftButtonLeft", "bronzeGiftButtonRight" })
-            if (FindTemplateObject(gift)?.GetComponent<Button>() is { } button) RegisterButtonClick(button, onRewardInfoClick);
+        boardButtons.Clear();
+        if (infoButton != null) boardButtons.Add(infoButton);
+        if (rewardButton != null) boardButtons.Add(rewardButton);
+        foreach (var gift in GiftButtons)
+            if (FindTemplateObject(gift)?.GetComponent<Button>() is { } button)
+            {
+                RegisterButtonClick(button, onRewardInfoClick);
+                boardButtons.Add(button);
+            }
         LayOutCard();
         StartMusic();
         if (BingoNotifications.isServiceEnabled() && BingoNotifications.manager() is { } notifications)
@@ -90,6 +121,7 @@ public partial class BingoGameHandler
         if (destroyed) return;
         Tick(Time.deltaTime);
         Draw();
+        UnloadPlayedSounds();
     }
 
     /// <summary>The prizes of each kind of line, over the board.</summary>
@@ -164,7 +196,7 @@ public partial class BingoGameHandler
             return;
         }
         if (AudioManager.LoadSound(new AudioDefinition(clip, false, 0, AudioGroupType.MUSIC, false)))
-            AudioManager.PlayMusic(clip.name, 0.5f, 1f);
+            AudioManager.PlayMusic(clip.name, 0.5f, 1f, rampInTime: 0.5f);
     }
 
     public const string COIN_SHOWER_SOUND = "CoinShowerFoley";
@@ -185,12 +217,36 @@ public partial class BingoGameHandler
         }
     }
 
-    /// <summary>A clip of the pack, registered the first time it plays.</summary>
+    /// <summary>The board's sounds loaded for their play, each unloaded once its clip has run.</summary>
+    readonly Dictionary<string, float> soundsToUnload = new(StringComparer.Ordinal);
+
+    /// <summary>A clip of the pack played once over the ducked effects; it is loaded for the play and unloaded after it.</summary>
     void PlayPackSound(string clipName)
     {
-        if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip) return;
-        if (!AudioManager.HasAudioDefinition(clip)) AudioManager.LoadSound(clip, true, AudioGroupType.STANDARD_SFX);
-        AudioManager.PlaySound(clip.name);
+        if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip)
+        {
+            KORVOLogger.Log(LogChannel.BINGO, "Audio file " + clipName + " not found");
+            return;
+        }
+        if (!AudioManager.HasAudioDefinition(clip)) AudioManager.LoadSound(clip, false, AudioGroupType.SFX_THAT_DUCK);
+        AudioManager.PlaySound(clip.name, false, 1f);
+        soundsToUnload[clip.name] = Math.Max(clip.length, 0.01f);
+    }
+
+    void UnloadPlayedSounds()
+    {
+        if (soundsToUnload.Count == 0) return;
+        foreach (var name in soundsToUnload.Keys.ToList())
+        {
+            float left = soundsToUnload[name] - Time.deltaTime;
+            if (left > 0)
+            {
+                soundsToUnload[name] = left;
+                continue;
+            }
+            soundsToUnload.Remove(name);
+            AudioManager.UnloadSound(name);
+        }
     }
 
     /// <summary>The sounds of what happened since the last frame: the start, each new ball, each completion, the end.</summary>
@@ -204,8 +260,26 @@ public partial class BingoGameHandler
         }
         for (; ballsSounded < pulledBalls.Count; ballsSounded++)
             PlayPackSound(string.Format(CultureInfo.InvariantCulture, BALL_SOUND, pulledBalls[ballsSounded]));
-        if (completions.Count > completionsShown) PlayPackSound(completions[^1].Sound);
     }
+
+    void DrawButtons()
+    {
+        bool on = phase == Phase.Drawing && !allBallsPulled;
+        if (buttonsOn == on) return;
+        buttonsOn = on;
+        foreach (var button in boardButtons)
+            if (button != null) button.interactable = on;
+    }
+
+    /// <summary>A daub of a cell that was waiting for it flies the daub reward from the cell.</summary>
+    void DrawDaubRewards()
+    {
+        for (; daubRewardsShown < rewardedDaubs.Count; daubRewardsShown++)
+            if (CellView(rewardedDaubs[daubRewardsShown]) is { } cell) Fly(cell, daubReward, DAUB_FLYING_REWARD_NAME);
+    }
+
+    /// <summary>The name of a daub's flying reward under its cell (a line's keeps the template's name).</summary>
+    public const string DAUB_FLYING_REWARD_NAME = "BingoFlyingDaubReward";
 
     void Draw()
     {
@@ -218,9 +292,11 @@ public partial class BingoGameHandler
         if (ballsLeftLabel != null) ballsLeftLabel.text = ballsLeftText;
         if (maxReward != null) maxReward.text = maxRewardText;
         gameStartsInTimer?.SetActive(phase == Phase.StartCountdown);
+        DrawButtons();
         DrawRules();
         DrawCountdown();
-        DrawToast();
+        DrawDaubRewards();
+        DrawPresentations();
         DrawEndScreen();
     }
 
@@ -288,32 +364,90 @@ public partial class BingoGameHandler
         }
     }
 
-    void DrawToast()
+    /// <summary>
+    /// Each completion plays out in order: after the cells' wait the line's look and its sound, then each regular line's
+    /// coins one after another, then the gift boxes, and after their wait the toast with the summed prize.
+    /// </summary>
+    void DrawPresentations()
     {
-        if (completions.Count > completionsShown)
+        for (; completionsShown < completions.Count; completionsShown++) presenting.Add(new Presenting(completions[completionsShown]));
+        for (int i = 0; i < presenting.Count; i++)
         {
-            var latest = completions[^1];
-            completionsShown = completions.Count;
-            // A cell that was idle or hinted takes the line's look by its state; a daubed one by the trigger.
-            foreach (int cell in latest.ComboCells)
-                if (cellStates.TryGetValue(cell, out int state) && state != NUMBER_COMBO_STATE && bingoCardNumbers.TryGetValue(cell, out var view))
-                    view.animator?.SetTrigger("combo");
-            foreach (var line in latest.Lines.Where(l => l.payLine?.type == "REGULAR" && GiftBox(l) is null)) FlyReward(line);
-            foreach (var line in latest.Lines) RevealGiftBox(line);
-            if (toastView != null) EngineObject.Destroy(toastView);
-            toastView = Instantiate(TOAST_TEMPLATE);
-            if (toastView is not null && Attach<BingoRewardsToast>(toastView, true) is { } toast)
-            {
-                if (toast.rewardAmountText != null) toast.rewardAmountText.text = ToDisplayString(latest.Reward);
-                if (toast.descriptionText != null) toast.descriptionText.text = latest.Message;
-            }
-            toastLeft = Math.Max(timings.TOAST_DESTROY_DELAY, 0.01f);
+            var p = presenting[i];
+            p.elapsed += Time.deltaTime;
+            if (!Advance(p)) continue;
+            presenting.RemoveAt(i--);
+            if (p.completion.DrawWaits) ResumeHints();
         }
-        else if (toastView != null && (toastLeft -= Time.deltaTime) <= 0)
+        // From the last ball on, the hinted cells move again whatever still plays.
+        if (allBallsPulled && !lastBallSeen)
+        {
+            lastBallSeen = true;
+            ResumeHints();
+        }
+        if (toastView != null && (toastLeft -= Time.deltaTime) <= 0)
         {
             EngineObject.Destroy(toastView);
             toastView = null;
         }
+    }
+
+    void PauseHints()
+    {
+        foreach (int number in hintCells)
+            if (cellStates.TryGetValue(number, out int state) && state == NUMBER_HINT_STATE && bingoCardNumbers.TryGetValue(number, out var view)
+                && view.animator is { enabled: true } animator)
+            {
+                animator.enabled = false;
+                pausedHints.Add(animator);
+            }
+    }
+
+    void ResumeHints()
+    {
+        foreach (var animator in pausedHints)
+            if (animator.IsAlive) animator.enabled = true;
+        pausedHints.Clear();
+    }
+
+    /// <summary>Plays what is due of a presentation; true once it has played out, its toast included.</summary>
+    bool Advance(Presenting p)
+    {
+        var shown = p.completion;
+        float pre = timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY;
+        if (p.stage == 0)
+        {
+            if (p.elapsed < pre) return false;
+            // A cell that was idle or hinted takes the line's look by its state; a daubed one by the trigger.
+            foreach (int cell in shown.ComboCells)
+                if (cellStates.TryGetValue(cell, out int state) && state != NUMBER_COMBO_STATE && bingoCardNumbers.TryGetValue(cell, out var view))
+                    view.animator?.SetTrigger("combo");
+            PlayPackSound(shown.Sound);
+            if (shown.DrawWaits && !allBallsPulled) PauseHints();
+            p.stage = 1;
+        }
+        var regular = shown.Lines.Where(l => l.payLine?.type == "REGULAR").ToList();
+        if (p.stage == 1)
+        {
+            for (; p.flown < regular.Count && p.elapsed >= pre + p.flown * timings.DELAY_BETWEEN_COMBO_REWARDS; p.flown++)
+                if (GiftBox(regular[p.flown]) is null) FlyReward(regular[p.flown]);
+            if (p.flown < regular.Count || p.elapsed < pre + regular.Count * timings.DELAY_BETWEEN_COMBO_REWARDS) return false;
+            foreach (var line in shown.Lines) RevealGiftBox(line);
+            p.stage = 2;
+        }
+        float toastAt = pre + regular.Count * timings.DELAY_BETWEEN_COMBO_REWARDS + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY;
+        if (p.stage == 3) return p.elapsed >= toastAt + timings.TOAST_DESTROY_DELAY;
+        if (p.elapsed < toastAt) return false;
+        if (toastView != null) EngineObject.Destroy(toastView);
+        toastView = Instantiate(TOAST_TEMPLATE);
+        if (toastView is not null && Attach<BingoRewardsToast>(toastView, true) is { } toast)
+        {
+            if (toast.rewardAmountText != null) toast.rewardAmountText.text = ToDisplayString(shown.Reward);
+            if (toast.descriptionText != null) toast.descriptionText.text = shown.Message;
+        }
+        toastLeft = Math.Max(timings.TOAST_DESTROY_DELAY, 0.01f);
+        p.stage = 3;
+        return p.elapsed >= toastAt + timings.TOAST_DESTROY_DELAY;
     }
 
     /// <summary>
@@ -346,9 +480,16 @@ public partial class BingoGameHandler
         if (line.payLine?.indices is not { Length: > 2 } cells || cells[2] is not { Length: >= 2 } at) return;
         if (at[0] < 0 || at[0] >= cardNumbers.Length || cardNumbers[at[0]] is not { } row || at[1] < 0 || at[1] >= row.Length) return;
         int number = at[0] == wildX && at[1] == wildY ? 0 : row[at[1]];
-        if (CellView(number) is not { } cell || pack?.LoadAsset<Template>(FLYING_REWARD_TEMPLATE) is not { } template) return;
+        if (CellView(number) is { } cell) Fly(cell, line.reward, null);
+    }
+
+    /// <summary>A coin amount rising from a cell for a while.</summary>
+    void Fly(GameObject cell, long amount, string? name)
+    {
+        if (pack?.LoadAsset<Template>(FLYING_REWARD_TEMPLATE) is not { } template) return;
         if (EngineObject.Instantiate(template, cell.transform, false) is not { } flying) return;
-        foreach (var text in flying.GetComponentsInChildren<Text>(true)) text.text = "+" + ToDisplayString(line.reward);
+        if (name is not null) flying.name = name;
+        foreach (var text in flying.GetComponentsInChildren<Text>(true)) text.text = "+" + ToDisplayString(amount);
         flyingRewards.Add((flying, Math.Max(timings.FLYING_REWARD_DESTROY_DELAY, 0.01f)));
     }
 
@@ -449,9 +590,12 @@ public partial class BingoGameHandler
     static GameObject? Bound(GameObject host, string variable) =>
         host.GetComponent<RuntimeScriptVariables>()?.variables?.FirstOrDefault(v => v.variableName == variable)?.gameObject;
 
+    bool destroyingWithObject;
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        destroyingWithObject = true;
         if (!destroyed) DestroyGame();
     }
 }

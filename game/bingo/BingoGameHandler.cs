@@ -61,6 +61,12 @@ public partial class BingoGameHandler : RuntimeAddedScript
     /// <summary>The presentations run so far, for the view to play and for tests to read.</summary>
     public readonly List<BingoCompletion> completions = new();
 
+    /// <summary>The daubed numbers whose cells fly the daub reward (a cell idle or hinted when tapped), in daub order.</summary>
+    public readonly List<int> rewardedDaubs = new();
+
+    /// <summary>Seconds until the game finishes once its last line's presentation has played; null while none is due.</summary>
+    public float? finishIn { get; private set; }
+
     /// <summary>Sends the daubs; the default starts the "callBingo" job with the result handlers.</summary>
     public Action<BingoGameHandler, IReadOnlyList<int>> sendDaubs = SendCallBingo;
 
@@ -151,6 +157,11 @@ public partial class BingoGameHandler : RuntimeAddedScript
             presentationLeft -= seconds;
             if (presentationLeft <= 0) animationRunning = false;
         }
+        if (finishIn is { } due && (finishIn = due - seconds) <= 0)
+        {
+            finishIn = null;
+            finishGame();
+        }
         switch (phase)
         {
             case Phase.SetUp:
@@ -176,7 +187,8 @@ public partial class BingoGameHandler : RuntimeAddedScript
                 if (animationRunning || isDialogShowing) break;
                 if ((wait -= seconds) > 0) break;
                 if (nextBall < ballsToBePulled.Count) DrawBall();
-                else StartEndCountdown();
+                // Every line won: the game finishes once the last line has been presented, with no end countdown.
+                else if (finishIn is null) StartEndCountdown();
                 break;
             case Phase.EndCountdown:
                 if ((wait -= seconds) > 0) break;
@@ -263,6 +275,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
         if (number == 0 || !positions.TryGetValue(number, out var at)) return false;
         if (!pulledBalls.Contains(number) || daubedBalls.Contains(number)) return false;
         daubedBalls.Add(number);
+        if (cellStates[number] is NUMBER_IDLE_STATE or NUMBER_HINT_STATE) rewardedDaubs.Add(number);
         hintCells.Remove(number);
         cellStates[number] = NUMBER_DAUBED_STATE;
         CheckCompletion(at.x, at.y);
@@ -282,9 +295,19 @@ public partial class BingoGameHandler : RuntimeAddedScript
             sum += line.reward;
         }
         if (fresh.Count == 0) return;
-        Present(fresh, sum);
-        if (payLines.Count > 0 && payLines.All(completedPayLines.Contains)) finishGame();
+        float presenting = Present(fresh, sum);
+        if (payLines.Count == 0 || !payLines.All(completedPayLines.Contains)) return;
+        if (presenting <= 0) finishGame();
+        else finishIn = Math.Max(finishIn ?? 0, presenting);
     }
+
+    /// <summary>
+    /// How long a completion's presentation plays: the cells' wait, each regular line's coins one after another, the
+    /// gift boxes' wait and the toast.
+    /// </summary>
+    public float PresentationSeconds(IEnumerable<BingoPayLineReward> lines) =>
+        timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY + lines.Count(l => l.payLine?.type == "REGULAR") * timings.DELAY_BETWEEN_COMBO_REWARDS
+        + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY + timings.TOAST_DESTROY_DELAY;
 
     bool IsComplete(BingoPayLine pattern)
     {
@@ -299,7 +322,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
         return true;
     }
 
-    void Present(List<BingoPayLineReward> lines, long sum)
+    float Present(List<BingoPayLineReward> lines, long sum)
     {
         bool ballsRemain = !allBallsPulled;
         var cells = new List<int>();
@@ -316,15 +339,16 @@ public partial class BingoGameHandler : RuntimeAddedScript
             : lines.Any(l => l.payLine?.type == "SILVER") ? ("Congratulations! You won a SILVER BINGO!", "Bingo_Silver.mp3")
             : lines.Any(l => l.payLine?.type == "BRONZE") ? ("Congratulations! You won a BRONZE BINGO!", "Bingo_Bronze.mp3")
             : ("Congratulations! You won a BINGO!", "Bingo_Regular.mp3");
-        completions.Add(new BingoCompletion(lines, sum, message, sound, cells));
+        completions.Add(new BingoCompletion(lines, sum, message, sound, cells, ballsRemain));
+        float seconds = PresentationSeconds(lines);
         if (ballsRemain)
         {
+            // The draw and the taps wait for the presentation, its toast included.
             animationRunning = true;
-            int regular = lines.Count(l => l.payLine?.type == "REGULAR");
-            presentationLeft = Math.Max(presentationLeft, timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY + regular * timings.DELAY_BETWEEN_COMBO_REWARDS
-                + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY);
+            presentationLeft = Math.Max(presentationLeft, seconds);
             if (presentationLeft <= 0) animationRunning = false;
         }
+        return seconds;
     }
 
     /// <summary>Sends the daubs once; the reply settles the game.</summary>

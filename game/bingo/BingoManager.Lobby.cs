@@ -217,6 +217,9 @@ public partial class BingoManager
     /// The intro the first time, else (daily bingo) the status once per campaign day; never over the zudizu-varu lobby
     /// or the reprice message, whose closing asks again.
     /// </summary>
+    /// <summary>This lobby visit has asked for the first-time intro.</summary>
+    public bool introQueuedThisVisit { get; private set; }
+
     public void QueueIntroDialog(INotification? _)
     {
         if (ZudizuVaruLobby.instance is not null || RepriceManager.ShowingRepriceMotd) return;
@@ -229,9 +232,13 @@ public partial class BingoManager
         {
             dialogs.QueueDialogOfType(v2 ? V2_INTRO_DIALOG : INTRO_DIALOG,
                 new Dictionary<string, object?> { ["allowMultiples"] = false, ["family"] = "session_start" });
+            introQueuedThisVisit = true;
             return;
         }
-        if (!v2) return;
+        // The lobby asks again after the intro (a later HUD attach, a zudizu-varu or reprice close) and finds it seen
+        // by then: the intro leads to the status itself, so the day's status waits for the next visit instead of
+        // opening right behind it.
+        if (!v2 || introQueuedThisVisit) return;
         int day = campaign.GetBingoV2Day();
         string key = V2InfoKey(campaign);
         if (PlayerPrefs.GetInt(key, -1) == day) return;

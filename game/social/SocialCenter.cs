@@ -47,9 +47,6 @@ public partial class SocialCenter
 
     public static SocialCenter instance => _instance ??= new SocialCenter();
 
-    /// <summary>The limit of the rewards definition in the global data, when it has one (seconds).</summary>
-    public static Func<long?>? recentlySentGiftsTimeLimitSource { get; set; }
-
     public bool isPollingForSocialUpdates { get; private set; }
 
     /// <summary>UTC seconds of the last poll; 0 until the first.</summary>
@@ -202,7 +199,7 @@ public partial class SocialCenter
             return;
         }
         recentlySentGifts = stored;
-        long limit = recentlySentGiftsTimeLimitSource?.Invoke() ?? DefaultRecentlySentGiftsTimeLimit;
+        long limit = GlobalGameData.instance?.rewardsDefinition is { } rewards ? rewards.recentlySentGiftsTimeLimit : DefaultRecentlySentGiftsTimeLimit;
         long now = TimeUtils.NowInUTC;
         var expired = (stored.recentlySentSocialGifts ?? new Dictionary<string, List<SocialGift>>()).Values.SelectMany(g => g).Where(g => now - g.creationTime > limit).ToList();
         foreach (var gift in expired) stored.RemoveRecentlySentGift(gift);

@@ -69,19 +69,20 @@ public class SocialGift : IEquatable<SocialGift>
 
     /// <summary>
     /// The gift an app request carries: its users (empty, with a warning, when one is missing), a free-spin gift with
-    /// the extra data as its machine, any other type a coin gift; created when the request was.
+    /// the extra data as its machine (none without extra data), any other type a coin gift; created when the request was.
     /// </summary>
-    public static SocialGift? GiftFromReceivedRequestData(Type giftType, SocialCenter.Network networkType, ISocialReceivedRequestData req, string? extraData)
+    public static SocialGift GiftFromReceivedRequestData(Type giftType, SocialCenter.Network networkType, ISocialReceivedRequestData req, string? extraData)
     {
         string Id(ISocialUserData? user, string role)
         {
             if (user is not null) return user.networkUserId;
-            KORVOLogger.Warning(LogChannel.SOCIAL, "A received request has no " + role + ".");
+            KORVOLogger.Warning(LogChannel.SOCIAL, "The received request's " + role + " field was empty.");
             return string.Empty;
         }
-        var gift = GiftForType(giftType, networkType, req.networkRequestId, Id(req.recipient, "recipient"), Id(req.sender, "sender"),
-            giftType == Type.FREE_SPINS ? extraData ?? string.Empty : null);
-        if (gift is null) return null;
+        string recipient = Id(req.recipient, "recipient"), sender = Id(req.sender, "sender");
+        var gift = giftType == Type.FREE_SPINS
+            ? FreeSpins(networkType, req.networkRequestId, recipient, sender, extraData)
+            : Coins(networkType, req.networkRequestId, recipient, sender);
         gift.creationTime = new DateTimeOffset(DateTime.SpecifyKind(req.creationTime, DateTimeKind.Utc)).ToUnixTimeSeconds();
         return gift;
     }

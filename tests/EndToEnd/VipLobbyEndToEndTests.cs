@@ -39,6 +39,9 @@ public class VipLobbyEndToEndTests
         game.Click(rooms + "VipRoom");
         RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        // Bingo runs in the VIP lobby too: its manager puts the bingo icon in the lobby's events HUD, clear of the cards.
+        game.RunUntil(() => GameObject.FindObjectOfType<BingoHudIcon>() is { IsAlive: true } icon && icon.transform.IsChildOf(game.Find("EventsHUD")!.transform),
+            "the VIP lobby's bingo icon");
         var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
         Assert.NotEmpty(cards);
         Assert.All(cards, c => Assert.IsType<LoadVipSlotMachineButtonView>(c));

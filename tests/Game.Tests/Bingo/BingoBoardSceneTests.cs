@@ -105,6 +105,136 @@ public sealed class BingoBoardSceneTests : IDisposable
         EngineObject.Destroy(board);
     }
 
+    [Fact]
+    public void A_tapped_daub_flies_its_reward_the_buttons_take_taps_only_while_balls_come_and_the_last_line_finishes_after_its_toast()
+    {
+        EventSystem.EnsureExists();
+        var timings = BingoBoardTimings.Immediate;
+        timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY = 0.2f;
+        timings.DELAY_BETWEEN_COMBO_REWARDS = 0.3f;
+        timings.COMBO_ANIMATION_POST_TRIGGER_DELAY = 0.3f;
+        timings.TOAST_DESTROY_DELAY = 1f;
+        timings.FLYING_REWARD_DESTROY_DELAY = 10;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        // Row 0 is 1, 16, 31, 46, 61; two more balls follow it.
+        int[] balls = [1, 16, 31, 46, 61, 2, 3];
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = balls, payLineRewards = [BingoBoardFixture.Row(0, 70_000)], daubReward = 10 }, timings);
+        game.ballPullDelay = game.lastBallDelay = 1f;
+        bed.StepUntil(() => game.isDialogShowing);
+        var buttons = game.BoardButtons;
+        Assert.Equal(7, buttons.Count);
+        Assert.All(buttons, b => Assert.False(b.interactable));
+        game.OnRulesClosed();
+        foreach (int number in balls.Take(4))
+        {
+            bed.StepUntil(() => game.pulledBalls.Contains(number), 120);
+            bed.Host.Click(game.CellView(number)!);
+            bed.Host.RunFrames(2);
+            Assert.Contains(number, game.daubedBalls);
+        }
+        Assert.All(buttons, b => Assert.True(b.interactable));
+        var flying = game.CellView(46)!.transform.Find(BingoGameHandler.DAUB_FLYING_REWARD_NAME);
+        Assert.NotNull(flying);
+        Assert.All(flying.GetComponentsInChildren<Text>(true), t => Assert.Equal("+" + BingoGameHandler.ToDisplayString(10), t.text));
+
+        // The daub of 61 completes the only line: the draw waits while it is presented, and the game finishes after the toast.
+        bed.StepUntil(() => game.pulledBalls.Contains(61), 120);
+        bed.Host.Click(game.CellView(61)!);
+        bed.Host.RunFrames(2);
+        Assert.Single(game.completions);
+        Assert.Equal(0, game.callsSent);
+        bed.Host.RunSeconds(1.5f);
+        Assert.Equal(0, game.callsSent);
+        Assert.Equal(5, game.pulledBalls.Count);
+        bed.StepUntil(() => game.callsSent > 0, 120);
+        Assert.Equal(5, game.pulledBalls.Count);
+        Assert.Null(game.secondsCounter);
+        Assert.All(buttons, b => Assert.False(b.interactable));
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    [Fact]
+    public void A_hinted_cell_holds_still_while_a_completion_the_draw_waits_for_plays_and_moves_again_after_it()
+    {
+        var timings = BingoBoardTimings.Immediate;
+        timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY = 0.2f;
+        timings.TOAST_DESTROY_DELAY = 1f;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        // 2 is drawn just before 61 and left undaubed, so it is still hinted when 61 completes row 0; 3 is still to come.
+        int[] balls = [1, 16, 31, 46, 2, 61, 3];
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = balls, payLineRewards = [BingoBoardFixture.Row(0, 100), BingoBoardFixture.Column(4)], daubReward = 10 }, timings);
+        game.ballPullDelay = game.lastBallDelay = 0.5f;
+        bed.StepUntil(() => game.isDialogShowing);
+        game.OnRulesClosed();
+        foreach (int number in new[] { 1, 16, 31, 46, 61 })
+        {
+            bed.StepUntil(() => game.pulledBalls.Contains(number), 120);
+            Assert.True(game.onClickUtil(number));
+        }
+        Assert.Equal(BingoGameHandler.NUMBER_HINT_STATE, game.cellStates[2]);
+        var hint = game.CellView(2)!.GetComponent<Animator>()!;
+        bed.Host.RunSeconds(0.3f);
+        Assert.False(hint.enabled);
+        bed.Host.RunSeconds(1f);
+        Assert.True(hint.enabled);
+        Assert.DoesNotContain(3, game.pulledBalls);
+        bed.StepUntil(() => game.pulledBalls.Contains(3), 120);
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    [Fact]
+    public void The_boards_sounds_play_over_the_ducked_effects_and_go_once_played_and_a_missing_one_is_logged()
+    {
+        CoreLogger.AddChannel(LogChannel.BINGO);
+        var timings = BingoBoardTimings.Immediate;
+        timings.DELAY_BEFORE_GAME_STARTS_TIMER = 5;
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = [1, 99], payLineRewards = [BingoBoardFixture.Column(4)], daubReward = 10 }, timings);
+        game.ballPullDelay = game.lastBallDelay = 5;
+        bed.StepUntil(() => game.isDialogShowing);
+        // From here the board's sounds come from a pack holding only the start sound, a quarter second long.
+        game.pack = SoundPack(BingoGameHandler.GAME_STARTS_SOUND, 0.25f);
+        game.OnRulesClosed();
+        bed.Host.RunFrames(2);
+        var start = AudioManager.instance!.FindAudioDefinition(BingoGameHandler.GAME_STARTS_SOUND);
+        Assert.NotNull(start);
+        Assert.Equal(AudioGroupType.SFX_THAT_DUCK, start.audioType);
+        bed.Host.RunSeconds(0.35f);
+        Assert.False(AudioManager.HasAudioDefinition(BingoGameHandler.GAME_STARTS_SOUND));
+        bed.StepUntil(() => game.pulledBalls.Contains(1), 900);
+        bed.Host.Step();
+        Assert.Contains(bed.Log.Logs, l => l.Contains("Audio file Bingo_ball_1.mp3 not found", StringComparison.Ordinal));
+        game.pack.Unload(true);
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    /// <summary>A pack of one sound: a silent clip of the given length.</summary>
+    static AssetPack SoundPack(string name, float seconds)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bingo-sounds-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "sounds"));
+        const int rate = 8000;
+        int samples = (int)(rate * seconds);
+        using (var wav = new BinaryWriter(File.Create(Path.Combine(folder, "sounds", "sound.wav"))))
+        {
+            wav.Write("RIFF"u8.ToArray());
+            wav.Write(36 + samples * 2);
+            wav.Write("WAVEfmt "u8.ToArray());
+            wav.Write(16);
+            wav.Write((short)1);
+            wav.Write((short)1);
+            wav.Write(rate);
+            wav.Write(rate * 2);
+            wav.Write((short)2);
+            wav.Write((short)16);
+            wav.Write("data"u8.ToArray());
+            wav.Write(samples * 2);
+            wav.Write(new byte[samples * 2]);
+        }
+        File.WriteAllText(Path.Combine(folder, "manifest.json"),
+            "{\"name\": \"BINGO_SOUNDS_" + Guid.NewGuid().ToString("N") + "\", \"version\": 1, \"assets\": [{\"name\": \"" + name + "\", \"kind\": \"audio\", \"file\": \"sounds/sound.wav\"}]}");
+        return AssetPack.LoadFromDirectory(folder)!;
+    }
+
     /// <summary>The pack's board on a deal, started; its daubs are not sent and it returns nowhere.</summary>
     static BingoGameHandler Board(PlayBingoData deal, BingoBoardTimings timings)
     {
@@ -169,9 +299,13 @@ public sealed class BingoBoardSceneTests : IDisposable
         Assert.Equal(BingoGameHandler.GAME_OVER_TEMPLATE, game.endScreenView!.name);
         var over = game.endScreenView.GetComponent<BingoGameOverDialog>()!;
         Assert.Single(tracks.Counts, c => c.Contains("bingo_exit_screen") && c.Contains("view"));
+        var board = game.gameObject;
         bed.Host.Click(over.ctaButton!.gameObject);
         bed.Host.RunFrames(2);
         Assert.True(game.destroyed);
+        // The board and its screen go at once, not only when the lobby's scene replaces them.
+        Assert.False(board.IsAlive);
+        Assert.False(over.IsAlive);
         Assert.Equal([NavService.Location.MainLobby], loaded);
     }
 }

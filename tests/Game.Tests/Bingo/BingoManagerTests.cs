@@ -57,6 +57,26 @@ public sealed class BingoManagerTests : IDisposable
     }
 
     [Fact]
+    public void After_the_intro_of_this_visit_a_later_ask_queues_no_status_and_the_next_visit_opens_it()
+    {
+        korvo.PlayerPrefs.DeleteKey("BINGO_V2_INFO_7");
+        var campaign = Campaign(BingoCampaign.BingoVersion.V2);
+        manager.bingoCampaign = campaign;
+        manager.QueueIntroDialog(null);
+        Assert.Single(t.Queued(BingoManager.V2_INTRO_DIALOG));
+        // The intro shows and marks itself seen; the lobby asks again as its HUD attaches.
+        t.Player.userFlags![BingoManager.V2_INTRO_VIEWED_FLAG] = 1;
+        manager.QueueIntroDialog(null);
+        Assert.Empty(t.Queued(BingoManager.V2_STATUS_DIALOG));
+
+        var nextVisit = new GameObject("Bingo next visit").AddComponent<BingoManager>();
+        nextVisit.bingoCampaign = campaign;
+        nextVisit.QueueIntroDialog(null);
+        Assert.Single(t.Queued(BingoManager.V2_STATUS_DIALOG));
+        Assert.Single(t.Queued(BingoManager.V2_INTRO_DIALOG));
+    }
+
+    [Fact]
     public void A_due_intro_waits_while_the_zudizu_varu_lobby_is_open_and_comes_when_it_closes()
     {
         manager.bingoCampaign = Campaign(BingoCampaign.BingoVersion.V2);

@@ -150,6 +150,7 @@ public sealed class FacebookAppRequestTests : IDisposable
             Request("nodata", null, now.AddHours(-2)),
             Request("invite", "INVITE", now.AddHours(-1)),
             Request("spins", "GIFT,FREE_SPINS,frostpeak", now.AddHours(-1)),
+            Request("bare", "GIFT,FREE_SPINS", now.AddHours(-1)),
             Request("soon", "GIFT,FREE_SPINS,soon", now.AddHours(-1)),
             Request("gone", "GIFT,FREE_SPINS,nowhere", now.AddHours(-1)),
             Request("old", "GIFT,FREE_SPINS,frostpeak", now.AddDays(-2)),
@@ -161,7 +162,8 @@ public sealed class FacebookAppRequestTests : IDisposable
         network.QueryForSocialRequests();
         bed.Host.RunFrames(3);
 
-        Assert.Equal([("coins", SocialGift.Type.COINS, null), ("nodata", SocialGift.Type.COINS, null), ("spins", SocialGift.Type.FREE_SPINS, "frostpeak")],
+        Assert.Equal([("coins", SocialGift.Type.COINS, null), ("nodata", SocialGift.Type.COINS, null), ("spins", SocialGift.Type.FREE_SPINS, "frostpeak"),
+                ("bare", SocialGift.Type.FREE_SPINS, null)],
             network.pendingGifts.Select(g => (g.networkRequestId, g.giftType, g.machineId)));
         Assert.All(network.pendingGifts, g => Assert.Equal(("friend", "me"), (g.networkSenderId, g.networkRecipientId)));
         // Only the expired request is deleted: the invite and the machine not out yet stay on Facebook.

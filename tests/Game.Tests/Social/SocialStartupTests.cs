@@ -38,7 +38,7 @@ public sealed class SocialStartupTests : IDisposable
     public void Dispose()
     {
         TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
-        SocialCenter.recentlySentGiftsTimeLimitSource = null;
+        if (GlobalGameData.instance is { } hub) hub.rewardsDefinition = null;
         korvo.PlayerPrefs.DeleteKey(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS);
         TimeUtils.Clock = TimeProvider.System;
         FB.Reset();
@@ -147,7 +147,8 @@ public sealed class SocialStartupTests : IDisposable
     [Fact]
     public void Sent_gifts_stay_recent_until_their_limit_has_passed()
     {
-        SocialCenter.recentlySentGiftsTimeLimitSource = () => 100;
+        // The limit is the global data's rewards definition's.
+        GlobalGameData.instance!.rewardsDefinition = new RewardsDefinition { recentlySentGiftsTimeLimit = 100 };
         long now = TimeUtils.NowInUTC;
         var center = SocialCenter.instance;
         var keep = SocialGift.Coins(SocialCenter.Network.FACEBOOK, "keep", "ann", "me");
