@@ -18,8 +18,39 @@ public static class EventPassDataManager
 
     public static List<string> GetTriggerModules() => GetData()?.triggerModules is { } modules ? new List<string>(modules) : new();
 
-    public static EventPassConfig? GetCurrentVariantConfig() =>
-        EventPassStateManager.GetActiveVariant() is { Length: > 0 } variant ? GetData()?.eventPassConfigMap?.GetValueOrDefault(variant) : null;
+    public static EventPassConfig? GetCurrentVariantConfig() => GetCurrentVariantEventPassConfig(true);
+
+    /// <summary>
+    /// The config of the player's variant. A pass the server has not given a variant yet is read with the tuning
+    /// campaign's for this lookup only; the stored pass keeps its empty variant until the start-up completes it.
+    /// </summary>
+    public static EventPassConfig? GetCurrentVariantEventPassConfig(bool logError)
+    {
+        if (EventPassStateManager.GetState() is not { } state)
+        {
+            EventPassUtils.LogError("EventPasState state null");
+            return null;
+        }
+        if (GetData()?.eventPassConfigMap is not { } map)
+        {
+            if (logError) EventPassUtils.LogError("eventPassConfigMap null");
+            return null;
+        }
+        var variant = state.activeVariant;
+        if (string.IsNullOrEmpty(variant) && CampaignManager.instance.GetActiveCampaignOfType<EventPassTuningCampaign>() is { } tuning)
+        {
+            KORVOLogger.Warning(LogChannel.EVENTPASS, "EventPassUtil: EventPass variant null setting to:" + tuning.eventPassVariant, null, true);
+            variant = tuning.eventPassVariant;
+        }
+        if (string.IsNullOrEmpty(variant))
+        {
+            if (logError) EventPassUtils.LogError("EventPass variant null");
+            return null;
+        }
+        if (map.TryGetValue(variant, out var config)) return config;
+        if (logError) EventPassUtils.LogError("eventPassConfigMap doesn't contain key " + variant);
+        return null;
+    }
 
     public static EventPassVipTierConfig? GetCurrentTierConfig() =>
         EventPassStateManager.GetSeasonVipTier() is { } tier ? GetData()?.eventPassVipTierConfigMap?.GetValueOrDefault(tier) : null;

@@ -339,7 +339,7 @@ public class EventPassManager : Behaviour
         if (EventPassUtils.CanShowFreePassCompletionDialog())
             EventPassUtils.ShowPremiumPassCompletionPurchaseDialog(EventPassPurchaseSource.MILESTONEPROGRESSACTION);
         else if (EventPassUtils.CanShowAlmostCompletionPassBuyOption()) EventPassUtils.ShowPremiumPassAlmostCompletionDialog();
-        else if (EventPassUtils.CanShowPremiumPassProgressPurchaseDialog() && EventPassUtils.CanShowPremiumPassBuyDialogInBetween())
+        else if (EventPassUtils.CanShowMidPremiumPassBuyOption())
             EventPassUtils.ShowPremiumPassMidProgressDialog();
     }
 

@@ -116,7 +116,7 @@ public static class EventPassUtils
 
     public static ProductDefinition? GetPremiumPassProduct()
     {
-        if (EventPassDataManager.GetCurrentTierConfig()?.purchase_pack_id is not { } packId) return null;
+        if (EventPassDataManager.GetPurchasePackId() is not { } packId) return null;
         var user = UserGameData.instance;
         return GlobalGameData.instance?.storeFront?.LookupProduct(packId, user.GetVipTier(false), false);
     }

@@ -93,7 +93,7 @@ public class EventPassHudContainer : Behaviour
     {
         if (!EventPassUtils.CanShowIntroDialog()) return;
         EventPassUtils.ResetMilestonePrefsOncePerSeason();
-        if (ZudizuVaruLobby.instance != null || SuperBonusLobby.instance != null || VipTourneyLobby.instance != null || Utils.IsDialogQueued(RepriceManager.GetMotdKey()))
+        if (ZudizuVaruLobby.instance != null || SuperBonusLobby.instance != null || VipTourneyLobby.instance != null || RepriceManager.ShowingRepriceMotd)
         {
             pendingMotdDialog = true;
             return;
