@@ -69,6 +69,10 @@ public static class EventPassDataManager
 
     public static RewardData? GetGoldRewardAtIndex(int index) => GetMilestoneRewardAtIndex(index)?.goldReward;
 
+    public static string? GetFreeRewardTypeAtIndex(int index) => BaseBattlePassDataManager.GetFreeRewardTypeAtIndex(GetMilestoneRewardList(), index);
+
+    public static string? GetGoldRewardTypeAtIndex(int index) => BaseBattlePassDataManager.GetGoldRewardTypeAtIndex(GetMilestoneRewardList(), index);
+
     public static string? GetPurchasePackId() => GetCurrentTierConfig()?.purchase_pack_id;
 
     /// <summary>What the gold pass's rewards are worth, in whole dollars, as its offers show it.</summary>
