@@ -141,7 +141,7 @@ public static class EventPassTracker
             RewardState.Type.COLLECTIONS => coinReward < 1
                 ? ("collectibles", "fh_collections_" + FeatureUtils.GetVaultName(feature?.collectionRewardData?.vaultInfo),
                     coinReward == 0 ? feature?.collectionRewardData?.vaultInfo?.count ?? 0 : 0L,
-                    coinReward == 0 && feature?.collectionRewardData?.vaultInfo is { } v ? UserGameData.instance.collectionsState?.activeVaults?.GetValueOrDefault(v.id)?.count ?? 0 : 0L)
+                    coinReward == 0 && feature?.collectionRewardData?.vaultInfo is { } v ? CollectionsUtil.GetVaultsCountById(v.id) : 0L)
                 : ("coins", "fh_collections", 0L, 0L),
             RewardState.Type.MYSTERY_BOX => (coinReward < 1 ? "feature_props" : "coins", MysteryBoxText(mysteryBox?.type ?? MysteryBoxRewardType.COINS),
                 coinReward == 0 ? mysteryBox?.value ?? 0 : 0L, coinReward == 0 && mysteryBox is not null ? BaseBattlePassUtils.GetMysteryRewardTotalCount(mysteryBox.type) : 0L),
