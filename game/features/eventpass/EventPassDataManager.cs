@@ -31,7 +31,7 @@ public static class EventPassDataManager
             EventPassUtils.LogError("EventPasState state null");
             return null;
         }
-        if (GetData()?.eventPassConfigMap is not { } map)
+        if (GetData()?.GetEventPassConfigMap() is not { } map)
         {
             if (logError) EventPassUtils.LogError("eventPassConfigMap null");
             return null;
@@ -53,7 +53,7 @@ public static class EventPassDataManager
     }
 
     public static EventPassVipTierConfig? GetCurrentTierConfig() =>
-        EventPassStateManager.GetSeasonVipTier() is { } tier ? GetData()?.eventPassVipTierConfigMap?.GetValueOrDefault(tier) : null;
+        EventPassStateManager.GetSeasonVipTier() is { } tier ? GetData()?.GetEventPassVipTierConfigMap()?.GetValueOrDefault(tier) : null;
 
     public static List<BattlePassMilestoneData>? GetMilestoneRewardList() => GetCurrentTierConfig()?.GetMilestoneRewardList();
 
@@ -108,7 +108,7 @@ public static class EventPassDataManager
 
     public static int GetHudTooltipSeconds() => GetData()?.hudTooltipSeconds ?? 0;
 
-    public static EventPassTooltipConfig? GetTooltipConfig(string name) => GetData()?.toolTipTextsMap?.GetValueOrDefault(name);
+    public static EventPassTooltipConfig? GetTooltipConfig(string name) => GetData()?.GetEventPassTooltipTextsMap()?.GetValueOrDefault(name);
 
     public static int GetEventEndReminderHour() => GetData()?.eventEndReminderHour ?? 0;
 

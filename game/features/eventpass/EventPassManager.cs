@@ -170,7 +170,7 @@ public class EventPassManager : Behaviour
             EventPassUtils.LogError("eventPassVariant is Null");
             return;
         }
-        if (EventPassDataManager.GetData()?.eventPassConfigMap is not { } map)
+        if (EventPassDataManager.GetData()?.GetEventPassConfigMap() is not { } map)
         {
             EventPassUtils.LogError("Event Config Map is null");
             return;
