@@ -425,6 +425,15 @@ public class EventPassManager : Behaviour
         EventPassTracker.TrackRewardDialog(index, type, scaled);
     }
 
+    /// <summary>The coins of a collected coin reward fly from its node to the lobby's coin target, while the lobby is open.</summary>
+    public GameObject? ShowDooberAnimation(string dooberKey, GameObject? start, GameObject? end, float duration)
+    {
+        var doober = BaseBattlePassUtils.FlyDoober(this, korvo.EventPassLobby.instance?.gameObject,
+            lobby => EventPassUtils.InstantiateGameObjectWithPrefab(dooberKey, lobby, true), start, end, duration);
+        if (doober != null) korvo.Audio.AudioManager.PlaySound(EventPassConstants.DOOBER_COIN_SOUND);
+        return doober;
+    }
+
     public void RewardFreeSpins(int rewardIndex, BattlePassRewardType rewardType)
     {
         if (IsMilestoneRewardJobRunning()) return;
