@@ -156,7 +156,7 @@ public class EventPassManager : Behaviour
             DownloadEventPassBundle();
             EventPassUtils.ShowFeatureEndDialog();
         }
-        if (EventPassDataManager.IsDataLoaded()) EventPassNotifications.instance.Initialize();
+        if (EventPassDataManager.HasEventPassData()) EventPassNotifications.instance.Initialize();
     }
 
     /// <summary>Completes a pass the server has not given a variant yet: the tuning campaign's, with every free reward still to reach.</summary>
@@ -181,8 +181,12 @@ public class EventPassManager : Behaviour
             return;
         }
         state.activeVariant = variant;
-        state.freeRewardsStatus = Enumerable.Repeat(BattlePassRewardState.DEFAULT, EventPassDataManager.GetNoOfMilestones()).ToList();
+        InitializeFreeRewardsStatus(state);
     }
+
+    /// <summary>Every free reward of the player's track still to reach.</summary>
+    static void InitializeFreeRewardsStatus(EventPassState state) =>
+        state.freeRewardsStatus = Enumerable.Repeat(BattlePassRewardState.DEFAULT, EventPassDataManager.GetNoOfMilestones()).ToList();
 
     public void DownloadEventPassBundle()
     {
@@ -346,7 +350,7 @@ public class EventPassManager : Behaviour
     /// <summary>The purchase flow's check: the bought product is the gold pass of a running pass.</summary>
     public static bool IsPremiumPassProduct(ProductDefinition? product) =>
         product is not null && EventPassRampManager.IsEventPassActive()
-        && string.Equals(product.trigger?.ToLowerInvariant(), EventPassConstants.GOLD_PASS_TRIGGER, StringComparison.Ordinal);
+        && string.Equals(product.trigger?.ToLowerInvariant(), EventPassConstants.EVENT_PASS_TRIGGER, StringComparison.Ordinal);
 
     // Next run of the track.
 

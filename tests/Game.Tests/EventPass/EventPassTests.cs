@@ -83,13 +83,13 @@ public sealed class EventPassTests : IDisposable
         var data = Data(Track, maxReplay: 2);
         data.eventPassConfigMap!["B"] = new EventPassConfig { minEligibleBet = 7000, maxReplayCount = 5 };
         Install(data);
-        EventPassDataManager.GetMinEligibleBet();
+        EventPassDataManager.GetMinimumEligibleBet();
         Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("EventPasState state null"));
 
         Campaigns(1, 90_000, variant: "B");
         var pass = Pass();
         pass.activeVariant = "";
-        Assert.Equal(7000, EventPassDataManager.GetMinEligibleBet());
+        Assert.Equal(7000, EventPassDataManager.GetMinimumEligibleBet());
         Assert.Equal(5, EventPassDataManager.GetMaxReplayCount());
         Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("EventPass variant null setting to:B"));
         Assert.Equal("", pass.activeVariant);
@@ -97,7 +97,7 @@ public sealed class EventPassTests : IDisposable
         pass.activeVariant = "gone";
         Assert.Null(EventPassDataManager.GetCurrentVariantEventPassConfig(false));
         Assert.DoesNotContain(t.bed.Log.EngineLines, l => l.text.Contains("doesn't contain key gone"));
-        Assert.Equal(0, EventPassDataManager.GetMinEligibleBet());
+        Assert.Equal(0, EventPassDataManager.GetMinimumEligibleBet());
         Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("eventPassConfigMap doesn't contain key gone"));
     }
 
