@@ -14,14 +14,14 @@ public static class EventPassStateManager
 
     public static string? GetActiveVariant() => GetState()?.activeVariant;
 
-    public static long GetUserEventPassPoints() => GetState()?.battlePassPoints ?? 0;
+    public static long GetUserEventPassPoints() => Features.BaseBattlePass.BaseBattlePassDataManager.GetUserProgressPoints(GetState());
 
     public static List<BattlePassRewardState>? GetFreeRewardsStatus() => GetState()?.freeRewardsStatus;
 
     public static List<BattlePassRewardState>? GetGoldRewardsStatus() => GetState()?.goldRewardsStatus;
 
     public static List<BattlePassRewardState>? GetRewardStatusByType(BattlePassRewardType type) =>
-        type == BattlePassRewardType.GOLD ? GetGoldRewardsStatus() : GetFreeRewardsStatus();
+        Features.BaseBattlePass.BaseBattlePassDataManager.GetRewardsStatus(GetState(), type);
 
     public static int GetThemeId() => GetState()?.themeId ?? 0;
 

@@ -247,7 +247,7 @@ public static class EventPassUtils
     public static bool AreAllRewardsUnlockedAndCollected(BattlePassRewardType type)
     {
         if (EventPassDataManager.GetMilestoneRewardList() is not { } list) return false;
-        if (BaseBattlePassDataManager.GetRewardsStatus(State, type) is not { } statuses) return true;
+        if (EventPassStateManager.GetRewardStatusByType(type) is not { } statuses) return true;
         for (int i = 0; i < list.Count; i++)
         {
             if (BaseBattlePassDataManager.GetRewardAtIndex(list, i, type) is null) continue;
