@@ -666,6 +666,11 @@ public class BattlePassManager : Behaviour
     }
 
     /// <summary>Claims a free-spins milestone of a track; ignored while a claim or granted free spins are running.</summary>
+    /// <summary>A doober of the pass's pack flies from <paramref name="start"/> to <paramref name="end"/>, while the pass lobby is open.</summary>
+    public GameObject? ShowDooberAnimation(string dooberKey, GameObject? start, GameObject? end, float duration) =>
+        BaseBattlePassUtils.FlyDoober(this, BattlePassLobby.instance?.gameObject,
+            lobby => BattlePassUtil.InstantiateGameObjectWithPrefab(dooberKey, lobby, true), start, end, duration);
+
     public void RewardFreeSpins(int rewardIndex, BattlePassRewardType rewardType)
     {
         if (ClaimBlocked) return;

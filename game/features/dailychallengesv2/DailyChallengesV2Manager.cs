@@ -663,6 +663,7 @@ public class DailyChallengesV2Manager : Behaviour
     public void ShowGiftFreeSpinPopUpInOtherMachines()
     {
         if (!DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked() || DailyChallengesV2Util.GetTimeLeft() <= 0 || State is not { task: { } task } state) return;
+        // Only a day whose first challenge is the gift offers it: a plain first challenge on the same machine has no spins to claim.
         if (Framework.Lorevy.LorevyUtils.GetCurrentMachineId() == GetGiftMachine() && state.activeChallengeNumber == 0 && !task.isComplete
             && GetActiveChallengeData()?.action == DailyChallengesV2Constants.GIFT_FREESPINS_ACTION_TEXT)
             ShowFreeSpinPopUpDialog();

@@ -78,7 +78,10 @@ public static class DailyChallengesV2Util
     /// <summary>Opens the feature's lobby in its container once its pack is loaded; another feature's lobby keeps it closed.</summary>
     public static void ShowDailyChallengesV2Lobby(string? source)
     {
-        if (korvo.QuestsLobby.instance is not null || EventPassLobby.instance is not null) return;
+        if (korvo.QuestsLobby.instance is not null || CollectionsLobby.instance is not null
+            || DeruvuZezuzezNodeLobby.instance is not null || DeruvuZezuzezMissionLobby.instance is not null
+            || ZudizuVaruLobby.instance is not null || ZodedAZizerLobby.instance is not null || EventPassLobby.instance is not null)
+            return;
         if (BattlePassLobby.instance is not null) HandleBpLobbyOpenCase();
         DailyChallengesV2Tracker.TrackMainUIView(source, GetActiveDailyChallengeState()?.activeDay ?? 0);
         if (GetAssetBundle() is not { } pack || DailyChallengesV2LobbyContainer.instance is not { } container) return;
@@ -92,7 +95,8 @@ public static class DailyChallengesV2Util
     /// <summary>The battle pass lobby gives way to this one and comes back, once, when this one closes.</summary>
     public static void HandleBpLobbyOpenCase()
     {
-        if (BattlePassLobby.instance is { } open) EngineObject.Destroy(open.gameObject);
+        // Closed as its own button closes it, so its music stops and the sounds it paused come back.
+        BattlePassLobby.instance?.CloseLobby();
         var bus = korvo.notifications.NotificationCenter.instance;
         void Reopen(korvo.INotification _)
         {

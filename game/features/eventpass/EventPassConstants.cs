@@ -72,6 +72,9 @@ public static class EventPassConstants
 
     /// <summary>The events-HUD slot and the key of the pass's HUD in its order.</summary>
     public const string HUD_FEATURE_KEY = "EventPass";
-    public const string GOLD_PASS_TRIGGER = "ep";
+    public const string EVENT_PASS_TRIGGER = "ep";
+
+    /// <summary>The lobby's tooltip, before the season's currency name and "!".</summary>
+    public const string LOBBY_TOOLTIP_TEXT = "Spin and Bet higher\nto find ";
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 }

@@ -12,23 +12,52 @@ public static class EventPassDataManager
 {
     public static EventPassJsonObject? GetData() => GlobalGameData.instance?.eventPassData;
 
-    public static bool IsDataLoaded() => GetData() is not null;
+    public static bool HasEventPassData() => GetData() is not null;
 
     public static string? GetAssetBundleId() => GetData()?.assetBundleId;
 
     public static List<string> GetTriggerModules() => GetData()?.triggerModules is { } modules ? new List<string>(modules) : new();
 
-    public static EventPassConfig? GetCurrentVariantConfig() =>
-        EventPassStateManager.GetActiveVariant() is { Length: > 0 } variant ? GetData()?.eventPassConfigMap?.GetValueOrDefault(variant) : null;
+    /// <summary>
+    /// The config of the player's variant. A pass the server has not given a variant yet is read with the tuning
+    /// campaign's for this lookup only; the stored pass keeps its empty variant until the start-up completes it.
+    /// </summary>
+    public static EventPassConfig? GetCurrentVariantEventPassConfig(bool logError)
+    {
+        if (EventPassStateManager.GetState() is not { } state)
+        {
+            EventPassUtils.LogError("EventPasState state null");
+            return null;
+        }
+        if (GetData()?.GetEventPassConfigMap() is not { } map)
+        {
+            if (logError) EventPassUtils.LogError("eventPassConfigMap null");
+            return null;
+        }
+        var variant = state.activeVariant;
+        if (string.IsNullOrEmpty(variant) && CampaignManager.instance.GetActiveCampaignOfType<EventPassTuningCampaign>() is { } tuning)
+        {
+            KORVOLogger.Warning(LogChannel.EVENTPASS, "EventPassUtil: EventPass variant null setting to:" + tuning.eventPassVariant, null, true);
+            variant = tuning.eventPassVariant;
+        }
+        if (string.IsNullOrEmpty(variant))
+        {
+            if (logError) EventPassUtils.LogError("EventPass variant null");
+            return null;
+        }
+        if (map.TryGetValue(variant, out var config)) return config;
+        if (logError) EventPassUtils.LogError("eventPassConfigMap doesn't contain key " + variant);
+        return null;
+    }
 
-    public static EventPassVipTierConfig? GetCurrentTierConfig() =>
-        EventPassStateManager.GetSeasonVipTier() is { } tier ? GetData()?.eventPassVipTierConfigMap?.GetValueOrDefault(tier) : null;
+    public static EventPassVipTierConfig? GetCurrentSeasonVipTierConfig() =>
+        EventPassStateManager.GetCurrentSeasonVipTier() is { } tier ? GetData()?.GetEventPassVipTierConfigMap()?.GetValueOrDefault(tier) : null;
 
-    public static List<BattlePassMilestoneData>? GetMilestoneRewardList() => GetCurrentTierConfig()?.GetMilestoneRewardList();
+    public static List<BattlePassMilestoneData>? GetMilestoneRewardList() => GetCurrentSeasonVipTierConfig()?.GetMilestoneRewardList();
 
     public static int GetNoOfMilestones() => BaseBattlePassDataManager.GetNoOfMilestones(GetMilestoneRewardList());
 
-    public static long GetMaximumProgressPoints() => BaseBattlePassDataManager.GetMaximumProgressPoints(GetMilestoneRewardList());
+    public static long GetMaximumEventPassPoints() => BaseBattlePassDataManager.GetMaximumProgressPoints(GetMilestoneRewardList());
 
     public static BattlePassMilestoneData? GetMilestoneRewardAtIndex(int index) => BaseBattlePassDataManager.GetMilestoneRewardAtIndex(GetMilestoneRewardList(), index);
 
@@ -38,18 +67,24 @@ public static class EventPassDataManager
 
     public static RewardData? GetGoldRewardAtIndex(int index) => GetMilestoneRewardAtIndex(index)?.goldReward;
 
-    public static string? GetPurchasePackId() => GetCurrentTierConfig()?.purchase_pack_id;
+    public static string? GetFreeRewardTypeAtIndex(int index) => BaseBattlePassDataManager.GetFreeRewardTypeAtIndex(GetMilestoneRewardList(), index);
+
+    public static string? GetGoldRewardTypeAtIndex(int index) => BaseBattlePassDataManager.GetGoldRewardTypeAtIndex(GetMilestoneRewardList(), index);
+
+    public static string? GetPurchasePackId() => GetCurrentSeasonVipTierConfig()?.purchase_pack_id;
 
     /// <summary>What the gold pass's rewards are worth, in whole dollars, as its offers show it.</summary>
-    public static int GetPurchaseWorthAmount() => GetCurrentTierConfig()?.premiumPassPurchaseRewardsWorthAmount ?? 0;
+    public static int GetPurchaseWorthAmount() => GetCurrentSeasonVipTierConfig()?.premiumPassPurchaseRewardsWorthAmount ?? 0;
 
-    public static long GetMinEligibleBet() => GetCurrentVariantConfig()?.minEligibleBet ?? 0;
+    public static long GetMinimumEligibleBet() => GetCurrentVariantEventPassConfig(true)?.minEligibleBet ?? 0;
 
-    public static int GetMaxReplayCount() => GetCurrentVariantConfig()?.maxReplayCount ?? 0;
+    public static int GetMaxReplayCount() => GetCurrentVariantEventPassConfig(true)?.maxReplayCount ?? 0;
 
     /// <summary>The variant's multiplier of that kind; 1 when the variant names none.</summary>
-    public static double GetReplayMultiplierValue(EventPassReplayMultiplierType type) =>
-        GetCurrentVariantConfig()?.replayabilityMultiplierMap is { } map && map.TryGetValue(type, out var m) ? m : 1;
+    public static double GetReplayabilityMultiplier(EventPassReplayMultiplierType type) =>
+        GetReplayabilityMultiplierMap() is { } map && map.TryGetValue(type, out var m) ? m : 1;
+
+    public static Dictionary<EventPassReplayMultiplierType, double>? GetReplayabilityMultiplierMap() => GetCurrentVariantEventPassConfig(true)?.replayabilityMultiplierMap;
 
     /// <summary>The offer steps in rising order, whatever order the file lists them in; [0] without any.</summary>
     public static List<float> GetPurchaseDialogPromptFrequencyList() =>
@@ -73,7 +108,9 @@ public static class EventPassDataManager
 
     public static int GetHudTooltipSeconds() => GetData()?.hudTooltipSeconds ?? 0;
 
-    public static EventPassTooltipConfig? GetTooltipConfig(string name) => GetData()?.toolTipTextsMap?.GetValueOrDefault(name);
+    /// <summary>The tooltip texts of a kind, keyed in the file by the kind's name (for example "LAST_HOUR").</summary>
+    public static EventPassTooltipConfig? GetTooltipConfigByType(Features.EventPass.HUD.EventPassTooltipType type) =>
+        GetData()?.GetEventPassTooltipTextsMap()?.GetValueOrDefault(type.ToString());
 
     public static int GetEventEndReminderHour() => GetData()?.eventEndReminderHour ?? 0;
 
@@ -95,8 +132,8 @@ public static class EventPassDataManager
                 return EventPassRampManager.GetNoOfSecsLeft() - notification.triggerSeconds;
             case EventPassNotificationData.TYPE.START:
                 if (!EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return 0;
-                if (CampaignManager.instance.GetActiveCampaignOfType<EventPassVersionCampaign>() is not { } version) return 0;
-                long day = TimeUtils.TotalSeconds(version.campaignStart) + notification.triggerSeconds / 86400 * 86400;
+                if (CampaignManager.instance.GetActiveCampaignOfType<EventPassVersionCampaign>() is null) return 0;
+                long day = GetVersionCampaignStartTime() + notification.triggerSeconds / 86400 * 86400;
                 return day - day % 86400 - TimeUtils.NowInUTC;
             default:
                 return 0;
@@ -113,9 +150,17 @@ public static class EventPassDataManager
 
     public static int GetLobbyTooltipSeconds() => GetData()?.lobbyTooltipSeconds ?? 0;
 
-    public static float GetRewardNodeWidth() => GetData()?.scrollBarSetupData?.rewardNodeWidth ?? 0f;
+    public static EventPassScrollBarConfig? GetScrollBarSetUpData() => GetData()?.scrollBarSetupData;
 
-    public static float GetCurveUpPathWidth() => GetData()?.scrollBarSetupData?.curveUpWidth ?? 0f;
+    public static float GetRewardNodeWidth() => GetScrollBarSetUpData()?.rewardNodeWidth ?? 0f;
 
-    public static float GetCurveDownPathWidth() => GetData()?.scrollBarSetupData?.curveDownWidth ?? 0f;
+    public static float GetCurveUpPathWidth() => GetScrollBarSetUpData()?.curveUpWidth ?? 0f;
+
+    public static float GetCurveDownPathWidth() => GetScrollBarSetUpData()?.curveDownWidth ?? 0f;
+
+    public static int GetCampaignExpiryDifferenceSeconds() => GetData()?.campaignExpiryDifferenceSeconds ?? 0;
+
+    /// <summary>The start of the running version campaign in UTC seconds; asked only while it runs (0 without it).</summary>
+    public static long GetVersionCampaignStartTime() =>
+        CampaignManager.instance.GetActiveCampaignOfType<EventPassVersionCampaign>() is { } version ? TimeUtils.TotalSeconds(version.campaignStart) : 0;
 }

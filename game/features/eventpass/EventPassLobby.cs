@@ -225,7 +225,7 @@ public class EventPassLobby : RuntimeAddedScript
         if (premimumImage != null) premimumImage.raycastTarget = clickable;
     }
 
-    public static string TooltipText() => "Spin and Bet higher\nto find " + EventPassDataManager.GetCurrencyName() + "!";
+    public static string TooltipText() => EventPassConstants.LOBBY_TOOLTIP_TEXT + EventPassDataManager.GetCurrencyName() + "!";
 
     public void ShowTooltip()
     {

@@ -156,7 +156,7 @@ public class EventPassManager : Behaviour
             DownloadEventPassBundle();
             EventPassUtils.ShowFeatureEndDialog();
         }
-        if (EventPassDataManager.IsDataLoaded()) EventPassNotifications.instance.Initialize();
+        if (EventPassDataManager.HasEventPassData()) EventPassNotifications.instance.Initialize();
     }
 
     /// <summary>Completes a pass the server has not given a variant yet: the tuning campaign's, with every free reward still to reach.</summary>
@@ -170,7 +170,7 @@ public class EventPassManager : Behaviour
             EventPassUtils.LogError("eventPassVariant is Null");
             return;
         }
-        if (EventPassDataManager.GetData()?.eventPassConfigMap is not { } map)
+        if (EventPassDataManager.GetData()?.GetEventPassConfigMap() is not { } map)
         {
             EventPassUtils.LogError("Event Config Map is null");
             return;
@@ -181,8 +181,12 @@ public class EventPassManager : Behaviour
             return;
         }
         state.activeVariant = variant;
-        state.freeRewardsStatus = Enumerable.Repeat(BattlePassRewardState.DEFAULT, EventPassDataManager.GetNoOfMilestones()).ToList();
+        InitializeFreeRewardsStatus(state);
     }
+
+    /// <summary>Every free reward of the player's track still to reach.</summary>
+    static void InitializeFreeRewardsStatus(EventPassState state) =>
+        state.freeRewardsStatus = Enumerable.Repeat(BattlePassRewardState.DEFAULT, EventPassDataManager.GetNoOfMilestones()).ToList();
 
     public void DownloadEventPassBundle()
     {
@@ -339,14 +343,14 @@ public class EventPassManager : Behaviour
         if (EventPassUtils.CanShowFreePassCompletionDialog())
             EventPassUtils.ShowPremiumPassCompletionPurchaseDialog(EventPassPurchaseSource.MILESTONEPROGRESSACTION);
         else if (EventPassUtils.CanShowAlmostCompletionPassBuyOption()) EventPassUtils.ShowPremiumPassAlmostCompletionDialog();
-        else if (EventPassUtils.CanShowPremiumPassProgressPurchaseDialog() && EventPassUtils.CanShowPremiumPassBuyDialogInBetween())
+        else if (EventPassUtils.CanShowMidPremiumPassBuyOption())
             EventPassUtils.ShowPremiumPassMidProgressDialog();
     }
 
     /// <summary>The purchase flow's check: the bought product is the gold pass of a running pass.</summary>
     public static bool IsPremiumPassProduct(ProductDefinition? product) =>
         product is not null && EventPassRampManager.IsEventPassActive()
-        && string.Equals(product.trigger?.ToLowerInvariant(), EventPassConstants.GOLD_PASS_TRIGGER, StringComparison.Ordinal);
+        && string.Equals(product.trigger?.ToLowerInvariant(), EventPassConstants.EVENT_PASS_TRIGGER, StringComparison.Ordinal);
 
     // Next run of the track.
 
@@ -423,6 +427,15 @@ public class EventPassManager : Behaviour
         BaseBattlePassUtils.ShowRewardDialog(scaled, kind, currentRewardNode, LogChannel.EVENTPASS, mysteryBox, coinReward);
         EventPassTracker.TrackCollectedMilestoneReward(index, type, scaled, kind, mysteryBox, coinReward);
         EventPassTracker.TrackRewardDialog(index, type, scaled);
+    }
+
+    /// <summary>The coins of a collected coin reward fly from its node to the lobby's coin target, while the lobby is open.</summary>
+    public GameObject? ShowDooberAnimation(string dooberKey, GameObject? start, GameObject? end, float duration)
+    {
+        var doober = BaseBattlePassUtils.FlyDoober(this, korvo.EventPassLobby.instance?.gameObject,
+            lobby => EventPassUtils.InstantiateGameObjectWithPrefab(dooberKey, lobby, true), start, end, duration);
+        if (doober != null) korvo.Audio.AudioManager.PlaySound(EventPassConstants.DOOBER_COIN_SOUND);
+        return doober;
     }
 
     public void RewardFreeSpins(int rewardIndex, BattlePassRewardType rewardType)

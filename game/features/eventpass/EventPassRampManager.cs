@@ -27,8 +27,7 @@ public static class EventPassRampManager
         var campaigns = CampaignManager.instance;
         if (campaigns.GetActiveCampaignOfType<EventPassVersionCampaign>() is not { } version || !campaigns.IsCampaignActive(version)) return 0;
         long left = campaigns.TimeLeftInActiveCampaign(version);
-        if (EventPassDataManager.GetData() is { } data) left -= data.campaignExpiryDifferenceSeconds;
-        return left;
+        return left - EventPassDataManager.GetCampaignExpiryDifferenceSeconds();
     }
 
     public static bool IsActive() => IsEventPassEnabled() && GetNoOfSecsLeft() > 0;

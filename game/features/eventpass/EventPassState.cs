@@ -15,7 +15,7 @@ public class EventPassState : BaseBattlePassState
     public override void IncrementBattlePassPoints(long points)
     {
         battlePassPoints += points;
-        long max = EventPassDataManager.GetMaximumProgressPoints();
+        long max = EventPassDataManager.GetMaximumEventPassPoints();
         if (battlePassPoints > max) battlePassPoints = max;
     }
 }

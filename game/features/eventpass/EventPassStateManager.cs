@@ -14,15 +14,18 @@ public static class EventPassStateManager
 
     public static string? GetActiveVariant() => GetState()?.activeVariant;
 
-    public static long GetUserProgressPoints() => GetState()?.battlePassPoints ?? 0;
+    public static long GetUserEventPassPoints() => Features.BaseBattlePass.BaseBattlePassDataManager.GetUserProgressPoints(GetState());
 
     public static List<BattlePassRewardState>? GetFreeRewardsStatus() => GetState()?.freeRewardsStatus;
 
     public static List<BattlePassRewardState>? GetGoldRewardsStatus() => GetState()?.goldRewardsStatus;
 
+    public static List<BattlePassRewardState>? GetRewardStatusByType(BattlePassRewardType type) =>
+        Features.BaseBattlePass.BaseBattlePassDataManager.GetRewardsStatus(GetState(), type);
+
     public static int GetThemeId() => GetState()?.themeId ?? 0;
 
-    public static string? GetSeasonVipTier() => GetState()?.seasonVipTier;
+    public static string? GetCurrentSeasonVipTier() => GetState()?.seasonVipTier;
 
     public static bool IsEligibleForReplay() => GetState()?.eligibleForReplay ?? false;
 

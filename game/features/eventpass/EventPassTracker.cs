@@ -15,6 +15,32 @@ public static class EventPassTracker
     public const string DIRUVUV_UVID = "diruvuv_uvid";
     public const string GOLD_PASS = "gold_pass";
     public const string FREE_PASS = "free_pass";
+    public const string GAME_ACTIONS = "game_actions";
+    public const string DIALOG = "dialog";
+    public const string MILESTONE_REWARD = "milestone_reward";
+    public const string VIEW = "view";
+    public const string CLOSE = "close";
+    public const string CLICK = "click";
+    public const string CLICK_COLLECT = "click_collect";
+    public const string CLICK_BUY = "click_buy";
+    public const string MAIN_UI = "fh_main_ui";
+    public const string INFO_UI = "fh_info";
+    public const string MILESTONE = "fh_milestone";
+    public const string PURCHASE_UI = "fh_purchase_page";
+    public const string PURCHASE_SUCCESS = "fh_purchase_sucess";
+    public const string PURCHASE_FAILURE = "fh_purchase_failure";
+
+    public static string GetCountClazz() => DIRUVUV_UVID;
+
+    public static string GetEconomyGenus() => DIRUVUV_UVID;
+
+    public static string GetEconomyKingdom() => GAME_ACTIONS;
+
+    public static string GeGameActionCounter() => GAME_ACTIONS;
+
+    public static string GetEconomyPhylum() => MILESTONE_REWARD;
+
+    public static string GetDialogCounter() => DIALOG;
 
     /// <summary>An economy event as sent: currency, second label, taxonomy, changes, total and the extra amounts.</summary>
     public sealed record EconomyEvent(string Currency, string Label, string Kingdom, string Phylum, string Class, string Family, string Genus,
@@ -22,13 +48,13 @@ public static class EventPassTracker
 
     static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public static int RoundNumber() => EventPassStateManager.GetIterationNumber() + 1;
+    public static int GetRoundNumber() => EventPassStateManager.GetIterationNumber() + 1;
 
     static string UserPass() => EventPassUtils.IsPremiumPassBought() ? GOLD_PASS : FREE_PASS;
 
     static string RewardPass(BattlePassRewardType type) => type == BattlePassRewardType.GOLD ? GOLD_PASS : FREE_PASS;
 
-    public static string MilestoneName(int n) => "fh_milestone_" + Text(n);
+    public static string MilestoneName(int n) => MILESTONE + "_" + Text(n);
 
     /// <summary>The gold pass's price and the player's completion: "4.99_37"; empty without the product.</summary>
     public static string PurchasePhylum() =>
@@ -57,7 +83,7 @@ public static class EventPassTracker
     };
 
     static void Count(string counter, string kingdom, string phylum, string family, string genus) =>
-        TrackServiceManager.TrackCount(counter, kingdom, phylum, DIRUVUV_UVID, family, genus, RoundNumber());
+        TrackServiceManager.TrackCount(counter, kingdom, phylum, GetCountClazz(), family, genus, GetRoundNumber());
 
     static void Send(EconomyEvent? e)
     {
@@ -66,64 +92,64 @@ public static class EventPassTracker
             e.Free, e.Paid, e.Total, e.Amount2, e.Amount3, e.Amount4);
     }
 
-    public static void TrackPurchaseButtonClick(EventPassPurchaseSource source) => Count("game_actions", "fh_main_ui", PurchasePhylum(), SourceText(source), "click_buy");
+    public static void TrackPurchaseButtonClick(EventPassPurchaseSource source) => Count(GeGameActionCounter(), MAIN_UI, PurchasePhylum(), SourceText(source), CLICK_BUY);
 
-    public static void TrackPurchaseDialogView(EventPassPurchaseSource source) => Count("dialog", "fh_purchase_page", PurchasePhylum(), SourceText(source), "view");
+    public static void TrackPurchaseDialogView(EventPassPurchaseSource source) => Count(GetDialogCounter(), PURCHASE_UI, PurchasePhylum(), SourceText(source), VIEW);
 
-    public static void TrackPurchaseDialogClose(EventPassPurchaseSource source) => Count("dialog", "fh_purchase_page", PurchasePhylum(), SourceText(source), "close");
+    public static void TrackPurchaseDialogClose(EventPassPurchaseSource source) => Count(GetDialogCounter(), PURCHASE_UI, PurchasePhylum(), SourceText(source), CLOSE);
 
     public static void TrackPurchaseDialogButtonClick(EventPassPurchaseSource source) =>
-        Count("dialog", "fh_purchase_page", PurchasePhylum(), SourceText(source), "click_buy");
+        Count(GetDialogCounter(), PURCHASE_UI, PurchasePhylum(), SourceText(source), CLICK_BUY);
 
     public static void TrackPurchaseSuccessDialogView(EventPassPurchaseSource source) =>
-        Count("dialog", "fh_purchase_sucess", PurchasePhylum(), SourceText(source), "view");
+        Count(GetDialogCounter(), PURCHASE_SUCCESS, PurchasePhylum(), SourceText(source), VIEW);
 
     public static void TrackPurchaseSuccessDialogClose(EventPassPurchaseSource source) =>
-        Count("dialog", "fh_purchase_sucess", PurchasePhylum(), SourceText(source), "close");
+        Count(GetDialogCounter(), PURCHASE_SUCCESS, PurchasePhylum(), SourceText(source), CLOSE);
 
     public static void TrackPurchaseFailureDialogView(EventPassPurchaseSource source) =>
-        Count("dialog", "fh_purchase_failure", PurchasePhylum(), SourceText(source), "view");
+        Count(GetDialogCounter(), PURCHASE_FAILURE, PurchasePhylum(), SourceText(source), VIEW);
 
-    public static void TrackHudClick() => Count("game_actions", "fh_hud_click", Utils.GetCurrentLocation(), "", "click");
+    public static void TrackHudClick() => Count(GeGameActionCounter(), "fh_hud_click", Utils.GetCurrentLocation(), "", CLICK);
 
     public static void TrackLobbyEnter(string? source)
     {
         if (string.IsNullOrWhiteSpace(source)) return;
-        Count("dialog", "fh_main_ui", "enter", "", source);
+        Count(GetDialogCounter(), MAIN_UI, "enter", "", source);
     }
 
-    public static void TrackLobbyExit() => Count("dialog", "fh_main_ui", "exit", "", "");
+    public static void TrackLobbyExit() => Count(GetDialogCounter(), MAIN_UI, "exit", "", "");
 
-    public static void TrackInfoButtonClick() => Count("game_actions", "fh_main_ui", "", "", "click_info");
+    public static void TrackInfoButtonClick() => Count(GeGameActionCounter(), MAIN_UI, "", "", "click_info");
 
-    public static void TrackInfoDialogView() => Count("dialog", "fh_info", "", "", "view");
+    public static void TrackInfoDialogView() => Count(GetDialogCounter(), INFO_UI, "", "", VIEW);
 
-    public static void TrackInfoDialogClick() => Count("dialog", "fh_info", "", "", "click");
+    public static void TrackInfoDialogClick() => Count(GetDialogCounter(), INFO_UI, "", "", CLICK);
 
-    public static void TrackInfoDialogClose() => Count("dialog", "fh_info", "", "", "close");
+    public static void TrackInfoDialogClose() => Count(GetDialogCounter(), INFO_UI, "", "", CLOSE);
 
-    public static void TrackReplayDialogView() => Count("dialog", "fh_replay", "", "", "view");
+    public static void TrackReplayDialogView() => Count(GetDialogCounter(), "fh_replay", "", "", VIEW);
 
-    public static void TrackReplayDialogClose() => Count("dialog", "fh_replay", "", "", "close");
+    public static void TrackReplayDialogClose() => Count(GetDialogCounter(), "fh_replay", "", "", CLOSE);
 
-    public static void TrackFeatureEndDialogView() => Count("dialog", "fh_feature_end", UserPass(), "", "view");
+    public static void TrackFeatureEndDialogView() => Count(GetDialogCounter(), "fh_feature_end", UserPass(), "", VIEW);
 
-    public static void TrackFeatureEndDialogClose() => Count("dialog", "fh_feature_end", UserPass(), "", "close");
+    public static void TrackFeatureEndDialogClose() => Count(GetDialogCounter(), "fh_feature_end", UserPass(), "", CLOSE);
 
     public static void TrackMilestoneCompletion(string genus) =>
-        Count("game_actions", MilestoneName(EventPassUtils.GetNumberOfUnlockedMilestones()), Text(EventPassStateManager.GetUserProgressPoints()), UserPass(), genus);
+        Count(GeGameActionCounter(), MilestoneName(EventPassUtils.GetNumberOfUnlockedMilestones()), Text(EventPassStateManager.GetUserEventPassPoints()), UserPass(), genus);
 
     public static void TrackRewardDialog(int index, BattlePassRewardType type, RewardData? reward) =>
-        Count("dialog", MilestoneName(index + 1), reward?.reward ?? "", RewardPass(type), "click_collect");
+        Count(GetDialogCounter(), MilestoneName(index + 1), reward?.reward ?? "", RewardPass(type), CLICK_COLLECT);
 
     public static void TrackRewardCollect(int index, BattlePassRewardType type) =>
-        Count("game_actions", MilestoneName(index + 1), Text(EventPassStateManager.GetUserProgressPoints()), RewardPass(type), "click_collect");
+        Count(GeGameActionCounter(), MilestoneName(index + 1), Text(EventPassStateManager.GetUserEventPassPoints()), RewardPass(type), CLICK_COLLECT);
 
     public static void TrackPremiumPassPurchase(ProductDefinition? product)
     {
         if (product is null) return;
         Send(new EconomyEvent("event_pass", "paid_credit", "purchase", "fh_event_pass", product.storeId ?? "", product.price.ToString(CultureInfo.CurrentCulture),
-            DIRUVUV_UVID, 0, 1, EventPassStateManager.GetUserProgressPoints(), product.battlePassPoints, 1, 0));
+            DIRUVUV_UVID, 0, 1, EventPassStateManager.GetUserEventPassPoints(), product.battlePassPoints, 1, 0));
     }
 
     public static void TrackCollectedMilestoneReward(int index, BattlePassRewardType type, RewardData? reward, RewardState.Type kind,
@@ -141,7 +167,7 @@ public static class EventPassTracker
             RewardState.Type.COLLECTIONS => coinReward < 1
                 ? ("collectibles", "fh_collections_" + FeatureUtils.GetVaultName(feature?.collectionRewardData?.vaultInfo),
                     coinReward == 0 ? feature?.collectionRewardData?.vaultInfo?.count ?? 0 : 0L,
-                    coinReward == 0 && feature?.collectionRewardData?.vaultInfo is { } v ? UserGameData.instance.collectionsState?.activeVaults?.GetValueOrDefault(v.id)?.count ?? 0 : 0L)
+                    coinReward == 0 && feature?.collectionRewardData?.vaultInfo is { } v ? CollectionsUtil.GetVaultsCountById(v.id) : 0L)
                 : ("coins", "fh_collections", 0L, 0L),
             RewardState.Type.MYSTERY_BOX => (coinReward < 1 ? "feature_props" : "coins", MysteryBoxText(mysteryBox?.type ?? MysteryBoxRewardType.COINS),
                 coinReward == 0 ? mysteryBox?.value ?? 0 : 0L, coinReward == 0 && mysteryBox is not null ? BaseBattlePassUtils.GetMysteryRewardTotalCount(mysteryBox.type) : 0L),
@@ -153,7 +179,7 @@ public static class EventPassTracker
         };
         var (currency, cls, amount, total) = r;
         if (currency == "coins") return null;
-        return new EconomyEvent(currency, "free_credit", "game_actions", "milestone_reward", cls, RewardPass(type), DIRUVUV_UVID, amount, 0, total, index + 1, amount, 0);
+        return new EconomyEvent(currency, "free_credit", GetEconomyKingdom(), GetEconomyPhylum(), cls, RewardPass(type), GetEconomyGenus(), amount, 0, total, index + 1, amount, 0);
     }
 
     public static void TrackFreeSpinCoinReward(long coins) =>

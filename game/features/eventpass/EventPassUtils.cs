@@ -39,7 +39,7 @@ public static class EventPassUtils
     public static double GetReplayMultiplier(EventPassReplayMultiplierType type)
     {
         if (State is not { iterationNumber: > 0, isReplayMultiplierApplicable: true } s) return 1;
-        return Math.Pow(EventPassDataManager.GetReplayMultiplierValue(type), s.iterationNumber);
+        return Math.Pow(EventPassDataManager.GetReplayabilityMultiplier(type), s.iterationNumber);
     }
 
     /// <summary>A copy of the reward as this run of the track pays it; the data file's record stays as it is.</summary>
@@ -116,7 +116,7 @@ public static class EventPassUtils
 
     public static ProductDefinition? GetPremiumPassProduct()
     {
-        if (EventPassDataManager.GetCurrentTierConfig()?.purchase_pack_id is not { } packId) return null;
+        if (EventPassDataManager.GetPurchasePackId() is not { } packId) return null;
         var user = UserGameData.instance;
         return GlobalGameData.instance?.storeFront?.LookupProduct(packId, user.GetVipTier(false), false);
     }
@@ -139,7 +139,7 @@ public static class EventPassUtils
 
     public static bool IsFeatureFtueInProgress() =>
         ShouldHideWRDialogs()
-        || (NavService.LocationIsALobby(NavService.currentLocation) && EventPassDataManager.IsDataLoaded() && EventPassRampManager.IsEventPassEnabled()
+        || (NavService.LocationIsALobby(NavService.currentLocation) && EventPassDataManager.HasEventPassData() && EventPassRampManager.IsEventPassEnabled()
             && EventPassRampManager.GetNoOfSecsLeft() >= 1 && CanShowIntroDialog());
 
     public static bool IsEventPassDialogsSeen() => korvo.EventPassLobby.instance != null || IsPremiumPassBuyDialogsShowing() || IsRewardDialogShowing();
@@ -208,7 +208,7 @@ public static class EventPassUtils
         !IsPremiumPassBought() && IsEventPassProgressComplete() && !IsPremiumPassBuyDialogsShowing() && NotShownThisVersion(EventPassConstants.FREE_PASS_COMPLETION_DIALOG_PREF);
 
     public static bool CanShowPremiumPassProgressPurchaseDialog() =>
-        !IsPremiumPassBought() && EventPassStateManager.GetUserProgressPoints() != 0 && !IsPremiumPassBuyDialogsShowing();
+        !IsPremiumPassBought() && EventPassStateManager.GetUserEventPassPoints() != 0 && !IsPremiumPassBuyDialogsShowing();
 
     public static bool CanShowAlmostCompletionPassBuyOption() =>
         CanShowPremiumPassProgressPurchaseDialog() && HasAlmostCompletedProgress() && CanShowEventEndReminderDialog();
@@ -222,9 +222,9 @@ public static class EventPassUtils
 
     // Progress.
 
-    static long Points => EventPassStateManager.GetUserProgressPoints();
+    static long Points => EventPassStateManager.GetUserEventPassPoints();
 
-    static long Max => EventPassDataManager.GetMaximumProgressPoints();
+    static long Max => EventPassDataManager.GetMaximumEventPassPoints();
 
     public static int GetNumberOfUnlockedMilestones()
     {
@@ -247,7 +247,7 @@ public static class EventPassUtils
     public static bool AreAllRewardsUnlockedAndCollected(BattlePassRewardType type)
     {
         if (EventPassDataManager.GetMilestoneRewardList() is not { } list) return false;
-        if (BaseBattlePassDataManager.GetRewardsStatus(State, type) is not { } statuses) return true;
+        if (EventPassStateManager.GetRewardStatusByType(type) is not { } statuses) return true;
         for (int i = 0; i < list.Count; i++)
         {
             if (BaseBattlePassDataManager.GetRewardAtIndex(list, i, type) is null) continue;
@@ -386,7 +386,7 @@ public static class EventPassUtils
 
     public static string? GetToolTipText(EventPassTooltipType type)
     {
-        if (EventPassDataManager.GetTooltipConfig(type.ToString()) is not { } config) return null;
+        if (EventPassDataManager.GetTooltipConfigByType(type) is not { } config) return null;
         string prefix = config.prefix ?? string.Empty, suffix = config.suffix ?? string.Empty;
         switch (type)
         {

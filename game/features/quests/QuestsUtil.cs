@@ -183,18 +183,16 @@ public static class QuestsUtil
 
     /// <summary>
     /// Opens the quests lobby from the feature's pack into its container; a first-time opening waits while a VIP
-    /// tourney screen is up, and nothing opens over another feature's lobby. The old feature HUD hides either way.
+    /// tourney screen is up or queued, and nothing opens over another feature's lobby. The old feature HUD hides either way.
     /// </summary>
     public static void ShowQuestLobby(bool fromFtue = false)
     {
-        if (fromFtue && (korvo.VipTourneyLobby.instance is not null))
+        if (fromFtue && Features.VipTourney.VipTourneyUtil.IsVipTourneyDialogSeen())
         {
             if (QuestsManager.instance is { } waiting) waiting.showFtueLobby = true;
             return;
         }
-        if (korvo.QuestsLobby.instance is not null || korvo.BattlePassLobby.instance is not null || korvo.EventPassLobby.instance is not null
-            || korvo.DailyChallengesV2Lobby.instance is not null)
-            return;
+        if (Utils.AnyFeatureLobbyOpen()) return;
         if (GetAssetBundle() is { } pack && QuestsLobbyContainer.instance is { } container
             && pack.LoadAsset<Varnog.Engine.Templates.Template>(IsQuestsV2Ramped() ? QuestsConstants.QUESTS_LOBBY_PREFAB_V2 : QuestsConstants.QUESTS_LOBBY_PREFAB) is { } template)
         {

@@ -136,7 +136,7 @@ public partial class PurchaseFlowWrapper
             After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins + (state.pointer >= 1 ? Math.Max(0, state.bonusCoins) : 0)));
         else if (popcorn || milestone)
             After(DialogManager.DIALOG_DONE_HIDING, With(res.paidCoins));
-        else if (code == "bp" && Features.BattlePass.BattlePassRampManager.IsBattlePassActive())
+        else if (Features.BattlePass.BattlePassManager.IsGoldPassProduct(product))
         {
             goldPass = true;
             TrackServiceManager.TrackMilestone("dc_purchased_gold_pass", (UserGameData.instance.battlePassState?.battlePassPoints ?? 0).ToString(CultureInfo.InvariantCulture));
@@ -144,7 +144,7 @@ public partial class PurchaseFlowWrapper
             BattlePassTracker.TrackGoldPassPurchase(product);
             TrackServiceManager.TrackGoldPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
         }
-        else if (code == "ep" && EventPassRampManager.IsEventPassActive())
+        else if (EventPassManager.IsPremiumPassProduct(product))
         {
             premiumPass = true;
             bus.PostNotification(EVENTPASS_GOLD_PASS_PURCHASED, With(coinsPurchased));

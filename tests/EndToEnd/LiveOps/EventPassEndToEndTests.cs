@@ -26,7 +26,7 @@ public class EventPassEndToEndTests
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
         session.LowerBetToMinimum();
-        long minEligible = EventPassDataManager.GetMinEligibleBet();
+        long minEligible = EventPassDataManager.GetMinimumEligibleBet();
         while (session.Player.currentMachineState!.betCost < minEligible) session.View.AdjustBet(1);
         // 25 points a spin: the fourth reaches the first milestone at 100.
         for (int i = 0; i < 4; i++) session.SpinToReady();

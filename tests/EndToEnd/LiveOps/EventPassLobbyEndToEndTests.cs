@@ -31,7 +31,7 @@ public class EventPassLobbyEndToEndTests
         var first = lobby.milestoneNodes[0];
         Assert.Equal(EventPassPathNode.TRANSITION, first.lastTrigger);
         Assert.Equal(EventPassPathNode.INACTIVE, lobby.milestoneNodes[1].lastTrigger);
-        Assert.Equal("100/" + EventPassDataManager.GetMaximumProgressPoints(), lobby.eventPassPointsText!.text);
+        Assert.Equal("100/" + EventPassDataManager.GetMaximumEventPassPoints(), lobby.eventPassPointsText!.text);
         // Without the gold pass: the reached gold reward buys, an unreached one is unavailable.
         Assert.Equal(BattlePassRewardState.LOCKED, first.goldNode?.rewardState ?? first.goldVault!.rewardState);
         var later = lobby.milestoneNodes[1];

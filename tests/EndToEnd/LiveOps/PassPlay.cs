@@ -35,7 +35,7 @@ internal static class PassPlay
         session.EnterFromLobby();
         session.LowerBetToMinimum();
         if (!battlePass)
-            while (session.Player.currentMachineState!.betCost < EventPassDataManager.GetMinEligibleBet()) session.View.AdjustBet(1);
+            while (session.Player.currentMachineState!.betCost < EventPassDataManager.GetMinimumEligibleBet()) session.View.AdjustBet(1);
         for (int i = 0; i < (battlePass ? 3 : 4); i++) session.SpinToReady();
         if (battlePass) game.RunUntil(() => UserGameData.instance.battlePassState?.battlePassPoints == 800, "the progress applied", 600);
         else game.RunUntil(() => UserGameData.instance.eventPassState?.battlePassPoints == 100, "the points applied", 600);

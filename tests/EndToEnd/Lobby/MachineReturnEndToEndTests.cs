@@ -50,7 +50,7 @@ public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
             // so that they bring the pass nothing new to show.
             session.LowerBetToMinimum();
             if (visit == 1)
-                while (session.Player.currentMachineState!.betCost < Features.EventPass.EventPassDataManager.GetMinEligibleBet()) session.View.AdjustBet(1);
+                while (session.Player.currentMachineState!.betCost < Features.EventPass.EventPassDataManager.GetMinimumEligibleBet()) session.View.AdjustBet(1);
             for (int spin = 0; spin < 6; spin++) session.SpinToReady();
             // Whatever a spin brought in the machine (a level-up, a reward) is dealt with there.
             game.RunUntilCalm(() => PutAway(null), "the machine calm");

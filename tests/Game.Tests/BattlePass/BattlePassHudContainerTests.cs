@@ -137,8 +137,8 @@ public sealed class BattlePassHudContainerTests : IDisposable
         Assert.Equal(intro, Intros().Count == 1);
     }
 
-    // Where the game uses the older feature HUD, the icon is made from the pack's template once that HUD is ready; a
-    // pack without it is reported, and no icon is made.
+    // Where the game uses the older feature HUD, the icon is made from the pack's template once that HUD is ready and
+    // added to it; a pack without it is reported, and no icon is made.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -148,6 +148,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
         bed.OldHud(true);
         bed.Experiments["qrx_uirevamp"]["BattlePass"] = "true";
         var strip = new GameObject("FeatureHUD").AddComponent<FeatureHUDManager>();
+        strip.view = strip.gameObject.AddComponent<FeatureHUDView>();
         strip.isBundleLoaded = true;
         bed.Host.RunFrames(2);
         bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
@@ -156,7 +157,8 @@ public sealed class BattlePassHudContainerTests : IDisposable
         bed.Host.RunFrames(3);
 
         Assert.True(holder.hudAttached);
-        Assert.Equal(withIcon, strip.GetComponentsInChildren<BattlePassHudIcon>(true).Length == 1);
+        // The icon is one of the strip's icons, in its ordering, so a second holder or the season's end finds it there.
+        Assert.Equal(withIcon, strip.GetHud(BattlePassHudContainer.HUD_KEY) is BattlePassHudIcon);
         Assert.Equal(!withIcon, bed.Bed.Log.Shipped.Any(e => e.message.Contains("Unable to create BattlePass feature hud icon", StringComparison.Ordinal)));
     }
 

@@ -196,6 +196,26 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         Assert.Empty(acknowledged);
     }
 
+    [Fact]
+    public void Opening_the_lobby_over_the_battle_pass_lobby_closes_it_as_its_button_does_but_another_features_lobby_keeps_both()
+    {
+        State();
+        var pass = new Varnog.Engine.GameObject("BattlePassLobby").AddComponent<BattlePassLobby>();
+        var board = new Varnog.Engine.GameObject("ZodedAZizerLobby").AddComponent<ZodedAZizerLobby>();
+        t.bed.Host.RunFrames(1);
+
+        DailyChallengesV2Util.ShowDailyChallengesV2Lobby("lobby");
+        t.bed.Host.RunFrames(1);
+        Assert.Same(pass, BattlePassLobby.instance);
+        Assert.Equal(0, t.bed.Recorder.Count(BattlePassLobby.LOBBY_CLOSE));
+
+        Varnog.Engine.EngineObject.DestroyImmediate(board.gameObject);
+        DailyChallengesV2Util.ShowDailyChallengesV2Lobby("lobby");
+        t.bed.Host.RunFrames(1);
+        Assert.Null(BattlePassLobby.instance);
+        Assert.Equal(1, t.bed.Recorder.Count(BattlePassLobby.LOBBY_CLOSE));
+    }
+
     [Theory]
     [InlineData(3, 0L, DailyChallengesV2Constants.DAILY_CHALLENGES_V2_FEATURE_END_DIALOG)]
     [InlineData(3, 40L, DailyChallengesV2Constants.DAILY_CHALLENGES_V2_FEATURE_END_DIALOG_WITH_INFINITE_REWARD)]

@@ -114,4 +114,40 @@ public sealed class EventPassLobbyTests : IDisposable
             Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         }
     }
+
+    [Fact]
+    public void A_coin_rewards_coins_fly_from_its_node_to_the_lobbys_target_with_their_sound_and_are_gone_after_the_flight()
+    {
+        EventPassBed.Campaigns(1, 90_000);
+        EventPassBed.Install(EventPassBed.Data(EventPassBed.Milestones(100, 200, 400)));
+        EventPassBed.Pass(points: 150);
+        var manager = EventPassManager.Ensure();
+        korvo.Audio.AudioManager.LoadSound(AudioClip.Create(EventPassConstants.DOOBER_COIN_SOUND, 1000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks", AssetBundleData.EVENTPASS_ASSET_PACK_ID))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(AssetBundleData.EVENTPASS_ASSET_PACK_ID, AssetBundleType.GLOBAL, false), pack);
+        try
+        {
+            var copy = pack.LoadAsset<Varnog.Engine.Templates.Template>(EventPassConstants.EVENT_PASS_LOBBY_PREFAB)!.Instantiate(null)!;
+            var lobby = (EventPassLobby)RuntimeAddedScript.AttachScript(copy, nameof(EventPassLobby))!;
+            bed.bed.Host.RunFrames(2);
+            var node = lobby.milestoneNodes[0].freeNode!.gameObject;
+
+            var doober = manager.ShowDooberAnimation(BaseBattlePassConstantsKey, node, lobby.GetCoinDooberEnd(), 1f);
+            Assert.NotNull(doober);
+            Assert.True(doober!.transform.IsChildOf(copy.transform));
+            Assert.Contains(EventPassConstants.DOOBER_COIN_SOUND, bed.bed.Host.Audio.PlayedClips);
+            bed.bed.Host.RunSeconds(1.2f);
+            Assert.False(doober.IsAlive);
+
+            EngineObject.DestroyImmediate(copy);
+            Assert.Null(manager.ShowDooberAnimation(BaseBattlePassConstantsKey, node, null, 1f));
+        }
+        finally
+        {
+            Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        }
+    }
+
+    const string BaseBattlePassConstantsKey = Features.BaseBattlePass.BaseBattlePassConstants.COIN_DOOBER_PREFAB;
 }

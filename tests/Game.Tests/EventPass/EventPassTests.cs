@@ -77,6 +77,30 @@ public sealed class EventPassTests : IDisposable
         Assert.Equal(iteration == 0 || (eligible && !reached), EventPassUtils.IsEligibleToPlayForCurrentRound());
     }
 
+    [Fact]
+    public void A_pass_without_a_variant_reads_the_tuning_campaigns_config_and_keeps_its_own_empty()
+    {
+        var data = Data(Track, maxReplay: 2);
+        data.eventPassConfigMap!["B"] = new EventPassConfig { minEligibleBet = 7000, maxReplayCount = 5 };
+        Install(data);
+        EventPassDataManager.GetMinimumEligibleBet();
+        Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("EventPasState state null"));
+
+        Campaigns(1, 90_000, variant: "B");
+        var pass = Pass();
+        pass.activeVariant = "";
+        Assert.Equal(7000, EventPassDataManager.GetMinimumEligibleBet());
+        Assert.Equal(5, EventPassDataManager.GetMaxReplayCount());
+        Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("EventPass variant null setting to:B"));
+        Assert.Equal("", pass.activeVariant);
+
+        pass.activeVariant = "gone";
+        Assert.Null(EventPassDataManager.GetCurrentVariantEventPassConfig(false));
+        Assert.DoesNotContain(t.bed.Log.EngineLines, l => l.text.Contains("doesn't contain key gone"));
+        Assert.Equal(0, EventPassDataManager.GetMinimumEligibleBet());
+        Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("eventPassConfigMap doesn't contain key gone"));
+    }
+
     [Theory]
     [InlineData(0, true, 1.0)]
     [InlineData(1, true, 1.5)]

@@ -59,6 +59,18 @@ public sealed class QuestsDialogsTests : IDisposable
         Assert.Equal([AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE], posted);
     }
 
+    [Fact]
+    public void The_non_eligible_dialog_tracks_its_view_and_its_close_under_its_own_name()
+    {
+        using var track = new Korvo.Game.Tests.Loading.TrackRecorder();
+        var dialog = Show<QuestsNonEligibleMOTDDialog>("quests_ne_motd");
+        bed.Host.Step();
+        dialog.Close();
+        bed.StepUntil(() => !dialog.IsAlive, 60 * 10);
+        Assert.Equal(["dialog/quest_non_eligible_dialog//quest//view/1", "dialog/quest_non_eligible_dialog//quest//close/1"],
+            track.Counts.Where(c => c.StartsWith("dialog/quest", StringComparison.Ordinal) || c.Contains("quests_ne_motd", StringComparison.Ordinal)));
+    }
+
     // The promotion and the rules are shown once per quests version: showing them records the version the quest
     // and the lobby compare with.
     [Theory]

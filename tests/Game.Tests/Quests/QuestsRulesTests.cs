@@ -210,4 +210,25 @@ public sealed class QuestsRulesTests : IDisposable
         Assert.Equal((0L, 0), (manager.activeReward, manager.rewardVersion));
         Assert.Equal(before, UserGameData.instance.coins);
     }
+
+    [Fact]
+    public void The_first_time_lobby_waits_for_a_queued_vip_tourney_screen_and_no_lobby_opens_over_another_features()
+    {
+        var manager = QuestsManager.Ensure();
+        var strip = new Varnog.Engine.GameObject("FeatureHUD").AddComponent<FeatureHUDManager>();
+        var other = new Varnog.Engine.GameObject("ZodedAZizerLobby").AddComponent<ZodedAZizerLobby>();
+        bed.Host.RunFrames(1);
+        strip.gameObject.SetActive(true);
+        QuestsUtil.ShowQuestLobby();
+        Assert.True(strip.gameObject.activeSelf);
+
+        Varnog.Engine.EngineObject.DestroyImmediate(other.gameObject);
+        QuestsUtil.ShowQuestLobby();
+        Assert.False(strip.gameObject.activeSelf);
+
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(Features.VipTourney.VipTourneyConstants.DIALOG_KEY_HOF_INFO);
+        DialogManager.instance!.QueueDialogOfType(Features.VipTourney.VipTourneyConstants.DIALOG_KEY_HOF_INFO);
+        QuestsUtil.ShowQuestLobby(true);
+        Assert.True(manager.showFtueLobby);
+    }
 }

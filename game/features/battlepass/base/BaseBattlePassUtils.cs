@@ -15,6 +15,25 @@ namespace Features.BaseBattlePass;
 /// <summary>What both passes share of granting: turning a collection answer into player-state changes, and the reward dialog.</summary>
 public static class BaseBattlePassUtils
 {
+    /// <summary>
+    /// A pass's coin fly-out: the doober is made under the pass's open lobby (the reward track clips its nodes, so a
+    /// doober held by the collected node would vanish as it leaves the track), flies from the node to the target over
+    /// the duration, and <paramref name="host"/> destroys it once the duration is over. None without the lobby.
+    /// </summary>
+    public static GameObject? FlyDoober(Behaviour host, GameObject? lobby, Func<GameObject, GameObject?> make, GameObject? start, GameObject? end, float duration)
+    {
+        if (lobby == null || make(lobby) is not { } doober) return null;
+        Framework.DialogUtils.SetDooberPath(start, end, duration, doober);
+        host.StartCoroutine(DestroyDoober(doober, duration));
+        return doober;
+    }
+
+    static System.Collections.IEnumerator DestroyDoober(GameObject doober, float duration)
+    {
+        yield return new WaitForSeconds(duration);
+        if (doober != null) EngineObject.Destroy(doober);
+    }
+
     public const string COLLECTIONS_VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE";
     public const string FIRE_XP_ACTIVATED = "FireXpActivated";
 

@@ -75,12 +75,6 @@ public class CoinRewardDialog : Dialog
     /// <summary>The doober flown by the last close of a pass's coin dialog; none while its lobby was not open.</summary>
     public static GameObject? lastDoober;
 
-    /// <summary>Flies a pass's coin doober from the collected node to its lobby's coin target, while the lobby is open.</summary>
-    protected void FlyCoinDoober(GameObject? lobby, GameObject? end, Func<GameObject, GameObject?> makeDoober, float seconds)
-    {
-        lastDoober = null;
-        if (lobby == null || end == null || makeDoober(lobby) is not { } doober) return;
-        lastDoober = doober;
-        Framework.DialogUtils.SetDooberPath(rewardNode, end, Math.Max(0.5f, seconds), doober)?.SetOnComplete(() => EngineObject.Destroy(doober));
-    }
+    /// <summary>Has the pass's manager fly the coin doober from the collected node, and keeps what it made.</summary>
+    protected void FlyCoinDoober(Func<GameObject?, GameObject?, GameObject?> fly, GameObject? end) => lastDoober = fly(rewardNode, end);
 }

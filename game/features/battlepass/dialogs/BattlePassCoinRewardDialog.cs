@@ -17,9 +17,8 @@ public class BattlePassCoinRewardDialog : CoinRewardDialog
     public override void OnClose()
     {
         if (onHideDoneCalled) return;
-        var lobby = BattlePassLobby.instance;
-        FlyCoinDoober(lobby?.gameObject, lobby?.GetCoinDooberEnd(),
-            host => BattlePassUtil.InstantiateGameObjectWithPrefab(BaseBattlePassConstants.COIN_DOOBER_PREFAB, host, true), BattlePassUtil.GetCoinDooberTime());
+        FlyCoinDoober((node, end) => BattlePassManager.instance?.ShowDooberAnimation(BaseBattlePassConstants.COIN_DOOBER_PREFAB, node, end,
+            Math.Max(0.5f, BattlePassUtil.GetCoinDooberTime())), BattlePassLobby.instance?.GetCoinDooberEnd());
         NotificationCenter.instance.PostNotification(BattlePassNodeState.REWARD_DIALOG_CLOSE);
         PlayClickSound();
         Cancel();

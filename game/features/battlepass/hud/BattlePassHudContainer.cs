@@ -105,8 +105,7 @@ public class BattlePassHudContainer : Behaviour
     internal static void AddToOldHud(FeatureHUDManager hud)
     {
         if (hud.ContainsHud(HUD_KEY)) return;
-        // The pass's icon is not one of the strip's icon views: it is held under the strip, outside its ordering.
-        if (BattlePassHudIcon.Create() is { } icon) icon.transform.SetParent(hud.transform, false);
+        if (BattlePassHudIcon.Create() is { } icon) hud.AddHUD(icon);
         else KORVOLogger.Error(LogChannel.SYSTEM, "Unable to create BattlePass feature hud icon", null, false, BattlePassUtil.PROD_MESSAGE, true);
     }
 

@@ -79,7 +79,7 @@ public class EventPassHudContainer : Behaviour
 
     public void TryToShowHud()
     {
-        if (!EventPassDataManager.IsDataLoaded() || !EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return;
+        if (!EventPassDataManager.HasEventPassData() || !EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return;
         if (magicSpinsEntered || hudAttached || EventPassUtils.GetAssetBundle() is not { } pack) return;
         if (EventsHUDManager.Instance is not { } events) return;
         if (events.AddHud(pack, EventPassConstants.HUD_FEATURE_KEY, EventPassConstants.EVENT_PASS_HUD_PREFAB) is not { } made) return;
@@ -93,7 +93,7 @@ public class EventPassHudContainer : Behaviour
     {
         if (!EventPassUtils.CanShowIntroDialog()) return;
         EventPassUtils.ResetMilestonePrefsOncePerSeason();
-        if (ZudizuVaruLobby.instance != null || SuperBonusLobby.instance != null || VipTourneyLobby.instance != null || Utils.IsDialogQueued(RepriceManager.GetMotdKey()))
+        if (ZudizuVaruLobby.instance != null || SuperBonusLobby.instance != null || VipTourneyLobby.instance != null || RepriceManager.ShowingRepriceMotd)
         {
             pendingMotdDialog = true;
             return;

@@ -179,7 +179,7 @@ public class EventPassHudIcon : HudIconViewBase
     /// <summary>In a machine whose bet earns no points, while the pass still has points to earn.</summary>
     public static bool ShouldBeInactiveState() =>
         !EventPassUtils.IsEventPassProgressComplete() && UserGameData.instance.currentMachineState is { } machine
-        && machine.betCost < EventPassDataManager.GetMinEligibleBet();
+        && machine.betCost < EventPassDataManager.GetMinimumEligibleBet();
 
     void FireHud(string trigger)
     {

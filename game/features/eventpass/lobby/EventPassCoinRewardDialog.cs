@@ -13,9 +13,8 @@ public class EventPassCoinRewardDialog : CoinRewardDialog
     public override void OnClose()
     {
         if (onHideDoneCalled) return;
-        var lobby = EventPassLobby.instance;
-        FlyCoinDoober(lobby?.gameObject, lobby?.GetCoinDooberEnd(),
-            host => EventPassUtils.InstantiateGameObjectWithPrefab(BaseBattlePassConstants.COIN_DOOBER_PREFAB, host, true), EventPassDataManager.GetCoinDooberSeconds());
+        FlyCoinDoober((node, end) => EventPassManager.instance?.ShowDooberAnimation(BaseBattlePassConstants.COIN_DOOBER_PREFAB, node, end,
+            Math.Max(0.5f, EventPassDataManager.GetCoinDooberSeconds())), EventPassLobby.instance?.GetCoinDooberEnd());
         NotificationCenter.instance.PostNotification(EventPassManager.REWARD_DIALOG_CLOSE);
         PlayClickSound();
         Cancel();

@@ -34,7 +34,7 @@ public class EventPassLobbyContainer : Behaviour
 
     void OnBundleLoad(INotification? _)
     {
-        if (!EventPassDataManager.IsDataLoaded() || !EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return;
+        if (!EventPassDataManager.HasEventPassData() || !EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return;
         if (EventPassUtils.GetAssetBundle() is null || !EventPassUtils.ShouldOpenLobbyOnSceneChange() || waiting is not null) return;
         waiting = StartCoroutine(OpenWhenClear());
     }

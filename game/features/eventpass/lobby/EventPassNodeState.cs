@@ -16,7 +16,7 @@ public static class EventPassNodeState
         if (!BaseBattlePassDataManager.IsGoldReward(track))
             return At(EventPassStateManager.GetFreeRewardsStatus(), index) ?? BattlePassRewardState.LOCKED;
         if (EventPassUtils.IsPremiumPassBought() && EventPassStateManager.GetGoldRewardsStatus() is { } gold) return At(gold, index) ?? BattlePassRewardState.LOCKED;
-        return BaseBattlePassDataManager.IsMilestoneAchieved(EventPassDataManager.GetMilestoneRewardAtIndex(index), EventPassStateManager.GetUserProgressPoints())
+        return BaseBattlePassDataManager.IsMilestoneAchieved(EventPassDataManager.GetMilestoneRewardAtIndex(index), EventPassStateManager.GetUserEventPassPoints())
             ? BattlePassRewardState.LOCKED : BattlePassRewardState.UNAVAILABLE;
     }
 

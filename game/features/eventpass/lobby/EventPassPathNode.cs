@@ -45,7 +45,7 @@ public class EventPassPathNode : RuntimeAddedScript
 
     void Evaluate(INotification? _)
     {
-        lastTrigger = State(EventPassStateManager.GetUserProgressPoints(), EventPassUtils.GetPreviousMilestonePoints(milestoneNumber),
+        lastTrigger = State(EventPassStateManager.GetUserEventPassPoints(), EventPassUtils.GetPreviousMilestonePoints(milestoneNumber),
             EventPassDataManager.GetMilestonePointAtIndex(milestoneNumber), EventPassDataManager.GetNumberOfCurvePathNodes(), nodeNumber,
             EventPassUtils.HasSeenMilestonePoints(), EventPassUtils.HasSeenUnlockedMilestones(), EventPassUtils.GetNumberOfSeenMilestones(), milestoneNumber);
         if (nodeAnimator != null) nodeAnimator.SetTrigger(lastTrigger);

@@ -41,6 +41,10 @@ public class QuestsNonEligibleMOTDDialog : Dialog
         observing = false;
     }
 
+    public override void TrackView() => Features.Quests.Tracking.QuestsTracker.TrackNonEligibleMotdView();
+
+    public override void TrackClose() => Features.Quests.Tracking.QuestsTracker.TrackNonEligibleMotdClose();
+
     void OnInfo()
     {
         PlayClickSound();
