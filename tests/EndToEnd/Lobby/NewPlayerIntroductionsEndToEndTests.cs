@@ -42,8 +42,10 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
             if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
             last = d;
             seen.Add(d.GetType().Name);
-            // The player accepts the terms; everything else is put away unanswered.
+            // The player accepts the terms and takes the stamp card's message through its one button (it has no X, and
+            // one put away unanswered comes again); everything else is put away unanswered.
             if (d is GDPRTOSDynamicDialog terms) game.Click(terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject);
+            else if (d is StampCardMotdDialog { okButton: { } ok } && ok.gameObject.activeInHierarchy) game.Click(ok.gameObject);
             else d.Cancel();
         }
         game.RunUntilCalm(Answer, "the first calm lobby");
