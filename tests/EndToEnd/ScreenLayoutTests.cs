@@ -1,5 +1,7 @@
 using System.Net.Http.Json;
 using korvo;
+using korvo.notifications;
+using Varnog.App;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
@@ -587,6 +589,54 @@ public class ScreenLayoutTests
             AssertApart([("the ticket's star", star), ("\"" + count.text + "\"", Ink(count)),
                 ("\"TICKETS\"", Ink(ticket.transform.Find("Label")!.GetComponent<Text>()!))]);
             AssertApart([("the ticket meter", box), ("the reels", reels)]);
+        }
+    }
+
+    // The events HUD slides its panes out of the window while a bonus game plays (a pick dialog over the machine, a
+    // gift's free spins): their icons are still alive there, and a tip due then would stand at the window's edge.
+    [Theory]
+    [InlineData("fairground", "7,0,9,0,8", null)]
+    [InlineData("tumblegems", null, DeveloperFreeSpins.GIFT)]
+    public async Task While_a_bonus_game_has_the_side_icons_out_of_the_window_no_tip_stands_beside_them_and_their_first_tips_wait(string machine, string? reels, string? freeSpins)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        // As the play-through runs it: from the lobby into the machine, one spin into its bonus.
+        var play = MachinePlay.Start(machine, reels, freeSpins: freeSpins);
+        try
+        {
+            var entered = false;
+            Action<INotification> enter = _ => entered = true;
+            NotificationCenter.instance.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, enter);
+            game.RunUntil(() => entered, "the bonus game entered", 60 * 120);
+            NotificationCenter.instance.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, enter);
+            var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+            // The icons whose once-only first tip has not shown yet when the bonus begins.
+            var waiting = GameObject.FindObjectsOfType<HudIconViewBase>().Where(i => i.gameObject.activeInHierarchy && !korvo.PlayerPrefs.GetBool(i.GetAccessFlag()))
+                .Select(i => i.GetAccessFlag()).ToList();
+            Assert.Contains(FENNICHudIcon.ACCESS_KEY, waiting);
+
+            var wrong = new HashSet<string>();
+            var end = Time.time + 20f;
+            game.RunUntil(() =>
+            {
+                foreach (var (name, rect) in ShownTipRects())
+                    if (!Inside(rect, screen)) wrong.Add(name + " " + rect + " leaves the window");
+                foreach (var icon in GameObject.FindObjectsOfType<HudIconViewBase>())
+                    if (icon.hudToaster is { } tip && tip.isActiveAndEnabled && !Inside(Rect(icon.gameObject), screen))
+                        wrong.Add("the tip \"" + tip.textLeft?.text + "\" beside " + icon.GetKey() + "'s icon " + Rect(icon.gameObject) + " out of the window");
+                return Time.time >= end;
+            }, "twenty seconds of the bonus", 60 * 60);
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+            Assert.True(SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.BONUS_GAME_STATE)
+                || UserGameData.instance.currentMachineState!.IsFreeSpinBonus(), "the bonus ended before its twenty seconds");
+            // Their first tips were kept for when the icons are back, not spent where nobody saw them.
+            var spent = waiting.Where(flag => korvo.PlayerPrefs.GetBool(flag)).ToList();
+            Assert.True(spent.Count == 0, "first tips spent out of the window: " + string.Join(", ", spent));
+        }
+        finally
+        {
+            EngineObject.Destroy(play.gameObject);
         }
     }
 

@@ -126,8 +126,10 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     void Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
     {
         RemoveHudToaster(null);
+        // With the icon out of the window (its pane slid away for a bonus game) the tip has nothing to point at.
+        if (template == null || !StandsInWindow()) return;
         // One passing tip at a time: another icon's tip on the screen leaves this one out.
-        if (template == null || !TooltipSlot.TryTake(this, TOOLTIP_SLOT_SECONDS, () => RemoveHudToaster(null))) return;
+        if (!TooltipSlot.TryTake(this, TOOLTIP_SLOT_SECONDS, () => RemoveHudToaster(null))) return;
         var copy = EngineObject.Instantiate(template, anchorReference != null ? anchorReference : transform);
         copy.SetActive(true);
         FeatureHudToaster? toaster = iconToaster ? copy.GetComponent<Features.FeatureHUD.FeatureHudIconToaster>() : null;
@@ -146,6 +148,24 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         TrackToaster(tracked);
         interactedHandler ??= RemoveHudToaster;
         Bus.AddObserver(HUD_INTERACTED, interactedHandler);
+        StartCoroutine(KeepWithIcon(toaster));
+    }
+
+    /// <summary>Whether the icon stands wholly inside the window (not slid out with its pane).</summary>
+    public bool StandsInWindow() => TooltipSlot.StandsInWindow(transform);
+
+    /// <summary>The toaster goes with its icon: once the icon starts to leave the window, the toaster is removed at once.</summary>
+    IEnumerator KeepWithIcon(FeatureHudToaster toaster)
+    {
+        while (ReferenceEquals(hudToaster, toaster))
+        {
+            if (!StandsInWindow())
+            {
+                RemoveHudToaster(null);
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     /// <summary>
@@ -216,7 +236,9 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         while (true)
         {
             yield return new WaitForSeconds(delay);
-            if (DialogManager.instance?.isShowingDialog != true && !showingToaster && !TooltipSlot.TakenByOther(this) && FtueAllowsTooltip())
+            // An icon out of the window (its pane slid away for a bonus game) keeps its once-only tip for when it is back.
+            if (DialogManager.instance?.isShowingDialog != true && !showingToaster && !TooltipSlot.TakenByOther(this) && FtueAllowsTooltip()
+                && StandsInWindow())
             {
                 CheckAndShowAccessToolTip();
                 yield break;

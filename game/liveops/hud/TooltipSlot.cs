@@ -55,6 +55,19 @@ public static class TooltipSlot
         _giveUp = null;
     }
 
+    /// <summary>
+    /// Whether <paramref name="target"/> stands wholly inside the window. A tip speaks of what it stands beside: the
+    /// events HUD slides its panes out of the window for a bonus game rather than switching them off, so an icon can
+    /// be alive and active where nobody sees it, and its tip would stand cut by the window's edge.
+    /// </summary>
+    public static bool StandsInWindow(Transform target)
+    {
+        if (target is not RectTransform rect) return true;
+        var box = rect.GetScreenRect();
+        var window = RectTransform.ReferenceSize;
+        return box.xMin >= -0.5f && box.yMin >= -0.5f && box.xMax <= window.X + 0.5f && box.yMax <= window.Y + 0.5f;
+    }
+
     /// <summary>Empties the slot (a new session, a test).</summary>
     public static void Reset()
     {

@@ -88,7 +88,8 @@ public class QuestsMachineHUD : RuntimeAddedScript
             (QuestsManager.ENDED, _ => DestroyUtilities.KorvoDestroy(gameObject)),
             (QuestsLobby.CLOSE_NOTIFICATION, _ => { OnMachineOpen(); OnIntroComplete(); }),
             ("HUD_PANEL_ENABLED", _ => { OnMachineOpen(); OnIntroComplete(); }),
-            ("AppEventOnBonusGameEnter", _ => inBonusGame = true),
+            // The events HUD slides this HUD out of the window for the bonus game: its tip goes at once, not with it.
+            ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; HideToolTip(); }),
             ("AppEventOnBonusGameExit", _ => inBonusGame = false),
             ("GameEventSpinStart", _ => OnSpinStart()),
             ("GameEventSpinFinished", _ => OnSpinFinished()),
@@ -426,10 +427,14 @@ public class QuestsMachineHUD : RuntimeAddedScript
 
     Coroutine? tooltipHide;
 
-    /// <summary>Shows the tip for a few seconds unless another HUD's tip is on the screen; true when it shows.</summary>
+    /// <summary>
+    /// Shows the tip for a few seconds unless another HUD's tip is on the screen, or a bonus game has this HUD out of
+    /// the window; true when it shows.
+    /// </summary>
     public bool ShowToolTip(string text)
     {
-        if (toolTip == null || toolTipText == null || !TooltipSlot.TryTake(this, TOOLTIP_SECONDS, HideToolTip)) return false;
+        if (toolTip == null || toolTipText == null || inBonusGame || !TooltipSlot.StandsInWindow(transform)) return false;
+        if (!TooltipSlot.TryTake(this, TOOLTIP_SECONDS, HideToolTip)) return false;
         toolTipText.text = text;
         toolTip.SetActive(true);
         if (tooltipHide is not null) StopCoroutine(tooltipHide);
