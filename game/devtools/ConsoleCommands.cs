@@ -64,15 +64,8 @@ public static class ConsoleCommands
         if (words.Length > 0 && !string.IsNullOrEmpty(words[0])) CheatCommands.bonusCheatString = words[0];
     }
 
-    /// <summary>The marketing popups held back and why, one line per popup, event and reason.</summary>
-    public static string UnshownDialogs()
-    {
-        var lines = new List<string>();
-        foreach (var (popup, byEvent) in SwrvePopupManager.UnshownDialogReasons)
-            foreach (var (eventName, reasons) in byEvent)
-                foreach (var reason in reasons) lines.Add(popup + " (" + eventName + "): " + reason);
-        return string.Join("\n", lines);
-    }
+    /// <summary>The marketing popups held back and why: the popup manager's report, by event, dialog and reason.</summary>
+    public static string UnshownDialogs() => SwrvePopupManager.GetUnshownDialogReport();
 
     // ---- scene inspection ----
 

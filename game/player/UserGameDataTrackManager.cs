@@ -359,8 +359,18 @@ public static partial class UserGameDataTrackManager
             }
             Detail("Daily LevelBonus", SuperBonusLevelBonus(PeriodicBonusState.Period.DAILY, level));
             Detail("Hourly LevelBonus", SuperBonusLevelBonus(PeriodicBonusState.Period.HOURLY, level));
+            if (Player.currentMachineContent is { } machine && Experiments.QRXNewBetToXpConversion.isEnabled)
+                Detail("betToXp", BetToXp(definition, machine.id));
         }
         return paid;
+    }
+
+    /// <summary>The level's bet-to-XP rate for the machine's kind of lobby, in hundredths; -1 for a high-roller machine or a level without one.</summary>
+    static long BetToXp(LevelDefinition level, string machineId)
+    {
+        if (Utils.IsHighRoller(machineId)) return -1;
+        var entry = Utils.IsVipMachine(machineId) ? "VIP_LOBBY" : "MAIN_LOBBY";
+        return level.betTpXpConversion is { } table && table.TryGetValue(entry, out var rate) ? (long)(rate * 100) : -1;
     }
 
     static long SuperBonusLevelBonus(PeriodicBonusState.Period period, int level)

@@ -57,7 +57,8 @@ public static partial class QuorvelServlets
         ["isMarlitConnected"] = false,
     };
 
-    static async ValueTask<ServletReply> Run(ServletRequest request, Func<PlayerTransaction, PlayerRecord, JsonObject, ServletReply?> change, CancellationToken cancel)
+    static async ValueTask<ServletReply> Run(ServletRequest request, Func<PlayerTransaction, PlayerRecord, JsonObject, ServletReply?> change, CancellationToken cancel,
+        Action<PlayerTransaction, string, Dictionary<string, object?>>? addToReply = null)
     {
         var reply = await request.Services.Players.Transact(tx =>
         {
@@ -65,7 +66,9 @@ public static partial class QuorvelServlets
             var record = Record(tx, player.UserId);
             if (change(tx, player, record) is { } refused) return refused;
             tx.SaveSaleState(player.UserId, Kind, record);
-            return ServletReply.Envelope(StatusOf(record, tx.GetPlayer(player.UserId)!));
+            var status = StatusOf(record, tx.GetPlayer(player.UserId)!);
+            addToReply?.Invoke(tx, player.UserId, status);
+            return ServletReply.Envelope(status);
         }, cancel);
         return reply;
     }
@@ -122,7 +125,13 @@ public static partial class QuorvelServlets
                 record["email"] = email;
                 record["marketingOptData"] = new JsonObject { ["email"] = email, ["optedIn"] = false };
                 return null;
-            }, cancel);
+            }, cancel, (tx, userId, reply) =>
+            {
+                // The address linked to the network becomes the one the marketing e-mails would go to; its consent stays.
+                var consent = Servlets.AppServicesServlets.ConsentOf(tx, userId) with { Email = email };
+                tx.SetMarketingConsent(userId, consent);
+                reply["marketingOptData"] = Servlets.AppServicesServlets.OptData(consent);
+            });
         }
     }
 

@@ -142,7 +142,8 @@ public class QuestsManager : Behaviour
     public void OnFirstLobby()
     {
         var global = GlobalGameData.instance;
-        if (QuestsUtil.IsQuestsV2Ramped() && global?.questsV2Data is { } v2) global.SetQuestsData(v2);
+        // Without a second-generation file the first stays: a swap to nothing would leave the quests without data.
+        if (QuestsUtil.IsQuestsV2Ramped() && global?.questsV2Data is not null) global.SwapQuestsDataToV2();
         if (CampaignManager.instance.GetActiveCampaignOfType<QuestsTuningCampaign>() is { } tuning) activeConfigId = tuning.questConfig;
         if (QuestsUtil.Data()?.assetBundleId is { Length: > 0 } packId && DialogManager.instance is { } dialogs) dialogs.SwapBundleIdForName(QUESTS_PACK, packId);
         if (QuestsRampManager.IsQuestsEnabled())

@@ -58,9 +58,8 @@ public class DynamicDialogCampaign : BaseCampaign
             }
             map["sliderLobbies"] = sliderLobbies is { Length: > 0 } lobbies ? string.Join(",", lobbies) : "ALL";
         }
-        if (content is null) return map;
         // Two buttons naming the same key (the same button id, or both a machine, scene or url): the later button's value is kept.
-        foreach (var button in content.ctaContent ?? [])
+        foreach (var button in content?.ctaContent ?? [])
         {
             if (button is null) continue;
             var buttonId = button.button_id ?? string.Empty;
@@ -73,6 +72,7 @@ public class DynamicDialogCampaign : BaseCampaign
         }
         if (onlyShowIfFacebookLoggedIn) map["facebook_login"] = "true";
         if (onlyShowIfFacebookNotLoggedIn) map["no_facebook_login"] = "true";
+        if (content is null) return map;
         if (content.shouldShowTimer)
         {
             map["shouldShowTimerText"] = "true";

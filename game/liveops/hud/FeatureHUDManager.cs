@@ -160,13 +160,13 @@ public class FeatureHUDManager : Behaviour
 
     void OnExpanding()
     {
-        view?.SetSize(view.GetCurrentSize());
+        view?.Maximize();
         SaveHudState(true);
     }
 
     void OnShrinking()
     {
-        view?.SetSize(0);
+        view?.Minimize();
         SaveHudState(false);
     }
 

@@ -68,7 +68,7 @@ public class FeatureHUDView : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        foreach (var pooled in separatorPool) pooled.SetActive(false);
+        DisableSeparators();
         var index = 0;
         GameObject? last = null;
         foreach (var key in keys)

@@ -56,9 +56,9 @@ public class SliderManager : Behaviour
         animator ??= GetComponent<Animator>();
         Observe(AppEvents.ANY_LOBBY_ENTERED, n => { InitializeSlider(n); magicSpinsActive = false; });
         Observe("AppEventSlotMachineIntroAnimOver", InitializeSlider);
-        Observe("AppEventOnBonusGameEnter", _ => { if (animator != null) animator.SetTrigger("out"); });
-        Observe("AppEventOnBonusGameExit", _ => { if (animator != null) animator.SetTrigger("in"); });
-        Observe("MagicSpinsHideUI", _ => { magicSpinsActive = true; if (sliderCanvas != null) sliderCanvas.SetActive(false); });
+        Observe("AppEventOnBonusGameEnter", _ => HideSlider());
+        Observe("AppEventOnBonusGameExit", _ => ShowSlider());
+        Observe("MagicSpinsHideUI", _ => { magicSpinsActive = true; DisableSlider(); });
         Observe("MagicSpinsShowUI", _ => ShowAfterMagicSpins());
         Observe("MagicSpinsUnlockUI", _ => ShowAfterMagicSpins());
         if (MakesCopiesAhead) StartCoroutine(MakeCopiesAhead());

@@ -162,7 +162,20 @@ public class Quorvel : Varnog.Engine.Behaviour
         connectEmail = email;
         connectRequests++;
         if (Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled()) Features.MarketingOptIn.MarketingOptInManager.GetInstance().QVConnectFlowStarted();
-        new QuorvelConnectApiJob().Start();
+        var job = new QuorvelConnectApiJob();
+        job.JobCompleteEvent += done => OnConnectAnswered(((QuorvelConnectApiJob)done).results);
+        job.Start();
+    }
+
+    /// <summary>
+    /// The connect's answer may carry the player's marketing opt-in record, taken while the opt-in campaign runs; the
+    /// change is announced either way, which is what the opt-in flow started by the connect waits for.
+    /// </summary>
+    static void OnConnectAnswered(QuorvelConnectServletResult? result)
+    {
+        if (Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled() && result?.marketingOptData is { } data)
+            UserGameData.instance.UpdateMarketingOptInData(data);
+        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
 
     static bool _isQrxConnected;

@@ -102,8 +102,6 @@ public class ProductDefinition
     /// <summary>1 for a classic coin package (no trigger), 2 otherwise.</summary>
     [JsonIgnore] public int version => string.IsNullOrEmpty(trigger) ? 1 : 2;
 
-    static readonly HashSet<string> SalePackTriggers = new(StringComparer.Ordinal) { "ps", "mls", "gr" };
-
     /// <summary>
     /// The VIP points a purchase grants: the stored value for the starter pack, else the whole price (halves to even)
     /// × 100, raised by a running VIP points boost and by the coin store's VIP points sale when it applies to the product.
@@ -126,7 +124,7 @@ public class ProductDefinition
         long points = (long)Math.Round(price, MidpointRounding.ToEven) * 100;
         if (Features.Booms.BoomsUtil.IsBoostActive(Features.Booms.BoostName.VIP_POINTS))
             points = (long)(points * Features.Booms.BoomsUtil.GetActiveBoostMultiplier());
-        if (SalePackTriggers.Contains(trigger))
+        if (Framework.FeatureUtils.ShouldApplyVipGrantPercent(trigger))
         {
             var g = Math.Round(vipGrantPercent * 100.0, MidpointRounding.ToEven);
             points = (long)Math.Truncate(g * points / 100.0);

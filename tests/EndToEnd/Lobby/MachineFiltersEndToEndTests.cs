@@ -47,10 +47,15 @@ public sealed class MachineFiltersEndToEndTests
         game.Relaunch();
         ToSettledLobby(game);
         Assert.Contains(liked, UserGameData.instance.machineFilterState!.likedMachines!);
+        var counts = new List<(string? kingdom, string? phylum)>();
+        using var recording = new Varnog.EndToEnd.Tests.Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!,
+            (counter, _, taxonomy) => { if (counter == "game_actions" && taxonomy?.Class == "filter") counts.Add((taxonomy.Kingdom, taxonomy.Phylum)); });
         game.Click("LobbyRoot/Canvas/Rooms/FiltersButton");
         game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
         var panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;
         Assert.Equal(LobbyType.STANDARD_LOBBY, panel.source);
+        // The button's press and the panel's opening are counted, each with the lobby type.
+        Assert.Equal(new (string?, string?)[] { ("filter_icon", "STANDARD_LOBBY"), ("filter_panel", "STANDARD_LOBBY") }, counts);
         var favorites = panel.filterButtons[panel.filterTexts.IndexOf(MachineFilterPanel.FAVORITES)]!;
         game.Click(favorites);
         game.RunUntil(() => MachineFilterLobby.instance is not null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the Favorites lobby");

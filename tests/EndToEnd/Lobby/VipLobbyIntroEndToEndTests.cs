@@ -27,6 +27,9 @@ public sealed class VipLobbyIntroEndToEndTests
         Settle(game, NavService.VIP_LOBBY_SCENE);
         var firstShown = korvo.PlayerPrefs.GetString(VipProgressivePylonView.VIP_INTRO_SHOWN_LAST_TIMESTAMP, "-1");
         Assert.NotEqual("-1", firstShown);
+        // The pylon's end played the player's own jackpot in, and the end of that scaled it to its tier.
+        var current = GameObject.FindObjectOfType<VipProgressiveCurrentJackpotView>()!;
+        Assert.True(current.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("TierScale"));
 
         game.Click("VipLobbyRoot/Canvas/TopBar/Back");
         Settle(game, NavService.MAIN_LOBBY_SCENE);

@@ -63,4 +63,23 @@ public class StoryWelcomeEndToEndTests
         Assert.False(panel.activeSelf);
         Assert.Equal(before + 20, UserGameData.instance.lorevyState.diamondCount);
     }
+
+    [Fact]
+    public async Task The_story_lobby_runs_its_first_time_steps_for_a_story_first_player_and_stores_the_step_on_the_server()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["story-first", "superbonus-off"] });
+        var userId = await game.SignInAsync();
+        game.Boot();
+        game.RunUntil(() => !NavService.IsTransitioning && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null
+            && NavService.currentLocation != NavService.Location.Undefined, "the first load done", 3000);
+        if (NavService.currentLocation != NavService.Location.StoryLobby)
+        {
+            NavService.LoadStoryLobby();
+            game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
+        }
+
+        Assert.Equal(1, FtueDataManager.GetFtueActionStep("story_lobby"));
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetUserFlags(userId)).Result.GetValueOrDefault(FTUEInitializerComponent.STORY_LOBBY_FLAG) == 1,
+            "the story lobby's step on the server", 600);
+    }
 }

@@ -141,6 +141,20 @@ public sealed class LoyaltyNetworkEndToEndTests
         Assert.Equal((false, false), (status.connected, status.pending));
     }
 
+    [Fact]
+    public async Task While_the_opt_in_runs_the_connects_answer_hands_its_marketing_record_to_the_player()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network", "marketing-opt-in"] });
+        ToLobby(game);
+        Assert.True(Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled());
+        // What the player's record holds when the change is announced: the opt-in flow the connect started reads it then.
+        string? announced = null;
+        korvo.notifications.NotificationCenter.instance.AddObserver(Quorvel.CONNECTION_CHANGED, _ => announced ??= UserGameData.instance.marketingOptIn?.email ?? string.Empty);
+        Quorvel.Connect(Address);
+        game.RunUntil(() => announced is not null, "the connection's change announced", 1200);
+        Assert.Equal(Address, announced);
+    }
+
     static bool OnServer(GameHarness game, Func<Varnog.Server.Players.PlayerTransaction, bool> check) =>
         game.Server.Players.Read(check).GetAwaiter().GetResult();
 

@@ -63,6 +63,17 @@ public sealed class ConsoleCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_unshown_dialogs_command_prints_the_popup_managers_report()
+    {
+        var popup = new DynamicDialogData(new Dictionary<string, string> { ["uid"] = "sale" }, false, false) { currentEvent = "lobby.return" };
+        SwrvePopupManager.AddUnshownDialogReason(popup, "Campaign {0} is not active.", "c1");
+
+        ConsoleCommandRegistry.Run("unshowndialogs");
+
+        Assert.Equal("Unshown Dialogs for Event: lobby.return\n-- QUENDA Name: sale\n---- Reason: Campaign c1 is not active.\n", LastPrinted.Replace("\r\n", "\n"));
+    }
+
+    [Fact]
     public void All_channels_print_in_their_order()
     {
         ConsoleCommandRegistry.Run("logchannel printall");

@@ -225,6 +225,37 @@ public class EconomyStatisticsTests
     }
 
     [Theory]
+    [InlineData(true, 0, false, 25d)]
+    [InlineData(true, 2, false, 40d)]
+    [InlineData(true, 0, true, -1d)]
+    [InlineData(false, 0, false, null)]
+    public void With_the_new_conversion_on_a_passed_level_in_a_machine_also_tracks_its_bet_to_xp_rate_for_the_machines_lobby(
+        bool experiment, int vipTier, bool highRoller, double? tracked)
+    {
+        using var bed = new KitTestBed();
+        Experiments.lookup = key => experiment && key == Experiments.QRXNewBetToXpConversion.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        var machine = new MachineContentItem { id = "frostpeak", requiredVipTier = vipTier, isHighRoller = highRoller };
+        var data = GlobalGameData.instance ?? new Varnog.Engine.GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        (data.machineContent ??= new MachineContentDirectory()).AddNewMachine(machine);
+        UserGameData.instance.SetCurrentMachineContent(machine);
+        UserGameData.instance.levelState.level = 3;
+        var level = new LevelDefinition { coins = 10, betTpXpConversion = { ["MAIN_LOBBY"] = 0.25f, ["VIP_LOBBY"] = 0.4f } };
+        var spin = new SpinServletResult { levelState = new LevelState { levelsPassed = { level } } };
+
+        try
+        {
+            UserGameDataTrackManager.TrackCoinStats(10, CoinChangedReason.SPIN, spin);
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+        }
+
+        var detail = bed.Calls("economy").SingleOrDefault(c => c.Taxonomy!.Kingdom == "level_up_detail" && c.Taxonomy.Family == "betToXp");
+        Assert.Equal(tracked, detail is null ? null : (double)detail["amount1"]!);
+    }
+
+    [Theory]
     [InlineData(50, 40, "hrr_wheel", 2_000d, "@spin")]
     [InlineData(55, 40, "rca", 5_000d, "@spin_rca")]
     [InlineData(40, 40, "rca", 5_000d, "@spin_rca")]

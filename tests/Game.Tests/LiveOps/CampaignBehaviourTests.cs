@@ -126,8 +126,9 @@ public sealed class CampaignBehaviourTests : IDisposable
         // Two buttons with one key: the later button's value; the dialog texts, set last, overwrite any entry.
         { ", \"onlyShowIfFacebookLoggedIn\": true, \"dynamicDialogContent\": { \"ctaContent\": [ { \"button_id\": \"b\", \"button_text\": \"Go\", \"action\": \"OPEN\", \"machine_id\": \"m1\" }, null, { \"button_id\": \"b\", \"button_text\": \"Later\", \"action\": \"\", \"machine_id\": \"m2\" }, { \"button_id\": \"c\", \"button_text\": \"Play\", \"action\": \"PLAY\", \"machine_id\": \"m3\" } ], \"dialogtempalate\": { \"prefabName\": \"P\" }, \"dialogTexts\": { \"c_text\": \"Spin!\" } }",
             new() { ["b_text"] = "Later", ["b"] = "OPEN", ["c"] = "PLAY", ["c_text"] = "Spin!", ["machine_id"] = "m3", ["engine_id"] = "P", ["asset_bundle_id"] = null, ["facebook_login"] = "true" } },
-        // Without content, none of the content's entries.
-        { ", \"onlyShowIfFacebookLoggedIn\": true", new() { ["facebook_login"] = null, ["engine_id"] = null } },
+        // Without content, none of the content's entries; the campaign's own Facebook conditions still stand.
+        { ", \"onlyShowIfFacebookLoggedIn\": true", new() { ["facebook_login"] = "true", ["no_facebook_login"] = null, ["engine_id"] = null, ["shouldShowTimerText"] = null } },
+        { ", \"onlyShowIfFacebookNotLoggedIn\": true", new() { ["facebook_login"] = null, ["no_facebook_login"] = "true" } },
     };
 
     [Theory]

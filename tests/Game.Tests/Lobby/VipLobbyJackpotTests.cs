@@ -30,8 +30,8 @@ public sealed class VipLobbyJackpotTests : IDisposable
     {
         var view = new GameObject("Current").AddComponent<VipProgressiveCurrentJackpotView>();
         view.tierPositions = [new(0, 0, 0), new(0, 100, 0), new(0, 200, 0)];
-        view.message = new GameObject("Message").AddComponent<Text>();
-        view.amount = Counter("Amount");
+        view.staticLabel = new GameObject("Message").AddComponent<Text>();
+        view.coinsLabel = Counter("Amount");
         return view;
     }
 
@@ -59,15 +59,32 @@ public sealed class VipLobbyJackpotTests : IDisposable
         Assert.Equal(points >= 5_000 ? 200f : 0f, view.transform.localPosition.Y);
         if (message is not null)
         {
-            Assert.Equal(message, view.message!.text);
-            Assert.False(view.amount!.gameObject.activeSelf);
+            Assert.Equal(message, view.staticLabel!.text);
+            Assert.False(view.coinsLabel!.gameObject.activeSelf);
         }
         else
         {
-            Assert.False(view.message!.gameObject.activeSelf);
-            Assert.True(view.amount!.lastTargetAmount >= 0);
-            Assert.NotEqual(string.Empty, view.amount.textMesh!.text);
+            Assert.False(view.staticLabel!.gameObject.activeSelf);
+            Assert.True(view.coinsLabel!.lastTargetAmount >= 0);
+            Assert.NotEqual(string.Empty, view.coinsLabel.textMesh!.text);
         }
+    }
+
+    [Theory]
+    [InlineData(10.0, 0f)]
+    [InlineData(1_000.0, 0f)]
+    [InlineData(2.0, 7f)]
+    public void The_players_jackpot_jumps_on_the_vip_rooms_timer_only_on_a_jackpot_day(double hoursToHit, float jump)
+    {
+        GlobalGameData.instance!.jackpotDayDefinition = new JackpotDayDefinition { jackpotDayHours = 3, gameJumpTimer = 2, vipRoomJumpTimer = 7 };
+        t.Player.vipPoints = 6_000;
+        var hit = (long)((TimeUtils.NowInUTC + hoursToHit * 3600) * 1000);
+        VipProgressiveDataSource.instance.HandleTiers([new() { vipTierIndex = 2, startValue = 40_000, rateIncrease = 3, startTime = 0, hitTime = hit }]);
+        var view = Current();
+        Run<VipProgressiveInitCurrentJackpotCommand>(view);
+
+        var strategy = Assert.IsType<JumpinJackpotRollupStrategy>(view.coinsLabel!.rollUp!.rollUpStrategy);
+        Assert.Equal(jump, strategy.timeBetweenJumps);
     }
 
     [Fact]
@@ -76,18 +93,18 @@ public sealed class VipLobbyJackpotTests : IDisposable
         VipProgressiveDataSource.instance.HandleTiers([new() { vipTierIndex = 1, startValue = 10_000, rateIncrease = 1, startTime = 0, hitTime = long.MaxValue / 4 }]);
         var pylon = new GameObject("Pylon").AddComponent<VipProgressivePylonView>();
         var bronze = new GameObject("Bronze").AddComponent<VipProgressiveJackpotView>();
-        bronze.vipTier = 1;
-        bronze.amount = Counter("BronzeAmount");
+        bronze.tierIndex = 1;
+        bronze.coinsLabel = Counter("BronzeAmount");
         var silver = new GameObject("Silver").AddComponent<VipProgressiveJackpotView>();
-        silver.vipTier = 2;
-        silver.amount = Counter("SilverAmount");
-        silver.amount.textMesh!.text = "untouched";
+        silver.tierIndex = 2;
+        silver.coinsLabel = Counter("SilverAmount");
+        silver.coinsLabel.textMesh!.text = "untouched";
         pylon.views = [bronze, null, silver];
         Run<VipProgressiveInitJackpotsCommand>(pylon);
         t.bed.Host.RunFrames(3);
 
-        Assert.Matches(@"^\d{1,3}(,\d{3})+$", bronze.amount.textMesh!.text);
-        Assert.Equal("untouched", silver.amount.textMesh.text);
+        Assert.Matches(@"^\d{1,3}(,\d{3})+$", bronze.coinsLabel.textMesh!.text);
+        Assert.Equal("untouched", silver.coinsLabel.textMesh.text);
     }
 
     [Theory]

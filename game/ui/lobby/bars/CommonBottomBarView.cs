@@ -407,6 +407,7 @@ public class CommonBottomBarView : View
     public void FiltersButtonClicked()
     {
         KORVOLogger.Log(LogChannel.MACHINE_FILTER, "Filter button clicked");
+        MachineFilterTracker.TrackIconClick(NavService.GetLobbyTypeForLocation(NavService.currentLocation));
         AudioManager.TryPlaySound("button_05");
         if (MachineFilterManager.instance is { isLikedMachineJobRunning: true })
         {

@@ -350,6 +350,13 @@ public class CarouselView : View
 
     public void ReturnCarousel() => animator?.SetTriggerVerbose(RETURN_TRIGGER);
 
+    /// <summary>Sends the strip coasting one way, as the paging buttons ask; nothing before it is built or while its group takes no input.</summary>
+    public void WebGlStartPagination(bool left)
+    {
+        if (!hasInitialized || !Interactable) return;
+        carouselVelocity = left ? webGlBalisticVelocity : -webGlBalisticVelocity;
+    }
+
     /// <summary>
     /// The shown card of a machine, for the load screen's copy. An advertisement entry matches without the
     /// watch-to-earn prefix on either side: its machine is loaded as the prefixed copy while its card may name either.

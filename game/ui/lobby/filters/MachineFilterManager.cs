@@ -179,6 +179,20 @@ public class MachineFilterManager : Behaviour
         return ids;
     }
 
+    /// <summary>Whether the player's level is below what the machine asks; a missing machine counts as locked.</summary>
+    public static bool isMachineLocked(MachineContentItem? machine) =>
+        machine is null || UserGameData.instance.GetLevel() < machine.requiredLevel;
+
+    public static bool isMachineLocked(string? machineId) =>
+        isMachineLocked(machineId is null ? null : GlobalGameData.instance?.machineContent?.FindMachine(machineId));
+
+    /// <summary>The machine a variant belongs to: its id up to the first "_".</summary>
+    public static string getParentMachineId(string childMachineId)
+    {
+        var cut = childMachineId.IndexOf('_');
+        return cut < 0 ? childMachineId : childMachineId[..cut];
+    }
+
     public LobbyType? GetLobbyForMachineId(string? machineId) =>
         machineId is not null && machineIdToLobbyDict.TryGetValue(machineId, out var lobby) ? lobby : null;
 

@@ -35,7 +35,7 @@ public class MachineFilterPanel : Behaviour
         source = NavService.GetLobbyTypeForLocation(NavService.currentLocation);
         SetFilterTexts();
         Show();
-        MachineFilterTracker.TrackPanelOpened(NavService.currentLocation.ToString());
+        MachineFilterTracker.TrackFilterPanelOpen(source);
         MachineFilterManager.instance?.RebuildLikedMachines();
         MachineFilterManager.instance?.disableCarouselScrolling();
     }
@@ -141,19 +141,19 @@ public class MachineFilterPanel : Behaviour
     {
         Cancel();
         Utils.PlayClickSound();
-        MachineFilterTracker.TrackPanelClosed("FilterLobby button navigating to " + NavService.currentLocation);
+        MachineFilterTracker.TrackFilterPanelClosed("FilterLobby button navigating to " + NavService.currentLocation);
         korvo.notifications.NotificationCenter.instance.PostNotification(MachineFiltersConstants.CLOSE_MACHINE_FILTERS_LOBBY);
     }
 
     public void OnCloseButtonCTA()
     {
-        MachineFilterTracker.TrackPanelClosed("FilterLobby");
+        MachineFilterTracker.TrackFilterPanelClosed("FilterLobby");
         Cancel();
     }
 
     public void OnCloseScreenCTA()
     {
-        MachineFilterTracker.TrackPanelClosed("click anywhere to close");
+        MachineFilterTracker.TrackFilterPanelClosed("click anywhere to close");
         Cancel();
     }
 

@@ -12,9 +12,12 @@ public static class MachineFilterTracker
     public static void TrackFilterSelected(MachineFilterType filter, int machines) =>
         Count("filter_selected", filter.ToString(), string.Empty, machines.ToString(CultureInfo.InvariantCulture));
 
-    public static void TrackPanelOpened(string location) => Count("filter_panel_open", location, string.Empty, string.Empty);
+    public static void TrackFilterPanelOpen(LobbyType lobby) => Count("filter_panel", lobby.ToString(), string.Empty, string.Empty);
 
-    public static void TrackPanelClosed(string location) => Count("filter_panel_close", location, string.Empty, string.Empty);
+    public static void TrackFilterPanelClosed(string location) => Count("filter_panel_close", location, string.Empty, string.Empty);
+
+    /// <summary>The bottom bar's filter button, with the lobby type it was pressed in.</summary>
+    public static void TrackIconClick(LobbyType lobby) => Count("filter_icon", lobby.ToString(), string.Empty, string.Empty);
 
     /// <summary>A page of the first-time dialog shows ("1" or "2").</summary>
     public static void TrackFtueScreen(int page) => Count("filter_ftue", page.ToString(CultureInfo.InvariantCulture), string.Empty, string.Empty);

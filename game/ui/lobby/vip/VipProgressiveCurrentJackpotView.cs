@@ -5,24 +5,39 @@ using Varnog.Engine.UI;
 
 namespace korvo;
 
-/// <summary>The VIP lobby's marker of the player's own jackpot: placed beside the player's tier on the pylon, with its pot or a message.</summary>
+/// <summary>
+/// The VIP lobby's marker of the player's own jackpot: placed beside the player's tier on the pylon, with its pot or a
+/// message. On a jackpot day its pot lags and jumps as the VIP room's timer says.
+/// </summary>
 public class VipProgressiveCurrentJackpotView : View
 {
-    /// <summary>Local positions by tier index.</summary>
-    public Vector3[] tierPositions = Array.Empty<Vector3>();
-    public Text? message;
-    public UIWinRollUpTextMeshComponent? amount;
-    public Animator? animator;
-
     /// <summary>Called with this view when its selected animation ends.</summary>
     [NonSerialized] public Action<VipProgressiveCurrentJackpotView>? onSelectedAnimationFinished;
+
+    /// <summary>Local positions by tier index.</summary>
+    public Vector3[] tierPositions = Array.Empty<Vector3>();
+    public Vector3 destination;
+    public float _moveToDestinationDuration = 0.5f;
+    public UIWinRollUpTextMeshComponent? coinsLabel;
+    public Text? staticLabel;
+    public Animator? mainAnimator;
+
+    public float durationToDestination => _moveToDestinationDuration;
+    public Vector3[] positionsForTiers => tierPositions;
+    public Vector3 destinationPosition => destination;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (staticLabel != null) staticLabel.text = string.Empty;
+    }
 
     /// <summary>Called by the view's selected animation at its end.</summary>
     public void SelectedAnimationFinished() => onSelectedAnimationFinished?.Invoke(this);
 
     public void SetTriggerVerbose(string triggerName)
     {
-        if (animator != null) animator.SetTriggerVerbose(triggerName);
+        if (mainAnimator != null) mainAnimator.SetTriggerVerbose(triggerName);
     }
 
     public void MoveToTier(int tierIndex)
@@ -32,19 +47,23 @@ public class VipProgressiveCurrentJackpotView : View
 
     public void SetMessage(string text)
     {
-        if (message != null)
+        if (coinsLabel != null)
         {
-            message.gameObject.SetActive(true);
-            message.text = text;
+            coinsLabel.rollUp?.StopSound();
+            coinsLabel.gameObject.SetActive(false);
         }
-        if (amount != null) amount.gameObject.SetActive(false);
+        if (staticLabel != null)
+        {
+            staticLabel.gameObject.SetActive(true);
+            staticLabel.text = text;
+        }
     }
 
-    public void UpdateRollUp(VipProgressiveVipTierDefinition entry, bool isJackpotDay)
+    public void UpdateRollUp(VipProgressiveVipTierDefinition def, bool isJackpotDay)
     {
-        if (message != null) message.gameObject.SetActive(false);
-        if (amount != null) amount.gameObject.SetActive(true);
-        JackpotCounter.Start(amount, entry.GetCurrentValue(), entry.rateIncrease);
-        animator.SetBoolVerbose("isJackpotDay", isJackpotDay);
+        if (staticLabel != null) staticLabel.gameObject.SetActive(false);
+        if (coinsLabel != null) coinsLabel.gameObject.SetActive(true);
+        var jump = isJackpotDay ? GlobalGameData.instance?.jackpotDayDefinition?.vipRoomJumpTimer ?? 0f : 0f;
+        JackpotCounter.Start(coinsLabel, new JumpinJackpotRollupStrategy(def, jump));
     }
 }

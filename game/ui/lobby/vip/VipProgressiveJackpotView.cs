@@ -2,13 +2,14 @@ using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>One tier's VIP progressive jackpot on the VIP lobby's pylon: its label counts on from the pot's current value.</summary>
+/// <summary>One tier's VIP progressive jackpot on the VIP lobby's pylon: its label follows the pot's current value.</summary>
 public class VipProgressiveJackpotView : View
 {
     /// <summary>The tier index whose pot this view shows.</summary>
-    public int vipTier;
-    public UIWinRollUpTextMeshComponent? amount;
+    public int tierIndex;
+    public UIWinRollUpTextMeshComponent? coinsLabel;
 
-    public void UpdateRollUp(VipProgressiveVipTierDefinition entry) =>
-        JackpotCounter.Start(amount, entry.GetCurrentValue(), entry.rateIncrease);
+    /// <summary>The pylon's pots never jump: the label shows the definition's value as it grows.</summary>
+    public void UpdateRollUp(VipProgressiveVipTierDefinition def) =>
+        JackpotCounter.Start(coinsLabel, new JumpinJackpotRollupStrategy(def, 0f));
 }

@@ -13,7 +13,7 @@ public class VipProgressiveInitJackpotsCommand : Command
         foreach (var view in pylon.views)
         {
             if (view == null) continue;
-            var tier = UserGameData.instance.GetVipDefinitionForIndex(view.vipTier);
+            var tier = UserGameData.instance.GetVipDefinitionForIndex(view.tierIndex);
             if (source.DefinitionForTier(tier) is { } entry) view.UpdateRollUp(entry);
         }
     }

@@ -2,7 +2,7 @@ using Varnog.Engine;
 
 namespace korvo;
 
-/// <summary>A carousel paging button of the browser build; this build has no browser version, so it hides itself.</summary>
+/// <summary>A carousel paging button of the browser build; it hides itself; a press sets the strip coasting.</summary>
 public class WebGlScrollButton : Behaviour
 {
     public bool isScrollLeft = true;
@@ -10,5 +10,5 @@ public class WebGlScrollButton : Behaviour
 
     protected override void Awake() => gameObject.SetActive(false);
 
-    public void OnScrollButtonClicked() => KORVOLogger.Log(LogChannel.UI, "Carousel paging buttons belong to the browser build: " + (!isScrollLeft));
+    public void OnScrollButtonClicked() => carouselView?.WebGlStartPagination(!isScrollLeft);
 }

@@ -83,4 +83,21 @@ public sealed class WeeklyJackpotHandlerTests : IDisposable
         Assert.Equal(new[] { "ember_LUCKYLINKS" }, MachineFilterManager.CampaignMachineIds(campaigns, "LinkedJackpotsVariantGameCampaign", new[] { "LUCKYLINKS" }));
         Assert.Equal(new[] { "gems_CANDYCANE" }, MachineFilterManager.CampaignMachineIds(campaigns, "VariantGameCampaign", new[] { "CANDYCANE", "FIRESTORM" }));
     }
+
+    [Theory]
+    [InlineData("frost", 5, 4, false, "frost")]
+    [InlineData("frost_RCA_PF", 5, 6, true, "frost")]
+    [InlineData("_lead", 5, 5, false, "")]
+    [InlineData(null, 0, 99, true, null)]
+    public void A_machine_is_locked_below_its_level_or_when_unknown_and_a_variant_names_its_parent_before_the_first_underscore(
+        string? id, int playerLevel, int required, bool locked, string? parent)
+    {
+        UserGameData.instance.levelState.level = playerLevel;
+        if (id is not null) Machine(id, required);
+
+        Assert.Equal(locked, MachineFilterManager.isMachineLocked(id));
+        Assert.Equal(locked, MachineFilterManager.isMachineLocked(id is null ? null : GlobalGameData.instance!.machineContent!.FindMachine(id)));
+        if (id is not null) Assert.Equal(parent, MachineFilterManager.getParentMachineId(id));
+        Assert.True(MachineFilterManager.isMachineLocked("never_listed"));
+    }
 }

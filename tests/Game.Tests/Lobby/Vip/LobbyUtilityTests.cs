@@ -87,4 +87,22 @@ public sealed class LobbyUtilityTests : IDisposable
         Assert.Equal("true", korvo.PlayerPrefs.GetString(HighRollerLobbyLoadingUtilityComponent.HRR_INFO_KEY));
         Assert.Equal(new[] { HighRollerInfoDialog.DIALOG_KEY }, requested);
     }
+
+    [Theory]
+    [InlineData(true, true, -4f)]
+    [InlineData(false, true, 4f)]
+    [InlineData(true, false, 0f)]
+    public void A_paging_button_sets_the_built_strip_coasting_against_its_side(bool isScrollLeft, bool built, float velocity)
+    {
+        var carousel = new GameObject("Carousel").AddComponent<CarouselView>();
+        carousel.hasInitialized = built;
+        var go = new GameObject("ScrollButton");
+        var button = go.AddComponent<WebGlScrollButton>();
+        button.isScrollLeft = isScrollLeft;
+        button.carouselView = carousel;
+
+        Assert.False(go.activeSelf);
+        button.OnScrollButtonClicked();
+        Assert.Equal(velocity, carousel.carouselVelocity);
+    }
 }
