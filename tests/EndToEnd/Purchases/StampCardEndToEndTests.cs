@@ -136,6 +136,11 @@ public sealed class StampCardEndToEndTests
         Assert.Equal((expected, 0.3), (reward.coinReward, Math.Round(reward.bonusPercent, 6)));
         Assert.Equal(before + pack.coinValue + expected, ServerCoins(game, userId));
         Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
+        // The reward counts up on its label to the amount.
+        var counter = Assert.IsType<UIWinRollUpTextMeshComponent>(reward.rollUpComponent);
+        Assert.Same(reward.rewardText, counter.textMesh);
+        Assert.Equal(expected, counter.targetValue);
+        game.RunUntil(() => counter.isComplete, "the reward counted up", 600);
         Assert.Equal(Utils.CovertToCommaSeperatedString(expected), reward.rewardText!.text);
 
         game.Click(reward.ctaButton!.gameObject);

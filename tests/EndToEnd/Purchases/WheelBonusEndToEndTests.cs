@@ -65,6 +65,8 @@ public sealed class WheelBonusEndToEndTests
         Assert.Equal(afterFirst + credit.Coins + bonus, ServerCoins(game, userId));
 
         game.Click(wheels.collectButton!.gameObject);
+        // Collecting sounds the click and the collect chime as the wheels close.
+        Assert.Contains(korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == Dialog.clickSound);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
         game.StepSeconds(1.5f);
         game.Click(((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);

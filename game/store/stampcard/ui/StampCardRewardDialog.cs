@@ -29,6 +29,12 @@ public class StampCardRewardDialog : Dialog
 
     [NonSerialized] bool credited;
 
+    public const float ROLL_UP_SECONDS = 2f;
+    public const int ROLL_UP_SHORT_HAND_DIGITS = 10;
+
+    /// <summary>The counter over <see cref="rewardText"/> that counts the reward up; made when the dialog shows.</summary>
+    [NonSerialized] public UIWinRollUpTextMeshComponent? rollUpComponent;
+
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         if (parameters.TryGetValue(StampCardConstants.COIN_REWARD, out var reward)) coinReward = reward is null ? 0 : Convert.ToInt64(reward, CultureInfo.InvariantCulture);
@@ -44,7 +50,18 @@ public class StampCardRewardDialog : Dialog
         if (header != null) header.SetActive(bonusPercent <= 0);
         if (bonusHeader != null) bonusHeader.SetActive(bonusPercent > 0);
         if (rewardText != null) rewardText.text = Utils.CovertToCommaSeperatedString(coinReward);
+        StartRollUp();
         NotificationCenter.instance.PostNotification(SHOW);
+    }
+
+    /// <summary>Counts the reward up on its label over two seconds with the roll-up sound; past ten digits it goes short.</summary>
+    protected virtual void StartRollUp()
+    {
+        if (rewardText == null || !rewardText.IsAlive) return;
+        rollUpComponent ??= gameObject.AddComponent<UIWinRollUpTextMeshComponent>();
+        rollUpComponent.textMesh = rewardText;
+        rollUpComponent.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = ROLL_UP_SHORT_HAND_DIGITS });
+        rollUpComponent.SetTargetWithDuration(coinReward, ROLL_UP_SECONDS, false, ROLL_UP_SHORT_HAND_DIGITS);
     }
 
     public override void TrackView() => StampCardTracker.TrackRewardDialogView(coinReward, bonusPercent);

@@ -386,6 +386,18 @@ public class SettingsDialog : AnimatedDialog
                 PaytableDialog.ShowDialog();
                 kingdom = "paytable";
                 break;
+            case APPLE_LOGIN:
+                var apple = SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.APPLE);
+                KORVOLogger.Log(LogChannel.APPLE, "Is apple channel logged in: " + apple);
+                if (apple)
+                    GenericDialogView.ShowDialog("Log Out from Apple", LOGOUT_QUESTION, () => SocialCenter.instance.LogoutOfNetwork(SocialCenter.Network.APPLE), null, "Okay", true, true);
+                else
+                {
+                    KORVOSwrve.instance.NamedEvent("apple.connect", null);
+                    SocialCenter.instance.LoginToNetwork(SocialCenter.Network.APPLE);
+                    kingdom = "apple_login";
+                }
+                break;
             case FACEBOOK_LOGIN:
                 if (facebook)
                     GenericDialogView.ShowDialog("Log Out from Facebook", LOGOUT_QUESTION, () => SocialCenter.instance.LogoutOfNetwork(SocialCenter.Network.FACEBOOK), null, "Okay", true, true);

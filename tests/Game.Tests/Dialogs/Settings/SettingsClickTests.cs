@@ -92,6 +92,17 @@ public sealed class SettingsClickTests : IDisposable
         Assert.Contains(tracks.Counts, c => c.StartsWith("menu///", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Apple_login_while_signed_out_asks_the_apple_network_to_sign_in_and_is_tracked_as_apple_login()
+    {
+        Assert.False(korvo.social.SocialCenter.instance.IsLoggedInToNetwork(korvo.social.SocialCenter.Network.APPLE));
+
+        menu.HandleSettingClicked(SettingsDialog.APPLE_LOGIN);
+
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("Unimplemented setting", StringComparison.Ordinal));
+        Assert.Contains(tracks.Counts, c => c.StartsWith("menu/apple_login/", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -44,6 +44,11 @@ public sealed class StampCardRewardTests : IDisposable
 
         Assert.Equal((shown, written, badge, bonus), (dialog.bonusText!.text, dialog.Details()["bonusPercent"], dialog.bonusBadge!.activeSelf, dialog.bonusPercent));
         Assert.Equal("6", dialog.Details()["stampCardSize"]);
+        // The label counts up from nothing to the reward over two seconds.
+        var counter = dialog.rollUpComponent!.rollUp!;
+        counter.Update(1f);
+        Assert.InRange(long.Parse(dialog.rewardText!.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture), 1, 249_999);
+        counter.Update(1.5f);
         Assert.Equal("250,000", dialog.rewardText!.text);
     }
 

@@ -214,6 +214,7 @@ public class WheelBonusDialog : WheelBonusBaseDialog
     static void HandleClose()
     {
         AudioManager.StopSound(MUSIC);
+        AudioManager.PlaySound(clickSound, false, 1f);
         AudioManager.PlaySound("Collect");
         AudioManager.ResumeAllPausedSounds();
         WheelBonusManager.SetDialogState(WheelBonusDialogState.None, 0, 0);
