@@ -41,6 +41,10 @@ public static class GameScenes
     /// <summary>Registers every game scene with the engine; a scene registered already keeps its builder.</summary>
     public static void Register(EngineCore engine)
     {
+        // The kit's logger makes its writer into the engine's log on its first use, which has to be on the main
+        // thread; network replies on worker threads log through it too, and a first use there would leave the kit's
+        // lines unwritten and log an error. Registering the scenes is the game's first step on its main thread.
+        _ = Vantrel.Core.VLogger.Config.Current;
         foreach (var name in SceneNames)
         {
             if (engine.Scenes.IsRegistered(name)) continue;
