@@ -70,6 +70,15 @@ public class FennicLobbyEndToEndTests
         Assert.False(FENNICHUDContainer.CanQueueMOTD());
         // Its close has the lobby's road icon show its access tip at once, not after the icon's own wait.
         if (!oldHud) game.RunUntil(() => PlayerPrefs.GetBool(FENNICHudIcon.ACCESS_KEY), "the road icon's access tip", 30);
+        else
+        {
+            // The feature's own icon pops its first-access tip up as the message closes; its keys stay hidden until some arrive.
+            var lobbyHud = FENNICHud.instance!;
+            game.RunUntil(() => lobbyHud.toolTipAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Show"), "the icon's access tip", 30);
+            game.StepSeconds(0.5f);
+            Assert.Equal(1f, lobbyHud.toolTipAnimator!.transform.localScale.X, 3);
+            Assert.Equal(0f, lobbyHud.floatingTextAnimator!.transform.localScale.X, 3);
+        }
 
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
@@ -105,5 +114,16 @@ public class FennicLobbyEndToEndTests
         game.StepSeconds(3f);
         Assert.False(toast.toastAnimator.GetCurrentAnimatorStateInfo(0).IsName(BetIncrementBehavior.ACTIVE_STATE));
         Assert.Equal(0f, shown.localScale.X, 3);
+        if (!oldHud) return;
+
+        // A spin's keys float up over the machine's own icon as "+N" for a moment.
+        var machineHud = container.attachedHud!.GetComponent<FENNICMachineHUD>()!;
+        var floating = machineHud.floatingTextAnimator!;
+        Assert.Equal(0f, floating.transform.localScale.X, 3);
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() => floating.GetCurrentAnimatorStateInfo(0).IsName("Show"), "the spin's keys floating up", 3000);
+        Assert.StartsWith("+", machineHud.keysText!.text, StringComparison.Ordinal);
+        game.StepSeconds(0.5f);
+        Assert.Equal(1f, floating.transform.localScale.X, 3);
     }
 }

@@ -64,6 +64,14 @@ public class TournamentEndToEndTests
         session.SpinToReady();
         CheatCommands.forcedReelsString = string.Empty;
 
+        // In its last seconds the board's countdown blinks.
+        var view = UnityFind<DualTournamentViewManager>().shownView!;
+        Assert.False(view.timerAnimator!.GetBool("Blink"));
+        game.Clock.Advance(TimeSpan.FromSeconds(running.endTime - TimeUtils.NowInUTC - 10));
+        game.StepFrames(5);
+        Assert.True(view.timerAnimator.GetBool("Blink"));
+        Assert.True(view.timerAnimator.GetCurrentAnimatorStateInfo(0).IsName("Blink"));
+
         // The tournament ends; the next periodic refresh finds it settled and claims the payout.
         game.Clock.Advance(TimeSpan.FromSeconds(running.endTime - TimeUtils.NowInUTC + 5));
         game.RunUntil(() =>

@@ -10,20 +10,22 @@ namespace Korvo.Game.Tests.Fennic;
 
 /// <summary>
 /// A player in the running road leaderboard "road-1" (tier BRONZE, level 2, in progress) on a fixed clock, its ramp
-/// campaign ending after the given seconds; the game's own first-time flow is done.
+/// campaign ending after the given seconds; the game's own first-time flow is done. A bed given the content folder
+/// reads the built-in templates.
 /// </summary>
 public abstract class FennicEventBed : IDisposable
 {
     protected static readonly DateTimeOffset Now = new(2026, 3, 2, 12, 0, 0, TimeSpan.Zero);
 
-    protected readonly GameTestBed bed = new(registerScenes: false);
+    protected readonly GameTestBed bed;
     protected readonly FakeTimeProvider clock = new(Now);
     protected readonly FENNICTierCampaign tierCampaign = new() { ignoreStartAndEndTimes = true };
     protected readonly FENNICRampCampaign ramp = new() { activeEvent = "road-1" };
     readonly TimeProvider previousClock = TimeUtils.Clock;
 
-    protected FennicEventBed(long secondsLeft)
+    protected FennicEventBed(long secondsLeft, string? contentPath = null)
     {
+        bed = new GameTestBed(registerScenes: false, contentPath: contentPath);
         bed.Boot();
         TimeUtils.Clock = clock;
         PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);

@@ -2,6 +2,8 @@ using korvo;
 using korvo.FENNIC;
 using UI.FENNIC;
 using Korvo.Game.Tests.Foundation;
+using korvo.campaigns;
+using Varnog.Engine.Assets;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using PlayerPrefs = korvo.PlayerPrefs;
@@ -15,7 +17,7 @@ public sealed class FennicLeaderboardDialogTests : FennicEventBed
     readonly TrackRecorder recorder;
     readonly Func<bool> newHud = EventsHUDManager.IsQUENDAEnabled;
 
-    public FennicLeaderboardDialogTests() : base(36_000)
+    public FennicLeaderboardDialogTests() : base(36_000, Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content"))
     {
         recorder = TrackRecorder.Install((c, k, p, cl, f, g, v) => counts.Add(string.Join("|", c, k, p, cl, f, g)));
         foreach (var key in new[] { FENNICConstants.DIALOG_KEY_LEADERBOARD, FENNICConstants.DIALOG_KEY_HOW_TO_PLAY }) DialogManager.instance!.AddDialogType(new DialogType(key));
@@ -74,6 +76,29 @@ public sealed class FennicLeaderboardDialogTests : FennicEventBed
         dialog.closeButton!.Press();
         Assert.Contains(Dialog("close"), counts);
         Assert.DoesNotContain(counts, c => c.StartsWith("dialog|fennic_leaderboard", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Its_built_in_template_carries_the_reprice_banner_exactly_while_a_reprice_banner_campaign_runs(bool campaign)
+    {
+        var banner = new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true };
+        if (campaign) CampaignManager.instance.activeCampaigns.Add(banner);
+        try
+        {
+            var dialogs = DialogManager.instance!;
+            var catalogue = new JSON(Resources.Load<TextAsset>("DialogTypes")!.text).getJsonArray("dialogTypes")!;
+            dialogs.AddDialogType(new DialogType(catalogue.First(e => e?.getString("key", string.Empty) == FENNICConstants.DIALOG_KEY_LEADERBOARD)!));
+            dialogs.SetCheckOnUpdate(true);
+            FENNICLeaderboardDialog.ShowDialog();
+            bed.StepUntil(() => dialogs.showingDialog is FENNICLeaderboardDialog, 120);
+            var dialog = (FENNICLeaderboardDialog)dialogs.showingDialog!;
+
+            Assert.NotNull(dialog.repriceBanner);
+            Assert.Equal(campaign, dialog.repriceBanner!.activeInHierarchy);
+        }
+        finally { CampaignManager.instance.activeCampaigns.Remove(banner); }
     }
 
     [Fact]

@@ -146,6 +146,24 @@ public sealed class VipTourneyLobbyTests : IDisposable
         if (opens) Assert.True(VipTourneyLobby.instance!.transform.IsChildOf(container.transform));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lobby_carries_the_reprice_banner_exactly_while_a_reprice_banner_campaign_runs(bool campaign)
+    {
+        var banner = new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true };
+        if (campaign) CampaignManager.instance.activeCampaigns.Add(banner);
+        try
+        {
+            Player(today: 10, season: 300);
+            var lobby = Open();
+
+            Assert.NotNull(lobby.repriceBanner);
+            Assert.Equal(campaign, Shown(lobby.repriceBanner));
+        }
+        finally { CampaignManager.instance.activeCampaigns.Remove(banner); }
+    }
+
     [Fact]
     public void Without_points_today_the_daily_board_is_locked_and_the_loading_screen_hidden_whatever_the_data()
     {

@@ -17,6 +17,8 @@ public class Tournament
     /// </summary>
     public void Read(int startDelayMs, int endAdvanceMs)
     {
+        // A state this client does not know reads as waiting for players: one new state on the server must not make
+        // the whole status unreadable and leave every tournament of the reply unseen.
         stateEnum = Enum.TryParse<TournamentStatus>(state, false, out var parsed) && Enum.IsDefined(parsed) && !int.TryParse(state, out _) ? parsed : TournamentStatus.WAITING_FOR_PLAYERS;
         startTime = (startTime + startDelayMs) / 1000;
         endTime = (endTime - endAdvanceMs) / 1000;

@@ -90,6 +90,7 @@ public class TournamentLeaderboardUserView : View
             chunkAnimator.ResetTrigger(boostWinTrigger);
             chunkAnimator.SetTrigger(boostExitTrigger);
         }
+        // Rank 0 is no rank yet (the player's row before the first ranked reply), neither a rise nor a fall.
         if (isPlayer && !instant && data.rank != 0 && data.rank != cachedRank)
         {
             bool better = data.rank < cachedRank;

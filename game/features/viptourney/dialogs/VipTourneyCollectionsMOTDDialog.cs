@@ -20,7 +20,7 @@ public class VipTourneyCollectionsMOTDDialog : VipTourneyMOTDDialog
 
     public override void SetUpText()
     {
-        if (VipTourneyUtil.GetChallengeConfigByName(VipTourneyUtil.GetActiveChallengeName())?.featurePoints?.vaultPoints is not { } vaults) return;
+        if (VipTourneyUtil.GetVipTourneyChallengeFeaturePoints(VipTourneyUtil.GetActiveChallengeName())?.vaultPoints is not { } vaults) return;
         for (int k = 0; k < vaults.Length && k < 4; k++)
         {
             if (pointsTexts[k] is not { } text) break;

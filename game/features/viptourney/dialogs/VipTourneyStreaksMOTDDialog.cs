@@ -20,7 +20,7 @@ public class VipTourneyStreaksMOTDDialog : VipTourneyMOTDDialog
 
     public override void SetUpText()
     {
-        if (VipTourneyUtil.GetChallengeConfigByName(VipTourneyUtil.GetActiveChallengeName())?.featurePoints?.streakPoints is not { } streak) return;
+        if (VipTourneyUtil.GetVipTourneyChallengeFeaturePoints(VipTourneyUtil.GetActiveChallengeName())?.streakPoints is not { } streak) return;
         for (int k = 0; k < 4; k++)
             if (k + 1 < streak.Length && pointsTexts[k] is { } text) text.text = PointsOf(streak[k + 1]);
     }
