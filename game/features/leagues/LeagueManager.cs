@@ -368,7 +368,7 @@ public partial class LeagueManager : Behaviour
     public void ApplyLeagueData(LeagueData? data)
     {
         leagueData = data;
-        KORVOLogger.Log(LogChannel.LEAGUES, "LeagueGetJob complete");
+        BugsnagLogger.LeaveBreadcrumb("LeagueGetJob complete");
         if (data?.state is not { } newState || State is not { } stored) return;
         bool rewardDue = (stored.state == LeagueState.State.ENDED && newState.state == LeagueState.State.PROCESSREWARDS)
             || (mShouldProcessDialog && newState.state == LeagueState.State.PROCESSREWARDS);

@@ -18,7 +18,7 @@ public static class VipTourneyTracker
     public static string GetEconomyPhylum() => FAMILY;
 
     static void Count(string counter, string kingdom, string phylum, string clazz, string genus, int value = 1) =>
-        TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, FAMILY, genus, value);
+        TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, GetCountFamily(), genus, value);
 
     static string Text(long n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -207,6 +207,29 @@ public sealed class LeagueTests : IDisposable
     }
 
     [Fact]
+    public void An_applied_league_reply_leaves_its_breadcrumb_for_a_later_crash_report()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "league-crumbs-" + Guid.NewGuid().ToString("N"));
+        Varnog.Engine.CrashReporting.CrashReporter.Start(new Varnog.Engine.CrashReporting.CrashReporterConfiguration { ReportFolder = folder });
+        Varnog.Engine.CrashReporting.CrashReport? report = null;
+        void Take(Varnog.Engine.CrashReporting.CrashReport r) => report = r;
+        Varnog.Engine.CrashReporting.CrashReporter.ReportNotified += Take;
+        try
+        {
+            var manager = Manager();
+            manager.ApplyLeagueData(manager.leagueData);
+            Varnog.Engine.CrashReporting.CrashReporter.Notify(new InvalidOperationException("later"));
+        }
+        finally
+        {
+            Varnog.Engine.CrashReporting.CrashReporter.ReportNotified -= Take;
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+        Assert.NotNull(report);
+        Assert.Contains(report!.Breadcrumbs, b => b.Message == "LeagueGetJob complete");
+    }
+
+    [Fact]
     public void A_locked_campaign_gives_no_coin_store_bonus_even_with_a_tier()
     {
         var manager = Manager();
