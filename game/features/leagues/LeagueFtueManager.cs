@@ -17,6 +17,7 @@ public class LeagueFtueManager
     public const string WR_FTUE_FLAG = "WRFtueCompleted";
     public const string END = "end";
     const string ENTRY_TIER = "NOVICE";
+    const float PagePlaneDistance = 49f;
 
     static readonly string[] Triggers =
     [
@@ -138,6 +139,12 @@ public class LeagueFtueManager
             return;
         }
         mCurrentPrefab = page;
+        if (page.GetComponent<Varnog.Engine.UI.Canvas>() is { } canvas)
+        {
+            // The pages stand just in front of the league camera, over the lobby's own screens.
+            canvas.planeDistance = PagePlaneDistance;
+            if (manager.uiCamera?.GetComponent<Camera>() is { } camera) canvas.worldCamera = camera;
+        }
         if (name == WRValuedVipDialog) RuntimeAddedScript.AttachScript(page, nameof(korvo.LeagueValuedVIP));
         if (page.GetComponentInChildren<LeagueFtueLinker>() is { } linker) linker.mButtonCallback = OnNextClicked;
     }
