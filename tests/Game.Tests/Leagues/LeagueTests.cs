@@ -230,6 +230,38 @@ public sealed class LeagueTests : IDisposable
     }
 
     [Fact]
+    public void A_settled_race_tracks_the_players_zone_final_rank_chest_and_the_league_they_were_assigned_to()
+    {
+        var manager = Manager();
+        manager.reward = new LeagueRewardData
+        {
+            previousTier = "SILVER", newTier = "GOLD", config = "weekly",
+            scores = [new LeagueScoreEntry { playerId = Me, rank = 0, score = 900, playerStatus = "PROMOTION", chestKey = "gold_chest" }],
+        };
+        var previous = TOLVAServices.TrackService;
+        var service = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        TOLVAServices.TrackService = service;
+        try
+        {
+            NotificationCenter.instance.PostNotification(LeagueManager.LEAGUE_REWARDS_RECEIVED);
+            bed.Host.Step();
+        }
+        finally
+        {
+            TOLVAServices.TrackService = previous;
+        }
+        var counts = service.Calls.Where(c => c.Kind == "count" && c.Taxonomy!.Family == "zeva_du_zezeze")
+            .Select(c => (c.Taxonomy!.Kingdom, c.Taxonomy.Phylum, c.Taxonomy.Class, c.Taxonomy.Genus)).ToList();
+        Assert.Equal([
+            ("PROMOTION", "GOLD", "SILVER", "weekly"),
+            ("final_rank", "0", "SILVER", "900"),
+            ("chest_won", "gold_chest", "SILVER", "weekly"),
+        ], counts);
+        var milestone = Assert.Single(service.Calls, c => c.Kind == "milestone");
+        Assert.Equal(("zeva_du_zezeze_assigned_to_league", "GOLD"), (milestone.Name, (string?)milestone["value"]));
+    }
+
+    [Fact]
     public void A_locked_campaign_gives_no_coin_store_bonus_even_with_a_tier()
     {
         var manager = Manager();
