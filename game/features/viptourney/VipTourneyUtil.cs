@@ -95,6 +95,7 @@ public static class VipTourneyUtil
     public static VipTourneyChallengeState? GetActiveChallengeState() => State?.vipTourneyActiveChallengeState;
     public static int GetNoOfHallOfFameHolders() => State?.hallofFameEntries?.Count ?? 0;
     public static string? GetCurrentHallOfFameId() => State?.currentHallofFameid;
+    public static List<LeaderboardScoreEntry>? GetPreviousDayTop3Entries() => State?.prevDayTop3Entries;
     public static string? GetActiveDailyLeaderboardName() => GetActiveChallengeState()?.leaderboardName;
     public static string? GetActiveChallengeName() => GetActiveChallengeState()?.activeChallengeName;
     public static long GetActiveChallengePoints() => GetActiveChallengeState()?.pointsAccumulated ?? 0;
@@ -268,7 +269,7 @@ public static class VipTourneyUtil
     /// <summary>The entry's player's place (1 to 3) in yesterday's top three, else 0.</summary>
     public static int GetPlayerRankForFrames(LeaderboardScoreEntry? entry)
     {
-        if (entry?.playerId is not { } id || State?.prevDayTop3Entries is not { } top) return 0;
+        if (entry?.playerId is not { } id || GetPreviousDayTop3Entries() is not { } top) return 0;
         foreach (var e in top)
             if (e is not null && e.playerId == id && e.rank is >= 1 and <= 3) return e.rank;
         return 0;
