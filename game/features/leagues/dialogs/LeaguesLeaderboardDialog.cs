@@ -93,15 +93,11 @@ public class LeaguesLeaderboardDialog : Dialog
         observing = true;
         UpdateTimer();
         timerRoutine = StartCoroutine(Repeat());
-        if (!PlayerPrefs.GetBool(POINT_TOASTER_PREF, false))
-        {
-            OnPointsToasterButtonClick();
-            PlayerPrefs.SetBool(POINT_TOASTER_PREF, true);
-        }
+        ShowPointsToasterFTUE();
         LeagueManager.instance?.DoDelayedUpdate();
         if (GetComponent<Animator>() is { } animator && mLeagueState is not null)
         {
-            string key = string.Format(CultureInfo.InvariantCulture, "{0}_NEW_LEAGUE", mLeagueState.leagueStartTime);
+            string key = GetNewRaceDialogKey(mLeagueState);
             bool seen = PlayerPrefs.GetBool(key, false);
             animator.SetBool("NewIntro", !seen);
             if (!seen) PlayerPrefs.SetBool(key, true);
@@ -109,6 +105,18 @@ public class LeaguesLeaderboardDialog : Dialog
         Utils.InitializeRepriceBanner(repriceBanner);
         UpdateBoomsBanner();
     }
+
+    /// <summary>The points toaster opens by itself on the first board the device shows.</summary>
+    void ShowPointsToasterFTUE()
+    {
+        if (PlayerPrefs.GetBool(POINT_TOASTER_PREF, false)) return;
+        OnPointsToasterButtonClick();
+        PlayerPrefs.SetBool(POINT_TOASTER_PREF, true);
+    }
+
+    /// <summary>The preference that the race's opening animation has played.</summary>
+    public static string GetNewRaceDialogKey(LeagueState state) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_NEW_LEAGUE", state.leagueStartTime);
 
     /// <summary>A league boost running when the board opened shows its banner with the multiplier.</summary>
     void UpdateBoomsBanner()
@@ -151,11 +159,7 @@ public class LeaguesLeaderboardDialog : Dialog
         SetCurrentTierDetails();
         if (state == prevState)
         {
-            if (mLeagueState?.state == LeagueState.State.INPROGRESS)
-            {
-                LeaguesUtils.DestroyAllChildren(verticalContainer);
-                SetupRows(false);
-            }
+            if (mLeagueState?.state == LeagueState.State.INPROGRESS) RefreshRows();
             return;
         }
         if ((prevState, state) is (LeagueState.State.INPROGRESS, LeagueState.State.ENDED) or (LeagueState.State.ENDED, LeagueState.State.PROCESSREWARDS)
@@ -164,6 +168,13 @@ public class LeaguesLeaderboardDialog : Dialog
             Cancel();
             LeagueManager.instance?.ShowLeagueDialog(false);
         }
+    }
+
+    /// <summary>The rows again from the manager's data, the scroll position kept.</summary>
+    void RefreshRows()
+    {
+        LeaguesUtils.DestroyAllChildren(verticalContainer);
+        SetupRows(false);
     }
 
     void SetCurrentTierDetails()
@@ -177,8 +188,10 @@ public class LeaguesLeaderboardDialog : Dialog
         if (tierName != null) tierName.text = tier.name;
         if (tierBonus != null) tierBonus.text = BonusText(tier);
         currentTier = tier.name;
-        SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
+        SetCurrentTierBonus(tier);
     }
+
+    void SetCurrentTierBonus(LeagueTierDefinition tier) => SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
 
     /// <summary>One tier of a zone panel: its super bonus, name, store bonus and badge; a missing tier leaves the panel's side as it is.</summary>
     public static void FillZoneTier(LeagueTierDefinition? tier, Text? bonus, Text? name, Text? coinBonus, Animator? bonusAnimator, GameObject? image)
