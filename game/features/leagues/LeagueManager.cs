@@ -85,7 +85,7 @@ public partial class LeagueManager : Behaviour
     LeagueStats? mLeagueStats;
 
     /// <summary>The tiers of the player's active league configuration.</summary>
-    public List<LeagueTierDefinition> activeTiers => GetActiveConfig()?.GetTiers()?.Values.ToList() ?? new();
+    public List<TierDefinition> activeTiers => GetActiveConfig()?.GetTiers()?.Values.ToList() ?? new();
 
     protected override void Awake()
     {
@@ -183,9 +183,9 @@ public partial class LeagueManager : Behaviour
 
     public static LeagueConfig? GetActiveConfig() => GetConfigByName(State?.activeConfig);
 
-    public static LeagueTierDefinition? GetCurrentTierDefinition() => GetActiveConfig()?.GetTierDefinition(State?.tier);
+    public static TierDefinition? GetCurrentTierDefinition() => GetActiveConfig()?.GetTierDefinition(State?.tier);
 
-    public LeagueTierDefinition? GetTierDefinitionByName(string? tierName) => GetActiveConfig()?.GetTierDefinition(tierName);
+    public TierDefinition? GetTierDefinitionByName(string? tierName) => GetActiveConfig()?.GetTierDefinition(tierName);
 
     public float GetCoinStoreBonusPercent() =>
         IsLeagueEnabled && GetCurrentTierDefinition() is { } tier ? tier.coinPackBonusPercent : 0f;

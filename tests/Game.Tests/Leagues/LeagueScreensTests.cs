@@ -33,8 +33,8 @@ public sealed class LeagueScreensTests : IDisposable
                     length = 7, periodUnit = "day", expiryMinutes = 60,
                     tiers = new()
                     {
-                        ["NOVICE"] = new LeagueTierDefinition { name = "NOVICE", badgeImagePrefab = "Badge_Novice", bonusPercent = 0f, coinPackBonusPercent = 0f },
-                        ["GOLD"] = new LeagueTierDefinition { name = "GOLD", badgeImagePrefab = "Badge_Gold", bonusPercent = 0.15f, coinPackBonusPercent = 0.055f },
+                        ["NOVICE"] = new TierDefinition { name = "NOVICE", badgeImagePrefab = "Badge_Novice", bonusPercent = 0f, coinPackBonusPercent = 0f },
+                        ["GOLD"] = new TierDefinition { name = "GOLD", badgeImagePrefab = "Badge_Gold", bonusPercent = 0.15f, coinPackBonusPercent = 0.055f },
                     },
                 },
             },

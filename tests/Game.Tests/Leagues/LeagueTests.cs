@@ -49,7 +49,7 @@ public sealed class LeagueTests : IDisposable
         bed.Dispose();
     }
 
-    static LeagueTierDefinition Tier(string name, float promote, float demote, string[] rank, List<PercentRewards>? shares, string? participation = "P") => new()
+    static TierDefinition Tier(string name, float promote, float demote, string[] rank, List<PercentRewards>? shares, string? participation = "P") => new()
     {
         name = name, promotionPercent = promote, demotionPercent = demote, coinPackBonusPercent = 0.1f, badgeImagePrefab = "Badge_" + name,
         chestRewards = new ChestRewardDefinition { rank = rank, percentRewards = shares, participation = participation }, next = "GOLD", prev = "BRONZE",

@@ -70,10 +70,10 @@ public class LeaguesLeaderboardDialog : Dialog
         dialogs.QueueDialogOfType(GetDialogKey(), null, null, true);
     }
 
-    public static string BonusText(LeagueTierDefinition tier) =>
+    public static string BonusText(TierDefinition tier) =>
         string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BONUS_STRING, LeaguesUtils.Percent(tier.bonusPercent));
 
-    public static string CoinBonusText(LeagueTierDefinition tier) =>
+    public static string CoinBonusText(TierDefinition tier) =>
         string.Format(CultureInfo.InvariantCulture, LeaguesUtils.COIN_BONUS_STRING, LeaguesUtils.Percent(tier.coinPackBonusPercent));
 
     public override void Show()
@@ -191,10 +191,10 @@ public class LeaguesLeaderboardDialog : Dialog
         SetCurrentTierBonus(tier);
     }
 
-    void SetCurrentTierBonus(LeagueTierDefinition tier) => SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
+    void SetCurrentTierBonus(TierDefinition tier) => SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
 
     /// <summary>One tier of a zone panel: its super bonus, name, store bonus and badge; a missing tier leaves the panel's side as it is.</summary>
-    public static void FillZoneTier(LeagueTierDefinition? tier, Text? bonus, Text? name, Text? coinBonus, Animator? bonusAnimator, GameObject? image)
+    public static void FillZoneTier(TierDefinition? tier, Text? bonus, Text? name, Text? coinBonus, Animator? bonusAnimator, GameObject? image)
     {
         if (tier is null) return;
         if (bonus != null) bonus.text = BonusText(tier);
@@ -205,7 +205,7 @@ public class LeaguesLeaderboardDialog : Dialog
     }
 
     /// <summary>The coin-store bonus of a tier, told only while the store's league bonus runs and the tier has one; otherwise the plain look.</summary>
-    public static void SetZoneBonusDetails(Text? text, Animator? animator, LeagueTierDefinition tier)
+    public static void SetZoneBonusDetails(Text? text, Animator? animator, TierDefinition tier)
     {
         bool shown = Experiments.CoinStoreLeagueBonus.isEnabled && text != null && tier.coinPackBonusPercent > 0;
         if (shown) text!.text = CoinBonusText(tier);

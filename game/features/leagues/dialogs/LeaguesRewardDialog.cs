@@ -30,7 +30,7 @@ public class LeaguesRewardDialog : Dialog
 
     public bool rewardShown { get; private set; }
     LeagueRewardData? leagueRewardData;
-    LeagueTierDefinition? oldTierDefinition, newTierDefinition;
+    TierDefinition? oldTierDefinition, newTierDefinition;
 
     public static string GetDialogKey() => LeagueManager.isDefaultBundle ? DIALOG_KEY + "_v1" : DIALOG_KEY;
 
@@ -77,7 +77,7 @@ public class LeaguesRewardDialog : Dialog
         if (leagueRewardData?.status == LeagueData.PROMOTION) LeagueManager.instance?.GetAudioManager()?.PlayFanFare();
     }
 
-    static void SetBonusDetails(GameObject? badge, Text? name, Text? bonus, Text? coinBonus, LeagueTierDefinition? tier)
+    static void SetBonusDetails(GameObject? badge, Text? name, Text? bonus, Text? coinBonus, TierDefinition? tier)
     {
         if (tier is null) return;
         if (name != null) name.text = tier.name;
