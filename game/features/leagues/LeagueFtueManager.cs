@@ -47,9 +47,8 @@ public class LeagueFtueManager
         NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
     }
 
-    public bool IsFtueComplete() => UserGameData.instance?.GetFlag(WR_FTUE_FLAG, 0) == 1;
+    public bool IsFtueCompleted() => UserGameData.instance?.GetFlag(WR_FTUE_FLAG, 0) == 1;
 
-    public bool IsFtueCompleted() => IsFtueComplete();
 
     public void SetFtueComplete() => UserGameData.instance?.SetFlag(WR_FTUE_FLAG, 1, true);
 
@@ -58,7 +57,7 @@ public class LeagueFtueManager
     public GameObject? currentPage => mCurrentPrefab;
 
     public bool IsEligibleForValuedVIP() =>
-        !IsFtueComplete() && !mValuedVipDialogShown && UserGameData.instance?.leagueState?.tier is { } tier && tier != ENTRY_TIER;
+        !IsFtueCompleted() && !mValuedVipDialogShown && UserGameData.instance?.leagueState?.tier is { } tier && tier != ENTRY_TIER;
 
     static bool OtherFeatureHolds() =>
         (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() ?? false)
@@ -71,7 +70,7 @@ public class LeagueFtueManager
     /// <summary>Starts the first-time pages when leagues run, they are not done and no other feature holds the screen.</summary>
     public void TryStartFtue()
     {
-        if (!LeagueManager.IsLeagueEnabled || IsFtueComplete() || OtherFeatureHolds() || mInfoInProgress || waitingForPack) return;
+        if (!LeagueManager.IsLeagueEnabled || IsFtueCompleted() || OtherFeatureHolds() || mInfoInProgress || waitingForPack) return;
         HoldQueue(true);
         if (manager.IsBundleLoaded())
         {
@@ -184,7 +183,7 @@ public class LeagueFtueManager
         if (!completed) return;
         if (callback is not null) callback();
         else manager.ShowLeagueDialog(false);
-        if (!IsFtueComplete())
+        if (!IsFtueCompleted())
         {
             manager.GetAudioManager()?.EndMusic();
             manager.GetLeagueStatsManager()?.TrackFtueEnd();

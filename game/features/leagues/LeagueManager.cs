@@ -111,7 +111,7 @@ public partial class LeagueManager : Behaviour
         mLeagueNotifications = new LeagueNotifications();
         mLeagueStats = new LeagueStats();
         mLeagueStats.Init();
-        mShowHudFTUE = !mLeagueFtueManager.IsFtueComplete();
+        mShowHudFTUE = !mLeagueFtueManager.IsFtueCompleted();
         // The server event manager may have been set up before this object started; the receiver must be there for the first reply either way.
         if (!ServerEventManager.HasCallback(LEAGUE_PENDING_REWARDS)) ServerEventManager.RegisterCallback(LEAGUE_PENDING_REWARDS, HandlePendingRewards);
         var bus = NotificationCenter.instance;
@@ -286,7 +286,7 @@ public partial class LeagueManager : Behaviour
         mPrevState = state.clone();
         LeagueHUD.instance?.TryShowingToaster();
         ProcessPendingReward();
-        mShowHudFTUE = !(mLeagueFtueManager?.IsFtueComplete() ?? true);
+        mShowHudFTUE = !(mLeagueFtueManager?.IsFtueCompleted() ?? true);
     }
 
     void OnAnyLobbyEntered(INotification _)
