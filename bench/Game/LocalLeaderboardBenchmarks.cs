@@ -20,7 +20,7 @@ public class LocalLeaderboardBenchmarks
         var random = new Random(5);
         bucket = Enumerable.Range(0, 100).Select(i => new LeagueScoreEntry { playerId = i == 37 ? "42" : (9_000_000_000_000L + i).ToString(), score = random.Next(0, 5000) }).ToList();
         bucket.Sort((a, b) => b.score.CompareTo(a.score));
-        var tier = new LeagueTierDefinition
+        var tier = new TierDefinition
         {
             name = "SILVER", promotionPercent = 0.2f, demotionPercent = 0.25f,
             chestRewards = new ChestRewardDefinition

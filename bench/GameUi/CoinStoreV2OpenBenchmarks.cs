@@ -56,7 +56,7 @@ public class CoinStoreV2OpenBenchmarks
             """));
         GlobalGameData.instance!.leaguesDefinitions = new LeagueDefinition
         {
-            configMap = new() { ["bench"] = new LeagueConfig { tiers = new() { ["SILVER"] = new LeagueTierDefinition { name = "SILVER", coinPackBonusPercent = 0.05f } } } },
+            configMap = new() { ["bench"] = new LeagueConfig { tiers = new() { ["SILVER"] = new TierDefinition { name = "SILVER", coinPackBonusPercent = 0.05f } } } },
         };
         UserGameData.instance.leagueState = new LeagueState { activeConfig = "bench", tier = "SILVER" };
         var player = UserGameData.instance;

@@ -14,12 +14,12 @@ public class LeagueConfig
     public int expiryNotificationTime;
     public int hudToasterTime;
     public Dictionary<string, long>? scoreDefinition;
-    public Dictionary<string, LeagueTierDefinition>? tiers;
+    public Dictionary<string, TierDefinition>? tiers;
     public Dictionary<string, ChestRewardItem>? chestDefinitions;
     public ColorDefinition? colors;
     public string? assetBundleName;
 
-    public Dictionary<string, LeagueTierDefinition>? GetTiers() => tiers;
+    public Dictionary<string, TierDefinition>? GetTiers() => tiers;
 
     static long UnitSeconds(string? unit) => unit switch
     {
@@ -37,7 +37,7 @@ public class LeagueConfig
 
     public int GetHudToasterTimeMins() => hudToasterTime;
 
-    public LeagueTierDefinition? GetTierDefinition(string? tierName) =>
+    public TierDefinition? GetTierDefinition(string? tierName) =>
         tierName is not null && tiers is not null && tiers.TryGetValue(tierName, out var tier) ? tier : null;
 
     public long GetScore(string lobbyKey) =>

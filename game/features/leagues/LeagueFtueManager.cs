@@ -17,6 +17,7 @@ public class LeagueFtueManager
     public const string WR_FTUE_FLAG = "WRFtueCompleted";
     public const string END = "end";
     const string ENTRY_TIER = "NOVICE";
+    const float PagePlaneDistance = 49f;
 
     static readonly string[] Triggers =
     [
@@ -46,9 +47,8 @@ public class LeagueFtueManager
         NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
     }
 
-    public bool IsFtueComplete() => UserGameData.instance?.GetFlag(WR_FTUE_FLAG, 0) == 1;
+    public bool IsFtueCompleted() => UserGameData.instance?.GetFlag(WR_FTUE_FLAG, 0) == 1;
 
-    public bool IsFtueCompleted() => IsFtueComplete();
 
     public void SetFtueComplete() => UserGameData.instance?.SetFlag(WR_FTUE_FLAG, 1, true);
 
@@ -57,7 +57,7 @@ public class LeagueFtueManager
     public GameObject? currentPage => mCurrentPrefab;
 
     public bool IsEligibleForValuedVIP() =>
-        !IsFtueComplete() && !mValuedVipDialogShown && UserGameData.instance?.leagueState?.tier is { } tier && tier != ENTRY_TIER;
+        !IsFtueCompleted() && !mValuedVipDialogShown && UserGameData.instance?.leagueState?.tier is { } tier && tier != ENTRY_TIER;
 
     static bool OtherFeatureHolds() =>
         (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() ?? false)
@@ -70,7 +70,7 @@ public class LeagueFtueManager
     /// <summary>Starts the first-time pages when leagues run, they are not done and no other feature holds the screen.</summary>
     public void TryStartFtue()
     {
-        if (!LeagueManager.IsLeagueEnabled || IsFtueComplete() || OtherFeatureHolds() || mInfoInProgress || waitingForPack) return;
+        if (!LeagueManager.IsLeagueEnabled || IsFtueCompleted() || OtherFeatureHolds() || mInfoInProgress || waitingForPack) return;
         HoldQueue(true);
         if (manager.IsBundleLoaded())
         {
@@ -138,6 +138,12 @@ public class LeagueFtueManager
             return;
         }
         mCurrentPrefab = page;
+        if (page.GetComponent<Varnog.Engine.UI.Canvas>() is { } canvas)
+        {
+            // The pages stand just in front of the league camera, over the lobby's own screens.
+            canvas.planeDistance = PagePlaneDistance;
+            if (manager.uiCamera?.GetComponent<Camera>() is { } camera) canvas.worldCamera = camera;
+        }
         if (name == WRValuedVipDialog) RuntimeAddedScript.AttachScript(page, nameof(korvo.LeagueValuedVIP));
         if (page.GetComponentInChildren<LeagueFtueLinker>() is { } linker) linker.mButtonCallback = OnNextClicked;
     }
@@ -177,7 +183,7 @@ public class LeagueFtueManager
         if (!completed) return;
         if (callback is not null) callback();
         else manager.ShowLeagueDialog(false);
-        if (!IsFtueComplete())
+        if (!IsFtueCompleted())
         {
             manager.GetAudioManager()?.EndMusic();
             manager.GetLeagueStatsManager()?.TrackFtueEnd();

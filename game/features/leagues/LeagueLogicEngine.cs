@@ -36,7 +36,7 @@ public class LeagueLogicEngine
         }
     }
 
-    LeagueTierDefinition? Tier => mLeagueConfig?.GetTierDefinition(mTier);
+    TierDefinition? Tier => mLeagueConfig?.GetTierDefinition(mTier);
 
     public ChestRewardDefinition? GetChestRewards() => Tier?.chestRewards;
 

@@ -63,7 +63,7 @@ public partial class LeagueManager
             Warn("Leagues' is not enabled");
             return;
         }
-        if (!mLbServiceStatus)
+        if (!GetLbServiceStatus())
         {
             Warn("LbServiceStatus' is not true");
             return;

@@ -85,7 +85,7 @@ public partial class LeagueManager : Behaviour
     LeagueStats? mLeagueStats;
 
     /// <summary>The tiers of the player's active league configuration.</summary>
-    public List<LeagueTierDefinition> activeTiers => GetActiveConfig()?.GetTiers()?.Values.ToList() ?? new();
+    public List<TierDefinition> activeTiers => GetActiveConfig()?.GetTiers()?.Values.ToList() ?? new();
 
     protected override void Awake()
     {
@@ -111,7 +111,7 @@ public partial class LeagueManager : Behaviour
         mLeagueNotifications = new LeagueNotifications();
         mLeagueStats = new LeagueStats();
         mLeagueStats.Init();
-        mShowHudFTUE = !mLeagueFtueManager.IsFtueComplete();
+        mShowHudFTUE = !mLeagueFtueManager.IsFtueCompleted();
         // The server event manager may have been set up before this object started; the receiver must be there for the first reply either way.
         if (!ServerEventManager.HasCallback(LEAGUE_PENDING_REWARDS)) ServerEventManager.RegisterCallback(LEAGUE_PENDING_REWARDS, HandlePendingRewards);
         var bus = NotificationCenter.instance;
@@ -183,9 +183,9 @@ public partial class LeagueManager : Behaviour
 
     public static LeagueConfig? GetActiveConfig() => GetConfigByName(State?.activeConfig);
 
-    public static LeagueTierDefinition? GetCurrentTierDefinition() => GetActiveConfig()?.GetTierDefinition(State?.tier);
+    public static TierDefinition? GetCurrentTierDefinition() => GetActiveConfig()?.GetTierDefinition(State?.tier);
 
-    public LeagueTierDefinition? GetTierDefinitionByName(string? tierName) => GetActiveConfig()?.GetTierDefinition(tierName);
+    public TierDefinition? GetTierDefinitionByName(string? tierName) => GetActiveConfig()?.GetTierDefinition(tierName);
 
     public float GetCoinStoreBonusPercent() =>
         IsLeagueEnabled && GetCurrentTierDefinition() is { } tier ? tier.coinPackBonusPercent : 0f;
@@ -286,7 +286,7 @@ public partial class LeagueManager : Behaviour
         mPrevState = state.clone();
         LeagueHUD.instance?.TryShowingToaster();
         ProcessPendingReward();
-        mShowHudFTUE = !(mLeagueFtueManager?.IsFtueComplete() ?? true);
+        mShowHudFTUE = !(mLeagueFtueManager?.IsFtueCompleted() ?? true);
     }
 
     void OnAnyLobbyEntered(INotification _)
@@ -368,7 +368,7 @@ public partial class LeagueManager : Behaviour
     public void ApplyLeagueData(LeagueData? data)
     {
         leagueData = data;
-        KORVOLogger.Log(LogChannel.LEAGUES, "LeagueGetJob complete");
+        BugsnagLogger.LeaveBreadcrumb("LeagueGetJob complete");
         if (data?.state is not { } newState || State is not { } stored) return;
         bool rewardDue = (stored.state == LeagueState.State.ENDED && newState.state == LeagueState.State.PROCESSREWARDS)
             || (mShouldProcessDialog && newState.state == LeagueState.State.PROCESSREWARDS);

@@ -47,6 +47,7 @@ public class LeagueStats
         TrackServiceManager.TrackCount("game_actions", mine.playerStatus ?? string.Empty, reward.newTier ?? string.Empty, reward.previousTier ?? string.Empty, FAMILY, reward.config ?? string.Empty, 1);
         TrackServiceManager.TrackCount("game_actions", "final_rank", Text(mine.rank), reward.previousTier ?? string.Empty, FAMILY, Text(mine.score), 1);
         TrackServiceManager.TrackCount("game_actions", "chest_won", mine.chestKey ?? string.Empty, reward.previousTier ?? string.Empty, FAMILY, reward.config ?? string.Empty, 1);
+        TrackServiceManager.TrackMilestone("zeva_du_zezeze_assigned_to_league", reward.newTier ?? string.Empty);
     }
 
     void OnRankChanged(INotification note)

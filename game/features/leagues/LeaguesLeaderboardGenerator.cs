@@ -12,7 +12,7 @@ public class LeaguesLeaderboardGenerator
     public const string USER_ROW_SCRIPT_NAME = "LeaderboardUserRow";
 
     LeagueConfig? mConfig;
-    LeagueTierDefinition? mTierDefinition;
+    TierDefinition? mTierDefinition;
     LeaderboardPrefabs? mPrefabs;
     GameObject? mScrollContent;
     ScrollRect? mScrollRect;

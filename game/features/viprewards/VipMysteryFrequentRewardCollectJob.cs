@@ -18,7 +18,7 @@ public class VipMysteryFrequentRewardCollectJob : ApiNetworkJob<VipMysteryReward
 
     protected override void AddParameters()
     {
-        AddParam("rewardType", ((int)VipRewardsUtils.RewardType.FREQUENT).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AddParam("rewardType", ((int)VipRewardType.FREQUENT).ToString(System.Globalization.CultureInfo.InvariantCulture));
         base.AddParameters();
         AddQUENDAParameters();
     }

@@ -6,7 +6,7 @@ using korvo.notifications;
 using Newtonsoft.Json.Linq;
 using Varnog.Engine;
 using Varnog.Engine.UI;
-using RewardType = Features.VipRewards.VipRewardsUtils.RewardType;
+using RewardType = Features.VipRewards.VipRewardType;
 
 namespace korvo;
 

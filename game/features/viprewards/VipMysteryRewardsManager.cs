@@ -129,7 +129,7 @@ public class VipMysteryRewardsManager : Behaviour
                 return;
             }
             NotificationCenter.instance.PostNotification(AppEvents.VIP_MYSTERY_REWARD_GRANTED);
-            VipRewardsUtils.ShowVipMysteryRewardDialog(data, VipRewardsUtils.RewardType.FREQUENT, false);
+            VipRewardsUtils.ShowVipMysteryRewardDialog(data, VipRewardType.FREQUENT, false);
             UserGameData.instance.UpdateVipRewardsLastGrantedTimeStamp(data.vipRewardsLastGrantTimeStamp);
         }
         finally

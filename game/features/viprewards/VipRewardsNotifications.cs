@@ -23,7 +23,7 @@ public sealed class VipRewardsNotifications
 
     public void Initialize()
     {
-        if (!VipRewardsUtils.IsVipRewardActive(VipRewardsUtils.RewardType.FREQUENT)) CancelNotification(REMINDER);
+        if (!VipRewardsUtils.IsVipRewardActive(VipRewardType.FREQUENT)) CancelNotification(REMINDER);
         var bus = NotificationCenter.instance;
         // Observing again replaces nothing twice: the handlers only cancel and schedule again.
         bus.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);

@@ -56,35 +56,45 @@ public static class VipRewardsTracker
     /// The economy event of a collected gift: coins with the balance, vaults with the vaults now waiting, the other
     /// kinds as collectibles whose amount is the gift's size (a multiplier as a percentage). Unknown kinds send none.
     /// </summary>
-    public static void TrackVipMysteryRewardEconomy(RewardState.Type reward, VipRewardsUtils.RewardType type, VipMysteryRewardResult? result)
+    public static void TrackVipMysteryRewardEconomy(RewardState.Type reward, VipRewardType type, VipMysteryRewardResult? result)
     {
         switch (reward)
         {
             case RewardState.Type.COINS:
-                Economy("coins", "", type, result?.coinReward ?? 0, UserGameData.instance.coins);
+                TrackVipMysteryRewardForCoins(type, result);
                 break;
             case RewardState.Type.COLLECTIONS:
-            {
-                long count = result?.vaultInfo?.count ?? 0;
-                Economy("collectibles", "collections", type, count, count + (UserGameData.instance.collectionsState?.activeVaults?.Count ?? 0));
+                TrackVipMysteryRewardForCollectibles(type, result);
                 break;
-            }
             case RewardState.Type.FIRE_XP:
-                Economy("collectibles", "fire_xp", type, (long)((result?.fireXpState?.fireXp?.xpMultiplier ?? 0) * 100), 0);
+                TrackVipMysteryRewardForOtherCollectibles("fire_xp", type, (long)((result?.fireXpState?.fireXp?.xpMultiplier ?? 0) * 100));
                 break;
             case RewardState.Type.BUY_COUPON:
-                Economy("collectibles", "buy_coupon", type, result?.buyCouponState is { } coupon ? (long)(((double)coupon.multiplier - 1) * 100) : 0, 0);
+                TrackVipMysteryRewardForOtherCollectibles("buy_coupon", type, result?.buyCouponState is { } coupon ? (long)(((double)coupon.multiplier - 1) * 100) : 0);
                 break;
             case RewardState.Type.BOOMS:
-                Economy("collectibles", "booms", type, 1, 0);
+                TrackVipMysteryRewardForOtherCollectibles("booms", type, 1);
                 break;
             case RewardState.Type.VIP_STATUS_BOOST:
-                Economy("collectibles", "vip_status_boost", type, 1, 0);
+                TrackVipMysteryRewardForOtherCollectibles("vip_status_boost", type, 1);
                 break;
         }
     }
 
-    static void Economy(string currency, string clazz, VipRewardsUtils.RewardType type, long free, long total) =>
+    public static void TrackVipMysteryRewardForCoins(VipRewardType type, VipMysteryRewardResult? result) =>
+        Economy("coins", "", type, result?.coinReward ?? 0, UserGameData.instance.coins);
+
+    /// <summary>A vault reward: its count, and the total with the vaults the player already holds.</summary>
+    public static void TrackVipMysteryRewardForCollectibles(VipRewardType type, VipMysteryRewardResult? result)
+    {
+        long count = result?.vaultInfo?.count ?? 0;
+        Economy("collectibles", "collections", type, count, count + (UserGameData.instance.collectionsState?.activeVaults?.Count ?? 0));
+    }
+
+    public static void TrackVipMysteryRewardForOtherCollectibles(string kind, VipRewardType type, long change) =>
+        Economy("collectibles", kind, type, change, 0);
+
+    static void Economy(string currency, string clazz, VipRewardType type, long free, long total) =>
         TrackServiceManager.TrackEconomy(currency, "free_credit", new Taxonomy("game_actions", VipRewardsConstants.VIP_CENTRE_CONSTANT, clazz, type.ToString().ToLowerInvariant(), ""),
             free, 0, total);
 }

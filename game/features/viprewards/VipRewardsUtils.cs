@@ -14,23 +14,16 @@ public static class VipRewardsUtils
     /// <summary>Whether the player's timed VIP status boost runs now.</summary>
     public static bool IsVipStatusBoostActive => korvo.UserGameData.instance.vipStatusBoostState is { } boost && boost.isActive();
 
-    /// <summary>The kinds of VIP reward the VIP system grants.</summary>
-    public enum RewardType
-    {
-        LEVEL_UP = 0,
-        FREQUENT = 1,
-    }
-
     public static bool HasVipRewardsData() => korvo.GlobalGameData.instance?.vipRewardsData is not null;
 
     /// <summary>A kind of gift runs once the VIP centre has replaced the old network, the data is in and the experiment has it on.</summary>
-    public static bool IsVipRewardActive(RewardType type)
+    public static bool IsVipRewardActive(VipRewardType type)
     {
         if (!Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel() || !HasVipRewardsData() || !korvo.Experiments.VipMysteryReward.isEnabled) return false;
         return type switch
         {
-            RewardType.FREQUENT => korvo.Experiments.VipMysteryReward.isFrequentEnabled,
-            RewardType.LEVEL_UP => korvo.Experiments.VipMysteryReward.isLevelUpEnabled,
+            VipRewardType.FREQUENT => korvo.Experiments.VipMysteryReward.isFrequentEnabled,
+            VipRewardType.LEVEL_UP => korvo.Experiments.VipMysteryReward.isLevelUpEnabled,
             _ => false,
         };
     }
@@ -60,7 +53,7 @@ public static class VipRewardsUtils
     static string? PlayerTierName() => korvo.UserGameData.instance.GetVipTier(true)?.name;
 
     public static bool CanGrantFrequentRewards() =>
-        IsVipRewardActive(RewardType.FREQUENT) && PlayerTierName() is { } tier && GetVipTierRewardsDefinitionByTier(tier) is { rewardFrequency: > 0 };
+        IsVipRewardActive(VipRewardType.FREQUENT) && PlayerTierName() is { } tier && GetVipTierRewardsDefinitionByTier(tier) is { rewardFrequency: > 0 };
 
     public static bool HasTimeExpiredForFrequentReward(string? tierName) =>
         GetVipFrequentRewardLastGrantedTime() + GetRewardFrequencyForVipTier(tierName) < korvo.TimeUtils.NowInUTC;
@@ -84,7 +77,7 @@ public static class VipRewardsUtils
     public static object? pendingLevelUpReward
     {
         get => _pendingLevelUpReward
-               ?? (IsVipRewardActive(RewardType.LEVEL_UP) && VipMysteryRewardsManager.instance?.vipLevelUpRewardResult is { rewardGranted: true } granted ? granted : null);
+               ?? (IsVipRewardActive(VipRewardType.LEVEL_UP) && VipMysteryRewardsManager.instance?.vipLevelUpRewardResult is { rewardGranted: true } granted ? granted : null);
         set => _pendingLevelUpReward = value;
     }
 
@@ -94,7 +87,7 @@ public static class VipRewardsUtils
     public const string DOUBLE_BOOST_DIALOG_KEY = "vip_status_double_boost";
 
     /// <summary>Queues the mystery reward dialog with the reward to open, on top of the queue.</summary>
-    public static void ShowVipMysteryRewardDialog(object? rewardResult, RewardType type, bool isLevelUp) =>
+    public static void ShowVipMysteryRewardDialog(object? rewardResult, VipRewardType type, bool isLevelUp) =>
         korvo.DialogManager.instance?.QueueDialogOfType(MYSTERY_REWARD_DIALOG_KEY, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["vipMysteryRewardResult"] = rewardResult,

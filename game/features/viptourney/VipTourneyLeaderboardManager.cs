@@ -176,7 +176,7 @@ public class VipTourneyLeaderboardManager : Behaviour
     public static (int Rank, long Score) RankIn(List<LeaderboardScoreEntry>? board)
     {
         var e = VipTourneyUtil.GetUserEntryInLeaderboard(board);
-        long score = e?.score ?? 0;
+        long score = VipTourneyUtil.GetUserScore(board);
         return (e is null || score < 1 ? -1 : e.rank, score);
     }
 

@@ -111,7 +111,7 @@ public sealed class VipTourneyScreensShowcase : TestScene
         .Act("a level-up gift", () =>
         {
             Dialogs.showingDialog?.Cancel();
-            VipRewardsUtils.ShowVipMysteryRewardDialog(new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 2_500_000 }, VipRewardsUtils.RewardType.LEVEL_UP, true);
+            VipRewardsUtils.ShowVipMysteryRewardDialog(new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 2_500_000 }, VipRewardType.LEVEL_UP, true);
         })
         .Frames("the mystery gift", ScreenFrames)
         .Assert("the gift is up", () => Dialogs.showingDialog is VipMysteryRewardDialog);

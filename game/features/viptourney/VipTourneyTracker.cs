@@ -18,7 +18,7 @@ public static class VipTourneyTracker
     public static string GetEconomyPhylum() => FAMILY;
 
     static void Count(string counter, string kingdom, string phylum, string clazz, string genus, int value = 1) =>
-        TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, FAMILY, genus, value);
+        TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, GetCountFamily(), genus, value);
 
     static string Text(long n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -177,20 +177,34 @@ public static class VipTourneyTracker
         switch (type)
         {
             case VipTourneyLeaderboardType.DAILY:
-                string daily = DailyName(result.previousChallengeName);
                 if (top3)
                 {
-                    Economy("chest", 1, balanceAfter, result.rank, ChestType(result.rank), daily);
-                    Economy("frames", 1, balanceAfter, result.rank, FrameType(result.rank), daily);
+                    TrackDailyChestReward(result, balanceAfter);
+                    TrackDailyFrameReward(result, balanceAfter);
                 }
-                Economy("coins", coins, balanceAfter, result.rank, Text(PlayerScore(result)), daily);
+                TrackDailyCoinReward(result, coins, balanceAfter);
                 break;
             case VipTourneyLeaderboardType.GLOBAL:
-                if (top3) Economy("trophy", 1, balanceAfter, result.rank, TrophyType(result.rank), SeasonName());
-                Economy("coins", coins, balanceAfter, result.rank, Text(PlayerScore(result)), SeasonName());
+                if (top3) TrackGlobalTrophyReward(result, balanceAfter);
+                TrackGlobalCoinReward(result, coins, balanceAfter);
                 break;
         }
     }
+
+    public static void TrackDailyChestReward(VipTourneyLeaderboardRewardResult result, long balanceAfter) =>
+        Economy("chest", 1, balanceAfter, result.rank, ChestType(result.rank), DailyName(result.previousChallengeName));
+
+    public static void TrackDailyFrameReward(VipTourneyLeaderboardRewardResult result, long balanceAfter) =>
+        Economy("frames", 1, balanceAfter, result.rank, FrameType(result.rank), DailyName(result.previousChallengeName));
+
+    public static void TrackDailyCoinReward(VipTourneyLeaderboardRewardResult result, long coins, long balanceAfter) =>
+        Economy("coins", coins, balanceAfter, result.rank, Text(PlayerScore(result)), DailyName(result.previousChallengeName));
+
+    public static void TrackGlobalTrophyReward(VipTourneyLeaderboardRewardResult result, long balanceAfter) =>
+        Economy("trophy", 1, balanceAfter, result.rank, TrophyType(result.rank), SeasonName());
+
+    public static void TrackGlobalCoinReward(VipTourneyLeaderboardRewardResult result, long coins, long balanceAfter) =>
+        Economy("coins", coins, balanceAfter, result.rank, Text(PlayerScore(result)), SeasonName());
 
     static void Economy(string currency, long amount, long balanceAfter, int rank, string family, string genus) =>
         TrackServiceManager.TrackEconomy(currency, "free_credit", new Taxonomy(GameActions, GetEconomyPhylum(), Text(rank), family, genus), amount, 0, balanceAfter, 0, amount, 0);

@@ -38,8 +38,8 @@ public static class VipTourneyUtil
     public static float GetSeasonTooltipTimer() => Data?.seasonTooltipTimerInSecs ?? 0;
     public static float GetLeaderboardRefreshSeconds() => Data?.leaderboardRefreshSeconds ?? 0;
     public static float GetLeaderboardNormalRefreshRate() => Data?.leaderboardNormalRefreshSeconds ?? 0;
-    public static double GetGlobalRewardRtp() => Data?.globalRewardConfig?.rtp ?? 0;
-    public static long GetGlobalRewardConversionFactor() => Data?.globalRewardConfig?.conversionFactor ?? 0;
+    public static double GetGlobalRewardRtp() => GetGlobalRewardConfig()?.rtp ?? 0;
+    public static long GetGlobalRewardConversionFactor() => GetGlobalRewardConfig()?.conversionFactor ?? 0;
     public static List<double>? GetDailyRewardWeights() => Data?.dailyRewardWeights;
     public static VipTourneyRewardConfig? GetGlobalRewardConfig() => Data?.globalRewardConfig;
     public static int GetTooltipCutOffRank() => Data?.tooltipCutOffRank ?? 0;
@@ -52,7 +52,7 @@ public static class VipTourneyUtil
 
     /// <summary>The rank tooltip's ending for a board ("DAILY" or "GLOBAL"); empty when the data has none.</summary>
     public static string GetRankTooltipSuffixTextForLeaderboard(string board) =>
-        Data?.toolTipRankSuffixTexts is { } texts && texts.TryGetValue(board, out var text) ? text : string.Empty;
+        GetRankTooltipSuffixTexts() is { } texts && texts.TryGetValue(board, out var text) ? text : string.Empty;
 
     /// <summary>A tooltip seen for this season's version; never seen (−1) counts as unseen whatever the version.</summary>
     static bool SeenForThisVersion(string key) => PlayerPrefs.GetInt(key, -1) is var seen && seen != -1 && seen == GetActiveVersion();
@@ -95,6 +95,7 @@ public static class VipTourneyUtil
     public static VipTourneyChallengeState? GetActiveChallengeState() => State?.vipTourneyActiveChallengeState;
     public static int GetNoOfHallOfFameHolders() => State?.hallofFameEntries?.Count ?? 0;
     public static string? GetCurrentHallOfFameId() => State?.currentHallofFameid;
+    public static List<LeaderboardScoreEntry>? GetPreviousDayTop3Entries() => State?.prevDayTop3Entries;
     public static string? GetActiveDailyLeaderboardName() => GetActiveChallengeState()?.leaderboardName;
     public static string? GetActiveChallengeName() => GetActiveChallengeState()?.activeChallengeName;
     public static long GetActiveChallengePoints() => GetActiveChallengeState()?.pointsAccumulated ?? 0;
@@ -107,12 +108,12 @@ public static class VipTourneyUtil
     public static int[]? GetChallengeOrderList() => GetVersionCampaign()?.challengeOrderList;
     public static LeaderboardConfig? GetDailyLeaderboardConfig() => GetVersionCampaign()?.dailyLeaderboardConfig;
     public static LeaderboardConfig? GetGlobalLeaderboardConfig() => GetVersionCampaign()?.globalLeaderboardConfig;
-    public static string GetLeaderboardSeasonId() => GetVersionCampaign()?.globalLeaderboardConfig?.seasonId ?? string.Empty;
+    public static string GetLeaderboardSeasonId() => GetGlobalLeaderboardConfig()?.seasonId ?? string.Empty;
 
     /// <summary>The day's board: the campaign's daily board name, the challenge, "---season" and the season id.</summary>
     public static string? GetDailyLeaderboardName(string? challengeName)
     {
-        if (GetVersionCampaign()?.dailyLeaderboardConfig is not { } config) return null;
+        if (GetDailyLeaderboardConfig() is not { } config) return null;
         return config.leaderboardName + challengeName + "---season" + config.seasonId;
     }
 
@@ -194,7 +195,7 @@ public static class VipTourneyUtil
     public static Dictionary<string, VipTourneyChallengeConfig>? GetActiveChallengeConfigMap() => GetActiveVariantVipTourneyConfig()?.challengeConfigMap;
 
     public static VipTourneyChallengeConfig? GetChallengeConfigByName(string? name) =>
-        name is null ? null : GetActiveVariantVipTourneyConfig()?.challengeConfigMap?.GetValueOrDefault(name);
+        name is null ? null : GetActiveChallengeConfigMap()?.GetValueOrDefault(name);
 
     public static VipTourneyChallengeConfig? GetActiveChallengeConfig() => GetChallengeConfigByName(GetActiveChallengeName());
 
@@ -212,9 +213,9 @@ public static class VipTourneyUtil
 
     public static long GetInversePoints(double points) => points == 0 ? 0 : (long)(1 / points);
 
-    public static bool ShouldApplyMinBetForActiveChallenge() => GetActiveChallengeConfig()?.minBetConfig?.shouldApply ?? false;
+    public static bool ShouldApplyMinBetForActiveChallenge() => GetVipTourneyChallengeMinBetConfig(GetActiveChallengeName())?.shouldApply ?? false;
 
-    public static long GetMinBetForActiveChallenge() => GetActiveChallengeConfig()?.minBetConfig?.minBet ?? 0;
+    public static long GetMinBetForActiveChallenge() => GetVipTourneyChallengeMinBetConfig(GetActiveChallengeName())?.minBet ?? 0;
 
     public static bool IsMinimumBetCriteriaApplied() => IsMinBetCriteriaRamped() && ShouldApplyMinBetForActiveChallenge() && GetMinBetForActiveChallenge() > 0;
 
@@ -268,7 +269,7 @@ public static class VipTourneyUtil
     /// <summary>The entry's player's place (1 to 3) in yesterday's top three, else 0.</summary>
     public static int GetPlayerRankForFrames(LeaderboardScoreEntry? entry)
     {
-        if (entry?.playerId is not { } id || State?.prevDayTop3Entries is not { } top) return 0;
+        if (entry?.playerId is not { } id || GetPreviousDayTop3Entries() is not { } top) return 0;
         foreach (var e in top)
             if (e is not null && e.playerId == id && e.rank is >= 1 and <= 3) return e.rank;
         return 0;
@@ -360,8 +361,7 @@ public static class VipTourneyUtil
         if (!FtueDone()) return false;
         if (VipTourneyRampManager.IsVipTourneyActive() || GetActiveChallengePoints() < 1)
         {
-            int day = GetCurrentDayNumber();
-            if (day == -1 || day <= GetActiveDayNumber()) return false;
+            if (!IsCurrentDayExpired()) return false;
         }
         return !IsDailyLeaderboardRewardGranted() && GetActiveVersion() > 0;
     }

@@ -75,7 +75,7 @@ public sealed class ClosableDialogsEndToEndTests
             reward = "BUY_COUPON",
             buyCouponState = new BuyCouponState { activationTime = now, duration = 3600, multiplier = 1.25f },
         };
-        Features.VipRewards.VipRewardsUtils.ShowVipMysteryRewardDialog(gift, Features.VipRewards.VipRewardsUtils.RewardType.FREQUENT, false);
+        Features.VipRewards.VipRewardsUtils.ShowVipMysteryRewardDialog(gift, Features.VipRewards.VipRewardType.FREQUENT, false);
         game.RunUntil(() => DialogManager.instance!.showingDialog is VipMysteryRewardDialog, "the mystery gift");
         var dialog = (VipMysteryRewardDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(1f);

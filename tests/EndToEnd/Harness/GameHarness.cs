@@ -279,7 +279,7 @@ public sealed class GameHarness : IAsyncDisposable
             if (timed++ >= maxFrames) throw new TimeoutException("Not reached within " + maxFrames + " frames: " + what + DialogsNow() + _lastClickNote + ErrorsNow());
             // A player who came for something else has read the league's first-time pages already, on this device only
             // (no request goes out): their full-screen pages would lie over every screen of the test.
-            if (closePassIntroductions && Features.Leagues.LeagueManager.instance?.GetFtueManager() is { } leagueFtue && !leagueFtue.IsFtueComplete())
+            if (closePassIntroductions && Features.Leagues.LeagueManager.instance?.GetFtueManager() is { } leagueFtue && !leagueFtue.IsFtueCompleted())
                 UserGameData.instance?.SetFlag(Features.Leagues.LeagueFtueManager.WR_FTUE_FLAG, 1, false);
             if ((closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
                     || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)

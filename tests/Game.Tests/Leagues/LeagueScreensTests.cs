@@ -33,8 +33,8 @@ public sealed class LeagueScreensTests : IDisposable
                     length = 7, periodUnit = "day", expiryMinutes = 60,
                     tiers = new()
                     {
-                        ["NOVICE"] = new LeagueTierDefinition { name = "NOVICE", badgeImagePrefab = "Badge_Novice", bonusPercent = 0f, coinPackBonusPercent = 0f },
-                        ["GOLD"] = new LeagueTierDefinition { name = "GOLD", badgeImagePrefab = "Badge_Gold", bonusPercent = 0.15f, coinPackBonusPercent = 0.055f },
+                        ["NOVICE"] = new TierDefinition { name = "NOVICE", badgeImagePrefab = "Badge_Novice", bonusPercent = 0f, coinPackBonusPercent = 0f },
+                        ["GOLD"] = new TierDefinition { name = "GOLD", badgeImagePrefab = "Badge_Gold", bonusPercent = 0.15f, coinPackBonusPercent = 0.055f },
                     },
                 },
             },
@@ -292,5 +292,26 @@ public sealed class LeagueScreensTests : IDisposable
         Assert.Equal(("GOLD", "BRONZE"), (script.leagueDivisionText!.text, script.vipTierText!.text));
         Assert.Equal(shown, script.vipTierBadge!.transform.childCount);
         Assert.Equal("Badge_Gold", Assert.Single(script.divisionBadge!.transform.Cast<Transform>()).gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal));
+    }
+    [Fact]
+    public void The_info_pages_stand_in_front_of_the_league_camera_and_walk_on_with_their_next_button()
+    {
+        var manager = LeagueManager.Ensure();
+        var cameraObject = new GameObject("LeagueCamera");
+        var camera = cameraObject.AddComponent<Camera>();
+        manager.uiCamera = cameraObject;
+        var ftue = manager.GetFtueManager()!;
+        ftue.StartInfo(() => { });
+        bed.Host.Step();
+        var first = ftue.currentPage!;
+        var canvas = first.GetComponent<Varnog.Engine.UI.Canvas>()!;
+        Assert.Equal((49f, camera), (canvas.planeDistance, canvas.worldCamera));
+
+        var linker = first.GetComponentInChildren<LeagueFtueLinker>()!;
+        linker.nextButton!.onClick.Invoke();
+        bed.Host.Step();
+        var second = ftue.currentPage!;
+        Assert.NotSame(first, second);
+        Assert.Equal(49f, second.GetComponent<Varnog.Engine.UI.Canvas>()!.planeDistance);
     }
 }

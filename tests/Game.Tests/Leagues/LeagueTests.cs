@@ -49,7 +49,7 @@ public sealed class LeagueTests : IDisposable
         bed.Dispose();
     }
 
-    static LeagueTierDefinition Tier(string name, float promote, float demote, string[] rank, List<PercentRewards>? shares, string? participation = "P") => new()
+    static TierDefinition Tier(string name, float promote, float demote, string[] rank, List<PercentRewards>? shares, string? participation = "P") => new()
     {
         name = name, promotionPercent = promote, demotionPercent = demote, coinPackBonusPercent = 0.1f, badgeImagePrefab = "Badge_" + name,
         chestRewards = new ChestRewardDefinition { rank = rank, percentRewards = shares, participation = participation }, next = "GOLD", prev = "BRONZE",
@@ -204,6 +204,61 @@ public sealed class LeagueTests : IDisposable
         manager.UpdateScoreLocal(2000);
         bed.Host.Step();
         Assert.Contains(bed.Recorder.Delivered, d => d.name == "LEAGUE_RANK_CHANGED");
+    }
+
+    [Fact]
+    public void An_applied_league_reply_leaves_its_breadcrumb_for_a_later_crash_report()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "league-crumbs-" + Guid.NewGuid().ToString("N"));
+        Varnog.Engine.CrashReporting.CrashReporter.Start(new Varnog.Engine.CrashReporting.CrashReporterConfiguration { ReportFolder = folder });
+        Varnog.Engine.CrashReporting.CrashReport? report = null;
+        void Take(Varnog.Engine.CrashReporting.CrashReport r) => report = r;
+        Varnog.Engine.CrashReporting.CrashReporter.ReportNotified += Take;
+        try
+        {
+            var manager = Manager();
+            manager.ApplyLeagueData(manager.leagueData);
+            Varnog.Engine.CrashReporting.CrashReporter.Notify(new InvalidOperationException("later"));
+        }
+        finally
+        {
+            Varnog.Engine.CrashReporting.CrashReporter.ReportNotified -= Take;
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+        Assert.NotNull(report);
+        Assert.Contains(report!.Breadcrumbs, b => b.Message == "LeagueGetJob complete");
+    }
+
+    [Fact]
+    public void A_settled_race_tracks_the_players_zone_final_rank_chest_and_the_league_they_were_assigned_to()
+    {
+        var manager = Manager();
+        manager.reward = new LeagueRewardData
+        {
+            previousTier = "SILVER", newTier = "GOLD", config = "weekly",
+            scores = [new LeagueScoreEntry { playerId = Me, rank = 0, score = 900, playerStatus = "PROMOTION", chestKey = "gold_chest" }],
+        };
+        var previous = TOLVAServices.TrackService;
+        var service = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        TOLVAServices.TrackService = service;
+        try
+        {
+            NotificationCenter.instance.PostNotification(LeagueManager.LEAGUE_REWARDS_RECEIVED);
+            bed.Host.Step();
+        }
+        finally
+        {
+            TOLVAServices.TrackService = previous;
+        }
+        var counts = service.Calls.Where(c => c.Kind == "count" && c.Taxonomy!.Family == "zeva_du_zezeze")
+            .Select(c => (c.Taxonomy!.Kingdom, c.Taxonomy.Phylum, c.Taxonomy.Class, c.Taxonomy.Genus)).ToList();
+        Assert.Equal([
+            ("PROMOTION", "GOLD", "SILVER", "weekly"),
+            ("final_rank", "0", "SILVER", "900"),
+            ("chest_won", "gold_chest", "SILVER", "weekly"),
+        ], counts);
+        var milestone = Assert.Single(service.Calls, c => c.Kind == "milestone");
+        Assert.Equal(("zeva_du_zezeze_assigned_to_league", "GOLD"), (milestone.Name, (string?)milestone["value"]));
     }
 
     [Fact]

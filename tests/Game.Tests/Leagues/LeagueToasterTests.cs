@@ -29,7 +29,7 @@ public sealed class LeagueToasterTests : IDisposable
                 ["weekly"] = new LeagueConfig
                 {
                     length = 7, periodUnit = "day", expiryMinutes = 60,
-                    tiers = new() { ["NOVICE"] = new LeagueTierDefinition { name = "NOVICE", badgeImagePrefab = "Badge_Novice" } },
+                    tiers = new() { ["NOVICE"] = new TierDefinition { name = "NOVICE", badgeImagePrefab = "Badge_Novice" } },
                     chestDefinitions = new() { ["G"] = new ChestRewardItem { key = "Chest_Gold" } },
                 },
             },

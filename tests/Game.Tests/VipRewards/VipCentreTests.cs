@@ -281,7 +281,7 @@ public sealed class VipCentreTests : IDisposable
         UserGameData.instance.coins = 1_234_000;
         var result = Newtonsoft.Json.JsonConvert.DeserializeObject<VipMysteryRewardResult>(json)!;
 
-        try { VipRewardsTracker.TrackVipMysteryRewardEconomy(Enum.Parse<RewardState.Type>(kind), VipRewardsUtils.RewardType.FREQUENT, result); }
+        try { VipRewardsTracker.TrackVipMysteryRewardEconomy(Enum.Parse<RewardState.Type>(kind), VipRewardType.FREQUENT, result); }
         finally { TOLVAServices.TrackService = previous; }
 
         var call = Assert.Single(track.Calls, c => c.Kind == "economy");

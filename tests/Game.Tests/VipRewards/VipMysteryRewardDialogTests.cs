@@ -7,7 +7,7 @@ using Microsoft.Extensions.Time.Testing;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Events;
-using RewardType = Features.VipRewards.VipRewardsUtils.RewardType;
+using RewardType = Features.VipRewards.VipRewardType;
 
 namespace Korvo.Game.Tests.VipRewards;
 

@@ -15,13 +15,13 @@ public class BadgeContainer : RuntimeAddedScript
     [RuntimeScriptField] public Text? bonusText;
     [RuntimeScriptField] public Text? coinPackBonusText;
 
-    public static string BonusText(LeagueTierDefinition definition) =>
+    public static string BonusText(TierDefinition definition) =>
         string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BADGE_BONUS_STRING, LeaguesUtils.Percent(definition.bonusPercent));
 
-    public static string CoinPackBonusText(LeagueTierDefinition definition) =>
+    public static string CoinPackBonusText(TierDefinition definition) =>
         string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BADGE_COIN_BONUS_STRING, LeaguesUtils.Percent(definition.coinPackBonusPercent));
 
-    public void Initialize(Dictionary<string, LeagueTierDefinition> tiers)
+    public void Initialize(Dictionary<string, TierDefinition> tiers)
     {
         if (string.IsNullOrEmpty(tier) || !tiers.TryGetValue(tier, out var definition)) return;
         if (highlight == null)

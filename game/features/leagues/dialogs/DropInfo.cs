@@ -13,8 +13,8 @@ public class DropInfo : LeagueZoneInfo
     [RuntimeScriptField] public Text? dropTierName;
     [RuntimeScriptField] public GameObject? dropTierImage;
 
-    protected override string? NeighbourName(LeagueTierDefinition current) => current.prev;
+    protected override string? NeighbourName(TierDefinition current) => current.prev;
 
-    protected override void FillNeighbour(LeagueTierDefinition? below) =>
+    protected override void FillNeighbour(TierDefinition? below) =>
         LeaguesLeaderboardDialog.FillZoneTier(below, dropTierBonus, dropTierName, dropTierCoinPackBonus, dropTierBonusAnimator, dropTierImage);
 }

@@ -30,7 +30,7 @@ public class LeaderboardUserRow : RuntimeAddedScript
         return place.ToString(CultureInfo.InvariantCulture) + LeaguesUtils.GetOrdinalSuffix(place);
     }
 
-    public void InitWithData(LeagueScoreEntry data, LeagueTierDefinition? tier, int charLimit)
+    public void InitWithData(LeagueScoreEntry data, TierDefinition? tier, int charLimit)
     {
         entry = data;
         mCharLimitThreshold = charLimit;

@@ -36,7 +36,7 @@ public abstract class LeagueZoneInfo : RuntimeAddedScript
     }
 
     /// <summary>The name of the tier across this panel's zone.</summary>
-    protected abstract string? NeighbourName(LeagueTierDefinition current);
+    protected abstract string? NeighbourName(TierDefinition current);
 
-    protected abstract void FillNeighbour(LeagueTierDefinition? neighbour);
+    protected abstract void FillNeighbour(TierDefinition? neighbour);
 }

@@ -70,10 +70,10 @@ public class LeaguesLeaderboardDialog : Dialog
         dialogs.QueueDialogOfType(GetDialogKey(), null, null, true);
     }
 
-    public static string BonusText(LeagueTierDefinition tier) =>
+    public static string BonusText(TierDefinition tier) =>
         string.Format(CultureInfo.InvariantCulture, LeaguesUtils.BONUS_STRING, LeaguesUtils.Percent(tier.bonusPercent));
 
-    public static string CoinBonusText(LeagueTierDefinition tier) =>
+    public static string CoinBonusText(TierDefinition tier) =>
         string.Format(CultureInfo.InvariantCulture, LeaguesUtils.COIN_BONUS_STRING, LeaguesUtils.Percent(tier.coinPackBonusPercent));
 
     public override void Show()
@@ -93,15 +93,11 @@ public class LeaguesLeaderboardDialog : Dialog
         observing = true;
         UpdateTimer();
         timerRoutine = StartCoroutine(Repeat());
-        if (!PlayerPrefs.GetBool(POINT_TOASTER_PREF, false))
-        {
-            OnPointsToasterButtonClick();
-            PlayerPrefs.SetBool(POINT_TOASTER_PREF, true);
-        }
+        ShowPointsToasterFTUE();
         LeagueManager.instance?.DoDelayedUpdate();
         if (GetComponent<Animator>() is { } animator && mLeagueState is not null)
         {
-            string key = string.Format(CultureInfo.InvariantCulture, "{0}_NEW_LEAGUE", mLeagueState.leagueStartTime);
+            string key = GetNewRaceDialogKey(mLeagueState);
             bool seen = PlayerPrefs.GetBool(key, false);
             animator.SetBool("NewIntro", !seen);
             if (!seen) PlayerPrefs.SetBool(key, true);
@@ -109,6 +105,18 @@ public class LeaguesLeaderboardDialog : Dialog
         Utils.InitializeRepriceBanner(repriceBanner);
         UpdateBoomsBanner();
     }
+
+    /// <summary>The points toaster opens by itself on the first board the device shows.</summary>
+    void ShowPointsToasterFTUE()
+    {
+        if (PlayerPrefs.GetBool(POINT_TOASTER_PREF, false)) return;
+        OnPointsToasterButtonClick();
+        PlayerPrefs.SetBool(POINT_TOASTER_PREF, true);
+    }
+
+    /// <summary>The preference that the race's opening animation has played.</summary>
+    public static string GetNewRaceDialogKey(LeagueState state) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_NEW_LEAGUE", state.leagueStartTime);
 
     /// <summary>A league boost running when the board opened shows its banner with the multiplier.</summary>
     void UpdateBoomsBanner()
@@ -151,11 +159,7 @@ public class LeaguesLeaderboardDialog : Dialog
         SetCurrentTierDetails();
         if (state == prevState)
         {
-            if (mLeagueState?.state == LeagueState.State.INPROGRESS)
-            {
-                LeaguesUtils.DestroyAllChildren(verticalContainer);
-                SetupRows(false);
-            }
+            if (mLeagueState?.state == LeagueState.State.INPROGRESS) RefreshRows();
             return;
         }
         if ((prevState, state) is (LeagueState.State.INPROGRESS, LeagueState.State.ENDED) or (LeagueState.State.ENDED, LeagueState.State.PROCESSREWARDS)
@@ -164,6 +168,13 @@ public class LeaguesLeaderboardDialog : Dialog
             Cancel();
             LeagueManager.instance?.ShowLeagueDialog(false);
         }
+    }
+
+    /// <summary>The rows again from the manager's data, the scroll position kept.</summary>
+    void RefreshRows()
+    {
+        LeaguesUtils.DestroyAllChildren(verticalContainer);
+        SetupRows(false);
     }
 
     void SetCurrentTierDetails()
@@ -177,11 +188,13 @@ public class LeaguesLeaderboardDialog : Dialog
         if (tierName != null) tierName.text = tier.name;
         if (tierBonus != null) tierBonus.text = BonusText(tier);
         currentTier = tier.name;
-        SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
+        SetCurrentTierBonus(tier);
     }
 
+    void SetCurrentTierBonus(TierDefinition tier) => SetZoneBonusDetails(tierCoinPackBonus, tierBonusAnimator, tier);
+
     /// <summary>One tier of a zone panel: its super bonus, name, store bonus and badge; a missing tier leaves the panel's side as it is.</summary>
-    public static void FillZoneTier(LeagueTierDefinition? tier, Text? bonus, Text? name, Text? coinBonus, Animator? bonusAnimator, GameObject? image)
+    public static void FillZoneTier(TierDefinition? tier, Text? bonus, Text? name, Text? coinBonus, Animator? bonusAnimator, GameObject? image)
     {
         if (tier is null) return;
         if (bonus != null) bonus.text = BonusText(tier);
@@ -192,7 +205,7 @@ public class LeaguesLeaderboardDialog : Dialog
     }
 
     /// <summary>The coin-store bonus of a tier, told only while the store's league bonus runs and the tier has one; otherwise the plain look.</summary>
-    public static void SetZoneBonusDetails(Text? text, Animator? animator, LeagueTierDefinition tier)
+    public static void SetZoneBonusDetails(Text? text, Animator? animator, TierDefinition tier)
     {
         bool shown = Experiments.CoinStoreLeagueBonus.isEnabled && text != null && tier.coinPackBonusPercent > 0;
         if (shown) text!.text = CoinBonusText(tier);

@@ -30,6 +30,7 @@ public class LeaguesRewardDialog : Dialog
 
     public bool rewardShown { get; private set; }
     LeagueRewardData? leagueRewardData;
+    TierDefinition? oldTierDefinition, newTierDefinition;
 
     public static string GetDialogKey() => LeagueManager.isDefaultBundle ? DIALOG_KEY + "_v1" : DIALOG_KEY;
 
@@ -54,16 +55,29 @@ public class LeaguesRewardDialog : Dialog
             return;
         }
         var manager = LeagueManager.instance!;
-        SetBonusDetails(divisionOldBadge, divisionOldName, divisionOldBonus, divisionOldCoinPackBonus, manager.GetTierDefinitionByName(leagueRewardData.previousTier));
-        SetBonusDetails(divisionNewBadge, divisionNewName, divisionNewBonus, divisionNewCoinPackBonus, manager.GetTierDefinitionByName(leagueRewardData.newTier));
-        if (DivisionTrigger(leagueRewardData.status) is { } trigger) leaderboardAnimator?.SetTrigger(trigger);
+        oldTierDefinition = manager.GetTierDefinitionByName(leagueRewardData.previousTier);
+        newTierDefinition = manager.GetTierDefinitionByName(leagueRewardData.newTier);
+        SetLeagueTierChange();
         SetChestReward();
-        if (leagueRewardData.status == LeagueData.PROMOTION) manager.GetAudioManager()?.PlayFanFare();
+        PlayAudio();
         // Nothing to open: the first press already collects.
         if (leagueRewardData.GetFirstCoinChestReward() == 0 && continueButtonText != null) continueButtonText.text = CONTINUE;
     }
 
-    static void SetBonusDetails(GameObject? badge, Text? name, Text? bonus, Text? coinBonus, LeagueTierDefinition? tier)
+    /// <summary>The old and the new division side by side, and the animation of the step between them.</summary>
+    void SetLeagueTierChange()
+    {
+        SetBonusDetails(divisionOldBadge, divisionOldName, divisionOldBonus, divisionOldCoinPackBonus, oldTierDefinition);
+        SetBonusDetails(divisionNewBadge, divisionNewName, divisionNewBonus, divisionNewCoinPackBonus, newTierDefinition);
+        if (DivisionTrigger(leagueRewardData?.status) is { } trigger) leaderboardAnimator?.SetTrigger(trigger);
+    }
+
+    void PlayAudio()
+    {
+        if (leagueRewardData?.status == LeagueData.PROMOTION) LeagueManager.instance?.GetAudioManager()?.PlayFanFare();
+    }
+
+    static void SetBonusDetails(GameObject? badge, Text? name, Text? bonus, Text? coinBonus, TierDefinition? tier)
     {
         if (tier is null) return;
         if (name != null) name.text = tier.name;

@@ -13,8 +13,8 @@ public class PromotionInfo : LeagueZoneInfo
     [RuntimeScriptField] public Text? promotionTierName;
     [RuntimeScriptField] public GameObject? promotionTierImage;
 
-    protected override string? NeighbourName(LeagueTierDefinition current) => current.next;
+    protected override string? NeighbourName(TierDefinition current) => current.next;
 
-    protected override void FillNeighbour(LeagueTierDefinition? above) =>
+    protected override void FillNeighbour(TierDefinition? above) =>
         LeaguesLeaderboardDialog.FillZoneTier(above, promotionTierBonus, promotionTierName, promotionTierCoinPackBonus, promotionTierBonusAnimator, promotionTierImage);
 }

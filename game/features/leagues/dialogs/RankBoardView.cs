@@ -18,7 +18,7 @@ public class RankBoardView : RuntimeAddedScript
         badgeContainers = [BadgeContainer0, BadgeContainer1, BadgeContainer2];
     }
 
-    public void Initialize(Dictionary<string, LeagueTierDefinition> tiers)
+    public void Initialize(Dictionary<string, TierDefinition> tiers)
     {
         if (badgeContainers.Count == 0) badgeContainers = [BadgeContainer0, BadgeContainer1, BadgeContainer2];
         foreach (var container in badgeContainers)

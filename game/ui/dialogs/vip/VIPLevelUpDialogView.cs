@@ -92,7 +92,7 @@ public class VIPLevelUpDialogView : Dialog
     }
 
     bool MysteryRewardApplies(VipTierDefinition tier) =>
-        VipRewardsUtils.IsVipRewardActive(VipRewardsUtils.RewardType.FREQUENT) && !string.IsNullOrEmpty(tier.name)
+        VipRewardsUtils.IsVipRewardActive(VipRewardType.FREQUENT) && !string.IsNullOrEmpty(tier.name)
         && VipRewardsUtils.GetRewardFrequency(tier.name) != 0 && mysteryRewardObject != null;
 
     /// <summary>The text a benefit shows: a share as a percent, a text as itself, else coins.</summary>
@@ -133,7 +133,7 @@ public class VIPLevelUpDialogView : Dialog
         if (lastTrigger != UNLOCKED_MACHINE && unlockedMachineContentItem is not null && LorevyRampManager.instance.isVIPTopBarEnabled)
         {
             SetIcon(unlockedMachineContentItem);
-            var page = nextTierIndex == 1 && lastTrigger.Length == 0 && !VipRewardsUtils.IsVipRewardActive(VipRewardsUtils.RewardType.LEVEL_UP)
+            var page = nextTierIndex == 1 && lastTrigger.Length == 0 && !VipRewardsUtils.IsVipRewardActive(VipRewardType.LEVEL_UP)
                 ? UNLOCKED_VIP_SUITE
                 : UNLOCKED_MACHINE;
             SetTrigger(GO_TO_B_OUT);
@@ -212,7 +212,7 @@ public class VIPLevelUpDialogView : Dialog
         if (VipRewardsUtils.IsVipLevelUpRewardPending() && !Utils.IsDialogQueued(MYSTERY_REWARD_KEY))
         {
             NotificationCenter.instance.PostNotification("CancelAutoSpin");
-            VipRewardsUtils.ShowVipMysteryRewardDialog(VipRewardsUtils.pendingLevelUpReward, VipRewardsUtils.RewardType.LEVEL_UP, true);
+            VipRewardsUtils.ShowVipMysteryRewardDialog(VipRewardsUtils.pendingLevelUpReward, VipRewardType.LEVEL_UP, true);
         }
         else NotificationCenter.instance.PostNotification(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED);
     }

@@ -133,7 +133,7 @@ public sealed class CoinStoreV2Bed : IDisposable
 
     public static void LeagueTiers(params (string name, float bonus)[] tiers)
     {
-        var list = tiers.Select(t => new LeagueTierDefinition { name = t.name, coinPackBonusPercent = t.bonus }).ToList();
+        var list = tiers.Select(t => new TierDefinition { name = t.name, coinPackBonusPercent = t.bonus }).ToList();
         for (int i = 0; i < list.Count; i++)
         {
             list[i].next = i + 1 < list.Count ? list[i + 1].name : null;

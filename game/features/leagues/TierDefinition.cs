@@ -1,7 +1,7 @@
 namespace Features.Leagues;
 
 /// <summary>One tier of a league configuration: its neighbours, its zones, its chests and its bonuses.</summary>
-public class LeagueTierDefinition
+public class TierDefinition
 {
     public string name = string.Empty;
     public float bonusPercent;
