@@ -166,7 +166,7 @@ public sealed class VipDialogTests : IDisposable
     [InlineData(1, false, new[] { "ExitDialog" })]
     public void Collect_walks_the_suite_and_machine_pages_of_a_tier_with_a_vip_machine_then_exits(int index, bool vipMachine, string[] pages)
     {
-        if (vipMachine) bed.AddMachine("vipslot", "Vip Slot", requiredVipTier: index);
+        if (vipMachine) bed.AddMachine("vipslot", "Vip Slot", requiredVipTier: index).vipLevelUpGameIcon = "vipslot_levelup";
         var catalogue = GlobalGameData.instance!.machineContent ??= new MachineContentDirectory();
         (catalogue.lobbyMachineLists ??= new())["VIP_LOBBY"] = vipMachine ? ["vipslot"] : [];
         (catalogue.devLobbyMachineLists ??= new())["VIP_LOBBY"] = vipMachine ? ["vipslot"] : [];
@@ -177,8 +177,11 @@ public sealed class VipDialogTests : IDisposable
         Assert.Equal("50,000", dialog.benefitsValueLabels[1]!.text);
         Assert.False(dialog.mysteryRewardObject!.activeSelf);
 
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
         for (int i = 0; i < pages.Count(p => p != "GoToBOut"); i++) Tap(dialog.collectButton);
         Assert.Equal(pages, dialog.triggersSet);
+        // The machine page's icon comes from the machine icon pack, which this game has not loaded.
+        if (vipMachine) Assert.Contains(log.Errors, e => e.Contains("Missing asset bundle: MACHINEICONS", StringComparison.Ordinal));
         bed.StepUntil(() => dialog.onHideDoneCalled, 120);
         bed.Host.Step();
         Assert.Contains(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, posted);

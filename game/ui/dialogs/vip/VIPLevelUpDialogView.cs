@@ -168,6 +168,12 @@ public class VIPLevelUpDialogView : Dialog
             KORVOLogger.Warning(LogChannel.ASSET, text, this);
             icon = machine.lobbyIcon;
         }
+        if (!LobbyAssetPacks.IsLoaded(Utils.MACHINE_ICONS_BUNDLE))
+        {
+            KORVOLogger.Error(LogChannel.ASSET, string.Format(CultureInfo.InvariantCulture, "Missing asset bundle: {0}", Utils.MACHINE_ICONS_BUNDLE), this);
+            gameIconImage.sprite = null;
+            return;
+        }
         gameIconImage.sprite = Utils.instance.GetGameIconWithName(icon, true);
     }
 
