@@ -146,7 +146,8 @@ page = node("CoinstoreV2MainDialog", rt(**FILL), [
     variables([("closeButton", "Panel/CloseButton"), ("productRowContainer", "Panel/ProductRows"),
                ("sweetenerTooltipTopContainer", "Panel/TooltipTop"), ("sweetenerTooltipBottomContainer", "Panel/TooltipBottom"),
                ("bonusFrameContainer", "Panel/BonusFrame"), ("marketingBannerContainer", "Panel/Marketing"),
-               ("paginationContainer", "Panel/Pagination"), ("dooberPoint", "Panel/DooberPoint"), ("mainAnimator", "")]),
+               ("paginationContainer", "Panel/Pagination"), ("dooberPoint", "Panel/DooberPoint"), ("mainAnimator", ""),
+               ("coinStoreContainer", "Panel/CoinStoreContainer")]),
     main_anim], [
     node("Dim", rt(**FILL), [image(color="#05021AC0", raycast=True)]),
     node("Panel", rt((1820, 1040), (0, -10)), [image("PagePanel", sliced=True, raycast=True)], [

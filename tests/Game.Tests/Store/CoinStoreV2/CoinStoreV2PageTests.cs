@@ -86,6 +86,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(6, page.ProductRowList.Count);
         Assert.Equal(page.DisplayedProducts.Select(p => p.id), Enumerable.Range(0, 6).Select(i => "pack." + i + ".cs"));
         Assert.Equal("IDLE", StateName(page.mainAnimator!));
+        Assert.NotNull(page.coinStoreContainer);
+        Assert.Same(page.GetComponentInChildren<CoinStoreV2Container>(true), page.coinStoreContainer);
         Assert.Equal(new[] { CoinStoreV2BannerType.DEFAULT }, page.MarketingContainer!.DisplayedBanners);
         Assert.Empty(page.GetComponentsInChildren<CoinStoreV2Dot>(true));
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.coin_store_open");
