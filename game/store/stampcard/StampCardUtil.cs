@@ -37,7 +37,7 @@ public static class StampCardUtil
     public static bool AreMultipleProductsSupported() =>
         CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>()?.supportedProductTrigger is { Length: > 1 };
 
-    public static long GetActiveStampCardTimeLeft() => TimeLeft(State?.iterationStartTime ?? 0);
+    public static long GetActiveStampCardTimeLeft() => TimeLeft(GetIterationStartTime());
 
     public static long GetStampCardTimeLeft(StampCardState? state) => state is null ? 0 : TimeLeft(state.iterationStartTime);
 
@@ -241,7 +241,7 @@ public static class StampCardUtil
     {
         if (GetNotificationData(id) is not { } data) return 0;
         long left = data.type == StampCardNotificationData.TYPE.END ? StampCardRampManager.GetNoOfSecsLeft() : GetStampCardTimeLeft(state);
-        return Math.Max(0, left - data.triggerBeforeSeconds);
+        return Math.Max(0, left - GetNotificationTriggerBeforeSeconds(id));
     }
 
     public static bool IsFeatureEndDialogSeen() =>
