@@ -146,7 +146,8 @@ page = node("CoinstoreV2MainDialog", rt(**FILL), [
     variables([("closeButton", "Panel/CloseButton"), ("productRowContainer", "Panel/ProductRows"),
                ("sweetenerTooltipTopContainer", "Panel/TooltipTop"), ("sweetenerTooltipBottomContainer", "Panel/TooltipBottom"),
                ("bonusFrameContainer", "Panel/BonusFrame"), ("marketingBannerContainer", "Panel/Marketing"),
-               ("paginationContainer", "Panel/Pagination"), ("dooberPoint", "Panel/DooberPoint"), ("mainAnimator", "")]),
+               ("paginationContainer", "Panel/Pagination"), ("dooberPoint", "Panel/DooberPoint"), ("mainAnimator", ""),
+               ("coinStoreContainer", "Panel/CoinStoreContainer")]),
     main_anim], [
     node("Dim", rt(**FILL), [image(color="#05021AC0", raycast=True)]),
     node("Panel", rt((1820, 1040), (0, -10)), [image("PagePanel", sliced=True, raycast=True)], [
@@ -297,7 +298,7 @@ template("End_Gap", node("End_Gap", rt((380, 16))))
 template("MarketingContainer", node("MarketingContainer", rt((1300, 230)), [variables([("bannerContainer", "Banners")]),
     {"type": "Varnog.Engine.UI.RectMask2D"}],
     [node("Banners", rt(**FILL), [{"type": "korvo.CarouselSwipe", "fields": {"paneWidth": 1300.0, "xOffsetThreshold": 0.2}}])]))
-def banner(name, art, title, cta=True, title_width=860, title_x=-140, bonus_width=300, bonus_x=460, bonus_size=84):
+def banner(name, art, title, cta=True, title_width=860, title_x=-140, bonus_width=300, bonus_x=460, bonus_size=84, countdown=None):
     # A long title wraps onto a second line and shrinks to fit, above the button and clear of the bonus figure.
     title_text = text(title, 52, "#FFFFFF", outline="#4A0A2A")
     title_text["fields"].update({"resizeTextForBestFit": True, "resizeTextMinSize": 28, "resizeTextMaxSize": 52})
@@ -306,12 +307,15 @@ def banner(name, art, title, cta=True, title_width=860, title_x=-140, bonus_widt
         node("Title", rt((title_width, 112), (title_x, 50)), [title_text]),
         node("Bonus", rt((bonus_width, 110), (bonus_x, 0)), [text("", bonus_size, "#FFE082", outline="#4A2A00")]),
         node("Extra", rt((10, 10), (0, 0))),
-        node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])], active=cta)]))
+        node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])], active=cta)]
+        # a sale's banner counts its sale's time down beside the button
+        + ([node("Timer", rt((220, 48), (160, -60)), [text("", 34, "#FFFFFF", outline="#4A0A2A"),
+               {"type": "Features.CoinStoreV2.UI." + countdown, "fields": {"countdownText": {"$ref": "Timer", "type": "Varnog.Engine.UI.Text"}}}])] if countdown else [])))
 banner("Banner_Default", "BannerDefault", "MORE COINS, MORE FUN!", cta=False)
-banner("Banner_Coins", "BannerCoins", "COIN SALE - EXTRA COINS ON EVERY PACK")
-banner("Banner_Vip", "BannerVip", "VIP POINTS SALE")
-banner("Banner_Collections", "BannerCollections", "COLLECTIONS SALE")
-banner("Banner_Booms", "BannerBooms", "BOOST SALE")
+banner("Banner_Coins", "BannerCoins", "COIN SALE - EXTRA COINS ON EVERY PACK", countdown="DifferentialCoinSaleCountdownView")
+banner("Banner_Vip", "BannerVip", "VIP POINTS SALE", countdown="DifferentialVipPointSaleCountdownView")
+banner("Banner_Collections", "BannerCollections", "COLLECTIONS SALE", countdown="DifferentialCollectionSaleCountdownView")
+banner("Banner_Booms", "BannerBooms", "BOOST SALE", countdown="DifferentialBoomsSaleCountdownView")
 banner("Banner_Dynamic", "BannerBack", "TODAY'S SPECIAL")
 # the gold pass's worth runs to seven digits: a wider, smaller figure beside a shorter title
 banner("Banner_BattlePass", "BannerBattlePass", "GOLD PASS REWARDS", title_width=720, title_x=-230, bonus_width=480, bonus_x=370, bonus_size=64)

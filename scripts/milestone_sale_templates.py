@@ -85,8 +85,12 @@ def pointer_animator():
     return controller("SweetenerPointer", [{"name": "pointer", "type": "Int"}], [{"name": "Idle"}])
 
 
-def vault_animator(name):
-    return controller(name, [{"name": "state", "type": "Int"}], [{"name": "Idle"}])
+# The milestone offer fires its vault's trigger by the vault's name in "collections.json".
+VAULT_NAMES = ["Bronze", "Silver", "Gold", "Diamond"]
+
+
+def vault_animator(name, triggers=()):
+    return controller(name, [{"name": n, "type": "Trigger"} for n in triggers] + [{"name": "state", "type": "Int"}], [{"name": "Idle"}])
 
 
 def badge_holder(name, x, colour, label, size, text_colour, extra_children=(), components=()):
@@ -102,7 +106,7 @@ def extras_row(prefix, vault_name):
         node("Points", rt(300, 60, -360, 0), [image_c("dialogs/ribbon", color="#4527A0", sliced=True)],
              [text("Value", "+0", 280, 56, size=34, color="#E6D8FF")]),
         badge_holder("Wheel", -100, "#0277BD", "WHEEL", 30, "#B3E5FC", [pointer]),
-        badge_holder("Vault", 120, "#E65100", "x0", 34, "#FFE0B2", components=[vault_animator(vault_name)]),
+        badge_holder("Vault", 120, "#E65100", "x0", 34, "#FFE0B2", components=[vault_animator(vault_name, VAULT_NAMES if vault_name == "MilestoneVault" else ())]),
         badge_holder("Stamp", 340, "#AD1457", "+STAMP", 30, "#F8BBD0"),
         node("Boost", rt(120, 60, 500, 0), [image_c("dialogs/ribbon", color="#2E7D32", sliced=True)],
              [text("Value", "2X", 110, 56, size=30, color="#C8E6C9")], active=False),

@@ -21,7 +21,6 @@ public class VipMysteryRewardDialog : Dialog
     public const string LEVEL_UP_TITLE = "STATUS UPGRADE GIFT!", FREQUENT_TITLE = "MYSTERY GIFT!";
     public const string FIRE_XP_ACTIVATED = "FireXpActivated", VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE", STATUS_BOOST_ACTIVATE = "VIP_STATUS_BOOST_ACTIVATE";
     public const string DIALOG_CLOSE = "VIP_MYSTERY_REWARD_DIALOG_CLOSE";
-    public const string COUPON_STORE_SOURCE = "mystery_reward_coupon_";
     public const float ROLL_UP_SECONDS = 2f;
 
     [RuntimeScriptField] public Animator? rewardAnimator, vaultAnimator, boomsAnimator;
@@ -232,7 +231,7 @@ public class VipMysteryRewardDialog : Dialog
                 NotificationCenter.instance.PostNotification(VAULT_PURCHASE);
                 break;
             case RewardState.Type.BUY_COUPON:
-                if (callToAction) CoinStoreV2Utils.OpenCoinStore(COUPON_STORE_SOURCE + DiscountPercent(player.buyCouponState?.multiplier ?? 1));
+                if (callToAction) CoinStoreV2Utils.OpenCoinStore(CoinStoreTracker.GetVmrCouponInfo(DiscountPercent(player.buyCouponState?.multiplier ?? 1)));
                 break;
             case RewardState.Type.BOOMS:
                 BoomsManager.instance?.ActivateNewBoost();

@@ -125,7 +125,7 @@ public partial class StoreFrontDefinition
             AddPopcornBonusReward(p);
             FeatureUtils.GrantVaultForProduct(p, tier);
         }
-        if (Experiments.MilestoneSale.isEnabled && p.trigger == "mls")
+        if (Experiments.MilestoneSale.isEnabled && Features.MilestoneSale.MilestoneSaleUtils.IsMilestoneSaleTrigger(p.trigger))
         {
             AddMilestoneSaleBonusReward(p);
             FeatureUtils.GrantVaultForProduct(p, tier);
@@ -268,7 +268,7 @@ public partial class StoreFrontDefinition
 
     /// <summary>The milestone bonus of the pack the server offered last; a missing entry multiplies by 1.</summary>
     public void AddMilestoneSaleBonusReward(ProductDefinition product) =>
-        product.AddCoinBonusMultiplier(ProductBonusEnum.MILESTONE_SALE_BONUS, 1m + ProductBonusMultiplier.FromFloat((float)Features.MilestoneSale.MilestoneSaleUtils.GetBonusPercent()));
+        product.AddCoinBonusMultiplier(ProductBonusEnum.MILESTONE_SALE_BONUS, 1m + ProductBonusMultiplier.FromDouble(Features.MilestoneSale.MilestoneSaleUtils.GetBonusPercent()));
 
     /// <summary>Each gold rush pack carries its own bonus; a product that is not one of the two gets none.</summary>
     public void AddGoldRushSaleBonusReward(ProductDefinition product) =>

@@ -56,6 +56,9 @@ public class GoldRushSaleManager : Behaviour
     /// <summary>Seconds added to the sale's elapsed time outside production, so a tester can jump along the counter.</summary>
     public int debugAddElapsedTime;
 
+    /// <summary>Outside production, each deal's introduction plays as if never seen, so a tester can watch it again.</summary>
+    public bool debugShowIntroEveryTime;
+
     /// <summary>Seconds left and elapsed in the sale's campaign (-1 without one); seams for tests.</summary>
     public Func<long> timeLeft = GoldRushSaleUtils.GetTimeLeft;
     public Func<long> timeElapsed = GoldRushSaleUtils.GetTimeElapsed;

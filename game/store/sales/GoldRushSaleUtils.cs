@@ -81,8 +81,11 @@ public static class GoldRushSaleUtils
         };
     }
 
-    public static bool HaveSeenDealTransition(GoldRushSaleManager.DealFace deal) =>
-        GetDealTransitionPrefKey(deal) is { } key && PlayerPrefs.GetBool(key, false);
+    public static bool HaveSeenDealTransition(GoldRushSaleManager.DealFace deal)
+    {
+        if (!LocalPrefsUtility.IsProdDeploymentAPI() && GoldRushSaleManager.Instance is { debugShowIntroEveryTime: true }) return false;
+        return GetDealTransitionPrefKey(deal) is { } key && PlayerPrefs.GetBool(key, false);
+    }
 
     public static void SetDealTransitionSeen(GoldRushSaleManager.DealFace deal)
     {

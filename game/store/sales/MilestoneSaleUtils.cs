@@ -105,11 +105,28 @@ public static class MilestoneSaleUtils
         if (vcAmount != null) vcAmount.text = "+" + Utils.CovertToCommaSeperatedString(product.GetVipValue());
         if (product.vaultInfo is { } vault && vaultAmount != null) vaultAmount.text = "x" + vault.count.ToString(CultureInfo.InvariantCulture);
         Utils.SetVipPointsBoostObject(boostObject, boostText);
-        Utils.UpdateAnimator(product, null, vaultAnimator, pointerAnimator, null);
-        var wheel = Features.WheelBonus.WheelBonusManager.Instance is { IsActive: true } w && w.isProductTriggerSupported(product.trigger);
-        var hasVault = Features.Collections.CollectionsManager.instance is { isFeatureActive: true } && product.vaultInfo is { count: > 0 };
-        if (offerAnimator != null)
-            offerAnimator.SetIntegerVerbose(MilestoneSaleConstants.MILESTONE_ANIMATOR_STATE, OfferState(wheel, hasVault, Features.StampCard.StampCardUtil.ShouldShowStampForProduct(product)));
+        SetSweetenerAnimator(product, vaultAnimator, pointerAnimator, offerAnimator);
+    }
+
+    /// <summary>
+    /// The offer's look: the wheel's pointer count (its pointer hidden below one), the offer's state (wheel, vault and
+    /// stamp as bits 1, 2 and 4) and the vault's own trigger, named as the collections data names the vault.
+    /// </summary>
+    public static void SetSweetenerAnimator(ProductDefinition product, Animator? vaultAnimator, Animator? pointerAnimator, Animator? offerAnimator)
+    {
+        var wheelManager = Features.WheelBonus.WheelBonusManager.Instance;
+        bool wheel = wheelManager is { IsActive: true } && wheelManager.isProductTriggerSupported(product.trigger);
+        bool vault = Features.Collections.CollectionsManager.instance is { isFeatureActive: true } && product.vaultInfo is { count: > 0 };
+        bool stamp = Features.StampCard.StampCardUtil.ShouldShowStampForProduct(product);
+        if (wheel && pointerAnimator != null)
+        {
+            int pointers = wheelManager!.GetPointer(product);
+            if (pointers >= 1) pointerAnimator.SetIntegerVerbose(MilestoneSaleConstants.MILESTONE_POINTER_PARAMETER, pointers);
+            else pointerAnimator.gameObject.SetActive(false);
+        }
+        offerAnimator.SetIntegerVerbose(MilestoneSaleConstants.MILESTONE_ANIMATOR_STATE, OfferState(wheel, vault, stamp));
+        if (vault && vaultAnimator != null && GlobalGameData.instance?.collectionsData?.GetVaultWithId(product.vaultInfo!.id) is { name: { Length: > 0 } name })
+            vaultAnimator.SetTriggerVerbose(name);
     }
 
     public static void OpenConfirmationDialog(ProductDefinition product) =>

@@ -118,7 +118,7 @@ public class StampCardManager : Behaviour
             KORVOLogger.Error(LogChannel.STAMPCARD, "stampCardVariant id null", this, false, userText, true);
             return;
         }
-        if (StampCardUtil.Data?.stampCardConfigMap is not { } map)
+        if (StampCardUtil.GetStampCardConfigMap() is not { } map)
         {
             KORVOLogger.Error(LogChannel.STAMPCARD, "StampCard Config Map is null", this, false, userText, true);
             return;

@@ -37,7 +37,7 @@ public static class StampCardUtil
     public static bool AreMultipleProductsSupported() =>
         CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>()?.supportedProductTrigger is { Length: > 1 };
 
-    public static long GetActiveStampCardTimeLeft() => TimeLeft(State?.iterationStartTime ?? 0);
+    public static long GetActiveStampCardTimeLeft() => TimeLeft(GetIterationStartTime());
 
     public static long GetStampCardTimeLeft(StampCardState? state) => state is null ? 0 : TimeLeft(state.iterationStartTime);
 
@@ -63,7 +63,7 @@ public static class StampCardUtil
             variant = CampaignManager.instance.GetActiveCampaignOfType<StampCardTuningCampaign>()?.stampCardVariant;
             if (log) KORVOLogger.Warning(LogChannel.STAMPCARD, "StampCardUtil: StampCard variant null setting to:" + variant);
         }
-        if (Data?.stampCardConfigMap is not { } map)
+        if (GetStampCardConfigMap() is not { } map)
         {
             if (log) KORVOLogger.Error(LogChannel.STAMPCARD, "stampCardConfigMap null", null, false);
             return null;
@@ -113,7 +113,11 @@ public static class StampCardUtil
 
     public static int GetTooltipTriggerRemainingStampCount() => Data?.tooltipTriggerRemainingStampCount ?? 0;
 
-    public static string? GetTooltipTextByType(string type) => Data?.toolTipTexts?.GetValueOrDefault(type);
+    public static Dictionary<string, StampCardConfig>? GetStampCardConfigMap() => Data?.stampCardConfigMap;
+
+    public static Dictionary<string, string>? GetTooltipTexts() => Data?.toolTipTexts;
+
+    public static string? GetTooltipTextByType(string type) => GetTooltipTexts()?.GetValueOrDefault(type);
 
     /// <summary>The expiry tooltip warns of time while many stamps are still missing, of stamps when few are.</summary>
     public static string ExpiryTooltipType(int size, int stamps, int remainingThreshold) =>
@@ -149,26 +153,49 @@ public static class StampCardUtil
 
     public static bool IsProductMeetingMinPriceCondition(ProductDefinition product) => !IsMinPriceConditionApplicable() || product.price >= GetMinPurchasePrice();
 
-    public static bool IsProductFromEligibleIndices(ProductDefinition product)
+    /// <summary>
+    /// The buy page's products at the card's eligible places (counted from 1), in the card's order; a place beyond
+    /// the page's list is skipped.
+    /// </summary>
+    public static List<ProductDefinition> GetEligibleProducts()
     {
-        if (!CoinStoreV2RampManager.IsCoinStoreV2Active) return true;
         var indices = GetCurrentVariantStampCardConfig(false)?.eligiblePackIndices;
-        var list = GlobalGameData.instance?.storeFront?.GetAllProductsForTrigger("cs");
-        if (indices is null || list is null) return false;
-        return indices.Select(i => i - 1).Where(i => i >= 0 && i < list.Count).Any(i => list[i].storeId == product.storeId);
+        if (indices is null) return new List<ProductDefinition>();
+        var list = CoinStoreV2Utils.GetStoreProductsList();
+        return indices.Select(i => i - 1).Where(i => i >= 0 && i < list.Count).Select(i => list[i]).ToList();
     }
+
+    /// <summary>Any product on the classic store; on the buy page only the packs at the card's eligible places.</summary>
+    public static bool IsProductFromEligibleIndices(ProductDefinition product) =>
+        !CoinStoreV2RampManager.IsCoinStoreV2Active || GetEligibleProducts().Any(p => p.storeId == product.storeId);
 
     public static bool ShouldShowStampForProduct(ProductDefinition product) =>
         IsStampCardFeatureRunning() && IsStampCardSupportedForProduct(product.trigger) && IsProductMeetingMinPriceCondition(product) && IsProductFromEligibleIndices(product);
 
-    /// <summary>"$" and the minimum purchase price in whole dollars.</summary>
     /// <summary>An offer's stamp shows exactly while the stamp card would stamp its package.</summary>
     public static void SetStampCardObject(Varnog.Engine.GameObject? stamp, ProductDefinition? product)
     {
         if (stamp != null) stamp.SetActive(product is not null && ShouldShowStampForProduct(product));
     }
 
+    /// <summary>"$" and the minimum purchase price in whole dollars.</summary>
     public static string MinBuyText() => "$" + Math.Floor(GetMinPurchasePrice()).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The minimum-buy note and its label show only while the minimum price applies.</summary>
+    public static void SetMinBuyObject(Varnog.Engine.GameObject? minBuy, Varnog.Engine.UI.Text? label)
+    {
+        if (minBuy != null) minBuy.SetActive(IsMinPriceConditionApplicable());
+        SetMinBuyText(label);
+    }
+
+    /// <summary>The label shows, reading the minimum price, only while that price applies.</summary>
+    public static void SetMinBuyText(Varnog.Engine.UI.Text? label)
+    {
+        if (label == null) return;
+        bool applies = IsMinPriceConditionApplicable();
+        label.gameObject.SetActive(applies);
+        if (applies) label.text = MinBuyText();
+    }
 
     /// <summary>Whether the card holds the screen from the weekly races' dialogs.</summary>
     public static bool ShouldHideWRDialogs() =>
@@ -214,7 +241,7 @@ public static class StampCardUtil
     {
         if (GetNotificationData(id) is not { } data) return 0;
         long left = data.type == StampCardNotificationData.TYPE.END ? StampCardRampManager.GetNoOfSecsLeft() : GetStampCardTimeLeft(state);
-        return Math.Max(0, left - data.triggerBeforeSeconds);
+        return Math.Max(0, left - GetNotificationTriggerBeforeSeconds(id));
     }
 
     public static bool IsFeatureEndDialogSeen() =>

@@ -341,6 +341,22 @@ public sealed class StorePricingTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0.25,0.5", 1, "1.5")]
+    [InlineData("0.25,0.123456789", 1, "1.123456789")]
+    [InlineData("0.25,0.5", 2, "1")]
+    public void The_milestone_bonus_is_the_offered_packs_fraction_exactly_as_listed(string bonus, int lastPack, string factor)
+    {
+        var front = Front();
+        experiments[Experiments.MilestoneSale.KEY] = new() { ["enabled"] = "true", ["packs"] = "m1,m2", ["bonus"] = bonus };
+        t.Player.milestoneSaleState = new Features.MilestoneSale.MilestoneSaleState { lastPackIndex = lastPack };
+        var p = new ProductDefinition { id = "m2", trigger = "mls" };
+
+        front.AddMilestoneSaleBonusReward(p);
+
+        Assert.Equal(decimal.Parse(factor, System.Globalization.CultureInfo.InvariantCulture), Multiplier(p, ProductBonusEnum.MILESTONE_SALE_BONUS));
+    }
+
+    [Theory]
     [InlineData("ps1", "0.5,0.25", 1.25)]
     [InlineData("ps1", "0.5,oops", 1.0)]
     [InlineData("ps1", "0.5", 1.0)]

@@ -181,7 +181,7 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
                 NotificationCenter.instance.PostNotification(VipMysteryRewardDialog.VAULT_PURCHASE);
                 break;
             case RewardState.Type.BUY_COUPON:
-                CoinStoreV2Utils.OpenCoinStore(VipMysteryRewardDialog.COUPON_STORE_SOURCE + VipMysteryRewardDialog.DiscountPercent(player.buyCouponState?.multiplier ?? 1));
+                CoinStoreV2Utils.OpenCoinStore(CoinStoreTracker.GetVmrCouponInfo(VipMysteryRewardDialog.DiscountPercent(player.buyCouponState?.multiplier ?? 1)));
                 break;
             case RewardState.Type.BOOMS:
                 BoomsManager.instance?.ActivateNewBoost();

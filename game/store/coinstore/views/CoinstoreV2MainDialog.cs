@@ -39,6 +39,8 @@ public class CoinstoreV2MainDialog : Dialog
     [RuntimeScriptField] public GameObject? paginationContainer;
     [RuntimeScriptField] public GameObject? dooberPoint;
     [RuntimeScriptField] public Animator? mainAnimator;
+    /// <summary>The page's container, which rebuilds the page when it is enabled again; the dialog leaves it to itself.</summary>
+    [RuntimeScriptField] public CoinStoreV2Container? coinStoreContainer;
 
     [NonSerialized] public int BonusTransitionFlowRunCount;
     [NonSerialized] public bool IsAnySweetenerTooltipOpen;

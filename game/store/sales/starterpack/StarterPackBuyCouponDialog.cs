@@ -11,7 +11,6 @@ namespace korvo;
 /// </summary>
 public class StarterPackBuyCouponDialog : Dialog
 {
-    public const string COUPON_SOURCE = "stp_coupon_";
 
     [RuntimeScriptField] public Button? buyButton;
     [RuntimeScriptField] public Button? closeButton;
@@ -81,7 +80,7 @@ public class StarterPackBuyCouponDialog : Dialog
         TrackClick();
         PlayClickSound();
         Cancel();
-        openCoinStore(COUPON_SOURCE + DiscountText);
+        openCoinStore(Features.CoinStoreV2.CoinStoreTracker.GetStpCouponInfo(DiscountText));
     }
 
     public void OnClose()

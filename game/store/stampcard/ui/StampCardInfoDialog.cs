@@ -38,8 +38,7 @@ public class StampCardInfoDialog : Dialog
         Utils.PlayAudio(StampCardConstants.SOUND_INFO_DIALOG);
         if (closeButtonLabel != null) closeButtonLabel.text = fromMotd ? STORE_LABEL : CLOSE_LABEL;
         if (footerText != null) footerText.SetActive(!StampCardUtil.AreMultipleProductsSupported());
-        if (minBuyObject != null) minBuyObject.SetActive(StampCardUtil.IsMinPriceConditionApplicable());
-        if (minBuyText != null && StampCardUtil.IsMinPriceConditionApplicable()) minBuyText.text = StampCardUtil.MinBuyText();
+        StampCardUtil.SetMinBuyObject(minBuyObject, minBuyText);
     }
 
     protected override void Start()

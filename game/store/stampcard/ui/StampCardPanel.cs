@@ -41,12 +41,7 @@ public class StampCardPanel : RuntimeAddedScript
         }
         bonusOn = bonus > 0;
         ApplyBonusGlow();
-        if (minBuyText != null)
-        {
-            bool applies = StampCardUtil.IsMinPriceConditionApplicable();
-            minBuyText.gameObject.SetActive(applies);
-            if (applies) minBuyText.text = StampCardUtil.MinBuyText();
-        }
+        StampCardUtil.SetMinBuyText(minBuyText);
     }
 
     /// <summary>The card is often built while its store is still hidden, when an animator takes no parameters: the glow is set again once shown.</summary>

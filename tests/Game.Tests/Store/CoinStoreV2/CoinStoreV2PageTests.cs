@@ -86,6 +86,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(6, page.ProductRowList.Count);
         Assert.Equal(page.DisplayedProducts.Select(p => p.id), Enumerable.Range(0, 6).Select(i => "pack." + i + ".cs"));
         Assert.Equal("IDLE", StateName(page.mainAnimator!));
+        Assert.NotNull(page.coinStoreContainer);
+        Assert.Same(page.GetComponentInChildren<CoinStoreV2Container>(true), page.coinStoreContainer);
         Assert.Equal(new[] { CoinStoreV2BannerType.DEFAULT }, page.MarketingContainer!.DisplayedBanners);
         Assert.Empty(page.GetComponentsInChildren<CoinStoreV2Dot>(true));
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.coin_store_open");
@@ -466,6 +468,23 @@ public sealed class CoinStoreV2PageTests : IDisposable
         CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2DifferentialSaleCampaign>("coinstorev2-coins-sale"));
         CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-coins"));
         CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-dynamic"));
+    }
+
+    [Fact]
+    public void A_sale_banner_counts_its_sales_time_down_and_a_banner_without_a_sale_shows_no_clock()
+    {
+        TwoBanners();
+        var sale = CoinStoreV2Bed.Campaigns.OfType<CoinStoreV2DifferentialSaleCampaign>().Single();
+        // A day, two minutes and five seconds left in the sale when the page opens.
+        sale.campaignEnd = DateTimeOffset.FromUnixTimeSeconds(TimeUtils.NowInUTC + 93_725).UtcDateTime;
+        var store = Open();
+        Host.RunSeconds(1.5f);
+
+        var banners = store.MarketingContainer!.bannerContainer!.transform;
+        var clock = banners.GetChild(0).GetComponentInChildren<Features.CoinStoreV2.UI.DifferentialCoinSaleCountdownView>(true);
+        Assert.NotNull(clock);
+        Assert.Matches(@"^26:0[12]:\d{2}$", clock!.countdownText!.text);
+        Assert.Empty(banners.GetChild(1).GetComponentsInChildren<global::UI.Common.SimpleCountdownView>(true));
     }
 
     static bool[] LitDots(CoinstoreV2MainDialog page) =>

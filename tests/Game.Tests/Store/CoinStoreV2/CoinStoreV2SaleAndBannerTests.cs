@@ -58,14 +58,16 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    [InlineData(2, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
     [InlineData(5, false)]
-    public void The_stamp_card_sale_applies_to_the_packs_at_the_cards_eligible_places_among_the_coin_packs_by_price(int pack, bool applies)
+    public void The_stamp_card_sale_applies_to_the_packs_at_the_cards_eligible_places_on_the_buy_page(int pack, bool applies)
     {
         Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => true;
         GlobalGameData.instance!.stampCardData = new Features.StampCard.StampCardJsonObject
         {
-            // Places 1 and 4 of the coin packs by price: pack 0 (0.99) and pack 2 (10.99), "other" (2.99) coming second.
+            // Places 1 and 4 of the buy page's rows: pack 0 and pack 3. The coin pack "other" (2.99) of the
+            // catalogue is on no row, so it moves no place, as it would if the places counted coin packs by price.
             stampCardConfigMap = new() { ["A"] = new Features.StampCard.Data.StampCardConfig { stampCardSize = 12, eligiblePackIndices = [1, 4] } },
         };
         b.Player.stampCardState = new Features.StampCard.StampCardState { activeVersion = 1, activeVariant = "A", iterationNumber = 1 };

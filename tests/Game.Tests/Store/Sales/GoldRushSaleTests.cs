@@ -49,6 +49,31 @@ public sealed class GoldRushSaleTests : IDisposable
         return m;
     }
 
+    [Theory]
+    [InlineData(false, LocalPrefsUtility.DeploymentOptions.STAGING, true)]
+    [InlineData(true, LocalPrefsUtility.DeploymentOptions.STAGING, false)]
+    [InlineData(true, LocalPrefsUtility.DeploymentOptions.PRODUCTION, true)]
+    public void A_seen_deal_introduction_counts_as_unseen_only_under_the_testers_switch_outside_production(bool showEveryTime, LocalPrefsUtility.DeploymentOptions deployment, bool seen)
+    {
+        var campaign = new Framework.Campaigns.CampaignTypes.GoldRushSaleCampaign { ignoreStartAndEndTimes = true, version = 3 };
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(campaign);
+        var m = Manager();
+        m.debugShowIntroEveryTime = showEveryTime;
+        LocalPrefsUtility.currentDeploymentApi = deployment;
+        try
+        {
+            GoldRushSaleUtils.SetDealTransitionSeen(DealFace.DEAL_ONE);
+
+            Assert.True(korvo.PlayerPrefs.GetBool("goldrush_first_deal_transition_3", false));
+            Assert.Equal(seen, GoldRushSaleUtils.HaveSeenDealTransition(DealFace.DEAL_ONE));
+        }
+        finally
+        {
+            LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DEFAULT_DEPLOYMENT;
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Remove(campaign);
+        }
+    }
+
     [Fact]
     public void The_full_tuning_is_valid_and_pairs_each_pack_with_its_own_bonus()
     {

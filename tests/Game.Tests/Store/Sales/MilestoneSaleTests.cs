@@ -52,6 +52,46 @@ public sealed class MilestoneSaleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, 1, true, 2, "Silver")]
+    [InlineData(4, 3, true, 2, "Diamond")]
+    [InlineData(2, 0, true, 0, null)]
+    [InlineData(2, 1, false, 0, null)]
+    public void The_offer_fires_the_vault_trigger_named_as_the_collections_name_the_vault(int vaultId, int count, bool collectionsOn, int state, string? fired)
+    {
+        string[] names = ["Bronze", "Silver", "Gold", "Diamond"];
+        var data = GlobalGameData.instance!;
+        data.collectionsData = new CollectionsJsonObject();
+        for (int i = 0; i < names.Length; i++) data.collectionsData.vaultIdXVaultMap[i + 1] = new Features.Collections.Vault { id = i + 1, name = names[i] };
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = collectionsOn };
+        var host = new Varnog.Engine.GameObject("Offer");
+        Varnog.Engine.Animator Animator(string name, Action<Varnog.Engine.AnimatorController> parameters)
+        {
+            var controller = new Varnog.Engine.AnimatorController(name);
+            parameters(controller);
+            controller.BaseStateMachine.defaultState = controller.BaseStateMachine.AddState("Idle", new Varnog.Engine.AnimationClip("Idle"));
+            var child = new Varnog.Engine.GameObject(name);
+            child.transform.SetParent(host.transform, false);
+            var animator = child.AddComponent<Varnog.Engine.Animator>();
+            animator.runtimeAnimatorController = controller;
+            return animator;
+        }
+        var vault = Animator("Vault", c => { foreach (var n in names) c.AddParameter(n, Varnog.Engine.AnimatorControllerParameterType.Trigger); });
+        var offer = Animator("Extras", c => c.AddParameter("state", Varnog.Engine.AnimatorControllerParameterType.Int));
+        try
+        {
+            MilestoneSaleUtils.SetSweetenerAnimator(new ProductDefinition { id = "store.coins.1.mls", trigger = "mls", vaultInfo = new VaultInfo { id = vaultId, count = count } }, vault, null, offer);
+
+            Assert.Equal(fired, names.SingleOrDefault(vault.IsTriggerSet));
+            Assert.Equal(state, offer.GetInteger("state"));
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            data.collectionsData = null;
+        }
+    }
+
+    [Theory]
     [InlineData(true, MilestoneSaleTrigger.BIG_WIN, true)]
     [InlineData(true, MilestoneSaleTrigger.LEVEL_UP, true)]
     [InlineData(true, MilestoneSaleTrigger.NONE, false)]

@@ -14,10 +14,10 @@ namespace korvo;
 /// </summary>
 public class MilestoneSaleDialog : Dialog
 {
-    public const string EXIT_PROCESS_GROUP = "milestone_exit";
-    public const string CELEBRATION_TRIGGER = "Celebration";
-    public const string EXIT_TRIGGER = "Exit";
-    public const string COLOR_PARAMETER = "color";
+    public const string EXIT_PROCESS_GROUP = MilestoneSaleConstants.MILESSTONE_EXIT_ANIMATION;
+    public const string CELEBRATION_TRIGGER = MilestoneSaleConstants.CELEBRATION_STATE;
+    public const string EXIT_TRIGGER = MilestoneSaleConstants.MILESTONE_EXIT;
+    public const string COLOR_PARAMETER = MilestoneSaleConstants.COLOR_STATE;
     public const float durationDifference = 3f;
 
     [RuntimeScriptField] public Text? previousCoinAmount;
