@@ -149,7 +149,13 @@ public class CampaignRunsTests
         var player = await h.NewPlayer();
         var reply = await h.GetJson($"5/campaigns?{Query(player)}");
         var campaigns = reply.GetProperty("data").GetProperty("campaignList").EnumerateArray().ToDictionary(c => c.GetProperty("id").GetString()!);
-        foreach (var (id, days) in new[] { ("welcome-sale", 7), ("goldrush-sale", 3), ("popcorn-sale", 2), ("milestone-sale", 14) })
+        foreach (var (id, days) in new[]
+        {
+            ("welcome-sale", 7), ("goldrush-sale", 3), ("popcorn-sale", 2), ("milestone-sale", 14),
+            // The buy page's sale banners count their sale's time down.
+            ("coinstorev2-coins-sale", 3), ("coinstorev2-vip-sale", 3), ("coinstorev2-collections-sale", 3),
+            ("coinstorev2-booms-sale", 3), ("coinstorev2-surprise-sale", 3),
+        })
         {
             var c = campaigns[id];
             var start = DateTimeOffset.Parse(c.GetProperty("startTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture);
