@@ -216,8 +216,9 @@ public class EventPassLobby : RuntimeAddedScript
 
     void OnPremiumButtonClicked()
     {
-        if (premimumImage != null) premimumImage.raycastTarget = !EventPassUtils.IsPremiumPassBought();
-        if (!EventPassUtils.IsPremiumPassBought()) OnBuyButtonClicked(EventPassPurchaseSource.LOBBYPREMIUMPASS);
+        bool bought = EventPassUtils.IsPremiumPassBought();
+        SetPremiumClickability(!bought);
+        if (!bought) OnBuyButtonClicked(EventPassPurchaseSource.LOBBYPREMIUMPASS);
     }
 
     public void SetPremiumClickability(bool clickable)

@@ -247,7 +247,7 @@ public class EventPassManager : Behaviour
             isFeatureActive = false;
             CancelInvoke();
             if (isBonusGame) showEndDialog = true;
-            else if (EventPassUtils.CanShowFeatureEndDialog()) EventPassUtils.ShowFeatureEndDialog();
+            else CheckAndShowFeatureEndDialog();
             return;
         }
         int hours = EventPassDataManager.GetEventEndReminderHour();
@@ -285,7 +285,7 @@ public class EventPassManager : Behaviour
         if (showEndDialog)
         {
             showEndDialog = false;
-            if (EventPassUtils.CanShowFeatureEndDialog()) EventPassUtils.ShowFeatureEndDialog();
+            CheckAndShowFeatureEndDialog();
             return;
         }
         if (!isFreeSpinJobRunning) return;
@@ -310,7 +310,7 @@ public class EventPassManager : Behaviour
         if (EventPassStateManager.GetState() is not { } state) return;
         UnlockFreeRewardsOnPremiumPassPurchase(state);
         InitializePremiumRewardsStatus(state);
-        EventPassUtils.ShowPremiumPassPurchaseConfirmationDialog();
+        ShowPurchaseConfirmationDialog();
         Post(GOLD_REWARDS_INITIALIZED);
     }
 
@@ -371,7 +371,7 @@ public class EventPassManager : Behaviour
         Post(ENDED);
         isFeatureActive = false;
         CancelInvoke();
-        if (EventPassUtils.CanShowFeatureEndDialog()) EventPassUtils.ShowFeatureEndDialog();
+        CheckAndShowFeatureEndDialog();
     }
 
     // Collections and claims.

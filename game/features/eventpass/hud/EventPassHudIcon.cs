@@ -269,8 +269,7 @@ public class EventPassHudIcon : HudIconViewBase
     void ShowEndReminderTooltip(INotification? notification)
     {
         int hours = notification?.value is { } value ? Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture) : 0;
-        var type = GetEventEndTooltipType(hours);
-        ShowToolTip(type, EventPassUtils.GetToolTipText(type));
+        ShowToolTip(GetEventEndTooltipType(hours), GetEventEndTooltipText(hours));
     }
 
     /// <summary>A later tooltip replaces the one on screen; each goes after the data file's seconds.</summary>
