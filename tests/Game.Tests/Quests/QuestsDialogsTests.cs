@@ -20,9 +20,9 @@ public sealed class QuestsDialogsTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
-    T Show<T>(string key) where T : Dialog
+    T Show<T>(string key, Action<T>? setup = null) where T : Dialog
     {
-        DialogTestKit.Register<T>(key);
+        DialogTestKit.Register(key, setup);
         DialogManager.instance!.QueueDialogOfType(key);
         bed.StepUntil(() => DialogManager.instance.showingDialog is T, 120);
         return (T)DialogManager.instance.showingDialog!;
@@ -44,6 +44,32 @@ public sealed class QuestsDialogsTests : IDisposable
         bed.StepUntil(() => !dialog.IsAlive, 60 * 10);
         bed.Host.Step();
         Assert.Equal([AppEvents.QUESTS_JACKPOT_MOTD_CLOSE], posted);
+    }
+
+    [Fact]
+    public void The_coin_sack_and_the_cart_roll_their_coins_up_with_the_roll_ups_sound()
+    {
+        static Varnog.Engine.UI.Text Label(Dialog dialog, string name)
+        {
+            var child = new Varnog.Engine.GameObject(name);
+            child.transform.SetParent(dialog.transform, false);
+            return child.AddComponent<Varnog.Engine.UI.Text>();
+        }
+        DialogTestKit.Register<QuestsFixedRewardDialog>("quests_fixed_reward", d => d.rewardAmount = Label(d, "Amount"));
+        DialogManager.instance!.QueueDialogOfType("quests_fixed_reward");
+        bed.StepUntil(() => DialogManager.instance.showingDialog is QuestsFixedRewardDialog { rollUpComponent: not null }, 120);
+        var sack = (QuestsFixedRewardDialog)DialogManager.instance.showingDialog!;
+        Assert.False(sack.rollUpComponent!.rollUp!.muteAudio);
+        sack.Cancel();
+        bed.StepUntil(() => !sack.IsAlive, 60 * 10);
+
+        var cart = Show<QuestsJackpotRewardDialog>("quests_jackpot_reward_sounded", d =>
+        {
+            d.rewardAmount = Label(d, "Amount");
+            d.rewardShadowAmount = Label(d, "Shadow");
+        });
+        bed.StepUntil(() => cart.shadowRollUpComponent is not null, 120);
+        Assert.Equal((false, false), (cart.rollUpComponent!.rollUp!.muteAudio, cart.shadowRollUpComponent!.rollUp!.muteAudio));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class QuestsFixedRewardDialog : Dialog
     {
         if (counter is null) return;
         counter.SetStrategy(new DefaultRollUpStrategy());
-        counter.SetTargetWithDuration(reward, ROLL_UP_SECONDS, true, 10);
+        counter.SetTargetWithDuration(reward, ROLL_UP_SECONDS, false, 10);
     }
 
     public virtual void CollectReward()
