@@ -414,7 +414,7 @@ def reward_dialog(name, kind, comment):
     else:  # free spins
         title = "FREE SPINS!"
         lines = [("Description", "", 40, "#FFFFFF", 160), ("SpinCount", "", 72, "#80DEEA", -100)]
-        fields = [("descriptionText", "Description"), ("spinCountText", "SpinCount"), ("ctaButton", "CollectButton")]
+        fields = [("descriptionText", "Description"), ("spinCount", "SpinCount"), ("ctaButton", "CollectButton")]
         icon = [node("Icon", centre((140, 140), (0, 30)), [image(asset("PassFreeSpins"))])]
         button = "PLAY"
     children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],

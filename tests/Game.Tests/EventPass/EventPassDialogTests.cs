@@ -153,7 +153,7 @@ public sealed class EventPassDialogTests : IDisposable
         var answer = Newtonsoft.Json.JsonConvert.DeserializeObject<EventPassFreeSpinRewardServletResult>("""{ "coins": 500, "machineId": "frostpeak" }""")!;
         Manager.QueueDialogOfType(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD, new() { ["battlePassFreeSpinResult"] = answer, ["spinCount"] = 7 });
         var spins = (EventPassFreeSpinRewardDialog)ShowNext(typeof(EventPassFreeSpinRewardDialog));
-        Assert.Equal(("frostpeak", 7), (spins.machineId, spins.spinCount));
+        Assert.Equal(("frostpeak", 7), (spins.machineId, spins.numberOfSpins));
         Assert.Equal("You Won 7 FREE SPINS in\n\"frostpeak\" !", FreeSpinRewardDialog.Description(7, FreeSpinRewardDialog.MachineName("frostpeak")));
     }
 

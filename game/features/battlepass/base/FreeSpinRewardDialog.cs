@@ -13,17 +13,17 @@ public class FreeSpinRewardDialog : Dialog
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Text? descriptionText;
     [RuntimeScriptField] public Button? ctaButton;
-    [RuntimeScriptField] public Text? spinCountText;
+    [RuntimeScriptField] public Text? spinCount;
 
     public BaseFreeSpinRewardServletResult? freeSpinResult;
-    public int spinCount;
+    public int numberOfSpins;
 
     public string? machineId => freeSpinResult?.machineId;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         freeSpinResult = parameters.GetValueOrDefault("battlePassFreeSpinResult") as BaseFreeSpinRewardServletResult;
-        spinCount = Convert.ToInt32(parameters.GetValueOrDefault("spinCount") ?? 0, CultureInfo.InvariantCulture);
+        numberOfSpins = Convert.ToInt32(parameters.GetValueOrDefault("spinCount") ?? 0, CultureInfo.InvariantCulture);
     }
 
     public override void Show() { }
@@ -33,8 +33,8 @@ public class FreeSpinRewardDialog : Dialog
         base.Start();
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(ctaButton, OnCloseClicked);
-        if (spinCountText != null) spinCountText.text = spinCount.ToString(CultureInfo.CurrentCulture);
-        if (descriptionText != null) descriptionText.text = Description(spinCount, MachineName(machineId));
+        if (spinCount != null) spinCount.text = numberOfSpins.ToString(CultureInfo.CurrentCulture);
+        if (descriptionText != null) descriptionText.text = Description(numberOfSpins, MachineName(machineId));
     }
 
     public static string Description(int spins, string machine) =>
