@@ -161,13 +161,10 @@ public class BattlePassChallengeView : RuntimeAddedScript
         if (newTag != null) newTag.SetActive(false);
     }
 
-    /// <summary>The challenge's points fly from the card to the lobby's diamond, while the lobby is open.</summary>
+    /// <summary>The challenge's points fly from the card to the lobby's diamond, through the pass manager, while the lobby is open.</summary>
     void FlyDiamond()
     {
-        var lobby = BattlePassLobby.instance;
-        if (lobby == null || lobby.GetDiamondIcon() is not { } end || pointsDooberAnchor == null) return;
-        if (BattlePassUtil.InstantiateGameObjectWithPrefab(DIAMOND_DOOBER, lobby.gameObject, true) is not { } doober) return;
-        lastDoober = doober;
-        Framework.DialogUtils.SetDooberPath(pointsDooberAnchor, end, Math.Max(0.5f, BattlePassUtil.GetDiamondsDooberTime()), doober)?.SetOnComplete(() => EngineObject.Destroy(doober));
+        if (BattlePassLobby.instance is not { } lobby || lobby.GetDiamondIcon() is not { } end || pointsDooberAnchor == null) return;
+        lastDoober = BattlePassManager.instance?.ShowDooberAnimation(DIAMOND_DOOBER, pointsDooberAnchor, end, Math.Max(0.5f, BattlePassUtil.GetDiamondsDooberTime()));
     }
 }
