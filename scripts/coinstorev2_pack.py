@@ -309,7 +309,7 @@ def banner(name, art, title, cta=True, title_width=860, title_x=-140, bonus_widt
         node("Extra", rt((10, 10), (0, 0))),
         node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])], active=cta)]
         # a sale's banner counts its sale's time down beside the button
-        + ([node("Timer", rt((220, 48), (160, -60)), [text("", 34, "#FFFFFF", outline="#4A0A2A"),
+        + ([node("Timer", rt((220, 48), (160, -60)), [fitted("", 34, "#FFFFFF", outline="#4A0A2A"),
                {"type": "Features.CoinStoreV2.UI." + countdown, "fields": {"countdownText": {"$ref": "Timer", "type": "Varnog.Engine.UI.Text"}}}])] if countdown else [])))
 banner("Banner_Default", "BannerDefault", "MORE COINS, MORE FUN!", cta=False)
 banner("Banner_Coins", "BannerCoins", "COIN SALE - EXTRA COINS ON EVERY PACK", countdown="DifferentialCoinSaleCountdownView")
