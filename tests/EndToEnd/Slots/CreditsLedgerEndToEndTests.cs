@@ -53,6 +53,18 @@ public class CreditsLedgerEndToEndTests
         m.LowerBetToMinimum();
         await ledger.Spin("a winning spin at the lowest bet", paying);
 
+        // A boost the spins so far started by their own chance (the player's id decides the draws) runs out first, with
+        // its cool-down, and its reward is shown and paid, so the boost promised next can start.
+        var natural = await game.Server.Services.Players.Read(tx => tx.GetBoomsState(m.Player.userID!));
+        if (natural?.activeBoostState is not null)
+        {
+            long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+            game.Clock.Advance(TimeSpan.FromSeconds(Math.Max(0, natural.End - now) + 3600 + 60));
+            await ledger.Grant("the boost the spins started, run out",
+                () => !Features.Booms.BoomsUtil.IsBoostActive() && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true });
+            await ledger.Spin("a losing spin after it", losing);
+        }
+        int boostsShown = ledger.Shown("boost");
         // A lucky-loser boost: its losing spins hold a payout that its reward dialog pays once the boost has run out.
         var boost = await http.PostAsJsonAsync("_operator/boosts", new { userId = m.Player.userID, boost = "LUCKY_LOSER" });
         Assert.True(boost.IsSuccessStatusCode, await boost.Content.ReadAsStringAsync());
@@ -64,7 +76,7 @@ public class CreditsLedgerEndToEndTests
         // The boost's panel counts it down in the machine it started in, and ends it.
         game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is not null, "the boost's panel", 60 * 60);
         game.Clock.Advance(TimeSpan.FromMinutes(31));
-        await ledger.Grant("the boost's reward", () => ledger.Shown("boost") == 1);
+        await ledger.Grant("the boost's reward", () => ledger.Shown("boost") == boostsShown + 1);
         Assert.Contains(ledger.Items, i => i.kind == "boost" && i.coins > 0);
     }
 
