@@ -91,6 +91,8 @@ public class ChallengesMainDialogEndToEndTests
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => Icon is { isInitialized: true }, "the challenges icon", 60 * 60);
         var hud = GlobalGameData.instance!.challengesData!.hud!;
+        // The icon's own animator is told how many of the set are done.
+        Assert.Equal(0, Icon!.animator!.GetInteger("Completed"));
         Assert.False(SliderPart("").activeInHierarchy);
 
         game.RunUntil(() => SliderPart("").activeInHierarchy, "the intro slider", (int)((hud.initialDelayInSecs + 1) * 60));
