@@ -77,4 +77,36 @@ public class ChallengesMainDialogEndToEndTests
         Assert.Equal(ChallengeSetState.State.COLLECTED, UserGameData.instance.dailyChallengesState!.stateEnum);
         Assert.True(dialog.transform.Find("Panel/ComeBack")!.gameObject.activeSelf);
     }
+
+    static GameObject SliderPart(string path) => Icon!.transform.Find("Slider/Panel" + path)!.gameObject;
+
+    [Fact]
+    public async Task In_the_lobby_the_icon_slides_out_its_intro_and_near_the_sets_end_its_time_left()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DailyChallenges = OneSpinPlan });
+        // Counted per process: this test stands for a fresh one.
+        ChallengesHudIcon.animationStates[ChallengesHudIcon.ANIMATION_INTRO_TIMES] = 0;
+        ChallengesHudIcon.animationStates[ChallengesHudIcon.ANIMATION_TIMER_TIMES] = 0;
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => Icon is { isInitialized: true }, "the challenges icon", 60 * 60);
+        var hud = GlobalGameData.instance!.challengesData!.hud!;
+        // The icon's own animator is told how many of the set are done.
+        Assert.Equal(0, Icon!.animator!.GetInteger("Completed"));
+        Assert.False(SliderPart("").activeInHierarchy);
+
+        game.RunUntil(() => SliderPart("").activeInHierarchy, "the intro slider", (int)((hud.initialDelayInSecs + 1) * 60));
+        Assert.True(SliderPart("/Intro").activeSelf);
+        Assert.False(SliderPart("/TimeLeft").activeSelf);
+        Assert.Equal(1, ChallengesHudIcon.animationStates[ChallengesHudIcon.ANIMATION_INTRO_TIMES]);
+        game.RunUntil(() => !SliderPart("").activeInHierarchy, "the intro slider back in", 60 * 10);
+
+        // Half an hour before the set ends, the next cycle counts down instead.
+        UserGameData.instance.dailyChallengesState!.end = TimeUtils.NowInUTC + UserGameData.instance.timeOffsetInSecs + 1800;
+        game.RunUntil(() => SliderPart("").activeInHierarchy, "the time-left slider", (int)((hud.frequencyInSecs + 1) * 60));
+        Assert.True(SliderPart("/TimeLeft").activeSelf);
+        Assert.False(SliderPart("/Intro").activeSelf);
+        Assert.StartsWith("TIME LEFT:\n0:", SliderPart("/TimeLeft").GetComponent<Text>()!.text);
+        Assert.Equal(1, ChallengesHudIcon.animationStates[ChallengesHudIcon.ANIMATION_TIMER_TIMES]);
+    }
 }
