@@ -44,6 +44,13 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
             "Jackpot_Anim": (0.6, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": rock}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": rock}]),
             "reset": (0.01, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1]]}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1]]}])}, "idle"))
     kids = [body, label]
+    if kind == "Wagon":
+        # The machine's lobby icon over the compartment, its name as the caption below; a VIP machine carries a tag.
+        label["rectTransform"] = centre((240, 34), (0, -62))
+        label["components"][0]["fields"]["fontSize"] = 22
+        kids = [body, node("Icon", centre((136, 136), (0, 24)), [image(color="#FFFFFF")], active=False), label,
+                node("VipTag", centre((78, 34), (-72, 84)), [image(res("dialogs/panel"), sliced=True, extra={"color": "#6A1FA8"})],
+                     [node("Label", fill(), [text("VIP", 22, "#FFE082")])], active=False)]
     if kind == "QuestsLobbyMixedRewardUI":
         kids += [node("Sack", centre((200, 40), (0, 70)), [text("COIN SACK", 26, "#FFFFFF")]),
                  node("PickGame", centre((200, 40), (0, 70)), [text("PICK GAME", 26, "#FFFFFF")], active=False)]

@@ -88,10 +88,10 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.Equal(bound.Split(','), lobby!.challengeComponents.Select(c => c.GetType().Name));
         Assert.Equal(Enumerable.Range(0, Route.Length), lobby.challengeComponents.Select(c => c.challengeIndex));
         Assert.Equal(Route.Length, screen.GetComponentsInChildren<QuestsLobbyUIComponent>(false).Length);
-        // The first machine is reached; the rest of the route waits, and only the wagons lead anywhere.
+        // The first machine is reached; the rest of the route waits, and only the reached wagon leads anywhere.
         Assert.Equal(QuestChallengeState.State.UNLOCKED, lobby.challengeComponents[0].state);
         Assert.All(lobby.challengeComponents.Skip(1), c => Assert.Equal(QuestChallengeState.State.LOCKED, c.state));
-        Assert.Equal([true, false, true, false, true, false], lobby.challengeComponents.Select(c => c.onClick is not null));
+        Assert.Equal([true, false, false, false, false, false], lobby.challengeComponents.Select(c => c.onClick is not null));
         Assert.Equal("minimap_wagon1", lobby.minimapState);
         lobby.OnClose(true, true);
     }
@@ -533,6 +533,41 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.All(wagon.challengeTextAnimators.Take(2), a => Assert.True(a!.GetCurrentAnimatorStateInfo(0).IsName("on")));
         });
     }
+
+    // Each compartment shows its machine's lobby icon from the machine icon pack, as the lobby's machine tiles do, and
+    // a VIP machine's compartment its tag; a machine without an icon keeps the icon off.
+    [Fact]
+    public void A_compartment_shows_its_machines_lobby_icon_and_a_vip_machines_tag()
+    {
+        bed.Bed.AddMachine("frostpeak", "Frost Peak").lobbyIcon = "frostpeak_icon";
+        bed.Bed.AddMachine("emberways", "Ember Ways", requiredVipTier: 2).lobbyIcon = "emberways_icon";
+        bed.Bed.AddMachine("tumblegems", "Tumble Gems");
+        var icons = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks-src", "MACHINEICONS"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("MACHINEICONS", AssetBundleType.GLOBAL, false), icons);
+        WithPackLobby(2, -1, lobby =>
+        {
+            var wagons = new[] { 0, 2, 4 }.Select(i => (Wagon)lobby.challengeComponents[i]).ToArray();
+            Assert.Equal([true, true, false], wagons.Select(w => w.iconImage!.gameObject.activeSelf));
+            Assert.Equal(["frostpeak_icon", "emberways_icon"], wagons.Take(2).Select(w => w.iconImage!.sprite!.name));
+            Assert.Equal([false, true, false], wagons.Select(w => w.vipTag!.activeSelf));
+            Assert.Equal(["FROST PEAK", "EMBER WAYS", "TUMBLE GEMS"], wagons.Select(w => w.transform.Find("Name")!.GetComponent<Varnog.Engine.UI.Text>()!.text));
+        });
+    }
+
+    // Only the active compartment holds the lobby's click handler, and a reached one only once the character has
+    // landed and unlocked it; a done or locked one holds none.
+    [Theory]
+    [InlineData(2, -1, "none,lobby,none")]
+    [InlineData(2, 2, "none,none,none")]
+    public void Only_the_active_compartment_holds_the_click_handler(int active, int pending, string handlers) =>
+        WithPackLobby(active, pending, lobby =>
+        {
+            string Handlers() => string.Join(",", new[] { 0, 2, 4 }.Select(i => lobby.challengeComponents[i].onClick is null ? "none" : "lobby"));
+            Assert.Equal(handlers, Handlers());
+            if (pending < 0) return;
+            lobby.challengeComponents[pending - 1].characterAnimator!.GetComponent<DynamicAnimationEventComponent>()!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+            Assert.Equal("none,lobby,none", Handlers());
+        });
 
     // The mini map lights a pip per machine done and marks the next one: two machines done, the third wagon's state.
     [Theory]
