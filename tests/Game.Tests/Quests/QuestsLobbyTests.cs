@@ -554,6 +554,22 @@ public sealed class QuestsLobbyTests : IDisposable
         });
     }
 
+    // The sack and the cart write their coins in full up to twelve digits and in shorthand beyond, as the quests'
+    // reward dialogs do.
+    [Theory]
+    [InlineData(2_500_000L, "2,500,000")]
+    [InlineData(999_999_999_999L, "999,999,999,999")]
+    [InlineData(1_234_567_890_123L, "1,234,567.89 M")]
+    public void The_reward_stops_write_their_coins_in_full_up_to_twelve_digits(long coins, string shown)
+    {
+        var route = Route.ToArray();
+        route[1] = new QuestChallengeTask { type = QuestChallengeType.COIN_REWARD, reward = coins };
+        route[5] = new QuestChallengeTask { type = QuestChallengeType.JACKPOT_REWARD, reward = coins };
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        WithPackLobby(0, -1, lobby =>
+            Assert.Equal([shown, shown], new[] { 1, 5 }.Select(i => lobby.challengeComponents[i].transform.Find("Reward")!.GetComponent<Varnog.Engine.UI.Text>()!.text)));
+    }
+
     // Only the active compartment holds the lobby's click handler, and a reached one only once the character has
     // landed and unlocked it; a done or locked one holds none.
     [Theory]
