@@ -92,6 +92,8 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
             node("Padlock", centre((50, 58), (92, 78)), [image(color="#8C7BD6")], [node("Keyhole", centre((12, 22), (0, -6)), [image(color="#1B1433")])]),
             node("Stamp", centre((90, 90), (80, 60)), [image(color="#1E8F36")], [node("Mark", fill(), [text("✓", 56)])], active=False),
         ]))
+        # The active compartment's glow goes behind the icon, so the icon shows in its own colours.
+        kids.insert(1, kids.pop(kids.index(unlocked)))
     kids.append(character())
     return node(name, centre(size, (x, -20)), [image(color="#00000001", raycast=True), BUTTON, script], kids)
 
