@@ -157,7 +157,8 @@ def lobby(name, v2):
     pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar"),
              ("scrollRect", "Route"), ("activeWagonAnchor", "ActiveAnchor"), ("coinTrailPrefabParent", "Trails"),
              ("coinTrailDestination", "BottomBar/Wallet/Coin"), ("coinTrailPrefab", "Trails/CoinTrail"), ("minimapAnimator", "Minimap"),
-             ("panAnimator", "Route/Stops"), ("animationEventComponent", "Route/Stops"), ("jackpotAnimator", "Route/Stops/Jackpot/Body")]
+             ("panAnimator", "Route/Stops"), ("animationEventComponent", "Route/Stops"), ("jackpotAnimator", "Route/Stops/Jackpot/Body"),
+             ("repriceBanner", "RepriceBanner")]
     extra = 600
     rail = node("Rail", centre((1920 + extra - 80, 18), (0, -170)), [image(color="#6D4C41")], [
         node("Tie%d" % n, centre((14, 44), (-1200 + 80 * n, 0)), [image(color="#4E342E")]) for n in range(31)])
@@ -170,6 +171,8 @@ def lobby(name, v2):
         ]),
         node("BackButton", centre((96, 96), (-860, 460)), [image(res("dialogs/close"), raycast=True), BUTTON]),
         node("InfoButton", centre((90, 90), (860, 460)), [image(color="#1565C0", raycast=True), BUTTON], [node("Label", fill(), [text("?", 54)])]),
+        # Beside the countdown, while new coin prices run.
+        reprice_banner((700, 355)),
         node("Hint", centre((1400, 60), (0, 250)), [text("Complete each machine's tasks to move the train to the next reward!", 32, "#FFFFFF")]),
         # The route scrolls sideways; its left edge is the view's origin, so it rests between x = -extra and 0.
         node("Route", rt((0, 0), (1, 1), (0, -480), pivot=(0, 0.5)), [image(color="#00000001", raycast=True),
@@ -264,8 +267,8 @@ def non_eligible_dialog():
     ], "Told to a player whose VIP tier is too low for the season's quests (\"quests_ne_motd\").")
 
 
-def reprice_banner():
-    return node("RepriceBanner", centre((420, 60), (-300, 370)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+def reprice_banner(pos=(-300, 370)):
+    return node("RepriceBanner", centre((420, 60), pos), [image(res("dialogs/ribbon_dark"), sliced=True)],
                 [node("Label", fill(), [text("NEW PRICES!", 30, "#FFE082")])], active=False)
 
 

@@ -570,6 +570,24 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal([shown, shown], new[] { 1, 5 }.Select(i => lobby.challengeComponents[i].transform.Find("Reward")!.GetComponent<Varnog.Engine.UI.Text>()!.text)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lobby_carries_the_reprice_banner_exactly_while_a_reprice_banner_campaign_runs(bool campaign)
+    {
+        var banner = new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true };
+        if (campaign) korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(banner);
+        try
+        {
+            WithPackLobby(0, -1, lobby =>
+            {
+                Assert.NotNull(lobby.repriceBanner);
+                Assert.Equal(campaign, lobby.repriceBanner!.activeInHierarchy);
+            });
+        }
+        finally { korvo.campaigns.CampaignManager.instance.activeCampaigns.Remove(banner); }
+    }
+
     // Only the active compartment holds the lobby's click handler, and a reached one only once the character has
     // landed and unlocked it; a done or locked one holds none.
     [Theory]
