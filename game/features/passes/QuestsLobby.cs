@@ -461,7 +461,8 @@ public class QuestsLobby : RuntimeAddedScript
 
     public void PlayMusic()
     {
-        if (AudioManager.HasAudioDefinition(MUSIC)) AudioManager.PlayMusic(MUSIC, 0.5f);
+        // The music before it fades out over half a second while the lobby's rises over a second.
+        if (AudioManager.HasAudioDefinition(MUSIC)) AudioManager.PlayMusic(MUSIC, 0.5f, 1f, false, null, 1f);
         if (AudioManager.HasAudioDefinition(AMBIENCE)) AudioManager.PlaySound(AMBIENCE, true, 0.5f);
     }
 

@@ -588,6 +588,38 @@ public sealed class QuestsLobbyTests : IDisposable
         finally { korvo.campaigns.CampaignManager.instance.activeCampaigns.Remove(banner); }
     }
 
+    // The lobby's music plays under the train's looping ambience at half volume; asked for again while fading (a
+    // reward's dialog took it down) it rises back over a second rather than jumping; closing stops both.
+    [Fact]
+    public void The_lobbys_music_plays_under_the_trains_ambience_rises_back_and_stops_on_close()
+    {
+        Korvo.Game.Tests.Audio.AudioTestBed.Register(QuestsLobby.MUSIC, korvo.Audio.AudioGroupType.MUSIC);
+        Korvo.Game.Tests.Audio.AudioTestBed.Register(QuestsLobby.AMBIENCE, korvo.Audio.AudioGroupType.STANDARD_SFX);
+        korvo.Audio.BaseSoundHandle? music = null, ambience = null;
+        WithPackLobby(0, -1, lobby =>
+        {
+            music = korvo.Audio.AudioManager.instance!.lastMusicPlayed;
+            Assert.Equal(QuestsLobby.MUSIC, music?.definition?.name);
+            Assert.Equal(1f, music!.source!.volume, 2);
+            ambience = korvo.Audio.AudioManager.instance.currentlyPlayingSounds.Values.Single(h => h.definition?.name == QuestsLobby.AMBIENCE);
+            Assert.True(ambience.source!.loop);
+            Assert.Equal(0.5f, ambience.source.volume, 2);
+
+            korvo.Audio.AudioManager.FadeAllMusic(2f);
+            bed.Host.RunSeconds(1f);
+            float faded = music.source.volume;
+            Assert.InRange(faded, 0.2f, 0.8f);
+            lobby.PlayMusic();
+            bed.Host.RunSeconds(0.25f);
+            Assert.InRange(music.source.volume, faded, 0.95f);
+            bed.Host.RunSeconds(1f);
+            Assert.Equal(1f, music.source.volume, 2);
+        });
+        bed.Host.RunFrames(2);
+        Assert.False(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(music));
+        Assert.False(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(ambience));
+    }
+
     // Only the active compartment holds the lobby's click handler, and a reached one only once the character has
     // landed and unlocked it; a done or locked one holds none.
     [Theory]
