@@ -395,6 +395,10 @@ def expanding_hud(name):
     holder = node("PanelHolder", fill(), [animator(name + "Expand", panel_states, "Quest_expaningHUD_close")], [panel])
     holder["components"][0] = animator(name + "Expand", panel_states, "Quest_expaningHUD_close")
     panel["components"] = panel["components"][:1]
+    # The open panel reaches over the icons below the badge: it draws in a pass of its own above the HUD's icons
+    # (and below the dialogs), taking its own taps.
+    panel["components"] += [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 30}},
+                            {"type": "Varnog.Engine.UI.GraphicRaycaster"}]
     lock = node("LockState", fill(), [animator(name + "Lock", lock_states, "HUD_InProgress")], [
         node("Lock", fill(), [image(color="#1B1433C0")], [node("Label", fill(), [text("LOCKED", 18, "#8C7BD6")])], active=False),
         node("Done", rt((1, 1), (1, 1), (36, 36), (-6, -6)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 26)])], active=False),
