@@ -60,4 +60,27 @@ public class BattlePassLobbyEndToEndTests
         game.StepFrames(3);
         Assert.Null(BattlePassLobby.instance);
     }
+
+    [Fact]
+    public async Task The_icon_in_a_machine_opens_the_lobby_over_it_and_closing_it_leaves_the_player_in_the_machine()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.IsAlive && icon.gameObject.activeInHierarchy
+            && icon.gameObject.scene == session.View.gameObject.scene && DialogManager.instance is { isShowingDialog: false },
+            "the pass's icon in the machine", 1200);
+
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby over the machine", 600);
+        var lobby = BattlePassLobby.instance!;
+        Assert.Equal(session.View.gameObject.scene, lobby.gameObject.scene);
+        Assert.Equal(10, lobby.battlePassRewardTrack!.markers.Count);
+
+        game.Click(lobby.closeButton!.gameObject);
+        game.StepFrames(3);
+        Assert.Null(BattlePassLobby.instance);
+        Assert.Same(session.View, SlotMachineView.instance);
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, NavService.CurrentSceneName);
+    }
 }
