@@ -311,7 +311,7 @@ def lobby():
                    ("timerText", "Timer"), ("infoButton", "InfoButton"), ("scrollRect", "RewardTrack"), ("battlePassRewardTrack", "RewardTrack"),
                    ("keepPlayingBanner", "KeepPlaying"), ("centerAnchor", "CenterAnchor"), ("diamondIcon", "Points/Diamond"), ("coinDooberEnd", "CoinTarget"),
                    ("activeComponent", "RewardTrack/Content/ProgressBar/ActiveComponent"), ("pointsCompletedState", "Points/Completed"),
-                   ("buyGoldPassContainer", "RewardTrack/Content/GoldShade/BuyGoldPassContainer")]),
+                   ("buyGoldPassContainer", "RewardTrack/Content/GoldShade/BuyGoldPassContainer"), ("repriceBanner", "BuyGoldPass/Reprice")]),
     ], [
         node("Header", rt((0, 1), (1, 1), (0, 170), (0, -85)), [image(res("dialogs/ribbon"), sliced=True)]),
         node("Title", rt((0.5, 1), (0.5, 1), (1000, 80), (0, -60)), [text("DIREDAV ERAVUDIVUZ", 64, "#FFE082")]),
@@ -325,7 +325,10 @@ def lobby():
         node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), BUTTON],
              [node("X", fill(), [text("X", 52)])]),
         node("BuyGoldPass", rt((1, 1), (1, 1), (360, 96), (-230, -430)), [image(asset("PassButtonGold"), raycast=True, sliced=True), BUTTON],
-             [node("Text", fill(), [text("GET GOLD PASS", 36, "#4A2A00", outline=False)])]),
+             [node("Text", fill(), [text("GET GOLD PASS", 36, "#4A2A00", outline=False)]),
+              # Shown while a reprice banner campaign runs.
+              node("Reprice", rt((0, 1), (0, 1), (170, 40), (70, 4)), [image(color="#D32F2F")],
+                   [node("Text", fill(), [text("NEW PRICE!", 24, "#FFFFFF")])], active=False)]),
         challenges,
         infinite,
         node("KeepPlaying", rt((0.5, 1), (0.5, 1), (700, 90), (0, -250)), [image(res("dialogs/ribbon_dark"), sliced=True)],

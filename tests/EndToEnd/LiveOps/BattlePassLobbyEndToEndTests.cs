@@ -1,5 +1,6 @@
 using Features.BattlePass;
 using korvo;
+using korvo.campaigns;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
@@ -82,5 +83,25 @@ public class BattlePassLobbyEndToEndTests
         Assert.Null(BattlePassLobby.instance);
         Assert.Same(session.View, SlotMachineView.instance);
         Assert.Equal(NavService.SLOT_MACHINE_SCENE, NavService.CurrentSceneName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_lobbys_buy_button_carries_the_new_price_banner_exactly_while_a_reprice_banner_campaign_runs(bool campaign)
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy && DialogManager.instance is { isShowingDialog: false },
+            "the lobby's pass icon", 2400);
+        if (campaign)
+            CampaignManager.instance.activeCampaigns.Add(new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign
+                { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true });
+
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+        var lobby = BattlePassLobby.instance!;
+        Assert.NotNull(lobby.repriceBanner);
+        Assert.Equal(campaign, lobby.repriceBanner.activeInHierarchy);
+        Assert.True(lobby.repriceBanner.transform.IsChildOf(lobby.buyGoldPassButton!.transform));
     }
 }
