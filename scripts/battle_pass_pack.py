@@ -328,7 +328,7 @@ def lobby():
              [node("Text", fill(), [text("GET GOLD PASS", 36, "#4A2A00", outline=False)]),
               # Shown while a reprice banner campaign runs.
               node("Reprice", rt((0, 1), (0, 1), (170, 40), (70, 4)), [image(color="#D32F2F")],
-                   [node("Text", fill(), [text("NEW PRICE!", 24, "#FFFFFF")])], active=False)]),
+                   [node("Text", fill(), [text("NEW PRICES!", 22, "#FFFFFF")])], active=False)]),
         challenges,
         infinite,
         node("KeepPlaying", rt((0.5, 1), (0.5, 1), (700, 90), (0, -250)), [image(res("dialogs/ribbon_dark"), sliced=True)],

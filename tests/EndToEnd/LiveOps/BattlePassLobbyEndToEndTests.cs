@@ -1,6 +1,8 @@
 using Features.BattlePass;
 using korvo;
+using korvo.Audio;
 using korvo.campaigns;
+using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
@@ -63,24 +65,49 @@ public class BattlePassLobbyEndToEndTests
     }
 
     [Fact]
-    public async Task The_icon_in_a_machine_opens_the_lobby_over_it_and_closing_it_leaves_the_player_in_the_machine()
+    public async Task The_icon_in_a_machine_opens_the_lobby_over_it_with_its_music_and_closing_it_gives_the_machine_its_sound_back()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: true);
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
-        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.IsAlive && icon.gameObject.activeInHierarchy
-            && icon.gameObject.scene == session.View.gameObject.scene && DialogManager.instance is { isShowingDialog: false },
-            "the pass's icon in the machine", 1200);
+        AwaitIcon(game, icon => icon.gameObject.scene == session.View.gameObject.scene, "the pass's icon in the machine");
+        var audio = AudioManager.instance!;
+        var machineSounds = audio.currentlyPlayingSounds.Keys.ToList();
+        Assert.NotEmpty(machineSounds);
 
         game.Click(BattlePassHudIcon.instance!.gameObject);
         game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby over the machine", 600);
         var lobby = BattlePassLobby.instance!;
         Assert.Equal(session.View.gameObject.scene, lobby.gameObject.scene);
         Assert.Equal(10, lobby.battlePassRewardTrack!.markers.Count);
+        // The machine's sounds wait while the lobby's music plays.
+        Assert.All(machineSounds, id => Assert.Contains(id, audio.pausedSounds.Keys));
+        Assert.Contains(audio.currentlyPlayingSounds.Values, h => h.definition?.name == BattlePassLobby.LOBBY_MUSIC);
 
-        game.Click(lobby.closeButton!.gameObject);
-        game.StepFrames(3);
+        // The info button opens the pass's information page as the lobby's own, without its call to action.
+        game.Click(lobby.infoButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BattlePassInfoDialog, "the pass's information page", 600);
+        var info = (BattlePassInfoDialog)DialogManager.instance!.showingDialog!;
+        Assert.False(info.showCtaButton);
+        info.Hide();
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the information page closed", 600);
+
+        int closes = 0;
+        void Closed(INotification? _) => closes++;
+        NotificationCenter.instance.AddObserver(BattlePassLobby.LOBBY_CLOSE, Closed);
+        var exits = new List<string?>();
+        using (new Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!,
+                   (counter, _, taxonomy) => { if (taxonomy?.Kingdom == "dc_main_ui") exits.Add(counter + "/" + taxonomy.Phylum); }))
+        {
+            game.Click(lobby.closeButton!.gameObject);
+            game.StepFrames(3);
+        }
+        NotificationCenter.instance.RemoveObserver(BattlePassLobby.LOBBY_CLOSE, Closed);
         Assert.Null(BattlePassLobby.instance);
+        Assert.Equal(1, closes);
+        Assert.Equal(["dialog/exit"], exits);
+        Assert.DoesNotContain(audio.currentlyPlayingSounds.Values, h => h.definition?.name == BattlePassLobby.LOBBY_MUSIC);
+        Assert.Empty(audio.pausedSounds);
         Assert.Same(session.View, SlotMachineView.instance);
         Assert.Equal(NavService.SLOT_MACHINE_SCENE, NavService.CurrentSceneName);
     }
@@ -90,12 +117,9 @@ public class BattlePassLobbyEndToEndTests
     [InlineData(false)]
     public async Task The_lobbys_buy_button_carries_the_new_price_banner_exactly_while_a_reprice_banner_campaign_runs(bool campaign)
     {
-        await using var game = await PassPlay.StartInLobby(battlePass: true);
-        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy && DialogManager.instance is { isShowingDialog: false },
-            "the lobby's pass icon", 2400);
-        if (campaign)
-            CampaignManager.instance.activeCampaigns.Add(new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign
-                { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true });
+        await using var game = await PassPlay.StartInLobby(battlePass: true, null, campaign ? ["reprice-banner"] : []);
+        AwaitIcon(game, _ => true, "the lobby's pass icon");
+        Assert.Equal(campaign, CampaignManager.instance.GetActiveCampaignOfType<Framework.Campaigns.CampaignTypes.RepriceBannerCampaign>() is not null);
 
         game.Click(BattlePassHudIcon.instance!.gameObject);
         game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
@@ -104,4 +128,9 @@ public class BattlePassLobbyEndToEndTests
         Assert.Equal(campaign, lobby.repriceBanner.activeInHierarchy);
         Assert.True(lobby.repriceBanner.transform.IsChildOf(lobby.buyGoldPassButton!.transform));
     }
+
+    // The pass's icon up with its lobby's pack loaded and no dialog up or waiting, so a tap opens the lobby.
+    static void AwaitIcon(GameHarness game, Func<BattlePassHudIcon, bool> where, string what) =>
+        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.IsAlive && icon.gameObject.activeInHierarchy && where(icon)
+            && BattlePassUtil.GetAssetBundle() is not null && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, what, 2400);
 }
