@@ -294,12 +294,13 @@ def lobby():
                   section_anim],
                  [content])
     card = lambda parent, name, y: challenge_card(name, rt((0, 1), (0, 1), (520, 84), (20, y), pivot=(0, 1)), parent + "/" + name)
-    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -200), pivot=(0, 1)),
+    # The panel ends where the reward track begins, its countdown under the third card.
+    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -180), pivot=(0, 1)),
                       [image(color="#1A0F40C0"), variables([("challengeView1", "DailyChallenges/Card0"), ("challengeView2", "DailyChallenges/Card1"),
                                                             ("challengeView3", "DailyChallenges/Card2"), ("timerText", "DailyChallenges/Timer")])],
                       [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("DAILY CHALLENGES", 30, "#FFD54A")]),
-                       node("Timer", rt((0, 0), (1, 0), (0, 30), (0, 18)), [text("", 22, "#FFFFFF")])]
-                      + [card("DailyChallenges", "Card%d" % i, -70 - 96 * i) for i in range(3)])
+                       node("Timer", rt((0, 0), (1, 0), (0, 30), (0, 32)), [text("", 22, "#FFFFFF")])]
+                      + [card("DailyChallenges", "Card%d" % i, -70 - 88 * i) for i in range(3)])
     infinite = node("InfiniteChallenge", rt((1, 1), (1, 1), (560, 160), (-40, -200), pivot=(1, 1)),
                     [image(color="#1A0F40C0"), variables([("infiniteChallengeView", "InfiniteChallenge/Card")])],
                     [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")]), card("InfiniteChallenge", "Card", -60)])
