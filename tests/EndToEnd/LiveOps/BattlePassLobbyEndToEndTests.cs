@@ -129,6 +129,26 @@ public class BattlePassLobbyEndToEndTests
         Assert.True(lobby.repriceBanner.transform.IsChildOf(lobby.buyGoldPassButton!.transform));
     }
 
+    [Fact]
+    public async Task The_track_scrolls_to_where_the_players_points_have_filled_the_bar()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        AwaitIcon(game, _ => true, "the lobby's pass icon");
+        // Six of ten milestones reached: the fill ends past the screen's middle, within the track's reach.
+        UserGameData.instance.battlePassState!.battlePassPoints = 3000;
+
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+        var lobby = BattlePassLobby.instance!;
+        var content = lobby.scrollRect!.content!;
+        float before = content.anchoredPosition.X;
+        game.StepSeconds(4.5f);
+
+        Assert.Equal(0.6f, lobby.battlePassRewardTrack!.progress, 4);
+        Assert.True(content.anchoredPosition.X < before - 100, "the track scrolled along the fill");
+        Assert.Equal(lobby.centerAnchor!.transform.position.X, lobby.activeComponent!.transform.position.X, 0);
+    }
+
     // The pass's icon up with its lobby's pack loaded and no dialog up or waiting, so a tap opens the lobby.
     static void AwaitIcon(GameHarness game, Func<BattlePassHudIcon, bool> where, string what) =>
         game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.IsAlive && icon.gameObject.activeInHierarchy && where(icon)
