@@ -271,4 +271,32 @@ public sealed class BattlePassHudContainerTests : IDisposable
             PlayerPrefs.DeleteKey(BattlePassConstants.FIRST_TIME_LOBBY_PREF);
         }
     }
+    [Fact]
+    public void A_new_challenge_day_during_a_spin_opens_the_pass_lobby_once_the_spins_win_is_done()
+    {
+        SeasonWithADayLeftAndItsLobby();
+        UserGameData.instance.battlePassState!.activeDailyChallengeState = new BattlePassDailyChallengeState
+            { activeDayIndex = 2, activeDailyChallenges = [new ChallengeTaskState { goal = 3 }] };
+        UserGameData.instance.battlePassState.activeInfiniteChallengeState = new BattlePassChallengeState { activeChallengeState = new ChallengeTaskState { goal = 60 } };
+        PlayerPrefs.SetInt(BattlePassConstants.FIRST_TIME_LOBBY_PREF, Version);
+        PlayerPrefs.SetString(BattlePassConstants.PREF_KEY_BATTLE_PASS_CHALLENGES, JSONService.Serialize(new BattlePassPrefs.BattlePassChallengePrefs
+            { activeDayIndex = 1, dailyChallenges = [new BattlePassPrefs.ChallengePref()], infiniteChallenge = new BattlePassPrefs.ChallengePref() }));
+        try
+        {
+            BattlePassManager.instance!.StartListening();
+            bed.Post("GameEventSpinStart");
+            bed.Post(BattlePassManager.BUNDLE_LOADED);
+            bed.Host.RunFrames(5);
+            Assert.Null(BattlePassLobby.instance); // not over turning reels or a counting win
+
+            bed.Post("AppEventProgressiveWinStateComplete");
+            bed.Host.RunFrames(5);
+            Assert.NotNull(BattlePassLobby.instance);
+        }
+        finally
+        {
+            PlayerPrefs.DeleteKey(BattlePassConstants.PREF_KEY_BATTLE_PASS_CHALLENGES);
+            PlayerPrefs.DeleteKey(BattlePassConstants.FIRST_TIME_LOBBY_PREF);
+        }
+    }
 }
