@@ -128,6 +128,22 @@ public class ChallengesMainDialogEndToEndTests
         Assert.Equal([1L, 2L], stored!.Challenges.Select(c => c.Progress));
     }
 
+    [Fact]
+    public async Task A_lobby_challenges_go_button_hides_the_dialogs_and_opens_its_lobby()
+    {
+        var plan = new DailyChallengePlan([new DailyChallengeDefinition("win_vip", "Win in the VIP room", "CHALLENGE_ICON_WIN", DailyChallengeKind.COIN_WINS, 1000,
+            [new DailyChallengeReward("COINS", 1000)], [new DailyChallengeTarget("LOBBY", "VIP")])], []);
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DailyChallenges = plan });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var view = Assert.Single(OpenFromIcon(game).challengeDisplays);
+        Assert.True(view.button!.gameObject.activeInHierarchy);
+        game.Click(view.button.gameObject);
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        Assert.Null(DialogManager.instance?.showingDialog);
+    }
+
     static GameObject SliderPart(string path) => Icon!.transform.Find("Slider/Panel" + path)!.gameObject;
 
     [Fact]
