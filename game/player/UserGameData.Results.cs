@@ -299,9 +299,13 @@ public partial class UserGameData
         if (isBuyCouponUsed) NotificationCenter.instance.PostNotification("BUY_COUPON_USED");
     }
 
-    public void CheckForBattlePassBuyCouponTracking(PurchaseProperties purchase) =>
+    /// <summary>Whether this coin store purchase used up the running single-use coupon; the pass tracks that use.</summary>
+    public void CheckForBattlePassBuyCouponTracking(PurchaseProperties purchase)
+    {
         isBuyCouponUsed = purchase.productDefinition.trigger == "cs" && buyCouponState is { } stored && stored.isActive() &&
                           purchase.result.buyCouponState is { } after && !after.isActive();
+        if (isBuyCouponUsed) BattlePassTracker.TrackBuyCouponUse();
+    }
 
     public void UpdateWithClaimGiftServletResult(ClaimGiftServletResult result)
     {

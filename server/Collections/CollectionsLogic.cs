@@ -48,12 +48,16 @@ public static class CollectionsLogic
         ["seasonId"] = season.ToString(CultureInfo.InvariantCulture),
     };
 
+    /// <summary>The record's unopened vaults as the game keeps them: vault kind to its pending count.</summary>
+    public static Dictionary<string, object?> ActiveVaults(CollectionsRecord record) =>
+        record.ActiveVaults.Where(v => v.Value > 0).ToDictionary(v => v.Key.ToString(CultureInfo.InvariantCulture), v => (object?)new Dictionary<string, object?> { ["count"] = v.Value });
+
     /// <summary>The game's collections state of the record; <paramref name="grantPending"/>: a payout waits to be shown.</summary>
     public static Dictionary<string, object?> State(CollectionsRules rules, CollectionsRecord record, string userId, long now, bool grantPending) => new()
     {
         ["activeVersion"] = record.ActiveVersion,
         ["activeConfig"] = record.ActiveConfig,
-        ["activeVaults"] = record.ActiveVaults.Where(v => v.Value > 0).ToDictionary(v => v.Key.ToString(CultureInfo.InvariantCulture), v => (object?)new Dictionary<string, object?> { ["count"] = v.Value }),
+        ["activeVaults"] = ActiveVaults(record),
         ["freeVaultState"] = new Dictionary<string, object?> { ["nextCollectionTime"] = record.NextCollectionTime },
         ["itemStateMap"] = record.Items.ToDictionary(i => i.Key.ToString(CultureInfo.InvariantCulture),
             i => (object?)new Dictionary<string, object?> { ["id"] = i.Key, ["level"] = i.Value.Level, ["points"] = i.Value.Points }),

@@ -94,8 +94,10 @@ public static class BattlePassServlets
                 coins = reward.Amount;
                 break;
             case "COLLECTIONS":
-                // The local deployment runs no collections: the reward's coins stand in for its vaults.
-                coins = reward.AlternateCoinValue;
+                // The vaults join the running album; without one the reward's coins stand in for them, as the game
+                // shows a coin reward when its collections are off.
+                if (AddVaults(tx, services, userId, feature?["collectionRewardData"]?["vaultInfo"], now) is { } vaults) answer["activeVaults"] = vaults;
+                else coins = reward.AlternateCoinValue;
                 break;
             case "BUY_COUPON":
                 if (tx.GetBuyCoupon(userId, PlayerTransaction.SingleUseCoupon) is { } running && running.IsActiveAt(now)) coins = reward.AlternateCoinValue;
@@ -140,6 +142,22 @@ public static class BattlePassServlets
         answer["coinReward"] = coins;
         answer["rewardsStatus"] = statuses.ToList();
         return (answer, null);
+    }
+
+    /// <summary>
+    /// Adds a reward's vaults to the album while it runs for the player, in the caller's transaction; the player's
+    /// vaults afterwards as the game keeps them, or none (nothing added) without an album season or a kind it has.
+    /// </summary>
+    static Dictionary<string, object?>? AddVaults(PlayerTransaction tx, ServerServices services, string userId, JsonNode? vaultInfo, long now)
+    {
+        int id = (int?)vaultInfo?["id"] ?? 0, count = (int?)vaultInfo?["count"] ?? 0;
+        if (count <= 0 || Collections.CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets) is not { } album
+            || !album.Album.VaultIds.Contains(id)
+            || Collections.CollectionsLogic.Current(tx, userId, album, now) is not { } record || record.ActiveVersion != album.SeasonAt(now))
+            return null;
+        record.AddVaults(id, count);
+        tx.SaveCollections(userId, record);
+        return Collections.CollectionsLogic.ActiveVaults(record);
     }
 
     public const string FireXpBoost = "fireXp", BigWinBoost = "bigWin";

@@ -133,6 +133,13 @@ public static class BattlePassTracker
         Send(new EconomyEvent("gold_pass", "paid_credit", "purchase", "dc_gold_pass", product.storeId, product.price.ToString(CultureInfo.InvariantCulture), CLASS,
             0, 1, BattlePassUtil.GetUserBattlePassPoints(), product.battlePassPoints, 1, 0));
 
+    /// <summary>A coin purchase used up the single-use buy coupon: its multiplier names the coupon ("dc_coupon_1.5").</summary>
+    public static void TrackBuyCouponUse() => Send(BuyCouponUseEconomy());
+
+    public static EconomyEvent BuyCouponUseEconomy() =>
+        new("", "paid_credit", "purchase", "", "", "", "dc_coupon_" + (UserGameData.instance.buyCouponState?.multiplier ?? 0f).ToString(CultureInfo.InvariantCulture),
+            0, 1, 0, 0, 1, 0);
+
     public static void TrackFreeSpinCoinReward(long coins) =>
         Send(coins == 0 ? null : new EconomyEvent("boosts", "free_credit", "game_actions", "coins", "free_spin", TrackText(BattlePassUtil.IsGoldPassBought()), CLASS,
             coins, 0, 0, 0, coins, 0));

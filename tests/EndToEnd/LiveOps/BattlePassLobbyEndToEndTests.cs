@@ -64,6 +64,48 @@ public class BattlePassLobbyEndToEndTests
         Assert.Null(BattlePassLobby.instance);
     }
 
+    /// <summary>
+    /// With the album running, the vault milestone the server unlocked is collected from its node: the vaults dialog
+    /// names the two bronze vaults, and they wait in the album on both sides with no coins paid for them.
+    /// </summary>
+    [Fact]
+    public async Task A_vault_milestone_collected_while_the_album_runs_brings_its_vaults_not_coins()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        Assert.True(Features.Collections.CollectionsManager.instance is { isFeatureActive: true }, "the album runs in the default");
+        var services = game.Server.Services;
+        string userId = UserGameData.instance.userID!;
+        // The server unlocks the second free milestone (two bronze vaults) as its points would, and the game holds the same list.
+        await game.Server.Players.Transact(tx =>
+        {
+            var current = Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, userId, services.BattlePassRules, services.BattlePassSeasons, services.NowSeconds)!.Value;
+            current.State.FreeRewardsStatus[1] = Varnog.Server.Liveops.BattlePass.PassState.Unlocked;
+            tx.SaveBattlePass(userId, current.State);
+            return 0;
+        });
+        UserGameData.instance.battlePassState!.freeRewardsStatus![1] = BattlePassRewardState.UNLOCKED;
+        int pendingBefore = Features.Collections.CollectionsUtil.GetPendingVaultCount();
+        long coinsBefore = UserGameData.instance.coins;
+
+        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy && DialogManager.instance is { isShowingDialog: false },
+            "the lobby's pass icon", 2400);
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+        game.StepSeconds(4.5f);
+        var node = BattlePassLobby.instance!.GetComponentsInChildren<BattlePassVaultRewardNode>().Single(n => n.rewardType == BattlePassRewardType.FREE && n.rewardIndex == 1);
+        Assert.Equal(BattlePassRewardState.UNLOCKED, node.rewardState);
+        game.Click(node.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BattlePassCollectionsRewardDialog, "the vaults dialog", 600);
+        var dialog = (BattlePassCollectionsRewardDialog)DialogManager.instance!.showingDialog!;
+        game.StepFrames(2);
+        Assert.Equal("You Won 2 BRONZE VAULTS!", dialog.vaultCountText!.text);
+        Assert.Equal(pendingBefore + 2, Features.Collections.CollectionsUtil.GetPendingVaultCount());
+        Assert.Equal(coinsBefore, UserGameData.instance.coins);
+        var album = await game.Server.Players.Read(tx => tx.GetCollections(userId));
+        Assert.Equal(pendingBefore + 2, album!.ActiveVaults.Values.Sum());
+        Assert.Equal(coinsBefore, (await game.Server.Players.GetPlayer(userId))!.Coins);
+    }
+
     [Fact]
     public async Task The_icon_in_a_machine_opens_the_lobby_over_it_with_its_music_and_closing_it_gives_the_machine_its_sound_back()
     {

@@ -31,6 +31,7 @@ public sealed class BattlePassRewardsTests : IDisposable
     {
         BattlePassManager.Shutdown();
         UserGameData.instance.battlePassState = null;
+        UserGameData.instance.buyCouponState = null;
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is BattlePassVersionCampaign or BattlePassTuningCampaign);
         if (GlobalGameData.instance is { } data) data.SetBattlePassData(null);
         Experiments.lookup = Experiments.DefaultLookup;
@@ -138,6 +139,33 @@ public sealed class BattlePassRewardsTests : IDisposable
         var bingo = BattlePassTracker.CollectedMilestoneEconomy(0, "FREE", new BattlePassRewardResult.MysteryBoxResponse { type = MysteryBoxRewardType.BINGO, value = 3 })!;
         Assert.Equal(("feature_props", "collectible_won", "bingo_balls", 3L), (bingo.Currency, bingo.Phylum, bingo.Class, bingo.Amount3));
         Assert.Null(BattlePassTracker.CollectedMilestoneEconomy(0, "FREE", new BattlePassRewardResult.MysteryBoxResponse { type = MysteryBoxRewardType.COINS, value = 3 }));
+    }
+
+    // A coin store purchase that used up the running single-use coupon is the pass's coupon use; a purchase elsewhere,
+    // a coupon still running after it, or no coupon before it, is not.
+    [Theory]
+    [InlineData("cs", true, false, true)]
+    [InlineData("sale", true, false, false)]
+    [InlineData("cs", true, true, false)]
+    [InlineData("cs", false, false, false)]
+    public void A_purchase_that_uses_up_the_buy_coupon_tracks_its_use(string trigger, bool runningBefore, bool runningAfter, bool used)
+    {
+        long now = Now.ToUnixTimeSeconds();
+        var user = UserGameData.instance;
+        user.buyCouponState = new BuyCouponState { activationTime = runningBefore ? now - 60 : now - 7200, duration = 3600, multiplier = 1.5f };
+        var reply = new BuyProductTOLVAResult { buyCouponState = new BuyCouponState { activationTime = runningAfter ? now - 60 : now - 7200, duration = 3600, multiplier = 1.5f } };
+        var purchase = new PurchaseProperties { productDefinition = new ProductDefinition { trigger = trigger }, result = reply };
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        user.UpdateCouponState(purchase);
+        Assert.Equal(used, user.isBuyCouponUsed);
+        var coupon = tracking.EconomyEvents.Where(e => e.taxonomy?.Genus?.StartsWith("dc_coupon_") == true).ToList();
+        if (!used)
+        {
+            Assert.Empty(coupon);
+            return;
+        }
+        var e = Assert.Single(coupon);
+        Assert.Equal(("", 1, "purchase", "dc_coupon_1.5"), (e.currency, e.amount, e.taxonomy!.Kingdom, e.taxonomy.Genus));
     }
 
     static BattlePassFreeSpinsRewardResult Answer() => new()

@@ -64,4 +64,26 @@ public sealed class QuestsLobbyHudContainerTests : IDisposable
         Assert.True(icons[0].transform.IsChildOf(hud.GetAnchor(QuestsHudIcon.KEY)!.transform));
         Assert.NotNull(icons[0].transform.Find("Made from " + template));
     }
+
+    [Fact]
+    public void The_attached_icon_tells_where_the_quests_now_are_after_five_seconds_once()
+    {
+        bed.NewHud(true);
+        bed.EventsHud(slots: 4);
+        korvo.PlayerPrefs.DeleteKey(QuestsHudIcon.ACCESS_KEY);
+        UserGameData.instance.questsState = new QuestsState { activeVersion = 2, activeConfigId = "route", eligibleForSeason = true };
+        QuestsManager.Ensure().isFeatureActive = true;
+
+        new GameObject("QuestsContainer").AddComponent<QuestsLobbyHUDContainer>();
+        bed.Host.Step();
+        bed.Post(AppEvents.ANY_LOBBY_ENTERED);
+        Assert.Single(GameObject.FindObjectsOfType<QuestsHudIcon>());
+        // The tip is asked for once the icon has stood five seconds, and marked as shown for the device.
+        bed.Host.RunSeconds(4f);
+        Assert.False(korvo.PlayerPrefs.GetBool(QuestsHudIcon.ACCESS_KEY));
+
+        bed.Host.RunSeconds(1.5f);
+        Assert.True(korvo.PlayerPrefs.GetBool(QuestsHudIcon.ACCESS_KEY));
+        korvo.PlayerPrefs.DeleteKey(QuestsHudIcon.ACCESS_KEY);
+    }
 }

@@ -159,7 +159,7 @@ public class BattlePassServletTests
     }
 
     [Theory]
-    [InlineData(1, "COLLECTIONS", 40_000L)] // no collections run here: the reward's coins
+    [InlineData(1, "COLLECTIONS", 0L)] // the album runs: its two vaults, no coins
     [InlineData(2, "FIRE_XP", 0L)]
     [InlineData(4, "MYSTERY_BOX", -1L)] // one of the box's coin prizes, drawn
     [InlineData(5, "BUY_COUPON", 0L)]
@@ -188,9 +188,29 @@ public class BattlePassServletTests
                 Assert.Equal((now, 7200L), (answer.GetProperty("buyCouponState").GetProperty("activationTime").GetInt64(), answer.GetProperty("buyCouponState").GetProperty("duration").GetInt64()));
                 Assert.True(user.TryGetProperty("buyCouponState", out _));
                 break;
+            case "COLLECTIONS":
+                Assert.Equal(2, answer.GetProperty("activeVaults").GetProperty("1").GetProperty("count").GetInt32());
+                Assert.Equal(2, (await h.Server.Players.Read(tx => tx.GetCollections(player.UserId)))?.ActiveVaults.GetValueOrDefault(1));
+                break;
             case "MYSTERY_BOX":
                 Assert.Equal(("COINS", paid), (answer.GetProperty("mysteryBoxResponse").GetProperty("type").GetString(), answer.GetProperty("mysteryBoxResponse").GetProperty("value").GetInt64()));
                 break;
         }
+    }
+
+    /// <summary>Without the album the vault milestone pays its coins and adds no vault.</summary>
+    [Fact]
+    public async Task A_vault_milestone_pays_its_coins_while_no_album_runs()
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(SecondSeason));
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet"]));
+        var player = await h.NewPlayer();
+        long before = (await User(h, player)).GetProperty("coins").GetInt64();
+        await Unlock(h, player.UserId, 1, "FREE");
+        var answer = (await h.GetJson($"5/battlepass/reward/collect?{Auth(player)}&rewardIndex=1&rewardType=FREE")).GetProperty("data");
+        Assert.Equal(40_000L, answer.GetProperty("coinReward").GetInt64());
+        Assert.False(answer.TryGetProperty("activeVaults", out _));
+        Assert.Equal(before + 40_000L, (await User(h, player)).GetProperty("coins").GetInt64());
+        Assert.Equal(0, (await h.Server.Players.Read(tx => tx.GetCollections(player.UserId)))?.ActiveVaults.GetValueOrDefault(1) ?? 0);
     }
 }
