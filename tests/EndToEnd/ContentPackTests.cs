@@ -144,6 +144,28 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
+    // The challenges' older icon script drives the feature-HUD icon's animator: the count of completed challenges and
+    // the pulse of a new set. The template hands it over, so the icon moves as the scene's own icon does.
+    [Fact]
+    public async Task The_daily_challenges_feature_icon_hands_its_animator_to_the_challenges_icon_script()
+    {
+        var pack = await Download("global", korvo.FeatureHUDManager.ASSET_PACK_ID);
+        var made = pack.LoadAsset<Template>(DailyChallengesHudIcon.PREFAB)!.Instantiate()!;
+        var icon = made.AddComponent<DailyChallengesHudIcon>();
+        host.Step();
+        host.Step();
+
+        Assert.NotNull(icon.oldIconScript);
+        var animator = icon.oldIconScript!.animator;
+        Assert.NotNull(animator);
+        Assert.Same(made.GetComponent<Animator>(), animator);
+        foreach (var (name, type) in new[] { ("Completed", AnimatorControllerParameterType.Int), ("NewChallenges", AnimatorControllerParameterType.Trigger), ("Reset", AnimatorControllerParameterType.Trigger) })
+            Assert.True(animator!.HasParameter(name, type), name + " is not a parameter of the icon's animator");
+        EngineObject.Destroy(made);
+        pack.Unload(true);
+        host.Step();
+    }
+
     /// <summary>
     /// The zoded-a-zizer pack: each dialog the event queues builds with its art and every part its script binds, and
     /// each of the event's sounds has its clip (a missing one would leave that moment silent).
