@@ -166,6 +166,43 @@ public sealed class ContentPackTests : IAsyncLifetime
         host.Step();
     }
 
+    // The pass's icon shows what the player has on its badge: gold once the gold pass is bought, the diamond pulsing
+    // while rewards wait. Both packs the icon is made from carry the animator the icon sets.
+    [Theory]
+    [InlineData("FEATUREICONS")]
+    [InlineData("DIREDAVERAVUDIVUZ")]
+    public async Task The_battle_pass_icon_turns_gold_for_the_gold_pass_and_pulses_while_rewards_wait(string packId)
+    {
+        var pack = await Download("global", packId);
+        var made = pack.LoadAsset<Template>(Features.BattlePass.BattlePassHudIcon.TEMPLATE)!.Instantiate()!;
+        var icon = made.AddComponent<Features.BattlePass.BattlePassHudIcon>();
+        host.Step();
+
+        var animator = icon.imageAnimator;
+        Assert.NotNull(animator);
+        Assert.Equal(icon.animatorValue, animator!.GetInteger(Features.BattlePass.BattlePassHudIcon.GOLD_PASS_BOUGHT_PARAMETER));
+        var glow = made.transform.Find("GoldGlow")!.gameObject;
+        var diamond = made.transform.Find("Diamond")!;
+        // goldPassBought: 1 nothing, 2 rewards waiting, 3 the gold pass, 4 both.
+        foreach (var (value, gold, pulses) in new[] { (3, true, false), (2, false, true), (4, true, true), (1, false, false) })
+        {
+            animator.SetInteger(Features.BattlePass.BattlePassHudIcon.GOLD_PASS_BOUGHT_PARAMETER, value);
+            var scales = new List<float>();
+            for (int frame = 0; frame < 30; frame++)
+            {
+                host.Step();
+                scales.Add(diamond.localScale.X);
+            }
+            Assert.True(gold == glow.activeSelf, value + ": the gold look is " + (glow.activeSelf ? "on" : "off"));
+            Assert.True(pulses == scales.Max() > 1.01f, value + ": the diamond's largest scale is " + scales.Max());
+        }
+        EngineObject.Destroy(made);
+        pack.Unload(true);
+        host.Step();
+        var unexpected = Unexpected();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+    }
+
     /// <summary>
     /// The zoded-a-zizer pack: each dialog the event queues builds with its art and every part its script binds, and
     /// each of the event's sounds has its clip (a missing one would leave that moment silent).
