@@ -144,6 +144,65 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
+    // The challenges' older icon script drives the feature-HUD icon's animator: the count of completed challenges and
+    // the pulse of a new set. The template hands it over, so the icon moves as the scene's own icon does.
+    [Fact]
+    public async Task The_daily_challenges_feature_icon_hands_its_animator_to_the_challenges_icon_script()
+    {
+        var pack = await Download("global", korvo.FeatureHUDManager.ASSET_PACK_ID);
+        var made = pack.LoadAsset<Template>(DailyChallengesHudIcon.PREFAB)!.Instantiate()!;
+        var icon = made.AddComponent<DailyChallengesHudIcon>();
+        host.Step();
+        host.Step();
+
+        Assert.NotNull(icon.oldIconScript);
+        var animator = icon.oldIconScript!.animator;
+        Assert.NotNull(animator);
+        Assert.Same(made.GetComponent<Animator>(), animator);
+        foreach (var (name, type) in new[] { ("Completed", AnimatorControllerParameterType.Int), ("NewChallenges", AnimatorControllerParameterType.Trigger), ("Reset", AnimatorControllerParameterType.Trigger) })
+            Assert.True(animator!.HasParameter(name, type), name + " is not a parameter of the icon's animator");
+        EngineObject.Destroy(made);
+        pack.Unload(true);
+        host.Step();
+    }
+
+    // The pass's icon shows what the player has on its badge: gold once the gold pass is bought, the diamond pulsing
+    // while rewards wait. Both packs the icon is made from carry the animator the icon sets.
+    [Theory]
+    [InlineData("FEATUREICONS")]
+    [InlineData("DIREDAVERAVUDIVUZ")]
+    public async Task The_battle_pass_icon_turns_gold_for_the_gold_pass_and_pulses_while_rewards_wait(string packId)
+    {
+        var pack = await Download("global", packId);
+        var made = pack.LoadAsset<Template>(Features.BattlePass.BattlePassHudIcon.TEMPLATE)!.Instantiate()!;
+        var icon = made.AddComponent<Features.BattlePass.BattlePassHudIcon>();
+        host.Step();
+
+        var animator = icon.imageAnimator;
+        Assert.NotNull(animator);
+        Assert.Equal(icon.animatorValue, animator!.GetInteger(Features.BattlePass.BattlePassHudIcon.GOLD_PASS_BOUGHT_PARAMETER));
+        var glow = made.transform.Find("GoldGlow")!.gameObject;
+        var diamond = made.transform.Find("Diamond")!;
+        // goldPassBought: 1 nothing, 2 rewards waiting, 3 the gold pass, 4 both.
+        foreach (var (value, gold, pulses) in new[] { (3, true, false), (2, false, true), (4, true, true), (1, false, false) })
+        {
+            animator.SetInteger(Features.BattlePass.BattlePassHudIcon.GOLD_PASS_BOUGHT_PARAMETER, value);
+            var scales = new List<float>();
+            for (int frame = 0; frame < 30; frame++)
+            {
+                host.Step();
+                scales.Add(diamond.localScale.X);
+            }
+            Assert.True(gold == glow.activeSelf, value + ": the gold look is " + (glow.activeSelf ? "on" : "off"));
+            Assert.True(pulses == scales.Max() > 1.01f, value + ": the diamond's largest scale is " + scales.Max());
+        }
+        EngineObject.Destroy(made);
+        pack.Unload(true);
+        host.Step();
+        var unexpected = Unexpected();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+    }
+
     /// <summary>
     /// The zoded-a-zizer pack: each dialog the event queues builds with its art and every part its script binds, and
     /// each of the event's sounds has its clip (a missing one would leave that moment silent).
