@@ -41,7 +41,10 @@ public class VipMysteryRewardDialog : Dialog
     public VaultInfo? vaultInfo;
     public bool collected;
 
-    static readonly string[] Timers = [nameof(CouponTimer), nameof(StatusBoostTimer), nameof(FireXpTimer), nameof(BoostTimer)];
+    // The gift's countdowns beat once a second in its frame updates: a dialog stacked over the gift sets it inactive,
+    // which would drop a pending repeating call for good, so its collect when the time runs out would never come.
+    readonly List<Action> timers = [];
+    float untilNextBeat;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
@@ -132,14 +135,14 @@ public class VipMysteryRewardDialog : Dialog
                 NotificationCenter.instance.PostNotification(FIRE_XP_ACTIVATED);
                 if (fire.fireXp is not { } xp) break;
                 if (xpMultiplierText != null) xpMultiplierText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}X", xp.xpMultiplier);
-                StartTimer(nameof(FireXpTimer), xpTimerText);
+                StartTimer(FireXpTimer, xpTimerText);
                 break;
             case RewardState.Type.BUY_COUPON:
                 SetTitle(couponTitleText, Title);
                 if (record?.buyCouponState is not { } coupon) break;
                 player.UpdateBuyCouponState(coupon);
                 if (couponPercentText != null) couponPercentText.text = DiscountPercent(player.buyCouponState?.multiplier ?? 1) + "% coupon!";
-                StartTimer(nameof(CouponTimer), saleTimerText);
+                StartTimer(CouponTimer, saleTimerText);
                 break;
             case RewardState.Type.BOOMS:
                 SetTitle(boomsTitleText, Title);
@@ -153,13 +156,13 @@ public class VipMysteryRewardDialog : Dialog
                     boostMultiplierText.gameObject.SetActive(true);
                     boostMultiplierText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}X", multiplier);
                 }
-                StartTimer(nameof(BoostTimer), boomsTimerText);
+                StartTimer(BoostTimer, boomsTimerText);
                 break;
             case RewardState.Type.VIP_STATUS_BOOST:
                 SetTitle(doubleBoostTitleText, Title);
                 if (record?.vipStatusBoostState is not { } status) break;
                 player.UpdateVipStatusBoostState(status);
-                StartTimer(nameof(StatusBoostTimer), doubleBoostTimerText);
+                StartTimer(StatusBoostTimer, doubleBoostTimerText);
                 break;
         }
     }
@@ -174,9 +177,23 @@ public class VipMysteryRewardDialog : Dialog
         if (coinShower != null) coinShower.SetActive(true);
     }
 
-    void StartTimer(string method, Text? label)
+    /// <summary>A repeating timer beats at the next frame and then every second, only when its text is there.</summary>
+    void StartTimer(Action step, Text? label)
     {
-        if (label != null) InvokeRepeating(method, 0, 1);
+        if (label == null) return;
+        timers.Add(step);
+        untilNextBeat = 0;
+    }
+
+    protected override void Update()
+    {
+        if (timers.Count == 0) return;
+        untilNextBeat -= Time.deltaTime;
+        if (untilNextBeat > 0) return;
+        // After a long frame the beats it missed are skipped, not fired all at once.
+        while (untilNextBeat <= 0) untilNextBeat += 1f;
+        foreach (var step in timers.ToArray())
+            if (!collected) step();
     }
 
     public void CouponTimer() => TimerStep(UserGameData.instance.buyCouponState?.GetTimeLeft() ?? 0, saleTimerText);
@@ -212,7 +229,7 @@ public class VipMysteryRewardDialog : Dialog
         var bus = NotificationCenter.instance;
         if (vipRewardType == RewardType.LEVEL_UP) bus.PostNotification(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED);
         bus.PostNotification(DIALOG_CLOSE);
-        foreach (var timer in Timers) CancelInvoke(timer);
+        timers.Clear();
         Cancel();
     }
 

@@ -58,7 +58,7 @@ public sealed class VipTourneyScreensShowcase : TestScene
             globalRewardWeights = [20, 12, 8, 5, 5, 3, 3, 2, 2, 2],
             globalRewardConfig = new VipTourneyRewardConfig { rtp = 0.9, conversionFactor = 2_000 },
             hallOfFameDialogPaddings = [20, 12, 20],
-            splashScreenCloseTimerInSecs = 2,
+            splashScreenCloseTimerInSecs = 2, globalLBRewardTop3FramesAnimationDelay = 0.5f,
         });
         var player = UserGameData.instance;
         player.coins = 4_250_000;
@@ -125,6 +125,21 @@ public sealed class VipTourneyScreensShowcase : TestScene
         .Act("close the dialog over the splash", () => { if (Dialogs.showingDialog is VipTourneyHOFInfoDialog over) over.CloseStep(); })
         .Frames("the season's rank and result", 2 * ScreenFrames)
         .Assert("the season's result is up", () => Dialogs.showingDialog is VipTourneyGlobalLeaderboardRewardDialog)
+        // A dialog stacked over the season's result before its podium frames come: they come once it is uncovered.
+        .Act("the season's result again", () =>
+        {
+            Dialogs.showingDialog?.Cancel();
+            Dialogs.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD, VipTourneyUtil.GetLeaderboardRewardInfo(TwelfthSeason(), VipTourneyLeaderboardType.GLOBAL));
+        })
+        .WaitUntil("the result is up", () => Dialogs.showingDialog is VipTourneyGlobalLeaderboardRewardDialog { isActiveAndEnabled: true } r && !r.onHideDoneCalled
+            && r.frameAnimators.All(a => a?.GetInteger(VipTourneyConstants.RANK_FRAME_ANIMATION_TRIGGER) == 0), 120)
+        .Act("a dialog over the result", () => Dialogs.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_INFO, null, null, true))
+        .Frames("the result covered", ScreenFrames)
+        .Act("close the dialog over the result", () => { if (Dialogs.showingDialog is VipTourneyHOFInfoDialog over) over.CloseStep(); })
+        .Frames("the result with its podium frames", ScreenFrames)
+        .Assert("the season's result is uncovered", () => Dialogs.showingDialog is VipTourneyGlobalLeaderboardRewardDialog)
+        .Assert("the podium's frames came", () => Dialogs.showingDialog is VipTourneyGlobalLeaderboardRewardDialog result
+            && result.frameAnimators.Any(a => a?.GetInteger(VipTourneyConstants.RANK_FRAME_ANIMATION_TRIGGER) > 0))
         .Act("a level-up gift", () =>
         {
             Dialogs.showingDialog?.Cancel();

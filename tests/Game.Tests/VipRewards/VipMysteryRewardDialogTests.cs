@@ -150,6 +150,33 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         finally { UserGameData.instance.fireXpState = null; }
     }
 
+    // A stacked dialog sets the gift inactive; its countdown must go on once it is uncovered, or a gift whose time ran
+    // out meanwhile stays up for good without collecting itself.
+    [Fact]
+    public void A_timed_gift_covered_by_a_stacked_dialog_past_its_time_collects_itself_once_uncovered()
+    {
+        var fire = new FireXpState { isFireXpActive = true, fireXp = new FireXp { activationTime = NowSeconds, duration = 5, xpMultiplier = 2 } };
+        UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = 2 };
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "FIRE_XP", fireXpState = fire }, RewardType.FREQUENT);
+        try
+        {
+            Manager.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY, null, null, true);
+            bed.StepUntil(() => Manager.showingDialog is VIPDoubleBoostMOTD, 120);
+            var cover = (VIPDoubleBoostMOTD)Manager.showingDialog!;
+            Assert.False(dialog.gameObject.activeSelf);
+            clock.Advance(TimeSpan.FromSeconds(6));
+            bed.Host.RunSeconds(3f);
+            Assert.False(dialog.collected);
+            bed.Recorder.Clear();
+
+            bed.Host.Click(cover.closeButton!.gameObject);
+            bed.StepUntil(() => dialog.onHideDoneCalled, 240);
+            bed.Host.RunFrames(2);
+            Assert.Equal(1, bed.Recorder.Count(VipMysteryRewardDialog.DIALOG_CLOSE));
+        }
+        finally { UserGameData.instance.fireXpState = null; }
+    }
+
     [Fact]
     public void A_boost_gift_stores_the_boost_at_show_and_starts_it_on_collect()
     {
@@ -221,5 +248,31 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
 
         Assert.Contains(VIPDoubleBoostMOTD.DIALOG_CLOSE, bed.Recorder.Names);
         Assert.IsNotType<VIPDoubleBoostMOTD>(Manager.showingDialog);
+    }
+
+    // Covered by a stacked dialog while its boost ends, the message must still close itself once it is uncovered.
+    [Fact]
+    public void The_double_boost_message_whose_boost_ends_under_a_stacked_dialog_closes_itself_once_uncovered()
+    {
+        UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = 2 };
+        Manager.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY);
+        bed.StepUntil(() => Manager.showingDialog is VIPDoubleBoostMOTD, 120);
+        var motd = (VIPDoubleBoostMOTD)Manager.showingDialog!;
+        Manager.QueueDialogOfType(VipRewardsUtils.MYSTERY_REWARD_DIALOG_KEY, new Dictionary<string, object?>
+        {
+            ["vipMysteryRewardResult"] = new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 500 },
+            ["rewardType"] = (int)RewardType.FREQUENT,
+        }, null, true);
+        bed.StepUntil(() => Manager.showingDialog is VipMysteryRewardDialog, 120);
+        var gift = (VipMysteryRewardDialog)Manager.showingDialog!;
+        Assert.False(motd.gameObject.activeSelf);
+        clock.Advance(TimeSpan.FromSeconds(7201));
+        bed.Host.RunSeconds(1f);
+        bed.Recorder.Clear();
+
+        Collect(gift);
+        bed.StepUntil(() => motd.onHideDoneCalled, 240);
+        bed.Host.RunFrames(2);
+        Assert.Equal(1, bed.Recorder.Count(VIPDoubleBoostMOTD.DIALOG_CLOSE));
     }
 }

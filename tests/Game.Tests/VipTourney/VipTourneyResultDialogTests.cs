@@ -216,6 +216,22 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         Assert.Equal([0, 1, 0], season.frameAnimators.Select(a => a!.GetInteger("rank")));
     }
 
+    // The frames wait their delay while the result is shown: a dialog stacked over it meanwhile must not lose them.
+    [Fact]
+    public void The_podium_frames_still_come_when_a_dialog_stacked_over_the_season_result_during_their_delay_closes()
+    {
+        UserGameData.instance.vipTourneyState!.prevDayTop3Entries = [E(2, 1, 500, "Bo")];
+        var season = Queue<VipTourneyGlobalLeaderboardRewardDialog>(VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD, Result(12, 40_000, [.. Top3(0), E(Me, 12, 900, "Me")]), VipTourneyLeaderboardType.GLOBAL);
+        Manager.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_INFO, null, null, true);
+        bed.StepUntil(() => Manager.showingDialog is VipTourneyHOFInfoDialog, 400);
+        Assert.False(season.gameObject.activeSelf);
+        bed.Host.RunSeconds(1f);
+        Press(((VipTourneyHOFInfoDialog)Manager.showingDialog!).closeButton);
+
+        bed.StepUntil(() => season.frameAnimators[1]!.GetInteger("rank") == 1, 120);
+        Assert.Equal([0, 1, 0], season.frameAnimators.Select(a => a!.GetInteger("rank")));
+    }
+
     [Fact]
     public void The_trophy_of_second_place_credits_when_collected_and_only_then()
     {

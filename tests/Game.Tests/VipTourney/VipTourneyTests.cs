@@ -764,6 +764,50 @@ public sealed class VipTourneyTests : IDisposable
         }
     }
 
+    // The events HUD hides its panel while a feature lobby is open, which drops the icon's pending calls: once shown
+    // again the icon must go on turning between the boards (a turn every 2 s) and the welcome it had up must still
+    // hide after its 4 s (no turns), or either stays as it was for good.
+    [Theory]
+    [InlineData(2f, new[] { "Daily_top3:DAILY", "Global:GLOBAL", "Daily_top3:DAILY" }, true)]
+    [InlineData(0f, null, false)] // no turns: the look stays
+    public void The_icon_hidden_with_its_panel_goes_on_as_before_once_shown_again(float toggleSeconds, string[]? expectedLooks, bool tooltipUp)
+    {
+        Season();
+        UserGameData.instance.vipTourneyState = State();
+        Manager();
+        var boards = VipTourneyLeaderboardManager.Ensure();
+        boards.myDailyRank = 2;
+        boards.myGlobalRank = 9;
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+        GlobalGameData.instance!.vipTourneyData!.hudToggleTimeInSecs = toggleSeconds;
+        VipTourneyResultDialogTests.LoadPack();
+        var panel = new Varnog.Engine.GameObject("panel");
+        var icon = TooltipIcon();
+        icon.transform.SetParent(panel.transform, false);
+        try
+        {
+            Assert.True(icon.isShowingToaster); // the season's welcome
+            var before = icon.currentState + ":" + icon.shownLeaderboardType;
+            panel.SetActive(false);
+            bed.Host.RunSeconds(5f);
+            panel.SetActive(true);
+
+            var looks = new List<string>();
+            for (int i = 0; i < 3; i++)
+            {
+                bed.Host.RunSeconds(2.05f);
+                looks.Add(icon.currentState + ":" + icon.shownLeaderboardType);
+            }
+            Assert.Equal(expectedLooks ?? [before, before, before], looks);
+            Assert.Equal(tooltipUp, icon.isShowingToaster); // with turns, each turn's rank notes come and go
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(panel);
+            foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
+        }
+    }
+
     [Fact]
     public void The_icon_template_carries_both_boards_on_both_faces_and_shows_the_face_of_each_turns_look()
     {

@@ -17,6 +17,7 @@ public class VipTourneyGlobalLeaderboardRewardDialog : VipTourneyDailyLeaderboar
     [RuntimeScriptField] public Text? dailyRankText, globalRankText;
 
     public Animator?[] frameAnimators = [];
+    readonly VipTourneySplashClock framesClock = new();
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
@@ -39,7 +40,13 @@ public class VipTourneyGlobalLeaderboardRewardDialog : VipTourneyDailyLeaderboar
             dailyRankText.text = VipTourneyUtil.GetLeaderboardRewardData(VipTourneyLeaderboardType.DAILY) is { rank: > 0 } daily && VipTourneyUtil.GetActiveChallengePoints() > 0
                 ? string.Format(inv, "RANK {0}", daily.rank) : NO_RANK;
         if (globalRankText != null && leaderboardRewardData is { } result) globalRankText.text = string.Format(inv, "RANK {0}", result.rank);
-        Invoke(nameof(SetUpFrames), VipTourneyUtil.GetAnimationDelayForTop3FramesInSecs());
+        framesClock.Start(VipTourneyUtil.GetAnimationDelayForTop3FramesInSecs());
+    }
+
+    // The frames' delay is counted while the dialog is shown, so a dialog stacked over it meanwhile only holds it.
+    protected override void Update()
+    {
+        if (framesClock.Tick(Time.deltaTime)) SetUpFrames();
     }
 
     public void SetUpFrames()
@@ -47,11 +54,5 @@ public class VipTourneyGlobalLeaderboardRewardDialog : VipTourneyDailyLeaderboar
         var entries = scoreEntries ?? [];
         for (int i = 0; i < 3 && i < entries.Count; i++)
             if (frameAnimators.ElementAtOrDefault(i) is { } animator) animator.SetInteger(VipTourneyConstants.RANK_FRAME_ANIMATION_TRIGGER, VipTourneyUtil.GetPlayerRankForFrames(entries[i]));
-    }
-
-    protected override void OnDestroy()
-    {
-        CancelInvoke(nameof(SetUpFrames));
-        base.OnDestroy();
     }
 }

@@ -151,9 +151,23 @@ public class VipTourneyHudIcon : HudIconViewBase
 
     void StartStatusTurns()
     {
+        turnsStarted = true;
         float period = VipTourneyUtil.GetHudToggleTime();
         UpdateStatus();
         if (period > 0) InvokeRepeating(nameof(UpdateStatus), period, period);
+    }
+
+    bool turnsStarted;
+
+    // The events HUD hides its panels while a feature lobby is open, which drops the icon's pending calls: once shown
+    // again the turns go on from where they were (the next one a period later) and a tooltip still up hides in time.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!turnsStarted) return;
+        float period = VipTourneyUtil.GetHudToggleTime();
+        if (period > 0 && !IsInvoking(nameof(UpdateStatus))) InvokeRepeating(nameof(UpdateStatus), period, period);
+        if (tooltip != null && !IsInvoking(nameof(HideTooltip))) Invoke(nameof(HideTooltip), VipTourneyUtil.GetTooltipTimer());
     }
 
     /// <summary>Starts the turns again from now, the first one at once.</summary>

@@ -16,6 +16,7 @@ public class VIPStatusBoostMOTD : Dialog
     [RuntimeScriptField] public GameObject? vipTierLabel;
     [RuntimeScriptField] public GameObject? timerLabel;
     [NonSerialized] Coroutine? timer;
+    [NonSerialized] bool counting;
 
     public static void ShowDialog()
     {
@@ -36,7 +37,16 @@ public class VIPStatusBoostMOTD : Dialog
         var tier = UserGameData.instance.GetVipTier(false);
         if (vipGems?.GetComponent<VIPTierGameObjectSelector>() is { } selector) selector.SetTier(tier.index + 1);
         if (vipTierLabel?.GetComponent<Text>() is { } label) label.text = "You are now a " + tier.name + "!";
+        counting = true;
         timer = StartCoroutine(Repeat());
+    }
+
+    // A dialog stacked over the message sets it inactive, which stops its countdown; it picks up again once uncovered,
+    // or a message whose boost ended meanwhile would stay up for good.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (counting && !onHideDoneCalled) timer = StartCoroutine(Repeat());
     }
 
     IEnumerator Repeat()
@@ -60,6 +70,7 @@ public class VIPStatusBoostMOTD : Dialog
 
     public override void OnHideDone()
     {
+        counting = false;
         if (timer is not null) StopCoroutine(timer);
         timer = null;
         base.OnHideDone();
