@@ -128,6 +128,7 @@ public class FENNICHudIcon : HudIconViewBase
         if (NotificationCenter.exists)
             foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
         observers.Clear();
+        // The base's teardown also takes away a toaster this icon still has up, which would otherwise stay over the HUD.
         base.OnDestroy();
     }
 

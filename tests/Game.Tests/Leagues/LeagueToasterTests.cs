@@ -75,6 +75,7 @@ public sealed class LeagueToasterTests : IDisposable
     [InlineData(5, 3, "G", null)]  // a climb outside the top three
     [InlineData(1, 1, "G", null)]
     [InlineData(3, 0, null, null)] // no chest won at the new place
+    [InlineData(3, -1, "G", null)] // the rank lost: no climb to tell
     public void A_climb_into_the_top_three_with_a_chest_shows_the_place_and_the_closed_chest(int from, int to, string? chest, string? place)
     {
         Post(LeagueManager.LEAGUE_RANK_CHANGED, new RankChange { from = from, to = to, chestKey = chest });

@@ -102,6 +102,7 @@ public class LeagueNotificationMananger : Behaviour
     /// <summary>Only a climb into the top three that wins a chest is told; a first rank counts as a climb.</summary>
     public void OnRankChanged(RankChange change)
     {
+        // A rank lost (to -1) is no climb: without the guard it would read as a "moved up" toaster with no place.
         if (change.from == change.to || change.to > 2 || change.to < 0) return;
         if (change.from != -1 && change.to >= change.from) return;
         if (string.IsNullOrEmpty(change.chestKey)) return;
