@@ -184,7 +184,9 @@ public partial class LeagueManager
             ClearPendingRewardData();
             return;
         }
-        GenericDialogView.ShowDialog(HEADLINE, PendingRewardMessage(pending)!, null, () => UserGameData.instance.DoRollupToCurrentCoins(), "OKAY");
+        // The coins roll up however the message closes: its OKAY as well as its close button.
+        Action rollUp = () => UserGameData.instance.DoRollupToCurrentCoins();
+        GenericDialogView.ShowDialog(HEADLINE, PendingRewardMessage(pending)!, rollUp, rollUp, "OKAY");
         ClearPendingRewardData();
     }
 

@@ -1,3 +1,4 @@
+using Features.VipTourney.Data;
 using Features.VipTourney;
 using Framework.GameNotifications.Common;
 using Newtonsoft.Json.Linq;

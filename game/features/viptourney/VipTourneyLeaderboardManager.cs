@@ -33,7 +33,7 @@ public class VipTourneyLeaderboardManager : Behaviour
 
     // The first ranks of the app run go to the session's start as well; every board update tracks its rank change,
     // an unchanged rank included, so the analysts see each update.
-    bool dailyRankTracked, globalRankTracked;
+    public bool sessionDailyRankTrackingComplete, sessionGlobalRankTrackingComplete;
     public long myDailyScore, myGlobalScore;
     public int refreshRateCounter;
     public string? dailyServerEventId, globalServerEventId;
@@ -155,8 +155,8 @@ public class VipTourneyLeaderboardManager : Behaviour
             dailyLeaderboardData = daily;
             int before = myDailyRank;
             (myDailyRank, myDailyScore) = RankIn(daily);
-            if (!dailyRankTracked) VipTourneyTracker.TrackStartSessionDailyRank(myDailyRank, myDailyScore);
-            dailyRankTracked = true;
+            if (!sessionDailyRankTrackingComplete) VipTourneyTracker.TrackStartSessionDailyRank(myDailyRank, myDailyScore);
+            sessionDailyRankTrackingComplete = true;
             VipTourneyTracker.TrackDailyRankChange(before, myDailyRank);
         }
         if (d.globalScoreEntries is { } global)
@@ -164,8 +164,8 @@ public class VipTourneyLeaderboardManager : Behaviour
             globalLeaderboardData = global;
             int before = myGlobalRank;
             (myGlobalRank, myGlobalScore) = RankIn(global);
-            if (!globalRankTracked) VipTourneyTracker.TrackStartSessionGlobalRank(myGlobalRank, myGlobalScore);
-            globalRankTracked = true;
+            if (!sessionGlobalRankTrackingComplete) VipTourneyTracker.TrackStartSessionGlobalRank(myGlobalRank, myGlobalScore);
+            sessionGlobalRankTrackingComplete = true;
             VipTourneyTracker.TrackGlobalRankChange(before, myGlobalRank);
         }
         NotificationCenter.instance.PostNotification(VipTourneyConstants.LEADERBOARD_UPDATED);

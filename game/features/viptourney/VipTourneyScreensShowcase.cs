@@ -1,3 +1,4 @@
+using Features.VipTourney.Data;
 using System.Numerics;
 using Features.VipRewards;
 using Features.VipTourney;

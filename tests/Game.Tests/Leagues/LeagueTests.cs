@@ -3,7 +3,11 @@ using Framework.GameNotifications.Common;
 using korvo;
 using korvo.campaigns;
 using korvo.notifications;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using PlayerPrefs = korvo.PlayerPrefs;
+using Varnog.Engine.Assets;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Korvo.Game.Tests.Leagues;
@@ -14,7 +18,7 @@ public sealed class LeagueTests : IDisposable
     static readonly DateTimeOffset Start = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
     const string Me = "42";
 
-    readonly GameTestBed bed = new(registerScenes: false);
+    readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(RepoRoot.Path, "content"));
     readonly FakeTimeProvider clock = new(Start.AddHours(1));
     readonly TimeProvider previousClock = TimeUtils.Clock;
     readonly LeagueCampaign campaign = new() { ignoreStartAndEndTimes = true, activeConfig = "weekly" };
@@ -332,6 +336,35 @@ public sealed class LeagueTests : IDisposable
     {
         var reward = new LeagueRewardData { status = status, newTier = "BRONZE", chestReward = coins == 0 ? null : new ChestReward { amount = coins, key = "G", type = "COINS" } };
         Assert.Equal(message, LeagueManager.PendingRewardMessage(reward));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pending_reward_message_rolls_the_coins_up_when_it_closes_by_its_okay_or_its_close_button(bool okay)
+    {
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+        var manager = Manager();
+        LeagueManager.SetPendingRewardData(new LeagueRewardData
+        {
+            status = "PROMOTION", newTier = "GOLD", chestReward = new ChestReward { amount = 5000, key = "G", type = "COINS" },
+        });
+        manager.ProcessPendingReward();
+        Assert.Null(LeagueManager.GetPendingRewardData());
+        bed.StepUntil(() => dialogs.showingDialog is GenericDialogView, 120);
+        var dialog = (GenericDialogView)dialogs.showingDialog!;
+        bed.Host.RunFrames(2);
+        Assert.Equal((LeagueManager.HEADLINE, "You have won 5,000 coins! Congratulations! You have been promoted to GOLD.", "OKAY"),
+            (dialog.headlineLabel!.text, dialog.messageLabel!.text, dialog.buttonLabel!.text));
+        bed.Recorder.Clear();
+
+        (okay ? dialog.actionButton : dialog.closeButton)!.Press();
+        bed.StepUntil(() => dialogs.showingDialog is null && bed.Recorder.Count("AppEventUserCoinsUpdated") > 0, 240);
+
+        var rollUp = Assert.Single(bed.Recorder.Delivered, d => d.name == "AppEventUserCoinsUpdated");
+        Assert.Equal(UserGameData.instance.coins, Assert.IsType<UIRollUpProperties>(rollUp.value).value);
     }
 
     [Fact]

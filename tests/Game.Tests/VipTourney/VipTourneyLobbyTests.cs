@@ -1,3 +1,4 @@
+using Features.VipTourney.Data;
 using Features.BattlePass;
 using Features.VipTourney;
 using IntermediateJsonObjects;

@@ -1,6 +1,6 @@
 using Features.VipTourney.Data;
 
-namespace Features.VipTourney;
+namespace Features.VipTourney.Data;
 
 /// <summary>A variant's challenge configurations, by challenge name.</summary>
 public class VipTourneyConfig

@@ -1,4 +1,4 @@
-namespace Features.VipTourney;
+namespace Features.VipTourney.Data;
 
 /// <summary>One local notification of the tourney: its kind (carried), the reminders' lead time and its text.</summary>
 public class VipTourneyNotificationData
