@@ -24,6 +24,14 @@ public class BingoEndToEndTests
     static void CloseEventPassLobby(GameHarness game)
     {
         if (EventPassLobby.instance is not { } pass) return;
+        // A dialog the spin brought (a quest machine's tasks all done) may stand over the path: the player closes it first.
+        var clear = 0;
+        game.RunUntil(() =>
+        {
+            if (Dialogs.showingDialog is { } over) over.Hide();
+            clear = Dialogs.showingDialog is null ? clear + 1 : 0;
+            return clear >= 2;
+        }, "the dialogs over the event pass lobby closed", 600);
         game.Click(pass.closeButton!.gameObject);
         game.RunUntil(() => EventPassLobby.instance is null, "the event pass lobby closed", 60);
     }

@@ -11,7 +11,8 @@ public class GoingDownTests
     [Fact]
     public async Task A_server_gone_down_refuses_connections_cuts_a_held_request_and_comes_back_on_its_port_with_its_players()
     {
-        await using var h = await ServerHarness.Start(faults: true);
+        // Its own port, outside the range the system hands out: while it is down, no other test's server may take it.
+        await using var h = await ServerHarness.Start(faults: true, port: FreePort());
         var player = await h.NewPlayer();
         var before = await h.Server.Players.GetPlayer(player.UserId);
         h.Server.Faults.Add(new FaultRule("status", FaultKind.Stall, StallFor: TimeSpan.FromHours(1)));
@@ -80,10 +81,22 @@ public class GoingDownTests
         Assert.True(reply!.IsSuccessStatusCode, "status " + reply.StatusCode);
     }
 
+    // A free port below the system's range for ports given on request (32768 and up on Linux), so that the servers
+    // other tests start meanwhile on a port of the system's choosing never take it while this test has it free.
     static int FreePort()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        for (var attempt = 0; ; attempt++)
+        {
+            var port = Random.Shared.Next(20000, 32000);
+            try
+            {
+                using var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                return port;
+            }
+            catch (SocketException) when (attempt < 100)
+            {
+            }
+        }
     }
 }

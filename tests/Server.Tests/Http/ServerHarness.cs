@@ -46,7 +46,7 @@ internal sealed class ServerHarness : IAsyncDisposable
 
     public static async Task<ServerHarness> Start(bool copyContent = false, bool developer = false, bool faults = false, ulong seed = 42, TimeProvider? time = null, string? logFile = null, string? databasePath = null,
         IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null, Varnog.Server.Liveops.Challenges.DailyChallengePlan? dailyChallenges = null,
-        Action<string, string>? requestObserver = null)
+        Action<string, string>? requestObserver = null, int port = 0)
     {
         string? temp = null;
         string root = ContentLocator.Locate(null);
@@ -63,7 +63,7 @@ internal sealed class ServerHarness : IAsyncDisposable
         }
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
-            Port = 0,
+            Port = port,
             ContentRoot = root,
             DatabasePath = databasePath ?? LocalServerOptions.InMemoryDatabase,
             DeveloperMode = developer,
