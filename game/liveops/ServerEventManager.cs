@@ -11,15 +11,27 @@ public static class ServerEventManager
 {
     const string SERVER_EVENTS = "serverEvents";
 
-    static readonly Dictionary<string, Action<JSON>> callbacks = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Action<JSON>> registered = new(StringComparer.Ordinal);
+    static bool classCallbacksRegistered;
     static readonly List<JSON> cachedEvents = new();
     static readonly HashSet<string> processedEventIDs = new(StringComparer.Ordinal);
     static bool didInit;
     static bool _ready;
 
-    // The receivers that exist before any feature starts register at the first use of the manager; the league's only
-    // when its manager is already there, so that a first use never makes one.
-    static ServerEventManager() => RegisterClassInitialisationCallbacks();
+    // The receivers that exist before any feature starts register at a game's first use of the callbacks; the league's
+    // only when its manager is already there, so that a first use never makes one.
+    static Dictionary<string, Action<JSON>> callbacks
+    {
+        get
+        {
+            if (!classCallbacksRegistered)
+            {
+                classCallbacksRegistered = true;
+                RegisterClassInitialisationCallbacks();
+            }
+            return registered;
+        }
+    }
 
     static void RegisterClassInitialisationCallbacks()
     {
@@ -129,11 +141,11 @@ public static class ServerEventManager
     {
         cachedEvents.Clear();
         processedEventIDs.Clear();
-        callbacks.Clear();
+        registered.Clear();
         if (didInit && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
         didInit = false;
         _ready = false;
         staticCallbacksRegistered = false;
-        RegisterClassInitialisationCallbacks();
+        classCallbacksRegistered = false;
     }
 }

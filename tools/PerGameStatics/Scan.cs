@@ -372,7 +372,7 @@ sealed class Scan(CSharpCompilation compilation, ProcessWideList processWide)
                         {
                             var readOnly = ((IFieldSymbol)symbol).IsReadOnly;
                             var initial = variable.Initializer?.Value is InitializerExpressionSyntax array && now.Declaration.Type is ArrayTypeSyntax arrayType
-                                ? ArrayCreationExpression(arrayType.WithoutTrivia(), array)
+                                ? ArrayCreationExpression(Token(SyntaxKind.NewKeyword).WithTrailingTrivia(Space), arrayType.WithoutTrivia().WithTrailingTrivia(Space), array)
                                 : variable.Initializer?.Value;
                             result.Add(Property(now.AttributeLists, now.Modifiers, now.Declaration.Type, variable.Identifier, readOnly, null).WithLeadingTrivia(trivia));
                             result.Add(SlotField(now, now.Declaration.Type, variable.Identifier.ValueText, initial, member));
@@ -397,7 +397,7 @@ sealed class Scan(CSharpCompilation compilation, ProcessWideList processWide)
                             .WithExpressionBody(ArrowExpressionClause(AssignmentExpression(SyntaxKind.SimpleAssignmentExpression,
                                 MemberAccessExpression(SyntaxKind.SimpleMemberAccessExpression, slot, IdentifierName("Value")), IdentifierName("value"))))
                             .WithSemicolonToken(Token(SyntaxKind.SemicolonToken)));
-                    var rewritten = now.WithAccessorList(AccessorList(List(accessors)).NormalizeWhitespace(" ").WithLeadingTrivia(Space))
+                    var rewritten = now.WithIdentifier(now.Identifier.WithTrailingTrivia()).WithAccessorList(AccessorList(List(accessors)).NormalizeWhitespace(" ").WithLeadingTrivia(Space))
                         .WithInitializer(null).WithSemicolonToken(default).WithTrailingTrivia(now.GetTrailingTrivia());
                     var initial = now.Initializer?.Value;
                     return [rewritten, SlotField(now, now.Type, now.Identifier.ValueText, initial, member)];

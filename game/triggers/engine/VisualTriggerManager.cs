@@ -23,9 +23,27 @@ public class VisualTriggerManager : IObserver
     /// <summary>The story lobby's first-time diamonds were collected: they are asked of the server.</summary>
     public const string LOREVY_COLLECT_CLICK = "LOREVYCOLLECTCLICK";
 
-    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditionDict = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filterDict = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actionDict = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditions = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filters = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actions = new(StringComparer.Ordinal);
+    static bool commandsRegistered;
+
+    public static Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditionDict => WithCommands(conditions);
+
+    public static Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filterDict => WithCommands(filters);
+
+    public static Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actionDict => WithCommands(actions);
+
+    // The command table registers itself at a game's first look at its commands.
+    static T WithCommands<T>(T table)
+    {
+        if (!commandsRegistered)
+        {
+            commandsRegistered = true;
+            VisualTriggerCommandTable.RegisterAll();
+        }
+        return table;
+    }
 
     /// <summary>Names the scripts could once use; kept with its misspelt bet event, consulted by nothing.</summary>
     public static readonly IReadOnlyDictionary<string, VisualTriggerEvent> eventDict = Enum.GetValues<VisualTriggerEvent>()
@@ -34,8 +52,6 @@ public class VisualTriggerManager : IObserver
 
     static readonly Dictionary<VisualTriggerEvent, string> FileNames =
         Enum.GetValues<VisualTriggerEvent>().ToDictionary(e => e, e => e.ToString().ToLowerInvariant());
-
-    static VisualTriggerManager() => VisualTriggerCommandTable.RegisterAll();
 
     /// <summary>
     /// A trigger of any script starts executing (its name), and a script broadcasts an event (the event's name): for
