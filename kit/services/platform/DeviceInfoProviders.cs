@@ -13,7 +13,8 @@ public static class DeviceInfoProviders
 {
     public const string AndroidProviderName = "Vantrel.Core.Platform.DeviceInfoEngineAndroid";
 
-    static readonly ConcurrentDictionary<string, Func<DeviceInfoBase>> Factories = Defaults();
+    static ConcurrentDictionary<string, Func<DeviceInfoBase>> Factories { get => Factories_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConcurrentDictionary<string, Func<DeviceInfoBase>>> Factories_perGame = new(() => Defaults());
 
     static ConcurrentDictionary<string, Func<DeviceInfoBase>> Defaults()
     {
