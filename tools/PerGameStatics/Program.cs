@@ -82,8 +82,10 @@ foreach (var tree in trees)
     if (!check) File.WriteAllText(tree.FilePath, text);
 }
 
-Console.WriteLine($"per game: {scan.PerGame.Count} members; left process-wide: {scan.Kept.Count}; files {(check ? "to change" : "changed")}: {changed}");
-foreach (var (member, reason) in scan.Kept.OrderBy(k => k.Key, StringComparer.Ordinal))
+var slots = scan.Kept.Count(k => k.Value == Scan.AlreadyPerGame);
+Console.WriteLine($"made per game now: {scan.PerGame.Count} members; per game already: {slots}; left process-wide: {scan.Kept.Count - slots}; " +
+                  $"files {(check ? "to change" : "changed")}: {changed}");
+foreach (var (member, reason) in scan.Kept.Where(k => k.Value != Scan.AlreadyPerGame).OrderBy(k => k.Key, StringComparer.Ordinal))
     Console.WriteLine($"  process-wide  {member}  ({reason})");
 foreach (var unused in processWide.Unused(scan.Seen))
     Console.WriteLine($"  listed in process-wide.txt but not found: {unused}");

@@ -16,6 +16,9 @@ sealed class Scan(CSharpCompilation compilation, ProcessWideList processWide)
     const string Slot = "global::Varnog.Engine.GameStatic";
     const string SlotSuffix = "_perGame";
 
+    /// <summary>The reason of a slot the tool wrote before.</summary>
+    public const string AlreadyPerGame = "already per game";
+
     /// <summary>Members turned per game, by symbol.</summary>
     public readonly Dictionary<ISymbol, Member> PerGame = new(SymbolEqualityComparer.Default);
 
@@ -103,7 +106,7 @@ sealed class Scan(CSharpCompilation compilation, ProcessWideList processWide)
         if (attributes.SelectMany(a => a.Attributes).Any(a => a.Name.ToString() is "ThreadStatic" or "System.ThreadStatic" or "ThreadStaticAttribute"))
             return "thread-static";
         var name = type.OriginalDefinition.ToDisplayString();
-        if (name is "Varnog.Engine.GameStatic<T>") return "already per game";
+        if (name is "Varnog.Engine.GameStatic<T>") return AlreadyPerGame;
         if (name is "System.Threading.AsyncLocal<T>" or "System.Threading.ThreadLocal<T>") return "per flow or thread already";
         if (!readOnly) return null;
         if (type.SpecialType == SpecialType.System_Object) return "a lock (or a boxed constant)";

@@ -21,14 +21,10 @@ public sealed class Config
     // Re-entrant (Monitor): registration inside Current's getter raises the change event, whose handlers
     // read Current again on the same thread.
     static readonly object lockObj = new();
-    static Dictionary<string, IAppender> allAppenders { get => allAppenders_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, IAppender>> allAppenders_perGame = new(() => new(StringComparer.Ordinal));
-    static string?[] appenderIndexMap { get => appenderIndexMap_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<string?[]> appenderIndexMap_perGame = new(() => new string?[MaxAppenders]);
-    static Config? currentConfig { get => currentConfig_perGame.Value; set => currentConfig_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Config?> currentConfig_perGame = new();
-    static string? playerId { get => playerId_perGame.Value; set => playerId_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<string?> playerId_perGame = new();
+    static readonly Dictionary<string, IAppender> allAppenders = new(StringComparer.Ordinal);
+    static readonly string?[] appenderIndexMap = new string?[MaxAppenders];
+    static Config? currentConfig;
+    static string? playerId;
 
     readonly List<LogConfig> logConfigs;
 
@@ -50,8 +46,7 @@ public sealed class Config
         }
     }
 
-    public static event Action? OnConfigChanged { add => OnConfigChanged_perGame.Value += value; remove => OnConfigChanged_perGame.Value -= value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action?> OnConfigChanged_perGame = new();
+    public static event Action? OnConfigChanged;
 
     public List<LogConfig> LogConfigs
     {
@@ -261,7 +256,7 @@ public sealed class Config
     /// </summary>
     public static void RaiseConfigChanged()
     {
-        var handlers = OnConfigChanged_perGame.Value;
+        var handlers = OnConfigChanged;
         if (handlers is null) return;
         List<(Delegate, Exception)>? failures = null;
         foreach (var d in handlers.GetInvocationList())

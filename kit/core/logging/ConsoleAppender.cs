@@ -5,15 +5,14 @@ namespace Vantrel.Core.VLogger;
 /// <summary>Writes one line per entry to standard output; used when the engine's log is not available.</summary>
 public class ConsoleAppender : AppenderBase
 {
-    static Dictionary<LogLevel, string> levelIndicators { get => levelIndicators_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<Dictionary<LogLevel, string>> levelIndicators_perGame = new(() => new()
+    static readonly Dictionary<LogLevel, string> levelIndicators = new()
     {
         [LogLevel.Trace] = "TRACE",
         [LogLevel.Debug] = "DEBUG",
         [LogLevel.Info] = "INFO",
         [LogLevel.Warn] = "WARN",
         [LogLevel.Error] = "ERROR",
-    });
+    };
 
     readonly TextWriter? output;
 

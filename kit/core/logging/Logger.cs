@@ -19,16 +19,13 @@ public class Logger : LoggerBase
     static bool reentrancyGuard;
 
     // Which kinds of failure each appender has already reported; held weakly so a dropped appender goes.
-    static ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>> reportedAppenderFailures { get => reportedAppenderFailures_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>>> reportedAppenderFailures_perGame = new(() => new());
+    static readonly ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>> reportedAppenderFailures = new();
 
     // Set once the symbol reader has been warmed (see WarmSourceLines).
-    static int sourceLinesWarmed { get => sourceLinesWarmed_perGame.Value; set => sourceLinesWarmed_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<int> sourceLinesWarmed_perGame = new();
+    static int sourceLinesWarmed;
 
     /// <summary>Where appender failures are reported; standard output through the console appender unless a test sets it.</summary>
-    internal static ConsoleAppender AppenderFailureReporter { get => AppenderFailureReporter_perGame.Value; set => AppenderFailureReporter_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<ConsoleAppender> AppenderFailureReporter_perGame = new(() => new());
+    internal static ConsoleAppender AppenderFailureReporter { get; set; } = new();
 
     readonly string name;
     readonly IMessageTemplateProcessor messageTemplateProcessor;
@@ -143,7 +140,7 @@ public class Logger : LoggerBase
     /// </summary>
     static void WarmSourceLines()
     {
-        if (Interlocked.Exchange(ref sourceLinesWarmed_perGame.Ref, 1) != 0) return;
+        if (Interlocked.Exchange(ref sourceLinesWarmed, 1) != 0) return;
         ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
             try

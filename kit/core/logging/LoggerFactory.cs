@@ -5,8 +5,7 @@ public static class LoggerFactory
 {
     const string ReplaceMessage = "Attempting to set new LoggerFactory.Instance while one already exists";
 
-    static LoggerFactoryBase? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<LoggerFactoryBase?> instance_perGame = new();
+    static LoggerFactoryBase? instance;
 
     public static LoggerFactoryBase Instance
     {

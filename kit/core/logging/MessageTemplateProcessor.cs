@@ -24,8 +24,7 @@ public sealed class MessageTemplateProcessor : IMessageTemplateProcessor
         _formatProvider = formatProvider ?? throw new ArgumentNullException(nameof(formatProvider));
     }
 
-    public static MessageTemplateProcessor Default { get => Default_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<MessageTemplateProcessor> Default_perGame = new(() => new(new LogPropertyStringifier(), CultureInfo.InvariantCulture));
+    public static MessageTemplateProcessor Default { get; } = new(new LogPropertyStringifier(), CultureInfo.InvariantCulture);
 
     public string Process(string template, object?[] substitutions, ref Exception? exception)
     {

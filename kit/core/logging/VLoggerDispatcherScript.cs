@@ -9,15 +9,14 @@ namespace Vantrel.Core.VLogger;
 /// </summary>
 public class VLoggerDispatcherScript : Behaviour
 {
-    static Dictionary<LogLevel, string> levelIndicators { get => levelIndicators_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<Dictionary<LogLevel, string>> levelIndicators_perGame = new(() => new()
+    static readonly Dictionary<LogLevel, string> levelIndicators = new()
     {
         [LogLevel.Trace] = "TRACE",
         [LogLevel.Debug] = "DEBUG",
         [LogLevel.Info] = "INFO",
         [LogLevel.Warn] = "WARN",
         [LogLevel.Error] = "ERROR",
-    });
+    };
 
     // Set while this thread writes a kit line into the engine's log. The engine reports plain and warning
     // lines without a stack trace, so the log-callback forwarder cannot tell the kit's own lines by their
@@ -29,11 +28,9 @@ public class VLoggerDispatcherScript : Behaviour
     Queue<LogMessage> writeQueue = new();
     Queue<LogMessage> readQueue = new();
 
-    public static int MaxOutputLength { get => MaxOutputLength_perGame.Value; private set => MaxOutputLength_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<int> MaxOutputLength_perGame = new(() => EngineConsoleAppender.defaultMaxOutputLength);
+    public static int MaxOutputLength { get; private set; } = EngineConsoleAppender.defaultMaxOutputLength;
 
-    public static LogSplittingStrategy SplittingStrategy { get => SplittingStrategy_perGame.Value; private set => SplittingStrategy_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<LogSplittingStrategy> SplittingStrategy_perGame = new(() => EngineConsoleAppender.defaultSplittingStrategy);
+    public static LogSplittingStrategy SplittingStrategy { get; private set; } = EngineConsoleAppender.defaultSplittingStrategy;
 
     public Thread? EngineThread { get; private set; }
 

@@ -5,8 +5,7 @@ namespace Vantrel.Core.VLogger;
 /// <summary>By-name lookup with which the logging configuration finds optional components of the build.</summary>
 public static class VLoggerReflectionHelper
 {
-    static Assembly[]? assemblies { get => assemblies_perGame.Value; set => assemblies_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Assembly[]?> assemblies_perGame = new();
+    static Assembly[]? assemblies;
 
     public static IReadOnlyList<Assembly> Assemblies => assemblies ??= AppDomain.CurrentDomain.GetAssemblies();
 
