@@ -108,7 +108,8 @@ public sealed class GameStaticTable
     {
         var cells = Volatile.Read(ref _cells);
         var index = slot.Index;
-        var cell = (uint)index < (uint)cells.Length && cells[index] is { } made ? Unsafe.As<Cell<T>>(made) : Make(slot, assign);
+        // Made with its initial value: a ref reads before it writes.
+        var cell = (uint)index < (uint)cells.Length && cells[index] is { } made ? Unsafe.As<Cell<T>>(made) : Make(slot, assign: false);
         if (assign) cell.Assigned = true;
         return cell;
     }

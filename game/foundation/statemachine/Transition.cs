@@ -5,17 +5,16 @@
 /// </summary>
 public class Transition
 {
-    static int _guid { get => _guid_perGame.Value; set => _guid_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<int> _guid_perGame = new(() => int.MaxValue);
+    static int _guid = int.MaxValue;
 
     public Transition(string name)
     {
-        Id = Interlocked.Decrement(ref _guid_perGame.Ref) + 1;
+        Id = Interlocked.Decrement(ref _guid) + 1;
         Name = name;
     }
 
     /// <summary>The id the next transition will take; counts down from the largest 32-bit value.</summary>
-    public static int GUID => Volatile.Read(ref _guid_perGame.Ref);
+    public static int GUID => Volatile.Read(ref _guid);
 
     public int Id { get; }
 

@@ -13,8 +13,7 @@ public readonly struct Snid : IEquatable<Snid>, IComparable<Snid>
     const string InvalidName = "InvalidSnidName";
     const string MissingNameMessage = "Null or Empty name argument when trying to create new Snid";
 
-    static ConcurrentDictionary<int, string> _namesDict { get => _namesDict_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<ConcurrentDictionary<int, string>> _namesDict_perGame = new(() => new());
+    static readonly ConcurrentDictionary<int, string> _namesDict = new();
 
     public static readonly Snid Facebook = new(1, "Facebook");
     public static readonly Snid Twitter = new(13, "Twitter");

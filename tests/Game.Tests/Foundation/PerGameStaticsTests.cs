@@ -77,6 +77,16 @@ public class PerGameStaticsTests
         }
     }
 
+    [Fact]
+    public void A_slot_reached_by_ref_first_holds_its_initial_value()
+    {
+        var values = new GameStatic<string[]>(() => ["initial"]);
+        var count = new GameStatic<int>(() => 41);
+        Assert.Equal(["initial"], Volatile.Read(ref values.Ref));
+        Assert.Equal(42, Interlocked.Increment(ref count.Ref));
+        Assert.Equal(42, count.Value);
+    }
+
     static HashSet<string> ListedProcessWide()
     {
         var root = AppContext.BaseDirectory;
