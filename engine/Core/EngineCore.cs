@@ -46,10 +46,14 @@ public sealed class EngineCore
         public EngineCore? Engine;
         public readonly GameStaticTable Engineless;
 
+        /// <summary>The flow's packs, loaders, layers, fonts and platform stand-ins (shared with the flow it began in).</summary>
+        public readonly EngineState State;
+
         public EngineFlow(EngineFlow? from)
         {
             Engine = from?.Engine;
             Engineless = new GameStaticTable(from?.Engineless);
+            State = from?.State ?? new EngineState();
         }
     }
 
@@ -81,6 +85,8 @@ public sealed class EngineCore
     }
 
     internal static GameStaticTable FlowEngineless() => FlowHolder().Engineless;
+
+    internal static EngineState FlowState() => FlowHolder().State;
 
     /// <summary>This engine's frame clock (what <see cref="Time"/> reads).</summary>
     internal EngineClock Clock { get; } = new();
