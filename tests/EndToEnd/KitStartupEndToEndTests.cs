@@ -78,21 +78,8 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         }
     }
 
-    static void ResetProcess()
-    {
-        Configs.ResetForTests();
-        TOLVAServices.ResetForTests();
-        // The purchase keys are read once per process; each test's server makes its own.
-        TOLVAConstants.ResetForTests();
-        AndroidJavaSimulator.Reset();
-        TrackServiceManager.ResetForTests();
-        QRXSplunk.ResetForTests();
-        BootstrapData.ResetForTests();
-        UserGameData.ResetForTests();
-        UserFlowManager.ResetForTests();
-        AppStatusManager.ResetForTests();
-        NavService.ResetForTests();
-    }
+    // The game's and the kit's state went with the game's engine; the platform stand-ins are the flow's and stay.
+    static void ResetProcess() => AndroidJavaSimulator.Reset();
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>
     void StepUntil(Func<bool> done, string what, double seconds = 30)
