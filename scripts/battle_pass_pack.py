@@ -288,18 +288,20 @@ def lobby():
                  [image(color="#0B0626A0", raycast=True), {"type": "Varnog.Engine.UI.RectMask2D"},
                   {"type": "Varnog.Engine.UI.ScrollRect", "fields": {"content": {"$ref": "RewardTrack/Content"}, "viewport": {"$ref": "RewardTrack"},
                                                                      "horizontal": True, "vertical": False, "movementType": "Clamped"}},
-                  variables([("battlePassProgressBar", "RewardTrack/Content/ProgressBar"), ("goldPassContainer", "RewardTrack/Content/GoldPassContainer"),
+                  variables([("battlePassProgressBar", "RewardTrack/Content/ProgressBar"), ("progressHandle", "RewardTrack/Content/ProgressBar/ActiveComponent"),
+                             ("goldPassContainer", "RewardTrack/Content/GoldPassContainer"),
                              ("nodesContainer", "RewardTrack/Content/NodesContainer"), ("freePassContainer", "RewardTrack/Content/FreePassContainer"),
                              ("rewardTrack", "RewardTrack/Content")]),
                   section_anim],
                  [content])
     card = lambda parent, name, y: challenge_card(name, rt((0, 1), (0, 1), (520, 84), (20, y), pivot=(0, 1)), parent + "/" + name)
-    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -200), pivot=(0, 1)),
+    # The panel ends where the reward track begins, its countdown under the third card.
+    challenges = node("DailyChallenges", rt((0, 1), (0, 1), (560, 380), (40, -180), pivot=(0, 1)),
                       [image(color="#1A0F40C0"), variables([("challengeView1", "DailyChallenges/Card0"), ("challengeView2", "DailyChallenges/Card1"),
                                                             ("challengeView3", "DailyChallenges/Card2"), ("timerText", "DailyChallenges/Timer")])],
                       [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("DAILY CHALLENGES", 30, "#FFD54A")]),
-                       node("Timer", rt((0, 0), (1, 0), (0, 30), (0, 18)), [text("", 22, "#FFFFFF")])]
-                      + [card("DailyChallenges", "Card%d" % i, -70 - 96 * i) for i in range(3)])
+                       node("Timer", rt((0, 0), (1, 0), (0, 30), (0, 32)), [text("", 22, "#FFFFFF")])]
+                      + [card("DailyChallenges", "Card%d" % i, -70 - 88 * i) for i in range(3)])
     infinite = node("InfiniteChallenge", rt((1, 1), (1, 1), (560, 160), (-40, -200), pivot=(1, 1)),
                     [image(color="#1A0F40C0"), variables([("infiniteChallengeView", "InfiniteChallenge/Card")])],
                     [node("Heading", rt((0, 1), (1, 1), (0, 50), (0, -30)), [text("INFINITE CHALLENGE", 30, "#FFD54A")]), card("InfiniteChallenge", "Card", -60)])
@@ -311,7 +313,7 @@ def lobby():
                    ("timerText", "Timer"), ("infoButton", "InfoButton"), ("scrollRect", "RewardTrack"), ("battlePassRewardTrack", "RewardTrack"),
                    ("keepPlayingBanner", "KeepPlaying"), ("centerAnchor", "CenterAnchor"), ("diamondIcon", "Points/Diamond"), ("coinDooberEnd", "CoinTarget"),
                    ("activeComponent", "RewardTrack/Content/ProgressBar/ActiveComponent"), ("pointsCompletedState", "Points/Completed"),
-                   ("buyGoldPassContainer", "RewardTrack/Content/GoldShade/BuyGoldPassContainer")]),
+                   ("buyGoldPassContainer", "RewardTrack/Content/GoldShade/BuyGoldPassContainer"), ("repriceBanner", "BuyGoldPass/Reprice")]),
     ], [
         node("Header", rt((0, 1), (1, 1), (0, 170), (0, -85)), [image(res("dialogs/ribbon"), sliced=True)]),
         node("Title", rt((0.5, 1), (0.5, 1), (1000, 80), (0, -60)), [text("DIREDAV ERAVUDIVUZ", 64, "#FFE082")]),
@@ -325,7 +327,10 @@ def lobby():
         node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), BUTTON],
              [node("X", fill(), [text("X", 52)])]),
         node("BuyGoldPass", rt((1, 1), (1, 1), (360, 96), (-230, -430)), [image(asset("PassButtonGold"), raycast=True, sliced=True), BUTTON],
-             [node("Text", fill(), [text("GET GOLD PASS", 36, "#4A2A00", outline=False)])]),
+             [node("Text", fill(), [text("GET GOLD PASS", 36, "#4A2A00", outline=False)]),
+              # Shown while a reprice banner campaign runs.
+              node("Reprice", rt((0, 1), (0, 1), (170, 40), (70, 4)), [image(color="#D32F2F")],
+                   [node("Text", fill(), [text("NEW PRICES!", 22, "#FFFFFF")])], active=False)]),
         challenges,
         infinite,
         node("KeepPlaying", rt((0.5, 1), (0.5, 1), (700, 90), (0, -250)), [image(res("dialogs/ribbon_dark"), sliced=True)],

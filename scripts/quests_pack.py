@@ -44,6 +44,13 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
             "Jackpot_Anim": (0.6, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": rock}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": rock}]),
             "reset": (0.01, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1]]}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1]]}])}, "idle"))
     kids = [body, label]
+    if kind == "Wagon":
+        # The machine's lobby icon over the compartment, its name as the caption below; a VIP machine carries a tag.
+        label["rectTransform"] = centre((240, 34), (0, -62))
+        label["components"][0]["fields"]["fontSize"] = 22
+        kids = [body, node("Icon", centre((136, 136), (0, 24)), [image(color="#FFFFFF")], active=False), label,
+                node("VipTag", centre((78, 34), (-72, 84)), [image(res("dialogs/panel"), sliced=True, extra={"color": "#6A1FA8"})],
+                     [node("Label", fill(), [text("VIP", 22, "#FFE082")])], active=False)]
     if kind == "QuestsLobbyMixedRewardUI":
         kids += [node("Sack", centre((200, 40), (0, 70)), [text("COIN SACK", 26, "#FFFFFF")]),
                  node("PickGame", centre((200, 40), (0, 70)), [text("PICK GAME", 26, "#FFFFFF")], active=False)]
@@ -85,6 +92,8 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
             node("Padlock", centre((50, 58), (92, 78)), [image(color="#8C7BD6")], [node("Keyhole", centre((12, 22), (0, -6)), [image(color="#1B1433")])]),
             node("Stamp", centre((90, 90), (80, 60)), [image(color="#1E8F36")], [node("Mark", fill(), [text("✓", 56)])], active=False),
         ]))
+        # The active compartment's glow goes behind the icon, so the icon shows in its own colours.
+        kids.insert(1, kids.pop(kids.index(unlocked)))
     kids.append(character())
     return node(name, centre(size, (x, -20)), [image(color="#00000001", raycast=True), BUTTON, script], kids)
 
@@ -148,7 +157,8 @@ def lobby(name, v2):
     pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar"),
              ("scrollRect", "Route"), ("activeWagonAnchor", "ActiveAnchor"), ("coinTrailPrefabParent", "Trails"),
              ("coinTrailDestination", "BottomBar/Wallet/Coin"), ("coinTrailPrefab", "Trails/CoinTrail"), ("minimapAnimator", "Minimap"),
-             ("panAnimator", "Route/Stops"), ("animationEventComponent", "Route/Stops"), ("jackpotAnimator", "Route/Stops/Jackpot/Body")]
+             ("panAnimator", "Route/Stops"), ("animationEventComponent", "Route/Stops"), ("jackpotAnimator", "Route/Stops/Jackpot/Body"),
+             ("repriceBanner", "RepriceBanner")]
     extra = 600
     rail = node("Rail", centre((1920 + extra - 80, 18), (0, -170)), [image(color="#6D4C41")], [
         node("Tie%d" % n, centre((14, 44), (-1200 + 80 * n, 0)), [image(color="#4E342E")]) for n in range(31)])
@@ -161,6 +171,8 @@ def lobby(name, v2):
         ]),
         node("BackButton", centre((96, 96), (-860, 460)), [image(res("dialogs/close"), raycast=True), BUTTON]),
         node("InfoButton", centre((90, 90), (860, 460)), [image(color="#1565C0", raycast=True), BUTTON], [node("Label", fill(), [text("?", 54)])]),
+        # Beside the countdown, while new coin prices run.
+        reprice_banner((700, 355)),
         node("Hint", centre((1400, 60), (0, 250)), [text("Complete each machine's tasks to move the train to the next reward!", 32, "#FFFFFF")]),
         # The route scrolls sideways; its left edge is the view's origin, so it rests between x = -extra and 0.
         node("Route", rt((0, 0), (1, 1), (0, -480), pivot=(0, 0.5)), [image(color="#00000001", raycast=True),
@@ -255,8 +267,8 @@ def non_eligible_dialog():
     ], "Told to a player whose VIP tier is too low for the season's quests (\"quests_ne_motd\").")
 
 
-def reprice_banner():
-    return node("RepriceBanner", centre((420, 60), (-300, 370)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+def reprice_banner(pos=(-300, 370)):
+    return node("RepriceBanner", centre((420, 60), pos), [image(res("dialogs/ribbon_dark"), sliced=True)],
                 [node("Label", fill(), [text("NEW PRICES!", 30, "#FFE082")])], active=False)
 
 
@@ -383,6 +395,10 @@ def expanding_hud(name):
     holder = node("PanelHolder", fill(), [animator(name + "Expand", panel_states, "Quest_expaningHUD_close")], [panel])
     holder["components"][0] = animator(name + "Expand", panel_states, "Quest_expaningHUD_close")
     panel["components"] = panel["components"][:1]
+    # The open panel reaches over the icons below the badge: it draws in a pass of its own above the HUD's icons
+    # (and below the dialogs), taking its own taps.
+    panel["components"] += [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 30}},
+                            {"type": "Varnog.Engine.UI.GraphicRaycaster"}]
     lock = node("LockState", fill(), [animator(name + "Lock", lock_states, "HUD_InProgress")], [
         node("Lock", fill(), [image(color="#1B1433C0")], [node("Label", fill(), [text("LOCKED", 18, "#8C7BD6")])], active=False),
         node("Done", rt((1, 1), (1, 1), (36, 36), (-6, -6)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 26)])], active=False),

@@ -229,7 +229,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var table = levels.Table;
         // Free spins were paid for by the triggering bet, so only base-game bets earn XP.
         var passed = unpaid ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
-        var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), bet, win + jackpotWin, unpaid, now);
+        var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), machine.Id, bet, win + jackpotWin, unpaid, now);
         var (passRules, passSeasons) = BattlePass();
         var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, unpaid, now);
         var (eventRules, eventSeasons) = EventPass();

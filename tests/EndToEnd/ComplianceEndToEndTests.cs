@@ -139,7 +139,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_bracket_blocking_all_play_runs_the_web_view_page_to_its_end()
+    public async Task A_bracket_blocking_all_play_runs_the_web_view_page_to_its_end()
     {
         var result = AskTheGate("blocked", 14);
         Assert.True(result.IsSuccessful, result.ToString());
@@ -150,6 +150,6 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         Assert.Equal(TOLVAServices.ServiceClient!.Session!.PlayerId.Value, init.GetProperty("payload").GetProperty("player_data").GetProperty("player_id").GetInt64());
         Assert.Equal("us", result.SuccessValue.Location);
         Assert.Single(Verifications().EnumerateArray());
-        Assert.Contains("Age check", _http!.GetStringAsync(page).GetAwaiter().GetResult());
+        Assert.Contains("Age check", await _http!.GetStringAsync(page));
     }
 }

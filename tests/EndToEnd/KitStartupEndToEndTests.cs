@@ -256,7 +256,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_purchase_is_announced_validated_finished_two_seconds_later_and_its_pending_record_removed()
+    public async Task A_purchase_is_announced_validated_finished_two_seconds_later_and_its_pending_record_removed()
     {
         var gameSettings = TOLVAServices.PurchaseSettingsFactory;
         TOLVAServices.PurchaseSettingsFactory = init => new SimulatorStoreSettings(new InAppPurchaseSettings.Builder(gameSettings(init)));
@@ -289,7 +289,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Empty(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
         Assert.Empty(purchaser.GetPendingCompletion());
         using var http = new HttpClient { BaseAddress = Server.BaseUrl };
-        var order = JsonDocument.Parse(http.GetStringAsync("_operator/payments/transactions/" + success.TransactionId).GetAwaiter().GetResult()).RootElement;
+        var order = JsonDocument.Parse(await http.GetStringAsync("_operator/payments/transactions/" + success.TransactionId)).RootElement;
         Assert.Equal(("validated", "simulator", "com.varnog.casino.coins_1"),
             (order.GetProperty("state").GetString(), order.GetProperty("store").GetString(), order.GetProperty("productId").GetString()));
         var tracked = TrackInbox.Of(Server.Services);
@@ -302,7 +302,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     [InlineData(SimulatedGooglePlayBilling.Outcome.Success, "IAPPurchaseSuccess", "consumed")]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Cancel, "IAPPurchaseCancel", null)]
     [InlineData(SimulatedGooglePlayBilling.Outcome.Fail, "IAPPurchaseFailure", null)]
-    public void A_google_play_purchase_through_the_simulated_billing_plug_in_ends_as_the_store_answered(SimulatedGooglePlayBilling.Outcome outcome, string notification, string? orderState)
+    public async Task A_google_play_purchase_through_the_simulated_billing_plug_in_ends_as_the_store_answered(SimulatedGooglePlayBilling.Outcome outcome, string notification, string? orderState)
     {
         SimulatedGooglePlayBilling.Install(Path.Combine(_dir, "google-play-account.json"), Server.Payments.Keys.Sign,
             Varnog.App.SimulatedPlayStore.Listing(Varnog.Server.Content.ContentLocator.Locate(null)), PaymentsGatewayHandlers.PackageName);
@@ -329,7 +329,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.Equal(orderState, order?.State);
         if (order is not null)
         {
-            var row = Server.Players.Read(tx => tx.GetPaymentTransaction(order.OrderId)).GetAwaiter().GetResult();
+            var row = await Server.Players.Read(tx => tx.GetPaymentTransaction(order.OrderId));
             Assert.Equal(("validated", "google_play"), (row!.State, row.Store));
         }
         // A failure leaves its record for the store's later report; a cancellation and a finish remove it.

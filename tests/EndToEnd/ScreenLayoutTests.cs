@@ -530,6 +530,15 @@ public class ScreenLayoutTests
             .Where(icon => icon.gameObject.activeInHierarchy && icon.GetComponent<RectTransform>() is not null && icon.GetComponent<FeatureHudToaster>() is null)
             .Select(icon => (PathOf(icon.gameObject), Rect(icon.gameObject))).ToList();
 
+    /// <summary>The side icons and the album's button, which keeps a place of its own beside them.</summary>
+    static List<(string name, RectF rect)> SideButtons()
+    {
+        var buttons = SideIcons();
+        if (GameObject.FindObjectOfType<CollectionsMachineHUD>() is { } album && album.gameObject.activeInHierarchy)
+            buttons.Add(("the album", Rect(album.gameObject)));
+        return buttons;
+    }
+
     [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
@@ -556,7 +565,7 @@ public class ScreenLayoutTests
             {
                 tips.Add(name);
                 if (!Inside(rect, screen)) crossing.Add(name + " " + rect + " leaves the window");
-                foreach (var (other, box) in SideIcons().Append(("the reels", reels)))
+                foreach (var (other, box) in SideButtons().Append(("the reels", reels)))
                     if (rect.Intersect(box) is { width: > 1, height: > 1 })
                         crossing.Add(name + " " + rect + " over " + other + " " + box);
             }
@@ -570,7 +579,7 @@ public class ScreenLayoutTests
         var badge = Rect(boost.transform.Find("Badge")!.gameObject);
         var panel = Rect(boost);
         var boostArea = new RectF(panel.x, Math.Min(panel.y, badge.y), panel.width, panel.yMax - Math.Min(panel.y, badge.y));
-        var parts = SideIcons().Append(("the boost panel", boostArea)).Append(("the reels", reels)).ToList();
+        var parts = SideButtons().Append(("the boost panel", boostArea)).Append(("the reels", reels)).ToList();
         if (GameObject.Find("TournamentsModule/Leaderboard") is { activeInHierarchy: true } board)
             parts.Add(("the tournament board", Rect(board)));
         AssertApart(parts);

@@ -386,7 +386,8 @@ public class BattlePassManager : Behaviour
 
     // Progress from the server.
 
-    bool IsGateClosed => isSpinning || isCollectingPeriodicBonus || isFreeSpin || isBonusGame;
+    /// <summary>True while a spin, its win, free spins, a bonus game or a periodic bonus's collect is under way.</summary>
+    public bool IsGateClosed => isSpinning || isCollectingPeriodicBonus || isFreeSpin || isBonusGame;
 
     public void HandleChallengesProgressUpdate(JSON? serverEvent)
     {

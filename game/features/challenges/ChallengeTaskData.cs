@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace korvo;
 
 /// <summary>The definition of one challenge task, read from a feature's data file; the server counts the progress.</summary>
@@ -33,6 +31,6 @@ public class ChallengeTaskData
     public string? GetChallengeText()
     {
         if (!isQuestsV2Ramped() || challengeTextPrefix is null || challengeTextSuffix is null) return challengeText;
-        return challengeTextPrefix + applyReplayDifficulty(goal).ToString("N0", CultureInfo.InvariantCulture) + challengeTextSuffix;
+        return challengeTextPrefix + Utils.instance.CoinsToDisplayString(applyReplayDifficulty(goal), 12, CoinType.DEFAULT) + challengeTextSuffix;
     }
 }

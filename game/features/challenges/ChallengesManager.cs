@@ -250,7 +250,7 @@ public class ChallengesManager : Behaviour
                     player.ChangeVipPointsBy(ToCount(amount), VipPointChangedReason.CHALLENGES);
                     break;
                 case RewardState.Type.VIP_GEMS:
-                    if (CampaignManager.instance.IsCampaignOfTypeActive<VIPForADayCampaign>()) player.vipProgressiveState.addTemporaryGems(amount, true);
+                    if (VIPForADayCampaign.IsActive()) player.vipProgressiveState.addTemporaryGems(amount, true);
                     else player.vipProgressiveState.addGems(amount, true);
                     break;
                 case RewardState.Type.HRR_TOKEN:

@@ -66,6 +66,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     [NonSerialized] public DailyChallengesV2RewardCollectResultData? resultData;
     [NonSerialized] public long timeLeft;
     [NonSerialized] bool observing;
+    [NonSerialized] bool musicStarted;
 
     /// <summary>Whether a collect's presentation is playing.</summary>
     [NonSerialized] public bool isShowingReward;
@@ -143,8 +144,14 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     {
         SetupBottomPart();
         SetupTopPart();
-        AudioManager.PauseAllAudioForLaterResume();
-        AudioManager.PlaySound(MUSIC, true, 1f);
+        // The redraw after a collect finds the screen's loop already going: pausing again would put that loop
+        // among the sounds the close resumes, and it would go on playing after the screen is gone.
+        if (!musicStarted)
+        {
+            musicStarted = true;
+            AudioManager.PauseAllAudioForLaterResume();
+            AudioManager.PlaySound(MUSIC, true, 1f);
+        }
         DailyChallengesV2Manager.instance?.UnlockTrackingForFirstChallenge();
     }
 

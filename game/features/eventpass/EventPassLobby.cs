@@ -183,7 +183,10 @@ public class EventPassLobby : RuntimeAddedScript
         EventPassUtils.InstantiateGameObjectWithPrefab(EventPassConstants.NODE_CURVE_EMPTY, rewardTrack, true);
     }
 
-    /// <summary>Scrolls the track so that milestone <paramref name="n"/> is in view.</summary>
+    /// <summary>
+    /// Scrolls the track so that milestone <paramref name="n"/> is in view. Near the start (no milestone or the first
+    /// seen) the widths add up to an offset to the right, which would pull the track off its first piece: it stays at 0.
+    /// </summary>
     public void CenterSetUpScrollBarOnMilestone(int n)
     {
         if (scrollRect?.content is not { } content) return;

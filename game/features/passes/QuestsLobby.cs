@@ -11,7 +11,8 @@ namespace korvo;
 /// <summary>
 /// The quests lobby screen, opened over the game with its own music: the route as a train of stops, each bound to
 /// the next free stop of its kind in the template, the active one reachable, and the reward dialog of a reward
-/// stop once it is reached.
+/// stop once it is reached. The screen draws on the canvas of the holder it is placed under, so it brings no canvas
+/// or camera of its own to set up.
 /// </summary>
 public class QuestsLobby : RuntimeAddedScript
 {
@@ -461,7 +462,8 @@ public class QuestsLobby : RuntimeAddedScript
 
     public void PlayMusic()
     {
-        if (AudioManager.HasAudioDefinition(MUSIC)) AudioManager.PlayMusic(MUSIC, 0.5f);
+        // The music before it fades out over half a second while the lobby's rises over a second.
+        if (AudioManager.HasAudioDefinition(MUSIC)) AudioManager.PlayMusic(MUSIC, 0.5f, 1f, false, null, 1f);
         if (AudioManager.HasAudioDefinition(AMBIENCE)) AudioManager.PlaySound(AMBIENCE, true, 0.5f);
     }
 

@@ -15,7 +15,8 @@ namespace korvo;
 /// <summary>
 /// The VIP tourney's screens one after the other over a made-up season (<c>--show test:VipTourneyScreens</c>): the
 /// lobby on the daily board, then the season board with its leaders, the silver chest of a second place, the hall of
-/// fame and a level-up mystery gift, three seconds each.
+/// fame, the season's end splash (a dialog stacked over it for a while), rank and result, and a level-up mystery gift,
+/// three seconds each.
 /// </summary>
 public sealed class VipTourneyScreensShowcase : TestScene
 {
@@ -57,6 +58,7 @@ public sealed class VipTourneyScreensShowcase : TestScene
             globalRewardWeights = [20, 12, 8, 5, 5, 3, 3, 2, 2, 2],
             globalRewardConfig = new VipTourneyRewardConfig { rtp = 0.9, conversionFactor = 2_000 },
             hallOfFameDialogPaddings = [20, 12, 20],
+            splashScreenCloseTimerInSecs = 2,
         });
         var player = UserGameData.instance;
         player.coins = 4_250_000;
@@ -75,6 +77,9 @@ public sealed class VipTourneyScreensShowcase : TestScene
         boards.dailyLeaderboardData = Board(6, 24_000, 30);
         boards.globalLeaderboardData = Board(2, 90_000, 30);
     }
+
+    static VipTourneyLeaderboardRewardResult TwelfthSeason() =>
+        new(12, 40_000, [Entry(1001, 1, 90_000, "LuckyLou", 0), Entry(Me, 2, 84_000, "Me", 0), Entry(1003, 3, 81_000, "ReelMaster", 0), Entry(Me, 12, 41_000, "Me", 0)], 3, null, [900_000, 500_000, 250_000], "BIG_WIN");
 
     static VipTourneyLeaderboardRewardResult SilverDay() =>
         new(2, 50_000, [Entry(1001, 1, 9_000, "LuckyLou", 0), Entry(Me, 2, 7_000, "Me", 0), Entry(1003, 3, 5_000, "ReelMaster", 0)], 3, null, [90_000, 50_000, 25_000], "BIG_WIN");
@@ -108,6 +113,18 @@ public sealed class VipTourneyScreensShowcase : TestScene
             Dialogs.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_ENTRIES);
         })
         .Frames("the hall of fame", ScreenFrames)
+        .Act("the season's end splash", () =>
+        {
+            Dialogs.showingDialog?.Cancel();
+            Dialogs.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_ENDED_SPLASH, VipTourneyUtil.GetLeaderboardRewardInfo(TwelfthSeason(), VipTourneyLeaderboardType.GLOBAL));
+        })
+        .Frames("the end splash", 30)
+        // A dialog stacked over the splash for longer than its time: the splash waits under it and goes on after.
+        .Act("a dialog over the splash", () => Dialogs.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_INFO, null, null, true))
+        .Frames("the splash covered", ScreenFrames)
+        .Act("close the dialog over the splash", () => { if (Dialogs.showingDialog is VipTourneyHOFInfoDialog over) over.CloseStep(); })
+        .Frames("the season's rank and result", 2 * ScreenFrames)
+        .Assert("the season's result is up", () => Dialogs.showingDialog is VipTourneyGlobalLeaderboardRewardDialog)
         .Act("a level-up gift", () =>
         {
             Dialogs.showingDialog?.Cancel();

@@ -323,10 +323,23 @@ public class AudioManager : Behaviour
         bool keepAliveAtZeroVolume = false, AnimationCurve? fadeOutExistingCurve = null, float rampInTime = 0f,
         AnimationCurve? newMusicRampCurve = null, float startingTime = 0f)
     {
-        if (instance == null) return;
-        instance.StartCoroutine(Delayed(delaySecs, () => PlayMusic(clipID, fadeOutTime, startVolume, keepAliveAtZeroVolume,
-            fadeOutExistingCurve, rampInTime, newMusicRampCurve, startingTime)));
+        if (instance is not { } manager) return;
+        var pausesBefore = manager.pauseCount;
+        manager.StartCoroutine(Delayed(delaySecs, () =>
+        {
+            void Play() => PlayMusic(clipID, fadeOutTime, startVolume, keepAliveAtZeroVolume, fadeOutExistingCurve, rampInTime,
+                newMusicRampCurve, startingTime);
+            // Music due for a place that everything was paused over since (a feature lobby with its own music) starts
+            // when that place's sounds are resumed, not over what plays there now.
+            if (manager.pausedForResume && manager.pauseCount != pausesBefore) manager.musicDueOnResume.Add(Play);
+            else Play();
+        }));
     }
+
+    // Pauses for a later resume so far, whether one is in force, and the delayed music that came due during it.
+    int pauseCount;
+    bool pausedForResume;
+    readonly List<Action> musicDueOnResume = new();
 
     BaseSoundHandle? ChangeMusic(string[]? ids, float fadeOutTime, float startVolume, bool keepAliveAtZeroVolume, AnimationCurve? fadeOutCurve,
         float rampInTime, AnimationCurve? rampInCurve, float startingTime, bool looping)
@@ -447,6 +460,8 @@ public class AudioManager : Behaviour
             manager.pausedSounds[id] = handle;
         }
         manager.currentlyPlayingSounds = new Dictionary<Guid, BaseSoundHandle>();
+        manager.pauseCount++;
+        manager.pausedForResume = true;
     }
 
     public static void ResumeAllPausedSounds()
@@ -460,6 +475,10 @@ public class AudioManager : Behaviour
             manager.currentlyPlayingSounds[id] = handle;
         }
         manager.pausedSounds.Clear();
+        manager.pausedForResume = false;
+        var due = manager.musicDueOnResume.ToArray();
+        manager.musicDueOnResume.Clear();
+        foreach (var play in due) play();
     }
 
     public static void ClearAllPausedAudio()
@@ -473,6 +492,8 @@ public class AudioManager : Behaviour
             handle.Destroy();
         }
         manager.pausedSounds.Clear();
+        manager.pausedForResume = false;
+        manager.musicDueOnResume.Clear();
     }
 
     static IEnumerator Delayed(float seconds, Action action)

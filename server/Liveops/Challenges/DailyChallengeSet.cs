@@ -16,10 +16,25 @@ public sealed class DailyChallengeProgress
     public int State { get; set; }
     public List<DailyChallengeReward> Rewards { get; set; } = [];
 
+    /// <summary>Where the challenge is played; a set stored before challenges had targets reads back with none.</summary>
+    public List<DailyChallengeTarget> Targets { get; set; } = [];
+
     public DailyChallengeProgress Copy() => new()
     {
         Key = Key, DisplayName = DisplayName, ImageName = ImageName, Kind = Kind, Goal = Goal, Progress = Progress, State = State, Rewards = Rewards.ToList(),
+        Targets = Targets.ToList(),
     };
+
+    /// <summary>
+    /// The machine the challenge is played in, when it names one: the last MACHINE target, as the game reads it.
+    /// "ANY" and "FAVORITE" (wherever the player plays most, which the game finds) count every machine.
+    /// </summary>
+    [JsonIgnore]
+    public string? TargetMachine =>
+        Targets.LastOrDefault(t => t.Is(DailyChallengeTarget.MACHINE))?.Value is { } value && value is not ("ANY" or "FAVORITE") ? value : null;
+
+    /// <summary>Whether a spin in <paramref name="machineId"/> counts towards the challenge.</summary>
+    public bool CountsIn(string machineId) => TargetMachine is not { } machine || string.Equals(machine, machineId, StringComparison.Ordinal);
 }
 
 /// <summary>What one spin did to a set: the coins of the challenges it collected and the event that tells the game.</summary>
@@ -42,7 +57,7 @@ public sealed class DailyChallengeSet
     public List<DailyChallengeProgress> Challenges { get; set; } = [];
     public List<DailyChallengeReward> FinalRewards { get; set; } = [];
 
-    /// <summary>The plan's challenges for the UTC day holding <paramref name="now"/>.</summary>
+    /// <summary>The plan's set for the UTC day holding <paramref name="now"/>.</summary>
     public static DailyChallengeSet ForDay(DailyChallengePlan plan, long now)
     {
         long start = now - ((now % 86400) + 86400) % 86400;
@@ -52,9 +67,10 @@ public sealed class DailyChallengeSet
             State = OPEN,
             Start = start,
             End = start + 86400,
-            Challenges = plan.Challenges.Select(c => new DailyChallengeProgress
+            Challenges = plan.ChallengesForDay(start).Select(c => new DailyChallengeProgress
             {
                 Key = c.Key, DisplayName = c.DisplayName, ImageName = c.ImageName, Kind = c.Kind, Goal = c.Goal, Rewards = c.Rewards.ToList(),
+                Targets = (c.Targets ?? []).ToList(),
             }).ToList(),
             FinalRewards = plan.FinalRewards.ToList(),
         };
@@ -74,15 +90,18 @@ public sealed class DailyChallengeSet
     /// <summary>A set is replaced once it has ended, unless its final reward still waits to be collected.</summary>
     public bool IsDueForRenewal(long now) => now >= End && State != COMPLETED;
 
-    /// <summary>Counts a spin towards the open challenges; null when nothing moved.</summary>
-    public DailyChallengeSpinChange? ApplySpin(long bet, long win, bool freeSpin)
+    /// <summary>
+    /// Counts a spin in <paramref name="machineId"/> towards the open challenges (a challenge that names a machine
+    /// counts only that machine's spins); null when nothing moved.
+    /// </summary>
+    public DailyChallengeSpinChange? ApplySpin(string machineId, long bet, long win, bool freeSpin)
     {
         if (State != OPEN) return null;
         bool moved = false, collectedNow = false;
         long coins = 0;
         foreach (var c in Challenges)
         {
-            if (c.State != OPEN) continue;
+            if (c.State != OPEN || !c.CountsIn(machineId)) continue;
             long amount = c.Kind switch
             {
                 DailyChallengeKind.SPINS => freeSpin ? 0 : 1,
@@ -125,6 +144,7 @@ public sealed class DailyChallengeSet
                     ["progress"] = c.Progress,
                     ["goal"] = c.Goal,
                     ["rewardState"] = c.State == COLLECTED ? 2 : c.Progress > 0 ? 1 : 0,
+                    ["targetList"] = c.Targets.Select(t => new Dictionary<string, object?> { ["name"] = t.Name, ["value"] = t.Value }).ToList(),
                 },
             };
         return new Dictionary<string, object?>

@@ -21,10 +21,11 @@ public static class DailyChallenges
         return set;
     }
 
-    /// <summary>Counts a spin; the coins of challenges it collected go to the player's free coins.</summary>
-    public static DailyChallengeSpinOutcome? OnSpin(PlayerTransaction tx, ref PlayerRecord player, DailyChallengePlan plan, long bet, long win, bool freeSpin, long now)
+    /// <summary>Counts a spin in a machine; the coins of challenges it collected go to the player's free coins.</summary>
+    public static DailyChallengeSpinOutcome? OnSpin(PlayerTransaction tx, ref PlayerRecord player, DailyChallengePlan plan, string machineId, long bet, long win,
+        bool freeSpin, long now)
     {
-        if (Current(tx, player.UserId, plan, now) is not { } set || set.ApplySpin(bet, win, freeSpin) is not { } change) return null;
+        if (Current(tx, player.UserId, plan, now) is not { } set || set.ApplySpin(machineId, bet, win, freeSpin) is not { } change) return null;
         tx.SaveDailyChallenges(player.UserId, set);
         if (change.CoinsPaid > 0) player = player with { FreeCoins = player.FreeCoins + change.CoinsPaid };
         return new DailyChallengeSpinOutcome(change.CoinsPaid, set.ToServerEvent(change.EventType));

@@ -21,6 +21,13 @@ public class BingoEndToEndTests
 
     static DialogManager Dialogs => DialogManager.instance!;
 
+    static void CloseEventPassLobby(GameHarness game)
+    {
+        if (EventPassLobby.instance is not { } pass) return;
+        game.Click(pass.closeButton!.gameObject);
+        game.RunUntil(() => EventPassLobby.instance is null, "the event pass lobby closed", 60);
+    }
+
     static void ClickIn(GameHarness game, GameObject root, string path) =>
         game.Click(root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("No " + path + " under " + root.name));
 
@@ -52,7 +59,15 @@ public class BingoEndToEndTests
         CheatCommands.bingoCollectMode = true;
         try
         {
-            for (int i = 0; i < 9; i++) m.SpinToReady();
+            for (int i = 0; i < 9; i++)
+            {
+                m.SpinToReady();
+                CloseEventPassLobby(game);
+            }
+            // The event pass's first milestone, reached on the way, opens its path over the machine a moment after the
+            // spin; the player closes it, and the events HUD comes back with it.
+            game.StepSeconds(2f);
+            CloseEventPassLobby(game);
             Assert.Equal(9, m.Player.bingoState!.collectedCount);
             // The machine's icon counts the balls as the spins bring them.
             var count = GameObject.FindObjectOfType<BingoHudIcon>()?.textBox ?? GameObject.FindObjectOfType<BingoHUD>()?.textBox;

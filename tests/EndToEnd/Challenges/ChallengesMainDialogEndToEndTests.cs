@@ -77,4 +77,102 @@ public class ChallengesMainDialogEndToEndTests
         Assert.Equal(ChallengeSetState.State.COLLECTED, UserGameData.instance.dailyChallengesState!.stateEnum);
         Assert.True(dialog.transform.Find("Panel/ComeBack")!.gameObject.activeSelf);
     }
+
+    /// <summary>A challenge played in Ember Ways beside one that counts every machine.</summary>
+    static readonly DailyChallengePlan EmberWaysPlan = new(
+    [
+        new DailyChallengeDefinition("spin_3_emberways", "Spin 3 times in Ember Ways", "CHALLENGE_ICON_SPIN", DailyChallengeKind.SPINS, 3,
+            [new DailyChallengeReward("COINS", 1000)], [new DailyChallengeTarget("MACHINE", "emberways")]),
+        new DailyChallengeDefinition("spin_10", "Warm Up", "CHALLENGE_ICON_SPIN", DailyChallengeKind.SPINS, 10, [new DailyChallengeReward("COINS", 2000)]),
+    ], [new DailyChallengeReward("COINS", 50000)]);
+
+    static long Progress(string key) => UserGameData.instance.dailyChallengesState!.challengeMap![key].GetProgressAmount();
+
+    [Fact]
+    public async Task A_challenges_go_button_hides_the_dialogs_and_loads_its_machine_and_only_that_machines_spins_count_for_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DailyChallenges = EmberWaysPlan });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var dialog = OpenFromIcon(game);
+        var (targeted, open) = (dialog.challengeDisplays[0], dialog.challengeDisplays[1]);
+        Assert.Equal("Spin 3 times in Ember Ways", Label(targeted, "Description"));
+        // Only the challenge with somewhere to go offers the way there.
+        Assert.True(targeted.button!.gameObject.activeInHierarchy);
+        Assert.False(open.button!.gameObject.activeSelf);
+
+        game.Click(targeted.button.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null && UserGameData.instance.currentMachineDefinition?.machineId == "emberways"
+            && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the dialogs hidden and Ember Ways open", 3000);
+        Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+        var emberWays = new SlotSession { Game = game, MachineId = "emberways" };
+        emberWays.Follow();
+        emberWays.LowerBetToMinimum();
+        emberWays.SpinToReady();
+        game.RunUntil(() => Progress("spin_10") == 1, "the spin in Ember Ways counted", 600);
+        Assert.Equal(1, Progress("spin_3_emberways"));
+        // In the machine it names, the challenge has nowhere else to go.
+        Assert.False(ChallengeDisplay.HasSomewhereToGo(UserGameData.instance.dailyChallengesState!.challengeMap!["spin_3_emberways"]));
+
+        emberWays.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var frostPeak = new SlotSession { Game = game };
+        frostPeak.EnterFromLobby();
+        frostPeak.LowerBetToMinimum();
+        frostPeak.SpinToReady();
+        game.RunUntil(() => Progress("spin_10") == 2, "the spin in Frost Peak counted", 600);
+        Assert.Equal(1, Progress("spin_3_emberways"));
+        // The server kept the same: Frost Peak's spin did not count for Ember Ways.
+        var stored = await game.Server.Players.Read(tx => tx.GetDailyChallenges(UserGameData.instance.userID));
+        Assert.Equal([1L, 2L], stored!.Challenges.Select(c => c.Progress));
+    }
+
+    [Fact]
+    public async Task A_lobby_challenges_go_button_hides_the_dialogs_and_opens_its_lobby()
+    {
+        var plan = new DailyChallengePlan([new DailyChallengeDefinition("win_vip", "Win in the VIP room", "CHALLENGE_ICON_WIN", DailyChallengeKind.COIN_WINS, 1000,
+            [new DailyChallengeReward("COINS", 1000)], [new DailyChallengeTarget("LOBBY", "VIP")])], []);
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DailyChallenges = plan });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var view = Assert.Single(OpenFromIcon(game).challengeDisplays);
+        Assert.True(view.button!.gameObject.activeInHierarchy);
+        game.Click(view.button.gameObject);
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        Assert.Null(DialogManager.instance?.showingDialog);
+    }
+
+    static GameObject SliderPart(string path) => Icon!.transform.Find("Slider/Panel" + path)!.gameObject;
+
+    [Fact]
+    public async Task In_the_lobby_the_icon_slides_out_its_intro_and_near_the_sets_end_its_time_left()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DailyChallenges = OneSpinPlan });
+        // Counted per process: this test stands for a fresh one.
+        ChallengesHudIcon.animationStates[ChallengesHudIcon.ANIMATION_INTRO_TIMES] = 0;
+        ChallengesHudIcon.animationStates[ChallengesHudIcon.ANIMATION_TIMER_TIMES] = 0;
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => Icon is { isInitialized: true }, "the challenges icon", 60 * 60);
+        var hud = GlobalGameData.instance!.challengesData!.hud!;
+        // The icon's own animator is told how many of the set are done.
+        Assert.Equal(0, Icon!.animator!.GetInteger("Completed"));
+        Assert.False(SliderPart("").activeInHierarchy);
+
+        game.RunUntil(() => SliderPart("").activeInHierarchy, "the intro slider", (int)((hud.initialDelayInSecs + 1) * 60));
+        Assert.True(SliderPart("/Intro").activeSelf);
+        Assert.False(SliderPart("/TimeLeft").activeSelf);
+        Assert.Equal(1, ChallengesHudIcon.animationStates[ChallengesHudIcon.ANIMATION_INTRO_TIMES]);
+        game.RunUntil(() => !SliderPart("").activeInHierarchy, "the intro slider back in", 60 * 10);
+
+        // Half an hour before the set ends, the next cycle counts down instead.
+        UserGameData.instance.dailyChallengesState!.end = TimeUtils.NowInUTC + UserGameData.instance.timeOffsetInSecs + 1800;
+        game.RunUntil(() => SliderPart("").activeInHierarchy, "the time-left slider", (int)((hud.frequencyInSecs + 1) * 60));
+        Assert.True(SliderPart("/TimeLeft").activeSelf);
+        Assert.False(SliderPart("/Intro").activeSelf);
+        Assert.StartsWith("TIME LEFT:\n0:", SliderPart("/TimeLeft").GetComponent<Text>()!.text);
+        Assert.Equal(1, ChallengesHudIcon.animationStates[ChallengesHudIcon.ANIMATION_TIMER_TIMES]);
+    }
 }

@@ -65,7 +65,7 @@ public sealed class BattlePassGoldPassOfferEndToEndTests
         Assert.True(lobby.buyGoldPassButton.gameObject.activeSelf);
 
         var userId = UserGameData.instance.userId!;
-        var serverPass = game.Server.Players.Read(tx => tx.GetBattlePass(userId)).GetAwaiter().GetResult()!;
+        var serverPass = (await game.Server.Players.Read(tx => tx.GetBattlePass(userId)))!;
         Assert.Equal(serverPass.GoldRewardsStatus, UserGameData.instance.battlePassState!.goldRewardsStatus!.Select(s => s.ToString()).ToList());
         Assert.Equal(pointsBefore + products[1]!.battlePassPoints, serverPass.BattlePassPoints);
 

@@ -1,5 +1,8 @@
 using Features.BattlePass;
 using korvo;
+using korvo.Audio;
+using korvo.campaigns;
+using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
@@ -60,4 +63,94 @@ public class BattlePassLobbyEndToEndTests
         game.StepFrames(3);
         Assert.Null(BattlePassLobby.instance);
     }
+
+    [Fact]
+    public async Task The_icon_in_a_machine_opens_the_lobby_over_it_with_its_music_and_closing_it_gives_the_machine_its_sound_back()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        AwaitIcon(game, icon => icon.gameObject.scene == session.View.gameObject.scene, "the pass's icon in the machine");
+        var audio = AudioManager.instance!;
+        var machineSounds = audio.currentlyPlayingSounds.Keys.ToList();
+        Assert.NotEmpty(machineSounds);
+
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby over the machine", 600);
+        var lobby = BattlePassLobby.instance!;
+        Assert.Equal(session.View.gameObject.scene, lobby.gameObject.scene);
+        Assert.Equal(10, lobby.battlePassRewardTrack!.markers.Count);
+        // The machine's sounds wait while the lobby's music plays.
+        Assert.All(machineSounds, id => Assert.Contains(id, audio.pausedSounds.Keys));
+        Assert.Contains(audio.currentlyPlayingSounds.Values, h => h.definition?.name == BattlePassLobby.LOBBY_MUSIC);
+
+        // The info button opens the pass's information page as the lobby's own, without its call to action.
+        game.Click(lobby.infoButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BattlePassInfoDialog, "the pass's information page", 600);
+        var info = (BattlePassInfoDialog)DialogManager.instance!.showingDialog!;
+        Assert.False(info.showCtaButton);
+        info.Hide();
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the information page closed", 600);
+
+        int closes = 0;
+        void Closed(INotification? _) => closes++;
+        NotificationCenter.instance.AddObserver(BattlePassLobby.LOBBY_CLOSE, Closed);
+        var exits = new List<string?>();
+        using (new Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!,
+                   (counter, _, taxonomy) => { if (taxonomy?.Kingdom == "dc_main_ui") exits.Add(counter + "/" + taxonomy.Phylum); }))
+        {
+            game.Click(lobby.closeButton!.gameObject);
+            game.StepFrames(3);
+        }
+        NotificationCenter.instance.RemoveObserver(BattlePassLobby.LOBBY_CLOSE, Closed);
+        Assert.Null(BattlePassLobby.instance);
+        Assert.Equal(1, closes);
+        Assert.Equal(["dialog/exit"], exits);
+        Assert.DoesNotContain(audio.currentlyPlayingSounds.Values, h => h.definition?.name == BattlePassLobby.LOBBY_MUSIC);
+        Assert.Empty(audio.pausedSounds);
+        Assert.Same(session.View, SlotMachineView.instance);
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, NavService.CurrentSceneName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_lobbys_buy_button_carries_the_new_price_banner_exactly_while_a_reprice_banner_campaign_runs(bool campaign)
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true, null, campaign ? ["reprice-banner"] : []);
+        AwaitIcon(game, _ => true, "the lobby's pass icon");
+        Assert.Equal(campaign, CampaignManager.instance.GetActiveCampaignOfType<Framework.Campaigns.CampaignTypes.RepriceBannerCampaign>() is not null);
+
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+        var lobby = BattlePassLobby.instance!;
+        Assert.NotNull(lobby.repriceBanner);
+        Assert.Equal(campaign, lobby.repriceBanner.activeInHierarchy);
+        Assert.True(lobby.repriceBanner.transform.IsChildOf(lobby.buyGoldPassButton!.transform));
+    }
+
+    [Fact]
+    public async Task The_track_scrolls_to_where_the_players_points_have_filled_the_bar()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        AwaitIcon(game, _ => true, "the lobby's pass icon");
+        // Six of ten milestones reached: the fill ends past the screen's middle, within the track's reach.
+        UserGameData.instance.battlePassState!.battlePassPoints = 3000;
+
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+        var lobby = BattlePassLobby.instance!;
+        var content = lobby.scrollRect!.content!;
+        float before = content.anchoredPosition.X;
+        game.StepSeconds(4.5f);
+
+        Assert.Equal(0.6f, lobby.battlePassRewardTrack!.progress, 4);
+        Assert.True(content.anchoredPosition.X < before - 100, "the track scrolled along the fill");
+        Assert.Equal(lobby.centerAnchor!.transform.position.X, lobby.activeComponent!.transform.position.X, 0);
+    }
+
+    // The pass's icon up with its lobby's pack loaded and no dialog up or waiting, so a tap opens the lobby.
+    static void AwaitIcon(GameHarness game, Func<BattlePassHudIcon, bool> where, string what) =>
+        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.IsAlive && icon.gameObject.activeInHierarchy && where(icon)
+            && BattlePassUtil.GetAssetBundle() is not null && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, what, 2400);
 }

@@ -111,7 +111,7 @@ public sealed class CampaignPopupEndToEndTests
         game.RunUntil(() => game.Server.Players.Read(tx => tx.GetAnalyticsEvents(UserGameData.instance.userID!)).Result.Any(e => e.Event == "OFFER"),
             "the offer report at the server");
 
-        var report = game.Server.Players.Read(tx => tx.GetAnalyticsEvents(UserGameData.instance.userID!)).Result.Single(e => e.Event == "OFFER");
+        var report = (await game.Server.Players.Read(tx => tx.GetAnalyticsEvents(UserGameData.instance.userID!))).Single(e => e.Event == "OFFER");
         var parameters = report.Parameters.ToDictionary(p => p.Key, p => p.Value);
         Assert.Equal(("store.coins.2.cs", "False", PopupEvent, "qrx_purchase_followup"),
             (parameters["packageID"], parameters["accept"], parameters["condition"], parameters["popupID"]));

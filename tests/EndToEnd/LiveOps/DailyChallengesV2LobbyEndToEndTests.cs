@@ -2,6 +2,7 @@ using Features.DailyChallengesV2;
 using Features.DailyChallengesV2.HUD;
 using korvo;
 using korvo.notifications;
+using korvo.Audio;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -58,6 +59,8 @@ public class DailyChallengesV2LobbyEndToEndTests
         }, "the arrival dialogs answered", 60 * 30);
         // The player has read how the feature works: the icon opens the lobby itself.
         korvo.PlayerPrefs.SetInt(DailyChallengesV2Constants.INFO_PREF, DailyChallengesV2RampManager.GetActiveVersion());
+        // The lobby's own music has taken over from its intro: what the challenges' screen pauses is settled.
+        game.RunUntil(() => AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == "LobbyLoop"), "the lobby's music", 60 * 10);
         game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
         game.RunUntil(() => DailyChallengesV2Lobby.instance is not null, "the challenges lobby", 600);
         var lobby = DailyChallengesV2Lobby.instance!;
@@ -92,8 +95,15 @@ public class DailyChallengesV2LobbyEndToEndTests
         Assert.True(lobby.closeButton.gameObject.activeSelf);
         Assert.Equal([DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED, AppEvents.DCV2_REWARD_COLLECTION_ENDED], posted);
 
+        // The redraw after the collect keeps the one loop of the screen's music going.
+        Assert.Single(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == DailyChallengesV2Lobby.MUSIC);
+
         game.Click(lobby.closeButton.gameObject);
         game.RunUntil(() => DailyChallengesV2Lobby.instance is null, "the lobby closed", 120);
+        // Its music ends with it: none is left playing, nor paused to come back with the sounds the lobby paused.
+        game.StepSeconds(1f);
+        Assert.DoesNotContain(AudioManager.instance.currentlyPlayingSounds.Values, h => h.definition?.name == DailyChallengesV2Lobby.MUSIC);
+        Assert.DoesNotContain(AudioManager.instance.pausedSounds.Values, h => h.definition?.name == DailyChallengesV2Lobby.MUSIC);
     }
 
     /// <summary>Answers the dialogs other features show on arrival, some of which come only after a while.</summary>

@@ -33,7 +33,11 @@ public class EventPassEndToEndTests
         game.RunUntil(() => UserGameData.instance.eventPassState?.battlePassPoints == 100, "the points applied", 600);
         Assert.Equal(BattlePassRewardState.UNLOCKED, UserGameData.instance.eventPassState!.freeRewardsStatus![0]);
 
-        // The pass's completion coins of these spins come with their toast.
+        // The milestone opened the pass's path over the machine at the end of the spin; the player closes it, and the
+        // battle pass's completion coins of these spins come with their toast.
+        game.RunUntil(() => korvo.EventPassLobby.instance is not null, "the pass lobby opened by the first milestone", 600);
+        game.Click(korvo.EventPassLobby.instance!.closeButton!.gameObject);
+        game.RunUntil(() => korvo.EventPassLobby.instance is null, "the pass lobby closed", 60);
         session.AwaitHeldCoinsShown();
         long before = session.Player.coins;
         EventPassManager.instance!.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
@@ -41,5 +45,65 @@ public class EventPassEndToEndTests
         Assert.Equal(before + 50_000, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.eventPassState!.freeRewardsStatus![0]);
+    }
+
+    [Fact]
+    public async Task A_spins_points_reach_the_icon_and_the_first_milestone_opens_the_pass_lobby_by_itself()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => EventPassManager.instance is { isFeatureActive: true } && korvo.EventPassHudIcon.instance is not null, "the event pass and its icon", 60 * 60);
+
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        // The machine's own icon: at a bet that earns no points it wears the inactive look.
+        game.RunUntil(() => korvo.EventPassHudIcon.instance is { lastHudTrigger: not null }, "the pass's icon in the machine", 600);
+        session.LowerBetToMinimum();
+        long minEligible = EventPassDataManager.GetMinimumEligibleBet();
+        Assert.True(session.Player.currentMachineState!.betCost < minEligible);
+        game.RunUntil(() => korvo.EventPassHudIcon.instance!.lastHudTrigger == korvo.EventPassHudIcon.INACTIVE_TRIGGER, "the icon inactive at a bet below the pass's", 60);
+        Assert.Equal(EventPassUtils.GetToolTipText(Features.EventPass.HUD.EventPassTooltipType.MIN_BET), korvo.EventPassHudIcon.instance!.tooltipText!.text);
+        while (session.Player.currentMachineState!.betCost < minEligible) session.View.AdjustBet(1);
+        game.RunUntil(() => korvo.EventPassHudIcon.instance!.lastHudTrigger == korvo.EventPassHudIcon.IDLE_TRIGGER, "the icon active again at an eligible bet", 60);
+        long max = EventPassDataManager.GetMaximumEventPassPoints();
+        static string? IconPoints() => korvo.EventPassHudIcon.instance is { } icon && icon.pointsText != null ? icon.pointsText.text : null;
+
+        // The machine's spin carries the pass's points; the icon shows them once the collectible has landed.
+        session.SpinToReady();
+        game.RunUntil(() => IconPoints() == "25/" + max, "the icon's points after one spin", 600);
+        Assert.False(korvo.EventPassHudIcon.instance!.isCollectibleFlying);
+        Assert.Null(korvo.EventPassLobby.instance);
+
+        // The fourth spin reaches the first milestone: the lobby opens without a tap, a moment after the points land,
+        // but never over the machine while a spin still turns or counts its win (the player spins on until it opens).
+        int started = 0, ended = 0;
+        (int started, int ended)? atOpen = null;
+        void OnStart(korvo.INotification _) => started++;
+        void OnEnd(korvo.INotification _) => ended++;
+        void OnOpen(korvo.INotification _) => atOpen ??= (started, ended);
+        var bus = korvo.notifications.NotificationCenter.instance;
+        bus.AddObserver(AppEvents.SPIN_START, OnStart);
+        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnEnd);
+        bus.AddObserver(EventPassUtils.LOBBY_OPEN, OnOpen);
+        try
+        {
+            for (int i = 0; i < 3; i++) session.SpinToReady();
+            for (int i = 0; i < 3 && korvo.EventPassLobby.instance is null; i++) session.SpinToReady();
+            game.RunUntil(() => korvo.EventPassLobby.instance is not null, "the pass lobby opened by the first milestone", 600);
+            // The bus delivers in the order things were posted: the opening's news comes after the spins' before it.
+            game.RunUntil(() => atOpen is not null, "the lobby's opening told", 60);
+        }
+        finally
+        {
+            bus.RemoveObserver(AppEvents.SPIN_START, OnStart);
+            bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnEnd);
+            bus.RemoveObserver(EventPassUtils.LOBBY_OPEN, OnOpen);
+        }
+        var (startedThen, endedThen) = atOpen!.Value;
+        Assert.True(startedThen == endedThen, "the path opened over a spin still under way: " + atOpen);
+        Assert.False(korvo.EventPassHudIcon.instance!.lobbyWaitingForSpinEnd);
+        Assert.True(UserGameData.instance.eventPassState!.battlePassPoints >= 100);
+        Assert.Equal(EventPassUtils.GetPointsText(), IconPoints());
     }
 }

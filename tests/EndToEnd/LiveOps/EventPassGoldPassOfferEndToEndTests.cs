@@ -52,7 +52,7 @@ public sealed class EventPassGoldPassOfferEndToEndTests
         var confirmation = (EventPassPurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal(EventPassPurchaseSource.LOBBYPREMIUMPASSBUTTON, confirmation._sourceEnum);
 
-        var serverGold = game.Server.Players.Read(tx => tx.GetEventPass(userId)?.GoldRewardsStatus).GetAwaiter().GetResult();
+        var serverGold = await game.Server.Players.Read(tx => tx.GetEventPass(userId)?.GoldRewardsStatus);
         Assert.NotNull(serverGold);
         Assert.Equal(serverGold, UserGameData.instance.eventPassState!.goldRewardsStatus!.Select(s => s.ToString()).ToList());
         Assert.True(EventPassUtils.IsPremiumPassBought());

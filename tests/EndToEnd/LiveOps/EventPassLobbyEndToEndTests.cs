@@ -7,23 +7,18 @@ using Varnog.EndToEnd.Tests.Slots;
 namespace Varnog.EndToEnd.Tests.LiveOps;
 
 /// <summary>
-/// The event pass lobby as a player reaches it: a tap on the pass's HUD icon opens its path, the milestone the spins
+/// The event pass lobby as a player reaches it: the spin that reaches the first milestone opens its path, the milestone
 /// reached plays its transition and offers its free reward, and collecting it shows the coin dialog and ticks the
 /// node, at the server's balance.
 /// </summary>
 public class EventPassLobbyEndToEndTests
 {
     [Fact]
-    public async Task The_icon_opens_the_path_whose_reached_reward_is_collected_through_its_dialog_at_the_servers_balance()
+    public async Task The_first_milestone_opens_the_path_whose_reached_reward_is_collected_through_its_dialog_at_the_servers_balance()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: false);
         var session = PassPlay.SpinToFirstMilestone(game, battlePass: false);
-        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        game.RunUntil(() => EventPassLobby.instance is not null || (EventPassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
-            && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }), "the lobby's event pass icon", 2400);
-        // The first milestone reached may open the path by itself; otherwise the icon opens it.
-        if (EventPassLobby.instance is null) game.Click(EventPassHudIcon.instance!.gameObject);
+        // The spin that reaches the first milestone opens the path over the machine by itself, a moment after its points land.
         game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
         var lobby = EventPassLobby.instance!;
 
@@ -39,6 +34,12 @@ public class EventPassLobbyEndToEndTests
         var node = first.freeNode!;
         Assert.Equal((BattlePassRewardState.UNLOCKED, BaseBattlePassRewardNode.COLLECT_TRIGGER), (node.rewardState, node.lastTrigger));
         game.StepSeconds(2f);
+        // A quest challenge the same spins completed tells of itself over the machine; the player answers it first.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { type.key: { } key } quest && key.StartsWith("quests_", StringComparison.Ordinal)) quest.Hide();
+            return DialogManager.instance?.showingDialog is null;
+        }, "no dialog over the path", 600);
 
         long before = UserGameData.instance.coins;
         game.Click(node.collectButton!.gameObject);
@@ -51,10 +52,20 @@ public class EventPassLobbyEndToEndTests
         game.StepSeconds(2f);
         Assert.Equal((BattlePassRewardState.COLLECTED, BaseBattlePassRewardNode.TICK_TRIGGER), (node.rewardState, node.lastTrigger));
         Assert.True(UserGameData.instance.coins > before);
-        Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
 
         game.Click(lobby.closeButton!.gameObject);
         game.StepFrames(3);
         Assert.Null(EventPassLobby.instance);
+        // Coins the same spins earned on the battle pass wait under the path for their toast, which comes once it is
+        // closed; then the balance is the server's.
+        session.AwaitHeldCoinsShown();
+        Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
+
+        // The machine's icon, tapped where it shows, opens the path again: what was new has been seen, so the reached
+        // milestone stands lit without its transition.
+        game.RunUntil(() => EventPassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy, "the machine's pass icon back", 600);
+        game.Click(EventPassHudIcon.instance!.gameObject);
+        game.RunUntil(() => EventPassLobby.instance is not null, "the path opened by the icon", 600);
+        Assert.Equal(EventPassPathNode.ACTIVE, EventPassLobby.instance!.milestoneNodes[0].lastTrigger);
     }
 }

@@ -10,10 +10,10 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 internal static class PassPlay
 {
     /// <summary>A game in the main lobby once the season runs and the battle pass's or the event pass's icon is up.</summary>
-    public static async Task<GameHarness> StartInLobby(bool battlePass, Action<GameHarness>? beforeBoot = null)
+    public static async Task<GameHarness> StartInLobby(bool battlePass, Action<GameHarness>? beforeBoot = null, params string[] liveOpsSets)
     {
         // The super bonus's arrival board would cover the pass lobbies; it has its own tests.
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", .. liveOpsSets] });
         beforeBoot?.Invoke(game);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);

@@ -98,19 +98,25 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
             game.RunUntil(() => sessionsStarted == 1, "the first session start");
             requests.Clear();
 
-            NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
-            game.RunUntil(() => NavService.IsTransitioning, "the reload to begin");
+            // The app loader holds its data stage from the frame it starts it until a frame after it ends, so a look
+            // after every frame's updates finds it; the waits below may run many frames (those waiting on the server)
+            // between two looks of their own.
             LoadAppMasterJob? appLoad = null;
-            game.RunUntil(() =>
+            void LookAtTheLoad() => appLoad ??= NavService.loader?.appLoader?.job as LoadAppMasterJob;
+            game.Engine.AfterUpdate += LookAtTheLoad;
+            try
             {
-                appLoad ??= NavService.loader?.currentJob as LoadAppMasterJob;
-                return game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning;
-            }, "the main lobby again");
+                NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+                game.RunUntil(() => NavService.IsTransitioning, "the reload to begin");
+                game.RunUntil(() => game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning, "the main lobby again");
+            }
+            finally { game.Engine.AfterUpdate -= LookAtTheLoad; }
             game.RunUntil(() => sessionsStarted == 2, "the second session-start notification");
+            Assert.NotNull(appLoad);
 
             // A registered player offered the local ad reward: seven packs in the first wave, the ads' last, each already in
             // and so not fetched again.
-            var packs = Assert.IsType<LoadSlotsLobbyAssetBundlesJob>(appLoad!.preLoadAssets);
+            var packs = Assert.IsType<LoadSlotsLobbyAssetBundlesJob>(appLoad.preLoadAssets);
             Assert.Equal(new[] { "MACHINEICONS", "MACHINEICONTOPPERS", "LOBBY", "DIALOGS", "LOBBYBILLBOARDICONS", "AUDIO_LOBBY", "LOBBYADS" },
                 packs.firstWave.Select(j => j.bundleId));
 

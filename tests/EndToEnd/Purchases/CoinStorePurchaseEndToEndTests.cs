@@ -91,13 +91,13 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.Equal(1, Credits(game, userId));
         var order = Assert.Single(SimulatedGooglePlayBilling.Ledger);
         Assert.Equal("consumed", order.State);
-        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         // The coins the store showed for the pack are the coins credited.
         Assert.Equal((pack.id, server - before, pack.coinValue), (credit.ProductId, credit.Coins, credit.Coins));
         var purchaser = (Vantrel.Payments.IAP.Impl.InAppPurchaser)TOLVAServices.Instance!.IAP!;
         Assert.Empty(purchaser.GetPassthroughDataRepository().SelectMany((_, _) => true));
         Assert.False(CoinStoreView.isCoinStoreDialogOpen);
-        Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+        Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         Assert.False(game.LogContains(korvo.SwrvePopupManager.NO_MANAGER_ERROR));
     }
 
@@ -120,7 +120,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         game.RunUntil(() => succeeded && UserGameData.instance.coins > before, "the sale pack credited", 600);
         game.StepSeconds(2f);
 
-        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         Assert.Equal((sale.id, sale.coinValue), (credit.ProductId, credit.Coins));
         Assert.Equal(before + sale.coinValue, ServerCoins(game, userId));
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);

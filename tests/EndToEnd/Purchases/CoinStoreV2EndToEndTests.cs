@@ -65,7 +65,7 @@ public sealed class CoinStoreV2EndToEndTests
         game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
         game.StepSeconds(2f);
 
-        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         Assert.Equal((pack.id, pack.coinValue, pack.GetVipValue()), (credit.ProductId, credit.Coins, credit.VipPoints));
         Assert.Equal(sale == "coinstore-vip-sale", pack.GetVipValue() > pack.GetVipValueBeforeSale());
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
@@ -104,7 +104,7 @@ public sealed class CoinStoreV2EndToEndTests
         game.RunUntil(() => UserGameData.instance.coins > coinsBefore, "the coins credited", 600);
         game.StepSeconds(2f);
 
-        var server = game.Server.Players.Read(tx => tx.GetCollections(userId)).GetAwaiter().GetResult()!;
+        var server = (await game.Server.Players.Read(tx => tx.GetCollections(userId)))!;
         Assert.Equal(before + vault.count, Features.Collections.CollectionsUtil.GetPendingVaultCount());
         Assert.Equal(server.ActiveVaults.Values.Sum(), Features.Collections.CollectionsUtil.GetPendingVaultCount());
     }

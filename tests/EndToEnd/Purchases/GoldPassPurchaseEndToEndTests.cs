@@ -47,6 +47,6 @@ public sealed class GoldPassPurchaseEndToEndTests
         Assert.Equal(gold, shown.goldRewardsStatus!.Select(s => s.ToString()).ToList());
         Assert.Equal(ServerPoints(game, userId, battle), shown.battlePassPoints);
         Assert.Equal(pointsBefore + product.battlePassPoints, shown.battlePassPoints);
-        Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
     }
 }

@@ -108,10 +108,10 @@ public class GoldRushSaleEndToEndTests
         game.RunUntil(() => UserGameData.instance.coins > before, "the pack credited", 900);
         game.StepSeconds(2f);
 
-        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         Assert.Equal((pack.id, pack.coinValue), (credit.ProductId, credit.Coins));
         Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
-        Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+        Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         // The order is finished with the store, so nothing of it is left to restore later.
         CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
     }

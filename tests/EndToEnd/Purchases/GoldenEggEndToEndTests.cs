@@ -92,7 +92,7 @@ public sealed class GoldenEggEndToEndTests
         game.RunUntil(() => UserGameData.instance.coins > coinsBefore, "the egg's coins credited", 900);
         game.StepSeconds(4f);
 
-        var credit = game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult().Last();
+        var credit = (await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId))).Last();
         Assert.Equal(("store.coins.2.egg", fund.balance), (credit.ProductId, credit.Coins));
         Assert.Equal(coinsBefore + fund.balance, UserGameData.instance.coins);
         Assert.Equal(UserGameData.instance.coins, ServerCoins(game, userId));
@@ -102,7 +102,7 @@ public sealed class GoldenEggEndToEndTests
         Assert.Null(GoldenEggContainerView.FindFund(UserGameData.instance.activePowerups));
         Assert.Null(egg.savingsFundPowerup);
         Assert.False(egg.goldenEggButton.interactable);
-        var fresh = game.Server.Players.Read(tx => Varnog.Server.Store.SavingsFundLogic.Wire(tx, userId, Varnog.Server.Store.SavingsFundTerms.Read(game.Server.Content), DateTimeOffset.UtcNow.ToUnixTimeSeconds())).GetAwaiter().GetResult()!;
+        var fresh = (await game.Server.Players.Read(tx => Varnog.Server.Store.SavingsFundLogic.Wire(tx, userId, Varnog.Server.Store.SavingsFundTerms.Read(game.Server.Content), DateTimeOffset.UtcNow.ToUnixTimeSeconds())))!;
         Assert.Equal((0L, 0L), ((long)fresh["balance"]!, (long)fresh["vipGems"]!));
     }
 }

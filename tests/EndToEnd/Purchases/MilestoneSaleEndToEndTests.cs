@@ -62,10 +62,10 @@ public sealed class MilestoneSaleEndToEndTests
         game.RunUntil(() => UserGameData.instance.coins > before, "the pack credited", 900);
         game.StepSeconds(2f);
 
-        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         Assert.Equal(("store.coins.2.mls", shown), (credit.ProductId, credit.Coins));
         Assert.Equal(before + shown, UserGameData.instance.coins);
-        Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+        Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         Assert.False(Utils.IsDialogQueued(MilestoneSaleConstants.MILESTONE_SALE_DIALOG_KEY));
     }
 

@@ -118,13 +118,13 @@ public sealed class StampCardEndToEndTests
         var userId = UserGameData.instance.userId!;
         var store = MeetTheCard(game);
         // Five of six stamps already on the card, as earlier purchases would have left it.
-        game.Server.Players.Transact(tx =>
+        await game.Server.Players.Transact(tx =>
         {
             var card = tx.GetSaleState(userId, "stampcard")!;
             card["stampCount"] = 5;
             tx.SaveSaleState(userId, "stampcard", card);
             return 0;
-        }).GetAwaiter().GetResult();
+        });
         long before = UserGameData.instance.coins;
         var pack = store.storeProductList[1];
 

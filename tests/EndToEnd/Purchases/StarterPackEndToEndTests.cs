@@ -45,12 +45,12 @@ public sealed class StarterPackEndToEndTests
         var coupon = (StarterPackBuyCouponDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(1f);
 
-        var credit = Assert.Single(game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult());
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
         Assert.Equal(("store.coins.1.stp", 10_000_000L), (credit.ProductId, credit.Coins));
         Assert.Equal(before + 10_000_000, UserGameData.instance.coins);
-        Assert.Equal(UserGameData.instance.coins, game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins);
+        Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         // The game keeps the buy the server recorded: the offer is closed for its time-out.
-        long recorded = game.Server.Players.Read(tx => Varnog.Server.Store.StarterPackLogic.LastBuyTime(tx, userId)).GetAwaiter().GetResult();
+        long recorded = await game.Server.Players.Read(tx => Varnog.Server.Store.StarterPackLogic.LastBuyTime(tx, userId));
         Assert.True(recorded > 0);
         Assert.Equal(recorded, UserGameData.instance.lastStarterPackBuyTime);
         Assert.False(Features.StarterPack.StarterPackUtils.IsStarterPackDialogActive());

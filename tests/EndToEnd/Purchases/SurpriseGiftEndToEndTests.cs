@@ -28,7 +28,7 @@ public sealed class SurpriseGiftEndToEndTests
 
         PurchaseFlowWrapper.AttemptPurchase(pack, null, null, false, null);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
-        var credit = game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult().Single();
+        var credit = (await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId))).Single();
         long gift = credit.Coins / 4;
         // The gift reaches the server's balance with the collect.
         Assert.Equal(before + credit.Coins, ServerCoins(game, userId));

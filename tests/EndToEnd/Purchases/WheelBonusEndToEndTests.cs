@@ -58,7 +58,7 @@ public sealed class WheelBonusEndToEndTests
         game.RunUntil(() => wheels.collectButton!.gameObject.activeInHierarchy, "the results", 60 * 6);
         Assert.Equal(wheels.TotalPercent + "%", wheels.totalPercent!.text);
 
-        var credit = game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult().OrderBy(c => c.CreditedAt).Last();
+        var credit = (await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId))).OrderBy(c => c.CreditedAt).Last();
         long bonus = credit.Coins * wheels.TotalPercent / 100;
         Assert.True(bonus > 0);
         Assert.Equal(bonus, wheels.result!.wheelBonusState!.bonusCoins);
@@ -73,7 +73,7 @@ public sealed class WheelBonusEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is not PurchaseConfirmationDialog, "the confirmation closed", 600);
         game.StepSeconds(2f);
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
-        var credits = game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult();
+        var credits = await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId));
         Assert.Equal(2, credits.Count);
         Assert.Equal(before + credits.Sum(c => c.Coins) + bonus, UserGameData.instance.coins);
         Assert.Equal(0, korvo.PlayerPrefs.GetInt(WheelBonusManager.CONTINE_DIALOG_STATE, -1));

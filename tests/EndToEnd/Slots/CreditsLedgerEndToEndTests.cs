@@ -12,7 +12,8 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// The credits label as a ledger: each machine spun under the default live-ops configuration until level-ups, a
 /// missed frenzy pot, a pass challenge's and a daily challenge's reward and a boost's have come (the operator brings them instead of hundreds of spins); after
 /// every spin the label equals the server's balance, and its change equals the bet taken plus what the WIN meter
-/// and each dialog showed, item by item.
+/// and each dialog showed, item by item. No spin starts a boost by its own chance ("booms-promised"), so the boost the
+/// operator promises is the one that runs.
 /// </summary>
 public class CreditsLedgerEndToEndTests
 {
@@ -23,7 +24,7 @@ public class CreditsLedgerEndToEndTests
     [InlineData("fairground")]
     public async Task The_credits_label_moves_only_with_what_was_shown_and_meets_the_server_after_every_spin(string machine)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, DailyChallenges = SecondSpinChallenge }, machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, DailyChallenges = SecondSpinChallenge, LiveOpsSets = ["booms-promised"] }, machine);
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
         using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
@@ -53,18 +54,6 @@ public class CreditsLedgerEndToEndTests
         m.LowerBetToMinimum();
         await ledger.Spin("a winning spin at the lowest bet", paying);
 
-        // A boost the spins so far started by their own chance (the player's id decides the draws) runs out first, with
-        // its cool-down, and its reward is shown and paid, so the boost promised next can start.
-        var natural = await game.Server.Services.Players.Read(tx => tx.GetBoomsState(m.Player.userID!));
-        if (natural?.activeBoostState is not null)
-        {
-            long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
-            game.Clock.Advance(TimeSpan.FromSeconds(Math.Max(0, natural.End - now) + 3600 + 60));
-            await ledger.Grant("the boost the spins started, run out",
-                () => !Features.Booms.BoomsUtil.IsBoostActive() && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true });
-            await ledger.Spin("a losing spin after it", losing);
-        }
-        int boostsShown = ledger.Shown("boost");
         // A lucky-loser boost: its losing spins hold a payout that its reward dialog pays once the boost has run out.
         var boost = await http.PostAsJsonAsync("_operator/boosts", new { userId = m.Player.userID, boost = "LUCKY_LOSER" });
         Assert.True(boost.IsSuccessStatusCode, await boost.Content.ReadAsStringAsync());
@@ -76,7 +65,7 @@ public class CreditsLedgerEndToEndTests
         // The boost's panel counts it down in the machine it started in, and ends it.
         game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is not null, "the boost's panel", 60 * 60);
         game.Clock.Advance(TimeSpan.FromMinutes(31));
-        await ledger.Grant("the boost's reward", () => ledger.Shown("boost") == boostsShown + 1);
+        await ledger.Grant("the boost's reward", () => ledger.Shown("boost") == 1);
         Assert.Contains(ledger.Items, i => i.kind == "boost" && i.coins > 0);
     }
 

@@ -69,7 +69,7 @@ public class MachinePlayMomentTests
                 var meter = SlotMachineBettingUIView.instance!._lastWinAmountLabel!.text;
                 Assert.False(string.IsNullOrEmpty(summary));
                 Assert.Equal(meter, summary);
-                Assert.Equal(player.coins, game.Server.Players.GetPlayer(player.userID).GetAwaiter().GetResult()!.Coins);
+                Assert.Equal(player.coins, (await game.Server.Players.GetPlayer(player.userID))!.Coins);
             }
             Assert.Equal(machine, playedOn);
         }

@@ -12,12 +12,18 @@ public class ThreadClockTests
         }
         Thread.Sleep(60);
         var afterWaiting = ThreadClock.ProcessorMilliseconds()!.Value;
+        // Work until the thread has had 20 ms of processor, however long a busy machine takes to give them
+        // (a generous deadline stands for a clock that never moves).
         var spinning = System.Diagnostics.Stopwatch.StartNew();
-        while (spinning.ElapsedMilliseconds < 40) Thread.SpinWait(100);
-        var afterWork = ThreadClock.ProcessorMilliseconds()!.Value;
+        double afterWork;
+        do
+        {
+            Thread.SpinWait(100);
+            afterWork = ThreadClock.ProcessorMilliseconds()!.Value;
+        } while (afterWork - afterWaiting < 20 && spinning.Elapsed < TimeSpan.FromSeconds(30));
 
         Assert.InRange(afterWaiting - start, 0, 20);
-        // The spin may lose the processor on a busy machine, never gain time it did not have.
-        Assert.InRange(afterWork - afterWaiting, 5, spinning.Elapsed.TotalMilliseconds + 5);
+        // The work counts, and never for more than the time that went by while it ran.
+        Assert.InRange(afterWork - afterWaiting, 20, spinning.Elapsed.TotalMilliseconds + 5);
     }
 }

@@ -228,6 +228,34 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Music_delayed_for_a_place_paused_over_starts_on_the_resume_not_over_what_plays_meanwhile()
+    {
+        Register("LobbyLoop", AudioGroupType.MUSIC);
+        Register("FeatureLoop", AudioGroupType.MUSIC);
+        AudioManager.PlayMusicDelayed("LobbyLoop", 3f, 0f, 1f);
+        bed.RunSeconds(1f);
+        // A feature lobby opens within the delay: it pauses everything and plays its own loop.
+        AudioManager.PauseAllAudioForLaterResume();
+        var feature = AudioManager.PlayMusic("FeatureLoop", 0f, 1f)!;
+
+        bed.RunSeconds(3f);
+        Assert.True(IsLive(feature));
+        Assert.Equal(1f, feature.source!.volume, 3);
+        Assert.DoesNotContain(Manager.currentlyPlayingSounds.Values, h => h.definition?.cachedClipName == "LobbyLoop");
+
+        // It closes: its loop goes, what was paused comes back, and the lobby's loop starts then.
+        AudioManager.FadeAllMusic(0f);
+        AudioManager.ResumeAllPausedSounds();
+        bed.Step();
+        Assert.Contains(Manager.currentlyPlayingSounds.Values, h => h.definition?.cachedClipName == "LobbyLoop");
+
+        // With no pause in between, a delayed loop starts when it is due.
+        AudioManager.PlayMusicDelayed("FeatureLoop", 1f, 0f, 1f);
+        bed.RunSeconds(1.5f);
+        Assert.Same(Manager.lastMusicPlayed, Manager.currentlyPlayingSounds.Values.First(h => h.definition?.cachedClipName == "FeatureLoop"));
+    }
+
+    [Fact]
     public void Resume_brings_back_only_sounds_whose_sources_remain_and_leaves_new_ones_alone()
     {
         Register("keep", AudioGroupType.STANDARD_SFX);

@@ -206,15 +206,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
     [InlineData("click", false)]
     public void Over_the_collections_lobby_only_the_buy_page_opens_the_pass_lobby(string source, bool opens)
     {
-        // A season with a day left: the pass lobby opens only while the season runs.
-        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is BattlePassVersionCampaign);
-        static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-        var now = DateTimeOffset.FromUnixTimeSeconds(TimeUtils.NowInUTC);
-        var season = new BattlePassVersionCampaign { id = "bpv", type = "BattlePassVersionCampaign", version = Version, startTime = Iso(now.AddDays(-1)), endTime = Iso(now.AddDays(1)) };
-        season.Initialize();
-        CampaignManager.instance.activeCampaigns.Add(season);
-        Audio.AudioTestBed.LoadPack(AssetBundleData.BATTLEPASS_ASSET_PACK_ID, BattlePassConstants.BATTLE_PASS_LOBBY_PREFAB, "{ \"root\": { \"name\": \"BattlePassLobby\" } }");
-        new GameObject("BattlePassLobbyContainer").AddComponent<BattlePassLobbyContainer>();
+        SeasonWithADayLeftAndItsLobby();
         var collections = new GameObject("CollectionsLobby").AddComponent<CollectionsLobby>();
         bed.Host.RunFrames(2);
         Assert.Same(collections, CollectionsLobby.instance);
@@ -223,5 +215,88 @@ public sealed class BattlePassHudContainerTests : IDisposable
         bed.Host.RunFrames(2);
 
         Assert.Equal(opens, BattlePassLobby.instance is not null);
+    }
+
+    // A season with a day left (the pass lobby opens only while the season runs), its lobby's template and the holder.
+    static BattlePassLobbyContainer SeasonWithADayLeftAndItsLobby()
+    {
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is BattlePassVersionCampaign);
+        static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        var now = DateTimeOffset.FromUnixTimeSeconds(TimeUtils.NowInUTC);
+        var season = new BattlePassVersionCampaign { id = "bpv", type = "BattlePassVersionCampaign", version = Version, startTime = Iso(now.AddDays(-1)), endTime = Iso(now.AddDays(1)) };
+        season.Initialize();
+        CampaignManager.instance.activeCampaigns.Add(season);
+        Audio.AudioTestBed.LoadPack(AssetBundleData.BATTLEPASS_ASSET_PACK_ID, BattlePassConstants.BATTLE_PASS_LOBBY_PREFAB, "{ \"root\": { \"name\": \"BattlePassLobby\" } }");
+        return new GameObject("BattlePassLobbyContainer").AddComponent<BattlePassLobbyContainer>();
+    }
+
+    // The player last closed the lobby on day 1; the server's challenges are now on day 2.
+    [Fact]
+    public void A_new_challenge_day_opens_the_pass_lobby_by_itself_once_the_dialogs_are_done_and_its_close_records_the_day()
+    {
+        SeasonWithADayLeftAndItsLobby();
+        UserGameData.instance.battlePassState!.activeDailyChallengeState = new BattlePassDailyChallengeState
+            { activeDayIndex = 2, activeDailyChallenges = [new ChallengeTaskState { goal = 3 }] };
+        UserGameData.instance.battlePassState.activeInfiniteChallengeState = new BattlePassChallengeState { activeChallengeState = new ChallengeTaskState { goal = 60 } };
+        PlayerPrefs.SetInt(BattlePassConstants.FIRST_TIME_LOBBY_PREF, Version);
+        PlayerPrefs.SetString(BattlePassConstants.PREF_KEY_BATTLE_PASS_CHALLENGES, JSONService.Serialize(new BattlePassPrefs.BattlePassChallengePrefs
+            { activeDayIndex = 1, dailyChallenges = [new BattlePassPrefs.ChallengePref()], infiniteChallenge = new BattlePassPrefs.ChallengePref() }));
+        try
+        {
+            DialogManager.instance!.QueueDialogOfType(BattlePassConstants.DIALOG_KEY_INRO, new() { ["fromLobby"] = true });
+            bed.Host.RunFrames(2);
+            var waiting = Assert.IsType<RecordingDialog>(DialogManager.instance.showingDialog);
+
+            bed.Post(BattlePassManager.BUNDLE_LOADED);
+            bed.Host.RunFrames(5);
+            Assert.Null(BattlePassLobby.instance); // the dialog first
+
+            waiting.Hide();
+            bed.Host.RunFrames(5);
+            var lobby = BattlePassLobby.instance;
+            Assert.NotNull(lobby);
+
+            lobby!.CloseLobby();
+            bed.Host.RunFrames(2);
+            Assert.Null(BattlePassLobby.instance);
+            Assert.Equal(2, BattlePassPrefs.GetBattlePassChallengePrefs().activeDayIndex);
+            // The same day's next pack load leaves the lobby closed.
+            bed.Post(BattlePassManager.BUNDLE_LOADED);
+            bed.Host.RunFrames(5);
+            Assert.Null(BattlePassLobby.instance);
+        }
+        finally
+        {
+            PlayerPrefs.DeleteKey(BattlePassConstants.PREF_KEY_BATTLE_PASS_CHALLENGES);
+            PlayerPrefs.DeleteKey(BattlePassConstants.FIRST_TIME_LOBBY_PREF);
+        }
+    }
+    [Fact]
+    public void A_new_challenge_day_during_a_spin_opens_the_pass_lobby_once_the_spins_win_is_done()
+    {
+        SeasonWithADayLeftAndItsLobby();
+        UserGameData.instance.battlePassState!.activeDailyChallengeState = new BattlePassDailyChallengeState
+            { activeDayIndex = 2, activeDailyChallenges = [new ChallengeTaskState { goal = 3 }] };
+        UserGameData.instance.battlePassState.activeInfiniteChallengeState = new BattlePassChallengeState { activeChallengeState = new ChallengeTaskState { goal = 60 } };
+        PlayerPrefs.SetInt(BattlePassConstants.FIRST_TIME_LOBBY_PREF, Version);
+        PlayerPrefs.SetString(BattlePassConstants.PREF_KEY_BATTLE_PASS_CHALLENGES, JSONService.Serialize(new BattlePassPrefs.BattlePassChallengePrefs
+            { activeDayIndex = 1, dailyChallenges = [new BattlePassPrefs.ChallengePref()], infiniteChallenge = new BattlePassPrefs.ChallengePref() }));
+        try
+        {
+            BattlePassManager.instance!.StartListening();
+            bed.Post("GameEventSpinStart");
+            bed.Post(BattlePassManager.BUNDLE_LOADED);
+            bed.Host.RunFrames(5);
+            Assert.Null(BattlePassLobby.instance); // not over turning reels or a counting win
+
+            bed.Post("AppEventProgressiveWinStateComplete");
+            bed.Host.RunFrames(5);
+            Assert.NotNull(BattlePassLobby.instance);
+        }
+        finally
+        {
+            PlayerPrefs.DeleteKey(BattlePassConstants.PREF_KEY_BATTLE_PASS_CHALLENGES);
+            PlayerPrefs.DeleteKey(BattlePassConstants.FIRST_TIME_LOBBY_PREF);
+        }
     }
 }

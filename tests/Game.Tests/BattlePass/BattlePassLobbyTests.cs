@@ -237,4 +237,28 @@ public sealed class BattlePassLobbyTests : IDisposable
             EngineObject.DestroyImmediate(lobby.gameObject);
         }
     }
+
+    [Theory]
+    [InlineData(5000L, false, false, "Ends in ")] // complete, nothing left to collect
+    [InlineData(5000L, true, false, "New in ")] // complete, a free reward waits
+    [InlineData(5000L, false, true, "New in ")] // complete, a gold reward waits
+    [InlineData(4999L, true, false, "Ends in ")] // a reward waits but the pass is not complete
+    public void The_lobbys_countdown_says_new_in_only_while_a_completed_pass_has_rewards_waiting(long points, bool freeWaits, bool goldWaits, string prefix)
+    {
+        List<BattlePassRewardState> Statuses(bool waits) => [.. Enumerable.Repeat(C, 9), waits ? U : C];
+        Pass(points, Statuses(freeWaits), Statuses(goldWaits));
+        BattlePassManager.Ensure();
+        var lobby = new GameObject("BattlePassLobby").AddComponent<BattlePassLobby>();
+        try
+        {
+            lobby.timerText = new GameObject("Timer").AddComponent<Text>();
+            bed.Host.RunSeconds(1.2f);
+            Assert.StartsWith(prefix, lobby.timerText.text);
+            Assert.Equal(prefix + BattlePassUtil.GetTimeLeft(), lobby.timerText.text);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(lobby.gameObject);
+        }
+    }
 }

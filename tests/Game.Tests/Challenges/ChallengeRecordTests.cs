@@ -14,7 +14,28 @@ public sealed class ChallengeRecordTests : IDisposable
     public void Dispose()
     {
         TimeUtils.Clock = TimeProvider.System;
+        ChallengeTaskData.isQuestsV2Ramped = Features.Quests.Util.QuestsUtil.IsQuestsV2Ramped;
+        ChallengeTaskData.applyReplayDifficulty = Features.Quests.Util.QuestsUtil.ApplyChallengeDifficultyReplayMultiplier;
         bed.Dispose();
+    }
+
+    [Theory]
+    // The goal is written as the coin amounts are: grouped up to twelve digits, in shorthand beyond.
+    [InlineData(true, "Win ", " coins", 2_500, 1, "Win 2,500 coins")]
+    [InlineData(true, "Win ", " coins", 1_234_567_890_123, 1, "Win 1,234,567.89 M coins")]
+    // A replay raises the goal before it is written.
+    [InlineData(true, "Spin ", " times", 40, 3, "Spin 120 times")]
+    // Only with the quests' second version and both halves; otherwise the full description.
+    [InlineData(true, "Win ", null, 2_500, 1, "full text")]
+    [InlineData(true, null, " coins", 2_500, 1, "full text")]
+    [InlineData(false, "Win ", " coins", 2_500, 1, "full text")]
+    public void The_description_is_built_around_the_goal_only_when_both_halves_are_there(bool v2, string? prefix, string? suffix, long goal,
+        long replay, string text)
+    {
+        ChallengeTaskData.isQuestsV2Ramped = () => v2;
+        ChallengeTaskData.applyReplayDifficulty = g => g * replay;
+        var task = new ChallengeTaskData { challengeText = "full text", challengeTextPrefix = prefix, challengeTextSuffix = suffix, goal = goal };
+        Assert.Equal(text, task.GetChallengeText());
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using korvo;
+using Korvo.Game.Tests.Dialogs;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using static Korvo.Game.Tests.Challenges.ChallengeFixtures;
@@ -27,6 +28,9 @@ public sealed class ChallengesManagerTests : IDisposable
 
     public void Dispose()
     {
+        NavService.currentLocation = NavService.Location.Undefined;
+        RepriceDataManager.instance.isShowing = false;
+        Experiments.lookup = Experiments.DefaultLookup;
         ServerEventManager.ResetForTests();
         bed.Dispose();
     }
@@ -136,6 +140,26 @@ public sealed class ChallengesManagerTests : IDisposable
     };
 
     [Theory]
+    // VIP gems are lent for the day only to a lowest-tier player of the campaign's level, as long as it runs.
+    [InlineData(true, 0, 10, true)]
+    [InlineData(true, 6_000, 10, false)]
+    [InlineData(true, 0, 5, false)]
+    [InlineData(false, 0, 10, false)]
+    public void VIP_gems_are_lent_while_the_player_is_a_VIP_for_a_day_and_owned_otherwise(bool campaign, long vipPoints, int level, bool lent)
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Silver", 5_000)]);
+        if (campaign) korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.VIPForADayCampaign { ignoreStartAndEndTimes = true });
+        player.vipPoints = vipPoints;
+        player.levelState.level = level;
+        var (owned, temporary) = (player.vipProgressiveState.gemCount, player.vipProgressiveState.temporaryGems);
+
+        manager.ApplyRewardedBundles(new RewardBundlesState([Bundle(RewardBundleState.State.PICKED, ("VIP_GEMS", 3))]));
+
+        Assert.Equal(lent ? (owned, temporary + 3) : (owned + 3, temporary),
+            (player.vipProgressiveState.gemCount, player.vipProgressiveState.temporaryGems));
+    }
+
+    [Theory]
     [InlineData(RewardState.Type.COINS, "CURRENCY_ICON_COINS")]
     [InlineData(RewardState.Type.MAGIC_SPIN_GEMS, "CURRENCY_ICON_MAGIC_SPIN_GEMS")]
     [InlineData(RewardState.Type.HRR_TOKEN, "CURRENCY_ICON_HRR_TOKEN")]
@@ -186,6 +210,33 @@ public sealed class ChallengesManagerTests : IDisposable
         Assert.False(called);
         Assert.Equal(asks, bed.Log.Errors.Any(l => l.Contains("DailyChallenge Collect Request Failed.", StringComparison.Ordinal)));
         Assert.Equal(state, (int)player.dailyChallengesState!.stateEnum);
+    }
+
+    [Theory]
+    // Once the intro animation is over, in a lobby or a machine, the introduction comes two and a half seconds later.
+    [InlineData(NavService.Location.MainLobby, 0, false, true)]
+    [InlineData(NavService.Location.Machine, 0, false, true)]
+    // Not for a player who has seen it, not over the reprice presentation, not in the story lobby, not elsewhere.
+    [InlineData(NavService.Location.MainLobby, 1, false, false)]
+    [InlineData(NavService.Location.MainLobby, 0, true, false)]
+    [InlineData(NavService.Location.StoryLobby, 0, false, false)]
+    [InlineData(NavService.Location.Undefined, 0, false, false)]
+    public void The_introduction_follows_the_intro_animation_once_per_player(NavService.Location location, int seen, bool reprice, bool shows)
+    {
+        DialogTestKit.Register<RecordingDialog>(ChallengesManager.CHALLENGES_INTRO_DIALOG_KEY);
+        SwitchOn();
+        player.userFlags = new Dictionary<string, int> { [UserFlagKeys.CHALLENGES_INTRO_DIALOG_VIEWED] = seen };
+        NavService.currentLocation = location;
+        RepriceDataManager.instance.isShowing = reprice;
+        bool Shown() => DialogManager.instance!.dialogs.OfType<RecordingDialog>().Any(d => d.type?.key == ChallengesManager.CHALLENGES_INTRO_DIALOG_KEY);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventFinishIntroAnimation");
+        bed.Host.RunFrames(2 * 60);
+        Assert.False(Shown());
+        bed.Host.RunFrames(60);
+
+        Assert.Equal(shows, Shown());
+        Assert.Equal(shows ? 1 : seen, player.GetFlag(UserFlagKeys.CHALLENGES_INTRO_DIALOG_VIEWED, 0));
     }
 
     [Fact]

@@ -149,5 +149,38 @@ public sealed class EventPassLobbyTests : IDisposable
         }
     }
 
+    // Node 100 wide, curve-up piece 200, curve-down piece 300: the track's start stays at the left edge until a
+    // milestone far enough along needs it to move.
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)] // the widths add up to +200: the track would slide right, off its first piece
+    [InlineData(3, -400f)]
+    [InlineData(5, -1600f)]
+    public void The_track_scrolls_to_a_milestone_and_never_before_its_start(int milestone, float x)
+    {
+        EventPassBed.Campaigns(1, 90_000);
+        var data = EventPassBed.Data(EventPassBed.Milestones(100, 200, 400, 800, 1600));
+        data.scrollBarSetupData = new EventPassScrollBarConfig { rewardNodeWidth = 100, curveUpWidth = 200, curveDownWidth = 300 };
+        EventPassBed.Install(data);
+        EventPassBed.Pass();
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks", AssetBundleData.EVENTPASS_ASSET_PACK_ID))!;
+        try
+        {
+            var copy = pack.LoadAsset<Varnog.Engine.Templates.Template>(EventPassConstants.EVENT_PASS_LOBBY_PREFAB)!.Instantiate(null)!;
+            var lobby = (EventPassLobby)RuntimeAddedScript.AttachScript(copy, nameof(EventPassLobby))!;
+            var content = lobby.scrollRect!.content!;
+            content.localPosition = new System.Numerics.Vector3(-50, 7, 0);
+            lobby.CenterSetUpScrollBarOnMilestone(milestone);
+            Assert.Equal((x, 7f), (content.localPosition.X, content.localPosition.Y));
+            EngineObject.DestroyImmediate(copy);
+        }
+        finally
+        {
+            Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        }
+    }
+
     const string BaseBattlePassConstantsKey = Features.BaseBattlePass.BaseBattlePassConstants.COIN_DOOBER_PREFAB;
 }

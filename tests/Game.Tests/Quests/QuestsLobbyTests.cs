@@ -88,10 +88,10 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.Equal(bound.Split(','), lobby!.challengeComponents.Select(c => c.GetType().Name));
         Assert.Equal(Enumerable.Range(0, Route.Length), lobby.challengeComponents.Select(c => c.challengeIndex));
         Assert.Equal(Route.Length, screen.GetComponentsInChildren<QuestsLobbyUIComponent>(false).Length);
-        // The first machine is reached; the rest of the route waits, and only the wagons lead anywhere.
+        // The first machine is reached; the rest of the route waits, and only the reached wagon leads anywhere.
         Assert.Equal(QuestChallengeState.State.UNLOCKED, lobby.challengeComponents[0].state);
         Assert.All(lobby.challengeComponents.Skip(1), c => Assert.Equal(QuestChallengeState.State.LOCKED, c.state));
-        Assert.Equal([true, false, true, false, true, false], lobby.challengeComponents.Select(c => c.onClick is not null));
+        Assert.Equal([true, false, false, false, false, false], lobby.challengeComponents.Select(c => c.onClick is not null));
         Assert.Equal("minimap_wagon1", lobby.minimapState);
         lobby.OnClose(true, true);
     }
@@ -533,6 +533,107 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.All(wagon.challengeTextAnimators.Take(2), a => Assert.True(a!.GetCurrentAnimatorStateInfo(0).IsName("on")));
         });
     }
+
+    // Each compartment shows its machine's lobby icon from the machine icon pack, as the lobby's machine tiles do, and
+    // a VIP machine's compartment its tag; a machine without an icon keeps the icon off.
+    [Fact]
+    public void A_compartment_shows_its_machines_lobby_icon_and_a_vip_machines_tag()
+    {
+        bed.Bed.AddMachine("frostpeak", "Frost Peak").lobbyIcon = "frostpeak_icon";
+        bed.Bed.AddMachine("emberways", "Ember Ways", requiredVipTier: 2).lobbyIcon = "emberways_icon";
+        bed.Bed.AddMachine("tumblegems", "Tumble Gems");
+        var icons = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks-src", "MACHINEICONS"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("MACHINEICONS", AssetBundleType.GLOBAL, false), icons);
+        WithPackLobby(2, -1, lobby =>
+        {
+            var wagons = new[] { 0, 2, 4 }.Select(i => (Wagon)lobby.challengeComponents[i]).ToArray();
+            Assert.Equal([true, true, false], wagons.Select(w => w.iconImage!.gameObject.activeSelf));
+            Assert.Equal(["frostpeak_icon", "emberways_icon"], wagons.Take(2).Select(w => w.iconImage!.sprite!.name));
+            Assert.Equal([false, true, false], wagons.Select(w => w.vipTag!.activeSelf));
+            Assert.Equal(["FROST PEAK", "EMBER WAYS", "TUMBLE GEMS"], wagons.Select(w => w.transform.Find("Name")!.GetComponent<Varnog.Engine.UI.Text>()!.text));
+        });
+    }
+
+    // The sack and the cart write their coins in full up to twelve digits and in shorthand beyond, as the quests'
+    // reward dialogs do.
+    [Theory]
+    [InlineData(2_500_000L, "2,500,000")]
+    [InlineData(999_999_999_999L, "999,999,999,999")]
+    [InlineData(1_234_567_890_123L, "1,234,567.89 M")]
+    public void The_reward_stops_write_their_coins_in_full_up_to_twelve_digits(long coins, string shown)
+    {
+        var route = Route.ToArray();
+        route[1] = new QuestChallengeTask { type = QuestChallengeType.COIN_REWARD, reward = coins };
+        route[5] = new QuestChallengeTask { type = QuestChallengeType.JACKPOT_REWARD, reward = coins };
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        WithPackLobby(0, -1, lobby =>
+            Assert.Equal([shown, shown], new[] { 1, 5 }.Select(i => lobby.challengeComponents[i].transform.Find("Reward")!.GetComponent<Varnog.Engine.UI.Text>()!.text)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lobby_carries_the_reprice_banner_exactly_while_a_reprice_banner_campaign_runs(bool campaign)
+    {
+        var banner = new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true };
+        if (campaign) korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(banner);
+        try
+        {
+            WithPackLobby(0, -1, lobby =>
+            {
+                Assert.NotNull(lobby.repriceBanner);
+                Assert.Equal(campaign, lobby.repriceBanner!.activeInHierarchy);
+            });
+        }
+        finally { korvo.campaigns.CampaignManager.instance.activeCampaigns.Remove(banner); }
+    }
+
+    // The lobby's music plays under the train's looping ambience at half volume; asked for again while fading (a
+    // reward's dialog took it down) it rises back over a second rather than jumping; closing stops both.
+    [Fact]
+    public void The_lobbys_music_plays_under_the_trains_ambience_rises_back_and_stops_on_close()
+    {
+        Korvo.Game.Tests.Audio.AudioTestBed.Register(QuestsLobby.MUSIC, korvo.Audio.AudioGroupType.MUSIC);
+        Korvo.Game.Tests.Audio.AudioTestBed.Register(QuestsLobby.AMBIENCE, korvo.Audio.AudioGroupType.STANDARD_SFX);
+        korvo.Audio.BaseSoundHandle? music = null, ambience = null;
+        WithPackLobby(0, -1, lobby =>
+        {
+            music = korvo.Audio.AudioManager.instance!.lastMusicPlayed;
+            Assert.Equal(QuestsLobby.MUSIC, music?.definition?.name);
+            Assert.Equal(1f, music!.source!.volume, 2);
+            ambience = korvo.Audio.AudioManager.instance.currentlyPlayingSounds.Values.Single(h => h.definition?.name == QuestsLobby.AMBIENCE);
+            Assert.True(ambience.source!.loop);
+            Assert.Equal(0.5f, ambience.source.volume, 2);
+
+            korvo.Audio.AudioManager.FadeAllMusic(2f);
+            bed.Host.RunSeconds(1f);
+            float faded = music.source.volume;
+            Assert.InRange(faded, 0.2f, 0.8f);
+            lobby.PlayMusic();
+            bed.Host.RunSeconds(0.25f);
+            Assert.InRange(music.source.volume, faded, 0.95f);
+            bed.Host.RunSeconds(1f);
+            Assert.Equal(1f, music.source.volume, 2);
+        });
+        bed.Host.RunFrames(2);
+        Assert.False(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(music));
+        Assert.False(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(ambience));
+    }
+
+    // Only the active compartment holds the lobby's click handler, and a reached one only once the character has
+    // landed and unlocked it; a done or locked one holds none.
+    [Theory]
+    [InlineData(2, -1, "none,lobby,none")]
+    [InlineData(2, 2, "none,none,none")]
+    public void Only_the_active_compartment_holds_the_click_handler(int active, int pending, string handlers) =>
+        WithPackLobby(active, pending, lobby =>
+        {
+            string Handlers() => string.Join(",", new[] { 0, 2, 4 }.Select(i => lobby.challengeComponents[i].onClick is null ? "none" : "lobby"));
+            Assert.Equal(handlers, Handlers());
+            if (pending < 0) return;
+            lobby.challengeComponents[pending - 1].characterAnimator!.GetComponent<DynamicAnimationEventComponent>()!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+            Assert.Equal("none,lobby,none", Handlers());
+        });
 
     // The mini map lights a pip per machine done and marks the next one: two machines done, the third wagon's state.
     [Theory]

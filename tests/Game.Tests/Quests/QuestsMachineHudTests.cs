@@ -231,4 +231,45 @@ public sealed class QuestsMachineHudTests : IDisposable
             if (loaded is null) pack.Unload(true);
         }
     }
+
+    // The open panel reaches down over the events HUD's icons below the badge: a tap on a task row goes to the row
+    // (which opens the quests lobby), not to the icon drawn over that spot in the HUD's own pass.
+    [Theory]
+    [InlineData("QuestExpandingHUD_new")]
+    [InlineData("QuestExpandingHUD_v2")]
+    public void The_open_panel_lies_over_the_hud_icons_below_the_badge(string templateName)
+    {
+        route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }]);
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        Player(0, 40);
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        var hudCanvas = HudTestBed.Canvas("EventsHUD");
+        try
+        {
+            hudCanvas.GetComponent<Canvas>()!.sortingOrder = 20;
+            var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
+            // A badge's slot on the HUD's left strip.
+            copy.transform.SetParent(HudTestBed.Rect("Slot", hudCanvas.transform, 150, 150, -860, 200).transform, false);
+            // The next icon of the HUD's strip, later in the HUD's pass, spreads under the whole panel.
+            var icon = HudTestBed.Rect("NextIcon", hudCanvas.transform, 1920, 1080);
+            icon.AddComponent<Image>().raycastTarget = true;
+            int iconTaps = 0, rowTaps = 0;
+            icon.AddComponent<Button>().onClick.AddListener(() => iconTaps++);
+            var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
+            bed.Host.RunFrames(2);
+            Assert.True(hud.panelOpen);
+            hud.hudButton2!.onClick.AddListener(() => rowTaps++);
+
+            var centre = hud.hudButton2.GetComponent<RectTransform>()!.GetScreenRect().center;
+            bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+            bed.Host.RunFrames(2);
+            Assert.Equal((1, 0), (rowTaps, iconTaps));
+        }
+        finally
+        {
+            EngineObject.Destroy(hudCanvas);
+            if (loaded is null) pack.Unload(true);
+        }
+    }
 }

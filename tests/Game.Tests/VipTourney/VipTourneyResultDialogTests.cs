@@ -171,6 +171,27 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         Assert.Equal(["viptourney_splash_ended", "viptourney_global_rank", "viptourney_global_reward"], queued);
     }
 
+    // The season's splashes have no button: covered by a stacked dialog for longer than their time, they must still
+    // hand over once uncovered, or the season's result (and its coins) never comes.
+    [Theory]
+    [InlineData(VipTourneyConstants.DIALOG_KEY_ENDED_SPLASH, typeof(VipTourneyGlobalRankDialog))]
+    [InlineData(VipTourneyConstants.DIALOG_KEY_GLOBAL_RANK, typeof(VipTourneyGlobalLeaderboardRewardDialog))]
+    public void A_season_splash_covered_past_its_time_by_a_stacked_dialog_hands_over_once_uncovered(string key, Type next)
+    {
+        Manager.QueueDialogOfType(key, VipTourneyUtil.GetLeaderboardRewardInfo(Result(12, 40_000, [.. Top3(0), E(Me, 12, 900, "Me")]), VipTourneyLeaderboardType.GLOBAL));
+        bed.StepUntil(() => Manager.showingDialog?.type?.key == key, 400);
+        var splash = Manager.showingDialog!;
+
+        Manager.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_INFO, null, null, true);
+        bed.StepUntil(() => Manager.showingDialog is VipTourneyHOFInfoDialog, 400);
+        Assert.False(splash.gameObject.activeSelf);
+        bed.Host.RunSeconds(5f);
+        Press(((VipTourneyHOFInfoDialog)Manager.showingDialog!).closeButton);
+
+        bed.StepUntil(() => Manager.showingDialog?.GetType() == next, 600);
+        Assert.Equal(1, queued.Count(k => k == key));
+    }
+
     [Theory]
     [InlineData(0L, "viptourney_global_noreward_locked")]
     [InlineData(300L, "viptourney_global_noreward")]

@@ -101,14 +101,19 @@ public sealed class ComplianceCachesTests : IDisposable
         Assert.Equal((ComplianceStatus.Failed, "[ Undetermined ]", false), (notifier.Status, notifier.DisabledFeatures, notifier.IsUpdated));
         Assert.True(notifier.Update(ComplianceStatus.Started, "[ Undetermined ]").IsCompleted);
         Assert.True(notifier.IsUpdated);
-        var seen = new System.Collections.Concurrent.ConcurrentQueue<(ComplianceStatus, string, int)>();
+        // A callback must not run inside the caller's update call. Once the caller awaits, its pool thread may run
+        // the callbacks, so what counts is the caller's thread while it is still making the updates.
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<(ComplianceStatus, string, bool)>();
         var caller = Environment.CurrentManagedThreadId;
-        notifier.OnAgeGateDetailsUpdated = (status, features) => seen.Enqueue((status, features, Environment.CurrentManagedThreadId));
+        var updating = true;
+        notifier.OnAgeGateDetailsUpdated = (status, features) =>
+            seen.Enqueue((status, features, Volatile.Read(ref updating) && Environment.CurrentManagedThreadId == caller));
         var first = notifier.Update(ComplianceStatus.Success, "[ chat ]");
         var second = notifier.Update(ComplianceStatus.Failed, "[ Undetermined ]");
+        Volatile.Write(ref updating, false);
         await Task.WhenAll(first, second).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal(2, seen.Count);
-        Assert.DoesNotContain(seen, s => s.Item3 == caller);
+        Assert.DoesNotContain(seen, s => s.Item3);
         Assert.Equal((ComplianceStatus.Failed, "[ Undetermined ]"), (notifier.Status, notifier.DisabledFeatures));
     }
 

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>The VIP progressive win granted by the operator: checked, claimed once in one transaction, and then gone.</summary>
-public class VipClaimServletTests
+public class VipClaimServletTests(SharedDeveloperServer server) : IClassFixture<SharedDeveloperServer>
 {
     const long Day = 86_400;
     const long CycleEnd = Day * 20_000;
@@ -19,7 +19,7 @@ public class VipClaimServletTests
     [InlineData(CycleEnd, 4, 0.4f, 54_560L)]
     public async Task A_granted_win_pays_the_players_share_of_the_tiers_jackpot_at_its_hit_once(long hitTime, long gems, float percentage, long coins)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var auth = $"access_token={player.Token}&userID={player.UserId}";
         var before = (await h.Server.Players.GetPlayer(player.UserId))!.Coins;
@@ -60,7 +60,7 @@ public class VipClaimServletTests
     [Fact]
     public async Task Claims_sent_together_pay_the_win_once()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var auth = $"access_token={player.Token}&userID={player.UserId}";
         var before = (await h.Server.Players.GetPlayer(player.UserId))!.Coins;
@@ -79,7 +79,7 @@ public class VipClaimServletTests
     [InlineData("{\"userId\":\"P\",\"vipTierIndex\":1,\"gems\":5,\"hitTime\":\"soon\"}")]
     public async Task A_malformed_grant_is_refused(string body)
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var response = await h.Client.PostAsync("_operator/vip-winnings", Json(body.Replace("\"P\"", "\"" + player.UserId + "\"")));
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
@@ -89,7 +89,7 @@ public class VipClaimServletTests
     [Fact]
     public async Task The_user_record_carries_the_players_standing_and_privacy_rules()
     {
-        await using var h = await ServerHarness.Start(developer: true);
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var auth = $"access_token={player.Token}&userID={player.UserId}";
         var fresh = (await h.GetJson("5/user?" + auth)).GetProperty("data");

@@ -5,7 +5,7 @@ using Varnog.Server.Tests.Http;
 
 namespace Varnog.Server.Tests.Kit;
 
-public class TolvaVidServletTests
+public class TolvaVidServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     private static async Task<(HttpStatusCode Status, string? Category)> Send(ServerHarness h, (string UserId, string Token) player, string vid, string? kitToken)
     {
@@ -18,7 +18,7 @@ public class TolvaVidServletTests
     [Fact]
     public async Task The_account_id_of_a_live_kit_session_is_accepted_and_linked_to_the_player()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         long expires = DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds();
         string kitToken = h.Server.GatewaySessions.Issue(new GatewaySession(700, 24, expires, 4242));
@@ -39,7 +39,7 @@ public class TolvaVidServletTests
     [InlineData("42x", true, false, HttpStatusCode.BadRequest)]
     public async Task A_claim_the_kit_session_does_not_back_is_refused(string vid, bool withToken, bool expired, HttpStatusCode expected)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         long expires = DateTimeOffset.UtcNow.AddHours(expired ? -1 : 1).ToUnixTimeSeconds();
         string kitToken = h.Server.GatewaySessions.Issue(new GatewaySession(700, 24, expires, 4242));
@@ -53,7 +53,7 @@ public class TolvaVidServletTests
     [Fact]
     public async Task Without_the_game_access_token_the_servlet_answers_403()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         string kitToken = h.Server.GatewaySessions.Issue(new GatewaySession(700, 24, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds(), 4242));
 

@@ -136,4 +136,24 @@ public class BoostServletTests
             await h.Spin(player, "frostpeak", 250);
         }
     }
+
+    [Fact]
+    public async Task The_promised_only_set_keeps_boosts_on_draws_none_by_chance_and_starts_the_promised_one()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        using (var sets = await h.Client.PutAsJsonAsync("_operator/liveops/sets", new { names = new[] { "booms-promised" } })) sets.EnsureSuccessStatusCode();
+        var player = await h.NewPlayer();
+        var state = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("boomsPlayerState");
+        Assert.Equal("PROMISED", state.GetProperty("activeVariant").GetString());
+
+        // The default's chances (2% a boost, two boosts) would start one within these spins nine times in ten.
+        for (int i = 0; i < 60; i++)
+            Assert.False((await h.Spin(player, "frostpeak", 250)).GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean(), $"spin {i + 1} started a boost");
+
+        using (var promise = await h.Client.PostAsJsonAsync("_operator/boosts", new { userId = player.UserId, boost = "LUCKY_LOSER" })) promise.EnsureSuccessStatusCode();
+        var promised = await h.Spin(player, "frostpeak", 250);
+        Assert.True(promised.GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean());
+        var active = Overlay(promised, "BOOMS").GetProperty("data").GetProperty("boomsPlayerState").GetProperty("activeBoostState");
+        Assert.Equal(("LUCKY_LOSER", 1800), (active.GetProperty("activeBoostName").GetString(), active.GetProperty("duration").GetInt32()));
+    }
 }

@@ -23,7 +23,7 @@ public class DailyChallengeSetTests
     public void A_spin_counts_what_its_challenge_kind_counts(DailyChallengeKind kind, long bet, long win, bool freeSpin, long expected)
     {
         var set = DailyChallengeSet.ForDay(Plan(("c", kind, 1_000_000)), 1000);
-        var change = set.ApplySpin(bet, win, freeSpin);
+        var change = set.ApplySpin("frostpeak", bet, win, freeSpin);
         Assert.Equal(expected, set.Challenges[0].Progress);
         Assert.Equal(expected == 0 ? null : "CHALLENGE_PROGRESSED_BUT_NONE_COMPLETE", change?.EventType);
     }
@@ -36,14 +36,14 @@ public class DailyChallengeSetTests
                             (10L, "CHALLENGE_PROGRESSED_SOME_BUT_NOT_ALL_COMPLETE", 0L), (5000L, "CHALLENGE_PROGRESSED_ALL_COMPLETE", 100L) };
         foreach (var (bet, type, coins) in steps)
         {
-            var change = set.ApplySpin(bet, 0, false)!;
+            var change = set.ApplySpin("frostpeak", bet, 0, false)!;
             Assert.Equal((type, coins), (change.EventType, change.CoinsPaid));
         }
         // Progress stops at the goal, and a completed set counts nothing more.
         Assert.Equal([2L, 250L], set.Challenges.Select(c => c.Progress));
         Assert.All(set.Challenges, c => Assert.Equal(DailyChallengeSet.COLLECTED, c.State));
         Assert.Equal(DailyChallengeSet.COMPLETED, set.State);
-        Assert.Null(set.ApplySpin(100, 100, false));
+        Assert.Null(set.ApplySpin("frostpeak", 100, 100, false));
     }
 
     [Fact]
@@ -61,7 +61,51 @@ public class DailyChallengeSetTests
     }
 
     [Theory]
+    [InlineData("MACHINE:emberways", "emberways", 1)]
+    [InlineData("MACHINE:emberways", "frostpeak", 0)]
+    [InlineData("machine:emberways", "frostpeak", 0)]
+    [InlineData("MACHINE:ANY", "frostpeak", 1)]
+    [InlineData("MACHINE:FAVORITE", "frostpeak", 1)]
+    [InlineData("LOBBY:MAIN", "frostpeak", 1)]
+    [InlineData("LOBBY:MAIN,MACHINE:emberways", "tumblegems", 0)]
+    // The last machine named wins, as the game reads a task's targets.
+    [InlineData("MACHINE:emberways,MACHINE:frostpeak", "frostpeak", 1)]
+    [InlineData("MACHINE:frostpeak,MACHINE:emberways", "frostpeak", 0)]
+    public void A_challenge_that_names_a_machine_counts_only_that_machines_spins(string targets, string machine, long expected)
+    {
+        var list = targets.Split(',').Select(t => t.Split(':')).Select(t => new DailyChallengeTarget(t[0], t[1])).ToList();
+        var plan = new DailyChallengePlan([new("c", "c name", null, DailyChallengeKind.SPINS, 10, [Coins100], list),
+                                           new("open", "open name", null, DailyChallengeKind.SPINS, 10, [Coins100])], []);
+        var set = DailyChallengeSet.ForDay(plan, 1000);
+        Assert.NotNull(set.ApplySpin(machine, 500, 0, false));
+        Assert.Equal([expected, 1L], set.Challenges.Select(c => c.Progress));
+        // The game reads where to send the player from the task's targets.
+        var task = (Dictionary<string, object?>)((Dictionary<string, object?>)((Dictionary<string, object?>)set.ToWire()["challengeMap"]!)["c"]!)["task"]!;
+        var wire = System.Text.Json.JsonSerializer.Serialize(task["targetList"]);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(list.Select(t => new { name = t.Name, value = t.Value })), wire);
+    }
+
+    [Fact]
+    public void The_plans_sets_take_turns_day_by_day_and_without_sets_every_day_has_all_challenges()
+    {
+        var plan = Plan(("a", DailyChallengeKind.SPINS, 1), ("b", DailyChallengeKind.WINS, 1), ("c", DailyChallengeKind.BETS, 1));
+        long day = 86400 * 20458L;
+        Assert.Equal(["a", "b", "c"], DailyChallengeSet.ForDay(plan, day + 5).Challenges.Select(c => c.Key));
+        var turns = plan with { Sets = [["c", "a"], ["b"]] };
+        Assert.Equal(["c", "a"], DailyChallengeSet.ForDay(turns, day + 5).Challenges.Select(c => c.Key));
+        Assert.Equal(["b"], DailyChallengeSet.ForDay(turns, day + 86400).Challenges.Select(c => c.Key));
+        Assert.Equal(["c", "a"], DailyChallengeSet.ForDay(turns, day + 2 * 86400 + 86399).Challenges.Select(c => c.Key));
+    }
+
+    [Theory]
     [InlineData("not json")]
+    [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":1,"targets":[{"name":"LOBBY","value":"vip"}]}]}""")]
+    [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":1,"targets":[{"name":"STORE","value":"MAIN"}]}]}""")]
+    [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":1,"targets":[{"name":"MACHINE","value":""}]}]}""")]
+    [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":1}],"sets":[["a","b"]]}""")]
+    [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":1}],"sets":[["a","a"]]}""")]
+    [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":1}],"sets":[["a"],[]]}""")]
+    [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":1}],"sets":[]}""")]
     [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":1},{"key":"a","displayName":"B","kind":"SPINS","goal":1}]}""")]
     [InlineData("""{"challenges":[{"key":"a","displayName":"A","kind":"SPINS","goal":0}]}""")]
     [InlineData("""{"challenges":[{"key":"","displayName":"A","kind":"SPINS","goal":1}]}""")]
@@ -76,7 +120,13 @@ public class DailyChallengeSetTests
     {
         var content = new Varnog.Server.Content.ContentStore(Varnog.Server.Content.ContentLocator.Locate(null), TimeProvider.System, TimeSpan.Zero);
         var plan = DailyChallengePlan.Read(content);
-        Assert.Equal(["spin_25", "win_15", "bet_1m"], plan.Challenges.Select(c => c.Key));
+        Assert.Equal(["spin_25", "win_15", "bet_1m", "spin_25_emberways", "coin_wins_250k"], plan.Challenges.Select(c => c.Key));
         Assert.Equal([("COINS", 50000L), ("VIP_POINTS", 25L)], plan.FinalRewards.Select(r => (r.Reward, r.Amount)));
+        Assert.Equal([["spin_25", "win_15", "bet_1m"], ["spin_25_emberways", "win_15", "coin_wins_250k"]], plan.Sets!);
+        // The machine a challenge sends the player to is one this deployment plays.
+        var machines = Varnog.Server.Content.MachineCatalog.Load(Varnog.Server.Content.ContentLocator.Locate(null));
+        var targeted = DailyChallengeSet.ForDay(plan, 86400 * 20459L).Challenges.Single(c => c.TargetMachine is not null);
+        Assert.Equal("emberways", targeted.TargetMachine);
+        Assert.NotNull(machines.Find(targeted.TargetMachine!));
     }
 }

@@ -10,7 +10,7 @@ namespace Varnog.Server.Tests.Network;
 /// loopback validation connects and queues one "qv_connected" event whose acknowledgement credits the network's coins
 /// once; cancel, disconnect and deletion are reflected by the status; a bad address is refused.
 /// </summary>
-public class QuorvelServletTests
+public class QuorvelServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
 
@@ -24,7 +24,7 @@ public class QuorvelServletTests
     [Fact]
     public async Task A_validated_connect_queues_one_event_whose_acknowledgement_credits_the_network_coins_once()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         // The coins paid are the network's incentive the game reads from the rewards and shows.
         Assert.Equal(QuorvelServlets.JoinCoins, Varnog.Server.Servlets.IncentiveServlets.FlaggedIncentiveCoins(h.Server.Services.Content, "QUORVEL"));
         var player = await h.NewPlayer();
@@ -66,7 +66,7 @@ public class QuorvelServletTests
     [InlineData("spaced%20out%40example.com")]
     public async Task A_bad_address_is_refused_and_nothing_is_pending(string email)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         Assert.Equal(HttpStatusCode.BadRequest, (await h.Client.GetAsync($"5/quorvel/connect?email={email}&{Auth(player)}")).StatusCode);
         Assert.Equal((false, false, ""), State(await h.GetJson($"5/quorvel/status?{Auth(player)}")));
@@ -75,7 +75,7 @@ public class QuorvelServletTests
     [Fact]
     public async Task A_cancelled_or_deleted_connection_leaves_nothing_pending()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await h.GetJson($"5/quorvel/connect?email=fan%40example.com&{Auth(player)}");
         Assert.Equal((false, false, ""), State(await h.GetJson($"5/quorvel/cancelconnect?{Auth(player)}")));
@@ -106,7 +106,7 @@ public class QuorvelServletTests
     [Fact]
     public async Task The_network_coins_are_paid_once_per_player_through_deleted_users_new_addresses_and_the_flagged_claim()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         long before = Coins(h, player.UserId);
         var paid = new List<long> { await ConnectAndAcknowledge(h, player, "one@example.com") };

@@ -19,8 +19,8 @@ public sealed class StoredRecordFormTests
              new("bets", "Bet 500", null, DailyChallengeKind.BETS, 500, [new("COINS", 50), new("VIP_POINTS", 2)])],
             [new("COINS", 1000), new("VIP_POINTS", 5)]);
         var set = DailyChallengeSet.ForDay(plan, 1_767_000_000);
-        set.ApplySpin(200, 0, false);
-        set.ApplySpin(400, 90, false);
+        set.ApplySpin("frostpeak", 200, 0, false);
+        set.ApplySpin("frostpeak", 400, 90, false);
         return set;
     }
 
@@ -136,6 +136,7 @@ public sealed class StoredRecordFormTests
         setCopy.State = 2;
         setCopy.Challenges[0].Progress = 1234;
         setCopy.Challenges[1].Rewards.Add(new("COINS", 1));
+        setCopy.Challenges[0].Targets.Add(new("LOBBY", "MAIN"));
         setCopy.Challenges.RemoveAt(1);
         setCopy.FinalRewards.Clear();
         boostCopy.boostOrderList.Add(5);
@@ -157,6 +158,7 @@ public sealed class StoredRecordFormTests
                 var t when t == typeof(int) => 7,
                 var t when t.IsEnum => Enum.GetValues(t).GetValue(Enum.GetValues(t).Length - 1),
                 var t when t == typeof(List<DailyChallengeReward>) => new List<DailyChallengeReward> { new("COINS", 3), new("VIP_POINTS", 1) },
+                var t when t == typeof(List<DailyChallengeTarget>) => new List<DailyChallengeTarget> { new("MACHINE", "emberways"), new("LOBBY", "VIP") },
                 var t => throw new InvalidOperationException($"no test value for a {t} property: add one here and to the copy"),
             };
             property.SetValue(challenge, value);

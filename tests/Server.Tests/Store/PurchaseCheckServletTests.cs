@@ -10,20 +10,24 @@ namespace Varnog.Server.Tests.Store;
 /// "tolva/purchase/check" and the "user" reply's settling over orders put straight into the payments ledger: one
 /// credit per order, priced by the store front for the buyer, never for another player, never twice.
 /// </summary>
-public sealed class PurchaseCheckServletTests
+public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     /// <summary>The first VIP tier's gift: the bigger packs' points lift a new player into that tier, and the order pays its gift too.</summary>
     const long FirstTierGift = 50_000;
 
     static string Query((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
 
+    /// <summary>The test's own order id on a server that other tests share (orders are the server's, not a player's).</summary>
+    static string Own(ServerHarness h, string orderId) => orderId.Length == 0 ? orderId : h.DevicePrefix + orderId;
+
     /// <summary>A validated order of the announced product, as the payments service records one.</summary>
     static Task Validated(ServerHarness h, string orderId, string buyerUserId, string originalId, string state = "validated", long account = 77, long announcedAt = 1000) =>
         h.Server.Players.Transact(tx =>
         {
+            var id = Own(h, orderId);
             var custom = JsonSerializer.Serialize(new Dictionary<string, string> { ["original_id"] = originalId, ["user_id"] = buyerUserId });
-            tx.InsertPaymentRequest("req-" + orderId, account, "google_play", "com.varnog.casino.coins_1", custom, "{}", announcedAt);
-            tx.InsertPaymentTransaction(new PaymentTransactionRecord(orderId, account, "req-" + orderId, "google_play", "com.varnog.casino.coins_1", 499, state, false, "{}", 1000));
+            tx.InsertPaymentRequest("req-" + id, account, "google_play", "com.varnog.casino.coins_1", custom, "{}", announcedAt);
+            tx.InsertPaymentTransaction(new PaymentTransactionRecord(id, account, "req-" + id, "google_play", "com.varnog.casino.coins_1", 499, state, false, "{}", 1000));
             return 0;
         });
 
@@ -37,7 +41,7 @@ public sealed class PurchaseCheckServletTests
 
     static async Task<(int Http, JsonElement Body, string? Status)> Check(ServerHarness h, (string UserId, string Token) player, string orderId, string extra = "")
     {
-        using var response = await h.Client.GetAsync($"5/tolva/purchase/check?{Query(player)}&orderId={orderId}{extra}");
+        using var response = await h.Client.GetAsync($"5/tolva/purchase/check?{Query(player)}&orderId={Own(h, orderId)}{extra}");
         var text = await response.Content.ReadAsStringAsync();
         response.Headers.TryGetValues("STATUS", out var status);
         return ((int)response.StatusCode, JsonDocument.Parse(text).RootElement.Clone(), status?.FirstOrDefault());
@@ -50,7 +54,7 @@ public sealed class PurchaseCheckServletTests
     [InlineData("store.coins.1.ps")]
     public async Task A_validated_order_credits_its_announced_product_once_and_a_repeat_answers_the_same_grant(string productId)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var before = await Player(h, player.UserId);
         await Validated(h, "GPA.1", player.UserId, productId);
@@ -67,15 +71,15 @@ public sealed class PurchaseCheckServletTests
         {
             var data = answer.Body.GetProperty("data");
             Assert.Equal(200, answer.Http);
-            Assert.Equal((200, priced, 0L, after.Coins, after.VipPoints, "GPA.1"),
+            Assert.Equal((200, priced, 0L, after.Coins, after.VipPoints, Own(h, "GPA.1")),
                 (data.GetProperty("statusCode").GetInt32(), data.GetProperty("paidCoins").GetInt64(), data.GetProperty("freeCoins").GetInt64(),
                     data.GetProperty("userCoinValue").GetInt64(), data.GetProperty("vipPoints").GetInt64(), data.GetProperty("receiptID").GetString()));
         }
         var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
         Assert.Equal(4.99, user.GetProperty("totalSpendUSD").GetDouble(), 3);
-        Assert.Equal(productId, user.GetProperty("purchases").GetProperty("GPA.1").GetProperty("productId").GetString());
+        Assert.Equal(productId, user.GetProperty("purchases").GetProperty(Own(h, "GPA.1")).GetProperty("productId").GetString());
         Assert.Equal(after.Coins, user.GetProperty("coins").GetInt64());
-        Assert.True((await h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.1")))!.CreditedByGame);
+        Assert.True((await h.Server.Players.Read(tx => tx.GetPaymentTransaction(Own(h, "GPA.1"))))!.CreditedByGame);
     }
 
     [Theory]
@@ -180,7 +184,7 @@ public sealed class PurchaseCheckServletTests
     [InlineData("brt", false, true)]  // a dedicated pack always carries its time
     public async Task A_coin_pack_restarts_the_boost_only_while_coin_packs_carry_boost_time(string trigger, bool coinPacksCarryTime, bool restarts)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await EndedBoost(h, player.UserId);
         var now = h.Server.Services.NowSeconds;
@@ -252,7 +256,7 @@ public sealed class PurchaseCheckServletTests
     [InlineData("store.coins.1.ps", "VIP_POINTS", 1.5f, 100L, 1125L)]   // boosted first, then the sale pack's grant percent
     public async Task A_running_vip_points_boost_multiplies_the_orders_vip_points_in_the_crediting_transaction(string productId, string boost, float multiplier, long startedAgo, long vip)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         // The boost is judged at the order's announcement, the moment the store showed its points.
         const long announced = 1000;
@@ -314,7 +318,7 @@ public sealed class PurchaseCheckServletTests
     [InlineData(true, 390L)]
     public async Task A_diamond_pack_joins_the_story_wallet_once_with_the_diamond_sale_bonus_only_from_the_out_of_diamonds_page(bool fromPage, long diamonds)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         // Announced while the default live operations' diamond sale runs.
         long announced = DateTimeOffset.Parse("2026-01-05T12:00:00Z").ToUnixTimeSeconds();
@@ -322,8 +326,8 @@ public sealed class PurchaseCheckServletTests
         {
             var custom = new Dictionary<string, object> { ["original_id"] = "store.diamonds.3.ds", ["user_id"] = player.UserId };
             if (fromPage) custom["lorevy_ood"] = true;
-            tx.InsertPaymentRequest("req-GPA.d", 77, "google_play", "com.varnog.casino.diamonds_3", JsonSerializer.Serialize(custom), "{}", announced);
-            tx.InsertPaymentTransaction(new PaymentTransactionRecord("GPA.d", 77, "req-GPA.d", "google_play", "com.varnog.casino.diamonds_3", 999, "validated", false, "{}", 1000));
+            tx.InsertPaymentRequest("req-" + Own(h, "GPA.d"), 77, "google_play", "com.varnog.casino.diamonds_3", JsonSerializer.Serialize(custom), "{}", announced);
+            tx.InsertPaymentTransaction(new PaymentTransactionRecord(Own(h, "GPA.d"), 77, "req-" + Own(h, "GPA.d"), "google_play", "com.varnog.casino.diamonds_3", 999, "validated", false, "{}", 1000));
             return 0;
         });
 
@@ -338,7 +342,7 @@ public sealed class PurchaseCheckServletTests
     [Fact]
     public async Task An_order_of_another_player_answers_403_and_credits_nobody()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var buyer = await h.NewPlayer();
         var other = await h.NewPlayer("device-2");
         await Validated(h, "GPA.2", buyer.UserId, "store.coins.1.cs");
@@ -349,7 +353,7 @@ public sealed class PurchaseCheckServletTests
         Assert.Equal(200, answer.Http);
         Assert.Equal(403, answer.Body.GetProperty("data").GetProperty("statusCode").GetInt32());
         Assert.Equal(before, await Player(h, other.UserId));
-        Assert.False((await h.Server.Players.Read(tx => tx.GetPaymentTransaction("GPA.2")))!.CreditedByGame);
+        Assert.False((await h.Server.Players.Read(tx => tx.GetPaymentTransaction(Own(h, "GPA.2"))))!.CreditedByGame);
     }
 
     [Theory]
@@ -388,7 +392,7 @@ public sealed class PurchaseCheckServletTests
     [Fact]
     public async Task A_check_without_an_order_id_is_refused()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         Assert.Equal(400, (await Check(h, player, "")).Http);
     }
@@ -398,7 +402,7 @@ public sealed class PurchaseCheckServletTests
     [InlineData("consumed")]
     public async Task The_user_reply_credits_an_unchecked_order_once_and_a_later_check_credits_nothing(string state)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         var other = await h.NewPlayer("device-2");
         var before = await Player(h, player.UserId);

@@ -9,7 +9,7 @@ namespace Varnog.Server.Tests.Store;
 /// "reclaim/getproduct" ends the player's machine session and offers its net loss back on the cheapest coin-store
 /// pack; the purchase check grants the offer's coins once, only to an order that names the offer within its life.
 /// </summary>
-public sealed class ReclaimServletTests
+public sealed class ReclaimServletTests(SharedServer server) : IClassFixture<SharedServer>
 {
     const string StoreIds = "store.coins.3.cs,store.coins.1.cs,store.coins.2.cs";
 
@@ -22,18 +22,22 @@ public sealed class ReclaimServletTests
     static Task Session(ServerHarness h, string userId, string machine, long bets, long wins) =>
         h.Server.Players.Transact(tx => { ReclaimLogic.OnSpin(tx, userId, machine, bets, wins, h.Server.Services.NowSeconds); return 0; });
 
+    /// <summary>The test's own order id on a server that other tests share (orders are the server's, not a player's).</summary>
+    static string Own(ServerHarness h, string orderId) => h.DevicePrefix + orderId;
+
     static Task Order(ServerHarness h, string orderId, string userId, string productId, long announcedAt, string? offerId) =>
         h.Server.Players.Transact(tx =>
         {
+            var id = Own(h, orderId);
             var custom = new Dictionary<string, string> { ["original_id"] = productId, ["user_id"] = userId };
             if (offerId is not null) custom["reclaim_offer_id"] = offerId;
-            tx.InsertPaymentRequest("req-" + orderId, 77, "google_play", "com.varnog.casino.coins_1", JsonSerializer.Serialize(custom), "{}", announcedAt);
-            tx.InsertPaymentTransaction(new PaymentTransactionRecord(orderId, 77, "req-" + orderId, "google_play", "com.varnog.casino.coins_1", 499, "validated", false, "{}", 1000));
+            tx.InsertPaymentRequest("req-" + id, 77, "google_play", "com.varnog.casino.coins_1", JsonSerializer.Serialize(custom), "{}", announcedAt);
+            tx.InsertPaymentTransaction(new PaymentTransactionRecord(id, 77, "req-" + id, "google_play", "com.varnog.casino.coins_1", 499, "validated", false, "{}", 1000));
             return 0;
         });
 
     static async Task<long> Credited(ServerHarness h, (string UserId, string Token) player, string orderId) =>
-        (await h.GetJson($"5/tolva/purchase/check?{Query(player)}&orderId={orderId}")).GetProperty("data").GetProperty("paidCoins").GetInt64();
+        (await h.GetJson($"5/tolva/purchase/check?{Query(player)}&orderId={Own(h, orderId)}")).GetProperty("data").GetProperty("paidCoins").GetInt64();
 
     [Theory]
     [InlineData(900_000L, 100_000L, 800_000L, true)]         // a loss above the threshold is offered back
@@ -42,7 +46,7 @@ public sealed class ReclaimServletTests
     [InlineData(90_000_000L, 0L, 90_000_000L, true)]         // the offer's coins are capped
     public async Task A_session_that_lost_coins_is_offered_back_on_the_cheapest_pack_once(long bets, long wins, long lost, bool offered)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await Session(h, player.UserId, "frostpeak", bets, wins);
 
@@ -89,7 +93,7 @@ public sealed class ReclaimServletTests
     [Fact]
     public async Task Spins_on_another_machine_start_a_new_session_and_free_spins_bet_nothing()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await Session(h, player.UserId, "frostpeak", 500_000, 0);
         await Session(h, player.UserId, "emberways", 300_000, 20_000);
@@ -103,7 +107,7 @@ public sealed class ReclaimServletTests
     [Fact]
     public async Task Real_spins_feed_the_session_with_their_bets_and_wins()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         long bets = 0, wins = 0;
         for (int i = 0; i < 12; i++)
@@ -123,7 +127,7 @@ public sealed class ReclaimServletTests
     [Fact]
     public async Task The_offers_order_is_credited_its_coins_once_and_the_same_pack_otherwise_at_its_store_price()
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await Session(h, player.UserId, "frostpeak", 2_000_000, 0);
         var offer = (await GetProduct(h, player)).GetProperty("data").GetProperty("offer");
@@ -154,7 +158,7 @@ public sealed class ReclaimServletTests
     [InlineData(60, "store.coins.2.cs")]                      // another pack than the offer's
     public async Task An_order_outside_the_offers_life_or_for_another_pack_is_priced_by_the_store(long announcedAfter, string productId)
     {
-        await using var h = await ServerHarness.Start();
+        await using var h = server.View();
         var player = await h.NewPlayer();
         await Session(h, player.UserId, "frostpeak", 2_000_000, 0);
         var offer = (await GetProduct(h, player)).GetProperty("data").GetProperty("offer");

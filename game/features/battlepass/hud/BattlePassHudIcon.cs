@@ -100,6 +100,9 @@ public class BattlePassHudIcon : HudIconViewBase
         CheckAndShowAccessTooltipWithDelay(5);
         AssignAllToasterPrefabs();
         UpdateStatus();
+        // Toasts cut off while the icon was hidden (a feature's lobby over the HUD) start again: the completions'
+        // coins, held back for them, would otherwise never reach the balance.
+        if (battlePassTooltipItems.Count > 0) StartTooltipCoroutine();
     }
 
     protected override void Update()

@@ -7,7 +7,7 @@ namespace Features.BattlePass;
 
 /// <summary>
 /// The lobby's holder of the pass lobby screen; the screen opens under it. On a new challenge day it opens the
-/// screen by itself, once, as soon as no dialog shows or waits.
+/// screen by itself, once, as soon as no dialog shows or waits (and, in a machine, no spin is under way).
 /// </summary>
 public class BattlePassLobbyContainer : Behaviour
 {
@@ -44,7 +44,11 @@ public class BattlePassLobbyContainer : Behaviour
 
     IEnumerator OpenWhenDialogsAreDone()
     {
-        while (DialogManager.instance is { } dialogs && (dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty)) yield return null;
+        // In a machine the screen waits for the spin under way to end with its win (and free spins or a bonus game),
+        // so it never opens over reels that still turn or a win that is still counting.
+        while (DialogManager.instance is { } dialogs && (dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty)
+               || BattlePassManager.instance is { IsGateClosed: true })
+            yield return null;
         popUp = null;
         BattlePassUtil.ShowBattlePassLobby(AUTO_METHOD);
         FeatureHUDManager.Instance?.Hide();

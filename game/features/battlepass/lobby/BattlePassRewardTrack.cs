@@ -23,6 +23,8 @@ public class BattlePassRewardTrack : RuntimeAddedScript
 
     /// <summary>The bar: an image filled horizontally by the track's fill (a fill above 1 shows full).</summary>
     [RuntimeScriptField] public Image? battlePassProgressBar;
+    /// <summary>The bar's handle: it stands at the fill's end, as a slider's does, and the lobby centres the track on it.</summary>
+    [RuntimeScriptField] public RectTransform? progressHandle;
     [RuntimeScriptField] public GameObject? goldPassContainer;
     [RuntimeScriptField] public GameObject? nodesContainer;
     [RuntimeScriptField] public GameObject? freePassContainer;
@@ -177,6 +179,12 @@ public class BattlePassRewardTrack : RuntimeAddedScript
     {
         progress = value;
         if (battlePassProgressBar != null) battlePassProgressBar.fillAmount = value;
+        if (progressHandle != null)
+        {
+            float end = Math.Clamp(value, 0f, 1f);
+            progressHandle.anchorMin = new System.Numerics.Vector2(end, progressHandle.anchorMin.Y);
+            progressHandle.anchorMax = new System.Numerics.Vector2(end, progressHandle.anchorMax.Y);
+        }
     }
 
     public void InitializeBattlePassProgressBarFill()

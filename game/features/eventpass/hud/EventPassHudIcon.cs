@@ -70,6 +70,9 @@ public class EventPassHudIcon : HudIconViewBase
     [NonSerialized] Coroutine? tooltipHide;
     [NonSerialized] int trackedMilestones = -1;
 
+    /// <summary>A milestone asked for the lobby while the spin that reached it was still showing its win.</summary>
+    [NonSerialized] public bool lobbyWaitingForSpinEnd;
+
     public override string GetKey() => KEY;
 
     public override string GetAccessFlag() => ACCESS_KEY;
@@ -254,7 +257,9 @@ public class EventPassHudIcon : HudIconViewBase
         if (EventPassUtils.ShouldOpenLobbyOnMilestoneUnlock())
         {
             NotificationCenter.instance.PostNotification(CANCEL_AUTO_SPIN);
-            EventPassUtils.ShowEventPassLobby(Features.EventPass.Lobby.EventPassLobbyContainer.AUTO_SOURCE);
+            // The path covers the machine: it waits until the running spin has stopped and its win has been counted.
+            if (isSpinning) lobbyWaitingForSpinEnd = true;
+            else OpenLobbyForMilestone();
         }
         else if (EventPassUtils.ShouldShowProgressToaster())
             ShowToolTip(EventPassTooltipType.MID_PROGRESS, GetProgressTooltipText());
@@ -333,10 +338,18 @@ public class EventPassHudIcon : HudIconViewBase
         if (!isSpinning && !autoSpinEnabled) EngineObject.Destroy(gameObject);
     }
 
+    void OpenLobbyForMilestone()
+    {
+        lobbyWaitingForSpinEnd = false;
+        EventPassUtils.ShowEventPassLobby(Features.EventPass.Lobby.EventPassLobbyContainer.AUTO_SOURCE);
+    }
+
     void OnWinStateComplete()
     {
         isSpinning = false;
         CheckForFeatureEnd();
+        if (lobbyWaitingForSpinEnd && !featureEnded && EventPassUtils.ShouldOpenLobbyOnMilestoneUnlock()) OpenLobbyForMilestone();
+        lobbyWaitingForSpinEnd = false;
     }
 
     public void CheckForFeatureEnd()

@@ -17,11 +17,7 @@ public class FENNICEndRewardZERODialog : Dialog
     public override void TrackClose() => FENNICTracker.TrackDialog(KINGDOM, "close");
 
     public static void ShowDialog()
-    {
-        if (DialogManager.instance is not { } dialogs) return;
-        if (dialogs.FindDialogType(FENNICConstants.DIALOG_KEY_END_REWARD_ZERO) is { } type && dialogs.isDialogTypeQueuedOrShowing(type)) return;
-        dialogs.QueueDialogOfType(FENNICConstants.DIALOG_KEY_END_REWARD_ZERO, new Dictionary<string, object?> { ["showNow"] = false, ["allowMultiples"] = false }, null, true);
-    }
+        => FENNICDialogQueue.QueueOnce(FENNICConstants.DIALOG_KEY_END_REWARD_ZERO, new Dictionary<string, object?> { ["showNow"] = false, ["allowMultiples"] = false });
 
     public override void Show() => RegisterButtonClick(closeButton, OnClose);
 

@@ -21,9 +21,7 @@ public class FENNICHowToPlayDialog : Dialog
     public static void ShowDialog()
     {
         FENNICFtueManager.instance?.SetFtueComplete();
-        if (DialogManager.instance is not { } dialogs) return;
-        if (dialogs.FindDialogType(DIALOG_KEY) is { } type && dialogs.isDialogTypeQueuedOrShowing(type)) return;
-        dialogs.QueueDialogOfType(DIALOG_KEY, new Dictionary<string, object?> { ["allowMultiples"] = false }, null, true);
+        FENNICDialogQueue.QueueOnce(DIALOG_KEY, new Dictionary<string, object?> { ["allowMultiples"] = false });
     }
 
     public override void Show() => RegisterButtonClick(playButton, OnPlay);

@@ -25,11 +25,7 @@ public class FENNICNewLevelDialog : Dialog
 
     /// <summary>Queues the dialog, on the dialog stack, unless one is already queued or showing.</summary>
     public static void ShowDialog()
-    {
-        if (DialogManager.instance is not { } dialogs) return;
-        if (dialogs.FindDialogType(FENNICConstants.DIALOG_KEY_NEW_LEVEL) is { } type && dialogs.isDialogTypeQueuedOrShowing(type)) return;
-        dialogs.QueueDialogOfType(FENNICConstants.DIALOG_KEY_NEW_LEVEL, null, null, true);
-    }
+        => FENNICDialogQueue.QueueOnce(FENNICConstants.DIALOG_KEY_NEW_LEVEL);
 
     public override void Show()
     {

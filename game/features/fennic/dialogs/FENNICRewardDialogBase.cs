@@ -30,9 +30,7 @@ public abstract class FENNICRewardDialogBase : Dialog
     /// <summary>Queues the dialog of the key unless one of its type is queued or showing.</summary>
     protected static void Queue(string key, bool addToStack = true)
     {
-        if (DialogManager.instance is not { } dialogs) return;
-        if (dialogs.FindDialogType(key) is { } type && dialogs.isDialogTypeQueuedOrShowing(type)) return;
-        dialogs.QueueDialogOfType(key, new Dictionary<string, object?> { ["showNow"] = false, ["allowMultiples"] = false }, null, addToStack);
+        FENNICDialogQueue.QueueOnce(key, new Dictionary<string, object?> { ["showNow"] = false, ["allowMultiples"] = false }, addToStack);
     }
 
     /// <summary>The coins a collect credits; 0 without a stored reward.</summary>

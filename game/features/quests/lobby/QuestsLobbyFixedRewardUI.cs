@@ -8,7 +8,7 @@ public class QuestsLobbyFixedRewardUI : QuestsLobbyUIComponent
 {
     public override void InitializeData(QuestChallengeTask data, int index, ClickDelegate? handler)
     {
-        SetText("Reward", Utils.CovertToCommaSeperatedString(data.GetReward()));
+        SetText("Reward", QuestsDialogTexts.Coins(data.GetReward()));
         base.InitializeData(data, index, handler);
         if (rewardAnimator != null)
         {

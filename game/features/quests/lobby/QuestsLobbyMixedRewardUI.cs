@@ -14,7 +14,7 @@ public class QuestsLobbyMixedRewardUI : QuestsLobbyUIComponent
         bool pick = data.type == QuestChallengeType.MINI_GAME;
         Child("Sack")?.SetActive(!pick);
         Child("PickGame")?.SetActive(pick);
-        SetText("Reward", pick ? MINI_GAME_TEXT : Utils.CovertToCommaSeperatedString(data.GetReward()));
+        SetText("Reward", pick ? MINI_GAME_TEXT : QuestsDialogTexts.Coins(data.GetReward()));
         base.InitializeData(data, index, handler);
         var animator = Child(pick ? "PickGame" : "Sack")?.GetComponent<Animator>();
         PlayRewardState(animator, data.type, state == QuestChallengeState.State.COMPLETED);

@@ -6,8 +6,9 @@ using Varnog.Engine.UI;
 namespace korvo;
 
 /// <summary>
-/// A machine's compartment of the quests' train: the machine's name, and on the active one its tasks' bars, names and
-/// ticks. While the lobby still has to animate the arrival at this stop, the compartment waits for that unlock.
+/// A machine's compartment of the quests' train: the machine's lobby icon and name, a tag on a VIP machine, and on the
+/// active one its tasks' bars, names and ticks. While the lobby still has to animate the arrival at this stop, the
+/// compartment waits for that unlock. Only the active compartment, once filled, holds the lobby's click handler.
 /// </summary>
 public class Wagon : QuestsLobbyUIComponent
 {
@@ -21,6 +22,10 @@ public class Wagon : QuestsLobbyUIComponent
     [NonSerialized] public Animator?[] tickMarkAnimators = [];
     /// <summary>The compartment's look by its state; without one the state's child is shown directly.</summary>
     [NonSerialized] public Animator? lockAnimator;
+    /// <summary>The machine's icon, as the lobby's machine tiles show it; off while the machine or its icon is unknown.</summary>
+    [NonSerialized] public Image? iconImage;
+    /// <summary>Shown only for a machine that asks for a VIP tier.</summary>
+    [NonSerialized] public GameObject? vipTag;
 
     public const string IDLE_STATE = "Compartment_Idle";
     public const string UNLOCKED_STATE = "Compartment_Unlocked";
@@ -31,6 +36,8 @@ public class Wagon : QuestsLobbyUIComponent
     {
         base.Awake();
         lockAnimator = Child("LockState")?.GetComponent<Animator>();
+        iconImage = Child("Icon")?.GetComponent<Image>();
+        vipTag = Child("VipTag");
         var rows = Enumerable.Range(1, 8).Select(n => Child("Unlocked/Tasks/Task" + n)).TakeWhile(r => r is not null).ToArray();
         fillValues = rows.Select(r => r!.transform.Find("Bar/Fill")?.GetComponent<Image>()).ToArray();
         challengeNames = rows.Select(r => r!.transform.Find("Name")?.GetComponent<Text>()).ToArray();
@@ -49,9 +56,11 @@ public class Wagon : QuestsLobbyUIComponent
         machineID = data.machineId;
         var machine = GlobalGameData.instance?.machineContent?.FindMachine(machineID ?? string.Empty);
         SetText("Name", (machine?.name ?? machineID ?? string.Empty).ToUpperInvariant());
+        ShowIcon(machine);
+        if (vipTag != null) vipTag.SetActive(Utils.IsVipMachine(machineID ?? string.Empty));
         // The arrival at this stop is still to be animated: it stays as it was until the lobby unlocks it.
         bool pending = UserGameData.instance.questChallengeToUnlock == index && QuestsUtil.GetChallengeStateForIndex(index) == QuestChallengeState.State.UNLOCKED;
-        base.InitializeData(data, index, pending ? null : handler);
+        base.InitializeData(data, index, null);
         if (pending)
         {
             state = QuestChallengeState.State.LOCKED;
@@ -66,13 +75,24 @@ public class Wagon : QuestsLobbyUIComponent
             _ => IDLE_STATE,
         });
         ShowProgress();
+        // A locked or done compartment leads nowhere.
+        if (state == QuestChallengeState.State.UNLOCKED) onClick = handler;
     }
 
     public override void Unlock(ClickDelegate? handler)
     {
-        base.Unlock(handler);
+        base.Unlock(null);
         PlayLook(UNLOCK_STATE);
         ShowProgress();
+        onClick = handler;
+    }
+
+    void ShowIcon(MachineContentItem? machine)
+    {
+        if (iconImage == null) return;
+        var icon = string.IsNullOrEmpty(machine?.lobbyIcon) ? null : Utils.instance.GetGameIconWithName(machine.lobbyIcon, false);
+        if (icon != null) iconImage.sprite = icon;
+        iconImage.gameObject.SetActive(icon != null);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Features.VipTourney;
 using Features.VipTourney.API;
 using korvo.Audio;
+using Varnog.Engine;
 
 namespace korvo;
 
@@ -10,6 +11,7 @@ public class VipTourneyEndSplashDialog : Dialog
     public const string SOUND = VipTourneyConstants.FTUE_SPLASH_AUDIO;
 
     public VipTourneyLeaderboardRewardResult? leaderboardRewardData;
+    readonly VipTourneySplashClock clock = new();
 
     public override void SetParameters(Dictionary<string, object?> parameters) =>
         leaderboardRewardData = parameters.GetValueOrDefault(VipTourneyConstants.LEADERBOARD_REWARD_DATA) as VipTourneyLeaderboardRewardResult;
@@ -19,11 +21,18 @@ public class VipTourneyEndSplashDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        Invoke(nameof(AutoClose), VipTourneyUtil.GetSplashScreenCloseTimer());
+        clock.Start(VipTourneyUtil.GetSplashScreenCloseTimer());
+    }
+
+    // Its time is counted while it is shown, so a dialog stacked over it only holds the count.
+    protected override void Update()
+    {
+        if (clock.Tick(Time.deltaTime)) AutoClose();
     }
 
     public void AutoClose()
     {
+        clock.Stop();
         if (VipTourneyUtil.GetGlobalRewardDialogKey(leaderboardRewardData) is { } key && !Utils.IsDialogQueued(key))
             DialogManager.instance?.QueueDialogOfType(key, VipTourneyUtil.GetLeaderboardRewardInfo(leaderboardRewardData, VipTourneyLeaderboardType.GLOBAL), null, false);
         Cancel();

@@ -1,6 +1,7 @@
 using Features.VipTourney;
 using Features.VipTourney.API;
 using korvo.Audio;
+using Varnog.Engine;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -13,6 +14,7 @@ public class VipTourneyGlobalRankDialog : Dialog
     [RuntimeScriptField] public Text? rankText;
 
     public VipTourneyLeaderboardRewardResult? leaderboardRewardData;
+    readonly VipTourneySplashClock clock = new();
 
     public override void SetParameters(Dictionary<string, object?> parameters) =>
         leaderboardRewardData = parameters.GetValueOrDefault(VipTourneyConstants.LEADERBOARD_REWARD_DATA) as VipTourneyLeaderboardRewardResult;
@@ -22,13 +24,20 @@ public class VipTourneyGlobalRankDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        Invoke(nameof(AutoClose), VipTourneyUtil.GetSplashScreenCloseTimer());
+        clock.Start(VipTourneyUtil.GetSplashScreenCloseTimer());
         if (rankText != null && leaderboardRewardData is { } result)
             rankText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, VipTourneyConstants.RANK_FORMAT, result.rank);
     }
 
+    // Its time is counted while it is shown, so a dialog stacked over it only holds the count.
+    protected override void Update()
+    {
+        if (clock.Tick(Time.deltaTime)) AutoClose();
+    }
+
     public void AutoClose()
     {
+        clock.Stop();
         if (!Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD))
             DialogManager.instance?.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD,
                 VipTourneyUtil.GetLeaderboardRewardInfo(leaderboardRewardData, VipTourneyLeaderboardType.GLOBAL), null, false);

@@ -7,24 +7,20 @@ namespace korvo;
 public class VipTourneySplashScreenDialog : VipTourneyDialog
 {
     bool finished;
-    float? secondsLeft;
+    readonly VipTourneySplashClock clock = new();
 
     protected override string? Sound => VipTourneyConstants.FTUE_SPLASH_AUDIO;
 
     protected override void Start()
     {
         base.Start();
-        secondsLeft = VipTourneyUtil.GetSplashScreenCloseTimer();
+        clock.Start(VipTourneyUtil.GetSplashScreenCloseTimer());
     }
 
-    // The splash has no button: its time is counted while it is shown, so a dialog stacked over it (which sets it
-    // inactive and would drop a pending call) only holds the count, and the splash still moves on once uncovered.
+    // Its time is counted while it is shown, so a dialog stacked over it only holds the count.
     protected override void Update()
     {
-        if (finished || secondsLeft is not { } left) return;
-        left -= Time.deltaTime;
-        secondsLeft = left;
-        if (left <= 0f) Finish();
+        if (!finished && clock.Tick(Time.deltaTime)) Finish();
     }
 
     protected override void OnEnded() => Finish();
@@ -33,6 +29,7 @@ public class VipTourneySplashScreenDialog : VipTourneyDialog
     {
         if (finished) return;
         finished = true;
+        clock.Stop();
         VipTourneyUtil.SetFtueState();
         if (VipTourneyUtil.IsEligibleForThisSeason()) VipTourneyUtil.QueueFtueDialog();
         else VipTourneyUtil.ShowNonEligibleMOTD(VipTourneyMOTDTriggerSource.FTUE);
