@@ -26,6 +26,7 @@ public sealed class EngineCore
         Routines = new RoutineScheduler();
         MainThread = new MainThreadQueue();
         _mainThreadId = Environment.CurrentManagedThreadId;
+        Statics = new GameStaticTable(GameStaticTable.Engineless);
     }
 
     /// <summary>
@@ -33,10 +34,59 @@ public sealed class EngineCore
     /// last. So engines made side by side (tests running in parallel) each see their own, while threads that
     /// no engine's flow reaches see the latest, as they did when there was only ever one.
     /// </summary>
-    public static EngineCore? Current => FlowEngine.Value is { _shutDown: false } mine ? mine : _current;
+    public static EngineCore? Current => Flow.Value?.Engine is { _shutDown: false } mine ? mine : _current;
 
-    static readonly AsyncLocal<EngineCore?> FlowEngine = new();
+    /// <summary>
+    /// What one flow of execution holds: its engine and its engine-less per-game values. A holder, not the values
+    /// themselves, sits in the AsyncLocal, so an engine or a value that an async method makes is seen by its caller
+    /// too once the holder exists (see <see cref="BeginFlow"/>).
+    /// </summary>
+    sealed class EngineFlow
+    {
+        public EngineCore? Engine;
+        public readonly GameStaticTable Engineless;
+
+        /// <summary>The flow's packs, loaders, layers, fonts and platform stand-ins (shared with the flow it began in).</summary>
+        public readonly EngineState State;
+
+        public EngineFlow(EngineFlow? from)
+        {
+            Engine = from?.Engine;
+            Engineless = new GameStaticTable(from?.Engineless);
+            State = from?.State ?? new EngineState();
+        }
+    }
+
+    static readonly AsyncLocal<EngineFlow?> Flow = new();
     bool _shutDown;
+
+    /// <summary>This engine's game: the per-game values of <see cref="GameStatic{T}"/> slots.</summary>
+    internal readonly GameStaticTable Statics;
+
+    /// <summary>
+    /// Gives this flow of execution (and the tasks it starts) a holder of its own for its engine and per-game values,
+    /// starting from what it inherited: an engine or a value made later by async code in it is then seen here too.
+    /// Test frameworks call it at the start of each test.
+    /// </summary>
+    public static void BeginFlow() => Flow.Value = new EngineFlow(Flow.Value);
+
+    static EngineFlow FlowHolder() => Flow.Value ??= new EngineFlow(null);
+
+    /// <summary>The per-game values of this flow (side by side): its engine's while it runs, else its engine-less ones.</summary>
+    internal static GameStaticTable FlowStatics()
+    {
+        if (Flow.Value is not { } flow)
+        {
+            // A thread no flow reaches (its context suppressed) sees the latest engine's game, as it sees that engine.
+            if (_current is { _shutDown: false } latest) return latest.Statics;
+            flow = FlowHolder();
+        }
+        return flow.Engine is { _shutDown: false } mine ? mine.Statics : flow.Engineless;
+    }
+
+    internal static GameStaticTable FlowEngineless() => FlowHolder().Engineless;
+
+    internal static EngineState FlowState() => FlowHolder().State;
 
     /// <summary>This engine's frame clock (what <see cref="Time"/> reads).</summary>
     internal EngineClock Clock { get; } = new();
@@ -122,12 +172,13 @@ public sealed class EngineCore
     public static EngineCore Create(EngineOptions? options = null)
     {
         NativeHeap.Configure();
-        if (FlowEngine.Value is { _shutDown: false } mine) mine.Shutdown();
+        if (Flow.Value?.Engine is { _shutDown: false } mine) mine.Shutdown();
         if (!SideBySide) _current?.Shutdown();
         options ??= new EngineOptions();
         var core = new EngineCore(options);
         _current = core;
-        FlowEngine.Value = core;
+        FlowHolder().Engine = core;
+        if (!SideBySide) GameStaticTable.ProcessEngineStarted(core.Statics);
         Application.Configure(options);
         PlayerPrefs.UseStore(options.Preferences ?? PreferenceStore.OpenFile(Path.Combine(Application.persistentDataPath, "prefs.json")));
         Varnog.Engine.Screen.Set(options.ScreenWidth, options.ScreenHeight, options.Dpi);
@@ -140,8 +191,10 @@ public sealed class EngineCore
         if (_shutDown) return;
         IsShuttingDown = true;
         // What is destroyed talks to its own engine, whichever engine this flow had.
-        var flow = FlowEngine.Value;
-        FlowEngine.Value = this;
+        var holder = Flow.Value;
+        var flow = holder?.Engine;
+        if (holder is null) Flow.Value = holder = new EngineFlow(null);
+        holder.Engine = this;
         try
         {
             Scenes.DestroyAll();
@@ -159,7 +212,8 @@ public sealed class EngineCore
         {
             _shutDown = true;
             if (ReferenceEquals(_current, this)) _current = null;
-            FlowEngine.Value = ReferenceEquals(flow, this) ? null : flow;
+            holder.Engine = ReferenceEquals(flow, this) ? null : flow;
+            GameStaticTable.ProcessEngineStopped(Statics);
         }
     }
 

@@ -16,13 +16,14 @@ namespace Varnog.Engine;
 internal sealed class EngineState
 {
     static readonly EngineState Process = new();
-    static readonly AsyncLocal<EngineState?> Flow = new();
     static int _kinds;
 
     object?[] _parts = new object?[16];
 
     /// <summary>The set of this flow of execution (see the class's remarks).</summary>
-    public static EngineState Current => EngineCore.SideBySide ? Flow.Value ??= new EngineState() : Process;
+    // The flow's set sits in the flow's holder (see EngineCore.BeginFlow), so a set that an async method makes first
+    // is the one its caller uses too.
+    public static EngineState Current => EngineCore.SideBySide ? EngineCore.FlowState() : Process;
 
     /// <summary>The part of type <typeparamref name="T"/> of the current set.</summary>
     public static T Of<T>() where T : class, new() => Current.Get<T>();

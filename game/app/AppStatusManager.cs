@@ -17,40 +17,62 @@ public class AppStatusManager : Behaviour
 {
     public const int MAX_FAIL_ATTEMPTS = 10;
 
-    static Action? _exceptionOccured;
+    static Action? _exceptionOccured { get => _exceptionOccured_perGame.Value; set => _exceptionOccured_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action?> _exceptionOccured_perGame = new();
 
-    public static bool isLoadInProgress { get; private set; }
-    public static AppCondition isInternetConnectionValid { get; private set; }
-    public static AppCondition isAppVersionValid { get; private set; }
-    public static AppCondition isAuthValid { get; private set; }
-    public static DependentJob? jobThatCausedFailure { get; private set; }
+    public static bool isLoadInProgress { get => isLoadInProgress_perGame.Value; private set => isLoadInProgress_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isLoadInProgress_perGame = new();
+    public static AppCondition isInternetConnectionValid { get => isInternetConnectionValid_perGame.Value; private set => isInternetConnectionValid_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AppCondition> isInternetConnectionValid_perGame = new();
+    public static AppCondition isAppVersionValid { get => isAppVersionValid_perGame.Value; private set => isAppVersionValid_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AppCondition> isAppVersionValid_perGame = new();
+    public static AppCondition isAuthValid { get => isAuthValid_perGame.Value; private set => isAuthValid_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AppCondition> isAuthValid_perGame = new();
+    public static DependentJob? jobThatCausedFailure { get => jobThatCausedFailure_perGame.Value; private set => jobThatCausedFailure_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DependentJob?> jobThatCausedFailure_perGame = new();
     public static bool jobFailed => jobThatCausedFailure is not null;
-    public static bool apiRequestFailed { get; private set; }
-    public static string? apiRequestNameThatCausedFailure { get; private set; }
-    public static bool networkRequestFailed { get; private set; }
-    public static string? networkRequestNameThatCausedFailure { get; private set; }
-    public static int errorStatusCode { get; private set; }
-    public static bool unhandledExceptionOccurred { get; private set; }
-    public static string exceptionMessage { get; private set; } = string.Empty;
-    public static string exceptionStack { get; private set; } = string.Empty;
-    public static bool didFinishInitialLoading { get; private set; }
+    public static bool apiRequestFailed { get => apiRequestFailed_perGame.Value; private set => apiRequestFailed_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> apiRequestFailed_perGame = new();
+    public static string? apiRequestNameThatCausedFailure { get => apiRequestNameThatCausedFailure_perGame.Value; private set => apiRequestNameThatCausedFailure_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> apiRequestNameThatCausedFailure_perGame = new();
+    public static bool networkRequestFailed { get => networkRequestFailed_perGame.Value; private set => networkRequestFailed_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> networkRequestFailed_perGame = new();
+    public static string? networkRequestNameThatCausedFailure { get => networkRequestNameThatCausedFailure_perGame.Value; private set => networkRequestNameThatCausedFailure_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> networkRequestNameThatCausedFailure_perGame = new();
+    public static int errorStatusCode { get => errorStatusCode_perGame.Value; private set => errorStatusCode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> errorStatusCode_perGame = new();
+    public static bool unhandledExceptionOccurred { get => unhandledExceptionOccurred_perGame.Value; private set => unhandledExceptionOccurred_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> unhandledExceptionOccurred_perGame = new();
+    public static string exceptionMessage { get => exceptionMessage_perGame.Value; private set => exceptionMessage_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> exceptionMessage_perGame = new(() => string.Empty);
+    public static string exceptionStack { get => exceptionStack_perGame.Value; private set => exceptionStack_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> exceptionStack_perGame = new(() => string.Empty);
+    public static bool didFinishInitialLoading { get => didFinishInitialLoading_perGame.Value; private set => didFinishInitialLoading_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> didFinishInitialLoading_perGame = new();
 
     /// <summary>Set by request failures that want the app reloaded when the internet returns; the status logic never reads it.</summary>
-    public static bool reloadOnInternetSuccess { get; set; }
+    public static bool reloadOnInternetSuccess { get => reloadOnInternetSuccess_perGame.Value; set => reloadOnInternetSuccess_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> reloadOnInternetSuccess_perGame = new();
 
-    public static int failAttemptsCounter { get; private set; }
+    public static int failAttemptsCounter { get => failAttemptsCounter_perGame.Value; private set => failAttemptsCounter_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> failAttemptsCounter_perGame = new();
 
-    static DependentJob? _jobInProgress;
-    static AppStatusManager? _instance;
+    static DependentJob? _jobInProgress { get => _jobInProgress_perGame.Value; set => _jobInProgress_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DependentJob?> _jobInProgress_perGame = new();
+    static AppStatusManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AppStatusManager?> _instance_perGame = new();
 
     // The desktop has no system reachability to ask: the game server's own port is what "the internet" means here.
-    static ServerReachability _serverReachability = NewServerReachability();
+    static ServerReachability _serverReachability { get => _serverReachability_perGame.Value; set => _serverReachability_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ServerReachability> _serverReachability_perGame = new(() => NewServerReachability());
 
     /// <summary>Is the internet reachable, as last found: never waits, a fresh check runs in the background.</summary>
-    internal static Func<bool> isInternetReachable = _serverReachability.Poll;
+    internal static Func<bool> isInternetReachable { get => isInternetReachable_perGame.Value; set => isInternetReachable_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isInternetReachable_perGame = new(() => _serverReachability.Poll);
 
     /// <summary>Is the internet reachable now: waits for a fresh check (briefly; for a failure that must be told apart).</summary>
-    internal static Func<bool> confirmInternetReachable = _serverReachability.CheckNow;
+    internal static Func<bool> confirmInternetReachable { get => confirmInternetReachable_perGame.Value; set => confirmInternetReachable_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> confirmInternetReachable_perGame = new(() => _serverReachability.CheckNow);
 
     static ServerReachability NewServerReachability() =>
         new(() => Uri.TryCreate(Configs.API_SERVER_PATH, UriKind.Absolute, out var api) ? api : null);

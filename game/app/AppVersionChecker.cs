@@ -13,7 +13,8 @@ public class AppVersionChecker : Behaviour
     public const string defaultStoreUrl = "https://play.google.com/store/apps/details?id=com.varnog.casino";
     const string OTHER_PLATFORM_VERSION = "9.9.99";
 
-    static AppVersionChecker? _instance;
+    static AppVersionChecker? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AppVersionChecker?> _instance_perGame = new();
 
     public static AppVersionChecker? instance => _instance;
 

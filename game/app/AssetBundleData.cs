@@ -20,7 +20,8 @@ public partial class AssetBundleData : Behaviour
     public const string VERSION_SUBFOLDER_PREFS_KEY = "bundles_version_subfolder";
     public const string LOCAL_ASSET_BUNDLE_PATH = "SVN_ASSETS/LocalAssetBundles/";
 
-    public static AssetBundleData? instance { get; private set; }
+    public static AssetBundleData? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AssetBundleData?> instance_perGame = new();
 
     /// <summary>Every known pack by id; none until the version file is first read.</summary>
     public Dictionary<string, AssetBundleDefinition>? assetBundleDefinitions;
@@ -35,7 +36,8 @@ public partial class AssetBundleData : Behaviour
     public bool markedToDestroy;
 
     /// <summary>Clears the engine's pack cache; false when something could not be removed. Tests replace it.</summary>
-    internal static Func<bool> clearEngineCache = () => AssetPackCache.Shared.ClearCache();
+    internal static Func<bool> clearEngineCache { get => clearEngineCache_perGame.Value; set => clearEngineCache_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> clearEngineCache_perGame = new(() => () => AssetPackCache.Shared.ClearCache());
 
     protected override void Awake()
     {

@@ -24,7 +24,8 @@ public class BootstrapData : Behaviour
     const int AssetPackExpirySeconds = 10080;
     const long AssetPackCacheBytes = 0x40000000;
 
-    public static BootstrapData? instance { get; private set; }
+    public static BootstrapData? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BootstrapData?> instance_perGame = new();
 
     public string platformID { get; private set; } = PLATFORM_UNKNOWN;
 
@@ -174,7 +175,8 @@ public class BootstrapData : Behaviour
     }
 
     /// <summary>The social networks' start, in steps, when the kit is not logged in yet; set by the social start-up.</summary>
-    public static Func<IEnumerable>? InitializeSocialNetworks { get; set; }
+    public static Func<IEnumerable>? InitializeSocialNetworks { get => InitializeSocialNetworks_perGame.Value; set => InitializeSocialNetworks_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<IEnumerable>?> InitializeSocialNetworks_perGame = new();
 
     public void InitializeSwrve()
     {

@@ -13,9 +13,11 @@ public class BugsnagLogger : Behaviour
     const float NotifySpacingSeconds = 0.5f;
     const float RetryWaitSeconds = 1f;
 
-    static bool _isNotifying;
+    static bool _isNotifying { get => _isNotifying_perGame.Value; set => _isNotifying_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> _isNotifying_perGame = new();
 
-    public static BugsnagLogger? Instance { get; private set; }
+    public static BugsnagLogger? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BugsnagLogger?> Instance_perGame = new();
 
     protected override void Awake()
     {

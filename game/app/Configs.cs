@@ -18,10 +18,30 @@ public static class Configs
     public const string CONFIG_FILE_NAME = "Configs";
 
     static readonly object Gate = new();
-    static ConfigsOverride? _override;
-    static bool _resolved;
-    static string? _tolvaAppId, _api, _cdnAssets, _cdnData, _cdnBase, _vrt, _kitGateway, _externalGateway, _connectivityCheck;
-    static ConfigsJsonObject? _json;
+    static ConfigsOverride? _override { get => _override_perGame.Value; set => _override_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConfigsOverride?> _override_perGame = new();
+    static bool _resolved { get => _resolved_perGame.Value; set => _resolved_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> _resolved_perGame = new();
+    static string? _tolvaAppId { get => _tolvaAppId_perGame.Value; set => _tolvaAppId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _tolvaAppId_perGame = new();
+    static string? _api { get => _api_perGame.Value; set => _api_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _api_perGame = new();
+    static string? _cdnAssets { get => _cdnAssets_perGame.Value; set => _cdnAssets_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _cdnAssets_perGame = new();
+    static string? _cdnData { get => _cdnData_perGame.Value; set => _cdnData_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _cdnData_perGame = new();
+    static string? _cdnBase { get => _cdnBase_perGame.Value; set => _cdnBase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _cdnBase_perGame = new();
+    static string? _vrt { get => _vrt_perGame.Value; set => _vrt_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _vrt_perGame = new();
+    static string? _kitGateway { get => _kitGateway_perGame.Value; set => _kitGateway_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _kitGateway_perGame = new();
+    static string? _externalGateway { get => _externalGateway_perGame.Value; set => _externalGateway_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _externalGateway_perGame = new();
+    static string? _connectivityCheck { get => _connectivityCheck_perGame.Value; set => _connectivityCheck_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _connectivityCheck_perGame = new();
+    static ConfigsJsonObject? _json { get => _json_perGame.Value; set => _json_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConfigsJsonObject?> _json_perGame = new();
 
     /// <summary>
     /// Replaces the resource's hosts. Written by the app before the game starts; a call after the first read is
@@ -43,27 +63,29 @@ public static class Configs
     public static string PROD_APP => _override?.TolvaAppId ?? string.Empty;
 
     // Each host is settable for tests and developer tools; setting one keeps the others as resolved.
-    public static string TOLVA_APP_ID { get => Resolve(ref _tolvaAppId); set => Assign(ref _tolvaAppId, value); }
-    public static string API_SERVER_PATH { get => Resolve(ref _api); set => Assign(ref _api, value); }
-    public static string CDN_ASSETS_SERVER_PATH { get => Resolve(ref _cdnAssets); set => Assign(ref _cdnAssets, value); }
-    public static string CDN_DATA_SERVER_PATH { get => Resolve(ref _cdnData); set => Assign(ref _cdnData, value); }
-    public static string CDN_BASE_SERVER_PATH { get => Resolve(ref _cdnBase); set => Assign(ref _cdnBase, value); }
-    public static string VRUNTIME_SERVER_PATH { get => Resolve(ref _vrt); set => Assign(ref _vrt, value); }
+    public static string TOLVA_APP_ID { get => Resolve(ref _tolvaAppId_perGame.Ref); set => Assign(ref _tolvaAppId_perGame.Ref, value); }
+    public static string API_SERVER_PATH { get => Resolve(ref _api_perGame.Ref); set => Assign(ref _api_perGame.Ref, value); }
+    public static string CDN_ASSETS_SERVER_PATH { get => Resolve(ref _cdnAssets_perGame.Ref); set => Assign(ref _cdnAssets_perGame.Ref, value); }
+    public static string CDN_DATA_SERVER_PATH { get => Resolve(ref _cdnData_perGame.Ref); set => Assign(ref _cdnData_perGame.Ref, value); }
+    public static string CDN_BASE_SERVER_PATH { get => Resolve(ref _cdnBase_perGame.Ref); set => Assign(ref _cdnBase_perGame.Ref, value); }
+    public static string VRUNTIME_SERVER_PATH { get => Resolve(ref _vrt_perGame.Ref); set => Assign(ref _vrt_perGame.Ref, value); }
 
     /// <summary>The maker's service gateway (ends with "/"); empty for the kit's default.</summary>
-    public static string KIT_GATEWAY_URL { get => Resolve(ref _kitGateway); set => Assign(ref _kitGateway, value); }
+    public static string KIT_GATEWAY_URL { get => Resolve(ref _kitGateway_perGame.Ref); set => Assign(ref _kitGateway_perGame.Ref, value); }
 
     /// <summary>The maker's external gateway (ends with "/"); empty for the kit's default.</summary>
-    public static string EXTERNAL_GATEWAY_URL { get => Resolve(ref _externalGateway); set => Assign(ref _externalGateway, value); }
+    public static string EXTERNAL_GATEWAY_URL { get => Resolve(ref _externalGateway_perGame.Ref); set => Assign(ref _externalGateway_perGame.Ref, value); }
 
     /// <summary>The connectivity check's URL; empty for the kit's default.</summary>
-    public static string CONNECTIVITY_CHECK_URL { get => Resolve(ref _connectivityCheck); set => Assign(ref _connectivityCheck, value); }
+    public static string CONNECTIVITY_CHECK_URL { get => Resolve(ref _connectivityCheck_perGame.Ref); set => Assign(ref _connectivityCheck_perGame.Ref, value); }
 
     /// <summary>The data folder of the file-based LOCAL content deployment (developer mode only).</summary>
-    public static string LOCAL_DATA_REPO_PATH { get; set; } = LocalPrefsUtility.GetLocalPathToSlotsDataRepo();
+    public static string LOCAL_DATA_REPO_PATH { get => LOCAL_DATA_REPO_PATH_perGame.Value; set => LOCAL_DATA_REPO_PATH_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> LOCAL_DATA_REPO_PATH_perGame = new(() => LocalPrefsUtility.GetLocalPathToSlotsDataRepo());
 
     /// <summary>The automated-test data folder of the file-based LOCAL content deployment (developer mode only).</summary>
-    public static string LOCAL_AUTOMATED_TEST_REPO_PATH { get; set; } = LocalPrefsUtility.GetLocalPathToSlotsAutomatedTestingDataRepo();
+    public static string LOCAL_AUTOMATED_TEST_REPO_PATH { get => LOCAL_AUTOMATED_TEST_REPO_PATH_perGame.Value; set => LOCAL_AUTOMATED_TEST_REPO_PATH_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> LOCAL_AUTOMATED_TEST_REPO_PATH_perGame = new(() => LocalPrefsUtility.GetLocalPathToSlotsAutomatedTestingDataRepo());
 
     public static ConfigsJsonObject? configsJsonObject
     {

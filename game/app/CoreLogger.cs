@@ -23,26 +23,34 @@ public static class CoreLogger
     public const string KindNotCreatedMessage = "Failed to create Bugsnag specific HandledException!!!";
     const string ErrorEventName = AppEvents.ERROR_FROM_CORE_LOGGER;
 
-    static List<LogChannel>? channelsToLog;
-    static readonly HashSet<string> ErrorIgnoreList = new(StringComparer.Ordinal);
-    static readonly Dictionary<LogChannel, Type?> KindsByChannel = new();
-    static int exceptionCount;
-    static bool handlingEngineMessage;
+    static List<LogChannel>? channelsToLog { get => channelsToLog_perGame.Value; set => channelsToLog_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<LogChannel>?> channelsToLog_perGame = new();
+    static HashSet<string> ErrorIgnoreList { get => ErrorIgnoreList_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> ErrorIgnoreList_perGame = new(() => new(StringComparer.Ordinal));
+    static Dictionary<LogChannel, Type?> KindsByChannel { get => KindsByChannel_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<LogChannel, Type?>> KindsByChannel_perGame = new(() => new());
+    static int exceptionCount { get => exceptionCount_perGame.Value; set => exceptionCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> exceptionCount_perGame = new();
+    static bool handlingEngineMessage { get => handlingEngineMessage_perGame.Value; set => handlingEngineMessage_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> handlingEngineMessage_perGame = new();
 
     /// <summary>
     /// The developer-console switch: when on, lines go to the engine's log (with their context object)
     /// instead of standard output. Off at start; only developer tools switch it on.
     /// </summary>
-    public static bool cudlrLogging { get; set; }
+    public static bool cudlrLogging { get => cudlrLogging_perGame.Value; set => cudlrLogging_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> cudlrLogging_perGame = new();
 
     /// <summary>Engine errors and exceptions received so far.</summary>
     public static int exceptionsReceived => exceptionCount;
 
     /// <summary>Where a line asked to be shipped goes: channel, level, message, stack trace, breaking. Unset, the remote log shipper.</summary>
-    internal static Action<LogChannel, LogType, string, string, bool>? RemoteLog { get; set; }
+    internal static Action<LogChannel, LogType, string, string, bool>? RemoteLog { get => RemoteLog_perGame.Value; set => RemoteLog_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<LogChannel, LogType, string, string, bool>?> RemoteLog_perGame = new();
 
     /// <summary>Shows the error dialog for a record; unset while no dialog can be shown.</summary>
-    internal static Action<korvo.Error>? ErrorDialog { get; set; }
+    internal static Action<korvo.Error>? ErrorDialog { get => ErrorDialog_perGame.Value; set => ErrorDialog_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<korvo.Error>?> ErrorDialog_perGame = new();
 
     static bool IsProductionDeployment => LocalPrefsUtility.IsProdDeploymentAPI();
 

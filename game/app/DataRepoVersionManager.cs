@@ -11,12 +11,14 @@ public class DataRepoVersionManager : Behaviour
 {
     public const string IS_LINKED_JACKPOTS_DIALOG_SHOWN_KEY = "IS_LINKED_JACKPOTS_DIALOG_SHOWN";
 
-    static DataRepoVersionManager? _instance;
+    static DataRepoVersionManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DataRepoVersionManager?> _instance_perGame = new();
 
     public static DataRepoVersionManager? instance => _instance;
 
     /// <summary>The data-repository hash the game is playing with; none until the first server answer.</summary>
-    public static string? versionHash { get; internal set; }
+    public static string? versionHash { get => versionHash_perGame.Value; internal set => versionHash_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> versionHash_perGame = new();
 
     protected override void Awake()
     {

@@ -8,7 +8,8 @@ using Varnog.Engine;
 /// </summary>
 public class DebugInputHandler
 {
-    static DebugInputHandler? _instance;
+    static DebugInputHandler? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DebugInputHandler?> _instance_perGame = new();
 
     protected DebugInputHandler() { }
 

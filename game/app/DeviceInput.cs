@@ -28,7 +28,8 @@ public class DeviceInput : Behaviour
     public const string OBJECT_NAME = "DeviceInput";
     public const int GYRO_CHECK_SAMPLES = 10;
 
-    static DeviceInput? _instance;
+    static DeviceInput? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeviceInput?> _instance_perGame = new();
 
     /// <summary>The component; made (and kept across scenes) on first use when the start-up scene did not bring one.</summary>
     public static DeviceInput instance

@@ -7,7 +7,8 @@ using EngineDebug = Varnog.Engine.Debug;
 /// </summary>
 public class EngineLogger
 {
-    static EngineLogger? _instance;
+    static EngineLogger? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EngineLogger?> _instance_perGame = new();
 
     EngineLogger() { }
 

@@ -9,7 +9,8 @@ public class GDPRManager
     public const string PACK_JOB_NAME = "gdpr";
     public const string PACK_ID = "GDPR_DIALOGS";
 
-    static GDPRManager? _instance;
+    static GDPRManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GDPRManager?> _instance_perGame = new();
 
     public static GDPRManager instance => _instance ??= new GDPRManager();
 

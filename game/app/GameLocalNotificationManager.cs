@@ -22,7 +22,8 @@ public class GameLocalNotificationManager : Behaviour
     /// <summary>The last offset of a repeating series: ninety days.</summary>
     public const long REPEAT_HORIZON_SECONDS = 7_776_000;
 
-    static GameLocalNotificationManager? _instance;
+    static GameLocalNotificationManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GameLocalNotificationManager?> _instance_perGame = new();
 
     /// <summary>
     /// The start-up scene's manager once it is awake. Before that (or where no scene brought one, as in a feature's

@@ -12,7 +12,8 @@ namespace Framework.GameNotifications.Manager;
 /// </summary>
 public class GamePushNotificationActionManager : Behaviour
 {
-    public static GamePushNotificationActionManager? instance { get; private set; }
+    public static GamePushNotificationActionManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GamePushNotificationActionManager?> instance_perGame = new();
 
     public AbstractDeepLinkAction? PendingDeepLinkAction;
 

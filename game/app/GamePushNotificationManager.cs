@@ -12,7 +12,8 @@ public class GamePushNotificationManager : Behaviour
 {
     public const string POST_NOTIFICATIONS = GameNotificationConstant.ANDROID_POST_NOTIFICATION_PERMISSION_KEY;
 
-    public static GamePushNotificationManager? Instance { get; private set; }
+    public static GamePushNotificationManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GamePushNotificationManager?> Instance_perGame = new();
 
     /// <summary>Nothing in the game sets it but the runtime configuration, which switches the system off.</summary>
     public bool IsSystemDisabled { get; set; }
@@ -24,7 +25,8 @@ public class GamePushNotificationManager : Behaviour
     public int tokenRequests { get; private set; }
 
     /// <summary>Where a token request goes; the kit's push-token manager unless a caller sets another.</summary>
-    public static Func<PushNotificationTokenManagerBase?> tokenManager = () => TOLVAServices.Instance?.Tolva?.Get<PushNotificationTokenManagerBase>();
+    public static Func<PushNotificationTokenManagerBase?> tokenManager { get => tokenManager_perGame.Value; set => tokenManager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<PushNotificationTokenManagerBase?>> tokenManager_perGame = new(() => () => TOLVAServices.Instance?.Tolva?.Get<PushNotificationTokenManagerBase>());
 
     protected override void Awake()
     {

@@ -15,7 +15,8 @@ public class KORVOHelpShift : Behaviour
 {
     public const string GAME_NAME = "varnog_casino";
 
-    static KORVOHelpShift? _instance;
+    static KORVOHelpShift? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<KORVOHelpShift?> _instance_perGame = new();
 
     /// <summary>
     /// The start-up scene's wrapper; without one (a feature's own checks) a wrapper off any scene stands in, not
@@ -124,7 +125,8 @@ public class KORVOHelpShift : Behaviour
     public void SetName(string name) => KORVOLogger.Log(LogChannel.HELPSHIFT, "SetName() called");
 
     /// <summary>The support client's views as they open: "faqs" or "conversation", with the configuration passed.</summary>
-    public static event Action<string, IReadOnlyDictionary<string, object?>>? viewOpened;
+    public static event Action<string, IReadOnlyDictionary<string, object?>>? viewOpened { add => viewOpened_perGame.Value += value; remove => viewOpened_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, IReadOnlyDictionary<string, object?>>?> viewOpened_perGame = new();
 
     public const string FAQS_VIEW = "faqs";
     public const string CONVERSATION_VIEW = "conversation";
@@ -134,7 +136,7 @@ public class KORVOHelpShift : Behaviour
         KORVOLogger.Log(LogChannel.HELPSHIFT, "ShowFAQs() called");
         var config = Configuration();
         openedFaqs.Add(config);
-        viewOpened?.Invoke(FAQS_VIEW, config);
+        viewOpened_perGame.Value?.Invoke(FAQS_VIEW, config);
     }
 
     public void ShowConversationWithMetaData()
@@ -142,7 +144,7 @@ public class KORVOHelpShift : Behaviour
         KORVOLogger.Log(LogChannel.HELPSHIFT, "ShowConversationWithMetaData() called");
         var config = Configuration();
         openedConversations.Add(config);
-        viewOpened?.Invoke(CONVERSATION_VIEW, config);
+        viewOpened_perGame.Value?.Invoke(CONVERSATION_VIEW, config);
     }
 
     Dictionary<string, object?> Configuration()

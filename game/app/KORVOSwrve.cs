@@ -6,7 +6,8 @@ namespace korvo;
 /// </summary>
 public class KORVOSwrve
 {
-    static KORVOSwrve? _instance;
+    static KORVOSwrve? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<KORVOSwrve?> _instance_perGame = new();
 
     protected KORVOSwrve() => KORVOLogger.Log(LogChannel.SWRVE, "Hit KORVOSwrve::initialize");
 
@@ -125,9 +126,10 @@ public class KORVOSwrve
     /// The service's resources-updated callback: raised once the app load has finished (the dialog registry is full
     /// then) and after every reload. The campaign popups rebuild on it.
     /// </summary>
-    public static event Action? resourcesUpdated;
+    public static event Action? resourcesUpdated { add => resourcesUpdated_perGame.Value += value; remove => resourcesUpdated_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action?> resourcesUpdated_perGame = new();
 
-    public static void RaiseResourcesUpdated() => resourcesUpdated?.Invoke();
+    public static void RaiseResourcesUpdated() => resourcesUpdated_perGame.Value?.Invoke();
 
     /// <summary>Sends the event, then offers it to the campaign popups registered for it.</summary>
     public virtual void NamedEvent(string eventName, Dictionary<string, string>? payload)
@@ -186,6 +188,6 @@ public class KORVOSwrve
     internal static void ResetForTests()
     {
         _instance = null;
-        resourcesUpdated = null;
+        resourcesUpdated_perGame.Value = null;
     }
 }

@@ -20,10 +20,12 @@ public class LatencyTrackingManager : Behaviour
     /// <summary>The event endpoint of the ingestion service; a build setting that the game does not call.</summary>
     public const string URL = "https://insights-collector.invalid/v1/accounts/events";
 
-    static LatencyTrackingManager? _instance;
+    static LatencyTrackingManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LatencyTrackingManager?> _instance_perGame = new();
 
     /// <summary>The start-up root's platform id; none before it exists.</summary>
-    public static Func<string?>? platformId;
+    public static Func<string?>? platformId { get => platformId_perGame.Value; set => platformId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string?>?> platformId_perGame = new();
 
     public static LatencyTrackingManager? instance => _instance;
 

@@ -20,7 +20,8 @@ public class LoadFunnelTracker : Behaviour, ITimeProfilerListener
     public const string GAME_RESTARTED_EVENT = AppEvents.GAME_RESTARTED;
     static readonly string[] FirstEntryEvents = { AppEvents.LOBBY_FIRST_ENTERED, AppEvents.STORY_LOBBY_FIRST_ENTERED, AppEvents.LOREVY_GAME_FIRST_ENTERED };
 
-    public static LoadFunnelTracker? instance { get; private set; }
+    public static LoadFunnelTracker? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LoadFunnelTracker?> instance_perGame = new();
 
     public readonly Dictionary<string, string> items = new(StringComparer.Ordinal);
 

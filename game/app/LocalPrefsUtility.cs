@@ -116,17 +116,22 @@ public static class LocalPrefsUtility
     };
 
     /// <summary>The effective preferences; a key maps to none when its value was the text "null". None before start-up.</summary>
-    public static Dictionary<string, string?>? prefsDict { get; private set; }
+    public static Dictionary<string, string?>? prefsDict { get => prefsDict_perGame.Value; private set => prefsDict_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, string?>?> prefsDict_perGame = new();
 
     /// <summary>Developer test accounts: name → [player id, access token].</summary>
-    public static Dictionary<string, string[]> savedUsers { get; private set; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, string[]> savedUsers { get => savedUsers_perGame.Value; private set => savedUsers_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, string[]>> savedUsers_perGame = new(() => new(StringComparer.Ordinal));
 
-    public static string? selectedUser { get; private set; } = string.Empty;
+    public static string? selectedUser { get => selectedUser_perGame.Value; private set => selectedUser_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> selectedUser_perGame = new(() => string.Empty);
 
-    public static int selectedUserIndex { get; private set; }
+    public static int selectedUserIndex { get => selectedUserIndex_perGame.Value; private set => selectedUserIndex_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> selectedUserIndex_perGame = new();
 
     /// <summary>The game-server deployment, decided once at start-up; production until then.</summary>
-    public static DeploymentOptions currentDeploymentApi { get; set; } = DEFAULT_DEPLOYMENT;
+    public static DeploymentOptions currentDeploymentApi { get => currentDeploymentApi_perGame.Value; set => currentDeploymentApi_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeploymentOptions> currentDeploymentApi_perGame = new(() => DEFAULT_DEPLOYMENT);
 
     /// <summary>Reads the resource, merges it over the stored preferences and the defaults, and decides the game-server deployment.</summary>
     public static void GetLocalPrefsFromFile()
@@ -177,7 +182,8 @@ public static class LocalPrefsUtility
     /// The game-server deployment a developer host starts the game in, whatever the preferences say (hosts stay
     /// as configured); none leaves the choice to the preferences. Never set by the shipped game.
     /// </summary>
-    public static DeploymentOptions? deploymentApiOverride { get; set; }
+    public static DeploymentOptions? deploymentApiOverride { get => deploymentApiOverride_perGame.Value; set => deploymentApiOverride_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeploymentOptions?> deploymentApiOverride_perGame = new();
 
     static void DecideDeploymentApi()
     {

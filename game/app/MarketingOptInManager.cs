@@ -14,7 +14,8 @@ public class MarketingOptInManager
 {
     public const string TRACK_SOURCE = "marketing_consent";
 
-    static MarketingOptInManager? _instance;
+    static MarketingOptInManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MarketingOptInManager?> _instance_perGame = new();
 
     public bool isInitialized { get; private set; }
 

@@ -4,7 +4,8 @@ using korvo.notifications;
 /// <summary>Holds jobs until the main lobby is first entered in a load, then starts them in the order added.</summary>
 public class PostLoadJobsRunner
 {
-    static PostLoadJobsRunner? _instance;
+    static PostLoadJobsRunner? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PostLoadJobsRunner?> _instance_perGame = new();
 
     readonly List<DependentJob> jobs = new();
 

@@ -20,22 +20,30 @@ public static class QRXSplunk
     public const int MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT = 100;
     public const string USERFLOW_REPORT = "userflow";
 
-    static bool _observing;
+    static bool _observing { get => _observing_perGame.Value; set => _observing_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> _observing_perGame = new();
 
-    public static bool isLogTOLVAChannel { get; internal set; } = LOG_TOLVA_CHANNEL_DEFAULT;
+    public static bool isLogTOLVAChannel { get => isLogTOLVAChannel_perGame.Value; internal set => isLogTOLVAChannel_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isLogTOLVAChannel_perGame = new(() => LOG_TOLVA_CHANNEL_DEFAULT);
 
-    public static int logLengthLimit { get; internal set; } = SPLUNK_LOG_LENGTH_LIMIT_DEFAULT;
+    public static int logLengthLimit { get => logLengthLimit_perGame.Value; internal set => logLengthLimit_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> logLengthLimit_perGame = new(() => SPLUNK_LOG_LENGTH_LIMIT_DEFAULT);
 
     /// <summary>The process's sampling ticket, 0 to 99; never drawn again.</summary>
-    public static int randomValue { get; internal set; } = Random.Shared.Next(0, 100);
+    public static int randomValue { get => randomValue_perGame.Value; internal set => randomValue_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> randomValue_perGame = new(() => Random.Shared.Next(0, 100));
 
-    public static bool isLogSampleSelected { get; internal set; } = IsSampleSelected(LOG_SAMPLE_RATE_DEFAULT);
+    public static bool isLogSampleSelected { get => isLogSampleSelected_perGame.Value; internal set => isLogSampleSelected_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isLogSampleSelected_perGame = new(() => IsSampleSelected(LOG_SAMPLE_RATE_DEFAULT));
 
-    public static bool isDialogUserFlowSampleSelected { get; internal set; } = IsSampleSelected(DIALOG_USERFLOW_SAMPLE_RATE_DEFAULT);
+    public static bool isDialogUserFlowSampleSelected { get => isDialogUserFlowSampleSelected_perGame.Value; internal set => isDialogUserFlowSampleSelected_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isDialogUserFlowSampleSelected_perGame = new(() => IsSampleSelected(DIALOG_USERFLOW_SAMPLE_RATE_DEFAULT));
 
-    public static bool isMachineUserFlowSampleSelected { get; internal set; } = IsSampleSelected(MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT);
+    public static bool isMachineUserFlowSampleSelected { get => isMachineUserFlowSampleSelected_perGame.Value; internal set => isMachineUserFlowSampleSelected_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isMachineUserFlowSampleSelected_perGame = new(() => IsSampleSelected(MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT));
 
-    static readonly List<SplunkLogItem> pendingItems = new();
+    static List<SplunkLogItem> pendingItems { get => pendingItems_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<SplunkLogItem>> pendingItems_perGame = new(() => new());
 
     /// <summary>The structured records waiting for the kit's log service.</summary>
     public static IReadOnlyList<SplunkLogItem> pendingLogs => pendingItems;

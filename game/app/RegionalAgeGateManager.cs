@@ -34,7 +34,8 @@ public static class RegionalAgeGateConstants
 /// </summary>
 public class RegionalAgeGateManager : Behaviour
 {
-    public static RegionalAgeGateManager? instance { get; private set; }
+    public static RegionalAgeGateManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<RegionalAgeGateManager?> instance_perGame = new();
 
     public static readonly string[] dialogKeys = { RegionalAgeGateConstants.CONFIRM_AGE_DIALOG, RegionalAgeGateConstants.DENIAL_OF_SERVICE_DIALOG };
 

@@ -10,7 +10,8 @@ public class SelfSuspensionManager
 {
     public const string PORTAL_LOCALE = "en_US";
 
-    static SelfSuspensionManager? _instance;
+    static SelfSuspensionManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SelfSuspensionManager?> _instance_perGame = new();
 
     public static SelfSuspensionManager instance => _instance ??= new SelfSuspensionManager();
 

@@ -6,7 +6,8 @@ namespace korvo;
 /// </summary>
 public static class SupportService
 {
-    static bool? supportedOverride;
+    static bool? supportedOverride { get => supportedOverride_perGame.Value; set => supportedOverride_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool?> supportedOverride_perGame = new();
 
     /// <summary>The support client is installed; tests may switch it on or off.</summary>
     public static bool active

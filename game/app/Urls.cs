@@ -22,7 +22,8 @@ public class Urls
     public string? facebookGraph;
 
     /// <summary>The record of the loaded global data; null until the global data is loaded.</summary>
-    internal static Urls? current;
+    internal static Urls? current { get => current_perGame.Value; set => current_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Urls?> current_perGame = new();
 
     public static string? QUORVEL_INFO => current?.quorvelInfo;
     public static string? PRIVACY_POLICY => current?.privacyPolicy;

@@ -12,7 +12,8 @@ public class VPPAManager : Behaviour
 {
     public const string DIALOG_KEY = "vppa_dialog";
 
-    public static VPPAManager? instance { get; private set; }
+    public static VPPAManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VPPAManager?> instance_perGame = new();
 
     public VPPATimeStampSaveJob? vppaTimeStampSaveJob { get; private set; }
 

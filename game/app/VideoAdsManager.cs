@@ -18,7 +18,8 @@ public class VideoAdsManager : Behaviour
 
     public const int MAX_RETRY_COUNT = 2;
 
-    static VideoAdsManager? _instance;
+    static VideoAdsManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VideoAdsManager?> _instance_perGame = new();
 
     /// <summary>
     /// The start-up scene's wrapper once it is awake; before that (or with no scene, as in a feature's own checks) a
@@ -28,9 +29,11 @@ public class VideoAdsManager : Behaviour
 
     public static VideoAdsManager Instance => instance;
 
-    public static bool Initialised { get; private set; }
+    public static bool Initialised { get => Initialised_perGame.Value; private set => Initialised_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> Initialised_perGame = new();
 
-    static int _loadFailureRetryCount;
+    static int _loadFailureRetryCount { get => _loadFailureRetryCount_perGame.Value; set => _loadFailureRetryCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> _loadFailureRetryCount_perGame = new();
 
     public static int loadFailureRetryCount => _loadFailureRetryCount;
 

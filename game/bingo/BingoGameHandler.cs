@@ -21,9 +21,11 @@ public partial class BingoGameHandler : RuntimeAddedScript
     public const int wildY = 2;
 
     /// <summary>True while a bingo game runs.</summary>
-    public static bool isGameActive;
+    public static bool isGameActive { get => isGameActive_perGame.Value; set => isGameActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isGameActive_perGame = new();
 
-    static BingoGameHandler? _instance;
+    static BingoGameHandler? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BingoGameHandler?> _instance_perGame = new();
 
     public static BingoGameHandler? instance => _instance;
 

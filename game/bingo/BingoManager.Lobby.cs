@@ -29,7 +29,12 @@ public partial class BingoManager
     public const string HUD_TEMPLATE = BingoHudIcon.FEATURE_ICON_TEMPLATE, V1_HUD_TEMPLATE = "Feature_Bingo_v1";
 
     // Once per process: the timer hint, the first emptying of the dialog queue, the old HUD's own intro.
-    public static bool isBingoTimerShown, isDialogQueueEmptied, isBingoHudIntroAnimationFinished;
+    public static bool isBingoTimerShown { get => isBingoTimerShown_perGame.Value; set => isBingoTimerShown_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isBingoTimerShown_perGame = new();
+    public static bool isDialogQueueEmptied { get => isDialogQueueEmptied_perGame.Value; set => isDialogQueueEmptied_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isDialogQueueEmptied_perGame = new();
+    public static bool isBingoHudIntroAnimationFinished { get => isBingoHudIntroAnimationFinished_perGame.Value; set => isBingoHudIntroAnimationFinished_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isBingoHudIntroAnimationFinished_perGame = new();
 
     public static string V2InfoKey(BingoCampaign campaign) => "BINGO_V2_INFO_" + campaign.version.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

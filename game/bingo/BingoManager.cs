@@ -12,10 +12,12 @@ public partial class BingoManager : RuntimeAddedScript
     public const string VIP_LOBBY = "VIP_LOBBY";
 
     /// <summary>Spins on this machine (and variant, when given) collect balls. Settable so views can be shown without a live campaign.</summary>
-    public static Func<string, string?, bool> isBingoActiveOnMachine { get; set; } = IsMachineEligible;
+    public static Func<string, string?, bool> isBingoActiveOnMachine { get => isBingoActiveOnMachine_perGame.Value; set => isBingoActiveOnMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, string?, bool>> isBingoActiveOnMachine_perGame = new(() => IsMachineEligible);
 
     /// <summary>Bingo is on for the player (in a machine: on that machine and variant).</summary>
-    public static Func<bool> IsBingoActiveAndEnabled { get; set; } = IsActiveAndEnabledHere;
+    public static Func<bool> IsBingoActiveAndEnabled { get => IsBingoActiveAndEnabled_perGame.Value; set => IsBingoActiveAndEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsBingoActiveAndEnabled_perGame = new(() => IsActiveAndEnabledHere);
 
     /// <summary>The runtime switch, the ramp, the story ramp and a running bingo campaign, asked in that order.</summary>
     public static bool isBingoEnabled() =>

@@ -13,9 +13,11 @@ public static class BingoNotifications
     public const string DAILY_TEXT = "You have completed {0} out of {1} Bingos needed to finish the challenge.....";
 
     /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
-    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
 
     public static string ScheduledKey(BingoCampaign campaign) => "BINGO_" + campaign.version.ToString(CultureInfo.InvariantCulture) + "_NOTIFICATION";
 

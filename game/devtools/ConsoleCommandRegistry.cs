@@ -12,8 +12,10 @@ public static class ConsoleCommandRegistry
     /// <summary>How much printed text the page keeps: the oldest goes first.</summary>
     public const int OUTPUT_LIMIT = 500;
 
-    static readonly List<Command> registered = new();
-    static readonly List<string> printed = new();
+    static List<Command> registered { get => registered_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<Command>> registered_perGame = new(() => new());
+    static List<string> printed { get => printed_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> printed_perGame = new(() => new());
 
     public static IReadOnlyList<Command> commands => registered;
 

@@ -15,7 +15,8 @@ public static class ConsoleCommands
     /// What the console leaves for the next spin as its "cheat" (the local server in developer mode reads it as
     /// comma-separated stops); none when unset. An empty text is still sent, as an empty cheat.
     /// </summary>
-    public static string? cheatString;
+    public static string? cheatString { get => cheatString_perGame.Value; set => cheatString_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> cheatString_perGame = new();
 
     public const string OBJECT_PRINT_USAGE = "expected : object print <Object Name>";
     public const string RTP_NEEDS_LOCAL = "Must be running local server to run RTP tests.";

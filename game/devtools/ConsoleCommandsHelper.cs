@@ -6,7 +6,8 @@ namespace korvo;
 public static class ConsoleCommandsHelper
 {
     /// <summary>Draws the random stops of a custom debug spin; a test may seed it.</summary>
-    public static Random random = new();
+    public static Random random { get => random_perGame.Value; set => random_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Random> random_perGame = new(() => new());
 
     /// <summary>The pay names of the current machine's symbols in definition order; empty (and an error) outside a machine.</summary>
     public static List<string> GetSymbolListForMachine()

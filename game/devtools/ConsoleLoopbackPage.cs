@@ -16,17 +16,24 @@ public static class ConsoleLoopbackPage
 {
     public const string ADDRESS_PREFERENCE = "Developer Console Address";
 
-    static TcpListener? listener;
-    static CancellationTokenSource? stopping;
-    static readonly ConcurrentQueue<string> typed = new();
+    static TcpListener? listener { get => listener_perGame.Value; set => listener_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TcpListener?> listener_perGame = new();
+    static CancellationTokenSource? stopping { get => stopping_perGame.Value; set => stopping_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CancellationTokenSource?> stopping_perGame = new();
+    static ConcurrentQueue<string> typed { get => typed_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConcurrentQueue<string>> typed_perGame = new(() => new());
     static readonly object outputGate = new();
-    static string[] outputSnapshot = Array.Empty<string>();
-    static string[] commandSnapshot = Array.Empty<string>();
+    static string[] outputSnapshot { get => outputSnapshot_perGame.Value; set => outputSnapshot_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string[]> outputSnapshot_perGame = new(() => Array.Empty<string>());
+    static string[] commandSnapshot { get => commandSnapshot_perGame.Value; set => commandSnapshot_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string[]> commandSnapshot_perGame = new(() => Array.Empty<string>());
 
     /// <summary>The page's address with its token; none while the page is not listening.</summary>
-    public static string? url { get; private set; }
+    public static string? url { get => url_perGame.Value; private set => url_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> url_perGame = new();
 
-    public static string token { get; private set; } = string.Empty;
+    public static string token { get => token_perGame.Value; private set => token_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> token_perGame = new(() => string.Empty);
 
     public static bool Start()
     {

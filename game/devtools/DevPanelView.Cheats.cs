@@ -51,7 +51,8 @@ public partial class DevPanelView
     public int addXPLevelsAmount = DEFAULT_ADD_LEVELS;
 
     /// <summary>The last simple cheat request sent, for the tools that follow one.</summary>
-    public static CheatRequestHandler? lastSimpleCheat { get; private set; }
+    public static CheatRequestHandler? lastSimpleCheat { get => lastSimpleCheat_perGame.Value; private set => lastSimpleCheat_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CheatRequestHandler?> lastSimpleCheat_perGame = new();
 
     // ---- simple cheats ----
 

@@ -25,10 +25,12 @@ public partial class DevPanelView : Behaviour
     public const string DEFAULT_CRASH_MESSAGE = "DEFAULT BUGSNAG EXCEPTION";
     public const string CRASH_CLASS = "com.vodudezarez.korvo_launch_wrapper.KORVOHelper";
 
-    static DevPanelView? _instance;
+    static DevPanelView? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DevPanelView?> _instance_perGame = new();
 
     /// <summary>The tab last selected in this process; it survives hiding.</summary>
-    static DevPanelTab? selectedTab;
+    static DevPanelTab? selectedTab { get => selectedTab_perGame.Value; set => selectedTab_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DevPanelTab?> selectedTab_perGame = new();
 
     public Text? facebookLoginText;
     public Text? buildText;

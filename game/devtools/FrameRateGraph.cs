@@ -21,7 +21,8 @@ public class FrameRateGraph : Behaviour
     static readonly Color Fair = new(0.95f, 0.80f, 0.20f, 1f);
     static readonly Color Poor = new(0.90f, 0.25f, 0.20f, 1f);
 
-    static FrameRateGraph? _instance;
+    static FrameRateGraph? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FrameRateGraph?> _instance_perGame = new();
 
     public Text? label;
     public RectTransform? barsRoot;

@@ -5,7 +5,8 @@ public class RepriceDataManager
 {
     public const string USER_FLAG_SAW_REPRICE_DIALOGS = "user_saw_reprice_dialogs";
 
-    static RepriceDataManager? _instance;
+    static RepriceDataManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<RepriceDataManager?> _instance_perGame = new();
 
     protected RepriceDataManager() { }
 

@@ -11,15 +11,33 @@ public static class ServerEventManager
 {
     const string SERVER_EVENTS = "serverEvents";
 
-    static readonly Dictionary<string, Action<JSON>> callbacks = new(StringComparer.Ordinal);
-    static readonly List<JSON> cachedEvents = new();
-    static readonly HashSet<string> processedEventIDs = new(StringComparer.Ordinal);
-    static bool didInit;
-    static bool _ready;
+    static Dictionary<string, Action<JSON>> registered { get => registered_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Action<JSON>>> registered_perGame = new(() => new(StringComparer.Ordinal));
+    static bool classCallbacksRegistered { get => classCallbacksRegistered_perGame.Value; set => classCallbacksRegistered_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> classCallbacksRegistered_perGame = new();
+    static List<JSON> cachedEvents { get => cachedEvents_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<JSON>> cachedEvents_perGame = new(() => new());
+    static HashSet<string> processedEventIDs { get => processedEventIDs_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> processedEventIDs_perGame = new(() => new(StringComparer.Ordinal));
+    static bool didInit { get => didInit_perGame.Value; set => didInit_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> didInit_perGame = new();
+    static bool _ready { get => _ready_perGame.Value; set => _ready_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> _ready_perGame = new();
 
-    // The receivers that exist before any feature starts register at the first use of the manager; the league's only
-    // when its manager is already there, so that a first use never makes one.
-    static ServerEventManager() => RegisterClassInitialisationCallbacks();
+    // The receivers that exist before any feature starts register at a game's first use of the callbacks; the league's
+    // only when its manager is already there, so that a first use never makes one.
+    static Dictionary<string, Action<JSON>> callbacks
+    {
+        get
+        {
+            if (!classCallbacksRegistered)
+            {
+                classCallbacksRegistered = true;
+                RegisterClassInitialisationCallbacks();
+            }
+            return registered;
+        }
+    }
 
     static void RegisterClassInitialisationCallbacks()
     {
@@ -31,7 +49,8 @@ public static class ServerEventManager
             RegisterCallback(ServerEvents.LEAGUE_PENDING_REWARDS, Features.Leagues.LeagueManager.HandlePendingRewards);
     }
 
-    public static bool staticCallbacksRegistered { get; private set; }
+    public static bool staticCallbacksRegistered { get => staticCallbacksRegistered_perGame.Value; private set => staticCallbacksRegistered_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> staticCallbacksRegistered_perGame = new();
 
     /// <summary>While false, events of replies are kept until processing is allowed; setting it true hands them out.</summary>
     public static bool isReadyForProcessing
@@ -129,11 +148,11 @@ public static class ServerEventManager
     {
         cachedEvents.Clear();
         processedEventIDs.Clear();
-        callbacks.Clear();
+        registered.Clear();
         if (didInit && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
         didInit = false;
         _ready = false;
         staticCallbacksRegistered = false;
-        RegisterClassInitialisationCallbacks();
+        classCallbacksRegistered = false;
     }
 }

@@ -25,6 +25,8 @@ public static class ServerEvents
     public const string VIP_TOURNEY_GLOBAL_REWARD = "VIP_TOURNEY_GLOBAL_REWARD";
     public const string INJECTABLE_CURRENCY_REWARD = "INJECTABLE_CURRENCY_REWARD";
 
-    public static string DAILY_CHALLENGES_V2_CHALLENGE_UPDATE = "DAILY_CHALLENGES_V2_CHALLENGE_UPDATE";
-    public static string DCV2_EOD_UPDATE = "DCV2_EOD_UPDATE";
+    public static string DAILY_CHALLENGES_V2_CHALLENGE_UPDATE { get => DAILY_CHALLENGES_V2_CHALLENGE_UPDATE_perGame.Value; set => DAILY_CHALLENGES_V2_CHALLENGE_UPDATE_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> DAILY_CHALLENGES_V2_CHALLENGE_UPDATE_perGame = new(() => "DAILY_CHALLENGES_V2_CHALLENGE_UPDATE");
+    public static string DCV2_EOD_UPDATE { get => DCV2_EOD_UPDATE_perGame.Value; set => DCV2_EOD_UPDATE_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> DCV2_EOD_UPDATE_perGame = new(() => "DCV2_EOD_UPDATE");
 }

@@ -19,10 +19,12 @@ public partial class GlobalGameData : Behaviour
 {
     public const string GLOBAL_DATA_INITIALIZED = "GLOBAL_DATA_INITIALIZED";
 
-    public static GlobalGameData? instance { get; private set; }
+    public static GlobalGameData? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GlobalGameData?> instance_perGame = new();
 
     /// <summary>The player's region as the status reply gives it.</summary>
-    public static string? ZONE_INFO;
+    public static string? ZONE_INFO { get => ZONE_INFO_perGame.Value; set => ZONE_INFO_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> ZONE_INFO_perGame = new();
 
     /// <summary>The machine catalogue; none until the global data is read.</summary>
     public MachineContentDirectory? machineContent;

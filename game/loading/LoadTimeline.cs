@@ -13,8 +13,10 @@ public static class LoadTimeline
     // A class: a list of them shares the code every list of objects has, so marking compiles nothing on the main thread.
     public sealed record Mark(string Job, string What, double Milliseconds, int Frame);
 
-    static long? _origin;
-    static readonly List<Mark> _marks = new();
+    static long? _origin { get => _origin_perGame.Value; set => _origin_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long?> _origin_perGame = new();
+    static List<Mark> _marks { get => _marks_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<Mark>> _marks_perGame = new(() => new());
 
     /// <summary>
     /// Starts recording, the times counted from <paramref name="sinceOrigin"/> ago (the time since the process started,

@@ -10,17 +10,24 @@ namespace korvo;
 /// </summary>
 public static class LoadingProfile
 {
-    static Stopwatch? _loadStopWatch;
-    static NavService.TransitionContext _context;
-    static string? _machineId;
-    static DependentJob? _job;
-    static long _preGCMem;
+    static Stopwatch? _loadStopWatch { get => _loadStopWatch_perGame.Value; set => _loadStopWatch_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Stopwatch?> _loadStopWatch_perGame = new();
+    static NavService.TransitionContext _context { get => _context_perGame.Value; set => _context_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<NavService.TransitionContext> _context_perGame = new();
+    static string? _machineId { get => _machineId_perGame.Value; set => _machineId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _machineId_perGame = new();
+    static DependentJob? _job { get => _job_perGame.Value; set => _job_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DependentJob?> _job_perGame = new();
+    static long _preGCMem { get => _preGCMem_perGame.Value; set => _preGCMem_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long> _preGCMem_perGame = new();
 
     /// <summary>Milliseconds from the request to the start of the loading screen's first master job.</summary>
-    public static long jobStarted { get; private set; }
+    public static long jobStarted { get => jobStarted_perGame.Value; private set => jobStarted_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long> jobStarted_perGame = new();
 
     /// <summary>Milliseconds from the request to the end of the master job that finished the load.</summary>
-    public static long jobComplete { get; private set; }
+    public static long jobComplete { get => jobComplete_perGame.Value; private set => jobComplete_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long> jobComplete_perGame = new();
 
     /// <summary>Managed memory in use when the current load was requested, in bytes.</summary>
     public static long memoryAtRequest => _preGCMem;

@@ -33,7 +33,8 @@ public class LorevyGameHandler : RuntimeAddedScript
     public const string TRIGGER_HINT_OUT = "Out";
     public const string LOREVY_STORY_BG = "Story_Bg";
 
-    public static LorevyGameHandler? instance { get; private set; }
+    public static LorevyGameHandler? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LorevyGameHandler?> instance_perGame = new();
 
     [RuntimeScriptField] public GameObject? nameScreen, chapterUnlockScreen, chapterLockedScreen, chapterRewardDialog, storyRewardDialog;
     [RuntimeScriptField] public GameObject? outOfDiamondsDialog, outOfDiamondsBuyPageDialog, howToPlayDialog, ftueContainer, menuBarGO;

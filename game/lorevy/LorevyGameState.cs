@@ -8,7 +8,8 @@ namespace korvo;
 /// <summary>The story being played: its ids, records, merged nodes and the player's place, for the whole process.</summary>
 public class LorevyGameState
 {
-    static LorevyGameState? _instance;
+    static LorevyGameState? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LorevyGameState?> _instance_perGame = new();
 
     public static LorevyGameState instance => _instance ??= new LorevyGameState();
 

@@ -15,8 +15,10 @@ public static class LorevyMissedRewardHandler
     public const string STORY_MESSAGE = "Here is the story reward you missed, congrats! \n{0}";
     public const string ACTION_TEXT = "COLLECT";
 
-    static readonly List<JSON> missedChapterRewards = new();
-    static readonly List<JSON> missedStoryRewards = new();
+    static List<JSON> missedChapterRewards { get => missedChapterRewards_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<JSON>> missedChapterRewards_perGame = new(() => new());
+    static List<JSON> missedStoryRewards { get => missedStoryRewards_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<JSON>> missedStoryRewards_perGame = new(() => new());
 
     /// <summary>Shown and not yet collected.</summary>
     public static IReadOnlyList<JSON> pendingChapterRewards => missedChapterRewards;

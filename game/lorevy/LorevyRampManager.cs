@@ -8,7 +8,8 @@ namespace korvo;
 /// </summary>
 public class LorevyRampManager
 {
-    static LorevyRampManager? _instance;
+    static LorevyRampManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LorevyRampManager?> _instance_perGame = new();
 
     protected LorevyRampManager() { }
 

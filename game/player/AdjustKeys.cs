@@ -6,7 +6,8 @@ namespace korvo;
 /// </summary>
 public sealed class AdjustKeys
 {
-    static AdjustKeys? _instance;
+    static AdjustKeys? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AdjustKeys?> _instance_perGame = new();
 
     readonly Dictionary<string, Tokens> tokensByPlatform;
 

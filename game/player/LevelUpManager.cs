@@ -28,7 +28,8 @@ public class LevelUpManager
     /// <summary>
     /// Where the level-up toast is queued (properties, level before) instead of the toast manager; tests set it.
     /// </summary>
-    public static Action<LevelUpProperties, int>? queueLevelUpToast;
+    public static Action<LevelUpProperties, int>? queueLevelUpToast { get => queueLevelUpToast_perGame.Value; set => queueLevelUpToast_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<LevelUpProperties, int>?> queueLevelUpToast_perGame = new();
 
     /// <summary>The toast manager's level-up toast; none while there is no toast manager.</summary>
     static Action<LevelUpProperties, int>? ToastQueue =>

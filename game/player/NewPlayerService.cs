@@ -29,7 +29,8 @@ public class NewPlayerService
         CL = 4,
     }
 
-    static NewPlayerService? _instance;
+    static NewPlayerService? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<NewPlayerService?> _instance_perGame = new();
 
     protected NewPlayerService() { }
 
@@ -118,5 +119,6 @@ public static class UserVIPGuagePreference
     public static bool IsXPInVIPActive() => IsXPInVIPExperimentEnabled() && IsXPInVIPCampaignActive();
 
     /// <summary>Whether a gem-frenzy (extra VIP gems) campaign runs.</summary>
-    public static Func<bool> IsGemFrenzyCampaignActive = () => campaigns.CampaignManager.instance.IsCampaignOfTypeActive<campaigns.ExtraVipGemsCampaign>();
+    public static Func<bool> IsGemFrenzyCampaignActive { get => IsGemFrenzyCampaignActive_perGame.Value; set => IsGemFrenzyCampaignActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsGemFrenzyCampaignActive_perGame = new(() => () => campaigns.CampaignManager.instance.IsCampaignOfTypeActive<campaigns.ExtraVipGemsCampaign>());
 }

@@ -15,7 +15,8 @@ public static class TOLVAConstants
     public const string CLIENT_KEY_MEMBER = "tolvaClientKey";
     public const string GOOGLE_PUBLIC_KEY_MEMBER = "googlePublicKey";
 
-    static (string client, string google)? keys;
+    static (string client, string google)? keys { get => keys_perGame.Value; set => keys_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<(string client, string google)?> keys_perGame = new();
 
     public static string TOLVA_CLIENT_KEY => Keys().client;
 

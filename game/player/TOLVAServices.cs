@@ -60,7 +60,8 @@ public class TOLVAServices : Behaviour
     };
 
     /// <summary>The purchase settings the container is built with; tests may choose others (another store).</summary>
-    internal static Tolva.Factory<InAppPurchaseSettings> PurchaseSettingsFactory { get; set; } = DefaultPurchaseSettingsFactory;
+    internal static Tolva.Factory<InAppPurchaseSettings> PurchaseSettingsFactory { get => PurchaseSettingsFactory_perGame.Value; set => PurchaseSettingsFactory_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Tolva.Factory<InAppPurchaseSettings>> PurchaseSettingsFactory_perGame = new(() => DefaultPurchaseSettingsFactory);
 
     static readonly Tolva.Factory<NotificationsSettings> PushSettingsFactory = _ => new NotificationsSettings.Builder("en_US", GameNotificationConstant.ProductId)
     {
@@ -68,66 +69,94 @@ public class TOLVAServices : Behaviour
     }.Build();
 
     // The login settings are the process's: the login packages the social start-up makes read them.
-    static QuillonCommonSettings? quillonCommonSettings;
-    static QuillonAnonymousSettings? anonymousSettings;
-    static QuillonFacebookSettings? facebookSettings;
-    static QuillonAppleSettings appleSettings = new();
+    static QuillonCommonSettings? quillonCommonSettings { get => quillonCommonSettings_perGame.Value; set => quillonCommonSettings_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuillonCommonSettings?> quillonCommonSettings_perGame = new();
+    static QuillonAnonymousSettings? anonymousSettings { get => anonymousSettings_perGame.Value; set => anonymousSettings_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuillonAnonymousSettings?> anonymousSettings_perGame = new();
+    static QuillonFacebookSettings? facebookSettings { get => facebookSettings_perGame.Value; set => facebookSettings_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuillonFacebookSettings?> facebookSettings_perGame = new();
+    static QuillonAppleSettings appleSettings { get => appleSettings_perGame.Value; set => appleSettings_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuillonAppleSettings> appleSettings_perGame = new(() => new());
 
     ServicesSettings? servicesSettings;
     NetSettings? netSettings;
     bool observingLobbyFirst;
 
-    public static TOLVAServices? Instance { get; private set; }
+    public static TOLVAServices? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TOLVAServices?> Instance_perGame = new();
 
-    public static Pid PlayerID { get; private set; }
+    public static Pid PlayerID { get => PlayerID_perGame.Value; private set => PlayerID_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Pid> PlayerID_perGame = new();
 
-    public static DefaultAuthFlow? AuthFlow { get; private set; }
+    public static DefaultAuthFlow? AuthFlow { get => AuthFlow_perGame.Value; private set => AuthFlow_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DefaultAuthFlow?> AuthFlow_perGame = new();
 
-    public static IdentitiesService? Identities { get; private set; }
+    public static IdentitiesService? Identities { get => Identities_perGame.Value; private set => Identities_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<IdentitiesService?> Identities_perGame = new();
 
-    public static NetStatusBase? Net { get; private set; }
+    public static NetStatusBase? Net { get => Net_perGame.Value; private set => Net_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<NetStatusBase?> Net_perGame = new();
 
-    public static ServiceClientBase? ServiceClient { get; internal set; }
+    public static ServiceClientBase? ServiceClient { get => ServiceClient_perGame.Value; internal set => ServiceClient_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ServiceClientBase?> ServiceClient_perGame = new();
 
-    public static AuthPackage? Auth { get; private set; }
+    public static AuthPackage? Auth { get => Auth_perGame.Value; private set => Auth_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AuthPackage?> Auth_perGame = new();
 
-    public static TrackServiceBase? TrackService { get; internal set; }
+    public static TrackServiceBase? TrackService { get => TrackService_perGame.Value; internal set => TrackService_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TrackServiceBase?> TrackService_perGame = new();
 
-    public static BatchedTrackServiceBase? BatchedTrackService { get; private set; }
+    public static BatchedTrackServiceBase? BatchedTrackService { get => BatchedTrackService_perGame.Value; private set => BatchedTrackService_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BatchedTrackServiceBase?> BatchedTrackService_perGame = new();
 
-    public static AnalyticsServiceBase? AnalyticsService { get; private set; }
+    public static AnalyticsServiceBase? AnalyticsService { get => AnalyticsService_perGame.Value; private set => AnalyticsService_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AnalyticsServiceBase?> AnalyticsService_perGame = new();
 
-    public static QuillonCommonPackage? QuillonCommon { get; private set; }
+    public static QuillonCommonPackage? QuillonCommon { get => QuillonCommon_perGame.Value; private set => QuillonCommon_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuillonCommonPackage?> QuillonCommon_perGame = new();
 
-    public static QuillonAnonymousPackage? QuillonAnonymous { get; private set; }
+    public static QuillonAnonymousPackage? QuillonAnonymous { get => QuillonAnonymous_perGame.Value; private set => QuillonAnonymous_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuillonAnonymousPackage?> QuillonAnonymous_perGame = new();
 
-    public static QuillonFacebookPackage? QuillonFacebook { get; private set; }
+    public static QuillonFacebookPackage? QuillonFacebook { get => QuillonFacebook_perGame.Value; private set => QuillonFacebook_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuillonFacebookPackage?> QuillonFacebook_perGame = new();
 
-    public static QuillonApplePackage? QuillonApple { get; private set; }
+    public static QuillonApplePackage? QuillonApple { get => QuillonApple_perGame.Value; private set => QuillonApple_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuillonApplePackage?> QuillonApple_perGame = new();
 
-    public static CoroutinesPackage? CRPackage { get; private set; }
+    public static CoroutinesPackage? CRPackage { get => CRPackage_perGame.Value; private set => CRPackage_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CoroutinesPackage?> CRPackage_perGame = new();
 
-    public static LogServiceBase? LogService { get; internal set; }
+    public static LogServiceBase? LogService { get => LogService_perGame.Value; internal set => LogService_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LogServiceBase?> LogService_perGame = new();
 
-    public static EmailPackage? Email { get; private set; }
+    public static EmailPackage? Email { get => Email_perGame.Value; private set => Email_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EmailPackage?> Email_perGame = new();
 
-    public static MessagingServiceBase? Message { get; private set; }
+    public static MessagingServiceBase? Message { get => Message_perGame.Value; private set => Message_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MessagingServiceBase?> Message_perGame = new();
 
     /// <summary>The kit's preferences over the engine's key-value store.</summary>
-    public static PreferencesBase? Preferences { get; internal set; }
+    public static PreferencesBase? Preferences { get => Preferences_perGame.Value; internal set => Preferences_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PreferencesBase?> Preferences_perGame = new();
 
-    public static DeviceInfoBase? DeviceInfo { get; internal set; }
+    public static DeviceInfoBase? DeviceInfo { get => DeviceInfo_perGame.Value; internal set => DeviceInfo_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeviceInfoBase?> DeviceInfo_perGame = new();
 
     /// <summary>True once a login response has been handled in this process.</summary>
-    public static bool IsKitLoggedIn { get; private set; }
+    public static bool IsKitLoggedIn { get => IsKitLoggedIn_perGame.Value; private set => IsKitLoggedIn_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> IsKitLoggedIn_perGame = new();
 
     /// <summary>Raised after each handled login response that came with a session.</summary>
-    public static event Action<ServiceSession>? LoginResponse;
+    public static event Action<ServiceSession>? LoginResponse { add => LoginResponse_perGame.Value += value; remove => LoginResponse_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ServiceSession>?> LoginResponse_perGame = new();
 
     /// <summary>Raised for each channel the auth flow logged in.</summary>
-    public static event Action<IChannel>? ChannelLoggedInEvent;
+    public static event Action<IChannel>? ChannelLoggedInEvent { add => ChannelLoggedInEvent_perGame.Value += value; remove => ChannelLoggedInEvent_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<IChannel>?> ChannelLoggedInEvent_perGame = new();
 
-    public static ComplianceGateHandlerBase? ComplianceGateHandler { get; private set; }
+    public static ComplianceGateHandlerBase? ComplianceGateHandler { get => ComplianceGateHandler_perGame.Value; private set => ComplianceGateHandler_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ComplianceGateHandlerBase?> ComplianceGateHandler_perGame = new();
 
     /// <summary>The kit's container; read during a stepped start, it is built at once.</summary>
     public Tolva? Tolva
@@ -613,7 +642,7 @@ public class TOLVAServices : Behaviour
             kind = LoginKind.Apple;
         }
         Instance?.OnChannelLoggedIn(kind);
-        ChannelLoggedInEvent?.Invoke(channel);
+        ChannelLoggedInEvent_perGame.Value?.Invoke(channel);
     }
 
     /// <summary>Records which kinds have logged in and starts each multi-login step at most once.</summary>
@@ -696,7 +725,7 @@ public class TOLVAServices : Behaviour
             kit.isLoggedIn = true;
             kit.onHandleLoginResponse?.Invoke();
         }
-        if (client.Session is { } answered) LoginResponse?.Invoke(answered);
+        if (client.Session is { } answered) LoginResponse_perGame.Value?.Invoke(answered);
     }
 
     static void FinishLoginOnGameSide(ServiceSession session)

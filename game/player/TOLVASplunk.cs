@@ -12,13 +12,16 @@ public static class TOLVASplunk
 {
     public const string SKU_KEY = "qrx";
 
-    static bool _observing;
+    static bool _observing { get => _observing_perGame.Value; set => _observing_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> _observing_perGame = new();
 
     /// <summary>Whether this session's error entries are sent; false until the first session start.</summary>
-    public static bool sampleSelected { get; internal set; }
+    public static bool sampleSelected { get => sampleSelected_perGame.Value; internal set => sampleSelected_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> sampleSelected_perGame = new();
 
     /// <summary>The runtime configuration's sample rate of error entries; 0 (none) until a configuration is loaded.</summary>
-    internal static Func<int> sampleRate = VRuntimeManager.GetSplunkSampleRate;
+    internal static Func<int> sampleRate { get => sampleRate_perGame.Value; set => sampleRate_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<int>> sampleRate_perGame = new(() => VRuntimeManager.GetSplunkSampleRate);
 
     public static void Info(string report, string message, IReadOnlyDictionary<string, string>? parameters) =>
         Post("info", report, message, parameters);

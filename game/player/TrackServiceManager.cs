@@ -25,10 +25,12 @@ public static class TrackServiceManager
     public const string STARTER_LAPSER_ID = "st_lp_pack";
     public const string BOOMS_ID = "booms_pack";
 
-    static List<TrackQueueItem>? pendingItems = new();
+    static List<TrackQueueItem>? pendingItems { get => pendingItems_perGame.Value; set => pendingItems_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<TrackQueueItem>?> pendingItems_perGame = new(() => new());
 
     /// <summary>The genus of <see cref="TrackCountWithSession"/>; nothing assigns it, so that genus stays absent.</summary>
-    public static string? sharedSessionId { get; internal set; }
+    public static string? sharedSessionId { get => sharedSessionId_perGame.Value; internal set => sharedSessionId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> sharedSessionId_perGame = new();
 
     public static bool TrackReady => TOLVAServices.TrackService is not null;
 

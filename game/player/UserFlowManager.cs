@@ -14,7 +14,8 @@ public class UserFlowManager
     // The error dialog's flow is ended without ever being started; it gets no made-up start record.
     const string ErrorFlowName = "error";
 
-    static UserFlowManager? _instance;
+    static UserFlowManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<UserFlowManager?> _instance_perGame = new();
 
     readonly Dictionary<string, UserFlow> userFlowDict = new(StringComparer.Ordinal);
 

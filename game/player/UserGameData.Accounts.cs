@@ -5,7 +5,8 @@ namespace korvo;
 public partial class UserGameData
 {
     /// <summary>Where an account choice goes to the social networks: the network, the account kept and the account dropped. Unset until the networks listen.</summary>
-    public static Action<SocialCenter.Network, string, string>? authoritativeUserChosen;
+    public static Action<SocialCenter.Network, string, string>? authoritativeUserChosen { get => authoritativeUserChosen_perGame.Value; set => authoritativeUserChosen_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<SocialCenter.Network, string, string>?> authoritativeUserChosen_perGame = new();
 
     /// <summary>
     /// A social login found another game account: the older of the two accounts is kept (the other one's record is

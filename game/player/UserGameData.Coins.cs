@@ -21,7 +21,8 @@ public partial class UserGameData
     }
 
     /// <summary>Where free-coin grants go to tracking: the player, the reason text, the free balance before and the grant; only once the kit is there.</summary>
-    public static Action<UserGameData, string, long, long>? freeCurrencyGranted = TrackFreeCurrencyGrant;
+    public static Action<UserGameData, string, long, long>? freeCurrencyGranted { get => freeCurrencyGranted_perGame.Value; set => freeCurrencyGranted_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<UserGameData, string, long, long>?> freeCurrencyGranted_perGame = new(() => TrackFreeCurrencyGrant);
 
     internal static void TrackFreeCurrencyGrant(UserGameData player, string reason, long freeBefore, long grant)
     {

@@ -27,7 +27,8 @@ public partial class UserGameData
     /// Whether the machine being played is the watch-to-earn reward machine, whose spins are paid for by watched ads:
     /// the player's ad state decides (<see cref="WatchToEarnState.IsAdMachine"/>).
     /// </summary>
-    public static Func<string, bool> isAdMachine = CurrentMachineIsAdMachine;
+    public static Func<string, bool> isAdMachine { get => isAdMachine_perGame.Value; set => isAdMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, bool>> isAdMachine_perGame = new(() => CurrentMachineIsAdMachine);
 
     static bool CurrentMachineIsAdMachine(string machineId) => instance.watchToEarnState?.IsAdMachine() == true;
 
@@ -137,7 +138,8 @@ public partial class UserGameData
     }
 
     /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance.</summary>
-    public static Action<UserGameData, string, long, long, long, long>? currencySpent = TrackServiceManager.TrackCurrencySpend;
+    public static Action<UserGameData, string, long, long, long, long>? currencySpent { get => currencySpent_perGame.Value; set => currencySpent_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<UserGameData, string, long, long, long, long>?> currencySpent_perGame = new(() => TrackServiceManager.TrackCurrencySpend);
 
     // A reply without the quests' record (the quests off) leaves the player's as it is.
     static QuestsState? questsStateOf(SpinServletResult result) => result.questsState;

@@ -23,7 +23,8 @@ public partial class UserGameData
     public Features.MilestoneSale.MilestoneSaleState? milestoneSaleState;
 
     /// <summary>Where the counters below report to their features' tracking (event name, amount). Unset until the features listen.</summary>
-    public static Action<string, long>? featureTracked;
+    public static Action<string, long>? featureTracked { get => featureTracked_perGame.Value; set => featureTracked_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, long>?> featureTracked_perGame = new();
 
     // The machine view feeds each spin's module state to these; each does nothing without its overlay result and sub-record.
 

@@ -6,9 +6,11 @@ namespace korvo;
 
 public partial class UserGameData
 {
-    static readonly VipTierDefinitionsGroup NoTiers = new(new List<VipTierDefinition>());
+    static VipTierDefinitionsGroup NoTiers { get => NoTiers_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipTierDefinitionsGroup> NoTiers_perGame = new(() => new(new List<VipTierDefinition>()));
 
-    static VipTierDefinitionsGroup? listGroup;
+    static VipTierDefinitionsGroup? listGroup { get => listGroup_perGame.Value; set => listGroup_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipTierDefinitionsGroup?> listGroup_perGame = new();
 
     /// <summary>The index of the highest VIP tier of the tier table (−1 without tiers).</summary>
     public static int MaxVipTierIndex => Tiers.maxTierIndex;
@@ -74,7 +76,8 @@ public partial class UserGameData
     }
 
     /// <summary>Where milestones go to tracking (name, value).</summary>
-    public static Action<string, string>? milestoneTracked = TrackServiceManager.TrackMilestone;
+    public static Action<string, string>? milestoneTracked { get => milestoneTracked_perGame.Value; set => milestoneTracked_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, string>?> milestoneTracked_perGame = new(() => TrackServiceManager.TrackMilestone);
 
     public bool ChangeVipPointsBy(int points, VipPointChangedReason reason) => UpdateVipPoints(vipPoints + points, reason, null, null, null, false);
 

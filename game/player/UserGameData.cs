@@ -31,10 +31,12 @@ public partial class UserGameData : IBasicUserGameData
 
     public delegate void UserDataChangedHandler(UserGameData userData);
 
-    static UserGameData? _instance;
+    static UserGameData? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<UserGameData?> _instance_perGame = new();
 
     /// <summary>Set when the class is first used and by every new player record; the prize chest's key counts consume it.</summary>
-    public static bool shouldUpdatePrizeChestKeyAmounts = true;
+    public static bool shouldUpdatePrizeChestKeyAmounts { get => shouldUpdatePrizeChestKeyAmounts_perGame.Value; set => shouldUpdatePrizeChestKeyAmounts_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> shouldUpdatePrizeChestKeyAmounts_perGame = new(() => true);
 
     /// <summary>Raised synchronously wherever the player state says it changed.</summary>
     public event UserDataChangedHandler? UserDataChanged;
@@ -471,7 +473,8 @@ public partial class UserGameData : IBasicUserGameData
     }
 
     /// <summary>Where flag changes go to the server: the flag and its value, or no value for a removal. Unset, they stay local.</summary>
-    public static Action<string, int?>? flagSync;
+    public static Action<string, int?>? flagSync { get => flagSync_perGame.Value; set => flagSync_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, int?>?> flagSync_perGame = new();
 
     public void SyncFlagWithServer(string name)
     {

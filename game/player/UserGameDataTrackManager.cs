@@ -24,7 +24,8 @@ public static partial class UserGameDataTrackManager
     public readonly record struct Report(string kind, long change, string reason, object? data);
 
     /// <summary>Hears every reported change before it is tracked (the player state's tests check the order of reports and changes).</summary>
-    public static Action<Report>? reported;
+    public static Action<Report>? reported { get => reported_perGame.Value; set => reported_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<Report>?> reported_perGame = new();
 
     static UserGameData Player => UserGameData.instance;
 

@@ -11,7 +11,8 @@ namespace korvo;
 /// </summary>
 public class UserPublicPropertyData : ServletResult
 {
-    static readonly HashSet<string> SaleTriggers = new(StringComparer.Ordinal) { "tf", "cs", "pk", "gr", "ps", "brt", "mb", "mls" };
+    static HashSet<string> SaleTriggers { get => SaleTriggers_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> SaleTriggers_perGame = new(() => new(StringComparer.Ordinal) { "tf", "cs", "pk", "gr", "ps", "brt", "mb", "mls" });
 
     public Dictionary<string, string> data = new(StringComparer.Ordinal);
     public List<BaseCampaign>? campaigns;

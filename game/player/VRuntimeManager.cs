@@ -12,10 +12,12 @@ public static class VRuntimeManager
     const int MaxExceptionCountDefault = 5;
 
     /// <summary>The configuration revision; 0 before the revision job answered.</summary>
-    public static int liveRev { get; set; }
+    public static int liveRev { get => liveRev_perGame.Value; set => liveRev_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> liveRev_perGame = new();
 
     /// <summary>The loaded configuration; none before the configuration job finished.</summary>
-    public static VRuntimeConfig? config { get; set; }
+    public static VRuntimeConfig? config { get => config_perGame.Value; set => config_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VRuntimeConfig?> config_perGame = new();
 
     public static void SetVRuntimeConfig(VRuntimeConfig? record) => config = record;
 

@@ -14,7 +14,8 @@ public class VipProgressiveDataSource
     public const int NUMBER_OF_LEADERBOARD_ENTRIES = 9;
     public const int TIMELIMIT_FOR_REQUESTING_TIER_DATA = 30;
 
-    static VipProgressiveDataSource? _instance;
+    static VipProgressiveDataSource? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipProgressiveDataSource?> _instance_perGame = new();
 
     public VipProgressiveDefinition? vipProgressiveDefinition;
     public bool userHasWinnings;

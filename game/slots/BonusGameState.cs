@@ -65,7 +65,8 @@ public class BonusGameState : BaseGameSlotMachineState
     public static readonly Transition FREE_SPIN_TRANSITION_OUT = new("Free Spin Transition Out");
 
     /// <summary>Free spins (or another bonus) are being presented; the dialog queue reads it before opening a dialog.</summary>
-    public static bool isDuringFreeSpin { get; set; }
+    public static bool isDuringFreeSpin { get => isDuringFreeSpin_perGame.Value; set => isDuringFreeSpin_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isDuringFreeSpin_perGame = new();
 
     public readonly List<SlotMachineState> modelStates = new();
 

@@ -23,7 +23,8 @@ public class MagicSpinsState
     public bool purchased;
 
     /// <summary>The gems that make a set; the global magic-spins reward's, none when the global data has no such reward.</summary>
-    public static Func<int?> completeSetSize = () => GlobalGameData.instance?.rewardsDefinition?.magicSpins?.completeSetSize;
+    public static Func<int?> completeSetSize { get => completeSetSize_perGame.Value; set => completeSetSize_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<int?>> completeSetSize_perGame = new(() => () => GlobalGameData.instance?.rewardsDefinition?.magicSpins?.completeSetSize);
 
     public bool isPurchased => purchased;
 

@@ -42,7 +42,8 @@ public class ModuleState
     /// spin flow takes a reply of the current machine (<see cref="AdvanceRespinState"/>): reading other machines'
     /// states, stored results or bonus replies must not end a respin that is still running.
     /// </summary>
-    public static RespinState currentRespinState { get; private set; } = RespinState.NONE;
+    public static RespinState currentRespinState { get => currentRespinState_perGame.Value; private set => currentRespinState_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<RespinState> currentRespinState_perGame = new(() => RespinState.NONE);
 
     public bool isInRespin => currentRespinState != RespinState.NONE;
 

@@ -14,9 +14,11 @@ public class OfflineFreeSpinService
     // The bonus stacks of the results carry their class names as the server writes them ("classTypeName"), read
     // through the stack reader on the member; nothing in the file can name any other class.
     // Enumerations are written by name, as the spin replies carry them (a number still reads).
-    static readonly JsonSerializerSettings Settings = new() { Converters = { JSONService.stringEnumConverter } };
+    static JsonSerializerSettings Settings { get => Settings_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<JsonSerializerSettings> Settings_perGame = new(() => new() { Converters = { JSONService.stringEnumConverter } });
 
-    static OfflineFreeSpinService? _instance;
+    static OfflineFreeSpinService? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<OfflineFreeSpinService?> _instance_perGame = new();
 
     Dictionary<string, List<SpinServletResult>>? table;
 

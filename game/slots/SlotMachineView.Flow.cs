@@ -27,7 +27,8 @@ public partial class SlotMachineView
     readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> specialWinObservers = new();
     bool destroyed;
 
-    static readonly PayoutResult NoPayout = new();
+    static PayoutResult NoPayout { get => NoPayout_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<PayoutResult> NoPayout_perGame = new(() => new());
 
     /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
     PayoutResult LastPayout => lastPayoutResult ?? NoPayout;

@@ -24,7 +24,8 @@ public partial class SlotMachineView : View
     public delegate void NewPayoutRecievedHandler(PayoutResult payout);
 
     /// <summary>The view of the machine being played; absent outside a machine.</summary>
-    public static SlotMachineView? instance { get; private set; }
+    public static SlotMachineView? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SlotMachineView?> instance_perGame = new();
 
     // ---- set in the scene template ----
     public FreeSpinDialogView? freeSpinDialog;

@@ -11,12 +11,15 @@ namespace korvo.social;
 /// </summary>
 public class AppleSocialNetwork : SocialNetworkBase
 {
-    public static bool isManualLogin { get; private set; }
+    public static bool isManualLogin { get => isManualLogin_perGame.Value; private set => isManualLogin_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isManualLogin_perGame = new();
 
     /// <summary>The outcome of the last account decision: "existing" or "new".</summary>
-    public static string userDataStatus { get; private set; } = string.Empty;
+    public static string userDataStatus { get => userDataStatus_perGame.Value; private set => userDataStatus_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> userDataStatus_perGame = new(() => string.Empty);
 
-    public static IQuillonApplePackage? QuillonApple { get; set; }
+    public static IQuillonApplePackage? QuillonApple { get => QuillonApple_perGame.Value; set => QuillonApple_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<IQuillonApplePackage?> QuillonApple_perGame = new();
 
     readonly NotificationCenter notificationCenter;
     readonly DialogManager? dialogManager;

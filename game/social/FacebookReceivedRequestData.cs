@@ -28,13 +28,14 @@ public class FacebookReceivedRequestData : ISocialReceivedRequestData
     [JsonIgnore] public ISocialUserData? sender => senderData;
     [JsonIgnore] public ISocialUserData? recipient => recipientData;
 
-    static readonly JsonSerializerSettings ReadSettings = new()
+    static JsonSerializerSettings ReadSettings { get => ReadSettings_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<JsonSerializerSettings> ReadSettings_perGame = new(() => new()
     {
         ContractResolver = new FacebookUserData.GraphNameResolver(),
         DateTimeZoneHandling = DateTimeZoneHandling.Utc,
         // A malformed item is left out of the list, not the whole reply.
         Error = (_, e) => e.ErrorContext.Handled = true,
-    };
+    });
 
     /// <summary>The list reply; none when the text is not one.</summary>
     public static FacebookListResponse<FacebookReceivedRequestData>? ReadList(string? json)

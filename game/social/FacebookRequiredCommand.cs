@@ -13,11 +13,12 @@ public class FacebookRequiredCommand : Command
     public const string PlainMessage = "Please login with Facebook to enable this feature.";
 
     /// <summary>The coins the rewards definition gives for connecting, when the game data names them; none otherwise.</summary>
-    public static Func<long?>? facebookIncentiveCoins { get; set; } =
-        () => GlobalGameData.instance?.rewardsDefinition?.GetIncentiveDataByType(RewardsDefinition.IncentiveType.FACEBOOK) is { coins: > 0 } incentive ? incentive.coins : null;
+    public static Func<long?>? facebookIncentiveCoins { get => facebookIncentiveCoins_perGame.Value; set => facebookIncentiveCoins_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<long?>?> facebookIncentiveCoins_perGame = new(() => () => GlobalGameData.instance?.rewardsDefinition?.GetIncentiveDataByType(RewardsDefinition.IncentiveType.FACEBOOK) is { coins: > 0 } incentive ? incentive.coins : null);
 
     /// <summary>Whether the player has connected Facebook before (the player's "FACEBOOK_CONNECTED" flag).</summary>
-    public static Func<bool>? hasConnectedBefore { get; set; } = () => UserGameData.instance.HasFlag("FACEBOOK_CONNECTED");
+    public static Func<bool>? hasConnectedBefore { get => hasConnectedBefore_perGame.Value; set => hasConnectedBefore_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>?> hasConnectedBefore_perGame = new(() => () => UserGameData.instance.HasFlag("FACEBOOK_CONNECTED"));
 
     public override void Execute() =>
         GenericDialogView.ShowDialog(Headline, Message(), OnConnect, null, "Connect!", true, true, false);

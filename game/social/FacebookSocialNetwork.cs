@@ -26,9 +26,11 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     public const int OWN_PICTURE_SIZE = 150;
 
     /// <summary>The outcome of the last account decision ("existing" or "new") until the end of the next app load reports it.</summary>
-    public static string fbConnectSwrveEvent { get; set; } = string.Empty;
+    public static string fbConnectSwrveEvent { get => fbConnectSwrveEvent_perGame.Value; set => fbConnectSwrveEvent_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> fbConnectSwrveEvent_perGame = new(() => string.Empty);
 
-    public static bool isManualLogin { get; private set; }
+    public static bool isManualLogin { get => isManualLogin_perGame.Value; private set => isManualLogin_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isManualLogin_perGame = new();
 
     readonly string userDataGraphPath = "/me?fields=id,name,first_name,last_name,gender,link,timezone,verified,email,birthday,friends.limit(" + REQUEST_LIMIT.ToString(CultureInfo.InvariantCulture) + ")";
     protected readonly NotificationCenter notificationCenter;
@@ -319,8 +321,8 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     }
 
     /// <summary>The game server answers the friends' game data for the list as the Graph service gave it.</summary>
-    public static Action<object, Action<UpdateFacebookFriendsServletResult?>> sendFriends { get; set; } =
-        (list, answer) => new UpdateFacebookFriendsRequestHandler(list).CallbackExecute(result => answer(result));
+    public static Action<object, Action<UpdateFacebookFriendsServletResult?>> sendFriends { get => sendFriends_perGame.Value; set => sendFriends_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<object, Action<UpdateFacebookFriendsServletResult?>>> sendFriends_perGame = new(() => (list, answer) => new UpdateFacebookFriendsRequestHandler(list).CallbackExecute(result => answer(result)));
 
     static void SendFriends(object list) => sendFriends(list, result =>
     {

@@ -16,7 +16,8 @@ public class FacebookUserData : SocialUserData
             propertyName == nameof(networkUserId) ? "id" : string.Concat(propertyName.Select(c => char.IsUpper(c) ? "_" + char.ToLowerInvariant(c) : c.ToString()));
     }
 
-    static readonly JsonSerializerSettings ReadSettings = new() { ContractResolver = new GraphNameResolver(), Error = (_, e) => e.ErrorContext.Handled = true };
+    static JsonSerializerSettings ReadSettings { get => ReadSettings_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<JsonSerializerSettings> ReadSettings_perGame = new(() => new() { ContractResolver = new GraphNameResolver(), Error = (_, e) => e.ErrorContext.Handled = true });
 
     /// <summary>The record in a Graph reply; a reply without a name is not a user record and is kept as read, with a warning.</summary>
     public static FacebookUserData? Read(string? json)

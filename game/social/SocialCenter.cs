@@ -38,7 +38,8 @@ public partial class SocialCenter
 
     public delegate void RecentGiftsUpdatedDelegate();
 
-    static SocialCenter? _instance;
+    static SocialCenter? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SocialCenter?> _instance_perGame = new();
 
     protected SocialCenter()
     {

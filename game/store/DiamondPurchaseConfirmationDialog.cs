@@ -13,7 +13,8 @@ public class DiamondPurchaseConfirmationDialog : korvo.AnimatedDialog
     public const string DIAMONDS_SUFFIX = " DIAMONDS";
 
     /// <summary>Which pack picture the confirmation shows: the pack's place in the diamond store, set as the purchase starts.</summary>
-    public static int diamondImageIndex;
+    public static int diamondImageIndex { get => diamondImageIndex_perGame.Value; set => diamondImageIndex_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> diamondImageIndex_perGame = new();
 
     [korvo.RuntimeScriptField] public Text? diamondText;
     [korvo.RuntimeScriptField] public GameObject? diamondImage1;

@@ -11,7 +11,8 @@ public class ReclaimManager
 {
     public const string ASSET_PACK_ID = "RECLAIM";
 
-    static ReclaimManager? _instance;
+    static ReclaimManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ReclaimManager?> _instance_perGame = new();
 
     protected ReclaimManager() { }
 

@@ -17,10 +17,12 @@ public partial class AnalyticsService
 
     const string LocalNotificationChannel = "local_notif";
 
-    static HashSet<string>? currencies;
+    static HashSet<string>? currencies { get => currencies_perGame.Value; set => currencies_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>?> currencies_perGame = new();
 
-    static readonly Task<Result<TrackEventError>> RefusedTrackEvent = Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError,
-        "Precondition Failed.", new ErrorInfo(TrackEventDroppedCause.PreconditionFailed, "Precondition Failed.")));
+    static Task<Result<TrackEventError>> RefusedTrackEvent { get => RefusedTrackEvent_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Task<Result<TrackEventError>>> RefusedTrackEvent_perGame = new(() => Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError,
+        "Precondition Failed.", new ErrorInfo(TrackEventDroppedCause.PreconditionFailed, "Precondition Failed."))));
 
     /// <summary>The accepted currency codes (case-sensitive): three letters at every fourth position of the list.</summary>
     internal static HashSet<string> Currencies

@@ -223,7 +223,8 @@ public partial class AnalyticsService
         .OrderBy(t => t.FullName, StringComparer.Ordinal)
         .ToArray();
 
-    static IReadOnlyList<Type>? packageDescriptors;
+    static IReadOnlyList<Type>? packageDescriptors { get => packageDescriptors_perGame.Value; set => packageDescriptors_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<IReadOnlyList<Type>?> packageDescriptors_perGame = new();
 
     static string EngineVersion =>
         typeof(Varnog.Engine.Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion is { Length: > 0 } version

@@ -24,11 +24,11 @@ public class BatchedTrackService : BatchedTrackServiceBase
     public const string CallsSentMaxFloodControlReason = "CallsSentMaxFloodControl";
     public const string BatchesSentMaxFloodControlReason = "BatchesSentMaxFloodControl";
 
-    static readonly Task<Result> serviceDisposedTask =
-        Task.FromResult(Result.Error(new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText)));
+    static Task<Result> serviceDisposedTask { get => serviceDisposedTask_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Task<Result>> serviceDisposedTask_perGame = new(() => Task.FromResult(Result.Error(new ErrorInfo(TrackCallDroppedCause.ServiceDisposed, DisposedText))));
 
-    static readonly Task<Result> preconditionFailedTask =
-        Task.FromResult(Result.Error(new ErrorInfo(TrackCallDroppedCause.PreconditionFailed, "Precondition failed")));
+    static Task<Result> preconditionFailedTask { get => preconditionFailedTask_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Task<Result>> preconditionFailedTask_perGame = new(() => Task.FromResult(Result.Error(new ErrorInfo(TrackCallDroppedCause.PreconditionFailed, "Precondition failed"))));
 
     readonly TrackServiceBase? trackService;
     readonly ServiceClientBase? serviceClient;

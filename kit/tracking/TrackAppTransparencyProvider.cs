@@ -15,7 +15,8 @@ public class TrackAppTransparencyProvider : TrackAppTransparencyProviderBase
     /// <summary>Holds milliseconds since 1970, whatever the name says: stored files already rely on the key.</summary>
     public const string PREFS_INSTALL_APP_LOAD_TIMESTAMP_SECS = "Vantrel_TOLVA_Services_Track_install_app_load_timestamp_seconds";
 
-    static readonly Task<Result> Done = Task.FromResult(Result.Success());
+    static Task<Result> Done { get => Done_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Task<Result>> Done_perGame = new(() => Task.FromResult(Result.Success()));
 
     readonly PreferencesBase? prefs;
     readonly DeviceInfoBase? deviceInfo;

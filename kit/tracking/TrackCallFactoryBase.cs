@@ -169,11 +169,12 @@ public interface ITrackCallPriorityResolver
 /// <summary>Installs, sessions, progress, demographics and money go before everything else; every other kind waits its turn.</summary>
 public class TrackCallPriorityResolver : ITrackCallPriorityResolver
 {
-    static readonly HashSet<string> highPriority = new(StringComparer.Ordinal)
+    static HashSet<string> highPriority { get => highPriority_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> highPriority_perGame = new(() => new(StringComparer.Ordinal)
     {
         "install", "installSendKey", "uninstall", "session", "language", "level", "milestone", "demographic", "economy", "payment",
         "socialNetworkTransition",
-    };
+    });
 
     public virtual bool IsHighPriorityTrackCall(TrackCallBase? call) => call?.TrackType is { } kind && highPriority.Contains(kind);
 }

@@ -9,7 +9,8 @@ namespace Vantrel.Tolva.Services.Track;
 internal static class TrackCallTraces
 {
     // The format and, per placeholder, the field it shows ("" is the call's name).
-    static readonly Dictionary<string, (string Format, string[] Fields)> Shared = new(StringComparer.Ordinal)
+    static Dictionary<string, (string Format, string[] Fields)> Shared { get => Shared_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, (string Format, string[] Fields)>> Shared_perGame = new(() => new(StringComparer.Ordinal)
     {
         ["count"] = ("LogCount called for counter {0}.", [""]),
         ["perf"] = ("LogPerf called with metric: {0}, value: {1}.", ["metric", "value"]),
@@ -17,23 +18,26 @@ internal static class TrackCallTraces
         ["appFriend"] = ("LogAppFriend called with action {0}.", ["action"]),
         ["milestone"] = ("LogMilestone called with milestone: {0}, value: {1}", ["", "value"]),
         ["level"] = ("LogLevel called with level: {0}", ["level"]),
-    };
+    });
 
-    static readonly Dictionary<string, (string Format, string[] Fields)> Transport = new(Shared, StringComparer.Ordinal)
+    static Dictionary<string, (string Format, string[] Fields)> Transport { get => Transport_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, (string Format, string[] Fields)>> Transport_perGame = new(() => new(Shared, StringComparer.Ordinal)
     {
         ["numFriends"] = ("LogNumFriends called with metric {0}.", ["metric"]),
         ["preinstallSendkey"] = ("LogPreInstallSendKey called.", []),
-    };
+    });
 
-    static readonly Dictionary<string, (string Format, string[] Fields)> Batched = new(Shared, StringComparer.Ordinal)
+    static Dictionary<string, (string Format, string[] Fields)> Batched { get => Batched_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, (string Format, string[] Fields)>> Batched_perGame = new(() => new(Shared, StringComparer.Ordinal)
     {
         ["numFriends"] = ("LogNumFriends called with metric {0}, numFriends {1}.", ["metric", "numFriends"]),
         ["preinstallSendkey"] = ("LogPreInstallSendkey called.", []),
-    };
+    });
 
     // Per kind: the argument that names the call (none for a count: its counter is left out of the line), the
     // taxonomy's argument, and the operation's arguments in their order.
-    static readonly Dictionary<string, (string? Name, string? Taxonomy, string[] Order)> Arguments = new(StringComparer.Ordinal)
+    static Dictionary<string, (string? Name, string? Taxonomy, string[] Order)> Arguments { get => Arguments_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, (string? Name, string? Taxonomy, string[] Order)>> Arguments_perGame = new(() => new(StringComparer.Ordinal)
     {
         ["count"] = (null, "taxonomy", ["counter", "value", "taxonomy", "attribute", "sampleByUser", "sampleRate", "overrideFromTime", "overrideAppId"]),
         ["countDetail"] = (null, null, ["stringValues", "numberValues", "sampleByUser", "sampleRate", "clientDeviceTs"]),
@@ -66,7 +70,7 @@ internal static class TrackCallTraces
         ["economy"] = ("currency1", "taxonomy", ["amount1", "currency1", "taxonomy", "currency2", "currency3", "currency4", "currencyFlow", "amount2", "amount3", "amount4", "totalAmount", "clientDeviceTs"]),
         ["payment"] = ("currency1", null, ["amount1", "currency1", "provider", "transId", "status", "kingdom", "phylum", "amount2", "clientDeviceTs"]),
         ["userAgent"] = ("userAgent", null, ["userAgent", "browser", "version", "os", "locale", "clientDeviceTs"]),
-    };
+    });
 
     /// <summary>
     /// The arguments of a refused call that are present, in the operation's order, each as "name=value" and joined

@@ -109,7 +109,8 @@ public class TrackEventBuilder
 {
     const string ClientDeviceTsKey = "clientDeviceTs";
 
-    static volatile bool logBadDataErrorsEnabled;
+    static bool logBadDataErrorsEnabled { get => logBadDataErrorsEnabled_perGame.Value; set => logBadDataErrorsEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> logBadDataErrorsEnabled_perGame = new();
 
     readonly string? eventName;
     readonly string? eventVersion;

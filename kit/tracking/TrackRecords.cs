@@ -126,7 +126,8 @@ public class LogEventsError
 public class TrackEventError
 {
     /// <summary>Stands for any failure that brought no code of its own.</summary>
-    public static readonly TrackEventError UnknownTrackEventError = new() { ErrorCode = -1, ErrorMsg = "unknown error", EventHasBeenLogged = false };
+    public static TrackEventError UnknownTrackEventError { get => UnknownTrackEventError_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<TrackEventError> UnknownTrackEventError_perGame = new(() => new() { ErrorCode = -1, ErrorMsg = "unknown error", EventHasBeenLogged = false });
 
     public int ErrorCode { get; set; }
 

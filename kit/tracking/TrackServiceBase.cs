@@ -428,7 +428,8 @@ public abstract class TrackServiceBase
         return result.IsSuccessful;
     }
 
-    static readonly IReadOnlyDictionary<string, object?> Empty = new Dictionary<string, object?>();
+    static IReadOnlyDictionary<string, object?> Empty { get => Empty_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<IReadOnlyDictionary<string, object?>> Empty_perGame = new(() => new Dictionary<string, object?>());
 
     /// <summary>Writes the call's body with <paramref name="write"/>; a failed check fails the call and nothing is sent.</summary>
     protected Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, params (string name, object? value)[] fields) =>

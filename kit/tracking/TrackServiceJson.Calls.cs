@@ -20,7 +20,8 @@ public partial class TrackServiceJson
     public const string PreconditionFailedText = "Precondition failed";
     public const string StandardPropsFailedText = "Failed to write standard properties to service request";
 
-    static readonly Task<Result> preconditionFailedTask = Task.FromResult(Result.Error(new ErrorInfo(null, PreconditionFailedText)));
+    static Task<Result> preconditionFailedTask { get => preconditionFailedTask_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Task<Result>> preconditionFailedTask_perGame = new(() => Task.FromResult(Result.Error(new ErrorInfo(null, PreconditionFailedText))));
 
     static string OperationName(string kind) => TrackCallTraces.OperationName(kind);
 

@@ -95,10 +95,11 @@ public partial class TrackServiceJson : TrackServiceBase
         }
     }
 
-    static readonly Dictionary<string, string> EventbusWireKeys = new(StringComparer.Ordinal)
+    static Dictionary<string, string> EventbusWireKeys { get => EventbusWireKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, string>> EventbusWireKeys_perGame = new(() => new(StringComparer.Ordinal)
     {
         ["playerId"] = "sn_uid", ["appLoadId"] = "app_load_id", ["clientDeviceTs"] = "event_ts",
-    };
+    });
 
     /// <summary>Event-bus events as one request of flat objects; the event bus answers for the whole request.</summary>
     public override Task<Result<LogEventsResult, LogEventsError>> LogEventbusEvents(IEnumerable<TrackEventBase> eventbusEvents)

@@ -112,7 +112,8 @@ public class VTrackPackageVersion : VTrackAppLoadCountEvent
         Sdk3p = 1,
     }
 
-    static readonly EnumTexts<ESdkType> ESdkTypeMap = new("tolva", "sdk_3p");
+    static EnumTexts<ESdkType> ESdkTypeMap { get => ESdkTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ESdkType>> ESdkTypeMap_perGame = new(() => new("tolva", "sdk_3p"));
 
     static string ConvertESdkType(ESdkType value) => ESdkTypeMap.Convert(value);
 
@@ -139,7 +140,8 @@ public class VTrackTolvaRelease : VTrackAppLoadCountEvent
         Cpp = 1,
     }
 
-    static readonly EnumTexts<EPackageLanguage> EPackageLanguageMap = new("csharp", "cpp");
+    static EnumTexts<EPackageLanguage> EPackageLanguageMap { get => EPackageLanguageMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EPackageLanguage>> EPackageLanguageMap_perGame = new(() => new("csharp", "cpp"));
 
     static string ConvertEPackageLanguage(EPackageLanguage value) => EPackageLanguageMap.Convert(value);
 
@@ -174,7 +176,8 @@ public class VTrackGameLocale : VTrackCountEvent
         GameboardLang = 1,
     }
 
-    static readonly EnumTexts<EPhylum> EPhylumMap = new("game_ui_lang", "gameboard_lang");
+    static EnumTexts<EPhylum> EPhylumMap { get => EPhylumMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EPhylum>> EPhylumMap_perGame = new(() => new("game_ui_lang", "gameboard_lang"));
 
     static string ConvertEPhylum(EPhylum value) => EPhylumMap.Convert(value);
 
@@ -201,7 +204,8 @@ public class VTrackGamePerformance : VTrackAppLoadCountEvent
         P100 = 5,
     }
 
-    static readonly EnumTexts<EFpsCategory> EFpsCategoryMap = new("average", "p50", "p90", "p95", "p99", "p100");
+    static EnumTexts<EFpsCategory> EFpsCategoryMap { get => EFpsCategoryMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EFpsCategory>> EFpsCategoryMap_perGame = new(() => new("average", "p50", "p90", "p95", "p99", "p100"));
 
     static string ConvertEFpsCategory(EFpsCategory value) => EFpsCategoryMap.Convert(value);
 
@@ -225,7 +229,8 @@ public class VTrackGamePerformance : VTrackAppLoadCountEvent
         InPvPLoop = 15,
     }
 
-    static readonly EnumTexts<EGamePhase> EGamePhaseMap = new("InGame", "InMainMenu", "InLevelSelection", "InLoading", "InDialog", "InCoreLoop", "InAppStartLoading", "InAppResumeLoading", "InStoreDialog", "InChatDialog", "InTradeDialog", "InLeagueDialog", "InLeaderboardDialog", "InMatchmakingDialog", "InEndOfGameDialog", "InPvPLoop");
+    static EnumTexts<EGamePhase> EGamePhaseMap { get => EGamePhaseMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EGamePhase>> EGamePhaseMap_perGame = new(() => new("InGame", "InMainMenu", "InLevelSelection", "InLoading", "InDialog", "InCoreLoop", "InAppStartLoading", "InAppResumeLoading", "InStoreDialog", "InChatDialog", "InTradeDialog", "InLeagueDialog", "InLeaderboardDialog", "InMatchmakingDialog", "InEndOfGameDialog", "InPvPLoop"));
 
     static string ConvertEGamePhase(EGamePhase value) => EGamePhaseMap.Convert(value);
 
@@ -296,7 +301,8 @@ public class VTrackPlayerDemographics : VTrackTypedEvent<VTrackDemographic>
         External = 1,
     }
 
-    static readonly EnumTexts<ESourceLocation> ESourceLocationMap = new("internal", "external");
+    static EnumTexts<ESourceLocation> ESourceLocationMap { get => ESourceLocationMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ESourceLocation>> ESourceLocationMap_perGame = new(() => new("internal", "external"));
 
     static string ConvertESourceLocation(ESourceLocation value) => ESourceLocationMap.Convert(value);
 
@@ -307,7 +313,8 @@ public class VTrackPlayerDemographics : VTrackTypedEvent<VTrackDemographic>
         Female = 2,
     }
 
-    static readonly EnumTexts<EGender> EGenderMap = new("other", "male", "female");
+    static EnumTexts<EGender> EGenderMap { get => EGenderMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EGender>> EGenderMap_perGame = new(() => new("other", "male", "female"));
 
     static string ConvertEGender(EGender value) => EGenderMap.Convert(value);
 
@@ -403,7 +410,8 @@ public class VTrackGameEconomy : VTrackTypedEvent<VTrackEconomy>
         Mixed = 2,
     }
 
-    static readonly EnumTexts<ECurrencyFlow> ECurrencyFlowMap = new("paid", "free", "mixed");
+    static EnumTexts<ECurrencyFlow> ECurrencyFlowMap { get => ECurrencyFlowMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ECurrencyFlow>> ECurrencyFlowMap_perGame = new(() => new("paid", "free", "mixed"));
 
     static string ConvertECurrencyFlow(ECurrencyFlow value) => ECurrencyFlowMap.Convert(value);
 
@@ -457,7 +465,8 @@ public class VTrackGameEconomyXplay : VTrackTypedEvent<VTrackEconomy>
         Mixed = 2,
     }
 
-    static readonly EnumTexts<ECurrencyFlow> ECurrencyFlowMap = new("paid", "free", "mixed");
+    static EnumTexts<ECurrencyFlow> ECurrencyFlowMap { get => ECurrencyFlowMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ECurrencyFlow>> ECurrencyFlowMap_perGame = new(() => new("paid", "free", "mixed"));
 
     static string ConvertECurrencyFlow(ECurrencyFlow value) => ECurrencyFlowMap.Convert(value);
 
@@ -472,7 +481,8 @@ public class VTrackGameEconomyXplay : VTrackTypedEvent<VTrackEconomy>
         WindowsStore = 6,
     }
 
-    static readonly EnumTexts<ESubdivision> ESubdivisionMap = new("unknown", "nintendo", "mobile", "xbox", "playstation", "steam", "windows_store");
+    static EnumTexts<ESubdivision> ESubdivisionMap { get => ESubdivisionMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ESubdivision>> ESubdivisionMap_perGame = new(() => new("unknown", "nintendo", "mobile", "xbox", "playstation", "steam", "windows_store"));
 
     static string ConvertESubdivision(ESubdivision value) => ESubdivisionMap.Convert(value);
 
@@ -528,7 +538,8 @@ public class VTrackPerformanceBattery : VTrackTypedEvent<VTrackCountdetail>
         Unknown = 3,
     }
 
-    static readonly EnumTexts<EPowerSetting> EPowerSettingMap = new("power_saver", "balanced", "high_performance", "unknown");
+    static EnumTexts<EPowerSetting> EPowerSettingMap { get => EPowerSettingMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EPowerSetting>> EPowerSettingMap_perGame = new(() => new("power_saver", "balanced", "high_performance", "unknown"));
 
     static string ConvertEPowerSetting(EPowerSetting value) => EPowerSettingMap.Convert(value);
 
@@ -657,7 +668,8 @@ public class VTrackPerformanceThermal : VTrackTypedEvent<VTrackCountdetail>
         WindowsSafe = 20,
     }
 
-    static readonly EnumTexts<EThermalState> EThermalStateMap = new("Other", "Unknown", "AndroidShutdown", "AndroidEmergency", "AndroidCritical", "AndroidSevere", "AndroidModerate", "AndroidNone", "AndroidLight", "iOSCritical", "iOSSerious", "iOSFair", "iOSNominal", "MacOSCritical", "MacOSSerious", "MacOSFair", "MacOSNominal", "WindowsNonRecoverable", "WindowsCritical", "WindowsWarning", "WindowsSafe");
+    static EnumTexts<EThermalState> EThermalStateMap { get => EThermalStateMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EThermalState>> EThermalStateMap_perGame = new(() => new("Other", "Unknown", "AndroidShutdown", "AndroidEmergency", "AndroidCritical", "AndroidSevere", "AndroidModerate", "AndroidNone", "AndroidLight", "iOSCritical", "iOSSerious", "iOSFair", "iOSNominal", "MacOSCritical", "MacOSSerious", "MacOSFair", "MacOSNominal", "WindowsNonRecoverable", "WindowsCritical", "WindowsWarning", "WindowsSafe"));
 
     static string ConvertEThermalState(EThermalState value) => EThermalStateMap.Convert(value);
 

@@ -142,7 +142,8 @@ public class VTrackDeviceController : VTrackAppLoadCountEvent
         Other = 4,
     }
 
-    static readonly EnumTexts<EControllerCategory> EControllerCategoryMap = new("touch", "mouse", "keyboard", "controller", "other");
+    static EnumTexts<EControllerCategory> EControllerCategoryMap { get => EControllerCategoryMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EControllerCategory>> EControllerCategoryMap_perGame = new(() => new("touch", "mouse", "keyboard", "controller", "other"));
 
     static string ConvertEControllerCategory(EControllerCategory value) => EControllerCategoryMap.Convert(value);
 
@@ -230,7 +231,8 @@ public class VTrackDeviceGpuProfile : VTrackAppLoadCountEvent
         Pc98 = 11,
     }
 
-    static readonly EnumTexts<EArchitecture> EArchitectureMap = new("unknown", "cga", "ega", "vga", "svga", "mda", "hgc", "mcga", "a_8514", "xga", "linear_frame_buffer", "pc_98");
+    static EnumTexts<EArchitecture> EArchitectureMap { get => EArchitectureMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EArchitecture>> EArchitectureMap_perGame = new(() => new("unknown", "cga", "ega", "vga", "svga", "mda", "hgc", "mcga", "a_8514", "xga", "linear_frame_buffer", "pc_98"));
 
     static string ConvertEArchitecture(EArchitecture value) => EArchitectureMap.Convert(value);
 
@@ -250,7 +252,8 @@ public class VTrackDeviceGpuProfile : VTrackAppLoadCountEvent
         Sgram = 11,
     }
 
-    static readonly EnumTexts<EVideoMemoryType> EVideoMemoryTypeMap = new("unknown", "vram", "dram", "sram", "wram", "edo_ram", "burst_synchronous_dram", "pipelined_burst_sram", "cdram", "ram_3d", "sdram", "sgram");
+    static EnumTexts<EVideoMemoryType> EVideoMemoryTypeMap { get => EVideoMemoryTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EVideoMemoryType>> EVideoMemoryTypeMap_perGame = new(() => new("unknown", "vram", "dram", "sram", "wram", "edo_ram", "burst_synchronous_dram", "pipelined_burst_sram", "cdram", "ram_3d", "sdram", "sgram"));
 
     static string ConvertEVideoMemoryType(EVideoMemoryType value) => EVideoMemoryTypeMap.Convert(value);
 
@@ -348,7 +351,8 @@ public class VTrackDeviceRamProfile : VTrackAppLoadCountEvent
         Vram = 25,
     }
 
-    static readonly EnumTexts<EArchitecture> EArchitectureMap = new("ram_3d", "cache", "cdram", "ddr", "ddr2", "ddr2_fb_dimm", "ddr3", "ddr4", "dram", "edo", "edram", "eeprom", "eprom", "fbd2", "feprom", "flash", "other", "ram", "rdram", "rom", "sdram", "sgram", "sram", "synchronous", "unknown", "vram");
+    static EnumTexts<EArchitecture> EArchitectureMap { get => EArchitectureMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EArchitecture>> EArchitectureMap_perGame = new(() => new("ram_3d", "cache", "cdram", "ddr", "ddr2", "ddr2_fb_dimm", "ddr3", "ddr4", "dram", "edo", "edram", "eeprom", "eprom", "fbd2", "feprom", "flash", "other", "ram", "rdram", "rom", "sdram", "sgram", "sram", "synchronous", "unknown", "vram"));
 
     static string ConvertEArchitecture(EArchitecture value) => EArchitectureMap.Convert(value);
 
@@ -378,7 +382,8 @@ public class VTrackDeviceStorageProfile : VTrackAppLoadCountEvent
         External = 1,
     }
 
-    static readonly EnumTexts<EInternalOrExternal> EInternalOrExternalMap = new("internal", "external");
+    static EnumTexts<EInternalOrExternal> EInternalOrExternalMap { get => EInternalOrExternalMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EInternalOrExternal>> EInternalOrExternalMap_perGame = new(() => new("internal", "external"));
 
     static string ConvertEInternalOrExternal(EInternalOrExternal value) => EInternalOrExternalMap.Convert(value);
 

@@ -50,7 +50,8 @@ public class VTrackAgegate : VTrackCountEvent
         QrCodeGenerated = 31,
     }
 
-    static readonly EnumTexts<EAction> EActionMap = new("compliance_gate_api_error", "webview_launch_start", "webview_launch_error", "webview_error", "webview_closed", "agegate_completed", "qr_code_shown", "qr_code_error", "qr_code_refreshed", "qr_code_completed", "qr_code_cancelled", "qr_code_failed", "support_clicked", "webview_skipped", "compliance_privacy_policy", "vendor_error", "timeout", "webview_launch_complete", "qr_code_launch", "slider_viewed", "slider_continued", "terms_viewed", "terms_agree", "camera_viewed", "sorry_viewed", "privacy_policy_clicked", "tos_clicked", "verification_method", "camera_access", "verification_success", "verification_failure", "qr_code_generated");
+    static EnumTexts<EAction> EActionMap { get => EActionMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAction>> EActionMap_perGame = new(() => new("compliance_gate_api_error", "webview_launch_start", "webview_launch_error", "webview_error", "webview_closed", "agegate_completed", "qr_code_shown", "qr_code_error", "qr_code_refreshed", "qr_code_completed", "qr_code_cancelled", "qr_code_failed", "support_clicked", "webview_skipped", "compliance_privacy_policy", "vendor_error", "timeout", "webview_launch_complete", "qr_code_launch", "slider_viewed", "slider_continued", "terms_viewed", "terms_agree", "camera_viewed", "sorry_viewed", "privacy_policy_clicked", "tos_clicked", "verification_method", "camera_access", "verification_success", "verification_failure", "qr_code_generated"));
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
@@ -85,7 +86,8 @@ public class VTrackAgegatePlatform : VTrackCountEvent
         PlatformAgeApiRequested = 3,
     }
 
-    static readonly EnumTexts<EAction> EActionMap = new("platform_age_api_age_range", "platform_age_api_result", "platform_age_api_ask_to_share", "platform_age_api_requested");
+    static EnumTexts<EAction> EActionMap { get => EActionMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAction>> EActionMap_perGame = new(() => new("platform_age_api_age_range", "platform_age_api_result", "platform_age_api_ask_to_share", "platform_age_api_requested"));
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
@@ -166,7 +168,8 @@ public class VTrackComplianceAgeGateSubmit : VTrackAppLoadCountEvent
         Soft = 1,
     }
 
-    static readonly EnumTexts<EGateType> EGateTypeMap = new("hard", "soft");
+    static EnumTexts<EGateType> EGateTypeMap { get => EGateTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EGateType>> EGateTypeMap_perGame = new(() => new("hard", "soft"));
 
     static string ConvertEGateType(EGateType value) => EGateTypeMap.Convert(value);
 
@@ -178,7 +181,8 @@ public class VTrackComplianceAgeGateSubmit : VTrackAppLoadCountEvent
         Binary = 3,
     }
 
-    static readonly EnumTexts<EInputType> EInputTypeMap = new("age", "birthdate", "range", "binary");
+    static EnumTexts<EInputType> EInputTypeMap { get => EInputTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EInputType>> EInputTypeMap_perGame = new(() => new("age", "birthdate", "range", "binary"));
 
     static string ConvertEInputType(EInputType value) => EInputTypeMap.Convert(value);
 
@@ -209,7 +213,8 @@ public class VTrackComplianceAgeGateView : VTrackAppLoadCountEvent
         Soft = 1,
     }
 
-    static readonly EnumTexts<EGateType> EGateTypeMap = new("hard", "soft");
+    static EnumTexts<EGateType> EGateTypeMap { get => EGateTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EGateType>> EGateTypeMap_perGame = new(() => new("hard", "soft"));
 
     static string ConvertEGateType(EGateType value) => EGateTypeMap.Convert(value);
 
@@ -221,7 +226,8 @@ public class VTrackComplianceAgeGateView : VTrackAppLoadCountEvent
         Binary = 3,
     }
 
-    static readonly EnumTexts<EInputType> EInputTypeMap = new("age", "birthdate", "range", "binary");
+    static EnumTexts<EInputType> EInputTypeMap { get => EInputTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EInputType>> EInputTypeMap_perGame = new(() => new("age", "birthdate", "range", "binary"));
 
     static string ConvertEInputType(EInputType value) => EInputTypeMap.Convert(value);
 
@@ -250,7 +256,8 @@ public class VTrackTermsOfService : VTrackCountEvent
         Accept = 1,
     }
 
-    static readonly EnumTexts<EAction> EActionMap = new("view", "accept");
+    static EnumTexts<EAction> EActionMap { get => EActionMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAction>> EActionMap_perGame = new(() => new("view", "accept"));
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
@@ -279,7 +286,8 @@ public class VTrackAdjustDeviceTracking : VTrackTypedEvent<VTrackAssociate>
         Duid = 4,
     }
 
-    static readonly EnumTexts<EDeviceIdType> EDeviceIdTypeMap = new("idfv", "idfa", "gpsadid", "aid", "duid");
+    static EnumTexts<EDeviceIdType> EDeviceIdTypeMap { get => EDeviceIdTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EDeviceIdType>> EDeviceIdTypeMap_perGame = new(() => new("idfv", "idfa", "gpsadid", "aid", "duid"));
 
     static string ConvertEDeviceIdType(EDeviceIdType value) => EDeviceIdTypeMap.Convert(value);
 
@@ -324,7 +332,8 @@ public class VTrackAppsflyerDeviceTracking : VTrackTypedEvent<VTrackAssociate>
         Duid = 4,
     }
 
-    static readonly EnumTexts<EDeviceIdType> EDeviceIdTypeMap = new("idfv", "idfa", "gpsadid", "aid", "duid");
+    static EnumTexts<EDeviceIdType> EDeviceIdTypeMap { get => EDeviceIdTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EDeviceIdType>> EDeviceIdTypeMap_perGame = new(() => new("idfv", "idfa", "gpsadid", "aid", "duid"));
 
     static string ConvertEDeviceIdType(EDeviceIdType value) => EDeviceIdTypeMap.Convert(value);
 
@@ -364,7 +373,8 @@ public class VTrackAppsflyerInitialization : VTrackCountEvent
         Bypass = 1,
     }
 
-    static readonly EnumTexts<EAction> EActionMap = new("initialize", "bypass");
+    static EnumTexts<EAction> EActionMap { get => EActionMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAction>> EActionMap_perGame = new(() => new("initialize", "bypass"));
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
@@ -422,7 +432,8 @@ public class VTrackWindowsLat : VTrackCountEvent
         OutApp = 1,
     }
 
-    static readonly EnumTexts<EConsentSurface> EConsentSurfaceMap = new("in_app", "out_app");
+    static EnumTexts<EConsentSurface> EConsentSurfaceMap { get => EConsentSurfaceMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EConsentSurface>> EConsentSurfaceMap_perGame = new(() => new("in_app", "out_app"));
 
     static string ConvertEConsentSurface(EConsentSurface value) => EConsentSurfaceMap.Convert(value);
 
@@ -470,7 +481,8 @@ public class VTrackIosAppAdCv : VTrackAppLoadCountEvent
         High = 3,
     }
 
-    static readonly EnumTexts<EIosCoarseValue> EIosCoarseValueMap = new("none", "low", "medium", "high");
+    static EnumTexts<EIosCoarseValue> EIosCoarseValueMap { get => EIosCoarseValueMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EIosCoarseValue>> EIosCoarseValueMap_perGame = new(() => new("none", "low", "medium", "high"));
 
     static string ConvertEIosCoarseValue(EIosCoarseValue value) => EIosCoarseValueMap.Convert(value);
 
@@ -509,7 +521,8 @@ public class VTrackIosAttConsentCapture : VTrackCountEvent
         Restricted = 3,
     }
 
-    static readonly EnumTexts<EAttAuthStatus> EAttAuthStatusMap = new("notDetermined", "authorized", "denied", "restricted");
+    static EnumTexts<EAttAuthStatus> EAttAuthStatusMap { get => EAttAuthStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAttAuthStatus>> EAttAuthStatusMap_perGame = new(() => new("notDetermined", "authorized", "denied", "restricted"));
 
     static string ConvertEAttAuthStatus(EAttAuthStatus value) => EAttAuthStatusMap.Convert(value);
 
@@ -519,7 +532,8 @@ public class VTrackIosAttConsentCapture : VTrackCountEvent
         OutApp = 1,
     }
 
-    static readonly EnumTexts<EAttSurface> EAttSurfaceMap = new("in_app", "out_app");
+    static EnumTexts<EAttSurface> EAttSurfaceMap { get => EAttSurfaceMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAttSurface>> EAttSurfaceMap_perGame = new(() => new("in_app", "out_app"));
 
     static string ConvertEAttSurface(EAttSurface value) => EAttSurfaceMap.Convert(value);
 
@@ -550,7 +564,8 @@ public class VTrackIosAttConsentUpdate : VTrackCountEvent
         Restricted = 3,
     }
 
-    static readonly EnumTexts<EAttAuthStatus> EAttAuthStatusMap = new("notDetermined", "authorized", "denied", "restricted");
+    static EnumTexts<EAttAuthStatus> EAttAuthStatusMap { get => EAttAuthStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAttAuthStatus>> EAttAuthStatusMap_perGame = new(() => new("notDetermined", "authorized", "denied", "restricted"));
 
     static string ConvertEAttAuthStatus(EAttAuthStatus value) => EAttAuthStatusMap.Convert(value);
 
@@ -560,7 +575,8 @@ public class VTrackIosAttConsentUpdate : VTrackCountEvent
         OutApp = 1,
     }
 
-    static readonly EnumTexts<EAttSurface> EAttSurfaceMap = new("in_app", "out_app");
+    static EnumTexts<EAttSurface> EAttSurfaceMap { get => EAttSurfaceMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAttSurface>> EAttSurfaceMap_perGame = new(() => new("in_app", "out_app"));
 
     static string ConvertEAttSurface(EAttSurface value) => EAttSurfaceMap.Convert(value);
 
@@ -603,7 +619,8 @@ public class VTrackPaymentIap : VTrackTypedEvent<VTrackPayment>
         NoAds = 12,
     }
 
-    static readonly EnumTexts<ECurrencyPurchased> ECurrencyPurchasedMap = new("coins", "gems", "tickets", "spins", "chips", "diamonds", "credits", "coin_bundle", "gem_bundle", "starter_pack", "subscription", "season_pass", "no_ads");
+    static EnumTexts<ECurrencyPurchased> ECurrencyPurchasedMap { get => ECurrencyPurchasedMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ECurrencyPurchased>> ECurrencyPurchasedMap_perGame = new(() => new("coins", "gems", "tickets", "spins", "chips", "diamonds", "credits", "coin_bundle", "gem_bundle", "starter_pack", "subscription", "season_pass", "no_ads"));
 
     static string ConvertECurrencyPurchased(ECurrencyPurchased value) => ECurrencyPurchasedMap.Convert(value);
 
@@ -651,7 +668,8 @@ public class VTrackPaymentIap : VTrackTypedEvent<VTrackPayment>
         APPLEPAYSTRIPE = 39,
     }
 
-    static readonly EnumTexts<EPaymentProvider> EPaymentProviderMap = new("AMAZON", "amazon", "ANDROID", "android", "APPLE", "APPLE_ITUNES", "apple_itunes", "apple_itunes_sandbox", "APPLE_MAC", "CODASHOP", "DIRECT_PAY", "FACEBOOK", "facebook", "FB_CREDITS", "fb_credits", "GAME_CARD", "google_iab", "GOOGLE_IAB", "GOOGLE_PLAY", "google_play", "ios", "ipad", "iphone", "ITUNES", "itunes", "KINDLE", "kindle", "MICROSOFT", "MICROSOFT_STORE", "NINTENDO", "NINTENDO_ESHOP", "PAYMENTECH", "PAYMENTECH_INTL", "PAYPAL_EXO", "SIMULATOR", "stripe", "STRIPE", "WebGL", "VANTREL_STORE", "APPLE_PAY_STRIPE");
+    static EnumTexts<EPaymentProvider> EPaymentProviderMap { get => EPaymentProviderMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EPaymentProvider>> EPaymentProviderMap_perGame = new(() => new("AMAZON", "amazon", "ANDROID", "android", "APPLE", "APPLE_ITUNES", "apple_itunes", "apple_itunes_sandbox", "APPLE_MAC", "CODASHOP", "DIRECT_PAY", "FACEBOOK", "facebook", "FB_CREDITS", "fb_credits", "GAME_CARD", "google_iab", "GOOGLE_IAB", "GOOGLE_PLAY", "google_play", "ios", "ipad", "iphone", "ITUNES", "itunes", "KINDLE", "kindle", "MICROSOFT", "MICROSOFT_STORE", "NINTENDO", "NINTENDO_ESHOP", "PAYMENTECH", "PAYMENTECH_INTL", "PAYPAL_EXO", "SIMULATOR", "stripe", "STRIPE", "WebGL", "VANTREL_STORE", "APPLE_PAY_STRIPE"));
 
     static string ConvertEPaymentProvider(EPaymentProvider value) => EPaymentProviderMap.Convert(value);
 
@@ -709,7 +727,8 @@ public class VTrackGifts : VTrackTypedEvent<VTrackSocial>
         None = 3,
     }
 
-    static readonly EnumTexts<ERelationshipType> ERelationshipTypeMap = new("friend", "guild", "ally", "none");
+    static EnumTexts<ERelationshipType> ERelationshipTypeMap { get => ERelationshipTypeMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ERelationshipType>> ERelationshipTypeMap_perGame = new(() => new("friend", "guild", "ally", "none"));
 
     static string ConvertERelationshipType(ERelationshipType value) => ERelationshipTypeMap.Convert(value);
 
@@ -740,7 +759,8 @@ public class VTrackFriendList : VTrackTypedEvent<VTrackMessage>
         Deleted = 3,
     }
 
-    static readonly EnumTexts<EAction> EActionMap = new("created", "accepted", "viewed", "deleted");
+    static EnumTexts<EAction> EActionMap { get => EActionMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAction>> EActionMap_perGame = new(() => new("created", "accepted", "viewed", "deleted"));
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
@@ -751,7 +771,8 @@ public class VTrackFriendList : VTrackTypedEvent<VTrackMessage>
         GameBackend = 2,
     }
 
-    static readonly EnumTexts<EChannel> EChannelMap = new("graph", "game_client", "game_backend");
+    static EnumTexts<EChannel> EChannelMap { get => EChannelMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EChannel>> EChannelMap_perGame = new(() => new("graph", "game_client", "game_backend"));
 
     static string ConvertEChannel(EChannel value) => EChannelMap.Convert(value);
 
@@ -761,7 +782,8 @@ public class VTrackFriendList : VTrackTypedEvent<VTrackMessage>
         Bond = 1,
     }
 
-    static readonly EnumTexts<EGroup> EGroupMap = new("invite", "bond");
+    static EnumTexts<EGroup> EGroupMap { get => EGroupMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EGroup>> EGroupMap_perGame = new(() => new("invite", "bond"));
 
     static string ConvertEGroup(EGroup value) => EGroupMap.Convert(value);
 
@@ -799,7 +821,8 @@ public class VTrackMessagingNotificationLocal : VTrackTypedEvent<VTrackMessage>
         Scheduled = 6,
     }
 
-    static readonly EnumTexts<EAction> EActionMap = new("sent", "failed", "received", "opened", "clicked", "canceled", "scheduled");
+    static EnumTexts<EAction> EActionMap { get => EActionMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAction>> EActionMap_perGame = new(() => new("sent", "failed", "received", "opened", "clicked", "canceled", "scheduled"));
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
@@ -814,7 +837,8 @@ public class VTrackMessagingNotificationLocal : VTrackTypedEvent<VTrackMessage>
         Feed = 6,
     }
 
-    static readonly EnumTexts<ESourceChannel> ESourceChannelMap = new("pn", "email", "a2u", "sms", "facebook", "twitter", "feed");
+    static EnumTexts<ESourceChannel> ESourceChannelMap { get => ESourceChannelMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ESourceChannel>> ESourceChannelMap_perGame = new(() => new("pn", "email", "a2u", "sms", "facebook", "twitter", "feed"));
 
     static string ConvertESourceChannel(ESourceChannel value) => ESourceChannelMap.Convert(value);
 
@@ -847,7 +871,8 @@ public class VTrackMessagingNotificationScheduled : VTrackTypedEvent<VTrackMessa
         Scheduled = 5,
     }
 
-    static readonly EnumTexts<EAction> EActionMap = new("sent", "failed", "received", "opened", "clicked", "scheduled");
+    static EnumTexts<EAction> EActionMap { get => EActionMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EAction>> EActionMap_perGame = new(() => new("sent", "failed", "received", "opened", "clicked", "scheduled"));
 
     static string ConvertEAction(EAction value) => EActionMap.Convert(value);
 
@@ -862,7 +887,8 @@ public class VTrackMessagingNotificationScheduled : VTrackTypedEvent<VTrackMessa
         Feed = 6,
     }
 
-    static readonly EnumTexts<ESourceChannel> ESourceChannelMap = new("pn", "email", "a2u", "sms", "facebook", "twitter", "feed");
+    static EnumTexts<ESourceChannel> ESourceChannelMap { get => ESourceChannelMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ESourceChannel>> ESourceChannelMap_perGame = new(() => new("pn", "email", "a2u", "sms", "facebook", "twitter", "feed"));
 
     static string ConvertESourceChannel(ESourceChannel value) => ESourceChannelMap.Convert(value);
 

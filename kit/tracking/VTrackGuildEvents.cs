@@ -187,7 +187,8 @@ public class VTrackGuildsComplianceDeleteGuild : VTrackCountEvent
         Secret = 2,
     }
 
-    static readonly EnumTexts<EGuildInviteStatus> EGuildInviteStatusMap = new("open", "closed", "secret");
+    static EnumTexts<EGuildInviteStatus> EGuildInviteStatusMap { get => EGuildInviteStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EGuildInviteStatus>> EGuildInviteStatusMap_perGame = new(() => new("open", "closed", "secret"));
 
     static string ConvertEGuildInviteStatus(EGuildInviteStatus value) => EGuildInviteStatusMap.Convert(value);
 
@@ -244,7 +245,8 @@ public class VTrackGuildsCreateGuild : VTrackCountEvent
         Secret = 2,
     }
 
-    static readonly EnumTexts<EGuildInviteStatus> EGuildInviteStatusMap = new("open", "closed", "secret");
+    static EnumTexts<EGuildInviteStatus> EGuildInviteStatusMap { get => EGuildInviteStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<EGuildInviteStatus>> EGuildInviteStatusMap_perGame = new(() => new("open", "closed", "secret"));
 
     static string ConvertEGuildInviteStatus(EGuildInviteStatus value) => EGuildInviteStatusMap.Convert(value);
 
@@ -645,7 +647,8 @@ public class VTrackGuildsUpdateGuildCurrency : VTrackCountEvent
         Rollup = 1,
     }
 
-    static readonly EnumTexts<ERollUpStatus> ERollUpStatusMap = new("nonroll_up", "rollup");
+    static EnumTexts<ERollUpStatus> ERollUpStatusMap { get => ERollUpStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ERollUpStatus>> ERollUpStatusMap_perGame = new(() => new("nonroll_up", "rollup"));
 
     static string ConvertERollUpStatus(ERollUpStatus value) => ERollUpStatusMap.Convert(value);
 
@@ -720,7 +723,8 @@ public class VTrackGuildsUpdatePlayerCurrency : VTrackCountEvent
         RollUp = 1,
     }
 
-    static readonly EnumTexts<ERollUpStatus> ERollUpStatusMap = new("nonroll_up", "roll_up");
+    static EnumTexts<ERollUpStatus> ERollUpStatusMap { get => ERollUpStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ERollUpStatus>> ERollUpStatusMap_perGame = new(() => new("nonroll_up", "roll_up"));
 
     static string ConvertERollUpStatus(ERollUpStatus value) => ERollUpStatusMap.Convert(value);
 
@@ -774,7 +778,8 @@ public class VTrackGuildsUpdatePlayerguildCurrency : VTrackCountEvent
         RollUp = 1,
     }
 
-    static readonly EnumTexts<ERollUpStatus> ERollUpStatusMap = new("nonroll_up", "roll_up");
+    static EnumTexts<ERollUpStatus> ERollUpStatusMap { get => ERollUpStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<ERollUpStatus>> ERollUpStatusMap_perGame = new(() => new("nonroll_up", "roll_up"));
 
     static string ConvertERollUpStatus(ERollUpStatus value) => ERollUpStatusMap.Convert(value);
 

@@ -30,8 +30,10 @@ public static class VTrackGuildEnumsHelper
     public const string GuildSourceDefaultValue = "guilds_service";
     public const string EnvironmentDefaultValue = "dev";
 
-    static readonly EnumTexts<VTrackGuildSource> GuildSourceMap = new(GuildSourceDefaultValue, "nakama");
-    static readonly EnumTexts<VTrackGuildEnvironment> EnvironmentMap = new(EnvironmentDefaultValue, "stage", "prod2");
+    static EnumTexts<VTrackGuildSource> GuildSourceMap { get => GuildSourceMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<VTrackGuildSource>> GuildSourceMap_perGame = new(() => new(GuildSourceDefaultValue, "nakama"));
+    static EnumTexts<VTrackGuildEnvironment> EnvironmentMap { get => EnvironmentMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EnumTexts<VTrackGuildEnvironment>> EnvironmentMap_perGame = new(() => new(EnvironmentDefaultValue, "stage", "prod2"));
 
     internal static string ConvertGuildSource(VTrackGuildSource source) => GuildSourceMap.Convert(source);
 
@@ -84,33 +86,37 @@ public static class VTrackIosAppTrackingTransparencyEvent
     public const string SurfaceInApp = "in_app";
     public const string SurfaceOutApp = "out_app";
 
-    static readonly Dictionary<string, VTrackIosAttConsentUpdate.EAttAuthStatus> ConsentUpdateAuthStatusMap = new(StringComparer.Ordinal)
+    static Dictionary<string, VTrackIosAttConsentUpdate.EAttAuthStatus> ConsentUpdateAuthStatusMap { get => ConsentUpdateAuthStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, VTrackIosAttConsentUpdate.EAttAuthStatus>> ConsentUpdateAuthStatusMap_perGame = new(() => new(StringComparer.Ordinal)
     {
         [AuthorizationStatusAuthorized] = VTrackIosAttConsentUpdate.EAttAuthStatus.Authorized,
         [AuthorizationStatusDenied] = VTrackIosAttConsentUpdate.EAttAuthStatus.Denied,
         [AuthorizationStatusNotDetermined] = VTrackIosAttConsentUpdate.EAttAuthStatus.NotDetermined,
         [AuthorizationStatusRestricted] = VTrackIosAttConsentUpdate.EAttAuthStatus.Restricted,
-    };
+    });
 
-    static readonly Dictionary<string, VTrackIosAttConsentCapture.EAttAuthStatus> ConsentCaptureAuthStatusMap = new(StringComparer.Ordinal)
+    static Dictionary<string, VTrackIosAttConsentCapture.EAttAuthStatus> ConsentCaptureAuthStatusMap { get => ConsentCaptureAuthStatusMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, VTrackIosAttConsentCapture.EAttAuthStatus>> ConsentCaptureAuthStatusMap_perGame = new(() => new(StringComparer.Ordinal)
     {
         [AuthorizationStatusAuthorized] = VTrackIosAttConsentCapture.EAttAuthStatus.Authorized,
         [AuthorizationStatusDenied] = VTrackIosAttConsentCapture.EAttAuthStatus.Denied,
         [AuthorizationStatusNotDetermined] = VTrackIosAttConsentCapture.EAttAuthStatus.NotDetermined,
         [AuthorizationStatusRestricted] = VTrackIosAttConsentCapture.EAttAuthStatus.Restricted,
-    };
+    });
 
-    static readonly Dictionary<string, VTrackIosAttConsentUpdate.EAttSurface> ConsentUpdateSurfaceMap = new(StringComparer.Ordinal)
+    static Dictionary<string, VTrackIosAttConsentUpdate.EAttSurface> ConsentUpdateSurfaceMap { get => ConsentUpdateSurfaceMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, VTrackIosAttConsentUpdate.EAttSurface>> ConsentUpdateSurfaceMap_perGame = new(() => new(StringComparer.Ordinal)
     {
         [SurfaceInApp] = VTrackIosAttConsentUpdate.EAttSurface.InApp,
         [SurfaceOutApp] = VTrackIosAttConsentUpdate.EAttSurface.OutApp,
-    };
+    });
 
-    static readonly Dictionary<string, VTrackIosAttConsentCapture.EAttSurface> ConsentCaptureSurfaceMap = new(StringComparer.Ordinal)
+    static Dictionary<string, VTrackIosAttConsentCapture.EAttSurface> ConsentCaptureSurfaceMap { get => ConsentCaptureSurfaceMap_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, VTrackIosAttConsentCapture.EAttSurface>> ConsentCaptureSurfaceMap_perGame = new(() => new(StringComparer.Ordinal)
     {
         [SurfaceInApp] = VTrackIosAttConsentCapture.EAttSurface.InApp,
         [SurfaceOutApp] = VTrackIosAttConsentCapture.EAttSurface.OutApp,
-    };
+    });
 
     public static VTrackIosAttConsentUpdate.EAttAuthStatus ConsentUpdateAuthStatus(string? authorizationStatus) => Find(ConsentUpdateAuthStatusMap, authorizationStatus);
 

@@ -20,6 +20,10 @@ namespace Varnog.EndToEnd.Tests;
 /// </summary>
 public sealed class ContentPackTests : IAsyncLifetime
 {
+    // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
+    // runs, so the engine and the values it makes there are the ones the test reads.
+    public ContentPackTests() => Varnog.Engine.EngineCore.BeginFlow();
+
     /// <summary>What every machine plays by fixed name, whatever its definition says.</summary>
     static readonly string[] FixedMachineSounds =
     {

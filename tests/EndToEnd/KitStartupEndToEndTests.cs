@@ -20,6 +20,10 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class KitStartupEndToEndTests : IAsyncLifetime
 {
+    // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
+    // runs, so the engine and the values it makes there are the ones the test reads.
+    public KitStartupEndToEndTests() => Varnog.Engine.EngineCore.BeginFlow();
+
     const string KitAppId = "5099";
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-kit-" + Guid.NewGuid().ToString("N"));
@@ -78,21 +82,8 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         }
     }
 
-    static void ResetProcess()
-    {
-        Configs.ResetForTests();
-        TOLVAServices.ResetForTests();
-        // The purchase keys are read once per process; each test's server makes its own.
-        TOLVAConstants.ResetForTests();
-        AndroidJavaSimulator.Reset();
-        TrackServiceManager.ResetForTests();
-        QRXSplunk.ResetForTests();
-        BootstrapData.ResetForTests();
-        UserGameData.ResetForTests();
-        UserFlowManager.ResetForTests();
-        AppStatusManager.ResetForTests();
-        NavService.ResetForTests();
-    }
+    // The game's and the kit's state went with the game's engine; the platform stand-ins are the flow's and stay.
+    static void ResetProcess() => AndroidJavaSimulator.Reset();
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>
     void StepUntil(Func<bool> done, string what, double seconds = 30)

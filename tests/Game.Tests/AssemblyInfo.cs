@@ -1,5 +1,16 @@
+using System.Runtime.CompilerServices;
+
 // Test classes run one after another in the default collection (they use the game's process-wide singletons, the
 // logger configuration, the server-synchronised clock or the engine); the few listed in Support/SerialCollections.cs
 // run beside them, each in a collection of its own.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
 [assembly: TestFlow]
+
+namespace Korvo.Game.Tests;
+
+// Each test's games (engines and their per-game state) and the values it sets with no engine are its own (see TestFlow).
+static class EnginesSideBySide
+{
+    [ModuleInitializer]
+    internal static void Enable() => Varnog.Engine.EngineCore.SideBySide = true;
+}

@@ -9,7 +9,8 @@ namespace EngineLocalNotifications;
 /// </summary>
 public sealed class EngineLocalNotificationManager
 {
-    static EngineLocalNotificationManager? _instance;
+    static EngineLocalNotificationManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EngineLocalNotificationManager?> _instance_perGame = new();
 
     public static EngineLocalNotificationManager Instance
     {

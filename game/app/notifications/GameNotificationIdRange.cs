@@ -14,7 +14,8 @@ public class GameNotificationIdRange
         this.max = max;
     }
 
-    static readonly Dictionary<GameNotificationId, (int Min, int Max)> Ranges = new()
+    static Dictionary<GameNotificationId, (int Min, int Max)> Ranges { get => Ranges_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<GameNotificationId, (int Min, int Max)>> Ranges_perGame = new(() => new()
     {
         [GameNotificationId.Quest_Play] = (101, 115), [GameNotificationId.Quest_One_Challenge_Left] = (116, 130), [GameNotificationId.Quest_End] = (131, 145),
         [GameNotificationId.COLLECTIONS_PLAY] = (201, 225), [GameNotificationId.COLLECTIONS_PENDINGFEW] = (226, 250),
@@ -23,7 +24,7 @@ public class GameNotificationIdRange
         [GameNotificationId.R2DZ_Play] = (351, 375), [GameNotificationId.R2DZ_Two_Obstacles_Left] = (376, 400), [GameNotificationId.R2DZ_end] = (401, 425),
         [GameNotificationId.reg_3hr_reminder] = (426, 450), [GameNotificationId.daily_bonus_active] = (451, 475),
         [GameNotificationId.ZUDIZUVARU_BOARD_COMPLETION] = (476, 500),
-    };
+    });
 
     public static GameNotificationIdRange? GetRange(GameNotificationId id)
     {

@@ -11,7 +11,8 @@ public static class GameNotificationTracker
     public const string STATUS_SCHEDULED_REPEAT = "scheduled_repeat";
 
     /// <summary>The events reported, in order: category, family, status.</summary>
-    public static event Action<string, string, string>? Tracked;
+    public static event Action<string, string, string>? Tracked { add => Tracked_perGame.Value += value; remove => Tracked_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, string, string>?> Tracked_perGame = new();
 
     public static void TrackLocalNotificationScheduled(GameNotificationId id, string status) =>
         Track(id.ToString(), GameNotificationIdRange.GetFamilyForNotificationId(id), status);
@@ -27,6 +28,6 @@ public static class GameNotificationTracker
     static void Track(string category, string family, string status)
     {
         TrackServiceManager.TrackLocalNotificationMessage(category, CHANNEL, string.Empty, family, status);
-        Tracked?.Invoke(category, family, status);
+        Tracked_perGame.Value?.Invoke(category, family, status);
     }
 }

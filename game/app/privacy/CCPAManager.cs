@@ -16,7 +16,8 @@ public static class CCPAManager
     public const string OPTED_OUT_KEY = "OptedOut";
 
     /// <summary>The please-wait shown while the PIN is asked for.</summary>
-    public static PleaseWaitRequest? pleaseWait;
+    public static PleaseWaitRequest? pleaseWait { get => pleaseWait_perGame.Value; set => pleaseWait_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PleaseWaitRequest?> pleaseWait_perGame = new();
 
     public static bool IsEnabled() => Experiments.CCPA.GetStatus() is CCPAStatus.InCaNoStatus or CCPAStatus.OptedOut or CCPAStatus.OptedIn;
 

@@ -13,7 +13,8 @@ public class AndroidNotificationPermissionManager : Behaviour
     public const string PROMPT_TIMESTAMP_PREF_KEY = "ANDROID_POSTNOTIFICATION_PROMPT_TIMESTAMP";
     public const string PERMISSION = GameNotificationConstant.ANDROID_POST_NOTIFICATION_PERMISSION_KEY;
 
-    public static AndroidNotificationPermissionManager? Instance { get; private set; }
+    public static AndroidNotificationPermissionManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AndroidNotificationPermissionManager?> Instance_perGame = new();
 
     public int LastPromptTimestamp { get; private set; }
     public int PromptCooldownTime { get; private set; }

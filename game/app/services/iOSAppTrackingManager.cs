@@ -12,19 +12,23 @@ public class iOSAppTrackingManager : Behaviour
 {
     public const float ANDROID_IOS_VERSION = -1f;
 
-    public static iOSAppTrackingManager? instance { get; private set; }
+    public static iOSAppTrackingManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<iOSAppTrackingManager?> instance_perGame = new();
 
     public AuthorizationStatus status;
     public string eventStatus = "notDetermined";
 
-    public static Action<AuthorizationStatus>? AppTrackingCallback;
-    public static bool requestingAppAccess;
+    public static Action<AuthorizationStatus>? AppTrackingCallback { get => AppTrackingCallback_perGame.Value; set => AppTrackingCallback_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<AuthorizationStatus>?> AppTrackingCallback_perGame = new();
+    public static bool requestingAppAccess { get => requestingAppAccess_perGame.Value; set => requestingAppAccess_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> requestingAppAccess_perGame = new();
 
     /// <summary>The consents reported, in order: status and surface.</summary>
     public readonly List<(string status, string surface)> consentReports = new();
 
     /// <summary>The iOS version of the device; −1 here.</summary>
-    public static Func<float> iosVersion = () => ANDROID_IOS_VERSION;
+    public static Func<float> iosVersion { get => iosVersion_perGame.Value; set => iosVersion_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<float>> iosVersion_perGame = new(() => () => ANDROID_IOS_VERSION);
 
     protected override void Awake() => instance = this;
 

@@ -12,7 +12,8 @@ public class InputSimulator : Behaviour
 {
     public const int MOUSE_BUTTON_COUNT = 3;
 
-    public static InputSimulator? instance { get; private set; }
+    public static InputSimulator? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<InputSimulator?> instance_perGame = new();
 
     public bool simulatingInput;
     public Vector3 mousePosition;

@@ -9,7 +9,8 @@ public class PanelLogManager : Behaviour
 {
     public const string LOG_LIST_UPDATED = "DEV_PANEL_LOG_LIST_UPDATED";
 
-    public static PanelLogManager? Instance { get; private set; }
+    public static PanelLogManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PanelLogManager?> Instance_perGame = new();
 
     public List<string> LogContentList { get; private set; } = new();
 

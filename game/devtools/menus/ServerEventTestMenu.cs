@@ -11,9 +11,11 @@ public class ServerEventTestMenu : Behaviour
 {
     public const string TEST_EVENT_TYPE = "test";
 
-    static string _testEventID = string.Empty;
+    static string _testEventID { get => _testEventID_perGame.Value; set => _testEventID_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> _testEventID_perGame = new(() => string.Empty);
 
-    public static ServerEventTestMenu? instance { get; private set; }
+    public static ServerEventTestMenu? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ServerEventTestMenu?> instance_perGame = new();
 
     public GameObject? acknowledgeButton;
     public Text? testEventLabel;

@@ -17,10 +17,12 @@ public class MirkatManager : Behaviour
     public const string OUTPUT_FILE = "/automated_test_output.json";
     public const string TEMPLATE_FILE = "/template_profile.json";
 
-    public static MirkatManager? instance { get; private set; }
+    public static MirkatManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MirkatManager?> instance_perGame = new();
 
     /// <summary>Draws the weighted choices and the loops' chances; a run seeds it to be repeatable.</summary>
-    public static Random random = new();
+    public static Random random { get => random_perGame.Value; set => random_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Random> random_perGame = new(() => new());
 
     public bool isTestActive;
     public TestDefinitionsJsonObject? definitionsObject;

@@ -6,7 +6,8 @@ public class MirkatRTPRunner
     public const long DEFAULT_COUNT = 3_000_000;
     public const long DEFAULT_BET = 1000;
 
-    static MirkatRTPRunner? _instance;
+    static MirkatRTPRunner? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MirkatRTPRunner?> _instance_perGame = new();
 
     public static MirkatRTPRunner instance => _instance ??= new MirkatRTPRunner();
 

@@ -24,7 +24,8 @@ public class BattlePassLobby : RuntimeAddedScript
     public const string GOLD_PASS_BOUGHT = "goldPassBought";
 
     /// <summary>The open screen; none while it is closed.</summary>
-    public static BattlePassLobby? instance { get; private set; }
+    public static BattlePassLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BattlePassLobby?> instance_perGame = new();
 
     [RuntimeScriptField] public GameObject? battlePassDailyChallenges;
     [RuntimeScriptField] public GameObject? battlePassInfiniteChallenge;

@@ -41,7 +41,8 @@ public class BattlePassManager : Behaviour
     const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
     const string GAME_RESTARTED = "AppEventGameRestarted";
 
-    static BattlePassManager? _instance;
+    static BattlePassManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BattlePassManager?> _instance_perGame = new();
 
     public static BattlePassManager? instance => _instance != null ? _instance : null;
 

@@ -12,15 +12,18 @@ public class BattlePassNotifications
     public const string GENERAL_REMINDER_TEXT = "New challenges and exciting rewards await you. Check out now!";
     public const string SEASON_END_TEXT = "Clock is ticking, complete all challenges and win exciting rewards. Complete now!";
 
-    static BattlePassNotifications? _instance;
+    static BattlePassNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BattlePassNotifications?> _instance_perGame = new();
 
     public static BattlePassNotifications instance => _instance ??= new BattlePassNotifications();
 
     /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     /// <summary>The local notification manager, none where there is none; a seam for tests.</summary>
-    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
 
     static string Key(GameNotificationId kind) => kind.ToString();
 

@@ -16,7 +16,8 @@ public class PeriodicBonusDataSource
     public const string ERROR_MESSAGE = "There was a problem collecting your daily bonus!";
     public const string ERROR_ACTION = "Back to Lobby";
 
-    static PeriodicBonusDataSource? _instance;
+    static PeriodicBonusDataSource? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PeriodicBonusDataSource?> _instance_perGame = new();
 
     public static PeriodicBonusDataSource instance => _instance ??= new PeriodicBonusDataSource();
 

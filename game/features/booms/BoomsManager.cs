@@ -27,7 +27,8 @@ public class BoomsManager : Behaviour
     public const string REWARD_UPDATE_EVENT = "BOOST_REWARD_UPDATE";
     public const string COIN_REWARD_EVENT = "BOOMS_COIN_REWARD";
 
-    public static BoomsManager? instance { get; private set; }
+    public static BoomsManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BoomsManager?> instance_perGame = new();
 
     public string? activeVariant;
     public bool isFeatureActive;

@@ -11,14 +11,17 @@ namespace Features.Booms;
 /// </summary>
 public class BoomsNotifications
 {
-    static BoomsNotifications? _instance;
+    static BoomsNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BoomsNotifications?> _instance_perGame = new();
     public static BoomsNotifications instance => _instance ??= new BoomsNotifications();
 
     /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     /// <summary>The local notification manager, none where there is none; a seam for tests.</summary>
-    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
 
     public void Initialize()
     {

@@ -18,10 +18,12 @@ public class ChallengeTaskData
     public ChallengeTargetData[]? targetList;
 
     /// <summary>Whether the quests' second version is on for the player.</summary>
-    public static Func<bool> isQuestsV2Ramped = Features.Quests.Util.QuestsUtil.IsQuestsV2Ramped;
+    public static Func<bool> isQuestsV2Ramped { get => isQuestsV2Ramped_perGame.Value; set => isQuestsV2Ramped_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isQuestsV2Ramped_perGame = new(() => Features.Quests.Util.QuestsUtil.IsQuestsV2Ramped);
 
     /// <summary>The quests' replay difficulty applied to a goal (the goal itself on a route's first run).</summary>
-    public static Func<long, long> applyReplayDifficulty = Features.Quests.Util.QuestsUtil.ApplyChallengeDifficultyReplayMultiplier;
+    public static Func<long, long> applyReplayDifficulty { get => applyReplayDifficulty_perGame.Value; set => applyReplayDifficulty_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<long, long>> applyReplayDifficulty_perGame = new(() => Features.Quests.Util.QuestsUtil.ApplyChallengeDifficultyReplayMultiplier);
 
     public long GetGoal(bool fromQuest) => fromQuest ? applyReplayDifficulty(goal) : goal;
 

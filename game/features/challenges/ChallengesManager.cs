@@ -38,7 +38,8 @@ public class ChallengesManager : Behaviour
     [NonSerialized] bool requestingNewChallenges;
     [NonSerialized] bool switchedOn;
 
-    static ChallengesManager? _instance;
+    static ChallengesManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ChallengesManager?> _instance_perGame = new();
 
     public static ChallengesManager? instance => _instance != null ? _instance : null;
 

@@ -10,7 +10,8 @@ namespace korvo;
 /// </summary>
 public class CollectionsFTUEInitializerComponent : RuntimeAddedScript
 {
-    static CollectionsFTUEInitializerComponent? _instance;
+    static CollectionsFTUEInitializerComponent? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsFTUEInitializerComponent?> _instance_perGame = new();
 
     /// <summary>The last tour that woke; a destroyed one counts as none.</summary>
     public static CollectionsFTUEInitializerComponent? instance => _instance is { IsAlive: true } alive ? alive : null;

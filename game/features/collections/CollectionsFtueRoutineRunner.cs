@@ -7,7 +7,8 @@ public class CollectionsFtueRoutineRunner : VisualTriggerRountineRunner
 {
     public const string RUNNER_NAME = "CollectionsFtueRountineRunner";
 
-    static CollectionsFtueRoutineRunner? _instance;
+    static CollectionsFtueRoutineRunner? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsFtueRoutineRunner?> _instance_perGame = new();
 
     public static new CollectionsFtueRoutineRunner instance
     {

@@ -8,7 +8,8 @@ namespace Features.Collections;
 /// <summary>Where the collections icon stands in a scene: attaches it once when the season runs and its pack is loaded, and queues the season's announcement.</summary>
 public class CollectionsHUDContainer : Behaviour
 {
-    public static CollectionsHUDContainer? instance { get; private set; }
+    public static CollectionsHUDContainer? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsHUDContainer?> instance_perGame = new();
 
     public NavService.Location location = NavService.Location.MainLobby;
     public string hudScript = "CollectionsHUD";

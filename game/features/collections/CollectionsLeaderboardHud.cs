@@ -30,7 +30,8 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
     public bool pendingRankUp, pendingRankDown;
 
     /// <summary>Whether dialogs are on the screen or waiting; the dialog manager's unless a test says otherwise.</summary>
-    public static Func<bool> dialogsOnScreen = () => DialogManager.instance is { } d && (d.isShowingDialog || !d.isQueuedDialogsEmpty);
+    public static Func<bool> dialogsOnScreen { get => dialogsOnScreen_perGame.Value; set => dialogsOnScreen_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> dialogsOnScreen_perGame = new(() => () => DialogManager.instance is { } d && (d.isShowingDialog || !d.isQueuedDialogsEmpty));
 
     (string, Action<INotification?>)[]? observers;
 

@@ -23,7 +23,8 @@ public class CollectionsLeaderboardManager : Behaviour
     const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
     const string GAME_RESTARTED = "AppEventGameRestarted";
 
-    public static CollectionsLeaderboardManager? instance { get; private set; }
+    public static CollectionsLeaderboardManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsLeaderboardManager?> instance_perGame = new();
 
     /// <summary>Starts a request; the job's own start unless a test records it.</summary>
     public Action<DependentJob> startJob = job => job.Start();
@@ -235,7 +236,8 @@ public class CollectionsLeaderboardManager : Behaviour
     }
 
     /// <summary>Where an end dialog may be queued: a lobby, the pack loaded, no error screen and no scene change.</summary>
-    public static Func<bool> isInLobby = () => NavService.LocationIsALobby(NavService.currentLocation);
+    public static Func<bool> isInLobby { get => isInLobby_perGame.Value; set => isInLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isInLobby_perGame = new(() => () => NavService.LocationIsALobby(NavService.currentLocation));
 
     public void CheckAndQueueFeatureEndDialog()
     {
@@ -267,7 +269,8 @@ public class CollectionsLeaderboardManager : Behaviour
     /// <summary>The dialog queue; the dialog manager's unless a test records it.</summary>
     public Action<string, Dictionary<string, object?>> queueDialog = (key, parameters) => DialogManager.instance?.QueueDialogOfType(key, parameters, null, false);
 
-    public static Func<string, bool> isDialogQueued = Utils.IsDialogQueued;
+    public static Func<string, bool> isDialogQueued { get => isDialogQueued_perGame.Value; set => isDialogQueued_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, bool>> isDialogQueued_perGame = new(() => Utils.IsDialogQueued);
 
     public void QueueDialog(string key)
     {

@@ -24,7 +24,8 @@ public class CollectionsLobby : RuntimeAddedScript
     public delegate void SetClickEnabled(bool enabled);
 
     /// <summary>The open screen; none while it is closed.</summary>
-    public static CollectionsLobby? instance { get; private set; }
+    public static CollectionsLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsLobby?> instance_perGame = new();
 
     [RuntimeScriptField] public Transform? iconParent, centerAnchor;
     [RuntimeScriptField] public Canvas? canvas;

@@ -21,10 +21,12 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
     const int SLOTS = 4;
 
     /// <summary>The bar of the open lobby; none while it is closed.</summary>
-    public static CollectionsLobbyBottomBar? instance { get; private set; }
+    public static CollectionsLobbyBottomBar? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsLobbyBottomBar?> instance_perGame = new();
 
     /// <summary>Starts a request; the job's own start unless a test records it.</summary>
-    public static Action<DependentJob> startJob = job => job.Start();
+    public static Action<DependentJob> startJob { get => startJob_perGame.Value; set => startJob_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<DependentJob>> startJob_perGame = new(() => job => job.Start());
 
     [RuntimeScriptField] public Button? buyButton, freeVaultButton;
     [RuntimeScriptField] public Animator? freeVaultAnimator, freeVaultGrantAnimator;

@@ -12,7 +12,8 @@ namespace korvo;
 public class CollectionsLobbyTopBar : RuntimeAddedScript
 {
     /// <summary>The open screen's bar; none while it is closed.</summary>
-    public static CollectionsLobbyTopBar? instance { get; private set; }
+    public static CollectionsLobbyTopBar? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsLobbyTopBar?> instance_perGame = new();
 
     [RuntimeScriptField] public Button? infoButton, closeButton;
     [RuntimeScriptField] public Text? albumRewardText, itemUpgradeText, timerText;

@@ -25,7 +25,8 @@ public class CollectionsManager : Behaviour
     public const long DAY = 86400;
 
     /// <summary>The manager, present once its scene object exists.</summary>
-    public static CollectionsManager? instance { get; set; }
+    public static CollectionsManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsManager?> instance_perGame = new();
 
     public bool isFeatureActive;
     public CollectionsConfig? collectionsConfig;

@@ -17,15 +17,18 @@ public class CollectionsNotificationManager
     public const string FREE_VAULT_COLLECT = "COLLECTIONS_FREE_VAULT_COLLECT";
     public const string ALBUM_COMPLETE = "COLLECTIONS_ALBUM_COMPLETE";
 
-    static CollectionsNotificationManager? _instance;
+    static CollectionsNotificationManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsNotificationManager?> _instance_perGame = new();
 
     public static CollectionsNotificationManager instance => _instance ??= new CollectionsNotificationManager();
 
     /// <summary>Whether the device's notification service runs; the runtime configuration's switch unless a test sets it.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     /// <summary>The clock the reminders are timed by (UTC seconds).</summary>
-    public static Func<long> now = () => TimeUtils.NowInUTC;
+    public static Func<long> now { get => now_perGame.Value; set => now_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<long>> now_perGame = new(() => () => TimeUtils.NowInUTC);
 
     public bool mInitialized;
     public int prevMaxLevelItems;

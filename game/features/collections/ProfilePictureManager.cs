@@ -13,10 +13,12 @@ namespace Features.Collections;
 /// </summary>
 public class ProfilePictureManager : Behaviour
 {
-    public static ProfilePictureManager? instance { get; private set; }
+    public static ProfilePictureManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ProfilePictureManager?> instance_perGame = new();
 
     /// <summary>The address of an id's picture; the network's picture endpoint unless a deployment points it elsewhere.</summary>
-    public static Func<string, int, int, string> pictureAddress = (id, width, height) => FacebookSocialNetwork.GetPictureURL(id, width, height, null);
+    public static Func<string, int, int, string> pictureAddress { get => pictureAddress_perGame.Value; set => pictureAddress_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, int, int, string>> pictureAddress_perGame = new(() => (id, width, height) => FacebookSocialNetwork.GetPictureURL(id, width, height, null));
 
     public Dictionary<string, Texture> mProfilePicCache = new();
 

@@ -39,10 +39,12 @@ public class ChallengesHudIcon : Behaviour
     [NonSerialized] bool observing;
 
     /// <summary>Slider plays in this process, whatever icons come and go.</summary>
-    public static readonly Dictionary<int, int> animationStates = new() { [ANIMATION_TIMER_TIMES] = 0, [ANIMATION_INTRO_TIMES] = 0 };
+    public static Dictionary<int, int> animationStates { get => animationStates_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<int, int>> animationStates_perGame = new(() => new() { [ANIMATION_TIMER_TIMES] = 0, [ANIMATION_INTRO_TIMES] = 0 });
 
     /// <summary>Whether the main dialog is the dialog on screen; a seam for tests.</summary>
-    public static Func<bool> isMainDialogShowing = () => DialogManager.instance?.showingDialog is ChallengesMainDialog;
+    public static Func<bool> isMainDialogShowing { get => isMainDialogShowing_perGame.Value; set => isMainDialogShowing_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isMainDialogShowing_perGame = new(() => () => DialogManager.instance?.showingDialog is ChallengesMainDialog);
 
     public void InitFromNewHud(Animator? iconAnimator, Text? completedText, HudIconViewBase? icon)
     {

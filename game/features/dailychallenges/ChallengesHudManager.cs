@@ -12,10 +12,12 @@ public class ChallengesHudManager : Behaviour
     public GameObject? oldHud;
 
     /// <summary>Whether the battle pass runs; a seam for tests.</summary>
-    public static Func<bool> isBattlePassActive = BattlePassRampManager.IsBattlePassActive;
+    public static Func<bool> isBattlePassActive { get => isBattlePassActive_perGame.Value; set => isBattlePassActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isBattlePassActive_perGame = new(() => BattlePassRampManager.IsBattlePassActive);
 
     /// <summary>Makes the feature-HUD icon; a seam for tests.</summary>
-    public static Func<HudIconViewBase?> createIcon = () => DailyChallengesHudIcon.Create();
+    public static Func<HudIconViewBase?> createIcon { get => createIcon_perGame.Value; set => createIcon_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<HudIconViewBase?>> createIcon_perGame = new(() => () => DailyChallengesHudIcon.Create());
 
     protected override void Start()
     {

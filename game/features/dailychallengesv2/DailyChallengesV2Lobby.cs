@@ -72,7 +72,8 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     [NonSerialized] public bool isShowingReward;
 
     /// <summary>The open screen; none while it is closed.</summary>
-    public static DailyChallengesV2Lobby? instance { get; private set; }
+    public static DailyChallengesV2Lobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DailyChallengesV2Lobby?> instance_perGame = new();
 
     static Animator? AnimatorOf(GameObject? holder) => holder != null ? holder.GetComponent<Animator>() : null;
 

@@ -45,7 +45,8 @@ public class DailyChallengesV2Manager : Behaviour
     public const string DAY_CHECK = nameof(CheckForExpiredChallenges);
     public const string CAMPAIGN_CHECK = nameof(CheckFeatureExpired);
 
-    static DailyChallengesV2Manager? _instance;
+    static DailyChallengesV2Manager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DailyChallengesV2Manager?> _instance_perGame = new();
 
     /// <summary>The manager; settable so a scene-less caller (a tool, a test) can hand one over.</summary>
     public static DailyChallengesV2Manager? instance

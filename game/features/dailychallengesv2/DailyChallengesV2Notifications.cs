@@ -15,15 +15,18 @@ public class DailyChallengesV2Notifications
     public const GameNotificationId LEFT_OVER_ID = GameNotificationId.lvc_new_challenge;
     public const GameNotificationId NEW_DAY_ID = GameNotificationId.lvc_less_time;
 
-    static DailyChallengesV2Notifications? _instance;
+    static DailyChallengesV2Notifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DailyChallengesV2Notifications?> _instance_perGame = new();
 
     public static DailyChallengesV2Notifications instance => _instance ??= new DailyChallengesV2Notifications();
 
     /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     /// <summary>The local notification manager, none where there is none; a seam for tests.</summary>
-    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
 
     public void Initialize()
     {

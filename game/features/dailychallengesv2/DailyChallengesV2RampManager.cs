@@ -25,12 +25,14 @@ public static class DailyChallengesV2RampManager
         IsVersionAndTuningActiveWithoutVersionCheck() && UserGameData.instance.dailyChallengesV2State!.activeVersion == Version()!.version;
 
     /// <summary>Version and tuning running with the player's state of the running version; a seam tests may replace.</summary>
-    public static Func<bool> IsVersionAndTuningActive { get; set; } = VersionAndTuningActive;
+    public static Func<bool> IsVersionAndTuningActive { get => IsVersionAndTuningActive_perGame.Value; set => IsVersionAndTuningActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsVersionAndTuningActive_perGame = new(() => VersionAndTuningActive);
 
     static bool ActiveAndUnlocked() => Experiments.DailyChallengesV2.isEnabled && IsDailyChallengesV2UnlockedAtCurrentLevel() && IsVersionAndTuningActive();
 
     /// <summary>The check the spin tracking, the triggers and the HUD ask; a seam tests may replace.</summary>
-    public static Func<bool> IsActiveAndUnlocked { get; set; } = ActiveAndUnlocked;
+    public static Func<bool> IsActiveAndUnlocked { get => IsActiveAndUnlocked_perGame.Value; set => IsActiveAndUnlocked_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsActiveAndUnlocked_perGame = new(() => ActiveAndUnlocked);
 
     public static bool IsDailyChallengesV2ActiveAndUnlocked() => IsActiveAndUnlocked();
 

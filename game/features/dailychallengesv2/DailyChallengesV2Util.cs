@@ -39,7 +39,8 @@ public static class DailyChallengesV2Util
     static bool BundleLoaded() => Data()?.assetBundleId is { Length: > 0 } id && AssetBundleData.instance?.HasLoadedAssetBundle(id) == true;
 
     /// <summary>Whether the feature's pack is loaded; a seam for tests.</summary>
-    public static Func<bool> IsBundleLoaded { get; set; } = BundleLoaded;
+    public static Func<bool> IsBundleLoaded { get => IsBundleLoaded_perGame.Value; set => IsBundleLoaded_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsBundleLoaded_perGame = new(() => BundleLoaded);
 
     public static void ResetChecks() => IsBundleLoaded = BundleLoaded;
 

@@ -17,7 +17,8 @@ public class DeruvuZezuzezFtueManager
         COMPLETED = 7,
     }
 
-    public static DeruvuZezuzezFtueManager? instance { get; private set; }
+    public static DeruvuZezuzezFtueManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeruvuZezuzezFtueManager?> instance_perGame = new();
 
     public DeruvuZezuzezFtueManager() => instance = this;
 

@@ -27,19 +27,24 @@ public partial class DeruvuZezuzezManager : Behaviour
     public const string ZUDIZUVARU_LOBBY_CLOSE = "ZUDIZUVARU_LOBBY_CLOSE", REPRICE_MOTD_CLOSE = "REPRICE_MOTD_CLOSE";
     public const int ONE_DAY = 86400;
 
-    public static DeruvuZezuzezManager? instance { get; private set; }
+    public static DeruvuZezuzezManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeruvuZezuzezManager?> instance_perGame = new();
 
     /// <summary>The event's end, UTC seconds; 0 while none is known.</summary>
-    public static long eventEndTime;
+    public static long eventEndTime { get => eventEndTime_perGame.Value; set => eventEndTime_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long> eventEndTime_perGame = new();
 
     /// <summary>Where the player came from into the event's lobbies: "HUD", "DIALOG", "MISSION_MAP" or empty.</summary>
-    public static string? previousLocation;
+    public static string? previousLocation { get => previousLocation_perGame.Value; set => previousLocation_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> previousLocation_perGame = new();
 
     /// <summary>The record's replay count the mission map last showed.</summary>
-    public static int replayedCount;
+    public static int replayedCount { get => replayedCount_perGame.Value; set => replayedCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> replayedCount_perGame = new();
 
     /// <summary>The last reply that carried a node reward; the completion dialogs read it.</summary>
-    public static Features.DeruvuZezuzez.API.ProcessActionListResult? deruvuZezuzezResult;
+    public static Features.DeruvuZezuzez.API.ProcessActionListResult? deruvuZezuzezResult { get => deruvuZezuzezResult_perGame.Value; set => deruvuZezuzezResult_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Features.DeruvuZezuzez.API.ProcessActionListResult?> deruvuZezuzezResult_perGame = new();
 
     public bool mIsBundleDownloaded;
     public AssetBundleCdnRepoJob? mAssetBundleJob;
@@ -224,7 +229,8 @@ public partial class DeruvuZezuzezManager : Behaviour
     // Dialogs of the season.
 
     /// <summary>Replaceable by tests: whether the zudizu varu board is open over the lobby.</summary>
-    public static Func<bool> IsZudizuVaruLobbyOpen { get; set; } = () => ZudizuVaruLobby.instance != null;
+    public static Func<bool> IsZudizuVaruLobbyOpen { get => IsZudizuVaruLobbyOpen_perGame.Value; set => IsZudizuVaruLobbyOpen_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsZudizuVaruLobbyOpen_perGame = new(() => () => ZudizuVaruLobby.instance != null);
 
     public void QueueDZMOTDDialog(INotification? _)
     {

@@ -28,7 +28,8 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
         End = 6,
     }
 
-    static DeruvuZezuzezMissionLobby? _instance;
+    static DeruvuZezuzezMissionLobby? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeruvuZezuzezMissionLobby?> _instance_perGame = new();
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static DeruvuZezuzezMissionLobby? instance => _instance != null && _instance.IsAlive ? _instance : null;

@@ -33,7 +33,8 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
     public const string BUY_TEXT = "Buy";
     const string LAST_SHOWN_ZOOM = "lastShownZoom";
 
-    static DeruvuZezuzezNodeLobby? _instance;
+    static DeruvuZezuzezNodeLobby? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeruvuZezuzezNodeLobby?> _instance_perGame = new();
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static DeruvuZezuzezNodeLobby? instance => _instance != null && _instance.IsAlive ? _instance : null;

@@ -16,19 +16,26 @@ namespace korvo;
 public class DeruvuZezuzezNodeManager : DeruvuZezuzezNodeLobby
 {
     /// <summary>The actions waiting for the server, for the whole process.</summary>
-    public static readonly ProcessActionList processActionList = new();
+    public static ProcessActionList processActionList { get => processActionList_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ProcessActionList> processActionList_perGame = new(() => new());
 
-    public static ProcessActionListJob? pacListJob;
-    public static FtueBombGrantJob? ftueBombGrantJob;
-    public static int validateDataFrequency = -1;
+    public static ProcessActionListJob? pacListJob { get => pacListJob_perGame.Value; set => pacListJob_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ProcessActionListJob?> pacListJob_perGame = new();
+    public static FtueBombGrantJob? ftueBombGrantJob { get => ftueBombGrantJob_perGame.Value; set => ftueBombGrantJob_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FtueBombGrantJob?> ftueBombGrantJob_perGame = new();
+    public static int validateDataFrequency { get => validateDataFrequency_perGame.Value; set => validateDataFrequency_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> validateDataFrequency_perGame = new(() => -1);
 
     /// <summary>Starts a request; a seam for tests.</summary>
-    public static Action<DependentJob> startJob = job => job.Start();
+    public static Action<DependentJob> startJob { get => startJob_perGame.Value; set => startJob_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<DependentJob>> startJob_perGame = new(() => job => job.Start());
 
     /// <summary>Replaceable by tests: the reload a failed batch asks for.</summary>
-    public static Action<NavService.ReloadReason> reload = NavService.ReloadApplication;
+    public static Action<NavService.ReloadReason> reload { get => reload_perGame.Value; set => reload_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<NavService.ReloadReason>> reload_perGame = new(() => NavService.ReloadApplication);
 
-    static DeruvuZezuzezNodeManager? _instance;
+    static DeruvuZezuzezNodeManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeruvuZezuzezNodeManager?> _instance_perGame = new();
 
     public new static DeruvuZezuzezNodeManager? instance => _instance != null && _instance.IsAlive ? _instance : null;
 

@@ -14,19 +14,22 @@ public class DeruvuZezuzezNotifications
 {
     public const string LN_TITLE = "Radi de Diz Idurir Uderiza";
 
-    static readonly Dictionary<GameNotificationId, string> Texts = new()
+    static Dictionary<GameNotificationId, string> Texts { get => Texts_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<GameNotificationId, string>> Texts_perGame = new(() => new()
     {
         [GameNotificationId.R2DZ_Play] = "The Rush will slow down if you don’t play now!",
         [GameNotificationId.R2DZ_Two_Obstacles_Left] = "You’ve almost conquered the Deruvu! Keep going.",
         [GameNotificationId.R2DZ_end] = "The clock is ticking, bomb the deruvu zezuzez before it’s too late!",
-    };
+    });
 
-    static DeruvuZezuzezNotifications? _instance;
+    static DeruvuZezuzezNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeruvuZezuzezNotifications?> _instance_perGame = new();
 
     public static DeruvuZezuzezNotifications instance => _instance ??= new DeruvuZezuzezNotifications();
 
     /// <summary>The runtime switch of device notifications; replaceable by tests.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     bool listening;
 

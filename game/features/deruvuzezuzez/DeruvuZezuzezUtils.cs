@@ -21,10 +21,12 @@ public static class DeruvuZezuzezUtils
     }
 
     /// <summary>The event runs for the player here (never in or into the high-roller rooms); replaceable by tests.</summary>
-    public static Func<bool> IsDeruvuZezuzezEnabled { get; set; } = EnabledByRules;
+    public static Func<bool> IsDeruvuZezuzezEnabled { get => IsDeruvuZezuzezEnabled_perGame.Value; set => IsDeruvuZezuzezEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsDeruvuZezuzezEnabled_perGame = new(() => EnabledByRules);
 
     /// <summary>The event runs on that machine and variant; replaceable by tests.</summary>
-    public static Func<string, string?, bool> IsDeruvuZezuzezEnabledOnMachine { get; set; } = EnabledOnMachineByRules;
+    public static Func<string, string?, bool> IsDeruvuZezuzezEnabledOnMachine { get => IsDeruvuZezuzezEnabledOnMachine_perGame.Value; set => IsDeruvuZezuzezEnabledOnMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, string?, bool>> IsDeruvuZezuzezEnabledOnMachine_perGame = new(() => EnabledOnMachineByRules);
 
     public static void ResetRules()
     {

@@ -20,7 +20,8 @@ public class EventPassLobby : RuntimeAddedScript
     public const string UNLOCKED = "UNLOCKED", LOCKED = "LOCKED", TRANSITION = "TRANSITION";
 
     /// <summary>The open screen; none while it is closed.</summary>
-    public static EventPassLobby? instance { get; private set; }
+    public static EventPassLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventPassLobby?> instance_perGame = new();
 
     [RuntimeScriptField] public Canvas? canvas;
     [RuntimeScriptField] public Camera? camera;

@@ -38,7 +38,8 @@ public class EventPassManager : Behaviour
     const string NEXT_ITERATION_METHOD = nameof(UpdateNextIteration);
     const float NEXT_ITERATION_DELAY = 1.5f;
 
-    static EventPassManager? _instance;
+    static EventPassManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventPassManager?> _instance_perGame = new();
 
     public static EventPassManager? instance => _instance != null ? _instance : null;
 

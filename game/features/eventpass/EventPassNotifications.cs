@@ -9,15 +9,18 @@ public class EventPassNotifications
 {
     public const string ENDED = "EVENT_PASS_ENDED";
 
-    static EventPassNotifications? _instance;
+    static EventPassNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventPassNotifications?> _instance_perGame = new();
 
     public static EventPassNotifications instance => _instance ??= new EventPassNotifications();
 
     /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     /// <summary>The local notification manager, none where there is none; a seam for tests.</summary>
-    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
 
     public static readonly GameNotificationId[] Ids =
     [

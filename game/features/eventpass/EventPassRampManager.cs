@@ -33,5 +33,6 @@ public static class EventPassRampManager
     public static bool IsActive() => IsEventPassEnabled() && GetNoOfSecsLeft() > 0;
 
     /// <summary>The check the HUD, the triggers and the purchase flow ask; a seam tests may replace.</summary>
-    public static Func<bool> IsEventPassActive { get; set; } = IsActive;
+    public static Func<bool> IsEventPassActive { get => IsEventPassActive_perGame.Value; set => IsEventPassActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsEventPassActive_perGame = new(() => IsActive);
 }

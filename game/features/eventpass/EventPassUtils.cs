@@ -95,7 +95,8 @@ public static class EventPassUtils
     public static string GetTimeLeftText() => TimeUtils.CreateCountdownStringForLeftSeconds(EventPassRampManager.GetNoOfSecsLeft(), "00:00:00", true, true);
 
     /// <summary>The loader asks it for the machine being entered; a seam tests may replace.</summary>
-    public static Func<bool> IsActiveOnCurrentMachine { get; set; } = IsActiveOnMachineNow;
+    public static Func<bool> IsActiveOnCurrentMachine { get => IsActiveOnCurrentMachine_perGame.Value; set => IsActiveOnCurrentMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsActiveOnCurrentMachine_perGame = new(() => IsActiveOnMachineNow);
 
     static bool IsActiveOnMachineNow() =>
         UserGameData.instance?.currentMachineContent is { } machine && IsEventPassEnabledOnMachine(machine.GetMachineCanonicalName(), machine.GetVariantNameFragment());

@@ -16,7 +16,8 @@ public class FENNICFtueManager
     public const string FENNIC_FTUE_PREFAB = "FENNIC_FTUE_Intro";
     public const string FTUE_START_SCRIPT = "FENNICFtueStartScript";
 
-    public static FENNICFtueManager? instance { get; private set; }
+    public static FENNICFtueManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FENNICFtueManager?> instance_perGame = new();
 
     public GameObject? mCurrentPrefab { get; private set; }
 

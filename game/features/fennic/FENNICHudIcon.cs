@@ -26,7 +26,8 @@ public class FENNICHudIcon : HudIconViewBase
     const float FILL_SECONDS = 0.6f;
     const int ACCESS_TOOLTIP_DELAY = 5;
 
-    public static FENNICHudIcon? instance { get; private set; }
+    public static FENNICHudIcon? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FENNICHudIcon?> instance_perGame = new();
 
     [RuntimeScriptField] public Image? fillImage;
     [RuntimeScriptField] public Text? playerRank;

@@ -40,13 +40,16 @@ public class FENNICManager : Behaviour
     const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
 
     /// <summary>The manager of the start-up scene; none before it starts or after it is destroyed.</summary>
-    public static FENNICManager? instance { get; private set; }
+    public static FENNICManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FENNICManager?> instance_perGame = new();
 
     /// <summary>Whether the feature runs on a machine (id, variant fragment); the visual-trigger loader asks before a machine loads.</summary>
-    public static Func<string, string?, bool> IsFENNICEnabledOnMachine { get; set; } = (machine, variant) => IsEnabledOnMachine(machine, variant);
+    public static Func<string, string?, bool> IsFENNICEnabledOnMachine { get => IsFENNICEnabledOnMachine_perGame.Value; set => IsFENNICEnabledOnMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, string?, bool>> IsFENNICEnabledOnMachine_perGame = new(() => (machine, variant) => IsEnabledOnMachine(machine, variant));
 
     /// <summary>Enabled for the player with its current event running; other features ask it.</summary>
-    public static Func<bool> IsFENNICEnabledAndActive { get; set; } = () => IsFENNICEnabled() && IsCurrentFENNICEventActive();
+    public static Func<bool> IsFENNICEnabledAndActive { get => IsFENNICEnabledAndActive_perGame.Value; set => IsFENNICEnabledAndActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsFENNICEnabledAndActive_perGame = new(() => () => IsFENNICEnabled() && IsCurrentFENNICEventActive());
 
     public FENNICLeaderboardData? _fennicLeaderboardData;
     public FENNICRewardResult? _fennicRewardResult;

@@ -20,12 +20,15 @@ public class InjectableCurrencyManager : Behaviour
 {
     const string SPIN_START = "GameEventSpinStart";
 
-    static InjectableCurrencyManager? _instance;
+    static InjectableCurrencyManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<InjectableCurrencyManager?> _instance_perGame = new();
 
     public static InjectableCurrencyManager? Instance => _instance != null ? _instance : null;
 
-    public static bool triggerRewardJobRunning;
-    public static string? activeVariant;
+    public static bool triggerRewardJobRunning { get => triggerRewardJobRunning_perGame.Value; set => triggerRewardJobRunning_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> triggerRewardJobRunning_perGame = new();
+    public static string? activeVariant { get => activeVariant_perGame.Value; set => activeVariant_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> activeVariant_perGame = new();
 
     public string? serverEventId;
     public Coroutine? featureTimerRoutine;
@@ -106,7 +109,8 @@ public class InjectableCurrencyManager : Behaviour
         && PlayerPrefs.GetInt(InjectableCurrencyConstants.MOTD_PREF, 0) == state.activeVersion;
 
     /// <summary>The loader asks it for the machine being entered; a seam tests may replace.</summary>
-    public static Func<bool> IsActiveOnCurrentMachine { get; set; } = IsActiveOnMachineNow;
+    public static Func<bool> IsActiveOnCurrentMachine { get => IsActiveOnCurrentMachine_perGame.Value; set => IsActiveOnCurrentMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsActiveOnCurrentMachine_perGame = new(() => IsActiveOnMachineNow);
 
     static bool IsActiveOnMachineNow() =>
         UserGameData.instance.currentMachineContent is { } content

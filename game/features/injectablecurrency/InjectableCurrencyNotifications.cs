@@ -13,12 +13,14 @@ namespace Features.InjectableCurrency;
 /// </summary>
 public class InjectableCurrencyNotifications
 {
-    static InjectableCurrencyNotifications? _instance;
+    static InjectableCurrencyNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<InjectableCurrencyNotifications?> _instance_perGame = new();
 
     public static InjectableCurrencyNotifications instance => _instance ??= new InjectableCurrencyNotifications();
 
     /// <summary>Whether the device notifications are on in the runtime configuration; a seam for tests.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     public const GameNotificationId REMINDER = GameNotificationId.INJECTABLE_CURRENCY_END_REMINDER;
     public const GameNotificationId END = GameNotificationId.INJECTABLE_CURRENCY_END;

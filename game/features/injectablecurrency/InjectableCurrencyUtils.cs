@@ -18,12 +18,12 @@ public static partial class InjectableCurrencyUtils
     const LogChannel CHANNEL = LogChannel.INJECTABLECURRENCY;
 
     /// <summary>Keys of the currency's dialogs; the platform back button does nothing while one is up.</summary>
-    public static readonly List<string> dialogKeys =
-    [
+    public static List<string> dialogKeys { get => dialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> dialogKeys_perGame = new(() => [
         InjectableCurrencyConstants.IC_MAIN_DIALOG_KEY, InjectableCurrencyConstants.IC_FINAL_ROUND_DIALOG_KEY,
         InjectableCurrencyConstants.IC_MILESTONE_REWARD_DIALOG_KEY, InjectableCurrencyConstants.IC_JACKPOT_DIALOG_KEY,
         InjectableCurrencyConstants.IC_FEATURE_END_DIALOG_KEY,
-    ];
+    ]);
 
     static InjectableCurrencyState? State => UserGameData.instance.injectableCurrencyState;
 
@@ -50,13 +50,16 @@ public static partial class InjectableCurrencyUtils
     public static long GetFeatureEndTime() => VersionCampaign is { } campaign ? TimeUtils.DateTimeToUTC(campaign.campaignEnd) : 0;
 
     /// <summary>Seconds until the event ends; 0 or below once it has. Replaceable by tests.</summary>
-    public static Func<long> GetTimeLeft { get; set; } = () => GetFeatureEndTime() - TimeUtils.NowInUTC;
+    public static Func<long> GetTimeLeft { get => GetTimeLeft_perGame.Value; set => GetTimeLeft_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<long>> GetTimeLeft_perGame = new(() => () => GetFeatureEndTime() - TimeUtils.NowInUTC);
 
     /// <summary>Whether the event runs for the player with time left; the HUD, trigger conditions and actions ask it. Replaceable by tests.</summary>
-    public static Func<bool> IsFeatureActive { get; set; } = () => IsFeatureEnabled() && GetTimeLeft() > 0;
+    public static Func<bool> IsFeatureActive { get => IsFeatureActive_perGame.Value; set => IsFeatureActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsFeatureActive_perGame = new(() => () => IsFeatureEnabled() && GetTimeLeft() > 0);
 
     /// <summary>The currency's HUD icon is wanted: enabled with time left. Replaceable by tests.</summary>
-    public static Func<bool> ShouldDisplayHud { get; set; } = () => IsFeatureEnabled() && GetTimeLeft() > 0;
+    public static Func<bool> ShouldDisplayHud { get => ShouldDisplayHud_perGame.Value; set => ShouldDisplayHud_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> ShouldDisplayHud_perGame = new(() => () => IsFeatureEnabled() && GetTimeLeft() > 0);
 
     public static bool HasInjectableCurrencyData() => GlobalGameData.instance?.InjectableCurrencyData is not null;
 
@@ -239,9 +242,11 @@ public static partial class InjectableCurrencyUtils
     }
 
     /// <summary>Tells the server a pushed event was consumed; a seam for tests.</summary>
-    public static Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
+    public static Action<string> acknowledge { get => acknowledge_perGame.Value; set => acknowledge_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> acknowledge_perGame = new(() => ServerEventManager.AcknowledgeEvent);
 
-    static readonly HashSet<string> grantedEventIds = new(StringComparer.Ordinal);
+    static HashSet<string> grantedEventIds { get => grantedEventIds_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> grantedEventIds_perGame = new(() => new(StringComparer.Ordinal));
 
     /// <summary>
     /// What a reward dialog does when shown: acknowledge the server's event, grant, advance. A pending reward found at

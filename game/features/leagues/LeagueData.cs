@@ -18,7 +18,8 @@ public class LeagueData
     [JsonIgnore] bool localUpdated;
 
     /// <summary>The player's id as the kit session knows it; tests and tools may set another.</summary>
-    public static Func<string?> SessionPlayerId = () => korvo.TOLVAServices.ServiceClient?.Session?.PlayerId.ToString();
+    public static Func<string?> SessionPlayerId { get => SessionPlayerId_perGame.Value; set => SessionPlayerId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string?>> SessionPlayerId_perGame = new(() => () => korvo.TOLVAServices.ServiceClient?.Session?.PlayerId.ToString());
 
     public LeagueScoreEntry? GetMyEntry()
     {

@@ -10,7 +10,8 @@ namespace Features.Leagues;
 /// <summary>The league icon of the lobby HUD: tier badge, rank on the zone's colour, rank animations, the end-of-race countdown and the tap that opens the league.</summary>
 public class LeagueHUD : Behaviour
 {
-    static LeagueHUD? _instance;
+    static LeagueHUD? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LeagueHUD?> _instance_perGame = new();
 
     public static LeagueHUD? instance => _instance;
 

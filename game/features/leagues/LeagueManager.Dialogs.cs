@@ -193,8 +193,8 @@ public partial class LeagueManager
     // ---- profile pictures ----
 
     /// <summary>The address of a player's profile picture; the deployment's setting.</summary>
-    public static Func<string, string> ProfilePictureAddress { get; set; } =
-        id => korvo.social.FacebookSocialNetwork.GetPictureURL(id, 100, 100, null);
+    public static Func<string, string> ProfilePictureAddress { get => ProfilePictureAddress_perGame.Value; set => ProfilePictureAddress_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, string>> ProfilePictureAddress_perGame = new(() => id => korvo.social.FacebookSocialNetwork.GetPictureURL(id, 100, 100, null));
 
     public void SetProfileImageAsync(string? facebookId, Image? image)
     {

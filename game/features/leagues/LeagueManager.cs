@@ -47,7 +47,8 @@ public partial class LeagueManager : Behaviour
     const string CAMPAIGN_DATA_LOADED = "AppEventCampaignDataLoaded";
     const string SPIN_RESULTS = "AppEventSpinServletResultsReturned";
 
-    static LeagueManager? _instance;
+    static LeagueManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LeagueManager?> _instance_perGame = new();
 
     /// <summary>The manager of the start-up scene; none before it starts or after it is destroyed.</summary>
     public static LeagueManager? instance => _instance;

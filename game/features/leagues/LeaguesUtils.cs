@@ -8,7 +8,8 @@ namespace Features.Leagues;
 public static class LeaguesUtils
 {
     /// <summary>A league reward is being processed or its dialogs are open (the coin store does not open over it).</summary>
-    public static Func<bool> IsLeagueRewardFlowBusy { get; set; } = () => IsProcessingReward() || IsLeagueRewardOrLeaderboardDialogOpen();
+    public static Func<bool> IsLeagueRewardFlowBusy { get => IsLeagueRewardFlowBusy_perGame.Value; set => IsLeagueRewardFlowBusy_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsLeagueRewardFlowBusy_perGame = new(() => () => IsProcessingReward() || IsLeagueRewardOrLeaderboardDialogOpen());
 
     public const string BADGE_BONUS_STRING = "+{0}%\nSuper bonus";
     public const string BADGE_COIN_BONUS_STRING = "+{0}%\nCoin Store bonus";

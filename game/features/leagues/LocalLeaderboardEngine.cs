@@ -6,7 +6,8 @@ namespace Features.Leagues;
 /// <summary>Applies the player's new score to the cached bucket between server refreshes: re-sorts, re-ranks densely and recomputes every zone and chest.</summary>
 public class LocalLeaderboardEngine
 {
-    static LocalLeaderboardEngine? instance;
+    static LocalLeaderboardEngine? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LocalLeaderboardEngine?> instance_perGame = new();
 
     static readonly Comparison<LeagueScoreEntry> HighestFirst = (a, b) => b.score.CompareTo(a.score);
 

@@ -42,7 +42,8 @@ public class QuestsLobby : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? coinTrailPrefab;
 
     /// <summary>The open screen; none while it is closed.</summary>
-    public static QuestsLobby? instance { get; private set; }
+    public static QuestsLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuestsLobby?> instance_perGame = new();
 
     /// <summary>The lobby's own music; none when it plays none.</summary>
     public string? musicId;

@@ -63,9 +63,10 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     public bool isOn;
 
     /// <summary>The game's switches and the machine's catalogue entry; tests set it.</summary>
-    public static Func<bool> isEnabledOnMachine = () =>
+    public static Func<bool> isEnabledOnMachine { get => isEnabledOnMachine_perGame.Value; set => isEnabledOnMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isEnabledOnMachine_perGame = new(() => () =>
         Experiments.PrizeChest.isEnabled && LorevyRampManager.instance.isPrizeChestEnabled
-        && GlobalGameData.instance?.machineContent?.FindMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId()) is not { isPrizeChest: false };
+        && GlobalGameData.instance?.machineContent?.FindMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId()) is not { isPrizeChest: false });
 
     /// <summary>The "CHEST_KEYS" result of the machine's last payout; tests give their own.</summary>
     public Func<PrizeChestResultInfo?> lastChestResult;
@@ -93,10 +94,12 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     public PrizeChestHudIcon? newHud;
 
     /// <summary>Whether the feature HUD carries the chests; tests set it.</summary>
-    public static Func<bool> isNewHudEnabled = () => FeatureHUDManager.Instance is not null && FeatureHUDManager.IsPrizeChestNewHudEnabled();
+    public static Func<bool> isNewHudEnabled { get => isNewHudEnabled_perGame.Value; set => isNewHudEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isNewHudEnabled_perGame = new(() => () => FeatureHUDManager.Instance is not null && FeatureHUDManager.IsPrizeChestNewHudEnabled());
 
     /// <summary>The HUD icon's creation; tests give their own.</summary>
-    public static Func<PrizeChestHudIcon?> createHudIcon = PrizeChestHudIcon.Create;
+    public static Func<PrizeChestHudIcon?> createHudIcon { get => createHudIcon_perGame.Value; set => createHudIcon_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<PrizeChestHudIcon?>> createHudIcon_perGame = new(() => PrizeChestHudIcon.Create);
 
     /// <summary>
     /// The chests move to the feature HUD once it has initialised: an icon it already holds is taken over, else one is

@@ -16,14 +16,17 @@ public class ProgressiveFrenzyInitializer : IThemedLobbyInitializer
     public const string MISSED_ACTION = "COLLECT";
 
     /// <summary>Picks the entrance line among the given count; tests fix it.</summary>
-    public static Func<int, int> pickVoiceLine = count => System.Random.Shared.Next(count);
+    public static Func<int, int> pickVoiceLine { get => pickVoiceLine_perGame.Value; set => pickVoiceLine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<int, int>> pickVoiceLine_perGame = new(() => count => System.Random.Shared.Next(count));
 
     /// <summary>Shows the missed jackpot's dialog (headline, message, the COLLECT action); tests see it here.</summary>
-    public static Action<string, string, Action> showCollectDialog = (headline, message, collect) =>
-        GenericDialogView.ShowDialog(headline, message, collect, null, MISSED_ACTION, false);
+    public static Action<string, string, Action> showCollectDialog { get => showCollectDialog_perGame.Value; set => showCollectDialog_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, string, Action>> showCollectDialog_perGame = new(() => (headline, message, collect) =>
+        GenericDialogView.ShowDialog(headline, message, collect, null, MISSED_ACTION, false));
 
     /// <summary>Acknowledges a server event by its id; tests see it here.</summary>
-    public static Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
+    public static Action<string> acknowledge { get => acknowledge_perGame.Value; set => acknowledge_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> acknowledge_perGame = new(() => ServerEventManager.AcknowledgeEvent);
 
     /// <summary>The jackpot bar placed by the last set-up; none when its pack was not loaded.</summary>
     public GameObject? jackpotBar;

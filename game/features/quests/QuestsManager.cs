@@ -28,7 +28,8 @@ public class QuestsManager : Behaviour
         [QuestsConstants.DIALOG_KEY_FIXED_REWARD, QuestsConstants.DIALOG_KEY_PICK_GAME, QuestsConstants.DIALOG_KEY_JACKPOT_REWARD, QuestsConstants.DIALOG_KEY_REWARD_MISSED];
 
     /// <summary>The manager; settable so a scene-less caller (a tool, a test) can hand one over. A destroyed one stays set.</summary>
-    public static QuestsManager? instance { get; set; }
+    public static QuestsManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuestsManager?> instance_perGame = new();
 
     public bool isFeatureActive;
 

@@ -14,7 +14,8 @@ public static class QuestsUtil
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
     /// <summary>Machines counted as quest machines besides the route's; tools and tests add to it.</summary>
-    public static readonly HashSet<string> questMachineIds = new(StringComparer.Ordinal);
+    public static HashSet<string> questMachineIds { get => questMachineIds_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> questMachineIds_perGame = new(() => new(StringComparer.Ordinal));
 
     static void Error(string message) => KORVOLogger.Error(LogChannel.QUESTS, message, null, false, PROD_MESSAGE, true);
 

@@ -14,10 +14,12 @@ public class RepriceManager : Behaviour
     /// <summary>The former fixed key of the message of the day.</summary>
     public const string MOTD_KEY = RepriceConstants.DIALOG_KEY_MOTD;
 
-    public static RepriceManager? instance { get; private set; }
+    public static RepriceManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<RepriceManager?> instance_perGame = new();
 
     /// <summary>Set while the reprice introduction shows; the coin store shows its introduction banner meanwhile.</summary>
-    public static bool repriceDialogShowing;
+    public static bool repriceDialogShowing { get => repriceDialogShowing_perGame.Value; set => repriceDialogShowing_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> repriceDialogShowing_perGame = new();
 
     public bool coinboostjobrunning;
 
@@ -92,7 +94,8 @@ public class RepriceManager : Behaviour
         isReprice2021Active && (ShowingRepriceMotd || (!HasSeenRepriceMotd() && (instance is not { isBundleLoaded: true } || instance.isBundlesuccess)));
 
     /// <summary>Whether other features' intro dialogs wait for the reprice's; replaceable in tests.</summary>
-    public static Func<bool> ShouldShowRepriceDialogs { get; set; } = DefaultShouldShowRepriceDialogs;
+    public static Func<bool> ShouldShowRepriceDialogs { get => ShouldShowRepriceDialogs_perGame.Value; set => ShouldShowRepriceDialogs_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> ShouldShowRepriceDialogs_perGame = new(() => DefaultShouldShowRepriceDialogs);
 
     // ---- the message of the day ----
 

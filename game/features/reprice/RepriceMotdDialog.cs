@@ -46,7 +46,8 @@ public class RepriceMotdDialog : Dialog
     public int screenNumber { get; private set; }
 
     /// <summary>How the coin store is opened; tests stand in for it.</summary>
-    public static Action<string> openCoinStore = source => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(source);
+    public static Action<string> openCoinStore { get => openCoinStore_perGame.Value; set => openCoinStore_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> openCoinStore_perGame = new(() => source => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(source));
 
     Action<INotification>? onReward;
     bool closed;

@@ -50,7 +50,8 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     float _highlightTimer, _pollTimer;
     bool _claimFailed;
 
-    public static SuperBonusDailyBonusLobby? instance { get; private set; }
+    public static SuperBonusDailyBonusLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SuperBonusDailyBonusLobby?> instance_perGame = new();
 
     static SuperBonusState? State => UserGameData.instance.superBonusState;
 

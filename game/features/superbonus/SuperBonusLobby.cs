@@ -42,7 +42,8 @@ public class SuperBonusLobby : RuntimeAddedScript
     Coroutine? _autoCollect;
     readonly List<(string, Action<INotification>)> _registered = new();
 
-    public static SuperBonusLobby? instance { get; private set; }
+    public static SuperBonusLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SuperBonusLobby?> instance_perGame = new();
 
     protected override void Awake()
     {

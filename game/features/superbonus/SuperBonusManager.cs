@@ -17,7 +17,8 @@ public class SuperBonusManager : Behaviour
     public const string LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
     public const string LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
 
-    public static SuperBonusManager? instance { get; set; }
+    public static SuperBonusManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SuperBonusManager?> instance_perGame = new();
 
     public bool isFeatureActive;
 

@@ -17,22 +17,26 @@ public class TournamentDataSource : Behaviour
 
     public const string BOOST_FAKE_ID = "TOURNAMENT_BOOST_FAKE";
 
-    static TournamentDataSource? _instance;
+    static TournamentDataSource? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TournamentDataSource?> _instance_perGame = new();
 
     /// <summary>The data source of the start-up object; none before it wakes.</summary>
     public static TournamentDataSource? instance => _instance != null ? _instance : null;
 
-    public static bool configsInitialized { get; private set; }
+    public static bool configsInitialized { get => configsInitialized_perGame.Value; private set => configsInitialized_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> configsInitialized_perGame = new();
 
     /// <summary>Seconds since the last periodic refresh; it keeps growing outside machines.</summary>
-    public static float deltaTimeSinceLastUpdate { get; set; }
+    public static float deltaTimeSinceLastUpdate { get => deltaTimeSinceLastUpdate_perGame.Value; set => deltaTimeSinceLastUpdate_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<float> deltaTimeSinceLastUpdate_perGame = new();
 
     /// <summary>The periodic refresh's own request in flight, or none.</summary>
-    public static TournamentApiJob? pendingRequest { get; private set; }
+    public static TournamentApiJob? pendingRequest { get => pendingRequest_perGame.Value; private set => pendingRequest_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TournamentApiJob?> pendingRequest_perGame = new();
 
     /// <summary>Sends the claim of unclaimed payouts; the request queue's by default.</summary>
-    public static Action<Action<TournamentClaimServletResult?>> sendClaim { get; set; } =
-        callback => new TournamentClaimRequestHandler().ExecuteQueuedWithCallback(r => callback(r));
+    public static Action<Action<TournamentClaimServletResult?>> sendClaim { get => sendClaim_perGame.Value; set => sendClaim_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<Action<TournamentClaimServletResult?>>> sendClaim_perGame = new(() => callback => new TournamentClaimRequestHandler().ExecuteQueuedWithCallback(r => callback(r)));
 
     bool observing;
 
@@ -120,20 +124,30 @@ public class TournamentDataSource : Behaviour
         boosts = new List<TournamentBoostStatus> { new() { powerUpId = BOOST_FAKE_ID, multiplier = multiplier, wins = wins } };
     }
 
-    public static TournamentTierDefinition[]? tiers { get; private set; }
-    public static TournamentTierDefinition? currentTier { get; private set; }
-    public static float TIME_BETWEEN_UPDATES_IN_TOURNAMENT { get; private set; } = -1;
-    public static bool serverDown { get; set; }
-    public static List<TournamentBoostStatus> boosts { get; private set; } = new();
-    public static readonly OrderedDictionary<string, TournamentData> activeTournaments = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, TournamentPayout> tournamentPayouts = new(StringComparer.Ordinal);
-    public static string currentTournamentKey { get; private set; } = string.Empty;
+    public static TournamentTierDefinition[]? tiers { get => tiers_perGame.Value; private set => tiers_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TournamentTierDefinition[]?> tiers_perGame = new();
+    public static TournamentTierDefinition? currentTier { get => currentTier_perGame.Value; private set => currentTier_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TournamentTierDefinition?> currentTier_perGame = new();
+    public static float TIME_BETWEEN_UPDATES_IN_TOURNAMENT { get => TIME_BETWEEN_UPDATES_IN_TOURNAMENT_perGame.Value; private set => TIME_BETWEEN_UPDATES_IN_TOURNAMENT_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<float> TIME_BETWEEN_UPDATES_IN_TOURNAMENT_perGame = new(() => -1);
+    public static bool serverDown { get => serverDown_perGame.Value; set => serverDown_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> serverDown_perGame = new();
+    public static List<TournamentBoostStatus> boosts { get => boosts_perGame.Value; private set => boosts_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<TournamentBoostStatus>> boosts_perGame = new(() => new());
+    public static OrderedDictionary<string, TournamentData> activeTournaments { get => activeTournaments_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<OrderedDictionary<string, TournamentData>> activeTournaments_perGame = new(() => new(StringComparer.Ordinal));
+    public static Dictionary<string, TournamentPayout> tournamentPayouts { get => tournamentPayouts_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, TournamentPayout>> tournamentPayouts_perGame = new(() => new(StringComparer.Ordinal));
+    public static string currentTournamentKey { get => currentTournamentKey_perGame.Value; private set => currentTournamentKey_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> currentTournamentKey_perGame = new(() => string.Empty);
 
     /// <summary>Shows a payout's winners dialog (the dialog credits it when it closes); none until the winners dialog is built.</summary>
-    public static Action<TournamentPayout>? showWinners { get; set; } = payout => TournamentWinnersDialog.ShowDialog(payout.tournamentID, null, false);
+    public static Action<TournamentPayout>? showWinners { get => showWinners_perGame.Value; set => showWinners_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<TournamentPayout>?> showWinners_perGame = new(() => payout => TournamentWinnersDialog.ShowDialog(payout.tournamentID, null, false));
 
     /// <summary>The last status reply; none before one arrived.</summary>
-    public static TournamentStatusServletResult? lastStatus { get; private set; }
+    public static TournamentStatusServletResult? lastStatus { get => lastStatus_perGame.Value; private set => lastStatus_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TournamentStatusServletResult?> lastStatus_perGame = new();
 
     public static void InitConfigs()
     {

@@ -14,7 +14,8 @@ public class VIPCentreManager : Behaviour
     const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
     const float FTUE_DELAY = 1f;
 
-    static VIPCentreManager? _instance;
+    static VIPCentreManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VIPCentreManager?> _instance_perGame = new();
 
     public static VIPCentreManager? Instance => _instance != null ? _instance : null;
 

@@ -15,7 +15,8 @@ public class VIPCentreSplashScreenDialog : Dialog
     public const int DefaultDialogScreenTime = 5;
 
     /// <summary>Dialog key to seconds on screen, from the VIP data file's "popUpTimers".</summary>
-    public static Dictionary<string, int> DialogPopUpTimers = new(StringComparer.Ordinal);
+    public static Dictionary<string, int> DialogPopUpTimers { get => DialogPopUpTimers_perGame.Value; set => DialogPopUpTimers_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, int>> DialogPopUpTimers_perGame = new(() => new(StringComparer.Ordinal));
 
     [RuntimeScriptField] public Varnog.Engine.UI.Button? closeButton;
 

@@ -15,7 +15,8 @@ public class VipMysteryRewardsManager : Behaviour
     const string SPIN_RESULTS = "AppEventSpinServletResultsReturned";
     const string GAME_RESTARTED = "AppEventGameRestarted";
 
-    static VipMysteryRewardsManager? _instance;
+    static VipMysteryRewardsManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipMysteryRewardsManager?> _instance_perGame = new();
 
     public static VipMysteryRewardsManager? instance => _instance != null ? _instance : null;
 

@@ -12,7 +12,8 @@ namespace Features.VipRewards;
 /// </summary>
 public sealed class VipRewardsNotifications
 {
-    static VipRewardsNotifications? _instance;
+    static VipRewardsNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipRewardsNotifications?> _instance_perGame = new();
 
     public static VipRewardsNotifications Instance => _instance ??= new VipRewardsNotifications();
 

@@ -4,7 +4,8 @@ namespace Features.VipRewards;
 public static class VipRewardsUtils
 {
     /// <summary>Keys of the VIP system's dialogs; the feature names them.</summary>
-    public static readonly List<string> dialogKeys = new() { MYSTERY_REWARD_DIALOG_KEY, DOUBLE_BOOST_DIALOG_KEY };
+    public static List<string> dialogKeys { get => dialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> dialogKeys_perGame = new(() => new() { MYSTERY_REWARD_DIALOG_KEY, DOUBLE_BOOST_DIALOG_KEY });
 
     /// <summary>One of the new VIP system's own dialogs is queued or showing (the back key waits for it).</summary>
     public static bool IsNewVipSystemDialogsSeen() =>
@@ -71,7 +72,8 @@ public static class VipRewardsUtils
     /// <summary>The reminder's delay: the period of the player's own tier, boosts aside; 0 without one.</summary>
     public static long GetNotificationTriggerInSec() => PlayerTierName() is { } tier ? GetRewardFrequencyForVipTier(tier) : 0;
 
-    static object? _pendingLevelUpReward;
+    static object? _pendingLevelUpReward { get => _pendingLevelUpReward_perGame.Value; set => _pendingLevelUpReward_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<object?> _pendingLevelUpReward_perGame = new();
 
     /// <summary>The level-up reward the server granted and the player has not opened yet, or none.</summary>
     public static object? pendingLevelUpReward

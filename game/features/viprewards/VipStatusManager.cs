@@ -18,7 +18,8 @@ public class VipStatusManager : Behaviour
     const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
     const float CHECK_PERIOD = 0.5f;
 
-    static VipStatusManager? _instance;
+    static VipStatusManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipStatusManager?> _instance_perGame = new();
 
     public static VipStatusManager? Instance => _instance != null ? _instance : null;
 

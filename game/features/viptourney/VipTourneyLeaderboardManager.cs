@@ -19,7 +19,8 @@ public class VipTourneyLeaderboardManager : Behaviour
     const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
     const string GAME_RESTARTED = "AppEventGameRestarted";
 
-    static VipTourneyLeaderboardManager? _instance;
+    static VipTourneyLeaderboardManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipTourneyLeaderboardManager?> _instance_perGame = new();
 
     public static VipTourneyLeaderboardManager? instance => _instance != null ? _instance : null;
 

@@ -17,7 +17,8 @@ public class VipTourneyLobby : RuntimeAddedScript
     public const string SCRIPT = "VipTourneyLobby";
 
     /// <summary>The open screen; none while it is closed.</summary>
-    public static VipTourneyLobby? instance { get; private set; }
+    public static VipTourneyLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipTourneyLobby?> instance_perGame = new();
 
     [RuntimeScriptField] public Canvas? canvas;
     [RuntimeScriptField] public Camera? camera;

@@ -24,7 +24,8 @@ public class VipTourneyManager : Behaviour
     const string GAME_RESTARTED = "AppEventGameRestarted";
     static readonly string[] OtherLobbiesClosed = ["SUPERBONUS_LOBBY_CLOSED", "BATTLE_PASS_LOBBY_CLOSE", "DAILY_CHALLENGES_V2_LOBBY_CLOSE"];
 
-    static VipTourneyManager? _instance;
+    static VipTourneyManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipTourneyManager?> _instance_perGame = new();
 
     public static VipTourneyManager? instance => _instance != null ? _instance : null;
 

@@ -10,7 +10,8 @@ namespace Features.VipTourney;
 /// </summary>
 public class VipTourneyNotifications
 {
-    static VipTourneyNotifications? _instance;
+    static VipTourneyNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipTourneyNotifications?> _instance_perGame = new();
 
     public static VipTourneyNotifications instance => _instance ??= new VipTourneyNotifications();
 

@@ -16,7 +16,8 @@ namespace Features.VipTourney;
 public static class VipTourneyUtil
 {
     /// <summary>The tourney's HUD icon is wanted: the tourney runs and its season reward is not given yet.</summary>
-    public static Func<bool> ShouldDisplayHud { get; set; } = () => VipTourneyRampManager.IsVipTourneyActive() && !IsGlobalLeaderboardRewardGiven();
+    public static Func<bool> ShouldDisplayHud { get => ShouldDisplayHud_perGame.Value; set => ShouldDisplayHud_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> ShouldDisplayHud_perGame = new(() => () => VipTourneyRampManager.IsVipTourneyActive() && !IsGlobalLeaderboardRewardGiven());
 
     internal static void LogError(string message) => KORVOLogger.Error(LogChannel.VIPTOURNEY, message, null, false, VipTourneyConstants.PROD_MESSAGE, true);
 

@@ -20,7 +20,8 @@ public class JackpotSection : RuntimeAddedScript
     [RuntimeScriptField] public Text? timer, jackpotAmount;
     [RuntimeScriptField] public GameObject? milestoneAnchor1, milestoneAnchor2;
 
-    static JackpotSection? _instance;
+    static JackpotSection? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<JackpotSection?> _instance_perGame = new();
 
     public static JackpotSection? instance => _instance != null ? _instance : null;
 

@@ -38,7 +38,8 @@ public class ZodedAZizerLobby : RuntimeAddedScript
     [RuntimeScriptField] public Animator? lobbyAnimator;
     [RuntimeScriptField] public GameObject? ftueTooltipAnchor, lobbyTooltipPrefab, bottomBanner, jackpotToolTip, repriceBanner;
 
-    static ZodedAZizerLobby? _instance;
+    static ZodedAZizerLobby? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZodedAZizerLobby?> _instance_perGame = new();
 
     /// <summary>The live lobby; a lobby that was closed reads as none.</summary>
     public static ZodedAZizerLobby? instance => _instance != null ? _instance : null;

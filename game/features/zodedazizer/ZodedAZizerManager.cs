@@ -28,7 +28,8 @@ public class ZodedAZizerManager : Behaviour
     const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
     const string EVENT_TICK = nameof(EventTick), JACKPOT_TICK = nameof(JackpotTick);
 
-    public static ZodedAZizerManager? instance { get; set; }
+    public static ZodedAZizerManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZodedAZizerManager?> instance_perGame = new();
 
     JackpotState _jackpotMeterState = JackpotState.LOCKED;
     public long newJackpotPointsFromResponse = -1;

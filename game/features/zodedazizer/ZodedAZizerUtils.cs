@@ -17,11 +17,11 @@ namespace Features.ZodedAZizer;
 public static class ZodedAZizerUtils
 {
     /// <summary>The dialogs that count as the event holding the screen (the back button, other features' queues).</summary>
-    public static readonly List<string> dialogKeys =
-    [
+    public static List<string> dialogKeys { get => dialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> dialogKeys_perGame = new(() => [
         ZodedAZizerConstants.ZODED_A_ZIZER_MOTD_DIALOG, ZodedAZizerConstants.ZODED_A_ZIZER_INFO_DIALOG, ZodedAZizerConstants.ZODED_A_ZIZER_FEATURE_END_DIALOG,
         ZodedAZizerConstants.ZODED_A_ZIZER_JACKPOT_CLAIM_DIALOG, ZodedAZizerConstants.ZODED_A_ZIZER_JACKPOT_TIMER_END_DIALOG,
-    ];
+    ]);
 
     const float DEFAULT_STOP_WAIT = 4f;
 

@@ -18,7 +18,8 @@ public class ZodedAZizerWheelBonusUI : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? wheel1, wheel2, wheel3, ticker1, ticker2, ticker3, rewardDialog, milestoneRewardDialog, stopParticle;
     [RuntimeScriptField] public Button? ctaButton;
 
-    static ZodedAZizerWheelBonusUI? _instance;
+    static ZodedAZizerWheelBonusUI? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZodedAZizerWheelBonusUI?> _instance_perGame = new();
 
     /// <summary>The spin screen; one that was destroyed reads as none.</summary>
     public static ZodedAZizerWheelBonusUI? instance => _instance != null ? _instance : null;

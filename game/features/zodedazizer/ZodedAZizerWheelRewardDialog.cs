@@ -22,7 +22,8 @@ public class ZodedAZizerWheelRewardDialog : RuntimeAddedScript
     [RuntimeScriptField] public Text? coinText;
     [RuntimeScriptField] public GameObject? milestoneSlot, trail, progressReward, progressRewardBacking;
 
-    static ZodedAZizerWheelRewardDialog? _instance;
+    static ZodedAZizerWheelRewardDialog? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZodedAZizerWheelRewardDialog?> _instance_perGame = new();
 
     /// <summary>The panel that woke last, the one shown; a destroyed one reads as none.</summary>
     public static ZodedAZizerWheelRewardDialog? instance => _instance != null ? _instance : null;

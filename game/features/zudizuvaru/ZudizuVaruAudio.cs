@@ -10,8 +10,10 @@ namespace Features.ZudizuVaru;
 /// </summary>
 public static class ZudizuVaruAudio
 {
-    static readonly Dictionary<string, AudioDefinition> loaded = new(StringComparer.Ordinal);
-    static AudioManager? loadedInto;
+    static Dictionary<string, AudioDefinition> loaded { get => loaded_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, AudioDefinition>> loaded_perGame = new(() => new(StringComparer.Ordinal));
+    static AudioManager? loadedInto { get => loadedInto_perGame.Value; set => loadedInto_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AudioManager?> loadedInto_perGame = new();
 
     static AudioDefinition? Definition(string name, AudioGroupType group)
     {

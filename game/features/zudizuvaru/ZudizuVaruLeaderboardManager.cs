@@ -20,7 +20,8 @@ public class ZudizuVaruLeaderboardManager : Behaviour
     const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
     const string GAME_RESTARTED = "AppEventGameRestarted";
 
-    static ZudizuVaruLeaderboardManager? _instance;
+    static ZudizuVaruLeaderboardManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruLeaderboardManager?> _instance_perGame = new();
 
     public static ZudizuVaruLeaderboardManager? instance => _instance != null ? _instance : null;
 

@@ -30,7 +30,8 @@ public class ZudizuVaruManager : Behaviour
     const string GAME_RESTARTED = "AppEventGameRestarted";
     const int ONE_DAY = 86400;
 
-    static ZudizuVaruManager? _instance;
+    static ZudizuVaruManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruManager?> _instance_perGame = new();
 
     public static ZudizuVaruManager? instance => _instance != null ? _instance : null;
 

@@ -13,12 +13,14 @@ namespace Features.ZudizuVaru;
 /// </summary>
 public class ZudizuVaruNotifications
 {
-    static ZudizuVaruNotifications? _instance;
+    static ZudizuVaruNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruNotifications?> _instance_perGame = new();
 
     public static ZudizuVaruNotifications instance => _instance ??= new ZudizuVaruNotifications();
 
     /// <summary>Whether the device notifications are on in the runtime configuration; a seam for tests.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     const GameNotificationId BOARD_COMPLETION = GameNotificationId.ZUDIZUVARU_BOARD_COMPLETION;
     const GameNotificationId FLIP_COUNT = GameNotificationId.ZUDIZUVARU_FLIP_COUNT;

@@ -7,10 +7,12 @@ namespace korvo;
 public static class ZudizuVaruRampManager
 {
     /// <summary>The experiment on, both campaigns active, and the player's state of the version campaign's version; replaceable by tests.</summary>
-    public static Func<bool> IsZudizuVaruActive { get; set; } = IsActiveByRules;
+    public static Func<bool> IsZudizuVaruActive { get => IsZudizuVaruActive_perGame.Value; set => IsZudizuVaruActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsZudizuVaruActive_perGame = new(() => IsActiveByRules);
 
     /// <summary>The version campaign's time left less the data's margin; may be negative, which every caller reads as over.</summary>
-    public static Func<long> GetNoOfSecsLeft { get; set; } = SecondsLeftByRules;
+    public static Func<long> GetNoOfSecsLeft { get => GetNoOfSecsLeft_perGame.Value; set => GetNoOfSecsLeft_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<long>> GetNoOfSecsLeft_perGame = new(() => SecondsLeftByRules);
 
     public static bool IsActiveByRules()
     {

@@ -16,14 +16,15 @@ namespace Features.ZudizuVaru;
 public static class ZudizuVaruUtil
 {
     /// <summary>The dialogs that count as the feature holding the screen (the back button, other features' queues).</summary>
-    public static readonly List<string> dialogKeys =
-    [
+    public static List<string> dialogKeys { get => dialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> dialogKeys_perGame = new(() => [
         ZudizuVaruConstants.DIALOG_KEY_MOTD, ZudizuVaruConstants.DIALOG_KEY_INFO, ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION,
         ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION, ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD,
-    ];
+    ]);
 
     /// <summary>The HUD icon is wanted: the feature runs and its reward is not given; replaceable by tests.</summary>
-    public static Func<bool> ShouldDisplayHud { get; set; } = DisplayHudByRules;
+    public static Func<bool> ShouldDisplayHud { get => ShouldDisplayHud_perGame.Value; set => ShouldDisplayHud_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> ShouldDisplayHud_perGame = new(() => DisplayHudByRules);
 
     static bool DisplayHudByRules() => ZudizuVaruRampManager.IsZudizuVaruActive() && !GetLeaderboardRewardGiven();
 

@@ -19,10 +19,12 @@ public class AudioManager : Behaviour
     public const string PLAYER_PREF_AUDIO_MUTE = "IS_AUDIO_MUTED";
     public const string NON_LOBBY_AUDIO_BUNDLE = "AUDIO_NONLOBBY";
 
-    public static AudioManager? instance { get; private set; }
+    public static AudioManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AudioManager?> instance_perGame = new();
 
     /// <summary>The instantiated audio template of the non-lobby audio pack, held here so that it stays alive.</summary>
-    public static GameObject? bundledAudioObject;
+    public static GameObject? bundledAudioObject { get => bundledAudioObject_perGame.Value; set => bundledAudioObject_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GameObject?> bundledAudioObject_perGame = new();
 
     public Dictionary<string, AudioDefinition>? allAudioDefinitions;
 

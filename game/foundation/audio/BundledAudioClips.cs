@@ -17,7 +17,8 @@ public class BundledAudioClips : Behaviour
     public List<AudioClip?> monoVoiceOvers = new();
 
     /// <summary>The audio packs whose template has been instantiated.</summary>
-    public static readonly HashSet<string> instantiatedAudioBundles = new(StringComparer.Ordinal);
+    public static HashSet<string> instantiatedAudioBundles { get => instantiatedAudioBundles_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> instantiatedAudioBundles_perGame = new(() => new(StringComparer.Ordinal));
 
     IEnumerable<(List<AudioClip?> clips, AudioGroupType type)> Lists =>
         new[]

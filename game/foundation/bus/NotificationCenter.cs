@@ -16,7 +16,8 @@ namespace korvo.notifications;
 /// </remarks>
 public sealed class NotificationCenter : INotificationDispatcher
 {
-    static NotificationCenter? _instance;
+    static NotificationCenter? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<NotificationCenter?> _instance_perGame = new();
 
     static readonly Action<INotification>[] NoHandlers = Array.Empty<Action<INotification>>();
 

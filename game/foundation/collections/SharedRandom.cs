@@ -6,7 +6,8 @@ namespace korvo;
 /// </summary>
 internal static class SharedRandom
 {
-    static Random _source = new();
+    static Random _source { get => _source_perGame.Value; set => _source_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Random> _source_perGame = new(() => new());
 
     /// <summary>Replaces the source (tests seed or script it).</summary>
     internal static Random Source

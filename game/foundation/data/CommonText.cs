@@ -108,7 +108,8 @@ public static class CommonText
         new("z", "zⓩｚźẑżžẓẕƶȥɀⱬꝣ"),
     };
 
-    static readonly Dictionary<char, string> Folding = BuildFolding();
+    static Dictionary<char, string> Folding { get => Folding_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<char, string>> Folding_perGame = new(() => BuildFolding());
 
     public static bool IsNullOrWhiteSpace(string? text)
     {

@@ -15,14 +15,17 @@ public static class TimeUtils
 
     public static readonly DateTime utcStart = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    static long serverUtcTime = UNINITALIZED;
-    static DateTime timeOfLastSync = DateTime.MinValue;
+    static long serverUtcTime { get => serverUtcTime_perGame.Value; set => serverUtcTime_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long> serverUtcTime_perGame = new(() => UNINITALIZED);
+    static DateTime timeOfLastSync { get => timeOfLastSync_perGame.Value; set => timeOfLastSync_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DateTime> timeOfLastSync_perGame = new(() => DateTime.MinValue);
 
     /// <summary>
     /// Source of the device's time and zone. The host's clock by default; tests and tools swap in a
     /// manual one so countdowns can be checked without waiting.
     /// </summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock { get => Clock_perGame.Value; set => Clock_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TimeProvider> Clock_perGame = new(() => TimeProvider.System);
 
     public static long NowInUTC
     {

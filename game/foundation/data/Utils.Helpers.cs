@@ -30,10 +30,12 @@ public partial class Utils
     public const string OLDMACHINELOADERPREFABPATH = "Loading/VipMachineLoaderPrefab_old";
     public const string MACHINE_ICONS_BUNDLE = "MACHINEICONS";
 
-    public static float MIN_WIDESCREEN_ASPECT_RATIO = 1.51f;
+    public static float MIN_WIDESCREEN_ASPECT_RATIO { get => MIN_WIDESCREEN_ASPECT_RATIO_perGame.Value; set => MIN_WIDESCREEN_ASPECT_RATIO_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<float> MIN_WIDESCREEN_ASPECT_RATIO_perGame = new(() => 1.51f);
 
     /// <summary>Where the contact link writes to when the support service is not set up; a setting of the deployment.</summary>
-    public static string supportEmailAddress = "support@varnog.example";
+    public static string supportEmailAddress { get => supportEmailAddress_perGame.Value; set => supportEmailAddress_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> supportEmailAddress_perGame = new(() => "support@varnog.example");
 
     static readonly string[] PeriodicBonusDialogKeys =
         { "hourly_bonus_wr", "hourly_bonus", "daily_bonus", "daily_bonus_wr", "daily_bonus_of_type_hourly_bonus" };

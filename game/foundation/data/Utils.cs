@@ -20,7 +20,8 @@ public partial class Utils
     // The texts assume a comma between thousands and a point before decimals, whatever the host's culture.
     static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
 
-    static Utils? _instance;
+    static Utils? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Utils?> _instance_perGame = new();
 
     public static Utils instance => _instance ??= new Utils();
 

@@ -9,7 +9,8 @@ namespace korvo;
 /// </summary>
 public static class AndroidUtils
 {
-    public static string? packageName;
+    public static string? packageName { get => packageName_perGame.Value; set => packageName_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> packageName_perGame = new();
 
     public static string GetPackageName()
     {

@@ -21,7 +21,8 @@ public class PerformanceTester : Behaviour
     [NonSerialized]
     public float particleCutRate = 1f;
 
-    static PerformanceTester? _instance;
+    static PerformanceTester? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PerformanceTester?> _instance_perGame = new();
 
     /// <summary>The one live tester.</summary>
     public static PerformanceTester? instance => _instance is { IsAlive: true } t ? t : null;

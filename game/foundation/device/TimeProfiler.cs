@@ -21,7 +21,8 @@ public class TimeProfiler
         public const string MACHINE_INTRO_ANIMATION = "MachineIntroAnimation";
     }
 
-    static TimeProfiler? _instance;
+    static TimeProfiler? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TimeProfiler?> _instance_perGame = new();
 
     readonly HashSet<string> needToReport = new(StringComparer.Ordinal)
     {

@@ -32,13 +32,15 @@ public class AndroidBackButtonManager : Behaviour
 
     public const string COIN_STORE_DIALOG_KEY = "coinstore_v2_dialog";
 
-    static readonly HashSet<string> UncancellableDialogKeys = new(StringComparer.Ordinal)
+    static HashSet<string> UncancellableDialogKeys { get => UncancellableDialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> UncancellableDialogKeys_perGame = new(() => new(StringComparer.Ordinal)
     {
         FENNICConstants.DIALOG_KEY_LEVEL_REWARD, FENNICConstants.DIALOG_KEY_MVP_REWARD, FENNICConstants.DIALOG_KEY_END_REWARD,
         WheelBonusManager.DIALOG_KEY_MAIN, WheelBonusManager.DIALOG_KEY_OFFER, "quests_challenges_complete_v2", "quests_challenges_complete",
-    };
+    });
 
-    public static AndroidBackButtonManager? instance { get; private set; }
+    public static AndroidBackButtonManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AndroidBackButtonManager?> instance_perGame = new();
 
     public List<AndroidBackButtonSceneConstraint> constraints = new();
 

@@ -165,13 +165,15 @@ public static class GameScenes
     /// Whether <see cref="Register"/> has the start-up scene built in two steps (see <see cref="PreparedThenWoken"/>)
     /// instead of in one frame: for a window, whose frames are watched, when the scene is loaded from a running frame.
     /// </summary>
-    public static bool StartUpSceneInSteps;
+    public static bool StartUpSceneInSteps { get => StartUpSceneInSteps_perGame.Value; set => StartUpSceneInSteps_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> StartUpSceneInSteps_perGame = new();
 
     /// <summary>
     /// Whether <see cref="Register"/> has the lobbies' scenes built in steps behind their load screen (see
     /// <see cref="PreparedThenWoken"/>) instead of in one frame: for a window, whose frames are watched.
     /// </summary>
-    public static bool LobbyScenesInSteps;
+    public static bool LobbyScenesInSteps { get => LobbyScenesInSteps_perGame.Value; set => LobbyScenesInSteps_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> LobbyScenesInSteps_perGame = new();
 
     /// <summary>The lobbies' scenes: the main lobby (also dressed as a themed lobby), the VIP lobby, the high roller room and the stories' lobby.</summary>
     public static bool IsLobbyScene(string sceneName) => sceneName is NavService.MAIN_LOBBY_SCENE or NavService.VIP_LOBBY_SCENE

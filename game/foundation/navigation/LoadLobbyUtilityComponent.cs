@@ -11,7 +11,8 @@ public class LoadLobbyUtilityComponent : Behaviour
     public const string VIP_TRIGGER = "VipElevatorIntro";
     public const string HIGH_ROLLER_TRIGGER = "HighRollerElevatorIntro";
 
-    public static LoadLobbyUtilityComponent? instance { get; private set; }
+    public static LoadLobbyUtilityComponent? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LoadLobbyUtilityComponent?> instance_perGame = new();
 
     /// <summary>The trigger of the lobby that loaded last; none until a VIP or high-roller lobby loads.</summary>
     public string? trigger;

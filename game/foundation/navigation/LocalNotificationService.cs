@@ -11,7 +11,8 @@ public static class LocalNotificationService
 
     public static void SendTestNotification() => CallActivity("sendTestNotification");
 
-    static readonly List<long> _periodicBonusFireTimes = new();
+    static List<long> _periodicBonusFireTimes { get => _periodicBonusFireTimes_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<long>> _periodicBonusFireTimes_perGame = new(() => new());
 
     /// <summary>The device UTC seconds of the periodic bonus notifications sent to the activity, in order.</summary>
     public static IReadOnlyList<long> periodicBonusFireTimes => _periodicBonusFireTimes;

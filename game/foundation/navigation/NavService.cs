@@ -92,20 +92,33 @@ public static partial class NavService
     static readonly string[] GamePlaySceneNames =
         { MAIN_LOBBY_SCENE, VIP_LOBBY_SCENE, HRR_LOBBY_SCENE, SLOT_MACHINE_SCENE, THEMED_LOBBY_SCENE, LOREVY_SCENE, STORY_LOBBY_SCENE };
 
-    public static Location currentLocation { get; internal set; } = Location.Undefined;
-    public static Location previousLocation { get; internal set; } = Location.Undefined;
-    public static Location nextLocation { get; internal set; } = Location.Undefined;
-    public static TransitionContext transitionContext { get; internal set; } = TransitionContext.NoneInProgress;
-    public static string? lastRequestedMachineId { get; internal set; }
-    public static string? machineIdBeforeFreeSpinMachine { get; internal set; }
-    public static Location lastSlotsLocation { get; internal set; } = Location.MainLobby;
+    public static Location currentLocation { get => currentLocation_perGame.Value; internal set => currentLocation_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Location> currentLocation_perGame = new(() => Location.Undefined);
+    public static Location previousLocation { get => previousLocation_perGame.Value; internal set => previousLocation_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Location> previousLocation_perGame = new(() => Location.Undefined);
+    public static Location nextLocation { get => nextLocation_perGame.Value; internal set => nextLocation_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Location> nextLocation_perGame = new(() => Location.Undefined);
+    public static TransitionContext transitionContext { get => transitionContext_perGame.Value; internal set => transitionContext_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TransitionContext> transitionContext_perGame = new(() => TransitionContext.NoneInProgress);
+    public static string? lastRequestedMachineId { get => lastRequestedMachineId_perGame.Value; internal set => lastRequestedMachineId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> lastRequestedMachineId_perGame = new();
+    public static string? machineIdBeforeFreeSpinMachine { get => machineIdBeforeFreeSpinMachine_perGame.Value; internal set => machineIdBeforeFreeSpinMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> machineIdBeforeFreeSpinMachine_perGame = new();
+    public static Location lastSlotsLocation { get => lastSlotsLocation_perGame.Value; internal set => lastSlotsLocation_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Location> lastSlotsLocation_perGame = new(() => Location.MainLobby);
 
-    static string? _storyId;
-    static string? _chapterId;
-    static GameObject? _loaderRoot;
-    static UniversalLoaderView? _loader;
-    static Action<UserMachineState?, GlobalMachineDefinition?>? _machineLoadedCallback;
-    static SpecialSpinInfo? _specialSpinInfo;
+    static string? _storyId { get => _storyId_perGame.Value; set => _storyId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _storyId_perGame = new();
+    static string? _chapterId { get => _chapterId_perGame.Value; set => _chapterId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _chapterId_perGame = new();
+    static GameObject? _loaderRoot { get => _loaderRoot_perGame.Value; set => _loaderRoot_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GameObject?> _loaderRoot_perGame = new();
+    static UniversalLoaderView? _loader { get => _loader_perGame.Value; set => _loader_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<UniversalLoaderView?> _loader_perGame = new();
+    static Action<UserMachineState?, GlobalMachineDefinition?>? _machineLoadedCallback { get => _machineLoadedCallback_perGame.Value; set => _machineLoadedCallback_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<UserMachineState?, GlobalMachineDefinition?>?> _machineLoadedCallback_perGame = new();
+    static SpecialSpinInfo? _specialSpinInfo { get => _specialSpinInfo_perGame.Value; set => _specialSpinInfo_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SpecialSpinInfo?> _specialSpinInfo_perGame = new();
 
     static NotificationCenter Bus => NotificationCenter.instance;
 

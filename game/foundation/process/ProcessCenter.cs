@@ -23,7 +23,8 @@ public sealed class ProcessCenter
 
     public static readonly string DEFAULT_GROUP = "DEFAULT";
 
-    static ProcessCenter? _instance;
+    static ProcessCenter? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ProcessCenter?> _instance_perGame = new();
 
     OrderedDictionary<string, List<IProcess>> processes = new(StringComparer.Ordinal);
     OrderedDictionary<string, List<IProcess>> processesBuffer = new(StringComparer.Ordinal);

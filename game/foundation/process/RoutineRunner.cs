@@ -10,7 +10,8 @@ namespace korvo;
 /// </summary>
 public class RoutineRunner : Behaviour
 {
-    static RoutineRunner? _instance;
+    static RoutineRunner? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<RoutineRunner?> _instance_perGame = new();
 
     public static RoutineRunner instance
     {

@@ -11,7 +11,8 @@ namespace korvo;
 internal static class SceneObjectLibrary
 {
     /// <summary>Finds a built-in template by its resource path; none when unset.</summary>
-    internal static Func<string, EngineObject?>? ResourceLoader { get; set; }
+    internal static Func<string, EngineObject?>? ResourceLoader { get => ResourceLoader_perGame.Value; set => ResourceLoader_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, EngineObject?>?> ResourceLoader_perGame = new();
 
     internal static EngineObject? Load(string path) => ResourceLoader?.Invoke(path);
 

@@ -13,7 +13,8 @@ public class DeviceStorageManager : Behaviour
 {
     public const string FILE_NAME_FACEBOOK_PROFILE_PICTURE = "FbProfilePictureUserId-{0}.png";
 
-    public static DeviceStorageManager? instance { get; private set; }
+    public static DeviceStorageManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeviceStorageManager?> instance_perGame = new();
 
     public DeviceStorageVersionData? deviceStorageVersionData;
 
@@ -97,9 +98,12 @@ public class DeviceStorageManager : Behaviour
     // The newest save asked for per path (a write that a later one has overtaken is dropped), and a gate per path
     // held while writing, so a newer save of the path waits for an older one instead of racing it. The main thread
     // only ever takes the first lock, briefly.
-    static readonly Dictionary<string, long> LatestWrite = new(StringComparer.Ordinal);
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> WriteGates = new(StringComparer.Ordinal);
-    static long _writes;
+    static Dictionary<string, long> LatestWrite { get => LatestWrite_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, long>> LatestWrite_perGame = new(() => new(StringComparer.Ordinal));
+    static System.Collections.Concurrent.ConcurrentDictionary<string, object> WriteGates { get => WriteGates_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<System.Collections.Concurrent.ConcurrentDictionary<string, object>> WriteGates_perGame = new(() => new(StringComparer.Ordinal));
+    static long _writes { get => _writes_perGame.Value; set => _writes_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long> _writes_perGame = new();
 
     /// <summary>
     /// As <see cref="SaveAsText"/>, with the durable write on a worker when background work is on (the window): the

@@ -12,7 +12,8 @@ public class JsMessageHandler : Behaviour
 {
     public const string OBJECT_NAME = "JsMessageHandlerObject";
 
-    static JsMessageHandler? _instance;
+    static JsMessageHandler? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<JsMessageHandler?> _instance_perGame = new();
 
     // Map order matters: several requests for one address are answered first-registered first.
     readonly OrderedDictionary<Guid, HeaderRequest> guidToHeaderRequest = new();

@@ -12,7 +12,8 @@ public class CampaignManager
     public const string CAMPAIGN_DATA_LOADED = "AppEventCampaignDataLoaded";
     const long SecondsInAWeek = 604800;
 
-    static CampaignManager? _instance;
+    static CampaignManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CampaignManager?> _instance_perGame = new();
 
     protected CampaignManager() { }
 
@@ -30,7 +31,8 @@ public class CampaignManager
     /// Starts a campaigns request and hands a readable reply to its callback; false when no request could start.
     /// The loading pipeline's campaigns job puts itself here.
     /// </summary>
-    public static Func<Action<CampaignRequestServletResult>, bool>? startCampaignsRequest;
+    public static Func<Action<CampaignRequestServletResult>, bool>? startCampaignsRequest { get => startCampaignsRequest_perGame.Value; set => startCampaignsRequest_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<Action<CampaignRequestServletResult>, bool>?> startCampaignsRequest_perGame = new();
 
     static long now => TimeUtils.NowInUTC;
 

@@ -28,20 +28,23 @@ public class xPromoLobbyView : Behaviour
     [NonSerialized] public string quendaCreativeName = string.Empty;
 
     /// <summary>Whether the screen is wide; replaceable in tests.</summary>
-    public static Func<bool> isWidescreen = () => Utils.isWidescreen;
+    public static Func<bool> isWidescreen { get => isWidescreen_perGame.Value; set => isWidescreen_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isWidescreen_perGame = new(() => () => Utils.isWidescreen);
 
     /// <summary>Starts the pack's download; tests stand in for it.</summary>
-    public static Action<xPromoLobbyView> downloadPack = view =>
+    public static Action<xPromoLobbyView> downloadPack { get => downloadPack_perGame.Value; set => downloadPack_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<xPromoLobbyView>> downloadPack_perGame = new(() => view =>
     {
         // Its button's sprite is shown as the lobby is entered: it is drawn as the pack comes in.
         var job = new AssetBundleCdnRepoJob(PACK_NAME, Experiments.xPromo.ASSET_BUNDLE_ID, false) { drawsSpritesAhead = true };
         job.JobCompleteEvent += _ => view.OnFinishedLoadingXPromoBundle();
         job.JobFailedEvent += _ => view.OnFailedLoadingXPPromoBundle();
         job.Start();
-    };
+    });
 
     /// <summary>Opens the promotion; tests stand in for it.</summary>
-    public static Action showPromotion = () => Experiments.xPromo.TryShowDialog(true);
+    public static Action showPromotion { get => showPromotion_perGame.Value; set => showPromotion_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action> showPromotion_perGame = new(() => () => Experiments.xPromo.TryShowDialog(true));
 
     bool observing;
 

@@ -14,12 +14,18 @@ namespace Framework;
 /// </summary>
 public static class FeatureUtils
 {
-    static readonly HashSet<string> SalePacks = new(StringComparer.Ordinal) { "ps", "mls", "gr" };
-    static readonly HashSet<string> TransformToCs = new(StringComparer.Ordinal) { "mb", "tf", "pk", "brt", "ps", "mls", "gr" };
-    static readonly HashSet<string> BaseFromCs = new(StringComparer.Ordinal) { "mb", "tf", "pk", "ps", "mls", "gr" };
-    static readonly HashSet<string> CoinGrant = new(StringComparer.Ordinal) { "tf", "mb", "pk", "ps", "mls", "gr" };
-    static readonly HashSet<string> CoinSaleMultiplier = new(StringComparer.Ordinal) { "tf", "mb", "pk", "brt", "ps", "gr" };
-    static readonly HashSet<string> FetchCs = new(StringComparer.Ordinal) { "cs", "mb", "tf", "pk", "brt" };
+    static HashSet<string> SalePacks { get => SalePacks_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> SalePacks_perGame = new(() => new(StringComparer.Ordinal) { "ps", "mls", "gr" });
+    static HashSet<string> TransformToCs { get => TransformToCs_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> TransformToCs_perGame = new(() => new(StringComparer.Ordinal) { "mb", "tf", "pk", "brt", "ps", "mls", "gr" });
+    static HashSet<string> BaseFromCs { get => BaseFromCs_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> BaseFromCs_perGame = new(() => new(StringComparer.Ordinal) { "mb", "tf", "pk", "ps", "mls", "gr" });
+    static HashSet<string> CoinGrant { get => CoinGrant_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> CoinGrant_perGame = new(() => new(StringComparer.Ordinal) { "tf", "mb", "pk", "ps", "mls", "gr" });
+    static HashSet<string> CoinSaleMultiplier { get => CoinSaleMultiplier_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> CoinSaleMultiplier_perGame = new(() => new(StringComparer.Ordinal) { "tf", "mb", "pk", "brt", "ps", "gr" });
+    static HashSet<string> FetchCs { get => FetchCs_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> FetchCs_perGame = new(() => new(StringComparer.Ordinal) { "cs", "mb", "tf", "pk", "brt" });
 
     public const string STARTER_PACK_TRIGGER = "stp";
 

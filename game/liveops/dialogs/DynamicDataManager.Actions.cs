@@ -8,7 +8,8 @@ public static partial class DynamicDataManager
     public const string CANCEL_AUTO_SPIN = "CancelAutoSpin";
 
     /// <summary>The action objects by name, built once; each is shared by every dialog, card and billboard.</summary>
-    public static readonly IReadOnlyDictionary<string, IDynamicAction> actions = BuildActions();
+    public static IReadOnlyDictionary<string, IDynamicAction> actions { get => actions_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<IReadOnlyDictionary<string, IDynamicAction>> actions_perGame = new(() => BuildActions());
 
     static IReadOnlyDictionary<string, IDynamicAction> BuildActions()
     {

@@ -16,7 +16,8 @@ public static partial class DynamicDataManager
     const int ProductShorthandThreshold = 1000;
 
     /// <summary>Picks an index below the bound; tests make the one-of-a-bucket choice repeatable.</summary>
-    internal static Func<int, int> pickIndex = bound => Random.Shared.Next(bound);
+    internal static Func<int, int> pickIndex { get => pickIndex_perGame.Value; set => pickIndex_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<int, int>> pickIndex_perGame = new(() => bound => Random.Shared.Next(bound));
 
     /// <summary>The parameter set for showing a record: a copy of its attributes, the campaign's end, the payload and the dynamic properties.</summary>
     public static Dictionary<string, object?> BuildParameterDictionary(DynamicDialogData? resource, Dictionary<string, string>? payloadParameters)

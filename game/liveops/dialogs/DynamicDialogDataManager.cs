@@ -3,7 +3,8 @@ namespace korvo;
 /// <summary>The registry of server-driven dialogs, from experiments and from dynamic-dialog campaigns.</summary>
 public static class DynamicDialogDataManager
 {
-    public static readonly Dictionary<string, DynamicDialogData> allDialogData = new(StringComparer.Ordinal);
+    public static Dictionary<string, DynamicDialogData> allDialogData { get => allDialogData_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, DynamicDialogData>> allDialogData_perGame = new(() => new(StringComparer.Ordinal));
 
     /// <summary>Replaces the records that came from experiments.</summary>
     public static void SetDialogData(Dictionary<string, Dictionary<string, string>> dialogData) => Replace(dialogData, false, "True");
@@ -23,7 +24,8 @@ public static class DynamicDialogDataManager
     }
 
     /// <summary>Whether the player qualifies for a slider dialog, recording why not: the campaign popups' rules (tests may replace them).</summary>
-    public static Func<DynamicDialogData, bool> sliderQualification { get; set; } = SwrvePopupManager.UserIsQualified;
+    public static Func<DynamicDialogData, bool> sliderQualification { get => sliderQualification_perGame.Value; set => sliderQualification_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<DynamicDialogData, bool>> sliderQualification_perGame = new(() => SwrvePopupManager.UserIsQualified);
 
     /// <summary>The slider dialogs the player qualifies for, in registry order then stably by "sliderOrder" as text.</summary>
     public static List<DynamicDialogData> GetSliderDialogs() =>

@@ -17,10 +17,12 @@ public partial class SwrvePopupManager : Behaviour
     const string DefaultPriority = "2147483647";
     const string MissingUid = "MISSING uid variable!!!";
 
-    static SwrvePopupManager? instance;
+    static SwrvePopupManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SwrvePopupManager?> instance_perGame = new();
 
     /// <summary>Why dialogs were not shown: event → uid → reasons, the latest last. Kept for the process, cleared on a restart.</summary>
-    static readonly Dictionary<string, Dictionary<string, List<string>>> unshownDialogReasons = new(StringComparer.Ordinal);
+    static Dictionary<string, Dictionary<string, List<string>>> unshownDialogReasons { get => unshownDialogReasons_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Dictionary<string, List<string>>>> unshownDialogReasons_perGame = new(() => new(StringComparer.Ordinal));
 
     /// <summary>Popup records per event, in showing order; none until the first rebuild.</summary>
     public Dictionary<string, List<DynamicDialogData>>? popupsByEvent { get; private set; }

@@ -9,7 +9,8 @@ public static partial class Experiments
         public const string ASSET_BUNDLE_ID = "XPROMO";
 
         /// <summary>Whether the dialog on screen was asked for by the lobby's button (for its tracking location).</summary>
-        public static bool launchedFromLobby;
+        public static bool launchedFromLobby { get => launchedFromLobby_perGame.Value; set => launchedFromLobby_perGame.Value = value; }
+        private static readonly global::Varnog.Engine.GameStatic<bool> launchedFromLobby_perGame = new();
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

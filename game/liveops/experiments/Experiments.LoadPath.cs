@@ -182,7 +182,8 @@ public static partial class Experiments
     public static class SalePurchaserDialog
     {
         public const string KEY = "dialog_sale_purchaser";
-        static int[]? _coinBonuses;
+        static int[]? _coinBonuses { get => _coinBonuses_perGame.Value; set => _coinBonuses_perGame.Value = value; }
+        private static readonly global::Varnog.Engine.GameStatic<int[]?> _coinBonuses_perGame = new();
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -276,7 +277,8 @@ public static partial class Experiments
     {
         public const string KEY = "qrx_smart_bet_selector_v2";
 
-        public static MachineBetData machineBetData = new();
+        public static MachineBetData machineBetData { get => machineBetData_perGame.Value; set => machineBetData_perGame.Value = value; }
+        private static readonly global::Varnog.Engine.GameStatic<MachineBetData> machineBetData_perGame = new(() => new());
 
         public static bool isEnabled => Exists(KEY) && machineBetData.isEnabled;
 

@@ -7,7 +7,8 @@ namespace korvo;
 public static partial class Experiments
 {
     /// <summary>Where experiments are looked up: experiment key → its variables as text, or null when the player has no such experiment.</summary>
-    internal static Func<string, IReadOnlyDictionary<string, string>?> lookup = DefaultLookup;
+    internal static Func<string, IReadOnlyDictionary<string, string>?> lookup { get => lookup_perGame.Value; set => lookup_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, IReadOnlyDictionary<string, string>?>> lookup_perGame = new(() => DefaultLookup);
 
     internal static IReadOnlyDictionary<string, string>? DefaultLookup(string key) => QuendaManager.GetQuendaExperiment(key)?.getAllVariables();
 

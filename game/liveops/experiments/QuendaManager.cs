@@ -12,9 +12,12 @@ public static class QuendaManager
     public const string VARIANT_NAME = "VARIANT_NAME";
     public const string EXPERIMENTS_UPDATED = "AppEventQUENDAExperimentsUpdated";
 
-    public static Dictionary<string, QuendaExperiment>? all { get; private set; }
-    public static Dictionary<string, QuendaExperiment>? dialogExperiments { get; private set; }
-    public static Dictionary<string, QuendaExperiment>? campaignExperiments { get; private set; }
+    public static Dictionary<string, QuendaExperiment>? all { get => all_perGame.Value; private set => all_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, QuendaExperiment>?> all_perGame = new();
+    public static Dictionary<string, QuendaExperiment>? dialogExperiments { get => dialogExperiments_perGame.Value; private set => dialogExperiments_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, QuendaExperiment>?> dialogExperiments_perGame = new();
+    public static Dictionary<string, QuendaExperiment>? campaignExperiments { get => campaignExperiments_perGame.Value; private set => campaignExperiments_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, QuendaExperiment>?> campaignExperiments_perGame = new();
 
     public static bool isEnabled => true;
 

@@ -25,7 +25,8 @@ public class FtueManager
 
     static readonly string[] PaymentNotifications = { "AppEventCoinsPurchased", "IAPPurchaseSuccess" };
 
-    static FtueManager? _instance;
+    static FtueManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FtueManager?> _instance_perGame = new();
 
     /// <summary>Set when the first-time experience was completed during this run.</summary>
     public bool ftueCompletedInSession;

@@ -26,11 +26,13 @@ public class EventsHUDManager : Behaviour
     public const string PANEL_ENABLED = "HUD_PANEL_ENABLED";
 
     /// <summary>The new HUD is in use (a seam for tests; the experiment's switch otherwise).</summary>
-    public static Func<bool> IsQUENDAEnabled { get; set; } = () => Experiments.QRXNewEventsHUD.isEnabled;
+    public static Func<bool> IsQUENDAEnabled { get => IsQUENDAEnabled_perGame.Value; set => IsQUENDAEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsQUENDAEnabled_perGame = new(() => () => Experiments.QRXNewEventsHUD.isEnabled);
 
     public static bool IsSliderEnabled => IsQUENDAEnabled() && Experiments.QRXNewEventsHUD.isSliderEnabled;
 
-    public static EventsHUDManager? Instance { get; private set; }
+    public static EventsHUDManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventsHUDManager?> Instance_perGame = new();
 
     /// <summary>
     /// The manager that is <see cref="Instance"/> or becomes it as it starts (one in a scene still being built): for

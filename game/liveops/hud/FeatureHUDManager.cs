@@ -24,7 +24,8 @@ public class FeatureHUDManager : Behaviour
         public List<string> items = new();
     }
 
-    public static FeatureHUDManager? Instance { get; private set; }
+    public static FeatureHUDManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FeatureHUDManager?> Instance_perGame = new();
 
     public bool rememberHudState = true;
     public bool rememberHudPosition = true;

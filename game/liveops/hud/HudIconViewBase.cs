@@ -44,7 +44,8 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     public Camera? globalCamera;
 
     /// <summary>Any icon's toaster is shown; it holds back every icon's first-access tooltip.</summary>
-    public static bool showingToaster;
+    public static bool showingToaster { get => showingToaster_perGame.Value; set => showingToaster_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> showingToaster_perGame = new();
 
     Action<INotification>? interactedHandler;
 

@@ -15,7 +15,8 @@ public class SliderManager : Behaviour
     const string LOBBIES_ATTRIBUTE = "sliderLobbies";
     const string ALL = "ALL";
 
-    public static SliderManager? instance { get; private set; }
+    public static SliderManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SliderManager?> instance_perGame = new();
 
     public GameObject? panePrefab;
     public GameObject? paginationPrefab;
@@ -39,7 +40,8 @@ public class SliderManager : Behaviour
     /// the panes its scene will show (set for the window, whose lobby-entry frame builds everything else the lobby's
     /// first entry starts); building the slider then takes them instead of copying there.
     /// </summary>
-    public static bool MakesCopiesAhead { get; set; }
+    public static bool MakesCopiesAhead { get => MakesCopiesAhead_perGame.Value; set => MakesCopiesAhead_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> MakesCopiesAhead_perGame = new();
 
     // Copies made ahead and not yet taken, in the order they were made; hidden, as a copy is until its pane has its picture.
     readonly List<GameObject> panesAhead = new();

@@ -10,9 +10,12 @@ namespace korvo;
 /// </summary>
 public static class TooltipSlot
 {
-    static object? _holder;
-    static float _until;
-    static Action? _giveUp;
+    static object? _holder { get => _holder_perGame.Value; set => _holder_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<object?> _holder_perGame = new();
+    static float _until { get => _until_perGame.Value; set => _until_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<float> _until_perGame = new();
+    static Action? _giveUp { get => _giveUp_perGame.Value; set => _giveUp_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action?> _giveUp_perGame = new();
 
     /// <summary>Whether someone other than <paramref name="holder"/> holds the slot now.</summary>
     public static bool TakenByOther(object holder) =>

@@ -48,10 +48,12 @@ public class Quorvel : Varnog.Engine.Behaviour
         _isQrxConnected = false;
     }
 
-    static int connectRequests;
+    static int connectRequests { get => connectRequests_perGame.Value; set => connectRequests_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> connectRequests_perGame = new();
 
     /// <summary>The status request of the first lobby of a load, while it runs (the faster load leaves it to the lobby).</summary>
-    public static QuorvelStatusApiJob? quorvelStatus;
+    public static QuorvelStatusApiJob? quorvelStatus { get => quorvelStatus_perGame.Value; set => quorvelStatus_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuorvelStatusApiJob?> quorvelStatus_perGame = new();
 
     /// <summary>
     /// The first lobby of a load decides the network's dialogs: at once when the status came with the load, else once
@@ -125,9 +127,15 @@ public class Quorvel : Varnog.Engine.Behaviour
     public const int NETWORK_SNID = 108;
 
     /// <summary>The player's id in the network; empty until a status names one.</summary>
-    public static string networkId = string.Empty;
+    public static string networkId { get => networkId_perGame.Value; set => networkId_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> networkId_perGame = new(() => string.Empty);
 
-    public static bool isQslConnected, isQlvConnected, isMarlitConnected;
+    public static bool isQslConnected { get => isQslConnected_perGame.Value; set => isQslConnected_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isQslConnected_perGame = new();
+    public static bool isQlvConnected { get => isQlvConnected_perGame.Value; set => isQlvConnected_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isQlvConnected_perGame = new();
+    public static bool isMarlitConnected { get => isMarlitConnected_perGame.Value; set => isMarlitConnected_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isMarlitConnected_perGame = new();
 
     /// <summary>
     /// Applies a status the network reported: its ids, address and links, then the VIP points (a disconnect may
@@ -178,12 +186,14 @@ public class Quorvel : Varnog.Engine.Behaviour
         NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
 
-    static bool _isQrxConnected;
+    static bool _isQrxConnected { get => _isQrxConnected_perGame.Value; set => _isQrxConnected_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> _isQrxConnected_perGame = new();
 
     public static bool isQrxConnected => _isQrxConnected;
 
     /// <summary>The address a connection request was sent to; empty until the player asks to join.</summary>
-    public static string connectEmail = string.Empty;
+    public static string connectEmail { get => connectEmail_perGame.Value; set => connectEmail_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> connectEmail_perGame = new(() => string.Empty);
 
     /// <summary>The network is offered: its experiment is on and the VIP centre has not replaced it.</summary>
     public static bool isQualifiedToJoin => Experiments.QuorvelNetwork.isEnabled && !Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel();
@@ -216,15 +226,18 @@ public class Quorvel : Varnog.Engine.Behaviour
     }
 
     /// <summary>The network's other games the player has linked, by short code; filled from the network's status.</summary>
-    public static readonly HashSet<string> linkedGames = new(StringComparer.Ordinal);
+    public static HashSet<string> linkedGames { get => linkedGames_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> linkedGames_perGame = new(() => new(StringComparer.Ordinal));
 
     static readonly Action<string> SendThroughNetwork = static _ => new QuorvelResendEmailApiJob().Start();
 
     /// <summary>Where a confirmation e-mail is asked for again: the network's resend request unless a caller sets another.</summary>
-    public static Action<string>? sendEmail = SendThroughNetwork;
+    public static Action<string>? sendEmail { get => sendEmail_perGame.Value; set => sendEmail_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>?> sendEmail_perGame = new(() => SendThroughNetwork);
 
     /// <summary>The e-mails asked for again.</summary>
-    public static int resendCount { get; private set; }
+    public static int resendCount { get => resendCount_perGame.Value; private set => resendCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> resendCount_perGame = new();
 
     /// <summary>Asks the network to send the pending link's confirmation e-mail again.</summary>
     public static void ResendEmail()

@@ -12,7 +12,8 @@ public static partial class JSONService
     const int MaxWarmedTypes = 512;
 
     // Types readied, per resolver (each describes a type anew): the game's default one under the default key.
-    static readonly HashSet<(Type, IContractResolver?)> Warmed = new();
+    static HashSet<(Type, IContractResolver?)> Warmed { get => Warmed_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<(Type, IContractResolver?)>> Warmed_perGame = new(() => new());
 
     /// <summary>
     /// Readies, on any thread, what the first read of a <paramref name="root"/> record pays for: the library's

@@ -16,7 +16,8 @@ public static partial class JSONService
     /// settings): the library's default reading, without the code it would compile per record and member
     /// (see <see cref="ReflectedMembersContractResolver"/>). One instance, so each type is described once.
     /// </summary>
-    public static readonly IContractResolver defaultResolver = new ReflectedMembersContractResolver();
+    public static IContractResolver defaultResolver { get => defaultResolver_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<IContractResolver> defaultResolver_perGame = new(() => new ReflectedMembersContractResolver());
 
     // Set as the game's module loads, before any of its code (or the kit's, which it calls) reads or writes a record.
 #pragma warning disable CA2255 // the game's own module: the library's default is the game's choice for its process
@@ -24,8 +25,10 @@ public static partial class JSONService
 #pragma warning restore CA2255
     internal static void UseDefaultResolver() => JsonConvert.DefaultSettings = static () => new JsonSerializerSettings { ContractResolver = defaultResolver };
 
-    static readonly Lazy<StringEnumConverter> EnumConverter = new(static () => new StringEnumConverter());
-    static readonly Lazy<CamelCaseContractResolver> CamelCase = new(static () => new CamelCaseContractResolver());
+    static Lazy<StringEnumConverter> EnumConverter { get => EnumConverter_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Lazy<StringEnumConverter>> EnumConverter_perGame = new(() => new(static () => new StringEnumConverter()));
+    static Lazy<CamelCaseContractResolver> CamelCase { get => CamelCase_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Lazy<CamelCaseContractResolver>> CamelCase_perGame = new(() => new(static () => new CamelCaseContractResolver()));
 
     /// <summary>Enumeration values as their declared names; reading accepts names and numbers.</summary>
     public static StringEnumConverter stringEnumConverter => EnumConverter.Value;

@@ -7,7 +7,8 @@ namespace korvo;
 /// </summary>
 public class LoadTimeImprCtrl
 {
-    static LoadTimeImprCtrl? _instance;
+    static LoadTimeImprCtrl? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LoadTimeImprCtrl?> _instance_perGame = new();
 
     LoadTimeImprCtrl()
     {

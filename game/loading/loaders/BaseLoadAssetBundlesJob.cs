@@ -10,7 +10,8 @@ public class BaseLoadAssetBundlesJob : DynamicJob
 {
     public const string SESSION_STARTED = "AppEventSessionStarted";
 
-    static Action<INotification>? sessionStartedHandler;
+    static Action<INotification>? sessionStartedHandler { get => sessionStartedHandler_perGame.Value; set => sessionStartedHandler_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<INotification>?> sessionStartedHandler_perGame = new();
 
     public BaseLoadAssetBundlesJob(string name) : base(name) { }
 

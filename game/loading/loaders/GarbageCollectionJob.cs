@@ -21,7 +21,8 @@ public class GarbageCollectionJob : DependentJob
     }
 
     /// <summary>Bytes of managed memory in use after the pass; -1 while the current load has made none.</summary>
-    public static long PostCollectionMemorySize { get; set; } = -1;
+    public static long PostCollectionMemorySize { get => PostCollectionMemorySize_perGame.Value; set => PostCollectionMemorySize_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long> PostCollectionMemorySize_perGame = new(() => -1);
 
     public override void ExecuteJob()
     {

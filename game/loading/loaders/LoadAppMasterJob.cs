@@ -81,7 +81,8 @@ public class LoadAppMasterJob : MasterJob
         LoadPaylinesTarJob.ReadyReading();
     }
 
-    static int readyingStarted;
+    static int readyingStarted { get => readyingStarted_perGame.Value; set => readyingStarted_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> readyingStarted_perGame = new();
 
     /// <summary>
     /// Once a process, while replies are read on workers: <see cref="ReadyReplyReading"/> on a thread of its own as the
@@ -90,7 +91,7 @@ public class LoadAppMasterJob : MasterJob
     /// </summary>
     static void StartReadyingReplyReading()
     {
-        if (Interlocked.Exchange(ref readyingStarted, 1) != 0) return;
+        if (Interlocked.Exchange(ref readyingStarted_perGame.Ref, 1) != 0) return;
         _ = Task.Factory.StartNew(ReadyReplyReading, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 

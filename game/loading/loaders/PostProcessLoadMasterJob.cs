@@ -11,7 +11,8 @@ public class PostProcessLoadMasterJob : MasterJob
     public const string SESSION_STARTED = "AppEventSessionStarted";
 
     /// <summary>True until the first application load of the process has been post-processed.</summary>
-    public static bool isFirstLoad = true;
+    public static bool isFirstLoad { get => isFirstLoad_perGame.Value; set => isFirstLoad_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isFirstLoad_perGame = new(() => true);
 
     public readonly LoadSceneJob? sceneJob;
 

@@ -13,9 +13,12 @@ public class SimulateLoadFailureJob : DependentJob
         MachineLoad = 2,
     }
 
-    public static int APP_FAILURE_COUNT = 1;
-    public static int LOBBY_FAILURE_COUNT = 1;
-    public static int MACHINE_FAILURE_COUNT = 1;
+    public static int APP_FAILURE_COUNT { get => APP_FAILURE_COUNT_perGame.Value; set => APP_FAILURE_COUNT_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> APP_FAILURE_COUNT_perGame = new(() => 1);
+    public static int LOBBY_FAILURE_COUNT { get => LOBBY_FAILURE_COUNT_perGame.Value; set => LOBBY_FAILURE_COUNT_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> LOBBY_FAILURE_COUNT_perGame = new(() => 1);
+    public static int MACHINE_FAILURE_COUNT { get => MACHINE_FAILURE_COUNT_perGame.Value; set => MACHINE_FAILURE_COUNT_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> MACHINE_FAILURE_COUNT_perGame = new(() => 1);
 
     readonly SimType _type;
 

@@ -12,7 +12,8 @@ namespace korvo;
 /// </summary>
 public class NetworkRequestManager : Behaviour
 {
-    static NetworkRequestManager? _instance;
+    static NetworkRequestManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<NetworkRequestManager?> _instance_perGame = new();
 
     public static NetworkRequestManager? instance => _instance;
 

@@ -11,16 +11,19 @@ namespace korvo;
 /// </summary>
 public class LorevyBatchProcessor
 {
-    static LorevyBatchProcessor? _instance;
+    static LorevyBatchProcessor? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LorevyBatchProcessor?> _instance_perGame = new();
 
     public static LorevyBatchProcessor instance => _instance ??= new LorevyBatchProcessor();
 
-    public static readonly Queue<FlushLorevyDataJob> jobQueue = new();
+    public static Queue<FlushLorevyDataJob> jobQueue { get => jobQueue_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Queue<FlushLorevyDataJob>> jobQueue_perGame = new(() => new());
 
     public readonly object syncLock = new();
 
     /// <summary>Stops the story scene's periodic flush; set while a story scene runs.</summary>
-    public static Action? stopFlushRoutine;
+    public static Action? stopFlushRoutine { get => stopFlushRoutine_perGame.Value; set => stopFlushRoutine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action?> stopFlushRoutine_perGame = new();
 
     public FlushLorevyDataJob? currentJob
     {

@@ -9,7 +9,8 @@ public class LorevyDataManager
     public const string PREF_KEY_PLAY_CHOICES = "PREF_KEY_PLAY_CHOICES";
     public const string PREF_KEY_BATCH_CHOICES = "PREF_KEY_BATCH_CHOICES";
 
-    static LorevyDataManager? _instance;
+    static LorevyDataManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LorevyDataManager?> _instance_perGame = new();
 
     public static LorevyDataManager instance => _instance ??= new LorevyDataManager();
 

@@ -62,7 +62,8 @@ public class StoryCarouselView : View
     [NonSerialized] public Queue<float> velocityQueue = new();
     [NonSerialized] public LoadStoryAbstractView?[]? m_buttons;
 
-    static StoryCarouselView? _instance;
+    static StoryCarouselView? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<StoryCarouselView?> _instance_perGame = new();
 
     /// <summary>The carousel created last; reads as absent once destroyed.</summary>
     public static StoryCarouselView? instance => _instance != null ? _instance : null;

@@ -83,7 +83,8 @@ public sealed class StoryCardsShowcase : TestScene
         return new Vector2(c.X, c.Y);
     }
 
-    static Vector2 pressedAt;
+    static Vector2 pressedAt { get => pressedAt_perGame.Value; set => pressedAt_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Vector2> pressedAt_perGame = new();
 
     static ChoiceCard? Card => Handler?.uiViewComponent as ChoiceCard;
 

@@ -17,7 +17,8 @@ public class TouchDetection : Behaviour
     [NonSerialized] public int followStartedFrame = -1;
 
     /// <summary>The story screen's follower; none outside the story.</summary>
-    public static TouchDetection? instance { get; private set; }
+    public static TouchDetection? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TouchDetection?> instance_perGame = new();
     // The followed finger as last seen, to end its follow with when it is gone without a lift of its own.
     [NonSerialized] Touch lastSeen;
 

@@ -50,10 +50,12 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     public const string BET_GAUGE_ENLARGE_STATE = "BetGaugeEnlargeQuantity";
 
     /// <summary>The betting bar created last; absent outside a machine.</summary>
-    public static SlotMachineBettingUIView? instance { get; protected set; }
+    public static SlotMachineBettingUIView? instance { get => instance_perGame.Value; protected set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SlotMachineBettingUIView?> instance_perGame = new();
 
     /// <summary>Whether the bar's navigation buttons may be used (the back button reads it).</summary>
-    public static bool NavigationButtonsActive { get; set; }
+    public static bool NavigationButtonsActive { get => NavigationButtonsActive_perGame.Value; set => NavigationButtonsActive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> NavigationButtonsActive_perGame = new();
 
     public Text? _messageLabel;
     public Text? _compactMessageLabel;

@@ -12,7 +12,8 @@ public sealed class BonusGameStackDeserializer : JsonConverter
 {
     public const string CLASS_TYPE_NAME = "classTypeName";
 
-    static readonly Dictionary<string, Type> bonusGameTable = new(StringComparer.Ordinal)
+    static Dictionary<string, Type> bonusGameTable { get => bonusGameTable_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Type>> bonusGameTable_perGame = new(() => new(StringComparer.Ordinal)
     {
         ["MultiRoundPicksBonusInstance"] = typeof(MultiRoundPicksBonusInstance),
         ["FreeSpinBonusInstance"] = typeof(FreeSpinBonusInstance),
@@ -24,9 +25,10 @@ public sealed class BonusGameStackDeserializer : JsonConverter
         ["OfferBasedBonusInstance"] = typeof(OfferBasedBonusInstance),
         ["CompedSpinBonusInstance"] = typeof(WatchToEarnBonusInstance),
         ["ThreeCardMonteBonusInstance"] = typeof(ThreeCardMonteBonusInstance),
-    };
+    });
 
-    static readonly Dictionary<Type, string> namesByType = bonusGameTable.ToDictionary(p => p.Value, p => p.Key);
+    static Dictionary<Type, string> namesByType { get => namesByType_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<Type, string>> namesByType_perGame = new(() => bonusGameTable.ToDictionary(p => p.Value, p => p.Key));
 
     /// <summary>The class name the server uses for an instance class; none for the base class.</summary>
     public static string? ClassTypeNameOf(Type type) => namesByType.GetValueOrDefault(type);

@@ -9,7 +9,8 @@ namespace korvo;
 /// </summary>
 public sealed class BonusTemplatesDeserializer : JsonConverter
 {
-    static readonly Dictionary<string, Type> bonusTemplateTable = new(StringComparer.Ordinal)
+    static Dictionary<string, Type> bonusTemplateTable { get => bonusTemplateTable_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Type>> bonusTemplateTable_perGame = new(() => new(StringComparer.Ordinal)
     {
         ["multiRoundPicks"] = typeof(MultiRoundPicksBonusTemplate),
         ["onReelPick"] = typeof(OnReelPickBonusTemplate),
@@ -20,7 +21,7 @@ public sealed class BonusTemplatesDeserializer : JsonConverter
         ["bonusItemCollection"] = typeof(BonusItemCollectionBonusTemplate),
         ["offerBased"] = typeof(OfferBasedBonusTemplate),
         ["threeCardMonte"] = typeof(ThreeCardMonteBonusTemplate),
-    };
+    });
 
     public const string PLAYER_MESSAGE = "There was an error bringing you your bonus. Please restart the app and reenter the machine.";
 

@@ -15,7 +15,8 @@ public class CameraShuttle : Behaviour
     const int AllLayers = -1;
     const int LegacyHudBit = 1 << 5;
 
-    public static CameraShuttle? instance { get; private set; }
+    public static CameraShuttle? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CameraShuttle?> instance_perGame = new();
 
     public GuideRatios aspectGuides = GuideRatios.ShowAll;
     public Color aspectGuideColor = new(1f, 0.92156863f, 0.015686275f, 1f);

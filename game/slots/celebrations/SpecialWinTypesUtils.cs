@@ -12,7 +12,8 @@ public static class SpecialWinTypesUtils
     /// <summary>The threshold used when the global data gives none, or one that is not above 0.</summary>
     public const int DEFAULT_BIG_WIN_MULTIPLIER = 10;
 
-    static bool _reportedBadThreshold;
+    static bool _reportedBadThreshold { get => _reportedBadThreshold_perGame.Value; set => _reportedBadThreshold_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> _reportedBadThreshold_perGame = new();
 
     public static bool AreNewWinTypesEnabled() =>
         Experiments.NewWinTypes.isEnabled && Experiments.NewWinTypes.getWinTypes is not null && Experiments.NewWinTypes.getMinMultiplier is not null;

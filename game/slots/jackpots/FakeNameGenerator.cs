@@ -28,7 +28,8 @@ public static class FakeNameGenerator
     };
 
     static readonly string[] firstNames = BuildTable();
-    static readonly LRUCache<string, string> namesByKey = new(CACHE_SIZE);
+    static LRUCache<string, string> namesByKey { get => namesByKey_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<LRUCache<string, string>> namesByKey_perGame = new(() => new(CACHE_SIZE));
     static readonly object gate = new();
 
     static string[] BuildTable()

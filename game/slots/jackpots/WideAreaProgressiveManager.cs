@@ -45,7 +45,8 @@ public class WideAreaProgressiveManager : Behaviour
     /// <summary>Draws the generated toasts' machines and waits; tests make it predictable.</summary>
     [NonSerialized] public Random random = new();
 
-    static WideAreaProgressiveManager? _instance;
+    static WideAreaProgressiveManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<WideAreaProgressiveManager?> _instance_perGame = new();
 
     public static WideAreaProgressiveManager? instance => _instance != null ? _instance : null;
 

@@ -17,7 +17,8 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
     public const string LOCKED_TEXT = "BET {0} OR MORE TO UNLOCK!";
     public const string NEXT_CHALLENGE_TEXT = "SPIN FOR NEXT CHALLENGE!";
 
-    public static DynamicSymbolBetPersistentAccumulator? instance { get; private set; }
+    public static DynamicSymbolBetPersistentAccumulator? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DynamicSymbolBetPersistentAccumulator?> instance_perGame = new();
 
     [RuntimeScriptField] public Text? timer;
     [RuntimeScriptField] public Text? progressLeft;

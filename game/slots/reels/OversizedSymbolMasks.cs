@@ -19,7 +19,8 @@ public static class OversizedSymbolMasks
         (3, 3, 0, 0), (3, 3, 0, 1), (3, 3, 3, 0), (3, 3, 3, 1), (3, 3, 2, 0), (3, 3, 2, 1),
     };
 
-    static BitMaskGridEntry[]? _entries;
+    static BitMaskGridEntry[]? _entries { get => _entries_perGame.Value; set => _entries_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BitMaskGridEntry[]?> _entries_perGame = new();
 
     public static BitMaskGridEntry[] entries => _entries ??= Blocks.Select(b => new BitMaskGridEntry(MaskOf(b.reel, b.row, b.w, b.h), b.h, b.w, b.row, b.reel)).ToArray();
 

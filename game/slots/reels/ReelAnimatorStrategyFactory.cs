@@ -9,7 +9,8 @@ public static class ReelAnimatorStrategyFactory
         FAST_SPIN = 1,
     }
 
-    public static readonly NormalReelAnimatorStrategy NormalStrategy = new();
+    public static NormalReelAnimatorStrategy NormalStrategy { get => NormalStrategy_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<NormalReelAnimatorStrategy> NormalStrategy_perGame = new(() => new());
 
     public static readonly FastSpinReelAnimatorStrategy FastSpinStrategy = new();
 

@@ -14,15 +14,19 @@ public static class SpinTimeTrackingManager
     public const string PHYLUM_P90 = "spin_time_p90";
     public const string PHYLUM_P50 = "spin_time_p50";
 
-    static readonly Dictionary<string, List<SpinTrackItem>> spinTimeTrackerByMachine = new(StringComparer.Ordinal);
-    static float lasFireTime;
+    static Dictionary<string, List<SpinTrackItem>> spinTimeTrackerByMachine { get => spinTimeTrackerByMachine_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, List<SpinTrackItem>>> spinTimeTrackerByMachine_perGame = new(() => new(StringComparer.Ordinal));
+    static float lasFireTime { get => lasFireTime_perGame.Value; set => lasFireTime_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<float> lasFireTime_perGame = new();
 
     /// <summary>Where reports go; tests read them here.</summary>
-    public static Action<string, string, string, string, string, string, int> report = (counter, kingdom, phylum, clazz, family, genus, value) =>
-        TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, family, genus, value);
+    public static Action<string, string, string, string, string, string, int> report { get => report_perGame.Value; set => report_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, string, string, string, string, string, int>> report_perGame = new(() => (counter, kingdom, phylum, clazz, family, genus, value) =>
+        TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, family, genus, value));
 
     /// <summary>The game clock the report interval is measured on.</summary>
-    public static Func<float> clock = () => Time.time;
+    public static Func<float> clock { get => clock_perGame.Value; set => clock_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<float>> clock_perGame = new(() => () => Time.time);
 
     public static IReadOnlyDictionary<string, List<SpinTrackItem>> samples => spinTimeTrackerByMachine;
 

@@ -111,11 +111,12 @@ public partial class SpinButton
     /// machine view decides between spin, stop, next free spin and the out-of-coins path. A bar nobody listens to
     /// (a button outside a machine scene) hands the press to the machine view itself.
     /// </summary>
-    public static Action<SpinButton> spinRequested = button =>
+    public static Action<SpinButton> spinRequested { get => spinRequested_perGame.Value; set => spinRequested_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<SpinButton>> spinRequested_perGame = new(() => button =>
     {
         if (button.bettingUIView is { onButtonInteraction: not null } bar) bar.OnSpin();
         else SlotMachineView.instance?.HandleSpinButton(button);
-    };
+    });
 
     void RequestSpin() => spinRequested(this);
 }

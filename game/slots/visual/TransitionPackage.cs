@@ -10,7 +10,8 @@ namespace korvo;
 public class TransitionPackage : Behaviour
 {
     /// <summary>Set by a package's event and read (and cleared) by the reel animation once per frame; shared by every package.</summary>
-    public static bool isFlipReelsTriggered;
+    public static bool isFlipReelsTriggered { get => isFlipReelsTriggered_perGame.Value; set => isFlipReelsTriggered_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isFlipReelsTriggered_perGame = new();
 
     [NonSerialized]
     public INotificationDispatcher? notificationDispatcher;

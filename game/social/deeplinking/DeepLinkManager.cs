@@ -22,7 +22,8 @@ public class DeepLinkManager
     public const string MULTI_USER_REWARD_ACTION = "mur";
 
     /// <summary>The manager, present once the social subsystem has started it.</summary>
-    public static DeepLinkManager? instance { get; set; }
+    public static DeepLinkManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DeepLinkManager?> instance_perGame = new();
 
     public AbstractDeepLinkAction? deepLinkAction;
 

@@ -13,11 +13,12 @@ public class DeepLinkMultiUserRewardAction : AbstractDeepLinkAction
     public string? detailText;
 
     /// <summary>How the request goes out: the reward id, the answer, the failure (status, masked request text, error text).</summary>
-    public static Action<string, Action<MultiUserRewardData?>, Action<int, string, string>> requestReward { get; set; } = (id, answer, failed) =>
+    public static Action<string, Action<MultiUserRewardData?>, Action<int, string, string>> requestReward { get => requestReward_perGame.Value; set => requestReward_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, Action<MultiUserRewardData?>, Action<int, string, string>>> requestReward_perGame = new(() => (id, answer, failed) =>
     {
         var request = new MultiUserRewardRequestHandler(id) { onFailed = failed };
         request.ExecuteQueuedWithCallback(result => { if (result is { statusCode: 200 }) answer(result); });
-    };
+    });
 
     public DeepLinkMultiUserRewardAction(string rewardData, string? titleText = null, string? detailText = null)
     {

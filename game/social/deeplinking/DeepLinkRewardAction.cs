@@ -18,8 +18,8 @@ public class DeepLinkRewardAction : AbstractDeepLinkAction
     public string? detailText;
 
     /// <summary>How the payload reaches the server; the answer comes back on the main thread.</summary>
-    public static Action<Dictionary<string, object?>, Action<PushNotificationRewardServletResult?>> requestReward { get; set; } =
-        (payload, answer) => new PushNotificationRewardRequestHandler(payload).ExecuteQueuedWithCallback(result => answer(result));
+    public static Action<Dictionary<string, object?>, Action<PushNotificationRewardServletResult?>> requestReward { get => requestReward_perGame.Value; set => requestReward_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<Dictionary<string, object?>, Action<PushNotificationRewardServletResult?>>> requestReward_perGame = new(() => (payload, answer) => new PushNotificationRewardRequestHandler(payload).ExecuteQueuedWithCallback(result => answer(result)));
 
     public DeepLinkRewardAction(string rewardData, string? titleText = null, string? detailText = null)
     {

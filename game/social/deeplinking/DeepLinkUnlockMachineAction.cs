@@ -22,7 +22,8 @@ public class DeepLinkUnlockMachineAction : AbstractDeepLinkAction
     public override bool ExecutesAfterLobby => false;
 
     /// <summary>How the unlock reaches the server; tests watch it.</summary>
-    public static Action<string> sendUnlock { get; set; } = id => new UnlockGameRequestHandler(id).ExecuteQueued();
+    public static Action<string> sendUnlock { get => sendUnlock_perGame.Value; set => sendUnlock_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> sendUnlock_perGame = new(() => id => new UnlockGameRequestHandler(id).ExecuteQueued());
 
     /// <summary>The machine counts as unlocked by play from now on, here and on the server.</summary>
     public static void UnlockMachine(string machineId)

@@ -26,7 +26,8 @@ public class SocialDialog : Dialog
     }
 
     /// <summary>The social dialog made last; a destroyed one tests as absent against the engine's null.</summary>
-    public static SocialDialog? instance { get; private set; }
+    public static SocialDialog? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SocialDialog?> instance_perGame = new();
 
     public UIMenuView? menuView;
     public UIMenuView? menuViewWithoutInvite;

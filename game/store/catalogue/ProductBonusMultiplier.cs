@@ -10,7 +10,8 @@ namespace Framework.Product;
 public class ProductBonusMultiplier
 {
     /// <summary>The standing bonuses, applied before any sale.</summary>
-    public static readonly List<ProductBonusEnum> ImplicitBonuses = new()
+    public static List<ProductBonusEnum> ImplicitBonuses { get => ImplicitBonuses_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<ProductBonusEnum>> ImplicitBonuses_perGame = new(() => new()
     {
         ProductBonusEnum.LEVEL_BONUS,
         ProductBonusEnum.VIP_TIER_BENEFIT_BONUS,
@@ -18,7 +19,7 @@ public class ProductBonusMultiplier
         ProductBonusEnum.BUY_COUPON_BONUS,
         ProductBonusEnum.MULTIUSE_BUY_COUPON_BONUS,
         ProductBonusEnum.USER_PROPERTIES_BONUS,
-    };
+    });
 
     public ProductBonusEnum ProductBonusEnum;
     public decimal Multiplier;

@@ -22,7 +22,8 @@ public class CoinStoreV2Manager : Behaviour
     public const string AUTO_OPEN_SOURCE = "auto_open";
     public const string ASSET_JOB_NAME = "coinStoreDialog";
 
-    static CoinStoreV2Manager? _instance;
+    static CoinStoreV2Manager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CoinStoreV2Manager?> _instance_perGame = new();
 
     public static CoinStoreV2Manager? Instance => _instance != null ? _instance : null;
 

@@ -10,7 +10,8 @@ namespace Features.CoinStoreV2.Manager;
 public static class CoinStoreV2NotificationManager
 {
     /// <summary>Whether the notification service is on; a seam for tests.</summary>
-    public static Func<bool> IsServiceEnabled { get; set; } = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> IsServiceEnabled { get => IsServiceEnabled_perGame.Value; set => IsServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     static readonly GameNotificationId[] All =
     {

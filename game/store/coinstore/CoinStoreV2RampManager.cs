@@ -12,5 +12,6 @@ public static class CoinStoreV2RampManager
         CampaignManager.instance.GetActiveCampaignOfType<CoinStoreV2TuningCampaign>() is not null && Experiments.CoinStoreV2.isEnabled);
 
     /// <summary>Lets tests run the newer store without its campaign; null in the game.</summary>
-    internal static Func<bool>? activeOverride;
+    internal static Func<bool>? activeOverride { get => activeOverride_perGame.Value; set => activeOverride_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>?> activeOverride_perGame = new();
 }

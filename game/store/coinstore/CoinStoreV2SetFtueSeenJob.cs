@@ -11,7 +11,8 @@ public class CoinStoreV2SetFtueSeenJob : ApiNetworkJob<ServletResult>
     public const string SERVLET = "coinstorev2/setFtueSeen";
 
     /// <summary>Set while a request runs, so a second presentation in the same moment sends nothing.</summary>
-    public static bool IsJobRunning { get; set; }
+    public static bool IsJobRunning { get => IsJobRunning_perGame.Value; set => IsJobRunning_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> IsJobRunning_perGame = new();
 
     public CoinStoreV2SetFtueSeenJob() : base(JOB_NAME, SERVLET, RequestMethod.POST)
     {

@@ -32,7 +32,8 @@ public static class DifferentialSaleUtils
         CoinStoreV2RampManager.IsCoinStoreV2Active && IsSaleVisibleForType(type);
 
     /// <summary>The per-type visibility behind <see cref="IsDifferentialSaleVisible"/>; tests may replace it.</summary>
-    public static Func<CoinStoreV2SaleType, bool> IsSaleVisibleForType { get; set; } = VisibleByRule;
+    public static Func<CoinStoreV2SaleType, bool> IsSaleVisibleForType { get => IsSaleVisibleForType_perGame.Value; set => IsSaleVisibleForType_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<CoinStoreV2SaleType, bool>> IsSaleVisibleForType_perGame = new(() => VisibleByRule);
 
     public static bool VisibleByRule(CoinStoreV2SaleType type)
     {
@@ -56,7 +57,8 @@ public static class DifferentialSaleUtils
     };
 
     /// <summary>Collections run and their ramp has time left; tests may replace it.</summary>
-    public static Func<bool> CollectionsSaleCheck { get; set; } = CollectionsRunningByRule;
+    public static Func<bool> CollectionsSaleCheck { get => CollectionsSaleCheck_perGame.Value; set => CollectionsSaleCheck_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> CollectionsSaleCheck_perGame = new(() => CollectionsRunningByRule);
 
     /// <summary>The feature on and its season not within its last seconds, so a vault sale never outlives the vaults.</summary>
     public static bool CollectionsRunningByRule() =>

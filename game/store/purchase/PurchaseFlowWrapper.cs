@@ -25,13 +25,15 @@ public partial class PurchaseFlowWrapper
     public const string PURCHASE_CANCELLED = "PURCHASE_CANCELLED";
 
     /// <summary>Asks the kit to start the purchase; false when it cannot (no purchase client, unknown product).</summary>
-    public static Func<ProductDefinition, Dictionary<string, object?>?, bool> startPurchase =
-        (product, metadata) => TOLVAServices.Instance?.StartPurchase(product, metadata) ?? false;
+    public static Func<ProductDefinition, Dictionary<string, object?>?, bool> startPurchase { get => startPurchase_perGame.Value; set => startPurchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<ProductDefinition, Dictionary<string, object?>?, bool>> startPurchase_perGame = new(() => (product, metadata) => TOLVAServices.Instance?.StartPurchase(product, metadata) ?? false);
 
     /// <summary>Runs a purchase check and hands every answer to the callback.</summary>
-    public static Action<BuyProductTOLVAHandler, Action<BuyProductTOLVAResult?>> runCheck = (handler, callback) => handler.CallbackExecute(r => callback(r));
+    public static Action<BuyProductTOLVAHandler, Action<BuyProductTOLVAResult?>> runCheck { get => runCheck_perGame.Value; set => runCheck_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<BuyProductTOLVAHandler, Action<BuyProductTOLVAResult?>>> runCheck_perGame = new(() => (handler, callback) => handler.CallbackExecute(r => callback(r)));
 
-    static PurchaseFlowWrapper? _instance;
+    static PurchaseFlowWrapper? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PurchaseFlowWrapper?> _instance_perGame = new();
 
     /// <summary>The wrapper; made on first use (and again for a new notification bus, as a restarted game has).</summary>
     public static PurchaseFlowWrapper instance

@@ -50,13 +50,16 @@ public class GoldRushSaleDialog : Dialog
     static GoldRushSaleManager? Sale => GoldRushSaleManager.Instance;
 
     /// <summary>Plays a sound id; a seam for tests.</summary>
-    public static Action<string> playSound = GoldRushSaleUtils.PlaySound;
+    public static Action<string> playSound { get => playSound_perGame.Value; set => playSound_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> playSound_perGame = new(() => GoldRushSaleUtils.PlaySound);
 
     /// <summary>Resumes the sounds the dialog paused; a seam for tests.</summary>
-    public static Action resumeSounds = AudioManager.ResumeAllPausedSounds;
+    public static Action resumeSounds { get => resumeSounds_perGame.Value; set => resumeSounds_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action> resumeSounds_perGame = new(() => AudioManager.ResumeAllPausedSounds);
 
     /// <summary>Buys a product under the callbacks; a seam for tests.</summary>
-    public static Action<ProductDefinition, Action, Action> purchase = (product, success, failure) => PurchaseFlowWrapper.AttemptPurchase(product, success, failure, false, null);
+    public static Action<ProductDefinition, Action, Action> purchase { get => purchase_perGame.Value; set => purchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>> purchase_perGame = new(() => (product, success, failure) => PurchaseFlowWrapper.AttemptPurchase(product, success, failure, false, null));
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {

@@ -23,10 +23,12 @@ public class GoldRushSaleManager : Behaviour
         "SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE", "EVENT_PASS_LOBBY_CLOSE", "EVENT_PASS_INFO_DIALOG_CLOSE",
     };
 
-    public static GoldRushSaleManager? Instance { get; private set; }
+    public static GoldRushSaleManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GoldRushSaleManager?> Instance_perGame = new();
 
     /// <summary>The running deal as a number for the buy button (0 none, 1 or 2); a seam for tests.</summary>
-    public static Func<int> ActiveDealCheck { get; set; } = () => (int)(Instance?.ActiveDeal ?? DealFace.DEFAULT);
+    public static Func<int> ActiveDealCheck { get => ActiveDealCheck_perGame.Value; set => ActiveDealCheck_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<int>> ActiveDealCheck_perGame = new(() => () => (int)(Instance?.ActiveDeal ?? DealFace.DEFAULT));
 
     public static int CurrentDeal => ActiveDealCheck();
 

@@ -16,12 +16,15 @@ public static class GoldRushSaleNotifications
         GameNotificationId.GOLDRUSHSALE_LOW_COUNTER_REMINDER, GameNotificationId.GOLDRUSHSALE_SECOND_DEAL_STARTED, GameNotificationId.GOLDRUSHSALE_SALE_END_REMINDER,
     };
 
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
-    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
 
     /// <summary>Whether the sale shows; a seam for tests.</summary>
-    public static Func<bool> isVisible = GoldRushSaleUtils.IsFeatureVisible;
+    public static Func<bool> isVisible { get => isVisible_perGame.Value; set => isVisible_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isVisible_perGame = new(() => GoldRushSaleUtils.IsFeatureVisible);
 
     static GoldRushSaleManager? Sale => GoldRushSaleManager.Instance;
 

@@ -12,7 +12,8 @@ namespace Features.GoldRushSale;
 /// <summary>The gold rush sale's rules: when it runs and shows, its campaign's clock, its dialog and the deal introductions seen.</summary>
 public static class GoldRushSaleUtils
 {
-    public static readonly List<string> dialogKeys = new() { GoldRushSaleConstants.SALE_DIALOG_KEY };
+    public static List<string> dialogKeys { get => dialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> dialogKeys_perGame = new(() => new() { GoldRushSaleConstants.SALE_DIALOG_KEY });
 
     static GoldRushSaleCampaign? Campaign => CampaignManager.instance.GetActiveCampaignOfType<GoldRushSaleCampaign>();
 

@@ -12,7 +12,8 @@ namespace Features.MilestoneSale;
 /// </summary>
 public class MilestoneSaleManager : Behaviour
 {
-    public static MilestoneSaleManager? Instance { get; private set; }
+    public static MilestoneSaleManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MilestoneSaleManager?> Instance_perGame = new();
 
     /// <summary>The sale dialog's countdown; written and read by the dialog.</summary>
     public int timeLeft;

@@ -10,18 +10,20 @@ namespace Features.MilestoneSale;
 /// <summary>The milestone sale's rules: the pack and bonus the server picked, its dialogs and its panel's look.</summary>
 public static class MilestoneSaleUtils
 {
-    public static readonly List<string> dialogKeys = new()
+    public static List<string> dialogKeys { get => dialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> dialogKeys_perGame = new(() => new()
     {
         MilestoneSaleConstants.MILESTONE_SALE_DIALOG_KEY, MilestoneSaleConstants.MILESTONE_SALE_DIALOG_V2_KEY,
         MilestoneSaleConstants.MILESTONE_SALE_CONFIRMATION_DIALOG_KEY, MilestoneSaleConstants.MILESTONE_SALE_CONFIRMATION_DIALOG_V2_KEY,
-    };
+    });
 
     public static bool IsFeatureActive() =>
         FtueManager.getInstance.isFTUEComplete && Experiments.MilestoneSale.isEnabled
         && CampaignManager.instance.GetActiveCampaignOfType<MilestoneSaleCampaign>() is not null;
 
     /// <summary>The milestone sale's experiment alone; the product lookup and the purchase flow ask it.</summary>
-    public static Func<bool> IsExperimentEnabled { get; set; } = () => Experiments.MilestoneSale.isEnabled;
+    public static Func<bool> IsExperimentEnabled { get => IsExperimentEnabled_perGame.Value; set => IsExperimentEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsExperimentEnabled_perGame = new(() => () => Experiments.MilestoneSale.isEnabled);
 
     public static bool IsMilestoneSaleTrigger(string? trigger) => string.Equals(trigger, MilestoneSaleConstants.MILESTONE_SALE_TRIGGER, StringComparison.Ordinal);
 

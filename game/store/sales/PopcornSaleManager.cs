@@ -16,13 +16,16 @@ public class PopcornSaleManager : Behaviour
         "EVENT_PASS_LOBBY_CLOSE", "SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE", "EVENT_PASS_INFO_DIALOG_CLOSE",
     };
 
-    public static PopcornSaleManager? Instance { get; private set; }
+    public static PopcornSaleManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PopcornSaleManager?> Instance_perGame = new();
 
     /// <summary>The dialog is owed and waits for a feature lobby or introduction to close.</summary>
-    public static bool pendingDialog;
+    public static bool pendingDialog { get => pendingDialog_perGame.Value; set => pendingDialog_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> pendingDialog_perGame = new();
 
     /// <summary>Whether a lobby is where the player is; a seam for tests.</summary>
-    public static Func<bool> isInLobby = () => NavService.LocationIsALobby(NavService.currentLocation);
+    public static Func<bool> isInLobby { get => isInLobby_perGame.Value; set => isInLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isInLobby_perGame = new(() => () => NavService.LocationIsALobby(NavService.currentLocation));
 
     protected override void Awake()
     {

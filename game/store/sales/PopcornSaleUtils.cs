@@ -14,7 +14,8 @@ namespace Features.PopcornSale;
 public static class PopcornSaleUtils
 {
     /// <summary>Keys of the sale's dialogs, both designs.</summary>
-    public static readonly List<string> dialogKeys = new() { PopcornSaleConstants.SALE_DIALOG_KEY, PopcornSaleConstants.SALE_DIALOG_KEY_V2 };
+    public static List<string> dialogKeys { get => dialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> dialogKeys_perGame = new(() => new() { PopcornSaleConstants.SALE_DIALOG_KEY, PopcornSaleConstants.SALE_DIALOG_KEY_V2 });
 
     public static bool IsFeatureActive() =>
         FtueManager.getInstance.isFTUEComplete && Experiments.QRXPopcornSale.isEnabled
@@ -35,11 +36,12 @@ public static class PopcornSaleUtils
     }
 
     /// <summary>Starts the sale pack's download; a seam for tests.</summary>
-    public static Action<string> startDownload = id =>
+    public static Action<string> startDownload { get => startDownload_perGame.Value; set => startDownload_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> startDownload_perGame = new(() => id =>
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
             if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(PopcornSaleConstants.BUNDLE_LOADED);
-        }, null);
+        }, null));
 
     public static void DownloadPopcornSaleBundle()
     {

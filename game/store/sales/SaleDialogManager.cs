@@ -12,29 +12,37 @@ public class SaleDialogManager
 {
     public const string CONFIG_ERROR = "QUENDA CONFIG ERROR: Both SalePurchaserDialog & SaleNonPurchaserDialog are enabled! Please reset QUENDA!";
 
-    static SaleDialogManager? _instance;
+    static SaleDialogManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SaleDialogManager?> _instance_perGame = new();
 
     public static SaleDialogManager instance => _instance ??= new SaleDialogManager();
 
-    public static bool hasInitialized;
+    public static bool hasInitialized { get => hasInitialized_perGame.Value; set => hasInitialized_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> hasInitialized_perGame = new();
 
     /// <summary>The index of the purchaser sale's current coin bonus, sent with its purchases.</summary>
-    public static int index;
+    public static int index { get => index_perGame.Value; set => index_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> index_perGame = new();
 
     /// <summary>The player bought coins since the sale started.</summary>
-    public static bool hasPurchased;
+    public static bool hasPurchased { get => hasPurchased_perGame.Value; set => hasPurchased_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> hasPurchased_perGame = new();
 
     /// <summary>The player's level passed the running sale's maximum.</summary>
-    public static bool hasExpired;
+    public static bool hasExpired { get => hasExpired_perGame.Value; set => hasExpired_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> hasExpired_perGame = new();
 
     /// <summary>A sale dialog could not build its package, or the configuration is unusable: the sales go off.</summary>
-    public static bool isDialogDataBroken;
+    public static bool isDialogDataBroken { get => isDialogDataBroken_perGame.Value; set => isDialogDataBroken_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isDialogDataBroken_perGame = new();
 
     /// <summary>The running sale's experiment, which also names its popups; empty when none runs.</summary>
-    public static string activeDialogExperiment = string.Empty;
+    public static string activeDialogExperiment { get => activeDialogExperiment_perGame.Value; set => activeDialogExperiment_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> activeDialogExperiment_perGame = new(() => string.Empty);
 
     /// <summary>The running sale's maximum player level.</summary>
-    public static int validMaxLevel;
+    public static int validMaxLevel { get => validMaxLevel_perGame.Value; set => validMaxLevel_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> validMaxLevel_perGame = new();
 
     /// <summary>The "_v2" sale dialogs: once the first-time experience is over and the sweetener experiment is on.</summary>
     public static bool isSaleDialogSweetenerActive =>

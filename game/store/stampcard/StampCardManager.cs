@@ -25,7 +25,8 @@ public class StampCardManager : Behaviour
     const string VIP_MYSTERY_REWARD = "vip_mystery_reward";
     public const string STAMP_CARD_SOURCE = "stamp_card";
 
-    public static StampCardManager? instance { get; private set; }
+    public static StampCardManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<StampCardManager?> instance_perGame = new();
 
     public string? activeVariant;
     public bool isFeatureActive;

@@ -10,14 +10,17 @@ namespace Features.StampCard;
 /// </summary>
 public class StampCardNotifications
 {
-    static StampCardNotifications? _instance;
+    static StampCardNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<StampCardNotifications?> _instance_perGame = new();
 
     public static StampCardNotifications instance => _instance ??= new StampCardNotifications();
 
     /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
-    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
 
     bool registered;
 

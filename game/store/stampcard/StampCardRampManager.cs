@@ -9,9 +9,11 @@ public static class StampCardRampManager
 {
     static StampCardVersionCampaign? Version => CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>();
 
-    public static Func<bool> IsStampCardEnabledCheck { get; set; } = DefaultEnabled;
+    public static Func<bool> IsStampCardEnabledCheck { get => IsStampCardEnabledCheck_perGame.Value; set => IsStampCardEnabledCheck_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsStampCardEnabledCheck_perGame = new(() => DefaultEnabled);
 
-    public static Func<long> SecondsLeft { get; set; } = DefaultSecondsLeft;
+    public static Func<long> SecondsLeft { get => SecondsLeft_perGame.Value; set => SecondsLeft_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<long>> SecondsLeft_perGame = new(() => DefaultSecondsLeft);
 
     public static bool DefaultEnabled() =>
         FtueManager.getInstance.isFTUEComplete && Experiments.QRXStampCard.isEnabled
@@ -31,7 +33,8 @@ public static class StampCardRampManager
     public static long GetNoOfSecsLeft() => SecondsLeft();
 
     /// <summary>The version campaign's version, -1 without one; a seam for tests.</summary>
-    public static Func<int> ActiveVersionCheck { get; set; } = DefaultActiveVersion;
+    public static Func<int> ActiveVersionCheck { get => ActiveVersionCheck_perGame.Value; set => ActiveVersionCheck_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<int>> ActiveVersionCheck_perGame = new(() => DefaultActiveVersion);
 
     public static int DefaultActiveVersion() => Version?.version ?? -1;
 

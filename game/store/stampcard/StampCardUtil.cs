@@ -11,11 +11,12 @@ namespace Features.StampCard;
 /// <summary>The stamp card's rules, read from its data file, the player's card and its campaigns.</summary>
 public static class StampCardUtil
 {
-    public static readonly List<string> dialogKeys = new()
+    public static List<string> dialogKeys { get => dialogKeys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> dialogKeys_perGame = new(() => new()
     {
         StampCardConstants.DIALOG_KEY_INFO, StampCardConstants.DIALOG_KEY_MOTD, StampCardConstants.DIALOG_KEY_REWARD,
         StampCardConstants.DIALOG_KEY_END, StampCardConstants.DIAOG_KEY_PURCHASE_CONFIRMATION_STAMP,
-    };
+    });
 
     public static StampCardJsonObject? Data => GlobalGameData.instance?.stampCardData;
 
@@ -24,15 +25,17 @@ public static class StampCardUtil
     public static bool HasStampCardData() => Data is not null;
 
     /// <summary>Whether the card runs now (active, with time left on the active card).</summary>
-    public static Func<bool> IsStampCardFeatureRunning { get; set; } = RunningByRule;
+    public static Func<bool> IsStampCardFeatureRunning { get => IsStampCardFeatureRunning_perGame.Value; set => IsStampCardFeatureRunning_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsStampCardFeatureRunning_perGame = new(() => RunningByRule);
 
     /// <summary>The rule <see cref="IsStampCardFeatureRunning"/> answers by until a test replaces it.</summary>
     public static bool RunningByRule() => StampCardRampManager.IsStampCardActive && GetActiveStampCardTimeLeft() > 0;
 
     /// <summary>Whether purchases of the trigger earn stamps: the experiment on and the version campaign listing it.</summary>
-    public static Func<string?, bool> IsStampCardSupportedForProduct { get; set; } = trigger =>
+    public static Func<string?, bool> IsStampCardSupportedForProduct { get => IsStampCardSupportedForProduct_perGame.Value; set => IsStampCardSupportedForProduct_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string?, bool>> IsStampCardSupportedForProduct_perGame = new(() => trigger =>
         Experiments.QRXStampCard.isEnabled && trigger is not null
-        && CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>()?.supportedProductTrigger is { } list && list.Contains(trigger, StringComparer.Ordinal);
+        && CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>()?.supportedProductTrigger is { } list && list.Contains(trigger, StringComparer.Ordinal));
 
     public static bool AreMultipleProductsSupported() =>
         CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>()?.supportedProductTrigger is { Length: > 1 };

@@ -32,10 +32,12 @@ public class CoinStoreView : Dialog
         { "WheelBonusInfoDialogClose", "STAMPCARD_INFO_DIALOG_CLOSE", "STAMPCARD_REWARD_DIALOG_CLOSE", "STAMPCARD_TIMER_ENDED", "STAMPCARD_TIMER_RESET" };
 
     /// <summary>Set from a store's creation until it hides.</summary>
-    public static bool isCoinStoreDialogOpen;
+    public static bool isCoinStoreDialogOpen { get => isCoinStoreDialogOpen_perGame.Value; set => isCoinStoreDialogOpen_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isCoinStoreDialogOpen_perGame = new();
 
     /// <summary>The pack last tapped in any coin store.</summary>
-    public static ProductDefinition? clickedProduct;
+    public static ProductDefinition? clickedProduct { get => clickedProduct_perGame.Value; set => clickedProduct_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ProductDefinition?> clickedProduct_perGame = new();
 
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public GameObject? storeListingPrefab;

@@ -16,18 +16,20 @@ public abstract class VisualTriggerAction : VisualTriggerCommand
     public const string PARAM_WAIT_FOR_OR_LIST_EVENT_IDS = "event_id_or_list";
     public const string PARAM_ACTION_ID = "action_id";
 
-    public static readonly ParameterSet waitActionParameter = new(
+    public static ParameterSet waitActionParameter { get => waitActionParameter_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet> waitActionParameter_perGame = new(() => new(
         new[] { new ParameterDetails(PARAM_ACTION_ID, typeof(StringParameter), "Give the action an id to reference in other actions, such as the cancel_wait action.") },
-        1, ParameterSetType.AT_MOST);
+        1, ParameterSetType.AT_MOST));
 
-    public static readonly ParameterSet actionOptionalParameters = new(new[]
+    public static ParameterSet actionOptionalParameters { get => actionOptionalParameters_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet> actionOptionalParameters_perGame = new(() => new(new[]
     {
         new ParameterDetails(PARAM_WAIT_FOR_SECONDS, typeof(DoubleParameter), new[] { waitActionParameter }, "Wait a number of seconds after executing this action before proceeding."),
         new ParameterDetails(PARAM_WAIT_FOR_STRICT_EVENT_ID, typeof(StringParameter), "After executing this action, wait for an event with this exact name before proceeding."),
         new ParameterDetails(PARAM_WAIT_FOR_CONTAINS_EVENT_ID, typeof(StringParameter), "After executing this action, wait for an event that contains this string before proceeding."),
         new ParameterDetails(PARAM_WAIT_FOR_AND_LIST_EVENT_IDS, typeof(ListParameter<StringParameter>), "After executing this action, wait for all the events on this list before proceeding"),
         new ParameterDetails(PARAM_WAIT_FOR_OR_LIST_EVENT_IDS, typeof(ListParameter<StringParameter>), "After executing this action, wait for just one of the events on this list before proceeding"),
-    }, 1, ParameterSetType.AT_MOST);
+    }, 1, ParameterSetType.AT_MOST));
 
     public string actionId = string.Empty;
     public bool isWaitInterrupted;

@@ -5,7 +5,8 @@ public class AutoSpinStateCondition : VisualTriggerCondition
 {
     public const string PARAM_STATE = "state";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_STATE, typeof(StringParameter), "true or false") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_STATE, typeof(StringParameter), "true or false") }, 1, ParameterSetType.EXACTLY) });
 
     public AutoSpinStateCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -5,7 +5,8 @@ public class BetPersistentCondition : VisualTriggerCondition
 {
     public const string PARAM_INDEX = "index";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_INDEX, typeof(ListParameter<BoolParameter>), "one flag per reel") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_INDEX, typeof(ListParameter<BoolParameter>), "one flag per reel") }, 1, ParameterSetType.EXACTLY) });
 
     public BetPersistentCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

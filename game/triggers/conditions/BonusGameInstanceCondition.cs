@@ -6,14 +6,14 @@ public class BonusGameInstanceCondition : VisualTriggerCondition
     public const string PARAM_CONFIG_ID = "configId";
     public const string PARAM_CONFIG_ID_LIST = "configId_list";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_CONFIG_ID, typeof(StringParameter), "a template id"),
             new ParameterDetails(PARAM_CONFIG_ID_LIST, typeof(ListParameter<StringParameter>), "template ids"),
         }, 1, ParameterSetType.EXACTLY),
-    };
+    });
 
     public BonusGameInstanceCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

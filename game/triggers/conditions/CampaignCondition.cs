@@ -9,8 +9,8 @@ public class CampaignCondition : VisualTriggerCondition
     public const string PARAM_CURRENT_MACHINE_ONLY = "current_machine_only";
     public const string PARAM_CAMPAIGN_ID = "campaign_id";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_VARIANT_GAME_TYPE, typeof(FlagParameter),
@@ -18,7 +18,7 @@ public class CampaignCondition : VisualTriggerCondition
                 "a variant-game campaign"),
             new ParameterDetails(PARAM_CAMPAIGN_ID, typeof(StringParameter), "a campaign id"),
         }, 1, ParameterSetType.EXACTLY),
-    };
+    });
 
     public CampaignCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

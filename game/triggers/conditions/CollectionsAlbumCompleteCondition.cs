@@ -7,15 +7,15 @@ public class CollectionsAlbumCompleteCondition : VisualTriggerCondition
     public const string PARAM_GREATER_THAN = "greater_than";
     public const string PARAM_EQUALS = "equals";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_LESS_THAN, typeof(IntParameter), "iteration below"),
             new ParameterDetails(PARAM_GREATER_THAN, typeof(IntParameter), "iteration above"),
             new ParameterDetails(PARAM_EQUALS, typeof(IntParameter), "iteration equal"),
         }, 1, ParameterSetType.AT_LEAST),
-    };
+    });
 
     public CollectionsAlbumCompleteCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -6,11 +6,11 @@ public class CurrentTransitionPackage : VisualTriggerCondition
     public const string PARAM_NAMED = "named";
     public const string PARAM_ANIMATION = "animation";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[] { new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "the package") }, 1, ParameterSetType.EXACTLY),
         new(new[] { new ParameterDetails(PARAM_ANIMATION, typeof(StringParameter), "the package's animation") }, 1, ParameterSetType.AT_MOST),
-    };
+    });
 
     public CurrentTransitionPackage(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -6,7 +6,8 @@ public abstract class CustomStateCondition : VisualTriggerCondition
     public const string PARAM_NAME_LIST = "name_list";
     public const string NULL_STATE = "NULL";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_NAME_LIST, typeof(ListParameter<StringParameter>), "custom state ids") }, 1, ParameterSetType.EXACTLY_OR_NONE) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_NAME_LIST, typeof(ListParameter<StringParameter>), "custom state ids") }, 1, ParameterSetType.EXACTLY_OR_NONE) });
 
     protected CustomStateCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -10,15 +10,15 @@ public class ExperimentActiveCondition : VisualTriggerCondition
     public const string LOREVY_FTUE_VARIABLE = "lorevyftue";
     public const string SLOTS_FTUE_VARIABLE = "slotsftue";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_EXPERIMENT, typeof(StringParameter), "the experiment"),
             new ParameterDetails(PARAM_VARIABLE, typeof(StringParameter), "its switch"),
             new ParameterDetails(PARAM_ENABLED, typeof(BoolParameter), "the wanted setting"),
         }, 3, ParameterSetType.EXACTLY),
-    };
+    });
 
     public ExperimentActiveCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

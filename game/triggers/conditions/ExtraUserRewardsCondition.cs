@@ -13,8 +13,8 @@ public class ExtraUserRewardsCondition : VisualTriggerCondition
     public const string EXTRA_REWARD_AMOUNT = "EXTRA_REWARD_AMOUNT";
     public const string EXTRA_CREDIT_REWARDS_WON = "AppEventExtraCreditRewardsWon";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_VALUE_AT_MOST, typeof(DoubleParameter), "value no greater"),
@@ -22,10 +22,11 @@ public class ExtraUserRewardsCondition : VisualTriggerCondition
             new ParameterDetails(PARAM_VALUE_EXACTLY, typeof(DoubleParameter), "value equal"),
             new ParameterDetails(PARAM_CREATE_PARTS, typeof(Vector2Parameter), "split into between x and y parts"),
         }, 3, ParameterSetType.AT_MOST),
-    };
+    });
 
     /// <summary>The draw of the part count; a seeded source makes it repeatable.</summary>
-    public static Random random = Random.Shared;
+    public static Random random { get => random_perGame.Value; set => random_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Random> random_perGame = new(() => Random.Shared);
 
     public ExtraUserRewardsCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

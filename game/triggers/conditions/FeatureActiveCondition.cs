@@ -17,7 +17,8 @@ public class FeatureActiveCondition : VisualTriggerCondition
     public const string INJECTABLECURRENCY = "INJECTABLECURRENCY";
     public const string EVENTPASS = "EVENTPASS";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_NAME, typeof(StringParameter), "COLLECTIONS, ZUDIZUVARU, DCV2, INJECTABLECURRENCY or EVENTPASS") }, 1, ParameterSetType.AT_LEAST) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_NAME, typeof(StringParameter), "COLLECTIONS, ZUDIZUVARU, DCV2, INJECTABLECURRENCY or EVENTPASS") }, 1, ParameterSetType.AT_LEAST) });
 
     public FeatureActiveCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

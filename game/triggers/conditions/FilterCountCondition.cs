@@ -7,15 +7,15 @@ public class FilterCountCondition : VisualTriggerCondition
     public const string PARAM_AT_LEAST = "at_least";
     public const string PARAM_EXACTLY = "exactly";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_AT_MOST, typeof(DoubleParameter), "no more items than this"),
             new ParameterDetails(PARAM_AT_LEAST, typeof(DoubleParameter), "no fewer items than this"),
             new ParameterDetails(PARAM_EXACTLY, typeof(DoubleParameter), "exactly this many items"),
         }, 1, ParameterSetType.EXACTLY),
-    };
+    });
 
     public FilterCountCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -8,8 +8,8 @@ public class FtueStepCompletedCondition : VisualTriggerCondition
     public const string PARAM_GREATER_THAN = "greater_than";
     public const string PARAM_EQUALS = "equals";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[] { new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "the first-time flow") }, 1, ParameterSetType.EXACTLY),
         new(new[]
         {
@@ -17,7 +17,7 @@ public class FtueStepCompletedCondition : VisualTriggerCondition
             new ParameterDetails(PARAM_GREATER_THAN, typeof(IntParameter), "step above"),
             new ParameterDetails(PARAM_EQUALS, typeof(IntParameter), "step equal"),
         }, 1, ParameterSetType.AT_LEAST),
-    };
+    });
 
     public FtueStepCompletedCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -17,8 +17,8 @@ public class HoldedSymbolCondition : VisualTriggerCondition
     public const string PARAM_FILTER = "filter";
     public const string HOLDED_REWARD = "holdedReward";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[] { new ParameterDetails(PARAM_TYPE, typeof(StringParameter), "ALL or FULL") }, 1, ParameterSetType.EXACTLY),
         new(new[]
         {
@@ -28,7 +28,7 @@ public class HoldedSymbolCondition : VisualTriggerCondition
             new ParameterDetails(PARAM_WITH_INDEX, typeof(IntParameter), "only the item at this place, by reel"),
             new ParameterDetails(PARAM_FILTER, typeof(FlagParameter), "not the destinations of after-spin substitutions"),
         }, 0, ParameterSetType.AT_LEAST),
-    };
+    });
 
     public HoldedSymbolCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -7,14 +7,14 @@ public class InteractionIdCondition : VisualTriggerCondition
     public const string PARAM_NAME_CONTAINS = "name_contains";
     public const string NOTIFICATION_ID = "notification_id";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "the whole id"),
             new ParameterDetails(PARAM_NAME_CONTAINS, typeof(StringParameter), "part of the id"),
         }, 1, ParameterSetType.EXACTLY),
-    };
+    });
 
     public InteractionIdCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -5,7 +5,8 @@ public class MachineBaseStateEnteredCondition : VisualTriggerCondition
 {
     public const string PARAM_NAMED = "named";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "a state name, any case") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "a state name, any case") }, 1, ParameterSetType.EXACTLY) });
 
     public MachineBaseStateEnteredCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -11,15 +11,15 @@ public class OverlayResultCondition : VisualTriggerCondition
     public const string PARAM_VALUE = "value";
     public const string BINGO = "BINGO";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_TYPE, typeof(StringParameter), "the overlay type"),
             new ParameterDetails(PARAM_FIELD, typeof(StringParameter), "a path in the result's data"),
             new ParameterDetails(PARAM_VALUE, typeof(StringParameter), "the field's value, ignoring case"),
         }, 1, ParameterSetType.AT_LEAST),
-    };
+    });
 
     public OverlayResultCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

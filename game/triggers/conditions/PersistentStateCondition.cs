@@ -13,7 +13,8 @@ public class PersistentStateCondition : VisualTriggerCondition
     public const string PARAM_TYPE = "type";
     public const string PERSISTANT_ANIMATION_NAME_KEY = "PERSISTANT_ANIMATION_NAME_KEY";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_TYPE, typeof(StringParameter), "PENDING, ACTIVE or ALL") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_TYPE, typeof(StringParameter), "PENDING, ACTIVE or ALL") }, 1, ParameterSetType.EXACTLY) });
 
     public PersistentStateCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -5,7 +5,8 @@ public class PickGameChoiceCondition : VisualTriggerCondition
 {
     public const string PARAM_CONFIG_ID = "configId";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_CONFIG_ID, typeof(StringParameter), "the choice's bonus id") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_CONFIG_ID, typeof(StringParameter), "the choice's bonus id") }, 1, ParameterSetType.EXACTLY) });
 
     public PickGameChoiceCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

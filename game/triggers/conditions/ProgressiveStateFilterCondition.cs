@@ -9,8 +9,8 @@ public class ProgressiveStateFilterCondition : VisualTriggerCondition
     public const string PARAM_NAME_LIST = "name_list";
     public const string COMPLETED_PROGRESSIVE_STATES_METADATA_KEY = "COMPLETED_PROGRESSIVE_STATES_METADATA_KEY";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[] { new ParameterDetails(PARAM_USE_PROGRESSIVE_ID, typeof(BoolParameter), "match ids instead of names") }, 1, ParameterSetType.EXACTLY_OR_NONE),
         new(new[] { new ParameterDetails(PARAM_STATE, typeof(StringParameter), "RUNNING or COMPLETE") }, 1, ParameterSetType.EXACTLY),
         new(new[]
@@ -18,7 +18,7 @@ public class ProgressiveStateFilterCondition : VisualTriggerCondition
             new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "a progressive"),
             new ParameterDetails(PARAM_NAME_LIST, typeof(ListParameter<StringParameter>), "progressives"),
         }, 1, ParameterSetType.EXACTLY),
-    };
+    });
 
     public ProgressiveStateFilterCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

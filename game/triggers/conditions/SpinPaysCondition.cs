@@ -5,7 +5,8 @@ public class SpinPaysCondition : VisualTriggerCondition
 {
     public const string PARAM_CONTAINS_SYMBOL = "contains_symbol";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_CONTAINS_SYMBOL, typeof(StringParameter), "a pay name") }, 1, ParameterSetType.AT_MOST) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_CONTAINS_SYMBOL, typeof(StringParameter), "a pay name") }, 1, ParameterSetType.AT_MOST) });
 
     public SpinPaysCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -5,7 +5,8 @@ public class SpinTriggersBonusCondition : VisualTriggerCondition
 {
     public const string PARAM_NAMED = "named";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "the first bonus trigger") }, 1, ParameterSetType.AT_MOST) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "the first bonus trigger") }, 1, ParameterSetType.AT_MOST) });
 
     public SpinTriggersBonusCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -7,15 +7,15 @@ public class SymbolCreditCollectModuleCondition : VisualTriggerCondition
     public const string PARAM_CREDIT_SYMBOL_IDS = "creditSymbolIds";
     public const string PARAM_REVERSE_SYMBOL_ORDER = "reverse_symbol_order";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_COLLECT_SYMBOL_ID, typeof(StringParameter), "the collector's pay name"),
             new ParameterDetails(PARAM_CREDIT_SYMBOL_IDS, typeof(StringParameter), "credit pay names, separated by commas"),
             new ParameterDetails(PARAM_REVERSE_SYMBOL_ORDER, typeof(BoolParameter), "reverse the items"),
         }, 1, ParameterSetType.AT_LEAST),
-    };
+    });
 
     public SymbolCreditCollectModuleCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

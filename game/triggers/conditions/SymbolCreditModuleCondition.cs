@@ -7,14 +7,14 @@ public class SymbolCreditModuleCondition : VisualTriggerCondition
     public const string PARAM_SYMBOL_ID = "symbolId";
     public const string SYMBOL_CREDIT_AMOUNT_METADATA_KEY = "SYMBOL_CREDIT_AMOUNT_METADATA_KEY";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_HAS_NO_SYMBOL_ID, typeof(FlagParameter), "credits without a symbol"),
             new ParameterDetails(PARAM_SYMBOL_ID, typeof(StringParameter), "credits on this symbol"),
         }, 1, ParameterSetType.EXACTLY_OR_NONE),
-    };
+    });
 
     public SymbolCreditModuleCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

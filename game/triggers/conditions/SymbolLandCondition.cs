@@ -13,8 +13,8 @@ public class SymbolLandCondition : VisualTriggerCondition
     public const string PARAM_AT_POSITIONS = "at_positions";
     public const string PARAM_SORTED = "sorted";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "a pay name"),
@@ -28,7 +28,7 @@ public class SymbolLandCondition : VisualTriggerCondition
             new ParameterDetails(PARAM_AT_POSITIONS, typeof(ListParameter<Vector2Parameter>), "only these positions (reel, row)"),
             new ParameterDetails(PARAM_SORTED, typeof(BoolParameter), "by reel, then row"),
         }, 0, ParameterSetType.AT_LEAST),
-    };
+    });
 
     public SymbolLandCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

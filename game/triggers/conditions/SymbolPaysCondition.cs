@@ -6,14 +6,14 @@ public class SymbolPaysCondition : VisualTriggerCondition
     public const string PARAM_NAMED = "named";
     public const string PARAM_NAME_LIST = "name_list";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "a pay name"),
             new ParameterDetails(PARAM_NAME_LIST, typeof(ListParameter<StringParameter>), "pay names"),
         }, 1, ParameterSetType.EXACTLY),
-    };
+    });
 
     public SymbolPaysCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -22,15 +22,15 @@ public class SymbolSubstitutionCondition : VisualTriggerCondition
     public static readonly string EXPLODING_ANIMATION_NAME_KEY = "explodingAnimationName";
     public static readonly string UNIQUE_SOURCE_KEY = "uniqueSource";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[] { new ParameterDetails(PARAM_FOR_MODULE_STATE, typeof(StringParameter), "preSpin, midSpin, postSpin or persistent") }, 1, ParameterSetType.EXACTLY),
         new(new[]
         {
             new ParameterDetails(PARAM_NO_BONUS, typeof(FlagParameter), "not while a bonus game is current"),
             new ParameterDetails(PARAM_WITH_INDEX, typeof(IntParameter), "only that entry with destinations"),
         }, 0, ParameterSetType.AT_LEAST),
-    };
+    });
 
     /// <summary>The source positions used in the current evaluation.</summary>
     public List<(int reel, int row)> sourcesFound = new();

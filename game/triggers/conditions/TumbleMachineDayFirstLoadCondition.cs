@@ -12,7 +12,8 @@ public class TumbleMachineDayFirstLoadCondition : VisualTriggerCondition
     public const string PARAM_PREF_KEY = "pref_key";
     public const long SECONDS_IN_A_DAY = 86400;
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_PREF_KEY, typeof(StringParameter), "the preference key") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_PREF_KEY, typeof(StringParameter), "the preference key") }, 1, ParameterSetType.EXACTLY) });
 
     public TumbleMachineDayFirstLoadCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

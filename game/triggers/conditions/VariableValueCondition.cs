@@ -5,7 +5,8 @@ public class VariableValueCondition : VisualTriggerCondition
 {
     public const string PARAM_EXPRESSION = "expression";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_EXPRESSION, typeof(BoolParameter), "a comparison") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_EXPRESSION, typeof(BoolParameter), "a comparison") }, 1, ParameterSetType.EXACTLY) });
 
     public VariableValueCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

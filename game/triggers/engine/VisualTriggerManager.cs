@@ -23,32 +23,54 @@ public class VisualTriggerManager : IObserver
     /// <summary>The story lobby's first-time diamonds were collected: they are asked of the server.</summary>
     public const string LOREVY_COLLECT_CLICK = "LOREVYCOLLECTCLICK";
 
-    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditionDict = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filterDict = new(StringComparer.Ordinal);
-    public static readonly Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actionDict = new(StringComparer.Ordinal);
+    static Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditions { get => conditions_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>>> conditions_perGame = new(() => new(StringComparer.Ordinal));
+    static Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filters { get => filters_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>>> filters_perGame = new(() => new(StringComparer.Ordinal));
+    static Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actions { get => actions_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>>> actions_perGame = new(() => new(StringComparer.Ordinal));
+    static bool commandsRegistered { get => commandsRegistered_perGame.Value; set => commandsRegistered_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> commandsRegistered_perGame = new();
+
+    public static Dictionary<string, Func<string, TriggerStateData, VisualTriggerCondition>> conditionDict => WithCommands(conditions);
+
+    public static Dictionary<string, Func<string, TriggerStateData, VisualTriggerFilter>> filterDict => WithCommands(filters);
+
+    public static Dictionary<string, Func<string, TriggerStateData, VisualTriggerAction>> actionDict => WithCommands(actions);
+
+    // The command table registers itself at a game's first look at its commands.
+    static T WithCommands<T>(T table)
+    {
+        if (!commandsRegistered)
+        {
+            commandsRegistered = true;
+            VisualTriggerCommandTable.RegisterAll();
+        }
+        return table;
+    }
 
     /// <summary>Names the scripts could once use; kept with its misspelt bet event, consulted by nothing.</summary>
     public static readonly IReadOnlyDictionary<string, VisualTriggerEvent> eventDict = Enum.GetValues<VisualTriggerEvent>()
         .Where(e => e != VisualTriggerEvent.REEL_CASCADE_STARTED && !e.ToString().StartsWith("COLLECTIONS_", StringComparison.Ordinal))
         .ToDictionary(e => e == VisualTriggerEvent.BET_AMOUNT_CHANGED ? "bet_amout_changed" : e.ToString().ToLowerInvariant(), e => e);
 
-    static readonly Dictionary<VisualTriggerEvent, string> FileNames =
-        Enum.GetValues<VisualTriggerEvent>().ToDictionary(e => e, e => e.ToString().ToLowerInvariant());
-
-    static VisualTriggerManager() => VisualTriggerCommandTable.RegisterAll();
+    static Dictionary<VisualTriggerEvent, string> FileNames { get => FileNames_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<VisualTriggerEvent, string>> FileNames_perGame = new(() => Enum.GetValues<VisualTriggerEvent>().ToDictionary(e => e, e => e.ToString().ToLowerInvariant()));
 
     /// <summary>
     /// A trigger of any script starts executing (its name), and a script broadcasts an event (the event's name): for
     /// tools that wait on a script's moment, such as a screenshot taken when a machine's tease starts.
     /// </summary>
-    public static event Action<string>? TriggerStarted;
+    public static event Action<string>? TriggerStarted { add => TriggerStarted_perGame.Value += value; remove => TriggerStarted_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>?> TriggerStarted_perGame = new();
 
     /// <inheritdoc cref="TriggerStarted"/>
-    public static event Action<string>? EventBroadcast;
+    public static event Action<string>? EventBroadcast { add => EventBroadcast_perGame.Value += value; remove => EventBroadcast_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>?> EventBroadcast_perGame = new();
 
-    internal static void OnTriggerStarted(string triggerName) => TriggerStarted?.Invoke(triggerName);
+    internal static void OnTriggerStarted(string triggerName) => TriggerStarted_perGame.Value?.Invoke(triggerName);
 
-    internal static void OnEventBroadcast(string eventName) => EventBroadcast?.Invoke(eventName);
+    internal static void OnEventBroadcast(string eventName) => EventBroadcast_perGame.Value?.Invoke(eventName);
 
     public readonly List<string> triggerStack = new();
     public List<VisualTrigger> triggers = new();

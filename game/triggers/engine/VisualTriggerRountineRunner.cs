@@ -7,7 +7,8 @@ public class VisualTriggerRountineRunner : Behaviour
 {
     public const string OBJECT_NAME = "VisualTriggerRoutineRunner";
 
-    static VisualTriggerRountineRunner? _instance;
+    static VisualTriggerRountineRunner? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VisualTriggerRountineRunner?> _instance_perGame = new();
 
     public static VisualTriggerRountineRunner instance
     {

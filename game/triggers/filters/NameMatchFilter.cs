@@ -6,8 +6,8 @@ public class NameMatchFilter : SymbolPropertyFilter
     public const string PARAM_OBJECT_NAMED = "named";
     public const string PARAM_FROM_FILTER = "from_filter";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_OBJECT_NAMED, typeof(StringParameter), "the symbol's pay name"),
@@ -15,7 +15,7 @@ public class NameMatchFilter : SymbolPropertyFilter
         }, 1, ParameterSetType.EXACTLY),
         locationSets[0],
         locationSets[1],
-    };
+    });
 
     public NameMatchFilter(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -11,7 +11,8 @@ public class NullPadFilter : VisualTriggerFilter
     /// </summary>
     public const int MAX_PAD_AMOUNT = 1000;
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_PAD_AMOUNT, typeof(IntParameter), "how many empty items") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_PAD_AMOUNT, typeof(IntParameter), "how many empty items") }, 1, ParameterSetType.EXACTLY) });
 
     public NullPadFilter(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -12,15 +12,15 @@ public abstract class SymbolPropertyFilter : VisualTriggerFilter
     public const string PARAM_RELATIVE = "relative";
     public const string PARAM_GLOBAL = "global";
 
-    public static readonly ParameterSet[] locationSets =
-    {
+    public static ParameterSet[] locationSets { get => locationSets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> locationSets_perGame = new(() => new ParameterSet[]     {
         new(new[] { new ParameterDetails(PARAM_LOCATIONS, typeof(ListParameter<Vector2Parameter>), "positions (reel, row)") }, 1, ParameterSetType.EXACTLY),
         new(new[]
         {
             new ParameterDetails(PARAM_RELATIVE, typeof(FlagParameter), "positions are offsets from the item"),
             new ParameterDetails(PARAM_GLOBAL, typeof(FlagParameter), "positions are absolute"),
         }, 1, ParameterSetType.AT_LEAST),
-    };
+    });
 
     protected SymbolPropertyFilter(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -12,10 +12,12 @@ public class TrimFilter : VisualTriggerFilter
 
     public const string PARAM_TYPE = "type";
 
-    static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails(PARAM_TYPE, typeof(StringParameter), "FIRST, RANDOM or NONE") }, 1, ParameterSetType.EXACTLY) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { new(new[] { new ParameterDetails(PARAM_TYPE, typeof(StringParameter), "FIRST, RANDOM or NONE") }, 1, ParameterSetType.EXACTLY) });
 
     /// <summary>The draw of <see cref="SelectType.RANDOM"/>; a seeded source makes it repeatable.</summary>
-    public static Random random = Random.Shared;
+    public static Random random { get => random_perGame.Value; set => random_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Random> random_perGame = new(() => Random.Shared);
 
     public TrimFilter(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -6,14 +6,14 @@ public class UniqueOnlyFilter : VisualTriggerFilter
     public const string PARAM_GAMEOBJECT_COMPARISON = "gameobject";
     public const string PARAM_FILTER_ITEM_COMPARISON = "filter";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_GAMEOBJECT_COMPARISON, typeof(FlagParameter), "same scene object"),
             new ParameterDetails(PARAM_FILTER_ITEM_COMPARISON, typeof(FlagParameter), "same reel and row"),
         }, 1, ParameterSetType.EXACTLY),
-    };
+    });
 
     public UniqueOnlyFilter(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

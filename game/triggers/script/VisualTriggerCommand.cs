@@ -13,7 +13,8 @@ public class VisualTriggerCommand : IVisualTriggerCommand
 
     public delegate bool FloatCompareDelegate(float a, float b);
 
-    static readonly ParameterSet[] NoSets = Array.Empty<ParameterSet>();
+    static ParameterSet[] NoSets { get => NoSets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> NoSets_perGame = new(() => Array.Empty<ParameterSet>());
 
     public readonly Dictionary<string, IVisualTriggerParameter> parameterMap = new(StringComparer.Ordinal);
     public readonly string rawCommandString;

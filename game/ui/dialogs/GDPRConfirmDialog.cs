@@ -22,7 +22,8 @@ public class GDPRConfirmDialog : Dialog
     [RuntimeScriptField] public Text? pin;
 
     /// <summary>Where a deleted account's kit identity is let go; tests see it here.</summary>
-    public static Func<string, Task>? disassociate;
+    public static Func<string, Task>? disassociate { get => disassociate_perGame.Value; set => disassociate_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, Task>?> disassociate_perGame = new();
 
     public static string GetDialogKey() => DIALOG_KEY;
 

@@ -26,7 +26,8 @@ public class VIPInfoV2Dialog : VipInfoDialog
     public const string TIMER_KEY_PREFIX = "vipBenefitPage_";
 
     /// <summary>Toaster key to the seconds it stays, from the VIP data file.</summary>
-    public static Dictionary<string, int> ToastPopUpTimers = new(StringComparer.Ordinal);
+    public static Dictionary<string, int> ToastPopUpTimers { get => ToastPopUpTimers_perGame.Value; set => ToastPopUpTimers_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, int>> ToastPopUpTimers_perGame = new(() => new(StringComparer.Ordinal));
 
     public const string MISSING_CONTAINER_WARNING = "Serialized field : benefitsContainerBody is empty in VIPInfoV2Dialog";
 

@@ -9,7 +9,8 @@ public class GoldenEggContainerMediator : Mediator
     public const string PROCESS_GROUPNAME = "GoldenEggContainerMediator";
 
     /// <summary>The store's purchase; tests put a scripted one here.</summary>
-    public static Action<ProductDefinition, Action, Action> purchase = (product, success, failure) => PurchaseFlowWrapper.AttemptPurchase(product, success, failure, false, null);
+    public static Action<ProductDefinition, Action, Action> purchase { get => purchase_perGame.Value; set => purchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>> purchase_perGame = new(() => (product, success, failure) => PurchaseFlowWrapper.AttemptPurchase(product, success, failure, false, null));
 
     [Inject] public GoldenEggContainerView view = null!;
     [Inject] public UserGameData userData = null!;

@@ -29,10 +29,12 @@ public class GoldenEggContainerView : View
     /// </summary>
     public static readonly Func<long> GameClock = static () => TimeUtils.NowInUTC;
 
-    public static Func<long> utcNow = GameClock;
+    public static Func<long> utcNow { get => utcNow_perGame.Value; set => utcNow_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<long>> utcNow_perGame = new(() => GameClock);
 
     /// <summary>Whether free spins are running, when the egg stays shut.</summary>
-    public static Func<bool> duringFreeSpins = () => BonusGameState.isDuringFreeSpin;
+    public static Func<bool> duringFreeSpins { get => duringFreeSpins_perGame.Value; set => duringFreeSpins_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> duringFreeSpins_perGame = new(() => () => BonusGameState.isDuringFreeSpin);
 
     public UserGameData? userData;
     public ProcessCenter? processCenter;

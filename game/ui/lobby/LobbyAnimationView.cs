@@ -14,7 +14,8 @@ public class LobbyAnimationView : View
     public const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
     public const string DIALOG_DONE_HIDING = "AppEventDialogDoneHiding";
 
-    static LobbyAnimationView? _instance;
+    static LobbyAnimationView? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LobbyAnimationView?> _instance_perGame = new();
 
     public static LobbyAnimationView? instance => _instance != null ? _instance : null;
 

@@ -111,7 +111,8 @@ public static class LobbyAssetsMadeAhead
         return types;
     }
 
-    static readonly HashSet<string> readied = new(StringComparer.OrdinalIgnoreCase);
+    static HashSet<string> readied { get => readied_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> readied_perGame = new(() => new(StringComparer.OrdinalIgnoreCase));
 
     /// <summary>
     /// Readies on a worker, once a process, the built-in templates at <paramref name="resourcePaths"/> that a lobby

@@ -55,7 +55,8 @@ public class LobbyBottomBarMediator : Mediator
 
     readonly List<(string, Action<INotification>)> _registered = new();
 
-    static readonly List<LobbyBottomBarMediator> Registered = new();
+    static List<LobbyBottomBarMediator> Registered { get => Registered_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<LobbyBottomBarMediator>> Registered_perGame = new(() => new());
 
     /// <summary>A lobby bar is up and active in its scene, so a reprice bump's coins can fly to its credits.</summary>
     public static bool anyActive => Registered.Exists(m => m != null && m.gameObject.activeInHierarchy);

@@ -35,7 +35,8 @@ public partial class ComplianceGateHandler : ComplianceGateHandlerBase, IComplia
         UnknownError = 4,
     }
 
-    public static int MaxRetryComplianceAgeGateRequirements { get; set; } = 3;
+    public static int MaxRetryComplianceAgeGateRequirements { get => MaxRetryComplianceAgeGateRequirements_perGame.Value; set => MaxRetryComplianceAgeGateRequirements_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> MaxRetryComplianceAgeGateRequirements_perGame = new(() => 3);
 
     readonly ComplianceServiceBase complianceService;
     readonly TrackServiceBase? trackService;

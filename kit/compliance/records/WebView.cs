@@ -7,7 +7,8 @@ namespace Vantrel.Tolva.Services.Compliance;
 public sealed class WebView : IEquatable<WebView>
 {
     /// <summary>The compliance gate's staging pages; the local deployment serves them under this path.</summary>
-    public static string StagingComplianceGateUrl { get; set; } = "http://127.0.0.1/compliance-pages/staging/";
+    public static string StagingComplianceGateUrl { get => StagingComplianceGateUrl_perGame.Value; set => StagingComplianceGateUrl_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> StagingComplianceGateUrl_perGame = new(() => "http://127.0.0.1/compliance-pages/staging/");
 
     public WebView()
     {

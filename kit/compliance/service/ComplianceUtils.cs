@@ -7,7 +7,8 @@ namespace Vantrel.Tolva.Services.Compliance;
 public static class ComplianceUtils
 {
     /// <summary>The privacy portal's base address; the local deployment serves a page there.</summary>
-    public static string PortalUrl { get; set; } = "http://127.0.0.1/compliance-pages/portal";
+    public static string PortalUrl { get => PortalUrl_perGame.Value; set => PortalUrl_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> PortalUrl_perGame = new(() => "http://127.0.0.1/compliance-pages/portal");
 
     public static string PortalUrlAutoLogin(int appId, Pid playerId, string? pin, string? path, string? locale) =>
         PortalUrlAutoLogin(appId.ToString(CultureInfo.InvariantCulture), playerId.ToString(), pin, path, locale);

@@ -18,9 +18,11 @@ public static class PackageDataManager
         ("Vantrel.Metrics.Analytics.Services.Log.PackageInfo", "BU"),
     };
 
-    static readonly Dictionary<string, string> PackageClassNameToAnalyticsIdDictionary = Rows.ToDictionary(r => r.ClassName, r => r.Id, StringComparer.Ordinal);
+    static Dictionary<string, string> PackageClassNameToAnalyticsIdDictionary { get => PackageClassNameToAnalyticsIdDictionary_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, string>> PackageClassNameToAnalyticsIdDictionary_perGame = new(() => Rows.ToDictionary(r => r.ClassName, r => r.Id, StringComparer.Ordinal));
 
-    static readonly Dictionary<string, string> AssemblyKeyToClassNameDictionary = new(StringComparer.Ordinal);
+    static Dictionary<string, string> AssemblyKeyToClassNameDictionary { get => AssemblyKeyToClassNameDictionary_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, string>> AssemblyKeyToClassNameDictionary_perGame = new(() => new(StringComparer.Ordinal));
 
     public static string? GetPackageId(string packageName) =>
         PackageClassNameToAnalyticsIdDictionary.TryGetValue(packageName, out var id) ? id : null;

@@ -21,9 +21,11 @@ public sealed partial class Tolva
         }
 
         /// <summary>Class-wide: hears the builds of every container; receives the type's full name.</summary>
-        public static event Action<string>? OnTypeConstructionStarted;
+        public static event Action<string>? OnTypeConstructionStarted { add => OnTypeConstructionStarted_perGame.Value += value; remove => OnTypeConstructionStarted_perGame.Value -= value; }
+        private static readonly global::Varnog.Engine.GameStatic<Action<string>?> OnTypeConstructionStarted_perGame = new();
 
-        public static event Action<string>? OnTypeConstructionFinished;
+        public static event Action<string>? OnTypeConstructionFinished { add => OnTypeConstructionFinished_perGame.Value += value; remove => OnTypeConstructionFinished_perGame.Value -= value; }
+        private static readonly global::Varnog.Engine.GameStatic<Action<string>?> OnTypeConstructionFinished_perGame = new();
 
         public T Get<T>() => (T)Get(typeof(T))!;
 
@@ -40,7 +42,7 @@ public sealed partial class Tolva
             }
 
             var fullName = type.FullName ?? type.Name;
-            RaiseQuietly(OnTypeConstructionStarted, fullName, nameof(OnTypeConstructionStarted));
+            RaiseQuietly(OnTypeConstructionStarted_perGame.Value, fullName, nameof(OnTypeConstructionStarted));
             cycleStack.Push(type);
             object? instance;
             try
@@ -62,7 +64,7 @@ public sealed partial class Tolva
                 cycleStack.Pop();
             }
             Log<Tolva>.Trace("Constructed {0} of {1}", type.Name, ClassName(instance));
-            RaiseQuietly(OnTypeConstructionFinished, fullName, nameof(OnTypeConstructionFinished));
+            RaiseQuietly(OnTypeConstructionFinished_perGame.Value, fullName, nameof(OnTypeConstructionFinished));
             return instance;
         }
 

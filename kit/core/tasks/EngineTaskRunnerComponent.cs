@@ -6,7 +6,8 @@ namespace Vantrel.Core.Tasks;
 /// <summary>The hidden persistent component on which <see cref="EngineTaskUtil"/> runs its routines.</summary>
 public class EngineTaskRunnerComponent : Behaviour, IEngineTaskRunner
 {
-    static EngineTaskRunnerComponent? instance;
+    static EngineTaskRunnerComponent? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EngineTaskRunnerComponent?> instance_perGame = new();
 
     public Coroutine RunCoroutine(IEnumerator routine) => StartCoroutine(routine);
 

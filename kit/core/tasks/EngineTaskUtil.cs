@@ -14,7 +14,8 @@ public static class EngineTaskUtil
 {
     public const int MaxEngineCoroutines = 256;
 
-    static readonly ConcurrentDictionary<Guid, IEnumerator> routines = new();
+    static ConcurrentDictionary<Guid, IEnumerator> routines { get => routines_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConcurrentDictionary<Guid, IEnumerator>> routines_perGame = new(() => new());
     static readonly object tableLock = new();
 
     public static IEngineTaskRunner Runner => EngineTaskRunnerProvider.GetOrCreateInstance();

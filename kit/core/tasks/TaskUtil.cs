@@ -22,11 +22,14 @@ public static class TaskUtil
     // The kit's callers work on the main thread, but completions that pump these queues may come from any
     // thread; the lock serialises the table and queue operations, never the work itself.
     static readonly object exclusiveLock = new();
-    static readonly Dictionary<string, Queue<Action>> ExclusiveTasks = new(StringComparer.Ordinal);
+    static Dictionary<string, Queue<Action>> ExclusiveTasks { get => ExclusiveTasks_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Queue<Action>>> ExclusiveTasks_perGame = new(() => new(StringComparer.Ordinal));
     static readonly object threadDispatcherLock = new();
     static readonly Func<ThreadDispatcherBase> defaultThreadDispatcherFunc = CreateDefaultDispatcher;
-    static Func<ThreadDispatcherBase?>? cachedThreadDispatcherFunc;
-    static EngineThreadDispatcher? defaultEngineDispatcher;
+    static Func<ThreadDispatcherBase?>? cachedThreadDispatcherFunc { get => cachedThreadDispatcherFunc_perGame.Value; set => cachedThreadDispatcherFunc_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<ThreadDispatcherBase?>?> cachedThreadDispatcherFunc_perGame = new();
+    static EngineThreadDispatcher? defaultEngineDispatcher { get => defaultEngineDispatcher_perGame.Value; set => defaultEngineDispatcher_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EngineThreadDispatcher?> defaultEngineDispatcher_perGame = new();
 
     public static void SetThreadDispatcherFactory(Func<ThreadDispatcherBase?> factory)
     {

@@ -27,8 +27,10 @@ public static class AesUtil
     const int NonceSize = 12;
     const int TagSize = 16;
 
-    static readonly ConcurrentDictionary<string, byte[]> Keys = new(StringComparer.Ordinal);
-    static string? _keyFilePath;
+    static ConcurrentDictionary<string, byte[]> Keys { get => Keys_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConcurrentDictionary<string, byte[]>> Keys_perGame = new(() => new(StringComparer.Ordinal));
+    static string? _keyFilePath { get => _keyFilePath_perGame.Value; set => _keyFilePath_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> _keyFilePath_perGame = new();
 
     /// <summary>The key file; defaults to <see cref="KeyFileName"/> in the engine's data folder.</summary>
     public static string KeyFilePath

@@ -10,7 +10,8 @@ namespace Vantrel.Core.Util;
 public static class Assert
 {
     static readonly object lockObj = new();
-    static Action<AssertionException>? assertCallback;
+    static Action<AssertionException>? assertCallback { get => assertCallback_perGame.Value; set => assertCallback_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<AssertionException>?> assertCallback_perGame = new();
 
     public static void EnableAssertCallback(Action<AssertionException> callback)
     {

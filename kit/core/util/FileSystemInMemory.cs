@@ -14,7 +14,8 @@ public class FileSystemInMemory : IFileSystem
 
     public static readonly string Separator = Path.DirectorySeparatorChar.ToString();
 
-    static readonly UTF8Encoding Utf8NoBom = new(false);
+    static UTF8Encoding Utf8NoBom { get => Utf8NoBom_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<UTF8Encoding> Utf8NoBom_perGame = new(() => new(false));
 
     readonly State state;
 

@@ -14,8 +14,10 @@ public class HttpEncoder
     static readonly Lazy<HttpEncoder> DefaultInstance = new(() => new HttpEncoder(), LazyThreadSafetyMode.ExecutionAndPublication);
     static readonly Lazy<HttpEncoder> ConfiguredInstance = new(GetCustomEncoderFromConfig, LazyThreadSafetyMode.ExecutionAndPublication);
     static readonly object EntitiesLock = new();
-    static volatile Dictionary<string, char>? entities;
-    static HttpEncoder? current;
+    static Dictionary<string, char>? entities { get => entities_perGame.Value; set => entities_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, char>?> entities_perGame = new();
+    static HttpEncoder? current { get => current_perGame.Value; set => current_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<HttpEncoder?> current_perGame = new();
 
     public HttpEncoder()
     {

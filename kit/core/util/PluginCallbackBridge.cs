@@ -16,8 +16,10 @@ public sealed class PluginCallbackBridge : Behaviour
     public const string GameObjectName = "PluginCallbackBridge";
 
     static readonly object callbacksLockObject = new();
-    static PluginCallbackBridge? instance;
-    static int maxCallbacks = 1024;
+    static PluginCallbackBridge? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PluginCallbackBridge?> instance_perGame = new();
+    static int maxCallbacks { get => maxCallbacks_perGame.Value; set => maxCallbacks_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> maxCallbacks_perGame = new(() => 1024);
 
     readonly Dictionary<string, PluginCallback> callbacks = new();
     int callbackIndex;

@@ -9,12 +9,14 @@ namespace Vantrel.Core.Util;
 /// </summary>
 public static class ReflectionHelper
 {
-    static Assembly[]? assemblies;
+    static Assembly[]? assemblies { get => assemblies_perGame.Value; set => assemblies_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Assembly[]?> assemblies_perGame = new();
 
-    static readonly AutoCache<string, Type?> TypeCache = new(FindType);
+    static AutoCache<string, Type?> TypeCache { get => TypeCache_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<AutoCache<string, Type?>> TypeCache_perGame = new(() => new(FindType));
 
-    static readonly AutoCache<string, AutoCache<string, MethodInfo?>> StaticMethodCache =
-        new(typeName => new AutoCache<string, MethodInfo?>(methodName => FindStaticMethod(typeName, methodName)));
+    static AutoCache<string, AutoCache<string, MethodInfo?>> StaticMethodCache { get => StaticMethodCache_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<AutoCache<string, AutoCache<string, MethodInfo?>>> StaticMethodCache_perGame = new(() => new(typeName => new AutoCache<string, MethodInfo?>(methodName => FindStaticMethod(typeName, methodName))));
 
     static IReadOnlyList<Assembly> Assemblies => assemblies ??= AppDomain.CurrentDomain.GetAssemblies();
 

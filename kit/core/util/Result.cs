@@ -10,8 +10,10 @@ namespace Vantrel.Core.Util;
 public class Result
 {
     static readonly object lockObj = new();
-    static List<Result> createdResults = new();
-    static EventHandler<UncheckedErrorEventArgs>? uncheckedError;
+    static List<Result> createdResults { get => createdResults_perGame.Value; set => createdResults_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<Result>> createdResults_perGame = new(() => new());
+    static EventHandler<UncheckedErrorEventArgs>? uncheckedError { get => uncheckedError_perGame.Value; set => uncheckedError_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventHandler<UncheckedErrorEventArgs>?> uncheckedError_perGame = new();
 
     readonly bool isSuccessful;
     readonly ErrorInfo? _errorInfo;
@@ -26,12 +28,13 @@ public class Result
         ArgumentNullException.ThrowIfNull(errorInfo);
         isSuccessful = false;
         _errorInfo = errorInfo;
-        var handlers = AnyError;
+        var handlers = AnyError_perGame.Value;
         handlers?.Invoke(this, new ResultEventArgs(this));
     }
 
     /// <summary>Raised synchronously, on the constructing thread, for every failed result made.</summary>
-    public static event EventHandler<ResultEventArgs>? AnyError;
+    public static event EventHandler<ResultEventArgs>? AnyError { add => AnyError_perGame.Value += value; remove => AnyError_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventHandler<ResultEventArgs>?> AnyError_perGame = new();
 
     /// <summary>Declared for diagnostics of results whose error was never looked at; nothing raises it.</summary>
     public static event EventHandler<UncheckedErrorEventArgs>? UncheckedError
@@ -44,7 +47,7 @@ public class Result
                 seen = uncheckedError;
                 next = (EventHandler<UncheckedErrorEventArgs>?)Delegate.Combine(seen, value);
             }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref uncheckedError, next, seen), seen));
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref uncheckedError_perGame.Ref, next, seen), seen));
         }
         remove
         {
@@ -54,12 +57,13 @@ public class Result
                 seen = uncheckedError;
                 next = (EventHandler<UncheckedErrorEventArgs>?)Delegate.Remove(seen, value);
             }
-            while (!ReferenceEquals(Interlocked.CompareExchange(ref uncheckedError, next, seen), seen));
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref uncheckedError_perGame.Ref, next, seen), seen));
         }
     }
 
     /// <summary>Declared with the unchecked-error diagnostics; nothing reads it.</summary>
-    public static bool TrackAllResults { get; set; }
+    public static bool TrackAllResults { get => TrackAllResults_perGame.Value; set => TrackAllResults_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> TrackAllResults_perGame = new();
 
     /// <summary>The error record without marking the result as checked.</summary>
     protected ErrorInfo? errorInfo => _errorInfo;

@@ -13,11 +13,14 @@ public static class ScreenInfo
     public static float Dpi => Read(DpiSource, "ScreenInfo.Dpi threw an exception.");
 
     // Where the metrics come from; tests swap in a failing source.
-    internal static Func<int> WidthSource { get; set; } = () => Screen.width;
+    internal static Func<int> WidthSource { get => WidthSource_perGame.Value; set => WidthSource_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<int>> WidthSource_perGame = new(() => () => Screen.width);
 
-    internal static Func<int> HeightSource { get; set; } = () => Screen.height;
+    internal static Func<int> HeightSource { get => HeightSource_perGame.Value; set => HeightSource_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<int>> HeightSource_perGame = new(() => () => Screen.height);
 
-    internal static Func<float> DpiSource { get; set; } = () => Screen.dpi;
+    internal static Func<float> DpiSource { get => DpiSource_perGame.Value; set => DpiSource_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<float>> DpiSource_perGame = new(() => () => Screen.dpi);
 
     static T Read<T>(Func<T> source, string failure) where T : struct
     {

@@ -13,8 +13,10 @@ public static class TimeUtil
     static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     static readonly object OverrideDateTimeUtcLockObject = new();
     static readonly object startTimeLockObject = new();
-    static DateTime? overrideDateTimeUtc;
-    static DateTime? startTime;
+    static DateTime? overrideDateTimeUtc { get => overrideDateTimeUtc_perGame.Value; set => overrideDateTimeUtc_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DateTime?> overrideDateTimeUtc_perGame = new();
+    static DateTime? startTime { get => startTime_perGame.Value; set => startTime_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DateTime?> startTime_perGame = new();
 
     public static DateTime? OverrideDateTimeUtc
     {

@@ -11,7 +11,8 @@ public sealed class AccountDetails : IEquatable<AccountDetails>
 {
     const string UnknownKey = "Unknown key '{0}' in parsing AccountDetails with value '{1}'";
 
-    static readonly IReadOnlyDictionary<string, object?> NoMetadata = new ReadOnlyDictionary<string, object?>(new Dictionary<string, object?>());
+    static IReadOnlyDictionary<string, object?> NoMetadata { get => NoMetadata_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<IReadOnlyDictionary<string, object?>> NoMetadata_perGame = new(() => new ReadOnlyDictionary<string, object?>(new Dictionary<string, object?>()));
 
     public InstallCredentials? InstallCredentials { get; set; }
 

@@ -13,73 +13,85 @@ internal static class TrackTexts
         return fallback;
     }
 
-    static readonly Dictionary<TrackPromptAction, string> PromptActions = new()
+    static Dictionary<TrackPromptAction, string> PromptActions { get => PromptActions_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackPromptAction, string>> PromptActions_perGame = new(() => new()
     {
         [TrackPromptAction.View] = "view", [TrackPromptAction.Cancel] = "cancel", [TrackPromptAction.Submit] = "submit",
         [TrackPromptAction.Success] = "success", [TrackPromptAction.Fail] = "fail", [TrackPromptAction.Resend] = "resend",
-    };
+    });
 
-    static readonly Dictionary<TrackAuthCodeReason, string> AuthCodeReasons = new()
+    static Dictionary<TrackAuthCodeReason, string> AuthCodeReasons { get => AuthCodeReasons_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackAuthCodeReason, string>> AuthCodeReasons_perGame = new(() => new()
     {
         [TrackAuthCodeReason.OptionalVerification] = "verification", [TrackAuthCodeReason.LoginExisting] = "verification_existing",
         [TrackAuthCodeReason.SecurityChallenge] = "security_challenge", [TrackAuthCodeReason.UpdateEmail] = "email_update",
-    };
+    });
 
-    static readonly Dictionary<AuthenticationMethod, string> Methods = new()
+    static Dictionary<AuthenticationMethod, string> Methods { get => Methods_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<AuthenticationMethod, string>> Methods_perGame = new(() => new()
     {
         [AuthenticationMethod.VantrelSso] = "sso", [AuthenticationMethod.VantrelEmailUnverified] = "email", [AuthenticationMethod.VantrelEmailAuthCode] = "email",
         [AuthenticationMethod.VantrelEmailPassword] = "email", [AuthenticationMethod.VantrelPhone] = "phone", [AuthenticationMethod.Facebook] = "facebook_auth",
         [AuthenticationMethod.AppleGameCenter] = "apple_auth", [AuthenticationMethod.GooglePlayGames] = "google_auth", [AuthenticationMethod.LegacyAnon] = "draft5_anon",
         [AuthenticationMethod.SignInWithApple] = "siwa_auth",
-    };
+    });
 
-    static readonly Dictionary<TrackFlowState, string> FlowStates = new()
+    static Dictionary<TrackFlowState, string> FlowStates { get => FlowStates_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackFlowState, string>> FlowStates_perGame = new(() => new()
     {
         [TrackFlowState.Refresh] = "refresh", [TrackFlowState.Connect] = "connect", [TrackFlowState.ConnectFrictionless] = "connect_frictionless",
         [TrackFlowState.CreateConfirm] = "create_confirm", [TrackFlowState.FrictionlessChoice] = "frictionless_choice", [TrackFlowState.Create] = "create",
         [TrackFlowState.AccountRecovery] = "account_recovery", [TrackFlowState.Logout] = "logout",
-    };
+    });
 
-    static readonly Dictionary<TrackVisAccount, string> VisAccounts = new() { [TrackVisAccount.GameAccount] = "game_account", [TrackVisAccount.UserAccount] = "user_account" };
+    static Dictionary<TrackVisAccount, string> VisAccounts { get => VisAccounts_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackVisAccount, string>> VisAccounts_perGame = new(() => new() { [TrackVisAccount.GameAccount] = "game_account", [TrackVisAccount.UserAccount] = "user_account" });
 
-    static readonly Dictionary<SecurityMethodChoice, string> SecurityChoices = new()
+    static Dictionary<SecurityMethodChoice, string> SecurityChoices { get => SecurityChoices_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<SecurityMethodChoice, string>> SecurityChoices_perGame = new(() => new()
     {
         [SecurityMethodChoice.Facebook] = "facebook_auth", [SecurityMethodChoice.EmailAuth] = "auth_code", [SecurityMethodChoice.EmailPassword] = "password",
-    };
+    });
 
-    static readonly Dictionary<TrackAuthenticationPromptSource, string> PromptSources = new()
+    static Dictionary<TrackAuthenticationPromptSource, string> PromptSources { get => PromptSources_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackAuthenticationPromptSource, string>> PromptSources_perGame = new(() => new()
     {
         [TrackAuthenticationPromptSource.TitleScreen] = "title_screen", [TrackAuthenticationPromptSource.SettingsPage] = "settings_page",
         [TrackAuthenticationPromptSource.FriendsList] = "friends_list", [TrackAuthenticationPromptSource.Inbox] = "inbox",
         [TrackAuthenticationPromptSource.Interstitial] = "interstitial", [TrackAuthenticationPromptSource.LevelLeaderboard] = "level_leaderboard",
-    };
+    });
 
-    static readonly Dictionary<TrackSettingsAction, string> SettingsActions = new()
+    static Dictionary<TrackSettingsAction, string> SettingsActions { get => SettingsActions_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackSettingsAction, string>> SettingsActions_perGame = new(() => new()
     {
         [TrackSettingsAction.Logout] = "logout", [TrackSettingsAction.FacebookDisconnect] = "fb_disconnect", [TrackSettingsAction.EmailVerify] = "email_verify",
         [TrackSettingsAction.EmailUpdate] = "email_update", [TrackSettingsAction.PasswordChange] = "password_change",
-    };
+    });
 
-    static readonly Dictionary<TrackMigrateState, string> MigrateStates = new()
+    static Dictionary<TrackMigrateState, string> MigrateStates { get => MigrateStates_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackMigrateState, string>> MigrateStates_perGame = new(() => new()
     {
         [TrackMigrateState.Assign] = "assign", [TrackMigrateState.Login] = "login", [TrackMigrateState.Migrate] = "migrate", [TrackMigrateState.Rollback] = "roll_back",
-    };
+    });
 
-    static readonly Dictionary<TrackMigrateInfo, string> MigrateInfos = new()
+    static Dictionary<TrackMigrateInfo, string> MigrateInfos { get => MigrateInfos_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackMigrateInfo, string>> MigrateInfos_perGame = new(() => new()
     {
         [TrackMigrateInfo.Draft5] = "draft_5", [TrackMigrateInfo.Initiate] = "initiate", [TrackMigrateInfo.Fail] = "fail", [TrackMigrateInfo.Fallback] = "fall_back",
         [TrackMigrateInfo.Success] = "success", [TrackMigrateInfo.Vis] = "vis", [TrackMigrateInfo.None] = string.Empty,
-    };
+    });
 
-    static readonly Dictionary<TrackMigrateSource, string> MigrateSources = new()
+    static Dictionary<TrackMigrateSource, string> MigrateSources { get => MigrateSources_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackMigrateSource, string>> MigrateSources_perGame = new(() => new()
     {
         [TrackMigrateSource.Anon] = "anon", [TrackMigrateSource.Fb] = "fb", [TrackMigrateSource.Install] = "new_install", [TrackMigrateSource.None] = string.Empty,
-    };
+    });
 
-    static readonly Dictionary<TrackMigrateAction, string> MigrateActions = new()
+    static Dictionary<TrackMigrateAction, string> MigrateActions { get => MigrateActions_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<TrackMigrateAction, string>> MigrateActions_perGame = new(() => new()
     {
         [TrackMigrateAction.View] = "view", [TrackMigrateAction.Click] = "click", [TrackMigrateAction.Success] = "success", [TrackMigrateAction.Fail] = "fail",
-    };
+    });
 
     public static string Of(TrackPromptAction v) => Of(v, PromptActions, "unknown_action", "Unexpected TrackPromptAction: {0}");
     public static string Of(TrackAuthCodeReason v) => Of(v, AuthCodeReasons, "unknown_auth_code_reason", "Unexpected TrackAuthCodeReason: {0}");

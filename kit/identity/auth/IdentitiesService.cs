@@ -16,8 +16,10 @@ public sealed class IdentitiesService : IdentitiesServiceBase
         AccountReplies.Entry("invalid.token|Failed To Validate Session; Error: Invalid session format", AssociateError.InvalidSessionFormat),
     ];
 
-    static readonly HashSet<int> tokenTextNetworks = [(int)Snid.Anonymous, (int)Snid.GooglePlus, (int)Snid.GoogleGames, (int)Snid.AppleGameCenter, (int)Snid.EmailLogin];
-    static readonly HashSet<int> tokenObjectNetworks = [(int)Snid.Facebook, (int)Snid.SignInWithApple];
+    static HashSet<int> tokenTextNetworks { get => tokenTextNetworks_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<int>> tokenTextNetworks_perGame = new(() => [(int)Snid.Anonymous, (int)Snid.GooglePlus, (int)Snid.GoogleGames, (int)Snid.AppleGameCenter, (int)Snid.EmailLogin]);
+    static HashSet<int> tokenObjectNetworks { get => tokenObjectNetworks_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<int>> tokenObjectNetworks_perGame = new(() => [(int)Snid.Facebook, (int)Snid.SignInWithApple]);
 
     readonly ServicesSettings? settings;
     readonly ServiceClientBase serviceClient;

@@ -14,11 +14,12 @@ public sealed class GameAccount : IEquatable<GameAccount>
     const string UnknownSnid = "Unknown snid '{0}' in parsing AccountGame.Logins";
 
     // Only the networks the kit declares count: a number registered later by some other reader is still unknown here.
-    static readonly Dictionary<int, Snid> DeclaredSnids = typeof(Snid).GetFields(BindingFlags.Public | BindingFlags.Static)
+    static Dictionary<int, Snid> DeclaredSnids { get => DeclaredSnids_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<int, Snid>> DeclaredSnids_perGame = new(() => typeof(Snid).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.FieldType == typeof(Snid))
         .Select(f => (Snid)f.GetValue(null)!)
         .GroupBy(s => (int)s)
-        .ToDictionary(g => g.Key, g => g.First());
+        .ToDictionary(g => g.Key, g => g.First()));
 
     public GameAccount()
     {

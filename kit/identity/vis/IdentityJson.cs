@@ -13,10 +13,12 @@ namespace Vantrel.Tolva.Services.Identity;
 internal static class IdentityJson
 {
     /// <summary>Members whose values the records' text forms never show.</summary>
-    static readonly HashSet<string> RecordSecrets = new(StringComparer.Ordinal) { "secret", "token", "password" };
+    static HashSet<string> RecordSecrets { get => RecordSecrets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> RecordSecrets_perGame = new(() => new(StringComparer.Ordinal) { "secret", "token", "password" });
 
     /// <summary>Members whose values the request log lines never show.</summary>
-    static readonly HashSet<string> RequestSecrets = new(StringComparer.Ordinal) { "secret", "token", "sso_token", "password" };
+    static HashSet<string> RequestSecrets { get => RequestSecrets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> RequestSecrets_perGame = new(() => new(StringComparer.Ordinal) { "secret", "token", "sso_token", "password" });
 
     /// <summary>
     /// True at the start of an object, whose opening brace is then consumed. Any other value (null included) is

@@ -146,7 +146,7 @@ public sealed partial class InAppPurchaser
         refreshCancelSource?.Dispose();
         var cancel = new CancellationTokenSource();
         refreshCancelSource = cancel;
-        var number = Interlocked.Increment(ref refreshCount) - 1;
+        var number = Interlocked.Increment(ref refreshCount_perGame.Ref) - 1;
         Log<InAppPurchaser>.Info("Starting delay for refresh catalog, #{0}", number);
         TimeSpan wait, next;
         if (succeeded)

@@ -20,7 +20,8 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
     public const string UserHashingDisabled = "UserHashingDisabled";
     public const string KitVersion = InAppPurchaseService.KitVersion;
 
-    static readonly IReadOnlyDictionary<string, PurchasableItem> NoItems = new ReadOnlyDictionary<string, PurchasableItem>(new Dictionary<string, PurchasableItem>());
+    static IReadOnlyDictionary<string, PurchasableItem> NoItems { get => NoItems_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<IReadOnlyDictionary<string, PurchasableItem>> NoItems_perGame = new(() => new ReadOnlyDictionary<string, PurchasableItem>(new Dictionary<string, PurchasableItem>()));
 
     EventHandler<PurchaseRestoredEventArgs>? purchaseRestored;
     EventHandler<PurchaseWarningEventArgs>? purchaseWarningOccurred;
@@ -31,7 +32,8 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
     EventHandler<PurchasePendingApprovalEventArgs>? purchasePendingApprovalOccurred;
 
     /// <summary>When set, replaces the own adapter everywhere but the purchase announcement.</summary>
-    public static StoreBase? OverrideStore { get; set; }
+    public static StoreBase? OverrideStore { get => OverrideStore_perGame.Value; set => OverrideStore_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<StoreBase?> OverrideStore_perGame = new();
 
     readonly StoreBase? store;
     readonly ThreadDispatcherBase? threadDispatcher;
@@ -52,7 +54,8 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
     TaskCompletionSource<Result>? storeInitTaskCompletionSource;
     CancellationTokenSource? refreshCancelSource;
     bool isDisposed;
-    static int refreshCount;
+    static int refreshCount { get => refreshCount_perGame.Value; set => refreshCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> refreshCount_perGame = new();
 
     /// <param name="initializeLater">Whether the caller initialises the purchaser itself when its settings ask for it
     /// at construction (a container that takes that as a step of its own); otherwise the constructor does.</param>

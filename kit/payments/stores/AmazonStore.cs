@@ -29,7 +29,8 @@ public sealed class AmazonStore : StoreCommon
     public const int PurchaseUpdatesResponseFailed = 10009;
     public const int UserDataResponseFailed = 10014;
 
-    static readonly Dictionary<int, string> NativeMessages = new()
+    static Dictionary<int, string> NativeMessages { get => NativeMessages_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<int, string>> NativeMessages_perGame = new(() => new()
     {
         [UnexpectedException] = "Unexpected Exception occurred in the native plugin",
         [RemoteException] = "Remote Exception occurred in the native plugin due to connection error",
@@ -38,10 +39,11 @@ public sealed class AmazonStore : StoreCommon
         [PurchaseResponseFailed] = "Amazon native purchase response failed",
         [PurchaseUpdatesResponseFailed] = "Amazon native purchase updates response failed",
         [UserDataResponseFailed] = "Amazon native user data response failed",
-    };
+    });
 
     static readonly object BillingGate = new();
-    static AndroidJavaObject? billingService;
+    static AndroidJavaObject? billingService { get => billingService_perGame.Value; set => billingService_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AndroidJavaObject?> billingService_perGame = new();
 
     readonly AmazonTransactionFactory transactionFactory;
     readonly TaskLock fetchProductsLock = new();

@@ -11,8 +11,10 @@ namespace Vantrel.Payments.IAP.Impl;
 public sealed class AppleStoreAdapter : IAppleStoreAdapter
 {
     static readonly object Gate = new();
-    static AppleStoreAdapter? instance;
-    static ThreadDispatcherBase? dispatcher;
+    static AppleStoreAdapter? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<AppleStoreAdapter?> instance_perGame = new();
+    static ThreadDispatcherBase? dispatcher { get => dispatcher_perGame.Value; set => dispatcher_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ThreadDispatcherBase?> dispatcher_perGame = new();
 
     AppleStoreAdapter()
     {

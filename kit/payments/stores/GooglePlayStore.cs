@@ -35,7 +35,8 @@ public sealed class GooglePlayStore : StoreCommon
     public const decimal MicroUnits = 1000000m;
     public const string PurchaseTimedOutMessage = "Purchase timed out";
 
-    static readonly Dictionary<int, string> NativeMessages = new()
+    static Dictionary<int, string> NativeMessages { get => NativeMessages_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<int, string>> NativeMessages_perGame = new(() => new()
     {
         [-2] = "Billing is not supported for this device",
         [3] = "Billing unavailable",
@@ -49,7 +50,7 @@ public sealed class GooglePlayStore : StoreCommon
         [BillingServiceDisconnected] = "Google Billing service disconnected",
         [BillingServiceReconnected] = "Google Billing service reconnected",
         [BillingServiceConnected] = "Google Billing service connected",
-    };
+    });
 
     TaskCompletionSource<Result>? initializationCompletionSource;
     TaskCompletionSource<string?>? nativeFetchProductsCompletionSource;

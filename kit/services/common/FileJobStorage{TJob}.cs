@@ -30,8 +30,10 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
 
     static readonly object lockInstancesObj = new();
     static readonly object lockWriterObj = new();
-    static readonly ConcurrentDictionary<string, FileJobStorage<TJob>> instances = new(StringComparer.Ordinal);
-    static readonly UTF8Encoding Utf8NoBom = new(false);
+    static ConcurrentDictionary<string, FileJobStorage<TJob>> instances { get => instances_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConcurrentDictionary<string, FileJobStorage<TJob>>> instances_perGame = new(() => new(StringComparer.Ordinal));
+    static UTF8Encoding Utf8NoBom { get => Utf8NoBom_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<UTF8Encoding> Utf8NoBom_perGame = new(() => new(false));
 
     readonly string jobPath = string.Empty;
     readonly ThreadDispatcherBase? mainThreadDispatcher;

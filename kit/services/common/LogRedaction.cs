@@ -16,7 +16,8 @@ public static class LogRedaction
 {
     public const string Redacted = "[Redacted]";
 
-    static readonly HashSet<string> SecretNames = new(StringComparer.OrdinalIgnoreCase)
+    static HashSet<string> SecretNames { get => SecretNames_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> SecretNames_perGame = new(() => new(StringComparer.OrdinalIgnoreCase)
     {
         "Authorization",
         "Set-Cookie",
@@ -27,7 +28,7 @@ public static class LogRedaction
         "access_token",
         "refresh_token",
         "authToken",
-    };
+    });
 
     public static bool IsSecretName(string? name) => name is not null && SecretNames.Contains(name);
 

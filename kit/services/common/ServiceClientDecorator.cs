@@ -111,7 +111,8 @@ public class ServiceClientDecorator : ServiceClientBase
 
     sealed class Refusing : ServiceClientCommon
     {
-        public static readonly Refusing Instance = new();
+        public static Refusing Instance { get => Instance_perGame.Value; }
+        private static readonly global::Varnog.Engine.GameStatic<Refusing> Instance_perGame = new(() => new());
 
         Refusing()
         {

@@ -11,7 +11,8 @@ namespace Vantrel.Tolva.Services.Log;
 /// </summary>
 public static class LogNameToPackageInfoCache
 {
-    public static readonly AutoCache<string, (string? Name, string? Version)> Cache = new(ExtractPackageInfo, 1000);
+    public static AutoCache<string, (string? Name, string? Version)> Cache { get => Cache_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<AutoCache<string, (string? Name, string? Version)>> Cache_perGame = new(() => new(ExtractPackageInfo, 1000));
 
     public static (string? Name, string? Version) GetInfo(string logName) => Cache[logName];
 

@@ -20,14 +20,15 @@ public class LogServiceAppender : AppenderBase
 
     public static readonly string LogServiceAppenderNameSpace = typeof(LogServiceAppender).Namespace!;
 
-    static readonly Dictionary<LogLevel, string> logLevelToString = new()
+    static Dictionary<LogLevel, string> logLevelToString { get => logLevelToString_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<LogLevel, string>> logLevelToString_perGame = new(() => new()
     {
         [LogLevel.Trace] = "trace",
         [LogLevel.Debug] = "debug",
         [LogLevel.Info] = "info",
         [LogLevel.Warn] = "warn",
         [LogLevel.Error] = "error",
-    };
+    });
 
     readonly LogSampler? logSampler;
     readonly ILogService? logService;

@@ -3,7 +3,8 @@ namespace Vantrel.Core.Net;
 /// <summary>Classification of HTTP status codes; unknown codes map to <c>Undefined</c> instead of failing.</summary>
 public static class HtmlStatusUtils
 {
-    static readonly HashSet<int> KnownStatuses = Enum.GetValues<HtmlStatus>().Select(s => (int)s).ToHashSet();
+    static HashSet<int> KnownStatuses { get => KnownStatuses_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<int>> KnownStatuses_perGame = new(() => Enum.GetValues<HtmlStatus>().Select(s => (int)s).ToHashSet());
 
     public static HtmlStatus ToHtmlStatus(int code) => KnownStatuses.Contains(code) ? (HtmlStatus)code : HtmlStatus.Undefined;
 

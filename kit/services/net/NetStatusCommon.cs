@@ -12,8 +12,10 @@ namespace Vantrel.Core.Net;
 /// </summary>
 public abstract class NetStatusCommon : NetStatusBase
 {
-    static readonly EventArgs Empty = EventArgs.Empty;
-    static readonly WebRequestEventArgs NoArguments = new(null, null);
+    static EventArgs Empty { get => Empty_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventArgs> Empty_perGame = new(() => EventArgs.Empty);
+    static WebRequestEventArgs NoArguments { get => NoArguments_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<WebRequestEventArgs> NoArguments_perGame = new(() => new(null, null));
 
     bool online;
     bool firstCheckPerformed;

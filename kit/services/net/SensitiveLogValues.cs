@@ -13,7 +13,8 @@ internal static class SensitiveLogValues
     const int MinimumLength = 16;
 
     static readonly object Gate = new();
-    static string[] values = Array.Empty<string>();
+    static string[] values { get => values_perGame.Value; set => values_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string[]> values_perGame = new(() => Array.Empty<string>());
 
     public static void Add(string? value)
     {
@@ -28,7 +29,7 @@ internal static class SensitiveLogValues
     public static string? Scrub(string? text)
     {
         if (string.IsNullOrEmpty(text)) return text;
-        foreach (var value in Volatile.Read(ref values))
+        foreach (var value in Volatile.Read(ref values_perGame.Ref))
             if (text.Contains(value, StringComparison.Ordinal)) text = text.Replace(value, Redacted, StringComparison.Ordinal);
         return text;
     }

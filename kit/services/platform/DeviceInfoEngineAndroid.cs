@@ -20,12 +20,13 @@ public class DeviceInfoEngineAndroid : DeviceInfoEngineCommon
     const string ProbeFileName = "ec4b297d59178d25616a06de5d8aa5ed.txt";
     const string ProbeText = "test";
 
-    static readonly Dictionary<Type, string> resultNames = new()
+    static Dictionary<Type, string> resultNames { get => resultNames_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<Type, string>> resultNames_perGame = new(() => new()
     {
         [typeof(bool)] = "boolResult",
         [typeof(double)] = "doubleResult",
         [typeof(string)] = "stringResult",
-    };
+    });
 
     // The native fetcher answers on a thread of its own.
     readonly object advertisingLock = new();

@@ -13,9 +13,15 @@ public static class DeviceInfoProviders
 {
     public const string AndroidProviderName = "Vantrel.Core.Platform.DeviceInfoEngineAndroid";
 
-    static readonly ConcurrentDictionary<string, Func<DeviceInfoBase>> Factories = new(StringComparer.Ordinal);
+    static ConcurrentDictionary<string, Func<DeviceInfoBase>> Factories { get => Factories_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConcurrentDictionary<string, Func<DeviceInfoBase>>> Factories_perGame = new(() => Defaults());
 
-    static DeviceInfoProviders() => RegisterDefaults();
+    static ConcurrentDictionary<string, Func<DeviceInfoBase>> Defaults()
+    {
+        var factories = new ConcurrentDictionary<string, Func<DeviceInfoBase>>(StringComparer.Ordinal);
+        factories[AndroidProviderName] = () => new DeviceInfoEngineEditor();
+        return factories;
+    }
 
     /// <summary>Makes <paramref name="factory"/> the provider known by <paramref name="qualifiedName"/>.</summary>
     public static void Register(string qualifiedName, Func<DeviceInfoBase> factory)

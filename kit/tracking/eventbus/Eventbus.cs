@@ -20,7 +20,8 @@ public class EventbusSettings
 public class EventbusEventError
 {
     /// <summary>Stands for any failure that brought no code of its own.</summary>
-    public static readonly EventbusEventError UnknownEventbusEventError = new() { ErrorCode = -1, ErrorMsg = "unknown error", EventHasBeenLogged = false };
+    public static EventbusEventError UnknownEventbusEventError { get => UnknownEventbusEventError_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventbusEventError> UnknownEventbusEventError_perGame = new(() => new() { ErrorCode = -1, ErrorMsg = "unknown error", EventHasBeenLogged = false });
 
     public int ErrorCode { get; set; }
 

@@ -517,75 +517,15 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>The game's process-wide state as a fresh process has it.</summary>
     public static void ResetGameProcessState()
     {
-        NavService.ResetForTests();
-        // The tournaments' data: an earlier game's claimed payouts and statuses of the same tournament ids.
-        korvo.TournamentDataSource.Reset();
-        // A game ended in its free spins (the process killed there) leaves no free spins to the next one.
-        BonusGameState.isDuringFreeSpin = false;
-        // Its unfinished sessions are read from the new game's own data folder, not kept from the last game's memory.
-        OfflineFreeSpinService.ResetForTests();
-        korvo.deeplinking.DeepLinkManager.Stop(); // a link left pending by one game must not open the next
-        UserGameData.ResetForTests();
-        SwrvePopupManager.ResetForTests();
-        AppStatusManager.ResetForTests();
-        KORVOSwrve.ResetForTests();
-        KORVOHelpShift.ResetForTests();
-        VideoAdsManager.ResetForTests();
-        PurchaseFlowWrapper.ResetForTests();
-        ReclaimManager.ResetForTests();
-        // The timed sales keep their state for the process; a new game of the harness starts them afresh, as a restart does.
-        SaleDialogManager.ResetForTests();
-        TOLVAConstants.ResetForTests();
-        UserFlowManager.ResetForTests();
-        CoreLogger.ResetForTests();
-        LocalPrefsUtility.ResetForTests();
-        Configs.ResetForTests();
-        BootstrapData.ResetForTests();
-        VRuntimeManager.ResetForTests();
-        AesUtil.ResetForTests();
-        TrackServiceManager.ResetForTests();
-        TOLVAServices.ResetForTests();
-        PostProcessLoadMasterJob.ResetForTests();
+        // The game's own state is per game: a new engine starts a new game with none of an earlier one's. What is
+        // reset here belongs to the engine of this flow, which the next engine of the test shares, or to the process.
+        // The engine's asset packs are the flow's: a new process has none loaded.
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
-        FtueManager.ResetForTests();
-        TooltipSlot.Reset();
-        korvo.DeruvuZezuzezNodeManager.ResetStatics();
-        korvo.DeruvuZezuzez.DeruvuZezuzezManager.ResetStatics();
-        ServerEventManager.ResetForTests();
-        // A new process has loaded no campaigns: an earlier game's would set when this one asks again.
-        korvo.campaigns.CampaignManager.ResetForTests();
-        // A new process has instantiated no audio pack's template: its sounds are registered again by its own.
-        korvo.BundledAudioClips.instantiatedAudioBundles.Clear();
-        korvo.Audio.AudioManager.bundledAudioObject = null;
-        // A popup batch left waiting by an earlier game would hold every later one back.
-        DynamicDialog.ResetOnRestart();
-        DynamicDialogV2.ResetOnRestart();
-        IntroductionSchedule.StartSession();
-        // A new process knows no data version yet: another game's would read as a content update.
-        DataRepoVersionManager.ResetForTests();
-        // Developer values for the next spin or bonus belong to the game that set them.
-        CheatCommands.Reset();
-        ConsoleCommands.cheatString = null;
-        // The periodic bonus's last claim and the reminders placed belong to the game that made them.
-        PeriodicBonusDataSource.ResetForTests();
-        LocalNotificationService.ResetForTests();
+        // The phone's notification centre and permissions are platform stand-ins of the flow: a new game asks again.
         Varnog.Engine.AndroidNotificationCenter.Reset();
         Varnog.Engine.Permission.Reset();
-        EngineLocalNotifications.EngineLocalNotificationManager.ResetForTests();
-        GameLocalNotificationManager.ResetForTests();
-        // The story being played and the choices not yet sent live in the process; a new one reads them from the preferences.
-        LorevyGameState.ResetForTests();
-        LorevyDataManager.ResetForTests();
-        LorevyBatchProcessor.ResetForTests();
-        LorevyGameHandler.ResetForTests();
-        // The loyalty network's membership is held statically; a new process knows none.
-        Quorvel.ResetForTests();
-        // The developer panel and the play-test harness belong to the game that made them.
-        DevPanelView.ResetForTests();
-        MirkatManager.ResetForTests();
+        // The developer console's loopback page listens on a real socket: the game that opened it closes it.
         ConsoleLoopbackPage.Stop();
-        ConsoleCommandRegistry.Clear();
-        TimeUtils.Clock = TimeProvider.System;
     }
 
     public async ValueTask DisposeAsync()

@@ -61,19 +61,19 @@ internal sealed class LoadingBed : IAsyncDisposable
             RequestObserver = (method, path) => requests.Enqueue((method, path)),
         });
         var data = Path.Combine(Path.GetTempPath(), "varnog-loading-data-" + Guid.NewGuid().ToString("N"));
-        var bed = new LoadingBed(server, copy, data, requests);
-        var hosts = server.Hosts;
-        Configs.CDN_DATA_SERVER_PATH = hosts.Cdn;
-        Configs.CDN_ASSETS_SERVER_PATH = hosts.Cdn;
-        Configs.CDN_BASE_SERVER_PATH = hosts.BaseCdn;
-        Configs.VRUNTIME_SERVER_PATH = hosts.Vrt;
-        Configs.API_SERVER_PATH = hosts.Api;
-        return bed;
+        return new LoadingBed(server, copy, data, requests);
     }
 
     HeadlessHost NewEngine()
     {
         var host = new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: false);
+        // Each start of the game is pointed at this server (the hosts are the game's, so a new start has none).
+        var hosts = Server.Hosts;
+        Configs.CDN_DATA_SERVER_PATH = hosts.Cdn;
+        Configs.CDN_ASSETS_SERVER_PATH = hosts.Cdn;
+        Configs.CDN_BASE_SERVER_PATH = hosts.BaseCdn;
+        Configs.VRUNTIME_SERVER_PATH = hosts.Vrt;
+        Configs.API_SERVER_PATH = hosts.Api;
         Application.SetPlatformForTests(RuntimePlatform.Android);
         // As the app does at start-up: the deployments come from the local preferences.
         LocalPrefsUtility.GetLocalPrefsFromFile();

@@ -56,9 +56,10 @@ public sealed class CustomerServiceGrantEndToEndTests
         Assert.Equal(before.Gems + 3, after.Gems);
 
         var reports = new List<UserGameDataTrackManager.Report>();
-        UserGameDataTrackManager.reported = r => { lock (reports) reports.Add(r); };
         using var unhook = new Unhook();
         game.Relaunch();
+        // The next start's reports: the hook belongs to the game that starts.
+        UserGameDataTrackManager.reported = r => { lock (reports) reports.Add(r); };
         LoadToLobby(game);
         Assert.Equal("You've received " + Utils.instance.CoinsToDisplayString(250_000, CoinType.INFLOW) + " coins", CloseThankYou(game));
         Assert.Equal("You've received 40 VIP points", CloseThankYou(game));

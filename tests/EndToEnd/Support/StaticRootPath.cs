@@ -30,6 +30,12 @@ public static class StaticRootPath
                     object? value;
                     try { value = field.GetValue(null); }
                     catch { continue; }
+                    // A per-game slot: what the current game holds in it.
+                    if (value is not null && field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(Varnog.Engine.GameStatic<>))
+                    {
+                        try { value = field.FieldType.GetProperty("Value")!.GetValue(value); }
+                        catch { continue; }
+                    }
                     if (value is not null && seen.Add(value)) queue.Enqueue((value, type.FullName + "." + field.Name));
                 }
             }

@@ -8,6 +8,9 @@ public class LoggingTests
 {
     const string Whoops = "Whoops something went wrong! Please restart the app.";
 
+    // A running game has made its marketing wrapper before anything logs; its making logs a line of its own.
+    public LoggingTests() => _ = KORVOSwrve.instance;
+
     [Fact]
     public void Error_with_channel_and_message_only_is_breaking_carries_the_player_text_and_is_shipped()
     {

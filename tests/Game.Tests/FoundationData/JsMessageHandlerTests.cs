@@ -8,6 +8,9 @@ public sealed class JsMessageHandlerTests : IDisposable
 {
     readonly TestEngine engine = new();
 
+    // A running game has made its marketing wrapper before anything logs; its making logs a line of its own.
+    public JsMessageHandlerTests() => _ = korvo.KORVOSwrve.instance;
+
     public void Dispose() => engine.Dispose();
 
     static JsMessageHandler Page => GameObject.Find(JsMessageHandler.OBJECT_NAME)!.GetComponent<JsMessageHandler>()!;

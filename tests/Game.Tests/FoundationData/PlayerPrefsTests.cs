@@ -8,6 +8,9 @@ public sealed class PlayerPrefsTests : IDisposable
 {
     readonly TestEngine engine = new();
 
+    // A running game has made its marketing wrapper before anything logs; its making logs a line of its own.
+    public PlayerPrefsTests() => _ = korvo.KORVOSwrve.instance;
+
     public void Dispose() => engine.Dispose();
 
     [Theory]

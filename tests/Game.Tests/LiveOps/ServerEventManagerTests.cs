@@ -136,5 +136,5 @@ public sealed class ServerEventManagerTests : IDisposable
     [InlineData("DAILY_CHALLENGES_V2_CHALLENGE_UPDATE")]
     [InlineData("DCV2_EOD_UPDATE")]
     public void The_second_daily_challenge_types_are_their_own_names(string name) =>
-        Assert.Equal(name, typeof(ServerEvents).GetField(name)!.GetValue(null));
+        Assert.Equal(name, typeof(ServerEvents).GetProperty(name)!.GetValue(null));
 }

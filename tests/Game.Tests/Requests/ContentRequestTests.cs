@@ -215,6 +215,8 @@ public sealed class ContentRequestTests : IDisposable
     [Fact]
     public void During_the_first_time_flow_on_a_device_without_the_global_folder_global_entries_come_from_the_built_in_resources()
     {
+        // The runtime configuration runs the first-time flow (without it the flow counts as complete from the start).
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { FTUE_ENABLED = true });
         korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE_KEY, false);
         var builtIn = new EntryJob("gamedata.json");
         builtIn.Start();

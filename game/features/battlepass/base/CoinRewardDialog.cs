@@ -73,7 +73,8 @@ public class CoinRewardDialog : Dialog
     }
 
     /// <summary>The doober flown by the last close of a pass's coin dialog; none while its lobby was not open.</summary>
-    public static GameObject? lastDoober;
+    public static GameObject? lastDoober { get => lastDoober_perGame.Value; set => lastDoober_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GameObject?> lastDoober_perGame = new();
 
     /// <summary>Has the pass's manager fly the coin doober from the collected node, and keeps what it made.</summary>
     protected void FlyCoinDoober(Func<GameObject?, GameObject?, GameObject?> fly, GameObject? end) => lastDoober = fly(rewardNode, end);

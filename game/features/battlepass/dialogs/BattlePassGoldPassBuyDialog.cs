@@ -35,7 +35,8 @@ public class BattlePassGoldPassBuyDialog : Dialog
     public BattlePassConstants.GoldPassSourceEnum source = BattlePassConstants.GoldPassSourceEnum.LOBBYGOLDPASSBUTTON;
 
     /// <summary>Buys a product under the callbacks; a seam for tests.</summary>
-    public static Action<ProductDefinition, Action, Action> purchase = (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null);
+    public static Action<ProductDefinition, Action, Action> purchase { get => purchase_perGame.Value; set => purchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>> purchase_perGame = new(() => (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null));
 
     [NonSerialized] bool listening;
     [NonSerialized] PleaseWaitRequest? pleaseWait;

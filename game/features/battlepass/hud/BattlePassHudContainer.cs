@@ -26,7 +26,8 @@ public class BattlePassHudContainer : Behaviour
 
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-    static BattlePassHudContainer? _instance;
+    static BattlePassHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BattlePassHudContainer?> _instance_perGame = new();
 
     public static BattlePassHudContainer? instance => _instance != null ? _instance : null;
 

@@ -21,7 +21,8 @@ public class BattlePassHudIcon : HudIconViewBase
     public const string TEMPLATE = "Feature_DiredavEravudivuz";
     public const string PREFAB = TEMPLATE;
 
-    static BattlePassHudIcon? _instance;
+    static BattlePassHudIcon? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BattlePassHudIcon?> _instance_perGame = new();
 
     public static BattlePassHudIcon? instance => _instance != null ? _instance : null;
 

@@ -13,7 +13,8 @@ public class BattlePassLobbyContainer : Behaviour
 {
     public const string AUTO_METHOD = "auto";
 
-    static BattlePassLobbyContainer? _instance;
+    static BattlePassLobbyContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<BattlePassLobbyContainer?> _instance_perGame = new();
 
     public static BattlePassLobbyContainer? instance => _instance != null ? _instance : null;
 

@@ -24,7 +24,8 @@ public class BoomsHud : Behaviour
     bool _waitingForSuperBonus;
 
     /// <summary>Where the game stands; tests set it without a navigation.</summary>
-    public static Func<bool> inLobby = () => NavService.LocationIsALobby(NavService.currentLocation);
+    public static Func<bool> inLobby { get => inLobby_perGame.Value; set => inLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> inLobby_perGame = new(() => () => NavService.LocationIsALobby(NavService.currentLocation));
 
     protected override void Awake() => animator = GetComponent<Animator>();
 

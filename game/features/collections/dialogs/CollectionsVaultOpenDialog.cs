@@ -18,7 +18,8 @@ public class CollectionsVaultOpenDialog : Dialog
 {
     public delegate void OnClose();
 
-    static CollectionsVaultOpenDialog? _instance;
+    static CollectionsVaultOpenDialog? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CollectionsVaultOpenDialog?> _instance_perGame = new();
 
     /// <summary>The dialog from its creation until its summary closes; a destroyed one counts as none.</summary>
     public static CollectionsVaultOpenDialog? instance => _instance is { IsAlive: true } d ? d : null;

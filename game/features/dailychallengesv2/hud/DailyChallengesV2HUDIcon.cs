@@ -37,7 +37,8 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
     [RuntimeScriptField] public GameObject? infiniteCoinToast;
     [RuntimeScriptField] public Text? infiniteCoinToastText;
 
-    static DailyChallengesV2HUDIcon? _instance;
+    static DailyChallengesV2HUDIcon? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DailyChallengesV2HUDIcon?> _instance_perGame = new();
 
     public static DailyChallengesV2HUDIcon? instance => _instance != null ? _instance : null;
 

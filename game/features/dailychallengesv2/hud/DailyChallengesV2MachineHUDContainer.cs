@@ -15,7 +15,8 @@ public class DailyChallengesV2MachineHUDContainer : Behaviour
     ];
 
     /// <summary>The feature was unlocked for the player while a machine's holder tried to show the icon.</summary>
-    public static bool hudSeenInsideMachine;
+    public static bool hudSeenInsideMachine { get => hudSeenInsideMachine_perGame.Value; set => hudSeenInsideMachine_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> hudSeenInsideMachine_perGame = new();
 
     public bool hudAttached { get; private set; }
 

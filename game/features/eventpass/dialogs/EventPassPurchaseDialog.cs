@@ -24,7 +24,8 @@ public class EventPassPurchaseDialog : Dialog
     public EventPassPurchaseSource _sourceEnum;
 
     /// <summary>Buys a product under the callbacks; a seam for tests.</summary>
-    public static Action<ProductDefinition, Action, Action> purchase = (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null);
+    public static Action<ProductDefinition, Action, Action> purchase { get => purchase_perGame.Value; set => purchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>> purchase_perGame = new(() => (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null));
 
     [NonSerialized] bool listening;
     [NonSerialized] PleaseWaitRequest? pleaseWait;

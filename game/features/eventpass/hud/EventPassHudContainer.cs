@@ -22,7 +22,8 @@ public class EventPassHudContainer : Behaviour
     const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
     const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
 
-    static EventPassHudContainer? _instance;
+    static EventPassHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventPassHudContainer?> _instance_perGame = new();
 
     public static EventPassHudContainer? instance => _instance != null ? _instance : null;
 

@@ -17,8 +17,10 @@ public class EventPassHudIcon : HudIconViewBase
 {
     public const string KEY = "EventPass";
     public const string PREFAB = "DiruvuvUvid_HUD";
-    public static string ACCESS_KEY = "EventPassHUD";
-    public static string ACCESS_MESSAGE = "Access \"DIRUVUV UVID\" from here";
+    public static string ACCESS_KEY { get => ACCESS_KEY_perGame.Value; set => ACCESS_KEY_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> ACCESS_KEY_perGame = new(() => "EventPassHUD");
+    public static string ACCESS_MESSAGE { get => ACCESS_MESSAGE_perGame.Value; set => ACCESS_MESSAGE_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> ACCESS_MESSAGE_perGame = new(() => "Access \"DIRUVUV UVID\" from here");
     public const string CLICK_METHOD = "click";
     public const float ACCESS_TOOLTIP_SECONDS = 3.5f;
     public const float MILESTONE_CHECK_DELAY = 1.5f;
@@ -32,7 +34,8 @@ public class EventPassHudIcon : HudIconViewBase
     public const string SHOW_TRIGGER = "Show";
     public const string HIDE_TRIGGER = "Hide";
 
-    public static EventPassHudIcon? instance { get; private set; }
+    public static EventPassHudIcon? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventPassHudIcon?> instance_perGame = new();
 
     [RuntimeScriptField] public Animator? hudAnimator;
     [RuntimeScriptField] public GameObject? notifObject;

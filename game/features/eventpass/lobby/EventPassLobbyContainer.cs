@@ -14,7 +14,8 @@ public class EventPassLobbyContainer : Behaviour
 {
     public const string AUTO_SOURCE = "auto";
 
-    static EventPassLobbyContainer? _instance;
+    static EventPassLobbyContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EventPassLobbyContainer?> _instance_perGame = new();
 
     public static EventPassLobbyContainer? instance => _instance != null ? _instance : null;
 

@@ -32,7 +32,8 @@ public class FENNICHUDContainer : Behaviour
 
     bool observing;
 
-    static FENNICHUDContainer? _instance;
+    static FENNICHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FENNICHUDContainer?> _instance_perGame = new();
 
     /// <summary>The holder of the scene shown now, if any.</summary>
     public static FENNICHUDContainer? instance => _instance != null ? _instance : null;

@@ -35,13 +35,15 @@ public abstract class FENNICHud : RuntimeAddedScript
     public long oldTeamCollection;
     public float oldBarFillValue;
 
-    static FENNICHud? _instance;
+    static FENNICHud? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FENNICHud?> _instance_perGame = new();
 
     /// <summary>The icon shown last, while it lives.</summary>
     public static FENNICHud? instance => _instance != null ? _instance : null;
 
     /// <summary>The runner of the icon's animations; a test steps its own.</summary>
-    public static ProcessCenter? processCenter;
+    public static ProcessCenter? processCenter { get => processCenter_perGame.Value; set => processCenter_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ProcessCenter?> processCenter_perGame = new();
 
     protected static ProcessCenter Processes => processCenter ?? ProcessCenter.instance;
 

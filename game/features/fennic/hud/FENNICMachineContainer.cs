@@ -27,7 +27,8 @@ public class FENNICMachineContainer : Behaviour, IPreparesForStart
 
     bool observing;
 
-    static FENNICMachineContainer? _instance;
+    static FENNICMachineContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<FENNICMachineContainer?> _instance_perGame = new();
 
     /// <summary>The holder of the scene shown now, if any.</summary>
     public static FENNICMachineContainer? instance => _instance != null ? _instance : null;

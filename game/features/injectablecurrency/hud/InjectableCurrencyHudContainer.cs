@@ -22,7 +22,8 @@ public class InjectableCurrencyHudContainer : Behaviour
 
     static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-    static InjectableCurrencyHudContainer? _instance;
+    static InjectableCurrencyHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<InjectableCurrencyHudContainer?> _instance_perGame = new();
 
     public static InjectableCurrencyHudContainer? instance => _instance != null ? _instance : null;
 

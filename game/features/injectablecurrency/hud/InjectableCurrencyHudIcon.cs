@@ -14,17 +14,21 @@ public class InjectableCurrencyHudIcon : HudIconViewBase
 {
     public const string KEY = "InjectableCurrency";
     public const string PREFAB = "Injectable_HUD";
-    public static string ACCESS_KEY = "InjectableCurrencyHUD";
-    public static string ACCESS_MESSAGE = "Injectable Currency can now be accessed from here";
+    public static string ACCESS_KEY { get => ACCESS_KEY_perGame.Value; set => ACCESS_KEY_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> ACCESS_KEY_perGame = new(() => "InjectableCurrencyHUD");
+    public static string ACCESS_MESSAGE { get => ACCESS_MESSAGE_perGame.Value; set => ACCESS_MESSAGE_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> ACCESS_MESSAGE_perGame = new(() => "Injectable Currency can now be accessed from here");
     public const string COLLECTED_NOTIFICATION = AppEvents.INJECTABLE_CURRENCY_COLLECT_ANIMATION_TRIGGER;
 
     public const string COLLECTIBLE = "COLLECTIBLE", JACKPOT = "JACKPOT", INACTIVE = "INACTIVE";
     const float TOOLTIP_SECONDS = 4f;
 
-    public static InjectableCurrencyHudIcon? instance { get; private set; }
+    public static InjectableCurrencyHudIcon? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<InjectableCurrencyHudIcon?> instance_perGame = new();
 
     /// <summary>The last state shown, kept across icons and scenes so a new icon does not repeat the inactive tooltip.</summary>
-    public static string? currentState;
+    public static string? currentState { get => currentState_perGame.Value; set => currentState_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> currentState_perGame = new();
 
     [RuntimeScriptField] public Animator? stateAnimator;
     [RuntimeScriptField] public Animator? tooltipAnimator;

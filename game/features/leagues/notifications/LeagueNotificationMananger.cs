@@ -19,7 +19,8 @@ public class LeagueNotificationMananger : Behaviour
     const string PREFAB_MISSING = "Prefab {0} is not found.";
     const string PRODUCTION_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
-    static LeagueNotificationMananger? _instance;
+    static LeagueNotificationMananger? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LeagueNotificationMananger?> _instance_perGame = new();
 
     public static LeagueNotificationMananger? instance => _instance;
 

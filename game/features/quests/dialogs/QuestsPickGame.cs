@@ -27,7 +27,8 @@ public class QuestsPickGame : Dialog
     [NonSerialized] public Text?[] rewardTexts = new Text?[CARDS];
 
     /// <summary>The draw of the decoys; a seam for tests.</summary>
-    public static Func<Random> random = () => Random.Shared;
+    public static Func<Random> random { get => random_perGame.Value; set => random_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<Random>> random_perGame = new(() => () => Random.Shared);
 
     public override void Show() { }
 

@@ -21,7 +21,8 @@ public class QuestsHUD : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? toolTip;
     [RuntimeScriptField] public Animator? highlightAnimator;
 
-    public static QuestsHUD? instance { get; private set; }
+    public static QuestsHUD? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuestsHUD?> instance_perGame = new();
 
     [NonSerialized] bool observing;
     [NonSerialized] bool timerRegistered;

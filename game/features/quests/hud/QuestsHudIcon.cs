@@ -19,7 +19,8 @@ public class QuestsHudIcon : HudIconViewBase
 
     [RuntimeScriptField] public Animator? highlight;
 
-    static QuestsHudIcon? _instance;
+    static QuestsHudIcon? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuestsHudIcon?> _instance_perGame = new();
 
     public static QuestsHudIcon? instance => _instance != null ? _instance : null;
 

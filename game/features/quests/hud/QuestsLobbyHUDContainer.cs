@@ -18,7 +18,8 @@ public class QuestsLobbyHUDContainer : Behaviour
     static readonly string[] ShowTriggers = [QuestsManager.BUNDLE_LOADED, QuestsManager.STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-    static QuestsLobbyHUDContainer? _instance;
+    static QuestsLobbyHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuestsLobbyHUDContainer?> _instance_perGame = new();
 
     public static QuestsLobbyHUDContainer? instance => _instance != null ? _instance : null;
 

@@ -56,7 +56,8 @@ public class QuestsMachineHUD : RuntimeAddedScript
     [RuntimeScriptField] public DynamicAnimationEventComponent? dynamicAnimationEventComponent2;
     [RuntimeScriptField] public DynamicAnimationEventComponent? dynamicAnimationEventComponent3;
 
-    public static QuestsMachineHUD? instance { get; private set; }
+    public static QuestsMachineHUD? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuestsMachineHUD?> instance_perGame = new();
 
     [NonSerialized] public Animator?[] challengeAnimators = new Animator?[SLOTS];
     [NonSerialized] public Image?[] sliders = new Image?[SLOTS];

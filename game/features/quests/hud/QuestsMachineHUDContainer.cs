@@ -15,7 +15,8 @@ public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
     public const string EXPANDINGHUDPREFAB = "QuestExpandingHUD";
     public const string IN = "in";
 
-    static QuestsMachineHUDContainer? _instance;
+    static QuestsMachineHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuestsMachineHUDContainer?> _instance_perGame = new();
 
     public static QuestsMachineHUDContainer? instance => _instance != null ? _instance : null;
 

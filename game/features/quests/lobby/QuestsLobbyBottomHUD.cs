@@ -22,7 +22,8 @@ public class QuestsLobbyBottomHUD : RuntimeAddedScript
     [RuntimeScriptField] public Button? buyButton2;
     [RuntimeScriptField] public GameObject? saleGameObject;
 
-    public static QuestsLobbyBottomHUD? instance { get; private set; }
+    public static QuestsLobbyBottomHUD? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<QuestsLobbyBottomHUD?> instance_perGame = new();
 
     [NonSerialized] public UIWinRollUpTextMeshComponent? creditsAvailableLabel;
     [NonSerialized] public QuestsLobbySaleCountDownView? saleCountDown;

@@ -18,10 +18,12 @@ public static class QuestsNotifications
     public const int MAX_SCHEDULED_NOTIFICATIONS_PER_TYPE = 15;
 
     /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
-    public static Func<bool> isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
+    public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
     /// <summary>The local notification manager, none where there is none; a seam for tests.</summary>
-    public static Func<GameLocalNotificationManager?> manager = () => GameLocalNotificationManager.Instance;
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
 
     static bool ShouldSchedule(string pref) => QuestsUtil.IsNotificationsEnabled() && korvo.PlayerPrefs.GetInt(pref, -1) != QuestsRampManager.GetVersion();
 

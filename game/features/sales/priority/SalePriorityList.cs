@@ -10,10 +10,11 @@ namespace Features.SalePriority;
 /// </summary>
 public static class SalePriorityList
 {
-    public static readonly List<SaleName> DefaultList = new()
+    public static List<SaleName> DefaultList { get => DefaultList_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<SaleName>> DefaultList_perGame = new(() => new()
     {
         SaleName.GOLDRUSH_SALE, SaleName.POPCORN_SALE, SaleName.DIFFERENTIAL_SALE, SaleName.COIN_SALE,
-    };
+    });
 
     public static List<SaleName> GetPriorityList() =>
         ParseListFromCampaign() is { } list && list.Count == DefaultList.Count ? list : DefaultList;

@@ -9,7 +9,8 @@ namespace Features.SalePriority;
 public static class SalePriorityOrder
 {
     /// <summary>Lets tests run the sales that are not offered yet; null in the game.</summary>
-    internal static Func<SaleName, bool?>? activeOverride;
+    internal static Func<SaleName, bool?>? activeOverride { get => activeOverride_perGame.Value; set => activeOverride_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<SaleName, bool?>?> activeOverride_perGame = new();
 
     public static bool IsSaleActive(SaleName sale) => activeOverride?.Invoke(sale) ?? sale switch
     {

@@ -8,7 +8,8 @@ public class EmptyDialog : korvo.Dialog
 {
     public const string DIALOG_KEY = "superbonus_empty";
 
-    public static EmptyDialog? instance { get; private set; }
+    public static EmptyDialog? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<EmptyDialog?> instance_perGame = new();
 
     protected override void Awake()
     {

@@ -39,7 +39,8 @@ public class SpinMeterIcon : Behaviour
     /// <summary>The tooltip texts shown, in order, for the meter's own checks.</summary>
     [NonSerialized] public List<string> shownTooltips = new();
 
-    public static SpinMeterIcon? instance { get; private set; }
+    public static SpinMeterIcon? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SpinMeterIcon?> instance_perGame = new();
 
     readonly List<(string, Action<INotification>)> _registered = new();
     bool _drainingQueue;

@@ -8,7 +8,8 @@ namespace Features.SuperBonus.HUD;
 /// <summary>The machine scene's holder of the spin meter: it places the meter while the super bonus is on.</summary>
 public class SpinMeterMachineContainer : Behaviour, IPreparesForStart
 {
-    public static SpinMeterMachineContainer? Instance { get; private set; }
+    public static SpinMeterMachineContainer? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SpinMeterMachineContainer?> Instance_perGame = new();
 
     protected override void Awake() => Instance = this;
 

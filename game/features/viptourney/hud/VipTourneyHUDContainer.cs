@@ -16,7 +16,8 @@ public class VipTourneyHUDContainer : Behaviour
 
     static readonly string[] ShowTriggers = [VipTourneyConstants.BUNDLE_LOADED, VipTourneyConstants.STATE_INITIALIZED, EVENTS_HUD_INITIALIZED, "EVENTS_HUD_INTANCE_ASSIGNED"];
 
-    static VipTourneyHUDContainer? _instance;
+    static VipTourneyHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipTourneyHUDContainer?> _instance_perGame = new();
 
     public static VipTourneyHUDContainer? instance => _instance != null ? _instance : null;
 

@@ -26,7 +26,8 @@ public class VipTourneyHudIcon : HudIconViewBase
     public const string RANK_BLOCK_KEY = VipTourneyConstants.HUD_TOASTER_LB_RANKBLOCK, RANK_ENTRY_KEY = VipTourneyConstants.HUD_TOASTER_LB_RANKSTATE_ENTRYSHOW;
     const string TOOLTIP_ANCHOR = "TooltipAnchor";
 
-    static VipTourneyHudIcon? _instance;
+    static VipTourneyHudIcon? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<VipTourneyHudIcon?> _instance_perGame = new();
 
     public static VipTourneyHudIcon? instance => _instance != null ? _instance : null;
 

@@ -17,7 +17,10 @@ public static class VipTourneyHudToasterUtil
 
     public const int NO_BLOCK = -1;
 
-    static List<KeyValuePair<int, RankState>>? entryMap, exitMap;
+    static List<KeyValuePair<int, RankState>>? entryMap { get => entryMap_perGame.Value; set => entryMap_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<KeyValuePair<int, RankState>>?> entryMap_perGame = new();
+    static List<KeyValuePair<int, RankState>>? exitMap { get => exitMap_perGame.Value; set => exitMap_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<KeyValuePair<int, RankState>>?> exitMap_perGame = new();
 
     public static IReadOnlyList<KeyValuePair<int, RankState>> EntryRankBlockStateMap => entryMap ??=
     [

@@ -24,8 +24,10 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     public const string KEY = "ZodedAZizer";
     public const string PREFAB = "ZodedAZizer_HUD";
     public const string HUD_ANIM_OPEN_TRIGGER = "open";
-    public static string ACCESS_KEY = "ZodedAZizerHUD";
-    public static string ACCESS_MESSAGE = "Zoded-A-Zizer can now be accessed from here!";
+    public static string ACCESS_KEY { get => ACCESS_KEY_perGame.Value; set => ACCESS_KEY_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> ACCESS_KEY_perGame = new(() => "ZodedAZizerHUD");
+    public static string ACCESS_MESSAGE { get => ACCESS_MESSAGE_perGame.Value; set => ACCESS_MESSAGE_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> ACCESS_MESSAGE_perGame = new(() => "Zoded-A-Zizer can now be accessed from here!");
 
     const string BET_TOOLTIP_GROUP = ZodedAZizerConstants.ZODED_A_ZIZER_HUD_GROUP + "HUD_BET_TOOLTIP";
     const string FILL_METER_GROUP = ZodedAZizerConstants.ZODED_A_ZIZER_HUD_GROUP + "HUD_FILL_METER";

@@ -17,7 +17,8 @@ public class ZodedAZizerHudContainer : Behaviour
 
     static readonly string[] IntroTriggers = [ZodedAZizerConstants.BUNDLE_LOADED, "SUPERBONUS_LOBBY_CLOSED", "REPRICE_MOTD_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE"];
 
-    public static ZodedAZizerHudContainer? instance { get; private set; }
+    public static ZodedAZizerHudContainer? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZodedAZizerHudContainer?> instance_perGame = new();
 
     public bool hudAttached;
 

@@ -18,7 +18,8 @@ public class ZudizuVaruBuyFlipDialog : ZudizuVaruDialog
     public ProductDefinition? product;
 
     /// <summary>A seam for tests; the game goes through the purchase flow.</summary>
-    public static Action<ProductDefinition, Action, Action> purchase = (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null);
+    public static Action<ProductDefinition, Action, Action> purchase { get => purchase_perGame.Value; set => purchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>> purchase_perGame = new(() => (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null));
 
     public static string PriceText(ProductDefinition product) => "$" + product.price.ToString(CultureInfo.InvariantCulture);
 

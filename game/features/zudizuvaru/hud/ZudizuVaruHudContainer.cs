@@ -23,7 +23,8 @@ public class ZudizuVaruHudContainer : Behaviour
     const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
     const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
 
-    static ZudizuVaruHudContainer? _instance;
+    static ZudizuVaruHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruHudContainer?> _instance_perGame = new();
 
     public static ZudizuVaruHudContainer? instance => _instance != null ? _instance : null;
 

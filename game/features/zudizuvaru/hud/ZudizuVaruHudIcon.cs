@@ -26,7 +26,8 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     public const string NO_RANK = "--";
 
     public static ZudizuVaruHudIcon? instance => _instance != null ? _instance : null;
-    static ZudizuVaruHudIcon? _instance;
+    static ZudizuVaruHudIcon? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruHudIcon?> _instance_perGame = new();
 
     [RuntimeScriptField] public Animator? stateAnimator, glowAnimator;
     [RuntimeScriptField] public Image? accumulatorProgress, accumulatorProgressFill, accumulatorProgressInactive;

@@ -9,7 +9,8 @@ namespace korvo;
 public class ZudizuVaruBoard : RuntimeAddedScript
 {
     public static ZudizuVaruBoard? instance => _instance != null ? _instance : null;
-    static ZudizuVaruBoard? _instance;
+    static ZudizuVaruBoard? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruBoard?> _instance_perGame = new();
 
     [RuntimeScriptField] public GameObject? panelContainer;
     [RuntimeScriptField] public GameObject? boardReveal;

@@ -27,7 +27,8 @@ public class ZudizuVaruLobby : RuntimeAddedScript
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static ZudizuVaruLobby? instance => _instance != null ? _instance : null;
-    static ZudizuVaruLobby? _instance;
+    static ZudizuVaruLobby? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruLobby?> _instance_perGame = new();
 
     [RuntimeScriptField] public Canvas? canvas;
     [RuntimeScriptField] public Camera? camera;

@@ -8,7 +8,8 @@ namespace korvo;
 public class ZudizuVaruStarProgress : RuntimeAddedScript
 {
     public static ZudizuVaruStarProgress? instance => _instance != null ? _instance : null;
-    static ZudizuVaruStarProgress? _instance;
+    static ZudizuVaruStarProgress? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruStarProgress?> _instance_perGame = new();
 
     [RuntimeScriptField] public GameObject? starObject1, starObject2, starObject3, starObject4, starObject5;
 

@@ -18,7 +18,8 @@ public class ZudizuvaruMainBoard : RuntimeAddedScript
     public const string NEXT_BOARD_TEXT = "to go to new board";
 
     public static ZudizuvaruMainBoard? instance => _instance != null ? _instance : null;
-    static ZudizuvaruMainBoard? _instance;
+    static ZudizuvaruMainBoard? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ZudizuvaruMainBoard?> _instance_perGame = new();
 
     [RuntimeScriptField] public Animator? animator;
     [RuntimeScriptField] public GameObject? board1, board2, board3, board4, board5;

@@ -7,7 +7,8 @@ using Varnog.Engine;
 /// </summary>
 public static class PoolingManager
 {
-    static PoolingManagerComponent? _instance;
+    static PoolingManagerComponent? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PoolingManagerComponent?> _instance_perGame = new();
 
     static PoolingManagerComponent Instance
     {

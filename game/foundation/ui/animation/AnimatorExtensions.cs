@@ -11,14 +11,17 @@ public static class AnimatorExtensions
 {
     public const int SIMILAR_WARNINGS_LIMIT = 5;
 
-    static string? recentlyLoggedAnimatorName;
-    static int similarWarningsCount;
+    static string? recentlyLoggedAnimatorName { get => recentlyLoggedAnimatorName_perGame.Value; set => recentlyLoggedAnimatorName_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> recentlyLoggedAnimatorName_perGame = new();
+    static int similarWarningsCount { get => similarWarningsCount_perGame.Value; set => similarWarningsCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> similarWarningsCount_perGame = new();
 
     /// <summary>A debug build, the developer console's logging, or the editor; evaluated on every call.</summary>
     public static bool isDiagnosticsMode => diagnosticsModeForTests ?? (Debug.isDebugBuild || CoreLogger.cudlrLogging || Application.isEditor);
 
     /// <summary>Tests of release behaviour run in debug builds; they set the mode here.</summary>
-    internal static bool? diagnosticsModeForTests;
+    internal static bool? diagnosticsModeForTests { get => diagnosticsModeForTests_perGame.Value; set => diagnosticsModeForTests_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool?> diagnosticsModeForTests_perGame = new();
 
     public static void SetTriggerVerbose(this Animator? animator, string name)
     {

@@ -3,13 +3,14 @@ namespace korvo;
 /// <summary>"action.loadScene": the offer was not taken; a lobby loads (the extra parameter wins over "scene_name").</summary>
 public class LoadSceneAction : IDynamicAction
 {
-    static readonly Dictionary<string, NavService.Location> Lobbies = new(StringComparer.Ordinal)
+    static Dictionary<string, NavService.Location> Lobbies { get => Lobbies_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, NavService.Location>> Lobbies_perGame = new(() => new(StringComparer.Ordinal)
     {
         [NavService.MAIN_LOBBY_SCENE] = NavService.Location.MainLobby,
         [NavService.VIP_LOBBY_SCENE] = NavService.Location.VipLobby,
         [NavService.HRR_LOBBY_SCENE] = NavService.Location.HrrLobby,
         [NavService.THEMED_LOBBY_SCENE] = NavService.Location.ThemedLobby,
-    };
+    });
 
     public void Execute(IDynamicItem? item, string? extraParam)
     {

@@ -7,7 +7,8 @@ public class OpenBattlePassLobbyAction : IDynamicAction
     public const string SOURCE = "dynamic_dialog";
 
     /// <summary>Opens the lobby with a tracking source; tests watch it here.</summary>
-    public static Action<string?> showLobby { get; set; } = BattlePassUtil.ShowBattlePassLobby;
+    public static Action<string?> showLobby { get => showLobby_perGame.Value; set => showLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string?>> showLobby_perGame = new(() => BattlePassUtil.ShowBattlePassLobby);
 
     /// <summary>The pass runs and the player holds its state: the lobby has something to show.</summary>
     public static bool IsBattlePassReady() =>

@@ -5,7 +5,8 @@ namespace korvo;
 public class OpenCollectionsLobbyAction : IDynamicAction
 {
     /// <summary>Opens the lobby; tests watch it here.</summary>
-    public static Action showLobby { get; set; } = CollectionsUtil.ShowCollectionsLobby;
+    public static Action showLobby { get => showLobby_perGame.Value; set => showLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action> showLobby_perGame = new(() => CollectionsUtil.ShowCollectionsLobby);
 
     public void Execute(IDynamicItem? item, string? extraParam)
     {

@@ -7,7 +7,8 @@ public class OpenDailyChallengesV2Lobby : IDynamicAction
     public const string SOURCE = "Slider";
 
     /// <summary>Opens the lobby with a tracking source; tests watch it here.</summary>
-    public static Action<string?> showLobby { get; set; } = DailyChallengesV2Util.ShowDailyChallengesV2Lobby;
+    public static Action<string?> showLobby { get => showLobby_perGame.Value; set => showLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string?>> showLobby_perGame = new(() => DailyChallengesV2Util.ShowDailyChallengesV2Lobby);
 
     public void Execute(IDynamicItem? item, string? extraParam)
     {

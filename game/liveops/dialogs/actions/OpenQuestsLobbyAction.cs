@@ -6,7 +6,8 @@ namespace korvo;
 public class OpenQuestsLobbyAction : IDynamicAction
 {
     /// <summary>Opens the lobby; tests watch it here.</summary>
-    public static Action showLobby { get; set; } = () => QuestsUtil.ShowQuestLobby();
+    public static Action showLobby { get => showLobby_perGame.Value; set => showLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action> showLobby_perGame = new(() => () => QuestsUtil.ShowQuestLobby());
 
     /// <summary>Quests run for a player with their state and their pack is loaded.</summary>
     public static bool AreQuestsReady() =>

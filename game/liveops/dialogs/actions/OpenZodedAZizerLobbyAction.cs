@@ -5,7 +5,8 @@ namespace korvo;
 public class OpenZodedAZizerLobbyAction : IDynamicAction
 {
     /// <summary>Opens the lobby; tests watch it here.</summary>
-    public static Action showLobby { get; set; } = () => ZodedAZizerUtils.ShowZodedAZizerLobby();
+    public static Action showLobby { get => showLobby_perGame.Value; set => showLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action> showLobby_perGame = new(() => () => ZodedAZizerUtils.ShowZodedAZizerLobby());
 
     public void Execute(IDynamicItem? item, string? extraParam)
     {

@@ -10,7 +10,8 @@ namespace korvo;
 /// </summary>
 public class WatchAdAction : IDynamicAction
 {
-    static DynamicDialog? dialog;
+    static DynamicDialog? dialog { get => dialog_perGame.Value; set => dialog_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DynamicDialog?> dialog_perGame = new();
     readonly Action onComplete;
     readonly Action onFailure;
 

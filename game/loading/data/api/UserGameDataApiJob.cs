@@ -30,7 +30,8 @@ public class UserGameDataApiJob : ApiNetworkJob<UserGameData>
     /// classes once (a resolver of its own per reply described them all again, 90-230 ms of every read), and
     /// <see cref="ReadyReading"/> can do that ahead of the first reply.
     /// </summary>
-    static readonly RecordsWithLastBet Records = new();
+    static RecordsWithLastBet Records { get => Records_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<RecordsWithLastBet> Records_perGame = new(() => new());
 
     /// <summary>Readies, on any thread, what the first read of a player reply pays for (see <see cref="JSONService.WarmReading(Type, IContractResolver?)"/>).</summary>
     public static int ReadyReading() => JSONService.WarmReading(typeof(ServletResultContainer<UserGameData>), Records);

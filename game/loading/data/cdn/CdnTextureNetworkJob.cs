@@ -14,7 +14,8 @@ public class CdnTextureNetworkJob : CdnNetworkJob<Texture>
     public static readonly string[] DefaultTextureFormats = { "ASTC_4x4", "Alpha8", "DXT5", "DXT1", "RGBA32", "RGB24" };
 
     /// <summary>What this platform decodes downloaded images into; every image becomes 8-bit RGBA here.</summary>
-    static readonly HashSet<string> SupportedByDevice = new(StringComparer.Ordinal) { "Alpha8", "RGBA32", "RGB24" };
+    static HashSet<string> SupportedByDevice { get => SupportedByDevice_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> SupportedByDevice_perGame = new(() => new(StringComparer.Ordinal) { "Alpha8", "RGBA32", "RGB24" });
 
     const string DefaultFormat = "RGBA32";
     const int PlaceholderSize = 100;

@@ -6,7 +6,8 @@ namespace korvo;
 /// <summary>The downloaded images in memory by image key, and the record of when each stored one was last used.</summary>
 public class TextureData : Behaviour
 {
-    public static TextureData? instance { get; private set; }
+    public static TextureData? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TextureData?> instance_perGame = new();
 
     public Dictionary<string, Texture> downloadTexture = new(StringComparer.Ordinal);
 

@@ -14,7 +14,8 @@ public class TextureUsageData
     static readonly DateTime Epoch = new(2014, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>The clock of the last-use times; tests set their own.</summary>
-    public static TimeProvider clock = TimeProvider.System;
+    public static TimeProvider clock { get => clock_perGame.Value; set => clock_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TimeProvider> clock_perGame = new(() => TimeProvider.System);
 
     /// <summary>Stored image file name to its last use, in whole seconds since 1 January 2014 of the device's local clock.</summary>
     [JsonProperty("storedFileUsage")]

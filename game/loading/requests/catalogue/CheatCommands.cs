@@ -12,38 +12,60 @@ public static class CheatCommands
     public const string ACCUMULATOR = "accumulator";
     public const string SET_CONSEC = "setconsec";
 
-    public static bool keyMasterMode;
-    public static bool pfcollectMode;
-    public static bool bingoCollectMode;
-    public static bool gemCollectMode;
-    public static bool pfForceProgressive;
-    public static int pfProgressiveIndex = -1;
-    public static bool hsGrand;
-    public static bool hsMajor;
-    public static bool hsMinor;
-    public static bool bigWinBoostActivateMode;
-    public static bool leagueBoostActivateMode;
-    public static bool levelUpBoostActivateMode;
-    public static bool luckyLoserBoostActivateMode;
-    public static bool biggestWinBoostActivateMode;
-    public static bool vipPointsBoostActivateMode;
+    public static bool keyMasterMode { get => keyMasterMode_perGame.Value; set => keyMasterMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> keyMasterMode_perGame = new();
+    public static bool pfcollectMode { get => pfcollectMode_perGame.Value; set => pfcollectMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> pfcollectMode_perGame = new();
+    public static bool bingoCollectMode { get => bingoCollectMode_perGame.Value; set => bingoCollectMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> bingoCollectMode_perGame = new();
+    public static bool gemCollectMode { get => gemCollectMode_perGame.Value; set => gemCollectMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> gemCollectMode_perGame = new();
+    public static bool pfForceProgressive { get => pfForceProgressive_perGame.Value; set => pfForceProgressive_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> pfForceProgressive_perGame = new();
+    public static int pfProgressiveIndex { get => pfProgressiveIndex_perGame.Value; set => pfProgressiveIndex_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> pfProgressiveIndex_perGame = new(() => -1);
+    public static bool hsGrand { get => hsGrand_perGame.Value; set => hsGrand_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> hsGrand_perGame = new();
+    public static bool hsMajor { get => hsMajor_perGame.Value; set => hsMajor_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> hsMajor_perGame = new();
+    public static bool hsMinor { get => hsMinor_perGame.Value; set => hsMinor_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> hsMinor_perGame = new();
+    public static bool bigWinBoostActivateMode { get => bigWinBoostActivateMode_perGame.Value; set => bigWinBoostActivateMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> bigWinBoostActivateMode_perGame = new();
+    public static bool leagueBoostActivateMode { get => leagueBoostActivateMode_perGame.Value; set => leagueBoostActivateMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> leagueBoostActivateMode_perGame = new();
+    public static bool levelUpBoostActivateMode { get => levelUpBoostActivateMode_perGame.Value; set => levelUpBoostActivateMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> levelUpBoostActivateMode_perGame = new();
+    public static bool luckyLoserBoostActivateMode { get => luckyLoserBoostActivateMode_perGame.Value; set => luckyLoserBoostActivateMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> luckyLoserBoostActivateMode_perGame = new();
+    public static bool biggestWinBoostActivateMode { get => biggestWinBoostActivateMode_perGame.Value; set => biggestWinBoostActivateMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> biggestWinBoostActivateMode_perGame = new();
+    public static bool vipPointsBoostActivateMode { get => vipPointsBoostActivateMode_perGame.Value; set => vipPointsBoostActivateMode_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> vipPointsBoostActivateMode_perGame = new();
 
     /// <summary>The developer's stops or command for the next spin ("debug"), the forced reels and stacks; taken by the spin.</summary>
-    public static string spinString = string.Empty;
-    public static string forcedReelsString = string.Empty;
-    public static string forcedStacksString = string.Empty;
+    public static string spinString { get => spinString_perGame.Value; set => spinString_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> spinString_perGame = new(() => string.Empty);
+    public static string forcedReelsString { get => forcedReelsString_perGame.Value; set => forcedReelsString_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> forcedReelsString_perGame = new(() => string.Empty);
+    public static string forcedStacksString { get => forcedStacksString_perGame.Value; set => forcedStacksString_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> forcedStacksString_perGame = new(() => string.Empty);
 
     /// <summary>The words of the last custom debug spin with random offsets: a kept spin draws new stops from them each time.</summary>
-    public static List<string>? lastRandom;
+    public static List<string>? lastRandom { get => lastRandom_perGame.Value; set => lastRandom_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>?> lastRandom_perGame = new();
 
     /// <summary>The wide-area progressive the next spin is to hit; −1 for none.</summary>
-    public static int forcedWapIndex = -1;
+    public static int forcedWapIndex { get => forcedWapIndex_perGame.Value; set => forcedWapIndex_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> forcedWapIndex_perGame = new(() => -1);
 
     /// <summary>The magic-spins wheel's pending cheat parameters (machine id, bonus id) for its next request.</summary>
-    public static List<string>? localCheatParams;
+    public static List<string>? localCheatParams { get => localCheatParams_perGame.Value; set => localCheatParams_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>?> localCheatParams_perGame = new();
 
     /// <summary>The developer's choice for the next bonus request; cleared by its reply.</summary>
-    public static string bonusCheatString = string.Empty;
+    public static string bonusCheatString { get => bonusCheatString_perGame.Value; set => bonusCheatString_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> bonusCheatString_perGame = new(() => string.Empty);
 
     public const string DEBUG_SPIN_CUSTOM_HELP_HEAD =
         "Usage For Custom:\nTo specify symbols at 0 offset\n\teg. debugspin custom X,X,FS,FS,FS\nTo specify symbols at a specific offset\n\teg. debugspin custom X,X,FS,FS,FS 0,0,1,2,3\nAll available symbols\n\t";
@@ -54,10 +76,11 @@ public static class CheatCommands
     public const string DEBUG_SPIN_HELP =
         "debugspin 1 = Trigger a big win:\ndebugspin 2 = Trigger a mega win:\ndebugspin 3 = Trigger a jackpot win:\ndebugspin b = Trigger a bonus win:\ndebugspin t = Trigger a free spin win:\ndebugspin custom = trigger a custom win or show custom commands\ndebugspin index = trigger a custom win or show custom commands\n";
 
-    static readonly Dictionary<string, string> NamedDebugSpins = new(StringComparer.Ordinal)
+    static Dictionary<string, string> NamedDebugSpins { get => NamedDebugSpins_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, string>> NamedDebugSpins_perGame = new(() => new(StringComparer.Ordinal)
     {
         ["1"] = "bigWinCheat", ["2"] = "megaWinCheat", ["3"] = "jackpotCheat", ["t"] = "freeSpinCheat", ["b"] = "bonusCheat",
-    };
+    });
 
     /// <summary>Turns every switch off.</summary>
     public static void Reset()

@@ -8,7 +8,8 @@ public static class BonusGameControllerFactory
 {
     public const string UNKNOWN_BONUS_MESSAGE = "There was an error bringing you your bonus. Please restart the app and reenter the machine.";
 
-    static readonly Dictionary<string, Type> bonusTable = new(StringComparer.Ordinal)
+    static Dictionary<string, Type> bonusTable { get => bonusTable_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Type>> bonusTable_perGame = new(() => new(StringComparer.Ordinal)
     {
         ["WheelBonusInstance"] = typeof(WheelBonusController),
         ["WheelStepsBonusInstance"] = typeof(WheelStepsBonusController),
@@ -19,7 +20,7 @@ public static class BonusGameControllerFactory
         ["BonusItemCollectionBonusInstance"] = typeof(BonusItemCollectionBonusController),
         ["OfferBasedBonusInstance"] = typeof(OfferBonusController),
         ["ThreeCardMonteBonusInstance"] = typeof(ThreeCardMonteBonusController),
-    };
+    });
 
     /// <summary>
     /// The controller of the instance's class; none for a class outside the table, after a breaking error and the

@@ -37,7 +37,8 @@ public struct PickGameChoice : IEquatable<PickGameChoice>
     public int countToNextBonusGame;
 
     /// <summary>The source of the random coin draw; tests give a seeded one.</summary>
-    [JsonIgnore] internal static Random random = Random.Shared;
+    [JsonIgnore] internal static Random random { get => random_perGame.Value; set => random_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Random> random_perGame = new(() => Random.Shared);
 
     public PickGameChoice(PayType type, int coins, float multiplier, string? bonusId, string? name)
     {

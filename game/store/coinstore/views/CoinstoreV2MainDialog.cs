@@ -25,10 +25,12 @@ public class CoinstoreV2MainDialog : Dialog
     public const string PURCHASE_SUCCESS = "COINSTORE_PURCHASE_SUCCESS";
     public const string PURCHASE_SUCCESS_DIALOG_CLOSE = "COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE";
 
-    public static CoinstoreV2MainDialog? Instance { get; private set; }
+    public static CoinstoreV2MainDialog? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CoinstoreV2MainDialog?> Instance_perGame = new();
 
     /// <summary>True from a store's start; each close sets it to its re-open flag, so only the battle pass lobby's close leaves it set.</summary>
-    public static bool IsCoinStoreV2DialogOpen { get; set; }
+    public static bool IsCoinStoreV2DialogOpen { get => IsCoinStoreV2DialogOpen_perGame.Value; set => IsCoinStoreV2DialogOpen_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> IsCoinStoreV2DialogOpen_perGame = new();
 
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public GameObject? productRowContainer;

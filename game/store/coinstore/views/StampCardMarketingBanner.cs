@@ -14,8 +14,9 @@ public class StampCardMarketingBanner : CoinStoreV2MarketingBanner
     public const string CARD_TEMPLATE = "StampCard";
 
     /// <summary>Makes the card from its template under the holder; the stamp card's pack by default, a seam for tests.</summary>
-    public static Func<string, GameObject, GameObject?> makeCard = (template, parent) =>
-        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(template, parent, LogChannel.STAMPCARD, true);
+    public static Func<string, GameObject, GameObject?> makeCard { get => makeCard_perGame.Value; set => makeCard_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, GameObject, GameObject?>> makeCard_perGame = new(() => (template, parent) =>
+        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(template, parent, LogChannel.STAMPCARD, true));
 
     /// <summary>The card's panel drawn last; none while the card does not run.</summary>
     [NonSerialized] public StampCardHud? hud;

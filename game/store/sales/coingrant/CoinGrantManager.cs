@@ -13,7 +13,8 @@ public class CoinGrantManager : Behaviour
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
     public const string NULL_RESULT = "Coin Grant Reward Result is Null";
 
-    public static CoinGrantManager? instance { get; private set; }
+    public static CoinGrantManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CoinGrantManager?> instance_perGame = new();
 
     /// <summary>A grant request or its dialog is in progress; a second start of the bar asks nothing.</summary>
     public bool coingrantjobrunning;

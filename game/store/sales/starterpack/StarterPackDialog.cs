@@ -28,8 +28,8 @@ public class StarterPackDialog : Dialog
     [NonSerialized] PleaseWaitRequest? pleaseWait;
 
     /// <summary>The purchase flow; tests stand in for it.</summary>
-    public static Action<ProductDefinition, Action, Action, Dictionary<string, object?>> attemptPurchase =
-        (p, success, failure, metadata) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, metadata);
+    public static Action<ProductDefinition, Action, Action, Dictionary<string, object?>> attemptPurchase { get => attemptPurchase_perGame.Value; set => attemptPurchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action, Dictionary<string, object?>>> attemptPurchase_perGame = new(() => (p, success, failure, metadata) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, metadata));
 
     public static string GetDialogKey() => dialogKey;
 

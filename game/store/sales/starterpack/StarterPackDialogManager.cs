@@ -12,7 +12,8 @@ namespace korvo;
 /// </summary>
 public class StarterPackDialogManager : Behaviour
 {
-    public static StarterPackDialogManager? Instance { get; private set; }
+    public static StarterPackDialogManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<StarterPackDialogManager?> Instance_perGame = new();
 
     /// <summary>Set by a coin purchase while the coupon experiment is off; never cleared within the session.</summary>
     public bool BlockStarterPackInSession;

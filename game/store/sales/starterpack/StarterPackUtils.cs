@@ -14,7 +14,8 @@ public static class StarterPackUtils
     public const string LAST_TOASTER_TIME = "stp_last_toaster_time";
 
     /// <summary>Whether the starter pack manager holds the offer back for this app session; replaceable by the manager.</summary>
-    public static Func<bool> isBlockedThisSession = () => false;
+    public static Func<bool> isBlockedThisSession { get => isBlockedThisSession_perGame.Value; set => isBlockedThisSession_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isBlockedThisSession_perGame = new(() => () => false);
 
     /// <summary>A date-time text as UTC seconds; a text without a zone is the device's local time. None when it does not parse.</summary>
     public static long? ParseTime(string? text)
@@ -45,7 +46,8 @@ public static class StarterPackUtils
     public static List<GameObject?>? GetAllToasterObjects() => BuyButton()?.AllToasters;
 
     /// <summary>Whether the screen is a lobby; replaceable in tests.</summary>
-    public static Func<bool> inLobby = () => NavService.currentLocation is NavService.Location.MainLobby or NavService.Location.VipLobby or NavService.Location.HrrLobby;
+    public static Func<bool> inLobby { get => inLobby_perGame.Value; set => inLobby_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> inLobby_perGame = new(() => () => NavService.currentLocation is NavService.Location.MainLobby or NavService.Location.VipLobby or NavService.Location.HrrLobby);
 
     public static bool CanShowBuyButtonToaster() => CanShowBuyButtonToaster(GetToasterObject(), GetAllToasterObjects());
 

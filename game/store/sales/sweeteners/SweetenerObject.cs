@@ -28,11 +28,13 @@ public class SweetenerObject : Behaviour
     public Text? vipPointsMultiplierAmount;
 
     /// <summary>Whether the stamp card would stamp the pack; a seam for tests.</summary>
-    public static Func<ProductDefinition, bool> stampShown = StampCardUtil.ShouldShowStampForProduct;
+    public static Func<ProductDefinition, bool> stampShown { get => stampShown_perGame.Value; set => stampShown_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<ProductDefinition, bool>> stampShown_perGame = new(() => StampCardUtil.ShouldShowStampForProduct);
 
     /// <summary>The wheel bonus pointers the pack earns, or none while the wheel bonus does not cover it; a seam for tests.</summary>
-    public static Func<ProductDefinition, int?> wheelPointers = product =>
-        WheelBonusManager.Instance is { IsActive: true } manager && manager.isProductTriggerSupported(product.trigger) ? manager.GetPointer(product) : null;
+    public static Func<ProductDefinition, int?> wheelPointers { get => wheelPointers_perGame.Value; set => wheelPointers_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<ProductDefinition, int?>> wheelPointers_perGame = new(() => product =>
+        WheelBonusManager.Instance is { IsActive: true } manager && manager.isProductTriggerSupported(product.trigger) ? manager.GetPointer(product) : null);
 
     [NonSerialized] public bool IsReadyToInit;
     [NonSerialized] public ProductDefinition? ProductDefinition;

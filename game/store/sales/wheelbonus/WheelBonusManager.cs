@@ -29,7 +29,8 @@ public class WheelBonusManager : Behaviour
     public const string OFFER_MESSAGE = "{0} coins along with the benefits have been credited to your account.";
 
     /// <summary>The manager, present once the feature has started.</summary>
-    public static WheelBonusManager? Instance { get; set; }
+    public static WheelBonusManager? Instance { get => Instance_perGame.Value; set => Instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<WheelBonusManager?> Instance_perGame = new();
 
     /// <summary>A campaign given outright (tests and showcases); without one the campaign manager's running campaign counts.</summary>
     public WheelBonusCampaignInfo? activeCampaign;

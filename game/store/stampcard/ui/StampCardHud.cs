@@ -7,7 +7,8 @@ namespace korvo;
 /// <summary>The stamp card's panel in the coin store: a top row, middle rows of two and the bottom row, built from the store pack's row templates.</summary>
 public class StampCardHud : RuntimeAddedScript
 {
-    public static StampCardHud? instance { get; private set; }
+    public static StampCardHud? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<StampCardHud?> instance_perGame = new();
 
     [RuntimeScriptField] public GameObject? stampCardContainer;
     [RuntimeScriptField] public Text? timerText;
@@ -16,8 +17,9 @@ public class StampCardHud : RuntimeAddedScript
     [RuntimeScriptField] public Text? toasterText;
 
     /// <summary>Makes a row from its template under the container; the store pack's by default, a seam for tests.</summary>
-    public static Func<string, GameObject, GameObject?> makeRow = (template, parent) =>
-        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(template, parent, LogChannel.STAMPCARD, true);
+    public static Func<string, GameObject, GameObject?> makeRow { get => makeRow_perGame.Value; set => makeRow_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, GameObject, GameObject?>> makeRow_perGame = new(() => (template, parent) =>
+        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(template, parent, LogChannel.STAMPCARD, true));
 
     [NonSerialized] public readonly List<StampCardPanel> rows = new();
 

@@ -23,7 +23,8 @@ public class StampCardInfoDialog : Dialog
     [NonSerialized] public bool fromMotd;
 
     /// <summary>Opens the coin store with a source; a seam for tests.</summary>
-    public static Action<string> openCoinStore = CoinStoreV2Utils.OpenCoinStore;
+    public static Action<string> openCoinStore { get => openCoinStore_perGame.Value; set => openCoinStore_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> openCoinStore_perGame = new(() => CoinStoreV2Utils.OpenCoinStore);
 
     public const string CLOSE_LABEL = "GOT IT";
     public const string STORE_LABEL = "SHOP NOW";

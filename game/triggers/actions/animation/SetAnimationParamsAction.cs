@@ -9,13 +9,13 @@ public class SetAnimationParamsAction : VisualTriggerAction
     public const string PARAM_SPEED = "speed";
     public const string PARAM_POSITION = "position";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str, "The VT Object name that has the animator object on it.")),
         AtLeastOne(
             P(PARAM_SPEED, Number, "The speed that you want the animation to play at. For example 1 is normal speed, 2 is twice as fast as normal, -1 would be normal speed in reverse, and 0 would be paused."),
             P(PARAM_POSITION, Number, "Set the animation to a specific position between 0 and 1. 0 is the beginning of the animation. 1 is the end.")),
-    };
+    });
 
     public SetAnimationParamsAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

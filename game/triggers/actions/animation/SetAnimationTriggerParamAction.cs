@@ -9,11 +9,11 @@ public class SetAnimationTriggerParamAction : VisualTriggerAction
     public const string PARAM_PARAM_NAME = "param_name";
     public const string PARAM_RESET = "reset";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_OBJECT_NAME, Str, "The path to the VT object with the animator on it."), P(PARAM_PARAM_NAME, Str, "The name of the trigger parameter to set.")),
         AtMostOne(P(PARAM_RESET, Flag)),
-    };
+    });
 
     public SetAnimationTriggerParamAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -8,7 +8,8 @@ public class SetAnimatorActiveAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_ACTIVE = "active";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str), P(PARAM_ACTIVE, Truth)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str), P(PARAM_ACTIVE, Truth)) });
 
     public SetAnimatorActiveAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

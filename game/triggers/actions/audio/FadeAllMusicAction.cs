@@ -8,7 +8,8 @@ public class FadeAllMusicAction : VisualTriggerAction
 {
     public const string PARAM_FADE_TIME = "fadeTime";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_FADE_TIME, Number)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_FADE_TIME, Number)) });
 
     public FadeAllMusicAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -9,7 +9,8 @@ public class FadeMusicAction : VisualTriggerAction
     public const string PARAM_FADE_TIME = "fadeTime";
     public const string PARAM_SOUND_NAME = "soundName";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_FADE_TIME, Number), P(PARAM_SOUND_NAME, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_FADE_TIME, Number), P(PARAM_SOUND_NAME, Str)) });
 
     public FadeMusicAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -19,12 +19,12 @@ public class LoadSoundAction : VisualTriggerAction
     public const string PARAM_IS_MONO_VOICE = "is_mono_voice";
     public const string PARAM_IS_CONST_MUSIC = "is_const_music";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str)),
         Optional(P(PARAM_CAN_LAYER, Truth), P(PARAM_DUCKS_MUSIC, Truth), P(PARAM_IS_MUSIC, Truth), P(PARAM_FROM_ASSET_PACK_ID, Str), P(PARAM_IS_MONO_VOICE, Truth),
             P(PARAM_IS_CONST_MUSIC, Truth)),
-    };
+    });
 
     public LoadSoundAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

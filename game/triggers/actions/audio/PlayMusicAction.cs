@@ -16,12 +16,12 @@ public class PlayMusicAction : VisualTriggerAction
     public const float DEFAULT_FADE_OUT_TIME = 0.5f;
     public const float RAMP_IN_TIME = 0.5f;
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str)),
         Optional(P(PARAM_ADDITIONAL_SOUND_NAME, Str), P(PARAM_START_VOLUME, Number), P(PARAM_FADE_OUT_TIME, Number), P(PARAM_KEEP_ALIVE_AT_ZERO_VOLUME, Truth),
             P(PARAM_STARTING_TIME, Number)),
-    };
+    });
 
     public PlayMusicAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -13,11 +13,11 @@ public class PlaySoundAction : VisualTriggerAction
     public const string PARAM_FADE_TIME = "fadeTime";
     public const string PARAM_DELAY = "delay";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str)),
         Optional(P(PARAM_LOOPING, Truth), P(PARAM_START_VOLUME, Number), P(PARAM_FADE_TIME, Number), P(PARAM_DELAY, Number)),
-    };
+    });
 
     public PlaySoundAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -11,11 +11,11 @@ public class RampMusicVolumeAction : VisualTriggerAction
     public const string PARAM_TARGET_VOLUME = "targetVolume";
     public const string PARAM_TARGET_MUSIC_NAME = "targetMusicName";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_TARGET_TIME, Number), P(PARAM_TARGET_VOLUME, Number)),
         Optional(P(PARAM_TARGET_MUSIC_NAME, Str)),
-    };
+    });
 
     public RampMusicVolumeAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

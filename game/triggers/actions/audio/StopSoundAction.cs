@@ -8,7 +8,8 @@ public class StopSoundAction : VisualTriggerAction
 {
     public const string PARAM_NAMED = "named";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str)) });
 
     public StopSoundAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

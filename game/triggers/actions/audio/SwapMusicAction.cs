@@ -10,11 +10,11 @@ public class SwapMusicAction : VisualTriggerAction
     public const string PARAM_BASE_IDLE_MUSIC = "base_idle_music";
     public const string PARAM_PLAY_MUSIC_ON_SPIN = "play_music_on_spin";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         AtLeastOne(P(PARAM_BASE_MUSIC, Str), P(PARAM_BASE_IDLE_MUSIC, Str)),
         AtMostOne(P(PARAM_PLAY_MUSIC_ON_SPIN, Truth)),
-    };
+    });
 
     public SwapMusicAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -7,7 +7,8 @@ public class NewHudScrollAction : VisualTriggerAction
 {
     public const string PARAM_KEY = "key";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_KEY, Str, "The key of the Feature to Scroll To")) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_KEY, Str, "The key of the Feature to Scroll To")) });
 
     public NewHudScrollAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

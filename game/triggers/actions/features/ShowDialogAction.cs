@@ -9,11 +9,11 @@ public class ShowDialogAction : VisualTriggerAction
     public const string PARAM_ALLOW_MULTIPLE = "allow_multiple";
     public const string ALLOW_MULTIPLES_KEY = "allowMultiples";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_DIALOG_NAME, Str, "The key or name of the dialog to show.")),
         AtMostOne(P(PARAM_ALLOW_MULTIPLE, Truth)),
-    };
+    });
 
     public ShowDialogAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

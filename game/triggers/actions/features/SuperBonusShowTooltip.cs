@@ -11,7 +11,8 @@ public class SuperBonusShowTooltip : VisualTriggerAction
     public const string PARAM_TYPE = "type";
     public const string KEEP_SPINNING = "keep_spinning";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str)), OneOrNone(P(PARAM_TYPE, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str)), OneOrNone(P(PARAM_TYPE, Str)) });
 
     public SuperBonusShowTooltip(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -9,8 +9,8 @@ public class BroadcastEventAction : VisualTriggerAction
     public const string PARAM_INCREMENT_BY = "incrementBy";
     public const string PARAM_VALUE = "value";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "The name of the event that will be broadcast. Can be an existing event, of which there are dozens, or a new event just for VT."),
@@ -20,7 +20,7 @@ public class BroadcastEventAction : VisualTriggerAction
             new ParameterDetails(PARAM_INCREMENT_BY, typeof(IntParameter), "If the event is an increment event, it will be incremented by this number."),
             new ParameterDetails(PARAM_VALUE, typeof(StringParameter), "The event can optionally have string data associated with it. This will be that data."),
         }, 1, ParameterSetType.AT_MOST),
-    };
+    });
 
     public BroadcastEventAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

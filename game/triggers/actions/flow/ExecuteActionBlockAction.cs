@@ -13,8 +13,8 @@ public class ExecuteActionBlockAction : VisualTriggerAction
     public const string PARAM_ELSE = "else";
     public const string PARAM_ARGS = "args";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[] { new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "The action block to run.") }, 1, ParameterSetType.AT_LEAST),
         new(new[]
         {
@@ -27,7 +27,7 @@ public class ExecuteActionBlockAction : VisualTriggerAction
             new ParameterDetails(PARAM_ELSE, typeof(StringParameter), "The block to run instead when the condition does not hold."),
             new ParameterDetails(PARAM_ARGS, typeof(StringParameter), "Arguments of the block: (name=value,name=value)."),
         }, 0, ParameterSetType.AT_LEAST),
-    };
+    });
 
     static readonly string[] EventNames = Enum.GetNames<VisualTriggerEvent>();
 

@@ -3,10 +3,10 @@ namespace korvo.VisualTriggers;
 /// <summary>"interrupt_wait": cuts short the timed wait of the running action that declared the given "action_id".</summary>
 public class InterruptWaitAction : VisualTriggerAction
 {
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[] { new ParameterDetails(PARAM_ACTION_ID, typeof(StringParameter), "The id of the waiting action to interrupt.") }, 1, ParameterSetType.EXACTLY),
-    };
+    });
 
     public InterruptWaitAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

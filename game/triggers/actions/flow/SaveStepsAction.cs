@@ -8,8 +8,8 @@ public class SaveStepsAction : VisualTriggerAction
     public const string PARAM_TYPE = "type";
     public const string PARAM_COMPLETED = "completed";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "The first-time flow: slot_machine, main_lobby, story_lobby, lorevy_lobby or a flag name."),
@@ -20,7 +20,7 @@ public class SaveStepsAction : VisualTriggerAction
             new ParameterDetails(PARAM_TYPE, typeof(StringParameter), "Kept for older scripts."),
             new ParameterDetails(PARAM_COMPLETED, typeof(BoolParameter), "Marks the flow complete."),
         }, 2, ParameterSetType.EXACTLY_OR_NONE),
-    };
+    });
 
     public SaveStepsAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -8,7 +8,8 @@ public class AddFreeSpinsAction : VisualTriggerAction
 {
     public const string PARAM_AMOUNT = "amount";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_AMOUNT, Whole)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_AMOUNT, Whole)) });
 
     public AddFreeSpinsAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -9,7 +9,8 @@ public class AddVipGemsAction : VisualTriggerAction
 {
     public const string PARAM_AMOUNT = "amount";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_AMOUNT, Whole)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_AMOUNT, Whole)) });
 
     public AddVipGemsAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -8,7 +8,8 @@ public class ChangeScatterAction : VisualTriggerAction
     public const string PARAM_PAY = "pay";
     public const string PARAM_OBJECT_NAME = "object_name";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_PAY, Str), P(PARAM_OBJECT_NAME, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_PAY, Str), P(PARAM_OBJECT_NAME, Str)) });
 
     public ChangeScatterAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -17,15 +17,15 @@ public class ChangeSymbolAction : VisualTriggerAction
     public const string PARAM_DELAY = "delay";
     public const string PARAM_SAFE_IF_NOT_FOUND = "safe_if_not_found";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_AT_REEL_SPOT, Vec2, new[] { Required(P(PARAM_TO, Str)) }, string.Empty),
             new ParameterDetails(PARAM_FROM_MODULE_STATE, Str, new[] { Required(P(PARAM_DELAY, Number)) }, string.Empty),
         }, 1, ParameterSetType.AT_LEAST),
         Optional(P(PARAM_SAFE_IF_NOT_FOUND, Flag)),
-    };
+    });
 
     public ChangeSymbolAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -8,7 +8,8 @@ public class ClearBetPersistentProgress : VisualTriggerAction
     public const string PARAM_TYPE = "type";
     public const string FREE_SPINS = "FreeSpins";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_TYPE, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_TYPE, Str)) });
 
     public ClearBetPersistentProgress(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

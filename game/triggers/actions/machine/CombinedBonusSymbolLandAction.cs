@@ -8,7 +8,8 @@ public class CombinedBonusSymbolLandAction : VisualTriggerAction
 {
     public const string PARAM_NOTIF = "notif";
 
-    static readonly ParameterSet[] Sets = { AtLeastOne(P(PARAM_NOTIF, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { AtLeastOne(P(PARAM_NOTIF, Str)) });
 
     public CombinedBonusSymbolLandAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -8,12 +8,12 @@ public class LockBetButtonAction : VisualTriggerAction
     public const string PARAM_CEILING = "ceiling";
     public const string PARAM_FLOOR = "floor";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         AtLeastOne(
             P(PARAM_CEILING, Truth, "True means set a ceiling at this current betstep, so you can't bet higher. False means remove the ceiling."),
             P(PARAM_FLOOR, Truth, "True means set a floor at this current betstep, so you can't bet lower. False means remove the floor")),
-    };
+    });
 
     public LockBetButtonAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -8,7 +8,8 @@ public class LockReelAction : VisualTriggerAction
     public const string PARAM_INDEX = "index";
     public const string PARAM_WARN_ON_ALREADY_LOCKED = "warn_on_already_locked";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_INDEX, Whole)), Optional(P(PARAM_WARN_ON_ALREADY_LOCKED, Truth)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_INDEX, Whole)), Optional(P(PARAM_WARN_ON_ALREADY_LOCKED, Truth)) });
 
     public LockReelAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -7,7 +7,8 @@ public class SetBetAmountAction : VisualTriggerAction
 {
     public const string PARAM_VALUE = "value";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_VALUE, Number)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_VALUE, Number)) });
 
     public SetBetAmountAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -7,7 +7,8 @@ public class SetBetMessageAction : VisualTriggerAction
 {
     public const string PARAM_TEXT = "text";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_TEXT, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_TEXT, Str)) });
 
     public SetBetMessageAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

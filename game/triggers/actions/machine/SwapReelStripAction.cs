@@ -11,10 +11,10 @@ public class SwapReelStripAction : VisualTriggerAction
     public const string PARAM_NO_IMMEDIATE_SWAP = "no_immediate_swap";
     public const string PARAM_SHOW_ERROR = "show_error";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[] { P(PARAM_NAMED, Str), P(PARAM_STOP_PAYLINES, Flag), P(PARAM_NO_IMMEDIATE_SWAP, Flag), P(PARAM_SHOW_ERROR, Truth) }, 3, ParameterSetType.AT_MOST),
-    };
+    });
 
     public SwapReelStripAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -7,7 +7,8 @@ public class UnlockAllReelsAction : VisualTriggerAction
 {
     public const string PARAM_INDEX = "index";
 
-    static readonly ParameterSet[] Sets = { Optional(P(PARAM_INDEX, Whole)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Optional(P(PARAM_INDEX, Whole)) });
 
     public UnlockAllReelsAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

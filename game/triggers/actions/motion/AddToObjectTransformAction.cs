@@ -17,12 +17,12 @@ public class AddToObjectTransformAction : VisualTriggerAction
     public const string PARAM_LOCAL = "local";
     public const string PARAM_GLOBAL = "global";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str)),
         AtLeastOne(P(PARAM_SCALE, Vec3), P(PARAM_POSITION, Vec3), P(PARAM_X_POS, Number), P(PARAM_Y_POS, Number), P(PARAM_Z_POS, Number)),
         AtLeastOne(P(PARAM_LOCAL, Flag), P(PARAM_GLOBAL, Flag)),
-    };
+    });
 
     public AddToObjectTransformAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -16,12 +16,12 @@ public class ColorAnimateAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_SAFE_IF_NOT_FOUND = "safe_if_not_found";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_TO_COLOR, Vec4), P(PARAM_IN, Number)),
         OneOf(P(PARAM_AT_REEL_SPOT, Vec2), P(PARAM_NAMED, Str)),
         Optional(P(PARAM_SAFE_IF_NOT_FOUND, Flag)),
-    };
+    });
 
     public ColorAnimateAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -16,12 +16,12 @@ public class MoveAnimateAction : VisualTriggerAction
     public const string PARAM_PRESERVE_Z_POSITION = "preserve_z_position";
     public const string PARAM_SAFE_IF_NOT_FOUND = "safe_if_not_found";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str), P(PARAM_IN, Number)),
         OneOf(P(PARAM_TO_REEL_SPOT, Vec2), P(PARAM_TO_OBJECT, Str), P(PARAM_TO_POSITION, Vec3)),
         Optional(P(PARAM_PRESERVE_Z_POSITION, Truth), P(PARAM_SAFE_IF_NOT_FOUND, Flag)),
-    };
+    });
 
     public MoveAnimateAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

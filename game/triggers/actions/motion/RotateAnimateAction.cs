@@ -11,11 +11,11 @@ public class RotateAnimateAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_IN = "in";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         OneOf(P(PARAM_TO_OBJECT, Str), P(PARAM_ANGLES, Vec3)),
         Required(P(PARAM_NAMED, Str), P(PARAM_IN, Number)),
-    };
+    });
 
     public RotateAnimateAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -11,11 +11,11 @@ public class ScaleAnimateAction : VisualTriggerAction
     public const string PARAM_AT_REEL_SPOT = "at_reel_spot";
     public const string PARAM_NAMED = "named";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_SCALE, Vec3), P(PARAM_IN, Number)),
         OneOf(P(PARAM_AT_REEL_SPOT, Vec2), P(PARAM_NAMED, Str)),
-    };
+    });
 
     public ScaleAnimateAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

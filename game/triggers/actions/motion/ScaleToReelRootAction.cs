@@ -9,10 +9,10 @@ public class ScaleToReelRootAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_AT_REEL_SPOT = "at_reel_spot";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         OneOf(P(PARAM_NAMED, Str, "The name of a VT Object to scale."), P(PARAM_AT_REEL_SPOT, Vec2, "The location on the reel to scale the object there.")),
-    };
+    });
 
     public ScaleToReelRootAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

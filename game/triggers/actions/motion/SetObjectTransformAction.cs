@@ -14,11 +14,11 @@ public class SetObjectTransformAction : VisualTriggerAction
     public const string PARAM_Y_POS = "y_pos";
     public const string PARAM_Z_POS = "z_pos";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str)),
         AtLeastOne(P(PARAM_SCALE, Vec3), P(PARAM_TO_FILTER_POSITION, Flag), P(PARAM_POSITION, Vec3), P(PARAM_X_POS, Number), P(PARAM_Y_POS, Number), P(PARAM_Z_POS, Number)),
-    };
+    });
 
     public SetObjectTransformAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -23,13 +23,13 @@ public class SplineAnimateAction : VisualTriggerAction
     public const string PARAM_ANCHOR_OFFSETS = "anchor_offsets";
     public const string PARAM_ANIMATION_CURVE_EASE = "animation_curve_ease";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str), P(PARAM_IN, Number)),
         AtLeastOne(P(PARAM_TO_OBJECT, Str), P(PARAM_TO_REEL_SPOT, Vec2), P(PARAM_TO_POSITION, Vec3)),
         Optional(P(PARAM_LEFT_ANCHOR, Vec3), P(PARAM_RIGHT_ANCHOR, Vec3), P(PARAM_PRESERVE_Z_POSITION, Truth), P(PARAM_ANCHOR_OFFSETS, Truth),
             P(PARAM_ANIMATION_CURVE_EASE, Truth)),
-    };
+    });
 
     public SplineAnimateAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -8,10 +8,10 @@ public class AttachRuntimeScriptAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_SCRIPT_NAME = "script_name";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str, "The name of the object to attach the script to."), P(PARAM_SCRIPT_NAME, Str, "The name of the RuntimeAddedScript class")),
-    };
+    });
 
     public AttachRuntimeScriptAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

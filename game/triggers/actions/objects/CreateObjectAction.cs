@@ -23,13 +23,13 @@ public class CreateObjectAction : VisualTriggerAction
     public const string PARAM_SCALE = "scale";
     public const string PARAM_AT_REEL_SCALE = "at_reel_scale";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_ASSET, Str), P(PARAM_NAMED, Str)),
         Optional(P(PARAM_ENABLED, Truth), P(PARAM_FROM_ASSET_PACK_ID, Str), P(PARAM_NO_PARENT, Flag)),
         AtMostOne(P(PARAM_AT_POSITION, Vec3), P(PARAM_AT_OBJECT_POSITION, Str), P(PARAM_AT_FILTER_POSITION, Flag), P(PARAM_AT_REEL_SPOT, Vec2)),
         AtMostOne(P(PARAM_SCALE, Vec3), P(PARAM_AT_REEL_SCALE, Truth)),
-    };
+    });
 
     /// <summary>The template loaded when the line was built (constant names only).</summary>
     public Template? objectToInstantiate;

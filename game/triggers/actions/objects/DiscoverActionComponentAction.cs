@@ -7,7 +7,8 @@ public class DiscoverActionComponentAction : VisualTriggerAction
 {
     public const string PARAM_NAMED = "named";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str, "The name of the scene object the action component is on.")) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str, "The name of the scene object the action component is on.")) });
 
     public DiscoverActionComponentAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

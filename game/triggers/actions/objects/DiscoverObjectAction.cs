@@ -9,7 +9,8 @@ public class DiscoverObjectAction : VisualTriggerAction
 
     internal const string HELP = "Finds an object already in the scene, marked with a DiscoverableByTriggers component, and adds it to the available objects as if create_object had made it, so later commands can use it.";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str, "The name of the scene object that carries the DiscoverableByTriggers component.")) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str, "The name of the scene object that carries the DiscoverableByTriggers component.")) });
 
     public DiscoverObjectAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

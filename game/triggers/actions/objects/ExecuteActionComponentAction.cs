@@ -7,7 +7,8 @@ public class ExecuteActionComponentAction : VisualTriggerAction
 {
     public const string PARAM_NAMED = "named";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str, "The name of the object the action component was discovered on.")) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str, "The name of the object the action component was discovered on.")) });
 
     public ExecuteActionComponentAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -9,11 +9,11 @@ public class RemoveObjectAction : VisualTriggerAction
     public const string PARAM_SAFE_IF_NOT_FOUND = "safe_if_not_found";
     public const string PARAM_REMOVE_ALL = "remove_all";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str)),
         Optional(P(PARAM_SAFE_IF_NOT_FOUND, Flag), P(PARAM_REMOVE_ALL, Flag)),
-    };
+    });
 
     public RemoveObjectAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

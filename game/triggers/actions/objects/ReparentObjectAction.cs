@@ -16,13 +16,13 @@ public class ReparentObjectAction : VisualTriggerAction
     public const string PARAM_TO_OBJECT = "to_object";
     public const string PARAM_TO_REELS_ROOT = "to_reels_root";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str)),
         Optional(P(PARAM_RESET_LOCAL_TRANSFORM, Flag,
             "Provide this parameter if you want the local transform's position and rotation to be set to 0,0,0 and scale to be set to 1,1,1 after reparenting.")),
         OneOf(P(PARAM_TO_REEL_SPOT, Vec2), P(PARAM_TO_FILTER_POSITION, Str), P(PARAM_TO_MISC_CONTAINER, Flag), P(PARAM_TO_OBJECT, Str), P(PARAM_TO_REELS_ROOT, Str)),
-    };
+    });
 
     public ReparentObjectAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -11,12 +11,12 @@ public class SetActiveObject : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_IGNORE_MISSING = "ignore_missing";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_STATE, Truth)),
         OneOf(P(PARAM_AT_REEL_SPOT, Vec2), P(PARAM_NAMED, Str)),
         Optional(P(PARAM_IGNORE_MISSING, Truth)),
-    };
+    });
 
     public SetActiveObject(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -7,7 +7,8 @@ public class StopTrackingObjectAction : VisualTriggerAction
 {
     public const string PARAM_NAMED = "named";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str, "The VT Object name of the object to stop tracking.")) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str, "The VT Object name of the object to stop tracking.")) });
 
     public StopTrackingObjectAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

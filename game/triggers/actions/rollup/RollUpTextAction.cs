@@ -18,12 +18,12 @@ public class RollUpTextAction : VisualTriggerAction
     public const string PARAM_AUDIO = "audio";
     public const string PARAM_AUDIO_TERMINATOR = "audioTerminator";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str), P(PARAM_TARGET_AMOUNT, Number)),
         AtLeastOne(P(PARAM_FACTOR, Number), P(PARAM_DURATION, Number)),
         Optional(P(PARAM_STARTING_AMOUNT, Number), P(PARAM_MAX_DIGITS, Whole), P(PARAM_USE_THREE_DIGIT_FORMAT, Flag), P(PARAM_AUDIO, Str), P(PARAM_AUDIO_TERMINATOR, Str)),
-    };
+    });
 
     public RollUpTextAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

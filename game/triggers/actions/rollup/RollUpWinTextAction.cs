@@ -9,12 +9,12 @@ public class RollUpWinTextAction : VisualTriggerAction
     public const string PARAM_DURATION = "duration";
     public const string PARAM_ADD_TO_CURRENT = "add_to_current";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_TARGET_AMOUNT, Number, "The amount to roll up the text to."), P(PARAM_DURATION, Number, "The seconds it will take to roll up the text.")),
         Optional(P(PARAM_ADD_TO_CURRENT, Truth,
             "If this is true, then instead of rolling up the text to an amount, the 'targetAmount' will be added to the win meter.")),
-    };
+    });
 
     public RollUpWinTextAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

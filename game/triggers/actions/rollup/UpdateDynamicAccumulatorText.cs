@@ -8,7 +8,8 @@ public class UpdateDynamicAccumulatorText : VisualTriggerAction
     public const string PARAM_UPDATE = "update";
     public const string PARAM_SET_ZERO = "set_zero";
 
-    static readonly ParameterSet[] Sets = { OneOrNone(P(PARAM_UPDATE, Truth)), OneOrNone(P(PARAM_SET_ZERO, Truth)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { OneOrNone(P(PARAM_UPDATE, Truth)), OneOrNone(P(PARAM_SET_ZERO, Truth)) });
 
     public UpdateDynamicAccumulatorText(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -10,11 +10,11 @@ public class UpdateGaugeAction : VisualTriggerAction
     public const string PARAM_TIME_FOR_GAUGE_ANIMATION = "timeForGaugeAnimation";
     public const string PARAM_ANIMATION_TRIGGER_NAME = "animationTriggerName";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str), P(PARAM_VALUE, Number)),
         Optional(P(PARAM_TIME_FOR_GAUGE_ANIMATION, Number), P(PARAM_ANIMATION_TRIGGER_NAME, Str)),
-    };
+    });
 
     public UpdateGaugeAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -13,11 +13,11 @@ public class TrackCountAction : VisualTriggerAction
     public const string PARAM_GENUS = "genus";
     public const string PARAM_VALUE = "value";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_COUNTER, Str), P(PARAM_KINGDOM, Str)),
         Optional(P(PARAM_PHYLUM, Str), P(PARAM_CLAZZ, Str), P(PARAM_FAMILY, Str), P(PARAM_GENUS, Str), P(PARAM_VALUE, Whole)),
-    };
+    });
 
     public TrackCountAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -19,12 +19,12 @@ public class TrackEconomyAction : VisualTriggerAction
     public const string PARAM_FREE_COINS_WON = "freecoinswon";
     public const string PARAM_PAID_COINS_WON = "paidcoinswon";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_CURRENCY, Str), P(PARAM_CURRENCY4, Str), P(PARAM_KINGDOM, Str)),
         Optional(P(PARAM_PHYLUM, Str), P(PARAM_CLAZZ, Str), P(PARAM_FAMILY, Str), P(PARAM_GENUS, Str), P(PARAM_VALUE2, Whole), P(PARAM_VALUE3, Whole),
             P(PARAM_VALUE4, Whole), P(PARAM_FREE_COINS_WON, Number), P(PARAM_PAID_COINS_WON, Number)),
-    };
+    });
 
     public TrackEconomyAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

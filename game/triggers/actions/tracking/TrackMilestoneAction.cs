@@ -8,7 +8,8 @@ public class TrackMilestoneAction : VisualTriggerAction
     public const string PARAM_MILESTONE = "milestone";
     public const string PARAM_VALUE = "value";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_MILESTONE, Str), P(PARAM_VALUE, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_MILESTONE, Str), P(PARAM_VALUE, Str)) });
 
     public TrackMilestoneAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -14,10 +14,10 @@ public class AddCanvasAction : VisualTriggerAction
     internal const string HELP = "Register an object to fire an interaction event when the user interacts with it. This parameter is the path to the object. The object must have a valid image component, or some other hitbox, on itself or in its child hierarchy.";
     internal const string PATH_HELP = "The path to the clickable object";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str, PATH_HELP), P(PARAM_LAYER_ORDER, Whole, PATH_HELP), P(PARAM_LAYER_NAME, Str, PATH_HELP)),
-    };
+    });
 
     public AddCanvasAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -9,7 +9,8 @@ public class AddGraphicRaycastAction : VisualTriggerAction
 {
     public const string PARAM_NAMED = "named";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str, AddCanvasAction.PATH_HELP)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str, AddCanvasAction.PATH_HELP)) });
 
     public AddGraphicRaycastAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

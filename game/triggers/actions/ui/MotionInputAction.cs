@@ -8,7 +8,8 @@ public class MotionInputAction : VisualTriggerAction
     public const string PARAM_ON = "on";
     public const string PARAM_OFF = "off";
 
-    static readonly ParameterSet[] Sets = { OneOf(P(PARAM_ON, Str), P(PARAM_OFF, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { OneOf(P(PARAM_ON, Str), P(PARAM_OFF, Str)) });
 
     public MotionInputAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -22,12 +22,12 @@ public class RegisterButtonAction : VisualTriggerAction
     public const string PARAM_TYPE = "type";
     public const string PARAM_EVENT_ID = "event_id";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str, AddCanvasAction.PATH_HELP),
             P(PARAM_TYPE, Str, "The type of interaction {" + string.Join(", ", Enum.GetNames<InteractiveEventTypes>()) + "}"),
             P(PARAM_EVENT_ID, Str, "The event id that will be fired when the interaction is triggered")),
-    };
+    });
 
     /// <summary>Set by the manager that built the line: it records, posts and dispatches the interaction.</summary>
     public Action<string>? onInteraction;

@@ -10,7 +10,8 @@ public class RemoveComponentAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_TYPE = "type";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str), P(PARAM_TYPE, TextList)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str), P(PARAM_TYPE, TextList)) });
 
     public RemoveComponentAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -10,7 +10,8 @@ public class SetImageAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_FILL_AMOUNT = "fill_amount";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str), P(PARAM_FILL_AMOUNT, Number)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str), P(PARAM_FILL_AMOUNT, Number)) });
 
     public SetImageAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

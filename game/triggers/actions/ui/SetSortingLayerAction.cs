@@ -10,11 +10,11 @@ public class SetSortingLayerAction : VisualTriggerAction
     public const string PARAM_SORTING_LAYER_NAME = "sortingLayerName";
     public const string PARAM_SORTING_ORDER = "sortingOrder";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         Required(P(PARAM_NAMED, Str)),
         AtLeastOne(P(PARAM_SORTING_LAYER_NAME, Str), P(PARAM_SORTING_ORDER, Whole)),
-    };
+    });
 
     public SetSortingLayerAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -10,7 +10,8 @@ public class SetTextAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_VALUE = "value";
 
-    static readonly ParameterSet[] Sets = { Required(P(PARAM_NAMED, Str), P(PARAM_VALUE, Str)) };
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[] { Required(P(PARAM_NAMED, Str), P(PARAM_VALUE, Str)) });
 
     public SetTextAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -6,14 +6,14 @@ public class AddToVariableAction : VisualTriggerAction
     public const string PARAM_NAMED = "named";
     public const string PARAM_AMOUNT = "amount";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "The number variable to add to."),
             new ParameterDetails(PARAM_AMOUNT, typeof(DoubleParameter), "The amount to add: a number or an expression."),
         }, 2, ParameterSetType.EXACTLY),
-    };
+    });
 
     public AddToVariableAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

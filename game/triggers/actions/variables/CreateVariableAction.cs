@@ -7,15 +7,15 @@ public class CreateVariableAction : VisualTriggerAction
     public const string PARAM_TYPE = "type";
     public const string PARAM_LOCAL = "local";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_NAMED, typeof(StringParameter), "The name of the new variable."),
             new ParameterDetails(PARAM_TYPE, typeof(StringParameter), "float, double, string, bool or vec2."),
         }, 2, ParameterSetType.EXACTLY),
         new(new[] { new ParameterDetails(PARAM_LOCAL, typeof(FlagParameter), "Only this action's own scope sees the variable.") }, 0, ParameterSetType.AT_LEAST),
-    };
+    });
 
     public CreateVariableAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -6,14 +6,14 @@ public class GetOverlayDataAction : VisualTriggerAction
     public const string PARAM_DEST_VARIABLE = "destVariable";
     public const string PARAM_FIELD = "field";
 
-    static readonly ParameterSet[] Sets =
-    {
+    static ParameterSet[] Sets { get => Sets_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
         new(new[]
         {
             new ParameterDetails(PARAM_DEST_VARIABLE, typeof(StringParameter), "The variable to set."),
             new ParameterDetails(PARAM_FIELD, typeof(StringParameter), "The JSON path of the field in the overlay's data."),
         }, 2, ParameterSetType.EXACTLY),
-    };
+    });
 
     public GetOverlayDataAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -17,7 +17,8 @@ public partial class SetVariableAction
     public const string COLLECTIONS_ALBUM_TOOLTIP_PREF = "collections_m_a_p";
 
     /// <summary>The draws of "from_random_range"; a seeded source makes a script's draws repeatable.</summary>
-    public static Random random = Random.Shared;
+    public static Random random { get => random_perGame.Value; set => random_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Random> random_perGame = new(() => Random.Shared);
 
     // Working state of one run; the action keeps nothing between runs.
     Guid scope;

@@ -93,7 +93,8 @@ public partial class SetVariableAction : VisualTriggerAction
     public const string SUB_VAULT_COUNT = "vault_count";
     public const string SUB_ALBUM_ACCESS_TOOLTIP_SHOWN = "album_access_tooltip_shown";
 
-    static ParameterSet[]? sets;
+    static ParameterSet[]? sets { get => sets_perGame.Value; set => sets_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]?> sets_perGame = new();
 
     public SetVariableAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 

@@ -36,7 +36,8 @@ public class ConfirmAgeDialog : Dialog
 {
     public const string DIALOG_KEY = RegionalAgeGateConstants.CONFIRM_AGE_DIALOG;
 
-    public static ConfirmAgeDialog? instance { get; private set; }
+    public static ConfirmAgeDialog? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConfirmAgeDialog?> instance_perGame = new();
 
     [RuntimeScriptField] public Button? continueButton;
     [RuntimeScriptField] public Button? privacyPolicyButton;

@@ -14,7 +14,8 @@ public class DenialOfService : Dialog
     public const string DIALOG_KEY = RegionalAgeGateConstants.DENIAL_OF_SERVICE_DIALOG;
     public const string NO_PLAYER_ID = "Not Set";
 
-    public static DenialOfService? instance { get; private set; }
+    public static DenialOfService? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DenialOfService?> instance_perGame = new();
 
     [RuntimeScriptField] public Button? privacyPolicyButton;
     [RuntimeScriptField] public Button? termsOfServiceButton;

@@ -24,7 +24,8 @@ public class ErrorDialogView : AnimatedDialog
     [NonSerialized] public Error? error;
 
     // Queueing the dialog may itself log an error (its template missing, say); that one must not queue another.
-    static bool queueing;
+    static bool queueing { get => queueing_perGame.Value; set => queueing_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> queueing_perGame = new();
 
     public static void ShowDialog(Error error)
     {

@@ -46,7 +46,8 @@ public partial class DialogManager : Behaviour
     [NonSerialized] bool checkOnUpdate;
     [NonSerialized] bool observing;
 
-    static DialogManager? _instance;
+    static DialogManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<DialogManager?> _instance_perGame = new();
 
     public static DialogManager? instance => _instance != null ? _instance : null;
 

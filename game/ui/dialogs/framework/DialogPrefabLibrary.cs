@@ -9,7 +9,8 @@ namespace korvo;
 /// </summary>
 internal static class DialogPrefabLibrary
 {
-    static GameObject? holder;
+    static GameObject? holder { get => holder_perGame.Value; set => holder_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<GameObject?> holder_perGame = new();
 
     static Transform Holder
     {

@@ -16,10 +16,14 @@ public class DynamicDialog : Dialog, IDynamicItem
     public const string DIALOG_TYPE_OBJECT_KEY = "dialogTypeObject";
     public const string NO_DIALOG_DATA = "NO_DIALOG_DATA";
 
-    static readonly List<QueuedDialogDefinition> queuedDialogs = new();
-    static int loadingCount;
-    static int lastQueueFrameCount;
-    static bool _isLoading;
+    static List<QueuedDialogDefinition> queuedDialogs { get => queuedDialogs_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<QueuedDialogDefinition>> queuedDialogs_perGame = new(() => new());
+    static int loadingCount { get => loadingCount_perGame.Value; set => loadingCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> loadingCount_perGame = new();
+    static int lastQueueFrameCount { get => lastQueueFrameCount_perGame.Value; set => lastQueueFrameCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> lastQueueFrameCount_perGame = new();
+    static bool _isLoading { get => _isLoading_perGame.Value; set => _isLoading_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> _isLoading_perGame = new();
 
     [NonSerialized] public Dictionary<string, object?> dialogParameters = new(StringComparer.Ordinal);
 

@@ -18,11 +18,16 @@ public class DynamicDialogV2 : DynamicDialog
     const string END_TIME = "endTime";
     const string NOTCH_TAG = "Notch";
 
-    static readonly List<QueuedDialogDefinition> queuedDialogs = new();
-    static readonly List<DependentJob> loadingJobsInProgress = new();
-    static readonly Dictionary<DependentJob, Dictionary<string, object?>> dialogParametersDictionary = new();
-    static int lastQueueFrameCount;
-    static bool isCoroutineRunning;
+    static List<QueuedDialogDefinition> queuedDialogs { get => queuedDialogs_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<QueuedDialogDefinition>> queuedDialogs_perGame = new(() => new());
+    static List<DependentJob> loadingJobsInProgress { get => loadingJobsInProgress_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<DependentJob>> loadingJobsInProgress_perGame = new(() => new());
+    static Dictionary<DependentJob, Dictionary<string, object?>> dialogParametersDictionary { get => dialogParametersDictionary_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<DependentJob, Dictionary<string, object?>>> dialogParametersDictionary_perGame = new(() => new());
+    static int lastQueueFrameCount { get => lastQueueFrameCount_perGame.Value; set => lastQueueFrameCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> lastQueueFrameCount_perGame = new();
+    static bool isCoroutineRunning { get => isCoroutineRunning_perGame.Value; set => isCoroutineRunning_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isCoroutineRunning_perGame = new();
 
     public static int loadingCount => loadingJobsInProgress.Count;
 

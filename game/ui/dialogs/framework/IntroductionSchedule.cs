@@ -18,15 +18,20 @@ public static class IntroductionSchedule
 
     public enum Decision { Show, Wait, HoldBack }
 
-    static readonly HashSet<int> shownThisSession = new();
-    static bool termsAnsweredThisSession;
-    static float? waitingSince;
+    static HashSet<int> shownThisSession { get => shownThisSession_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<int>> shownThisSession_perGame = new(() => new());
+    static bool termsAnsweredThisSession { get => termsAnsweredThisSession_perGame.Value; set => termsAnsweredThisSession_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> termsAnsweredThisSession_perGame = new();
+    static float? waitingSince { get => waitingSince_perGame.Value; set => waitingSince_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<float?> waitingSince_perGame = new();
 
     // Parsed once per distinct text of the experiment's list: each key's place in the order (its group: keys written
     // "a|b" are one introduction in several dialogs), the level it waits for and the parameter that marks it as come
     // by itself (none: every request of the key).
-    static string? parsedFrom;
-    static Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    static string? parsedFrom { get => parsedFrom_perGame.Value; set => parsedFrom_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string?> parsedFrom_perGame = new();
+    static Dictionary<string, Entry> entries { get => entries_perGame.Value; set => entries_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, Entry>> entries_perGame = new(() => new(StringComparer.Ordinal));
 
     readonly record struct Entry(int rank, int level, string? parameter, string? value);
 

@@ -8,7 +8,8 @@ public class PleaseWaitDialog : Dialog
 {
     public const string DIALOG_KEY = "please_wait";
 
-    public static PleaseWaitDialog? instance { get; private set; }
+    public static PleaseWaitDialog? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PleaseWaitDialog?> instance_perGame = new();
 
     public const string PARAM_REQUEST = "pleaseWaitRequest";
 

@@ -5,7 +5,8 @@ public class PleaseWaitDiamondsDialog : Dialog
 {
     public const string DIALOG_KEY = "please_wait_diamonds";
 
-    public static PleaseWaitDiamondsDialog? instance { get; private set; }
+    public static PleaseWaitDiamondsDialog? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<PleaseWaitDiamondsDialog?> instance_perGame = new();
 
     public static void ShowDialog(Dictionary<string, object?>? parameters) => DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, parameters, null, true);
 

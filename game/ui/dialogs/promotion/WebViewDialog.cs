@@ -23,7 +23,8 @@ public class WebViewDialog : Dialog
     [NonSerialized] public string portalUrl = string.Empty;
     [NonSerialized] bool _isInitialized;
 
-    static WebViewDialog? _activeWebView;
+    static WebViewDialog? _activeWebView { get => _activeWebView_perGame.Value; set => _activeWebView_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<WebViewDialog?> _activeWebView_perGame = new();
 
     public static WebViewDialog? activeWebView => _activeWebView != null ? _activeWebView : null;
 

@@ -23,7 +23,8 @@ public class QuorvelJoinCongratsDialog : Dialog
     [NonSerialized] public bool isClosing;
 
     /// <summary>Where an acknowledgement goes; tests see it here.</summary>
-    public static Action<string>? acknowledge;
+    public static Action<string>? acknowledge { get => acknowledge_perGame.Value; set => acknowledge_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>?> acknowledge_perGame = new();
 
     public static void ShowDialog(long coinsAwarded, string eventId) =>
         DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, new Dictionary<string, object?>(StringComparer.Ordinal)

@@ -32,7 +32,8 @@ public class QuorvelJoinDialog : Dialog
     public bool didAutoFocus;
 
     /// <summary>Where a checked address goes; the network's connect unless a caller sets another.</summary>
-    public static Action<string> connect = Quorvel.Connect;
+    public static Action<string> connect { get => connect_perGame.Value; set => connect_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> connect_perGame = new(() => Quorvel.Connect);
 
     public static void ShowDialog() => DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, null, null, true);
 

@@ -39,7 +39,8 @@ public class SalePurchaserDialog : Dialog
     [NonSerialized] PleaseWaitRequest? pleaseWait;
 
     /// <summary>The purchase flow; tests stand in for it.</summary>
-    public static Action<ProductDefinition, Action, Action, bool, Dictionary<string, object?>>? attemptPurchase;
+    public static Action<ProductDefinition, Action, Action, bool, Dictionary<string, object?>>? attemptPurchase { get => attemptPurchase_perGame.Value; set => attemptPurchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action, bool, Dictionary<string, object?>>?> attemptPurchase_perGame = new();
 
     public virtual string GetDialogKey() => dialogKey = SaleDialogManager.isSaleDialogSweetenerActive ? SALE_PURCHASER_V2 : SALE_PURCHASER;
 

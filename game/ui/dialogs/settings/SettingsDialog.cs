@@ -85,7 +85,8 @@ public class SettingsDialog : AnimatedDialog
     [RuntimeScriptField] public GameObject? quorvelResendButton;
     [RuntimeScriptField] public GameObject? quorvelCancelButton;
 
-    public static SettingsDialog? instance;
+    public static SettingsDialog? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SettingsDialog?> instance_perGame = new();
 
     public bool isProduction = true;
     public bool isClosing;

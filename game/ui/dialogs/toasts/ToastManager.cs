@@ -31,7 +31,8 @@ public class ToastManager : Behaviour
     [NonSerialized] bool loadingRequiredAssetBundles;
     [NonSerialized] Scene? lastScene;
 
-    static ToastManager? _instance;
+    static ToastManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ToastManager?> _instance_perGame = new();
 
     public static ToastManager? instance => _instance != null ? _instance : null;
 

@@ -12,7 +12,8 @@ public class VIPForADayMOTD : VIPStatusBoostMOTD
     public const int TEMPORARY_GEM_THRESHOLD = 10;
 
     /// <summary>The message was queued by the VIP information dialog, which queued the sale itself.</summary>
-    public static bool queuedFromVIPInfo;
+    public static bool queuedFromVIPInfo { get => queuedFromVIPInfo_perGame.Value; set => queuedFromVIPInfo_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> queuedFromVIPInfo_perGame = new();
 
     public static void ShowDialogFromVIPInfo()
     {

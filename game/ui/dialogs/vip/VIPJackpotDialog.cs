@@ -37,7 +37,8 @@ public class VIPJackpotDialog : Dialog
     [NonSerialized] bool paid;
 
     /// <summary>Where the claim goes; tests answer it themselves.</summary>
-    public static Action<Action<VIPProgressiveClaimServletResult?>>? sendClaim;
+    public static Action<Action<VIPProgressiveClaimServletResult?>>? sendClaim { get => sendClaim_perGame.Value; set => sendClaim_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<Action<VIPProgressiveClaimServletResult?>>?> sendClaim_perGame = new();
 
     static void SendClaim(Action<VIPProgressiveClaimServletResult?> result)
     {

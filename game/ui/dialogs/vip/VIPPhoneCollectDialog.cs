@@ -67,7 +67,8 @@ public class VIPPhoneCollectDialog : DynamicDialog
         901, 903, 904, 906, 907, 908, 909, 910, 912, 913, 914, 915, 916, 917, 918, 919, 920, 925, 928, 929, 931, 936, 937, 938, 939, 940, 941, 947, 949, 951, 952, 954, 956, 970, 971, 972, 973, 978, 979, 980, 984, 985, 989,
     };
 
-    static readonly HashSet<short> AreaCodeSet = new(AcceptableAreaCodes);
+    static HashSet<short> AreaCodeSet { get => AreaCodeSet_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<short>> AreaCodeSet_perGame = new(() => new(AcceptableAreaCodes));
 
     /// <summary>The message each check result writes under the form.</summary>
     public static string Message(eInputError error) => error switch

@@ -31,7 +31,8 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     [NonSerialized] public Button? themedLobbyButton;
     public Animator?[] topBarAnimators = Array.Empty<Animator?>();
 
-    static CommonLobbyTopBar? _instance;
+    static CommonLobbyTopBar? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CommonLobbyTopBar?> _instance_perGame = new();
 
     /// <summary>The lobby's current common bar: the main, VIP or high-roller bar made last, absent once it is destroyed.</summary>
     public static CommonLobbyTopBar? instance

@@ -31,7 +31,8 @@ public class LobbyBottomBarView : CommonBottomBarView
 
     public delegate void AnimateInFinishedDelegate();
 
-    static LobbyBottomBarView? _instance;
+    static LobbyBottomBarView? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LobbyBottomBarView?> _instance_perGame = new();
 
     public static LobbyBottomBarView? instance => _instance != null ? _instance : null;
 

@@ -71,11 +71,13 @@ public class CarouselView : View
     /// on worker threads before it builds the cards, so decoding them never stalls a frame; off, the cards load
     /// them as they are built.
     /// </summary>
-    public static bool PrepareCardsInBackground { get; set; }
+    public static bool PrepareCardsInBackground { get => PrepareCardsInBackground_perGame.Value; set => PrepareCardsInBackground_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> PrepareCardsInBackground_perGame = new();
 
     /// <summary>The strip created last; reads as absent once it is destroyed.</summary>
     public static CarouselView? instance => _instance != null ? _instance : null;
-    static CarouselView? _instance;
+    static CarouselView? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<CarouselView?> _instance_perGame = new();
 
     public LobbyType TypeFilterSrl => typeFilterSrl;
 

@@ -42,7 +42,8 @@ public abstract class LoadSlotMachineAbstractView : Behaviour, ILoadSlotMachineB
     }
 
     /// <summary>Lowest required level above the player's among the machines of the lobby being built.</summary>
-    public static int minNextLevel = int.MaxValue;
+    public static int minNextLevel { get => minNextLevel_perGame.Value; set => minNextLevel_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> minNextLevel_perGame = new(() => int.MaxValue);
 
     [NonSerialized] public OnClickDelegate? onClick;
     [NonSerialized] public Action? onValidClick;

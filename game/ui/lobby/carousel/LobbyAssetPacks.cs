@@ -30,7 +30,8 @@ public static class LobbyAssetPacks
 
     // Small packs whose sprites are the lobby's button frames, cards and toppers, built as the lobby is (or, on a first
     // start, as the pack arrives in the lobby).
-    static readonly HashSet<string> ShownWhole = new(StringComparer.OrdinalIgnoreCase) { LOBBY, MACHINE_ICON_TOPPERS, CarouselAdManager.LOBBY_ADS_PACK };
+    static HashSet<string> ShownWhole { get => ShownWhole_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> ShownWhole_perGame = new(() => new(StringComparer.OrdinalIgnoreCase) { LOBBY, MACHINE_ICON_TOPPERS, CarouselAdManager.LOBBY_ADS_PACK });
 
     /// <summary>Whether every sprite of the pack is shown in the lobby, so that all of them are drawn on a worker as it opens, whoever asked for it.</summary>
     public static bool SpritesAllShown(string? id) => id is not null && ShownWhole.Contains(id);

@@ -35,11 +35,13 @@ public class LobbyBillboardIconComponent : Behaviour
     [NonSerialized] public List<Dictionary<string, object?>> dynamicParametersForAllPages = new();
 
     /// <summary>Shared by every billboard: all billboards of a ring are built with the same pages.</summary>
-    public static int currentNumberOfPages;
+    public static int currentNumberOfPages { get => currentNumberOfPages_perGame.Value; set => currentNumberOfPages_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> currentNumberOfPages_perGame = new();
 
     // Each build of billboards is a generation; only a billboard of the newest may clear the shared page count, so
     // the previous lobby's billboards, destroyed after the next lobby has built its own, leave the new ones paging.
-    static int latestGeneration;
+    static int latestGeneration { get => latestGeneration_perGame.Value; set => latestGeneration_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> latestGeneration_perGame = new();
     int generation;
 
     public int currentPageIndex = 1;

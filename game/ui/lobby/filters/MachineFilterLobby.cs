@@ -24,9 +24,11 @@ public class MachineFilterLobby : Behaviour
     [NonSerialized] public GameObject?[] machineIcons = Array.Empty<GameObject?>();
     [NonSerialized] public int numberOfSpacersAdded;
 
-    public static int likedMachinesCount;
+    public static int likedMachinesCount { get => likedMachinesCount_perGame.Value; set => likedMachinesCount_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> likedMachinesCount_perGame = new();
 
-    static MachineFilterLobby? _instance;
+    static MachineFilterLobby? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MachineFilterLobby?> _instance_perGame = new();
 
     public static MachineFilterLobby? instance => _instance != null ? _instance : null;
 

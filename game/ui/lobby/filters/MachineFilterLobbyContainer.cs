@@ -8,7 +8,8 @@ namespace Features.MachineFilters;
 /// <summary>The lobby's anchor for the filter lobby, which it builds for a filter and rebuilds when asked.</summary>
 public class MachineFilterLobbyContainer : Behaviour
 {
-    static MachineFilterLobbyContainer? _instance;
+    static MachineFilterLobbyContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MachineFilterLobbyContainer?> _instance_perGame = new();
 
     public static MachineFilterLobbyContainer? instance => _instance != null ? _instance : null;
 

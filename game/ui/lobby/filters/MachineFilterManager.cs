@@ -18,7 +18,8 @@ public class MachineFilterManager : Behaviour
     public const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
     public const float FTUE_DELAY_SECONDS = 2f;
 
-    static MachineFilterManager? _instance;
+    static MachineFilterManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MachineFilterManager?> _instance_perGame = new();
 
     public static MachineFilterManager? instance => _instance != null ? _instance : null;
 

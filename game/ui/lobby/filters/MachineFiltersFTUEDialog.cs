@@ -11,7 +11,8 @@ namespace Features.MachineFilters;
 /// </summary>
 public class MachineFiltersFTUEDialog : Dialog
 {
-    static MachineFiltersFTUEDialog? _instance;
+    static MachineFiltersFTUEDialog? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MachineFiltersFTUEDialog?> _instance_perGame = new();
 
     public static MachineFiltersFTUEDialog? instance => _instance != null ? _instance : null;
 

@@ -45,7 +45,8 @@ public class UniversalLoaderView : Behaviour
     public Color backgroundColor = new(0.06f, 0.03f, 0.14f, 1f);
     public Color textColor = new(1f, 0.82f, 0.25f, 1f);
 
-    static SpecialSpinInfo? _specialSpinInfo;
+    static SpecialSpinInfo? _specialSpinInfo { get => _specialSpinInfo_perGame.Value; set => _specialSpinInfo_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<SpecialSpinInfo?> _specialSpinInfo_perGame = new();
 
     UniversalLoadingBarView? _loadingBar;
     string? _machineId;
@@ -60,10 +61,12 @@ public class UniversalLoaderView : Behaviour
     /// True once the current load screen's intro has finished; the scene jobs wait for it before they switch scenes.
     /// False from <see cref="StartLoad"/> until then.
     /// </summary>
-    public static bool isIntroComplete { get; private set; } = true;
+    public static bool isIntroComplete { get => isIntroComplete_perGame.Value; private set => isIntroComplete_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> isIntroComplete_perGame = new(() => true);
 
     /// <summary>Raised once when the current load screen's intro has finished.</summary>
-    public static event Action? IntroCompleteEvent;
+    public static event Action? IntroCompleteEvent { add => IntroCompleteEvent_perGame.Value += value; remove => IntroCompleteEvent_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action?> IntroCompleteEvent_perGame = new();
 
     /// <summary>An animated intro begins: the scene jobs wait until <see cref="NotifyIntroComplete"/>.</summary>
     public static void NotifyIntroStarted() => isIntroComplete = false;
@@ -71,7 +74,7 @@ public class UniversalLoaderView : Behaviour
     public static void NotifyIntroComplete()
     {
         isIntroComplete = true;
-        IntroCompleteEvent?.Invoke();
+        IntroCompleteEvent_perGame.Value?.Invoke();
     }
 
     public NavService.TransitionContext transitionContext { get; set; }
@@ -333,7 +336,8 @@ public class UniversalLoaderView : Behaviour
     /// Replaces every load by the given job (tests of navigation that run no server load the destination's scene
     /// alone); null runs the load pipelines.
     /// </summary>
-    internal static Func<NavService.Location, MasterJob>? loadForTests;
+    internal static Func<NavService.Location, MasterJob>? loadForTests { get => loadForTests_perGame.Value; set => loadForTests_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<NavService.Location, MasterJob>?> loadForTests_perGame = new();
 
     /// <summary>The application loader of an application load; none for the other loads.</summary>
     public AppLoader? appLoader { get; private set; }

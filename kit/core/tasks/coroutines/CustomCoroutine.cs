@@ -13,7 +13,8 @@ namespace Vantrel.Core.CustomCoroutines;
 /// </summary>
 public class CustomCoroutine
 {
-    static readonly Dictionary<IEnumerator, CustomCoroutine> createdEnumerators = new(ReferenceEqualityComparer.Instance);
+    static Dictionary<IEnumerator, CustomCoroutine> createdEnumerators { get => createdEnumerators_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<Dictionary<IEnumerator, CustomCoroutine>> createdEnumerators_perGame = new(() => new(ReferenceEqualityComparer.Instance));
 
     readonly float startTime;
     object? current;

@@ -18,13 +18,15 @@ public class YieldInstructionWrapper : ICoroutineWait
     {
         this.runner = runner;
         routine = Run(instruction);
-        CoroutineStarted?.Invoke(routine);
+        CoroutineStarted_perGame.Value?.Invoke(routine);
         handle = runner.StartCoroutine(routine);
     }
 
-    public static event Action<IEnumerator>? CoroutineStarted;
+    public static event Action<IEnumerator>? CoroutineStarted { add => CoroutineStarted_perGame.Value += value; remove => CoroutineStarted_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<IEnumerator>?> CoroutineStarted_perGame = new();
 
-    public static event Action<IEnumerator>? CoroutineEnded;
+    public static event Action<IEnumerator>? CoroutineEnded { add => CoroutineEnded_perGame.Value += value; remove => CoroutineEnded_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<IEnumerator>?> CoroutineEnded_perGame = new();
 
     public bool IsDone() => done;
 
@@ -47,7 +49,7 @@ public class YieldInstructionWrapper : ICoroutineWait
         Log<YieldInstructionWrapper>.Trace("Waiting for Engine instruction: {0}", instruction);
         yield return instruction;
         done = true;
-        CoroutineEnded?.Invoke(routine);
+        CoroutineEnded_perGame.Value?.Invoke(routine);
         callback?.Invoke();
     }
 }

@@ -14,8 +14,10 @@ public sealed class StorageScopeManager : IDisposable
 
     static readonly object StorageScopeManagerLock = new();
     static readonly object StorageScopeManagerAccessLock = new();
-    static volatile StorageScopeManager? storageScopeManager;
-    static bool WasInstanceCreated;
+    static StorageScopeManager? storageScopeManager { get => storageScopeManager_perGame.Value; set => storageScopeManager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<StorageScopeManager?> storageScopeManager_perGame = new();
+    static bool WasInstanceCreated { get => WasInstanceCreated_perGame.Value; set => WasInstanceCreated_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> WasInstanceCreated_perGame = new();
 
     ProfilerState profilerState;
 

@@ -14,7 +14,8 @@ public class NetworkScopeManager
 
     static readonly object CreationLock = new();
     static readonly object StateLock = new();
-    static NetworkScopeManager? instance;
+    static NetworkScopeManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<NetworkScopeManager?> instance_perGame = new();
 
     [ThreadStatic]
     static string? currentScopeUid;

@@ -49,7 +49,8 @@ public class MilestoneSaleDialog : Dialog
     [NonSerialized] bool updatingTimer, smoothingFill;
 
     /// <summary>The purchase flow; tests stand in for it.</summary>
-    public static Action<ProductDefinition, Action, Action>? attemptPurchase;
+    public static Action<ProductDefinition, Action, Action>? attemptPurchase { get => attemptPurchase_perGame.Value; set => attemptPurchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>?> attemptPurchase_perGame = new();
 
     bool FreshOpening => string.IsNullOrWhiteSpace(source);
 

@@ -27,10 +27,12 @@ public class PopcornSaleDialog : Dialog
     [NonSerialized] bool timerRunning;
 
     /// <summary>The purchase flow; tests stand in for it.</summary>
-    public static Action<ProductDefinition, Action, Action> attemptPurchase = (product, success, failure) => PurchaseFlowWrapper.AttemptPurchase(product, success, failure, false, null);
+    public static Action<ProductDefinition, Action, Action> attemptPurchase { get => attemptPurchase_perGame.Value; set => attemptPurchase_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>> attemptPurchase_perGame = new(() => (product, success, failure) => PurchaseFlowWrapper.AttemptPurchase(product, success, failure, false, null));
 
     /// <summary>How the coin store is opened; tests stand in for it.</summary>
-    public static Action<string> openCoinStore = source => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(source);
+    public static Action<string> openCoinStore { get => openCoinStore_perGame.Value; set => openCoinStore_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string>> openCoinStore_perGame = new(() => source => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(source));
 
     protected override void OnEnable()
     {

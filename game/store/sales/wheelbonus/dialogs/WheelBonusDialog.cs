@@ -39,7 +39,8 @@ public class WheelBonusDialog : WheelBonusBaseDialog
         Results = 7,
     }
 
-    public static WheelBonusDialog? instance { get; private set; }
+    public static WheelBonusDialog? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<WheelBonusDialog?> instance_perGame = new();
 
     [RuntimeScriptField] public GameObject? wheelWidgesContainer1;
     [RuntimeScriptField] public GameObject? wheelWidgesContainer2;

@@ -14,7 +14,8 @@ public class WheelBonusOfferDialog : WheelBonusBaseDialog
 {
     public const string ORIGIN = "wheel_bonus_offer";
 
-    public static WheelBonusOfferDialog? instance { get; private set; }
+    public static WheelBonusOfferDialog? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<WheelBonusOfferDialog?> instance_perGame = new();
 
     [RuntimeScriptField] public Button? buyButton;
     [RuntimeScriptField] public Button? closeButton;

@@ -12,8 +12,8 @@ namespace Vantrel.Kit.Tests.Services.Net.Support;
 [AttributeUsage(AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class RestoresKitClockAttribute : BeforeAfterTestAttribute
 {
-    static readonly FieldInfo StartTime = typeof(TimeUtil).GetField("startTime", BindingFlags.Static | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(nameof(TimeUtil), "startTime");
+    static readonly PropertyInfo StartTime = typeof(TimeUtil).GetProperty("startTime", BindingFlags.Static | BindingFlags.NonPublic)
+        ?? throw new MissingMemberException(nameof(TimeUtil), "startTime");
 
     // Before as well as after: a test elsewhere may have taken the clock's first reading at an overridden date
     // years away, where float seconds are too coarse for these tests.
