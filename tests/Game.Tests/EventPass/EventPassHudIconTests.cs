@@ -204,6 +204,24 @@ public sealed class EventPassHudIconTests : IDisposable
         Assert.Equal("250/1000", newer.pointsText!.text);
     }
 
+    [Fact]
+    public void Points_that_land_while_the_icon_is_hidden_show_when_it_comes_back()
+    {
+        var icon = Icon();
+        UserGameData.instance.eventPassState!.battlePassPoints = 75;
+        icon.UpdateProgressAfterSpin();
+        Assert.Equal("75/1000", icon.pointsText!.text);
+
+        // A dialog or a lobby hides the HUD as the next spin's points land.
+        icon.gameObject.SetActive(false);
+        UserGameData.instance.eventPassState.battlePassPoints = 100;
+        icon.UpdateProgressAfterSpin();
+        icon.gameObject.SetActive(true);
+        bed.Host.RunFrames(1);
+
+        Assert.Equal("100/1000", icon.pointsText.text);
+    }
+
     static Varnog.Engine.Assets.AssetPack ShippedPack()
     {
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
