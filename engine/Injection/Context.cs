@@ -7,7 +7,14 @@ namespace Varnog.Engine.Injection;
 /// </summary>
 public abstract class Context
 {
-    static readonly List<Context> Live = new();
+    // The contexts started and not yet removed, of this engine's set (one for the process in the game; with engines
+    // side by side, each flow's own, so a view finds only its own game's contexts).
+    sealed class LiveContexts
+    {
+        public readonly List<Context> List = new();
+    }
+
+    static List<Context> Live => EngineState.Of<LiveContexts>().List;
 
     readonly List<View> _pending = new();
 

@@ -22,7 +22,14 @@ public sealed class ContentPackTests : IAsyncLifetime
 {
     // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
     // runs, so the engine and the values it makes there are the ones the test reads.
-    public ContentPackTests() => Varnog.Engine.EngineCore.BeginFlow();
+    public ContentPackTests()
+    {
+        Varnog.Engine.EngineCore.BeginFlow();
+        flow = Varnog.Tests.Support.TestFlowAttribute.Current;
+    }
+
+    // The engine's log is one per process: the problems of this test's flow only.
+    readonly object flow;
 
     /// <summary>What every machine plays by fixed name, whatever its definition says.</summary>
     static readonly string[] FixedMachineSounds =
@@ -83,7 +90,7 @@ public sealed class ContentPackTests : IAsyncLifetime
 
     void OnLog(string condition, string stackTrace, LogType type)
     {
-        if (type != LogType.Log) lock (problems) problems.Add(type + ": " + condition);
+        if (type != LogType.Log && Varnog.Tests.Support.TestFlowAttribute.IsOf(flow)) lock (problems) problems.Add(type + ": " + condition);
     }
 
     JsonObject Revisions(string table) =>

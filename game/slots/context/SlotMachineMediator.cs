@@ -75,6 +75,8 @@ public class SlotMachineMediator : Mediator
         if (controllersInitialized)
         {
             onReelGemStateController.Destroy();
+            // The controller outlives the machine: its question must not keep the machine's view alive.
+            onReelGemStateController.chestPresenterReady = () => false;
             tumbleStateController.Destroy();
             controllersInitialized = false;
         }

@@ -65,6 +65,7 @@ public sealed class GameHarness : IAsyncDisposable
         Host = host;
         DataFolder = dataFolder;
         Settings = settings;
+        _flow = Varnog.Tests.Support.TestFlowAttribute.Current;
         EngineDebug.LogMessageReceived += OnEngineLog;
         CoreLogger.RemoteLog = OnGameLog;
     }
@@ -502,8 +503,13 @@ public sealed class GameHarness : IAsyncDisposable
         Step();
     }
 
+    // The engine's log is one per process: a harness keeps the lines of its own test's flow, not those of the games
+    // other test classes run at the same time.
+    readonly object _flow;
+
     void OnEngineLog(string condition, string stackTrace, LogType type)
     {
+        if (!Varnog.Tests.Support.TestFlowAttribute.IsOf(_flow)) return;
         lock (_logGate) _logs.Add(new HarnessLogLine(HarnessLogSource.Engine, null, type, condition));
     }
 

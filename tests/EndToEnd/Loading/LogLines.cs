@@ -7,6 +7,8 @@ namespace Varnog.EndToEnd.Tests.Loading;
 internal sealed class LogLines : IDisposable
 {
     readonly List<string> lines = new();
+    // The engine's log is one per process: the lines of this test's flow only.
+    readonly object flow = Varnog.Tests.Support.TestFlowAttribute.Current;
 
     public LogLines(params LogChannel[] channels)
     {
@@ -26,6 +28,7 @@ internal sealed class LogLines : IDisposable
 
     void OnLog(string text, string stack, LogType type)
     {
+        if (!Varnog.Tests.Support.TestFlowAttribute.IsOf(flow)) return;
         lock (lines) lines.Add(text);
     }
 
