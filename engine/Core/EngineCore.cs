@@ -32,9 +32,13 @@ public sealed class EngineCore
     /// <summary>
     /// The engine of this flow of execution: the one made on it (and the tasks it started), else the one made
     /// last. So engines made side by side (tests running in parallel) each see their own, while threads that
-    /// no engine's flow reaches see the latest, as they did when there was only ever one.
+    /// no engine's flow reaches see the latest, as they did when there was only ever one. With engines side by
+    /// side, a flow that has begun on its own (<see cref="BeginFlow"/>) and runs no engine has none: another
+    /// flow's engine (its data folder, its clock) is not its own.
     /// </summary>
-    public static EngineCore? Current => Flow.Value?.Engine is { _shutDown: false } mine ? mine : _current;
+    public static EngineCore? Current => Flow.Value is { } flow
+        ? flow.Engine is { _shutDown: false } mine ? mine : SideBySide ? null : _current
+        : _current;
 
     /// <summary>
     /// What one flow of execution holds: its engine and its engine-less per-game values. A holder, not the values
