@@ -13,6 +13,10 @@ public static class Application
 
     static ApplicationState S => EngineCore.Current?.App ?? Detached;
 
+    // Who listens and the host's settings belong to the flow's set of engine parts (one set in the game), so a test
+    // that listens for an address opened hears its own game's, not a game's beside it.
+    static ApplicationHooks E => EngineState.Of<ApplicationHooks>();
+
     static string _persistentDataPath => S.PersistentDataPath;
 
     static string _contentPath => S.ContentPath;
@@ -44,23 +48,23 @@ public static class Application
 
     public static bool isPaused => S.IsPaused;
 
-    public static bool runInBackground { get; set; }
+    public static bool runInBackground { get => E.RunInBackground; set => E.RunInBackground = value; }
 
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get => E.TargetFrameRate; set => E.TargetFrameRate = value; }
 
     /// <summary>True while the engine tears everything down at the end of the run.</summary>
     public static bool isQuitting => EngineCore.Current?.IsShuttingDown ?? false;
 
     /// <summary>Raised once before the application quits.</summary>
-    public static event Action? quitting;
+    public static event Action? quitting { add => E.Quitting += value; remove => E.Quitting -= value; }
 
     /// <summary>Raised when the system warns that memory runs low (<see cref="RaiseLowMemory"/>; tests and hosts call it).</summary>
-    public static event Action? lowMemory;
+    public static event Action? lowMemory { add => E.LowMemory += value; remove => E.LowMemory -= value; }
 
-    public static void RaiseLowMemory() => lowMemory?.Invoke();
+    public static void RaiseLowMemory() => E.LowMemory?.Invoke();
 
     /// <summary>Raised when the focus changes.</summary>
-    public static event Action<bool>? focusChanged;
+    public static event Action<bool>? focusChanged { add => E.FocusChanged += value; remove => E.FocusChanged -= value; }
 
     /// <summary>Raised for every engine log message (same as <see cref="Debug.LogMessageReceived"/>).</summary>
     public static event Debug.LogCallback logMessageReceived
@@ -80,13 +84,13 @@ public static class Application
     /// Raised when the game asks the system to open an address (a store page, a legal page, a mail link).
     /// The desktop build has no phone browser to hand it to: the host or a test decides what happens.
     /// </summary>
-    public static event Action<string>? openURLRequested;
+    public static event Action<string>? openURLRequested { add => E.OpenUrlRequested += value; remove => E.OpenUrlRequested -= value; }
 
     /// <summary>Asks the system to open <paramref name="url"/>.</summary>
     public static void OpenURL(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        openURLRequested?.Invoke(url);
+        E.OpenUrlRequested?.Invoke(url);
     }
 
     /// <summary>Tests may set another platform to reach its code paths.</summary>
@@ -117,7 +121,7 @@ public static class Application
     {
         if (S.IsFocused == value) return;
         S.IsFocused = value;
-        focusChanged?.Invoke(value);
+        E.FocusChanged?.Invoke(value);
     }
 
     internal static void SetPaused(bool value) => S.IsPaused = value;
@@ -126,7 +130,7 @@ public static class Application
     {
         try
         {
-            quitting?.Invoke();
+            E.Quitting?.Invoke();
         }
         catch (Exception ex)
         {

@@ -12,3 +12,14 @@ internal sealed class ApplicationState
     public bool IsFocused = true;
     public bool IsPaused;
 }
+
+/// <summary>The application's listeners and host settings, one set per flow's engine parts (see EngineState).</summary>
+internal sealed class ApplicationHooks
+{
+    public Action? Quitting;
+    public Action? LowMemory;
+    public Action<bool>? FocusChanged;
+    public Action<string>? OpenUrlRequested;
+    public bool RunInBackground;
+    public int TargetFrameRate = 60;
+}
