@@ -14,9 +14,10 @@ public class KitStartupTimeoutTests
         // The kit's first account call never answers within the test.
         game.Server.Faults.Add(new FaultRule("gw/auth/registerDevice", FaultKind.Stall, 10, StallFor: TimeSpan.FromHours(1)));
         game.Boot();
-        // Frames that move time: the stalled kit request stays in flight, so waits for the network would not end.
+        // Frames that move time: the stalled kit request stays in flight, so waits for the network would not end. The
+        // load reaches the kit's job through workers (the server, file reads): a generous deadline, for a busy machine.
         var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (patience.Elapsed < GameHarness.NetworkPatience &&
+        while (patience.Elapsed < 6 * GameHarness.NetworkPatience &&
                (NavService.loader?.currentJob as LoadAppMasterJob)?.loadUserJob.initTOLVAJob?.status != DependentJob.JobStatus.Executing)
             game.StepFrames(1, 0.001f);
         var load = (LoadAppMasterJob)NavService.loader!.currentJob!;

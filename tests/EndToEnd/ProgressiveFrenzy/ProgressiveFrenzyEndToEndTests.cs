@@ -52,12 +52,11 @@ public class ProgressiveFrenzyEndToEndTests
         game.StepSeconds(1f);
         game.Click(missed.actionButton!.gameObject);
         game.RunUntil(() => player.coins == before + share, "the share credited");
+        // The collect reaches the server on a worker: frames go on until its answer is stored, with a generous deadline.
         long serverAfter = 0;
-        for (int i = 0; i < 600 && serverAfter != before + share; i++)
-        {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((serverAfter = (await session.ServerPlayer()).Coins) != before + share && waited.Elapsed < TimeSpan.FromSeconds(60))
             game.StepFrames(1);
-            serverAfter = (await session.ServerPlayer()).Coins;
-        }
         Assert.Equal(before + share, serverAfter);
     }
 
