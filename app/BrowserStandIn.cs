@@ -12,11 +12,14 @@ namespace Varnog.App;
 public static class BrowserStandIn
 {
     static readonly HttpClient Browser = new() { Timeout = TimeSpan.FromSeconds(10) };
-    static Uri? deployment;
-    static bool installed;
+    static Uri? deployment { get => deployment_perGame.Value; set => deployment_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Uri?> deployment_perGame = new();
+    static bool installed { get => installed_perGame.Value; set => installed_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> installed_perGame = new();
 
     /// <summary>The addresses opened in this run, in order.</summary>
-    public static ConcurrentQueue<string> opened { get; } = new();
+    public static ConcurrentQueue<string> opened => opened_perGame.Value;
+    private static readonly global::Varnog.Engine.GameStatic<ConcurrentQueue<string>> opened_perGame = new(() => new());
 
     /// <summary>Starts answering the game's address requests; <paramref name="localServer"/> is the built-in deployment, if any.</summary>
     public static void Install(Uri? localServer)

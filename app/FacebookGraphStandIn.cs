@@ -22,7 +22,8 @@ public static class FacebookGraphStandIn
         ("fb-ann", "Ann", "Lee", true), ("fb-joan", "Joan", "Smith", true), ("fb-john", "John", "Smith", false),
     };
 
-    public static bool installed { get; private set; }
+    public static bool installed { get => installed_perGame.Value; private set => installed_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> installed_perGame = new();
 
     /// <summary>For the social visits: a small circle of friends, two of them players, who have each sent the player a coin gift.</summary>
     public static async Task SeedAndInstall(LocalServer server)

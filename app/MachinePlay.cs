@@ -39,7 +39,8 @@ public sealed class MachinePlay : Behaviour
     Step step;
 
     /// <summary>The run started last, for a report of a run that did not end.</summary>
-    public static MachinePlay? Current { get; private set; }
+    public static MachinePlay? Current { get => Current_perGame.Value; private set => Current_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<MachinePlay?> Current_perGame = new();
 
     /// <summary>Where the run is, for a report of a run that did not end.</summary>
     public string progress => step + step switch
@@ -56,22 +57,27 @@ public sealed class MachinePlay : Behaviour
     bool ready;
 
     /// <summary>The spin has been played and shown (and, with <see cref="returnToLobby"/>, the lobby reached again and settled).</summary>
-    public static bool Done { get; private set; }
+    public static bool Done { get => Done_perGame.Value; private set => Done_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> Done_perGame = new();
 
     /// <summary>The player has pressed the lobby button after the spin: the frames from then on are the return to the lobby.</summary>
-    public static bool Returning { get; private set; }
+    public static bool Returning { get => Returning_perGame.Value; private set => Returning_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> Returning_perGame = new();
 
     /// <summary>The spin button has been pressed and the machine is not yet ready again: the frames of the spin.</summary>
-    public static bool Spinning { get; private set; }
+    public static bool Spinning { get => Spinning_perGame.Value; private set => Spinning_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> Spinning_perGame = new();
 
     /// <summary>The machine is ready again after its spin and the player has not left it: the frames between spins.</summary>
-    public static bool Ready { get; private set; }
+    public static bool Ready { get => Ready_perGame.Value; private set => Ready_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> Ready_perGame = new();
 
     /// <summary>Whether, once the spin has been shown, the player goes back to the main lobby.</summary>
     public bool returnToLobby;
 
     /// <summary>The game time at which <see cref="Done"/> came.</summary>
-    public static float DoneAt { get; private set; }
+    public static float DoneAt { get => DoneAt_perGame.Value; private set => DoneAt_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<float> DoneAt_perGame = new();
 
     /// <summary>Whether the machine is spun once; when not, it is shown idle once it has opened.</summary>
     public bool spin = true;

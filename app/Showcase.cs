@@ -11,7 +11,8 @@ public static class Showcase
     public const string SceneName = "Showcase";
 
     /// <summary>The test scene being shown (--show test:NAME), once its scene loaded.</summary>
-    public static TestSceneRunner? TestRun { get; private set; }
+    public static TestSceneRunner? TestRun { get => TestRun_perGame.Value; private set => TestRun_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TestSceneRunner?> TestRun_perGame = new();
 
     /// <summary>Registers the showcase scene for <paramref name="what"/> (see the --show option).</summary>
     public static void Register(EngineCore engine, string what, bool visible = true)

@@ -40,7 +40,8 @@ public sealed class StartScreen : Behaviour
     SceneLoadOperation? _handingOver;
 
     /// <summary>The start screen on screen now, if any.</summary>
-    public static StartScreen? Shown { get; private set; }
+    public static StartScreen? Shown { get => Shown_perGame.Value; private set => Shown_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<StartScreen?> Shown_perGame = new();
 
     /// <summary>Frames in which the whole start screen (background, title, bar) has been drawn.</summary>
     public int DrawnFrames { get; private set; }
@@ -107,6 +108,7 @@ public sealed class StartScreen : Behaviour
         return since;
     }
 
+    // The collection is the process's (the heap is one), so it is made once a process.
     static int _collected;
 
     /// <summary>

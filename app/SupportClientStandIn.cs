@@ -10,7 +10,8 @@ namespace Varnog.App;
 /// </summary>
 public static class SupportClientStandIn
 {
-    static bool installed;
+    static bool installed { get => installed_perGame.Value; set => installed_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> installed_perGame = new();
 
     public const string HELP_CENTER_TITLE = "HELP CENTER";
     public const string CONTACT_US_TITLE = "CONTACT US";
