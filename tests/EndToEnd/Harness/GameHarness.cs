@@ -27,7 +27,7 @@ namespace Varnog.EndToEnd.Tests.Harness;
 /// <para>Input and inspection: <see cref="Click(string)"/> clicks an object found by name or "/" path at the centre of
 /// its rect with the pointer events the window sends; <see cref="Logs"/> holds every engine log message and every game log line; <see cref="Server"/> gives the
 /// server's players, content, faults and gateway sessions.</para>
-/// One harness runs at a time (the engine is process-wide); dispose it to stop the server and the engine.
+/// Harnesses run side by side, each test with its own engine and game (see TestFlow); dispose it to stop the server and the engine.
 /// </remarks>
 public sealed class GameHarness : IAsyncDisposable
 {
@@ -35,7 +35,7 @@ public sealed class GameHarness : IAsyncDisposable
     public static readonly DateTimeOffset ClockStart = new(2026, 1, 5, 12, 0, 0, TimeSpan.Zero);
 
     /// <summary>Wall time a wait for the network may take before <see cref="RunUntil"/> gives up.</summary>
-    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(90);
 
     bool closeSeasonAnnouncements;
     bool closeZodedAZizerAnnouncements;

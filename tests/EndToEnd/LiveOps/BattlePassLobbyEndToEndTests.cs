@@ -23,8 +23,7 @@ public class BattlePassLobbyEndToEndTests
         var session = PassPlay.SpinToFirstMilestone(game, battlePass: true);
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy && DialogManager.instance is { isShowingDialog: false },
-            "the lobby's pass icon", 2400);
+        AwaitIcon(game, _ => true, "the lobby's pass icon");
 
         game.Click(BattlePassHudIcon.instance!.gameObject);
         game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
@@ -43,7 +42,8 @@ public class BattlePassLobbyEndToEndTests
 
         long before = UserGameData.instance.coins;
         game.Click(node.collectButton!.gameObject);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is BattlePassCoinRewardDialog, "the coin reward dialog", 600);
+        // The dialog's count starts when it has started (its template may come a few frames after it is the one shown).
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BattlePassCoinRewardDialog { rollUp: not null }, "the coin reward dialog", 600);
         var dialog = (BattlePassCoinRewardDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(0.5f);
         Assert.NotEqual("25,000", dialog.coinAmount!.text); // rolling up
@@ -87,8 +87,7 @@ public class BattlePassLobbyEndToEndTests
         int pendingBefore = Features.Collections.CollectionsUtil.GetPendingVaultCount();
         long coinsBefore = UserGameData.instance.coins;
 
-        game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy && DialogManager.instance is { isShowingDialog: false },
-            "the lobby's pass icon", 2400);
+        AwaitIcon(game, _ => true, "the lobby's pass icon");
         game.Click(BattlePassHudIcon.instance!.gameObject);
         game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
         game.StepSeconds(4.5f);

@@ -17,7 +17,7 @@ public class KitStartupTimeoutTests
         // Frames that move time: the stalled kit request stays in flight, so waits for the network would not end. The
         // load reaches the kit's job through workers (the server, file reads): a generous deadline, for a busy machine.
         var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (patience.Elapsed < 6 * GameHarness.NetworkPatience &&
+        while (patience.Elapsed < GameHarness.NetworkPatience &&
                (NavService.loader?.currentJob as LoadAppMasterJob)?.loadUserJob.initTOLVAJob?.status != DependentJob.JobStatus.Executing)
             game.StepFrames(1, 0.001f);
         var load = (LoadAppMasterJob)NavService.loader!.currentJob!;

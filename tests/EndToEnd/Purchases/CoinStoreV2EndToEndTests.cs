@@ -151,6 +151,8 @@ public sealed class CoinStoreV2EndToEndTests
     public async Task The_gold_pass_banner_opens_the_battle_pass_and_the_page_comes_back_when_it_closes()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-battlepass-banner"]);
+        // The banner opens the pass's lobby from the pass's own pack, which may come a little after the lobby.
+        game.RunUntil(() => Features.BattlePass.BattlePassUtil.GetAssetBundle() is not null, "the battle pass's pack", 2400);
         var page = OpenFromBuy(game);
         game.StepFrames(5);
         var banner = Assert.IsType<BattlePassMarketingBanner>(page.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
