@@ -257,7 +257,8 @@ public class AppStatusManager : Behaviour
         TrackServiceManager.TrackCountView("connection", "no_connection_1_sec");
     }
 
-    internal static void ResetForTests()
+    /// <summary>The conditions as a new process finds them: none known yet, no load finished, no failure counted.</summary>
+    internal static void ForgetConditionsForTests()
     {
         Clear();
         isInternetConnectionValid = isAppVersionValid = isAuthValid = AppCondition.Undefined;
@@ -265,11 +266,16 @@ public class AppStatusManager : Behaviour
         reloadOnInternetSuccess = false;
         failAttemptsCounter = 0;
         _exceptionOccured = null;
+    }
+
+    /// <summary>The network counts as reachable without asking the game server (a test without one).</summary>
+    internal static void AssumeReachableForTests()
+    {
         isInternetReachable = () => true;
         confirmInternetReachable = () => isInternetReachable();
     }
 
-    /// <summary>Reachability is checked against the game server again, as in the app (after <see cref="ResetForTests"/>).</summary>
+    /// <summary>Reachability is checked against the game server again, as in the app (after <see cref="AssumeReachableForTests"/>).</summary>
     internal static void UseServerReachability()
     {
         _serverReachability = NewServerReachability();

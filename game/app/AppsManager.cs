@@ -81,13 +81,4 @@ public static class AppsManager
 
     public static string GetInstalledNetworkApps() =>
         string.Concat(NetworkApps.Select(app => string.Format("{0}: {1}\n", app.Value, isAppInstalled(app.Key) ? "True" : "False")));
-
-    /// <summary>Forgets the cached bridge objects (a new engine has a new activity).</summary>
-    internal static void ResetForTests()
-    {
-        _packageManager?.Dispose();
-        _activity?.Dispose();
-        _packageManager = null;
-        _activity = null;
-    }
 }

@@ -234,6 +234,4 @@ public class BootstrapData : Behaviour
         while (!culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
         return culture.Equals(CultureInfo.InvariantCulture) ? "Unknown" : culture.EnglishName;
     }
-
-    internal static void ResetForTests() => instance = null;
 }

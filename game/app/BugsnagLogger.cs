@@ -67,10 +67,4 @@ public class BugsnagLogger : Behaviour
     }
 
     public static void SetUser(string? id, string? email, string? name) => CrashReporter.SetUser(id, email, name);
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        _isNotifying = false;
-    }
 }

@@ -236,18 +236,4 @@ public static class Configs
 
     static string? GameId(EnvironmentStringSettingJsonObject? ids, Deployment deployment) =>
         deployment is Deployment.LOCAL or Deployment.PRODUCTION ? PROD_APP : Host(ids, deployment, forApi: false);
-
-    /// <summary>Forgets the resolution and the override, so each test starts from a fresh process.</summary>
-    internal static void ResetForTests()
-    {
-        lock (Gate)
-        {
-            _override = null;
-            _resolved = false;
-            _json = null;
-            _tolvaAppId = _api = _cdnAssets = _cdnData = _cdnBase = _vrt = _kitGateway = _externalGateway = _connectivityCheck = null;
-            LOCAL_DATA_REPO_PATH = LocalPrefsUtility.GetLocalPathToSlotsDataRepo();
-            LOCAL_AUTOMATED_TEST_REPO_PATH = LocalPrefsUtility.GetLocalPathToSlotsAutomatedTestingDataRepo();
-        }
-    }
 }

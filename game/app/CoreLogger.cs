@@ -266,16 +266,4 @@ public static class CoreLogger
 
     static void ShipToRemoteLog(LogChannel channel, LogType type, string message, string stackTrace, bool breaking) =>
         QRXSplunk.Log(channel, type, message, stackTrace, breaking);
-
-    /// <summary>Forgets handled errors, counts and listed channels, so each test starts from a fresh process state.</summary>
-    internal static void ResetForTests()
-    {
-        channelsToLog = null;
-        ErrorIgnoreList.Clear();
-        exceptionCount = 0;
-        handlingEngineMessage = false;
-        cudlrLogging = false;
-        RemoteLog = null;
-        ErrorDialog = null;
-    }
 }

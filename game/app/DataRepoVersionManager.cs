@@ -58,6 +58,4 @@ public class DataRepoVersionManager : Behaviour
     }
 
     public void ReloadApp(NavService.ReloadReason reason) => NavService.ReloadApplication(reason);
-
-    internal static void ResetForTests() => versionHash = null;
 }

@@ -46,8 +46,6 @@ public class DeviceInput : Behaviour
         }
     }
 
-    internal static void ResetForTests() => _instance = null;
-
     /// <summary>The soft buttons for trying the motion input without a device; hidden while input is off.</summary>
     public GameObject? editorCanvas;
 

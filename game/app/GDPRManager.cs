@@ -62,6 +62,4 @@ public class GDPRManager
         }
         GDPRPinDialog.ShowDialog(new Dictionary<string, object?>(StringComparer.Ordinal) { ["pin"] = result!.pin, ["vid"] = result.vid });
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -34,12 +34,6 @@ public class GameLocalNotificationManager : Behaviour
     /// <summary>Whether a manager answers: always, the stand-in being made on first use where no scene brought one.</summary>
     public static bool HasInstance => Instance is not null;
 
-    internal static void ResetForTests()
-    {
-        _instance?.StopRepeating();
-        _instance = null;
-    }
-
     public bool IsSystemDisabled { get; set; }
 
     /// <summary>One scheduled notification as the feature asked for it.</summary>

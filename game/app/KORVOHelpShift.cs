@@ -197,6 +197,4 @@ public class KORVOHelpShift : Behaviour
         if (UserGameData.instance.totalSpendUSD > 0) tags.Add(GAME_NAME + "_payer");
         return tags;
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

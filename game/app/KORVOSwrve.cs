@@ -184,10 +184,4 @@ public class KORVOSwrve
         PlayerPrefs.Save();
         Sent("Swrve.push_notification_permission", null);
     }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        resourcesUpdated_perGame.Value = null;
-    }
 }

@@ -431,15 +431,4 @@ public static class LocalPrefsUtility
     public static string GetLocalPathToSlotsAutomatedTestingDataRepo() => string.Empty;
 
     public static void SetLocalPathToSlotsAutomatedTestingDataRepo(string path) { }
-
-    /// <summary>Back to the state before start-up, so each test starts from a fresh process.</summary>
-    internal static void ResetForTests()
-    {
-        prefsDict = null;
-        savedUsers = new Dictionary<string, string[]>(StringComparer.Ordinal);
-        selectedUser = string.Empty;
-        selectedUserIndex = 0;
-        currentDeploymentApi = DEFAULT_DEPLOYMENT;
-        deploymentApiOverride = null;
-    }
 }

@@ -114,14 +114,4 @@ public class MarketingOptInManager
         NotificationCenter.instance.RemoveObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, OnQuorvelChanged);
         CheckConsent();
     }
-
-    internal static void ResetForTests()
-    {
-        if (_instance is not null && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, _instance.OnLobbyEntered);
-            NotificationCenter.instance.RemoveObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, _instance.OnQuorvelChanged);
-        }
-        _instance = null;
-    }
 }

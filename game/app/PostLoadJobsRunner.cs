@@ -25,6 +25,4 @@ public class PostLoadJobsRunner
         for (var i = 0; i < jobs.Count; i++) jobs[i].Start();
         jobs.Clear();
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -193,15 +193,12 @@ public static class QRXSplunk
         NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, _ => SetQuendaSplunkParameters());
     }
 
-    /// <summary>Back to a fresh process with the given ticket.</summary>
-    internal static void ResetForTests(int ticket = 50)
+    /// <summary>The process drew <paramref name="ticket"/> (not a random one): the default samples follow from it.</summary>
+    internal static void UseTicketForTests(int ticket)
     {
         randomValue = ticket;
-        isLogTOLVAChannel = LOG_TOLVA_CHANNEL_DEFAULT;
-        logLengthLimit = SPLUNK_LOG_LENGTH_LIMIT_DEFAULT;
         isLogSampleSelected = IsSampleSelected(LOG_SAMPLE_RATE_DEFAULT);
         isDialogUserFlowSampleSelected = IsSampleSelected(DIALOG_USERFLOW_SAMPLE_RATE_DEFAULT);
         isMachineUserFlowSampleSelected = IsSampleSelected(MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT);
-        pendingItems.Clear();
     }
 }

@@ -72,6 +72,4 @@ public class SelfSuspensionManager
         KORVOLogger.Log(LogChannel.GDPR, "Opening the self-suspension portal");
         JsMessageHandler.instance.PlatformIndependentOpenUrl(address);
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

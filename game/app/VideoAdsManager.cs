@@ -97,11 +97,4 @@ public class VideoAdsManager : Behaviour
         OnShowAdFail = onFailure;
         onFailure?.Invoke();
     }
-
-    internal static void ResetForTests()
-    {
-        Initialised = false;
-        _loadFailureRetryCount = 0;
-        _instance = null;
-    }
 }

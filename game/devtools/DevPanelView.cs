@@ -86,14 +86,6 @@ public partial class DevPanelView : Behaviour
 
     public static bool isShowing => _instance != null && _instance.gameObject.activeSelf;
 
-    /// <summary>The panel and the process's tab choice are gone, as in a new process.</summary>
-    public static void ResetForTests()
-    {
-        if (_instance != null && EngineCore.Current is not null) Destroy(_instance.gameObject);
-        _instance = null;
-        selectedTab = null;
-    }
-
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;

@@ -63,12 +63,6 @@ public class FrameRateGraph : Behaviour
         graph.gameObject.SetActive(true);
     }
 
-    public static void ResetForTests()
-    {
-        if (_instance != null && EngineCore.Current is not null) Destroy(_instance.gameObject);
-        _instance = null;
-    }
-
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;

@@ -143,16 +143,4 @@ public static class ServerEventManager
         cachedEvents.Clear();
         processedEventIDs.Clear();
     }
-
-    internal static void ResetForTests()
-    {
-        cachedEvents.Clear();
-        processedEventIDs.Clear();
-        registered.Clear();
-        if (didInit && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
-        didInit = false;
-        _ready = false;
-        staticCallbacksRegistered = false;
-        classCallbacksRegistered = false;
-    }
 }

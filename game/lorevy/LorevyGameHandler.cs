@@ -820,6 +820,4 @@ public class LorevyGameHandler : RuntimeAddedScript
         StopCoroutine(flushCoroutine);
         flushCoroutine = null;
     }
-
-    internal static void ResetForTests() => instance = null;
 }

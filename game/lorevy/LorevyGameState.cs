@@ -109,6 +109,4 @@ public class LorevyGameState
         node.nodeSubtype == NodeSubtype.PRIVILEGE ? storyJson?.privilegeNodeCost ?? 0 : storyJson?.regularNodeCost ?? 0;
 
     public Node? FindNode(string? nodeId) => nodeId is not null && nodes.TryGetValue(nodeId, out var node) ? node : null;
-
-    internal static void ResetForTests() => _instance = null;
 }

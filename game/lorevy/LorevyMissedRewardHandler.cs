@@ -40,10 +40,4 @@ public static class LorevyMissedRewardHandler
             if (!string.IsNullOrEmpty(id)) ServerEventManager.AcknowledgeEvent(id);
         }, null, ACTION_TEXT, false, false);
     }
-
-    internal static void ResetForTests()
-    {
-        missedChapterRewards.Clear();
-        missedStoryRewards.Clear();
-    }
 }

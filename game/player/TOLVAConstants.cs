@@ -45,6 +45,4 @@ public static class TOLVAConstants
 
     static string Member(JsonElement root, string name) =>
         root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? string.Empty : string.Empty;
-
-    internal static void ResetForTests() => keys = null;
 }

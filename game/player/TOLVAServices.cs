@@ -931,8 +931,11 @@ public class TOLVAServices : Behaviour
         AnalyticsService?.OnStartInteractive();
     }
 
-    /// <summary>Forgets every kit service, so each test starts from a fresh process.</summary>
-    internal static void ResetForTests()
+    /// <summary>
+    /// Stops the kit and forgets every kit service, so a test can start the kit again in the same game (a new game starts
+    /// without one).
+    /// </summary>
+    internal static void ForgetKitForTests()
     {
         // The container owns file journals and a worker thread; a test's container must not outlive the test, nor
         // what a stepped build left unfinished has made so far.

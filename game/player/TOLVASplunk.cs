@@ -69,10 +69,4 @@ public static class TOLVASplunk
         _observing = true;
         NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, _ => ReSample());
     }
-
-    internal static void ResetForTests()
-    {
-        sampleSelected = false;
-        sampleRate = VRuntimeManager.GetSplunkSampleRate;
-    }
 }

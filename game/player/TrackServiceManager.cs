@@ -277,11 +277,4 @@ public static class TrackServiceManager
         _ = Service?.LogGoodsPurchase(goodsName, GoodsType.Consumable, GoodsSubtype.Null, taxonomy, amount1: amount1, totalAmount: totalAmount,
             currency1: currency1, currencyFlow: flow, value1: value1, value2: 0, value3: 0, value4: 0, paidAmount: paidAmount,
             paidBalance: paidBalance, freeAmount: freeAmount, freeBalance: freeBalance, sampleRate: 1);
-
-    /// <summary>Back to a fresh process: an empty queue, no session id.</summary>
-    internal static void ResetForTests()
-    {
-        pendingItems = new List<TrackQueueItem>();
-        sharedSessionId = null;
-    }
 }

@@ -80,6 +80,4 @@ public class UserFlowManager
         if (flowName != ErrorFlowName) flow.FlowStart(nameof(UserFlow.StartStatus.MISSING_START), MISSING_FLOW_START);
         return flow;
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -535,23 +535,6 @@ public partial class UserGameData : IBasicUserGameData
         currentMachineDefinition = null;
         currentMachineContent = null;
     }
-
-    /// <summary>Forgets the player's state, so each test starts from a fresh process state.</summary>
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        shouldUpdatePrizeChestKeyAmounts = true;
-        flagSync = null;
-        freeCurrencyGranted = TrackFreeCurrencyGrant;
-        milestoneTracked = TrackServiceManager.TrackMilestone;
-        currencySpent = TrackServiceManager.TrackCurrencySpend;
-        isAdMachine = CurrentMachineIsAdMachine;
-        authoritativeUserChosen = null;
-        featureTracked = null;
-        LevelUpManager.queueLevelUpToast = null;
-        CheatCommands.Reset();
-        VipProgressiveDataSource.ResetForTests();
-    }
 }
 
 /// <summary>One purchase of the player record.</summary>

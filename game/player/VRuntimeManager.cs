@@ -73,10 +73,4 @@ public static class VRuntimeManager
     public static int GetCollectionsNormalRefreshRate() => config?.COLLECTIONS_NORMAL_RR_OVERRIDE ?? 0;
     public static bool IsServerSyncTimeEnabled => config?.SYNC_TIME_WITH_SERVER ?? false;
     public static int GetMaxExceptionCountToLog() => config?.MAX_EXCEPTION_COUNT ?? MaxExceptionCountDefault;
-
-    internal static void ResetForTests()
-    {
-        config = null;
-        liveRev = 0;
-    }
 }

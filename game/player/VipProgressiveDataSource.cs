@@ -134,18 +134,6 @@ public class VipProgressiveDataSource
 
     public static int SecondWindowSize(int size, int playerPosition) =>
         2 * 4 - (playerPosition > size / 2 ? size - playerPosition - 1 : playerPosition);
-
-    internal static void ResetForTests()
-    {
-        if (_instance is { } old)
-        {
-            old.isPollingForLeaderboardUpdates = false;
-            old.bus.RemoveObserver(AppEvents.SESSION_STARTED, old.OnSessionStarted);
-            foreach (var name in LobbyEvents) old.bus.RemoveObserver(name, old.OnLobbyEntered);
-            old.bus.RemoveObserver(AppEvents.VIP_LEVEL_UP, old.OnVipLevelUp);
-        }
-        _instance = null;
-    }
 }
 
 /// <summary>The "vip/info" answer: one progressive entry per tier.</summary>

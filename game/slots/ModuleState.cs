@@ -54,8 +54,6 @@ public class ModuleState
         currentRespinState = moduleState?.respinState is not null ? RespinState.ACTIVE
             : currentRespinState == RespinState.ACTIVE ? RespinState.FINISHING : RespinState.NONE;
 
-    internal static void ResetRespinStateForTests() => currentRespinState = RespinState.NONE;
-
     /// <summary>The overlay results, created empty when the reply had none.</summary>
     public List<OverlayResultInfo> GetOverlayResult() => overlayResultInfoList ??= new List<OverlayResultInfo>();
 

@@ -100,6 +100,4 @@ public class OfflineFreeSpinService
         }
         return new Dictionary<string, List<SpinServletResult>>(read, StringComparer.Ordinal);
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

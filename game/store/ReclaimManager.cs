@@ -110,6 +110,4 @@ public class ReclaimManager
         observing = false;
         _instance = null;
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -36,6 +36,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
     {
         Directory.CreateDirectory(_dir);
         ResetProcess();
+        AppStatusManager.AssumeReachableForTests();
         _server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DatabasePath = LocalServerOptions.InMemoryDatabase,
@@ -77,17 +78,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
 
     static void ResetProcess()
     {
-        Configs.ResetForTests();
-        TOLVAServices.ResetForTests();
-        TOLVAConstants.ResetForTests();
         AndroidJavaSimulator.Reset();
-        TrackServiceManager.ResetForTests();
-        QRXSplunk.ResetForTests();
-        BootstrapData.ResetForTests();
-        UserGameData.ResetForTests();
-        UserFlowManager.ResetForTests();
-        AppStatusManager.ResetForTests();
-        NavService.ResetForTests();
     }
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>

@@ -90,10 +90,4 @@ public sealed class EngineLocalNotificationManager
     public void DismissAllNotifications() => Ready().DismissAllDisplayedNotifications();
 
     public IGameNotification? GetLastNotification() => Ready().GetLastNotification();
-
-    internal static void ResetForTests()
-    {
-        (_instance?.Platform as IDisposable)?.Dispose();
-        _instance = null;
-    }
 }

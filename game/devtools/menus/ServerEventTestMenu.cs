@@ -63,11 +63,4 @@ public class ServerEventTestMenu : Behaviour
         ServerEventManager.AcknowledgeEvent(testEventID);
         testEventID = string.Empty;
     }
-
-    /// <summary>No menu and no event, as in a new process.</summary>
-    public static void ResetForTests()
-    {
-        instance = null;
-        _testEventID = string.Empty;
-    }
 }

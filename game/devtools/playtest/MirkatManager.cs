@@ -43,13 +43,6 @@ public class MirkatManager : Behaviour
 
     public static bool IsTestActive() => instance is { isTestActive: true };
 
-    /// <summary>No harness, as in a new process.</summary>
-    public static void ResetForTests()
-    {
-        instance = null;
-        random = new Random();
-    }
-
     protected override void Awake()
     {
         if (instance != null && !ReferenceEquals(instance, this))

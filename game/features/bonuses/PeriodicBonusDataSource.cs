@@ -21,8 +21,6 @@ public class PeriodicBonusDataSource
 
     public static PeriodicBonusDataSource instance => _instance ??= new PeriodicBonusDataSource();
 
-    internal static void ResetForTests() => _instance = null;
-
     public bool isReady;
     public PeriodicBonusState.Period periodType = PeriodicBonusState.Period.UNSET;
     public int consecutiveDayCount = 1;

@@ -24,8 +24,6 @@ public static class LocalNotificationService
         CallActivity("sendBasicNotification", "Collect your bonus!", "New bonus!", "Your bonus is ready to collect!", (object)fireTime);
     }
 
-    internal static void ResetForTests() => _periodicBonusFireTimes.Clear();
-
     static void CallActivity(string method, params object?[] args)
     {
         try

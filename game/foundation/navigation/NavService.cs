@@ -634,22 +634,4 @@ public static partial class NavService
         Bus.PostNotification("AppEventMagicSpinsClaimed");
         InternalLoadScene(Location.Machine, machineId);
     }
-
-    /// <summary>Forgets where the player is and every transition, so each test starts from a fresh process state.</summary>
-    internal static void ResetForTests()
-    {
-        currentLocation = Location.Undefined;
-        previousLocation = Location.Undefined;
-        nextLocation = Location.Undefined;
-        transitionContext = TransitionContext.NoneInProgress;
-        lastRequestedMachineId = null;
-        machineIdBeforeFreeSpinMachine = null;
-        lastSlotsLocation = Location.MainLobby;
-        _storyId = null;
-        _chapterId = null;
-        _loaderRoot = null;
-        _loader = null;
-        _machineLoadedCallback = null;
-        _specialSpinInfo = null;
-    }
 }

@@ -183,13 +183,4 @@ public class CampaignManager
 
     public BetPlusMachineCampaign? getBetPlusMachineCampaign(string machineId) =>
         GetActiveCampaignsOfType<BetPlusMachineCampaign>().FirstOrDefault(c => string.Equals(c.machineId, machineId, StringComparison.Ordinal));
-
-    internal static void ResetForTests()
-    {
-        // The bus outlives the manager: a forgotten manager must not go on asking for campaigns when the app gains focus.
-        if (_instance is { isInitialized: true } old && NotificationCenter.exists)
-            NotificationCenter.instance.RemoveObserver("AppEventOnApplicationFocus", old.OnFocus);
-        _instance = null;
-        startCampaignsRequest = null;
-    }
 }

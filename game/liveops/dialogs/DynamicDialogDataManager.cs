@@ -41,6 +41,4 @@ public static class DynamicDialogDataManager
     {
         foreach (var data in allDialogData.Values) data.ResetViews();
     }
-
-    internal static void ResetForTests() => allDialogData.Clear();
 }

@@ -273,10 +273,4 @@ public partial class SwrvePopupManager : Behaviour
         }
         return report.ToString();
     }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        unshownDialogReasons.Clear();
-    }
 }

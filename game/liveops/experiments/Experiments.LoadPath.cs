@@ -213,8 +213,6 @@ public static partial class Experiments
                 return _coinBonuses = list.ToArray();
             }
         }
-
-        internal static void ResetCacheForTests() => _coinBonuses = null;
     }
 
     public static class SaleNonPurchaserDialog

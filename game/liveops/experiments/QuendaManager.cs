@@ -85,11 +85,4 @@ public static class QuendaManager
         }
         DynamicDialogDataManager.SetDialogData(map);
     }
-
-    internal static void ResetForTests()
-    {
-        all = null;
-        dialogExperiments = null;
-        campaignExperiments = null;
-    }
 }

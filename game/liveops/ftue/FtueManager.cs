@@ -140,16 +140,4 @@ public class FtueManager
         if (template is null) KORVOLogger.Error(LogChannel.FTUE, "Cannot find file " + AudioFolder + name + " in resources folder");
         return template;
     }
-
-    internal static void ResetForTests()
-    {
-        // The listeners of a manager made by an earlier test would otherwise still answer the bus.
-        if (_instance is { } old && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var name in CheckNotifications) bus.RemoveObserver(name, old.CheckForFtueCompleteListener);
-            foreach (var name in PaymentNotifications) bus.RemoveObserver(name, old.CompleteFtueOnPaymentComplete);
-        }
-        _instance = null;
-    }
 }

@@ -246,16 +246,4 @@ public class Quorvel : Varnog.Engine.Behaviour
         sendEmail?.Invoke(connectEmail);
         NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
-
-    internal static void ResetForTests()
-    {
-        _isQrxConnected = false;
-        networkId = string.Empty;
-        isQslConnected = isQlvConnected = isMarlitConnected = false;
-        connectEmail = string.Empty;
-        linkedGames.Clear();
-        resendCount = 0;
-        sendEmail = SendThroughNetwork;
-        quorvelStatus = null;
-    }
 }

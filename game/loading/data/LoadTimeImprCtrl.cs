@@ -44,5 +44,6 @@ public class LoadTimeImprCtrl
 
     public bool isSceneLoadComplete() => sceneLoaded;
 
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>Forgets the switches read, so the next use reads them again (as the next launch does).</summary>
+    internal static void ForgetSwitchesForTests() => _instance = null;
 }

@@ -41,6 +41,4 @@ public class PostProcessLoadMasterJob : MasterJob
         notifications.NotificationCenter.instance.PostNotification(SESSION_STARTED);
         isFirstLoad = false;
     }
-
-    internal static void ResetForTests() => isFirstLoad = true;
 }

@@ -167,11 +167,4 @@ public class LorevyBatchProcessor
             if (jobQueue.Count > 0 && ReferenceEquals(jobQueue.Peek(), job)) jobQueue.Dequeue();
         stopFlushRoutine?.Invoke();
     }
-
-    internal static void ResetForTests()
-    {
-        jobQueue.Clear();
-        stopFlushRoutine = null;
-        _instance = null;
-    }
 }

@@ -62,6 +62,4 @@ public class LorevyDataManager
             batchDefinition = new LorevyBatchDefinition();
         }
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -124,6 +124,4 @@ public static class SpecialWinTypesUtils
         type = SpecialWinType.NONE;
         return false;
     }
-
-    internal static void ResetForTests() => _reportedBadThreshold = false;
 }

@@ -371,13 +371,4 @@ public partial class PurchaseFlowWrapper
     {
         if (ReferenceEquals(requestedProduct, ended.product)) requestedProduct = null;
     }
-
-    /// <summary>Forgets the wrapper, so each test starts from a fresh process.</summary>
-    internal static void ResetForTests()
-    {
-        _instance?.StopListening();
-        _instance = null;
-        startPurchase = (product, metadata) => TOLVAServices.Instance?.StartPurchase(product, metadata) ?? false;
-        runCheck = (handler, callback) => handler.CallbackExecute(r => callback(r));
-    }
 }

@@ -164,7 +164,7 @@ public class SaleDialogManager
         NotificationCenter.instance.RemoveObserver(AppEvents.PURCHASE_MADE, DisableOffer);
         NotificationCenter.instance.RemoveObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, CheckValidation);
         NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        ResetForTests();
+        Forget();
     }
 
     /// <summary>The purchaser sale's bonus index: whole session periods since its start, round its coin bonuses.</summary>
@@ -185,7 +185,7 @@ public class SaleDialogManager
         return (int)(secondsSinceStart / length % bonusCount);
     }
 
-    internal static void ResetForTests()
+    static void Forget()
     {
         _instance = null;
         hasInitialized = false;

@@ -126,7 +126,7 @@ public static class AesUtil
     static byte[] Unseal(byte[] stored) => ProtectedData.Unprotect(stored, null, DataProtectionScope.CurrentUser);
 
     /// <summary>Forgets loaded keys, so a test's key file is read afresh.</summary>
-    internal static void ResetForTests()
+    internal static void ForgetLoadedKeysForTests()
     {
         Keys.Clear();
         _keyFilePath = null;

@@ -142,7 +142,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         requests.Clear();
 
         // As a new process would find it: the player and the token are cached, the authentication is not known yet.
-        AppStatusManager.ResetForTests();
+        AppStatusManager.ForgetConditionsForTests();
         NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
         game.RunUntil(() => NavService.IsTransitioning, "the reload to begin");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);

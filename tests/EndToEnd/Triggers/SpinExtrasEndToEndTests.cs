@@ -64,16 +64,9 @@ public class SpinExtrasEndToEndTests
             ["moduleState"] = new { respinState = new[] { true, false, false } },
         });
         Assert.True(set.IsSuccessStatusCode, await set.Content.ReadAsStringAsync());
-        try
-        {
-            m.SpinToReady();
-            var module = m.View.lastPayoutResult.moduleState!;
-            Assert.NotNull(module.respinState);
-            Assert.Equal((true, true), (module.isInRespin, module.willRespin));
-        }
-        finally
-        {
-            ModuleState.ResetRespinStateForTests();
-        }
+        m.SpinToReady();
+        var module = m.View.lastPayoutResult.moduleState!;
+        Assert.NotNull(module.respinState);
+        Assert.Equal((true, true), (module.isInRespin, module.willRespin));
     }
 }

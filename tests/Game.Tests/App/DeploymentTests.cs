@@ -26,8 +26,6 @@ public sealed class DeploymentTests : IDisposable
         host = new HeadlessHost(new EngineOptions { ContentPath = content, PersistentDataPath = Path.Combine(content, "data"), Preferences = PreferenceStore.InMemory() }, render: false);
         log = new LogCapture();
         Resources.UnloadAll();
-        Configs.ResetForTests();
-        AesUtil.ResetForTests();
     }
 
     public void Dispose()
@@ -35,8 +33,6 @@ public sealed class DeploymentTests : IDisposable
         log.Dispose();
         host.Dispose();
         GameTestBed.ResetProcessState();
-        Configs.ResetForTests();
-        AesUtil.ResetForTests();
         Resources.UnloadAll();
         Directory.Delete(content, true);
     }

@@ -2,12 +2,8 @@ using korvo;
 
 namespace Korvo.Game.Tests.App;
 
-public sealed class RuntimeConfigTests : IDisposable
+public sealed class RuntimeConfigTests
 {
-    public RuntimeConfigTests() => VRuntimeManager.ResetForTests();
-
-    public void Dispose() => VRuntimeManager.ResetForTests();
-
     [Fact]
     public void Before_the_configuration_loads_the_game_is_playable_with_the_default_limits_and_every_switch_off()
     {

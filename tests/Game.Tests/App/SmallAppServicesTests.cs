@@ -11,12 +11,10 @@ public sealed class SmallAppServicesTests : IDisposable
     public SmallAppServicesTests()
     {
         bed.Boot();
-        PostLoadJobsRunner.ResetForTests();
     }
 
     public void Dispose()
     {
-        PostLoadJobsRunner.ResetForTests();
         bed.Dispose();
     }
 

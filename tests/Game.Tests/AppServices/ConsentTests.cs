@@ -27,17 +27,13 @@ public sealed class ConsentTests : IDisposable
         UserGameData.instance.accessToken = "token-1";
         UserGameData.instance.userID = "user-1";
         Experiments.lookup = key => experiments.GetValueOrDefault(key);
-        MarketingOptInManager.ResetForTests();
         CampaignManager.instance.activeCampaigns.Add(new MarketingOptInCampaign { id = "opt-in", ignoreStartAndEndTimes = true, incentive = 5000 });
     }
 
     public void Dispose()
     {
-        MarketingOptInManager.ResetForTests();
         Experiments.lookup = Experiments.DefaultLookup;
         server.Dispose();
-        Configs.ResetForTests();
-        AppStatusManager.ResetForTests();
         UserGameData.instance.accessToken = string.Empty;
         UserGameData.instance.userID = string.Empty;
         bed.Dispose();

@@ -13,7 +13,6 @@ public sealed class DeviceInputTests : IDisposable
     public DeviceInputTests()
     {
         bed.Boot();
-        DeviceInput.ResetForTests();
         GlobalGameData.instance!.SetSettingsData(new SettingsJsonObject
         {
             DEVICE_TILT_FLAT_THRESHOLD = -0.8f, DEVICE_TILT_NORMAL_THRESHOLD = -0.5f,
@@ -27,7 +26,6 @@ public sealed class DeviceInputTests : IDisposable
     public void Dispose()
     {
         GlobalGameData.instance?.SetSettingsData(null);
-        DeviceInput.ResetForTests();
         bed.Dispose();
     }
 

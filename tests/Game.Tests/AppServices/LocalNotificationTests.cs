@@ -24,7 +24,6 @@ public sealed class LocalNotificationTests : IDisposable
         bed.Boot();
         TimeUtils.Clock = clock;
         AndroidNotificationCenter.Reset();
-        EngineLocalNotificationManager.ResetForTests();
         GameNotificationTracker.Tracked += OnTracked;
         manager = new GameLocalNotificationManager();
     }
@@ -36,7 +35,6 @@ public sealed class LocalNotificationTests : IDisposable
         GameNotificationTracker.Tracked -= OnTracked;
         manager.StopRepeating();
         TimeUtils.Clock = previousClock;
-        EngineLocalNotificationManager.ResetForTests();
         bed.Dispose();
     }
 
@@ -136,33 +134,25 @@ public sealed class LocalNotificationTests : IDisposable
     [Fact]
     public void The_scene_held_manager_becomes_the_instance_clears_as_it_is_made_and_stops_its_series_when_destroyed()
     {
-        GameLocalNotificationManager.ResetForTests();
-        try
-        {
-            // A series asked for before the scene woke is placed by a stand-in and goes on under the scene's manager.
-            var standIn = GameLocalNotificationManager.Instance;
-            standIn.ScheduleNotificationRepeating("title", "Spin today!", Now + 100, 86_400, GameNotificationId.Daily);
-            var host = new GameObject("GameLocalNotificationManager");
-            var held = host.AddComponent<GameLocalNotificationManager>();
-            Assert.Same(held, GameLocalNotificationManager.Instance);
-            Assert.Empty(AndroidNotificationCenter.Scheduled);
-            Assert.Contains(AndroidNotificationCenter.History, o => o.Kind == "dismiss_all");
+        // A series asked for before the scene woke is placed by a stand-in and goes on under the scene's manager.
+        var standIn = GameLocalNotificationManager.Instance;
+        standIn.ScheduleNotificationRepeating("title", "Spin today!", Now + 100, 86_400, GameNotificationId.Daily);
+        var host = new GameObject("GameLocalNotificationManager");
+        var held = host.AddComponent<GameLocalNotificationManager>();
+        Assert.Same(held, GameLocalNotificationManager.Instance);
+        Assert.Empty(AndroidNotificationCenter.Scheduled);
+        Assert.Contains(AndroidNotificationCenter.History, o => o.Kind == "dismiss_all");
 
-            held.ScheduleNotificationRepeating("title", "Come back!", Now + 50, 3600, GameNotificationId.Hourly);
-            bed.Host.Step();
-            // After the clear: both series' next occurrences, and the hourly one's first.
-            var placedBefore = EngineLocalNotificationManager.Instance.allSetNotifications.Count;
-            Assert.Equal(3, placedBefore);
-            EngineObject.DestroyImmediate(host);
-            for (var i = 0; i < 10; i++) bed.Host.Step();
-            Assert.Equal(placedBefore, EngineLocalNotificationManager.Instance.allSetNotifications.Count);
-            Assert.Empty(tracked);
-            Assert.NotSame(held, GameLocalNotificationManager.Instance);
-        }
-        finally
-        {
-            GameLocalNotificationManager.ResetForTests();
-        }
+        held.ScheduleNotificationRepeating("title", "Come back!", Now + 50, 3600, GameNotificationId.Hourly);
+        bed.Host.Step();
+        // After the clear: both series' next occurrences, and the hourly one's first.
+        var placedBefore = EngineLocalNotificationManager.Instance.allSetNotifications.Count;
+        Assert.Equal(3, placedBefore);
+        EngineObject.DestroyImmediate(host);
+        for (var i = 0; i < 10; i++) bed.Host.Step();
+        Assert.Equal(placedBefore, EngineLocalNotificationManager.Instance.allSetNotifications.Count);
+        Assert.Empty(tracked);
+        Assert.NotSame(held, GameLocalNotificationManager.Instance);
     }
 
     [Fact]

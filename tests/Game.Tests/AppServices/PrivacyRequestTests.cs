@@ -21,8 +21,6 @@ public sealed class PrivacyRequestTests : IDisposable
         Application.openURLRequested += opened.Add;
         Urls.current = new Urls { gdprPortal = "https://portal.example/", ccpaPortal = "https://ccpa.example/" };
         Experiments.lookup = key => experiments.GetValueOrDefault(key);
-        GDPRManager.ResetForTests();
-        SelfSuspensionManager.ResetForTests();
         FB.Reset();
     }
 

@@ -36,8 +36,6 @@ public sealed class VipNetworkDisconnectDialogTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        Configs.ResetForTests();
-        AppStatusManager.ResetForTests();
         UserGameData.instance.accessToken = string.Empty;
         UserGameData.instance.userID = string.Empty;
         Quorvel.networkId = string.Empty;

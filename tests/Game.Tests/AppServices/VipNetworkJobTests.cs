@@ -54,8 +54,6 @@ public sealed class VipNetworkJobTests : IDisposable
     {
         TOLVAServices.TrackService = previousTracks;
         server.Dispose();
-        Configs.ResetForTests();
-        AppStatusManager.ResetForTests();
         UserGameData.instance.accessToken = string.Empty;
         UserGameData.instance.userID = string.Empty;
         Quorvel.connectEmail = string.Empty;

@@ -18,9 +18,6 @@ public sealed class WrapperTests : IDisposable
     {
         TimeUtils.Clock = clock;
         Experiments.lookup = key => experiments.GetValueOrDefault(key);
-        KORVOSwrve.ResetForTests();
-        KORVOHelpShift.ResetForTests();
-        VideoAdsManager.ResetForTests();
         UserGameData.instance.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
@@ -28,9 +25,6 @@ public sealed class WrapperTests : IDisposable
     {
         Experiments.lookup = Experiments.DefaultLookup;
         TimeUtils.Clock = previousClock;
-        KORVOSwrve.ResetForTests();
-        KORVOHelpShift.ResetForTests();
-        VideoAdsManager.ResetForTests();
         t.Dispose();
     }
 

@@ -19,7 +19,6 @@ public sealed class PeriodicBonusClaimTests : IDisposable
 
     public PeriodicBonusClaimTests()
     {
-        PeriodicBonusDataSource.ResetForTests();
         Configs.API_SERVER_PATH = server.BaseUrl;
         AppStatusManager.NotifyValidAuth();
         UserGameData.instance.accessToken = "token-1";
@@ -34,9 +33,6 @@ public sealed class PeriodicBonusClaimTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        PeriodicBonusDataSource.ResetForTests();
-        Configs.ResetForTests();
-        AppStatusManager.ResetForTests();
         t.Dispose();
     }
 

@@ -18,8 +18,6 @@ public sealed class PeriodicBonusStateTests : IDisposable
     {
         GlobalGameData.instance!.rewardsDefinition ??= new RewardsDefinition();
         GlobalGameData.instance!.rewardsDefinition.periodicBonus = new PeriodicBonusDefinition { dailyStreakMultipliers = [1f, 1.5f, 2f, 2.5f, 3f, 3.5f, 4f] };
-        LocalNotificationService.ResetForTests();
-        GameLocalNotificationManager.ResetForTests();
     }
 
     public void Dispose()

@@ -42,8 +42,6 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
     {
         foreach (var go in made) EngineObject.Destroy(go);
         server.Dispose();
-        Configs.ResetForTests();
-        AppStatusManager.ResetForTests();
         t.Dispose();
     }
 

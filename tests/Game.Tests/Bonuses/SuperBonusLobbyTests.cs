@@ -31,8 +31,6 @@ public sealed class SuperBonusLobbyTests : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        Configs.ResetForTests();
-        AppStatusManager.ResetForTests();
         t.Dispose();
     }
 

@@ -18,7 +18,6 @@ public sealed class SuperBonusManagerTests : IDisposable
 
     public SuperBonusManagerTests()
     {
-        GameLocalNotificationManager.ResetForTests();
         GlobalGameData.instance!.SetSuperBonusData(new SuperBonusJsonObject { notificationTitle = "Super", bonusReminderNotificationText = "Come back!", excludedMachines = ["main"] });
         GlobalGameData.instance!.SetSuperBonusAlternateData(new SuperBonusJsonObject { notificationTitle = "Alt", excludedMachines = ["alternate"] });
         manager = new GameObject("SuperBonus").AddComponent<SuperBonusManager>();

@@ -17,7 +17,6 @@ public sealed class ChallengesManagerTests : IDisposable
     public ChallengesManagerTests()
     {
         bed.Boot();
-        ServerEventManager.ResetForTests();
         toasts = new GameObject("ToastManager").AddComponent<ToastManager>();
         manager = new GameObject("ChallengesManager").AddComponent<ChallengesManager>();
         player = UserGameData.instance;
@@ -31,7 +30,6 @@ public sealed class ChallengesManagerTests : IDisposable
         NavService.currentLocation = NavService.Location.Undefined;
         RepriceDataManager.instance.isShowing = false;
         Experiments.lookup = Experiments.DefaultLookup;
-        ServerEventManager.ResetForTests();
         bed.Dispose();
     }
 

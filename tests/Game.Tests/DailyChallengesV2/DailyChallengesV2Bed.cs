@@ -38,7 +38,6 @@ public sealed class DailyChallengesV2Bed : IDisposable
         korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
         Experiments.lookup = Experiments.DefaultLookup;
         TimeUtils.Clock = previousClock;
-        ServerEventManager.ResetForTests();
         bed.Dispose();
     }
 

@@ -28,7 +28,6 @@ public sealed class CheatCommandTests : IDisposable
         CheatCommands.Reset();
         ConsoleCommands.cheatString = null;
         LocalPrefsUtility.SetDebugSpinPersists(false);
-        DevPanelView.ResetForTests();
         bed.Dispose();
     }
 

@@ -15,7 +15,6 @@ public sealed class DevPanelTests : IDisposable
     public DevPanelTests()
     {
         bed.Boot();
-        DevPanelView.ResetForTests();
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
         UserGameData.instance.userFlags = new Dictionary<string, int>(StringComparer.Ordinal) { [UserFlagKeys.SEEN_VIP_LOBBY_ONCE] = 4 };
     }
@@ -24,7 +23,6 @@ public sealed class DevPanelTests : IDisposable
     {
         for (var finger = 0; finger < 3; finger++) EngineInput.QueueTouchUp(finger, Vector2.Zero);
         bed.Host.Step();
-        DevPanelView.ResetForTests();
         bed.Dispose();
     }
 

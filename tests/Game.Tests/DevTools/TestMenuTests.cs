@@ -19,8 +19,6 @@ public sealed class TestMenuTests : IDisposable
     {
         bed.Boot();
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
-        CampaignManager.ResetForTests();
-        ServerEventTestMenu.ResetForTests();
         foreach (var (id, name) in new[] { ("c-2", "Zebra Sale"), ("c-1", "Apple Event") })
         {
             var campaign = new BaseCampaign { id = id, displayName = name, ignoreStartAndEndTimes = true };
@@ -38,9 +36,6 @@ public sealed class TestMenuTests : IDisposable
 
     public void Dispose()
     {
-        DevPanelView.ResetForTests();
-        CampaignManager.ResetForTests();
-        ServerEventTestMenu.ResetForTests();
         bed.Dispose();
     }
 

@@ -23,7 +23,6 @@ public sealed class ErrorDialogTests : IDisposable
 
     public void Dispose()
     {
-        LocalPrefsUtility.ResetForTests();
         bed.Dispose();
         Resources.UnloadAll();
     }

@@ -35,8 +35,6 @@ internal sealed class PinServer : IDisposable
     public void Dispose()
     {
         Server.Dispose();
-        Configs.ResetForTests();
-        AppStatusManager.ResetForTests();
         UserGameData.instance.accessToken = string.Empty;
         UserGameData.instance.userID = string.Empty;
     }

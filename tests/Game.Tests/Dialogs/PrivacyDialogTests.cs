@@ -169,7 +169,6 @@ public sealed class PrivacyDialogTests : IDisposable
     [Fact]
     public void Yes_on_the_deletion_question_asks_for_the_deletion_pin_under_a_please_wait_that_goes_and_closes_the_question()
     {
-        GDPRManager.ResetForTests();
         AccountDeletionDialog.ShowDialog();
         bed.StepUntil(() => Manager.showingDialog is AccountDeletionDialog, 120);
         var dialog = (AccountDeletionDialog)Manager.showingDialog!;

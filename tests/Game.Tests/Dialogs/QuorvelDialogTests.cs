@@ -22,14 +22,12 @@ public sealed class QuorvelDialogTests : IDisposable
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
         Manager.DialogRequested += (key, _) => asked.Add(key);
-        Quorvel.ResetForTests();
         UserGameData.instance.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
     public void Dispose()
     {
         QuorvelJoinCongratsDialog.acknowledge = null;
-        Quorvel.ResetForTests();
         Experiments.lookup = Experiments.DefaultLookup;
         bed.Dispose();
         Resources.UnloadAll();

@@ -23,7 +23,6 @@ public sealed class SaleDialogTests : IDisposable
     public void Dispose()
     {
         SalePurchaserDialog.attemptPurchase = null;
-        SaleDialogManager.ResetForTests();
         Experiments.lookup = Experiments.DefaultLookup;
         bed.Dispose();
         Resources.UnloadAll();

@@ -16,7 +16,6 @@ public sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        CoreLogger.ResetForTests();
         CoreLogger.cudlrLogging = true;
         CoreLogger.RemoteLog = (channel, type, message, stack, breaking) =>
         {
@@ -49,6 +48,5 @@ public sealed class LogCapture : IDisposable
     public void Dispose()
     {
         EngineDebug.LogMessageReceived -= OnLog;
-        CoreLogger.ResetForTests();
     }
 }

@@ -118,23 +118,15 @@ public class EconomyStatisticsTests
     public void A_vip_jackpot_names_the_current_value_of_the_players_tier_progressive()
     {
         using var bed = new KitTestBed();
-        VipProgressiveDataSource.ResetForTests();
-        try
-        {
-            UserGameData.instance.coins = 1000;
-            UserGameDataTrackManager.TrackCoinStats(500, CoinChangedReason.VIP_JACKPOT, null);
-            var tier = UserGameData.instance.GetVipTier(false);
-            var definition = new VipProgressiveDefinition();
-            definition.tiers[tier] = new VipProgressiveVipTierDefinition { startTime = 0, startValue = 5000, rateIncrease = 0, hitTime = 10_000 };
-            VipProgressiveDataSource.instance.vipProgressiveDefinition = definition;
-            UserGameDataTrackManager.TrackCoinStats(500, CoinChangedReason.VIP_JACKPOT, null);
+        UserGameData.instance.coins = 1000;
+        UserGameDataTrackManager.TrackCoinStats(500, CoinChangedReason.VIP_JACKPOT, null);
+        var tier = UserGameData.instance.GetVipTier(false);
+        var definition = new VipProgressiveDefinition();
+        definition.tiers[tier] = new VipProgressiveVipTierDefinition { startTime = 0, startValue = 5000, rateIncrease = 0, hitTime = 10_000 };
+        VipProgressiveDataSource.instance.vipProgressiveDefinition = definition;
+        UserGameDataTrackManager.TrackCoinStats(500, CoinChangedReason.VIP_JACKPOT, null);
 
-            Assert.Equal(new[] { "", "5000" }, bed.Calls("economy").Select(c => c.Taxonomy!.Class));
-        }
-        finally
-        {
-            VipProgressiveDataSource.ResetForTests();
-        }
+        Assert.Equal(new[] { "", "5000" }, bed.Calls("economy").Select(c => c.Taxonomy!.Class));
     }
 
     [Fact]

@@ -116,8 +116,7 @@ public sealed class KitStartBudgetTests : IDisposable
         socialFrames.Clear();
         TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
         GameObject.DestroyImmediate(root.gameObject);
-        TOLVAServices.ResetForTests();
-        BootstrapData.ResetForTests();
+        TOLVAServices.ForgetKitForTests();
         return done;
     }
 

@@ -114,7 +114,6 @@ public class TOLVAServicesTests
     {
         using var bed = new KitTestBed();
         File.WriteAllText(Path.Combine(bed.Engine.DataFolder, TOLVAConstants.SETTINGS_FILE_NAME), """{"tolvaClientKey":"abc123","googlePublicKey":"pub"}""");
-        TOLVAConstants.ResetForTests();
 
         var kit = AddKit();
         var tolva = kit.Tolva!;
@@ -127,6 +126,5 @@ public class TOLVAServicesTests
         Assert.Equal(("abc123", "pub"), (purchase.ClientSharedKey, purchase.GooglePublicKey));
         Assert.DoesNotContain("abc123", purchase.ToString());
         Assert.IsType<Vantrel.Payments.IAP.Impl.InAppPurchaser>(tolva.Get<InAppPurchaserBase>());
-        TOLVAConstants.ResetForTests();
     }
 }

@@ -89,20 +89,12 @@ public class WatchToEarnTests
     public void Without_fake_ads_an_ad_is_ready_once_the_ad_client_has_started()
     {
         using var bed = new KitTestBed();
-        VideoAdsManager.ResetForTests();
-        try
-        {
-            var state = UserGameData.instance.watchToEarnState;
-            state.lastKnownRewardDefinition.name = "w2e";
-            state.lastKnownRewardDefinition.perPeriodViewLimit = 3;
-            Assert.False(WatchToEarnState.IsAdReady());
+        var state = UserGameData.instance.watchToEarnState;
+        state.lastKnownRewardDefinition.name = "w2e";
+        state.lastKnownRewardDefinition.perPeriodViewLimit = 3;
+        Assert.False(WatchToEarnState.IsAdReady());
 
-            VideoAdsManager.InitializeAds();
-            Assert.True(WatchToEarnState.IsAdReady());
-        }
-        finally
-        {
-            VideoAdsManager.ResetForTests();
-        }
+        VideoAdsManager.InitializeAds();
+        Assert.True(WatchToEarnState.IsAdReady());
     }
 }

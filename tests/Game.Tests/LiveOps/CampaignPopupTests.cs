@@ -328,7 +328,6 @@ public sealed class CampaignPopupTests : IDisposable
     public void Without_a_manager_object_the_lookup_logs_the_scene_error_and_callers_get_none()
     {
         EngineObject.DestroyImmediate(manager.gameObject);
-        SwrvePopupManager.ResetForTests();
 
         Assert.Null(SwrvePopupManager.Instance);
         Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.SCENE_STRUCTURE && l.message == SwrvePopupManager.NO_MANAGER_ERROR);

@@ -110,29 +110,21 @@ public sealed class DynamicActionTests : IDisposable
         server.On("/5//analytics", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":200}}"""));
         Configs.API_SERVER_PATH = server.BaseUrl;
         AppStatusManager.NotifyValidAuth();
-        try
-        {
-            var closed = 0;
-            var dialog = Dialog(new() { ["data_capture"] = listed, ["email"] = "a@b.c", ["name"] = "Ann" }, () => closed++);
+        var closed = 0;
+        var dialog = Dialog(new() { ["data_capture"] = listed, ["email"] = "a@b.c", ["name"] = "Ann" }, () => closed++);
 
-            DynamicDataManager.ApplyActionToItem(dialog, "action.captureData", string.Empty);
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(sent is null ? 1 : 10) && server.Count("GET", "/5//analytics") == 0)
-            {
-                Thread.Sleep(1);
-                bed.Host.Step();
-            }
-
-            Assert.Equal(1, closed);
-            var requests = server.Requests.Where(r => r.Path == "/5//analytics").ToList();
-            if (sent is null) Assert.Empty(requests);
-            else Assert.EndsWith("&event=data_capture&" + sent, Assert.Single(requests).Query);
-        }
-        finally
+        DynamicDataManager.ApplyActionToItem(dialog, "action.captureData", string.Empty);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(sent is null ? 1 : 10) && server.Count("GET", "/5//analytics") == 0)
         {
-            Configs.ResetForTests();
-            AppStatusManager.ResetForTests();
+            Thread.Sleep(1);
+            bed.Host.Step();
         }
+
+        Assert.Equal(1, closed);
+        var requests = server.Requests.Where(r => r.Path == "/5//analytics").ToList();
+        if (sent is null) Assert.Empty(requests);
+        else Assert.EndsWith("&event=data_capture&" + sent, Assert.Single(requests).Query);
     }
 
     [Fact]

@@ -13,12 +13,10 @@ public sealed class ExperimentTests : IDisposable
     {
         bed.Boot();
         Experiments.lookup = Experiments.DefaultLookup;
-        Experiments.SalePurchaserDialog.ResetCacheForTests();
     }
 
     public void Dispose()
     {
-        Experiments.SalePurchaserDialog.ResetCacheForTests();
         bed.Dispose();
     }
 

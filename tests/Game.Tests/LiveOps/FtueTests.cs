@@ -20,7 +20,6 @@ public sealed class FtueTests : IDisposable
     public void Dispose()
     {
         VRuntimeManager.SetVRuntimeConfig(null);
-        Quorvel.ResetForTests();
         bed.Dispose();
     }
 
@@ -28,7 +27,6 @@ public sealed class FtueTests : IDisposable
     {
         VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { FTUE_ENABLED = enabled });
         // The manager reads the switch when it is made; anything that asked for it earlier made it too soon.
-        FtueManager.ResetForTests();
     }
 
     [Fact]

@@ -35,12 +35,10 @@ public sealed class LiveOpsFuzzTests : IDisposable
         bed.Boot();
         TimeUtils.Clock = clock;
         TimeUtils.SynceServerTime(0, 0);
-        ServerEventManager.ResetForTests();
     }
 
     public void Dispose()
     {
-        ServerEventManager.ResetForTests();
         TimeUtils.Clock = TimeProvider.System;
         bed.Dispose();
     }

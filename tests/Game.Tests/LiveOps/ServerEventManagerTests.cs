@@ -12,12 +12,10 @@ public sealed class ServerEventManagerTests : IDisposable
     public ServerEventManagerTests()
     {
         bed.Boot();
-        ServerEventManager.ResetForTests();
     }
 
     public void Dispose()
     {
-        ServerEventManager.ResetForTests();
         bed.Dispose();
     }
 
@@ -89,7 +87,6 @@ public sealed class ServerEventManagerTests : IDisposable
     {
         Features.Leagues.LeagueManager.Shutdown();
         if (leagueManagerExists) Features.Leagues.LeagueManager.Ensure();
-        ServerEventManager.ResetForTests();
 
         Assert.True(ServerEventManager.HasCallback("lorevy_chapter_reward"));
         Assert.True(ServerEventManager.HasCallback("lorevy_story_reward"));
@@ -103,7 +100,6 @@ public sealed class ServerEventManagerTests : IDisposable
     [Fact]
     public void Registered_receivers_get_their_events_and_the_user_load_adds_the_progressive_frenzy_one()
     {
-        Framework.Lorevy.LorevyMissedRewardHandler.ResetForTests();
         var frenzyDialogs = new List<string>();
         var showFrenzy = Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.showCollectDialog;
         Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer.showCollectDialog = (headline, _, _) => frenzyDialogs.Add(headline);

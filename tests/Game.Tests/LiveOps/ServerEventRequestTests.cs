@@ -14,12 +14,10 @@ public sealed class ServerEventRequestTests : IDisposable
     public ServerEventRequestTests()
     {
         new GameObject("Queue").AddComponent<NetworkRequestManager>();
-        ServerEventManager.ResetForTests();
     }
 
     public void Dispose()
     {
-        ServerEventManager.ResetForTests();
         UserGameData.flagSync = null;
         UserGameData.instance.userFlags = null;
         bed.Dispose();

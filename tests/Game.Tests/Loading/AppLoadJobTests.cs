@@ -10,7 +10,6 @@ public sealed class AppLoadJobTests : IDisposable
 
     public void Dispose()
     {
-        AppStatusManager.ResetForTests();
         t.Dispose();
     }
 

@@ -134,8 +134,6 @@ public sealed class DataFileJobTests : IDisposable
     [Fact]
     public void The_load_time_switches_are_read_once_and_are_on_before_any_configuration()
     {
-        LoadTimeImprCtrl.ResetForTests();
-        VRuntimeManager.ResetForTests();
         var switches = LoadTimeImprCtrl.GetInstance();
         Assert.True(switches.IsPhase1Enabled());
         Assert.True(switches.IsPhase2Enabled());
@@ -147,10 +145,8 @@ public sealed class DataFileJobTests : IDisposable
         switches.markSceneLoadComplete();
         Assert.True(switches.isSceneLoadComplete());
 
-        LoadTimeImprCtrl.ResetForTests();
+        LoadTimeImprCtrl.ForgetSwitchesForTests();
         Assert.False(LoadTimeImprCtrl.GetInstance().IsPhase1Enabled());
-        VRuntimeManager.ResetForTests();
-        LoadTimeImprCtrl.ResetForTests();
     }
 }
 

@@ -23,7 +23,6 @@ public sealed class VipLobbyBarTests : IDisposable
     public void Dispose()
     {
         Experiments.lookup = Experiments.DefaultLookup;
-        Quorvel.ResetForTests();
         t.Dispose();
     }
 

@@ -25,7 +25,6 @@ public sealed class OutOfDiamondsTests : IDisposable
     public void Dispose()
     {
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is DiamondSaleCampaign);
-        PurchaseFlowWrapper.ResetForTests();
         tracking.Dispose();
         t.Dispose();
     }

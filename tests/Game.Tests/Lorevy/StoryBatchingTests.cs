@@ -22,8 +22,6 @@ public sealed class StoryBatchingTests : IDisposable
     public StoryBatchingTests()
     {
         new GameObject("Queue").AddComponent<NetworkRequestManager>();
-        LorevyBatchProcessor.ResetForTests();
-        LorevyDataManager.ResetForTests();
         PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
         PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_BATCH_CHOICES);
     }
@@ -31,8 +29,6 @@ public sealed class StoryBatchingTests : IDisposable
     public void Dispose()
     {
         NavService.transitionContext = NavService.TransitionContext.NoneInProgress;
-        LorevyBatchProcessor.ResetForTests();
-        LorevyDataManager.ResetForTests();
         bed.Dispose();
     }
 

@@ -20,7 +20,6 @@ public sealed class StoryCardTemplateTests : IDisposable
 
     public void Dispose()
     {
-        LorevyGameState.ResetForTests();
         bed.Dispose();
         Resources.UnloadAll();
     }

@@ -26,7 +26,6 @@ public sealed class StoryCardTests : IDisposable
 
     public void Dispose()
     {
-        LorevyGameState.ResetForTests();
         t.Dispose();
     }
 

@@ -20,7 +20,6 @@ public sealed class StoryCatalogueTests : IDisposable
     public void Dispose()
     {
         PlayerPrefs.DeleteKey(LorevyUtils.LOREVY_LAST_PLAYED_STORY);
-        LorevyGameState.ResetForTests();
         t.Dispose();
     }
 

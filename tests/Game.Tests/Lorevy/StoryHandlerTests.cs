@@ -25,8 +25,6 @@ public sealed class StoryHandlerTests : IDisposable
     public StoryHandlerTests()
     {
         StoryCatalogue.Install("""{"activeStories":["tale"],"storyList":[{"id":"tale","chapters":[{"id":"1","unlockCost":0}]}]}""", "\"maxQueueLength\":10,\"hintInactiveTime\":3");
-        LorevyDataManager.ResetForTests();
-        LorevyBatchProcessor.ResetForTests();
         PlayerPrefs.DeleteKey(LorevyDataManager.PREF_KEY_PLAY_CHOICES);
         AppStatusManager.isInternetReachable = () => true;
     }
@@ -34,10 +32,6 @@ public sealed class StoryHandlerTests : IDisposable
     public void Dispose()
     {
         foreach (var go in GameObject.FindObjectsOfType<LorevyGameHandler>()) GameObject.Destroy(go.gameObject);
-        LorevyGameHandler.ResetForTests();
-        LorevyGameState.ResetForTests();
-        LorevyDataManager.ResetForTests();
-        LorevyBatchProcessor.ResetForTests();
         AppStatusManager.isInternetReachable = () => true;
         t.Dispose();
     }

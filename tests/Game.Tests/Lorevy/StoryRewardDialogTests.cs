@@ -20,7 +20,6 @@ public sealed class StoryRewardDialogTests : IDisposable
 
     public void Dispose()
     {
-        LorevyGameState.ResetForTests();
         bed.Dispose();
         Resources.UnloadAll();
     }

@@ -30,9 +30,6 @@ public sealed class StoryRewardTests : IDisposable
     public StoryRewardTests()
     {
         new GameObject("Queue").AddComponent<NetworkRequestManager>();
-        ServerEventManager.ResetForTests();
-        LorevyBatchProcessor.ResetForTests();
-        LorevyDataManager.ResetForTests();
         AppStatusManager.isInternetReachable = () => true;
         if (GlobalGameData.instance is null) new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
         StoryCatalogue.Install("""{"activeStories":["tale"],"storyList":[{"id":"tale","chapters":[{"id":"1"},{"id":"2","unlockCost":5}]}]}""", "\"maxQueueLength\":10");
@@ -42,7 +39,6 @@ public sealed class StoryRewardTests : IDisposable
         {
             if (key == GenericDialogView.DIALOG_KEY) generic.Add((GenericDialogProperties)parameters[GenericDialogView.PROPERTIES_KEY]!);
         };
-        LorevyMissedRewardHandler.ResetForTests();
     }
 
     static string MissedRewards(string id) => $$$"""
@@ -52,11 +48,6 @@ public sealed class StoryRewardTests : IDisposable
 
     public void Dispose()
     {
-        LorevyGameHandler.ResetForTests();
-        LorevyGameState.ResetForTests();
-        LorevyBatchProcessor.ResetForTests();
-        LorevyDataManager.ResetForTests();
-        ServerEventManager.ResetForTests();
         bed.Dispose();
     }
 

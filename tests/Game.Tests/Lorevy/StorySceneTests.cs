@@ -54,10 +54,6 @@ public sealed class StorySceneTests : IDisposable
 
     public void Dispose()
     {
-        LorevyGameState.ResetForTests();
-        LorevyGameHandler.ResetForTests();
-        LorevyDataManager.ResetForTests();
-        LorevyBatchProcessor.ResetForTests();
         bed.Dispose();
         Resources.UnloadAll();
     }

@@ -18,7 +18,6 @@ public sealed class StoryTrackingTests : IDisposable
     public void Dispose()
     {
         recorder.Dispose();
-        LorevyGameState.ResetForTests();
         t.Dispose();
     }
 

@@ -16,7 +16,7 @@ using Varnog.Engine.Hosting;
 namespace Korvo.Game.Tests.Navigation;
 
 /// <summary>
-/// A headless engine with the game's scenes registered, its process-wide state reset, a recorder of the bus and a
+/// A headless engine with the game's scenes registered, the network taken as reachable, a recorder of the bus and a
 /// capture of the log. <see cref="Boot"/> builds the objects of the start-up scene that live for the whole run.
 /// </summary>
 public sealed class GameTestBed : IDisposable
@@ -103,44 +103,21 @@ public sealed class GameTestBed : IDisposable
 
     public static void ResetProcessState()
     {
-        NavService.ResetForTests();
         // Navigation is tested without a server: a load brings in its destination's scene and nothing else.
         UniversalLoaderView.loadForTests = SceneOnlyLoad;
-        UserGameData.ResetForTests();
-        SwrvePopupManager.ResetForTests();
+        AppStatusManager.AssumeReachableForTests();
         korvo.DeruvuZezuzezNodeManager.ResetStatics();
         korvo.DeruvuZezuzez.DeruvuZezuzezManager.ResetStatics();
-        AppStatusManager.ResetForTests();
-        KORVOSwrve.ResetForTests();
-        KORVOHelpShift.ResetForTests();
-        PurchaseFlowWrapper.ResetForTests();
-        ReclaimManager.ResetForTests();
-        CampaignManager.ResetForTests();
-        QuendaManager.ResetForTests();
-        DynamicDialogDataManager.ResetForTests();
         BonusGameState.isDuringFreeSpin = false;
-        UserFlowManager.ResetForTests();
-        OfflineFreeSpinService.ResetForTests();
-        FtueManager.ResetForTests();
-        AnimatorExtensions.ResetForTests();
         BundledAudioClips.instantiatedAudioBundles.Clear();
         AudioManager.bundledAudioObject = null;
-        LocalPrefsUtility.ResetForTests();
-        Configs.ResetForTests();
-        BootstrapData.ResetForTests();
-        VRuntimeManager.ResetForTests();
         Experiments.lookup = _ => null;
         DeepLinkManager.instance = null;
         SuperBonusManager.instance = null;
         CollectionsManager.instance = null;
         WheelBonusManager.Instance = null;
         BingoGameHandler.isGameActive = false;
-        TrackServiceManager.ResetForTests();
         UserGameDataTrackManager.reported = null;
-        TOLVAServices.ResetForTests();
-        QRXSplunk.ResetForTests();
-        TOLVASplunk.ResetForTests();
-        BugsnagLogger.ResetForTests();
         Varnog.Engine.CrashReporting.CrashReporter.Reset();
         SlotMachineBettingUIView.NavigationButtonsActive = false;
         StoryRamp.Clear();

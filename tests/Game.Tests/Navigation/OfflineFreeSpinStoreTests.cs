@@ -21,7 +21,6 @@ public sealed class OfflineFreeSpinStoreTests : IDisposable
         OfflineFreeSpinService.instance.SaveFreeSpinResultsTable();
         // Stored as the spin reply carries it: enumerations by name.
         Assert.Contains("\"freeSpinType\":\"GIFT\"", File.ReadAllText(FilePath));
-        OfflineFreeSpinService.ResetForTests();
 
         var sessions = OfflineFreeSpinService.instance.GetUnfinishedSessions();
 

@@ -79,7 +79,6 @@ public sealed class LevelUpTests : IDisposable
     {
         Experiments.lookup = key => key == Experiments.QuorvelNetwork.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["intro_dialog_level"] = "5" } : null;
         DialogManager.instance!.AddDialogType(new DialogType(QuorvelIntroDialog.DIALOG_KEY));
-        Quorvel.ResetForTests();
         t.Player.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
         t.Player.levelState.level = 6;
         manager.showingLevelUpToast = true;

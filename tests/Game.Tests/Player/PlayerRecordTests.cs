@@ -115,7 +115,6 @@ public sealed class AccountChoiceTests : IDisposable
     [InlineData("", "control", false)]
     public void A_new_player_record_starts_the_rewarded_ads_only_for_a_player_who_has_them_and_has_not_opted_out(string reward, string ccpa, bool started)
     {
-        VideoAdsManager.ResetForTests();
         PlayerPrefs.DeleteKey(WatchToEarnState.SHOULD_SEE_ADS_KEY);
         var experiments = Experiments.lookup;
         Experiments.lookup = key => key == Experiments.CCPA.KEY ? new Dictionary<string, string> { [QuendaManager.VARIANT_NAME] = ccpa }
@@ -129,7 +128,6 @@ public sealed class AccountChoiceTests : IDisposable
         finally
         {
             Experiments.lookup = experiments;
-            VideoAdsManager.ResetForTests();
         }
     }
 

@@ -357,6 +357,5 @@ public sealed class ContentRequestTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.Same(job.results, LorevyGameState.instance.storyJson);
         Assert.Equal(3, LorevyGameState.instance.storyJson!.regularNodeCost);
-        LorevyGameState.ResetForTests();
     }
 }

@@ -242,6 +242,5 @@ public sealed class RequestJobTests : IDisposable
         Assert.Contains("storeProductIds=r1.cs%2Cr2.cs", Assert.Single(bed.Server.Requests).Query);
         Assert.Contains(bed.Log.Logs, l => l.Contains("Requesting reclaim offer from server.", StringComparison.Ordinal));
         Assert.Equal(5, ReclaimManager.instance.servletResults?.coinsLost);
-        ReclaimManager.ResetForTests();
     }
 }

@@ -20,11 +20,9 @@ internal sealed class RequestTestBed : IDisposable
         Configs.API_SERVER_PATH = Server.BaseUrl;
         Configs.CDN_DATA_SERVER_PATH = Server.BaseUrl;
         Configs.CDN_ASSETS_SERVER_PATH = Server.BaseUrl;
-        LocalPrefsUtility.ResetForTests();
         LocalPrefsUtility.GetLocalPrefsFromFile();
-        AppStatusManager.ResetForTests();
+        AppStatusManager.AssumeReachableForTests();
         AppStatusManager.NotifyValidAuth();
-        DataRepoVersionManager.ResetForTests();
         VRuntimeManager.SetVRuntimeConfig(null);
         UserGameData.instance.accessToken = "token-1";
         UserGameData.instance.userID = "user-1";
@@ -66,10 +64,6 @@ internal sealed class RequestTestBed : IDisposable
         VRuntimeManager.SetVRuntimeConfig(null);
         Log.Dispose();
         Host.Dispose();
-        Configs.ResetForTests();
-        LocalPrefsUtility.ResetForTests();
-        AppStatusManager.ResetForTests();
-        DataRepoVersionManager.ResetForTests();
         UserGameData.instance.accessToken = string.Empty;
         UserGameData.instance.userID = string.Empty;
         try

@@ -15,14 +15,11 @@ public sealed class VersionTests : IDisposable
 
     public VersionTests()
     {
-        LocalPrefsUtility.ResetForTests();
-        DataRepoVersionManager.ResetForTests();
         NavService.transitionContext = NavService.TransitionContext.NoneInProgress;
     }
 
     public void Dispose()
     {
-        DataRepoVersionManager.ResetForTests();
         NavService.transitionContext = NavService.TransitionContext.NoneInProgress;
         log.Dispose();
         host.Dispose();
@@ -183,7 +180,6 @@ public sealed class VersionTests : IDisposable
             Urls.current = null;
         }
 
-        AppsManager.ResetForTests();
         var packages = new SimulatedJavaObject("android.content.pm.PackageManager");
         AndroidJavaSimulator.CurrentActivity.SetMethod("getPackageManager", _ => packages);
         var started = new List<object?>();
@@ -207,7 +203,6 @@ public sealed class VersionTests : IDisposable
         finally
         {
             Application.openURLRequested -= OnOpen;
-            AppsManager.ResetForTests();
         }
     }
 }

@@ -10,13 +10,11 @@ public sealed class SpinReplyRecordTests : IDisposable
     public SpinReplyRecordTests()
     {
         UserGameData.instance.currentMachineDefinition = MachineFiles.Build("frostpeak");
-        ModuleState.ResetRespinStateForTests();
     }
 
     public void Dispose()
     {
         UserGameData.instance.currentMachineDefinition = null;
-        ModuleState.ResetRespinStateForTests();
         log.Dispose();
     }
 

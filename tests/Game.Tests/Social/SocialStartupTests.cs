@@ -43,7 +43,6 @@ public sealed class SocialStartupTests : IDisposable
         TimeUtils.Clock = TimeProvider.System;
         FB.Reset();
         bed.Dispose();
-        Configs.ResetForTests();
     }
 
     sealed class PolledNetwork(bool loggedIn) : SocialNetworkBase

@@ -41,7 +41,6 @@ public sealed class CoinStoreViewTests : IDisposable
     public void Dispose()
     {
         CoinStoreView.isCoinStoreDialogOpen = false;
-        PurchaseFlowWrapper.ResetForTests();
         NavService.currentLocation = NavService.Location.MainLobby;
         bed.Dispose();
         Resources.UnloadAll();

@@ -60,7 +60,6 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
 
     public void Dispose()
     {
-        PurchaseFlowWrapper.ResetForTests();
         StampCardUtil.IsStampCardFeatureRunning = StampCardUtil.RunningByRule;
         UserGameData.instance.boomsPlayerState = null;
         EventPassRampManager.IsEventPassActive = () => false;

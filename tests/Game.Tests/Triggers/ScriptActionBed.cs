@@ -18,14 +18,12 @@ sealed class ScriptActionBed : IDisposable
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         CoreLogger.AddChannel(LogChannel.VISUAL_TRIGGERS);
         CoreLogger.AddChannel(LogChannel.VISUAL_TRIGGER_TRACE);
-        UserGameData.ResetForTests();
         TriggerTestCommands.Register();
     }
 
     public void Dispose()
     {
         foreach (var manager in managers) manager.Deinitialize();
-        UserGameData.ResetForTests();
         System.Globalization.CultureInfo.CurrentCulture = culture;
         log.Dispose();
         host.Dispose();

@@ -14,7 +14,6 @@ public sealed class RuntimeScriptTests : IDisposable
 
     public void Dispose()
     {
-        UserGameData.ResetForTests();
         log.Dispose();
         host.Dispose();
     }

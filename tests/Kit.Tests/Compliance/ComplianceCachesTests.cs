@@ -30,7 +30,6 @@ public sealed class ComplianceCachesTests : IDisposable
     public void Dispose()
     {
         TimeUtil.OverrideDateTimeUtc = null;
-        AesUtil.ResetForTests();
         File.Delete(_keyFile);
         _h.Dispose();
         _log.Dispose();

@@ -13,14 +13,12 @@ public sealed class StorageProfilingTests : IDisposable
 
     public StorageProfilingTests()
     {
-        StorageScopeManager.ForgetInstanceForTests();
         manager = StorageScopeManager.StorageScopeManagerInstance!;
     }
 
     public void Dispose()
     {
         manager.Dispose();
-        StorageScopeManager.ForgetInstanceForTests();
         _log.Dispose();
     }
 

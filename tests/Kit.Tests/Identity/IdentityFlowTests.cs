@@ -16,7 +16,6 @@ public sealed class AccountFlowRig : IDisposable
 
     public AccountFlowRig(string locale = "en_US", bool verifyOnCreate = true, params LoginChannelBase[] channels)
     {
-        AesUtil.ResetForTests();
         AesUtil.KeyFilePath = Path.Combine(_dir, AesUtil.KeyFileName);
         Accounts = new AccountStorePreferences(Preferences, "5099");
         Sso = new SingularSsoTokenStoreWrappingMultiple(new SsoTokenStorePreferences(Preferences, "5099"));
@@ -51,7 +50,6 @@ public sealed class AccountFlowRig : IDisposable
 
     public void Dispose()
     {
-        AesUtil.ResetForTests();
         H.Dispose();
         Log.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);

@@ -36,7 +36,6 @@ public sealed class IdentityStoresTests : IDisposable
 
     public IdentityStoresTests()
     {
-        AesUtil.ResetForTests();
         AesUtil.KeyFilePath = Path.Combine(_dir, AesUtil.KeyFileName);
         _accounts = new AccountStorePreferences(_preferences, "5099");
     }
@@ -44,7 +43,6 @@ public sealed class IdentityStoresTests : IDisposable
     public void Dispose()
     {
         AndroidJavaSimulator.Reset();
-        AesUtil.ResetForTests();
         _log.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }

@@ -8,13 +8,11 @@ public sealed class AesUtilTests : IDisposable
 
     public AesUtilTests()
     {
-        AesUtil.ResetForTests();
         AesUtil.KeyFilePath = Path.Combine(dir, AesUtil.KeyFileName);
     }
 
     public void Dispose()
     {
-        AesUtil.ResetForTests();
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
@@ -36,7 +34,7 @@ public sealed class AesUtilTests : IDisposable
     {
         var stored = AesUtil.Encrypt("kept");
         var path = AesUtil.KeyFilePath;
-        AesUtil.ResetForTests();
+        AesUtil.ForgetLoadedKeysForTests();
         AesUtil.KeyFilePath = path;
 
         Assert.Equal("kept", AesUtil.Decrypt(stored));
@@ -53,7 +51,7 @@ public sealed class AesUtilTests : IDisposable
     public void A_value_sealed_under_another_key_does_not_open()
     {
         var stored = AesUtil.Encrypt("secret");
-        AesUtil.ResetForTests();
+        AesUtil.ForgetLoadedKeysForTests();
         AesUtil.KeyFilePath = Path.Combine(dir, "other.key");
 
         Assert.Null(AesUtil.Decrypt(stored));
@@ -69,7 +67,7 @@ public sealed class AesUtilTests : IDisposable
         // A key file left open to others is narrowed when it is next read.
         File.SetUnixFileMode(AesUtil.KeyFilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
         var path = AesUtil.KeyFilePath;
-        AesUtil.ResetForTests();
+        AesUtil.ForgetLoadedKeysForTests();
         AesUtil.KeyFilePath = path;
         AesUtil.Encrypt("y");
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));

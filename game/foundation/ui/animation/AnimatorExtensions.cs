@@ -89,12 +89,4 @@ public static class AnimatorExtensions
             if (string.Equals(parameter.name, paramName, StringComparison.Ordinal)) return true;
         return false;
     }
-
-    /// <summary>Forgets the throttle, so each test starts from a fresh process state.</summary>
-    internal static void ResetForTests()
-    {
-        recentlyLoggedAnimatorName = null;
-        similarWarningsCount = 0;
-        diagnosticsModeForTests = null;
-    }
 }

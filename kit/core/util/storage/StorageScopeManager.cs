@@ -51,16 +51,6 @@ public sealed class StorageScopeManager : IDisposable
         }
     }
 
-    /// <summary>Forgets the process-wide instance and that one was ever made, so each test starts afresh.</summary>
-    internal static void ForgetInstanceForTests()
-    {
-        lock (StorageScopeManagerLock)
-        {
-            storageScopeManager = null;
-            WasInstanceCreated = false;
-        }
-    }
-
     public void Reset()
     {
         lock (StorageScopeManagerAccessLock) profilerState.Reset();

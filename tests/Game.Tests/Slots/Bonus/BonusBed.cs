@@ -21,7 +21,6 @@ internal sealed class BonusBed : IDisposable
     public BonusBed()
     {
         Configs.API_SERVER_PATH = server.BaseUrl;
-        LocalPrefsUtility.ResetForTests();
         LocalPrefsUtility.GetLocalPrefsFromFile();
         AppStatusManager.NotifyValidAuth();
         UserGameData.instance.accessToken = "token-1";

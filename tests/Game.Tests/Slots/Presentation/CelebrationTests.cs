@@ -14,7 +14,6 @@ public sealed class CelebrationTests : IDisposable
     {
         GlobalGameData.instance!.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = 20, jackpotMultiplier = 40 };
         KORVOSwrve.instance.isEnabled = true;
-        SpecialWinTypesUtils.ResetForTests();
         var root = new GameObject("SpecialWin");
         // As in the scene, the controller wakes with its celebrations already set.
         root.SetActive(false);

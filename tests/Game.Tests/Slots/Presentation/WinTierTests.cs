@@ -11,7 +11,6 @@ public sealed class WinTierTests : IDisposable
     public WinTierTests()
     {
         bed.Boot();
-        SpecialWinTypesUtils.ResetForTests();
     }
 
     public void Dispose() => bed.Dispose();

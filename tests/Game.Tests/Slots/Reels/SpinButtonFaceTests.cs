@@ -16,7 +16,6 @@ public sealed class SpinButtonFaceTests : IDisposable
 
     public SpinButtonFaceTests()
     {
-        UserGameData.ResetForTests();
         var go = new GameObject("SpinButton");
         go.SetActive(false);
         button = go.AddComponent<SpinButton>();
@@ -47,7 +46,6 @@ public sealed class SpinButtonFaceTests : IDisposable
     {
         log.Dispose();
         host.Dispose();
-        UserGameData.ResetForTests();
     }
 
     string Shown() => string.Join(",", parts.Where(p => p.Value.activeSelf).Select(p => p.Key).Order());

@@ -28,7 +28,6 @@ public sealed class SpinButtonTests : IDisposable
 
     public SpinButtonTests()
     {
-        UserGameData.ResetForTests();
         var content = new MachineContentItem { id = "frostpeak" };
         machine = new BaseGameStateMachine(content);
         content.baseGameStateMachine = machine;
@@ -59,7 +58,6 @@ public sealed class SpinButtonTests : IDisposable
         SpinButton.spinRequested = previousHandler;
         log.Dispose();
         host.Dispose();
-        UserGameData.ResetForTests();
     }
 
     void OnEvent(INotification n) => events.Add(n.name);

@@ -117,10 +117,8 @@ public sealed class SymbolAndMotionTests
     [InlineData("XP_BOOST", "nest_egg", false)]
     public void Only_the_nest_egg_savings_fund_calls_for_the_golden_egg(string type, string id, bool expected)
     {
-        UserGameData.ResetForTests();
         UserGameData.instance.activePowerups = new List<PowerupResult> { new() { powerupType = type, powerupId = id } };
         Assert.Equal(expected, GoldenEggMemoryModule.CheckForGoldenEgg());
-        UserGameData.ResetForTests();
     }
 
     [Fact]
@@ -129,7 +127,6 @@ public sealed class SymbolAndMotionTests
         var options = EngineOptions.ForTests();
         options.ContentPath = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content");
         using var host = new HeadlessHost(options, render: false);
-        UserGameData.ResetForTests();
         var container = new GameObject("Container");
         var module = new GameObject("Module").AddComponent<GoldenEggMemoryModule>();
         module.container = container;
@@ -145,6 +142,5 @@ public sealed class SymbolAndMotionTests
         NotificationCenter.instance.Update();
         Assert.Same(egg, module.eggContainer);
         Assert.Equal(1, container.transform.childCount);
-        UserGameData.ResetForTests();
     }
 }

@@ -19,7 +19,6 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
 
     public CoinStoreV2ManagerTests()
     {
-        GameLocalNotificationManager.ResetForTests();
         CoinStoreV2NotificationManager.IsServiceEnabled = () => true;
         CoinStoreV2SetFtueSeenJob.IsJobRunning = false;
         manager = CoinStoreV2Manager.Ensure();
@@ -33,7 +32,6 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
         CoinStoreV2NotificationManager.IsServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
         CoinStoreV2SetFtueSeenJob.IsJobRunning = false;
         EngineObject.DestroyImmediate(manager.gameObject);
-        GameLocalNotificationManager.ResetForTests();
         b.Dispose();
     }
 

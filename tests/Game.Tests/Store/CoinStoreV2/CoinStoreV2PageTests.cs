@@ -45,7 +45,6 @@ public sealed class CoinStoreV2PageTests : IDisposable
     public void Dispose()
     {
         CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen = false;
-        PurchaseFlowWrapper.ResetForTests();
         LeagueManager.Shutdown();
         KORVOSwrve.instance.sentEvents.Clear();
         EngineObject.DestroyImmediate(manager.gameObject);

@@ -23,8 +23,6 @@ public sealed class SaleDialogManagerTests : IDisposable
         bed.Boot();
         TimeUtils.Clock = new ManualClock(Now);
         TimeUtils.SynceServerTime(0, 0);
-        SaleDialogManager.ResetForTests();
-        Experiments.SalePurchaserDialog.ResetCacheForTests();
         Experiments.lookup = name => experiments.GetValueOrDefault(name);
         popups = new GameObject("SwrvePopupManager").AddComponent<SwrvePopupManager>();
         bed.Host.Step();
@@ -37,8 +35,6 @@ public sealed class SaleDialogManagerTests : IDisposable
 
     public void Dispose()
     {
-        SaleDialogManager.ResetForTests();
-        Experiments.SalePurchaserDialog.ResetCacheForTests();
         Experiments.lookup = Experiments.DefaultLookup;
         TimeUtils.Clock = TimeProvider.System;
         bed.Dispose();
