@@ -112,7 +112,7 @@ public sealed class GameHarness : IAsyncDisposable
     }
 
     /// <summary>What the dialog queue holds, for a wait that timed out: a dialog in the way is the usual cause.</summary>
-    static string DialogsNow() => korvo.DialogManager.instance is { } dialogs
+    internal static string DialogsNow() => korvo.DialogManager.instance is { } dialogs
         ? " (showing " + (dialogs.showingDialog?.type?.key ?? "none") + "; queued " + string.Join(", ", dialogs.dialogs.Select(d => d.type?.key)) + ")"
         : string.Empty;
 

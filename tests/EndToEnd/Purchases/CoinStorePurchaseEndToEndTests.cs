@@ -43,7 +43,7 @@ public sealed class CoinStorePurchaseEndToEndTests
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
         {
-            if (DateTime.UtcNow > until) throw new TimeoutException(what + " did not happen within " + seconds + " s");
+            if (DateTime.UtcNow > until) throw new TimeoutException(what + " did not happen within " + seconds + " s" + GameHarness.DialogsNow());
             game.Step();
             Thread.Sleep(1);
         }

@@ -151,8 +151,10 @@ public sealed class CoinStoreV2EndToEndTests
     public async Task The_gold_pass_banner_opens_the_battle_pass_and_the_page_comes_back_when_it_closes()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-battlepass-banner"]);
-        // The banner opens the pass's lobby from the pass's own pack, which may come a little after the lobby.
-        game.RunUntil(() => Features.BattlePass.BattlePassUtil.GetAssetBundle() is not null, "the battle pass's pack", 2400);
+        // The banner opens the pass's lobby from the pass's own pack, which may come a little after the lobby, and with it
+        // the pass's introduction (put away by the harness): the store is opened once both are behind the player.
+        game.RunUntil(() => Features.BattlePass.BattlePassUtil.GetAssetBundle() is not null && !Features.BattlePass.BattlePassUtil.CanShowIntroDialog()
+            && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the pass's pack and its introduction put away", 2400);
         var page = OpenFromBuy(game);
         game.StepFrames(5);
         var banner = Assert.IsType<BattlePassMarketingBanner>(page.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
