@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 
-// Test classes run one after another in the default collection (they start the game in this process); the window
-// tests (one after another) and the child-process tests listed in Support/SerialCollections.cs run beside them.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
+// Test classes run side by side, each test with its own games (see TestFlow); the few exceptions are the collections
+// in Support/SerialCollections.cs, each with its reason.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]
 [assembly: Varnog.Tests.Support.TestFlow]
 
 namespace Varnog.EndToEnd.Tests;

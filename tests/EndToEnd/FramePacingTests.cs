@@ -4,6 +4,7 @@ using Varnog.Engine.Hosting;
 
 namespace Varnog.EndToEnd.Tests;
 
+[Collection(Support.WindowPacing.Name)]
 public class FramePacingTests
 {
     // A player's frames are held to the display's rate except while a load is under way: the start-up scene's first

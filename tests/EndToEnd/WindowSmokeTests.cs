@@ -4,7 +4,7 @@ using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
-[Collection(GameInAWindow.Name)]
+[Collection(OtherScreensInAWindow.Name)]
 public class WindowSmokeTests
 {
     readonly ITestOutputHelper _output;
