@@ -215,7 +215,12 @@ public sealed class ConfigTests : IDisposable
     public void A_safe_mode_record_with_a_bad_pattern_reports_once_and_changes_nothing()
     {
         var engineLog = new List<string>();
-        Varnog.Engine.Debug.LogCallback onLog = (text, _, _) => engineLog.Add(text);
+        var flow = TestFlowAttribute.Current;
+        Varnog.Engine.Debug.LogCallback onLog = (text, _, _) =>
+        {
+            // The engine's log is the process's: keep this test's lines only.
+            if (TestFlowAttribute.IsOf(flow)) engineLog.Add(text);
+        };
         Varnog.Engine.Debug.LogMessageReceived += onLog;
         try
         {
