@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 
 // Test classes run side by side, each in its own collection: what they set (the logging configuration, the kit's clock
-// and switches, their engines) is their own test's (see TestFlow); the few that must not are in Support/SerialCollections.cs.
+// and switches, their engines) is their own test's (see TestFlow and Support/FlowTestFramework.cs).
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
 [assembly: TestFlow]
 [assembly: TestFramework(Vantrel.Kit.Tests.Support.FlowTestFramework.TypeName, "Vantrel.Kit.Tests")]
