@@ -57,7 +57,8 @@ public sealed class LoopbackHttpServer : IDisposable
         _stop.Cancel();
         try
         {
-            _listener.Stop();
+            // Close alone: after Stop, Close lets go of the port a second time by binding it again, which fails
+            // once another test has taken the freed port.
             _listener.Close();
         }
         catch (ObjectDisposedException)
