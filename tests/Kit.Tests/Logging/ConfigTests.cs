@@ -240,6 +240,35 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
+    public async Task Each_game_logs_by_its_own_configuration_through_the_one_logger_of_a_class()
+    {
+        using var mine = new LogCapture(LogLevel.Info);
+        var logger = Log<ConfigTests>.Instance;
+        logger.Info("mine before");
+        var (otherInfo, otherLines, otherPlayer) = await Task.Run(() =>
+        {
+            // Another game side by side: its own appenders, configuration and player id.
+            Varnog.Engine.EngineCore.BeginNewFlow();
+            var other = new CaptureAppender();
+            Config.RegisterAppender("other", other);
+            Config.Current = new Config(new[] { new LogConfig(true, LogLevel.Error, ".*", new[] { "other" }, null, false) });
+            Config.PlayerId = "p-other";
+            var info = logger.IsEnabled(LogLevel.Info);
+            logger.Info("other info");
+            logger.Error("other error");
+            return (info, other.Messages.ToArray(), Config.PlayerId);
+        });
+        logger.Info("mine after");
+
+        Assert.False(otherInfo);
+        Assert.Equal(new[] { "other error" }, otherLines);
+        Assert.Equal("p-other", otherPlayer);
+        Assert.Equal(new[] { "mine before", "mine after" }, mine.Messages);
+        Assert.Null(Config.PlayerId);
+        Assert.Null(Config.GetAppender(1));
+    }
+
+    [Fact]
     public void A_throwing_change_handler_does_not_leave_later_loggers_writing_to_the_wrong_appender()
     {
         var a = new CaptureAppender();
