@@ -32,13 +32,19 @@ public sealed class EngineCore
     /// <summary>
     /// The engine of this flow of execution: the one made on it (and the tasks it started), else the one made
     /// last. So engines made side by side (tests running in parallel) each see their own, while threads that
-    /// no engine's flow reaches see the latest, as they did when there was only ever one. With engines side by
-    /// side, a flow that has begun on its own (<see cref="BeginFlow"/>) and runs no engine has none: another
-    /// flow's engine (its data folder, its clock) is not its own.
+    /// no engine's flow reaches see the latest, as they did when there was only ever one. Side by side, a flow
+    /// that has a holder (a test) but no running engine of its own has none, as its per-game values are its own
+    /// engine-less ones (see <see cref="FlowStatics"/>): it never sees another test's engine.
     /// </summary>
-    public static EngineCore? Current => Flow.Value is { } flow
-        ? flow.Engine is { _shutDown: false } mine ? mine : SideBySide ? null : _current
-        : _current;
+    public static EngineCore? Current
+    {
+        get
+        {
+            var flow = Flow.Value;
+            if (flow?.Engine is { _shutDown: false } mine) return mine;
+            return SideBySide && flow is not null ? null : _current;
+        }
+    }
 
     /// <summary>
     /// What one flow of execution holds: its engine and its engine-less per-game values. A holder, not the values
@@ -73,6 +79,12 @@ public sealed class EngineCore
     /// Test frameworks call it at the start of each test.
     /// </summary>
     public static void BeginFlow() => Flow.Value = new EngineFlow(Flow.Value);
+
+    /// <summary>
+    /// Gives this flow of execution a new holder that starts from nothing (no engine, no values): a test framework
+    /// calls it before each test's class is made, so what the constructor sets is the test's own (see <see cref="BeginFlow"/>).
+    /// </summary>
+    public static void BeginNewFlow() => Flow.Value = new EngineFlow(null);
 
     static EngineFlow FlowHolder() => Flow.Value ??= new EngineFlow(null);
 

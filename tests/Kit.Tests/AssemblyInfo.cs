@@ -1,9 +1,11 @@
 using System.Runtime.CompilerServices;
 
-// Test classes run one after another in the default collection (they use the logging configuration, the kit's
-// clock and switches or the engine); the few listed in Support/SerialCollections.cs run beside them.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
+// Test classes run side by side, each in its own collection: what they set (the logging configuration, the kit's clock
+// and switches, their engines) is their own test's (see TestFlow and Support/FlowTestFramework.cs);
+// the one that changes what is the process's alone is in Support/SerialCollections.cs.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
 [assembly: TestFlow]
+[assembly: TestFramework(Vantrel.Kit.Tests.Support.FlowTestFramework.TypeName, "Vantrel.Kit.Tests")]
 
 namespace Vantrel.Kit.Tests;
 

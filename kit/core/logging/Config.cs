@@ -7,9 +7,10 @@ using Varnog.Engine;
 namespace Vantrel.Core.VLogger;
 
 /// <summary>
-/// Which appenders receive which levels from which loggers. Class-wide: the registry of appenders (at most
-/// 31; a name's slot in the index is its bit in every logger's masks), the change event and the player id.
-/// Per instance: an ordered list of records, of which the current configuration's decide every mask.
+/// Which appenders receive which levels from which loggers. Per game (see <see cref="LoggingState"/>): the registry
+/// of appenders (at most 31; a name's slot in the index is its bit in every logger's masks), the current
+/// configuration, the change event and the player id. Per instance: an ordered list of records, of which the
+/// current configuration's decide every mask.
 /// </summary>
 public sealed class Config
 {
@@ -17,14 +18,6 @@ public sealed class Config
 
     const string StorageProfilerClass = "Vantrel.Core.Util.Storage.Profiling.StorageProfiler";
     const string EngineConsoleAppenderClass = "Vantrel.Core.VLogger.EngineConsoleAppender";
-
-    // Re-entrant (Monitor): registration inside Current's getter raises the change event, whose handlers
-    // read Current again on the same thread.
-    static readonly object lockObj = new();
-    static readonly Dictionary<string, IAppender> allAppenders = new(StringComparer.Ordinal);
-    static readonly string?[] appenderIndexMap = new string?[MaxAppenders];
-    static Config? currentConfig;
-    static string? playerId;
 
     readonly List<LogConfig> logConfigs;
 
@@ -46,42 +39,42 @@ public sealed class Config
         }
     }
 
-    public static event Action? OnConfigChanged;
+    /// <summary>Raised on every change of this game's configuration, appenders or player id.</summary>
+    public static event Action? OnConfigChanged
+    {
+        add
+        {
+            var state = LoggingState.Owned;
+            lock (state.Lock) state.Changed += value;
+        }
+        remove
+        {
+            var state = LoggingState.Owned;
+            lock (state.Lock) state.Changed -= value;
+        }
+    }
 
     public List<LogConfig> LogConfigs
     {
         get
         {
-            lock (lockObj) return new List<LogConfig>(logConfigs);
+            lock (logConfigs) return new List<LogConfig>(logConfigs);
         }
     }
 
     [AllowNull]
     public static Config Current
     {
-        get
-        {
-            lock (lockObj)
-            {
-                if (currentConfig is null)
-                {
-                    currentConfig = new Config(new[]
-                    {
-                        new LogConfig(true, LogLevel.Info, ".*", new[] { "console" }, new HashSet<string>(), true),
-                    });
-                    RegisterDefaultAppender();
-                }
-                return currentConfig;
-            }
-        }
+        get => LoggingState.Here.CurrentConfig();
         set
         {
-            lock (lockObj)
+            var state = LoggingState.Owned;
+            lock (state.Lock)
             {
-                currentConfig = value;
-                if (allAppenders.Count == 0) RegisterDefaultAppender();
+                state.Current = value;
+                if (state.Appenders.Count == 0) RegisterDefaultAppender();
             }
-            RaiseConfigChanged();
+            state.RaiseChanged();
         }
     }
 
@@ -89,27 +82,29 @@ public sealed class Config
     {
         get
         {
-            lock (lockObj) return playerId;
+            var state = LoggingState.Here;
+            lock (state.Lock) return state.PlayerId;
         }
         set => SetPlayerId(value);
     }
 
     public static void SetPlayerId(string? value)
     {
-        lock (lockObj) playerId = value;
-        RaiseConfigChanged();
+        var state = LoggingState.Owned;
+        lock (state.Lock) state.PlayerId = value;
+        state.RaiseChanged();
     }
 
     public bool AddLogConfig(LogConfig? record)
     {
         if (record is null) return false;
-        lock (lockObj)
+        lock (logConfigs)
         {
             foreach (var existing in logConfigs)
                 if (ReferenceEquals(existing, record)) return false;
             logConfigs.Add(record);
         }
-        RaiseConfigChanged();
+        LoggingState.Here.RaiseChanged();
         return true;
     }
 
@@ -117,24 +112,28 @@ public sealed class Config
     {
         if (record is null) return false;
         bool removed;
-        lock (lockObj)
+        lock (logConfigs)
         {
             var index = logConfigs.FindIndex(r => ReferenceEquals(r, record));
             removed = index >= 0;
             if (removed) logConfigs.RemoveAt(index);
         }
-        if (removed) RaiseConfigChanged();
+        if (removed) LoggingState.Here.RaiseChanged();
         return removed;
     }
 
     /// <summary>The mask of appenders that receive <paramref name="level"/> from the logger <paramref name="name"/>.</summary>
-    public uint GetAppenders(string? name, LogLevel level)
+    public uint GetAppenders(string? name, LogLevel level) => GetAppenders(LoggingState.Here, name, level);
+
+    internal uint GetAppenders(LoggingState state, string? name, LogLevel level)
     {
         if (string.IsNullOrEmpty(name)) return 0;
-        lock (lockObj)
+        lock (state.Lock)
+        lock (logConfigs)
         {
             uint mask = 0;
-            var count = allAppenders.Count;
+            var count = state.Appenders.Count;
+            var playerId = state.PlayerId;
             foreach (var record in logConfigs)
             {
                 var ids = record.PlayerIds;
@@ -144,7 +143,7 @@ public sealed class Config
                 if (record.Enable ? level < record.Level : level > record.Level) continue;
                 for (var i = 0; i < count; i++)
                 {
-                    var slot = appenderIndexMap[i];
+                    var slot = state.IndexMap[i];
                     if (slot is null || !record.HasAppender(slot)) continue;
                     if (record.Enable) mask |= 1u << i;
                     else mask &= ~(1u << i);
@@ -185,95 +184,80 @@ public sealed class Config
             }
         }
 
+        var state = LoggingState.Owned;
         bool isNew;
-        lock (lockObj)
+        lock (state.Lock)
         {
             key = LogConfig.Normalize(key);
-            if (allAppenders.Count >= MaxAppenders) return false;
-            isNew = !allAppenders.ContainsKey(key);
-            allAppenders[key] = appender;
-            if (isNew) appenderIndexMap[allAppenders.Count - 1] = key;
+            if (state.Appenders.Count >= MaxAppenders) return false;
+            isNew = !state.Appenders.ContainsKey(key);
+            state.Appenders[key] = appender;
+            if (isNew) state.IndexMap[state.Appenders.Count - 1] = key;
         }
-        if (isNew) RaiseConfigChanged();
+        if (isNew) state.RaiseChanged();
         return true;
     }
 
     public static bool UnRegisterAppender(string? key)
     {
         if (key is null) return false;
-        lock (lockObj)
+        var state = LoggingState.Owned;
+        lock (state.Lock)
         {
             key = LogConfig.Normalize(key);
-            if (!allAppenders.Remove(key)) return false;
-            var slot = Array.IndexOf(appenderIndexMap, key);
+            if (!state.Appenders.Remove(key)) return false;
+            var map = state.IndexMap;
+            var slot = Array.IndexOf(map, key);
             if (slot >= 0)
             {
-                for (var i = slot; i < MaxAppenders - 1; i++) appenderIndexMap[i] = appenderIndexMap[i + 1];
-                appenderIndexMap[MaxAppenders - 1] = null;
+                for (var i = slot; i < MaxAppenders - 1; i++) map[i] = map[i + 1];
+                map[MaxAppenders - 1] = null;
             }
         }
-        RaiseConfigChanged();
+        state.RaiseChanged();
         return true;
     }
 
-    /// <summary>Forgets every registration. Raises no change event.</summary>
+    /// <summary>Forgets every registration. Raises no change event (the loggers' masks follow all the same).</summary>
     public static void ClearAppenders()
     {
-        lock (lockObj)
+        var state = LoggingState.Owned;
+        lock (state.Lock)
         {
-            allAppenders.Clear();
-            Array.Clear(appenderIndexMap);
+            state.Appenders.Clear();
+            Array.Clear(state.IndexMap);
+            state.Invalidate();
         }
     }
 
-    public static IAppender? GetAppender(int index)
-    {
-        if (index < 0 || index >= MaxAppenders) return null;
-        lock (lockObj)
-        {
-            var key = appenderIndexMap[index];
-            return key is not null && allAppenders.TryGetValue(key, out var appender) ? appender : null;
-        }
-    }
+    public static IAppender? GetAppender(int index) => LoggingState.Here.GetAppender(index);
 
     /// <summary>Appends every registered appender to <paramref name="list"/>, in index (registration) order.</summary>
     public static void CompileAppenders(List<IAppender> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        lock (lockObj)
+        var state = LoggingState.Here;
+        lock (state.Lock)
         {
-            for (var i = 0; i < allAppenders.Count; i++)
+            for (var i = 0; i < state.Appenders.Count; i++)
             {
-                var key = appenderIndexMap[i];
-                if (key is not null && allAppenders.TryGetValue(key, out var appender)) list.Add(appender);
+                var key = state.IndexMap[i];
+                if (key is not null && state.Appenders.TryGetValue(key, out var appender)) list.Add(appender);
             }
         }
     }
 
     /// <summary>
-    /// Tells every subscriber (each live logger) that the configuration changed. Each handler runs on its own:
-    /// one that throws must not leave the later loggers with masks that name the wrong appenders.
+    /// Tells every subscriber that this game's configuration changed (the loggers' masks follow first). Each
+    /// handler runs on its own: one that throws must not keep the later ones from hearing of the change.
     /// </summary>
-    public static void RaiseConfigChanged()
+    public static void RaiseConfigChanged() => LoggingState.Here.RaiseChanged();
+
+    internal static void ReportHandlerFailures(List<(Delegate, Exception)> failures)
     {
-        var handlers = OnConfigChanged;
-        if (handlers is null) return;
-        List<(Delegate, Exception)>? failures = null;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                (failures ??= new()).Add((d, e));
-            }
-        }
-        if (failures is null) return;
         // Reported after every handler ran, so the report itself is written with up-to-date masks.
         foreach (var (d, e) in failures)
-            Log<Config>.Error(e, "Exception in logging configuration change handler {0}.", Describe(d));
+            Log<Config>.Error(e, "Exception in logging configuration change handler {0}.", d.Method.DeclaringType?.FullName + "." + d.Method.Name);
     }
 
     public static LoadConfigResult Load(IEnumerable<string> lines)
@@ -335,7 +319,4 @@ public sealed class Config
                 return level;
         throw new FormatException("Unknown log level '" + field + "'.");
     }
-
-    static string Describe(Delegate d) =>
-        d.Target is Logger logger ? logger.Name : (d.Method.DeclaringType?.FullName + "." + d.Method.Name);
 }

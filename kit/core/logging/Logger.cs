@@ -6,7 +6,8 @@ namespace Vantrel.Core.VLogger;
 
 /// <summary>
 /// The kit's logger: per level, a mask of the appenders (bit i = appender index i of <see cref="Config"/>)
-/// that receive that level for this name. The masks are recomputed whole on every configuration change.
+/// that receive that level for this name. The masks are the current game's (see <see cref="LoggingState"/>), made
+/// again whole at the first call after a change of that game's configuration.
 /// </summary>
 public class Logger : LoggerBase
 {
@@ -19,52 +20,37 @@ public class Logger : LoggerBase
     static bool reentrancyGuard;
 
     // Which kinds of failure each appender has already reported; held weakly so a dropped appender goes.
-    static readonly ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>> reportedAppenderFailures = new();
+    static ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>> reportedAppenderFailures { get => reportedAppenderFailures_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>>> reportedAppenderFailures_perGame = new(() => new());
 
     // Set once the symbol reader has been warmed (see WarmSourceLines).
     static int sourceLinesWarmed;
 
     /// <summary>Where appender failures are reported; standard output through the console appender unless a test sets it.</summary>
-    internal static ConsoleAppender AppenderFailureReporter { get; set; } = new();
+    internal static ConsoleAppender AppenderFailureReporter { get => AppenderFailureReporter_perGame.Value; set => AppenderFailureReporter_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<ConsoleAppender> AppenderFailureReporter_perGame = new(() => new());
 
     readonly string name;
     readonly IMessageTemplateProcessor messageTemplateProcessor;
 
-    uint traceAppenders = UndefinedAppenders;
-    uint debugAppenders = UndefinedAppenders;
-    uint infoAppenders = UndefinedAppenders;
-    uint warnAppenders = UndefinedAppenders;
-    uint errorAppenders = UndefinedAppenders;
-    bool traceAppendersUseStackTrace;
-    bool debugAppendersUseStackTrace;
-    bool infoAppendersUseStackTrace;
-    bool warnAppendersUseStackTrace;
-    bool errorAppendersUseStackTrace;
+    // The masks of the game this logger last served: in the app there is one, so the level check finds them here.
+    LoggerMasks? masks;
 
     public Logger(string name, IMessageTemplateProcessor messageTemplateProcessor)
     {
         this.name = name ?? string.Empty;
         this.messageTemplateProcessor = messageTemplateProcessor ?? MessageTemplateProcessor.Default;
-        ConfigureAppenders();
-        Config.OnConfigChanged += HandleOnConfigChanged;
     }
 
     public string Name => name;
 
-    public override bool IsEnabled(LogLevel level) => level switch
-    {
-        LogLevel.Trace => traceAppenders != 0,
-        LogLevel.Debug => debugAppenders != 0,
-        LogLevel.Info => infoAppenders != 0,
-        LogLevel.Warn => warnAppenders != 0,
-        LogLevel.Error => errorAppenders != 0,
-        _ => false,
-    };
+    public override bool IsEnabled(LogLevel level) => Masks().For(level) != 0;
 
     public override void Log(LogLevel level, Exception? e, string? message, object?[] substitutions)
     {
         if (reentrancyGuard) return;
-        if (GetAppenders(level) == 0) return;
+        var masks = Masks();
+        if (masks.For(level) == 0) return;
         if (string.IsNullOrEmpty(message)) return;
         reentrancyGuard = true;
         try
@@ -78,7 +64,7 @@ public class Logger : LoggerBase
             {
                 text = message;
             }
-            var stackTrace = UsesStackTrace(level) ? new StackTrace(1, true).ToString() : null;
+            var stackTrace = masks.UsesStackTrace(level) ? new StackTrace(1, true).ToString() : null;
             WriteMessageToAppenders(level, name, text, e, stackTrace, DateTime.UtcNow);
         }
         finally
@@ -99,38 +85,25 @@ public class Logger : LoggerBase
 
     protected override void Dispose(bool disposing)
     {
-        Config.OnConfigChanged -= HandleOnConfigChanged;
+        LoggingState.Here.Forget(this);
+        masks = null;
     }
 
-    void HandleOnConfigChanged() => ConfigureAppenders();
-
-    void ConfigureAppenders()
+    /// <summary>This logger's masks in the current game, as its settings stand now.</summary>
+    LoggerMasks Masks()
     {
-        traceAppenders = Config.Current.GetAppenders(name, LogLevel.Trace);
-        debugAppenders = Config.Current.GetAppenders(name, LogLevel.Debug);
-        infoAppenders = Config.Current.GetAppenders(name, LogLevel.Info);
-        warnAppenders = Config.Current.GetAppenders(name, LogLevel.Warn);
-        errorAppenders = Config.Current.GetAppenders(name, LogLevel.Error);
+        var state = LoggingState.Here;
+        var known = masks;
+        if (known is not null && ReferenceEquals(known.State, state) && known.Version == state.Version) return known;
+        return Remake(state);
+    }
 
-        bool trace = false, debug = false, info = false, warn = false, error = false;
-        var union = traceAppenders | debugAppenders | infoAppenders | warnAppenders | errorAppenders;
-        for (var i = 0; i < 32 && (union >> i) != 0; i++)
-        {
-            var bit = 1u << i;
-            if ((union & bit) == 0) continue;
-            if (Config.GetAppender(i) is not AppenderBase appender || !appender.UsesStackTrace) continue;
-            if (!trace && (traceAppenders & bit) != 0) trace = appender.UsesStackTraceForLevel(LogLevel.Trace);
-            if (!debug && (debugAppenders & bit) != 0) debug = appender.UsesStackTraceForLevel(LogLevel.Debug);
-            if (!info && (infoAppenders & bit) != 0) info = appender.UsesStackTraceForLevel(LogLevel.Info);
-            if (!warn && (warnAppenders & bit) != 0) warn = appender.UsesStackTraceForLevel(LogLevel.Warn);
-            if (!error && (errorAppenders & bit) != 0) error = appender.UsesStackTraceForLevel(LogLevel.Error);
-        }
-        if (trace || debug || info || warn || error) WarmSourceLines();
-        traceAppendersUseStackTrace = trace;
-        debugAppendersUseStackTrace = debug;
-        infoAppendersUseStackTrace = info;
-        warnAppendersUseStackTrace = warn;
-        errorAppendersUseStackTrace = error;
+    LoggerMasks Remake(LoggingState state)
+    {
+        var made = state.MasksOf(this);
+        if (made.AnyStackTrace) WarmSourceLines();
+        masks = made;
+        return made;
     }
 
     /// <summary>
@@ -154,45 +127,16 @@ public class Logger : LoggerBase
         }, null);
     }
 
-    uint GetAppenders(LogLevel level)
-    {
-        uint mask;
-        do
-        {
-            if (traceAppenders == UndefinedAppenders) ConfigureAppenders();
-            mask = level switch
-            {
-                LogLevel.Trace => traceAppenders,
-                LogLevel.Debug => debugAppenders,
-                LogLevel.Info => infoAppenders,
-                LogLevel.Warn => warnAppenders,
-                LogLevel.Error => errorAppenders,
-                _ => 0,
-            };
-        }
-        while (mask == UndefinedAppenders);
-        return mask;
-    }
-
-    bool UsesStackTrace(LogLevel level) => level switch
-    {
-        LogLevel.Trace => traceAppendersUseStackTrace,
-        LogLevel.Debug => debugAppendersUseStackTrace,
-        LogLevel.Info => infoAppendersUseStackTrace,
-        LogLevel.Warn => warnAppendersUseStackTrace,
-        LogLevel.Error => errorAppendersUseStackTrace,
-        _ => false,
-    };
-
     void WriteMessageToAppenders(LogLevel level, string loggerName, string message, Exception? e, string? stackTrace, DateTime timeOccurred)
     {
-        var mask = GetAppenders(level);
+        var masks = Masks();
+        var mask = masks.For(level);
         if (mask == 0) return;
         for (var i = 0; ; i++)
         {
             if ((mask & 1) != 0)
             {
-                var appender = Config.GetAppender(i);
+                var appender = masks.State.GetAppender(i);
                 try
                 {
                     if (appender is AppenderBase ab) ab.WriteMessage(level, loggerName, message, e, stackTrace, timeOccurred);

@@ -28,9 +28,11 @@ public class VLoggerDispatcherScript : Behaviour
     Queue<LogMessage> writeQueue = new();
     Queue<LogMessage> readQueue = new();
 
-    public static int MaxOutputLength { get; private set; } = EngineConsoleAppender.defaultMaxOutputLength;
+    public static int MaxOutputLength { get => MaxOutputLength_perGame.Value; private set => MaxOutputLength_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> MaxOutputLength_perGame = new(() => EngineConsoleAppender.defaultMaxOutputLength);
 
-    public static LogSplittingStrategy SplittingStrategy { get; private set; } = EngineConsoleAppender.defaultSplittingStrategy;
+    public static LogSplittingStrategy SplittingStrategy { get => SplittingStrategy_perGame.Value; private set => SplittingStrategy_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<LogSplittingStrategy> SplittingStrategy_perGame = new(() => EngineConsoleAppender.defaultSplittingStrategy);
 
     public Thread? EngineThread { get; private set; }
 

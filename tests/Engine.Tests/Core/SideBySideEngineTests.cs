@@ -106,6 +106,39 @@ public class SideBySideEngineTests
         Assert.True(second.Engine.IsShutDown);
     }
 
+    [Fact]
+    public async Task A_flow_with_no_engine_of_its_own_has_none_while_another_flow_runs_one()
+    {
+        EngineCore.BeginNewFlow();
+        using var running = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        EngineCore? theirs = null;
+        var other = Task.Run(() =>
+        {
+            EngineCore.BeginNewFlow();
+            using var host = new HeadlessHost();
+            theirs = EngineCore.Current;
+            running.Set();
+            release.Wait();
+        });
+        try
+        {
+            running.Wait();
+            Assert.NotNull(theirs);
+            // Not the other flow's engine (nor its paths): this flow's values are its own engine-less ones.
+            Assert.Null(EngineCore.Current);
+            using var mine = new HeadlessHost();
+            Assert.Same(mine.Engine, EngineCore.Current);
+            Assert.NotSame(theirs, mine.Engine);
+        }
+        finally
+        {
+            release.Set();
+            await other;
+        }
+        Assert.True(theirs!.IsShutDown);
+    }
+
     sealed record Kept(string PackText, int LayerValue, string? LoaderKind, Shader Shader, Material UiMaterial, Font Font, string PackageName, bool FacebookAnswers, int Layers);
 
     sealed class Chime

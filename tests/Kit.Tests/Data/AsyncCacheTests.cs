@@ -1,10 +1,8 @@
 using Vantrel.Core.Tasks;
 using Vantrel.Core.Util;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Data;
 
-[Collection(SerialCollections.Beside + nameof(AsyncCacheTests))]
 public sealed class AsyncCacheTests
 {
     sealed record Versioned(int Version, string Text);

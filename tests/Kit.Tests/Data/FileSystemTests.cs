@@ -260,7 +260,13 @@ public sealed class WebGLSyncFileWrapperTests : IDisposable
         Varnog.Engine.Debug.LogMessageReceived += OnLog;
     }
 
-    void OnLog(string condition, string stackTrace, Varnog.Engine.LogType type) => lines.Add((condition, type));
+    readonly object flow = TestFlowAttribute.Current;
+
+    // The engine's log is the process's: keep this test's lines only.
+    void OnLog(string condition, string stackTrace, Varnog.Engine.LogType type)
+    {
+        if (TestFlowAttribute.IsOf(flow)) lines.Add((condition, type));
+    }
 
     public void Dispose() => Varnog.Engine.Debug.LogMessageReceived -= OnLog;
 

@@ -1,9 +1,7 @@
 using Vantrel.Core.JsonUtil;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Json;
 
-[Collection(SerialCollections.Beside + nameof(JsonPatchTests))]
 public sealed class JsonPatchTests
 {
     public static IEnumerable<object[]> Records()

@@ -1,9 +1,7 @@
 using Vantrel.Core.JsonUtil;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Json;
 
-[Collection(SerialCollections.Beside + nameof(JsonReaderTests))]
 public sealed class JsonReaderTests
 {
     static ParseException Fails(string json, Action<JsonReader> read) =>

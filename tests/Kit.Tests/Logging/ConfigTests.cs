@@ -215,7 +215,12 @@ public sealed class ConfigTests : IDisposable
     public void A_safe_mode_record_with_a_bad_pattern_reports_once_and_changes_nothing()
     {
         var engineLog = new List<string>();
-        Varnog.Engine.Debug.LogCallback onLog = (text, _, _) => engineLog.Add(text);
+        var flow = TestFlowAttribute.Current;
+        Varnog.Engine.Debug.LogCallback onLog = (text, _, _) =>
+        {
+            // The engine's log is the process's: keep this test's lines only.
+            if (TestFlowAttribute.IsOf(flow)) engineLog.Add(text);
+        };
         Varnog.Engine.Debug.LogMessageReceived += onLog;
         try
         {
@@ -232,6 +237,35 @@ public sealed class ConfigTests : IDisposable
             Varnog.Engine.Debug.LogMessageReceived -= onLog;
         }
         Assert.ThrowsAny<ArgumentException>(() => new LogConfig(true, LogLevel.Trace, "(bad", new[] { "a" }, null, false));
+    }
+
+    [Fact]
+    public async Task Each_game_logs_by_its_own_configuration_through_the_one_logger_of_a_class()
+    {
+        using var mine = new LogCapture(LogLevel.Info);
+        var logger = Log<ConfigTests>.Instance;
+        logger.Info("mine before");
+        var (otherInfo, otherLines, otherPlayer) = await Task.Run(() =>
+        {
+            // Another game side by side: its own appenders, configuration and player id.
+            Varnog.Engine.EngineCore.BeginNewFlow();
+            var other = new CaptureAppender();
+            Config.RegisterAppender("other", other);
+            Config.Current = new Config(new[] { new LogConfig(true, LogLevel.Error, ".*", new[] { "other" }, null, false) });
+            Config.PlayerId = "p-other";
+            var info = logger.IsEnabled(LogLevel.Info);
+            logger.Info("other info");
+            logger.Error("other error");
+            return (info, other.Messages.ToArray(), Config.PlayerId);
+        });
+        logger.Info("mine after");
+
+        Assert.False(otherInfo);
+        Assert.Equal(new[] { "other error" }, otherLines);
+        Assert.Equal("p-other", otherPlayer);
+        Assert.Equal(new[] { "mine before", "mine after" }, mine.Messages);
+        Assert.Null(Config.PlayerId);
+        Assert.Null(Config.GetAppender(1));
     }
 
     [Fact]

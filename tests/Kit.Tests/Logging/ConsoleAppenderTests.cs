@@ -14,8 +14,11 @@ public sealed class ConsoleAppenderTests : IDisposable
     {
         Varnog.Engine.Debug.ConsoleEnabled = false;
         LogCapture.Quiet();
+        // The engine's log is the process's: keep this test's lines only.
+        var flow = TestFlowAttribute.Current;
         _onLog = (text, _, type) =>
         {
+            if (!TestFlowAttribute.IsOf(flow)) return;
             lock (_engineLog) _engineLog.Add((text, type, Environment.CurrentManagedThreadId));
         };
         Varnog.Engine.Debug.LogMessageReceived += _onLog;

@@ -1,11 +1,9 @@
 using Vantrel.Core.Util;
 using Vantrel.Payments.IAP;
 using Vantrel.Payments.IAP.Impl;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Payments;
 
-[Collection(SerialCollections.Beside + nameof(TransactionDataTests))]
 public sealed class TransactionDataTests
 {
     static TransactionData.RequestData Request() => new("r1", new Dictionary<string, object?>(), new PurchasableItem("p"));

@@ -5,8 +5,8 @@ namespace Vantrel.Kit.Tests.Support;
 public sealed record CapturedEntry(LogLevel Level, string Name, string Message, Exception? Exception, string? StackTrace, DateTime Time, int ThreadId);
 
 /// <summary>
-/// Keeps every entry its own test logs (see <see cref="TestFlowAttribute"/>): the logging configuration is one per
-/// process, and test classes outside the serial collection log at the same time. Thread-safe.
+/// Keeps every entry its own test logs (see <see cref="TestFlowAttribute"/>): each test's logging configuration is
+/// its own game's, but code that no test's flow reaches logs by the latest engine's. Thread-safe.
 /// </summary>
 public sealed class CaptureAppender : AppenderBase
 {

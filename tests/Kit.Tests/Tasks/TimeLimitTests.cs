@@ -124,7 +124,7 @@ public sealed class TimeLimitTests : IDisposable
     }
 
     [Fact]
-    public async Task A_delay_completes_on_the_engine_main_thread_or_where_the_timer_fires_when_the_dispatcher_is_disposed()
+    public void A_delay_completes_on_the_engine_main_thread_or_where_the_timer_fires_when_the_dispatcher_is_disposed()
     {
         using var host = new HeadlessHost();
         using var engine = new EngineThreadDispatcher();
@@ -137,7 +137,9 @@ public sealed class TimeLimitTests : IDisposable
 
         engine.Dispose();
         var onTimer = TaskUtil.Delay(TimeSpan.FromMilliseconds(5), engine).Callback(_ => completedOn = Environment.CurrentManagedThreadId);
-        await onTimer.WaitAsync(Patience);
+        // Waited on with this thread held (a wait handle runs nothing inline): an awaiting test would give its thread
+        // back to the pool, where the timer's callback may then run under the same thread id.
+        Assert.True(((IAsyncResult)onTimer).AsyncWaitHandle.WaitOne(Patience));
         Assert.NotEqual(main, completedOn);
 
         var canceled = TaskUtil.Delay(Long, new CancellationToken(true), _dispatcher);

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Vantrel.Core.Util;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(SerialCollections.Beside + nameof(ConversionTests))]
 public sealed class ConversionTests
 {
     [Theory]

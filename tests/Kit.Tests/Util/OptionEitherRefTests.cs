@@ -1,9 +1,7 @@
 using Vantrel.Core.Util;
-using Vantrel.Kit.Tests.Support;
 
 namespace Vantrel.Kit.Tests.Util;
 
-[Collection(SerialCollections.Beside + nameof(OptionEitherRefTests))]
 public sealed class OptionEitherRefTests
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace Vantrel.Kit.Tests.Services.Messaging;
 
 using Json = Vantrel.Core.JsonUtil.Json;
 
+[Collection(SerialCollections.ProcessTimeZone)]
 public sealed class MessagingServiceTests : IDisposable
 {
     const string Ok = "{\"status\":0}";

@@ -116,7 +116,8 @@ public sealed class EngineWebRequestTests : IDisposable
     [Fact]
     public void A_refused_connection_is_tried_four_times_then_given_up()
     {
-        var url = "http://127.0.0.1:" + LoopbackHttpServer.RefusedPort() + "/";
+        using var refusedPort = LoopbackHttpServer.HoldRefusedPort();
+        var url = "http://127.0.0.1:" + refusedPort.Port + "/";
         var request = (EngineWebRequest)_client.CreateRequest(WebMethod.Get, url, null)!;
         var internalErrors = new List<InternalWebErrorEventArgs>();
         var errors = 0;

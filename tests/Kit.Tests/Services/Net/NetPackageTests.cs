@@ -59,7 +59,8 @@ public sealed class NetPackageTests : IDisposable
 
         var client = Assert.IsType<EngineWebClient>(tolva.Get<WebClientBase>());
         var status = tolva.Get<NetStatusBase>();
-        var result = engine.PumpUntil(client.CreateRequest(WebMethod.Get, "http://127.0.0.1:" + LoopbackHttpServer.RefusedPort() + "/", null)!.Send());
+        using var refusedPort = LoopbackHttpServer.HoldRefusedPort();
+        var result = engine.PumpUntil(client.CreateRequest(WebMethod.Get, "http://127.0.0.1:" + refusedPort.Port + "/", null)!.Send());
 
         Assert.Contains("Cannot connect to destination host", result.ErrorInfo!.Message);
         Assert.True(Completed.Result(status.WaitForFirstCheck()));

@@ -257,7 +257,8 @@ public sealed class NetStatusLoopbackTests : IDisposable
         Assert.Equal(WebError.Status, notFound.ErrorInfo!.Error.ErrorType);
         Assert.True(status.IsOnline);
 
-        var refused = client.CreateRequest(WebMethod.Get, "http://127.0.0.1:" + LoopbackHttpServer.RefusedPort() + "/", null)!;
+        using var refusedPort = LoopbackHttpServer.HoldRefusedPort();
+        var refused = client.CreateRequest(WebMethod.Get, "http://127.0.0.1:" + refusedPort.Port + "/", null)!;
         _engine.PumpUntil(refused.Send());
         Assert.False(status.IsOnline);
     }

@@ -69,10 +69,10 @@ public sealed class TcpTransportTests : IDisposable
     [Fact]
     public async Task A_refused_connection_and_an_untrusted_certificate_fail_the_connect()
     {
-        var refusedPort = Support.LoopbackHttpServer.RefusedPort();
+        using var refusedPort = Support.LoopbackHttpServer.HoldRefusedPort();
         using var refused = new TcpTransport();
-        var result = await refused.Connect("127.0.0.1", refusedPort, false);
-        Assert.Equal("Error connecting to 127.0.0.1:" + refusedPort, result.ErrorInfo!.Message);
+        var result = await refused.Connect("127.0.0.1", refusedPort.Port, false);
+        Assert.Equal("Error connecting to 127.0.0.1:" + refusedPort.Port, result.ErrorInfo!.Message);
         Assert.IsType<SocketException>(result.ErrorInfo.Exception);
 
         using var certificate = SelfSigned("CN=localhost", DateTimeOffset.Now.AddDays(-1), DateTimeOffset.Now.AddDays(1));

@@ -36,12 +36,11 @@ public sealed class LoopbackHttpServer : IDisposable
         }
     }
 
-    /// <summary>A port on which nothing listens, so a connection to it is refused.</summary>
-    public static int RefusedPort()
-    {
-        var port = FreePort();
-        return port;
-    }
+    /// <summary>
+    /// A port on which nothing listens, so a connection to it is refused, held (bound, not listening) until disposed:
+    /// a port only probed free could be handed to another test's server running side by side before it is used.
+    /// </summary>
+    public static RefusedPort HoldRefusedPort() => new();
 
     public static int FreePort()
     {
@@ -57,7 +56,8 @@ public sealed class LoopbackHttpServer : IDisposable
         _stop.Cancel();
         try
         {
-            _listener.Stop();
+            // Close alone: after Stop, Close lets go of the port a second time by binding it again, which fails
+            // once another test has taken the freed port.
             _listener.Close();
         }
         catch (ObjectDisposedException)
@@ -126,3 +126,19 @@ public sealed class LoopbackHttpServer : IDisposable
 }
 
 public sealed record RecordedRequest(string Method, string Path, string Body, IReadOnlyDictionary<string, string> Headers);
+
+/// <summary>A loopback port bound without listening: connections to it are refused, and the system hands it to no one else.</summary>
+public sealed class RefusedPort : IDisposable
+{
+    readonly Socket _socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+
+    public RefusedPort()
+    {
+        _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        Port = ((IPEndPoint)_socket.LocalEndPoint!).Port;
+    }
+
+    public int Port { get; }
+
+    public void Dispose() => _socket.Dispose();
+}
