@@ -78,15 +78,37 @@ public static class Application
 
     /// <summary>
     /// Raised when the game asks the system to open an address (a store page, a legal page, a mail link).
-    /// The desktop build has no phone browser to hand it to: the host or a test decides what happens.
+    /// The desktop build has no phone browser to hand it to: the host or a test decides what happens. The
+    /// handlers are a platform stand-in, kept with the engine's other set-up (<see cref="EngineState"/>), so a
+    /// game running beside another opens its addresses in its own.
     /// </summary>
-    public static event Action<string>? openURLRequested;
+    public static event Action<string>? openURLRequested
+    {
+        add
+        {
+            var opener = EngineState.Of<UrlOpener>();
+            lock (opener) opener.Handlers += value;
+        }
+        remove
+        {
+            var opener = EngineState.Of<UrlOpener>();
+            lock (opener) opener.Handlers -= value;
+        }
+    }
 
     /// <summary>Asks the system to open <paramref name="url"/>.</summary>
     public static void OpenURL(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        openURLRequested?.Invoke(url);
+        var opener = EngineState.Of<UrlOpener>();
+        Action<string>? handlers;
+        lock (opener) handlers = opener.Handlers;
+        handlers?.Invoke(url);
+    }
+
+    sealed class UrlOpener
+    {
+        public Action<string>? Handlers;
     }
 
     /// <summary>Tests may set another platform to reach its code paths.</summary>
