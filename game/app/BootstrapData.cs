@@ -58,7 +58,14 @@ public class BootstrapData : Behaviour
         var packs = AssetPackCache.Shared;
         packs.expirationDelay = AssetPackExpirySeconds;
         packs.maximumAvailableDiskSpace = AssetPackCacheBytes;
-        Varnog.Engine.Debug.LogMessageReceived += CoreLogger.HandleException;
+        Varnog.Engine.Debug.LogMessageReceived += OnEngineLog;
+    }
+
+    // The engine's log event is the process's: a line logged by another game running beside this one (or by code
+    // with no game) is not this game's to handle.
+    void OnEngineLog(string condition, string stackTrace, Varnog.Engine.LogType type)
+    {
+        if (ReferenceEquals(instance, this)) CoreLogger.HandleException(condition, stackTrace, type);
     }
 
     // The campaigns' periodic refresh is driven from here: the root lives through every scene.
@@ -75,7 +82,7 @@ public class BootstrapData : Behaviour
         kitContainerAhead?.Dispose();
         kitContainerAhead = null;
         // Only an engine shutdown destroys the root; a later engine in the same process starts from scratch.
-        Varnog.Engine.Debug.LogMessageReceived -= CoreLogger.HandleException;
+        Varnog.Engine.Debug.LogMessageReceived -= OnEngineLog;
         ConsoleLoopbackPage.Stop();
         ConsoleCommandRegistry.Clear();
         instance = null;

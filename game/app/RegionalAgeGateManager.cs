@@ -115,7 +115,7 @@ public class RegionalAgeGateManager : Behaviour
             }
             // The answer comes on the kit's thread; what it changes in the game (logs, the player's flags, dialogs)
             // happens on the main thread, at its next frame.
-            if (core is not null) await OnMainThread(core).ConfigureAwait(false);
+            if (core is not null) await new MainThreadHop(core);
             if (failure is not null)
             {
                 KORVOLogger.Error(LogChannel.TOLVA, "ComplianceAgeGateManager: Handler failed - code:, message:" + failure.Message + ", details:", null, false);
@@ -135,12 +135,19 @@ public class RegionalAgeGateManager : Behaviour
         if (UserGameData.instance.GetFlag("gdpr_tos_accepted", 0) > 0) CheckAndShowDialog();
     }
 
-    // Completes inside the engine's main-thread queue; a continuation that does not capture a context runs right there.
-    static Task OnMainThread(EngineCore core)
+    // Goes on inside the engine's main-thread queue, whatever synchronisation context the thread that awaits has
+    // (with one, a continuation that merely may run inline would be handed to the thread pool instead).
+    readonly struct MainThreadHop(EngineCore core) : System.Runtime.CompilerServices.INotifyCompletion
     {
-        var reached = new TaskCompletionSource();
-        core.Post(() => reached.TrySetResult());
-        return reached.Task;
+        public MainThreadHop GetAwaiter() => this;
+
+        public bool IsCompleted => false;
+
+        public void OnCompleted(Action continuation) => core.Post(continuation);
+
+        public void GetResult()
+        {
+        }
     }
 
     /// <summary>The gates and features the game asks about, in the player's locale.</summary>

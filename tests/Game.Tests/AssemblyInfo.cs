@@ -1,10 +1,10 @@
 using System.Runtime.CompilerServices;
 
-// Test classes run one after another in the default collection (they use the game's process-wide singletons, the
-// logger configuration, the server-synchronised clock or the engine); the few listed in Support/SerialCollections.cs
-// run beside them, each in a collection of its own.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
+// Test classes run in parallel, each in a collection of its own; the few that touch what is still one per process
+// share a named collection (see Support/SerialCollections.cs).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
 [assembly: TestFlow]
+[assembly: Xunit.TestFramework("Varnog.Tests.Support.TestFlowFramework", "Korvo.Game.Tests")]
 
 namespace Korvo.Game.Tests;
 

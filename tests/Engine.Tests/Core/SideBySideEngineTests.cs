@@ -139,7 +139,7 @@ public class SideBySideEngineTests
         Assert.True(theirs!.IsShutDown);
     }
 
-    sealed record Kept(string PackText, int LayerValue, string? LoaderKind, Shader Shader, Material UiMaterial, Font Font, string PackageName, bool FacebookAnswers, int Layers);
+    sealed record Kept(string PackText, int LayerValue, string? LoaderKind, Shader Shader, Material UiMaterial, Font Font, string PackageName, bool FacebookAnswers, int Layers, string Opened);
 
     sealed class Chime
     {
@@ -147,22 +147,26 @@ public class SideBySideEngineTests
 
     /// <summary>
     /// Sets up what an engine keeps beyond its frame (a pack, a loader, a sorting layer, a shader, the default font,
-    /// the platform stand-ins) on its own flow, partly before its engine exists, and reads it back once both run.
+    /// the platform stand-ins, the address opener) on its own flow, partly before its engine exists, and reads it back once both run.
     /// </summary>
     static Task<Kept> Keep(string name, Barrier meet) => Task.Run(() =>
     {
         // Before the engine: the game installs its simulated stores this way.
         AndroidJavaSimulator.PackageName = "com.varnog." + name;
         if (name == "a") FB.LoginAnswer = _ => new LoginResult(null, "refused", false);
+        var opened = new List<string>();
+        Application.openURLRequested += opened.Add;
         using var host = new HeadlessHost(EngineOptions.ForTests());
         var pack = AssetPack.LoadFromMemory(new AssetPackWriter("SIDE").AddAsset("note", "text", "note.txt", System.Text.Encoding.UTF8.GetBytes(name)).ToBytes(), "side-" + name);
         Assert.NotNull(pack);
         SortingLayer.Define(name == "a" ? "Back" : "Front", 0);
         if (name == "b") AssetLoaders.Register<Chime>("chime-b", _ => new Chime(), ".chime");
         meet.SignalAndWait();
+        Application.OpenURL("https://" + name + ".example/");
+        meet.SignalAndWait();
         var kept = new Kept(AssetPack.GetLoaded("SIDE")!.LoadAsset<TextAsset>("note")!.text, SortingLayer.GetLayerValueFromName(SortingLayer.DefaultName),
             AssetLoaders.ForKind("chime-b")?.Kind, Shader.Find("UI/Default"), Varnog.Engine.UI.Graphic.defaultGraphicMaterial, Font.Default, AndroidJavaSimulator.PackageName, FB.LoginAnswer is not null,
-            SortingLayer.layers.Length);
+            SortingLayer.layers.Length, string.Join(" ", opened));
         meet.SignalAndWait();
         return kept;
     });
@@ -186,6 +190,7 @@ public class SideBySideEngineTests
         Assert.NotSame(ka.Font, kb.Font);
         Assert.Equal(("com.varnog.a", "com.varnog.b"), (ka.PackageName, kb.PackageName));
         Assert.Equal((true, false), (ka.FacebookAnswers, kb.FacebookAnswers));
+        Assert.Equal(("https://a.example/", "https://b.example/"), (ka.Opened, kb.Opened));
     }
 
     [Fact]

@@ -1,10 +1,8 @@
 using System.Reflection;
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.App;
 
-[Collection(SerialCollections.Beside + nameof(AppEventsTests))]
 public sealed class AppEventsTests
 {
     static List<(string name, string text)> Names() => typeof(AppEvents).GetFields(BindingFlags.Public | BindingFlags.Static)

@@ -138,6 +138,31 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public async Task The_root_handles_its_own_games_engine_errors_once_with_another_games_root_up_beside_it()
+    {
+        new GameObject("Root").AddComponent<BootstrapData>();
+        using var besideUp = new ManualResetEventSlim();
+        using var logged = new ManualResetEventSlim();
+        Task<bool> beside;
+        // Another game on a flow of its own, with its own root up while this game logs.
+        using (ExecutionContext.SuppressFlow()) beside = Task.Run(() =>
+        {
+            using var host = new Varnog.Engine.Hosting.HeadlessHost();
+            var root = new GameObject("Root").AddComponent<BootstrapData>();
+            besideUp.Set();
+            var done = logged.Wait(TimeSpan.FromSeconds(20));
+            return done && ReferenceEquals(BootstrapData.instance, root);
+        });
+        Assert.True(besideUp.Wait(TimeSpan.FromSeconds(20)));
+
+        Debug.LogError("engine error of this game");
+        logged.Set();
+
+        Assert.True(await beside);
+        Assert.Single(bed.Log.Shipped, l => l is { channel: LogChannel.SYSTEM, message: "engine error of this game" });
+    }
+
+    [Fact]
     public void FireAppStart_without_a_token_sends_nothing_and_with_one_queues_the_session_start()
     {
         var track = new CountingTrackService();

@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.App;
 
-[Collection(SerialCollections.Beside + nameof(LogMaskTests))]
 public sealed class LogMaskTests
 {
     [Theory]

@@ -43,13 +43,7 @@ public sealed class ConsentTests : IDisposable
 
     void RunUntil(Func<bool> done)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            bed.Host.Step();
-        }
-        Assert.True(done(), "the condition was not reached in time");
+        bed.Host.StepUntil(done);
     }
 
     void Settle() => RunUntil(() => NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 });

@@ -58,12 +58,7 @@ public sealed class VipNetworkDisconnectDialogTests : IDisposable
         var job = new QuorvelDisconnectApiJob();
         job.Start();
         // The answer comes over the network: frames run until the message is up.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Manager.showingDialog is not GenericDialogView && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            bed.Host.Step();
-        }
+        bed.Host.StepUntil(() => Manager.showingDialog is GenericDialogView);
         var message = (GenericDialogView)Manager.showingDialog!;
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.StartsWith("Successfully disconnected from the Quorvel network. You have 2,500,000 VIP points", message.messageLabel!.text);

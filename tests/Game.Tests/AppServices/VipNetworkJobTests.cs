@@ -63,12 +63,7 @@ public sealed class VipNetworkJobTests : IDisposable
     void Run(DependentJob job)
     {
         job.Start();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (job.status is DependentJob.JobStatus.Waiting or DependentJob.JobStatus.Executing && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            bed.Host.Step();
-        }
+        bed.Host.StepUntil(() => job.status is not (DependentJob.JobStatus.Waiting or DependentJob.JobStatus.Executing));
         bed.Host.RunFrames(2);
     }
 

@@ -1,10 +1,8 @@
 using korvo;
 using Varnog.Engine;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Audio;
 
-[Collection(SerialCollections.Beside + nameof(VolumeEnvelopeTests))]
 public class VolumeEnvelopeTests
 {
     [Fact]

@@ -45,13 +45,7 @@ public sealed class PeriodicBonusClaimTests : IDisposable
 
     void StepUntil(Func<bool> done)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            t.bed.Host.Step();
-        }
-        Assert.True(done(), "the condition was not reached in time");
+        t.bed.Host.StepUntil(done);
     }
 
     (long daily, long hourly) NextTimes() =>

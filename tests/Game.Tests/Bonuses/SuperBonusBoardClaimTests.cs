@@ -81,15 +81,9 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
         return board;
     }
 
-    void StepUntil(Func<bool> done)
+    void StepUntil(Func<bool> done, float? dt = null)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            t.bed.Host.Step();
-        }
-        Assert.True(done(), "the condition was not reached in time");
+        t.bed.Host.StepUntil(done, dt);
     }
 
     [Theory]
@@ -107,7 +101,8 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
         NotificationCenter.instance.AddObserver(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => collected++);
 
         board.OnRollClicked();
-        StepUntil(() => board.resultReceived);
+        // No roll time passes while the loopback network answers, however long that takes.
+        StepUntil(() => board.resultReceived, dt: 0);
         var query = System.Web.HttpUtility.ParseQueryString(server.Requests.Single().Query);
         Assert.Equal(("DAILY", "v3"), (query["period"], query["version"]));
         // The answer is in well before the roll time is over: the cursor keeps jumping until then.

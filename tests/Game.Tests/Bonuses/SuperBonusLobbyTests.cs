@@ -77,12 +77,7 @@ public sealed class SuperBonusLobbyTests : IDisposable
 
         lobby.HourlyCollectClicked();
         lobby.HourlyCollectClicked();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (lobby.isCollecting && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            t.bed.Host.Step();
-        }
+        t.bed.Host.StepUntil(() => !lobby.isCollecting);
 
         Assert.False(lobby.isCollecting);
         Assert.Single(server.Requests);

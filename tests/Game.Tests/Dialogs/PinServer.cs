@@ -23,13 +23,7 @@ internal sealed class PinServer : IDisposable
     /// <summary>Steps frames, giving the loopback network its time, until the condition holds.</summary>
     public void StepUntil(GameTestBed bed, Func<bool> done)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            bed.Host.Step();
-        }
-        Assert.True(done(), "the condition was not reached in time");
+        bed.Host.StepUntil(done);
     }
 
     public void Dispose()

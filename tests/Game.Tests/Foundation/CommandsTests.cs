@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(SerialCollections.Beside + nameof(CommandsTests))]
 public class CommandsTests
 {
     [Theory]

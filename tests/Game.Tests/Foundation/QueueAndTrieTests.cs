@@ -1,10 +1,8 @@
 using Assets.Scripts.UI.Utility;
 using korvo.Collections;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Foundation;
 
-[Collection(SerialCollections.Beside + nameof(QueueAndTrieTests))]
 public class QueueAndTrieTests
 {
     static PriorityQueue Filled()

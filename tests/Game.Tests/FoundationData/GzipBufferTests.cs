@@ -1,10 +1,8 @@
 using System.IO.Compression;
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.FoundationData;
 
-[Collection(SerialCollections.Beside + nameof(GzipBufferTests))]
 public class GzipBufferTests
 {
     static readonly byte[] Data = Enumerable.Range(0, 200_000).Select(i => (byte)(i % 7 == 0 ? i * 31 : i % 13)).ToArray();

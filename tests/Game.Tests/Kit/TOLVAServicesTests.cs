@@ -3,10 +3,12 @@ using Vantrel.Payments.IAP;
 using Vantrel.Tolva.Services.Compliance;
 using Vantrel.Tolva.Services.Track;
 using Varnog.Engine;
+using Korvo.Game.Tests.Support;
 using Kind = korvo.TOLVAServices.LoginKind;
 
 namespace Korvo.Game.Tests.Kit;
 
+[Collection(SerialCollections.KitLogging)]
 public class TOLVAServicesTests
 {
     static TOLVAServices AddKit() => new GameObject("Bootstrap").AddComponent<TOLVAServices>();

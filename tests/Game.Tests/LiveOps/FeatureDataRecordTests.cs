@@ -1,9 +1,6 @@
-using Korvo.Game.Tests.Support;
-
 namespace Korvo.Game.Tests.LiveOps;
 
 /// <summary>The small rules of the feature data-file records.</summary>
-[Collection(SerialCollections.Beside + nameof(FeatureDataRecordTests))]
 public class FeatureDataRecordTests
 {
     [Theory]

@@ -1,11 +1,9 @@
 using Framework;
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.LiveOps;
 
 /// <summary>The shared feature helpers that keep no state: trigger rules, countdown texts and resource paths.</summary>
-[Collection(SerialCollections.Beside + nameof(FeatureHelperTests))]
 public class FeatureHelperTests
 {
     static ProductDefinition P(string trigger) => new() { id = "p", trigger = trigger };

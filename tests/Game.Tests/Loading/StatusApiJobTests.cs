@@ -1,9 +1,7 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Loading;
 
-[Collection(SerialCollections.Beside + nameof(StatusApiJobTests))]
 public class StatusApiJobTests
 {
     [Theory]

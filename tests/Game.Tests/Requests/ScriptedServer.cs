@@ -14,7 +14,7 @@ internal sealed class ScriptedServer : IDisposable
 
     public sealed record Received(string Method, string Path, string Query, Dictionary<string, string> Headers, string Body = "");
 
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     readonly ConcurrentDictionary<string, Func<Received, Answer>> routes = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<Received> received = new();
     readonly List<HttpListenerResponse> held = new();
@@ -22,17 +22,43 @@ internal sealed class ScriptedServer : IDisposable
 
     public ScriptedServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseUrl = "http://127.0.0.1:" + port;
-        listener.Prefixes.Add(BaseUrl + "/");
-        listener.Start();
+        (listener, BaseUrl) = Listen();
         loop = Task.Run(Serve);
     }
 
     public string BaseUrl { get; }
+
+    // The listener takes a port the system had free a moment before; with other tests' servers and connections made
+    // meanwhile, that port can be gone by then, and another free one is taken.
+    static (HttpListener, string) Listen()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var url = "http://127.0.0.1:" + port;
+            var listener = new HttpListener();
+            listener.Prefixes.Add(url + "/");
+            try
+            {
+                listener.Start();
+                return (listener, url);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                try
+                {
+                    listener.Close();
+                }
+                catch (HttpListenerException)
+                {
+                    // It never listened: closing it may look the taken port up once more.
+                }
+            }
+        }
+    }
 
     public IReadOnlyList<Received> Requests => received.ToArray();
 
@@ -102,7 +128,8 @@ internal sealed class ScriptedServer : IDisposable
                 catch (Exception)
                 {
                 }
-        listener.Stop();
+        // Close alone: after a Stop, closing looks the port up again and binds it anew, which fails once another
+        // test's socket took the port meanwhile.
         listener.Close();
         try
         {

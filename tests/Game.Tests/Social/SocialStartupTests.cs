@@ -4,6 +4,7 @@ using korvo.notifications;
 using korvo.social;
 using Korvo.Game.Tests.FoundationData;
 using Korvo.Game.Tests.Navigation;
+using Korvo.Game.Tests.Support;
 using Newtonsoft.Json;
 using Vantrel.Core.Net;
 using Vantrel.Core.Platform;
@@ -17,6 +18,7 @@ namespace Korvo.Game.Tests.Social;
 
 using Assert = Xunit.Assert;
 
+[Collection(SerialCollections.KitLogging)]
 public sealed class SocialStartupTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

@@ -1,11 +1,9 @@
 using korvo;
 using Newtonsoft.Json;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Store;
 
 /// <summary>The product catalogue's records, the store front's indexing and the reward records.</summary>
-[Collection(SerialCollections.Beside + nameof(StoreCatalogueTests))]
 public class StoreCatalogueTests
 {
     static StoreFrontDefinition Front(string json)

@@ -5,7 +5,11 @@ namespace Korvo.Game.Tests.Triggers;
 /// <summary>Small commands of the tests' own, registered under "test_" names.</summary>
 static class TriggerTestCommands
 {
-    public static readonly List<string> Journal = new();
+    // Each test's own (kept on its flow): the trigger test classes run side by side.
+    static readonly AsyncLocal<List<string>?> journal = new();
+
+    /// <summary>What the test commands of this test did, in order.</summary>
+    public static List<string> Journal => journal.Value ??= new();
 
     public static void Register()
     {

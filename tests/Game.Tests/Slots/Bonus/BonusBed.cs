@@ -48,16 +48,7 @@ internal sealed class BonusBed : IDisposable
     /// <summary>Steps frames (advancing by the wall time that passed) until the condition holds, waiting for the loopback network.</summary>
     public void RunUntil(Func<bool> done, float? dt = null)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var last = 0.0;
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(1);
-            var now = clock.Elapsed.TotalSeconds;
-            Host.Step(dt ?? (float)(now - last));
-            last = now;
-        }
-        Assert.True(done(), "the condition was not reached in time");
+        Host.StepUntil(done, dt);
     }
 
     public void Dispose()

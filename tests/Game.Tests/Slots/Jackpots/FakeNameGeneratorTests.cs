@@ -1,10 +1,8 @@
 using korvo;
-using Korvo.Game.Tests.Support;
 
 namespace Korvo.Game.Tests.Slots.Jackpots;
 
 /// <summary>Generated winner names: a first name, a capital initial and a full stop; stable per key while the key is recent.</summary>
-[Collection(SerialCollections.Beside + nameof(FakeNameGeneratorTests))]
 public sealed class FakeNameGeneratorTests
 {
     [Fact]
