@@ -5,7 +5,7 @@ namespace Vantrel.Kit.Tests.Support;
 /// <summary>
 /// Routes every logger to one capturing appender for the life of a test, then leaves a configuration that
 /// writes nothing, so tests neither see each other's lines nor flood the console. The configuration is the test's
-/// own game's (see FlowTestFramework), so tests running side by side capture only their own lines.
+/// own game's (see TestFlowFramework), so tests running side by side capture only their own lines.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
