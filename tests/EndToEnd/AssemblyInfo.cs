@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 // in Support/SerialCollections.cs, each with its reason.
 [assembly: CollectionBehavior(DisableTestParallelization = false)]
 [assembly: Varnog.Tests.Support.TestFlow]
+[assembly: Xunit.TestFramework("Varnog.Tests.Support.TestFlowFramework", "Varnog.EndToEnd.Tests")]
 
 namespace Varnog.EndToEnd.Tests;
 

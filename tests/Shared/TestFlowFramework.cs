@@ -63,12 +63,10 @@ public sealed class TestFlowFramework(IMessageSink messageSink) : XunitTestFrame
         CancellationTokenSource cancel, object[] constructorArguments)
         : XunitTestMethodRunner(testMethod, @class, method, testCases, diagnostics, bus, aggregator, cancel, constructorArguments)
     {
-        // Async, so the holder begun here is this test case's alone (the flow it was started from keeps its own). A new
-        // holder, not one begun from the runner's: whatever reached per-game values in the runner's flow (a theory's data
-        // made at discovery) would otherwise hand every test case the same engine parts.
+        // Async, so the holder begun here is this test case's alone (the flow it was started from keeps its own).
         protected override async Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase)
         {
-            Varnog.Engine.EngineCore.BeginNewFlow();
+            Varnog.Engine.EngineCore.BeginFlow();
             return await base.RunTestCaseAsync(testCase);
         }
     }
