@@ -72,12 +72,19 @@ internal sealed class ServerHarness : IAsyncDisposable
             DailyChallenges = dailyChallenges,
             RandomSeed = seed,
             TimeProvider = time ?? TimeProvider.System,
-            ContentRescanInterval = TimeSpan.Zero,
+            ContentRescanInterval = ContentRescanFor(copyContent),
             LogFilePath = logFile ?? LocalServerOptions.NoLogFile,
             RequestObserver = requestObserver,
         });
         return new ServerHarness(server, temp);
     }
+
+    /// <summary>
+    /// A private copy is looked at on every request, so an edit the test makes is seen by the next one. The project's own
+    /// content folder, which no test edits, is read once at the start: looking it over again (every file's size and write
+    /// time) costs each request about as much as the rest of its handling.
+    /// </summary>
+    internal static TimeSpan ContentRescanFor(bool copyContent) => copyContent ? TimeSpan.Zero : TimeSpan.MaxValue;
 
     public async Task<JsonElement> GetJson(string url)
     {
