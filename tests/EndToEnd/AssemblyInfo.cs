@@ -1,10 +1,9 @@
 using System.Runtime.CompilerServices;
 
-// Test classes run side by side, each test with its own games (see TestFlow); the few exceptions are the collections
-// in Support/SerialCollections.cs, each with its reason.
-[assembly: CollectionBehavior(DisableTestParallelization = false)]
+// Test classes run one after another in the default collection (see Support/SerialCollections.cs for why); the window
+// tests (in three lines) and the child-process tests listed there run beside them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
 [assembly: Varnog.Tests.Support.TestFlow]
-[assembly: Xunit.TestFramework("Varnog.Tests.Support.TestFlowFramework", "Varnog.EndToEnd.Tests")]
 
 namespace Varnog.EndToEnd.Tests;
 

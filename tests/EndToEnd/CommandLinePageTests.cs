@@ -9,6 +9,7 @@ namespace Varnog.EndToEnd.Tests;
 /// help text exactly, every option the help lists has its note and every option the page names is one the game
 /// takes; and the help names every value the options accept.
 /// </summary>
+[Collection(SerialCollections.Beside + nameof(CommandLinePageTests))]
 public sealed class CommandLinePageTests
 {
     static readonly string Page = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "command-line.md"));

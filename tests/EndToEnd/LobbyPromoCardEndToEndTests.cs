@@ -52,7 +52,7 @@ public class LobbyPromoCardEndToEndTests
                 while (game.Engine.WebRequestsInFlight > Volatile.Read(ref held) && watch.Elapsed < TimeSpan.FromMinutes(1))
                 {
                     game.Host.Step(0f);
-                    Thread.Yield();
+                    Thread.Sleep(2);
                 }
                 game.Step();
             }

@@ -385,7 +385,9 @@ public sealed class GameHarness : IAsyncDisposable
             Host.Step(0f);
             if (!WorkInFlight) return;
             if (watch.Elapsed > NetworkPatience) throw new TimeoutException("The network did not answer within " + NetworkPatience + " while waiting for: " + what);
-            Thread.Yield();
+            // A pause, not a spin: with games side by side a spinning wait takes the processor from the server and the
+            // workers it waits for.
+            Thread.Sleep(2);
         }
     }
 
