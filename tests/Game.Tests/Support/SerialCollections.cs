@@ -10,8 +10,9 @@ namespace Korvo.Game.Tests.Support;
 public static class SerialCollections
 {
     /// <summary>
-    /// Classes that start the kit, which replaces the kit's logging configuration and registers its remote-log
-    /// appender there: that configuration is the process's, and every class's kit loggers follow it. They run alone.
+    /// Classes that start the kit (its services, its remote-log appender in the logging configuration). They run
+    /// alone: they were made side by side when that configuration was the process's, and are not yet tried beside the
+    /// others now that it is each game's.
     /// </summary>
     public const string KitLogging = "The kit's logging configuration";
 }
