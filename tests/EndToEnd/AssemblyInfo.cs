@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 
 // Test classes run one after another in the default collection (see Support/SerialCollections.cs for why); the window
-// tests (in three lines) and the child-process tests listed there run beside them.
+// tests (one after another) and the child-process tests listed there run beside them.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
 [assembly: Varnog.Tests.Support.TestFlow]
 

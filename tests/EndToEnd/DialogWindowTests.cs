@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests;
 /// A built-in dialog in the real window: the generic message dialog must show its panel, its headline ribbon,
 /// its green action button and its round close button, over a dimmed screen.
 /// </summary>
-[Collection(OtherScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class DialogWindowTests
 {
     readonly ITestOutputHelper _output;

@@ -7,7 +7,7 @@ using Varnog.EndToEnd.Tests.Support;
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The free-spin dialog in the real window, announcing ten free spins over the machine's backdrop.</summary>
-[Collection(MachineScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class FreeSpinWindowTests
 {
     readonly ITestOutputHelper _output;

@@ -5,7 +5,7 @@ using Varnog.EndToEnd.Tests.Support;
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>Tumble Gems in the real window: its ticking wide-area jackpot above the reels and the initial bet selector over the bar.</summary>
-[Collection(MachineScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class JackpotWindowTests
 {
     readonly ITestOutputHelper _output;

@@ -5,7 +5,7 @@ using Varnog.EndToEnd.Tests.Support;
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The main lobby in a real window: title bar, machine carousel and bottom bar.</summary>
-[Collection(OtherScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class LobbyWindowTests
 {
     readonly ITestOutputHelper _output;

@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests;
 /// A screenshot waiting for a moment that does not come, in the real window: no frame stands in for it, the run
 /// says why and ends with exit code 2, whether the frames given ran out first or the spin was played without it.
 /// </summary>
-[Collection(MachineScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public sealed class MissedMomentWindowTests
 {
     // Frost Peak's stops that win nothing and trigger nothing.

@@ -5,7 +5,7 @@ using Varnog.EndToEnd.Tests.Support;
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>Emberways' first-match board in the real window: its panel, title and twelve closed picks.</summary>
-[Collection(OtherScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class PickBonusWindowTests
 {
     readonly ITestOutputHelper _output;

@@ -8,7 +8,7 @@ namespace Varnog.EndToEnd.Tests;
 /// frostpeak's reels in the real window, mid-spin: the first two reels have landed on their scatters, a reel after
 /// them glows while it anticipates, and every symbol is cut to the reel window.
 /// </summary>
-[Collection(MachineScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class ReelWindowTests
 {
     const string Showcase = "assetpacks/ReelShowcase_frostpeak";

@@ -11,7 +11,7 @@ namespace Varnog.EndToEnd.Tests;
 /// material overrides (a greyed badge, a shining badge, a label outlined by its material), a wide window whose
 /// rounded mask keeps its corners, and a sign standing turned in the world.
 /// </summary>
-[Collection(OtherScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class UiComponentsWindowTests
 {
     const string Showcase = "ui/UiComponentsShowcase";

@@ -4,7 +4,7 @@ using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
-[Collection(OtherScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class WindowSmokeTests
 {
     readonly ITestOutputHelper _output;

@@ -5,7 +5,7 @@ using Varnog.EndToEnd.Tests.Support;
 namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>A machine in a real window, opened from the lobby and spun once on stops that win.</summary>
-[Collection(MachineScreensInAWindow.Name)]
+[Collection(GameInAWindow.Name)]
 public class SlotMachineWindowTests
 {
     readonly ITestOutputHelper _output;

@@ -4,7 +4,7 @@ namespace Varnog.EndToEnd.Tests.Support;
 /// Test classes run one after another in the assembly's one default collection. Each test's games have their own
 /// state (see TestFlow), but side by side the end-to-end games still disturb each other's timing and start-up (the
 /// kit's start-up stalled, and dialogs came twice, in runs with the classes in parallel), so a new class is serial
-/// unless it says otherwise. The window tests run beside them in three lines (below), and so do the tests that run
+/// unless it says otherwise. The window tests run beside them, one after another (below), and so do the tests that run
 /// the game as a child process without a window, each in a collection of its own named with <see cref="Beside"/>.
 /// </summary>
 public static class SerialCollections
@@ -15,28 +15,14 @@ public static class SerialCollections
 
 /// <summary>
 /// Tests of the game in a real window: each runs the game as a child process on a display (the session's, or a
-/// virtual display of its own) and reads its pixels. A window drawn in software takes every processor it is given,
-/// so the window tests run in three lines of their own, one test after another in each, beside the serial classes:
-/// the machines' window tests, the other machine screens, and the rest.
+/// virtual display of its own) and reads its pixels, so they share nothing with the game run in this process and run
+/// beside the serial classes; they run one after another, because a window drawn in software takes every processor
+/// it is given (in three lines beside the serial classes they made the whole run slower).
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class GameInAWindow
 {
     public const string Name = "Game in a window";
-}
-
-/// <summary>The second line of window tests (see <see cref="GameInAWindow"/>): the other machine screens.</summary>
-[CollectionDefinition(Name)]
-public sealed class MachineScreensInAWindow
-{
-    public const string Name = "Machine screens in a window";
-}
-
-/// <summary>The third line of window tests (see <see cref="GameInAWindow"/>): the lobby, dialogs, components and tools.</summary>
-[CollectionDefinition(Name)]
-public sealed class OtherScreensInAWindow
-{
-    public const string Name = "Other screens in a window";
 }
 
 /// <summary>
