@@ -104,6 +104,9 @@ public class EventPassEndToEndTests
         Assert.True(startedThen == endedThen, "the path opened over a spin still under way: " + atOpen);
         Assert.False(korvo.EventPassHudIcon.instance!.lobbyWaitingForSpinEnd);
         Assert.True(UserGameData.instance.eventPassState!.battlePassPoints >= 100);
+        // The last spin's points reach the icon when its collectible lands, which on a slow machine may be a few frames
+        // after the lobby has opened.
+        game.RunUntil(() => IconPoints() == EventPassUtils.GetPointsText(), "the icon's points at the lobby's opening", 300);
         Assert.Equal(EventPassUtils.GetPointsText(), IconPoints());
     }
 }
