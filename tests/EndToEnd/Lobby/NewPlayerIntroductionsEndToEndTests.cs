@@ -1,4 +1,5 @@
 using korvo;
+using Varnog.Engine;
 using Varnog.EndToEnd.Tests.Harness;
 using Xunit.Abstractions;
 
@@ -40,12 +41,20 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         void Answer()
         {
             if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            // The player accepts the terms and takes the stamp card's introduction through its buttons: its message has
+            // no X, and the card's information put away by its X comes again on a later session, as for a player who has
+            // not met the card. A button still coming in is pressed on a later frame. Everything else is put away unanswered.
+            GameObject? take = d switch
+            {
+                GDPRTOSDynamicDialog terms => terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject,
+                StampCardMotdDialog { okButton: { } ok } => ok.gameObject,
+                StampCardInfoDialog { fromMotd: true, closeButton: { } shop } => shop.gameObject,
+                _ => null,
+            };
+            if (take is { activeInHierarchy: false }) return;
             last = d;
             seen.Add(d.GetType().Name);
-            // The player accepts the terms and takes the stamp card's message through its one button (it has no X, and
-            // one put away unanswered comes again); everything else is put away unanswered.
-            if (d is GDPRTOSDynamicDialog terms) game.Click(terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject);
-            else if (d is StampCardMotdDialog { okButton: { } ok } && ok.gameObject.activeInHierarchy) game.Click(ok.gameObject);
+            if (take != null) game.Click(take);
             else d.Cancel();
         }
         game.RunUntilCalm(Answer, "the first calm lobby");
