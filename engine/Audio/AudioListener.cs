@@ -2,19 +2,24 @@ using Varnog.Engine.Audio;
 
 namespace Varnog.Engine;
 
-/// <summary>The global volume and pause of all sound.</summary>
+/// <summary>The global volume and pause of all sound (each flow's engine parts have their own, see EngineState).</summary>
 public static class AudioListener
 {
-    static float _volume = 1f;
-    static bool _pause;
+    sealed class Settings
+    {
+        public float Volume = 1f;
+        public bool Pause;
+    }
+
+    static Settings S => EngineState.Of<Settings>();
 
     /// <summary>0 to 1, multiplying every source.</summary>
     public static float volume
     {
-        get => _volume;
+        get => S.Volume;
         set
         {
-            _volume = float.IsNaN(value) ? 0 : MathUtil.Clamp01(value);
+            S.Volume = float.IsNaN(value) ? 0 : MathUtil.Clamp01(value);
             Apply();
         }
     }
@@ -22,15 +27,15 @@ public static class AudioListener
     /// <summary>While set, sources hold still and nothing is heard.</summary>
     public static bool pause
     {
-        get => _pause;
+        get => S.Pause;
         set
         {
-            _pause = value;
+            S.Pause = value;
             Apply();
         }
     }
 
-    internal static float EffectiveVolume => _pause ? 0 : _volume;
+    internal static float EffectiveVolume => S is var s && s.Pause ? 0 : s.Volume;
 
     static void Apply()
     {

@@ -9,7 +9,7 @@ namespace Varnog.Engine.Tests.Core;
 
 public class SideBySideEngineTests
 {
-    sealed record Seen(int Frames, float Time, float TimeScale, bool Pressed, Vector2 Pointer, int ScreenWidth, string Data, string Pref, bool OwnEventSystem);
+    sealed record Seen(int Frames, float Time, float TimeScale, bool Pressed, Vector2 Pointer, int ScreenWidth, string Data, string Pref, bool OwnEventSystem, float Volume);
 
     /// <summary>Runs an engine on its own flow of execution, as a test running in parallel does, and reports what it saw.</summary>
     static Task<Seen> Run(string name, int frames, float scale, int width, Barrier meet) => Task.Run(() =>
@@ -21,19 +21,21 @@ public class SideBySideEngineTests
         var events = new GameObject("EventSystem").AddComponent<EventSystem>();
         Time.timeScale = scale;
         PlayerPrefs.SetString("who", name);
+        AudioListener.volume = width / 2048f;
         // Both engines are alive and half-way when either reads anything back.
         meet.SignalAndWait();
         if (name == "a") Input.QueuePointerDown(new Vector2(10, 20));
         host.RunFrames(frames, 0.1f);
         meet.SignalAndWait();
         var seen = new Seen(Time.frameCount, Time.time, Time.timeScale, Input.GetMouseButton(0), Input.mousePosition, Screen.width,
-            Application.persistentDataPath, PlayerPrefs.GetString("who"), ReferenceEquals(EventSystem.current, events));
+            Application.persistentDataPath, PlayerPrefs.GetString("who"), ReferenceEquals(EventSystem.current, events),
+            AudioListener.volume);
         meet.SignalAndWait();
         return seen;
     });
 
     [Fact]
-    public async Task Two_engines_in_one_process_keep_their_own_time_input_screen_paths_preferences_and_event_systems()
+    public async Task Two_engines_in_one_process_keep_their_own_time_input_screen_paths_preferences_event_systems_and_volume()
     {
         using var meet = new Barrier(2);
         var a = Run("a", 10, 1, 800, meet);
@@ -52,6 +54,7 @@ public class SideBySideEngineTests
         Assert.Contains("varnog-side-b-", sb.Data);
         Assert.Equal(("a", "b"), (sa.Pref, sb.Pref));
         Assert.True(sa.OwnEventSystem && sb.OwnEventSystem);
+        Assert.Equal((800 / 2048f, 1024 / 2048f), (sa.Volume, sb.Volume));
     }
 
     sealed class Counter : Behaviour
