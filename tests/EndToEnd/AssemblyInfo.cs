@@ -4,6 +4,8 @@ using System.Runtime.CompilerServices;
 // tests (one after another) and the child-process tests listed there run beside them.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
 [assembly: Varnog.Tests.Support.TestFlow]
+// Several processes may share a run of the classes (see SharedRunFramework).
+[assembly: TestFramework("Varnog.EndToEnd.Tests.Support.SharedRunFramework", "Varnog.EndToEnd.Tests")]
 
 namespace Varnog.EndToEnd.Tests;
 
