@@ -419,15 +419,19 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal([(1, 1, 0L), (2, 1, 0L)], CollectionsOpeningSummary.Of(result).cards);
     }
 
-    /// <summary>Steps frames while the condition holds; a download completes on a worker thread, so each frame leaves it a moment.</summary>
+    /// <summary>
+    /// Steps frames while the condition holds; a download completes on a worker thread, so each frame leaves it a moment,
+    /// up to a deadline generous enough for a busy machine.
+    /// </summary>
     void StepWhile(Func<bool> condition)
     {
-        for (int i = 0; i < 500 && condition(); i++)
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (condition() && DateTime.UtcNow < until)
         {
             bed.Host.Step();
             Thread.Sleep(5);
         }
-        Assert.False(condition(), "still waiting after 500 frames");
+        Assert.False(condition(), "still waiting after 30 s");
     }
 
     [Fact]

@@ -110,6 +110,17 @@ public sealed class AgeGateTests : IDisposable
         });
     }
 
+    /// <summary>Steps frames until the check ends: the answer comes from a worker, so frames leave it a moment, up to a generous deadline.</summary>
+    void StepUntilCompleted(Task check)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!check.IsCompleted && DateTime.UtcNow < until)
+        {
+            bed.Host.Step(1 / 60f);
+            if (!check.IsCompleted) Thread.Sleep(1);
+        }
+    }
+
     [Fact]
     public async Task An_answer_the_kit_gives_on_another_thread_is_applied_on_the_main_thread_at_the_next_frame()
     {
@@ -121,7 +132,7 @@ public sealed class AgeGateTests : IDisposable
         Assert.False(manager.platformAgeGateHandled);
         Assert.False(check.IsCompleted);
 
-        for (var i = 0; i < 600 && !check.IsCompleted; i++) bed.Host.Step(1 / 60f);
+        StepUntilCompleted(check);
         Assert.True(check.IsCompletedSuccessfully);
         Assert.True(manager.platformAgeGateHandled);
     }
@@ -147,7 +158,7 @@ public sealed class AgeGateTests : IDisposable
     public async Task A_disabled_platform_gate_is_logged_as_such_and_a_real_failure_as_an_error(int code, string details, bool isError)
     {
         var check = manager.AskCompliance(new AnswerWithError(code, details));
-        for (var i = 0; i < 600 && !check.IsCompleted; i++) bed.Host.Step(1 / 60f);
+        StepUntilCompleted(check);
         await check;
 
         var lines = bed.Log.Shipped.Where(l => l.channel == LogChannel.TOLVA && l.message.StartsWith("ComplianceAgeGateManager:", StringComparison.Ordinal)).ToList();

@@ -96,10 +96,12 @@ public sealed class CoroutineTests : IDisposable
             seen.Add(second.responseCode);
         }
         var driver = runner.Begin(Requests())!;
-        for (var i = 0; i < 600 && !driver.Executed; i++)
+        // The reply is read on a pool thread, which a busy machine may keep waiting: the deadline is generous.
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!driver.Executed && DateTime.UtcNow < until)
         {
             host.Step();
-            if (!driver.Executed) Thread.Sleep(1); // the reply is read on a pool thread
+            if (!driver.Executed) Thread.Sleep(1);
         }
         Assert.True(driver.Executed);
         Assert.Equal(new long[] { 404, 404 }, seen);
