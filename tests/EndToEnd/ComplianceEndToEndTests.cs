@@ -82,16 +82,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
     }
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>
-    void StepUntil(Func<bool> done, string what, double seconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < until, what + " did not happen within " + seconds + " s");
-            _host!.Step();
-            Thread.Sleep(1);
-        }
-    }
+    void StepUntil(Func<bool> done, string what, double seconds = 30) => Harness.KitWait.StepUntil(() => _host!.Step(), done, what, seconds);
 
     /// <summary>Starts the kit as the game's load does, logged in, and asks the container's gate what the game asks.</summary>
     Vantrel.Core.Util.Result<ComplianceGateResponse, ComplianceErrorData> AskTheGate(string profile, int playerAge)

@@ -34,20 +34,9 @@ public sealed class CoinStorePurchaseEndToEndTests
         game.StepSeconds(1f);
     }
 
-    /// <summary>
-    /// Waits for work of the kit, whose requests run on the thread pool and reach the game through its dispatcher:
-    /// frames go on (with a little wall time for the pool) until it is done.
-    /// </summary>
-    internal static void KitWait(GameHarness game, Func<bool> done, string what, double seconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException(what + " did not happen within " + seconds + " s" + GameHarness.DialogsNow());
-            game.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Waits for work of the kit, stepping the game's frames (see <see cref="Harness.KitWait"/>).</summary>
+    internal static void KitWait(GameHarness game, Func<bool> done, string what, double seconds = 30) =>
+        Harness.KitWait.StepUntil(() => game.Step(), done, what, seconds);
 
     /// <summary>BUY on the lobby bar; the store is the campaign popup of the store-open event it sends.</summary>
     internal static CoinStoreView OpenStoreFromBuy(GameHarness game)
