@@ -444,7 +444,7 @@ public sealed class ContentPackTests : IAsyncLifetime
     public async Task The_non_lobby_audio_pack_holds_the_shared_game_sounds()
     {
         var pack = await Download("global", "AUDIO_NONLOBBY");
-        Assert.Empty(NonLobbySounds.Where(name => !pack.HasAsset<AudioClip>(name)));
+        Assert.DoesNotContain(NonLobbySounds, name => !pack.HasAsset<AudioClip>(name));
         var clip = pack.LoadAsset<AudioClip>("ReelStop")!;
         Assert.Equal("ReelStop", clip.name);
         Assert.True(clip.length > 0.1f && clip.length < 0.2f, "ReelStop lasts " + clip.length + " s");

@@ -62,7 +62,7 @@ public sealed class MachineFiltersEndToEndTests
 
         var lobby = MachineFilterLobby.instance!;
         Assert.Equal("FAVORITES", lobby.header!.text);
-        var slot = Assert.Single(lobby.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()).Where(s => s is not null));
+        var slot = Assert.Single(lobby.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()), s => s is not null);
         Assert.Equal(liked, slot!.machineId);
         Assert.False(lobby.addFavoriteHereDisplay!.activeSelf);
 
@@ -87,7 +87,7 @@ public sealed class MachineFiltersEndToEndTests
         game.Click(panel.filterButtons[panel.filterTexts.IndexOf(MachineFilterPanel.FAVORITES)]!);
         game.RunUntil(() => MachineFilterLobby.instance is not null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the Favorites lobby");
 
-        var slot = Assert.Single(MachineFilterLobby.instance!.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()).Where(s => s is not null))!;
+        var slot = Assert.Single(MachineFilterLobby.instance!.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()), s => s is not null)!;
         Assert.True(slot.jackpot!.activeSelf);
         static double Shown(MachineFilterSlot s) => double.Parse(s.jackpotRollup!.GetComponent<Varnog.Engine.UI.Text>()!.text, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture);
         game.StepSeconds(1f);
@@ -110,7 +110,7 @@ public sealed class MachineFiltersEndToEndTests
         game.Click(panel.filterButtons[panel.filterTexts.IndexOf(MachineFilterPanel.FAVORITES)]!);
         game.RunUntil(() => MachineFilterLobby.instance is not null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the Favorites lobby");
 
-        var slot = Assert.Single(MachineFilterLobby.instance!.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()).Where(s => s is not null))!;
+        var slot = Assert.Single(MachineFilterLobby.instance!.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()), s => s is not null)!;
         Assert.Equal((true, false), (slot.topperParentContainerML!.activeSelf, slot.topperParentContainer!.activeSelf));
         Assert.Same(slot.topperParentContainerML, slot.topperParentReference);
         var topper = Assert.Single(Enumerable.Range(0, slot.topperParentContainerML.transform.childCount).Select(i => slot.topperParentContainerML.transform.GetChild(i).gameObject));

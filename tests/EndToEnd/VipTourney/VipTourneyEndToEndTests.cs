@@ -37,7 +37,7 @@ public class VipTourneyEndToEndTests
     }
 
     // The start's own popups and the event pass's lobby, which opens by itself once they are gone, are put away first.
-    public static void PutAwayOtherScreens(GameHarness game)
+    internal static void PutAwayOtherScreens(GameHarness game)
     {
         int clear = 0;
         game.RunUntil(() =>

@@ -131,7 +131,7 @@ public class AnimationContentTests : IDisposable
         _host.Step(0.25f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("On"));
         Assert.InRange(go.transform.localScale.X, 1.3f, 2.01f);
-        Assert.Empty(_log.Problems.Where(p => p.Contains(_packName)));
+        Assert.DoesNotContain(_log.Problems, p => p.Contains(_packName));
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public class AnimationContentTests : IDisposable
 
         var read = AnimatorController.Parse(json, "built.json");
         Assert.Equal(json, read.ToJson());
-        Assert.Empty(_log.Problems.Where(p => p.Contains("built.json")));
+        Assert.DoesNotContain(_log.Problems, p => p.Contains("built.json"));
 
         // What was read is what was built.
         var spin = read.layers[0].stateMachine.FindState("Spin")!;
@@ -287,7 +287,7 @@ public class AnimationContentTests : IDisposable
 
         var a = c.layers[0].stateMachine.FindState("A")!;
         Assert.Single(a.transitions);
-        var warning = Assert.Single(_log.Warnings.Where(w => w.StartsWith("bad.json(")));
+        var warning = Assert.Single(_log.Warnings, w => w.StartsWith("bad.json("));
         Assert.StartsWith("bad.json(4,", warning);
         Assert.Contains(expected, warning);
     }
@@ -372,7 +372,7 @@ public class AnimationContentTests : IDisposable
 
         _host.RunFrames(40, 0.05f);
 
-        var warning = Assert.Single(_log.Warnings.Where(w => w.Contains("NobodyHome")));
+        var warning = Assert.Single(_log.Warnings, w => w.Contains("NobodyHome"));
         Assert.Contains("has no receiver", warning);
         Assert.Contains("'Lonely'", warning);
         Assert.Contains("'Reels/Symbol", warning);
@@ -394,7 +394,7 @@ public class AnimationContentTests : IDisposable
 
         _host.RunFrames(40, 0.05f);
 
-        var warning = Assert.Single(_log.Warnings.Where(w => w.Contains("'Aim'")));
+        var warning = Assert.Single(_log.Warnings, w => w.Contains("'Aim'"));
         Assert.Contains("clip 'Aiming' on 'Cannon' cannot pass its value (int 3", warning);
         Assert.Contains("Vector3 parameter", warning);
         Assert.DoesNotContain(_log.Warnings, w => w.Contains("has no receiver"));

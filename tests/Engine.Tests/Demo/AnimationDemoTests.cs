@@ -24,7 +24,7 @@ public class AnimationDemoTests : EngineFixture
             EventSystem.EnsureExists();
             global::Varnog.Engine.Resources.Load<Template>(Path)!.Instantiate();
             Assert.Empty(Errors);
-            Assert.Empty(Logged.Where(l => l.type == LogType.Warning));
+            Assert.DoesNotContain(Logged, l => l.type == LogType.Warning);
 
             var stage = GameObject.Find("AnimationDemo/Panel/Stage")!;
             var animator = stage.GetComponent<Animator>()!;

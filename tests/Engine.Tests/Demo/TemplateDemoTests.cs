@@ -20,7 +20,7 @@ public class TemplateDemoTests : EngineFixture
 
         Assert.Equal(TestSceneRunner.Outcome.Passed, run.State);
         Assert.Empty(Errors);
-        Assert.Empty(Logged.Where(l => l.type == LogType.Warning));
+        Assert.DoesNotContain(Logged, l => l.type == LogType.Warning);
     }
 
     [Fact]

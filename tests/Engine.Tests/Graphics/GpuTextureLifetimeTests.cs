@@ -35,7 +35,7 @@ public sealed class GpuTextureLifetimeTests : IDisposable
         var texture = Texture.FromImageBytes(BackgroundPng(10), "cdn picture");
         Show(canvas, Sprite.Create(texture), 300);
         _host.Step();
-        Assert.Equal((1, 0), (Uploads: Gpu.Uploads - AtlasUploads(), Gpu.Releases));
+        Assert.Equal((Uploads: 1, Releases: 0), (Uploads: Gpu.Uploads - AtlasUploads(), Releases: Gpu.Releases));
 
         texture.LoadImage(BackgroundPng(200));
         _host.RunFrames(3);
@@ -203,12 +203,12 @@ public sealed class GpuTextureLifetimeTests : IDisposable
     {
         var atlas = new TextureAtlas(pageSize: 64, maxItemSide: 32, padding: 1);
         var first = FillFirstPage(atlas);
-        Assert.Equal(1, atlas.Pages.Count);
+        Assert.Single(atlas.Pages);
         foreach (var t in first) t.Dispose();
 
         // The page is full for a fourth image until the released ones give their room back.
         for (var i = 0; i < 3; i++) Assert.True(atlas.TryGet(TestArt.Texture("n" + i, 28, 28), out _, out _));
-        Assert.Equal(1, atlas.Pages.Count);
+        Assert.Single(atlas.Pages);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public class DemoScreenTests
 
         // The procedural art was uploaded and drawn by the window's backend without a fault (a machine
         // without a sound device is told once that it plays muted; that is not a fault of the screen).
-        Assert.Empty(log.Problems.Where(p => !p.Contains("No audio device")));
+        Assert.DoesNotContain(log.Problems, p => !p.Contains("No audio device"));
         global::Varnog.Engine.Resources.UnloadAll();
     }
 }

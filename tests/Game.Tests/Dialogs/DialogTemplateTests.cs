@@ -194,9 +194,9 @@ public sealed class DialogTemplateTests : IDisposable
         }
         GlobalGameData.instance.storeFront = previousFront;
         foreach (var pack in loadedPacks) pack.Unload(true);
-        Assert.Empty(bed.Log.Warnings.Where(w => w.Contains("RuntimeScript", StringComparison.Ordinal) || w.Contains("Prefab for dialogType", StringComparison.Ordinal)));
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("RuntimeScript", StringComparison.Ordinal) || w.Contains("Prefab for dialogType", StringComparison.Ordinal));
         // The bonus dialogs claim their bonus as they open; this bed has no server to answer.
-        Assert.Empty(bed.Log.Errors.Where(e => !e.Contains("Bonus claim failed", StringComparison.Ordinal)));
+        Assert.DoesNotContain(bed.Log.Errors, e => !e.Contains("Bonus claim failed", StringComparison.Ordinal));
     }
 
     /// <summary>What a dialog needs to show as its callers show it; most need nothing.</summary>

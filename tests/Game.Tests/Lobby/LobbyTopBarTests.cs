@@ -47,7 +47,7 @@ public sealed class LobbyTopBarTests : IDisposable
     }
 
     static int Shown(VIPTierGameObjectSelector selector) =>
-        Assert.Single(selector.GetComponentsInChildren<VIPTierGameObject>(true).Where(g => g.gameObject.activeSelf)).tierIndex;
+        Assert.Single(selector.GetComponentsInChildren<VIPTierGameObject>(true), g => g.gameObject.activeSelf).tierIndex;
 
     sealed class Bar
     {

@@ -411,7 +411,7 @@ public sealed class StorySceneTests : IDisposable
         // Wit rises by 2 and Charm falls by 1 from 3: both fly; Courage does not change.
         Assert.Equal(["+2 Wit", "-1 Charm"], labels.Select(l => l.GetComponentInChildren<Text>(true)!.text));
         Assert.Equal([handler.attributeDestinations[1], handler.attributeDestinations[2]], labels.Select(l => l.destinationTarget));
-        Assert.Equal(0, handler.leftPointsAnimOrigin!.GetComponentsInChildren<SplineActionComponent>(true).Length);
+        Assert.Empty(handler.leftPointsAnimOrigin!.GetComponentsInChildren<SplineActionComponent>(true));
 
         bed.Host.RunSeconds(1.5f);
         Assert.Empty(right.GetComponentsInChildren<SplineActionComponent>(true));

@@ -75,7 +75,7 @@ public sealed class UIBuyButtonViewTests : IDisposable
         }
         Assert.Equal(2, seen.Distinct().Count());
         Assert.All(seen, n => Assert.Contains(n, new[] { 8, 9 }));
-        Assert.Equal(seen.Where((_, i) => i % 2 == 0).Distinct().Count(), 1);
+        Assert.Single(seen.Where((_, i) => i % 2 == 0).Distinct());
         Assert.NotEqual(seen[0], seen[1]);
 
         korvo.notifications.NotificationCenter.instance.PostNotification(UIBuyButtonView.COIN_STORE_V2_OPEN);

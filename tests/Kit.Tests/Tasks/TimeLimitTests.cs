@@ -89,7 +89,7 @@ public sealed class TimeLimitTests : IDisposable
 
         var slow = new TaskCompletionSource<bool>();
         var unlimited = ((Task)slow.Task).CallbackWithTimeout((_, timedOut) => calls.Add(timedOut), TimeSpan.Zero, _dispatcher);
-        Assert.Equal(1, calls.Count);
+        Assert.Single(calls);
         slow.SetResult(true);
         Assert.Equal(new[] { true, false }, calls);
         Assert.True(unlimited.IsCompletedSuccessfully);

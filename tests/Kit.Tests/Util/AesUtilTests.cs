@@ -58,6 +58,7 @@ public sealed class AesUtilTests : IDisposable
     }
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Off_windows_the_key_file_is_readable_by_the_user_only()
     {
         Skip.If(OperatingSystem.IsWindows());

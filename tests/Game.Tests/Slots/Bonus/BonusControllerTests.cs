@@ -517,7 +517,7 @@ public sealed class BonusControllerTests : IDisposable
         Assert.Equal(new Vector3(6, 7, 0), copies[^1].position);
 
         Advance(2.2f);
-        Assert.Empty(bridge.GetComponentsInChildren<Transform>(true).Where(t => t.name == "TriggerAnimation"));
+        Assert.DoesNotContain(bridge.GetComponentsInChildren<Transform>(true), t => t.name == "TriggerAnimation");
     }
 
     [Fact]

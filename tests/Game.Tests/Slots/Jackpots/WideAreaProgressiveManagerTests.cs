@@ -77,7 +77,7 @@ public sealed class WideAreaProgressiveManagerTests : IDisposable
 
         var won = bed.Recorder.Delivered.Where(d => d.name == AppEvents.WIDE_AREA_PROGRESSIVE_WON).Select(d => (JackPotData)d.value!).ToList();
         Assert.Equal(new[] { ("alpha", "Later") }, won.Select(w => (w.machineId, w.wideAreaProgressiveInfo.lastWinner!.name)));
-        var reset = Assert.Single(bed.Recorder.Delivered.Where(d => d.name == AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET));
+        var reset = Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET);
         Assert.Equal(("alpha", 1), (((JackPotData)reset.value!).machineId, ((JackPotData)reset.value!).wideAreaProgressiveInfo.progressiveIndex));
         Assert.NotNull(manager.GetProgressive("gamma", 0));
         Assert.Null(manager.GetProgressive("alpha", 2));
