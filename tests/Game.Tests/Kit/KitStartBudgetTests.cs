@@ -14,7 +14,6 @@ namespace Korvo.Game.Tests.Kit;
 /// The kit's start with a frame budget (as in the window): the start-up root's request is done a step at a time over
 /// the frames after it, and does what it does without one, in the same order.
 /// </summary>
-[Collection(SerialCollections.KitLogging)]
 public sealed class KitStartBudgetTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);

@@ -8,7 +8,6 @@ using Kind = korvo.TOLVAServices.LoginKind;
 
 namespace Korvo.Game.Tests.Kit;
 
-[Collection(SerialCollections.KitLogging)]
 public class TOLVAServicesTests
 {
     static TOLVAServices AddKit() => new GameObject("Bootstrap").AddComponent<TOLVAServices>();

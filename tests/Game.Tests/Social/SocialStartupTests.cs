@@ -18,7 +18,6 @@ namespace Korvo.Game.Tests.Social;
 
 using Assert = Xunit.Assert;
 
-[Collection(SerialCollections.KitLogging)]
 public sealed class SocialStartupTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);
