@@ -168,6 +168,29 @@ public sealed class RollUpControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_strategy_set_after_an_instant_amount_keeps_showing_it_through_a_frame_of_no_time()
+    {
+        // The bars set their balance at once and then give their counter its strategy, which may come in either order.
+        var c = new UIWinRollUpController(label, 0);
+        c.SetTargetWithFactor(5_000_000, 1f, true, true);
+        c.SetRollUpStrategy(new BidirectionalRollUpStrategy { shortHandThreshold = 12 });
+        c.Update(0f);
+        c.Update(0.25f);
+        Assert.Equal("5,000,000", label.text);
+        Assert.True(c.isComplete);
+
+        c.SetTargetWithFactor(6_000_000, 1f, true, true);
+        c.SetRollUpStrategy(new BidirectionalRollUpStrategy { shortHandThreshold = 12 });
+        Run(c, 1, 0f);
+        Assert.Equal("6,000,000", label.text);
+
+        // A count down from there still counts, and lands.
+        c.SetTargetWithDuration(4_000_000, 1f, true);
+        Run(c, 8);
+        Assert.Equal("4,000,000", label.text);
+    }
+
+    [Fact]
     public void A_label_record_without_labels_reports_each_text_update()
     {
         var gone = new GameObject("Gone").AddComponent<Text>();

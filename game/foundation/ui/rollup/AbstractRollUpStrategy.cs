@@ -51,8 +51,15 @@ public abstract class AbstractRollUpStrategy : IRollUpStrategy
         if (!IsValidRequest(targetAmount)) return false;
         target = targetAmount;
         isComplete = false;
-        speed = (float)(targetAmount - display) / duration;
-        if (duration > InstantSeconds) return true;
+        if (duration > InstantSeconds)
+        {
+            speed = (float)(targetAmount - display) / duration;
+            return true;
+        }
+        // At once: no speed. The difference over no time is infinite, and a strategy that takes the numbers over counts
+        // on with it at its first update, where infinite times a frame of no time is not a number: the label showed 0
+        // for good.
+        speed = 0;
         isComplete = true;
         display = target;
         return false;
