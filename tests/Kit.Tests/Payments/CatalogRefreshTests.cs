@@ -46,7 +46,6 @@ public sealed class CatalogRefreshTests : IDisposable
         finally
         {
             InAppPurchaser.OverrideStore = null;
-            PurchaserTests.FailingStore.Attempts = 0;
         }
     }
 

@@ -258,7 +258,6 @@ public sealed class PurchaserTests : IDisposable
         finally
         {
             InAppPurchaser.OverrideStore = null;
-            FailingStore.Attempts = 0;
         }
     }
 
@@ -355,14 +354,15 @@ public sealed class PurchaserTests : IDisposable
     [Fact]
     public async Task A_store_faulting_three_times_starts_after_waits_of_one_two_and_four_seconds()
     {
-        InAppPurchaser.OverrideStore = new FailingStore { FailFirst = 3 };
+        var store = new FailingStore { FailFirst = 3 };
+        InAppPurchaser.OverrideStore = store;
         try
         {
             var started = _h.Make().Initialize();
             foreach (var (wait, attempts) in new[] { (1.0, 2), (2.0, 3), (4.0, 4) })
             {
                 _h.Advance(TimeSpan.FromSeconds(wait - 0.05));
-                Assert.Equal(attempts - 1, FailingStore.Attempts);
+                Assert.Equal(attempts - 1, store.Attempts);
                 _h.Advance(TimeSpan.FromSeconds(0.1));
             }
             Assert.True(started.IsCompletedSuccessfully && (await started).IsSuccessful);
@@ -372,7 +372,6 @@ public sealed class PurchaserTests : IDisposable
         finally
         {
             InAppPurchaser.OverrideStore = null;
-            FailingStore.Attempts = 0;
         }
     }
 
@@ -380,27 +379,28 @@ public sealed class PurchaserTests : IDisposable
     public void Disposing_a_purchaser_whose_store_never_started_stops_its_retries()
     {
         var adapterFails = new InAppPurchaser(_h.Catalog, _h.Payments, _h.Track, _h.Settings, _h.Cache, _h.Prefs, _h.Dispatcher, null, null, false);
-        InAppPurchaser.OverrideStore = new FailingStore();
+        var store = new FailingStore();
+        InAppPurchaser.OverrideStore = store;
         try
         {
             adapterFails.Initialize();
             _h.Advance(TimeSpan.FromSeconds(1.1));
             _h.Advance(TimeSpan.FromSeconds(2.1));
-            Assert.Equal(3, FailingStore.Attempts);
+            Assert.Equal(3, store.Attempts);
             adapterFails.Dispose();
             _h.Advance(TimeSpan.FromMinutes(30), 30);
-            Assert.Equal(4, FailingStore.Attempts);
+            Assert.Equal(4, store.Attempts);
         }
         finally
         {
             InAppPurchaser.OverrideStore = null;
-            FailingStore.Attempts = 0;
         }
     }
 
     internal sealed class FailingStore : StoreCommon
     {
-        public static int Attempts;
+        /// <summary>How many times this store was asked to start (each test has its own store: classes run side by side).</summary>
+        public int Attempts { get; private set; }
 
         public bool Silent { get; init; }
 

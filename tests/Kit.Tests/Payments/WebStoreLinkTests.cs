@@ -20,7 +20,6 @@ public sealed class WebStoreLinkTests : IDisposable
     public void Dispose()
     {
         InAppPurchaser.OverrideStore = null;
-        PurchaserTests.FailingStore.Attempts = 0;
         _h.Dispose();
         _client.Dispose();
         _log.Dispose();
