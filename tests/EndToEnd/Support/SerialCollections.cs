@@ -4,9 +4,10 @@ namespace Varnog.EndToEnd.Tests.Support;
 /// In a process, test classes run one after another in the assembly's one default collection. Each test's games have
 /// their own state (see TestFlow), but side by side in one process the end-to-end games still disturb each other's
 /// timing and start-up (the kit's start-up stalled, and dialogs came twice, in runs with the classes in parallel), so a
-/// new class is serial unless it says otherwise. The test script runs the classes in several processes at once, which
-/// share them out (see SharedRunFramework): a named collection below goes whole to one of them. The window tests run beside them, one after another (below), and so do the tests that run
-/// the game as a child process without a window, each in a collection of its own named with <see cref="Beside"/>.
+/// new class is serial unless it says otherwise. The window tests run beside them, one after another (below), and so
+/// do the tests that run the game as a child process without a window, each in a collection of its own named with
+/// <see cref="Beside"/>. The test script runs the classes in several processes at once, which share them out (see
+/// SharedRunFramework): a named collection goes whole to one of them.
 /// </summary>
 public static class SerialCollections
 {

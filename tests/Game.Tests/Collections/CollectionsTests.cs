@@ -4,6 +4,7 @@ using korvo;
 using korvo.campaigns;
 using korvo.Collections;
 using Korvo.Game.Tests.Navigation;
+using Korvo.Game.Tests.Requests;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Engine;
 
@@ -419,20 +420,8 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal([(1, 1, 0L), (2, 1, 0L)], CollectionsOpeningSummary.Of(result).cards);
     }
 
-    /// <summary>
-    /// Steps frames while the condition holds; a download completes on a worker thread, so each frame leaves it a moment,
-    /// up to a deadline generous enough for a busy machine.
-    /// </summary>
-    void StepWhile(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (condition() && DateTime.UtcNow < until)
-        {
-            bed.Host.Step();
-            Thread.Sleep(5);
-        }
-        Assert.False(condition(), "still waiting after 30 s");
-    }
+    /// <summary>Steps frames while the condition holds; a download completes on a worker thread (see <see cref="LoopbackWait"/>).</summary>
+    void StepWhile(Func<bool> condition) => bed.Host.StepUntil(() => !condition(), Varnog.Engine.Hosting.HeadlessHost.DefaultDelta);
 
     [Fact]
     public void A_profile_picture_is_downloaded_once_per_id_and_a_failed_download_is_neither_cached_nor_shown()

@@ -1,6 +1,7 @@
 using Features.UkAgeGAte;
 using korvo;
 using Korvo.Game.Tests.Navigation;
+using Korvo.Game.Tests.Requests;
 using Varnog.Engine;
 
 namespace Korvo.Game.Tests.Dialogs;
@@ -110,17 +111,6 @@ public sealed class AgeGateTests : IDisposable
         });
     }
 
-    /// <summary>Steps frames until the check ends: the answer comes from a worker, so frames leave it a moment, up to a generous deadline.</summary>
-    void StepUntilCompleted(Task check)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (!check.IsCompleted && DateTime.UtcNow < until)
-        {
-            bed.Host.Step(1 / 60f);
-            if (!check.IsCompleted) Thread.Sleep(1);
-        }
-    }
-
     [Fact]
     public async Task An_answer_the_kit_gives_on_another_thread_is_applied_on_the_main_thread_at_the_next_frame()
     {
@@ -132,7 +122,7 @@ public sealed class AgeGateTests : IDisposable
         Assert.False(manager.platformAgeGateHandled);
         Assert.False(check.IsCompleted);
 
-        StepUntilCompleted(check);
+        bed.Host.StepUntil(() => check.IsCompleted, 1 / 60f);
         Assert.True(check.IsCompletedSuccessfully);
         Assert.True(manager.platformAgeGateHandled);
     }
@@ -158,7 +148,7 @@ public sealed class AgeGateTests : IDisposable
     public async Task A_disabled_platform_gate_is_logged_as_such_and_a_real_failure_as_an_error(int code, string details, bool isError)
     {
         var check = manager.AskCompliance(new AnswerWithError(code, details));
-        StepUntilCompleted(check);
+        bed.Host.StepUntil(() => check.IsCompleted, 1 / 60f);
         await check;
 
         var lines = bed.Log.Shipped.Where(l => l.channel == LogChannel.TOLVA && l.message.StartsWith("ComplianceAgeGateManager:", StringComparison.Ordinal)).ToList();
