@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The game process ends on SIGTERM and SIGINT as on a window close, and refuses a display it cannot reach.</summary>
-[Collection(SerialCollections.Beside + nameof(AppSignalTests))]
 public sealed class AppSignalTests : IDisposable
 {
     readonly string dataFolder = Path.Combine(Path.GetTempPath(), "varnog-app-signal-" + Guid.NewGuid().ToString("N"));

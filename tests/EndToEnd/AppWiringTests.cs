@@ -1,12 +1,10 @@
 using System.Text.Json.Nodes;
 using Varnog.App;
 using Varnog.Server.Hosting;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
 /// <summary>The executable's deployment wiring: the shared settings file and the server it chooses.</summary>
-[Collection(SerialCollections.Beside + nameof(AppWiringTests))]
 public class AppWiringTests
 {
     static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "varnog-e2e-" + Guid.NewGuid().ToString("N"));

@@ -1,11 +1,10 @@
 using System.Runtime.CompilerServices;
 
-// Test classes run one after another in the default collection (see Support/SerialCollections.cs for why); the window
-// tests (one after another) and the child-process tests listed there run beside them.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
+// Test classes run side by side, at most half the processors' worth of test cases at a time (see EndToEndFramework);
+// the window tests run in the lines of Support/SerialCollections.cs, each with its reason.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]
 [assembly: Varnog.Tests.Support.TestFlow]
-// Several processes may share a run of the classes (see SharedRunFramework).
-[assembly: TestFramework("Varnog.EndToEnd.Tests.Support.SharedRunFramework", "Varnog.EndToEnd.Tests")]
+[assembly: TestFramework("Varnog.EndToEnd.Tests.Support.EndToEndFramework", "Varnog.EndToEnd.Tests")]
 
 namespace Varnog.EndToEnd.Tests;
 

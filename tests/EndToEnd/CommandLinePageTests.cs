@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Varnog.App;
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
@@ -9,7 +8,6 @@ namespace Varnog.EndToEnd.Tests;
 /// help text exactly, every option the help lists has its note and every option the page names is one the game
 /// takes; and the help names every value the options accept.
 /// </summary>
-[Collection(SerialCollections.Beside + nameof(CommandLinePageTests))]
 public sealed class CommandLinePageTests
 {
     static readonly string Page = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "command-line.md"));

@@ -1,4 +1,3 @@
-using Varnog.EndToEnd.Tests.Support;
 
 namespace Varnog.EndToEnd.Tests;
 
@@ -7,7 +6,6 @@ namespace Varnog.EndToEnd.Tests;
 /// something else or saving a frame that is not the one asked for: at the start (before a server or a window is
 /// started) for what the machines or the game cannot give, and at the end when a moment waited for did not come.
 /// </summary>
-[Collection(SerialCollections.Beside + nameof(CommandLineRefusalTests))]
 public sealed class CommandLineRefusalTests : IDisposable
 {
     readonly string dataFolder = Path.Combine(Path.GetTempPath(), "varnog-refusal-" + Guid.NewGuid().ToString("N"));

@@ -18,10 +18,6 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class ComplianceEndToEndTests : IAsyncLifetime
 {
-    // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
-    // runs, so the engine and the values it makes there are the ones the test reads.
-    public ComplianceEndToEndTests() => Varnog.Engine.EngineCore.BeginFlow();
-
     const string KitAppId = "5099";
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-compliance-" + Guid.NewGuid().ToString("N"));

@@ -20,16 +20,8 @@ namespace Varnog.EndToEnd.Tests;
 /// </summary>
 public sealed class ContentPackTests : IAsyncLifetime
 {
-    // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
-    // runs, so the engine and the values it makes there are the ones the test reads.
-    public ContentPackTests()
-    {
-        Varnog.Engine.EngineCore.BeginFlow();
-        flow = Varnog.Tests.Support.TestFlowAttribute.Current;
-    }
-
     // The engine's log is one per process: the problems of this test's flow only.
-    readonly object flow;
+    readonly object flow = Varnog.Tests.Support.TestFlowAttribute.Current;
 
     /// <summary>What every machine plays by fixed name, whatever its definition says.</summary>
     static readonly string[] FixedMachineSounds =

@@ -22,10 +22,6 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class IdentityEndToEndTests : IAsyncLifetime
 {
-    // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
-    // runs, so the engine and the values it makes there are the ones the test reads.
-    public IdentityEndToEndTests() => Varnog.Engine.EngineCore.BeginFlow();
-
     const string KitAppId = "5102";
     const string Email = "ann@example.com";
 

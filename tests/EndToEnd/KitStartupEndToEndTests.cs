@@ -20,10 +20,6 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class KitStartupEndToEndTests : IAsyncLifetime
 {
-    // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
-    // runs, so the engine and the values it makes there are the ones the test reads.
-    public KitStartupEndToEndTests() => Varnog.Engine.EngineCore.BeginFlow();
-
     const string KitAppId = "5099";
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-kit-" + Guid.NewGuid().ToString("N"));

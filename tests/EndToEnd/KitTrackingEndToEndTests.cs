@@ -20,10 +20,6 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class KitTrackingEndToEndTests : IAsyncLifetime
 {
-    // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
-    // runs, so the engine and the values it makes there are the ones the test reads.
-    public KitTrackingEndToEndTests() => Varnog.Engine.EngineCore.BeginFlow();
-
     const string KitAppId = "5101";
     const long Player = 4711;
 

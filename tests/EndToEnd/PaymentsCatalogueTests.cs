@@ -10,10 +10,6 @@ using Assert = Xunit.Assert;
 /// <summary>The local deployment's signed catalogues, read by the kit's own parser with the shared key of the settings file.</summary>
 public sealed class PaymentsCatalogueTests : IAsyncLifetime
 {
-    // The game that InitializeAsync starts is this test's: its flow's holder is made here, before that async method
-    // runs, so the engine and the values it makes there are the ones the test reads.
-    public PaymentsCatalogueTests() => Varnog.Engine.EngineCore.BeginFlow();
-
     const string KitAppId = "5099";
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-catalogue-" + Guid.NewGuid().ToString("N"));

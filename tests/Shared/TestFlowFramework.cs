@@ -9,65 +9,83 @@ namespace Varnog.Tests.Support;
 /// constructor sets up (a clock, a log capture, a game's values made before its engine) is then the test's own,
 /// and not written into whichever engine another class running beside it made last. <see cref="TestFlowAttribute"/>
 /// still gives each run of the test (each row of a theory) a holder of its own, starting from what its constructor
-/// set. Used by an assembly with <c>[assembly: TestFramework("Varnog.Tests.Support.TestFlowFramework", "its name")]</c>.
+/// set. Used by an assembly with <c>[assembly: TestFramework("Varnog.Tests.Support.TestFlowFramework", "its name")]</c>;
+/// an assembly that must bound how many of its test cases run at once derives from it (see <see cref="PlacesFor"/>).
 /// </summary>
-public sealed class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
+public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
 {
-    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
-        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
+    /// <summary>
+    /// The places a test case of <paramref name="collection"/> must hold while it runs, from its class's making to its
+    /// disposal, however often it awaits meanwhile; null (the default) for no bound. xUnit bounds the threads that run
+    /// tests, not the tests under way: an async test that awaits gives its thread to the next one, so without places
+    /// every class of an assembly can be under way at once.
+    /// </summary>
+    protected virtual SemaphoreSlim? PlacesFor(ITestCollection collection) => null;
 
-    sealed class Executor(AssemblyName name, ISourceInformationProvider sources, IMessageSink diagnostics)
+    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
+        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink, PlacesFor);
+
+    sealed class Executor(AssemblyName name, ISourceInformationProvider sources, IMessageSink diagnostics, Func<ITestCollection, SemaphoreSlim?> placesFor)
         : XunitTestFrameworkExecutor(name, sources, diagnostics)
     {
         protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink,
             ITestFrameworkExecutionOptions executionOptions)
         {
-            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
+            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions, placesFor);
             await runner.RunAsync();
         }
     }
 
     sealed class AssemblyRunner(ITestAssembly assembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
-        IMessageSink execution, ITestFrameworkExecutionOptions options)
+        IMessageSink execution, ITestFrameworkExecutionOptions options, Func<ITestCollection, SemaphoreSlim?> placesFor)
         : XunitTestAssemblyRunner(assembly, testCases, diagnostics, execution, options)
     {
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
             IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
             new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
-                new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+                new ExceptionAggregator(Aggregator), cancellationTokenSource, placesFor(testCollection)).RunAsync();
     }
 
     sealed class CollectionRunner(ITestCollection collection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
-        IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel)
+        IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel, SemaphoreSlim? places)
         : XunitTestCollectionRunner(collection, testCases, diagnostics, bus, orderer, aggregator, cancel)
     {
         protected override Task<RunSummary> RunTestClassAsync(ITestClass testClass, IReflectionTypeInfo @class,
             IEnumerable<IXunitTestCase> testCases) =>
             new ClassRunner(testClass, @class, testCases, DiagnosticMessageSink, MessageBus, TestCaseOrderer,
-                new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings).RunAsync();
+                new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings, places).RunAsync();
     }
 
     sealed class ClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases,
         IMessageSink diagnostics, IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator,
-        CancellationTokenSource cancel, IDictionary<Type, object> collectionFixtures)
+        CancellationTokenSource cancel, IDictionary<Type, object> collectionFixtures, SemaphoreSlim? places)
         : XunitTestClassRunner(testClass, @class, testCases, diagnostics, bus, orderer, aggregator, cancel, collectionFixtures)
     {
         protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method,
             IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
             new MethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus,
-                new ExceptionAggregator(Aggregator), CancellationTokenSource, constructorArguments).RunAsync();
+                new ExceptionAggregator(Aggregator), CancellationTokenSource, constructorArguments, places).RunAsync();
     }
 
     sealed class MethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method,
         IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics, IMessageBus bus, ExceptionAggregator aggregator,
-        CancellationTokenSource cancel, object[] constructorArguments)
+        CancellationTokenSource cancel, object[] constructorArguments, SemaphoreSlim? places)
         : XunitTestMethodRunner(testMethod, @class, method, testCases, diagnostics, bus, aggregator, cancel, constructorArguments)
     {
         // Async, so the holder begun here is this test case's alone (the flow it was started from keeps its own).
         protected override async Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase)
         {
             Varnog.Engine.EngineCore.BeginFlow();
-            return await base.RunTestCaseAsync(testCase);
+            if (places is null) return await base.RunTestCaseAsync(testCase);
+            await places.WaitAsync();
+            try
+            {
+                return await base.RunTestCaseAsync(testCase);
+            }
+            finally
+            {
+                places.Release();
+            }
         }
     }
 }

@@ -1,0 +1,20 @@
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests.Support;
+
+/// <summary>
+/// The test-flow framework with a bound on the games under way: a test case of a class outside the named collections
+/// runs only while it holds one of half the processors' worth of places. Each such case runs a game and its server in
+/// this process; xUnit alone would have every class under way at once (its tests await the server), seventy games on
+/// fifteen processors, and the servers' replies, waiting for pool threads behind them, took fourteen seconds. The
+/// named collections (<see cref="GameInAWindow"/>, <see cref="WindowPacing"/>) are each one line of their own and
+/// take no place.
+/// </summary>
+public sealed class EndToEndFramework(IMessageSink messageSink) : Varnog.Tests.Support.TestFlowFramework(messageSink)
+{
+    static readonly int PlaceCount = Math.Max(2, Environment.ProcessorCount / 2);
+    static readonly SemaphoreSlim Places = new(PlaceCount, PlaceCount);
+
+    protected override SemaphoreSlim? PlacesFor(ITestCollection collection) =>
+        collection.CollectionDefinition is null ? Places : null;
+}
