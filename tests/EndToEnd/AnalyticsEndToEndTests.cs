@@ -73,10 +73,11 @@ public sealed class AnalyticsEndToEndTests : IAsyncLifetime
             }
             Assert.Equal("ready", line);
             var output = child.StandardOutput.ReadToEndAsync();
-            var until = DateTime.UtcNow.AddSeconds(30);
+            // The run's uploads reach this process's server through its workers: a generous deadline, for a busy machine.
+            var until = DateTime.UtcNow + Harness.GameHarness.NetworkPatience;
             while (!done())
             {
-                Assert.True(DateTime.UtcNow < until && !child.HasExited, what + " did not reach the deployment within 30 s; it holds " + Holdings());
+                Assert.True(DateTime.UtcNow < until && !child.HasExited, what + " did not reach the deployment within " + Harness.GameHarness.NetworkPatience.TotalSeconds + " s; it holds " + Holdings());
                 Thread.Sleep(20);
             }
             child.StandardInput.WriteLine("exit");

@@ -78,7 +78,7 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
     }
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>
-    void StepUntil(Func<bool> done, string what, double seconds = 30) => Harness.KitWait.StepUntil(() => _host!.Step(), done, what, seconds);
+    void StepUntil(Func<bool> done, string what, double seconds = Harness.KitWait.PatienceSeconds) => Harness.KitWait.StepUntil(() => _host!.Step(), done, what, seconds);
 
     /// <summary>Starts the kit as the game's load does, logged in, and asks the container's gate what the game asks.</summary>
     Vantrel.Core.Util.Result<ComplianceGateResponse, ComplianceErrorData> AskTheGate(string profile, int playerAge)

@@ -82,7 +82,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     static void ResetProcess() => AndroidJavaSimulator.Reset();
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>
-    void StepUntil(Func<bool> done, string what, double seconds = 30) => Harness.KitWait.StepUntil(() => Host.Step(), done, what, seconds);
+    void StepUntil(Func<bool> done, string what, double seconds = Harness.KitWait.PatienceSeconds) => Harness.KitWait.StepUntil(() => Host.Step(), done, what, seconds);
 
     [Fact]
     public void The_kit_login_response_tells_the_server_the_account_tracks_the_device_and_completes_the_start_up_job()

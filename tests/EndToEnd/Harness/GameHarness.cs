@@ -35,7 +35,7 @@ public sealed class GameHarness : IAsyncDisposable
     public static readonly DateTimeOffset ClockStart = new(2026, 1, 5, 12, 0, 0, TimeSpan.Zero);
 
     /// <summary>Wall time a wait for the network may take before <see cref="RunUntil"/> gives up.</summary>
-    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(90);
+    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(KitWait.PatienceSeconds);
 
     bool closeSeasonAnnouncements;
     bool closeZodedAZizerAnnouncements;

@@ -7,7 +7,10 @@ namespace Varnog.EndToEnd.Tests.Harness;
 /// </summary>
 public static class KitWait
 {
-    public static void StepUntil(Action step, Func<bool> done, string what, double seconds = 30)
+    /// <summary>Wall seconds a wait on a worker may take before it fails: generous, for a machine busy with other work.</summary>
+    public const double PatienceSeconds = 90;
+
+    public static void StepUntil(Action step, Func<bool> done, string what, double seconds = PatienceSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())

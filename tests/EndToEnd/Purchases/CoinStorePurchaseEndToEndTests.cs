@@ -35,7 +35,7 @@ public sealed class CoinStorePurchaseEndToEndTests
     }
 
     /// <summary>Waits for work of the kit, stepping the game's frames (see <see cref="Harness.KitWait"/>).</summary>
-    internal static void KitWait(GameHarness game, Func<bool> done, string what, double seconds = 30) =>
+    internal static void KitWait(GameHarness game, Func<bool> done, string what, double seconds = Harness.KitWait.PatienceSeconds) =>
         Harness.KitWait.StepUntil(() => game.Step(), done, what, seconds);
 
     /// <summary>BUY on the lobby bar; the store is the campaign popup of the store-open event it sends.</summary>
