@@ -37,22 +37,35 @@ public static class TrackChild
         // An upload whose reply never came in time (the service's time-out sent it again while it was still in
         // flight, the request timed out, the connection was lost and the request sent again) may have been stored
         // all the same: it is said, so a test can tell a resend the transport asked for from a needless one.
+        // An upload the service stopped waiting for (its own time-out, which leaves the request running) whose answer
+        // came after all was stored too: the service's resend of it is said the same way, unless the resend was already
+        // said as sent while this one was in flight.
         var web = tolva.Get<WebClientBase>();
-        var inFlight = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var serviceTimeout = tolva.Get<ServicesSettings>().ServiceTimeoutTimeSpan;
+        var inFlight = new Dictionary<object, (TimeSpan Started, bool Said)>(ReferenceEqualityComparer.Instance);
         web.OnRequestStarted += (_, e) =>
         {
             if (e.Request is not { Url: { } url } request || !IsUpload(url)) return;
             lock (inFlight)
             {
-                if (inFlight.Count > 0) Say("REPLY-LOST resent while in flight");
-                inFlight.Add(request);
+                if (inFlight.Count > 0)
+                {
+                    Say("REPLY-LOST resent while in flight");
+                    foreach (var earlier in inFlight.Keys.ToList()) inFlight[earlier] = inFlight[earlier] with { Said = true };
+                }
+                inFlight[request] = (Since.Elapsed, false);
             }
             if (request is Vantrel.Core.Net.EngineWebRequestImplementation.EngineWebRequest engineRequest)
                 engineRequest.OnInternalWebError += (_, _) => Say("REPLY-LOST connection");
         };
         web.OnSuccess += (_, e) =>
         {
-            if (e.Request is { } request) lock (inFlight) inFlight.Remove(request);
+            if (e.Request is not { } request) return;
+            lock (inFlight)
+            {
+                if (inFlight.Remove(request, out var upload) && !upload.Said && Since.Elapsed - upload.Started >= serviceTimeout)
+                    Say("REPLY-LOST answered after the service's time-out");
+            }
         };
         web.OnError += (_, e) =>
         {
