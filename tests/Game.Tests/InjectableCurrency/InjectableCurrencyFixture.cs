@@ -40,7 +40,6 @@ public sealed class InjectableCurrencyFixture : IDisposable
         EndIn(secondsLeft);
         UserGameData.instance.injectableCurrencyState = new InjectableCurrencyState { activeVersion = 7, activeVariant = "A", themeId = 1 };
         InjectableCurrencyUtils.acknowledge = Acknowledged.Add;
-        InjectableCurrencyUtils.ResetGrants();
     }
 
     static readonly string Content = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content");
@@ -129,7 +128,6 @@ public sealed class InjectableCurrencyFixture : IDisposable
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is InjectableCurrencyVersionCampaign or InjectableCurrencyTuningCampaign);
         GlobalGameData.instance?.SetInjectableCurrencyData(null);
         InjectableCurrencyUtils.acknowledge = ServerEventManager.AcknowledgeEvent;
-        InjectableCurrencyUtils.ResetGrants();
         InjectableCurrencyManager.triggerRewardJobRunning = false;
         InjectableCurrencyManager.activeVariant = null;
         InjectableCurrencyNotifications.isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
