@@ -53,8 +53,6 @@ internal sealed class BonusBed : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        UserGameData.instance.accessToken = string.Empty;
-        UserGameData.instance.userID = string.Empty;
         player.Dispose();
     }
 }

@@ -101,8 +101,6 @@ public sealed class ReelFixture : IDisposable
         NotificationCenter.instance.RemoveObserver(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED, OnPosted);
         log.Dispose();
         host.Dispose();
-        SpinTimeTrackingManager.report = (counter, kingdom, phylum, clazz, family, genus, value) => TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, family, genus, value);
-        ReelAnimatorStrategyFactory.NormalStrategy.Initialize(null);
         Resources.UnloadAll();
     }
 }
