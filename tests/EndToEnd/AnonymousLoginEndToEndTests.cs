@@ -109,45 +109,37 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
     [Fact]
     public async Task A_facebook_login_connects_as_a_secondary_associated_with_the_device_account_and_finds_its_player()
     {
-        FB.Reset();
-        try
+        var device = await Launch(async login =>
         {
-            var device = await Launch(async login =>
+            await login.Server.Players.Transact(tx =>
             {
-                await login.Server.Players.Transact(tx =>
-                {
-                    tx.PutSocialUser("fb-ann", "Ann Lee", "tok-ann");
-                    return 0;
-                });
-                FB.LoginAnswer = asked => new LoginResult(new AccessToken("tok-ann", "fb-ann", DateTime.UtcNow.AddDays(1), asked));
-                var anonymous = login.Client.Session!;
-                var facebook = login.Facebook.Channel;
-                var loggedIn = new List<IChannel>();
-                login.Flow.ChannelLoggedIn += (_, e) => loggedIn.Add(e.Channel);
-
-                Settle(login.Dispatcher, login.Flow.Connect(facebook), "the Facebook activation");
-                Settle(login.Dispatcher, login.Common.LoginMonitor.Check(), "the login check");
-
-                Assert.Equal([facebook], loggedIn);
-                Assert.True(login.Flow.AllLoggedIn);
-                var session = facebook.Session!;
-                Assert.Equal(("fb-ann", "tok-ann"), (session.Snuid.Value, session.Token));
-                Assert.NotEqual(anonymous.Vid, session.Vid);
-                Assert.Same(anonymous, login.Client.Session);
-                Assert.Equal(anonymous.Vid.Value, await login.Server.Players.Read(tx => tx.GetLinkedPrimary(session.Vid.Value)));
-
-                // The multi-login step: the Facebook session finds the device's player through the association.
-                var populated = facebook.PopulatePlayerIdWithDefault(anonymous.PlayerId);
-                Settle(login.Dispatcher, populated, "the Facebook player id");
-                Assert.True(populated.Result.IsSuccessful);
-                Assert.Equal(anonymous.PlayerId, session.PlayerId);
-                Assert.Same(anonymous, login.Client.Session);
+                tx.PutSocialUser("fb-ann", "Ann Lee", "tok-ann");
+                return 0;
             });
-            Assert.True(device.HasPlayerId);
-        }
-        finally
-        {
-            FB.Reset();
-        }
+            FB.LoginAnswer = asked => new LoginResult(new AccessToken("tok-ann", "fb-ann", DateTime.UtcNow.AddDays(1), asked));
+            var anonymous = login.Client.Session!;
+            var facebook = login.Facebook.Channel;
+            var loggedIn = new List<IChannel>();
+            login.Flow.ChannelLoggedIn += (_, e) => loggedIn.Add(e.Channel);
+
+            Settle(login.Dispatcher, login.Flow.Connect(facebook), "the Facebook activation");
+            Settle(login.Dispatcher, login.Common.LoginMonitor.Check(), "the login check");
+
+            Assert.Equal([facebook], loggedIn);
+            Assert.True(login.Flow.AllLoggedIn);
+            var session = facebook.Session!;
+            Assert.Equal(("fb-ann", "tok-ann"), (session.Snuid.Value, session.Token));
+            Assert.NotEqual(anonymous.Vid, session.Vid);
+            Assert.Same(anonymous, login.Client.Session);
+            Assert.Equal(anonymous.Vid.Value, await login.Server.Players.Read(tx => tx.GetLinkedPrimary(session.Vid.Value)));
+
+            // The multi-login step: the Facebook session finds the device's player through the association.
+            var populated = facebook.PopulatePlayerIdWithDefault(anonymous.PlayerId);
+            Settle(login.Dispatcher, populated, "the Facebook player id");
+            Assert.True(populated.Result.IsSuccessful);
+            Assert.Equal(anonymous.PlayerId, session.PlayerId);
+            Assert.Same(anonymous, login.Client.Session);
+        });
+        Assert.True(device.HasPlayerId);
     }
 }

@@ -31,7 +31,6 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_dir);
-        ResetProcess();
         AppStatusManager.AssumeReachableForTests();
         _server = await LocalServer.StartAsync(new LocalServerOptions
         {
@@ -60,7 +59,6 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         _http?.Dispose();
         _host?.Dispose();
         if (_server is not null) await _server.DisposeAsync();
-        ResetProcess();
         Config.UnRegisterAppender(TolvaDependencyServicesLog.AppenderName);
         Config.Current = _kitLogConfig;
         try
@@ -70,11 +68,6 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         catch (IOException)
         {
         }
-    }
-
-    static void ResetProcess()
-    {
-        AndroidJavaSimulator.Reset();
     }
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>

@@ -34,7 +34,6 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_dir);
-        ResetProcess();
         _server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DatabasePath = LocalServerOptions.InMemoryDatabase,
@@ -66,7 +65,6 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
         _host?.Dispose();
         if (_server is not null) await _server.DisposeAsync();
-        ResetProcess();
         Config.UnRegisterAppender(TolvaDependencyServicesLog.AppenderName);
         Config.Current = _kitLogConfig;
         try
@@ -77,9 +75,6 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         {
         }
     }
-
-    // The game's and the kit's state went with the game's engine; the platform stand-ins are the flow's and stay.
-    static void ResetProcess() => AndroidJavaSimulator.Reset();
 
     /// <summary>Steps frames while the real transfers of the kit and the game finish, up to a bound.</summary>
     void StepUntil(Func<bool> done, string what, double seconds = Harness.KitWait.PatienceSeconds) => Harness.KitWait.StepUntil(() => Host.Step(), done, what, seconds);

@@ -163,15 +163,4 @@ public static class CrashReporter
 
     // The kind comes from a type name; keep only what is safe in a file name.
     static string SafeName(string text) => new(text.Select(c => char.IsLetterOrDigit(c) || c is '_' or '-' ? c : '_').Take(80).ToArray());
-
-    /// <summary>Forgets the configuration, the user and the breadcrumbs.</summary>
-    public static void Reset()
-    {
-        lock (S.Gate)
-        {
-            S.configuration = null;
-            S.userId = S.userEmail = S.userName = null;
-            S.breadcrumbs.Clear();
-        }
-    }
 }

@@ -153,23 +153,6 @@ public static class FB
     public static void FeedShare(string? toId, Uri? link, string? linkName, string? linkCaption, string? linkDescription, Uri? picture, string? mediaSource, Action<ShareResult>? callback) =>
         Deliver(callback, ShareAnswer?.Invoke(link) ?? new ShareResult(null, NotAvailableError));
 
-    /// <summary>Back to a fresh device: not initialised, logged out, nothing scripted.</summary>
-    public static void Reset()
-    {
-        GraphAnswer = null;
-        LoginAnswer = null;
-        AppRequestAnswer = null;
-        AppRequestDialog = null;
-        ShareAnswer = null;
-        DeferredAppLink = null;
-        IsInitialized = false;
-        AppId = null;
-        ActivateAppCount = 0;
-        S.DataProcessingOptions = null;
-        S.LastInitOptions = null;
-        AccessToken.CurrentAccessToken = null;
-    }
-
     static void LogIn(IEnumerable<string>? permissions, Action<LoginResult>? callback)
     {
         var asked = permissions?.ToList() ?? new List<string>();

@@ -35,9 +35,6 @@ public class CollectionsNotificationManager
 
     static CollectionsJsonObject? Data => GlobalGameData.instance?.collectionsData;
 
-    /// <summary>Forgets the process's manager (the end of a test).</summary>
-    public static void Reset() => _instance = null;
-
     public void Initialize()
     {
         if (mInitialized) return;

@@ -60,15 +60,6 @@ public partial class DeruvuZezuzezManager : Behaviour
 
     bool listening;
 
-    /// <summary>Forgets what a process remembers of the event (a new process in the tests).</summary>
-    public static void ResetStatics()
-    {
-        eventEndTime = 0;
-        previousLocation = null;
-        replayedCount = 0;
-        deruvuZezuzezResult = null;
-    }
-
     static DeruvuZezuzezPlayerState? State => UserGameData.instance.deruvuZezuzezPlayerState;
 
     protected override void Awake() => instance = this;

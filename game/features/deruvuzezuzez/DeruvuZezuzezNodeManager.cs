@@ -117,15 +117,6 @@ public class DeruvuZezuzezNodeManager : DeruvuZezuzezNodeLobby
         if (result.ftueBombsGranted > 0) DeruvuZezuzezTracker.TrackBombCollectible(result.ftueBombsGranted, "FTUE");
     }
 
-    /// <summary>Forgets the process's pending actions and requests (a reload or a test's fresh start).</summary>
-    public static void ResetStatics()
-    {
-        processActionList.actionList.Clear();
-        pacListJob = null;
-        ftueBombGrantJob = null;
-        validateDataFrequency = -1;
-    }
-
     // The screen.
 
     protected override void Awake()

@@ -267,7 +267,4 @@ public static partial class InjectableCurrencyUtils
 
     public static bool IsCurrentRoundComplete() =>
         State is { } state && state.collectedCurrency >= GetTotalRequiredCollectibles(state.currentRound);
-
-    /// <summary>Forgets the granted events (a new game session, tests).</summary>
-    public static void ResetGrants() => grantedEventIds.Clear();
 }

@@ -309,21 +309,4 @@ public class TournamentDataSource : Behaviour
         }
         data.leaderboard.users = shuffled;
     }
-
-    /// <summary>Forgets everything (a restart, the end of a test).</summary>
-    public static void Reset()
-    {
-        configsInitialized = false;
-        tiers = null;
-        currentTier = null;
-        TIME_BETWEEN_UPDATES_IN_TOURNAMENT = -1;
-        serverDown = false;
-        boosts = new();
-        activeTournaments.Clear();
-        tournamentPayouts.Clear();
-        currentTournamentKey = string.Empty;
-        lastStatus = null;
-        deltaTimeSinceLastUpdate = 0;
-        pendingRequest = null;
-    }
 }

@@ -19,9 +19,6 @@ public sealed class VipRewardsNotifications
 
     public const GameNotificationId REMINDER = GameNotificationId.VIPMYSTERYREWARD_GRANTED;
 
-    /// <summary>Forgets the reminder keeper (a new game process).</summary>
-    public static void Reset() => _instance = null;
-
     public void Initialize()
     {
         if (!VipRewardsUtils.IsVipRewardActive(VipRewardType.FREQUENT)) CancelNotification(REMINDER);

@@ -70,11 +70,4 @@ public static class TooltipSlot
         var window = RectTransform.ReferenceSize;
         return box.xMin >= -0.5f && box.yMin >= -0.5f && box.xMax <= window.X + 0.5f && box.yMax <= window.Y + 0.5f;
     }
-
-    /// <summary>Empties the slot (a new session, a test).</summary>
-    public static void Reset()
-    {
-        _holder = null;
-        _giveUp = null;
-    }
 }

@@ -68,14 +68,4 @@ public static class SpinTimeTrackingManager
         report(COUNTER, machineId, phylum, Text(item.spinTime), Text(item.anticipationLengthSum), Text(item.delayBetweenReelSum), 1);
 
     static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Forgets every sample and the last report (a new process, or a test).</summary>
-    public static void Reset()
-    {
-        lock (spinTimeTrackerByMachine)
-        {
-            spinTimeTrackerByMachine.Clear();
-            lasFireTime = 0;
-        }
-    }
 }

@@ -24,19 +24,6 @@ public class StampCardNotifications
 
     bool registered;
 
-    /// <summary>Forgets the singleton, its observers with it; for a fresh game.</summary>
-    public static void Reset()
-    {
-        if (_instance is { registered: true } old)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.STAMPCARD_TIMER_ENDED, old.OnTimerEnded);
-            bus.RemoveObserver(AppEvents.STAMPCARD_TIMER_RESET, old.OnTimerReset);
-            bus.RemoveObserver(AppEvents.STAMPCARD_PROGRESS_UPDATED, old.OnProgressUpdated);
-        }
-        _instance = null;
-    }
-
     public void Initialize()
     {
         if (!StampCardRampManager.IsStampCardEnabled || StampCardRampManager.GetNoOfSecsLeft() < 1) CancelAllNotifications();

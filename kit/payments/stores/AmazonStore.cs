@@ -95,12 +95,6 @@ public sealed class AmazonStore : StoreCommon
     /// <summary>The plug-in object every Amazon store of the process shares.</summary>
     static AndroidJavaObject Billing => billingService!;
 
-    /// <summary>Forgets the shared plug-in object, so the next store makes a new one (the simulated Java side was reset).</summary>
-    public static void ResetBillingService()
-    {
-        lock (BillingGate) billingService = null;
-    }
-
     public override TransactionFactoryBase TransactionFactory => transactionFactory;
 
     public override string StorePrefix => "amazon_";

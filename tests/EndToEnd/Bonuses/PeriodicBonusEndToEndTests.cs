@@ -3,7 +3,6 @@ using korvo.social;
 using Varnog.App;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
-using Varnog.Engine.Facebook;
 using Varnog.Engine.Rendering;
 using Varnog.Server.Liveops.Bonuses;
 
@@ -86,57 +85,50 @@ public sealed class PeriodicBonusEndToEndTests
     [Fact]
     public async Task On_a_streaks_third_day_the_daily_dialog_walks_the_streak_panel_to_that_day_and_swaps_the_friends_pictures()
     {
-        try
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["quiet"] });
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        // A player who has collected a daily bonus before, two days into a streak, with the day's bonus due.
+        var now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        var (account, _) = await game.Server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, BootstrapData.PLATFORM_ANDROID, 1_000_000, now);
+        await game.Server.Players.Transact(tx =>
         {
-            await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["quiet"] });
-            await FacebookGraphStandIn.PrepareAndInstall(game.Server);
-            // A player who has collected a daily bonus before, two days into a streak, with the day's bonus due.
-            var now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
-            var (account, _) = await game.Server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, BootstrapData.PLATFORM_ANDROID, 1_000_000, now);
-            await game.Server.Players.Transact(tx =>
-            {
-                var book = tx.GetPeriodicBonus(account.UserId) ?? PeriodicBonusBook.New(now);
-                book.Daily.Streak = 3;
-                book.Daily.NextCollectionTime = now;
-                tx.SavePeriodicBonus(account.UserId, book);
-                tx.SetUserFlag(account.UserId, DailyBonusOfTypeHourlyBonusDialog.FIRST_TIME_FLAG, 1);
-                return 0;
-            });
-            game.Boot();
-            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-            game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
-            game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
-            // The friends' pictures as an earlier visit saved them on the device.
-            game.RunUntil(() => SocialCenter.instance.GetFriendsForNetwork(SocialCenter.Network.FACEBOOK)?.Count == 3, "the three friends", 3000);
-            game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
-            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-            game.RunUntil(() => game.Find("UniversalLoaderAnchor/UniversalLoaderContainer/AppLoaderPrefab_Custom") is null, "the loader gone", 3000);
-            var friends = SocialCenter.instance.GetFriendsForNetwork(SocialCenter.Network.FACEBOOK)!.Keys.ToList();
-            foreach (var id in friends)
-                DeviceStorageManager.instance!.SaveTexture(new Texture(8, 8, Enumerable.Repeat((byte)200, 8 * 8 * 4).ToArray(), id),
-                    FacebookSocialNetwork.GetProfilePictureFileName(id), 1);
+            var book = tx.GetPeriodicBonus(account.UserId) ?? PeriodicBonusBook.New(now);
+            book.Daily.Streak = 3;
+            book.Daily.NextCollectionTime = now;
+            tx.SavePeriodicBonus(account.UserId, book);
+            tx.SetUserFlag(account.UserId, DailyBonusOfTypeHourlyBonusDialog.FIRST_TIME_FLAG, 1);
+            return 0;
+        });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        // The friends' pictures as an earlier visit saved them on the device.
+        game.RunUntil(() => SocialCenter.instance.GetFriendsForNetwork(SocialCenter.Network.FACEBOOK)?.Count == 3, "the three friends", 3000);
+        game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => game.Find("UniversalLoaderAnchor/UniversalLoaderContainer/AppLoaderPrefab_Custom") is null, "the loader gone", 3000);
+        var friends = SocialCenter.instance.GetFriendsForNetwork(SocialCenter.Network.FACEBOOK)!.Keys.ToList();
+        foreach (var id in friends)
+            DeviceStorageManager.instance!.SaveTexture(new Texture(8, 8, Enumerable.Repeat((byte)200, 8 * 8 * 4).ToArray(), id),
+                FacebookSocialNetwork.GetProfilePictureFileName(id), 1);
 
-            game.Click("LobbyRoot/Canvas/BottomBar/Bonus/Collect");
-            var daily = ShowingDialog<DailyBonusDialog>(game, "the daily bonus dialog");
-            var main = daily.mainAnimator!;
-            game.RunUntil(() => main.IsTriggerSet("loyaltyBonusPanelAnimationDone"), "the streak panel reaching the streak's day", 1200);
-            Assert.Equal(UserGameData.instance.dailyBonusState!.streak - 1, daily.dayStreak);
-            Assert.True(daily.dayStreak >= 1);
-            Assert.True(daily.loyaltyBonusPanel!.activeInHierarchy);
-            Assert.Equal(daily.dayStreak, daily.loyaltyBonusPanelAnimator!.GetInteger("dayStreak"));
+        game.Click("LobbyRoot/Canvas/BottomBar/Bonus/Collect");
+        var daily = ShowingDialog<DailyBonusDialog>(game, "the daily bonus dialog");
+        var main = daily.mainAnimator!;
+        game.RunUntil(() => main.IsTriggerSet("loyaltyBonusPanelAnimationDone"), "the streak panel reaching the streak's day", 1200);
+        Assert.Equal(UserGameData.instance.dailyBonusState!.streak - 1, daily.dayStreak);
+        Assert.True(daily.dayStreak >= 1);
+        Assert.True(daily.loyaltyBonusPanel!.activeInHierarchy);
+        Assert.Equal(daily.dayStreak, daily.loyaltyBonusPanelAnimator!.GetInteger("dayStreak"));
 
-            // Every friend shows once, two at a time, then the swap finishes with the last friend first.
-            var swap = daily.friendSwapAnimationComponent!;
-            game.RunUntil(() => swap.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Shown"), "the friends' pictures finishing", 1200);
-            Assert.Equal((3, 3), (swap.friendCount, swap.loopCount));
-            Assert.Equal(3, swap.loadedPictures.Distinct().Count());
-            Assert.DoesNotContain(swap.defaultPicture, swap.loadedPictures);
-            Assert.Same(swap.loadedPictures[2], swap.firstFriend!.sprite);
-            Assert.Same(swap.defaultPicture, swap.secondFriend!.sprite);
-        }
-        finally
-        {
-            FB.Reset();
-        }
+        // Every friend shows once, two at a time, then the swap finishes with the last friend first.
+        var swap = daily.friendSwapAnimationComponent!;
+        game.RunUntil(() => swap.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Shown"), "the friends' pictures finishing", 1200);
+        Assert.Equal((3, 3), (swap.friendCount, swap.loopCount));
+        Assert.Equal(3, swap.loadedPictures.Distinct().Count());
+        Assert.DoesNotContain(swap.defaultPicture, swap.loadedPictures);
+        Assert.Same(swap.loadedPictures[2], swap.firstFriend!.sprite);
+        Assert.Same(swap.defaultPicture, swap.secondFriend!.sprite);
     }
 }

@@ -3,7 +3,6 @@ using korvo.social;
 using Varnog.App;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
-using Varnog.Engine.Facebook;
 
 namespace Varnog.EndToEnd.Tests.Social;
 
@@ -17,32 +16,25 @@ public class DeviceFacebookEndToEndTests
     [Fact]
     public async Task The_bars_connect_button_logs_in_and_the_server_credits_the_connect_reward_once()
     {
-        try
-        {
-            await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
-            await FacebookGraphStandIn.PrepareAndInstall(game.Server);
-            game.Boot();
-            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-            var user = UserGameData.instance.userID;
-            var before = (await game.Server.Players.GetPlayer(user))!.Coins;
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var user = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(user))!.Coins;
 
-            game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
-            game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
-            game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
-            game.StepSeconds(2f);
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
+        game.StepSeconds(2f);
 
-            var after = (await game.Server.Players.GetPlayer(user))!.Coins;
-            Assert.Equal(before + 100_000, after);
-            Assert.Equal(after, UserGameData.instance.coins);
-            Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Unexpected character", StringComparison.Ordinal));
+        var after = (await game.Server.Players.GetPlayer(user))!.Coins;
+        Assert.Equal(before + 100_000, after);
+        Assert.Equal(after, UserGameData.instance.coins);
+        Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Unexpected character", StringComparison.Ordinal));
 
-            // Starting again with the same account changes nothing in the graph and credits nothing again.
-            await FacebookGraphStandIn.PrepareAndInstall(game.Server);
-            Assert.Equal(3, await game.Server.Players.Read(tx => tx.GetSocialFriends("fb-sam").Count));
-        }
-        finally
-        {
-            FB.Reset();
-        }
+        // Starting again with the same account changes nothing in the graph and credits nothing again.
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        Assert.Equal(3, await game.Server.Players.Read(tx => tx.GetSocialFriends("fb-sam").Count));
     }
 }

@@ -2,7 +2,6 @@ using korvo;
 using korvo.social;
 using Varnog.App;
 using Varnog.EndToEnd.Tests.Harness;
-using Varnog.Engine.Facebook;
 using Varnog.Server.Players;
 
 namespace Varnog.EndToEnd.Tests.Social;
@@ -21,54 +20,47 @@ public class FacebookAppRequestEndToEndTests
     [Fact]
     public async Task A_friends_app_request_is_accepted_credited_once_and_gifted_back_as_an_app_request()
     {
-        try
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet"] });
+        var now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        var (friendPlayer, _) = await game.Server.Players.GetOrCreateForDevice("device-of-ann", BootstrapData.PLATFORM_ANDROID, 1_000_000, now);
+        await game.Server.Players.Transact(tx =>
         {
-            await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet"] });
-            var now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
-            var (friendPlayer, _) = await game.Server.Players.GetOrCreateForDevice("device-of-ann", BootstrapData.PLATFORM_ANDROID, 1_000_000, now);
-            await game.Server.Players.Transact(tx =>
-            {
-                tx.PutSocialUser(Friend, "Ann Lee", "tok-a");
-                tx.PutSocialUser(Me, "Bob Ray", "tok-b");
-                tx.AddSocialFriends(Friend, Me);
-                tx.LinkSocialUser(Friend, friendPlayer.UserId);
-                // Ann's game sent the gift: the app request and the server's gift under its id.
-                tx.AddSocialAppRequest(new PlayerTransaction.SocialAppRequestRecord("req-ann", Me, Friend, "GIFT,COINS,", "Send a gift to friends!", now));
-                tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord("req-ann", Me, Friend, "COINS", null, now, null));
-                return 0;
-            });
-            FacebookGraphStandIn.Install(game.Server, Me, "tok-b");
+            tx.PutSocialUser(Friend, "Ann Lee", "tok-a");
+            tx.PutSocialUser(Me, "Bob Ray", "tok-b");
+            tx.AddSocialFriends(Friend, Me);
+            tx.LinkSocialUser(Friend, friendPlayer.UserId);
+            // Ann's game sent the gift: the app request and the server's gift under its id.
+            tx.AddSocialAppRequest(new PlayerTransaction.SocialAppRequestRecord("req-ann", Me, Friend, "GIFT,COINS,", "Send a gift to friends!", now));
+            tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord("req-ann", Me, Friend, "COINS", null, now, null));
+            return 0;
+        });
+        FacebookGraphStandIn.Install(game.Server, Me, "tok-b");
 
-            game.Boot();
-            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-            game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
-            game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
-            game.RunUntil(() => game.Find(SocialButton)?.activeInHierarchy == true, "the friends button of the rebuilt bar", 3000);
-            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-            game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "req-ann"), "the friend's app request read", 3000);
-            var me = UserGameData.instance.userID!;
-            var before = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        game.RunUntil(() => game.Find(SocialButton)?.activeInHierarchy == true, "the friends button of the rebuilt bar", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "req-ann"), "the friend's app request read", 3000);
+        var me = UserGameData.instance.userID!;
+        var before = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
 
-            game.Click(SocialButton);
-            game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
-            var row = SocialDialog.instance!.messagesView!.rows[0];
-            Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", row.bodyLabel!.text);
-            game.Click(row.acceptButton!.gameObject);
-            game.RunUntil(() => SocialDialog.instance!.messagesView!.rows.Count == 0, "the accepted row gone", 600);
-            game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift back on the server", 600);
-            game.StepFrames(60);
+        game.Click(SocialButton);
+        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
+        var row = SocialDialog.instance!.messagesView!.rows[0];
+        Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", row.bodyLabel!.text);
+        game.Click(row.acceptButton!.gameObject);
+        game.RunUntil(() => SocialDialog.instance!.messagesView!.rows.Count == 0, "the accepted row gone", 600);
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift back on the server", 600);
+        game.StepFrames(60);
 
-            var after = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
-            Assert.Equal(1000, after - before); // gamedata.json: rewards.gifts.COINS.coins, credited once
-            Assert.Empty(await game.Server.Players.Read(tx => tx.GetSocialAppRequestsTo(Me)));
-            var back = Assert.Single(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
-            Assert.Equal((Me, "COINS"), (back.SenderId, back.GiftType));
-            var request = Assert.Single(await game.Server.Players.Read(tx => tx.GetSocialAppRequestsTo(Friend)));
-            Assert.Equal((back.RequestId, Me, "GIFT,COINS,"), (request.RequestId, request.SenderId, request.Data));
-        }
-        finally
-        {
-            FB.Reset();
-        }
+        var after = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
+        Assert.Equal(1000, after - before); // gamedata.json: rewards.gifts.COINS.coins, credited once
+        Assert.Empty(await game.Server.Players.Read(tx => tx.GetSocialAppRequestsTo(Me)));
+        var back = Assert.Single(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
+        Assert.Equal((Me, "COINS"), (back.SenderId, back.GiftType));
+        var request = Assert.Single(await game.Server.Players.Read(tx => tx.GetSocialAppRequestsTo(Friend)));
+        Assert.Equal((back.RequestId, Me, "GIFT,COINS,"), (request.RequestId, request.SenderId, request.Data));
     }
 }

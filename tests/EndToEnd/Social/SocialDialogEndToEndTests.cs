@@ -54,64 +54,50 @@ public class SocialDialogEndToEndTests
     [Fact]
     public async Task A_friends_gift_is_accepted_from_the_dialog_the_bottom_bar_opens_credited_once_and_gifted_back()
     {
-        try
-        {
-            await using var game = await Connected(firstGift: true);
-            game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
-            game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "FB_INTERNAL_first"), "the friend's gift gathered", 3000);
-            var me = UserGameData.instance.userID!;
-            var before = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
+        await using var game = await Connected(firstGift: true);
+        game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
+        game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "FB_INTERNAL_first"), "the friend's gift gathered", 3000);
+        var me = UserGameData.instance.userID!;
+        var before = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
 
-            game.Click(SocialButton);
-            game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
-            var row = SocialDialog.instance!.messagesView!.rows[0];
-            Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", row.bodyLabel!.text);
-            game.Click(row.acceptButton!.gameObject);
-            game.RunUntil(() => SocialDialog.instance!.messagesView!.rows.Count == 0, "the accepted row gone", 600);
-            // The claim and the gift back are two requests; a loaded machine may answer the second some frames later.
-            game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift back on the server", 600);
-            game.StepFrames(60);
+        game.Click(SocialButton);
+        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
+        var row = SocialDialog.instance!.messagesView!.rows[0];
+        Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", row.bodyLabel!.text);
+        game.Click(row.acceptButton!.gameObject);
+        game.RunUntil(() => SocialDialog.instance!.messagesView!.rows.Count == 0, "the accepted row gone", 600);
+        // The claim and the gift back are two requests; a loaded machine may answer the second some frames later.
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift back on the server", 600);
+        game.StepFrames(60);
 
-            var after = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
-            Assert.Equal(1000, after - before); // gamedata.json: rewards.gifts.COINS.coins, credited once
-            var back = await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend));
-            var gift = Assert.Single(back);
-            Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
-            Assert.StartsWith("FB_INTERNAL", gift.RequestId, StringComparison.Ordinal);
-        }
-        finally
-        {
-            FB.Reset();
-        }
+        var after = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
+        Assert.Equal(1000, after - before); // gamedata.json: rewards.gifts.COINS.coins, credited once
+        var back = await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend));
+        var gift = Assert.Single(back);
+        Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
+        Assert.StartsWith("FB_INTERNAL", gift.RequestId, StringComparison.Ordinal);
     }
 
     [Fact]
     public async Task A_gift_sent_from_the_friends_leaderboard_reaches_the_friend_on_the_server_and_hides_the_rows_button()
     {
-        try
-        {
-            await using var game = await Connected(firstGift: false);
-            game.Click(SocialButton);
-            game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
-            var dialog = SocialDialog.instance!;
-            game.StepFrames(30);
-            game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.LEADERBOARD].gameObject);
-            game.RunUntil(() => dialog.leaderboardsView!.rows is { Count: 2 }, "the friend and the player ranked", 600);
-            var ann = dialog.leaderboardsView!.rows!.Single(r => r.networkId == Friend);
-            Assert.False(dialog.leaderboardsView.rows!.Single(r => r.networkId == Me).IsGiftButtonEnabled());
+        await using var game = await Connected(firstGift: false);
+        game.Click(SocialButton);
+        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
+        var dialog = SocialDialog.instance!;
+        game.StepFrames(30);
+        game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.LEADERBOARD].gameObject);
+        game.RunUntil(() => dialog.leaderboardsView!.rows is { Count: 2 }, "the friend and the player ranked", 600);
+        var ann = dialog.leaderboardsView!.rows!.Single(r => r.networkId == Friend);
+        Assert.False(dialog.leaderboardsView.rows!.Single(r => r.networkId == Me).IsGiftButtonEnabled());
 
-            game.Click(ann.sendGiftButton!);
-            game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift on the server", 600);
-            game.StepFrames(30);
+        game.Click(ann.sendGiftButton!);
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift on the server", 600);
+        game.StepFrames(30);
 
-            var gift = Assert.Single(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
-            Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
-            Assert.False(ann.IsGiftButtonEnabled());
-        }
-        finally
-        {
-            FB.Reset();
-        }
+        var gift = Assert.Single(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
+        Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
+        Assert.False(ann.IsGiftButtonEnabled());
     }
     static void Type(string text)
     {
@@ -121,40 +107,33 @@ public class SocialDialogEndToEndTests
     [Fact]
     public async Task The_send_gifts_search_filters_the_friends_once_entered_and_typing_shows_them_all_again()
     {
-        try
-        {
-            await using var game = await Connected(firstGift: false);
-            game.Click(SocialButton);
-            game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
-            var dialog = SocialDialog.instance!;
-            game.StepFrames(30);
-            game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
-            game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
-            var ann = dialog.giftsView!.rows[0].gameObject;
+        await using var game = await Connected(firstGift: false);
+        game.Click(SocialButton);
+        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
+        var dialog = SocialDialog.instance!;
+        game.StepFrames(30);
+        game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
+        game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
+        var ann = dialog.giftsView!.rows[0].gameObject;
 
-            game.Click(dialog.giftsView.searchField!.gameObject);
-            Type("zz");
-            game.StepFrames(2);
-            Assert.Equal("zz", dialog.giftsView.searchField.text);
-            Assert.True(ann.activeSelf); // typing alone filters nothing
-            Input.QueueKeyDown(KeyCode.Return);
-            game.StepFrames(2);
-            Assert.False(ann.activeSelf);
+        game.Click(dialog.giftsView.searchField!.gameObject);
+        Type("zz");
+        game.StepFrames(2);
+        Assert.Equal("zz", dialog.giftsView.searchField.text);
+        Assert.True(ann.activeSelf); // typing alone filters nothing
+        Input.QueueKeyDown(KeyCode.Return);
+        game.StepFrames(2);
+        Assert.False(ann.activeSelf);
 
-            game.Click(dialog.giftsView.searchField!.gameObject);
-            Type("x");
-            game.StepFrames(2);
-            Assert.True(ann.activeSelf); // a changed text shows every friend until it is entered
+        game.Click(dialog.giftsView.searchField!.gameObject);
+        Type("x");
+        game.StepFrames(2);
+        Assert.True(ann.activeSelf); // a changed text shows every friend until it is entered
 
-            for (int i = 0; i < 3; i++) Input.Queue(new InputEvent(InputEventKind.Text, Character: '\b'));
-            Type("ann");
-            Input.QueueKeyDown(KeyCode.Return);
-            game.StepFrames(2);
-            Assert.True(ann.activeSelf);
-        }
-        finally
-        {
-            FB.Reset();
-        }
+        for (int i = 0; i < 3; i++) Input.Queue(new InputEvent(InputEventKind.Text, Character: '\b'));
+        Type("ann");
+        Input.QueueKeyDown(KeyCode.Return);
+        game.StepFrames(2);
+        Assert.True(ann.activeSelf);
     }
 }

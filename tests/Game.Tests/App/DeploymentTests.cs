@@ -1,5 +1,4 @@
 using korvo;
-using Korvo.Game.Tests.Navigation;
 using Vantrel.Core.Net;
 using AesUtil = Vantrel.Core.Util.AesUtil;
 using Vantrel.Tolva.Services.Common;
@@ -22,7 +21,6 @@ public sealed class DeploymentTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(content, "resources"));
         File.WriteAllText(Path.Combine(content, "resources", "Configs.json"), ConfigsResource);
-        GameTestBed.ResetProcessState();
         host = new HeadlessHost(new EngineOptions { ContentPath = content, PersistentDataPath = Path.Combine(content, "data"), Preferences = PreferenceStore.InMemory() }, render: false);
         log = new LogCapture();
         Resources.UnloadAll();
@@ -32,7 +30,6 @@ public sealed class DeploymentTests : IDisposable
     {
         log.Dispose();
         host.Dispose();
-        GameTestBed.ResetProcessState();
         Resources.UnloadAll();
         Directory.Delete(content, true);
     }

@@ -21,7 +21,6 @@ public sealed class PrivacyRequestTests : IDisposable
         Application.openURLRequested += opened.Add;
         Urls.current = new Urls { gdprPortal = "https://portal.example/", ccpaPortal = "https://ccpa.example/" };
         Experiments.lookup = key => experiments.GetValueOrDefault(key);
-        FB.Reset();
     }
 
     public void Dispose()
@@ -30,7 +29,6 @@ public sealed class PrivacyRequestTests : IDisposable
         Urls.current = null;
         Experiments.lookup = Experiments.DefaultLookup;
         GlobalGameData.instance!.ccpaTexts = null;
-        FB.Reset();
         t.Dispose();
     }
 

@@ -30,7 +30,6 @@ public sealed class PushAndPromptTests : IDisposable
     public PushAndPromptTests()
     {
         bed.Boot();
-        AndroidJavaSimulator.Reset();
         TimeUtils.Clock = clock;
         Experiments.lookup = key => experiments.GetValueOrDefault(key);
         GamePushNotificationManager.tokenManager = () => tokens;
@@ -43,7 +42,6 @@ public sealed class PushAndPromptTests : IDisposable
     public void Dispose()
     {
         EngineObject.DestroyImmediate(root);
-        AndroidJavaSimulator.Reset();
         GamePushNotificationManager.tokenManager = () => TOLVAServices.Instance?.Tolva?.Get<PushNotificationTokenManagerBase>();
         Experiments.lookup = Experiments.DefaultLookup;
         TimeUtils.Clock = previousClock;

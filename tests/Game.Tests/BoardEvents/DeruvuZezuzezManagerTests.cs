@@ -37,7 +37,6 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
     {
         bed.Boot();
         TimeUtils.Clock = clock;
-        DeruvuZezuzezNodeManager.ResetStatics();
         DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => true;
         DeruvuZezuzezNodeManager.startJob = started.Add;
         DeruvuZezuzezNodeManager.reload = reloads.Add;
@@ -78,7 +77,6 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
                      DeruvuZezuzezManager.LAST_NODE_MISSION_PREF, DeruvuZezuzezManager.PREV_NODE_PREF, DeruvuZezuzezConstants.FTUE_STATE })
             korvo.PlayerPrefs.DeleteKey(key);
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is DeruvuZezuzezRampCampaign);
-        DeruvuZezuzezNodeManager.ResetStatics();
         DeruvuZezuzezNodeManager.startJob = job => job.Start();
         DeruvuZezuzezNodeManager.reload = NavService.ReloadApplication;
         DeruvuZezuzezManager.IsZudizuVaruLobbyOpen = () => ZudizuVaruLobby.instance != null;

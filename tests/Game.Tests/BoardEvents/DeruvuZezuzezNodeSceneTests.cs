@@ -16,7 +16,6 @@ public sealed class DeruvuZezuzezNodeSceneTests : IDisposable
     {
         korvo.PlayerPrefs.DeleteKey(Features.DeruvuZezuzez.DeruvuZezuzezConstants.FTUE_STATE);
         DeruvuZezuzezUtils.ResetRules();
-        DeruvuZezuzezNodeManager.ResetStatics();
         UserGameData.instance.deruvuZezuzezPlayerState = null;
         UserGameData.instance.deruvuZezuzezBoostersCount = null;
         bed.Dispose();

@@ -33,7 +33,6 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
         bed.Boot();
         TimeUtils.Clock = clock;
         tracking = TrackRecorder.Install((a, b, c, d, e, f, g) => counts.Add((a, b, c, d, e, f, g)));
-        DeruvuZezuzezNodeManager.ResetStatics();
         DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => true;
         // Batches are built but never go out: the tests read what they would carry.
         DeruvuZezuzezNodeManager.startJob = _ => { };
@@ -59,7 +58,6 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
 
     public void Dispose()
     {
-        DeruvuZezuzezNodeManager.ResetStatics();
         DeruvuZezuzezUtils.ResetRules();
         DeruvuZezuzezNodeManager.startJob = job => job.Start();
         UserGameData.instance.deruvuZezuzezPlayerState = null;

@@ -40,7 +40,6 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         bed.Boot();
         TimeUtils.Clock = clock;
         tracking = TrackRecorder.Install((a, b, c, d, e, f, g) => counts.Add((a, b, c, d, e, f, g)));
-        DeruvuZezuzezNodeManager.ResetStatics();
         DeruvuZezuzezNodeManager.startJob = _ => { };
         DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => true;
         GlobalGameData.instance!.SetDeruvuZezuzezData(new DeruvuZezuzezJsonObject
@@ -70,9 +69,7 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
                      DeruvuZezuzezConstants.EVENT_END_REMINDER_PREF })
             korvo.PlayerPrefs.DeleteKey(key);
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is DeruvuZezuzezRampCampaign);
-        DeruvuZezuzezNodeManager.ResetStatics();
         DeruvuZezuzezNodeManager.startJob = job => job.Start();
-        DeruvuZezuzezManager.ResetStatics();
         DeruvuZezuzezUtils.ResetRules();
         NavService.currentLocation = NavService.Location.Undefined;
         UserGameData.instance.deruvuZezuzezPlayerState = null;

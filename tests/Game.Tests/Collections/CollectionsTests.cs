@@ -46,7 +46,6 @@ public sealed partial class CollectionsTests : IDisposable
             korvo.PlayerPrefs.DeleteKey(key);
         CollectionsLeaderboardManager.isInLobby = () => NavService.LocationIsALobby(NavService.currentLocation);
         CollectionsLeaderboardManager.isDialogQueued = Utils.IsDialogQueued;
-        CollectionsNotificationManager.Reset();
         CollectionsNotificationManager.isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
         CollectionsNotificationManager.now = () => TimeUtils.NowInUTC;
         GameLocalNotificationManager.Instance.CancelAllNotifications();

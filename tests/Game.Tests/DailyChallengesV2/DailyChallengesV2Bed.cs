@@ -16,7 +16,6 @@ public sealed class DailyChallengesV2Bed : IDisposable
 
     public readonly GameTestBed bed = new(registerScenes: false);
     public readonly FakeTimeProvider clock = new(Now);
-    readonly TimeProvider previousClock = TimeUtils.Clock;
 
     public DailyChallengesV2Bed()
     {
@@ -30,14 +29,6 @@ public sealed class DailyChallengesV2Bed : IDisposable
     public void Dispose()
     {
         DailyChallengesV2Manager.Shutdown();
-        DailyChallengesV2RampManager.ResetChecks();
-        DailyChallengesV2Util.ResetChecks();
-        UserGameData.instance.dailyChallengesV2State = null;
-        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is DailyChallengesV2VersionCampaign or DailyChallengesV2TuningCampaign);
-        GlobalGameData.instance?.SetDailyChallengesV2Data(null);
-        korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
-        Experiments.lookup = Experiments.DefaultLookup;
-        TimeUtils.Clock = previousClock;
         bed.Dispose();
     }
 

@@ -16,7 +16,6 @@ public sealed class CheatCommandTests : IDisposable
     public CheatCommandTests()
     {
         bed.Boot();
-        CheatCommands.Reset();
         ConsoleCommands.cheatString = null;
         ConsoleCommandsHelper.random = new Random(3);
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
@@ -25,7 +24,6 @@ public sealed class CheatCommandTests : IDisposable
 
     public void Dispose()
     {
-        CheatCommands.Reset();
         ConsoleCommands.cheatString = null;
         LocalPrefsUtility.SetDebugSpinPersists(false);
         bed.Dispose();

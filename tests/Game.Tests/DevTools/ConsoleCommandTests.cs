@@ -13,7 +13,6 @@ public sealed class ConsoleCommandTests : IDisposable
     {
         bed.Boot();
         ConsoleCommandRegistry.Clear();
-        CheatCommands.Reset();
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
         Assert.True(ConsoleCommands.RegisterAll());
         foreach (var channel in CoreLogger.GetListeningChannels().ToList()) CoreLogger.RemoveChannel(channel);
@@ -22,7 +21,6 @@ public sealed class ConsoleCommandTests : IDisposable
     public void Dispose()
     {
         ConsoleCommandRegistry.Clear();
-        CheatCommands.Reset();
         bed.Dispose();
     }
 

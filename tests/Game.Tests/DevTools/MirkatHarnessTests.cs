@@ -27,7 +27,6 @@ public sealed class MirkatHarnessTests : IDisposable
     {
         bed.Boot();
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
-        CheatCommands.Reset();
         var holder = new GameObject("Mirkat");
         holder.SetActive(false);
         holder.AddComponent<MirkatManager>();
@@ -45,7 +44,6 @@ public sealed class MirkatHarnessTests : IDisposable
     {
         MirkatManager.StopTest();
         MirkatManager.random = new Random();
-        CheatCommands.Reset();
         bed.Dispose();
     }
 

@@ -17,7 +17,6 @@ public sealed class EventPassBed : IDisposable
 
     public readonly GameTestBed bed = new(registerScenes: false);
     public readonly FakeTimeProvider clock = new(Now);
-    readonly TimeProvider previousClock = TimeUtils.Clock;
 
     static readonly string[] Prefs =
     [
@@ -42,13 +41,6 @@ public sealed class EventPassBed : IDisposable
     public void Dispose()
     {
         EventPassManager.Shutdown();
-        UserGameData.instance.eventPassState = null;
-        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is EventPassVersionCampaign or EventPassTuningCampaign);
-        GlobalGameData.instance?.SetEventPassData(null);
-        foreach (var key in Prefs) korvo.PlayerPrefs.DeleteKey(key);
-        korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
-        Experiments.lookup = Experiments.DefaultLookup;
-        TimeUtils.Clock = previousClock;
         bed.Dispose();
     }
 

@@ -9,13 +9,11 @@ public sealed class DeviceUtilsTests : IDisposable
 
     public DeviceUtilsTests()
     {
-        AndroidJavaSimulator.Reset();
         AndroidUtils.packageName = null;
     }
 
     public void Dispose()
     {
-        AndroidJavaSimulator.Reset();
         AndroidUtils.packageName = null;
         Urls.current = null;
         engine.Dispose();

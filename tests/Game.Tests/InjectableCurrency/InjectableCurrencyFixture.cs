@@ -14,7 +14,7 @@ namespace Korvo.Game.Tests.InjectableCurrency;
 /// <summary>
 /// A player inside a running event currency version: past the first-time experience, the ramp on, both campaigns
 /// active, the data file of variant "A" (three rounds: 3, 5 and 8 collectibles; coins, a vault, the coin jackpot) and
-/// the player's state of that version. Everything is put back afterwards.
+/// the player's state of that version, in a game of its own that goes with the fixture.
 /// </summary>
 public sealed class InjectableCurrencyFixture : IDisposable
 {
@@ -22,7 +22,6 @@ public sealed class InjectableCurrencyFixture : IDisposable
 
     public readonly GameTestBed Bed = new(registerScenes: false);
     public readonly FakeTimeProvider Clock = new(Now);
-    readonly TimeProvider previousClock = TimeUtils.Clock;
     public readonly List<string> Acknowledged = [];
     public readonly Dictionary<string, Dictionary<string, string>> Experiments = new()
     {
@@ -40,7 +39,6 @@ public sealed class InjectableCurrencyFixture : IDisposable
         EndIn(secondsLeft);
         UserGameData.instance.injectableCurrencyState = new InjectableCurrencyState { activeVersion = 7, activeVariant = "A", themeId = 1 };
         InjectableCurrencyUtils.acknowledge = Acknowledged.Add;
-        InjectableCurrencyUtils.ResetGrants();
     }
 
     static readonly string Content = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content");
@@ -124,17 +122,6 @@ public sealed class InjectableCurrencyFixture : IDisposable
 
     public void Dispose()
     {
-        if (InjectableCurrencyManager.Instance is { } manager) Varnog.Engine.EngineObject.Destroy(manager.gameObject);
-        UserGameData.instance.injectableCurrencyState = null;
-        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is InjectableCurrencyVersionCampaign or InjectableCurrencyTuningCampaign);
-        GlobalGameData.instance?.SetInjectableCurrencyData(null);
-        InjectableCurrencyUtils.acknowledge = ServerEventManager.AcknowledgeEvent;
-        InjectableCurrencyUtils.ResetGrants();
-        InjectableCurrencyManager.triggerRewardJobRunning = false;
-        InjectableCurrencyManager.activeVariant = null;
-        InjectableCurrencyNotifications.isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
-        korvo.Experiments.lookup = korvo.Experiments.DefaultLookup;
-        TimeUtils.Clock = previousClock;
         UnloadPack();
         Bed.Dispose();
     }

@@ -17,7 +17,7 @@ public sealed class KitTestBed : IDisposable
 
     public KitTestBed()
     {
-        GameTestBed.ResetProcessState();
+        GameTestBed.UseTestDefaults();
         Log = new LogCapture();
         TOLVAServices.TrackService = Track;
         TOLVAServices.LogService = RemoteLog;
@@ -43,6 +43,5 @@ public sealed class KitTestBed : IDisposable
         CrashReporter.ReportNotified -= OnReport;
         Log.Dispose();
         engine.Dispose();
-        GameTestBed.ResetProcessState();
     }
 }

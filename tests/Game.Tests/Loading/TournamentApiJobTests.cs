@@ -9,7 +9,6 @@ public sealed class TournamentApiJobTests : IDisposable
     public void Dispose()
     {
         TimeUtils.SynceServerTime(0, 0);
-        TournamentDataSource.Reset();
     }
 
     sealed class Answered(TournamentStatusServletResult? reply) : TournamentApiJob(2)

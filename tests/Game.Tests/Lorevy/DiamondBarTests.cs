@@ -27,7 +27,6 @@ public sealed class DiamondBarTests : IDisposable
     public void Dispose()
     {
         Experiments.lookup = experiments;
-        StoryRamp.Clear();
         t.Dispose();
     }
 

@@ -379,20 +379,12 @@ public sealed class StorySceneTests : IDisposable
         var handler = Play();
         StoryRamp.Use().story_lobby_first_load = true;
         Experiments.lookup = key => key == Experiments.LorevyNewFlow.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
-        try
-        {
-            GlobalGameData.instance!.storyToMachineMapping = new Dictionary<string, string> { [LorevyUtils.DEFAULT_STORY_ID] = "harbour" };
-            // No story left to go back to: the default story's machine.
-            LorevyUtils.SetLastPlayedStory(null);
-            handler._outofDiamondsDialogComponent!.OnSpinButtonClick();
-            Assert.Equal((NavService.Location.Machine, "harbour"), (NavService.nextLocation, NavService.lastRequestedMachineId));
-            Assert.True(UserGameData.instance.unableToMakePremiumChoice);
-        }
-        finally
-        {
-            Experiments.lookup = Experiments.DefaultLookup;
-            StoryRamp.Clear();
-        }
+        GlobalGameData.instance!.storyToMachineMapping = new Dictionary<string, string> { [LorevyUtils.DEFAULT_STORY_ID] = "harbour" };
+        // No story left to go back to: the default story's machine.
+        LorevyUtils.SetLastPlayedStory(null);
+        handler._outofDiamondsDialogComponent!.OnSpinButtonClick();
+        Assert.Equal((NavService.Location.Machine, "harbour"), (NavService.nextLocation, NavService.lastRequestedMachineId));
+        Assert.True(UserGameData.instance.unableToMakePremiumChoice);
     }
 
     static GameObject Named(LorevyGameHandler handler, string name) =>

@@ -10,7 +10,6 @@ public sealed class StorySwitchTests : IDisposable
 
     public void Dispose()
     {
-        StoryRamp.Clear();
         Experiments.lookup = Experiments.DefaultLookup;
         t.Dispose();
     }
@@ -28,7 +27,6 @@ public sealed class StorySwitchTests : IDisposable
     [Fact]
     public void Without_a_campaign_the_story_is_off_and_its_neighbours_on_and_an_empty_campaign_turns_everything_off()
     {
-        StoryRamp.Clear();
         Assert.Equal(new[] { false, false, false, false, false, true, true, true, true }, All());
 
         StoryRamp.Use();

@@ -27,7 +27,6 @@ public sealed class StoryWelcomeTests : IDisposable
     public void Dispose()
     {
         recorder.Dispose();
-        StoryRamp.Clear();
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is LorevyCampaign);
         t.Dispose();
     }

@@ -132,24 +132,17 @@ public sealed class BackButtonTests : IDisposable
     {
         Experiments.lookup = key => key == Experiments.LorevyNewFlow.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
         StoryRamp.Use().story_lobby_first_load = true;
-        try
-        {
-            LoadApplication();
-            bed.Settle();
-            LoadStoryLobby();
-            bed.Settle();
-            bed.Recorder.Clear();
+        LoadApplication();
+        bed.Settle();
+        LoadStoryLobby();
+        bed.Settle();
+        bed.Recorder.Clear();
 
-            PressBack();
-            bed.Host.RunFrames(3);
+        PressBack();
+        bed.Host.RunFrames(3);
 
-            Assert.Equal(Location.StoryLobby, currentLocation);
-            Assert.Empty(bed.Recorder.Delivered);
-        }
-        finally
-        {
-            StoryRamp.Clear();
-        }
+        Assert.Equal(Location.StoryLobby, currentLocation);
+        Assert.Empty(bed.Recorder.Delivered);
     }
 
     [Fact]

@@ -1,13 +1,5 @@
-using Korvo.Game.Tests.Lorevy;
-using Features.Collections;
-using Features.SuperBonus;
-using Features.WheelBonus;
-using Framework.GameNotifications.Manager;
 using korvo;
 using korvo.Audio;
-using korvo.campaigns;
-using korvo.deeplinking;
-using korvo.notifications;
 using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.FoundationData;
 using Varnog.Engine;
@@ -27,7 +19,7 @@ public sealed class GameTestBed : IDisposable
     public GameTestBed(bool registerScenes = true, string? contentPath = null)
     {
         engine = new TestEngine(contentPath: contentPath);
-        ResetProcessState();
+        UseTestDefaults();
         Log = new LogCapture();
         if (registerScenes) GameScenes.Register(Host.Engine);
         Recorder = new NotificationRecorder();
@@ -101,26 +93,15 @@ public sealed class GameTestBed : IDisposable
         return machine;
     }
 
-    public static void ResetProcessState()
+    /// <summary>
+    /// What the game tests take for granted in a new game: a load brings in its destination's scene and nothing else
+    /// (navigation is tested without a server), the network is reachable, and the player is in no experiment.
+    /// </summary>
+    public static void UseTestDefaults()
     {
-        // Navigation is tested without a server: a load brings in its destination's scene and nothing else.
         UniversalLoaderView.loadForTests = SceneOnlyLoad;
         AppStatusManager.AssumeReachableForTests();
-        korvo.DeruvuZezuzezNodeManager.ResetStatics();
-        korvo.DeruvuZezuzez.DeruvuZezuzezManager.ResetStatics();
-        BonusGameState.isDuringFreeSpin = false;
-        BundledAudioClips.instantiatedAudioBundles.Clear();
-        AudioManager.bundledAudioObject = null;
         Experiments.lookup = _ => null;
-        DeepLinkManager.instance = null;
-        SuperBonusManager.instance = null;
-        CollectionsManager.instance = null;
-        WheelBonusManager.Instance = null;
-        BingoGameHandler.isGameActive = false;
-        UserGameDataTrackManager.reported = null;
-        Varnog.Engine.CrashReporting.CrashReporter.Reset();
-        SlotMachineBettingUIView.NavigationButtonsActive = false;
-        StoryRamp.Clear();
     }
 
     public void Dispose()
@@ -128,7 +109,6 @@ public sealed class GameTestBed : IDisposable
         Recorder.Dispose();
         Log.Dispose();
         engine.Dispose();
-        ResetProcessState();
     }
 
     static MasterJob SceneOnlyLoad(NavService.Location destination)

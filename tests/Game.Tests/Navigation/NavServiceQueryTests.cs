@@ -8,13 +8,7 @@ public sealed class NavServiceQueryTests : IDisposable
 {
     readonly TestEngine engine = new();
 
-    public NavServiceQueryTests() => GameTestBed.ResetProcessState();
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        GameTestBed.ResetProcessState();
-    }
+    public void Dispose() => engine.Dispose();
 
     [Theory]
     [InlineData(Location.Undefined, "Lobby")]

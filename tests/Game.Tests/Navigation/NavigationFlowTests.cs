@@ -278,7 +278,6 @@ public sealed class NavigationFlowTests : IDisposable
         Assert.Equal("m3", lastRequestedMachineId);
         Assert.Empty(UserGameData.instance.organicallyUnlockedMachines);
 
-        GameTestBed.ResetProcessState();
         DeepLinkManager.instance = new DeepLinkManager { deepLinkAction = new DeepLinkLoadSceneAction("viplobby") };
         LoadApplication();
         bed.Settle();

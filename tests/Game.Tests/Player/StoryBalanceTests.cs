@@ -17,7 +17,6 @@ public sealed class StoryBalanceTests : IDisposable
 
     public void Dispose()
     {
-        StoryRamp.Clear();
         t.Dispose();
     }
 

@@ -23,7 +23,6 @@ internal sealed class RequestTestBed : IDisposable
         LocalPrefsUtility.GetLocalPrefsFromFile();
         AppStatusManager.AssumeReachableForTests();
         AppStatusManager.NotifyValidAuth();
-        VRuntimeManager.SetVRuntimeConfig(null);
         UserGameData.instance.accessToken = "token-1";
         UserGameData.instance.userID = "user-1";
         Storage = new GameObject("DeviceStorage").AddComponent<DeviceStorageManager>();
@@ -55,8 +54,6 @@ internal sealed class RequestTestBed : IDisposable
         VRuntimeManager.SetVRuntimeConfig(null);
         Log.Dispose();
         Host.Dispose();
-        UserGameData.instance.accessToken = string.Empty;
-        UserGameData.instance.userID = string.Empty;
         try
         {
             if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);

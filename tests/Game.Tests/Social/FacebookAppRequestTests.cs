@@ -27,7 +27,6 @@ public sealed class FacebookAppRequestTests : IDisposable
 
     public FacebookAppRequestTests()
     {
-        FB.Reset();
         bed.Boot();
         SocialServlets.sendGift = (data, answer) =>
         {
@@ -63,7 +62,6 @@ public sealed class FacebookAppRequestTests : IDisposable
         SocialServlets.sendGift = realSend;
         SocialServlets.sendInvite = realInvite;
         SocialServlets.claimGift = realClaim;
-        FB.Reset();
         bed.Dispose();
     }
 

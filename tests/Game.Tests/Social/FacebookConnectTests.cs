@@ -23,7 +23,6 @@ public sealed class FacebookConnectTests : IDisposable
 
     public FacebookConnectTests()
     {
-        FB.Reset();
         bed.Boot();
         SocialServlets.connectFacebook = (_, _, _, authoritative, extraneous, answer) => connects.Add((authoritative, extraneous, answer));
         FB.LoginAnswer = asked => new LoginResult(new AccessToken("tok-b", "fb-b", DateTime.UtcNow.AddDays(1), asked));
@@ -44,7 +43,6 @@ public sealed class FacebookConnectTests : IDisposable
         SocialServlets.connectFacebook = realConnect;
         FacebookSocialNetwork.fbConnectSwrveEvent = string.Empty;
         SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
-        FB.Reset();
         bed.Dispose();
     }
 

@@ -25,7 +25,6 @@ public sealed class ServerGiftNetworkTests : IDisposable
 
     public ServerGiftNetworkTests()
     {
-        FB.Reset();
         bed.Boot();
         FB.GraphAnswer = (query, _, _) => query.StartsWith("/me/apprequests", StringComparison.Ordinal)
             ? (requestsReply is null ? null! : new GraphResult(requestsReply)) : new GraphResult("{}");
@@ -46,7 +45,6 @@ public sealed class ServerGiftNetworkTests : IDisposable
         SocialServlets.getGifts = realGet;
         SocialServlets.claimGift = realClaim;
         SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
-        FB.Reset();
         bed.Dispose();
     }
 

@@ -25,7 +25,6 @@ public sealed class SocialStartupTests : IDisposable
 
     public SocialStartupTests()
     {
-        FB.Reset();
         TimeUtils.Clock = clock;
         bed.Boot();
         // The kit talks to a port nothing listens on: every account request fails at once.
@@ -42,7 +41,6 @@ public sealed class SocialStartupTests : IDisposable
         if (GlobalGameData.instance is { } hub) hub.rewardsDefinition = null;
         korvo.PlayerPrefs.DeleteKey(SocialCenter.RECENTLY_SENT_SOCIAL_GIFTS);
         TimeUtils.Clock = TimeProvider.System;
-        FB.Reset();
         bed.Dispose();
     }
 

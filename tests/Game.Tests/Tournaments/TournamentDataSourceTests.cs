@@ -12,7 +12,6 @@ public sealed class TournamentDataSourceTests : IDisposable
     public TournamentDataSourceTests()
     {
         bed.Boot();
-        TournamentDataSource.Reset();
         GlobalGameData.instance!.SetTournamentsData(new TournamentsJsonObject
         {
             refreshStatusRate = 15, clientStartDelayMiliseconds = 500, clientEndAdvanceMiliseconds = 0,
@@ -27,7 +26,6 @@ public sealed class TournamentDataSourceTests : IDisposable
 
     public void Dispose()
     {
-        TournamentDataSource.Reset();
         TournamentDataSource.showWinners = null;
         GlobalGameData.instance?.SetTournamentsData(null);
         TimeUtils.SynceServerTime(0, 0);

@@ -20,7 +20,6 @@ public sealed class TournamentViewTests : IDisposable
     {
         bed.Boot();
         TimeUtils.Clock = clock;
-        TournamentDataSource.Reset();
         GlobalGameData.instance!.SetTournamentsData(new TournamentsJsonObject
         {
             refreshStatusRate = 15, playerNameText = "You",
@@ -31,7 +30,6 @@ public sealed class TournamentViewTests : IDisposable
 
     public void Dispose()
     {
-        TournamentDataSource.Reset();
         GlobalGameData.instance?.SetTournamentsData(null);
         TimeUtils.Clock = previousClock;
         bed.Dispose();

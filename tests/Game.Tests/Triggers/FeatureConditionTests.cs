@@ -23,7 +23,6 @@ public sealed class FeatureConditionTests : IDisposable
         InjectableCurrencyUtils.IsFeatureActive = () => false;
         DailyChallengesV2RampManager.ResetChecks();
         CollectionsManager.instance = null;
-        StoryRamp.Clear();
         TimeUtils.Clock = TimeProvider.System;
         fx.Dispose();
     }

@@ -23,7 +23,6 @@ public sealed class FtueTriggerManagerTests : IDisposable
     public void Dispose()
     {
         Experiments.lookup = Experiments.DefaultLookup;
-        StoryRamp.Clear();
         bed.Dispose();
     }
 

@@ -85,7 +85,6 @@ public sealed class PushBed : IDisposable
         Manager.Dispose();
         Client.Dispose();
         Host.Dispose();
-        AndroidJavaSimulator.Reset();
         log.Dispose();
     }
 }
@@ -304,7 +303,6 @@ public sealed class PushRegistrationTests : IDisposable
 
     public void Dispose()
     {
-        AndroidJavaSimulator.Reset();
         log.Dispose();
     }
 
@@ -314,7 +312,6 @@ public sealed class PushRegistrationTests : IDisposable
     public void A_token_requested_before_is_requested_again_at_start_when_the_player_consented(bool consent, int fetches)
     {
         using var host = new HeadlessHost();
-        AndroidJavaSimulator.Reset();
         SimulatedPushNotifications.Install();
         var prefs = new InMemoryPreferences();
         var stored = new NotificationPreferences(prefs);

@@ -33,7 +33,6 @@ public sealed class AgeSignalTests : IDisposable
 
     public void Dispose()
     {
-        AndroidJavaSimulator.Reset();
         _host.Dispose();
         _log.Dispose();
     }

@@ -64,7 +64,6 @@ public sealed class ComplianceGateHandlerTests : IDisposable
 
     public void Dispose()
     {
-        AndroidJavaSimulator.Reset();
         _mainDispatcher?.Dispose();
         _host.Dispose();
         _log.Dispose();

@@ -25,7 +25,6 @@ public sealed class ComplianceWebViewTests : IDisposable
 
     public void Dispose()
     {
-        AndroidJavaSimulator.Reset();
         _host.Dispose();
         _log.Dispose();
     }

@@ -42,7 +42,6 @@ public sealed class IdentityStoresTests : IDisposable
 
     public void Dispose()
     {
-        AndroidJavaSimulator.Reset();
         _log.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }

@@ -306,114 +306,98 @@ public sealed class SocialChannelTests : IDisposable
     [Fact]
     public void The_sdk_adapter_wraps_every_answer_reads_a_missing_token_as_empty_and_sends_only_get_post_and_delete()
     {
-        Varnog.Engine.Facebook.FB.Reset();
-        try
+        var wrapper = new FacebookWrapper();
+        Assert.Null(wrapper.CurrentAccessToken);
+
+        Varnog.Engine.Facebook.FB.LoginAnswer = _ => Varnog.Engine.Facebook.LoginResult.Refused();
+        IFacebookLoginResult? refused = null;
+        wrapper.LogInWithReadPermissions(["email"], r => refused = r);
+        Assert.NotNull(refused!.AccessToken);
+        Assert.Equal((null, null), (refused.AccessToken.UserId, refused.AccessToken.TokenString));
+        Assert.False(string.IsNullOrEmpty(refused.Error));
+
+        // Without a callback the login still happens; only its answer is dropped.
+        Varnog.Engine.Facebook.FB.LoginAnswer = asked =>
+            new Varnog.Engine.Facebook.LoginResult(new Varnog.Engine.Facebook.AccessToken("tok-1", "fb-1", new DateTime(2031, 1, 1), asked));
+        wrapper.LogInWithPublishPermissions(["publish"], null);
+        Assert.True(wrapper.IsLoggedIn);
+        var first = wrapper.CurrentAccessToken!;
+        var second = wrapper.CurrentAccessToken!;
+        Assert.NotSame(first, second);
+        Assert.Equal(("fb-1", "tok-1"), (second.UserId, second.TokenString));
+        Assert.Equal(["publish"], second.Permissions!);
+
+        var sent = new List<Varnog.Engine.Facebook.HttpMethod>();
+        Varnog.Engine.Facebook.FB.GraphAnswer = (_, method, _) =>
         {
-            var wrapper = new FacebookWrapper();
-            Assert.Null(wrapper.CurrentAccessToken);
-
-            Varnog.Engine.Facebook.FB.LoginAnswer = _ => Varnog.Engine.Facebook.LoginResult.Refused();
-            IFacebookLoginResult? refused = null;
-            wrapper.LogInWithReadPermissions(["email"], r => refused = r);
-            Assert.NotNull(refused!.AccessToken);
-            Assert.Equal((null, null), (refused.AccessToken.UserId, refused.AccessToken.TokenString));
-            Assert.False(string.IsNullOrEmpty(refused.Error));
-
-            // Without a callback the login still happens; only its answer is dropped.
-            Varnog.Engine.Facebook.FB.LoginAnswer = asked =>
-                new Varnog.Engine.Facebook.LoginResult(new Varnog.Engine.Facebook.AccessToken("tok-1", "fb-1", new DateTime(2031, 1, 1), asked));
-            wrapper.LogInWithPublishPermissions(["publish"], null);
-            Assert.True(wrapper.IsLoggedIn);
-            var first = wrapper.CurrentAccessToken!;
-            var second = wrapper.CurrentAccessToken!;
-            Assert.NotSame(first, second);
-            Assert.Equal(("fb-1", "tok-1"), (second.UserId, second.TokenString));
-            Assert.Equal(["publish"], second.Permissions!);
-
-            var sent = new List<Varnog.Engine.Facebook.HttpMethod>();
-            Varnog.Engine.Facebook.FB.GraphAnswer = (_, method, _) =>
-            {
-                sent.Add(method);
-                return new Varnog.Engine.Facebook.GraphResult("{}");
-            };
-            foreach (var method in new[] { WebMethod.Get, WebMethod.Put, WebMethod.Patch, WebMethod.Post, WebMethod.Delete }) wrapper.API("me", method, null);
-            Assert.Equal([Varnog.Engine.Facebook.HttpMethod.GET, Varnog.Engine.Facebook.HttpMethod.GET, Varnog.Engine.Facebook.HttpMethod.GET,
-                Varnog.Engine.Facebook.HttpMethod.POST, Varnog.Engine.Facebook.HttpMethod.DELETE], sent);
-        }
-        finally
-        {
-            Varnog.Engine.Facebook.FB.Reset();
-        }
+            sent.Add(method);
+            return new Varnog.Engine.Facebook.GraphResult("{}");
+        };
+        foreach (var method in new[] { WebMethod.Get, WebMethod.Put, WebMethod.Patch, WebMethod.Post, WebMethod.Delete }) wrapper.API("me", method, null);
+        Assert.Equal([Varnog.Engine.Facebook.HttpMethod.GET, Varnog.Engine.Facebook.HttpMethod.GET, Varnog.Engine.Facebook.HttpMethod.GET,
+            Varnog.Engine.Facebook.HttpMethod.POST, Varnog.Engine.Facebook.HttpMethod.DELETE], sent);
     }
 
     [Fact]
     public void The_sdk_adapter_hands_the_sdk_its_values_and_fills_each_result_from_the_answer()
     {
-        Varnog.Engine.Facebook.FB.Reset();
-        try
+        var wrapper = new FacebookWrapper();
+        bool initDone = false;
+        wrapper.Init("app-9", () => initDone = true);
+        Assert.True(initDone);
+        Assert.True(wrapper.IsInitialized);
+        Assert.Equal("app-9", Varnog.Engine.Facebook.FB.AppId);
+        Assert.Equal(new Varnog.Engine.Facebook.FB.InitOptions(null, true, true, true, false, true, null, "en_US", false), Varnog.Engine.Facebook.FB.LastInitOptions);
+
+        (string query, IReadOnlyDictionary<string, string>? form)? graphAsk = null;
+        Varnog.Engine.Facebook.FB.GraphAnswer = (query, _, form) =>
         {
-            var wrapper = new FacebookWrapper();
-            bool initDone = false;
-            wrapper.Init("app-9", () => initDone = true);
-            Assert.True(initDone);
-            Assert.True(wrapper.IsInitialized);
-            Assert.Equal("app-9", Varnog.Engine.Facebook.FB.AppId);
-            Assert.Equal(new Varnog.Engine.Facebook.FB.InitOptions(null, true, true, true, false, true, null, "en_US", false), Varnog.Engine.Facebook.FB.LastInitOptions);
+            graphAsk = (query, form);
+            return new Varnog.Engine.Facebook.GraphResult("{\"data\":[\"a\",\"b\"],\"next\":\"p2\"}");
+        };
+        IFacebookGraphResult? graph = null;
+        wrapper.API("me/friends", WebMethod.Post, r => graph = r, new Dictionary<string, string> { ["limit"] = "5" });
+        Assert.Equal("me/friends", graphAsk!.Value.query);
+        Assert.Equal("5", graphAsk.Value.form!["limit"]);
+        Assert.Equal(["a", "b"], graph!.ResultList!.Cast<string>());
+        Assert.Equal("p2", graph.ResultDictionary["next"]);
+        Assert.Contains("\"next\"", graph.RawResult);
+        Assert.True(string.IsNullOrEmpty(graph.Error));
 
-            (string query, IReadOnlyDictionary<string, string>? form)? graphAsk = null;
-            Varnog.Engine.Facebook.FB.GraphAnswer = (query, _, form) =>
-            {
-                graphAsk = (query, form);
-                return new Varnog.Engine.Facebook.GraphResult("{\"data\":[\"a\",\"b\"],\"next\":\"p2\"}");
-            };
-            IFacebookGraphResult? graph = null;
-            wrapper.API("me/friends", WebMethod.Post, r => graph = r, new Dictionary<string, string> { ["limit"] = "5" });
-            Assert.Equal("me/friends", graphAsk!.Value.query);
-            Assert.Equal("5", graphAsk.Value.form!["limit"]);
-            Assert.Equal(["a", "b"], graph!.ResultList!.Cast<string>());
-            Assert.Equal("p2", graph.ResultDictionary["next"]);
-            Assert.Contains("\"next\"", graph.RawResult);
-            Assert.True(string.IsNullOrEmpty(graph.Error));
-
-            (string message, IReadOnlyList<string>? to, string? data)? requestAsk = null;
-            Varnog.Engine.Facebook.FB.AppRequestAnswer = (message, to, data) =>
-            {
-                requestAsk = (message, to, data);
-                return new Varnog.Engine.Facebook.AppRequestResult("req-7", to, rawResult: "{\"request\":\"req-7\"}");
-            };
-            IFacebookAppRequestResult? request = null;
-            wrapper.AppRequest("Join me", ["fb-2", "fb-3"], "gift:1", r => request = r, "Gift", 2, ["fb-4"]);
-            Assert.Equal(("Join me", "gift:1"), (requestAsk!.Value.message, requestAsk.Value.data));
-            Assert.Equal(["fb-2", "fb-3"], requestAsk.Value.to!);
-            Assert.Equal("req-7", request!.RequestID);
-            Assert.Equal(["fb-2", "fb-3"], request.To!);
-            Assert.Equal("req-7", request.ResultDictionary["request"]);
-
-            var shared = new List<Uri?>();
-            Varnog.Engine.Facebook.FB.ShareAnswer = link =>
-            {
-                shared.Add(link);
-                return link is null ? new Varnog.Engine.Facebook.ShareResult(null, cancelled: true) : new Varnog.Engine.Facebook.ShareResult("post-" + shared.Count);
-            };
-            IFacebookShareResult? share = null, feed = null, cancelled = null;
-            wrapper.ShareLink(new Uri("https://example.test/a"), "t", "d", null, r => share = r);
-            wrapper.FeedShare("fb-2", new Uri("https://example.test/b"), "n", "c", "d", null, null, r => feed = r);
-            wrapper.ShareLink(null, null, null, null, r => cancelled = r);
-            Assert.Equal([new Uri("https://example.test/a"), new Uri("https://example.test/b"), null], shared);
-            Assert.Equal(("post-1", "post-2"), (share!.PostId, feed!.PostId));
-            Assert.True(cancelled!.Cancelled);
-            Assert.Null(cancelled.PostId);
-
-            // A failed answer keeps the SDK's error text, which the streams pass on as their error value.
-            Varnog.Engine.Facebook.FB.GraphAnswer = null;
-            wrapper.API("me", WebMethod.Get, r => graph = r);
-            var failure = new FacebookResult(graph);
-            Assert.Equal(Varnog.Engine.Facebook.FB.NotAvailableError, failure.Error);
-            Assert.Null(failure.Texture);
-        }
-        finally
+        (string message, IReadOnlyList<string>? to, string? data)? requestAsk = null;
+        Varnog.Engine.Facebook.FB.AppRequestAnswer = (message, to, data) =>
         {
-            Varnog.Engine.Facebook.FB.Reset();
-        }
+            requestAsk = (message, to, data);
+            return new Varnog.Engine.Facebook.AppRequestResult("req-7", to, rawResult: "{\"request\":\"req-7\"}");
+        };
+        IFacebookAppRequestResult? request = null;
+        wrapper.AppRequest("Join me", ["fb-2", "fb-3"], "gift:1", r => request = r, "Gift", 2, ["fb-4"]);
+        Assert.Equal(("Join me", "gift:1"), (requestAsk!.Value.message, requestAsk.Value.data));
+        Assert.Equal(["fb-2", "fb-3"], requestAsk.Value.to!);
+        Assert.Equal("req-7", request!.RequestID);
+        Assert.Equal(["fb-2", "fb-3"], request.To!);
+        Assert.Equal("req-7", request.ResultDictionary["request"]);
+
+        var shared = new List<Uri?>();
+        Varnog.Engine.Facebook.FB.ShareAnswer = link =>
+        {
+            shared.Add(link);
+            return link is null ? new Varnog.Engine.Facebook.ShareResult(null, cancelled: true) : new Varnog.Engine.Facebook.ShareResult("post-" + shared.Count);
+        };
+        IFacebookShareResult? share = null, feed = null, cancelled = null;
+        wrapper.ShareLink(new Uri("https://example.test/a"), "t", "d", null, r => share = r);
+        wrapper.FeedShare("fb-2", new Uri("https://example.test/b"), "n", "c", "d", null, null, r => feed = r);
+        wrapper.ShareLink(null, null, null, null, r => cancelled = r);
+        Assert.Equal([new Uri("https://example.test/a"), new Uri("https://example.test/b"), null], shared);
+        Assert.Equal(("post-1", "post-2"), (share!.PostId, feed!.PostId));
+        Assert.True(cancelled!.Cancelled);
+        Assert.Null(cancelled.PostId);
+
+        // A failed answer keeps the SDK's error text, which the streams pass on as their error value.
+        Varnog.Engine.Facebook.FB.GraphAnswer = null;
+        wrapper.API("me", WebMethod.Get, r => graph = r);
+        var failure = new FacebookResult(graph);
+        Assert.Equal(Varnog.Engine.Facebook.FB.NotAvailableError, failure.Error);
+        Assert.Null(failure.Texture);
     }
 }

@@ -70,7 +70,6 @@ public class LeastServicesTests
     {
         // Without the push plug-in on the Java side the bridge cannot start: the request fails at once.
         using var host = new Varnog.Engine.Hosting.HeadlessHost();
-        Varnog.Engine.AndroidJavaSimulator.Reset();
         var prefs = new InMemoryPreferences();
         var client = new Vantrel.Tolva.Services.Common.ServiceClient(new Vantrel.Kit.Tests.Services.Client.FakeWebClient(),
             new Vantrel.Tolva.Services.Common.ServicesSettings.Builder { VantrelAppId = "5099" }.Build(), new DeviceInfoDefault());

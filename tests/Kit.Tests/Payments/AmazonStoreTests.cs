@@ -19,15 +19,12 @@ public sealed class AmazonStoreTests : IDisposable
 
     public AmazonStoreTests()
     {
-        AmazonStore.ResetBillingService();
         SimulatedAmazonBilling.Install(Enumerable.Range(1, 250).Select(n => new SimulatedAmazonBilling.ListedProduct("id." + n, "Item " + n, "Coins " + n, "$" + n + ".99")).ToList());
         _h.Catalog.Fetch = () => Task.FromResult(_h.Catalog.ParseProducts(ScriptedCatalog.Document(100, 1, 2), null));
     }
 
     public void Dispose()
     {
-        AmazonStore.ResetBillingService();
-        AndroidJavaSimulator.Reset();
         _h.Dispose();
         _host.Dispose();
         _log.Dispose();

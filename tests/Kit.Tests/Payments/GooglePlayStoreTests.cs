@@ -43,7 +43,6 @@ public sealed class GooglePlayStoreTests : IDisposable
 
     public void Dispose()
     {
-        AndroidJavaSimulator.Reset();
         File.Delete(_ledger);
         _key.Dispose();
         _h.Dispose();

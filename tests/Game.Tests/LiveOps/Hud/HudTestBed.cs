@@ -2,8 +2,6 @@ using Features.EventPass;
 using Features.BattlePass;
 using Features.DailyChallengesV2;
 using Features.InjectableCurrency;
-using Features.Quests;
-using Features.Quests.Util;
 using Features.VipTourney;
 using Features.ZudizuVaru;
 using korvo;
@@ -17,19 +15,13 @@ namespace Korvo.Game.Tests.LiveOps.Hud;
 
 /// <summary>
 /// The game's test bed with the HUD switches under the test's control: experiments by key and variables, which
-/// features want a HUD icon, and the HUD switch itself; everything is put back afterwards.
+/// features want a HUD icon, and the HUD switch itself, in a game of its own that goes with the bed.
 /// </summary>
 public sealed class HudTestBed : IDisposable
 {
     public readonly GameTestBed Bed = new();
     public readonly Dictionary<string, Dictionary<string, string>> Experiments = new(StringComparer.Ordinal);
     public readonly HashSet<string> ActiveFeatures = new(StringComparer.Ordinal);
-
-    readonly Func<bool> newHud = EventsHUDManager.IsQUENDAEnabled;
-    // The features' own checks, put back afterwards: a later test of a feature relies on its real check.
-    readonly Func<bool> currency = InjectableCurrencyUtils.ShouldDisplayHud, eventPass = EventPassRampManager.IsEventPassActive,
-        deruvu = DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled, vipTourney = VipTourneyUtil.ShouldDisplayHud, fennic = FENNICManager.IsFENNICEnabledAndActive,
-        zudizu = ZudizuVaruUtil.ShouldDisplayHud, bingo = BingoManager.IsBingoActiveAndEnabled;
 
     public HudTestBed()
     {
@@ -105,20 +97,6 @@ public sealed class HudTestBed : IDisposable
 
     public void Dispose()
     {
-        EventsHUDManager.IsQUENDAEnabled = newHud;
-        DailyChallengesV2RampManager.ResetChecks();
-        InjectableCurrencyUtils.ShouldDisplayHud = currency;
-        EventPassRampManager.IsEventPassActive = eventPass;
-        DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = deruvu;
-        VipTourneyUtil.ShouldDisplayHud = vipTourney;
-        FENNICManager.IsFENNICEnabledAndActive = fennic;
-        ZudizuVaruUtil.ShouldDisplayHud = zudizu;
-        BingoManager.IsBingoActiveAndEnabled = bingo;
-        ZodedAZizerManager.instance = null;
-        QuestsManager.instance = null;
-        QuestsUtil.questMachineIds.Clear();
-        DynamicDialogDataManager.sliderQualification = SwrvePopupManager.UserIsQualified;
-        HudIconViewBase.showingToaster = false;
         Bed.Dispose();
     }
 }

@@ -31,7 +31,6 @@ public sealed class FTUEInitializerComponentTests : IDisposable
     public void Dispose()
     {
         Experiments.lookup = Experiments.DefaultLookup;
-        Korvo.Game.Tests.Lorevy.StoryRamp.Clear();
         bed.Dispose();
     }
 

@@ -29,7 +29,6 @@ internal sealed class BonusBed : IDisposable
         UserGameData.instance.SetUserMachineState("emberways", state);
         UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "emberways" });
         UserGameData.instance.SetCurrentMachineDefinition(MachineFiles.Build("emberways"));
-        CheatCommands.Reset();
     }
 
     public Varnog.Engine.Hosting.HeadlessHost Host => player.bed.Host;
@@ -54,9 +53,6 @@ internal sealed class BonusBed : IDisposable
     public void Dispose()
     {
         server.Dispose();
-        CheatCommands.Reset();
-        UserGameData.instance.accessToken = string.Empty;
-        UserGameData.instance.userID = string.Empty;
         player.Dispose();
     }
 }

@@ -37,7 +37,6 @@ public sealed class ReelFixture : IDisposable
         options.ContentPath = Path.Combine(RepoRoot.Path, "content");
         Resources.UnloadAll();
         host = new HeadlessHost(options, render: false);
-        SpinTimeTrackingManager.Reset();
         SpinTimeTrackingManager.report = (_, machineId, phylum, spinTime, _, _, _) => spinTimes.Add((machineId, phylum, spinTime));
         ReelAnimatorStrategyFactory.NormalStrategy.Initialize(null);
 
@@ -102,9 +101,6 @@ public sealed class ReelFixture : IDisposable
         NotificationCenter.instance.RemoveObserver(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED, OnPosted);
         log.Dispose();
         host.Dispose();
-        SpinTimeTrackingManager.Reset();
-        SpinTimeTrackingManager.report = (counter, kingdom, phylum, clazz, family, genus, value) => TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, family, genus, value);
-        ReelAnimatorStrategyFactory.NormalStrategy.Initialize(null);
         Resources.UnloadAll();
     }
 }

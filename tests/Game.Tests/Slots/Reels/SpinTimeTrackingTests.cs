@@ -9,7 +9,6 @@ public sealed class SpinTimeTrackingTests : IDisposable
 
     public SpinTimeTrackingTests()
     {
-        SpinTimeTrackingManager.Reset();
         SpinTimeTrackingManager.clock = () => clock;
         SpinTimeTrackingManager.report = (counter, kingdom, phylum, clazz, family, genus, value) =>
         {
@@ -21,7 +20,6 @@ public sealed class SpinTimeTrackingTests : IDisposable
 
     public void Dispose()
     {
-        SpinTimeTrackingManager.Reset();
         SpinTimeTrackingManager.clock = () => Varnog.Engine.Time.time;
         SpinTimeTrackingManager.report = (counter, kingdom, phylum, clazz, family, genus, value) => TrackServiceManager.TrackCount(counter, kingdom, phylum, clazz, family, genus, value);
     }

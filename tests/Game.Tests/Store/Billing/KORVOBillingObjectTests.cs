@@ -18,7 +18,6 @@ public sealed class KORVOBillingObjectTests : IDisposable
     public KORVOBillingObjectTests()
     {
         bed.Boot();
-        AndroidJavaSimulator.Reset();
         var api = AndroidJavaSimulator.DefineClass(KORVOBillingObject.API);
         foreach (var function in new[] { "initialize", "executePurchase", "queryInventory", "consumePurchase", "testJavaCallback" })
             api.SetMethod(function, args => { calls.Add((function, args)); return null; });
@@ -26,7 +25,6 @@ public sealed class KORVOBillingObjectTests : IDisposable
 
     public void Dispose()
     {
-        AndroidJavaSimulator.Reset();
         bed.Dispose();
     }
 

@@ -42,14 +42,6 @@ public sealed class CoinStoreV2Bed : IDisposable
 
     public void Dispose()
     {
-        Experiments.lookup = Experiments.DefaultLookup;
-        DifferentialSaleUtils.IsSaleVisibleForType = DifferentialSaleUtils.VisibleByRule;
-        DifferentialSaleUtils.CollectionsSaleCheck = DifferentialSaleUtils.CollectionsRunningByRule;
-        if (GlobalGameData.instance is { } data) data.leaguesDefinitions = null;
-        UserGameData.instance.leagueState = null;
-        korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c is korvo.campaigns.LeagueCampaign);
-        Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = Features.StampCard.StampCardUtil.RunningByRule;
-        PlayerPrefs.DeleteKey(CoinStoreV2Constants.COINSTORE_V2_STATE_PREF);
         t.Dispose();
     }
 

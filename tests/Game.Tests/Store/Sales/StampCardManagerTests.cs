@@ -47,7 +47,6 @@ public sealed class StampCardManagerTests : IDisposable
     {
         StampCardRampManager.IsStampCardEnabledCheck = StampCardRampManager.DefaultEnabled;
         StampCardRampManager.SecondsLeft = StampCardRampManager.DefaultSecondsLeft;
-        StampCardNotifications.Reset();
         PlayerPrefs.DeleteKey(StampCardConstants.FEATURE_END_DIALOG_PREF);
         t.Dispose();
     }

@@ -24,7 +24,6 @@ public sealed class StampCardNotificationsTests : IDisposable
     {
         StampCardRampManager.IsStampCardEnabledCheck = () => true;
         StampCardRampManager.SecondsLeft = () => 200_000;
-        StampCardNotifications.Reset();
         StampCardNotifications.isServiceEnabled = () => service;
         StampCardNotifications.manager = () => notifications;
         StampCardRampManager.ActiveVersionCheck = () => 4;
@@ -49,7 +48,6 @@ public sealed class StampCardNotificationsTests : IDisposable
         StampCardRampManager.ActiveVersionCheck = StampCardRampManager.DefaultActiveVersion;
         StampCardNotifications.isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
         StampCardNotifications.manager = () => GameLocalNotificationManager.Instance;
-        StampCardNotifications.Reset();
         t.Dispose();
     }
 

@@ -18,7 +18,6 @@ public sealed class DeviceInfoEngineAndroidTests : IDisposable
     public void Dispose()
     {
         Display.count = 1;
-        _native.Dispose();
         _engine.Dispose();
         _log.Dispose();
     }
@@ -183,7 +182,8 @@ public sealed class DeviceInfoEngineAndroidTests : IDisposable
         try
         {
             using var engine = new Varnog.Engine.Hosting.HeadlessHost(new EngineOptions { PersistentDataPath = blocked, Preferences = PreferenceStore.InMemory() }, render: false);
-            using var native = new FakeNativeDeviceInfo();
+            // The native classes again, over a fresh simulated phone for this engine.
+            _ = new FakeNativeDeviceInfo();
             AndroidJavaSimulator.CurrentActivity.SetMethod("getFilesDir", _ => new SimulatedJavaObject("java.io.File").SetMethod("getAbsolutePath", _ => internalFolder));
 
             Assert.Equal(internalFolder, new DeviceInfoEngineAndroid().PersistentDataPath);

@@ -8,7 +8,7 @@ namespace Vantrel.Kit.Tests.Services.Device;
 /// what the test set, as a result object ("exceptionString", "stringResult", "boolResult", "doubleResult") or as
 /// plain text for the direct-style methods. Also the advertising-id fetcher, which keeps the callback it is given.
 /// </summary>
-public sealed class FakeNativeDeviceInfo : IDisposable
+public sealed class FakeNativeDeviceInfo
 {
     readonly SimulatedJavaObject _class;
 
@@ -47,6 +47,4 @@ public sealed class FakeNativeDeviceInfo : IDisposable
         _class.SetMethod(method, _ => text);
         return this;
     }
-
-    public void Dispose() => AndroidJavaSimulator.Reset();
 }
