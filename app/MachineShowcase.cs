@@ -337,7 +337,7 @@ public static class MachineShowcase
                 return () => Steady(tapped() && GameObject.FindObjectOfType<CombinedBonusAccumulatorController>() is { dialogGameObject: { activeInHierarchy: true } }, 20);
             // The item collection draws its letters by itself: it is taken a moment into its draws.
             if (moment == ITEM_COLLECTION)
-                return () => Steady(tapped() && SlotMachineView.instance?.bonusContext is { controller: not null, bonusOrnament.bridge: { } bridge } && bridge.gameObject.activeInHierarchy, 90);
+                return () => SteadyFor(tapped() && SlotMachineView.instance?.bonusContext is { controller: not null, bonusOrnament.bridge: { } bridge } && bridge.gameObject.activeInHierarchy, 1.5f);
             return () => Steady(tapped() && BonusTakesInput(), 30);
         }
 
@@ -345,8 +345,10 @@ public static class MachineShowcase
         {
             // The lines fade in over a fifth of a second of the spew's hold.
             "lines" => () => Steady(GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0 && l.fadeValue >= 1f), 2),
-            "bigwin" => () => Steady(SlotMachineView.instance?.bigWinController?.bigWinAnimation?.displayState
-                is SpecialWinAnimation.DisplayState.ROLLING_UP or SpecialWinAnimation.DisplayState.HOLD, 45),
+            // Three quarters of a second into the celebration: it counts up and holds for a stretch of game time, which
+            // a busy machine's long frames pass in fewer frames.
+            "bigwin" => () => SteadyFor(SlotMachineView.instance?.bigWinController?.bigWinAnimation?.displayState
+                is SpecialWinAnimation.DisplayState.ROLLING_UP or SpecialWinAnimation.DisplayState.HOLD, 0.75f),
             // The spins-won announcement, once its panel has grown in (stops that trigger the free spins).
             "freespins" => () => Steady(SlotMachineView.instance?.freeSpinDialog is { dialogType: FreeSpinDialogView.Type.FREE_SPIN_WIN } dialog
                                         && dialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true, 12),
@@ -379,13 +381,13 @@ public static class MachineShowcase
                 return Steady(true, 90);
             },
             // The spin's XP spark on its way from the spin button to the level gauge.
-            "xp" => () => Steady(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 20),
+            "xp" => () => SteadyFor(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 0.33f),
             // A toast the spin brought (a completed challenge's, for one), once it has slid in.
-            TOAST => () => Steady(ToastManager.instance?.GetShowingToast() is { } toast && toast.transform.childCount > 0
-                                    && toast.transform.GetChild(0).gameObject.activeInHierarchy, 30),
+            TOAST => () => SteadyFor(ToastManager.instance?.GetShowingToast() is { } toast && toast.transform.childCount > 0
+                                    && toast.transform.GetChild(0).gameObject.activeInHierarchy, 0.5f),
             // The level-up toast with its coins on their way to the credits (a player levelling up under the toast experiment).
-            LEVEL_UP => () => Steady(ToastManager.instance?.GetShowingToast() is LevelUpToast
-                                      && GameObject.FindObjectsOfType<ParticleSystem>().Any(p => p.particleCount > 8), 10),
+            LEVEL_UP => () => SteadyFor(ToastManager.instance?.GetShowingToast() is LevelUpToast
+                                      && GameObject.FindObjectsOfType<ParticleSystem>().Any(p => p.particleCount > 8), 0.17f),
             // The level-up dialog with its unlocked machine, once its panel has grown in.
             LEVEL_DIALOG => () => Steady(DialogManager.instance?.showingDialog is LevelUpDialogView { isGameUnlocked: true } dialog
                                           && dialog.transform.Find("Panel/Unlocked")?.gameObject.activeInHierarchy == true, 30),
@@ -394,8 +396,8 @@ public static class MachineShowcase
             // The opened chest once it has flown in and laid out its prizes.
             CHEST => () => Steady(SlotMachineView.instance?.prizeChestController?.openChest is { laidOut.Count: > 0 }, 30),
             // The panel once the boost's announcement has gone, two seconds into its count.
-            BOOST => () => Steady(GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 } hud && hud.gameObject.activeInHierarchy
-                                   && DialogManager.instance?.showingDialog is null, 120),
+            BOOST => () => SteadyFor(GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 } hud && hud.gameObject.activeInHierarchy
+                                   && DialogManager.instance?.showingDialog is null, 2f),
             // The key sits on its cell for a moment after the reels stop, then flies.
             CHEST_KEY => () => Steady(SlotMachineView.instance?.slotStateMachine?.currentStateId == BaseGameStateMachine.StateId.ON_REEL_OVERLAY_COLLECT_STATE
                                        && GameObject.FindObjectsOfType<OnReelOverlayView>().Any(v => v.overlayType == OnReelOverlayStateController.CHEST_KEYS), 4),
@@ -403,8 +405,8 @@ public static class MachineShowcase
                                      && splash.rollups.All(r => r.rollUpController.isComplete), 20),
             // The road leaderboard's reward dialog once the refresh after the spin has brought it.
             ROAD_REWARD => () => Steady(DialogManager.instance?.showingDialog is FENNICRewardDialogBase dialog && dialog.gameObject.activeInHierarchy, 30),
-            WAP_TOAST => () => Steady(ToastManager.instance?.GetShowingToast() is WideAreaProgressiveToast toast
-                                      && toast.transform.Find("Panel") is { } panel && panel.localScale.X > 0.99f, 10),
+            WAP_TOAST => () => SteadyFor(ToastManager.instance?.GetShowingToast() is WideAreaProgressiveToast toast
+                                      && toast.transform.Find("Panel") is { } panel && panel.localScale.X > 0.99f, 0.17f),
             _ => () => MachinePlay.Done,
         };
     }
