@@ -121,6 +121,8 @@ public sealed class CoinStoreV2EndToEndTests
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the buy page opened by itself", 60);
         var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
         CoinStorePurchaseEndToEndTests.KitWait(game, () => game.Server.Players.Read(tx => tx.GetCoinStoreFtueVersion(userId)).GetAwaiter().GetResult() == 1, "the presentation recorded");
+        // The game takes the version once the server's answer is in, which can come after the server stored it.
+        game.RunUntil(() => UserGameData.instance.coinStoreV2State?.ftueVersion == 1, "the presentation's answer taken");
         game.StepSeconds(2f);
 
         Assert.True(page.showFtue);

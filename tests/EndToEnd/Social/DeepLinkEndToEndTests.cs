@@ -67,6 +67,9 @@ public class DeepLinkEndToEndTests
             game.RunUntil(() => game.LogContains("DeepLinkRewardAction executed"), "the reward link run");
             var userId = UserGameData.instance.userID!;
             game.RunUntil(() => game.Server.Players.Read(tx => tx.HasClaimedReward("p1", userId)).Result, "the reward claimed on the server");
+            // The game credits the claim once the server's answer is in, which can come after the server stored it.
+            var serverCoins = (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins;
+            game.RunUntil(() => UserGameData.instance.coins == serverCoins, "the claimed coins in the game");
             game.StepFrames(120);
             Assert.Equal(1, game.Logs.Count(l => l.Message.Contains("DeepLinkRewardAction executed", StringComparison.Ordinal)));
             Assert.Equal((await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins, UserGameData.instance.coins);
