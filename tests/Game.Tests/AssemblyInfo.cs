@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 // share a named collection (see Support/SerialCollections.cs).
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
 [assembly: TestFlow]
-[assembly: Xunit.TestFramework("Varnog.Tests.Support.TestFlowFramework", "Korvo.Game.Tests")]
+[assembly: Xunit.TestFramework("Korvo.Game.Tests.Support.GameTestsFramework", "Korvo.Game.Tests")]
 
 namespace Korvo.Game.Tests;
 
