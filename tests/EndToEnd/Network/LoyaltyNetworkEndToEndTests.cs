@@ -25,6 +25,9 @@ public sealed class LoyaltyNetworkEndToEndTests
         game.RunUntil(() => ServerEventManager.isReadyForProcessing, "processing of server events allowed");
         // The first lobby asks the network for the player's standing; a connection starts from that answer.
         game.RunUntil(() => entered && Quorvel.quorvelStatus is null, "the network's status answered");
+        // The bus delivers at the next frame: the status's own announcement of the change goes out before the test
+        // listens, as it does long before a player could ask to connect.
+        game.StepFrames(1);
     }
 
     static SettingsDialog OpenMenu(GameHarness game)
