@@ -13,9 +13,10 @@ namespace Varnog.EndToEnd.Tests.Social;
 /// </summary>
 public class FacebookAppRequestEndToEndTests
 {
-    const string Me = "fb-b";
-    const string Friend = "fb-a";
-    const string SocialButton = "LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton";
+    // Bob and Ann as the social dialog's tests know them: the gift is accepted through the same steps.
+    const string Me = SocialDialogEndToEndTests.Me;
+    const string Friend = SocialDialogEndToEndTests.Friend;
+    const string SocialButton = SocialDialogEndToEndTests.SocialButton;
 
     [Fact]
     public async Task A_friends_app_request_is_accepted_credited_once_and_gifted_back_as_an_app_request()
@@ -43,20 +44,7 @@ public class FacebookAppRequestEndToEndTests
         game.RunUntil(() => game.Find(SocialButton)?.activeInHierarchy == true, "the friends button of the rebuilt bar", 3000);
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "req-ann"), "the friend's app request read", 3000);
-        var me = UserGameData.instance.userID!;
-        var before = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
-
-        game.Click(SocialButton);
-        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
-        var row = SocialDialog.instance!.messagesView!.rows[0];
-        Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", row.bodyLabel!.text);
-        game.Click(row.acceptButton!.gameObject);
-        game.RunUntil(() => SocialDialog.instance!.messagesView!.rows.Count == 0, "the accepted row gone", 600);
-        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift back on the server", 600);
-        game.StepFrames(60);
-
-        var after = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
-        Assert.Equal(1000, after - before); // gamedata.json: rewards.gifts.COINS.coins, credited once
+        await SocialDialogEndToEndTests.AcceptAnnsGiftFromTheDialog(game);
         Assert.Empty(await game.Server.Players.Read(tx => tx.GetSocialAppRequestsTo(Me)));
         var back = Assert.Single(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
         Assert.Equal((Me, "COINS"), (back.SenderId, back.GiftType));

@@ -10,9 +10,9 @@ namespace Varnog.EndToEnd.Tests.Social;
 /// <summary>Friends on the simulated social graph gift each other through the social dialog, against the in-process server.</summary>
 public class SocialDialogEndToEndTests
 {
-    const string Me = "fb-b";
-    const string Friend = "fb-a";
-    const string SocialButton = "LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton";
+    internal const string Me = "fb-b";
+    internal const string Friend = "fb-a";
+    internal const string SocialButton = "LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton";
 
     static GraphResult Graph(string query)
     {
@@ -51,12 +51,13 @@ public class SocialDialogEndToEndTests
         return game;
     }
 
-    [Fact]
-    public async Task A_friends_gift_is_accepted_from_the_dialog_the_bottom_bar_opens_credited_once_and_gifted_back()
+    /// <summary>
+    /// Opens the social dialog from the bar, accepts Ann's coin gift in its first row and sees the coins credited once
+    /// and the gift back on the server (the claim and the gift back are two requests; a loaded machine may answer the
+    /// second some frames later).
+    /// </summary>
+    internal static async Task AcceptAnnsGiftFromTheDialog(GameHarness game)
     {
-        await using var game = await Connected(firstGift: true);
-        game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
-        game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "FB_INTERNAL_first"), "the friend's gift gathered", 3000);
         var me = UserGameData.instance.userID!;
         var before = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
 
@@ -66,12 +67,30 @@ public class SocialDialogEndToEndTests
         Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", row.bodyLabel!.text);
         game.Click(row.acceptButton!.gameObject);
         game.RunUntil(() => SocialDialog.instance!.messagesView!.rows.Count == 0, "the accepted row gone", 600);
-        // The claim and the gift back are two requests; a loaded machine may answer the second some frames later.
         game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the gift back on the server", 600);
         game.StepFrames(60);
 
         var after = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
         Assert.Equal(1000, after - before); // gamedata.json: rewards.gifts.COINS.coins, credited once
+    }
+
+    /// <summary>The social dialog opened from the bar, once its sections are in.</summary>
+    static SocialDialog OpenTheDialog(GameHarness game)
+    {
+        game.Click(SocialButton);
+        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
+        game.StepFrames(30);
+        return SocialDialog.instance!;
+    }
+
+    [Fact]
+    public async Task A_friends_gift_is_accepted_from_the_dialog_the_bottom_bar_opens_credited_once_and_gifted_back()
+    {
+        await using var game = await Connected(firstGift: true);
+        game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
+        game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "FB_INTERNAL_first"), "the friend's gift gathered", 3000);
+        await AcceptAnnsGiftFromTheDialog(game);
+
         var back = await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend));
         var gift = Assert.Single(back);
         Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
@@ -82,10 +101,7 @@ public class SocialDialogEndToEndTests
     public async Task A_gift_sent_from_the_friends_leaderboard_reaches_the_friend_on_the_server_and_hides_the_rows_button()
     {
         await using var game = await Connected(firstGift: false);
-        game.Click(SocialButton);
-        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
-        var dialog = SocialDialog.instance!;
-        game.StepFrames(30);
+        var dialog = OpenTheDialog(game);
         game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.LEADERBOARD].gameObject);
         game.RunUntil(() => dialog.leaderboardsView!.rows is { Count: 2 }, "the friend and the player ranked", 600);
         var ann = dialog.leaderboardsView!.rows!.Single(r => r.networkId == Friend);
@@ -108,10 +124,7 @@ public class SocialDialogEndToEndTests
     public async Task The_send_gifts_search_filters_the_friends_once_entered_and_typing_shows_them_all_again()
     {
         await using var game = await Connected(firstGift: false);
-        game.Click(SocialButton);
-        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.gameObject.activeInHierarchy, "the social dialog", 600);
-        var dialog = SocialDialog.instance!;
-        game.StepFrames(30);
+        var dialog = OpenTheDialog(game);
         game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
         game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
         var ann = dialog.giftsView!.rows[0].gameObject;
