@@ -14,7 +14,7 @@ public static class FennicServlets
     static FennicRules? Rules(ServletRequest request) =>
         FennicRules.Read(request.Services.Content, request.Services.LiveOpsSets.Campaigns(), request.Services.NowSeconds);
 
-    static long Number(ServletRequest request) => LeagueLogic.PlayerNumber(request.UserId!, request.Parameters.Get("playerID"));
+    static long? Number(ServletRequest request) => LeagueLogic.PlayerNumber(request.Services, request.UserId!, request.Parameters.Get("playerID"));
 
     /// <summary>"fennic/leaderboard": the team ranked by keys with the level's numbers.</summary>
     private sealed class Leaderboard : IServlet

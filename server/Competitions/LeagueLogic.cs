@@ -31,9 +31,15 @@ public static class LeagueLogic
         public string? ChestKey { get; set; }
     }
 
-    /// <summary>The player's row id: the game's own player id when it sends one, else a number made from the user id.</summary>
-    public static long PlayerNumber(string userId, string? playerIdParameter) =>
-        long.TryParse(playerIdParameter, NumberStyles.None, CultureInfo.InvariantCulture, out long id) && id > 0 ? id : VipTourneyLogic.PlayerNumber(userId);
+    /// <summary>
+    /// The row id the request's "playerID" asks for: the game's own kit player id, which the game looks for in the
+    /// boards, when it is the id of the kit session this user confirmed ("tolva/vid"); null for anything else (a number
+    /// that could name another player, or any bucket), which leaves the row id the server made from the user id.
+    /// </summary>
+    public static long? PlayerNumber(Conventions.ServerServices services, string userId, string? playerIdParameter) =>
+        long.TryParse(playerIdParameter, NumberStyles.None, CultureInfo.InvariantCulture, out long id) && Kit.KitAccountLinks.Of(services).IsOwnKitId(userId, id)
+            ? id
+            : null;
 
     /// <summary>The player's record, made at the entry tier in the running race the first time.</summary>
     public static LeagueRecord Current(PlayerTransaction tx, string userId, LeagueRules rules, long now, long? playerNumber = null)

@@ -35,7 +35,7 @@ public static class LeagueServlets
             var answer = await request.Services.Players.Transact(tx =>
             {
                 if (tx.GetPlayer(request.UserId!) is null) return null;
-                var record = LeagueLogic.Current(tx, request.UserId!, rules, now, LeagueLogic.PlayerNumber(request.UserId!, request.Parameters.Get("playerID")));
+                var record = LeagueLogic.Current(tx, request.UserId!, rules, now, LeagueLogic.PlayerNumber(request.Services, request.UserId!, request.Parameters.Get("playerID")));
                 tx.SaveLeague(request.UserId!, record);
                 var socialId = tx.GetSocialUserOfPlayer(request.UserId!)?.SocialId;
                 return new Dictionary<string, object?>

@@ -29,7 +29,7 @@ public sealed class TolvaVidServlet : IServlet
         long sessionVid = session.Vid != 0 ? session.Vid : session.PlayerId;
         if (sessionVid != vid)
             return ValueTask.FromResult(ServletReply.Failure(403, "the vid is not the kit session's account", "VID_MISMATCH"));
-        KitAccountLinks.Of(request.Services).Link(request.UserId!, vid);
+        KitAccountLinks.Of(request.Services).Link(request.UserId!, vid, session.PlayerId);
         return ValueTask.FromResult(ServletReply.Envelope(new Dictionary<string, object?> { ["vid"] = vid.ToString(CultureInfo.InvariantCulture) }));
     }
 }

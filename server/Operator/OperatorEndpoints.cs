@@ -132,7 +132,6 @@ public static class OperatorEndpoints
             var kind = Text(call.Body, "kind");
             if (kind is not (Players.PlayerTransaction.PushReward or Players.PlayerTransaction.MultiUserReward)) return OperatorApi.Reply.Bad("kind must be push or mur");
             var user = Text(call.Body, "userId");
-            if (kind == Players.PlayerTransaction.PushReward && user is null) return OperatorApi.Reply.Bad("a push reward names its player");
             long Number(string name) => call.Body!.Value.TryGetProperty(name, out var v) && v.TryGetInt64(out var n) ? n : 0;
             var (coins, vip) = (Number("coins"), Number("vip"));
             if (coins < 0 || vip < 0 || coins > 1_000_000_000_000 || vip > int.MaxValue) return OperatorApi.Reply.Bad("coins and vip must be whole numbers from 0");

@@ -59,6 +59,18 @@ public static class PrecomputedFreeSpins
     public static async Task<(Grant? Grant, ServletReply? Refusal)> Claim(ServerServices services, string userId, string? machineId, int spins,
         string freeSpinType, CancellationToken cancel)
     {
+        var (machine, refusal) = MachineFor(services, machineId, freeSpinType);
+        if (machine is null) return (null, refusal);
+        var grant = await services.Players.Transact(tx => tx.GetPlayer(userId) is { } player ? PlayIn(services, tx, player, machine, spins, freeSpinType) : null, cancel);
+        return grant is null ? (null, ServletReply.Failure(403, "unknown user", "UNKNOWN_USER")) : (grant, null);
+    }
+
+    /// <summary>
+    /// The machine given spins of that kind play on (the default machine without an id), or the refusal: an unknown
+    /// machine, one without magic spins for magic spins, or one without a free-spin bonus.
+    /// </summary>
+    public static (SlotMachine? Machine, ServletReply? Refusal) MachineFor(ServerServices services, string? machineId, string freeSpinType)
+    {
         var catalog = services.Machines.Catalog;
         var machine = string.IsNullOrEmpty(machineId) ? DefaultMachine(catalog) : catalog.Find(machineId);
         if (machine is null)
@@ -67,17 +79,20 @@ public static class PrecomputedFreeSpins
             return (null, ServletReply.Failure(400, $"{machine.Id} has no magic spins", "NO_MAGIC_SPINS"));
         if (TemplateFor(machine) is null)
             return (null, ServletReply.Failure(400, $"{machine.Id} has no free spins", "NO_FREE_SPINS"));
-        long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
-        var grant = await services.Players.Transact(tx =>
-        {
-            var player = tx.GetPlayer(userId);
-            if (player is null) return null;
-            var (played, after) = Play(machine, player, services.Random, spins, freeSpinType, services.Levels.Table, allMachineMinBet,
-                Scoring(services, tx, userId, machine.Id));
-            tx.UpdatePlayer(after with { LastActionAt = services.NowSeconds });
-            return played;
-        }, cancel);
-        return grant is null ? (null, ServletReply.Failure(403, "unknown user", "UNKNOWN_USER")) : (grant, null);
+        return (machine, null);
+    }
+
+    /// <summary>
+    /// Plays the spins for the player inside the caller's transaction and stores the player with the win credited;
+    /// a claim that also spends what it was granted for does both in that one transaction.
+    /// </summary>
+    public static Grant PlayIn(ServerServices services, PlayerTransaction tx, PlayerRecord player, SlotMachine machine, int spins, string freeSpinType)
+    {
+        long allMachineMinBet = services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
+        var (played, after) = Play(machine, player, services.Random, spins, freeSpinType, services.Levels.Table, allMachineMinBet,
+            Scoring(services, tx, player.UserId, machine.Id));
+        tx.UpdatePlayer(after with { LastActionAt = services.NowSeconds });
+        return played;
     }
 
     /// <summary>

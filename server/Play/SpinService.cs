@@ -235,7 +235,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (eventRules, eventSeasons) = EventPass();
         var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, unpaid, now);
         var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, unpaid, now,
-            unpaid ? null : BoostForcedTrigger(userId));
+            unpaid ? null : BoostForcedTrigger);
         var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, unpaid, outcome.FinalStops,
             unpaid ? null : PrizeChestForcedKey(userId), machine.Id);
 

@@ -139,30 +139,34 @@ public static class FreeSpinRewardServlets
             if (string.IsNullOrEmpty(machineId)) return await ClaimCoins(services, user, cancel);
             machineId = MagicSpinChoices.Plain(machineId);
 
-            // The held spin and the pending outcome decide the spins; the play itself is the precomputed claim's.
-            var (spins, refusal) = await services.Players.Transact(tx =>
+            var (machine, unplayable) = PrecomputedFreeSpins.MachineFor(services, machineId, PrecomputedFreeSpins.MAGIC_SPINS);
+
+            // One transaction checks the held spin and the pending outcome, plays the spins and uses the spin up: claims
+            // sent at once take their turns, and only as many are paid as spins are held.
+            var (grant, refusal) = await services.Players.Transact(tx =>
             {
-                if (tx.GetPlayer(user) is null) return (0, ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"));
+                if (tx.GetPlayer(user) is not { } player) return (null, ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"));
                 var (held, pendingJson) = tx.GetMagicSpins(user);
                 var pending = Pending.FromJson(pendingJson);
+                int spins;
                 if (held <= 0)
+                {
                     // The developer's free spins start on a machine without a wheel.
-                    return services.Options.DeveloperMode ? (MagicSpins, null) : (0, NoneHeld());
-                if (pending is { Used: false, Choice.IsCoins: true })
-                    return (0, ServletReply.Failure(409, "The wheel's coin prize is not claimed yet", "MAGIC_SPIN_COINS_PENDING"));
-                if (pending is { Used: false } machine && !string.Equals(machine.Choice.MachineId, machineId, StringComparison.OrdinalIgnoreCase))
-                    return (0, ServletReply.Failure(409, $"The magic spin was drawn for {machine.Choice.MachineId}", "MAGIC_SPIN_OTHER_MACHINE"));
-                return (pending is { Used: false, Choice.SpinCount: > 0 } p ? p.Choice.SpinCount : MagicSpins, (ServletReply?)null);
+                    if (!services.Options.DeveloperMode) return (null, NoneHeld());
+                    spins = MagicSpins;
+                }
+                else if (pending is { Used: false, Choice.IsCoins: true })
+                    return (null, ServletReply.Failure(409, "The wheel's coin prize is not claimed yet", "MAGIC_SPIN_COINS_PENDING"));
+                else if (pending is { Used: false } drawn && !string.Equals(drawn.Choice.MachineId, machineId, StringComparison.OrdinalIgnoreCase))
+                    return (null, ServletReply.Failure(409, $"The magic spin was drawn for {drawn.Choice.MachineId}", "MAGIC_SPIN_OTHER_MACHINE"));
+                else
+                    spins = pending is { Used: false, Choice.SpinCount: > 0 } p ? p.Choice.SpinCount : MagicSpins;
+                if (machine is null) return (null, unplayable);
+                var played = PrecomputedFreeSpins.PlayIn(services, tx, player, machine, spins, PrecomputedFreeSpins.MAGIC_SPINS);
+                if (held > 0) tx.SaveMagicSpins(user, held - 1, null);
+                return ((PrecomputedFreeSpins.Grant?)played, (ServletReply?)null);
             }, cancel);
             if (refusal is not null) return refusal;
-            var (grant, failed) = await PrecomputedFreeSpins.Claim(services, user, machineId, spins, PrecomputedFreeSpins.MAGIC_SPINS, cancel);
-            if (failed is not null) return failed;
-            await services.Players.Transact(tx =>
-            {
-                var (held, _) = tx.GetMagicSpins(user);
-                if (held > 0) tx.SaveMagicSpins(user, held - 1, null);
-                return true;
-            }, cancel);
             return ServletReply.Envelope(new Dictionary<string, object?>
             {
                 ["statusCode"] = 200,

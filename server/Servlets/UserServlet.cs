@@ -117,7 +117,7 @@ public sealed class UserServlet : IServlet
         if (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is { } leagues)
             user["leagueState"] = await services.Players.Transact(tx =>
             {
-                var record = Competitions.LeagueLogic.Current(tx, player.UserId, leagues, now, Competitions.LeagueLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID")));
+                var record = Competitions.LeagueLogic.Current(tx, player.UserId, leagues, now, Competitions.LeagueLogic.PlayerNumber(services, player.UserId, request.Parameters.Get("playerID")));
                 tx.SaveLeague(player.UserId, record);
                 return Competitions.LeagueLogic.State(record, leagues, now);
             }, cancel);
@@ -127,7 +127,7 @@ public sealed class UserServlet : IServlet
             var names = Competitions.VipTourneyRules.BotNames(services.Content);
             user["fennicPlayerState"] = await services.Players.Transact(tx =>
             {
-                var (record, its) = Competitions.FennicLogic.Current(tx, player.UserId, fennic, now, Competitions.LeagueLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID")));
+                var (record, its) = Competitions.FennicLogic.Current(tx, player.UserId, fennic, now, Competitions.LeagueLogic.PlayerNumber(services, player.UserId, request.Parameters.Get("playerID")));
                 tx.SaveFennic(player.UserId, record);
                 return Competitions.FennicLogic.State(its, record, now, names);
             }, cancel);

@@ -40,6 +40,9 @@ public sealed class PurchaseCheckServlet : IServlet
         answer["lastStarterPackBuyTime"] = await services.Players.Read(tx => StarterPackLogic.LastBuyTime(tx, player.UserId), cancel);
         if (await services.Players.Read(tx => tx.GetBuyCoupon(player.UserId, Players.PlayerTransaction.MultiUseCoupon), cancel) is { } multiUse)
             answer["multiUseBuyCouponState"] = Servlets.PlayerOffers.Coupon(multiUse);
+        // A purchase that used the single-use coupon up answers it ended, which is how the game learns of the use.
+        if (await services.Players.Read(tx => tx.GetBuyCoupon(player.UserId, Players.PlayerTransaction.SingleUseCoupon), cancel) is { } singleUse)
+            answer["buyCouponState"] = Servlets.PlayerOffers.Coupon(singleUse);
         // The quests' route goes out with every reply that carries the player's record, so the game never keeps an older one.
         if (services.QuestsOn && await services.Players.Transact(tx =>
                 Liveops.Quests.QuestsLogic.Load(tx, player.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, services.NowSeconds)?.State, cancel) is { } quests)

@@ -146,6 +146,11 @@ public static class PurchaseCredits
             diamonds = checked(diamonds + (long)decimal.Truncate(bonus * diamonds));
         var updated = player with { PaidCoins = checked(player.PaidCoins + priced.Coins), VipPoints = checked(player.VipPoints + priced.VipPoints) };
         tx.UpdatePlayer(updated);
+        // The single-use coupon that went into the coins is used up here, in the transaction that credits them: it stays
+        // stored, ended (no time left from its start), so the answer shows the game it was used, and every order
+        // credited after this one (sent at the same moment, say) is priced without it.
+        if (priced.UsesSingleUseCoupon && state.SingleUseCoupon is { } coupon)
+            tx.SetBuyCoupon(player.UserId, PlayerTransaction.SingleUseCoupon, coupon with { Duration = 0 });
         if (diamonds > 0)
         {
             // Bought diamonds join the story wallet in the crediting transaction, counted as paid ones.

@@ -70,7 +70,7 @@ public static class SaleOfferPricing
         double hours = double.TryParse(Text(v, "session_duration"), NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && double.IsFinite(h) ? h : 0;
         int index = SessionIndex(at - start, hours, bonuses.Count);
         var counterpart = pricing.Price(product.StoreId + "." + CoinStore, state with { OfferSaleFactor = 1m + bonuses[index] / 100m });
-        return counterpart is null ? null : new PricedPack(product.Id, counterpart.Coins, StorePricing.VipPoints(product, state));
+        return counterpart is null ? null : counterpart with { ProductId = product.Id, VipPoints = StorePricing.VipPoints(product, state) };
     }
 
     /// <summary>
@@ -150,7 +150,7 @@ public static class SaleOfferPricing
         if (bonusPercent <= -100) bonusPercent = 0;
         if (pricing.Price(product.StoreId + "." + CoinStore, state) is not { } counterpart) return null;
         long coins = (long)decimal.Truncate(counterpart.Coins * (bonusPercent + 100m) / 100m);
-        return new PricedPack(product.Id, coins, StorePricing.VipPoints(product, state));
+        return counterpart with { ProductId = product.Id, Coins = coins, VipPoints = StorePricing.VipPoints(product, state) };
     }
 
     /// <summary>The purchase request's attributes as texts; none for a request without them.</summary>

@@ -44,7 +44,7 @@ public static class StarterPackLogic
             return null;
         }
         var counterpart = pricing.Price(product.StoreId + "." + CoinStore, state);
-        return counterpart is null ? null : new PricedPack(product.Id, counterpart.Coins, StorePricing.VipPoints(product, state));
+        return counterpart is null ? null : counterpart with { ProductId = product.Id, VipPoints = StorePricing.VipPoints(product, state) };
     }
 
     /// <summary>The coupon the offer's purchase starts; none with the experiment off or without a positive multiplier and duration.</summary>

@@ -54,8 +54,8 @@ public sealed class StorePricing(StoreCatalogue catalogue)
             standingFactor = Mul(standingFactor, 1m + m.Multiplier);
             multi = true;
         }
-        if ((!multi || state.SecondCoinStore) && state.SingleUseCoupon is { } s && s.IsActiveAt(state.NowSeconds) && catalogue.SingleCouponTriggers.Contains(p.Trigger))
-            standingFactor = Mul(standingFactor, s.Multiplier);
+        bool single = (!multi || state.SecondCoinStore) && state.SingleUseCoupon is { } s && s.IsActiveAt(state.NowSeconds) && catalogue.SingleCouponTriggers.Contains(p.Trigger);
+        if (single) standingFactor = Mul(standingFactor, state.SingleUseCoupon!.Multiplier);
 
         standingFactor = Mul(standingFactor, 1m + vip);
         if (p.Trigger != "brt" && standing) standingFactor = Mul(standingFactor, PerPlayerMultiplier(p, state));
@@ -65,7 +65,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         if (state.SecondCoinStore) afterStanding = RoundForDisplay(afterStanding);
         long final = Truncate(Mul(afterStanding, saleFactor));
         if (!state.SecondCoinStore) final = RoundForDisplay(final);
-        return new PricedPack(p.Id, final, VipPointsWithSale(p, state, tier));
+        return new PricedPack(p.Id, final, VipPointsWithSale(p, state, tier), single);
     }
 
     /// <summary>The pack's VIP points, raised by the second store's VIP points sale for its index (halves to even).</summary>

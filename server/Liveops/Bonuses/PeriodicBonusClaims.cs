@@ -78,7 +78,7 @@ public static class PeriodicBonusClaims
         bool daily = period == PeriodicBonusRecord.Daily;
         var record = daily ? book.Daily : book.Hourly;
         bool super = terms.IsSuperBonusActive(book.Super);
-        if (!record.IsReady(now) || super != (version == SuperVersion)) return Reply(isReady: false);
+        if (!IsDue(record, daily, zoneHours, now, terms.HourlyWaitFor(super)) || super != (version == SuperVersion)) return Reply(isReady: false);
 
         // A whole local day missed since the bonus came due starts the streak again, before this claim is priced.
         if (daily && record.LastCollectionTime > 0 && now >= PeriodicBonusClock.NextLocalMidnight(record.NextCollectionTime, zoneHours)) record.Streak = 1;
@@ -90,6 +90,7 @@ public static class PeriodicBonusClaims
             record.Streak += 1;
             record.LastCollectionTime = now;
             record.NextCollectionTime = PeriodicBonusClock.NextLocalMidnight(now, zoneHours);
+            record.Zone = zoneHours;
             if (book.Super is { } board) board.SpinMeterCoinsSunk = 0;
         }
         // A classic daily claim restarts the hourly wait too, as the game marks both records then; the super bonus
@@ -98,6 +99,7 @@ public static class PeriodicBonusClaims
         {
             book.Hourly.LastCollectionTime = now;
             book.Hourly.NextCollectionTime = PeriodicBonusClock.NextHourly(now, now, zoneHours, terms.HourlyWaitFor(super));
+            book.Hourly.Zone = zoneHours;
         }
 
         tx.SavePeriodicBonus(player.UserId, book);
@@ -105,6 +107,22 @@ public static class PeriodicBonusClaims
         reply["consecutiveDayCount"] = book.Daily.Streak - 1;
         if (super && daily) reply["superBonusState"] = book.Super!.ToWire();
         return reply;
+    }
+
+    /// <summary>
+    /// Whether a claim in the request's zone is due. The next collection time kept is an instant, reckoned in the zone
+    /// of the claim that set it; a claim naming another zone must also fall on a later local day of its own zone than
+    /// the last collection (or, hourly, after the whole wait), so a zone moved between claims never brings a claim
+    /// forward: without this, each claim made just before midnight of a zone one hour further west paid again an hour
+    /// later. A claim in the kept zone, or the first one, is due at the kept time as before.
+    /// </summary>
+    static bool IsDue(PeriodicBonusRecord record, bool daily, int zoneHours, long now, long hourlyWait)
+    {
+        if (!record.IsReady(now)) return false;
+        long last = record.LastCollectionTime;
+        if (last <= 0 || record.Zone == zoneHours) return true;
+        long due = daily ? PeriodicBonusClock.NextLocalMidnight(last, zoneHours) : PeriodicBonusClock.NextHourly(last, last, zoneHours, hourlyWait);
+        return now >= due;
     }
 
     static Dictionary<string, object?> ClassicClaim(PeriodicBonusBook book, BonusTerms terms, bool daily)

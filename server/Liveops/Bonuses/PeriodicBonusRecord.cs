@@ -14,6 +14,9 @@ public sealed class PeriodicBonusRecord
     public long NextCollectionTime { get; set; }
     public int Streak { get; set; } = 1;
 
+    /// <summary>The whole-hour zone the last claim's next collection time was reckoned in; null for a record from before it was kept.</summary>
+    public int? Zone { get; set; }
+
     public bool IsReady(long now) => now >= NextCollectionTime;
 
     public Dictionary<string, object?> ToWire(long now) => new()

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Varnog.Server.Liveops.Boosts;
 
-/// <summary>A boost an operator has promised a player's next base spin, by name; the spin takes it whether or not it can trigger.</summary>
+/// <summary>A boost an operator has promised a player, by name; the first base spin that may start a boost takes it.</summary>
 public sealed class BoostForcedTriggers
 {
     private readonly ConcurrentDictionary<string, string> _next = new(StringComparer.Ordinal);

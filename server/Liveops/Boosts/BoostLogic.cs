@@ -33,12 +33,16 @@ public static class BoostLogic
         return state;
     }
 
-    /// <param name="forced">A boost the spin triggers by name instead of by its chance, when it may trigger one at all.</param>
+    /// <param name="takeForced">
+    /// Takes the boost promised to the player (by name), which the spin then triggers instead of drawing its chance; asked
+    /// only by a spin that may trigger a boost at all, so a promise waits for such a spin.
+    /// </param>
     public static BoostSpinOutcome OnSpin(PlayerTransaction tx, ref PlayerRecord player, BoostRules? rules, SlotRandom random, string machineId, long bet, long win,
-        bool freeSpin, long now, string? forced = null)
+        bool freeSpin, long now, Func<string, string?>? takeForced = null)
     {
-        if (rules is null || freeSpin || tx.GetBoomsState(player.UserId) is not { } state || state.activeVersion != rules.Version
-            || rules.ExcludedMachines.Contains(machineId, StringComparer.OrdinalIgnoreCase))
+        if (rules is null || freeSpin || rules.ExcludedMachines.Contains(machineId, StringComparer.OrdinalIgnoreCase)) return new(null, null, 0, false);
+        // A player who spins before the first login that makes the state (a client of its own, a test) gets it here.
+        if ((tx.GetBoomsState(player.UserId) ?? Current(tx, player.UserId, rules, now)) is not { } state || state.activeVersion != rules.Version)
             return new(null, null, 0, false);
         // Spins that neither run nor start a boost change nothing but this mark, so they store nothing once it is down.
         bool markWasUp = state.triggeredFromLastSpin;
@@ -58,6 +62,7 @@ public static class BoostLogic
             if (markWasUp) tx.SaveBoomsState(player.UserId, state);
             return new(null, null, 0, false);
         }
+        string? forced = takeForced?.Invoke(player.UserId);
         foreach (var boost in rules.Boosts)
         {
             if (forced is not null)

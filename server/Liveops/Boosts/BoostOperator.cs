@@ -4,11 +4,14 @@ using Varnog.Server.Operator;
 
 namespace Varnog.Server.Liveops.Boosts;
 
-/// <summary>Developer mode: a boost promised to a player's next base spin, which triggers it whatever its chance when no boost runs or cools down.</summary>
+/// <summary>
+/// Developer mode: a boost promised to a player: the first base spin that may start a boost (none runs or cools down,
+/// also a spin before the player's first login) starts it whatever its chance.
+/// </summary>
 public static class BoostOperator
 {
     public static void Add(OperatorApi api, ServerServices services, TimeProvider time) =>
-        api.Add("POST", "boosts", "POST boosts {userId, boost}: the next base spin of that player triggers the boost of that name (none runs or cools down)", async call =>
+        api.Add("POST", "boosts", "POST boosts {userId, boost}: the first base spin of that player that may start a boost (none runs or cools down) starts the boost of that name", async call =>
         {
             if (call.Body is not { ValueKind: JsonValueKind.Object } body
                 || !body.TryGetProperty("userId", out var u) || u.ValueKind != JsonValueKind.String || u.GetString() is not { Length: > 0 } user)

@@ -16,6 +16,14 @@ public class FennicServletTests
 
     static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}&playerID=4242";
 
+    /// <summary>A new player whose kit session's player id is 4242, the "playerID" every request here sends: its team is always the same.</summary>
+    static async Task<(string UserId, string Token)> NewPlayer(ServerHarness h)
+    {
+        var player = await NewPlayer(h);
+        await h.LinkKit(player, 4242);
+        return player;
+    }
+
     static JsonElement Data(JsonElement reply) => reply.GetProperty("data");
 
     static long Coins(ServerHarness h, string userId) => h.Server.Services.Players.Read(tx => tx.GetPlayer(userId)!.FreeCoins).Result;
@@ -31,12 +39,27 @@ public class FennicServletTests
         return m.BetSteps.Select(s => m.BaseBet * s.Multiplier).Max();
     }
 
+    [Theory]
+    [InlineData("fennic/leaderboard")]
+    [InlineData("fennic/reward")]
+    [InlineData("user")]
+    public async Task A_playerID_other_than_the_players_own_kit_id_does_not_choose_its_team(string servlet)
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(Start));
+        var player = await h.NewPlayer();
+        long own = VipTourneyLogic.PlayerNumber(player.UserId);
+        await h.GetJson($"5/{servlet}?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&playerID=996");
+
+        var record = await h.Server.Services.Players.Read(tx => tx.GetFennic(player.UserId));
+        Assert.Equal((own, (int)(own % 997)), (record!.PlayerNumber, record.Bucket));
+    }
+
     [Fact]
     public async Task Spins_draw_keys_and_a_completed_level_is_paid_once_by_the_players_share()
     {
         var clock = new FakeTimeProvider(Start);
         await using var h = await ServerHarness.Start(time: clock);
-        var player = await h.NewPlayer();
+        var player = await NewPlayer(h);
         long bet = await Bet(h, player.UserId);
 
         var joined = Data(await h.GetJson($"5/user?{Auth(player)}")).GetProperty("fennicPlayerState");
@@ -107,7 +130,7 @@ public class FennicServletTests
     {
         var clock = new FakeTimeProvider(Start.AddDays(3));
         await using var h = await ServerHarness.Start(time: clock);
-        var player = await h.NewPlayer();
+        var player = await NewPlayer(h);
         string eventId = Data(await h.GetJson($"5/user?{Auth(player)}")).GetProperty("fennicPlayerState").GetProperty("eventId").GetString()!;
         var ramp = Assert.Single(Data(await h.GetJson($"5/campaigns?{Auth(player)}")).GetProperty("campaignList").EnumerateArray(),
             c => c.GetProperty("type").GetString() == FennicRules.RampCampaignType);
@@ -121,7 +144,7 @@ public class FennicServletTests
     {
         var clock = new FakeTimeProvider(Start);
         await using var h = await ServerHarness.Start(time: clock);
-        var player = await h.NewPlayer();
+        var player = await NewPlayer(h);
         await h.GetJson($"5/user?{Auth(player)}");
         clock.Advance(TimeSpan.FromHours(12));
         Assert.Equal(1, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("levelCompleted").GetInt64());
@@ -156,7 +179,7 @@ public class FennicServletTests
     {
         var clock = new FakeTimeProvider(Start);
         await using var h = await ServerHarness.Start(time: clock);
-        var player = await h.NewPlayer();
+        var player = await NewPlayer(h);
         await h.GetJson($"5/user?{Auth(player)}");
         clock.SetUtcNow(Start.AddDays(8));
         long before = Coins(h, player.UserId);
@@ -171,7 +194,7 @@ public class FennicServletTests
     {
         var clock = new FakeTimeProvider(Start);
         await using var h = await ServerHarness.Start(time: clock);
-        var player = await h.NewPlayer();
+        var player = await NewPlayer(h);
         // Kept from before each run had its own event: one level done, the next under way, no end stored.
         long weekStart = new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
         await h.Server.Services.Players.Transact(tx =>
@@ -198,7 +221,7 @@ public class FennicServletTests
     public async Task The_team_names_the_players_linked_graph_user_whose_picture_the_graph_serves_and_no_bot_carries_one(bool linked)
     {
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(Start));
-        var player = await h.NewPlayer();
+        var player = await NewPlayer(h);
         await h.Server.Services.Players.Transact(tx =>
         {
             tx.PutSocialUser("fb-road", "Ria Road", "tok-road");

@@ -68,7 +68,8 @@ public class LeagueServletTests
         var player = await h.NewPlayer();
         // The player's number picks their bucket, and so their bots; a new player's own number picks one by chance, and in
         // some buckets no bot has scored an hour into the race (the player then scores alone, which no zone ranks). This
-        // number's bots have.
+        // kit player id's bots have.
+        await h.LinkKit(player, 12345);
         var before = Data(await h.GetJson($"5/leagues/get?{Auth(player)}&playerID=12345"));
         string me = before.GetProperty("state").GetProperty("lastSavedPlayerId").GetInt64().ToString();
         JsonElement Own(JsonElement got) => got.GetProperty("leaderboard").EnumerateArray().Single(r => r.GetProperty("playerId").GetString() == me);
@@ -179,6 +180,33 @@ public class LeagueServletTests
         var paid = Data(await h.GetJson($"5/leagues/rewards?{Auth(player)}"));
         Assert.Equal(reward.GetProperty("status").GetString(), paid.GetProperty("reward").GetProperty("status").GetString());
         Assert.Equal(after, Coins(h, player.UserId));
+    }
+
+    [Theory]
+    [InlineData("leagues/get", "state")]
+    [InlineData("user", "leagueState")]
+    public async Task A_playerID_other_than_the_players_own_kit_id_chooses_neither_its_row_nor_its_bucket(string servlet, string member)
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(RaceStart.AddHours(1)));
+        var other = await h.NewPlayer("device-other");
+        long othersRow = Data(await h.GetJson($"5/leagues/get?{Auth(other)}")).GetProperty("state").GetProperty("lastSavedPlayerId").GetInt64();
+        var player = await h.NewPlayer();
+        long own = VipTourneyLogic.PlayerNumber(player.UserId);
+        Assert.NotEqual(own, othersRow);
+
+        async Task<(long Row, int Bucket)> Ask(long playerId)
+        {
+            var state = Data(await h.GetJson($"5/{servlet}?{Auth(player)}&playerID={playerId}")).GetProperty(member);
+            return (state.GetProperty("lastSavedPlayerId").GetInt64(), state.GetProperty("bucket").GetInt32());
+        }
+
+        // A bucket of the client's choosing, another player's row id, and a kit id of a session this player never confirmed.
+        foreach (long claimed in new[] { 996L, othersRow, 5555L })
+            Assert.Equal((own, (int)(own % 997)), await Ask(claimed));
+        // The kit player id of the session the player confirmed is its own: the row takes it, the bucket stays.
+        await h.LinkKit(player, 5555);
+        Assert.Equal((5555L, (int)(own % 997)), await Ask(5555));
+        Assert.Equal((5555L, (int)(own % 997)), await Ask(othersRow));
     }
 
     [Theory]

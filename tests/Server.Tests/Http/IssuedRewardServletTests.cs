@@ -52,6 +52,25 @@ public class IssuedRewardServletTests
     }
 
     [Fact]
+    public async Task A_push_reward_issued_without_a_player_is_credited_once_to_every_player()
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new HandClock(1_800_000_000));
+        var players = new[] { await h.NewPlayer("device-a"), await h.NewPlayer("device-b") };
+        await Issue(h, new { id = "all", kind = "push", coins = 7000, vip = 2 });
+
+        foreach (var p in players)
+        {
+            var start = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)))!;
+            var claims = new List<int>();
+            for (int i = 0; i < 2; i++)
+                claims.Add((await h.GetJson($"5/notify/push?{Auth(p)}&_t=reward&id=all")).GetProperty("data").GetProperty("statusCode").GetInt32());
+            Assert.Equal([200, 409], claims);
+            var end = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)))!;
+            Assert.Equal((start.Coins + 7000, start.VipPoints + 2), (end.Coins, end.VipPoints));
+        }
+    }
+
+    [Fact]
     public async Task A_multi_user_reward_is_credited_once_to_each_player_and_its_failures_are_real_statuses()
     {
         var clock = new HandClock(1_800_000_000);

@@ -167,6 +167,32 @@ public class MagicSpinsWheelServletTests(SharedServer server, SharedDeveloperSer
         }
     }
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task Machine_claims_sent_at_once_are_paid_only_as_many_times_as_spins_are_held(int held)
+    {
+        await using var h = server.View();
+        var player = await h.NewPlayer();
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            tx.SaveMagicSpins(player.UserId, held, null);
+            return true;
+        });
+        var before = await Coins(h, player);
+
+        // Sixteen claims from as many threads, all under way at once.
+        var claims = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => Get(h, $"5/magicspins/claim?{Auth(player)}&machineId=magic/frostpeak"))));
+
+        var paid = claims.Where(c => c.Status == 200).ToList();
+        Assert.Equal(held, paid.Count);
+        Assert.All(claims.Where(c => c.Status != 200), c => Assert.Equal(403, c.Status));
+        long won = paid.Sum(c => c.Body.GetProperty("data").GetProperty("spinResults").EnumerateArray().Skip(1)
+            .Sum(r => r.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64()));
+        Assert.Equal(before + won, await Coins(h, player));
+        Assert.Equal(0, Stored(h, player.UserId).Held);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(3, true)]

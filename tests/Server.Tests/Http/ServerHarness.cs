@@ -104,6 +104,17 @@ internal sealed class ServerHarness : IAsyncDisposable
         return (userId, auth.GetProperty("data").GetProperty("authToken").GetString()!);
     }
 
+    /// <summary>
+    /// Confirms a kit session of that kit player id for the player ("tolva/vid"), as the game does after its kit login:
+    /// the server then takes that id, sent as "playerID", as the player's own row id on the boards.
+    /// </summary>
+    public async Task LinkKit((string UserId, string Token) player, long kitPlayerId)
+    {
+        long vid = 9_000_000_000 + kitPlayerId;
+        string kitToken = Server.GatewaySessions.Issue(new Varnog.Server.Gateway.GatewaySession(kitPlayerId, 24, long.MaxValue, vid));
+        await GetJson($"5/tolva/vid?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&vid={vid}&tolvaAuthToken={kitToken}");
+    }
+
     public Task<JsonElement> Spin((string UserId, string Token) player, string machine, long coins, string extra = "") =>
         GetJson($"5/spin?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID&coins={coins}&machineID={machine}&appVersion=1.0.00{extra}");
 

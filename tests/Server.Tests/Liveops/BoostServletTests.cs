@@ -138,6 +138,50 @@ public class BoostServletTests
     }
 
     [Fact]
+    public async Task A_promise_made_before_the_first_login_starts_its_boost_on_the_first_spin()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        using (var sets = await h.Client.PutAsJsonAsync("_operator/liveops/sets", new { names = new[] { "booms-promised" } })) sets.EnsureSuccessStatusCode();
+        var player = await h.NewPlayer();
+        Assert.Null(await h.Server.Players.Read(tx => tx.GetBoomsState(player.UserId)));
+
+        using (var promise = await h.Client.PostAsJsonAsync("_operator/boosts", new { userId = player.UserId, boost = "LUCKY_LOSER" })) promise.EnsureSuccessStatusCode();
+        var spin = await h.Spin(player, "frostpeak", 250);
+
+        Assert.True(spin.GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean());
+        var stored = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("boomsPlayerState");
+        Assert.Equal(("PROMISED", "LUCKY_LOSER"), (stored.GetProperty("activeVariant").GetString(), stored.GetProperty("activeBoostState").GetProperty("activeBoostName").GetString()));
+    }
+
+    [Fact]
+    public async Task A_promise_made_while_a_boost_runs_waits_for_the_first_spin_that_may_start_one()
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        using (var sets = await h.Client.PutAsJsonAsync("_operator/liveops/sets", new { names = new[] { "booms-promised" } })) sets.EnsureSuccessStatusCode();
+        var player = await h.NewPlayer();
+        await h.GetJson($"5/user?{Query(player)}");
+        async Task Promise(string boost)
+        {
+            using var promise = await h.Client.PostAsJsonAsync("_operator/boosts", new { userId = player.UserId, boost });
+            promise.EnsureSuccessStatusCode();
+        }
+        string? Started(JsonElement spin) => spin.GetProperty("data").GetProperty("boostTriggeredFromLastSpin").GetBoolean()
+            ? Overlay(spin, "BOOMS").GetProperty("data").GetProperty("boomsPlayerState").GetProperty("activeBoostState").GetProperty("activeBoostName").GetString()
+            : null;
+
+        await Promise("BIG_WIN");
+        Assert.Equal("BIG_WIN", Started(await h.Spin(player, "frostpeak", 250)));
+        await Promise("LUCKY_LOSER");
+        // The big win boost runs: these spins may start none, and leave the promise.
+        for (int i = 0; i < 3; i++) Assert.Null(Started(await h.Spin(player, "frostpeak", 250)));
+
+        // The variant's big win boost runs half an hour, then cools down for an hour.
+        clock.Advance(TimeSpan.FromSeconds(1800 + 3600 + 1));
+        Assert.Equal("LUCKY_LOSER", Started(await h.Spin(player, "frostpeak", 250)));
+    }
+
+    [Fact]
     public async Task The_promised_only_set_keeps_boosts_on_draws_none_by_chance_and_starts_the_promised_one()
     {
         await using var h = await ServerHarness.Start(developer: true);

@@ -77,6 +77,55 @@ public class DailyBonusServletTests
     }
 
     [Fact]
+    public async Task Moving_the_zone_one_hour_west_after_each_claim_pays_the_daily_bonus_once_a_local_day()
+    {
+        // Just before midnight in zone 0.
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 23, 10, 0, TimeSpan.Zero));
+        await using var h = await Classic(clock);
+        var player = await h.NewPlayer();
+        var before = await Coins(h, player.UserId);
+        Assert.Equal(100_000, (await Claim(h, player, "DAILY", zone: 0)).GetProperty("total").GetInt64());
+
+        // Each try comes just after the kept next-claim time with the zone one hour further west, where it is 23:05 of
+        // the day the first claim was made.
+        clock.Advance(TimeSpan.FromMinutes(55));
+        for (int zone = -1; zone >= -6; zone--, clock.Advance(TimeSpan.FromHours(1)))
+        {
+            var tried = await Claim(h, player, "DAILY", zone: zone);
+            Assert.False(tried.GetProperty("isReady").GetBoolean(), $"zone {zone}");
+        }
+        Assert.Equal(before + 100_000, await Coins(h, player.UserId));
+
+        // In the zone of the claim, the next local day pays the next streak day.
+        Assert.Equal(150_000, (await Claim(h, player, "DAILY", zone: 0)).GetProperty("total").GetInt64());
+    }
+
+    [Theory]
+    // period, minutes after a claim at 23:10 UTC in zone 0, the second claim's zone, whether it pays
+    [InlineData("DAILY", 55, -1, false)]   // 23:05 in zone -1: the same local day there
+    [InlineData("DAILY", 110, -1, true)]   // midnight in zone -1: a new local day there too
+    [InlineData("DAILY", 55, 1, false)]    // 01:05 in zone +1, where the first claim was at 00:10 of the same day
+    [InlineData("DAILY", 55, 0, true)]     // the claim's own zone: its next day, as the kept time says
+    [InlineData("DAILY", 1435, 1, true)]   // the next evening, past midnight in zone +1
+    [InlineData("HOURLY", 55, -1, false)]  // the wait cut short by midnight in zone 0 is not cut short in zone -1
+    [InlineData("HOURLY", 120, -1, true)]  // the whole wait
+    [InlineData("HOURLY", 55, 0, true)]    // the claim's own zone: its new day ends the wait, as the kept time says
+    public async Task A_claim_in_another_zone_than_the_last_is_due_only_on_a_later_local_day_of_its_own_zone(string period, int minutes, int zone, bool pays)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 23, 10, 0, TimeSpan.Zero));
+        await using var h = await Classic(clock);
+        var player = await h.NewPlayer();
+        Assert.True((await Claim(h, player, period, zone: 0)).GetProperty("isReady").GetBoolean());
+        var before = await Coins(h, player.UserId);
+
+        clock.Advance(TimeSpan.FromMinutes(minutes));
+        var second = await Claim(h, player, period, zone: zone);
+
+        Assert.Equal(pays, second.GetProperty("isReady").GetBoolean());
+        Assert.Equal(pays, await Coins(h, player.UserId) > before);
+    }
+
+    [Fact]
     public async Task The_streak_grows_on_following_days_and_starts_again_after_a_missed_day()
     {
         var clock = new FakeTimeProvider(Noon);

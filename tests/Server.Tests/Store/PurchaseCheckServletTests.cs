@@ -83,6 +83,46 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_single_use_coupon_doubles_one_purchase_only_and_that_purchase_ends_it_also_for_orders_checked_at_once(bool atOnce)
+    {
+        await using var h = server.View();
+        var player = await h.NewPlayer();
+        const string pack = "store.coins.1.cs";
+        var coupon = new CouponTerms(900, 200, 2m);
+        // In the top VIP tier, so the orders' points move no price.
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 100_000 });
+            tx.SetBuyCoupon(player.UserId, PlayerTransaction.SingleUseCoupon, coupon);
+            return 0;
+        });
+        long doubled = await Price(h, player.UserId, pack);
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, player.UserId, 1000));
+        long plain = new StorePricing(StoreCatalogue.Load(h.Server.Services.Content))
+            .Price(pack, PurchaseLiveOps.With(state! with { SingleUseCoupon = null }, h.Server.Services.LiveOpsSets, 1000))!.Coins;
+        Assert.True(doubled > plain);
+        var orders = Enumerable.Range(0, 8).Select(i => "GPA.C" + i).ToList();
+        foreach (var order in orders) await Validated(h, order, player.UserId, pack);
+        var before = await Player(h, player.UserId);
+
+        var checks = new List<(int Http, JsonElement Body, string? Status)>();
+        if (atOnce) checks.AddRange(await Task.WhenAll(orders.Select(o => Task.Run(() => Check(h, player, o)))));
+        else foreach (var order in orders) checks.Add(await Check(h, player, order));
+
+        var paid = checks.Select(c => c.Body.GetProperty("data").GetProperty("paidCoins").GetInt64()).ToList();
+        Assert.Equal(1, paid.Count(c => c == doubled));
+        Assert.Equal(orders.Count - 1, paid.Count(c => c == plain));
+        Assert.Equal(before.PaidCoins + paid.Sum(), (await Player(h, player.UserId)).PaidCoins);
+        // Stored, and answered, as ended from its start: the game reads the answer's coupon as used.
+        var stored = await h.Server.Players.Read(tx => tx.GetBuyCoupon(player.UserId, PlayerTransaction.SingleUseCoupon));
+        Assert.Equal(coupon with { Duration = 0 }, stored);
+        var used = checks.Single(c => c.Body.GetProperty("data").GetProperty("paidCoins").GetInt64() == doubled).Body.GetProperty("data").GetProperty("buyCouponState");
+        Assert.Equal((900L, 0L, 2.0), (used.GetProperty("activationTime").GetInt64(), used.GetProperty("duration").GetInt64(), used.GetProperty("multiplier").GetDouble()));
+    }
+
+    [Theory]
     [InlineData(-1L, "true", true)]    // the order's points reach the first VIP tier: its gift comes with the order
     [InlineData(0L, "true", false)]    // already in that tier before the order: no tier-up, no gift
     [InlineData(-1L, "false", false)]  // tier-up gifts switched off: the game would never show one, so none is paid
