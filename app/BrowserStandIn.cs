@@ -1,13 +1,16 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Varnog.Engine;
 
 namespace Varnog.App;
 
 /// <summary>
-/// The phone's browser for the desktop game: every address the game opens is kept in memory, and a page of the
-/// built-in deployment (its privacy portal) is visited as the player's browser would. The player is told in a message
-/// what was opened (or that an outside page is not opened here), by its site (and an outside page's path). Addresses are never
-/// written out in full: a portal address carries the player's PIN.
+/// The system browser for the desktop game. Every address the game opens is kept in memory. A page of the game's
+/// own deployment (its terms, privacy policy, help centre and contact page) is handed to the desktop's opener
+/// (xdg-open, open, or the Windows shell) as one argument, never through a shell; where the desktop has no opener
+/// the player is told where the page is. The privacy portal's requests are visited as the player's browser would,
+/// without showing their address (it carries the player's PIN). Only http and https addresses on the deployment's
+/// own host and port are opened; an outside page is not, and the player is told so.
 /// </summary>
 public static class BrowserStandIn
 {
@@ -21,7 +24,21 @@ public static class BrowserStandIn
     public static ConcurrentQueue<string> opened => opened_perGame.Value;
     private static readonly global::Varnog.Engine.GameStatic<ConcurrentQueue<string>> opened_perGame = new(() => new());
 
-    /// <summary>Starts answering the game's address requests; <paramref name="localServer"/> is the built-in deployment, if any.</summary>
+    /// <summary>The deployment's pages that open in the desktop's browser (the privacy portal is visited instead).</summary>
+    public const string SitePagesPath = "/pages/";
+
+    /// <summary>
+    /// Finds how this desktop opens a web page: the program and its arguments for the address, or none when it has no
+    /// opener. Tests set another to stand for a desktop with or without one.
+    /// </summary>
+    public static Func<Uri, ProcessStartInfo?> findOpener { get => findOpener_perGame.Value; set => findOpener_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<Uri, ProcessStartInfo?>> findOpener_perGame = new(() => DesktopOpener);
+
+    /// <summary>Starts the opener; false when it could not be started. Tests set another that records what would run.</summary>
+    public static Func<ProcessStartInfo, bool> startOpener { get => startOpener_perGame.Value; set => startOpener_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<ProcessStartInfo, bool>> startOpener_perGame = new(() => Start);
+
+    /// <summary>Starts answering the game's address requests; <paramref name="localServer"/> is the game's deployment, if any.</summary>
     public static void Install(Uri? localServer)
     {
         deployment = localServer;
@@ -38,18 +55,43 @@ public static class BrowserStandIn
         Application.openURLRequested -= Open;
     }
 
+    /// <summary>The address of one of the deployment's pages (<see cref="SitePagesPath"/>), or none without a deployment.</summary>
+    public static string? SitePage(string name, string query = "") =>
+        deployment is null ? null : new Uri(deployment, SitePagesPath + name).AbsoluteUri + query;
+
     static void Open(string address)
     {
         opened.Enqueue(address);
-        if (deployment is null || !Uri.TryCreate(address, UriKind.Absolute, out var page)
-            || !string.Equals(page.GetLeftPart(UriPartial.Authority), deployment.GetLeftPart(UriPartial.Authority), StringComparison.OrdinalIgnoreCase))
+        if (OwnPage(address) is not { } page)
         {
             Console.WriteLine("Browser: an outside page was asked for; this desktop build opens none.");
             Tell(Notice(address, local: false));
             return;
         }
-        Tell(Notice(address, local: true));
-        _ = Visit(page);
+        if (!page.AbsolutePath.StartsWith(SitePagesPath, StringComparison.Ordinal))
+        {
+            Tell(Notice(address, local: true));
+            _ = Visit(page);
+            return;
+        }
+        var opener = findOpener(page);
+        var started = opener is not null && startOpener(opener);
+        Console.WriteLine(started ? "Browser: opened a page of the local deployment with " + Path.GetFileName(opener!.FileName) + "."
+            : "Browser: this desktop has no program that opens web pages.");
+        Tell(SiteNotice(page, started));
+    }
+
+    /// <summary>
+    /// The address as a page of the game's own deployment: http or https, on its host and port, with no user name in
+    /// it; none for anything else (another site, a mail link, a file or a program's address).
+    /// </summary>
+    public static Uri? OwnPage(string address)
+    {
+        if (deployment is null || !Uri.TryCreate(address, UriKind.Absolute, out var page)) return null;
+        if (page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps) return null;
+        if (page.UserInfo.Length > 0) return null;
+        return page.Scheme == deployment.Scheme && string.Equals(page.Host, deployment.Host, StringComparison.OrdinalIgnoreCase) && page.Port == deployment.Port
+            ? page : null;
     }
 
     // Over whatever shows (the menu, mostly), as the phone's browser would come over the game; OK goes back to it.
@@ -64,6 +106,50 @@ public static class BrowserStandIn
         if (local) return "Opened a page of " + page.Host + " in your browser.";
         var shown = page.Host + (page.AbsolutePath == "/" ? string.Empty : page.AbsolutePath);
         return shown + " opens in your browser on a phone; this desktop build opens no outside pages.";
+    }
+
+    /// <summary>What the player is told of one of the deployment's pages: opened in the browser, or where to find it (without its query).</summary>
+    public static string SiteNotice(Uri page, bool opened)
+    {
+        var shown = page.GetLeftPart(UriPartial.Path);
+        return opened ? "Opened " + shown + " in your browser."
+            : "This desktop has no program that opens web pages. To read the page, open " + shown + " in a browser.";
+    }
+
+    /// <summary>The desktop's own opener for an address: the Windows shell, open on macOS, xdg-open elsewhere when it is installed.</summary>
+    public static ProcessStartInfo? DesktopOpener(Uri page)
+    {
+        // The shell opens the address itself, as "start" would; it is a checked http(s) address, never a command line.
+        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(page.AbsoluteUri) { UseShellExecute = true };
+        var program = OnPath(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+        if (program is null) return null;
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add(page.AbsoluteUri);
+        return start;
+    }
+
+    static string? OnPath(string program)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    static bool Start(ProcessStartInfo start)
+    {
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or FileNotFoundException)
+        {
+            Console.WriteLine("Browser: the desktop's opener did not start (" + e.GetType().Name + ").");
+            return false;
+        }
     }
 
     static async Task Visit(Uri page)

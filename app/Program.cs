@@ -132,7 +132,7 @@ try
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
     SimulatedPushNotifications.Install();
-    BrowserStandIn.Install(server?.BaseUrl);
+    BrowserStandIn.Install(server?.BaseUrl ?? new Uri(serverUrl!));
     SupportClientStandIn.Install();
     // The compliance plug-in's age signals and web view; the store reports an adult unless a developer says otherwise.
     SimulatedComplianceEngineAdapter.Install();

@@ -427,16 +427,30 @@ def xpromo_sprites():
 
 # ---- terms and sign-in (GDPR_DIALOGS) ----
 
+def page_link(name, label, w, x, y, url_property):
+    """A link that opens one of the game's own pages by its address's name (korvo.Urls), read before accepting."""
+    l = link(name, label, w, x, y)
+    l["rectTransform"]["sizeDelta"] = [w, 56]
+    l["components"][0]["fields"]["fontSize"] = 36
+    l["children"][0]["rectTransform"] = rt(w - 40, 3, 0, -22)
+    l["components"][1] = {"type": "Button", "fields": {"onClick": [
+        {"target": {"$ref": "", "type": "HandleURLUtilityComponent"}, "method": "HandleURLClicked", "string": url_property}]}}
+    return l
+
+
 def terms(name, title, message, button_label):
     children = [
         node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
         panel([
             header(title),
-            text("Message", message, 1000, 260, 0, 100, size=38, color="#F3EEFF", dynamic="message"),
+            text("Message", message, 1000, 200, 0, 130, size=38, color="#F3EEFF", dynamic="message"),
+            # The player reads the terms before accepting them: each link opens its page and leaves the dialog as it is.
+            page_link("TermsOfServiceLink", "Terms of Service", 360, -220, -10, "TERMS_OF_SERVICE"),
+            page_link("PrivacyPolicyLink", "Privacy Policy", 360, 220, -10, "PRIVACY_POLICY"),
             button("AcceptButton", button_label, 460, 130, 0, -200, dynamic_key="accept_button"),
         ], h=640),
     ]
-    return template(name, children, dynamic=True)
+    return template(name, children, dynamic=True, extra=[{"type": "HandleURLUtilityComponent"}])
 
 
 def sign_in():

@@ -26,9 +26,9 @@ public class Urls
     private static readonly global::Varnog.Engine.GameStatic<Urls?> current_perGame = new();
 
     public static string? QUORVEL_INFO => current?.quorvelInfo;
-    public static string? PRIVACY_POLICY => current?.privacyPolicy;
+    public static string? PRIVACY_POLICY => OnDeployment(current?.privacyPolicy);
     public static string? SMS_PROGRAM => current?.smsProgram;
-    public static string? TERMS_OF_SERVICE => current?.termsOfService;
+    public static string? TERMS_OF_SERVICE => OnDeployment(current?.termsOfService);
     public static string? STORE_GOOGLEPLAY => current?.storeGooglePlay;
     public static string? STORE_ITUNES => current?.storeiTunes;
     public static string? STORE_AMAZON => current?.storeAmazon;

@@ -167,6 +167,7 @@ public sealed class RequestRouter(
         }
         else if (Servlets.PrivacyPortalPage.Handles(path)) await Servlets.PrivacyPortalPage.Write(context, services, path);
         else if (Gateway.CompliancePages.Handles(path)) await Gateway.CompliancePages.Write(context, path);
+        else if (Pages.SitePages.Handles(path)) await Pages.SitePages.Write(context, services.Content, path);
         else if (Social.GraphPictures.Handles(path)) await Social.GraphPictures.Write(context, path);
         else if (path.StartsWith("gw/", StringComparison.Ordinal)) await gateway.Handle(context, false, path[3..]);
         else if (path.StartsWith("ext/", StringComparison.Ordinal)) await gateway.Handle(context, true, path[4..]);

@@ -61,6 +61,8 @@ public static class FB
     {
         AppId = appId;
         IsInitialized = true;
+        // As the real library does, a login outlives the app: the token kept on the device is the current one again.
+        AccessToken.CurrentAccessToken ??= AccessToken.Restore();
         Deliver(onInitComplete);
     }
 
@@ -91,7 +93,11 @@ public static class FB
 
     public static void LogInWithPublishPermissions(IEnumerable<string>? permissions, Action<LoginResult>? callback) => LogIn(permissions, callback);
 
-    public static void LogOut() => AccessToken.CurrentAccessToken = null;
+    public static void LogOut()
+    {
+        AccessToken.CurrentAccessToken = null;
+        AccessToken.Forget();
+    }
 
     /// <summary>Renews the current token: the same token with a new refresh time, or an error when there is none.</summary>
     public static void RefreshCurrentAccessToken(Action<SdkAnswer>? callback)
@@ -102,6 +108,7 @@ public static class FB
         else
         {
             AccessToken.CurrentAccessToken = new AccessToken(current.TokenString, current.UserId, current.ExpirationTime, current.Permissions, DateTime.UtcNow);
+            AccessToken.CurrentAccessToken.Keep();
             answer = new SdkAnswer("{}", null, false);
         }
         Deliver(callback, answer);
@@ -165,7 +172,11 @@ public static class FB
         {
             result = LoginResult.Refused(ex.Message);
         }
-        if (result.AccessToken is { } token) AccessToken.CurrentAccessToken = token;
+        if (result.AccessToken is { } token)
+        {
+            AccessToken.CurrentAccessToken = token;
+            token.Keep();
+        }
         Deliver(callback, result);
     }
 

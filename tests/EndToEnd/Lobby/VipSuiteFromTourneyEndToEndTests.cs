@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
 /// A new player (below the tourney's tier) presses the VIP tourney's locked HUD icon, reads why it is locked and goes
-/// on to the VIP suite with VIP BENEFITS: the suite builds its header inside the dialog queue's step without an error
+/// on to the VIP suite with VIP OVERVIEW, which opens the suite on its overview (the button says where it leads): the suite builds its header inside the dialog queue's step without an error
 /// screen, counts up to the points still needed, and closes back to a free lobby.
 /// </summary>
 public class VipSuiteFromTourneyEndToEndTests
@@ -26,10 +26,12 @@ public class VipSuiteFromTourneyEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is VipTourneyNonEligibleMOTDDialog { infoButton: not null }, "the tourney's locked message", 600);
         var locked = (VipTourneyNonEligibleMOTDDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(1f);
+        Assert.Equal("VIP OVERVIEW", locked.infoButton!.GetComponentInChildren<Varnog.Engine.UI.Text>()!.text);
         game.Click(locked.infoButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite", 600);
         var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(2.5f);
+        Assert.Equal(VipInfoDialog.Section.OVERVIEW, suite.CurrentTab);
 
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Cannot kill processes", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Logs, l => l.Type is LogType.Error or LogType.Exception);

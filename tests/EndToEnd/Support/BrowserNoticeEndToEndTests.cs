@@ -8,18 +8,21 @@ namespace Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// A menu row that opens a web page tells the player so: the desktop's browser stand-in takes the address and the
-/// game shows a message naming the page's site and path (an outside page is not opened on the desktop, and says so).
+/// game shows a message naming the page (an outside page is not opened on the desktop, and says so; one of the
+/// deployment's own, on a desktop without an opener, is named by its address).
 /// </summary>
 public class BrowserNoticeEndToEndTests
 {
     [Theory]
     [InlineData(SettingsDialog.LIKE_US_ON_FACEBOOK, "www.facebook.com/varnogcasino opens in your browser on a phone")]
-    [InlineData(SettingsDialog.TERMS_OF_SERVICE, " in your browser")]
-    [InlineData(SettingsDialog.PRIVACY_POLICY, " in your browser")]
+    [InlineData(SettingsDialog.TERMS_OF_SERVICE, "/pages/terms in a browser.")]
+    [InlineData(SettingsDialog.PRIVACY_POLICY, "/pages/privacy in a browser.")]
     public async Task A_menu_row_that_opens_a_page_shows_a_message_naming_it(string row, string told)
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
         BrowserStandIn.Install(game.Server.BaseUrl);
+        // A desktop without an opener: the game's own pages are named where the player can open them.
+        BrowserStandIn.findOpener = _ => null;
         try
         {
             game.Boot();
@@ -50,6 +53,7 @@ public class BrowserNoticeEndToEndTests
         }
         finally
         {
+            BrowserStandIn.findOpener = BrowserStandIn.DesktopOpener;
             BrowserStandIn.Uninstall();
         }
     }

@@ -8,7 +8,8 @@ namespace Varnog.EndToEnd.Tests.Support;
 
 /// <summary>
 /// The menu's Help Center and Contact Us open the support client's FAQ pages and a conversation; on the desktop the
-/// support stand-in tells the player which opened, for which player, and the mailbox to write to instead.
+/// support stand-in, without a deployment of the game's own to show their pages, tells the player which opened, for
+/// which player, and the mailbox to write to instead.
 /// </summary>
 public class SupportClientEndToEndTests
 {

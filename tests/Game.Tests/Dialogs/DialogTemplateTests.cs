@@ -232,6 +232,22 @@ public sealed class DialogTemplateTests : IDisposable
 
     public static TheoryData<string> Animated() => new(AnimatedKeys);
 
+    // A reward dialog's COLLECT sits inside its panel: laid over the panel's border it covers the frame.
+    [Theory]
+    [InlineData(LevelUpDialogView.DIALOG_KEY)]
+    [InlineData(VIPLevelUpDialogView.DIALOG_KEY)]
+    public void A_level_up_dialogs_collect_button_lies_inside_its_panel(string key)
+    {
+        var dialog = ShowAndWait<Dialog>(key, SampleParameters(key));
+        bed.Host.RunFrames(3);
+        var panel = ((RectTransform)dialog.transform.Find("Panel")!).GetScreenRect();
+        var collect = ((RectTransform)dialog.transform.Find("Panel/CollectButton")!).GetScreenRect();
+        // Within the panel's frame, with room for its border (the same inset in the window's pixels as at 1920x1080).
+        var inset = panel.height * 16f / 860f;
+        Assert.True(collect.yMin >= panel.yMin + inset && collect.yMax <= panel.yMax - inset, "COLLECT " + collect + " over the border of " + panel);
+        Assert.True(collect.xMin >= panel.xMin + inset && collect.xMax <= panel.xMax - inset, "COLLECT " + collect + " over the border of " + panel);
+    }
+
     [Fact]
     public void The_generic_dialog_shows_its_texts_and_leaving_by_the_action_runs_only_the_finish_handler()
     {

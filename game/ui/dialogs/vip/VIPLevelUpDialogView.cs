@@ -21,6 +21,8 @@ public class VIPLevelUpDialogView : Dialog
     public const string UNLOCKED_MACHINE = "UnlockedMachine";
     public const string UNLOCKED_VIP_SUITE = "UnlockedVIPSuite";
     public const string MYSTERY_REWARD_KEY = "vip_mystery_reward";
+    /// <summary>The template's object that holds the gem of each tier under a tier selector.</summary>
+    public const string TIER_GEM = "Gem";
 
     [RuntimeScriptField] public Animator? attachedAnimator;
     [RuntimeScriptField] public Text? tierNameLabel;
@@ -75,6 +77,8 @@ public class VIPLevelUpDialogView : Dialog
         nextTier = tier;
         nextTierIndex = tier.index;
         UpdateTierNameLabel(tier.displayName.ToUpperInvariant());
+        // The gem is the new tier's: the template's selector holds one gem per tier.
+        FindDeep(transform, TIER_GEM)?.GetComponent<VIPTierGameObjectSelector>()?.SetTier(tier.index);
         FillBenefits(tier);
         KORVOSwrve.instance.NamedEvent("user.vip_level", new Dictionary<string, string> { ["vip_level"] = tier.name });
     }
@@ -82,7 +86,10 @@ public class VIPLevelUpDialogView : Dialog
     void FillBenefits(VipTierDefinition tier)
     {
         SetBenefit(0, tier.FindBenefitWithTierType(VipTierBenefit.TierTypeID.COINS));
-        SetBenefit(1, tier.FindBenefitWithTierType(VipTierBenefit.TierTypeID.DAILY_BONUS));
+        var dailyBonus = tier.FindBenefitWithTierType(VipTierBenefit.TierTypeID.DAILY_BONUS);
+        SetBenefit(1, dailyBonus);
+        // A tier whose daily bonus is no bigger has no row to show for it, rather than an empty one.
+        if (dailyBonus is null && dailyBonusChunk != null) dailyBonusChunk.SetActive(false);
         if (MysteryRewardApplies(tier))
         {
             mysteryRewardObject!.SetActive(true);
@@ -95,9 +102,11 @@ public class VIPLevelUpDialogView : Dialog
         VipRewardsUtils.IsVipRewardActive(VipRewardType.FREQUENT) && !string.IsNullOrEmpty(tier.name)
         && VipRewardsUtils.GetRewardFrequency(tier.name) != 0 && mysteryRewardObject != null;
 
-    /// <summary>The text a benefit shows: a share as a percent, a text as itself, else coins.</summary>
+    /// <summary>The text a benefit shows: a share as a percent, a text as itself, a tick box as yes or no, else coins.</summary>
     public static string BenefitText(VipTierBenefit benefit)
     {
+        // A tick-box benefit has no amount: shown as coins it read "0" for a tier that has it.
+        if (benefit.isCheckBox) return benefit.checkBoxValue ? "YES" : "NO";
         if (benefit.isPercent) return (benefit.value * 100).ToString("0.##", CultureInfo.InvariantCulture) + "%";
         if (benefit.isTextValue) return benefit.textString ?? string.Empty;
         return Utils.instance.CoinsToDisplayString(benefit.value, 12, CoinType.DEFAULT);

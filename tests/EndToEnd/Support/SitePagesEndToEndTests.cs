@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using korvo;
+using Varnog.App;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Support;
+
+/// <summary>
+/// The game's own pages (terms, privacy, help centre, contact) come from the local deployment and open in the
+/// desktop's browser through its opener, which is handed the checked address as one argument; a desktop without an
+/// opener says where the page is. The terms can be read before they are accepted, and reading them accepts nothing.
+/// </summary>
+public sealed class SitePagesEndToEndTests : IDisposable
+{
+    readonly List<ProcessStartInfo> started = new();
+
+    public SitePagesEndToEndTests()
+    {
+        BrowserStandIn.findOpener = page =>
+        {
+            var start = new ProcessStartInfo("/usr/bin/xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(page.AbsoluteUri);
+            return start;
+        };
+        BrowserStandIn.startOpener = start => { started.Add(start); return true; };
+    }
+
+    public void Dispose()
+    {
+        BrowserStandIn.Uninstall();
+        SupportClientStandIn.Uninstall();
+        BrowserStandIn.findOpener = BrowserStandIn.DesktopOpener;
+    }
+
+    static GenericDialogView BrowserMessage(GameHarness game)
+    {
+        game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the browser's message", 600);
+        return (GenericDialogView)DialogManager.instance!.showingDialog!;
+    }
+
+    static void PressOk(GameHarness game, Dialog message) =>
+        game.Click(message.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.text == "OK").gameObject);
+
+    static bool Says(Dialog dialog, string part) => dialog.GetComponentsInChildren<Text>().Any(t => t.text.Contains(part, StringComparison.Ordinal));
+
+    async Task<string> Page(GameHarness game, string address)
+    {
+        using var client = new HttpClient();
+        return await client.GetStringAsync(address);
+    }
+
+    [Fact]
+    public async Task The_terms_and_privacy_policy_open_from_the_terms_dialog_in_the_browser_and_are_not_accepted_by_reading()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseLobbyOffers = false });
+        BrowserStandIn.Install(game.Server.BaseUrl);
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog { onHideDoneCalled: false } d
+            && d.GetComponentsInChildren<Button>().Any(b => b.name == "TermsOfServiceLink"), "the terms of service", 3000);
+        var terms = (GDPRTOSDynamicDialog)DialogManager.instance!.showingDialog!;
+
+        var site = game.Server.BaseUrl.GetLeftPart(UriPartial.Authority);
+        foreach (var (link, path, heading) in new[] { ("TermsOfServiceLink", "/pages/terms", "<h1>Terms of Service</h1>"), ("PrivacyPolicyLink", "/pages/privacy", "<h1>Privacy Policy</h1>") })
+        {
+            game.RunUntil(() => terms.GetComponentsInChildren<Button>().Any(b => b.name == link), "the link " + link, 600);
+            game.Click(terms.GetComponentsInChildren<Button>().Single(b => b.name == link).gameObject);
+            var message = BrowserMessage(game);
+            Assert.True(Says(message, "Opened " + site + path + " in your browser."));
+            // The opener is the program itself with the address as its one argument: no shell reads it.
+            var opened = started.Last();
+            Assert.Equal("/usr/bin/xdg-open", opened.FileName);
+            Assert.False(opened.UseShellExecute);
+            Assert.Equal(new[] { site + path }, opened.ArgumentList);
+            Assert.Contains(heading, await Page(game, opened.ArgumentList[0]), StringComparison.Ordinal);
+
+            PressOk(game, message);
+            game.RunUntil(() => DialogManager.instance!.showingDialog == terms, "the terms again", 600);
+            Assert.False(UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED));
+        }
+        Assert.Equal(2, started.Count);
+
+        // ACCEPT still accepts.
+        game.RunUntil(() => terms.GetComponentsInChildren<DynamicButton>().Any(b => b.buttonKey == "accept_button"), "the accept button", 600);
+        game.Click(terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject);
+        game.RunUntil(() => UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED), "the terms accepted", 600);
+    }
+
+    [Fact]
+    public async Task A_desktop_without_an_opener_says_where_the_page_is()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        BrowserStandIn.Install(game.Server.BaseUrl);
+        BrowserStandIn.findOpener = _ => null;
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        Application.OpenURL(Urls.TERMS_OF_SERVICE!);
+        var message = BrowserMessage(game);
+        Assert.True(Says(message, "This desktop has no program that opens web pages. To read the page, open "
+            + game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/pages/terms in a browser."));
+        Assert.Empty(started);
+    }
+
+    [Theory]
+    [InlineData(SettingsDialog.HELP_CENTER, "/pages/help", "<h1>Help Center</h1>")]
+    [InlineData(SettingsDialog.CONTACT_US, "/pages/contact", "<h1>Contact Us</h1>")]
+    public async Task Help_center_and_contact_us_open_the_deployments_pages_with_the_players_details(string row, string path, string heading)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        BrowserStandIn.Install(game.Server.BaseUrl);
+        SupportClientStandIn.Install();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+        game.StepSeconds(0.5f);
+        var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
+        var button = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == row);
+        var list = menu.GetComponentInChildren<ScrollRect>()!;
+        var view = ((RectTransform)list.transform).GetScreenRect();
+        for (var notch = 0; notch < 40 && !view.Contains(((RectTransform)button.transform).GetScreenRect().center); notch++)
+        {
+            Input.QueuePointerMove(view.center);
+            Input.QueueScroll(new System.Numerics.Vector2(0, -1));
+            game.Step();
+        }
+        game.Click(button.gameObject);
+
+        var message = BrowserMessage(game);
+        var site = game.Server.BaseUrl.GetLeftPart(UriPartial.Authority);
+        Assert.True(Says(message, "Opened " + site + path + " in your browser."));
+        var address = Assert.Single(started).ArgumentList.Single();
+        var html = await Page(game, address);
+        Assert.Contains(heading, html, StringComparison.Ordinal);
+        if (row == SettingsDialog.CONTACT_US)
+        {
+            // The conversation's details: the player's ids and level, for the player to quote.
+            Assert.Contains("<tr><th>User ID</th><td>" + UserGameData.instance.userID + "</td></tr>", html, StringComparison.Ordinal);
+            Assert.Contains("<tr><th>Player ID</th><td>" + TOLVAServices.ServiceClient!.Session!.PlayerId.Value + "</td></tr>", html, StringComparison.Ordinal);
+            Assert.Contains("<tr><th>Level</th><td>1</td></tr>", html, StringComparison.Ordinal);
+        }
+        PressOk(game, message);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog, "the menu again", 600);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("http://varnog.example/pages/terms")]
+    [InlineData("ftp://127.0.0.1/pages/terms")]
+    [InlineData("http://user@{site}/pages/terms")]
+    [InlineData("http://127.0.0.1:1/pages/terms")]
+    public async Task Only_http_pages_of_the_deployments_own_host_and_port_are_opened(string address)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        BrowserStandIn.Install(game.Server.BaseUrl);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        address = address.Replace("{site}", game.Server.BaseUrl.Authority, StringComparison.Ordinal);
+        Assert.Null(BrowserStandIn.OwnPage(address));
+        Assert.NotNull(BrowserStandIn.OwnPage(game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/pages/terms"));
+
+        Application.OpenURL(address);
+        BrowserMessage(game);
+        Assert.Empty(started);
+    }
+}
