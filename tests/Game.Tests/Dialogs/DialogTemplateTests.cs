@@ -234,18 +234,35 @@ public sealed class DialogTemplateTests : IDisposable
 
     // A reward dialog's COLLECT sits inside its panel: laid over the panel's border it covers the frame.
     [Theory]
-    [InlineData(LevelUpDialogView.DIALOG_KEY)]
-    [InlineData(VIPLevelUpDialogView.DIALOG_KEY)]
-    public void A_level_up_dialogs_collect_button_lies_inside_its_panel(string key)
+    [InlineData(LevelUpDialogView.DIALOG_KEY, "Panel", "Panel/CollectButton")]
+    [InlineData(VIPLevelUpDialogView.DIALOG_KEY, "Panel", "Panel/CollectButton")]
+    [InlineData("superbonus_daily_bonus_reward", "Panel", "Panel/Collect")]
+    [InlineData("daily_bonus", "Panel", "Panel/Collect")]
+    [InlineData("viptourney_daily_reward", "Panel", "Panel/Collect")]
+    [InlineData("viptourney_daily_reward_rank1", "Panel", "Panel/Collect")]
+    [InlineData("viptourney_daily_reward_rank2", "Panel", "Panel/Collect")]
+    [InlineData("viptourney_daily_reward_rank3", "Panel", "Panel/Collect")]
+    [InlineData("viptourney_global_reward", "Panel", "Panel/Collect")]
+    [InlineData("viptourney_hof_trophies", "Panel", "Panel/Collect")]
+    [InlineData("ZodedAZizer_JackpotAndReplay_Dialog", "Panel", "Panel/Cta")]
+    public void A_reward_dialogs_collect_button_lies_inside_its_panel(string key, string panelPath, string collectPath)
     {
         var dialog = ShowAndWait<Dialog>(key, SampleParameters(key));
         bed.Host.RunFrames(3);
-        var panel = ((RectTransform)dialog.transform.Find("Panel")!).GetScreenRect();
-        var collect = ((RectTransform)dialog.transform.Find("Panel/CollectButton")!).GetScreenRect();
-        // Within the panel's frame, with room for its border (the same inset in the window's pixels as at 1920x1080).
-        var inset = panel.height * 16f / 860f;
-        Assert.True(collect.yMin >= panel.yMin + inset && collect.yMax <= panel.yMax - inset, "COLLECT " + collect + " over the border of " + panel);
-        Assert.True(collect.xMin >= panel.xMin + inset && collect.xMax <= panel.xMax - inset, "COLLECT " + collect + " over the border of " + panel);
+        var panel = ((RectTransform)dialog.transform.Find(panelPath)!).GetScreenRect();
+        var collect = ((RectTransform)dialog.transform.Find(collectPath)!).GetScreenRect();
+        AssertInsideBorder(panel, collect, key);
+    }
+
+    /// <summary>
+    /// Within the panel's frame, with room for its border: 16 of the window's pixels at 1920x1080 (a panel's sliced
+    /// border is drawn at that size whatever the panel's own).
+    /// </summary>
+    internal static void AssertInsideBorder(RectF panel, RectF collect, string what)
+    {
+        var inset = 16f * Screen.height / 1080f;
+        Assert.True(collect.yMin >= panel.yMin + inset && collect.yMax <= panel.yMax - inset, what + ": COLLECT " + collect + " over the border of " + panel);
+        Assert.True(collect.xMin >= panel.xMin + inset && collect.xMax <= panel.xMax - inset, what + ": COLLECT " + collect + " over the border of " + panel);
     }
 
     [Fact]
