@@ -142,13 +142,13 @@ public sealed class CheatServlet : IServlet
                 var book = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
                 var days = p.TryGetLong("consecutive", out var consecutive) ? consecutive : Positive(p, "param0");
                 book.Daily.Streak = (int)Math.Clamp(days, 1, 365);
-                book.Daily.NextCollectionTime = now;
+                book.Daily.MakeDue(now);
                 tx.SavePeriodicBonus(player.UserId, book);
                 break;
             case "dailybonus":
             case "hourlybonus":
                 var bonuses = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
-                (type == "dailybonus" ? bonuses.Daily : bonuses.Hourly).NextCollectionTime = now;
+                (type == "dailybonus" ? bonuses.Daily : bonuses.Hourly).MakeDue(now);
                 tx.SavePeriodicBonus(player.UserId, bonuses);
                 break;
         }

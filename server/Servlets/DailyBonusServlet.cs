@@ -1,4 +1,3 @@
-using System.Globalization;
 using Varnog.Server.Conventions;
 using Varnog.Server.Liveops.Bonuses;
 
@@ -23,7 +22,7 @@ public sealed class DailyBonusServlet : IServlet
         string version = p.Get("version") ?? PeriodicBonusClaims.ClassicVersion;
         if (version is not (PeriodicBonusClaims.ClassicVersion or PeriodicBonusClaims.SuperVersion))
             return ServletReply.Failure(400, $"unknown version \"{version}\"", "INVALID_PARAMETER");
-        int zone = int.TryParse(p.Get("timezone"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var z) && z is >= -12 and <= 14 ? z : 0;
+        int zone = PeriodicBonusClock.ZoneOf(p.Get("timezone"));
 
         long now = request.Services.NowSeconds;
         var terms = BonusTerms.Read(request.Services.Content, request.Services.LiveOpsSets, now);

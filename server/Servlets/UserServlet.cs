@@ -80,7 +80,7 @@ public sealed class UserServlet : IServlet
         if (boosts.BigWin is { } bigWin) user["bigWinState"] = BattlePassServlets.TimedState(bigWin);
         // A VIP gift's status boost lifts the tier for its time, in this session and the next ones alike.
         if (boosts.Status is { } status && now < status.ActivationTime + status.Duration) user["vipStatusBoostState"] = BattlePassServlets.TimedState(status);
-        Liveops.Bonuses.PeriodicBonusClaims.WriteTo(user, bonuses, now);
+        Liveops.Bonuses.PeriodicBonusClaims.WriteTo(user, bonuses, bonusTerms, Liveops.Bonuses.PeriodicBonusClock.ZoneOf(request.Parameters.Get("timezone")), now);
         // The boost state exists from the first login with boosts on; without it the game keeps no spin's boost.
         var boomsRules = Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now);
         if (await services.Players.Transact(tx => Liveops.Boosts.BoostLogic.Current(tx, player.UserId, boomsRules, now), cancel) is { } booms)

@@ -47,11 +47,12 @@ public static class PeriodicBonusClaims
         return board;
     }
 
-    /// <summary>The user record's bonus members.</summary>
-    public static void WriteTo(Dictionary<string, object?> user, PeriodicBonusBook book, long now)
+    /// <summary>The user record's bonus members, for a game in the zone: a bonus shown ready is one its claim pays.</summary>
+    public static void WriteTo(Dictionary<string, object?> user, PeriodicBonusBook book, BonusTerms terms, int zoneHours, long now)
     {
-        user["dailyBonusState"] = book.Daily.ToWire(now);
-        user["hourlyBonusState"] = book.Hourly.ToWire(now);
+        long wait = terms.HourlyWaitFor(terms.IsSuperBonusActive(book.Super));
+        user["dailyBonusState"] = book.Daily.ToWire(now, zoneHours, wait);
+        user["hourlyBonusState"] = book.Hourly.ToWire(now, zoneHours, wait);
         if (book.Super is { } super) user["superBonusState"] = super.ToWire();
     }
 
@@ -78,28 +79,25 @@ public static class PeriodicBonusClaims
         bool daily = period == PeriodicBonusRecord.Daily;
         var record = daily ? book.Daily : book.Hourly;
         bool super = terms.IsSuperBonusActive(book.Super);
-        if (!IsDue(record, daily, zoneHours, now, terms.HourlyWaitFor(super)) || super != (version == SuperVersion)) return Reply(isReady: false);
+        long wait = terms.HourlyWaitFor(super);
+        if (now < record.DueAt(zoneHours, wait) || super != (version == SuperVersion)) return Reply(isReady: false);
 
-        // A whole local day missed since the bonus came due starts the streak again, before this claim is priced.
-        if (daily && record.LastCollectionTime > 0 && now >= PeriodicBonusClock.NextLocalMidnight(record.NextCollectionTime, zoneHours)) record.Streak = 1;
+        // A whole local day missed since the last claim starts the streak again, before this claim is priced.
+        if (daily && !record.KeepsStreak(now, zoneHours)) record.Streak = 1;
         var reply = super ? SuperClaim(book, terms, daily, random, level, now) : ClassicClaim(book, terms, daily);
         long credit = (long)reply["total"]! + (long)reply["streakBonus"]!;
 
         if (daily)
         {
             record.Streak += 1;
-            record.LastCollectionTime = now;
-            record.NextCollectionTime = PeriodicBonusClock.NextLocalMidnight(now, zoneHours);
-            record.Zone = zoneHours;
+            record.Collected(now, zoneHours, PeriodicBonusClock.NextLocalMidnight(now, zoneHours));
             if (book.Super is { } board) board.SpinMeterCoinsSunk = 0;
         }
         // A classic daily claim restarts the hourly wait too, as the game marks both records then; the super bonus
         // board marks only the daily one, and its lobby offers the hourly collect as the game's record says.
         if (!daily || !super)
         {
-            book.Hourly.LastCollectionTime = now;
-            book.Hourly.NextCollectionTime = PeriodicBonusClock.NextHourly(now, now, zoneHours, terms.HourlyWaitFor(super));
-            book.Hourly.Zone = zoneHours;
+            book.Hourly.Collected(now, zoneHours, PeriodicBonusClock.NextHourly(now, now, zoneHours, wait));
         }
 
         tx.SavePeriodicBonus(player.UserId, book);
@@ -107,22 +105,6 @@ public static class PeriodicBonusClaims
         reply["consecutiveDayCount"] = book.Daily.Streak - 1;
         if (super && daily) reply["superBonusState"] = book.Super!.ToWire();
         return reply;
-    }
-
-    /// <summary>
-    /// Whether a claim in the request's zone is due. The next collection time kept is an instant, reckoned in the zone
-    /// of the claim that set it; a claim naming another zone must also fall on a later local day of its own zone than
-    /// the last collection (or, hourly, after the whole wait), so a zone moved between claims never brings a claim
-    /// forward: without this, each claim made just before midnight of a zone one hour further west paid again an hour
-    /// later. A claim in the kept zone, or the first one, is due at the kept time as before.
-    /// </summary>
-    static bool IsDue(PeriodicBonusRecord record, bool daily, int zoneHours, long now, long hourlyWait)
-    {
-        if (!record.IsReady(now)) return false;
-        long last = record.LastCollectionTime;
-        if (last <= 0 || record.Zone == zoneHours) return true;
-        long due = daily ? PeriodicBonusClock.NextLocalMidnight(last, zoneHours) : PeriodicBonusClock.NextHourly(last, last, zoneHours, hourlyWait);
-        return now >= due;
     }
 
     static Dictionary<string, object?> ClassicClaim(PeriodicBonusBook book, BonusTerms terms, bool daily)

@@ -10,12 +10,17 @@ public static class PeriodicBonusClock
     public const long DefaultHourlyWait = 7200;
 
     /// <summary>The next local midnight after now in UTC seconds, for a zone of whole hours east of UTC.</summary>
-    public static long NextLocalMidnight(long now, int zoneHours)
-    {
-        long shift = zoneHours * 3600L;
-        long localDay = Math.DivRem(now + shift, DayInSeconds, out long rest) - (rest < 0 ? 1 : 0);
-        return (localDay + 1) * DayInSeconds - shift;
-    }
+    public static long NextLocalMidnight(long now, int zoneHours) => StartOfLocalDay(LocalDay(now, zoneHours) + 1, zoneHours);
+
+    /// <summary>The local day of an instant in a zone of whole hours east of UTC, as days since 1970 there.</summary>
+    public static long LocalDay(long instant, int zoneHours) => Math.DivRem(instant + zoneHours * 3600L, DayInSeconds, out long rest) - (rest < 0 ? 1 : 0);
+
+    /// <summary>The instant a local day (days since 1970) starts in a zone of whole hours east of UTC.</summary>
+    public static long StartOfLocalDay(long day, int zoneHours) => day * DayInSeconds - zoneHours * 3600L;
+
+    /// <summary>The game's whole-hour zone from a request's "timezone"; 0 when it is missing or outside -12 … +14.</summary>
+    public static int ZoneOf(string? timezone) =>
+        int.TryParse(timezone, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var z) && z is >= -12 and <= 14 ? z : 0;
 
     /// <summary>The hourly bonus's due time: the wait after the last collection, but never past the next local midnight.</summary>
     public static long NextHourly(long lastCollection, long now, int zoneHours, long wait) =>

@@ -16,7 +16,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         return await h.Server.Players.Read(tx =>
         {
             var player = tx.GetPlayer(userId)!;
-            var hourly = tx.GetPeriodicBonus(userId)?.Hourly.IsReady(now) ?? false;
+            var hourly = tx.GetPeriodicBonus(userId) is { } book && now >= book.Hourly.DueAt(0, Varnog.Server.Liveops.Bonuses.PeriodicBonusClock.DefaultHourlyWait);
             return (player.Coins, player.Level, tx.GetLorevy(userId).DiamondCount, hourly);
         });
     }

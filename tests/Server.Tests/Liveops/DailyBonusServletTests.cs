@@ -104,13 +104,14 @@ public class DailyBonusServletTests
     // period, minutes after a claim at 23:10 UTC in zone 0, the second claim's zone, whether it pays
     [InlineData("DAILY", 55, -1, false)]   // 23:05 in zone -1: the same local day there
     [InlineData("DAILY", 110, -1, true)]   // midnight in zone -1: a new local day there too
-    [InlineData("DAILY", 55, 1, false)]    // 01:05 in zone +1, where the first claim was at 00:10 of the same day
+    [InlineData("DAILY", 55, 1, true)]     // 01:05 in zone +1 (a clock moved forward): past the kept midnight, on a later day of each claim's zone
+    [InlineData("DAILY", 30, 1, false)]    // 00:40 in zone +1: a later day there, but the kept midnight has not come
     [InlineData("DAILY", 55, 0, true)]     // the claim's own zone: its next day, as the kept time says
     [InlineData("DAILY", 1435, 1, true)]   // the next evening, past midnight in zone +1
     [InlineData("HOURLY", 55, -1, false)]  // the wait cut short by midnight in zone 0 is not cut short in zone -1
     [InlineData("HOURLY", 120, -1, true)]  // the whole wait
     [InlineData("HOURLY", 55, 0, true)]    // the claim's own zone: its new day ends the wait, as the kept time says
-    public async Task A_claim_in_another_zone_than_the_last_is_due_only_on_a_later_local_day_of_its_own_zone(string period, int minutes, int zone, bool pays)
+    public async Task A_claim_in_another_zone_than_the_last_is_due_at_the_kept_time_on_a_later_local_day_of_its_own_zone(string period, int minutes, int zone, bool pays)
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 23, 10, 0, TimeSpan.Zero));
         await using var h = await Classic(clock);
@@ -123,6 +124,130 @@ public class DailyBonusServletTests
 
         Assert.Equal(pays, second.GetProperty("isReady").GetBoolean());
         Assert.Equal(pays, await Coins(h, player.UserId) > before);
+    }
+
+    /// <summary>
+    /// Tries claims at the given hours after the start, each from the listed zones in turn until one pays (a zone of
+    /// null is the zone of the last paid claim); the payouts and the daily streak after them.
+    /// </summary>
+    static async Task<(int Paid, int Streak, List<double> Times)> Tries(string period, IEnumerable<(double Hours, int?[] Zones)> tries)
+    {
+        var start = new DateTimeOffset(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
+        var clock = new FakeTimeProvider(start);
+        await using var h = await Classic(clock);
+        var player = await h.NewPlayer();
+        int paid = 0, streak = 0, last = 0;
+        var times = new List<double>();
+        foreach (var (hours, zones) in tries)
+        {
+            clock.SetUtcNow(start.AddHours(hours));
+            foreach (var zone in zones.Select(z => z ?? last))
+            {
+                var reply = await Claim(h, player, period, zone: zone);
+                if (!reply.GetProperty("isReady").GetBoolean()) continue;
+                paid++;
+                last = zone;
+                times.Add(hours);
+                if (period == "DAILY") streak = reply.GetProperty("consecutiveDayCount").GetInt32();
+                break;
+            }
+        }
+        return (paid, streak, times);
+    }
+
+    [Fact]
+    public async Task A_daily_claim_made_where_it_is_just_before_midnight_each_day_pays_no_more_than_staying_in_one_zone()
+    {
+        // Each day k (12 days, as far west as zones go), a try just after the last claim's local midnight with the zone k hours west (23:00 there), then
+        // one an hour later (midnight there): the kept time comes, then the new local day of the new zone.
+        var hops = new List<(double, int?[])> { (0, [0]) };
+        for (int k = 1; k <= 12; k++) hops.AddRange([(24 * k + k - 1, [-k]), (24 * k + k, [-k])]);
+        var staying = hops.Select(t => (t.Item1, new int?[] { 0 }));
+
+        var hopped = await Tries("DAILY", hops);
+        var stayed = await Tries("DAILY", staying);
+
+        Assert.Equal((13, 13), (hopped.Paid, hopped.Streak));
+        Assert.Equal((stayed.Paid, stayed.Streak), (hopped.Paid, hopped.Streak));
+    }
+
+    [Fact]
+    public async Task An_hourly_claim_made_each_hour_where_it_is_just_before_midnight_ends_a_wait_early_at_most_once_a_day()
+    {
+        // Every hour for ten days: first from the zone where it is 23:00, else from the zone of the last paid claim.
+        var hops = Enumerable.Range(0, 240).Select(hour =>
+        {
+            int west = ((-(hour + 1)) % 24 + 24) % 24;
+            return ((double)hour, new int?[] { west > 14 ? west - 24 : west, null });
+        });
+        var staying = Enumerable.Range(0, 240).Select(hour => ((double)hour, new int?[] { 0 }));
+
+        var hopped = await Tries("HOURLY", hops);
+        var stayed = await Tries("HOURLY", staying);
+
+        Assert.Equal(120, stayed.Paid);
+        // A claim sooner than the two hours' wait after the last is one a local midnight allowed: a day or more apart.
+        var early = hopped.Times.Zip(hopped.Times.Skip(1)).Where(p => p.Second - p.First < 2).Select(p => p.Second).ToList();
+        Assert.NotEmpty(early);
+        Assert.All(early.Zip(early.Skip(1)), p => Assert.True(p.Second - p.First >= 24, $"early claims at {p.First} h and {p.Second} h"));
+        // Without those, no more than the waits allow.
+        Assert.True(hopped.Paid - early.Count <= stayed.Paid, $"{hopped.Paid} paid, {early.Count} early");
+    }
+
+    [Theory]
+    // the next day's claim: its zone and UTC hour (the first was at 20:00 UTC in zone 0) → whether it is due then
+    [InlineData(8, 10, true)]    // flown east: 18:00 there, past the kept midnight
+    [InlineData(8, 17, true)]    // 01:00 of the day after there, the streak kept all the same
+    [InlineData(1, 8, true)]     // a clock moved forward overnight
+    [InlineData(-8, 20, true)]   // flown west: 12:00 of the next day there
+    [InlineData(-8, 5, false)]   // flown west: 21:00 of the first claim's day there
+    [InlineData(0, 0, true)]     // staying: the kept midnight
+    public async Task A_player_whose_zone_moves_sees_the_daily_bonus_ready_exactly_when_its_claim_pays_the_next_streak_day(int zone, int hour, bool due)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 20, 0, 0, TimeSpan.Zero));
+        await using var h = await Classic(clock);
+        var player = await h.NewPlayer();
+        Assert.Equal(100_000, (await Claim(h, player, "DAILY", zone: 0)).GetProperty("total").GetInt64());
+        clock.SetUtcNow(new DateTimeOffset(2026, 1, 6, hour, 0, 0, TimeSpan.Zero));
+
+        var state = (await h.GetJson($"5/user?{Query(player)}&timezone={zone}")).GetProperty("data").GetProperty("dailyBonusState");
+        var claim = await Claim(h, player, "DAILY", zone: zone);
+
+        Assert.Equal(due ? "CALCULATED" : "COLLECTED", state.GetProperty("state").GetString());
+        Assert.Equal(due, state.GetProperty("nextCollectionTime").GetInt64() <= clock.GetUtcNow().ToUnixTimeSeconds());
+        Assert.Equal(due, claim.GetProperty("isReady").GetBoolean());
+        if (!due)
+        {
+            // Claimed when the reply said it would be due: the next streak day, nothing lost.
+            clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(state.GetProperty("nextCollectionTime").GetInt64()));
+            claim = await Claim(h, player, "DAILY", zone: zone);
+            Assert.True(claim.GetProperty("isReady").GetBoolean());
+        }
+        Assert.Equal(150_000, claim.GetProperty("total").GetInt64());
+        Assert.Equal(2, claim.GetProperty("consecutiveDayCount").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("type=dailybonus", "DAILY", 150_000)]
+    [InlineData("type=setconsec&param0=3", "DAILY", 200_000)]
+    [InlineData("type=hourlybonus", "HOURLY", 31_250)]
+    public async Task A_bonus_made_ready_by_a_developer_cheat_pays_from_any_zone(string cheat, string period, long total)
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet"]));
+        var player = await h.NewPlayer();
+        Assert.True((await Claim(h, player, "DAILY", zone: 0)).GetProperty("isReady").GetBoolean());
+        clock.Advance(TimeSpan.FromMinutes(10));
+
+        await h.GetJson($"5/cheat?{cheat}&{Query(player)}");
+
+        // 12:10 UTC is 07:10 of the same day in zone -5: only the cheat makes a claim from there due.
+        var state = (await h.GetJson($"5/user?{Query(player)}&timezone=-5")).GetProperty("data").GetProperty(period == "DAILY" ? "dailyBonusState" : "hourlyBonusState");
+        Assert.Equal("CALCULATED", state.GetProperty("state").GetString());
+        var claim = await Claim(h, player, period, zone: -5);
+        Assert.True(claim.GetProperty("isReady").GetBoolean());
+        Assert.Equal(total, claim.GetProperty("total").GetInt64());
     }
 
     [Fact]

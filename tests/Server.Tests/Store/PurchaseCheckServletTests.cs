@@ -123,6 +123,48 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
     }
 
     [Theory]
+    [InlineData(850L)]   // announced before the coupon started
+    [InlineData(1000L)]  // announced while it ran: the first order uses it
+    public async Task A_single_use_coupon_raises_at_most_one_order_and_none_announced_before_it_started(long announcedAt)
+    {
+        await using var h = server.View();
+        var player = await h.NewPlayer();
+        const string pack = "store.coins.1.cs";
+        var coupon = new CouponTerms(900, 200, 2m);
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 100_000 });
+            tx.SetBuyCoupon(player.UserId, PlayerTransaction.SingleUseCoupon, coupon);
+            return 0;
+        });
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, player.UserId, announcedAt));
+        long plain = new StorePricing(StoreCatalogue.Load(h.Server.Services.Content))
+            .Price(pack, PurchaseLiveOps.With(state! with { SingleUseCoupon = null }, h.Server.Services.LiveOpsSets, announcedAt))!.Coins;
+        var orders = Enumerable.Range(0, 4).Select(i => $"GPA.E{announcedAt}.{i}").ToList();
+        foreach (var order in orders) await Validated(h, order, player.UserId, pack, announcedAt: announcedAt);
+
+        var paid = new List<long>();
+        foreach (var order in orders) paid.Add((await Check(h, player, order)).Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
+
+        long[] expected = announcedAt < coupon.ActivationTime ? [plain, plain, plain, plain] : [2 * plain, plain, plain, plain];
+        Assert.Equal(expected, paid);
+        var stored = await h.Server.Players.Read(tx => tx.GetBuyCoupon(player.UserId, PlayerTransaction.SingleUseCoupon));
+        // A coupon no order used stays as it was, for an order announced while it runs.
+        Assert.Equal(announcedAt < coupon.ActivationTime ? coupon : coupon with { Duration = 0 }, stored);
+    }
+
+    [Theory]
+    // activation, duration, second → whether the coupon runs then
+    [InlineData(900L, 200L, 899L, false)]
+    [InlineData(900L, 200L, 900L, true)]
+    [InlineData(900L, 200L, 1099L, true)]
+    [InlineData(900L, 200L, 1100L, false)]
+    [InlineData(900L, 0L, 850L, false)]   // used up: at no time, also before its start
+    [InlineData(900L, 0L, 900L, false)]
+    public void A_coupon_runs_from_its_activation_for_its_duration(long activation, long duration, long at, bool runs) =>
+        Assert.Equal(runs, new CouponTerms(activation, duration, 2m).IsActiveAt(at));
+
+    [Theory]
     [InlineData(-1L, "true", true)]    // the order's points reach the first VIP tier: its gift comes with the order
     [InlineData(0L, "true", false)]    // already in that tier before the order: no tier-up, no gift
     [InlineData(-1L, "false", false)]  // tier-up gifts switched off: the game would never show one, so none is paid
