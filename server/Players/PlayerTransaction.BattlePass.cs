@@ -9,11 +9,14 @@ public sealed partial class PlayerTransaction
     public PassState? GetBattlePass(string userId) =>
         Command("SELECT state_json FROM battle_passes WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json ? PassState.FromJson(json) : null;
 
-    public void SaveBattlePass(string userId, PassState state) =>
+    public void SaveBattlePass(string userId, PassState state) => SaveBattlePass(userId, state, state.ToJson());
+
+    /// <summary>Saves the pass with its text already made (<see cref="PassState.ToJson"/>).</summary>
+    public void SaveBattlePass(string userId, PassState state, string json) =>
         Command("""
             INSERT INTO battle_passes (user_id, version, state_json) VALUES ($user, $version, $json)
             ON CONFLICT (user_id) DO UPDATE SET version = excluded.version, state_json = excluded.state_json
-            """, ("$user", userId), ("$version", state.ActiveVersion), ("$json", state.ToJson())).ExecuteNonQuery();
+            """, ("$user", userId), ("$version", state.ActiveVersion), ("$json", json)).ExecuteNonQuery();
 
     /// <summary>Keeps an event of that type for the player in place of any older one still unacknowledged: the newest state says all.</summary>
     public void ReplaceServerEvent(string userId, string eventId, string type, System.Text.Json.Nodes.JsonObject members, long now)
