@@ -5,7 +5,8 @@ namespace Varnog.Server.Players;
 public sealed partial class PlayerTransaction
 {
     public VipTourneyRecord? GetVipTourney(string userId) =>
-        RowText("vip_tourney", "SELECT state_json FROM vip_tourney WHERE user_id = $user", userId) is string json ? VipTourneyRecord.FromJson(json) : null;
+        RowText("vip_tourney", "SELECT state_json FROM vip_tourney WHERE user_id = $user", userId) is string json
+            ? _decoded.Read("vipTourney", userId, json, VipTourneyRecord.FromJson, static state => state.Copy()) : null;
 
     public void SaveVipTourney(string userId, VipTourneyRecord record)
     {

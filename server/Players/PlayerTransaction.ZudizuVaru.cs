@@ -5,7 +5,8 @@ namespace Varnog.Server.Players;
 public sealed partial class PlayerTransaction
 {
     public ZudizuVaruRecord? GetZudizuVaru(string userId) =>
-        RowText("zudizuvaru", "SELECT state_json FROM zudizuvaru WHERE user_id = $user", userId) is string json ? ZudizuVaruRecord.FromJson(json) : null;
+        RowText("zudizuvaru", "SELECT state_json FROM zudizuvaru WHERE user_id = $user", userId) is string json
+            ? _decoded.Read("zudizuVaru", userId, json, ZudizuVaruRecord.FromJson, static state => state.Copy()) : null;
 
     public void SaveZudizuVaru(string userId, ZudizuVaruRecord record)
     {

@@ -209,8 +209,9 @@ public sealed partial class PlayerTransaction
         var bonus = r.IsDBNull(o + 4) ? null : JsonSerializer.Deserialize<FreeSpinBonusState>(r.GetString(o + 4), ServerJson.Read);
         var pick = r.IsDBNull(o + 5) ? null : JsonSerializer.Deserialize<PickBonusState>(r.GetString(o + 5), ServerJson.Read);
         var round = r.IsDBNull(o + 6) ? null : JsonSerializer.Deserialize<RoundBonusState>(r.GetString(o + 6), ServerJson.Read);
-        var accumulators = r.IsDBNull(o + 7) ? null : JsonSerializer.Deserialize<Dictionary<string, int>>(r.GetString(o + 7), ServerJson.Read);
-        var stakes = r.IsDBNull(o + 8) ? null : JsonSerializer.Deserialize<Dictionary<string, AccumulatorStake>>(r.GetString(o + 8), ServerJson.Read);
+        // Most machines keep no accumulators: their "{}" is read as the empty table it is, without the serializer.
+        var accumulators = r.IsDBNull(o + 7) ? null : r.GetString(o + 7) is "{}" ? new Dictionary<string, int>() : JsonSerializer.Deserialize<Dictionary<string, int>>(r.GetString(o + 7), ServerJson.Read);
+        var stakes = r.IsDBNull(o + 8) ? null : r.GetString(o + 8) is "{}" ? new Dictionary<string, AccumulatorStake>() : JsonSerializer.Deserialize<Dictionary<string, AccumulatorStake>>(r.GetString(o + 8), ServerJson.Read);
         return new MachineStateRecord(userId, machineId, r.GetInt32(o), r.GetInt64(o + 1), r.GetInt64(o + 2), reelState, bonus, pick, round, accumulators, stakes);
     }
 
