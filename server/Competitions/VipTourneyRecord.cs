@@ -37,7 +37,7 @@ public sealed class VipTourneyRecord
     public VipTourneyRecord Copy()
     {
         var copy = (VipTourneyRecord)MemberwiseClone();
-        copy.HallOfFame = HallOfFame.ConvertAll(season => new List<CompetitionEntry>(season));
+        copy.HallOfFame = HallOfFame?.ConvertAll(season => season is null ? null! : new List<CompetitionEntry>(season))!;
         return copy;
     }
 }

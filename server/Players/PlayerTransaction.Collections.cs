@@ -5,7 +5,10 @@ namespace Varnog.Server.Players;
 public sealed partial class PlayerTransaction
 {
     public CollectionsRecord? GetCollections(string userId) =>
-        RowText("collections_states", "SELECT state_json FROM collections_states WHERE user_id = $user", userId) is string json ? CollectionsRecord.FromJson(json) : null;
+        RowText("collections_states", "SELECT state_json FROM collections_states WHERE user_id = $user", userId) is string json
+            ? _decoded.Read(CollectionsRow, userId, json, CollectionsRecord.FromJson, static record => record.Copy()) : null;
+
+    private const string CollectionsRow = "collections";
 
     public void SaveCollections(string userId, CollectionsRecord record)
     {
@@ -16,5 +19,6 @@ public sealed partial class PlayerTransaction
             ON CONFLICT (user_id) DO UPDATE SET state_json = excluded.state_json
             """, ("$user", userId), ("$json", json)).ExecuteNonQuery();
         RowWritten("collections_states", userId, json);
+        _decoded.Written(CollectionsRow, userId, json, record, static record => record.Copy());
     }
 }

@@ -51,7 +51,7 @@ public sealed class DailyChallengesV2ServerState
     {
         var copy = (DailyChallengesV2ServerState)MemberwiseClone();
         copy.Task = Task?.Copy();
-        copy.WasFallbackUsed = [.. WasFallbackUsed];
+        copy.WasFallbackUsed = WasFallbackUsed is null ? null! : [.. WasFallbackUsed];
         return copy;
     }
 

@@ -35,7 +35,7 @@ public sealed class EventPassServerState
     public EventPassServerState Copy()
     {
         var copy = (EventPassServerState)MemberwiseClone();
-        copy.FreeRewardsStatus = [.. FreeRewardsStatus];
+        copy.FreeRewardsStatus = FreeRewardsStatus is null ? null! : [.. FreeRewardsStatus];
         copy.GoldRewardsStatus = GoldRewardsStatus is null ? null : [.. GoldRewardsStatus];
         return copy;
     }

@@ -24,7 +24,7 @@ public sealed class QuestStopState
     public QuestStopState Copy()
     {
         var copy = (QuestStopState)MemberwiseClone();
-        copy.Challenges = Challenges.ConvertAll(t => t.Copy());
+        copy.Challenges = Challenges?.ConvertAll(t => t?.Copy()!)!;
         return copy;
     }
 }
@@ -54,7 +54,7 @@ public sealed class QuestsServerState
     public QuestsServerState Copy()
     {
         var copy = (QuestsServerState)MemberwiseClone();
-        copy.Challenges = Challenges.ConvertAll(s => s.Copy());
+        copy.Challenges = Challenges?.ConvertAll(s => s?.Copy()!)!;
         copy.ActiveChallengeState = ActiveChallengeState?.Copy();
         return copy;
     }

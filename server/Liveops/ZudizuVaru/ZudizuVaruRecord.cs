@@ -45,8 +45,8 @@ public sealed class ZudizuVaruRecord
     public ZudizuVaruRecord Copy()
     {
         var copy = (ZudizuVaruRecord)MemberwiseClone();
-        copy.Panels = Panels.ConvertAll(column => new List<int>(column));
-        copy.RandomisedOrders = RandomisedOrders.ConvertAll(order => new List<int>(order));
+        copy.Panels = Panels?.ConvertAll(column => column is null ? null! : new List<int>(column))!;
+        copy.RandomisedOrders = RandomisedOrders?.ConvertAll(order => order is null ? null! : new List<int>(order))!;
         return copy;
     }
 }

@@ -1,4 +1,6 @@
+using Varnog.Server.Collections;
 using Varnog.Server.Competitions;
+using Varnog.Server.Liveops.BattlePass;
 using Varnog.Server.Liveops.DailyChallengesV2;
 using Varnog.Server.Liveops.EventPass;
 using Varnog.Server.Liveops.Quests;
@@ -96,7 +98,77 @@ public sealed class KeptRecordTests : IDisposable
                 z.Panels.Add([1]);
                 z.RandomisedOrders[0].Reverse();
             }),
+        new("battle pass",
+            (tx, u) => tx.GetBattlePass(u)?.ToJson(),
+            (tx, u) => tx.SaveBattlePass(u, PassState.FromJson("""
+                {"activeVersion":7,"activeVariant":"a","battlePassPoints":120,"freeRewardsStatus":["UNLOCKED","DEFAULT"],"goldRewardsStatus":null,
+                 "activeDailyChallengeState":{"activeDayIndex":1,"state":"INPROGRESS","activeDailyChallenges":[{"progress":2,"goal":5,"targetList":["frostpeak"],"rewardState":0}]},
+                 "activeInfiniteChallengeState":{"activeChallengeIndex":0,"activeChallengeState":{"progress":1,"goal":9,"targetList":null,"rewardState":0}}}
+                """)!),
+            (tx, u) =>
+            {
+                var p = tx.GetBattlePass(u)!;
+                p.BattlePassPoints = 0;
+                p.FreeRewardsStatus[1] = "UNLOCKED";
+                p.GoldRewardsStatus = ["DEFAULT"];
+                p.ActiveDailyChallengeState!.ActiveDailyChallenges[0].Progress = 5;
+                p.ActiveDailyChallengeState.ActiveDailyChallenges[0].TargetList!.Add("emberways");
+                p.ActiveInfiniteChallengeState!.ActiveChallengeState!.Goal = 1;
+            }),
+        new("collections",
+            (tx, u) => tx.GetCollections(u)?.ToJson(),
+            (tx, u) => tx.SaveCollections(u, CollectionsRecord.FromJson("""
+                {"activeVersion":2,"activeConfig":"album-a","activeVaults":{"1":2,"3":1},"items":{"10":{"level":2,"points":40},"11":{"level":1,"points":5}},"score":77,"draws":3}
+                """)),
+            (tx, u) =>
+            {
+                var c = tx.GetCollections(u)!;
+                c.AddVaults(1, 5);
+                c.AddVaults(9, 1);
+                c.Items[10].Points = 0;
+                c.Items[12] = new CollectionsRecord.ItemProgress();
+                c.Score = 0;
+            }),
     ];
+
+    /// <summary>The kinds whose connection also keeps the record a request saved (as what its saved text reads as).</summary>
+    static readonly string[] KeptWhenSaved = ["battle pass", "collections"];
+
+    public static TheoryData<string> SavedKindNames => [.. KeptWhenSaved];
+
+    /// <summary>A request that goes on changing the record it saved changes nothing of what the next read gives.</summary>
+    [Theory]
+    [MemberData(nameof(SavedKindNames))]
+    public async Task A_record_changed_after_its_save_leaves_the_next_read_as_saved(string name)
+    {
+        var kind = Kinds.Single(k => k.Name == name);
+        using var store = new PlayerStore(path);
+        var userId = (await store.GetOrCreateForDevice("kept-saved", "ANDROID", 1000, 0)).Player.UserId;
+        await store.Transact(tx => { kind.Save(tx, userId); return 0; });
+        // The row as a request saves it: read, changed, saved, then changed again without a save.
+        var saved = await store.Transact(tx =>
+        {
+            kind.ChangeUnsaved(tx, userId);
+            return name switch
+            {
+                "battle pass" => SaveChanged(tx.GetBattlePass(userId)!, p => p.BattlePassPoints = 5, p => tx.SaveBattlePass(userId, p), p => p.FreeRewardsStatus.Clear(), p => p.ToJson()),
+                _ => SaveChanged(tx.GetCollections(userId)!, c => c.Score = 5, c => tx.SaveCollections(userId, c), c => c.ActiveVaults.Clear(), c => c.ToJson()),
+            };
+        });
+
+        Assert.Equal(saved, await store.Read(tx => kind.ReadText(tx, userId)));
+        Assert.Equal(saved, await store.Transact(tx => kind.ReadText(tx, userId)));
+        Assert.Contains("5", saved);
+    }
+
+    static string SaveChanged<T>(T record, Action<T> change, Action<T> save, Action<T> changeAfter, Func<T, string> text)
+    {
+        change(record);
+        save(record);
+        string json = text(record);
+        changeAfter(record);
+        return json;
+    }
 
     public static TheoryData<string> KindNames => [.. Kinds.Select(k => k.Name)];
 
