@@ -125,6 +125,13 @@ try
             Console.Error.WriteLine("Varnog: --liveops-sets: " + unknownSet.Message.Split(" (Parameter")[0]);
             return 2;
         }
+        catch (Varnog.Server.Players.PlayerDatabaseException unusable)
+        {
+            // Another game (or server) already serves this data folder's players, or its database is unusable.
+            openedWindow?.Dispose();
+            Console.Error.WriteLine("Varnog: " + unusable.Message);
+            return 2;
+        }
         Console.WriteLine("Local game server at " + server.BaseUrl);
         if (options.Visit is LobbyVisit.SOCIAL or LobbyVisit.SOCIAL_LEADERBOARD) FacebookGraphStandIn.SeedAndInstall(server).GetAwaiter().GetResult();
         else FacebookGraphStandIn.PrepareAndInstall(server).GetAwaiter().GetResult();

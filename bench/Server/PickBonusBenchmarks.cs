@@ -45,7 +45,7 @@ public class PickBonusBenchmarks
     public void Cleanup()
     {
         _players.Dispose();
-        foreach (string f in new[] { _dbPath, _dbPath + "-wal", _dbPath + "-shm" }) File.Delete(f);
+        foreach (string f in new[] { _dbPath, _dbPath + "-wal", _dbPath + "-shm", PlayerStore.LockPath(_dbPath) }) File.Delete(f);
     }
 
     [Benchmark(Description = "bonus pick with SQLite credit")]

@@ -10,23 +10,46 @@ namespace Varnog.Server.Bench;
 /// spinning as fast as its replies come) against URL, or against a server it starts in this process on a
 /// temporary database file, after 5 seconds of uncounted warm-up. <c>--soak MINUTES</c> does the same with 64 players and prints the server's resident
 /// memory and managed heap after one minute and at the end. The players log in as the game does, so every spin
-/// feature the default content runs takes part: boosts, prize chests, the frenzy pots' periods. <c>--ping SECONDS PLAYERS
+/// feature the default content runs takes part: boosts, prize chests, the frenzy pots' periods. <c>--against [SETS]</c>
+/// runs the same load again right after on a new server with those live-ops sets (the machines-only ones by default) and
+/// prints the first rate as a share of the second, so both come from one machine in one state. <c>--ping SECONDS PLAYERS
 /// [URL]</c> runs the same loops on "status", which reads no player: the rate HTTP, the router and the client allow on
 /// their own. Bounded in time; loopback only.
 /// </summary>
 public static class SpinLoad
 {
+    /// <summary>The live-ops sets with only the machines' own play beside boosts, prize chests and the frenzy pots.</summary>
+    public const string MachinesOnlySets = "quiet,booms,prizechest,progressive-frenzy";
+
     public static async Task<int> Run(string[] args)
     {
         // "--sets a,b": the live-ops sets the in-process server runs (e.g. "quiet,booms,prizechest,progressive-frenzy":
         // only boosts, prize chests and the frenzy pots beside the machine's own play); the content's default without it.
-        string[]? sets = null;
-        int setsAt = Array.IndexOf(args, "--sets");
-        if (setsAt >= 0 && setsAt + 1 < args.Length)
-        {
-            sets = args[setsAt + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            args = [.. args[..setsAt], .. args[(setsAt + 2)..]];
-        }
+        // "--against a,b" (or "--against" alone: the machines-only sets) runs the same load again right after, on a new
+        // server with those sets, and prints the first run's rate as a share of the second's.
+        string[]? sets = TakeSets(ref args, "--sets", null);
+        string[]? against = TakeSets(ref args, "--against", MachinesOnlySets);
+        var (code, rate) = await RunOnce(args, sets);
+        if (against is null || code == 2) return code;
+        var (againstCode, againstRate) = await RunOnce(args, against);
+        Console.WriteLine($"{Describe(sets)}: {rate:N0} spins/s, {rate / Math.Max(againstRate, 1) * 100:F0}% of the {againstRate:N0} with {Describe(against)}");
+        return Math.Max(code, againstCode);
+    }
+
+    static string Describe(string[]? sets) => sets is null ? "the default content" : "live-ops sets " + string.Join(",", sets);
+
+    static string[]? TakeSets(ref string[] args, string option, string? orElse)
+    {
+        int at = Array.IndexOf(args, option);
+        if (at < 0) return null;
+        bool given = at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal);
+        string? value = given ? args[at + 1] : orElse;
+        args = [.. args[..at], .. args[(at + (given ? 2 : 1))..]];
+        return value?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    static async Task<(int Code, double Rate)> RunOnce(string[] args, string[]? sets)
+    {
         bool soak = args[0] == "--soak", ping = args[0] == "--ping";
         double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) * (soak ? 60 : 1) : 10;
         int players = soak ? 64 : args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
@@ -34,7 +57,7 @@ public static class SpinLoad
         if (url is not null && !IPAddress.IsLoopback(IPAddress.Parse(url.Host == "localhost" ? "127.0.0.1" : url.Host)))
         {
             Console.Error.WriteLine("the load goes to loopback addresses only");
-            return 2;
+            return (2, 0);
         }
 
         LocalServer? server = null;
@@ -97,7 +120,7 @@ public static class SpinLoad
 
         if (server is not null) await server.DisposeAsync();
         if (db is not null) foreach (var f in Directory.GetFiles(Path.GetDirectoryName(db)!, Path.GetFileName(db) + "*")) File.Delete(f);
-        return failures == 0 && refused == 0 ? 0 : 1;
+        return (failures == 0 && refused == 0 ? 0 : 1, (spins - run.Counts[2]) / elapsed);
     }
 
     const int WarmUpSeconds = 5;

@@ -31,6 +31,8 @@ public sealed class CollectionsRecord
     {
         [JsonPropertyName("level")] public int Level { get; set; } = 1;
         [JsonPropertyName("points")] public long Points { get; set; }
+
+        public ItemProgress Copy() => (ItemProgress)MemberwiseClone();
     }
 
     public int Pending(int vaultId) => ActiveVaults.GetValueOrDefault(vaultId);
@@ -41,7 +43,15 @@ public sealed class CollectionsRecord
         ActiveVaults[vaultId] = Pending(vaultId) + count;
     }
 
-    public CollectionsRecord Copy() => FromJson(ToJson());
+    /// <summary>A copy that shares nothing that can change with this record (every member is stored, so a copy of a saved record is what its text reads as).</summary>
+    public CollectionsRecord Copy()
+    {
+        var copy = (CollectionsRecord)MemberwiseClone();
+        // A stored null (never written by this server) is kept as the null it reads as.
+        copy.ActiveVaults = ActiveVaults is null ? null! : new SortedDictionary<int, int>(ActiveVaults);
+        copy.Items = Items is null ? null! : new SortedDictionary<int, ItemProgress>(Items.ToDictionary(i => i.Key, i => i.Value?.Copy()!));
+        return copy;
+    }
 
     static readonly JsonSerializerOptions Options = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
 

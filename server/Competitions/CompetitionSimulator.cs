@@ -47,21 +47,29 @@ public static class CompetitionSimulator
     /// <summary>A uniform number in [0, 1) from the hash.</summary>
     static double Unit(ulong h) => (h >> 11) * (1.0 / (1UL << 53));
 
-    /// <summary>A bot's decimal id: a hashed block of the reserved range with the index in its last three digits, so two bots of an instance never share one.</summary>
-    public static long BotId(CompetitionInstance instance, int index) =>
-        BotIdBase + (long)(Hash(instance.Seed, KeyHash(instance.Key), index, -1) % 999_999_999UL) * 1000 + index % 1000;
+    /// <summary>The hash an instance's bots grow from (its key's), for a caller asking about many of its bots.</summary>
+    public static ulong KeyOf(CompetitionInstance instance) => KeyHash(instance.Key);
 
-    public static string BotName(CompetitionInstance instance, int index, IReadOnlyList<string> names) =>
-        names.Count == 0 ? $"Player {index + 1}" : names[(int)(Hash(instance.Seed, KeyHash(instance.Key), index, -2) % (ulong)names.Count)];
+    /// <summary>A bot's decimal id: a hashed block of the reserved range with the index in its last three digits, so two bots of an instance never share one.</summary>
+    public static long BotId(CompetitionInstance instance, int index) => BotId(instance, KeyOf(instance), index);
+
+    public static long BotId(CompetitionInstance instance, ulong key, int index) =>
+        BotIdBase + (long)(Hash(instance.Seed, key, index, -1) % 999_999_999UL) * 1000 + index % 1000;
+
+    public static string BotName(CompetitionInstance instance, int index, IReadOnlyList<string> names) => BotName(instance, KeyOf(instance), index, names);
+
+    public static string BotName(CompetitionInstance instance, ulong key, int index, IReadOnlyList<string> names) =>
+        names.Count == 0 ? $"Player {index + 1}" : names[(int)(Hash(instance.Seed, key, index, -2) % (ulong)names.Count)];
 
     /// <summary>VIP points inside the tier's band [low, high].</summary>
     public static long BotVipPoints(CompetitionInstance instance, int index, long low, long high) =>
         high <= low ? low : low + (long)(Hash(instance.Seed, KeyHash(instance.Key), index, -3) % (ulong)(high - low + 1));
 
     /// <summary>A bot's points a second while active: log-normal around the instance's median.</summary>
-    public static double Rate(CompetitionInstance instance, int index)
+    public static double Rate(CompetitionInstance instance, int index) => Rate(instance, KeyOf(instance), index);
+
+    static double Rate(CompetitionInstance instance, ulong key, int index)
     {
-        ulong key = KeyHash(instance.Key);
         double u1 = 1 - Unit(Hash(instance.Seed, key, index, -4)), u2 = Unit(Hash(instance.Seed, key, index, -5));
         double z = Math.Sqrt(-2 * Math.Log(u1)) * Math.Cos(2 * Math.PI * u2);
         return instance.MedianRate * Math.Exp(RateSigma * z);
@@ -76,12 +84,13 @@ public static class CompetitionSimulator
     }
 
     /// <summary>The bot's score at <paramref name="now"/>, frozen at the instance's end.</summary>
-    public static long BotScore(CompetitionInstance instance, int index, long now)
+    public static long BotScore(CompetitionInstance instance, int index, long now) => BotScore(instance, KeyOf(instance), index, now);
+
+    public static long BotScore(CompetitionInstance instance, ulong key, int index, long now)
     {
         long t = Math.Clamp(now, instance.Start, Math.Max(instance.Start, instance.End)) - instance.Start;
         if (t <= 0) return 0;
-        ulong key = KeyHash(instance.Key);
-        double rate = Rate(instance, index);
+        double rate = Rate(instance, key, index);
         long full = t / SlotSeconds, score = 0;
         long blocks = full / BlockSlots;
         for (long b = 0; b < blocks; b++) score += BlockScore(instance, key, index, rate, b);

@@ -82,14 +82,15 @@ public static class FennicLogic
     {
         var instance = Instance(rules, record);
         long at = BoardTime(rules, record, now);
-        var rows = new List<(long Id, string Key, string Name, long Score, bool Player)>
+        ulong key = CompetitionSimulator.KeyOf(instance);
+        var rows = new List<(long Id, string Key, string Name, long Score, bool Player)>(instance.BotCount + 1)
         {
             (record.PlayerNumber, record.UserId, "You", record.Collected, true),
         };
         for (int i = 0; i < instance.BotCount; i++)
         {
-            long id = CompetitionSimulator.BotId(instance, i);
-            rows.Add((id, id.ToString(CultureInfo.InvariantCulture), CompetitionSimulator.BotName(instance, i, names), CompetitionSimulator.BotScore(instance, i, at), false));
+            long id = CompetitionSimulator.BotId(instance, key, i);
+            rows.Add((id, id.ToString(CultureInfo.InvariantCulture), CompetitionSimulator.BotName(instance, key, i, names), CompetitionSimulator.BotScore(instance, key, i, at), false));
         }
         rows.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.Id.CompareTo(b.Id));
         long total = rows.Sum(r => r.Score), pool = rules.Tier(record.Tier)?.PrizePool ?? 0;
@@ -102,8 +103,25 @@ public static class FennicLogic
         return team;
     }
 
-    public static long TeamCollection(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names) =>
-        Team(rules, record, now, names).Sum(m => m.Score);
+    public static long TeamCollection(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names) => Standing(rules, record, now).Total;
+
+    /// <summary>The team's keys and the player's rank in it at <paramref name="now"/>, as <see cref="Team"/> gives them, without the names and shares a spin does not send.</summary>
+    static (long Total, int PlayerRank) Standing(FennicRules rules, FennicRecord record, long now)
+    {
+        var instance = Instance(rules, record);
+        long at = BoardTime(rules, record, now);
+        ulong key = CompetitionSimulator.KeyOf(instance);
+        long total = record.Collected;
+        int rank = 1;
+        for (int i = 0; i < instance.BotCount; i++)
+        {
+            long score = CompetitionSimulator.BotScore(instance, key, i, at);
+            total += score;
+            // Team's order: the most keys first, then the lower id.
+            if (score > record.Collected || score == record.Collected && CompetitionSimulator.BotId(instance, key, i) < record.PlayerNumber) rank++;
+        }
+        return (total, rank);
+    }
 
     /// <summary>Moves the record on by the clock: a level whose team reached its size completes, an event past its end waits for its end reward.</summary>
     public static void Advance(FennicRecord record, FennicRules rules, long now)
@@ -171,10 +189,10 @@ public static class FennicLogic
             Advance(record, rules, now);
         }
         tx.SaveFennic(userId, record);
-        var team = Team(rules, record, now, []);
+        var (teamCollection, playerRank) = Standing(rules, record, now);
         return new Dictionary<string, object?>
         {
-            ["keyAwarded"] = keys, ["teamCollection"] = team.Sum(m => m.Score), ["playerRank"] = team.First(m => m.IsPlayer).Rank,
+            ["keyAwarded"] = keys, ["teamCollection"] = teamCollection, ["playerRank"] = playerRank,
         };
     }
 

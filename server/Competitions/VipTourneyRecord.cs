@@ -32,4 +32,12 @@ public sealed class VipTourneyRecord
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     public static VipTourneyRecord? FromJson(string json) => JsonSerializer.Deserialize<VipTourneyRecord>(json, Json);
+
+    /// <summary>A copy that shares nothing that can change with this record (the entries themselves cannot).</summary>
+    public VipTourneyRecord Copy()
+    {
+        var copy = (VipTourneyRecord)MemberwiseClone();
+        copy.HallOfFame = HallOfFame?.ConvertAll(season => season is null ? null! : new List<CompetitionEntry>(season))!;
+        return copy;
+    }
 }

@@ -22,6 +22,8 @@ public sealed class FaultInjector
             throw new ArgumentOutOfRangeException(nameof(rule), "a status fault needs a 2xx to 5xx status");
         if (rule.Kind == FaultKind.Stall && (rule.StallFor is null || rule.StallFor <= TimeSpan.Zero))
             throw new ArgumentOutOfRangeException(nameof(rule), "a stall fault needs a positive duration");
+        if (rule.StallFor > TimeSpan.FromMilliseconds(FaultAdminEndpoint.MostStallMs))
+            throw new ArgumentOutOfRangeException(nameof(rule), "a stall fault lasts a day at most");
         lock (_lock) _rules.Add((rule, rule.Count));
     }
 

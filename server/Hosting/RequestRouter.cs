@@ -1,5 +1,3 @@
-using System.Net;
-using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Varnog.Server.Content;
 using Varnog.Server.Conventions;
@@ -23,8 +21,6 @@ public sealed class RequestRouter(
     Operator.OperatorApi operatorApi,
     Gateway.PaymentsAssets? paymentsAssets = null)
 {
-    public const string FaultAdminPath = "_faults";
-
     public async Task Handle(HttpContext context)
     {
         string path = context.Request.Path.Value ?? "/";
@@ -86,9 +82,9 @@ public sealed class RequestRouter(
 
     private async Task Route(HttpContext context, string path)
     {
-        if (path == FaultAdminPath)
+        if (path == FaultAdminEndpoint.Path)
         {
-            await HandleFaultAdmin(context);
+            await FaultAdminEndpoint.Handle(context, services);
             return;
         }
         if (path.StartsWith(Operator.OperatorApi.Prefix, StringComparison.Ordinal) || path == Operator.OperatorApi.Prefix.TrimEnd('/'))
@@ -181,51 +177,4 @@ public sealed class RequestRouter(
         FaultKind.Status => HttpReplies.WriteBytes(context, fault.StatusCode, "{}"u8.ToArray(), "application/json"),
         _ => HttpReplies.WriteBytes(context, 200, [], "application/json"),
     };
-
-    /// <summary>GET lists, POST adds (a FaultRule as JSON, stallForMs for stalls), DELETE clears; loopback callers, enabled servers only.</summary>
-    private async Task HandleFaultAdmin(HttpContext context)
-    {
-        var remote = context.Connection.RemoteIpAddress;
-        if (!services.Options.EnableFaultInjection || remote is null || !IPAddress.IsLoopback(remote))
-        {
-            await HttpReplies.WriteBytes(context, 404, [], "text/plain");
-            return;
-        }
-        var method = context.Request.Method;
-        if (HttpMethods.IsDelete(method))
-        {
-            services.Faults.Clear();
-            await HttpReplies.WriteJson(context, 200, new Dictionary<string, object?> { ["pending"] = 0 });
-            return;
-        }
-        if (HttpMethods.IsPost(method))
-        {
-            try
-            {
-                var doc = await JsonDocument.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted);
-                var root = doc.RootElement;
-                var rule = new FaultRule(
-                    root.GetProperty("target").GetString() ?? "",
-                    Enum.Parse<FaultKind>(root.GetProperty("kind").GetString() ?? "", ignoreCase: true),
-                    root.TryGetProperty("count", out var count) ? count.GetInt32() : 1,
-                    root.TryGetProperty("statusCode", out var code) ? code.GetInt32() : 500,
-                    root.TryGetProperty("stallForMs", out var ms) ? TimeSpan.FromMilliseconds(ms.GetDouble()) : null);
-                services.Faults.Add(rule);
-            }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or ArgumentException or InvalidOperationException)
-            {
-                await HttpReplies.WriteJson(context, 400, new Dictionary<string, object?> { ["error"] = e.Message });
-                return;
-            }
-        }
-        var pending = services.Faults.Pending.Select(r => new Dictionary<string, object?>
-        {
-            ["target"] = r.Target,
-            ["kind"] = r.Kind.ToString(),
-            ["count"] = r.Count,
-            ["statusCode"] = r.StatusCode,
-            ["stallForMs"] = r.StallFor?.TotalMilliseconds,
-        }).ToList();
-        await HttpReplies.WriteJson(context, 200, new Dictionary<string, object?> { ["pending"] = pending });
-    }
 }

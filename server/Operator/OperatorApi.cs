@@ -45,14 +45,8 @@ public sealed class OperatorApi(ServerServices services)
             await HttpReplies.WriteBytes(context, 404, [], "text/plain");
             return;
         }
-        // A web page the developer visits can send requests here too (its script's, or through a name it points at
-        // this machine): a request that says it comes from a page, or names another host than the one the server
-        // listens on, is refused, and so is a body that is not JSON (a page can send text without asking first).
-        if (ForeignCaller(context) is { } foreign)
-        {
-            await HttpReplies.WriteJson(context, 403, new Dictionary<string, object?> { ["error"] = foreign });
-            return;
-        }
+        // A web page the developer visits can reach loopback too: see LoopbackCallers.
+        if (await LoopbackCallers.RefusedAsForeign(context, "the operator API")) return;
         var method = context.Request.Method;
         var rest = path.Trim('/');
         if (rest.Length == 0 && HttpMethods.IsGet(method))
@@ -73,14 +67,7 @@ public sealed class OperatorApi(ServerServices services)
             return;
         }
 
-        if (!IsJsonOrNone(context.Request))
-        {
-            await HttpReplies.WriteJson(context, 415, new Dictionary<string, object?>
-            {
-                ["error"] = $"the body must be application/json, not {(context.Request.ContentType is { Length: > 0 } type ? type : "a body without a content type")}",
-            });
-            return;
-        }
+        if (await LoopbackCallers.RefusedAsNotJson(context)) return;
         JsonElement? body = null;
         var bytes = await RequestBodies.ReadLimited(context.Request.Body, context.RequestAborted);
         if (bytes is null)
@@ -112,36 +99,5 @@ public sealed class OperatorApi(ServerServices services)
             reply = Reply.Bad("the request does not have the expected shape: " + e.Message);
         }
         await HttpReplies.WriteJson(context, reply.Status, reply.Body);
-    }
-
-    /// <summary>Why a request comes from somewhere else than a program on this machine calling the address the server listens on; none when it does not.</summary>
-    static string? ForeignCaller(HttpContext context)
-    {
-        var local = context.Connection.LocalIpAddress;
-        var listening = local is null ? null : ListeningHost(local, context.Connection.LocalPort);
-        var origin = context.Request.Headers.Origin.ToString();
-        if (origin.Length > 0 && !(listening is not null && string.Equals(origin, "http://" + listening, StringComparison.OrdinalIgnoreCase)))
-            return $"the operator API answers programs on this machine only, not a page of {origin}";
-        var host = context.Request.Headers.Host.ToString();
-        if (listening is null || !string.Equals(host, listening, StringComparison.OrdinalIgnoreCase))
-            return $"the operator API answers requests to {listening ?? "its loopback address"} only, not to host \"{host}\"";
-        return null;
-    }
-
-    /// <summary>The host and port the connection reached, as a request to it names them ("127.0.0.1:5080", "[::1]:5080").</summary>
-    static string ListeningHost(IPAddress local, int port)
-    {
-        if (local.IsIPv4MappedToIPv6) local = local.MapToIPv4();
-        var address = local.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? "[" + local + "]" : local.ToString();
-        return address + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Whether the request has no body, or a JSON one said to be so.</summary>
-    static bool IsJsonOrNone(HttpRequest request)
-    {
-        bool hasBody = request.ContentLength is > 0 || (request.ContentLength is null && request.Headers.TransferEncoding.Count > 0);
-        if (request.ContentType is not { Length: > 0 } type) return !hasBody;
-        return Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(type, out var media)
-               && string.Equals(media.MediaType.Value, "application/json", StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -14,11 +14,11 @@ internal sealed class DecodedRows
 
     private readonly Dictionary<(string Kind, string Key), (string Json, object Record)> _rows = new();
 
-    public T Read<T>(string kind, string key, string json, Func<string, T> decode, Func<T, T> copy) where T : class
+    public T? Read<T>(string kind, string key, string json, Func<string, T?> decode, Func<T, T> copy) where T : class
     {
         if (_rows.TryGetValue((kind, key), out var kept) && string.Equals(kept.Json, json, StringComparison.Ordinal)) return copy((T)kept.Record);
         var record = decode(json);
-        Keep(kind, key, json, copy(record));
+        if (record is not null) Keep(kind, key, json, copy(record));
         return record;
     }
 

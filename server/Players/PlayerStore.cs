@@ -6,11 +6,11 @@ using Microsoft.Data.Sqlite;
 namespace Varnog.Server.Players;
 
 /// <summary>
-/// Players in SQLite. Consistency lives in the database's transactions, not in this process: every change runs in
-/// a write transaction that takes the database's write lock at its start (BEGIN IMMEDIATE), reads that change
-/// nothing run in read transactions beside it, and several server processes can share one database file. SQL
-/// text is fixed and every value travels as a parameter. Coin balances change only inside <see cref="Transact{T}"/>,
-/// where a failure rolls the whole change back.
+/// Players in SQLite. Every change runs in a write transaction that takes the database's write lock at its start
+/// (BEGIN IMMEDIATE), reads that change nothing run in read transactions beside it. A database file has one store
+/// at a time: the store holds a lock file beside it (see <see cref="LockPath"/>) while it is open, and a second
+/// store on the same file, in this process or another, is refused. SQL text is fixed and every value travels as a parameter. Coin
+/// balances change only inside <see cref="Transact{T}"/>, where a failure rolls the whole change back.
 /// </summary>
 public sealed class PlayerStore : IDisposable
 {
@@ -64,6 +64,9 @@ public sealed class PlayerStore : IDisposable
     public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(250);
     private readonly TimeSpan _checkpointInterval;
     private readonly SqliteConnection? _keepAlive;
+    // Held while the store is open (file databases): the operating system lets go of it when the process ends,
+    // however it ends, so a server killed outright leaves nothing that stops the next start.
+    private readonly FileStream? _lock;
     private bool _disposed;
     private int _disposing;
 
@@ -101,6 +104,7 @@ public sealed class PlayerStore : IDisposable
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(databasePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _lock = Hold(databasePath);
             _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = databasePath,
@@ -109,78 +113,117 @@ public sealed class PlayerStore : IDisposable
                 DefaultTimeout = (int)LockWait.TotalSeconds,
             }.ToString();
         }
-        _laneCount = _inMemory ? 1 : Math.Clamp(Environment.ProcessorCount, 2, 8);
-        _lanesFree = new SemaphoreSlim(_laneCount);
-        // Only a missing file starts a new database: an empty one is a database that lost its contents, and starting
-        // afresh in it would give every returning player's device a new account. Another server making the database
-        // right now leaves it empty for a moment, so an empty file is only refused once it has stayed empty a while.
-        if (!_inMemory && StaysEmpty(databasePath))
-        {
-            _keepAlive?.Dispose();
-            throw new InvalidDataException("the file is empty");
-        }
-        Lane first;
         try
         {
-            first = OpenLane();
-        }
-        catch
-        {
-            _keepAlive?.Dispose();
-            throw;
-        }
-        try
-        {
-            if (!_inMemory) CheckIntegrity(first.Connection);
-            SchemaVersion = SchemaMigrations.Apply(first.Connection);
-        }
-        catch
-        {
-            first.Dispose();
-            _keepAlive?.Dispose();
-            throw;
-        }
-        if (_inMemory)
-        {
-            _idle.Add(first);
-            return;
-        }
-        _writer = first;
-        try
-        {
-            using (var cmd = first.Connection.CreateCommand())
+            _laneCount = _inMemory ? 1 : Math.Clamp(Environment.ProcessorCount, 2, 8);
+            _lanesFree = new SemaphoreSlim(_laneCount);
+            // Only a missing file starts a new database: an empty one is a database that lost its contents, and starting
+            // afresh in it would give every returning player's device a new account. Another server making the database
+            // right now leaves it empty for a moment, so an empty file is only refused once it has stayed empty a while.
+            if (!_inMemory && StaysEmpty(databasePath))
             {
-                cmd.CommandText = "PRAGMA wal_autocheckpoint = 0";
-                cmd.ExecuteNonQuery();
+                _keepAlive?.Dispose();
+                throw new InvalidDataException("the file is empty");
             }
-            _checkpointer = OpenLane();
-        }
-        catch
-        {
-            first.Dispose();
-            throw;
-        }
-        _writes = new();
-        _writerThread = new Thread(() =>
-        {
-            WriterItem? started = null;
-            while (true)
+            Lane first;
+            try
             {
-                // An item that ended the last group has already been taken and started.
-                var item = started;
-                started = null;
-                if (item is null)
+                first = OpenLane();
+            }
+            catch
+            {
+                _keepAlive?.Dispose();
+                throw;
+            }
+            try
+            {
+                if (!_inMemory) CheckIntegrity(first.Connection);
+                SchemaVersion = SchemaMigrations.Apply(first.Connection);
+            }
+            catch
+            {
+                first.Dispose();
+                _keepAlive?.Dispose();
+                throw;
+            }
+            if (_inMemory)
+            {
+                _idle.Add(first);
+                return;
+            }
+            _writer = first;
+            try
+            {
+                using (var cmd = first.Connection.CreateCommand())
                 {
-                    if (!_writes.TryTake(out item, Timeout.Infinite)) break;
-                    if (!item.TryStart()) continue;
+                    cmd.CommandText = "PRAGMA wal_autocheckpoint = 0";
+                    cmd.ExecuteNonQuery();
                 }
-                if (item.Transactional) started = RunGroup(_writer!, item);
-                else item.RunAlone();
+                _checkpointer = OpenLane();
             }
-        }) { IsBackground = true, Name = "player store writes" };
-        _writerThread.Start();
-        _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
+            catch
+            {
+                first.Dispose();
+                throw;
+            }
+            _writes = new();
+            _writerThread = new Thread(() =>
+            {
+                WriterItem? started = null;
+                while (true)
+                {
+                    // An item that ended the last group has already been taken and started.
+                    var item = started;
+                    started = null;
+                    if (item is null)
+                    {
+                        if (!_writes.TryTake(out item, Timeout.Infinite)) break;
+                        if (!item.TryStart()) continue;
+                    }
+                    if (item.Transactional) started = RunGroup(_writer!, item);
+                    else item.RunAlone();
+                }
+            }) { IsBackground = true, Name = "player store writes" };
+            _writerThread.Start();
+            _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
+        }
+        catch
+        {
+            // A store that did not open leaves the file to the next one.
+            _lock?.Dispose();
+            throw;
+        }
     }
+
+    /// <summary>The lock file a store holds beside the database file it has open.</summary>
+    public static string LockPath(string databasePath) => databasePath + ".lock";
+
+    /// <summary>
+    /// Takes the database file's lock file, or refuses the file another store holds (a server with the same
+    /// database, in this process or another). A server keeps part of the players' state in memory beside the file
+    /// (jackpot pots and their periods, the operator's promises, the rules it read) that a second one would not see,
+    /// and a player's balance sent through two servers on one file drifted from the sum of their replies.
+    /// </summary>
+    static FileStream Hold(string databasePath)
+    {
+        string path = LockPath(databasePath);
+        try
+        {
+            // FileShare.None is an exclusive lock of the open file on every platform (flock where there is one).
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new UnauthorizedAccessException($"the server cannot write {path} beside it (the folder or that file is read-only to it)");
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            throw new IOException($"another server is using it ({path} is held); a database is served by one server at a time", e);
+        }
+    }
+
+    // The lock is taken (EWOULDBLOCK on Unix; a sharing or lock violation on Windows).
+    static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     /// <summary>Refuses a damaged file before anything is written into it: the database's own check of its pages.</summary>
     static bool StaysEmpty(string path)
@@ -261,6 +304,9 @@ public sealed class PlayerStore : IDisposable
         try
         {
             connection.Open();
+            // SQLite opens a file it may not write for reading only, and every write would then fail.
+            if (!_inMemory && SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new UnauthorizedAccessException("the server cannot write it (the file is read-only to it)");
             using var cmd = connection.CreateCommand();
             // WAL lets reads run beside the one writer; the busy timeout makes a writer wait for the lock (also
             // across processes) instead of failing at once.
@@ -641,6 +687,8 @@ public sealed class PlayerStore : IDisposable
             _all.Clear();
         }
         _keepAlive?.Dispose();
+        // Let go only once every connection to the file is closed.
+        _lock?.Dispose();
         _lanesFree.Release(_laneCount);
         _writerTurn.Release();
     }

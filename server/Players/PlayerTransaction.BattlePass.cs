@@ -7,13 +7,22 @@ public sealed partial class PlayerTransaction
 {
     /// <summary>The player's pass; null before a season made one.</summary>
     public PassState? GetBattlePass(string userId) =>
-        Command("SELECT state_json FROM battle_passes WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json ? PassState.FromJson(json) : null;
+        Command("SELECT state_json FROM battle_passes WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json
+            ? _decoded.Read(BattlePassRow, userId, json, PassState.FromJson, static state => state.Copy()) : null;
 
-    public void SaveBattlePass(string userId, PassState state) =>
+    private const string BattlePassRow = "battlePass";
+
+    public void SaveBattlePass(string userId, PassState state) => SaveBattlePass(userId, state, state.ToJson());
+
+    /// <summary>Saves the pass with its text already made (<see cref="PassState.ToJson"/>).</summary>
+    public void SaveBattlePass(string userId, PassState state, string json)
+    {
         Command("""
             INSERT INTO battle_passes (user_id, version, state_json) VALUES ($user, $version, $json)
             ON CONFLICT (user_id) DO UPDATE SET version = excluded.version, state_json = excluded.state_json
-            """, ("$user", userId), ("$version", state.ActiveVersion), ("$json", state.ToJson())).ExecuteNonQuery();
+            """, ("$user", userId), ("$version", state.ActiveVersion), ("$json", json)).ExecuteNonQuery();
+        _decoded.Written(BattlePassRow, userId, json, state, static state => state.Copy());
+    }
 
     /// <summary>Keeps an event of that type for the player in place of any older one still unacknowledged: the newest state says all.</summary>
     public void ReplaceServerEvent(string userId, string eventId, string type, System.Text.Json.Nodes.JsonObject members, long now)

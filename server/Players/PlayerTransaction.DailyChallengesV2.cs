@@ -7,7 +7,7 @@ public sealed partial class PlayerTransaction
     /// <summary>The player's daily challenges; null before a season made them.</summary>
     public DailyChallengesV2ServerState? GetDailyChallengesV2(string userId) =>
         Command("SELECT state_json FROM daily_challenges_v2 WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json
-            ? DailyChallengesV2ServerState.FromJson(json) : null;
+            ? _decoded.Read("dailyChallengesV2", userId, json, DailyChallengesV2ServerState.FromJson, static state => state.Copy()) : null;
 
     public void SaveDailyChallengesV2(string userId, DailyChallengesV2ServerState state) =>
         Command("""

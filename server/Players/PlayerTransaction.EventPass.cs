@@ -6,7 +6,8 @@ public sealed partial class PlayerTransaction
 {
     /// <summary>The player's event pass; null before a season made one.</summary>
     public EventPassServerState? GetEventPass(string userId) =>
-        Command("SELECT state_json FROM event_passes WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json ? EventPassServerState.FromJson(json) : null;
+        Command("SELECT state_json FROM event_passes WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json
+            ? _decoded.Read("eventPass", userId, json, EventPassServerState.FromJson, static state => state.Copy()) : null;
 
     public void SaveEventPass(string userId, EventPassServerState state) =>
         Command("""

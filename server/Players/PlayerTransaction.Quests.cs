@@ -7,7 +7,8 @@ public sealed partial class PlayerTransaction
 {
     /// <summary>The player's quests; null before a season made them.</summary>
     public QuestsServerState? GetQuests(string userId) =>
-        Command("SELECT state_json FROM quests_states WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json ? QuestsServerState.FromJson(json) : null;
+        Command("SELECT state_json FROM quests_states WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json
+            ? _decoded.Read("quests", userId, json, QuestsServerState.FromJson, static state => state.Copy()) : null;
 
     public void SaveQuests(string userId, QuestsServerState state) =>
         Command("""

@@ -9,18 +9,35 @@ public sealed partial class PlayerTransaction
     /// Keeps an event for the player until acknowledged; the event's "id" is always a JSON string. An id the player
     /// already has pending keeps the first event (false).
     /// </summary>
-    public bool AddServerEvent(string userId, string eventId, string type, JsonObject? members, bool autoConsumed, long now)
-    {
-        var body = new JsonObject();
-        if (members is not null)
-            foreach (var (name, value) in members)
-                if (name is not ("id" or "type")) body[name] = value?.DeepClone();
-        body["id"] = eventId;
-        body["type"] = type;
-        return Command("""
+    public bool AddServerEvent(string userId, string eventId, string type, JsonObject? members, bool autoConsumed, long now) =>
+        Command("""
             INSERT INTO server_events (user_id, event_id, event_json, auto_consumed, created_at)
             VALUES ($user, $id, $json, $auto, $now) ON CONFLICT (user_id, event_id) DO NOTHING
-            """, ("$user", userId), ("$id", eventId), ("$json", body.ToJsonString()), ("$auto", autoConsumed ? 1 : 0), ("$now", now)).ExecuteNonQuery() == 1;
+            """, ("$user", userId), ("$id", eventId), ("$json", EventText(eventId, type, members)), ("$auto", autoConsumed ? 1 : 0), ("$now", now)).ExecuteNonQuery() == 1;
+
+    /// <summary>
+    /// The event as stored: its members but "id" and "type", in their order, then the id and the type, written as a
+    /// JSON object of them would write itself (the same escapes), without copying the members into one.
+    /// </summary>
+    internal static string EventText(string eventId, string type, JsonObject? members)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(512);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            if (members is not null)
+                foreach (var (name, value) in members)
+                {
+                    if (name is "id" or "type") continue;
+                    writer.WritePropertyName(name);
+                    if (value is null) writer.WriteNullValue();
+                    else value.WriteTo(writer);
+                }
+            writer.WriteString("id", eventId);
+            writer.WriteString("type", type);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>

@@ -5,13 +5,19 @@ namespace Varnog.Server.Players;
 public sealed partial class PlayerTransaction
 {
     public VipTourneyRecord? GetVipTourney(string userId) =>
-        Command("SELECT state_json FROM vip_tourney WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json ? VipTourneyRecord.FromJson(json) : null;
+        RowText("vip_tourney", "SELECT state_json FROM vip_tourney WHERE user_id = $user", userId) is string json
+            ? _decoded.Read("vipTourney", userId, json, VipTourneyRecord.FromJson, static state => state.Copy()) : null;
 
-    public void SaveVipTourney(string userId, VipTourneyRecord record) =>
+    public void SaveVipTourney(string userId, VipTourneyRecord record)
+    {
+        string json = record.ToJson();
+        if (RowHolds("vip_tourney", userId, json)) return;
         Command("""
             INSERT INTO vip_tourney (user_id, state_json) VALUES ($user, $json)
             ON CONFLICT (user_id) DO UPDATE SET state_json = excluded.state_json
-            """, ("$user", userId), ("$json", record.ToJson())).ExecuteNonQuery();
+            """, ("$user", userId), ("$json", json)).ExecuteNonQuery();
+        RowWritten("vip_tourney", userId, json);
+    }
 
     /// <summary>A board's payout to one member, stored once: the first settlement stays, a later one only reads it back.</summary>
     public (int Rank, long Reward, bool First) Settle(string instance, string userId, int rank, long reward, long now)

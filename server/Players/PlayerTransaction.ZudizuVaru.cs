@@ -5,11 +5,17 @@ namespace Varnog.Server.Players;
 public sealed partial class PlayerTransaction
 {
     public ZudizuVaruRecord? GetZudizuVaru(string userId) =>
-        Command("SELECT state_json FROM zudizuvaru WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is string json ? ZudizuVaruRecord.FromJson(json) : null;
+        RowText("zudizuvaru", "SELECT state_json FROM zudizuvaru WHERE user_id = $user", userId) is string json
+            ? _decoded.Read("zudizuVaru", userId, json, ZudizuVaruRecord.FromJson, static state => state.Copy()) : null;
 
-    public void SaveZudizuVaru(string userId, ZudizuVaruRecord record) =>
+    public void SaveZudizuVaru(string userId, ZudizuVaruRecord record)
+    {
+        string json = record.ToJson();
+        if (RowHolds("zudizuvaru", userId, json)) return;
         Command("""
             INSERT INTO zudizuvaru (user_id, state_json) VALUES ($user, $json)
             ON CONFLICT (user_id) DO UPDATE SET state_json = excluded.state_json
-            """, ("$user", userId), ("$json", record.ToJson())).ExecuteNonQuery();
+            """, ("$user", userId), ("$json", json)).ExecuteNonQuery();
+        RowWritten("zudizuvaru", userId, json);
+    }
 }

@@ -51,7 +51,30 @@ public sealed partial class PlayerTransaction
     {
         _versions.Clear();
         _latest.Clear();
+        _rowTexts.Clear();
     }
+
+    // The stored text of feature rows this work read or wrote, by table and player (null: no row). Only the row's own
+    // Get and Save methods change these tables, so within one work the text is what the row holds: a second read
+    // needs no statement, and a save of the very text it holds writes nothing (a spin saves a dozen feature rows,
+    // several of them unchanged on most spins).
+    private readonly Dictionary<(string Table, string UserId), string?> _rowTexts = new();
+
+    /// <summary>The text of the player's row of a table keyed by the player alone (<paramref name="select"/> takes $user and answers one text column).</summary>
+    private string? RowText(string table, string select, string userId)
+    {
+        if (_rowTexts.TryGetValue((table, userId), out var known)) return known;
+        var text = Command(select, ("$user", userId)).ExecuteScalar() as string;
+        _rowTexts[(table, userId)] = text;
+        return text;
+    }
+
+    /// <summary>Remembers <paramref name="text"/> as the row's, once the caller has stored it.</summary>
+    private void RowWritten(string table, string userId, string text) => _rowTexts[(table, userId)] = text;
+
+    /// <summary>Whether this work knows the row to hold <paramref name="text"/> already (a save of it would write nothing new).</summary>
+    private bool RowHolds(string table, string userId, string text) =>
+        _rowTexts.TryGetValue((table, userId), out var known) && string.Equals(known, text, StringComparison.Ordinal);
 
     private long Remember(PlayerRecord values)
     {
@@ -72,6 +95,8 @@ public sealed partial class PlayerTransaction
 
     public PlayerRecord? GetPlayer(string userId)
     {
+        // The row as this work last read or wrote it: only InsertPlayer and UpdatePlayer change these columns.
+        if (_latest.TryGetValue(userId, out long latest)) return _versions[latest] with { Revision = latest };
         var cmd = Command($"SELECT {PlayerColumns} FROM players WHERE user_id = $id", ("$id", userId));
         PlayerRecord? read;
         using (var r = cmd.ExecuteReader()) read = r.Read() ? ReadPlayer(r) : null;
@@ -184,8 +209,9 @@ public sealed partial class PlayerTransaction
         var bonus = r.IsDBNull(o + 4) ? null : JsonSerializer.Deserialize<FreeSpinBonusState>(r.GetString(o + 4), ServerJson.Read);
         var pick = r.IsDBNull(o + 5) ? null : JsonSerializer.Deserialize<PickBonusState>(r.GetString(o + 5), ServerJson.Read);
         var round = r.IsDBNull(o + 6) ? null : JsonSerializer.Deserialize<RoundBonusState>(r.GetString(o + 6), ServerJson.Read);
-        var accumulators = r.IsDBNull(o + 7) ? null : JsonSerializer.Deserialize<Dictionary<string, int>>(r.GetString(o + 7), ServerJson.Read);
-        var stakes = r.IsDBNull(o + 8) ? null : JsonSerializer.Deserialize<Dictionary<string, AccumulatorStake>>(r.GetString(o + 8), ServerJson.Read);
+        // Most machines keep no accumulators: their "{}" is read as the empty table it is, without the serializer.
+        var accumulators = r.IsDBNull(o + 7) ? null : r.GetString(o + 7) is "{}" ? new Dictionary<string, int>() : JsonSerializer.Deserialize<Dictionary<string, int>>(r.GetString(o + 7), ServerJson.Read);
+        var stakes = r.IsDBNull(o + 8) ? null : r.GetString(o + 8) is "{}" ? new Dictionary<string, AccumulatorStake>() : JsonSerializer.Deserialize<Dictionary<string, AccumulatorStake>>(r.GetString(o + 8), ServerJson.Read);
         return new MachineStateRecord(userId, machineId, r.GetInt32(o), r.GetInt64(o + 1), r.GetInt64(o + 2), reelState, bonus, pick, round, accumulators, stakes);
     }
 

@@ -51,29 +51,30 @@ public static class VipServlets
     }
 
     /// <summary>The required points of quorvel.json's tiers, lowest first; empty without tiers.</summary>
-    public static List<long> TierThresholds(ContentStore content)
-    {
-        var file = content.GetFile(TiersFile);
-        if (file is null) return [];
-        using var doc = JsonDocument.Parse(file.Bytes);
-        if (!doc.RootElement.TryGetProperty("vipTierDefinitions", out var tiers) || tiers.ValueKind != JsonValueKind.Array) return [];
-        return tiers.EnumerateArray().Select(t => t.TryGetProperty("vipPointsRequired", out var p) && p.TryGetInt64(out long v) ? v : 0).OrderBy(v => v).ToList();
-    }
+    public static List<long> TierThresholds(ContentStore content) => [.. SortedThresholds(content)];
 
     /// <summary>The index of the highest tier of quorvel.json whose required points the player's points reach; 0 without tiers.</summary>
     public static int TierIndex(ContentStore content, long vipPoints)
     {
-        var file = content.GetFile(TiersFile);
-        if (file is null) return 0;
-        using var doc = JsonDocument.Parse(file.Bytes);
-        if (!doc.RootElement.TryGetProperty("vipTierDefinitions", out var tiers) || tiers.ValueKind != JsonValueKind.Array) return 0;
-        var required = tiers.EnumerateArray()
-            .Select(t => t.TryGetProperty("vipPointsRequired", out var p) && p.TryGetInt64(out long v) ? v : 0)
-            .OrderBy(v => v).ToList();
+        var required = SortedThresholds(content);
         int index = 0;
-        for (int i = 1; i < required.Count; i++)
+        for (int i = 1; i < required.Length; i++)
             if (vipPoints >= required[i]) index = i;
         return index;
+    }
+
+    // The tiers' points by the file's bytes (the content store keeps one array for each version of a file): every
+    // spin asks for the player's tier, several times, and read the file's JSON afresh each time.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<byte[], long[]> Thresholds = new();
+
+    static long[] SortedThresholds(ContentStore content) =>
+        content.GetFile(TiersFile) is { } file ? Thresholds.GetValue(file.Bytes, ReadThresholds) : [];
+
+    static long[] ReadThresholds(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (!doc.RootElement.TryGetProperty("vipTierDefinitions", out var tiers) || tiers.ValueKind != JsonValueKind.Array) return [];
+        return tiers.EnumerateArray().Select(t => t.TryGetProperty("vipPointsRequired", out var p) && p.TryGetInt64(out long v) ? v : 0).OrderBy(v => v).ToArray();
     }
 
     private sealed class Info : IServlet

@@ -171,14 +171,15 @@ public static class BattlePassLogic
     }
 
     /// <summary>The progress event of a spin: the whole pass as JSON text, with the coins the spin credited for it.</summary>
-    public static System.Text.Json.Nodes.JsonObject EventMembers(PassState state, long coins) => new()
+    public static System.Text.Json.Nodes.JsonObject EventMembers(PassState state, long coins) => EventMembers(state.ToJson(), coins);
+
+    /// <summary>The progress event from the pass's stored text (<see cref="PassState.ToJson"/>), which a spin has made already to save it.</summary>
+    static System.Text.Json.Nodes.JsonObject EventMembers(string stateJson, long coins) => new()
     {
         ["data"] = new System.Text.Json.Nodes.JsonObject
         {
-            [PayloadMember] = new System.Text.Json.Nodes.JsonObject
-            {
-                ["battlePassState"] = System.Text.Json.JsonSerializer.SerializeToNode(state, PassState.Json), ["challengesCoinReward"] = coins,
-            }.ToJsonString(),
+            // {"battlePassState": <the pass>, "challengesCoinReward": coins}, as a JSON object of the two writes them.
+            [PayloadMember] = "{\"battlePassState\":" + stateJson + ",\"challengesCoinReward\":" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}",
         },
     };
 
@@ -191,9 +192,10 @@ public static class BattlePassLogic
     {
         if (Current(tx, player.UserId, rules, seasons, now) is not { } current) return null;
         if (ScoreSpin(rules!, current.State, current.Variant, machineId, bet, win, freeSpin) is not { } outcome) return null;
-        tx.SaveBattlePass(player.UserId, outcome.State);
+        string json = outcome.State.ToJson();
+        tx.SaveBattlePass(player.UserId, outcome.State, json);
         if (outcome.Coins > 0) player = player with { FreeCoins = player.FreeCoins + outcome.Coins };
-        tx.ReplaceServerEvent(player.UserId, Guid.NewGuid().ToString("N"), ServerEventType, EventMembers(outcome.State, outcome.Coins), now);
+        tx.ReplaceServerEvent(player.UserId, Guid.NewGuid().ToString("N"), ServerEventType, EventMembers(json, outcome.Coins), now);
         return outcome;
     }
 

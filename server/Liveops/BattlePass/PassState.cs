@@ -10,6 +10,13 @@ public sealed class PassTaskState
     public long Goal { get; set; }
     public System.Text.Json.Nodes.JsonArray? TargetList { get; set; }
     public int RewardState { get; set; }
+
+    public PassTaskState Copy()
+    {
+        var copy = (PassTaskState)MemberwiseClone();
+        copy.TargetList = TargetList?.DeepClone().AsArray();
+        return copy;
+    }
 }
 
 public sealed class PassDailyState
@@ -19,12 +26,26 @@ public sealed class PassDailyState
 
     /// <summary>"INPROGRESS" or "COMPLETED" (every task of the day done).</summary>
     public string State { get; set; } = PassState.InProgress;
+
+    public PassDailyState Copy()
+    {
+        var copy = (PassDailyState)MemberwiseClone();
+        copy.ActiveDailyChallenges = ActiveDailyChallenges?.ConvertAll(t => t?.Copy()!)!;
+        return copy;
+    }
 }
 
 public sealed class PassInfiniteState
 {
     public int ActiveChallengeIndex { get; set; }
     public PassTaskState? ActiveChallengeState { get; set; }
+
+    public PassInfiniteState Copy()
+    {
+        var copy = (PassInfiniteState)MemberwiseClone();
+        copy.ActiveChallengeState = ActiveChallengeState?.Copy();
+        return copy;
+    }
 }
 
 /// <summary>
@@ -57,6 +78,17 @@ public sealed class PassState
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     public static PassState? FromJson(string json) => JsonSerializer.Deserialize<PassState>(json, Json);
+
+    /// <summary>A copy that shares nothing that can change with this state (every member is stored, so a copy of a saved state is what its text reads as).</summary>
+    public PassState Copy()
+    {
+        var copy = (PassState)MemberwiseClone();
+        copy.FreeRewardsStatus = FreeRewardsStatus is null ? null! : [.. FreeRewardsStatus];
+        copy.GoldRewardsStatus = GoldRewardsStatus is null ? null : [.. GoldRewardsStatus];
+        copy.ActiveDailyChallengeState = ActiveDailyChallengeState?.Copy();
+        copy.ActiveInfiniteChallengeState = ActiveInfiniteChallengeState?.Copy();
+        return copy;
+    }
 
     public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
 }

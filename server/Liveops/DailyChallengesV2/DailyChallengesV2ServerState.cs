@@ -17,6 +17,13 @@ public sealed class DailyChallengeV2TaskState
     [JsonPropertyName("rewardState")] public int RewardState { get; set; }
 
     [JsonIgnore] public bool IsComplete => Progress >= Goal;
+
+    public DailyChallengeV2TaskState Copy()
+    {
+        var copy = (DailyChallengeV2TaskState)MemberwiseClone();
+        copy.TargetList = TargetList?.DeepClone().AsArray();
+        return copy;
+    }
 }
 
 /// <summary>The player's daily challenges: the season's version, the variant, the day and the challenge being played.</summary>
@@ -39,7 +46,14 @@ public sealed class DailyChallengesV2ServerState
 
     public static DailyChallengesV2ServerState? FromJson(string json) => JsonSerializer.Deserialize<DailyChallengesV2ServerState>(json, Json);
 
-    public DailyChallengesV2ServerState Copy() => FromJson(ToJson())!;
+    /// <summary>A copy that shares nothing that can change with this state.</summary>
+    public DailyChallengesV2ServerState Copy()
+    {
+        var copy = (DailyChallengesV2ServerState)MemberwiseClone();
+        copy.Task = Task?.Copy();
+        copy.WasFallbackUsed = WasFallbackUsed is null ? null! : [.. WasFallbackUsed];
+        return copy;
+    }
 
     /// <summary>The state as the game reads it.</summary>
     public Dictionary<string, object?> ToWire()

@@ -31,5 +31,14 @@ public sealed class EventPassServerState
 
     public static EventPassServerState? FromJson(string json) => JsonSerializer.Deserialize<EventPassServerState>(json, Json);
 
+    /// <summary>A copy that shares nothing that can change with this state.</summary>
+    public EventPassServerState Copy()
+    {
+        var copy = (EventPassServerState)MemberwiseClone();
+        copy.FreeRewardsStatus = FreeRewardsStatus is null ? null! : [.. FreeRewardsStatus];
+        copy.GoldRewardsStatus = GoldRewardsStatus is null ? null : [.. GoldRewardsStatus];
+        return copy;
+    }
+
     public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
 }

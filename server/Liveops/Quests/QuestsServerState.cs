@@ -9,6 +9,8 @@ public sealed class QuestTaskState
     [JsonPropertyName("progress")] public long Progress { get; set; }
     [JsonPropertyName("goal")] public long Goal { get; set; }
     [JsonPropertyName("rewardState")] public int RewardState { get; set; }
+
+    public QuestTaskState Copy() => (QuestTaskState)MemberwiseClone();
 }
 
 /// <summary>The player's progress on one stop (state: 0 locked, 1 unlocked, 2 completed; type as the game's enumeration number).</summary>
@@ -18,6 +20,13 @@ public sealed class QuestStopState
     [JsonPropertyName("machineId")] public string? MachineId { get; set; }
     [JsonPropertyName("challenges")] public List<QuestTaskState> Challenges { get; set; } = [];
     [JsonPropertyName("state")] public int State { get; set; }
+
+    public QuestStopState Copy()
+    {
+        var copy = (QuestStopState)MemberwiseClone();
+        copy.Challenges = Challenges?.ConvertAll(t => t?.Copy()!)!;
+        return copy;
+    }
 }
 
 /// <summary>The player's quests: the season's version, the route, the active stop, the iteration and the generation.</summary>
@@ -40,6 +49,15 @@ public sealed class QuestsServerState
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     public static QuestsServerState? FromJson(string json) => JsonSerializer.Deserialize<QuestsServerState>(json, Json);
+
+    /// <summary>A copy that shares nothing that can change with this state.</summary>
+    public QuestsServerState Copy()
+    {
+        var copy = (QuestsServerState)MemberwiseClone();
+        copy.Challenges = Challenges?.ConvertAll(s => s?.Copy()!)!;
+        copy.ActiveChallengeState = ActiveChallengeState?.Copy();
+        return copy;
+    }
 
     public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
 }

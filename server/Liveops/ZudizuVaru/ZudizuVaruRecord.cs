@@ -40,4 +40,13 @@ public sealed class ZudizuVaruRecord
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     public static ZudizuVaruRecord? FromJson(string json) => JsonSerializer.Deserialize<ZudizuVaruRecord>(json, Json);
+
+    /// <summary>A copy that shares nothing that can change with this record.</summary>
+    public ZudizuVaruRecord Copy()
+    {
+        var copy = (ZudizuVaruRecord)MemberwiseClone();
+        copy.Panels = Panels?.ConvertAll(column => column is null ? null! : new List<int>(column))!;
+        copy.RandomisedOrders = RandomisedOrders?.ConvertAll(order => order is null ? null! : new List<int>(order))!;
+        return copy;
+    }
 }

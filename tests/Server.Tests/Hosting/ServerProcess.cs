@@ -8,6 +8,7 @@ internal sealed class ServerProcess : IDisposable
 {
     public const int SIGINT = 2;
     public const int SIGTERM = 15;
+    public const int SIGKILL = 9;
 
     readonly Process process;
     readonly List<string> stdout = new();
@@ -46,6 +47,20 @@ internal sealed class ServerProcess : IDisposable
         var start = new ProcessStartInfo(Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Program);
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        return new ServerProcess(System.Diagnostics.Process.Start(start)!);
+    }
+
+    /// <summary>
+    /// The server started bound by file permissions as any user is: root, whom they do not bind, starts it without the
+    /// capabilities that let it read and write every file (through setpriv). Null where root cannot do that here.
+    /// </summary>
+    public static ServerProcess? StartBoundByPermissions(params string[] args)
+    {
+        if (geteuid() != 0) return Start(args);
+        var setpriv = new[] { "/usr/bin/setpriv", "/bin/setpriv" }.FirstOrDefault(File.Exists);
+        if (setpriv is null) return null;
+        var start = new ProcessStartInfo(setpriv) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in (string[])["--bounding-set", "-dac_override,-dac_read_search", "--", Host, Program, .. args]) start.ArgumentList.Add(arg);
         return new ServerProcess(System.Diagnostics.Process.Start(start)!);
     }
 
@@ -89,4 +104,7 @@ internal sealed class ServerProcess : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
 }

@@ -36,7 +36,7 @@ public sealed class StandaloneServerTests : IDisposable
     public static TheoryData<string> BadStarts => new()
     {
         "port-text", "port-in-use", "no-content", "empty-content", "garbage-db", "db-in-a-file", "unknown-option",
-        "empty-db", "newer-db", "db-missing-a-table", "damaged-db",
+        "empty-db", "newer-db", "db-missing-a-table", "damaged-db", "read-only-db", "db-in-use",
     };
 
     /// <summary>A player database as this server makes it, changed by <paramref name="change"/> (its log copied back when the last connection closes).</summary>
@@ -79,7 +79,7 @@ public sealed class StandaloneServerTests : IDisposable
         return path;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadStarts))]
     public async Task A_start_that_cannot_succeed_ends_with_one_clear_line_and_exit_code_2(string situation)
     {
@@ -99,9 +99,14 @@ public sealed class StandaloneServerTests : IDisposable
             "newer-db" => MadeDatabase(folder, "newer.db", c => Run(c, "PRAGMA user_version = 999")),
             "db-missing-a-table" => MadeDatabase(folder, "dropped.db", c => Run(c, "DROP TABLE machine_states")),
             "damaged-db" => DamagedDatabase(folder),
+            "read-only-db" or "db-in-use" => MadeDatabase(folder, situation + ".db"),
             _ => null,
         };
         if (situation == "empty-db") File.WriteAllBytes(broken!, []);
+        // A file its user may read but not write (SQLite would open it for reading, and every write would fail).
+        if (situation == "read-only-db") File.SetUnixFileMode(broken!, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        // A server of this process holds the database.
+        using var holder = situation == "db-in-use" ? new Varnog.Server.Players.PlayerStore(broken!) : null;
         var brokenBytes = broken is null ? null : File.ReadAllBytes(broken);
         string[] args = situation switch
         {
@@ -114,7 +119,9 @@ public sealed class StandaloneServerTests : IDisposable
             "db-in-a-file" => ["--port", "0", "--db", Path.Combine(aFile, "players.db"), "--content", content],
             _ => ["--fast"],
         };
-        using var server = ServerProcess.Start(args);
+        using var started = situation == "read-only-db" ? ServerProcess.StartBoundByPermissions(args) : ServerProcess.Start(args);
+        Skip.If(started is null, "root cannot give up writing every file here (no setpriv)");
+        var server = started!;
         var code = await server.Exited(TimeSpan.FromSeconds(60));
 
         Assert.Equal(2, code);
@@ -126,7 +133,11 @@ public sealed class StandaloneServerTests : IDisposable
         {
             // The line names the file and what is wrong with it, and the file is left as it was.
             Assert.Contains(broken, line);
-            Assert.Contains(situation switch { "empty-db" => "empty", "newer-db" => "newer", "db-missing-a-table" => "machine_states", _ => "integrity" }, line);
+            Assert.Contains(situation switch
+            {
+                "empty-db" => "empty", "newer-db" => "newer", "db-missing-a-table" => "machine_states", "read-only-db" => "read-only",
+                "db-in-use" => "another server", _ => "integrity",
+            }, line);
             Assert.Equal(brokenBytes, File.ReadAllBytes(broken));
         }
     }

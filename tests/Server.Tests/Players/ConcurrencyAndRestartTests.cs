@@ -6,8 +6,9 @@ using Varnog.Server.Tests.Http;
 namespace Varnog.Server.Tests.Players;
 
 /// <summary>
-/// Balances and spin counts add up under parallel requests, also from two server processes on one database file,
-/// and a server restarted in the middle of a free-spin bonus goes on exactly where it stopped.
+/// Balances and spin counts add up under parallel requests; a database file is served by one server process at a
+/// time, and one killed outright loses nothing it answered; a server restarted in the middle of a free-spin bonus
+/// goes on exactly where it stopped.
 /// </summary>
 public sealed class ConcurrencyAndRestartTests : IDisposable
 {
@@ -63,36 +64,62 @@ public sealed class ConcurrencyAndRestartTests : IDisposable
         Assert.Single(created.Select(c => c.GetProperty("data").GetProperty("userId").GetString()).Distinct());
     }
 
+    /// <summary>
+    /// A second server on the database a running one serves is refused with one line and exit code 2, so the first
+    /// alone writes the player's rows and keeps the balance exact; killed outright, the first leaves nothing behind
+    /// that stops the next start, and the next server finds every spin the first answered.
+    /// </summary>
     [Fact]
-    public async Task Two_server_processes_on_one_database_keep_one_players_balance_and_spins_exact()
+    public async Task A_second_server_on_a_served_database_is_refused_and_a_killed_one_blocks_no_later_start()
     {
         string[] Args() => ["--port", "0", "--db", Database, "--content", Varnog.Server.Content.ContentLocator.Locate(null)];
         using var a = ServerProcess.Start(Args());
-        using var b = ServerProcess.Start(Args());
         using var clientA = new HttpClient { BaseAddress = await a.Serving(TimeSpan.FromSeconds(60)) };
-        using var clientB = new HttpClient { BaseAddress = await b.Serving(TimeSpan.FromSeconds(60)) };
+        using (var b = ServerProcess.Start(Args()))
+        {
+            Assert.Equal(2, await b.Exited(TimeSpan.FromSeconds(60)));
+            var line = Assert.Single(b.ErrorLines);
+            Assert.StartsWith("varnog-server: ", line);
+            Assert.Contains(Database, line);
+            Assert.Contains("another server", line);
+        }
 
         var created = JsonDocument.Parse(await clientA.GetStringAsync("5/user/create?platform=ANDROID&deviceId=shared-device")).RootElement;
         var userId = created.GetProperty("data").GetProperty("userId").GetString()!;
-        var auth = JsonDocument.Parse(await clientB.GetStringAsync($"5/auth?ll=1&deviceId=shared-device&userID={userId}&platform=ANDROID")).RootElement;
+        var auth = JsonDocument.Parse(await clientA.GetStringAsync($"5/auth?ll=1&deviceId=shared-device&userID={userId}&platform=ANDROID")).RootElement;
         var player = (userId, auth.GetProperty("data").GetProperty("authToken").GetString()!);
-
-        long startCoins;
-        using (var store = new PlayerStore(Database)) startCoins = (await store.GetPlayer(userId)) is { } p ? p.FreeCoins + p.PaidCoins : 0;
+        long startCoins = StoredCoinsAndSpins(userId).Coins;
         // A machine without bonuses: a free-spin bonus's win is credited at its end, outside any one spin's payout,
-        // and this test is about the two processes keeping the balance, not about bonus bookkeeping.
+        // and this test is about what the servers keep, not about bonus bookkeeping.
         const string machine = "tumblegems";
         const long bet = 20;
-        var spins = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => Spin(i % 2 == 0 ? clientA : clientB, player, machine, bet)));
+        var spins = (await Task.WhenAll(Enumerable.Range(0, 30).Select(_ => Spin(clientA, player, machine, bet)))).ToList();
 
-        a.Signal(ServerProcess.SIGTERM);
-        b.Signal(ServerProcess.SIGTERM);
-        Assert.Equal(0, await a.Exited(TimeSpan.FromSeconds(10)));
-        Assert.Equal(0, await b.Exited(TimeSpan.FromSeconds(10)));
-        using var check = new PlayerStore(Database);
-        var after = (await check.GetPlayer(userId))!;
-        Assert.Equal(startCoins + spins.Sum(spin => Change(spin, bet)), after.FreeCoins + after.PaidCoins);
-        Assert.Equal(40, after.Spins);
+        a.Signal(ServerProcess.SIGKILL);
+        Assert.NotNull(await a.Exited(TimeSpan.FromSeconds(10)));
+        using (var c = ServerProcess.Start(Args()))
+        {
+            using var clientC = new HttpClient { BaseAddress = await c.Serving(TimeSpan.FromSeconds(60)) };
+            for (int i = 0; i < 10; i++) spins.Add(await Spin(clientC, player, machine, bet));
+            c.Signal(ServerProcess.SIGTERM);
+            Assert.Equal(0, await c.Exited(TimeSpan.FromSeconds(10)));
+        }
+        var (coins, spun) = StoredCoinsAndSpins(userId);
+        Assert.Equal(startCoins + spins.Sum(spin => Change(spin, bet)), coins);
+        Assert.Equal(40, spun);
+    }
+
+    /// <summary>The player's coins and spins as the file holds them, read beside any server (a reader takes no lock).</summary>
+    (long Coins, long Spins) StoredCoinsAndSpins(string userId)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Database};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT free_coins + paid_coins, spins FROM players WHERE user_id = $id";
+        cmd.Parameters.AddWithValue("$id", userId);
+        using var r = cmd.ExecuteReader();
+        Assert.True(r.Read());
+        return (r.GetInt64(0), r.GetInt64(1));
     }
 
     [Fact]

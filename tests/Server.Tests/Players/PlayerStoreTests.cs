@@ -39,6 +39,7 @@ public class PlayerStoreTests
             File.Delete(path);
             File.Delete(path + "-wal");
             File.Delete(path + "-shm");
+            File.Delete(PlayerStore.LockPath(path));
         }
     }
 
@@ -205,7 +206,7 @@ public class PlayerStoreTests
         }
         finally
         {
-            foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+            foreach (var f in new[] { path, path + "-wal", path + "-shm", PlayerStore.LockPath(path) }) File.Delete(f);
         }
     }
 
@@ -235,7 +236,7 @@ public class PlayerStoreTests
         }
         finally
         {
-            foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+            foreach (var f in new[] { path, path + "-wal", path + "-shm", PlayerStore.LockPath(path) }) File.Delete(f);
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -271,7 +272,7 @@ public class PlayerStoreTests
             }
             finally
             {
-                foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+                foreach (var f in new[] { path, path + "-wal", path + "-shm", PlayerStore.LockPath(path) }) File.Delete(f);
             }
         }
     }
@@ -357,7 +358,7 @@ public class PlayerStoreTests
         }
         finally
         {
-            foreach (var f in new[] { path, path + "-wal", path + "-shm" }) File.Delete(f);
+            foreach (var f in new[] { path, path + "-wal", path + "-shm", PlayerStore.LockPath(path) }) File.Delete(f);
         }
 
         static async Task<(long, long)> SeenOnAnswer(PlayerStore store, Task<long> write, string user, ManualResetEventSlim seenOne)

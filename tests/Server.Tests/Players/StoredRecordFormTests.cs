@@ -178,6 +178,7 @@ public sealed class StoredRecordFormTests
             File.Delete(path);
             File.Delete(path + "-wal");
             File.Delete(path + "-shm");
+            File.Delete(PlayerStore.LockPath(path));
         }
     }
 }
