@@ -74,6 +74,7 @@ public static class PlayCheck
             "tumble" when !machine.Tumbling => "a tumbling machine",
             MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
                 when machine.CombinedBonuses.Count == 0 => "a machine with a ticket meter",
+            MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED when machine.WideAreaJackpots.Count == 0 => "a machine with a wide-area jackpot",
             // A tumbling machine's lines go with its cascade, never held still long enough to be the picture.
             "lines" when machine.Tumbling => "a machine that does not tumble",
             _ => null,
@@ -87,6 +88,7 @@ public static class PlayCheck
             "lines" => catalog.Machines.Values.Where(m => !m.Tumbling),
             MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
                 => catalog.Machines.Values.Where(m => m.CombinedBonuses.Count > 0),
+            MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED => catalog.Machines.Values.Where(m => m.WideAreaJackpots.Count > 0),
             _ => [],
         };
         var where = able.Select(m => m.Id).Order(StringComparer.Ordinal).ToList();

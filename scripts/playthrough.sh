@@ -76,6 +76,10 @@ item frostpeak-lines         --play frostpeak --forced-reels 23,20,19,23,13 --mo
 # Tumblegems: a small win, shown once its tumble has settled; the jackpot machine as it opens from the lobby.
 item tumblegems-small-win    --play tumblegems --forced-reels 5,3,6,0,0 --moment shown
 item tumblegems-jackpot      --play tumblegems --moment idle
+# The jackpot won at its qualifying bet (the built-in server drops the pot on the spin): its celebration holding for
+# COLLECT, then the machine after COLLECT was tapped, ready again with the credits at the balance.
+item tumblegems-jackpot-won        --play tumblegems --moment jackpot
+item tumblegems-jackpot-collected  --play tumblegems --moment jackpotcollected
 # A friend's gift of free spins on each machine, a spin past the first played.
 for machine in emberways frostpeak tumblegems; do
     item "gift-$machine"     --play "$machine" --free-spins gift --moment freespinning

@@ -117,4 +117,33 @@ public class MachinePlayMomentTests
             Varnog.Engine.EngineObject.Destroy(play.gameObject);
         }
     }
+
+    // The jackpot's run: the spin at the qualifying bet wins the pot the server drops on it, the run taps COLLECT
+    // through the input once the celebration holds, and the machine goes on with the credits at the server's balance.
+    [Fact]
+    public async Task A_jackpot_run_wins_the_pot_taps_COLLECT_and_the_credits_settle_on_the_servers_balance()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        var play = MachinePlay.Start("tumblegems", null);
+        play.beforeSpin = MachineShowcase.BeforeSpin(MachineShowcase.JACKPOT_COLLECTED, game.Server.BaseUrl);
+        try
+        {
+            var reached = MachineShowcase.When(MachineShowcase.JACKPOT_COLLECTED);
+            var gone = MachineShowcase.Gone(MachineShowcase.JACKPOT_COLLECTED)!;
+            var came = false;
+            game.RunUntil(() => (came |= reached()) || gone(), "the jackpot collected", 60 * 60 * 3);
+            Assert.True(came, "the jackpot was not collected (the run at " + play.progress + ")");
+            var view = SlotMachineView.instance!;
+            Assert.True(view.lastPayoutResult!.jackpotPayout >= 250_000, "the spin won the pot");
+            Assert.False(view.bigWinController!.jackPotWinAnimation!.gameObject.activeInHierarchy);
+            var credits = SlotMachineBettingUIView.instance!._creditsAvailableLabel!.textMesh!.text;
+            var stored = (await game.Server.Players.GetPlayer(UserGameData.instance.userID))!.Coins;
+            Assert.Equal(stored.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), credits);
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(play.gameObject);
+        }
+    }
 }
