@@ -69,7 +69,7 @@ public static class PlayCheck
         if (options.FreeSpins is not null) return null;
         string? needs = moment switch
         {
-            "bonus" when machine.PickBonusTemplates.Count == 0 && machine.RoundBonusTemplates.Count == 0 => "a machine with a bonus game",
+            "bonus" or MachineShowcase.BONUS_WON when machine.PickBonusTemplates.Count == 0 && machine.RoundBonusTemplates.Count == 0 => "a machine with a bonus game",
             "freespins" or "freespinning" or "summary" when !machine.TriggersFreeSpins => "a machine whose spins trigger free spins",
             "tumble" when !machine.Tumbling => "a tumbling machine",
             MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
@@ -82,7 +82,7 @@ public static class PlayCheck
         if (needs is null) return null;
         var able = moment switch
         {
-            "bonus" => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0 || m.RoundBonusTemplates.Count > 0),
+            "bonus" or MachineShowcase.BONUS_WON => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0 || m.RoundBonusTemplates.Count > 0),
             "freespins" or "freespinning" or "summary" => catalog.Machines.Values.Where(m => m.TriggersFreeSpins),
             "tumble" => catalog.Machines.Values.Where(m => m.Tumbling),
             "lines" => catalog.Machines.Values.Where(m => !m.Tumbling),

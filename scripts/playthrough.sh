@@ -69,6 +69,9 @@ item first-session           --first-session
 # Emberways' pick bonuses: the first match, then the on-reel pick.
 item emberways-first-match   --play emberways --forced-reels 2,0,18,0,6 --moment bonus
 item emberways-on-reel-pick  --play emberways --forced-reels 7,7,3,0,0 --moment bonus
+# The ember pick on five embers played by taps for its top pay, which ends in a big win: the machine ready again,
+# the bar's WIN the scatter and the pick once each.
+item emberways-pick-big-win  --play emberways --forced-reels 7,7,3,13,13 --moment bonuswon
 # Frostpeak's free spins under way and their summary; a winning spin's lines.
 item frostpeak-freespinning  --play frostpeak --forced-reels 28,30,21,27,1 --moment freespinning
 item frostpeak-summary       --play frostpeak --forced-reels 28,30,21,27,1 --moment summary
