@@ -46,7 +46,11 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    machine is not opened),\n" +
         "                    tickets (the ticket meter tapped after the spin that fills it: its reward dialog; the run has\n" +
         "                    the built-in server hold the tickets one short), multiwheel, wheelladder or itemcollection\n" +
-        "                    (the bonus the tapped meter starts at its first, second or third threshold, under way) or\n" +
+        "                    (the bonus the tapped meter starts at its first, second or third threshold, under way),\n" +
+        "                    jackpot (the wide-area jackpot's celebration holding for COLLECT; the spin is at the qualifying\n" +
+        "                    bet and the built-in server drops the pot on it), jackpotcollected (the machine after COLLECT\n" +
+        "                    was tapped, ready again with the credits settled), bonuswon (the machine ready again after the\n" +
+        "                    bonus game the spin triggered, played by taps, a pick for its top pay, its win on the bar) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +

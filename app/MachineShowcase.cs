@@ -100,6 +100,28 @@ public static class MachineShowcase
     /// <summary>The bonus of the meter's third threshold (the item collection, which plays by itself), a moment into its draws.</summary>
     public const string ITEM_COLLECTION = "itemcollection";
 
+    /// <summary>
+    /// The wide-area jackpot's celebration once it has counted the won pot up and holds for the player's COLLECT: the
+    /// run spins at the jackpot's qualifying bet and has the built-in server (in developer mode) drop the pot on that spin.
+    /// </summary>
+    public const string JACKPOT = "jackpot";
+
+    /// <summary>
+    /// The machine after the jackpot's COLLECT: the run taps the button through the engine's input once the celebration
+    /// holds, and the moment comes once the machine is ready again and the credits label has settled on the balance.
+    /// </summary>
+    public const string JACKPOT_COLLECTED = "jackpotcollected";
+
+    /// <summary>
+    /// The machine once the bonus game the spin triggered has been played to its end by taps through the engine's
+    /// input (a pick bonus for its top pay, through the developer's pick cheat) and the machine is ready again: the
+    /// win on the bar after the bonus's celebration, beside the credits settled on the balance.
+    /// </summary>
+    public const string BONUS_WON = "bonuswon";
+
+    /// <summary>Whether the moment's spin wins the machine's wide-area jackpot.</summary>
+    public static bool WinsJackpot(string moment) => moment is JACKPOT or JACKPOT_COLLECTED;
+
     /// <summary>The meter's threshold a moment's spin fills it to (0 first), or -1 for a moment without the meter.</summary>
     static int MeterThreshold(string moment) => moment switch
     {
@@ -120,7 +142,7 @@ public static class MachineShowcase
     public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
 
     /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
-    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST || MeterThreshold(moment) >= 0;
+    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST or BONUS_WON || MeterThreshold(moment) >= 0 || WinsJackpot(moment);
 
     /// <summary>Moments whose spin is at the machine's opening bet, which levels a new player up.</summary>
     public static bool SpinsAtOpeningBet(string moment) => moment is LEVEL_UP or LEVEL_DIALOG;
@@ -162,6 +184,18 @@ public static class MachineShowcase
                     triggers[threshold].minAccumulatorCount - 1)).IsCompleted;
             };
         }
+        if (WinsJackpot(moment))
+            return view =>
+            {
+                // The player raises the bet to the jackpot's qualifying bet, as its bar asks, and the pot drops on the spin.
+                if (view.machineDefinition is { } definition && definition.wideAreaProgressiveDefinitions is [var first, ..])
+                {
+                    var qualifying = first.GetMinQualifyingBet(definition);
+                    for (var i = 0; i < definition.betSteps.Length && view.userData.currentMachineState is { } state && state.betCost < qualifying; i++) view.AdjustBet(1);
+                }
+                CheatCommands.forcedWapIndex = 0;
+                return true;
+            };
         if (moment is CHEST or CHEST_KEY && server is not null)
         {
             Task? promised = null;
@@ -239,7 +273,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, JACKPOT, JACKPOT_COLLECTED, BONUS_WON, TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, LOBBY, "paytable", "paylines" };
@@ -254,7 +288,7 @@ public static class MachineShowcase
     public static Func<bool>? Gone(string moment) => Array.IndexOf(AfterTheSpin, moment) >= 0
         ? null
         // The meter's moments come after the spin, with the tap the run makes then and the bonus it leads into.
-        : () => MachinePlay.Done && Time.time - MachinePlay.DoneAt > (MeterThreshold(moment) >= 0 ? 4 * LATE_SECONDS : LATE_SECONDS);
+        : () => MachinePlay.Done && Time.time - MachinePlay.DoneAt > (MeterThreshold(moment) >= 0 || WinsJackpot(moment) || moment == BONUS_WON ? 4 * LATE_SECONDS : LATE_SECONDS);
 
     /// <summary>The machine's bonus game, once it has started and takes the player's first tap: its first pick, or a button of its own.</summary>
     static bool BonusTakesInput()
@@ -291,6 +325,104 @@ public static class MachineShowcase
             Input.QueuePointerMove(at);
             Input.QueuePointerDown(at);
             step = 1;
+            return false;
+        };
+    }
+
+    /// <summary>The jackpot's celebration, once it has counted up and holds for the player.</summary>
+    static JackpotWinAnimation? HoldingJackpot() =>
+        SlotMachineView.instance?.bigWinController?.jackPotWinAnimation is JackpotWinAnimation { displayState: SpecialWinAnimation.DisplayState.HOLD } celebration
+        && celebration.gameObject.activeInHierarchy ? celebration : null;
+
+    /// <summary>
+    /// Once the jackpot's celebration holds, taps its COLLECT button as a player would (down in one frame, up in the
+    /// next, through the engine's input). True once the tap has been made.
+    /// </summary>
+    static Func<bool> TapsCollect()
+    {
+        var step = 0;
+        var at = System.Numerics.Vector2.Zero;
+        return () =>
+        {
+            if (step >= 2) return true;
+            if (step == 1)
+            {
+                Input.QueuePointerUp(at);
+                step = 2;
+                return false;
+            }
+            if (HoldingJackpot() is not { } celebration
+                || celebration.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).FirstOrDefault(b => b.interactable)?.GetComponent<RectTransform>() is not { } rect)
+                return false;
+            var centre = rect.GetScreenRect().center;
+            at = new System.Numerics.Vector2(centre.X, centre.Y);
+            Input.QueuePointerMove(at);
+            Input.QueuePointerDown(at);
+            step = 1;
+            return false;
+        };
+    }
+
+    /// <summary>
+    /// The developer's pick cheat for the top pay of a pick bonus: a first match's best-paying type, an on-reel pick's
+    /// largest amount for the count of symbols that triggered it ("pay:position"); null for another bonus.
+    /// </summary>
+    public static string? TopPayCheat(BonusInstance? bonus, BonusTemplate? template)
+    {
+        if (template is FirstMatchBonusTemplate { pays: { Count: > 0 } matchPays }) return matchPays.MaxBy(p => p.coins)?.matchType;
+        if (bonus is not OnReelPickBonusInstance onReel || template is not OnReelPickBonusTemplate { pays: { Length: > 0 } pays } picks) return null;
+        var pool = picks.GetCoinsPool();
+        (long coins, string cheat) best = (-1, "");
+        for (var i = 0; i < pays.Length; i++)
+        {
+            var names = pays[i].coinsPoolForSymbolCount ?? [];
+            var name = pays[i].type == PickGameChoice.PayType.COINS_POOL && onReel.triggeredSymbolsCount is var count && count >= 1 && count <= names.Count
+                ? names[count - 1] : null;
+            if (!string.IsNullOrEmpty(name) && pool.TryGetValue(name, out var amounts) && amounts.Count > 0)
+            {
+                var at = amounts.IndexOf(amounts.Max());
+                if (amounts[at] > best.coins) best = (amounts[at], i + ":" + at);
+            }
+            else if (pays[i].coins is { Count: > 0 } fixedCoins && fixedCoins[0] > best.coins) best = (fixedCoins[0], i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return best.coins >= 0 ? best.cheat : null;
+    }
+
+    /// <summary>
+    /// While the machine's bonus game takes input, taps it as a player would, half a second apart: the first pick not
+    /// yet revealed, or the bonus's own button; a pick bonus with the developer's cheat for its top pay. True once a
+    /// bonus game has been played and none is open any more.
+    /// </summary>
+    static Func<bool> PlaysTheBonus()
+    {
+        var played = false;
+        var up = false;
+        var at = System.Numerics.Vector2.Zero;
+        float next = 0;
+        return () =>
+        {
+            if (up)
+            {
+                Input.QueuePointerUp(at);
+                up = false;
+                return false;
+            }
+            if (SlotMachineView.instance is not { } view) return false;
+            if (view.bonusContext is not { controller: not null, bonusOrnament.bridge: { } bridge } context) return played;
+            played = true;
+            if (Time.time < next || !BonusTakesInput()) return false;
+            var revealables = bridge.GetRevealables();
+            var target = revealables.Length > 0
+                ? revealables.FirstOrDefault(r => r is { revealed: false } && r.gameObject.activeInHierarchy && r.GetComponent<Varnog.Engine.UI.Button>() is { interactable: true })?.gameObject
+                : bridge.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).FirstOrDefault(b => b.interactable && b.gameObject.activeInHierarchy)?.gameObject;
+            if (target?.GetComponent<RectTransform>() is not { } rect) return false;
+            if (TopPayCheat(view.userData.currentMachineState?.CurrentBonusGame(), context.template) is { } cheat) CheatCommands.bonusCheatString = cheat;
+            var centre = rect.GetScreenRect().center;
+            at = new System.Numerics.Vector2(centre.X, centre.Y);
+            Input.QueuePointerMove(at);
+            Input.QueuePointerDown(at);
+            up = true;
+            next = Time.time + 0.5f;
             return false;
         };
     }
@@ -341,8 +473,39 @@ public static class MachineShowcase
             return () => Steady(tapped() && BonusTakesInput(), 30);
         }
 
+        if (moment == BONUS_WON)
+        {
+            var bonusPlayed = PlaysTheBonus();
+            // The machine ready after the bonus with the bar's win and credits settled; the dialogs the way back
+            // brings (a level-up, an offer) the player puts away.
+            return () =>
+            {
+                if (!bonusPlayed() || !MachinePlay.Done) return false;
+                if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
+                return Steady(DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true }
+                              && SlotMachineBettingUIView.instance is { _creditsAvailableLabel: { isComplete: true } credits, winAmountRollUp.isComplete: true }
+                              && credits.lastTargetAmount == UserGameData.instance.coins, 30);
+            };
+        }
+        if (moment == JACKPOT_COLLECTED)
+        {
+            var collected = TapsCollect();
+            // The machine ready again with the credits label at the balance the spin's reply brought; what the win
+            // brings up after it (an offer, a completed challenge's toast) the player puts away first.
+            return () =>
+            {
+                if (!collected() || !MachinePlay.Done) return false;
+                if (DialogManager.instance?.showingDialog is { } offer) offer.Hide();
+                return Steady(DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true } && ToastManager.instance?.GetShowingToast() is null
+                              && SlotMachineBettingUIView.instance is { _creditsAvailableLabel: { isComplete: true } credits }
+                              && credits.lastTargetAmount == UserGameData.instance.coins, 30);
+            };
+        }
+
         return moment switch
         {
+            // The jackpot's celebration a moment into its hold, its COLLECT button shown.
+            JACKPOT => () => SteadyFor(HoldingJackpot() is not null, 0.5f),
             // The lines fade in over a fifth of a second of the spew's hold.
             "lines" => () => Steady(GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0 && l.fadeValue >= 1f), 2),
             // Three quarters of a second into the celebration: it counts up and holds for a stretch of game time, which

@@ -69,11 +69,12 @@ public static class PlayCheck
         if (options.FreeSpins is not null) return null;
         string? needs = moment switch
         {
-            "bonus" when machine.PickBonusTemplates.Count == 0 && machine.RoundBonusTemplates.Count == 0 => "a machine with a bonus game",
+            "bonus" or MachineShowcase.BONUS_WON when machine.PickBonusTemplates.Count == 0 && machine.RoundBonusTemplates.Count == 0 => "a machine with a bonus game",
             "freespins" or "freespinning" or "summary" when !machine.TriggersFreeSpins => "a machine whose spins trigger free spins",
             "tumble" when !machine.Tumbling => "a tumbling machine",
             MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
                 when machine.CombinedBonuses.Count == 0 => "a machine with a ticket meter",
+            MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED when machine.WideAreaJackpots.Count == 0 => "a machine with a wide-area jackpot",
             // A tumbling machine's lines go with its cascade, never held still long enough to be the picture.
             "lines" when machine.Tumbling => "a machine that does not tumble",
             _ => null,
@@ -81,12 +82,13 @@ public static class PlayCheck
         if (needs is null) return null;
         var able = moment switch
         {
-            "bonus" => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0 || m.RoundBonusTemplates.Count > 0),
+            "bonus" or MachineShowcase.BONUS_WON => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0 || m.RoundBonusTemplates.Count > 0),
             "freespins" or "freespinning" or "summary" => catalog.Machines.Values.Where(m => m.TriggersFreeSpins),
             "tumble" => catalog.Machines.Values.Where(m => m.Tumbling),
             "lines" => catalog.Machines.Values.Where(m => !m.Tumbling),
             MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
                 => catalog.Machines.Values.Where(m => m.CombinedBonuses.Count > 0),
+            MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED => catalog.Machines.Values.Where(m => m.WideAreaJackpots.Count > 0),
             _ => [],
         };
         var where = able.Select(m => m.Id).Order(StringComparer.Ordinal).ToList();

@@ -69,6 +69,9 @@ item first-session           --first-session
 # Emberways' pick bonuses: the first match, then the on-reel pick.
 item emberways-first-match   --play emberways --forced-reels 2,0,18,0,6 --moment bonus
 item emberways-on-reel-pick  --play emberways --forced-reels 7,7,3,0,0 --moment bonus
+# The ember pick on five embers played by taps for its top pay, which ends in a big win: the machine ready again,
+# the bar's WIN the scatter and the pick once each.
+item emberways-pick-big-win  --play emberways --forced-reels 7,7,3,13,13 --moment bonuswon
 # Frostpeak's free spins under way and their summary; a winning spin's lines.
 item frostpeak-freespinning  --play frostpeak --forced-reels 28,30,21,27,1 --moment freespinning
 item frostpeak-summary       --play frostpeak --forced-reels 28,30,21,27,1 --moment summary
@@ -76,6 +79,10 @@ item frostpeak-lines         --play frostpeak --forced-reels 23,20,19,23,13 --mo
 # Tumblegems: a small win, shown once its tumble has settled; the jackpot machine as it opens from the lobby.
 item tumblegems-small-win    --play tumblegems --forced-reels 5,3,6,0,0 --moment shown
 item tumblegems-jackpot      --play tumblegems --moment idle
+# The jackpot won at its qualifying bet (the built-in server drops the pot on the spin): its celebration holding for
+# COLLECT, then the machine after COLLECT was tapped, ready again with the credits at the balance.
+item tumblegems-jackpot-won        --play tumblegems --moment jackpot
+item tumblegems-jackpot-collected  --play tumblegems --moment jackpotcollected
 # A friend's gift of free spins on each machine, a spin past the first played.
 for machine in emberways frostpeak tumblegems; do
     item "gift-$machine"     --play "$machine" --free-spins gift --moment freespinning

@@ -512,6 +512,7 @@ public partial class SlotMachineView
         triggerManager?.SetNewPayoutInformation(result);
 
         celebratedPayout = null;
+        celebratingBonusTotal = false;
         var bet = (float)(userData.currentMachineState?.betCost ?? 0);
         var multiplier = bet > 0 ? payout.totalPayout / bet : 0f;
         if (!payout.freeReels || UserGameData.isAdMachine(machineId))

@@ -305,6 +305,8 @@ public partial class SlotMachineView
 
     void HandleSpecialWinFinished(INotification notification)
     {
+        var bonusTotal = celebratingBonusTotal;
+        celebratingBonusTotal = false;
         var busy = false;
         IsFreeSpinModeBusy(ref busy);
         if (busy || LastPayout.moduleState is { isInRespin: true }) return;
@@ -312,7 +314,14 @@ public partial class SlotMachineView
         var special = slotStateMachine?.isSpecialWin ?? false;
         if (BettingBarIsLive)
         {
-            if (machineDefinition is not { tumblingMachine: true })
+            // A bonus game's celebration counted its whole win and the spin's: added to what the bonus itself put on
+            // the bar during its picks, those picks would count twice.
+            if (bonusTotal)
+            {
+                bettingUI!.UpdateLastWinAmount(record.value, record.factor, !special, false, 0f);
+                celebratedPayout = LastPayout;
+            }
+            else if (machineDefinition is not { tumblingMachine: true })
             {
                 bettingUI!.AddLastWinAmount(record.value, record.factor, !special, false, 0f);
                 celebratedPayout = LastPayout;

@@ -366,6 +366,7 @@ public partial class SlotMachineView
         var total = (bonus?.CalculateTotalWin() ?? 0) + lastPayoutResult.totalPayout;
         if (template is { showPaylinesBeforeBonusGame: false } && bigWinController != null && bigWinController.HasSpecialWin(multiplier))
         {
+            celebratingBonusTotal = true;
             bigWinController.CheckToPlaySpecialWin(total, multiplier, (_, _) =>
             {
                 VxcReturnToBaseFromBonus();

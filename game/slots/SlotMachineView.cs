@@ -78,6 +78,12 @@ public partial class SlotMachineView : View
 
     /// <summary>The payout whose win a celebration has already added to the betting bar's last win.</summary>
     PayoutResult? celebratedPayout;
+
+    /// <summary>
+    /// The celebration under way counts a bonus game's whole win with its spin's: the bar's last win becomes what it
+    /// counted, since the bonus may have shown its own picks on the bar already.
+    /// </summary>
+    bool celebratingBonusTotal;
     public bool canSpin = true;
     public int currentNumberOfSymbolBouncers;
     public VisualTriggerManager? triggerManager;

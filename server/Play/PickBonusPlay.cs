@@ -90,9 +90,12 @@ public static class PickBonusPlay
         long amount;
         lock (random)
         {
-            payIndex = cheat is { } c && int.TryParse(c, out var forced) && forced >= 0 && forced < template.Pays.Count ? forced : random.NextInt(template.Pays.Count);
+            // Developer cheat: "pay" or "pay:position", the pay index and, for a pay drawn from a pool, the pool's position.
+            var parts = cheat?.Split(':') ?? [];
+            payIndex = parts.Length > 0 && int.TryParse(parts[0], out var forced) && forced >= 0 && forced < template.Pays.Count ? forced : random.NextInt(template.Pays.Count);
             var amounts = template.AmountsFor(template.Pays[payIndex], state.TriggeredSymbolsCount);
-            amount = amounts.Length == 0 ? template.Pays[payIndex].Coins : amounts[random.NextInt(amounts.Length)];
+            var position = parts.Length > 1 && int.TryParse(parts[1], out var at) && at >= 0 && at < amounts.Length ? at : -1;
+            amount = amounts.Length == 0 ? template.Pays[payIndex].Coins : amounts[position >= 0 ? position : random.NextInt(amounts.Length)];
         }
         return state with { Status = PickBonusState.COMPLETE, SelectedPayIndex = payIndex, SelectedCoinValue = amount, RunningPayout = amount };
     }

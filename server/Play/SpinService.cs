@@ -98,7 +98,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
     public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
-        bool progressiveFrenzy = false, bool bingoCollect = false, long? coveredBet = null)
+        bool progressiveFrenzy = false, bool bingoCollect = false, long? coveredBet = null, int? forcedJackpot = null)
     {
         var catalog = machines.Catalog;
         var machine = catalog.Find(machineId);
@@ -118,7 +118,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
                 if (covered.Succeeded && covered.ErrorCode is null) tx.SaveWatchToEarn(userId, ads with { BankedSpins = ads.BankedSpins - 1 });
                 return covered;
             }
-            var result = SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy);
+            var result = SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy, forcedJackpot: forcedJackpot);
             if (bingo is not null && result.Succeeded && result.ErrorCode is null && result.Data is { } data
                 && Bingo.BingoPlay.OnSpin(tx, userId, bingo, catalog, machine.Id, bingoCollect, random, now) is { } collected)
                 AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "BINGO", ["data"] = new Dictionary<string, object?> { ["collected"] = collected } });
@@ -128,7 +128,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
     /// <summary>The same spin inside a caller's transaction (benchmarks drive it directly).</summary>
     public SpinResult SpinIn(PlayerTransaction tx, SlotMachine machine, string userId, long bet, int[]? forcedStops, long now, long allMachineMinBet,
-        SlotMachine? frenzyMachine = null, bool covered = false)
+        SlotMachine? frenzyMachine = null, bool covered = false, int? forcedJackpot = null)
     {
         var player = tx.GetPlayer(userId);
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
@@ -215,7 +215,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
-        var jackpots = unpaid ? null : Pots.Spin(machine, userId, bet, now);
+        var jackpots = unpaid ? null : Pots.Spin(machine, userId, bet, now, forcedJackpot);
         Frenzy(tx, userId, now);
         long jackpotWin = jackpots?.Won ?? 0;
         var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, player.LastActionAt, now);

@@ -8,7 +8,8 @@ namespace Varnog.Server.Servlets;
 /// "spin" (coins, machineID). In developer mode only, "forcedReels", "debug" or "cheat" may give the stops as
 /// comma-separated strip indices, one per reel (the format of the machine files' cheat lists); outside developer
 /// mode they, and the developer switches, are ignored. The developer's "pfcollect" switch sends the player to the
-/// progressive frenzy's free spins after the spin; "bingocollect" drops exactly one bingo ball on a machine that collects them. Reply members an operator set for the player's next spin there
+/// progressive frenzy's free spins after the spin; "forcedwapindex" makes that wide-area jackpot of the machine drop on
+/// this spin when its bet qualifies; "bingocollect" drops exactly one bingo ball on a machine that collects them. Reply members an operator set for the player's next spin there
 /// (developer mode) are added to a successful reply. As "w2e/spin" (machineID the reward machine's "watchtoearn/"
 /// copy) it plays one of the player's banked reward spins at the reward's bet, taking no coins, and is refused with
 /// 403 when none is banked.
@@ -35,6 +36,7 @@ public sealed class SpinServlet(SpinService spins, bool watchToEarn = false) : I
 
         int[]? forced = null;
         bool frenzy = false, bingoCollect = false;
+        int? forcedJackpot = null;
         if (request.Services.Options.DeveloperMode)
         {
             frenzy = string.Equals(p.Get("pfcollect"), "true", StringComparison.OrdinalIgnoreCase);
@@ -42,8 +44,9 @@ public sealed class SpinServlet(SpinService spins, bool watchToEarn = false) : I
             string? text = p.Get("forcedReels") ?? p.Get("debug") ?? p.Get("cheat");
             if (!string.IsNullOrWhiteSpace(text)) forced = ParseStops(text);
             forced ??= request.Services.ForcedReels.Take(request.UserId!, machineId);
+            if (p.TryGetLong("forcedwapindex", out var index) && index is >= 0 and <= int.MaxValue) forcedJackpot = (int)index;
         }
-        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy, bingoCollect, coveredBet);
+        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy, bingoCollect, coveredBet, forcedJackpot);
         if (request.Services.Options.DeveloperMode && result.Succeeded && result.Data is { } data)
             request.Services.SpinExtras.ApplyTo(request.UserId!, machineId, data);
         if (result.Succeeded && result.Data is { } spun)

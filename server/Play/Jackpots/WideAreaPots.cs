@@ -45,8 +45,11 @@ public sealed class WideAreaPots
         return data;
     }
 
-    /// <summary>Plays a spin of <paramref name="bet"/> coins against the machine's pots: a qualifying spin after a pot's drop time wins it.</summary>
-    public SpinJackpots Spin(SlotMachine machine, string userId, long bet, long nowSeconds)
+    /// <summary>
+    /// Plays a spin of <paramref name="bet"/> coins against the machine's pots: a qualifying spin after a pot's drop
+    /// time wins it. <paramref name="forcedIndex"/> (a developer's switch) makes that pot due now, so a qualifying spin wins it at once.
+    /// </summary>
+    public SpinJackpots Spin(SlotMachine machine, string userId, long bet, long nowSeconds, int? forcedIndex = null)
     {
         var infos = new List<Dictionary<string, object?>>();
         long won = 0;
@@ -56,7 +59,7 @@ public sealed class WideAreaPots
             {
                 var pot = Current(machine, d, nowSeconds);
                 long win = 0;
-                if (bet >= d.QualifyingBet * machine.BaseBet && nowSeconds >= DropTime(pot, d))
+                if (bet >= d.QualifyingBet * machine.BaseBet && (nowSeconds >= DropTime(pot, d) || forcedIndex == d.ProgressiveIndex))
                 {
                     win = Value(pot, nowSeconds);
                     pot.LastWinner = new Winner(DisplayName(userId), "", nowSeconds * 1000, win);

@@ -104,6 +104,37 @@ public class BonusSpinEndToEndTests
     }
 
     [Fact]
+    public async Task An_ember_pick_that_ends_in_a_big_win_shows_its_win_once_on_the_bar_beside_the_servers_balance()
+    {
+        await using var m = await SlotSession.OpenFromLobby(Options, Machine);
+        m.LowerBetToMinimum();
+        var bet = m.Player.currentMachineState!.betCost;
+        // Five embers, and the pick's pay drawn from the five-ember pool, whose larger amounts make a big win.
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "SC", 0, 1, 2, 3, 4));
+        var ready = m.ReadyCount;
+        var bar = SlotMachineBettingUIView.instance!;
+        m.Game.Click(bar.spinButton!.gameObject);
+        m.Game.RunUntil(() => m.View.bonusContext is { controller: OnReelPickBonusController, bonusOrnament.bridge: { } b }
+            && PickBonusEndToEndTests.PickButton(b, 0) is { interactable: true } button && button.gameObject.activeInHierarchy, "the ember pick taking picks", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        var scatter = m.View.lastPayoutResult.totalPayout;
+        m.Game.StepSeconds(0.5f);
+        CheatCommands.bonusCheatString = "4:2";
+        m.Game.Click(bridge.GetRevealables()[0]!.gameObject);
+        m.Game.RunUntil(() => m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "the pick made", 900);
+        var pick = m.Player.currentMachineState!.CurrentBonusGame()!.CalculateTotalWin();
+        Assert.True(pick >= 10 * bet, "the pick pays a big win: " + pick + " at a bet of " + bet);
+
+        var celebrated = RunToReady(m, ready);
+        Assert.Contains(SpecialWinType.BIG_WIN, celebrated);
+        m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete && bar._creditsAvailableLabel!.isComplete, "the bar's roll-ups finished", 60 * 30);
+        static long Shown(string? text) => string.IsNullOrEmpty(text) ? 0 : long.Parse(text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        // The spin and its bonus won the scatter and the pick, once each: what the big win counted and the server paid.
+        Assert.Equal(scatter + pick, Shown(bar._lastWinAmountLabel!.text));
+        Assert.Equal((await m.ServerPlayer()).Coins, Shown(bar._creditsAvailableLabel!.textMesh!.text));
+    }
+
+    [Fact]
     public async Task A_forced_on_reel_pick_puts_its_embers_on_the_symbols_that_triggered_it()
     {
         await using var m = await SlotSession.OpenFromLobby(Options, Machine);

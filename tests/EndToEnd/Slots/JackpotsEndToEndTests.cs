@@ -53,6 +53,51 @@ public class JackpotsEndToEndTests
         Assert.Equal(0, replied.win);
         Assert.Same(replied, WideAreaProgressiveManager.instance!.GetProgressive("tumblegems", 0));
     }
+
+    [Fact]
+    public async Task A_won_jackpot_holds_its_celebration_until_COLLECT_and_then_the_machine_and_the_credits_go_on()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, "tumblegems");
+        var game = m.Game;
+        var bar = SlotMachineBettingUIView.instance!;
+        var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
+        game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
+        game.Click("Bet2");
+        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+        Assert.Equal(200, m.Player.currentMachineState!.betCost);
+
+        // The pot drops once its hour has passed: the next qualifying spin wins it, credited with the spin.
+        game.Clock.Advance(TimeSpan.FromSeconds(3_700));
+        var before = (await m.ServerPlayer()).Coins;
+        var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
+        var ready = m.ReadyCount;
+        game.Click(bar.spinButton!.gameObject);
+        game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD,
+            "the jackpot's celebration counted up and holding", 60 * 60);
+        var won = m.View.lastPayoutResult!.wapInfos!.Single(w => w.isCurrentUserWinner).win;
+        Assert.True(won >= 250_000, "the pot won: " + won);
+        var credited = (await m.ServerPlayer()).Coins;
+        Assert.Equal(before - 200 + m.View.lastPayoutResult.totalPayout + m.View.lastPayoutResult.jackpotPayout, credited);
+        Assert.Equal(won.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), celebration.winField!.text);
+
+        // It waits for the player: a tap beside the button leaves it up, and it never closes by itself.
+        game.ClickAt(new System.Numerics.Vector2(200, 200));
+        game.StepSeconds(20);
+        Assert.True(celebration.gameObject.activeInHierarchy, "the celebration closed without its button");
+        Assert.Equal(ready, m.ReadyCount);
+
+        // Its COLLECT button, shown over the celebration, closes it; the machine goes on to idle and the bar shows the server's balance.
+        var collect = celebration.GetComponentsInChildren<Button>(false).SingleOrDefault(b => b.gameObject.activeInHierarchy && b.interactable);
+        Assert.NotNull(collect);
+        Assert.Equal("COLLECT", collect!.GetComponentInChildren<Text>()!.text);
+        game.Click(collect.gameObject);
+        game.RunUntil(() => m.ReadyCount > ready, "the machine ready again after COLLECT", 60 * 30);
+        Assert.False(celebration.gameObject.activeInHierarchy);
+        game.RunUntil(() => bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete, "the bar's roll-ups finished", 60 * 30);
+        Assert.Equal(credited, long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(bar.spinButton!.button!.IsInteractable(), "SPIN takes a press again");
+    }
+
     /// <summary>The lobby's tumblegems pots as their labels show them, once every label has begun to count.</summary>
     static long[] LobbyPots(GameHarness game)
     {

@@ -117,4 +117,71 @@ public class MachinePlayMomentTests
             Varnog.Engine.EngineObject.Destroy(play.gameObject);
         }
     }
+
+    // The jackpot's run: the spin at the qualifying bet wins the pot the server drops on it, the run taps COLLECT
+    // through the input once the celebration holds, and the machine goes on with the credits at the server's balance.
+    [Fact]
+    public async Task A_jackpot_run_wins_the_pot_taps_COLLECT_and_the_credits_settle_on_the_servers_balance()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        var play = MachinePlay.Start("tumblegems", null);
+        play.beforeSpin = MachineShowcase.BeforeSpin(MachineShowcase.JACKPOT_COLLECTED, game.Server.BaseUrl);
+        try
+        {
+            var reached = MachineShowcase.When(MachineShowcase.JACKPOT_COLLECTED);
+            var gone = MachineShowcase.Gone(MachineShowcase.JACKPOT_COLLECTED)!;
+            var came = false;
+            game.RunUntil(() => (came |= reached()) || gone(), "the jackpot collected", 60 * 60 * 3);
+            Assert.True(came, "the jackpot was not collected (the run at " + play.progress + ")");
+            var view = SlotMachineView.instance!;
+            Assert.True(view.lastPayoutResult!.jackpotPayout >= 250_000, "the spin won the pot");
+            Assert.False(view.bigWinController!.jackPotWinAnimation!.gameObject.activeInHierarchy);
+            var credits = SlotMachineBettingUIView.instance!._creditsAvailableLabel!.textMesh!.text;
+            var stored = (await game.Server.Players.GetPlayer(UserGameData.instance.userID))!.Coins;
+            Assert.Equal(stored.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), credits);
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(play.gameObject);
+        }
+    }
+
+    // The bonus run: five embers start the ember pick, the run taps its pick through the input with the developer's
+    // cheat for the top pay, which ends in a big win; the bar then shows the scatter and the pick once each.
+    [Fact]
+    public async Task A_bonus_run_plays_the_ember_pick_to_its_big_win_and_the_bar_shows_what_the_server_paid()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        var play = MachinePlay.Start("emberways", "7,7,3,13,13");
+        long? before = null;
+        play.beforeSpin = _ => (before ??= UserGameData.instance.coins) > 0;
+        try
+        {
+            var reached = MachineShowcase.When(MachineShowcase.BONUS_WON);
+            var gone = MachineShowcase.Gone(MachineShowcase.BONUS_WON)!;
+            var came = false;
+            var celebrated = false;
+            game.RunUntil(() =>
+            {
+                celebrated |= SlotMachineView.instance?.bigWinController?.bigWinAnimation is { } big && big.gameObject.activeInHierarchy;
+                return (came |= reached()) || gone();
+            }, "the bonus played", 60 * 60 * 3);
+            Assert.True(came, "the bonus run did not end (the run at " + play.progress + ")");
+            Assert.True(celebrated, "the pick ended in a big win");
+            var view = SlotMachineView.instance!;
+            var bet = UserGameData.instance.currentMachineState!.betCost;
+            var stored = (await game.Server.Players.GetPlayer(UserGameData.instance.userID))!.Coins;
+            var won = stored - before!.Value + bet;
+            Assert.True(won > view.lastPayoutResult!.totalPayout, "the pick paid on top of the scatter");
+            var bar = SlotMachineBettingUIView.instance!;
+            Assert.Equal(won.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bar._lastWinAmountLabel!.text);
+            Assert.Equal(stored.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bar._creditsAvailableLabel!.textMesh!.text);
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(play.gameObject);
+        }
+    }
 }

@@ -309,6 +309,35 @@ public class TicketMeterEndToEndTests
     }
 
     [Fact]
+    public async Task A_full_bingo_card_left_unplayed_leaves_the_lit_meter_to_a_tap_on_every_later_spin()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 7);
+        // The bingo card fills on the next spin; its status dialog comes and is closed, and the card waits unplayed.
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var book = tx.GetBingo(m.Player.userID!)!;
+            tx.SaveBingo(m.Player.userID!, book with { CollectedCount = 10 });
+            return true;
+        });
+        m.SpinToReady();
+        m.Game.RunUntilCalm(() => { }, "the bingo card's dialog closed");
+        Assert.Equal(10, m.Player.bingoState!.collectedCount);
+        var meter = Meter();
+
+        // Every later spin's reply still reports the full card: the meter, lit at ten tickets, takes its tap.
+        m.SpinToReady();
+        m.SpinToReady();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
+        Assert.Equal("10/25", meter.countText!.text);
+        m.Game.StepSeconds(1f);
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
+    }
+
+    [Fact]
     public async Task A_cash_in_answered_without_a_bonus_takes_the_reward_dialog_down_frees_the_meter_and_the_next_tap_plays_the_bonus()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, EnableFaultInjection = true }, Machine);

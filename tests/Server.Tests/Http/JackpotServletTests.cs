@@ -59,6 +59,23 @@ public class JackpotServletTests
         Assert.DoesNotContain(player.UserId, winner.GetProperty("name").GetString());
     }
 
+    [Theory]
+    [InlineData(true, 200, true)]
+    [InlineData(true, 100, false)] // the forced drop still asks for the qualifying bet
+    [InlineData(false, 200, false)] // outside developer mode the switch is ignored
+    public async Task The_developers_forced_index_drops_the_pot_on_that_spin(bool developer, long bet, bool wins)
+    {
+        var clock = new Clock(Start);
+        await using var h = await ServerHarness.Start(developer: developer, time: clock);
+        var player = await h.NewPlayer();
+        await Wap(h, player);
+        clock.Seconds = Start + 60;
+        var payout = (await h.Spin(player, "tumblegems", bet, "&forcedwapindex=0")).GetProperty("data").GetProperty("payoutResult");
+        Assert.Equal(wins ? 250_000 + 5 * 60 : 0, payout.GetProperty("jackpotPayout").GetInt64());
+        // It applies to the spin that carries it: the pot started again, and the next spin wins nothing.
+        Assert.Equal(0, (await h.Spin(player, "tumblegems", 200)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
+    }
+
     [Fact]
     public async Task A_pot_nobody_qualified_for_starts_again_after_twice_its_target_duration()
     {

@@ -147,4 +147,16 @@ public class PickBonusTests(SharedDeveloperServer developerServer) : IClassFixtu
         var pay = await PickOnce(true, "&cheat=" + cheat);
         Assert.Equal((type, coins), (pay.GetProperty("type").GetString(), pay.GetProperty("coins")[0].GetInt64()));
     }
+
+    // Three embers draw from the pool [2, 3, 5]: a position after the pay's index picks the amount; one outside the pool is drawn.
+    [Theory]
+    [InlineData("4:0", 2L)]
+    [InlineData("4:2", 5L)]
+    [InlineData("3:1", 3L)]
+    [InlineData("2:1", 7L)] // a fixed pay has no pool: its amount stands
+    public async Task In_developer_mode_the_pay_cheat_can_choose_the_pools_amount_too(string cheat, long amount)
+    {
+        var pay = await PickOnce(true, "&cheat=" + cheat);
+        Assert.Equal(amount, pay.GetProperty("selectedCoinValue").GetInt64());
+    }
 }
