@@ -65,6 +65,22 @@ public sealed class SuperBonusEndToEndTests
     }
 
     [Fact]
+    public async Task The_lobbys_daily_up_to_is_the_most_a_card_of_the_board_pays()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"], Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/BottomBar/Bonus/SuperBonus");
+        game.RunUntil(() => SuperBonusLobby.instance?.dailyBonusAmount is { text: not "0" and not "" }, "the super bonus lobby's daily amount");
+        var shown = long.Parse(SuperBonusLobby.instance!.dailyBonusAmount!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        // The board's cards as it shows them: each card's multiplier times the base amount; the server draws any of them.
+        game.RunUntil(() => SuperBonusDailyBonusLobby.instance is { bonusSlots.Count: 7 }, "the daily board");
+        var state = UserGameData.instance.superBonusState!;
+        var cards = SuperBonusUtils.GetCurrentVariantSuperBonusData()!.dailyBonusMultipliers!.Values.Select(c => (long)(c.multiplier * state.dailyBonusBaseAmount)).ToList();
+        Assert.Equal(cards.Max(), shown);
+    }
+
+    [Fact]
     public async Task A_player_who_has_seen_the_introduction_gets_the_lobby_and_the_board_by_themselves_on_arrival()
     {
         // The default deployment: the super bonus is on for everyone.

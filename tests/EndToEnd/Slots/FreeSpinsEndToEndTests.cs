@@ -76,4 +76,72 @@ public class FreeSpinsEndToEndTests
         Assert.Equal(server.Coins, m.Player.coins);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
+
+    [Fact]
+    public async Task Every_announcement_before_the_first_free_spin_says_how_many_spins_were_won_or_counts_down_to_them()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var scatter = machine.FindSymbol("SC")!.Index;
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        var view = m.View;
+        var panel = view.freeSpinDialog!.transform.Find("Panel")!;
+        var seen = new List<string>();
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            if (panel.gameObject.activeInHierarchy)
+            {
+                // What the panel says beside its title, as the player reads it at this frame.
+                var said = string.Join(" ", panel.GetComponentsInChildren<Varnog.Engine.UI.Text>()
+                    .Where(t => t.gameObject.activeInHierarchy && t.gameObject.name != "Title").Select(t => t.text).Where(t => t.Trim().Length > 0));
+                if (seen.Count == 0 || seen[^1] != said) seen.Add(said);
+            }
+            return m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 1 };
+        }, "the first free spin", 60 * 60);
+        Assert.NotEmpty(seen);
+        Assert.All(seen, said => Assert.True(said.Length > 0, "the free-spin panel showed its title alone: " + string.Join(" | ", seen)));
+        Assert.Equal("10", seen[0]);
+        Assert.Contains(seen, said => said.Contains("STARTING IN", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_trigger_spins_own_win_is_shown_before_the_free_spins_and_the_end_adds_the_free_spins_to_it()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var scatter = machine.FindSymbol("SC")!.Index;
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        var view = m.View;
+        var meter = Varnog.Engine.GameObject.FindObjectOfType<SlotMachineBettingUIView>()!._lastWinAmountLabel!;
+        long Shown() => long.TryParse(meter.text.Replace(",", string.Empty, StringComparison.Ordinal), out var n) ? n : 0;
+        long before = (await m.ServerPlayer()).Coins;
+        var ready = m.ReadyCount;
+        var shownBeforeFreeSpins = 0L;
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            shownBeforeFreeSpins = Math.Max(shownBeforeFreeSpins, Shown());
+            return m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 1 };
+        }, "the first free spin", 60 * 60);
+        var trigger = view.lastPayoutResult!.totalPayout;
+        Assert.True(trigger > 0);
+        // The player saw what the trigger spin itself paid: the WIN meter counted to it before the free spins began.
+        Assert.Equal(trigger, shownBeforeFreeSpins);
+
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            return m.ReadyCount > ready && m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
+        }, "the machine ready after the free spins", 60 * 60 * 5);
+        m.Game.StepSeconds(3f);
+        var credited = (await m.ServerPlayer()).Coins - before + m.Player.currentMachineState!.betCost;
+        // Back in the base game the meter holds the spin's whole win: the trigger's and the free spins', as credited.
+        Assert.Equal(credited, Shown());
+        Assert.True(Shown() > trigger);
+    }
 }

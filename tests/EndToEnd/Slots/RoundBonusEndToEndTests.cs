@@ -14,7 +14,7 @@ public class RoundBonusEndToEndTests
 {
     const string Machine = "fairground";
 
-    static int[] Stops(GameHarness game, string payName)
+    internal static int[] Stops(GameHarness game, string payName)
     {
         var machine = game.Server.Services.Machines.Catalog.Find(Machine)!;
         int symbol = machine.FindSymbol(payName)!.Index;

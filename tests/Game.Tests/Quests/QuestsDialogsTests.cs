@@ -161,4 +161,22 @@ public sealed class QuestsDialogTemplatesTests : IDisposable
         Assert.NotNull(selector);
         Assert.Equal(tier!.displayName.ToUpperInvariant(), selector!.tierGemName!.text);
     }
+
+    [Theory]
+    [InlineData("quests_motd")]
+    [InlineData("quests_motd_v2")]
+    public void The_promotion_speaks_of_VIP_members_only_when_the_season_is_for_them(string key)
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("QUESTS", AssetBundleType.GLOBAL, false), pack);
+        // No VIP-tier features campaign lists the quests: they are every player's.
+        Assert.Null(Features.Quests.Util.QuestsUtil.GetMinVIPTierDefinition());
+        DialogManager.instance!.QueueDialogOfType(key);
+        bed.StepUntil(() => DialogManager.instance.showingDialog is QuestsMOTDDialog, 400);
+        bed.Host.RunFrames(2);
+        var texts = DialogManager.instance.showingDialog!.GetComponentsInChildren<Varnog.Engine.UI.Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+        Assert.Contains(texts, t => t.Contains("jackpot", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(texts, t => t.Contains("VIP", StringComparison.Ordinal));
+    }
 }

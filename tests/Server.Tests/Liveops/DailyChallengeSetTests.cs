@@ -123,10 +123,25 @@ public class DailyChallengeSetTests
         Assert.Equal(["spin_25", "win_15", "bet_1m", "spin_25_emberways", "coin_wins_250k"], plan.Challenges.Select(c => c.Key));
         Assert.Equal([("COINS", 50000L), ("VIP_POINTS", 25L)], plan.FinalRewards.Select(r => (r.Reward, r.Amount)));
         Assert.Equal([["spin_25", "win_15", "bet_1m"], ["spin_25_emberways", "win_15", "coin_wins_250k"]], plan.Sets!);
-        // The machine a challenge sends the player to is one this deployment plays.
+        // The machines challenges send the player to are ones this deployment plays.
         var machines = Varnog.Server.Content.MachineCatalog.Load(Varnog.Server.Content.ContentLocator.Locate(null));
-        var targeted = DailyChallengeSet.ForDay(plan, 86400 * 20459L).Challenges.Single(c => c.TargetMachine is not null);
-        Assert.Equal("emberways", targeted.TargetMachine);
-        Assert.NotNull(machines.Find(targeted.TargetMachine!));
+        var targeted = DailyChallengeSet.ForDay(plan, 86400 * 20459L).Challenges.Where(c => c.TargetMachine is not null).ToList();
+        Assert.Equal(["emberways", "tumblegems"], targeted.Select(c => c.TargetMachine!));
+        Assert.All(targeted, c => Assert.NotNull(machines.Find(c.TargetMachine!)));
+    }
+
+    [Fact]
+    public void The_shipped_coin_win_challenge_is_won_only_where_it_says()
+    {
+        var content = new Varnog.Server.Content.ContentStore(Varnog.Server.Content.ContentLocator.Locate(null), TimeProvider.System, TimeSpan.Zero);
+        var set = DailyChallengeSet.ForDay(DailyChallengePlan.Read(content), 86400 * 20459L);
+        var challenge = set.Challenges.Single(c => c.Key == "coin_wins_250k");
+        // Wins in machines of the main lobby, however large, leave it where it was.
+        foreach (var machine in new[] { "frostpeak", "emberways", "fairground" }) set.ApplySpin(machine, 25_000, 400_000, false);
+        Assert.Equal((0L, DailyChallengeSet.OPEN), (challenge.Progress, challenge.State));
+        var change = set.ApplySpin("tumblegems", 25_000, 300_000, false)!;
+        Assert.Equal(DailyChallengeSet.COLLECTED, challenge.State);
+        Assert.Equal(20_000L, change.CoinsPaid);
+        Assert.Contains("Tumble Gems", challenge.DisplayName, StringComparison.Ordinal);
     }
 }

@@ -44,8 +44,8 @@ public sealed class FairgroundPackTests
             .SelectMany(e => e.GetProperty("fields").EnumerateObject().Select(p => p.Name)).ToHashSet();
 
     [Theory]
-    [InlineData("PrizeWheelBonus", "rotateTo,stopRotation", "choice0,choice7,summaryMultiplier,win,total", "", "PostReady,PostStart,PostRoundFinished,PostFinished")]
-    [InlineData("MultiWheelBonus", "rotateTo1,rotateTo2,rotateTo3,stopRotation", "win,total", "wheelTextGroups", "PostReady,PostStart,PostRoundFinished,PostFinished")]
+    [InlineData("PrizeWheelBonus", "rotateTo,stopRotation", "choice0,choice7,summaryMultiplier,win,multiplier,total", "", "PostReady,PostStart,PostRoundFinished,PostFinished")]
+    [InlineData("MultiWheelBonus", "rotateTo1,rotateTo2,rotateTo3,stopRotation", "win,multiplier,total", "wheelTextGroups", "PostReady,PostStart,PostRoundFinished,PostFinished")]
     [InlineData("WheelLadderBonus", "rotateTo,stopRotation,stepActions", "average,finalAvgBet,finalMultiplier,total", "wheelTextGroups,stepTextGroup", "PostReady,PostStart,PostRoundFinished,PostFinished")]
     [InlineData("RoundPicksBonus", "", "winAmount,multiplierAmount,picksAmount", "revealables", "PostReady,PostRoundFinished,PostFinished")]
     [InlineData("ShellGameBonus", "", "winAmount", "triggerNames,cardSprites,pickCardFronts,advanceObjects,cardAnimators", "PostReady,PostRoundStarted,PostRoundFinished,ProceedWithShuffle,PostFinished")]
