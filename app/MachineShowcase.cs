@@ -22,7 +22,7 @@ public static class MachineShowcase
     /// <summary>Whether the run goes back to the main lobby once the spin has been shown.</summary>
     public static bool ReturnsToLobby(string moment) => moment == LOBBY;
 
-    /// <summary>The level-up toast; its spin is at the machine's opening bet, which levels a new player up.</summary>
+    /// <summary>The level-up toast; its spin is at the machine's opening bet, which passes the level the run holds the player's XP one short of.</summary>
     public const string LEVEL_UP = "levelup";
 
     /// <summary>The game experiments a moment needs switched on for its run: the level-up toast shows only under its experiment.</summary>
@@ -58,8 +58,8 @@ public static class MachineShowcase
     }
 
     /// <summary>
-    /// The level-up dialog with the machine its level unlocks: the spin is at the opening bet, which levels a new
-    /// player up, and the run makes the lobby's next machine open at the first level the spin reaches.
+    /// The level-up dialog with the machine its level unlocks: the spin is at the opening bet, the player's XP held one
+    /// short of the next level, and the run makes the lobby's next machine open at the level the spin reaches.
     /// </summary>
     public const string LEVEL_DIALOG = "leveldialog";
 
@@ -142,9 +142,9 @@ public static class MachineShowcase
     public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
 
     /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
-    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST or BONUS_WON || MeterThreshold(moment) >= 0 || WinsJackpot(moment);
+    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST or BONUS_WON or LEVEL_UP or LEVEL_DIALOG || MeterThreshold(moment) >= 0 || WinsJackpot(moment);
 
-    /// <summary>Moments whose spin is at the machine's opening bet, which levels a new player up.</summary>
+    /// <summary>Moments whose spin is at the machine's opening bet, which passes a level: the run holds the player's XP one short of it.</summary>
     public static bool SpinsAtOpeningBet(string moment) => moment is LEVEL_UP or LEVEL_DIALOG;
 
     /// <summary>The dialog the moment waits for, which the run leaves open; null when the run closes every dialog.</summary>
@@ -160,14 +160,20 @@ public static class MachineShowcase
     /// <summary>What the moment's run sets up in the opened machine before the spin; null for none.</summary>
     public static Func<SlotMachineView, bool>? BeforeSpin(string moment, Uri? server)
     {
-        if (moment == LEVEL_DIALOG)
+        if (SpinsAtOpeningBet(moment) && server is not null)
+        {
+            Task? held = null;
             return view =>
             {
-                var catalogue = GlobalGameData.instance?.machineContent;
-                var next = catalogue?.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).FirstOrDefault(m => m.id != view.machineDefinition?.machineId);
-                if (next is not null) next.requiredLevel = UserGameData.instance.levelState.level + 1;
-                return true;
+                if (held is null && moment == LEVEL_DIALOG)
+                {
+                    var catalogue = GlobalGameData.instance?.machineContent;
+                    var next = catalogue?.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).FirstOrDefault(m => m.id != view.machineDefinition?.machineId);
+                    if (next is not null) next.requiredLevel = UserGameData.instance.levelState.level + 1;
+                }
+                return (held ??= HoldXpOneShort(server, UserGameData.instance.userID)).IsCompleted;
             };
+        }
         if (moment == BOOST && server is not null)
         {
             Task? promised = null;
@@ -223,6 +229,13 @@ public static class MachineShowcase
         var body = Newtonsoft.Json.JsonConvert.SerializeObject(new Dictionary<string, object> { ["userId"] = userId, ["machineId"] = machineId, ["accumulator"] = accumulator, ["value"] = value });
         using var content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
         (await http.PutAsync("_operator/accumulators", content)).EnsureSuccessStatusCode();
+    }
+
+    static async Task HoldXpOneShort(Uri server, string userId)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        using var content = new StringContent("{\"userId\":\"" + userId + "\",\"short\":1}", System.Text.Encoding.UTF8, "application/json");
+        (await http.PostAsync("_operator/xp", content)).EnsureSuccessStatusCode();
     }
 
     static async Task PromiseChestKey(Uri server, string userId)

@@ -56,6 +56,15 @@ def badge_animator():
     return bp.trigger_animator("BoomsBadge", states, "NONE")
 
 
+def tooltip_animator():
+    """A running boost's trigger shows "Your boost is on!" with its multiplier; "RETRIGGER" (the boost is over and its
+    time may be bought) shows the offer instead."""
+    running = [show("Text", True), show("Multiplier", True), show("Retrigger", False)]
+    states = {look: running for look in LOOKS if look not in ("NONE", "RETRIGGER")}
+    states["RETRIGGER"] = [show("Text", False), show("Multiplier", False), show("Retrigger", True)]
+    return bp.trigger_animator("BoomsToolTip", states, "LUCKY_LOSER")
+
+
 def hud():
     """The boost panel: the badge over it, multiplier, collected payout, countdown, an info button and the tooltip."""
     labels = [node(look, fill(), [text(label, 24, "#FFFFFF")], active=False) for look, label in LOOKS.items() if look != "NONE"]
@@ -66,9 +75,10 @@ def hud():
         node("Reward", rt((0, 0.5), (0, 0.5), (200, 40), (190, 10)), [text("0", 32, "#FFE082")]),
         node("Timer", rt((0, 0.5), (0, 0.5), (200, 36), (190, -28)), [text("0:00:00", 28, "#FFFFFF")]),
         node("InfoButton", rt((1, 1), (1, 1), (40, 40), (-6, -30)), [image(asset("BoomsInfo"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 26)])]),
-        node("ToolTip", rt((0, 0), (0, 0), (330, 70), (165, -42)), [image(asset("BoomsBadge"), sliced=True)], [
+        node("ToolTip", rt((0, 0), (0, 0), (330, 70), (165, -42)), [image(asset("BoomsBadge"), sliced=True), tooltip_animator()], [
             node("Text", rt((0, 0), (1, 1), (-90, 0), (-30, 0)), [text("Your boost is on!", 24)]),
-            node("Multiplier", rt((1, 0.5), (1, 0.5), (80, 50), (-46, 0)), [text("2X", 30, "#FFE082")])], active=False),
+            node("Multiplier", rt((1, 0.5), (1, 0.5), (80, 50), (-46, 0)), [text("2X", 30, "#FFE082")]),
+            node("Retrigger", fill(), [text("Boost over! Tap for more time", 22)], active=False)], active=False),
     ])
     return root
 

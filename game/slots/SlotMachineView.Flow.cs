@@ -19,6 +19,9 @@ public partial class SlotMachineView
     public const string OUT_OF_COINS_MESSAGE = "Come back later to collect your FREE coins or buy more coins now!";
     public const string OUT_OF_COINS_BONUS_READY_MESSAGE = "Your FREE bonus is ready to collect in the lobby, or buy more coins now!";
     public const string OUT_OF_COINS_BUTTON = "GET COINS!";
+
+    /// <summary>The bar's line when a bet the balance cannot cover was lowered instead of spun.</summary>
+    public static string BetLoweredMessage(long bet) => "Not enough coins: bet lowered to " + Utils.instance.CoinsToDisplayString(bet, 16, CoinType.OUTFLOW);
     public const string SLOT_MACHINE_FTUE_FLAG = "ftue_slot_machine_step";
     public const string NO_REPLY_ERROR = "The spin could not reach the server.";
 
@@ -307,6 +310,10 @@ public partial class SlotMachineView
             }
             if (!definition.betSteps.Any(s => s.multiplier * definition.baseBet == state.betCost))
                 state.betCost = Experiments.SmartBetSelectorV2.isEnabled && suggested > 0 ? suggested : definition.minBet;
+            // The last bet played here may be more than the balance covers now: the machine opens at the highest bet
+            // that it does, rather than at one whose first press could only lower it.
+            if (!state.IsFreeSpinBonus() && state.betCost > userData.coins && AffordableBet(userData.coins) is { } affordable && affordable < state.betCost)
+                state.betCost = affordable;
             if (!definition.IsWideAreaProgressiveMachine() && !definition.IsValidLinkedJackpotsMachine())
             {
                 var smart = Experiments.SmartBetSelectorV2.isEnabled && state.betCost == suggested;
@@ -374,6 +381,8 @@ public partial class SlotMachineView
         if (AffordableBet(userData.coins) is { } lower && lower < bet)
         {
             if (ReelsAreLive) spinButton?.CancelAutoSpin();
+            // The bar says why no spin came: the bet moved to one the balance covers.
+            bettingUI?.currentBettingUIView?.ShowBetChangeMessage(lower, BetLoweredMessage(lower));
             ChangeBetTo(lower);
             return;
         }

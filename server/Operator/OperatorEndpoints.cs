@@ -157,6 +157,29 @@ public static class OperatorEndpoints
                 : OperatorApi.Reply.NotFound("no player " + user);
         });
 
+        api.Add("POST", "xp", "POST xp {userId, short}: the player's XP held short (default 1) of the next level, the level kept, so a spin of at least that bet passes one level", async call =>
+        {
+            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
+            long shortOf = 1;
+            if (call.Body!.Value.TryGetProperty("short", out var s) && (!s.TryGetInt64(out shortOf) || shortOf < 1))
+                return OperatorApi.Reply.Bad("short must be a whole number from 1");
+            var table = services.Levels.Table;
+            var held = await services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(user) is not { } player) return ((int, long)?)null;
+                var level = table[player.Level];
+                if (player.Level >= table.MaxLevel || shortOf > level.MaxXp - level.MinXp) return (player.Level, -1L);
+                tx.UpdatePlayer(player with { Xp = level.MaxXp - shortOf });
+                return (player.Level, level.MaxXp - shortOf);
+            });
+            return held switch
+            {
+                null => OperatorApi.Reply.NotFound("no player " + user),
+                ({ } level, < 0) => OperatorApi.Reply.Bad("level " + level + " has no next level that far off"),
+                ({ } level, var xp) => OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["level"] = level, ["xp"] = xp }),
+            };
+        });
+
         api.Add("POST", "customer-service", "POST customer-service {userId, freeCoins, paidCoins, vipPoints, gemCount, message}: a customer-service grant, credited now and told to the player at the next login", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");

@@ -25,8 +25,8 @@ public sealed class BonusServlet : IServlet
                 return ServletReply.Failure(400, key + " must be a whole number", "INVALID_PARAMETER");
         string? bonusSelect = p.Get("bonusSelect");
 
-        if (await PickBonusRounds.TryHandle(request, machine, cancel) is { } pickReply) return pickReply;
-        if (await Play.RoundBonus.RoundBonusRounds.TryHandle(request, machine, cancel) is { } roundReply) return roundReply;
+        if (await PickBonusRounds.TryHandle(request, machine, cancel) is { } pickReply) return await WithBoostMark(request, pickReply, cancel);
+        if (await Play.RoundBonus.RoundBonusRounds.TryHandle(request, machine, cancel) is { } roundReply) return await WithBoostMark(request, roundReply, cancel);
 
         var levels = request.Services.Levels.Table;
         long now = request.Services.NowSeconds;
@@ -35,6 +35,17 @@ public sealed class BonusServlet : IServlet
             var player = tx.GetPlayer(request.UserId!);
             return player is null ? null : FreeSpinBonusRounds.Answer(tx, machine, player, levels, bonusSelect, now);
         }, cancel);
-        return data is null ? ServletReply.Failure(403, "unknown user", "UNKNOWN_USER") : ServletReply.Envelope(data);
+        return data is null ? ServletReply.Failure(403, "unknown user", "UNKNOWN_USER") : await WithBoostMark(request, ServletReply.Envelope(data), cancel);
+    }
+
+    /// <summary>
+    /// A bonus round still belongs to the base spin that started it: its reply says, as that spin's did, whether that
+    /// spin triggered the player's boost. The game reads the mark once the spin's presentation ends, after the bonus.
+    /// </summary>
+    static async ValueTask<ServletReply> WithBoostMark(ServletRequest request, ServletReply reply, CancellationToken cancel)
+    {
+        if (reply.Body is not Dictionary<string, object?> data || !data.ContainsKey("boostTriggeredFromLastSpin")) return reply;
+        data["boostTriggeredFromLastSpin"] = await request.Services.Players.Read(tx => tx.GetBoomsState(request.UserId!)?.triggeredFromLastSpin ?? false, cancel);
+        return reply;
     }
 }

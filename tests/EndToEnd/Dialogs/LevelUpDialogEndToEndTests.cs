@@ -1,4 +1,5 @@
 using korvo;
+using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -8,11 +9,87 @@ namespace Varnog.EndToEnd.Tests.Dialogs;
 /// <summary>A spin that passes levels: the level-up dialogs with the machine a level unlocks, collected by the player's clicks, then idle.</summary>
 public sealed class LevelUpDialogEndToEndTests
 {
+    /// <summary>
+    /// A new player's first spins at the machine's opening bet, pressed on the bar, every one a loss: a level comes
+    /// after a few of them, one dialog at a time, and pays less than the coins bet to reach it, so the balance falls;
+    /// later the spin that reaches level 10 brings that level's own dialog.
+    /// </summary>
+    [Fact]
+    public async Task A_new_players_first_spins_pass_one_level_at_a_time_whose_coins_are_less_than_the_bets_and_level_10_is_announced()
+    {
+        // The passes and the other features whose screens come by themselves are off: this is the levels' road.
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet"] });
+        var bet = m.Player.currentMachineState!.betCost;
+        var start = (await m.ServerPlayer()).Coins;
+        var losing = m.StopsPaying(0, 0.0001);
+        var spin = m.View.bettingUI!.currentBettingUIView!.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
+
+        List<(int level, string coins)> Spin()
+        {
+            m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, losing);
+            var ready = m.ReadyCount;
+            var shown = new List<(int, string)>();
+            LevelUpDialogView? last = null;
+            var spunBefore = m.Player.spins;
+            var waited = 0;
+            m.Game.Host.Tap(new System.Numerics.Vector2(spin.X, spin.Y));
+            m.Game.RunUntil(() =>
+            {
+                // A press the button was not ready for (a toast over it, say) is pressed again, as a player would.
+                if (m.Player.spins == spunBefore && ++waited % 90 == 0) m.Game.Host.Tap(new System.Numerics.Vector2(spin.X, spin.Y));
+                if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } dialog && dialog.gameObject.activeInHierarchy
+                    && !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE))
+                {
+                    if (dialog is LevelUpDialogView level)
+                    {
+                        if (!ReferenceEquals(level, last)) shown.Add((level.levelUpProperties!.level, level.coinsLabel!.text));
+                        last = level;
+                        m.Game.Click(level.continueButton!.gameObject);
+                    }
+                    else dialog.Hide();
+                }
+                return m.ReadyCount > ready;
+            }, "the spin played and its dialogs closed (spins " + spunBefore + " to " + m.Player.spins + ", state " + m.StateMachine.GetCurrentMachineState()?.stateId + ", bet " + m.Player.currentMachineState!.betCost + ", coins " + m.Player.coins + ")", 3000);
+            return shown;
+        }
+
+        var ladder = m.Game.Server.Services.Levels.Table;
+        int spins = (int)(ladder[1].MaxXp / bet) + 2;
+        var dialogs = new List<(int level, string coins)>();
+        for (int i = 0; i < spins; i++)
+        {
+            var shown = Spin();
+            Assert.True(shown.Count <= 1, "spin " + i + " showed " + shown.Count + " level-up dialogs");
+            dialogs.AddRange(shown);
+        }
+        Assert.True(spins <= 10, spins + " spins to the first level at the opening bet of " + bet);
+        var (reached, coinsText) = Assert.Single(dialogs);
+        Assert.Equal(2, reached);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(ladder[2].Coins, CoinType.INFLOW), coinsText);
+        Assert.True(ladder[2].Coins < bet, "the level's " + ladder[2].Coins + " coins are less than one bet of " + bet);
+        var server = await m.ServerPlayer();
+        Assert.Equal(start - spins * bet + ladder[2].Coins, server.Coins);
+        Assert.Equal(server.Coins, m.Player.coins);
+
+        // A while later: one spin short of level 10.
+        await m.Game.Server.Players.Transact(tx =>
+        {
+            var player = tx.GetPlayer(m.Player.userID!)!;
+            tx.UpdatePlayer(player with { Level = 9, Xp = ladder[10].MinXp - 1 });
+            return true;
+        });
+        var tenth = Assert.Single(Spin());
+        Assert.Equal((10, Utils.instance.CoinsToDisplayString(ladder[10].Coins, CoinType.INFLOW)), tenth);
+        Assert.Equal("LEVEL 10", m.View.bettingUI!.currentBettingUIView!.bottomLevelbar!._levelLabel!.text);
+    }
+
     [Fact]
     public async Task A_level_up_spin_shows_each_level_with_its_unlock_and_the_collects_bring_the_machine_back_to_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();
         var levelBefore = m.Player.levelState.level;
+        // The player stands just short of the next three levels: the spin passes them, each with its dialog.
+        await m.HoldXpOneShortOf(3);
         // The catalogue's next machine opens at the first level this spin reaches.
         GlobalGameData.instance!.machineContent!.FindMachine("tumblegems")!.requiredLevel = levelBefore + 1;
         var ready = m.ReadyCount;

@@ -32,6 +32,7 @@ public sealed class MilestoneSaleLevelUpEndToEndTests
         };
         for (var i = 0; i < 24; i++) session.View.AdjustBet(1);
         var levelBefore = session.Player.levelState.level;
+        await session.HoldXpOneShortOf(3);
 
         CheatCommands.forcedReelsString = string.Join(",", session.StopsPaying(0, 0.0001));
         session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);

@@ -36,11 +36,13 @@ public class CreditsLedgerEndToEndTests
         m.LowerBetToMinimum();
         await ledger.Spin("a first spin, counting the player into the frenzy's pots", losing);
 
-        // A pot drops: the next reply carries the missed share, while a high bet passes many levels at once.
+        // A pot drops: the next reply carries the missed share, while the spin passes the three levels the player stands
+        // just short of.
         var drop = await http.PostAsJsonAsync("_operator/frenzy/drop", new { index = 0 });
         Assert.True(drop.IsSuccessStatusCode, await drop.Content.ReadAsStringAsync());
         for (var i = 0; i < 24; i++) m.View.AdjustBet(1);
         var levelBefore = m.Player.levelState.level;
+        await m.HoldXpOneShortOf(3);
         await ledger.Spin("a winning spin with level-ups and the missed pot", paying);
         Assert.True(m.Player.levelState.level > levelBefore + 1, "several levels passed");
         Assert.True(ledger.Shown("level") >= 2, "the level-up dialogs shown");

@@ -32,7 +32,7 @@ public sealed class LevelUpToastEndToEndTests
             coinsAtTrail = m.Player.coins;
         });
 
-        // The first bet on a machine is the suggested one: high enough to pass several levels at once.
+        await m.HoldXpOneShortOf();
         m.SpinToReady();
         Assert.True(m.Player.levelState.level > levelBefore);
         m.Game.RunUntil(() => trailed is not null, "the toast asked for its coin trail", 1200);
@@ -54,6 +54,7 @@ public sealed class LevelUpToastEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(ToastExperiment);
         var levelBefore = m.Player.levelState.level;
+        await m.HoldXpOneShortOf(3);
         var bar = m.View.bettingUI!.currentBettingUIView!;
         var barLevel = bar.bottomLevelbar!._levelLabel!;
         var spin = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
@@ -73,7 +74,7 @@ public sealed class LevelUpToastEndToEndTests
         }, "the toast turned to the new level and closed", 3000);
 
         var levelAfter = m.Player.levelState.level;
-        Assert.True(levelAfter > levelBefore + 1, "the first bet passes several levels: " + levelBefore + " to " + levelAfter);
+        Assert.True(levelAfter > levelBefore + 1, "the spin passes several levels: " + levelBefore + " to " + levelAfter);
         Assert.Equal([levelBefore.ToString(), levelAfter.ToString()], seen);
         Assert.Empty(mismatches);
         Assert.Equal("LEVEL " + levelAfter, barLevel.text);

@@ -6,8 +6,8 @@ namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>
 /// A --play run whose moment needs its one spin to bring something sets the run up so that it does, on every machine:
-/// the level-up run's spin levels a new player up (a machine that opens on its bet selector has its bet raised to the
-/// top), the toast run's spin completes a daily challenge, whose toast slides in, and given free spins reach their summary.
+/// the level-up run's spin passes the level the run holds the player's XP one short of (a machine that opens on its bet
+/// selector has its bet raised to the top), the toast run's spin completes a daily challenge, whose toast slides in, and given free spins reach their summary.
 /// </summary>
 public class MachinePlayMomentTests
 {
@@ -26,7 +26,7 @@ public class MachinePlayMomentTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
             Render = false,
-            DeveloperMode = freeSpins is not null,
+            DeveloperMode = freeSpins is not null || MachineShowcase.NeedsDeveloperServer(moment),
             // The super bonus's daily board opens by itself on arrival and waits for its collect: not this run's business.
             LiveOpsSets = ["superbonus-off"],
             GameExperiments = MachineShowcase.ExperimentsFor(moment),
@@ -35,6 +35,7 @@ public class MachinePlayMomentTests
         game.Boot();
         var play = MachinePlay.Start(machine, null, freeSpins: freeSpins);
         play.lowestBet = moment != MachineShowcase.LEVEL_UP;
+        play.beforeSpin = MachineShowcase.BeforeSpin(moment, game.Server.BaseUrl);
         try
         {
             var player = UserGameData.instance;

@@ -5,7 +5,7 @@ using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
-/// <summary>A spin pressed with fewer coins than the bet: a lower bet that plays is chosen for the player; only with none is the player out of coins.</summary>
+/// <summary>A spin pressed with fewer coins than the bet: a lower bet that plays is chosen for the player, and the bar says so; only with none is the player out of coins.</summary>
 public class OutOfCoinsEndToEndTests
 {
     static void TapSpin(SlotSession m)
@@ -47,6 +47,9 @@ public class OutOfCoinsEndToEndTests
         TapSpin(m);
         Assert.Equal(expected, m.Player.currentMachineState!.betCost);
         Assert.Equal(Utils.instance.CoinsToDisplayString(expected, CoinType.OUTFLOW), SlotMachineBettingUIView.instance!._betLabel!.text);
+        // The bar says why no spin came, and keeps saying it once the bet's change has reached it.
+        m.Game.StepSeconds(1f);
+        Assert.Equal(SlotMachineView.BetLoweredMessage(expected), SlotMachineBettingUIView.instance!._messageLabel!.text);
         Assert.Null(DialogManager.instance!.showingDialog);
         Assert.Equal(13_000, m.Player.coins);
         Assert.Equal(13_000, (await m.ServerPlayer()).Coins);
@@ -69,6 +72,42 @@ public class OutOfCoinsEndToEndTests
             return m.ReadyCount > ready;
         }, "the spin at the lowered bet", 3000);
         Assert.Equal(13_000 - expected + levelCoins, (await m.ServerPlayer()).Coins);
+    }
+
+    /// <summary>
+    /// A machine left after play at 2,500 opens again at that bet while the balance covers it; with fewer coins than
+    /// that it opens at the highest bet the balance covers, not at one whose first press could only lower it.
+    /// </summary>
+    [Theory]
+    [InlineData(20_000, 2_500)]
+    [InlineData(1_500, 1_250)]
+    public async Task A_machine_reopens_at_the_last_bet_played_there_within_what_the_balance_covers(long coins, long expected)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        while (m.Player.currentMachineState!.betCost < 2_500) m.View.AdjustBet(1);
+        Assert.Equal(2_500, m.Player.currentMachineState.betCost);
+        await m.Game.Server.Players.Transact(tx =>
+        {
+            var player = tx.GetPlayer(m.Player.userID!)!;
+            tx.UpdatePlayer(player with { FreeCoins = coins + 2_500, PaidCoins = 0 });
+            return true;
+        });
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
+        m.SpinToReady();
+        Assert.Equal(coins, m.Player.coins);
+
+        var lobby = SlotMachineBettingUIView.instance!._lobbyButton!.gameObject;
+        m.Game.RunUntil(() => lobby.GetComponent<Button>()!.interactable, "the lobby button open", 600);
+        m.Game.Click(lobby);
+        m.EnterFromLobby();
+        Assert.Equal(expected, m.Player.currentMachineState!.betCost);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(expected, CoinType.OUTFLOW), SlotMachineBettingUIView.instance!._betLabel!.text);
+
+        // The press spins at that bet.
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
+        m.SpinToReady("the spin at the opening bet");
+        Assert.Equal(coins - expected, (await m.ServerPlayer()).Coins);
     }
 
     [Theory]

@@ -44,6 +44,24 @@ internal sealed class SlotSession : IAsyncDisposable
     public void AwaitHeldCoinsShown() =>
         Game.RunUntil(() => Player.delayedCoinPayouts.Values.All(v => v <= 0), "the held-back coins shown and credited", 60 * 30);
 
+    /// <summary>
+    /// The server holds the player's XP one short of where the level <paramref name="levels"/> above the current one
+    /// begins, as a player about to level up has it: the next paid spin passes that many levels. No spin of the
+    /// content's ladder passes more than one level from a level's start, and a first spin passes none.
+    /// </summary>
+    public Task HoldXpOneShortOf(int levels = 1) => HoldXpOneShortOf(Game, Player.userID!, levels);
+
+    public static async Task HoldXpOneShortOf(GameHarness game, string userId, int levels = 1)
+    {
+        var ladder = game.Server.Services.Levels.Table;
+        await game.Server.Players.Transact(tx =>
+        {
+            var player = tx.GetPlayer(userId)!;
+            tx.UpdatePlayer(player with { Xp = ladder[player.Level + levels].MinXp - 1 });
+            return true;
+        });
+    }
+
     public void LowerBetToMinimum()
     {
         var definition = View.machineDefinition!;

@@ -55,8 +55,9 @@ public class SpinFlowEndToEndTests
     public async Task Spins_that_level_the_player_up_finish_once_the_level_up_dialogs_are_closed_and_the_next_spin_starts_from_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();
-        // The first bet on a machine is the suggested one: high enough here to pass several levels at once.
+        // The player stands just short of the next two levels: the spin passes both, each with its dialog.
         var levelBefore = m.Player.levelState.level;
+        await m.HoldXpOneShortOf(2);
         m.SpinToReady();
         Assert.True(m.Player.levelState.level > levelBefore);
         Assert.Equal((await m.ServerPlayer()).Level, m.Player.levelState.level);

@@ -101,8 +101,9 @@ public class VipTourneyServletTests
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));
         var player = await h.NewPlayer();
         long bet = await MakeVip(h, player.UserId);
-        // Five points short of Bronze at the first level: the level-ups of one big bet bring the tier.
-        await h.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 995, Level = 1, Xp = 0 }); return 0; });
+        // Five points short of Bronze, one XP short of the second level: the level-up of one big bet brings the tier.
+        long xp = h.Server.Services.Levels.Table[1].MaxXp - 1;
+        await h.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 995, Level = 1, Xp = xp }); return 0; });
 
         var first = (await h.Spin(player, "frostpeak", bet)).GetProperty("data");
         var gift = first.GetProperty("vipLevelUpRewardResult");

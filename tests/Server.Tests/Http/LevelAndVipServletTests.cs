@@ -42,13 +42,43 @@ public class LevelAndVipServletTests(SharedServer server, SharedDeveloperServer 
         Assert.Throws<ArgumentException>(() => new LevelTable([new LevelDefinition(2, 0, 100, 0, 0, new Dictionary<string, float>())]));
     }
 
+    /// <summary>
+    /// The content's ladder as a player meets it: at a new player's opening bet (12,500 on frostpeak) the first levels
+    /// come a few in a first session of a hundred spins; no bet of any machine passes two levels in one spin; and a
+    /// level pays a small share of the coins bet on the level before it, so that play costs coins on balance.
+    /// </summary>
+    [Fact]
+    public async Task The_content_ladder_paces_levels_one_a_spin_at_most_and_pays_a_share_of_what_reaching_them_cost()
+    {
+        await using var h = server.View();
+        var ladder = h.Server.Services.Levels.Table;
+        const long openingBet = 12_500;
+        int LevelAfter(int spins) => ladder.LevelForXp(spins * ladder[1].XpForBet(openingBet));
+        Assert.InRange(LevelAfter(10), 2, 3);
+        Assert.InRange(LevelAfter(100), 4, 6);
+        Assert.True(LevelAfter(400) < 10, "level 10 is a long way off: " + LevelAfter(400));
+
+        long highestBet = h.Server.Services.Machines.Catalog.Machines.Values.Max(m => m.BetSteps.Max(s => s.Multiplier) * m.BaseBet);
+        for (int level = 1; level < ladder.MaxLevel; level++)
+        {
+            var here = ladder[level];
+            long span = here.MaxXp - here.MinXp;
+            Assert.True(span >= here.XpForBet(highestBet), $"level {level} ({span} XP) is passed by one bet of {highestBet}");
+            if (level > 1) Assert.True(span >= ladder[level - 1].MaxXp - ladder[level - 1].MinXp, $"level {level} is shorter than level {level - 1}");
+            var next = ladder[level + 1];
+            Assert.InRange(next.Coins, 1, span / 20);
+        }
+    }
+
     [Fact]
     public async Task Spins_earn_XP_by_the_content_ladder_and_fill_levelState()
     {
         await using var h = server.View();
         var player = await h.NewPlayer();
         var ladder = h.Server.Services.Levels.Table;
-        long bet = 250;
+        // The ladder's highest bet on frostpeak: level 2 is a few spins away.
+        var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        long bet = machine.BetSteps.Max(s => s.Multiplier) * machine.BaseBet;
         int spinsToLevel2 = (int)Math.Ceiling(ladder[1].MaxXp / (double)ladder[1].XpForBet(bet));
         JsonElement data = default;
         for (int i = 0; i < spinsToLevel2; i++)

@@ -60,6 +60,16 @@ public sealed class OperatorApiTests(SharedDeveloperServer developerServer) : IC
         Assert.Equal(coinsBefore + 12345, stored!.FreeCoins);
         Assert.Equal(JsonDocument.Parse(await granted.Content.ReadAsStringAsync()).RootElement.GetProperty("coins").GetInt64(), stored.FreeCoins + stored.PaidCoins);
 
+        // The player's XP held one short of the next level: the next spin passes it, paying its coins.
+        var held = await h.Client.PostAsync("_operator/xp", Json($"{{\"userId\":\"{player.UserId}\",\"short\":1}}"));
+        Assert.Equal(HttpStatusCode.OK, held.StatusCode);
+        var ladder = h.Server.Services.Levels.Table;
+        var beforeLevel = await h.Server.Players.GetPlayer(player.UserId);
+        Assert.Equal((1, ladder[1].MaxXp - 1), (beforeLevel!.Level, beforeLevel.Xp));
+        var levelled = (await h.Spin(player, "frostpeak", 25)).GetProperty("data").GetProperty("levelState");
+        Assert.Equal(2, levelled.GetProperty("level").GetInt32());
+        Assert.Equal(ladder[2].Coins, Assert.Single(levelled.GetProperty("levelsPassed").EnumerateArray()).GetProperty("coins").GetInt64());
+
         var log = await h.GetJson("_operator/log");
         Assert.Equal(JsonValueKind.Array, log.GetProperty("entries").ValueKind);
     }
@@ -75,6 +85,8 @@ public sealed class OperatorApiTests(SharedDeveloperServer developerServer) : IC
     [InlineData("PUT", "_operator/messaging/campaigns/c1", "{\"status\":\"on\"}")]
     [InlineData("POST", "_operator/messaging/messages", "{\"id\":1e20,\"template\":{}}")]
     [InlineData("POST", "_operator/coins", "not json")]
+    [InlineData("POST", "_operator/xp", "{\"userId\":\"1\",\"short\":0}")]
+    [InlineData("POST", "_operator/xp", "{\"short\":1}")]
     [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"frostpeak\"}")]
     [InlineData("POST", "_operator/spin-extras", "{\"userId\":\"1\",\"machineId\":\"nowhere\",\"moduleState\":{}}")]
     [InlineData("POST", "_operator/spin-extras", "{\"machineId\":\"frostpeak\",\"moduleState\":{}}")]

@@ -68,7 +68,7 @@ public class BoostHud : Behaviour
             ("BOOMS_SHOW_RETRIGGER", _ => OnRetriggerOffer()),
             (BOOST_OVER, _ => CancelInvoke()),
             ("BOOST_REWARD_UPDATED", _ => { UpdateTexts(); Utils.PlayAudio(BoomsConstants.BOOST_REWARD_UPDATE_SOUND); }),
-            (BoostTimerPurchaseConfirmationDialog.CLOSED, _ => { OnNewBoost(); ShowToolTip(); }),
+            (BoostTimerPurchaseConfirmationDialog.CLOSED, _ => { OnNewBoost(); ShowToolTip(BoomsUtil.GetBoostTrigger()); }),
             (AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ => isWinRollUp = true),
             (AppEvents.PAYLINES_LOOP_FINISHED, _ => { isWinRollUp = false; if (isToolTipWaiting) ToolTipCheck(); }),
         ];
@@ -137,7 +137,7 @@ public class BoostHud : Behaviour
         RestartCountdown(nameof(UpdateBoostTimeLeft));
         if (BoomsUtil.CanShowActiveBoostFTUE()) return;
         isToolTipWaiting = true;
-        if (gameObject.activeInHierarchy && !inBonusGame && !isWinRollUp) ShowToolTip();
+        if (gameObject.activeInHierarchy && !inBonusGame && !isWinRollUp) ShowToolTip(BoomsUtil.GetBoostTrigger());
     }
 
     void OnRetriggerOffer()
@@ -145,7 +145,9 @@ public class BoostHud : Behaviour
         RestartCountdown(nameof(SetRetriggerTimeLeft));
         if (BoomsUtil.CanShowRetriggerFTUE()) return;
         isToolTipWaiting = true;
-        if (gameObject.activeInHierarchy && enabled && !inBonusGame && !isWinRollUp) ShowToolTip();
+        // The boost is over: the banner offers its time, in the look of the badge's offer, instead of telling of a
+        // boost that runs no longer.
+        if (gameObject.activeInHierarchy && enabled && !inBonusGame && !isWinRollUp) ShowToolTip(BoomsConstants.RETRIGGER);
     }
 
     void ToolTipCheck()
@@ -156,10 +158,10 @@ public class BoostHud : Behaviour
         else isToolTipWaiting = false;
     }
 
-    void ShowToolTip()
+    void ShowToolTip(string trigger)
     {
         toolTip?.SetActive(true);
-        toolTipAnimator?.SetTriggerVerbose(BoomsUtil.GetBoostTrigger());
+        toolTipAnimator?.SetTriggerVerbose(trigger);
         BoomsTracker.TrackBoostInfoBanner();
         Invoke(nameof(UpdateTooltipShow), BoomsUtil.GetTooltipShowTime());
     }
