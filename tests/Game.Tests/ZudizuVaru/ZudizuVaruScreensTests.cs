@@ -291,6 +291,23 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal("500", board.myRow!.flipsText!.text);
     }
 
+    [Fact]
+    public void A_picture_that_arrives_for_a_row_is_drawn_inside_the_rows_round_avatar()
+    {
+        var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.LEADERBOARD_ROWS_PREFAB, canvas, false)!;
+        var row = (ZudizuVAruLeaderboardRow)RuntimeAddedScript.AttachScript(made, nameof(ZudizuVAruLeaderboardRow))!;
+        row.SetUp(new LeaderboardScoreEntry { playerId = "77", rank = 1, score = 500, name = "You" }, true, false);
+        // A network picture is a square photo: the row shows it through the avatar's circle.
+        row.profileImage!.sprite = new Varnog.Engine.Rendering.Sprite(new Varnog.Engine.Rendering.Texture(8, 8, new byte[8 * 8 * 4], "photo"), new RectF(0, 0, 8, 8), System.Numerics.Vector2.Zero);
+        var backend = new Varnog.Engine.Rendering.RecordingRenderBackend();
+        bed.Host.Step();
+        bed.Host.Engine.RenderFrame(backend);
+        var drawn = backend.Commands.Single(c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture?.Name == "photo");
+        Assert.True(drawn.Mask.IsSet, "the picture is drawn unmasked, a square");
+    }
+
     // ---------------------------------------------------------------- HUD icon
 
     ZudizuVaruHudIcon PlaceIcon()
