@@ -175,6 +175,57 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
     }
 
     [Fact]
+    public async Task The_story_reward_finishes_the_story_which_then_counts_as_completed_and_is_played_again_from_its_start()
+    {
+        await using var h = server.View();
+        var p = await h.NewPlayer();
+        await Session(h, p);
+        // A player on the story's end, its three chapters done.
+        await h.Server.Players.Transact(tx =>
+        {
+            var r = tx.GetLorevy(p.UserId);
+            r.Stories["story1"] = new Varnog.Server.Lorevy.LorevyStoryRecord
+            {
+                CurrentChapter = "3", CurrentNodeId = "s1_3_end", ChapterState = Varnog.Server.Lorevy.LorevyStoryRecord.Completed,
+                ChapterCompleted = ["1", "2", "3"], Attributes = [2, 1, 0],
+            };
+            tx.SaveLorevy(p.UserId, r);
+            return 0;
+        });
+        var (status, reply) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "1"));
+        Assert.Equal(200, status);
+        var data = reply.GetProperty("data");
+        Assert.True(data.GetProperty("reward").GetInt64() > 0);
+        // The story leaves the player's places: nothing to resume past its last node.
+        Assert.Equal(JsonValueKind.Null, data.GetProperty("userLorevyStoryState").ValueKind);
+        Assert.False(data.GetProperty("userLorevyStoryStates").TryGetProperty("story1", out _));
+        Assert.Equal(1, data.GetProperty("lorevyState").GetProperty("storiesCompleted").GetProperty("story1").GetInt32());
+        var session = (await Session(h, p)).GetProperty("data");
+        Assert.False(session.GetProperty("userLorevyStoryStates").TryGetProperty("story1", out _));
+        Assert.Equal(1, session.GetProperty("lorevyState").GetProperty("storiesCompleted").GetProperty("story1").GetInt32());
+        Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "1"))).Status);
+
+        // Played again, it starts from the story's start and pays its chapter again under an event of this play-through.
+        var played = await Play(h, p, Batches(("again", ChapterOne)));
+        Assert.True(played.GetProperty("validGameState").GetBoolean());
+        var (again, paid) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"));
+        Assert.Equal(200, again);
+        Assert.Contains(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("id").GetString() == "lorevy-story1-1-0-1");
+        Assert.Equal(1, (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).StoriesCompleted["story1"]);
+    }
+
+    [Fact]
+    public void A_stored_record_whose_finished_story_stands_on_no_node_reads_as_that_story_completed()
+    {
+        var record = Varnog.Server.Lorevy.LorevyRecord.FromJson("""
+            {"diamondCount":3,"stories":{"story1":{"currentChapter":"3","currentNodeId":null,"chapterState":2,"chapterCompleted":["1","2","3"]},
+             "story2":{"currentChapter":"1","currentNodeId":"s2_start","chapterState":1}}}
+            """);
+        Assert.Equal(["story2"], record.Stories.Keys);
+        Assert.Equal(1, record.StoriesCompleted["story1"]);
+    }
+
+    [Fact]
     public async Task The_players_record_carries_the_story_wallet_and_every_storys_place()
     {
         await using var h = server.View();
