@@ -31,6 +31,10 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
 
     static JsonElement Story(JsonElement data, string id) => data.GetProperty("userLorevyStoryStates").GetProperty(id);
 
+    /// <summary>The welcome diamonds (20): the first chapter's blue coat is a premium answer of 3.</summary>
+    static async Task WelcomeDiamonds(ServerHarness h, (string, string) p) =>
+        Assert.Equal(200, (await Post(h, p, "lorevy/diamonds", ("lorevyFTUEflag", "ftue_lorevy_lobby_step"), ("flagValue", "3"))).Status);
+
     static readonly string[] ChapterOne =
     [
         Choice("story1", "1", "s1_name", "LEFT", """{"NAME":"Ayla"}"""),
@@ -46,6 +50,7 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
     {
         await using var h = server.View();
         var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
 
         var data = await Play(h, p, Batches(("b1", ChapterOne[..3]), ("b2", ChapterOne[3..])));
         Assert.True(data.GetProperty("validGameState").GetBoolean());
@@ -66,6 +71,7 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
     {
         await using var h = server.View();
         var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
 
         var data = await Play(h, p, Batches(("b1", [.. ChapterOne, Choice("story1", "1", "s1_cr", "RIGHT")])));
         Assert.True(data.GetProperty("validGameState").GetBoolean());
@@ -137,10 +143,11 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
         Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"))).Status);
         Assert.Equal(before + 40000, await Coins());
 
-        // Unlocking chapter 2 costs 5; the privileged left answer defaults to 3, its right is an explicit 0.
+        // The first chapter's blue coat cost 3 of the 20; unlocking chapter 2 costs 5; the privileged left answer
+        // defaults to 3, its right is an explicit 0.
         var played = await Play(h, p, Batches(("b2", [Choice("story1", "2", "s1_2_unlock", "LEFT"), Choice("story1", "2", "s1_2_c", "LEFT")])));
         Assert.True(played.GetProperty("validGameState").GetBoolean());
-        Assert.Equal(12, played.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        Assert.Equal(9, played.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
         Assert.Equal(1, Story(played, "story1").GetProperty("chapterState").GetInt32());
     }
 
@@ -155,6 +162,7 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
     {
         await using var h = server.View();
         var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
         var before = (await Session(h, p)).GetProperty("data").GetProperty("coins").GetInt64();
         await Play(h, p, Batches(("b1", ChapterOne)));
 
@@ -179,6 +187,7 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
     {
         await using var h = server.View();
         var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
         await Session(h, p);
         // A player on the story's end, its three chapters done.
         await h.Server.Players.Transact(tx =>
