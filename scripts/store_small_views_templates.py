@@ -14,6 +14,15 @@ def pack_picture(n):
     return node("Pack%d" % n, rt(520, 180, 0, 90), None, gems, active=False)
 
 
+def continue_button():
+    # CONTINUE closes the confirmation, whose close goes on to what follows a purchase.
+    b = button("Continue", "CONTINUE", 360, 100, 0, -240)
+    for c in b["components"]:
+        if c["type"] == "Button":
+            c["fields"] = {"onClick": [{"target": {"$ref": "", "type": "UI.Dialog.DiamondPurchaseConfirmationDialog"}, "method": "OnContinueClicked"}]}
+    return b
+
+
 def diamond_confirmation():
     p = "Panel/"
     children = [dim(), panel([
@@ -21,7 +30,7 @@ def diamond_confirmation():
         node("Pictures", rt(520, 180, 0, 90), None, [pack_picture(n) for n in range(1, 6)]),
         text("Caption", "YOU BOUGHT", 600, 44, 0, -40, size=32, color="#B9A8FF"),
         text("Diamonds", "0 DIAMONDS", 900, 90, 0, -105, size=68, color="#4FC3F7", outline="#062A4A"),
-        button("Continue", "CONTINUE", 360, 100, 0, -240),
+        continue_button(),
     ], h=640)]
     pairs = [("diamondText", p + "Diamonds")] + [("diamondImage%d" % n, p + "Pictures/Pack%d" % n) for n in range(1, 6)] + [("continueButton", p + "Continue")]
     # The script is in the game's dialog namespace, so the template carries it rather than the catalogue naming it.

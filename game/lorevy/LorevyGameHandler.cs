@@ -697,7 +697,10 @@ public class LorevyGameHandler : RuntimeAddedScript
             AudioManager.FadeAllMusic(0f);
             AudioManager.FadeAllSounds(0f);
             StopBgMusic();
+            // A finished story leaves the player's places (the server counts it completed), so the story lobby
+            // offers it to replay from its start instead of resuming it past its last node.
             if (reply.userLorevyStoryState is { } ended) player.userLorevyStoryStates![currentStoryId] = ended;
+            else player.userLorevyStoryStates?.Remove(currentStoryId);
             RewardClaimed?.Invoke(true);
             // The flow is the panel's, which ends it under its own name on collect; started under the screen's
             // name it would never be closed and the panel's end would be logged without a start.

@@ -16,7 +16,8 @@ public static class LorevyRewardGrant
     /// <summary>Coins per attribute point before the story's multipliers, when the settings name none.</summary>
     public const long DefaultCoinsPerPoint = 10000;
 
-    public sealed record Paid(long Reward, long[] AttributeReward, LorevyStoryRecord State);
+    /// <summary>What a claim paid, and the player's place in the story after it (none once the story is finished).</summary>
+    public sealed record Paid(long Reward, long[] AttributeReward, LorevyStoryRecord? State);
 
     /// <summary>The reward type (0 chapter, 1 story) of the node the player stands on in a story, or null off any reward.</summary>
     public static int? RewardTypeAt(LorevyContent content, string storyId, LorevyStoryRecord state)
@@ -46,10 +47,14 @@ public static class LorevyRewardGrant
 
         if (!state.ChapterCompleted.Contains(chapter)) state.ChapterCompleted.Add(chapter);
         var index = story.Chapters.FindIndex(c => c.Id == chapter);
+        // A story played again earns its rewards again, each under an event of its own play-through.
+        var playThrough = record.StoriesCompleted.GetValueOrDefault(storyId);
+        LorevyStoryRecord? after = state;
         if (type == 1)
         {
-            state.ChapterState = LorevyStoryRecord.Completed;
-            state.CurrentNodeId = null;
+            // The finished story leaves the player's places: the lobby offers it to replay from its start.
+            record.CompleteStory(storyId);
+            after = null;
         }
         else if (index >= 0 && index + 1 < story.Chapters.Count)
         {
@@ -64,10 +69,10 @@ public static class LorevyRewardGrant
         }
         tx.SaveLorevy(player.UserId, record);
         if (reward > 0) tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + reward), LastActionAt = now });
-        var eventId = "lorevy-" + storyId + "-" + chapter + "-" + type;
+        var eventId = "lorevy-" + storyId + "-" + chapter + "-" + type + (playThrough > 0 ? "-" + playThrough : "");
         tx.AddServerEvent(player.UserId, eventId, type == 1 ? StoryRewardEvent : ChapterRewardEvent,
             new JsonObject { ["data"] = new JsonObject { ["totalReward"] = reward, ["storyId"] = storyId, ["chapterId"] = chapter } }, false, now);
-        return new Paid(reward, attributeReward, state);
+        return new Paid(reward, attributeReward, after);
     }
 
     /// <summary>

@@ -86,6 +86,11 @@ public sealed class CampaignPopupEndToEndTests
         var dialog = ShowPopup(game);
         var reward = Button(dialog, "reward_button");
         var before = player.coins;
+        // The gift says what it pays, beside the pack's coins and price, each figure named.
+        string Shown(string name) => dialog.transform.Find("Content/Panel/" + name)!.GetComponent<Text>()!.text;
+        var pack = Assert.IsType<ProductDefinition>(dialog.GetParameter("purchasable"));
+        Assert.Equal(("BONUS PACK", Utils.instance.CoinsToDisplayString(pack.coinValue, 12, CoinType.DEFAULT), "COINS"), (Shown("PackCaption"), Shown("Coins"), Shown("CoinsUnit")));
+        Assert.Equal(("FREE GIFT", "25,000", "COINS"), (Shown("GiftCaption"), Shown("GiftCoins"), Shown("GiftUnit")));
 
         game.Click(reward);
         game.Click(reward);

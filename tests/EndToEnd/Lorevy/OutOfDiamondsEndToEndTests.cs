@@ -42,5 +42,23 @@ public class OutOfDiamondsEndToEndTests
         Assert.False(page.gameObject.activeSelf);
         Assert.Equal(Utils.instance.FormattedThreeDigitStringFromNumber(server.DiamondCount, CoinType.DEFAULT),
             GameObject.Find("StoryLobbyRoot/Canvas/TopBar/Diamonds/Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+
+        // The confirmation names the diamonds the offer gave, and its CONTINUE closes it.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is UI.Dialog.DiamondPurchaseConfirmationDialog, "the purchase's confirmation", 600);
+        var confirmation = (UI.Dialog.DiamondPurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        game.StepFrames(3);
+        Assert.Equal(offer.diamonds + " DIAMONDS", confirmation.diamondText!.text);
+        game.Click(confirmation.transform.Find("Panel/Continue")!.gameObject);
+        game.RunUntil(() => confirmation == null || !confirmation.gameObject.activeInHierarchy, "the confirmation closed by CONTINUE", 120);
+        game.StepSeconds(1f);
+        Assert.False(Utils.IsDialogQueued(UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY), "the confirmation came again");
+
+        // The Play sheet names the pack without a count, which the offer's bonus would contradict.
+        var root = Varnog.Server.Content.ContentLocator.Locate(null);
+        using var products = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "iap", "products.json")));
+        var playId = products.RootElement.GetProperty("products").EnumerateArray()
+            .Single(p => offer.id.StartsWith(p.GetProperty("storeId").GetString()! + ".", StringComparison.Ordinal)).GetProperty("playProductId").GetString();
+        var listed = Varnog.App.SimulatedPlayStore.Listing(root).Single(p => p.ProductId == playId);
+        Assert.DoesNotContain(listed.Title, char.IsDigit);
     }
 }

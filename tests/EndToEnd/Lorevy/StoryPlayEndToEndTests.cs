@@ -287,14 +287,36 @@ public class StoryPlayEndToEndTests
         Assert.True(reward > 0);
         Assert.Equal(coins + reward, UserGameData.instance.coins);
         Assert.Contains(UserFlowManager.instance.openFlows, f => f.flowName == storyDialog.gameObject.name);
-        var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story];
-        Assert.Equal((Varnog.Server.Lorevy.LorevyStoryRecord.Completed, (string?)null), (server.ChapterState, server.CurrentNodeId));
+        // The finished story counts as completed and leaves the player's places, on the server and in the game.
+        var server = await game.Server.Players.Read(tx => tx.GetLorevy(userId));
+        Assert.False(server.Stories.ContainsKey(Story));
+        Assert.Equal(1, server.StoriesCompleted[Story]);
+        Assert.False(UserGameData.instance.userLorevyStoryStates!.ContainsKey(Story));
+        Assert.Equal(1, UserGameData.instance.lorevyState.storiesCompleted[Story]);
         Assert.Equal(coins + reward, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
 
         game.StepSeconds(1);
         game.Click(storyDialog.ctaButton!.gameObject);
         Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == storyDialog.gameObject.name);
         game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
+
+        // The story lobby offers the finished story to replay, and its button plays it again from its start.
+        game.RunUntil(() => StoryCarouselView.instance is { hasInitialized: true } view && view.carouselDataList is { Count: > 0 } list
+            && list.All(i => i.AssociatedSceneObject != null), "the story carousel built", 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.showingDialog is null, "the story lobby free", 3000);
+        game.StepSeconds(1.5f);
+        var button = StoryCarouselView.instance!.carouselDataList!.Select(i => ((BaseStoryCarouselIconData)i).carouselGoPrefab)
+            .First(b => b is { storyId: Story } && b.gameObject.activeInHierarchy)!;
+        Assert.Equal(LoadStoryAbstractView.PlayState.REPLAY, button.playState);
+        Assert.Equal("COMPLETED", button.progressBarView!.chapterText!.text);
+        Assert.True(button.storyButtonsView!.replayButton!.activeSelf);
+        Assert.False(button.storyButtonsView.resumeButton!.activeSelf);
+        var errors = game.Logs.Count;
+        game.ClickAt(new Vector2(button.GetComponent<RectTransform>()!.GetScreenRect().center.X, button.GetComponent<RectTransform>()!.GetScreenRect().center.Y));
+        var replay = WaitForStoryScreen(game, handler);
+        Assert.Equal("1", replay.currentChapterId);
+        Assert.Equal(LorevyGameState.instance.storyJson!.startNode, replay.currentNode!.id);
+        Assert.DoesNotContain(game.Logs.Skip(errors), l => l.Message.Contains("is not present in chapter", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -264,6 +264,106 @@ public class ZudizuVaruEndToEndTests
         game.RunUntil(() => lobby.flipsCountText.text == "5", "the board showing the bought flips", 600);
     }
 
+    /// <summary>Taps the key of the board the server holds for the player and waits for the board's reward dialog.</summary>
+    static async Task<(ZudizuVaruBoardCompletionRewardDialog Dialog, Features.ZudizuVaru.API.ZudizuVaruBoardPickResult Result)> FindTheKey(GameHarness game, string user, int board)
+    {
+        var record = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
+        Assert.Equal(board, record.Board);
+        GameObject? Cover() => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board" + (board + 1) + "/Panels/Panel_" + record.KeyX + "_" + record.KeyY + "/Cover")?.gameObject;
+        game.RunUntil(() => Cover() is not null && ZudizuVaruLobby.instance is { boardRevealAnimationPlaying: false }, "board " + (board + 1) + "'s panels, the screen free", 60 * 30);
+        // Every panel of the board lies inside the board's frame.
+        var frame = ZudizuVaruLobby.instance!.mainBoardArea!.GetComponent<RectTransform>()!.GetScreenRect();
+        var panels = ZudizuVaruLobby.instance.mainBoardArea.transform.Find("Board" + (board + 1) + "/Panels")!;
+        for (int i = 0; i < panels.childCount; i++)
+        {
+            var panel = panels.GetChild(i);
+            var r = panel.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(r.x >= frame.x && r.y >= frame.y && r.xMax <= frame.xMax && r.yMax <= frame.yMax, panel.name + " " + r + " outside board " + (board + 1) + "'s frame " + frame);
+        }
+        game.Click(Cover()!);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBoardCompletionRewardDialog d && d.gameObject.activeInHierarchy, "board " + (board + 1) + "'s reward dialog", 60 * 30);
+        var dialog = (ZudizuVaruBoardCompletionRewardDialog)DialogManager.instance!.showingDialog!;
+        game.RunUntil(() => dialog.rollUpComponent?.isComplete == true, "the board's reward counted up", 600);
+        return (dialog, ZudizuVaruManager.instance!.lastBoardPickResult!);
+    }
+
+    static async Task AssertTheGameHoldsTheServersBalance(GameHarness game, string user)
+    {
+        var server = (await game.Server.Players.GetPlayer(user))!;
+        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+    }
+
+    [Fact]
+    public async Task Closing_the_boards_reward_dialogs_with_their_X_pays_what_they_showed_brings_the_next_board_and_leaves_the_screen_free()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
+        string user = UserGameData.instance.userID;
+        // A player past the free flips with flips enough for the three boards' keys.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZudizuVaru(user)!;
+            (r.Picks, r.FtuePicks, r.TotalPicks) = (5, 2, 2);
+            tx.SaveZudizuVaru(user, r);
+            return 0;
+        });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, _ => false);
+            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
+        }, "a calm lobby with the icon", 60 * 60);
+        game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
+        var lobby = ZudizuVaruLobby.instance!;
+
+        // The first two boards: the X pays the board's reward the dialog showed, and the next board comes in.
+        for (int board = 0; board < 2; board++)
+        {
+            var (dialog, result) = await FindTheKey(game, user, board);
+            Assert.Equal(0L, result.allBoardCompletionReward);
+            Assert.Equal(Utils.CovertToCommaSeperatedString(result.boardCompletionReward), dialog.rewardText!.text);
+            Assert.Equal(Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(result.boardLeaderboardPoints, 0), dialog.leaderboardPoints!.text);
+            Assert.Equal("LEADERBOARD POINTS", dialog.transform.Find("Panel/PointsCaption")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+            long before = UserGameData.instance.coins;
+            game.Click(dialog.transform.Find("Panel/Close")!.gameObject);
+            game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the reward dialog closed by its X", 600);
+            Assert.Equal(before + result.boardCompletionReward, UserGameData.instance.coins);
+            await AssertTheGameHoldsTheServersBalance(game, user);
+            // The player's row shows the points the board brought once the dialog has gone.
+            Assert.Equal(Utils.instance.FormattedThreeDigitStringFromNumber(lobby.leaderboardScript!.myRow!.playerScore), lobby.leaderboardScript.myRow.flipsText!.text);
+            int next = board + 1;
+            game.RunUntil(() => lobby.mainBoardArea!.transform.Find("Board" + (next + 1) + "/Panels")!.childCount > 0, "board " + (next + 1) + "'s panels", 60 * 10);
+            game.RunUntil(() => !lobby.boardRevealAnimationPlaying, "the screen free after the new board's banner", 60 * 20);
+        }
+
+        // The last board: the X pays the board and the round and shows the round's reward in the all-boards dialog;
+        // that one's X brings the replay screen, whose X brings the first board back.
+        var (last, lastResult) = await FindTheKey(game, user, 2);
+        Assert.True(lastResult.allBoardCompletionReward > 0);
+        long beforeLast = UserGameData.instance.coins;
+        game.Click(last.transform.Find("Panel/Close")!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruAllBoardsDialog d && d.gameObject.activeInHierarchy, "the all-boards dialog after the X", 600);
+        var all = (ZudizuVaruAllBoardsDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(beforeLast + lastResult.boardCompletionReward + lastResult.allBoardCompletionReward, UserGameData.instance.coins);
+        await AssertTheGameHoldsTheServersBalance(game, user);
+        game.RunUntil(() => all.rollUpComponent?.isComplete == true, "the round's reward counted up", 600);
+        Assert.Equal(Utils.CovertToCommaSeperatedString(lastResult.allBoardCompletionReward), all.rewardConfig!.text);
+        game.Click(all.transform.Find("Panel/Close")!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruReplayScreenDialog d && d.gameObject.activeInHierarchy, "the replay screen after the X", 600);
+        game.Click(DialogManager.instance!.showingDialog!.transform.Find("Panel/Close")!.gameObject);
+        game.RunUntil(() => lobby.mainBoardArea!.transform.Find("Board1/Panels")!.childCount == 9, "the first board back", 60 * 10);
+        game.RunUntil(() => !lobby.boardRevealAnimationPlaying, "the screen free with the boards started over", 60 * 20);
+        Assert.Equal(UserGameData.instance.coins, beforeLast + lastResult.boardCompletionReward + lastResult.allBoardCompletionReward);
+
+        // The screen answers again: its X closes it.
+        game.Click(lobby.closeButton!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed", 600);
+    }
+
     [Fact]
     public async Task Flips_on_the_board_screen_pay_at_the_servers_balance_and_the_key_completes_the_board_into_the_next_one()
     {

@@ -62,6 +62,12 @@ public sealed class StoryRewardDialogTests : IDisposable
         bed.Host.RunSeconds(2.2f);
 
         Assert.True(InState(panel, "CoinShower"));
+        // The coins fall behind the panel's texts and are gone once fallen: they cover neither the title nor the total
+        // and its COLLECT.
+        var shower = panel.transform.Find("Panel/Shower")!;
+        Assert.Equal(0, shower.GetSiblingIndex());
+        bed.Host.RunSeconds(1.6f);
+        Assert.False(shower.gameObject.activeSelf);
         Assert.Equal(0.4f, panel.attributeSlider2!.fillAmount, 2);
         Assert.Equal(500, panel.total);
         Assert.Equal(500, panel.totalRollUpComponent!.targetValue);

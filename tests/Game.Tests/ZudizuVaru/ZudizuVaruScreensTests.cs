@@ -291,6 +291,23 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal("500", board.myRow!.flipsText!.text);
     }
 
+    [Fact]
+    public void A_picture_that_arrives_for_a_row_is_drawn_inside_the_rows_round_avatar()
+    {
+        var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.LEADERBOARD_ROWS_PREFAB, canvas, false)!;
+        var row = (ZudizuVAruLeaderboardRow)RuntimeAddedScript.AttachScript(made, nameof(ZudizuVAruLeaderboardRow))!;
+        row.SetUp(new LeaderboardScoreEntry { playerId = "77", rank = 1, score = 500, name = "You" }, true, false);
+        // A network picture is a square photo: the row shows it through the avatar's circle.
+        row.profileImage!.sprite = new Varnog.Engine.Rendering.Sprite(new Varnog.Engine.Rendering.Texture(8, 8, new byte[8 * 8 * 4], "photo"), new RectF(0, 0, 8, 8), System.Numerics.Vector2.Zero);
+        var backend = new Varnog.Engine.Rendering.RecordingRenderBackend();
+        bed.Host.Step();
+        bed.Host.Engine.RenderFrame(backend);
+        var drawn = backend.Commands.Single(c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture?.Name == "photo");
+        Assert.True(drawn.Mask.IsSet, "the picture is drawn unmasked, a square");
+    }
+
     // ---------------------------------------------------------------- HUD icon
 
     ZudizuVaruHudIcon PlaceIcon()
@@ -432,7 +449,8 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     [InlineData(false, 0L)]
     [InlineData(true, 0L)]
     [InlineData(false, 20_000L)]
-    public void The_board_dialog_credits_both_rewards_however_it_closes(bool byEventEnd, long allBoards)
+    [InlineData(true, 20_000L)]
+    public void The_board_dialog_credits_both_rewards_however_it_closes_and_its_X_goes_on_as_its_collect_does(bool byEventEnd, long allBoards)
     {
         long coins = UserGameData.instance.coins;
         var dialog = Show<ZudizuVaruBoardCompletionRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, BoardReward(allBoards));
@@ -441,15 +459,19 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         if (byEventEnd) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
         else dialog.closeButton!.onClick.Invoke();
         Gone(dialog);
+        bed.Host.Step();
         Assert.Equal(coins + 5_000 + allBoards, UserGameData.instance.coins);
-        // Closed without its confirmation, the dialog opens nothing more.
-        Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION));
+        // Closed by its X the dialog goes on as its collect would: to the all-boards dialog, which shows the
+        // all-boards reward just paid, or to the lobby's next board; the event's end, which closes the lobby, leads nowhere.
+        Assert.Equal(!byEventEnd && allBoards > 0, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION));
+        Assert.Equal(!byEventEnd && allBoards == 0, bed.Recorder.Names.Contains(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE));
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void The_all_boards_dialog_credits_nothing_and_leads_to_the_replay_screen_only_while_the_event_runs(bool active, bool replay)
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, false)]
+    public void The_all_boards_dialog_credits_nothing_and_leads_to_the_replay_screen_only_while_the_event_runs(bool active, bool byX, bool replay)
     {
         var board = Show<ZudizuVaruBoardCompletionRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, BoardReward(20_000));
         board.ctaButton!.onClick.Invoke();
@@ -458,7 +480,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         RolledUp(all);
         Assert.Equal(("20,000", "70"), (all.rewardConfig!.text, all.leaderboardPoints!.text));
         ZudizuVaruRampManager.IsZudizuVaruActive = () => active;
-        all.ctaButton!.onClick.Invoke();
+        (byX ? all.closeButton : all.ctaButton)!.onClick.Invoke();
         Gone(all);
         Assert.Equal(coins, UserGameData.instance.coins);
         Assert.Equal(replay, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_REPLAY));

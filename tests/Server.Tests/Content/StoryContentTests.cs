@@ -50,6 +50,49 @@ public class StoryContentTests
         }
     }
 
+    /// <summary>The picture names a story's own pack holds.</summary>
+    static HashSet<string> PackSprites(string pack)
+    {
+        var text = string.Join("\n", File.ReadAllLines(Path.Combine(Root, "assetpacks", pack, "manifest.json")).Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal)));
+        return JsonNode.Parse(text)!["assets"]!.AsArray().Select(a => a!["name"]!.GetValue<string>()).ToHashSet(StringComparer.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stories))]
+    public void Every_node_view_has_what_it_shows(string storyId)
+    {
+        var entry = Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray().Single(s => s!["id"]!.GetValue<string>() == storyId)!;
+        var pack = PackSprites(entry["assetBundleName"]?.GetValue<string>() ?? storyId);
+        // The story reward panel reads "You have successfully completed" and the story's description: its title.
+        Assert.Equal(entry["name"]!.GetValue<string>(), Read("lorevy/" + storyId + ".json")["storyDescription"]!.GetValue<string>());
+        foreach (var chapter in entry["chapters"]!.AsArray().Select(c => c!["id"]!.GetValue<string>()))
+        {
+            var nodes = Read($"lorevy/{storyId}_{chapter}/base/nodes.json")["nodes"]!.AsObject();
+            var display = Read($"lorevy/{storyId}_{chapter}/base/client.json")["nodes"]!.AsObject();
+            foreach (var (id, node) in nodes)
+            {
+                var shown = display[id]!.AsObject();
+                string Text(string member) => shown[member]?.GetValue<string>() ?? "";
+                switch (node!["nodeType"]!.GetValue<string>())
+                {
+                    // A bubble shows the speaker's line: the protagonist's in leftText, anyone else's in rightText.
+                    case "NARRATIVE":
+                        Assert.True(Text("leftText").Length > 0 || Text("rightText").Length > 0, $"{storyId}: {id} speaks no line");
+                        if (Text("characterName") == "%name%") Assert.NotEqual("", Text("leftText"));
+                        break;
+                    // The look a premium answer buys is priced: PREMIUM CHOICE shows on the card.
+                    case "CHOICE" when node["nodeSubtype"]!.GetValue<string>() == "CUSTOMIZATION":
+                        Assert.True((node["rightCost"]?.GetValue<int>() ?? 0) > 0, $"{storyId}: {id} is a premium choice that costs nothing");
+                        break;
+                    // The unlock screen previews the chapter with the node's picture.
+                    case "CHAPTER_UNLOCK":
+                        Assert.Contains(Text("image"), pack);
+                        break;
+                }
+            }
+        }
+    }
+
     [Fact]
     public void The_stories_cover_every_node_kind()
     {

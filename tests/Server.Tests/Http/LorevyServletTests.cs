@@ -31,6 +31,10 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
 
     static JsonElement Story(JsonElement data, string id) => data.GetProperty("userLorevyStoryStates").GetProperty(id);
 
+    /// <summary>The welcome diamonds (20): the first chapter's blue coat is a premium answer of 3.</summary>
+    static async Task WelcomeDiamonds(ServerHarness h, (string, string) p) =>
+        Assert.Equal(200, (await Post(h, p, "lorevy/diamonds", ("lorevyFTUEflag", "ftue_lorevy_lobby_step"), ("flagValue", "3"))).Status);
+
     static readonly string[] ChapterOne =
     [
         Choice("story1", "1", "s1_name", "LEFT", """{"NAME":"Ayla"}"""),
@@ -46,6 +50,7 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
     {
         await using var h = server.View();
         var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
 
         var data = await Play(h, p, Batches(("b1", ChapterOne[..3]), ("b2", ChapterOne[3..])));
         Assert.True(data.GetProperty("validGameState").GetBoolean());
@@ -66,6 +71,7 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
     {
         await using var h = server.View();
         var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
 
         var data = await Play(h, p, Batches(("b1", [.. ChapterOne, Choice("story1", "1", "s1_cr", "RIGHT")])));
         Assert.True(data.GetProperty("validGameState").GetBoolean());
@@ -137,10 +143,11 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
         Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"))).Status);
         Assert.Equal(before + 40000, await Coins());
 
-        // Unlocking chapter 2 costs 5; the privileged left answer defaults to 3, its right is an explicit 0.
+        // The first chapter's blue coat cost 3 of the 20; unlocking chapter 2 costs 5; the privileged left answer
+        // defaults to 3, its right is an explicit 0.
         var played = await Play(h, p, Batches(("b2", [Choice("story1", "2", "s1_2_unlock", "LEFT"), Choice("story1", "2", "s1_2_c", "LEFT")])));
         Assert.True(played.GetProperty("validGameState").GetBoolean());
-        Assert.Equal(12, played.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
+        Assert.Equal(9, played.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64());
         Assert.Equal(1, Story(played, "story1").GetProperty("chapterState").GetInt32());
     }
 
@@ -155,6 +162,7 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
     {
         await using var h = server.View();
         var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
         var before = (await Session(h, p)).GetProperty("data").GetProperty("coins").GetInt64();
         await Play(h, p, Batches(("b1", ChapterOne)));
 
@@ -172,6 +180,58 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
         var later = await Session(h, p);
         Assert.Equal(before + 40000, later.GetProperty("data").GetProperty("coins").GetInt64());
         Assert.Single(Events(later, "lorevy_chapter_reward"));
+    }
+
+    [Fact]
+    public async Task The_story_reward_finishes_the_story_which_then_counts_as_completed_and_is_played_again_from_its_start()
+    {
+        await using var h = server.View();
+        var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
+        await Session(h, p);
+        // A player on the story's end, its three chapters done.
+        await h.Server.Players.Transact(tx =>
+        {
+            var r = tx.GetLorevy(p.UserId);
+            r.Stories["story1"] = new Varnog.Server.Lorevy.LorevyStoryRecord
+            {
+                CurrentChapter = "3", CurrentNodeId = "s1_3_end", ChapterState = Varnog.Server.Lorevy.LorevyStoryRecord.Completed,
+                ChapterCompleted = ["1", "2", "3"], Attributes = [2, 1, 0],
+            };
+            tx.SaveLorevy(p.UserId, r);
+            return 0;
+        });
+        var (status, reply) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "1"));
+        Assert.Equal(200, status);
+        var data = reply.GetProperty("data");
+        Assert.True(data.GetProperty("reward").GetInt64() > 0);
+        // The story leaves the player's places: nothing to resume past its last node.
+        Assert.Equal(JsonValueKind.Null, data.GetProperty("userLorevyStoryState").ValueKind);
+        Assert.False(data.GetProperty("userLorevyStoryStates").TryGetProperty("story1", out _));
+        Assert.Equal(1, data.GetProperty("lorevyState").GetProperty("storiesCompleted").GetProperty("story1").GetInt32());
+        var session = (await Session(h, p)).GetProperty("data");
+        Assert.False(session.GetProperty("userLorevyStoryStates").TryGetProperty("story1", out _));
+        Assert.Equal(1, session.GetProperty("lorevyState").GetProperty("storiesCompleted").GetProperty("story1").GetInt32());
+        Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "1"))).Status);
+
+        // Played again, it starts from the story's start and pays its chapter again under an event of this play-through.
+        var played = await Play(h, p, Batches(("again", ChapterOne)));
+        Assert.True(played.GetProperty("validGameState").GetBoolean());
+        var (again, paid) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"));
+        Assert.Equal(200, again);
+        Assert.Contains(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("id").GetString() == "lorevy-story1-1-0-1");
+        Assert.Equal(1, (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).StoriesCompleted["story1"]);
+    }
+
+    [Fact]
+    public void A_stored_record_whose_finished_story_stands_on_no_node_reads_as_that_story_completed()
+    {
+        var record = Varnog.Server.Lorevy.LorevyRecord.FromJson("""
+            {"diamondCount":3,"stories":{"story1":{"currentChapter":"3","currentNodeId":null,"chapterState":2,"chapterCompleted":["1","2","3"]},
+             "story2":{"currentChapter":"1","currentNodeId":"s2_start","chapterState":1}}}
+            """);
+        Assert.Equal(["story2"], record.Stories.Keys);
+        Assert.Equal(1, record.StoriesCompleted["story1"]);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace korvo;
 
 /// <summary>
 /// Every board of the iteration completed ("zudizuvaru_all_board_completion"). It credits nothing (the board's
-/// dialog did); confirmed while the event runs, the replay screen follows.
+/// dialog did); closed by its COLLECT, its X or the back key while the event runs, the replay screen follows, whose
+/// close brings the first board back.
 /// </summary>
 public class ZudizuVaruAllBoardsDialog : ZudizuVaruDialog
 {
@@ -20,8 +21,12 @@ public class ZudizuVaruAllBoardsDialog : ZudizuVaruDialog
         StartRollUp(rewardConfig, Long("allBoardsReward"));
     }
 
-    protected override void OnConfirm()
+    bool closed;
+
+    protected override void OnClosed()
     {
+        if (closed) return;
+        closed = true;
         if (ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() >= 1) ZudizuVaruManager.instance?.ShowReplayScreen();
     }
 
