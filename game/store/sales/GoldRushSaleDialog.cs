@@ -229,6 +229,8 @@ public class GoldRushSaleDialog : Dialog
 
     void OnFeatureEnded(INotification _)
     {
+        // A dialog already closed (its deal bought, which ends the sale) gives way to nothing.
+        if (onHideDoneCalled) return;
         Cancel();
         CoinStoreV2Utils.OpenCoinStore(GoldRushSaleConstants.SALE_CLOSE_SOURCE);
     }
@@ -247,6 +249,7 @@ public class GoldRushSaleDialog : Dialog
         {
             pleaseWait?.Close();
             GoldRushSaleTracker.TrackGoldRushSalePurchaseSuccess(product);
+            GoldRushSaleUtils.OnDealBought();
             Cancel();
         }, () =>
         {

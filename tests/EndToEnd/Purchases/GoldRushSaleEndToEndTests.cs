@@ -127,6 +127,15 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         // The order is finished with the store, so nothing of it is left to restore later.
         CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
+        // A deal bought ends the sale for the player: it is not offered again, in this session or the next.
+        Assert.False(GoldRushSaleUtils.IsFeatureVisible());
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(10f);
+        Assert.False(GoldRushSaleUtils.IsCampaignActive());
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog);
     }
 
     // The default deployment runs the gold rush and popcorn sales side by side; the sale priority shows the gold
