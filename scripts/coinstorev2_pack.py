@@ -242,13 +242,21 @@ def bonus_row(name, icon, label, triggers, extra_vars=(), extra_children=()):
         node("Label", rt((200, 40), (40, 38)), [text(label, 24, "#CFEFFF")]),
         node("Bonus", rt((200, 56), (40, -12)), [text("0%", 44, "#FFE082", outline="#4A2A00")]),
         node("DooberPoint", rt((10, 10), (-105, 0)))] + list(extra_children)))
+# The boost's countdown shows only while a VIP tier boost runs (the tier-boost state 1 to 3): without one it would
+# read "00:00:00" under the bonus.
+def boost_shown(name, shown):
+    return {"name": name, "clip": {"name": "VipTierBoost" + name, "length": 0.01, "wrapMode": "ClampForever",
+            "curves": [{"path": "Timer", "type": "GameObject", "property": "active", "keys": [[0, 1 if shown else 0]]}]}}
 bonus_row("BonusRow_Vip", "VipGem", "VIP BONUS", ["TIER_UP_TRANSITION"],
-          [("boostTimerText", "Timer"), ("vipGemImage", "Gem"), ("vipNextGemImage", "NextGem"), ("vipTierBoostAnimator", "Boost")],
-          [node("Timer", rt((200, 26), (40, -52)), [text("", 20, "#9FE8FF")]),
-           node("Gem", rt((10, 10), (-105, 0)), None, [node(f"Tier{i}", rt((10, 10)), active=False) for i in range(0, 11)]),
+          [("boostTimerText", "Boost/Timer"), ("vipGemImage", "Gem"), ("vipNextGemImage", "NextGem"), ("vipTierBoostAnimator", "Boost")],
+          [node("Gem", rt((10, 10), (-105, 0)), None, [node(f"Tier{i}", rt((10, 10)), active=False) for i in range(0, 11)]),
            node("NextGem", rt((10, 10), (-105, 0)), None, [node(f"Tier{i}", rt((10, 10)), active=False) for i in range(0, 11)]),
-           node("Boost", rt((10, 10)), [{"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "VipTierBoost",
-                "parameters": [{"name": "VipTierBoostTrigger", "type": "Int"}], "layers": [{"name": "Base Layer", "defaultState": "Start", "states": [{"name": "Start"}]}]}}}])])
+           node("Boost", rt((200, 26), (40, -52)), [{"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "VipTierBoost",
+                "parameters": [{"name": "VipTierBoostTrigger", "type": "Int"}], "layers": [{"name": "Base Layer", "defaultState": "None",
+                "states": [boost_shown("None", False), boost_shown("Boosted", True)],
+                "anyState": [{"to": "Boosted", "conditions": [{"parameter": "VipTierBoostTrigger", "mode": "Greater", "threshold": 0}], "duration": 0, "canTransitionToSelf": False},
+                             {"to": "None", "conditions": [{"parameter": "VipTierBoostTrigger", "mode": "Less", "threshold": 1}], "duration": 0, "canTransitionToSelf": False}]}]}}}],
+                [node("Timer", rt(**FILL), [text("", 20, "#9FE8FF")], active=False)])])
 bonus_row("BonusRow_League", "LeagueShield", "LEAGUE BONUS", ["Promote", "Demote"])
 bonus_row("BonusRow_Level", "LevelStar", "LEVEL BONUS", ["levelUp"],
           [("levelNumberText", "Icon/Level"), ("nextLevelNumberText", "NextLevel"), ("nextLevelBonusText", "NextBonus")],

@@ -112,6 +112,15 @@ def rank_node(pos):
         node("Down", FULL, [text("▼", 30, "#FF5A5A", True)], active=False)])
 
 
+# The icon's badge of vaults waiting shows only while there are some (the icon sets "active" to count > 0): a badge
+# reading "0" counted nothing.
+BADGE_ANIM = animator("CollectionsHudBadge", [{"name": "active", "type": "Bool"}], [
+    {"name": "Hidden", "clip": clip("CollectionsHudBadgeHidden", 0.01, scale_curve("", [[0, 0]]))},
+    {"name": "Shown", "clip": clip("CollectionsHudBadgeShown", 0.2, scale_curve("", [[0, 0.2], [0.15, 1.1], [0.2, 1]]))},
+], "Hidden", [{"to": "Shown", "conditions": [{"parameter": "active", "mode": "If"}], "duration": 0, "canTransitionToSelf": False},
+              {"to": "Hidden", "conditions": [{"parameter": "active", "mode": "IfNot"}], "duration": 0, "canTransitionToSelf": False}])
+
+
 def patch_icon(name, tooltip_text):
     path = os.path.join(TPL, name + ".json")
     raw = open(path).read()
@@ -120,6 +129,8 @@ def patch_icon(name, tooltip_text):
     root = doc["root"]
     kids = [c for c in root["children"] if c["name"] != "Rank"]
     for c in kids:
+        if c["name"] == "Badge":
+            c["components"] = [x for x in c["components"] if x["type"] != "Animator"] + [BADGE_ANIM]
         if c["name"] == "Tooltip":
             c.pop("active", None)
             c["components"] = [x for x in c["components"] if x["type"] not in ("Animator", "korvo.DynamicAnimationEventComponent")]

@@ -168,7 +168,8 @@ def lobby():
             node("Value", rt((0, 0.5), (0, 0.5), (340, 80), (110, 0), pivot=(0, 0.5)), [text("0/0", 48, "#FFFFFF", "MiddleLeft")])]),
         node("Tooltip", rt((0, 1), (0, 1), (420, 120), (60, -230), pivot=(0, 1)), [image(res("dialogs/panel"), sliced=True)],
              [node("Text", fill(), [text("", 26)])], active=False),
-        node("CoinTarget", rt((1, 1), (1, 1), (60, 60), (-200, -85)), [image(asset("PassCoin"))]),
+        # Where the coins of a reward fly to: a point, not a coin of its own (a "$" coin that did nothing looked like a button).
+        node("CoinTarget", rt((1, 1), (1, 1), (60, 60), (-200, -85))),
         node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), bp.BUTTON],
              [node("X", fill(), [text("X", 52)])]),
         node("Reprice", rt((0.5, 1), (0.5, 1), (10, 10), (0, -200)), [], active=False),

@@ -203,8 +203,10 @@ def header(title, y, name="Header", active=True):
 
 
 def stamps_picture(y):
+    """A card's empty stamps leading to its reward: the dialogs explain the card, they do not show the player's stamps
+    (a picture with stamps filled read as stamps the player had, before any purchase)."""
     return node("Stamps", centred((560, 90), (0, y)), None,
-                [image("S" + str(i), centred((STAMP + 10, STAMP + 10), (-225 + i * 90, 0)), {"$asset": "StampFilled" if i < 3 else "StampEmpty"})
+                [image("S" + str(i), centred((STAMP + 10, STAMP + 10), (-225 + i * 90, 0)), {"$asset": "StampEmpty"})
                  for i in range(5)] + [image("Chest", centred((90, 90), (225, 0)), {"$asset": "StampCardChest"})])
 
 

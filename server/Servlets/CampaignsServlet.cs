@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
 using Varnog.Server.Liveops;
@@ -6,25 +7,49 @@ namespace Varnog.Server.Servlets;
 
 /// <summary>
 /// "campaigns": {"campaignList": [...]} in the envelope, in the deployment's order. Types hidden by default come
-/// only when "include" (comma-separated type names) asks for them.
+/// only when "include" (comma-separated type names) asks for them. A gold rush sale the player has bought a deal of
+/// during its run is over for that player: its campaign is left out until the next run.
 /// </summary>
 public sealed class CampaignsServlet : IServlet
 {
+    const string GoldRushType = Store.SaleOfferPricing.GoldRushCampaign;
+    const string GoldRushProductSuffix = ".gr";
+
     public string Path => "campaigns";
     public bool RequiresAuth => true;
 
-    public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {
         var include = new HashSet<string>(
             (request.Parameters.Get("include") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             StringComparer.Ordinal);
+        var campaigns = request.Services.LiveOpsSets.Campaigns();
+        // The player's gold rush purchases, read only when a gold rush runs.
+        List<long>? goldRushBought = null;
+        if (request.UserId is { } user && campaigns.Any(c => TypeOf(c) == GoldRushType))
+            goldRushBought = await request.Services.Players.Read(tx => tx.PurchaseCreditsOf(user)
+                .Where(c => c.ProductId.EndsWith(GoldRushProductSuffix, StringComparison.Ordinal)).Select(c => c.CreditedAt).ToList(), cancel);
         var list = new JsonArray();
-        foreach (var campaign in request.Services.LiveOpsSets.Campaigns())
+        foreach (var campaign in campaigns)
         {
-            var type = campaign?["type"]?.GetValueKind() == System.Text.Json.JsonValueKind.String ? campaign["type"]!.GetValue<string>() : null;
+            var type = TypeOf(campaign);
             if (type is not null && LiveOpsContent.HiddenByDefault.Contains(type) && !include.Contains(type)) continue;
+            if (type == GoldRushType && goldRushBought is { Count: > 0 } bought && BoughtInRun(campaign!, bought)) continue;
             list.Add(campaign?.DeepClone());
         }
-        return ValueTask.FromResult(ServletReply.Envelope(new JsonObject { ["campaignList"] = list }));
+        return ServletReply.Envelope(new JsonObject { ["campaignList"] = list });
+    }
+
+    static string? TypeOf(JsonNode? campaign) =>
+        campaign?["type"]?.GetValueKind() == System.Text.Json.JsonValueKind.String ? campaign["type"]!.GetValue<string>() : null;
+
+    /// <summary>A purchase credited inside the campaign's run (its start and end dates, UTC).</summary>
+    static bool BoughtInRun(JsonNode campaign, List<long> creditedAt)
+    {
+        static long? At(JsonNode? node) => node?.GetValueKind() == System.Text.Json.JsonValueKind.String
+            && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
+            ? t.ToUnixTimeSeconds() : null;
+        long start = At(campaign["startTime"]) ?? long.MinValue, end = At(campaign["endTime"]) ?? long.MaxValue;
+        return creditedAt.Any(t => t >= start && t < end);
     }
 }

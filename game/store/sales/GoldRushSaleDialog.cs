@@ -229,6 +229,8 @@ public class GoldRushSaleDialog : Dialog
 
     void OnFeatureEnded(INotification _)
     {
+        // A dialog already closed (its deal bought, which ends the sale) gives way to nothing.
+        if (onHideDoneCalled) return;
         Cancel();
         CoinStoreV2Utils.OpenCoinStore(GoldRushSaleConstants.SALE_CLOSE_SOURCE);
     }
@@ -247,6 +249,7 @@ public class GoldRushSaleDialog : Dialog
         {
             pleaseWait?.Close();
             GoldRushSaleTracker.TrackGoldRushSalePurchaseSuccess(product);
+            GoldRushSaleUtils.OnDealBought();
             Cancel();
         }, () =>
         {
@@ -257,14 +260,14 @@ public class GoldRushSaleDialog : Dialog
     }
 
     /// <summary>
-    /// The X closes. A sale that stood in for the store the player asked for (BUY) goes on to that store; one that came
-    /// up by itself leaves the player where they were.
+    /// The X only closes, whatever opened the sale: the player who turned the offer down is left where they were, not
+    /// taken on to the store; a buy button pressed after it opens the store itself.
     /// </summary>
     public void OnCloseButtonClicked()
     {
         Utils.PlayClickSound();
         Cancel();
-        if (DialogTriggerSource != GoldRushSaleConstants.SALE_DIALOG_SOURCE_AUTO) CoinStoreV2Utils.OpenCoinStore(GoldRushSaleConstants.SALE_CLOSE_SOURCE);
+        CoinStoreV2Utils.OnSaleTurnedDown();
     }
 
     public override void Cancel()

@@ -200,9 +200,13 @@ public static class StampCardUtil
         if (applies) label.text = MinBuyText();
     }
 
-    /// <summary>Whether the card holds the screen from the weekly races' dialogs.</summary>
+    /// <summary>
+    /// Whether the card holds the screen from the weekly races' dialogs: while its introduction is under way (its
+    /// message or information queued or showing, or the first card being asked for). An introduction that is not
+    /// coming this session (held back for a later one, or put away) holds nothing: a race the player taps opens.
+    /// </summary>
     public static bool ShouldHideWRDialogs() =>
-        (StampCardRampManager.IsStampCardActive && !IsFtueSeen())
+        (StampCardRampManager.IsStampCardActive && !IsFtueSeen() && StampCardManager.instance is { timerResetJobRunning: true })
         || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO) || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_MOTD);
 
     public static bool IsStampCardDialogSeen() => dialogKeys.Any(Utils.IsDialogQueued);

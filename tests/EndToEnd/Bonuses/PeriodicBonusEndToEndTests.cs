@@ -29,7 +29,7 @@ public sealed class PeriodicBonusEndToEndTests
     }
 
     [Fact]
-    public async Task A_new_player_collects_the_first_daily_bonus_then_the_hourly_two_hours_later_then_sees_the_loyalty_dialog()
+    public async Task A_new_player_collects_the_first_daily_bonus_then_the_hourly_an_hour_later_then_sees_the_loyalty_dialog()
     {
         await using var game = await LobbyAsync();
         var player = UserGameData.instance;
@@ -64,8 +64,11 @@ public sealed class PeriodicBonusEndToEndTests
         ShowingDialog<LoyaltyBonusDialog>(game, "the loyalty dialog").Cancel();
         game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the loyalty dialog closed");
 
-        // The daily collection restarted the hourly wait: two hours on the hourly bonus is due.
-        game.Clock.Advance(TimeSpan.FromHours(2));
+        // The daily collection restarted the hourly wait: an hour on, and not before, the hourly bonus is due.
+        game.Clock.Advance(TimeSpan.FromMinutes(59));
+        game.StepFrames(3);
+        Assert.Equal(PeriodicBonusState.Period.UNSET, player.GetPeriodicBonusReadyPeriodType());
+        game.Clock.Advance(TimeSpan.FromMinutes(1));
         game.StepFrames(3);
         Assert.Equal(PeriodicBonusState.Period.HOURLY, player.GetPeriodicBonusReadyPeriodType());
         game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/Bonus/Collect") is not null, "the bar's collect button");

@@ -156,5 +156,29 @@ public class LeaguesEndToEndTests
         var flags = await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID));
         Assert.Equal(1, flags.GetValueOrDefault(LeagueFtueManager.WR_FTUE_FLAG));
     }
+
+    // Under the default live operations a new player's stamp card introduction waits for a later level; meanwhile the
+    // card held every race screen, so RACE did nothing. An introduction that is not coming holds nothing.
+    [Fact]
+    public async Task Race_on_the_lobby_opens_the_race_while_the_stamp_card_introduction_waits_for_a_later_session()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], ClosePassIntroductions = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => LeagueManager.instance is { isInitialized: true, leagueData: not null } && LeagueHUD.instance is { button: not null }, "the race's data and the league icon", 60 * 30);
+        game.StepSeconds(10f);
+        // The lobby's own popups put away as they come.
+        Dialog? last = null;
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && !ReferenceEquals(d, last)) { last = d; d.Cancel(); }
+        }, "a calm lobby");
+        Assert.True(Features.StampCard.StampCardRampManager.IsStampCardActive);
+        Assert.False(Features.StampCard.StampCardUtil.IsFtueSeen());
+
+        game.Click(LeagueHUD.instance!.button!.gameObject);
+        game.RunUntil(() => Page() is not null || DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "the race's first page or its board", 60 * 10);
+        Assert.False(game.LogContains("'StampCard' is holding"));
+    }
 }
 

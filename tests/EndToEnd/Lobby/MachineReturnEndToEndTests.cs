@@ -6,13 +6,13 @@ using Xunit.Abstractions;
 namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
-/// Back in the lobby from a machine under the default live operations, again and again: nothing opens by itself but
-/// once for something new (a new bonus of the store, a milestone of the pass not shown yet).
+/// Back in the lobby from a machine under the default live operations, again and again: nothing opens by itself, not
+/// even the store for the level bonus the spins brought (the player's next opening of the store presents it).
 /// </summary>
 public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
 {
     [Fact]
-    public async Task Returns_from_a_machine_that_brought_nothing_new_open_nothing_by_themselves()
+    public async Task Returns_from_a_machine_open_nothing_by_themselves()
     {
         // The super bonus greets an arrival, not a return: off, so that its board does not lie over the lobby. Whatever
         // comes up is noted before the harness would put it away.
@@ -62,10 +62,9 @@ public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
             returns.Add(opened);
             output.WriteLine("return " + visit + ": " + string.Join(", ", opened));
         }
-        // The first return may present what the first spins brought (the store's new level bonus, the pass's first
-        // milestone), once; the next returns, which brought nothing new, open nothing by themselves.
-        Assert.NotEmpty(returns[0]);
-        Assert.Empty(returns[1]);
-        Assert.Empty(returns[2]);
+        // The first visit's spins bring the store's level bonus: the store presents it when the player opens it, not on
+        // the way back. The pass showed its first milestone in the machine.
+        Assert.True(UserGameData.instance.GetLevel() >= 10, "the spins reached the level bonus's level");
+        Assert.All(returns, Assert.Empty);
     }
 }

@@ -60,27 +60,40 @@ public class GoldRushSaleEndToEndTests
     }
 
     [Fact]
-    public async Task Its_x_closes_the_sale_that_came_by_itself_and_goes_on_to_the_store_when_the_sale_stood_in_for_buy()
+    public async Task Its_x_only_closes_whatever_opened_it_and_buy_then_opens_the_store_itself()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
         await game.SignInAsync();
         var dialog = OpenLobby(game);
+        static bool StoreQueued() => DialogManager.instance!.dialogs.Any(d => d.type?.key == CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY)
+            || CoinStoreV2Utils.IsCoinStoreOpen;
 
         // Came up by itself on the lobby: the X leaves the player in the lobby.
         game.Click(dialog.closeButton!.gameObject);
         game.RunUntil(() => dialog.onHideDoneCalled, "the gold rush dialog closed");
         game.StepSeconds(2f);
-        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d.type?.key == Features.CoinStoreV2.CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY);
+        Assert.False(StoreQueued());
         Assert.Null(DialogManager.instance!.showingDialog);
 
-        // Opened by BUY while the sale runs: its X goes on to the store the player asked for.
+        // A new session: BUY while the sale runs brings the sale first; its X closes it and nothing more.
+        game.Relaunch();
+        dialog = OpenLobby(game);
+        dialog.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the lobby free");
         game.Click(game.Find("BuyButton")!);
         game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { onHideDoneCalled: false }, "the gold rush dialog from BUY");
         dialog = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(1f);
         game.Click(dialog.closeButton!.gameObject);
-        game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the coin store after the gold rush dialog");
-        Assert.IsNotType<GoldRushSaleDialog>(DialogManager.instance!.showingDialog);
+        game.RunUntil(() => dialog.onHideDoneCalled, "the gold rush dialog from BUY closed");
+        game.StepSeconds(2f);
+        Assert.False(StoreQueued());
+        Assert.Null(DialogManager.instance!.showingDialog);
+
+        // The sale turned down, BUY opens the store itself.
+        game.Click(game.Find("BuyButton")!);
+        game.RunUntil(() => CoinStoreV2Utils.IsCoinStoreOpen, "the coin store from BUY");
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog { onHideDoneCalled: false });
     }
 
     [Fact]
@@ -114,6 +127,15 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         // The order is finished with the store, so nothing of it is left to restore later.
         CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
+        // A deal bought ends the sale for the player: it is not offered again, in this session or the next.
+        Assert.False(GoldRushSaleUtils.IsFeatureVisible());
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(10f);
+        Assert.False(GoldRushSaleUtils.IsCampaignActive());
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog);
     }
 
     // The default deployment runs the gold rush and popcorn sales side by side; the sale priority shows the gold

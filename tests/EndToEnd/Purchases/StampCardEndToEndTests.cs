@@ -218,4 +218,43 @@ public sealed class StampCardEndToEndTests
         Assert.False(StampCardManager.instance!.stampPurchaseUpdateInProgress);
         OrdersConsumed(game);
     }
+
+    // Put away by the information's X, the introduction closes and opens nothing; the player has met the card, so it
+    // starts on the server, a race tapped meanwhile opens, and the next start shows no introduction again.
+    [Fact]
+    public async Task The_introduction_put_away_by_its_x_opens_nothing_and_does_not_come_back_on_the_next_start()
+    {
+        await using var game = await Start(["superbonus-off", "introductions-unpaced"]);
+        var userId = UserGameData.instance.userId!;
+        var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
+        game.Click(motd.okButton!.gameObject);
+        var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
+        game.Click(info.dismissButton!.gameObject);
+        game.RunUntil(() => info.onHideDoneCalled, "the information closed");
+        game.RunUntil(() => StampCardUtil.IsFtueSeen(), "the first card taken on", 1200);
+        game.StepSeconds(3f);
+
+        Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d.type?.key == Features.CoinStoreV2.CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY);
+        Assert.Equal(1, (int)ServerCard(game, userId)["iterationNumber"]!);
+        Assert.True((bool)ServerCard(game, userId)["ftueSeen"]!);
+        Assert.False(StampCardUtil.ShouldHideWRDialogs());
+
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var shown = new List<string>();
+        Dialog? last = null;
+        game.StepSeconds(10f);
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            last = d;
+            shown.Add(d.GetType().Name);
+            d.Cancel();
+        }, "the second start's lobby calm");
+        Assert.DoesNotContain(nameof(StampCardMotdDialog), shown);
+        Assert.DoesNotContain(nameof(StampCardInfoDialog), shown);
+        Assert.True(StampCardUtil.IsFtueSeen());
+    }
 }

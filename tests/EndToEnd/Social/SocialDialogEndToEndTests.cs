@@ -149,4 +149,26 @@ public class SocialDialogEndToEndTests
         game.StepFrames(2);
         Assert.True(ann.activeSelf);
     }
+
+    // Nobody chosen, SEND GIFTS says so over the social dialog, which stays open; OK puts the message away.
+    [Fact]
+    public async Task Send_gifts_with_nobody_chosen_says_so_over_the_dialog_and_sends_nothing()
+    {
+        await using var game = await Connected(firstGift: false);
+        var dialog = OpenTheDialog(game);
+        game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
+        game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
+        var send = dialog.giftsView!.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).First(b => b.gameObject.name == "SendGifts");
+
+        game.Click(send.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { onHideDoneCalled: false } m && m.gameObject.activeInHierarchy, "the message over the dialog", 300);
+        var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        Assert.Equal("No Friends Selected", message.headlineLabel!.text);
+        Assert.True(SocialDialog.instance is { } open && open != null);
+        Assert.Empty(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
+
+        message.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is SocialDialog, "the social dialog again", 300);
+    }
 }
+

@@ -92,7 +92,6 @@ public sealed class BoostTests : IDisposable
         Assert.Equal("NONE", BoomsUtil.GetBoostTrigger());
         Assert.Equal(-1, BoomsUtil.GetActiveVersion());
         Assert.False(BoomsUtil.CanShowActiveBoostFTUE());
-        Assert.False(BoomsUtil.CanShowRetriggerFTUE());
         Assert.True(BoomsUtil.GetActiveBoostTimeLeft() <= 0);
     }
 
@@ -477,6 +476,7 @@ public sealed class BoostTests : IDisposable
     {
         var acknowledged = new List<string>();
         var manager = Manager([]);
+        BoomsManager.RegisterDialogTypes();
         manager.acknowledgeEvent = acknowledged.Add;
         experiments[Experiments.Booms.KEY] = new() { ["enabled"] = boostsOn ? "true" : "false" };
         Boost("BIG_WIN", 4000, 3600, payout: 900);
@@ -505,6 +505,8 @@ public sealed class BoostTests : IDisposable
 
         Post(BoomsManager.REWARD_DIALOG_CLOSE);
         Assert.Equal([after], bed.Recorder.Only("BOOMS_SHOW_RETRIGGER", "BOOMS_BOOST_OVER"));
+        // The collect leads to no paid offer: more time is offered by the boost panel, opened by its tap.
+        Assert.False(Utils.IsDialogQueued(BoomsUtil.GetRetriggerPurchaseDialogKey()));
     }
 
     [Theory]

@@ -96,6 +96,23 @@ public sealed partial class CollectionsTests
         korvo.PlayerPrefs.DeleteKey(CollectionsConstants.MACHINE_ACCESS_PREF);
     }
 
+    // The icon's badge counts the vaults waiting: with none it does not show (it read "0"), with some it shows their count.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void The_lobby_icons_badge_shows_only_while_vaults_wait(int waiting, bool shown)
+    {
+        var m = RunningSeason();
+        UserGameData.instance.collectionsState!.ftueVaultState = CollectionsState.VaultState.GRANTED;
+        UserGameData.instance.collectionsState.activeVaults = waiting == 0 ? new() : new() { [1] = new CollectionsState.PendingVaultInfo { count = waiting } };
+        var hud = Attach<CollectionsHUD>(CollectionsAssetManager.GetLobbyHudPrefab(), m);
+        bed.Host.RunFrames(30);
+
+        var badge = hud.transform.Find("Badge")!;
+        Assert.Equal(shown ? 1f : 0f, badge.localScale.X, 2);
+        if (shown) Assert.Equal("3", hud.vaultCountText!.text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

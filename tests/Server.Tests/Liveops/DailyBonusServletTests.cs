@@ -67,9 +67,10 @@ public class DailyBonusServletTests
 
         var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
         Assert.Equal(new DateTimeOffset(2026, 1, 6, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), user.GetProperty("dailyBonusState").GetProperty("nextCollectionTime").GetInt64());
-        Assert.Equal(Noon.AddHours(2).ToUnixTimeSeconds(), user.GetProperty("hourlyBonusState").GetProperty("nextCollectionTime").GetInt64());
+        // The content's hourly bonus is an hour's wait.
+        Assert.Equal(Noon.AddHours(1).ToUnixTimeSeconds(), user.GetProperty("hourlyBonusState").GetProperty("nextCollectionTime").GetInt64());
 
-        clock.Advance(TimeSpan.FromHours(2));
+        clock.Advance(TimeSpan.FromHours(1));
         var due = await Claim(h, player, "HOURLY");
         // The hourly base and the hourly campaign's extra quarter.
         Assert.Equal(31_250, due.GetProperty("total").GetInt64());

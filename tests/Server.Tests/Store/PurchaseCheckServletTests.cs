@@ -378,8 +378,9 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         long before = (await Check(h, player, "GPA.before")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64();
         long during = (await Check(h, player, "GPA.during")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64();
 
-        Assert.Equal(2_800_000, before);
-        Assert.Equal(4_100_000, during);
+        // The pack's 2,750,000 as the store shows it, and with the sale's half more (4,125,000 to the ten thousand, halves to even).
+        Assert.Equal(2_750_000, before);
+        Assert.Equal(4_120_000, during);
     }
 
     [Fact]
@@ -392,7 +393,7 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         long duringBoth = DateTimeOffset.Parse("2025-01-01T01:00:00Z").ToUnixTimeSeconds();
         await Validated(h, "GPA.both", player.UserId, "store.coins.1.cs", announcedAt: duringBoth);
 
-        Assert.Equal(2_800_000, (await Check(h, player, "GPA.both")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
+        Assert.Equal(2_750_000, (await Check(h, player, "GPA.both")).Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
     }
 
     [Theory]

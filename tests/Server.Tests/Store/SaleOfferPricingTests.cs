@@ -200,4 +200,27 @@ public sealed class SaleOfferPricingTests
     {
         Assert.Equal(index, SaleOfferPricing.SessionIndex(since, hours, count));
     }
+
+    // A gold rush deal bought ends the sale for the player: the campaigns servlet leaves its campaign out of that
+    // player's list for the rest of its run, so neither deal is offered again; another player still has it.
+    [Fact]
+    public async Task A_gold_rush_deal_bought_takes_the_sales_campaign_out_of_the_buyers_list()
+    {
+        await using var h = await ServerHarness.Start();
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", "goldrush-sale"]));
+        var buyer = await h.NewPlayer("device-buyer");
+        var other = await h.NewPlayer("device-other");
+        static async Task<bool> Listed(ServerHarness h, (string UserId, string Token) player) =>
+            (await h.GetJson($"5/campaigns?{Query(player)}")).GetProperty("data").GetProperty("campaignList").EnumerateArray()
+                .Any(c => c.GetProperty("type").GetString() == SaleOfferPricing.GoldRushCampaign);
+        Assert.True(await Listed(h, buyer));
+
+        long now = h.Server.Services.Time.GetUtcNow().ToUnixTimeSeconds();
+        await Order(h, "GPA.gr", buyer.UserId, "store.coins.3.gr", now);
+        Assert.True(await Credited(h, buyer, "GPA.gr") > 0);
+
+        Assert.False(await Listed(h, buyer));
+        Assert.True(await Listed(h, other));
+    }
 }
+

@@ -133,4 +133,27 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal(1_000_000 * 2 * 1.1m, pricing.Price("a.cs", ended)!.Coins);
         Assert.Null(await store.Read(tx => PricingState.ForPlayer(tx, "nobody", 1000)));
     }
+
+    // The deployment's own store: a level's bonus shows as itself on the second store's packs. With the general display
+    // rounding to the hundred thousand, 5 % on a 1,000,000 pack read 1,100,000, as if it were 10 %.
+    [Theory]
+    [InlineData(9, 1_000_000, 2_750_000)]
+    [InlineData(10, 1_050_000, 2_890_000)]   // 2,887,500 to the ten thousand
+    [InlineData(20, 1_100_000, 3_020_000)]   // 3,025,000: halves to even
+    public void The_contents_level_bonus_raises_the_second_stores_packs_by_its_own_percentage(int level, long first, long second)
+    {
+        var content = new ContentStore(Path.Combine(RepoRoot(), "content"), TimeProvider.System, TimeSpan.FromHours(1));
+        var pricing = new StorePricing(StoreCatalogue.Load(content));
+        var state = new PricingState { Level = level, LevelBonusEnabled = true, SecondCoinStore = true };
+
+        Assert.Equal((first, second), (pricing.Price("store.coins.6.cs", state)!.Coins, pricing.Price("store.coins.1.cs", state)!.Coins));
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Varnog.sln"))) dir = dir.Parent;
+        return dir!.FullName;
+    }
 }
+

@@ -143,7 +143,6 @@ public class BoostHud : Behaviour
     void OnRetriggerOffer()
     {
         RestartCountdown(nameof(SetRetriggerTimeLeft));
-        if (BoomsUtil.CanShowRetriggerFTUE()) return;
         isToolTipWaiting = true;
         // The boost is over: the banner offers its time, in the look of the badge's offer, instead of telling of a
         // boost that runs no longer.

@@ -68,11 +68,15 @@ public class StampCardInfoDialog : Dialog
         else StampCardManager.instance?.StartStampCardTimerResetJob(true);
     }
 
-    /// <summary>The X: closes, whatever the dialog was opened from (a player who has not met the card meets it again later).</summary>
+    /// <summary>
+    /// The X: closes, whatever the dialog was opened from. A player who put the introduction away has met the card:
+    /// the first card starts quietly (no store), so the introduction does not come back on the next start.
+    /// </summary>
     public void OnDismiss()
     {
         Utils.PlayClickSound();
         Close();
+        if (fromMotd) StampCardManager.instance?.MarkIntroductionSeen();
     }
 
     void OnTimerReset(INotification n)

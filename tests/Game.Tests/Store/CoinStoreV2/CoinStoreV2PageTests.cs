@@ -708,6 +708,9 @@ public sealed class CoinStoreV2PageTests : IDisposable
             var store = Open();
             var row = Assert.Single(store.GetComponentsInChildren<VIPBonusRow>(true));
             Assert.Equal(atOpen, row.boostTimerText!.text);
+            // The countdown shows only while a boost runs: without one, no "00:00:00" under the bonus.
+            Host.RunFrames(2);
+            Assert.Equal(left is not null, row.boostTimerText.gameObject.activeInHierarchy);
 
             clock.Advance(TimeSpan.FromSeconds(2));
             Host.RunSeconds(2.1f);

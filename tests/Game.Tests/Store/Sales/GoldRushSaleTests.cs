@@ -130,10 +130,11 @@ public sealed class GoldRushSaleTests : IDisposable
 
     /// <summary>
     /// The default deployment's tuning over its three-day campaign: the offers left fall within the player's first
-    /// minutes, run low and sell out after the first day, and the second chance has the rest of the sale.
+    /// minutes and run low towards the sale's end, but the first chance is not sold out before the last hour, which is
+    /// the second chance's (a player who meets the sale on its second day finds the first deal, not "SOLD OUT").
     /// </summary>
     [Fact]
-    public void The_default_counter_falls_in_minutes_and_sells_out_within_the_sale()
+    public void The_default_counter_falls_in_minutes_and_lasts_until_the_second_chances_last_hour()
     {
         var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "liveops", "experiments.json")));
         var tuning = file["data"]!.Single(e => (string?)e["experiment"] == Experiments.GoldRushSale.KEY)["variables"]!;
@@ -150,8 +151,8 @@ public sealed class GoldRushSaleTests : IDisposable
         Assert.Equal(m.CounterStartValue, Counter(0));
         Assert.True(Counter(300) < Counter(0), $"{Counter(300)} left after five minutes");
         long soldOut = Enumerable.Range(0, (int)(length / 60)).Select(i => i * 60L).First(at => Counter(at) == 0);
-        Assert.InRange(soldOut, 86_400, length - m.DealTwoThresholdTime - 86_400 / 2);
-        Assert.InRange(Counter(soldOut - 3600), 1, m.CounterLowThreshold);
+        Assert.Equal(length - m.DealTwoThresholdTime, soldOut);
+        Assert.InRange(Counter(soldOut - 60), 1, m.CounterLowThreshold);
     }
 
     [Theory]

@@ -127,8 +127,10 @@ public class PopcornSaleDialog : Dialog
         long left = PopcornSaleUtils.GetTimeLeft();
         if (left < 1)
         {
+            // The sale is over: the dialog gives way to the store.
             StopTimer();
-            OnClose();
+            Cancel();
+            openCoinStore(CLOSE_STORE_SOURCE);
             return;
         }
         if (timer != null) timer.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, string.Empty, true, true);
@@ -140,11 +142,12 @@ public class PopcornSaleDialog : Dialog
         CancelInvoke(nameof(SetUpTimer));
     }
 
+    /// <summary>The X only closes: the player who turned the offer down stays where they were; a buy button pressed after it opens the store.</summary>
     public void OnClose()
     {
         PlayClickSound();
         Cancel();
-        openCoinStore(CLOSE_STORE_SOURCE);
+        Features.CoinStoreV2.CoinStoreV2Utils.OnSaleTurnedDown();
     }
 
     public void OnBuyClicked(int pack)

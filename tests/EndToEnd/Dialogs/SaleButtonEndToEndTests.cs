@@ -1,0 +1,65 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Server.Players;
+
+namespace Varnog.EndToEnd.Tests.Dialogs;
+
+/// <summary>
+/// The bottom bar's sale button under the default live operations: a tap opens the player's sale each time, for a
+/// player who has not paid (the non-purchasers' sale) and for one who has (the purchasers' sale, whose button counts
+/// its session down). It opened nothing for a payer, and for the others only once.
+/// </summary>
+public sealed class SaleButtonEndToEndTests
+{
+    static async Task<GameHarness> Lobby(bool payer)
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "sales-off"], CloseLobbyOffers = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        if (payer)
+        {
+            string user = UserGameData.instance.userID;
+            long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+            await game.Server.Players.Transact(tx =>
+            {
+                tx.InsertPurchaseCredit(new PurchaseCreditRecord("GPA.paid", user, "store.coins.1.cs", 2_750_000, 100, 0, 499, now - 60));
+                return 0;
+            });
+            game.Relaunch();
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        }
+        game.RunUntil(() => SwrvePopupManager.Instance?.popupsByEvent is not null && KORVOSwrve.instance.isEnabled, "the campaign popups' first rebuild");
+        // What the lobby brings by itself is put away first.
+        Dialog? last = null;
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && !ReferenceEquals(d, last)) { last = d; d.Cancel(); }
+        }, "a calm lobby");
+        return game;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Each_tap_of_the_sale_button_opens_the_players_sale(bool payer)
+    {
+        await using var game = await Lobby(payer);
+        var button = game.Find("LobbyRoot/Canvas/BottomBar/SaleButton")!;
+        Assert.True(button.activeInHierarchy, "the sale button on the bar");
+        Assert.Equal((payer, !payer), (Experiments.SalePurchaserDialog.isEnabled, Experiments.SaleNonPurchaserDialog.isEnabled));
+        Assert.Equal(payer, button.GetComponent<SaleButtonView>()!.countdownText!.gameObject.activeSelf);
+
+        for (int tap = 1; tap <= 2; tap++)
+        {
+            game.Click(button);
+            game.RunUntil(() => DialogManager.instance?.showingDialog is SalePurchaserDialog { onHideDoneCalled: false } d && d.gameObject.activeInHierarchy,
+                "the sale from tap " + tap, 1200);
+            var sale = (SalePurchaserDialog)DialogManager.instance!.showingDialog!;
+            Assert.Equal(payer, sale is not SaleNonPurchaserDialog);
+            game.StepSeconds(1f);
+            sale.Cancel();
+            game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the sale closed");
+        }
+    }
+}
