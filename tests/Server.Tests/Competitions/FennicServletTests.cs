@@ -19,7 +19,7 @@ public class FennicServletTests
     /// <summary>A new player whose kit session's player id is 4242, the "playerID" every request here sends: its team is always the same.</summary>
     static async Task<(string UserId, string Token)> NewPlayer(ServerHarness h)
     {
-        var player = await NewPlayer(h);
+        var player = await h.NewPlayer();
         await h.LinkKit(player, 4242);
         return player;
     }
