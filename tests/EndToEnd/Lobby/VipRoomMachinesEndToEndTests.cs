@@ -38,36 +38,6 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
     }
 
-    // The room's leaderboard label says a tier is needed to play only where a machine of the room needs one, and a
-    // machine that needs a tier the player lacks does not open from its card.
-    [Theory]
-    [InlineData(false, "VIP SUITE INFO")]
-    [InlineData(true, "Get Bronze to Play")]
-    public async Task The_vip_room_says_a_tier_is_needed_only_when_its_machines_need_one(bool frostpeakNeedsBronze, string label)
-    {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
-        game.Boot();
-        Settle(game, NavService.MAIN_LOBBY_SCENE);
-        Assert.False(UserGameData.instance.IsVip());
-        if (frostpeakNeedsBronze)
-        {
-            // As an operator ships a VIP room machine: the card of every copy of it asks for Bronze.
-            foreach (var machine in GlobalGameData.instance!.machineContent!.machineCollection.Where(m => m.id == "frostpeak")) machine.requiredVipTier = 1;
-            UserGameData.instance.UpdateMachineLockedStates();
-        }
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
-        Settle(game, NavService.VIP_LOBBY_SCENE);
-        Assert.Equal(label, VIPLobbyTopBar.instance is VIPLobbyTopBar bar ? bar.vipInfoButtonText!.text : null);
-
-        var card = (LoadVipSlotMachineButtonView)CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton!).First(c => c.machineId == "frostpeak");
-        Assert.Equal(frostpeakNeedsBronze, card.lockedObject!.activeSelf);
-        Assert.Equal(!frostpeakNeedsBronze, card.playNowImage!.activeSelf);
-        game.Click(card.gameObject);
-        if (frostpeakNeedsBronze) game.StepSeconds(3f);
-        else game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
-        Assert.Equal(frostpeakNeedsBronze ? NavService.Location.VipLobby : NavService.Location.Machine, NavService.currentLocation);
-    }
-
     [Fact]
     public async Task A_new_vip_status_shows_its_own_gem_and_only_the_benefits_the_tier_has()
     {

@@ -35,11 +35,8 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
         base.Start();
         if (UserGameData.instance.IsVip()) UpdateLeaderboardRankFromDataSource();
         else if (vipInfoButtonText != null)
-            // "Get Bronze to Play" only where the room has a machine that asks for a tier: a room whose machines every
-            // player may open would tell a player who can play that they cannot.
-            vipInfoButtonText.text = RoomHasTierMachines()
-                ? string.Format(CultureInfo.InvariantCulture, LEADERBOARD_LOWEST_TIER_TEXT_FORMAT, UserGameData.instance.GetVipDefinitionForIndex(1)?.displayName ?? string.Empty)
-                : VIP_WELCOME_TEXT;
+            vipInfoButtonText.text = string.Format(CultureInfo.InvariantCulture, LEADERBOARD_LOWEST_TIER_TEXT_FORMAT,
+                UserGameData.instance.GetVipDefinitionForIndex(1)?.displayName ?? string.Empty);
         // The text stays what it says; the button is offered only when a press opens something.
         if (vipInfoButtonText != null && vipInfoButtonText.GetComponentInParent<Button>() is { } infoButton) infoButton.interactable = LeaderboardCanOpen;
         ObserveBoosts(true);
@@ -66,11 +63,6 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
         Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
         if (_observingJumps) Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_JUMPING, OnJackpotJumping);
     }
-
-    /// <summary>Whether a machine of the VIP room's list needs a VIP tier.</summary>
-    public static bool RoomHasTierMachines() =>
-        GlobalGameData.instance?.machineContent?.GetMachineContentListForLobby(LobbyType.VIP_LOBBY) is { } machines
-        && machines.Exists(m => m.requiredVipTier > 0);
 
     /// <summary>
     /// Whether the info button's press opens a dialog: only a VIP player has a place on the leaderboard, and the
