@@ -71,6 +71,22 @@ public class StoryLobbyEndToEndTests
         Assert.Equal("story2", NavService.storyId);
     }
     [Fact]
+    public async Task The_carousel_shows_no_story_twice_on_screen_and_the_stories_to_come_cannot_be_loaded()
+    {
+        await using var game = await OpenStoryLobby();
+        var view = StoryCarouselView.instance!;
+        var screen = new RectF(0, 0, Varnog.Engine.Screen.width, Varnog.Engine.Screen.height);
+        var shown = view.carouselIconViews.Select(p => (BaseStoryCarouselIconData)p.iconData!)
+            .Where(i => i.AssociatedSceneObject is { activeInHierarchy: true } go && go.GetComponent<RectTransform>()!.GetScreenRect().Overlaps(screen))
+            .Select(i => i.storyId).ToList();
+        Assert.True(shown.Count >= 3, string.Join(",", shown));
+        Assert.Equal(shown.Distinct().Count(), shown.Count);
+        var soon = view.carouselDataList!.Select(i => ((BaseStoryCarouselIconData)i).carouselGoPrefab!).First(b => b.state == LoadStoryAbstractView.State.COMINGSOON);
+        Assert.False(soon.storyButtonsView!.gameObject.activeSelf);
+        Assert.False(Framework.Lorevy.LorevyUtils.IsStoryPlayable(soon.storyId));
+    }
+
+    [Fact]
     public async Task The_privacy_notice_shows_on_request_only_until_the_player_has_entered_a_story()
     {
         await using var game = await OpenStoryLobby();

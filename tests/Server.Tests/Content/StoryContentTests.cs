@@ -14,7 +14,9 @@ public class StoryContentTests
     public static TheoryData<string> Stories()
     {
         var data = new TheoryData<string>();
-        foreach (var s in Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray()) data.Add(s!["id"]!.GetValue<string>());
+        // A story coming soon is only its lobby icon: it has no chapters to play yet.
+        foreach (var s in Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray())
+            if (s!["comingSoon"]?.GetValue<bool>() != true) data.Add(s["id"]!.GetValue<string>());
         return data;
     }
 
@@ -96,7 +98,8 @@ public class StoryContentTests
     [Fact]
     public void The_stories_cover_every_node_kind()
     {
-        var ids = Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray().Select(s => s!["id"]!.GetValue<string>()).ToList();
+        var ids = Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray()
+            .Where(s => s!["comingSoon"]?.GetValue<bool>() != true).Select(s => s!["id"]!.GetValue<string>()).ToList();
         var kinds = ids.SelectMany(story =>
             Read("global/lorevy.json")["storyContent"]!["storyList"]!.AsArray().Single(s => s!["id"]!.GetValue<string>() == story)!["chapters"]!.AsArray()
                 .SelectMany(c => Read($"lorevy/{story}_{c!["id"]!.GetValue<string>()}/base/nodes.json")["nodes"]!.AsObject()
