@@ -175,20 +175,23 @@ public class DailyBonusServletTests
     [Fact]
     public async Task An_hourly_claim_made_each_hour_where_it_is_just_before_midnight_ends_a_wait_early_at_most_once_a_day()
     {
-        // Every hour for ten days: first from the zone where it is 23:00, else from the zone of the last paid claim.
-        var hops = Enumerable.Range(0, 240).Select(hour =>
+        // Every quarter hour for ten days from 00:45, against the content's wait of an hour: first from the zone where it
+        // is 23:xx, else from the zone of the last paid claim.
+        const double wait = 1;
+        var times = Enumerable.Range(0, 960).Select(step => 0.75 + step / 4.0).ToList();
+        var hops = times.Select(t =>
         {
-            int west = ((-(hour + 1)) % 24 + 24) % 24;
-            return ((double)hour, new int?[] { west > 14 ? west - 24 : west, null });
+            int west = ((-((int)t + 1)) % 24 + 24) % 24;
+            return (t, new int?[] { west > 14 ? west - 24 : west, null });
         });
-        var staying = Enumerable.Range(0, 240).Select(hour => ((double)hour, new int?[] { 0 }));
+        var staying = times.Select(t => (t, new int?[] { 0 }));
 
         var hopped = await Tries("HOURLY", hops);
         var stayed = await Tries("HOURLY", staying);
 
-        Assert.Equal(120, stayed.Paid);
-        // A claim sooner than the two hours' wait after the last is one a local midnight allowed: a day or more apart.
-        var early = hopped.Times.Zip(hopped.Times.Skip(1)).Where(p => p.Second - p.First < 2).Select(p => p.Second).ToList();
+        Assert.True(stayed.Paid >= 240, $"a player staying in one zone was paid {stayed.Paid} times in 240 hours");
+        // A claim sooner than the wait after the last is one a local midnight allowed: a day or more apart.
+        var early = hopped.Times.Zip(hopped.Times.Skip(1)).Where(p => p.Second - p.First < wait).Select(p => p.Second).ToList();
         Assert.NotEmpty(early);
         Assert.All(early.Zip(early.Skip(1)), p => Assert.True(p.Second - p.First >= 24, $"early claims at {p.First} h and {p.Second} h"));
         // Without those, no more than the waits allow.
