@@ -146,25 +146,39 @@ try
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
-        window.Hurried = () => FramePacing.LoadUnderWay(host.Engine);
+        // The title drawn over the game's start-up scene, whose load is under way, hurries as a load screen does.
+        window.Hurried = () => FramePacing.LoadUnderWay(host.Engine) || StartScreen.Shown is { LoadingUnder: true };
         if (options.FrameTimes)
         {
             var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
             // The title waits for the warm-up's threads: drawn as fast as it can, as measured frames are, it took a
             // processor and the software renderer's threads from them, which a player's title (at the display's rate) does not.
-            window.HeldToDisplayRate = () => StartScreen.Shown is not null;
+            // Once the game's load is under way beneath it, its frames are the load's and go as fast as they can.
+            window.HeldToDisplayRate = () => StartScreen.Shown is { LoadingUnder: false };
             FrameProfile.Enable();
             korvo.LoadTimeline.Record(startClock!.Elapsed);
             // The start as the player feels it: from the process starting to the first frame of the main lobby
             // without its loading screen, the first one that takes input.
             var clock = startClock!;
+            var loadBegun = false;
+            var titleGone = false;
             window.FrameEnded = () =>
             {
                 var sinceStart = clock.Elapsed;
                 var scene = host.Engine.Scenes.ActiveScene.name;
                 if (phases.Segments.Count == 0) clock.Mark("first frame", sinceStart);
-                else if (scene != phases.Segments[^1].Phase && phases.Segments[^1].Phase == StartScreen.SceneName) clock.HandedOver(sinceStart);
+                // The game's start-up scene took over from the title's, drawn over it until its time is up.
+                if (!loadBegun && scene != StartScreen.SceneName)
+                {
+                    loadBegun = true;
+                    clock.LoadBegun(sinceStart);
+                }
+                if (!titleGone && phases.Segments.Count > 0 && StartScreen.Shown is null)
+                {
+                    titleGone = true;
+                    clock.HandedOver(sinceStart);
+                }
                 if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine))
                 {
                     lobbyInteractiveAt = sinceStart;
