@@ -127,7 +127,9 @@ try
         }
         Console.WriteLine("Local game server at " + server.BaseUrl);
         if (options.Visit is LobbyVisit.SOCIAL or LobbyVisit.SOCIAL_LEADERBOARD) FacebookGraphStandIn.SeedAndInstall(server).GetAwaiter().GetResult();
-        else FacebookGraphStandIn.PrepareAndInstall(server).GetAwaiter().GetResult();
+        // The graph's circle of friends is written on a worker beside the game's start; the stand-in's answers wait for it.
+        else _ = FacebookGraphStandIn.PrepareAndInstall(server);
+        startClock?.Mark("social stand-in ready");
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
@@ -139,6 +141,7 @@ try
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : openedWindow ?? new WindowHost(new EngineOptions());
     signals.Attach(host.Engine);
+    startClock?.Mark("game's host made");
     ScreenshotMoment? moment = null;
     FirstSession? firstSession = null;
     TimeSpan? lobbyInteractiveAt = null;
@@ -266,6 +269,7 @@ try
     }
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
+    startClock?.Mark("frames begin");
     host.Run(options.Frames);
     if (options.Show?.StartsWith("test:", StringComparison.Ordinal) == true && Showcase.TestRun is null) return 1;
     if (Showcase.TestRun is { } run)
