@@ -48,10 +48,16 @@ public static class FacebookGraphStandIn
     /// Every other start against the built-in server: the device's Facebook account and its circle of friends exist
     /// in the simulated graph, so logging in, connecting and inviting answer as the real service would; no gift waits.
     /// </summary>
-    public static async Task PrepareAndInstall(LocalServer server)
+    /// <remarks>
+    /// The stand-in answers from the moment this returns; the circle is written on a worker meanwhile (the game's start
+    /// waited for it before its first frame), and every answer waits for that write first, so none reads a graph
+    /// without it. The task given ends with the write.
+    /// </remarks>
+    public static Task PrepareAndInstall(LocalServer server)
     {
-        await PutCircle(server);
-        Install(server, Me, Token);
+        var circle = Task.Run(() => PutCircle(server));
+        Install(server, Me, Token, circle);
+        return circle;
     }
 
     // The account and its friends (two of them players of their own); run again, it changes nothing.
@@ -76,11 +82,24 @@ public static class FacebookGraphStandIn
     }
 
     /// <summary>Logs the device's Facebook in as the graph user <paramref name="me"/> and answers from the graph.</summary>
-    public static void Install(LocalServer server, string me, string token)
+    /// <param name="graphWritten">The write of the graph the answers read, when it may still be under way: each answer waits for it.</param>
+    public static void Install(LocalServer server, string me, string token, Task? graphWritten = null)
     {
-        FB.LoginAnswer = asked => new LoginResult(new AccessToken(token, me, DateTime.UtcNow.AddDays(1), asked));
-        FB.GraphAnswer = (query, method, _) => Answer(server, me, query, method);
-        FB.AppRequestDialog = ask => Dialog(server, me, ask);
+        FB.LoginAnswer = asked =>
+        {
+            graphWritten?.GetAwaiter().GetResult();
+            return new LoginResult(new AccessToken(token, me, DateTime.UtcNow.AddDays(1), asked));
+        };
+        FB.GraphAnswer = (query, method, _) =>
+        {
+            graphWritten?.GetAwaiter().GetResult();
+            return Answer(server, me, query, method);
+        };
+        FB.AppRequestDialog = ask =>
+        {
+            graphWritten?.GetAwaiter().GetResult();
+            return Dialog(server, me, ask);
+        };
         installed = true;
     }
 

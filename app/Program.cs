@@ -134,7 +134,9 @@ try
         }
         Console.WriteLine("Local game server at " + server.BaseUrl);
         if (options.Visit is LobbyVisit.SOCIAL or LobbyVisit.SOCIAL_LEADERBOARD) FacebookGraphStandIn.SeedAndInstall(server).GetAwaiter().GetResult();
-        else FacebookGraphStandIn.PrepareAndInstall(server).GetAwaiter().GetResult();
+        // The graph's circle of friends is written on a worker beside the game's start; the stand-in's answers wait for it.
+        else _ = FacebookGraphStandIn.PrepareAndInstall(server);
+        startClock?.Mark("social stand-in ready");
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
@@ -146,6 +148,7 @@ try
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : openedWindow ?? new WindowHost(new EngineOptions());
     signals.Attach(host.Engine);
+    startClock?.Mark("game's host made");
     ScreenshotMoment? moment = null;
     FirstSession? firstSession = null;
     TimeSpan? lobbyInteractiveAt = null;
@@ -153,25 +156,39 @@ try
     if (host is WindowHost window)
     {
         window.ScreenshotPath = options.ScreenshotPath;
-        window.Hurried = () => FramePacing.LoadUnderWay(host.Engine);
+        // The title drawn over the game's start-up scene, whose load is under way, hurries as a load screen does.
+        window.Hurried = () => FramePacing.LoadUnderWay(host.Engine) || StartScreen.Shown is { LoadingUnder: true };
         if (options.FrameTimes)
         {
             var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
             // The title waits for the warm-up's threads: drawn as fast as it can, as measured frames are, it took a
             // processor and the software renderer's threads from them, which a player's title (at the display's rate) does not.
-            window.HeldToDisplayRate = () => StartScreen.Shown is not null;
+            // Once the game's load is under way beneath it, its frames are the load's and go as fast as they can.
+            window.HeldToDisplayRate = () => StartScreen.Shown is { LoadingUnder: false };
             FrameProfile.Enable();
             korvo.LoadTimeline.Record(startClock!.Elapsed);
             // The start as the player feels it: from the process starting to the first frame of the main lobby
             // without its loading screen, the first one that takes input.
             var clock = startClock!;
+            var loadBegun = false;
+            var titleGone = false;
             window.FrameEnded = () =>
             {
                 var sinceStart = clock.Elapsed;
                 var scene = host.Engine.Scenes.ActiveScene.name;
                 if (phases.Segments.Count == 0) clock.Mark("first frame", sinceStart);
-                else if (scene != phases.Segments[^1].Phase && phases.Segments[^1].Phase == StartScreen.SceneName) clock.HandedOver(sinceStart);
+                // The game's start-up scene took over from the title's, drawn over it until its time is up.
+                if (!loadBegun && scene != StartScreen.SceneName)
+                {
+                    loadBegun = true;
+                    clock.LoadBegun(sinceStart);
+                }
+                if (!titleGone && phases.Segments.Count > 0 && StartScreen.Shown is null)
+                {
+                    titleGone = true;
+                    clock.HandedOver(sinceStart);
+                }
                 if (lobbyInteractiveAt is null && LobbyTakesInput(host.Engine))
                 {
                     lobbyInteractiveAt = sinceStart;
@@ -230,6 +247,9 @@ try
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
             Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
+            // The kit's dispatcher likewise: its posted work and its heartbeat's ticks (the batchers' sends, which fall
+            // due together) spend 5 ms a frame, the rest goes on in the next frames in order (one tick took 40-50 ms).
+            Vantrel.Core.EngineUtil.EngineThreadDispatcherScript.FrameBudgetMilliseconds = 5;
             // The game's notifications likewise: a frame delivers for 5 ms, the rest goes on in the next in order (the
             // first lobby's entry alone had some twenty handlers to run, 25-40 ms in one frame).
             korvo.notifications.NotificationCenter.instance.FrameBudgetMilliseconds = 5;
@@ -256,6 +276,7 @@ try
     }
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));
+    startClock?.Mark("frames begin");
     host.Run(options.Frames);
     if (options.Show?.StartsWith("test:", StringComparison.Ordinal) == true && Showcase.TestRun is null) return 1;
     if (Showcase.TestRun is { } run)

@@ -44,10 +44,22 @@ public sealed class StartClock
         lock (_marks) _marks.Add((name, sinceStart.TotalMilliseconds));
     }
 
-    /// <summary>The title has handed over to the game (called on the main thread).</summary>
+    /// <summary>
+    /// The game's start-up scene, and with it the application's load, has begun under the title (called on the main
+    /// thread): from here the main thread's compiling is counted, as the title waited for the code to be warmed.
+    /// </summary>
+    public void LoadBegun(TimeSpan sinceStart)
+    {
+        Mark("load begun under the title", sinceStart);
+        _compiles?.From(DateTime.UtcNow);
+        _compiledAtHandOver = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
+    }
+
+    /// <summary>The title has handed over to the game, its last frame drawn (called on the main thread).</summary>
     public void HandedOver(TimeSpan sinceStart)
     {
         Mark("title handed over", sinceStart);
+        if (_compiledAtHandOver is not null) return;
         _compiles?.From(DateTime.UtcNow);
         _compiledAtHandOver = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
     }

@@ -140,22 +140,32 @@ public sealed class StartScreen : Behaviour
 
     protected override void Update()
     {
-        if (_handingOver is { } load)
-        {
-            if (load.isDone) Leave();
-            return;
-        }
-        if (_done) return;
         // A frame counts for a fifteenth of a second at the most: a long frame (the window's first, its resources
         // made) must not use up the screen's time.
         _elapsed += MathF.Min(Time.deltaTime, MaxFrameSeconds);
-        if (_elapsed < duration || (_elapsed < maxWait && (readiness?.Invoke() ?? 1f) < 1f)) return;
+        if (_handingOver is { } load)
+        {
+            if (load.isDone && TimeIsUp) Leave();
+            return;
+        }
+        if (_done) return;
+        // What the next scene needs (the game's code warmed) is ready: it loads now, under the title, which keeps its
+        // time on screen, so the game's start-up scene is built and the application's load is under way when it goes.
+        if (!Ready) return;
         _done = true;
         // A next scene built over several frames (the game's start-up scene) shows nothing of its own before its build
-        // ends: the screen outlives its scene until then, and is not drawn from the first frame the next scene is whole in.
+        // ends: the screen outlives its scene until then and until its own time is up, drawn over it, and is not drawn
+        // from the first frame after both.
         DontDestroyOnLoad(gameObject);
         _handingOver = EngineCore.Current!.Scenes.LoadScene(nextScene);
     }
+
+    /// <summary>Whether the next scene has begun loading while this screen is still drawn over it.</summary>
+    public bool LoadingUnder => _handingOver is not null && enabled;
+
+    bool Ready => _elapsed >= maxWait || (readiness?.Invoke() ?? 1f) >= 1f;
+
+    bool TimeIsUp => _elapsed >= duration;
 
     void Leave()
     {
@@ -167,8 +177,9 @@ public sealed class StartScreen : Behaviour
 
     void Draw(IRenderBackend r)
     {
-        // The next scene is whole (a one-frame build is by the first frame it is drawn in): it shows on its own.
-        if (_handingOver is { isDone: true })
+        // The next scene is whole (a one-frame build is by the first frame it is drawn in) and the title's time is up:
+        // the scene shows on its own.
+        if (_handingOver is { isDone: true } && TimeIsUp)
         {
             Leave();
             return;

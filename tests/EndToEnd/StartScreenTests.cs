@@ -45,12 +45,13 @@ public class StartScreenTests
         host.RunFrames(frames);
         if (stillTitle)
         {
-            Assert.Equal(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+            Assert.Same(screen, StartScreen.Shown);
             Assert.Equal(shown, screen.Progress, 3);
             Assert.Contains("Loading " + (int)MathF.Round(shown * 100) + "%", host.Renderer.Texts);
         }
         else
         {
+            Assert.Null(StartScreen.Shown);
             Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
         }
     }
@@ -67,7 +68,54 @@ public class StartScreenTests
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
 
         host.RunFrames(frames);
-        Assert.Equal(stillTitle ? StartScreen.SceneName : StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        AssertTitleStill(host, stillTitle);
+    }
+
+    // The title shown, drawn over whatever its next scene is by then; or gone, the next scene shown on its own.
+    static void AssertTitleStill(HeadlessHost host, bool stillTitle)
+    {
+        Assert.Equal(stillTitle, StartScreen.Shown is not null);
+        Assert.Equal(stillTitle, host.Renderer.Texts.Contains(StartScreen.Title));
+        if (!stillTitle) Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+    }
+
+    // What the next scene needs ready, it loads at once, under the title, which keeps its time on screen drawn over it:
+    // the game's start-up scene, and with it the application's load, is under way before the title goes.
+    [Theory]
+    [InlineData(1f, 0.25f)]
+    [InlineData(1f, 1f)]
+    public void The_next_scene_loads_under_the_title_as_soon_as_what_it_waits_for_is_ready(float ready, float duration)
+    {
+        using var host = new HeadlessHost();
+        StartScreen.RegisterScenes(host.Engine, readiness: () => ready, duration: duration);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+
+        host.RunFrames(3);
+        Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        Assert.True(StartScreen.Shown is { LoadingUnder: true });
+        Assert.Contains(StartScreen.Title, host.Renderer.Texts);
+        host.RunFrames((int)(duration * 60) - 5);
+        AssertTitleStill(host, true);
+        host.RunFrames(4);
+        AssertTitleStill(host, false);
+    }
+
+    // Work not done keeps the next scene from loading: the title waits for it before anything of the game runs.
+    [Fact]
+    public void The_next_scene_does_not_load_before_what_it_waits_for_is_ready()
+    {
+        var ready = 0.5f;
+        using var host = new HeadlessHost();
+        StartScreen.RegisterScenes(host.Engine, readiness: () => ready, duration: 0.25f);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+
+        host.RunFrames(30);
+        Assert.Equal(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+        Assert.True(StartScreen.Shown is { LoadingUnder: false });
+        ready = 1f;
+        host.RunFrames(2);
+        Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        AssertTitleStill(host, false);
     }
 
     // Shown by the window before the engine's scenes ran (while the game waited for its local server), the title has
@@ -86,7 +134,7 @@ public class StartScreenTests
         host.RunFrames(1);
         Assert.InRange(GameObject.FindObjectOfType<StartScreen>()!.Progress, (float)(shownSeconds / 0.25), 1f);
         host.RunFrames(frames - 1);
-        Assert.Equal(stillTitle ? StartScreen.SceneName : StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        AssertTitleStill(host, stillTitle);
     }
 
     // A long frame (the window's first, its resources made) counts as one short frame, so the title is still seen for its time.
@@ -99,9 +147,9 @@ public class StartScreenTests
 
         host.Step(0.8f);
         host.RunFrames(2);
-        Assert.Equal(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+        AssertTitleStill(host, true);
         host.RunFrames(13);
-        Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        AssertTitleStill(host, false);
     }
 
     [Fact]
@@ -113,10 +161,10 @@ public class StartScreenTests
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
 
         host.RunFrames(100);
-        Assert.Equal(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+        AssertTitleStill(host, true);
         ready = 1f;
         host.RunFrames(2);
-        Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        AssertTitleStill(host, false);
     }
 
     [Fact]
@@ -155,6 +203,8 @@ public class StartScreenTests
         try
         {
             await using var game = await Varnog.EndToEnd.Tests.Harness.GameHarness.StartAsync();
+            // The load's marks (its calls sent among them) are recorded from here.
+            korvo.LoadTimeline.Record(TimeSpan.Zero);
             var scenes = game.Engine.Scenes;
             game.Boot(withTitleScreen: true);
             game.RunUntil(() => scenes.BuildingScene?.name == korvo.GameScenes.STARTUP_SCENE, "the start-up scene's build");
@@ -169,16 +219,20 @@ public class StartScreenTests
                 frames++;
             }
             // The trees, then their waking, at the least (the trees take more steps when they outlast a step's budget, as
-            // with code not yet compiled); the frame the build ended in draws the whole scene, without the title, which is
-            // gone at its end.
+            // with code not yet compiled); the scene is whole and woken before the title's second on screen is over.
             Assert.InRange(frames, 2, 59);
-            Assert.Null(StartScreen.Shown);
             Assert.Equal(korvo.GameScenes.STARTUP_SCENE, game.ActiveScene);
             Assert.True(GameObject.FindRoot("Bootstrap")?.GetComponent<korvo.AppStatusManager>() is { isActiveAndEnabled: true });
             game.Step();
-            Assert.Null(GameObject.FindRoot("StartScreen"));
-            // The scripts started: the application's load screen (built ahead in the last step) is up, with its template.
+            // The scripts started under the title: the application's load screen (built ahead in the last step) is up,
+            // with its template, and the load's first server call goes out while the title is still drawn over it.
             Assert.NotNull(GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME)?.GetComponentInChildren<korvo.UniversalLoaderTemplate>());
+            game.RunUntil(() => StartScreen.Shown is null || korvo.LoadTimeline.Marks.Any(m => m.What == "sent"), "the load's first call or the title's end");
+            Assert.NotNull(StartScreen.Shown);
+            Assert.Contains(korvo.LoadTimeline.Marks, m => m.What == "sent");
+            game.RunUntil(() => StartScreen.Shown is null, "the title's end");
+            game.Step();
+            Assert.Null(GameObject.FindRoot("StartScreen"));
 
             game.RunUntilSettled(korvo.NavService.MAIN_LOBBY_SCENE);
             Assert.True(korvo.AppStatusManager.didFinishInitialLoading);
@@ -186,6 +240,7 @@ public class StartScreenTests
         }
         finally
         {
+            korvo.LoadTimeline.Record(null);
             korvo.GameScenes.StartUpSceneInSteps = false;
         }
     }
