@@ -21,7 +21,7 @@ public partial class SlotMachineView
     public const string OUT_OF_COINS_BUTTON = "GET COINS!";
 
     /// <summary>The bar's line when a bet the balance cannot cover was lowered instead of spun.</summary>
-    public static string BetLoweredMessage(long bet) => "Not enough coins: bet lowered to " + Utils.instance.CoinsToDisplayString(bet, 16, CoinType.OUTFLOW);
+    public static string BetLoweredMessage(long bet) => "Not enough coins: bet now " + Utils.instance.CoinsToDisplayString(bet, 16, CoinType.OUTFLOW);
     public const string SLOT_MACHINE_FTUE_FLAG = "ftue_slot_machine_step";
     public const string NO_REPLY_ERROR = "The spin could not reach the server.";
 
