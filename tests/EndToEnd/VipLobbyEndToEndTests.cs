@@ -45,7 +45,7 @@ public class VipLobbyEndToEndTests
         var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
         Assert.NotEmpty(cards);
         Assert.All(cards, c => Assert.IsType<LoadVipSlotMachineButtonView>(c));
-        Assert.Equal(new[] { "tumblegems", "frostpeak", "emberways" }, cards.Select(c => c!.machineId).Distinct());
+        Assert.Equal(new[] { "vip_frostpeak", "vip_emberways" }, cards.Select(c => c!.machineId).Distinct());
         // The machine cards wait for the lobby's entry, then play.
         Assert.False(cards[0]!.buttonService!.disabled);
 

@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
@@ -6,8 +7,8 @@ using Varnog.Engine.UI;
 namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
-/// The VIP room as a player meets it: a machine opened from the room goes back to the room by the betting bar's
-/// LOBBY, and a new VIP status is announced with that tier's gem and the benefits it has.
+/// The VIP room as a player meets it: its own machines ask for a VIP tier, locked below it and played from it, a
+/// machine opened from the room goes back to the room by the betting bar's LOBBY, and a new VIP status is announced with that tier's gem and the benefits it has.
 /// </summary>
 public sealed class VipRoomMachinesEndToEndTests
 {
@@ -20,18 +21,86 @@ public sealed class VipRoomMachinesEndToEndTests
         game.StepSeconds(1f);
     }
 
-    [Fact]
-    public async Task A_machine_opened_from_the_vip_room_goes_back_to_the_vip_room()
+    static LoadVipSlotMachineButtonView Card(string machineId) =>
+        CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton)
+            .OfType<LoadVipSlotMachineButtonView>().First(c => c.machineId == machineId);
+
+    static void EnterVipRoom(GameHarness game)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
-        game.Boot();
         Settle(game, NavService.MAIN_LOBBY_SCENE);
+        // A start after a customer-service grant thanks for it first; the player closes that.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is GenericDialogView { actionButton: { } ok } && ok.gameObject.activeInHierarchy) game.Click(ok.gameObject);
+            return DialogManager.instance is { isShowingDialog: false };
+        }, "the start's dialogs put away", 3000);
         game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);
-        var card = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton!).First(c => c.machineId == "frostpeak");
-        game.Click(card.gameObject);
-        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+    }
+
+    [Fact]
+    public async Task The_vip_rooms_own_machines_stay_locked_for_a_member_and_play_for_bronze_and_lobby_goes_back_to_the_room()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });
+        game.Boot();
+        EnterVipRoom(game);
+        var userId = UserGameData.instance.userID!;
+
+        // A member: the room's machines are its own, each asking for a tier, so every card shows its lock and no PLAY NOW.
+        Assert.Equal(0, UserGameData.instance.GetVipTier(false).index);
+        Assert.Equal("Get Bronze to Play", game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!.text);
+        var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
+        Assert.Equal(new[] { "vip_frostpeak", "vip_emberways" }, cards.Select(c => c!.machineId).Distinct());
+        Assert.All(cards, c =>
+        {
+            var card = Assert.IsType<LoadVipSlotMachineButtonView>(c);
+            Assert.True(card.IsLocked(), card.machineId + " locked");
+            Assert.True(card.lockedObject!.activeSelf, card.machineId + " shows its lock");
+            Assert.False(card.playNowImage!.activeSelf, card.machineId + " offers no PLAY NOW");
+        });
+        game.Click(Card("vip_frostpeak").gameObject);
         game.StepSeconds(2f);
+        Assert.False(NavService.IsTransitioning);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        Assert.Null(SlotMachineView.instance);
+        // The main lobby keeps its machines, and they need no tier.
+        Assert.DoesNotContain(GlobalGameData.instance!.machineContent!.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY), m => m.requiredVipTier > 0);
+
+        // The operator makes the player Bronze (its VIP points), which the next start brings.
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        Assert.Equal(1, UserGameData.instance.GetVipTier(false).index);
+        var open = Card("vip_frostpeak");
+        Assert.False(open.IsLocked());
+        Assert.False(open.lockedObject!.activeSelf);
+        // The Silver machine stays locked for Bronze.
+        Assert.True(Card("vip_emberways").IsLocked());
+
+        game.Click(open.gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        Assert.Equal("vip_frostpeak", UserGameData.instance.currentMachineContent!.id);
+        var before = (await game.Server.Players.GetPlayer(userId))!;
+        game.Click("SpinButton");
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && UserGameData.instance.spins > 0;
+        }, "the spin played out", 3000);
+        game.StepSeconds(1f);
+
+        // The server played the spin on the VIP machine, with its own stored state, and credited its win.
+        var (vip, plain, after) = await game.Server.Players.Read(tx => (tx.GetMachineState(userId, "vip_frostpeak"), tx.GetMachineState(userId, "frostpeak"), tx.GetPlayer(userId)!));
+        Assert.NotNull(vip);
+        Assert.Equal(1, vip!.SpinCount);
+        Assert.Null(plain);
+        Assert.Equal(before.FreeCoins + before.PaidCoins - vip.BetCost + vip.BiggestWin, after.FreeCoins + after.PaidCoins);
+        Assert.Equal(after.FreeCoins + after.PaidCoins, UserGameData.instance.coins);
 
         game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
         Settle(game, NavService.VIP_LOBBY_SCENE);
@@ -64,7 +133,15 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal("YES", dialog.benefitsValueLabels[2]!.text);
         Assert.DoesNotContain(dialog.GetComponentsInChildren<Text>(), t => t.text is "0" or "-");
 
+        // Silver opens a VIP machine of the room: collecting leads to its page, whose PLAY NOW goes to the VIP room.
         game.Click(dialog.collectButton!.gameObject);
-        game.RunUntil(() => dialog.onHideDoneCalled, "the dialog collected", 600);
+        game.RunUntil(() => dialog.playButton is { } play && play.gameObject.activeInHierarchy, "the unlocked machine's page", 600);
+        Assert.Equal("vip_emberways", dialog.unlockedMachineContentItem!.id);
+        Assert.NotNull(dialog.gameIconImage!.sprite);
+        game.StepSeconds(1f);
+        game.Click(dialog.playButton!.gameObject);
+        game.RunUntil(() => dialog.onHideDoneCalled, "the dialog left", 600);
+        Settle(game, NavService.VIP_LOBBY_SCENE);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
     }
 }

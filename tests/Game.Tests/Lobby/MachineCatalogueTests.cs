@@ -34,16 +34,20 @@ public sealed class MachineCatalogueTests : IDisposable
     """;
 
     [Fact]
-    public void The_shipped_catalogue_finds_the_four_local_machines_and_fills_the_standard_first_time_vip_and_high_roller_lobbies()
+    public void The_shipped_catalogue_finds_the_local_machines_and_fills_the_standard_first_time_vip_and_high_roller_lobbies()
     {
         var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "gamedata.json")))["machineContent"]!.ToString();
         var catalogue = Read(json);
 
-        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetAllMachineIds());
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground", "vip_frostpeak", "vip_emberways" }, catalogue.GetAllMachineIds());
         Assert.Null(catalogue.machineList);
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.FTUE_LOBBY).Select(m => m.id));
-        Assert.Equal(new[] { "tumblegems", "frostpeak", "emberways" }, catalogue.GetMachineContentListForLobby(LobbyType.VIP_LOBBY).Select(m => m.id));
+        // The VIP room's machines are its own, each asking for a tier and loading its base machine's pack; no other lobby's machine asks for one.
+        var vip = catalogue.GetMachineContentListForLobby(LobbyType.VIP_LOBBY);
+        Assert.Equal(new[] { ("vip_frostpeak", 1, "frostpeak"), ("vip_emberways", 2, "emberways") }, vip.Select(m => (m.id, m.requiredVipTier, m.assetBundleName ?? "")));
+        foreach (var lobby in new[] { LobbyType.STANDARD_LOBBY, LobbyType.FTUE_LOBBY, LobbyType.HIGH_ROLLER_LOBBY, LobbyType.THEMED_LOBBY })
+            Assert.All(catalogue.GetMachineContentListForLobby(lobby), m => Assert.Equal(0, m.requiredVipTier));
         Assert.Equal(new[] { "emberways" }, catalogue.GetMachineContentListForLobby(LobbyType.HIGH_ROLLER_LOBBY).Select(m => m.id));
         Assert.Equal("Frost Peak", catalogue.FindMachine("frostpeak")!.name);
     }
