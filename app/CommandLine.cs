@@ -45,7 +45,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    level), waptoast (another player's wide-area jackpot win announced in the main lobby; the\n" +
         "                    machine is not opened),\n" +
         "                    tickets (the ticket meter tapped after the spin that fills it: its reward dialog; the run has\n" +
-        "                    the built-in server hold the tickets one short), multiwheel, wheelladder or itemcollection\n" +
+        "                    the built-in server hold the tickets one short), ticketsafterdialog (the same after a dialog:\n" +
+        "                    the player's bingo card full and waiting, its dialog closed), multiwheel, wheelladder or itemcollection\n" +
         "                    (the bonus the tapped meter starts at its first, second or third threshold, under way),\n" +
         "                    jackpot (the wide-area jackpot's celebration holding for COLLECT; the spin is at the qualifying\n" +
         "                    bet and the built-in server drops the pot on it), jackpotcollected (the machine after COLLECT\n" +

@@ -91,6 +91,28 @@ public static class MachineShowcase
     /// </summary>
     public const string TICKETS = "tickets";
 
+    /// <summary>
+    /// The ticket meter tapped after a dialog, as <see cref="TICKETS"/>: the player's bingo card is full and waiting
+    /// (filled on the local server before the game starts), its status dialog comes up and is closed, and every spin's
+    /// reply then reports the full card.
+    /// </summary>
+    public const string TICKETS_AFTER_DIALOG = "ticketsafterdialog";
+
+    /// <summary>Fills this device's player's bingo card on the local server before the game signs in; nothing while bingo does not run.</summary>
+    public static async Task FillBingoCardBeforehand(Varnog.Server.Hosting.LocalServer server)
+    {
+        var services = server.Services;
+        var now = services.NowSeconds;
+        if (Varnog.Server.Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now) is not { } terms) return;
+        var (player, _) = await server.Players.GetOrCreateForDevice(DeviceUtils.uniqueIdentifier, BootstrapData.PLATFORM_ANDROID, services.StartingCoins(), now);
+        await server.Players.Transact(tx =>
+        {
+            var book = Varnog.Server.Bingo.BingoPlay.Current(tx, player.UserId, terms, now);
+            tx.SaveBingo(player.UserId, book with { CollectedCount = terms.MaxCollectibleCount });
+            return true;
+        });
+    }
+
     /// <summary>The bonus the tapped meter starts at its first threshold (the multi-wheel), once it takes its first tap; set up as <see cref="TICKETS"/>.</summary>
     public const string MULTI_WHEEL = "multiwheel";
 
@@ -125,7 +147,7 @@ public static class MachineShowcase
     /// <summary>The meter's threshold a moment's spin fills it to (0 first), or -1 for a moment without the meter.</summary>
     static int MeterThreshold(string moment) => moment switch
     {
-        TICKETS or MULTI_WHEEL => 0,
+        TICKETS or TICKETS_AFTER_DIALOG or MULTI_WHEEL => 0,
         WHEEL_LADDER => 1,
         ITEM_COLLECTION => 2,
         _ => -1,
@@ -286,7 +308,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, JACKPOT, JACKPOT_COLLECTED, BONUS_WON, TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, TICKETS_AFTER_DIALOG, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, JACKPOT, JACKPOT_COLLECTED, BONUS_WON, TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, LOBBY, "paytable", "paylines" };
@@ -478,7 +500,7 @@ public static class MachineShowcase
         {
             var tapped = TapsTheMeter();
             // The tap's reward dialog over the machine, a moment after it came up.
-            if (moment == TICKETS)
+            if (moment is TICKETS or TICKETS_AFTER_DIALOG)
                 return () => Steady(tapped() && GameObject.FindObjectOfType<CombinedBonusAccumulatorController>() is { dialogGameObject: { activeInHierarchy: true } }, 20);
             // The item collection draws its letters by itself: it is taken a moment into its draws.
             if (moment == ITEM_COLLECTION)

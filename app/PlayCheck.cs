@@ -72,7 +72,7 @@ public static class PlayCheck
             "bonus" or MachineShowcase.BONUS_WON when machine.PickBonusTemplates.Count == 0 && machine.RoundBonusTemplates.Count == 0 => "a machine with a bonus game",
             "freespins" or "freespinning" or "summary" when !machine.TriggersFreeSpins => "a machine whose spins trigger free spins",
             "tumble" when !machine.Tumbling => "a tumbling machine",
-            MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
+            MachineShowcase.TICKETS or MachineShowcase.TICKETS_AFTER_DIALOG or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
                 when machine.CombinedBonuses.Count == 0 => "a machine with a ticket meter",
             MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED when machine.WideAreaJackpots.Count == 0 => "a machine with a wide-area jackpot",
             // A tumbling machine's lines go with its cascade, never held still long enough to be the picture.
@@ -86,7 +86,7 @@ public static class PlayCheck
             "freespins" or "freespinning" or "summary" => catalog.Machines.Values.Where(m => m.TriggersFreeSpins),
             "tumble" => catalog.Machines.Values.Where(m => m.Tumbling),
             "lines" => catalog.Machines.Values.Where(m => !m.Tumbling),
-            MachineShowcase.TICKETS or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
+            MachineShowcase.TICKETS or MachineShowcase.TICKETS_AFTER_DIALOG or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
                 => catalog.Machines.Values.Where(m => m.CombinedBonuses.Count > 0),
             MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED => catalog.Machines.Values.Where(m => m.WideAreaJackpots.Count > 0),
             _ => [],

@@ -223,7 +223,10 @@ try
     {
         // The title screen, then the game's own start-up: the start-up scene's root loads the application
         // through the navigation service.
-        if (options.Moment == MachineShowcase.REPRICE && server is not null) await MachineShowcase.AcceptTermsBeforehand(server);
+        // Waited for here, on the window's thread: an await would go on on a pool thread, away from the window's
+        // drawing context, and every frame after it would come out black.
+        if (options.Moment == MachineShowcase.REPRICE && server is not null) MachineShowcase.AcceptTermsBeforehand(server).GetAwaiter().GetResult();
+        if (options.Moment == MachineShowcase.TICKETS_AFTER_DIALOG && server is not null) MachineShowcase.FillBingoCardBeforehand(server).GetAwaiter().GetResult();
         // In a window the start-up scene is built over two frames, the title shown until it is whole.
         korvo.GameScenes.StartUpSceneInSteps = host is WindowHost;
         // So are the lobbies' scenes, behind their load screen: trees built asleep, then woken in one frame.

@@ -94,6 +94,9 @@ item fairground-booths           --play fairground --forced-reels 7,0,9,0,8 --mo
 item fairground-find-the-ticket  --play fairground --forced-reels 16,0,18,0,17 --moment bonus
 item fairground-ring-toss        --play fairground --forced-reels 25,0,27,0,26 --moment bonus
 item fairground-meter-tapped     --play fairground --moment tickets
+# The meter tapped after a dialog: the player's bingo card is full and waiting, its dialog closed, and every spin's
+# reply reports the full card.
+item fairground-meter-after-dialog  --play fairground --moment ticketsafterdialog
 item fairground-multi-wheel      --play fairground --moment multiwheel
 item fairground-wheel-ladder     --play fairground --moment wheelladder
 item fairground-item-collection  --play fairground --moment itemcollection

@@ -85,6 +85,7 @@ public class MachinePlayMomentTests
     // and the reward dialog, then the threshold's bonus, come with the tickets cashed in on the server.
     [Theory]
     [InlineData(MachineShowcase.TICKETS, null)]
+    [InlineData(MachineShowcase.TICKETS_AFTER_DIALOG, null)]
     [InlineData(MachineShowcase.MULTI_WHEEL, typeof(MultiWheelBonusController))]
     [InlineData(MachineShowcase.WHEEL_LADDER, typeof(WheelStepsBonusController))]
     [InlineData(MachineShowcase.ITEM_COLLECTION, typeof(BonusItemCollectionBonusController))]
@@ -92,6 +93,8 @@ public class MachinePlayMomentTests
     {
         const string machine = "fairground";
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+        // After a dialog: the player's bingo card is full before the game starts, and every spin's reply reports it.
+        if (moment == MachineShowcase.TICKETS_AFTER_DIALOG) await MachineShowcase.FillBingoCardBeforehand(game.Server);
         game.Boot();
         var play = MachinePlay.Start(machine, null);
         play.beforeSpin = MachineShowcase.BeforeSpin(moment, game.Server.BaseUrl);
