@@ -323,7 +323,7 @@ def link(name, label, w, x, y):
 def vip_phone():
     p = "Content/Panel/"
     form = node("Form", rt(1100, 600, 0, -40), None, [
-        text("Incentive", "", 1000, 60, 0, 230, size=36, color="#F3EEFF"),
+        text("Incentive", "", 1000, 60, 0, 215, size=36, color="#F3EEFF"),
         input_field("FirstName", "First name", 440, -240, 140, p + "Form/FirstName/Field"),
         input_field("LastName", "Last name", 440, 240, 140, p + "Form/LastName/Field"),
         input_field("Phone", "Phone number (10 digits)", 920, 0, 40, p + "Form/Phone/Field", limit=10, content="IntegerNumber"),
@@ -352,7 +352,8 @@ def vip_phone():
                           "duration": 0, "canTransitionToSelf": False}]}]}}}
     children = [
         node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
-        panel([header("VIP TEXT CLUB"), text("Message", "", 1000, 50, 0, 250, size=30, color="#FFB74D"), form, reward,
+        # The subtitle stands below the banner, above the form's first line.
+        panel([header("VIP TEXT CLUB"), text("Message", "", 1000, 40, 0, 228, size=28, color="#FFB74D"), form, reward,
                close_button(545, 330)], h=760),
     ]
     pairs = [("firstNameInputField", p + "Form/FirstName/Field"), ("lastNameInputField", p + "Form/LastName/Field"),
