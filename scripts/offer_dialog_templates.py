@@ -411,12 +411,36 @@ def xpromo():
     return template("xPromoDialog", children, pairs, dynamic=True)
 
 
+# What each promoted game's picture shows above and below its title: bingo balls, card suits, cards, letter tiles.
+PROMO_MOTIFS = {
+    "xpromo_bingo": [("Circle", c, g, "#FFFFFF") for c, g in
+                     (("#E53935", "B"), ("#FDD835", "I"), ("#43A047", "N"), ("#1E88E5", "G"), ("#8E24AA", "O"))],
+    "xpromo_poker": [("Circle", "#FFFFFF", g, c) for g, c in
+                     (("\u2660", "#1A1A1A"), ("\u2665", "#D32F2F"), ("\u2666", "#D32F2F"), ("\u2663", "#1A1A1A"), ("\u2660", "#1A1A1A"))],
+    "xpromo_solitaire": [("Polygon4", "#FFFFFF", g, c) for g, c in
+                         (("A", "#1A1A1A"), ("K", "#D32F2F"), ("Q", "#1A1A1A"), ("J", "#D32F2F"), ("10", "#1A1A1A"))],
+    "xpromo_words": [("Polygon4", "#FFF3D6", g, "#5D3A00") for g in ("W", "O", "R", "D", "S")],
+}
+
+
+def promo_layers(name):
+    layers = []
+    for row in (68,):
+        for i, (shape, fill, glyph, ink) in enumerate(PROMO_MOTIFS[name]):
+            at = [-160 + 80 * i, row]
+            base = {"shape": "Circle", "scale": 0.26, "fill": fill, "offset": at} if shape == "Circle" else \
+                {"shape": "Polygon", "points": 4, "rotation": 45, "scale": 0.3, "fill": fill, "offset": at}
+            layers += [base, {"shape": "Glyph", "glyph": glyph, "scale": 0.14, "fill": ink, "offset": at}]
+    return layers
+
+
 def xpromo_sprites():
     assets = []
     for name, fill, accent, _ in PROMOS:
         assets.append({"name": name, "kind": "sprite", "procedural": {
             "shape": "RoundedRect", "width": 450, "height": 210, "radius": 28,
-            "gradient": {"from": accent, "to": fill}, "outlineWidth": 6, "outlineColor": "#FFFFFF"}})
+            "gradient": {"from": accent, "to": fill}, "outlineWidth": 6, "outlineColor": "#FFFFFF",
+            "layers": promo_layers(name)}})
     # The lobby's corner button for each promotion ("button_image_url"): the game's colours with a play mark.
     for name, fill, accent, _ in PROMOS:
         assets.append({"name": name + "_button", "kind": "sprite", "procedural": {
