@@ -118,11 +118,12 @@ def feature_icon(name, v1):
         node("Anchor", rt((0, 0.5), (0, 0.5), (0, 0))),
         node("Glow", rt((0, 0), (1, 1), (10, 10)), [image(asset("BingoGlow"))], active=False),
         node("Contents", fill(), [], [
-            node("Ball", rt((0.5, 1), (0.5, 1), (50, 50), (0, -32)), [image(asset("BingoBallIcon"))]),
-            node("Title", rt((0, 0.5), (1, 0.5), (-8, 22), (0, 0)), [text("BINGO", 18)]),
-            node("Count", rt((0, 0.5), (1, 0.5), (-8, 20), (0, -20)), [text("0/0", 16, "#FFE3F1")])]),
-        node("Day", rt((0.5, 1), (0.5, 1), (90, 20), (0, -2)), [text("" if v1 else "Day 1", 14, "#FFE082")], active=not v1),
-        node("Timer", rt((0.5, 0), (0.5, 0), (110, 22), (0, 14)), [text("", 14, "#FFE3F1")]),
+            # From the top, inside the icon: the day, the ball, the title, the count and the time left, none over another.
+            node("Ball", rt((0.5, 1), (0.5, 1), (32, 32), (0, -34)), [image(asset("BingoBallIcon"))]),
+            node("Title", rt((0, 0.5), (1, 0.5), (-8, 20), (0, -5)), [text("BINGO", 18)]),
+            node("Count", rt((0, 0.5), (1, 0.5), (-8, 18), (0, -23)), [text("0/0", 16, "#FFE3F1")])]),
+        node("Day", rt((0.5, 1), (0.5, 1), (90, 16), (0, -10)), [text("" if v1 else "Day 1", 13, "#FFE082")], active=not v1),
+        node("Timer", rt((0.5, 0), (0.5, 0), (110, 18), (0, 12)), [text("", 14, "#FFE3F1")]),
         node("Badge", rt((1, 1), (1, 1), (30, 30), (-6, -6)), [image(color="#E53935")], [node("Text", fill(), [text("1", 16)])], active=False),
     ])
     return bp.write(name, root, "The bingo icon of the feature HUDs: the balls against the card's price, the day and its time left.")

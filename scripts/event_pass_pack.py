@@ -81,10 +81,10 @@ def hud():
 
     def look(group, pearl, active):
         return node(group, fill(), [], [
-            node("Pearl", centre((48, 48), (0, 8)), [image(asset(pearl))]),
-            node("Points", centre((112, 22), (0, -26)), [text("0/0", 17, "#FFFFFF")]),
-            # The season's countdown runs to hundreds of hours: a small line inside the badge's top edge.
-            node("Timer", rt((0, 1), (1, 1), (-8, 16), (0, -6), pivot=(0.5, 1)), [text("", 11, "#D8FFF8")]),
+            node("Pearl", centre((38, 38), (0, 12)), [image(asset(pearl))]),
+            node("Points", centre((92, 20), (0, -17)), [text("0/0", 16, "#FFFFFF")]),
+            # The season's countdown runs to hundreds of hours: a small line below the badge's top border.
+            node("Timer", rt((0, 1), (1, 1), (-20, 14), (0, -10), pivot=(0.5, 1)), [text("", 10, "#D8FFF8")]),
         ], active=active)
     tooltip_animator = bp.trigger_animator("EventPassHudTooltip", {"Show": [show("Panel", True)], "Hide": [show("Panel", False)]}, "Hide")
     root = node(name, fill(), [
@@ -97,7 +97,8 @@ def hud():
         node("GoldFrame", fill(), [image(asset("EventPassGoldFrame"), sliced=True)], active=False),
         look("Active", "pearl", True),
         node("Inactive", fill(), [image(color="#00000066")], look("Inactive", "pearl_grey", True)["children"], active=False),
-        node("Title", rt((0, 0), (1, 0), (-8, 22), (0, 4), pivot=(0.5, 0)), [text("DIRUVUV UVID", 13, "#06283D", outline=False)]),
+        # Above the badge's bottom border and within its sides.
+        node("Title", rt((0, 0), (1, 0), (-22, 16), (0, 12), pivot=(0.5, 0)), [text("DIRUVUV UVID", 11, "#06283D", outline=False)]),
         node("Counter", rt((1, 1), (1, 1), (36, 36), (-4, -4)), [image(res("hud/Badge"))], [node("Count", fill(), [text("0", 18)])], active=False),
         node("Tooltip", rt((0, 0.5), (0, 0.5), (300, 96), (-10, 0), pivot=(1, 0.5)), [tooltip_animator], [
             node("Panel", fill(), [image(asset("EventPassTooltip"), sliced=True)], [

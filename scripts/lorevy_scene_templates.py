@@ -365,11 +365,13 @@ def main_screen():
         dict(button("SmallScreen", "[ ]", 80, 80, 0, 0, sprite="lorevy/InfoDot", size=30, active=False), rectTransform=rt(80, 80, -60, 60, anchor=(1, 0))),
         menu_bar(),
         node("Ftue", rt(0, 0, stretch=True), [variables([("diamondCountText", "Ftue/Panel/Count"), ("diamondFlyText", "Ftue/Fly")])], [
-            node("Panel", rt(620, 300), [image_c("loading/Panel", raycast=True, kind="Sliced")], [
-                text("Title", "WELCOME TO THE STORIES", 580, 70, 0, 90, size=38, color="#FFD54A", bold=True),
-                node("Gem", rt(90, 90, -70, -10), [image_c("lorevy/Diamond")]),
-                text("Count", "0", 160, 90, 60, -10, size=56, color="#FFFFFF", bold=True),
-                text("Body", "Diamonds to start your first story", 580, 50, 0, -100, size=26, color="#FFF6DC")]),
+            # The welcome's COLLECT stands clear of the panel's bottom border.
+            node("Panel", rt(620, 420), [image_c("loading/Panel", raycast=True, kind="Sliced")], [
+                text("Title", "WELCOME TO THE STORIES", 580, 70, 0, 130, size=38, color="#FFD54A", bold=True),
+                node("Gem", rt(90, 90, -70, 30), [image_c("lorevy/Diamond")]),
+                text("Count", "0", 160, 90, 60, 30, size=56, color="#FFFFFF", bold=True),
+                text("Body", "Diamonds to start your first story", 580, 50, 0, -50, size=26, color="#FFF6DC"),
+                button("Collect", "COLLECT", 320, 100, 0, -140, size=34)]),
             text("Fly", "0", 160, 60, 0, 200, size=40, color="#9CD8FF", bold=True)], active=False),
         how_to_play(),
         name_screen(),

@@ -323,7 +323,7 @@ def link(name, label, w, x, y):
 def vip_phone():
     p = "Content/Panel/"
     form = node("Form", rt(1100, 600, 0, -40), None, [
-        text("Incentive", "", 1000, 60, 0, 230, size=36, color="#F3EEFF"),
+        text("Incentive", "", 1000, 60, 0, 215, size=36, color="#F3EEFF"),
         input_field("FirstName", "First name", 440, -240, 140, p + "Form/FirstName/Field"),
         input_field("LastName", "Last name", 440, 240, 140, p + "Form/LastName/Field"),
         input_field("Phone", "Phone number (10 digits)", 920, 0, 40, p + "Form/Phone/Field", limit=10, content="IntegerNumber"),
@@ -352,7 +352,8 @@ def vip_phone():
                           "duration": 0, "canTransitionToSelf": False}]}]}}}
     children = [
         node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
-        panel([header("VIP TEXT CLUB"), text("Message", "", 1000, 50, 0, 250, size=30, color="#FFB74D"), form, reward,
+        # The subtitle stands below the banner, above the form's first line.
+        panel([header("VIP TEXT CLUB"), text("Message", "", 1000, 40, 0, 228, size=28, color="#FFB74D"), form, reward,
                close_button(545, 330)], h=760),
     ]
     pairs = [("firstNameInputField", p + "Form/FirstName/Field"), ("lastNameInputField", p + "Form/LastName/Field"),
@@ -410,12 +411,36 @@ def xpromo():
     return template("xPromoDialog", children, pairs, dynamic=True)
 
 
+# What each promoted game's picture shows above and below its title: bingo balls, card suits, cards, letter tiles.
+PROMO_MOTIFS = {
+    "xpromo_bingo": [("Circle", c, g, "#FFFFFF") for c, g in
+                     (("#E53935", "B"), ("#FDD835", "I"), ("#43A047", "N"), ("#1E88E5", "G"), ("#8E24AA", "O"))],
+    "xpromo_poker": [("Circle", "#FFFFFF", g, c) for g, c in
+                     (("\u2660", "#1A1A1A"), ("\u2665", "#D32F2F"), ("\u2666", "#D32F2F"), ("\u2663", "#1A1A1A"), ("\u2660", "#1A1A1A"))],
+    "xpromo_solitaire": [("Polygon4", "#FFFFFF", g, c) for g, c in
+                         (("A", "#1A1A1A"), ("K", "#D32F2F"), ("Q", "#1A1A1A"), ("J", "#D32F2F"), ("10", "#1A1A1A"))],
+    "xpromo_words": [("Polygon4", "#FFF3D6", g, "#5D3A00") for g in ("W", "O", "R", "D", "S")],
+}
+
+
+def promo_layers(name):
+    layers = []
+    for row in (68,):
+        for i, (shape, fill, glyph, ink) in enumerate(PROMO_MOTIFS[name]):
+            at = [-160 + 80 * i, row]
+            base = {"shape": "Circle", "scale": 0.26, "fill": fill, "offset": at} if shape == "Circle" else \
+                {"shape": "Polygon", "points": 4, "rotation": 45, "scale": 0.3, "fill": fill, "offset": at}
+            layers += [base, {"shape": "Glyph", "glyph": glyph, "scale": 0.14, "fill": ink, "offset": at}]
+    return layers
+
+
 def xpromo_sprites():
     assets = []
     for name, fill, accent, _ in PROMOS:
         assets.append({"name": name, "kind": "sprite", "procedural": {
             "shape": "RoundedRect", "width": 450, "height": 210, "radius": 28,
-            "gradient": {"from": accent, "to": fill}, "outlineWidth": 6, "outlineColor": "#FFFFFF"}})
+            "gradient": {"from": accent, "to": fill}, "outlineWidth": 6, "outlineColor": "#FFFFFF",
+            "layers": promo_layers(name)}})
     # The lobby's corner button for each promotion ("button_image_url"): the game's colours with a play mark.
     for name, fill, accent, _ in PROMOS:
         assets.append({"name": name + "_button", "kind": "sprite", "procedural": {

@@ -94,8 +94,8 @@ def row_header(page, name, caption, y, kind, tooltip):
         text(caption, 19, "#E6D8FF", "MiddleLeft"),
         {"type": "korvo.VipBenefitsRowHeader", "fields": {"rowName": {"$ref": path, "type": "Text"}, "tierTypeId": kind,
                                                            "toolTipButton": {"$ref": path + "/Tip", "type": "Image"}}},
-    ], [node("Tip", rt((40, 40), (82, 0)), [image("dialogs/button_blue", raycast=True, sliced=True), button("", SCRIPT, tooltip)],
-             [node("Mark", rt((40, 40), (0, 0)), [text("?", 26)])])])
+    ], [node("Tip", rt((36, 36), (76, 0)), [image("dialogs/button_blue", raycast=True, sliced=True), button("", SCRIPT, tooltip)],
+             [node("Mark", rt((36, 36), (0, 0)), [text("?", 24)])])])
 
 
 def gift_page(page1):
@@ -107,7 +107,7 @@ def gift_page(page1):
     page["children"] = [c for c in page["children"] if c["name"] not in ("DownArrow", "ArrowHint")]
     rows = find(page["children"], "RowNames")
     rows["children"] = [row_header("Page2", name, caption, y, kind, tooltip) for name, caption, kind, y, tooltip in GIFT_ROWS]
-    rows["rectTransform"]["anchoredPosition"] = [-520, 0]
+    # The row names stand in the first page's column of names; the tooltip buttons end before the first tier's column.
     column = find(find(page["children"], "Columns")["children"], "Column")
     base = CONTAINER + "/Page2/Columns/Column/"
     cells = []

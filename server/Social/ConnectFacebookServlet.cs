@@ -10,7 +10,8 @@ namespace Varnog.Server.Social;
 /// does not know is refused (401). The first link answers CONNECTED, credits the <c>FACEBOOK</c> incentive once and
 /// flags the player "FACEBOOK_CONNECTED"; a graph user linked to another account answers SELECT with that account's
 /// data, and with both ids given (the authoritative one being either account) the graph user is linked to the
-/// authoritative account. Link, coins and flag go in one transaction.
+/// authoritative account. Link, coins and flag go in one transaction. A CONNECTED answer's "coins" are the coins this
+/// connect credited: the incentive on the first link, else 0.
 /// </summary>
 public sealed class ConnectFacebookServlet : IServlet
 {
@@ -50,20 +51,26 @@ public sealed class ConnectFacebookServlet : IServlet
                     });
                 }
                 tx.LinkSocialUser(owner.SocialId, authoritative!);
-                return Connected(tx, owner.SocialId);
+                return Connected(tx, owner.SocialId, 0);
             }
             // An invited user's first link rewards whoever invited them.
             if (owner.UserId is null) SendInviteServlet.OnFirstLink(tx, request.Services, owner.SocialId, now);
             tx.LinkSocialUser(owner.SocialId, me);
-            if (tx.ClaimIncentiveOnce(player, PlayerTransaction.FlaggedIncentive, Incentive, coins, now)) tx.SetUserFlag(me, ConnectedFlag, 1);
-            return Connected(tx, owner.SocialId);
+            long credited = 0;
+            if (tx.ClaimIncentiveOnce(player, PlayerTransaction.FlaggedIncentive, Incentive, coins, now))
+            {
+                tx.SetUserFlag(me, ConnectedFlag, 1);
+                credited = coins;
+            }
+            return Connected(tx, owner.SocialId, credited);
         }, cancel);
     }
 
-    static ServletReply Connected(PlayerTransaction tx, string socialId) => ServletReply.Envelope(new Dictionary<string, object?>
+    static ServletReply Connected(PlayerTransaction tx, string socialId, long credited) => ServletReply.Envelope(new Dictionary<string, object?>
     {
         ["statusCode"] = 200,
         ["resultCode"] = "CONNECTED",
+        ["coins"] = credited,
         ["pendingGifts"] = tx.GetOpenSocialGifts(socialId).Select(SocialRewards.GiftJson).ToList(),
     });
 }

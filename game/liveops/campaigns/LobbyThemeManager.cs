@@ -46,8 +46,18 @@ public class LobbyThemeManager : Behaviour
     {
         // The theme's background and camera rig are built as the lobby starts, the frame after this one: in the window
         // they and their pictures are made on workers meanwhile, so that frame finds them made (or waits for the rest).
-        if (BackgroundWork.Enabled && AssetBundleData.instance?.GetLoadedAssetBundle(LOBBY_PACK) is { } pack) MakeThemeAhead(ChooseCampaign(lobbyType), pack);
+        if (BackgroundWork.Enabled && AssetBundleData.instance?.GetLoadedAssetBundle(LOBBY_PACK) is { } pack) MakeThemeAhead(ChooseCampaign(ShownLobbyType()), pack);
     }
+
+    /// <summary>
+    /// The kind of lobby this scene is: the themed lobby is the main lobby's scene, so there it is the themed lobby,
+    /// which takes its own theme and never the main lobby's.
+    /// </summary>
+    public LobbyType ShownLobbyType() =>
+        lobbyType == LobbyType.STANDARD_LOBBY
+        && (NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation) == NavService.Location.ThemedLobby
+            ? LobbyType.THEMED_LOBBY
+            : lobbyType;
 
     /// <summary>Starts making the campaign's background and camera rig templates with their pack's assets on workers; the work.</summary>
     public static Task MakeThemeAhead(ThemeCampaign? campaign, Varnog.Engine.Assets.AssetPack pack)
@@ -68,7 +78,7 @@ public class LobbyThemeManager : Behaviour
     protected override void Start()
     {
         if (AssetBundleData.instance?.GetLoadedAssetBundle(LOBBY_PACK) is not { } pack) return;
-        LoadThemeCampaign(ChooseCampaign(lobbyType), pack);
+        LoadThemeCampaign(ChooseCampaign(ShownLobbyType()), pack);
     }
 
     /// <summary>The theme for a kind of lobby: a high-roller lobby takes only a high-roller theme; VIP and other lobbies none.</summary>
@@ -114,7 +124,9 @@ public class LobbyThemeManager : Behaviour
                 observing = true;
             }
         }
-        if (campaign.lobbyType == LobbyType.THEMED_LOBBY && GetThemedLobbyInitializer(campaign.metaModuleType) is { } initializer)
+        // The themed lobby's meta canvas sets its module up itself; a scene without that canvas has it set up here.
+        if (campaign.lobbyType == LobbyType.THEMED_LOBBY && GameObject.FindObjectOfType<ThemedLobbyThemeManager>() is null
+            && GetThemedLobbyInitializer(campaign.metaModuleType) is { } initializer)
         {
             themedLobbyInitializer = initializer;
             handedMetaModule = campaign.GetMetaModule();

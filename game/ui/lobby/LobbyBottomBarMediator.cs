@@ -107,6 +107,7 @@ public class LobbyBottomBarMediator : Mediator
             userData.SetAppliedCustomerServiceDataAsUsed();
         }
         Features.CoinGrant.CoinGrantManager.instance?.OpenCoinGrantDialog();
+        ShowFacebookConnectCoins();
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
     }
 
@@ -291,6 +292,34 @@ public class LobbyBottomBarMediator : Mediator
     public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromBonus(long winAmount, Dictionary<string, string>? info, CoinChangedReason reason)
     {
         userData.pendingCoinBalanceChangedData = new PendingCoinBalanceChangedData(winAmount, reason, info, false, true, true, false);
+        AudioManager.PlaySound(COLLECT_SOUND, false, 1f);
+        yield return new Varnog.Engine.WaitForSeconds(TrailDelaySeconds);
+        view.AnimateCoinsFromDailyBonus(view.creditsCoinIconPosition, () =>
+        {
+            userData.ApplyPendingCoinBalance();
+            view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
+        });
+        yield return new Varnog.Engine.WaitForSeconds(BonusCheckDelaySeconds);
+        checkForBonus = true;
+    }
+
+    /// <summary>
+    /// The coins a Facebook connect earned (already in the balance the server sent) fly from the bonus button and join
+    /// the balance shown when the trail lands, once.
+    /// </summary>
+    void ShowFacebookConnectCoins()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        var coins = korvo.social.FacebookConnection.TakeConnectCoins();
+        if (coins <= 0) return;
+        userData.coins -= Math.Min(coins, userData.coins);
+        StartCoroutine(PlayCoinsTrailToCoinMeterFromFB(coins));
+    }
+
+    /// <summary>Holds the connect coins back, flies them from the bonus button, adds them on landing and re-arms the bonus check.</summary>
+    public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromFB(long winAmount)
+    {
+        userData.pendingCoinBalanceChangedData = new PendingCoinBalanceChangedData(winAmount, CoinChangedReason.FACEBOOK_CONNECT_INCENTIVE, null, false, true, true, false);
         AudioManager.PlaySound(COLLECT_SOUND, false, 1f);
         yield return new Varnog.Engine.WaitForSeconds(TrailDelaySeconds);
         view.AnimateCoinsFromDailyBonus(view.creditsCoinIconPosition, () =>

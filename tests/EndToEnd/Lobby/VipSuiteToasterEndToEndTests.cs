@@ -75,6 +75,17 @@ public class VipSuiteToasterEndToEndTests
         Assert.Equal(5, columns.Count);
         Assert.Equal(new[] { false, true, true, true, true }, columns.Select(c => c.cellViewList[0]!.check!.activeSelf));
         Assert.Equal(new[] { false, false, true, true, true }, columns.Select(c => c.cellViewList[1]!.check!.activeSelf));
+        // Every row has a box in every column: the VIP tourney ticked from Bronze, the quests for every tier.
+        Assert.All(columns, c => Assert.All(c.cellViewList, cell => Assert.True(cell!.checkBoxFrame!.activeSelf, c.name + " " + cell.tierTypeId + " shows no box")));
+        Assert.Equal(new[] { false, true, true, true, true }, columns.Select(c => c.cellViewList[2]!.check!.activeSelf));
+        Assert.Equal(new[] { true, true, true, true, true }, columns.Select(c => c.cellViewList[3]!.check!.activeSelf));
+        // The rows' names stand in the first page's column of names, and each box on its row's line.
+        Assert.Equal(Rect(Part(suite, "BenefitsContainer/Page1/RowNames")).xMin, Rect(Part(suite, "BenefitsContainer/Page2/RowNames")).xMin);
+        foreach (var (row, index) in new[] { ("Mystery", 0), ("Status", 1), ("Tourney", 2), ("Quests", 3) })
+        {
+            Assert.Equal(Rect(Part(suite, "BenefitsContainer/Page2/RowNames/" + row)).center.Y, Rect(columns[0].cellViewList[index]!.gameObject).center.Y, 1f);
+            Assert.True(Rect(Part(suite, "BenefitsContainer/Page2/RowNames/" + row + "/Tip")).xMax <= Rect(columns[0].gameObject).xMin, row + "'s tooltip button runs into the first tier's column");
+        }
 
         // The mystery gifts' tooltip brings its toaster; turning back takes it down at once.
         game.Click(Part(suite, "BenefitsContainer/Page2/RowNames/Mystery/Tip"));

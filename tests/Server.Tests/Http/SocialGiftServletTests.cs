@@ -133,6 +133,8 @@ public class SocialGiftServletTests
         var again = await Connect(h, a, "tok-a");
         Assert.Equal(("CONNECTED", "CONNECTED"), (first.GetProperty("resultCode").GetString(), again.GetProperty("resultCode").GetString()));
         Assert.Equal(start + FacebookIncentive, await Coins(h, a));
+        // The answer names what that connect credited: the incentive the first time, nothing after.
+        Assert.Equal((FacebookIncentive, 0L), (first.GetProperty("coins").GetInt64(), again.GetProperty("coins").GetInt64()));
         Assert.Equal(1, await h.Server.Players.Read(tx => tx.GetUserFlags(a.UserId).GetValueOrDefault("FACEBOOK_CONNECTED")));
 
         var select = await Connect(h, other, "tok-a");
