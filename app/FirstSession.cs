@@ -76,10 +76,12 @@ public sealed class FirstSession
         return (null, "", null);
     }
 
-    /// <summary>Its close where it has one (by name), else its first button that takes taps.</summary>
+    /// <summary>Its close where it has one (by name), else its first button that takes taps; a link to a page (the terms'
+    /// "Terms of Service") opens the browser, which the player reading on does not tap.</summary>
     static Button? TapTarget(GameObject root)
     {
-        var buttons = root.GetComponentsInChildren<Button>(false).Where(b => b.interactable && b.gameObject.activeInHierarchy).ToList();
+        var buttons = root.GetComponentsInChildren<Button>(false)
+            .Where(b => b.interactable && b.gameObject.activeInHierarchy && !b.gameObject.name.EndsWith("Link", StringComparison.Ordinal)).ToList();
         static bool IsClose(string n) =>
             n.Contains("close", StringComparison.OrdinalIgnoreCase) || n.Contains("dismiss", StringComparison.OrdinalIgnoreCase)
             || n.Equals("x", StringComparison.OrdinalIgnoreCase) || n.Equals("back", StringComparison.OrdinalIgnoreCase);
