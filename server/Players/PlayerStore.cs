@@ -195,18 +195,38 @@ public sealed class PlayerStore : IDisposable
         }
     }
 
-    /// <summary>The lock file a store holds beside the database file it has open.</summary>
-    public static string LockPath(string databasePath) => databasePath + ".lock";
+    /// <summary>The lock file a store holds beside the database file it has open (the file a link names, for a link).</summary>
+    public static string LockPath(string databasePath) => Resolved(databasePath) + ".lock";
+
+    /// <summary>The file a path names in the end: a symbolic link's final target, else the path itself.</summary>
+    static string Resolved(string databasePath)
+    {
+        var full = Path.GetFullPath(databasePath);
+        try
+        {
+            return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+        }
+        catch (IOException)
+        {
+            return full;
+        }
+    }
 
     /// <summary>
     /// Takes the database file's lock file, or refuses the file another store holds (a server with the same
     /// database, in this process or another). A server keeps part of the players' state in memory beside the file
     /// (jackpot pots and their periods, the operator's promises, the rules it read) that a second one would not see,
-    /// and a player's balance sent through two servers on one file drifted from the sum of their replies.
+    /// and a player's balance sent through two servers on one file drifted from the sum of their replies. The lock
+    /// file is named after the file a symbolic link leads to, so a link to a served file is refused too.
     /// </summary>
     static FileStream Hold(string databasePath)
     {
         string path = LockPath(databasePath);
+        return Take(path, path);
+    }
+
+    static FileStream Take(string path, string lockPath)
+    {
         try
         {
             // FileShare.None is an exclusive lock of the open file on every platform (flock where there is one).
@@ -214,11 +234,11 @@ public sealed class PlayerStore : IDisposable
         }
         catch (UnauthorizedAccessException)
         {
-            throw new UnauthorizedAccessException($"the server cannot write {path} beside it (the folder or that file is read-only to it)");
+            throw new UnauthorizedAccessException($"the server cannot write {path} (the folder or that file is read-only to it)");
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
-            throw new IOException($"another server is using it ({path} is held); a database is served by one server at a time", e);
+            throw new IOException($"another server is using it ({lockPath} is held); a database is served by one server at a time", e);
         }
     }
 

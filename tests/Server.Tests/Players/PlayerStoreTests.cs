@@ -43,6 +43,37 @@ public class PlayerStoreTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("the same name")]
+    [InlineData("a symbolic link")]
+    public void A_database_held_by_a_store_is_refused_to_a_second_under_any_name_and_free_once_the_first_is_gone(string name)
+    {
+        Skip.If(OperatingSystem.IsWindows() && name != "the same name", "links need a Unix file system here");
+        string folder = Path.Combine(Path.GetTempPath(), "varnog-held-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string path = Path.Combine(folder, "players.db");
+            using (new PlayerStore(path)) { }
+            string other = name switch
+            {
+                "a symbolic link" => File.CreateSymbolicLink(Path.Combine(folder, "link.db"), path).FullName,
+                _ => path,
+            };
+            using (new PlayerStore(path))
+            {
+                var refused = Assert.ThrowsAny<IOException>(() => new PlayerStore(other));
+                Assert.Contains("another server is using it", refused.Message);
+            }
+            using (new PlayerStore(other)) { }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public async Task A_failing_coin_change_rolls_the_whole_transaction_back()
     {
