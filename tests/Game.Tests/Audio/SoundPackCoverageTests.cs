@@ -61,6 +61,26 @@ public class SoundPackCoverageTests
 
     static IEnumerable<string> Machines => Directory.GetDirectories(Path.Combine(RepoRoot.Path, "content", "machines")).Select(Path.GetFileName)!;
 
+    /// <summary>A machine's asset pack: the catalogue's "assetBundleName" for it (a VIP machine shows its base machine's pack), else its id.</summary>
+    static string PackOf(string machine) => Packs.Value.GetValueOrDefault(machine, machine);
+
+    static readonly Lazy<Dictionary<string, string>> Packs = new(() =>
+    {
+        var gameData = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(RepoRoot.Path, "content", "global", "gamedata.json")), Reading).RootElement;
+        static IEnumerable<JsonElement> Objects(JsonElement e) => e.ValueKind switch
+        {
+            JsonValueKind.Object => e.EnumerateObject().SelectMany(p => Objects(p.Value)).Prepend(e),
+            JsonValueKind.Array => e.EnumerateArray().SelectMany(Objects),
+            _ => Enumerable.Empty<JsonElement>(),
+        };
+        var packs = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var o in Objects(gameData))
+            if (o.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String && o.TryGetProperty("assetBundleName", out var pack)
+                && pack.ValueKind == JsonValueKind.String && pack.GetString() is { Length: > 0 } name)
+                packs.TryAdd(id.GetString()!, name);
+        return packs;
+    });
+
     public static TheoryData<string> Sources => new() { "code", "content" };
 
     [Theory]
@@ -70,14 +90,15 @@ public class SoundPackCoverageTests
         var uses = source == "code" ? SoundNameSources.FromCode() : SoundNameSources.FromContent();
         Assert.NotEmpty(uses);
         var global = GloballyRegistered();
+        var anyMachine = global.Concat(Machines.Select(PackOf).Distinct().SelectMany(AudioClipsOf)).ToHashSet(StringComparer.Ordinal);
         var missing = uses.Where(u =>
         {
             // A machine's content also has the clips of the machine's own pack, which the machine registers while it is open.
             var clips = u.Machine switch
             {
                 null => global,
-                SoundNameSources.AnyMachine => global.Concat(Machines.SelectMany(AudioClipsOf)).ToHashSet(StringComparer.Ordinal),
-                _ => global.Concat(AudioClipsOf(u.Machine)).ToHashSet(StringComparer.Ordinal),
+                SoundNameSources.AnyMachine => anyMachine,
+                _ => global.Concat(AudioClipsOf(PackOf(u.Machine))).ToHashSet(StringComparer.Ordinal),
             };
             return !IsCovered(u, clips);
         }).ToList();
