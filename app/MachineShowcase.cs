@@ -93,8 +93,8 @@ public static class MachineShowcase
 
     /// <summary>
     /// The ticket meter tapped after a dialog, as <see cref="TICKETS"/>: the player's bingo card is full and waiting
-    /// (filled on the local server before the game starts), its status dialog comes up and is closed, and every spin's
-    /// reply then reports the full card.
+    /// (filled on the local server before the game starts), its status dialog comes up and is closed, and the card
+    /// waits unplayed through the spins after it.
     /// </summary>
     public const string TICKETS_AFTER_DIALOG = "ticketsafterdialog";
 

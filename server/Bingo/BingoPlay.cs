@@ -41,7 +41,8 @@ public static class BingoPlay
 
     /// <summary>
     /// A spin on a qualifying machine may drop a ball (exactly one in the developer's collect mode), never past the
-    /// maximum. Answers the new total, or null when the machine does not collect.
+    /// maximum. Answers the new total when the spin collected a ball, or null when it collected none (no drop, the
+    /// card already full, or a machine that does not collect).
     /// </summary>
     public static int? OnSpin(PlayerTransaction tx, string userId, BingoTerms terms, MachineCatalog catalog, string machineId, bool collect, SlotRandom random, long now)
     {
@@ -59,7 +60,7 @@ public static class BingoPlay
         int count = drop ? Math.Min(terms.MaxCollectibleCount, book.CollectedCount + 1) : book.CollectedCount;
         // Most spins drop nothing: the book is written only when it changed.
         if (stored is null || !ReferenceEquals(book, stored) || count != book.CollectedCount) tx.SaveBingo(userId, book with { CollectedCount = count });
-        return count;
+        return count > book.CollectedCount ? count : null;
     }
 
     static ulong DropSeed(ulong seed, string userId, long spins)

@@ -119,6 +119,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
                 return covered;
             }
             var result = SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy, forcedJackpot: forcedJackpot);
+            // The overlay tells of a ball that arrived: a spin that collected none carries none.
             if (bingo is not null && result.Succeeded && result.ErrorCode is null && result.Data is { } data
                 && Bingo.BingoPlay.OnSpin(tx, userId, bingo, catalog, machine.Id, bingoCollect, random, now) is { } collected)
                 AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "BINGO", ["data"] = new Dictionary<string, object?> { ["collected"] = collected } });

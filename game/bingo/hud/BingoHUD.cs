@@ -154,9 +154,7 @@ public class BingoHUD : RuntimeAddedScript
         // The landing of the spin's ball: its animation's end event calls OnBingoBallReceiveComplete.
         if (lastPayoutResult?.moduleState?.GetOverlayResultOfType("BINGO")?.bingoResultInfo is not null)
             GetComponent<Animator>()?.SetTrigger(BALL_RECEIVED_TRIGGER);
-        // A card already full and waiting brings no dialog with this spin: every later reply still reports the full
-        // card, and announcing a dialog that never comes would leave what waits for it (the machine's buttons) waiting.
-        if (!maxCountReached) BingoHudRules.CollectionCompletedBy(lastPayoutResult, maxCollectibles);
+        BingoHudRules.CollectionCompletedBy(lastPayoutResult, maxCollectibles);
     }
 
     void OnWinStateComplete(INotification? _)

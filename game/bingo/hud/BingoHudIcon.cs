@@ -149,9 +149,7 @@ public class BingoHudIcon : HudIconViewBase
     {
         lastPayoutResult = notification?.value as PayoutResult;
         if (lastPayoutResult?.moduleState?.GetOverlayResultOfType("BINGO")?.bingoResultInfo?.collected == maxCollectibles) SetBadge(true);
-        // A card already full and waiting brings no dialog with this spin: every later reply still reports the full
-        // card, and announcing a dialog that never comes would leave what waits for it (the machine's buttons) waiting.
-        if (!maxCountReached) BingoHudRules.CollectionCompletedBy(lastPayoutResult, maxCollectibles);
+        BingoHudRules.CollectionCompletedBy(lastPayoutResult, maxCollectibles);
     }
 
     public void OnWinStateComplete(INotification? _)

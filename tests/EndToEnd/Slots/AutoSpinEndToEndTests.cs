@@ -25,23 +25,25 @@ public class AutoSpinEndToEndTests
         m.Game.Step();
     }
 
-    // A bingo card that is full and waiting: every reply after it still reports the full card.
+    // A bingo card filled by a spin and left waiting: every later spin would drop a ball on a card with no room for it.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task Holding_SPIN_starts_auto_spin_which_spins_by_itself_until_a_tap_stops_it(bool fullBingoCard)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = fullBingoCard }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         if (fullBingoCard)
         {
+            // One ball short, and the developer's collect mode drops one each spin: the next spin fills the card.
             await m.Game.Server.Services.Players.Transact(tx =>
             {
                 var book = tx.GetBingo(m.Player.userID!)!;
-                tx.SaveBingo(m.Player.userID!, book with { CollectedCount = 10 });
+                tx.SaveBingo(m.Player.userID!, book with { CollectedCount = 9 });
                 return true;
             });
+            CheatCommands.bingoCollectMode = true;
             m.SpinToReady();
             m.Game.RunUntilCalm(() => { }, "the full card's dialog closed");
             Assert.Equal(10, m.Player.bingoState!.collectedCount);

@@ -72,6 +72,15 @@ public class JackpotsEndToEndTests
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         var ready = m.ReadyCount;
         game.Click(bar.spinButton!.gameObject);
+        // COLLECT, shown from the start of the intro, does nothing while the win counts up.
+        game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP,
+            "the jackpot's celebration counting up", 60 * 60);
+        var early = celebration.GetComponentsInChildren<Button>(false).SingleOrDefault(b => b.gameObject.activeInHierarchy && b.interactable);
+        Assert.NotNull(early);
+        game.Click(early!.gameObject);
+        game.StepSeconds(0.5f);
+        Assert.Equal(SpecialWinAnimation.DisplayState.ROLLING_UP, celebration.displayState);
+        Assert.True(celebration.gameObject.activeInHierarchy, "the celebration closed during its count-up");
         game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD,
             "the jackpot's celebration counted up and holding", 60 * 60);
         var won = m.View.lastPayoutResult!.wapInfos!.Single(w => w.isCurrentUserWinner).win;

@@ -93,7 +93,7 @@ public class MachinePlayMomentTests
     {
         const string machine = "fairground";
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
-        // After a dialog: the player's bingo card is full before the game starts, and every spin's reply reports it.
+        // After a dialog: the player's bingo card is full before the game starts and waits unplayed through the run's spins.
         if (moment == MachineShowcase.TICKETS_AFTER_DIALOG) await MachineShowcase.FillBingoCardBeforehand(game.Server);
         game.Boot();
         var play = MachinePlay.Start(machine, null);

@@ -315,19 +315,21 @@ public class TicketMeterEndToEndTests
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 7);
-        // The bingo card fills on the next spin; its status dialog comes and is closed, and the card waits unplayed.
+        // The bingo card fills on the next spin (one ball short, and the developer's collect mode drops one each
+        // spin); its status dialog comes and is closed, and the card waits unplayed.
         await m.Game.Server.Services.Players.Transact(tx =>
         {
             var book = tx.GetBingo(m.Player.userID!)!;
-            tx.SaveBingo(m.Player.userID!, book with { CollectedCount = 10 });
+            tx.SaveBingo(m.Player.userID!, book with { CollectedCount = 9 });
             return true;
         });
+        CheatCommands.bingoCollectMode = true;
         m.SpinToReady();
         m.Game.RunUntilCalm(() => { }, "the bingo card's dialog closed");
         Assert.Equal(10, m.Player.bingoState!.collectedCount);
         var meter = Meter();
 
-        // Every later spin's reply still reports the full card: the meter, lit at ten tickets, takes its tap.
+        // Every later spin would drop a ball on a card with no room for it: the meter, lit at ten tickets, takes its tap.
         m.SpinToReady();
         m.SpinToReady();
         m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);

@@ -57,7 +57,8 @@ public class BingoServletTests
         var player = await h.NewPlayer();
         var counts = new List<int?>();
         for (int i = 0; i < 11; i++) counts.Add(Balls(await h.Spin(player, "frostpeak", 25, "&bingocollect=true")));
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10], counts);
+        // A spin with the card already full collects nothing, so its reply carries no ball.
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, null], counts);
         var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
         Assert.Equal(10, user.GetProperty("bingoState").GetProperty("collectedCount").GetInt32());
 
@@ -79,6 +80,32 @@ public class BingoServletTests
         var again = await Play(h, player);
         Assert.NotEqual(200, again.GetProperty("statusCode").GetInt32());
         Assert.False(again.TryGetProperty("bingoData", out var none) && none.ValueKind == JsonValueKind.Object);
+    }
+
+    [Fact]
+    public async Task A_spin_carries_the_bingo_overlay_only_when_it_collected_a_ball()
+    {
+        await using var h = await Bingo(new FakeTimeProvider(Afternoon));
+        var player = await h.NewPlayer();
+        async Task<int> Stored() => (await h.Server.Players.Read(tx => tx.GetBingo(player.UserId)))?.CollectedCount ?? 0;
+        int dropped = 0, empty = 0;
+        // Ordinary spins drop a ball now and then: each reply tells of a ball exactly when the stored count rose, with the new count.
+        for (int i = 0; i < 40 && (dropped < 2 || empty < 2); i++)
+        {
+            int before = await Stored();
+            var balls = Balls(await h.Spin(player, "frostpeak", 25));
+            int after = await Stored();
+            if (after > before) { dropped++; Assert.Equal(after, balls); }
+            else { empty++; Assert.Null(balls); }
+        }
+        Assert.True(dropped >= 2 && empty >= 2, $"{dropped} spins dropped a ball and {empty} did not");
+
+        // A full card: a spin (even in collect mode) adds nothing and carries nothing.
+        await Collect(h, player, 10);
+        Assert.Equal(10, await Stored());
+        Assert.Null(Balls(await h.Spin(player, "frostpeak", 25)));
+        Assert.Null(Balls(await h.Spin(player, "frostpeak", 25, "&bingocollect=true")));
+        Assert.Equal(10, await Stored());
     }
 
     [Fact]

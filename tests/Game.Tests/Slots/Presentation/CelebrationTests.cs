@@ -170,6 +170,12 @@ public sealed class CelebrationTests : IDisposable
         // Raised to the global jackpot multiplier: 5000 / 25 = 200 is above it anyway.
         Assert.Equal(200f, jackpot.multiplier);
 
+        // COLLECT pressed during the intro or the count-up does nothing: the count goes on to its end and holds.
+        jackpot.OnCollectButtonClicked();
+        Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP, 1f));
+        jackpot.OnCollectButtonClicked();
+        machine.Step();
+        Assert.Equal(SpecialWinAnimation.DisplayState.ROLLING_UP, jackpot.displayState);
         Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.HOLD, 30f));
         machine.Step(20f);
         Assert.Equal(SpecialWinAnimation.DisplayState.HOLD, jackpot.displayState);
