@@ -17,11 +17,7 @@ public partial class SlotMachineView
     public const string FTUE_SLOT_MACHINE_STEP = "ftue_slot_machine_step";
     public const string OUT_OF_COINS_HEADLINE = "Out of Coins!";
     public const string OUT_OF_COINS_MESSAGE = "Come back later to collect your FREE coins or buy more coins now!";
-    public const string OUT_OF_COINS_BONUS_READY_MESSAGE = "Your FREE bonus is ready to collect in the lobby, or buy more coins now!";
     public const string OUT_OF_COINS_BUTTON = "GET COINS!";
-
-    /// <summary>The bar's line when a bet the balance cannot cover was lowered instead of spun.</summary>
-    public static string BetLoweredMessage(long bet) => "Not enough coins: bet now " + Utils.instance.CoinsToDisplayString(bet, 16, CoinType.OUTFLOW);
     public const string SLOT_MACHINE_FTUE_FLAG = "ftue_slot_machine_step";
     public const string NO_REPLY_ERROR = "The spin could not reach the server.";
 
@@ -376,16 +372,6 @@ public partial class SlotMachineView
             PerformSpin();
             return;
         }
-        // A bet the player cannot cover, when a lower one of the ladder would play, is lowered to the highest that
-        // does: the player is not out of coins yet, and the next press spins at the bet the bar now shows.
-        if (AffordableBet(userData.coins) is { } lower && lower < bet)
-        {
-            if (ReelsAreLive) spinButton?.CancelAutoSpin();
-            // The bar says why no spin came: the bet moved to one the balance covers.
-            bettingUI?.currentBettingUIView?.ShowBetChangeMessage(lower, BetLoweredMessage(lower));
-            ChangeBetTo(lower);
-            return;
-        }
         HandleOutOfCoins();
     }
 
@@ -415,10 +401,6 @@ public partial class SlotMachineView
         CheckBetLocks(true);
     }
 
-    /// <summary>The out-of-coins text: with a periodic bonus ready to collect it says so, else it asks the player to come back later.</summary>
-    public static string OutOfCoinsMessage(UserGameData player) =>
-        player.GetPeriodicBonusReadyPeriodType() != PeriodicBonusState.Period.UNSET ? OUT_OF_COINS_BONUS_READY_MESSAGE : OUT_OF_COINS_MESSAGE;
-
     void HandleOutOfCoins()
     {
         var newPlayerDialog = false;
@@ -428,7 +410,7 @@ public partial class SlotMachineView
             if (NewPlayerService.instance.isNewPlayer)
             {
                 newPlayerDialog = true;
-                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OutOfCoinsMessage(userData),
+                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OUT_OF_COINS_MESSAGE,
                     () => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty), () => Experiments.xPromo.TryShowDialog(false), OUT_OF_COINS_BUTTON);
             }
         }
