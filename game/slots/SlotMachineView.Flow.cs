@@ -306,10 +306,6 @@ public partial class SlotMachineView
             }
             if (!definition.betSteps.Any(s => s.multiplier * definition.baseBet == state.betCost))
                 state.betCost = Experiments.SmartBetSelectorV2.isEnabled && suggested > 0 ? suggested : definition.minBet;
-            // The last bet played here may be more than the balance covers now: the machine opens at the highest bet
-            // that it does, rather than at one whose first press could only lower it.
-            if (!state.IsFreeSpinBonus() && state.betCost > userData.coins && AffordableBet(userData.coins) is { } affordable && affordable < state.betCost)
-                state.betCost = affordable;
             if (!definition.IsWideAreaProgressiveMachine() && !definition.IsValidLinkedJackpotsMachine())
             {
                 var smart = Experiments.SmartBetSelectorV2.isEnabled && state.betCost == suggested;
@@ -373,21 +369,6 @@ public partial class SlotMachineView
             return;
         }
         HandleOutOfCoins();
-    }
-
-    /// <summary>The highest bet of the ladder the player's level allows that <paramref name="coins"/> cover; none when even the lowest is too much.</summary>
-    public long? AffordableBet(long coins)
-    {
-        if (machineDefinition is not { } definition || definition.betSteps.Length == 0) return null;
-        var level = userData.GetLevel();
-        long? best = null;
-        foreach (var step in definition.betSteps)
-        {
-            if (step.requiredLevel > level || step.maxLevel < level) continue;
-            var amount = definition.baseBet * step.multiplier;
-            if (amount <= coins && (best is null || amount > best)) best = amount;
-        }
-        return best;
     }
 
     void ChangeBetTo(long bet)

@@ -73,19 +73,33 @@ public class OutOfCoinsEndToEndTests
         }
         else
         {
-            Assert.Null(DialogManager.instance!.showingDialog);
+            // The coin store's own low-balance offer may come up; the spin button shows no out-of-coins dialog.
+            Assert.False(DialogManager.instance!.showingDialog is GenericDialogView, "no out-of-coins dialog for a player no longer new");
             Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "out_of_coins");
         }
     }
 
+    /// <summary>Presses SPIN on the bar and steps until the machine is ready again, hiding what the spin shows.</summary>
+    static void ClickSpinToReady(SlotSession m, string what)
+    {
+        var ready = m.ReadyCount;
+        m.Game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return m.ReadyCount > ready;
+        }, what, 3000);
+    }
+
     /// <summary>
-    /// A machine left after play at 2,500 opens again at that bet while the balance covers it; with fewer coins than
-    /// that it opens at the highest bet the balance covers, not at one whose first press could only lower it.
+    /// A machine left after play at 2,500 opens again at that bet, whatever the balance, unless the bet the balance
+    /// suggests is larger; a SPIN press the balance then cannot cover tells a new player he is out of coins.
     /// </summary>
     [Theory]
     [InlineData(20_000, 2_500)]
-    [InlineData(1_500, 1_250)]
-    public async Task A_machine_reopens_at_the_last_bet_played_there_within_what_the_balance_covers(long coins, long expected)
+    [InlineData(1_500, 2_500)]
+    [InlineData(5_000_000, 12_500)] // 2 % of the balance, on the step below the first-time machine step's
+    public async Task A_machine_reopens_at_the_last_bet_played_there_or_the_suggested_one_when_larger(long coins, long expected)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
@@ -98,7 +112,7 @@ public class OutOfCoinsEndToEndTests
             return true;
         });
         m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
-        m.SpinToReady();
+        ClickSpinToReady(m, "the spin at 2,500");
         Assert.Equal(coins, m.Player.coins);
 
         var lobby = SlotMachineBettingUIView.instance!._lobbyButton!.gameObject;
@@ -108,10 +122,21 @@ public class OutOfCoinsEndToEndTests
         Assert.Equal(expected, m.Player.currentMachineState!.betCost);
         Assert.Equal(Utils.instance.CoinsToDisplayString(expected, CoinType.OUTFLOW), SlotMachineBettingUIView.instance!._betLabel!.text);
 
-        // The press spins at that bet.
-        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
-        m.SpinToReady("the spin at the opening bet");
-        Assert.Equal(coins - expected, (await m.ServerPlayer()).Coins);
+        var spins = (await m.ServerPlayer()).Spins;
+        if (coins >= expected)
+        {
+            // The press spins at that bet.
+            m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
+            ClickSpinToReady(m, "the spin at the opening bet");
+            Assert.Equal(spins + 1, (await m.ServerPlayer()).Spins);
+            Assert.Equal(expected, m.Player.currentMachineState!.betCost);
+            return;
+        }
+        m.Game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { messageLabel: not null }, "the out-of-coins dialog", 600);
+        Assert.Equal(SlotMachineView.OUT_OF_COINS_HEADLINE, ((GenericDialogView)DialogManager.instance!.showingDialog!).headlineLabel!.text);
+        Assert.Equal(spins, (await m.ServerPlayer()).Spins);
+        Assert.Equal(coins, (await m.ServerPlayer()).Coins);
     }
 
     [Fact]
