@@ -57,11 +57,14 @@ def badge_animator():
 
 
 def tooltip_animator():
-    """A running boost's trigger shows "Your boost is on!" with its multiplier; "RETRIGGER" (the boost is over and its
-    time may be bought) shows the offer instead."""
-    running = [show("Text", True), show("Multiplier", True), show("Retrigger", False)]
-    states = {look: running for look in LOOKS if look not in ("NONE", "RETRIGGER")}
-    states["RETRIGGER"] = [show("Text", False), show("Multiplier", False), show("Retrigger", True)]
+    """The banner names the boost of the trigger (its look's label, beside the multiplier); it claims nothing of whether
+    the boost still runs, since the same trigger shows it while the boost runs and once it is over. "NONE" and
+    "RETRIGGER" show the offer of more time instead."""
+    named = [look for look in LOOKS if look not in ("NONE", "RETRIGGER")]
+    states = {look: [show("Multiplier", True), show("Retrigger", False)] + [show(other, other == look) for other in named] for look in named}
+    offer = [show("Multiplier", False), show("Retrigger", True)] + [show(other, False) for other in named]
+    states["RETRIGGER"] = offer
+    states["NONE"] = offer
     return bp.trigger_animator("BoomsToolTip", states, "LUCKY_LOSER")
 
 
@@ -76,7 +79,8 @@ def hud():
         node("Timer", rt((0, 0.5), (0, 0.5), (200, 36), (190, -28)), [text("0:00:00", 28, "#FFFFFF")]),
         node("InfoButton", rt((1, 1), (1, 1), (40, 40), (-6, -30)), [image(asset("BoomsInfo"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 26)])]),
         node("ToolTip", rt((0, 0), (0, 0), (330, 70), (165, -42)), [image(asset("BoomsBadge"), sliced=True), tooltip_animator()], [
-            node("Text", rt((0, 0), (1, 1), (-90, 0), (-30, 0)), [text("Your boost is on!", 24)]),
+            *[node(look, rt((0, 0), (1, 1), (-90, 0), (-30, 0)), [text(LOOKS[look], 24)], active=look == "LUCKY_LOSER")
+              for look in LOOKS if look not in ("NONE", "RETRIGGER")],
             node("Multiplier", rt((1, 0.5), (1, 0.5), (80, 50), (-46, 0)), [text("2X", 30, "#FFE082")]),
             node("Retrigger", fill(), [text("Boost over! Tap for more time", 22)], active=False)], active=False),
     ])

@@ -17,11 +17,7 @@ public partial class SlotMachineView
     public const string FTUE_SLOT_MACHINE_STEP = "ftue_slot_machine_step";
     public const string OUT_OF_COINS_HEADLINE = "Out of Coins!";
     public const string OUT_OF_COINS_MESSAGE = "Come back later to collect your FREE coins or buy more coins now!";
-    public const string OUT_OF_COINS_BONUS_READY_MESSAGE = "Your FREE bonus is ready to collect in the lobby, or buy more coins now!";
     public const string OUT_OF_COINS_BUTTON = "GET COINS!";
-
-    /// <summary>The bar's line when a bet the balance cannot cover was lowered instead of spun.</summary>
-    public static string BetLoweredMessage(long bet) => "Not enough coins: bet now " + Utils.instance.CoinsToDisplayString(bet, 16, CoinType.OUTFLOW);
     public const string SLOT_MACHINE_FTUE_FLAG = "ftue_slot_machine_step";
     public const string NO_REPLY_ERROR = "The spin could not reach the server.";
 
@@ -310,10 +306,6 @@ public partial class SlotMachineView
             }
             if (!definition.betSteps.Any(s => s.multiplier * definition.baseBet == state.betCost))
                 state.betCost = Experiments.SmartBetSelectorV2.isEnabled && suggested > 0 ? suggested : definition.minBet;
-            // The last bet played here may be more than the balance covers now: the machine opens at the highest bet
-            // that it does, rather than at one whose first press could only lower it.
-            if (!state.IsFreeSpinBonus() && state.betCost > userData.coins && AffordableBet(userData.coins) is { } affordable && affordable < state.betCost)
-                state.betCost = affordable;
             if (!definition.IsWideAreaProgressiveMachine() && !definition.IsValidLinkedJackpotsMachine())
             {
                 var smart = Experiments.SmartBetSelectorV2.isEnabled && state.betCost == suggested;
@@ -376,32 +368,7 @@ public partial class SlotMachineView
             PerformSpin();
             return;
         }
-        // A bet the player cannot cover, when a lower one of the ladder would play, is lowered to the highest that
-        // does: the player is not out of coins yet, and the next press spins at the bet the bar now shows.
-        if (AffordableBet(userData.coins) is { } lower && lower < bet)
-        {
-            if (ReelsAreLive) spinButton?.CancelAutoSpin();
-            // The bar says why no spin came: the bet moved to one the balance covers.
-            bettingUI?.currentBettingUIView?.ShowBetChangeMessage(lower, BetLoweredMessage(lower));
-            ChangeBetTo(lower);
-            return;
-        }
         HandleOutOfCoins();
-    }
-
-    /// <summary>The highest bet of the ladder the player's level allows that <paramref name="coins"/> cover; none when even the lowest is too much.</summary>
-    public long? AffordableBet(long coins)
-    {
-        if (machineDefinition is not { } definition || definition.betSteps.Length == 0) return null;
-        var level = userData.GetLevel();
-        long? best = null;
-        foreach (var step in definition.betSteps)
-        {
-            if (step.requiredLevel > level || step.maxLevel < level) continue;
-            var amount = definition.baseBet * step.multiplier;
-            if (amount <= coins && (best is null || amount > best)) best = amount;
-        }
-        return best;
     }
 
     void ChangeBetTo(long bet)
@@ -415,10 +382,6 @@ public partial class SlotMachineView
         CheckBetLocks(true);
     }
 
-    /// <summary>The out-of-coins text: with a periodic bonus ready to collect it says so, else it asks the player to come back later.</summary>
-    public static string OutOfCoinsMessage(UserGameData player) =>
-        player.GetPeriodicBonusReadyPeriodType() != PeriodicBonusState.Period.UNSET ? OUT_OF_COINS_BONUS_READY_MESSAGE : OUT_OF_COINS_MESSAGE;
-
     void HandleOutOfCoins()
     {
         var newPlayerDialog = false;
@@ -428,7 +391,7 @@ public partial class SlotMachineView
             if (NewPlayerService.instance.isNewPlayer)
             {
                 newPlayerDialog = true;
-                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OutOfCoinsMessage(userData),
+                GenericDialogView.ShowDialog(OUT_OF_COINS_HEADLINE, OUT_OF_COINS_MESSAGE,
                     () => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty), () => Experiments.xPromo.TryShowDialog(false), OUT_OF_COINS_BUTTON);
             }
         }

@@ -281,7 +281,6 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     /// <summary>Empties the message line, and the last win once a running roll-up has had a second to show.</summary>
     public virtual void Clear()
     {
-        betChangeMessage = null;
         UpdateMessage(string.Empty);
         if (_clearRoutine is not null) StopCoroutine(_clearRoutine);
         var delay = _winAmountRollUp is { isComplete: false } ? 1f : 0f;
@@ -634,30 +633,16 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         _spinButton?.AddFreeSpins(count);
     }
 
-    /// <summary>A message that tells why the bet became <c>bet</c>, shown in place of the total bet while the bet stays.</summary>
-    (long bet, string text)? betChangeMessage;
-
-    /// <summary>Shows <paramref name="message"/> now and keeps it over the total-bet line while the bet is <paramref name="bet"/>, until the next spin.</summary>
-    public void ShowBetChangeMessage(long bet, string message)
-    {
-        betChangeMessage = (bet, message);
-        UpdateMessage(message);
-    }
-
-    string CurrentBetMessage() =>
-        betChangeMessage is { } why && why.bet == (Player.currentMachineState?.betCost ?? 0) ? why.text : TotalBetMessage();
-
     void OnBetAmountChanged(INotification notification)
     {
-        if (betChangeMessage is { } why && why.bet != (Player.currentMachineState?.betCost ?? 0)) betChangeMessage = null;
-        UpdateMessage(CurrentBetMessage());
+        ShowTotalBetMessage();
         ShowCurrentBet();
         CheckBetLocks(Player, SlotMachineViewUtils.isLowCoins, true);
     }
 
     void OnSlotMachineReady(INotification notification)
     {
-        if (notification.value is PayoutResult { totalPayout: 0 }) UpdateMessage(CurrentBetMessage());
+        if (notification.value is PayoutResult { totalPayout: 0 }) ShowTotalBetMessage();
     }
 
     void OnSpinHoldStart(INotification notification)

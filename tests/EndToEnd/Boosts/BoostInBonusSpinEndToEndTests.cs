@@ -66,10 +66,15 @@ public class BoostInBonusSpinEndToEndTests
             game.Clock.Advance(TimeSpan.FromSeconds(BoomsUtil.GetActiveBoostTimeLeft() + 1));
             game.RunUntil(() => BoomsUtil.IsValidForRetrigger() && panel.toolTip!.activeSelf, "the banner over the ended boost's panel", 600);
             game.StepFrames(3);
+            // The banner names the ended boost and says nothing of it running; the badge over the panel offers more time.
             var tooltip = panel.toolTip!.transform;
-            Assert.True(tooltip.Find("Retrigger")!.gameObject.activeSelf, "the banner offers more time");
-            Assert.False(tooltip.Find("Text")!.gameObject.activeSelf, "the banner does not say the boost is on");
-            Assert.False(tooltip.Find("Multiplier")!.gameObject.activeSelf);
+            var shown = Enumerable.Range(0, tooltip.childCount).Select(i => tooltip.GetChild(i)).Where(c => c.gameObject.activeSelf)
+                .Select(c => c.GetComponent<Text>()?.text).ToList();
+            Assert.Contains("LUCKY LOSER", shown);
+            Assert.DoesNotContain(shown, t => t is not null && t.Contains("is on", StringComparison.OrdinalIgnoreCase));
+            var badge = panel.transform.Find("Badge/Back/RETRIGGER")!;
+            Assert.True(badge.gameObject.activeInHierarchy, "the badge offers more time");
+            Assert.Equal("BUY MORE TIME!", badge.GetComponent<Text>()!.text);
         }
         finally
         {

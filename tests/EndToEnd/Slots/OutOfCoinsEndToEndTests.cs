@@ -5,7 +5,7 @@ using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
-/// <summary>A spin pressed with fewer coins than the bet: a lower bet that plays is chosen for the player, and the bar says so; only with none is the player out of coins.</summary>
+/// <summary>A spin pressed with fewer coins than the bet: nothing spins, the bet stays, and a new player is told he is out of coins.</summary>
 public class OutOfCoinsEndToEndTests
 {
     static void TapSpin(SlotSession m)
@@ -31,57 +31,75 @@ public class OutOfCoinsEndToEndTests
         Assert.Equal(coins, m.Player.coins);
     }
 
-    [Fact]
-    public async Task A_bet_the_player_cannot_cover_is_lowered_to_the_highest_that_plays_and_the_next_press_spins_it()
+    /// <summary>
+    /// A SPIN press whose bet the balance cannot cover, though a lower bet would play: no spin, the bet stays, auto-spin
+    /// stops, and a new player is shown the out-of-coins dialog; a player no longer new is shown none.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_spin_the_balance_cannot_cover_spins_nothing_keeps_the_bet_and_tells_a_new_player_he_is_out_of_coins(bool newPlayer)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        // A player past the first-time experience is no longer new.
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true,
+            GameExperiments = newPlayer ? null : new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.SkipFTUE.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } },
+        });
         await LeaveWith(m, 13_000);
+        Assert.Equal(newPlayer, NewPlayerService.instance.isNewPlayer);
         for (var i = 0; i < 24; i++) m.View.AdjustBet(1);
         var high = m.Player.currentMachineState!.betCost;
         Assert.True(high > 13_000, "the bet " + high + " is above the balance");
-        var definition = m.View.machineDefinition!;
-        var level = m.Player.GetLevel();
-        var expected = definition.betSteps.Where(s => s.requiredLevel <= level && level <= s.maxLevel)
-            .Select(s => definition.baseBet * s.multiplier).Where(a => a <= 13_000).Max();
+        var spins = (await m.ServerPlayer()).Spins;
+        KORVOSwrve.instance.sentEvents.Clear();
 
         TapSpin(m);
-        Assert.Equal(expected, m.Player.currentMachineState!.betCost);
-        Assert.Equal(Utils.instance.CoinsToDisplayString(expected, CoinType.OUTFLOW), SlotMachineBettingUIView.instance!._betLabel!.text);
-        // The bar says why no spin came, and keeps saying it once the bet's change has reached it.
         m.Game.StepSeconds(1f);
-        Assert.Equal(SlotMachineView.BetLoweredMessage(expected), SlotMachineBettingUIView.instance!._messageLabel!.text);
-        Assert.Null(DialogManager.instance!.showingDialog);
+        Assert.Equal(high, m.Player.currentMachineState!.betCost);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(high, CoinType.OUTFLOW), SlotMachineBettingUIView.instance!._betLabel!.text);
+        Assert.True(m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE), "no spin started");
         Assert.Equal(13_000, m.Player.coins);
-        Assert.Equal(13_000, (await m.ServerPlayer()).Coins);
+        var server = await m.ServerPlayer();
+        Assert.Equal(13_000, server.Coins);
+        Assert.Equal(spins, server.Spins);
+        if (newPlayer)
+        {
+            var dialog = Assert.IsType<GenericDialogView>(DialogManager.instance!.showingDialog);
+            Assert.Equal(SlotMachineView.OUT_OF_COINS_HEADLINE, dialog.headlineLabel!.text);
+            Assert.Equal("Come back later to collect your FREE coins or buy more coins now!", dialog.messageLabel!.text);
+            Assert.Equal("GET COINS!", dialog.buttonLabel!.text);
+            Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "out_of_coins.new_player");
+        }
+        else
+        {
+            // The coin store's own low-balance offer may come up; the spin button shows no out-of-coins dialog.
+            Assert.False(DialogManager.instance!.showingDialog is GenericDialogView, "no out-of-coins dialog for a player no longer new");
+            Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "out_of_coins");
+        }
+    }
 
-        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
+    /// <summary>Presses SPIN on the bar and steps until the machine is ready again, hiding what the spin shows.</summary>
+    static void ClickSpinToReady(SlotSession m, string what)
+    {
         var ready = m.ReadyCount;
-        TapSpin(m);
-        var levelCoins = 0L;
-        LevelUpProperties? lastLevel = null;
+        m.Game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
         m.Game.RunUntil(() =>
         {
-            // The spin may pass levels: the player collects them.
-            if (DialogManager.instance?.showingDialog is LevelUpDialogView { onHideDoneCalled: false } level && level.gameObject.activeInHierarchy
-                && !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) && !ReferenceEquals(level.levelUpProperties, lastLevel))
-            {
-                lastLevel = level.levelUpProperties;
-                levelCoins += level.levelUpProperties!.levelDefinition.coins;
-                m.Game.Click(level.continueButton!.gameObject);
-            }
+            if (DialogManager.instance?.showingDialog is { } dialog && !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
             return m.ReadyCount > ready;
-        }, "the spin at the lowered bet", 3000);
-        Assert.Equal(13_000 - expected + levelCoins, (await m.ServerPlayer()).Coins);
+        }, what, 3000);
     }
 
     /// <summary>
-    /// A machine left after play at 2,500 opens again at that bet while the balance covers it; with fewer coins than
-    /// that it opens at the highest bet the balance covers, not at one whose first press could only lower it.
+    /// A machine left after play at 2,500 opens again at that bet, whatever the balance, unless the bet the balance
+    /// suggests is larger; a SPIN press the balance then cannot cover tells a new player he is out of coins.
     /// </summary>
     [Theory]
     [InlineData(20_000, 2_500)]
-    [InlineData(1_500, 1_250)]
-    public async Task A_machine_reopens_at_the_last_bet_played_there_within_what_the_balance_covers(long coins, long expected)
+    [InlineData(1_500, 2_500)]
+    [InlineData(5_000_000, 12_500)] // 2 % of the balance, on the step below the first-time machine step's
+    public async Task A_machine_reopens_at_the_last_bet_played_there_or_the_suggested_one_when_larger(long coins, long expected)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
@@ -94,7 +112,7 @@ public class OutOfCoinsEndToEndTests
             return true;
         });
         m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
-        m.SpinToReady();
+        ClickSpinToReady(m, "the spin at 2,500");
         Assert.Equal(coins, m.Player.coins);
 
         var lobby = SlotMachineBettingUIView.instance!._lobbyButton!.gameObject;
@@ -104,32 +122,36 @@ public class OutOfCoinsEndToEndTests
         Assert.Equal(expected, m.Player.currentMachineState!.betCost);
         Assert.Equal(Utils.instance.CoinsToDisplayString(expected, CoinType.OUTFLOW), SlotMachineBettingUIView.instance!._betLabel!.text);
 
-        // The press spins at that bet.
-        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
-        m.SpinToReady("the spin at the opening bet");
-        Assert.Equal(coins - expected, (await m.ServerPlayer()).Coins);
+        var spins = (await m.ServerPlayer()).Spins;
+        if (coins >= expected)
+        {
+            // The press spins at that bet.
+            m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, m.StopsPaying(0, 0.0001));
+            ClickSpinToReady(m, "the spin at the opening bet");
+            Assert.Equal(spins + 1, (await m.ServerPlayer()).Spins);
+            Assert.Equal(expected, m.Player.currentMachineState!.betCost);
+            return;
+        }
+        m.Game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { messageLabel: not null }, "the out-of-coins dialog", 600);
+        Assert.Equal(SlotMachineView.OUT_OF_COINS_HEADLINE, ((GenericDialogView)DialogManager.instance!.showingDialog!).headlineLabel!.text);
+        Assert.Equal(spins, (await m.ServerPlayer()).Spins);
+        Assert.Equal(coins, (await m.ServerPlayer()).Coins);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task With_no_bet_that_plays_a_new_player_is_told_of_the_bonus_ready_or_to_come_back_later(bool bonusReady)
+    [Fact]
+    public async Task With_no_bet_that_plays_a_new_player_is_told_to_come_back_later_or_buy_coins()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         await LeaveWith(m, 10);
         Assert.True(NewPlayerService.instance.isNewPlayer);
-        var hourly = m.Player.hourlyBonusState!;
-        var daily = m.Player.dailyBonusState!;
-        hourly.period = PeriodicBonusState.Period.HOURLY;
-        daily.nextCollectionTime = TimeUtils.NowInUTC + 86_400;
-        hourly.nextCollectionTime = bonusReady ? TimeUtils.NowInUTC - 1 : TimeUtils.NowInUTC + 3_600;
         var bet = m.Player.currentMachineState!.betCost;
 
         TapSpin(m);
         m.Game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { messageLabel: not null }, "the out-of-coins dialog", 600);
         var dialog = (GenericDialogView)DialogManager.instance!.showingDialog!;
         Assert.Equal(SlotMachineView.OUT_OF_COINS_HEADLINE, dialog.headlineLabel!.text);
-        Assert.Equal(bonusReady ? SlotMachineView.OUT_OF_COINS_BONUS_READY_MESSAGE : SlotMachineView.OUT_OF_COINS_MESSAGE, dialog.messageLabel!.text);
+        Assert.Equal(SlotMachineView.OUT_OF_COINS_MESSAGE, dialog.messageLabel!.text);
         Assert.Equal(bet, m.Player.currentMachineState!.betCost);
         Assert.Equal(10, (await m.ServerPlayer()).Coins);
     }

@@ -255,9 +255,7 @@ public class SpinFlowEndToEndTests
         Assert.Equal(0, (await m.ServerPlayer()).Spins);
         var dialog = Assert.Single(queued);
         Assert.Equal(SlotMachineView.OUT_OF_COINS_HEADLINE, dialog.headline);
-        // A new player's bonus is ready to collect: the text says so instead of asking to come back later.
-        var bonusReady = m.Player.GetPeriodicBonusReadyPeriodType() != PeriodicBonusState.Period.UNSET;
-        Assert.Equal(bonusReady ? SlotMachineView.OUT_OF_COINS_BONUS_READY_MESSAGE : SlotMachineView.OUT_OF_COINS_MESSAGE, dialog.message);
+        Assert.Equal(SlotMachineView.OUT_OF_COINS_MESSAGE, dialog.message);
         Assert.Equal(SlotMachineView.OUT_OF_COINS_BUTTON, dialog.actionText);
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "out_of_coins.new_player");
 

@@ -135,24 +135,26 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     [Fact]
-    public void Two_challenges_completed_together_are_announced_at_once_and_five_seconds_later_each_paying_its_held_coins_as_its_toast_comes_up()
+    public void Two_challenges_completed_together_are_announced_five_seconds_apart_each_paying_its_held_coins_as_its_toast_comes_up()
     {
         var icon = Completing([3, 5, 0]);
         long before = UserGameData.instance.coins;
-        icon.ShowProgressTooltips();
+        Progress(icon);
         // The coins the spin's reply held back wait for their toasts: the credits show nothing the player was not told of.
         Assert.Equal(before, UserGameData.instance.coins);
         Assert.Equal(50_000, UserGameData.instance.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
 
-        NotificationCenter.instance.PostNotification(BattlePassManager.PROGRESS_UPDATED);
+        Seconds(4.9f);
+        Assert.Empty(icon.shownTooltips);
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.Equal([0, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
         Seconds(0.2f);
         Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Spin 3 times")], icon.shownTooltips);
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
         Assert.Equal([1, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
         Seconds(4.7f);
         Assert.Single(icon.shownTooltips);
-        Assert.Equal([1, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
-        Seconds(0.2f);
+        Seconds(0.4f);
         Assert.Equal(2, icon.shownTooltips.Count);
         Assert.Equal("Challenge \"Win 5 times\" complete.", icon.shownTooltips[1]);
         Assert.Equal([1, 1, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
@@ -168,7 +170,8 @@ public sealed class BattlePassHudIconTests : IDisposable
         PlayerPrefs.SetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[2], 1);
         UserGameData.instance.delayedCoinPayouts[CoinChangedReason.BATTLEPASS] = 40_000;
         long before = UserGameData.instance.coins;
-        icon.ShowProgressTooltips();
+        Progress(icon);
+        Seconds(2f);
         Progress(icon);
         Assert.Single(icon.battlePassTooltipItems);
 
@@ -187,11 +190,13 @@ public sealed class BattlePassHudIconTests : IDisposable
         var icon = Completing([3, 5, 0]);
         long before = UserGameData.instance.coins;
         Progress(icon);
-        // The player spins on: every spin's reply brings a progress event, two seconds apart.
-        for (int spin = 0; spin < 3; spin++)
+        // The player spins on: every spin's reply brings a progress event, 1.9 s apart; the first toast still
+        // comes five seconds after the first progress and the second five seconds after it.
+        for (int spin = 0; spin < 6; spin++)
         {
-            Seconds(2f);
+            Seconds(1.9f);
             NotificationCenter.instance.PostNotification(BattlePassManager.PROGRESS_UPDATED);
+            Assert.Equal(spin < 2 ? 0 : spin < 5 ? 1 : 2, icon.shownTooltips.Count);
         }
         Assert.Equal(2, icon.shownTooltips.Count);
         Assert.Equal(before + 50_000, UserGameData.instance.coins);

@@ -13,7 +13,7 @@ namespace Features.BattlePass;
 
 /// <summary>
 /// The pass's icon in the feature HUD. It announces what the server's progress completed: each newly completed
-/// daily or infinite challenge and the track's end, once each, as toasts five seconds apart, the first at once. A completion's coins,
+/// daily or infinite challenge and the track's end, once each, as toasts five seconds apart, the first five seconds after the progress. A completion's coins,
 /// which the spin that completed it held back, are paid as it is queued; its toast tracks it and remembers it per device.
 /// </summary>
 public class BattlePassHudIcon : HudIconViewBase
@@ -35,7 +35,7 @@ public class BattlePassHudIcon : HudIconViewBase
     public const string TOOLTIP_FOLDER = "BattlePass/ToolTips/";
     public const string NEW_CHALLENGE_SUBTITLE = "New challenge started!";
 
-    /// <summary>Seconds between tooltips, a toast stays and its tracking follows it.</summary>
+    /// <summary>Seconds before each queued tooltip, between tooltips, a toast stays and its tracking follows it.</summary>
     public const float TOOLTIP_INTERVAL = 5f, TOAST_SECONDS = 3f, COMPLETION_TOAST_SECONDS = 3.5f, COIN_DELAY = 1f;
 
     /// <summary>The player's points against the track's end; bound from the icon template when it has one.</summary>
@@ -347,8 +347,8 @@ public class BattlePassHudIcon : HudIconViewBase
     }
 
     /// <summary>
-    /// Shows the queued tooltips one by one, the first at once and each further one five seconds after the one before.
-    /// A progress event while they are being shown adds to the queue without starting the wait again: every spin
+    /// Shows the queued tooltips one by one, each five seconds after the one before, the first five seconds after the
+    /// routine starts. A progress event while they are being shown adds to the queue without starting the wait again: every spin
     /// brings one, and a player spinning on would otherwise never see the toasts, nor their held coins on the balance.
     /// </summary>
     public void StartTooltipCoroutine()
@@ -367,16 +367,12 @@ public class BattlePassHudIcon : HudIconViewBase
         }
     }
 
-    /// <summary>When the last tooltip came up (game time); none shown yet.</summary>
-    float? lastTooltipAt;
-
     IEnumerator ProcessQueuedTooltips()
     {
         while (battlePassTooltipItems.Count > 0)
         {
-            if (lastTooltipAt is { } last && Time.time - last < TOOLTIP_INTERVAL) yield return new WaitForSeconds(TOOLTIP_INTERVAL - (Time.time - last));
+            yield return new WaitForSeconds(TOOLTIP_INTERVAL);
             if (!battlePassTooltipItems.TryDequeue(out var item)) break;
-            lastTooltipAt = Time.time;
             if (item.GetChallengeType() == BattlePassChallengeType.NONE) ShowProgressCompletionToolTip();
             else StartCoroutine(ShowChallengeToolTip(item));
         }

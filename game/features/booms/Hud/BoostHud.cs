@@ -68,7 +68,7 @@ public class BoostHud : Behaviour
             ("BOOMS_SHOW_RETRIGGER", _ => OnRetriggerOffer()),
             (BOOST_OVER, _ => CancelInvoke()),
             ("BOOST_REWARD_UPDATED", _ => { UpdateTexts(); Utils.PlayAudio(BoomsConstants.BOOST_REWARD_UPDATE_SOUND); }),
-            (BoostTimerPurchaseConfirmationDialog.CLOSED, _ => { OnNewBoost(); ShowToolTip(BoomsUtil.GetBoostTrigger()); }),
+            (BoostTimerPurchaseConfirmationDialog.CLOSED, _ => { OnNewBoost(); ShowToolTip(); }),
             (AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ => isWinRollUp = true),
             (AppEvents.PAYLINES_LOOP_FINISHED, _ => { isWinRollUp = false; if (isToolTipWaiting) ToolTipCheck(); }),
         ];
@@ -137,16 +137,14 @@ public class BoostHud : Behaviour
         RestartCountdown(nameof(UpdateBoostTimeLeft));
         if (BoomsUtil.CanShowActiveBoostFTUE()) return;
         isToolTipWaiting = true;
-        if (gameObject.activeInHierarchy && !inBonusGame && !isWinRollUp) ShowToolTip(BoomsUtil.GetBoostTrigger());
+        if (gameObject.activeInHierarchy && !inBonusGame && !isWinRollUp) ShowToolTip();
     }
 
     void OnRetriggerOffer()
     {
         RestartCountdown(nameof(SetRetriggerTimeLeft));
         isToolTipWaiting = true;
-        // The boost is over: the banner offers its time, in the look of the badge's offer, instead of telling of a
-        // boost that runs no longer.
-        if (gameObject.activeInHierarchy && enabled && !inBonusGame && !isWinRollUp) ShowToolTip(BoomsConstants.RETRIGGER);
+        if (gameObject.activeInHierarchy && enabled && !inBonusGame && !isWinRollUp) ShowToolTip();
     }
 
     void ToolTipCheck()
@@ -157,10 +155,11 @@ public class BoostHud : Behaviour
         else isToolTipWaiting = false;
     }
 
-    void ShowToolTip(string trigger)
+    /// <summary>Shows the banner in the look of the boost that runs; with none running (the boost is over) the pack's banner offers more time.</summary>
+    void ShowToolTip()
     {
         toolTip?.SetActive(true);
-        toolTipAnimator?.SetTriggerVerbose(trigger);
+        toolTipAnimator?.SetTriggerVerbose(BoomsUtil.GetBoostTrigger());
         BoomsTracker.TrackBoostInfoBanner();
         Invoke(nameof(UpdateTooltipShow), BoomsUtil.GetTooltipShowTime());
     }
