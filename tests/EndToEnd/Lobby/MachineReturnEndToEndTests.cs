@@ -11,6 +11,9 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// </summary>
 public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
 {
+    // The first level of the coin store's level bonus (coinStoreLevelDefinitions in gamedata.json).
+    const int LevelBonusLevel = 10;
+
     [Fact]
     public async Task Returns_from_a_machine_open_nothing_by_themselves()
     {
@@ -50,7 +53,12 @@ public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
             // so that they bring the pass nothing new to show.
             session.LowerBetToMinimum();
             if (visit == 1)
+            {
                 while (session.Player.currentMachineState!.betCost < Features.EventPass.EventPassDataManager.GetMinimumEligibleBet()) session.View.AdjustBet(1);
+                // The ladder's first levels take far more than a few spins: the player is held one XP short of
+                // the level bonus's level, as one who has played up to it is, so that these spins pass it.
+                await session.HoldXpOneShortOf(LevelBonusLevel - (await session.ServerPlayer()).Level);
+            }
             for (int spin = 0; spin < 6; spin++) session.SpinToReady();
             // Whatever a spin brought in the machine (a level-up, a reward) is dealt with there.
             game.RunUntilCalm(() => PutAway(null), "the machine calm");
@@ -64,7 +72,7 @@ public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
         }
         // The first visit's spins bring the store's level bonus: the store presents it when the player opens it, not on
         // the way back. The pass showed its first milestone in the machine.
-        Assert.True(UserGameData.instance.GetLevel() >= 10, "the spins reached the level bonus's level");
+        Assert.True(UserGameData.instance.GetLevel() >= LevelBonusLevel, "the spins reached the level bonus's level");
         Assert.All(returns, Assert.Empty);
     }
 }
