@@ -115,6 +115,8 @@ public sealed class PayLinePresentationTests : IDisposable
     [Fact]
     public void Bonus_triggers_skip_the_drawing_and_enter_the_bonus_game()
     {
+        // A bonus whose template does not ask for the trigger spin's lines first.
+        machine.view.machineDefinition!.bonusTemplates!["freespins"].showPaylinesBeforeBonusGame = false;
         machine.view.lastPayoutResult = new PayoutResult { lines = new() { Line(0, 10) }, scatters = new() { Scatter(0, trigger: true) }, bonusTriggers = new() { "freespins" } };
 
         machine.Fire(MachineBed.ToPayLineSpew);
