@@ -9,7 +9,9 @@ namespace Varnog.Server.Social;
 /// that is not held, claimed already or past its type's expiry is "GIFT_NOT_FOUND"; a type already collected
 /// <c>maxGiftCollectsPerDay</c> times this UTC day is "MAX_COLLECTION_REACHED" and stays held; a free-spin gift
 /// while the player's free spins on any machine are pending is "INVALID_STATE". The claim and the gift's coins go
-/// in one transaction. The developer's fake free-spin gift (developer mode only: outside it the flag would let any
+/// in one transaction; a free-spin gift plays its <see cref="GiftedSpins"/> spins in that transaction too, on the
+/// machine the sender chose (or where given spins play when that machine takes none), and answers them as the
+/// gift's spin results, their win credited and counted in <c>coins</c>. The developer's fake free-spin gift (developer mode only: outside it the flag would let any
 /// player mint coins) plays <see cref="GiftedSpins"/> spins on the machine asked for and answers them as the gift's
 /// spin results, their win already credited.
 /// </summary>
@@ -74,12 +76,33 @@ public sealed class ClaimGiftServlet : IServlet
             tx.MarkSocialGiftClaimed(requestId, recipientId, now);
             if (rule.Coins > 0 && tx.GetPlayer(request.UserId!) is { } player)
                 tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + rule.Coins) });
-            return Answer(200, null, null, new Dictionary<string, object?> { ["giftType"] = giftType, ["machineId"] = gift.MachineId, ["requestId"] = requestId },
-                rule.Coins, left is { } l ? l - 1 : int.MaxValue);
+            // A gift of free spins is its spins: played now, on the machine the friend chose (else where given spins
+            // play), their win credited with the claim.
+            List<Dictionary<string, object?>>? spins = null;
+            long won = 0;
+            var machineId = gift.MachineId;
+            if (giftType == "FREE_SPINS" && tx.GetPlayer(request.UserId!) is { } receiver)
+            {
+                var catalog = request.Services.Machines.Catalog;
+                var machine = (string.IsNullOrEmpty(gift.MachineId) ? null : catalog.Find(gift.MachineId)) is { } chosen && PrecomputedFreeSpins.TemplateFor(chosen) is not null
+                    ? chosen
+                    : PrecomputedFreeSpins.DefaultMachine(catalog);
+                if (machine is not null)
+                {
+                    long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
+                    var (grant, after) = PrecomputedFreeSpins.Play(machine, receiver, request.Services.Random, GiftedSpins, PrecomputedFreeSpins.GIFT,
+                        request.Services.Levels.Table, allMachineMinBet, PrecomputedFreeSpins.Scoring(request.Services, tx, request.UserId!, machine.Id));
+                    tx.UpdatePlayer(after with { LastActionAt = now });
+                    (spins, won, machineId) = (grant.SpinResults, grant.Coins, grant.MachineId);
+                }
+            }
+            return Answer(200, null, null, new Dictionary<string, object?> { ["giftType"] = giftType, ["machineId"] = machineId, ["requestId"] = requestId },
+                rule.Coins + won, left is { } l ? l - 1 : int.MaxValue, spins);
         }, cancel);
     }
 
-    static ServletReply Answer(int status, string? code, string? description, object? claimed, long coins, int collectsLeft) =>
+    static ServletReply Answer(int status, string? code, string? description, object? claimed, long coins, int collectsLeft,
+        List<Dictionary<string, object?>>? spinResults = null) =>
         ServletReply.Envelope(new Dictionary<string, object?>
         {
             ["statusCode"] = status,
@@ -87,7 +110,7 @@ public sealed class ClaimGiftServlet : IServlet
             ["errorDescription"] = description,
             ["claimedGift"] = claimed,
             ["coins"] = coins,
-            ["spinResults"] = Array.Empty<object>(),
+            ["spinResults"] = spinResults is null ? Array.Empty<object>() : spinResults,
             ["collectsLeft"] = collectsLeft,
         });
 }

@@ -315,6 +315,10 @@ public class FreeSpinMachineViewController
     {
         if (firstSpinStarted) return;
         firstSpinStarted = true;
+        // A template that shows the trigger spin's own win first leaves that win in the field through the intro; the
+        // free spins count theirs from nothing, so the field starts again with them (a roll-up never counts down).
+        if (currentBonus is { } bonus && bonus.CalculateTotalWin() < 1 && TemplateOf(bonus) is { showPaylinesBeforeBonusGame: true })
+            view.bettingUI?.UpdateLastWinAmount(0, 1f, false, true, 0f);
         StartFreeSpin();
     }
 

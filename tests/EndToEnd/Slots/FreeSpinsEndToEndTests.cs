@@ -133,11 +133,22 @@ public class FreeSpinsEndToEndTests
         // The player saw what the trigger spin itself paid: the WIN meter counted to it before the free spins began.
         Assert.Equal(trigger, shownBeforeFreeSpins);
 
+        // During the free spins the meter counts their own running total, from nothing.
+        var runningShown = false;
+        long running = 0;
         m.Game.RunUntil(() =>
         {
             if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            if (view.freeSpinViewController?.isActive == true && m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus)
+            {
+                running = bonus.CalculateTotalWin();
+                runningShown |= running > 0 && Shown() == running;
+                // (the summary counts on through the post multiplier)
+                Assert.True(Shown() <= bonus.CalculateTotalWinWithMultiplier(), "the meter shows " + Shown() + " during free spins that have won " + running);
+            }
             return m.ReadyCount > ready && m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
         }, "the machine ready after the free spins", 60 * 60 * 5);
+        Assert.True(running == 0 || runningShown, "the meter never showed the free spins' running total");
         m.Game.StepSeconds(3f);
         var credited = (await m.ServerPlayer()).Coins - before + m.Player.currentMachineState!.betCost;
         // Back in the base game the meter holds the spin's whole win: the trigger's and the free spins', as credited.

@@ -35,14 +35,19 @@ public class JackpotsEndToEndTests
         Assert.True(shown > pot.startValue, "the pot has grown since the server started it: " + shown);
 
         // Entering a jackpot machine whose lowest bet does not qualify opens the initial bet selector over the bar;
-        // its four bets are the jackpot's bet steps, and a press sets the bet and returns to the normal bar.
+        // its four bets are the jackpot's bet steps, spread over the bets the machine's - and + reach, and a press sets
+        // the bet and returns to the normal bar.
         var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
         game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
-        Assert.Equal(new long[] { 40, 100, 200, 400 }, selector.betAmounts);
+        var definition = UserGameData.instance.currentMachineDefinition!;
+        var ladder = definition.betSteps.Select(s => s.multiplier * definition.baseBet).ToArray();
+        Assert.Equal(new long[] { 20, 200, 2_000, 20_000 }, selector.betAmounts);
+        Assert.All(selector.betAmounts, a => Assert.Contains(a, ladder));
+        Assert.Equal((ladder.Min(), ladder.Max()), (selector.betAmounts.Min(), selector.betAmounts.Max()));
         Assert.Equal("Choose a minimum bet of 200 to be eligible for JACKPOT.", selector.minBetText!.text);
         game.Click("Bet2");
         game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
-        Assert.Equal(200, UserGameData.instance.currentMachineState!.betCost);
+        Assert.Equal(2_000, UserGameData.instance.currentMachineState!.betCost);
         Assert.False(SlotMachineView.instance!.bettingUI!.showBetSelector);
 
         // A spin at the qualifying bet brings the pot's record back with the reply; the manager keeps it.

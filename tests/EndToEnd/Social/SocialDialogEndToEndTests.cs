@@ -24,7 +24,7 @@ public class SocialDialogEndToEndTests
     }
 
     /// <summary>Bob, a Facebook friend of Ann (a player), connects Facebook from the lobby's bar; Ann may have sent him a coin gift.</summary>
-    static async Task<GameHarness> Connected(bool firstGift)
+    static async Task<GameHarness> Connected(bool firstGift, string giftType = "COINS", string? giftMachine = null)
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "server-gifts"] });
         var now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
@@ -35,7 +35,7 @@ public class SocialDialogEndToEndTests
             tx.PutSocialUser(Me, "Bob Ray", "tok-b");
             tx.AddSocialFriends(Friend, Me);
             tx.LinkSocialUser(Friend, friendPlayer.UserId);
-            if (firstGift) tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord("FB_INTERNAL_first", Me, Friend, "COINS", null, now, null));
+            if (firstGift) tx.AddSocialGift(new PlayerTransaction.SocialGiftRecord("FB_INTERNAL_first", Me, Friend, giftType, giftMachine, now, null));
             return 0;
         });
         FB.LoginAnswer = asked => new LoginResult(new AccessToken("tok-b", Me, DateTime.UtcNow.AddDays(1), asked));
@@ -95,6 +95,48 @@ public class SocialDialogEndToEndTests
         var gift = Assert.Single(back);
         Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
         Assert.StartsWith("FB_INTERNAL", gift.RequestId, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_friends_gift_of_free_spins_accepted_from_the_dialog_plays_its_spins_to_the_summary_and_leaves_the_servers_balance()
+    {
+        await using var game = await Connected(firstGift: true, giftType: "FREE_SPINS", giftMachine: "emberways");
+        game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
+        game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "FB_INTERNAL_first"), "the friend's gift gathered", 3000);
+        var player = UserGameData.instance;
+        var before = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
+
+        game.Click(SocialButton);
+        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
+        var row = SocialDialog.instance!.messagesView!.rows[0];
+        Assert.Equal("Ann Lee sent you free spins for Ember Ways", row.bodyLabel!.text);
+        game.Click(row.acceptButton!.gameObject);
+
+        var spun = 0;
+        var summaryShown = false;
+        string? playedOn = null;
+        game.RunUntil(() =>
+        {
+            if (SlotMachineView.instance is { } view)
+            {
+                if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus && view.freeSpinViewController?.isActive == true)
+                {
+                    playedOn ??= player.currentMachineDefinition?.machineId;
+                    spun = Math.Max(spun, bonus.freeSpinsSpun);
+                }
+                summaryShown |= view.freeSpinDialog?.dialogType is FreeSpinDialogView.Type.WIN_SUMMARY or FreeSpinDialogView.Type.WIN_SUMMARY_WITH_GIFT
+                    && view.freeSpinDialog.transform.Find("Panel")?.gameObject.activeInHierarchy == true;
+            }
+            else if (DialogManager.instance?.showingDialog is { } dialog && spun == 0 && SocialDialog.instance == null) dialog.Hide();
+            return summaryShown && SlotMachineView.instance is null && !NavService.IsTransitioning && NavService.currentLocation == NavService.Location.MainLobby;
+        }, "the gift's spins played to their summary and the lobby again", 60 * 60 * 4);
+
+        Assert.Equal("emberways", playedOn);
+        Assert.Equal(Varnog.Server.Social.ClaimGiftServlet.GiftedSpins, spun);
+        var server = (await game.Server.Players.GetPlayer(player.userID))!;
+        Assert.True(server.Coins >= before);
+        Assert.Equal(server.Coins, player.coins);
+        Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
     }
 
     [Fact]

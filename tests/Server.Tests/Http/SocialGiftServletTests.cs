@@ -89,6 +89,37 @@ public class SocialGiftServletTests
     }
 
     [Theory]
+    [InlineData("emberways", "emberways")]
+    // A machine that takes no given spins: they play where given spins play.
+    [InlineData("fairground", "frostpeak")]
+    public async Task A_friends_gift_of_free_spins_is_its_spins_played_at_the_claim_and_credited_once(string chosen, string playedOn)
+    {
+        // Developer mode seeds the graph; the gift is a friend's, not the developer's fake one.
+        await using var h = await ServerHarness.Start(developer: true);
+        var (a, b) = await Friends(h);
+        await Post(h, "social/gift/send", a, ("data", GiftData(Gift("FB_INTERNAL_fs", "fb-b", "fb-a", "FREE_SPINS", chosen))));
+        var before = await Coins(h, b);
+
+        var data = (await h.GetJson($"5/social/gift/claim?{Auth(b)}&requestId=FB_INTERNAL_fs&recipientId=fb-b&giftType=FREE_SPINS")).GetProperty("data");
+        Assert.Equal(200, data.GetProperty("statusCode").GetInt32());
+        Assert.Equal(playedOn, data.GetProperty("claimedGift").GetProperty("machineId").GetString());
+        var results = data.GetProperty("spinResults").EnumerateArray().ToList();
+        // The new bonus, then one reply per spin counting down, each with the balance the player will see after it.
+        Assert.Equal(Varnog.Server.Social.ClaimGiftServlet.GiftedSpins + 1, results.Count);
+        var won = results.Skip(1).Sum(r => r.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64());
+        Assert.Equal(won, data.GetProperty("coins").GetInt64());
+        Assert.Equal(before + won, results[^1].GetProperty("coins").GetInt64());
+        Assert.Equal(before + won, await Coins(h, b));
+        Assert.Equal("GIFT", Assert.Single(results[0].GetProperty("bonusGameStack").EnumerateArray()).GetProperty("freeSpinType").GetString());
+
+        // Claimed once: a repeat finds no gift and credits nothing more.
+        var again = (await h.GetJson($"5/social/gift/claim?{Auth(b)}&requestId=FB_INTERNAL_fs&recipientId=fb-b&giftType=FREE_SPINS")).GetProperty("data");
+        Assert.Equal("GIFT_NOT_FOUND", again.GetProperty("errorCode").GetString());
+        Assert.Empty(again.GetProperty("spinResults").EnumerateArray());
+        Assert.Equal(before + won, await Coins(h, b));
+    }
+
+    [Theory]
     // what goes wrong, error code; the gift stays claimable afterwards
     [InlineData("another", "GIFT_NOT_FOUND", true)] // the sender claims the gift meant for B
     [InlineData("expired", "GIFT_NOT_FOUND", false)]
