@@ -94,7 +94,7 @@ public class LeagueFtueManager
     bool MayStartNow() => LeagueManager.IsLeagueEnabled && !IsFtueCompleted() && !OtherFeatureHolds() && !mInfoInProgress && !waitingForPack;
 
     static bool ScreenFree() =>
-        DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !DynamicDialog.isLoading && !NavService.IsTransitioning;
+        (DialogManager.instance is not { } dialogs || (!dialogs.isShowingDialog && dialogs.isQueuedDialogsEmpty)) && !DynamicDialog.isLoading && !NavService.IsTransitioning;
 
     System.Collections.IEnumerator StartOnceCalm()
     {
