@@ -44,18 +44,19 @@ fi
 game="$root/app/bin/$configuration/net10.0/Varnog"
 
 failed=0
-# item NAME ARGS...: one run of the game ending in NAME.png; its output is kept beside the shot when it fails.
+# item NAME ARGS...: one run of the game ending in NAME.png; its output is kept beside the shot when it fails. The run
+# has a data folder of its own, unless DATA names one that runs share (a player's later starts), kept until the end.
 item() {
     local name="$1"; shift
-    local shot="$shots/$name.png" log="$shots/$name.log" data="$work/data-$name"
+    local shot="$shots/$name.png" log="$shots/$name.log" data="$work/data-${DATA:-$name}"
     rm -f "$shot" "$log"
     VARNOG_DATA_DIR="$data" "$game" --frames "$frames" "$@" --screenshot "$shot" >"$work/$name.log" 2>&1
     local code=$?
-    rm -rf "$data"
+    [ -z "${DATA:-}" ] && rm -rf "$data"
     if [ "$code" -eq 0 ] && [ -f "$shot" ]; then
         printf 'ok      %-28s (exit %d) %s\n' "$name" "$code" "$shot"
-        # An item that counts what it did says so on the next line (the first session: the popups it took).
-        grep -m1 -E '^First session:' "$work/$name.log" | sed 's/^/        /'
+        # An item that counts what it did says so on the next line (a session's start: the popups it took).
+        grep -m1 -E '^First session:' "$work/$name.log" | sed "s/^First session:/        $name:/"
     else
         cp "$work/$name.log" "$log"
         printf 'failed  %-28s (exit %d) %s\n' "$name" "$code" "$(grep -m1 -E '^(Varnog|No screenshot)' "$log" || echo "see $log")"
@@ -64,8 +65,12 @@ item() {
 }
 
 # A new player's first start, on a fresh data folder: each popup is tapped away through the window's pointer input,
-# by its X where it has one (the terms by ACCEPT, the day's bonus by its buttons), until the lobby is free.
-item first-session           --first-session
+# by its X where it has one (the terms by ACCEPT, the day's bonus by its buttons), until the lobby is free. Then the
+# same player's second and third starts on that folder, the popups of each counted the same way: what a player has
+# put away does not come back, and the introductions held back come a couple at a time.
+DATA=returning item first-session           --first-session
+DATA=returning item returning-second-start  --first-session
+DATA=returning item returning-third-start   --first-session
 # Emberways' pick bonuses: the first match, then the on-reel pick.
 item emberways-first-match   --play emberways --forced-reels 2,0,18,0,6 --moment bonus
 item emberways-on-reel-pick  --play emberways --forced-reels 7,7,3,0,0 --moment bonus

@@ -4,7 +4,8 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Liveops.EventPass;
 
 /// <summary>
-/// The event pass's rules on the server (docs/challenges.md): the pass follows the battle pass's seasons, the server
+/// The event pass's rules on the server (docs/challenges.md): the pass runs for the battle pass's seasons or runs of
+/// its own length from the same first start, the server
 /// makes the player's state, eligible spins add points, reached milestones unlock on both tracks, and collecting the
 /// last reward of a run hands out the next run's state.
 /// </summary>
@@ -37,10 +38,14 @@ public static class EventPassLogic
         ["endTime"] = DateTimeOffset.FromUnixTimeSeconds(season.End).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
     };
 
+    /// <summary>The pass's run at <paramref name="now"/>: a run of the data file's length, else the battle pass's season.</summary>
+    public static BattlePassSeason? SeasonAt(EventPassRules rules, BattlePassSeasons? seasons, long now) =>
+        seasons is null ? null : rules.RunDays > 0 ? (seasons with { SeasonDays = rules.RunDays }).At(now) : seasons.At(now);
+
     /// <summary>The pass's two campaigns for the season of the moment.</summary>
     public static IEnumerable<System.Text.Json.Nodes.JsonObject> Campaigns(EventPassRules? rules, BattlePassSeasons? seasons, long now)
     {
-        if (rules is null || seasons?.At(now) is not { } season || VariantOf(rules) is not { } variant) yield break;
+        if (rules is null || SeasonAt(rules, seasons, now) is not { } season || VariantOf(rules) is not { } variant) yield break;
         var version = Campaign(VersionCampaignId, "EventPassVersionCampaign", "Diruvuv Uvid", season);
         version["version"] = season.Version;
         yield return version;
@@ -60,7 +65,7 @@ public static class EventPassLogic
     /// <summary>The player's pass for the season at <paramref name="now"/>, made when the season is new; none outside a season.</summary>
     public static Current? Load(PlayerTransaction tx, string userId, EventPassRules? rules, BattlePassSeasons? seasons, long now)
     {
-        if (rules is null || seasons?.At(now) is not { } season || VariantOf(rules) is not { } variantName || TierOf(rules) is not { } tierName) return null;
+        if (rules is null || SeasonAt(rules, seasons, now) is not { } season || VariantOf(rules) is not { } variantName || TierOf(rules) is not { } tierName) return null;
         var state = tx.GetEventPass(userId);
         if (state is null || state.ActiveVersion != season.Version)
         {

@@ -18,6 +18,12 @@ public sealed record EventPassTier(IReadOnlyList<PassMilestone> Milestones, stri
 public sealed record EventPassRules(IReadOnlyDictionary<string, EventPassVariant> Variants, IReadOnlyDictionary<string, EventPassTier> Tiers,
     IReadOnlyList<string> ExcludedMachines, IReadOnlyList<string> ExcludedVariants, int ThemeId)
 {
+    /// <summary>
+    /// The days one run of the pass lasts ("runDays"), back to back from the battle pass's first season start; 0 (the
+    /// member absent) runs it for the battle pass's own seasons.
+    /// </summary>
+    public int RunDays { get; init; }
+
     public const string File = "global/event_pass.json";
 
     /// <summary>Points an eligible spin earns (docs/challenges.md).</summary>
@@ -68,7 +74,10 @@ public sealed record EventPassRules(IReadOnlyDictionary<string, EventPassVariant
                 tiers[name] = new EventPassTier(milestones, Text(t?["purchase_pack_id"]));
             }
             int theme = (root["themeNameMap"] as JsonObject)?.Select(p => int.TryParse(p.Key, out int id) ? id : 0).FirstOrDefault(id => id != 0) ?? 0;
-            return new EventPassRules(variants, tiers, Texts(root["excludedMachines"]), Texts(root["excludedVariants"]), theme);
+            return new EventPassRules(variants, tiers, Texts(root["excludedMachines"]), Texts(root["excludedVariants"]), theme)
+            {
+                RunDays = (int)Math.Clamp(Long(root["runDays"]), 0, 3650),
+            };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

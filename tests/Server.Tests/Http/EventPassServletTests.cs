@@ -9,7 +9,8 @@ namespace Varnog.Server.Tests.Http;
 /// </summary>
 public class EventPassServletTests
 {
-    // Four hours into the second season (seasons of 28 days from 2025-12-01).
+    // Four hours into the second season of the battle pass (28 days from 2025-12-01), which is the event pass's fifth
+    // run (its runs are a week long from the same start).
     static readonly DateTimeOffset SecondSeason = new(2025, 12, 29, 4, 0, 0, TimeSpan.Zero);
 
     static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
@@ -47,11 +48,13 @@ public class EventPassServletTests
         var campaigns = (await h.GetJson($"5/campaigns?{Auth(player)}")).GetProperty("data").GetProperty("campaignList").EnumerateArray().ToList();
         var version = campaigns.Single(c => c.GetProperty("type").GetString() == "EventPassVersionCampaign");
         var tuning = campaigns.Single(c => c.GetProperty("type").GetString() == "EventPassTuningCampaign");
-        Assert.Equal(2, version.GetProperty("version").GetInt32());
+        Assert.Equal(5, version.GetProperty("version").GetInt32());
         Assert.Equal("week", tuning.GetProperty("eventPassVariant").GetString());
+        // A week's run, so the pass's countdown (which counts hours) reads a week at most.
+        Assert.Equal(("2025-12-29T00:00:00", "2026-01-05T00:00:00"), (version.GetProperty("startTime").GetString(), version.GetProperty("endTime").GetString()));
 
         var pass = (await User(h, player)).GetProperty("eventPassState");
-        Assert.Equal((2, "week", "DEFAULT", 1, 0), (pass.GetProperty("activeVersion").GetInt32(), pass.GetProperty("activeVariant").GetString(),
+        Assert.Equal((5, "week", "DEFAULT", 1, 0), (pass.GetProperty("activeVersion").GetInt32(), pass.GetProperty("activeVariant").GetString(),
             pass.GetProperty("seasonVipTier").GetString(), pass.GetProperty("themeId").GetInt32(), pass.GetProperty("iterationNumber").GetInt32()));
         Assert.All(pass.GetProperty("freeRewardsStatus").EnumerateArray(), s => Assert.Equal("DEFAULT", s.GetString()));
         Assert.Equal(JsonValueKind.Null, pass.GetProperty("goldRewardsStatus").ValueKind);

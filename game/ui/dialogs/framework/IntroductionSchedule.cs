@@ -104,6 +104,19 @@ public static class IntroductionSchedule
         return Time.time - waitingSince.Value < Experiments.IntroductionSchedule.termsWaitSeconds;
     }
 
+    /// <summary>
+    /// For an introduction that is no dialog (a feature's first-time pages): whether it may start now, as a paced
+    /// dialog would be shown; when it may, it counts as shown this session. A key the schedule does not list may
+    /// always start. One held back or waiting asks again at its feature's next chance.
+    /// </summary>
+    public static bool MayStart(string key)
+    {
+        if (!Experiments.IntroductionSchedule.isEnabled || !Entries().ContainsKey(key)) return true;
+        if (Decide(key) != Decision.Show) return false;
+        OnShown(key);
+        return true;
+    }
+
     public static void OnShown(string key)
     {
         if (Entries().TryGetValue(key, out var entry)) shownThisSession.Add(entry.rank);
