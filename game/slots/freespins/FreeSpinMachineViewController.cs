@@ -315,6 +315,13 @@ public class FreeSpinMachineViewController
     {
         if (firstSpinStarted) return;
         firstSpinStarted = true;
+        // The free spins count their own win from nothing. A trigger spin whose template shows its lines first has left
+        // its own win on the meter through the intro; a free spins' total below it would never roll the meter down to it.
+        if (currentBonus is not { } bonus || bonus.CalculateTotalWin() == 0)
+        {
+            view.bettingUI?.UpdateLastWinAmount(0, 1f, false, true, 0f);
+            view.bettingUI?.UpdateLastWinAmount(string.Empty);
+        }
         StartFreeSpin();
     }
 
