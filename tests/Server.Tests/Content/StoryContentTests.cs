@@ -130,7 +130,9 @@ public class StoryContentTests
     public async Task Each_story_pack_is_built_with_the_story_screens_background_sound(string story)
     {
         await using var h = await Varnog.Server.Tests.Http.ServerHarness.Start();
-        using var response = await h.Client.GetAsync("5/data/machines/2021_3.31f1/global/" + story + "/1/" + story + "_android_bundle.pack");
+        // The pack is asked for at the revision the content's bundle versions give it, as the game asks for it.
+        var revision = (string)Read("global/appbundleversion.json")["assetBundleVersionsByPlatform"]!["global"]![story]!;
+        using var response = await h.Client.GetAsync("5/data/machines/2021_3.31f1/global/" + story + "/" + revision + "/" + story + "_android_bundle.pack");
         Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
         using var archive = new System.IO.Compression.ZipArchive(new MemoryStream(await response.Content.ReadAsByteArrayAsync()));
         using var manifest = archive.GetEntry(AssetPackBuilder.ManifestName)!.Open();
