@@ -39,8 +39,11 @@ public class FeatureHudToaster : Behaviour
     {
         if (anchor == null || !anchor.IsAlive) return;
         // The bubble hangs from its icon's edge on the side it opens to, beside the icon rather than over its half.
-        if (anchor is RectTransform icon && transform is RectTransform bubble)
+        if (anchor is RectTransform mark && transform is RectTransform bubble)
         {
+            // An icon's anchor of no size marks a point on the icon (its left edge's middle): the bubble still hangs
+            // from the icon's own edge, or a bubble opening towards the mark's side would lie over the icon.
+            var icon = mark.rect.width < 1f && mark.parent is RectTransform holder ? holder : mark;
             var r = icon.rect;
             var edge = bubble.pivot.X > 0.5f ? r.xMin : r.xMax;
             transform.position = icon.TransformPoint(new Vector3(edge, r.y + r.height / 2, 0));

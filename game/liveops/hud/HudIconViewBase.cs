@@ -98,7 +98,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
 
     public void ShowToaster(string text, Action? completion) => FocusWithCallback(() =>
     {
-        Show(GetToasterPrefab(), toaster => toaster.InitWithText(text, anchorReference, NewHud ? GetKey() : null), false, text);
+        Show(GetToasterPrefab(), toaster => toaster.InitWithText(text, ToasterAnchor, NewHud ? GetKey() : null), false, text);
         completion?.Invoke();
     });
 
@@ -106,7 +106,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
 
     public void ShowToaster(string text1, string text2, string text3, string? text4, Action? completion) => FocusWithCallback(() =>
     {
-        Show(GetIconToasterPrefab(text2, text3), toaster => toaster.InitAllTexts(text1, anchorReference, text2, text3, text4, NewHud ? GetKey() : null), true, text1);
+        Show(GetIconToasterPrefab(text2, text3), toaster => toaster.InitAllTexts(text1, ToasterAnchor, text2, text3, text4, NewHud ? GetKey() : null), true, text1);
         completion?.Invoke();
     });
 
@@ -123,6 +123,9 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     {
         if (IsAlive && gameObject.activeInHierarchy) StartCoroutine(HideWithDelay(duration));
     }
+
+    /// <summary>What the toaster hangs beside: the icon's anchor, or the icon itself when its template names none.</summary>
+    Transform ToasterAnchor => anchorReference != null ? anchorReference : transform;
 
     void Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
     {
