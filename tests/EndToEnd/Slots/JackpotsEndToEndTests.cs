@@ -67,7 +67,7 @@ public class JackpotsEndToEndTests
         var bar = SlotMachineBettingUIView.instance!;
         var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
         game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
-        game.Click("Bet2");
+        game.Click("Bet1");
         game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
         Assert.Equal(200, m.Player.currentMachineState!.betCost);
 

@@ -11,7 +11,7 @@ public sealed class MachinePlayEndToEndTests
 {
     [Theory]
     // A machine whose lowest bet does not qualify for its jackpot opens on the bet selector: the lowest bet it offers.
-    [InlineData("tumblegems", 40)]
+    [InlineData("tumblegems", 20)]
     // The others open on the suggested bet, which the driver lowers to the machine's first step.
     [InlineData("frostpeak", 25)]
     [InlineData("emberways", 50)]

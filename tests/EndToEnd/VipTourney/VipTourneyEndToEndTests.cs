@@ -258,8 +258,10 @@ public class VipLevelUpGiftEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
-        // A point short of Bronze, at the first level: the next level-up's VIP points bring the tier.
-        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 999, Level = 1, Xp = 0 }); return 0; });
+        // A point short of Bronze, at the first level and an XP short of the next: the first spin's level-up VIP points
+        // bring the tier (a player spinning on toward it would also complete challenges whose coins come meanwhile).
+        var ladder = game.Server.Services.Levels.Table;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 999, Level = 1, Xp = ladder[2].MinXp - 1 }); return 0; });
         PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY, true);
         PlayerPrefs.SetBool(Features.VIPCentre.VIPCentreUtil.INFO_DIALOG_FIRST_CLOSE_KEY, true);
         game.Relaunch();
