@@ -340,7 +340,15 @@ public static class MachineShowcase
     /// Once the spin has been shown and the ticket meter is lit, taps it as a player would: the pointer goes down on
     /// the meter in one frame and up in the next, through the engine's input. True once the tap has been made.
     /// </summary>
-    static Func<bool> TapsTheMeter()
+    static Func<bool> TapsTheMeter() => TapsOnce(() =>
+        MachinePlay.Done && GameObject.FindObjectOfType<CombinedBonusAccumulatorController>() is { IsLit: true, button: { } button }
+            ? button.GetComponent<RectTransform>() : null);
+
+    /// <summary>
+    /// Taps the target as a player would once it is there: the pointer goes down on its centre in one frame and up in
+    /// the next, through the engine's input. True once the tap has been made.
+    /// </summary>
+    static Func<bool> TapsOnce(Func<RectTransform?> target)
     {
         var step = 0;
         var at = System.Numerics.Vector2.Zero;
@@ -353,8 +361,7 @@ public static class MachineShowcase
                 step = 2;
                 return false;
             }
-            if (!MachinePlay.Done || GameObject.FindObjectOfType<CombinedBonusAccumulatorController>() is not { IsLit: true, button: { } button }
-                || button.GetComponent<RectTransform>() is not { } rect) return false;
+            if (target() is not { } rect) return false;
             var centre = rect.GetScreenRect().center;
             at = new System.Numerics.Vector2(centre.X, centre.Y);
             Input.QueuePointerMove(at);
@@ -373,30 +380,8 @@ public static class MachineShowcase
     /// Once the jackpot's celebration holds, taps its COLLECT button as a player would (down in one frame, up in the
     /// next, through the engine's input). True once the tap has been made.
     /// </summary>
-    static Func<bool> TapsCollect()
-    {
-        var step = 0;
-        var at = System.Numerics.Vector2.Zero;
-        return () =>
-        {
-            if (step >= 2) return true;
-            if (step == 1)
-            {
-                Input.QueuePointerUp(at);
-                step = 2;
-                return false;
-            }
-            if (HoldingJackpot() is not { } celebration
-                || celebration.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).FirstOrDefault(b => b.interactable)?.GetComponent<RectTransform>() is not { } rect)
-                return false;
-            var centre = rect.GetScreenRect().center;
-            at = new System.Numerics.Vector2(centre.X, centre.Y);
-            Input.QueuePointerMove(at);
-            Input.QueuePointerDown(at);
-            step = 1;
-            return false;
-        };
-    }
+    static Func<bool> TapsCollect() => TapsOnce(() =>
+        HoldingJackpot()?.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).FirstOrDefault(b => b.interactable)?.GetComponent<RectTransform>());
 
     /// <summary>
     /// The developer's pick cheat for the top pay of a pick bonus: a first match's best-paying type, an on-reel pick's
