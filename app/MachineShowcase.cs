@@ -526,8 +526,11 @@ public static class MachineShowcase
         {
             // The jackpot's celebration a moment into its hold, its COLLECT button shown.
             JACKPOT => () => SteadyFor(HoldingJackpot() is not null, 0.5f),
-            // The lines fade in over a fifth of a second of the spew's hold.
-            "lines" => () => Steady(GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0 && l.fadeValue >= 1f), 2),
+            // The lines fade in over a fifth of a second of the spew's hold; the picture is of them over a settled
+            // machine, its betting bar shown with the lobby button live and no dialog or toast over it.
+            "lines" => () => Steady(GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0 && l.fadeValue >= 1f)
+                                    && SlotMachineBettingUIView.instance is { _lobbyButton.interactable: true } bar && bar.gameObject.activeInHierarchy
+                                    && DialogManager.instance?.showingDialog is null && ToastManager.instance?.GetShowingToast() is null, 2),
             // Three quarters of a second into the celebration: it counts up and holds for a stretch of game time, which
             // a busy machine's long frames pass in fewer frames.
             "bigwin" => () => SteadyFor(SlotMachineView.instance?.bigWinController?.bigWinAnimation?.displayState

@@ -86,7 +86,10 @@ public class EngineWarmupTests
         await warming.WaitAsync(TimeSpan.FromMinutes(2));
 
         Assert.True(EngineWarmup.FirstPart.IsCompletedSuccessfully);
-        Assert.Equal(["first began", "after loading", "first ended", "second"], ran);
+        // The first action and the work after loading start side by side, in either order; the first ends after both.
+        var order = ran.ToArray();
+        Assert.Equal(["after loading", "first began"], order[..2].Order());
+        Assert.Equal(["first ended", "second"], order[2..]);
     }
 
     // A precompiled image's plain methods are left out of the first pass; an assembly compiled only to IL keeps them all.
