@@ -13,16 +13,17 @@ public sealed class SaleButtonEndToEndTests
 {
     static async Task<GameHarness> Lobby(bool payer)
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "sales-off"], CloseLobbyOffers = false });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseLobbyOffers = false, CloseSaleOffers = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        if (payer)
         {
+            // A player some levels on, back for another session.
             string user = UserGameData.instance.userID;
             long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
             await game.Server.Players.Transact(tx =>
             {
-                tx.InsertPurchaseCredit(new PurchaseCreditRecord("GPA.paid", user, "store.coins.1.cs", 2_750_000, 100, 0, 499, now - 60));
+                if (payer) tx.InsertPurchaseCredit(new PurchaseCreditRecord("GPA.paid", user, "store.coins.1.cs", 2_750_000, 100, 0, 499, now - 60));
+                tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = 9, Xp = 0 });
                 return 0;
             });
             game.Relaunch();
@@ -58,6 +59,10 @@ public sealed class SaleButtonEndToEndTests
             var sale = (SalePurchaserDialog)DialogManager.instance!.showingDialog!;
             Assert.Equal(payer, sale is not SaleNonPurchaserDialog);
             game.StepSeconds(1f);
+            // It stays up for the player, with its pack: no other sale's script rides along on the shared template to close it.
+            Assert.False(sale.onHideDoneCalled, "the sale from tap " + tap + " closed itself");
+            Assert.NotNull(sale.product);
+            Assert.Single(sale.GetComponents<Dialog>());
             sale.Cancel();
             game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the sale closed");
         }

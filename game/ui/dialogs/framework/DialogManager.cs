@@ -368,6 +368,17 @@ public partial class DialogManager : Behaviour
             {
                 copy = EngineObject.Instantiate(definition.prefab, transform);
                 dialog = RuntimeAddedScript.AttachScript(copy, scriptClass) as Dialog;
+                // One template serves several popups with scripts of their own (the three timed sales share one): the
+                // template keeps the scripts earlier popups attached, and a stale one would run as well (the sale of
+                // another kind of player closed the dialog at once). The copy keeps only this popup's; the others go
+                // as the template's own copies, reporting no close.
+                if (dialog != null)
+                    foreach (var other in copy.GetComponents<Dialog>())
+                        if (!ReferenceEquals(other, dialog))
+                        {
+                            other.isPrototype = true;
+                            DestroyImmediate(other);
+                        }
                 KORVOLogger.Log(LogChannel.DEBUG, string.Format("Instantiating dialog from prefab AssetBundle : {0} ResourceKey : {1}", packId, resourceKey), this, true);
             }
         }
