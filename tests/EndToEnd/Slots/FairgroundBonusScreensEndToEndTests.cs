@@ -102,6 +102,33 @@ public class FairgroundBonusScreensEndToEndTests
         m.Game.RunUntil(() => !ReferenceEquals(m.Player.currentMachineState!.CurrentBonusGame(), held), "spin " + spin + " answered", 600);
     }
 
+    /// <summary>
+    /// Spins a wheel bonus to its end through its SPIN button: after each spin the pointer is over the slice the server
+    /// landed on and the win shown, in bets, times <paramref name="bet"/> is what the server holds for the bonus; at the
+    /// end the total shown is what was credited. Wheels named "Wheel1", "Wheel2"… (one a round) or one "Wheel".
+    /// </summary>
+    static async Task SpinTheWheelsOut(SlotSession m, BonusGameBridge bridge, WheelBonusTemplate template, long bet, bool numberedWheels, int ready, long before)
+    {
+        for (var spin = 0; spin < 3 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; spin++)
+        {
+            var round = numberedWheels ? ((WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!).currentRound : 1;
+            var suffix = numberedWheels ? round.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            PressSpin(m, bridge, spin);
+            var game = (WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
+            WaitForLanding(m, bridge, "Wheel" + suffix);
+            Assert.Equal(template.roundList![round - 1].slices![game.lastSlice].location, SliceUnderPointer(bridge, "Wheel" + suffix, "Pointer" + suffix));
+            Assert.Equal(0, game.CalculateTotalWin() % bet);
+            WaitForLabel(m, bridge, "Panel/Win", game.CalculateTotalWin() / bet, "the win after spin " + spin);
+        }
+        var bonus = (WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
+        m.Game.RunUntil(() => bridge.transform.Find("Panel/Total")!.gameObject.activeInHierarchy, "the total shown", 900);
+        WaitForLabel(m, bridge, "Panel/Total", bonus.CalculateTotalWin(), "the total");
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        Assert.Equal(before + bonus.CalculateTotalWin(), (await m.ServerPlayer()).Coins);
+        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+    }
+
     [Fact]
     public async Task The_ferris_wheels_at_a_raised_bet_show_each_slice_and_the_win_in_bets_beside_the_bet_and_end_on_the_total_credited()
     {
@@ -125,24 +152,7 @@ public class FairgroundBonusScreensEndToEndTests
             }
         Assert.Contains(template.roundList!.SelectMany(r => r.slices!), s => s.type == WheelSlice.SliceType.GAMEOVER);
 
-        for (var spin = 0; spin < 3 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; spin++)
-        {
-            var wheel = ((WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!).currentRound;
-            PressSpin(m, bridge, spin);
-            var game = (WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
-            WaitForLanding(m, bridge, "Wheel" + wheel);
-            Assert.Equal(template.roundList![wheel - 1].slices![game.lastSlice].location, SliceUnderPointer(bridge, "Wheel" + wheel, "Pointer" + wheel));
-            // The win so far, in bets, times the bet shown is what the server holds for the bonus.
-            Assert.Equal(0, game.CalculateTotalWin() % 250);
-            WaitForLabel(m, bridge, "Panel/Win", game.CalculateTotalWin() / 250, "the win after spin " + spin);
-        }
-        var bonus = (WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
-        Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
-        m.Game.RunUntil(() => bridge.transform.Find("Panel/Total")!.gameObject.activeInHierarchy, "the total shown", 900);
-        WaitForLabel(m, bridge, "Panel/Total", bonus.CalculateTotalWin(), "the total");
-        BonusSpinEndToEndTests.RunToReady(m, ready);
-        Assert.Equal(before + bonus.CalculateTotalWin(), (await m.ServerPlayer()).Coins);
-        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+        await SpinTheWheelsOut(m, bridge, template, 250, numberedWheels: true, ready, before);
     }
 
     [Fact]
@@ -169,22 +179,7 @@ public class FairgroundBonusScreensEndToEndTests
         CheatCommands.bonusCheatString = string.Empty;
         Assert.Equal(2, ((WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!).globalMultiplier!.value);
 
-        for (var spin = 0; spin < 3 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; spin++)
-        {
-            PressSpin(m, bridge, spin);
-            var game = (WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
-            WaitForLanding(m, bridge, "Wheel");
-            Assert.Equal(template.roundList![0].slices![game.lastSlice].location, SliceUnderPointer(bridge, "Wheel", "Pointer"));
-            Assert.Equal(0, game.CalculateTotalWin() % 1250);
-            WaitForLabel(m, bridge, "Panel/Win", game.CalculateTotalWin() / 1250, "the win after spin " + spin);
-        }
-        var bonus = (WheelBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
-        Assert.Equal(BonusInstance.State.COMPLETE, bonus.currentState);
-        m.Game.RunUntil(() => bridge.transform.Find("Panel/Total")!.gameObject.activeInHierarchy, "the total shown", 900);
-        WaitForLabel(m, bridge, "Panel/Total", bonus.CalculateTotalWin(), "the total");
-        BonusSpinEndToEndTests.RunToReady(m, ready);
-        Assert.Equal(before + bonus.CalculateTotalWin(), (await m.ServerPlayer()).Coins);
-        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+        await SpinTheWheelsOut(m, bridge, template, 1250, numberedWheels: false, ready, before);
     }
 
     [Fact]

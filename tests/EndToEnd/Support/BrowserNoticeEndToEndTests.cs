@@ -28,21 +28,7 @@ public class BrowserNoticeEndToEndTests
             game.Boot();
             game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
 
-            game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
-            game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
-            game.StepSeconds(0.5f);
-            var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
-            var button = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == row);
-            // The row is further down the list: the player turns the wheel over it until the row is in view.
-            var list = menu.GetComponentInChildren<ScrollRect>()!;
-            var view = ((RectTransform)list.transform).GetScreenRect();
-            for (var notch = 0; notch < 40 && !view.Contains(((RectTransform)button.transform).GetScreenRect().center); notch++)
-            {
-                Input.QueuePointerMove(view.center);
-                Input.QueueScroll(new System.Numerics.Vector2(0, -1));
-                game.Step();
-            }
-            game.Click(button.gameObject);
+            SettingsMenu.TapRow(game, row);
 
             game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the browser's message", 600);
             var message = DialogManager.instance!.showingDialog!;

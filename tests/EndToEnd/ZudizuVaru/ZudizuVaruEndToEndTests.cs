@@ -130,11 +130,7 @@ public class ZudizuVaruEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], ClockStart = SeasonEnd.AddSeconds(-150) });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() =>
-        {
-            AnswerOthers(game, _ => false);
-            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
-        }, "a calm lobby with the icon", 60 * 60);
+        WaitForACalmLobbyWithTheIcon(game);
         // The season's sounds are the pack's, made when the server packed the content.
         var lobbySounds = korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Keys.ToHashSet();
         Assert.NotEmpty(lobbySounds);
@@ -168,6 +164,38 @@ public class ZudizuVaruEndToEndTests
         Assert.True(lobbySounds.IsSubsetOf(korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Keys), "the lobby's sounds resumed");
     }
 
+    static void WaitForACalmLobbyWithTheIcon(GameHarness game) =>
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, _ => false);
+            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
+        }, "a calm lobby with the icon", 60 * 60);
+
+    /// <summary>
+    /// Makes the new player one past the free flips holding <paramref name="flips"/> flips, and starts the game again
+    /// so the next session loads them (with the simulated Play store in both sessions where the test buys).
+    /// </summary>
+    static async Task<string> HoldFlipsAndStartAgain(GameHarness game, long flips, bool store = false)
+    {
+        if (store) Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
+        string user = UserGameData.instance.userID;
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZudizuVaru(user)!;
+            (r.Picks, r.FtuePicks, r.TotalPicks) = (flips, 2, 2);
+            tx.SaveZudizuVaru(user, r);
+            return 0;
+        });
+        game.Relaunch();
+        if (store) Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        return user;
+    }
+
     static GameObject? Panel(int x, int y) => ZudizuVaruLobby.instance?.mainBoardArea?.transform.Find("Board1/Panels/Panel_" + x + "_" + y)?.gameObject;
 
     [Fact]
@@ -176,11 +204,7 @@ public class ZudizuVaruEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() =>
-        {
-            AnswerOthers(game, _ => false);
-            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
-        }, "a calm lobby with the icon", 60 * 60);
+        WaitForACalmLobbyWithTheIcon(game);
         string user = UserGameData.instance.userID;
         Assert.True(ZudizuVaruUtil.NeedtoShowFtue());
         game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
@@ -218,29 +242,9 @@ public class ZudizuVaruEndToEndTests
     public async Task More_flips_buys_the_flip_pack_on_the_play_sheet_and_the_board_shows_the_flips_the_server_credited()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
-        string user = UserGameData.instance.userID;
-        // A player past the free flips and out of flips.
-        await game.Server.Services.Players.Transact(tx =>
-        {
-            var r = tx.GetZudizuVaru(user)!;
-            (r.Picks, r.FtuePicks, r.TotalPicks) = (0, 2, 2);
-            tx.SaveZudizuVaru(user, r);
-            return 0;
-        });
-        game.Relaunch();
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = await HoldFlipsAndStartAgain(game, 0, store: true);
         Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
-        game.RunUntil(() =>
-        {
-            AnswerOthers(game, _ => false);
-            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
-        }, "a calm lobby with the icon", 60 * 60);
+        WaitForACalmLobbyWithTheIcon(game);
         game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
         var lobby = ZudizuVaruLobby.instance!;
         game.RunUntil(() => lobby.buyButton is { } b && b.gameObject.activeInHierarchy, "the board's MORE FLIPS", 600);
@@ -297,26 +301,8 @@ public class ZudizuVaruEndToEndTests
     public async Task Closing_the_boards_reward_dialogs_with_their_X_pays_what_they_showed_brings_the_next_board_and_leaves_the_screen_free()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
-        string user = UserGameData.instance.userID;
-        // A player past the free flips with flips enough for the three boards' keys.
-        await game.Server.Services.Players.Transact(tx =>
-        {
-            var r = tx.GetZudizuVaru(user)!;
-            (r.Picks, r.FtuePicks, r.TotalPicks) = (5, 2, 2);
-            tx.SaveZudizuVaru(user, r);
-            return 0;
-        });
-        game.Relaunch();
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() =>
-        {
-            AnswerOthers(game, _ => false);
-            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
-        }, "a calm lobby with the icon", 60 * 60);
+        string user = await HoldFlipsAndStartAgain(game, 5);
+        WaitForACalmLobbyWithTheIcon(game);
         game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
         var lobby = ZudizuVaruLobby.instance!;
 
@@ -368,26 +354,8 @@ public class ZudizuVaruEndToEndTests
     public async Task Flips_on_the_board_screen_pay_at_the_servers_balance_and_the_key_completes_the_board_into_the_next_one()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
-        string user = UserGameData.instance.userID;
-        // A player past the free flips holding five flips; the next session loads them.
-        await game.Server.Services.Players.Transact(tx =>
-        {
-            var r = tx.GetZudizuVaru(user)!;
-            (r.Picks, r.FtuePicks, r.TotalPicks) = (5, 2, 2);
-            tx.SaveZudizuVaru(user, r);
-            return 0;
-        });
-        game.Relaunch();
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() =>
-        {
-            AnswerOthers(game, _ => false);
-            return ZudizuVaruHudIcon.instance is not null && DialogManager.instance?.showingDialog is null && DialogManager.instance!.isQueuedDialogsEmpty;
-        }, "a calm lobby with the icon", 60 * 60);
+        string user = await HoldFlipsAndStartAgain(game, 5);
+        WaitForACalmLobbyWithTheIcon(game);
         Assert.Equal(5L, UserGameData.instance.zudizuVaruState!.pickCount);
         game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
         game.RunUntil(() => Panel(0, 0) is not null, "the board screen with its panels", 600);
