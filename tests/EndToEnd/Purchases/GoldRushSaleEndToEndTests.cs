@@ -121,8 +121,15 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         // The order is finished with the store, so nothing of it is left to restore later.
         CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
-        // A deal bought ends the sale for the player: it is not offered again, in this session or the next.
+        // A deal bought ends the sale for the player: the server leaves its campaign out of the buyer's list, so the
+        // campaign manager's next refresh (every five minutes) takes it away; it is not offered again, in this session
+        // or the next.
+        var bought = game.Clock.GetUtcNow();
+        game.RunUntil(() => !GoldRushSaleUtils.IsCampaignActive(), "the sale gone at the next campaign refresh", 60 * 320);
+        Assert.InRange(game.Clock.GetUtcNow() - bought, TimeSpan.Zero, TimeSpan.FromSeconds(301));
+        Assert.True(GoldRushSaleManager.Instance!.IsDataValid);
         Assert.False(GoldRushSaleUtils.IsFeatureVisible());
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog { onHideDoneCalled: false });
         game.Relaunch();
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
