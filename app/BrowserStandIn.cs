@@ -7,8 +7,8 @@ namespace Varnog.App;
 /// <summary>
 /// The system browser for the desktop game. Every address the game opens is kept in memory. A page of the game's
 /// own deployment (its terms, privacy policy, help centre and contact page) is handed to the desktop's opener
-/// (xdg-open, open, or the Windows shell) as one argument, never through a shell; where the desktop has no opener
-/// the player is told where the page is. The privacy portal's requests are visited as the player's browser would,
+/// (xdg-open, open, or the Windows shell) as one argument, never through a shell, and waited for; where the desktop
+/// has no opener, or its opener fails (exits with an error), the player is told where the page is. The privacy portal's requests are visited as the player's browser would,
 /// without showing their address (it carries the player's PIN). Only http and https addresses on the deployment's
 /// own host and port are opened; an outside page is not, and the player is told so.
 /// </summary>
@@ -34,9 +34,15 @@ public static class BrowserStandIn
     public static Func<Uri, ProcessStartInfo?> findOpener { get => findOpener_perGame.Value; set => findOpener_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Func<Uri, ProcessStartInfo?>> findOpener_perGame = new(() => DesktopOpener);
 
-    /// <summary>Starts the opener; false when it could not be started. Tests set another that records what would run.</summary>
-    public static Func<ProcessStartInfo, bool> startOpener { get => startOpener_perGame.Value; set => startOpener_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Func<ProcessStartInfo, bool>> startOpener_perGame = new(() => Start);
+    /// <summary>
+    /// Runs the opener and answers whether it opened the page (see <see cref="RunOpener"/>). Tests set another that
+    /// records what would run.
+    /// </summary>
+    public static Func<ProcessStartInfo, Task<bool>> startOpener { get => startOpener_perGame.Value; set => startOpener_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<ProcessStartInfo, Task<bool>>> startOpener_perGame = new(() => RunOpener);
+
+    /// <summary>How long the opener is waited for: one still running then has become (or is waiting on) the browser.</summary>
+    public static readonly TimeSpan OpenerWait = TimeSpan.FromSeconds(10);
 
     /// <summary>Starts answering the game's address requests; <paramref name="localServer"/> is the game's deployment, if any.</summary>
     public static void Install(Uri? localServer)
@@ -75,10 +81,32 @@ public static class BrowserStandIn
             return;
         }
         var opener = findOpener(page);
-        var started = opener is not null && startOpener(opener);
-        Console.WriteLine(started ? "Browser: opened a page of the local deployment with " + Path.GetFileName(opener!.FileName) + "."
-            : "Browser: this desktop has no program that opens web pages.");
-        Tell(SiteNotice(page, started));
+        if (opener is null)
+        {
+            Report(page, null, false);
+            return;
+        }
+        // The opener is waited for off the main thread; what the player is told comes back to it.
+        var core = EngineCore.Current;
+        var run = startOpener(opener);
+        if (run.IsCompleted)
+        {
+            Report(page, opener, run is { IsCompletedSuccessfully: true, Result: true });
+            return;
+        }
+        run.ContinueWith(t =>
+        {
+            bool opened = t is { IsCompletedSuccessfully: true, Result: true };
+            if (core is not null) core.MainThread.Post(() => Report(page, opener, opened));
+        }, TaskScheduler.Default);
+    }
+
+    static void Report(Uri page, ProcessStartInfo? opener, bool opened)
+    {
+        Console.WriteLine(opened ? "Browser: opened a page of the local deployment with " + Path.GetFileName(opener!.FileName) + "."
+            : opener is null ? "Browser: this desktop has no program that opens web pages."
+            : "Browser: the desktop's opener did not open the page.");
+        Tell(SiteNotice(page, opened));
     }
 
     /// <summary>
@@ -138,16 +166,37 @@ public static class BrowserStandIn
         return null;
     }
 
-    static bool Start(ProcessStartInfo start)
+    /// <summary>
+    /// Starts the opener and waits for it, at most <see cref="OpenerWait"/>: the page is opened when the opener exits
+    /// with 0, or is still running then. One that cannot start, or exits with another code (xdg-open on a desktop with
+    /// no browser says "no method available" and exits with 3), opened nothing.
+    /// </summary>
+    public static async Task<bool> RunOpener(ProcessStartInfo start)
     {
+        Process? process;
         try
         {
-            using var process = Process.Start(start);
-            return process is not null;
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or FileNotFoundException)
         {
             Console.WriteLine("Browser: the desktop's opener did not start (" + e.GetType().Name + ").");
+            return false;
+        }
+        if (process is null) return false;
+        using (process)
+        {
+            using var wait = new CancellationTokenSource(OpenerWait);
+            try
+            {
+                await process.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return true;
+            }
+            if (process.ExitCode == 0) return true;
+            Console.WriteLine("Browser: the desktop's opener failed (exit code " + process.ExitCode + ").");
             return false;
         }
     }

@@ -393,16 +393,13 @@ public class ScreenLayoutTests
         game.Boot();
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
         CloseWhatShows(game);
-        var buy = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!;
-        game.Click(buy);
-        // The running gold rush stands in for BUY; its X only closes it, and BUY then opens the store itself.
+        game.Click(game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!);
+        // The running gold rush stands in for BUY; its X goes on to the store.
         game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { closeButton: not null } or CoinstoreV2MainDialog, "BUY's sale or the buy page", 2400);
         if (DialogManager.instance!.showingDialog is GoldRushSaleDialog sale)
         {
             game.StepSeconds(1f);
             game.Click(sale.closeButton!.gameObject);
-            game.RunUntil(() => sale.onHideDoneCalled && DialogManager.instance?.showingDialog is null, "the sale closed", 2400);
-            game.Click(buy);
         }
         game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page", 2400);
         game.StepSeconds(2f);
@@ -422,14 +419,12 @@ public class ScreenLayoutTests
         var buy = GameObject.FindObjectsOfType<Button>().Select(b => b.gameObject).First(o => o.name == "BuyButton" && o.activeInHierarchy && PathOf(o).StartsWith("SlotMachineRoot", StringComparison.Ordinal));
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
         game.Click(buy);
-        // A running gold rush stands in for BUY; its X only closes it, and BUY then opens the store itself.
+        // A running gold rush stands in for BUY; its X goes on to the store.
         game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { closeButton: not null } or CoinstoreV2MainDialog, "BUY's sale or the buy page", 2400);
         if (DialogManager.instance!.showingDialog is GoldRushSaleDialog sale)
         {
             game.StepSeconds(1f);
             game.Click(sale.closeButton!.gameObject);
-            game.RunUntil(() => sale.onHideDoneCalled && DialogManager.instance?.showingDialog is null, "the sale closed", 2400);
-            game.Click(buy);
         }
         game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page", 2400);
         game.StepSeconds(2f);

@@ -333,15 +333,15 @@ public class BoomsManager : Behaviour
         if (long.TryParse(coinReward, NumberStyles.Integer, CultureInfo.InvariantCulture, out var reward)) boostReward = reward;
     }
 
-    /// <summary>
-    /// After the boost's reward is collected: the boost panel offers more time while it may be bought (its tooltip,
-    /// and its tap opens the offer). The paid offer does not open by itself on the collect.
-    /// </summary>
     void RetriggerCheck()
     {
         if (BoomsUtil.CanBuyRetrigger())
         {
-            BoomsTracker.TrackRetriggerStart();
+            if (BoomsUtil.CanShowRetriggerFTUE())
+            {
+                ShowRetriggerPurchaseDialog(false);
+                BoomsTracker.TrackRetriggerStart();
+            }
             Post("BOOMS_SHOW_RETRIGGER");
         }
         else Post("BOOMS_BOOST_OVER");

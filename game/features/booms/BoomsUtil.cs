@@ -104,6 +104,10 @@ public static class BoomsUtil
         GetActiveBoostName() is { } name && !Utils.IsDialogQueued(GetInfoDialogKey()) && GetActiveVersion() != -1
         && PlayerPrefs.GetInt(BoomsConstants.INFO_DIALOG_PREF + name) != GetActiveVersion();
 
+    public static bool CanShowRetriggerFTUE() =>
+        GetActiveBoostName() is { } name && !Utils.IsDialogQueued(GetRetriggerPurchaseDialogKey()) && GetActiveVersion() != -1
+        && PlayerPrefs.GetInt(BoomsConstants.RETRIGGER_DIALOG_PREF + name) != GetActiveVersion();
+
     public static bool IsDialogValidForBoost(string key) => DialogManager.instance?.FindDialogType(key) is not null;
 
     public static bool IsBoomsDialogSeen()

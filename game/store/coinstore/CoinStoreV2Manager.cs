@@ -49,12 +49,11 @@ public class CoinStoreV2Manager : Behaviour
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, (m, _) => m.OnLobbyEnteredFirst()),
         (AppEvents.SCENE_CHANGE_REQUESTED, (m, _) => m.inTransition = true),
         (AppEvents.SCENE_CHANGE_COMPLETE, (m, _) => m.OnSceneChangeComplete()),
-        // The store opens by itself only for its first-time presentation. A new bonus or a bonus that changed (a level,
-        // a VIP status, a league tier reached) waits for the player's next opening, which presents it: returning from a
-        // machine or collecting a status gift does not lead into the store.
-        (BUNDLE_LOADED, (m, _) => { if (CoinStoreV2Utils.ShouldShowFtue()) m.StartAutoOpen(); }),
+        (BUNDLE_LOADED, (m, _) => { if (CoinStoreV2Utils.ShouldAutoPopUpCoinStore()) m.StartAutoOpen(); }),
         (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, (_, _) => CopySpinState()),
         ("LEAGUE_REWARDS_RECEIVED", (_, n) => { if (n.value is LeagueRewardResult { coinstoreV2State: { } s }) UserGameData.instance.coinStoreV2State = s; }),
+        ("AppEventVIPLevelUpDialogClosed", (m, _) => m.OnBonusMayHaveChanged()),
+        ("LEAGUE_LEADERBOARD_DIALOG_CLOSE", (m, _) => m.OnBonusMayHaveChanged()),
         ("BATTLE_PASS_LOBBY_CLOSE", (_, _) => { if (CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen) CoinStoreV2Utils.OpenCoinStore(string.Empty); }),
         (AppEvents.COIN_STORE_V2_CLOSE, (m, _) => m.CurrentBannerInDisplay = null),
         ("COIN_STORE_SURPRISE_REWARD_RECEIVED", (m, n) => { if (n.value is SurpriseRewardSaleResult r) m.SurpriseRewardSaleResult = r; }),
@@ -163,6 +162,11 @@ public class CoinStoreV2Manager : Behaviour
     }
 
     // ---- opening by itself ----
+
+    void OnBonusMayHaveChanged()
+    {
+        if (CoinStoreV2Utils.HaveAddedNewBonus() || CoinStoreV2Utils.ShouldShowBonusTransition()) StartAutoOpen();
+    }
 
     public void StartAutoOpen()
     {

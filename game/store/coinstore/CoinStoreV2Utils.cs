@@ -60,22 +60,12 @@ namespace Features.CoinStoreV2
         public static void OpenCoinStoreV1(string source) =>
             KORVOSwrve.instance.NamedEvent(Experiments.DiamondStore.GetEventName(), new Dictionary<string, string> { [DIALOG_TRIGGER_SOURCE] = source });
 
-        /// <summary>
-        /// The highest-priority visible sale's dialog, else the store. A sale's X only closes it, so once the player has
-        /// turned a sale down this session a buy button opens the store itself: the store stays in reach while a sale
-        /// runs for days.
-        /// </summary>
+        /// <summary>The highest-priority visible sale's dialog, else the store.</summary>
         public static void OpenSaleDialogOrCoinStore(string source)
         {
-            if (!saleTurnedDown && Features.SalePriority.SalePriorityOrder.IsAnySaleVisible()) Features.SalePriority.SalePriorityOrder.OpenVisibleSaleDialog(source);
+            if (Features.SalePriority.SalePriorityOrder.IsAnySaleVisible()) Features.SalePriority.SalePriorityOrder.OpenVisibleSaleDialog(source);
             else OpenCoinStore(source);
         }
-
-        /// <summary>A sale's dialog closed by its X this session; the next buy button opens the store.</summary>
-        public static void OnSaleTurnedDown() => saleTurnedDown = true;
-
-        static bool saleTurnedDown { get => saleTurnedDown_perGame.Value; set => saleTurnedDown_perGame.Value = value; }
-        private static readonly global::Varnog.Engine.GameStatic<bool> saleTurnedDown_perGame = new();
 
         // ---- first-time presentation ----
 
@@ -84,6 +74,7 @@ namespace Features.CoinStoreV2
 
         public static bool HasFtueVersionChanged() => CoinStoreV2StateManager.GetFtueVersion() != Experiments.CoinStoreV2.ftueVersion;
 
+        public static bool ShouldAutoPopUpCoinStore() => ShouldShowFtue() || ShouldShowBonusTransition() || HaveAddedNewBonus();
 
         // ---- the product list ----
 

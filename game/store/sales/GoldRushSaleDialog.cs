@@ -249,7 +249,6 @@ public class GoldRushSaleDialog : Dialog
         {
             pleaseWait?.Close();
             GoldRushSaleTracker.TrackGoldRushSalePurchaseSuccess(product);
-            GoldRushSaleUtils.OnDealBought();
             Cancel();
         }, () =>
         {
@@ -259,15 +258,12 @@ public class GoldRushSaleDialog : Dialog
         TrackClick("buy");
     }
 
-    /// <summary>
-    /// The X only closes, whatever opened the sale: the player who turned the offer down is left where they were, not
-    /// taken on to the store; a buy button pressed after it opens the store itself.
-    /// </summary>
+    /// <summary>The X closes the sale and opens the coin store in its place.</summary>
     public void OnCloseButtonClicked()
     {
         Utils.PlayClickSound();
         Cancel();
-        CoinStoreV2Utils.OnSaleTurnedDown();
+        CoinStoreV2Utils.OpenCoinStore(GoldRushSaleConstants.SALE_CLOSE_SOURCE);
     }
 
     public override void Cancel()

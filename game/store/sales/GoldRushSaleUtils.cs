@@ -17,20 +17,7 @@ public static class GoldRushSaleUtils
 
     static GoldRushSaleCampaign? Campaign => CampaignManager.instance.GetActiveCampaignOfType<GoldRushSaleCampaign>();
 
-    /// <summary>
-    /// The sale's campaign runs and the player has not bought from this run of it: a deal bought ends the sale for the
-    /// player (the server leaves the campaign out of the player's list from then on; this covers the rest of the session).
-    /// </summary>
-    public static bool IsCampaignActive() => Campaign is { } campaign && boughtInRun != campaign.startTime + "|" + campaign.endTime;
-
-    /// <summary>A deal of the running sale was bought.</summary>
-    public static void OnDealBought()
-    {
-        if (Campaign is { } campaign) boughtInRun = campaign.startTime + "|" + campaign.endTime;
-    }
-
-    static string? boughtInRun { get => boughtInRun_perGame.Value; set => boughtInRun_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<string?> boughtInRun_perGame = new();
+    public static bool IsCampaignActive() => Campaign is not null;
 
     public static bool IsFeatureActive() =>
         FtueManager.getInstance.isFTUEComplete && Experiments.GoldRushSale.isEnabled && IsCampaignActive()

@@ -46,9 +46,6 @@ public class StampCardManager : Behaviour
     /// <summary>The completed response waits for its reward dialog to announce itself; a scene change may drop that dialog.</summary>
     bool awaitingRewardDialog;
 
-    /// <summary>The first card asked for because the player put the introduction away; its answer is taken on here.</summary>
-    bool introductionPutAway;
-
     /// <summary>Starts a reset job; a seam for tests.</summary>
     public Action<StampCardTimerResetJob> startJob = job => job.Start();
 
@@ -282,25 +279,13 @@ public class StampCardManager : Behaviour
 
     // ---- timer reset ----
 
-    /// <summary>
-    /// The introduction put away by its X: the player has met the card, so its first card starts as the introduction's
-    /// button would start it, and its answer is taken on here (the information that would take it is gone) without
-    /// opening the store.
-    /// </summary>
-    public void MarkIntroductionSeen()
-    {
-        if (!isFeatureActive || StampCardUtil.IsFtueSeen() || timerResetJobRunning) return;
-        introductionPutAway = true;
-        StartStampCardTimerResetJob(true);
-    }
-
     public void StartStampCardTimerResetJob(bool isFtue)
     {
         if (timerResetJobRunning) return;
         timerResetJobRunning = true;
         var job = new StampCardTimerResetJob(isFtue);
         job.JobCompleteEvent += OnTimerResetComplete;
-        job.JobFailedEvent += _ => { timerResetJobRunning = false; introductionPutAway = false; };
+        job.JobFailedEvent += _ => timerResetJobRunning = false;
         startJob(job);
     }
 
@@ -314,20 +299,12 @@ public class StampCardManager : Behaviour
     public void ApplyTimerReset(StampCardTimerResetResult? data)
     {
         timerResetJobRunning = false;
-        bool putAway = introductionPutAway;
-        introductionPutAway = false;
         if (data is null || data.statusCode != 200)
         {
             KORVOLogger.Error(LogChannel.STAMPCARD, data?.errorDescription ?? "Timer Reset Result is Null", this, false);
             return;
         }
-        if (putAway && !StampCardUtil.IsFtueSeen() && data.stampCardState is { } first)
-        {
-            UserGameData.instance.stampCardState = first;
-            StampCardTracker.TrackNewStampCardCreation(true);
-            StartStampCardTimer();
-        }
-        else if (StampCardUtil.IsFtueSeen())
+        if (StampCardUtil.IsFtueSeen())
         {
             StampCardTracker.TrackTimerReset();
             UserGameData.instance.stampCardState = data.stampCardState;

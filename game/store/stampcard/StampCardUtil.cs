@@ -203,7 +203,7 @@ public static class StampCardUtil
     /// <summary>
     /// Whether the card holds the screen from the weekly races' dialogs: while its introduction is under way (its
     /// message or information queued or showing, or the first card being asked for). An introduction that is not
-    /// coming this session (held back for a later one, or put away) holds nothing: a race the player taps opens.
+    /// coming this session (held back for a later one) holds nothing: a race the player taps opens.
     /// </summary>
     public static bool ShouldHideWRDialogs() =>
         (StampCardRampManager.IsStampCardActive && !IsFtueSeen() && StampCardManager.instance is { timerResetJobRunning: true })

@@ -6,8 +6,8 @@ using Xunit.Abstractions;
 namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
-/// Back in the lobby from a machine under the default live operations, again and again: nothing opens by itself, not
-/// even the store for the level bonus the spins brought (the player's next opening of the store presents it).
+/// Back in the lobby from a machine under the default live operations, again and again: nothing opens by itself but
+/// once for something new (the store's new level bonus, a milestone of the pass not shown yet).
 /// </summary>
 public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
 {
@@ -15,7 +15,7 @@ public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
     const int LevelBonusLevel = 10;
 
     [Fact]
-    public async Task Returns_from_a_machine_open_nothing_by_themselves()
+    public async Task Returns_from_a_machine_that_brought_nothing_new_open_nothing_by_themselves()
     {
         // The super bonus greets an arrival, not a return: off, so that its board does not lie over the lobby. Whatever
         // comes up is noted before the harness would put it away.
@@ -70,9 +70,11 @@ public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
             returns.Add(opened);
             output.WriteLine("return " + visit + ": " + string.Join(", ", opened));
         }
-        // The first visit's spins bring the store's level bonus: the store presents it when the player opens it, not on
-        // the way back. The pass showed its first milestone in the machine.
+        // The first visit's spins bring the store's level bonus: back in the lobby with its transition pending, the
+        // store opens by itself to present it, once; the next returns, which brought nothing new, open nothing.
         Assert.True(UserGameData.instance.GetLevel() >= LevelBonusLevel, "the spins reached the level bonus's level");
-        Assert.All(returns, Assert.Empty);
+        Assert.Contains(returns[0], o => o.StartsWith(nameof(CoinstoreV2MainDialog), StringComparison.Ordinal));
+        Assert.Empty(returns[1]);
+        Assert.Empty(returns[2]);
     }
 }

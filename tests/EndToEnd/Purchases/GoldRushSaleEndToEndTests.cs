@@ -59,41 +59,35 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(later.ToString("0000", System.Globalization.CultureInfo.InvariantCulture), Shown(dialog));
     }
 
+    // The sale's X closes it and opens the coin store in its place, whether the sale came by itself on the lobby or
+    // stood in for BUY; BUY after that brings the running sale again, not the store.
     [Fact]
-    public async Task Its_x_only_closes_whatever_opened_it_and_buy_then_opens_the_store_itself()
+    public async Task Its_x_closes_the_sale_and_opens_the_coin_store_whatever_opened_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
         await game.SignInAsync();
         var dialog = OpenLobby(game);
-        static bool StoreQueued() => DialogManager.instance!.dialogs.Any(d => d.type?.key == CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY)
-            || CoinStoreV2Utils.IsCoinStoreOpen;
 
-        // Came up by itself on the lobby: the X leaves the player in the lobby.
-        game.Click(dialog.closeButton!.gameObject);
-        game.RunUntil(() => dialog.onHideDoneCalled, "the gold rush dialog closed");
-        game.StepSeconds(2f);
-        Assert.False(StoreQueued());
-        Assert.Null(DialogManager.instance!.showingDialog);
+        CoinstoreV2MainDialog StoreAfterX(GoldRushSaleDialog sale, string what)
+        {
+            game.StepSeconds(1f);
+            game.Click(sale.closeButton!.gameObject);
+            game.RunUntil(() => sale.onHideDoneCalled && DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { onHideDoneCalled: false }, "the coin store after " + what, 2400);
+            var store = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+            Assert.Equal(GoldRushSaleConstants.SALE_CLOSE_SOURCE, store.triggerSource);
+            Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog { onHideDoneCalled: false });
+            return store;
+        }
 
-        // A new session: BUY while the sale runs brings the sale first; its X closes it and nothing more.
-        game.Relaunch();
-        dialog = OpenLobby(game);
-        dialog.Cancel();
-        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the lobby free");
+        // Came up by itself on the lobby.
+        var store = StoreAfterX(dialog, "the sale that came by itself");
+        game.Click(store.closeButton!.gameObject);
+        game.RunUntil(() => store.onHideDoneCalled && DialogManager.instance?.showingDialog is null, "the store closed", 2400);
+
+        // BUY while the sale runs brings the sale again; its X goes on to the store.
         game.Click(game.Find("BuyButton")!);
         game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog { onHideDoneCalled: false }, "the gold rush dialog from BUY");
-        dialog = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
-        game.StepSeconds(1f);
-        game.Click(dialog.closeButton!.gameObject);
-        game.RunUntil(() => dialog.onHideDoneCalled, "the gold rush dialog from BUY closed");
-        game.StepSeconds(2f);
-        Assert.False(StoreQueued());
-        Assert.Null(DialogManager.instance!.showingDialog);
-
-        // The sale turned down, BUY opens the store itself.
-        game.Click(game.Find("BuyButton")!);
-        game.RunUntil(() => CoinStoreV2Utils.IsCoinStoreOpen, "the coin store from BUY");
-        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog { onHideDoneCalled: false });
+        StoreAfterX((GoldRushSaleDialog)DialogManager.instance!.showingDialog!, "the sale BUY brought");
     }
 
     [Fact]
@@ -127,8 +121,15 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         // The order is finished with the store, so nothing of it is left to restore later.
         CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
-        // A deal bought ends the sale for the player: it is not offered again, in this session or the next.
+        // A deal bought ends the sale for the player: the server leaves its campaign out of the buyer's list, so the
+        // campaign manager's next refresh (every five minutes) takes it away; it is not offered again, in this session
+        // or the next.
+        var bought = game.Clock.GetUtcNow();
+        game.RunUntil(() => !GoldRushSaleUtils.IsCampaignActive(), "the sale gone at the next campaign refresh", 60 * 320);
+        Assert.InRange(game.Clock.GetUtcNow() - bought, TimeSpan.Zero, TimeSpan.FromSeconds(301));
+        Assert.True(GoldRushSaleManager.Instance!.IsDataValid);
         Assert.False(GoldRushSaleUtils.IsFeatureVisible());
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog { onHideDoneCalled: false });
         game.Relaunch();
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();

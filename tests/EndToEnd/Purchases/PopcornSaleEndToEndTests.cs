@@ -57,21 +57,14 @@ public sealed class PopcornSaleEndToEndTests
     }
 
     [Fact]
-    public async Task The_popcorn_sales_x_only_closes_it_and_buy_then_opens_the_coin_store()
+    public async Task Closing_the_popcorn_sale_opens_the_coin_store()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, CloseSaleOffers = false });
         game.Boot();
         var dialog = OpenSale(game);
 
         game.Click(dialog.closeButton!.gameObject);
-        game.RunUntil(() => dialog.onHideDoneCalled, "the popcorn sale closed");
-        game.StepSeconds(3f);
-        Assert.Null(DialogManager.instance!.showingDialog);
-        Assert.False(Utils.IsDialogQueued(PopcornSaleUtils.GetDialogKey()));
-
-        // Turned down, the sale no longer stands in for the store behind BUY.
-        game.Click(game.Find("BuyButton")!);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the coin store from BUY", 2400);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView, "the coin store", 2400);
         Assert.False(Utils.IsDialogQueued(PopcornSaleUtils.GetDialogKey()));
     }
 

@@ -3,6 +3,7 @@ using Features.StampCard;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Purchases;
 
@@ -219,23 +220,21 @@ public sealed class StampCardEndToEndTests
         OrdersConsumed(game);
     }
 
-    // Put away by the information's X, the introduction closes and opens nothing; the player has met the card, so it
-    // starts on the server, a race tapped meanwhile opens, and the next start shows no introduction again.
+    // The information has one button: from the message of the day it starts the first card on the server and opens
+    // the store once the card arrives. The player who has met the card so is not shown the introduction again.
     [Fact]
-    public async Task The_introduction_put_away_by_its_x_opens_nothing_and_does_not_come_back_on_the_next_start()
+    public async Task The_informations_one_button_starts_the_first_card_and_opens_the_store_and_the_introduction_does_not_come_back()
     {
         await using var game = await Start(["superbonus-off", "introductions-unpaced"]);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
-        game.Click(info.dismissButton!.gameObject);
-        game.RunUntil(() => info.onHideDoneCalled, "the information closed");
-        game.RunUntil(() => StampCardUtil.IsFtueSeen(), "the first card taken on", 1200);
-        game.StepSeconds(3f);
-
-        Assert.False(Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen);
-        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d.type?.key == Features.CoinStoreV2.CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY);
+        Assert.Equal(new[] { info.closeButton! }, info.GetComponentsInChildren<Button>());
+        Assert.Equal(StampCardInfoDialog.STORE_LABEL, info.closeButtonLabel!.text);
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => info.onHideDoneCalled && Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the store after the first card", 2400);
+        Assert.True(StampCardUtil.IsFtueSeen());
         Assert.Equal(1, (int)ServerCard(game, userId)["iterationNumber"]!);
         Assert.True((bool)ServerCard(game, userId)["ftueSeen"]!);
         Assert.False(StampCardUtil.ShouldHideWRDialogs());

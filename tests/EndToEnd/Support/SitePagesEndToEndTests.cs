@@ -24,7 +24,7 @@ public sealed class SitePagesEndToEndTests : IDisposable
             start.ArgumentList.Add(page.AbsoluteUri);
             return start;
         };
-        BrowserStandIn.startOpener = start => { started.Add(start); return true; };
+        BrowserStandIn.startOpener = start => { started.Add(start); return Task.FromResult(true); };
     }
 
     public void Dispose()
@@ -32,6 +32,20 @@ public sealed class SitePagesEndToEndTests : IDisposable
         BrowserStandIn.Uninstall();
         SupportClientStandIn.Uninstall();
         BrowserStandIn.findOpener = BrowserStandIn.DesktopOpener;
+        BrowserStandIn.startOpener = BrowserStandIn.RunOpener;
+        if (openerFolder is not null) Directory.Delete(openerFolder, true);
+    }
+
+    string? openerFolder;
+
+    /// <summary>A desktop opener that says what xdg-open says and exits with the code given (xdg-open on a desktop with no browser: 3).</summary>
+    string OpenerStandIn(int exitCode)
+    {
+        openerFolder = Directory.CreateTempSubdirectory("varnog-opener-").FullName;
+        var path = Path.Combine(openerFolder, "xdg-open");
+        File.WriteAllText(path, "#!/bin/sh\n" + (exitCode == 0 ? "exit 0\n" : "echo \"xdg-open: no method available for opening '$1'\" >&2\nexit " + exitCode + "\n"));
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
     }
 
     static GenericDialogView BrowserMessage(GameHarness game)
@@ -101,6 +115,34 @@ public sealed class SitePagesEndToEndTests : IDisposable
         Assert.True(Says(message, "This desktop has no program that opens web pages. To read the page, open "
             + game.Server.BaseUrl.GetLeftPart(UriPartial.Authority) + "/pages/terms in a browser."));
         Assert.Empty(started);
+    }
+
+    // The opener is run and waited for: one that exits with an error (xdg-open with no browser behind it) opened
+    // nothing, and the player is told where the page is, as on a desktop without an opener.
+    [Theory]
+    [InlineData(0, "Opened {site}/pages/terms in your browser.")]
+    [InlineData(3, "This desktop has no program that opens web pages. To read the page, open {site}/pages/terms in a browser.")]
+    public async Task An_opener_that_fails_is_not_taken_for_an_opened_page(int exitCode, string told)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        BrowserStandIn.Install(game.Server.BaseUrl);
+        var opener = OpenerStandIn(exitCode);
+        BrowserStandIn.findOpener = page =>
+        {
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(page.AbsoluteUri);
+            return start;
+        };
+        BrowserStandIn.startOpener = BrowserStandIn.RunOpener;
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        SettingsMenu.TapRow(game, SettingsDialog.TERMS_OF_SERVICE);
+
+        var message = BrowserMessage(game);
+        Assert.True(Says(message, told.Replace("{site}", game.Server.BaseUrl.GetLeftPart(UriPartial.Authority), StringComparison.Ordinal)));
+        PressOk(game, message);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog, "the menu again", 600);
     }
 
     [Theory]

@@ -92,6 +92,7 @@ public sealed class BoostTests : IDisposable
         Assert.Equal("NONE", BoomsUtil.GetBoostTrigger());
         Assert.Equal(-1, BoomsUtil.GetActiveVersion());
         Assert.False(BoomsUtil.CanShowActiveBoostFTUE());
+        Assert.False(BoomsUtil.CanShowRetriggerFTUE());
         Assert.True(BoomsUtil.GetActiveBoostTimeLeft() <= 0);
     }
 
@@ -476,7 +477,6 @@ public sealed class BoostTests : IDisposable
     {
         var acknowledged = new List<string>();
         var manager = Manager([]);
-        BoomsManager.RegisterDialogTypes();
         manager.acknowledgeEvent = acknowledged.Add;
         experiments[Experiments.Booms.KEY] = new() { ["enabled"] = boostsOn ? "true" : "false" };
         Boost("BIG_WIN", 4000, 3600, payout: 900);
@@ -505,8 +505,33 @@ public sealed class BoostTests : IDisposable
 
         Post(BoomsManager.REWARD_DIALOG_CLOSE);
         Assert.Equal([after], bed.Recorder.Only("BOOMS_SHOW_RETRIGGER", "BOOMS_BOOST_OVER"));
-        // The collect leads to no paid offer: more time is offered by the boost panel, opened by its tap.
-        Assert.False(Utils.IsDialogQueued(BoomsUtil.GetRetriggerPurchaseDialogKey()));
+    }
+
+    // Collecting the reward of a boost that may be bought again opens the boost-time offer by itself, once per feature
+    // version and boost; after that the boost panel offers it (its tooltip, and its tap opens the offer).
+    [Theory]
+    [InlineData(null, 0, true)]          // never seen
+    [InlineData("BIG_WIN", 3, false)]    // seen for this version and boost
+    [InlineData("BIG_WIN", 2, true)]     // seen for an older version
+    [InlineData("LUCKY_LOSER", 3, true)] // seen for another boost only
+    public void The_reward_close_opens_the_boost_time_offer_once_per_version_and_boost(string? seenName, int seenVersion, bool opens)
+    {
+        foreach (var n in new[] { "BIG_WIN", "LUCKY_LOSER" }) PlayerPrefs.DeleteKey(BoomsConstants.RETRIGGER_DIALOG_PREF + n);
+        if (seenName is not null) PlayerPrefs.SetInt(BoomsConstants.RETRIGGER_DIALOG_PREF + seenName, seenVersion);
+        Manager([]);
+        BoomsManager.RegisterDialogTypes();
+        experiments[Experiments.Booms.KEY] = new() { ["enabled"] = "true" };
+        Boost("BIG_WIN", 4000, 3600, version: 3, payout: 900);
+        bed.Recorder.Clear();
+
+        Post(BoomsManager.REWARD_DIALOG_CLOSE);
+        var key = BoomsUtil.GetRetriggerPurchaseDialogKey();
+        Assert.Equal(opens, Utils.IsDialogQueued(key));
+        Assert.Equal(["BOOMS_SHOW_RETRIGGER"], bed.Recorder.Only("BOOMS_SHOW_RETRIGGER", "BOOMS_BOOST_OVER"));
+        if (!opens) return;
+        // Shown, it marks this version as seen for the boost (the second row), so the next collect does not open it again.
+        new Varnog.Engine.GameObject("Booms_Retrigger").AddComponent<BoostRetriggerTimeSinglePurchaseDialog>().Show();
+        Assert.Equal(3, PlayerPrefs.GetInt(BoomsConstants.RETRIGGER_DIALOG_PREF + "BIG_WIN"));
     }
 
     [Theory]

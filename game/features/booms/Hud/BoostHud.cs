@@ -143,6 +143,7 @@ public class BoostHud : Behaviour
     void OnRetriggerOffer()
     {
         RestartCountdown(nameof(SetRetriggerTimeLeft));
+        if (BoomsUtil.CanShowRetriggerFTUE()) return;
         isToolTipWaiting = true;
         if (gameObject.activeInHierarchy && enabled && !inBonusGame && !isWinRollUp) ShowToolTip();
     }

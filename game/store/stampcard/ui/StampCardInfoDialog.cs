@@ -9,13 +9,12 @@ namespace korvo;
 /// <summary>
 /// How the stamp card works. Opened from the message of the day for a player who has not met the card, its button
 /// asks the server for the first card and opens the store once the card arrives; otherwise it closes or opens the store.
-/// Its label says which (a button that goes on to the store reads as a call to action); its X only closes.
+/// It has that one button; its label says which (a button that goes on to the store reads as a call to action).
 /// </summary>
 public class StampCardInfoDialog : Dialog
 {
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Text? closeButtonLabel;
-    [RuntimeScriptField] public Button? dismissButton;
     [RuntimeScriptField] public GameObject? footerText;
     [RuntimeScriptField] public GameObject? minBuyObject;
     [RuntimeScriptField] public Text? minBuyText;
@@ -46,7 +45,6 @@ public class StampCardInfoDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(closeButton, OnButton);
-        RegisterButtonClick(dismissButton, OnDismiss);
         NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
         NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_RESET, OnTimerReset);
         observing = true;
@@ -66,17 +64,6 @@ public class StampCardInfoDialog : Dialog
             openCoinStore(string.Empty);
         }
         else StampCardManager.instance?.StartStampCardTimerResetJob(true);
-    }
-
-    /// <summary>
-    /// The X: closes, whatever the dialog was opened from. A player who put the introduction away has met the card:
-    /// the first card starts quietly (no store), so the introduction does not come back on the next start.
-    /// </summary>
-    public void OnDismiss()
-    {
-        Utils.PlayClickSound();
-        Close();
-        if (fromMotd) StampCardManager.instance?.MarkIntroductionSeen();
     }
 
     void OnTimerReset(INotification n)

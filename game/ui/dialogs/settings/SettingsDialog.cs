@@ -51,8 +51,12 @@ public class SettingsDialog : AnimatedDialog
     public const string UNIMPLEMENTED_SETTING = "Unimplemented setting, unsure how to handle it being clicked. {0}";
     public const string DUPLICATE_ERROR = "We're trying to create Settings Dialog when we already have one";
 
-    /// <summary>The address this game chose for its help centre; the fan page is the Facebook network's page.</summary>
-    public const string HELP_CENTER_URL = "https://support.varnog.example/help";
+    /// <summary>
+    /// The help centre's page on the game's deployment, opened while the support client is not active (written from
+    /// the deployment's root, as the terms and privacy pages are); the fan page is the Facebook network's page.
+    /// </summary>
+    public const string HELP_CENTER_PATH = "/pages/help";
+    public static string HELP_CENTER_URL => Urls.OnDeployment(HELP_CENTER_PATH)!;
     public const string FAN_PAGE_URL = korvo.social.FacebookSocialNetwork.FACEBOOK_PAGE_URL;
 
     public static readonly string[] gameKeys = { PAYTABLE };

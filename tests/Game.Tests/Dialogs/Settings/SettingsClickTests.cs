@@ -113,6 +113,7 @@ public sealed class SettingsClickTests : IDisposable
         Application.openURLRequested += listen;
         SupportService.active = active;
         SupportService.supported = true;
+        Configs.API_SERVER_PATH = "http://127.0.0.1:5123/5/";
         var before = SupportService.faqRequests;
         try
         {
@@ -124,7 +125,8 @@ public sealed class SettingsClickTests : IDisposable
             SupportService.active = false;
         }
 
-        Assert.Equal(opensPage ? new[] { SettingsDialog.HELP_CENTER_URL } : Array.Empty<string>(), opened);
+        // The help page is the deployment's own, as the terms and privacy pages are.
+        Assert.Equal(opensPage ? new[] { "http://127.0.0.1:5123/pages/help" } : Array.Empty<string>(), opened);
         Assert.Equal(opensPage ? before : before + 1, SupportService.faqRequests);
         Assert.Contains(tracks.Counts, c => c.StartsWith("menu/help_center/", StringComparison.Ordinal));
     }

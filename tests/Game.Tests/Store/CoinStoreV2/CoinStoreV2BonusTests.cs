@@ -72,6 +72,7 @@ public sealed class CoinStoreV2BonusTests : IDisposable
         Assert.True(CoinStoreV2Utils.ShouldShowFtue());
         Assert.False(CoinStoreV2Utils.ShouldShowBonusTransition());
         Assert.False(CoinStoreV2Utils.HaveAddedNewBonus());
+        Assert.True(CoinStoreV2Utils.ShouldAutoPopUpCoinStore());
     }
 
     [Fact]

@@ -167,7 +167,7 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_new_or_changed_bonus_opens_nothing_by_itself_and_the_players_next_opening_presents_it()
+    public void Back_in_a_lobby_with_a_level_transition_pending_the_store_opens_by_itself()
     {
         CoinStoreV2Bed.LevelBonuses();
         b.Experiment(Experiments.CoinStoreLevelBonus.KEY, ("enabled", "true"));
@@ -176,21 +176,13 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
         b.t.bed.Host.RunFrames(2);
         Assert.Empty(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
 
-        // A level transition pending, back in a lobby; a VIP status added, its dialog collected; a league board closed.
         CoinStoreV2Bed.Seen(level: 40, vipTierIndex: 0);
-        b.State(level: 60, vipTierIndex: 2);
-        Assert.True(CoinStoreV2Utils.ShouldShowBonusTransition() && CoinStoreV2Utils.HaveAddedNewBonus());
+        b.State(level: 60);
         NavService.currentLocation = NavService.Location.MainLobby;
         NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_COMPLETE);
-        NotificationCenter.instance.PostNotification("AppEventVIPLevelUpDialogClosed");
-        NotificationCenter.instance.PostNotification("LEAGUE_LEADERBOARD_DIALOG_CLOSE");
-        b.t.bed.Host.RunFrames(4);
-        Assert.Empty(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+        b.t.bed.Host.RunFrames(2);
 
-        // The player opens the store: the transition is still there for it to present.
-        CoinStoreV2Utils.OpenCoinStore("buy_hud_MainLobby");
-        Assert.Equal("buy_hud_MainLobby", Assert.Single(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2)).parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
-        Assert.True(CoinStoreV2Utils.ShouldShowBonusTransition());
+        Assert.Equal("auto_open", Assert.Single(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2)).parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
     }
 
     [Theory]

@@ -127,10 +127,8 @@ public class PopcornSaleDialog : Dialog
         long left = PopcornSaleUtils.GetTimeLeft();
         if (left < 1)
         {
-            // The sale is over: the dialog gives way to the store.
             StopTimer();
-            Cancel();
-            openCoinStore(CLOSE_STORE_SOURCE);
+            OnClose();
             return;
         }
         if (timer != null) timer.text = TimeUtils.CreateCountdownStringForLeftSeconds(left, string.Empty, true, true);
@@ -142,12 +140,11 @@ public class PopcornSaleDialog : Dialog
         CancelInvoke(nameof(SetUpTimer));
     }
 
-    /// <summary>The X only closes: the player who turned the offer down stays where they were; a buy button pressed after it opens the store.</summary>
     public void OnClose()
     {
         PlayClickSound();
         Cancel();
-        Features.CoinStoreV2.CoinStoreV2Utils.OnSaleTurnedDown();
+        openCoinStore(CLOSE_STORE_SOURCE);
     }
 
     public void OnBuyClicked(int pack)
