@@ -248,8 +248,6 @@ try
             korvo.SliderManager.MakesCopiesAhead = true;
             // Records are read out of data files and server replies on workers, and taken in on the main thread in order.
             korvo.BackgroundWork.Enabled = true;
-            // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
-            Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
             // The kit's dispatcher likewise: its posted work and its heartbeat's ticks (the batchers' sends, which fall
             // due together) spend 5 ms a frame, the rest goes on in the next frames in order (one tick took 40-50 ms).
             Vantrel.Core.EngineUtil.EngineThreadDispatcherScript.FrameBudgetMilliseconds = 5;

@@ -47,16 +47,15 @@ public sealed class CompliancePinCache : CompliancePinCacheBase
             }
         }
         Log<CompliancePinCache>.Trace("expired or missing cached pin, fetching fresh");
-        return complianceService.PlayerGeneratePin(appAuthPlayerId).CallbackOrForwardErrors(t =>
+        // A failed request's error record goes on as it is.
+        return complianceService.PlayerGeneratePin(appAuthPlayerId).CallbackOrForwardErrors(t => t.Result.Map(reply =>
         {
-            var result = t.Result;
-            if (!result.IsSuccessful) return Result<string, ComplianceErrorData>.Error(result.ErrorValue);
-            var fresh = result.SuccessValue.Pin ?? string.Empty;
+            var fresh = reply.Pin ?? string.Empty;
             Log<CompliancePinCache>.Trace("successful pin generation, caching");
             preferences.SetString(key, AesUtil.Encrypt(fresh));
             preferences.SetLong(key + TimestampSuffix, TimeUtil.CurrentTimestamp);
             preferences.Save();
-            return Result<string, ComplianceErrorData>.Success(fresh);
-        });
+            return fresh;
+        }));
     }
 }

@@ -88,90 +88,11 @@ public static class EngineTaskUtil
             }
             if (!moved)
             {
-                if (EndBudget.Value is not { } budget)
-                {
-                    using (FrameProfile.Measure("kit routine ended", inner)) callback(null);
-                    yield break;
-                }
-                var ticket = budget.Join();
-                try
-                {
-                    while (!budget.MayEnd(ticket) && !token.IsCancellationRequested) yield return null;
-                    var started = budget.Clock();
-                    using (FrameProfile.Measure("kit routine ended", inner)) callback(null);
-                    budget.Spend(budget.Clock() - started);
-                }
-                finally
-                {
-                    budget.Leave(ticket);
-                }
+                using (FrameProfile.Measure("kit routine ended", inner)) callback(null);
                 yield break;
             }
             yield return inner.Current;
         }
-    }
-
-    /// <summary>
-    /// Milliseconds that the ends of routines may take in one frame (what awaits a routine's task runs there, inline)
-    /// before the routines that end after them wait for the next frame; 0 (the default): no limit. The first end of a
-    /// frame always runs, and waiting ends run in the order their routines finished. The setting follows the flow of
-    /// execution that sets it, like the engine it runs in.
-    /// </summary>
-    public static double FrameEndBudgetMilliseconds
-    {
-        get => EndBudget.Value?.Milliseconds ?? 0;
-        set => EndBudget.Value = value > 0 ? new EndsBudget(value) : null;
-    }
-
-    /// <summary>Replaces the clock, in milliseconds, that the budget of this flow reads (tests advance it by hand).</summary>
-    internal static void UseEndBudgetClock(Func<double> clock) =>
-        (EndBudget.Value ?? throw new InvalidOperationException("No end budget is set.")).Clock = clock;
-
-    static readonly AsyncLocal<EndsBudget?> EndBudget = new();
-
-    sealed class EndTicket
-    {
-        public int LastPolled;
-    }
-
-    sealed class EndsBudget(double milliseconds)
-    {
-        public readonly double Milliseconds = milliseconds;
-        public Func<double> Clock = static () => System.Diagnostics.Stopwatch.GetTimestamp() * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        readonly LinkedList<EndTicket> waiting = new();
-        int frame = -1;
-        int endsThisFrame;
-        double spent;
-
-        public EndTicket Join()
-        {
-            var ticket = new EndTicket { LastPolled = Time.frameCount };
-            waiting.AddLast(ticket);
-            return ticket;
-        }
-
-        public bool MayEnd(EndTicket ticket)
-        {
-            var now = Time.frameCount;
-            ticket.LastPolled = now;
-            if (now != frame)
-            {
-                frame = now;
-                endsThisFrame = 0;
-                spent = 0;
-            }
-            // A waiting routine asks every frame; one that stopped asking was stopped and must not hold the rest.
-            while (waiting.First is { } head && !ReferenceEquals(head.Value, ticket) && head.Value.LastPolled < now - 1) waiting.RemoveFirst();
-            return ReferenceEquals(waiting.First?.Value, ticket) && (endsThisFrame == 0 || spent < Milliseconds);
-        }
-
-        public void Spend(double milliseconds)
-        {
-            endsThisFrame++;
-            spent += milliseconds;
-        }
-
-        public void Leave(EndTicket ticket) => waiting.Remove(ticket);
     }
 
     /// <summary>Advances every registered routine one step, where no engine steps them.</summary>

@@ -31,7 +31,6 @@ public class Batcher<TJob> : IDisposable
     int windowResets;
     bool reportedQueueBound;
     bool reportedBatchSize;
-    bool reportedConcurrency;
 
     public Batcher(IHeartBeat heartBeat, RunJobRetryTypeDelegate runJob, BatcherSettings? settings = null)
     {
@@ -170,7 +169,7 @@ public class Batcher<TJob> : IDisposable
             var batch = new List<TJob>();
             lock (queueLock)
             {
-                if (queuedJobs.Count == 0 || Volatile.Read(ref numRunning) >= ConcurrencyLimit()) yield break;
+                if (queuedJobs.Count == 0 || Volatile.Read(ref numRunning) >= MaxConcurrentBatches) yield break;
                 var size = BatchSizeLimit();
                 while (batch.Count < size && queuedJobs.Count > 0) batch.Add(queuedJobs.Dequeue().Job);
             }
@@ -201,7 +200,7 @@ public class Batcher<TJob> : IDisposable
             var resetsBefore = windowResets;
             int queued;
             lock (queueLock) queued = queuedJobs.Count;
-            if (queued == 0 || Volatile.Read(ref numRunning) >= ConcurrencyLimit()) return;
+            if (queued == 0 || Volatile.Read(ref numRunning) >= MaxConcurrentBatches) return;
             if (queued < BatchSizeLimit() && now - startTimeForNextBatch < IntervalTimeSpan) return;
 
             QueuedJob[] pass;
@@ -216,7 +215,7 @@ public class Batcher<TJob> : IDisposable
             {
                 while (next < pass.Length)
                 {
-                    if (Volatile.Read(ref numRunning) >= ConcurrencyLimit() || (IsPaused && !ignorePaused)) break;
+                    if (Volatile.Read(ref numRunning) >= MaxConcurrentBatches || (IsPaused && !ignorePaused)) break;
                     var size = Math.Min(BatchSizeLimit(), pass.Length - next);
                     var batch = new List<QueuedJob>(size);
                     for (var i = 0; i < size; i++) batch.Add(pass[next + i]);
@@ -315,12 +314,14 @@ public class Batcher<TJob> : IDisposable
 
     void Enqueue(QueuedJob job)
     {
+        // Only a job that finds the queue empty restarts the window; one that pushes out the last job does not.
+        lock (queueLock)
+            if (queuedJobs.Count == 0 && settings!.ResetTimerOnNewBatch) startTimeForNextBatch = TimeUtil.CurrentDateTime;
         while (true)
         {
             QueuedJob? pushedOut = null;
             lock (queueLock)
             {
-                if (queuedJobs.Count == 0 && settings!.ResetTimerOnNewBatch) startTimeForNextBatch = TimeUtil.CurrentDateTime;
                 if (queuedJobs.Count >= QueueBoundLimit()) pushedOut = queuedJobs.Dequeue();
                 else
                 {
@@ -335,12 +336,11 @@ public class Batcher<TJob> : IDisposable
     void RaiseDropped(TJob job, JobDroppedCause cause, string? reason) =>
         OnJobDropped?.Invoke(this, new JobDroppedEventArgs<TJob>(job, cause, reason));
 
-    // The record is shared and unchecked; a bound below 1 would make an enqueue or a pass loop for ever.
+    // The record is shared and unchecked; a queue bound or a batch size below 1 would make an enqueue or a pass
+    // loop for ever. (A concurrency limit below 1 is taken as it is: nothing is sent.)
     int QueueBoundLimit() => AtLeastOne(MaxQueuedJobs, ref reportedQueueBound, nameof(BatcherSettings.MaxQueuedJobs));
 
     int BatchSizeLimit() => AtLeastOne(MaxBatchSize, ref reportedBatchSize, nameof(BatcherSettings.MaxBatchSize));
-
-    int ConcurrencyLimit() => AtLeastOne(MaxConcurrentBatches, ref reportedConcurrency, nameof(BatcherSettings.MaxConcurrentBatches));
 
     int AtLeastOne(int value, ref bool reported, string name)
     {

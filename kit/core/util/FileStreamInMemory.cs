@@ -31,8 +31,10 @@ public sealed class FileStreamInMemory : IFileStreamWrapper
         }
     }
 
+    // The file gets exactly the bytes written, not the buffer's spare capacity.
     static OnDisposeStream WrittenStream(string path, FileSystemInMemory fileSystem) =>
-        new(stream => fileSystem.File.WriteAllBytes(path, stream.ToArray()), () => fileSystem.CheckStorageNotFull());
+        new(stream => fileSystem.File.WriteAllBytes(path, CollectionsUtil.ToArrayNoLinq(new ArraySegment<byte>(stream.GetBuffer(), 0, (int)stream.Length))),
+            () => fileSystem.CheckStorageNotFull());
 
     public Stream Stream => memoryStream;
 

@@ -33,7 +33,29 @@ public class Result
     }
 
     /// <summary>Raised synchronously, on the constructing thread, for every failed result made.</summary>
-    public static event EventHandler<ResultEventArgs>? AnyError { add => AnyError_perGame.Value += value; remove => AnyError_perGame.Value -= value; }
+    public static event EventHandler<ResultEventArgs>? AnyError
+    {
+        add
+        {
+            EventHandler<ResultEventArgs>? seen, next;
+            do
+            {
+                seen = AnyError_perGame.Value;
+                next = (EventHandler<ResultEventArgs>?)Delegate.Combine(seen, value);
+            }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref AnyError_perGame.Ref, next, seen), seen));
+        }
+        remove
+        {
+            EventHandler<ResultEventArgs>? seen, next;
+            do
+            {
+                seen = AnyError_perGame.Value;
+                next = (EventHandler<ResultEventArgs>?)Delegate.Remove(seen, value);
+            }
+            while (!ReferenceEquals(Interlocked.CompareExchange(ref AnyError_perGame.Ref, next, seen), seen));
+        }
+    }
     private static readonly global::Varnog.Engine.GameStatic<EventHandler<ResultEventArgs>?> AnyError_perGame = new();
 
     /// <summary>Declared for diagnostics of results whose error was never looked at; nothing raises it.</summary>

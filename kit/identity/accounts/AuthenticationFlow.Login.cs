@@ -133,14 +133,11 @@ public sealed partial class AuthenticationFlow
             var prompt = new VantrelAccountLoginFlow(authenticationMethod, tracking, false, async credentials =>
             {
                 var created = await CreateOrRecoverAccount(credentials, createGameAccountIfNotFound).ConfigureAwait(false);
-                return created.IsSuccessful
-                    ? Result<AccountDetails, Either<AttachConflict, LoginErrorInfo>>.Success(created.SuccessValue)
-                    : Result<AccountDetails, Either<AttachConflict, LoginErrorInfo>>.Error(new Either<AttachConflict, LoginErrorInfo>(created.ErrorValue));
+                return created.MapError(error => new Either<AttachConflict, LoginErrorInfo>(error));
             });
             Callbacks.OnPromptUserAccountLogin(prompt);
             var answer = await prompt.CompletionTask.ConfigureAwait(false);
-            if (answer.IsSuccessful) return Succeed(answer.SuccessValue);
-            return Result<AccountDetails, LoginErrorInfo>.Error(answer.ErrorValue.Match(_ => new LoginErrorInfo(LoginError.Unknown, null), error => error));
+            return answer.MapError(error => error.Match(_ => new LoginErrorInfo(LoginError.Unknown, null), login => login));
         }
         if (authenticationMethod == AuthenticationMethod.VantrelSso)
         {
@@ -201,11 +198,9 @@ public sealed partial class AuthenticationFlow
             var created = await CreateOrAttachEmail(credentials, async () =>
             {
                 var made = await CreateNewAccount(credentials, null).ConfigureAwait(false);
-                return made.IsSuccessful
-                    ? Result<AccountDetails, Either<AttachConflict, LoginErrorInfo>>.Success(made.SuccessValue)
-                    : Result<AccountDetails, Either<AttachConflict, LoginErrorInfo>>.Error(new Either<AttachConflict, LoginErrorInfo>(new LoginErrorInfo(LoginError.Unknown, credentials)));
+                return made.MapError(_ => new Either<AttachConflict, LoginErrorInfo>(new LoginErrorInfo(LoginError.Unknown, credentials)));
             }).ConfigureAwait(false);
-            return created.IsSuccessful ? Succeed(created.SuccessValue) : Fail(LoginError.Unknown, credentials);
+            return created.MapError(_ => new LoginErrorInfo(LoginError.Unknown, credentials));
         }
         var error = ErrorOf(exists);
         return error.Category switch

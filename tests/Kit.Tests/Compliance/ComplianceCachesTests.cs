@@ -94,6 +94,21 @@ public sealed class ComplianceCachesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_failed_pin_request_hands_on_the_services_own_error_record()
+    {
+        var refusal = new ErrorInfo<ComplianceErrorData>(new ComplianceErrorData(5, ComplianceServiceErrorCategory.RequestBadRequest, "no", null),
+            "The portal refused the PIN.", null, new InvalidOperationException("refused"));
+        var service = new ScriptedComplianceService { PinAnswer = Result<PlayerGeneratePinResponse, ComplianceErrorData>.Error(refusal) };
+        var failed = await new CompliancePinCache(_prefs, service, _h.Client).Get(null);
+        Assert.Same(refusal, failed.ErrorInfo);
+        Assert.False(_prefs.HasKey(PinKey));
+
+        service.PinAnswer = Result<PlayerGeneratePinResponse, ComplianceErrorData>.Success(new PlayerGeneratePinResponse(1234, default, "777000"));
+        Assert.Equal("777000", (await new CompliancePinCache(_prefs, service, _h.Client).Get(null)).SuccessValue);
+        Assert.Equal("777000", AesUtil.Decrypt(_prefs.GetString(PinKey)));
+    }
+
+    [Fact]
     public async Task A_new_notifier_is_undetermined_and_each_update_completes_after_its_callback()
     {
         var notifier = new ComplianceAgeGateNotifier();

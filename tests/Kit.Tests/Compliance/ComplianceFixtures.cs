@@ -68,7 +68,11 @@ public sealed class ScriptedComplianceService : ComplianceServiceBase
         return text;
     }
 
-    public override Task<Result<PlayerGeneratePinResponse, ComplianceErrorData>> PlayerGeneratePin(Pid? appAuthPlayerId) => throw new NotSupportedException();
+    /// <summary>What a PIN request answers; none: the request is not expected.</summary>
+    public Result<PlayerGeneratePinResponse, ComplianceErrorData>? PinAnswer { get; set; }
+
+    public override Task<Result<PlayerGeneratePinResponse, ComplianceErrorData>> PlayerGeneratePin(Pid? appAuthPlayerId) =>
+        Task.FromResult(PinAnswer ?? throw new NotSupportedException());
 
     public override Task<Result<ComplianceQrCodeStatus, ComplianceErrorData>> GetComplianceQrCodeStatus(string url, Action<long>? headerCallback) => throw new NotSupportedException();
 

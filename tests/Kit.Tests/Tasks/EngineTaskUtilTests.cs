@@ -130,78 +130,25 @@ public sealed class EngineTaskUtilTests : IDisposable
         Assert.Null(GameObject.Find("Engine Task Runner"));
         TaskUtil.Cleanup();
     }
-    /// <summary>Starts one-frame routines whose ends each cost <paramref name="cost"/> ms on the manual clock; returns the frames they ended in.</summary>
-    List<(string name, int frame)> EndTogether(double cost, Func<double> clock, Action<double> advance, params string[] names)
-    {
-        var ended = new List<(string, int)>();
-        foreach (var name in names)
-            EngineTaskUtil.RunEngineCoroutine(Frames(1)).ContinueWith(_ =>
-            {
-                advance(cost);
-                ended.Add((name, Time.frameCount));
-            }, TaskContinuationOptions.ExecuteSynchronously);
-        return ended;
-    }
-
-    [Theory]
-    [InlineData(0, new[] { 2, 2, 2 })]
-    [InlineData(5, new[] { 2, 2, 3 })]
-    [InlineData(3, new[] { 2, 3, 4 })]
-    public void With_an_end_budget_routines_ending_together_spread_over_frames_in_the_order_they_ended(double budget, int[] frames)
-    {
-        var now = 0.0;
-        EngineTaskUtil.FrameEndBudgetMilliseconds = budget;
-        try
-        {
-            if (budget > 0) EngineTaskUtil.UseEndBudgetClock(() => now);
-            _host.Step();
-            var ended = EndTogether(4, () => now, ms => now += ms, "a", "b", "c");
-            _host.RunFrames(4);
-
-            Assert.Equal(new[] { "a", "b", "c" }, ended.Select(e => e.name));
-            Assert.Equal(frames.Select(f => f + ended[0].frame - 2), ended.Select(e => e.frame));
-            Assert.Equal(0, EngineTaskUtil.RegisteredCount);
-        }
-        finally
-        {
-            EngineTaskUtil.FrameEndBudgetMilliseconds = 0;
-        }
-    }
 
     [Fact]
-    public void A_routine_cancelled_or_stopped_while_its_end_waits_holds_back_none_after_it()
+    public void Routines_that_end_together_all_hand_on_in_that_frame_in_the_order_they_ended()
     {
-        var now = 0.0;
-        EngineTaskUtil.FrameEndBudgetMilliseconds = 1;
-        try
-        {
-            EngineTaskUtil.UseEndBudgetClock(() => now);
-            _host.Step();
-            var first = EndTogether(2, () => now, ms => now += ms, "first");
-            using var cancel = new CancellationTokenSource();
-            var cancelled = EngineTaskUtil.RunEngineCoroutine(Frames(1), cancel.Token);
-            var waiting = EndTogether(2, () => now, ms => now += ms, "waiting");
-            _host.Step();
-            Assert.Single(first);
-            Assert.Empty(waiting);
+        _host.Step();
+        var ended = new List<(string name, int frame)>();
+        foreach (var name in new[] { "a", "b", "c" })
+            EngineTaskUtil.RunEngineCoroutine(Frames(1)).ContinueWith(_ =>
+            {
+                // What awaits a routine's task runs inline in its end; a slow one holds back none after it.
+                Thread.Sleep(10);
+                ended.Add((name, Time.frameCount));
+            }, TaskContinuationOptions.ExecuteSynchronously);
+        var started = Time.frameCount;
+        _host.RunFrames(3);
 
-            cancel.Cancel();
-            Assert.True(cancelled.IsCanceled);
-            _host.Step();
-            Assert.Equal(first[0].frame + 1, Assert.Single(waiting).frame);
-
-            // A routine whose runner went away while its end waited never asks again: the next one is not held.
-            var ending = EndTogether(2, () => now, ms => now += ms, "a", "abandoned");
-            _host.Step();
-            EngineTaskUtil.Cleanup();
-            var later = EndTogether(2, () => now, ms => now += ms, "later");
-            _host.RunFrames(4);
-            Assert.Equal(new[] { "a" }, ending.Select(e => e.name));
-            Assert.Single(later);
-        }
-        finally
-        {
-            EngineTaskUtil.FrameEndBudgetMilliseconds = 0;
-        }
+        Assert.Equal(new[] { "a", "b", "c" }, ended.Select(e => e.name));
+        Assert.Single(ended.Select(e => e.frame).Distinct());
+        Assert.InRange(ended[0].frame, started + 1, started + 2);
+        Assert.Equal(0, EngineTaskUtil.RegisteredCount);
     }
 }

@@ -259,11 +259,11 @@ public sealed class BatcherTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(-5, -1, -3)]
-    public void A_record_with_counts_below_one_neither_hangs_nor_stops_the_batcher(int batchSize, int queueBound, int concurrency)
+    [InlineData(0, 0)]
+    [InlineData(-5, -1)]
+    public void A_record_with_a_batch_size_or_queue_bound_below_one_neither_hangs_nor_stops_the_batcher(int batchSize, int queueBound)
     {
-        var settings = new BatcherSettings(maxBatchSize: batchSize, maxQueuedJobs: queueBound, maxConcurrentBatches: concurrency);
+        var settings = new BatcherSettings(maxBatchSize: batchSize, maxQueuedJobs: queueBound);
         using var batcher = Make(settings, () => BatchRetryType.None);
         batcher.Add(new[] { 1, 2 });
         Assert.Equal((1, JobDroppedCause.QueueSizeExceeded), (_dropped.Single().Job, _dropped.Single().Cause));
@@ -273,10 +273,36 @@ public sealed class BatcherTests : IDisposable
         batcher.SendBatchImmediately();
         Assert.Equal(new[] { 3 }, _sent[1]);
         var errors = _log.At(LogLevel.Error).Select(e => e.Message).ToList();
-        Assert.Equal(3, errors.Count);
+        Assert.Equal(2, errors.Count);
         Assert.Contains(errors, m => m == "BatcherSettings.MaxBatchSize is " + batchSize + "; the batcher uses 1 instead.");
         Assert.Contains(errors, m => m == "BatcherSettings.MaxQueuedJobs is " + queueBound + "; the batcher uses 1 instead.");
-        Assert.Contains(errors, m => m == "BatcherSettings.MaxConcurrentBatches is " + concurrency + "; the batcher uses 1 instead.");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_record_with_a_concurrency_limit_below_one_sends_nothing(int concurrency)
+    {
+        using var batcher = Make(new BatcherSettings(maxConcurrentBatches: concurrency), () => BatchRetryType.None);
+        batcher.Add(new[] { 1, 2 });
+        _beat.Pump();
+        batcher.SendBatchImmediately();
+        Assert.Empty(batcher.DrainBatches());
+        Assert.Empty(_sent);
+        Assert.Equal(2, batcher.QueuedJobs);
+        Assert.Empty(_dropped);
+    }
+
+    [Fact]
+    public void A_job_that_pushes_out_the_only_queued_job_keeps_the_window_it_found()
+    {
+        using var batcher = Make(new BatcherSettings(maxQueuedJobs: 1, resetTimerOnNewBatch: true));
+        batcher.Add(1);
+        Advance(5);
+        batcher.Add(2);
+        Assert.Equal((1, JobDroppedCause.QueueSizeExceeded), (_dropped.Single().Job, _dropped.Single().Cause));
+        _beat.Pump();
+        Assert.Equal(new[] { 2 }, Assert.Single(_sent));
     }
 
     [Fact]

@@ -130,6 +130,45 @@ public sealed class ResultTests : IDisposable
     }
 
     [Fact]
+    public void Any_error_handlers_subscribed_and_removed_from_many_threads_at_once_are_none_lost()
+    {
+        const int threads = 8, each = 500;
+        var marker = new object();
+        var calls = new int[threads * each];
+        var handlers = new EventHandler<ResultEventArgs>[calls.Length];
+        for (var i = 0; i < handlers.Length; i++)
+        {
+            var index = i;
+            handlers[i] = (_, args) =>
+            {
+                if (ReferenceEquals(args.Result.ErrorInfo?.Error, marker)) Interlocked.Increment(ref calls[index]);
+            };
+        }
+        void AllAtOnce(Action<EventHandler<ResultEventArgs>> change)
+        {
+            using var start = new Barrier(threads);
+            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+            {
+                start.SignalAndWait();
+                for (var i = t * each; i < (t + 1) * each; i++) change(handlers[i]);
+            });
+        }
+
+        AllAtOnce(h => Result.AnyError += h);
+        try
+        {
+            Result.Error(marker);
+            Assert.All(calls, c => Assert.Equal(1, c));
+        }
+        finally
+        {
+            AllAtOnce(h => Result.AnyError -= h);
+        }
+        Result.Error(marker);
+        Assert.All(calls, c => Assert.Equal(1, c));
+    }
+
+    [Fact]
     public void The_unchecked_error_surface_is_declared_but_inert()
     {
         var called = false;
