@@ -43,7 +43,7 @@ public class Logger : LoggerBase
     {
         this.name = name ?? string.Empty;
         this.messageTemplateProcessor = messageTemplateProcessor ?? MessageTemplateProcessor.Default;
-        state = LoggingState.Owned;
+        state = LoggingState.Here;
         onConfigChanged = HandleOnConfigChanged;
         ConfigureAppenders();
         state.Subscribe(onConfigChanged);
