@@ -251,9 +251,6 @@ try
             // The kit's dispatcher likewise: its posted work and its heartbeat's ticks (the batchers' sends, which fall
             // due together) spend 5 ms a frame, the rest goes on in the next frames in order (one tick took 40-50 ms).
             Vantrel.Core.EngineUtil.EngineThreadDispatcherScript.FrameBudgetMilliseconds = 5;
-            // The game's notifications likewise: a frame delivers for 5 ms, the rest goes on in the next in order (the
-            // first lobby's entry alone had some twenty handlers to run, 25-40 ms in one frame).
-            korvo.notifications.NotificationCenter.instance.FrameBudgetMilliseconds = 5;
             // The title waits for the whole warm-up, so no method of ours is compiled on the main thread after the
             // hand-over (the frames of the load screens do not stall compiling); having begun with the process and
             // left out what the precompiled images hold, it is mostly done by the time the window shows. (Handing over

@@ -9,7 +9,8 @@ namespace korvo;
 /// <summary>
 /// The developer console's page: a small HTTP page that lists the console's commands and output and takes a typed
 /// command. It listens on the loopback address with a random token in its address unless the developer preference
-/// "Developer Console Address" names another address; the commands run on the main thread, in the frame step.
+/// "Developer Console Address" names another address; the commands run on the main thread, once a frame, from the
+/// page's own component (<see cref="ConsoleLoopbackPagePump"/>) on a persistent object made while it listens.
 /// Never started in the production deployment.
 /// </summary>
 public static class ConsoleLoopbackPage
@@ -35,6 +36,12 @@ public static class ConsoleLoopbackPage
     public static string token { get => token_perGame.Value; private set => token_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<string> token_perGame = new(() => string.Empty);
 
+    /// <summary>The object whose component runs <see cref="Pump"/> each frame while the page listens.</summary>
+    public const string PUMP_OBJECT_NAME = "Developer Console Page";
+
+    static Varnog.Engine.GameObject? pumpObject { get => pumpObject_perGame.Value; set => pumpObject_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Varnog.Engine.GameObject?> pumpObject_perGame = new();
+
     public static bool Start()
     {
         if (listener is not null || LocalPrefsUtility.IsProdDeploymentAPI()) return false;
@@ -56,6 +63,12 @@ public static class ConsoleLoopbackPage
         url = "http://" + address + ":" + port + "/?token=" + token;
         stopping = new CancellationTokenSource();
         _ = Accept(listener, stopping.Token);
+        if (Varnog.Engine.EngineCore.Current is not null)
+        {
+            pumpObject = new Varnog.Engine.GameObject(PUMP_OBJECT_NAME);
+            Varnog.Engine.EngineObject.DontDestroyOnLoad(pumpObject);
+            pumpObject.AddComponent<ConsoleLoopbackPagePump>();
+        }
         KORVOLogger.Log(LogChannel.CONSOLE, "Developer console at " + url);
         return true;
     }
@@ -68,6 +81,8 @@ public static class ConsoleLoopbackPage
         stopping = null;
         url = null;
         typed.Clear();
+        if (Varnog.Engine.EngineObject.IsValid(pumpObject) && Varnog.Engine.EngineCore.Current is not null) Varnog.Engine.EngineObject.Destroy(pumpObject);
+        pumpObject = null;
     }
 
     /// <summary>Runs the commands typed on the page since the last frame, then refreshes what the page shows.</summary>
@@ -163,4 +178,10 @@ public static class ConsoleLoopbackPage
         html.Append("<h2>Commands</h2><pre>").Append(WebUtility.HtmlEncode(string.Join("\n", commands))).Append("</pre></body></html>");
         return html.ToString();
     }
+}
+
+/// <summary>The developer console page's per-frame step: runs the commands typed on the page since the last frame.</summary>
+public sealed class ConsoleLoopbackPagePump : Varnog.Engine.Behaviour
+{
+    protected override void Update() => ConsoleLoopbackPage.Pump();
 }

@@ -10,9 +10,6 @@ namespace korvo.notifications;
 /// list of a name once per notification, so a change made by a handler takes effect from the next
 /// notification on, and delivering costs no copy. The bus catches nothing: an exception thrown by a handler
 /// leaves <see cref="Update"/> and the rest of that batch is dropped.
-/// With a <see cref="FrameBudgetMilliseconds"/>, a delivery that has run past it stops after the handler that
-/// crossed it and goes on at the next <see cref="Update"/> where it stopped, before anything posted since; a
-/// handler (or observer) removed in between is not called.
 /// </remarks>
 public sealed class NotificationCenter : INotificationDispatcher
 {
@@ -28,22 +25,9 @@ public sealed class NotificationCenter : INotificationDispatcher
     readonly Stack<List<Notification>> spareBatches = new();
     List<Notification> queuedNotifications = new();
 
-    readonly TimeProvider clock;
-
-    // A delivery the budget stopped: its batch, the notification it stopped in and what of that is left to call
-    // (none: the notification is still to be delivered from its start).
-    List<Notification>? stoppedBatch;
-    int stoppedAt;
-    object[]? stoppedTargets;
-
-    internal NotificationCenter(TimeProvider? clock = null) => this.clock = clock ?? TimeProvider.System;
-
-    /// <summary>
-    /// The time one <see cref="Update"/> delivers for before it leaves the rest to the next (0: no limit; a frame's
-    /// delivery then runs whatever was queued, however long its handlers take). Whole handlers: the one that crosses
-    /// the budget runs to its end.
-    /// </summary>
-    public double FrameBudgetMilliseconds { get; set; }
+    internal NotificationCenter()
+    {
+    }
 
     /// <summary>The bus, made on first use and never replaced.</summary>
     public static NotificationCenter instance => _instance ??= new NotificationCenter();
@@ -51,8 +35,8 @@ public sealed class NotificationCenter : INotificationDispatcher
     /// <summary>True once something has made the bus (loggers post to it only then).</summary>
     internal static bool exists => _instance is not null;
 
-    /// <summary>Number of notifications waiting for the next delivery (the rest of one the budget stopped included).</summary>
-    internal int QueuedCount => queuedNotifications.Count + (stoppedBatch is { } stopped ? stopped.Count - stoppedAt : 0);
+    /// <summary>Number of notifications waiting for the next delivery.</summary>
+    internal int QueuedCount => queuedNotifications.Count;
 
     public void Initialize() { }
 
@@ -142,98 +126,36 @@ public sealed class NotificationCenter : INotificationDispatcher
     }
 
     /// <summary>
-    /// Delivers the notifications queued since the previous call; posts made meanwhile wait for the next. A delivery
-    /// the budget stopped goes on first.
+    /// Delivers everything queued since the previous call, in posting order; posts made meanwhile wait for the next.
     /// </summary>
     public void Update()
     {
-        var began = clock.GetTimestamp();
-        if (stoppedBatch is { } stopped)
-        {
-            var rest = stoppedTargets;
-            stoppedBatch = null;
-            stoppedTargets = null;
-            // What a handler took out while the delivery waited is not called.
-            if (!Run(stopped, stoppedAt, rest is null ? null : StillListening(stopped[stoppedAt].name, rest), began)) return;
-        }
         if (queuedNotifications.Count == 0) return;
         var batch = queuedNotifications;
         queuedNotifications = spareBatches.Count > 0 ? spareBatches.Pop() : new List<Notification>();
         incrementNotificationCounts.Clear();
-        Run(batch, 0, null, began);
-    }
-
-    // Delivers the batch from the notification at `from` (to `rest` of its targets when given); false when the budget
-    // stopped it, its place kept for the next update.
-    bool Run(List<Notification> batch, int from, object[]? rest, long began)
-    {
-        var stopped = false;
         try
         {
-            for (var i = from; i < batch.Count; i++)
-            {
-                var notification = batch[i];
-                // The notification the delivery stopped in goes on with what was left of it; any other is delivered to
-                // the observers, then to its handlers.
-                var targets = i == from ? rest : null;
-                if (targets is null)
-                {
-                    var called = 0;
-                    foreach (var observer in observers)
-                    {
-                        called++;
-                        Call(observer, notification);
-                        if (OverBudget(began) && (stopped = StopAt(batch, i, [.. observers.Skip(called), .. Handlers(notification.name)]))) return false;
-                    }
-                    targets = Handlers(notification.name);
-                }
-                for (var j = 0; j < targets.Length; j++)
-                {
-                    Call(targets[j], notification);
-                    if (OverBudget(began) && (stopped = StopAt(batch, i, targets[(j + 1)..]))) return false;
-                }
-            }
-            return true;
+            for (var i = 0; i < batch.Count; i++) Deliver(batch[i]);
         }
         finally
         {
-            // Done, or a handler threw: the rest of a batch whose handler threw is dropped, as without a budget.
-            if (!stopped)
-            {
-                batch.Clear();
-                spareBatches.Push(batch);
-            }
+            // Done, or a handler threw: the rest of the batch is dropped either way.
+            batch.Clear();
+            spareBatches.Push(batch);
         }
     }
 
-    bool OverBudget(long began) => FrameBudgetMilliseconds > 0 && clock.GetElapsedTime(began).TotalMilliseconds >= FrameBudgetMilliseconds;
-
-    // Keeps the delivery's place when anything is left of it: the rest of the notification's targets, else the next one.
-    bool StopAt(List<Notification> batch, int index, object[] rest)
+    // The handler list is read afresh for each notification: a change made by a handler takes effect from the next.
+    void Deliver(Notification notification)
     {
-        if (rest.Length > 0) (stoppedBatch, stoppedAt, stoppedTargets) = (batch, index, rest);
-        else if (index + 1 < batch.Count) (stoppedBatch, stoppedAt, stoppedTargets) = (batch, index + 1, null);
-        else return false;
-        return true;
-    }
-
-    Action<INotification>[] Handlers(string name) => observedNotifications.GetValueOrDefault(name, NoHandlers);
-
-    object[] StillListening(string name, object[] targets)
-    {
-        var handlers = Handlers(name);
-        return Array.FindAll(targets, t => t is IObserver observer ? observers.Contains(observer) : Array.IndexOf(handlers, t) >= 0);
-    }
-
-    static void Call(object target, Notification notification)
-    {
-        if (target is IObserver observer)
-        {
-            using (Varnog.Engine.FrameProfile.Measure("notify", observer)) observer.Notify(notification);
-            return;
-        }
-        var handler = (Action<INotification>)target;
-        using (Varnog.Engine.FrameProfile.Measure("notify", handler)) handler(notification);
+        foreach (var observer in observers)
+            using (Varnog.Engine.FrameProfile.Measure("notify", observer))
+                observer.Notify(notification);
+        if (!observedNotifications.TryGetValue(notification.name, out var handlers)) return;
+        foreach (var handler in handlers)
+            using (Varnog.Engine.FrameProfile.Measure("notify", handler))
+                handler(notification);
     }
 
     /// <summary>"," before each element: A and B give ",A,B"; no elements give empty text.</summary>

@@ -32,6 +32,5 @@ public class ComponentCenter : Behaviour
         ProcessCenter.instance.Update();
         SocialCenter.instance.Update();
         DebugInputHandler.instance.Update();
-        ConsoleLoopbackPage.Pump();
     }
 }

@@ -27,7 +27,6 @@ public class FacebookApiProcess : Process
 
     void OnAnswer(GraphResult result)
     {
-        if (state != ProcessState.RUNNING) return;
         Finish(ProcessResult.SUCCESS);
         handleCallback?.Invoke(result);
     }

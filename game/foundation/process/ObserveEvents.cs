@@ -4,8 +4,8 @@ namespace korvo.process;
 
 /// <summary>
 /// Waits until each of several notifications has been delivered once, keeping each one's value. It listens
-/// from the moment it is made, so the values may all be in before it starts. When it is cancelled it stops
-/// listening.
+/// from the moment it is made, so the values may all be in before it starts. Each handler goes when its
+/// notification has been delivered; cancelling leaves the ones still waiting registered.
 /// </summary>
 public class ObserveEvents : Process
 {
@@ -31,13 +31,6 @@ public class ObserveEvents : Process
     public override void Update(float dt)
     {
         if (results.Count >= eventNames.Length) Finish(ProcessResult.SUCCESS);
-    }
-
-    public override void Cancel()
-    {
-        base.Cancel();
-        foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
-        handlers.Clear();
     }
 
     void OnEvent(string name, INotification notification)

@@ -1,8 +1,8 @@
 namespace korvo.process;
 
 /// <summary>
-/// Calls an action when it starts and finishes right after it returns. Without an action there is nothing to
-/// wait for: it finishes at once as failed (its successor still starts) instead of holding its group for ever.
+/// Calls an action when it starts and finishes right after it returns. Without an action it never finishes: it stays
+/// running in its group until the group is killed.
 /// </summary>
 public class PerformAction : Process
 {
@@ -15,16 +15,9 @@ public class PerformAction : Process
     public override void Start()
     {
         base.Start();
-        if (action is null)
-        {
-            ReportMissingAction(this);
-            Finish(ProcessResult.FAILED);
-            return;
-        }
+        // Without an action there is nothing to finish: it stays running until its group is killed.
+        if (action is null) return;
         action();
         Finish(ProcessResult.SUCCESS);
     }
-
-    internal static void ReportMissingAction(Process process) =>
-        KORVOLogger.Warning(LogChannel.LOGIC, process.GetType().Name + " started without an action; finishing it");
 }

@@ -17,12 +17,8 @@ public class PerformAction1<T> : Process
     public override void Start()
     {
         base.Start();
-        if (action is null)
-        {
-            PerformAction.ReportMissingAction(this);
-            Finish(ProcessResult.FAILED);
-            return;
-        }
+        // Without an action there is nothing to finish: it stays running until its group is killed.
+        if (action is null) return;
         action(param);
         Finish(ProcessResult.SUCCESS);
     }

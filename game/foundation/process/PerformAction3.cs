@@ -21,12 +21,8 @@ public class PerformAction3<T1, T2, T3> : Process
     public override void Start()
     {
         base.Start();
-        if (action is null)
-        {
-            PerformAction.ReportMissingAction(this);
-            Finish(ProcessResult.FAILED);
-            return;
-        }
+        // Without an action there is nothing to finish: it stays running until its group is killed.
+        if (action is null) return;
         action(param1, param2, param3);
         Finish(ProcessResult.SUCCESS);
     }

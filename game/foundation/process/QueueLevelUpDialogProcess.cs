@@ -3,8 +3,8 @@ using korvo.process;
 namespace korvo;
 
 /// <summary>
-/// Queues the level-up dialog with its properties. The dialog queue takes it from there, so the process
-/// finishes once it is queued instead of staying in its group until the group is killed.
+/// Queues the level-up dialog with its properties. The dialog queue takes it from there; the process never
+/// finishes by itself: it stays running in its group until the group is killed.
 /// </summary>
 public class QueueLevelUpDialogProcess : Process
 {
@@ -16,6 +16,5 @@ public class QueueLevelUpDialogProcess : Process
     {
         base.Start();
         LevelUpDialogView.ShowDialog(properties, false);
-        Finish(ProcessResult.SUCCESS);
     }
 }

@@ -52,8 +52,8 @@ public class RoutineRunner : Behaviour
     }
 
     /// <summary>
-    /// A copy of <paramref name="objectInLibrary"/> as a T. A copy of another type is logged and destroyed
-    /// rather than left behind in the scene.
+    /// A copy of <paramref name="objectInLibrary"/> as a T. A copy of another type is logged and none is returned;
+    /// the copy stays in the scene.
     /// </summary>
     public static T? InstantiateGameObject<T>(EngineObject objectInLibrary) where T : EngineObject
     {
@@ -65,7 +65,6 @@ public class RoutineRunner : Behaviour
             return null;
         }
         KORVOLogger.Error(LogChannel.LOGIC, "Trying to create an object named " + objectInLibrary.name + ", but expected the wrong type.");
-        DestroyCopy(copy);
         return null;
     }
 
@@ -83,7 +82,7 @@ public class RoutineRunner : Behaviour
 
     /// <summary>
     /// A copy of the built-in template at <paramref name="name"/>, attached to the parent keeping its world
-    /// position; its component of type T. A copy without one counts as a failure and is not left behind.
+    /// position; its component of type T (none when the copy has none; the copy stays all the same).
     /// </summary>
     public static T? InstantiateWithComponent<T>(string name, Transform? parent) where T : class
     {
@@ -93,19 +92,18 @@ public class RoutineRunner : Behaviour
             if (SceneObjectLibrary.Load(name) is GameObject template)
             {
                 copy = SceneObjectLibrary.Instantiate(template) as GameObject;
-                var component = copy?.GetComponent<T>();
-                if (component is not null)
+                if (copy is not null)
                 {
-                    if (parent is not null) copy!.transform.SetParent(parent, true);
+                    var component = copy.GetComponent<T>();
+                    if (parent is not null) copy.transform.SetParent(parent, true);
                     return component;
                 }
             }
         }
         catch (Exception)
         {
-            // Reported below like any other failure.
+            DestroyImmediate(copy);
         }
-        DestroyImmediate(copy);
         KORVOLogger.Error(LogChannel.LOGIC, "InstantiateWithComponent failed. Name: " + name);
         return null;
     }
@@ -114,11 +112,5 @@ public class RoutineRunner : Behaviour
     {
         yield return null;
         action?.Invoke();
-    }
-
-    static void DestroyCopy(EngineObject copy)
-    {
-        var go = copy as GameObject ?? (copy as Component)?.gameObject;
-        DestroyImmediate(go ?? copy);
     }
 }

@@ -3,15 +3,13 @@ using Varnog.Engine;
 namespace korvo.process;
 
 /// <summary>
-/// Sets an animator trigger and waits for the animation it starts to play through. Its watcher is removed
-/// when the process ends, so repeated use does not pile watchers up on the animator's object.
+/// Sets an animator trigger and waits for the animation it starts to play through. Each start adds one more
+/// watcher to the animator's object; a watcher reports once and then stops watching.
 /// </summary>
 public class SetTriggerForAnimator : Process
 {
     public Animator? animator;
     public string triggerName;
-
-    CallBackAnimator? watcher;
 
     public SetTriggerForAnimator(Animator? animator, string triggerName)
     {
@@ -27,28 +25,13 @@ public class SetTriggerForAnimator : Process
             Finish(ProcessResult.SUCCESS);
             return;
         }
-        watcher = animator.gameObject.AddComponent<CallBackAnimator>();
+        var watcher = animator.gameObject.AddComponent<CallBackAnimator>();
         watcher.onAnimationDone += OnAnimationDone;
         animator.SetTriggerVerbose(triggerName);
     }
 
-    public override void Cancel()
-    {
-        base.Cancel();
-        RemoveWatcher();
-    }
-
     void OnAnimationDone(CallBackAnimator done)
     {
-        RemoveWatcher();
         if (state == ProcessState.RUNNING) Finish(ProcessResult.SUCCESS);
-    }
-
-    void RemoveWatcher()
-    {
-        if (watcher is null) return;
-        watcher.onAnimationDone -= OnAnimationDone;
-        DestroyUtilities.KorvoDestroy(watcher);
-        watcher = null;
     }
 }

@@ -328,8 +328,14 @@ public class Json
                             return array;
                         case TOKEN.COLON:
                             return null;
-                        default:
+                        case TOKEN.TRUE:
+                        case TOKEN.FALSE:
+                        case TOKEN.NULL:
                             array.Add(ParseByToken(token));
+                            break;
+                        default:
+                            // A value is read from here: a brace the token already consumed is passed over.
+                            array.Add(ParseValue());
                             if (tooDeep) return null;
                             break;
                     }

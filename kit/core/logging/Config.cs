@@ -218,7 +218,7 @@ public sealed class Config
         return true;
     }
 
-    /// <summary>Forgets every registration. Raises no change event (the loggers' masks follow all the same).</summary>
+    /// <summary>Forgets every registration. Raises no change event: the loggers keep their masks until the next one.</summary>
     public static void ClearAppenders()
     {
         var state = LoggingState.Owned;
@@ -226,7 +226,6 @@ public sealed class Config
         {
             state.Appenders.Clear();
             Array.Clear(state.IndexMap);
-            state.Invalidate();
         }
     }
 
@@ -248,17 +247,10 @@ public sealed class Config
     }
 
     /// <summary>
-    /// Tells every subscriber that this game's configuration changed (the loggers' masks follow first). Each
-    /// handler runs on its own: one that throws must not keep the later ones from hearing of the change.
+    /// Tells every subscriber that this game's configuration changed. A failing handler is swallowed; each handler
+    /// runs on its own, since one that throws must not leave the loggers after it with masks of the old settings.
     /// </summary>
     public static void RaiseConfigChanged() => LoggingState.Here.RaiseChanged();
-
-    internal static void ReportHandlerFailures(List<(Delegate, Exception)> failures)
-    {
-        // Reported after every handler ran, so the report itself is written with up-to-date masks.
-        foreach (var (d, e) in failures)
-            Log<Config>.Error(e, "Exception in logging configuration change handler {0}.", d.Method.DeclaringType?.FullName + "." + d.Method.Name);
-    }
 
     public static LoadConfigResult Load(IEnumerable<string> lines)
     {

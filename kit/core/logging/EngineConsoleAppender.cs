@@ -58,8 +58,9 @@ public class EngineConsoleAppender : AppenderBase
             var core = EngineCore.Current ?? throw new InvalidOperationException("No engine is running.");
             if (!core.IsMainThread)
             {
-                // A game's first log line may come from a worker (each game has its own logging settings): the
-                // dispatcher is made on the game's main thread at its next frame, and what is logged meanwhile waits.
+                // Mends lost log lines: refusing a first use off the main thread left the appender silent for the
+                // rest of the session, so the dispatcher is made on the main thread at its next frame and what is
+                // logged meanwhile waits.
                 creationPosted = true;
                 core.Post(() => MakeOnMainThread(maxOutputLength, splittingStrategy));
                 return;

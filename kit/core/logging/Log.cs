@@ -2,17 +2,17 @@ namespace Vantrel.Core.VLogger;
 
 /// <summary>
 /// The per-class logging facade: one logger named after <typeparamref name="C"/>, taken once from
-/// <see cref="LoggerFactory.Instance"/> and kept for the life of the process. Its first use belongs on the
-/// engine's main thread, because it may create the default console appender and its engine object.
+/// <see cref="LoggerFactory.Instance"/> at the first use and kept for the life of the game (each game in the
+/// process has its own, following its own configuration). Its first use belongs on the engine's main thread,
+/// because it may create the default configuration, the console appender and its engine object.
 /// </summary>
 public static class Log<C>
 {
-    static readonly LoggerBase log;
+    // Made once per game even when several threads use the facade first at the same moment.
+    static readonly Varnog.Engine.GameStatic<Lazy<LoggerBase>> perGame =
+        new(static () => new Lazy<LoggerBase>(static () => LoggerFactory.Instance.ForType(typeof(C)), LazyThreadSafetyMode.ExecutionAndPublication));
 
-    static Log()
-    {
-        log = LoggerFactory.Instance.ForType(typeof(C));
-    }
+    static LoggerBase log => perGame.Value.Value;
 
     public static LoggerBase Instance => log;
 

@@ -1,13 +1,11 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 
 namespace Vantrel.Core.VLogger;
 
 /// <summary>
 /// The kit's logger: per level, a mask of the appenders (bit i = appender index i of <see cref="Config"/>)
-/// that receive that level for this name. The masks are the current game's (see <see cref="LoggingState"/>), made
-/// again whole at the first call after a change of that game's configuration.
+/// that receive that level for this name. The masks are computed when the logger is made and again, whole, on
+/// every change event of the configuration of the game it was made in (see <see cref="LoggingState"/>).
 /// </summary>
 public class Logger : LoggerBase
 {
@@ -19,38 +17,54 @@ public class Logger : LoggerBase
     [ThreadStatic]
     static bool reentrancyGuard;
 
-    // Which kinds of failure each appender has already reported; held weakly so a dropped appender goes.
-    static ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>> reportedAppenderFailures { get => reportedAppenderFailures_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<ConditionalWeakTable<IAppender, ConcurrentDictionary<Type, bool>>> reportedAppenderFailures_perGame = new(() => new());
-
     // Set once the symbol reader has been warmed (see WarmSourceLines).
     static int sourceLinesWarmed;
-
-    /// <summary>Where appender failures are reported; standard output through the console appender unless a test sets it.</summary>
-    internal static ConsoleAppender AppenderFailureReporter { get => AppenderFailureReporter_perGame.Value; set => AppenderFailureReporter_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<ConsoleAppender> AppenderFailureReporter_perGame = new(() => new());
 
     readonly string name;
     readonly IMessageTemplateProcessor messageTemplateProcessor;
 
-    // The masks of the game this logger last served: in the app there is one, so the level check finds them here.
-    LoggerMasks? masks;
+    // The logging settings of the game this logger was made in: it computes its masks from them and follows their
+    // change event, so a logger never mixes one game's masks with another game's appenders.
+    readonly LoggingState state;
+    readonly Action onConfigChanged;
+
+    uint traceAppenders = UndefinedAppenders;
+    uint debugAppenders = UndefinedAppenders;
+    uint infoAppenders = UndefinedAppenders;
+    uint warnAppenders = UndefinedAppenders;
+    uint errorAppenders = UndefinedAppenders;
+    bool traceAppendersUseStackTrace;
+    bool debugAppendersUseStackTrace;
+    bool infoAppendersUseStackTrace;
+    bool warnAppendersUseStackTrace;
+    bool errorAppendersUseStackTrace;
 
     public Logger(string name, IMessageTemplateProcessor messageTemplateProcessor)
     {
         this.name = name ?? string.Empty;
         this.messageTemplateProcessor = messageTemplateProcessor ?? MessageTemplateProcessor.Default;
+        state = LoggingState.Here;
+        onConfigChanged = HandleOnConfigChanged;
+        ConfigureAppenders();
+        state.Subscribe(onConfigChanged);
     }
 
     public string Name => name;
 
-    public override bool IsEnabled(LogLevel level) => Masks().For(level) != 0;
+    public override bool IsEnabled(LogLevel level) => level switch
+    {
+        LogLevel.Trace => traceAppenders != 0,
+        LogLevel.Debug => debugAppenders != 0,
+        LogLevel.Info => infoAppenders != 0,
+        LogLevel.Warn => warnAppenders != 0,
+        LogLevel.Error => errorAppenders != 0,
+        _ => false,
+    };
 
     public override void Log(LogLevel level, Exception? e, string? message, object?[] substitutions)
     {
         if (reentrancyGuard) return;
-        var masks = Masks();
-        if (masks.For(level) == 0) return;
+        if (GetAppenders(level) == 0) return;
         if (string.IsNullOrEmpty(message)) return;
         reentrancyGuard = true;
         try
@@ -64,7 +78,7 @@ public class Logger : LoggerBase
             {
                 text = message;
             }
-            var stackTrace = masks.UsesStackTrace(level) ? new StackTrace(1, true).ToString() : null;
+            var stackTrace = UsesStackTrace(level) ? new StackTrace(1, true).ToString() : null;
             WriteMessageToAppenders(level, name, text, e, stackTrace, DateTime.UtcNow);
         }
         finally
@@ -83,28 +97,68 @@ public class Logger : LoggerBase
                 ab.ProcessLoggedMessages();
     }
 
-    protected override void Dispose(bool disposing)
+    protected override void Dispose(bool disposing) => state.Unsubscribe(onConfigChanged);
+
+    void HandleOnConfigChanged() => ConfigureAppenders();
+
+    void ConfigureAppenders()
     {
-        LoggingState.Here.Forget(this);
-        masks = null;
+        traceAppenders = state.CurrentConfig().GetAppenders(state, name, LogLevel.Trace);
+        debugAppenders = state.CurrentConfig().GetAppenders(state, name, LogLevel.Debug);
+        infoAppenders = state.CurrentConfig().GetAppenders(state, name, LogLevel.Info);
+        warnAppenders = state.CurrentConfig().GetAppenders(state, name, LogLevel.Warn);
+        errorAppenders = state.CurrentConfig().GetAppenders(state, name, LogLevel.Error);
+
+        bool trace = false, debug = false, info = false, warn = false, error = false;
+        var union = traceAppenders | debugAppenders | infoAppenders | warnAppenders | errorAppenders;
+        for (var i = 0; i < 32 && (union >> i) != 0; i++)
+        {
+            var bit = 1u << i;
+            if ((union & bit) == 0) continue;
+            if (state.GetAppender(i) is not AppenderBase appender || !appender.UsesStackTrace) continue;
+            if (!trace && (traceAppenders & bit) != 0) trace = appender.UsesStackTraceForLevel(LogLevel.Trace);
+            if (!debug && (debugAppenders & bit) != 0) debug = appender.UsesStackTraceForLevel(LogLevel.Debug);
+            if (!info && (infoAppenders & bit) != 0) info = appender.UsesStackTraceForLevel(LogLevel.Info);
+            if (!warn && (warnAppenders & bit) != 0) warn = appender.UsesStackTraceForLevel(LogLevel.Warn);
+            if (!error && (errorAppenders & bit) != 0) error = appender.UsesStackTraceForLevel(LogLevel.Error);
+        }
+        if (trace || debug || info || warn || error) WarmSourceLines();
+        traceAppendersUseStackTrace = trace;
+        debugAppendersUseStackTrace = debug;
+        infoAppendersUseStackTrace = info;
+        warnAppendersUseStackTrace = warn;
+        errorAppendersUseStackTrace = error;
     }
 
-    /// <summary>This logger's masks in the current game, as its settings stand now.</summary>
-    LoggerMasks Masks()
+    uint GetAppenders(LogLevel level)
     {
-        var state = LoggingState.Here;
-        var known = masks;
-        if (known is not null && ReferenceEquals(known.State, state) && known.Version == state.Version) return known;
-        return Remake(state);
+        uint mask;
+        do
+        {
+            if (traceAppenders == UndefinedAppenders) ConfigureAppenders();
+            mask = level switch
+            {
+                LogLevel.Trace => traceAppenders,
+                LogLevel.Debug => debugAppenders,
+                LogLevel.Info => infoAppenders,
+                LogLevel.Warn => warnAppenders,
+                LogLevel.Error => errorAppenders,
+                _ => 0,
+            };
+        }
+        while (mask == UndefinedAppenders);
+        return mask;
     }
 
-    LoggerMasks Remake(LoggingState state)
+    bool UsesStackTrace(LogLevel level) => level switch
     {
-        var made = state.MasksOf(this);
-        if (made.AnyStackTrace) WarmSourceLines();
-        masks = made;
-        return made;
-    }
+        LogLevel.Trace => traceAppendersUseStackTrace,
+        LogLevel.Debug => debugAppendersUseStackTrace,
+        LogLevel.Info => infoAppendersUseStackTrace,
+        LogLevel.Warn => warnAppendersUseStackTrace,
+        LogLevel.Error => errorAppendersUseStackTrace,
+        _ => false,
+    };
 
     /// <summary>
     /// The first stack trace with file and line loads the runtime's symbol reader and this assembly's symbols, which
@@ -129,48 +183,25 @@ public class Logger : LoggerBase
 
     void WriteMessageToAppenders(LogLevel level, string loggerName, string message, Exception? e, string? stackTrace, DateTime timeOccurred)
     {
-        var masks = Masks();
-        var mask = masks.For(level);
+        var mask = GetAppenders(level);
         if (mask == 0) return;
         for (var i = 0; ; i++)
         {
             if ((mask & 1) != 0)
             {
-                var appender = masks.State.GetAppender(i);
                 try
                 {
+                    var appender = state.GetAppender(i);
                     if (appender is AppenderBase ab) ab.WriteMessage(level, loggerName, message, e, stackTrace, timeOccurred);
-                    else appender?.WriteMessage(level, loggerName, message, e);
+                    else appender!.WriteMessage(level, loggerName, message, e);
                 }
-                catch (Exception failure) when (appender is not null)
+                catch
                 {
-                    // One failing appender must not silence the others.
-                    ReportAppenderFailure(appender, i, failure);
+                    // A failing appender (or one no longer registered) does not stop the others, and is not reported.
                 }
             }
             mask >>= 1;
             if (mask == 0) break;
-        }
-    }
-
-    /// <summary>
-    /// Tells about a failing appender once per appender and kind of failure, straight through the console
-    /// appender: going through the logger again could reach the same failing appender.
-    /// </summary>
-    static void ReportAppenderFailure(IAppender appender, int index, Exception failure)
-    {
-        var reported = reportedAppenderFailures.GetValue(appender, static _ => new ConcurrentDictionary<Type, bool>());
-        if (!reported.TryAdd(failure.GetType(), true)) return;
-        try
-        {
-            AppenderFailureReporter.WriteMessage(LogLevel.Error, "Vantrel.Core.VLogger",
-                string.Format("Appender {0} (index {1}) failed to write a message; further {2} failures of it are not reported: {3}",
-                    appender.GetType().FullName, index, failure.GetType().Name, failure.Message),
-                failure, null, DateTime.UtcNow);
-        }
-        catch (IOException)
-        {
-            // Standard output itself is gone: there is nowhere left to tell.
         }
     }
 }

@@ -51,6 +51,24 @@ public sealed class ConsoleLoopbackPageTests : IDisposable
     }
 
     [Fact]
+    public async Task The_page_runs_its_typed_commands_from_its_own_component_while_it_listens()
+    {
+        // The frame driver steps only the bus, the runner, the social centre and the debug input.
+        foreach (var driver in Varnog.Engine.GameObject.FindObjectsOfType<ComponentCenter>()) Varnog.Engine.EngineObject.Destroy(driver);
+        bed.Host.Step();
+        Assert.True(ConsoleLoopbackPage.Start());
+
+        using var page = await client.GetAsync(ConsoleLoopbackPage.url + "&cmd=cheatspin%204,5,6");
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        bed.Host.Step();
+        Assert.Equal("4,5,6", ConsoleCommands.cheatString);
+
+        ConsoleLoopbackPage.Stop();
+        bed.Host.Step();
+        Assert.Null(Varnog.Engine.GameObject.FindRoot(ConsoleLoopbackPage.PUMP_OBJECT_NAME));
+    }
+
+    [Fact]
     public void In_production_the_page_does_not_start()
     {
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;

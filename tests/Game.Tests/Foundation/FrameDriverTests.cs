@@ -197,33 +197,34 @@ public sealed class FrameDriverTests : IDisposable
     }
 
     [Fact]
-    public void A_template_copy_without_the_wanted_component_is_a_failure_and_leaves_nothing_behind()
+    public void A_template_copy_without_the_wanted_component_gives_none_and_stays_under_the_parent()
     {
         using var capture = new LogCapture();
         var plain = new GameObject("Plain");
         SceneObjectLibrary.ResourceLoader = _ => plain;
-        var before = CountObjects();
+        var parent = new GameObject("Parent");
 
-        Assert.Null(RoutineRunner.InstantiateWithComponent<Marker>("Prefabs/Plain", null));
+        Assert.Null(RoutineRunner.InstantiateWithComponent<Marker>("Prefabs/Plain", parent.transform));
 
-        Assert.Equal(new[] { "LOGIC-ERROR: InstantiateWithComponent failed. Name: Prefabs/Plain" }, capture.Errors);
-        Assert.Equal(before, CountObjects());
+        Assert.Empty(capture.Errors);
+        Assert.Equal(1, parent.transform.childCount);
+        Assert.Equal("Plain(Clone)", parent.transform.GetChild(0).gameObject.name);
     }
 
     [Fact]
-    public void A_copy_of_the_wrong_type_is_logged_and_not_left_in_the_scene()
+    public void A_copy_of_the_wrong_type_is_logged_and_left_in_the_scene()
     {
         using var capture = new LogCapture();
         var source = MakeTemplate();
         var before = CountObjects();
 
         Assert.Null(RoutineRunner.InstantiateGameObject<Component>(source));
-        Assert.Equal(before, CountObjects());
+        Assert.Equal(before + 2, CountObjects());
         Assert.Equal(new[] { "LOGIC-ERROR: Trying to create an object named Panel, but expected the wrong type." }, capture.Errors);
 
         var copy = RoutineRunner.InstantiateGameObject<GameObject>(source);
         Assert.NotNull(copy);
-        Assert.Equal(before + 2, CountObjects());
+        Assert.Equal(before + 4, CountObjects());
     }
 
     [Fact]

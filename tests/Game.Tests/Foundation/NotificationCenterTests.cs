@@ -1,6 +1,5 @@
 using korvo;
 using korvo.notifications;
-using Microsoft.Extensions.Time.Testing;
 
 namespace Korvo.Game.Tests.Foundation;
 
@@ -272,88 +271,6 @@ public class NotificationCenterTests
         Assert.Throws<ArgumentException>(() => bus.PostNotification(""));
         Assert.Throws<ArgumentException>(() => bus.PostIncrementNotification(null!));
         Assert.Equal(0, bus.QueuedCount);
-    }
-
-    // With a budget each update delivers until a handler crosses it; the next goes on where that one stopped, before
-    // what was posted since, so the order is the one an unlimited delivery gives. Each handler here takes 3 ms.
-    [Theory]
-    [InlineData(0, new[] { "observer:A,A1=1,A2=1,observer:B,B1=2", "observer:C,C1=3" })]
-    [InlineData(5, new[] { "observer:A,A1=1", "A2=1,observer:B", "B1=2,observer:C", "C1=3" })]
-    [InlineData(7, new[] { "observer:A,A1=1,A2=1", "observer:B,B1=2,observer:C", "C1=3" })]
-    [InlineData(100, new[] { "observer:A,A1=1,A2=1,observer:B,B1=2", "observer:C,C1=3" })]
-    public void A_budgeted_delivery_goes_on_in_the_next_update_where_it_stopped_in_order(double budget, string[] perUpdate)
-    {
-        var clock = new FakeTimeProvider();
-        var timed = new NotificationCenter(clock) { FrameBudgetMilliseconds = budget };
-        var log = new List<string>();
-        void Handler(string tag, INotification n)
-        {
-            log.Add(tag + "=" + n.value);
-            clock.Advance(TimeSpan.FromMilliseconds(3));
-        }
-        timed.AddObserver(new TimedObserver(log, clock));
-        timed.AddObserver("A", n => Handler("A1", n));
-        timed.AddObserver("A", n => Handler("A2", n));
-        timed.AddObserver("B", n => Handler("B1", n));
-        timed.AddObserver("C", n => Handler("C1", n));
-        timed.PostNotification("A", 1);
-        timed.PostNotification("B", 2);
-
-        var updates = new List<string>();
-        for (var i = 0; i < perUpdate.Length + 1; i++)
-        {
-            timed.Update();
-            // Posted after the first update: delivered after what that update left.
-            if (i == 0) timed.PostNotification("C", 3);
-            updates.Add(string.Join(",", log));
-            log.Clear();
-        }
-
-        Assert.Equal([.. perUpdate, ""], updates);
-    }
-
-    // What is taken out while a delivery waits for the next update is not called then; the rest is.
-    [Fact]
-    public void A_handler_or_observer_removed_while_a_delivery_waits_is_not_called()
-    {
-        var clock = new FakeTimeProvider();
-        var timed = new NotificationCenter(clock) { FrameBudgetMilliseconds = 1 };
-        var log = new List<string>();
-        var observer = new TimedObserver(log, clock);
-        Action<INotification> first = n => { log.Add("first"); clock.Advance(TimeSpan.FromMilliseconds(2)); };
-        Action<INotification> second = n => log.Add("second");
-        Action<INotification> third = n => log.Add("third");
-        timed.AddObserver("A", first);
-        timed.AddObserver("A", second);
-        timed.AddObserver("A", third);
-        timed.PostNotification("A");
-        timed.Update();
-        Assert.Equal(["first"], log);
-        // What is left of a stopped delivery still waits for an update.
-        Assert.Equal(1, timed.QueuedCount);
-
-        timed.RemoveObserver("A", second);
-        timed.AddObserver(observer);
-        timed.Update();
-        Assert.Equal(["first", "third"], log);
-        Assert.Equal(0, timed.QueuedCount);
-
-        timed.PostNotification("B");
-        timed.Update();
-        Assert.Equal(["first", "third", "observer:B"], log);
-        timed.RemoveObserver(observer);
-        timed.PostNotification("B");
-        timed.Update();
-        Assert.Equal(3, log.Count);
-    }
-
-    sealed class TimedObserver(List<string> log, FakeTimeProvider clock) : IObserver
-    {
-        public void Notify(INotification notification)
-        {
-            log.Add("observer:" + notification.name);
-            clock.Advance(TimeSpan.FromMilliseconds(3));
-        }
     }
 
     sealed class RecordingObserver(List<string> seen) : IObserver

@@ -107,29 +107,22 @@ public sealed class PlatformProcessTests : IDisposable
     }
 
     [Fact]
-    public void The_animator_trigger_process_finishes_after_the_animation_and_leaves_no_watcher()
+    public void The_animator_trigger_process_finishes_after_the_animation_and_adds_a_watcher_each_start()
     {
         var go = new GameObject("Reel");
         var animator = Animators.WithTriggers(go, 0.5f, true, "Spin");
-        for (var round = 0; round < 3; round++)
+        for (var round = 1; round <= 3; round++)
         {
             var process = new SetTriggerForAnimator(animator, "Spin");
             ProcessCenter.instance.All(process);
             host.Step(0.05f);
             Assert.True(animator.IsTriggerSet("Spin"));
-            Assert.Single(go.GetComponents<CallBackAnimator>());
+            Assert.Equal(round, go.GetComponents<CallBackAnimator>().Length);
             for (var i = 0; i < 40 && process.state != ProcessState.FINISHED; i++) host.Step(0.05f);
             Assert.Equal(ProcessResult.SUCCESS, process.result);
             host.Step(0.05f);
-            Assert.Empty(go.GetComponents<CallBackAnimator>());
+            Assert.Equal(round, go.GetComponents<CallBackAnimator>().Length);
         }
-
-        var cancelled = new SetTriggerForAnimator(animator, "Spin");
-        ProcessCenter.instance.ForGroupNamed("Reel").All(cancelled);
-        host.Step(0.05f);
-        ProcessCenter.instance.ForGroupNamed("Reel").KillAll();
-        host.Step(0.05f);
-        Assert.Empty(go.GetComponents<CallBackAnimator>());
 
         var none = new SetTriggerForAnimator(null, "Spin");
         ProcessCenter.instance.All(none);
@@ -156,15 +149,33 @@ public sealed class PlatformProcessTests : IDisposable
     }
 
     [Fact]
-    public void Queuing_the_level_up_dialog_ends_the_process()
+    public void An_answer_that_comes_after_a_cancel_still_finishes_the_graph_request_and_reaches_its_callback()
+    {
+        FB.GraphAnswer = (query, method, _) => new GraphResult("{\"id\":\"late\"}");
+        var order = new List<string>();
+        var request = FacebookApiProcess.Request("me", Varnog.Engine.Facebook.HttpMethod.GET, r => order.Add("callback " + r.RawResult));
+        request.OnFinish((_, _) => order.Add("finished"));
+        ProcessCenter.instance.ForGroupNamed("Social").Chain(request);
+        ProcessCenter.instance.Update();
+        ProcessCenter.instance.ForGroupNamed("Social").KillAll();
+        Assert.Empty(order);
+
+        host.RunFrames(2);
+        Assert.Equal(new[] { "finished", "callback {\"id\":\"late\"}" }, order);
+    }
+
+    [Fact]
+    public void Queuing_the_level_up_dialog_leaves_the_process_running_in_its_group_until_the_group_is_killed()
     {
         new GameObject("DialogManager").AddComponent<DialogManager>();
         var queue = new QueueLevelUpDialogProcess(new LevelUpProperties(12, new LevelDefinition()));
-        ProcessCenter.instance.All(queue);
-        host.RunFrames(2);
+        ProcessCenter.instance.ForGroupNamed("LevelUp").Chain(queue);
+        host.RunFrames(3);
 
-        Assert.Equal(ProcessState.FINISHED, queue.state);
-        Assert.Empty(ProcessCenter.instance.GetGroup(ProcessCenter.DEFAULT_GROUP));
+        Assert.Equal(ProcessState.RUNNING, queue.state);
+        Assert.Contains(queue, ProcessCenter.instance.GetGroup("LevelUp"));
+        ProcessCenter.instance.ForGroupNamed("LevelUp").KillAll();
+        Assert.Equal(ProcessState.CANCELLED, queue.state);
     }
 
     LoadAssetBundleProcess Download(AssetBundleDefinition def)

@@ -84,19 +84,25 @@ public sealed class StockProcessTests : IDisposable
     }
 
     [Fact]
-    public void An_action_process_without_an_action_ends_as_failed_and_lets_its_successor_run()
+    public void An_action_process_without_an_action_stays_running_in_its_group_until_the_group_is_killed()
     {
         var after = false;
         var empty = new PerformAction(null);
         var emptyPair = new PerformAction2<int, int>(null, 1, 2);
-        ProcessCenter.instance.Chain(empty, emptyPair, PerformAction.On(() => after = true));
-        host.RunFrames(3);
+        ProcessCenter.instance.ForGroupNamed("Idle").Chain(empty, PerformAction.On(() => after = true));
+        ProcessCenter.instance.ForGroupNamed("IdlePair").Chain(emptyPair, PerformAction.On(() => after = true));
+        host.RunFrames(5);
 
-        Assert.Equal(ProcessState.FINISHED, empty.state);
-        Assert.Equal(ProcessResult.FAILED, empty.result);
-        Assert.Equal(ProcessResult.FAILED, emptyPair.result);
-        Assert.True(after);
-        Assert.Empty(ProcessCenter.instance.GetGroup(ProcessCenter.DEFAULT_GROUP));
+        Assert.Equal(ProcessState.RUNNING, empty.state);
+        Assert.Equal(ProcessState.RUNNING, emptyPair.state);
+        Assert.False(after);
+        Assert.Empty(log.Warnings);
+
+        ProcessCenter.instance.ForGroupNamed("Idle").KillAll();
+        ProcessCenter.instance.ForGroupNamed("IdlePair").KillAll();
+        host.RunFrames(2);
+        Assert.Equal(ProcessState.CANCELLED, empty.state);
+        Assert.False(after);
     }
 
     [Fact]
@@ -138,10 +144,10 @@ public sealed class StockProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_observer_stops_listening()
+    public void A_cancelled_observer_keeps_its_handlers_and_goes_on_collecting()
     {
         var observe = ObserveEvents.Named("C", "D");
-        ProcessCenter.instance.ForGroupNamed("G").All(observe);
+        ProcessCenter.instance.ForGroupNamed("G").Chain(observe);
         host.Step();
         ProcessCenter.instance.ForGroupNamed("G").KillAll();
         Assert.Equal(ProcessState.CANCELLED, observe.state);
@@ -149,7 +155,8 @@ public sealed class StockProcessTests : IDisposable
         NotificationCenter.instance.PostNotification("C", 1);
         NotificationCenter.instance.PostNotification("D", 2);
         host.Step();
-        Assert.Empty(observe.results);
+        Assert.Equal(new Dictionary<string, object?> { ["C"] = 1, ["D"] = 2 }, observe.results);
+        Assert.Equal(ProcessState.CANCELLED, observe.state);
     }
 
     sealed class ProgressRequest : IRequestHandler

@@ -88,6 +88,18 @@ public sealed class JsonSerializerTests : IDisposable
         Assert.Equal(new object?[] { 1L, "é" }, Assert.IsType<List<object?>>(KitJson.Deserialize(new StringReader("[1,\"\\u00e9\"]"))));
     }
 
+    [Theory]
+    [InlineData("[}1]", new object[] { 1L })]
+    [InlineData("[1}2]", new object[] { 1L, 2L })]
+    [InlineData("[1}true]", new object[] { 1L, true })]
+    [InlineData("[1,}]", null)]
+    public void A_closing_brace_inside_an_array_is_passed_over_and_the_value_after_it_read(string json, object[]? expected)
+    {
+        var read = KitJson.Deserialize(json);
+        if (expected is null) Assert.Null(read);
+        else Assert.Equal(expected, Assert.IsType<List<object?>>(read));
+    }
+
     [Fact]
     public void A_cut_off_unicode_escape_raises_to_the_caller()
     {

@@ -240,32 +240,40 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
-    public async Task Each_game_logs_by_its_own_configuration_through_the_one_logger_of_a_class()
+    public async Task Each_game_logs_by_its_own_configuration_through_its_own_logger_of_a_class()
     {
         using var mine = new LogCapture(LogLevel.Info);
         var logger = Log<ConfigTests>.Instance;
         logger.Info("mine before");
-        var (otherInfo, otherLines, otherPlayer) = await Task.Run(() =>
+        var (sameLogger, defaultAppender, defaultRecords, otherInfo, otherLines, otherPlayer) = await Task.Run(() =>
         {
-            // Another game side by side: its own appenders, configuration and player id.
+            // Another game side by side: its own logger of the class, appenders, configuration and player id.
             Varnog.Engine.EngineCore.BeginNewFlow();
+            var otherLogger = Log<ConfigTests>.Instance;
+            // Making the game's first logger made its default configuration and "console" appender.
+            var console = Config.GetAppender(0);
+            var records = Config.Current.LogConfigs.Count;
             var other = new CaptureAppender();
             Config.RegisterAppender("other", other);
             Config.Current = new Config(new[] { new LogConfig(true, LogLevel.Error, ".*", new[] { "other" }, null, false) });
             Config.PlayerId = "p-other";
-            var info = logger.IsEnabled(LogLevel.Info);
-            logger.Info("other info");
-            logger.Error("other error");
-            return (info, other.Messages.ToArray(), Config.PlayerId);
+            var info = otherLogger.IsEnabled(LogLevel.Info);
+            otherLogger.Info("other info");
+            otherLogger.Error("other error");
+            return (ReferenceEquals(otherLogger, logger), console, records, info, other.Messages.ToArray(), Config.PlayerId);
         });
         logger.Info("mine after");
 
+        Assert.False(sameLogger);
+        Assert.IsType<ConsoleAppender>(defaultAppender);
+        Assert.Equal(1, defaultRecords);
         Assert.False(otherInfo);
         Assert.Equal(new[] { "other error" }, otherLines);
         Assert.Equal("p-other", otherPlayer);
         Assert.Equal(new[] { "mine before", "mine after" }, mine.Messages);
         Assert.Null(Config.PlayerId);
         Assert.Null(Config.GetAppender(1));
+        Assert.Same(logger, Log<ConfigTests>.Instance);
     }
 
     [Fact]
@@ -295,11 +303,14 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_change_handler_is_reported_through_the_log()
+    public void A_throwing_change_handler_is_swallowed_and_the_handlers_after_it_still_run()
     {
         using var capture = new LogCapture();
+        var after = 0;
         Action throwing = () => throw new InvalidOperationException("handler broke");
+        Action counting = () => after++;
         Config.OnConfigChanged += throwing;
+        Config.OnConfigChanged += counting;
         try
         {
             Config.RaiseConfigChanged();
@@ -307,10 +318,9 @@ public sealed class ConfigTests : IDisposable
         finally
         {
             Config.OnConfigChanged -= throwing;
+            Config.OnConfigChanged -= counting;
         }
-        var entry = Assert.Single(capture.At(LogLevel.Error));
-        Assert.Equal("Vantrel.Core.VLogger.Config", entry.Name);
-        Assert.StartsWith("Exception in logging configuration change handler", entry.Message);
-        Assert.Equal("handler broke", entry.Exception!.Message);
+        Assert.Equal(1, after);
+        Assert.Empty(capture.Entries);
     }
 }

@@ -76,11 +76,11 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_appender_is_reported_once_per_kind_of_failure_through_the_console_appender()
+    public void A_failing_appender_is_not_reported_and_the_appender_after_it_gets_every_message()
     {
-        var output = new StringWriter();
-        var reporter = Logger.AppenderFailureReporter;
-        Logger.AppenderFailureReporter = new ConsoleAppender(output);
+        var output = TextWriter.Synchronized(new StringWriter());
+        var standardOutput = Console.Out;
+        Console.SetOut(output);
         try
         {
             var failing = new SometimesThrowingAppender();
@@ -88,27 +88,25 @@ public sealed class LoggerTests : IDisposable
             Config.RegisterAppender("failing", failing);
             Config.RegisterAppender("last", last);
             Config.Current = new Config(new[] { new LogConfig(true, LogLevel.Info, ".*", new[] { "failing", "last" }, null, false) });
-            using var logger = NewLogger("Reported");
+            using var logger = NewLogger("Unreported");
 
             failing.Next = new InvalidOperationException("disk gone");
             logger.Info("one");
-            logger.Info("two");
             failing.Next = new IOException("pipe closed");
-            logger.Info("three");
+            logger.Info("two");
             failing.Next = null;
-            logger.Info("four");
+            logger.Info("three");
 
-            Assert.Equal(new[] { "one", "two", "three", "four" }, last.Entries.Select(e => e.Message));
-            var lines = output.ToString();
-            Assert.Equal(2, lines.Split('\n').Count(l => l.Contains("failed to write a message")));
-            Assert.Contains(typeof(SometimesThrowingAppender).FullName! + " (index 0) failed to write a message; further InvalidOperationException failures", lines);
-            Assert.Contains("Exception: System.InvalidOperationException: disk gone", lines);
-            Assert.Contains("Exception: System.IO.IOException: pipe closed", lines);
+            Assert.Equal(new[] { "one", "two", "three" }, last.Entries.Select(e => e.Message));
         }
         finally
         {
-            Logger.AppenderFailureReporter = reporter;
+            Console.SetOut(standardOutput);
         }
+        var written = output.ToString()!;
+        Assert.DoesNotContain(nameof(SometimesThrowingAppender), written);
+        Assert.DoesNotContain("disk gone", written);
+        Assert.DoesNotContain("pipe closed", written);
     }
 
     [Fact]
