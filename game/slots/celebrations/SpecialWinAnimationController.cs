@@ -130,11 +130,13 @@ public class SpecialWinAnimationController : Behaviour
         var payout = slotMachineModel?.lastPayoutResult;
         var multiplier = slotMachineModel?.lastPayoutMultiplier ?? 0f;
         var definition = Player.currentMachineDefinition;
-        if (machine.IsInBonusGameState && _bonusState is not null)
+        var freeSpin = false;
+        if (machine.IsInBonusGameState && _bonusState is { } bonusState)
         {
+            freeSpin = true;
             payout = slotMachineModel?.lastFreeSpinPayoutResult;
             multiplier = slotMachineModel?.lastFreeSpinPayoutMultiplier ?? 0f;
-            followUp = _bonusState.TransitionFired;
+            followUp = bonusState.TransitionFired;
             transition = BonusGameState.FREE_SPIN_SPECIAL_WIN_COMPLETE;
             var magicSkip = Player.currentMachineState?.isMagicSpin == true && definition?.magicSpin is { skipBigWins: true };
             if (magicSkip || definition is { disableBigWin: true })
@@ -151,7 +153,9 @@ public class SpecialWinAnimationController : Behaviour
 
         var amount = payout?.totalPayout ?? 0;
         var bonus = Player.currentMachineState?.CurrentBonusGame();
-        if (bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is { showPaylinesBeforeBonusGame: true })
+        // A free spin celebrates its own payout alone: the bonus's running total already holds that spin, so adding
+        // it (as the base game does for a template that shows its trigger's pay lines first) would count it twice.
+        if (!freeSpin && bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is { showPaylinesBeforeBonusGame: true })
             amount += bonus.CalculateTotalWin();
         CheckToPlaySpecialWin(amount, multiplier, followUp, transition, true);
     }

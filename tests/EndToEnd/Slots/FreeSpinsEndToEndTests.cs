@@ -155,4 +155,58 @@ public class FreeSpinsEndToEndTests
         Assert.Equal(credited, Shown());
         Assert.True(Shown() > trigger);
     }
+
+    [Fact]
+    public async Task A_last_free_spin_that_is_a_big_win_celebrates_its_own_payout_once_not_the_bonus_total_on_top()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var template = machine.FreeSpinTemplates["freespins"];
+        var scatter = machine.FindSymbol("SC")!.Index;
+        var forced = m.Game.Server.Services.ForcedReels;
+        forced.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        // Nine free spins that pay nothing, then a last one that is a big win on its own (10 times the bet or more).
+        var blank = SlotSession.StopsPaying(machine, template.Reels, 0, 0.01);
+        var big = SlotSession.StopsPaying(machine, template.Reels, 12, 20);
+        for (var i = 1; i < template.Spins; i++) forced.Add(m.Player.userID!, SlotSession.Machine, blank);
+        forced.Add(m.Player.userID!, SlotSession.Machine, big);
+
+        var view = m.View;
+        var celebration = view.bigWinController!.bigWinAnimation!;
+        var started = new List<(long Amount, bool InBonus, long SpinPaid)>();
+        NotificationCenter.instance.AddObserver(AppEvents.SPECIAL_WIN_STARTED, n =>
+        {
+            if (n.value is UIRollUpProperties record)
+                started.Add((record.value, view.slotStateMachine!.IsInBonusGameState, view.lastFreeSpinPayoutResult?.totalPayout ?? 0));
+        });
+        string? counted = null;
+        long lastSpinPaid = 0, bonusTotal = 0;
+        var bonusLeft = false;
+        var ready = m.ReadyCount;
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            if (celebration.displayState == SpecialWinAnimation.DisplayState.HOLD) counted ??= celebration.winField!.text;
+            if (m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: > 0 } bonus)
+            {
+                bonusTotal = bonus.CalculateTotalWin();
+                lastSpinPaid = view.lastFreeSpinPayoutResult?.totalPayout ?? lastSpinPaid;
+            }
+            bonusLeft |= started.Count > 0 && !view.slotStateMachine!.IsInBonusGameState;
+            return bonusLeft && m.ReadyCount > ready;
+        }, "the free spins played out", 60 * 60 * 5);
+
+        var bet = m.Player.currentMachineState!.betCost;
+        Assert.True(lastSpinPaid >= 10 * bet, "the last free spin is not a big win: " + lastSpinPaid);
+        // The bonus's total is the last spin's alone, and it already holds that spin.
+        Assert.Equal(lastSpinPaid, bonusTotal);
+        // One celebration, of the last spin, counting to what that spin paid: not that payout and the total again.
+        var only = Assert.Single(started);
+        Assert.True(only.InBonus);
+        Assert.Equal(lastSpinPaid, only.SpinPaid);
+        Assert.Equal(lastSpinPaid, only.Amount);
+        Assert.Equal(lastSpinPaid.ToString(System.Globalization.CultureInfo.InvariantCulture), counted?.Replace(",", string.Empty, StringComparison.Ordinal));
+    }
 }

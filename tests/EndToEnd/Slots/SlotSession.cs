@@ -72,14 +72,17 @@ internal sealed class SlotSession : IAsyncDisposable
     /// <summary>Stops of the machine's base reels whose win is between the given multiples of the bet, with no bonus, found with the server's own evaluator.</summary>
     public int[] StopsPaying(double minTimesBet, double maxTimesBet) => StopsPaying(Game.Server.Services.Machines.Catalog.Find(MachineId)!, minTimesBet, maxTimesBet);
 
-    public static int[] StopsPaying(SlotMachine machine, double minTimesBet, double maxTimesBet)
+    public static int[] StopsPaying(SlotMachine machine, double minTimesBet, double maxTimesBet) => StopsPaying(machine, machine.NormalReels, minTimesBet, maxTimesBet);
+
+    /// <summary>The same on a given reel set of the machine (a free-spin bonus's reels), a free spin's own multiplier left out.</summary>
+    public static int[] StopsPaying(SlotMachine machine, ReelSet reels, double minTimesBet, double maxTimesBet)
     {
-        var evaluator = new SpinEvaluator(machine, machine.NormalReels);
+        var evaluator = new SpinEvaluator(machine, reels);
         var random = new Random(7);
-        var stops = new int[machine.NormalReels.ReelCount];
+        var stops = new int[reels.ReelCount];
         for (var attempt = 0; attempt < 1_000_000; attempt++)
         {
-            for (var r = 0; r < stops.Length; r++) stops[r] = random.Next(machine.NormalReels.Strips[r].Length);
+            for (var r = 0; r < stops.Length; r++) stops[r] = random.Next(reels.Strips[r].Length);
             var (units, trigger) = evaluator.Evaluate(stops);
             var times = units / (double)machine.BaseBet;
             if (trigger < 0 && times >= minTimesBet && times < maxTimesBet) return stops;
