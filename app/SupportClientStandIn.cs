@@ -57,11 +57,17 @@ public static class SupportClientStandIn
         return query.Length == 0 ? string.Empty : "?" + query;
     }
 
-    /// <summary>What the player is told: the view that opened, the player it is for, and the support mailbox.</summary>
+    /// <summary>
+    /// What the player is told: the view that opened, the player it is for (the game's user id and the player id, each
+    /// under its own name, as Support Details names the player id), and the support mailbox.
+    /// </summary>
     public static string Notice(string view, IReadOnlyDictionary<string, object?> configuration)
     {
-        var player = configuration.TryGetValue("customMetadata", out var m) && m is IReadOnlyDictionary<string, object?> metadata
-            && metadata.TryGetValue("userId", out var id) && id is string userId ? " for player " + userId : string.Empty;
+        var metadata = configuration.TryGetValue("customMetadata", out var m) && m is IReadOnlyDictionary<string, object?> details ? details : null;
+        string? Detail(string key) => metadata is not null && metadata.TryGetValue(key, out var v) && v is string { Length: > 0 } text ? text : null;
+        var ids = new[] { Detail("userId") is { } userId ? "user ID " + userId : null, Detail("playerID") is { } playerId ? "player ID " + playerId : null }
+            .Where(t => t is not null).ToList();
+        var player = ids.Count == 0 ? string.Empty : " for " + string.Join(", ", ids);
         var opened = view == KORVOHelpShift.CONVERSATION_VIEW
             ? "Opened a conversation with " + HelpShiftConstants.DOMAIN + player + "."
             : "Opened the questions and answers of " + HelpShiftConstants.DOMAIN + player + ".";

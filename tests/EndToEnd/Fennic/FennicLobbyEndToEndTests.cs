@@ -54,6 +54,20 @@ public class FennicLobbyEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICLeaderboardDialog, "the leaderboard", 300);
         var board = FENNICManager.instance!._fennicLeaderboardData!;
         Assert.Contains(board.members!, m => m.userId == UserGameData.instance.userID);
+
+        // The progress section gives the player's part of the team's keys in percent, under a caption that says so;
+        // the coins of the player's share are on the team tab, the server's share of the level's pool.
+        var dialog = (FENNICLeaderboardDialog)DialogManager.instance!.showingDialog!;
+        game.StepFrames(30);
+        var percent = dialog.playerPercent!;
+        var expected = board.teamCollection == 0 ? 0 : (long)Math.Round((double)board.playerCollection / board.teamCollection * 100, MidpointRounding.ToEven);
+        Assert.Equal("(" + expected + "%)", percent.text);
+        Assert.Equal("SHARE OF TEAM KEYS", percent.transform.parent!.Find("Caption")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+
+        game.Click(dialog.teamButton!.gameObject);
+        game.RunUntil(() => dialog.verticalContainer!.GetComponentsInChildren<FENNICLeaderboardUserRow>().Any(r => r.UserName?.text == "You"), "the team's rows", 300);
+        var rows = dialog.verticalContainer!.GetComponentsInChildren<FENNICLeaderboardUserRow>().ToList();
+        Assert.Equal(board.members!.Select(m => Utils.CovertToCommaSeperatedString(m.prizeShare)), rows.Select(r => r.prizeShare!.text));
     }
 
     /// <summary>The machine's icon takes the form of the HUD in use: the events HUD's slot, or the feature's own icon beside the reels.</summary>

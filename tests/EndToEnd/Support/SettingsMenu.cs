@@ -13,6 +13,12 @@ static class SettingsMenu
         game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
         game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
         game.StepSeconds(0.5f);
+        PressRow(game, row);
+    }
+
+    /// <summary>Presses a row of the settings menu already showing.</summary>
+    public static void PressRow(GameHarness game, string row)
+    {
         var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
         var button = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == row);
         // A row further down the list: the player turns the wheel over it until the row is in view.

@@ -31,10 +31,22 @@ public class SupportClientEndToEndTests
             var message = DialogManager.instance!.showingDialog!;
             var texts = message.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
             Assert.Contains(title, texts);
-            Assert.Contains(texts, t => t.Contains(told + HelpShiftConstants.DOMAIN + " for player " + UserGameData.instance.userID, StringComparison.Ordinal)
+            // The player is named by the game's user id and by the player id the server gave the account, each under its own name.
+            var playerId = TOLVAServices.ServiceClient!.Session!.PlayerId.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Contains(texts, t => t.Contains(told + HelpShiftConstants.DOMAIN + " for user ID " + UserGameData.instance.userID + ", player ID " + playerId + ".", StringComparison.Ordinal)
                 && t.Contains(HelpShiftConstants.KORVO_HELPSHIFT_EMAIL_ADDRESS, StringComparison.Ordinal));
             game.Click(message.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.text == "OK").gameObject);
             game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog, "the menu again", 600);
+
+            // Support Details names the same player id, the one the account holds on the server.
+            game.StepSeconds(0.5f);
+            SettingsMenu.PressRow(game, SettingsDialog.SUPPORT_DETAILS);
+            game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the support details", 600);
+            var details = DialogManager.instance!.showingDialog!.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+            Assert.Contains(details, t => t.Split('\n').Contains("Player ID: " + playerId));
+            var vid = long.Parse(UserGameData.instance.vid!, System.Globalization.CultureInfo.InvariantCulture);
+            var held = await game.Server.Services.Players.Transact(tx => tx.GetAccountPlayer(game.Settings.KitGameId, vid), default);
+            Assert.Equal(playerId, held?.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         finally
         {

@@ -422,6 +422,37 @@ public sealed class VipTourneyLobbyTests : IDisposable
         Assert.Equal(["520", "312", "208"], bars.Select(b => b.rewardText!.text));
     }
 
+    // Without season points the lobby fetches no season list and leaves the season panel as its template has it: the
+    // panel says how to unlock the pool and the leaders instead of showing empty figures; with points the same texts
+    // give way to the pool and the first three.
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(300L)]
+    public void The_season_panel_says_how_to_unlock_it_until_the_player_scores_and_then_shows_the_pool_and_leaders(long season)
+    {
+        Player(today: 0, season: season);
+        if (season > 0)
+            VipTourneyLeaderboardManager.Ensure().globalLeaderboardData = Board(E(1, 1, 600, "Ada"), E(Me, 2, 300, "Me"), E(3, 3, 100, "Cy"));
+        var lobby = Open();
+
+        var panel = lobby.globalRewardlockedText!.transform.parent!;
+        var texts = panel.GetComponentsInChildren<Text>(true).Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+        Assert.DoesNotContain(texts, t => t.Trim('-').Length == 0);
+        var bars = panel.GetComponentsInChildren<RuntimeScriptVariables>(true).Where(v => v.gameObject.name.StartsWith("Bar", StringComparison.Ordinal))
+            .Select(v => v.transform.Find("Name")!.GetComponent<Text>()!.text).ToList();
+        if (season == 0)
+        {
+            Assert.Equal("SCORE TO UNLOCK", lobby.globalRewardlockedText!.text);
+            Assert.Equal(["Locked", "Locked", "Locked"], bars);
+        }
+        else
+        {
+            // The pool is 0.5 × (1000 × 2) = 1000.
+            Assert.Equal("1,000", lobby.globalRewardlockedText!.text);
+            Assert.Equal(["Ada", "You", "Cy"], bars);
+        }
+    }
+
     // The deployment's five tiers, each row at the points its tier starts at.
     [Fact]
     public void Each_rows_vip_badge_names_the_tier_its_points_reach()

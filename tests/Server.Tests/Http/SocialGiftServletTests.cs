@@ -167,6 +167,11 @@ public class SocialGiftServletTests
         // The answer names what that connect credited: the incentive the first time, nothing after.
         Assert.Equal((FacebookIncentive, 0L), (first.GetProperty("coins").GetInt64(), again.GetProperty("coins").GetInt64()));
         Assert.Equal(1, await h.Server.Players.Read(tx => tx.GetUserFlags(a.UserId).GetValueOrDefault("FACEBOOK_CONNECTED")));
+        // A reconnect after logging out links the graph user again and credits nothing: the reward is the first link's.
+        await Post(h, "social/disconnect/facebook", a);
+        var reconnect = await Connect(h, a, "tok-a");
+        Assert.Equal(("CONNECTED", 0L), (reconnect.GetProperty("resultCode").GetString(), reconnect.GetProperty("coins").GetInt64()));
+        Assert.Equal(start + FacebookIncentive, await Coins(h, a));
 
         var select = await Connect(h, other, "tok-a");
         Assert.Equal("SELECT", select.GetProperty("resultCode").GetString());
