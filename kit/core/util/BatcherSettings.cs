@@ -2,7 +2,8 @@ namespace Vantrel.Core.Util;
 
 /// <summary>
 /// Limits of a <see cref="Batcher{TJob}"/>, shared by reference with its owner and the owner's job storage.
-/// A plain record: it checks nothing; the batcher treats counts below 1 as 1 where it uses them.
+/// A plain record: it checks nothing; the batcher treats a batch size or queue bound below 1 as 1, and takes the
+/// concurrency limit as it is (below 1, no batch is sent).
 /// </summary>
 public class BatcherSettings
 {

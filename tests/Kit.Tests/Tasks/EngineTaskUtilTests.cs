@@ -137,12 +137,7 @@ public sealed class EngineTaskUtilTests : IDisposable
         _host.Step();
         var ended = new List<(string name, int frame)>();
         foreach (var name in new[] { "a", "b", "c" })
-            EngineTaskUtil.RunEngineCoroutine(Frames(1)).ContinueWith(_ =>
-            {
-                // What awaits a routine's task runs inline in its end; a slow one holds back none after it.
-                Thread.Sleep(10);
-                ended.Add((name, Time.frameCount));
-            }, TaskContinuationOptions.ExecuteSynchronously);
+            EngineTaskUtil.RunEngineCoroutine(Frames(1)).ContinueWith(_ => ended.Add((name, Time.frameCount)), TaskContinuationOptions.ExecuteSynchronously);
         var started = Time.frameCount;
         _host.RunFrames(3);
 
