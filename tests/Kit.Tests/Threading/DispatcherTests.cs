@@ -290,9 +290,8 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
-    public void With_a_bound_of_one_a_second_action_from_another_thread_is_dropped_and_reported()
+    public void With_a_bound_of_one_a_second_action_from_another_thread_is_dropped_without_a_word()
     {
-        TimeUtil.OverrideDateTimeUtc = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         using var dispatcher = new SingleThreadDispatcher(1);
         using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
@@ -307,15 +306,10 @@ public sealed class DispatcherTests : IDisposable
         started.Wait();
         dispatcher.Invoke(() => ran.Enqueue("second"));
         dispatcher.Invoke(() => ran.Enqueue("third"));
-        var warnings = _log.At(LogLevel.Warn).ToList();
-        var warning = Assert.Single(warnings);
-        Assert.Equal("Queue of 1 pending actions is full; dropped 1 action(s).", warning.Message);
-
-        TimeUtil.OverrideDateTimeUtc += SingleThreadDispatcher.DropReportInterval;
-        dispatcher.Invoke(() => ran.Enqueue("fourth"));
-        Assert.Equal("Queue of 1 pending actions is full; dropped 2 action(s).", _log.At(LogLevel.Warn).Last().Message);
-
+        var logged = _log.Entries.ToList();
         release.Set();
+        Assert.Empty(logged);
+
         dispatcher.WaitToFinish();
         Assert.Equal(new[] { "nested", "first" }, ran);
         dispatcher.Invoke(() => ran.Enqueue("after"));
