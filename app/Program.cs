@@ -250,9 +250,6 @@ try
             korvo.BackgroundWork.Enabled = true;
             // Kit requests that finish together hand their replies on over several frames (what awaits them runs inline).
             Vantrel.Core.Tasks.EngineTaskUtil.FrameEndBudgetMilliseconds = 5;
-            // The kit's dispatcher likewise: its posted work and its heartbeat's ticks (the batchers' sends, which fall
-            // due together) spend 5 ms a frame, the rest goes on in the next frames in order (one tick took 40-50 ms).
-            Vantrel.Core.EngineUtil.EngineThreadDispatcherScript.FrameBudgetMilliseconds = 5;
             // The game's notifications likewise: a frame delivers for 5 ms, the rest goes on in the next in order (the
             // first lobby's entry alone had some twenty handlers to run, 25-40 ms in one frame).
             korvo.notifications.NotificationCenter.instance.FrameBudgetMilliseconds = 5;
