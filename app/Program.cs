@@ -248,9 +248,6 @@ try
             korvo.SliderManager.MakesCopiesAhead = true;
             // Records are read out of data files and server replies on workers, and taken in on the main thread in order.
             korvo.BackgroundWork.Enabled = true;
-            // The kit's dispatcher likewise: its posted work and its heartbeat's ticks (the batchers' sends, which fall
-            // due together) spend 5 ms a frame, the rest goes on in the next frames in order (one tick took 40-50 ms).
-            Vantrel.Core.EngineUtil.EngineThreadDispatcherScript.FrameBudgetMilliseconds = 5;
             // The title waits for the whole warm-up, so no method of ours is compiled on the main thread after the
             // hand-over (the frames of the load screens do not stall compiling); having begun with the process and
             // left out what the precompiled images hold, it is mostly done by the time the window shows. (Handing over

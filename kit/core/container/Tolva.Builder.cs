@@ -38,7 +38,7 @@ public sealed partial class Tolva
             if (state.DependenciesRegistered.ContainsKey(type)) return;
             state.DependenciesRegistered.Add(type, true);
             var package = (Dependency)Activator.CreateInstance(type)!;
-            RaiseQuietly(OnDependencyCreated, package, nameof(OnDependencyCreated));
+            RaiseQuietly(OnDependencyCreated, package);
             foreach (var dependency in package.Dependencies) Register(dependency);
             Log<Tolva>.Trace("Registering {0}", type.Name);
             package.Init(this);

@@ -1,3 +1,4 @@
+using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
 
 namespace Vantrel.Core;
@@ -21,10 +22,10 @@ public sealed partial class Tolva
         }
 
         /// <summary>Class-wide: hears the builds of every container; receives the type's full name.</summary>
-        public static event Action<string>? OnTypeConstructionStarted { add => OnTypeConstructionStarted_perGame.Value += value; remove => OnTypeConstructionStarted_perGame.Value -= value; }
+        public static event Action<string>? OnTypeConstructionStarted { add => AtomicHandlers.Add(ref OnTypeConstructionStarted_perGame.Ref, value); remove => AtomicHandlers.Remove(ref OnTypeConstructionStarted_perGame.Ref, value); }
         private static readonly global::Varnog.Engine.GameStatic<Action<string>?> OnTypeConstructionStarted_perGame = new();
 
-        public static event Action<string>? OnTypeConstructionFinished { add => OnTypeConstructionFinished_perGame.Value += value; remove => OnTypeConstructionFinished_perGame.Value -= value; }
+        public static event Action<string>? OnTypeConstructionFinished { add => AtomicHandlers.Add(ref OnTypeConstructionFinished_perGame.Ref, value); remove => AtomicHandlers.Remove(ref OnTypeConstructionFinished_perGame.Ref, value); }
         private static readonly global::Varnog.Engine.GameStatic<Action<string>?> OnTypeConstructionFinished_perGame = new();
 
         public T Get<T>() => (T)Get(typeof(T))!;
@@ -42,7 +43,7 @@ public sealed partial class Tolva
             }
 
             var fullName = type.FullName ?? type.Name;
-            RaiseQuietly(OnTypeConstructionStarted_perGame.Value, fullName, nameof(OnTypeConstructionStarted));
+            RaiseQuietly(OnTypeConstructionStarted_perGame.Value, fullName);
             cycleStack.Push(type);
             object? instance;
             try
@@ -64,7 +65,7 @@ public sealed partial class Tolva
                 cycleStack.Pop();
             }
             Log<Tolva>.Trace("Constructed {0} of {1}", type.Name, ClassName(instance));
-            RaiseQuietly(OnTypeConstructionFinished_perGame.Value, fullName, nameof(OnTypeConstructionFinished));
+            RaiseQuietly(OnTypeConstructionFinished_perGame.Value, fullName);
             return instance;
         }
 

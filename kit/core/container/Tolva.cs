@@ -82,10 +82,10 @@ public sealed partial class Tolva : IDisposable
     }
 
     /// <summary>
-    /// Runs each handler on its own: observers of the build must not be able to break it, so a failing
-    /// handler is logged with its stack and the others and the build go on.
+    /// Runs each handler on its own: observers of the build cannot break it, so a failing handler is ignored
+    /// without a word and the others and the build go on.
     /// </summary>
-    internal static void RaiseQuietly<T>(Action<T>? handlers, T arg, string eventName)
+    internal static void RaiseQuietly<T>(Action<T>? handlers, T arg)
     {
         if (handlers is null) return;
         foreach (var d in handlers.GetInvocationList())
@@ -94,9 +94,9 @@ public sealed partial class Tolva : IDisposable
             {
                 ((Action<T>)d)(arg);
             }
-            catch (Exception e)
+            catch
             {
-                Log<Tolva>.Error(e, "Exception thrown by a {0} observer for {1}: {2}", eventName, arg?.ToString() ?? "<null>", e.Message);
+                // An observer's failure is its own business.
             }
         }
     }

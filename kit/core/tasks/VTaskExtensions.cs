@@ -129,28 +129,28 @@ public static partial class VTaskExtensions
     }
 
     public static Task CallbackOrForwardErrors(this Task task, TaskCompletionSource<bool> targetCompletionSource, Action<Task> ranToCompletionAction) =>
-        WithTarget(CallbackOrForwardErrors(task, ranToCompletionAction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrForwardErrors(task, ranToCompletionAction));
 
     public static Task CallbackOrForwardErrors<TTask>(this Task<TTask> task, TaskCompletionSource<bool> targetCompletionSource, Action<Task<TTask>> ranToCompletionAction) =>
-        WithTarget(CallbackOrForwardErrors(task, ranToCompletionAction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrForwardErrors(task, ranToCompletionAction));
 
     public static Task<TReturnTask> CallbackOrForwardErrors<TReturnTask>(this Task task, TaskCompletionSource<TReturnTask> targetCompletionSource, Func<Task, TReturnTask> ranToCompletionFunction) =>
-        WithTarget(CallbackOrForwardErrors(task, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrForwardErrors(task, ranToCompletionFunction));
 
     public static Task<TReturnTask> CallbackOrForwardErrors<TTask, TReturnTask>(this Task<TTask> task, TaskCompletionSource<TReturnTask> targetCompletionSource, Func<Task<TTask>, TReturnTask> ranToCompletionFunction) =>
-        WithTarget(CallbackOrForwardErrors(task, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrForwardErrors(task, ranToCompletionFunction));
 
     public static Task CallbackOrForwardErrors(this Task task, TaskCompletionSource<bool> targetCompletionSource, Func<Task, Task> ranToCompletionFunction) =>
-        WithTarget(CallbackOrForwardErrors(task, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrForwardErrors(task, ranToCompletionFunction));
 
     public static Task CallbackOrForwardErrors<TTask>(this Task<TTask> task, TaskCompletionSource<bool> targetCompletionSource, Func<Task<TTask>, Task> ranToCompletionFunction) =>
-        WithTarget(CallbackOrForwardErrors(task, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrForwardErrors(task, ranToCompletionFunction));
 
     public static Task<TReturnTask> CallbackOrForwardErrors<TReturnTask>(this Task task, TaskCompletionSource<TReturnTask> targetCompletionSource, Func<Task, Task<TReturnTask>> ranToCompletionFunction) =>
-        WithTarget(CallbackOrForwardErrors(task, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrForwardErrors(task, ranToCompletionFunction));
 
     public static Task<TReturnTask> CallbackOrForwardErrors<TTask, TReturnTask>(this Task<TTask> task, TaskCompletionSource<TReturnTask> targetCompletionSource, Func<Task<TTask>, Task<TReturnTask>> ranToCompletionFunction) =>
-        WithTarget(CallbackOrForwardErrors(task, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrForwardErrors(task, ranToCompletionFunction));
 
     // ---- CallbackOrLogErrors: as forwarding, with one log line per failure ----
 
@@ -211,28 +211,28 @@ public static partial class VTaskExtensions
     }
 
     public static Task CallbackOrLogErrors(this Task task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<bool> targetCompletionSource, Action<Task> ranToCompletionAction) =>
-        WithTarget(CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionAction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionAction));
 
     public static Task CallbackOrLogErrors<TTask>(this Task<TTask> task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<bool> targetCompletionSource, Action<Task<TTask>> ranToCompletionAction) =>
-        WithTarget(CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionAction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionAction));
 
     public static Task<TReturnTask> CallbackOrLogErrors<TReturnTask>(this Task task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<TReturnTask> targetCompletionSource, Func<Task, TReturnTask> ranToCompletionFunction) =>
-        WithTarget(CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction));
 
     public static Task<TReturnTask> CallbackOrLogErrors<TTask, TReturnTask>(this Task<TTask> task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<TReturnTask> targetCompletionSource, Func<Task<TTask>, TReturnTask> ranToCompletionFunction) =>
-        WithTarget(CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction));
 
     public static Task CallbackOrLogErrors(this Task task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<bool> targetCompletionSource, Func<Task, Task> ranToCompletionFunction) =>
-        WithTarget(CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction));
 
     public static Task CallbackOrLogErrors<TTask>(this Task<TTask> task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<bool> targetCompletionSource, Func<Task<TTask>, Task> ranToCompletionFunction) =>
-        WithTarget(CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction));
 
     public static Task<TReturnTask> CallbackOrLogErrors<TReturnTask>(this Task task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<TReturnTask> targetCompletionSource, Func<Task, Task<TReturnTask>> ranToCompletionFunction) =>
-        WithTarget(CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction));
 
     public static Task<TReturnTask> CallbackOrLogErrors<TTask, TReturnTask>(this Task<TTask> task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<TReturnTask> targetCompletionSource, Func<Task<TTask>, Task<TReturnTask>> ranToCompletionFunction) =>
-        WithTarget(CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogErrors(task, logger, loggedIfErrors, ranToCompletionFunction));
 
     // ---- CallbackOrLogIfUnsuccessful: an unsuccessful result is logged and the callback skipped ----
 
@@ -253,10 +253,10 @@ public static partial class VTaskExtensions
     }
 
     public static Task CallbackOrLogIfUnsuccessful<TTask>(this Task<TTask> task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<bool> targetCompletionSource, Action<Task<TTask>> successfulAction) where TTask : Result =>
-        WithTarget(CallbackOrLogIfUnsuccessful(task, logger, loggedIfErrors, successfulAction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogIfUnsuccessful(task, logger, loggedIfErrors, successfulAction));
 
     public static Task CallbackOrLogIfUnsuccessful<TTask>(this Task<TTask> task, LoggerBase logger, string loggedIfErrors, TaskCompletionSource<bool> targetCompletionSource, Func<Task<TTask>, Task> successfulFunction) where TTask : Result =>
-        WithTarget(CallbackOrLogIfUnsuccessful(task, logger, loggedIfErrors, successfulFunction), targetCompletionSource);
+        WithTarget(Given(targetCompletionSource), CallbackOrLogIfUnsuccessful(task, logger, loggedIfErrors, successfulFunction));
 
     // ---- cores ----
 
@@ -382,9 +382,15 @@ public static partial class VTaskExtensions
         return false;
     }
 
-    static Task WithTarget(Task chain, TaskCompletionSource<bool> target)
+    /// <summary>
+    /// Refuses a missing target before the chain is built (the target is the first argument evaluated), so a
+    /// refused call has registered no continuation on the source task.
+    /// </summary>
+    static TaskCompletionSource<T> Given<T>(TaskCompletionSource<T> targetCompletionSource) =>
+        targetCompletionSource ?? throw new ArgumentNullException(nameof(targetCompletionSource));
+
+    static Task WithTarget(TaskCompletionSource<bool> target, Task chain)
     {
-        ArgumentNullException.ThrowIfNull(target, "targetCompletionSource");
         chain.ContinueWith(t =>
         {
             if (!target.Task.IsCompleted) TryMarshalResults(target, t);
@@ -392,9 +398,8 @@ public static partial class VTaskExtensions
         return target.Task;
     }
 
-    static Task<T> WithTarget<T>(Task<T> chain, TaskCompletionSource<T> target)
+    static Task<T> WithTarget<T>(TaskCompletionSource<T> target, Task<T> chain)
     {
-        ArgumentNullException.ThrowIfNull(target, "targetCompletionSource");
         chain.ContinueWith(t =>
         {
             if (!target.Task.IsCompleted) TryMarshalResults(target, t);

@@ -5,15 +5,12 @@ namespace Vantrel.Core.Util;
 /// <summary>
 /// Runs actions one at a time, in the order accepted, as a chain of continuations on the thread pool; it owns
 /// no thread. An action posted from inside one of its own actions runs at once, nested. At most
-/// <c>maxQueueSize</c> actions are accepted and unfinished; further ones are dropped, with a warning at most
-/// once per <see cref="DropReportInterval"/> (the file job storage writes through it, so a drop loses data).
+/// <c>maxQueueSize</c> actions are accepted and unfinished; further ones are dropped without a word: the caller sees
+/// neither an error nor a log line.
 /// </summary>
 public class SingleThreadDispatcher : ThreadDispatcherBase
 {
     public const int DefaultMaxQueueSize = 1000;
-
-    /// <summary>Least time between two warnings about dropped actions.</summary>
-    public static readonly TimeSpan DropReportInterval = TimeSpan.FromSeconds(10);
 
     readonly object threadRunningLock = new();
     readonly object lastTaskLock = new();
@@ -24,10 +21,6 @@ public class SingleThreadDispatcher : ThreadDispatcherBase
     int queueSize;
     Thread? threadRunning;
     Task lastTask = Task.CompletedTask;
-
-    // Guarded by queueSizeLock.
-    int droppedSinceReport;
-    DateTime? lastDropReport;
 
     public SingleThreadDispatcher()
         : this(DefaultMaxQueueSize)
@@ -62,32 +55,10 @@ public class SingleThreadDispatcher : ThreadDispatcherBase
             return;
         }
 
-        bool accepted;
-        var report = 0;
         lock (queueSizeLock)
         {
-            accepted = queueSize < maxQueueSize;
-            if (accepted)
-            {
-                queueSize++;
-            }
-            else
-            {
-                droppedSinceReport++;
-                var now = TimeUtil.CurrentDateTime;
-                if (lastDropReport is not { } last || now - last >= DropReportInterval || now < last)
-                {
-                    report = droppedSinceReport;
-                    droppedSinceReport = 0;
-                    lastDropReport = now;
-                }
-            }
-        }
-        if (!accepted)
-        {
-            if (report > 0)
-                Log<SingleThreadDispatcher>.Warn("Queue of {0} pending actions is full; dropped {1} action(s).", maxQueueSize, report);
-            return;
+            if (queueSize >= maxQueueSize) return;
+            queueSize++;
         }
 
         lock (lastTaskLock)

@@ -34,6 +34,7 @@ public class LogCallbackForwarder : IDisposable
     public void Handler(string condition, string stackTrace, LogType type)
     {
         stackTrace ??= string.Empty;
+        // The engine gives plain and warning entries no stack, so the stack tests alone would send our own lines back into the logger: the writing flag stops that loop.
         if (preventRecursion
             && (VLoggerDispatcherScript.IsWritingToEngine
                 || stackTrace.Contains("ConsoleAppender", StringComparison.Ordinal)

@@ -78,10 +78,9 @@ public sealed class TolvaTests : IDisposable
         Assert.Equal("B", tolva.Get<Service>().By);
         Assert.Equal("app", tolva.Get<TolvaSettings>().AppId);
         Assert.Contains("Registering PackageC", _log.Messages);
-        // The failing observer is not silent: each failure is logged with its exception (and so its stack).
-        var failures = _log.At(LogLevel.Error).Where(e => e.Message.Contains("OnDependencyCreated")).ToList();
-        Assert.Equal(3, failures.Count);
-        Assert.All(failures, f => Assert.Equal("ignored", f.Exception?.Message));
+        // The failing observer is ignored without a word: the other observer heard all three, and nothing was logged of it.
+        Assert.Empty(_log.At(LogLevel.Error));
+        Assert.DoesNotContain(_log.Entries, e => e.Exception is not null);
     }
 
     [Fact]
@@ -302,6 +301,41 @@ public sealed class TolvaTests : IDisposable
             "start Vantrel.Core.TolvaSettings", "end Vantrel.Core.TolvaSettings",
             "start System.String", "start System.Int32", "end System.Int32", "end System.String",
         }, events);
+        Assert.Empty(_log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Construction_event_handlers_added_and_removed_from_many_threads_at_once_are_none_lost()
+    {
+        const int threads = 8, each = 400;
+        var heard = 0;
+        var handlers = Enumerable.Range(0, threads)
+            .Select(_ => Enumerable.Range(0, each).Select(_ => (Action<string>)(n => { if (n == typeof(TolvaSettings).FullName) Interlocked.Increment(ref heard); })).ToArray())
+            .ToArray();
+        void OnEveryThread(Action<Action<string>> change)
+        {
+            using var go = new Barrier(threads);
+            var running = handlers.Select(mine => new Thread(() =>
+            {
+                go.SignalAndWait();
+                foreach (var h in mine) change(h);
+            })).ToList();
+            running.ForEach(t => t.Start());
+            running.ForEach(t => t.Join());
+        }
+        try
+        {
+            OnEveryThread(h => Tolva.Initializer.OnTypeConstructionStarted += h);
+            using (NewBuilder().Build(false)) { }
+            Assert.Equal(threads * each, heard);
+        }
+        finally
+        {
+            OnEveryThread(h => Tolva.Initializer.OnTypeConstructionStarted -= h);
+        }
+        heard = 0;
+        using (NewBuilder().Build(false)) { }
+        Assert.Equal(0, heard);
     }
 
     [Fact]

@@ -183,4 +183,25 @@ public sealed class ContinuationTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => { _ = Task.CompletedTask.CallbackOrLogErrors(null!, "x", _ => { }); });
         Assert.Throws<ArgumentNullException>(() => { _ = Task.CompletedTask.CallbackOrForwardErrors((TaskCompletionSource<bool>)null!, _ => { }); });
     }
+
+    public static TheoryData<string> TargetForms => new() { "forward", "forward typed", "log", "log typed", "log if unsuccessful" };
+
+    [Theory]
+    [MemberData(nameof(TargetForms))]
+    public void A_missing_target_fails_the_call_at_once_and_leaves_nothing_waiting_on_the_source(string form)
+    {
+        var source = new TaskCompletionSource<Result<int, LoadError>>();
+        var ran = false;
+        Action call = form switch
+        {
+            "forward" => () => source.Task.CallbackOrForwardErrors((TaskCompletionSource<bool>)null!, _ => { ran = true; }),
+            "forward typed" => () => source.Task.CallbackOrForwardErrors((TaskCompletionSource<int>)null!, _ => { ran = true; return 1; }),
+            "log" => () => source.Task.CallbackOrLogErrors(_logger, "x", (TaskCompletionSource<bool>)null!, _ => { ran = true; }),
+            "log typed" => () => source.Task.CallbackOrLogErrors(_logger, "x", (TaskCompletionSource<int>)null!, _ => { ran = true; return 1; }),
+            _ => () => source.Task.CallbackOrLogIfUnsuccessful(_logger, "x", (TaskCompletionSource<bool>)null!, _ => { ran = true; }),
+        };
+        Assert.Equal("targetCompletionSource", Assert.Throws<ArgumentNullException>(call).ParamName);
+        source.SetResult(Result<int, LoadError>.Success(1));
+        Assert.False(ran);
+    }
 }

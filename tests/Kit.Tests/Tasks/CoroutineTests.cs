@@ -358,4 +358,40 @@ public sealed class CoroutineTests : IDisposable
         Assert.Equal(2, _resumes);
         Assert.True(root.Executed);
     }
+
+    [Fact]
+    public void Engine_wait_observers_added_and_removed_from_many_threads_at_once_are_none_lost()
+    {
+        using var host = new HeadlessHost();
+        var runner = new Varnog.Engine.GameObject("yield runner").AddComponent<YieldRunner>();
+        const int threads = 8, each = 400;
+        var heard = 0;
+        var handlers = Enumerable.Range(0, threads)
+            .Select(_ => Enumerable.Range(0, each).Select(_ => (Action<IEnumerator>)(_ => Interlocked.Increment(ref heard))).ToArray())
+            .ToArray();
+        void OnEveryThread(Action<Action<IEnumerator>> change)
+        {
+            using var go = new Barrier(threads);
+            var running = handlers.Select(mine => new Thread(() =>
+            {
+                go.SignalAndWait();
+                foreach (var h in mine) change(h);
+            })).ToList();
+            running.ForEach(t => t.Start());
+            running.ForEach(t => t.Join());
+        }
+        try
+        {
+            OnEveryThread(h => YieldInstructionWrapper.CoroutineStarted += h);
+            _ = new YieldInstructionWrapper(null, runner);
+            Assert.Equal(threads * each, heard);
+        }
+        finally
+        {
+            OnEveryThread(h => YieldInstructionWrapper.CoroutineStarted -= h);
+        }
+        heard = 0;
+        _ = new YieldInstructionWrapper(null, runner);
+        Assert.Equal(0, heard);
+    }
 }

@@ -69,99 +69,26 @@ public sealed class DispatcherTests : IDisposable
         }
     }
 
-    // With a frame budget, what was posted together runs over several frames in the order it was posted (each frame
-    // runs one at the least), work posted later after it, and the heartbeat still ticks every frame.
+    // However long the posted work takes, a frame runs all of it, in the order posted, and then ticks every heartbeat
+    // subscriber once; nothing is left for the next frame but what is posted after the swap.
     [Fact]
-    public void With_a_frame_budget_posted_work_is_spread_over_frames_in_order()
+    public void A_frame_runs_all_work_posted_before_it_then_ticks_every_subscriber_once()
     {
         using var host = new HeadlessHost();
         using var dispatcher = new EngineThreadDispatcher();
-        EngineThreadDispatcherScript.FrameBudgetMilliseconds = 5;
-        try
+        var ran = new List<string>();
+        var beat = dispatcher.GenerateHeartBeat()!;
+        foreach (var name in new[] { "A", "B", "C" }) beat.HeartBeat += () => { ran.Add(name); Thread.Sleep(3); };
+        OnOtherThread(() =>
         {
-            var now = 0.0;
-            EngineThreadDispatcherScript.UseBudgetClock(() => now);
-            var ran = new List<string>();
-            dispatcher.GenerateHeartBeat()!.HeartBeat += () => ran.Add("beat");
-            // Each action takes 3 ms of the budget's clock: two fit a frame's 5 ms (the second starts at 3 ms).
-            OnOtherThread(() =>
-            {
-                foreach (var name in new[] { "a", "b", "c", "d", "e" }) dispatcher.Invoke(() => { ran.Add(name); now += 3; });
-            });
+            foreach (var name in new[] { "a", "b", "c", "d", "e" }) dispatcher.Invoke(() => { ran.Add(name); Thread.Sleep(3); });
+        });
 
-            host.Step();
-            Assert.Equal(new[] { "a", "b", "beat" }, ran);
-            OnOtherThread(() => dispatcher.Invoke(() => ran.Add("late")));
-            ran.Clear();
-            host.Step();
-            Assert.Equal(new[] { "c", "d", "beat" }, ran);
-            ran.Clear();
-            host.Step();
-            Assert.Equal(new[] { "e", "late", "beat" }, ran);
-            ran.Clear();
-            host.Step();
-            Assert.Equal(new[] { "beat" }, ran);
-        }
-        finally
-        {
-            EngineThreadDispatcherScript.FrameBudgetMilliseconds = 0;
-        }
-    }
-
-    // Heartbeat subscribers that fall due together (the batchers' sends) share frames: a frame's ticks stop once its
-    // budget is spent, the round goes on in the next frame, and every subscriber gets each of its ticks, in order.
-    [Theory]
-    [InlineData(0, new[] { "ABC", "ABC", "ABC" })]       // no budget: every subscriber every frame
-    [InlineData(1, new[] { "ABC", "ABC", "ABC" })]       // cheap ticks fit the budget
-    [InlineData(4, new[] { "AB", "C", "AB" })]           // the second tick spends the budget
-    [InlineData(9, new[] { "A", "B", "C" })]             // one tick over the budget: one a frame
-    public void With_a_frame_budget_heartbeat_ticks_are_spread_over_frames_in_rounds(int tickMilliseconds, string[] frames)
-    {
-        using var host = new HeadlessHost();
-        using var dispatcher = new EngineThreadDispatcher();
-        EngineThreadDispatcherScript.FrameBudgetMilliseconds = 5;
-        try
-        {
-            var now = 0.0;
-            EngineThreadDispatcherScript.UseBudgetClock(() => now);
-            var ticks = "";
-            var beat = dispatcher.GenerateHeartBeat()!;
-            foreach (var name in "ABC") beat.HeartBeat += () => { ticks += name; now += tickMilliseconds; };
-            if (tickMilliseconds == 0) EngineThreadDispatcherScript.FrameBudgetMilliseconds = 0;
-
-            foreach (var expected in frames)
-            {
-                ticks = "";
-                host.Step();
-                Assert.Equal(expected, ticks);
-            }
-        }
-        finally
-        {
-            EngineThreadDispatcherScript.FrameBudgetMilliseconds = 0;
-        }
-    }
-
-    // A subscriber that leaves during an unfinished round is not ticked for the rest of it.
-    [Fact]
-    public void A_subscriber_that_leaves_the_heartbeat_mid_round_misses_the_rest_of_it()
-    {
-        var beat = new ManualHeartBeat();
-        var ticks = "";
-        var spent = false;
-        Action a = () => { ticks += "A"; spent = true; };
-        Action b = () => ticks += "B";
-        beat.HeartBeat += a;
-        beat.HeartBeat += b;
-
-        beat.Pump(() => spent);
-        Assert.Equal("A", ticks);
-        beat.HeartBeat -= b;
-        beat.Pump(() => spent);
-        Assert.Equal("A", ticks);
-        spent = false;
-        beat.Pump(() => false);
-        Assert.Equal("AA", ticks);
+        host.Step();
+        Assert.Equal(new[] { "a", "b", "c", "d", "e", "A", "B", "C" }, ran);
+        ran.Clear();
+        host.Step();
+        Assert.Equal(new[] { "A", "B", "C" }, ran);
     }
 
     static void SlowPostedWork() => Thread.Sleep(2);
@@ -290,9 +217,8 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
-    public void With_a_bound_of_one_a_second_action_from_another_thread_is_dropped_and_reported()
+    public void With_a_bound_of_one_a_second_action_from_another_thread_is_dropped_without_a_word()
     {
-        TimeUtil.OverrideDateTimeUtc = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         using var dispatcher = new SingleThreadDispatcher(1);
         using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
@@ -307,15 +233,10 @@ public sealed class DispatcherTests : IDisposable
         started.Wait();
         dispatcher.Invoke(() => ran.Enqueue("second"));
         dispatcher.Invoke(() => ran.Enqueue("third"));
-        var warnings = _log.At(LogLevel.Warn).ToList();
-        var warning = Assert.Single(warnings);
-        Assert.Equal("Queue of 1 pending actions is full; dropped 1 action(s).", warning.Message);
-
-        TimeUtil.OverrideDateTimeUtc += SingleThreadDispatcher.DropReportInterval;
-        dispatcher.Invoke(() => ran.Enqueue("fourth"));
-        Assert.Equal("Queue of 1 pending actions is full; dropped 2 action(s).", _log.At(LogLevel.Warn).Last().Message);
-
+        var logged = _log.Entries.ToList();
         release.Set();
+        Assert.Empty(logged);
+
         dispatcher.WaitToFinish();
         Assert.Equal(new[] { "nested", "first" }, ran);
         dispatcher.Invoke(() => ran.Enqueue("after"));

@@ -22,10 +22,10 @@ public class YieldInstructionWrapper : ICoroutineWait
         handle = runner.StartCoroutine(routine);
     }
 
-    public static event Action<IEnumerator>? CoroutineStarted { add => CoroutineStarted_perGame.Value += value; remove => CoroutineStarted_perGame.Value -= value; }
+    public static event Action<IEnumerator>? CoroutineStarted { add => AtomicHandlers.Add(ref CoroutineStarted_perGame.Ref, value); remove => AtomicHandlers.Remove(ref CoroutineStarted_perGame.Ref, value); }
     private static readonly global::Varnog.Engine.GameStatic<Action<IEnumerator>?> CoroutineStarted_perGame = new();
 
-    public static event Action<IEnumerator>? CoroutineEnded { add => CoroutineEnded_perGame.Value += value; remove => CoroutineEnded_perGame.Value -= value; }
+    public static event Action<IEnumerator>? CoroutineEnded { add => AtomicHandlers.Add(ref CoroutineEnded_perGame.Ref, value); remove => AtomicHandlers.Remove(ref CoroutineEnded_perGame.Ref, value); }
     private static readonly global::Varnog.Engine.GameStatic<Action<IEnumerator>?> CoroutineEnded_perGame = new();
 
     public bool IsDone() => done;
