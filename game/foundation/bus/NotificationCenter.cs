@@ -187,11 +187,11 @@ public sealed class NotificationCenter : INotificationDispatcher
         }
     }
 
-    // A notification without a name would only fail later, in another frame's delivery, taking the
-    // rest of that batch with it; refuse it where it is posted.
+    // A notification without a name (null) would only fail later, in another frame's delivery, taking the
+    // rest of that batch with it; refuse it where it is posted. An empty name is a name: queued, delivered to nobody.
     static void CheckName(string name)
     {
-        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A notification needs a name.", nameof(name));
+        if (name is null) throw new ArgumentNullException(nameof(name), "A notification needs a name.");
     }
 
     /// <summary>One all-of-several registration.</summary>

@@ -718,12 +718,10 @@ public class Json
             switch (value)
             {
                 case float f:
-                    if (float.IsFinite(f)) AppendFormatted(f, "G7");
-                    else WriteNonFinite(f);
+                    AppendFormatted(f, "G7");
                     break;
                 case double d:
-                    if (double.IsFinite(d)) AppendFormatted(d, "G15");
-                    else WriteNonFinite(d);
+                    AppendFormatted(d, "G15");
                     break;
                 case int or uint or long or ulong or short or ushort or byte or sbyte or decimal:
                     builder.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
@@ -741,13 +739,6 @@ public class Json
                 builder.Append(buffer[..n]);
             else
                 builder.Append(value.ToString(format, CultureInfo.InvariantCulture));
-        }
-
-        // NaN and the infinities are not JSON; written bare they would make the whole text unreadable.
-        void WriteNonFinite(double value)
-        {
-            builder.Append("null");
-            Log<Json>.Warn("Non-finite number " + value.ToString(CultureInfo.InvariantCulture) + " cannot be written as JSON; null written instead.");
         }
     }
 }

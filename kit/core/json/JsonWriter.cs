@@ -82,11 +82,6 @@ public class JsonWriter : IJsonWriter
 
     public void Write(float value)
     {
-        if (!float.IsFinite(value))
-        {
-            WriteNonFinite(value);
-            return;
-        }
         BeforeValue();
         Span<char> buffer = stackalloc char[32];
         value.TryFormat(buffer, out var n, "G7", CultureInfo.InvariantCulture);
@@ -96,23 +91,11 @@ public class JsonWriter : IJsonWriter
 
     public void Write(double value)
     {
-        if (!double.IsFinite(value))
-        {
-            WriteNonFinite(value);
-            return;
-        }
         BeforeValue();
         Span<char> buffer = stackalloc char[32];
         value.TryFormat(buffer, out var n, "G15", CultureInfo.InvariantCulture);
         mWriter.Write(buffer[..n]);
         AfterValue();
-    }
-
-    // NaN and the infinities are not JSON: one of them would make a whole request body or batch unreadable.
-    void WriteNonFinite(double value)
-    {
-        Log<JsonWriter>.Warn("Non-finite number " + value.ToString(CultureInfo.InvariantCulture) + " cannot be written as JSON; null written instead.");
-        WriteNull();
     }
 
     public void Write(string? value)

@@ -266,10 +266,19 @@ public class NotificationCenterTests
     }
 
     [Fact]
-    public void A_notification_without_a_name_is_refused_where_it_is_posted()
+    public void A_notification_without_a_name_is_refused_where_it_is_posted_and_an_empty_name_is_delivered_to_nobody()
     {
-        Assert.Throws<ArgumentException>(() => bus.PostNotification(""));
-        Assert.Throws<ArgumentException>(() => bus.PostIncrementNotification(null!));
+        Assert.Throws<ArgumentNullException>(() => bus.PostNotification(null!));
+        Assert.Throws<ArgumentNullException>(() => bus.PostIncrementNotification(null!));
+        Assert.Equal(0, bus.QueuedCount);
+
+        var seen = new List<string>();
+        bus.AddObserver("A", n => seen.Add(n.name));
+        bus.PostNotification("");
+        bus.PostNotification("A");
+        Assert.Equal(2, bus.QueuedCount);
+        bus.Update();
+        Assert.Equal(["A"], seen);
         Assert.Equal(0, bus.QueuedCount);
     }
 

@@ -155,10 +155,10 @@ public sealed class JsonSerializerTests : IDisposable
     }
 
     [Fact]
-    public void Non_finite_numbers_are_written_as_null_with_a_warning()
+    public void Non_finite_numbers_are_written_bare_and_unquoted_without_a_word()
     {
-        Assert.Equal("[null,null,null]", KitJson.Serialize(new object[] { double.NaN, float.PositiveInfinity, double.NegativeInfinity }));
-        Assert.Equal(3, _log.At(LogLevel.Warn).Count());
+        Assert.Equal("[NaN,Infinity,-Infinity]", KitJson.Serialize(new object[] { double.NaN, float.PositiveInfinity, double.NegativeInfinity }));
+        Assert.Empty(_log.Messages);
     }
 
     sealed class Failing : IEnumerable

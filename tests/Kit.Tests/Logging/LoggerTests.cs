@@ -78,7 +78,8 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void A_failing_appender_is_not_reported_and_the_appender_after_it_gets_every_message()
     {
-        var output = TextWriter.Synchronized(new StringWriter());
+        var captured = new StringWriter();
+        var output = TextWriter.Synchronized(captured);
         var standardOutput = Console.Out;
         Console.SetOut(output);
         try
@@ -103,7 +104,7 @@ public sealed class LoggerTests : IDisposable
         {
             Console.SetOut(standardOutput);
         }
-        var written = output.ToString()!;
+        var written = captured.ToString();
         Assert.DoesNotContain(nameof(SometimesThrowingAppender), written);
         Assert.DoesNotContain("disk gone", written);
         Assert.DoesNotContain("pipe closed", written);

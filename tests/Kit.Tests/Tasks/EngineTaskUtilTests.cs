@@ -147,3 +147,29 @@ public sealed class EngineTaskUtilTests : IDisposable
         Assert.Equal(0, EngineTaskUtil.RegisteredCount);
     }
 }
+
+public sealed class EngineCoroutineAdapterTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Disposing_the_adapter_destroys_its_runner_in_the_next_engine_update_from_any_thread()
+    {
+        foreach (var fromWorker in new[] { false, true })
+        {
+            var adapter = new Vantrel.Core.CustomCoroutines.EngineCoroutineAdapter();
+            Assert.NotNull(adapter.Convert(null));
+            var runner = GameObject.Find("Engine Coroutine Runner");
+            Assert.NotNull(runner);
+
+            if (fromWorker) Task.Run(adapter.Dispose).Wait();
+            else adapter.Dispose();
+            // Not from inside the step that disposed it: the runner lives on until the engine's next update.
+            Assert.True(EngineObject.IsValid(runner));
+            _host.RunFrames(3);
+            Assert.False(EngineObject.IsValid(runner), fromWorker ? "disposed from a worker" : "disposed on the main thread");
+        }
+    }
+}

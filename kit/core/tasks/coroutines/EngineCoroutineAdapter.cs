@@ -24,12 +24,14 @@ public class EngineCoroutineAdapter : ICoroutineAdapter, IDisposable
         disposed = true;
         var runner = yieldRunner;
         if (!EngineObject.IsValid(runner)) return;
-        // Destroyed in the next engine update, not from inside a routine step that may be using it.
+        // Destroyed in the next engine update, not from inside a routine step that may be using it: the engine's
+        // delayed call by name, which is made on the main thread; a dispose from another thread posts that call there.
         var core = EngineCore.Current;
         if (core is null) return;
-        core.MainThread.Post(() =>
+        if (core.IsMainThread) runner!.Invoke(nameof(YieldRunner.SafeKill), 0f);
+        else core.MainThread.Post(() =>
         {
-            if (EngineObject.IsValid(runner)) runner!.SafeKill();
+            if (EngineObject.IsValid(runner)) runner!.Invoke(nameof(YieldRunner.SafeKill), 0f);
         });
         GC.SuppressFinalize(this);
     }
