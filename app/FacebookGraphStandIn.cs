@@ -10,7 +10,8 @@ namespace Varnog.App;
 /// The device's Facebook stand-in answering from the built-in server's simulated social graph: it logs in as one
 /// graph user and answers the profile, friends and app-request queries from the graph, deletes the user's own app
 /// requests, and its app-request dialog picks recipients (the ones named, else the friends the filter allows: those
-/// who play, or those who do not) and leaves one app request per recipient in the graph.
+/// who play, or those who do not, that the player picks in the simulated request dialog; nobody picked cancels it) and
+/// leaves one app request per recipient in the graph.
 /// </summary>
 public static class FacebookGraphStandIn
 {
@@ -95,10 +96,20 @@ public static class FacebookGraphStandIn
             graphWritten?.GetAwaiter().GetResult();
             return Answer(server, me, query, method);
         };
-        FB.AppRequestDialog = ask =>
+        FB.AppRequestDialog = null;
+        FB.AppRequestPicker = (ask, answer) =>
         {
             graphWritten?.GetAwaiter().GetResult();
-            return Dialog(server, me, ask);
+            // Named recipients go as they are; otherwise the player picks among the friends the filter allows, as on
+            // the network's own dialog, and nobody picked is a cancelled request.
+            if (ask.To is { Count: > 0 })
+            {
+                answer(Dialog(server, me, ask, null));
+                return;
+            }
+            var candidates = Candidates(server, me, ask);
+            SimulatedFacebookRequestDialog.Show(ask.Title, ask.Message, candidates, picked =>
+                answer(picked is { Count: > 0 } ? Dialog(server, me, ask, picked) : Cancelled()));
         };
         installed = true;
     }
@@ -136,15 +147,24 @@ public static class FacebookGraphStandIn
         return new Dictionary<string, string> { ["id"] = user.SocialId, ["name"] = user.Name, ["first_name"] = parts[0], ["last_name"] = parts.Length > 1 ? parts[1] : string.Empty };
     }
 
-    static AppRequestResult Dialog(LocalServer server, string me, FB.AppRequestAsk ask) => server.Players.TransactSync(tx =>
+    static AppRequestResult Cancelled() => new(null, null, null, true, """{"cancelled":true}""");
+
+    // The friends the dialog offers: those who play ("app_users", the default) or those who do not ("app_non_users").
+    static List<(string Id, string Name)> Candidates(LocalServer server, string me, FB.AppRequestAsk ask) => server.Players.TransactSync(tx =>
+        tx.GetSocialFriends(me)
+            .Where(f => ask.Filters?.Contains("app_non_users") == true ? f.UserId is null : f.UserId is not null)
+            .Select(f => (f.SocialId, f.Name)).ToList());
+
+    // One app request per recipient: the named ones, else those picked in the dialog, each a friend the request may go to.
+    static AppRequestResult Dialog(LocalServer server, string me, FB.AppRequestAsk ask, IReadOnlyList<string>? picked) => server.Players.TransactSync(tx =>
     {
         var friends = tx.GetSocialFriends(me);
-        IEnumerable<string> picked = ask.To is { Count: > 0 } named
+        IEnumerable<string> allowed = ask.To is { Count: > 0 } named
             ? named.Where(id => friends.Any(f => f.SocialId == id))
-            : ask.Filters?.Contains("app_non_users") == true ? friends.Where(f => f.UserId is null).Select(f => f.SocialId)
-            : friends.Where(f => f.UserId is not null).Select(f => f.SocialId);
-        var to = picked.ToList();
-        if (to.Count == 0) return new AppRequestResult(null, null, null, true, """{"cancelled":true}""");
+            : (picked ?? []).Where(id => friends.Any(f => f.SocialId == id
+                && (ask.Filters?.Contains("app_non_users") == true ? f.UserId is null : f.UserId is not null)));
+        var to = allowed.ToList();
+        if (to.Count == 0) return Cancelled();
         var request = "req-" + Guid.NewGuid().ToString("N");
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         foreach (var recipient in to)

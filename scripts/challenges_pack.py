@@ -81,9 +81,11 @@ def challenge_view():
         ]),
         node("GoButton", centre((220, 64), (0, -190)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
              [node("Label", fill(), [text("GO!", 34)])]),
-        node("Done", fill(), [image(color="#00000090")], [
-            node("Check", centre((150, 150), (0, 40)), [image(ASSET("ToastCheck"))]),
-            node("Label", centre((360, 60), (0, -110)), [text("COMPLETED", 38, "#7CF29A")]),
+        # A done challenge keeps its name, progress and reward in sight: the check covers its icon and COMPLETED takes
+        # the place of its GO! button (a done challenge has none), where over the reward it hid the amount.
+        node("Done", fill(), [image(color="#00000060")], [
+            node("Check", centre((110, 110), (0, 162)), [image(ASSET("ToastCheck"))]),
+            node("Label", centre((360, 60), (0, -190)), [text("COMPLETED", 38, "#7CF29A")]),
         ], active=False),
     ])
 

@@ -274,13 +274,16 @@ for bonus, icon in (("Vip", "VipGem"), ("League", "LeagueShield"), ("Level", "Le
         [node("Image", rt(**FILL), [image(icon)])]))
 
 # ---- sweeteners and the tooltip ----
-def sweetener(name, icon, label, vars_=(), children=()):
+def sweetener(name, icon, label, vars_=(), children=(), icon_children=None):
     template(name, node(name, rt((300, 52)), [variables([("sweetenerAnimator", "")] + list(vars_)),
         trigger_animator(name + "Animator", ["IDLE", "APPEAR", "DISAPPEAR"])], [
-        node("Icon", rt((44, 44), (-120, 0)), [image(icon)]),
+        node("Icon", rt((44, 44), (-120, 0)), [image(icon)], icon_children),
         node("Label", rt((230, 44), (25, 0)), [text(label, 26, "#FFFFFF", "MiddleLeft")])] + list(children)))
+# The VIP points' gem says what it counts, as the purchase confirmation's VIP points row does: without it the figure
+# read as gems.
 sweetener("Sweetener_Vip", "VipGem", "", [("vcPointsText", "Label"), ("oldVcPointsText", "Old/Text"), ("oldVcPointsObject", "Old")],
-          [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)])
+          [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)],
+          icon_children=[node("Tag", rt(**FILL), [text("VIP", 14)])])
 sweetener("Sweetener_Collections", "VaultIcon", "", [("vaultCountText", "Label"), ("oldVaultCountText", "Old/Text"), ("oldVaultCountObject", "Old")],
           [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)])
 sweetener("Sweetener_WheelBonus", "WheelIcon", "WHEEL BONUS", [("pointerAnimator", "Icon"), ("infoButton", "Info")],

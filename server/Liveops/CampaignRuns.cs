@@ -8,12 +8,15 @@ namespace Varnog.Server.Liveops;
 /// with "runsForDays" N gets the start and end of its run of the moment, runs of N days one after another from a fixed
 /// Monday, so its dates are always near today and the same for every request during one run (and after a restart).
 /// A campaign that names its event ("activeEvent") names each run's own: the name and the run's first day, so what a
-/// player keeps under an event id belongs to one run. The member itself does not go out.
+/// player keeps under an event id belongs to one run. A campaign with "runsFromHour" H starts each run H hours after
+/// midnight UTC instead: the daily bingo counts its days on the fixed UTC-7 clock, so its runs start at 07:00 UTC, and
+/// its day number turns when its day's countdown ends. Neither member goes out.
 /// </summary>
 public static class CampaignRuns
 {
     public const string Member = "runsForDays";
     public const string EventMember = "activeEvent";
+    public const string HourMember = "runsFromHour";
 
     /// <summary>The event id of the run that starts at <paramref name="start"/>: "road" becomes "road-2026-12-28".</summary>
     public static string RunEventId(string name, DateTimeOffset start) =>
@@ -28,8 +31,10 @@ public static class CampaignRuns
         {
             if (node is not JsonObject campaign || campaign[Member] is not JsonValue value) continue;
             campaign.Remove(Member);
+            double hour = campaign[HourMember] is JsonValue h && h.TryGetValue(out double hours) && hours is >= 0 and < 24 ? hours : 0;
+            campaign.Remove(HourMember);
             if (!value.TryGetValue(out double days) || !(days > 0)) continue;
-            var (start, end) = RunAt(TimeSpan.FromDays(days), now);
+            var (start, end) = RunAt(TimeSpan.FromDays(days), now, TimeSpan.FromHours(hour));
             campaign["startTime"] = Text(start);
             campaign["endTime"] = Text(end);
             if (campaign[EventMember] is JsonValue name && name.TryGetValue(out string? eventName) && eventName.Length > 0)
@@ -37,11 +42,15 @@ public static class CampaignRuns
         }
     }
 
-    /// <summary>The run of that length that holds the moment: its start (included) and end (excluded).</summary>
-    public static (DateTimeOffset Start, DateTimeOffset End) RunAt(TimeSpan length, DateTimeOffset now)
+    /// <summary>
+    /// The run of that length that holds the moment: its start (included) and end (excluded); runs begin
+    /// <paramref name="fromHour"/> after midnight UTC (none by default).
+    /// </summary>
+    public static (DateTimeOffset Start, DateTimeOffset End) RunAt(TimeSpan length, DateTimeOffset now, TimeSpan fromHour = default)
     {
-        long runs = (long)Math.Floor((now - Anchor).Ticks / (double)length.Ticks);
-        var start = Anchor + TimeSpan.FromTicks(runs * length.Ticks);
+        var anchor = Anchor + fromHour;
+        long runs = (long)Math.Floor((now - anchor).Ticks / (double)length.Ticks);
+        var start = anchor + TimeSpan.FromTicks(runs * length.Ticks);
         return (start, start + length);
     }
 

@@ -17,6 +17,7 @@ public static class FB
         public Func<string, IReadOnlyList<string>?, string?, AppRequestResult>? AppRequestAnswer;
         public Func<Uri?, ShareResult>? ShareAnswer;
         public Func<AppRequestAsk, AppRequestResult>? AppRequestDialog;
+        public Action<AppRequestAsk, Action<AppRequestResult>>? AppRequestPicker;
         public string? DeferredAppLink;
         public bool IsInitialized;
         public string? AppId;
@@ -144,6 +145,11 @@ public static class FB
         string? data, string? title, Action<AppRequestResult>? callback)
     {
         var ask = new AppRequestAsk(message, to?.ToList(), filters?.ToList(), data, title);
+        if (AppRequestDialog is null && AppRequestPicker is { } picker)
+        {
+            picker(ask, answered => Deliver(callback, answered));
+            return;
+        }
         var answer = AppRequestDialog?.Invoke(ask) ?? AppRequestAnswer?.Invoke(message, ask.To, data) ?? new AppRequestResult(null, null, NotAvailableError);
         Deliver(callback, answer);
     }
@@ -153,6 +159,12 @@ public static class FB
 
     /// <summary>Answers app-request dialogs with their filters; none scripted falls back to <see cref="AppRequestAnswer"/>.</summary>
     public static Func<AppRequestAsk, AppRequestResult>? AppRequestDialog { get => S.AppRequestDialog; set => S.AppRequestDialog = value; }
+
+    /// <summary>
+    /// Shows the app-request dialog on screen (when no <see cref="AppRequestDialog"/> is scripted): it is handed the ask
+    /// and calls back with the answer once the player has chosen, frames later.
+    /// </summary>
+    public static Action<AppRequestAsk, Action<AppRequestResult>>? AppRequestPicker { get => S.AppRequestPicker; set => S.AppRequestPicker = value; }
 
     public static void ShareLink(Uri? contentUrl, string? contentTitle, string? contentDescription, Uri? photoUrl, Action<ShareResult>? callback) =>
         Deliver(callback, ShareAnswer?.Invoke(contentUrl) ?? new ShareResult(null, NotAvailableError));

@@ -26,6 +26,10 @@ public class ChallengesMainDialogEndToEndTests
 
     static string Label(ChallengeDisplay view, string path) => view.transform.Find(path)!.GetComponent<Text>()!.text;
 
+    static RectF Rect(ChallengeDisplay view, string path) => view.transform.Find(path)!.GetComponent<RectTransform>()!.GetScreenRect();
+
+    static bool Overlap(RectF a, RectF b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
     static ChallengesMainDialog OpenFromIcon(GameHarness game)
     {
         game.RunUntil(() => Icon is { isInitialized: true }, "the challenges icon", 60 * 60);
@@ -65,6 +69,17 @@ public class ChallengesMainDialogEndToEndTests
         Assert.Equal(["1 / 1", "1 / 1"], dialog.challengeDisplays.Select(v => Label(v, "Progress/Text")));
         // Done challenges offer no way to their machine.
         Assert.All(dialog.challengeDisplays, v => Assert.False(v.button!.gameObject.activeSelf));
+        // A done challenge still shows what it paid: COMPLETED and its check leave the reward, the name and the
+        // progress uncovered.
+        game.StepSeconds(1f);
+        Assert.Equal(["1,000", "2,000"], dialog.challengeDisplays.Select(v => Label(v, "Reward/Amount")));
+        Assert.All(dialog.challengeDisplays, v =>
+        {
+            Assert.True(v.transform.Find("Done")!.gameObject.activeInHierarchy);
+            foreach (var cover in new[] { "Done/Label", "Done/Check" })
+                foreach (var shown in new[] { "Reward/Amount", "Reward/Title", "Description", "Progress" })
+                    Assert.False(Overlap(Rect(v, cover), Rect(v, shown)), cover + " covers " + shown);
+        });
         game.RunUntil(() => dialog.collectButton!.interactable, "the collect button on", 240);
 
         long before = session.Player.coins;

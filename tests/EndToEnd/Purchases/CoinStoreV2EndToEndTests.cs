@@ -77,6 +77,42 @@ public sealed class CoinStoreV2EndToEndTests
     }
 
     /// <summary>
+    /// The VIP points of a pack are VIP points from the row to the credit: the row's figure sits on the VIP points' gem
+    /// that says "VIP", the server credits them as VIP points (no VIP gems), and "Purchase Successful" shows them on the
+    /// same gem named "VIP POINTS", with no gems row and no playing-card symbol.
+    /// </summary>
+    [Fact]
+    public async Task A_packs_vip_points_are_shown_and_credited_as_vip_points_from_the_row_to_the_confirmation()
+    {
+        await using var game = await StartInLobby(["quiet"]);
+        var userId = UserGameData.instance.userId!;
+        long vipBefore = (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.VipPoints;
+        var page = OpenFromBuy(game);
+        var row = page.ProductRowList[0];
+        var pack = page.DisplayedProducts[0];
+        Assert.Equal(200, pack.GetVipValue());
+        var points = Assert.Single(row.GetComponentsInChildren<VcPointsSweetenerRow>());
+        Assert.Equal("200", points.vcPointsText!.text);
+        Assert.Equal("VIP", points.transform.Find("Icon/Tag")?.GetComponent<Varnog.Engine.UI.Text>()?.text);
+
+        game.Click(row.buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        game.StepSeconds(1.5f);
+        var confirmation = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        Assert.True(confirmation.vipPointsDisplay!.activeInHierarchy);
+        Assert.False(confirmation.gemsDisplay!.activeInHierarchy);
+        Assert.Equal("+200", confirmation.vipPointsAmountLabel!.text);
+        var icon = confirmation.vipPointsDisplay.transform.Find("Icon")!.GetComponent<Varnog.Engine.UI.Image>()!;
+        Assert.Contains("vip_points", icon.sprite!.name, StringComparison.Ordinal);
+        Assert.Equal("VIP POINTS", confirmation.vipPointsDisplay.transform.Find("Unit")?.GetComponent<Varnog.Engine.UI.Text>()?.text);
+
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Equal(200, credit.VipPoints);
+        Assert.Equal(vipBefore + 200, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.VipPoints);
+        Assert.Equal(0, UserGameData.instance.vipProgressiveState?.gemCount ?? 0);
+    }
+
+    /// <summary>
     /// A pack that brings a vault, bought on the lobby's buy page while the album runs: "Purchase Successful" shows the
     /// vault, and the album has it at once, as many vaults as the server added in the purchase.
     /// </summary>

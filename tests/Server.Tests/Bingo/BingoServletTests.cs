@@ -142,9 +142,10 @@ public class BingoServletTests
         Assert.Equal(75_000, paid.GetProperty("totalReward").GetInt64());
         Assert.Single(paid.GetProperty("payLineRewards").EnumerateArray());
         Assert.Equal(before + 75_000, await Coins(h, player.UserId));
-        // The campaign starts 2025-01-01: today is its day 427.
+        // The week's run starts on Monday at midnight of the UTC-7 clock (07:00 UTC): Wednesday is its day 2.
         var record = paid.GetProperty("dailyCompletionRecord").EnumerateArray().Select(d => d.GetBoolean()).ToArray();
-        int today = (int)Math.Floor((Afternoon - new DateTimeOffset(2025, 1, 1, 0, 0, 0, TimeSpan.Zero)).TotalDays);
+        int today = (int)Math.Floor((Afternoon - new DateTimeOffset(2026, 3, 2, 7, 0, 0, TimeSpan.Zero)).TotalDays);
+        Assert.Equal((2, 7), (today, record.Length));
         Assert.True(record[today]);
         Assert.Equal(1, record.Count(d => d));
 
@@ -175,13 +176,14 @@ public class BingoServletTests
     [Fact]
     public async Task The_default_bingo_runs_a_week_and_the_next_week_starts_with_no_day_won()
     {
-        // The default deployment's bingo runs a week from each Monday: Wednesday is its third day.
+        // The default deployment's bingo runs a week from each Monday (at midnight of the UTC-7 clock its days end by):
+        // Wednesday is its third day.
         var clock = new FakeTimeProvider(Afternoon);
         await using var h = await ServerHarness.Start(developer: true, time: clock);
         var player = await h.NewPlayer();
         var bingo = (await h.GetJson($"5/campaigns?{Query(player)}")).GetProperty("data").GetProperty("campaignList").EnumerateArray()
             .Single(c => c.GetProperty("id").GetString() == "bingo-daily");
-        Assert.Equal(("2026-03-02T00:00:00", "2026-03-09T00:00:00"), (bingo.GetProperty("startTime").GetString(), bingo.GetProperty("endTime").GetString()));
+        Assert.Equal(("2026-03-02T07:00:00", "2026-03-09T07:00:00"), (bingo.GetProperty("startTime").GetString(), bingo.GetProperty("endTime").GetString()));
 
         await Collect(h, player, 10);
         var (_, won) = await Call(h, player, string.Join(",", Card(await Play(h, player))[1]));
@@ -216,7 +218,7 @@ public class BingoServletTests
         var book = (await h.Server.Players.Read(tx => tx.GetBingo(player.UserId)))!;
         Assert.Equal(new bool[7], book.DailyCompletionRecord);
         Assert.False(book.CompletionPaid);
-        Assert.Equal(new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), book.RunStart);
+        Assert.Equal(new DateTimeOffset(2026, 3, 2, 7, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), book.RunStart);
     }
 
     [Fact]

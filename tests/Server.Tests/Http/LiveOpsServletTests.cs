@@ -133,10 +133,13 @@ public class CampaignRunsTests
     [InlineData("2025-01-13T00:00:00", 7, "2025-01-13T00:00:00", "2025-01-20T00:00:00")]
     [InlineData("2026-12-31T17:00:00", 3, "2026-12-30T00:00:00", "2027-01-02T00:00:00")]
     [InlineData("2024-12-31T12:00:00", 2, "2024-12-31T00:00:00", "2025-01-02T00:00:00")]
-    public void A_run_holds_the_moment_and_runs_follow_one_another_from_a_monday(string now, double days, string start, string end)
+    // runs from 07:00 UTC, Monday's midnight on the UTC-7 clock: the small hours of a Monday (UTC) still belong to the week before
+    [InlineData("2027-01-04T06:59:59", 7, "2026-12-28T07:00:00", "2027-01-04T07:00:00", 7)]
+    [InlineData("2027-01-04T07:00:00", 7, "2027-01-04T07:00:00", "2027-01-11T07:00:00", 7)]
+    public void A_run_holds_the_moment_and_runs_follow_one_another_from_a_monday(string now, double days, string start, string end, double fromHour = 0)
     {
         static DateTimeOffset At(string t) => DateTimeOffset.Parse(t + "Z", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal((At(start), At(end)), Varnog.Server.Liveops.CampaignRuns.RunAt(TimeSpan.FromDays(days), At(now)));
+        Assert.Equal((At(start), At(end)), Varnog.Server.Liveops.CampaignRuns.RunAt(TimeSpan.FromDays(days), At(now), TimeSpan.FromHours(fromHour)));
     }
 
     [Theory]

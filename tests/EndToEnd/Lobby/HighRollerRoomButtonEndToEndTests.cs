@@ -1,0 +1,49 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+using Assert = Xunit.Assert;
+
+/// <summary>
+/// The main lobby's high-roller room button once the player's level opens the room: the points still missing in the
+/// cycle, named as points, beside a bar filled to the player's points within the cycle, all from the player's points
+/// as the server reports them.
+/// </summary>
+public sealed class HighRollerRoomButtonEndToEndTests
+{
+    const string Room = "LobbyRoot/Canvas/Rooms/HighRollerRoom/GaugeContainer/";
+
+    static RectF Rect(GameHarness game, string path) => game.Find(Room + path)!.GetComponent<RectTransform>()!.GetScreenRect();
+
+    static bool Overlap(RectF a, RectF b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    [Fact]
+    public async Task An_open_room_shows_the_points_missing_in_the_cycle_named_as_points_beside_the_bar()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        int required = GlobalGameData.instance!.highRollerConfiguration!.requiredLevel;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = required, Xp = 0 }); return 0; });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(1f);
+
+        Assert.True(game.Find(Room + "Gauge")!.activeInHierarchy, "the room is open at its level");
+        int cycle = GlobalGameData.instance!.highRollerConfiguration!.bigRewardCycleLength;
+        long points = UserGameData.instance.highRollerRoomPoints;
+        Assert.Equal(cycle - points % cycle + " MORE", game.Find(Room + "Points")!.GetComponent<Text>()!.text);
+        Assert.Equal("POINTS", game.Find(Room + "Unit")?.GetComponent<Text>()?.text);
+        Assert.True(game.Find(Room + "Unit")!.activeInHierarchy);
+        // The bar is filled to the points within the cycle: none yet for a player who has none.
+        Assert.Equal((float)(points % cycle) / cycle * Rect(game, "Gauge/Track").width, Rect(game, "Gauge/Track/Fill").width, 1f);
+        Assert.False(Overlap(Rect(game, "Points"), Rect(game, "Gauge")));
+        Assert.False(Overlap(Rect(game, "Unit"), Rect(game, "Gauge")));
+        Assert.True(Rect(game, "Points").xMax <= Rect(game, "Unit").xMin + 1f, "the unit follows the figure");
+    }
+}
