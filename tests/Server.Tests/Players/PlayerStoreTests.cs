@@ -46,9 +46,11 @@ public class PlayerStoreTests
     [SkippableTheory]
     [InlineData("the same name")]
     [InlineData("a symbolic link")]
+    [InlineData("a hard link")]
     public void A_database_held_by_a_store_is_refused_to_a_second_under_any_name_and_free_once_the_first_is_gone(string name)
     {
         Skip.If(OperatingSystem.IsWindows() && name != "the same name", "links need a Unix file system here");
+        Skip.If(!OperatingSystem.IsLinux() && name == "a hard link", "a second name of a file is recognised on Linux only");
         string folder = Path.Combine(Path.GetTempPath(), "varnog-held-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -58,6 +60,7 @@ public class PlayerStoreTests
             string other = name switch
             {
                 "a symbolic link" => File.CreateSymbolicLink(Path.Combine(folder, "link.db"), path).FullName,
+                "a hard link" => FileLinks.HardLink(path, Path.Combine(folder, "second-name.db")),
                 _ => path,
             };
             using (new PlayerStore(path))
