@@ -1,6 +1,7 @@
 using Varnog.Server.Collections;
 using Varnog.Server.Competitions;
 using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.Bonuses;
 using Varnog.Server.Liveops.DailyChallengesV2;
 using Varnog.Server.Liveops.EventPass;
 using Varnog.Server.Liveops.Quests;
@@ -129,10 +130,27 @@ public sealed class KeptRecordTests : IDisposable
                 c.Items[12] = new CollectionsRecord.ItemProgress();
                 c.Score = 0;
             }),
+        new("periodic bonus",
+            (tx, u) => tx.GetPeriodicBonus(u) is { } b ? System.Text.Json.JsonSerializer.Serialize(b) : null,
+            (tx, u) => tx.SavePeriodicBonus(u, new PeriodicBonusBook
+            {
+                Daily = new PeriodicBonusRecord { Period = PeriodicBonusRecord.Daily, LastCollectionTime = 100, NextCollectionTime = 900, Streak = 3, Zone = -5 },
+                Hourly = new PeriodicBonusRecord { Period = PeriodicBonusRecord.Hourly, NextCollectionTime = 400, DayStart = 50 },
+                Super = new SuperBonusBoard { ActiveVersion = 2, ActiveVariant = "v", CollectedBonusIndices = ["1", "4"], SpinMeterCoinsSunk = 750 },
+            }),
+            (tx, u) =>
+            {
+                var b = tx.GetPeriodicBonus(u)!;
+                b.Daily.Streak = 9;
+                b.Hourly.Zone = 3;
+                b.Super!.CollectedBonusIndices.Add("7");
+                b.Super.SpinMeterCoinsSunk += 25;
+                b.Hourly = new PeriodicBonusRecord { Period = PeriodicBonusRecord.Hourly };
+            }),
     ];
 
     /// <summary>The kinds whose connection also keeps the record a request saved (as what its saved text reads as).</summary>
-    static readonly string[] KeptWhenSaved = ["battle pass", "collections"];
+    static readonly string[] KeptWhenSaved = ["battle pass", "collections", "periodic bonus"];
 
     public static TheoryData<string> SavedKindNames => [.. KeptWhenSaved];
 
@@ -152,6 +170,8 @@ public sealed class KeptRecordTests : IDisposable
             return name switch
             {
                 "battle pass" => SaveChanged(tx.GetBattlePass(userId)!, p => p.BattlePassPoints = 5, p => tx.SaveBattlePass(userId, p), p => p.FreeRewardsStatus.Clear(), p => p.ToJson()),
+                "periodic bonus" => SaveChanged(tx.GetPeriodicBonus(userId)!, b => b.Super!.SpinMeterCoinsSunk = 5, b => tx.SavePeriodicBonus(userId, b),
+                    b => b.Super!.CollectedBonusIndices.Clear(), b => System.Text.Json.JsonSerializer.Serialize(b)),
                 _ => SaveChanged(tx.GetCollections(userId)!, c => c.Score = 5, c => tx.SaveCollections(userId, c), c => c.ActiveVaults.Clear(), c => c.ToJson()),
             };
         });
