@@ -147,10 +147,27 @@ public sealed class KeptRecordTests : IDisposable
                 b.Super.SpinMeterCoinsSunk += 25;
                 b.Hourly = new PeriodicBonusRecord { Period = PeriodicBonusRecord.Hourly };
             }),
+        new("stories",
+            (tx, u) => tx.GetLorevy(u).ToJson(),
+            (tx, u) => tx.SaveLorevy(u, Varnog.Server.Lorevy.LorevyRecord.FromJson("""
+                {"diamondCount":12,"paidDiamonds":4,"currentDiamondXP":300,"storiesCompleted":{"story1":1},"appliedBatches":["b1"],
+                 "stories":{"story2":{"currentChapter":"c1","currentNodeId":"n3","chapterState":1,"attributes":[1,2],"chapterCompleted":["c0"],"customization":{"name":"Ann"}}}}
+                """)),
+            (tx, u) =>
+            {
+                var l = tx.GetLorevy(u);
+                l.DiamondCount = 0;
+                l.StoriesCompleted["story1"] = 5;
+                l.AppliedBatches.Add("b2");
+                l.Stories["story2"].Attributes[0] = 9;
+                l.Stories["story2"].ChapterCompleted.Add("c1");
+                l.Stories["story2"].Customization["name"] = "Bo";
+                l.Stories["story3"] = new Varnog.Server.Lorevy.LorevyStoryRecord();
+            }),
     ];
 
     /// <summary>The kinds whose connection also keeps the record a request saved (as what its saved text reads as).</summary>
-    static readonly string[] KeptWhenSaved = ["battle pass", "collections", "periodic bonus"];
+    static readonly string[] KeptWhenSaved = ["battle pass", "collections", "periodic bonus", "stories"];
 
     public static TheoryData<string> SavedKindNames => [.. KeptWhenSaved];
 
@@ -172,6 +189,8 @@ public sealed class KeptRecordTests : IDisposable
                 "battle pass" => SaveChanged(tx.GetBattlePass(userId)!, p => p.BattlePassPoints = 5, p => tx.SaveBattlePass(userId, p), p => p.FreeRewardsStatus.Clear(), p => p.ToJson()),
                 "periodic bonus" => SaveChanged(tx.GetPeriodicBonus(userId)!, b => b.Super!.SpinMeterCoinsSunk = 5, b => tx.SavePeriodicBonus(userId, b),
                     b => b.Super!.CollectedBonusIndices.Clear(), b => System.Text.Json.JsonSerializer.Serialize(b)),
+                "stories" => SaveChanged(tx.GetLorevy(userId), l => l.CurrentDiamondXP = 5, l => tx.SaveLorevy(userId, l),
+                    l => l.Stories["story2"].Attributes.Clear(), l => l.ToJson()),
                 _ => SaveChanged(tx.GetCollections(userId)!, c => c.Score = 5, c => tx.SaveCollections(userId, c), c => c.ActiveVaults.Clear(), c => c.ToJson()),
             };
         });
