@@ -164,10 +164,21 @@ public sealed class KeptRecordTests : IDisposable
                 l.Stories["story2"].Customization["name"] = "Bo";
                 l.Stories["story3"] = new Varnog.Server.Lorevy.LorevyStoryRecord();
             }),
+        new("road event",
+            (tx, u) => tx.GetFennic(u)?.ToJson(),
+            (tx, u) => tx.SaveFennic(u, new FennicRecord { EventId = "road-1", Tier = "t2", PlayerNumber = 41, Level = 3, Collected = 17, CompletedAt = 99 }),
+            (tx, u) =>
+            {
+                var f = tx.GetFennic(u)!;
+                f.Collected = 0;
+                f.Level = 9;
+                f.CompletedAt = null;
+                f.LastReward = "x";
+            }),
     ];
 
     /// <summary>The kinds whose connection also keeps the record a request saved (as what its saved text reads as).</summary>
-    static readonly string[] KeptWhenSaved = ["battle pass", "collections", "periodic bonus", "stories"];
+    static readonly string[] KeptWhenSaved = ["battle pass", "collections", "periodic bonus", "stories", "road event"];
 
     public static TheoryData<string> SavedKindNames => [.. KeptWhenSaved];
 
@@ -189,6 +200,7 @@ public sealed class KeptRecordTests : IDisposable
                 "battle pass" => SaveChanged(tx.GetBattlePass(userId)!, p => p.BattlePassPoints = 5, p => tx.SaveBattlePass(userId, p), p => p.FreeRewardsStatus.Clear(), p => p.ToJson()),
                 "periodic bonus" => SaveChanged(tx.GetPeriodicBonus(userId)!, b => b.Super!.SpinMeterCoinsSunk = 5, b => tx.SavePeriodicBonus(userId, b),
                     b => b.Super!.CollectedBonusIndices.Clear(), b => System.Text.Json.JsonSerializer.Serialize(b)),
+                "road event" => SaveChanged(tx.GetFennic(userId)!, f => f.Collected = 5, f => tx.SaveFennic(userId, f), f => f.Level = 0, f => f.ToJson()),
                 "stories" => SaveChanged(tx.GetLorevy(userId), l => l.CurrentDiamondXP = 5, l => tx.SaveLorevy(userId, l),
                     l => l.Stories["story2"].Attributes.Clear(), l => l.ToJson()),
                 _ => SaveChanged(tx.GetCollections(userId)!, c => c.Score = 5, c => tx.SaveCollections(userId, c), c => c.ActiveVaults.Clear(), c => c.ToJson()),
