@@ -96,6 +96,44 @@ public class PlayerStoreTests
     }
 
     /// <summary>
+    /// The players row's feature columns (bingo, daily bonus records), which one write reads together: a read after a
+    /// save in the same write gives the save, one column's save leaves the others as stored, a write that failed
+    /// leaves the next one the row as stored, and a player without a row has none of them.
+    /// </summary>
+    [Fact]
+    public async Task The_players_feature_columns_follow_the_writes_own_saves_and_a_failed_write_leaves_them_as_stored()
+    {
+        using var store = new PlayerStore(PlayerStore.InMemory);
+        var (player, _) = await store.GetOrCreateForDevice("columns", null, 500, 1);
+        string user = player.UserId;
+        var bonus = Varnog.Server.Liveops.Bonuses.PeriodicBonusBook.New(100);
+        await store.Transact(tx =>
+        {
+            Assert.Null(tx.GetBingo(user));
+            Assert.Null(tx.GetPeriodicBonus(user));
+            tx.SaveBingo(user, new Varnog.Server.Bingo.BingoBook { CampaignKey = "c1", CollectedCount = 3 });
+            Assert.Equal(3, tx.GetBingo(user)!.CollectedCount);
+            Assert.Null(tx.GetPeriodicBonus(user));
+            tx.SavePeriodicBonus(user, bonus);
+            Assert.Equal(100, tx.GetPeriodicBonus(user)!.Daily.NextCollectionTime);
+            Assert.Null(tx.GetBingo("no-such-player"));
+            tx.SaveBingo("no-such-player", new Varnog.Server.Bingo.BingoBook { CampaignKey = "x" });
+            Assert.Null(tx.GetBingo("no-such-player"));
+            return 0;
+        });
+        await Assert.ThrowsAsync<InvalidOperationException>(() => store.Transact<int>(tx =>
+        {
+            Assert.Equal("c1", tx.GetBingo(user)!.CampaignKey);
+            tx.SaveBingo(user, new Varnog.Server.Bingo.BingoBook { CampaignKey = "c2" });
+            bonus.Daily.NextCollectionTime = 999;
+            tx.SavePeriodicBonus(user, bonus);
+            throw new InvalidOperationException("the work fails after its saves");
+        }));
+        var (bingo, due) = await store.Transact(tx => (tx.GetBingo(user)!.CampaignKey, tx.GetPeriodicBonus(user)!.Daily.NextCollectionTime));
+        Assert.Equal(("c1", 100L), (bingo, due));
+    }
+
+    /// <summary>
     /// One transaction where a request holds its copy of the player while another part of it credits the player
     /// (a season settled inside a spin): the request's copy written back keeps that credit, whichever way each part
     /// reads and writes.
