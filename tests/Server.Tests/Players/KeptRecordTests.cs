@@ -175,10 +175,20 @@ public sealed class KeptRecordTests : IDisposable
                 f.CompletedAt = null;
                 f.LastReward = "x";
             }),
+        new("league",
+            (tx, u) => tx.GetLeague(u)?.ToJson(),
+            (tx, u) => tx.SaveLeague(u, new LeagueRecord { Tier = "gold", Config = "l1", RaceStart = 500, Score = 30, Bucket = 4, PlayerNumber = 41, Settlement = """{"rank":2}""" }),
+            (tx, u) =>
+            {
+                var l = tx.GetLeague(u)!;
+                l.Score = 0;
+                l.Tier = "bronze";
+                l.Settlement = null;
+            }),
     ];
 
     /// <summary>The kinds whose connection also keeps the record a request saved (as what its saved text reads as).</summary>
-    static readonly string[] KeptWhenSaved = ["battle pass", "collections", "periodic bonus", "stories", "road event"];
+    static readonly string[] KeptWhenSaved = ["battle pass", "collections", "periodic bonus", "stories", "road event", "league"];
 
     public static TheoryData<string> SavedKindNames => [.. KeptWhenSaved];
 
@@ -200,6 +210,7 @@ public sealed class KeptRecordTests : IDisposable
                 "battle pass" => SaveChanged(tx.GetBattlePass(userId)!, p => p.BattlePassPoints = 5, p => tx.SaveBattlePass(userId, p), p => p.FreeRewardsStatus.Clear(), p => p.ToJson()),
                 "periodic bonus" => SaveChanged(tx.GetPeriodicBonus(userId)!, b => b.Super!.SpinMeterCoinsSunk = 5, b => tx.SavePeriodicBonus(userId, b),
                     b => b.Super!.CollectedBonusIndices.Clear(), b => System.Text.Json.JsonSerializer.Serialize(b)),
+                "league" => SaveChanged(tx.GetLeague(userId)!, l => l.Score = 5, l => tx.SaveLeague(userId, l), l => l.Tier = "", l => l.ToJson()),
                 "road event" => SaveChanged(tx.GetFennic(userId)!, f => f.Collected = 5, f => tx.SaveFennic(userId, f), f => f.Level = 0, f => f.ToJson()),
                 "stories" => SaveChanged(tx.GetLorevy(userId), l => l.CurrentDiamondXP = 5, l => tx.SaveLorevy(userId, l),
                     l => l.Stories["story2"].Attributes.Clear(), l => l.ToJson()),
