@@ -34,4 +34,6 @@ public sealed class FennicRecord
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     public static FennicRecord? FromJson(string json) => JsonSerializer.Deserialize<FennicRecord>(json, Json);
+
+    public FennicRecord Copy() => (FennicRecord)MemberwiseClone();
 }

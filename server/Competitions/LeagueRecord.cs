@@ -25,5 +25,7 @@ public sealed class LeagueRecord
 
     public static LeagueRecord? FromJson(string json) => JsonSerializer.Deserialize<LeagueRecord>(json, Json);
 
+    public LeagueRecord Copy() => (LeagueRecord)MemberwiseClone();
+
     public JsonObject? SettlementNode => Settlement is null ? null : JsonNode.Parse(Settlement) as JsonObject;
 }

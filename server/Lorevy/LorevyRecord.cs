@@ -54,6 +54,16 @@ public sealed class LorevyRecord
     /// <summary>The game's view of every story ("userLorevyStoryStates").</summary>
     public Dictionary<string, object?> StoriesJson() => Stories.ToDictionary(s => s.Key, s => (object?)s.Value.ToJson(), StringComparer.Ordinal);
 
+    /// <summary>A copy that shares nothing that can change with this record.</summary>
+    public LorevyRecord Copy()
+    {
+        var copy = (LorevyRecord)MemberwiseClone();
+        copy.Stories = Stories?.ToDictionary(s => s.Key, s => s.Value?.Copy()!, StringComparer.Ordinal)!;
+        copy.StoriesCompleted = StoriesCompleted is null ? null! : new Dictionary<string, int>(StoriesCompleted, StringComparer.Ordinal);
+        copy.AppliedBatches = AppliedBatches?.ToList()!;
+        return copy;
+    }
+
     static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);

@@ -17,6 +17,16 @@ public sealed class LorevyStoryRecord
     /// <summary>The last answer given, which the story's last chapter reward follows.</summary>
     [JsonPropertyName("lastChoice")] public string LastChoice { get; set; } = "LEFT";
 
+    /// <summary>A copy that shares nothing that can change with this record.</summary>
+    public LorevyStoryRecord Copy()
+    {
+        var copy = (LorevyStoryRecord)MemberwiseClone();
+        copy.Attributes = Attributes?.ToList()!;
+        copy.ChapterCompleted = ChapterCompleted?.ToList()!;
+        copy.Customization = Customization is null ? null! : new Dictionary<string, string>(Customization, StringComparer.Ordinal);
+        return copy;
+    }
+
     public Dictionary<string, object?> ToJson() => new()
     {
         ["currentChapter"] = CurrentChapter,

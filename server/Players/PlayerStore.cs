@@ -8,8 +8,9 @@ namespace Varnog.Server.Players;
 /// <summary>
 /// Players in SQLite. Every change runs in a write transaction that takes the database's write lock at its start
 /// (BEGIN IMMEDIATE), reads that change nothing run in read transactions beside it. A database file has one store
-/// at a time: the store holds a lock file beside it (see <see cref="LockPath"/>) while it is open, and a second
-/// store on the same file, in this process or another, is refused. SQL text is fixed and every value travels as a parameter. Coin
+/// at a time: the store holds a lock file beside it (see <see cref="LockPath"/>) and, on Linux, a lock of the file
+/// itself (see <see cref="DatabaseFileLock"/>) while it is open, and a second store on the same file, by any of its
+/// names, in this process or another, is refused. SQL text is fixed and every value travels as a parameter. Coin
 /// balances change only inside <see cref="Transact{T}"/>, where a failure rolls the whole change back.
 /// </summary>
 public sealed class PlayerStore : IDisposable
@@ -67,6 +68,8 @@ public sealed class PlayerStore : IDisposable
     // Held while the store is open (file databases): the operating system lets go of it when the process ends,
     // however it ends, so a server killed outright leaves nothing that stops the next start.
     private readonly FileStream? _lock;
+    // The file's own lock, held with the lock file while the store is open (see DatabaseFileLock).
+    private readonly DatabaseFileLock? _fileLock;
     private bool _disposed;
     private int _disposing;
 
@@ -120,6 +123,10 @@ public sealed class PlayerStore : IDisposable
             // Only a missing file starts a new database: an empty one is a database that lost its contents, and starting
             // afresh in it would give every returning player's device a new account. Another server making the database
             // right now leaves it empty for a moment, so an empty file is only refused once it has stayed empty a while.
+            // A file that is there is held before anything reads it; a new one as soon as SQLite has made it (no other
+            // name can lead to a file not yet made).
+            bool existed = !_inMemory && File.Exists(databasePath);
+            if (existed) _fileLock = DatabaseFileLock.Take(databasePath);
             if (!_inMemory && StaysEmpty(databasePath))
             {
                 _keepAlive?.Dispose();
@@ -137,6 +144,7 @@ public sealed class PlayerStore : IDisposable
             }
             try
             {
+                if (!_inMemory && !existed) _fileLock = DatabaseFileLock.Take(databasePath);
                 if (!_inMemory) CheckIntegrity(first.Connection);
                 SchemaVersion = SchemaMigrations.Apply(first.Connection);
             }
@@ -190,6 +198,7 @@ public sealed class PlayerStore : IDisposable
         catch
         {
             // A store that did not open leaves the file to the next one.
+            _fileLock?.Dispose();
             _lock?.Dispose();
             throw;
         }
@@ -708,6 +717,7 @@ public sealed class PlayerStore : IDisposable
         }
         _keepAlive?.Dispose();
         // Let go only once every connection to the file is closed.
+        _fileLock?.Dispose();
         _lock?.Dispose();
         _lanesFree.Release(_laneCount);
         _writerTurn.Release();

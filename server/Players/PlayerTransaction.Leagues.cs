@@ -5,7 +5,8 @@ namespace Varnog.Server.Players;
 public sealed partial class PlayerTransaction
 {
     public LeagueRecord? GetLeague(string userId) =>
-        RowText("league_states", "SELECT state_json FROM league_states WHERE user_id = $user", userId) is string json ? LeagueRecord.FromJson(json) : null;
+        RowText("league_states", "SELECT state_json FROM league_states WHERE user_id = $user", userId) is string json
+            ? _decoded.Read("league", userId, json, LeagueRecord.FromJson, static record => record.Copy()) : null;
 
     public void SaveLeague(string userId, LeagueRecord record)
     {
@@ -16,5 +17,6 @@ public sealed partial class PlayerTransaction
             ON CONFLICT (user_id) DO UPDATE SET state_json = excluded.state_json
             """, ("$user", userId), ("$json", json)).ExecuteNonQuery();
         RowWritten("league_states", userId, json);
+        _decoded.Written("league", userId, json, record, static r => r.Copy());
     }
 }

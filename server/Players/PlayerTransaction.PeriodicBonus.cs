@@ -8,11 +8,15 @@ public sealed partial class PlayerTransaction
     /// <summary>The player's periodic bonus records; null before the first load made them.</summary>
     public PeriodicBonusBook? GetPeriodicBonus(string userId)
     {
-        var value = Command("SELECT periodic_bonus_json FROM players WHERE user_id = $user", ("$user", userId)).ExecuteScalar();
-        return value is string json ? JsonSerializer.Deserialize<PeriodicBonusBook>(json) : null;
+        return PlayerText(userId, PeriodicBonusText) is string json ? _decoded.Read("periodicBonus", userId, json, static text => JsonSerializer.Deserialize<PeriodicBonusBook>(text), static book => book.Copy()) : null;
     }
 
-    public void SavePeriodicBonus(string userId, PeriodicBonusBook book) =>
-        Command("UPDATE players SET periodic_bonus_json = $json WHERE user_id = $user",
-            ("$json", JsonSerializer.Serialize(book)), ("$user", userId)).ExecuteNonQuery();
+    /// <summary>Saves the records (a spin sinking coins into the super bonus's meter saves them every spin, so the connection keeps what it wrote).</summary>
+    public void SavePeriodicBonus(string userId, PeriodicBonusBook book)
+    {
+        string json = JsonSerializer.Serialize(book);
+        Command("UPDATE players SET periodic_bonus_json = $json WHERE user_id = $user", ("$json", json), ("$user", userId)).ExecuteNonQuery();
+        PlayerTextWritten(userId, PeriodicBonusText, json);
+        _decoded.Written("periodicBonus", userId, json, book, static b => b.Copy());
+    }
 }

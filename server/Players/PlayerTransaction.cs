@@ -52,6 +52,30 @@ public sealed partial class PlayerTransaction
         _versions.Clear();
         _latest.Clear();
         _rowTexts.Clear();
+        _playerTexts.Clear();
+    }
+
+    // The players row's feature columns a spin reads (bingo, daily challenges, periodic bonus), read together in one
+    // statement the first time this work asks for one of them, by player: null for a player with no row. Only their
+    // own Get and Save methods read or change these columns, so within one work the texts are what the row holds.
+    private readonly Dictionary<string, string?[]?> _playerTexts = new(StringComparer.Ordinal);
+    private const int BingoText = 0, DailyChallengesText = 1, PeriodicBonusText = 2;
+
+    private string? PlayerText(string userId, int column)
+    {
+        if (!_playerTexts.TryGetValue(userId, out var texts))
+        {
+            using (var r = Command("SELECT bingo_json, daily_challenges_json, periodic_bonus_json FROM players WHERE user_id = $user", ("$user", userId)).ExecuteReader())
+                texts = r.Read() ? [r.IsDBNull(0) ? null : r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)] : null;
+            _playerTexts[userId] = texts;
+        }
+        return texts?[column];
+    }
+
+    /// <summary>Remembers <paramref name="text"/> as the column's, once the caller has stored it (a player without a row has none).</summary>
+    private void PlayerTextWritten(string userId, int column, string text)
+    {
+        if (_playerTexts.TryGetValue(userId, out var texts) && texts is not null) texts[column] = text;
     }
 
     // The stored text of feature rows this work read or wrote, by table and player (null: no row). Only the row's own

@@ -7,6 +7,9 @@ public sealed class PeriodicBonusBook
     public PeriodicBonusRecord Hourly { get; set; } = new() { Period = PeriodicBonusRecord.Hourly };
     public SuperBonusBoard? Super { get; set; }
 
+    /// <summary>A copy that shares nothing that can change with this book.</summary>
+    public PeriodicBonusBook Copy() => new() { Daily = Daily.Copy(), Hourly = Hourly.Copy(), Super = Super?.Copy() };
+
     /// <summary>A new player's book: both bonuses ready at once.</summary>
     public static PeriodicBonusBook New(long now) => new()
     {

@@ -26,6 +26,8 @@ public sealed class PeriodicBonusRecord
     /// </summary>
     public long? DayStart { get; set; }
 
+    public PeriodicBonusRecord Copy() => (PeriodicBonusRecord)MemberwiseClone();
+
     /// <summary>
     /// When a claim naming the zone is due. The daily bonus: at the later of the next local midnight after the last
     /// claim in that claim's zone (the instant kept) and the start of the local day after the last claim's own, in

@@ -12,6 +12,13 @@ public sealed class SuperBonusBoard
     public long CurrentVersionStartTime { get; set; }
     public bool UseAlternate { get; set; }
 
+    public SuperBonusBoard Copy()
+    {
+        var copy = (SuperBonusBoard)MemberwiseClone();
+        copy.CollectedBonusIndices = [.. CollectedBonusIndices];
+        return copy;
+    }
+
     public Dictionary<string, object?> ToWire() => new()
     {
         ["activeVersion"] = ActiveVersion,

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.Quests;
 
@@ -59,5 +60,9 @@ public sealed class QuestsServerState
         return copy;
     }
 
-    public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
+    /// <summary>
+    /// The state as a reply carries it: its stored JSON (nulls written), made of a copy when the reply is written,
+    /// so a spin's transaction does not encode it a second time and decode it again.
+    /// </summary>
+    public WireJson ToWire() => new(Copy(), Json);
 }

@@ -37,6 +37,7 @@ public sealed class StandaloneServerTests : IDisposable
     {
         "port-text", "port-in-use", "no-content", "empty-content", "garbage-db", "db-in-a-file", "unknown-option",
         "empty-db", "newer-db", "db-missing-a-table", "damaged-db", "read-only-db", "db-in-use",
+        "db-hard-linked",
     };
 
     /// <summary>A player database as this server makes it, changed by <paramref name="change"/> (its log copied back when the last connection closes).</summary>
@@ -100,13 +101,21 @@ public sealed class StandaloneServerTests : IDisposable
             "db-missing-a-table" => MadeDatabase(folder, "dropped.db", c => Run(c, "DROP TABLE machine_states")),
             "damaged-db" => DamagedDatabase(folder),
             "read-only-db" or "db-in-use" => MadeDatabase(folder, situation + ".db"),
+            // A second name of a database another server holds.
+            "db-hard-linked" => Players.FileLinks.HardLink(MadeDatabase(folder, "served.db"), Path.Combine(folder, "second-name.db")),
             _ => null,
         };
+        Skip.If(situation == "db-hard-linked" && !OperatingSystem.IsLinux(), "a second name of a file is recognised on Linux only");
         if (situation == "empty-db") File.WriteAllBytes(broken!, []);
         // A file its user may read but not write (SQLite would open it for reading, and every write would fail).
         if (situation == "read-only-db") File.SetUnixFileMode(broken!, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         // A server of this process holds the database.
-        using var holder = situation == "db-in-use" ? new Varnog.Server.Players.PlayerStore(broken!) : null;
+        using var holder = situation switch
+        {
+            "db-in-use" => new Varnog.Server.Players.PlayerStore(broken!),
+            "db-hard-linked" => new Varnog.Server.Players.PlayerStore(Path.Combine(folder, "served.db")),
+            _ => null,
+        };
         var brokenBytes = broken is null ? null : File.ReadAllBytes(broken);
         string[] args = situation switch
         {
@@ -136,7 +145,7 @@ public sealed class StandaloneServerTests : IDisposable
             Assert.Contains(situation switch
             {
                 "empty-db" => "empty", "newer-db" => "newer", "db-missing-a-table" => "machine_states", "read-only-db" => "read-only",
-                "db-in-use" => "another server", _ => "integrity",
+                "db-in-use" or "db-hard-linked" => "another server", _ => "integrity",
             }, line);
             Assert.Equal(brokenBytes, File.ReadAllBytes(broken));
         }

@@ -1,6 +1,7 @@
 using Varnog.Server.Collections;
 using Varnog.Server.Competitions;
 using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.Bonuses;
 using Varnog.Server.Liveops.DailyChallengesV2;
 using Varnog.Server.Liveops.EventPass;
 using Varnog.Server.Liveops.Quests;
@@ -129,10 +130,65 @@ public sealed class KeptRecordTests : IDisposable
                 c.Items[12] = new CollectionsRecord.ItemProgress();
                 c.Score = 0;
             }),
+        new("periodic bonus",
+            (tx, u) => tx.GetPeriodicBonus(u) is { } b ? System.Text.Json.JsonSerializer.Serialize(b) : null,
+            (tx, u) => tx.SavePeriodicBonus(u, new PeriodicBonusBook
+            {
+                Daily = new PeriodicBonusRecord { Period = PeriodicBonusRecord.Daily, LastCollectionTime = 100, NextCollectionTime = 900, Streak = 3, Zone = -5 },
+                Hourly = new PeriodicBonusRecord { Period = PeriodicBonusRecord.Hourly, NextCollectionTime = 400, DayStart = 50 },
+                Super = new SuperBonusBoard { ActiveVersion = 2, ActiveVariant = "v", CollectedBonusIndices = ["1", "4"], SpinMeterCoinsSunk = 750 },
+            }),
+            (tx, u) =>
+            {
+                var b = tx.GetPeriodicBonus(u)!;
+                b.Daily.Streak = 9;
+                b.Hourly.Zone = 3;
+                b.Super!.CollectedBonusIndices.Add("7");
+                b.Super.SpinMeterCoinsSunk += 25;
+                b.Hourly = new PeriodicBonusRecord { Period = PeriodicBonusRecord.Hourly };
+            }),
+        new("stories",
+            (tx, u) => tx.GetLorevy(u).ToJson(),
+            (tx, u) => tx.SaveLorevy(u, Varnog.Server.Lorevy.LorevyRecord.FromJson("""
+                {"diamondCount":12,"paidDiamonds":4,"currentDiamondXP":300,"storiesCompleted":{"story1":1},"appliedBatches":["b1"],
+                 "stories":{"story2":{"currentChapter":"c1","currentNodeId":"n3","chapterState":1,"attributes":[1,2],"chapterCompleted":["c0"],"customization":{"name":"Ann"}}}}
+                """)),
+            (tx, u) =>
+            {
+                var l = tx.GetLorevy(u);
+                l.DiamondCount = 0;
+                l.StoriesCompleted["story1"] = 5;
+                l.AppliedBatches.Add("b2");
+                l.Stories["story2"].Attributes[0] = 9;
+                l.Stories["story2"].ChapterCompleted.Add("c1");
+                l.Stories["story2"].Customization["name"] = "Bo";
+                l.Stories["story3"] = new Varnog.Server.Lorevy.LorevyStoryRecord();
+            }),
+        new("road event",
+            (tx, u) => tx.GetFennic(u)?.ToJson(),
+            (tx, u) => tx.SaveFennic(u, new FennicRecord { EventId = "road-1", Tier = "t2", PlayerNumber = 41, Level = 3, Collected = 17, CompletedAt = 99 }),
+            (tx, u) =>
+            {
+                var f = tx.GetFennic(u)!;
+                f.Collected = 0;
+                f.Level = 9;
+                f.CompletedAt = null;
+                f.LastReward = "x";
+            }),
+        new("league",
+            (tx, u) => tx.GetLeague(u)?.ToJson(),
+            (tx, u) => tx.SaveLeague(u, new LeagueRecord { Tier = "gold", Config = "l1", RaceStart = 500, Score = 30, Bucket = 4, PlayerNumber = 41, Settlement = """{"rank":2}""" }),
+            (tx, u) =>
+            {
+                var l = tx.GetLeague(u)!;
+                l.Score = 0;
+                l.Tier = "bronze";
+                l.Settlement = null;
+            }),
     ];
 
     /// <summary>The kinds whose connection also keeps the record a request saved (as what its saved text reads as).</summary>
-    static readonly string[] KeptWhenSaved = ["battle pass", "collections"];
+    static readonly string[] KeptWhenSaved = ["battle pass", "collections", "periodic bonus", "stories", "road event", "league"];
 
     public static TheoryData<string> SavedKindNames => [.. KeptWhenSaved];
 
@@ -152,6 +208,12 @@ public sealed class KeptRecordTests : IDisposable
             return name switch
             {
                 "battle pass" => SaveChanged(tx.GetBattlePass(userId)!, p => p.BattlePassPoints = 5, p => tx.SaveBattlePass(userId, p), p => p.FreeRewardsStatus.Clear(), p => p.ToJson()),
+                "periodic bonus" => SaveChanged(tx.GetPeriodicBonus(userId)!, b => b.Super!.SpinMeterCoinsSunk = 5, b => tx.SavePeriodicBonus(userId, b),
+                    b => b.Super!.CollectedBonusIndices.Clear(), b => System.Text.Json.JsonSerializer.Serialize(b)),
+                "league" => SaveChanged(tx.GetLeague(userId)!, l => l.Score = 5, l => tx.SaveLeague(userId, l), l => l.Tier = "", l => l.ToJson()),
+                "road event" => SaveChanged(tx.GetFennic(userId)!, f => f.Collected = 5, f => tx.SaveFennic(userId, f), f => f.Level = 0, f => f.ToJson()),
+                "stories" => SaveChanged(tx.GetLorevy(userId), l => l.CurrentDiamondXP = 5, l => tx.SaveLorevy(userId, l),
+                    l => l.Stories["story2"].Attributes.Clear(), l => l.ToJson()),
                 _ => SaveChanged(tx.GetCollections(userId)!, c => c.Score = 5, c => tx.SaveCollections(userId, c), c => c.ActiveVaults.Clear(), c => c.ToJson()),
             };
         });

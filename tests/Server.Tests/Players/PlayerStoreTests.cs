@@ -46,9 +46,11 @@ public class PlayerStoreTests
     [SkippableTheory]
     [InlineData("the same name")]
     [InlineData("a symbolic link")]
+    [InlineData("a hard link")]
     public void A_database_held_by_a_store_is_refused_to_a_second_under_any_name_and_free_once_the_first_is_gone(string name)
     {
         Skip.If(OperatingSystem.IsWindows() && name != "the same name", "links need a Unix file system here");
+        Skip.If(!OperatingSystem.IsLinux() && name == "a hard link", "a second name of a file is recognised on Linux only");
         string folder = Path.Combine(Path.GetTempPath(), "varnog-held-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -58,6 +60,7 @@ public class PlayerStoreTests
             string other = name switch
             {
                 "a symbolic link" => File.CreateSymbolicLink(Path.Combine(folder, "link.db"), path).FullName,
+                "a hard link" => FileLinks.HardLink(path, Path.Combine(folder, "second-name.db")),
                 _ => path,
             };
             using (new PlayerStore(path))
@@ -90,6 +93,44 @@ public class PlayerStoreTests
         Assert.Equal(500, after!.FreeCoins);
         Assert.Equal(0, after.Spins);
         Assert.Null(await store.Transact(tx => tx.GetMachineState(player.UserId, "m")));
+    }
+
+    /// <summary>
+    /// The players row's feature columns (bingo, daily bonus records), which one write reads together: a read after a
+    /// save in the same write gives the save, one column's save leaves the others as stored, a write that failed
+    /// leaves the next one the row as stored, and a player without a row has none of them.
+    /// </summary>
+    [Fact]
+    public async Task The_players_feature_columns_follow_the_writes_own_saves_and_a_failed_write_leaves_them_as_stored()
+    {
+        using var store = new PlayerStore(PlayerStore.InMemory);
+        var (player, _) = await store.GetOrCreateForDevice("columns", null, 500, 1);
+        string user = player.UserId;
+        var bonus = Varnog.Server.Liveops.Bonuses.PeriodicBonusBook.New(100);
+        await store.Transact(tx =>
+        {
+            Assert.Null(tx.GetBingo(user));
+            Assert.Null(tx.GetPeriodicBonus(user));
+            tx.SaveBingo(user, new Varnog.Server.Bingo.BingoBook { CampaignKey = "c1", CollectedCount = 3 });
+            Assert.Equal(3, tx.GetBingo(user)!.CollectedCount);
+            Assert.Null(tx.GetPeriodicBonus(user));
+            tx.SavePeriodicBonus(user, bonus);
+            Assert.Equal(100, tx.GetPeriodicBonus(user)!.Daily.NextCollectionTime);
+            Assert.Null(tx.GetBingo("no-such-player"));
+            tx.SaveBingo("no-such-player", new Varnog.Server.Bingo.BingoBook { CampaignKey = "x" });
+            Assert.Null(tx.GetBingo("no-such-player"));
+            return 0;
+        });
+        await Assert.ThrowsAsync<InvalidOperationException>(() => store.Transact<int>(tx =>
+        {
+            Assert.Equal("c1", tx.GetBingo(user)!.CampaignKey);
+            tx.SaveBingo(user, new Varnog.Server.Bingo.BingoBook { CampaignKey = "c2" });
+            bonus.Daily.NextCollectionTime = 999;
+            tx.SavePeriodicBonus(user, bonus);
+            throw new InvalidOperationException("the work fails after its saves");
+        }));
+        var (bingo, due) = await store.Transact(tx => (tx.GetBingo(user)!.CampaignKey, tx.GetPeriodicBonus(user)!.Daily.NextCollectionTime));
+        Assert.Equal(("c1", 100L), (bingo, due));
     }
 
     /// <summary>
