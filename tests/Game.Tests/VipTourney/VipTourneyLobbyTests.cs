@@ -475,5 +475,12 @@ public sealed class VipTourneyLobbyTests : IDisposable
 
         var badges = Rows(lobby).Select(r => r.transform.Find("Vip")!.Cast<Transform>().Single(t => t.gameObject.activeInHierarchy).GetComponentInChildren<Text>()!.text);
         Assert.Equal(tiers!.Select(t => t.displayName!.ToUpperInvariant()), badges);
+
+        // The player's row pinned above or below the list names each tier as the list's rows do.
+        static List<string> Labels(Transform vip) => vip.Cast<Transform>().Where(t => t.Find("Tier") is not null)
+            .Select(t => t.name + " " + t.Find("Tier")!.GetComponent<Text>()!.text).ToList();
+        var listed = Labels(Rows(lobby).First().transform.Find("Vip")!);
+        foreach (var pinned in new[] { "PinnedTop", "PinnedBottom" })
+            Assert.Equal(listed, Labels(lobby.GetComponentsInChildren<Transform>(true).Single(t => t.name == pinned).Find("Vip")!));
     }
 }
