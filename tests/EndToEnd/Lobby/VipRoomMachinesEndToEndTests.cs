@@ -28,11 +28,23 @@ public sealed class VipRoomMachinesEndToEndTests
     static void EnterVipRoom(GameHarness game)
     {
         Settle(game, NavService.MAIN_LOBBY_SCENE);
-        // A start after a customer-service grant thanks for it first; the player closes that.
+        // A start after a customer-service grant thanks for it first, and a new VIP status's announcement leads on to
+        // the coin store with its new bonus; the player closes each.
+        var calm = 0;
         game.RunUntil(() =>
         {
-            if (DialogManager.instance?.showingDialog is GenericDialogView { actionButton: { } ok } && ok.gameObject.activeInHierarchy) game.Click(ok.gameObject);
-            return DialogManager.instance is { isShowingDialog: false };
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case GenericDialogView { actionButton: { } ok } when ok.gameObject.activeInHierarchy:
+                    game.Click(ok.gameObject);
+                    break;
+                case CoinstoreV2MainDialog { closeButton: { } close } when close.gameObject.activeInHierarchy && close.interactable:
+                    game.Click(close.gameObject);
+                    break;
+            }
+            // The store follows the announcement a moment after it has gone: the lobby is calm once two seconds pass without a dialog.
+            calm = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
+            return calm >= 120;
         }, "the start's dialogs put away", 3000);
         game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);
