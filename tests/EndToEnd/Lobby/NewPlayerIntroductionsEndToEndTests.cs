@@ -89,17 +89,18 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(90)]
-    public async Task A_new_players_first_dialog_is_the_terms_however_long_their_template_takes_to_arrive(int heldSeconds)
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_new_players_first_dialog_is_the_terms_however_long_their_template_takes_to_arrive(bool templateHeld)
     {
         await using var game = await Start(faults: true);
         var held = 0;
         game.Server.Faults.Stalling += _ => Interlocked.Increment(ref held);
-        // The terms' template comes from its own pack, fetched when the lobby offers a new player's popups: held by
-        // the server, the lobby's introductions (bingo's first of all) are asked for long before it is there.
-        if (heldSeconds > 0)
-            game.Server.Faults.Add(new FaultRule("data/machines/global/GDPR_DIALOGS/*", FaultKind.Stall, StallFor: TimeSpan.FromSeconds(heldSeconds)));
+        // The terms' template comes from its own pack, fetched when the lobby offers a new player's popups (a fresh
+        // data folder has none of it): held by the server for a minute and a half, while bingo's introduction, asked
+        // for as the lobby came up, waits in the queue.
+        if (templateHeld)
+            game.Server.Faults.Add(new FaultRule("data/machines/global/GDPR_DIALOGS/*", FaultKind.Stall, StallFor: TimeSpan.FromSeconds(90)));
         game.Boot();
 
         var shown = new List<string>();
@@ -108,6 +109,7 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
             if (DialogManager.instance?.showingDialog is { } d && shown.LastOrDefault() != d.GetType().Name) shown.Add(d.GetType().Name);
         }
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        var asked = false;
         while (DialogManager.instance?.showingDialog is not GDPRTOSDynamicDialog)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), "the terms never came; dialogs shown: " + string.Join(", ", shown));
@@ -117,10 +119,18 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
                 game.Host.Step(0f);
                 Thread.Sleep(2);
             }
+            if (Volatile.Read(ref held) == 1 && !asked)
+            {
+                // Half a minute into the wait the queue is asked again, as it is whenever any other dialog comes.
+                asked = true;
+                game.StepSeconds(30f);
+                Assert.False(DialogManager.instance!.isQueuedDialogsEmpty, "bingo's introduction waits in the queue");
+                DialogManager.instance.TryToShowNextDialog();
+            }
             game.Step();
             Note();
         }
-        Assert.Equal(heldSeconds > 0 ? 1 : 0, Volatile.Read(ref held));
+        Assert.Equal(templateHeld, asked);
         Assert.Equal(nameof(GDPRTOSDynamicDialog), shown.First());
 
         // Once the player has accepted them, the introductions held behind the terms come.
