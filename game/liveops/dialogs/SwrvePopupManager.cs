@@ -145,9 +145,12 @@ public partial class SwrvePopupManager : Behaviour
             AddUnshownDialogReason(popup, "Dialog parameter \"bad_data_stop\" found.");
             return false;
         }
-        return popup.IsFromCampaign
+        var asked = popup.IsFromCampaign
             ? DynamicDialogV2.ShowDialog(popup, parameters)
             : DynamicDialog.ShowDialog(popup, parameters, null, eventName);
+        // The lobby's introductions wait for a new player's terms once they are on their way.
+        if (asked && popup.GetAttribute("scriptName", string.Empty) == nameof(GDPRTOSDynamicDialog)) IntroductionSchedule.OnTermsRequested();
+        return asked;
     }
 
     /// <summary>All six checks, each evaluated (and recording its reasons) even after one has failed.</summary>

@@ -16,8 +16,8 @@ public static partial class Experiments
 {
     /// <summary>
     /// The pace of the lobby's feature introductions: which ones are paced, in order of precedence, each with the
-    /// player level it waits for ("introductions": "key:level,key:level,..."), how many come in one session, and how
-    /// long they wait for the terms of service a new player has yet to answer.
+    /// player level it waits for ("introductions": "key:level,key:level,..."), and how many come in one session; they all
+    /// wait for the terms of service while a new player's terms are on their way.
     /// </summary>
     public static class IntroductionSchedule
     {
@@ -26,8 +26,6 @@ public static partial class Experiments
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
         public static int maxPerSession => ReadInt(KEY, "max_per_session", 2);
-
-        public static float termsWaitSeconds => ReadFloat(KEY, "terms_wait_seconds", 20f);
 
         public static string introductions => ReadText(KEY, "introductions");
 

@@ -70,8 +70,9 @@ public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
             returns.Add(opened);
             output.WriteLine("return " + visit + ": " + string.Join(", ", opened));
         }
-        // The first visit's spins bring the store's level bonus: back in the lobby with its transition pending, the
-        // store opens by itself to present it, once; the next returns, which brought nothing new, open nothing.
+        // The first visit's spins bring the store's level bonus, newly added: back in the lobby the store opens by
+        // itself to present it, once (its opening catches the seen values up); the next returns, which brought
+        // nothing new, open nothing.
         Assert.True(UserGameData.instance.GetLevel() >= LevelBonusLevel, "the spins reached the level bonus's level");
         Assert.Contains(returns[0], o => o.StartsWith(nameof(CoinstoreV2MainDialog), StringComparison.Ordinal));
         Assert.Empty(returns[1]);

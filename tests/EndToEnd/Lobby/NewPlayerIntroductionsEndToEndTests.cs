@@ -1,6 +1,7 @@
 using korvo;
 using Varnog.Engine;
 using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Server.Faults;
 using Xunit.Abstractions;
 
 namespace Varnog.EndToEnd.Tests.Lobby;
@@ -25,9 +26,9 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
     static List<string> IntroductionsIn(List<string> dialogs) =>
         dialogs.Where(Introductions.ContainsKey).Select(d => Introductions[d]).Distinct().ToList();
 
-    static Task<GameHarness> Start() => GameHarness.StartAsync(new GameHarnessOptions
+    static Task<GameHarness> Start(bool faults = false) => GameHarness.StartAsync(new GameHarnessOptions
     {
-        Render = false, CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false,
+        Render = false, EnableFaultInjection = faults, CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false,
         CloseStampCardIntroduction = false, VipCentreIntroductionSeen = false, CloseBingoDialogs = false,
     });
 
@@ -85,5 +86,66 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
             Assert.Empty(later.Intersect(introduced));
             introduced.AddRange(later);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_new_players_first_dialog_is_the_terms_however_long_their_template_takes_to_arrive(bool templateHeld)
+    {
+        await using var game = await Start(faults: true);
+        var held = 0;
+        game.Server.Faults.Stalling += _ => Interlocked.Increment(ref held);
+        // The terms' template comes from its own pack, fetched when the lobby offers a new player's popups (a fresh
+        // data folder has none of it): held by the server for a minute and a half, while bingo's introduction, asked
+        // for as the lobby came up, waits in the queue.
+        if (templateHeld)
+            game.Server.Faults.Add(new FaultRule("data/machines/global/GDPR_DIALOGS/*", FaultKind.Stall, StallFor: TimeSpan.FromSeconds(90)));
+        game.Boot();
+
+        var shown = new List<string>();
+        void Note()
+        {
+            if (DialogManager.instance?.showingDialog is { } d && shown.LastOrDefault() != d.GetType().Name) shown.Add(d.GetType().Name);
+        }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var asked = false;
+        while (DialogManager.instance?.showingDialog is not GDPRTOSDynamicDialog)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), "the terms never came; dialogs shown: " + string.Join(", ", shown));
+            // Requests in flight other than the held one are answered without moving time; the held one waits for the clock.
+            while (game.Engine.WebRequestsInFlight > Volatile.Read(ref held) && watch.Elapsed < TimeSpan.FromMinutes(2))
+            {
+                game.Host.Step(0f);
+                Thread.Sleep(2);
+            }
+            if (Volatile.Read(ref held) == 1 && !asked)
+            {
+                // Half a minute into the wait the queue is asked again, as it is whenever any other dialog comes.
+                asked = true;
+                game.StepSeconds(30f);
+                Assert.False(DialogManager.instance!.isQueuedDialogsEmpty, "bingo's introduction waits in the queue");
+                DialogManager.instance.TryToShowNextDialog();
+            }
+            game.Step();
+            Note();
+        }
+        Assert.Equal(templateHeld, asked);
+        Assert.Equal(nameof(GDPRTOSDynamicDialog), shown.First());
+
+        // Once the player has accepted them, the introductions held behind the terms come.
+        game.Click(DialogManager.instance!.showingDialog!.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject);
+        Dialog? last = null;
+        game.RunUntil(() =>
+        {
+            Note();
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && !ReferenceEquals(d, last) && d is not GDPRTOSDynamicDialog)
+            {
+                last = d;
+                d.Cancel();
+            }
+            return shown.Contains(nameof(BingoIntroDialog));
+        }, "bingo's introduction after the terms", maxFrames: 3000);
+        output.WriteLine("dialogs: " + string.Join(", ", shown));
     }
 }

@@ -373,15 +373,6 @@ public class CoinstoreV2MainDialog : Dialog
     public override void Hide(ActionType actionType)
     {
         if (onHideDoneCalled) return;
-        // A store that opened by itself to present a new bonus has presented it, even when closed before its
-        // transition ended: it does not open by itself again for the same bonus on every later lobby entry.
-        if (triggerSource == CoinStoreV2Manager.AUTO_OPEN_SOURCE)
-        {
-            CoinStoreV2PrefManager.SaveLastSeenLevelInPref();
-            CoinStoreV2PrefManager.SaveLastSeenVipPointsInPref();
-            CoinStoreV2PrefManager.SaveLastSeenVipTierInPref();
-            CoinStoreV2PrefManager.SaveLastLeagueTierInPref();
-        }
         Bus.PostNotification(AppEvents.COIN_STORE_V2_CLOSE);
         base.Hide(actionType);
     }

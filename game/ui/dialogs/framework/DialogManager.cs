@@ -241,6 +241,7 @@ public partial class DialogManager : Behaviour
             queuedDialogsDict[type] = true;
         }
         var dialog = definition.dialog;
+        IntroductionSchedule.OnQueued(dialog);
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing dialog post-prefab check: {0}", type?.key ?? (dialog != null ? dialog.gameObject.name : null)), this, true);
         if (dialog != null)
             KORVOSwrve.instance.NamedEvent("dialog.show", new Dictionary<string, string> { ["dialogName"] = dialog.gameObject.name });

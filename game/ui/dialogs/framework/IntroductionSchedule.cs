@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Linq;
 using Varnog.Engine;
 
 namespace korvo;
@@ -22,8 +23,10 @@ public static class IntroductionSchedule
     private static readonly global::Varnog.Engine.GameStatic<HashSet<int>> shownThisSession_perGame = new(() => new());
     static bool termsAnsweredThisSession { get => termsAnsweredThisSession_perGame.Value; set => termsAnsweredThisSession_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> termsAnsweredThisSession_perGame = new();
-    static float? waitingSince { get => waitingSince_perGame.Value; set => waitingSince_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<float?> waitingSince_perGame = new();
+    static bool termsRequested { get => termsRequested_perGame.Value; set => termsRequested_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> termsRequested_perGame = new();
+    static bool termsQueued { get => termsQueued_perGame.Value; set => termsQueued_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> termsQueued_perGame = new();
 
     // Parsed once per distinct text of the experiment's list: each key's place in the order (its group: keys written
     // "a|b" are one introduction in several dialogs), the level it waits for and the parameter that marks it as come
@@ -91,17 +94,33 @@ public static class IntroductionSchedule
         return Decision.Show;
     }
 
+    /// <summary>The lobby's event that brings a new player's terms of service.</summary>
+    public const string TERMS_EVENT = "lobby.new_install";
+
     /// <summary>
-    /// The terms come first for a player who has not accepted them: introductions wait until the terms have been
-    /// answered this session, or for a while when the terms do not come (the popup off for this player).
+    /// The terms come first for a player who has not accepted them: introductions wait for as long as the terms are on
+    /// their way in this session (the lobby has yet to send a new player's first event, the event waits for the
+    /// marketing service to start, or the terms' popup was asked for and its template is still coming or it waits in
+    /// the queue), until the player has answered them. However long a download or the service's start takes, nothing
+    /// comes before them; once they are not coming (a player whose first lobby is behind them, the popup not offered
+    /// to this player) nothing waits.
     /// </summary>
     static bool TermsDue()
     {
         if (termsAnsweredThisSession || !Experiments.IntroductionSchedule.hasTermsPopup) return false;
         if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return false;
-        // A game started afresh in this process has a clock of its own.
-        if (waitingSince is null || waitingSince > Time.time) waitingSince = Time.time;
-        return Time.time - waitingSince.Value < Experiments.IntroductionSchedule.termsWaitSeconds;
+        if (!player.HasSeenLobby && player.spins == 0) return true;
+        if (KORVOSwrve.instance.eventsWaitingForStart.Any(e => e.name == TERMS_EVENT)) return true;
+        return termsRequested && (DynamicDialog.isLoading || termsQueued);
+    }
+
+    /// <summary>The terms' popup was asked for (its template is fetched, then it is queued).</summary>
+    public static void OnTermsRequested() => termsRequested = true;
+
+    /// <summary>A dialog is on its way to the queue.</summary>
+    public static void OnQueued(Dialog? dialog)
+    {
+        if (dialog is GDPRTOSDynamicDialog) termsQueued = true;
     }
 
     /// <summary>
@@ -124,7 +143,9 @@ public static class IntroductionSchedule
 
     public static void OnHidden(Dialog dialog)
     {
-        if (dialog is GDPRTOSDynamicDialog) termsAnsweredThisSession = true;
+        if (dialog is not GDPRTOSDynamicDialog) return;
+        termsAnsweredThisSession = true;
+        termsQueued = false;
     }
 
     /// <summary>A new session (a start or a restart of the game) has its own allowance.</summary>
@@ -132,6 +153,7 @@ public static class IntroductionSchedule
     {
         shownThisSession.Clear();
         termsAnsweredThisSession = false;
-        waitingSince = null;
+        termsRequested = false;
+        termsQueued = false;
     }
 }

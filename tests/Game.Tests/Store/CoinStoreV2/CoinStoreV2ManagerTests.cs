@@ -186,6 +186,44 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
     }
 
     [Theory]
+    // A VIP tier reached or a league table closed may have brought a bonus: the store opens by itself when one was
+    // newly added (none before) or changed with its transition still to show, and not for a bonus that went down or
+    // stayed as the player last saw it.
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 0, 40, 2, true)]   // VIP bonus newly added (tier 0 to 2)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 1, 40, 2, true)]   // VIP transition pending (tier 1 to 2)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 30, 1, 40, 1, true)]   // level bonus newly added (0 to 5 %)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 1, 60, 1, true)]   // level transition pending (5 to 10 %)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 2, 40, 2, false)]  // nothing changed
+    [InlineData("AppEventVIPLevelUpDialogClosed", 60, 3, 40, 2, false)]  // both bonuses went down
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 0, 40, 2, true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 1, 40, 2, true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 30, 1, 40, 1, true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 1, 60, 1, true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 2, 40, 2, false)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 60, 3, 40, 2, false)]
+    public void After_a_vip_level_up_or_a_league_table_closes_the_store_opens_by_itself_only_for_a_new_or_changed_bonus(
+        string closed, int seenLevel, int seenTier, int level, int tier, bool opens)
+    {
+        CoinStoreV2Bed.LevelBonuses();
+        b.Experiment(Experiments.CoinStoreLevelBonus.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Seen(level: seenLevel, vipTierIndex: seenTier);
+        b.State(level: level, vipTierIndex: tier);
+        b.t.bed.Host.RunFrames(2);
+        Assert.Empty(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+
+        NotificationCenter.instance.PostNotification(closed);
+        b.t.bed.Host.RunFrames(2);
+
+        var queued = b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2).ToList();
+        if (!opens)
+        {
+            Assert.Empty(queued);
+            return;
+        }
+        Assert.Equal("auto_open", Assert.Single(queued).parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
+    }
+
+    [Theory]
     [InlineData(false, false, false, false)]
     [InlineData(true, false, false, true)]
     [InlineData(false, true, false, true)]

@@ -1,0 +1,66 @@
+using korvo;
+using Korvo.Game.Tests.Player;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.Dialogs;
+
+/// <summary>
+/// The lobby's paced introductions and a new player's terms of service: the introductions wait for as long as the
+/// terms are on their way, however long that is, and not once the terms have been answered or are not coming.
+/// </summary>
+public sealed class IntroductionScheduleTermsTests : IDisposable
+{
+    readonly PlayerBed t = new();
+    readonly Dictionary<string, Dictionary<string, string>> experiments = new()
+    {
+        [Experiments.IntroductionSchedule.KEY] = new() { ["enabled"] = "true", ["max_per_session"] = "2", ["introductions"] = "bingo_intro:0" },
+        ["dialog_gdpr_tos"] = new() { ["event"] = "lobby.new_install" },
+    };
+
+    public IntroductionScheduleTermsTests()
+    {
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        IntroductionSchedule.StartSession();
+    }
+
+    public void Dispose() => t.Dispose();
+
+    void Wait(float seconds) => t.bed.Host.RunFrames((int)(seconds / 0.25f), 0.25f);
+
+    static GDPRTOSDynamicDialog Terms() => new GameObject("GDPRTOSDialog").AddComponent<GDPRTOSDynamicDialog>();
+
+    [Fact]
+    public void Before_a_new_players_lobby_has_sent_its_first_event_the_introductions_wait_however_long_it_takes()
+    {
+        Assert.False(t.Player.HasSeenLobby);
+        Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
+        Wait(60f);
+        Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
+    }
+
+    [Fact]
+    public void Terms_asked_for_hold_the_introductions_until_they_are_answered_and_once_answered_nothing_waits()
+    {
+        t.Player.HasSeenLobby = true;
+        IntroductionSchedule.OnTermsRequested();
+        var terms = Terms();
+        IntroductionSchedule.OnQueued(terms);
+        Wait(60f);
+        Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
+
+        IntroductionSchedule.OnHidden(terms);
+        Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));
+    }
+
+    [Theory]
+    [InlineData(false, false)] // the lobby's first event went out and brought no terms (the popup not for this player)
+    [InlineData(true, false)]  // the terms were asked for and their template never came
+    [InlineData(false, true)]  // accepted on an earlier session
+    public void Terms_that_are_not_coming_hold_nothing(bool requested, bool accepted)
+    {
+        t.Player.HasSeenLobby = true;
+        if (requested) IntroductionSchedule.OnTermsRequested();
+        if (accepted) t.Player.SetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 1, false);
+        Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));
+    }
+}
