@@ -83,7 +83,7 @@ public partial class SlotMachineView : View
     /// The celebration under way counts a bonus game's whole win with its spin's: the bar's last win becomes what it
     /// counted, since the bonus may have shown its own picks on the bar already.
     /// </summary>
-    bool celebratingBonusTotal;
+    internal bool celebratingBonusTotal;
     public bool canSpin = true;
     public int currentNumberOfSymbolBouncers;
     public VisualTriggerManager? triggerManager;

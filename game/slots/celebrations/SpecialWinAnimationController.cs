@@ -28,9 +28,11 @@ public class SpecialWinAnimationController : Behaviour
     BaseGameStateMachine? _baseGameStateMachine;
     BonusGameState? _bonusState;
 
-    // The payout whose spin went on into a bonus game. The base machine comes back through the special-win state
-    // for it once that bonus is over, but its win was paid and shown before the bonus, and the bonus's own end
-    // (its summary, or the celebration after a bonus game) has had its say: it is not celebrated again.
+    // The payout whose spin went on into a bonus game whose template does not show the spin's pay lines first. The
+    // base machine comes back through the special-win state for it once that bonus is over, but its win was paid
+    // and shown before the bonus, and the bonus's own end (its summary, or the celebration after a bonus game) has
+    // had its say: it is not celebrated again. A template that shows the pay lines first leaves its bonus without a
+    // celebration of its own, so there this check, counting the spin's win and the bonus's together, is the one.
     PayoutResult? payoutBeforeBonus;
 
     public BaseGameStateMachine? baseGameStateMachine => _baseGameStateMachine;
@@ -114,7 +116,10 @@ public class SpecialWinAnimationController : Behaviour
 
     void OnSpecialWinStateEntered() => StartCoroutine(InternalOnSpecialWinStateEntered());
 
-    void OnBonusGameStateEntered() => payoutBeforeBonus = slotMachineModel?.lastPayoutResult;
+    void OnBonusGameStateEntered()
+    {
+        if (slotMachineModel is { } view && !view.shouldBonusGameWaitForPaylines) payoutBeforeBonus = view.lastPayoutResult;
+    }
 
     /// <summary>Whether the base game's last payout already went on into a bonus game, so its win is not the spin just played.</summary>
     bool IsPayoutBeforeBonus(PayoutResult? payout) => payout is not null && ReferenceEquals(payout, payoutBeforeBonus);
@@ -156,7 +161,12 @@ public class SpecialWinAnimationController : Behaviour
         // A free spin celebrates its own payout alone: the bonus's running total already holds that spin, so adding
         // it (as the base game does for a template that shows its trigger's pay lines first) would count it twice.
         if (!freeSpin && bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is { showPaylinesBeforeBonusGame: true })
-            amount += bonus.CalculateTotalWin();
+        {
+            // Free spins count on through their post multiplier at the summary, and that is what was credited.
+            amount += bonus is FreeSpinBonusInstance freeSpins ? freeSpins.CalculateTotalWinWithMultiplier() : bonus.CalculateTotalWin();
+            // The bar already holds the bonus's total: it becomes what the celebration counted, not that on top.
+            if (slotMachineModel != null) slotMachineModel.celebratingBonusTotal = true;
+        }
         CheckToPlaySpecialWin(amount, multiplier, followUp, transition, true);
     }
 

@@ -64,8 +64,9 @@ public class FreeSpinsEndToEndTests
         Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY, shown[^1]);
         // The summary names the multiplier it counts on through.
         Assert.Equal("\u00d72 MULTIPLIER", multiplierShown);
-        // Back in the base game the trigger spin's win, paid before the free spins, is not celebrated again.
-        Assert.Empty(celebrationsAfterBonus);
+        // Back in the base game the trigger spin's big win is celebrated once, with the free spins' total on top
+        // (frostpeak's template shows the trigger's pay lines before the free spins).
+        Assert.Single(celebrationsAfterBonus);
         Assert.Same(triggerPayout, view.lastPayoutResult);
         Assert.Contains(requests, r => r.EndsWith("/bonus", StringComparison.Ordinal));
         Assert.True(requests.Count(r => r.EndsWith("/spin", StringComparison.Ordinal)) >= 11);
@@ -202,11 +203,82 @@ public class FreeSpinsEndToEndTests
         Assert.True(lastSpinPaid >= 10 * bet, "the last free spin is not a big win: " + lastSpinPaid);
         // The bonus's total is the last spin's alone, and it already holds that spin.
         Assert.Equal(lastSpinPaid, bonusTotal);
-        // One celebration, of the last spin, counting to what that spin paid: not that payout and the total again.
-        var only = Assert.Single(started);
-        Assert.True(only.InBonus);
+        // One celebration in the free spins, of the last spin, counting to what that spin paid: not that payout and
+        // the total again. (Back in the base game the trigger's big win is celebrated with the free spins' total.)
+        var only = Assert.Single(started, s => s.InBonus);
         Assert.Equal(lastSpinPaid, only.SpinPaid);
         Assert.Equal(lastSpinPaid, only.Amount);
         Assert.Equal(lastSpinPaid.ToString(System.Globalization.CultureInfo.InvariantCulture), counted?.Replace(",", string.Empty, StringComparison.Ordinal));
+    }
+
+    // A trigger spin that is a big win on its own, free spins that each pay a little (none a big win), then back in
+    // the base game: with the template showing the trigger's pay lines first, the base game's big-win check is the
+    // only celebration and counts the trigger's win and the free spins' credited total together; without it, the
+    // free spins' summary is their end and the trigger's win is not celebrated after it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_big_win_trigger_is_celebrated_once_after_the_free_spins_with_their_total_when_its_template_shows_the_pay_lines_first(bool paylinesFirst)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var template = machine.FreeSpinTemplates["freespins"];
+        var scatter = machine.FindSymbol("SC")!.Index;
+        var forced = m.Game.Server.Services.ForcedReels;
+        forced.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        var small = SlotSession.StopsPaying(machine, template.Reels, 1, 3);
+        for (var i = 0; i < template.Spins; i++) forced.Add(m.Player.userID!, SlotSession.Machine, small);
+        var view = m.View;
+        Assert.True(view.machineDefinition!.bonusTemplates["freespins"].showPaylinesBeforeBonusGame, "frostpeak's template no longer shows its trigger's pay lines first");
+        view.machineDefinition.bonusTemplates["freespins"].showPaylinesBeforeBonusGame = paylinesFirst;
+
+        var celebration = view.bigWinController!.bigWinAnimation!;
+        var bar = SlotMachineBettingUIView.instance!;
+        var started = new List<(long Amount, bool InBonus)>();
+        NotificationCenter.instance.AddObserver(AppEvents.SPECIAL_WIN_STARTED, n =>
+        {
+            if (n.value is UIRollUpProperties record) started.Add((record.value, view.slotStateMachine!.IsInBonusGameState));
+        });
+        var before = (await m.ServerPlayer()).Coins;
+        string? counted = null;
+        long bonusTotal = 0;
+        bool bonusEntered = false, bonusLeft = false;
+        var ready = m.ReadyCount;
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            if (bonusLeft && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD) counted ??= celebration.winField!.text;
+            if (m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: > 0 } bonus)
+                bonusTotal = bonus.CalculateTotalWinWithMultiplier();
+            bonusEntered |= view.slotStateMachine!.IsInBonusGameState;
+            bonusLeft |= bonusEntered && !view.slotStateMachine.IsInBonusGameState;
+            return bonusLeft && m.ReadyCount > ready && m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE);
+        }, "the free spins played out", 60 * 60 * 5);
+        m.Game.StepSeconds(3f);
+
+        var bet = m.Player.currentMachineState!.betCost;
+        var trigger = view.lastPayoutResult!.totalPayout;
+        Assert.True(trigger >= 10 * bet, "the trigger spin is not a big win on its own: " + trigger);
+        var server = await m.ServerPlayer();
+        // The spin's whole win: the trigger's and the free spins' total through their multiplier. (The server's
+        // balance moved by more: the spins passed levels, whose coins are their dialogs'.)
+        Assert.True(bonusTotal > 0);
+        var won = trigger + bonusTotal;
+        Assert.True(server.Coins - before + bet >= won, "the server credited less than the spin won");
+        // No free spin was a big win: every celebration is the base game's, after the free spins.
+        Assert.DoesNotContain(started, s => s.InBonus);
+        if (paylinesFirst)
+        {
+            var only = Assert.Single(started);
+            Assert.Equal(won, only.Amount);
+            Assert.Equal(won.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), counted);
+        }
+        else Assert.Empty(started);
+        // The bar shows the spin's whole win once, and the credits what the server holds.
+        Assert.Equal(won.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bar._lastWinAmountLabel!.text);
+        Assert.Equal(server.Coins, m.Player.coins);
+        Assert.Equal(server.Coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bar._creditsAvailableLabel!.textMesh!.text);
     }
 }
