@@ -134,6 +134,98 @@ public class PlayerStoreTests
     }
 
     /// <summary>
+    /// On a file store the writer runs several requests' writes in one database transaction: the saves of a write
+    /// that failed are not seen by the writes grouped after it (failing saves raced against reads, round after round).
+    /// </summary>
+    [Fact]
+    public async Task A_failed_writes_feature_columns_are_not_seen_by_the_writes_grouped_with_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "varnog-grouped-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var store = new PlayerStore(Path.Combine(folder, "players.db"));
+            var user = (await store.GetOrCreateForDevice("grouped", null, 500, 1)).Player.UserId;
+            await store.Transact(tx => { tx.SaveBingo(user, new Varnog.Server.Bingo.BingoBook { CampaignKey = "c1" }); return 0; });
+            var seen = new List<string?>();
+            for (int round = 0; round < 100; round++)
+            {
+                var reads = new List<Task<string?>>();
+                var failing = new List<Task>();
+                for (int k = 0; k < 8; k++)
+                {
+                    failing.Add(store.Transact<int>(tx =>
+                    {
+                        tx.GetBingo(user);
+                        tx.SaveBingo(user, new Varnog.Server.Bingo.BingoBook { CampaignKey = "c2" });
+                        throw new InvalidOperationException("the work fails after its save");
+                    }));
+                    reads.Add(store.Transact(tx => tx.GetBingo(user)?.CampaignKey));
+                }
+                foreach (var f in failing) await Assert.ThrowsAsync<InvalidOperationException>(() => f);
+                seen.AddRange(await Task.WhenAll(reads));
+            }
+            Assert.All(seen, key => Assert.Equal("c1", key));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>
+    /// A second store refused on another name of a held file keeps its descriptor open: closing it would drop this
+    /// process's SQLite locks on the file, which the first store is holding (seen in the kernel's lock table).
+    /// </summary>
+    [SkippableFact]
+    public async Task A_store_refused_on_a_hard_link_leaves_the_first_stores_database_locks_in_place()
+    {
+        Skip.If(!OperatingSystem.IsLinux() || !File.Exists("/proc/locks"), "the kernel's lock table is read on Linux");
+        string folder = Path.Combine(Path.GetTempPath(), "varnog-locks-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string first = Path.Combine(folder, "players.db");
+            using var store = new PlayerStore(first);
+            await store.GetOrCreateForDevice("held", null, 1, 1);
+            string second = FileLinks.HardLink(first, Path.Combine(folder, "second-name.db"));
+            var inode = ":" + Inode(first) + " ";
+            List<string> Locks() => File.ReadAllLines("/proc/locks").Where(l => l.Contains(inode, StringComparison.Ordinal))
+                .Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1))).ToList();
+
+            // A read held open on the first store, so SQLite holds its shared lock while the second is tried.
+            var inside = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var reading = Task.Run(() => store.Read(tx => { inside.TrySetResult(); release.Task.Wait(); return tx.GetPlayerByDevice("held"); }));
+            await inside.Task;
+            var before = Locks();
+            var refused = Assert.ThrowsAny<IOException>(() => new PlayerStore(second));
+            var after = Locks();
+            release.SetResult();
+            await reading;
+
+            Assert.Contains("another server", refused.Message);
+            Assert.Contains(before, l => l.Contains("POSIX", StringComparison.Ordinal));
+            Assert.Equal(before, after);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    static string Inode(string path)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%i", path]) { RedirectStandardOutput = true };
+        using var stat = System.Diagnostics.Process.Start(start)!;
+        var inode = stat.StandardOutput.ReadToEnd().Trim();
+        stat.WaitForExit();
+        return inode;
+    }
+
+    /// <summary>
     /// One transaction where a request holds its copy of the player while another part of it credits the player
     /// (a season settled inside a spin): the request's copy written back keeps that credit, whichever way each part
     /// reads and writes.
