@@ -153,8 +153,8 @@ def sale(name, title, ribbon):
     pairs = [("buyButton", p + "BuyButton"), ("closeButton", p + "CloseButton"), ("coinAmountLabel", p + "Coins"),
              ("priceLabel", p + "BuyButton/Label"), ("incentiveLabel", p + "Points"), ("percentBonusLabel", p + "Percent/Value"),
              ("coinBaseAmountLabel", p + "BaseCoins"), ("viewAnimator", p + "Extras"), ("vaultLabel", p + "VaultCount"),
-             ("stampObject", p + "Stamp"), ("vipBoostObject", p + "VipBoost"), ("vipBoostMultiplierText", p + "VipBoost/Multiplier"),
-             ("vipLogoSprites", p + "VipLogos")]
+             ("stampObject", p + "Stamp"), ("qvLogo", p + "VipLogos/NetworkLogo"), ("vcLogo", p + "VipLogos/VipCentreLogo"),
+             ("vipBoostObject", p + "VipBoost"), ("vipBoostMultiplierText", p + "VipBoost/Multiplier")]
     return template(name, children, pairs)
 
 

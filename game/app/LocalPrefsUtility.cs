@@ -3,7 +3,6 @@ using Newtonsoft.Json.Linq;
 using Vantrel.Core.Util;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
-using EnginePrefs = Varnog.Engine.PlayerPrefs;
 
 /// <summary>
 /// The local developer preferences: the "LocalPreferences" resource merged at start-up with the stored
@@ -145,7 +144,7 @@ public static class LocalPrefsUtility
             var value = resource[key]?.Type == JTokenType.String ? (string?)resource[key] : null;
             if (string.IsNullOrEmpty(value))
             {
-                var stored = EnginePrefs.GetString(key, string.Empty);
+                var stored = korvo.PlayerPrefs.GetString(key, string.Empty);
                 value = stored.Length > 0 ? stored : defaultValue;
             }
             SetPreference(key, value);
@@ -228,8 +227,8 @@ public static class LocalPrefsUtility
         }
         if (value == "null") value = null;
         (prefsDict ??= new Dictionary<string, string?>(StringComparer.Ordinal))[key] = value;
-        if (value is null) EnginePrefs.DeleteKey(key);
-        else EnginePrefs.SetString(key, value);
+        if (value is null) korvo.PlayerPrefs.DeleteKey(key);
+        else korvo.PlayerPrefs.SetString(key, value);
     }
 
     /// <summary>The effective value; "" when the key is absent or maps to none.</summary>
@@ -287,12 +286,12 @@ public static class LocalPrefsUtility
     public static string GetAccessTokenPrefKey(string deploymentName) => deploymentName + "-" + ACCESS_TOKEN_KEY;
 
     public static string GetCachedUserId(string? deploymentName = null) =>
-        EnginePrefs.GetString(GetUserIdPrefKey(deploymentName ?? currentDeploymentApi.ToString()), string.Empty);
+        korvo.PlayerPrefs.GetString(GetUserIdPrefKey(deploymentName ?? currentDeploymentApi.ToString()), string.Empty);
 
     /// <summary>The cached token in clear; empty when there is none or it cannot be opened with this user's key.</summary>
     public static string GetCachedAccessToken(string? deploymentName = null)
     {
-        var stored = EnginePrefs.GetString(GetAccessTokenPrefKey(deploymentName ?? currentDeploymentApi.ToString()), string.Empty);
+        var stored = korvo.PlayerPrefs.GetString(GetAccessTokenPrefKey(deploymentName ?? currentDeploymentApi.ToString()), string.Empty);
         var token = AesUtil.Decrypt(stored);
         if (token is null)
         {
@@ -316,8 +315,8 @@ public static class LocalPrefsUtility
 
     static void StoreOrDelete(string key, string? value)
     {
-        if (value is null or "null") EnginePrefs.DeleteKey(key);
-        else EnginePrefs.SetString(key, value);
+        if (value is null or "null") korvo.PlayerPrefs.DeleteKey(key);
+        else korvo.PlayerPrefs.SetString(key, value);
         TrySave();
     }
 
@@ -325,7 +324,7 @@ public static class LocalPrefsUtility
     {
         try
         {
-            EnginePrefs.Save();
+            korvo.PlayerPrefs.Save();
         }
         catch (IOException e)
         {
@@ -387,8 +386,8 @@ public static class LocalPrefsUtility
 
     public static void ClearCurrentVez()
     {
-        EnginePrefs.DeleteKey(ANON_KEY_PREF);
-        EnginePrefs.DeleteKey(ANON_ENABLED_PREF);
+        korvo.PlayerPrefs.DeleteKey(ANON_KEY_PREF);
+        korvo.PlayerPrefs.DeleteKey(ANON_ENABLED_PREF);
         TrySave();
     }
 
@@ -421,7 +420,7 @@ public static class LocalPrefsUtility
     public static string GetSimulatedInstalledAppIds() => GetPreference(SIMULATED_INSTALLED_APP_IDS);
 
     /// <summary>The active log channels' words; before start-up the stored preference.</summary>
-    public static string GetLogChannels() => prefsDict is null ? EnginePrefs.GetString(LOG_CHANNELS_KEY, string.Empty) : GetPreference(LOG_CHANNELS_KEY);
+    public static string GetLogChannels() => prefsDict is null ? korvo.PlayerPrefs.GetString(LOG_CHANNELS_KEY, string.Empty) : GetPreference(LOG_CHANNELS_KEY);
 
     /// <summary>Always empty: local data paths therefore start at the file-system root (the LOCAL developer deployment only).</summary>
     public static string GetLocalPathToSlotsDataRepo() => string.Empty;

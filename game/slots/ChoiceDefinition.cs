@@ -31,7 +31,7 @@ public class ChoiceDefinition
     public void ValidateWithRewardDefinition(MagicSpinsRewardDefinition reward)
     {
         if (rewardType == RewardType.COINS) return;
-        parentMachineId = machineId.Replace(MAGIC_PREFIX, string.Empty, StringComparison.Ordinal);
-        if (!machineId.StartsWith(MAGIC_PREFIX, StringComparison.Ordinal)) machineId = MAGIC_PREFIX + machineId;
+        parentMachineId = Utils.instance.RemoveMagicSpinsPrepend(machineId);
+        machineId = Utils.instance.PrependForMagicSpins(machineId);
     }
 }

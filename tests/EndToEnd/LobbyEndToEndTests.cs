@@ -62,7 +62,7 @@ public class LobbyEndToEndTests
 
         game.RunUntil(() => NavService.loader?.loadScreen != null, "the app load screen");
         Assert.Equal(UniversalLoaderView.APP_LOADER, UniversalLoaderView.TemplatePathFor(NavService.transitionContext, NavService.Location.MainLobby,
-            NavService.Location.Undefined, false));
+            NavService.Location.Undefined));
         Assert.NotNull(NavService.loader!.loadingBar);
         RunUntilCarouselReady(game);
 
@@ -184,7 +184,7 @@ public class LobbyEndToEndTests
         Assert.Equal(NavService.TransitionContext.LobbyToMachine, loader.transitionContext);
         Assert.Equal(machine, loader.machineId);
         Assert.Equal(UniversalLoaderView.MAIN_MACHINE_LOADER, UniversalLoaderView.TemplatePathFor(loader.transitionContext, loader.destination,
-            NavService.Location.MainLobby, false));
+            NavService.Location.MainLobby));
         var card = loader.loadScreenPlaycard;
         Assert.NotNull(card);
         Assert.Equal(UniversalLoaderView.PLAYCARD_NAME, card!.name);

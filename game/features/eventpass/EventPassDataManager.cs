@@ -133,8 +133,8 @@ public static class EventPassDataManager
             case EventPassNotificationData.TYPE.START:
                 if (!EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return 0;
                 if (CampaignManager.instance.GetActiveCampaignOfType<EventPassVersionCampaign>() is null) return 0;
-                long day = GetVersionCampaignStartTime() + notification.triggerSeconds / 86400 * 86400;
-                return day - day % 86400 - TimeUtils.NowInUTC;
+                return TimeUtils.GetMidnightTimeInUTC(GetVersionCampaignStartTime(), (int)(notification.triggerSeconds / TimeUtils.SECONDS_IN_A_DAY))
+                    - TimeUtils.NowInUTC;
             default:
                 return 0;
         }

@@ -135,6 +135,7 @@ public static class TimeUtils
     public static string CreateCountdownStringForLeftDaysHoursMinutesForSingleUnit(long numberOfSecondsLeft, string messageAfterCountdown = "")
     {
         if (numberOfSecondsLeft < 1 && !string.IsNullOrEmpty(messageAfterCountdown)) return messageAfterCountdown;
+        // A deadline already passed reads "0 Second", never a negative count such as "-90000 Second".
         var n = Math.Max(0, numberOfSecondsLeft);
         long amount;
         string unit;

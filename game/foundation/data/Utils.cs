@@ -216,6 +216,7 @@ public partial class Utils
     public static string CreateCountdownStringForLeftHoursMinutes(long seconds, string message = "")
     {
         if (seconds < 1 && !string.IsNullOrEmpty(message)) return message;
+        // A deadline already passed reads 0:00:00, never a broken clock such as "0:00:-05".
         var n = Math.Max(0, seconds);
         return (n / 3600).ToString(Culture) + ":" + (n % 3600 / 60).ToString("D2", Culture) + ":" + (n % 60).ToString("D2", Culture);
     }
@@ -224,6 +225,7 @@ public partial class Utils
         bool hours = false, bool minutes = false)
     {
         if (seconds <= 0 && !string.IsNullOrEmpty(message)) return message;
+        // A deadline already passed reads as zero units, never as negative ones such as "-1d -1h -1m".
         var rest = Math.Max(0, seconds);
         var text = string.Empty;
         if (days)

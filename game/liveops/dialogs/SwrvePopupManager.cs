@@ -111,9 +111,8 @@ public partial class SwrvePopupManager : Behaviour
             foreach (var key in attributes.Keys.ToList())
             {
                 var value = attributes[key];
-                if (value is null || !value.StartsWith("live_data", StringComparison.Ordinal)) continue;
-                var dot = value.LastIndexOf('.');
-                if (value[(dot + 1)..] == "endTime") attributes[key] = end;
+                if (value is null || !CommonText.FastStartsWith(value, "live_data")) continue;
+                if (value.SubstringAfterLast(".") == "endTime") attributes[key] = end;
             }
         }
     }

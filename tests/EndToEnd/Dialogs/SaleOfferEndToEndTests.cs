@@ -40,6 +40,10 @@ public sealed class SaleOfferEndToEndTests
         Assert.Equal("$4.99", sale.priceLabel!.text);
         Assert.Equal(Utils.instance.CoinsToDisplayString(product.coinValue, CoinType.INFLOW), sale.coinAmountLabel!.text);
         Assert.True(sale.gameObject.activeInHierarchy);
+        // One VIP logo shows: the VIP centre's once it has replaced the cross-game network, else the network's.
+        var replaced = Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel();
+        Assert.Equal(!replaced, sale.qvLogo!.activeInHierarchy);
+        Assert.Equal(replaced, sale.vcLogo!.activeInHierarchy);
 
         var started = new List<(string id, Dictionary<string, object?>? metadata)>();
         var previous = PurchaseFlowWrapper.startPurchase;

@@ -173,6 +173,7 @@ public sealed class UtilsFormattingTests : IDisposable
     [InlineData(90061, true, true, false, "1d 1h ")]
     [InlineData(90061, false, true, true, "25h 1m")]
     [InlineData(-10, true, true, true, "0d 0h 0m")]
+    [InlineData(-90061, true, true, true, "0d 0h 0m")] // a deadline passed a day ago, not "-1d -1h -1m"
     public void Countdown_in_days_hours_minutes(long seconds, bool days, bool hours, bool minutes, string expected) =>
         Assert.Equal(expected, Utils.CreateCountdownStringForLeftDaysHoursMinutes(seconds, "", days, hours, minutes));
 

@@ -42,8 +42,24 @@ public sealed class UniversalLoaderViewTests : IDisposable
     [InlineData(TransitionContext.MagicSpin, Location.Machine, Location.MainLobby, UniversalLoaderView.MAGIC_SPIN_LOADER)]
     [InlineData(TransitionContext.LobbyToLorevy, Location.Lorevy, Location.MainLobby, UniversalLoaderView.STORY_LOADER)]
     [InlineData(TransitionContext.TransitionToError, Location.Error, Location.MainLobby, null)]
-    public void Each_transition_gets_its_load_screen_template(TransitionContext context, Location to, Location from, string? expected) =>
-        Assert.Equal(expected, UniversalLoaderView.TemplatePathFor(context, to, from, newVipTiers: false));
+    public void Each_transition_gets_its_load_screen_template(TransitionContext context, Location to, Location from, string? expected)
+    {
+        NewVipTiers(false);
+        Assert.Equal(expected, UniversalLoaderView.TemplatePathFor(context, to, from));
+    }
+
+    [Fact]
+    public void The_vip_load_screens_follow_the_new_tiers_experiment()
+    {
+        NewVipTiers(false);
+        Assert.Equal("Loading/VipMachineLoaderPrefab_old", UniversalLoaderView.TemplatePathFor(TransitionContext.LobbyToMachine, Location.Machine, Location.VipLobby));
+        NewVipTiers(true);
+        Assert.Equal("Loading/VipLobbyLoaderPrefab", UniversalLoaderView.TemplatePathFor(TransitionContext.MachineToLobby, Location.VipLobby, Location.Machine));
+        Assert.Equal("Loading/VipMachineLoaderPrefab", UniversalLoaderView.TemplatePathFor(TransitionContext.LobbyToMachine, Location.Machine, Location.VipLobby));
+    }
+
+    static void NewVipTiers(bool on) => Experiments.lookup =
+        key => on && key == Experiments.NewVipTiers.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
 
     [Fact]
     public void Every_load_screen_the_loader_can_choose_is_a_template_with_its_loader_parts()
@@ -53,7 +69,10 @@ public sealed class UniversalLoaderViewTests : IDisposable
         foreach (var to in Enum.GetValues<Location>())
         foreach (var from in Enum.GetValues<Location>())
         foreach (var newTiers in new[] { false, true })
-            if (UniversalLoaderView.TemplatePathFor(context, to, from, newTiers) is { } path) paths.Add(path);
+        {
+            NewVipTiers(newTiers);
+            if (UniversalLoaderView.TemplatePathFor(context, to, from) is { } path) paths.Add(path);
+        }
 
         Assert.Contains(UniversalLoaderView.MAGIC_SPIN_LOADER, paths);
         foreach (var path in paths)

@@ -166,15 +166,10 @@ public abstract class Dialog : RuntimeAddedScript
     /// </summary>
     public void CallFunctionByName(string text)
     {
-        var name = text;
+        var name = text.SubstringBefore("(")!.Trim();
         string? argument = null;
         var open = text.IndexOf('(');
-        if (open >= 0)
-        {
-            name = text[..open];
-            if (text.Contains(')')) argument = text[(open + 1)..^1].Trim();
-        }
-        name = name.Trim();
+        if (open >= 0 && text.Contains(')')) argument = text[(open + 1)..^1].Trim();
         var methods = GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == name).ToList();
         if (methods.Count == 0)
         {

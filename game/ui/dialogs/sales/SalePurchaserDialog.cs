@@ -27,11 +27,12 @@ public class SalePurchaserDialog : Dialog
     [RuntimeScriptField] public Animator? pointerAnimator;
     [RuntimeScriptField] public Text? vaultLabel;
     [RuntimeScriptField] public GameObject? stampObject;
+    /// <summary>The logo of the cross-game VIP network.</summary>
+    [RuntimeScriptField] public GameObject? qvLogo;
+    /// <summary>The logo of the VIP centre.</summary>
+    [RuntimeScriptField] public GameObject? vcLogo;
     [RuntimeScriptField] public GameObject? vipBoostObject;
     [RuntimeScriptField] public Text? vipBoostMultiplierText;
-
-    /// <summary>The VIP logos under one holder: the cross-game VIP network's first, the VIP centre's second.</summary>
-    [RuntimeScriptField] public GameObject? vipLogoSprites;
 
     [NonSerialized] public ProductDefinition? product;
     [NonSerialized] public int bonusValue;
@@ -71,7 +72,7 @@ public class SalePurchaserDialog : Dialog
             SaleDialogManager.isDialogDataBroken = true;
             foreach (var label in new[] { coinAmountLabel, priceLabel, incentiveLabel, percentBonusLabel, coinBaseAmountLabel })
                 if (label != null) label.text = UNKNOWN;
-            Utils.InitializeVipLogoHolder(vipLogoSprites);
+            Utils.InitializeVipLogo(qvLogo, vcLogo);
             return;
         }
         if (coinAmountLabel != null) coinAmountLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue, CoinType.INFLOW);
@@ -79,8 +80,8 @@ public class SalePurchaserDialog : Dialog
         if (incentiveLabel != null) incentiveLabel.text = Utils.instance.FormattedStringFromNumber(product.GetVipValue(), CoinType.DEFAULT);
         if (percentBonusLabel != null) percentBonusLabel.text = bonusValue.ToString(CultureInfo.InvariantCulture) + "%";
         if (coinBaseAmountLabel != null)
-            coinBaseAmountLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue * 100 / Math.Max(1, bonusValue + 100), 12, CoinType.INFLOW);
-        Utils.InitializeVipLogoHolder(vipLogoSprites);
+            coinBaseAmountLabel.text = Utils.instance.BaseCoinsToDisplayString(product.coinValue, bonusValue, Utils.DEFAULT_MAX_DISPLAY_DIGITS, CoinType.INFLOW);
+        Utils.InitializeVipLogo(qvLogo, vcLogo);
         // The package's extras: the collections vault and the wheel bonus's pointers it brings, and the stamp card.
         Utils.UpdateAnimator(product, viewAnimator, vaultAnimator, pointerAnimator, vaultLabel);
         Features.StampCard.StampCardUtil.SetStampCardObject(stampObject, product);
@@ -121,7 +122,7 @@ public class SalePurchaserDialog : Dialog
         RegisterButtonClick(buyButton, BuyClicked);
         RegisterButtonClick(closeButton, Cancel);
         CheckValidation();
-        Utils.InitializeVipLogoHolder(vipLogoSprites);
+        Utils.InitializeVipLogo(qvLogo, vcLogo);
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
     }
 

@@ -132,7 +132,7 @@ public class MachineContentItem
         {
             id = choice.machineId,
             featureDescription = choice.loadText,
-            machineDefinitionFileName = name.StartsWith(Utils.MAGIC_SPIN_PREPEND, StringComparison.Ordinal) ? name : Utils.MAGIC_SPIN_PREPEND + name,
+            machineDefinitionFileName = Utils.instance.PrependForMagicSpins(name),
         };
     }
 

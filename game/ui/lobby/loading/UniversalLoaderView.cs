@@ -23,12 +23,10 @@ public class UniversalLoaderView : Behaviour
     public const string APP_LOADER = "Loading/AppLoaderPrefab_Custom";
     public const string AD_MACHINE_LOADER = "Loading/AdMachineLoaderPrefab";
     public const string MAIN_LOBBY_LOADER = "Loading/MainLobbyLoaderPrefab";
-    public const string VIP_LOBBY_LOADER = "Loading/VipLobbyLoaderPrefab";
     public const string HRR_LOBBY_LOADER = "Loading/HrrLobbyLoaderPrefab";
     public const string THEMED_LOBBY_LOADER = "Loading/ThemedLobbyLoaderPrefab";
     public const string STORY_LOBBY_LOADER = "Loading/StoryLobbyLoaderPrefab";
     public const string MAIN_MACHINE_LOADER = "Loading/MainMachineLoaderPrefab";
-    public const string VIP_MACHINE_LOADER = "Loading/VipMachineLoaderPrefab";
     public const string HRR_MACHINE_LOADER = "Loading/HrrMachineLoaderPrefab";
     public const string THEMED_MACHINE_LOADER = "Loading/ThemedLobbyMachineLoaderPrefab";
     public const string GENERIC_MACHINE_LOADER = "Loading/GenericMachineLoaderPrefab";
@@ -136,14 +134,16 @@ public class UniversalLoaderView : Behaviour
         _chapterId = loadChapterId;
         isIntroComplete = false;
 
-        PlaceTemplate(TemplatePathFor(loadContext, loadDestination, NavService.currentLocation, Experiments.NewVipTiers.isEnabled));
+        PlaceTemplate(TemplatePathFor(loadContext, loadDestination, NavService.currentLocation));
         ExecuteLoad();
     }
 
-    /// <summary>The load-screen template of a transition; <paramref name="from"/> is where the player is now.</summary>
-    public static string? TemplatePathFor(NavService.TransitionContext context, NavService.Location to, NavService.Location from, bool newVipTiers)
+    /// <summary>
+    /// The load-screen template of a transition; <paramref name="from"/> is where the player is now. The VIP screens
+    /// follow the new-VIP-tiers experiment.
+    /// </summary>
+    public static string? TemplatePathFor(NavService.TransitionContext context, NavService.Location to, NavService.Location from)
     {
-        string Vip(string path) => newVipTiers ? path : path + "_old";
         switch (context)
         {
             case NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppReload or NavService.TransitionContext.AppLoadToMachine
@@ -155,7 +155,7 @@ public class UniversalLoaderView : Behaviour
                 return to switch
                 {
                     NavService.Location.MainLobby => MAIN_LOBBY_LOADER,
-                    NavService.Location.VipLobby => Vip(VIP_LOBBY_LOADER),
+                    NavService.Location.VipLobby => Utils.GetVipLobbyLoaderPrefab(),
                     NavService.Location.HrrLobby => HRR_LOBBY_LOADER,
                     NavService.Location.ThemedLobby => THEMED_LOBBY_LOADER,
                     NavService.Location.StoryLobby => STORY_LOBBY_LOADER,
@@ -165,7 +165,7 @@ public class UniversalLoaderView : Behaviour
                 return from switch
                 {
                     NavService.Location.MainLobby => MAIN_MACHINE_LOADER,
-                    NavService.Location.VipLobby => Vip(VIP_MACHINE_LOADER),
+                    NavService.Location.VipLobby => Utils.GetVipMachineLoaderPrefab(),
                     NavService.Location.HrrLobby => HRR_MACHINE_LOADER,
                     NavService.Location.ThemedLobby => THEMED_MACHINE_LOADER,
                     NavService.Location.Lorevy or NavService.Location.StoryLobby => GENERIC_MACHINE_LOADER,
