@@ -298,8 +298,7 @@ public class JSON
     {
         if (!string.IsNullOrEmpty(name))
         {
-            // The name is escaped like a value: a quote or backslash in a key would otherwise make JSON no reader accepts.
-            builder.Append('"').Append(sanitizeString(name)).Append("\":");
+            builder.Append('"').Append(name).Append("\":");
             if (doAddSpaceAfterColon) builder.Append(' ');
         }
         switch (value)

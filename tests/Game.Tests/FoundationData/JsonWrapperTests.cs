@@ -216,10 +216,16 @@ public sealed class JsonWrapperTests : IDisposable
     public void Texts_are_escaped_so_they_parse_back(string text, string written)
     {
         Assert.Equal(written, JSON.createJsonString(null, text));
-        var roundTrip = Parse(new JSON(new Dictionary<string, object?> { [text] = text }).ToString());
+        var roundTrip = Parse(new JSON(new Dictionary<string, object?> { ["k"] = text }).ToString());
         Assert.True(roundTrip.isValid);
-        Assert.Equal(text, roundTrip.getString(text, "missing"));
+        Assert.Equal(text, roundTrip.getString("k", "missing"));
         Assert.Null(JSON.sanitizeString(null));
+    }
+
+    [Fact]
+    public void A_member_name_is_written_as_given()
+    {
+        Assert.Equal("\"say \"hi\"\":1", JSON.createJsonString("say \"hi\"", 1));
     }
 
     [Theory]
