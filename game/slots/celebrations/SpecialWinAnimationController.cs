@@ -158,9 +158,11 @@ public class SpecialWinAnimationController : Behaviour
 
         var amount = payout?.totalPayout ?? 0;
         var bonus = Player.currentMachineState?.CurrentBonusGame();
-        // A free spin celebrates its own payout alone: the bonus's running total already holds that spin, so adding
-        // it (as the base game does for a template that shows its trigger's pay lines first) would count it twice.
-        if (!freeSpin && bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is { showPaylinesBeforeBonusGame: true })
+        // A free spin's celebration counts the bonus's running total alone: that total already holds the spin, so the
+        // spin's payout added to it would count the spin twice.
+        if (freeSpin && bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is { showPaylinesBeforeBonusGame: true })
+            amount = bonus.CalculateTotalWin();
+        else if (bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is { showPaylinesBeforeBonusGame: true })
         {
             // Free spins count on through their post multiplier at the summary, and that is what was credited.
             amount += bonus is FreeSpinBonusInstance freeSpins ? freeSpins.CalculateTotalWinWithMultiplier() : bonus.CalculateTotalWin();

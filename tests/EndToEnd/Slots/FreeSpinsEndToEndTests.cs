@@ -158,7 +158,7 @@ public class FreeSpinsEndToEndTests
     }
 
     [Fact]
-    public async Task A_last_free_spin_that_is_a_big_win_celebrates_its_own_payout_once_not_the_bonus_total_on_top()
+    public async Task A_last_free_spin_that_is_a_big_win_celebrates_the_bonus_total_holding_that_spin_once()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
@@ -167,10 +167,13 @@ public class FreeSpinsEndToEndTests
         var scatter = machine.FindSymbol("SC")!.Index;
         var forced = m.Game.Server.Services.ForcedReels;
         forced.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
-        // Nine free spins that pay nothing, then a last one that is a big win on its own (10 times the bet or more).
+        // A first free spin that pays a little, eight that pay nothing, then a last one that is a big win on its own
+        // (10 times the bet or more).
+        var little = SlotSession.StopsPaying(machine, template.Reels, 1, 3);
         var blank = SlotSession.StopsPaying(machine, template.Reels, 0, 0.01);
         var big = SlotSession.StopsPaying(machine, template.Reels, 12, 20);
-        for (var i = 1; i < template.Spins; i++) forced.Add(m.Player.userID!, SlotSession.Machine, blank);
+        forced.Add(m.Player.userID!, SlotSession.Machine, little);
+        for (var i = 2; i < template.Spins; i++) forced.Add(m.Player.userID!, SlotSession.Machine, blank);
         forced.Add(m.Player.userID!, SlotSession.Machine, big);
 
         var view = m.View;
@@ -201,14 +204,15 @@ public class FreeSpinsEndToEndTests
 
         var bet = m.Player.currentMachineState!.betCost;
         Assert.True(lastSpinPaid >= 10 * bet, "the last free spin is not a big win: " + lastSpinPaid);
-        // The bonus's total is the last spin's alone, and it already holds that spin.
-        Assert.Equal(lastSpinPaid, bonusTotal);
-        // One celebration in the free spins, of the last spin, counting to what that spin paid: not that payout and
-        // the total again. (Back in the base game the trigger's big win is celebrated with the free spins' total.)
+        // The bonus's total holds the first spin's little win and the last spin's.
+        Assert.True(bonusTotal > lastSpinPaid, "the first free spin paid nothing: total " + bonusTotal + ", last spin " + lastSpinPaid);
+        // One celebration in the free spins, of the last spin, counting to the bonus's total, which holds that spin
+        // once: not the spin's payout and the total again. (Back in the base game the trigger's big win is celebrated
+        // with the free spins' total.)
         var only = Assert.Single(started, s => s.InBonus);
         Assert.Equal(lastSpinPaid, only.SpinPaid);
-        Assert.Equal(lastSpinPaid, only.Amount);
-        Assert.Equal(lastSpinPaid.ToString(System.Globalization.CultureInfo.InvariantCulture), counted?.Replace(",", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(bonusTotal, only.Amount);
+        Assert.Equal(bonusTotal.ToString(System.Globalization.CultureInfo.InvariantCulture), counted?.Replace(",", string.Empty, StringComparison.Ordinal));
     }
 
     // A trigger spin that is a big win on its own, free spins that each pay a little (none a big win), then back in

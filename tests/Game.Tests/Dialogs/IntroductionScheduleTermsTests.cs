@@ -52,6 +52,20 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
         Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));
     }
 
+    [Fact]
+    public void Terms_dropped_from_the_queue_without_showing_hold_the_introductions_no_longer()
+    {
+        t.Player.HasSeenLobby = true;
+        IntroductionSchedule.OnTermsRequested();
+        IntroductionSchedule.OnQueued(Terms());
+        Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
+
+        // A scene change empties the queue: the terms are not coming this session.
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        t.bed.Host.RunFrames(2);
+        Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));
+    }
+
     [Theory]
     [InlineData(false, false)] // the lobby's first event went out and brought no terms (the popup not for this player)
     [InlineData(true, false)]  // the terms were asked for and their template never came

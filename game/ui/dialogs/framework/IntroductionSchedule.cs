@@ -141,6 +141,19 @@ public static class IntroductionSchedule
         if (Entries().TryGetValue(key, out var entry)) shownThisSession.Add(entry.rank);
     }
 
+    /// <summary>
+    /// Queued dialogs left the queue without showing (a scene change empties it, a head whose template went away, a
+    /// copy that could not be made): once no terms wait in the queue or show, they no longer hold the introductions
+    /// back (the lobby's event that brought them is not sent again this session).
+    /// </summary>
+    public static void OnDropped()
+    {
+        if (!termsQueued || DialogManager.instance is not { } manager) return;
+        if (manager.showingDialog is GDPRTOSDynamicDialog) return;
+        var queued = manager.queuedDialogs?.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>() ?? [];
+        termsQueued = queued.Any(d => d.dialog is GDPRTOSDynamicDialog);
+    }
+
     public static void OnHidden(Dialog dialog)
     {
         if (dialog is not GDPRTOSDynamicDialog) return;
