@@ -261,7 +261,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (fundTerms, fundCatalogue) = SavingsFund();
         var fund = Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, unpaid, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
         tx.UpdatePlayer(player);
-        long highRollerPoints = tx.AddHighRollerPoints(userId, HighRoller().PointsFor(machine.Id, unpaid));
+        // The points of a challenge this spin collected are stored with it, but the game adds them itself with the
+        // challenge's toast once the spin's win has shown, so the reply tells the total without them.
+        long highRollerPoints = tx.AddHighRollerPoints(userId, HighRoller().PointsFor(machine.Id, unpaid)) - (challenges?.HighRollerPoints ?? 0);
         // What the parts above credited through the transaction (a season settled by this spin, say) is in the stored row.
         player = tx.GetPlayer(userId)!;
         var (tourneyContent, tourneyRules) = VipTourney();

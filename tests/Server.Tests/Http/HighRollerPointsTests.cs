@@ -77,6 +77,43 @@ public sealed class HighRollerPointsTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A challenge's "HRR_TOKEN" reward is stored with the spin that reaches it; that spin's reply tells the total
+    /// without it, as the game adds it itself with the challenge's toast after the win, and the next reply tells all of
+    /// it. The final reward's points are stored when it is collected.
+    /// </summary>
+    [Fact]
+    public async Task A_challenges_high_roller_reward_is_credited_by_the_server()
+    {
+        var plan = new Varnog.Server.Liveops.Challenges.DailyChallengePlan(
+            [new("one_spin", "First Spin", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 1, [new("COINS", 1000), new("HRR_TOKEN", 5)])],
+            [new("HRR_TOKEN", 7)]);
+        // The content's plan may give them too, on a challenge and as the final reward.
+        var read = Varnog.Server.Liveops.Challenges.DailyChallengePlan.Parse(System.Text.Encoding.UTF8.GetBytes("""
+            {"challenges":[{"key":"one_spin","displayName":"First Spin","kind":"SPINS","goal":1,"rewards":[{"reward":"COINS","amount":1000},{"reward":"HRR_TOKEN","amount":5}]}],
+             "finalRewards":[{"reward":"HRR_TOKEN","amount":7}]}
+            """));
+        Assert.Equal(plan.FinalRewards, read.FinalRewards);
+        Assert.Equal(plan.Challenges[0].Rewards, read.Challenges[0].Rewards);
+        await using var h = await ServerHarness.Start(dailyChallenges: plan);
+        var player = await h.NewPlayer("challenger");
+        string query = $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
+
+        var reached = await h.Spin(player, "frostpeak", 25);
+        Assert.Equal(1000, reached.GetProperty("data").GetProperty("payoutResult").GetProperty("dailyChallengesPayout").GetInt64());
+        Assert.Equal(0, Points(reached));
+        Assert.Equal(5, await StoredPoints(h.Server, player.UserId));
+        Assert.Equal(5, Points(await h.Spin(player, "frostpeak", 25)));
+
+        await h.GetJson($"5/user/challenges/daily/collect?{query}");
+        Assert.Equal(12, await StoredPoints(h.Server, player.UserId));
+        var user = await h.GetJson($"5/user?{query}");
+        Assert.Equal(12, user.GetProperty("data").GetProperty("highRollerRoomPoints").GetInt64());
+        // Collected once: a second collect is refused and adds nothing.
+        using (var again = await h.Client.GetAsync($"5/user/challenges/daily/collect?{query}")) Assert.False(again.IsSuccessStatusCode);
+        Assert.Equal(12, await StoredPoints(h.Server, player.UserId));
+    }
+
     [Fact]
     public async Task A_player_without_points_is_told_zero_and_the_project_catalogue_marks_no_machine_high_roller()
     {
