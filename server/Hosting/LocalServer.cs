@@ -193,6 +193,7 @@ public sealed class LocalServer : IAsyncDisposable
                 Fennic = now => services.Kept("fennic", now, () => Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now)),
                 Leagues = now => services.Kept("leagues", now, () => (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now), Competitions.VipTourneyRules.BotNames(services.Content))),
                 Boosts = now => services.Kept("boosts", now, () => Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now)),
+                HighRoller = () => services.Kept("highRoller", 0, () => Play.HighRollerRoom.Read(services.Content)),
                 PrizeChests = () => services.Kept("prizeChests", 0, () => Liveops.PrizeChests.PrizeChestRules.Read(services.Content, services.LiveOpsSets)),
                 BingoTerms = now => services.Kept("bingo", now, () => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now)),
                 DailyChallengesV2 = () => services.Kept("dailyChallengesV2", 0, () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null)),

@@ -20,26 +20,27 @@ public static class FreeSpinBonusRounds
         var stops = state is { ReelState.Length: > 0 } ? state.ReelState : new int[machine.NormalReels.ReelCount];
         var bonus = state?.Bonus;
         var levelState = PlayerReplies.LevelState(player, levels);
+        long highRoller = tx.GetHighRollerPoints(player.UserId);
 
         if (bonus is null)
-            return SpinReplies.StateOnly("ERROR", "NO_BONUS", $"no bonus game is pending on {machine.Id}", machine.Id, stops, null, player, levelState);
+            return SpinReplies.StateOnly("ERROR", "NO_BONUS", $"no bonus game is pending on {machine.Id}", machine.Id, stops, null, player, levelState, highRoller);
         if (!string.IsNullOrEmpty(bonusSelect) && bonusSelect != bonus.ConfigId)
             return SpinReplies.StateOnly("ERROR", "UNKNOWN_BONUS", $"the bonus game pending on {machine.Id} is not \"{bonusSelect}\"", machine.Id, stops,
-                bonus is { IsPending: true, Selected: true } ? bonus : null, player, levelState);
+                bonus is { IsPending: true, Selected: true } ? bonus : null, player, levelState, highRoller);
         if (!string.IsNullOrEmpty(bonusSelect))
         {
             // Entering: the bonus goes on the stack as the spin left it; a bonus already ended cannot be entered again.
             if (!bonus.IsPending)
-                return SpinReplies.StateOnly("ERROR", "NO_BONUS", $"the bonus game on {machine.Id} has ended", machine.Id, stops, null, player, levelState);
+                return SpinReplies.StateOnly("ERROR", "NO_BONUS", $"the bonus game on {machine.Id} has ended", machine.Id, stops, null, player, levelState, highRoller);
             if (!bonus.Selected)
             {
                 bonus = bonus with { Selected = true };
                 tx.SaveMachineState(state! with { Bonus = bonus });
             }
-            return SpinReplies.StateOnly("OK", null, null, machine.Id, stops, bonus, player, levelState);
+            return SpinReplies.StateOnly("OK", null, null, machine.Id, stops, bonus, player, levelState, highRoller);
         }
         if (!bonus.Selected)
-            return SpinReplies.StateOnly("ERROR", "BONUS_NOT_ENTERED", $"the bonus game on {machine.Id} was not entered yet", machine.Id, stops, null, player, levelState);
+            return SpinReplies.StateOnly("ERROR", "BONUS_NOT_ENTERED", $"the bonus game on {machine.Id} was not entered yet", machine.Id, stops, null, player, levelState, highRoller);
 
         if (bonus is { IsPending: true, SpinsLeft: <= 0 })
         {
@@ -50,6 +51,6 @@ public static class FreeSpinBonusRounds
             tx.SaveMachineState(state! with { Bonus = bonus });
         }
         // A bonus with spins left is reported as it stands; an ended one is reported as it ended.
-        return SpinReplies.StateOnly("OK", null, null, machine.Id, stops, bonus, player, levelState);
+        return SpinReplies.StateOnly("OK", null, null, machine.Id, stops, bonus, player, levelState, highRoller);
     }
 }

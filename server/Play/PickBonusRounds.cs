@@ -50,7 +50,7 @@ public static class PickBonusRounds
             pick = next;
         }
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
-        var data = SpinReplies.StateOnly("OK", null, null, machine.Id, stops, null, player, PlayerReplies.LevelState(player, levels));
+        var data = SpinReplies.StateOnly("OK", null, null, machine.Id, stops, null, player, PlayerReplies.LevelState(player, levels), tx.GetHighRollerPoints(userId));
         data["bonusGameStack"] = new object[] { PickBonusPlay.Instance(template, pick) };
         data["state"] = pick.Status == PickBonusState.PENDING ? 2 : 1;
         return ServletReply.Envelope(data);

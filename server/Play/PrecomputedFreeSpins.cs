@@ -90,7 +90,7 @@ public static class PrecomputedFreeSpins
     {
         long allMachineMinBet = services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         var (played, after) = Play(machine, player, services.Random, spins, freeSpinType, services.Levels.Table, allMachineMinBet,
-            Scoring(services, tx, player.UserId, machine.Id));
+            Scoring(services, tx, player.UserId, machine.Id), tx.GetHighRollerPoints(player.UserId));
         tx.UpdatePlayer(after with { LastActionAt = services.NowSeconds });
         return played;
     }
@@ -100,7 +100,7 @@ public static class PrecomputedFreeSpins
     /// scored by <paramref name="scoring"/> when given, so a reply carries what that spin moved.
     /// </summary>
     public static (Grant Grant, PlayerRecord Player) Play(SlotMachine machine, PlayerRecord player, SlotRandom random, int spins, string freeSpinType,
-        LevelTable levels, long allMachineMinBet, SpinScoring? scoring = null)
+        LevelTable levels, long allMachineMinBet, SpinScoring? scoring, long highRollerPoints)
     {
         if (spins < 1) throw new ArgumentOutOfRangeException(nameof(spins), spins, "at least one spin is given");
         var template = TemplateFor(machine) ?? throw new ArgumentException($"{machine.Id} takes no free spins", nameof(machine));
@@ -111,7 +111,7 @@ public static class PrecomputedFreeSpins
 
         var bonus = new FreeSpinBonusState(template.ConfigId, spins, 0, 0, bet, template.TotalMultiplier, 0, Selected: true);
         var results = new List<Dictionary<string, object?>>(spins + 1);
-        var leader = SpinReplies.StateOnly("OK", null, null, machine.Id, new int[template.Reels.ReelCount], bonus, player, level);
+        var leader = SpinReplies.StateOnly("OK", null, null, machine.Id, new int[template.Reels.ReelCount], bonus, player, level, highRollerPoints);
         leader["bonusGameStack"] = new object[] { PlayerReplies.FreeSpinInstance(bonus, freeSpinType) };
         results.Add(leader);
 
@@ -127,7 +127,7 @@ public static class PrecomputedFreeSpins
             total += win;
             bonus = bonus with { SpinsLeft = spins - i, SpinsSpun = i, RunningPayout = total };
             current = current with { FreeCoins = current.FreeCoins + win, Spins = current.Spins + 1 };
-            var reply = SpinReplies.Build(machine, outcome, coinsPerUnit, win, true, 0, bonus, current, 0, 0, allMachineMinBet, level);
+            var reply = SpinReplies.Build(machine, outcome, coinsPerUnit, win, true, 0, bonus, current, 0, 0, allMachineMinBet, level, highRollerPoints);
             reply["bonusGameStack"] = new object[] { PlayerReplies.FreeSpinInstance(bonus, freeSpinType) };
             reply["state"] = 1;
             scoring?.Invoke(bet, win, reply);

@@ -9,7 +9,8 @@ public static class SpinReplies
 {
     public static Dictionary<string, object?> Build(
         SlotMachine machine, SpinOutcome outcome, long coinsPerUnit, long win, bool freeSpin, int freeSpinsAwarded,
-        FreeSpinBonusState? bonus, PlayerRecord player, long paidSpend, long freeSpend, long allMachineMinBet, Dictionary<string, object?> levelState)
+        FreeSpinBonusState? bonus, PlayerRecord player, long paidSpend, long freeSpend, long allMachineMinBet, Dictionary<string, object?> levelState,
+        long highRollerPoints)
     {
         var symbols = machine.Symbols;
         object Line(LineWin l) => new Dictionary<string, object?>
@@ -87,7 +88,7 @@ public static class SpinReplies
             ["levelState"] = levelState,
             ["recheckVIP"] = false,
             ["powerupResults"] = Array.Empty<object>(),
-            ["highRollerRoomPoints"] = 0L,
+            ["highRollerRoomPoints"] = highRollerPoints,
             ["boostTriggeredFromLastSpin"] = false,
             ["minBetGrantCoins"] = 0L,
             ["allMachineMinBet"] = allMachineMinBet,
@@ -99,12 +100,15 @@ public static class SpinReplies
     /// machine's stored stops, so the game stays on its reels instead of treating the reply as unusable.
     /// </summary>
     public static Dictionary<string, object?> Refused(string machineId, int[] stops, FreeSpinBonusState? bonus, PlayerRecord player,
-        string errorCode, string errorDescription, Dictionary<string, object?> levelState) =>
-        StateOnly("ERROR", errorCode, errorDescription, machineId, stops, bonus, player, levelState);
+        string errorCode, string errorDescription, Dictionary<string, object?> levelState, long highRollerPoints) =>
+        StateOnly("ERROR", errorCode, errorDescription, machineId, stops, bonus, player, levelState, highRollerPoints);
 
-    /// <summary>A reply that changes nothing: the player's balances, the machine's stops and its pending bonus as stored.</summary>
+    /// <summary>
+    /// A reply that changes nothing: the player's balances, the machine's stops and its pending bonus as stored. The
+    /// game takes the high-roller points of every such reply, so each carries the stored total.
+    /// </summary>
     public static Dictionary<string, object?> StateOnly(string result, string? errorCode, string? errorDescription, string machineId, int[] stops,
-        FreeSpinBonusState? bonus, PlayerRecord player, Dictionary<string, object?> levelState) => new()
+        FreeSpinBonusState? bonus, PlayerRecord player, Dictionary<string, object?> levelState, long highRollerPoints) => new()
     {
         ["result"] = result,
         ["statusCode"] = 200,
@@ -135,7 +139,7 @@ public static class SpinReplies
         ["vipPoints"] = player.VipPoints,
         ["levelState"] = levelState,
         ["powerupResults"] = Array.Empty<object>(),
-        ["highRollerRoomPoints"] = 0L,
+        ["highRollerRoomPoints"] = highRollerPoints,
         ["boostTriggeredFromLastSpin"] = false,
     };
 }

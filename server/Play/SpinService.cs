@@ -69,6 +69,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The milestone sale's terms; none by default (no sale).</summary>
     public Func<Store.MilestoneSaleTerms?> MilestoneSale { get; init; } = static () => null;
 
+    /// <summary>The high-roller room's machines and the points a paid spin on one gives; none by default.</summary>
+    public Func<HighRollerRoom> HighRoller { get; init; } = static () => HighRollerRoom.None;
+
     /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
 
@@ -163,15 +166,15 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         {
             // A pick bonus waits for its picks: the base game does not spin past it.
             if (state.Pick is { IsOpen: true } open)
-                return Refused(machine, state, player, "BONUS_PENDING", $"the {open.ConfigId} bonus is still to be played");
+                return Refused(tx, machine, state, player, "BONUS_PENDING", $"the {open.ConfigId} bonus is still to be played");
             if (state.Round is { IsOpen: true } round)
-                return Refused(machine, state, player, "BONUS_PENDING", $"the {round.ConfigId} bonus is still to be played");
+                return Refused(tx, machine, state, player, "BONUS_PENDING", $"the {round.ConfigId} bonus is still to be played");
             // A covered spin is played at the reward's bet, which the player does not pay.
             if (!covered)
             {
                 if (!machine.IsValidBet(bet, player.Level))
-                    return Refused(machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
-                if (player.Coins < bet) return Refused(machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
+                    return Refused(tx, machine, state, player, "INVALID_BET", $"{bet} is not a bet of {machine.Id} at level {player.Level}");
+                if (player.Coins < bet) return Refused(tx, machine, state, player, "INSUFFICIENT_COINS", "not enough coins for this bet");
                 freeSpend = Math.Min(player.FreeCoins, bet);
                 paidSpend = bet - freeSpend;
             }
@@ -258,6 +261,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var (fundTerms, fundCatalogue) = SavingsFund();
         var fund = Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, unpaid, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
         tx.UpdatePlayer(player);
+        // The points of a challenge this spin collected are stored with it, but the game adds them itself with the
+        // challenge's toast once the spin's win has shown, so the reply tells the total without them.
+        long highRollerPoints = tx.AddHighRollerPoints(userId, HighRoller().PointsFor(machine.Id, unpaid)) - (challenges?.HighRollerPoints ?? 0);
         // What the parts above credited through the transaction (a season settled by this spin, say) is in the stored row.
         player = tx.GetPlayer(userId)!;
         var (tourneyContent, tourneyRules) = VipTourney();
@@ -286,7 +292,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
         // A free-spin bonus just won is on the stack only once the game has entered it ("bonus" with bonusSelect).
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
-            freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed));
+            freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed), highRollerPoints);
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
         data["powerupResults"] = Store.SavingsFundLogic.Powerups(tx, userId, fundTerms, now, fund);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
@@ -366,11 +372,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         else module["overlayResultInfo"] = new List<object?> { overlay };
     }
 
-    private SpinResult Refused(SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)
+    private SpinResult Refused(PlayerTransaction tx, SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)
     {
         // A machine never spun shows its strips' first stops, which is also where the game starts its reels.
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
-        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true, Selected: true } b ? b : null, player, code, message, PlayerReplies.LevelState(player, levels.Table));
+        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true, Selected: true } b ? b : null, player, code, message,
+            PlayerReplies.LevelState(player, levels.Table), tx.GetHighRollerPoints(player.UserId));
         return new SpinResult(200, code, message, data, 0);
     }
 

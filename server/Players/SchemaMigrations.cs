@@ -515,6 +515,13 @@ public static class SchemaMigrations
             banked_spins    INTEGER NOT NULL DEFAULT 0 CHECK (banked_spins >= 0)
         );
         """,
+        // The player's high-roller points: the running total that high-roller machines and challenge rewards add to.
+        """
+        CREATE TABLE high_roller_points (
+            user_id TEXT PRIMARY KEY REFERENCES players (user_id) ON DELETE CASCADE,
+            points  INTEGER NOT NULL DEFAULT 0 CHECK (points >= 0)
+        );
+        """,
     ];
 
     /// <summary>

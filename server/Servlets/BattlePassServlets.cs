@@ -234,7 +234,7 @@ public static class BattlePassServlets
                 if (machine is null || PrecomputedFreeSpins.TemplateFor(machine) is null || spins < 1)
                     return (null, new Refusal(409, "the reward's machine plays no free spins", "NO_FREE_SPINS"));
                 var (grant, after) = PrecomputedFreeSpins.Play(machine, player, services.Random, spins, PrecomputedFreeSpins.GIFT, services.Levels.Table, allMachineMinBet,
-                    PrecomputedFreeSpins.Scoring(services, tx, player.UserId, machine.Id));
+                    PrecomputedFreeSpins.Scoring(services, tx, player.UserId, machine.Id), tx.GetHighRollerPoints(player.UserId));
                 tx.UpdatePlayer(after with { LastActionAt = now });
                 statuses![index] = PassState.Collected;
                 tx.SaveBattlePass(player.UserId, current.State);

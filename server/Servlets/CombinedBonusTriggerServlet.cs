@@ -54,7 +54,7 @@ public sealed class CombinedBonusTriggerServlet : IServlet
             };
             state = state with { Round = RoundBonusPlay.Pending(template, bet), Accumulators = accumulators, AccumulatorStakes = stakes };
             tx.SaveMachineState(state);
-            var data = RoundBonusRounds.Reply(machine, state, state.Round!, player, levels);
+            var data = RoundBonusRounds.Reply(machine, state, state.Round!, player, levels, tx.GetHighRollerPoints(player.UserId));
             if (data["payoutResult"] is Dictionary<string, object?> payout)
             {
                 payout["bonusTriggers"] = new[] { configId };

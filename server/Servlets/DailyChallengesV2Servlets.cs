@@ -140,7 +140,7 @@ public static class DailyChallengesV2Servlets
                 var machine = DailyChallengesV2Logic.GiftMachine(tx, userId, def, rules!, catalog, out bool defaultAssigned);
                 if (machine is null) return (null, new(409, "no machine plays the gift", "NO_FREE_SPINS"));
                 var (grant, after) = PrecomputedFreeSpins.Play(machine, player, services.Random, (int)def.Goal, PrecomputedFreeSpins.GIFT, services.Levels.Table, allMachineMinBet,
-                    PrecomputedFreeSpins.Scoring(services, tx, userId, machine.Id));
+                    PrecomputedFreeSpins.Scoring(services, tx, userId, machine.Id), tx.GetHighRollerPoints(userId));
                 tx.UpdatePlayer(after with { LastActionAt = now });
                 task.Progress = task.Goal;
                 task.RewardState = 1;

@@ -43,6 +43,7 @@ public sealed class UserServlet : IServlet
         user["complianceType"] = compliance;
         user["coinStoreV2State"] = await services.Players.Read(tx => Store.CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
         user["vipProgressiveState"] = new Dictionary<string, object?> { ["gemCount"] = vip.GemCount, ["temporaryGems"] = vip.TemporaryGems };
+        user["highRollerRoomPoints"] = await services.Players.Read(tx => tx.GetHighRollerPoints(player.UserId), cancel);
         var fundTerms = Store.SavingsFundTerms.Read(services.Content);
         user["activePowerups"] = await services.Players.Read(tx => Store.SavingsFundLogic.Powerups(tx, player.UserId, fundTerms, now), cancel);
         // A customer-service grant is in the balances already; the record tells the game of it once, for its thank-you.

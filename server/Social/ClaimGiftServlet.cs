@@ -91,7 +91,7 @@ public sealed class ClaimGiftServlet : IServlet
                 {
                     long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
                     var (grant, after) = PrecomputedFreeSpins.Play(machine, receiver, request.Services.Random, GiftedSpins, PrecomputedFreeSpins.GIFT,
-                        request.Services.Levels.Table, allMachineMinBet, PrecomputedFreeSpins.Scoring(request.Services, tx, request.UserId!, machine.Id));
+                        request.Services.Levels.Table, allMachineMinBet, PrecomputedFreeSpins.Scoring(request.Services, tx, request.UserId!, machine.Id), tx.GetHighRollerPoints(request.UserId!));
                     tx.UpdatePlayer(after with { LastActionAt = now });
                     (spins, won, machineId) = (grant.SpinResults, grant.Coins, grant.MachineId);
                 }

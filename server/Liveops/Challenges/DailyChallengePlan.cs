@@ -22,7 +22,10 @@ public enum DailyChallengeKind
 }
 
 /// <summary>One reward line: a reward type by name and its amount.</summary>
-public sealed record DailyChallengeReward(string Reward, long Amount);
+public sealed record DailyChallengeReward(string Reward, long Amount)
+{
+    public const string COINS = "COINS", VIP_POINTS = "VIP_POINTS", HRR_TOKEN = "HRR_TOKEN";
+}
 
 /// <summary>
 /// Where a challenge is to be played, as the game reads it: a MACHINE target names a machine id, "ANY" or "FAVORITE";
@@ -81,8 +84,9 @@ public sealed record DailyChallengePlan(IReadOnlyList<DailyChallengeDefinition> 
 
     /// <summary>
     /// The plan in the bytes. A plan with an unusable challenge (no key or name, a key twice, a goal below 1) is none.
-    /// A challenge pays coins only: its reward reaches the player's balance with the spin that reaches its goal. The
-    /// final reward may also give VIP points. A target must name a machine, or one of the lobbies the game knows.
+    /// A challenge pays coins and high-roller points ("HRR_TOKEN"): its reward reaches the player with the spin that
+    /// reaches its goal. The final reward may also give VIP points. A target must name a machine, or one of the lobbies
+    /// the game knows.
     /// </summary>
     public static DailyChallengePlan Parse(ReadOnlySpan<byte> json)
     {
@@ -99,10 +103,12 @@ public sealed record DailyChallengePlan(IReadOnlyList<DailyChallengeDefinition> 
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var c in plan.Challenges)
             if (c is null || string.IsNullOrEmpty(c.Key) || !keys.Add(c.Key) || c.Goal < 1 || string.IsNullOrEmpty(c.DisplayName)
-                || (c.Rewards ?? []).Any(r => r is null || r.Reward != "COINS" || r.Amount < 0)
+                || (c.Rewards ?? []).Any(r => r is null || r.Reward is not (DailyChallengeReward.COINS or DailyChallengeReward.HRR_TOKEN) || r.Amount < 0)
                 || (c.Targets ?? []).Any(t => t is null || !t.IsUsable))
                 return Empty;
-        if ((plan.FinalRewards ?? []).Any(r => r is null || r.Reward is not ("COINS" or "VIP_POINTS") || r.Amount < 0)) return Empty;
+        if ((plan.FinalRewards ?? []).Any(r => r is null
+                || r.Reward is not (DailyChallengeReward.COINS or DailyChallengeReward.VIP_POINTS or DailyChallengeReward.HRR_TOKEN) || r.Amount < 0))
+            return Empty;
         // Each set names challenges of the plan, none twice.
         if (plan.Sets is { } sets && (sets.Count == 0 || sets.Any(set => set is null || set.Count == 0 || set.Any(k => k is null || !keys.Contains(k))
                 || set.Distinct(StringComparer.Ordinal).Count() != set.Count)))

@@ -37,8 +37,8 @@ public sealed class DailyChallengeProgress
     public bool CountsIn(string machineId) => TargetMachine is not { } machine || string.Equals(machine, machineId, StringComparison.Ordinal);
 }
 
-/// <summary>What one spin did to a set: the coins of the challenges it collected and the event that tells the game.</summary>
-public sealed record DailyChallengeSpinChange(long CoinsPaid, string EventType);
+/// <summary>What one spin did to a set: the coins and high-roller points of the challenges it collected and the event that tells the game.</summary>
+public sealed record DailyChallengeSpinChange(long CoinsPaid, string EventType, long HighRollerPoints = 0);
 
 /// <summary>
 /// A player's daily challenge set as the server keeps it. States (of the set and of each challenge): 0 open, 1
@@ -98,7 +98,7 @@ public sealed class DailyChallengeSet
     {
         if (State != OPEN) return null;
         bool moved = false, collectedNow = false;
-        long coins = 0;
+        long coins = 0, highRollerPoints = 0;
         foreach (var c in Challenges)
         {
             if (c.State != OPEN || !c.CountsIn(machineId)) continue;
@@ -116,7 +116,8 @@ public sealed class DailyChallengeSet
             if (c.Progress < c.Goal) continue;
             c.State = COLLECTED;
             collectedNow = true;
-            coins += c.Rewards.Where(r => r.Reward == "COINS").Sum(r => r.Amount);
+            coins += c.Rewards.Where(r => r.Reward == DailyChallengeReward.COINS).Sum(r => r.Amount);
+            highRollerPoints += c.Rewards.Where(r => r.Reward == DailyChallengeReward.HRR_TOKEN).Sum(r => r.Amount);
         }
         if (!moved) return null;
         bool allDone = Challenges.All(c => c.State == COLLECTED);
@@ -125,7 +126,7 @@ public sealed class DailyChallengeSet
             : collectedNow ? "CHALLENGE_COLLECTED"
             : Challenges.Any(c => c.State == COLLECTED) ? "CHALLENGE_PROGRESSED_SOME_BUT_NOT_ALL_COMPLETE"
             : "CHALLENGE_PROGRESSED_BUT_NONE_COMPLETE";
-        return new DailyChallengeSpinChange(coins, type);
+        return new DailyChallengeSpinChange(coins, type, highRollerPoints);
     }
 
     /// <summary>The set as the game reads it (its ChallengeSetState).</summary>

@@ -56,14 +56,15 @@ public static class RoundBonusRounds
             tx.SaveMachineState(state);
             bonus = next;
         }
-        return ServletReply.Envelope(Reply(machine, state, bonus, player, levels));
+        return ServletReply.Envelope(Reply(machine, state, bonus, player, levels, tx.GetHighRollerPoints(userId)));
     }
 
     /// <summary>The spin-reply form of the bonus as it stands: pending (state 2, its configId to select) or its instance.</summary>
-    public static Dictionary<string, object?> Reply(SlotMachine machine, MachineStateRecord state, RoundBonusState bonus, PlayerRecord player, LevelTable levels)
+    public static Dictionary<string, object?> Reply(SlotMachine machine, MachineStateRecord state, RoundBonusState bonus, PlayerRecord player, LevelTable levels,
+        long highRollerPoints)
     {
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
-        var data = SpinReplies.StateOnly("OK", null, null, machine.Id, stops, null, player, PlayerReplies.LevelState(player, levels));
+        var data = SpinReplies.StateOnly("OK", null, null, machine.Id, stops, null, player, PlayerReplies.LevelState(player, levels), highRollerPoints);
         data["accumulators"] = new Dictionary<string, int>(state.Accumulators ?? new Dictionary<string, int>());
         var instance = RoundBonusPlay.Instance(bonus);
         data["bonusGameStack"] = instance is null ? Array.Empty<object>() : new object[] { instance };

@@ -77,7 +77,7 @@ public sealed class MachineContractTests : IDisposable
             var outcome = new SpinOutcome { Reels = machine.NormalReels, InitialStops = stops.ToArray() };
             var (units, _) = evaluator.Evaluate(stops, outcome);
             var data = SpinReplies.Build(machine, outcome, 10, units * 10, false, 0, bonus, Player, 250, 0, 25,
-                PlayerReplies.LevelState(Player, LevelTable.Fallback));
+                PlayerReplies.LevelState(Player, LevelTable.Fallback), highRollerPoints: 23);
             yield return JsonSerializer.SerializeToElement(data, ServerJson.Write);
         }
     }
@@ -98,6 +98,7 @@ public sealed class MachineContractTests : IDisposable
             var sentPayout = (JObject)sent["payoutResult"]!;
 
             Assert.Equal((long)sent["coins"]!, read.coins);
+            Assert.Equal(23L, read.highRollerRoomPoints);
             Assert.Equal((long)sentPayout["totalPayout"]!, payout.totalPayout);
             Assert.Equal(sentPayout["reelState"]!.Values<int>(), payout.reelState!);
             Assert.Equal(((JArray)sentPayout["lines"]!).Count, payout.lines!.Count);

@@ -1,0 +1,44 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+
+namespace Varnog.Server.Play;
+
+/// <summary>
+/// The high-roller room as the machine catalogue ("global/gamedata.json") sets it out: the machines whose entry says
+/// "isHighRoller", and the points a paid spin on one of them gives ("pointsPerSpin" of the room's progression data,
+/// "highRollerRoomProgressionData"; one when it is not given).
+/// </summary>
+public sealed record HighRollerRoom(IReadOnlySet<string> Machines, long PointsPerSpin)
+{
+    public const string CatalogueFile = "global/gamedata.json";
+
+    public static readonly HighRollerRoom None = new(new HashSet<string>(), 0);
+
+    /// <summary>The points a spin on <paramref name="machineId"/> gives: none off the room's machines or for a spin nobody paid for.</summary>
+    public long PointsFor(string machineId, bool unpaid) => !unpaid && Machines.Contains(machineId) ? PointsPerSpin : 0;
+
+    public static HighRollerRoom Read(ContentStore content) => Parse(content.GetFile(CatalogueFile)?.Bytes);
+
+    public static HighRollerRoom Parse(byte[]? catalogue)
+    {
+        if (catalogue is null) return None;
+        try
+        {
+            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            var root = JsonNode.Parse(catalogue, documentOptions: options);
+            var machines = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            if (root?["machineContent"]?["machineList"] is JsonArray list)
+                foreach (var m in list.OfType<JsonObject>())
+                    if (m["isHighRoller"] is JsonValue v && v.TryGetValue<bool>(out var on) && on && m["id"] is JsonValue id && id.TryGetValue<string>(out var name))
+                        machines.Add(name);
+            long points = 1;
+            if (root?["highRollerRoomProgressionData"]?["pointsPerSpin"] is JsonValue p && p.TryGetValue<long>(out var given)) points = Math.Max(0, given);
+            return new HighRollerRoom(machines, points);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return None;
+        }
+    }
+}

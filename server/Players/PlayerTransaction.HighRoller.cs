@@ -1,0 +1,24 @@
+namespace Varnog.Server.Players;
+
+public sealed partial class PlayerTransaction
+{
+    /// <summary>The player's high-roller points; 0 before the first.</summary>
+    public long GetHighRollerPoints(string userId)
+    {
+        using var r = Command("SELECT points FROM high_roller_points WHERE user_id = $user", ("$user", userId)).ExecuteReader();
+        return r.Read() ? r.GetInt64(0) : 0;
+    }
+
+    /// <summary>Adds high-roller points (none for an amount below 1) and gives the new total, held at the largest count.</summary>
+    public long AddHighRollerPoints(string userId, long amount)
+    {
+        long points = GetHighRollerPoints(userId);
+        if (amount <= 0) return points;
+        points = amount > long.MaxValue - points ? long.MaxValue : points + amount;
+        Command("""
+            INSERT INTO high_roller_points (user_id, points) VALUES ($user, $points)
+            ON CONFLICT (user_id) DO UPDATE SET points = excluded.points
+            """, ("$user", userId), ("$points", points)).ExecuteNonQuery();
+        return points;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Varnog.Server.Tests.Http;
+
+/// <summary>
+/// High-roller points are the server's: a paid spin on a machine the catalogue marks "isHighRoller" adds the room's
+/// points per spin to the stored total in the spin's own transaction, every spin-form reply carries the stored total,
+/// a machine outside the room leaves it, and the user reply carries it after a restart.
+/// </summary>
+public sealed class HighRollerPointsTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "varnog-highroller-" + Guid.NewGuid().ToString("N"));
+
+    public HighRollerPointsTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, true);
+    }
+
+    string Database => Path.Combine(folder, "players.db");
+
+    /// <summary>Marks a machine of the copied catalogue high-roller and sets the room's points per spin (none: left out).</summary>
+    static void MakeHighRoller(string content, string machineId, long? pointsPerSpin)
+    {
+        string path = Path.Combine(content, "global", "gamedata.json");
+        var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        var entry = root["machineContent"]!["machineList"]!.AsArray().Single(m => (string?)m!["id"] == machineId)!.AsObject();
+        entry["isHighRoller"] = true;
+        var room = root["highRollerRoomProgressionData"]!.AsObject();
+        if (pointsPerSpin is { } points) room["pointsPerSpin"] = points;
+        else room.Remove("pointsPerSpin");
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    static long Points(JsonElement reply) => reply.GetProperty("data").GetProperty("highRollerRoomPoints").GetInt64();
+
+    async Task<long> StoredPoints(Varnog.Server.Hosting.LocalServer server, string userId) =>
+        await server.Players.Read(tx => tx.GetHighRollerPoints(userId));
+
+    [Theory]
+    [InlineData(3L, 3L)]
+    [InlineData(null, 1L)]
+    public async Task Paid_spins_on_a_high_roller_machine_raise_the_stored_total_and_other_machines_leave_it(long? pointsPerSpin, long perSpin)
+    {
+        (string UserId, string Token) player;
+        await using (var h = await ServerHarness.Start(copyContent: true, databasePath: Database))
+        {
+            MakeHighRoller(h.TempContent!, "tumblegems", pointsPerSpin);
+            player = await h.NewPlayer("high-roller");
+            for (int i = 1; i <= 4; i++)
+            {
+                var spin = await h.Spin(player, "tumblegems", 20);
+                Assert.Equal(i * perSpin, Points(spin));
+                Assert.Equal(i * perSpin, await StoredPoints(h.Server, player.UserId));
+            }
+            // A machine outside the room gives none, and its reply carries the total the room gave.
+            var other = await h.Spin(player, "frostpeak", 25);
+            Assert.Equal(4 * perSpin, Points(other));
+            // A refused spin gives none and still tells the stored total, so the game's bar does not fall back to 0.
+            var refused = await h.Spin(player, "tumblegems", 21);
+            Assert.Equal("ERROR", refused.GetProperty("data").GetProperty("result").GetString());
+            Assert.Equal(4 * perSpin, Points(refused));
+            Assert.Equal(4 * perSpin, await StoredPoints(h.Server, player.UserId));
+        }
+
+        // After a restart (on the project's own content) the login's user record carries the stored total.
+        await using (var h = await ServerHarness.Start(databasePath: Database))
+        {
+            var user = await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID");
+            Assert.Equal(4 * perSpin, user.GetProperty("data").GetProperty("highRollerRoomPoints").GetInt64());
+            // Ember Ways, which the room lists, is not marked high-roller in the project's catalogue: it gives none.
+            var spin = await h.Spin(player, "emberways", 25);
+            Assert.Equal(4 * perSpin, Points(spin));
+        }
+    }
+
+    /// <summary>
+    /// A challenge's "HRR_TOKEN" reward is stored with the spin that reaches it; that spin's reply tells the total
+    /// without it, as the game adds it itself with the challenge's toast after the win, and the next reply tells all of
+    /// it. The final reward's points are stored when it is collected.
+    /// </summary>
+    [Fact]
+    public async Task A_challenges_high_roller_reward_is_credited_by_the_server()
+    {
+        var plan = new Varnog.Server.Liveops.Challenges.DailyChallengePlan(
+            [new("one_spin", "First Spin", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 1, [new("COINS", 1000), new("HRR_TOKEN", 5)])],
+            [new("HRR_TOKEN", 7)]);
+        // The content's plan may give them too, on a challenge and as the final reward.
+        var read = Varnog.Server.Liveops.Challenges.DailyChallengePlan.Parse(System.Text.Encoding.UTF8.GetBytes("""
+            {"challenges":[{"key":"one_spin","displayName":"First Spin","kind":"SPINS","goal":1,"rewards":[{"reward":"COINS","amount":1000},{"reward":"HRR_TOKEN","amount":5}]}],
+             "finalRewards":[{"reward":"HRR_TOKEN","amount":7}]}
+            """));
+        Assert.Equal(plan.FinalRewards, read.FinalRewards);
+        Assert.Equal(plan.Challenges[0].Rewards, read.Challenges[0].Rewards);
+        await using var h = await ServerHarness.Start(dailyChallenges: plan);
+        var player = await h.NewPlayer("challenger");
+        string query = $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
+
+        var reached = await h.Spin(player, "frostpeak", 25);
+        Assert.Equal(1000, reached.GetProperty("data").GetProperty("payoutResult").GetProperty("dailyChallengesPayout").GetInt64());
+        Assert.Equal(0, Points(reached));
+        Assert.Equal(5, await StoredPoints(h.Server, player.UserId));
+        Assert.Equal(5, Points(await h.Spin(player, "frostpeak", 25)));
+
+        await h.GetJson($"5/user/challenges/daily/collect?{query}");
+        Assert.Equal(12, await StoredPoints(h.Server, player.UserId));
+        var user = await h.GetJson($"5/user?{query}");
+        Assert.Equal(12, user.GetProperty("data").GetProperty("highRollerRoomPoints").GetInt64());
+        // Collected once: a second collect is refused and adds nothing.
+        using (var again = await h.Client.GetAsync($"5/user/challenges/daily/collect?{query}")) Assert.False(again.IsSuccessStatusCode);
+        Assert.Equal(12, await StoredPoints(h.Server, player.UserId));
+    }
+
+    [Fact]
+    public async Task A_player_without_points_is_told_zero_and_the_project_catalogue_marks_no_machine_high_roller()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer("no-points");
+        var user = await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID");
+        Assert.Equal(0, user.GetProperty("data").GetProperty("highRollerRoomPoints").GetInt64());
+        Assert.Empty(Varnog.Server.Play.HighRollerRoom.Read(h.Server.Content).Machines);
+    }
+}
