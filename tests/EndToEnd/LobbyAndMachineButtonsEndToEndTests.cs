@@ -49,6 +49,26 @@ public class LobbyAndMachineButtonsEndToEndTests
     const string Rooms = "LobbyRoot/Canvas/Rooms/";
     const string Bar = "SlotMachineRoot/MachineUI/BettingBar/";
 
+    [Fact]
+    public async Task Leaving_the_main_lobby_for_the_vip_room_greys_out_the_bottom_bar_and_locks_its_buttons_as_one_group()
+    {
+        await using var session = await Open(Place.MainLobby);
+        var game = session.Game;
+        var bar = game.Find("LobbyRoot/Canvas/BottomBar")!.GetComponent<LobbyBottomBarView>()!;
+        var disabler = Assert.Single(bar.uiDisablers);
+        Assert.NotNull(disabler);
+        var buy = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<Button>()!;
+        var buyImage = buy.GetComponent<Image>()!;
+        Assert.True(buy.interactable);
+
+        game.Click(Rooms + "VipRoom");
+        var group = disabler!.selectableElements!;
+        Assert.Contains(buy, group);
+        Assert.All(group, b => Assert.False(b.interactable));
+        Assert.Equal((0.5f, 0.5f, 0.5f), (buyImage.color.r, buyImage.color.g, buyImage.color.b));
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+    }
+
     [Theory]
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
@@ -134,8 +154,9 @@ public class LobbyAndMachineButtonsEndToEndTests
 
     static async Task<SlotSession> Open(Place place)
     {
-        // Without the default's sale offers: while one runs, BUY opens that sale in place of the store.
-        var options = new GameHarnessOptions { Render = false, LiveOpsSets = ["sales-off"] };
+        // Without the default's sale offers: while one runs, BUY opens that sale in place of the store. Without the
+        // day's super bonus either: its reward locks the lobby's bottom bar until the player has collected it.
+        var options = new GameHarnessOptions { Render = false, LiveOpsSets = ["sales-off", "superbonus-off"] };
         if (place == Place.Machine) return await SlotSession.OpenFromLobby(options);
         var game = await GameHarness.StartAsync(options);
         try

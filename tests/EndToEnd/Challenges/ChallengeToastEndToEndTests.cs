@@ -50,6 +50,10 @@ public class ChallengeToastEndToEndTests
             Assert.Equal("You completed the Warm Up challenge!", Label("Body/Title"));
             Assert.Equal("+5,000", Label("Body/Reward"));
             Assert.Equal("CURRENCY_ICON_COINS", toast.transform.Find("Body/Icon")!.GetComponent<Image>()!.sprite?.name);
+            // The point the reward flies from is found among the toast's children by its key: the reward line.
+            var origin = toast.GetComponentsInChildren<DynamicComponent>(true).Single(c => c.GetKey() == "challenge.rewardorigin");
+            Assert.IsType<DynamicTransformComponent>(origin);
+            Assert.Same(toast.transform.Find("Body/Reward"), origin.transform);
             Assert.Equal(ChallengeState.State.COLLECTED, player.dailyChallengesState.challengeMap["spin_25"].stateEnum);
 
             game.RunUntil(() => ToastManager.instance?.GetShowingToast() is null, "the challenge toast gone", 1200);

@@ -84,4 +84,60 @@ public sealed class CampaignDialogDownloadTests : IDisposable
         Assert.Contains(requests, p => p.EndsWith(Background, StringComparison.Ordinal));
         Assert.Equal(0, DynamicDialogV2.loadingCount);
     }
+
+    /// <summary>Hours, minutes and seconds of a countdown's text, in seconds.</summary>
+    static long CountdownSeconds(string text)
+    {
+        var parts = text.Split(':');
+        Assert.Equal(3, parts.Length);
+        Assert.Equal(2, parts[1].Length);
+        Assert.Equal(2, parts[2].Length);
+        return long.Parse(parts[0]) * 3600 + long.Parse(parts[1]) * 60 + long.Parse(parts[2]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_campaign_dialog_that_asks_for_its_timer_counts_down_to_the_campaign_end_and_one_that_does_not_hides_the_notch(bool showTimer)
+    {
+        // The slider's campaign ends a day and a half after the harness clock starts, and asks for its timer or not.
+        var setPath = Path.Combine(content, "liveops", "sets", "slider-campaign.json");
+        var set = File.ReadAllText(setPath).Replace("\"endTime\": \"2099-12-31T00:00:00\"", "\"endTime\": \"2026-01-06T23:30:00\"");
+        if (showTimer) set = set.Replace("\"dynamicDialogContent\": {", "\"dynamicDialogContent\": { \"shouldShowTimer\": true,");
+        File.WriteAllText(setPath, set);
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { ContentRoot = content, Render = false, LiveOpsSets = ["slider-campaign", "superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => SliderManager.instance?.panes.Any(p => p.dialogData?.uniqueKey == "slider-vip-week") == true, "the campaign's slider pane");
+        var pane = SliderManager.instance!.panes.Single(p => p.dialogData!.uniqueKey == "slider-vip-week");
+        game.RunUntil(() => EventsHUDManager.Instance?.IsEventsHUDInteractable() == true, "the events hud taking taps");
+
+        // The row shows one pane at a time: the campaign's pane is tapped once the row has moved on to it.
+        var swiper = SliderManager.instance.paneContainer!.GetComponent<SliderSwiper>()!;
+        var index = SliderManager.instance.panes.IndexOf(pane);
+        game.RunUntil(() => swiper.currentPane == index, "the row resting on the campaign's pane", maxFrames: 3000);
+        game.StepSeconds(1.2f);
+        game.Click(pane.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialogV2, "the campaign dialog");
+        game.StepFrames(3);
+        var dialog = (DynamicDialogV2)DialogManager.instance!.showingDialog!;
+        var countdown = dialog.GetComponentInChildren<DynamicDateCountdownComponent>(true);
+        Assert.NotNull(countdown);
+        var notch = countdown!.transform.parent!.gameObject;
+        Assert.True(notch.CompareTag("Notch"));
+        if (!showTimer)
+        {
+            Assert.False(notch.activeSelf);
+            return;
+        }
+
+        Assert.True(countdown.gameObject.activeInHierarchy);
+        var label = countdown.GetComponent<Text>()!;
+        var endTime = long.Parse((string)dialog.GetParameter("endTime")!);
+        var left = CountdownSeconds(label.text);
+        Assert.InRange(endTime - game.Clock.GetUtcNow().ToUnixTimeSeconds() - left, 0, 1);
+        Assert.InRange(left, 24 * 3600, 48 * 3600);
+        game.StepSeconds(5);
+        Assert.InRange(left - CountdownSeconds(label.text), 4, 6);
+    }
 }

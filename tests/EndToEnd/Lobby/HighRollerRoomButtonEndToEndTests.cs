@@ -21,6 +21,32 @@ public sealed class HighRollerRoomButtonEndToEndTests
     static bool Overlap(RectF a, RectF b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     [Fact]
+    public async Task A_room_the_players_level_has_not_opened_is_greyed_as_a_group_and_the_opened_room_is_not()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(1f);
+        var room = game.Find("LobbyRoot/Canvas/Rooms/HighRollerRoom")!;
+        Assert.True(UserGameData.instance.levelState.level < GlobalGameData.instance!.highRollerConfiguration!.requiredLevel);
+        Assert.False(room.GetComponent<Button>()!.interactable);
+        var face = room.GetComponent<Image>()!.color;
+        Assert.Equal((0.5f, 0.5f, 0.5f), (face.r, face.g, face.b));
+
+        string user = UserGameData.instance.userID;
+        int required = GlobalGameData.instance.highRollerConfiguration.requiredLevel;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = required, Xp = 0 }); return 0; });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.StepSeconds(1f);
+        room = game.Find("LobbyRoot/Canvas/Rooms/HighRollerRoom")!;
+        Assert.True(room.GetComponent<Button>()!.interactable);
+        face = room.GetComponent<Image>()!.color;
+        Assert.Equal((1f, 1f, 1f), (face.r, face.g, face.b));
+    }
+
+    [Fact]
     public async Task An_open_room_shows_the_points_missing_in_the_cycle_named_as_points_beside_the_bar()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

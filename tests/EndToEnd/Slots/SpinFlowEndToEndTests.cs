@@ -52,6 +52,38 @@ public class SpinFlowEndToEndTests
     }
 
     [Fact]
+    public async Task During_a_spin_pressed_in_the_window_the_bars_navigation_group_is_switched_off_and_back_on_at_idle()
+    {
+        await using var m = await SlotSession.OpenFromLobby();
+        var bar = SlotMachineBettingUIView.instance!;
+        Assert.NotNull(bar.uiDisabler);
+        Button Control(string name) => bar.transform.Find(name)!.GetComponent<Button>()!;
+        // The settings button is hidden on this bar, so the menu is the group's one navigation button here.
+        var grouped = new[] { Control("MenuButton") };
+        m.Game.RunUntil(() => grouped.All(b => b.interactable), "the bar's navigation on at idle");
+        var buy = Control("BuyButton");
+        var buyBefore = buy.interactable;
+
+        var before = m.ReadyCount;
+        m.Game.Click("SpinButton");
+        m.Game.RunUntil(() => m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the reels spinning");
+        Assert.All(grouped, b => Assert.False(b.interactable));
+        Assert.False(SlotMachineBettingUIView.NavigationButtonsActive);
+        // The group leaves out the controls the bar switches itself: the spin button stops the reels, BUY stays.
+        Assert.Equal(buyBefore, buy.interactable);
+        // A disabled control keeps its normal look during the spin.
+        Assert.All(grouped, b => Assert.Equal(b.colors.normalColor, b.colors.disabledColor));
+
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return m.ReadyCount > before;
+        }, "the machine ready again", 3000);
+        m.Game.RunUntil(() => grouped.All(b => b.interactable), "the bar's navigation back on at idle");
+        Assert.True(SlotMachineBettingUIView.NavigationButtonsActive);
+    }
+
+    [Fact]
     public async Task Spins_that_level_the_player_up_finish_once_the_level_up_dialogs_are_closed_and_the_next_spin_starts_from_idle()
     {
         await using var m = await SlotSession.OpenFromLobby();
