@@ -150,7 +150,7 @@ public static class ConsoleCommands
     {
         CoreLogger.cudlrLogging = !CoreLogger.cudlrLogging;
         ConsoleCommandRegistry.Print("CUDLR Logging is set to: " + CoreLogger.cudlrLogging);
-        Varnog.Engine.PlayerPrefs.SetInt("CUDLR_LOGGING", CoreLogger.cudlrLogging ? 1 : 0);
+        korvo.PlayerPrefs.SetInt("CUDLR_LOGGING", CoreLogger.cudlrLogging ? 1 : 0);
     }
 
     // ---- the play-test harness ----
