@@ -188,26 +188,37 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
     [Theory]
     // A VIP tier reached or a league table closed may have brought a bonus: the store opens by itself when one was
     // newly added (none before) or changed with its transition still to show, and not for a bonus that went down or
-    // stayed as the player last saw it.
-    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 0, 40, 2, true)]   // VIP bonus newly added (tier 0 to 2)
-    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 1, 40, 2, true)]   // VIP transition pending (tier 1 to 2)
-    [InlineData("AppEventVIPLevelUpDialogClosed", 30, 1, 40, 1, true)]   // level bonus newly added (0 to 5 %)
-    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 1, 60, 1, true)]   // level transition pending (5 to 10 %)
-    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 2, 40, 2, false)]  // nothing changed
-    [InlineData("AppEventVIPLevelUpDialogClosed", 60, 3, 40, 2, false)]  // both bonuses went down
-    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 0, 40, 2, true)]
-    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 1, 40, 2, true)]
-    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 30, 1, 40, 1, true)]
-    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 1, 60, 1, true)]
-    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 2, 40, 2, false)]
-    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 60, 3, 40, 2, false)]
+    // stayed as the player last saw it. A league move between two tiers with a bonus, up or down, is a transition to
+    // show; a move down to a tier without one is not.
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 0, 40, 2, null, null, true)]   // VIP bonus newly added (tier 0 to 2)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 1, 40, 2, null, null, true)]   // VIP transition pending (tier 1 to 2)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 30, 1, 40, 1, null, null, true)]   // level bonus newly added (0 to 5 %)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 1, 60, 1, null, null, true)]   // level transition pending (5 to 10 %)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 2, 40, 2, null, null, false)]   // nothing changed
+    [InlineData("AppEventVIPLevelUpDialogClosed", 60, 3, 40, 2, null, null, false)]   // both bonuses went down
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 2, 40, 2, "ROOKIE", "BRONZE", true)]   // league bonus newly added (none to 3 %)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 2, 40, 2, "BRONZE", "SILVER", true)]   // league transition pending, promoted (3 to 5 %)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 2, 40, 2, "SILVER", "BRONZE", true)]   // league transition pending, demoted between two bonus tiers (5 to 3 %)
+    [InlineData("AppEventVIPLevelUpDialogClosed", 40, 2, 40, 2, "BRONZE", "ROOKIE", false)]   // league bonus went down to none
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 0, 40, 2, null, null, true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 1, 40, 2, null, null, true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 30, 1, 40, 1, null, null, true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 1, 60, 1, null, null, true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 2, 40, 2, null, null, false)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 60, 3, 40, 2, null, null, false)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 2, 40, 2, "ROOKIE", "BRONZE", true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 2, 40, 2, "BRONZE", "SILVER", true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 2, 40, 2, "SILVER", "BRONZE", true)]
+    [InlineData("LEAGUE_LEADERBOARD_DIALOG_CLOSE", 40, 2, 40, 2, "BRONZE", "ROOKIE", false)]
     public void After_a_vip_level_up_or_a_league_table_closes_the_store_opens_by_itself_only_for_a_new_or_changed_bonus(
-        string closed, int seenLevel, int seenTier, int level, int tier, bool opens)
+        string closed, int seenLevel, int seenTier, int level, int tier, string? seenLeague, string? league, bool opens)
     {
         CoinStoreV2Bed.LevelBonuses();
+        CoinStoreV2Bed.LeagueTiers(("ROOKIE", 0f), ("BRONZE", 0.03f), ("SILVER", 0.05f));
         b.Experiment(Experiments.CoinStoreLevelBonus.KEY, ("enabled", "true"));
-        CoinStoreV2Bed.Seen(level: seenLevel, vipTierIndex: seenTier);
-        b.State(level: level, vipTierIndex: tier);
+        b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Seen(level: seenLevel, vipTierIndex: seenTier, league: seenLeague);
+        b.State(level: level, vipTierIndex: tier, league: league);
         b.t.bed.Host.RunFrames(2);
         Assert.Empty(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
 

@@ -264,6 +264,53 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal("25%", vip.bonusText!.text);
     }
 
+    /// <summary>A machine left for the main lobby: the scene change ends there; the store's asks to open by itself.</summary>
+    List<Korvo.Game.Tests.Player.PlayerBed.RequestedDialog> BackInTheLobby()
+    {
+        int before = b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2).Count();
+        NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_COMPLETE);
+        Host.RunFrames(3);
+        return b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2).Skip(before).ToList();
+    }
+
+    [Fact]
+    public void A_store_that_opened_by_itself_and_closed_before_the_level_rows_transition_opens_by_itself_again_until_the_row_played_it()
+    {
+        CoinStoreV2Bed.LevelBonuses();
+        b.Experiment(Experiments.CoinStoreLevelBonus.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Seen(level: 40, vipTierIndex: 1, vipPoints: 1_500);
+        b.State(level: 40, vipTierIndex: 1, vipPoints: 1_500);
+        manager.OnLobbyEnteredFirst();
+        Host.RunFrames(3);
+        Assert.Empty(b.t.Queued(CoinStoreV2Constants.DIALOG_KEY_COINSTOREV2));
+        // The machine's spins reach level 60: the level bonus goes from 5 % to 10 %.
+        b.State(level: 60, vipTierIndex: 1, vipPoints: 1_500);
+
+        Assert.Equal("auto_open", Assert.Single(BackInTheLobby()).parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
+        var first = Open("auto_open");
+        first.closeButton!.Press();
+        Host.RunSeconds(3f);
+        Assert.True(first.onHideDoneCalled);
+        Assert.Equal(0, Posted.Count("COINSTORE_V2_BONUS_TRANSITION_LEVEL"));
+
+        // Closed before the row played it, the transition is still pending and the next return opens the store again.
+        Assert.True(CoinStoreV2Utils.ShouldShowBonusTransition());
+        Assert.Equal(40, CoinStoreV2PrefManager.GetCoinStoreV2Prefs().lastLevel);
+        Assert.Equal("auto_open", Assert.Single(BackInTheLobby()).parameters[CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE]);
+
+        var second = Open("auto_open");
+        b.t.bed.StepUntil(() => Posted.Count("COINSTORE_V2_BONUS_TRANSITION_LEVEL") == 1, 600);
+        Host.RunSeconds(3f);
+        Assert.Equal(60, CoinStoreV2PrefManager.GetCoinStoreV2Prefs().lastLevel);
+        second.closeButton!.Press();
+        Host.RunFrames(2);
+
+        Assert.False(CoinStoreV2Utils.ShouldShowBonusTransition());
+        Assert.Empty(BackInTheLobby());
+    }
+
     /// <summary>A boost ended a minute ago and may still be bought again for an hour.</summary>
     void BoostTimeForSale()
     {
