@@ -57,10 +57,17 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
     {
         t.Player.HasSeenLobby = true;
         IntroductionSchedule.OnTermsRequested();
-        IntroductionSchedule.OnQueued(Terms());
+        var terms = Terms();
+        IntroductionSchedule.OnQueued(terms);
         Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
 
-        // A scene change empties the queue: the terms are not coming this session.
+        // Another dialog dropped while the terms are still on their way to the queue (their packs loading) leaves
+        // them holding the introductions.
+        IntroductionSchedule.OnDropped();
+        Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
+
+        // They reached the queue, and a scene change empties it: the terms are not coming this session.
+        IntroductionSchedule.OnEnqueued(terms);
         korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
         t.bed.Host.RunFrames(2);
         Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));

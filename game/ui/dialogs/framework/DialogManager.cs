@@ -256,7 +256,11 @@ public partial class DialogManager : Behaviour
                 definition.AddLoadedRequiredAssetPackId(id);
                 processes.Add(LoadAssetBundleProcess.Named(this, pack));
             }
-        processes.Add(PerformAction.On(() => _queuedDialogs?.Enqueue(definition, definition.priority)));
+        processes.Add(PerformAction.On(() =>
+        {
+            _queuedDialogs?.Enqueue(definition, definition.priority);
+            IntroductionSchedule.OnEnqueued(dialog);
+        }));
         if (showNow) processes.Add(PerformAction.On(TryToShowNextDialog));
         ProcessCenter.instance.Chain(processes.ToArray());
     }

@@ -27,6 +27,9 @@ public static class IntroductionSchedule
     private static readonly global::Varnog.Engine.GameStatic<bool> termsRequested_perGame = new();
     static bool termsQueued { get => termsQueued_perGame.Value; set => termsQueued_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> termsQueued_perGame = new();
+    // Terms handed to the queue whose packs are still loading, so not in the queue yet.
+    static int termsOnTheirWay { get => termsOnTheirWay_perGame.Value; set => termsOnTheirWay_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> termsOnTheirWay_perGame = new();
 
     // Parsed once per distinct text of the experiment's list: each key's place in the order (its group: keys written
     // "a|b" are one introduction in several dialogs), the level it waits for and the parameter that marks it as come
@@ -120,7 +123,15 @@ public static class IntroductionSchedule
     /// <summary>A dialog is on its way to the queue.</summary>
     public static void OnQueued(Dialog? dialog)
     {
-        if (dialog is GDPRTOSDynamicDialog) termsQueued = true;
+        if (dialog is not GDPRTOSDynamicDialog) return;
+        termsQueued = true;
+        termsOnTheirWay++;
+    }
+
+    /// <summary>A dialog on its way (its packs loading) has reached the queue.</summary>
+    public static void OnEnqueued(Dialog? dialog)
+    {
+        if (dialog is GDPRTOSDynamicDialog && termsOnTheirWay > 0) termsOnTheirWay--;
     }
 
     /// <summary>
@@ -148,7 +159,7 @@ public static class IntroductionSchedule
     /// </summary>
     public static void OnDropped()
     {
-        if (!termsQueued || DialogManager.instance is not { } manager) return;
+        if (!termsQueued || termsOnTheirWay > 0 || DialogManager.instance is not { } manager) return;
         if (manager.showingDialog is GDPRTOSDynamicDialog) return;
         var queued = manager.queuedDialogs?.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>() ?? [];
         termsQueued = queued.Any(d => d.dialog is GDPRTOSDynamicDialog);
@@ -168,5 +179,6 @@ public static class IntroductionSchedule
         termsAnsweredThisSession = false;
         termsRequested = false;
         termsQueued = false;
+        termsOnTheirWay = 0;
     }
 }
