@@ -44,14 +44,14 @@ public abstract class LogServiceBase
 
     public event EventHandler<LogEventArgs<Result>>? BeginLog
     {
-        add => HandlerList.Add(ref beginLog, value);
-        remove => HandlerList.Remove(ref beginLog, value);
+        add => AtomicHandlers.Add(ref beginLog, value);
+        remove => AtomicHandlers.Remove(ref beginLog, value);
     }
 
     public event EventHandler<LogEventArgs<LogBatchResult>>? BeginLogBatch
     {
-        add => HandlerList.Add(ref beginLogBatch, value);
-        remove => HandlerList.Remove(ref beginLogBatch, value);
+        add => AtomicHandlers.Add(ref beginLogBatch, value);
+        remove => AtomicHandlers.Remove(ref beginLogBatch, value);
     }
 
     protected void RaiseBeginLog(object? sender, LogEventArgs<Result> e) => beginLog?.Invoke(sender, e);

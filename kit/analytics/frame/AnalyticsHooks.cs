@@ -112,170 +112,170 @@ public class AnalyticsHooks : AnalyticsHooksBase
 
     public override event EventHandler<AppStartedEventArgs>? AppStarted
     {
-        add => HandlerList.Add(ref onAppStarted, value);
-        remove => HandlerList.Remove(ref onAppStarted, value);
+        add => AtomicHandlers.Add(ref onAppStarted, value);
+        remove => AtomicHandlers.Remove(ref onAppStarted, value);
     }
 
     public override event EventHandler<AppShutdownEventArgs>? AppShutdown
     {
-        add => HandlerList.Add(ref onAppShutdown, value);
-        remove => HandlerList.Remove(ref onAppShutdown, value);
+        add => AtomicHandlers.Add(ref onAppShutdown, value);
+        remove => AtomicHandlers.Remove(ref onAppShutdown, value);
     }
 
     public override event EventHandler<AppPausedEventArgs>? AppPaused
     {
-        add => HandlerList.Add(ref onAppPaused, value);
-        remove => HandlerList.Remove(ref onAppPaused, value);
+        add => AtomicHandlers.Add(ref onAppPaused, value);
+        remove => AtomicHandlers.Remove(ref onAppPaused, value);
     }
 
     public override event EventHandler<AppResumedEventArgs>? AppResumed
     {
-        add => HandlerList.Add(ref onAppResumed, value);
-        remove => HandlerList.Remove(ref onAppResumed, value);
+        add => AtomicHandlers.Add(ref onAppResumed, value);
+        remove => AtomicHandlers.Remove(ref onAppResumed, value);
     }
 
     public override event EventHandler<UserAuthenticatedEventArgs>? UserAuthenticated
     {
-        add => HandlerList.Add(ref onUserAuthenticated, value);
-        remove => HandlerList.Remove(ref onUserAuthenticated, value);
+        add => AtomicHandlers.Add(ref onUserAuthenticated, value);
+        remove => AtomicHandlers.Remove(ref onUserAuthenticated, value);
     }
 
     public override event EventHandler<SetGameLanguageEventArgs>? SetGameLanguage
     {
-        add => HandlerList.Add(ref onSetGameLanguage, value);
-        remove => HandlerList.Remove(ref onSetGameLanguage, value);
+        add => AtomicHandlers.Add(ref onSetGameLanguage, value);
+        remove => AtomicHandlers.Remove(ref onSetGameLanguage, value);
     }
 
     public override event EventHandler<StartInteractiveEventArgs>? StartInteractive
     {
-        add => HandlerList.Add(ref onStartInteractive, value);
-        remove => HandlerList.Remove(ref onStartInteractive, value);
+        add => AtomicHandlers.Add(ref onStartInteractive, value);
+        remove => AtomicHandlers.Remove(ref onStartInteractive, value);
     }
 
     public override event EventHandler<StopInteractiveEventArgs>? StopInteractive
     {
-        add => HandlerList.Add(ref onStopInteractive, value);
-        remove => HandlerList.Remove(ref onStopInteractive, value);
+        add => AtomicHandlers.Add(ref onStopInteractive, value);
+        remove => AtomicHandlers.Remove(ref onStopInteractive, value);
     }
 
     public override event EventHandler<HeartBeatEventArgs>? HeartBeat
     {
-        add => HandlerList.Add(ref onHeartBeat, value);
-        remove => HandlerList.Remove(ref onHeartBeat, value);
+        add => AtomicHandlers.Add(ref onHeartBeat, value);
+        remove => AtomicHandlers.Remove(ref onHeartBeat, value);
     }
 
     public override event EventHandler<TrackFrameTimeEventArgs>? TrackFrameTime
     {
-        add => HandlerList.Add(ref onTrackFrameTime, value);
-        remove => HandlerList.Remove(ref onTrackFrameTime, value);
+        add => AtomicHandlers.Add(ref onTrackFrameTime, value);
+        remove => AtomicHandlers.Remove(ref onTrackFrameTime, value);
     }
 
     public override event EventHandler<RecordedEventArgs>? RecordedEvent
     {
-        add => HandlerList.Add(ref onRecordedEvent, value);
-        remove => HandlerList.Remove(ref onRecordedEvent, value);
+        add => AtomicHandlers.Add(ref onRecordedEvent, value);
+        remove => AtomicHandlers.Remove(ref onRecordedEvent, value);
     }
 
     public override event EventHandler<DiscardedRecordedEventArgs>? DiscardedRecordedEvent
     {
-        add => HandlerList.Add(ref onDiscardedRecordedEvent, value);
-        remove => HandlerList.Remove(ref onDiscardedRecordedEvent, value);
+        add => AtomicHandlers.Add(ref onDiscardedRecordedEvent, value);
+        remove => AtomicHandlers.Remove(ref onDiscardedRecordedEvent, value);
     }
 
     public override event EventHandler<CodeFlowEventArgs>? CodeFlow
     {
-        add => HandlerList.Add(ref onCodeFlow, value);
-        remove => HandlerList.Remove(ref onCodeFlow, value);
+        add => AtomicHandlers.Add(ref onCodeFlow, value);
+        remove => AtomicHandlers.Remove(ref onCodeFlow, value);
     }
 
     public override event EventHandler<MissingCodeFlowEventArgs>? MissingCodeFlow
     {
-        add => HandlerList.Add(ref onMissingCodeFlow, value);
-        remove => HandlerList.Remove(ref onMissingCodeFlow, value);
+        add => AtomicHandlers.Add(ref onMissingCodeFlow, value);
+        remove => AtomicHandlers.Remove(ref onMissingCodeFlow, value);
     }
 
     public override event EventHandler<SuccessfulPurchaseEventArgs>? SuccessfulPurchase
     {
-        add => HandlerList.Add(ref onSuccessfulPurchase, value);
-        remove => HandlerList.Remove(ref onSuccessfulPurchase, value);
+        add => AtomicHandlers.Add(ref onSuccessfulPurchase, value);
+        remove => AtomicHandlers.Remove(ref onSuccessfulPurchase, value);
     }
 
     public override event EventHandler<RenewSessionEventArgs>? RenewSession
     {
-        add => HandlerList.Add(ref onRenewSession, value);
-        remove => HandlerList.Remove(ref onRenewSession, value);
+        add => AtomicHandlers.Add(ref onRenewSession, value);
+        remove => AtomicHandlers.Remove(ref onRenewSession, value);
     }
 
     public override event EventHandler<CrashEventArgs>? Crash
     {
-        add => HandlerList.Add(ref onCrash, value);
-        remove => HandlerList.Remove(ref onCrash, value);
+        add => AtomicHandlers.Add(ref onCrash, value);
+        remove => AtomicHandlers.Remove(ref onCrash, value);
     }
 
     public override event EventHandler<LevelUpEventArgs>? LevelUp
     {
-        add => HandlerList.Add(ref onLevelUp, value);
-        remove => HandlerList.Remove(ref onLevelUp, value);
+        add => AtomicHandlers.Add(ref onLevelUp, value);
+        remove => AtomicHandlers.Remove(ref onLevelUp, value);
     }
 
     public override event EventHandler<FtueCompletedEventArgs>? FtueCompleted
     {
-        add => HandlerList.Add(ref onFtueCompleted, value);
-        remove => HandlerList.Remove(ref onFtueCompleted, value);
+        add => AtomicHandlers.Add(ref onFtueCompleted, value);
+        remove => AtomicHandlers.Remove(ref onFtueCompleted, value);
     }
 
     public override event EventHandler<TutorialCompletedEventArgs>? TutorialCompleted
     {
-        add => HandlerList.Add(ref onTutorialCompleted, value);
-        remove => HandlerList.Remove(ref onTutorialCompleted, value);
+        add => AtomicHandlers.Add(ref onTutorialCompleted, value);
+        remove => AtomicHandlers.Remove(ref onTutorialCompleted, value);
     }
 
     public override event EventHandler<UserRegisteredEventArgs>? UserRegistered
     {
-        add => HandlerList.Add(ref onUserRegistered, value);
-        remove => HandlerList.Remove(ref onUserRegistered, value);
+        add => AtomicHandlers.Add(ref onUserRegistered, value);
+        remove => AtomicHandlers.Remove(ref onUserRegistered, value);
     }
 
     public override event EventHandler<CountEventArgs>? Count
     {
-        add => HandlerList.Add(ref onCount, value);
-        remove => HandlerList.Remove(ref onCount, value);
+        add => AtomicHandlers.Add(ref onCount, value);
+        remove => AtomicHandlers.Remove(ref onCount, value);
     }
 
     public override event EventHandler<GameActionEventArgs>? GameAction
     {
-        add => HandlerList.Add(ref onGameAction, value);
-        remove => HandlerList.Remove(ref onGameAction, value);
+        add => AtomicHandlers.Add(ref onGameAction, value);
+        remove => AtomicHandlers.Remove(ref onGameAction, value);
     }
 
     public override event EventHandler<LocalNotificationScheduledEventArgs>? LocalNotificationScheduled
     {
-        add => HandlerList.Add(ref onLocalNotificationScheduled, value);
-        remove => HandlerList.Remove(ref onLocalNotificationScheduled, value);
+        add => AtomicHandlers.Add(ref onLocalNotificationScheduled, value);
+        remove => AtomicHandlers.Remove(ref onLocalNotificationScheduled, value);
     }
 
     public override event EventHandler<LocalNotificationCanceledEventArgs>? LocalNotificationCanceled
     {
-        add => HandlerList.Add(ref onLocalNotificationCanceled, value);
-        remove => HandlerList.Remove(ref onLocalNotificationCanceled, value);
+        add => AtomicHandlers.Add(ref onLocalNotificationCanceled, value);
+        remove => AtomicHandlers.Remove(ref onLocalNotificationCanceled, value);
     }
 
     public override event EventHandler<LocalNotificationClickedEventArgs>? LocalNotificationClicked
     {
-        add => HandlerList.Add(ref onLocalNotificationClicked, value);
-        remove => HandlerList.Remove(ref onLocalNotificationClicked, value);
+        add => AtomicHandlers.Add(ref onLocalNotificationClicked, value);
+        remove => AtomicHandlers.Remove(ref onLocalNotificationClicked, value);
     }
 
     public override event EventHandler<PushNotificationClickedEventArgs>? PushNotificationClicked
     {
-        add => HandlerList.Add(ref onPushNotificationClicked, value);
-        remove => HandlerList.Remove(ref onPushNotificationClicked, value);
+        add => AtomicHandlers.Add(ref onPushNotificationClicked, value);
+        remove => AtomicHandlers.Remove(ref onPushNotificationClicked, value);
     }
 
     public override event EventHandler<GameEconomyActionEventArgs>? GameEconomyAction
     {
-        add => HandlerList.Add(ref onGameEconomyAction, value);
-        remove => HandlerList.Remove(ref onGameEconomyAction, value);
+        add => AtomicHandlers.Add(ref onGameEconomyAction, value);
+        remove => AtomicHandlers.Remove(ref onGameEconomyAction, value);
     }
 
     internal void RaiseAppStarted()
@@ -468,31 +468,5 @@ public class AnalyticsHooks : AnalyticsHooksBase
         {
             Log<AnalyticsHooks>.Error(e, failure);
         }
-    }
-}
-
-/// <summary>Lock-free subscription: the handler list is replaced by compare-and-swap until no other thread got in between.</summary>
-internal static class HandlerList
-{
-    public static void Add<TDelegate>(ref TDelegate? field, TDelegate? value) where TDelegate : Delegate
-    {
-        TDelegate? seen, next;
-        do
-        {
-            seen = Volatile.Read(ref field);
-            next = (TDelegate?)Delegate.Combine(seen, value);
-        }
-        while (!ReferenceEquals(Interlocked.CompareExchange(ref field, next, seen), seen));
-    }
-
-    public static void Remove<TDelegate>(ref TDelegate? field, TDelegate? value) where TDelegate : Delegate
-    {
-        TDelegate? seen, next;
-        do
-        {
-            seen = Volatile.Read(ref field);
-            next = (TDelegate?)Delegate.Remove(seen, value);
-        }
-        while (!ReferenceEquals(Interlocked.CompareExchange(ref field, next, seen), seen));
     }
 }

@@ -1,3 +1,4 @@
+using Vantrel.Core.Util;
 using Vantrel.Core.ErrorHandling;
 
 namespace Vantrel.Metrics.Analytics;
@@ -203,68 +204,68 @@ public class AnalyticsSampler : AnalyticsSamplerBase
 
     public override event EventHandler<GameLanguageSamplerEventArgs>? GameLanguage
     {
-        add => HandlerList.Add(ref onGameLanguage, value);
-        remove => HandlerList.Remove(ref onGameLanguage, value);
+        add => AtomicHandlers.Add(ref onGameLanguage, value);
+        remove => AtomicHandlers.Remove(ref onGameLanguage, value);
     }
 
     public override event EventHandler<LevelUpSamplerEventArgs>? LevelUp
     {
-        add => HandlerList.Add(ref onLevelUp, value);
-        remove => HandlerList.Remove(ref onLevelUp, value);
+        add => AtomicHandlers.Add(ref onLevelUp, value);
+        remove => AtomicHandlers.Remove(ref onLevelUp, value);
     }
 
     public override event EventHandler<FtueCompletedSamplerEventArgs>? FtueCompleted
     {
-        add => HandlerList.Add(ref onFtueCompleted, value);
-        remove => HandlerList.Remove(ref onFtueCompleted, value);
+        add => AtomicHandlers.Add(ref onFtueCompleted, value);
+        remove => AtomicHandlers.Remove(ref onFtueCompleted, value);
     }
 
     public override event EventHandler<TutorialCompletedSamplerEventArgs>? TutorialCompleted
     {
-        add => HandlerList.Add(ref onTutorialCompleted, value);
-        remove => HandlerList.Remove(ref onTutorialCompleted, value);
+        add => AtomicHandlers.Add(ref onTutorialCompleted, value);
+        remove => AtomicHandlers.Remove(ref onTutorialCompleted, value);
     }
 
     public override event EventHandler<CountSamplerEventArgs>? Count
     {
-        add => HandlerList.Add(ref onCount, value);
-        remove => HandlerList.Remove(ref onCount, value);
+        add => AtomicHandlers.Add(ref onCount, value);
+        remove => AtomicHandlers.Remove(ref onCount, value);
     }
 
     public override event EventHandler<GameActionSamplerEventArgs>? GameAction
     {
-        add => HandlerList.Add(ref onGameAction, value);
-        remove => HandlerList.Remove(ref onGameAction, value);
+        add => AtomicHandlers.Add(ref onGameAction, value);
+        remove => AtomicHandlers.Remove(ref onGameAction, value);
     }
 
     public override event EventHandler<LocalNotificationSamplerEventArgs>? LocalNotification
     {
-        add => HandlerList.Add(ref onLocalNotification, value);
-        remove => HandlerList.Remove(ref onLocalNotification, value);
+        add => AtomicHandlers.Add(ref onLocalNotification, value);
+        remove => AtomicHandlers.Remove(ref onLocalNotification, value);
     }
 
     public override event EventHandler<PushNotificationSamplerEventArgs>? PushNotification
     {
-        add => HandlerList.Add(ref onPushNotification, value);
-        remove => HandlerList.Remove(ref onPushNotification, value);
+        add => AtomicHandlers.Add(ref onPushNotification, value);
+        remove => AtomicHandlers.Remove(ref onPushNotification, value);
     }
 
     public override event EventHandler<GameEconomyActionSamplerEventArgs>? GameEconomyAction
     {
-        add => HandlerList.Add(ref onGameEconomyAction, value);
-        remove => HandlerList.Remove(ref onGameEconomyAction, value);
+        add => AtomicHandlers.Add(ref onGameEconomyAction, value);
+        remove => AtomicHandlers.Remove(ref onGameEconomyAction, value);
     }
 
     public override event EventHandler<TrackFrameTimeSamplerEventArgs>? TrackFrameTime
     {
-        add => HandlerList.Add(ref onTrackFrameTime, value);
-        remove => HandlerList.Remove(ref onTrackFrameTime, value);
+        add => AtomicHandlers.Add(ref onTrackFrameTime, value);
+        remove => AtomicHandlers.Remove(ref onTrackFrameTime, value);
     }
 
     public override event EventHandler<RecordedEventSamplerEventArgs>? RecordedEvent
     {
-        add => HandlerList.Add(ref onRecordedEvent, value);
-        remove => HandlerList.Remove(ref onRecordedEvent, value);
+        add => AtomicHandlers.Add(ref onRecordedEvent, value);
+        remove => AtomicHandlers.Remove(ref onRecordedEvent, value);
     }
 
     internal bool ShouldTrackGameLanguage()
