@@ -58,27 +58,9 @@ internal static class SimulatedGooglePlayBillingSheet
         }
     }
 
-    static RectTransform Node(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)GameObject.WithTransform(name, typeof(RectTransform)).transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    static RectTransform Node(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        StandInSheet.Node(name, parent, anchorMin, anchorMax, position, size);
 
-    static Text Label(Transform parent, string name, string text, int size, Vector2 position, Color color)
-    {
-        var rt = Node(name, parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), position, new Vector2(1000, 60));
-        rt.pivot = new Vector2(0.5f, 1);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = color;
-        return t;
-    }
+    static Text Label(Transform parent, string name, string text, int size, Vector2 position, Color color) =>
+        StandInSheet.Label(parent, name, text, size, position, color, 1000);
 }
