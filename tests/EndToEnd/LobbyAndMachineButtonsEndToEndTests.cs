@@ -50,7 +50,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     const string Bar = "SlotMachineRoot/MachineUI/BettingBar/";
 
     [Fact]
-    public async Task Leaving_the_main_lobby_for_the_vip_room_greys_out_the_bottom_bar_and_locks_its_buttons_as_one_group()
+    public async Task Leaving_the_main_lobby_for_the_vip_room_locks_the_bottom_bars_buttons_as_one_group_keeping_their_colours()
     {
         await using var session = await Open(Place.MainLobby);
         var game = session.Game;
@@ -60,12 +60,15 @@ public class LobbyAndMachineButtonsEndToEndTests
         var buy = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<Button>()!;
         var buyImage = buy.GetComponent<Image>()!;
         Assert.True(buy.interactable);
+        var colour = buyImage.color;
 
         game.Click(Rooms + "VipRoom");
         var group = disabler!.selectableElements!;
         Assert.Contains(buy, group);
         Assert.All(group, b => Assert.False(b.interactable));
-        Assert.Equal((0.5f, 0.5f, 0.5f), (buyImage.color.r, buyImage.color.g, buyImage.color.b));
+        // The bar's group is switched without the colour tint, which on the way back would leave its coloured
+        // labels white.
+        Assert.Equal(colour, buyImage.color);
         game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
     }
 

@@ -166,7 +166,7 @@ public class LobbyBottomBarView : CommonBottomBarView
 
     public void SetDisabled(bool disabled)
     {
-        foreach (var disabler in uiDisablers) disabler?.SetGroupedUIDisabled(disabled, true);
+        foreach (var disabler in uiDisablers) disabler?.SetGroupedUIDisabled(disabled, false);
     }
 
     public void HideUI() => bottomBarAnimator?.SetTriggerVerbose("VipElevatorIntro");
