@@ -522,6 +522,14 @@ public static class SchemaMigrations
             points  INTEGER NOT NULL DEFAULT 0 CHECK (points >= 0)
         );
         """,
+        // Machines the player unlocked outside the level ladder ("unlock/machine", sent after an unlock link).
+        """
+        CREATE TABLE unlocked_machines (
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            machine_id TEXT NOT NULL,
+            PRIMARY KEY (user_id, machine_id)
+        );
+        """,
     ];
 
     /// <summary>

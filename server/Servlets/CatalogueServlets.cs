@@ -4,8 +4,7 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Servlets;
 
 /// <summary>
-/// The small servlets of the game's request catalogue that the local deployment answers without state of its own:
-/// "unlock/machine",
+/// The small servlets of the game's request catalogue: "unlock/machine" (kept per player),
 /// "/analytics" (kept per player), "referrer" (acknowledged), and the developer-only "cheat" and "test/machine".
 /// </summary>
 public static class CatalogueServlets
@@ -13,7 +12,7 @@ public static class CatalogueServlets
     public static IServlet[] Create() =>
     [
         new PropertiesServlet(),
-        new Answer("unlock/machine", UnlockMachine),
+        new UnlockMachineServlet(),
         new AnalyticsServlet(),
         new Answer("referrer", _ => Ok()),
         new Answer("magicspins/bonus/resolve", _ => ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["resolveState"] = "FINISHED", ["coins"] = 0L })),
@@ -98,12 +97,29 @@ public static class CatalogueServlets
 
     private static ServletReply Ok() => ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 });
 
-    private static ServletReply UnlockMachine(ServletRequest request)
+    /// <summary>
+    /// "unlock/machine" ("machineId"): records that the player unlocked a catalogue machine outside the level ladder,
+    /// so the user record keeps it unlocked at the next load; a repeat changes nothing.
+    /// </summary>
+    private sealed class UnlockMachineServlet : IServlet
     {
-        string? machineId = request.Parameters.Get("machineId");
-        return string.IsNullOrEmpty(machineId) || request.Services.Machines.Catalog.Find(machineId) is null
-            ? ServletReply.Failure(400, $"no machine \"{machineId}\"", "UNKNOWN_MACHINE")
-            : Ok();
+        public string Path => "unlock/machine";
+        public bool RequiresAuth => true;
+
+        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        {
+            string? machineId = request.Parameters.Get("machineId");
+            if (string.IsNullOrEmpty(machineId) || request.Services.Machines.Catalog.Find(machineId) is not { } machine)
+                return ServletReply.Failure(400, $"no machine \"{machineId}\"", "UNKNOWN_MACHINE");
+            // The catalogue's own spelling of the id, which the player's machine states are kept under.
+            bool known = await request.Services.Players.Transact(tx =>
+            {
+                if (tx.GetPlayer(request.UserId!) is null) return false;
+                tx.UnlockMachine(request.UserId!, machine.Id);
+                return true;
+            }, cancel);
+            return known ? Ok() : ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+        }
     }
 
     private sealed class Answer(string path, Func<ServletRequest, ServletReply> answer) : IServlet

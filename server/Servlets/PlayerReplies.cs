@@ -58,7 +58,7 @@ public static class PlayerReplies
     /// echoed; coins are free plus paid coins.
     /// </summary>
     public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines, LevelTable levels, IReadOnlyDictionary<string, int>? userFlags = null,
-        WatchToEarnRecord? watchToEarn = null, long now = 0) => new()
+        WatchToEarnRecord? watchToEarn = null, long now = 0, IEnumerable<string>? unlockedMachines = null) => new()
     {
         ["userId"] = p.UserId,
         ["accessToken"] = accessToken,
@@ -81,9 +81,22 @@ public static class PlayerReplies
         ["achievements"] = new Dictionary<string, int>(),
         ["purchases"] = new Dictionary<string, object>(),
         ["activePowerups"] = Array.Empty<object>(),
-        ["machineStates"] = WithBankedSpins(machines.ToDictionary(m => m.MachineId, MachineState), p.UserId, watchToEarn),
+        ["machineStates"] = WithBankedSpins(WithUnlocked(machines.ToDictionary(m => m.MachineId, MachineState), p.UserId, unlockedMachines), p.UserId, watchToEarn),
         ["watchToEarnState"] = WatchToEarnReward.State(watchToEarn ?? WatchToEarnRecord.None, now),
     };
+
+    /// <summary>
+    /// A machine the player unlocked outside the level ladder and never played has no stored state: it is told as a
+    /// fresh state unlocked by the player, which is how the game keeps it unlocked. A stored state says so already.
+    /// </summary>
+    static Dictionary<string, Dictionary<string, object?>> WithUnlocked(Dictionary<string, Dictionary<string, object?>> states, string userId, IEnumerable<string>? unlockedMachines)
+    {
+        if (unlockedMachines is null) return states;
+        var stored = new HashSet<string>(states.Keys, StringComparer.OrdinalIgnoreCase);
+        foreach (var machineId in unlockedMachines)
+            if (stored.Add(machineId)) states[machineId] = MachineState(new MachineStateRecord(userId, machineId, 0, 0, 100, [], null));
+        return states;
+    }
 
     /// <summary>
     /// The banked reward spins as the game keeps them: a watch-to-earn bonus ("CompedSpinBonusInstance") on the

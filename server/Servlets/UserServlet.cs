@@ -26,17 +26,17 @@ public sealed class UserServlet : IServlet
             tx.GetPlayer(request.UserId!) is { } owner && Liveops.ZudizuVaru.ZudizuVaruLogic.Current(tx, owner.UserId, zudizuRules, services.Random, now) is { } record
                 ? Liveops.ZudizuVaru.ZudizuVaruLogic.State(zudizuRules, record, owner.UserId)
                 : null, cancel);
-        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history, compliance, vip, watchToEarn) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits, stories, now) is { } found
+        var (player, machines, liked, challenges, flags, offers, pass, boosts, bonuses, history, compliance, vip, watchToEarn, unlocked) = await request.Services.Players.Transact(tx => SettledPlayer(tx, credits, stories, now) is { } found
             ? (LoggedIn(tx, found, now, bingoTerms, ref bingo), tx.GetMachineStates(request.UserId!), tx.GetLikedMachines(request.UserId!), Liveops.Challenges.DailyChallenges.Current(tx, found.UserId, plan, now),
                 tx.GetUserFlags(found.UserId), PlayerOffers.Read(tx, found.UserId),
                 passOn ? Liveops.BattlePass.BattlePassLogic.Current(tx, found.UserId, services.BattlePassRules, services.BattlePassSeasons, now)?.State : null,
                 (FireXp: tx.GetBoost(found.UserId, BattlePassServlets.FireXpBoost), BigWin: tx.GetBoost(found.UserId, BattlePassServlets.BigWinBoost),
                     Status: tx.GetBoost(found.UserId, Competitions.VipMysteryRewardServlet.StatusBoost)),
                 Liveops.Bonuses.PeriodicBonusClaims.Load(tx, found.UserId, bonusTerms, now), Store.PurchaseCredits.History(tx, found.UserId),
-                tx.GetComplianceType(found.UserId), tx.GetVipProgressive(found.UserId), tx.GetWatchToEarn(found.UserId))
-            : (null, null!, null, null, null!, null!, null, default, null!, default, 0, null!, null), cancel);
+                tx.GetComplianceType(found.UserId), tx.GetVipProgressive(found.UserId), tx.GetWatchToEarn(found.UserId), tx.GetUnlockedMachines(found.UserId))
+            : (null, null!, null, null, null!, null!, null, default, null!, default, 0, null!, null, null!), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-        var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags, watchToEarn, now);
+        var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags, watchToEarn, now, unlocked);
         offers.WriteTo(user);
         user["purchases"] = history.Purchases;
         user["totalSpendUSD"] = history.TotalSpendUsd;
