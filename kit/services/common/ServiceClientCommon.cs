@@ -160,6 +160,7 @@ public abstract class ServiceClientCommon : ServiceClientBase
     public override Task<ServiceClientResult<Dictionary<string, object?>>> RequestJsonWithString(string uri, WebMethod method, string? requestString, ServicesSettings? overrideSettings)
     {
         if (!Preconditions.False(disposed, Disposed)) return Task.FromResult(RefusedJson(Disposed));
+        // A missing uri would throw deep in the request's making; it is refused here like a disposed client.
         if (!Preconditions.NotNull(uri, "uri")) return Task.FromResult(RefusedJson(DisposedOrNoUri));
         return ToJson(DoRequest(uri, method, requestString, null, overrideSettings, null));
     }
