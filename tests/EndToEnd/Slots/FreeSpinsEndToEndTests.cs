@@ -8,6 +8,18 @@ namespace Varnog.EndToEnd.Tests.Slots;
 /// <summary>frostpeak's free spins from a forced trigger to the summary, headless against the in-process server.</summary>
 public class FreeSpinsEndToEndTests
 {
+    /// <summary>Queues the stops of the player's next spin on the session's machine (developer mode).</summary>
+    static void Force(SlotSession m, int[] stops) => m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, stops);
+
+    /// <summary>Queues a next spin that lands the scatter on every reel, which triggers the free spins.</summary>
+    static Varnog.Server.SlotMath.SlotMachine ForceTheTrigger(SlotSession m)
+    {
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var scatter = machine.FindSymbol("SC")!.Index;
+        Force(m, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        return machine;
+    }
+
     [Fact]
     public async Task A_forced_trigger_plays_frostpeaks_free_spins_through_to_the_summary_and_the_post_multiplier_credit()
     {
@@ -17,9 +29,7 @@ public class FreeSpinsEndToEndTests
             Render = false, DeveloperMode = true, RequestObserver = (_, path) => requests.Enqueue(path),
         });
         m.LowerBetToMinimum();
-        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
-        var scatter = machine.FindSymbol("SC")!.Index;
-        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        ForceTheTrigger(m);
 
         var view = m.View;
         var shown = new List<FreeSpinDialogView.Type>();
@@ -83,9 +93,7 @@ public class FreeSpinsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
-        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
-        var scatter = machine.FindSymbol("SC")!.Index;
-        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        ForceTheTrigger(m);
         var view = m.View;
         var panel = view.freeSpinDialog!.transform.Find("Panel")!;
         var seen = new List<string>();
@@ -113,9 +121,7 @@ public class FreeSpinsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
-        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
-        var scatter = machine.FindSymbol("SC")!.Index;
-        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        var machine = ForceTheTrigger(m);
         var view = m.View;
         var meter = Varnog.Engine.GameObject.FindObjectOfType<SlotMachineBettingUIView>()!._lastWinAmountLabel!;
         long Shown() => long.TryParse(meter.text.Replace(",", string.Empty, StringComparison.Ordinal), out var n) ? n : 0;
@@ -162,19 +168,16 @@ public class FreeSpinsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
-        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var machine = ForceTheTrigger(m);
         var template = machine.FreeSpinTemplates["freespins"];
-        var scatter = machine.FindSymbol("SC")!.Index;
-        var forced = m.Game.Server.Services.ForcedReels;
-        forced.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
         // A first free spin that pays a little, eight that pay nothing, then a last one that is a big win on its own
         // (10 times the bet or more).
         var little = SlotSession.StopsPaying(machine, template.Reels, 1, 3);
         var blank = SlotSession.StopsPaying(machine, template.Reels, 0, 0.01);
         var big = SlotSession.StopsPaying(machine, template.Reels, 12, 20);
-        forced.Add(m.Player.userID!, SlotSession.Machine, little);
-        for (var i = 2; i < template.Spins; i++) forced.Add(m.Player.userID!, SlotSession.Machine, blank);
-        forced.Add(m.Player.userID!, SlotSession.Machine, big);
+        Force(m, little);
+        for (var i = 2; i < template.Spins; i++) Force(m, blank);
+        Force(m, big);
 
         var view = m.View;
         var celebration = view.bigWinController!.bigWinAnimation!;
@@ -226,13 +229,10 @@ public class FreeSpinsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
         m.LowerBetToMinimum();
-        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var machine = ForceTheTrigger(m);
         var template = machine.FreeSpinTemplates["freespins"];
-        var scatter = machine.FindSymbol("SC")!.Index;
-        var forced = m.Game.Server.Services.ForcedReels;
-        forced.Add(m.Player.userID!, SlotSession.Machine, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
         var small = SlotSession.StopsPaying(machine, template.Reels, 1, 3);
-        for (var i = 0; i < template.Spins; i++) forced.Add(m.Player.userID!, SlotSession.Machine, small);
+        for (var i = 0; i < template.Spins; i++) Force(m, small);
         var view = m.View;
         Assert.True(view.machineDefinition!.bonusTemplates["freespins"].showPaylinesBeforeBonusGame, "frostpeak's template no longer shows its trigger's pay lines first");
         view.machineDefinition.bonusTemplates["freespins"].showPaylinesBeforeBonusGame = paylinesFirst;
