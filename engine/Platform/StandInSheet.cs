@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnog.Engine.Demo;
 using Varnog.Engine.UI;
 
 namespace Varnog.Engine;
@@ -6,6 +7,20 @@ namespace Varnog.Engine;
 /// <summary>The pieces the desktop's platform stand-ins (a store's payment sheet, a network's request dialog) are drawn from.</summary>
 internal static class StandInSheet
 {
+    /// <summary>A canvas of its own above everything the game draws, taking the pointer, with the game shaded under it.</summary>
+    public static GameObject Root(string name)
+    {
+        var root = GameObject.WithTransform(name, typeof(RectTransform));
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = 30000;
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<GraphicRaycaster>();
+        var shade = Node("Shade", root.transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
+        shade.sprite = DemoArt.White();
+        shade.color = new Color(0, 0, 0, 0.55f);
+        return root;
+    }
+
     /// <summary>A rectangle under <paramref name="parent"/>, pivoted at its bottom centre.</summary>
     public static RectTransform Node(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
     {

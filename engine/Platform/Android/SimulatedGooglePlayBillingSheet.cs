@@ -15,14 +15,7 @@ internal static class SimulatedGooglePlayBillingSheet
 
     public static void Show(string title, decimal? usdPrice, bool developerMode, Action<SimulatedGooglePlayBilling.Outcome> chosen)
     {
-        var root = GameObject.WithTransform(RootName, typeof(RectTransform));
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 30000;
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<GraphicRaycaster>();
-        var shade = Node("Shade", root.transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
-        shade.sprite = DemoArt.White();
-        shade.color = new Color(0, 0, 0, 0.55f);
+        var root = StandInSheet.Root(RootName);
         var sheet = Node("Sheet", root.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1100, 420));
         var panel = sheet.gameObject.AddComponent<Image>();
         panel.sprite = DemoArt.RoundedPanel();

@@ -27,14 +27,7 @@ public static class SimulatedFacebookRequestDialog
     /// <summary>Shows the dialog; <paramref name="chosen"/> gets the chosen friends' ids in the order listed, or none for CANCEL.</summary>
     public static GameObject Show(string? title, string message, IReadOnlyList<(string Id, string Name)> friends, Action<IReadOnlyList<string>?> chosen)
     {
-        var root = GameObject.WithTransform(RootName, typeof(RectTransform));
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 30000;
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<GraphicRaycaster>();
-        var shade = Node("Shade", root.transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
-        shade.sprite = DemoArt.White();
-        shade.color = new Color(0, 0, 0, 0.55f);
+        var root = StandInSheet.Root(RootName);
         float rowsHeight = Math.Max(1, friends.Count) * 90f;
         var sheet = Node("Sheet", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 330 + rowsHeight));
         sheet.pivot = new Vector2(0.5f, 0.5f);
