@@ -61,13 +61,17 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
         IntroductionSchedule.OnQueued(terms);
         Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
 
-        // Another dialog dropped while the terms are still on their way to the queue (their packs loading) leaves
-        // them holding the introductions.
-        IntroductionSchedule.OnDropped();
+        // Another dialog's scene change while the terms are still on their way to the queue (their packs loading)
+        // leaves them holding the introductions.
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        t.bed.Host.RunFrames(2);
         Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
 
-        // They reached the queue, and a scene change empties it: the terms are not coming this session.
+        // They reach the queue and wait there, still holding them; a scene change empties the queue: the terms are
+        // not coming this session.
+        DialogManager.instance!.queuedDialogs!.Enqueue(new QueuedDialogDefinition(terms, null, null, null, false), QueuedDialogDefinition.DEFAULT_PRIORITY);
         IntroductionSchedule.OnEnqueued(terms);
+        Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
         korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
         t.bed.Host.RunFrames(2);
         Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));

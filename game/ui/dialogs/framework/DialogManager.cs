@@ -295,7 +295,6 @@ public partial class DialogManager : Behaviour
                 // A head whose template went away can never show: waiting for it would stop the queue for good.
                 queue.Dequeue();
                 if (head.type is { } lost) queuedDialogsDict.Remove(lost);
-                IntroductionSchedule.OnDropped();
                 KORVOLogger.Warning(LogChannel.DIALOG, "Dropping queued dialog " + (head.type?.key ?? "(no type)") + ": its template no longer exists");
                 continue;
             }
@@ -402,7 +401,6 @@ public partial class DialogManager : Behaviour
         {
             if (copy != null) Destroy(copy);
             _showingDialog = null;
-            IntroductionSchedule.OnDropped();
             RemoteWarning("ShowingDialog is null after Instantiate. QueueDialog : " + name);
             TryToShowNextDialogAfterFrame();
             return;
@@ -559,7 +557,6 @@ public partial class DialogManager : Behaviour
         while (_queuedDialogs is { } queue && !queue.IsEmpty()) queue.Dequeue();
         queuedDialogsDict.Clear();
         loadingDialogs.Clear();
-        IntroductionSchedule.OnDropped();
         DynamicDialogV2.OnSceneChangeRequested();
     }
 

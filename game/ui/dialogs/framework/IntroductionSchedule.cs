@@ -25,8 +25,6 @@ public static class IntroductionSchedule
     private static readonly global::Varnog.Engine.GameStatic<bool> termsAnsweredThisSession_perGame = new();
     static bool termsRequested { get => termsRequested_perGame.Value; set => termsRequested_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> termsRequested_perGame = new();
-    static bool termsQueued { get => termsQueued_perGame.Value; set => termsQueued_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<bool> termsQueued_perGame = new();
     // Terms handed to the queue whose packs are still loading, so not in the queue yet.
     static int termsOnTheirWay { get => termsOnTheirWay_perGame.Value; set => termsOnTheirWay_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> termsOnTheirWay_perGame = new();
@@ -114,7 +112,20 @@ public static class IntroductionSchedule
         if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return false;
         if (!player.HasSeenLobby && player.spins == 0) return true;
         if (KORVOSwrve.instance.eventsWaitingForStart.Any(e => e.name == TERMS_EVENT)) return true;
-        return termsRequested && (DynamicDialog.isLoading || termsQueued);
+        return termsRequested && (DynamicDialog.isLoading || TermsOnTheirWayOrWaiting());
+    }
+
+    /// <summary>
+    /// The terms are handed to the queue with their packs still loading, wait in the queue, or stand on the dialog
+    /// stack (shown, or covered by a dialog over them); terms that left the queue without showing (a scene change
+    /// empties it, a lost template, a copy that could not be made) hold nothing back.
+    /// </summary>
+    static bool TermsOnTheirWayOrWaiting()
+    {
+        if (termsOnTheirWay > 0) return true;
+        if (DialogManager.instance is not { } manager) return false;
+        if (manager.showingDialog is GDPRTOSDynamicDialog || manager.dialogs.Any(d => d is GDPRTOSDynamicDialog)) return true;
+        return manager.queuedDialogs?.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>().Any(d => d.dialog is GDPRTOSDynamicDialog) == true;
     }
 
     /// <summary>The terms' popup was asked for (its template is fetched, then it is queued).</summary>
@@ -123,9 +134,7 @@ public static class IntroductionSchedule
     /// <summary>A dialog is on its way to the queue.</summary>
     public static void OnQueued(Dialog? dialog)
     {
-        if (dialog is not GDPRTOSDynamicDialog) return;
-        termsQueued = true;
-        termsOnTheirWay++;
+        if (dialog is GDPRTOSDynamicDialog) termsOnTheirWay++;
     }
 
     /// <summary>A dialog on its way (its packs loading) has reached the queue.</summary>
@@ -152,24 +161,10 @@ public static class IntroductionSchedule
         if (Entries().TryGetValue(key, out var entry)) shownThisSession.Add(entry.rank);
     }
 
-    /// <summary>
-    /// Queued dialogs left the queue without showing (a scene change empties it, a head whose template went away, a
-    /// copy that could not be made): once no terms wait in the queue or show, they no longer hold the introductions
-    /// back (the lobby's event that brought them is not sent again this session).
-    /// </summary>
-    public static void OnDropped()
-    {
-        if (!termsQueued || termsOnTheirWay > 0 || DialogManager.instance is not { } manager) return;
-        if (manager.showingDialog is GDPRTOSDynamicDialog) return;
-        var queued = manager.queuedDialogs?.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>() ?? [];
-        termsQueued = queued.Any(d => d.dialog is GDPRTOSDynamicDialog);
-    }
-
     public static void OnHidden(Dialog dialog)
     {
         if (dialog is not GDPRTOSDynamicDialog) return;
         termsAnsweredThisSession = true;
-        termsQueued = false;
     }
 
     /// <summary>A new session (a start or a restart of the game) has its own allowance.</summary>
@@ -178,7 +173,6 @@ public static class IntroductionSchedule
         shownThisSession.Clear();
         termsAnsweredThisSession = false;
         termsRequested = false;
-        termsQueued = false;
         termsOnTheirWay = 0;
     }
 }
