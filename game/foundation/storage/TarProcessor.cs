@@ -80,7 +80,9 @@ public class TarProcessor
                     KORVOLogger.Error(LogChannel.ASSET, string.Format("Could not create folder {0} of a tar archive: {1}", entry.folder, folderFailure.Message), null, false);
                 continue;
             }
-            var content = EntryEncoding.GetString(tarball, (int)entry.dataOffset, entry.dataLength);
+            indexInArchive = entry.dataOffset;
+            remainingBytesInArchive = entry.dataLength;
+            var content = ReadBytesToString();
             KORVOLogger.LogFormat(LogChannel.TAR_PROCESSING, "Writing file {0} to disk.", entry.name);
             var failure = TryCreateFolder(entry.folder);
             // A later entry of the same path overwrites the file; the map keeps the first entry's text.
@@ -147,15 +149,13 @@ public class TarProcessor
                 (tarball.Length - indexInArchive) + " remain");
     }
 
-    /// <summary>The current entry's whole data as ASCII text ("?" for bytes above 0x7F); the read position moves to the next block boundary.</summary>
+    /// <summary>The current entry's whole data as ASCII text ("?" for bytes above 0x7F), read block by block.</summary>
     public string ReadBytesToString()
     {
-        var size = (int)remainingBytesInArchive;
-        var text = EntryEncoding.GetString(tarball, (int)indexInArchive, size);
-        indexInArchive += size;
-        remainingBytesInArchive = 0;
-        SkipPadding(size);
-        return text;
+        var bytes = new byte[(int)remainingBytesInArchive];
+        var index = 0;
+        while (ReadBytesFromFile(bytes, ref index) != -1) { }
+        return EntryEncoding.GetString(bytes);
     }
 
     /// <summary>Copies the next data block of the current entry into <paramref name="buffer"/>; -1 when none is left.</summary>
