@@ -20,11 +20,14 @@ public class OfflineFreeSpinService
     static OfflineFreeSpinService? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<OfflineFreeSpinService?> _instance_perGame = new();
 
+    // The device storage found when the service was made; the one live now when there was none then.
+    readonly DeviceStorageManager? deviceStorage = DeviceStorageManager.instance;
+
     Dictionary<string, List<SpinServletResult>>? table;
 
     public static OfflineFreeSpinService instance => _instance ??= new OfflineFreeSpinService();
 
-    static string FilePath => Path.Combine(Application.persistentDataPath, FILE_NAME);
+    DeviceStorageManager? Storage => deviceStorage ?? DeviceStorageManager.instance;
 
     Dictionary<string, List<SpinServletResult>> Table => table ??= Load();
 
@@ -43,13 +46,18 @@ public class OfflineFreeSpinService
         return copy;
     }
 
-    /// <summary>Writes the table as it stands; a table never loaded has nothing newer than the file.</summary>
+    /// <summary>Writes the table as it stands, always, at file version 1; a table never loaded has nothing newer than the file.</summary>
     public void SaveFreeSpinResultsTable()
     {
         if (table is null) return;
+        if (Storage is not { } storage)
+        {
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "Failed to save the free spin results: there is no device storage", null, false);
+            return;
+        }
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(Table, Settings), true);
+            storage.SaveAsText(JsonConvert.SerializeObject(Table, Settings), FILE_NAME, 1, true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -59,14 +67,15 @@ public class OfflineFreeSpinService
 
     public void LoadFreeSpinResultsTable() => _ = Table;
 
-    static Dictionary<string, List<SpinServletResult>> Load()
+    Dictionary<string, List<SpinServletResult>> Load()
     {
         var empty = new Dictionary<string, List<SpinServletResult>>(StringComparer.Ordinal);
+        var storage = Storage;
         string text;
         try
         {
-            if (!File.Exists(FilePath)) return empty;
-            text = File.ReadAllText(FilePath);
+            if (storage is null || !storage.HasFile(FILE_NAME)) return empty;
+            text = storage.LoadFileAsText(FILE_NAME);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -85,7 +94,7 @@ public class OfflineFreeSpinService
             // A file that cannot be read as the table never will be; left in place it would fail every start.
             try
             {
-                File.Delete(FilePath);
+                storage.DeleteFile(FILE_NAME);
             }
             catch (Exception deleteError) when (deleteError is IOException or UnauthorizedAccessException)
             {

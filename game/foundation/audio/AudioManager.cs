@@ -44,7 +44,6 @@ public class AudioManager : Behaviour
     public bool isMuted;
 
     /// <summary>The ids of missing sounds already reported this run.</summary>
-    readonly HashSet<string> reportedMissingSounds = new(StringComparer.Ordinal);
 
     static AnimationCurve FadeOut => AnimationCurve.Linear(0f, 1f, 1f, 0f);
 
@@ -240,11 +239,9 @@ public class AudioManager : Behaviour
             var found = FindAudioDefinition(id);
             if (found is null)
             {
-                // Before the non-lobby sounds are in, a missing sound is expected. After that it is a content fault
-                // worth one line, not a crash report each time it would have played (a reel stop is five a spin).
-                if (AssetBundleData.instance != null && AssetBundleData.instance.HasLoadedAssetBundle(NON_LOBBY_AUDIO_BUNDLE)
-                    && reportedMissingSounds.Add(id))
-                    KORVOLogger.Warning(LogChannel.AUDIO, "Failed to find this soundclip to play: " + id, this);
+                // Before the non-lobby sounds are in, a missing sound is expected and silent.
+                if (AssetBundleData.instance != null && AssetBundleData.instance.HasLoadedAssetBundle(NON_LOBBY_AUDIO_BUNDLE))
+                    KORVOLogger.Error(LogChannel.AUDIO, "Failed to find this soundclip to play: " + id, this, false);
                 return null;
             }
             definitions.Add(found);
@@ -324,22 +321,9 @@ public class AudioManager : Behaviour
         AnimationCurve? newMusicRampCurve = null, float startingTime = 0f)
     {
         if (instance is not { } manager) return;
-        var pausesBefore = manager.pauseCount;
-        manager.StartCoroutine(Delayed(delaySecs, () =>
-        {
-            void Play() => PlayMusic(clipID, fadeOutTime, startVolume, keepAliveAtZeroVolume, fadeOutExistingCurve, rampInTime,
-                newMusicRampCurve, startingTime);
-            // Music due for a place that everything was paused over since (a feature lobby with its own music) starts
-            // when that place's sounds are resumed, not over what plays there now.
-            if (manager.pausedForResume && manager.pauseCount != pausesBefore) manager.musicDueOnResume.Add(Play);
-            else Play();
-        }));
+        manager.StartCoroutine(Delayed(delaySecs, () => PlayMusic(clipID, fadeOutTime, startVolume, keepAliveAtZeroVolume,
+            fadeOutExistingCurve, rampInTime, newMusicRampCurve, startingTime)));
     }
-
-    // Pauses for a later resume so far, whether one is in force, and the delayed music that came due during it.
-    int pauseCount;
-    bool pausedForResume;
-    readonly List<Action> musicDueOnResume = new();
 
     BaseSoundHandle? ChangeMusic(string[]? ids, float fadeOutTime, float startVolume, bool keepAliveAtZeroVolume, AnimationCurve? fadeOutCurve,
         float rampInTime, AnimationCurve? rampInCurve, float startingTime, bool looping)
@@ -460,8 +444,6 @@ public class AudioManager : Behaviour
             manager.pausedSounds[id] = handle;
         }
         manager.currentlyPlayingSounds = new Dictionary<Guid, BaseSoundHandle>();
-        manager.pauseCount++;
-        manager.pausedForResume = true;
     }
 
     public static void ResumeAllPausedSounds()
@@ -475,10 +457,6 @@ public class AudioManager : Behaviour
             manager.currentlyPlayingSounds[id] = handle;
         }
         manager.pausedSounds.Clear();
-        manager.pausedForResume = false;
-        var due = manager.musicDueOnResume.ToArray();
-        manager.musicDueOnResume.Clear();
-        foreach (var play in due) play();
     }
 
     public static void ClearAllPausedAudio()
@@ -492,8 +470,6 @@ public class AudioManager : Behaviour
             handle.Destroy();
         }
         manager.pausedSounds.Clear();
-        manager.pausedForResume = false;
-        manager.musicDueOnResume.Clear();
     }
 
     static IEnumerator Delayed(float seconds, Action action)

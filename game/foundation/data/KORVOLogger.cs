@@ -10,9 +10,6 @@ public class KORVOLogger
     public static void Log(LogChannel channel, string message, EngineObject? context = null, bool shouldSendToSplunk = true) =>
         CoreLogger.Log(channel, message, context, shouldSendToSplunk);
 
-    /// <summary>Whether a <see cref="Log"/> line on the channel is shipped or printed (see <see cref="CoreLogger.TakesLogLine"/>).</summary>
-    public static bool TakesLog(LogChannel channel) => CoreLogger.TakesLogLine(channel);
-
     public static void LogFormat(LogChannel channel, string message, params object?[]? paramList) =>
         CoreLogger.Log(channel, Format(message, paramList), null, true);
 

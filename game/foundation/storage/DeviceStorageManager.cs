@@ -18,14 +18,14 @@ public class DeviceStorageManager : Behaviour
 
     public DeviceStorageVersionData? deviceStorageVersionData;
 
-    // Archive keys are lower case by contract, but a key saved with capitals must still be found.
-    public Dictionary<string, Dictionary<string, string>> tarResultLookup = new(StringComparer.OrdinalIgnoreCase);
+    // Archive keys are lower case by contract: a save files its key unchanged and the lookups lower-case theirs.
+    public Dictionary<string, Dictionary<string, string>> tarResultLookup = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
         instance = this;
         deviceStorageVersionData = DeviceStorageVersionData.Load();
-        tarResultLookup = new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
+        tarResultLookup = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
     }
 
     protected override void OnDestroy()
@@ -95,47 +95,6 @@ public class DeviceStorageManager : Behaviour
         VersionData.StoreFileVersion(fileName, version);
     }
 
-    // The newest save asked for per path (a write that a later one has overtaken is dropped), and a gate per path
-    // held while writing, so a newer save of the path waits for an older one instead of racing it. The main thread
-    // only ever takes the first lock, briefly.
-    static Dictionary<string, long> LatestWrite { get => LatestWrite_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, long>> LatestWrite_perGame = new(() => new(StringComparer.Ordinal));
-    static System.Collections.Concurrent.ConcurrentDictionary<string, object> WriteGates { get => WriteGates_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<System.Collections.Concurrent.ConcurrentDictionary<string, object>> WriteGates_perGame = new(() => new(StringComparer.Ordinal));
-    static long _writes { get => _writes_perGame.Value; set => _writes_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<long> _writes_perGame = new();
-
-    /// <summary>
-    /// As <see cref="SaveAsText"/>, with the durable write on a worker when background work is on (the window): the
-    /// version is recorded on the main thread once the file is on the disk, in order with the other hand-backs, so a
-    /// write that does not finish (the game ends, the disk refuses) leaves the old file and its version as they were.
-    /// A write that fails is logged; the text it was to keep is still the caller's.
-    /// </summary>
-    public void SaveAsTextAway(string text, string fileName, int version)
-    {
-        if (PathToSave(fileName, version) is not { } path) return;
-        long ticket;
-        lock (LatestWrite) LatestWrite[path] = ticket = ++_writes;
-        BackgroundWork.Run("save " + fileName, () =>
-        {
-            lock (WriteGates.GetOrAdd(path, _ => new object()))
-            {
-                lock (LatestWrite)
-                    if (LatestWrite[path] != ticket) return false;
-                AtomicFile.WriteAllText(path, text, true);
-                return true;
-            }
-        }, outcome =>
-        {
-            if (outcome.Error is { } error)
-            {
-                KORVOLogger.Error(LogChannel.ASSET, "DeviceStorageManager: could not save " + path.Quotify() + ": " + error.Message, null, false);
-                return;
-            }
-            if (outcome.Value) VersionData.StoreFileVersion(fileName, version);
-        });
-    }
-
     public void SaveTexture(Texture texture, string fileName, int version)
     {
         if (PathToSave(fileName, version) is not { } path) return;
@@ -185,8 +144,8 @@ public class DeviceStorageManager : Behaviour
             ResetFileVersion(fileName);
             return;
         }
-        // A new save replaces what an earlier save of the same key left in the cache.
-        tarResultLookup[fileName] = entries;
+        // The cache keeps what an earlier save of the key filed until the key is removed or the cache cleared.
+        tarResultLookup.SafeAdd(fileName, entries, false);
         VersionData.StoreFileVersion(fileName, version);
     }
 

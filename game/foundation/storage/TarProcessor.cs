@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Varnog.Engine;
 
@@ -13,13 +12,12 @@ namespace korvo.tarprocessor;
 /// whole archive is walked, and an archive with any entry whose path would leave its folder (a ".."
 /// segment, a rooted name) is refused as a whole. Entry sizes are checked against the bytes the archive
 /// still holds; a size that cannot be right marks the archive as damaged and stops the walk there.
-/// Names longer than the header holds come in GNU long-name records or pax extended headers, as GNU tar and
-/// other writers make them: the full name is used for the entry after them, and the records themselves are
-/// never written.
+/// Entry data is read as 7-bit ASCII text, a byte above 0x7F giving "?".
 /// </remarks>
 public class TarProcessor
 {
-    static readonly Encoding EntryEncoding = new UTF8Encoding(false, false);
+    // ASCII decoding turns every byte above 0x7F into "?".
+    static readonly Encoding EntryEncoding = Encoding.ASCII;
 
     readonly byte[] dataBuffer;
     UsTarHeader header = new();
@@ -48,7 +46,6 @@ public class TarProcessor
         // leave the folder refuses the whole archive.
         Begin(tarredData);
         var entries = new List<PlannedEntry>();
-        var lastIndexByPath = new Dictionary<string, int>(StringComparer.Ordinal);
         while (NextEntry())
         {
             var name = header.GetFileName();
@@ -71,78 +68,45 @@ public class TarProcessor
             var dataOffset = indexInArchive;
             var dataLength = (int)remainingBytesInArchive;
             SkipRestOfEntry();
-            lastIndexByPath[entryPath] = entries.Count;
             entries.Add(new PlannedEntry(false, entryPath[..(slash + 1)], entryPath[(slash + 1)..], entryPath, dataOffset, dataLength));
         }
 
         Directory.CreateDirectory(archiveFolder);
-        var folderFailures = MakeFolders(entries);
-        var contents = new string[entries.Count];
-        var outcomes = new (bool missing, Exception? failure)[entries.Count];
-        DecodeAndWrite(entries, lastIndexByPath, folderFailures, contents, outcomes);
-
-        for (var i = 0; i < entries.Count; i++)
+        foreach (var entry in entries)
         {
-            var entry = entries[i];
             if (entry.isFolder)
             {
-                if (folderFailures.TryGetValue(entry.folder, out var folderFailure))
+                if (TryCreateFolder(entry.folder) is { } folderFailure)
                     KORVOLogger.Error(LogChannel.ASSET, string.Format("Could not create folder {0} of a tar archive: {1}", entry.folder, folderFailure.Message), null, false);
                 continue;
             }
+            indexInArchive = entry.dataOffset;
+            remainingBytesInArchive = entry.dataLength;
+            var content = ReadBytesToString();
             KORVOLogger.LogFormat(LogChannel.TAR_PROCESSING, "Writing file {0} to disk.", entry.name);
-            // A later entry of the same path overwrites the file, so it replaces the cached text too:
-            // the map must hold what is on disk.
-            result[entry.path] = contents[i];
-            var (missing, failure) = outcomes[i];
-            if (missing)
-                KORVOLogger.Error(LogChannel.ASSET, string.Format("File.WriteAllText reported no error but file does not exist at path: {0}", entry.path), null, false);
-            else if (failure is not null)
+            var failure = TryCreateFolder(entry.folder);
+            // A later entry of the same path overwrites the file; the map keeps the first entry's text.
+            result.SafeAdd(entry.path, content, false);
+            if (failure is null)
+            {
+                try
+                {
+                    AtomicFile.WriteAllText(entry.path, content, false);
+                    if (!File.Exists(entry.path))
+                        KORVOLogger.Error(LogChannel.ASSET, string.Format("File.WriteAllText reported no error but file does not exist at path: {0}", entry.path), null, false);
+                }
+                catch (Exception ex) when (IsFileSystemFailure(ex))
+                {
+                    failure = ex;
+                }
+            }
+            if (failure is not null)
                 KORVOLogger.Error(LogChannel.ASSET, string.Format("Could not write tar archive {0} to disk: {1}", entry.name, failure.Message), null, false);
         }
         return result;
     }
 
-    public bool NextEntry()
-    {
-        string? longName = null;
-        long? paxSize = null;
-        // Long-name and extended-header records describe the entry that follows them: they are read here
-        // and never handed out (or written) as entries of their own.
-        while (true)
-        {
-            if (!NextHeader()) return false;
-            switch (header.EntryType)
-            {
-                case EntryType.LongName:
-                    longName = ReadBytesToString().TrimEnd('\0');
-                    continue;
-                case EntryType.LongLink:
-                case EntryType.PaxGlobal:
-                    SkipRestOfEntry();
-                    continue;
-                case EntryType.PaxExtended:
-                    var attributes = ParsePaxRecords(ReadEntryBytes());
-                    if (attributes.TryGetValue("path", out var path)) longName = path;
-                    if (attributes.TryGetValue("size", out var sizeText) &&
-                        long.TryParse(sizeText, NumberStyles.None, CultureInfo.InvariantCulture, out var size))
-                        paxSize = size;
-                    continue;
-            }
-            if (longName is not null) header.UseLongName(longName);
-            if (paxSize is { } extendedSize && extendedSize != header.SizeInBytes)
-            {
-                if (extendedSize > tarball.Length - indexInArchive)
-                {
-                    ReportOversized(extendedSize);
-                    return false;
-                }
-                header.UseSize(extendedSize);
-                remainingBytesInArchive = extendedSize;
-            }
-            return true;
-        }
-    }
+    public bool NextEntry() => NextHeader();
 
     /// <summary>Reads the next header block and checks it; its data is then ready to be read.</summary>
     bool NextHeader()
@@ -185,48 +149,13 @@ public class TarProcessor
                 (tarball.Length - indexInArchive) + " remain");
     }
 
-    /// <summary>The current entry's whole data as bytes; the read position moves to the next block boundary.</summary>
-    ReadOnlySpan<byte> ReadEntryBytes()
-    {
-        var size = (int)remainingBytesInArchive;
-        var data = tarball.AsSpan((int)indexInArchive, size);
-        indexInArchive += size;
-        remainingBytesInArchive = 0;
-        SkipPadding(size);
-        return data;
-    }
-
-    /// <summary>
-    /// Pax records, each "length key=value" and a line feed, the length counting the whole record in bytes.
-    /// Keys and values are UTF-8. A record that does not fit its length ends the list; what came before stays.
-    /// </summary>
-    static Dictionary<string, string> ParsePaxRecords(ReadOnlySpan<byte> records)
-    {
-        var attributes = new Dictionary<string, string>(StringComparer.Ordinal);
-        while (!records.IsEmpty)
-        {
-            var space = records.IndexOf((byte)' ');
-            if (space <= 0 ||
-                !int.TryParse(records[..space], NumberStyles.None, CultureInfo.InvariantCulture, out var length) ||
-                length <= space + 1 || length > records.Length || records[length - 1] != (byte)'\n')
-                break;
-            var record = EntryEncoding.GetString(records[(space + 1)..(length - 1)]);
-            var equals = record.IndexOf('=');
-            if (equals > 0) attributes[record[..equals]] = record[(equals + 1)..];
-            records = records[length..];
-        }
-        return attributes;
-    }
-
-    /// <summary>The current entry's whole data as UTF-8 text; the read position moves to the next block boundary.</summary>
+    /// <summary>The current entry's whole data as ASCII text ("?" for bytes above 0x7F), read block by block.</summary>
     public string ReadBytesToString()
     {
-        var size = (int)remainingBytesInArchive;
-        var text = EntryEncoding.GetString(tarball, (int)indexInArchive, size);
-        indexInArchive += size;
-        remainingBytesInArchive = 0;
-        SkipPadding(size);
-        return text;
+        var bytes = new byte[(int)remainingBytesInArchive];
+        var index = 0;
+        while (ReadBytesFromFile(bytes, ref index) != -1) { }
+        return EntryEncoding.GetString(bytes);
     }
 
     /// <summary>Copies the next data block of the current entry into <paramref name="buffer"/>; -1 when none is left.</summary>
@@ -297,61 +226,18 @@ public class TarProcessor
     /// <summary>An entry as the walk found it: a folder to make, or a file with where its data lies in the archive.</summary>
     readonly record struct PlannedEntry(bool isFolder, string folder, string name, string path, long dataOffset, int dataLength);
 
-    /// <summary>Makes the folder entries and the folders of the files, in archive order; the failures by folder.</summary>
-    static Dictionary<string, Exception> MakeFolders(List<PlannedEntry> entries)
+    static Exception? TryCreateFolder(string folder)
     {
-        var failures = new Dictionary<string, Exception>(StringComparer.Ordinal);
-        var made = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in entries)
+        try
         {
-            if (!made.Add(entry.folder)) continue;
-            try
-            {
-                Directory.CreateDirectory(entry.folder);
-            }
-            catch (Exception ex) when (IsFileSystemFailure(ex))
-            {
-                failures[entry.folder] = ex;
-            }
+            Directory.CreateDirectory(folder);
+            return null;
         }
-        return failures;
-    }
-
-    /// <summary>
-    /// Decodes every file entry's text and writes the last entry of each path with the entry's bytes as they
-    /// are. The entries are independent, and an archive of thousands of small files spends nearly all its
-    /// time waiting on the file system one file at a time, so they are handled side by side; the caller logs
-    /// the outcomes afterwards, in archive order, on its own thread.
-    /// </summary>
-    void DecodeAndWrite(List<PlannedEntry> entries, Dictionary<string, int> lastIndexByPath, Dictionary<string, Exception> folderFailures,
-        string[] contents, (bool missing, Exception? failure)[] outcomes)
-    {
-        var data = tarball;
-        Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = WriteParallelism }, i =>
+        catch (Exception ex) when (IsFileSystemFailure(ex))
         {
-            var entry = entries[i];
-            if (entry.isFolder) return;
-            var bytes = data.AsSpan((int)entry.dataOffset, entry.dataLength);
-            contents[i] = EntryEncoding.GetString(bytes);
-            if (lastIndexByPath[entry.path] != i) return;
-            if (folderFailures.TryGetValue(entry.folder, out var folderFailure))
-            {
-                outcomes[i] = (false, folderFailure);
-                return;
-            }
-            try
-            {
-                AtomicFile.WriteAllBytes(entry.path, bytes, false);
-                if (!File.Exists(entry.path)) outcomes[i] = (true, null);
-            }
-            catch (Exception ex) when (IsFileSystemFailure(ex))
-            {
-                outcomes[i] = (false, ex);
-            }
-        });
+            return ex;
+        }
     }
-
-    static int WriteParallelism => Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     static bool IsFileSystemFailure(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;

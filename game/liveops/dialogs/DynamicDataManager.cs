@@ -35,19 +35,16 @@ public static partial class DynamicDataManager
         return BuildParameterDictionary(parameters);
     }
 
-    /// <summary>Adds the user, incentive and product properties; an entry already present (an attribute, say) is kept.</summary>
+    /// <summary>
+    /// A new set: the given parameters with the user, incentive and product properties added; an entry already present
+    /// (an attribute, say) is kept. The given set is not changed.
+    /// </summary>
     public static Dictionary<string, object?> BuildParameterDictionary(Dictionary<string, object?> parameters)
     {
-        Merge(parameters, BuildDynamicUserProperties());
-        Merge(parameters, BuildDynamicIncentiveProperties());
-        var required = ReadInt(parameters.GetValueOrDefault(PURCHASABLES_REQUIRED), 1);
-        Merge(parameters, BuildDynamicPurchasableProperties(parameters, required));
-        return parameters;
-    }
-
-    static void Merge(Dictionary<string, object?> target, Dictionary<string, object?> generated)
-    {
-        foreach (var (key, value) in generated) target.TryAdd(key, value);
+        var merged = DictionaryExtensions.MergeDictionaries(parameters, BuildDynamicUserProperties())!;
+        merged = DictionaryExtensions.MergeDictionaries(merged, BuildDynamicIncentiveProperties())!;
+        var required = ReadInt(merged.GetValueOrDefault(PURCHASABLES_REQUIRED), 1);
+        return DictionaryExtensions.MergeDictionaries(merged, BuildDynamicPurchasableProperties(merged, required))!;
     }
 
     /// <summary>An integer parameter, read through a number so "2.0" is 2; the default when it is none.</summary>

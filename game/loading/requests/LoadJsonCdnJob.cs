@@ -141,8 +141,8 @@ public abstract class LoadJsonCdnJob<T> : NetworkRequestJob<T> where T : class
             MarkJobFailed(LogPrefix + " The reply from " + RequestUrl.Mask(_assembledRequestString ?? string.Empty).Quotify() + " is not valid JSON: " + problem);
             return null;
         }
-        // Kept for the next start; written away from the main thread (a durable write can take a frame or more).
-        DeviceStorageManager.instance?.SaveAsTextAway(text!, fileName, version);
+        // Kept for the next start.
+        DeviceStorageManager.instance?.SaveAsText(text!, fileName, version, false);
         return record;
     }
 

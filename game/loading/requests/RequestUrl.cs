@@ -44,7 +44,7 @@ public static class RequestUrl
     /// </summary>
     public static void LogReply(string? prefix, string location, string? text, bool locationMasked = false)
     {
-        if (!KORVOLogger.TakesLog(LogChannel.NETWORK)) return;
+        if (!CoreLogger.TakesLogLine(LogChannel.NETWORK)) return;
         KORVOLogger.Log(LogChannel.NETWORK, (prefix is null ? string.Empty : prefix + " ") + "JSON Received from location "
             + (locationMasked ? location : Mask(location)) + "\n" + MaskReply(text));
     }

@@ -14,7 +14,7 @@ public class CleanLogEndToEndTests
     /// <summary>Lines that are never to appear at any level, and lines that may appear but only as information.</summary>
     public static TheoryData<string, LogType?> WatchedLines => new()
     {
-        { "Failed to find this soundclip to play", LogType.Warning },
+        { "Failed to find this soundclip to play", null },
         { "The slot machine view has no betting bar to leave", null },
         { "in SlotMachineMediator.OnRemove()", null },
         { "Platform Age Gate is disabled", LogType.Log },

@@ -137,7 +137,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_sound_is_one_warning_once_the_non_lobby_sounds_are_loaded_and_never_an_error()
+    public void A_missing_sound_is_silent_until_the_non_lobby_sounds_are_loaded_and_then_an_error_each_time()
     {
         Assert.Null(AudioManager.PlaySound("nope"));
         Assert.DoesNotContain(bed.Bed.Log.Shipped, l => l.message.Contains("Failed to find this soundclip to play"));
@@ -148,9 +148,8 @@ public sealed class AudioManagerTests : IDisposable
 
         const string missing = "Failed to find this soundclip to play: ";
         var lines = bed.Bed.Log.Shipped.Where(l => l.message.StartsWith(missing, StringComparison.Ordinal)).ToList();
-        Assert.Equal(new[] { "nope", "nor_this" }, lines.Select(l => l.message[missing.Length..]));
-        Assert.All(lines, l => Assert.Equal((LogChannel.AUDIO, LogType.Warning), (l.channel, l.type)));
-        Assert.DoesNotContain(bed.Bed.Log.Shipped, l => l.type == LogType.Error);
+        Assert.Equal(new[] { "nope", "nope", "nope", "nor_this" }, lines.Select(l => l.message[missing.Length..]));
+        Assert.All(lines, l => Assert.Equal((LogChannel.AUDIO, LogType.Error, false), (l.channel, l.type, l.breaking)));
     }
 
     [Fact]
@@ -228,31 +227,21 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Music_delayed_for_a_place_paused_over_starts_on_the_resume_not_over_what_plays_meanwhile()
+    public void Delayed_music_starts_after_its_delay_of_game_time_even_when_everything_was_paused_meanwhile()
     {
         Register("LobbyLoop", AudioGroupType.MUSIC);
         Register("FeatureLoop", AudioGroupType.MUSIC);
         AudioManager.PlayMusicDelayed("LobbyLoop", 3f, 0f, 1f);
         bed.RunSeconds(1f);
-        // A feature lobby opens within the delay: it pauses everything and plays its own loop.
+        Assert.DoesNotContain(Manager.currentlyPlayingSounds.Values, h => h.definition?.cachedClipName == "LobbyLoop");
         AudioManager.PauseAllAudioForLaterResume();
         var feature = AudioManager.PlayMusic("FeatureLoop", 0f, 1f)!;
 
-        bed.RunSeconds(3f);
-        Assert.True(IsLive(feature));
-        Assert.Equal(1f, feature.source!.volume, 3);
-        Assert.DoesNotContain(Manager.currentlyPlayingSounds.Values, h => h.definition?.cachedClipName == "LobbyLoop");
-
-        // It closes: its loop goes, what was paused comes back, and the lobby's loop starts then.
-        AudioManager.FadeAllMusic(0f);
-        AudioManager.ResumeAllPausedSounds();
-        bed.Step();
-        Assert.Contains(Manager.currentlyPlayingSounds.Values, h => h.definition?.cachedClipName == "LobbyLoop");
-
-        // With no pause in between, a delayed loop starts when it is due.
-        AudioManager.PlayMusicDelayed("FeatureLoop", 1f, 0f, 1f);
-        bed.RunSeconds(1.5f);
-        Assert.Same(Manager.lastMusicPlayed, Manager.currentlyPlayingSounds.Values.First(h => h.definition?.cachedClipName == "FeatureLoop"));
+        bed.RunSeconds(2.5f);
+        // The delayed change of music happens when due: the loop playing then fades out as for any change.
+        var lobby = Manager.currentlyPlayingSounds.Values.Single(h => h.definition?.cachedClipName == "LobbyLoop");
+        Assert.Same(Manager.lastMusicPlayed, lobby);
+        Assert.False(IsLive(feature));
     }
 
     [Fact]

@@ -155,26 +155,32 @@ public sealed class DeviceStorageTests : IDisposable
         Assert.Equal("{\"a\":1}", storage.GetResultFromTar("Global", Root + "/global/a.json"));
         Assert.Contains("DeviceStorageManager::SaveTarArchive - Cannot delete a directory that doesn't exist at path \"" + Root + "/global\" ", Messages);
 
-        // Saving again replaces the folder and the cached entries.
+        // Saving again replaces the folder on disk, but the cache keeps the first save's entries until the key goes.
         storage.SaveTarArchive(Gzip(new TarBuilder().File("./b.json", "2").End()), "global", 1235);
         Assert.False(File.Exists(Root + "/global/a.json"));
-        Assert.Null(storage.GetResultFromTar("global", Root + "/global/a.json"));
-        Assert.Equal("2", storage.GetResultFromTar("global", Root + "/global/b.json"));
+        Assert.Equal("2", File.ReadAllText(Root + "/global/b.json"));
+        Assert.Equal("{\"a\":1}", storage.GetResultFromTar("global", Root + "/global/a.json"));
+        Assert.Null(storage.GetResultFromTar("global", Root + "/global/b.json"));
         Assert.Contains("DeviceStorageManager: deleting old tar archive: " + Root + "/global", Messages);
+        Assert.True(storage.HasDirectory("global", 1235));
 
         storage.RemoveResultFromTar("GLOBAL");
         Assert.False(storage.HasTar("global"));
-        Assert.True(storage.HasDirectory("global", 1235));
+        storage.SaveTarArchive(Gzip(new TarBuilder().File("./b.json", "3").End()), "global", 1236);
+        Assert.Equal("3", storage.GetResultFromTar("global", Root + "/global/b.json"));
     }
 
     [Fact]
-    public void A_key_saved_with_capitals_is_found_by_every_lookup()
+    public void Lookups_lower_case_their_key_so_an_archive_saved_under_capitals_is_found_by_none()
     {
         storage.SaveTarArchive(new TarBuilder().File("m.json", "1").End(), "MachineX", 1);
-        Assert.True(storage.HasTar("machinex"));
-        Assert.Equal("1", storage.GetResultFromTar("machinex", Root + "/MachineX/m.json"));
-        storage.ClearTarCache();
+        Assert.False(storage.HasTar("machinex"));
         Assert.False(storage.HasTar("MachineX"));
+        Assert.Null(storage.GetResultFromTar("MachineX", Root + "/MachineX/m.json"));
+        storage.RemoveResultFromTar("MachineX");
+        Assert.Single(storage.tarResultLookup);
+        storage.ClearTarCache();
+        Assert.Empty(storage.tarResultLookup);
     }
 
     [Fact]

@@ -155,6 +155,13 @@ public sealed class DynamicDialogRecordTests : IDisposable
         Assert.Equal("lots", parameters["user.coins"]);
         Assert.NotNull(parameters["user.level"]);
         Assert.Equal(("p2", "store"), (parameters["purchasable"], parameters["dialog_trigger_source"]));
+
+        // The map form gives a new set and leaves the one it was given as it was.
+        var given = new Dictionary<string, object?> { ["user.coins"] = "mine" };
+        var built = DynamicDataManager.BuildParameterDictionary(given);
+        Assert.NotSame(given, built);
+        Assert.Equal(("mine", true), (built["user.coins"], built.ContainsKey("user.level")));
+        Assert.Equal(new[] { "user.coins" }, given.Keys);
     }
 
     static Dictionary<string, object?> Products(int required, string? bucket, string? fallback = null)

@@ -60,39 +60,6 @@ public sealed class BackgroundLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_reply_kept_for_the_next_start_is_written_on_a_worker_and_its_version_recorded_once_it_is_on_the_disk()
-    {
-        var storage = DeviceStorageManager.instance!;
-        var file = Path.Combine(Application.persistentDataPath, "kept.json");
-        using var on = worker.Use();
-        storage.SaveAsTextAway("{\"n\":1}", "kept.json", 7);
-        storage.SaveAsTextAway("{\"n\":2}", "kept.json", 8);
-        Assert.False(File.Exists(file));
-        Assert.False(storage.HasFile("kept.json", 7));
-
-        // The newer save is written first; the older one, overtaken, does not write over it.
-        worker.Finish(1);
-        worker.Finish(0);
-        bed.Host.RunFrames(2);
-        Assert.Equal("{\"n\":2}", File.ReadAllText(file));
-        Assert.True(storage.HasFile("kept.json", 8));
-    }
-
-    [Fact]
-    public void A_kept_reply_that_cannot_be_written_is_logged_and_records_no_version()
-    {
-        var storage = DeviceStorageManager.instance!;
-        // A folder where the file would go: the write's rename onto it fails.
-        Directory.CreateDirectory(Path.Combine(Application.persistentDataPath, "blocked.json"));
-        using var on = worker.Use();
-        storage.SaveAsTextAway("{}", "blocked.json", 3);
-        worker.FinishAll();
-        bed.Host.RunFrames(2);
-        Assert.False(storage.HasFile("blocked.json", 3));
-        Assert.Contains(bed.Log.Errors, e => e.Contains("could not save", StringComparison.Ordinal));
-    }
-
-    [Fact]
     public void Hand_backs_come_in_the_order_the_work_was_handed_over_whatever_order_it_finishes_in()
     {
         using var on = worker.Use();

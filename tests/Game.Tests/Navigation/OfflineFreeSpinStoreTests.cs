@@ -7,6 +7,9 @@ public sealed class OfflineFreeSpinStoreTests : IDisposable
 {
     readonly GameTestBed bed = new();
 
+    // The service keeps its file through the device storage of the run-long objects.
+    public OfflineFreeSpinStoreTests() => bed.Boot();
+
     public void Dispose() => bed.Dispose();
 
     static string FilePath => Path.Combine(Application.persistentDataPath, OfflineFreeSpinService.FILE_NAME);
@@ -21,12 +24,15 @@ public sealed class OfflineFreeSpinStoreTests : IDisposable
         OfflineFreeSpinService.instance.SaveFreeSpinResultsTable();
         // Stored as the spin reply carries it: enumerations by name.
         Assert.Contains("\"freeSpinType\":\"GIFT\"", File.ReadAllText(FilePath));
+        // Kept in device storage at file version 1, which every later save writes over.
+        Assert.True(DeviceStorageManager.instance!.HasFile(OfflineFreeSpinService.FILE_NAME, 1));
 
         var sessions = OfflineFreeSpinService.instance.GetUnfinishedSessions();
 
         var bonus = Assert.IsType<FreeSpinBonusInstance>(sessions["m1"].Single().PeekBonusGameStack());
         Assert.Equal(11, bonus.CalculateTotalWin());
         Assert.False(OfflineFreeSpinService.instance.HasUnfinishedSessions());
+        Assert.Equal("{}", File.ReadAllText(FilePath));
     }
 
     [Fact]

@@ -249,11 +249,10 @@ public sealed class BackgroundReplyTests : IDisposable
 
         Assert.Equal(end, job.status);
         Assert.Equal(level, job.results?.level);
-        // Only a record that could be read is kept: written on a worker too, its version recorded once handed back.
-        Assert.Equal(level is not null ? 1 : 0, worker.Count);
-        worker.FinishAll();
-        bed.Host.Step();
+        // Only a record that could be read is kept, written on the main thread in the frame that takes it in.
+        Assert.Equal(0, worker.Count);
         Assert.Equal(level is not null, bed.Storage.GetStoredFileVersion("settings.json") != storedBefore);
+        Assert.Equal(level is not null, bed.Storage.HasFile("settings.json"));
     }
 
     [Theory]

@@ -1,5 +1,5 @@
-# Writes the tar archives that the tar reader's tests compare with GNU tar's extraction: one per format
-# that Python's tarfile module writes (ustar, gnu, pax). Run it from this folder to make them again.
+# Writes the ustar archive that the tar reader's tests compare with GNU tar's extraction, as Python's
+# tarfile module writes it. Run it from this folder to make it again.
 import io
 import tarfile
 
@@ -21,13 +21,9 @@ def add_file(t, name, data):
 
 
 deep = 'content/' + '/'.join(['folder%02d' % k for k in range(12)])
-for fmt, tag in [(tarfile.USTAR_FORMAT, 'ustar'), (tarfile.GNU_FORMAT, 'gnu'), (tarfile.PAX_FORMAT, 'pax')]:
+for fmt, tag in [(tarfile.USTAR_FORMAT, 'ustar')]:
     with tarfile.open('python-' + tag + '.tar', 'w', format=fmt) as t:
         add_dir(t, 'content')
         add_file(t, 'content/a.json', b'{"a":1}')
         add_file(t, deep + '/' + 'n' * 90 + '.json', b'deep and long')
         add_file(t, 'content/bytes.bin', bytes(range(256)))
-        if fmt != tarfile.USTAR_FORMAT:
-            add_file(t, 'content/' + 'x' * 150 + '/' + 'y' * 120 + '.json', b'beyond ustar')
-        if fmt == tarfile.PAX_FORMAT:
-            add_file(t, 'content/\u00e9t\u00e9.json', '{"é":"é"}'.encode())
