@@ -2,7 +2,8 @@
 """Writes the load screens that share the main lobby's and main machine's look (content/resources/Loading/); the
 themed lobby's two have their own script.
 
-Each is the main template under its own name, with its own title; the magic-spin screen adds the spins' text.
+Each is the main template under its own name, with its own title; the magic-spin screen adds the spins' text. The
+VIP lobby's and VIP machine's screens carry the two VIP programme logos, of which their script shows one.
 Run from the repository root: python3 scripts/loader_templates.py
 """
 import copy
@@ -44,6 +45,35 @@ def variant(source, name, title, comment):
     return template
 
 
+def rect(w, h, x, y):
+    return {"anchorMin": [0.5, 0.5], "anchorMax": [0.5, 0.5], "sizeDelta": [w, h], "anchoredPosition": [x, y]}
+
+
+def logo(name, sprite, label, color, outline):
+    return {"name": name, "layer": 5, "rectTransform": rect(440, 96, 0, 0), "active": False, "children": [
+        {"name": "Badge", "layer": 5, "rectTransform": rect(88, 88, -170, 0),
+         "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$resource": sprite}, "raycastTarget": False}}]},
+        {"name": "Text", "layer": 5, "rectTransform": rect(340, 96, 50, 0),
+         "components": [{"type": "Varnog.Engine.UI.Text", "fields": {"text": label, "fontSize": 48, "color": color, "alignment": "MiddleCenter",
+                                                                      "fontStyle": "Bold", "outlineColor": outline, "outlineWidth": 3}}]},
+    ]}
+
+
+def with_vip_logos(template, script, x, y):
+    """Both VIP logos, hidden, after the title; the VIP load screen's script in place of the plain one, holding them."""
+    root = template["root"]
+    root["children"] = [c for c in root["children"] if c["name"] != "VipLogos"]
+    logos = {"name": "VipLogos", "layer": 5, "rectTransform": rect(440, 96, x, y), "children": [
+        logo("NetworkLogo", "vip/NetworkLogo", "QUORVEL VIP", "#7FD8FF", "#00213A"),
+        logo("VipCentreLogo", "vip/VipCentreLogo", "VIP CENTRE", "#FFB74D", "#3A1E00"),
+    ]}
+    root["children"].insert(root["children"].index(find(root, "Title")) + 1, logos)
+    loader = next(c for c in root["components"] if c["type"] in ("korvo.UniversalLoaderTemplate", "korvo." + script))
+    loader["type"] = "korvo." + script
+    loader["fields"]["vipLogoSprites"] = [{"$ref": "VipLogos/NetworkLogo"}, {"$ref": "VipLogos/VipCentreLogo"}]
+    return template
+
+
 def main():
     lobby = read("MainLobbyLoaderPrefab")
     machine = read("MainMachineLoaderPrefab")
@@ -51,8 +81,15 @@ def main():
     variant(lobby, "HrrLobbyLoaderPrefab", "HIGH ROLLER ROOM", "The load screen on the way into the high-roller lobby.")
     variant(lobby, "StoryLobbyLoaderPrefab", "STORIES", "The load screen on the way into the story lobby.")
     variant(machine, "AdMachineLoaderPrefab", "VARNOG CASINO", "The load screen into a featured machine: its button, name and feature.")
-    variant(machine, "VipMachineLoaderPrefab", "VIP ROOM", "The load screen from the VIP lobby into a machine, with the new VIP tiers.")
-    variant(machine, "VipMachineLoaderPrefab_old", "VIP ROOM", "The load screen from the VIP lobby into a machine.")
+    for name, comment in [("VipMachineLoaderPrefab", "The load screen from the VIP lobby into a machine, with the new VIP tiers."),
+                          ("VipMachineLoaderPrefab_old", "The load screen from the VIP lobby into a machine.")]:
+        vip = copy.deepcopy(machine)
+        retitle(vip["root"], "VIP ROOM")
+        write(name, comment, with_vip_logos(vip, "VipMachineLoaderTemplate", 230, 200))
+    # The VIP lobby's two are drawn by hand; only their logos are written here.
+    for name, comment in [("VipLobbyLoaderPrefab", "The load screen on the way into the VIP lobby, with the new VIP tiers."),
+                          ("VipLobbyLoaderPrefab_old", "The load screen on the way into the VIP lobby.")]:
+        write(name, comment, with_vip_logos(read(name), "VipLobbyLoaderTemplate", 0, 190))
     variant(machine, "HrrMachineLoaderPrefab", "HIGH ROLLER ROOM", "The load screen from the high-roller lobby into a machine.")
 
     # Magic spins: the wheel's card, the bonus's name and feature, and how many spins wait.

@@ -4,7 +4,8 @@
 The sale and reclaim offers are catalogue dialogs (local resources under DialogPrefabs); the others are opened by
 server-configured popups, which name their template ("engine_id") inside an asset pack ("asset_bundle_id"): the
 offers and the phone form in OFFERDIALOGS, the cross-promotion in XPROMO, the terms and sign-in in GDPR_DIALOGS.
-Scripts attached at run time find their parts through the root's variable list, by name.
+Scripts attached at run time find their parts through the root's variable list, by name; a list of parts (the
+out-of-coins offers' two VIP logos) is set on the script's own component in the template.
 """
 import json, os
 
@@ -231,6 +232,36 @@ def state_animator(name, states, parameter="state"):
         "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": st, "anyState": any_state}]}}}
 
 
+def vip_logos(x, y, size=34):
+    """The two VIP programme logos, both hidden: the script shows the one the player's programme has."""
+    def logo(name, sprite, label, color, outline):
+        return node(name, rt(320, 70), None, [
+            node("Badge", rt(64, 64, -125, 0), [{"type": "Image", "fields": {"sprite": {"$asset": sprite}, "raycastTarget": False}}]),
+            text("Text", label, 250, 70, 35, 0, size=size, color=color, outline=outline),
+        ], active=False)
+    return node("VipLogos", rt(320, 70, x, y), None, [
+        logo("NetworkLogo", "VipNetworkLogo", "QUORVEL VIP", "#7FD8FF", "#00213A"),
+        logo("VipCentreLogo", "VipCentreLogo", "VIP CENTRE", "#FFB74D", "#3A1E00"),
+    ])
+
+
+def vip_logo_sprites(script, logos_path):
+    """The script's own component on the template, holding its two logos in the order it reads them."""
+    return {"type": "korvo." + script, "fields": {"vipLogoSprites": [
+        {"$ref": logos_path + "/NetworkLogo"}, {"$ref": logos_path + "/VipCentreLogo"}]}}
+
+
+def logo_sprites():
+    def sprite(name, procedural):
+        return {"name": name, "kind": "sprite", "procedural": procedural}
+    return [
+        sprite("VipNetworkLogo", {"shape": "Circle", "width": 96, "height": 96, "scale": 0.92, "gradient": {"from": "#7FD8FF", "to": "#1F4FA8"},
+                                  "outlineWidth": 4, "outlineColor": "#00213A", "layers": [{"shape": "Star", "points": 5, "scale": 0.55, "fill": "#FFFFFF"}]}),
+        sprite("VipCentreLogo", {"shape": "Diamond", "width": 96, "height": 96, "scale": 0.92, "facets": True, "gradient": {"from": "#FFE27A", "to": "#D9861A"},
+                                 "outlineWidth": 4, "outlineColor": "#3A1E00", "highlight": "#FFFFFF80"}),
+    ]
+
+
 def out_of_coins():
     p = "Content/Panel/"
     extras = node("Extras", rt(700, 80, 0, -100), [state_animator("OutOfCoinsExtras", [
@@ -249,12 +280,13 @@ def out_of_coins():
             text("Coins", "", 1000, 110, 0, 70, size=92, color="#FFD54A", outline="#4A2A00", dynamic="purchasable.coins"),
             extras,
             text("VaultCount", "", 200, 50, 300, -100, size=36, color="#FFB74D"),
+            vip_logos(-390, -230, size=30),
             button("BuyButton", "BUY", 460, 130, 0, -230, dynamic_key="buy_button", label_key="purchasable.cost"),
             close_button(545, 330, dynamic_key="close_button"),
         ]),
     ]
     pairs = [("viewAnimator", p + "Extras"), ("vaultLabel", p + "VaultCount")]
-    return template("OutOfCoinsDialog", children, pairs, dynamic=True)
+    return template("OutOfCoinsDialog", children, pairs, dynamic=True, extra=[vip_logo_sprites("OutOfCoinsDynamicDialog", p + "VipLogos")])
 
 
 def out_of_coins_new():
@@ -264,10 +296,7 @@ def out_of_coins_new():
         text("Label", "VIP POINTS BOOST", 360, 70, -70, 0, size=32, color="#F3EEFF"),
         text("Multiplier", "2X", 140, 70, 190, 0, size=44, color="#FFD54A", outline="#4A2A00"),
     ], active=False)
-    logos = node("VipLogos", rt(300, 70, 0, 140), None, [
-        node("NetworkLogo", rt(300, 70), None, [text("Text", "QUORVEL VIP", 300, 70, size=34, color="#7FD8FF", outline="#00213A")], active=False),
-        node("VipCentreLogo", rt(300, 70), None, [text("Text", "VIP CENTRE", 300, 70, size=34, color="#FFB74D", outline="#3A1E00")], active=False),
-    ])
+    logos = vip_logos(0, 140)
     children = [
         dim(),
         panel([
@@ -280,8 +309,8 @@ def out_of_coins_new():
             close_button(545, 330, dynamic_key="close_button"),
         ]),
     ]
-    pairs = [("vipBoostObject", p + "VipBoost"), ("vipBoostMultiplierText", p + "VipBoost/Multiplier"), ("vipLogoSprites", p + "VipLogos")]
-    return template("OutOfCoinsDialogNew", children, pairs, dynamic=True)
+    pairs = [("vipBoostObject", p + "VipBoost"), ("vipBoostMultiplierText", p + "VipBoost/Multiplier")]
+    return template("OutOfCoinsDialogNew", children, pairs, dynamic=True, extra=[vip_logo_sprites("OutOfCoinsDynamicDialogNew", p + "VipLogos")])
 
 
 def minimum_bet_grant():
@@ -520,7 +549,7 @@ def main():
             "MinimumBetGrantDialog": minimum_bet_grant(), "VipPhoneCollectDialog": vip_phone(), "LorevyIntroDialog": lorevy_intro()}
     for name, data in made.items():
         write(os.path.join(offers, "templates", name + ".json"), "A server-configured popup's template.", data)
-    manifest(os.path.join(offers, "manifest.json"), "OFFERDIALOGS", list(made))
+    manifest(os.path.join(offers, "manifest.json"), "OFFERDIALOGS", list(made), logo_sprites())
 
     promo = os.path.join(PACKS, "XPROMO")
     write(os.path.join(promo, "templates", "xPromoDialog.json"), "The cross-promotion popup.", xpromo())

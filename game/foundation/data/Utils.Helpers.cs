@@ -162,13 +162,6 @@ public partial class Utils
         if (oldNetworkLogo != null) oldNetworkLogo.SetActive(!replaced);
     }
 
-    /// <summary>The VIP logos under one holder: the cross-game VIP network's first child, the VIP centre's second.</summary>
-    public static void InitializeVipLogoHolder(GameObject? holder)
-    {
-        if (holder != null && holder.transform.childCount >= 2)
-            InitializeVipLogo(holder.transform.GetChild(0).gameObject, holder.transform.GetChild(1).gameObject);
-    }
-
     public static void InitializeVipLogo(GameObject?[]? logos)
     {
         if (logos is { Length: >= 2 }) InitializeVipLogo(logos[0], logos[1]);

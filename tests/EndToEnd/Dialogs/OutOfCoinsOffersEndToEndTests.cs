@@ -76,6 +76,8 @@ public sealed class OutOfCoinsOffersEndToEndTests
         // the store's collections sale (three with it).
         Assert.Equal(2, offer.viewAnimator!.GetInteger("state"));
         Assert.Equal("x2", offer.vaultLabel!.text);
+        // The template's two logos: the VIP centre's shows, as it replaced the network here.
+        Assert.Equal((false, true), (offer.vipLogoSprites[0]!.activeInHierarchy, offer.vipLogoSprites[1]!.activeInHierarchy));
 
         var close = offer.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "close_button").gameObject;
         m.Game.Click(close);
@@ -108,8 +110,8 @@ public sealed class OutOfCoinsOffersEndToEndTests
         Assert.Equal(boosted, offer.vipBoostObject!.activeSelf);
         if (multiplier is not null) Assert.Equal(multiplier, offer.vipBoostMultiplierText!.text);
         // The VIP centre replaces the network in this deployment: its logo shows, the network's does not.
-        var logos = offer.vipLogoSprites!.transform;
-        Assert.Equal((false, true), (logos.GetChild(0).gameObject.activeSelf, logos.GetChild(1).gameObject.activeSelf));
+        var logos = offer.vipLogoSprites;
+        Assert.Equal((false, true), (logos[0]!.activeSelf, logos[1]!.activeSelf));
 
         var close = offer.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "close_button").gameObject;
         m.Game.Click(close);

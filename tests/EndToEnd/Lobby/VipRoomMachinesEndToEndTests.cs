@@ -25,7 +25,7 @@ public sealed class VipRoomMachinesEndToEndTests
         CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton)
             .OfType<LoadVipSlotMachineButtonView>().First(c => c.machineId == machineId);
 
-    static void EnterVipRoom(GameHarness game)
+    static void EnterVipRoom(GameHarness game, Action? whileLoading = null)
     {
         Settle(game, NavService.MAIN_LOBBY_SCENE);
         // A start after a customer-service grant thanks for it first, and a new VIP status's announcement leads on to
@@ -47,7 +47,59 @@ public sealed class VipRoomMachinesEndToEndTests
             return calm >= 120;
         }, "the start's dialogs put away", 3000);
         game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        whileLoading?.Invoke();
         Settle(game, NavService.VIP_LOBBY_SCENE);
+    }
+
+    /// <summary>
+    /// Steps until the load screen of the given kind is up with one of its VIP logos shown, and tells which: the
+    /// network's, the VIP centre's.
+    /// </summary>
+    static (bool network, bool centre) LogosOnLoadScreen<T>(GameHarness game) where T : UniversalLoaderTemplate
+    {
+        (bool, bool) seen = default;
+        game.RunUntil(() =>
+        {
+            var screen = GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME)?.GetComponentInChildren<T>();
+            if (screen is null) return false;
+            var logos = screen switch
+            {
+                VipLobbyLoaderTemplate lobby => lobby.vipLogoSprites,
+                VipMachineLoaderTemplate machine => machine.vipLogoSprites,
+                _ => [],
+            };
+            Assert.Equal(2, logos.Length);
+            seen = (logos[0]!.activeInHierarchy, logos[1]!.activeInHierarchy);
+            return seen != (false, false);
+        }, "the load screen " + typeof(T).Name + " with a VIP logo", 1200);
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_load_screens_into_the_vip_room_and_its_machines_show_the_logo_of_the_players_vip_programme(bool loyaltyNetwork)
+    {
+        // The loyalty network's set switches the VIP centre off; by default the centre has replaced the network.
+        string[] sets = loyaltyNetwork ? ["quiet", "quorvel-network"] : ["quiet"];
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = sets, DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+
+        var expected = (loyaltyNetwork, !loyaltyNetwork);
+        (bool, bool) intoRoom = default;
+        EnterVipRoom(game, () => intoRoom = LogosOnLoadScreen<VipLobbyLoaderTemplate>(game));
+        Assert.Equal(expected, intoRoom);
+
+        game.Click(Card("vip_frostpeak").gameObject);
+        Assert.Equal(expected, LogosOnLoadScreen<VipMachineLoaderTemplate>(game));
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        Assert.Equal("vip_frostpeak", UserGameData.instance.currentMachineContent!.id);
     }
 
     [Fact]

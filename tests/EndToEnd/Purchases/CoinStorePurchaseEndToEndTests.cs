@@ -16,9 +16,9 @@ public sealed class CoinStorePurchaseEndToEndTests
 {
     static readonly string[] Sets = ["quiet", "classic-store"];
 
-    static async Task<GameHarness> StartInLobby(bool faults = false)
+    static async Task<GameHarness> StartInLobby(bool faults = false, string[]? sets = null)
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets, EnableFaultInjection = faults });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = sets ?? Sets, EnableFaultInjection = faults });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
         ReachLobby(game);
@@ -88,6 +88,27 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.False(CoinStoreView.isCoinStoreDialogOpen);
         Assert.Equal(UserGameData.instance.coins, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
         Assert.False(game.LogContains(korvo.SwrvePopupManager.NO_MANAGER_ERROR));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_confirmation_of_a_bought_pack_shows_the_logo_of_the_players_vip_programme(bool loyaltyNetwork)
+    {
+        // The loyalty network's set switches the VIP centre off; by default the centre has replaced the network.
+        await using var game = await StartInLobby(sets: loyaltyNetwork ? [.. Sets, "quorvel-network"] : Sets);
+        var store = OpenStoreFromBuy(game);
+        game.Click(((CoinStorePurchasableView)store.coinListings[1]).buyButton!.gameObject);
+        KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        game.StepSeconds(1.5f);
+
+        var confirmation = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        var network = confirmation.transform.Find("Panel/VipLogos/NetworkLogo")!.gameObject;
+        var centre = confirmation.transform.Find("Panel/VipLogos/VipCentreLogo")!.gameObject;
+        // The logos are the dialog's own copy's, and exactly the programme's one shows.
+        Assert.Equal(new[] { network, centre }, confirmation.vipLogoSprites);
+        Assert.Equal((loyaltyNetwork, !loyaltyNetwork), (network.activeInHierarchy, centre.activeInHierarchy));
+        CloseConfirmation(game);
     }
 
     [Fact]

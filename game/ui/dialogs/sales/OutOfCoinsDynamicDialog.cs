@@ -20,8 +20,8 @@ public class OutOfCoinsDynamicDialog : DynamicDialog
     [RuntimeScriptField] public GameObject? vipBoostObject;
     [RuntimeScriptField] public Text? vipBoostMultiplierText;
 
-    /// <summary>The VIP logos under one holder: the cross-game VIP network's first, the VIP centre's second.</summary>
-    [RuntimeScriptField] public GameObject? vipLogoSprites;
+    /// <summary>The VIP logos, set in the template: [0] the cross-game VIP network's, [1] the VIP centre's.</summary>
+    public GameObject?[] vipLogoSprites = Array.Empty<GameObject?>();
 
     public override void Show()
     {
@@ -32,7 +32,7 @@ public class OutOfCoinsDynamicDialog : DynamicDialog
         var vault = CollectionsManager.instance is { isFeatureActive: true } && product.vaultInfo is { count: > 0 };
         Features.StampCard.StampCardUtil.SetStampCardObject(stampObject, product);
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
-        Utils.InitializeVipLogoHolder(vipLogoSprites);
+        Utils.InitializeVipLogo(vipLogoSprites);
         if (viewAnimator == null) return;
         viewAnimator.SetIntegerVerbose("state", vault && wheel ? 3 : vault ? 2 : wheel ? 1 : 0);
         if (vault)

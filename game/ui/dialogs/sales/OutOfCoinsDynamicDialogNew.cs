@@ -12,13 +12,13 @@ public class OutOfCoinsDynamicDialogNew : DynamicDialog
     [RuntimeScriptField] public GameObject? vipBoostObject;
     [RuntimeScriptField] public Text? vipBoostMultiplierText;
 
-    /// <summary>The VIP logos under one holder: the cross-game VIP network's first, the VIP centre's second.</summary>
-    [RuntimeScriptField] public GameObject? vipLogoSprites;
+    /// <summary>The VIP logos, set in the template: [0] the cross-game VIP network's, [1] the VIP centre's.</summary>
+    public GameObject?[] vipLogoSprites = Array.Empty<GameObject?>();
 
     public override void Show()
     {
         base.Show();
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
-        Utils.InitializeVipLogoHolder(vipLogoSprites);
+        Utils.InitializeVipLogo(vipLogoSprites);
     }
 }

@@ -54,6 +54,6 @@ public sealed class OutOfCoinsNewShowcase : TestScene
         .Frames("the offer laid out", 30)
         .Assert("the boost shown", () => dialog.vipBoostObject is { activeSelf: true } && dialog.vipBoostMultiplierText?.text == "3X")
         .Assert("the VIP centre's logo, not the network's", () =>
-            dialog.vipLogoSprites is { } logos && !logos.transform.GetChild(0).gameObject.activeSelf && logos.transform.GetChild(1).gameObject.activeSelf)
+            dialog.vipLogoSprites is [{ activeSelf: false }, { activeSelf: true }, ..])
         .Frames("the offer shown", 120);
 }

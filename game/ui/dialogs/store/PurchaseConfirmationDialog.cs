@@ -29,7 +29,8 @@ public class PurchaseConfirmationDialog : AnimatedDialog
     [RuntimeScriptField] public Animator? boostLogoAnimator;
     [RuntimeScriptField] public GameObject? stamp;
     [RuntimeScriptField] public Animator? viewAnimator;
-    [RuntimeScriptField] public GameObject? vipLogoSprites;
+    /// <summary>The VIP logos, set in the template: [0] the cross-game VIP network's, [1] the VIP centre's.</summary>
+    public GameObject?[] vipLogoSprites = Array.Empty<GameObject?>();
     [RuntimeScriptField] public GameObject? vipBoostObject;
     [RuntimeScriptField] public Text? vipBoostMultiplierText;
     [RuntimeScriptField] public Button? continueButton;
@@ -117,6 +118,7 @@ public class PurchaseConfirmationDialog : AnimatedDialog
                 boostTimerRunning = true;
             }
         }
+        Utils.InitializeVipLogo(vipLogoSprites);
         if (extraBoostTime <= 0) Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
         Utils.PlayAudio(SOUND_PAYMENT_SUCCESS);
     }

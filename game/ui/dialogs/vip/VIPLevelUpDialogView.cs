@@ -102,11 +102,12 @@ public class VIPLevelUpDialogView : Dialog
         VipRewardsUtils.IsVipRewardActive(VipRewardType.FREQUENT) && !string.IsNullOrEmpty(tier.name)
         && VipRewardsUtils.GetRewardFrequency(tier.name) != 0 && mysteryRewardObject != null;
 
-    /// <summary>The text a benefit shows: a share as a percent, a text as itself, a tick box as yes or no, else coins.</summary>
+    /// <summary>
+    /// The text a benefit shows: a share as a percent, a text as itself, else coins. A tick-box benefit that a
+    /// dialog shows as a figure carries its text too (the mystery gifts' YES or NO in the tier table).
+    /// </summary>
     public static string BenefitText(VipTierBenefit benefit)
     {
-        // A tick-box benefit has no amount: shown as coins it read "0" for a tier that has it.
-        if (benefit.isCheckBox) return benefit.checkBoxValue ? "YES" : "NO";
         if (benefit.isPercent) return (benefit.value * 100).ToString("0.##", CultureInfo.InvariantCulture) + "%";
         if (benefit.isTextValue) return benefit.textString ?? string.Empty;
         return Utils.instance.CoinsToDisplayString(benefit.value, 12, CoinType.DEFAULT);
