@@ -6,10 +6,11 @@ namespace Varnog.Server.Play;
 
 /// <summary>
 /// The high-roller room as the machine catalogue ("global/gamedata.json") sets it out: the machines whose entry says
-/// "isHighRoller", and the points a paid spin on one of them gives ("pointsPerSpin" of the room's progression data,
-/// "highRollerRoomProgressionData"; one when it is not given).
+/// "isHighRoller", the points a paid spin on one of them gives ("pointsPerSpin" of the room's progression data,
+/// "highRollerRoomProgressionData"; one when it is not given), the points of a big-reward cycle
+/// ("bigRewardCycleLength") and the coin slices of the wheel that a completed cycle spins ("bigRewardWheel").
 /// </summary>
-public sealed record HighRollerRoom(IReadOnlySet<string> Machines, long PointsPerSpin)
+public sealed record HighRollerRoom(IReadOnlySet<string> Machines, long PointsPerSpin, long CycleLength = 0, IReadOnlyList<long>? Wheel = null)
 {
     public const string CatalogueFile = "global/gamedata.json";
 
@@ -17,6 +18,13 @@ public sealed record HighRollerRoom(IReadOnlySet<string> Machines, long PointsPe
 
     /// <summary>The points a spin on <paramref name="machineId"/> gives: none off the room's machines or for a spin nobody paid for.</summary>
     public long PointsFor(string machineId, bool unpaid) => !unpaid && Machines.Contains(machineId) ? PointsPerSpin : 0;
+
+    /// <summary>
+    /// Whether going from <paramref name="before"/> to <paramref name="after"/> points completes a big-reward cycle:
+    /// the total reaches a new multiple of the cycle length. Without a cycle or a wheel no cycle pays.
+    /// </summary>
+    public bool CompletesCycle(long before, long after) =>
+        CycleLength > 0 && Wheel is { Count: > 0 } && after > before && after / CycleLength > Math.Max(0, before) / CycleLength;
 
     public static HighRollerRoom Read(ContentStore content) => Parse(content.GetFile(CatalogueFile)?.Bytes);
 
@@ -32,9 +40,15 @@ public sealed record HighRollerRoom(IReadOnlySet<string> Machines, long PointsPe
                 foreach (var m in list.OfType<JsonObject>())
                     if (m["isHighRoller"] is JsonValue v && v.TryGetValue<bool>(out var on) && on && m["id"] is JsonValue id && id.TryGetValue<string>(out var name))
                         machines.Add(name);
+            var room = root?["highRollerRoomProgressionData"];
             long points = 1;
-            if (root?["highRollerRoomProgressionData"]?["pointsPerSpin"] is JsonValue p && p.TryGetValue<long>(out var given)) points = Math.Max(0, given);
-            return new HighRollerRoom(machines, points);
+            if (room?["pointsPerSpin"] is JsonValue p && p.TryGetValue<long>(out var given)) points = Math.Max(0, given);
+            long cycle = room?["bigRewardCycleLength"] is JsonValue c && c.TryGetValue<long>(out var length) ? Math.Max(0, length) : 0;
+            var wheel = new List<long>();
+            if (room?["bigRewardWheel"] is JsonArray slices)
+                foreach (var slice in slices)
+                    if (slice is JsonValue v && v.TryGetValue<long>(out var amount) && amount > 0) wheel.Add(amount);
+            return new HighRollerRoom(machines, points, cycle, wheel);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

@@ -263,9 +263,29 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         tx.UpdatePlayer(player);
         // The points of a challenge this spin collected are stored with it, but the game adds them itself with the
         // challenge's toast once the spin's win has shown, so the reply tells the total without them.
-        long highRollerPoints = tx.AddHighRollerPoints(userId, HighRoller().PointsFor(machine.Id, unpaid)) - (challenges?.HighRollerPoints ?? 0);
+        var room = HighRoller();
+        long pointsBefore = tx.GetHighRollerPoints(userId);
+        long pointsAfter = tx.AddHighRollerPoints(userId, room.PointsFor(machine.Id, unpaid));
+        long highRollerPoints = pointsAfter - (challenges?.HighRollerPoints ?? 0);
         // What the parts above credited through the transaction (a season settled by this spin, say) is in the stored row.
         player = tx.GetPlayer(userId)!;
+        // The spin that completes a cycle of the room's points spins its wheel: the slice drawn is credited here, with the spin.
+        Dictionary<string, object?>? wheel = null;
+        long wheelWin = 0;
+        // Points a challenge of this spin paid count towards the cycle as well: they were stored before the spin's own.
+        if (room.CompletesCycle(pointsBefore - (challenges?.HighRollerPoints ?? 0), pointsAfter))
+        {
+            int index;
+            lock (random) index = random.NextInt(room.Wheel!.Count);
+            wheelWin = room.Wheel[index];
+            player = player with { FreeCoins = player.FreeCoins + wheelWin };
+            tx.UpdatePlayer(player);
+            wheel = new Dictionary<string, object?>
+            {
+                ["key"] = room.Wheel.Select(static amount => new Dictionary<string, object?> { ["type"] = "COINS", ["amount"] = amount }).ToList(),
+                ["value"] = index,
+            };
+        }
         var (tourneyContent, tourneyRules) = VipTourney();
         var vaultDropped = unpaid ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, unpaid, CollectionsForcedDrop(userId, machine.Id), now);
         var tourney = tourneyContent is null ? null
@@ -297,6 +317,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         data["powerupResults"] = Store.SavingsFundLogic.Powerups(tx, userId, fundTerms, now, fund);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
+        // The wheel's coins are part of what the spin paid, as the game reads the spin's win.
+        if (wheel is not null && data["payoutResult"] is Dictionary<string, object?> wheelPayout)
+        {
+            wheelPayout["extraUserRewards"] = wheel;
+            wheelPayout["totalPayout"] = (wheelPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + wheelWin;
+        }
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
         if (quests is not null) data["questsState"] = quests.ToWire();
         if (Store.MilestoneSaleLogic.OnSpin(tx, userId, MilestoneSale(), bet, win + jackpotWin, passed.Count > 0, freeSpin, now) is { } milestone)

@@ -39,7 +39,7 @@ public sealed class MachineCatalogueTests : IDisposable
         var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "gamedata.json")))["machineContent"]!.ToString();
         var catalogue = Read(json);
 
-        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground", "vip_frostpeak", "vip_emberways" }, catalogue.GetAllMachineIds());
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground", "vip_frostpeak", "vip_emberways", "hrr_frostpeak", "hrr_emberways", "hrr_tumblegems" }, catalogue.GetAllMachineIds());
         Assert.Null(catalogue.machineList);
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.FTUE_LOBBY).Select(m => m.id));
@@ -48,7 +48,11 @@ public sealed class MachineCatalogueTests : IDisposable
         Assert.Equal(new[] { ("vip_frostpeak", 1, "frostpeak"), ("vip_emberways", 2, "emberways") }, vip.Select(m => (m.id, m.requiredVipTier, m.assetBundleName ?? "")));
         foreach (var lobby in new[] { LobbyType.STANDARD_LOBBY, LobbyType.FTUE_LOBBY, LobbyType.HIGH_ROLLER_LOBBY, LobbyType.THEMED_LOBBY })
             Assert.All(catalogue.GetMachineContentListForLobby(lobby), m => Assert.Equal(0, m.requiredVipTier));
-        Assert.Equal(new[] { "emberways" }, catalogue.GetMachineContentListForLobby(LobbyType.HIGH_ROLLER_LOBBY).Select(m => m.id));
+        // The high-roller room lists machines of its own, each a high-roller machine on its base machine's pack; no other lobby's machine is one.
+        Assert.Equal(new[] { ("hrr_frostpeak", true, "frostpeak"), ("hrr_emberways", true, "emberways"), ("hrr_tumblegems", true, "tumblegems") },
+            catalogue.GetMachineContentListForLobby(LobbyType.HIGH_ROLLER_LOBBY).Select(m => (m.id, m.isHighRoller, m.assetBundleName ?? "")));
+        foreach (var lobby in new[] { LobbyType.STANDARD_LOBBY, LobbyType.FTUE_LOBBY, LobbyType.VIP_LOBBY, LobbyType.THEMED_LOBBY })
+            Assert.All(catalogue.GetMachineContentListForLobby(lobby), m => Assert.False(m.isHighRoller));
         Assert.Equal("Frost Peak", catalogue.FindMachine("frostpeak")!.name);
     }
 

@@ -71,7 +71,7 @@ public sealed class HighRollerPointsTests : IDisposable
         {
             var user = await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID");
             Assert.Equal(4 * perSpin, user.GetProperty("data").GetProperty("highRollerRoomPoints").GetInt64());
-            // Ember Ways, which the room lists, is not marked high-roller in the project's catalogue: it gives none.
+            // Ember Ways of the main lobby is not a high-roller machine: it gives none.
             var spin = await h.Spin(player, "emberways", 25);
             Assert.Equal(4 * perSpin, Points(spin));
         }
@@ -115,12 +115,53 @@ public sealed class HighRollerPointsTests : IDisposable
     }
 
     [Fact]
-    public async Task A_player_without_points_is_told_zero_and_the_project_catalogue_marks_no_machine_high_roller()
+    public async Task A_player_without_points_is_told_zero_and_the_project_catalogue_marks_the_rooms_own_machines_high_roller()
     {
         await using var h = await ServerHarness.Start();
         var player = await h.NewPlayer("no-points");
         var user = await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID");
         Assert.Equal(0, user.GetProperty("data").GetProperty("highRollerRoomPoints").GetInt64());
-        Assert.Empty(Varnog.Server.Play.HighRollerRoom.Read(h.Server.Content).Machines);
+        var room = Varnog.Server.Play.HighRollerRoom.Read(h.Server.Content);
+        Assert.Equal(["hrr_emberways", "hrr_frostpeak", "hrr_tumblegems"], room.Machines.Order());
+        Assert.Equal(10, room.CycleLength);
+        Assert.NotEmpty(room.Wheel!);
+    }
+
+    /// <summary>
+    /// The paid spin that completes a cycle of the room's points carries the wheel the cycle spins as
+    /// "extraUserRewards" (every slice, and the index of the one won), and the server credits that slice with the spin:
+    /// the reply's balance and total pay hold it. The spins inside a cycle carry no wheel, and the next cycle pays again.
+    /// </summary>
+    [Fact]
+    public async Task The_spin_that_completes_a_cycle_spins_the_wheel_and_credits_the_slice_it_won()
+    {
+        await using var h = await ServerHarness.Start();
+        var room = Varnog.Server.Play.HighRollerRoom.Read(h.Server.Content);
+        var player = await h.NewPlayer("wheel");
+        long cycle = room.CycleLength;
+        for (int round = 1; round <= 2; round++)
+            for (long i = 1; i <= cycle; i++)
+            {
+                long before = await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)!.Coins);
+                var spin = (await h.Spin(player, "hrr_frostpeak", 25)).GetProperty("data");
+                var payout = spin.GetProperty("payoutResult");
+                long points = (round - 1) * cycle + i;
+                Assert.Equal(points, spin.GetProperty("highRollerRoomPoints").GetInt64());
+                bool hasWheel = payout.TryGetProperty("extraUserRewards", out var wheel) && wheel.ValueKind == JsonValueKind.Object;
+                Assert.Equal(i == cycle, hasWheel);
+                long after = spin.GetProperty("coins").GetInt64();
+                Assert.Equal(after, await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)!.Coins));
+                long bet = spin.GetProperty("paidSpend").GetInt64() + spin.GetProperty("freeSpend").GetInt64();
+                long levelCoins = spin.GetProperty("levelState").TryGetProperty("levelsPassed", out var passed)
+                    ? passed.EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64()) : 0;
+                Assert.Equal(before - bet + payout.GetProperty("totalPayout").GetInt64() + levelCoins, after);
+                if (!hasWheel) continue;
+                var slices = wheel.GetProperty("key").EnumerateArray().Select(k => (k.GetProperty("type").GetString(), k.GetProperty("amount").GetInt64())).ToList();
+                Assert.Equal(room.Wheel!.Select(a => ((string?)"COINS", a)), slices);
+                int won = wheel.GetProperty("value").GetInt32();
+                Assert.InRange(won, 0, slices.Count - 1);
+                // The reels' win and the slice are both in the spin's total pay, and so in the balance.
+                Assert.True(payout.GetProperty("totalPayout").GetInt64() >= slices[won].Item2);
+            }
     }
 }
