@@ -36,7 +36,10 @@ public class VipLobbyEndToEndTests
         Assert.True(bar.vipRoomButton!.interactable);
         Assert.False(bar.vipLockIcon!.activeSelf);
 
+        game.Host.Audio.Clear();
         game.Click(rooms + "VipRoom");
+        // The room button clicks as it is pressed.
+        Assert.Contains("button_01", game.Host.Audio.PlayedClips);
         // The lobby comes in through its elevator: the persistent lobby loader heard the VIP scene load and the
         // lobby's trigger setter played it on the canvas.
         game.RunUntil(() => GameObject.Find("VipLobbyRoot/Canvas")?.GetComponent<Animator>() is { } elevator
