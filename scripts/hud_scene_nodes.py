@@ -200,6 +200,8 @@ def feature_hud():
     return node("FeatureHUD", rt((0, 0), (0, 0), amax=(1, 1)), [
         {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 21}},
         {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
+        # The strip's drag boundary follows the screen's safe area; its change tells the HUD to recompute the bounds.
+        {"type": "SafeArea"},
     ], [strip])
 
 BEGIN = "// Feature HUD objects: written by scripts/hud_scene_nodes.py, edit them there."

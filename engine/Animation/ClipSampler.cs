@@ -18,6 +18,7 @@ internal sealed class ClipSampler
     readonly List<Group> _touched = new();
     readonly List<ObjectChannel> _touchedObjects = new();
     readonly Dictionary<(object target, string property), ObjectChannel> _objectChannels = new();
+    readonly List<IAnimationPropertiesListener> _written = new();
 
     public ClipSampler(GameObject root) => _root = root;
 
@@ -42,6 +43,7 @@ internal sealed class ClipSampler
     {
         public Action<object?> Write = null!;
         public object? Value;
+        public IAnimationPropertiesListener? Listener;
         public float Weight = -1;
     }
 
@@ -53,6 +55,7 @@ internal sealed class ClipSampler
         public abstract Vector4 Read();
         public abstract void Write(Vector4 value);
         public virtual bool Alive => true;
+        public IAnimationPropertiesListener? Listener;
     }
 
     sealed class DelegateGroup : Group
@@ -164,6 +167,7 @@ internal sealed class ClipSampler
             {
                 Debug.LogException(ex);
             }
+            Written(g.Listener);
         }
         _touched.Clear();
         foreach (var c in _touchedObjects)
@@ -177,8 +181,27 @@ internal sealed class ClipSampler
             {
                 Debug.LogException(ex);
             }
+            Written(c.Listener);
         }
         _touchedObjects.Clear();
+        foreach (var listener in _written)
+        {
+            if (listener is EngineObject { IsAlive: false }) continue;
+            try
+            {
+                listener.OnDidApplyAnimationProperties();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+        _written.Clear();
+    }
+
+    void Written(IAnimationPropertiesListener? listener)
+    {
+        if (listener is not null && !_written.Contains(listener)) _written.Add(listener);
     }
 
     /// <summary>Forgets bindings (after the object tree changed).</summary>
@@ -262,6 +285,7 @@ internal sealed class ClipSampler
             var component = binding.type == typeof(Transform) || binding.type == typeof(RectTransform) ? go.transform : go.GetComponent(binding.type);
             if (component is null) return null;
             group = BindGroup(component, name, ref index);
+            if (group is not null) group.Listener ??= component as IAnimationPropertiesListener;
         }
         if (group is null || index < 0) return null;
         var channel = group.Channels.FirstOrDefault(c => c.Index == index);
@@ -395,7 +419,7 @@ internal sealed class ClipSampler
         }
         var key = ((object)component, name);
         if (_objectChannels.TryGetValue(key, out var existing)) return existing;
-        var channel = new ObjectChannel { Write = write };
+        var channel = new ObjectChannel { Write = write, Listener = component as IAnimationPropertiesListener };
         _objectChannels[key] = channel;
         return channel;
     }

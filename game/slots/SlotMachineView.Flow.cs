@@ -140,6 +140,7 @@ public partial class SlotMachineView
         AudioManager.FadeAllMusic(0f);
         var started = false;
         StartVisualMachine(ref started);
+        korvo.Profiling.TimeProfiler.Instance.Start(korvo.Profiling.TimeProfiler.TargetId.MACHINE_INTRO_ANIMATION);
         // A view made outside the slot scene (a bare one in a tool or a test bed) leaves activating the machine to its maker.
         if (!started && isInSlotScene) StartCoroutine(ActivateWithoutIntro(machine));
     }

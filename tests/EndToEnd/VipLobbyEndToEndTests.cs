@@ -36,7 +36,15 @@ public class VipLobbyEndToEndTests
         Assert.True(bar.vipRoomButton!.interactable);
         Assert.False(bar.vipLockIcon!.activeSelf);
 
+        game.Host.Audio.Clear();
         game.Click(rooms + "VipRoom");
+        // The room button clicks as it is pressed.
+        Assert.Contains("button_01", game.Host.Audio.PlayedClips);
+        // The lobby comes in through its elevator: the persistent lobby loader heard the VIP scene load and the
+        // lobby's trigger setter played it on the canvas.
+        game.RunUntil(() => GameObject.Find("VipLobbyRoot/Canvas")?.GetComponent<Animator>() is { } elevator
+            && elevator.GetCurrentAnimatorStateInfo(0).IsName("VipElevatorIntro"), "the VIP lobby's elevator playing", 1200);
+        Assert.Equal(LoadLobbyUtilityComponent.VIP_TRIGGER, LoadLobbyUtilityComponent.instance!.trigger);
         RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
         // Bingo runs in the VIP lobby too: its manager puts the bingo icon in the lobby's events HUD, clear of the cards.

@@ -84,7 +84,7 @@ public class PerformanceTester : Behaviour
         group.blocksRaycasts = false;
 
         yield return new WaitForSeconds(testStartDelay);
-        // Count from the end of a frame, one frame per end of frame, against the host's clock.
+        // Counting from the middle of a frame on the host's frame clock adds frames that were not measured: start at its end.
         yield return WaitForEndOfFrame.Instance;
         var frames = 0;
         var start = Time.realtimeSinceStartup;

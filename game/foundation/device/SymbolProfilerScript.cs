@@ -126,6 +126,7 @@ public class SymbolProfilerScript : Behaviour
             foreach (var animation in symbol.oversizedAnimationNames.Values)
             {
                 var name = animation;
+                // An animation missing from the pack would end the whole run on a null copy; an empty object keeps it going.
                 yield return ProfileSingleAnimation(() => pack.LoadAsset<Varnog.Engine.Templates.Template>(name)?.Instantiate() ?? new GameObject(name), name, machine.id, 1);
             }
         }

@@ -44,6 +44,22 @@ public sealed class EventsHudEndToEndTests
     }
 
     [Fact]
+    public async Task A_resized_window_moves_the_feature_strips_safe_area_and_tells_the_hud_once()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var heard = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(SafeArea.SAFE_AREA_CHANGED, _ => heard++);
+
+        game.Host.Resize(1024, 768);
+        game.StepSeconds(0.5f);
+
+        Assert.Equal(1, heard);
+        Assert.True(game.LogContains("New safe area applied to FeatureHUD: x=0, y=0, w=1024, h=768 on full extents w=1024, h=768"));
+    }
+
+    [Fact]
     public async Task The_quiet_set_leaves_the_lobby_without_a_slider()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

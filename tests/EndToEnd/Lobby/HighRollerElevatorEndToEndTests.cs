@@ -58,7 +58,7 @@ public sealed class HighRollerElevatorEndToEndTests
     }
 
     [Fact]
-    public async Task A_ride_down_to_the_main_lobby_ends_the_helper_so_a_later_vip_entry_from_the_main_lobby_rides_no_elevator()
+    public async Task A_ride_down_to_the_main_lobby_ends_the_helper_so_a_later_vip_entry_rides_the_elevator_once_through_the_lobby_loader()
     {
         await using var game = await InTheHighRollerRoom();
 
@@ -69,7 +69,11 @@ public sealed class HighRollerElevatorEndToEndTests
         game.StepSeconds(1f);
         game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
         game.RunUntil(() => game.Find("VipLobbyRoot/Canvas") is not null, "the VIP lobby built");
-        for (var frame = 0; frame < 30; frame++)
+        // The app's lobby loader heard the VIP scene load; the canvas's trigger setter plays its elevator, and only once.
+        game.RunUntil(() => Riding(game), "the elevator ride playing");
+        Assert.Null(GameObject.FindRoot(HighRollerLobbyLoadingUtilityComponent.RIDER_NAME));
+        game.RunUntil(() => !Riding(game), "the elevator ride over", 600);
+        for (var frame = 0; frame < 120; frame++)
         {
             Assert.False(Riding(game));
             game.Step();

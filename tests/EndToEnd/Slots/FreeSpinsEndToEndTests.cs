@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using korvo;
 using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
@@ -37,6 +38,8 @@ public class FreeSpinsEndToEndTests
         var panelShown = false;
         string? multiplierShown = null;
         var bonusLeft = false;
+        var freeSpinReelColours = new HashSet<Color>();
+        SpriteRenderer ReelSprite() => view.reelGroupView!.GetComponentsInChildren<SpriteRenderer>(true)[0];
         var celebrationsAfterBonus = new List<long>();
         NotificationCenter.instance.AddObserver(AppEvents.SPECIAL_WIN_STARTED, n =>
         {
@@ -50,6 +53,7 @@ public class FreeSpinsEndToEndTests
             panelShown |= view.freeSpinDialog!.transform.Find("Panel")?.gameObject.activeInHierarchy == true;
             var vxc = view.vxcMachine?.currentState?.stateName;
             if (vxc is not null && (states.Count == 0 || states[^1] != vxc)) states.Add(vxc);
+            if (vxc == "FreeSpin") freeSpinReelColours.Add(ReelSprite().color);
             // Level-up dialogs wait for the player; the player closes each.
             if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
         }
@@ -82,6 +86,10 @@ public class FreeSpinsEndToEndTests
         Assert.True(requests.Count(r => r.EndsWith("/spin", StringComparison.Ordinal)) >= 11);
         Assert.Contains("FreeSpin", states);
         Assert.Equal("Base", states[^1]);
+        // The way into the free spins tints the reels icy blue, the way out brings them back to white.
+        Assert.Contains(new Color(0xA8 / 255f, 0xD8 / 255f, 1f, 1f), freeSpinReelColours);
+        m.Game.StepSeconds(1.5f);
+        Assert.Equal(new Color(1, 1, 1, 1), ReelSprite().color);
         // The summary's post-multiplier win, credited by the game at the outro, is the server's credit at the end request.
         var server = await m.ServerPlayer();
         Assert.Equal(server.Coins, m.Player.coins);

@@ -19,6 +19,10 @@ public class SpinFlowEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby();
         Assert.Equal(NavService.SLOT_MACHINE_SCENE, m.Game.ActiveScene);
+        // The machine's intro is timed from the view's start to the end of its intro.
+        Assert.True(m.Game.LogContains("Starting target MachineIntroAnimation"));
+        Assert.True(m.Game.LogContains("MachineIntroAnimation completed in"));
+        Assert.False(m.Game.LogContains("Trying to stop target MachineIntroAnimation"));
         m.LowerBetToMinimum();
         var bet = m.Player.currentMachineState!.betCost;
         var coinsBefore = m.Player.coins;

@@ -16,6 +16,16 @@ public sealed class EventCounter : Behaviour
     public void Say(string text) => Calls.Add((Time.frameCount, "Say " + text));
 }
 
+/// <summary>Hears when the animation system has written its keyed values.</summary>
+public sealed class AnimatedDial : Behaviour, IAnimationPropertiesListener
+{
+    public float level { get; set; }
+    public Vector2 offset { get; set; }
+    public List<(float level, Vector2 offset)> Heard { get; } = new();
+
+    public void OnDidApplyAnimationProperties() => Heard.Add((level, offset));
+}
+
 public sealed class StateLog : StateMachineBehaviour
 {
     public static readonly List<string> Log = new();
@@ -263,6 +273,22 @@ public class AnimatorTests : IDisposable
         Assert.Equal(0.3f, image.fillAmount, 4);
         Assert.Equal(0.7f, group.alpha, 4);
         Assert.Equal(new Color(1, 0.5f, 1), image.color);
+    }
+
+    [Fact]
+    public void A_component_keyed_by_a_clip_hears_once_per_sample_after_all_its_values_are_written()
+    {
+        var go = new GameObject("Dial");
+        var dial = go.AddComponent<AnimatedDial>();
+        var clip = new AnimationClip("turn");
+        clip.SetCurve("", typeof(AnimatedDial), "level", AnimationCurve.Linear(0, 0, 1, 1));
+        clip.SetCurve("", typeof(AnimatedDial), "offset.y", AnimationCurve.Linear(0, 0, 1, 10));
+        clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 0, 1, 5));
+
+        clip.SampleAnimation(go, 0.5f);
+        clip.SampleAnimation(go, 1f);
+
+        Assert.Equal(new[] { (0.5f, new Vector2(0, 5)), (1f, new Vector2(0, 10)) }, dial.Heard);
     }
 
     [Fact]

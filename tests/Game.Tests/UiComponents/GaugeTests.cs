@@ -85,32 +85,6 @@ public sealed class GaugeTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_bar_hides_its_caps_and_shows_them_again_once_it_fills()
-    {
-        var gauge = ImageGauge();
-        var caps = new[] { gauge.leftCap!, gauge.rightCap! };
-
-        gauge.UpdateGauge(0);
-        Assert.All(caps, cap => Assert.False(cap.enabled));
-        gauge.UpdateGauge(0.01f);
-        Assert.All(caps, cap => Assert.True(cap.enabled));
-        gauge.UpdateGauge(0);
-        Assert.All(caps, cap => Assert.False(cap.enabled));
-
-        var root = new GameObject("SpriteGauge");
-        root.SetActive(false);
-        var sprites = root.AddComponent<SpriteRendererGaugeComponent>();
-        sprites.bar = Art.SpriteObject("Bar", Art.Solid(4, 1));
-        sprites.fill = Art.SpriteObject("Fill", Art.Solid(4, 1));
-        sprites.rightCap = Art.SpriteObject("Cap", Art.Solid(1, 1));
-        root.SetActive(true);
-        sprites.UpdateGauge(0);
-        Assert.False(sprites.rightCap.enabled);
-        sprites.UpdateGauge(0.5f);
-        Assert.True(sprites.rightCap.enabled);
-    }
-
-    [Fact]
     public void An_animated_rise_fills_over_its_time_and_a_second_one_first_jumps_to_the_end()
     {
         var gauge = ImageGauge();

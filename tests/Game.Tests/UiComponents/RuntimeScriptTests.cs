@@ -116,21 +116,23 @@ public sealed class RuntimeScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_strategy_given_before_the_roll_up_wakes_is_kept_so_a_counter_can_count_down()
+    public void Waking_builds_the_controller_anew_from_the_bound_labels()
     {
-        // A bar enabled before its credits label wakes hands the label a two-way strategy first.
+        // A controller asked for before the script woke is replaced by the one built from its labels.
         var root = new GameObject("Credits");
         root.SetActive(false);
         var label = root.AddComponent<Text>();
         var rollUp = root.AddComponent<UIWinRollUpTextMeshComponent>();
         rollUp.textMesh = label;
-        rollUp.SetStrategy(new BidirectionalRollUpStrategy { shortHandThreshold = 12, coinType = CoinType.WALLET });
-        rollUp.SetTargetWithFactor(5_000_000, 1f, true, true);
+        var early = new BidirectionalRollUpStrategy { shortHandThreshold = 12, coinType = CoinType.WALLET };
+        rollUp.SetStrategy(early);
+        var before = rollUp.rollUp;
 
         root.SetActive(true);
-        rollUp.SetTargetWithFactor(4_999_975, 1f, true, true);
-        host.Step();
 
-        Assert.Equal(Utils.instance.CoinsToDisplayString(4_999_975, 12, CoinType.WALLET), label.text);
+        Assert.NotSame(before, rollUp.rollUp);
+        Assert.IsType<DefaultRollUpStrategy>(rollUp.rollUp!.rollUpStrategy);
+        rollUp.SetTargetWithFactor(700, 1, true, true);
+        Assert.Equal("700", label.text);
     }
 }

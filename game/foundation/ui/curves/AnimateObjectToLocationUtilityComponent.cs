@@ -78,11 +78,7 @@ public class AnimateObjectToLocationUtilityComponent : Behaviour
         {
             if (!mover.IsAlive) yield break;
             // A target destroyed on the way leaves the mover where it is.
-            if (targetPosition() is not { } target)
-            {
-                KORVOLogger.Log(LogChannel.SCENE_STRUCTURE, "Stopped animating object " + mover.name + " where it is: its target " + targetText + " is gone");
-                yield break;
-            }
+            if (targetPosition() is not { } target) yield break;
             mover.transform.position = start + (target - start) * curve.Evaluate(elapsed / duration);
             elapsed += Time.deltaTime;
             yield return WaitForEndOfFrame.Instance;

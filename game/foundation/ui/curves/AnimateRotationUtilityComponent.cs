@@ -4,7 +4,7 @@ using Varnog.Engine;
 
 /// <summary>
 /// Turns its object from its present local angles to <see cref="finalRotation"/>, each angle on its own
-/// without wrapping (350° to 10° turns back through 180°). It turns once by itself before its first frame, unless a rotation was started already.
+/// without wrapping (350° to 10° turns back through 180°). It turns once by itself before its first frame.
 /// </summary>
 public class AnimateRotationUtilityComponent : Behaviour
 {
@@ -14,11 +14,7 @@ public class AnimateRotationUtilityComponent : Behaviour
 
     readonly TrackedRoutines rotating = new();
 
-    // A rotation started before the first frame (by a script) is not doubled.
-    protected override void Start()
-    {
-        if (!rotating.isRunning) StartCoroutine(BeginRotating());
-    }
+    protected override void Start() => StartCoroutine(BeginRotating());
 
     public IEnumerator BeginRotating() => rotating.Track(CurveTween.Run(() => transform.localEulerAngles, v => transform.localEulerAngles = v,
         finalRotation, duration, easeCurve, static (a, b, f) => a + (b - a) * f));

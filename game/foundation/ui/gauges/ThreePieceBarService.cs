@@ -7,8 +7,7 @@ namespace korvo;
 /// <summary>
 /// Draws a bar of three pieces (left cap, stretching middle, right cap at the middle's end) at a fraction,
 /// with UI images or with sprite renderers. It remembers the last fraction drawn and skips an identical one;
-/// that starts just below 0, so a first update to 0 is drawn. An empty bar hides its caps: side by side with no
-/// middle between them they would read as a sliver of progress.
+/// that starts just below 0, so a first update to 0 is drawn.
 /// </summary>
 public class ThreePieceBarService
 {
@@ -24,7 +23,6 @@ public class ThreePieceBarService
         BarSizing.SetMiddleWidth(mid, usable, percent);
         var p = right.localPosition;
         right.localPosition = new Vector3(mid.localPosition.X + mid.rect.width, p.Y, p.Z);
-        leftCap.enabled = rightCap.enabled = percent > 0;
         percentFilled = percent;
     }
 
@@ -36,8 +34,6 @@ public class ThreePieceBarService
         middle.transform.localScale = new Vector3(fullBar.transform.localScale.X * percent, s.Y, s.Z);
         var p = rightCap.transform.localPosition;
         rightCap.transform.localPosition = new Vector3(middle.transform.localPosition.X + middle.bounds.size.X, p.Y, p.Z);
-        rightCap.enabled = percent > 0;
-        if (leftCap != null) leftCap.enabled = percent > 0;
         percentFilled = percent;
     }
 }

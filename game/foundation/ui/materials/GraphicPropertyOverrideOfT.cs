@@ -7,7 +7,7 @@ namespace Plugins.Animate_UI_Materials;
 /// A typed property override. Its value field may be animated: a change since the last frame (or a write by
 /// the animation system) makes the graphic rebuild, a still value costs nothing.
 /// </summary>
-public abstract class GraphicPropertyOverride<T> : GraphicPropertyOverride
+public abstract class GraphicPropertyOverride<T> : GraphicPropertyOverride, IAnimationPropertiesListener
 {
     public T propertyValue = default!;
 

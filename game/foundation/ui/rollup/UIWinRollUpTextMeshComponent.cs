@@ -39,9 +39,8 @@ public class UIWinRollUpTextMeshComponent : RuntimeAddedScript, IRollUp
     protected override void Awake()
     {
         base.Awake();
-        // A parent enabled before this script woke may already have built the controller and given it a strategy
-        // (the bars' credits counters count both ways): keep that one.
-        _rollUp ??= BuildController();
+        // The template's labels are bound now: the controller built from them replaces one built before.
+        _rollUp = BuildController();
     }
 
     protected override void Update() => _rollUp?.Update(Time.deltaTime);

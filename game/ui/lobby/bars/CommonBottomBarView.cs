@@ -45,6 +45,7 @@ public class CommonBottomBarView : View
     public NavService.Location location = NavService.Location.MainLobby;
 
     bool _enabledOnce;
+    readonly BidirectionalRollUpStrategy _creditsStrategy = new() { shortHandThreshold = 12, coinType = CoinType.WALLET };
     bool _observingChallenge;
 
     public Vector3 creditsCoinIconPosition => coinIcon != null ? coinIcon.transform.position : transform.position;
@@ -137,9 +138,18 @@ public class CommonBottomBarView : View
 
     protected virtual void FirstEnablingStep()
     {
-        _creditsAvailableLabel?.SetStrategy(new BidirectionalRollUpStrategy { shortHandThreshold = 12, coinType = CoinType.WALLET });
+        _creditsAvailableLabel?.SetStrategy(_creditsStrategy);
         NotificationCenter.instance.AddObserver(CHALLENGE_TOAST_AWARDED, OnChallengeToastAwarded);
         _observingChallenge = true;
+    }
+
+    // The credits label under this bar wakes after the bar's first enabling and builds its controller anew, which
+    // drops the two-way strategy given to it there; without it the counter never counts down after a spend.
+    protected override void Start()
+    {
+        base.Start();
+        if (_creditsAvailableLabel?.rollUp is { } rollUp && rollUp.rollUpStrategy != _creditsStrategy)
+            _creditsAvailableLabel.SetStrategy(_creditsStrategy);
     }
 
     protected override void OnDestroy()

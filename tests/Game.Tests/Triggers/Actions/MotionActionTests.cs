@@ -33,7 +33,7 @@ public sealed class MotionActionTests : IDisposable
     }
 
     [Fact]
-    public void A_move_whose_target_is_destroyed_stops_where_the_mover_is_and_says_so()
+    public void A_move_whose_target_is_destroyed_stops_where_the_mover_is()
     {
         var (mover, target) = Pair(Vector3.Zero, new Vector3(10, 0, 0));
         fx.Run(Discover.Append("move_animate -named Mover -to_object Target -in 1").ToArray());
@@ -44,7 +44,6 @@ public sealed class MotionActionTests : IDisposable
         Assert.InRange(stopped.X, 1f, 9f);
         fx.RunSeconds(1f);
         Assert.Equal(stopped, mover.transform.position);
-        Assert.Contains(fx.Logs, l => l.Contains("Stopped animating object Mover where it is: its target Target is gone"));
     }
 
     [Fact]
