@@ -31,6 +31,8 @@ public static class CoreLogger
     private static readonly global::Varnog.Engine.GameStatic<Dictionary<LogChannel, Type?>> KindsByChannel_perGame = new(() => new());
     static int exceptionCount { get => exceptionCount_perGame.Value; set => exceptionCount_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> exceptionCount_perGame = new();
+    static NotificationCenter? restartBus { get => restartBus_perGame.Value; set => restartBus_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<NotificationCenter?> restartBus_perGame = new();
     static bool handlingEngineMessage { get => handlingEngineMessage_perGame.Value; set => handlingEngineMessage_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> handlingEngineMessage_perGame = new();
 
@@ -126,7 +128,8 @@ public static class CoreLogger
 
     /// <summary>
     /// Ships, reports, announces and prints an error and asks for the error dialog. A non-breaking error whose
-    /// message was already handled is shipped, reported and announced again but neither printed nor shown twice.
+    /// message was already handled since the last game restart is shipped, reported and announced again but neither
+    /// printed nor shown twice.
     /// In production only breaking errors open the dialog, and each is tracked as "client_error".
     /// </summary>
     public static void Error(LogChannel channel, string message, EngineObject? context = null, bool breaking = true,
@@ -141,9 +144,14 @@ public static class CoreLogger
         if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(ErrorEventName, message);
 
         var line = channel + "-ERROR: " + message;
-        if (!breaking && !ErrorIgnoreList.Add(message)) return;
+        if (!breaking)
+        {
+            ObserveRestarts();
+            if (!ErrorIgnoreList.Add(message)) return;
+        }
         if (WritesToEngineLog)
         {
+            ObserveRestarts();
             ErrorIgnoreList.Add(line);
             EngineDebug.LogError(line, context);
         }
@@ -157,6 +165,15 @@ public static class CoreLogger
             TrackServiceManager.TrackCountLocation("client_error", channel.ToString(), breaking.ToString(), message);
         }
         ErrorDialog?.Invoke(record);
+    }
+
+    // A non-breaking error is printed and shown once per game: after a reload it is the player's again to see.
+    static void ObserveRestarts()
+    {
+        var bus = NotificationCenter.instance;
+        if (ReferenceEquals(restartBus, bus)) return;
+        restartBus = bus;
+        bus.AddObserver(AppEvents.GAME_RESTARTED, _ => ErrorIgnoreList.Clear());
     }
 
     // ---- the engine's log ----

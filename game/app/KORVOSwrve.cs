@@ -58,12 +58,11 @@ public class KORVOSwrve
         KORVOLogger.Log(LogChannel.SWRVE, "KORVOSwrve: initialize called with platform " + platformId + ", production build is " + (production ? "True" : "False"));
         var marketing = instance;
         marketing.platform = platformId;
-        marketing.startCalled = true;
+        marketing.hasStarted = true;
         if (SettingsFor(platformId ?? string.Empty) is not { } choice)
         {
             KORVOLogger.Log(LogChannel.SWRVE, "Swrve has been disabled, invalid platform");
             marketing.isEnabled = false;
-            marketing.heldEvents.Clear();
             return;
         }
         string name;
@@ -88,24 +87,15 @@ public class KORVOSwrve
         KORVOLogger.Log(LogChannel.SWRVE, "Push enable: False, GCM sender is " + settings.GCM_ID);
         marketing.isEnabled = true;
         marketing.pushListener = new PushNotificationReciever();
-        marketing.SendHeldEvents();
+        serviceStarted_perGame.Value?.Invoke();
     }
 
-    /// <summary>The most named events kept while the service has not started yet.</summary>
-    public const int MAX_HELD_EVENTS = 64;
+    /// <summary>Raised once the service has started enabled; events sent before that went nowhere.</summary>
+    public static event Action? serviceStarted { add => serviceStarted_perGame.Value += value; remove => serviceStarted_perGame.Value -= value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action?> serviceStarted_perGame = new();
 
-    readonly List<(string name, Dictionary<string, string>? payload)> heldEvents = new();
-    bool startCalled;
-
-    /// <summary>Named events sent before the service started, waiting for it in order.</summary>
-    public IReadOnlyList<(string name, Dictionary<string, string>? payload)> eventsWaitingForStart => heldEvents;
-
-    void SendHeldEvents()
-    {
-        var held = heldEvents.ToList();
-        heldEvents.Clear();
-        foreach (var (name, payload) in held) NamedEvent(name, payload);
-    }
+    /// <summary>Whether <see cref="Initialize"/> has run (the service started, or was found missing for the platform).</summary>
+    public bool hasStarted { get; private set; }
 
     /// <summary>How many of the latest events <see cref="sentEvents"/> keeps.</summary>
     public const int MAX_SENT_EVENTS = 1000;
@@ -134,14 +124,7 @@ public class KORVOSwrve
     /// <summary>Sends the event, then offers it to the campaign popups registered for it.</summary>
     public virtual void NamedEvent(string eventName, Dictionary<string, string>? payload)
     {
-        if (!isEnabled)
-        {
-            // The service starts after the session's first lobby has come up (the load hands it to the jobs run
-            // once the lobby is entered), so the lobby's own events would be lost and its pop-ups never shown.
-            // Until the start they wait; a start on a platform without the service drops them.
-            if (!startCalled && heldEvents.Count < MAX_HELD_EVENTS) heldEvents.Add((eventName, payload));
-            return;
-        }
+        if (!isEnabled) return;
         KORVOLogger.Log(LogChannel.SWRVE, "Firing swrve event: " + eventName);
         Sent(eventName, payload);
         SwrvePopupManager.Instance?.ShowPopupsForEvent(eventName, payload);

@@ -6,8 +6,8 @@ namespace korvo.social;
 /// <summary>The player's, or a friend's, Facebook profile as the Graph service answers it.</summary>
 public class FacebookUserData : SocialUserData
 {
-    /// <summary>The friends inside the profile reply.</summary>
-    public FacebookListResponse<FacebookUserData>? friends { get; set; }
+    /// <summary>The friends inside the profile reply: each its network user id (the Graph's "id") and name.</summary>
+    public FacebookListResponse<FacebookBasicUserData>? friends { get; set; }
 
     /// <summary>Reads Graph names: "id" is the network user id, and "first_name" is <c>firstName</c>.</summary>
     public sealed class GraphNameResolver : DefaultContractResolver

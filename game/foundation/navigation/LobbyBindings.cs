@@ -19,8 +19,7 @@ internal static class LobbyBindings
         injection.Bind<SlotMachineButtonService>().To<SlotMachineButtonService>().ToSingleton();
         injection.Bind<IProgressivesDataSource>().To<LobbyProgressivesDataSource>();
         injection.Bind<SpriteByNameService>().To<SpriteByNameService>();
-        // The periodic bonus's claims are one for the process, whichever lobby shows them.
-        injection.Bind<PeriodicBonusDataSource>().ToValue(PeriodicBonusDataSource.instance);
+        injection.Bind<PeriodicBonusDataSource>().To<PeriodicBonusDataSource>().ToSingleton();
 
         commands.Bind(Commands.LOBBY_BOTTOM_BAR).To<LobbyBottomBarCommand>();
         commands.Bind(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS).To<LobbyBottomBarDailyBonusCommand>();
@@ -34,8 +33,6 @@ internal static class LobbyBindings
         commands.Bind(Commands.SOCIAL_SEND_GIFTS_TO_ALL).To<SocialSendGiftsToAllCommand>();
         commands.Bind(Commands.SOCIAL_SEND_FACEBOOK_GIFT).To<SendGiftCommand>();
         commands.Bind(Commands.VIP_PROGRESSIVE_LOBBY_NOTIFICATION).To<VipProgressiveLobbyNotificationCommand>();
-        commands.Bind(Commands.VIP_PROGRESSIVE_INIT_JACKPOTS).To<VipProgressiveInitJackpotsCommand>();
-        commands.Bind(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT).To<VipProgressiveInitCurrentJackpotCommand>();
         commands.Bind(Commands.SOCIAL_FACEBOOK_REQUIRED).To<FacebookRequiredCommand>();
     }
 

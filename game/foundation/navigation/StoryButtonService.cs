@@ -51,7 +51,7 @@ public class StoryButtonService
 
     public void LoadStory(string storyId)
     {
-        LorevyTracker.TrackEnterLorevyPlay(Utils.GetCurrentLocation());
+        LorevyTracker.TrackEnterLorevyPlay();
         state = State.SELECTING;
         NavService.LoadLorevy(storyId, null);
     }

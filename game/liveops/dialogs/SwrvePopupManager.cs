@@ -97,6 +97,27 @@ public partial class SwrvePopupManager : Behaviour
             list.AddRange(sorted);
         }
         popupsByEvent = byEvent;
+        IntroductionSchedule.OfferTermsIfOwed();
+    }
+
+    /// <summary>
+    /// Offers the terms' popup of one of the events alone, as that event would (the record's checks and its view limit
+    /// apply); true when it was queued or is being prepared.
+    /// </summary>
+    public bool ShowTermsPopupOf(IEnumerable<string> eventNames)
+    {
+        if (popupsByEvent is null) return false;
+        foreach (var eventName in eventNames)
+        {
+            if (!popupsByEvent.TryGetValue(eventName, out var popups)) continue;
+            foreach (var popup in popups)
+            {
+                if (popup.GetAttribute("scriptName", string.Empty) != nameof(GDPRTOSDynamicDialog)) continue;
+                popup.currentEvent = eventName;
+                return ShowPopupForResource(popup, null, false, eventName);
+            }
+        }
+        return false;
     }
 
     // A campaign record's "live_data….endTime" values become that campaign's end, in the registry record itself.
@@ -120,6 +141,7 @@ public partial class SwrvePopupManager : Behaviour
     /// <summary>Offers the event's popups in order; at most the event's maximum are shown, a failing one using no slot.</summary>
     public void ShowPopupsForEvent(string eventName, Dictionary<string, string>? payloadParameters)
     {
+        IntroductionSchedule.OnMarketingEvent(eventName);
         if (popupsByEvent is null || !popupsByEvent.TryGetValue(eventName, out var popups)) return;
         var max = GlobalGameData.instance?.swrveEvents?.GetMaxNumberOfPopupsForEvent(eventName) ?? SwrveEventsDefinition.DEFAULT_MAX_POPUPS;
         var shown = 0;

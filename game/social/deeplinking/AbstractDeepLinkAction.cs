@@ -51,16 +51,8 @@ public abstract class AbstractDeepLinkAction
     }
 
     /// <summary>The text after "reward_data=" up to the next "&amp;" or the end; empty without one.</summary>
-    public static string CutRewardData(string? query)
-    {
-        const string marker = "reward_data=";
-        if (string.IsNullOrEmpty(query)) return string.Empty;
-        var start = query.IndexOf(marker, StringComparison.Ordinal);
-        if (start < 0) return string.Empty;
-        start += marker.Length;
-        var end = query.IndexOf('&', start);
-        return end < 0 ? query[start..] : query[start..end];
-    }
+    public static string CutRewardData(string? query) =>
+        string.IsNullOrEmpty(query) ? string.Empty : query.Substring("reward_data=", "&");
 
     /// <summary>The reward dialog's text for what a reward gave; a part counts from 1.</summary>
     public static string BuildGenericRewardText(long coins, long vipPoints, int gems)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.IO.Compression;
 using System.Text;
 using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Net;
@@ -12,6 +13,11 @@ namespace Vantrel.Tolva.Services.Common;
 /// JSON members whose names are secret, compared without regard to case ("Token" is as secret as "token").
 /// Only log renderings are changed; what is sent is never touched.
 /// </summary>
+/// <remarks>
+/// Wider than the services' documented loggable form ("Authorization" and the exact members "token", "secret" and
+/// "sso_token" only), so that no secret reaches the shipped log in the clear: any letter case, more names, the URL's
+/// query, response headers and the objects inside lists.
+/// </remarks>
 public static class LogRedaction
 {
     public const string Redacted = "[Redacted]";
@@ -141,7 +147,7 @@ public static class LogRedaction
         var bytes = request.Bytes;
         if (bytes is { Length: > 0 })
         {
-            if (HasHeader(request.Headers, "Content-Encoding")) sb.Append("  Encoded Payload: ").Append(Redacted);
+            if (Header(request.Headers, "Content-Encoding") is { } encoding) sb.Append("  Encoded Payload: ").Append(EncodedPayloadForLog(encoding, bytes));
             else sb.Append("  Payload: ").Append(RedactBodyText(request.Text));
         }
         sb.Append('\n');
@@ -192,12 +198,70 @@ public static class LogRedaction
             + ", Request: " + RequestForLog(result.Request) + "\nResponse: " + ResponseForLog(result.Response);
     }
 
-    static bool HasHeader(Dictionary<string, string>? headers, string name)
+    /// <summary>
+    /// An encoded (compressed) body as the request's own text form shows it, in base 64, when what it decodes to is
+    /// JSON without a secret; a body that cannot be decoded and vetted, or holds a secret, is blanked whole.
+    /// </summary>
+    static string EncodedPayloadForLog(string encoding, byte[] bytes)
     {
-        if (headers is null) return false;
-        foreach (var key in headers.Keys)
-            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
+        string text;
+        try
+        {
+            using var packed = new MemoryStream(bytes, false);
+            using Stream unpacked = encoding.Trim().ToLowerInvariant() switch
+            {
+                "gzip" => new GZipStream(packed, CompressionMode.Decompress),
+                "deflate" => new ZLibStream(packed, CompressionMode.Decompress),
+                "br" => new BrotliStream(packed, CompressionMode.Decompress),
+                _ => throw new InvalidDataException("unknown encoding"),
+            };
+            using var reader = new StreamReader(unpacked, Encoding.UTF8);
+            text = reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
+        {
+            return Redacted;
+        }
+        var parsed = Json.Deserialize(text);
+        if (parsed is not (IDictionary<string, object?> or IList)) return Redacted;
+        var compact = Json.Serialize(parsed);
+        if (Json.Serialize(RedactJson(parsed)) != compact || SensitiveLogValues.Scrub(text) != text) return Redacted;
+        return Convert.ToBase64String(bytes);
+    }
+
+    /// <summary>
+    /// An error record in its own text form; an error value that is a web failure shows its kind with the request and
+    /// response it holds in their loggable forms (their own text forms are not vetted).
+    /// </summary>
+    public static string ErrorRecordForLog(ErrorInfo? error)
+    {
+        if (error is null) return "null";
+        var value = error.Error;
+        string shown;
+        if (value is not null && value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(WebErrorInfo<>))
+        {
+            var kind = type.GetProperty(nameof(WebErrorInfo<int>.ErrorType))!.GetValue(value);
+            var request = (WebRequestBase?)type.GetProperty(nameof(WebErrorInfo<int>.Request))!.GetValue(value);
+            var response = (IWebResponse?)type.GetProperty(nameof(WebErrorInfo<int>.Response))!.GetValue(value);
+            shown = string.Format(CultureInfo.InvariantCulture, "[WebErrorInfo: ErrorType={0}, Request={1}, Response={2}]", kind, RequestForLog(request), ResponseForLog(response));
+        }
+        else shown = SensitiveLogValues.Scrub(Convert.ToString(value, CultureInfo.InvariantCulture)) ?? string.Empty;
+        string text;
+        if (error.Exception is { } e)
+            text = string.Format(CultureInfo.InvariantCulture, "Error={0}, Message={1}, Exception Type={2}, Exception Message={3}, Stack Trace: {4}",
+                shown, error.Message, e.GetType().FullName, e.Message, e.StackTrace ?? string.Empty);
+        else
+            text = string.Format(CultureInfo.InvariantCulture, "Error={0}, Message={1}.{2}", shown, error.Message,
+                error.InnerError is { } inner ? "  Inner Error: \n" + ErrorRecordForLog(inner) : string.Empty);
+        return SensitiveLogValues.Scrub(text)!;
+    }
+
+    static string? Header(Dictionary<string, string>? headers, string name)
+    {
+        if (headers is null) return null;
+        foreach (var (key, value) in headers)
+            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return value;
+        return null;
     }
 
     static void AppendHeaders(StringBuilder sb, string prefix, Dictionary<string, string>? headers)

@@ -50,5 +50,5 @@ public class ServiceClientResult<T> : Result<T, WebErrorInfo<TransportError>>
             ? string.Format(CultureInfo.InvariantCulture, "Success: ResponseValue={0}, Request={1}, Response={2}, IsRetryable={3}",
                 LogRedaction.ValueForLog(ResponseValue), LogRedaction.RequestForLog(Request), LogRedaction.ResponseForLog(Response), IsRetryable)
             : string.Format(CultureInfo.InvariantCulture, "Error: Info={0}, Request={1}, Response={2}, IsRetryable={3}",
-                LogRedaction.ErrorForLog(error), LogRedaction.RequestForLog(Request), LogRedaction.ResponseForLog(Response), IsRetryable);
+                LogRedaction.ErrorRecordForLog(error), LogRedaction.RequestForLog(Request), LogRedaction.ResponseForLog(Response), IsRetryable);
 }

@@ -195,6 +195,8 @@ public static partial class ServiceUtils
         errorInfo?.InnerError?.Error is WebErrorInfo<WebError> { ErrorType: WebError.NoInternet or WebError.NoDns or WebError.Timeout or WebError.NetworkingError };
 
     // ---- loggable forms ----
+    // These blank through LogRedaction, which is wider than "Authorization" and the exact "token"/"secret"/"sso_token"
+    // members: a secret in another case, under another name, in the query or a response header is still a secret in a shipped log.
 
     /// <summary>URL, method, headers and body of a request as its log line shows them, secrets blanked; none for none.</summary>
     public static Dictionary<string, object?>? SanitizedLoggableData(WebRequestBase? request) =>

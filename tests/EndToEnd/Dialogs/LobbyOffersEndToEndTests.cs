@@ -16,7 +16,7 @@ public sealed class LobbyOffersEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseLobbyOffers = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => KORVOSwrve.instance.sentEvents.Any(e => e.name == "lobby.new_install"), "the first lobby's event sent once the service started", 600);
+        game.RunUntil(() => KORVOSwrve.instance.hasStarted, "the marketing service started after the first lobby", 600);
         game.RunUntil(() =>
         {
             if (DialogManager.instance?.showingDialog is { } other and not GDPRTOSDynamicDialog && !other.onHideDoneCalled) other.Cancel();
@@ -49,7 +49,7 @@ public sealed class LobbyOffersEndToEndTests
                 seen.Add(d.GetType().Name);
                 if (d is not GDPRTOSDynamicDialog and not TOSRetriggerDialog) d.Cancel();
             }
-            return KORVOSwrve.instance.sentEvents.Any(e => e.name == "lobby.enter_first") && DialogManager.instance!.isQueuedDialogsEmpty && DialogManager.instance.showingDialog is null;
+            return KORVOSwrve.instance.hasStarted && DialogManager.instance!.isQueuedDialogsEmpty && DialogManager.instance.showingDialog is null;
         }, "a calm second lobby", 60 * 60);
         Assert.DoesNotContain(nameof(GDPRTOSDynamicDialog), seen);
         Assert.DoesNotContain(nameof(TOSRetriggerDialog), seen);

@@ -53,4 +53,25 @@ public class SupportClientEndToEndTests
             SupportClientStandIn.Uninstall();
         }
     }
+
+    [Fact]
+    public async Task On_a_device_support_cannot_run_on_the_help_center_tells_so_over_the_menu_which_comes_back()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        SupportService.active = true;
+        SupportService.supported = false;
+
+        SettingsMenu.TapRow(game, SettingsDialog.HELP_CENTER);
+
+        game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the not-supported message", 600);
+        var message = DialogManager.instance!.showingDialog!;
+        var texts = message.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains("Support Details", texts);
+        Assert.Contains(texts, t => t.StartsWith("Vantrel support is not available on your device", StringComparison.Ordinal));
+        Assert.Equal(0, SupportService.faqRequests);
+        game.Click(message.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.text == "OK").gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog, "the menu again", 600);
+    }
 }

@@ -77,13 +77,29 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
         Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));
     }
 
+    [Fact]
+    public void Terms_whose_event_went_out_before_the_marketing_service_started_hold_the_introductions_until_they_come_with_its_start()
+    {
+        // The lobby has sent the new player's first event, and the service is yet to start: it went nowhere.
+        t.Player.HasSeenLobby = true;
+        KORVOSwrve.instance.NamedEvent("lobby.new_install", null);
+        Wait(60f);
+        Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
+
+        // On a platform without the service they are not coming.
+        KORVOSwrve.Initialize("DESKTOP");
+        Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));
+    }
+
     [Theory]
-    [InlineData(false, false)] // the lobby's first event went out and brought no terms (the popup not for this player)
+    [InlineData(false, false)] // the lobby's first event reached the running service and brought no terms (the popup not for this player)
     [InlineData(true, false)]  // the terms were asked for and their template never came
     [InlineData(false, true)]  // accepted on an earlier session
     public void Terms_that_are_not_coming_hold_nothing(bool requested, bool accepted)
     {
         t.Player.HasSeenLobby = true;
+        KORVOSwrve.Initialize("ANDROID");
+        IntroductionSchedule.OnMarketingEvent("lobby.new_install");
         if (requested) IntroductionSchedule.OnTermsRequested();
         if (accepted) t.Player.SetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 1, false);
         Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));

@@ -112,6 +112,24 @@ public class CoreLoggerTests
     }
 
     [Fact]
+    public void A_non_breaking_error_already_shown_is_printed_and_shown_again_after_a_game_restart()
+    {
+        using var bed = new KitTestBed();
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+
+        KORVOLogger.Error(LogChannel.UI, "soft", null, false);
+        KORVOLogger.Error(LogChannel.UI, "soft", null, false);
+        Assert.Single(bed.Log.Dialogs);
+        var bus = korvo.notifications.NotificationCenter.instance;
+        bus.PostNotification(AppEvents.GAME_RESTARTED, NavService.ReloadReason.NEW_PLAYER_DATA);
+        bus.Update();
+        KORVOLogger.Error(LogChannel.UI, "soft", null, false);
+
+        Assert.Equal(2, bed.Log.Errors.Count(e => e == "UI-ERROR: soft"));
+        Assert.Equal(2, bed.Log.Dialogs.Count);
+    }
+
+    [Fact]
     public void A_breaking_error_in_production_opens_the_dialog_and_tracks_client_error_every_time()
     {
         using var bed = new KitTestBed();

@@ -137,6 +137,7 @@ public sealed class StoryButtonTests : IDisposable
     [Fact]
     public void A_press_begun_before_the_carousel_is_ready_swallows_its_release_and_the_next_press_loads_the_story()
     {
+        NavService.currentLocation = NavService.Location.StoryLobby;
         var p = Button("tale");
         NotificationCenter.instance.PostNotification(LoadStoryAbstractView.CAROUSEL_ANIMATE_IN);
         t.bed.Host.Step();
@@ -153,6 +154,8 @@ public sealed class StoryButtonTests : IDisposable
         Assert.Equal("tale", NavService.storyId);
         Assert.Equal(StoryButtonService.State.SELECTING, p.button.buttonService!.state);
         Assert.Contains("game_actions|story_selection|tale||PLAY|fresh", counts);
+        // The entry into the story is counted under the place it was chosen from.
+        Assert.Single(counts, c => c.StartsWith("game_actions|enter_lorevy_play|StoryLobby||", StringComparison.Ordinal));
         Assert.Contains(("story_unlock", "tale"), tracking.Milestones);
     }
 

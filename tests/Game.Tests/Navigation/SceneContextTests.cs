@@ -50,7 +50,10 @@ public sealed class SceneContextTests : IDisposable
         Assert.Same(store, first.GetInstance<OfflineFreeSpinService>());
         Assert.NotSame(OfflineFreeSpinService.instance, store);
         Assert.NotSame(store, second.GetInstance<OfflineFreeSpinService>());
-        Assert.Same(first.GetInstance<PeriodicBonusDataSource>(), first.GetInstance<PeriodicBonusDataSource>());
+        var bonus = first.GetInstance<PeriodicBonusDataSource>();
+        Assert.Same(bonus, first.GetInstance<PeriodicBonusDataSource>());
+        Assert.NotSame(PeriodicBonusDataSource.instance, bonus);
+        Assert.NotSame(bonus, second.GetInstance<PeriodicBonusDataSource>());
         Assert.NotSame(first.GetInstance<LevelUpManager>(), first.GetInstance<LevelUpManager>());
         Assert.IsType<LobbyProgressivesDataSource>(first.GetInstance<IProgressivesDataSource>());
     }
@@ -68,6 +71,12 @@ public sealed class SceneContextTests : IDisposable
         Assert.Equal(new[] { typeof(CarouselCommand) }, commands.GetCommands("CAROUSEL"));
         Assert.Equal(new[] { typeof(SendGiftCommand) }, commands.GetCommands("SOCIAL_SEND_FACEBOOK_GIFT"));
         Assert.Empty(commands.GetCommands("PERIODIC_BONUS_SELECTOR"));
+        // The VIP jackpots' pylon is the VIP lobby's alone.
+        Assert.Empty(commands.GetCommands(Commands.VIP_PROGRESSIVE_INIT_JACKPOTS));
+        Assert.Empty(commands.GetCommands(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT));
+        var vip = MakeContext<VipLobbyRoot>().commandBinder;
+        Assert.Equal(new[] { typeof(VipProgressiveInitJackpotsCommand) }, vip.GetCommands(Commands.VIP_PROGRESSIVE_INIT_JACKPOTS));
+        Assert.Equal(new[] { typeof(VipProgressiveInitCurrentJackpotCommand) }, vip.GetCommands(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT));
     }
 
     [Fact]

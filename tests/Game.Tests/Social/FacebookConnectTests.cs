@@ -76,6 +76,16 @@ public sealed class FacebookConnectTests : IDisposable
     }
 
     [Fact]
+    public void The_friends_inside_a_profile_reply_are_read_with_their_network_ids()
+    {
+        var profile = FacebookUserData.Read("""{"id":"fb-b","name":"Bob Ray","friends":{"data":[{"id":"f1","name":"Ann Lee"},{"id":"f2","name":"Cy Roe"}],"summary":{"total_count":2}}}""");
+
+        var friends = profile!.friends!.data!;
+        Assert.Equal(new[] { ("f1", "Ann Lee"), ("f2", "Cy Roe") }, friends.Select(f => (f.networkUserId, f.name)));
+        Assert.Equal(2, profile.friends.summary!["total_count"]);
+    }
+
+    [Fact]
     public void A_kept_logins_connect_fetches_the_friends_then_the_app_requests()
     {
         var network = Network();

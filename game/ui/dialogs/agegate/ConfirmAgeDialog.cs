@@ -91,7 +91,7 @@ public class ConfirmAgeDialog : Dialog
 
     static void OpenUrl(string? url)
     {
-        if (!string.IsNullOrEmpty(url)) Application.OpenURL(url);
+        if (!string.IsNullOrEmpty(url)) JsMessageHandler.instance.PlatformIndependentOpenUrl(url);
     }
 
     /// <summary>The birth dates a range allows as "yyyy-MM-dd": the earliest (oldest) first; an open range reaches back 100 years.</summary>

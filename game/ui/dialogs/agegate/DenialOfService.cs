@@ -67,7 +67,7 @@ public class DenialOfService : Dialog
 
     static void OpenUrl(string? url)
     {
-        if (!string.IsNullOrEmpty(url)) Application.OpenURL(url);
+        if (!string.IsNullOrEmpty(url)) JsMessageHandler.instance.PlatformIndependentOpenUrl(url);
     }
 
     void OnUpdateAge()

@@ -25,6 +25,10 @@ public static class IntroductionSchedule
     private static readonly global::Varnog.Engine.GameStatic<bool> termsAnsweredThisSession_perGame = new();
     static bool termsRequested { get => termsRequested_perGame.Value; set => termsRequested_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> termsRequested_perGame = new();
+    static bool observingStart { get => observingStart_perGame.Value; set => observingStart_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> observingStart_perGame = new();
+    static bool termsEventPassed { get => termsEventPassed_perGame.Value; set => termsEventPassed_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> termsEventPassed_perGame = new();
     // Terms handed to the queue whose packs are still loading, so not in the queue yet.
     static int termsOnTheirWay { get => termsOnTheirWay_perGame.Value; set => termsOnTheirWay_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> termsOnTheirWay_perGame = new();
@@ -95,25 +99,50 @@ public static class IntroductionSchedule
         return Decision.Show;
     }
 
-    /// <summary>The lobby's event that brings a new player's terms of service.</summary>
-    public const string TERMS_EVENT = "lobby.new_install";
-
     /// <summary>
     /// The terms come first for a player who has not accepted them: introductions wait for as long as the terms are on
-    /// their way in this session (the lobby has yet to send a new player's first event, the event waits for the
-    /// marketing service to start, or the terms' popup was asked for and its template is still coming or it waits in
-    /// the queue), until the player has answered them. However long a download or the service's start takes, nothing
-    /// comes before them; once they are not coming (a player whose first lobby is behind them, the popup not offered
-    /// to this player) nothing waits.
+    /// their way in this session (the lobby has yet to send a new player's first event, the marketing service the terms
+    /// come through has yet to start or to have its popup lists, or the terms' popup was asked for and its template is
+    /// still coming or it waits in the queue), until the player has answered them. However long a download or the
+    /// service's start takes, nothing comes before them; once they are not coming (the popup not offered to this
+    /// player, the service missing on this platform) nothing waits.
     /// </summary>
     static bool TermsDue()
     {
         if (termsAnsweredThisSession || !Experiments.IntroductionSchedule.hasTermsPopup) return false;
         if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return false;
         if (!player.HasSeenLobby && player.spins == 0) return true;
-        if (KORVOSwrve.instance.eventsWaitingForStart.Any(e => e.name == TERMS_EVENT)) return true;
+        if (!termsEventPassed)
+        {
+            var marketing = KORVOSwrve.instance;
+            if (!marketing.hasStarted) return true;
+            if (marketing.isEnabled && SwrvePopupManager.Instance is { popupsByEvent: null }) return true;
+        }
         return termsRequested && (DynamicDialog.isLoading || TermsOnTheirWayOrWaiting());
     }
+
+    /// <summary>An event reached the marketing service's popups: when it is one the terms come on, their chance has come.</summary>
+    public static void OnMarketingEvent(string eventName)
+    {
+        if (!termsEventPassed && Experiments.IntroductionSchedule.hasTermsPopup && Experiments.IntroductionSchedule.termsEvents.Contains(eventName))
+            termsEventPassed = true;
+    }
+
+    /// <summary>
+    /// The marketing service starts after the session's first lobby has sent its events, and an event sent before the
+    /// start goes nowhere: the terms that came on one are offered once the service runs with its popup lists, so that a
+    /// new player still meets them first. Nothing once their event has reached the popups, or for a player who accepted.
+    /// </summary>
+    public static void OfferTermsIfOwed()
+    {
+        if (termsEventPassed || !Experiments.IntroductionSchedule.hasTermsPopup || !KORVOSwrve.instance.isEnabled) return;
+        if (UserGameData.instance is not { HasSeenLobby: true } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return;
+        if (SwrvePopupManager.Instance is not { popupsByEvent: not null } popups) return;
+        termsEventPassed = true;
+        popups.ShowTermsPopupOf(Experiments.IntroductionSchedule.termsEvents);
+    }
+
+    static void OnServiceStarted() => OfferTermsIfOwed();
 
     /// <summary>
     /// The terms are handed to the queue with their packs still loading, wait in the queue, or stand on the dialog
@@ -129,7 +158,7 @@ public static class IntroductionSchedule
     }
 
     /// <summary>The terms' popup was asked for (its template is fetched, then it is queued).</summary>
-    public static void OnTermsRequested() => termsRequested = true;
+    public static void OnTermsRequested() => termsRequested = termsEventPassed = true;
 
     /// <summary>A dialog is on its way to the queue.</summary>
     public static void OnQueued(Dialog? dialog)
@@ -167,12 +196,22 @@ public static class IntroductionSchedule
         termsAnsweredThisSession = true;
     }
 
+    /// <summary>Listens for the marketing service's start, once per game.</summary>
+    public static void ObserveServiceStart()
+    {
+        if (observingStart) return;
+        observingStart = true;
+        KORVOSwrve.serviceStarted += OnServiceStarted;
+    }
+
     /// <summary>A new session (a start or a restart of the game) has its own allowance.</summary>
     public static void StartSession()
     {
+        ObserveServiceStart();
         shownThisSession.Clear();
         termsAnsweredThisSession = false;
         termsRequested = false;
+        termsEventPassed = false;
         termsOnTheirWay = 0;
     }
 }

@@ -19,6 +19,8 @@ public class VipLobbyContext : BaseSceneContext
         LobbyBindings.BindServicesAndCommands(injectionBinder, commandBinder);
         commandBinder.Bind(Commands.VIP_LOBBY_BOTTOM_BAR).To<VipLobbyBottomBarCommand>();
         commandBinder.Bind(Commands.VIP_LOBBY_BENIFITS).To<VipLobbyBenefitsCommand>();
+        commandBinder.Bind(Commands.VIP_PROGRESSIVE_INIT_JACKPOTS).To<VipProgressiveInitJackpotsCommand>();
+        commandBinder.Bind(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT).To<VipProgressiveInitCurrentJackpotCommand>();
         mediationBinder.Bind<LobbyBottomBarView>().To<LobbyBottomBarMediator>();
         mediationBinder.Bind<VipLobbyBottomBarView>().To<VipLobbyBottomBarMediator>();
         mediationBinder.Bind<VipLobbyBenefitsView>().To<VipLobbyBenefitsMediator>();

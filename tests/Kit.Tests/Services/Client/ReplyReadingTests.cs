@@ -196,4 +196,27 @@ public sealed class ReplyReadingTests : IDisposable
         request.Headers["Content-Encoding"] = "gzip";
         Assert.Contains("Encoded Payload: [Redacted]", LogRedaction.RequestForLog(request));
     }
+
+    static byte[] Gzip(string text)
+    {
+        using var packed = new MemoryStream();
+        using (var zip = ServiceUtils.CreateGzipCompressionStream(packed))
+            zip.Write(System.Text.Encoding.UTF8.GetBytes(text));
+        return packed.ToArray();
+    }
+
+    [Theory]
+    [InlineData("{\"coins\":5,\"bets\":[1,2]}", true)]
+    [InlineData("{\"coins\":5,\"auth\":[{\"Password\":\"pw\"}]}", false)]
+    [InlineData("coins=5", false)]
+    public void An_encoded_payload_is_shown_as_sent_only_when_it_decodes_to_json_without_a_secret(string body, bool shown)
+    {
+        var bytes = Gzip(body);
+        var request = new FakeWebRequest(WebMethod.Post, "http://h/5/spin", bytes);
+        request.Headers["Content-Encoding"] = "gzip";
+
+        var text = LogRedaction.RequestForLog(request);
+
+        Assert.Contains("  Encoded Payload: " + (shown ? Convert.ToBase64String(bytes) : "[Redacted]") + "\n", text);
+    }
 }

@@ -427,7 +427,11 @@ public sealed class ServiceClientTests : IDisposable
         var failed = new ServiceClientResult<string>(record, request, null, true);
         Assert.Same(record, failed.ErrorInfo);
         Assert.True(failed.IsRetryable);
-        Assert.StartsWith("Error: Info=Error=Timeout, Message=late, Request=Post", failed.ToString());
-        Assert.DoesNotContain("secret", failed.ToString());
+        // The error record shows its kind with the exchange it holds, both in their loggable forms.
+        var failedText = failed.ToString();
+        Assert.StartsWith("Error: Info=Error=[WebErrorInfo: ErrorType=Timeout, Request=Post http://h/x?access_token=[Redacted]&n=1  Payload: {\"token\":\"[Redacted]\"}\n", failedText);
+        Assert.Contains("response.header: Set-Cookie = [Redacted]\nresponse.Status = 200\nresponse.Text = {\"a\":1}\n], Message=late., Request=Post", failedText);
+        Assert.EndsWith("Response=null, IsRetryable=True", failedText);
+        Assert.DoesNotContain("secret", failedText);
     }
 }
