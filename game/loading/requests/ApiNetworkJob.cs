@@ -97,7 +97,11 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
     protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
     {
         // A refused token must not be offered again: the next load authenticates afresh.
-        if (statusCode == 403) LocalPrefsUtility.SetCachedAccessToken(null);
+        if (statusCode == 403)
+        {
+            PlayerPrefs.SetString(UserGameData.AUTH_TOKEN_FETCH_TIME_KEY, "-1");
+            LocalPrefsUtility.SetCachedAccessToken(null);
+        }
         var deployment = LocalPrefsUtility.currentDeploymentApi;
         var breaking = deployment is not (LocalPrefsUtility.DeploymentOptions.STAGING or LocalPrefsUtility.DeploymentOptions.PRODUCTION);
         KORVOLogger.Error(LogChannel.NETWORK, string.Format(CultureInfo.InvariantCulture, "[Job: {0}]  We got the following error when hitting {1}. Error: {2}, Status: {3}",

@@ -60,11 +60,12 @@ public sealed class RequestJobTests : IDisposable
     }
 
     [Theory]
-    [InlineData(403, "")]
-    [InlineData(500, "kept")]
-    public void An_error_reply_fails_the_job_tells_the_app_status_and_only_a_403_empties_the_cached_token(int status, string tokenAfter)
+    [InlineData(403, "", "-1")]
+    [InlineData(500, "kept", "1767225600")]
+    public void An_error_reply_fails_the_job_tells_the_app_status_and_only_a_403_empties_the_cached_token_and_its_fetch_time(int status, string tokenAfter, string fetchTimeAfter)
     {
         LocalPrefsUtility.SetCachedAccessToken("kept");
+        korvo.PlayerPrefs.SetString(UserGameData.AUTH_TOKEN_FETCH_TIME_KEY, "1767225600");
         bed.Server.On("/5/user/echo", new ScriptedServer.Answer(status, "{}", Headers: new() { ["STATUS"] = "HTTP/1.1 " + status + " Refused" }));
         var job = new EchoJob("user/echo");
         job.Start();
@@ -73,6 +74,7 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Failed, job.status);
         Assert.Equal(1, bed.Server.Count("GET", "/5/user/echo"));
         Assert.Equal(tokenAfter, LocalPrefsUtility.GetCachedAccessToken());
+        Assert.Equal(fetchTimeAfter, korvo.PlayerPrefs.GetString(UserGameData.AUTH_TOKEN_FETCH_TIME_KEY, "missing"));
         Assert.True(AppStatusManager.apiRequestFailed);
         Assert.Equal(status, AppStatusManager.errorStatusCode);
     }
