@@ -163,6 +163,8 @@ SPRITES = [
     ("QuestPadlockBody", {"shape": "RoundedRect", "width": 48, "height": 48, "radius": 9, "gradient": {"from": "#FFE27A", "to": "#C98A1A"},
                           "outlineWidth": 3, "outlineColor": "#5A2A08", "highlight": "#FFFFFF70", "border": [13, 13, 13, 13]}),
     ("QuestPadlockHole", {"shape": "Circle", "width": 24, "height": 24, "fill": "#2B1D16"}),
+    ("QuestCoin", {"shape": "Circle", "width": 80, "height": 80, "gradient": {"from": "#FFF59D", "to": "#F9A825"}, "outlineWidth": 5,
+                   "outlineColor": "#A86A00", "highlight": "#FFFFFF80", "layers": [{"shape": "Glyph", "glyph": "$", "scale": 0.55, "fill": "#8A5A00"}]}),
 ]
 
 
@@ -230,7 +232,7 @@ def lobby(name, v2):
         node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0"), variables([("coinWalletText", "BottomBar/Wallet/Value"), ("jackpotRewardText", "BottomBar/Jackpot/Value"), ("buyButtonAnimator", "BottomBar/Buy"),
                     ("buyButton1", "BottomBar/Buy"), ("buyButton2", "BottomBar/Wallet/Plus"), ("saleGameObject", "BottomBar/Buy/Sale")])], [
             node("Wallet", rt((0, 0.5), (0, 0.5), (560, 100), (320, 0)), [image(res("dialogs/meter"), sliced=True)], [
-                node("Coin", centre((70, 70), (-230, 0)), [image(color="#FFC83D")], [node("Label", fill(), [text("$", 40, "#8A5A00", outline=False)])]),
+                node("Coin", centre((70, 70), (-230, 0)), [image(asset("QuestCoin"))]),
                 node("Value", rt((0, 0), (1, 1), (-200, 0), (10, 0)), [text("0", 48, "#FFFFFF")]),
                 node("Plus", centre((70, 70), (235, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("+", 46)])]),
             ]),
@@ -246,8 +248,7 @@ def lobby(name, v2):
             ]),
         ]),
         # Over the bottom bar: a collected stop's coins on their way to the wallet.
-        node("Trails", fill(), [], [node("CoinTrail", centre((60, 60)), [image(color="#FFC83D")], [
-            node("Label", fill(), [text("$", 36, "#8A5A00", outline=False)])], active=False)]),
+        node("Trails", fill(), [], [node("CoinTrail", centre((60, 60)), [image(asset("QuestCoin"))], active=False)]),
     ])
     return write(name, root, "The quests lobby%s: the route as a train of stops." % (" of the second generation" if v2 else ""))
 
