@@ -5,7 +5,7 @@ already there are kept. Edit the screens here and run it again."""
 import json
 import os
 
-from battle_pass_pack import BUTTON, centre, fill, image, node, res, rt, show, text, variables
+from battle_pass_pack import BUTTON, asset, centre, fill, image, node, res, rt, show, text, variables
 from challenges_pack import animator, close_button, dialog_root
 
 PACK = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "QUESTS")
@@ -89,7 +89,7 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
                                                {"path": "Padlock", "type": "RectTransform", "property": "localScale.y", "keys": pop}]),
             "Compartment_Unlocked": (0.01, [show("Padlock", False), show("Stamp", False)]),
             "Compartment_Completed": (0.01, [show("Padlock", False), show("Stamp", True)])}, "Compartment_Idle")], [
-            node("Padlock", centre((50, 58), (92, 78)), [image(color="#8C7BD6")], [node("Keyhole", centre((12, 22), (0, -6)), [image(color="#1B1433")])]),
+            padlock(),
             node("Stamp", centre((90, 90), (80, 60)), [image(color="#1E8F36")], [node("Mark", fill(), [text("✓", 56)])], active=False),
         ]))
         # The active compartment's glow goes behind the icon, so the icon shows in its own colours.
@@ -116,8 +116,56 @@ def character():
             "events": [{"time": 0.7, "function": "DynamicAnimationEventInvoke", "string": "quests.jump_complete"}]}})
     controller = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "QuestsCharacter", "parameters": [],
                   "layers": [{"name": "Base Layer", "defaultState": "idle", "states": states, "anyState": []}]}}}
-    return node("Character", centre((70, 110), home), [image(color="#FFB300"), controller, {"type": "korvo.DynamicAnimationEventComponent"}],
-                [node("Face", centre((50, 50), (0, 20)), [image(color="#FFE0B2")])], active=False)
+    return node("Character", centre((140, 110), home), [controller, {"type": "korvo.DynamicAnimationEventComponent"}], locomotive(), active=False)
+
+
+def locomotive():
+    """The little engine that rides the route: a boiler with its chimney and lamp, the cab behind, three wheels."""
+    wheel = lambda x: node("Wheel", centre((32, 32), (x, -38)), [image(asset("QuestTrainWheel"))])
+    return [
+        node("Chimney", centre((18, 30), (-40, 26)), [image(asset("QuestTrainDark"), sliced=True)], [
+            node("Cap", centre((30, 10), (0, 16)), [image(asset("QuestTrainDark"), sliced=True)])]),
+        node("Dome", centre((22, 22), (-8, 16)), [image(asset("QuestTrainLamp"))]),
+        node("Boiler", centre((92, 44), (-16, -8)), [image(asset("QuestTrainBody"), sliced=True)], [
+            node("Band", centre((8, 44), (10, 0)), [image(asset("QuestTrainDark"), sliced=True)])]),
+        node("Cab", centre((48, 66), (44, 3)), [image(asset("QuestTrainBody"), sliced=True)], [
+            node("Window", centre((26, 22), (0, 12)), [image(asset("QuestTrainWindow"), sliced=True)]),
+            node("Roof", centre((60, 12), (0, 36)), [image(asset("QuestTrainDark"), sliced=True)])]),
+        node("Lamp", centre((16, 16), (-64, 0)), [image(asset("QuestTrainLamp"))]),
+        node("Chassis", centre((128, 10), (0, -30)), [image(asset("QuestTrainDark"), sliced=True)]),
+        wheel(-44), wheel(-8), wheel(40),
+    ]
+
+
+def padlock():
+    """A shut padlock: its shackle arched over a gold body with a keyhole."""
+    return node("Padlock", centre((50, 62), (92, 78)), [], [
+        node("Shackle", centre((36, 36), (0, 16)), [image(asset("QuestPadlockShackle"))]),
+        node("Body", centre((50, 38), (0, -12)), [image(asset("QuestPadlockBody"), sliced=True)], [
+            node("Keyhole", centre((12, 12), (0, 4)), [image(asset("QuestPadlockHole"))]),
+            node("Slot", centre((5, 12), (0, -4)), [image(asset("QuestPadlockHole"))])])])
+
+
+# The pictures the lobby's train and padlocks are drawn with.
+SPRITES = [
+    ("QuestTrainBody", {"shape": "RoundedRect", "width": 48, "height": 48, "radius": 10, "gradient": {"from": "#FF6F61", "to": "#A5221B"},
+                        "outlineWidth": 3, "outlineColor": "#FFD54A", "border": [14, 14, 14, 14]}),
+    ("QuestTrainDark", {"shape": "RoundedRect", "width": 24, "height": 24, "radius": 4, "fill": "#2B1D16", "border": [6, 6, 6, 6]}),
+    ("QuestTrainWindow", {"shape": "RoundedRect", "width": 24, "height": 24, "radius": 5, "gradient": {"from": "#FFF8D6", "to": "#FFC83D"},
+                          "outlineWidth": 2, "outlineColor": "#5A2A08", "border": [8, 8, 8, 8]}),
+    ("QuestTrainWheel", {"shape": "Circle", "width": 64, "height": 64, "fill": "#2B1D16", "outlineWidth": 5, "outlineColor": "#FFD54A",
+                         "layers": [{"shape": "Ring", "scale": 0.62, "innerRadius": 0.7, "fill": "#8D6E63"},
+                                    {"shape": "Circle", "scale": 0.25, "fill": "#FFD54A"}]}),
+    ("QuestTrainLamp", {"shape": "Circle", "width": 32, "height": 32, "gradient": {"from": "#FFF8D6", "to": "#FFB300"},
+                        "outlineWidth": 2, "outlineColor": "#5A2A08"}),
+    ("QuestPadlockShackle", {"shape": "Ring", "width": 64, "height": 64, "innerRadius": 0.62, "gradient": {"from": "#F4F4F8", "to": "#8A8FA3"},
+                             "outlineWidth": 2, "outlineColor": "#3A3D4A"}),
+    ("QuestPadlockBody", {"shape": "RoundedRect", "width": 48, "height": 48, "radius": 9, "gradient": {"from": "#FFE27A", "to": "#C98A1A"},
+                          "outlineWidth": 3, "outlineColor": "#5A2A08", "highlight": "#FFFFFF70", "border": [13, 13, 13, 13]}),
+    ("QuestPadlockHole", {"shape": "Circle", "width": 24, "height": 24, "fill": "#2B1D16"}),
+    ("QuestCoin", {"shape": "Circle", "width": 80, "height": 80, "gradient": {"from": "#FFF59D", "to": "#F9A825"}, "outlineWidth": 5,
+                   "outlineColor": "#A86A00", "highlight": "#FFFFFF80", "layers": [{"shape": "Glyph", "glyph": "$", "scale": 0.55, "fill": "#8A5A00"}]}),
+]
 
 
 def pan(extra):
@@ -184,7 +232,7 @@ def lobby(name, v2):
         node("BottomBar", rt((0, 0), (1, 0), (0, 150), (0, 75)), [image(color="#0A1220F0"), variables([("coinWalletText", "BottomBar/Wallet/Value"), ("jackpotRewardText", "BottomBar/Jackpot/Value"), ("buyButtonAnimator", "BottomBar/Buy"),
                     ("buyButton1", "BottomBar/Buy"), ("buyButton2", "BottomBar/Wallet/Plus"), ("saleGameObject", "BottomBar/Buy/Sale")])], [
             node("Wallet", rt((0, 0.5), (0, 0.5), (560, 100), (320, 0)), [image(res("dialogs/meter"), sliced=True)], [
-                node("Coin", centre((70, 70), (-230, 0)), [image(color="#FFC83D")], [node("Label", fill(), [text("$", 40, "#8A5A00", outline=False)])]),
+                node("Coin", centre((70, 70), (-230, 0)), [image(asset("QuestCoin"))]),
                 node("Value", rt((0, 0), (1, 1), (-200, 0), (10, 0)), [text("0", 48, "#FFFFFF")]),
                 node("Plus", centre((70, 70), (235, 0)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("+", 46)])]),
             ]),
@@ -200,8 +248,7 @@ def lobby(name, v2):
             ]),
         ]),
         # Over the bottom bar: a collected stop's coins on their way to the wallet.
-        node("Trails", fill(), [], [node("CoinTrail", centre((60, 60)), [image(color="#FFC83D")], [
-            node("Label", fill(), [text("$", 36, "#8A5A00", outline=False)])], active=False)]),
+        node("Trails", fill(), [], [node("CoinTrail", centre((60, 60)), [image(asset("QuestCoin"))], active=False)]),
     ])
     return write(name, root, "The quests lobby%s: the route as a train of stops." % (" of the second generation" if v2 else ""))
 
@@ -275,7 +322,7 @@ def reprice_banner(pos=(-300, 370)):
 def motd_dialog(name, v2):
     pairs = [("ctaButton", "Panel/GoButton"), ("closeButton", "Panel/CloseButton"), ("repriceBanner", "Panel/RepriceBanner"),
              ("jackpotAmount", "Panel/Jackpot/Amount"), ("timerText", "Panel/Timer/Value")]
-    message = ("This season's quests are waiting for VIP members!\nRide the train to the jackpot!" if v2
+    message = ("This season's quests are here: play each machine's tasks\nand ride the train to the jackpot!" if v2
                else "Play each machine's tasks, collect the rewards\non the way and ride the train to the jackpot!")
     return panel_dialog(name, "QUESTS", pairs, [
         node("Message", centre((980, 120), (0, 180)), [text(message, 34)]),
@@ -431,7 +478,9 @@ def main():
     path = os.path.join(PACK, "manifest.json")
     with open(path, encoding="utf-8") as f:
         manifest = json.load(f)
-    kept = [a for a in manifest["assets"] if a["name"] not in names]
+    sprites = dict(SPRITES)
+    kept = [a for a in manifest["assets"] if a["name"] not in names and a["name"] not in sprites]
+    kept += [{"name": n, "kind": "sprite", "procedural": d} for n, d in SPRITES]
     kept += [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in names]
     manifest["assets"] = kept
     with open(path, "w", encoding="utf-8") as f:

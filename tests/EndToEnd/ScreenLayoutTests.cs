@@ -592,6 +592,29 @@ public class ScreenLayoutTests
         }
     }
 
+    [Fact]
+    public async Task Back_in_the_lobby_with_a_boost_running_its_banner_stands_inside_the_window_clear_of_the_bar_with_the_credits()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+        var game = session.Game;
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "LUCKY_LOSER" });
+            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
+        }
+        session.SpinToReady();
+        game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 }, "the boost's panel in the machine", 60 * 60);
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Any(c => c.hudAttached), "the boost's panel in the lobby", 60 * 60);
+        game.StepSeconds(1f);
+        var boost = GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Single(c => c.hudAttached).boostHud!.gameObject;
+        var banner = Rect(boost.transform.Find("ToolTip")!.gameObject);
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        Assert.True(Inside(banner, screen), "the boost's banner " + banner + " leaves the window");
+        AssertApart([("the boost's banner", banner), ("the lobby's bar", Rect("LobbyRoot/Canvas/BottomBar")), ("the boost panel", Rect(boost))]);
+    }
+
     // The events HUD slides its panes out of the window while a bonus game plays (a pick dialog over the machine, a
     // gift's free spins): their icons are still alive there, and a tip due then would stand at the window's edge.
     [Theory]

@@ -10,7 +10,7 @@ using Assert = Xunit.Assert;
 /// <summary>
 /// The progressive frenzy's themed lobby is the main lobby's scene: it wears its own theme, not the main lobby's winter
 /// background, its MAIN LOBBY button covers none of the bar's other buttons, and pressing it brings the main lobby back
-/// in its own theme.
+/// in its own theme, as does a restart after it.
 /// </summary>
 public sealed class ThemedLobbyLookEndToEndTests
 {
@@ -19,7 +19,7 @@ public sealed class ThemedLobbyLookEndToEndTests
     static bool Overlap(RectF a, RectF b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     [Fact]
-    public async Task The_frenzy_lobby_keeps_the_winter_theme_off_and_its_MAIN_LOBBY_button_clear_of_the_rooms_buttons()
+    public async Task The_frenzy_lobby_keeps_the_winter_theme_off_its_MAIN_LOBBY_button_clear_of_the_rooms_buttons_and_a_restart_after_it_opens_the_main_lobby_in_its_own_look()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
@@ -44,6 +44,7 @@ public sealed class ThemedLobbyLookEndToEndTests
         Assert.Null(themed.themedBackground);
         Assert.NotEqual("lobby-theme-winter", themed.appliedCampaign?.id);
         Assert.NotNull(game.Find("LobbyRoot/Canvas/Background"));
+        Assert.Contains(GameObject.FindObjectsOfType<LoadSlotMachineButtonView>(), card => WearsFrenzyFrames(card));
         // One jackpot bar: the meta canvas sets the frenzy's module up, the theme manager does not set it up again.
         game.RunUntil(() => GameObject.FindObjectsOfType<ProgressiveFrenzyLobbyJackpotBar>().Length > 0, "the jackpot bar", 60 * 30);
         Assert.Single(GameObject.FindObjectsOfType<ProgressiveFrenzyLobbyJackpotBar>());
@@ -71,7 +72,26 @@ public sealed class ThemedLobbyLookEndToEndTests
         game.RunUntil(() => again.appliedCampaign is not null, "the main lobby's theme again", 600);
         Assert.Equal("lobby-theme-winter", again.appliedCampaign!.id);
         Assert.Empty(GameObject.FindObjectsOfType<ProgressiveFrenzyLobbyJackpotBar>());
+
+        // A restart after the frenzy lobby opens the main lobby in its own theme, its machines in their own frames.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        var restarted = Assert.Single(GameObject.FindObjectsOfType<LobbyThemeManager>());
+        game.RunUntil(() => restarted.appliedCampaign is not null, "the main lobby's theme after the restart", 600);
+        Assert.Equal("lobby-theme-winter", restarted.appliedCampaign!.id);
+        Assert.NotNull(restarted.themedBackground);
+        Assert.Empty(GameObject.FindObjectsOfType<ProgressiveFrenzyLobbyJackpotBar>());
+        Assert.Equal(LobbyType.STANDARD_LOBBY, CarouselView.instance!.TypeFilterSrl);
+        var cards = GameObject.FindObjectsOfType<LoadSlotMachineButtonView>();
+        Assert.NotEmpty(cards);
+        Assert.DoesNotContain(cards, card => WearsFrenzyFrames(card));
     }
+
+    /// <summary>Whether a machine's card holds the frenzy lobby's frames, which its theme's pack names "PF_".</summary>
+    static bool WearsFrenzyFrames(LoadSlotMachineButtonView card) =>
+        card.GetComponentsInChildren<RectTransform>(true).Any(part => part.gameObject.name.StartsWith("PF_", StringComparison.Ordinal));
 
     /// <summary>The part of a left-aligned title its text takes up.</summary>
     static RectF TextExtent(GameObject title)

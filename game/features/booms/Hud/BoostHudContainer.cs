@@ -16,6 +16,12 @@ public class BoostHudContainer : Behaviour
 
     /// <summary>The height of the panel on the screen, from the bottom (0) to the top (1); the panel keeps to the left edge.</summary>
     public float anchorY = 0.7f;
+
+    /// <summary>
+    /// How much of the container's bottom, in reference units, its banner keeps clear of (the lobby's bar with the
+    /// credits); 0 lets it hang below the panel wherever the panel stands.
+    /// </summary>
+    public float bannerFloor;
     public bool hudAttached;
     public BoostHud? boostHud;
     public BoomsHud? boomsHud;
@@ -51,8 +57,24 @@ public class BoostHudContainer : Behaviour
             rect.anchorMin = rect.anchorMax = new Vector2(0f, anchorY);
             rect.anchoredPosition = new Vector2(rect.sizeDelta.X / 2f + 10f, 0f);
         }
+        KeepBannerOffTheFloor(hud);
         boostHud = hud.AddComponent<BoostHud>();
         if (hud.transform.Find("Badge")?.gameObject is { } badge) boomsHud = badge.AddComponent<BoomsHud>();
         hudAttached = true;
+    }
+
+    /// <summary>
+    /// The banner hangs under the panel; where that would lay it over the floor it stands beside the panel instead,
+    /// at its right, so the credits under a low panel stay in sight.
+    /// </summary>
+    void KeepBannerOffTheFloor(GameObject hud)
+    {
+        if (bannerFloor <= 0 || hud.GetComponent<RectTransform>() is not { } panel || hud.transform.Find("ToolTip")?.GetComponent<RectTransform>() is not { } banner) return;
+        var height = GetComponent<RectTransform>() is { rect.height: > 0 } own ? own.rect.height : RectTransform.ReferenceSize.Y;
+        var panelBottom = anchorY * height + panel.anchoredPosition.Y - panel.sizeDelta.Y * panel.pivot.Y;
+        var bannerBottom = panelBottom + banner.anchorMin.Y * panel.sizeDelta.Y + banner.anchoredPosition.Y - banner.sizeDelta.Y * banner.pivot.Y;
+        if (bannerBottom >= bannerFloor) return;
+        banner.anchorMin = banner.anchorMax = new Vector2(1f, 0.5f);
+        banner.anchoredPosition = new Vector2(banner.sizeDelta.X * banner.pivot.X + 8f, 0f);
     }
 }
