@@ -86,13 +86,17 @@ public static class SimulatedNativeDeviceInfo
     /// <summary>The Android release of an API level, as the system's version text names it.</summary>
     public static string AndroidRelease(int apiLevel) => apiLevel switch
     {
+        <= 21 => "5.0",
+        22 => "5.1",
+        23 => "6.0",
+        24 => "7.0",
+        25 => "7.1",
         26 => "8.0",
         27 => "8.1",
         28 => "9",
         32 => "12.1",
-        >= 29 and <= 31 => (apiLevel - 19).ToString(CultureInfo.InvariantCulture),
-        >= 33 => (apiLevel - 20).ToString(CultureInfo.InvariantCulture),
-        _ => "7.1",
+        <= 31 => (apiLevel - 19).ToString(CultureInfo.InvariantCulture),
+        _ => (apiLevel - 20).ToString(CultureInfo.InvariantCulture),
     };
 
     static void Text(SimulatedJavaObject type, string method, Func<string> answer) => type.SetMethod(method, _ => answer());

@@ -20,6 +20,7 @@ public sealed class DeviceInfoBuilderTests : IDisposable
     public void Dispose()
     {
         DeviceInfoProviders.RegisterDefaults();
+        AndroidJavaSimulator.Reset();
         _engine.Dispose();
         _log.Dispose();
     }
@@ -46,6 +47,20 @@ public sealed class DeviceInfoBuilderTests : IDisposable
         // The id doubles as the anonymous login's password: it is stored, and the next start reads it back.
         Assert.Equal(info.DeviceUniqueIdentifier, PlayerPrefs.GetString(DeviceInfoEngineCommon.deviceIdKey));
         Assert.Equal(info.DeviceUniqueIdentifier, new DeviceInfoBuilder().BuildCaching().DeviceUniqueIdentifier);
+    }
+
+    [Theory]
+    [InlineData(23, "6.0")]
+    [InlineData(28, "9.0")]
+    [InlineData(31, "12.0")]
+    [InlineData(32, "12.1")]
+    [InlineData(35, "15.0")]
+    public void The_desktop_reports_the_Android_release_of_the_simulated_API_level(int apiLevel, string version)
+    {
+        AndroidJavaSimulator.ApiLevel = apiLevel;
+        var info = new DeviceInfoBuilder().BuildCaching();
+        Assert.Equal(Version.Parse(version), info.OperatingSystemVersion);
+        Assert.Empty(_log.At(LogLevel.Error));
     }
 
     [Fact]
