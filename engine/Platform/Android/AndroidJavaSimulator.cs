@@ -4,7 +4,8 @@ namespace Varnog.Engine;
 /// The simulated Java side of the Android bridge: classes by name with their static members, set up as a
 /// phone would answer. The engine's player class holds the current activity in its static field
 /// "currentActivity"; the activity answers the package name and package manager, and the launch deep link
-/// (host and query) the way the game's activity would. Tests and the host reconfigure any of it.
+/// (host and query) the way the game's activity would; the maker's native device-information classes answer
+/// for this machine (<see cref="SimulatedNativeDeviceInfo"/>). Tests and the host reconfigure any of it.
 /// </summary>
 public static class AndroidJavaSimulator
 {
@@ -94,7 +95,7 @@ public static class AndroidJavaSimulator
         return type;
     }
 
-    /// <summary>Back to a phone with API level 34, the engine's package name and no deep link.</summary>
+    /// <summary>Back to a phone with API level 34, the engine's package name, no deep link and this machine's device facts.</summary>
     public static void Reset()
     {
         lock (S.Gate)
@@ -142,6 +143,7 @@ public static class AndroidJavaSimulator
             .SetMethod("sendTestNotification", _ => null);
         DefineClass(PlayerActivityClass).SetField("currentActivity", activity);
         DefineClass(BuildVersionClass).SetField("SDK_INT", 34);
+        SimulatedNativeDeviceInfo.Define();
     }
 
     internal static SimulatedJavaObject FindClass(string className)

@@ -12,8 +12,8 @@ namespace Vantrel.Tolva.Services.Common;
 /// The disk journal of a batched service: one text file per batch (<c>fileName</c> + number + ".txt"), one
 /// job per line, written on an I/O worker of its own so the owner's thread never waits for the disk.
 /// Whatever an earlier run left is read back at <see cref="Init"/> and handed to the owner through
-/// <see cref="OnJobLoaded"/>; the files read back are removed only once the owner has kept those jobs again
-/// (every job it stored from its handlers has reached the disk), so a kill at any moment loses nothing.
+/// <see cref="OnJobLoaded"/>, one job at a time; each file read back is deleted (the batch-0 file is emptied
+/// when batch 0 opens), so an owner that wants those jobs kept stores them again like new ones.
 /// </summary>
 public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
     where TJob : class
@@ -25,8 +25,6 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
     const int BsdEdquot = 69;
     const int ValidatedPrefixLength = 32;
     const int LoggedLineLength = 10240;
-    const string ReadBackMarker = ".restored.";
-    const int HandOnRun = 256;
 
     static readonly object lockInstancesObj = new();
     static readonly object lockWriterObj = new();
@@ -56,11 +54,6 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
 
     // The batch the open writer belongs to; the owner's currentBatchId may already have moved on.
     int writerBatchId = -1;
-
-    // Counted for the check that jobs handed back at start have been kept again.
-    long storeCalls;
-    long processedWrites;
-    long missedWrites;
 
     public FileJobStorage(
         ThreadDispatcherBase mainThreadDispatcher,
@@ -134,7 +127,7 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
         Log<FileJobStorageLog>.Trace("Initialized called.");
         initialized = true;
         fileIODispatcher!.Invoke(LoadJobs);
-        fileIODispatcher.Invoke(() => OpenStream(0, true));
+        fileIODispatcher.Invoke(() => OpenStream(0));
     }
 
     public void Store(TJob job)
@@ -144,7 +137,6 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
         if (!present || !usable) return;
         Log<FileJobStorageLog>.Trace("Storing job call: {0}", job);
         Interlocked.Increment(ref queued);
-        Interlocked.Increment(ref storeCalls);
         fileIODispatcher!.Invoke(() => WriteCall(job!));
     }
 
@@ -246,12 +238,10 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
     protected virtual void Dispose(bool disposing)
     {
         if (disposed) return;
+        // From here every queued file action finds the storage disposed and does nothing.
+        disposed = true;
         try
         {
-            // Writes already accepted still go to disk: the owner has handed these jobs over and keeps them
-            // nowhere else once it is disposed too.
-            fileIODispatcher?.WaitToFinish();
-            disposed = true;
             if (fileIODispatcher is not null)
             {
                 fileIODispatcher.Dispose();
@@ -302,60 +292,50 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
 
     void WriteCall(TJob jobCall)
     {
-        var written = false;
-        try
+        if (disposed) return;
+        lock (lockWriterObj)
         {
             if (disposed) return;
-            lock (lockWriterObj)
+            try
             {
-                if (disposed) return;
+                if (disableCallsForBatch || currentStreamWriter is null) return;
                 try
                 {
-                    if (disableCallsForBatch || currentStreamWriter is null) return;
-                    try
+                    var line = serializer!.Serialize(jobCall);
+                    if (!ValidateSerializedJobTextLine(line, out var reason))
                     {
-                        var line = serializer!.Serialize(jobCall);
-                        if (!ValidateSerializedJobTextLine(line, out var reason))
-                        {
-                            Log<FileJobStorageLog>.Error(
-                                "Validation error while serialize job call from line: {0} for batch {1}. Reason: {2}", line, currentBatchId, reason);
-                            return;
-                        }
-                        var cost = (long)Utf8NoBom.GetByteCount(line) + 1;
-                        var limit = batcherSettings!.MaxStorageUsage;
-                        if (limit >= 1 && usedStorage + cost > limit)
-                        {
-                            Log<FileJobStorageLog>.Error(
-                                "Storage size limit is reached and couldn't write the job to the storage. MaxStorageUsage:{0} UsedStorage:{1} Job:{2}",
-                                limit, usedStorage, line.Length > LoggedLineLength ? line.Substring(0, LoggedLineLength) : line);
-                            return;
-                        }
-                        // One flush per line, after its line feed: a killed process leaves whole lines.
-                        currentStreamWriter.Write(line);
-                        currentStreamWriter.Write('\n');
-                        currentStreamWriter.Flush();
-                        usedStorage += cost;
-                        if (StorageProfiler.IsEnabled && currentFileStream?.Stream is FileStream fileStream)
-                            StorageProfiler.RegisterStorageOutputTransfer(fileStream.Name, (ulong)line.Length * 2);
-                        currentBatchEmpty = false;
-                        written = true;
+                        Log<FileJobStorageLog>.Error(
+                            "Validation error while serialize job call from line: {0} for batch {1}. Reason: {2}", line, currentBatchId, reason);
+                        return;
                     }
-                    catch (Exception e)
+                    var cost = (long)Utf8NoBom.GetByteCount(line) + 1;
+                    var limit = batcherSettings!.MaxStorageUsage;
+                    if (limit >= 1 && usedStorage + cost > limit)
                     {
-                        disableCallsForBatch = true;
-                        OnOutputException(e, "Could not write job to a file for backup, disabling future writes for the remainder of the batch.", jobCall, writerBatchId);
+                        Log<FileJobStorageLog>.Error(
+                            "Storage size limit is reached and couldn't write the job to the storage. MaxStorageUsage:{0} UsedStorage:{1} Job:{2}",
+                            limit, usedStorage, line.Length > LoggedLineLength ? line.Substring(0, LoggedLineLength) : line);
+                        return;
                     }
+                    // One flush per line, after its line feed: a killed process leaves whole lines.
+                    currentStreamWriter.Write(line);
+                    currentStreamWriter.Write('\n');
+                    currentStreamWriter.Flush();
+                    usedStorage += cost;
+                    if (StorageProfiler.IsEnabled && currentFileStream?.Stream is FileStream fileStream)
+                        StorageProfiler.RegisterStorageOutputTransfer(fileStream.Name, (ulong)line.Length * 2);
+                    currentBatchEmpty = false;
                 }
-                finally
+                catch (Exception e)
                 {
-                    Interlocked.Decrement(ref queued);
+                    disableCallsForBatch = true;
+                    OnOutputException(e, "Could not write job to a file for backup, disabling future writes for the remainder of the batch.", jobCall, writerBatchId);
                 }
             }
-        }
-        finally
-        {
-            if (!written) Interlocked.Increment(ref missedWrites);
-            Interlocked.Increment(ref processedWrites);
+            finally
+            {
+                Interlocked.Decrement(ref queued);
+            }
         }
     }
 
@@ -384,10 +364,10 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
             }
             CloseCurrentStream();
         }
-        OpenStream(newBatchId, false);
+        OpenStream(newBatchId);
     }
 
-    void OpenStream(int batchId, bool afterLoading)
+    void OpenStream(int batchId)
     {
         if (disposed) return;
         lock (lockWriterObj)
@@ -397,15 +377,10 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
             try
             {
                 fileSystem!.Directory.CreateDirectory(path);
-                var file = BatchFile(batchId);
-                // At start the batch-0 file has been read back and set aside; one that could not be set aside
-                // still holds jobs nobody else has, so it is written on after them instead of being emptied.
-                var append = afterLoading && fileSystem.File.Exists(file) && fileSystem.File.Size(file) > 0;
-                currentFileStream = fileSystem.FileStream(file, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None);
+                currentFileStream = fileSystem.FileStream(BatchFile(batchId), FileMode.Create, FileAccess.Write, FileShare.None);
                 currentStreamWriter = new StreamWriter(currentFileStream.Stream, Utf8NoBom) { AutoFlush = false };
                 writerBatchId = batchId;
                 disableCallsForBatch = false;
-                if (append) currentBatchEmpty = false;
             }
             catch (Exception e)
             {
@@ -444,9 +419,6 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
         if (!Preconditions.True(path.EndsWith(jobPath, StringComparison.Ordinal), "path.EndsWith(jobPath)")) return;
         if (!DirectoryExists()) return;
         Log<FileJobStorageLog>.Trace("Loading track calls from file storage.");
-        var readBack = new List<string>();
-        var missedBefore = new Dictionary<FileJobStorage<TJob>, long>();
-        foreach (var storage in instances.Values) missedBefore[storage] = Interlocked.Read(ref storage.missedWrites);
         lock (lockWriterObj)
         {
             if (!DirectoryExists()) return;
@@ -461,25 +433,16 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
                 files = Array.Empty<string>();
             }
             usedStorage = 0;
+            var prefix = Path.DirectorySeparatorChar + fileName;
             foreach (var file in files)
             {
-                if (!Path.GetFileName(file).StartsWith(fileName, StringComparison.Ordinal)) continue;
-                LoadFile(file, readBack);
+                if (!file.Contains(prefix, StringComparison.Ordinal)) continue;
+                LoadFile(file);
             }
-        }
-        if (readBack.Count == 0) return;
-        // Queued behind the events of the jobs read back: by the time it runs, every handler has run.
-        try
-        {
-            mainThreadDispatcher!.Invoke(() => ConfirmKeptAgain(readBack, missedBefore));
-        }
-        catch (Exception e)
-        {
-            Log<FileJobStorageLog>.Error(e, "Could not schedule the removal of the files read back; they are read again at the next start.");
         }
     }
 
-    void LoadFile(string file, List<string> readBack)
+    void LoadFile(string file)
     {
         var lineCount = 0;
         try
@@ -488,6 +451,7 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
             var dropped = 0;
             var maxLines = Math.Max(1, batcherSettings!.MaxQueuedJobs);
             Log<FileJobStorageLog>.Info("Loading jobs from file {0}.", file);
+            var loaded = 0;
             using (var stream = fileSystem!.FileStream(file, FileMode.Open, FileAccess.Read, FileShare.None))
             using (var reader = new StreamReader(stream.Stream, Utf8NoBom, true))
             {
@@ -503,46 +467,34 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
                     lines.Enqueue(line);
                     if (StorageProfiler.IsEnabled) StorageProfiler.RegisterStorageInputTransfer(file, (ulong)line.Length * 2);
                 }
-            }
-            if (dropped > 0) Log<FileJobStorageLog>.Info("Dropped {0} calls from {1} due to queue size limits.", dropped, file);
+                if (dropped > 0) Log<FileJobStorageLog>.Info("Dropped {0} calls from {1} due to queue size limits.", dropped, file);
 
-            var loaded = 0;
-            // Jobs go to the owner's thread in runs, in file order: one queued action per job would cost the
-            // owner's queue more than the jobs themselves at the start of a long backlog.
-            var run = new List<TJob>(HandOnRun);
-            foreach (var line in lines)
-            {
-                if (!ValidateSerializedJobTextLine(line, out var reason))
+                foreach (var line in lines)
                 {
-                    // A torn or damaged line says nothing about the lines after it.
-                    Log<FileJobStorageLog>.Info("Corrupted data while validate saved call from line: {0} in file {1}. Reason: {2} -- skipping line.", line, file, reason);
-                    continue;
-                }
-                loaded++;
-                try
-                {
-                    var comma = line.LastIndexOf(',');
-                    var job = serializer!.Deserialize(line.Substring(0, comma), line.Substring(comma + 1));
-                    // The serializer has said why it could not rebuild the job; its owner gets nothing.
-                    if (job is null || OnJobLoaded is null) continue;
-                    run.Add(job);
-                    if (run.Count < HandOnRun) continue;
-                    HandOn(run);
-                    run = new List<TJob>(HandOnRun);
-                }
-                catch (Exception e)
-                {
-                    Log<FileJobStorageLog>.Error(e, "Error while deserializing saved call from line: {0} in file {1} -- skipping line.", line, file);
+                    if (!ValidateSerializedJobTextLine(line, out var reason))
+                    {
+                        Log<FileJobStorageLog>.Info("Corrupted data while validate saved call from line: {0} in file {1}. Reason: {2} -- skipping file.", line, file, reason);
+                        break;
+                    }
+                    loaded++;
+                    try
+                    {
+                        var comma = line.LastIndexOf(',');
+                        var job = serializer!.Deserialize(line.Substring(0, comma), line.Substring(comma + 1));
+                        // The serializer has said why it could not rebuild the job; its owner gets nothing.
+                        if (job is null || OnJobLoaded is null) continue;
+                        mainThreadDispatcher!.Invoke(() => RaiseJobLoaded(job));
+                    }
+                    catch (Exception e)
+                    {
+                        Log<FileJobStorageLog>.Error(e, "Error while deserializing saved call from line: {0} in file {1} -- skipping line.", line, file);
+                    }
                 }
             }
-            if (run.Count > 0) HandOn(run);
             Log<FileJobStorageLog>.Info("Loaded {0} calls from {1}.", loaded, file);
-
-            // The file stays on disk until its jobs are kept again; it no longer counts against the limit,
-            // as those jobs count again once they are rewritten.
-            var size = fileSystem.File.Size(file);
-            readBack.Add(IsBatchZeroFile(file) ? SetAside(file) : file);
-            usedStorage -= size;
+            if (file.EndsWith(fileName + "0.txt", StringComparison.Ordinal)) return;
+            usedStorage -= fileSystem.File.Size(file);
+            fileSystem.File.Delete(file);
         }
         catch (Exception e)
         {
@@ -552,88 +504,11 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
         }
     }
 
-    bool IsBatchZeroFile(string file) => string.Equals(Path.GetFileName(file), fileName + "0.txt", StringComparison.Ordinal);
-
-    /// <summary>
-    /// Renames the batch-0 file read back so that batch 0 can start empty; the new name keeps the prefix, so
-    /// a kill before its jobs are kept again has it read back at the next start.
-    /// </summary>
-    string SetAside(string file)
-    {
-        var aside = path + Path.DirectorySeparatorChar + fileName + "0" + ReadBackMarker + Guid.NewGuid().ToString("N") + ".txt";
-        fileSystem!.File.Move(file, aside);
-        return aside;
-    }
-
-    void HandOn(List<TJob> run)
-    {
-        try
-        {
-            mainThreadDispatcher!.Invoke(() =>
-            {
-                foreach (var job in run) RaiseJobLoaded(job);
-            });
-        }
-        catch (Exception e)
-        {
-            Log<FileJobStorageLog>.Error(e, "Error while handing on {0} saved calls -- skipping them.", run.Count);
-        }
-    }
-
     void RaiseJobLoaded(TJob job)
     {
         var handlers = OnJobLoaded;
         if (handlers is null) return;
         EventsUtil.SafeInvoke(handlers, Log<FileJobStorageLog>.Instance, this, new JobEventArgs<TJob>(job));
-    }
-
-    /// <summary>
-    /// Runs on the owner's thread after every handler of the jobs read back. The handlers keep those jobs by
-    /// storing them, in this storage or another of the same job type (the log service moves its session
-    /// queue into its batch log), so the files read back go once each storage has written every job stored
-    /// so far without missing one; if any storage missed a write or went away, the files stay and are read
-    /// again at the next start.
-    /// </summary>
-    void ConfirmKeptAgain(List<string> readBack, Dictionary<FileJobStorage<TJob>, long> missedBefore)
-    {
-        if (disposed) return;
-        var storages = instances.Values.Where(s => !s.disposed && s.fileIODispatcher is not null).ToArray();
-        if (!storages.Contains(this)) return;
-        var remaining = storages.Length;
-        var allKept = 1;
-        foreach (var storage in storages)
-        {
-            var stored = Interlocked.Read(ref storage.storeCalls);
-            var missed = missedBefore.TryGetValue(storage, out var m) ? m : 0;
-            var target = storage;
-            target.fileIODispatcher!.Invoke(() =>
-            {
-                if (target.disposed || Interlocked.Read(ref target.processedWrites) < stored || Interlocked.Read(ref target.missedWrites) != missed)
-                    Interlocked.Exchange(ref allKept, 0);
-                if (Interlocked.Decrement(ref remaining) == 0 && Volatile.Read(ref allKept) == 1)
-                    fileIODispatcher!.Invoke(() => DeleteReadBack(readBack));
-            });
-        }
-    }
-
-    void DeleteReadBack(List<string> readBack)
-    {
-        lock (lockWriterObj)
-        {
-            foreach (var file in readBack)
-            {
-                try
-                {
-                    if (!fileSystem!.File.Exists(file)) continue;
-                    fileSystem.File.SetAttributes(file, FileAttributes.Normal);
-                    fileSystem.File.Delete(file);
-                }
-                catch (Exception e)
-                {
-                    LogException(e, "Could not delete the file read back " + file, null);
-                }
-            }
-        }
     }
 
     bool DirectoryExists()

@@ -13,8 +13,6 @@ namespace Vantrel.Tolva.Services.Common;
 public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
     where TJob : class
 {
-    const string RestoringSuffix = "Restoring";
-
     readonly PreferencesBase? prefs;
     readonly BatcherSettings? batcherSettings;
     readonly IJobSerializer<TJob>? serializer;
@@ -67,46 +65,25 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
 
     public string GetBatchCountKey(int batchId) => string.Format(CultureInfo.InvariantCulture, "{0}{1}-cnt", PrefsPrefix, batchId);
 
-    /// <summary>
-    /// Hands back every job an earlier run left, batch by batch. Batch 0 is where the handlers' own stores
-    /// go, so its earlier jobs are first moved to a side value (saved), and the earlier batches are removed
-    /// only once every handler has run: a kill part-way leaves them to be read again, never lost.
-    /// </summary>
+    /// <summary>Hands back every job an earlier run left, batch by batch, and removes those batches; nothing is saved here.</summary>
     public void Init()
     {
         var fresh = Preconditions.True(!initialized && !disposed, "!initialized && !disposed");
         var listened = Preconditions.NotNull(OnJobLoaded, "OnJobLoaded");
         if (!fresh || !listened || !Preconditions.True(constructed, "constructed")) return;
         initialized = true;
-        usedStorage = 0;
 
         var maxBatchId = prefs!.GetInt(PrefsMaxBatchIdKey, batcherSettings!.MaxConcurrentBatches);
-        var restoringKey = PrefsPrefix + RestoringSuffix;
-        var changed = false;
-
-        var batchZero = prefs.GetString(GetBatchKey(0), string.Empty);
-        if (batchZero.Length > 0)
+        for (var batchId = 0; batchId <= maxBatchId; batchId++)
         {
-            var restoring = prefs.GetString(restoringKey, string.Empty);
-            prefs.SetString(restoringKey, restoring.Length > 0 ? restoring + "\n" + batchZero : batchZero);
-            DeleteKeys(0);
-            if (SavePreferences) prefs.Save();
+            var value = prefs.GetString(GetBatchKey(batchId), string.Empty);
+            // The batch is removed before its jobs are handed on, so what a handler stores again while batch 0
+            // is being read lands in the fresh batch 0 instead of being deleted with the old one.
+            DeleteKeyIfPresent(GetBatchKey(batchId));
+            DeleteKeyIfPresent(GetBatchCountKey(batchId));
+            HandBack(value);
         }
-        else
-        {
-            changed |= DeleteKeys(0);
-        }
-
-        HandBack(prefs.GetString(restoringKey, string.Empty));
-        for (var batchId = 1; batchId <= maxBatchId; batchId++) HandBack(prefs.GetString(GetBatchKey(batchId), string.Empty));
-
-        if (prefs.HasKey(restoringKey))
-        {
-            prefs.DeleteKey(restoringKey);
-            changed = true;
-        }
-        for (var batchId = 1; batchId <= maxBatchId; batchId++) changed |= DeleteKeys(batchId);
-        if (changed && SavePreferences) prefs.Save();
+        usedStorage = 0;
     }
 
     public void Store(TJob job)
@@ -229,20 +206,15 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
         }
     }
 
+    void DeleteKeyIfPresent(string key)
+    {
+        if (prefs!.HasKey(key)) prefs.DeleteKey(key);
+    }
+
     void DeleteBatch(int batchId)
     {
         usedStorage -= prefs!.GetString(GetBatchKey(batchId), string.Empty).Length;
         prefs.DeleteKey(GetBatchKey(batchId));
         prefs.DeleteKey(GetBatchCountKey(batchId));
-    }
-
-    bool DeleteKeys(int batchId)
-    {
-        var batchKey = GetBatchKey(batchId);
-        var countKey = GetBatchCountKey(batchId);
-        if (!prefs!.HasKey(batchKey) && !prefs.HasKey(countKey)) return false;
-        prefs.DeleteKey(batchKey);
-        prefs.DeleteKey(countKey);
-        return true;
     }
 }

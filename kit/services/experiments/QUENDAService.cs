@@ -38,7 +38,7 @@ public class QUENDAService : QUENDAServiceBase
         checks.NotNull(requestSettings, "requestSettings");
         if (!checks.IsSuccessful) return;
         this.serviceClient = serviceClient;
-        this.requestSettings = new ServicesSettings.Builder(requestSettings!) { TimeoutExcludesPreparationTasks = true, AllowCustomServiceUrl = true }.Build();
+        this.requestSettings = new ServicesSettings.Builder(requestSettings!) { TimeoutExcludesPreparationTasks = true }.Build();
     }
 
     public override Task<AssignmentsResult> Assignments(IEnumerable<string?>? experiments, IDictionary<string, string>? attributes, Vid? user, string? clientIp, bool? includeEventPayload, int maxRetries, ClientId? clientId) =>

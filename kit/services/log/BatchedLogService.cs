@@ -9,16 +9,9 @@ namespace Vantrel.Tolva.Services.Log;
 
 /// <summary>
 /// The log service the app talks to: entries and metrics go into two heartbeat-driven batchers and are sent
-/// in batches through the wrapped service, with bounded retries. Every entry is journalled in the log
-/// storage until the send that carried it has ended, so a kill at any moment loses no entry.
-/// <para>
-/// A batcher pass can send several batches, or only part of its queue, so one storage batch (the jobs
-/// stored between two <c>BeginBatch</c> calls) does not match one send. The service therefore counts, per
-/// storage batch, the entries still queued, in flight or kept for the next start, and ends a storage batch
-/// only when none is left; it opens a new one when a send starts, unless the number it would reuse still
-/// holds entries. It assumes its log storage numbers batches by the log settings it is given (the package
-/// builds the storage with the same settings object).
-/// </para>
+/// in batches through the wrapped service, with bounded retries. Entries are also written to the log storage
+/// as they are queued; each send opens a new storage batch and ends the one it closed once the call is over,
+/// and the entries a storage reloads at start are logged again.
 /// </summary>
 public class BatchedLogService : LogServiceBase
 {
@@ -28,22 +21,12 @@ public class BatchedLogService : LogServiceBase
     const string BatchesSentMaxFloodControl = "BatchesSentMaxFloodControl";
 
     readonly ILogService? service;
-    readonly Batcher<QueuedEntry>? logBatcher;
+    readonly Batcher<LogEntry>? logBatcher;
     readonly Batcher<IPerformanceMetric>? performanceBatcher;
     readonly IBatchedJobStorage<LogEntry>? fileLogStorage;
     readonly IBatchedJobStorage<LogEntry>? fileQueueStorage;
     readonly PreferencesBase? prefs;
-    readonly BatcherSettings? logSettings;
-    readonly Dictionary<int, int> liveEntries = new();
-    readonly List<QueuedEntry> keptForNextStart = new();
     Dictionary<string, object?> cachedBatchModifiers = new();
-    int openBatch;
-    HashSet<QueuedEntry>? droppedWhileRetrying;
-
-    // Lines read back from the journals at start. An entry moving from the session queue's journal to the
-    // batch journal is written to the new file before the old one goes, so a kill in between leaves it in
-    // both: it is sent once, not once per journal.
-    readonly HashSet<LogEntry> loadedAtStart = new();
 
     public BatchedLogService(
         ILogService service,
@@ -63,8 +46,7 @@ public class BatchedLogService : LogServiceBase
         this.fileQueueStorage = fileQueueStorage;
         this.service = service;
         this.prefs = prefs;
-        this.logSettings = logSettings;
-        logBatcher = new Batcher<QueuedEntry>(heartBeat, new Batcher<QueuedEntry>.RunJobRetryDelegate(RunLogJobs), logSettings);
+        logBatcher = new Batcher<LogEntry>(heartBeat, new Batcher<LogEntry>.RunJobRetryDelegate(RunLogJobs), logSettings);
         performanceBatcher = new Batcher<IPerformanceMetric>(heartBeat, new Batcher<IPerformanceMetric>.RunJobRetryDelegate(RunPerformanceJobs), performanceSettings);
         cachedBatchModifiers = LoadBatchModifiers();
         logBatcher.OnJobDropped += HandleOnJobDropped;
@@ -194,67 +176,24 @@ public class BatchedLogService : LogServiceBase
 
     void Accept(LogEntry entry)
     {
-        var queued = new QueuedEntry(entry);
-        Journal(queued);
-        logBatcher!.Add(queued);
+        logBatcher!.Add(entry);
+        Keep(entry);
     }
 
-    /// <summary>Writes the entry into the open storage batch and counts it there.</summary>
-    void Journal(QueuedEntry queued)
+    void Keep(LogEntry entry)
     {
-        if (!StorageUsable)
-        {
-            queued.Batch = -1;
-            return;
-        }
-        fileLogStorage!.Store(queued.Entry);
-        queued.Batch = openBatch;
-        liveEntries[openBatch] = LiveIn(openBatch) + 1;
+        if (StorageUsable) fileLogStorage!.Store(entry);
     }
 
-    /// <summary>Forgets one entry of a storage batch; a closed batch with no entry left is ended.</summary>
-    void Release(int batch)
-    {
-        if (batch < 0 || !liveEntries.TryGetValue(batch, out var count)) return;
-        if (count > 1)
-        {
-            liveEntries[batch] = count - 1;
-            return;
-        }
-        liveEntries.Remove(batch);
-        if (batch != openBatch && StorageUsable) fileLogStorage!.EndBatch(batch);
-    }
-
-    int LiveIn(int batch) => liveEntries.TryGetValue(batch, out var count) ? count : 0;
-
-    int NextBatch(int batch) => batch + 1 > logSettings!.MaxConcurrentBatches ? 0 : batch + 1;
-
-    /// <summary>
-    /// Closes the open storage batch before a send, so that the entries stored from now on can outlive the
-    /// ones already journalled. Entries kept for the next start move to the new batch with it.
-    /// </summary>
-    void StartStorageBatch()
-    {
-        if (!StorageUsable || LiveIn(openBatch) == 0) return;
-        if (LiveIn(NextBatch(openBatch)) > 0) return;
-        var closed = fileLogStorage!.BeginBatch();
-        openBatch = NextBatch(closed);
-        foreach (var kept in keptForNextStart)
-        {
-            var old = kept.Batch;
-            Journal(kept);
-            Release(old);
-        }
-    }
-
-    void RunLogJobs(IEnumerable<QueuedEntry> jobs, Action<bool> callbackWithRetry)
+    void RunLogJobs(IEnumerable<LogEntry> jobs, Action<bool> callbackWithRetry)
     {
         var batch = jobs.ToList();
-        StartStorageBatch();
+        var batchId = StorageUsable ? fileLogStorage!.BeginBatch() : 0;
+        var tookBatch = StorageUsable;
         Task<LogBatchResult> pending;
         try
         {
-            pending = service!.Log(batch.Select(j => j.Entry).ToList(), cachedBatchModifiers);
+            pending = service!.Log(batch, cachedBatchModifiers);
         }
         catch (Exception e)
         {
@@ -262,49 +201,31 @@ public class BatchedLogService : LogServiceBase
         }
         cachedBatchModifiers = new Dictionary<string, object?>();
         SaveBatchModifiers();
-        pending.Callback(t => CompleteLogJobs(batch, t, callbackWithRetry));
+        pending.Callback(t => CompleteLogJobs(batch, batchId, tookBatch, t, callbackWithRetry));
     }
 
-    void CompleteLogJobs(List<QueuedEntry> batch, Task<LogBatchResult> sent, Action<bool> callbackWithRetry)
+    void CompleteLogJobs(List<LogEntry> batch, int batchId, bool tookBatch, Task<LogBatchResult> sent, Action<bool> callbackWithRetry)
     {
-        // A disposed service leaves its journal as it is: whatever was not delivered goes at the next start.
-        if (disposed) return;
-        var oldBatches = batch.Select(j => j.Batch).ToArray();
-        LogBatchResult? result = sent.IsCompletedSuccessfully ? sent.Result : null;
-        if (result is null || !result.IsSuccessful)
+        if (tookBatch && StorageUsable) fileLogStorage!.EndBatch(batchId);
+        if (!sent.IsCompletedSuccessfully)
         {
-            // A failed call, a malformed reply and a refused batch alike: a counted retry of the whole batch.
-            if (result is null)
-                KitLog.Log<BatchedLogService>.Error(sent.Exception?.GetBaseException(), "Sending log entries failed; the batch is sent again within its retries.");
-            droppedWhileRetrying = new HashSet<QueuedEntry>(ReferenceEqualityComparer.Instance);
-            try
-            {
-                callbackWithRetry(true);
-            }
-            finally
-            {
-                var dropped = droppedWhileRetrying;
-                droppedWhileRetrying = null;
-                foreach (var job in batch)
-                {
-                    if (dropped.Contains(job)) job.Batch = -1;
-                    else Journal(job);
-                }
-            }
-        }
-        else
-        {
-            var entryResults = result.EntryResults ?? Array.Empty<Result>();
-            for (var i = 0; i < batch.Count; i++)
-            {
-                // An entry the reply does not answer for counts as refused: it is kept, not assumed delivered.
-                if (i < entryResults.Count && entryResults[i].IsSuccessful) continue;
-                Journal(batch[i]);
-                keptForNextStart.Add(batch[i]);
-            }
+            // A call that failed with an exception or was cancelled is not retried: its entries are dropped.
             callbackWithRetry(false);
+            return;
         }
-        foreach (var old in oldBatches) Release(old);
+        var result = sent.Result;
+        if (!result.IsSuccessful)
+        {
+            callbackWithRetry(true);
+            foreach (var job in batch) Keep(job);
+            return;
+        }
+        // Entries refused one by one wait in the storage for the next start; one the reply does not answer
+        // for (a short list) is not known to be delivered, so it waits with them.
+        var entryResults = result.EntryResults ?? Array.Empty<Result>();
+        for (var i = 0; i < batch.Count; i++)
+            if (i >= entryResults.Count || !entryResults[i].IsSuccessful) Keep(batch[i]);
+        callbackWithRetry(false);
     }
 
     void RunPerformanceJobs(IEnumerable<IPerformanceMetric> jobs, Action<bool> callbackWithRetry)
@@ -348,16 +269,9 @@ public class BatchedLogService : LogServiceBase
         });
     }
 
-    void HandleOnJobDropped(object? sender, JobDroppedEventArgs<QueuedEntry> e)
+    void HandleOnJobDropped(object? sender, JobDroppedEventArgs<LogEntry> e)
     {
         var job = e.Job;
-        if (droppedWhileRetrying is not null && e.Cause == JobDroppedCause.MaxRetriesReached) droppedWhileRetrying.Add(job);
-        else
-        {
-            // Dropped from the queue: its journal line goes with its storage batch.
-            Release(job.Batch);
-            job.Batch = -1;
-        }
         var handlers = OnCallDropped;
         if (handlers is null) return;
         var (cause, reason) = e.Cause switch
@@ -369,13 +283,12 @@ public class BatchedLogService : LogServiceBase
             JobDroppedCause.Canceled => (LogEntryDroppedCause.Canceled, e.CancelReason),
             _ => (LogEntryDroppedCause.Canceled, "unknown"),
         };
-        handlers(this, new LogEntryDroppedEventArgs(job.Entry, cause, reason));
+        handlers(this, new LogEntryDroppedEventArgs(job, cause, reason));
     }
 
     void HandleLogMessagesLoaded(object? sender, JobEventArgs<LogEntry> e)
     {
         if (disposed || e.Job is not { Level: { } level, Entry: { } entry }) return;
-        if (!loadedAtStart.Add(e.Job)) return;
         ResultHelper.DropErrors(Log(level, entry).Result);
     }
 
@@ -398,17 +311,5 @@ public class BatchedLogService : LogServiceBase
         var text = prefs.GetString(BatchModifiersKey, string.Empty);
         if (string.IsNullOrEmpty(text)) return new Dictionary<string, object?>();
         return Json.Deserialize(text) is Dictionary<string, object?> { Count: > 0 } map ? map : new Dictionary<string, object?>();
-    }
-
-    /// <summary>An entry as the batcher holds it, with the storage batch its journal line is in (-1: none).</summary>
-    sealed class QueuedEntry
-    {
-        public QueuedEntry(LogEntry entry) => Entry = entry;
-
-        public LogEntry Entry { get; }
-
-        public int Batch { get; set; } = -1;
-
-        public override string ToString() => Entry.ToString();
     }
 }

@@ -185,9 +185,7 @@ public class LogService : LogServiceBase
             {
                 if (!t.IsCompletedSuccessfully) return;
                 var result = t.Result;
-                // A queue the service refused as a whole stays on disk and goes out again at the next start;
-                // nothing else would send it.
-                if (result.PeekSuccessful && storage is { IsDisposed: false }) storage.EndBatch(batchId);
+                if (storage is { IsDisposed: false }) storage.EndBatch(batchId);
                 result.PreventUncheckedError();
                 RaiseQueuedResult(result);
             });
@@ -277,10 +275,9 @@ public class LogService : LogServiceBase
         if (!result.IsSuccessful)
         {
             var transport = result.ErrorInfo;
-            var reply = ParseObject(result.Response?.Text);
-            if (reply is null) return LogBatchResult.Error("Internal error occurred.", transport);
-            var error = CollectionsUtil.GetDictionary(reply, "error_data") ?? reply;
-            return LogBatchResult.Error(FormatError(error), transport);
+            return result.ResponseValue is { } reply
+                ? LogBatchResult.Error(FormatError(reply), transport)
+                : LogBatchResult.Error("Internal error occurred.", transport);
         }
         if (result.ResponseValue is not { } value) return LogBatchResult.Error("Internal error.");
         var items = CollectionsUtil.GetListOrThrow<Dictionary<string, object?>>(value, "data");

@@ -42,11 +42,8 @@ public sealed class TolvaDependencyServicesLog : Core.Tolva.Dependency<TolvaDepe
         FileJobStorage<LogEntry>? fileQueueStorage = null;
         if (prefs is not null && dispatcher is not null && !string.IsNullOrEmpty(path))
         {
-            // One file worker for both journals: entries move from the session queue's journal to the batch
-            // journal, and a move is safe only if the new line is written before the old file goes.
-            var fileWorker = new SingleThreadDispatcher(Math.Max(1, logSettings.MaxQueuedJobs));
-            fileLogStorage = new FileJobStorage<LogEntry>(dispatcher, "logCalls", Path.Combine(path, "logCalls"), "LogCalls", fileWorker, logSettings, new LogJobSerializer(), null);
-            fileQueueStorage = new FileJobStorage<LogEntry>(dispatcher, "logCalls", Path.Combine(path, "queuedCalls"), "LogCalls", fileWorker, logSettings, new LogJobSerializer(), null);
+            fileLogStorage = new FileJobStorage<LogEntry>(dispatcher, "logCalls", Path.Combine(path, "logCalls"), "LogCalls", logSettings, new LogJobSerializer());
+            fileQueueStorage = new FileJobStorage<LogEntry>(dispatcher, "logCalls", Path.Combine(path, "queuedCalls"), "LogCalls", logSettings, new LogJobSerializer());
         }
         else
         {

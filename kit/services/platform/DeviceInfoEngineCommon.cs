@@ -54,9 +54,7 @@ public abstract class DeviceInfoEngineCommon : DeviceInfoBase
 
     public override double RemainingMemoryMB => 0;
 
-    /// <summary>An engine without a graphics device (a headless run) has no vendor to name: that is known, not a fault.</summary>
-    public override string GPUManufacturer => SystemInfo.graphicsDeviceType == GraphicsDeviceType.Null && string.IsNullOrEmpty(SystemInfo.graphicsDeviceVendor)
-        ? Unknown : SystemInfo.graphicsDeviceVendor;
+    public override string GPUManufacturer => SystemInfo.graphicsDeviceVendor;
 
     public override GPUArchitecture GPUArchitecture => GPUArchitecture.Unknown;
 

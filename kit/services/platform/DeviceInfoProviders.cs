@@ -1,13 +1,13 @@
 using System.Collections.Concurrent;
+using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
 
 namespace Vantrel.Core.Platform;
 
 /// <summary>
-/// The device-information providers of this build, by the qualified name the builder asks for. The builder
-/// always asks for the Android provider's name; each host registers the engine provider of its own platform
-/// under it. This desktop build has the engine's Android bridge only as a stand-in, without the maker's native
-/// device classes, so its engine provider is the editor provider. A name with no provider is not available.
+/// The device-information providers, by the qualified name the builder asks for, each made by its factory.
+/// This build's one factory makes the Android provider's class through the kit's type lookup (the engine's Java
+/// bridge answers its native classes on this desktop); tests stand other providers in, or take it away.
 /// </summary>
 public static class DeviceInfoProviders
 {
@@ -19,7 +19,7 @@ public static class DeviceInfoProviders
     static ConcurrentDictionary<string, Func<DeviceInfoBase>> Defaults()
     {
         var factories = new ConcurrentDictionary<string, Func<DeviceInfoBase>>(StringComparer.Ordinal);
-        factories[AndroidProviderName] = () => new DeviceInfoEngineEditor();
+        factories[AndroidProviderName] = () => ByTypeLookup(AndroidProviderName);
         return factories;
     }
 
@@ -37,8 +37,13 @@ public static class DeviceInfoProviders
     public static void RegisterDefaults()
     {
         Factories.Clear();
-        Factories[AndroidProviderName] = () => new DeviceInfoEngineEditor();
+        Factories[AndroidProviderName] = () => ByTypeLookup(AndroidProviderName);
     }
+
+    static DeviceInfoBase ByTypeLookup(string qualifiedName) =>
+        ReflectionHelper.TryResolve<DeviceInfoBase>(qualifiedName, out var provider) && provider is not null
+            ? provider
+            : throw new TypeLoadException(qualifiedName + " cannot be made.");
 
     /// <summary>A new provider of that name; false when none is registered or making it failed (logged at debug level).</summary>
     public static bool TryCreate(string qualifiedName, out DeviceInfoBase? provider)

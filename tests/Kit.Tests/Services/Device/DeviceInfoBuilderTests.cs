@@ -1,3 +1,4 @@
+using Varnog.Engine;
 using Vantrel.Core;
 using Vantrel.Core.Platform;
 using Vantrel.Core.Util;
@@ -19,19 +20,47 @@ public sealed class DeviceInfoBuilderTests : IDisposable
     public void Dispose()
     {
         DeviceInfoProviders.RegisterDefaults();
+        AndroidJavaSimulator.Reset();
         _engine.Dispose();
         _log.Dispose();
     }
 
     [Fact]
-    public void The_builder_finds_this_platforms_engine_provider()
+    public void The_builder_makes_the_Android_provider_which_the_desktops_native_classes_answer()
     {
         var info = (DeviceInfoCacheDecorator)new DeviceInfoBuilder().BuildCaching();
 
-        Assert.IsType<DeviceInfoEngineEditor>(info.BaseInstance);
-        Assert.Equal(Platform.Android, info.Platform);
-        Assert.Equal(ClientId.AndroidPhone, info.ClientId);
+        Assert.IsType<DeviceInfoEngineAndroid>(info.BaseInstance);
+        Assert.Equal((Platform.Android, ClientId.AndroidPhone, FormFactor.Phone), (info.Platform, info.ClientId, info.FormFactor));
+        Assert.Equal(new Version(14, 0), info.OperatingSystemVersion);
+        Assert.Equal((double)SystemInfo.systemMemorySize, info.DeviceMemoryMB);
+        Assert.Equal(SystemInfo.processorCount, info.CPUNumberOfLogicalCores);
+        Assert.Equal(new Size(Display.mainWidth, Display.mainHeight), info.MainDisplaySize);
+        Assert.NotEmpty(info.DeviceStorageInfos);
+        Assert.Equal(("Unknown", TriState.False), (info.GoogleAdvertisingId, info.IsAdTrackingEnabled));
+        Assert.Equal("Unknown", info.GoogleAppSetId);
+        _ = (info.CarrierName, info.ConnectionType, info.LocaleCode, info.TimeZone, info.AudioDevices, info.DeviceBatteryLevelPercentage,
+            info.DeviceBatteryChargingStatus, info.ThermalState, info.TemperatureInCelsius, info.AreNotificationsDisplayed, info.AndroidId);
         Assert.Empty(_log.At(LogLevel.Warn));
+        Assert.Empty(_log.At(LogLevel.Error));
+
+        // The id doubles as the anonymous login's password: it is stored, and the next start reads it back.
+        Assert.Equal(info.DeviceUniqueIdentifier, PlayerPrefs.GetString(DeviceInfoEngineCommon.deviceIdKey));
+        Assert.Equal(info.DeviceUniqueIdentifier, new DeviceInfoBuilder().BuildCaching().DeviceUniqueIdentifier);
+    }
+
+    [Theory]
+    [InlineData(23, "6.0")]
+    [InlineData(28, "9.0")]
+    [InlineData(31, "12.0")]
+    [InlineData(32, "12.1")]
+    [InlineData(35, "15.0")]
+    public void The_desktop_reports_the_Android_release_of_the_simulated_API_level(int apiLevel, string version)
+    {
+        AndroidJavaSimulator.ApiLevel = apiLevel;
+        var info = new DeviceInfoBuilder().BuildCaching();
+        Assert.Equal(Version.Parse(version), info.OperatingSystemVersion);
+        Assert.Empty(_log.At(LogLevel.Error));
     }
 
     [Fact]

@@ -223,9 +223,9 @@ public sealed class DeviceInfoEngineAndroidTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_native_class_every_cached_read_falls_back_with_an_error_line()
+    public void Without_the_native_methods_every_cached_read_falls_back_with_an_error_line()
     {
-        AndroidJavaSimulator.Reset();
+        AndroidJavaSimulator.DefineClass(DeviceInfoEngineAndroid.deviceInfoJavaClassName);
         var info = new DeviceInfoCacheDecorator(new DeviceInfoEngineAndroid(), false);
 
         Assert.Equal("Unknown", info.CarrierName);

@@ -98,12 +98,12 @@ public sealed class DeviceInfoEngineTests : IDisposable
         Assert.Equal(level, info.GraphicsApiFeatureLevel);
     }
 
-    /// <summary>A headless engine has no graphics device, so no vendor: "Unknown" without an error; a real device with no vendor is still one.</summary>
+    /// <summary>The vendor is the engine's as it stands; an empty one, also of a headless engine's null device, is the decorator's to report.</summary>
     [Theory]
-    [InlineData(GraphicsDeviceType.Null, "", "Unknown", false)]
+    [InlineData(GraphicsDeviceType.Null, "", "Unknown", true)]
     [InlineData(GraphicsDeviceType.OpenGLCore, "Mesa", "Mesa", false)]
     [InlineData(GraphicsDeviceType.OpenGLCore, "", "Unknown", true)]
-    public void The_graphics_vendor_of_a_missing_device_is_unknown_without_an_error(GraphicsDeviceType type, string vendor, string expected, bool error)
+    public void The_graphics_vendor_is_the_engines_and_an_empty_one_is_reported(GraphicsDeviceType type, string vendor, string expected, bool error)
     {
         var vendorBefore = SystemInfo.graphicsDeviceVendor;
         try

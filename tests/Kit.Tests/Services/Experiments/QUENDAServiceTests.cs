@@ -46,6 +46,16 @@ public sealed class QUENDAServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_request_settings_copy_changes_only_the_timeout_rule()
+    {
+        // The gateway's URL is not the environment's: the caller's own settings took it without a word; the
+        // service's copy starts from the builder's default again and says so.
+        using var log = new LogCapture(LogLevel.Warn);
+        _ = new QUENDAService(_h.Client, _h.Settings, _h.Device, null);
+        Assert.Contains(log.At(LogLevel.Warn), e => e.Message == "ServiceSettings.Build(): VantrelServiceUrl=" + ClientHarness.BaseUrl + " does not match Production.");
+    }
+
+    [Fact]
     public async Task The_full_form_sends_the_optional_members_it_is_given()
     {
         _h.Client.SetInternalAuth();

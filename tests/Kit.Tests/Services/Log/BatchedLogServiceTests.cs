@@ -72,7 +72,7 @@ public sealed class BatchedLogServiceTests : IDisposable
             .ToArray();
 
     [Fact]
-    public void A_batch_refused_every_time_is_sent_four_times_then_dropped_and_leaves_the_journal()
+    public void A_batch_refused_every_time_is_sent_four_times_then_dropped_and_stored_again_for_the_next_start()
     {
         var storage = new RecordingStorage();
         var service = Make(logStorage: storage);
@@ -88,7 +88,10 @@ public sealed class BatchedLogServiceTests : IDisposable
         Assert.All(inner.Sent, sent => Assert.Equal(new[] { "a", "b" }, sent));
         Assert.Equal(new[] { "a", "b" }, dropped.Select(d => ScriptedLogService.Message(d.DroppedCall)));
         Assert.All(dropped, d => Assert.Equal(LogEntryDroppedCause.MaxRetriesReached, d.Cause));
-        Assert.Empty(storage.Held);
+        // Each refusal ends the send's storage batch first, then stores the whole batch again.
+        Assert.Equal(new[] { "Init", "Store a", "Store b", "BeginBatch 0", "EndBatch 0", "Store a", "Store b", "BeginBatch 1", "EndBatch 1", "Store a", "Store b" },
+            storage.Calls.Take(11));
+        Assert.Equal(new[] { "a", "b" }, storage.Held.Select(ScriptedLogService.Message));
     }
 
     [Fact]
@@ -122,22 +125,20 @@ public sealed class BatchedLogServiceTests : IDisposable
     [Theory]
     [InlineData("faulted")]
     [InlineData("canceled")]
-    public void A_send_that_fails_without_a_reply_is_retried_within_the_limit(string how)
+    public void A_send_that_fails_without_a_reply_is_not_retried_and_its_storage_batch_ends(string how)
     {
         var storage = new RecordingStorage();
         var service = Make(logStorage: storage);
         service.Log("error", Fields("a"));
-        for (var round = 0; round < 4; round++)
-        {
-            Pump();
-            var reply = inner.Batches[^1].Reply;
-            if (how == "faulted") reply.SetException(new KeyNotFoundException("The given dictionary does not have an entry for data"));
-            else reply.SetCanceled();
-            if (round < 3) Assert.Equal(new[] { "a" }, storage.Held.Select(ScriptedLogService.Message));
-        }
         Pump();
-        Assert.Equal(4, inner.Batches.Count);
-        Assert.Equal(LogEntryDroppedCause.MaxRetriesReached, Assert.Single(dropped).Cause);
+        var reply = inner.Batches[^1].Reply;
+        if (how == "faulted") reply.SetException(new KeyNotFoundException("The given dictionary does not have an entry for data"));
+        else reply.SetCanceled();
+        Pump();
+        Pump();
+
+        Assert.Single(inner.Batches);
+        Assert.Equal(new[] { "Init", "Store a", "BeginBatch 0", "EndBatch 0" }, storage.Calls);
         Assert.Empty(storage.Held);
     }
 
@@ -169,84 +170,60 @@ public sealed class BatchedLogServiceTests : IDisposable
         Assert.Equal("{}", prefs.GetString(BatchedLogService.BatchModifiersKey));
     }
 
-    /// <summary>A restart would find every entry not yet delivered (delivered ones may still share a file with them).</summary>
-    void AssertOnDisk(params string[] undelivered) =>
-        Assert.Subset(new HashSet<string>(OnDisk(dir.Jobs)), new HashSet<string>(undelivered));
-
     [Fact]
-    public void While_several_sends_of_one_pass_are_under_way_the_entries_not_yet_delivered_stay_on_disk()
+    public void Every_send_of_a_pass_begins_a_storage_batch_and_ends_it_when_its_reply_comes()
     {
-        var settings = new BatcherSettings(100, 16, 2, 5, 3);
-        var service = Make(settings, Journal(settings));
-        Settle();
+        var storage = new RecordingStorage();
+        var service = Make(new BatcherSettings(100, 16, 2, 5, 3), storage);
         foreach (var m in new[] { "m1", "m2", "m3", "m4", "m5" }) service.Log("error", Fields(m));
-        Settle();
         Pump();
         Assert.Equal(new[] { new[] { "m1", "m2" }, new[] { "m3", "m4" }, new[] { "m5" } }, inner.Sent);
 
-        inner.Answer(0, ScriptedLogService.AllDelivered(2));
-        Settle();
-        AssertOnDisk("m3", "m4", "m5");
-
         inner.Answer(2, ScriptedLogService.AllDelivered(1));
-        Settle();
-        AssertOnDisk("m3", "m4");
+        inner.Answer(0, ScriptedLogService.AllDelivered(2));
+        inner.Answer(1, ScriptedLogService.AllDelivered(2));
+        Assert.Equal(new[] { "BeginBatch 0", "BeginBatch 1", "BeginBatch 2", "EndBatch 2", "EndBatch 0", "EndBatch 1" }, storage.Calls.Skip(6));
+        Assert.Empty(storage.Held);
+    }
 
+    [Fact]
+    public void A_refused_batch_is_written_again_to_the_open_batch_file_once_its_own_file_is_gone()
+    {
+        var settings = new BatcherSettings(100, 16, 10, 5, 3);
+        var service = Make(settings, Journal(settings));
+        Settle();
+        foreach (var m in new[] { "m1", "m2" }) service.Log("error", Fields(m));
+        Pump();
+        inner.Answer(0, ScriptedLogService.Refused());
+        Settle();
+        Assert.Equal(new[] { "m1", "m2" }, OnDisk(dir.Jobs));
+        Assert.Equal(new[] { "LogCalls1.txt" }, dir.FileNames());
+
+        Pump();
         inner.Answer(1, ScriptedLogService.AllDelivered(2));
         Settle();
         Assert.Empty(OnDisk(dir.Jobs));
-    }
-
-    [Fact]
-    public void Entries_held_back_by_the_concurrency_limit_or_refused_stay_on_disk_until_delivered()
-    {
-        var settings = new BatcherSettings(100, 1, 2, 5, 3);
-        var service = Make(settings, Journal(settings));
-        Settle();
-        foreach (var m in new[] { "m1", "m2", "m3", "m4", "m5" }) service.Log("error", Fields(m));
-        Pump();
-        Assert.Equal(new[] { new[] { "m1", "m2" } }, inner.Sent);
-        inner.Answer(0, ScriptedLogService.AllDelivered(2));
-        Settle();
-        AssertOnDisk("m3", "m4", "m5");
-
-        service.Log("error", Fields("m6"));
-        Pump();
-        inner.Answer(1, ScriptedLogService.Refused());
-        Settle();
-        AssertOnDisk("m3", "m4", "m5", "m6");
-
-        for (var round = 0; round < 8; round++)
-        {
-            Pump();
-            inner.AnswerAll(ScriptedLogService.AllDelivered(2));
-            Settle();
-        }
-        Assert.Equal(new[] { "m1", "m2", "m3", "m4", "m5", "m6" }, inner.Sent.SelectMany(sent => sent).Distinct().OrderBy(m => m));
         Assert.Empty(dropped);
-        Assert.Empty(OnDisk(dir.Jobs));
     }
 
     [Fact]
-    public void Jobs_left_by_an_earlier_run_in_either_journal_are_logged_again_and_their_old_files_go_only_after()
+    public void Jobs_left_by_an_earlier_run_in_either_journal_are_all_logged_again()
     {
         var settings = new BatcherSettings(100, 16, 10, 5, 3);
         var queuedParent = Path.Combine(dir.Parent, "queued");
         var queuedJobs = Path.Combine(queuedParent, "logCalls");
         Directory.CreateDirectory(queuedJobs);
-        // "moving" was killed between its write to the batch journal and the removal of its queue file.
-        File.WriteAllText(Path.Combine(queuedJobs, "LogCalls0.txt"), Entry("from-queue").ToJobLine() + "\n" + Entry("moving").ToJobLine() + "\n");
-        dir.Write(3, Entry("from-batch").ToJobLine(), Entry("moving").ToJobLine());
+        File.WriteAllText(Path.Combine(queuedJobs, "LogCalls0.txt"), Entry("from-queue").ToJobLine() + "\n" + Entry("in-both").ToJobLine() + "\n");
+        dir.Write(3, Entry("from-batch").ToJobLine(), Entry("in-both").ToJobLine());
         var service = Make(settings, Journal(settings), Journal(settings, queuedParent));
 
-        io.WaitToFinish();
-        Assert.Equal(new[] { "from-batch", "from-queue", "moving", "moving" }, OnDisk(dir.Jobs).Concat(OnDisk(queuedJobs)).OrderBy(m => m));
         Settle();
         Pump();
 
-        Assert.Equal(new[] { "from-batch", "from-queue", "moving" }, inner.Sent.Single().OrderBy(m => m));
+        Assert.Equal(new[] { "from-batch", "from-queue", "in-both", "in-both" }, inner.Sent.Single().OrderBy(m => m, StringComparer.Ordinal));
         Assert.Empty(OnDisk(queuedJobs));
-        Assert.Equal(new[] { "from-batch", "from-queue", "moving" }, OnDisk(dir.Jobs));
+        Assert.Equal(new[] { "from-batch", "from-queue", "in-both", "in-both" }, OnDisk(dir.Jobs));
+        Assert.DoesNotContain("LogCalls3.txt", dir.FileNames());
     }
 
     [Fact]

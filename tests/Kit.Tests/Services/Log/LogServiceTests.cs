@@ -80,16 +80,19 @@ public sealed class LogServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_queue_the_service_refuses_whole_stays_in_the_journal()
+    public void A_queue_the_service_refuses_whole_ends_its_journal_batch_and_is_not_queued_again()
     {
-        service.Log("error", Fields("kept"));
+        service.Log("error", Fields("refused"));
         h.Web.Answer(r => r.Reply(500, "{\"error_data\":{\"category\":\"log.down\",\"code\":7}}"));
         h.LogIn();
 
         var result = Assert.Single(flushed);
-        Assert.Equal("Error: [ Category = log.down, Code = 7, Details = <none>, Message = <none> ]", result.ErrorInfo!.Message);
-        Assert.DoesNotContain(storage.Calls, c => c.StartsWith("EndBatch", StringComparison.Ordinal));
-        Assert.Equal(new[] { "kept" }, storage.Held.Select(ScriptedLogService.Message));
+        Assert.Equal("Internal error occurred.", result.ErrorInfo!.Message);
+        Assert.Equal(new[] { "Store refused", "BeginBatch 0", "EndBatch 0" }, storage.Calls);
+        Assert.Empty(storage.Held);
+
+        h.LogIn(token: "another");
+        Assert.Single(h.Web.Requests);
     }
 
     [Fact]
@@ -161,10 +164,10 @@ public sealed class LogServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(500, "{\"error_data\":{\"category\":\"c\",\"code\":3,\"details\":\"d\",\"message\":\"m\"}}", "Error: [ Category = c, Code = 3, Details = d, Message = m ]")]
+    [InlineData(500, "{\"error_data\":{\"category\":\"c\",\"code\":3,\"details\":\"d\",\"message\":\"m\"}}", "Internal error occurred.")]
     [InlineData(500, "not json", "Internal error occurred.")]
     [InlineData(503, "", "Internal error occurred.")]
-    public async Task A_refused_batch_reads_the_error_of_the_reply(int status, string reply, string message)
+    public async Task A_refused_batch_has_no_reply_value_to_read(int status, string reply, string message)
     {
         h.LogIn();
         h.Web.Answer(r => r.Reply(status, reply));

@@ -68,13 +68,13 @@ public sealed class NetPackageTests : IDisposable
     }
 
     [Fact]
-    public void The_platform_package_gives_the_cached_editor_provider_reporting_an_Android_phone()
+    public void The_platform_package_gives_the_cached_Android_provider_reporting_a_phone()
     {
         using var engine = new EngineHarness();
         using var tolva = Build(b => b.Register<TolvaDependencyCorePlatform>());
 
         var info = Assert.IsType<DeviceInfoCacheDecorator>(tolva.Get<DeviceInfoBase>());
-        Assert.IsType<DeviceInfoEngineEditor>(info.BaseInstance);
+        Assert.IsType<DeviceInfoEngineAndroid>(info.BaseInstance);
         Assert.Equal(Vantrel.Core.Platform.Platform.Android, info.Platform);
         Assert.Equal(Vantrel.Core.Util.ClientId.AndroidPhone, info.ClientId);
     }

@@ -58,85 +58,29 @@ public sealed class FileJobStorageTests : IDisposable
     }
 
     [Fact]
-    public void A_restart_hands_on_every_line_on_the_owners_thread_and_removes_the_files_only_once_the_jobs_are_stored_again()
+    public void A_restart_hands_on_every_line_on_the_owners_thread_deletes_the_files_read_and_empties_batch_zero()
     {
         dir.Write(0, "a,0", "b,0");
         dir.Write(3, "c,3");
         dir.Write(4, "d,4", "e,4");
         var expected = Directory.GetFiles(dir.Jobs).SelectMany(StorageDirectory.ReadLines).ToArray();
         var (storage, io) = Make();
-        storage.OnJobLoaded += (_, e) => storage.Store(e.Job);
 
         storage.Init();
         io.WaitToFinish();
-        // Read, but not yet handed on: a kill now must find every job still on disk.
+        // Read back: the jobs wait on the owner's queue, the files of batches 3 and 4 are gone and batch 0's
+        // was emptied when batch 0 opened.
         Assert.Empty(loaded);
-        Assert.Equal(Sorted(expected), Sorted(dir.AllLines()));
+        Assert.Equal(new[] { "Calls0.txt" }, dir.FileNames());
         Assert.Empty(dir.Lines(0));
 
         main.ProcessQueue();
         Assert.Equal(expected, loaded.Select(l => l.Job.Line));
         Assert.All(loaded, l => Assert.Equal(Environment.CurrentManagedThreadId, l.Thread));
 
-        Settle();
-        Assert.Equal(new[] { "Calls0.txt" }, dir.FileNames());
-        Assert.Equal(expected, dir.Lines(0));
         storage.Store(new TextJob("f,0"));
         Settle();
-        Assert.Equal(expected.Append("f,0"), dir.Lines(0));
-    }
-
-    [Fact]
-    public void Jobs_handed_to_another_storage_keep_their_files_until_that_storage_has_written_them()
-    {
-        var queuedParent = Path.Combine(dir.Parent, "queued");
-        var queuedDir = Path.Combine(queuedParent, "jobs");
-        Directory.CreateDirectory(queuedDir);
-        File.WriteAllText(Path.Combine(queuedDir, "Calls0.txt"), "a,0\nb,0\n");
-        File.WriteAllText(Path.Combine(queuedDir, "Calls2.txt"), "c,2\n");
-        var (queue, queueIo) = Make(parent: queuedParent, record: false);
-        var (batches, batchesIo) = Make();
-        queue.OnJobLoaded += (_, e) => batches.Store(e.Job);
-        using var gate = new ManualResetEventSlim();
-        batchesIo.Invoke(() => gate.Wait());
-        try
-        {
-            batches.Init();
-            queue.Init();
-            queueIo.WaitToFinish();
-            main.ProcessQueue();
-            queueIo.WaitToFinish();
-            Assert.Equal(new[] { "a,0", "b,0", "c,2" }, Sorted(StorageDirectory.AllLines(queuedDir)));
-        }
-        finally
-        {
-            gate.Set();
-        }
-
-        Settle();
-        Assert.Empty(StorageDirectory.AllLines(queuedDir));
-        Assert.Equal(new[] { "Calls0.txt" }, Directory.GetFiles(queuedDir).Select(f => Path.GetFileName(f)));
-        Assert.Equal(new[] { "a,0", "b,0", "c,2" }, Sorted(dir.Lines(0)));
-    }
-
-    [Fact]
-    public void Files_read_back_stay_when_the_jobs_could_not_be_written_again_and_come_back_at_the_next_start()
-    {
-        dir.Write(5, "a,5", "b,5");
-        var (storage, _) = Make(new BatcherSettings(maxStorageUsage: 3));
-        storage.OnJobLoaded += (_, e) => storage.Store(e.Job);
-        storage.Init();
-        Settle();
-        Assert.Equal(2, loaded.Count);
-        Assert.Contains(log.At(LogLevel.Error), e => e.Message.StartsWith("Storage size limit is reached", StringComparison.Ordinal));
-        Assert.Equal(new[] { "a,5", "b,5" }, Sorted(dir.AllLines()));
-
-        storage.Dispose();
-        loaded.Clear();
-        var (again, _) = Make();
-        again.Init();
-        Settle();
-        Assert.Equal(new[] { "a,5", "b,5" }, loaded.Select(l => l.Job.Line));
+        Assert.Equal(new[] { "f,0" }, dir.Lines(0));
     }
 
     [Fact]
@@ -199,18 +143,18 @@ public sealed class FileJobStorageTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_line_is_skipped_and_the_lines_after_it_are_still_handed_on()
+    public void A_line_that_fails_the_check_ends_the_reading_of_its_file_which_is_still_deleted()
     {
         dir.Write(2, "a,2", "b,2", "bad\u0001,2", "c,2");
-        File.AppendAllText(dir.File(2), "torn");
+        dir.Write(3, "d,3");
         var (storage, _) = Make();
         storage.Init();
         Settle();
 
-        Assert.Equal(new[] { "a,2", "b,2", "c,2" }, loaded.Select(l => l.Job.Line));
-        Assert.Equal(2, log.At(LogLevel.Info).Count(e => e.Message.StartsWith("Corrupted data while validate saved call from line: ", StringComparison.Ordinal)
-                                                       && e.Message.EndsWith("-- skipping line.", StringComparison.Ordinal)));
-        Assert.Contains(log.At(LogLevel.Info), e => e.Message == "Loaded 3 calls from " + dir.File(2) + ".");
+        Assert.Equal(new[] { "a,2", "b,2", "d,3" }, Sorted(loaded.Select(l => l.Job.Line)));
+        Assert.Contains(log.At(LogLevel.Info), e => e.Message.StartsWith("Corrupted data while validate saved call from line: bad", StringComparison.Ordinal)
+                                                    && e.Message.EndsWith("-- skipping file.", StringComparison.Ordinal));
+        Assert.Contains(log.At(LogLevel.Info), e => e.Message == "Loaded 2 calls from " + dir.File(2) + ".");
         Assert.Equal(new[] { "Calls0.txt" }, dir.FileNames());
     }
 
@@ -350,26 +294,21 @@ public sealed class FileJobStorageTests : IDisposable
     }
 
     [Fact]
-    public void Disposing_keeps_the_files_of_open_sends_and_writes_the_jobs_already_accepted()
+    public void Disposing_keeps_the_files_of_open_sends_and_drops_the_writes_still_queued()
     {
         var (storage, io) = Make();
         storage.Init();
         storage.Store(new TextJob("sent,0"));
+        Settle();
         storage.BeginBatch();
         Settle();
-        using var disposing = new ManualResetEventSlim();
-        log.Appender.OnWrite = e =>
-        {
-            if (e.Message == "Disposing FileJobStorage.") disposing.Set();
-        };
-        io.Invoke(() => disposing.Wait(TimeSpan.FromSeconds(10)));
+        io.Invoke(() => SpinWait.SpinUntil(() => storage.IsDisposed, TimeSpan.FromSeconds(10)));
         storage.Store(new TextJob("late,1"));
         storage.Store(new TextJob("later,1"));
 
         storage.Dispose();
         Assert.Equal(new[] { "sent,0" }, dir.Lines(0));
-        Assert.Equal(new[] { "late,1", "later,1" }, dir.Lines(1));
-        Assert.Equal(0, storage.QueuedCount);
+        Assert.Equal(new[] { "Calls0.txt" }, dir.FileNames());
     }
 
     [Fact]
@@ -414,52 +353,5 @@ public sealed class FileJobStorageTests : IDisposable
         Assert.Contains("Precondition Failed! Statement is not true. !string.IsNullOrEmpty(path)", failures);
         Assert.Contains("Precondition Failed! Object is null when it's supposed to be not null. batcherSettings", failures);
         Assert.Contains("Precondition Failed! Object is null when it's supposed to be not null. fileIODispatcher", failures);
-    }
-
-    [Fact]
-    public void A_batch_zero_file_that_cannot_be_set_aside_is_written_on_after_its_jobs_instead_of_being_emptied()
-    {
-        dir.Write(0, "old,0");
-        var (storage, _) = Make(fileSystem: new NoMoveFileSystem());
-        storage.Init();
-        Settle();
-        storage.Store(new TextJob("new,0"));
-        Settle();
-        Assert.Equal(new[] { "old,0" }, loaded.Select(l => l.Job.Line));
-        Assert.Equal(new[] { "old,0", "new,0" }, dir.Lines(0));
-    }
-
-    /// <summary>The real file system, except that files cannot be renamed.</summary>
-    sealed class NoMoveFileSystem : IFileSystem
-    {
-        readonly FileSystem inner = new();
-
-        public NoMoveFileSystem() => File = new NoMoveFile(inner.File);
-
-        public IFileSystemDirectory Directory => inner.Directory;
-
-        public IFileSystemFile File { get; }
-
-        public IFileStreamWrapper FileStream(string path, FileMode mode) => inner.FileStream(path, mode);
-
-        public IFileStreamWrapper FileStream(string path, FileMode mode, FileAccess access, FileShare share) => inner.FileStream(path, mode, access, share);
-
-        sealed class NoMoveFile : IFileSystemFile
-        {
-            readonly IFileSystemFile inner;
-
-            public NoMoveFile(IFileSystemFile inner) => this.inner = inner;
-
-            public void WriteAllText(string path, string contents) => inner.WriteAllText(path, contents);
-            public void WriteAllBytes(string path, byte[] bytes) => inner.WriteAllBytes(path, bytes);
-            public string ReadAllText(string path) => inner.ReadAllText(path);
-            public string[] ReadAllLines(string path) => inner.ReadAllLines(path);
-            public byte[] ReadAllBytes(string path) => inner.ReadAllBytes(path);
-            public bool Exists(string path) => inner.Exists(path);
-            public void Move(string sourceFileName, string destFileName) => throw new IOException("renaming is not allowed here");
-            public void Delete(string path) => inner.Delete(path);
-            public void SetAttributes(string path, FileAttributes fileAttributes) => inner.SetAttributes(path, fileAttributes);
-            public long Size(string path) => inner.Size(path);
-        }
     }
 }

@@ -106,7 +106,7 @@ public sealed class PreferencesJobStorageTests : IDisposable
     }
 
     [Fact]
-    public void Jobs_stored_again_while_they_are_handed_back_are_kept_and_every_save_holds_every_job()
+    public void Jobs_stored_again_while_they_are_handed_back_are_kept_in_the_fresh_batch_zero()
     {
         prefs.SetString("jobs0", "a,0\nb,0");
         prefs.SetInt("jobs0-cnt", 2);
@@ -120,20 +120,22 @@ public sealed class PreferencesJobStorageTests : IDisposable
         Assert.Equal("a,0\nb,0\nc,2", prefs.GetString(storage.GetBatchKey(0)));
         Assert.Equal(3, prefs.GetInt(storage.GetBatchCountKey(0)));
         Assert.False(prefs.HasKey("jobs2"));
-        Assert.NotEmpty(prefs.Snapshots);
-        Assert.All(prefs.Snapshots, saved => Assert.Equal(new[] { "a,0", "b,0", "c,2" }, saved.Jobs.Distinct().OrderBy(j => j, StringComparer.Ordinal)));
     }
 
     [Fact]
-    public void Jobs_left_aside_by_an_interrupted_start_are_handed_back_at_the_next_one()
+    public void Init_removes_the_batches_it_hands_back_without_saving_or_keeping_a_side_value()
     {
-        prefs.SetString("jobsRestoring", "a,0");
-        prefs.SetString("jobs0", "b,0");
+        prefs.SetString("jobs0", "a,0");
         prefs.SetInt("jobs0-cnt", 1);
+        prefs.SetString("jobs1", "b,1");
+        prefs.SetInt("jobs1-cnt", 1);
         var storage = Make();
         storage.Init();
-        Assert.Equal(new[] { "a,0", "b,0" }, loaded);
-        Assert.False(prefs.HasKey("jobsRestoring"));
+
+        Assert.Equal(new[] { "a,0", "b,1" }, loaded);
+        Assert.Equal(0, prefs.Saves);
+        Assert.Empty(prefs.Texts);
+        Assert.False(prefs.HasKey("jobs0-cnt") || prefs.HasKey("jobs1-cnt"));
     }
 
     [Fact]
@@ -163,14 +165,15 @@ public sealed class PreferencesJobStorageTests : IDisposable
         Assert.True(storage.IsDisposed);
     }
 
-    /// <summary>Preferences that remember what each save would have put on disk.</summary>
+    /// <summary>Preferences that count their saves and show the text values they hold.</summary>
     sealed class SavedPreferences : InMemoryPreferences
     {
         readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
         public int Saves { get; private set; }
 
-        public List<(int Save, string[] Jobs)> Snapshots { get; } = new();
+        /// <summary>The text values held now, by key.</summary>
+        public IReadOnlyDictionary<string, string> Texts => texts;
 
         public override void SetString(string key, string val)
         {
@@ -188,8 +191,6 @@ public sealed class PreferencesJobStorageTests : IDisposable
         {
             base.Save();
             Saves++;
-            var jobs = texts.Values.SelectMany(v => v.Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToArray();
-            Snapshots.Add((Saves, jobs));
         }
     }
 }
