@@ -134,6 +134,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
             loader.JobCompleteEvent += OnLoadFinishedFromOtherJob;
             loader.JobFailedEvent += OnLoadFinishedFromOtherJob;
             loader.JobCanceledEvent += OnLoadFinishedFromOtherJob;
+            loader.WatchSkip(OnLoadFinishedFromOtherJob);
             return;
         }
         if (registry != null) registry.MarkAssetBundleLoadingIsInProgress(bundleDef!, this);
@@ -156,6 +157,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
         job.JobCompleteEvent -= OnLoadFinishedFromOtherJob;
         job.JobFailedEvent -= OnLoadFinishedFromOtherJob;
         job.JobCanceledEvent -= OnLoadFinishedFromOtherJob;
+        job.UnwatchSkip(OnLoadFinishedFromOtherJob);
         otherLoader = null;
         switch (job.status)
         {
@@ -220,6 +222,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
             loader.JobCompleteEvent -= OnLoadFinishedFromOtherJob;
             loader.JobFailedEvent -= OnLoadFinishedFromOtherJob;
             loader.JobCanceledEvent -= OnLoadFinishedFromOtherJob;
+            loader.UnwatchSkip(OnLoadFinishedFromOtherJob);
             otherLoader = null;
         }
         FinishDownload(null);
