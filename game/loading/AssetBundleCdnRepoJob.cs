@@ -190,6 +190,18 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
         yield return InlineRoutine.Run(base.CreateAndSendRequest(), RoutineRunner.instance);
     }
 
+    /// <summary>
+    /// The generic progress step; after it, a download still open whose result the registry does not hold yet is
+    /// parsed once more into the result (the finish of the request releases it right after).
+    /// </summary>
+    protected override IEnumerator UpdateProgress()
+    {
+        yield return InlineRoutine.Run(base.UpdateProgress(), RoutineRunner.instance);
+        if (www is not { } transfer || wwwReleased || results is null) yield break;
+        var registry = AssetBundleData.instance;
+        if (registry != null && !registry.HasLoadedAssetBundle(bundleDef)) results = InternalGetWWWResult(transfer);
+    }
+
     protected override AssetPack? InternalGetWWWResult(WebRequest transfer)
     {
         var pack = transfer.assetPack;
