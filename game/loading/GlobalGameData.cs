@@ -122,8 +122,6 @@ public partial class GlobalGameData : Behaviour
         useAgressiveBundleUnloading = data.useAgressiveBundleUnloading;
         useHardExceptions = data.useHardExceptions;
         externalUrls = data.externalUrls;
-        Urls.current = data.externalUrls;
-        ccpaTexts = data.ccpaTexts;
         dailyBonusText = data.dailyBonusText;
         hourlyBonusText = data.hourlyBonusText;
         fallbackQuendaData = data.fallbackQuendaData;
