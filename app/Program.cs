@@ -238,8 +238,6 @@ try
         Func<float>? warmed = null;
         if (host is WindowHost)
         {
-            // Loading jobs that fall due together are spread over frames (a third of a 60 Hz frame each).
-            korvo.DependentJob.FrameStartBudgetMilliseconds = 5;
             // The kit's start (its container, its packages, the social start-up) likewise, a step at a time.
             korvo.TOLVAServices.FrameStartBudgetMilliseconds = 5;
             // The lobby's cards have their icons made on workers before they are built.

@@ -21,9 +21,8 @@ public class Urls
     public string? ormoPrivacyPolicy;
     public string? facebookGraph;
 
-    /// <summary>The record of the loaded global data; null until the global data is loaded.</summary>
-    internal static Urls? current { get => current_perGame.Value; set => current_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Urls?> current_perGame = new();
+    /// <summary>The record of the current global data; null until the global data is loaded.</summary>
+    internal static Urls? current => GlobalGameData.instance?.externalUrls;
 
     public static string? QUORVEL_INFO => current?.quorvelInfo;
     public static string? PRIVACY_POLICY => OnDeployment(current?.privacyPolicy);

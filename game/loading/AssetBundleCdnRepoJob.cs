@@ -134,6 +134,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
             loader.JobCompleteEvent += OnLoadFinishedFromOtherJob;
             loader.JobFailedEvent += OnLoadFinishedFromOtherJob;
             loader.JobCanceledEvent += OnLoadFinishedFromOtherJob;
+            loader.WatchSkip(OnLoadFinishedFromOtherJob);
             return;
         }
         if (registry != null) registry.MarkAssetBundleLoadingIsInProgress(bundleDef!, this);
@@ -156,6 +157,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
         job.JobCompleteEvent -= OnLoadFinishedFromOtherJob;
         job.JobFailedEvent -= OnLoadFinishedFromOtherJob;
         job.JobCanceledEvent -= OnLoadFinishedFromOtherJob;
+        job.UnwatchSkip(OnLoadFinishedFromOtherJob);
         otherLoader = null;
         switch (job.status)
         {
@@ -186,6 +188,18 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
             yield break;
         }
         yield return InlineRoutine.Run(base.CreateAndSendRequest(), RoutineRunner.instance);
+    }
+
+    /// <summary>
+    /// The generic progress step; after it, a download still open whose result the registry does not hold yet is
+    /// parsed once more into the result (the finish of the request releases it right after).
+    /// </summary>
+    protected override IEnumerator UpdateProgress()
+    {
+        yield return InlineRoutine.Run(base.UpdateProgress(), RoutineRunner.instance);
+        if (www is not { } transfer || wwwReleased || results is null) yield break;
+        var registry = AssetBundleData.instance;
+        if (registry != null && !registry.HasLoadedAssetBundle(bundleDef)) results = InternalGetWWWResult(transfer);
     }
 
     protected override AssetPack? InternalGetWWWResult(WebRequest transfer)
@@ -220,6 +234,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
             loader.JobCompleteEvent -= OnLoadFinishedFromOtherJob;
             loader.JobFailedEvent -= OnLoadFinishedFromOtherJob;
             loader.JobCanceledEvent -= OnLoadFinishedFromOtherJob;
+            loader.UnwatchSkip(OnLoadFinishedFromOtherJob);
             otherLoader = null;
         }
         FinishDownload(null);

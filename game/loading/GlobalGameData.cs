@@ -44,7 +44,6 @@ public partial class GlobalGameData : Behaviour
     public Dictionary<string, string> machineToStoryMapping = new(StringComparer.Ordinal);
 
     /// <summary>The VIP tiers in ascending order of their index.</summary>
-    public List<VipTierDefinition> vipTiers = new();
 
     /// <summary>The VIP tiers as the VIP data file lists them.</summary>
     public VipTierDefinitionsGroup vipTierDefinitions = new(null);
@@ -122,8 +121,6 @@ public partial class GlobalGameData : Behaviour
         useAgressiveBundleUnloading = data.useAgressiveBundleUnloading;
         useHardExceptions = data.useHardExceptions;
         externalUrls = data.externalUrls;
-        Urls.current = data.externalUrls;
-        ccpaTexts = data.ccpaTexts;
         dailyBonusText = data.dailyBonusText;
         hourlyBonusText = data.hourlyBonusText;
         fallbackQuendaData = data.fallbackQuendaData;
@@ -165,29 +162,5 @@ public partial class GlobalGameData : Behaviour
         foreach (var row in table)
             if (row.maxLevel >= level) return row.bonusPercent;
         return 0;
-    }
-
-    /// <summary>
-    /// The tier at a position of the table: an index above the highest gives the highest tier, a negative one
-    /// the first after a log line; none when the table is empty.
-    /// </summary>
-    public VipTierDefinition? GetVipTierByIndex(int index)
-    {
-        if (vipTiers.Count == 0) return null;
-        if (index < 0)
-        {
-            KORVOLogger.Log(LogChannel.LOGIC, "Vip index " + index + " is not a valid vip index");
-            return vipTiers[0];
-        }
-        return vipTiers[Math.Min(index, vipTiers.Count - 1)];
-    }
-
-    /// <summary>The highest tier whose required points the given points reach; the first tier below all of them.</summary>
-    public VipTierDefinition? GetVipTierForPoints(long vipPoints)
-    {
-        VipTierDefinition? reached = vipTiers.Count > 0 ? vipTiers[0] : null;
-        foreach (var tier in vipTiers)
-            if (vipPoints >= tier.vipPointsRequired) reached = tier;
-        return reached;
     }
 }

@@ -30,7 +30,6 @@ public class GlobalGameDataJsonObject
     public Urls? externalUrls;
 
     /// <summary>The do-not-sell settings entry's texts, keyed "OptedIn" and "OptedOut".</summary>
-    public Dictionary<string, string>? ccpaTexts;
     public string? dailyBonusText;
     public string? hourlyBonusText;
 

@@ -9,31 +9,14 @@ public partial class UserGameData
     static VipTierDefinitionsGroup NoTiers { get => NoTiers_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<VipTierDefinitionsGroup> NoTiers_perGame = new(() => new(new List<VipTierDefinition>()));
 
-    static VipTierDefinitionsGroup? listGroup { get => listGroup_perGame.Value; set => listGroup_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<VipTierDefinitionsGroup?> listGroup_perGame = new();
-
     /// <summary>The index of the highest VIP tier of the tier table (−1 without tiers).</summary>
     public static int MaxVipTierIndex => Tiers.maxTierIndex;
 
     /// <summary>The VIP tiers in tier order.</summary>
     public static IReadOnlyList<VipTierDefinition> VipTierList => Tiers.definitionList;
 
-    /// <summary>The tier table of the global data: the VIP data file's, or else the plain tier list's.</summary>
-    static VipTierDefinitionsGroup Tiers
-    {
-        get
-        {
-            var data = GlobalGameData.instance;
-            if (data is null) return NoTiers;
-            if (data.vipTierDefinitions is { tiers.Count: > 0 } group) return group;
-            if (data.vipTiers.Count == 0) return NoTiers;
-            if (listGroup is null || !ReferenceEquals(listGroup.source, data.vipTiers) || listGroup.definitionList.Count != data.vipTiers.Count)
-            {
-                listGroup = new VipTierDefinitionsGroup(data.vipTiers);
-            }
-            return listGroup;
-        }
-    }
+    /// <summary>The tier table of the global data (the VIP data file's); none before it is read.</summary>
+    static VipTierDefinitionsGroup Tiers => GlobalGameData.instance?.vipTierDefinitions ?? NoTiers;
 
 
     /// <summary>

@@ -475,7 +475,7 @@ public static partial class UserGameDataTrackManager
             case VipPointChangedReason.PURCHASE when data is ProductDefinition product:
                 TrackServiceManager.TrackEconomy(currency, PaidCredit,
                     new Taxonomy("purchase", GetPackageType(product.trigger), product.storeId, PriceText(product),
-                        MilestoneSaleTriggerOr(product, GlobalGameData.instance?.GetVipTierForPoints(after)?.displayName ?? string.Empty)),
+                        MilestoneSaleTriggerOr(product, Player.GetVipTier(after, false).displayName ?? string.Empty)),
                     0, value, after, value, (long)Math.Round(product.pricePercent * 100, MidpointRounding.ToEven), product.GetVipValue());
                 break;
             case VipPointChangedReason.LEVEL_UP:

@@ -179,7 +179,6 @@ public partial class SlotMachineView
         if (triggerManager is null || LocalPrefsUtility.GetDeploymentCDNData() != LocalPrefsUtility.DeploymentOptions.LOCAL) return;
         var entry = GlobalGameData.instance?.machineContent?.FindMachine(machineId);
         if (entry is null) return;
-        // The updater keys the script by the catalogue entry's machine (see its mapping of the definition file).
         gameObject.AddComponent<VisualTriggerLocalUpdater>().Initialize(triggerManager, entry.id);
     }
 

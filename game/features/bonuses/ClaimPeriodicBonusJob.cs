@@ -1,8 +1,8 @@
 namespace korvo;
 
 /// <summary>
-/// "dailybonus": claims the daily or hourly bonus, queued behind the other requests. The classic claim sends version
-/// "v2"; the super bonus screens send "v3"; a claim made with collected false and no version sends none.
+/// "dailybonus": claims the daily or hourly bonus, queued behind the other requests. The super bonus screens send
+/// version "v3"; any other claim sends "v2" when it is marked collected and no version otherwise.
 /// </summary>
 public class ClaimPeriodicBonusJob : ApiNetworkJob<PeriodicBonusServletResult>
 {
@@ -14,7 +14,7 @@ public class ClaimPeriodicBonusJob : ApiNetworkJob<PeriodicBonusServletResult>
     {
         this.period = period;
         AddParam("period", period.ToString());
-        var sent = !string.IsNullOrEmpty(version) ? version : collected ? CLASSIC_VERSION : null;
+        var sent = version == SUPER_BONUS_VERSION ? SUPER_BONUS_VERSION : collected ? CLASSIC_VERSION : null;
         if (sent is not null) AddParam("version", sent);
         _requestTimeoutMs = 120000;
     }

@@ -3,8 +3,8 @@ namespace korvo.campaigns;
 /// <summary>What a dynamic-dialog campaign shows: its template, texts, timer and buttons.</summary>
 public class DynamicDialogContent
 {
-    public DynamicDialogCta[]? ctaContent;
-    public DynamicDialogTemplate? dialogtempalate;
+    public DynamicDialogCTAItem[]? ctaContent;
+    public DynamicDialogTempalateItem? dialogtempalate;
     public bool shouldShowTimer;
     public string? backgroundImageUrl;
     public Dictionary<string, string>? dialogTexts;

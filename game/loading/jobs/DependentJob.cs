@@ -9,7 +9,10 @@ namespace korvo;
 /// is one.
 /// </summary>
 /// <remarks>
-/// A dependency counts as done when it succeeded or was skipped (a skipped job is optional by definition).
+/// Only a dependency that succeeded satisfies a job, with one exception: a skipped job that is part of a load's
+/// graph (a sub-job of a master or dynamic job) counts as done there, or the load would wait on it for ever. A
+/// skipped job raises none of its events; the jobs that wait on it learn of the skip through a notice of their
+/// own, so listeners hear nothing of it, and the dependants of a skipped job run outside any graph stay waiting.
 /// A dependency that failed fails its dependants at once, whether it failed through
 /// <see cref="MarkJobFailed"/> or finished with <see cref="JobStatus.Failed"/> through
 /// <see cref="MarkJobComplete"/>: a graph must never wait for ever on a job that will not succeed.
@@ -40,6 +43,8 @@ public class DependentJob : IDisposable
     readonly HandlerList<JobCompletedHandler> _completeHandlers = new();
     readonly HandlerList<JobCompletedHandler> _failedHandlers = new();
     readonly HandlerList<JobCompletedHandler> _canceledHandlers = new();
+    // The graph's own dependants and owners, told of a skip so that they do not wait on it; not an event.
+    readonly HandlerList<JobCompletedHandler> _skipWatchers = new();
 
     public event ProgressHandler? ProgressEvent
     {
@@ -47,7 +52,7 @@ public class DependentJob : IDisposable
         remove => _progressHandlers.Remove(value);
     }
 
-    /// <summary>Raised whatever status the job was completed with, and for a skipped job.</summary>
+    /// <summary>Raised whatever status the job was completed with (not when it was skipped).</summary>
     public event JobCompletedHandler? JobCompleteEvent
     {
         add => _completeHandlers.Add(value);
@@ -136,6 +141,7 @@ public class DependentJob : IDisposable
         {
             dependency.JobCompleteEvent += OnDependencyJobComplete;
             dependency.JobFailedEvent += OnDependencyJobFailed;
+            dependency.WatchSkip(OnDependencyJobComplete);
         }
         CheckDependencies();
     }
@@ -215,8 +221,8 @@ public class DependentJob : IDisposable
     }
 
     /// <summary>
-    /// Fails the job whatever its status, or skips it when it is marked so. A skipped job counts as done for
-    /// its dependants and raises the completion event with status Skipped, so nothing waits on it for ever.
+    /// Fails the job whatever its status, or skips it when it is marked so. A skipped job raises no event; it
+    /// counts as done for the jobs of its graph that wait on it, so none of them waits on it for ever.
     /// </summary>
     public void MarkJobFailed(string reason)
     {
@@ -234,8 +240,7 @@ public class DependentJob : IDisposable
         FailureProcessing(reason, message);
         if (status == JobStatus.Skipped)
         {
-            FireProgressUpdate(maxProgress);
-            Raise(_completeHandlers);
+            Raise(_skipWatchers);
             return;
         }
         errorMessage = reason;
@@ -270,7 +275,7 @@ public class DependentJob : IDisposable
                 OnDependencyJobFailed(dependency);
                 return;
             }
-            if (dependency.status is not (JobStatus.Success or JobStatus.Skipped)) allDone = false;
+            if (dependency.status != JobStatus.Success && !(dependency.status == JobStatus.Skipped && dependency.partOfGraph)) allDone = false;
         }
         if (!allDone) return;
         timeWhenUnblocked = stopwatchMilliseconds;
@@ -291,53 +296,23 @@ public class DependentJob : IDisposable
         {
             dependency.JobCompleteEvent -= OnDependencyJobComplete;
             dependency.JobFailedEvent -= OnDependencyJobFailed;
+            dependency.UnwatchSkip(OnDependencyJobComplete);
         }
     }
 
-    /// <summary>
-    /// Milliseconds that starting jobs may take in one frame before the other jobs due wait for the next one
-    /// (0, the default: no limit). Jobs whose dependencies finish together all start in one frame otherwise, and
-    /// a watched window would stall for the sum of their work. The first job due in a frame always starts. The
-    /// setting follows the flow of execution that sets it, like the engine it runs in.
-    /// </summary>
-    public static double FrameStartBudgetMilliseconds
-    {
-        get => StartBudget.Value?.Milliseconds ?? 0;
-        set => StartBudget.Value = value > 0 ? new FrameBudget { Milliseconds = value } : null;
-    }
+    /// <summary>Set once the job is a sub-job of a master or dynamic job: a skip then counts as done for its graph.</summary>
+    protected internal bool partOfGraph { get; internal set; }
 
-    sealed class FrameBudget
-    {
-        public double Milliseconds;
-        public int Frame = -1;
-        public double Spent;
-    }
+    /// <summary>Lets a job that waits on this one learn of a skip, which raises no event.</summary>
+    protected internal void WatchSkip(JobCompletedHandler handler) => _skipWatchers.Add(handler);
 
-    static readonly AsyncLocal<FrameBudget?> StartBudget = new();
+    protected internal void UnwatchSkip(JobCompletedHandler handler) => _skipWatchers.Remove(handler);
 
     // A job cancelled, failed or disposed during the frame of waiting must not start its work after all.
     void BeginScheduledExecution()
     {
         if (status != JobStatus.Executing || _stopwatch is null) return;
-        if (StartBudget.Value is not { } budget)
-        {
-            BeginExecution();
-            return;
-        }
-        var frame = Varnog.Engine.Time.frameCount;
-        if (frame != budget.Frame)
-        {
-            budget.Frame = frame;
-            budget.Spent = 0;
-        }
-        else if (budget.Spent >= budget.Milliseconds)
-        {
-            RoutineRunner.WaitOneFrame(BeginScheduledExecution);
-            return;
-        }
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         BeginExecution();
-        budget.Spent += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     void Raise(HandlerList<JobCompletedHandler> handlers)

@@ -13,6 +13,12 @@ public abstract class DynamicJob : DependentJob
 
         public SubJobs(DynamicJob owner) : base(owner.name + ":SubJobs") => this.owner = owner;
 
+        public override void AddDependency(DependentJob job)
+        {
+            base.AddDependency(job);
+            job.partOfGraph = true;
+        }
+
         /// <summary>Reports the share of sub-jobs that are done; the sub-jobs' own progress is not followed.</summary>
         public override void OnDependencyJobComplete(DependentJob job)
         {
@@ -23,7 +29,7 @@ public abstract class DynamicJob : DependentJob
             }
             var done = 0;
             foreach (var subJob in _dependencies)
-                if (subJob.status is JobStatus.Success or JobStatus.Skipped) done++;
+                if (subJob.status == JobStatus.Success || subJob.status == JobStatus.Skipped && subJob.partOfGraph) done++;
             FireProgressUpdate(_dependencies.Count == 0 ? 1f : (float)done / _dependencies.Count);
             if (status == JobStatus.Waiting) CheckDependencies();
         }

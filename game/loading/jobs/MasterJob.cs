@@ -28,6 +28,7 @@ public class MasterJob : DependentJob
         Debug.Assert(!_weights.ContainsKey(job));
         _weights.Add(job, weight);
         _dependencies.Add(job);
+        job.partOfGraph = true;
     }
 
     /// <summary>The normalised weight of a sub-job once the job has started (its given weight before).</summary>
@@ -44,6 +45,7 @@ public class MasterJob : DependentJob
             job.ProgressEvent += OnProgessEvent;
             job.JobCompleteEvent += OnDependencyJobComplete;
             job.JobFailedEvent += OnDependencyJobFailed;
+            job.WatchSkip(OnDependencyJobComplete);
             sum += _weights[job];
         }
         if (sum > 0f)
@@ -121,5 +123,6 @@ public class MasterJob : DependentJob
         job.ProgressEvent -= OnProgessEvent;
         job.JobCompleteEvent -= OnDependencyJobComplete;
         job.JobFailedEvent -= OnDependencyJobFailed;
+        job.UnwatchSkip(OnDependencyJobComplete);
     }
 }

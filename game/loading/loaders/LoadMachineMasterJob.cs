@@ -32,7 +32,6 @@ public class LoadMachineMasterJob : MasterJob
     public LoadVisualTriggersJob? _visualTriggers;
     public DependentJob? _tournaments;
     public ProxyExecutionJob? _createMachineDefinition;
-    public ProxyExecutionJob? _prepareSprites;
     public MagicSpinsApiJob? _magicSpinsJob;
     public ProxyExecutionJob? _prepMagicSpins;
     public SimulateLoadFailureJob? _simFailure;
@@ -61,10 +60,6 @@ public class LoadMachineMasterJob : MasterJob
 
         var packDefinition = AssetBundleData.FindOrCreateDefinition(_machineContent.assetBundleName ?? machineId, AssetBundleType.MACHINES, false);
         AddDependency(_assetBundle = new AssetBundleCdnRepoJob("MachineAssetBundle", packDefinition), 1f);
-        // The machine's drawn sprites (reel frames, glows, the background) are drawn on a worker once its pack is in,
-        // behind the load screen, so building the scene only wraps their pixels instead of stalling a frame drawing them;
-        // the reading of the spin replies is readied there too.
-        AddDependency(_prepareSprites = new ProxyExecutionJob(PREPARE_SPRITES_JOB, OnPrepareSprites, [_assetBundle]), 1f);
         foreach (var id in _machineContent.additionalAssetBundleNames)
         {
             var registry = AssetBundleData.instance;
@@ -154,41 +149,6 @@ public class LoadMachineMasterJob : MasterJob
         StartClocks();
         status = JobStatus.Waiting;
         MarkJobFailed(setupFailure);
-    }
-
-    static readonly string[] MadeAheadKinds = ["audio", "template"];
-
-    // The challenges' progress records a spin's reply can carry as server events.
-    static readonly Type[] SpinProgressRecords =
-        [typeof(Features.BattlePass.BattlePassChallengeProgressData), typeof(Features.DailyChallengesV2.DailyChallengesV2ProgressData), typeof(ChallengeSetState)];
-
-    const string MACHINE_SCENE_TEMPLATE = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.SLOT_MACHINE_SCENE;
-
-    /// <summary>The step that draws the machine's sprites ahead of the scene's build (and readies the reading of its spin replies).</summary>
-    public const string PREPARE_SPRITES_JOB = "PrepareMachineSpritesJob";
-
-    void OnPrepareSprites(DependentJob job, ProxyCompletedHandler done)
-    {
-        // What cannot be drawn ahead is drawn (and reported) by its load, as before: the step itself never fails the load.
-        var pack = _assetBundle?.results;
-        var content = Resources.rootPath;
-        BackgroundWork.Run("machine sprites", () =>
-        {
-            var drawn = pack?.PrepareProceduralSprites() ?? 0;
-            // Its sounds and templates are made too: the machine's view makes them all as it wakes and starts.
-            pack?.MakeAssetsOfKinds(MadeAheadKinds);
-            // The built-in sprites of the slot scene and its reel templates likewise (those not loaded by an earlier visit).
-            drawn += TemplateWarmup.Prepare(content, [MACHINE_SCENE_TEMPLATE]);
-            // The first spin's reply is read with the accessors made here, not made in the frame it arrives in.
-            JSONService.WarmReading(typeof(ServletResultContainer<SpinServletResult>));
-            // So are the progress events a spin's reply brings, which the challenges read as the spin's win is shown.
-            foreach (var progress in SpinProgressRecords) JSONService.WarmReading(progress);
-            return drawn;
-        }, outcome =>
-        {
-            if (outcome.Error is { } error) Debug.LogException(error);
-            done(true);
-        });
     }
 
     void OnCreateMachineDefinition(DependentJob job, ProxyCompletedHandler done)

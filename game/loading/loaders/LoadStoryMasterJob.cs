@@ -27,12 +27,8 @@ public class LoadStoryMasterJob : MasterJob
         flushJob = LorevyBatchProcessor.FlushAll(new DefaultLorevyFlushResultHandler(), null);
         if (flushJob is not null) AddDependency(flushJob, 1f);
         AddDependency(_chapterCdnTarJob = new ChapterCdnTarJob(storyId, chapterId), 1f);
-        _chapterNodesTarJob = new LoadChapterNodesTarJob(storyId, chapterId, "base");
-        _chapterNodesTarJob.AddDependency(_chapterCdnTarJob);
-        AddDependency(_chapterNodesTarJob, 1f);
-        _nodeClientTarJob = new LoadChapterClientDataTarJob(storyId, chapterId, "base");
-        _nodeClientTarJob.AddDependency(_chapterCdnTarJob);
-        AddDependency(_nodeClientTarJob, 1f);
+        AddDependency(_chapterNodesTarJob = new LoadChapterNodesTarJob(storyId, chapterId, "base", [_chapterCdnTarJob]), 1f);
+        AddDependency(_nodeClientTarJob = new LoadChapterClientDataTarJob(storyId, chapterId, "base", [_chapterCdnTarJob]), 1f);
         AddDependency(_loadStoryJsonJob = new LoadStoryJsonJob(storyId, null), 1f);
         var storyPack = LorevyUtils.GetStoryBundleId(storyId);
         AddDependency(_storyBundleJob = new AssetBundleCdnRepoJob(storyPack, storyPack, false), 10f);

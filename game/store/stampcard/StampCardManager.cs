@@ -337,9 +337,9 @@ public class StampCardManager : Behaviour
         isStampCardComplete = completed;
         if (CoinStoreV2RampManager.IsCoinStoreV2Active)
         {
-            var now = GlobalGameData.instance?.GetVipTierForPoints(UserGameData.instance.vipPoints);
-            var after = GlobalGameData.instance?.GetVipTierForPoints(response.vipPoints);
-            if (after is not null && now is not null && after.index > now.index) yield return new WaitForSeconds(3f);
+            var now = UserGameData.instance.GetVipTier(false);
+            var after = UserGameData.instance.GetVipTier(response.vipPoints, false);
+            if (after.index > now.index) yield return new WaitForSeconds(3f);
             while (Utils.IsDialogQueued(VIP_LEVEL_UP_VC) || Utils.IsDialogQueued(VIP_MYSTERY_REWARD)) yield return null;
         }
         if (completed)

@@ -8,11 +8,10 @@ namespace korvo.VisualTriggers;
 /// deployment: when the script file changes, the developer is asked and the new script replaces the old.
 /// </summary>
 /// <remarks>
-/// The developer copy is named after the machine's definition file elsewhere; here every machine's definition
-/// file is "machine.json", so the copy is mapped onto the machine's own script in the local repository,
-/// "machines/&lt;machine id&gt;/base/triggers.json" (the base variant is the one a reload loads). That is the very
-/// file the machine load's trigger job reads in the local deployment, so a reload runs that job (with the
-/// machine's trigger modules merged in, as at load) and hands its result to the manager.
+/// The developer copy watched is the one the trigger load job names for the machine
+/// (<see cref="LoadVisualTriggersJob.GetLocalTriggerFileLastModifiedTime"/>); a reload runs that job for the
+/// machine's base variant (with the machine's trigger modules merged in, as at load) and hands its result to the
+/// manager.
 /// </remarks>
 public class VisualTriggerLocalUpdater : Behaviour
 {
@@ -23,9 +22,6 @@ public class VisualTriggerLocalUpdater : Behaviour
 
     /// <summary>Whether the game data comes from the local deployment; the updater stops as soon as it does not.</summary>
     public Func<bool> isLocalDeployment = () => LocalPrefsUtility.GetDeploymentCDNData() == LocalPrefsUtility.DeploymentOptions.LOCAL;
-
-    /// <summary>Where a machine's developer script lives.</summary>
-    public Func<string, string> triggerFilePath = GetLocalTriggerFilePath;
 
     /// <summary>Asks the developer (headline, message, action text, on action, on close).</summary>
     public Action<string, string, string, Action, Action> askToReload = (headline, message, action, onAction, onClose) =>
@@ -39,19 +35,11 @@ public class VisualTriggerLocalUpdater : Behaviour
     DateTime lastWriteTime;
     bool questionOpen;
 
-    public static string GetLocalTriggerFilePath(string machineId) => DataFilePaths.Local("machines", machineId, RELOAD_VARIANT, "triggers.json");
-
-    public DateTime GetLocalTriggerFileLastModifiedTime(string machineId)
-    {
-        var path = triggerFilePath(machineId);
-        return File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
-    }
-
     public void Initialize(VisualTriggerManager triggerManager, string machineId)
     {
         manager = triggerManager;
         definitionFileName = machineId;
-        lastWriteTime = GetLocalTriggerFileLastModifiedTime(machineId);
+        lastWriteTime = LoadVisualTriggersJob.GetLocalTriggerFileLastModifiedTime(machineId);
         StartCoroutine(CheckForUpdates(machineId));
     }
 
@@ -59,7 +47,7 @@ public class VisualTriggerLocalUpdater : Behaviour
     {
         while (isLocalDeployment())
         {
-            var written = GetLocalTriggerFileLastModifiedTime(machineId);
+            var written = LoadVisualTriggersJob.GetLocalTriggerFileLastModifiedTime(machineId);
             if (written > lastWriteTime && !questionOpen)
             {
                 questionOpen = true;

@@ -46,6 +46,21 @@ public sealed class RuntimeConfigurationLoadTests
         Assert.True(LoadTimeImprCtrl.GetInstance().IsPhase2Enabled());
     }
 
+    [Fact]
+    public async Task A_cached_revision_without_its_stored_text_succeeds_without_a_request_and_leaves_the_configuration_unset()
+    {
+        await using var bed = await LoadingBed.Start(content => Revision(content, "7"));
+        korvo.PlayerPrefs.SetString("VRT_VERSION", "7");
+        korvo.PlayerPrefs.SetString("VRT_CONFIG", "");
+
+        var master = ConfigurationLoad();
+        bed.Run(master);
+
+        Assert.Equal(JobStatus.Success, master.status);
+        Assert.Equal(new[] { "vrt/liveRev.JSON" }, bed.Sent("GET"));
+        Assert.False(VRuntimeManager.isReady);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -38,36 +38,25 @@ public class MachineRoundTripTests
         Assert.True(alive.Count == 0, machineId + " left alive after the lobby: " + string.Join(", ", alive) + KeptBy(left));
     }
 
-    [Theory]
-    [InlineData("frostpeak")]
-    [InlineData("fairground")]
-    public async Task A_machines_drawn_sprites_are_drawn_in_a_step_of_their_load_before_its_scene_is_built(string machineId)
+    [Fact]
+    public async Task A_machine_load_runs_its_steps_in_order_with_the_scene_last()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        var machineScene = NavService.GetSceneName(NavService.Location.Machine);
         LoadMachineMasterJob? load = null;
-        DependentJob.JobStatus? atBuild = null;
-        void Built(Scene scene, LoadSceneMode _)
-        {
-            if (scene.name == machineScene && atBuild is null) atBuild = load?._prepareSprites?.status;
-        }
-        game.Engine.Scenes.sceneLoaded += Built;
-        try
-        {
-            NavService.LoadMachine(machineId, null);
-            game.RunUntil(() => (load = NavService.loader?.currentJob as LoadMachineMasterJob) is not null, "the machine load");
-            game.RunUntilSettled(machineScene, 3000);
-        }
-        finally
-        {
-            game.Engine.Scenes.sceneLoaded -= Built;
-        }
+        NavService.LoadMachine("frostpeak", null);
+        game.RunUntil(() => (load = NavService.loader?.currentJob as LoadMachineMasterJob) is not null, "the machine load");
+        var steps = load!.dependencies.Select(j => j.name).ToList();
+        game.RunUntilSettled(NavService.GetSceneName(NavService.Location.Machine), 3000);
 
-        Assert.Equal(LoadMachineMasterJob.PREPARE_SPRITES_JOB, load!._prepareSprites!.name);
-        Assert.Equal(DependentJob.JobStatus.Success, atBuild);
-        Assert.Equal(machineId, SlotMachineView.instance!.machineId);
+        // The machine's server state, its pack, its archive and the four files read from it, the definition, then the scene.
+        Assert.Equal(new[]
+        {
+            "MachineInitApiJob", "MachineAssetBundle", "MachineCdnTarJob", "LoadMachineDefinitionTarJob", "LoadSymbolsDefinitionTarJob",
+            "LoadMachineGlobalDefinitionTarJob", "LoadVisualTriggers", "PostProcessTarsJob", "LoadSceneJob-SlotMachine",
+        }, steps);
+        Assert.Equal("frostpeak", SlotMachineView.instance!.machineId);
     }
 
     [Theory]

@@ -19,14 +19,13 @@ public sealed class PrivacyRequestTests : IDisposable
     {
         foreach (var key in new[] { GDPRPinDialog.DIALOG_KEY, SelfSuspendDialog.DIALOG_KEY }) DialogManager.instance!.AddDialogType(new DialogType(key));
         Application.openURLRequested += opened.Add;
-        Urls.current = new Urls { gdprPortal = "https://portal.example/", ccpaPortal = "https://ccpa.example/" };
+        GlobalGameData.instance!.externalUrls = new Urls { gdprPortal = "https://portal.example/", ccpaPortal = "https://ccpa.example/" };
         Experiments.lookup = key => experiments.GetValueOrDefault(key);
     }
 
     public void Dispose()
     {
         Application.openURLRequested -= opened.Add;
-        Urls.current = null;
         Experiments.lookup = Experiments.DefaultLookup;
         GlobalGameData.instance!.ccpaTexts = null;
         t.Dispose();

@@ -68,76 +68,32 @@ public sealed class AudioComponentsTests : IDisposable
         Assert.Contains("AUDIO_LOBBY", BundledAudioClips.instantiatedAudioBundles);
     }
 
-    [Fact]
-    public void A_loaded_audio_pack_has_its_sounds_made_on_a_worker_before_its_audio_object_is_built()
+    sealed class LobbyPacks() : LoadSlotsLobbyAssetBundlesJob(true, null)
     {
-        var pack = LobbyAudioPackHeld();
-        var job = new AssetBundleCdnRepoJob("audioLobbyBundle", "AUDIO_LOBBY", (DependentJob[]?)null);
-        job.Start();
+        public void Populate() => PopulateSubJobs();
+    }
+
+    [Fact]
+    public void The_lobby_audio_pack_of_the_first_wave_builds_its_audio_object_as_its_job_completes()
+    {
+        LobbyAudioPackHeld();
+        var packs = new LobbyPacks();
+        packs.Populate();
+        var audio = packs.audioBundle!;
+        var builtWhenDone = false;
+        audio.JobCompleteEvent += _ => builtWhenDone = GameObject.FindObjectsOfType<BundledAudioClips>().Length == 1;
+
+        packs.bundleVersions!.Start();
+        packs.bundleVersions.MarkJobComplete(DependentJob.JobStatus.Success);
+        audio.Start();
         bed.Step();
-        Assert.Equal(DependentJob.JobStatus.Success, job.status);
-        var worker = new Loading.ManualWorker();
-        bool? done = null;
-        using (worker.Use())
-        {
-            LoadSlotsLobbyAssetBundlesJob.MakeSoundsThenAudioObject(job, ok => done = ok);
-            bed.Step();
 
-            // Nothing is built, and the step is not over, while the sounds are being made.
-            Assert.Null(done);
-            Assert.Empty(GameObject.FindObjectsOfType<BundledAudioClips>());
-            Assert.False(AudioManager.HasAudioDefinition("Ding"));
-
-            worker.FinishAll();
-            // The worker made the sound and the template: nothing is left for the main thread to decode or read.
-            Assert.Equal(0, pack.MakeAssetsOfKinds(["audio", "template"]));
-            bed.Step();
-        }
-
-        Assert.True(done);
+        Assert.Equal(DependentJob.JobStatus.Success, audio.status);
+        Assert.True(builtWhenDone);
         var clips = Assert.Single(GameObject.FindObjectsOfType<BundledAudioClips>());
         Assert.Equal("Ding", Assert.Single(clips.sounds)!.name);
         Assert.True(AudioManager.HasAudioDefinition("Ding"));
         Assert.Contains("AUDIO_LOBBY", BundledAudioClips.instantiatedAudioBundles);
-    }
-
-    [Fact]
-    public void The_first_waves_sounds_step_begins_making_the_sounds_as_the_pack_comes_in_before_its_own_turn_to_start()
-    {
-        LobbyAudioPackHeld();
-        var worker = new Loading.ManualWorker();
-        using (worker.Use())
-        {
-            var job = new AssetBundleCdnRepoJob("audioLobbyBundle", "AUDIO_LOBBY", (DependentJob[]?)null);
-            var step = LoadSlotsLobbyAssetBundlesJob.MakeSoundsStep(job);
-            int? madeWhenThePackCameIn = null;
-            bool? stepBegunThen = null;
-            job.JobCompleteEvent += _ =>
-            {
-                madeWhenThePackCameIn = worker.Count;
-                stepBegunThen = step.status != DependentJob.JobStatus.Created;
-            };
-            job.Start();
-            bed.Step();
-
-            // The sounds were handed to a worker as the pack's job completed, before the step had begun.
-            Assert.Equal(1, madeWhenThePackCameIn);
-            Assert.False(stepBegunThen);
-            step.Start();
-            bed.Step();
-            Assert.NotEqual(DependentJob.JobStatus.Success, step.status);
-            Assert.Empty(GameObject.FindObjectsOfType<BundledAudioClips>());
-
-            // The step takes the making begun: nothing else is handed to a worker, and its audio object is built once it is done.
-            Assert.Equal(1, worker.Count);
-            worker.FinishAll();
-            bed.Step();
-            bed.Step();
-            Assert.Equal(DependentJob.JobStatus.Success, step.status);
-        }
-        var clips = Assert.Single(GameObject.FindObjectsOfType<BundledAudioClips>());
-        Assert.Equal("Ding", Assert.Single(clips.sounds)!.name);
-        Assert.True(AudioManager.HasAudioDefinition("Ding"));
     }
 
     /// <summary>A lobby audio pack of one sound and the template of its audio object, held as loaded.</summary>

@@ -21,7 +21,7 @@ public sealed class GeneralComponentsTests : IDisposable
     public void Dispose()
     {
         Application.openURLRequested -= opened.Add;
-        Urls.current = null;
+        if (GlobalGameData.instance is { } hub) hub.externalUrls = null;
         bed.Dispose();
     }
 
@@ -43,7 +43,7 @@ public sealed class GeneralComponentsTests : IDisposable
     [Fact]
     public void A_link_button_opens_its_address_in_the_browser_and_an_unknown_key_opens_nothing()
     {
-        Urls.current = new Urls { storeGooglePlay = "https://store.example/varnog" };
+        GlobalGameData.instance!.externalUrls = new Urls { storeGooglePlay = "https://store.example/varnog" };
         var handler = new GameObject("Link").AddComponent<HandleURLUtilityComponent>();
 
         handler.HandleURLClicked("NO_SUCH_URL");

@@ -14,9 +14,10 @@ public sealed class TierVisualsTests : IDisposable
     public TierVisualsTests()
     {
         bed.Boot();
-        var tiers = GlobalGameData.instance!.vipTiers;
+        var tiers = new List<VipTierDefinition>();
         for (var i = 0; i < 4; i++)
             tiers.Add(new VipTierDefinition { index = i, name = "tier" + i, displayName = "Tier " + i, vipPointsRequired = i * 1000, isHighestTier = i == 3, color = new Color(0.1f * i, 0, 0, 1) });
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup(tiers);
     }
 
     public void Dispose() => bed.Dispose();
@@ -72,7 +73,7 @@ public sealed class TierVisualsTests : IDisposable
         go.SetActive(true);
 
         Assert.Equal(1f, meter.meterImage.fillAmount);
-        Assert.Equal(GlobalGameData.instance!.vipTiers[3].color, meter.meterImage.color);
+        Assert.Equal(GlobalGameData.instance!.vipTierDefinitions.tiers[3].color, meter.meterImage.color);
         Assert.False(meter.meterElementsSubMaxTier.activeSelf);
         Assert.True(meter.meterElementsMaxTier.activeSelf);
         Assert.Equal(new[] { false, true }, Shown(meter.currentTierGem));

@@ -72,6 +72,28 @@ public sealed class ToastManagerTests : IDisposable
         Assert.Same(root.transform, toasts.GetShowingToast()!.transform.parent);
     }
 
+    // A toast's packs are loaded by one pack-set job before it shows; a load that fails still lets the queue go on.
+    [Theory]
+    [InlineData("TOASTART", true)]
+    [InlineData("NO_SUCH_PACK", false)]
+    public void A_toast_s_packs_load_through_a_pack_set_job_before_it_shows(string pack, bool known)
+    {
+        using var log = new Korvo.Game.Tests.Loading.JobLog();
+        if (known)
+            AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(pack, AssetBundleType.GLOBAL, false),
+                Varnog.Engine.Assets.AssetPack.LoadFromMemory(new Varnog.Engine.Assets.AssetPackWriter(pack).ToBytes(), pack));
+        var record = new QueuedToastDefinition(Template("packed"), new Dictionary<string, object?>(), false);
+        record.requiredAssetPackIds.Add(pack);
+        toasts.QueueToastToBeShown(record);
+        bed.Host.Step();
+
+        Assert.Empty(RecordingToast.shown);
+        Assert.Contains(log.Logs, l => l.Contains("Starting MASTER job: GenericLoadAssetBundlesJob DEP=> " + pack + "_JOB", StringComparison.Ordinal));
+        bed.Host.RunFrames(4);
+        Assert.Equal(new[] { "packed" }, RecordingToast.shown);
+        Assert.Equal(known, !log.Errors.Any(e => e.Contains("Job FAILED: GenericLoadAssetBundlesJob", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_showing_dialog_holds_toasts_back_and_queued_toasts_hold_dialogs_back()
     {

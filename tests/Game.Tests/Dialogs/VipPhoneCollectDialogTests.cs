@@ -181,8 +181,8 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
     [Fact]
     public void The_form_s_three_links_open_the_program_terms_the_terms_of_service_and_the_privacy_policy()
     {
-        var urls = Urls.current;
-        Urls.current = new Urls { smsProgram = "https://legal.test/sms", termsOfService = "https://legal.test/tos", privacyPolicy = "https://legal.test/privacy" };
+        var urls = GlobalGameData.instance!.externalUrls;
+        GlobalGameData.instance!.externalUrls = new Urls { smsProgram = "https://legal.test/sms", termsOfService = "https://legal.test/tos", privacyPolicy = "https://legal.test/privacy" };
         var opened = new List<string>();
         void Record(string url) => opened.Add(url);
         Application.openURLRequested += Record;
@@ -209,7 +209,7 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
         finally
         {
             Application.openURLRequested -= Record;
-            Urls.current = urls;
+            GlobalGameData.instance!.externalUrls = urls;
             if (loadedHere) AssetPack.GetLoaded("OFFERDIALOGS")?.Unload(true);
         }
     }

@@ -15,7 +15,6 @@ public sealed class DeviceUtilsTests : IDisposable
     public void Dispose()
     {
         AndroidUtils.packageName = null;
-        Urls.current = null;
         engine.Dispose();
     }
 
@@ -41,7 +40,7 @@ public sealed class DeviceUtilsTests : IDisposable
     {
         Assert.True(DeviceUtils.IsLowEndDevice());
         Assert.Null(DeviceUtils.GetAppStoreUrl());
-        Urls.current = new Urls { storeGooglePlay = "https://store.test/app" };
+        new GameObject("GlobalGameData").AddComponent<GlobalGameData>().externalUrls = new Urls { storeGooglePlay = "https://store.test/app" };
         Assert.Equal("https://store.test/app", DeviceUtils.GetAppStoreUrl());
         Assert.Equal("https://store.test/app", Urls.GetURLFromPropertyName("STORE_GOOGLEPLAY"));
         Assert.Null(Urls.GetURLFromPropertyName("NO_SUCH_URL"));

@@ -199,9 +199,10 @@ public sealed class CampaignBehaviourTests : IDisposable
 
     static void AddTiers()
     {
-        var tiers = GlobalGameData.instance!.vipTiers;
+        var tiers = new List<VipTierDefinition>();
         for (var i = 0; i < 4; i++)
             tiers.Add(new VipTierDefinition { index = i, name = "tier" + i, vipPointsRequired = i * 1000, isHighestTier = i == 3 });
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup(tiers);
     }
 
     [Theory]

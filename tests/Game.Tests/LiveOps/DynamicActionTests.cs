@@ -199,7 +199,7 @@ public sealed class DynamicActionTests : IDisposable
     [InlineData("action.rateUsInGame", 0, false)]
     public void Rating_in_the_store_closes_and_opens_the_store_page_at_once_while_rating_in_game_keeps_the_dialog(string action, int closes, bool opensPage)
     {
-        Urls.current = new Urls { storeGooglePlay = "https://store.test/app" };
+        GlobalGameData.instance!.externalUrls = new Urls { storeGooglePlay = "https://store.test/app" };
         var closed = 0;
         var dialog = Dialog(new(), () => closed++);
 
@@ -207,7 +207,7 @@ public sealed class DynamicActionTests : IDisposable
 
         Assert.Equal(closes, closed);
         Assert.Equal(opensPage ? new[] { "https://store.test/app" } : Array.Empty<string>(), opened);
-        Urls.current = null;
+        if (GlobalGameData.instance is { } hub) hub.externalUrls = null;
     }
 
     [Theory]

@@ -42,7 +42,6 @@ public sealed class DataFileJobTests : IDisposable
 
         var hub = GlobalGameData.instance!;
         Assert.Equal(new[] { "GOLD", "SILVER" }, hub.vipTierDefinitions.tiers.Select(t => t.name));
-        Assert.Equal(new[] { "SILVER", "GOLD" }, hub.vipTiers.Select(t => t.name));
         Assert.Equal(60, VIPInfoV2Dialog.ToastPopUpTimers["vip_info"]);
         VIPInfoV2Dialog.ToastPopUpTimers["vip_info"] = 5;
         Assert.Equal(60, VIPCentreSplashScreenDialog.DialogPopUpTimers["vip_info"]);

@@ -37,7 +37,10 @@ public sealed class GlobalGameDataTests : IDisposable
         Assert.NotNull(Hub.fallbackQuendaData);
         Assert.NotNull(Hub.machineFiltersData);
         Assert.NotEmpty(Hub.supportedTextureFormats!);
-        Assert.NotNull(Urls.current);
+        Assert.Same(Hub.externalUrls, Urls.current);
+        // No data file fills the privacy texts: their readers show their own.
+        Assert.Null(Hub.ccpaTexts);
+        Assert.Equal(Features.CCPA.CCPAManager.DO_NOT_SELL, Features.CCPA.CCPAManager.OptedOutText);
         Assert.Equal(10, Hub.getCoinLevelBonusGrantPercent(25));
         Assert.Empty(bed.Recorder.Names);
         bed.Host.Step();

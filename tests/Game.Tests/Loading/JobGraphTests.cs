@@ -177,7 +177,7 @@ public sealed class JobGraphTests : IDisposable
     }
 
     [Fact]
-    public void A_skipped_job_logs_its_failure_as_Skipped_and_counts_as_done_for_dependants_and_masters()
+    public void A_skipped_job_raises_nothing_and_counts_as_done_only_inside_its_load_graph()
     {
         var optional = new ManualJob("OptionalPack") { skipOnFailure = true };
         var after = new ManualJob("After", optional);
@@ -185,6 +185,8 @@ public sealed class JobGraphTests : IDisposable
         master.AddDependency(optional);
         master.AddDependency(after);
         var optionalEvents = new JobEvents(optional);
+        var progress = new List<float>();
+        optional.ProgressEvent += progress.Add;
         master.Start();
         Frames();
 
@@ -192,7 +194,8 @@ public sealed class JobGraphTests : IDisposable
 
         Assert.Equal(JobStatus.Skipped, optional.status);
         Assert.Null(optional.errorMessage);
-        Assert.Equal(new[] { "complete:Skipped" }, optionalEvents.Raised);
+        Assert.Empty(optionalEvents.Raised);
+        Assert.Empty(progress);
         Assert.Contains(log.Errors, e => e.StartsWith("Job FAILED: OptionalPack [Skipped] in ", StringComparison.Ordinal));
         Frames();
         Assert.Single(after.ExecutedAtFrames);
@@ -200,6 +203,17 @@ public sealed class JobGraphTests : IDisposable
         Frames();
         Assert.Equal(JobStatus.Success, master.status);
         Assert.Null(master.jobThatFailed);
+
+        // Outside any graph, a job chained after a skipped one is not started.
+        var loose = new ManualJob("LoosePack") { skipOnFailure = true };
+        var chained = new ManualJob("Chained", loose);
+        loose.Start();
+        chained.Start();
+        Frames();
+        loose.MarkJobFailed("pack missing");
+        Frames(3);
+        Assert.Equal(JobStatus.Waiting, chained.status);
+        Assert.Empty(chained.ExecutedAtFrames);
     }
 
     [Fact]
@@ -359,9 +373,9 @@ public sealed class JobGraphTests : IDisposable
     [Theory]
     [InlineData("success", "success:Success")]
     [InlineData("completeFailed", "success:Failed")]
-    [InlineData("skip", "success:Skipped")]
+    [InlineData("skip", null)]
     [InlineData("fail", "failed:Failed")]
-    public void A_solo_job_calls_back_once_by_how_the_job_finished_and_disposes_it(string outcome, string expected)
+    public void A_solo_job_calls_back_once_by_how_the_job_finished_and_disposes_it(string outcome, string? expected)
     {
         var dependency = new ManualJob("Dep");
         var job = new ManualJob("Solo", dependency) { skipOnFailure = outcome == "skip" };
@@ -378,48 +392,14 @@ public sealed class JobGraphTests : IDisposable
             default: job.MarkJobFailed("no"); break;
         }
 
+        if (expected is null)
+        {
+            // A skipped job raises no event, so neither callback runs.
+            Assert.Empty(calls);
+            return;
+        }
         Assert.Equal(new[] { expected }, calls);
         Assert.Empty(job.dependencies);
-    }
-
-    // Jobs that fall due together start in one frame, unless a frame budget is set (the window sets one): then
-    // once a frame has spent it, the rest start in the frames after, in order, none lost. Each job here works for
-    // longer than the budget, so a slower machine only spends more: the outcome does not depend on its speed.
-    [Theory]
-    [InlineData(0.0, new[] { 1, 1, 1 })]
-    [InlineData(0.05, new[] { 1, 2, 3 })]
-    public void Jobs_due_together_start_within_the_frame_budget(double budget, int[] frameOffsets)
-    {
-        DependentJob.FrameStartBudgetMilliseconds = budget;
-        try
-        {
-            var root = new ManualJob("Root");
-            var due = new[] { new BusyJob("First", root), new BusyJob("Second", root), new BusyJob("Third", root) };
-            foreach (var job in due) job.Start();
-            root.Start();
-            Frames();
-            root.MarkJobComplete(JobStatus.Success);
-            var unblocked = Time.frameCount;
-
-            Frames(5);
-            Assert.Equal(frameOffsets, due.Select(j => Assert.Single(j.ExecutedAtFrames) - unblocked).ToArray());
-            Assert.All(due, j => Assert.Equal(JobStatus.Executing, j.status));
-        }
-        finally
-        {
-            DependentJob.FrameStartBudgetMilliseconds = 0;
-        }
-    }
-
-    /// <summary>A job whose work takes at least a fifth of a millisecond of wall time.</summary>
-    sealed class BusyJob(string name, params DependentJob[] dependencies) : ManualJob(name, dependencies)
-    {
-        public override void ExecuteJob()
-        {
-            base.ExecuteJob();
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            while (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < 0.2) Thread.SpinWait(20);
-        }
     }
 
     sealed class PostProcessingMaster : MasterJob

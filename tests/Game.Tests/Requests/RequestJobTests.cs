@@ -231,6 +231,43 @@ public sealed class RequestJobTests : IDisposable
         Assert.True(string.IsNullOrEmpty(DataRepoVersionManager.versionHash));
     }
 
+    // A refused or versionless authentication names the servlet result's status code (and error description), and
+    // leaves the data-repository hash alone.
+    [Theory]
+    [InlineData(false, "hash-new", "Auth Reqeust failed status code 401 token expired")]
+    [InlineData(true, "", "Auth Reqeust suceeded without version, status code: 200")]
+    public void A_failed_authentication_reports_the_servlet_result_s_code_and_keeps_the_data_version(bool success, string version, string expected)
+    {
+        new GameObject("DataRepo").AddComponent<DataRepoVersionManager>();
+        bed.Server.On("/5/auth", new ScriptedServer.Answer(Body: "{\"success\":" + (success ? "true" : "false") + ",\"status\":7,\"message\":\"envelope text\",\"version\":\""
+            + version + "\",\"data\":{\"statusCode\":" + (success ? 200 : 401) + ",\"errorDescription\":\"token expired\"}}"));
+        var job = new AuthApiJob();
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Equal(expected, job.errorMessage);
+        Assert.True(string.IsNullOrEmpty(DataRepoVersionManager.versionHash));
+    }
+
+    [Theory]
+    [InlineData(true, null, "v2")]
+    [InlineData(false, "v2", null)]
+    [InlineData(true, "v2", "v2")]
+    [InlineData(false, "v3", "v3")]
+    [InlineData(true, "v4", "v2")]
+    public void A_periodic_bonus_claim_sends_v3_only_when_asked_and_else_v2_only_when_collected(bool collected, string? version, string? sent)
+    {
+        bed.Server.On("/5/dailybonus", new ScriptedServer.Answer(Body: Envelope("{\"statusCode\":200}")));
+        var job = new ClaimPeriodicBonusJob(PeriodicBonusState.Period.DAILY, collected, version);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        var query = System.Web.HttpUtility.ParseQueryString(Assert.Single(bed.Server.Requests).Query);
+        Assert.Equal("DAILY", query["period"]);
+        Assert.Equal(sent, query["version"]);
+    }
+
     [Fact]
     public void The_reclaim_offer_request_names_the_store_s_packs_and_says_so_on_its_channel()
     {

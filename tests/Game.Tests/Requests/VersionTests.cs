@@ -169,16 +169,11 @@ public sealed class VersionTests : IDisposable
     [Fact]
     public void Links_are_found_by_property_name_and_an_app_that_is_not_installed_opens_its_fallback()
     {
-        Urls.current = new Urls { privacyPolicy = "https://legal.test/privacy" };
-        try
-        {
-            Assert.Equal("https://legal.test/privacy", Urls.GetURLFromPropertyName("PRIVACY_POLICY"));
-            Assert.Null(Urls.GetURLFromPropertyName("NOT_A_LINK"));
-        }
-        finally
-        {
-            Urls.current = null;
-        }
+        var hub = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        hub.externalUrls = new Urls { privacyPolicy = "https://legal.test/privacy" };
+        Assert.Equal("https://legal.test/privacy", Urls.GetURLFromPropertyName("PRIVACY_POLICY"));
+        Assert.Null(Urls.GetURLFromPropertyName("NOT_A_LINK"));
+        EngineObject.DestroyImmediate(hub.gameObject);
 
         var packages = new SimulatedJavaObject("android.content.pm.PackageManager");
         AndroidJavaSimulator.CurrentActivity.SetMethod("getPackageManager", _ => packages);

@@ -123,9 +123,13 @@ public sealed class DefinitionFileTests : IDisposable
         var questions = new List<(string headline, string message, string action)>();
         Action? accept = null;
         var local = true;
+        // The developer copy watched is the trigger job's local copy of the machine's script.
+        var copy = korvo.DataFilePaths.Local("machines", "frostpeak_triggers.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.WriteAllText(copy, "{}");
+        File.SetLastWriteTime(copy, DateTime.Now.AddMinutes(-5));
         var updater = new GameObject("machine").AddComponent<VisualTriggerLocalUpdater>();
         updater.isLocalDeployment = () => local;
-        updater.triggerFilePath = id => id == "frostpeak" ? file : "nowhere";
         updater.askToReload = (h, m, a, onAction, onClose) =>
         {
             questions.Add((h, m, a));
@@ -136,7 +140,9 @@ public sealed class DefinitionFileTests : IDisposable
         Assert.Empty(questions);
 
         File.WriteAllText(file, """{ "variableList": [ { "name": "x", "type": "double", "startingValue": "4" } ], "triggerList": [ { "triggerName": "new", "onEventNames": [ "spin_started" ] } ] }""");
-        File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
+        host.RunSeconds(2, 0.25f);
+        Assert.Empty(questions);
+        File.SetLastWriteTime(copy, DateTime.Now);
         host.RunSeconds(3, 0.25f);
         Assert.Equal(new[] { ("Hey! Listen!", VisualTriggerLocalUpdater.MESSAGE, "Get em!") }, questions);
         Assert.Empty(manager.triggers);
@@ -148,7 +154,7 @@ public sealed class DefinitionFileTests : IDisposable
 
         local = false;
         host.RunSeconds(2, 0.25f);
-        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
+        File.SetLastWriteTime(copy, DateTime.Now.AddMinutes(1));
         host.RunSeconds(2, 0.25f);
         Assert.Single(questions);
         manager.Deinitialize();
@@ -164,25 +170,20 @@ public sealed class DefinitionFileTests : IDisposable
         Action? accept = null;
         var updater = new GameObject("machine").AddComponent<VisualTriggerLocalUpdater>();
         updater.isLocalDeployment = () => true;
-        updater.triggerFilePath = _ => file;
         updater.askToReload = (_, _, _, onAction, _) => accept = onAction;
-        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(-5));
+        var copy = korvo.DataFilePaths.Local("machines", "emberways_triggers.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.WriteAllText(copy, "{}");
+        File.SetLastWriteTime(copy, DateTime.Now.AddMinutes(-5));
         updater.Initialize(manager, "emberways");
         File.WriteAllText(file, "{ not json");
-        File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
+        File.SetLastWriteTime(copy, DateTime.Now);
         host.RunSeconds(2, 0.25f);
         accept!();
         host.RunFrames(3);
         Assert.Equal("old", Assert.Single(manager.triggers).triggerName);
         Assert.Contains(log.Errors, e => e.Contains("did not load; the running script stays", StringComparison.Ordinal));
         manager.Deinitialize();
-    }
-
-    [Fact]
-    public void The_developer_copy_of_a_machine_script_is_its_base_variant_in_the_local_repository()
-    {
-        var path = VisualTriggerLocalUpdater.GetLocalTriggerFilePath("frostpeak");
-        Assert.EndsWith(Path.Combine("machines", "frostpeak", "base", "triggers.json"), path);
     }
 
     [Theory]

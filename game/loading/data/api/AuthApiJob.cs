@@ -52,25 +52,30 @@ public class AuthApiJob : ApiNetworkJob<AuthRequestResult>
     // The authentication record is plain data.
     protected override Func<string, ServletResultContainer<AuthRequestResult>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<AuthRequestResult>.Read;
 
+    // Only a successful reply with a version moves the data-repository hash, after the checks below.
+    protected override bool ProcessesDataVersion => false;
+
     protected override AuthRequestResult? InternalGetWWWResult(WebRequest transfer)
     {
         var data = base.InternalGetWWWResult(transfer);
         var envelope = resultsBase;
         if (envelope is null) return null;
+        var statusCode = (data?.statusCode ?? 0).ToString(CultureInfo.InvariantCulture);
         if (!envelope.success)
         {
-            var message = "Auth Reqeust failed status code " + envelope.status.ToString(CultureInfo.InvariantCulture) + " " + (data?.errorDescription ?? envelope.message);
+            var message = "Auth Reqeust failed status code " + statusCode + " " + data?.errorDescription;
             KORVOLogger.Error(LogChannel.NETWORK, message, null, false, PLAYER_MESSAGE);
             MarkJobFailed(message);
             return null;
         }
         if (string.IsNullOrEmpty(envelope.version))
         {
-            var message = "Auth Reqeust suceeded without version, status code: " + envelope.status.ToString(CultureInfo.InvariantCulture);
+            var message = "Auth Reqeust suceeded without version, status code: " + statusCode;
             KORVOLogger.Error(LogChannel.NETWORK, message, null, false, PLAYER_MESSAGE);
             MarkJobFailed(message);
             return null;
         }
+        DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
         return data;
     }
 

@@ -4,7 +4,10 @@ namespace korvo;
 public abstract class ChapterTarJob<T> : LoadTarJob<T> where T : class
 {
     protected ChapterTarJob(string jobName, string storyId, string chapterId, string variantId, string fileName)
-        : base(jobName, storyId + "_" + chapterId, variantId + Path.DirectorySeparatorChar + fileName)
+        : this(jobName, storyId, chapterId, variantId, fileName, Array.Empty<DependentJob>()) { }
+
+    protected ChapterTarJob(string jobName, string storyId, string chapterId, string variantId, string fileName, DependentJob[] dependencies)
+        : base(jobName, storyId + "_" + chapterId, variantId + Path.DirectorySeparatorChar + fileName, dependencies)
     {
         this.storyId = storyId;
         this.chapterId = chapterId;

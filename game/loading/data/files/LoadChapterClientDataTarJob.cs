@@ -4,4 +4,7 @@ namespace korvo;
 public class LoadChapterClientDataTarJob : ChapterTarJob<ChapterClientJsonObject>
 {
     public LoadChapterClientDataTarJob(string storyId, string chapterId, string variantId) : base(nameof(LoadChapterClientDataTarJob), storyId, chapterId, variantId, "client.json") { }
+
+    public LoadChapterClientDataTarJob(string storyId, string chapterId, string variantId, DependentJob[] dependencies)
+        : base(nameof(LoadChapterClientDataTarJob), storyId, chapterId, variantId, "client.json", dependencies) { }
 }

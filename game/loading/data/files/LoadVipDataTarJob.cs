@@ -13,8 +13,6 @@ public class LoadVipDataTarJob : GlobalTarJob<VipDataJsonObject>
 
     protected override void Apply(GlobalGameData hub, VipDataJsonObject record)
     {
-        // The list by the file's indices first: the table then numbers the tiers by their points.
-        hub.vipTiers = (record.vipTierDefinitions ?? new List<VipTierDefinition>()).OrderBy(static t => t.index).ToList();
         hub.vipTierDefinitions = new VipTierDefinitionsGroup(record.vipTierDefinitions);
         // Each dialog keeps its own copy: one of them changing its timers must not change the other's.
         VIPInfoV2Dialog.ToastPopUpTimers = new Dictionary<string, int>(record.popUpTimers!, StringComparer.Ordinal);

@@ -36,13 +36,14 @@ public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
     protected override string GetRelativePath() => LiveRevText + "." + FILE_NAME;
 
     /// <summary>
-    /// A stored configuration of the live revision is used without a request. One that is missing or cannot be
-    /// read counts as not stored: it is downloaded again rather than leaving the game without a configuration.
+    /// A stored configuration of the live revision is used without a request; with no stored text that reads as no
+    /// configuration, and the job still succeeds. A stored text that cannot be read is downloaded again, as the job
+    /// must end either way and a corrupted store must not keep the game from its configuration.
     /// </summary>
     public override void ExecuteJob()
     {
         var stored = PlayerPrefs.GetString(VRT_VERSION_KEY, string.Empty);
-        if (stored == LiveRevText && ReadStored() is { } cached)
+        if (stored == LiveRevText && TryReadStored(out var cached))
         {
             VRuntimeManager.SetVRuntimeConfig(cached);
             MarkJobComplete(JobStatus.Success);
@@ -53,17 +54,19 @@ public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
         base.ExecuteJob();
     }
 
-    static VRuntimeConfig? ReadStored()
+    static bool TryReadStored(out VRuntimeConfig? config)
     {
         var text = PlayerPrefs.GetString(VRT_CONFIG_KEY, string.Empty);
         try
         {
-            return JSONService.Deserialize<VRuntimeConfig>(text);
+            config = JSONService.Deserialize<VRuntimeConfig>(text);
+            return true;
         }
         catch (JsonException e)
         {
             KORVOLogger.Warning(LogChannel.DEBUG, "The stored runtime configuration cannot be read, downloading it again: " + e.Message);
-            return null;
+            config = null;
+            return false;
         }
     }
 

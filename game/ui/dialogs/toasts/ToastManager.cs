@@ -3,7 +3,6 @@ using Varnog.Engine;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
 
-using korvo.process;
 
 using korvo.notifications;
 
@@ -201,22 +200,19 @@ public class ToastManager : Behaviour
     void createAndShowToast(QueuedToastDefinition? definition)
     {
         if (definition is null) return;
-        var missing = definition.requiredAssetPackIds.Select(id => AssetBundleData.FindDefinition(id, true))
-            .Where(d => d is not null && AssetBundleData.instance?.GetLoadedAssetBundle(d) is null).ToList();
-        if (missing.Count == 0 || AssetBundleData.instance is null)
+        if (definition.requiredAssetPackIds.Count == 0)
         {
             createAndShowToastInternal(definition);
             return;
         }
         loadingRequiredAssetBundles = true;
-        var processes = missing.Select(d => (IProcess)LoadAssetBundleProcess.Named(this, d!)).ToList();
-        // A failed download ends the wait as well: the toast is then shown from what is there, or dropped.
-        processes.Add(PerformAction.On(() =>
+        void Loaded(DependentJob _)
         {
             loadingRequiredAssetBundles = false;
             createAndShowToastInternal(definition);
-        }));
-        ProcessCenter.instance.Chain(processes.ToArray());
+        }
+        // A failed load ends the wait as well (else no toast would show again): the toast is shown from what is there, or dropped.
+        SoloJob.Execute(new GenericLoadAssetBundlesJob(definition.requiredAssetPackIds), Loaded, Loaded);
     }
 
     void createAndShowToastInternal(QueuedToastDefinition definition)
