@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Lobby;
@@ -70,9 +71,28 @@ public sealed class VipRoomMachinesEndToEndTests
             };
             Assert.Equal(2, logos.Length);
             seen = (logos[0]!.activeInHierarchy, logos[1]!.activeInHierarchy);
+            if (seen != (false, false)) CoversTheSceneBeneath(screen);
             return seen != (false, false);
         }, "the load screen " + typeof(T).Name + " with a VIP logo", 1200);
         return seen;
+    }
+
+    /// <summary>
+    /// The load screen lies over every control of the scene it covers: where each of them is, the top-most object is
+    /// the load screen's.
+    /// </summary>
+    static void CoversTheSceneBeneath(UniversalLoaderTemplate screen)
+    {
+        var anchor = screen.transform.root;
+        var beneath = GameObject.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled && b.transform.root != anchor).ToList();
+        Assert.NotEmpty(beneath);
+        foreach (var button in beneath)
+        {
+            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+            var top = EventSystem.current!.RaycastTop(centre);
+            Assert.True(top is not null && top.transform.root == anchor,
+                $"{button.gameObject.name} of {button.transform.root.gameObject.name} shows through the load screen (top-most there: {top?.name ?? "nothing"})");
+        }
     }
 
     [Theory]
