@@ -223,7 +223,11 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal("vip_emberways", dialog.unlockedMachineContentItem!.id);
         Assert.NotNull(dialog.gameIconImage!.sprite);
         game.StepSeconds(1f);
-        game.Click(dialog.playButton!.gameObject);
+        // COLLECT and PLAY NOW stand side by side on the page, each whole where a player taps it.
+        var collectRect = dialog.collectButton!.GetComponent<RectTransform>()!.GetScreenRect();
+        var playRect = dialog.playButton!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(collectRect.xMax <= playRect.xMin, $"COLLECT {collectRect} reaches into PLAY NOW {playRect}");
+        game.ClickAt(new System.Numerics.Vector2(playRect.xMin + 10, playRect.center.Y));
         game.RunUntil(() => dialog.onHideDoneCalled, "the dialog left", 600);
         Settle(game, NavService.VIP_LOBBY_SCENE);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
