@@ -210,8 +210,9 @@ public sealed class VipRoomMachinesEndToEndTests
         var gems = dialog.transform.Find("Panel/TierPage/Gem")!.GetComponentsInChildren<VIPTierGameObject>(true);
         Assert.Equal(new[] { 2 }, gems.Where(g => g.gameObject.activeSelf).Select(g => g.tierIndex));
         Assert.Equal("25%", dialog.benefitsValueLabels[0]!.text);
-        // Silver has no bigger daily bonus on this deployment: no row says "-" for it.
-        Assert.False(dialog.dailyBonusChunk!.activeSelf);
+        // Silver's daily bonus share, from the tier table.
+        Assert.True(dialog.dailyBonusChunk!.activeInHierarchy);
+        Assert.Equal("20%", dialog.benefitsValueLabels[1]!.text);
         // Its mystery gifts are a tick-box benefit: the row says the tier has them, not "0".
         Assert.True(dialog.mysteryRewardObject!.activeSelf);
         Assert.Equal("YES", dialog.benefitsValueLabels[2]!.text);
