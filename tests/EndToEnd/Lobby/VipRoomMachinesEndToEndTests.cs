@@ -164,6 +164,16 @@ public sealed class VipRoomMachinesEndToEndTests
         // The Silver machine stays locked for Bronze.
         Assert.True(Card("vip_emberways").IsLocked());
 
+        // Bronze holds no jackpot gems yet, so has no place on the gem board: the button offers the suite's info, and a
+        // press opens the VIP welcome, then the room is the player's again.
+        var info = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!;
+        Assert.Equal("VIP SUITE INFO", info.GetComponentInChildren<Text>()!.text);
+        game.TapInCalm(() => info, () => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the VIP welcome", () => { });
+        var welcome = (VIPWelcomeDialogView)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        game.Click(welcome.transform.Find("Panel/ContinueButton")!.gameObject);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the welcome closed", 600);
+
         game.Click(open.gameObject);
         game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
