@@ -18,6 +18,15 @@ public sealed partial class PlayerTransaction
                 win_tier_index = excluded.win_tier_index, win_hit_time = excluded.win_hit_time
             """, ("$user", v.UserId), ("$gems", v.GemCount), ("$temp", v.TemporaryGems), ("$tier", v.WinTierIndex), ("$hit", v.WinHitTime)).ExecuteNonQuery();
 
+    /// <summary>Every player holding VIP jackpot gems, most gems first (a tie by the player's id).</summary>
+    public List<(string UserId, long Gems)> GetVipGemHolders()
+    {
+        var holders = new List<(string, long)>();
+        using var r = Command("SELECT user_id, gem_count FROM vip_progressive WHERE gem_count > 0 ORDER BY gem_count DESC, user_id").ExecuteReader();
+        while (r.Read()) holders.Add((r.GetString(0), r.GetInt64(1)));
+        return holders;
+    }
+
     /// <summary>The coins a reprice version already gave the player, or none when that version has not bumped them.</summary>
     public long? GetRepriceBump(string userId, long version)
     {

@@ -7,8 +7,8 @@ namespace Varnog.Server.Servlets;
 
 /// <summary>
 /// The VIP progressive servlets: "vip/info" (the per-tier jackpots), "vip/check" (whether the player has a tier's
-/// jackpot win waiting, and its share), "vip/claim" (pays that win once) and "vip/leaderboard" (the gem holders:
-/// the local deployment knows only the player's own gems). Wins are granted through the operator API; the local
+/// jackpot win waiting, and its share), "vip/claim" (pays that win once) and "vip/leaderboard" (the gem holders
+/// ranked around the player). Wins are granted through the operator API; the local
 /// deployment draws no winner itself.
 /// </summary>
 public static class VipServlets
@@ -169,12 +169,33 @@ public static class VipServlets
         public string Path => "vip/leaderboard";
         public bool RequiresAuth => true;
 
-        public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        /// <summary>
+        /// The player's row with up to windowSize rows of gem holders on each side, ranked by gems held; empty for a
+        /// player who holds none, who is not on the board.
+        /// </summary>
+        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
         {
             var size = request.Parameters.Get("windowSize");
-            if (size is not null && (!int.TryParse(size, out int n) || n < 0))
-                return ValueTask.FromResult(ServletReply.Failure(400, "windowSize must be a whole number of 0 or more", "INVALID_PARAMETER"));
-            return ValueTask.FromResult(ServletReply.Envelope(new Dictionary<string, object?> { ["leaderboard"] = Array.Empty<object>() }));
+            int window = 4;
+            if (size is not null && (!int.TryParse(size, out window) || window < 0))
+                return ServletReply.Failure(400, "windowSize must be a whole number of 0 or more", "INVALID_PARAMETER");
+            var holders = await request.Services.Players.Read(tx => tx.GetPlayer(request.UserId!) is null ? null : tx.GetVipGemHolders(), cancel);
+            if (holders is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+            int at = holders.FindIndex(h => h.UserId == request.UserId);
+            var rows = new List<object>();
+            if (at >= 0)
+                for (int i = Math.Max(0, at - window); i <= Math.Min(holders.Count - 1, (long)at + window); i++)
+                    rows.Add(new Dictionary<string, object?>
+                    {
+                        ["isPlayer"] = i == at,
+                        ["rank"] = (long)i + 1,
+                        ["userName"] = i == at ? "You" : HolderName(holders[i].UserId),
+                        ["score"] = holders[i].Gems,
+                    });
+            return ServletReply.Envelope(new Dictionary<string, object?> { ["leaderboard"] = rows });
         }
+
+        // Players keep no public name here: another holder shows as a player with the end of their id.
+        static string HolderName(string userId) => "Player " + (userId.Length > 4 ? userId[^4..] : userId);
     }
 }

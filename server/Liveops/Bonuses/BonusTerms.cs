@@ -27,6 +27,7 @@ public sealed class BonusTerms
     public const string SuperBonusAlternateFile = "global/super_bonus_alternate.json";
     public const string SuperBonusExperiment = "qrx_superbonus_ramp";
     public const string LevelBonusExperiment = "qrx_superbonus_new_level_bonus";
+    public const string VipTiersFile = "global/quorvel.json";
 
     static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -44,6 +45,9 @@ public sealed class BonusTerms
     public string? SuperBonusVariantName { get; private init; }
     public JsonObject? SuperBonusData { get; private init; }
     public JsonObject? SuperBonusAlternateData { get; private init; }
+
+    /// <summary>Each VIP tier's (required points, daily bonus share), lowest tier first; empty without a tier table.</summary>
+    public IReadOnlyList<(long PointsRequired, double Share)> VipDailyBonusShares { get; private init; } = [];
 
     /// <summary>The super bonus runs for this deployment: its experiment on and both of its campaigns in force.</summary>
     public bool SuperBonusRuns => SuperBonusExperimentOn && SuperBonusVersion is not null && SuperBonusVariantName is not null;
@@ -72,7 +76,36 @@ public sealed class BonusTerms
             SuperBonusVariantName = tuning?["superBonusVariant"]?.GetValueKind() == JsonValueKind.String ? tuning["superBonusVariant"]!.GetValue<string>() : null,
             SuperBonusData = Parse(content, SuperBonusFile),
             SuperBonusAlternateData = Parse(content, SuperBonusAlternateFile),
+            VipDailyBonusShares = DailyBonusShares(Parse(content, VipTiersFile)),
         };
+    }
+
+    /// <summary>
+    /// The share of the daily bonus that the tier of <paramref name="vipPoints"/> adds: the DAILY_BONUS benefit of the
+    /// highest tier the points reach, a fraction (0.2 adds a fifth); 0 for a tier without one.
+    /// </summary>
+    public double VipDailyShare(long vipPoints)
+    {
+        double share = 0;
+        foreach (var (required, tierShare) in VipDailyBonusShares)
+            if (vipPoints >= required) share = tierShare;
+        return share;
+    }
+
+    static List<(long, double)> DailyBonusShares(JsonObject? tiersFile)
+    {
+        var shares = new List<(long, double)>();
+        if (tiersFile?["vipTierDefinitions"] is not JsonArray tiers) return shares;
+        foreach (var tier in tiers.OfType<JsonObject>())
+        {
+            var benefit = (tier["benefits"] as JsonArray)?.OfType<JsonObject>()
+                .FirstOrDefault(b => b["tierTypeId"]?.GetValueKind() == JsonValueKind.String && b["tierTypeId"]!.GetValue<string>() == "DAILY_BONUS");
+            // Only a share counts: a benefit written as a fixed amount or a tick box adds nothing to a claim.
+            double share = benefit is not null && benefit["isPercent"]?.GetValueKind() == JsonValueKind.True ? Math.Max(0, Number(benefit["value"]) ?? 0) : 0;
+            shares.Add(((long)(Number(tier["vipPointsRequired"]) ?? 0), share));
+        }
+        shares.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return shares;
     }
 
     /// <summary>The daily streak multiplier of a day index: the table's last entry past its end; 1 for an empty table or a negative day.</summary>

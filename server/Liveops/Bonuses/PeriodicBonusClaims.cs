@@ -85,6 +85,14 @@ public static class PeriodicBonusClaims
         // A whole local day missed since the last claim starts the streak again, before this claim is priced.
         if (daily && !record.KeepsStreak(now, zoneHours)) record.Streak = 1;
         var reply = super ? SuperClaim(book, terms, daily, random, level, now) : ClassicClaim(book, terms, daily);
+        // The daily bonus grows by the share of the VIP tier the player's stored points reach (of the bonus before
+        // its level part), as part of its total.
+        if (daily && terms.VipDailyShare(player.VipPoints) is > 0 and var share)
+        {
+            long vipBonus = (long)(((long)reply["total"]! - (long)reply["levelBonus"]!) * share);
+            reply["vipBonus"] = vipBonus;
+            reply["total"] = (long)reply["total"]! + vipBonus;
+        }
         long credit = (long)reply["total"]! + (long)reply["streakBonus"]!;
 
         if (daily)
@@ -119,7 +127,7 @@ public static class PeriodicBonusClaims
             gift = terms.HourlyBase;
             if (terms.HourlyCampaign is { } campaign) gift += (long)(terms.HourlyBase * (double)campaign.bonusCoins);
         }
-        // No friends, VIP tiers or leagues pay extra on this deployment: the parts are there, at 0.
+        // No friends or leagues pay extra on this deployment: the parts are there, at 0.
         var reply = Reply(isReady: true);
         reply["baseBonus"] = gift;
         reply["total"] = gift;

@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Lobby;
@@ -70,9 +71,28 @@ public sealed class VipRoomMachinesEndToEndTests
             };
             Assert.Equal(2, logos.Length);
             seen = (logos[0]!.activeInHierarchy, logos[1]!.activeInHierarchy);
+            if (seen != (false, false)) CoversTheSceneBeneath(screen);
             return seen != (false, false);
         }, "the load screen " + typeof(T).Name + " with a VIP logo", 1200);
         return seen;
+    }
+
+    /// <summary>
+    /// The load screen lies over every control of the scene it covers: where each of them is, the top-most object is
+    /// the load screen's.
+    /// </summary>
+    static void CoversTheSceneBeneath(UniversalLoaderTemplate screen)
+    {
+        var anchor = screen.transform.root;
+        var beneath = GameObject.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled && b.transform.root != anchor).ToList();
+        Assert.NotEmpty(beneath);
+        foreach (var button in beneath)
+        {
+            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+            var top = EventSystem.current!.RaycastTop(centre);
+            Assert.True(top is not null && top.transform.root == anchor,
+                $"{button.gameObject.name} of {button.transform.root.gameObject.name} shows through the load screen (top-most there: {top?.name ?? "nothing"})");
+        }
     }
 
     [Theory]
@@ -144,6 +164,16 @@ public sealed class VipRoomMachinesEndToEndTests
         // The Silver machine stays locked for Bronze.
         Assert.True(Card("vip_emberways").IsLocked());
 
+        // Bronze holds no jackpot gems yet, so has no place on the gem board: the button offers the suite's info, and a
+        // press opens the VIP welcome, then the room is the player's again.
+        var info = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!;
+        Assert.Equal("VIP SUITE INFO", info.GetComponentInChildren<Text>()!.text);
+        game.TapInCalm(() => info, () => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the VIP welcome", () => { });
+        var welcome = (VIPWelcomeDialogView)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        game.Click(welcome.transform.Find("Panel/ContinueButton")!.gameObject);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the welcome closed", 600);
+
         game.Click(open.gameObject);
         game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
@@ -190,8 +220,9 @@ public sealed class VipRoomMachinesEndToEndTests
         var gems = dialog.transform.Find("Panel/TierPage/Gem")!.GetComponentsInChildren<VIPTierGameObject>(true);
         Assert.Equal(new[] { 2 }, gems.Where(g => g.gameObject.activeSelf).Select(g => g.tierIndex));
         Assert.Equal("25%", dialog.benefitsValueLabels[0]!.text);
-        // Silver has no bigger daily bonus on this deployment: no row says "-" for it.
-        Assert.False(dialog.dailyBonusChunk!.activeSelf);
+        // Silver's daily bonus share, from the tier table.
+        Assert.True(dialog.dailyBonusChunk!.activeInHierarchy);
+        Assert.Equal("20%", dialog.benefitsValueLabels[1]!.text);
         // Its mystery gifts are a tick-box benefit: the row says the tier has them, not "0".
         Assert.True(dialog.mysteryRewardObject!.activeSelf);
         Assert.Equal("YES", dialog.benefitsValueLabels[2]!.text);
@@ -203,7 +234,11 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal("vip_emberways", dialog.unlockedMachineContentItem!.id);
         Assert.NotNull(dialog.gameIconImage!.sprite);
         game.StepSeconds(1f);
-        game.Click(dialog.playButton!.gameObject);
+        // COLLECT and PLAY NOW stand side by side on the page, each whole where a player taps it.
+        var collectRect = dialog.collectButton!.GetComponent<RectTransform>()!.GetScreenRect();
+        var playRect = dialog.playButton!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(collectRect.xMax <= playRect.xMin, $"COLLECT {collectRect} reaches into PLAY NOW {playRect}");
+        game.ClickAt(new System.Numerics.Vector2(playRect.xMin + 10, playRect.center.Y));
         game.RunUntil(() => dialog.onHideDoneCalled, "the dialog left", 600);
         Settle(game, NavService.VIP_LOBBY_SCENE);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);

@@ -131,6 +131,38 @@ public class LevelAndVipServletTests(SharedServer server, SharedDeveloperServer 
     }
 
     [Fact]
+    public async Task vip_leaderboard_ranks_the_gem_holders_around_the_player_and_leaves_out_a_player_without_gems()
+    {
+        await using var h = await ServerHarness.Start();
+        var players = new List<(string UserId, string Token)>();
+        for (int i = 0; i < 12; i++) players.Add(await h.NewPlayer("holder-" + i));
+        var idle = await h.NewPlayer("idle");
+        // Gems 1,200 down to 100: the i-th player ranks i + 1.
+        await h.Server.Players.Transact(tx =>
+        {
+            for (int i = 0; i < players.Count; i++) tx.SaveVipProgressive(new VipProgressiveRecord(players[i].UserId, 1_200 - 100 * i, 0, null, null));
+            return 0;
+        });
+        JsonElement Board(JsonElement reply) => reply.GetProperty("data").GetProperty("leaderboard");
+        async Task<JsonElement> Ask((string UserId, string Token) p, int window) =>
+            Board(await h.GetJson($"5/vip/leaderboard?windowSize={window}&access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}"));
+
+        // Second place with four on each side: the top of the board cuts the rows above to one.
+        var near = await Ask(players[1], 4);
+        Assert.Equal(new long[] { 1, 2, 3, 4, 5, 6 }, near.EnumerateArray().Select(r => r.GetProperty("rank").GetInt64()));
+        Assert.Equal(new long[] { 1_200, 1_100, 1_000, 900, 800, 700 }, near.EnumerateArray().Select(r => r.GetProperty("score").GetInt64()));
+        Assert.Equal(new[] { false, true, false, false, false, false }, near.EnumerateArray().Select(r => r.GetProperty("isPlayer").GetBoolean()));
+        Assert.Equal("You", near[1].GetProperty("userName").GetString());
+
+        // Mid-board, the window is whole on both sides.
+        var mid = await Ask(players[6], 2);
+        Assert.Equal(new long[] { 5, 6, 7, 8, 9 }, mid.EnumerateArray().Select(r => r.GetProperty("rank").GetInt64()));
+        Assert.True(mid[2].GetProperty("isPlayer").GetBoolean());
+
+        Assert.Equal(0, (await Ask(idle, 4)).GetArrayLength());
+    }
+
+    [Fact]
     public async Task bonus_reports_the_pending_free_spins_and_refuses_without_one()
     {
         await using var h = server.View();

@@ -389,4 +389,30 @@ public class DailyBonusServletTests
     [InlineData(7200, float.PositiveInfinity, long.MinValue)]
     public void A_campaign_factor_scales_the_hourly_wait(long wait, float factor, long scaled) =>
         Assert.Equal(scaled, PeriodicBonusClock.ScaledWait(wait, factor));
+    [Theory]
+    // stored VIP points (the tier they reach), the VIP part of the first daily bonus of 100,000
+    [InlineData(0, 0)]            // Member: no share
+    [InlineData(999, 0)]          // one point short of Bronze
+    [InlineData(1_000, 10_000)]   // Bronze: 10%
+    [InlineData(5_000, 20_000)]   // Silver: 20%
+    [InlineData(250_000, 50_000)] // past Platinum's points: Platinum's 50%
+    public async Task A_daily_claim_pays_the_share_of_the_stored_vip_tier_and_the_hourly_claim_none(long vipPoints, long vipBonus)
+    {
+        var clock = new FakeTimeProvider(Noon);
+        await using var h = await Classic(clock);
+        var player = await h.NewPlayer();
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = vipPoints }); return 0; });
+        var before = await Coins(h, player.UserId);
+
+        var paid = await Claim(h, player, "DAILY");
+        Assert.Equal(100_000, paid.GetProperty("baseBonus").GetInt64());
+        Assert.Equal(vipBonus, paid.GetProperty("vipBonus").GetInt64());
+        Assert.Equal(100_000 + vipBonus, paid.GetProperty("total").GetInt64());
+        Assert.Equal(before + 100_000 + vipBonus, await Coins(h, player.UserId));
+
+        clock.Advance(TimeSpan.FromHours(1));
+        var hourly = await Claim(h, player, "HOURLY");
+        Assert.Equal(0, hourly.GetProperty("vipBonus").GetInt64());
+        Assert.Equal(before + 100_000 + vipBonus + hourly.GetProperty("total").GetInt64(), await Coins(h, player.UserId));
+    }
 }

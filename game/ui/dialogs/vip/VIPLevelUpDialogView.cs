@@ -86,10 +86,7 @@ public class VIPLevelUpDialogView : Dialog
     void FillBenefits(VipTierDefinition tier)
     {
         SetBenefit(0, tier.FindBenefitWithTierType(VipTierBenefit.TierTypeID.COINS));
-        var dailyBonus = tier.FindBenefitWithTierType(VipTierBenefit.TierTypeID.DAILY_BONUS);
-        SetBenefit(1, dailyBonus);
-        // A tier whose daily bonus is no bigger has no row to show for it, rather than an empty one.
-        if (dailyBonus is null && dailyBonusChunk != null) dailyBonusChunk.SetActive(false);
+        SetBenefit(1, tier.FindBenefitWithTierType(VipTierBenefit.TierTypeID.DAILY_BONUS));
         if (MysteryRewardApplies(tier))
         {
             mysteryRewardObject!.SetActive(true);
