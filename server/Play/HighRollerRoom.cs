@@ -20,11 +20,17 @@ public sealed record HighRollerRoom(IReadOnlySet<string> Machines, long PointsPe
     public long PointsFor(string machineId, bool unpaid) => !unpaid && Machines.Contains(machineId) ? PointsPerSpin : 0;
 
     /// <summary>
-    /// Whether going from <paramref name="before"/> to <paramref name="after"/> points completes a big-reward cycle:
-    /// the total reaches a new multiple of the cycle length. Without a cycle or a wheel no cycle pays.
+    /// Whether a spin on <paramref name="machineId"/> pays the big rewards its player is owed: only a paid spin on one
+    /// of the room's machines does, as only those machines show the wheel.
     /// </summary>
-    public bool CompletesCycle(long before, long after) =>
-        CycleLength > 0 && Wheel is { Count: > 0 } && after > before && after / CycleLength > Math.Max(0, before) / CycleLength;
+    public bool PaysBigRewards(string machineId, bool unpaid) => !unpaid && Machines.Contains(machineId);
+
+    /// <summary>
+    /// Whether a player with <paramref name="points"/> whose cycles have paid <paramref name="paid"/> big rewards is owed
+    /// another: every full cycle of points earns one, however its points came. Without a cycle or a wheel none is owed.
+    /// </summary>
+    public bool OwesBigReward(long points, long paid) =>
+        CycleLength > 0 && Wheel is { Count: > 0 } && points / CycleLength > paid;
 
     public static HighRollerRoom Read(ContentStore content) => Parse(content.GetFile(CatalogueFile)?.Bytes);
 

@@ -264,17 +264,18 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // The points of a challenge this spin collected are stored with it, but the game adds them itself with the
         // challenge's toast once the spin's win has shown, so the reply tells the total without them.
         var room = HighRoller();
-        long pointsBefore = tx.GetHighRollerPoints(userId);
         long pointsAfter = tx.AddHighRollerPoints(userId, room.PointsFor(machine.Id, unpaid));
         long highRollerPoints = pointsAfter - (challenges?.HighRollerPoints ?? 0);
         // What the parts above credited through the transaction (a season settled by this spin, say) is in the stored row.
         player = tx.GetPlayer(userId)!;
-        // The spin that completes a cycle of the room's points spins its wheel: the slice drawn is credited here, with the spin.
+        // Every full cycle of the room's points earns a spin of its wheel, paid with a paid spin on one of the room's
+        // machines (only they show the wheel): a cycle that a challenge's points completed on another machine, or with
+        // a final reward collected outside a spin, waits for the next one. The slice drawn is credited with the spin.
         Dictionary<string, object?>? wheel = null;
         long wheelWin = 0;
-        // Points a challenge of this spin paid count towards the cycle as well: they were stored before the spin's own.
-        if (room.CompletesCycle(pointsBefore - (challenges?.HighRollerPoints ?? 0), pointsAfter))
+        if (room.PaysBigRewards(machine.Id, unpaid) && room.OwesBigReward(pointsAfter, tx.GetHighRollerBigRewardsPaid(userId)))
         {
+            tx.CountHighRollerBigRewardPaid(userId);
             int index;
             lock (random) index = random.NextInt(room.Wheel!.Count);
             wheelWin = room.Wheel[index];

@@ -21,4 +21,15 @@ public sealed partial class PlayerTransaction
             """, ("$user", userId), ("$points", points)).ExecuteNonQuery();
         return points;
     }
+
+    /// <summary>The big rewards the player's cycles of high-roller points have paid; 0 before the first.</summary>
+    public long GetHighRollerBigRewardsPaid(string userId)
+    {
+        using var r = Command("SELECT big_rewards_paid FROM high_roller_points WHERE user_id = $user", ("$user", userId)).ExecuteReader();
+        return r.Read() ? r.GetInt64(0) : 0;
+    }
+
+    /// <summary>Counts one more big reward paid; the player has points by then, so the row is there.</summary>
+    public void CountHighRollerBigRewardPaid(string userId) =>
+        Command("UPDATE high_roller_points SET big_rewards_paid = big_rewards_paid + 1 WHERE user_id = $user", ("$user", userId)).ExecuteNonQuery();
 }

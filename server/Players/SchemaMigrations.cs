@@ -530,6 +530,14 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, machine_id)
         );
         """,
+        // The big rewards paid for the player's cycles of high-roller points. A cycle's wheel spins with a paid spin on
+        // a high-roller machine, so a cycle that points from elsewhere completed (a challenge's reward) waits for the
+        // next such spin. The cycles of points held before this step were paid when they completed, at the cycle of
+        // ten points the content had then.
+        """
+        ALTER TABLE high_roller_points ADD COLUMN big_rewards_paid INTEGER NOT NULL DEFAULT 0 CHECK (big_rewards_paid >= 0);
+        UPDATE high_roller_points SET big_rewards_paid = points / 10;
+        """,
     ];
 
     /// <summary>

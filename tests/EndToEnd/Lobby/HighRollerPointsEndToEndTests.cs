@@ -44,6 +44,7 @@ public sealed class HighRollerPointsEndToEndTests
     }
 
     const string RoomBar = "HighRollerRoot/Canvas/TopBar/HighRollerBar/";
+    const string MachineBar = "SlotMachineRoot/MachineUI/TopBar/HRBar";
 
     static RectF BarRect(GameHarness game, string path) => game.Find(RoomBar + path)!.GetComponent<RectTransform>()!.GetScreenRect();
 
@@ -141,6 +142,14 @@ public sealed class HighRollerPointsEndToEndTests
                 // Inside the cycle: no wheel.
                 Assert.Null(rewards);
                 Assert.False(wheelSeen);
+                // The machine's top bar shows the room's bar, not the level bar: 9 points, one more to the big reward.
+                Assert.True(game.Find(MachineBar)?.activeInHierarchy);
+                Assert.Null(game.Find("SlotMachineRoot/MachineUI/TopBar/LevelBar"));
+                Assert.NotNull(game.Find("SlotMachineRoot/MachineUI/TopBar"));
+                game.StepSeconds(1.5f);
+                Assert.Equal("1", game.Find(MachineBar + "/Remaining")!.GetComponent<Text>()!.text);
+                var track = game.Find(MachineBar + "/Gauge/Track")!.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.Equal(0.9f * track.width, game.Find(MachineBar + "/Gauge/Track/Fill")!.GetComponent<RectTransform>()!.GetScreenRect().width, 1f);
                 continue;
             }
             // The tenth point: the reply carries the wheel, and the server credited the slice won with the spin.
@@ -167,5 +176,45 @@ public sealed class HighRollerPointsEndToEndTests
         Assert.Equal(NavService.Location.HrrLobby, NavService.currentLocation);
         Assert.Equal("10", game.Find(RoomBar + "Remaining")!.GetComponent<Text>()!.text);
         Assert.Equal(0f, BarRect(game, "Gauge/Track/Fill").width, 1f);
+    }
+
+    /// <summary>
+    /// The information buttons beside the main lobby's room entry and beside the room's own bar open the room's
+    /// information, and the room's bottom bar has the lobby's bonus button, which opens the bonus that is ready.
+    /// </summary>
+    [Fact]
+    public async Task The_info_buttons_open_the_rooms_information_and_the_rooms_bonus_button_opens_the_ready_bonus()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        int required = GlobalGameData.instance!.highRollerConfiguration!.requiredLevel;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = required, Xp = 0 }); return 0; });
+        game.Relaunch();
+        game.Boot();
+        SettleLobby(game, NavService.MAIN_LOBBY_SCENE);
+        PutAwayDialogs(game);
+
+        void InfoOpensFrom(string button)
+        {
+            game.Click(button);
+            game.RunUntil(() => DialogManager.instance?.showingDialog is HighRollerInfoDialog { gameObject.activeInHierarchy: true }, "the room's information from " + button, 600);
+            PutAwayDialogs(game);
+        }
+        InfoOpensFrom("LobbyRoot/Canvas/Rooms/HighRollerInfo");
+
+        game.Click("LobbyRoot/Canvas/Rooms/HighRollerRoom");
+        SettleLobby(game, NavService.HRR_LOBBY_SCENE);
+        PutAwayDialogs(game);
+        InfoOpensFrom("HighRollerRoot/Canvas/TopBar/HighRollerInfo");
+
+        // A new player's daily bonus is ready: the room's bonus button shows it and opens it.
+        var bonus = game.Find("HighRollerRoot/Canvas/BottomBar/Bonus")!;
+        Assert.True(bonus.activeInHierarchy);
+        var face = new[] { "Collect", "SuperBonus", "Wait" }.Select(n => bonus.transform.Find(n)!.gameObject).First(g => g.activeInHierarchy);
+        Assert.Equal("Collect", face.name);
+        game.Click(face);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is DailyBonusDialog or DailyBonusOfTypeHourlyBonusDialog, "the daily bonus from the room's bar", 600);
     }
 }

@@ -164,4 +164,57 @@ public sealed class HighRollerPointsTests : IDisposable
                 Assert.True(payout.GetProperty("totalPayout").GetInt64() >= slices[won].Item2);
             }
     }
+
+    /// <summary>
+    /// Every full cycle earns one wheel, and the wheel turns only with a paid spin on one of the room's machines: a cycle
+    /// that a challenge's points complete on a main-lobby machine pays nothing there, nor does one that a final reward
+    /// completes when it is collected; each waits for the next high-roller spin, one wheel a spin.
+    /// </summary>
+    [Fact]
+    public async Task Cycles_completed_off_the_rooms_machines_pay_their_wheels_on_the_next_high_roller_spins()
+    {
+        var plan = new Varnog.Server.Liveops.Challenges.DailyChallengePlan(
+            [new("one_spin", "First Spin", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 1, [new("HRR_TOKEN", 10)])],
+            [new("HRR_TOKEN", 10)]);
+        await using var h = await ServerHarness.Start(dailyChallenges: plan);
+        var room = Varnog.Server.Play.HighRollerRoom.Read(h.Server.Content);
+        Assert.Equal(10, room.CycleLength);
+        var player = await h.NewPlayer("owed-wheels");
+        string query = $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&platform=ANDROID";
+
+        async Task<(JsonElement Data, bool Wheel, long Slice)> SpinOn(string machineId)
+        {
+            long before = await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)!.Coins);
+            var data = (await h.Spin(player, machineId, 25)).GetProperty("data");
+            var payout = data.GetProperty("payoutResult");
+            long bet = data.GetProperty("paidSpend").GetInt64() + data.GetProperty("freeSpend").GetInt64();
+            long levelCoins = data.GetProperty("levelState").TryGetProperty("levelsPassed", out var passed)
+                ? passed.EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64()) : 0;
+            long stored = await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)!.Coins);
+            // Whatever the spin credited is in its total pay: no slice reaches the balance unseen.
+            Assert.Equal(before - bet + payout.GetProperty("totalPayout").GetInt64() + levelCoins, stored);
+            if (!payout.TryGetProperty("extraUserRewards", out var wheel) || wheel.ValueKind != JsonValueKind.Object) return (data, false, 0);
+            long slice = wheel.GetProperty("key")[wheel.GetProperty("value").GetInt32()].GetProperty("amount").GetInt64();
+            Assert.True(payout.GetProperty("totalPayout").GetInt64() >= slice);
+            return (data, true, slice);
+        }
+
+        // The challenge's ten points complete a cycle on Frost Peak of the main lobby, which shows no wheel: none turns.
+        var main = await SpinOn("frostpeak");
+        Assert.False(main.Wheel);
+        Assert.Equal(10, await StoredPoints(h.Server, player.UserId));
+        // The final reward's ten points complete a second cycle outside any spin.
+        await h.GetJson($"5/user/challenges/daily/collect?{query}");
+        Assert.Equal(20, await StoredPoints(h.Server, player.UserId));
+
+        // The room's next two paid spins pay one owed wheel each, and the one after pays none.
+        var first = await SpinOn("hrr_frostpeak");
+        Assert.True(first.Wheel);
+        Assert.Equal(21, first.Data.GetProperty("highRollerRoomPoints").GetInt64());
+        var second = await SpinOn("hrr_frostpeak");
+        Assert.True(second.Wheel);
+        Assert.False((await SpinOn("hrr_frostpeak")).Wheel);
+        Assert.Equal(2, await h.Server.Players.Read(tx => tx.GetHighRollerBigRewardsPaid(player.UserId)));
+        Assert.Equal(23, await StoredPoints(h.Server, player.UserId));
+    }
 }

@@ -5,6 +5,47 @@ namespace Varnog.Server.Tests.Players;
 
 public class PlayerStoreTests
 {
+    /// <summary>
+    /// A file from before the high-roller big rewards were counted gets the count with its last step: the cycles its
+    /// players had completed were paid then, so none of them is owed again.
+    /// </summary>
+    [Fact]
+    public async Task Cycles_of_high_roller_points_held_before_the_big_reward_count_are_counted_as_paid()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            string userId;
+            using (var store = new PlayerStore(path))
+            {
+                (var player, _) = await store.GetOrCreateForDevice("dev", "ANDROID", 1000, 100);
+                userId = player.UserId;
+                await store.Transact(tx => tx.AddHighRollerPoints(userId, 23));
+            }
+            // The file as the server before the count left it.
+            using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                raw.Open();
+                using var cmd = raw.CreateCommand();
+                cmd.CommandText = $"ALTER TABLE high_roller_points DROP COLUMN big_rewards_paid; PRAGMA user_version = {SchemaMigrations.Steps.Length - 1}";
+                cmd.ExecuteNonQuery();
+            }
+            using (var again = new PlayerStore(path))
+            {
+                Assert.Equal(SchemaMigrations.Steps.Length, again.SchemaVersion);
+                Assert.Equal(23, await again.Read(tx => tx.GetHighRollerPoints(userId)));
+                Assert.Equal(2, await again.Read(tx => tx.GetHighRollerBigRewardsPaid(userId)));
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            File.Delete(path);
+            File.Delete(path + "-wal");
+            File.Delete(path + "-shm");
+        }
+    }
+
     [Fact]
     public async Task A_player_file_keeps_players_and_tokens_across_restarts_and_is_migrated_once()
     {
