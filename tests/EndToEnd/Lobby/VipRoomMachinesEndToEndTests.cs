@@ -202,6 +202,64 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     [Fact]
+    public async Task A_tier_bought_in_the_vip_room_opens_its_machine_there_and_the_room_stops_telling_the_player_to_get_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "classic-store"], DeveloperMode = true });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        EnterVipRoom(game);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        var bar = Assert.IsType<VIPLobbyTopBar>(CommonLobbyTopBar.instance);
+        var label = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!;
+        var tierCards = game.Find("VipLobbyRoot")!.GetComponentInChildren<VipLobbyBenefitsView>(true)!;
+        Assert.Equal("Get Bronze to Play", label.text);
+        Assert.Equal(new[] { 0 }, ShownTierCards(tierCards));
+        Assert.True(Card("vip_frostpeak").IsLocked());
+
+        // BUY on the room's bar, and a pack whose VIP points make the member Bronze.
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        var store = Purchases.CoinStorePurchaseEndToEndTests.OpenStoreFromBuy(game);
+        var pack = store.storeProductList.FindIndex(p => UserGameData.instance.vipPoints + p.GetVipValue() >= bronze.vipPointsRequired
+            && UserGameData.instance.vipPoints + p.GetVipValue() < UserGameData.VipTierList.First(t => t.index == 2).vipPointsRequired);
+        Assert.True(pack >= 0, "a pack that makes the player Bronze");
+        game.Click(((CoinStorePurchasableView)store.coinListings[pack]).buyButton!.gameObject);
+
+        // The purchase's confirmation, the new status (collected through its pages) and what follows it are put away;
+        // the player stays in the room all along.
+        int calm = 0, wait = 0;
+        game.RunUntil(() =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case PurchaseConfirmationDialog { continueButton: { } go } when go.gameObject.activeInHierarchy && go.interactable:
+                    game.Click(go.gameObject);
+                    break;
+                case VIPLevelUpDialogView { collectButton: { } collect } when collect.gameObject.activeInHierarchy && collect.interactable && ++wait % 90 == 0:
+                    game.Click(collect.gameObject);
+                    break;
+                case { } other when other is not VIPLevelUpDialogView and not PurchaseConfirmationDialog && other.isActiveAndEnabled:
+                    other.Hide();
+                    break;
+            }
+            calm = UserGameData.instance.GetVipTier(false).index == 1 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
+            return calm >= 120;
+        }, "the purchase's dialogs put away", 6000);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        Assert.Same(bar, CommonLobbyTopBar.instance);
+
+        // The room opened Frost Peak VIP to the new Bronze player, so it no longer reads as a member's room.
+        Assert.False(Card("vip_frostpeak").IsLocked());
+        Assert.NotEqual("Get Bronze to Play", label.text);
+        Assert.Equal(new[] { 1 }, ShownTierCards(tierCards));
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        Assert.Equal("vip_frostpeak", UserGameData.instance.currentMachineContent!.id);
+    }
+
+    static int[] ShownTierCards(VipLobbyBenefitsView view) =>
+        view.vipTierCards.Select((c, i) => (c, i)).Where(p => p.c != null && p.c.activeSelf).Select(p => p.i).ToArray();
+
+    [Fact]
     public async Task A_new_vip_status_shows_its_own_gem_and_only_the_benefits_the_tier_has()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });

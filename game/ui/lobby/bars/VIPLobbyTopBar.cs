@@ -23,6 +23,7 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
 
     bool _observingVip;
     bool _observingJumps;
+    bool? _infoShownForVip;
 
     protected override void Awake()
     {
@@ -33,18 +34,36 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
     protected override void Start()
     {
         base.Start();
-        if (UserGameData.instance.IsVip()) UpdateLeaderboardRankFromDataSource();
-        else if (vipInfoButtonText != null)
-            vipInfoButtonText.text = string.Format(CultureInfo.InvariantCulture, LEADERBOARD_LOWEST_TIER_TEXT_FORMAT,
-                UserGameData.instance.GetVipDefinitionForIndex(1)?.displayName ?? string.Empty);
-        // The text stays what it says; the button is offered only when a press opens something.
-        if (vipInfoButtonText != null && vipInfoButtonText.GetComponentInParent<Button>() is { } infoButton) infoButton.interactable = LeaderboardCanOpen;
+        ShowInfoButtonForPlayer();
         ObserveBoosts(true);
         Bus.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
         Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
         _observingVip = true;
         UpdateThemedLobbyButton();
         UpdateVipCampaignThemingUI();
+    }
+
+    /// <summary>
+    /// The info button for what the player is now: a VIP player's place on the leaderboard, else what it takes to play.
+    /// </summary>
+    void ShowInfoButtonForPlayer()
+    {
+        var vip = UserGameData.instance.IsVip();
+        _infoShownForVip = vip;
+        if (vip) UpdateLeaderboardRankFromDataSource();
+        else if (vipInfoButtonText != null)
+            vipInfoButtonText.text = string.Format(CultureInfo.InvariantCulture, LEADERBOARD_LOWEST_TIER_TEXT_FORMAT,
+                UserGameData.instance.GetVipDefinitionForIndex(1)?.displayName ?? string.Empty);
+        // The text stays what it says; the button is offered only when a press opens something.
+        if (vipInfoButtonText != null && vipInfoButtonText.GetComponentInParent<Button>() is { } infoButton) infoButton.interactable = LeaderboardCanOpen;
+    }
+
+    public override void UpdateVIP()
+    {
+        base.UpdateVIP();
+        // A tier reached or lost while the room is open (a purchase here) opens or locks its machines at once, so the
+        // button must not keep telling a Bronze player to get Bronze; set only at start, it did until the room reloaded.
+        if (_infoShownForVip is { } shown && shown != UserGameData.instance.IsVip()) ShowInfoButtonForPlayer();
     }
 
     protected override void Update()
