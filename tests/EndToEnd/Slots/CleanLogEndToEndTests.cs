@@ -63,9 +63,17 @@ public class CleanLogEndToEndTests
     static void AssertNoError(GameHarness game)
     {
         var errors = game.Logs.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Assert)
+            .Where(l => !IsHeadlessGraphicsVendorReport(l.Message))
             .Select(l => l.Source + " " + l.Channel + ": " + l.Message).Distinct().ToList();
         Assert.True(errors.Count == 0, "Errors logged:\n" + string.Join("\n", errors));
     }
+
+    /// <summary>
+    /// The harness runs without a graphics device, so the device facts rightly report an empty graphics vendor as an
+    /// error; a windowed game reads the vendor from its OpenGL context and logs nothing.
+    /// </summary>
+    static bool IsHeadlessGraphicsVendorReport(string message) =>
+        SystemInfo.graphicsDeviceType == GraphicsDeviceType.Null && message.Contains(".GPUManufacturer returned null or empty value.", StringComparison.Ordinal);
 
     static void AssertWatchedLines(GameHarness game)
     {
@@ -84,7 +92,7 @@ public class CleanLogEndToEndTests
         game.StepFrames(3);
         var folder = Path.Combine(game.DataFolder, "crash-reports");
         var reports = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>();
-        var unexpected = reports.Select(File.ReadAllText).ToList();
+        var unexpected = reports.Select(File.ReadAllText).Where(r => !IsHeadlessGraphicsVendorReport(r)).ToList();
         Assert.True(unexpected.Count == 0, "Crash reports written:\n" + string.Join("\n", unexpected.Select(r => r[..Math.Min(400, r.Length)])));
     }
 

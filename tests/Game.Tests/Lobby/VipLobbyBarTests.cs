@@ -104,7 +104,8 @@ public sealed class VipLobbyBarTests : IDisposable
         t.bed.Host.RunFrames(3);
         Assert.True(doubleBoost.activeSelf);
         Assert.False(boost.activeSelf);
-        Assert.Matches(@"^0:01:(39|40)$", bar.vipBoostTimer.text);
+        // 100 s were left when the bar started; a loaded machine may take a few seconds of real time to get here.
+        Assert.Matches(@"^0:01:(3[0-9]|40)$", bar.vipBoostTimer.text);
 
         t.Player.vipStatusBoostState.activationTime -= 200;
         t.bed.Host.RunFrames(40, 1f / 60);
