@@ -19,6 +19,8 @@ public sealed class AudioSource : Behaviour
     float _time;
     int _voice;
     bool _paused;
+    float _appliedVolume;
+    AudioMixerGroup? _group;
 
     public AudioClip? clip
     {
@@ -32,6 +34,17 @@ public sealed class AudioSource : Behaviour
     }
 
     public bool playOnAwake { get; set; } = true;
+
+    /// <summary>The group the source plays through (its level and ducking scale the volume); none plays straight out.</summary>
+    public AudioMixerGroup? outputAudioMixerGroup
+    {
+        get => _group;
+        set
+        {
+            _group = value;
+            RefreshVolume();
+        }
+    }
 
     public bool loop
     {
@@ -49,7 +62,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = float.IsNaN(value) ? 0 : MathUtil.Clamp01(value);
-            if (_voice != 0) Backend?.SetVolume(_voice, EffectiveVolume);
+            ApplyVolume();
         }
     }
 
@@ -70,7 +83,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _mute = value;
-            if (_voice != 0) Backend?.SetVolume(_voice, EffectiveVolume);
+            ApplyVolume();
         }
     }
 
@@ -132,7 +145,11 @@ public sealed class AudioSource : Behaviour
         if (!_paused || _clip is null) return;
         _paused = false;
         isPlaying = true;
-        if (_voice != 0) Backend?.Resume(_voice);
+        if (_voice != 0)
+        {
+            Backend?.Resume(_voice);
+            RefreshVolume();
+        }
         else StartVoice();
         System?.Playing(this);
     }
@@ -146,7 +163,7 @@ public sealed class AudioSource : Behaviour
             Debug.LogWarning("Can not play a disabled audio source ('" + name + "').");
             return;
         }
-        system.OneShot(oneShot, name, _mute ? 0 : MathUtil.Clamp01(_volume * volumeScale), _pitch);
+        system.OneShot(oneShot, name, _mute ? 0 : MathUtil.Clamp01(_volume * volumeScale) * GroupVolume, _pitch);
     }
 
     /// <summary>Plays a clip once from a temporary object that removes itself when the clip ends.</summary>
@@ -172,7 +189,22 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisable() => Stop();
 
-    float EffectiveVolume => _mute ? 0 : _volume;
+    float EffectiveVolume => _mute ? 0 : _volume * GroupVolume;
+
+    float GroupVolume => _group is { IsAlive: true } group ? group.effectiveVolume : 1f;
+
+    void ApplyVolume()
+    {
+        if (_voice == 0) return;
+        _appliedVolume = EffectiveVolume;
+        Backend?.SetVolume(_voice, _appliedVolume);
+    }
+
+    /// <summary>Tells the backend the volume again when the group's level or ducking changed it.</summary>
+    internal void RefreshVolume()
+    {
+        if (_voice != 0 && EffectiveVolume != _appliedVolume) ApplyVolume();
+    }
 
     IAudioBackend? Backend => System?.Backend;
 
@@ -181,7 +213,8 @@ public sealed class AudioSource : Behaviour
     void StartVoice()
     {
         if (_clip is null || System is not { } system) return;
-        _voice = system.Backend.Play(new AudioPlayRequest(_clip, name, EffectiveVolume, _pitch, _loop, _time, false));
+        _appliedVolume = EffectiveVolume;
+        _voice = system.Backend.Play(new AudioPlayRequest(_clip, name, _appliedVolume, _pitch, _loop, _time, false));
         isPlaying = true;
         system.Playing(this);
     }

@@ -9,6 +9,7 @@ public sealed class AudioSystem
     static bool _mutedNoticeLogged;
 
     readonly List<AudioSource> _playing = new();
+    readonly List<AudioMixerGroup> _ducked = new();
     readonly List<(int voice, double endsAt, string clip)> _oneShots = new();
     IAudioBackend _backend = new RecordingAudioBackend();
     double _clock;
@@ -79,6 +80,20 @@ public sealed class AudioSystem
 
     internal void ApplyMasterVolume() => _backend.SetMasterVolume(AudioListener.EffectiveVolume);
 
+    // Ducking follows what plays now: a group is ducked exactly while a source of a group that ducks it plays.
+    void ApplyGroups()
+    {
+        foreach (var group in _ducked) group.Unduck();
+        _ducked.Clear();
+        foreach (var s in _playing)
+        {
+            if (s.outputAudioMixerGroup is not { IsAlive: true, duckedGroup: { IsAlive: true } ducked } ducking) continue;
+            if (!ducked.isDucked) _ducked.Add(ducked);
+            ducked.Duck(ducking.duckVolume);
+        }
+        foreach (var s in _playing) s.RefreshVolume();
+    }
+
     void Step()
     {
         var dt = Time.unscaledDeltaTime;
@@ -97,6 +112,7 @@ public sealed class AudioSystem
                 }
             }
         }
+        ApplyGroups();
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
             if (_oneShots[i].endsAt > _clock) continue;

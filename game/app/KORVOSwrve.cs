@@ -149,7 +149,7 @@ public class KORVOSwrve
     public void FTUEEvent(string eventName, Dictionary<string, string> payload, int maxSpinCount)
     {
         if (!isEnabled || UserGameData.instance.spins > maxSpinCount) return;
-        KORVOLogger.Log(LogChannel.SWRVE, "[Swrve FTUE] event: " + eventName + (payload.Count > 0 ? " | " + string.Join(", ", payload.Select(p => p.Key + ":" + p.Value)) : string.Empty));
+        KORVOLogger.Log(LogChannel.SWRVE, "[Swrve FTUE] event: " + eventName + (payload.Count > 0 ? " | " + payload.PrintKeyValuePairs() : string.Empty));
         Sent(eventName, payload);
         SwrvePopupManager.Instance?.ShowPopupsForEvent(eventName, payload);
     }

@@ -53,6 +53,35 @@ public class LobbyEndToEndTests
     }
 
     [Fact]
+    public async Task A_ducking_sound_lowers_the_lobby_music_through_the_start_up_scene_s_groups_until_it_ends()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        RunUntilCarouselReady(game);
+        var manager = korvo.Audio.AudioManager.instance!;
+        game.RunUntil(() => manager.currentlyPlayingSounds.Values.Any(h => h.definition?.name == "LobbyLoop"), "the lobby's music", 600);
+        game.RunUntil(() => korvo.Audio.AudioManager.HasAudioDefinition("Anticipation"), "the machine sounds registered", 1200);
+        var music = manager.currentlyPlayingSounds.Values.First(h => h.definition?.name == "LobbyLoop").source!;
+        Assert.NotNull(manager.musicGroup);
+        Assert.Same(manager.musicGroup, music.outputAudioMixerGroup);
+        var audio = Varnog.Engine.Audio.AudioSystem.For(game.Engine).Recording!;
+        float Heard(string clip) => audio.Records.Last(r => r.ClipName == clip && r.Kind is Varnog.Engine.Audio.AudioRecordKind.Volume
+            or Varnog.Engine.Audio.AudioRecordKind.Play).Value;
+        var full = Heard("LobbyLoop");
+        Assert.True(full > 0f);
+
+        var hit = korvo.Audio.AudioManager.PlaySound("Anticipation")!.source!;
+        game.Step();
+
+        Assert.NotNull(manager.sfxThatDuckMusic);
+        Assert.Same(manager.sfxThatDuckMusic, hit.outputAudioMixerGroup);
+        Assert.Equal(full * 0.35f, Heard("LobbyLoop"), 3);
+        game.RunUntil(() => !hit.IsAlive || !hit.isPlaying, "the ducking sound over", 600);
+        game.Step();
+        Assert.Equal(full, Heard("LobbyLoop"), 3);
+    }
+
+    [Fact]
     public async Task The_start_loads_the_catalogue_behind_the_app_loader_and_the_lobby_shows_its_machines_ready_to_play()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });

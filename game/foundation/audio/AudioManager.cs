@@ -10,9 +10,9 @@ namespace korvo.Audio;
 /// priority; the mute switch is kept in the preferences.
 /// </summary>
 /// <remarks>
-/// The manager sits on a scene object of the start-up scene and keeps it across scene loads. The engine has no
-/// mixer, so the four output groups are not represented: the manager only keeps each sound's type, which the
-/// fades follow.
+/// The manager sits on a scene object of the start-up scene and keeps it across scene loads. That scene also
+/// sets up its four output groups (the music ducked while a ducking sound plays, the voice-over level); the
+/// manager only routes each sound to the group of its type.
 /// </remarks>
 public class AudioManager : Behaviour
 {
@@ -43,7 +43,14 @@ public class AudioManager : Behaviour
 
     public bool isMuted;
 
-    /// <summary>The ids of missing sounds already reported this run.</summary>
+    /// <summary>The output groups of the four sound types, set by the start-up scene.</summary>
+    public AudioMixerGroup? musicGroup;
+
+    public AudioMixerGroup? standardSfx;
+
+    public AudioMixerGroup? sfxThatDuckMusic;
+
+    public AudioMixerGroup? monoVoiceOver;
 
     static AnimationCurve FadeOut => AnimationCurve.Linear(0f, 1f, 1f, 0f);
 
@@ -276,12 +283,18 @@ public class AudioManager : Behaviour
         switch (definition.audioType)
         {
             case AudioGroupType.MUSIC:
+                source.outputAudioMixerGroup = musicGroup;
+                break;
             case AudioGroupType.STANDARD_SFX:
+                source.outputAudioMixerGroup = standardSfx;
+                break;
             case AudioGroupType.SFX_THAT_DUCK:
+                source.outputAudioMixerGroup = sfxThatDuckMusic;
                 break;
             case AudioGroupType.MONO_VOICE_OVER:
                 if (monoVoiceOverSound is not null)
                     foreach (var old in LiveHandlesOf(monoVoiceOverSound)) RecycleSoundHandle(old);
+                source.outputAudioMixerGroup = monoVoiceOver;
                 monoVoiceOverSound = definition;
                 break;
             default:
@@ -404,8 +417,7 @@ public class AudioManager : Behaviour
     public static bool SetMusicVolumeRamp(float volume, float time)
     {
         var music = instance?.lastMusicPlayed;
-        if (music?.source == null) return false;
-        music.SetVolumeRamp(time, AnimationCurve.Linear(0f, music.source.volume, 1f, volume));
+        if (music?.source != null) music.SetVolumeRamp(time, AnimationCurve.Linear(0f, music.source.volume, 1f, volume));
         return true;
     }
 

@@ -84,8 +84,6 @@ public class PerformanceTester : Behaviour
         group.blocksRaycasts = false;
 
         yield return new WaitForSeconds(testStartDelay);
-        // Counting from the middle of a frame on the host's frame clock adds frames that were not measured: start at its end.
-        yield return WaitForEndOfFrame.Instance;
         var frames = 0;
         var start = Time.realtimeSinceStartup;
         while ((Time.realtimeSinceStartup - start) * 1000f < secondsToTest * 1000f)

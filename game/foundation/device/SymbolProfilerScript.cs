@@ -111,6 +111,7 @@ public class SymbolProfilerScript : Behaviour
         }
         var pack = download.assetPack;
         SetText(loadingText, string.Empty);
+        // A pack that did not load would crash the symbol reads below: log it and go on with the next machine.
         if (pack is null)
         {
             KORVOLogger.Error(LogChannel.OPTIMIZATION, "Could not load the asset pack of " + machine.id + " from " + packUrl + ": " + download.error, this, false);
@@ -229,6 +230,7 @@ public class SymbolProfilerScript : Behaviour
         using var request = WebRequest.Get(url);
         request.Send();
         while (!request.isDone) yield return null;
+        // A failed download or unreadable JSON would otherwise hand null data on and crash the run: log it and skip the machine.
         if (request.result != WebRequestResult.Success)
         {
             KORVOLogger.Error(LogChannel.OPTIMIZATION, "Could not download " + url + ": " + request.error, this, false);

@@ -10,7 +10,9 @@ public class PostNotificationUtilityComponent : Behaviour
 
     public void PostNotification(int index)
     {
-        if (index < 0 || index >= eventNames.Length || string.IsNullOrEmpty(eventNames[index])) return;
+        if (index < 0 || index >= eventNames.Length) return;
+        // A null entry (a slot the template left unset) would throw in the bus from an animation event.
+        if (eventNames[index] is null) return;
         NotificationCenter.instance.PostNotification(eventNames[index]);
     }
 }

@@ -76,6 +76,7 @@ public class TarProcessor
         {
             if (entry.isFolder)
             {
+                // A folder that cannot be made (say a file holds its name) would throw and lose the whole unpack: log it and go on.
                 if (TryCreateFolder(entry.folder) is { } folderFailure)
                     KORVOLogger.Error(LogChannel.ASSET, string.Format("Could not create folder {0} of a tar archive: {1}", entry.folder, folderFailure.Message), null, false);
                 continue;
@@ -84,6 +85,7 @@ public class TarProcessor
             remainingBytesInArchive = entry.dataLength;
             var content = ReadBytesToString();
             KORVOLogger.LogFormat(LogChannel.TAR_PROCESSING, "Writing file {0} to disk.", entry.name);
+            // A folder that cannot be made counts as this file's failed write, so the rest of the archive still unpacks.
             var failure = TryCreateFolder(entry.folder);
             // A later entry of the same path overwrites the file; the map keeps the first entry's text.
             result.SafeAdd(entry.path, content, false);

@@ -36,6 +36,24 @@ public sealed class HighRollerElevatorEndToEndTests
     }
 
     [Fact]
+    public async Task Entering_the_room_plays_its_intro_sound_once_from_the_intro_animation()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var audio = Varnog.Engine.Audio.AudioSystem.For(game.Engine).Recording!;
+        Assert.True(korvo.Audio.AudioManager.HasAudioDefinition(HighRollerLobbyLoadingUtilityComponent.INTRO_SOUND));
+        audio.Clear();
+
+        NavService.LoadLobby(NavService.Location.HrrLobby);
+        Settle(game, NavService.HRR_LOBBY_SCENE);
+        game.StepSeconds(1f);
+
+        Assert.Equal([HighRollerLobbyLoadingUtilityComponent.INTRO_SOUND],
+            audio.PlayedClips.Where(c => c == HighRollerLobbyLoadingUtilityComponent.INTRO_SOUND));
+    }
+
+    [Fact]
     public async Task The_room_s_vip_button_rides_the_elevator_into_the_vip_lobby_whose_doors_open_onto_its_bars()
     {
         await using var game = await InTheHighRollerRoom();

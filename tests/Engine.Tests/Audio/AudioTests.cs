@@ -167,4 +167,44 @@ public class AudioTests : IDisposable
         Assert.False(source.isPlaying);
         Assert.Equal(new[] { "coin", "coin" }, _host.Audio.PlayedClips);
     }
+
+    [Fact]
+    public void Sources_play_at_their_group_s_level_and_a_ducking_group_lowers_the_other_only_while_it_plays()
+    {
+        var mixer = new GameObject("Mixer");
+        var music = new GameObject("Music").AddComponent<AudioMixerGroup>();
+        var ducking = new GameObject("Ducking").AddComponent<AudioMixerGroup>();
+        music.transform.SetParent(mixer.transform);
+        ducking.transform.SetParent(mixer.transform);
+        music.volume = 0.8f;
+        ducking.duckedGroup = music;
+        ducking.duckVolume = 0.5f;
+
+        var loop = new GameObject("Loop").AddComponent<AudioSource>();
+        loop.playOnAwake = false;
+        loop.clip = AudioClip.Create("loop", 44100, 1, 44100);
+        loop.loop = true;
+        loop.outputAudioMixerGroup = music;
+        loop.volume = 0.5f;
+        loop.Play();
+        Assert.Equal(0.4f, _host.Audio.Records.Single(r => r.Kind == AudioRecordKind.Play).Value, 4);
+
+        var hit = new GameObject("Hit").AddComponent<AudioSource>();
+        hit.playOnAwake = false;
+        hit.clip = AudioClip.Create("hit", 4410, 1, 44100); // 0.1 s
+        hit.outputAudioMixerGroup = ducking;
+        hit.Play();
+        _host.RunFrames(1);
+        Assert.True(music.isDucked);
+        Assert.Equal(0.2f, LastVolumeOf("loop"), 4);
+
+        _host.RunFrames(8);
+        Assert.False(hit.isPlaying);
+        Assert.False(music.isDucked);
+        Assert.Equal(0.4f, LastVolumeOf("loop"), 4);
+        Assert.Equal(1f, _host.Audio.Records.Single(r => r.Kind == AudioRecordKind.Play && r.ClipName == "hit").Value);
+    }
+
+    float LastVolumeOf(string clip) =>
+        _host.Audio.Records.Last(r => r.ClipName == clip && r.Kind is AudioRecordKind.Volume or AudioRecordKind.Play).Value;
 }

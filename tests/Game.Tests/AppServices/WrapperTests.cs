@@ -65,6 +65,7 @@ public sealed class WrapperTests : IDisposable
     [Fact]
     public void An_ftue_event_goes_before_the_first_spin_only_and_a_purchase_of_no_coins_reports_one()
     {
+        CoreLogger.AddChannel(LogChannel.SWRVE);
         KORVOSwrve.Initialize("ANDROID");
         var marketing = KORVOSwrve.instance;
         marketing.FTUEEvent("lobby.click", "settings");
@@ -72,6 +73,7 @@ public sealed class WrapperTests : IDisposable
         marketing.FTUEEvent("lobby.click", "settings");
         marketing.FTUEEvent("machine.spin", 1);
         Assert.Equal([("lobby.click", "settings"), ("machine.spin", (string?)null)], marketing.sentEvents.Select(e => (e.name, e.payload?.GetValueOrDefault("item"))));
+        Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("[Swrve FTUE] event: lobby.click | {item:settings}"));
         marketing.Purchase("store.coins.1", 0.99f, 0, 7);
         Assert.Equal(1, marketing.reportedPurchases[0].coins);
         Assert.True(marketing.HasPushNotificationPermissionsBeenRequested());

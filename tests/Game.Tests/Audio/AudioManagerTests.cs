@@ -96,6 +96,28 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Each_sound_plays_through_the_group_of_its_type_and_the_music_ramp_answers_true_with_or_without_music()
+    {
+        AudioMixerGroup Group(string name) => new GameObject(name).AddComponent<AudioMixerGroup>();
+        (Manager.musicGroup, Manager.standardSfx, Manager.sfxThatDuckMusic, Manager.monoVoiceOver) =
+            (Group("Music"), Group("Sfx"), Group("Ducking"), Group("Voice"));
+        Register("loop", AudioGroupType.MUSIC);
+        Register("click", AudioGroupType.STANDARD_SFX);
+        Register("boom", AudioGroupType.SFX_THAT_DUCK);
+        Register("hello", AudioGroupType.MONO_VOICE_OVER);
+
+        Assert.True(AudioManager.SetMusicVolumeRamp(0.5f, 1f));
+        var music = AudioManager.PlayMusic("loop")!;
+        var played = new[] { "click", "boom", "hello" }.Select(id => AudioManager.PlaySound(id)!.source!.outputAudioMixerGroup);
+
+        Assert.Equal(new[] { Manager.standardSfx, Manager.sfxThatDuckMusic, Manager.monoVoiceOver }, played);
+        Assert.Same(Manager.musicGroup, music.source!.outputAudioMixerGroup);
+        Assert.True(AudioManager.SetMusicVolumeRamp(0.5f, 1f));
+        bed.RunSeconds(1.1f);
+        Assert.Equal(0.5f, music.source.volume, 2);
+    }
+
+    [Fact]
     public void Constant_music_is_left_alone_by_the_music_fades_but_not_by_fading_out_everything()
     {
         Register("theme", AudioGroupType.MUSIC, constMusic: true);

@@ -148,14 +148,16 @@ public sealed class GeneralComponentsTests : IDisposable
     public void A_posting_component_posts_the_name_at_its_index_and_nothing_outside()
     {
         var poster = new GameObject("Poster").AddComponent<PostNotificationUtilityComponent>();
-        poster.eventNames = new[] { "ONE", "TWO", "THREE" };
+        poster.eventNames = new[] { "ONE", "", "THREE", null! };
 
         poster.PostNotification(2);
+        poster.PostNotification(1);
         poster.PostNotification(3);
+        poster.PostNotification(4);
         poster.PostNotification(-1);
         bed.Host.Step();
 
-        Assert.Equal(new[] { "THREE" }, bed.Recorder.Names);
+        Assert.Equal(new[] { "THREE", "" }, bed.Recorder.Names);
     }
 
     [Fact]

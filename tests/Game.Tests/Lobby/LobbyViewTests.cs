@@ -381,6 +381,33 @@ public sealed class LobbyViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, "123,456,789")]
+    [InlineData("enabled,wallet", "123.5M")]
+    [InlineData("enabled,inflows", "123,456,789")]
+    public void The_credits_go_short_at_three_digits_only_while_the_wallet_is_truncated(string? switchedOn, string shown)
+    {
+        if (switchedOn is not null)
+        {
+            var variables = switchedOn.Split(',').ToDictionary(v => v, _ => "true");
+            Experiments.lookup = key => key == Experiments.CoinTruncate.KEY ? variables : null;
+        }
+        var go = new GameObject("Bar");
+        go.SetActive(false);
+        var view = go.AddComponent<CommonBottomBarView>();
+        var label = new GameObject("Credits");
+        var text = label.AddComponent<Text>();
+        view._creditsAvailableLabel = label.AddComponent<UIWinRollUpTextMeshComponent>();
+        view._creditsAvailableLabel.textMesh = text;
+        go.SetActive(true);
+        bed.Host.Step();
+
+        view.UpdateCreditsLabel(123_456_789, 1f, true);
+        bed.Host.Step();
+
+        Assert.Equal(shown, text.text);
+    }
+
+    [Theory]
     [InlineData(4, 5, "IncreaseLevelByOne")]
     [InlineData(5, 7, "IncreaseLevelByTwo")]
     [InlineData(3, 6, "SetLevel")]

@@ -138,6 +138,7 @@ public class CommonBottomBarView : View
 
     protected virtual void FirstEnablingStep()
     {
+        _creditsStrategy.shortHandThreshold = Utils.instance.ShouldTruncate(CoinType.WALLET) ? 3 : 12;
         _creditsAvailableLabel?.SetStrategy(_creditsStrategy);
         NotificationCenter.instance.AddObserver(CHALLENGE_TOAST_AWARDED, OnChallengeToastAwarded);
         _observingChallenge = true;
