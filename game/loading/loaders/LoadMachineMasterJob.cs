@@ -184,7 +184,7 @@ public class LoadMachineMasterJob : MasterJob
                     break;
                 case NavService.TransitionContext.MagicSpin:
                 case NavService.TransitionContext.InterruptedMagicSpin:
-                    state.betCost = baseBet * Multiplier(GlobalGameData.instance?.rewardsDefinition?.magicSpins?.getBetMultiplierByLLTierForBonusId("FREE_SPIN"), tier);
+                    state.betCost = baseBet * Multiplier(player.currentMachineDefinition?.magicSpin?.getBetMultiplierByLLTierForBonusId("FREE_SPIN")?.ConvertAll(m => (long)m), tier);
                     var spins = _context == NavService.TransitionContext.MagicSpin ? _magicSpinsJob?.results?.spinResults : _spinResults;
                     state.UseOfflineFreeSpins(new Queue<SpinServletResult>(spins ?? []));
                     state.isMagicSpin = true;
