@@ -15,11 +15,6 @@ public class MagicSpinsRewardDefinition
     [JsonConverter(typeof(ChoiceListConverter))]
     public List<ChoiceDefinition>? machineChoices;
 
-    /// <summary>Bet multipliers per loyalty tier of a bonus; the magic-spins feature fills them in.</summary>
-    public Dictionary<string, List<long>>? betMultipliersByBonusId;
-
-    public List<long>? getBetMultiplierByLLTierForBonusId(string bonusId) => betMultipliersByBonusId?.GetValueOrDefault(bonusId);
-
     [OnDeserialized]
     void OnDeserialized(StreamingContext context)
     {

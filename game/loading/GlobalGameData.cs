@@ -43,8 +43,6 @@ public partial class GlobalGameData : Behaviour
     /// <summary>Machine id to the id of the story that belongs to it.</summary>
     public Dictionary<string, string> machineToStoryMapping = new(StringComparer.Ordinal);
 
-    /// <summary>The VIP tiers in ascending order of their index.</summary>
-
     /// <summary>The VIP tiers as the VIP data file lists them.</summary>
     public VipTierDefinitionsGroup vipTierDefinitions = new(null);
 

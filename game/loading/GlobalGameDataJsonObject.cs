@@ -29,7 +29,7 @@ public class GlobalGameDataJsonObject
     public bool useHardExceptions;
     public Urls? externalUrls;
 
-    /// <summary>The do-not-sell settings entry's texts, keyed "OptedIn" and "OptedOut".</summary>
+    /// <summary>Reminder texts of the classic daily and hourly bonus.</summary>
     public string? dailyBonusText;
     public string? hourlyBonusText;
 

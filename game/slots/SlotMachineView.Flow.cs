@@ -179,7 +179,8 @@ public partial class SlotMachineView
         if (triggerManager is null || LocalPrefsUtility.GetDeploymentCDNData() != LocalPrefsUtility.DeploymentOptions.LOCAL) return;
         var entry = GlobalGameData.instance?.machineContent?.FindMachine(machineId);
         if (entry is null) return;
-        gameObject.AddComponent<VisualTriggerLocalUpdater>().Initialize(triggerManager, entry.id);
+        // An entry without a definition file name names its files by its id, as the magic-spins copy does.
+        gameObject.AddComponent<VisualTriggerLocalUpdater>().Initialize(triggerManager, entry.definitionFileName ?? entry.id);
     }
 
     // ---- notifications ----

@@ -89,22 +89,31 @@ public static class PrecomputedFreeSpins
     public static Grant PlayIn(ServerServices services, PlayerTransaction tx, PlayerRecord player, SlotMachine machine, int spins, string freeSpinType)
     {
         long allMachineMinBet = services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
+        // Magic spins play at the bet the game shows for them: the base bet times the multiplier of the player's VIP tier.
+        long? bet = freeSpinType == MAGIC_SPINS ? machine.MagicSpinBet(Servlets.VipServlets.TierIndex(services.Content, player.VipPoints)) : null;
         var (played, after) = Play(machine, player, services.Random, spins, freeSpinType, services.Levels.Table, allMachineMinBet,
-            Scoring(services, tx, player.UserId, machine.Id), tx.GetHighRollerPoints(player.UserId));
+            Scoring(services, tx, player.UserId, machine.Id), tx.GetHighRollerPoints(player.UserId), bet);
         tx.UpdatePlayer(after with { LastActionAt = services.NowSeconds });
         return played;
     }
 
     /// <summary>
-    /// Plays the spins at the machine's lowest bet; returns them and the player with their win credited. Each spin is
-    /// scored by <paramref name="scoring"/> when given, so a reply carries what that spin moved.
+    /// Plays the spins at <paramref name="bet"/>, the machine's lowest bet when not given; returns them and the player
+    /// with their win credited. Each spin is scored by <paramref name="scoring"/> when given, so a reply carries what
+    /// that spin moved.
     /// </summary>
     public static (Grant Grant, PlayerRecord Player) Play(SlotMachine machine, PlayerRecord player, SlotRandom random, int spins, string freeSpinType,
-        LevelTable levels, long allMachineMinBet, SpinScoring? scoring, long highRollerPoints)
+        LevelTable levels, long allMachineMinBet, SpinScoring? scoring, long highRollerPoints, long? bet = null)
     {
         if (spins < 1) throw new ArgumentOutOfRangeException(nameof(spins), spins, "at least one spin is given");
         var template = TemplateFor(machine) ?? throw new ArgumentException($"{machine.Id} takes no free spins", nameof(machine));
-        long bet = machine.BaseBet * machine.BetSteps[0].Multiplier;
+        return PlayAt(machine, player, random, spins, freeSpinType, levels, allMachineMinBet, scoring, highRollerPoints, template,
+            bet ?? machine.BaseBet * machine.BetSteps[0].Multiplier);
+    }
+
+    static (Grant Grant, PlayerRecord Player) PlayAt(SlotMachine machine, PlayerRecord player, SlotRandom random, int spins, string freeSpinType,
+        LevelTable levels, long allMachineMinBet, SpinScoring? scoring, long highRollerPoints, FreeSpinTemplate template, long bet)
+    {
         long coinsPerUnit = bet / machine.BaseBet;
         var evaluator = new SpinEvaluator(machine, template.Reels);
         var level = PlayerReplies.LevelState(player, levels);

@@ -97,11 +97,23 @@ public static class MachineLoader
             WideAreaJackpots = CompileWideAreaJackpots(id, file),
             LinkedJackpots = CompileLinkedJackpots(id, file),
             HasMagicSpins = file.MagicSpin is { ValueKind: JsonValueKind.Object },
+            MagicSpinBetMultipliers = MagicSpinBetMultipliers(file),
             IsGiftable = file.IsGiftable ?? true,
             RoundBonusTemplates = rounds,
             CombinedBonuses = combined,
             AccumulatorGrants = file.AccumulatorsInitialGrant ?? new Dictionary<string, int>(),
         };
+    }
+
+    private static List<long> MagicSpinBetMultipliers(MachineFile file)
+    {
+        var list = new List<long>();
+        if (file.MagicSpin is { ValueKind: JsonValueKind.Object } magic
+            && magic.TryGetProperty("betMultipliersByLLTier", out var byBonus) && byBonus.ValueKind == JsonValueKind.Object
+            && byBonus.TryGetProperty("FREE_SPIN", out var multipliers) && multipliers.ValueKind == JsonValueKind.Array)
+            foreach (var m in multipliers.EnumerateArray())
+                if (m.ValueKind == JsonValueKind.Number && m.TryGetInt64(out var value)) list.Add(value);
+        return list;
     }
 
     private static List<WideAreaJackpotFile> CompileWideAreaJackpots(string id, MachineFile file)

@@ -48,6 +48,16 @@ public sealed class SlotMachine
     /// <summary>Whether the machine has a magic-spins set-up, without which the game has no magic spins to play there.</summary>
     public bool HasMagicSpins { get; init; }
 
+    /// <summary>
+    /// The magic spins' bet multipliers by the player's VIP tier index (the machine file's "FREE_SPIN" entry, as the
+    /// game reads it to show the bet); empty plays them at the base bet.
+    /// </summary>
+    public IReadOnlyList<long> MagicSpinBetMultipliers { get; init; } = [];
+
+    /// <summary>The magic spins' bet for a player of that VIP tier index: the base bet times the tier's multiplier, the last one above the list.</summary>
+    public long MagicSpinBet(int tierIndex) =>
+        BaseBet * (MagicSpinBetMultipliers.Count > 0 ? MagicSpinBetMultipliers[Math.Clamp(tierIndex, 0, MagicSpinBetMultipliers.Count - 1)] : 1);
+
     /// <summary>Whether a feature may give the machine's free spins away (the daily challenges' gift).</summary>
     public bool IsGiftable { get; init; } = true;
     public IReadOnlyList<SymbolInfo> Symbols { get; }

@@ -2,8 +2,8 @@ namespace korvo;
 
 /// <summary>
 /// Runs one job outside any graph with a success and a failure callback, then disposes it. The success
-/// callback hears every completion, also one with a status other than Success (request jobs finish so, and
-/// a skipped job does too), so it reads the job's status.
+/// callback hears every completion, also one with a status other than Success (request jobs finish so), so it
+/// reads the job's status.
 /// </summary>
 public class SoloJob
 {

@@ -184,7 +184,7 @@ public class LoadMachineMasterJob : MasterJob
                     break;
                 case NavService.TransitionContext.MagicSpin:
                 case NavService.TransitionContext.InterruptedMagicSpin:
-                    state.betCost = baseBet * Multiplier(GlobalGameData.instance?.rewardsDefinition?.magicSpins?.getBetMultiplierByLLTierForBonusId("FREE_SPIN"), tier);
+                    state.betCost = baseBet * Multiplier(player.currentMachineDefinition?.magicSpin?.getBetMultiplierByLLTierForBonusId("FREE_SPIN")?.ConvertAll(m => (long)m), tier);
                     var spins = _context == NavService.TransitionContext.MagicSpin ? _magicSpinsJob?.results?.spinResults : _spinResults;
                     state.UseOfflineFreeSpins(new Queue<SpinServletResult>(spins ?? []));
                     state.isMagicSpin = true;
@@ -230,7 +230,7 @@ public class LoadMachineMasterJob : MasterJob
         UserFlowManager.instance.StartUserFlow(UserFlow.Type.MACHINE, _machineContent!.id, nameof(UserFlow.StartStatus.SUCCESS));
         TrackServiceManager.TrackGameAction((int)elapsed, "machine_load_end", _machineId);
         TrackServiceManager.TrackFTUE("machine_end", _machineId);
-        // "AppEventsSlotMachineLoaded" follows from the navigation once the loading screen has handed over, so it is posted once.
+        // "AppEventsSlotMachineLoaded" is left to the navigation's machine completion, which follows every machine load: a second post would end each load twice in the play-test performance figures (two load-time entries per load).
     }
 
     public override void FailureProcessing(string reason, string reasonMessage) =>

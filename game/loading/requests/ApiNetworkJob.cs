@@ -119,6 +119,12 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
     protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) =>
         EnvelopeReaderOffMainThread() is { } reader ? ReadTextAway(transfer, reader) : null;
 
+    /// <summary>
+    /// A member's check of the envelope before anything of the reply is taken in (data version, server events,
+    /// data); a member that refuses it marks the job failed itself.
+    /// </summary>
+    protected virtual bool AcceptsEnvelope(ServletResultContainer<T> envelope) => true;
+
     protected override T? InternalGetWWWResult(WebRequest transfer)
     {
         var url = _assembledRequestString ?? string.Empty;
@@ -145,6 +151,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
             MarkJobFailed("The reply is not a servlet envelope" + (problem is null ? string.Empty : ": " + problem));
             return null;
         }
+        if (!AcceptsEnvelope(envelope)) return null;
         if (ProcessesDataVersion) DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
         ServerEventManager.Process(text);
         return envelope.data;

@@ -25,7 +25,7 @@ public sealed class MachineFile
     public List<WideAreaJackpotFile>? WideAreaProgressiveDefinitions { get; set; }
     public LinkedJackpotsFile? LinkedJackpotsDefinitions { get; set; }
 
-    /// <summary>The machine's magic-spins set-up; only its presence matters here (a machine without it plays no magic spins).</summary>
+    /// <summary>The machine's magic-spins set-up: a machine without it plays no magic spins; its "FREE_SPIN" bet multipliers by VIP tier set their bet.</summary>
     public JsonElement? MagicSpin { get; set; }
 
     /// <summary>Whether a feature may give the machine's free spins away; absent means it may.</summary>

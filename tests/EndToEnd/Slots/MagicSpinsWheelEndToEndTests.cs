@@ -8,7 +8,8 @@ namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>
 /// A magic spin held on the local server, played on the wheel from the lobby: the server's first outcome is coins,
-/// which the wheel pays into the balance and claims, the next is a machine, which loads with its magic spins.
+/// which the wheel pays into the balance and claims, the next is a machine, which loads with its magic spins at the
+/// bet of the player's VIP tier.
 /// </summary>
 public class MagicSpinsWheelEndToEndTests
 {
@@ -19,7 +20,20 @@ public class MagicSpinsWheelEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.isShowingDialog != true, "the lobby settled");
+        // A player of the third VIP tier (index 2), whose magic spins play at frostpeak's third multiplier.
+        var userId = UserGameData.instance.userID;
+        var third = UserGameData.VipTierList.First(t => t.index == 2);
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = third.vipPointsRequired });
+            return 0;
+        });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.isShowingDialog != true, "the lobby settled again");
         var player = UserGameData.instance;
+        Assert.Equal(2, player.GetVipTier(true).index);
         using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
         using (var seeded = await http.PostAsJsonAsync("_operator/magicspins", new { userId = player.userID, count = 1, draws = new[] { "coins", "frostpeak" } }))
             Assert.True(seeded.IsSuccessStatusCode);
@@ -53,7 +67,14 @@ public class MagicSpinsWheelEndToEndTests
         // The wheel stops on the machine and loads it for its magic spins, which use up the held spin.
         game.RunUntil(() => player.currentMachineDefinition?.machineId == "frostpeak" && SlotMachineView.instance?.freeSpinViewController?.isActive == true,
             "frostpeak playing its magic spins", 60 * 60);
-        Assert.Equal(FreeSpinType.MAGIC_SPINS, ((FreeSpinBonusInstance)player.currentMachineState!.CurrentBonusGame()!).freeSpinType);
+        var magic = (FreeSpinBonusInstance)player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(FreeSpinType.MAGIC_SPINS, magic.freeSpinType);
+        // The bet the player sees is the one the server played the spins at: the base bet times the tier's multiplier.
+        var definition = player.currentMachineDefinition!;
+        var multiplier = definition.magicSpin!.getBetMultiplierByLLTierForBonusId("FREE_SPIN")![2];
+        Assert.NotEqual(1, multiplier);
+        Assert.Equal(definition.baseBet * multiplier, player.currentMachineState.betCost);
+        Assert.Equal(player.currentMachineState.betCost, (long)magic.averageBet);
         Assert.Equal((0, (string?)null), await game.Server.Players.Read(tx => tx.GetMagicSpins(player.userID)));
     }
 }

@@ -232,15 +232,19 @@ public sealed class RequestJobTests : IDisposable
     }
 
     // A refused or versionless authentication names the servlet result's status code (and error description), and
-    // leaves the data-repository hash alone.
+    // takes nothing of the reply in: neither the data-repository hash nor the server events it carries.
     [Theory]
     [InlineData(false, "hash-new", "Auth Reqeust failed status code 401 token expired")]
     [InlineData(true, "", "Auth Reqeust suceeded without version, status code: 200")]
     public void A_failed_authentication_reports_the_servlet_result_s_code_and_keeps_the_data_version(bool success, string version, string expected)
     {
         new GameObject("DataRepo").AddComponent<DataRepoVersionManager>();
+        var handed = new List<string>();
+        ServerEventManager.RegisterCallback("AUTH_TEST_EVENT", e => handed.Add(e.getString("id", "", "")));
+        ServerEventManager.isReadyForProcessing = true;
         bed.Server.On("/5/auth", new ScriptedServer.Answer(Body: "{\"success\":" + (success ? "true" : "false") + ",\"status\":7,\"message\":\"envelope text\",\"version\":\""
-            + version + "\",\"data\":{\"statusCode\":" + (success ? 200 : 401) + ",\"errorDescription\":\"token expired\"}}"));
+            + version + "\",\"data\":{\"statusCode\":" + (success ? 200 : 401) + ",\"errorDescription\":\"token expired\"},"
+            + "\"serverEvents\":[{\"id\":\"auth-e1\",\"type\":\"AUTH_TEST_EVENT\"}]}"));
         var job = new AuthApiJob();
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
@@ -248,6 +252,7 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Failed, job.status);
         Assert.Equal(expected, job.errorMessage);
         Assert.True(string.IsNullOrEmpty(DataRepoVersionManager.versionHash));
+        Assert.Empty(handed);
     }
 
     [Theory]

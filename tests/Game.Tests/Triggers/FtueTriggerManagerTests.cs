@@ -118,6 +118,36 @@ public sealed class FtueTriggerManagerTests : IDisposable
         bed.Host.Step();
     }
 
+    // The catalogue entry names the machine's definition files apart from its id: the watch and the reload follow that name.
+    [Fact]
+    public void A_locally_served_machine_watches_and_reloads_the_script_its_catalogue_entry_names()
+    {
+        LocalPrefsUtility.SetPreference(LocalPrefsUtility.DEPLOYMENT_CDN_DATA_KEY, "LOCAL");
+        var content = bed.AddMachine("frostpeak");
+        content.definitionFileName = "frostpeak_defs";
+        UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState { betCost = 100 });
+        UserGameData.instance.SetCurrentMachineContent(content);
+        UserGameData.instance.SetCurrentMachineDefinition(MachineFiles.Build("frostpeak"));
+        var watched = korvo.DataFilePaths.Local("machines", "frostpeak_defs_triggers.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(watched)!);
+        File.WriteAllText(watched, "{}");
+        File.SetLastWriteTime(watched, DateTime.Now.AddMinutes(-5));
+
+        var view = new GameObject("view").AddComponent<SlotMachineView>();
+        var updater = view.GetComponent<VisualTriggerLocalUpdater>()!;
+        Action? accept = null;
+        updater.askToReload = (_, _, _, onAction, _) => accept = onAction;
+        var reloaded = new List<string>();
+        updater.loadDefinitions = (name, _, _) => reloaded.Add(name);
+        File.SetLastWriteTime(watched, DateTime.Now);
+        bed.Host.RunSeconds(2, 0.25f);
+        Assert.NotNull(accept);
+        accept!();
+        Assert.Equal(["frostpeak_defs"], reloaded);
+        EngineObject.Destroy(view.gameObject);
+        bed.Host.Step();
+    }
+
     [Theory]
     [InlineData(2000, true)]
     [InlineData(100, false)]

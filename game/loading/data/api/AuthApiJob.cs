@@ -55,28 +55,26 @@ public class AuthApiJob : ApiNetworkJob<AuthRequestResult>
     // Only a successful reply with a version moves the data-repository hash, after the checks below.
     protected override bool ProcessesDataVersion => false;
 
-    protected override AuthRequestResult? InternalGetWWWResult(WebRequest transfer)
+    // A refused or versionless reply is not taken in at all: neither its version nor its server events.
+    protected override bool AcceptsEnvelope(ServletResultContainer<AuthRequestResult> envelope)
     {
-        var data = base.InternalGetWWWResult(transfer);
-        var envelope = resultsBase;
-        if (envelope is null) return null;
-        var statusCode = (data?.statusCode ?? 0).ToString(CultureInfo.InvariantCulture);
+        var statusCode = (envelope.data?.statusCode ?? 0).ToString(CultureInfo.InvariantCulture);
         if (!envelope.success)
         {
-            var message = "Auth Reqeust failed status code " + statusCode + " " + data?.errorDescription;
+            var message = "Auth Reqeust failed status code " + statusCode + " " + envelope.data?.errorDescription;
             KORVOLogger.Error(LogChannel.NETWORK, message, null, false, PLAYER_MESSAGE);
             MarkJobFailed(message);
-            return null;
+            return false;
         }
         if (string.IsNullOrEmpty(envelope.version))
         {
             var message = "Auth Reqeust suceeded without version, status code: " + statusCode;
             KORVOLogger.Error(LogChannel.NETWORK, message, null, false, PLAYER_MESSAGE);
             MarkJobFailed(message);
-            return null;
+            return false;
         }
         DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
-        return data;
+        return true;
     }
 
     protected override void ProcessResults()

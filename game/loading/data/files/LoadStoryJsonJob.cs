@@ -3,6 +3,8 @@ namespace korvo;
 /// <summary>Fetches one story's file from the content network ("lorevy/" + story id + ".json" in the data folder); the record becomes the story game's story record.</summary>
 public class LoadStoryJsonJob : LoadJsonCdnJob<LorevyStoryJsonObject>
 {
+    public LoadStoryJsonJob(string storyId) : this(storyId, Array.Empty<DependentJob>()) { }
+
     public LoadStoryJsonJob(string storyId, DependentJob[]? dependencies) : base(nameof(LoadStoryJsonJob), storyId + ".json", dependencies) =>
         this.storyId = storyId;
 
