@@ -86,4 +86,21 @@ public sealed class RepriceSplashEndToEndTests
         Assert.Equal(1, flags[RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS]);
         Assert.Equal(1, flags[UserFlagKeys.GDPR_TOS_ACCEPTED]);
     }
+
+    [Fact]
+    public async Task A_new_installs_lobby_passes_the_reprice_gate_with_the_bump_made_at_load_and_its_terms_come_by_themselves()
+    {
+        await using var game = await Start();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => SwrvePopupManager.Instance?.popupsByEvent is not null && KORVOSwrve.instance.isEnabled, "the campaign popups' first rebuild");
+        var sawTerms = false;
+        for (int i = 0; i < 600 && !sawTerms; i++)
+        {
+            game.Step();
+            sawTerms = DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog;
+        }
+        Assert.True(UserGameData.instance.IsRepriceBumped);
+        Assert.True(sawTerms, "the terms came on the new install's first lobby");
+    }
 }

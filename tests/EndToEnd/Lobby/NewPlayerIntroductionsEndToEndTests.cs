@@ -148,4 +148,48 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         }, "bingo's introduction after the terms", maxFrames: 3000);
         output.WriteLine("dialogs: " + string.Join(", ", shown));
     }
+
+    [Theory]
+    [InlineData("lobby.new_install", false)]                  // the second start's lobby sends "lobby.enter_first", which brings no terms
+    [InlineData("lobby.new_install,lobby.enter_first", true)] // the terms come on the second start's event too
+    public async Task A_player_who_quit_with_the_terms_up_meets_them_at_the_next_start_only_when_its_lobby_event_brings_them(string termsEvents, bool comeAgain)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false,
+            GameExperiments = new Dictionary<string, IReadOnlyDictionary<string, string>>
+            {
+                ["dialog_gdpr_tos"] = new Dictionary<string, string>
+                {
+                    ["type"] = "dialog", ["engine_id"] = "GDPRTOSDialog", ["asset_bundle_id"] = "GDPR_DIALOGS", ["scriptName"] = "GDPRTOSDynamicDialog",
+                    ["event"] = termsEvents, ["priority"] = "0", ["accept_button"] = "action.close",
+                },
+            },
+        });
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", maxFrames: 3000);
+
+        // The player quits with the terms up, unanswered.
+        game.Relaunch();
+        var shown = new List<string>();
+        Dialog? last = null;
+        void Answer()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            last = d;
+            shown.Add(d.GetType().Name);
+            d.Cancel();
+        }
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => SwrvePopupManager.Instance?.popupsByEvent is not null && KORVOSwrve.instance.isEnabled, "the campaign popups' first rebuild");
+        game.RunUntilCalm(Answer, "the second start's calm lobby");
+        // A reload of the marketing service's resources rebuilds the popups and offers nothing more.
+        KORVOSwrve.RaiseResourcesUpdated();
+        game.StepSeconds(30);
+        game.RunUntilCalm(Answer, "a calm lobby after the reload");
+        output.WriteLine("second start: " + string.Join(", ", shown));
+        Assert.Equal(comeAgain ? 1 : 0, shown.Count(d => d == nameof(GDPRTOSDynamicDialog)));
+        Assert.Equal(0, UserGameData.instance.GetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 0));
+    }
 }

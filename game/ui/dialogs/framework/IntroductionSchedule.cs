@@ -29,6 +29,10 @@ public static class IntroductionSchedule
     private static readonly global::Varnog.Engine.GameStatic<bool> observingStart_perGame = new();
     static bool termsEventPassed { get => termsEventPassed_perGame.Value; set => termsEventPassed_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> termsEventPassed_perGame = new();
+    // The names of the events the lobby sent this session while the marketing service was not yet running (they went
+    // nowhere); names only, nothing is held or sent again.
+    static List<string> lobbyEventsBeforeStart { get => lobbyEventsBeforeStart_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<List<string>> lobbyEventsBeforeStart_perGame = new(() => new());
     // Terms handed to the queue whose packs are still loading, so not in the queue yet.
     static int termsOnTheirWay { get => termsOnTheirWay_perGame.Value; set => termsOnTheirWay_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> termsOnTheirWay_perGame = new();
@@ -129,17 +133,27 @@ public static class IntroductionSchedule
     }
 
     /// <summary>
+    /// The lobby sent an event (past its own gates) while the marketing service was not yet running, so it went
+    /// nowhere: its name is noted for the terms, which may come on it.
+    /// </summary>
+    public static void OnLobbyEventBeforeStart(string eventName) => lobbyEventsBeforeStart.Add(eventName);
+
+    /// <summary>
     /// The marketing service starts after the session's first lobby has sent its events, and an event sent before the
-    /// start goes nowhere: the terms that came on one are offered once the service runs with its popup lists, so that a
-    /// new player still meets them first. Nothing once their event has reached the popups, or for a player who accepted.
+    /// start goes nowhere: the terms that would have come on one the lobby sent this session before the start are
+    /// offered once the service runs with its popup lists, so that a new player still meets them first. Nothing when
+    /// no such event was sent, once their event has reached the popups, or for a player who accepted.
     /// </summary>
     public static void OfferTermsIfOwed()
     {
         if (termsEventPassed || !Experiments.IntroductionSchedule.hasTermsPopup || !KORVOSwrve.instance.isEnabled) return;
-        if (UserGameData.instance is not { HasSeenLobby: true } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return;
+        var termsEvents = Experiments.IntroductionSchedule.termsEvents;
+        var owed = lobbyEventsBeforeStart.Where(e => termsEvents.Contains(e, StringComparer.Ordinal)).Distinct(StringComparer.Ordinal).ToList();
+        if (owed.Count == 0) return;
+        if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return;
         if (SwrvePopupManager.Instance is not { popupsByEvent: not null } popups) return;
         termsEventPassed = true;
-        popups.ShowTermsPopupOf(Experiments.IntroductionSchedule.termsEvents);
+        popups.ShowTermsPopupOf(owed);
     }
 
     static void OnServiceStarted() => OfferTermsIfOwed();
@@ -212,6 +226,7 @@ public static class IntroductionSchedule
         termsAnsweredThisSession = false;
         termsRequested = false;
         termsEventPassed = false;
+        lobbyEventsBeforeStart.Clear();
         termsOnTheirWay = 0;
     }
 }
