@@ -3,7 +3,8 @@
 themed lobby's two have their own script.
 
 Each is the main template under its own name, with its own title; the magic-spin screen adds the spins' text. The
-VIP lobby's and VIP machine's screens carry the two VIP programme logos, of which their script shows one.
+VIP lobby's and VIP machine's screens carry the two VIP programme logos, of which their script shows one. The
+story game's two screens (into the story lobby and into a story) carry the circular bar in place of the straight one.
 Run from the repository root: python3 scripts/loader_templates.py
 """
 import copy
@@ -74,12 +75,34 @@ def with_vip_logos(template, script, x, y):
     return template
 
 
+def with_circular_bar(template):
+    """The straight loading bar swapped for a ring that fills clockwise from the top."""
+    root = template["root"]
+    at = root["children"].index(find(root, "LoadingBar"))
+    image = {"raycastTarget": False}
+    root["children"][at] = {"name": "LoadingBar", "layer": 5, "rectTransform": rect(170, 170, 0, -175),
+                            "components": [{"type": "korvo.CircularLoadingBarView",
+                                            "fields": {"image": {"$ref": "LoadingBar/Fill", "type": "Varnog.Engine.UI.Image"}}}],
+                            "children": [
+        {"name": "Track", "layer": 5, "rectTransform": rect(170, 170, 0, 0),
+         "components": [{"type": "Varnog.Engine.UI.Image", "fields": dict(image, sprite={"$resource": "loading/RingTrack"})}]},
+        {"name": "Fill", "layer": 5, "rectTransform": rect(170, 170, 0, 0),
+         "components": [{"type": "Varnog.Engine.UI.Image", "fields": dict(image, sprite={"$resource": "loading/RingFill"}, type="Filled",
+                                                                           fillMethod="Radial360", fillOrigin=2, fillClockwise=True, fillAmount=0)}]},
+    ]}
+    return template
+
+
 def main():
     lobby = read("MainLobbyLoaderPrefab")
     machine = read("MainMachineLoaderPrefab")
 
     variant(lobby, "HrrLobbyLoaderPrefab", "HIGH ROLLER ROOM", "The load screen on the way into the high-roller lobby.")
-    variant(lobby, "StoryLobbyLoaderPrefab", "STORIES", "The load screen on the way into the story lobby.")
+    story = copy.deepcopy(lobby)
+    retitle(story["root"], "STORIES")
+    write("StoryLobbyLoaderPrefab", "The load screen on the way into the story lobby.", with_circular_bar(story))
+    # The screen into a story is drawn by hand; only its bar is written here.
+    write("Lorevy_Story_LoaderPrefab", "The load screen on the way into a story.", with_circular_bar(read("Lorevy_Story_LoaderPrefab")))
     variant(machine, "AdMachineLoaderPrefab", "VARNOG CASINO", "The load screen into a featured machine: its button, name and feature.")
     for name, comment in [("VipMachineLoaderPrefab", "The load screen from the VIP lobby into a machine, with the new VIP tiers."),
                           ("VipMachineLoaderPrefab_old", "The load screen from the VIP lobby into a machine.")]:

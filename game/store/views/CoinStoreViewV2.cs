@@ -123,7 +123,7 @@ public class CoinStoreViewV2 : CoinStoreView
         Utils.PlayAudio(SOUND_PURCHASE);
         clickedProduct = product;
         ShowWaitDialog(product);
-        UI.Dialog.DiamondPurchaseConfirmationDialog.diamondImageIndex = Math.Max(0, diamondStore?.productIDs.IndexOf(product.id) ?? 0);
+        UI.Dialog.DiamondPurchaseConfirmationDialog.diamondImageIndex = diamondStore?.productIDs.IndexOf(product.id) ?? 0;
         diamondsBeforePurchase = UserGameData.instance.lorevyState.diamondCount;
         PurchaseFlowWrapper.AttemptPurchase(product, PurchaseSuccessCallback, PurchaseFailedCallback, false, null);
         TrackClick(product.id);

@@ -90,6 +90,21 @@ public sealed class UniversalLoaderViewTests : IDisposable
         Assert.True(magic.GetComponent<UniversalLoaderTemplate>() is { customText2: not null, customText3: not null, iconAnchor: not null });
     }
 
+    [Theory]
+    [InlineData(UniversalLoaderView.STORY_LOBBY_LOADER, true)]
+    [InlineData(UniversalLoaderView.STORY_LOADER, true)]
+    [InlineData(UniversalLoaderView.MAIN_LOBBY_LOADER, false)]
+    public void The_story_games_load_screens_carry_the_ring_the_others_the_straight_bar(string path, bool ring)
+    {
+        var placed = Varnog.Engine.Resources.Load<Varnog.Engine.Templates.Template>(path)!.Instantiate(null, false)!;
+        var bar = placed.GetComponentInChildren<UniversalLoadingBarView>(true);
+
+        Assert.Equal(ring ? typeof(CircularLoadingBarView) : typeof(ThreePieceLoadingBarView), bar!.GetType());
+        if (bar is CircularLoadingBarView circular)
+            Assert.True(circular.image is { type: Varnog.Engine.UI.Image.Type.Filled, fillMethod: Varnog.Engine.UI.Image.FillMethod.Radial360, sprite: not null });
+        EngineObject.DestroyImmediate(placed);
+    }
+
     (UniversalLoaderView view, ThreePieceLoadingBarView bar, GameObject anchor) Screen()
     {
         var anchor = new GameObject(LOADER_ANCHOR_NAME);

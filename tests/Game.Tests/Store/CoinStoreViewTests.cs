@@ -342,4 +342,18 @@ public sealed class CoinStoreViewTests : IDisposable
         Assert.Contains(PleaseWaitDiamondsDialog.DIALOG_KEY, queued);
         Assert.DoesNotContain(PleaseWaitDialog.DIALOG_KEY, queued);
     }
+
+    [Theory]
+    [InlineData("gems.4.ds", 3)]
+    [InlineData("gems.9.ds", -1)]   // a pack the diamond store does not list lights no picture
+    public void A_diamond_order_tells_the_confirmation_the_packs_place_in_the_diamond_store(string id, int place)
+    {
+        UI.Dialog.DiamondPurchaseConfirmationDialog.diamondImageIndex = 7;
+        var store = (CoinStoreViewV2)Open("CoinStoreViewV2");
+
+        store.HandleDiamondPurchaseClicked(new ProductDefinition { id = id, storeId = id[..^3], trigger = "ds", price = 4.99f, diamonds = 100 });
+
+        Assert.Equal(place, UI.Dialog.DiamondPurchaseConfirmationDialog.diamondImageIndex);
+        UI.Dialog.DiamondPurchaseConfirmationDialog.diamondImageIndex = 0;
+    }
 }
