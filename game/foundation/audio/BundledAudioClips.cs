@@ -43,6 +43,18 @@ public class BundledAudioClips : Behaviour
                 if (clip is not null && AudioManager.HasAudioDefinition(clip)) AudioManager.UnloadSound(clip.name);
     }
 
+    /// <summary>
+    /// Makes <paramref name="job"/> an audio pack's load: its template and the clips it holds are decoded on workers as
+    /// soon as the pack opens (beside the rest of the load), and its audio object is built when the job completes, so
+    /// building it finds the clips decoded instead of decoding them all on the main thread in that frame.
+    /// </summary>
+    public static AssetBundleCdnRepoJob WithAudioObject(AssetBundleCdnRepoJob job)
+    {
+        job.MakeAheadToo(AUDIO_PREFAB_NAME);
+        job.JobCompleteEvent += j => InstantiateAudioObject((AssetBundleCdnRepoJob)j);
+        return job;
+    }
+
     /// <summary>Completion handler of the audio packs' load jobs: instantiates the pack's audio template once.</summary>
     public static void InstantiateAudioObject(AssetBundleCdnRepoJob job)
     {

@@ -64,8 +64,7 @@ public class LoadLobbyMasterJob : MasterJob
         if (mature && NotLoaded(AssetBundleData.DIALOG_ASSET_PACK_ID)) _dialogBundle = Pack("dialogBundle", AssetBundleData.DIALOG_ASSET_PACK_ID, 3f);
         if (NotLoaded("AUDIO_NONLOBBY"))
         {
-            audioNonLobbyBundle = new AssetBundleCdnRepoJob("audioNonLobbyBundle", "AUDIO_NONLOBBY", true);
-            audioNonLobbyBundle.JobCompleteEvent += j => BundledAudioClips.InstantiateAudioObject((AssetBundleCdnRepoJob)j);
+            audioNonLobbyBundle = BundledAudioClips.WithAudioObject(new AssetBundleCdnRepoJob("audioNonLobbyBundle", "AUDIO_NONLOBBY", true));
             AddDependency(audioNonLobbyBundle, 1.5f);
         }
         if (LocalPrefsUtility.GetSimLobbyLoadFailures())

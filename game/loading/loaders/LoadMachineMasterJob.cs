@@ -73,8 +73,7 @@ public class LoadMachineMasterJob : MasterJob
                 AddDependency(new AssetBundleCdnRepoJob("dialogBundle", AssetBundleData.DIALOG_ASSET_PACK_ID, AllSoFar()), 1f);
             if (AssetBundleData.instance?.HasLoadedAssetBundle("AUDIO_NONLOBBY") != true)
             {
-                var audio = new AssetBundleCdnRepoJob("audioNonLobbyBundle", "AUDIO_NONLOBBY", true);
-                audio.JobCompleteEvent += j => BundledAudioClips.InstantiateAudioObject((AssetBundleCdnRepoJob)j);
+                var audio = BundledAudioClips.WithAudioObject(new AssetBundleCdnRepoJob("audioNonLobbyBundle", "AUDIO_NONLOBBY", true));
                 AddDependency(audio, 1f);
             }
         }

@@ -54,11 +54,7 @@ public class LoadSlotsLobbyAssetBundlesJob : BaseLoadAssetBundlesJob
     }
 
     // An audio pack's audio object is built as soon as the pack's job completes.
-    static AssetBundleCdnRepoJob WithAudio(AssetBundleCdnRepoJob job)
-    {
-        job.JobCompleteEvent += j => BundledAudioClips.InstantiateAudioObject((AssetBundleCdnRepoJob)j);
-        return job;
-    }
+    static AssetBundleCdnRepoJob WithAudio(AssetBundleCdnRepoJob job) => BundledAudioClips.WithAudioObject(job);
 
     public void LoadCoreAssetsForNewUser()
     {

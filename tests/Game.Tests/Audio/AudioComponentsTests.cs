@@ -96,6 +96,18 @@ public sealed class AudioComponentsTests : IDisposable
         Assert.Contains("AUDIO_LOBBY", BundledAudioClips.instantiatedAudioBundles);
     }
 
+    [Fact]
+    public void The_lobby_audio_packs_name_their_audio_template_to_be_made_on_workers_as_the_pack_opens()
+    {
+        var packs = new LobbyPacks();
+        packs.Populate();
+
+        Assert.Equal([BundledAudioClips.AUDIO_PREFAB_NAME], packs.audioBundle!.assetsMadeAhead);
+        Assert.Empty(packs.iconsBundle!.assetsMadeAhead);
+        var lobby = new LoadLobbyMasterJob(NavService.TransitionContext.LobbyToLobby, NavService.Location.MainLobby);
+        Assert.Equal([BundledAudioClips.AUDIO_PREFAB_NAME], lobby.audioNonLobbyBundle!.assetsMadeAhead);
+    }
+
     /// <summary>A lobby audio pack of one sound and the template of its audio object, held as loaded.</summary>
     static AssetPack LobbyAudioPackHeld()
     {
