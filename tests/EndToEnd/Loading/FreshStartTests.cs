@@ -2,6 +2,9 @@ using System.Collections.Concurrent;
 using korvo;
 using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine.UI;
+using Varnog.Engine.Events;
+using Varnog.Engine;
 
 namespace Varnog.EndToEnd.Tests.Loading;
 
@@ -169,6 +172,15 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.Equal("The casino is being tuned up. Please come back soon.", message);
             Assert.False(game.LogContains("Starting MASTER job: LoadAppMasterJob"));
             Assert.DoesNotContain("5/status", Gets());
+
+            // The load screen is still up behind it, and the dialog that stops the load lies above it: its button is
+            // the top-most object where it is, so the player can read it and press it.
+            game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { actionButton: { } b } && b.gameObject.activeInHierarchy, "the maintenance dialog shown");
+            Assert.NotNull(GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME)?.GetComponentInChildren<UniversalLoaderView>());
+            var dialog = (GenericDialogView)DialogManager.instance!.showingDialog!;
+            var centre = dialog.actionButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
+            var top = EventSystem.current!.RaycastTop(centre);
+            Assert.True(top is not null && top.transform.IsChildOf(dialog.transform), $"top-most over the dialog's button: {top?.name ?? "nothing"} of {top?.transform.root.gameObject.name}");
         }
         finally
         {

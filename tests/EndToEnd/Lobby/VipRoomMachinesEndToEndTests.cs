@@ -78,17 +78,20 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     /// <summary>
-    /// The load screen lies over every control of the scene it covers: where each of them is, the top-most object is
-    /// the load screen's.
+    /// The load screen lies over every control of the scene it covers: where each of them is on the screen, the
+    /// top-most object is the load screen's. A control still outside the screen (the VIP room's top bar before its
+    /// elevator has slid it in) is not seen through anything, so it is not probed.
     /// </summary>
     static void CoversTheSceneBeneath(UniversalLoaderTemplate screen)
     {
         var anchor = screen.transform.root;
-        var beneath = GameObject.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled && b.transform.root != anchor).ToList();
+        var onScreen = screen.GetComponentInParent<Canvas>()!.GetComponent<RectTransform>()!.GetScreenRect();
+        var beneath = GameObject.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled && b.transform.root != anchor)
+            .Select(b => (button: b, centre: b.GetComponent<RectTransform>()!.GetScreenRect().center))
+            .Where(b => onScreen.Contains(b.centre)).ToList();
         Assert.NotEmpty(beneath);
-        foreach (var button in beneath)
+        foreach (var (button, centre) in beneath)
         {
-            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
             var top = EventSystem.current!.RaycastTop(centre);
             Assert.True(top is not null && top.transform.root == anchor,
                 $"{button.gameObject.name} of {button.transform.root.gameObject.name} shows through the load screen (top-most there: {top?.name ?? "nothing"})");
