@@ -3,6 +3,8 @@ using korvo;
 using Varnog.Server.Faults;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.Events;
+using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
@@ -24,7 +26,10 @@ public class BonusSpinEndToEndTests
     static BonusGameBridge WaitForPicks(SlotSession m)
     {
         m.Game.RunUntil(() => m.View.bonusContext.controller is FirstMatchBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b
-            && PickBonusEndToEndTests.PickButton(b, 0) is { interactable: true } button && button.gameObject.activeInHierarchy, "the first match taking picks", 3000);
+            && PickBonusEndToEndTests.PickButton(b, 0) is { interactable: true } button && button.gameObject.activeInHierarchy
+            // A machine entered from the lobby takes picks once its load screen has gone from over them.
+            && EventSystem.current!.RaycastTop(button.GetComponent<RectTransform>()!.GetScreenRect().center) is { } top && top.transform.IsChildOf(button.transform),
+            "the first match taking picks", 3000);
         return m.View.bonusContext.bonusOrnament!.bridge!;
     }
 
