@@ -92,6 +92,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/LevelBar", Effect.FlipsLevelBar, "lobby.click")]
     [InlineData(Place.Machine, "SlotMachineRoot/MachineUI/TopBar/LevelBar", Effect.FlipsLevelBar, "machine.click")]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/LevelBar", Effect.FlipsLevelBar, null)]
     public async Task A_visible_button_does_what_it_says_and_one_whose_feature_is_missing_is_not_offered(Place place, string path, Effect effect, string? what)
     {
         await using var session = await Open(place);
@@ -140,7 +141,9 @@ public class LobbyAndMachineButtonsEndToEndTests
             case Effect.FlipsLevelBar:
                 var detail = target.transform.Find("XPInfo/Panel")!.gameObject;
                 Assert.True(detail.activeInHierarchy, "the XP detail is not shown");
-                Assert.Contains((what!, (string?)"xpBar"), KORVOSwrve.instance.sentEvents.Select(e => (e.name, e.payload?.GetValueOrDefault("item"))));
+                // Only the main lobby and the machines send the bar's click.
+                var clicks = KORVOSwrve.instance.sentEvents.Where(e => e.payload?.GetValueOrDefault("item") == "xpBar").Select(e => e.name);
+                Assert.Equal(what is null ? [] : [what], clicks);
                 game.Click(path);
                 game.StepFrames(10);
                 Assert.False(detail.activeInHierarchy, "a second press does not flip back to the level");
