@@ -44,6 +44,9 @@ public class LobbyAndMachineButtonsEndToEndTests
 
         /// <summary>The press sends the sale button's marketing event, whose campaign popup is the sale running for the player.</summary>
         OpensSale,
+
+        /// <summary>The press flips the level bar to the XP detail and sends the FTUE click named in the case.</summary>
+        FlipsLevelBar,
     }
 
     const string Rooms = "LobbyRoot/Canvas/Rooms/";
@@ -87,6 +90,9 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.Machine, Bar + "SettingsButton", Effect.Hidden, null)]
     [InlineData(Place.Machine, Bar + "SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
+    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/LevelBar", Effect.FlipsLevelBar, "lobby.click")]
+    [InlineData(Place.Machine, "SlotMachineRoot/MachineUI/TopBar/LevelBar", Effect.FlipsLevelBar, "machine.click")]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/LevelBar", Effect.FlipsLevelBar, null)]
     public async Task A_visible_button_does_what_it_says_and_one_whose_feature_is_missing_is_not_offered(Place place, string path, Effect effect, string? what)
     {
         await using var session = await Open(place);
@@ -131,6 +137,16 @@ public class LobbyAndMachineButtonsEndToEndTests
                 Assert.Equal(place == Place.Machine ? Features.CoinStoreV2.CoinStoreTracker.MACHINE_LOBBY_TRIGGER : "buy_hud_" + NavService.currentLocation,
                     sources[dialogs.IndexOf(what!)]);
                 game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the coin store", 2400);
+                break;
+            case Effect.FlipsLevelBar:
+                var detail = target.transform.Find("XPInfo/Panel")!.gameObject;
+                Assert.True(detail.activeInHierarchy, "the XP detail is not shown");
+                // Only the main lobby and the machines send the bar's click.
+                var clicks = KORVOSwrve.instance.sentEvents.Where(e => e.payload?.GetValueOrDefault("item") == "xpBar").Select(e => e.name);
+                Assert.Equal(what is null ? [] : [what], clicks);
+                game.Click(path);
+                game.StepFrames(10);
+                Assert.False(detail.activeInHierarchy, "a second press does not flip back to the level");
                 break;
             case Effect.OpensSale:
                 Assert.Contains("click.sale_button", KORVOSwrve.instance.sentEvents.Select(e => e.name));

@@ -209,6 +209,7 @@ public class LoadMachineMasterJob : MasterJob
         done(true);
     }
 
+    // A tier past the list takes its last entry and an empty list pays 1, so a short list never throws mid-load.
     static long Multiplier(IReadOnlyList<long>? multipliers, int tier) =>
         multipliers is { Count: > 0 } ? multipliers[Math.Clamp(tier, 0, multipliers.Count - 1)] : 1;
 

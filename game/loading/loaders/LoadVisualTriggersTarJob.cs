@@ -7,5 +7,8 @@ public class LoadVisualTriggersTarJob : MachineTarJob<VisualTriggerDefinitionSet
 {
     public LoadVisualTriggersTarJob(string canonicalMachineId, string variant) : base("VisualTriggersTarJob", canonicalMachineId, variant, "triggers.json") { }
 
+    public LoadVisualTriggersTarJob(string canonicalMachineId, string variant, DependentJob[] dependencies)
+        : base("VisualTriggersTarJob", canonicalMachineId, variant, "triggers.json", dependencies) { }
+
     public string pathId => machineId;
 }

@@ -154,6 +154,9 @@ public class BottomBarLevelBarView : View
         if (_levelGauge != null && _levelGauge.gameObject.activeInHierarchy && _levelGauge.enabled) _levelGauge.UpdateGauge(percent, animated);
     }
 
+    /// <summary>The level bar's own press: a saved button binding calls methods without parameters.</summary>
+    public void ToggleToXPMoreInfo() => ToggleToXPMoreInfo(null);
+
     public void ToggleToXPMoreInfo(Button? button)
     {
         levelInfoAnimator?.SetTriggerVerbose("ToggleTrigger");
