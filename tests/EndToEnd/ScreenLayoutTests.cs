@@ -484,6 +484,36 @@ public class ScreenLayoutTests
         Assert.True(most.Count <= 1, "tips on the screen together: " + string.Join(" | ", most));
     }
 
+    // Raising the bet brings two prompts under the reels, the vaults' and the keys', each popping up to its full size:
+    // where they stand at that size they lie side by side, never one over the other.
+    [Theory]
+    [InlineData("frostpeak")]
+    [InlineData("emberways")]
+    public async Task The_vaults_and_the_keys_bet_prompts_stand_apart_inside_the_window(string machine)
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, machine);
+        var game = session.Game;
+        static GameObject? Vaults() => GameObject.FindObjectOfType<CollectionsBetTooltip>()?.gameObject;
+        static GameObject? Keys() => GameObject.FindObjectOfType<FENNICMachineContainer>()?.betToast?.transform.Find("Toast")?.gameObject;
+        game.RunUntil(() => Vaults() is not null && Keys() is not null, "the two bet prompts made", 60 * 60);
+        game.Click(MachineUI + "BettingBar/RaiseBet");
+        game.StepSeconds(0.5f);
+        Assert.True(Vaults()!.activeInHierarchy && Vaults()!.transform.localScale.X > 0.5f, "the vaults' prompt did not answer the raised bet");
+        // Each measured at its full size (the pop-up's scale is all that changes while it shows).
+        RectF AtFullSize(GameObject go)
+        {
+            var scale = go.transform.localScale;
+            go.transform.localScale = System.Numerics.Vector3.One;
+            try { return Rect(go); }
+            finally { go.transform.localScale = scale; }
+        }
+        var vaults = AtFullSize(Vaults()!);
+        var keys = AtFullSize(Keys()!);
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        Assert.True(Inside(vaults, screen) && Inside(keys, screen), "a bet prompt leaves the window: " + vaults + " " + keys);
+        AssertApart([("the vaults' bet prompt", vaults), ("the keys' bet prompt", keys), ("the betting bar", Rect(MachineUI + "BettingBar"))]);
+    }
+
     /// <summary>Where the reels stand on the screen (reference units, y down): their cells' centres, half a cell wider on every side.</summary>
     static RectF ReelsArea(SlotMachineView view)
     {

@@ -265,6 +265,23 @@ public sealed class DialogTemplateTests : IDisposable
         Assert.True(collect.xMin >= panel.xMin + inset && collect.xMax <= panel.xMax - inset, what + ": COLLECT " + collect + " over the border of " + panel);
     }
 
+    // The super bonus reward's rows: the level row's "+" stands clear of its title and value, and TOTAL under
+    // the level row's frame, not across it.
+    [Fact]
+    public void The_super_bonus_rewards_plus_and_total_stand_clear_of_the_level_row()
+    {
+        var dialog = ShowAndWait<Dialog>("superbonus_daily_bonus_reward", SampleParameters("superbonus_daily_bonus_reward"));
+        bed.Host.RunFrames(3);
+        RectF At(string path) => ((RectTransform)dialog.transform.Find(path)!).GetScreenRect();
+        var row = At("Panel/Level");
+        var plus = At("Panel/Level/Plus");
+        Assert.False(plus.Overlaps(At("Panel/Level/Title")), "the + " + plus + " over the title " + At("Panel/Level/Title"));
+        Assert.False(plus.Overlaps(At("Panel/Level/Value")), "the + " + plus + " over the value " + At("Panel/Level/Value"));
+        Assert.True(plus.xMin >= row.xMin && plus.xMax <= row.xMax, "the + " + plus + " outside its row " + row);
+        var total = At("Panel/TotalTitle");
+        Assert.False(total.Overlaps(row), "TOTAL " + total + " across the level row " + row);
+    }
+
     [Fact]
     public void The_generic_dialog_shows_its_texts_and_leaving_by_the_action_runs_only_the_finish_handler()
     {
