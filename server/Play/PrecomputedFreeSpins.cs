@@ -89,8 +89,7 @@ public static class PrecomputedFreeSpins
     public static Grant PlayIn(ServerServices services, PlayerTransaction tx, PlayerRecord player, SlotMachine machine, int spins, string freeSpinType)
     {
         long allMachineMinBet = services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
-        // Magic spins play at the bet the game shows for them: the base bet times the multiplier of the player's VIP tier.
-        long? bet = freeSpinType == MAGIC_SPINS ? machine.MagicSpinBet(Servlets.VipServlets.TierIndex(services.Content, player.VipPoints)) : null;
+        long bet = BetFor(services, player, machine, freeSpinType);
         var (played, after) = Play(machine, player, services.Random, spins, freeSpinType, services.Levels.Table, allMachineMinBet,
             Scoring(services, tx, player.UserId, machine.Id), tx.GetHighRollerPoints(player.UserId), bet);
         tx.UpdatePlayer(after with { LastActionAt = services.NowSeconds });
@@ -98,22 +97,27 @@ public static class PrecomputedFreeSpins
     }
 
     /// <summary>
-    /// Plays the spins at <paramref name="bet"/>, the machine's lowest bet when not given; returns them and the player
-    /// with their win credited. Each spin is scored by <paramref name="scoring"/> when given, so a reply carries what
-    /// that spin moved.
+    /// The bet the game shows for given spins of that kind, so the spins are paid at it: the base bet times the
+    /// multiplier of the player's stored VIP tier, from the machine's magic-spins set-up for magic spins and from the
+    /// free-spins gift of the global rewards for the rest (the game loads all of these as gifted free spins).
     /// </summary>
-    public static (Grant Grant, PlayerRecord Player) Play(SlotMachine machine, PlayerRecord player, SlotRandom random, int spins, string freeSpinType,
-        LevelTable levels, long allMachineMinBet, SpinScoring? scoring, long highRollerPoints, long? bet = null)
+    public static long BetFor(ServerServices services, PlayerRecord player, SlotMachine machine, string freeSpinType)
+    {
+        int tier = Servlets.VipServlets.TierIndex(services.Content, player.VipPoints);
+        return freeSpinType == MAGIC_SPINS
+            ? machine.MagicSpinBet(tier)
+            : machine.BaseBet * Social.SocialRewards.Rule(services.Content, "FREE_SPINS").BetMultiplier(tier);
+    }
+
+    /// <summary>
+    /// Plays the spins at <paramref name="bet"/>; returns them and the player with their win credited. Each spin is
+    /// scored by <paramref name="scoring"/> when given, so a reply carries what that spin moved.
+    /// </summary>
+    static (Grant Grant, PlayerRecord Player) Play(SlotMachine machine, PlayerRecord player, SlotRandom random, int spins, string freeSpinType,
+        LevelTable levels, long allMachineMinBet, SpinScoring? scoring, long highRollerPoints, long bet)
     {
         if (spins < 1) throw new ArgumentOutOfRangeException(nameof(spins), spins, "at least one spin is given");
         var template = TemplateFor(machine) ?? throw new ArgumentException($"{machine.Id} takes no free spins", nameof(machine));
-        return PlayAt(machine, player, random, spins, freeSpinType, levels, allMachineMinBet, scoring, highRollerPoints, template,
-            bet ?? machine.BaseBet * machine.BetSteps[0].Multiplier);
-    }
-
-    static (Grant Grant, PlayerRecord Player) PlayAt(SlotMachine machine, PlayerRecord player, SlotRandom random, int spins, string freeSpinType,
-        LevelTable levels, long allMachineMinBet, SpinScoring? scoring, long highRollerPoints, FreeSpinTemplate template, long bet)
-    {
         long coinsPerUnit = bet / machine.BaseBet;
         var evaluator = new SpinEvaluator(machine, template.Reels);
         var level = PlayerReplies.LevelState(player, levels);

@@ -121,7 +121,6 @@ public static class DailyChallengesV2Servlets
             var services = request.Services;
             var (rules, seasons) = Rules(services);
             var catalog = services.Machines.Catalog;
-            long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
             var (answer, refused) = await services.Players.Transact<(Dictionary<string, object?>?, DailyChallengesV2Logic.Refusal?)>(tx =>
             {
                 long now = services.NowSeconds;
@@ -139,9 +138,7 @@ public static class DailyChallengesV2Servlets
                 if (def.Goal < 1 || def.Goal > 100) return (null, new(409, "the gift has no spins to give", "NO_FREE_SPINS"));
                 var machine = DailyChallengesV2Logic.GiftMachine(tx, userId, def, rules!, catalog, out bool defaultAssigned);
                 if (machine is null) return (null, new(409, "no machine plays the gift", "NO_FREE_SPINS"));
-                var (grant, after) = PrecomputedFreeSpins.Play(machine, player, services.Random, (int)def.Goal, PrecomputedFreeSpins.GIFT, services.Levels.Table, allMachineMinBet,
-                    PrecomputedFreeSpins.Scoring(services, tx, userId, machine.Id), tx.GetHighRollerPoints(userId));
-                tx.UpdatePlayer(after with { LastActionAt = now });
+                var grant = PrecomputedFreeSpins.PlayIn(services, tx, player, machine, (int)def.Goal, PrecomputedFreeSpins.GIFT);
                 task.Progress = task.Goal;
                 task.RewardState = 1;
                 task.IsDefaultGiftFreeSpinMachineAssigned = defaultAssigned;

@@ -144,7 +144,6 @@ public static class EventPassServlets
             if (bad is not null) return bad;
             var services = request.Services;
             var catalog = services.Machines.Catalog;
-            long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
             var (answer, refused) = await services.Players.Transact<(Dictionary<string, object?>?, BattlePassServlets.Refusal?)>(tx =>
             {
                 long now = services.NowSeconds;
@@ -161,9 +160,7 @@ public static class EventPassServlets
                 var machine = string.IsNullOrEmpty(machineId) ? PrecomputedFreeSpins.DefaultMachine(catalog) : catalog.Find(machineId);
                 if (machine is null || PrecomputedFreeSpins.TemplateFor(machine) is null || spins < 1)
                     return (null, new(409, "the reward's machine plays no free spins", "NO_FREE_SPINS"));
-                var (grant, after) = PrecomputedFreeSpins.Play(machine, player, services.Random, spins, PrecomputedFreeSpins.GIFT, services.Levels.Table, allMachineMinBet,
-                    PrecomputedFreeSpins.Scoring(services, tx, player.UserId, machine.Id), tx.GetHighRollerPoints(player.UserId));
-                tx.UpdatePlayer(after with { LastActionAt = now });
+                var grant = PrecomputedFreeSpins.PlayIn(services, tx, player, machine, spins, PrecomputedFreeSpins.GIFT);
                 statuses![index] = EventPassLogic.Collected;
                 var rewardsStatus = statuses.ToList();
                 var stored = EventPassLogic.AfterCollection(rules!, current);

@@ -89,10 +89,7 @@ public sealed class ClaimGiftServlet : IServlet
                     : PrecomputedFreeSpins.DefaultMachine(catalog);
                 if (machine is not null)
                 {
-                    long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
-                    var (grant, after) = PrecomputedFreeSpins.Play(machine, receiver, request.Services.Random, GiftedSpins, PrecomputedFreeSpins.GIFT,
-                        request.Services.Levels.Table, allMachineMinBet, PrecomputedFreeSpins.Scoring(request.Services, tx, request.UserId!, machine.Id), tx.GetHighRollerPoints(request.UserId!));
-                    tx.UpdatePlayer(after with { LastActionAt = now });
+                    var grant = PrecomputedFreeSpins.PlayIn(request.Services, tx, receiver, machine, GiftedSpins, PrecomputedFreeSpins.GIFT);
                     (spins, won, machineId) = (grant.SpinResults, grant.Coins, grant.MachineId);
                 }
             }

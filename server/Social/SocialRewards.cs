@@ -5,29 +5,45 @@ using Varnog.Server.Content;
 namespace Varnog.Server.Social;
 
 /// <summary>
-/// The gift rules of the global data ("rewards" of gamedata.json): each gift type's coins and expiry (seconds) and
-/// the collects allowed per type and UTC day. A type the file leaves out has no coins, never expires and has no cap.
+/// The gift rules of the global data ("rewards" of gamedata.json): each gift type's coins, expiry (seconds) and bet
+/// multipliers by VIP tier index, and the collects allowed per type and UTC day. A type the file leaves out has no
+/// coins, never expires, has no cap and no multipliers.
 /// </summary>
 public static class SocialRewards
 {
     public static readonly string[] GiftTypes = { "COINS", "COLLECTIBLE", "FREE_SPINS", "VIP_POINTS", "INVITE_REWARD", "ANY" };
 
-    public sealed record GiftRule(long Coins, long ExpirySeconds, int? MaxCollectsPerDay);
+    public sealed record GiftRule(long Coins, long ExpirySeconds, int? MaxCollectsPerDay, IReadOnlyList<long> BetMultiplierByVipTier)
+    {
+        /// <summary>
+        /// The multiplier of the machine's base bet for a player of that VIP tier index, as the game reads it to show
+        /// the bet of gifted free spins: the tier's entry, the last one above the list, 1 without the list (and for an
+        /// entry below 1, which would play for nothing).
+        /// </summary>
+        public long BetMultiplier(int tierIndex) =>
+            BetMultiplierByVipTier.Count > 0 ? Math.Max(1, BetMultiplierByVipTier[Math.Clamp(tierIndex, 0, BetMultiplierByVipTier.Count - 1)]) : 1;
+    }
+
+    static readonly GiftRule None = new(0, 0, null, []);
 
     public static GiftRule Rule(ContentStore content, string giftType)
     {
         long coins = 0, expiry = 0;
         int? cap = null;
-        if (content.GetFile(Store.StoreCatalogue.GameDataFile) is not { } file) return new GiftRule(0, 0, null);
+        var multipliers = new List<long>();
+        if (content.GetFile(Store.StoreCatalogue.GameDataFile) is not { } file) return None;
         try
         {
             using var doc = JsonDocument.Parse(file.Bytes);
-            if (!doc.RootElement.TryGetProperty("rewards", out var rewards) || rewards.ValueKind != JsonValueKind.Object) return new GiftRule(0, 0, null);
+            if (!doc.RootElement.TryGetProperty("rewards", out var rewards) || rewards.ValueKind != JsonValueKind.Object) return None;
             if (rewards.TryGetProperty("gifts", out var gifts) && gifts.ValueKind == JsonValueKind.Object
                 && gifts.TryGetProperty(giftType, out var gift) && gift.ValueKind == JsonValueKind.Object)
             {
                 if (gift.TryGetProperty("coins", out var c) && c.TryGetInt64(out var cv) && cv > 0) coins = cv;
                 if (gift.TryGetProperty("expiry", out var e) && e.TryGetInt64(out var ev) && ev > 0) expiry = ev;
+                if (gift.TryGetProperty("betMultiplierByVipTier", out var b) && b.ValueKind == JsonValueKind.Array)
+                    foreach (var entry in b.EnumerateArray())
+                        multipliers.Add(entry.ValueKind == JsonValueKind.Number && entry.TryGetInt32(out var tv) ? tv : 1);
             }
             if (rewards.TryGetProperty("maxGiftCollectsPerDay", out var caps) && caps.ValueKind == JsonValueKind.Object
                 && caps.TryGetProperty(giftType, out var m) && m.TryGetInt32(out var mv) && mv >= 0)
@@ -36,7 +52,7 @@ public static class SocialRewards
         catch (JsonException)
         {
         }
-        return new GiftRule(coins, expiry, cap);
+        return new GiftRule(coins, expiry, cap, multipliers);
     }
 
     /// <summary>A gift type as the game writes it: its name, or its number in the game's order.</summary>

@@ -89,32 +89,54 @@ public class BalanceEndToEndTests
 
     /// <summary>
     /// Given spins are paid by the server at the claim; played back, the summary counts to what they paid, the WIN
-    /// meter beside it shows the same and the credits the balance the server stored.
+    /// meter beside it shows the same and the credits the balance the server stored. They bet the base bet times the
+    /// free-spins gift's multiplier of the player's VIP tier, on the bar and on the server alike.
     /// </summary>
     [Theory]
-    [InlineData("frostpeak", 1UL)]
-    [InlineData("frostpeak", 3UL)]
-    [InlineData("emberways", 1UL)]
-    [InlineData("emberways", 2UL)]
-    [InlineData("tumblegems", 1UL)]
-    [InlineData("tumblegems", 2UL)]
-    public async Task Given_spins_summary_counts_to_what_the_server_paid_with_the_win_meter_and_credits_beside_it(string machine, ulong seed)
+    [InlineData("frostpeak", 1UL, 0)]
+    [InlineData("frostpeak", 3UL, 2)]
+    [InlineData("emberways", 1UL, 0)]
+    [InlineData("emberways", 2UL, 2)]
+    [InlineData("tumblegems", 1UL, 2)]
+    [InlineData("tumblegems", 2UL, 0)]
+    public async Task Given_spins_summary_counts_to_what_the_server_paid_with_the_win_meter_and_credits_beside_it(string machine, ulong seed, int vipTier)
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = seed });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        if (vipTier > 0)
+        {
+            // The player's VIP points reach the tier on the server; the next start reads them.
+            var userId = UserGameData.instance.userID;
+            var tier = UserGameData.VipTierList.First(t => t.index == vipTier);
+            await game.Server.Services.Players.Transact(tx =>
+            {
+                tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = tier.vipPointsRequired });
+                return 0;
+            });
+            game.Relaunch();
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone again");
+            Assert.Equal(vipTier, UserGameData.instance.GetVipTier(true)!.index);
+        }
         game.StepSeconds(1f);
         var player = UserGameData.instance;
         var before = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
+        var multipliers = GlobalGameData.instance!.rewardsDefinition!.GetGiftByType(korvo.social.SocialGift.Type.FREE_SPINS)!.betMultiplierByVipTier!;
+        if (vipTier > 0) Assert.NotEqual(1, multipliers[vipTier]);
 
         Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.GIFT, machine));
         long summaryShown = -1;
         string? atSummaryEnd = null;
+        long? shownBet = null, playedBet = null, baseBet = null;
         game.RunUntil(() =>
         {
             var view = SlotMachineView.instance;
             if (DialogManager.instance?.showingDialog is { } shown && view?.freeSpinViewController?.isActive != true) shown.Hide();
+            if (view?.freeSpinViewController?.isActive == true && player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus)
+                (shownBet, playedBet, baseBet) = (player.currentMachineState.betCost, (long)bonus.averageBet, player.currentMachineDefinition?.baseBet);
             if (view?.freeSpinDialog is { dialogType: FreeSpinDialogView.Type.WIN_SUMMARY } dialog && SlotMachineBettingUIView.instance is { } bar)
             {
                 if (dialog.summaryState is FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD)
@@ -134,6 +156,9 @@ public class BalanceEndToEndTests
         Assert.Equal(after - before, summaryShown);
         Assert.Equal("", atSummaryEnd);
         Assert.Equal(after, player.coins);
+        // The bet the machine shows for the gift is the one the server played it at.
+        Assert.Equal(baseBet * multipliers[vipTier], shownBet);
+        Assert.Equal(shownBet, playedBet);
     }
 
     [Theory]

@@ -61,6 +61,66 @@ public class GivenFreeSpinsServletTests
         }
     }
 
+    /// <summary>
+    /// The multipliers of the base bet by VIP tier index that the game reads to show the bet of given spins: the
+    /// machine's magic-spins "FREE_SPIN" list for magic spins, the free-spins gift's list of the global data else.
+    /// </summary>
+    static long[] BetMultipliers(string type, string machineId)
+    {
+        var root = Varnog.Server.Content.ContentLocator.Locate(null);
+        using var doc = type == "MAGIC_SPINS"
+            ? JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "machines", machineId, "base", "machine.json")))
+            : JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "global", "gamedata.json")));
+        var list = type == "MAGIC_SPINS"
+            ? doc.RootElement.GetProperty("magicSpin").GetProperty("betMultipliersByLLTier").GetProperty("FREE_SPIN")
+            : doc.RootElement.GetProperty("rewards").GetProperty("gifts").GetProperty("FREE_SPINS").GetProperty("betMultiplierByVipTier");
+        return [.. list.EnumerateArray().Select(e => e.GetInt64())];
+    }
+
+    // Every kind the game loads as gifted free spins, and magic spins; the pass's claims go the same way as the challenges' gift.
+    [Theory]
+    [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=emberways&forceFakeFreeSpinGift=true&requestId=r1", "GIFT", true, "emberways")]
+    [InlineData("dailyChallengesV2/reward/freespins/claim", "", "GIFT", false, "frostpeak")]
+    [InlineData("magicspins/claim", "&machineId=magic/frostpeak", "MAGIC_SPINS", false, "frostpeak")]
+    public async Task Given_spins_are_played_at_the_base_bet_times_the_multiplier_of_the_players_stored_vip_tier(
+        string servlet, string query, string type, bool developer, string machineId)
+    {
+        const int Tier = 2;
+        var multipliers = BetMultipliers(type, machineId);
+        Assert.NotEqual(multipliers[0], multipliers[Tier]);
+        // The same claim by a player of the first tier and by one of the third, on servers drawing the same stops.
+        var played = new List<(double Bet, List<string> Reels, List<long> Wins, long Credited)>();
+        long baseBet = 0;
+        foreach (var tier in new[] { 0, Tier })
+        {
+            await using var h = await ServerHarness.Start(developer: developer, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(FixedDay));
+            baseBet = h.Server.Services.Machines.Catalog.Find(machineId)!.BaseBet;
+            var player = await h.NewPlayer();
+            long points = Varnog.Server.Servlets.VipServlets.TierThresholds(h.Server.Services.Content)[tier];
+            await h.Server.Services.Players.Transact(tx =>
+            {
+                tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = points });
+                return true;
+            });
+            if (type == "MAGIC_SPINS") await HoldMagicSpin(h, player.UserId);
+            var before = await Coins(h, player);
+
+            var results = (await h.GetJson($"5/{servlet}?{Auth(player)}{query}")).GetProperty("data").GetProperty("spinResults").EnumerateArray().ToList();
+            var bets = results.Select(r => r.GetProperty("bonusGameStack")[0].GetProperty("averageBet").GetDouble()).Distinct().ToList();
+            played.Add((Assert.Single(bets), results.Skip(1).Select(r => r.GetProperty("payoutResult").GetProperty("reelState").GetRawText()).ToList(),
+                results.Skip(1).Select(r => r.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64()).ToList(), await Coins(h, player) - before));
+        }
+
+        var (low, high) = (played[0], played[1]);
+        Assert.Equal(baseBet * multipliers[0], low.Bet);
+        Assert.Equal(baseBet * multipliers[Tier], high.Bet);
+        // The same stops pay in proportion to the bet, and that is what is credited.
+        Assert.Equal(low.Reels, high.Reels);
+        Assert.True(low.Wins.Sum() > 0, "the spins won something to compare");
+        Assert.Equal(low.Wins.Select(w => w / multipliers[0] * multipliers[Tier]), high.Wins);
+        Assert.Equal(high.Wins.Sum(), high.Credited);
+    }
+
     [Theory]
     [InlineData("social/gift/claim", "&giftType=FREE_SPINS&machineId=frostpeak&forceFakeFreeSpinGift=true&requestId=r1", false, 200, "NOT_SUPPORTED")]
     [InlineData("social/gift/claim", "&giftType=FREE_SPINS&forceFakeFreeSpinGift=true&requestId=r1", true, 400, "INVALID_PARAMETER")]

@@ -13,6 +13,7 @@ public class SocialGiftServletTests
 {
     const long GiftCoins = 1000; // gamedata.json: rewards.gifts.COINS.coins
     const long FacebookIncentive = 100000; // gamedata.json: rewards.incentives_v2.FACEBOOK
+    const long GiftBetMultiplierOfThirdTier = 3; // gamedata.json: rewards.gifts.FREE_SPINS.betMultiplierByVipTier[2]
 
     sealed class HandClock(long seconds) : TimeProvider
     {
@@ -98,6 +99,13 @@ public class SocialGiftServletTests
         await using var h = await ServerHarness.Start(developer: true);
         var (a, b) = await Friends(h);
         await Post(h, "social/gift/send", a, ("data", GiftData(Gift("FB_INTERNAL_fs", "fb-b", "fb-a", "FREE_SPINS", chosen))));
+        // B stands in the third VIP tier (index 2), whose gifted spins bet three times the base bet.
+        long silver = Varnog.Server.Servlets.VipServlets.TierThresholds(h.Server.Services.Content)[2];
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(b.UserId)! with { VipPoints = silver });
+            return true;
+        });
         var before = await Coins(h, b);
 
         var data = (await h.GetJson($"5/social/gift/claim?{Auth(b)}&requestId=FB_INTERNAL_fs&recipientId=fb-b&giftType=FREE_SPINS")).GetProperty("data");
@@ -111,6 +119,9 @@ public class SocialGiftServletTests
         Assert.Equal(before + won, results[^1].GetProperty("coins").GetInt64());
         Assert.Equal(before + won, await Coins(h, b));
         Assert.Equal("GIFT", Assert.Single(results[0].GetProperty("bonusGameStack").EnumerateArray()).GetProperty("freeSpinType").GetString());
+        // Played at the bet the game shows for them: the base bet times the gift's multiplier of B's tier.
+        var baseBet = h.Server.Services.Machines.Catalog.Find(playedOn)!.BaseBet;
+        Assert.All(results, r => Assert.Equal(baseBet * GiftBetMultiplierOfThirdTier, r.GetProperty("bonusGameStack")[0].GetProperty("averageBet").GetDouble()));
 
         // Claimed once: a repeat finds no gift and credits nothing more.
         var again = (await h.GetJson($"5/social/gift/claim?{Auth(b)}&requestId=FB_INTERNAL_fs&recipientId=fb-b&giftType=FREE_SPINS")).GetProperty("data");
