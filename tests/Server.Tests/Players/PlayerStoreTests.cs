@@ -232,8 +232,21 @@ public class PlayerStoreTests
             await store.GetOrCreateForDevice("held", null, 1, 1);
             string second = FileLinks.HardLink(first, Path.Combine(folder, "second-name.db"));
             var inode = ":" + Inode(first) + " ";
-            List<string> Locks() => File.ReadAllLines("/proc/locks").Where(l => l.Contains(inode, StringComparison.Ordinal))
+            List<string> ReadLocks() => File.ReadAllLines("/proc/locks").Where(l => l.Contains(inode, StringComparison.Ordinal))
                 .Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1))).ToList();
+            // The kernel writes the table out in pieces, so a lock released elsewhere meanwhile can make one reading
+            // skip a line of ours: a reading counts once the next one agrees with it.
+            List<string> Locks()
+            {
+                var last = ReadLocks();
+                for (var i = 0; i < 50; i++)
+                {
+                    var next = ReadLocks();
+                    if (next.SequenceEqual(last)) return next;
+                    last = next;
+                }
+                return last;
+            }
 
             // A read held open on the first store, so SQLite holds its shared lock while the second is tried.
             var inside = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
