@@ -165,7 +165,7 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
             pendingRankDown = !up;
             return;
         }
-        rankAnimator?.SetTrigger(up ? "rankup" : "rankdown");
+        rankAnimator?.SetTriggerVerbose(up ? "rankup" : "rankdown");
     }
 
     void OnDialogQueueEmpty()
@@ -218,7 +218,7 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
     /// <summary>The animation plays the change; the panels are switched as well, so the panel holds without it.</summary>
     void ApplyState()
     {
-        animator?.SetInteger("state", (int)state);
+        animator?.SetIntegerVerbose("state", (int)state);
         transform.Find("Locked")?.gameObject.SetActive(state == State.LOCKED);
         transform.Find("Unlocked")?.gameObject.SetActive(state == State.UNLOCKED);
         transform.Find("Maximized")?.gameObject.SetActive(state == State.MAXIMIZED);

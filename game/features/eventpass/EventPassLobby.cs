@@ -145,7 +145,7 @@ public class EventPassLobby : RuntimeAddedScript
     void SetBuyBanner(bool purchase = false)
     {
         if (buyBannerAnimator == null) return;
-        buyBannerAnimator.SetTrigger(purchase ? TRANSITION : EventPassUtils.IsPremiumPassBought() ? UNLOCKED : LOCKED);
+        buyBannerAnimator.SetTriggerVerbose(purchase ? TRANSITION : EventPassUtils.IsPremiumPassBought() ? UNLOCKED : LOCKED);
     }
 
     void SetPriceTexts()

@@ -320,14 +320,14 @@ public class PrizeChestController : Behaviour, IPreparesForStart
 
     public void Visible()
     {
-        animator?.SetInteger("visible", 1);
+        animator?.SetIntegerVerbose("visible", 1);
         PromoOff();
         if (newHud == null && !hudPending) toasterRoot?.SetActive(true);
     }
 
     public void Hide()
     {
-        animator?.SetInteger("visible", 0);
+        animator?.SetIntegerVerbose("visible", 0);
         PromoOff();
         toasterRoot?.SetActive(false);
     }

@@ -55,12 +55,12 @@ public class JackpotSection : RuntimeAddedScript
 
     void Trigger(string name)
     {
-        if (_animator != null) _animator.SetTrigger(name);
+        if (_animator != null) _animator.SetTriggerVerbose(name);
     }
 
     void Reset(string name)
     {
-        if (_animator != null) _animator.ResetTrigger(name);
+        if (_animator != null) _animator.ResetTriggerVerbose(name);
     }
 
     void OnStateUpdated(INotification _) => Initialize();

@@ -127,14 +127,14 @@ public class ZodedAZizerLobby : RuntimeAddedScript
 
     void Trigger(string name)
     {
-        if (lobbyAnimator != null) lobbyAnimator.SetTrigger(name);
+        if (lobbyAnimator != null) lobbyAnimator.SetTriggerVerbose(name);
     }
 
     /// <summary>Whether the claim button takes presses; also told to the button's own animation.</summary>
     void SetClaimUsable(bool usable)
     {
         if (ctaButton != null) ctaButton.interactable = usable;
-        if (buttonAnimator != null) buttonAnimator.SetBool(BUTTON_ACTIVE, usable);
+        if (buttonAnimator != null) buttonAnimator.SetBoolVerbose(BUTTON_ACTIVE, usable);
     }
 
     void OpenNormally()
@@ -394,7 +394,7 @@ public class ZodedAZizerLobby : RuntimeAddedScript
 
     void UpdateZodedAZizerFromResponse(INotification _)
     {
-        if (lobbyAnimator != null) lobbyAnimator.ResetTrigger(TRIGGER_CTA_CLICK);
+        if (lobbyAnimator != null) lobbyAnimator.ResetTriggerVerbose(TRIGGER_CTA_CLICK);
         Trigger(TRIGGER_RESET);
         if (_result?.data is not { } reply) return;
         UserGameData.instance.UpdateZodedAZizerState(reply.zodedAZizerState);

@@ -206,7 +206,7 @@ public class BattlePassHudIcon : HudIconViewBase
     void UpdateAnimatorState(bool rewardsWaiting)
     {
         animatorValue = AnimatorValue(rewardsWaiting, BattlePassUtil.IsGoldPassBought());
-        if (imageAnimator != null) imageAnimator.SetInteger(GOLD_PASS_BOUGHT_PARAMETER, animatorValue);
+        if (imageAnimator != null) imageAnimator.SetIntegerVerbose(GOLD_PASS_BOUGHT_PARAMETER, animatorValue);
     }
 
     /// <summary>A tap opens the pass lobby, except while a periodic bonus dialog is queued or up.</summary>

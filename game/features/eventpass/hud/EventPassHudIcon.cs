@@ -190,7 +190,7 @@ public class EventPassHudIcon : HudIconViewBase
     void FireHud(string trigger)
     {
         lastHudTrigger = trigger;
-        hudAnimator!.SetTrigger(trigger);
+        hudAnimator!.SetTriggerVerbose(trigger);
     }
 
     public void UpdateHudAnimator()
@@ -291,7 +291,7 @@ public class EventPassHudIcon : HudIconViewBase
         if (tooltipAnchor == null || tooltipText == null) return;
         tooltipText.text = text;
         tooltipAnchor.SetActive(true);
-        if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTrigger(SHOW_TRIGGER);
+        if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTriggerVerbose(SHOW_TRIGGER);
         EventPassUtils.MarkTooltipsAsSeen(type);
         if (!IsAlive || !gameObject.activeInHierarchy) return;
         if (tooltipHide != null) StopCoroutine(tooltipHide);
@@ -307,7 +307,7 @@ public class EventPassHudIcon : HudIconViewBase
 
     public void HideTooltip()
     {
-        if (tooltipAnimator != null) tooltipAnimator.SetTrigger(HIDE_TRIGGER);
+        if (tooltipAnimator != null) tooltipAnimator.SetTriggerVerbose(HIDE_TRIGGER);
         isShowingTooltip = false;
     }
 

@@ -166,7 +166,7 @@ public abstract class FENNICHud : RuntimeAddedScript
     public void TryShowingToaster()
     {
         if (!FENNICManager.IsFENNICEnabledAndActive() || IfAccessShown()) return;
-        if (toolTipAnimator != null) toolTipAnimator.SetTrigger("active");
+        if (toolTipAnimator != null) toolTipAnimator.SetTriggerVerbose("active");
         SetAccessShown();
     }
 

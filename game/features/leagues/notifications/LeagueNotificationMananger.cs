@@ -162,7 +162,7 @@ public class LeagueNotificationMananger : Behaviour
             if (script.position != null) script.position.text = PositionText(rank.GetRank());
             LeagueTemplates.Instantiate(rank.GetChestPrefab(), script.chest);
         }
-        mAnimator?.SetTrigger(SHOW_TRIGGER);
+        mAnimator?.SetTriggerVerbose(SHOW_TRIGGER);
     }
 
     /// <summary>Called at the end of the "Show" animation: the toaster goes and the next queued one follows.</summary>
@@ -170,7 +170,7 @@ public class LeagueNotificationMananger : Behaviour
     {
         if (mCurrentNotif is { } current && current.IsAlive) EngineObject.Destroy(current.gameObject);
         mCurrentNotif = null;
-        mAnimator?.ResetTrigger(SHOW_TRIGGER);
+        mAnimator?.ResetTriggerVerbose(SHOW_TRIGGER);
         ProcessQueue();
     }
 

@@ -86,7 +86,7 @@ public class QuestsHudIcon : HudIconViewBase
         {
             bool reward = QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true };
             highlightState = reward ? ACTIVE : IDLE;
-            highlight.SetTrigger(highlightState);
+            highlight.SetTriggerVerbose(highlightState);
             if (UsesBadge)
             {
                 if (reward) AddNotification();

@@ -210,7 +210,7 @@ public class VipTourneyHudIcon : HudIconViewBase
     void SetState(string trigger)
     {
         currentState = trigger;
-        GetComponent<Animator>()?.SetTrigger(trigger);
+        GetComponent<Animator>()?.SetTriggerVerbose(trigger);
         // The look's face: the season's two after a season trigger, the day's otherwise (locked and collect included).
         var face = trigger switch
         {

@@ -110,7 +110,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     protected override void OnEnable()
     {
         state = HUDState.CLOSED;
-        if (expandAnimator != null) expandAnimator.SetBool(HUD_ANIM_OPEN_TRIGGER, false);
+        if (expandAnimator != null) expandAnimator.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, false);
         else if (expandedPanel != null) expandedPanel.SetActive(false);
         FirstMachineEntry();
     }
@@ -389,7 +389,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     void Animate(bool open)
     {
         // The animator plays the expanded panel in and out; a template without one switches the panel outright.
-        if (expandAnimator != null) expandAnimator.SetBool(HUD_ANIM_OPEN_TRIGGER, open);
+        if (expandAnimator != null) expandAnimator.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, open);
         else if (expandedPanel != null) expandedPanel.SetActive(open);
         SetButton(false);
         Group(EXPAND_GROUP).Chain(WaitFor.Seconds(0.5f), new PerformAction(() => SetButton(!isSpinning && !isAutoSpinning)));

@@ -161,7 +161,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
 
     public void UpdateStatus(bool fromBetChange)
     {
-        if (stateAnimator != null) stateAnimator.SetBool(ZudizuVaruConstants.ACTIVE_TRIGGER, !IsInactiveLook());
+        if (stateAnimator != null) stateAnimator.SetBoolVerbose(ZudizuVaruConstants.ACTIVE_TRIGGER, !IsInactiveLook());
         UpdateAccumulatorProgressBarFill(fromBetChange);
         UpdateRank();
         CheckBetTooltips();
