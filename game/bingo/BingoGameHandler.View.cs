@@ -286,7 +286,7 @@ public partial class BingoGameHandler
         Sound();
         foreach (var (number, view) in bingoCardNumbers)
             if (cellStates.TryGetValue(number, out int state))
-                view.animator?.SetInteger("state", state);
+                view.animator?.SetIntegerVerbose("state", state);
         DrawBalls();
         if (numberOfBallsLeftText != null) numberOfBallsLeftText.text = numberOfBallsLeft.ToString(CultureInfo.InvariantCulture);
         if (ballsLeftLabel != null) ballsLeftLabel.text = ballsLeftText;
@@ -323,7 +323,7 @@ public partial class BingoGameHandler
                 ballViews[number] = ball = made;
             }
             if (ball.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2((inView.Count - 1 - i) * BALL_SPACING, 0);
-            ball.GetComponent<Animator>()?.SetInteger("state", inView.Count - i);
+            ball.GetComponent<Animator>()?.SetIntegerVerbose("state", inView.Count - i);
         }
     }
 
@@ -421,7 +421,7 @@ public partial class BingoGameHandler
             // A cell that was idle or hinted takes the line's look by its state; a daubed one by the trigger.
             foreach (int cell in shown.ComboCells)
                 if (cellStates.TryGetValue(cell, out int state) && state != NUMBER_COMBO_STATE && bingoCardNumbers.TryGetValue(cell, out var view))
-                    view.animator?.SetTrigger("combo");
+                    view.animator?.SetTriggerVerbose("combo");
             PlayPackSound(shown.Sound);
             if (shown.DrawWaits && !allBallsPulled) PauseHints();
             p.stage = 1;
@@ -470,7 +470,7 @@ public partial class BingoGameHandler
     void RevealGiftBox(korvo.Bingo.BingoPayLineReward line)
     {
         if (GiftBox(line) is not { } box) return;
-        box.GetComponent<Animator>()?.SetTrigger("reveal");
+        box.GetComponent<Animator>()?.SetTriggerVerbose("reveal");
         foreach (var text in box.GetComponentsInChildren<Text>(true)) text.text = "+" + ToDisplayString(line.reward);
     }
 

@@ -128,9 +128,9 @@ public class BingoProgressDialog : Dialog
         collectiblesLoadingGauge?.UpdateGauge(collectFill);
     }
 
-    public virtual void disableUI() => stateAnimator?.SetTrigger("inactive");
+    public virtual void disableUI() => stateAnimator?.SetTriggerVerbose("inactive");
 
-    public virtual void enableUI() => stateAnimator?.SetTrigger("active");
+    public virtual void enableUI() => stateAnimator?.SetTriggerVerbose("active");
 
     protected override void Update()
     {

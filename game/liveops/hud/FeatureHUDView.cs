@@ -134,7 +134,7 @@ public class FeatureHUDView : Behaviour
 
     public void SetSize(int size)
     {
-        if (sizeAnimator != null) sizeAnimator.SetInteger("size", Math.Min(size, MAX_SIZE));
+        if (sizeAnimator != null) sizeAnimator.SetIntegerVerbose("size", Math.Min(size, MAX_SIZE));
     }
 
     public void Maximize() => SetSize(GetCurrentSize());

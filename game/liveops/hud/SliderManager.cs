@@ -229,12 +229,12 @@ public class SliderManager : Behaviour
 
     public void HideSlider()
     {
-        if (animator != null) animator.SetTrigger("out");
+        if (animator != null) animator.SetTriggerVerbose("out");
     }
 
     public void ShowSlider()
     {
-        if (animator != null) animator.SetTrigger("in");
+        if (animator != null) animator.SetTriggerVerbose("in");
     }
 
     public static void Track(string phylum, string clazz, string genus) =>
