@@ -42,8 +42,8 @@ public class BonusItemCollectionGameBridge : BonusGameBridge
         round = data;
         if (data is null || mainAnimator == null) return;
         if (IsSet(matchCompletedTriggerName) && data.matchCompleted) mainAnimator.SetTriggerVerbose(matchCompletedTriggerName!);
-        if (IsSet(discardBonusThisRoundBoolName)) mainAnimator.SetBool(discardBonusThisRoundBoolName!, data.GetPayout(BonusItemCollectionRound.PayoutType.DISCARD) > 0);
-        if (IsSet(fastCompletionBoolName)) mainAnimator.SetBool(fastCompletionBoolName!, data.GetPayout(BonusItemCollectionRound.PayoutType.FAST_COMPLETION) > 0);
+        if (IsSet(discardBonusThisRoundBoolName)) mainAnimator.SetBoolVerbose(discardBonusThisRoundBoolName!, data.GetPayout(BonusItemCollectionRound.PayoutType.DISCARD) > 0);
+        if (IsSet(fastCompletionBoolName)) mainAnimator.SetBoolVerbose(fastCompletionBoolName!, data.GetPayout(BonusItemCollectionRound.PayoutType.FAST_COMPLETION) > 0);
     }
 
     public void SetPreviousRoundData(BonusItemCollectionRound? data) => round = data;
