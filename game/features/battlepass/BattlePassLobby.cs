@@ -212,7 +212,7 @@ public class BattlePassLobby : RuntimeAddedScript
         NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
         AudioManager.StopSound(LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
         BattlePassTracker.TrackLobbyExit();
     }
 }

@@ -116,7 +116,7 @@ public class CollectionsHUD : RuntimeAddedScript
     /// <summary>The season is over: the icon goes.</summary>
     public virtual void OnFeatureEnd(INotification? _)
     {
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public virtual void OnHudClick()

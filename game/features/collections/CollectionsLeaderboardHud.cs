@@ -123,7 +123,12 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
     public void UpdateLeaderboard(bool centerOnPlayer)
     {
         if (CollectionsLeaderboardManager.instance?.leaderboardData is not { } rows || rowContainer is null) return;
-        foreach (var child in rowContainer.Cast<Transform>().ToList()) EngineObject.DestroyImmediate(child.gameObject);
+        // Detached first: the old rows go at the end of the frame, and the new ones are measured against an empty container.
+        foreach (var child in rowContainer.Cast<Transform>().ToList())
+        {
+            child.SetParent(null, false);
+            DestroyUtilities.KorvoDestroy(child.gameObject);
+        }
         myRow = null;
         myRowIdx = -1;
         string me = UserGameData.instance.collectionsState?.lastSavedPid.ToString(CultureInfo.InvariantCulture) ?? string.Empty;

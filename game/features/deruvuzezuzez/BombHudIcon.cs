@@ -320,7 +320,7 @@ public class BombHudIcon : HudIconViewBase
     void OnEventEnded()
     {
         if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.RemoveHUD(this);
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     /// <summary>Not while a bonus game waits in the machine, nor after a spin that triggered bonus, free reels or a respin.</summary>

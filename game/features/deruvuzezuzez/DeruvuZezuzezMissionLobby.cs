@@ -283,7 +283,7 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
     public void OnCloseCalled()
     {
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FEATURE_LOBBY_CLOSE);
-        if (gameObject != null && gameObject.IsAlive) EngineObject.Destroy(gameObject);
+        if (gameObject != null && gameObject.IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

@@ -498,8 +498,8 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
             existing.overrideSorting = false;
             return;
         }
-        if (clickAdded && go.GetComponent<GraphicRaycaster>() is { } raycaster) EngineObject.Destroy(raycaster);
-        if (go.GetComponent<Canvas>() is { } canvas) EngineObject.Destroy(canvas);
+        if (clickAdded && go.GetComponent<GraphicRaycaster>() is { } raycaster) DestroyUtilities.KorvoDestroy(raycaster);
+        if (go.GetComponent<Canvas>() is { } canvas) DestroyUtilities.KorvoDestroy(canvas);
     }
 
     bool scrimRaised;
@@ -536,7 +536,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
 
     void OnDeruvuZezuzezDataUpdated() => initCurrentState(PlayerState, true);
 
-    void OnGoldenNodeCompleted() => EngineObject.Destroy(gameObject);
+    void OnGoldenNodeCompleted() => DestroyUtilities.KorvoDestroy(gameObject);
 
     void OnFtueBombGranted()
     {
@@ -685,7 +685,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
     public void OnCloseCalled()
     {
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FEATURE_LOBBY_CLOSE);
-        if (gameObject != null && gameObject.IsAlive) EngineObject.Destroy(gameObject);
+        if (gameObject != null && gameObject.IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
         // Gone at once for whoever opens the next screen in the same frame.
         if (ReferenceEquals(_instance, this)) _instance = null;
     }

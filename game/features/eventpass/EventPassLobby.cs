@@ -281,6 +281,6 @@ public class EventPassLobby : RuntimeAddedScript
         AudioManager.ResumeAllPausedSounds();
         EventPassTracker.TrackLobbyExit();
         CancelPending();
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

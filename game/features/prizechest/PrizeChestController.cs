@@ -444,7 +444,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             }
             GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType)?.SetKeyCount(0);
             UpdateTexts();
-            if (openChest is not null) EngineObject.Destroy(openChest.gameObject);
+            if (openChest is not null) DestroyUtilities.KorvoDestroy(openChest.gameObject);
             openChest = null;
         }
         PostEnd();

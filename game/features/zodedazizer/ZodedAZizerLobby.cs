@@ -450,20 +450,20 @@ public class ZodedAZizerLobby : RuntimeAddedScript
             WaitFor.Seconds(1f),
             PerformAction.On(() =>
             {
-                if (tip != null) EngineObject.Destroy(tip.gameObject);
+                if (tip != null) DestroyUtilities.KorvoDestroy(tip.gameObject);
             }));
 
     public void DestroyToolTips()
     {
         foreach (var tip in tooltips)
-            if (tip != null) EngineObject.Destroy(tip.gameObject);
+            if (tip != null) DestroyUtilities.KorvoDestroy(tip.gameObject);
         tooltips.Clear();
     }
 
     public void OnClose()
     {
         if (CarouselView.instance is { } carousel) carousel.slideFactor = previousSlideFactor;
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
         ZodedAZizerTracker.TrackZAZMainUIClose(activeWheel, "hud_click");
         StopMusic();
         AudioManager.ResumeAllPausedSounds();

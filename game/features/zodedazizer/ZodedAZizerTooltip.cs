@@ -22,6 +22,6 @@ public class ZodedAZizerTooltip : RuntimeAddedScript
     public void Hide(bool destroy)
     {
         if (animator != null) animator.SetTriggerVerbose(HIDE_PARAM);
-        if (destroy) EngineObject.Destroy(this);
+        if (destroy) DestroyUtilities.KorvoDestroy(this);
     }
 }

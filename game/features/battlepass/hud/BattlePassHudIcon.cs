@@ -143,7 +143,7 @@ public class BattlePassHudIcon : HudIconViewBase
     {
         RemoveNotification();
         if (FeatureHUDManager.Instance is { } hud && !EventsHUDManager.IsQUENDAEnabled()) hud.RemoveHUD(KEY);
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     /// <summary>The old strip's countdown: days, hours and minutes above a day, else hours and minutes.</summary>

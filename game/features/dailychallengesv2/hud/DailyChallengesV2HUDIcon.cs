@@ -143,7 +143,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
     void OnFeatureEnded()
     {
         featureEnded = true;
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     /// <summary>The percentage or the "p / g" text of a regular challenge.</summary>

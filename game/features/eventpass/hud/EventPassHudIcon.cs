@@ -337,7 +337,7 @@ public class EventPassHudIcon : HudIconViewBase
     void OnFeatureEnd()
     {
         featureEnded = true;
-        if (!isSpinning && !autoSpinEnabled) EngineObject.Destroy(gameObject);
+        if (!isSpinning && !autoSpinEnabled) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     void OpenLobbyForMilestone()
@@ -356,6 +356,6 @@ public class EventPassHudIcon : HudIconViewBase
 
     public void CheckForFeatureEnd()
     {
-        if (featureEnded && IsAlive) EngineObject.Destroy(gameObject);
+        if (featureEnded && IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -120,7 +120,7 @@ public class InjectableCurrencyHudIcon : HudIconViewBase
 
     void DestroyIcon()
     {
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public void CheckForFeatureEnd()

@@ -103,7 +103,7 @@ public class QuestsHudIcon : HudIconViewBase
     void OnQuestsEnded(INotification? _)
     {
         if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.RemoveHUD(this);
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public override void OnHudClicked()

@@ -146,7 +146,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
             + ZodedAZizerUtils.CreateCountdownStringForLeftHoursMinutes(ZodedAZizerManager.instance?.JackpotTimeLeft ?? 0, null), 3f, null));
         Listen("AppEventOnBonusGameEnter", _ => inBonusGame = true);
         Listen("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        Listen(ZodedAZizerConstants.EVENT_TIMER_END, _ => EngineObject.Destroy(gameObject));
+        Listen(ZodedAZizerConstants.EVENT_TIMER_END, _ => DestroyUtilities.KorvoDestroy(gameObject));
         Listen(AppEvents.BET_AMOUNT_CHANGED, n =>
         {
             long bet = n.value is long l ? l : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
@@ -189,7 +189,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
             if (introRegistered) NotificationCenter.instance.RemoveObserver("AppEventSlotMachineIntroAnimOver", OnIntroOver);
         }
         handlers.Clear();
-        if (featureToasterPrefab != null) EngineObject.Destroy(featureToasterPrefab);
+        if (featureToasterPrefab != null) DestroyUtilities.KorvoDestroy(featureToasterPrefab);
         featureToasterPrefab = null;
     }
 

@@ -306,7 +306,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
         ZudizuVaruAudio.Stop(ZudizuVaruConstants.LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
         ZudizuVaruTracker.TrackLobbyExit();
     }
 }
