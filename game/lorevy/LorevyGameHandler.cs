@@ -598,7 +598,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         var action = made.GetComponent<SplineActionComponent>() ?? made.GetComponentInChildren<SplineActionComponent>(true);
         if (action?.GetComponentInChildren<Text>(true) is not { } text)
         {
-            GameObject.Destroy(made);
+            DestroyUtilities.KorvoDestroy(made);
             return null;
         }
         text.text = label;
@@ -614,7 +614,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     static IEnumerator DropAfterFlight(GameObject label, float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        if (label.IsAlive) GameObject.Destroy(label);
+        if (label.IsAlive) DestroyUtilities.KorvoDestroy(label);
     }
 
     Coroutine? inactiveCheckCoroutine;

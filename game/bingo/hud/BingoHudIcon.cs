@@ -176,7 +176,7 @@ public class BingoHudIcon : HudIconViewBase
     void EndIcon()
     {
         if (!NewHud) FeatureHUDManager.Instance?.RemoveHUD(this);
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public override void OnHudClicked()

@@ -108,7 +108,7 @@ public class LobbyThemeManager : Behaviour
             {
                 // The themed background takes the default's place in the drawing order.
                 themedBackground.transform.SetSiblingIndex(backgroundRoot.transform.GetSiblingIndex());
-                Destroy(backgroundRoot);
+                DestroyUtilities.KorvoDestroy(backgroundRoot);
                 backgroundRoot = null;
             }
             if (!string.IsNullOrEmpty(campaign.cameraPrefab) && pack.LoadAsset<Template>(campaign.cameraPrefab) is { } rigTemplate && rigTemplate.Instantiate(null) is { } rig)

@@ -127,7 +127,7 @@ public class FeatureHUDView : Behaviour
     public void RemoveHUD(HudIconViewBase icon)
     {
         huds.Remove(icon.GetKey());
-        EngineObject.Destroy(icon.gameObject);
+        DestroyUtilities.KorvoDestroy(icon.gameObject);
     }
 
     // ---------------------------------------------------------------- size, scroll, badge

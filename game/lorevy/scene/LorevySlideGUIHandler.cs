@@ -57,7 +57,7 @@ public class LorevySlideGUIHandler : LorevyGameHandler
         updateStateWithChoice(choice);
         if (ShouldLoadNewNode(currentNode, nextNode) && uiViewObj != null && uiViewObj.IsAlive)
         {
-            GameObject.DestroyImmediate(uiViewObj);
+            DestroyUtilities.KorvoDestroy(uiViewObj);
             uiViewObj = null;
             nodeUIComponent = null;
         }

@@ -87,12 +87,12 @@ public class BonusItemCollectionGameBridge : BonusGameBridge
     {
         if (!displayItems.Remove(type, out var displays)) return;
         foreach (var d in displays)
-            if (d != null) Destroy(d.gameObject);
+            if (d != null) DestroyUtilities.KorvoDestroy(d.gameObject);
     }
 
     public void DestroyItem(BonusItemCollection.BonusItemCollectionType type, int index)
     {
-        if (displayItems.TryGetValue(type, out var displays) && index >= 0 && index < displays.Length && displays[index] is { } d) Destroy(d.gameObject);
+        if (displayItems.TryGetValue(type, out var displays) && index >= 0 && index < displays.Length && displays[index] is { } d) DestroyUtilities.KorvoDestroy(d.gameObject);
     }
 
     public void OnUserSelectedBonus(int slot)

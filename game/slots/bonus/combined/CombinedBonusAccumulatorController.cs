@@ -248,7 +248,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
         if (dialogGameObject != null)
         {
             dialogGameObject.SetActive(false);
-            Destroy(dialogGameObject);
+            DestroyUtilities.KorvoDestroy(dialogGameObject);
         }
         dialogGameObject = null;
     }
