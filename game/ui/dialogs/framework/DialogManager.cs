@@ -383,8 +383,7 @@ public partial class DialogManager : Behaviour
                         if (!ReferenceEquals(other, dialog))
                         {
                             other.isPrototype = true;
-                            // At once, not at the end of the frame: until then the copy's views would still find the stale script.
-                            DestroyImmediate(other);
+                            DestroyUtilities.KorvoDestroy(other);
                         }
                 KORVOLogger.Log(LogChannel.DEBUG, string.Format("Instantiating dialog from prefab AssetBundle : {0} ResourceKey : {1}", packId, resourceKey), this, true);
             }
