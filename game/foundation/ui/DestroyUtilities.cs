@@ -11,8 +11,8 @@ namespace korvo;
 /// </summary>
 public static class DestroyUtilities
 {
-    /// <summary>Name the developer console gives its root object; the teardown leaves it in place.</summary>
-    public const string DEVELOPER_CONSOLE_ROOT_NAME = "DeveloperConsole";
+    /// <summary>Name the developer console gives its root object (the page that runs its commands); the teardown leaves it in place.</summary>
+    public const string DEVELOPER_CONSOLE_ROOT_NAME = ConsoleLoopbackPage.PUMP_OBJECT_NAME;
 
     const int MAX_LOOPS = 5000;
 
