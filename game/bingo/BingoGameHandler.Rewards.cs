@@ -129,7 +129,7 @@ public partial class BingoGameHandler
         bool engineDestroying = destroyingWithObject;
         destroyed = true;
         // The board goes at once, its end screens and countdown with it, not only when the lobby's scene replaces it.
-        if (!engineDestroying && isVariablesInitialized && IsAlive && gameObject.IsAlive) Varnog.Engine.EngineObject.Destroy(gameObject);
+        if (!engineDestroying && isVariablesInitialized && IsAlive && gameObject.IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
         phase = Phase.Ended;
         isGameActive = false;
         if (ReferenceEquals(_instance, this)) _instance = null;

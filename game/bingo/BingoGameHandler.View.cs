@@ -286,7 +286,7 @@ public partial class BingoGameHandler
         Sound();
         foreach (var (number, view) in bingoCardNumbers)
             if (cellStates.TryGetValue(number, out int state))
-                view.animator?.SetInteger("state", state);
+                view.animator?.SetIntegerVerbose("state", state);
         DrawBalls();
         if (numberOfBallsLeftText != null) numberOfBallsLeftText.text = numberOfBallsLeft.ToString(CultureInfo.InvariantCulture);
         if (ballsLeftLabel != null) ballsLeftLabel.text = ballsLeftText;
@@ -305,7 +305,7 @@ public partial class BingoGameHandler
         var inView = ballsInView.ToList();
         foreach (int gone in ballViews.Keys.Where(b => !inView.Contains(b)).ToList())
         {
-            EngineObject.Destroy(ballViews[gone]);
+            DestroyUtilities.KorvoDestroy(ballViews[gone]);
             ballViews.Remove(gone);
         }
         if (ballAnchor == null || pack?.LoadAsset<Template>(BALL_TEMPLATE) is not { } template) return;
@@ -323,7 +323,7 @@ public partial class BingoGameHandler
                 ballViews[number] = ball = made;
             }
             if (ball.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2((inView.Count - 1 - i) * BALL_SPACING, 0);
-            ball.GetComponent<Animator>()?.SetInteger("state", inView.Count - i);
+            ball.GetComponent<Animator>()?.SetIntegerVerbose("state", inView.Count - i);
         }
     }
 
@@ -336,7 +336,7 @@ public partial class BingoGameHandler
         }
         else if (!isDialogShowing && rulesView != null && rewardsInfoView == null)
         {
-            EngineObject.Destroy(rulesView);
+            DestroyUtilities.KorvoDestroy(rulesView);
             rulesView = null;
         }
     }
@@ -357,7 +357,7 @@ public partial class BingoGameHandler
         {
             if (!show && phase != Phase.EndCountdown)
             {
-                EngineObject.Destroy(gameEndsView);
+                DestroyUtilities.KorvoDestroy(gameEndsView);
                 gameEndsView = null;
             }
             else if (gameEndsToast?.secondsCounter is { } seconds) seconds.text = secondsCounter ?? string.Empty;
@@ -387,7 +387,7 @@ public partial class BingoGameHandler
         }
         if (toastView != null && (toastLeft -= Time.deltaTime) <= 0)
         {
-            EngineObject.Destroy(toastView);
+            DestroyUtilities.KorvoDestroy(toastView);
             toastView = null;
         }
     }
@@ -421,7 +421,7 @@ public partial class BingoGameHandler
             // A cell that was idle or hinted takes the line's look by its state; a daubed one by the trigger.
             foreach (int cell in shown.ComboCells)
                 if (cellStates.TryGetValue(cell, out int state) && state != NUMBER_COMBO_STATE && bingoCardNumbers.TryGetValue(cell, out var view))
-                    view.animator?.SetTrigger("combo");
+                    view.animator?.SetTriggerVerbose("combo");
             PlayPackSound(shown.Sound);
             if (shown.DrawWaits && !allBallsPulled) PauseHints();
             p.stage = 1;
@@ -438,7 +438,7 @@ public partial class BingoGameHandler
         float toastAt = pre + regular.Count * timings.DELAY_BETWEEN_COMBO_REWARDS + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY;
         if (p.stage == 3) return p.elapsed >= toastAt + timings.TOAST_DESTROY_DELAY;
         if (p.elapsed < toastAt) return false;
-        if (toastView != null) EngineObject.Destroy(toastView);
+        if (toastView != null) DestroyUtilities.KorvoDestroy(toastView);
         toastView = Instantiate(TOAST_TEMPLATE);
         if (toastView is not null && Attach<BingoRewardsToast>(toastView, true) is { } toast)
         {
@@ -470,7 +470,7 @@ public partial class BingoGameHandler
     void RevealGiftBox(korvo.Bingo.BingoPayLineReward line)
     {
         if (GiftBox(line) is not { } box) return;
-        box.GetComponent<Animator>()?.SetTrigger("reveal");
+        box.GetComponent<Animator>()?.SetTriggerVerbose("reveal");
         foreach (var text in box.GetComponentsInChildren<Text>(true)) text.text = "+" + ToDisplayString(line.reward);
     }
 
@@ -505,7 +505,7 @@ public partial class BingoGameHandler
                 flyingRewards[i] = (view, left);
                 continue;
             }
-            if (view.IsAlive) EngineObject.Destroy(view);
+            if (view.IsAlive) DestroyUtilities.KorvoDestroy(view);
             flyingRewards.RemoveAt(i);
         }
     }
@@ -535,7 +535,7 @@ public partial class BingoGameHandler
         if (WinMomentRunning()) return;
         string? wanted = completionShown ? V2_REWARDS_TEMPLATE : shownRows is not null ? REWARDS_TEMPLATE : gameOverShown ? GAME_OVER_TEMPLATE : null;
         if (wanted is null || (endScreen != null && endScreen.name == wanted)) return;
-        if (endScreen != null) EngineObject.Destroy(endScreen);
+        if (endScreen != null) DestroyUtilities.KorvoDestroy(endScreen);
         endScreen = Instantiate(wanted);
         if (endScreen is null) return;
         endScreen.name = wanted;

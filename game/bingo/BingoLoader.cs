@@ -45,6 +45,6 @@ public class BingoLoader : RuntimeAddedScript
             build();
             destroyIn = 1f;
         }
-        if (destroyIn >= 0 && (destroyIn -= dt) < 0 && IsAlive) EngineObject.Destroy(gameObject);
+        if (destroyIn >= 0 && (destroyIn -= dt) < 0 && IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -183,7 +183,7 @@ public partial class BingoManager
     void SetDialogQueueEmptiedTrigger()
     {
         if (!hudAttached || !IsAlive) return;
-        GetComponentInChildren<Animator>(true)?.SetTrigger("DialogQueueEmptied");
+        GetComponentInChildren<Animator>(true)?.SetTriggerVerbose("DialogQueueEmptied");
     }
 
     /// <summary>The old-style HUD's intro has played: its timer hint may show.</summary>

@@ -128,9 +128,9 @@ public class BingoProgressDialog : Dialog
         collectiblesLoadingGauge?.UpdateGauge(collectFill);
     }
 
-    public virtual void disableUI() => stateAnimator?.SetTrigger("inactive");
+    public virtual void disableUI() => stateAnimator?.SetTriggerVerbose("inactive");
 
-    public virtual void enableUI() => stateAnimator?.SetTrigger("active");
+    public virtual void enableUI() => stateAnimator?.SetTriggerVerbose("active");
 
     protected override void Update()
     {
@@ -254,7 +254,7 @@ public class BingoProgressDialog : Dialog
     {
         loading = false;
         TrackServiceManager.TrackCount("game_actions", "machine_load_failed", "", "bingo", "", "", 1);
-        if (gameLoadingView != null && gameLoadingView.IsAlive) EngineObject.Destroy(gameLoadingView);
+        if (gameLoadingView != null && gameLoadingView.IsAlive) DestroyUtilities.KorvoDestroy(gameLoadingView);
         gameLoadingView = null;
         KORVOLogger.Warning(LogChannel.BINGO, "Bingo Game Load failed");
         GenericDialogView.ShowDialog("Oops!", "Something went wrong!", NavService.ReturnToLobby, NavService.ReturnToLobby, "Back to Lobby", canDismiss: false);

@@ -12,5 +12,5 @@ public class BingoRewardsInfoDialog : RuntimeAddedScript
     [RuntimeScriptField] public Text? bronzePayLineReward;
     [RuntimeScriptField] public Button? closeButton;
 
-    protected override void Start() => RegisterButtonClick(closeButton, () => { if (IsAlive) EngineObject.Destroy(gameObject); });
+    protected override void Start() => RegisterButtonClick(closeButton, () => { if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject); });
 }

@@ -8,5 +8,5 @@ public class BingoRulesDialog : RuntimeAddedScript
 {
     [RuntimeScriptField] public Button? exitButton;
 
-    protected override void Start() => RegisterButtonClick(exitButton, () => { if (IsAlive) EngineObject.Destroy(gameObject); });
+    protected override void Start() => RegisterButtonClick(exitButton, () => { if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject); });
 }

@@ -118,7 +118,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         bingoCompletedText?.SetActive(complete);
         if (!complete && remainingBingoCollect != null) remainingBingoCollect.text = (maximum - count).ToString(CultureInfo.InvariantCulture);
         collectiblesLoadingGauge = collectiblesLoadingBar != null ? collectiblesLoadingBar.GetComponentInChildren<ImageGaugeComponent>(true) : null;
-        dayAnimator?.SetInteger("totalDays", days);
+        dayAnimator?.SetIntegerVerbose("totalDays", days);
         UpdateCollectibleCount(count, maximum);
         dayEnds = DayEndsText(campaign.GetBingoV2Day() + 1);
         if (dayEndsText != null) dayEndsText.text = dayEnds;
@@ -146,7 +146,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         if (winBingoText != null) winBingoText.text = winBingoShown;
         bingoDailyDashTextObject?.SetActive(!allWon);
         bingoDailyDashCompletionObject?.SetActive(allWon);
-        bingoCompletionDays?.SetInteger("day", completionAnimatorDay);
+        bingoCompletionDays?.SetIntegerVerbose("day", completionAnimatorDay);
     }
 
     void ShowDefaults()
@@ -164,8 +164,8 @@ public class BingoV2ProgressDialog : BingoProgressDialog
             if (text != null) text.text = "0";
         dayEnds = DayEndsText(0);
         if (dayEndsText != null) dayEndsText.text = dayEnds;
-        dayAnimator?.SetInteger("totalDays", 1);
-        bingoCompletionDays?.SetInteger("day", 0);
+        dayAnimator?.SetIntegerVerbose("totalDays", 1);
+        bingoCompletionDays?.SetIntegerVerbose("day", 0);
         completionFill = 0;
         if (currentCompletionImage != null) currentCompletionImage.fillAmount = 0;
         if (infoButton != null) infoButton.interactable = false;
@@ -188,9 +188,9 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         else enableUI();
     }
 
-    public override void disableUI() => ctaButton?.GetComponent<Animator>()?.SetTrigger("inactive");
+    public override void disableUI() => ctaButton?.GetComponent<Animator>()?.SetTriggerVerbose("inactive");
 
-    public override void enableUI() => ctaButton?.GetComponent<Animator>()?.SetTrigger("active");
+    public override void enableUI() => ctaButton?.GetComponent<Animator>()?.SetTriggerVerbose("active");
 
     protected override void Update()
     {

@@ -81,7 +81,7 @@ public static class ConsoleLoopbackPage
         stopping = null;
         url = null;
         typed.Clear();
-        if (Varnog.Engine.EngineObject.IsValid(pumpObject) && Varnog.Engine.EngineCore.Current is not null) Varnog.Engine.EngineObject.Destroy(pumpObject);
+        if (Varnog.Engine.EngineObject.IsValid(pumpObject) && Varnog.Engine.EngineCore.Current is not null) DestroyUtilities.KorvoDestroy(pumpObject);
         pumpObject = null;
     }
 

@@ -201,7 +201,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         if (!string.IsNullOrEmpty(background) && gameState.storyPack?.LoadAsset<Sprite>(background) is { } sprite) bgImageComp?.initBG(sprite);
         StartFlushRoutine();
         inactiveCheckCoroutine = StartCoroutine(CheckInactivity());
-        lorevyMainAnimator?.SetInteger(TRIGGER_INTRO, gameState.storyJson?.attributes?.Length ?? 0);
+        lorevyMainAnimator?.SetIntegerVerbose(TRIGGER_INTRO, gameState.storyJson?.attributes?.Length ?? 0);
         LoadNode(startNodeId);
         ftueTriggerManager?.ExecuteTriggersForEvent(korvo.VisualTriggers.VisualTriggerEvent.LOREVY_ENTERED);
         PlaySound(gameState.storyPack, LOREVY_STORY_BG, AudioGroupType.SFX_THAT_DUCK, false);
@@ -434,7 +434,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         if (userInactive)
         {
             userInactive = false;
-            hintAnimator?.SetTrigger(TRIGGER_HINT_OUT);
+            hintAnimator?.SetTriggerVerbose(TRIGGER_HINT_OUT);
         }
         var cost = node.CostOf(choice);
         if (node.hasCost && lorevyState.diamonds < cost)
@@ -598,7 +598,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         var action = made.GetComponent<SplineActionComponent>() ?? made.GetComponentInChildren<SplineActionComponent>(true);
         if (action?.GetComponentInChildren<Text>(true) is not { } text)
         {
-            GameObject.Destroy(made);
+            DestroyUtilities.KorvoDestroy(made);
             return null;
         }
         text.text = label;
@@ -614,7 +614,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     static IEnumerator DropAfterFlight(GameObject label, float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        if (label.IsAlive) GameObject.Destroy(label);
+        if (label.IsAlive) DestroyUtilities.KorvoDestroy(label);
     }
 
     Coroutine? inactiveCheckCoroutine;
@@ -628,7 +628,7 @@ public class LorevyGameHandler : RuntimeAddedScript
             if (!userInactive && Time.time - lastActionTime > HINT_FREQUENCY_SECONDS && currentNode is { isStoryNode: true })
             {
                 userInactive = true;
-                hintAnimator?.SetTrigger(TRIGGER_HINT_IN);
+                hintAnimator?.SetTriggerVerbose(TRIGGER_HINT_IN);
             }
         }
     }
@@ -651,7 +651,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     /// <summary>Toggles between the full and the small story screen; the button of the other size shows.</summary>
     public void OnFullScreenButtonClick()
     {
-        lorevyMainAnimator?.SetTrigger(isFullScreen ? TRIGGER_OUTRO : TRIGGER_RETURN);
+        lorevyMainAnimator?.SetTriggerVerbose(isFullScreen ? TRIGGER_OUTRO : TRIGGER_RETURN);
         fullScreenButton?.gameObject.SetActive(!isFullScreen);
         smallScreenButton?.gameObject.SetActive(isFullScreen);
         isFullScreen = !isFullScreen;

@@ -88,7 +88,7 @@ public class GlobalMachineAssets
         instance.name = VXC_MACHINE_ASSET_NAME;
         if (instance.GetComponent<VxcMachine>() is { } machine) return machine;
         KORVOLogger.Error(LogChannel.ASSET, "CreateVxcMachine failed. 'VxcMachine' prefab does not contain a VxcMachine behavior.");
-        EngineObject.Destroy(instance);
+        DestroyUtilities.KorvoDestroy(instance);
         return null;
     }
 

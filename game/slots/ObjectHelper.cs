@@ -25,6 +25,6 @@ public static partial class ObjectHelper
         if (transform is null) return;
         var children = new List<GameObject>(transform.childCount);
         for (var i = 0; i < transform.childCount; i++) children.Add(transform.GetChild(i).gameObject);
-        foreach (var child in children) EngineObject.Destroy(child);
+        foreach (var child in children) DestroyUtilities.KorvoDestroy(child);
     }
 }

@@ -59,7 +59,7 @@ public partial class SlotMachineView
             if (vxcMachine == null)
             {
                 KORVOLogger.Error(LogChannel.VXC, "The machine's " + VXC_MACHINE_TEMPLATE_NAME + " has no VxcMachine", null, false);
-                Destroy(built);
+                DestroyUtilities.KorvoDestroy(built);
             }
         }
         if (vxcMachine != null)

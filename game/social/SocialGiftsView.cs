@@ -49,7 +49,7 @@ public class SocialGiftsView : View
     public void Clear()
     {
         foreach (var row in rows)
-            if (row != null) EngineObject.Destroy(row.gameObject);
+            if (row != null) DestroyUtilities.KorvoDestroy(row.gameObject);
         rows = new List<SocialGiftsRow>();
         searchTrie = new Trie<SocialGiftsRow>();
     }

@@ -96,7 +96,7 @@ public class SocialLeaderboardView : View
     public void Clear()
     {
         foreach (var row in rows ?? new List<SocialLeaderboardRowView>())
-            if (row != null) EngineObject.Destroy(row.gameObject);
+            if (row != null) DestroyUtilities.KorvoDestroy(row.gameObject);
         BeginContentChange();
     }
 

@@ -157,7 +157,7 @@ public class SocialMessagesRow : View
     public void RemoveFromParent()
     {
         socialMessagesView?.RemoveRow(this);
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     protected override void OnDestroy()

@@ -191,7 +191,7 @@ public class SocialMessagesView : View
                 continue;
             }
             if (type != SocialGift.Type.ANY && row.socialGift is not null && row.socialGift.giftType != type) continue;
-            EngineObject.Destroy(row.gameObject);
+            DestroyUtilities.KorvoDestroy(row.gameObject);
             rows.RemoveAt(i);
         }
     }

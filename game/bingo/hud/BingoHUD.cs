@@ -70,9 +70,9 @@ public class BingoHUD : RuntimeAddedScript
         if (collectedCount >= maxCollectibles && maxCollectibles > 0)
         {
             maxCountReached = true;
-            highlightAnimator?.SetTrigger("active");
+            highlightAnimator?.SetTriggerVerbose("active");
         }
-        bingoHelpAnimator?.SetTrigger(UserGameData.instance.GetFlag(REPOSITION_HELP_FLAG, 0) != 0 ? "disable" : "enable");
+        bingoHelpAnimator?.SetTriggerVerbose(UserGameData.instance.GetFlag(REPOSITION_HELP_FLAG, 0) != 0 ? "disable" : "enable");
         if (dynamicComponent?.animationEventDelegates is { } events) events[BALL_RECEIVE_EVENT] = OnBingoBallReceiveComplete;
         if (BingoHudRules.DayRoutineDue(bingoCampaign)) StartCoroutine(BingoHudRules.DayRoutine(null));
         var bus = NotificationCenter.instance;
@@ -125,7 +125,7 @@ public class BingoHUD : RuntimeAddedScript
     /// <summary>The timer's slider, asked for once per process by the manager.</summary>
     public void ShowHudTimer()
     {
-        if (hudTimerAnimator != null) hudTimerAnimator.SetTrigger("TIMER");
+        if (hudTimerAnimator != null) hudTimerAnimator.SetTriggerVerbose("TIMER");
     }
 
     /// <summary>With less than a day left each arriving ball slides the timer out, unless it is out already.</summary>
@@ -133,7 +133,7 @@ public class BingoHUD : RuntimeAddedScript
     {
         if (!hasTimerAnimator || hudTimerAnimator == null || leftSeconds > LESS_THAN_A_DAY) return;
         if (hudTimerAnimator.GetCurrentAnimatorStateInfo(0).IsName("TIMER_SLIDER")) return;
-        hudTimerAnimator.SetTrigger("TIMER");
+        hudTimerAnimator.SetTriggerVerbose("TIMER");
     }
 
     void OnSpinStart(INotification? _)
@@ -153,7 +153,7 @@ public class BingoHUD : RuntimeAddedScript
         lastPayoutResult = notification?.value as PayoutResult;
         // The landing of the spin's ball: its animation's end event calls OnBingoBallReceiveComplete.
         if (lastPayoutResult?.moduleState?.GetOverlayResultOfType("BINGO")?.bingoResultInfo is not null)
-            GetComponent<Animator>()?.SetTrigger(BALL_RECEIVED_TRIGGER);
+            GetComponent<Animator>()?.SetTriggerVerbose(BALL_RECEIVED_TRIGGER);
         BingoHudRules.CollectionCompletedBy(lastPayoutResult, maxCollectibles);
     }
 
@@ -174,9 +174,9 @@ public class BingoHUD : RuntimeAddedScript
     void OnBonusGameExit(INotification? _)
     {
         contents?.SetActive(true);
-        transformAnimator?.SetTrigger("in");
+        transformAnimator?.SetTriggerVerbose("in");
         lastPayoutResult = null;
-        if (BingoHudRules.collectedCount >= BingoHudRules.maxCollectibleCount) highlightAnimator?.SetTrigger("active");
+        if (BingoHudRules.collectedCount >= BingoHudRules.maxCollectibleCount) highlightAnimator?.SetTriggerVerbose("active");
     }
 
     void OnCampaignEnded(INotification? _) => gameObject.SetActive(false);
@@ -187,7 +187,7 @@ public class BingoHUD : RuntimeAddedScript
         if (campaignDay != null) campaignDay.text = BingoHudRules.DayText(bingoCampaign.GetBingoV2Day() + 1);
         collectedCount = BingoHudRules.collectedCount;
         if (textBox != null) textBox.text = BingoHudRules.CountText(collectedCount, maxCollectibles);
-        if (highlightAnimator != null && highlightAnimator.GetCurrentAnimatorStateInfo(0).IsName("HUD_BingoGame_ready")) highlightAnimator.SetTrigger("inactive");
+        if (highlightAnimator != null && highlightAnimator.GetCurrentAnimatorStateInfo(0).IsName("HUD_BingoGame_ready")) highlightAnimator.SetTriggerVerbose("inactive");
     }
 
     /// <summary>The first open dismisses the help for good; during a spin or a frenzy transition nothing opens.</summary>
@@ -195,7 +195,7 @@ public class BingoHUD : RuntimeAddedScript
     {
         if (bingoHelpAnimator != null && UserGameData.instance.GetFlag(REPOSITION_HELP_FLAG, 0) == 0)
         {
-            bingoHelpAnimator.SetTrigger("disable");
+            bingoHelpAnimator.SetTriggerVerbose("disable");
             UserGameData.instance.SetFlag(REPOSITION_HELP_FLAG, 1, true);
         }
         if (isSpinning || pfActivated) return;

@@ -53,7 +53,7 @@ public class BingoHudIcon : HudIconViewBase
         base.Start();
         bingoCampaign = BingoManager.ActiveCampaign;
         if (bingoCampaign is null) return;
-        highlightAnimator?.SetBool("v1", bingoCampaign.bingoCampaignVersion == BingoCampaign.BingoVersion.V1);
+        highlightAnimator?.SetBoolVerbose("v1", bingoCampaign.bingoCampaignVersion == BingoCampaign.BingoVersion.V1);
         SetupTimerWithSeconds(BingoHudRules.TimeLeft(bingoCampaign));
         maxCollectibles = BingoHudRules.maxCollectibleCount;
         Refresh();
@@ -119,7 +119,7 @@ public class BingoHudIcon : HudIconViewBase
         if (campaignDay != null)
         {
             bool v1 = bingoCampaign.bingoCampaignVersion == BingoCampaign.BingoVersion.V1;
-            highlightAnimator?.SetBool("v1", v1);
+            highlightAnimator?.SetBoolVerbose("v1", v1);
             if (!v1) campaignDay.text = BingoHudRules.DayText(bingoCampaign.GetBingoV2Day() + 1);
         }
         if (collectedCount < maxCollectibles)
@@ -131,7 +131,7 @@ public class BingoHudIcon : HudIconViewBase
         {
             maxCountReached = true;
             SetBadge(true);
-            highlightAnimator?.SetTrigger("active");
+            highlightAnimator?.SetTriggerVerbose("active");
         }
         if (dayRoutine is null && BingoHudRules.DayRoutineDue(bingoCampaign) && gameObject.activeInHierarchy)
             dayRoutine = StartCoroutine(BingoHudRules.DayRoutine(() => dayRoutine = null));
@@ -176,7 +176,7 @@ public class BingoHudIcon : HudIconViewBase
     void EndIcon()
     {
         if (!NewHud) FeatureHUDManager.Instance?.RemoveHUD(this);
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public override void OnHudClicked()

@@ -45,7 +45,7 @@ public class CampaignDataTestMenu : Behaviour
         variableTemplate?.SetActive(true);
         while (listItems.Count > 0)
         {
-            DestroyImmediate(listItems[0]);
+            DestroyUtilities.KorvoDestroy(listItems[0]);
             listItems.RemoveAt(0);
         }
         var campaigns = CampaignManager.instance.GetAllActiveCampaigns().OrderBy(c => c.displayName ?? string.Empty, StringComparer.Ordinal).ToList();

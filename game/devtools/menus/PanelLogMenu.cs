@@ -23,7 +23,7 @@ public class PanelLogMenu : Behaviour
     public void PrintAllLogs()
     {
         if (txnTemplate == null || contentBox == null || PanelLogManager.Instance is not { } manager) return;
-        for (var i = contentBox.transform.childCount - 1; i >= 0; i--) DestroyImmediate(contentBox.transform.GetChild(i).gameObject);
+        for (var i = contentBox.transform.childCount - 1; i >= 0; i--) DestroyUtilities.KorvoDestroy(contentBox.transform.GetChild(i).gameObject);
         foreach (var entry in manager.LogContentList) Instantiate(txnTemplate, contentBox.transform).Init(entry);
     }
 }

@@ -57,7 +57,7 @@ public class QuendaDataTestMenu : Behaviour
         variableTemplate?.SetActive(true);
         while (listItems.Count > 0)
         {
-            DestroyImmediate(listItems[0]);
+            DestroyUtilities.KorvoDestroy(listItems[0]);
             listItems.RemoveAt(0);
         }
         var all = QuendaManager.all ?? new Dictionary<string, QuendaExperiment>();

@@ -106,7 +106,7 @@ public class BattlePassLobby : RuntimeAddedScript
     void ShowGoldPassState()
     {
         if (!BattlePassUtil.IsGoldPassBought()) return;
-        if (rewardSectionAnimator != null) rewardSectionAnimator.SetBool(GOLD_PASS_BOUGHT, true);
+        if (rewardSectionAnimator != null) rewardSectionAnimator.SetBoolVerbose(GOLD_PASS_BOUGHT, true);
         if (buyGoldPassButton != null) buyGoldPassButton.gameObject.SetActive(false);
         if (buyGoldPassContainer != null) buyGoldPassContainer.gameObject.SetActive(false);
     }
@@ -212,7 +212,7 @@ public class BattlePassLobby : RuntimeAddedScript
         NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
         AudioManager.StopSound(LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
         BattlePassTracker.TrackLobbyExit();
     }
 }

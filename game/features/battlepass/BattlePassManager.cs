@@ -159,7 +159,7 @@ public class BattlePassManager : Behaviour
         if (instance is not { } manager) return;
         var go = manager.gameObject;
         manager.OnDestroy();
-        EngineObject.DestroyImmediate(go);
+        DestroyUtilities.KorvoDestroy(go);
         _instance = null;
     }
 

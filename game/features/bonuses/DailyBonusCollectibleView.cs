@@ -9,6 +9,6 @@ public class DailyBonusCollectibleView : Behaviour
 
     public void SetTrigger(string trigger)
     {
-        if (animator != null) animator.SetTrigger(trigger);
+        if (animator != null) animator.SetTriggerVerbose(trigger);
     }
 }

@@ -78,8 +78,8 @@ public class CollectionsBetTooltip : RuntimeAddedScript
             NotificationCenter.instance.PostNotification(HIGHEST_BET);
         if (animator is not null)
         {
-            animator.SetInteger("betLevel", level);
-            animator.SetTrigger("update");
+            animator.SetIntegerVerbose("betLevel", level);
+            animator.SetTriggerVerbose("update");
         }
     }
 }

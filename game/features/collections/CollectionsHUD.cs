@@ -70,16 +70,16 @@ public class CollectionsHUD : RuntimeAddedScript
 
     void OnMotdClose(INotification? _) => ShowTooltip(tooltipTemplateText);
 
-    void OnRankUp(INotification? _) => rankAnimator?.SetTrigger("rankup");
+    void OnRankUp(INotification? _) => rankAnimator?.SetTriggerVerbose("rankup");
 
-    void OnRankDown(INotification? _) => rankAnimator?.SetTrigger("rankdown");
+    void OnRankDown(INotification? _) => rankAnimator?.SetTriggerVerbose("rankdown");
 
     /// <summary>The tooltip plays through its own animation; a template without one simply shows it.</summary>
     public void ShowTooltip(string text)
     {
         if (tooltipText is null) return;
         tooltipText.text = text;
-        if (tooltipAnimator is not null) tooltipAnimator.SetTrigger("active");
+        if (tooltipAnimator is not null) tooltipAnimator.SetTriggerVerbose("active");
         else tooltipText.transform.parent?.gameObject.SetActive(true);
     }
 
@@ -96,7 +96,7 @@ public class CollectionsHUD : RuntimeAddedScript
     public void UpdateVaultCount()
     {
         int count = HudVaultCount();
-        vaultAnimator?.SetBool("active", count > 0);
+        vaultAnimator?.SetBoolVerbose("active", count > 0);
         if (vaultCountText is not null && vaultCountText.IsAlive) vaultCountText.text = CollectionsUtil.GetVaultCountText(count, false);
     }
 
@@ -116,7 +116,7 @@ public class CollectionsHUD : RuntimeAddedScript
     /// <summary>The season is over: the icon goes.</summary>
     public virtual void OnFeatureEnd(INotification? _)
     {
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public virtual void OnHudClick()

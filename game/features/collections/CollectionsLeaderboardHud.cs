@@ -123,7 +123,12 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
     public void UpdateLeaderboard(bool centerOnPlayer)
     {
         if (CollectionsLeaderboardManager.instance?.leaderboardData is not { } rows || rowContainer is null) return;
-        foreach (var child in rowContainer.Cast<Transform>().ToList()) EngineObject.DestroyImmediate(child.gameObject);
+        // Detached first: the old rows go at the end of the frame, and the new ones are measured against an empty container.
+        foreach (var child in rowContainer.Cast<Transform>().ToList())
+        {
+            child.SetParent(null, false);
+            DestroyUtilities.KorvoDestroy(child.gameObject);
+        }
         myRow = null;
         myRowIdx = -1;
         string me = UserGameData.instance.collectionsState?.lastSavedPid.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
@@ -165,7 +170,7 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
             pendingRankDown = !up;
             return;
         }
-        rankAnimator?.SetTrigger(up ? "rankup" : "rankdown");
+        rankAnimator?.SetTriggerVerbose(up ? "rankup" : "rankdown");
     }
 
     void OnDialogQueueEmpty()
@@ -218,7 +223,7 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
     /// <summary>The animation plays the change; the panels are switched as well, so the panel holds without it.</summary>
     void ApplyState()
     {
-        animator?.SetInteger("state", (int)state);
+        animator?.SetIntegerVerbose("state", (int)state);
         transform.Find("Locked")?.gameObject.SetActive(state == State.LOCKED);
         transform.Find("Unlocked")?.gameObject.SetActive(state == State.UNLOCKED);
         transform.Find("Maximized")?.gameObject.SetActive(state == State.MAXIMIZED);

@@ -66,7 +66,7 @@ public class CollectionsLeaderboardRow : RuntimeAddedScript
 
     void Highlight()
     {
-        animator?.SetTrigger("highlight");
+        animator?.SetTriggerVerbose("highlight");
         // A template without its animation still marks the player's row.
         if (transform.Find("Highlight") is { } marker) marker.gameObject.SetActive(true);
     }

@@ -203,8 +203,8 @@ public class CollectionsLobby : RuntimeAddedScript
         NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
         StopMusic();
         Audio.AudioManager.ResumeAllPausedSounds();
-        if (CollectionsFTUEInitializerComponent.instance is { IsAlive: true } tour) EngineObject.Destroy(tour.gameObject);
+        if (CollectionsFTUEInitializerComponent.instance is { IsAlive: true } tour) DestroyUtilities.KorvoDestroy(tour.gameObject);
         ftueInitializerComp = null;
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -52,7 +52,7 @@ public class CollectionsMachineHUD : CollectionsHUD
     public void OnIntroAnimComplete(INotification? _)
     {
         contents?.SetActive(true);
-        animator?.SetBool("active", true);
+        animator?.SetBoolVerbose("active", true);
         UpdateVaultCount();
     }
 
@@ -72,7 +72,7 @@ public class CollectionsMachineHUD : CollectionsHUD
     {
         inBonusGame = true;
         contents?.SetActive(false);
-        animator?.SetBool("active", false);
+        animator?.SetBoolVerbose("active", false);
         UpdateVaultCount();
     }
 
@@ -80,7 +80,7 @@ public class CollectionsMachineHUD : CollectionsHUD
     {
         inBonusGame = false;
         contents?.SetActive(true);
-        animator?.SetBool("active", true);
+        animator?.SetBoolVerbose("active", true);
         UpdateVaultCount();
     }
 

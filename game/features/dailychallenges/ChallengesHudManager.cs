@@ -25,7 +25,7 @@ public class ChallengesHudManager : Behaviour
         if (!Experiments.DailyChallenges.isEnabled) return;
         if (EventsHUDManager.IsQUENDAEnabled())
         {
-            if (isBattlePassActive() && oldHud != null) EngineObject.Destroy(oldHud);
+            if (isBattlePassActive() && oldHud != null) DestroyUtilities.KorvoDestroy(oldHud);
             return;
         }
         if (FeatureHUDManager.Instance is not { } strip || !FeatureHUDManager.IsChallengesNewHudEnabled()) return;
@@ -38,7 +38,7 @@ public class ChallengesHudManager : Behaviour
                     Features.DailyChallengesV2.DailyChallengesV2Util.PROD_MESSAGE, true);
                 return;
             }
-            if (oldHud != null) EngineObject.Destroy(oldHud);
+            if (oldHud != null) DestroyUtilities.KorvoDestroy(oldHud);
             strip.AddHUD(icon);
         });
     }

@@ -86,7 +86,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         if (infoButton != null) RegisterButtonClick(infoButton, () => DailyChallengesV2Manager.instance?.ShowInfoDialog(false));
         currentActiveChallengeData = null;
         currentActiveChallengeState = null;
-        AnimatorOf(mainUIAnimator)?.SetInteger(ACTIVE_CHALLENGE_NUMBER, DailyChallengesV2Util.GetActiveChallengeNumber());
+        AnimatorOf(mainUIAnimator)?.SetIntegerVerbose(ACTIVE_CHALLENGE_NUMBER, DailyChallengesV2Util.GetActiveChallengeNumber());
         DailyChallengesV2Notifications.instance.Initialize();
         resultData = null;
         if (coinShower != null) coinShower.SetActive(false);
@@ -301,7 +301,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         DailyChallengesV2Manager.TrackCollectedReward(result, currentActiveChallengeData?.action == ChallengeTaskData.GIFT_FREESPINS);
         if (result.dailyChallengesV2State is { } next) UserGameData.instance.dailyChallengesV2State = next;
         AudioManager.PlaySound(SOUND_WIN_COLLECT);
-        AnimatorOf(mainUIAnimator)?.SetInteger(ACTIVE_CHALLENGE_NUMBER, DailyChallengesV2Util.GetActiveChallengeNumber());
+        AnimatorOf(mainUIAnimator)?.SetIntegerVerbose(ACTIVE_CHALLENGE_NUMBER, DailyChallengesV2Util.GetActiveChallengeNumber());
         yield return new WaitForSeconds(1f);
         AudioManager.PlaySound(SOUND_UNLOCK_NEXT);
         yield return new WaitForSeconds(2f);

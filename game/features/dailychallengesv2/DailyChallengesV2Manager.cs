@@ -171,7 +171,7 @@ public class DailyChallengesV2Manager : Behaviour
     {
         if (instance is not { } manager) return;
         manager.OnDestroy();
-        if (manager.gameObject is { } go) EngineObject.DestroyImmediate(go);
+        if (manager.gameObject is { } go) DestroyUtilities.KorvoDestroy(go);
         _instance = null;
     }
 

@@ -125,7 +125,7 @@ public class BombHudIcon : HudIconViewBase
     void SetLook(int state)
     {
         animatorState = state;
-        if (bombAnimator != null) bombAnimator.SetInteger("State", state);
+        if (bombAnimator != null) bombAnimator.SetIntegerVerbose("State", state);
     }
 
     /// <summary>
@@ -296,7 +296,7 @@ public class BombHudIcon : HudIconViewBase
         string text = "+" + info.bombsCollected.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (floatingText != null) floatingText.text = text;
         if (floatingTextShadow != null) floatingTextShadow.text = text;
-        if (floatingTextAnim != null) floatingTextAnim.SetTrigger("show");
+        if (floatingTextAnim != null) floatingTextAnim.SetTriggerVerbose("show");
         if (maxCollectibles > 0 && State is { } state && state.bombsCollected == maxCollectibles)
         {
             AddNotification();
@@ -320,7 +320,7 @@ public class BombHudIcon : HudIconViewBase
     void OnEventEnded()
     {
         if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.RemoveHUD(this);
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     /// <summary>Not while a bonus game waits in the machine, nor after a spin that triggered bonus, free reels or a respin.</summary>

@@ -399,7 +399,7 @@ public partial class DeruvuZezuzezManager : Behaviour
         if (DeruvuZezuzezUtils.CreatePrefab(key) is not { } doober) return;
         if (start == null || !start.IsAlive)
         {
-            EngineObject.Destroy(doober);
+            DestroyUtilities.KorvoDestroy(doober);
             return;
         }
         doober.transform.SetParent(start.transform, false);
@@ -413,7 +413,7 @@ public partial class DeruvuZezuzezManager : Behaviour
     static IEnumerator LandAfter(GameObject doober, float seconds, OnDooberAnimationFinish? finished)
     {
         yield return new WaitForSeconds(seconds);
-        if (doober != null && doober.IsAlive) EngineObject.Destroy(doober);
+        if (doober != null && doober.IsAlive) DestroyUtilities.KorvoDestroy(doober);
         finished?.Invoke();
     }
 }

@@ -111,10 +111,10 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
         if (missionCompletionReward != null) missionCompletionReward.text = Utils.CovertToCommaSeperatedString(DeruvuZezuzezUtils.getMissionReward(config, state));
         if (missionConfig.vaultGrant is { } vault && UserGameData.instance.collectionsState is not null && Features.Collections.CollectionsManager.instance is { isFeatureActive: true })
         {
-            missionMapRewardAnim?.SetInteger("state", vault.id);
+            missionMapRewardAnim?.SetIntegerVerbose("state", vault.id);
             if (vaultsCount != null) vaultsCount.text = vault.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        else missionMapRewardAnim?.SetInteger("state", 0);
+        else missionMapRewardAnim?.SetIntegerVerbose("state", 0);
         missionCompleteShowing = false;
     }
 
@@ -133,7 +133,7 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
     void ShowNodeActive(int index)
     {
         activeNode = index is >= 0 and <= 3 ? index + 1 : (int)State.Node4Complete;
-        animator?.SetInteger("ActiveNode", activeNode);
+        animator?.SetIntegerVerbose("ActiveNode", activeNode);
     }
 
     IEnumerator StateUpdate(DeruvuZezuzezPlayerState state, int curr, int seen)
@@ -283,7 +283,7 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
     public void OnCloseCalled()
     {
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FEATURE_LOBBY_CLOSE);
-        if (gameObject != null && gameObject.IsAlive) EngineObject.Destroy(gameObject);
+        if (gameObject != null && gameObject.IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

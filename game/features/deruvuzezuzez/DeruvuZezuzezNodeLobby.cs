@@ -97,8 +97,8 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         megaBombSelected = mbInProgress = tfInProgress = false;
         BombDropAnchor = bombAnchor;
         MegabombDropAnchor = buyOrMegaBombText != null ? buyOrMegaBombText.gameObject : null;
-        timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)State.Idle);
-        megaBombAnimator?.SetInteger("MegaBombState", (int)State.Idle);
+        timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.Idle);
+        megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)State.Idle);
         ftueStates = [ftue2, ftue3, ftue4, ftue5, ftue6, ftue7];
         profilePicMinimap = [profilePic1, profilePic2, profilePic3, profilePic4];
         initNodeMapData();
@@ -185,18 +185,18 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
                 SetText(timeFreezeGrant, ((long)reward.grant).ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         }
-        areaRewardAnimator?.SetInteger("state", (mega ? 2 : 0) + (freeze ? 1 : 0));
+        areaRewardAnimator?.SetIntegerVerbose("state", (mega ? 2 : 0) + (freeze ? 1 : 0));
         var vault = state.missionId is { } mission ? config.missionConfig?.GetValueOrDefault(mission)?.vaultGrant : null;
         if (vault is not null && User.collectionsState is not null && Features.Collections.CollectionsManager.instance is { isFeatureActive: true })
         {
-            missionRewardAnim?.SetInteger("state", vault.id);
+            missionRewardAnim?.SetIntegerVerbose("state", vault.id);
             SetText(vaultsCount, vault.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        else missionRewardAnim?.SetInteger("state", 0);
+        else missionRewardAnim?.SetIntegerVerbose("state", 0);
         SetText(missionRewardAmount, Utils.CovertToCommaSeperatedString(DeruvuZezuzezUtils.getMissionReward(config, state)));
         SetBombSelectorStates(bombsSelected);
         int visited = DeruvuZezuzezManager.GetLastNodeVisited();
-        miniMapAnimator?.SetInteger("state", visited);
+        miniMapAnimator?.SetIntegerVerbose("state", visited);
         if (visited is > 0 and <= 4 && profilePicMinimap[visited - 1] is { } picture)
             (picture.GetComponent<ProfilePictureView>() ?? picture.gameObject.AddComponent<ProfilePictureView>()).Init(picture, true);
         int grant = config.ftueConfig?.bombsGrantFtue ?? 0;
@@ -213,7 +213,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         int today = TodayNumber();
         if (today == PlayerPrefs.GetInt(LAST_SHOWN_ZOOM, 0) || DeruvuZezuzezManager.previousLocation != "HUD" || !IsFtueComplete()) return;
         var screen = Varnog.Engine.Screen.width / (float)Math.Max(1, Varnog.Engine.Screen.height);
-        minimapZoomAnim?.SetBool(screen <= 1.34f ? "showIpad" : "show", true);
+        minimapZoomAnim?.SetBoolVerbose(screen <= 1.34f ? "showIpad" : "show", true);
         DeruvuZezuzezManager.previousLocation = string.Empty;
         PlayerPrefs.SetInt(LAST_SHOWN_ZOOM, today);
     }
@@ -250,14 +250,14 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         bool freezeRuns = state.timeFreeze >= 1;
         SetText(buyOrTimeFreezeText, freezes >= 1 ? freezes.ToString(System.Globalization.CultureInfo.InvariantCulture) : freezeRuns ? "0" : BUY_TEXT);
         Show(freezeCounterImage, freezes >= 1 || freezeRuns);
-        if (!freezeRuns) timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)State.Idle);
-        else if (!timeFreezeActivatingWait) timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)State.Activated);
+        if (!freezeRuns) timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.Idle);
+        else if (!timeFreezeActivatingWait) timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.Activated);
         int megas = Boosters(BOOSTER_TYPE.MEGA_BOMB);
         SetText(buyOrMegaBombText, megas >= 1 ? megas.ToString(System.Globalization.CultureInfo.InvariantCulture) : BUY_TEXT);
         Show(magabombCounterImage, megas >= 1);
         SetBombSelectorStates(bombsSelected);
         if (freezeRuns) DeruvuZezuzezManager.instance?.RegisterForTimeFreezeUpdate(state.timeFreeze, freezeTimer);
-        megaBombAnimator?.SetInteger("MegaBombState", (int)(megaBombSelected ? State.Activated : State.Idle));
+        megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)(megaBombSelected ? State.Activated : State.Idle));
         Show(megaBombScrim, megaBombSelected);
         Show(megaBombScrimClose, megaBombSelected);
         if (megaBombSelected) RaiseScrim();
@@ -344,7 +344,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         else
         {
             Audio?.PlayDialogSound();
-            timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)State.ActivateOpen);
+            timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.ActivateOpen);
             UpdateTimeFreezePopUp();
             Show(timeFreezeAnimator?.gameObject, true);
             tfPopUpCoroutine = StartCoroutine(TimeFreezePopUp());
@@ -366,9 +366,9 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (tfInProgress) yield break;
         tfInProgress = true;
         yield return new WaitForSeconds(2);
-        timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)State.ActivateClose);
+        timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.ActivateClose);
         yield return new WaitForSeconds(1);
-        timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)(PlayerState is { timeFreeze: not 0 } ? State.Activated : State.Idle));
+        timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)(PlayerState is { timeFreeze: not 0 } ? State.Activated : State.Idle));
         tfInProgress = false;
     }
 
@@ -383,7 +383,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (mbInProgress || megaBombSelected || state.missionId is null || DeruvuZezuzezManager.instance is not { } manager) return;
         if (tfPopUpCoroutine is not null) StopCoroutine(tfPopUpCoroutine);
         if (!manager.ActivateTimeFreeze(TimeUtils.NowInUTC, freezeTimer)) return;
-        timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)State.Activating);
+        timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.Activating);
         timeFreezeActivatingWait = true;
         tfInProgress = false;
         StartCoroutine(TimeFreezeActivation());
@@ -394,10 +394,10 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
     IEnumerator TimeFreezeActivation()
     {
         yield return new WaitForSeconds(2);
-        timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)State.ActivateClose);
+        timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.ActivateClose);
         yield return new WaitForSeconds(1);
         timeFreezeActivatingWait = false;
-        timeFreezeAnimator?.SetInteger("TimeFreezeState", (int)State.Activated);
+        timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.Activated);
     }
 
     // Mega bomb.
@@ -415,7 +415,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         else
         {
             Audio?.PlayDialogSound();
-            megaBombAnimator?.SetInteger("MegaBombState", (int)State.ActivateOpen);
+            megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)State.ActivateOpen);
             mbPopUpCoroutine = StartCoroutine(MegaBombPopUp());
         }
         DeruvuZezuzezTracker.TrackMegaBombClick();
@@ -426,9 +426,9 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (mbInProgress) yield break;
         mbInProgress = true;
         yield return new WaitForSeconds(2);
-        megaBombAnimator?.SetInteger("MegaBombState", (int)State.ActivateClose);
+        megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)State.ActivateClose);
         yield return new WaitForSeconds(1);
-        megaBombAnimator?.SetInteger("MegaBombState", (int)State.Idle);
+        megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)State.Idle);
         mbInProgress = false;
     }
 
@@ -440,7 +440,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (Boosters(BOOSTER_TYPE.MEGA_BOMB) < 1) return;
         DeruvuZezuzezTracker.TrackMegaBombActivate();
         Audio?.PlayActivateMegaBomb();
-        megaBombAnimator?.SetInteger("MegaBombState", (int)State.Activating);
+        megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)State.Activating);
         if (megaBombActivate != null) megaBombActivate.interactable = false;
         StartCoroutine(MegaBombArming());
     }
@@ -449,9 +449,9 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
     {
         mbInProgress = true;
         yield return new WaitForSeconds(1);
-        megaBombAnimator?.SetInteger("MegaBombState", (int)State.ActivateClose);
+        megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)State.ActivateClose);
         yield return new WaitForSeconds(1);
-        megaBombAnimator?.SetInteger("MegaBombState", (int)State.Activated);
+        megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)State.Activated);
         megaBombSelected = true;
         Show(megaBombScrim, true);
         Show(megaBombScrimClose, true);
@@ -498,8 +498,8 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
             existing.overrideSorting = false;
             return;
         }
-        if (clickAdded && go.GetComponent<GraphicRaycaster>() is { } raycaster) EngineObject.Destroy(raycaster);
-        if (go.GetComponent<Canvas>() is { } canvas) EngineObject.Destroy(canvas);
+        if (clickAdded && go.GetComponent<GraphicRaycaster>() is { } raycaster) DestroyUtilities.KorvoDestroy(raycaster);
+        if (go.GetComponent<Canvas>() is { } canvas) DestroyUtilities.KorvoDestroy(canvas);
     }
 
     bool scrimRaised;
@@ -536,7 +536,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
 
     void OnDeruvuZezuzezDataUpdated() => initCurrentState(PlayerState, true);
 
-    void OnGoldenNodeCompleted() => EngineObject.Destroy(gameObject);
+    void OnGoldenNodeCompleted() => DestroyUtilities.KorvoDestroy(gameObject);
 
     void OnFtueBombGranted()
     {
@@ -685,7 +685,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
     public void OnCloseCalled()
     {
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FEATURE_LOBBY_CLOSE);
-        if (gameObject != null && gameObject.IsAlive) EngineObject.Destroy(gameObject);
+        if (gameObject != null && gameObject.IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
         // Gone at once for whoever opens the next screen in the same frame.
         if (ReferenceEquals(_instance, this)) _instance = null;
     }

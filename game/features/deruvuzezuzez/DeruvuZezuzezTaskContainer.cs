@@ -114,10 +114,10 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
     {
         bombDropInProgress = false;
         if (Task is not { } task || State is not { } state) return;
-        obstacleAnimator?.SetInteger("state", (int)task.obstacleState);
+        obstacleAnimator?.SetIntegerVerbose("state", (int)task.obstacleState);
         if (task.obstacleState == ObstacleState.BOMBING)
         {
-            uiAnimator?.SetInteger("state", (int)(state.timeFreeze != 0 ? ObstacleUiState.ActiveFreeze : ObstacleUiState.Active));
+            uiAnimator?.SetIntegerVerbose("state", (int)(state.timeFreeze != 0 ? ObstacleUiState.ActiveFreeze : ObstacleUiState.Active));
             RegisterTaskForTimeUpdate(timerLeft, task.resetEndTime);
             DeruvuZezuzezManager.instance?.RegisterForTaskTooltipUpdate();
         }
@@ -126,7 +126,7 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
             Show(timerBlinker, false);
             UnRegisterForTaskTimeUpdate();
             if (timerLeft != null) timerLeft.text = string.Empty;
-            uiAnimator?.SetInteger("state", (int)task.obstacleState);
+            uiAnimator?.SetIntegerVerbose("state", (int)task.obstacleState);
         }
         if (task.obstacleState != ObstacleState.DESTROYED && bombsRequired != null)
             bombsRequired.text = task.bombsRequiredCurrent.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -256,7 +256,7 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
     {
         if (!IsAlive || gameObject == null || !gameObject.IsAlive) return;
         Restart(mega ? megabombBlast : normalbombBlast);
-        if (mega) DeruvuZezuzezNodeManager.instance?.BackgroundAnimator?.SetTrigger("MegaBomb");
+        if (mega) DeruvuZezuzezNodeManager.instance?.BackgroundAnimator?.SetTriggerVerbose("MegaBomb");
         if (DeruvuZezuzezFtueManager.instance?.GetDeruvuZezuzezFTUEState() == DeruvuZezuzezFtueManager.FTUEState.FTUE3)
         {
             DeruvuZezuzezNodeLobby.instance?.OnFTUEbutton3Click();
@@ -265,7 +265,7 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
         UpdateTaskData();
         if (Task is not { obstacleState: ObstacleState.DESTROYED } || State is not { } state || DeruvuZezuzezUtils.GetActiveConfig() is not { } config || taskId is not { } id) return;
         if (taskRewardAmount != null) taskRewardAmount.text = Utils.CovertToCommaSeperatedString(DeruvuZezuzezUtils.getTaskReward(config, id, state));
-        taskRewardAnimator?.SetBool("show", true);
+        taskRewardAnimator?.SetBoolVerbose("show", true);
         StartCoroutine(LowerReward());
         AudioManager.TryPlaySound(DeruvuZezuzezConstants.COIN_COLLECT_SOUND);
         if (DeruvuZezuzezUtils.CanScheduleMissionEndingNotification()) DeruvuZezuzezNotifications.instance.ScheduleNotification(GameNotificationId.R2DZ_Two_Obstacles_Left);
@@ -278,7 +278,7 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
     IEnumerator LowerReward()
     {
         yield return new WaitForSeconds(1.5f);
-        taskRewardAnimator?.SetBool("show", false);
+        taskRewardAnimator?.SetBoolVerbose("show", false);
     }
 
     static void Restart(GameObject? blast)

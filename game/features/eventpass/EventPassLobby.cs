@@ -145,7 +145,7 @@ public class EventPassLobby : RuntimeAddedScript
     void SetBuyBanner(bool purchase = false)
     {
         if (buyBannerAnimator == null) return;
-        buyBannerAnimator.SetTrigger(purchase ? TRANSITION : EventPassUtils.IsPremiumPassBought() ? UNLOCKED : LOCKED);
+        buyBannerAnimator.SetTriggerVerbose(purchase ? TRANSITION : EventPassUtils.IsPremiumPassBought() ? UNLOCKED : LOCKED);
     }
 
     void SetPriceTexts()
@@ -281,6 +281,6 @@ public class EventPassLobby : RuntimeAddedScript
         AudioManager.ResumeAllPausedSounds();
         EventPassTracker.TrackLobbyExit();
         CancelPending();
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

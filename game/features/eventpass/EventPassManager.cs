@@ -128,7 +128,7 @@ public class EventPassManager : Behaviour
         if (instance is not { } manager) return;
         var go = manager.gameObject;
         manager.OnDestroy();
-        EngineObject.DestroyImmediate(go);
+        DestroyUtilities.KorvoDestroy(go);
         _instance = null;
     }
 

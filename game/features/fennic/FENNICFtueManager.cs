@@ -86,7 +86,7 @@ public class FENNICFtueManager
             mCurrentPrefab = screen;
             if (RuntimeAddedScript.AttachScript(screen, FTUE_START_SCRIPT) is null)
             {
-                EngineObject.Destroy(screen);
+                DestroyUtilities.KorvoDestroy(screen);
                 mCurrentPrefab = null;
                 return false;
             }
@@ -95,7 +95,7 @@ public class FENNICFtueManager
         catch (Exception e)
         {
             KORVOLogger.Warning(LogChannel.FENNIC, "Unable to show the road leaderboard's intro: " + e.Message);
-            if (mCurrentPrefab is not null) EngineObject.Destroy(mCurrentPrefab);
+            if (mCurrentPrefab is not null) DestroyUtilities.KorvoDestroy(mCurrentPrefab);
             mCurrentPrefab = null;
             return false;
         }
@@ -111,7 +111,7 @@ public class FENNICFtueManager
             if (screen.IsAlive)
             {
                 screen.SetActive(false);
-                EngineObject.Destroy(screen);
+                DestroyUtilities.KorvoDestroy(screen);
             }
             mCurrentPrefab = null;
         }

@@ -261,6 +261,6 @@ public class FENNICHudIcon : HudIconViewBase
     {
         if (!IsAlive) return;
         if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.RemoveHUD(this);
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -112,18 +112,18 @@ public static partial class InjectableCurrencyUtils
         var kind = GetRewardType();
         if (kind == "COINS" && coinRewardText != null)
         {
-            rewardAnimator.SetTrigger("COINS");
+            rewardAnimator.SetTriggerVerbose("COINS");
             coinRewardText.text = DisplayCoins(GetCoinRewardAmount());
             return;
         }
         if (kind != "COLLECTIONS") return;
         if (!IsCollectionsActive)
         {
-            rewardAnimator.SetTrigger("COINS");
+            rewardAnimator.SetTriggerVerbose("COINS");
             if (coinRewardText != null) coinRewardText.text = DisplayCoins(GetAlternateCoinRewardAmount());
             return;
         }
-        rewardAnimator.SetTrigger("COLLECTIONS_" + GetVaultId());
+        rewardAnimator.SetTriggerVerbose("COLLECTIONS_" + GetVaultId());
         if (vipAmountText != null) vipAmountText.text = "x" + ((long)GetVaultCount()).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

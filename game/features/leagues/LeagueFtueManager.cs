@@ -169,7 +169,7 @@ public class LeagueFtueManager
         manager.GetLeagueStatsManager()?.TrackInfoButtonClick(false);
         var starter = LeagueTemplates.Instantiate(StartPrefab, manager.gameObject);
         string? first = starter is null ? null : (RuntimeAddedScript.AttachScript(starter, "FtueStartScript") as FtueStartScript)?.GetStartingPrefab();
-        if (starter is not null) EngineObject.Destroy(starter);
+        if (starter is not null) DestroyUtilities.KorvoDestroy(starter);
         ShowPrefab(first ?? VIPStopDialog);
     }
 
@@ -214,7 +214,7 @@ public class LeagueFtueManager
     {
         if (mCurrentPrefab is null) return;
         mCurrentPrefab.SetActive(false);
-        EngineObject.Destroy(mCurrentPrefab);
+        DestroyUtilities.KorvoDestroy(mCurrentPrefab);
         mCurrentPrefab = null;
     }
 

@@ -91,8 +91,8 @@ public class LeagueHUD : Behaviour
         if (note.value is not RankChange change) return;
         if (animator != null)
         {
-            animator.ResetTrigger("reset");
-            animator.SetTrigger(RankTrigger(change));
+            animator.ResetTriggerVerbose("reset");
+            animator.SetTriggerVerbose(RankTrigger(change));
         }
         SetRankText(change.to);
     }
@@ -125,7 +125,7 @@ public class LeagueHUD : Behaviour
         else if (state?.state is LeagueState.State.ENDED or LeagueState.State.PROCESSREWARDS or LeagueState.State.PENDINGSTART)
         {
             if (rank != null) rank.text = "END";
-            animator?.SetTrigger("reset");
+            animator?.SetTriggerVerbose("reset");
         }
         else SetRankText(-1);
         SetBackgroundColor();
@@ -134,7 +134,7 @@ public class LeagueHUD : Behaviour
     void SetRankText(int value)
     {
         if (rank != null) rank.text = value == -1 ? "--" : (value + 1).ToString(CultureInfo.InvariantCulture);
-        if (value == -1) animator?.SetTrigger("reset");
+        if (value == -1) animator?.SetTriggerVerbose("reset");
         rankObject?.SetActive(true);
     }
 
@@ -155,7 +155,7 @@ public class LeagueHUD : Behaviour
         };
     }
 
-    public void ShowFtueAnimation() => ftueAnimator?.SetTrigger("start");
+    public void ShowFtueAnimation() => ftueAnimator?.SetTriggerVerbose("start");
 
     /// <summary>The countdown toaster's value and unit for the seconds left, or none below a minute.</summary>
     public static (long Value, string Unit)? ToasterTime(long seconds)
@@ -172,6 +172,6 @@ public class LeagueHUD : Behaviour
         long left = LeagueManager.getTimeLeftCurrentState();
         if (left >= config.GetHudToasterTimeMins() * 60L || timerAnimator == null || ToasterTime(left) is not { } shown) return;
         if (timerText != null) timerText.text = string.Format(CultureInfo.InvariantCulture, "Race ends in {0} {1}", shown.Value, shown.Unit);
-        timerAnimator.SetTrigger("start");
+        timerAnimator.SetTriggerVerbose("start");
     }
 }

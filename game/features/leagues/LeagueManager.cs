@@ -165,7 +165,7 @@ public partial class LeagueManager : Behaviour
         if (_instance is not { } manager) return;
         var go = manager.gameObject;
         manager.OnDestroy();
-        EngineObject.Destroy(go);
+        DestroyUtilities.KorvoDestroy(go);
     }
 
     // ---- questions ----

@@ -39,7 +39,7 @@ public static class LeaguesUtils
         foreach (var child in parent.transform.Cast<Transform>().ToList())
         {
             child.gameObject.SetActive(false);
-            EngineObject.Destroy(child.gameObject);
+            DestroyUtilities.KorvoDestroy(child.gameObject);
         }
     }
 

@@ -86,7 +86,7 @@ public class MagicSpinsWheelChunk : Behaviour
 
     public void AddIcon(GameObject newIcon, ChoiceDefinition choice, Vector3 scale)
     {
-        if (icon is { } previous && !ReferenceEquals(previous, newIcon)) EngineObject.Destroy(previous);
+        if (icon is { } previous && !ReferenceEquals(previous, newIcon)) DestroyUtilities.KorvoDestroy(previous);
         newIcon.transform.SetParent(transform, false);
         newIcon.transform.localPosition = IconPosition;
         newIcon.transform.localEulerAngles = IconRotation;

@@ -394,7 +394,7 @@ public class QuestsLobby : RuntimeAddedScript
         }
         if (!jackpot) yield break;
         yield return new WaitForSeconds(JACKPOT_RESET_SECONDS);
-        if (jackpotAnimator != null) jackpotAnimator.SetTrigger("reset");
+        if (jackpotAnimator != null) jackpotAnimator.SetTriggerVerbose("reset");
         PlayIntroAnimation(true);
         UpdateLockedStates();
         UpdateContent(true);

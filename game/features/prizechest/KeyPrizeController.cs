@@ -10,5 +10,5 @@ public class KeyPrizeController : Behaviour
 
     protected override void Awake() => animator ??= GetComponent<Animator>();
 
-    public void Show(int keyType) => animator?.SetInteger(intParameterId, keyType);
+    public void Show(int keyType) => animator?.SetIntegerVerbose(intParameterId, keyType);
 }

@@ -68,7 +68,7 @@ public class PrizeChestBetController : Behaviour
     }
 
     public void OnBetChanged(long bet) =>
-        animator?.SetInteger(QUALIFIED_LEVEL, GetQualifiedLevel(Tiers, bet));
+        animator?.SetIntegerVerbose(QUALIFIED_LEVEL, GetQualifiedLevel(Tiers, bet));
 
     protected override void OnDestroy()
     {

@@ -320,14 +320,14 @@ public class PrizeChestController : Behaviour, IPreparesForStart
 
     public void Visible()
     {
-        animator?.SetInteger("visible", 1);
+        animator?.SetIntegerVerbose("visible", 1);
         PromoOff();
         if (newHud == null && !hudPending) toasterRoot?.SetActive(true);
     }
 
     public void Hide()
     {
-        animator?.SetInteger("visible", 0);
+        animator?.SetIntegerVerbose("visible", 0);
         PromoOff();
         toasterRoot?.SetActive(false);
     }
@@ -444,7 +444,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             }
             GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType)?.SetKeyCount(0);
             UpdateTexts();
-            if (openChest is not null) EngineObject.Destroy(openChest.gameObject);
+            if (openChest is not null) DestroyUtilities.KorvoDestroy(openChest.gameObject);
             openChest = null;
         }
         PostEnd();

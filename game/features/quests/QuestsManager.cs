@@ -119,7 +119,7 @@ public class QuestsManager : Behaviour
             // A manager handed over without a scene object has none to destroy.
             try
             {
-                if (manager.IsAlive) EngineObject.DestroyImmediate(manager.gameObject);
+                if (manager.IsAlive) DestroyUtilities.KorvoDestroy(manager.gameObject);
             }
             catch (InvalidOperationException)
             {

@@ -114,7 +114,7 @@ public class RepriceMotdDialog : Dialog
     public void SetScreen(int number)
     {
         screenNumber = number;
-        if (animator != null) animator.SetInteger(RepriceConstants.SCREEN_NUMBER, number);
+        if (animator != null) animator.SetIntegerVerbose(RepriceConstants.SCREEN_NUMBER, number);
     }
 
     static void PlaySlideSound(int number) => AudioManager.TryPlaySound(RepriceConstants.REPRICE_AUDIO_PREFIX + number.ToString(CultureInfo.InvariantCulture));

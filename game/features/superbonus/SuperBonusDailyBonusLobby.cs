@@ -365,7 +365,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     {
         AudioManager.StopSound("SuperBonusLobby");
         AudioManager.ResumeAllPausedSounds();
-        if (this != null) Destroy(gameObject);
+        if (this != null) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     protected override void OnDestroy()

@@ -250,7 +250,7 @@ public class SuperBonusLobby : RuntimeAddedScript
         PlayClick();
         AudioManager.StopSound("SuperBonusLobby");
         AudioManager.ResumeAllPausedSounds();
-        Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
         EventsHUDManager.Instance?.EnableHud(null);
         NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_CLOSED, pendingSpinGemAnimation);
         pendingSpinGemAnimation = false;

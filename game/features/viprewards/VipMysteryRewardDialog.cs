@@ -95,7 +95,7 @@ public class VipMysteryRewardDialog : Dialog
         if (collectButtonText != null && CollectText(reward) is { } caption) collectButtonText.text = caption;
         if (parsed is { } known)
         {
-            rewardAnimator?.SetTrigger("vipReward_" + known.ToString().ToLowerInvariant());
+            rewardAnimator?.SetTriggerVerbose("vipReward_" + known.ToString().ToLowerInvariant());
             SetUpDetails();
         }
         TrackRewards();
@@ -125,7 +125,7 @@ public class VipMysteryRewardDialog : Dialog
                 vaultInfo = record?.vaultInfo;
                 if (vaultInfo is null) break;
                 var vault = GlobalGameData.instance?.collectionsData?.GetVaultWithId(vaultInfo.id);
-                if (vaultAnimator != null && vault is not null) vaultAnimator.SetTrigger("vaultId_" + vault.name.ToLowerInvariant());
+                if (vaultAnimator != null && vault is not null) vaultAnimator.SetTriggerVerbose("vaultId_" + vault.name.ToLowerInvariant());
                 if (vaultCountText != null) vaultCountText.text = "X" + vaultInfo.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 break;
             case RewardState.Type.FIRE_XP:
@@ -148,7 +148,7 @@ public class VipMysteryRewardDialog : Dialog
                 SetTitle(boomsTitleText, Title);
                 if (record?.boomsPlayerState is not { } booms) break;
                 player.UpdateBoomsPlayerState(booms);
-                boomsAnimator?.SetInteger("boostName", BoomsUtil.GetActiveBoostNumber());
+                boomsAnimator?.SetIntegerVerbose("boostName", BoomsUtil.GetActiveBoostNumber());
                 float multiplier = BoomsUtil.GetActiveBoostMultiplier();
                 if (boostMultiplier != null && boostMultiplierText != null && multiplier > 1 && Math.Abs(multiplier - 1) > 1e-5f)
                 {

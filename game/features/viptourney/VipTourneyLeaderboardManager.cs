@@ -89,7 +89,7 @@ public class VipTourneyLeaderboardManager : Behaviour
         if (instance is not { } manager) return;
         var go = manager.gameObject;
         manager.OnDestroy();
-        EngineObject.Destroy(go);
+        DestroyUtilities.KorvoDestroy(go);
     }
 
     // Fetches.

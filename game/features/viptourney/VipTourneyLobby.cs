@@ -251,7 +251,7 @@ public class VipTourneyLobby : RuntimeAddedScript
         VipTourneyTracker.TrackLobbyClose(VipTourneyManager.instance?.triggerSource ?? source);
         var go = gameObject;
         OnDestroy();
-        EngineObject.Destroy(go);
+        DestroyUtilities.KorvoDestroy(go);
     }
 
     /// <summary>Kept for the callers that closed the earlier screen.</summary>

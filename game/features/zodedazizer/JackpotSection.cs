@@ -55,12 +55,12 @@ public class JackpotSection : RuntimeAddedScript
 
     void Trigger(string name)
     {
-        if (_animator != null) _animator.SetTrigger(name);
+        if (_animator != null) _animator.SetTriggerVerbose(name);
     }
 
     void Reset(string name)
     {
-        if (_animator != null) _animator.ResetTrigger(name);
+        if (_animator != null) _animator.ResetTriggerVerbose(name);
     }
 
     void OnStateUpdated(INotification _) => Initialize();
@@ -195,7 +195,7 @@ public class JackpotSection : RuntimeAddedScript
 
     void DestroySlot(int i)
     {
-        if (Slot(i) is { } node && node != null) EngineObject.Destroy(node.gameObject);
+        if (Slot(i) is { } node && node != null) DestroyUtilities.KorvoDestroy(node.gameObject);
         if (i is >= 0 and < 2) milestoneNodes[i] = null;
     }
 
@@ -239,7 +239,7 @@ public class JackpotSection : RuntimeAddedScript
         for (int i = 0; i < 2 && i < milestones.Count; i++)
         {
             if (milestoneNodes[i] is { } existing && existing != null && !panelExists) continue;
-            if (milestoneNodes[i] is { } old && old != null) EngineObject.Destroy(old.gameObject);
+            if (milestoneNodes[i] is { } old && old != null) DestroyUtilities.KorvoDestroy(old.gameObject);
             milestoneNodes[i] = null;
             bool reached = points >= milestones[i];
             string? key = rewards[i].reward;

@@ -33,7 +33,7 @@ public sealed class ZodedAZizerDialogsShowcase : TestScene
 
     void Show(string key)
     {
-        if (shown != null) EngineObject.Destroy(shown);
+        if (shown != null) DestroyUtilities.KorvoDestroy(shown);
         shown = pack.LoadAsset<Template>(key)?.Instantiate() ?? throw new InvalidOperationException("The pack has no \"" + key + "\".");
     }
 

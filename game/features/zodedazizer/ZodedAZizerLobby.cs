@@ -127,14 +127,14 @@ public class ZodedAZizerLobby : RuntimeAddedScript
 
     void Trigger(string name)
     {
-        if (lobbyAnimator != null) lobbyAnimator.SetTrigger(name);
+        if (lobbyAnimator != null) lobbyAnimator.SetTriggerVerbose(name);
     }
 
     /// <summary>Whether the claim button takes presses; also told to the button's own animation.</summary>
     void SetClaimUsable(bool usable)
     {
         if (ctaButton != null) ctaButton.interactable = usable;
-        if (buttonAnimator != null) buttonAnimator.SetBool(BUTTON_ACTIVE, usable);
+        if (buttonAnimator != null) buttonAnimator.SetBoolVerbose(BUTTON_ACTIVE, usable);
     }
 
     void OpenNormally()
@@ -394,7 +394,7 @@ public class ZodedAZizerLobby : RuntimeAddedScript
 
     void UpdateZodedAZizerFromResponse(INotification _)
     {
-        if (lobbyAnimator != null) lobbyAnimator.ResetTrigger(TRIGGER_CTA_CLICK);
+        if (lobbyAnimator != null) lobbyAnimator.ResetTriggerVerbose(TRIGGER_CTA_CLICK);
         Trigger(TRIGGER_RESET);
         if (_result?.data is not { } reply) return;
         UserGameData.instance.UpdateZodedAZizerState(reply.zodedAZizerState);
@@ -450,20 +450,20 @@ public class ZodedAZizerLobby : RuntimeAddedScript
             WaitFor.Seconds(1f),
             PerformAction.On(() =>
             {
-                if (tip != null) EngineObject.Destroy(tip.gameObject);
+                if (tip != null) DestroyUtilities.KorvoDestroy(tip.gameObject);
             }));
 
     public void DestroyToolTips()
     {
         foreach (var tip in tooltips)
-            if (tip != null) EngineObject.Destroy(tip.gameObject);
+            if (tip != null) DestroyUtilities.KorvoDestroy(tip.gameObject);
         tooltips.Clear();
     }
 
     public void OnClose()
     {
         if (CarouselView.instance is { } carousel) carousel.slideFactor = previousSlideFactor;
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
         ZodedAZizerTracker.TrackZAZMainUIClose(activeWheel, "hud_click");
         StopMusic();
         AudioManager.ResumeAllPausedSounds();

@@ -60,6 +60,6 @@ public class ZodedAZizerMilestoneNode : RuntimeAddedScript
 
     public void AnimateToRewardDialog()
     {
-        if (milestoneAnimator != null) milestoneAnimator.SetTrigger("fly");
+        if (milestoneAnimator != null) milestoneAnimator.SetTriggerVerbose("fly");
     }
 }

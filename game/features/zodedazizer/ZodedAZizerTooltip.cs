@@ -15,13 +15,13 @@ public class ZodedAZizerTooltip : RuntimeAddedScript
     public void Show(string? message)
     {
         if (text != null) text.text = message ?? string.Empty;
-        if (animator != null) animator.SetTrigger(SHOW_PARAM);
+        if (animator != null) animator.SetTriggerVerbose(SHOW_PARAM);
     }
 
     /// <summary>Plays the tip out; with <paramref name="destroy"/> the script goes too, the object stays for its owner to remove.</summary>
     public void Hide(bool destroy)
     {
-        if (animator != null) animator.SetTrigger(HIDE_PARAM);
-        if (destroy) EngineObject.Destroy(this);
+        if (animator != null) animator.SetTriggerVerbose(HIDE_PARAM);
+        if (destroy) DestroyUtilities.KorvoDestroy(this);
     }
 }

@@ -63,12 +63,12 @@ public class ZodedAZizerWheelBonusUI : RuntimeAddedScript
 
     void Trigger(string name)
     {
-        if (wheelUiAnimator != null) wheelUiAnimator.SetTrigger(name);
+        if (wheelUiAnimator != null) wheelUiAnimator.SetTriggerVerbose(name);
     }
 
     void ResetTrigger(string name)
     {
-        if (wheelUiAnimator != null) wheelUiAnimator.ResetTrigger(name);
+        if (wheelUiAnimator != null) wheelUiAnimator.ResetTriggerVerbose(name);
     }
 
     static void Log(string message) => KORVOLogger.Error(LogChannel.ZODEDAZIZER, message, null, true, ZodedAZizerConstants.PROD_MESSAGE, true);

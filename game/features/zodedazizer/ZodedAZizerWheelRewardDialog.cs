@@ -86,7 +86,7 @@ public class ZodedAZizerWheelRewardDialog : RuntimeAddedScript
             {
                 string name = box is not null ? GetMilestoneRewardPrefabName(box.type.ToString()) : GetMilestoneRewardPrefabName(entry.reward);
                 long count = box?.value ?? 0;
-                if (milestone1Object != null) EngineObject.Destroy(milestone1Object);
+                if (milestone1Object != null) DestroyUtilities.KorvoDestroy(milestone1Object);
                 milestone1Object = string.IsNullOrEmpty(name) ? null : ZodedAZizerUtils.InstantiateGameObjectWithPrefab(name, milestoneSlot, false);
                 if (AttachScript(milestone1Object, nameof(ZodedAZizerMilestoneNode)) is ZodedAZizerMilestoneNode node) node.Setup(entry, false, count, box);
             }

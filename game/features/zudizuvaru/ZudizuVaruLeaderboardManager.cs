@@ -80,7 +80,7 @@ public class ZudizuVaruLeaderboardManager : Behaviour
         if (instance is not { } manager) return;
         var go = manager.gameObject;
         manager.OnDestroy();
-        EngineObject.Destroy(go);
+        DestroyUtilities.KorvoDestroy(go);
     }
 
     // Polling.

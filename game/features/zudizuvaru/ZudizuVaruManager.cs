@@ -94,7 +94,7 @@ public class ZudizuVaruManager : Behaviour
         if (instance is not { } manager) return;
         var go = manager.gameObject;
         manager.OnDestroy();
-        EngineObject.Destroy(go);
+        DestroyUtilities.KorvoDestroy(go);
     }
 
     // Session.
@@ -399,6 +399,6 @@ public class ZudizuVaruManager : Behaviour
     static IEnumerator DestroyAfter(GameObject go, float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        if (go != null) EngineObject.Destroy(go);
+        if (go != null) DestroyUtilities.KorvoDestroy(go);
     }
 }

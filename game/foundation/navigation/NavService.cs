@@ -374,7 +374,7 @@ public static partial class NavService
         var copy = template?.Instantiate(parent, true);
         if (copy == null) return null;
         var view = copy.GetComponent<UniversalLoaderView>();
-        if (view == null) EngineObject.DestroyImmediate(copy);
+        if (view == null) DestroyUtilities.KorvoDestroy(copy);
         return view;
     }
 

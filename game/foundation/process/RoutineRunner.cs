@@ -44,7 +44,7 @@ public class RoutineRunner : Behaviour
         }
         catch (Exception)
         {
-            DestroyImmediate(copy);
+            DestroyUtilities.KorvoDestroy(copy);
             copy = null;
         }
         if (copy is null) KORVOLogger.Error(LogChannel.LOGIC, "InstantiateGameObject failed. Name: " + name);
@@ -102,7 +102,7 @@ public class RoutineRunner : Behaviour
         }
         catch (Exception)
         {
-            DestroyImmediate(copy);
+            DestroyUtilities.KorvoDestroy(copy);
         }
         KORVOLogger.Error(LogChannel.LOGIC, "InstantiateWithComponent failed. Name: " + name);
         return null;

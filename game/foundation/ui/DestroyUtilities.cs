@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 
 namespace korvo;
 
@@ -10,10 +11,12 @@ namespace korvo;
 /// </summary>
 public static class DestroyUtilities
 {
-    /// <summary>Name the developer console gives its root object; the teardown leaves it in place.</summary>
-    public const string DEVELOPER_CONSOLE_ROOT_NAME = "DeveloperConsole";
+    /// <summary>Name the developer console gives its root object (the page that runs its commands); the teardown leaves it in place.</summary>
+    public const string DEVELOPER_CONSOLE_ROOT_NAME = ConsoleLoopbackPage.PUMP_OBJECT_NAME;
 
     const int MAX_LOOPS = 5000;
+
+    const string SPINNER_RESOURCE = "GreyboxSpinningThing";
 
     /// <summary>
     /// Destroys the object after <paramref name="timeDelay"/> seconds of game time, or at the end of the
@@ -67,12 +70,18 @@ public static class DestroyUtilities
         }
 
         KORVOLogger.Log(LogChannel.CONSOLE, "Deleted " + curLoops + " objects");
-        if (deletingEverything && SceneObjectLibrary.Load("GreyboxSpinningThing") is { } spinner
-            && SceneObjectLibrary.Instantiate(spinner) is GameObject thing)
+        if (deletingEverything && InstantiateSpinner() is { } thing)
         {
             thing.transform.position = new Vector3(0, 0, 20);
             thing.name = "SpinningThingy";
         }
+    }
+
+    /// <summary>The spinner from the library when one is set there, else the built-in content's template.</summary>
+    static GameObject? InstantiateSpinner()
+    {
+        if (SceneObjectLibrary.Load(SPINNER_RESOURCE) is { } spinner) return SceneObjectLibrary.Instantiate(spinner) as GameObject;
+        return Resources.Load<Template>(SPINNER_RESOURCE)?.Instantiate();
     }
 
     /// <summary>Adds the root unless the list holds it, then its children in child order (pre-order).</summary>

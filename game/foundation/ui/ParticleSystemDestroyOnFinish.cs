@@ -1,16 +1,13 @@
 using korvo;
 using Varnog.Engine;
 
-/// <summary>
-/// Removes its object in the first frame in which its particle system has died out: its own, or the one it was
-/// given (an effect whose emitter sits below the object that is to go).
-/// </summary>
+/// <summary>Removes its object in the first frame in which its own particle system has died out.</summary>
 public class ParticleSystemDestroyOnFinish : Behaviour
 {
     [NonSerialized]
     public ParticleSystem? system;
 
-    protected override void Start() => system ??= GetComponent<ParticleSystem>();
+    protected override void Start() => system = GetComponent<ParticleSystem>();
 
     protected override void Update()
     {

@@ -108,14 +108,14 @@ public class LobbyThemeManager : Behaviour
             {
                 // The themed background takes the default's place in the drawing order.
                 themedBackground.transform.SetSiblingIndex(backgroundRoot.transform.GetSiblingIndex());
-                Destroy(backgroundRoot);
+                DestroyUtilities.KorvoDestroy(backgroundRoot);
                 backgroundRoot = null;
             }
             if (!string.IsNullOrEmpty(campaign.cameraPrefab) && pack.LoadAsset<Template>(campaign.cameraPrefab) is { } rigTemplate && rigTemplate.Instantiate(null) is { } rig)
             {
                 lobbyCamera = cameraAnimator != null ? cameraAnimator.gameObject : Camera.main?.gameObject;
                 if (lobbyCamera != null && rig.transform.childCount > 0) lobbyCamera.transform.SetParent(rig.transform.GetChild(0), false);
-                if (cameraAnimator != null) cameraAnimator.SetTrigger(THEMED_TRIGGER);
+                if (cameraAnimator != null) cameraAnimator.SetTriggerVerbose(THEMED_TRIGGER);
                 newCameraAnimator = rig.GetComponent<Animator>();
                 var bus = NotificationCenter.instance;
                 bus.AddObserver(FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
@@ -136,7 +136,7 @@ public class LobbyThemeManager : Behaviour
 
     public void HandleFinishIntroAnimation(INotification? notification)
     {
-        if (newCameraAnimator != null) newCameraAnimator.SetTrigger(DIALOG_QUEUE_EMPTIED_TRIGGER);
+        if (newCameraAnimator != null) newCameraAnimator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED_TRIGGER);
     }
 
     /// <summary>Leaving for the VIP or high-roller lobby takes the camera out of the rig, back at the origin, once.</summary>

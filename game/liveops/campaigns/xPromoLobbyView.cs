@@ -101,7 +101,7 @@ public class xPromoLobbyView : Behaviour
         bool wide = isWidescreen();
         if (xPromoButton4By3 != null) xPromoButton4By3.gameObject.SetActive(!wide);
         if (xPromoButtonWidescreen != null) xPromoButtonWidescreen.gameObject.SetActive(wide);
-        if (animator != null) animator.SetTrigger(SHOW_BUTTON_TRIGGER);
+        if (animator != null) animator.SetTriggerVerbose(SHOW_BUTTON_TRIGGER);
         quendaCreativeName = sprite.name ?? string.Empty;
         Track(quendaCreativeName, "view");
     }

@@ -283,12 +283,12 @@ public class EventsHUDManager : Behaviour
 
     void HidePanels()
     {
-        if (animator != null) animator.SetTrigger("out");
+        if (animator != null) animator.SetTriggerVerbose("out");
     }
 
     void ShowPanels()
     {
         EnableHud(null);
-        if (animator != null) animator.SetTrigger("in");
+        if (animator != null) animator.SetTriggerVerbose("in");
     }
 }

@@ -127,14 +127,14 @@ public class FeatureHUDView : Behaviour
     public void RemoveHUD(HudIconViewBase icon)
     {
         huds.Remove(icon.GetKey());
-        EngineObject.Destroy(icon.gameObject);
+        DestroyUtilities.KorvoDestroy(icon.gameObject);
     }
 
     // ---------------------------------------------------------------- size, scroll, badge
 
     public void SetSize(int size)
     {
-        if (sizeAnimator != null) sizeAnimator.SetInteger("size", Math.Min(size, MAX_SIZE));
+        if (sizeAnimator != null) sizeAnimator.SetIntegerVerbose("size", Math.Min(size, MAX_SIZE));
     }
 
     public void Maximize() => SetSize(GetCurrentSize());

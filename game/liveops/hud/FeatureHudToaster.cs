@@ -59,7 +59,7 @@ public class FeatureHudToaster : Behaviour
         Face(left);
         if (textLeft != null) textLeft.text = text;
         if (textRight != null) textRight.text = text;
-        if (animator != null) animator.SetTrigger(SHOW_PARAM);
+        if (animator != null) animator.SetTriggerVerbose(SHOW_PARAM);
         this.anchor = anchor;
     }
 
@@ -68,7 +68,7 @@ public class FeatureHudToaster : Behaviour
     public void Hide(Action? callback)
     {
         closeCallback = callback;
-        if (animator != null) animator.SetTrigger(HIDE_PARAM);
+        if (animator != null) animator.SetTriggerVerbose(HIDE_PARAM);
         else OnToasterHideComplete();
     }
 
@@ -83,7 +83,7 @@ public class FeatureHudToaster : Behaviour
     /// </summary>
     void Face(bool left)
     {
-        if (animator != null) animator.SetBool(LEFT_BOOL, left);
+        if (animator != null) animator.SetBoolVerbose(LEFT_BOOL, left);
         if (transform is RectTransform rect) rect.pivot = new System.Numerics.Vector2(left ? 1f : 0f, rect.pivot.Y);
     }
 

@@ -140,7 +140,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         toaster ??= copy.GetComponent<FeatureHudToaster>();
         if (toaster is null)
         {
-            EngineObject.Destroy(copy);
+            DestroyUtilities.KorvoDestroy(copy);
             return;
         }
         hudToaster = toaster;
@@ -198,7 +198,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     {
         if (hudToaster is null) return;
         TooltipSlot.Release(this);
-        if (hudToaster.IsAlive) EngineObject.Destroy(hudToaster.gameObject);
+        if (hudToaster.IsAlive) DestroyUtilities.KorvoDestroy(hudToaster.gameObject);
         hudToaster = null;
         if (interactedHandler is not null) Bus.RemoveObserver(HUD_INTERACTED, interactedHandler);
         showingToaster = false;

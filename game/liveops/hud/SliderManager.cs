@@ -101,7 +101,7 @@ public class SliderManager : Behaviour
     void DropCopiesAhead()
     {
         foreach (var copy in panesAhead.Concat(dotsAhead))
-            if (copy != null) EngineObject.Destroy(copy);
+            if (copy != null) DestroyUtilities.KorvoDestroy(copy);
         panesAhead.Clear();
         dotsAhead.Clear();
     }
@@ -142,8 +142,8 @@ public class SliderManager : Behaviour
             var dot = RuntimeAddedScript.AttachScript(dotCopy, nameof(SliderPagination)) as SliderPagination;
             if (pane is null || dot is null)
             {
-                EngineObject.Destroy(paneCopy);
-                EngineObject.Destroy(dotCopy);
+                DestroyUtilities.KorvoDestroy(paneCopy);
+                DestroyUtilities.KorvoDestroy(dotCopy);
                 KORVOLogger.Error(LogChannel.UI, "Unable to instantiate and attach script to slider pane");
                 DropCopiesAhead();
                 return;
@@ -179,8 +179,8 @@ public class SliderManager : Behaviour
         if (paneRefs.ContainsKey(pane.sliderBackgroundImage))
         {
             // Two slider dialogs with one picture: the first to load keeps its place.
-            EngineObject.Destroy(pane.gameObject);
-            EngineObject.Destroy(dot.gameObject);
+            DestroyUtilities.KorvoDestroy(pane.gameObject);
+            DestroyUtilities.KorvoDestroy(dot.gameObject);
             return;
         }
         EnableSlider();
@@ -229,12 +229,12 @@ public class SliderManager : Behaviour
 
     public void HideSlider()
     {
-        if (animator != null) animator.SetTrigger("out");
+        if (animator != null) animator.SetTriggerVerbose("out");
     }
 
     public void ShowSlider()
     {
-        if (animator != null) animator.SetTrigger("in");
+        if (animator != null) animator.SetTriggerVerbose("in");
     }
 
     public static void Track(string phylum, string clazz, string genus) =>

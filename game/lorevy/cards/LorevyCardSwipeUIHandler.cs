@@ -102,7 +102,7 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
     protected override void AttachView(string nodeId)
     {
         // A card still lying there was never answered (a node shown again after a pause): the new one takes its place.
-        if (uiViewComponent != null && uiViewComponent.IsAlive) Destroy(uiViewComponent.gameObject);
+        if (uiViewComponent != null && uiViewComponent.IsAlive) DestroyUtilities.KorvoDestroy(uiViewComponent.gameObject);
         uiViewComponent = null;
         if (gameState.FindNode(nodeId) is not { } node) return;
         var parent = nodeParent != null ? nodeParent : nodeUIParentGO != null ? nodeUIParentGO.transform : transform;
@@ -190,6 +190,6 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
     static IEnumerator DestroyAfter(GameObject card, float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        if (card.IsAlive) Destroy(card);
+        if (card.IsAlive) DestroyUtilities.KorvoDestroy(card);
     }
 }

@@ -146,7 +146,7 @@ public class StoryCarouselView : View
     {
         if (carouselDataList is { } previous)
             foreach (var old in previous)
-                if (!icons.Contains(old) && old.AssociatedSceneObject is { } shown) Destroy(shown);
+                if (!icons.Contains(old) && old.AssociatedSceneObject is { } shown) DestroyUtilities.KorvoDestroy(shown);
         carouselDataList = icons;
         if (icons.Count > 0 && icons.Count < carouselIconViews.Count) icons.AddRange(icons.ToList());
         lastMousePosition = ViewportPointer();

@@ -50,7 +50,7 @@ public class LorevyBackgroundImageComponent : RuntimeAddedScript
     {
         if (activeImage != null) activeImage.sprite = sprite;
         PlayBackgroundSound(sprite is null ? string.Empty : sprite.name + ".png");
-        animator?.SetInteger(FADE_IN, 1);
+        animator?.SetIntegerVerbose(FADE_IN, 1);
     }
 
     /// <summary>Fades to the node's background when it differs from the one showing; whether it changed.</summary>
@@ -64,7 +64,7 @@ public class LorevyBackgroundImageComponent : RuntimeAddedScript
             {
                 var target = ReferenceEquals(activeImage, bg1) ? bg2 : bg1;
                 if (target != null) target.sprite = sprite;
-                animator?.SetInteger(FADE_IN, ReferenceEquals(target, bg2) ? 2 : 1);
+                animator?.SetIntegerVerbose(FADE_IN, ReferenceEquals(target, bg2) ? 2 : 1);
                 activeImage = target;
                 PanBackground(node, true);
                 PlayBackgroundSound(fileName);
@@ -81,6 +81,6 @@ public class LorevyBackgroundImageComponent : RuntimeAddedScript
         if (node.nodeType != NodeType.NARRATIVE || animator is null) return;
         var protagonist = LorevyUtils.IsProtagonistNode(node);
         if (changed) animator.Play(protagonist ? LEFT_STATE : RIGHT_STATE, 0, 1f);
-        if (animator.isActiveAndEnabled && animator.runtimeAnimatorController is not null) animator.SetInteger(PAN, protagonist ? 0 : 1);
+        if (animator.isActiveAndEnabled && animator.runtimeAnimatorController is not null) animator.SetIntegerVerbose(PAN, protagonist ? 0 : 1);
     }
 }

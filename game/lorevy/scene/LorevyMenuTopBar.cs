@@ -109,8 +109,8 @@ public class LorevyMenuTopBar : RuntimeAddedScript
     public void UnhighlightDiamondHud()
     {
         if (diamondHud is null) return;
-        if (diamondHud.GetComponent<GraphicRaycaster>() is { } raycaster) DestroyImmediate(raycaster);
-        if (diamondHud.GetComponent<Canvas>() is { } canvas) DestroyImmediate(canvas);
+        if (diamondHud.GetComponent<GraphicRaycaster>() is { } raycaster) DestroyUtilities.KorvoDestroy(raycaster);
+        if (diamondHud.GetComponent<Canvas>() is { } canvas) DestroyUtilities.KorvoDestroy(canvas);
     }
 
     public void CheckAndUpdateExclamationImage()

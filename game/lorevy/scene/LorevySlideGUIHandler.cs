@@ -47,7 +47,7 @@ public class LorevySlideGUIHandler : LorevyGameHandler
         if (nodeUIAnimator.GetComponentInChildren<DynamicAnimationEventComponent>(true)?.animationEventDelegates is { } events)
             events[NODE_INTRO_COMPLETE] = OnNodeIntroComplete;
         RefreshAnimatorReferences();
-        nodeUIAnimator.SetTrigger(TRIGGER_NODE_INTRO);
+        nodeUIAnimator.SetTriggerVerbose(TRIGGER_NODE_INTRO);
     }
 
     public override void OnNodeIntroComplete() => NotificationCenter.instance.PostNotification(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE);
@@ -57,7 +57,7 @@ public class LorevySlideGUIHandler : LorevyGameHandler
         updateStateWithChoice(choice);
         if (ShouldLoadNewNode(currentNode, nextNode) && uiViewObj != null && uiViewObj.IsAlive)
         {
-            GameObject.DestroyImmediate(uiViewObj);
+            DestroyUtilities.KorvoDestroy(uiViewObj);
             uiViewObj = null;
             nodeUIComponent = null;
         }

@@ -90,7 +90,7 @@ public class BetSelectorObject : RuntimeAddedScript
     /// <summary>What a pick does in either form of the selector: marks the panel, sets the machine's bet, plays the selection sound.</summary>
     public static void ApplyPick(Animator? animator, SlotMachineView? view, int panel, long bet)
     {
-        if (animator != null && AnimatorExtensions.HasParameter(animator, "active")) animator.SetInteger("active", panel);
+        if (animator != null && AnimatorExtensions.HasParameter(animator, "active")) animator.SetIntegerVerbose("active", panel);
         (view ?? SlotMachineView.instance)?.bettingUI?.ChangeBet(bet);
         if (AudioManager.HasAudioDefinition(selectionSound)) AudioManager.PlaySound(selectionSound, false, 1f);
     }

@@ -493,7 +493,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         yield return new WaitForSeconds(flight + delay);
         base.UpdateLevelGauge(levelText, xpTotal, percent, factor, false, false);
         yield return new WaitForSeconds(0.5f);
-        if (particle != null) Destroy(particle);
+        if (particle != null) DestroyUtilities.KorvoDestroy(particle);
     }
 
     // ---- buttons ----

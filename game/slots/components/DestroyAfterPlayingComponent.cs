@@ -12,6 +12,6 @@ public class DestroyAfterPlayingComponent : Behaviour
     protected override void Update()
     {
         if (played == null || !played.isInitialized) return;
-        if (played.GetCurrentAnimatorStateInfo(0).normalizedTime >= 1f) Destroy(gameObject);
+        if (played.GetCurrentAnimatorStateInfo(0).normalizedTime >= 1f) DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -36,7 +36,7 @@ public class SetTriggersOnNotificationComponent : Behaviour
                 KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, NULL_ANIMATOR, this, false);
                 continue;
             }
-            if (animator.isActiveAndEnabled) animator.SetTrigger(triggerNameToSet);
+            if (animator.isActiveAndEnabled) animator.SetTriggerVerbose(triggerNameToSet);
         }
     }
 }

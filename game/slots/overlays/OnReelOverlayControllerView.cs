@@ -30,7 +30,7 @@ public class OnReelOverlayControllerView : View
             var instance = template?.Instantiate(holder.transform);
             if (instance?.GetComponent<ReusableObject>() is not { } reusable)
             {
-                if (instance != null) Destroy(instance);
+                if (instance != null) DestroyUtilities.KorvoDestroy(instance);
                 KORVOLogger.Warning(LogChannel.ASSET, "The overlay template " + definition.prefabName + " is missing or is not a reusable object; its overlays are not shown");
                 continue;
             }

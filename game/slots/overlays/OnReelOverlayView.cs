@@ -56,7 +56,7 @@ public class OnReelOverlayView : ReusableObject
     public virtual void Execute()
     {
         executed = true;
-        if (mainAnimator != null) mainAnimator.SetTrigger(PLAY_ANIMATION_TRIGGER);
+        if (mainAnimator != null) mainAnimator.SetTriggerVerbose(PLAY_ANIMATION_TRIGGER);
     }
 
     public virtual void SetQuantity(int count) => quantity = count;

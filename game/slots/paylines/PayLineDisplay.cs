@@ -160,7 +160,7 @@ public class PayLineDisplay
 
     void DestroyRenderObject()
     {
-        if (renderObject != null) EngineObject.Destroy(renderObject);
+        if (renderObject != null) DestroyUtilities.KorvoDestroy(renderObject);
         renderObject = null;
         lineRenderer = null;
     }

@@ -164,7 +164,7 @@ public partial class ReelAnimatorController
             var bouncer = bounce?.GetComponentInChildren<SymbolBouncer>(true);
             if (bouncer is null)
             {
-                if (bounce != null) Destroy(bounce);
+                if (bounce != null) DestroyUtilities.KorvoDestroy(bounce);
                 continue;
             }
             bouncer.Attach(view.transform, Strategy.bonusBounceAnimSpeed);

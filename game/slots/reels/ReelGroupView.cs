@@ -208,12 +208,12 @@ public partial class ReelGroupView : View
     {
         if (currentReelTypePrefabs != null)
         {
-            Destroy(currentReelTypePrefabs);
+            DestroyUtilities.KorvoDestroy(currentReelTypePrefabs);
             if (reelViews is not null)
                 foreach (var reel in reelViews)
                 {
                     reel.DestroySymbolViews();
-                    Destroy(reel);
+                    DestroyUtilities.KorvoDestroy(reel);
                 }
             currentReelTypePrefabs = null;
             reelViews = null;

@@ -299,7 +299,7 @@ public partial class ReelView : Behaviour
     public void DestroySymbolViews()
     {
         foreach (var view in symbolViews)
-            if (view != null) Destroy(view.gameObject);
+            if (view != null) DestroyUtilities.KorvoDestroy(view.gameObject);
     }
 
     /// <summary>Back to the base-game reels ("TransitionFlipReelSymbols"); a flip marked not immediate leaves the images until the next refresh.</summary>

@@ -55,7 +55,7 @@ public class LegacyBonusOrnament : LegacyVisualOrnament
     {
         if (bridge != null) bridge.OnPostFinishedFinish -= OnBonusFinished;
         bonusCompleteEvent?.Invoke(this);
-        if (!isPreloaded && bonusGameObject != null) Destroy(bonusGameObject);
+        if (!isPreloaded && bonusGameObject != null) DestroyUtilities.KorvoDestroy(bonusGameObject);
         bonusGameObject = null;
         bridge = null;
     }

@@ -193,7 +193,7 @@ public class ViewScape : BaseScape
 
     static void SetBool(Animator? target, string name, bool flag)
     {
-        if (target != null && target.HasParameter(name, AnimatorControllerParameterType.Bool)) target.SetBool(name, flag);
+        if (target != null && target.HasParameter(name, AnimatorControllerParameterType.Bool)) target.SetBoolVerbose(name, flag);
     }
 
     protected virtual void InternalOnTransitionComplete() { }

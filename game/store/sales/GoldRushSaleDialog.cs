@@ -206,7 +206,7 @@ public class GoldRushSaleDialog : Dialog
         bool first = !GoldRushSaleUtils.HaveSeenDealTransition(deal);
         if (first) GoldRushSaleUtils.SetDealTransitionSeen(deal);
         dealAudio = first ? audio : string.Empty;
-        if (mainAnimator != null) mainAnimator.SetTrigger(first ? intro : idle);
+        if (mainAnimator != null) mainAnimator.SetTriggerVerbose(first ? intro : idle);
     }
 
     void OnCounterUpdated(INotification _)

@@ -109,6 +109,6 @@ public static class PopcornSaleUtils
     public static void UpdatePanelAnimator(ProductDefinition product, Animator? animator)
     {
         if (animator is null) return;
-        animator.SetTrigger(PanelTrigger(product.GetVipValue(), ShouldShowCollectionsView(product), StampCardUtil.ShouldShowStampForProduct(product)));
+        animator.SetTriggerVerbose(PanelTrigger(product.GetVipValue(), ShouldShowCollectionsView(product), StampCardUtil.ShouldShowStampForProduct(product)));
     }
 }

@@ -246,7 +246,7 @@ public class CoinStoreView : Dialog
             copy.name = template.name + "_" + i.ToString(CultureInfo.InvariantCulture);
             if (RuntimeAddedScript.AttachScript(copy, script) is AbstractPurchasableView view) into.Add(view);
         }
-        EngineObject.Destroy(template);
+        DestroyUtilities.KorvoDestroy(template);
         return into.Count > 0;
     }
 

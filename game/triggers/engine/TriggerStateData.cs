@@ -407,7 +407,7 @@ public class TriggerStateData
     {
         if (createdObjects.Remove(name, out var removed))
         {
-            if (!leaveInScene && removed != null) EngineObject.Destroy(removed);
+            if (!leaveInScene && removed != null) DestroyUtilities.KorvoDestroy(removed);
             return;
         }
         if (!safeIfNotFound)

@@ -28,7 +28,7 @@ public class VisualTriggerRountineRunner : Behaviour
     public void Deinitialize()
     {
         StopAllCoroutines();
-        Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 }

@@ -226,16 +226,16 @@ public class GoldenEggContainerView : View
     void ButtonIntro()
     {
         if (buttonAnimator == null) return;
-        buttonAnimator.SetBool("IsButtonShowing", true);
-        buttonAnimator.SetTrigger("TriggerAnim");
+        buttonAnimator.SetBoolVerbose("IsButtonShowing", true);
+        buttonAnimator.SetTriggerVerbose("TriggerAnim");
     }
 
     public void ButtonOut()
     {
         if (buttonAnimator != null)
         {
-            buttonAnimator.SetBool("IsButtonShowing", false);
-            buttonAnimator.SetTrigger("TriggerAnim");
+            buttonAnimator.SetBoolVerbose("IsButtonShowing", false);
+            buttonAnimator.SetTriggerVerbose("TriggerAnim");
         }
         SetButtonInteractable(false);
         isEggEnabled = false;
@@ -246,7 +246,7 @@ public class GoldenEggContainerView : View
     public void UpdateEggInfo(INotification? _)
     {
         UpdateGoldenEgg();
-        if (isTriggerEggShake) buttonAnimator?.SetTrigger("eggShake");
+        if (isTriggerEggShake) buttonAnimator?.SetTriggerVerbose("eggShake");
         UpdateButtonTimerAnim();
         UpdatePurchaseButton();
         if (isEggEnabled)
@@ -276,8 +276,8 @@ public class GoldenEggContainerView : View
     public void UpdateButtonTimerAnim()
     {
         if (buttonTimerAnimator == null) return;
-        buttonTimerAnimator.SetBool("isTimerStarted", IsTimerRunning);
-        buttonTimerAnimator.SetTrigger("timerTrigger");
+        buttonTimerAnimator.SetBoolVerbose("isTimerStarted", IsTimerRunning);
+        buttonTimerAnimator.SetTriggerVerbose("timerTrigger");
     }
 
     public void UpdatePurchaseButton()
@@ -311,7 +311,7 @@ public class GoldenEggContainerView : View
         UpdatePrice();
         UpdatePurchaseButton();
         if (dialogAnimator == null) return;
-        dialogAnimator.SetTrigger(savingsFundPowerup?.state == SavingsFundPowerup.State.EXPIRING ? "openExpiring" : "openAccruing");
+        dialogAnimator.SetTriggerVerbose(savingsFundPowerup?.state == SavingsFundPowerup.State.EXPIRING ? "openExpiring" : "openAccruing");
         if (carousel != null)
         {
             // The carousel stays still behind the dialog.
@@ -324,7 +324,7 @@ public class GoldenEggContainerView : View
     {
         isDialogShowing = false;
         if (dialogAnimator == null) return;
-        dialogAnimator.SetTrigger("close");
+        dialogAnimator.SetTriggerVerbose("close");
         UpdateButtonTimerAnim();
         if (carousel != null) carousel.slideFactor = prevSlideFactor;
     }
@@ -441,7 +441,7 @@ public class GoldenEggContainerView : View
             else User.vipProgressiveState.addGems(fund.vipGems, true);
         }
         if (dialogAnimator == null) return;
-        dialogAnimator.SetTrigger("crack");
+        dialogAnimator.SetTriggerVerbose("crack");
         Processes.ForGroupNamed(PROCESS_GROUP).Chain(WaitFor.Seconds(3f), PerformAction.On(() =>
         {
             ResetEggToZero();

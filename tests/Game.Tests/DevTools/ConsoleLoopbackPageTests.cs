@@ -69,6 +69,21 @@ public sealed class ConsoleLoopbackPageTests : IDisposable
     }
 
     [Fact]
+    public async Task Deleting_everything_from_the_page_leaves_the_page_answering_and_shows_the_spinner()
+    {
+        Assert.True(ConsoleLoopbackPage.Start());
+        using (var sent = await client.GetAsync(ConsoleLoopbackPage.url + "&cmd=deleteeverything"))
+            Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
+        bed.StepUntil(() => Varnog.Engine.GameObject.FindRoot("SpinningThingy") is not null, 6000);
+
+        Assert.NotNull(Varnog.Engine.GameObject.FindRoot(ConsoleLoopbackPage.PUMP_OBJECT_NAME));
+        using (var again = await client.GetAsync(ConsoleLoopbackPage.url + "&cmd=cheatspin%204,5,6"))
+            Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        bed.Host.Step();
+        Assert.Equal("4,5,6", ConsoleCommands.cheatString);
+    }
+
+    [Fact]
     public void In_production_the_page_does_not_start()
     {
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;

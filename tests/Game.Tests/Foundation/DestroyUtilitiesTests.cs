@@ -96,6 +96,21 @@ public sealed class DestroyUtilitiesTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_everything_shows_the_built_in_spinner_turning_when_no_library_is_set()
+    {
+        new GameObject("doomed");
+        RoutineRunner.instance.StartCoroutine(DestroyUtilities.DeleteObjectsLeafsFirst(Array.Empty<GameObject>()));
+        host.RunFrames(6);
+
+        var shown = GameObject.FindRoot("SpinningThingy")!;
+        Assert.NotNull(shown.GetComponent<SpriteRenderer>()?.sprite);
+        Assert.Equal(new Vector3(0, 0, 20), shown.transform.position);
+        var before = shown.transform.localEulerAngles.Z;
+        host.RunFrames(10, 0.1f);
+        Assert.NotEqual(before, shown.transform.localEulerAngles.Z, 3);
+    }
+
+    [Fact]
     public void Deleting_everything_spares_cameras_the_routine_host_and_the_console_then_shows_the_spinner()
     {
         // The template waits under an inactive root, which the teardown does not touch.

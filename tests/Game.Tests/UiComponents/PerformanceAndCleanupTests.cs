@@ -116,6 +116,23 @@ public sealed class PerformanceAndCleanupTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_effect_below_the_object_does_not_remove_it()
+    {
+        var holder = new GameObject("Holder");
+        var emitter = new GameObject("Emitter");
+        emitter.transform.SetParent(holder.transform);
+        var system = emitter.AddComponent<ParticleSystem>();
+        system.loop = false;
+        system.duration = 0.5f;
+        system.startLifetime = 0.25f;
+        holder.AddComponent<ParticleSystemDestroyOnFinish>().system = system;
+
+        host.RunFrames(6, 0.25f);
+        Assert.False(system.isAlive);
+        Assert.True(holder.IsAlive);
+    }
+
+    [Fact]
     public void The_textures_of_a_hierarchy_are_listed_renderers_first_then_images()
     {
         var root = new GameObject("Root");

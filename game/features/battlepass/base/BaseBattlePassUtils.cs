@@ -31,7 +31,7 @@ public static class BaseBattlePassUtils
     static System.Collections.IEnumerator DestroyDoober(GameObject doober, float duration)
     {
         yield return new WaitForSeconds(duration);
-        if (doober != null) EngineObject.Destroy(doober);
+        if (doober != null) DestroyUtilities.KorvoDestroy(doober);
     }
 
     public const string COLLECTIONS_VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE";

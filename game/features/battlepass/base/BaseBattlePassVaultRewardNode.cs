@@ -38,7 +38,7 @@ public class BaseBattlePassVaultRewardNode : RuntimeAddedScript
         SetUpRewardNodeValues(index, type);
         SetUpAnimatorState(false);
         var vault = GetVaultInfo();
-        if (iconAnimator != null) iconAnimator.SetInteger(VAULT_ID, vault?.id ?? 0);
+        if (iconAnimator != null) iconAnimator.SetIntegerVerbose(VAULT_ID, vault?.id ?? 0);
         SetUpCountText(vault?.count ?? 0);
     }
 

@@ -31,7 +31,7 @@ public class CollectionsRewardDialog : Dialog
         RegisterButtonClick(closeButton, OnClose);
         if (vaultCount != null) vaultCount.text = "x" + noOfVaults.ToString(CultureInfo.CurrentCulture);
         if (vaultCountText != null) vaultCountText.text = Description(vaultId, noOfVaults);
-        if (animator != null) animator.SetInteger(VAULT_ID_PARAMETER, vaultId);
+        if (animator != null) animator.SetIntegerVerbose(VAULT_ID_PARAMETER, vaultId);
     }
 
     /// <summary>Ids the vaults do not name are bronze, the lowest kind.</summary>

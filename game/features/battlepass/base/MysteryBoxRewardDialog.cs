@@ -75,7 +75,7 @@ public class MysteryBoxRewardDialog : Dialog
         };
         if (counter != null) counter.text = count;
         if (mysteryRewardType == MysteryBoxRewardType.COINS && coinsValueText != null) coinsValueText.text = Utils.CovertToCommaSeperatedString(rewardValue);
-        if (animator != null) animator.SetInteger(REWARD_TYPE_PARAMETER, (int)mysteryRewardType);
+        if (animator != null) animator.SetIntegerVerbose(REWARD_TYPE_PARAMETER, (int)mysteryRewardType);
     }
 
     /// <summary>Set by the first close, whichever path it came by, so a subclass's close effects run once.</summary>

@@ -33,7 +33,7 @@ public sealed class PassNodeWiring
     public void SetTrigger(Animator? animator, string trigger)
     {
         lastTrigger = trigger;
-        if (animator != null) animator.SetTrigger(trigger);
+        if (animator != null) animator.SetTriggerVerbose(trigger);
     }
 
     // Each evaluation replaces the button's action, so one click runs one action.

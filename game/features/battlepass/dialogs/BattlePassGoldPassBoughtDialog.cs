@@ -33,7 +33,7 @@ public class BattlePassGoldPassBoughtDialog : Dialog
             if (BattlePassPoints > 0)
             {
                 if (gemCountText != null) gemCountText.text = BattlePassPoints.ToString(CultureInfo.InvariantCulture);
-                if (dialogAnimator != null) dialogAnimator.SetTrigger(WITH_POINTS_TRIGGER);
+                if (dialogAnimator != null) dialogAnimator.SetTriggerVerbose(WITH_POINTS_TRIGGER);
             }
         }
         if (parameters.TryGetValue("productId", out var id)) PurchasedProductId = id?.ToString();

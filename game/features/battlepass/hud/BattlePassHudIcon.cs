@@ -143,7 +143,7 @@ public class BattlePassHudIcon : HudIconViewBase
     {
         RemoveNotification();
         if (FeatureHUDManager.Instance is { } hud && !EventsHUDManager.IsQUENDAEnabled()) hud.RemoveHUD(KEY);
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     /// <summary>The old strip's countdown: days, hours and minutes above a day, else hours and minutes.</summary>
@@ -206,7 +206,7 @@ public class BattlePassHudIcon : HudIconViewBase
     void UpdateAnimatorState(bool rewardsWaiting)
     {
         animatorValue = AnimatorValue(rewardsWaiting, BattlePassUtil.IsGoldPassBought());
-        if (imageAnimator != null) imageAnimator.SetInteger(GOLD_PASS_BOUGHT_PARAMETER, animatorValue);
+        if (imageAnimator != null) imageAnimator.SetIntegerVerbose(GOLD_PASS_BOUGHT_PARAMETER, animatorValue);
     }
 
     /// <summary>A tap opens the pass lobby, except while a periodic bonus dialog is queued or up.</summary>

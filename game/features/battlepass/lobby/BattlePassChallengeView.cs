@@ -94,7 +94,7 @@ public class BattlePassChallengeView : RuntimeAddedScript
     void Trigger(string name)
     {
         triggers.Add(name);
-        if (animator != null) animator.SetTrigger(name);
+        if (animator != null) animator.SetTriggerVerbose(name);
     }
 
     void Fill(ChallengeTaskData data, long progress, long barGoal, long coins, bool previous)

@@ -32,7 +32,7 @@ public class BattlePassProgressBarNode : RuntimeAddedScript
     // A gold pass product may grant points.
     void SetCrossed(INotification? _)
     {
-        if (nodeAnimator != null) nodeAnimator.SetBool(POINTS_CROSSED, pointsCrossed);
+        if (nodeAnimator != null) nodeAnimator.SetBoolVerbose(POINTS_CROSSED, pointsCrossed);
     }
 
     protected override void OnDestroy()

@@ -76,7 +76,7 @@ public class BoostRetriggerTimeMultiplePurchaseDialog : Dialog
             SetText(vipTexts[i], Utils.instance.CoinsToDisplayString(found.GetVipValue(), CoinType.DEFAULT));
             SetText(coinTexts[i], Utils.instance.ConvertToThreeDigitNumber(found.coinValue));
             SetText(boostTimeTexts[i], BoomsUtil.GetCountDownString(found.extraBoostTime));
-            logoAnimators[i]?.SetInteger(BoomsConstants.BOOST_TRIGGER, BoomsUtil.GetActiveBoostNumber());
+            logoAnimators[i]?.SetIntegerVerbose(BoomsConstants.BOOST_TRIGGER, BoomsUtil.GetActiveBoostNumber());
         }
     }
 

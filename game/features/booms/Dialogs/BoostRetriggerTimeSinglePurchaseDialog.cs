@@ -29,7 +29,7 @@ public class BoostRetriggerTimeSinglePurchaseDialog : Dialog
         base.Start();
         RegisterButtonClick(buyButton, Buy);
         RegisterButtonClick(closeButton, Close);
-        logoAnimator?.SetInteger(BoomsConstants.BOOST_TRIGGER, BoomsUtil.GetActiveBoostNumber());
+        logoAnimator?.SetIntegerVerbose(BoomsConstants.BOOST_TRIGGER, BoomsUtil.GetActiveBoostNumber());
         InvokeRepeating(nameof(SetUpTimer), 0f, 1f);
         Utils.PlayAudio(BoomsConstants.BOOST_RETRIGGER_SOUND);
     }

@@ -29,7 +29,7 @@ public class BoostTimerPurchaseConfirmationDialog : AnimatedDialog
         if (coinAmountLabel is not null) coinAmountLabel.text = Utils.instance.CoinsToDisplayString(Read("coinsPurchased"), CoinType.DEFAULT);
         if (vipPointsAmountLabel is not null) vipPointsAmountLabel.text = Utils.instance.CoinsToDisplayString(Read("vipValue"), CoinType.DEFAULT);
         var logo = SpecialWinTypesUtils.AreNewWinTypesEnabled() ? newLogoAnimator : oldLogoAnimator;
-        logo?.SetInteger(BoomsConstants.BOOST_TRIGGER, BoomsUtil.GetActiveBoostNumber());
+        logo?.SetIntegerVerbose(BoomsConstants.BOOST_TRIGGER, BoomsUtil.GetActiveBoostNumber());
         Utils.PlayAudio(BoomsConstants.BOOST_TRIGGER_SOUND);
         vipLogoSprites = [vipLogoOld, vipLogoNew];
         Utils.InitializeVipLogo(vipLogoSprites.ToArray());

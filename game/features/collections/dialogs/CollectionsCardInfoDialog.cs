@@ -61,7 +61,7 @@ public class CollectionsCardInfoDialog : Dialog
         }
         for (int i = 0; i < LEVELS; i++)
             if (levelRewardTexts[i] is { } label) label.text = Utils.instance.CoinsToDisplayString(manager?.GetLevelUpReward(item, i + 1) ?? 0, 12, CoinType.DEFAULT);
-        levelAnimator?.SetInteger("level", level);
+        levelAnimator?.SetIntegerVerbose("level", level);
         if (levelInfoText is not null) levelInfoText.text = level > LEVELS ? CollectionsConstants.MAX_LEVEL_TEXT : string.Empty;
     }
 

@@ -56,7 +56,7 @@ public class CollectionsInfoDialog : Dialog
 
     void ShowScreen()
     {
-        animator?.SetInteger("screen", screen);
+        animator?.SetIntegerVerbose("screen", screen);
         for (int page = 1; page <= PAGES; page++) transform.Find("Panel/Page" + page)?.gameObject.SetActive(page == screen);
     }
 

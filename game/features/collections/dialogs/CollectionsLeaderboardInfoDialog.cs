@@ -16,7 +16,7 @@ public class CollectionsLeaderboardInfoDialog : Dialog
     {
         textAnimator ??= transform.Find("Panel/Body")?.GetComponent<Animator>();
         if (textAnimator is not null && UserGameData.instance.collectionsState is { leaderboardState: CollectionsState.LeaderboardState.UNLOCKED })
-            textAnimator.SetTrigger("unlock");
+            textAnimator.SetTriggerVerbose("unlock");
     }
 
     protected override void Start()

@@ -229,7 +229,7 @@ public class CollectionsVaultOpenDialog : Dialog
 
     IEnumerator ItemDone()
     {
-        if (grantItemView is not null && grantItemView.IsAlive) EngineObject.Destroy(grantItemView.gameObject);
+        if (grantItemView is not null && grantItemView.IsAlive) DestroyUtilities.KorvoDestroy(grantItemView.gameObject);
         grantItemView = null;
         animatingIdx++;
         if (pointsAnimator is not null)
@@ -249,7 +249,7 @@ public class CollectionsVaultOpenDialog : Dialog
         AudioManager.StopSound(CollectionsConstants.SOUND_METER_FILL);
         if (itemAnimationCoroutine is not null) StopCoroutine(itemAnimationCoroutine);
         if (itemAnimCompleteCoroutine is not null) StopCoroutine(itemAnimCompleteCoroutine);
-        if (grantItemView is not null && grantItemView.IsAlive) EngineObject.Destroy(grantItemView.gameObject);
+        if (grantItemView is not null && grantItemView.IsAlive) DestroyUtilities.KorvoDestroy(grantItemView.gameObject);
         grantItemView = null;
         ShowSummary();
     }

@@ -172,12 +172,12 @@ public class CollectionsGrantItemView : RuntimeAddedScript
     {
         foreach (var slot in vaultIconParents)
             if (slot is not null)
-                foreach (var child in slot.Cast<Transform>().ToList()) EngineObject.Destroy(child.gameObject);
+                foreach (var child in slot.Cast<Transform>().ToList()) DestroyUtilities.KorvoDestroy(child.gameObject);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (icon is not null && icon.IsAlive) EngineObject.Destroy(icon.gameObject);
+        if (icon is not null && icon.IsAlive) DestroyUtilities.KorvoDestroy(icon.gameObject);
     }
 }

@@ -116,7 +116,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
 
     void OnProgressUpdated(INotification? _)
     {
-        animator?.SetTrigger(RESET);
+        animator?.SetTriggerVerbose(RESET);
         Initialize(true);
     }
 
@@ -143,7 +143,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
     void OnFeatureEnded()
     {
         featureEnded = true;
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     /// <summary>The percentage or the "p / g" text of a regular challenge.</summary>
@@ -164,19 +164,19 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
             OnFeatureEnded();
             return;
         }
-        animator?.ResetTrigger(RESET);
+        animator?.ResetTriggerVerbose(RESET);
         bool loaded = DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded();
         if (!loaded) DailyChallengesV2Manager.instance?.DownloadDailyChallengesV2Bundle();
         unlocked = loaded && DailyChallengesV2RampManager.IsDailyChallengesV2UnlockedAtCurrentLevel();
-        animator?.SetBool(UNLOCKED, unlocked);
+        animator?.SetBoolVerbose(UNLOCKED, unlocked);
         if (!unlocked) return;
         AssignAllToasterPrefabs();
         var manager = DailyChallengesV2Manager.instance;
         _challengeTaskState = DailyChallengesV2Util.GetActiveDailyChallengeState()?.task;
         _challengeTaskData = _challengeTaskState is { isFallbackTask: true } ? manager?.getFallbackTaskData() : manager?.GetActiveChallengeData();
         isInfiniteActive = _challengeTaskData?.action == DailyChallengesV2Constants.INFINITE_CHALLENGE_ACTION_TEXT;
-        animator?.SetBool(INFINITE_ACTIVE, isInfiniteActive);
-        if (isInfiniteActive && _challengeTaskState is { } infinite) animator?.SetBool(INFINITE_COMPLETE, infinite.progress == infinite.goal);
+        animator?.SetBoolVerbose(INFINITE_ACTIVE, isInfiniteActive);
+        if (isInfiniteActive && _challengeTaskState is { } infinite) animator?.SetBoolVerbose(INFINITE_COMPLETE, infinite.progress == infinite.goal);
         if (_challengeTaskData is not { } data || _challengeTaskState is not { } task || progressText == null) return;
         long p = task.progress, g = task.goal;
         float fill = p < g && g > 0 ? (float)p / g : 1f;

@@ -55,7 +55,7 @@ public class DeruvuZezuzezNodeCompletionDialog : DeruvuZezuzezDialog
                 SetText(timeFreezeGranted, count.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         }
-        areaRewardAnimator?.SetInteger("state", (mega ? 2 : 0) + (freeze ? 1 : 0));
+        areaRewardAnimator?.SetIntegerVerbose("state", (mega ? 2 : 0) + (freeze ? 1 : 0));
         int index = ConfettiIndex(prev);
         if (confettis[index] is { } confetti) confetti.SetActive(true);
     }

@@ -30,7 +30,7 @@ public class EventPassInfoDialog : BaseBattlePassInfoDialog
     {
         base.Start();
         collectibleImages = [collectibleImage1, collectibleImage2, collectibleImage3];
-        if (dialogAnimator != null) dialogAnimator.SetTrigger(showCtaButton ? ACTIVE_TRIGGER : IDLE_TRIGGER);
+        if (dialogAnimator != null) dialogAnimator.SetTriggerVerbose(showCtaButton ? ACTIVE_TRIGGER : IDLE_TRIGGER);
         if (EventPassDataManager.GetInfoUICollectible() is { Length: > 0 } name && EventPassUtils.GetAssetBundle() is { } pack && pack.Contains(name)
             && pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(name) is { } sprite)
             foreach (var image in collectibleImages)

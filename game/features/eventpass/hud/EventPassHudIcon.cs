@@ -190,7 +190,7 @@ public class EventPassHudIcon : HudIconViewBase
     void FireHud(string trigger)
     {
         lastHudTrigger = trigger;
-        hudAnimator!.SetTrigger(trigger);
+        hudAnimator!.SetTriggerVerbose(trigger);
     }
 
     public void UpdateHudAnimator()
@@ -291,7 +291,7 @@ public class EventPassHudIcon : HudIconViewBase
         if (tooltipAnchor == null || tooltipText == null) return;
         tooltipText.text = text;
         tooltipAnchor.SetActive(true);
-        if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTrigger(SHOW_TRIGGER);
+        if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTriggerVerbose(SHOW_TRIGGER);
         EventPassUtils.MarkTooltipsAsSeen(type);
         if (!IsAlive || !gameObject.activeInHierarchy) return;
         if (tooltipHide != null) StopCoroutine(tooltipHide);
@@ -307,7 +307,7 @@ public class EventPassHudIcon : HudIconViewBase
 
     public void HideTooltip()
     {
-        if (tooltipAnimator != null) tooltipAnimator.SetTrigger(HIDE_TRIGGER);
+        if (tooltipAnimator != null) tooltipAnimator.SetTriggerVerbose(HIDE_TRIGGER);
         isShowingTooltip = false;
     }
 
@@ -337,7 +337,7 @@ public class EventPassHudIcon : HudIconViewBase
     void OnFeatureEnd()
     {
         featureEnded = true;
-        if (!isSpinning && !autoSpinEnabled) EngineObject.Destroy(gameObject);
+        if (!isSpinning && !autoSpinEnabled) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     void OpenLobbyForMilestone()
@@ -356,6 +356,6 @@ public class EventPassHudIcon : HudIconViewBase
 
     public void CheckForFeatureEnd()
     {
-        if (featureEnded && IsAlive) EngineObject.Destroy(gameObject);
+        if (featureEnded && IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -48,6 +48,6 @@ public class EventPassPathNode : RuntimeAddedScript
         lastTrigger = State(EventPassStateManager.GetUserEventPassPoints(), EventPassUtils.GetPreviousMilestonePoints(milestoneNumber),
             EventPassDataManager.GetMilestonePointAtIndex(milestoneNumber), EventPassDataManager.GetNumberOfCurvePathNodes(), nodeNumber,
             EventPassUtils.HasSeenMilestonePoints(), EventPassUtils.HasSeenUnlockedMilestones(), EventPassUtils.GetNumberOfSeenMilestones(), milestoneNumber);
-        if (nodeAnimator != null) nodeAnimator.SetTrigger(lastTrigger);
+        if (nodeAnimator != null) nodeAnimator.SetTriggerVerbose(lastTrigger);
     }
 }

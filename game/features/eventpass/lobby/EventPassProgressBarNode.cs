@@ -45,7 +45,7 @@ public class EventPassProgressBarNode : RuntimeAddedScript
     {
         lastTrigger = EventPassUtils.InTransition(milestoneNumber) ? EventPassPathNode.TRANSITION
             : EventPassUtils.HasCrossedMilestone(milestoneNumber) ? EventPassPathNode.ACTIVE : EventPassPathNode.INACTIVE;
-        if (nodeAnimator != null) nodeAnimator.SetTrigger(lastTrigger);
+        if (nodeAnimator != null) nodeAnimator.SetTriggerVerbose(lastTrigger);
     }
 
     void Dress(GameObject? container, RewardData? reward, BattlePassRewardType track, out BaseBattlePassRewardNode? node, out BaseBattlePassVaultRewardNode? vault)

@@ -138,7 +138,7 @@ public class FENNICHUDContainer : Behaviour
 
     void SetQueueEmptied()
     {
-        if (animator != null && animator.HasParameter(DIALOG_QUEUE_EMPTIED)) animator.SetTrigger(DIALOG_QUEUE_EMPTIED);
+        if (animator != null && animator.HasParameter(DIALOG_QUEUE_EMPTIED)) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED);
     }
 
     /// <summary>

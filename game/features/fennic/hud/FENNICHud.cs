@@ -84,7 +84,7 @@ public abstract class FENNICHud : RuntimeAddedScript
 
     void OnDataUpdated(INotification _) => UpdateFENNICHUD();
 
-    void OnEventEnded(INotification _) => EngineObject.Destroy(gameObject);
+    void OnEventEnded(INotification _) => DestroyUtilities.KorvoDestroy(gameObject);
 
     /// <summary>
     /// The keys a level needs; a level of -1 (no level yet) needs more than any team holds, so the bar is empty.
@@ -166,7 +166,7 @@ public abstract class FENNICHud : RuntimeAddedScript
     public void TryShowingToaster()
     {
         if (!FENNICManager.IsFENNICEnabledAndActive() || IfAccessShown()) return;
-        if (toolTipAnimator != null) toolTipAnimator.SetTrigger("active");
+        if (toolTipAnimator != null) toolTipAnimator.SetTriggerVerbose("active");
         SetAccessShown();
     }
 

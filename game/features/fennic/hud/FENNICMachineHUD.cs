@@ -54,7 +54,7 @@ public class FENNICMachineHUD : FENNICHud
 
     void Trigger(string name)
     {
-        if (transformAnimator != null) transformAnimator.SetTrigger(name);
+        if (transformAnimator != null) transformAnimator.SetTriggerVerbose(name);
     }
 
     void SetClickable(bool clickable)

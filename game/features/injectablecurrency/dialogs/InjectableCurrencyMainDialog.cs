@@ -69,7 +69,7 @@ public class InjectableCurrencyMainDialog : Dialog
         if (State is not { } state || InjectableCurrencyUtils.GetCurrentRoundIndex() != 0 || jackpotAnimator == null) return;
         var key = state.iterationNumber.ToString(CultureInfo.InvariantCulture) + "_" + state.activeVersion.ToString(CultureInfo.InvariantCulture);
         if (PlayerPrefs.GetString(InjectableCurrencyConstants.IC_INTRO_ANIMATION_SHOWN, string.Empty) == key) return;
-        jackpotAnimator.SetTrigger(InjectableCurrencyConstants.IC_SHOW);
+        jackpotAnimator.SetTriggerVerbose(InjectableCurrencyConstants.IC_SHOW);
         PlayerPrefs.SetString(InjectableCurrencyConstants.IC_INTRO_ANIMATION_SHOWN, key);
         InjectableCurrencyTracker.TrackIterationRestart(state);
     }

@@ -35,12 +35,12 @@ public class InjectableCurrencyMilestoneRewardDialog : InjectableCurrencyRewardD
         if ((rewardType == "COINS" || !CollectionsActive) && coinRewardText != null)
         {
             ShowCoins(rewardData is { amount: not 0 } ? rewardData.amount : rewardData?.alternateCoinValue ?? 0);
-            rewardAnimator.SetTrigger("COINS");
+            rewardAnimator.SetTriggerVerbose("COINS");
         }
         else if (rewardType == "COLLECTIONS" && vipAmountText != null)
         {
             var vault = rewardData?.featureRewardData?.collectionRewardData?.vaultInfo;
-            rewardAnimator.SetTrigger("COLLECTIONS_" + (vault?.id ?? 0));
+            rewardAnimator.SetTriggerVerbose("COLLECTIONS_" + (vault?.id ?? 0));
             vipAmountText.text = "x" + (vault?.count ?? 0);
             InjectableCurrencyTracker.TrackCollectionsRewardGranted(State, vault);
         }

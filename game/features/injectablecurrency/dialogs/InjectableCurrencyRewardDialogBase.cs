@@ -83,7 +83,7 @@ public abstract class InjectableCurrencyRewardDialogBase : Dialog
     IEnumerator CloseAfterFlight(GameObject? doober)
     {
         yield return new WaitForSeconds(InjectableCurrencyConstants.IC_DOOBER_ANIMATION_TIME);
-        if (doober != null) EngineObject.Destroy(doober);
+        if (doober != null) DestroyUtilities.KorvoDestroy(doober);
         CancelOnce();
     }
 

@@ -70,7 +70,7 @@ public class InjectableCurrencyHudContainer : Behaviour
 
     void SetQueueEmptiedTrigger()
     {
-        if (animator != null && animator.HasParameter(TRIGGER)) animator.SetTrigger(TRIGGER);
+        if (animator != null && animator.HasParameter(TRIGGER)) animator.SetTriggerVerbose(TRIGGER);
     }
 
     void OnCoveringLobbyClosed(INotification? _)

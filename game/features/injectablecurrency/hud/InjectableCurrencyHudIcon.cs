@@ -120,7 +120,7 @@ public class InjectableCurrencyHudIcon : HudIconViewBase
 
     void DestroyIcon()
     {
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public void CheckForFeatureEnd()
@@ -185,7 +185,7 @@ public class InjectableCurrencyHudIcon : HudIconViewBase
         }
         else state = InjectableCurrencyUtils.GetCurrentRoundIndex() == InjectableCurrencyUtils.GetLastRoundIndex() ? JACKPOT : COLLECTIBLE;
         currentState = state;
-        if (stateAnimator != null && !(fromBetChange && old == state)) stateAnimator.SetTrigger(state);
+        if (stateAnimator != null && !(fromBetChange && old == state)) stateAnimator.SetTriggerVerbose(state);
         UpdateProgressBar();
     }
 
@@ -207,7 +207,7 @@ public class InjectableCurrencyHudIcon : HudIconViewBase
 
     void SetTooltipTrigger(string trigger)
     {
-        if (tooltipAnimator != null) tooltipAnimator.SetTrigger(trigger);
+        if (tooltipAnimator != null) tooltipAnimator.SetTriggerVerbose(trigger);
     }
 
     /// <summary>The tooltip shows for 4 s; a newer one replaces the text, and each hides at its own time.</summary>

@@ -94,7 +94,7 @@ public class LeaguesFinalRankDialog : Dialog
     IEnumerator ActivateBoard()
     {
         yield return new WaitForSeconds(3f);
-        leaderboardAnimator?.SetTrigger("FinalRankBoardActive");
+        leaderboardAnimator?.SetTriggerVerbose("FinalRankBoardActive");
     }
 
     void SetupRows()

@@ -99,7 +99,7 @@ public class LeaguesLeaderboardDialog : Dialog
         {
             string key = GetNewRaceDialogKey(mLeagueState);
             bool seen = PlayerPrefs.GetBool(key, false);
-            animator.SetBool("NewIntro", !seen);
+            animator.SetBoolVerbose("NewIntro", !seen);
             if (!seen) PlayerPrefs.SetBool(key, true);
         }
         Utils.InitializeRepriceBanner(repriceBanner);
@@ -209,7 +209,7 @@ public class LeaguesLeaderboardDialog : Dialog
     {
         bool shown = Experiments.CoinStoreLeagueBonus.isEnabled && text != null && tier.coinPackBonusPercent > 0;
         if (shown) text!.text = CoinBonusText(tier);
-        animator?.SetInteger(LeaguesUtils.BONUS_TRIGGER, shown ? 1 : 0);
+        animator?.SetIntegerVerbose(LeaguesUtils.BONUS_TRIGGER, shown ? 1 : 0);
     }
 
     public void UpdateTimer()
@@ -239,7 +239,7 @@ public class LeaguesLeaderboardDialog : Dialog
     void OnPointsToasterButtonClick()
     {
         if (ToastAnimator == null || ToastAnimator.IsInTransition(0)) return;
-        if (ToastAnimator.GetCurrentAnimatorStateInfo(0).IsName("Leaderboard_pointtoasterdefault")) ToastAnimator.SetTrigger("Start");
+        if (ToastAnimator.GetCurrentAnimatorStateInfo(0).IsName("Leaderboard_pointtoasterdefault")) ToastAnimator.SetTriggerVerbose("Start");
     }
 
     void OnIntroButtonClick() => StartCoroutine(CloseAfterDelay(1f, () => LeagueManager.instance?.GetFtueManager()?.StartInfo(null)));

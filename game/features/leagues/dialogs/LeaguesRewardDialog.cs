@@ -69,7 +69,7 @@ public class LeaguesRewardDialog : Dialog
     {
         SetBonusDetails(divisionOldBadge, divisionOldName, divisionOldBonus, divisionOldCoinPackBonus, oldTierDefinition);
         SetBonusDetails(divisionNewBadge, divisionNewName, divisionNewBonus, divisionNewCoinPackBonus, newTierDefinition);
-        if (DivisionTrigger(leagueRewardData?.status) is { } trigger) leaderboardAnimator?.SetTrigger(trigger);
+        if (DivisionTrigger(leagueRewardData?.status) is { } trigger) leaderboardAnimator?.SetTriggerVerbose(trigger);
     }
 
     void PlayAudio()
@@ -116,7 +116,7 @@ public class LeaguesRewardDialog : Dialog
         if (!rewardShown && coins != 0)
         {
             rewardShown = true;
-            leaderboardAnimator?.SetTrigger("ShowReward");
+            leaderboardAnimator?.SetTriggerVerbose("ShowReward");
             closedChest?.SetActive(false);
             openChest?.SetActive(true);
             if (continueButtonText != null) continueButtonText.text = COLLECT;

@@ -152,7 +152,7 @@ public class LeagueNotificationMananger : Behaviour
         var copy = EngineObject.Instantiate(template, transform, false);
         if (RuntimeAddedScript.AttachScript(copy, nameof(LeagueNotificationUIItem)) is not LeagueNotificationUIItem script)
         {
-            EngineObject.Destroy(copy);
+            DestroyUtilities.KorvoDestroy(copy);
             return;
         }
         mCurrentNotif = script;
@@ -162,15 +162,15 @@ public class LeagueNotificationMananger : Behaviour
             if (script.position != null) script.position.text = PositionText(rank.GetRank());
             LeagueTemplates.Instantiate(rank.GetChestPrefab(), script.chest);
         }
-        mAnimator?.SetTrigger(SHOW_TRIGGER);
+        mAnimator?.SetTriggerVerbose(SHOW_TRIGGER);
     }
 
     /// <summary>Called at the end of the "Show" animation: the toaster goes and the next queued one follows.</summary>
     public void OnAnimationComplete()
     {
-        if (mCurrentNotif is { } current && current.IsAlive) EngineObject.Destroy(current.gameObject);
+        if (mCurrentNotif is { } current && current.IsAlive) DestroyUtilities.KorvoDestroy(current.gameObject);
         mCurrentNotif = null;
-        mAnimator?.ResetTrigger(SHOW_TRIGGER);
+        mAnimator?.ResetTriggerVerbose(SHOW_TRIGGER);
         ProcessQueue();
     }
 

@@ -91,7 +91,7 @@ public class QuestsPickGame : Dialog
             cardButtons[i]?.onClick.RemoveAllListeners();
             if (shown[i] is { } value && rewardTexts[i] != null) rewardTexts[i]!.text = Utils.instance.CoinsToDisplayString(value, 12);
         }
-        revealAnimator?.SetInteger(REVEAL, card + 1);
+        revealAnimator?.SetIntegerVerbose(REVEAL, card + 1);
     }
 
     public void Collect()

@@ -86,7 +86,7 @@ public class QuestsHudIcon : HudIconViewBase
         {
             bool reward = QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true };
             highlightState = reward ? ACTIVE : IDLE;
-            highlight.SetTrigger(highlightState);
+            highlight.SetTriggerVerbose(highlightState);
             if (UsesBadge)
             {
                 if (reward) AddNotification();
@@ -103,7 +103,7 @@ public class QuestsHudIcon : HudIconViewBase
     void OnQuestsEnded(INotification? _)
     {
         if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.RemoveHUD(this);
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public override void OnHudClicked()

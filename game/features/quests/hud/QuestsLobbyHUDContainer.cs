@@ -67,7 +67,7 @@ public class QuestsLobbyHUDContainer : Behaviour
     void OnLobbyAnimationFinished(INotification? _)
     {
         lobbyAnimFinished = true;
-        if (hudAttached && animator != null) animator.SetTrigger(DIALOG_QUEUE_EMPTIED);
+        if (hudAttached && animator != null) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED);
     }
 
     public void TryToShowHud()
@@ -108,7 +108,7 @@ public class QuestsLobbyHUDContainer : Behaviour
             });
         }
         else AttachOldHud(pack);
-        if (lobbyAnimFinished && animator != null) animator.SetTrigger(DIALOG_QUEUE_EMPTIED);
+        if (lobbyAnimFinished && animator != null) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED);
         QueueIntroDialog();
     }
 

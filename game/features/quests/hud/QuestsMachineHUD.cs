@@ -209,7 +209,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
                     else slider.fillAmount = target;
                 }
                 if ((rose || initialising) && Reached(shown, goal)) TaskComplete(j, goal);
-                else if (rose && challengeAnimators[j] is { } animator) animator.SetTrigger("highlight");
+                else if (rose && challengeAnimators[j] is { } animator) animator.SetTriggerVerbose("highlight");
             }
         }
         else if (machineQuestState == QuestChallengeState.State.COMPLETED)
@@ -246,7 +246,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
         if (progressTexts[j] is { } label) label.text = Data(j)?.usePercentage == true ? "100%" : ProgressText(goal, goal, false);
         completedTasks.Add(j);
         QuestsTracker.TrackTaskComplete(Framework.Lorevy.LorevyUtils.GetCurrentMachineId(), Data(j)?.actionText);
-        if (animator != null) animator.SetBool("complete", true);
+        if (animator != null) animator.SetBoolVerbose("complete", true);
     }
 
     void ChallengesComplete()

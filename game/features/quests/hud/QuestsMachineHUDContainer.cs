@@ -46,9 +46,9 @@ public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
         Attach();
         observers =
         [
-            ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; transformAnimator?.SetBool(IN, false); }),
-            ("AppEventOnBonusGameExit", _ => { inBonusGame = false; transformAnimator?.SetBool(IN, true); }),
-            ("AppEventSlotMachineIntroAnimOver", _ => { if (!inBonusGame) transformAnimator?.SetBool(IN, true); }),
+            ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; transformAnimator?.SetBoolVerbose(IN, false); }),
+            ("AppEventOnBonusGameExit", _ => { inBonusGame = false; transformAnimator?.SetBoolVerbose(IN, true); }),
+            ("AppEventSlotMachineIntroAnimOver", _ => { if (!inBonusGame) transformAnimator?.SetBoolVerbose(IN, true); }),
             (EventsHUDManager.INITIALIZED, _ => Attach()),
         ];
         foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);

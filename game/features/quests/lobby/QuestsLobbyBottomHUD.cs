@@ -42,7 +42,7 @@ public class QuestsLobbyBottomHUD : RuntimeAddedScript
         RegisterButtonClick(buyButton2, OpenStore);
         if (CampaignManager.instance.GetActiveCampaignOfType<CoinSaleCampaign>() is not null && saleGameObject != null)
             saleCountDown = (QuestsLobbySaleCountDownView?)AttachScript(saleGameObject, "QuestsLobbySaleCountDownView");
-        else if (buyButtonAnimator != null) buyButtonAnimator.SetTrigger("normal");
+        else if (buyButtonAnimator != null) buyButtonAnimator.SetTriggerVerbose("normal");
         if (coinWalletText != null)
         {
             creditsAvailableLabel = gameObject.AddComponent<UIWinRollUpTextMeshComponent>();

@@ -123,8 +123,8 @@ public class Wagon : QuestsLobbyUIComponent
             Restart(textAnimator, "on");
             Restart(tickAnimator, "off");
             if (!reached) continue;
-            textAnimator?.SetTrigger("off");
-            tickAnimator?.SetTrigger("on");
+            textAnimator?.SetTriggerVerbose("off");
+            tickAnimator?.SetTriggerVerbose("on");
         }
     }
 

@@ -272,7 +272,7 @@ public class SpinMeterIcon : Behaviour
         if (delay > 0f) yield return new WaitForSeconds(delay);
         if (tooltip != null) tooltip.GetComponent<SuperBonusHudToaster>()?.Hide(false);
         yield return new WaitForSeconds(1f);
-        if (tooltip != null) Destroy(tooltip);
+        if (tooltip != null) DestroyUtilities.KorvoDestroy(tooltip);
         if (ReferenceEquals(hudToaster?.gameObject, tooltip)) hudToaster = null;
         isShowingTooltip = false;
     }

@@ -1,5 +1,6 @@
 using Varnog.Engine;
 using Varnog.Engine.UI;
+using korvo;
 
 namespace Features.SuperBonus.HUD;
 
@@ -18,6 +19,6 @@ public class SuperBonusHudToaster : Behaviour
     public void Hide(bool destroy)
     {
         animator.SetTriggerVerbose("hide");
-        if (destroy) Destroy(this);
+        if (destroy) DestroyUtilities.KorvoDestroy(this);
     }
 }

@@ -78,8 +78,8 @@ public class TournamentLeaderboardUserView : View
     void OnBoostedWin(INotification _)
     {
         if (chunkAnimator == null) return;
-        chunkAnimator.ResetTrigger(boostExitTrigger);
-        chunkAnimator.SetTrigger(boostWinTrigger);
+        chunkAnimator.ResetTriggerVerbose(boostExitTrigger);
+        chunkAnimator.SetTriggerVerbose(boostWinTrigger);
     }
 
     public void UpdateValues(TournamentPlayerData data, bool instant)
@@ -87,17 +87,17 @@ public class TournamentLeaderboardUserView : View
         if (cachedRank == 0) cachedRank = data.rank;
         if (isPlayer && !instant && chunkAnimator != null)
         {
-            chunkAnimator.ResetTrigger(boostWinTrigger);
-            chunkAnimator.SetTrigger(boostExitTrigger);
+            chunkAnimator.ResetTriggerVerbose(boostWinTrigger);
+            chunkAnimator.SetTriggerVerbose(boostExitTrigger);
         }
         // Rank 0 is no rank yet (the player's row before the first ranked reply), neither a rise nor a fall.
         if (isPlayer && !instant && data.rank != 0 && data.rank != cachedRank)
         {
             bool better = data.rank < cachedRank;
-            chunkAnimator?.SetTrigger(better ? placeIncreasedTrigger : placeDecreasedTrigger);
+            chunkAnimator?.SetTriggerVerbose(better ? placeIncreasedTrigger : placeDecreasedTrigger);
             if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(better ? RANK_UP : RANK_DOWN);
         }
-        if (isPlayer && data.score > cachedScore) chunkAnimator?.SetTrigger(pointsIncreasedTrigger);
+        if (isPlayer && data.score > cachedScore) chunkAnimator?.SetTriggerVerbose(pointsIncreasedTrigger);
         var points = pointsCounter;
         // A lower score is a new tournament or a correction, not a loss to count down through.
         if (data.score < cachedScore) points?.SetTargetWithFactor(data.score, 1f, true, true);

@@ -69,7 +69,7 @@ public class TournamentLeaderboardView : View
         var previous = displayingTournament;
         if (previous is not null)
         {
-            if (previous.tournament?.tierID != data.tournament?.tierID && tierChangeAnimator != null) tierChangeAnimator.SetTrigger(CHANGE_TOURNAMENT);
+            if (previous.tournament?.tierID != data.tournament?.tierID && tierChangeAnimator != null) tierChangeAnimator.SetTriggerVerbose(CHANGE_TOURNAMENT);
             contentUpdatePending = true;
             StartCoroutine(DelayedContentUpdate());
         }
@@ -151,7 +151,7 @@ public class TournamentLeaderboardView : View
     void Running(long left)
     {
         if (tournamentTimeLeft != null) tournamentTimeLeft.text = Countdown(left);
-        if (timerAnimator != null && timerAnimator.isActiveAndEnabled) timerAnimator.SetBool("Blink", left < TIME_RUNNING_OUT + 1);
+        if (timerAnimator != null && timerAnimator.isActiveAndEnabled) timerAnimator.SetBoolVerbose("Blink", left < TIME_RUNNING_OUT + 1);
         SetState(IN_PROGRESS_BOOL);
     }
 
@@ -166,8 +166,8 @@ public class TournamentLeaderboardView : View
         if (tournamentTimeLeft != null) tournamentTimeLeft.gameObject.SetActive(name == IN_PROGRESS_BOOL);
         if (nextTournamentTimer != null) nextTournamentTimer.gameObject.SetActive(name == TIMER_BOOL);
         if (tournamentContentAnimator == null) return;
-        foreach (var b in StateBools) tournamentContentAnimator.SetBool(b, false);
-        tournamentContentAnimator.SetBool(name, true);
+        foreach (var b in StateBools) tournamentContentAnimator.SetBoolVerbose(b, false);
+        tournamentContentAnimator.SetBoolVerbose(name, true);
     }
 
     public void UpdateUITints()
@@ -291,7 +291,7 @@ public class TournamentLeaderboardView : View
         if (userFinalRankText != null) userFinalRankText.text = entry.rank == 0 ? "1000" : entry.rank.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void PlayUserRankUpAnimation() => playerRankAnimator?.SetTrigger("rankIncrease");
+    public void PlayUserRankUpAnimation() => playerRankAnimator?.SetTriggerVerbose("rankIncrease");
 
-    public void PlayUserRankDownAnimation() => playerRankAnimator?.SetTrigger("rankDecrease");
+    public void PlayUserRankDownAnimation() => playerRankAnimator?.SetTriggerVerbose("rankDecrease");
 }

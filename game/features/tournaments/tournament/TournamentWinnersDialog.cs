@@ -64,11 +64,11 @@ public class TournamentWinnersDialog : Dialog
         if (found.rank is >= 1 and <= 3)
         {
             trophies[found.rank - 1]?.SetActive(true);
-            dialogAnimator?.SetTrigger(TROPHY_WIN);
+            dialogAnimator?.SetTriggerVerbose(TROPHY_WIN);
         }
         else
         {
-            dialogAnimator?.SetTrigger(REGULAR_WIN);
+            dialogAnimator?.SetTriggerVerbose(REGULAR_WIN);
             showerFoley = AudioManager.PlaySound(SHOWER, false, 1f);
         }
         if (prizeAmountText != null) prizeAmountText.text = Utils.CovertToCommaSeperatedString(found.amount);

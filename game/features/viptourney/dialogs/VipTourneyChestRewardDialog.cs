@@ -56,7 +56,7 @@ public class VipTourneyChestRewardDialog : Dialog
     {
         if (leaderboardRewardData is not { } result) return;
         if (challengeNameText != null) challengeNameText.text = VipTourneyUtil.GetChallengeTitle(result.previousChallengeName);
-        chestAnimator?.SetTrigger(VipTourneyConstants.CHESTS_DIALOG_TRIGGER[chestRewardIndex - 1]);
+        chestAnimator?.SetTriggerVerbose(VipTourneyConstants.CHESTS_DIALOG_TRIGGER[chestRewardIndex - 1]);
         if (rankTexts.ElementAtOrDefault(chestRewardIndex - 1) is { } rank)
             rank.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, VipTourneyConstants.RANK_FORMAT, result.rank);
         if (chestRewardIndex <= 3 && rewardTexts.ElementAtOrDefault(chestRewardIndex - 1) is { } reward)

@@ -26,7 +26,7 @@ public class VipTourneyFtueLeaderboardDialog : VipTourneyDialog
     void OnGlobal()
     {
         PlayClickSound();
-        toasterAnimator?.SetTrigger(VipTourneyConstants.FTUE_LEADERBOARD_TRIGGER);
+        toasterAnimator?.SetTriggerVerbose(VipTourneyConstants.FTUE_LEADERBOARD_TRIGGER);
         VipTourneyTracker.TrackFtueClick(3, "globalButton");
     }
 

@@ -53,6 +53,6 @@ public class VipTourneyGlobalLeaderboardRewardDialog : VipTourneyDailyLeaderboar
     {
         var entries = scoreEntries ?? [];
         for (int i = 0; i < 3 && i < entries.Count; i++)
-            if (frameAnimators.ElementAtOrDefault(i) is { } animator) animator.SetInteger(VipTourneyConstants.RANK_FRAME_ANIMATION_TRIGGER, VipTourneyUtil.GetPlayerRankForFrames(entries[i]));
+            if (frameAnimators.ElementAtOrDefault(i) is { } animator) animator.SetIntegerVerbose(VipTourneyConstants.RANK_FRAME_ANIMATION_TRIGGER, VipTourneyUtil.GetPlayerRankForFrames(entries[i]));
     }
 }

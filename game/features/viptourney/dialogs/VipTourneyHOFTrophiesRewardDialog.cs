@@ -53,7 +53,7 @@ public class VipTourneyHOFTrophiesRewardDialog : Dialog
         if (result.rank is >= 1 and <= 3)
         {
             if (trophyEarnedText != null) trophyEarnedText.text = VipTourneyConstants.TROPHY_EARNED_TEXT[result.rank - 1];
-            trophyAnimator?.SetTrigger(VipTourneyConstants.HOF_TROPHIES_TRIGGER[result.rank - 1]);
+            trophyAnimator?.SetTriggerVerbose(VipTourneyConstants.HOF_TROPHIES_TRIGGER[result.rank - 1]);
         }
         if (rewardText != null)
         {

@@ -28,7 +28,7 @@ public class VipTourneyNonEligibleMOTDDialog : VipTourneyDialog
         RegisterButtonClick(closeButton, () => { PlayClickSound(); CloseDialog(); });
         if (Features.VIPCentre.VIPCentreUtil.GetFeatureMinVIPTier(BENEFIT) is { Length: > 0 } name)
         {
-            tierAnimator?.SetTrigger(name.ToUpperInvariant());
+            tierAnimator?.SetTriggerVerbose(name.ToUpperInvariant());
             if (tierName != null) tierName.text = name;
         }
     }

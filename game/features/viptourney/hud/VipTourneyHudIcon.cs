@@ -210,7 +210,7 @@ public class VipTourneyHudIcon : HudIconViewBase
     void SetState(string trigger)
     {
         currentState = trigger;
-        GetComponent<Animator>()?.SetTrigger(trigger);
+        GetComponent<Animator>()?.SetTriggerVerbose(trigger);
         // The look's face: the season's two after a season trigger, the day's otherwise (locked and collect included).
         var face = trigger switch
         {
@@ -349,7 +349,7 @@ public class VipTourneyHudIcon : HudIconViewBase
         isShowingToaster = true;
         var anchor = tooltipAnchor != null ? tooltipAnchor : gameObject;
         foreach (var child in anchor.transform.Cast<Transform>().ToList())
-            if (tooltipAnchor != null) EngineObject.Destroy(child.gameObject);
+            if (tooltipAnchor != null) DestroyUtilities.KorvoDestroy(child.gameObject);
         isShowingToaster = false;
         var made = Framework.FeatureUtils.InstantiateGameObjectWithPrefab(VipTourneyConstants.TOASTER_PREFAB, anchor, LogChannel.VIPTOURNEY, true);
         if (made is null) return;
@@ -411,12 +411,12 @@ public class VipTourneyHudIcon : HudIconViewBase
     void OnVipTourneyEnded()
     {
         CancelInvoke();
-        if (IsAlive && gameObject.activeInHierarchy) EngineObject.Destroy(gameObject);
+        if (IsAlive && gameObject.activeInHierarchy) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     void OnSeasonShown()
     {
         CancelInvoke();
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

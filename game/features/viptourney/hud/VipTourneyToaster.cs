@@ -14,5 +14,5 @@ public class VipTourneyToaster : RuntimeAddedScript
         if (text is not null && tooltipText != null) tooltipText.text = text;
     }
 
-    public void HideTooltip() => EngineObject.Destroy(gameObject);
+    public void HideTooltip() => DestroyUtilities.KorvoDestroy(gameObject);
 }

@@ -29,6 +29,6 @@ public class VipTourneyGlobalLeaderBar : RuntimeAddedScript
         if (nameText != null) nameText.text = isPlayerEntry ? VipTourneyConstants.YOU : Utils.truncate(entry.name, VipTourneyConstants.NAME_LENGTH);
         if (rewardText != null) rewardText.text = Utils.instance.ConvertToThreeDigitNumber(VipTourneyUtil.GetGlobalRewardForPlayer(entry.rank));
         VipTourneyProfilePicture.Show(profileImage, entry, isPlayerEntry);
-        if (frameAnimator != null) frameAnimator.SetTrigger(VipTourneyLeaderboardRow.FrameTrigger(entry));
+        if (frameAnimator != null) frameAnimator.SetTriggerVerbose(VipTourneyLeaderboardRow.FrameTrigger(entry));
     }
 }

@@ -83,7 +83,7 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
                 {
                     // Out of the list at once: a second rebuild in the same frame must not take it up again.
                     child.SetParent(null, false);
-                    EngineObject.Destroy(child.gameObject);
+                    DestroyUtilities.KorvoDestroy(child.gameObject);
                 }
             }
         myRow = null;

@@ -81,10 +81,10 @@ public class VipTourneyLeaderboardRow : RuntimeAddedScript
 
     void ApplyTriggers()
     {
-        if (frameAnimator != null && scoreEntry is not null) frameAnimator.SetTrigger(FrameTrigger(scoreEntry));
-        if (rewardChestAnimator != null) rewardChestAnimator.SetTrigger(ChestTrigger(leaderboardType, playerRank, playerScore));
-        if (trophyAnimator != null && TrophyTrigger(leaderboardType, playerRank, playerScore) is { } trophy) trophyAnimator.SetTrigger(trophy);
-        if (vipLvlAnimator != null && scoreEntry is not null) vipLvlAnimator.SetTrigger(VipTrigger(scoreEntry.vipPoints));
+        if (frameAnimator != null && scoreEntry is not null) frameAnimator.SetTriggerVerbose(FrameTrigger(scoreEntry));
+        if (rewardChestAnimator != null) rewardChestAnimator.SetTriggerVerbose(ChestTrigger(leaderboardType, playerRank, playerScore));
+        if (trophyAnimator != null && TrophyTrigger(leaderboardType, playerRank, playerScore) is { } trophy) trophyAnimator.SetTriggerVerbose(trophy);
+        if (vipLvlAnimator != null && scoreEntry is not null) vipLvlAnimator.SetTriggerVerbose(VipTrigger(scoreEntry.vipPoints));
     }
 
     /// <summary>The frame of the entry's place in yesterday's top three, on either board.</summary>

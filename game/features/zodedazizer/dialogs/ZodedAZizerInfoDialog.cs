@@ -51,7 +51,7 @@ public class ZodedAZizerInfoDialog : Dialog
         foreach (var s in Sources()) ZodedAZizerTracker.TrackInfoDialogClose(s);
     }
 
-    void OnEventEnd(INotification _) => EngineObject.Destroy(gameObject);
+    void OnEventEnd(INotification _) => DestroyUtilities.KorvoDestroy(gameObject);
 
     protected override void OnDestroy()
     {

@@ -77,7 +77,7 @@ public class ZodedAZizerJackpotClaimDialog : Dialog
 
     public override void TrackClose() => ZodedAZizerTracker.TrackJackpotDialogClose(coins);
 
-    void OnEventEnd(INotification _) => EngineObject.Destroy(gameObject);
+    void OnEventEnd(INotification _) => DestroyUtilities.KorvoDestroy(gameObject);
 
     protected override void OnDestroy()
     {

@@ -72,7 +72,7 @@ public class ZodedAZizerMOTDDialog : Dialog
         base.Cancel();
     }
 
-    void OnEventEnd(INotification _) => EngineObject.Destroy(gameObject);
+    void OnEventEnd(INotification _) => DestroyUtilities.KorvoDestroy(gameObject);
 
     protected override void OnDestroy()
     {

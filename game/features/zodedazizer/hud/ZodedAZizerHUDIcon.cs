@@ -110,7 +110,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     protected override void OnEnable()
     {
         state = HUDState.CLOSED;
-        if (expandAnimator != null) expandAnimator.SetBool(HUD_ANIM_OPEN_TRIGGER, false);
+        if (expandAnimator != null) expandAnimator.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, false);
         else if (expandedPanel != null) expandedPanel.SetActive(false);
         FirstMachineEntry();
     }
@@ -146,7 +146,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
             + ZodedAZizerUtils.CreateCountdownStringForLeftHoursMinutes(ZodedAZizerManager.instance?.JackpotTimeLeft ?? 0, null), 3f, null));
         Listen("AppEventOnBonusGameEnter", _ => inBonusGame = true);
         Listen("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        Listen(ZodedAZizerConstants.EVENT_TIMER_END, _ => EngineObject.Destroy(gameObject));
+        Listen(ZodedAZizerConstants.EVENT_TIMER_END, _ => DestroyUtilities.KorvoDestroy(gameObject));
         Listen(AppEvents.BET_AMOUNT_CHANGED, n =>
         {
             long bet = n.value is long l ? l : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
@@ -189,7 +189,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
             if (introRegistered) NotificationCenter.instance.RemoveObserver("AppEventSlotMachineIntroAnimOver", OnIntroOver);
         }
         handlers.Clear();
-        if (featureToasterPrefab != null) EngineObject.Destroy(featureToasterPrefab);
+        if (featureToasterPrefab != null) DestroyUtilities.KorvoDestroy(featureToasterPrefab);
         featureToasterPrefab = null;
     }
 
@@ -389,7 +389,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     void Animate(bool open)
     {
         // The animator plays the expanded panel in and out; a template without one switches the panel outright.
-        if (expandAnimator != null) expandAnimator.SetBool(HUD_ANIM_OPEN_TRIGGER, open);
+        if (expandAnimator != null) expandAnimator.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, open);
         else if (expandedPanel != null) expandedPanel.SetActive(open);
         SetButton(false);
         Group(EXPAND_GROUP).Chain(WaitFor.Seconds(0.5f), new PerformAction(() => SetButton(!isSpinning && !isAutoSpinning)));

@@ -42,7 +42,7 @@ public class ZudizuVaruInfoDialog : ZudizuVaruDialog
             if (pages[i] != null) pages[i]!.SetActive(i == currPage);
         if (leftOn != null) leftOn.SetActive(currPage > 0);
         if (rightOn != null) rightOn.SetActive(currPage < pages.Length - 1);
-        if (pageAnimator != null) pageAnimator.SetInteger(ZudizuVaruConstants.CUR_PAGE_TRIGGER, currPage);
+        if (pageAnimator != null) pageAnimator.SetIntegerVerbose(ZudizuVaruConstants.CUR_PAGE_TRIGGER, currPage);
     }
 
     protected override void OnClosed()

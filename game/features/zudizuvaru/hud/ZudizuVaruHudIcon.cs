@@ -77,7 +77,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         Observe("AppEventProgressiveWinStateComplete", _ =>
         {
             isSpinning = false;
-            if (featureEnded) EngineObject.Destroy(gameObject);
+            if (featureEnded) DestroyUtilities.KorvoDestroy(gameObject);
         });
         Observe("GameEventAutoSpinStart", _ => autoSpinEnabled = true);
         Observe("GameEventAutoSpinEnd", _ => autoSpinEnabled = false);
@@ -123,7 +123,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     void OnFeatureEnded()
     {
         featureEnded = true;
-        if (!isSpinning && !autoSpinEnabled) EngineObject.Destroy(gameObject);
+        if (!isSpinning && !autoSpinEnabled) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     // ---------------------------------------------------------------- spins
@@ -161,7 +161,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
 
     public void UpdateStatus(bool fromBetChange)
     {
-        if (stateAnimator != null) stateAnimator.SetBool(ZudizuVaruConstants.ACTIVE_TRIGGER, !IsInactiveLook());
+        if (stateAnimator != null) stateAnimator.SetBoolVerbose(ZudizuVaruConstants.ACTIVE_TRIGGER, !IsInactiveLook());
         UpdateAccumulatorProgressBarFill(fromBetChange);
         UpdateRank();
         CheckBetTooltips();

@@ -30,6 +30,6 @@ public class ZudizuVaruHudTooltip : RuntimeAddedScript
     IEnumerator DestroyLater()
     {
         yield return new WaitForSeconds(HIDE_SECONDS);
-        if (IsAlive) EngineObject.Destroy(gameObject);
+        if (IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -50,9 +50,9 @@ public class ZudizuVAruLeaderboardRow : RuntimeAddedScript
         SetText(flipsText, entry.score < 1 ? NONE : Utils.instance.FormattedThreeDigitStringFromNumber(shown));
         VipTourneyProfilePicture.Show(profileImage, entry, isPlayerEntry);
         if (isPlayerEntry && activePanel != null) activePanel.SetActive(true);
-        if (highlightAnimator != null) highlightAnimator.SetInteger(ZudizuVaruConstants.RANK_TRIGGER, entry.rank is >= 0 and <= 3 ? entry.rank : 0);
+        if (highlightAnimator != null) highlightAnimator.SetIntegerVerbose(ZudizuVaruConstants.RANK_TRIGGER, entry.rank is >= 0 and <= 3 ? entry.rank : 0);
         bool badge = entry.score > 0 && entry.rank is >= 0 and <= 3;
-        if (badgeAnimator != null) badgeAnimator.SetInteger(ZudizuVaruConstants.RANK_TRIGGER, badge ? entry.rank : 0);
+        if (badgeAnimator != null) badgeAnimator.SetIntegerVerbose(ZudizuVaruConstants.RANK_TRIGGER, badge ? entry.rank : 0);
         if (!badge && rankText != null) rankText.gameObject.SetActive(true);
         // The medal stands where the rank's number would.
         if (badge && entry.rank > 0 && badgeAnimator != null && rankText != null) rankText.gameObject.SetActive(false);

@@ -138,7 +138,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
     public void InitializeMainBoard(bool boardTransition)
     {
         if (boardTransition && mainBoardScript != null && mainBoardScript.animator != null)
-            mainBoardScript.animator.SetInteger(ZudizuVaruConstants.BOARD_NUMBER_REVEAL, ZudizuVaruUtil.GetActiveBoardNumber() + 1);
+            mainBoardScript.animator.SetIntegerVerbose(ZudizuVaruConstants.BOARD_NUMBER_REVEAL, ZudizuVaruUtil.GetActiveBoardNumber() + 1);
         if (AttachScript(mainBoardArea, nameof(ZudizuvaruMainBoard)) is not ZudizuvaruMainBoard board) return;
         mainBoardScript = board;
         board.SetUp(boardTransition);
@@ -148,7 +148,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
     public void OpenZudizuVAruBoard(int boardIndex)
     {
         if (mainBoardScript == null) return;
-        if (mainBoardScript.animator != null) mainBoardScript.animator.SetInteger(ZudizuVaruConstants.BOARD_NUMBER, boardIndex + 1);
+        if (mainBoardScript.animator != null) mainBoardScript.animator.SetIntegerVerbose(ZudizuVaruConstants.BOARD_NUMBER, boardIndex + 1);
         StartCoroutine(ShowBoardNextFrame(boardIndex));
     }
 
@@ -306,7 +306,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
         ZudizuVaruAudio.Stop(ZudizuVaruConstants.LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
         ZudizuVaruTracker.TrackLobbyExit();
     }
 }

@@ -30,9 +30,9 @@ public class ZudizuVaruStarObject : RuntimeAddedScript
         }
         if (stateAnimator != null)
         {
-            stateAnimator.ResetTrigger(ZudizuVaruConstants.ACTIVE_TRIGGER);
-            stateAnimator.ResetTrigger(ZudizuVaruConstants.COMPLETE_TRIGGER);
-            stateAnimator.ResetTrigger(ZudizuVaruConstants.LOCKED_TRIGGER);
+            stateAnimator.ResetTriggerVerbose(ZudizuVaruConstants.ACTIVE_TRIGGER);
+            stateAnimator.ResetTriggerVerbose(ZudizuVaruConstants.COMPLETE_TRIGGER);
+            stateAnimator.ResetTriggerVerbose(ZudizuVaruConstants.LOCKED_TRIGGER);
         }
         stateAnimator.SetTriggerVerbose(StateTrigger(index, ZudizuVaruUtil.GetActiveBoardNumber()));
     }

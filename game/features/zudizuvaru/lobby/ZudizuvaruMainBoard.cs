@@ -48,7 +48,7 @@ public class ZudizuvaruMainBoard : RuntimeAddedScript
         int active = ZudizuVaruUtil.GetActiveBoardNumber(), previous = ZudizuVaruUtil.GetPreviousBoardIndex();
         for (int i = 0; i < MAX_BOARDS; i++)
         {
-            if (i == active && animator != null) animator.SetInteger(ZudizuVaruConstants.BOARD_NUMBER, active + 1);
+            if (i == active && animator != null) animator.SetIntegerVerbose(ZudizuVaruConstants.BOARD_NUMBER, active + 1);
             StartCoroutine(SetUpBoard(i, i == active || (i == previous && boardTransition)));
         }
     }
@@ -89,6 +89,6 @@ public class ZudizuvaruMainBoard : RuntimeAddedScript
         if (boardIndex >= 0 && boardIndex < zudizuVaruBoardScripts.Length && zudizuVaruBoardScripts[boardIndex] is { } board && board != null)
             board.RemovePreviousBoardPanels();
         ZudizuVaruAudio.Play(ZudizuVaruConstants.BOARD_REVEAL_SOUND);
-        if (animator != null) animator.SetInteger(ZudizuVaruConstants.BOARD_NUMBER, boardIndex + 6);
+        if (animator != null) animator.SetIntegerVerbose(ZudizuVaruConstants.BOARD_NUMBER, boardIndex + 6);
     }
 }

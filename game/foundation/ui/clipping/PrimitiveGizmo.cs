@@ -1,4 +1,5 @@
 using Varnog.Engine;
+using korvo;
 
 /// <summary>
 /// Marks a point with a sphere or cube in the scene editor. There is no editor here, so while the game runs it
@@ -17,5 +18,5 @@ public class PrimitiveGizmo : Behaviour
     public float size = 1f;
     public Transform? followTransform;
 
-    protected override void Awake() => Destroy(this);
+    protected override void Awake() => DestroyUtilities.KorvoDestroy(this);
 }

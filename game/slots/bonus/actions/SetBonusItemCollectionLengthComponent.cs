@@ -38,6 +38,6 @@ public class SetBonusItemCollectionLengthComponent : ActionComponent
                     "Whoops something went wrong! Please restart the app.");
                 return;
         }
-        if (animator != null) animator.SetInteger("collectionLength", collection?.collectionItemIds?.Length ?? 0);
+        if (animator != null) animator.SetIntegerVerbose("collectionLength", collection?.collectionItemIds?.Length ?? 0);
     }
 }

@@ -42,8 +42,8 @@ public class BonusItemCollectionGameBridge : BonusGameBridge
         round = data;
         if (data is null || mainAnimator == null) return;
         if (IsSet(matchCompletedTriggerName) && data.matchCompleted) mainAnimator.SetTriggerVerbose(matchCompletedTriggerName!);
-        if (IsSet(discardBonusThisRoundBoolName)) mainAnimator.SetBool(discardBonusThisRoundBoolName!, data.GetPayout(BonusItemCollectionRound.PayoutType.DISCARD) > 0);
-        if (IsSet(fastCompletionBoolName)) mainAnimator.SetBool(fastCompletionBoolName!, data.GetPayout(BonusItemCollectionRound.PayoutType.FAST_COMPLETION) > 0);
+        if (IsSet(discardBonusThisRoundBoolName)) mainAnimator.SetBoolVerbose(discardBonusThisRoundBoolName!, data.GetPayout(BonusItemCollectionRound.PayoutType.DISCARD) > 0);
+        if (IsSet(fastCompletionBoolName)) mainAnimator.SetBoolVerbose(fastCompletionBoolName!, data.GetPayout(BonusItemCollectionRound.PayoutType.FAST_COMPLETION) > 0);
     }
 
     public void SetPreviousRoundData(BonusItemCollectionRound? data) => round = data;
@@ -87,12 +87,12 @@ public class BonusItemCollectionGameBridge : BonusGameBridge
     {
         if (!displayItems.Remove(type, out var displays)) return;
         foreach (var d in displays)
-            if (d != null) Destroy(d.gameObject);
+            if (d != null) DestroyUtilities.KorvoDestroy(d.gameObject);
     }
 
     public void DestroyItem(BonusItemCollection.BonusItemCollectionType type, int index)
     {
-        if (displayItems.TryGetValue(type, out var displays) && index >= 0 && index < displays.Length && displays[index] is { } d) Destroy(d.gameObject);
+        if (displayItems.TryGetValue(type, out var displays) && index >= 0 && index < displays.Length && displays[index] is { } d) DestroyUtilities.KorvoDestroy(d.gameObject);
     }
 
     public void OnUserSelectedBonus(int slot)

@@ -38,7 +38,7 @@ public class BonusOfferBonusGameBridge : BonusGameBridge
     {
         roundDetails = details;
         if (mainAnimator == null) return;
-        if (isFinalRound && IsSet(finalRoundBoolName)) mainAnimator.SetBool(finalRoundBoolName!, true);
+        if (isFinalRound && IsSet(finalRoundBoolName)) mainAnimator.SetBoolVerbose(finalRoundBoolName!, true);
         if (isSpecialRound && IsSet(specialRoundTriggerName)) mainAnimator.SetTriggerVerbose(specialRoundTriggerName!);
         if (IsSet(startRoundTriggerName)) mainAnimator.SetTriggerVerbose(startRoundTriggerName!);
     }

@@ -28,12 +28,12 @@ public class MultiWheelBonusGameBridge : BonusGameBridge
     {
         if (string.IsNullOrEmpty(wheelIndexIntName)) return;
         foreach (var a in wheelIndexAnimators ?? [])
-            if (a != null) a.SetInteger(wheelIndexIntName, index);
+            if (a != null) a.SetIntegerVerbose(wheelIndexIntName, index);
     }
 
     public void SetLandedSliceType(int type)
     {
-        if (!string.IsNullOrEmpty(sliceTypeIntName) && mainAnimator != null) mainAnimator.SetInteger(sliceTypeIntName, type);
+        if (!string.IsNullOrEmpty(sliceTypeIntName) && mainAnimator != null) mainAnimator.SetIntegerVerbose(sliceTypeIntName, type);
     }
 
     public void TintBackgroundLights(int roundIndex)

@@ -78,7 +78,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
 
     void SetLit(bool lit)
     {
-        if (ctaAnimator != null && AnimatorExtensions.HasParameter(ctaAnimator, ENABLE)) ctaAnimator.SetBool(ENABLE, lit);
+        if (ctaAnimator != null && AnimatorExtensions.HasParameter(ctaAnimator, ENABLE)) ctaAnimator.SetBoolVerbose(ENABLE, lit);
     }
 
     public bool IsLit => ctaAnimator != null && AnimatorExtensions.HasParameter(ctaAnimator, ENABLE) && ctaAnimator.GetBool(ENABLE);
@@ -248,7 +248,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
         if (dialogGameObject != null)
         {
             dialogGameObject.SetActive(false);
-            Destroy(dialogGameObject);
+            DestroyUtilities.KorvoDestroy(dialogGameObject);
         }
         dialogGameObject = null;
     }

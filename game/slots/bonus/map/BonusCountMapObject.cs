@@ -36,7 +36,7 @@ public class BonusCountMapObject : RuntimeAddedScript
 
     void Close()
     {
-        if (gameObject.IsAlive) Destroy(gameObject);
+        if (gameObject.IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     public void updateMap()

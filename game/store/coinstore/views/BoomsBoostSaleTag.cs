@@ -32,6 +32,6 @@ public class BoomsBoostSaleTag : CoinStoreV2DifferentialTag
         base.SetUp(product, isFirstSale);
         if (timerText != null) timerText.text = BoomsUtil.GetCountDownString(boosterReward.duration);
         if (boostAnimator != null && boostAnimator.HasParameter(BOOST_NAME_PARAMETER))
-            boostAnimator.SetInteger(BOOST_NAME_PARAMETER, BoomsUtil.GetBoostNumber(boosterReward.boostName));
+            boostAnimator.SetIntegerVerbose(BOOST_NAME_PARAMETER, BoomsUtil.GetBoostNumber(boosterReward.boostName));
     }
 }

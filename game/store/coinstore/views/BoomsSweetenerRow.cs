@@ -21,7 +21,7 @@ public class BoomsSweetenerRow : CoinStoreV2SweetenerRow
     public override void SetUpSweetenerDetails(ProductDefinition product)
     {
         if (boostImageAnimator != null && boostImageAnimator.HasParameter(BoomsBoostSaleTag.BOOST_NAME_PARAMETER))
-            boostImageAnimator.SetInteger(BoomsBoostSaleTag.BOOST_NAME_PARAMETER, BoomsUtil.GetActiveBoostNumber());
+            boostImageAnimator.SetIntegerVerbose(BoomsBoostSaleTag.BOOST_NAME_PARAMETER, BoomsUtil.GetActiveBoostNumber());
         if (timerText != null) timerText.text = BoomsUtil.GetCountDownString(product.extraBoostTime);
     }
 }

@@ -17,7 +17,7 @@ public class CoinStoreV2BonusColumnContainer : RuntimeAddedScript
     public void SetupBonusRows()
     {
         if (CoinStoreV2LiveDataManager.GetBonusPriorityList() is not { } list) return;
-        foreach (var old in GetComponentsInChildren<CoinStoreV2BonusRow>(true)) EngineObject.Destroy(old.gameObject);
+        foreach (var old in GetComponentsInChildren<CoinStoreV2BonusRow>(true)) DestroyUtilities.KorvoDestroy(old.gameObject);
         foreach (var type in list)
         {
             if (!CoinStoreV2Utils.IsImplicitBonusActive(type)) continue;

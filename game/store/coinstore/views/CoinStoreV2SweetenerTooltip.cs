@@ -87,7 +87,7 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
     {
         if (SelectedProduct is null || CoinStoreV2LiveDataManager.GetSweetenersPriorityList() is not { } list) return;
         ActiveSweeteners = list.Where(t => CoinStoreV2Utils.IsSweetenerActive(SelectedProduct, t)).ToList();
-        if (gameObject.activeInHierarchy) foreach (var old in GetComponentsInChildren<CoinStoreV2SweetenerRow>(true)) EngineObject.Destroy(old.gameObject);
+        if (gameObject.activeInHierarchy) foreach (var old in GetComponentsInChildren<CoinStoreV2SweetenerRow>(true)) DestroyUtilities.KorvoDestroy(old.gameObject);
         foreach (var type in ActiveSweeteners)
         {
             var row = CoinStoreV2Utils.BuildElement<CoinStoreV2SweetenerRow>(
@@ -113,6 +113,6 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
     public void OnCloseButtonClick()
     {
         NotificationCenter.instance.PostNotification(CoinstoreV2MainDialog.SWEETENER_TOOLTIP_CLOSE);
-        EngineObject.Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

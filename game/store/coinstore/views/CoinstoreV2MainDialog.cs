@@ -274,7 +274,7 @@ public class CoinstoreV2MainDialog : Dialog
         Utils.PlayAudio(CoinStoreV2Constants.AUDIO_BONUS_DOOBER);
         if (!gameObject.activeInHierarchy) yield break;
         yield return new WaitForSeconds(seconds);
-        EngineObject.Destroy(collectible.gameObject);
+        DestroyUtilities.KorvoDestroy(collectible.gameObject);
         Bus.PostNotification(CoinStoreV2Utils.GetBonusTransitionNotification(type));
     }
 

@@ -23,7 +23,7 @@ public class CollectionsSweetenerRow : CoinStoreV2SweetenerRow
     {
         if (product.vaultInfo is { } vault)
         {
-            if (vaultAnimator != null && vaultAnimator.HasParameter(CoinStoreV2Constants.VAULT_TRIGGER)) vaultAnimator.SetInteger(CoinStoreV2Constants.VAULT_TRIGGER, vault.id);
+            if (vaultAnimator != null && vaultAnimator.HasParameter(CoinStoreV2Constants.VAULT_TRIGGER)) vaultAnimator.SetIntegerVerbose(CoinStoreV2Constants.VAULT_TRIGGER, vault.id);
             if (vaultCountText != null) vaultCountText.text = "x" + vault.count.ToString(CultureInfo.InvariantCulture);
         }
         oldVaultCountObject?.SetActive(DifferentialSaleUtils.IsSaleApplicableOnProduct(CoinStoreV2SaleType.COLLECTIONS, product));

@@ -25,7 +25,7 @@ public class WheelBonusSweetenerRow : CoinStoreV2SweetenerRow
     public override void SetUpSweetenerDetails(ProductDefinition product)
     {
         int pointers = WheelBonusManager.Instance?.GetPointer(product) ?? 0;
-        if (pointerAnimator != null && pointerAnimator.HasParameter(POINTER_PARAMETER)) pointerAnimator.SetInteger(POINTER_PARAMETER, pointers);
+        if (pointerAnimator != null && pointerAnimator.HasParameter(POINTER_PARAMETER)) pointerAnimator.SetIntegerVerbose(POINTER_PARAMETER, pointers);
         if (infoButton == null) return;
         infoButton.gameObject.SetActive(pointers > 0);
         if (infoRegistered) return;

@@ -25,7 +25,7 @@ public class GoldRushSaleHudClock : Behaviour
         if (DropAccumulator >= sale.CounterDropThreshold)
         {
             DropAccumulator = 0;
-            clockAnimator.SetTrigger(GoldRushSaleConstants.COUNTER_DROP_ANIMATION_TRIGGER);
+            clockAnimator.SetTriggerVerbose(GoldRushSaleConstants.COUNTER_DROP_ANIMATION_TRIGGER);
         }
         clockAnimator.SetBoolVerbose(GoldRushSaleConstants.COUNTER_LOW_ANIMATION_TRIGGER, sale.DealOneCounter >= 1 && sale.DealOneCounter <= sale.CounterLowThreshold);
     }

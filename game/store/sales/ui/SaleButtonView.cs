@@ -95,11 +95,11 @@ public class SaleButtonView : Behaviour
             Experiments.SaleNonPurchaserDialog.isEnabled ? Experiments.SaleNonPurchaserDialog.KEY : Experiments.SalePurchaserDialog.KEY, string.Empty);
     }
 
-    void OnPurchased(INotification _) => Destroy(gameObject);
+    void OnPurchased(INotification _) => DestroyUtilities.KorvoDestroy(gameObject);
 
     void OnLevelChecked(INotification _)
     {
-        if (UserGameData.instance.GetLevel() > SaleDialogManager.validMaxLevel) Destroy(gameObject);
+        if (UserGameData.instance.GetLevel() > SaleDialogManager.validMaxLevel) DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     protected override void OnDestroy()

@@ -43,7 +43,7 @@ public class StampCardHud : RuntimeAddedScript
         if (stampCardContainer == null) return;
         // The first child is the template slot and stays.
         var children = Enumerable.Range(0, stampCardContainer.transform.childCount).Select(i => stampCardContainer.transform.GetChild(i).gameObject).ToList();
-        foreach (var child in children.Skip(1)) EngineObject.DestroyImmediate(child);
+        foreach (var child in children.Skip(1)) DestroyUtilities.KorvoDestroy(child);
         rows.Clear();
         if (StampCardManager.instance is { } manager) manager.RegisterForTimeUpdate(timerText);
         else if (timerText != null) timerText.text = Utils.GetTimerText(Math.Max(0, StampCardUtil.GetActiveStampCardTimeLeft()));

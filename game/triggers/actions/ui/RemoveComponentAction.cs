@@ -31,7 +31,7 @@ public class RemoveComponentAction : VisualTriggerAction
                 "Button" => target.GetComponent<Button>(),
                 _ => null,
             };
-            if (component is not null) EngineObject.Destroy(component);
+            if (component is not null) DestroyUtilities.KorvoDestroy(component);
         }
     }
 }

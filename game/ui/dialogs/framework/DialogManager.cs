@@ -383,7 +383,7 @@ public partial class DialogManager : Behaviour
                         if (!ReferenceEquals(other, dialog))
                         {
                             other.isPrototype = true;
-                            DestroyImmediate(other);
+                            DestroyUtilities.KorvoDestroy(other);
                         }
                 KORVOLogger.Log(LogChannel.DEBUG, string.Format("Instantiating dialog from prefab AssetBundle : {0} ResourceKey : {1}", packId, resourceKey), this, true);
             }
@@ -400,7 +400,7 @@ public partial class DialogManager : Behaviour
         _showingDialog = dialog;
         if (copy == null || dialog == null)
         {
-            if (copy != null) Destroy(copy);
+            if (copy != null) DestroyUtilities.KorvoDestroy(copy);
             _showingDialog = null;
             RemoteWarning("ShowingDialog is null after Instantiate. QueueDialog : " + name);
             TryToShowNextDialogAfterFrame();
@@ -524,7 +524,7 @@ public partial class DialogManager : Behaviour
         var go = dialog.gameObject;
         var delay = dialog.DestroyDelay;
         yield return new WaitForSeconds(delay);
-        if (go != null) Destroy(go);
+        if (go != null) DestroyUtilities.KorvoDestroy(go);
     }
 
     // ---------------------------------------------------------------- loading mask
@@ -582,7 +582,7 @@ public partial class DialogManager : Behaviour
             foreach (var dialog in dialogStack.ToList())
             {
                 dialogStack.Remove(dialog);
-                if (dialog != null) Destroy(dialog.gameObject);
+                if (dialog != null) DestroyUtilities.KorvoDestroy(dialog.gameObject);
             }
         foreach (var key in dialogTypes.Where(p => p.Value.isDynamic).Select(p => p.Key).ToList()) dialogTypes.Remove(key);
     }

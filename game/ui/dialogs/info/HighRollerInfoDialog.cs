@@ -24,7 +24,7 @@ public class HighRollerInfoDialog : Dialog
     void PlayOut()
     {
         PlayClickSound();
-        if (attachedAnimator != null && attachedAnimator.HasParameter("Out")) attachedAnimator.SetTrigger("Out");
+        if (attachedAnimator != null && attachedAnimator.HasParameter("Out")) attachedAnimator.SetTriggerVerbose("Out");
         else OnAnimOutDone();
     }
 

@@ -66,7 +66,7 @@ public class QuorvelJoinDialog : Dialog
     protected override void Update()
     {
         // The on-screen keyboard is up while either field has the focus.
-        if (textEntryAnimator != null) textEntryAnimator.SetBool("TextEntry", (emailInput?.isFocused ?? false) || (confirmEmailInput?.isFocused ?? false));
+        if (textEntryAnimator != null) textEntryAnimator.SetBoolVerbose("TextEntry", (emailInput?.isFocused ?? false) || (confirmEmailInput?.isFocused ?? false));
         if (didAutoFocus || emailInput == null || confirmEmailInput == null) return;
         if (!emailInput.isFocused && !confirmEmailInput.isFocused && emailInput.text.Length > 0 && confirmEmailInput.text.Length == 0)
         {

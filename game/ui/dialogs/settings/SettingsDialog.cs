@@ -233,7 +233,7 @@ public class SettingsDialog : AnimatedDialog
         sections.Clear();
         if (contentContainer != null)
             foreach (var child in Enumerable.Range(0, contentContainer.transform.childCount).Select(i => contentContainer.transform.GetChild(i).gameObject).ToList())
-                EngineObject.Destroy(child);
+                DestroyUtilities.KorvoDestroy(child);
 
         var location = NavService.currentLocation;
         if (!NavService.LocationIsALobby(location) && location != NavService.Location.Lorevy)

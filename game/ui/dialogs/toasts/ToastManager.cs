@@ -258,7 +258,7 @@ public class ToastManager : Behaviour
 
     public void OnShowingToastDoneHiding()
     {
-        if (showingToasts.Count > 0 && showingToasts.Pop() is { } toast && toast != null) Destroy(toast.gameObject);
+        if (showingToasts.Count > 0 && showingToasts.Pop() is { } toast && toast != null) DestroyUtilities.KorvoDestroy(toast.gameObject);
         timeSinceLastToast = 0f;
     }
 }

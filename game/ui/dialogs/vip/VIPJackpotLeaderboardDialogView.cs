@@ -36,7 +36,7 @@ public class VIPJackpotLeaderboardDialogView : Dialog
             row.displayRank(entry.rank, entry.userName, entry.score, entry.isPlayer);
             rows.Add(row);
         }
-        EngineObject.Destroy(rankContainerPrefab);
+        DestroyUtilities.KorvoDestroy(rankContainerPrefab);
         rankContainerPrefab = null;
     }
 

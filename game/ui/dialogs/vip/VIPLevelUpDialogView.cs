@@ -154,7 +154,7 @@ public class VIPLevelUpDialogView : Dialog
 
     void SetTrigger(string trigger)
     {
-        if (attachedAnimator != null && attachedAnimator.HasParameter(trigger)) attachedAnimator.SetTrigger(trigger);
+        if (attachedAnimator != null && attachedAnimator.HasParameter(trigger)) attachedAnimator.SetTriggerVerbose(trigger);
         lastTrigger = trigger;
         triggersSet.Add(trigger);
     }

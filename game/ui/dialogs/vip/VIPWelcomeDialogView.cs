@@ -40,7 +40,7 @@ public class VIPWelcomeDialogView : Dialog
     void OnContinuePressed()
     {
         PlayClickSound();
-        if (attachedAnimator != null && attachedAnimator.HasParameter(OUT_TRIGGER)) attachedAnimator.SetTrigger(OUT_TRIGGER);
+        if (attachedAnimator != null && attachedAnimator.HasParameter(OUT_TRIGGER)) attachedAnimator.SetTriggerVerbose(OUT_TRIGGER);
         else OnAnimOutDone();
     }
 

@@ -125,7 +125,7 @@ public class CommonBottomBarView : View
             saleButtonView.gameObject.SetActive(true);
             return;
         }
-        Destroy(saleButtonView.gameObject);
+        DestroyUtilities.KorvoDestroy(saleButtonView.gameObject);
         saleButtonView = null;
     }
 
@@ -286,15 +286,23 @@ public class CommonBottomBarView : View
         if (trail != null)
         {
             // The coins already in the air finish their flight; the trail goes once the last has faded.
+            // The emitter sits below the trail's own canvas, so the trail is removed from the shared routine host
+            // rather than by a component that watches its own object's system.
             if (trail.GetComponentInChildren<ParticleSystem>(true) is { } system)
             {
-                trail.AddComponent<ParticleSystemDestroyOnFinish>().system = system;
                 system.Stop();
+                RoutineRunner.instance.StartCoroutine(DestroyWhenFaded(trail, system));
             }
-            else Destroy(trail);
+            else DestroyUtilities.KorvoDestroy(trail);
         }
         if (gameObject.activeInHierarchy) StartCoroutine(PlayCreditsGaugeBonusImpactAnimation(0f));
         finish?.Invoke();
+    }
+
+    static IEnumerator DestroyWhenFaded(GameObject trail, ParticleSystem system)
+    {
+        while (trail != null && system != null && system.isAlive) yield return null;
+        DestroyUtilities.KorvoDestroy(trail);
     }
 
     static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
@@ -306,7 +314,7 @@ public class CommonBottomBarView : View
 
     public void DestroyCoinParticle()
     {
-        if (coinParticle != null) Destroy(coinParticle);
+        if (coinParticle != null) DestroyUtilities.KorvoDestroy(coinParticle);
     }
 
     public IEnumerator PlayCreditsGaugeBonusImpactAnimation(float delay)

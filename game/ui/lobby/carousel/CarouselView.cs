@@ -168,7 +168,7 @@ public class CarouselView : View
         if (buttons[index] == null)
         {
             KORVOLogger.Error(LogChannel.UI, "The machine button template " + machineButtonFrame.name + " has no machine button component");
-            Destroy(made);
+            DestroyUtilities.KorvoDestroy(made);
         }
     }
 
@@ -272,7 +272,7 @@ public class CarouselView : View
     {
         if (_ring is not null)
             foreach (var old in _ring)
-                if (!ReferenceEquals(entries, _ring) && old.AssociatedSceneObject is { } shown && !entries.Contains(old)) Destroy(shown);
+                if (!ReferenceEquals(entries, _ring) && old.AssociatedSceneObject is { } shown && !entries.Contains(old)) DestroyUtilities.KorvoDestroy(shown);
         var slots = carouselIconViews.Count;
         if (entries.Count < slots && entries.Count > 0) entries.AddRange(entries.ToList());
         _ring = entries;

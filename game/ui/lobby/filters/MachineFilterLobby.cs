@@ -112,7 +112,7 @@ public class MachineFilterLobby : Behaviour
 
     void UpdateAddFavoriteHint(bool empty) => addFavoriteHereDisplay?.SetActive(empty && filterType == MachineFilterType.FAVORITES);
 
-    public void Cancel() => Destroy(gameObject);
+    public void Cancel() => DestroyUtilities.KorvoDestroy(gameObject);
 
     /// <summary>
     /// The weekly-jackpot list as the filter lobby shows it: the linked-jackpot group (its head first) when it has a

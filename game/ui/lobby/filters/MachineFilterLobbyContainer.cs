@@ -48,7 +48,7 @@ public class MachineFilterLobbyContainer : Behaviour
 
     public void Build(MachineFilterType filter, LobbyType source)
     {
-        foreach (var child in Enumerable.Range(0, transform.childCount).Select(i => transform.GetChild(i).gameObject).ToList()) Destroy(child);
+        foreach (var child in Enumerable.Range(0, transform.childCount).Select(i => transform.GetChild(i).gameObject).ToList()) DestroyUtilities.KorvoDestroy(child);
         filterType = filter;
         var list = ListFor(filter, source);
         if (lobbyPrefab?.Instantiate(transform, false) is { } made && made.GetComponent<MachineFilterLobby>() is { } lobby)

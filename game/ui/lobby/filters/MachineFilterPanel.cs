@@ -61,7 +61,7 @@ public class MachineFilterPanel : Behaviour
     public void Show()
     {
         if (parentContent == null || filterPanelButton == null) return;
-        foreach (var child in Enumerable.Range(0, parentContent.transform.childCount).Select(i => parentContent.transform.GetChild(i).gameObject).ToList()) Destroy(child);
+        foreach (var child in Enumerable.Range(0, parentContent.transform.childCount).Select(i => parentContent.transform.GetChild(i).gameObject).ToList()) DestroyUtilities.KorvoDestroy(child);
         filterButtons = new GameObject?[filterTexts.Count];
         var manager = MachineFilterManager.instance;
         for (var i = 0; i < filterTexts.Count; i++)
@@ -160,7 +160,7 @@ public class MachineFilterPanel : Behaviour
     public void Cancel()
     {
         MachineFilterManager.instance?.enableCarouselScrolling();
-        Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 
     protected override void OnDestroy()
@@ -168,6 +168,6 @@ public class MachineFilterPanel : Behaviour
         closeButton?.onClick.RemoveListener(OnCloseButtonCTA);
         scrimBG?.onClick.RemoveListener(OnCloseScreenCTA);
         foreach (var made in filterButtons)
-            if (made != null) Destroy(made);
+            if (made != null) DestroyUtilities.KorvoDestroy(made);
     }
 }

@@ -284,6 +284,6 @@ public class MachineFilterSlot : Behaviour
     {
         if (filterType == MachineFilterType.FAVORITES) MachineFilterLobby.likedMachinesCount--;
         NotificationCenter.instance.PostNotification(MachineFiltersConstants.LIKED_ICON_UPDATE);
-        Destroy(gameObject);
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

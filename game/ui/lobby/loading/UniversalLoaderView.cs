@@ -192,7 +192,7 @@ public class UniversalLoaderView : Behaviour
             if (loadScreen == null)
             {
                 KORVOLogger.Error(LogChannel.ASSET, "InstantiateWithComponent failed. Name: " + path, null, false);
-                if (placed != null) DestroyImmediate(placed);
+                if (placed != null) DestroyUtilities.KorvoDestroy(placed);
             }
         }
         if (loadScreen != null)
@@ -482,7 +482,7 @@ public class UniversalLoaderView : Behaviour
         if (isDestroyed) return;
         isDestroyed = true;
         var target = transform.parent != null ? transform.parent.gameObject : gameObject;
-        if (frames == 0) DestroyImmediate(target);
+        if (frames == 0) DestroyUtilities.KorvoDestroy(target);
         else DestroyUtilities.KorvoDestroy(target, frames);
     }
 

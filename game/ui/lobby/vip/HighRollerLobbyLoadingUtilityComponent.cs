@@ -88,7 +88,7 @@ public class HighRollerLobbyLoadingUtilityComponent : Behaviour
         finally
         {
             // One ride only: a rider left over would play the elevator on some later, unrelated load.
-            if (isRider) Destroy(gameObject);
+            if (isRider) DestroyUtilities.KorvoDestroy(gameObject);
         }
     }
 

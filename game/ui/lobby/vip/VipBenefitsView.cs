@@ -65,7 +65,7 @@ public class VipBenefitsView : Behaviour
     {
         gameObject.SetActive(false);
         foreach (var column in _columns)
-            if (column != null) Destroy(column);
+            if (column != null) DestroyUtilities.KorvoDestroy(column);
         _columns.Clear();
     }
 }

@@ -276,6 +276,9 @@ public sealed class FeatureHudTests : IDisposable
         strip.view.scrollRect = strip.view.verticalLayout!.transform.parent!.gameObject.AddComponent<ScrollRect>();
         for (var i = 0; i < icons; i++) AddIcon(strip, "Feature" + i);
         strip.manager.hudOrder = Enumerable.Range(0, icons).Select(i => "Feature" + i).ToList();
+        // A hidden strip's animator takes no parameters; the strip is on screen here.
+        strip.view.hudShown = true;
+        strip.view.gameObject.SetActive(true);
 
         strip.view.SetSize(size);
         strip.view.Rearrange(strip.manager.hudOrder);

@@ -97,7 +97,7 @@ public class MilestoneSaleDialog : Dialog
     public void UpdateTextAnimator()
     {
         var trigger = MilestoneSaleUtils.GetMilestoneSaleTrigger();
-        if (textAnimator != null && trigger != MilestoneSaleTrigger.NONE) textAnimator.SetTrigger(trigger.ToString());
+        if (textAnimator != null && trigger != MilestoneSaleTrigger.NONE) textAnimator.SetTriggerVerbose(trigger.ToString());
     }
 
     public void PlayBackgroundMusic()
@@ -123,7 +123,7 @@ public class MilestoneSaleDialog : Dialog
         base.Start();
         if (dialogAnimator != null && FreshOpening)
         {
-            dialogAnimator.SetTrigger(CELEBRATION_TRIGGER);
+            dialogAnimator.SetTriggerVerbose(CELEBRATION_TRIGGER);
             MilestoneSaleUtils.PlayAudio(MilestoneSaleConstants.INTRO_ANIMATION_AUDIO);
         }
         RegisterButtonClick(buyButton, () => OnBuyClicked(product));
@@ -224,7 +224,7 @@ public class MilestoneSaleDialog : Dialog
         if (dialogAnimator == null || !gameObject.activeInHierarchy) return;
         MilestoneSaleUtils.PlayAudio(MilestoneSaleConstants.EXIT_ANIMATION_AUDIO);
         MilestoneSaleUtils.StopCountdownMusic();
-        dialogAnimator.SetTrigger(EXIT_TRIGGER);
+        dialogAnimator.SetTriggerVerbose(EXIT_TRIGGER);
     }
 
     public void OnClose()

@@ -107,7 +107,7 @@ public class PopcornSaleDialog : Dialog
         if (vaultAnimator != null)
         {
             vaultAnimator.gameObject.SetActive(true);
-            if (!string.IsNullOrEmpty(vault.name)) vaultAnimator.SetTrigger(vault.name);
+            if (!string.IsNullOrEmpty(vault.name)) vaultAnimator.SetTriggerVerbose(vault.name);
         }
         if (vaultAmount != null) vaultAmount.text = "x" + info.count.ToString(CultureInfo.InvariantCulture);
     }
