@@ -107,7 +107,7 @@ public partial class SlotMachineView
 
     void OnOverlayCollectEntered()
     {
-        if (TumbleStateController is null) FireStandIn(slotStateMachine!, BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, "overlay controller");
+        if (OverlayStateController is null) FireStandIn(slotStateMachine!, BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, "overlay controller");
     }
 
     IEnumerator WaitForBlockingTriggers()
