@@ -59,6 +59,10 @@ public class BalanceEndToEndTests
         var atSummaryEnd = "";
         State.StateEnteredHandler onOutro = () => atSummaryEnd = Compare("at the summary's end", bar, BalanceNow(m), summaryShown);
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
+        // The machine's transition animations into and out of the free spins tell their ends.
+        var transitioned = new List<string?>();
+        Action<INotification> onTransitioned = _ => transitioned.Add(m.View.vxcMachine?.GetPackageForCurrentState()?.name);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_TRANSITIONED, onTransitioned);
         try
         {
             var ready = m.ReadyCount;
@@ -80,7 +84,10 @@ public class BalanceEndToEndTests
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_CHECK, onCheck);
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_TRANSITIONED, onTransitioned);
         }
+        // (The machine's intro may still tell its end as the spins are asked for.)
+        Assert.Equal(new string?[] { "Package_FreeSpin", "Package_Base" }, transitioned.SkipWhile(p => p != "Package_FreeSpin"));
 
         var final = await Balance(m);
         Assert.True(spins >= 10, "ten free spins at least, " + spins + " checked");
