@@ -77,8 +77,7 @@ public partial class GlobalMachineDefinition
                 var digits = amount.ToString(CultureInfo.InvariantCulture);
                 next = digits[0] == '2' ? 5 * (long)Math.Pow(10, digits.Length - 1) : 2 * amount;
             }
-            // Past the pattern an amount only grows; inside it a pattern that falls back would repeat for ever.
-            if (next > definition.maxBet || next <= amount) break;
+            if (next > definition.maxBet) break;
             steps.Add(new BetStepDefinition(unit == 0 ? 0 : next / unit, 0, BetStepDefinition.DEFAULT_MAX_LEVEL));
             amount = next;
             position++;

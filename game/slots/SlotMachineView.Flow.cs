@@ -481,8 +481,6 @@ public partial class SlotMachineView
         var payout = result.payoutResult;
         if (payout is null) return;
         ModuleState.AdvanceRespinState(payout.moduleState);
-        // The machine's scripts read each spin's results before the reels land on them.
-        triggerManager?.SetNewPayoutInformation(result);
 
         celebratedPayout = null;
         celebratingBonusTotal = false;
@@ -512,7 +510,8 @@ public partial class SlotMachineView
             notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, LastPayout.progressiveStates);
         }
         winRollUpFactor = Math.Min(multiplier, 10f);
-        LandReels(payout);
+        if (!LandReels(payout)) return;
+        triggerManager?.SetNewPayoutInformation(result);
         triggerManager?.ExecuteTriggersForEvent(VisualTriggerEvent.PAYOUT_RECIEVED);
         if (lastNormalSpinResult is { } normal) ftueTriggerManager?.SetNewPayoutInformation(normal);
     }
@@ -617,16 +616,18 @@ public partial class SlotMachineView
     }
 
     // The reels land on the payout and end the spin; without reels the flow ends it, once either way.
-    void LandReels(PayoutResult payout)
+    /// <summary>Hands the payout to the reels; false when no reels listen, and nothing else takes the reply then.</summary>
+    bool LandReels(PayoutResult payout)
     {
         var machine = slotStateMachine;
-        if (machine is null) return;
+        if (machine is null) return false;
         if (NewPayoutReceived is { } listeners)
         {
             listeners(payout);
-            return;
+            return true;
         }
         if (isInSlotScene) StartCoroutine(StopSpinningWithoutReels(machine));
+        return false;
     }
 
     // The payout notification reaches the tumble and overlay controllers on the next frame; the spin ends after that.

@@ -54,10 +54,6 @@ public partial class SlotMachineView
         OnState(machine, BaseGameStateMachine.StateId.AD_SUMMARY_STATE, true, OnAdSummaryEntered);
         OnState(machine, BaseGameStateMachine.StateId.MACHINE_TRANSITION, true, () => StartCoroutine(MachineTransitionRoutine()));
         OnState(machine, BaseGameStateMachine.StateId.IDLE_STATE, true, OnIdleEntered);
-        // The server pays each free spin as it is played (the trigger spin's win before the first one): the credits
-        // follow at the start of the spins and with every running win, rather than waiting for the summary.
-        OnState(machine.bonusState, (int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, true, () => PostCoinsRollUp(1f));
-        OnState(machine.bonusState, (int)BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE, true, () => PostCoinsRollUp(Math.Max(winRollUpFactor, 1f)));
     }
 
     void UnregisterStateHandlers()
@@ -107,7 +103,7 @@ public partial class SlotMachineView
 
     void OnOverlayCollectEntered()
     {
-        if (TumbleStateController is null) FireStandIn(slotStateMachine!, BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, "overlay controller");
+        if (OverlayStateController is null) FireStandIn(slotStateMachine!, BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, "overlay controller");
     }
 
     IEnumerator WaitForBlockingTriggers()

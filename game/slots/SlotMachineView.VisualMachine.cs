@@ -49,19 +49,7 @@ public partial class SlotMachineView
     {
         cameraShuttle = CameraShuttle.instance;
         if (cameraShuttle?.mainCamera is { } main) main.cullingMask = 0;
-        // Looked up as an optional asset rather than through GlobalMachineAssets.CreateVxcMachine: a pack without a
-        // visual machine (a machine still being authored, a sound-only pack) plays without one instead of raising
-        // the breaking error that would put the player's error dialog up.
-        if (machineDefinition?.machineAssets is { } assets
-            && assets.CreateAsset<Varnog.Engine.Templates.Template>(VXC_MACHINE_TEMPLATE_NAME, false)?.Instantiate() is { } built)
-        {
-            vxcMachine = built.GetComponent<VxcMachine>();
-            if (vxcMachine == null)
-            {
-                KORVOLogger.Error(LogChannel.VXC, "The machine's " + VXC_MACHINE_TEMPLATE_NAME + " has no VxcMachine", null, false);
-                DestroyUtilities.KorvoDestroy(built);
-            }
-        }
+        if (machineDefinition?.machineAssets is { } assets) vxcMachine = assets.CreateVxcMachine();
         if (vxcMachine != null)
         {
             Place(vxcMachine.transform);

@@ -160,6 +160,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         (string, Action<INotification>)[] observers =
         [
             (AppEvents.PRIZE_CHEST_WON_ANIMATE_START, _ => OnPresentationStart()),
+            (AppEvents.PRIZE_CHEST_WON_ANIMATE_END, _ => OnPresentationEnd()),
             (AppEvents.ON_BONUS_GAME_ENTER, _ => Hide()),
             (AppEvents.ON_BONUS_GAME_EXIT, _ => Visible()),
             (AppEvents.SPIN_START, _ => SetInteractable(infoButton, false)),
@@ -353,6 +354,15 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     }
 
     void PostEnd() => (_bus ?? NotificationCenter.instance).PostNotification(AppEvents.PRIZE_CHEST_WON_ANIMATE_END);
+
+    /// <summary>The machine goes on from its overlay collect, in the free spins' own state while they run.</summary>
+    public void OnPresentationEnd()
+    {
+        if (slotMachineView?.slotStateMachine is not { } machine) return;
+        if (machine.IsStateActive(BaseGameStateMachine.StateId.BONUS_GAME_STATE))
+            machine.bonusState.TransitionFired(BonusGameState.FREE_SPIN_ON_REEL_OVERLAY_FINISHED, true);
+        else machine.TransitionFired(BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, true);
+    }
 
     /// <summary>The spin's keys: the tier's count becomes the spin's, and the chest plays its key gain.</summary>
     public void OnPresentationStart()

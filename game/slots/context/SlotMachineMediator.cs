@@ -62,8 +62,6 @@ public class SlotMachineMediator : Mediator
         var machine = view?.slotStateMachine;
         if (machine is null) return;
         onReelGemStateController.Initialize(machine);
-        var machineView = view!;
-        onReelGemStateController.chestPresenterReady = () => machineView.prizeChestController is { isOn: true } chest && chest.isActiveAndEnabled;
         tumbleStateController.Initialize(machine);
         view!.TumbleStateController = tumbleStateController;
         view.OverlayStateController = onReelGemStateController;
@@ -75,8 +73,6 @@ public class SlotMachineMediator : Mediator
         if (controllersInitialized)
         {
             onReelGemStateController.Destroy();
-            // The controller outlives the machine: its question must not keep the machine's view alive.
-            onReelGemStateController.chestPresenterReady = () => false;
             tumbleStateController.Destroy();
             controllersInitialized = false;
         }

@@ -4,7 +4,7 @@ namespace korvo;
 
 /// <summary>
 /// Decides when the machine's overlay-collect state ends: at once when no blocking overlay landed; else when the
-/// first blocking gem's flight ends, or through the prize chest's flow when blocking keys landed.
+/// first blocking gem's flight ends; when blocking keys landed, the prize chest's presentation ends it.
 /// The flights take off as the reels stop, so on a tumbling machine they may land while the tumbles still play,
 /// before the collect is entered: the flights are followed from their take-off, and one that landed early counts as
 /// soon as the collect begins.
@@ -21,19 +21,12 @@ public class OnReelOverlayStateController
     bool observingPayouts;
     bool observingFlights;
     bool collectEnded;
-    bool observingChest;
     bool collecting;
     bool awaitingFlights;
 
     // The blocking flights of the coming collect that are in the air, and those that landed before it was entered.
     readonly HashSet<OnReelOverlayView> flying = new();
     readonly List<OnReelOverlayView> landedEarly = new();
-
-    /// <summary>
-    /// Whether the machine shows prize chests; keys landing without an object to fly go straight to the chest then,
-    /// and without one nothing would answer the presentation, so the collect ends at once.
-    /// </summary>
-    public Func<bool> chestPresenterReady = () => false;
 
     public OnReelOverlayStateController() : this(NotificationCenter.instance)
     {
@@ -81,7 +74,6 @@ public class OnReelOverlayStateController
         if (observingPayouts) notificationCenter.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
         observingPayouts = false;
         StopObservingFlights();
-        StopObservingChest();
         ForgetFlights();
         collecting = awaitingFlights = false;
         stateMachine = null;
@@ -128,19 +120,6 @@ public class OnReelOverlayStateController
                          && definition?.GetOverlayDefinition(tiers[chest.keyType].overlayDefinitionKey) is { blocking: true })
                     overlayCollectables.Add(CHEST_KEYS);
             }
-        var keysWithoutFlight = !overlayCollectables.Contains(CHEST_KEYS) && chestPresenterReady()
-            && overlayResultInfo.Any(r => r.overlayType == CHEST_KEYS && r.prizeChestResultInfo is not null);
-        if (keysWithoutFlight) overlayCollectables.Add(CHEST_KEYS);
-        if (overlayCollectables.Contains(CHEST_KEYS))
-        {
-            notificationCenter.AddObserver(AppEvents.PRIZE_CHEST_WON_ANIMATE_END, OnChestPresented);
-            observingChest = true;
-        }
-        if (keysWithoutFlight)
-        {
-            notificationCenter.PostNotification(PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION);
-            return;
-        }
         if (overlayCollectables.Count == 0)
         {
             EndCollect();
@@ -160,20 +139,6 @@ public class OnReelOverlayStateController
     {
         collecting = awaitingFlights = false;
         ForgetFlights();
-        StopObservingChest();
-    }
-
-    void OnChestPresented(INotification notification)
-    {
-        StopObservingChest();
-        EndCollect();
-    }
-
-    void StopObservingChest()
-    {
-        if (!observingChest) return;
-        notificationCenter.RemoveObserver(AppEvents.PRIZE_CHEST_WON_ANIMATE_END, OnChestPresented);
-        observingChest = false;
     }
 
     void StopObservingFlights()
@@ -203,6 +168,7 @@ public class OnReelOverlayStateController
         switch (view.overlayType)
         {
             case CHEST_KEYS:
+                // The prize chest's presentation fires the transition when it ends.
                 notificationCenter.PostNotification(PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION, view);
                 break;
             case VIP_GEMS:

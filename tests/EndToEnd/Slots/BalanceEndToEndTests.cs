@@ -19,7 +19,7 @@ public class BalanceEndToEndTests
     [Theory]
     [InlineData(1UL)]
     [InlineData(4UL)] // this seed's free spins retrigger
-    public async Task Frostpeaks_free_spins_show_the_servers_balance_after_every_spin_and_their_doubled_total_once(ulong seed)
+    public async Task Frostpeaks_free_spins_count_their_win_after_every_spin_and_the_servers_balance_with_their_doubled_total_once(ulong seed)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = seed });
         var bar = SlotMachineBettingUIView.instance!;
@@ -30,16 +30,27 @@ public class BalanceEndToEndTests
 
         var bonusState = m.StateMachine.bonusState;
         long atStart = 0, afterSpin = 0, summaryShown = 0;
+        // What the credits show once the trigger spin's own roll-up is over (by the first free spin's end).
+        string? creditsAtIntro = null;
         var checks = new List<string>();
         var spins = 0;
         // The balance the server stored for the spin just played, read once its reply has reached the game.
-        State.StateEnteredHandler onIntro = () => atStart = afterSpin = BalanceNow(m);
+        State.StateEnteredHandler onIntro = () =>
+        {
+            atStart = afterSpin = BalanceNow(m);
+            creditsAtIntro = null;
+        };
         State.StateEnteredHandler onRetrigger = () => afterSpin = BalanceNow(m);
-        // The spin's roll-ups have finished when the machine checks for the next spin.
+        // The spin's roll-ups have finished when the machine checks for the next spin: the WIN meter counts the
+        // running total, and the credits wait for the end of the bonus to count on to the balance.
         State.StateEnteredHandler onCheck = () =>
         {
             spins++;
-            checks.Add(Compare("free spin " + spins, bar, afterSpin, afterSpin - atStart));
+            var meter = bar._lastWinAmountLabel?.text;
+            var credits = bar._creditsAvailableLabel?.textMesh?.text;
+            creditsAtIntro ??= credits;
+            if (Shown(meter) != afterSpin - atStart || credits != creditsAtIntro)
+                checks.Add("free spin " + spins + ": WIN '" + meter + "' for a win of " + (afterSpin - atStart) + ", credits '" + credits + "' (at the first spin '" + creditsAtIntro + "')");
         };
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, onIntro);
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
@@ -48,6 +59,10 @@ public class BalanceEndToEndTests
         var atSummaryEnd = "";
         State.StateEnteredHandler onOutro = () => atSummaryEnd = Compare("at the summary's end", bar, BalanceNow(m), summaryShown);
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
+        // The machine's transition animations into and out of the free spins tell their ends.
+        var transitioned = new List<string?>();
+        Action<INotification> onTransitioned = _ => transitioned.Add(m.View.vxcMachine?.GetPackageForCurrentState()?.name);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_TRANSITIONED, onTransitioned);
         try
         {
             var ready = m.ReadyCount;
@@ -69,7 +84,10 @@ public class BalanceEndToEndTests
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_CHECK, onCheck);
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_TRANSITIONED, onTransitioned);
         }
+        // (The machine's intro may still tell its end as the spins are asked for.)
+        Assert.Equal(new string?[] { "Package_FreeSpin", "Package_Base" }, transitioned.SkipWhile(p => p != "Package_FreeSpin"));
 
         var final = await Balance(m);
         Assert.True(spins >= 10, "ten free spins at least, " + spins + " checked");
@@ -89,7 +107,7 @@ public class BalanceEndToEndTests
 
     /// <summary>
     /// Given spins are paid by the server at the claim; played back, the summary counts to what they paid, the WIN
-    /// meter beside it shows the same and the credits the balance the server stored. They bet the base bet times the
+    /// meter beside it shows the same, and the player keeps the balance the server stored. They bet the base bet times the
     /// free-spins gift's multiplier of the player's VIP tier, on the bar and on the server alike.
     /// </summary>
     [Theory]
@@ -99,7 +117,7 @@ public class BalanceEndToEndTests
     [InlineData("emberways", 2UL, 2)]
     [InlineData("tumblegems", 1UL, 2)]
     [InlineData("tumblegems", 2UL, 0)]
-    public async Task Given_spins_summary_counts_to_what_the_server_paid_with_the_win_meter_and_credits_beside_it(string machine, ulong seed, int vipTier)
+    public async Task Given_spins_summary_counts_to_what_the_server_paid_with_the_win_meter_beside_it(string machine, ulong seed, int vipTier)
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = seed });
         game.Boot();
@@ -141,12 +159,9 @@ public class BalanceEndToEndTests
             {
                 if (dialog.summaryState is FreeSpinDialogView.SummaryState.ROLLING_UP or FreeSpinDialogView.SummaryState.HOLD)
                     summaryShown = Shown(dialog.currentWinLabel);
-                // The summary leaves once its count has ended: what stood beside it then.
+                // The summary leaves once its count has ended: the WIN meter beside it showed the same.
                 if (atSummaryEnd is null && dialog.summaryState == FreeSpinDialogView.SummaryState.HOLD)
-                {
-                    var balance = game.Server.Players.GetPlayer(player.userID).GetAwaiter().GetResult()!.Coins;
-                    atSummaryEnd = Compare("at the summary's end", bar, balance, summaryShown);
-                }
+                    atSummaryEnd = Shown(bar._lastWinAmountLabel) == summaryShown ? "" : "at the summary's end: WIN '" + bar._lastWinAmountLabel?.text + "' for " + summaryShown;
             }
             return atSummaryEnd is not null && view?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
         }, "the given spins played to their summary", 60 * 60 * 4);

@@ -31,8 +31,13 @@ public class SpinFlowEndToEndTests
         State.StateEnteredHandler watch = () => shownDuringSpin.Add(m.Player.coins);
         foreach (var id in new[] { BaseGameStateMachine.StateId.TUMBLE_FLOW_LOOP_STATE, BaseGameStateMachine.StateId.POST_SPIN_STATE })
             m.StateMachine.RegisterStateEntered(id, watch);
+        SpinServletResult? scriptsHadAtPayout = null;
+        PayoutResult? recordedAtPayout = null;
+        SlotMachineView.NewPayoutRecievedHandler atPayout = _ => (scriptsHadAtPayout, recordedAtPayout) = (m.View.triggerManager!.stateData.spinResult, m.View.lastPayoutResult);
+        m.View.NewPayoutReceived += atPayout;
 
         m.SpinToReady();
+        m.View.NewPayoutReceived -= atPayout;
 
         Assert.Equal(NormalWalk, m.Walk);
         Assert.All(shownDuringSpin, c => Assert.Equal(coinsBefore - bet, c));
@@ -51,8 +56,10 @@ public class SpinFlowEndToEndTests
         Assert.Equal(m.Player.levelState.levelDefinition!.maxXP - server.Xp, m.Player.levelState.xpUntilNextLevel);
         Assert.Same(m.View.lastSpinResult, m.Player.lastSpinResult);
         Assert.False(m.View.LastSpinError);
-        // The machine's scripts were handed the spin's results.
+        // The machine's scripts were handed the spin's results after the view had recorded its payout and given it to the reels.
         Assert.Same(m.View.lastSpinResult, m.View.triggerManager!.stateData.spinResult);
+        Assert.Same(m.View.lastPayoutResult, recordedAtPayout);
+        Assert.NotSame(m.View.lastSpinResult, scriptsHadAtPayout);
     }
 
     [Fact]

@@ -80,6 +80,10 @@ public sealed class MachineDefinitionTests : IDisposable
 
         var capped = MachineFiles.Variant("emberways", """{ "betDefinition": { "minBet": 1000, "maxBet": 5000, "betPattern": [1, 2] } }""");
         Assert.Equal(new long[] { 20, 40, 100 }, MachineFiles.Build(capped, MachineFiles.Symbols("emberways")).betSteps.Select(s => s.multiplier));
+
+        // A pattern entry below the one before it still gives its step, and the ladder goes on from it.
+        var fallsBack = MachineFiles.Variant("emberways", """{ "betDefinition": { "minBet": 1000, "maxBet": 60000, "betPattern": [1, 5, 2] } }""");
+        Assert.Equal(new long[] { 20, 100, 40, 100, 200, 400, 1000 }, MachineFiles.Build(fallsBack, MachineFiles.Symbols("emberways")).betSteps.Select(s => s.multiplier));
     }
 
     [Theory]

@@ -133,4 +133,31 @@ public sealed class PresentationComponentTests : IDisposable
         Assert.Contains(bed.Log.Errors, e => e.Contains("CreateVxcMachine failed. 'VxcMachine' prefab does not contain a VxcMachine behavior.", StringComparison.Ordinal));
         Assert.Empty(assets.LoadAllAssets());
     }
+
+    [Fact]
+    public void The_slot_view_builds_its_visual_machine_through_the_machine_assets_and_reports_a_pack_without_one()
+    {
+        var player = UserGameData.instance;
+        player.SetCurrentMachineContent(new MachineContentItem { id = "m1" });
+        player.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "m1", machineAssets = new GlobalMachineAssets() });
+
+        var view = new GameObject("Machine").AddComponent<SlotMachineView>();
+
+        Assert.Null(view.vxcMachine);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("CreateVxcMachine failed. 'VxcMachine' prefab does not contain a VxcMachine behavior.", StringComparison.Ordinal));
+        Assert.NotNull(view.vxcMiscContainer);
+    }
+
+    [Fact]
+    public void The_screen_between_two_machines_unloads_a_machine_that_is_still_current()
+    {
+        var player = UserGameData.instance;
+        player.SetCurrentMachineContent(new MachineContentItem { id = "m1" });
+        player.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "m1" });
+
+        bed.Host.Engine.Scenes.LoadScene(NavService.MACHINE_TO_MACHINE_SCENE);
+        bed.Host.Step();
+
+        Assert.Null(player.currentMachineDefinition);
+    }
 }

@@ -136,8 +136,11 @@ public sealed class OnReelOverlayTests : IDisposable
 
         Assert.Equal(new[] { OnReelOverlayStateController.CHEST_KEYS }, prizeChestStarts);
         Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+        // The chest's presentation ends the collect (its own tests show it); its end notification alone does not.
         NotificationCenter.instance.PostNotification(AppEvents.PRIZE_CHEST_WON_ANIMATE_END);
         bed.Host.Step();
+        Assert.Equal(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
+        machine.TransitionFired(ON_REEL_OVERLAY_COLLECTED);
         bed.Host.Step();
 
         Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
@@ -214,6 +217,29 @@ public sealed class OnReelOverlayTests : IDisposable
         machine.TransitionFired(ON_REEL_OVERLAY_COLLECTED);
         FlightEnds(OnReelOverlayStateController.VIP_GEMS, BlockingGem);
         Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
+    }
+
+    [Fact]
+    public void A_machine_view_without_an_overlay_controller_ends_the_collect_itself_though_the_tumble_controller_is_there()
+    {
+        controller.Destroy();
+        var root = new GameObject("SlotMachineRoot").AddComponent<SlotMachineRoot>();
+        var holder = new GameObject("Machine");
+        holder.transform.SetParent(root.transform, false);
+        var view = holder.AddComponent<SlotMachineView>();
+        view.slotStateMachine = machine;
+        bed.Host.RunFrames(2);
+        Assert.NotNull(view.TumbleStateController);
+        view.OverlayStateController!.Destroy();
+        view.OverlayStateController = null;
+        if (machine.currentStateId == StateId.INACTIVE_STATE) machine.TransitionFired(ACTIVATED);
+
+        machine.TransitionFired(SPINNING_STARTED);
+        machine.TransitionFired(SPINNING_STOPPED);
+        machine.TransitionFired(TUMBLE_FLOW_LOOP_FINISHED);
+        bed.Host.Step();
+
+        Assert.NotEqual(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
     }
 
     [Fact]
