@@ -167,15 +167,16 @@ public sealed class VipRoomMachinesEndToEndTests
         // The Silver machine stays locked for Bronze.
         Assert.True(Card("vip_emberways").IsLocked());
 
-        // Bronze holds no jackpot gems yet, so has no place on the gem board: the button offers the suite's info, and a
-        // press opens the VIP welcome, then the room is the player's again.
+        // Bronze holds no jackpot gems yet, so the game asks for no gem board: the button reads as the suite's info,
+        // and a press without a board opens nothing (no leaderboard, no welcome again).
         var info = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!;
         Assert.Equal("VIP SUITE INFO", info.GetComponentInChildren<Text>()!.text);
-        game.TapInCalm(() => info, () => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the VIP welcome", () => { });
-        var welcome = (VIPWelcomeDialogView)DialogManager.instance!.showingDialog!;
-        game.StepSeconds(1f);
-        game.Click(welcome.transform.Find("Panel/ContinueButton")!.gameObject);
-        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the welcome closed", 600);
+        Assert.Null(VipProgressiveDataSource.instance.currentLeaderboardEntries);
+        game.RunUntilCalm(() => { }, "a calm room before the press");
+        game.Click(info);
+        game.StepSeconds(2f);
+        Assert.Null(DialogManager.instance!.showingDialog);
+        Assert.True(DialogManager.instance.isQueuedDialogsEmpty);
 
         game.Click(open.gameObject);
         game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
@@ -202,6 +203,90 @@ public sealed class VipRoomMachinesEndToEndTests
         game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
         Settle(game, NavService.VIP_LOBBY_SCENE);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+    }
+
+    /// <summary>Every dialog the player meets from now on, by type, with the place it showed in.</summary>
+    static List<string> WatchDialogs(GameHarness game)
+    {
+        var seen = new List<string>();
+        Dialog? last = null;
+        game.Engine.AfterUpdate += () =>
+        {
+            var now = DialogManager.instance?.showingDialog;
+            if (now is not null && !ReferenceEquals(now, last)) seen.Add(now.GetType().Name + " in " + NavService.currentLocation);
+            last = now;
+        };
+        return seen;
+    }
+
+    [Fact]
+    public async Task The_vip_welcome_comes_on_the_first_visit_and_again_only_for_a_new_bronze_not_on_a_return_from_a_machine()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true, LobbyWelcomesSeen = false });
+        game.Boot();
+        var dialogs = WatchDialogs(game);
+        const string welcome = nameof(VIPWelcomeDialogView) + " in VipLobby";
+
+        // A member's first visit: the welcome, which the server then remembers.
+        EnterVipRoom(game);
+        var userId = UserGameData.instance.userID!;
+        CloseWelcome(game);
+        game.RunUntilCalm(() => { }, "the room calm after the welcome");
+        Assert.Equal(1, (await game.Server.Players.Read(tx => tx.GetUserFlags(userId))).GetValueOrDefault(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
+
+        // Becoming Bronze in the room (its VIP points, as a purchase brings them) welcomes the new VIP once more, at
+        // the next arrival: here after the machine it opens.
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        UserGameData.instance.UpdateVipPoints(bronze.vipPointsRequired, VipPointChangedReason.PURCHASE, null, null, null, false);
+        PutAwayNewStatus(game);
+        Assert.False(UserGameData.instance.HasFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
+        PlayAndReturn(game);
+        CloseWelcome(game);
+
+        // Bronze already welcomed: further returns from the machine bring no welcome.
+        PlayAndReturn(game);
+        game.StepSeconds(5f);
+        Assert.Equal(2, dialogs.Count(d => d == welcome));
+        Assert.Equal(welcome, dialogs.Last());
+    }
+
+    static void CloseWelcome(GameHarness game)
+    {
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the VIP welcome", 1200);
+        var shown = (VIPWelcomeDialogView)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        game.Click(shown.transform.Find("Panel/ContinueButton")!.gameObject);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the welcome closed", 600);
+    }
+
+    static void PutAwayNewStatus(GameHarness game)
+    {
+        int calm = 0, wait = 0;
+        game.RunUntil(() =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case VIPLevelUpDialogView { collectButton: { } collect } when collect.gameObject.activeInHierarchy && collect.interactable && ++wait % 90 == 0:
+                    game.Click(collect.gameObject);
+                    break;
+                case { } other when other is not VIPLevelUpDialogView && other.isActiveAndEnabled:
+                    other.Hide();
+                    break;
+            }
+            calm = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
+            return calm >= 120;
+        }, "the new status put away", 6000);
+    }
+
+    static void PlayAndReturn(GameHarness game)
+    {
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        game.StepSeconds(1f);
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        Settle(game, NavService.VIP_LOBBY_SCENE);
     }
 
     [Fact]
