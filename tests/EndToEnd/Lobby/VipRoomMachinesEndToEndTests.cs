@@ -183,6 +183,27 @@ public sealed class VipRoomMachinesEndToEndTests
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
             "the VIP machine idle", 3000);
         Assert.Equal("vip_frostpeak", UserGameData.instance.currentMachineContent!.id);
+        // The VIP machine's top bar: the VIP jackpot of the player's tier, the jackpot gems with their worth and the
+        // level gauge of VIP places, side by side; the other machines' level bar is put away.
+        game.StepSeconds(1f);
+        var topBar = game.Find("SlotMachineRoot/MachineUI/TopBar/JackpotBar")!.GetComponent<SlotMachineTopBarView>()!;
+        Assert.Equal(TopBarState.VIP_JACKPOT, topBar.topBarState);
+        Assert.True(topBar.vipJackpotBarView!.gameObject.activeInHierarchy);
+        Assert.Matches(@"^\d{1,3}(,\d{3})+$", topBar.vipJackpotBarView.amountText!.GetComponent<Text>()!.text);
+        var betting = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!;
+        Assert.False(betting.bottomBarLevelBarView!.gameObject.activeInHierarchy);
+        var vipLevel = betting.bottomLevelbar!;
+        Assert.Same(betting.bottomBarVipXPBarView, vipLevel);
+        Assert.True(betting.IsLevelBarDisplayed());
+        Assert.Equal("LEVEL " + UserGameData.instance.GetLevel(), vipLevel._levelLabel!.text);
+        var gems = betting.vipJackpotView!;
+        Assert.True(gems.gameObject.activeInHierarchy);
+        Assert.Equal(UserGameData.instance.vipProgressiveState.gemCount.ToString(System.Globalization.CultureInfo.InvariantCulture), gems.amountText!.text);
+        var shown = new[] { topBar.vipJackpotBarView.gameObject, gems.gameObject, vipLevel.gameObject }
+            .Select(o => (o.name, rect: o.GetComponent<RectTransform>()!.GetScreenRect())).ToList();
+        foreach (var a in shown)
+            foreach (var b in shown.Where(b => b.name != a.name))
+                Assert.False(a.rect.Overlaps(b.rect), $"{a.name} {a.rect} overlaps {b.name} {b.rect}");
         var before = (await game.Server.Players.GetPlayer(userId))!;
         game.Click("SpinButton");
         game.RunUntil(() =>
