@@ -410,4 +410,43 @@ public sealed class VipRoomMachinesEndToEndTests
         Settle(game, NavService.VIP_LOBBY_SCENE);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
     }
+
+    [Fact]
+    public async Task A_new_bronze_is_shown_the_vip_suite_with_its_picture_before_the_machine_it_opens()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        VIPLevelUpDialogView.ShowDialog(UserGameData.instance.GetVipDefinitionForIndex(1)!);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPLevelUpDialogView { collectButton: { } c } && c.gameObject.activeInHierarchy, "the new VIP status", 600);
+        var dialog = (VIPLevelUpDialogView)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        game.Click(dialog.collectButton!.gameObject);
+        var page = dialog.transform.Find("Panel/SuitePage")!.gameObject;
+        game.RunUntil(() => page.activeInHierarchy, "the VIP suite page", 600);
+        game.StepSeconds(1f);
+        Assert.False(dialog.transform.Find("Panel/TierPage")!.gameObject.activeInHierarchy);
+
+        // The page pictures the suite: its title, the tiers' jackpot gems and its machine cards, not a bare panel.
+        var picture = page.transform.Find("Suite")!.gameObject;
+        Assert.Contains(picture.GetComponentsInChildren<Text>(), t => t.text == "VIP SUITE");
+        var sprites = picture.GetComponentsInChildren<Image>().Where(i => i.gameObject.activeInHierarchy).Select(i => i.sprite?.name ?? "").ToList();
+        Assert.Equal(new[] { "lobby/VipGem1", "lobby/VipGem2", "lobby/VipGem3", "lobby/VipGem4" }, sprites.Where(n => n.StartsWith("lobby/VipGem", StringComparison.Ordinal)).Distinct().Order());
+        Assert.True(sprites.Count(n => n == "lobby/VipMachineFrame") >= 2, string.Join(", ", sprites));
+        Assert.DoesNotContain("lobby/VipSuiteButton", sprites);
+        // Every text of the page is whole: as wide as its box at most, and inside the dialog's panel.
+        var panel = dialog.transform.Find("Panel")!.GetComponent<RectTransform>()!.GetScreenRect();
+        foreach (var label in page.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Length > 0))
+        {
+            var box = label.GetComponent<RectTransform>()!.GetScreenRect();
+            var scale = box.width / label.rectTransform!.rect.width;
+            Assert.True(label.preferredWidth * scale <= box.width + 0.5f, $"\"{label.text}\" is cut: {label.preferredWidth * scale} wide in {box.width}");
+            Assert.True(panel.Contains(box.center) && box.xMin >= panel.xMin && box.xMax <= panel.xMax, $"\"{label.text}\" {box} leaves the panel {panel}");
+        }
+
+        // COLLECT goes on to the machine the tier opens.
+        game.Click(dialog.collectButton!.gameObject);
+        game.RunUntil(() => dialog.playButton is { } play && play.gameObject.activeInHierarchy, "the unlocked machine's page", 600);
+        Assert.Equal("vip_frostpeak", dialog.unlockedMachineContentItem!.id);
+    }
 }
