@@ -167,21 +167,43 @@ public sealed class VipRoomMachinesEndToEndTests
         // The Silver machine stays locked for Bronze.
         Assert.True(Card("vip_emberways").IsLocked());
 
-        // Bronze holds no jackpot gems yet, so has no place on the gem board: the button offers the suite's info, and a
-        // press opens the VIP welcome, then the room is the player's again.
+        // Bronze holds no jackpot gems yet, so the game asks for no gem board: the button reads as the suite's info,
+        // and a press without a board opens nothing (no leaderboard, no welcome again).
         var info = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!;
         Assert.Equal("VIP SUITE INFO", info.GetComponentInChildren<Text>()!.text);
-        game.TapInCalm(() => info, () => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the VIP welcome", () => { });
-        var welcome = (VIPWelcomeDialogView)DialogManager.instance!.showingDialog!;
-        game.StepSeconds(1f);
-        game.Click(welcome.transform.Find("Panel/ContinueButton")!.gameObject);
-        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the welcome closed", 600);
+        Assert.Null(VipProgressiveDataSource.instance.currentLeaderboardEntries);
+        game.RunUntilCalm(() => { }, "a calm room before the press");
+        game.Click(info);
+        game.StepSeconds(2f);
+        Assert.Null(DialogManager.instance!.showingDialog);
+        Assert.True(DialogManager.instance.isQueuedDialogsEmpty);
 
         game.Click(open.gameObject);
         game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
             "the VIP machine idle", 3000);
         Assert.Equal("vip_frostpeak", UserGameData.instance.currentMachineContent!.id);
+        // The VIP machine's top bar: the VIP jackpot of the player's tier, the jackpot gems with their worth and the
+        // level gauge of VIP places, side by side; the other machines' level bar is put away.
+        game.StepSeconds(1f);
+        var topBar = game.Find("SlotMachineRoot/MachineUI/TopBar/JackpotBar")!.GetComponent<SlotMachineTopBarView>()!;
+        Assert.Equal(TopBarState.VIP_JACKPOT, topBar.topBarState);
+        Assert.True(topBar.vipJackpotBarView!.gameObject.activeInHierarchy);
+        Assert.Matches(@"^\d{1,3}(,\d{3})+$", topBar.vipJackpotBarView.amountText!.GetComponent<Text>()!.text);
+        var betting = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!;
+        Assert.False(betting.bottomBarLevelBarView!.gameObject.activeInHierarchy);
+        var vipLevel = betting.bottomLevelbar!;
+        Assert.Same(betting.bottomBarVipXPBarView, vipLevel);
+        Assert.True(betting.IsLevelBarDisplayed());
+        Assert.Equal("LEVEL " + UserGameData.instance.GetLevel(), vipLevel._levelLabel!.text);
+        var gems = betting.vipJackpotView!;
+        Assert.True(gems.gameObject.activeInHierarchy);
+        Assert.Equal(UserGameData.instance.vipProgressiveState.gemCount.ToString(System.Globalization.CultureInfo.InvariantCulture), gems.amountText!.text);
+        var shown = new[] { topBar.vipJackpotBarView.gameObject, gems.gameObject, vipLevel.gameObject }
+            .Select(o => (o.name, rect: o.GetComponent<RectTransform>()!.GetScreenRect())).ToList();
+        foreach (var a in shown)
+            foreach (var b in shown.Where(b => b.name != a.name))
+                Assert.False(a.rect.Overlaps(b.rect), $"{a.name} {a.rect} overlaps {b.name} {b.rect}");
         var before = (await game.Server.Players.GetPlayer(userId))!;
         game.Click("SpinButton");
         game.RunUntil(() =>
@@ -202,6 +224,90 @@ public sealed class VipRoomMachinesEndToEndTests
         game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
         Settle(game, NavService.VIP_LOBBY_SCENE);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+    }
+
+    /// <summary>Every dialog the player meets from now on, by type, with the place it showed in.</summary>
+    static List<string> WatchDialogs(GameHarness game)
+    {
+        var seen = new List<string>();
+        Dialog? last = null;
+        game.Engine.AfterUpdate += () =>
+        {
+            var now = DialogManager.instance?.showingDialog;
+            if (now is not null && !ReferenceEquals(now, last)) seen.Add(now.GetType().Name + " in " + NavService.currentLocation);
+            last = now;
+        };
+        return seen;
+    }
+
+    [Fact]
+    public async Task The_vip_welcome_comes_on_the_first_visit_and_again_only_for_a_new_bronze_not_on_a_return_from_a_machine()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true, LobbyWelcomesSeen = false });
+        game.Boot();
+        var dialogs = WatchDialogs(game);
+        const string welcome = nameof(VIPWelcomeDialogView) + " in VipLobby";
+
+        // A member's first visit: the welcome, which the server then remembers.
+        EnterVipRoom(game);
+        var userId = UserGameData.instance.userID!;
+        CloseWelcome(game);
+        game.RunUntilCalm(() => { }, "the room calm after the welcome");
+        Assert.Equal(1, (await game.Server.Players.Read(tx => tx.GetUserFlags(userId))).GetValueOrDefault(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
+
+        // Becoming Bronze in the room (its VIP points, as a purchase brings them) welcomes the new VIP once more, at
+        // the next arrival: here after the machine it opens.
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        UserGameData.instance.UpdateVipPoints(bronze.vipPointsRequired, VipPointChangedReason.PURCHASE, null, null, null, false);
+        PutAwayNewStatus(game);
+        Assert.False(UserGameData.instance.HasFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
+        PlayAndReturn(game);
+        CloseWelcome(game);
+
+        // Bronze already welcomed: further returns from the machine bring no welcome.
+        PlayAndReturn(game);
+        game.StepSeconds(5f);
+        Assert.Equal(2, dialogs.Count(d => d == welcome));
+        Assert.Equal(welcome, dialogs.Last());
+    }
+
+    static void CloseWelcome(GameHarness game)
+    {
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the VIP welcome", 1200);
+        var shown = (VIPWelcomeDialogView)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        game.Click(shown.transform.Find("Panel/ContinueButton")!.gameObject);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the welcome closed", 600);
+    }
+
+    static void PutAwayNewStatus(GameHarness game)
+    {
+        int calm = 0, wait = 0;
+        game.RunUntil(() =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case VIPLevelUpDialogView { collectButton: { } collect } when collect.gameObject.activeInHierarchy && collect.interactable && ++wait % 90 == 0:
+                    game.Click(collect.gameObject);
+                    break;
+                case { } other when other is not VIPLevelUpDialogView && other.isActiveAndEnabled:
+                    other.Hide();
+                    break;
+            }
+            calm = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
+            return calm >= 120;
+        }, "the new status put away", 6000);
+    }
+
+    static void PlayAndReturn(GameHarness game)
+    {
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        game.StepSeconds(1f);
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        Settle(game, NavService.VIP_LOBBY_SCENE);
     }
 
     [Fact]
@@ -303,5 +409,44 @@ public sealed class VipRoomMachinesEndToEndTests
         game.RunUntil(() => dialog.onHideDoneCalled, "the dialog left", 600);
         Settle(game, NavService.VIP_LOBBY_SCENE);
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+    }
+
+    [Fact]
+    public async Task A_new_bronze_is_shown_the_vip_suite_with_its_picture_before_the_machine_it_opens()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        VIPLevelUpDialogView.ShowDialog(UserGameData.instance.GetVipDefinitionForIndex(1)!);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPLevelUpDialogView { collectButton: { } c } && c.gameObject.activeInHierarchy, "the new VIP status", 600);
+        var dialog = (VIPLevelUpDialogView)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        game.Click(dialog.collectButton!.gameObject);
+        var page = dialog.transform.Find("Panel/SuitePage")!.gameObject;
+        game.RunUntil(() => page.activeInHierarchy, "the VIP suite page", 600);
+        game.StepSeconds(1f);
+        Assert.False(dialog.transform.Find("Panel/TierPage")!.gameObject.activeInHierarchy);
+
+        // The page pictures the suite: its title, the tiers' jackpot gems and its machine cards, not a bare panel.
+        var picture = page.transform.Find("Suite")!.gameObject;
+        Assert.Contains(picture.GetComponentsInChildren<Text>(), t => t.text == "VIP SUITE");
+        var sprites = picture.GetComponentsInChildren<Image>().Where(i => i.gameObject.activeInHierarchy).Select(i => i.sprite?.name ?? "").ToList();
+        Assert.Equal(new[] { "lobby/VipGem1", "lobby/VipGem2", "lobby/VipGem3", "lobby/VipGem4" }, sprites.Where(n => n.StartsWith("lobby/VipGem", StringComparison.Ordinal)).Distinct().Order());
+        Assert.True(sprites.Count(n => n == "lobby/VipMachineFrame") >= 2, string.Join(", ", sprites));
+        Assert.DoesNotContain("lobby/VipSuiteButton", sprites);
+        // Every text of the page is whole: as wide as its box at most, and inside the dialog's panel.
+        var panel = dialog.transform.Find("Panel")!.GetComponent<RectTransform>()!.GetScreenRect();
+        foreach (var label in page.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Length > 0))
+        {
+            var box = label.GetComponent<RectTransform>()!.GetScreenRect();
+            var scale = box.width / label.rectTransform!.rect.width;
+            Assert.True(label.preferredWidth * scale <= box.width + 0.5f, $"\"{label.text}\" is cut: {label.preferredWidth * scale} wide in {box.width}");
+            Assert.True(panel.Contains(box.center) && box.xMin >= panel.xMin && box.xMax <= panel.xMax, $"\"{label.text}\" {box} leaves the panel {panel}");
+        }
+
+        // COLLECT goes on to the machine the tier opens.
+        game.Click(dialog.collectButton!.gameObject);
+        game.RunUntil(() => dialog.playButton is { } play && play.gameObject.activeInHierarchy, "the unlocked machine's page", 600);
+        Assert.Equal("vip_frostpeak", dialog.unlockedMachineContentItem!.id);
     }
 }

@@ -56,6 +56,45 @@ public sealed class PopcornSaleEndToEndTests
         Assert.False(DialogManager.instance?.showingDialog is PopcornSaleDialog);
     }
 
+    /// <summary>The buy button's mega-sale countdown under <paramref name="root"/>, shown, read after two seconds apart: hours, minutes, seconds left.</summary>
+    static (TimeSpan first, TimeSpan later) MegaSaleCountdown(GameHarness game, string root)
+    {
+        var mega = game.Find(root + "/Canvas/BottomBar/BuyButton/MegaSale")!;
+        game.RunUntil(() => mega.activeInHierarchy, "the mega sale on the buy button of " + root, 600);
+        var text = mega.transform.Find("Countdown")!.GetComponent<Varnog.Engine.UI.Text>()!;
+        TimeSpan Read()
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(text.text, @"^(\d+)h:(\d\d)m:(\d\d)s$");
+            Assert.True(m.Success, "the countdown reads " + text.text);
+            return new TimeSpan(int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value));
+        }
+        var first = Read();
+        game.StepSeconds(2.5f);
+        return (first, Read());
+    }
+
+    [Fact]
+    public async Task While_the_popcorn_sale_runs_the_lobbies_buy_buttons_count_it_down()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        Assert.True(PopcornSaleUtils.IsFeatureVisible());
+
+        // The count is what is left of the sale's campaign, and it runs down.
+        var (first, later) = MegaSaleCountdown(game, "LobbyRoot");
+        Assert.True(later < first, $"{later} after {first}");
+        var left = TimeSpan.FromSeconds(PopcornSaleUtils.GetTimeLeft());
+        Assert.InRange(later - left, TimeSpan.FromSeconds(-1), TimeSpan.FromSeconds(1));
+
+        // The VIP room's buy button counts the same sale down (the sale's own dialog, which comes on lobby entry, put away).
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        var (vip, _) = MegaSaleCountdown(game, "VipLobbyRoot");
+        Assert.InRange(vip, TimeSpan.Zero, first);
+    }
+
     [Fact]
     public async Task Closing_the_popcorn_sale_opens_the_coin_store()
     {

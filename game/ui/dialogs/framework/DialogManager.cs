@@ -424,11 +424,6 @@ public partial class DialogManager : Behaviour
         {
             canvas.planeDistance = 50f;
             canvas.worldCamera = uiCamera;
-            // The load screen sorts above every dialog; one shown while it is up (maintenance, a start that failed)
-            // is what the player must read and answer, so it goes above the load screen.
-            if (NavService.loader is { IsAlive: true } loader && loader.GetComponent<Canvas>() is { } loaderCanvas
-                && loaderCanvas.sortingOrder >= canvas.sortingOrder)
-                canvas.sortingOrder = loaderCanvas.sortingOrder + 1;
         }
         if (skip)
         {

@@ -131,9 +131,8 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
 
     public void OnShowVIPLeaderboardDialog()
     {
-        if (!UserGameData.instance.IsVip()) return;
-        // A VIP holding no gems is never sent a board; the button then reads "VIP SUITE INFO" and opens the welcome, as an empty board does.
-        var copy = new List<VIPLeaderboardEntry>(VipProgressiveDataSource.instance.currentLeaderboardEntries ?? []);
+        if (!UserGameData.instance.IsVip() || VipProgressiveDataSource.instance.currentLeaderboardEntries is not { } board) return;
+        var copy = new List<VIPLeaderboardEntry>(board);
         if (copy.Count > 0) VIPJackpotLeaderboardDialogView.ShowDialog(copy);
         else VIPWelcomeDialogView.ShowDialog();
     }
