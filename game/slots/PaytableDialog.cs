@@ -25,8 +25,6 @@ public class PaytableDialog : AnimatedDialog
     public Template?[] paytables_3x3_5 = Array.Empty<Template?>();
     public Template?[] paytables_3x3_9 = Array.Empty<Template?>();
     public Template?[] paytables_3x5_9 = Array.Empty<Template?>();
-    public Template?[] paytables_3x5_20 = Array.Empty<Template?>();
-    public Template?[] paytables_3x5_25 = Array.Empty<Template?>();
     public Template?[] paytables_3x5_30 = Array.Empty<Template?>();
     public Template?[] paytables_3x5_40 = Array.Empty<Template?>();
     public Template?[] paytables_4x5_40 = Array.Empty<Template?>();
@@ -112,9 +110,6 @@ public class PaytableDialog : AnimatedDialog
         "3x3_GRID_5" or "3x3_VXC_GRID_5" or "3x3BIG_GRID_5" => paytables_3x3_5,
         "3x3_GRID_9" or "3x3_VXC_GRID_9" or "3x3BIG_GRID_9" => paytables_3x3_9,
         "3x5_GRID_9" or "3x5_TALL_GRID_9" or "3x5BIG_GRID_9" => paytables_3x5_9,
-        // The reels this game ships play 20 and 25 lines.
-        "3x5_GRID_20" or "3x5_TALL_GRID_20" => paytables_3x5_20,
-        "3x5_GRID_25" or "3x5_TALL_GRID_25" => paytables_3x5_25,
         "3x5_GRID_30" or "3x5_TALL_GRID_30" => paytables_3x5_30,
         "3x5_GRID_40" or "3x5_TALL_GRID_40" => paytables_3x5_40,
         "4x5_GRID_40" or "4x5_2TALL_GRID_40" or "4x5_4TALL_GRID_40" => paytables_4x5_40,

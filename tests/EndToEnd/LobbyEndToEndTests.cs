@@ -218,6 +218,9 @@ public class LobbyEndToEndTests
         Assert.NotNull(card);
         Assert.Equal(UniversalLoaderView.PLAYCARD_NAME, card!.name);
         Assert.True(card.GetComponent<LoadSlotMachineButtonView>()!.lockStateFrozen);
+        // The copy and its whole tree draw on the load screen's perspective layer.
+        var perspective = CameraLayer.GetLayerInfo(CameraLayer.Layer.PerspectiveLoading).engineLayerIndex;
+        Assert.All(card.GetComponentsInChildren<Transform>(true), t => Assert.Equal(perspective, t.gameObject.layer));
         var catalogueItem = GlobalGameData.instance!.machineContent!.FindMachine(machine)!;
         Assert.Equal(catalogueItem.name, loader.loadScreen!.customText1!.text);
         Assert.Equal(catalogueItem.featureDescription, loader.loadScreen.customText2!.text);

@@ -98,8 +98,7 @@ public abstract class BettingUIMediator : Mediator
 
     // ---- level-up rewards ----
 
-    // The bar's level follows the toast as it turns to the new level, not only once the level's coins have landed:
-    // a spin that passes several levels would otherwise show the new level on the toast and the old one on the bar.
+    // Kept against a wrong level shown: a spin passing several levels would otherwise show the new level on the toast and the old one on the bar.
     void OnLevelUpToastOpened(INotification notification)
     {
         if (notification.value is LevelUpToast toast) toast.NewLevelShown += OnLevelUpToastNewLevel;
@@ -138,8 +137,8 @@ public abstract class BettingUIMediator : Mediator
     void OnLevelUpDialogClosed(INotification notification)
     {
         var prop = notification.value as LevelUpProperties;
-        // The dialog has credited its coins, and the credits follow the balance: only the level gauge moves here, to
-        // the level the dialog showed, so a spin that passes several levels counts them up on the bar one by one.
+        // Kept against a double count and a wrong level: the dialog credited its coins to the balance the credits follow, and the XP
+        // update would show the last level reached behind the dialog of an earlier one; only the gauge moves, to the dialog's level.
         if (!HasReward(prop) || view is not { } bar) return;
         if (bar.IsLevelBarDisplayed())
             bar.UpdateLevelGauge("LEVEL " + prop!.level, userData.levelState.xpUntilNextLevel, userData.LevelCompletion, 1f, false, true);
@@ -161,9 +160,8 @@ public abstract class BettingUIMediator : Mediator
         var result = purchase.result;
         var product = purchase.productDefinition;
         userData.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true, false);
-        if (purchase.userVipTotal > 0)
-            userData.UpdateVipPoints((int)Math.Min(int.MaxValue, purchase.userVipTotal), VipPointChangedReason.PURCHASE, null,
-                result.vipLevelUpRewardResult, result.vipTourneyState, false);
+        userData.UpdateVipPoints((int)Math.Min(int.MaxValue, purchase.userVipTotal), VipPointChangedReason.PURCHASE, null,
+            result.vipLevelUpRewardResult, result.vipTourneyState, false);
         if (result.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(result, product);
         if (result.diamonds > 0)
         {

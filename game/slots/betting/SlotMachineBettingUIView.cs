@@ -506,12 +506,14 @@ public class SlotMachineBettingUIView : CommonBottomBarView
 
     public void OnLowerBet()
     {
+        // No SETTINGS selection is reported here: the mediator opens the settings on it, so every lower-bet press would.
         TrackClick("bet_lower", CurrentBetText());
         onButtonInteraction?.Invoke(_lowerBetButton, ButtonInteractionType.LOWER_BET);
     }
 
     public void OnSpin()
     {
+        // No SETTINGS selection is reported here: the mediator opens the settings on it, so every spin would.
         TrackClick("spin", string.Empty);
         onButtonInteraction?.Invoke(_spinButton?.button, ButtonInteractionType.SPIN);
     }

@@ -105,7 +105,7 @@ public class BigWinAnimation : SpecialWinAnimation
             AudioManager.StopSound(APPLAUSE);
             AudioManager.PlaySound(COIN_SHOWER_TERM, false, 1f);
         }
-        else if (displayState == DisplayState.ROLLING_UP)
+        else
         {
             winRollUp?.RequestFinish();
         }

@@ -16,8 +16,7 @@ public class PayLineAnimationClassic : PayLineAnimationBase
     {
         createdPaylines = new List<PayLineDisplay>();
         if (scatterPayResults is { Count: > 0 }) CreateScatterLines(scatterPayResults, reels, height, colorBucket, false, PayLineDisplay.AnimationType.NONE);
-        // A scatter pay does not hide the lines the same spin won: both are drawn and cycled, as in the modern style.
-        if (payoutLines is { Count: > 0 }) BeginPaySpewAntics(payoutLines.Count, payoutLines, colorBucket, reels, height, showLines);
+        else if (payoutLines is { Count: > 0 }) BeginPaySpewAntics(payoutLines.Count, payoutLines, colorBucket, reels, height, showLines);
         yield break;
     }
 
@@ -37,7 +36,7 @@ public class PayLineAnimationClassic : PayLineAnimationBase
         var pause = n == 1 ? 0.5f : 0f;
         while (true)
         {
-            // A line is reported by its number in the pay table, which the player can look up, not by its place in this payout.
+            // Kept against a wrong line named: reported by its place in this payout, the bar would name line 1 for pay-table line 11.
             foreach (var display in createdPaylines.ToList())
                 yield return ShowOne(display, false, PayLineDisplay.AnimationType.NORMAL, displayPayHandler, display.paylineIndex, 1);
             NotificationCenter.instance.PostNotification(WinningPayLinesAnimator.PAYLINES_LOOP_FINISHED);

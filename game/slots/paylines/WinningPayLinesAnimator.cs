@@ -285,13 +285,12 @@ public class WinningPayLinesAnimator : Behaviour
 
     void OnPayLineCycleStateEntered()
     {
-        if (payLineAnimation is { createdPaylines.Count: > 0 } && !skipPaylineAnimations)
+        // In a free-spin bonus the lines do not cycle: the free-spin mode moves on at the notification below.
+        if (payLineAnimation is { createdPaylines.Count: > 0 } && !InFreeSpinBonus && !skipPaylineAnimations)
         {
             payLineAnimation.OnAnimationWillHappen(parentView, slotMachineModel);
             StartCoroutine(payLineAnimation.Play(_displayPayHandlers, true));
-            // A free spin's lines cycle too, so each spin's wins can be followed; the free-spin mode moves on once a pass
-            // has ended, and leaving its cycle state clears them.
-            if (!InFreeSpinBonus) baseGameState?.TransitionFired(BaseGameStateMachine.PAY_LINES_CYCLING);
+            baseGameState?.TransitionFired(BaseGameStateMachine.PAY_LINES_CYCLING);
             return;
         }
         NotificationCenter.instance.PostNotification(PAYLINES_LOOP_FINISHED);

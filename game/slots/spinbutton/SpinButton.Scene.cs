@@ -108,15 +108,10 @@ public partial class SpinButton
 
     /// <summary>
     /// Where a press goes: through the betting bar, which records the click and hands it to the machine view; the
-    /// machine view decides between spin, stop, next free spin and the out-of-coins path. A bar nobody listens to
-    /// (a button outside a machine scene) hands the press to the machine view itself.
+    /// machine view decides between spin, stop, next free spin and the out-of-coins path.
     /// </summary>
     public static Action<SpinButton> spinRequested { get => spinRequested_perGame.Value; set => spinRequested_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action<SpinButton>> spinRequested_perGame = new(() => button =>
-    {
-        if (button.bettingUIView is { onButtonInteraction: not null } bar) bar.OnSpin();
-        else SlotMachineView.instance?.HandleSpinButton(button);
-    });
+    private static readonly global::Varnog.Engine.GameStatic<Action<SpinButton>> spinRequested_perGame = new(() => button => button.bettingUIView?.OnSpin());
 
     void RequestSpin() => spinRequested(this);
 }

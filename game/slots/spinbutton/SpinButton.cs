@@ -175,8 +175,6 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
     {
         currentState = state;
         var e = autoSpinEnabled ? ButtonState.AUTOSPIN : state;
-        // The auto-spin face is a stop face too: disabling it keeps the stop family, as disabling the plain stop face does.
-        var stopFaceShown = Shown(stopButtonGraphic);
         Show(spinDisabledText, e == ButtonState.DISABLED && (Shown(spinText) || Shown(spinDisabledText)));
         Show(spinText, e == ButtonState.PRESS_TO_SPIN);
         Show(autospinText, Shown(spinText) || Shown(spinDisabledText));
@@ -185,18 +183,13 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
         Show(spinButtonGraphic, e is ButtonState.PRESS_TO_SPIN or ButtonState.FREESPIN);
         Show(disabledButtonGraphic, e == ButtonState.DISABLED);
         Show(stopButtonGraphic, e is ButtonState.PRESS_TO_STOP or ButtonState.AUTOSPIN);
-        Show(stopButtonDisabledGraphic, e == ButtonState.DISABLED && !Shown(spinDisabledText)
-                                        && (Shown(stopText) || Shown(stopButtonDisabledGraphic) || stopFaceShown));
+        Show(stopButtonDisabledGraphic, e == ButtonState.DISABLED && !Shown(spinDisabledText) && (Shown(stopText) || Shown(stopButtonDisabledGraphic)));
         Show(stopText, e == ButtonState.PRESS_TO_STOP);
         foreach (var counter in new[] { freeSpinNumber?.gameObject, freeSpinsRemaining })
         {
             if (counter == null) continue;
             Show(counter, e != ButtonState.DISABLED ? e == ButtonState.FREESPIN : Shown(counter) && !Shown(spinDisabledText));
         }
-        // A disabled button that kept no family (nothing was showing before) still says what it is.
-        if (e == ButtonState.DISABLED && spinDisabledText != null && !Shown(stopButtonDisabledGraphic) && !Shown(freeSpinNumber?.gameObject)
-            && !Shown(freeSpinsRemaining))
-            Show(spinDisabledText, true);
         if (watchToEarnSpinsContainer != null)
         {
             var watchToEarn = UserGameData.instance.watchToEarnState;

@@ -33,6 +33,7 @@ public class VxcMachine : ViewScape
         CheckBonusOrnaments();
     }
 
+    // Kept against a hang: a bonus state reached without a transitional state raises no completion, so its bonus would never start.
     protected override void InternalOnImmediateMove() => CheckBonusOrnaments();
 
     void CheckBonusOrnaments()

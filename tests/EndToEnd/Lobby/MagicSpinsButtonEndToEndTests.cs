@@ -1,6 +1,7 @@
 using System.Net.Http.Json;
 using korvo;
 using korvo.MagicSpinWheel;
+using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 
@@ -20,6 +21,30 @@ public class MagicSpinsButtonEndToEndTests
     }
 
     static MagicSpinsButton LobbyButton() => Assert.Single(GameObject.FindObjectsOfType<MagicSpinsButton>(), b => b.gameObject.activeInHierarchy);
+
+    [Fact]
+    public async Task A_new_players_lobby_shows_the_gem_meter_introducing_itself_until_the_first_press()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
+        game.Boot();
+        ReachCalmLobby(game);
+        var meter = Assert.Single(GameObject.FindObjectsOfType<MagicSpinsMeterView>(), m => m.gameObject.activeInHierarchy);
+        var intro = meter.transform.Find("Meter/FirstTime")!.gameObject;
+        game.RunUntil(() => intro.activeInHierarchy, "the meter's first-time look");
+        Assert.Equal(0f, meter.meterFillPercent);
+        Assert.False(UserGameData.instance.HasSeenMagicFtue);
+
+        game.Click(meter.transform.Find("Meter")!.gameObject);
+        game.StepFrames(3);
+        Assert.True(UserGameData.instance.HasSeenMagicFtue);
+        Assert.False(intro.activeInHierarchy);
+        Assert.True(meter.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Collecting"));
+
+        // The next refresh, still without gems, shows the collecting look, not the introduction again.
+        NotificationCenter.instance.PostNotification("MagicSpinsStateChanged");
+        game.StepFrames(3);
+        Assert.False(intro.activeInHierarchy);
+    }
 
     [Fact]
     public async Task A_held_magic_spin_shows_the_lobby_button_whose_click_opens_the_wheel()

@@ -311,6 +311,40 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     [Fact]
+    public async Task During_extra_vip_gems_a_vip_machine_opens_on_the_gems_bet_selector_with_its_amounts_and_a_press_sets_the_bet()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "extra-vip-gems"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+
+        // The bar shows the Extra VIP Gems layout, not the jackpot one: the four bets climb to the event's minimum bet,
+        // and the line names it.
+        SlotMachineBettingInitialBetSelectorView? Shown() =>
+            GameObject.FindObjectsOfType<SlotMachineBettingInitialBetSelectorView>().FirstOrDefault(s => s.gameObject.activeInHierarchy);
+        game.RunUntil(() => Shown() is { HasAmounts: true }, "the bet selector with its amounts", 3000);
+        var selector = Shown()!;
+        Assert.Equal(InitialBetSelectorType.EXTRA_VIP_GEMS, selector.type);
+        var definition = UserGameData.instance.currentMachineDefinition!;
+        var steps = definition.betSteps.Select(s => s.multiplier * definition.baseBet).ToArray();
+        Assert.Equal(steps[^4..^1].Append(250_000L), selector.betAmounts);
+        Assert.Equal("Choose a minimum bet of 250,000 to be eligible for Double Gems.", selector.minBetText!.text);
+        Assert.Equal(steps[^4].ToString("N0", System.Globalization.CultureInfo.InvariantCulture), selector.betAmountButtons[0].text!.text);
+
+        game.Click(selector.betAmountButtons[0].gameObject);
+        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+        Assert.Equal(steps[^4], UserGameData.instance.currentMachineState!.betCost);
+        Assert.False(SlotMachineView.instance!.bettingUI!.showBetSelector);
+    }
+
+    [Fact]
     public async Task A_tier_bought_in_the_vip_room_opens_its_machine_there_and_the_room_stops_telling_the_player_to_get_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "classic-store"], DeveloperMode = true });

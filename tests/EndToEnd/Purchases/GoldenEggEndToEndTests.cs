@@ -62,6 +62,12 @@ public sealed class GoldenEggEndToEndTests
         Assert.True(fund.balance > 0 && fund.vipGems > 0);
         // The fund the server sent is the one the machines' egg container looks for.
         Assert.True(GoldenEggMemoryModule.CheckForGoldenEgg());
+        // The machine's module made the egg's container once a spin result showed the fund, and only one.
+        var module = Assert.Single(GameObject.FindObjectsOfType<GoldenEggMemoryModule>());
+        Assert.NotNull(module.eggContainer);
+        Assert.Same(module.gameObject.transform, module.eggContainer!.transform.parent);
+        var machineEgg = Assert.Single(GameObject.FindObjectsOfType<GoldenEggContainerView>(), v => v.gameObject.activeInHierarchy);
+        Assert.True(machineEgg.transform.IsChildOf(module.transform));
 
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);

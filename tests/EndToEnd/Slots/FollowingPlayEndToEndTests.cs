@@ -138,14 +138,13 @@ public partial class FollowingPlayEndToEndTests
         Assert.Equal(0, left[^1]);
         Assert.All(counts.Values, c => Assert.EndsWith("FREE SPINS", c));
         for (var i = 1; i < left.Count; i++) Assert.True(left[i] == left[i - 1] - 1 || left[i] > left[i - 1], "spins left went " + string.Join(",", left));
-        // Every winning free spin named each of its lines over its outline, as the base game does.
+        // Every winning free spin shows its lines drawn together over the reels; in a free-spin bonus they do not cycle one
+        // by one, so no line is named on the bar.
         var winning = paid.Where(p => p.Value.Count > 0).ToList();
         Assert.NotEmpty(winning);
-        foreach (var (spin, lines) in winning)
-        {
-            Assert.Equal(lines, named.GetValueOrDefault(spin) ?? new());
-            Assert.Equal(lines, drawn.GetValueOrDefault(spin) ?? new());
-        }
+        Assert.Subset(winning.Select(w => w.Key).ToHashSet(), outlined);
+        Assert.Empty(named);
+        Assert.Empty(drawn);
         // A spin that paid nothing shows nothing: no outline left over from an earlier spin (the trigger's scatters among them).
         Assert.Subset(paying, outlined);
     }

@@ -105,6 +105,7 @@ public class FreeSpinsEndToEndTests
         var view = m.View;
         var panel = view.freeSpinDialog!.transform.Find("Panel")!;
         var seen = new List<string>();
+        var heard = new List<string>();
         view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
         m.Game.RunUntil(() =>
         {
@@ -116,8 +117,13 @@ public class FreeSpinsEndToEndTests
                     .Where(t => t.gameObject.activeInHierarchy && t.gameObject.name != "Title").Select(t => t.text).Where(t => t.Trim().Length > 0));
                 if (seen.Count == 0 || seen[^1] != said) seen.Add(said);
             }
+            foreach (var sound in korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values)
+                if (sound.definition?.name is { } name && !heard.Contains(name)) heard.Add(name);
             return m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 1 };
         }, "the first free spin", 60 * 60);
+        // The announcements' clips sound their splash and their count-down as they start.
+        Assert.Contains("FreeSpinAwardSplash", heard);
+        Assert.Contains("FreeSpinCountdown", heard);
         Assert.NotEmpty(seen);
         Assert.All(seen, said => Assert.True(said.Length > 0, "the free-spin panel showed its title alone: " + string.Join(" | ", seen)));
         Assert.Equal("10", seen[0]);

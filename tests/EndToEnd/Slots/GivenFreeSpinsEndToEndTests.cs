@@ -37,6 +37,7 @@ public class GivenFreeSpinsEndToEndTests
         FreeSpinType? seenType = null;
         var spun = 0;
         var magicLook = false;
+        var titles = new HashSet<string>();
         string? playedOn = null;
         game.RunUntil(() =>
         {
@@ -49,6 +50,9 @@ public class GivenFreeSpinsEndToEndTests
                 spun = Math.Max(spun, bonus.freeSpinsSpun);
                 // The betting bar's magic-spins look, its badge over the win field.
                 magicLook |= SlotMachineBettingUIView.instance?._winAnimator?.transform.Find("MagicSpins")?.gameObject.activeInHierarchy == true;
+                // The dialog's clips title each announcement by the kind of spins.
+                if (SlotMachineView.instance?.freeSpinDialog?.transform.Find("Panel") is { } panel && panel.gameObject.activeInHierarchy)
+                    titles.Add(panel.Find("Title")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
             }
             return seenType is not null && SlotMachineView.instance?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
         }, "the given free spins played", 60 * 60 * 4);
@@ -59,6 +63,8 @@ public class GivenFreeSpinsEndToEndTests
         Assert.Equal(machine, playedOn);
         Assert.Equal(spins, spun);
         Assert.Equal(type == FreeSpinType.MAGIC_SPINS, magicLook);
+        Assert.Equal(type == FreeSpinType.MAGIC_SPINS, titles.Contains("MAGIC SPINS"));
+        Assert.Contains("FREE SPINS", titles);
         var server = (await game.Server.Players.GetPlayer(player.userID))!;
         Assert.True(server.Coins >= serverBefore);
         Assert.Equal(server.Coins, player.coins);

@@ -39,6 +39,33 @@ public class MachineRoundTripTests
     }
 
     [Fact]
+    public async Task A_machine_draws_through_its_camera_rig_while_its_visual_machine_runs_and_the_lobby_has_no_rig()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = true, LiveOpsSets = ["superbonus-off", "quiet"] }, "frostpeak");
+        var game = session.Game;
+        var rig = CameraShuttle.instance;
+        Assert.NotNull(rig);
+        Assert.Same(rig, session.View.cameraShuttle);
+        // The machine's visual machine asks for the legacy set-up: the main camera is off, the background camera draws
+        // the scenery and the reels, the HUD camera the HUD layers.
+        Assert.True(rig!.isShuttleEnabled);
+        Assert.True(rig.isLegacySystem);
+        Assert.False(rig.mainCamera!.gameObject.activeInHierarchy);
+        var hudBit = CameraLayer.GetLayerInfo(CameraLayer.Layer.HUD).cullingMask;
+        Assert.Equal(~(hudBit | 1 << 5), rig.backgroundCamera!.cullingMask);
+        Assert.Equal(hudBit | 1 << 5, rig.hudCamera!.cullingMask);
+        Assert.True(rig.hudCamera.gameObject.activeInHierarchy);
+        Assert.False(rig.midgroundCamera!.gameObject.activeInHierarchy);
+        game.StepFrames(2);
+        Assert.True(Varnog.Engine.Rendering.RenderPipeline.For(game.Engine).LastWorldDrawCount > 0, "the rig drew nothing of the machine");
+
+        session.LowerBetToMinimum();
+        session.SpinToReady();
+        BackToLobby(game);
+        Assert.Null(CameraShuttle.instance);
+    }
+
+    [Fact]
     public async Task A_machine_load_runs_its_steps_in_order_with_the_scene_last()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });

@@ -75,9 +75,21 @@ public class SpinFlowEndToEndTests
         var buy = Control("BuyButton");
         var buyBefore = buy.interactable;
 
+        // frostpeak's sky stretches along its depth while the reels spin.
+        var sky = m.View.vxcMachine!.transform.Find("Background/Sky")!;
+        Assert.NotNull(sky.GetComponent<ScaleOnSpinComponent>());
+        Assert.Equal(1f, sky.localScale.Z);
+
+        // Neither the spin nor a lower-bet press opens the settings.
+        var settingsAsked = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.OPEN_SETTINGS_CLICKED, _ => settingsAsked++);
+        bar.OnLowerBet();
+
         var before = m.ReadyCount;
         m.Game.Click("SpinButton");
         m.Game.RunUntil(() => m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the reels spinning");
+        Assert.Equal(5.5f, sky.localScale.Z, 3);
+        Assert.Equal(0, settingsAsked);
         Assert.All(grouped, b => Assert.False(b.interactable));
         Assert.False(SlotMachineBettingUIView.NavigationButtonsActive);
         // The group leaves out the controls the bar switches itself: the spin button stops the reels, BUY stays.
@@ -92,6 +104,7 @@ public class SpinFlowEndToEndTests
         }, "the machine ready again", 3000);
         m.Game.RunUntil(() => grouped.All(b => b.interactable), "the bar's navigation back on at idle");
         Assert.True(SlotMachineBettingUIView.NavigationButtonsActive);
+        Assert.Equal(1f, sky.localScale.Z, 3);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using korvo;
 using korvo.social;
+using Varnog.Engine;
+using Varnog.Engine.Facebook;
 using Varnog.App;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Server.Players;
@@ -50,5 +52,68 @@ public class FacebookAppRequestEndToEndTests
         Assert.Equal((Me, "COINS"), (back.SenderId, back.GiftType));
         var request = Assert.Single(await game.Server.Players.Read(tx => tx.GetSocialAppRequestsTo(Friend)));
         Assert.Equal((back.RequestId, Me, "GIFT,COINS,"), (request.RequestId, request.SenderId, request.Data));
+    }
+
+    [Fact]
+    public async Task A_free_spin_summary_offered_as_a_gift_holds_its_total_until_CLAIM_and_sends_the_machines_free_spins_to_the_friend()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet"] });
+        var now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        var (friendPlayer, _) = await game.Server.Players.GetOrCreateForDevice("device-of-ann", BootstrapData.PLATFORM_ANDROID, 1_000_000, now);
+        await game.Server.Players.Transact(tx =>
+        {
+            tx.PutSocialUser(Friend, "Ann Lee", "tok-a");
+            tx.PutSocialUser(Me, "Bob Ray", "tok-b");
+            tx.AddSocialFriends(Friend, Me);
+            tx.LinkSocialUser(Friend, friendPlayer.UserId);
+            return 0;
+        });
+        FacebookGraphStandIn.Install(game.Server, Me, "tok-b");
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        game.RunUntil(() => game.Find(SocialButton)?.activeInHierarchy == true, "the friends button of the rebuilt bar", 3000);
+        var m = new Slots.SlotSession { Game = game, MachineId = "frostpeak" };
+        m.EnterFromLobby();
+        m.LowerBetToMinimum();
+        var machine = game.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        var scatter = machine.FindSymbol("SC")!.Index;
+        game.Server.Services.ForcedReels.Add(m.Player.userID!, "frostpeak", machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+
+        var view = m.View;
+        var dialog = view.freeSpinDialog!;
+        var claim = dialog.transform.Find("Panel/ClaimButton")!.gameObject;
+        var ready = m.ReadyCount;
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
+            return dialog.dialogType == FreeSpinDialogView.Type.WIN_SUMMARY_WITH_GIFT && dialog.summaryState == FreeSpinDialogView.SummaryState.HOLD
+                && claim.activeInHierarchy;
+        }, "the gift summary counted up", 60 * 60 * 5);
+
+        // Counted up, it waits for the player, and the machine waits with it; the player ticks the option and claims.
+        game.StepSeconds(5f);
+        Assert.True(claim.activeInHierarchy, "the gift summary closed by itself");
+        Assert.Equal(ready, m.ReadyCount);
+        var toggle = dialog.giftFriendsToggle!;
+        Assert.False(toggle.isOn);
+        game.Click(toggle.gameObject);
+        game.StepFrames(2);
+        Assert.True(dialog.isSendGiftOn);
+        game.Click(claim);
+        // The network's request dialog offers the friends who play; the player picks Ann and sends.
+        const string picker = SimulatedFacebookRequestDialog.RootName + "/Sheet/";
+        game.RunUntil(() => game.Find(picker + SimulatedFacebookRequestDialog.RowName(Friend)) is not null, "the friends to send the spins to", 600);
+        game.Click(picker + SimulatedFacebookRequestDialog.RowName(Friend));
+        game.StepFrames(2);
+        game.Click(picker + SimulatedFacebookRequestDialog.SendName);
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)).Result.Count > 0, "the free spins sent to the friend", 3000);
+        game.RunUntil(() => m.ReadyCount > ready && !claim.activeInHierarchy, "the machine ready again after the summary", 60 * 30);
+        var gift = Assert.Single(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
+        Assert.Equal((Me, "FREE_SPINS", "frostpeak"), (gift.SenderId, gift.GiftType, gift.MachineId));
+        var request = Assert.Single(await game.Server.Players.Read(tx => tx.GetSocialAppRequestsTo(Friend)));
+        Assert.Equal((gift.RequestId, Me), (request.RequestId, request.SenderId));
     }
 }

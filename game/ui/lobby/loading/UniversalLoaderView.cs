@@ -261,6 +261,7 @@ public class UniversalLoaderView : Behaviour
             view.init(source);
             view.FreezeLockState(true);
         }
+        CameraLayer.ApplyLayer(copy, CameraLayer.Layer.PerspectiveLoading);
         var anchor = loadScreen?.iconAnchor != null ? loadScreen.iconAnchor.transform : transform;
         copy.transform.SetParent(anchor, false);
         if (copy.transform is RectTransform rect)

@@ -190,19 +190,19 @@ public sealed class PayLinePresentationTests : IDisposable
     }
 
     [Fact]
-    public void A_payout_with_a_scatter_pay_and_lines_draws_and_cycles_both()
+    public void A_classic_payout_with_a_scatter_pay_and_lines_draws_and_cycles_the_scatter_pay_alone()
     {
         machine.view.lastPayoutResult = new PayoutResult { lines = new() { Line(1, 10), Line(4, 20) }, scatters = new() { Scatter(75) } };
         machine.Fire(MachineBed.ToPayLineSpew);
         machine.Step();
-        // The spew draws the scatter pay and both lines at once.
-        Assert.Equal(3, DrawnLines().Count);
+        // The classic spew shows the scatter pay with its boxes; the lines of the same spin are not drawn.
+        Assert.Single(DrawnLines());
         Assert.True(machine.StepUntil(() => machine.State == BaseGameStateMachine.StateId.BIG_WIN_STATE, 0.5f));
 
         machine.Fire(BaseGameStateMachine.SPECIAL_WIN_ANIMATIONS_COMPLETE, BaseGameStateMachine.POST_BIG_WIN_COMPLETE, BaseGameStateMachine.PROGRESSIVE_WIN_COMPLETE);
         Assert.True(machine.StepUntil(() => machine.Bus.Count(WinningPayLinesAnimator.PAYLINES_LOOP_FINISHED) == 1, 4f));
-        // A pass: the game's pay, then each line by its pay-table number.
-        Assert.Equal(new[] { (-1, 3, 75L, 1), (1, 0, 10L, 1), (4, 0, 20L, 1) }, reported.Take(3));
+        // A pass reports the game's pay alone.
+        Assert.Equal(new[] { (-1, 3, 75L, 1) }, reported);
     }
 
     [Fact]

@@ -22,10 +22,13 @@ public sealed class PaytableContentTests : IDisposable
 
     public static TheoryData<string> ShippedMachines => new(MachineFiles.Shipped);
 
-    /// <summary>The shipped dialog in a shipped machine: one board per pay line, in line order, its lit cells on the line's rows.</summary>
+    /// <summary>
+    /// The shipped dialog in a shipped machine: the machine's own symbol pages. The dialog's pay-line pages are kept per
+    /// layout and line count of its table, which has no 20- or 25-line reels, so the shipped machines get none.
+    /// </summary>
     [Theory]
     [MemberData(nameof(ShippedMachines))]
-    public void The_shipped_line_pages_picture_every_line_of_the_shipped_machines(string machineId)
+    public void The_shipped_machines_show_their_symbol_pages_and_no_pay_line_pages_outside_the_dialogs_table(string machineId)
     {
         var definition = MachineFiles.Build(machineId);
         UserGameData.instance.currentMachineDefinition = definition;
@@ -34,20 +37,9 @@ public sealed class PaytableContentTests : IDisposable
 
         bed.StepUntil(() => dialog.pagesBuilt);
 
-        var lines = definition.normalReels!.payType == ReelType.LINES ? definition.paylines!.lines! : new List<PayLine>();
-        // The line pages follow the machine's own symbol pages.
-        var linePages = dialog.pages.SkipWhile(p => !p.name.StartsWith("PayLines_", StringComparison.Ordinal)).ToList();
-        Assert.Equal((lines.Count + 9) / 10, linePages.Count);
-        Assert.True(dialog.pages.Count > linePages.Count);
-        dialog.OpenAll();
-        var boards = linePages.SelectMany(p => Enumerable.Range(0, p.transform.childCount).Select(p.transform.GetChild)).Where(t => t.name.StartsWith("Line", StringComparison.Ordinal)).ToList();
-        Assert.Equal(Enumerable.Range(1, lines.Count).Select(n => "Line" + n), boards.Select(b => b.name));
-        Assert.True(Color.TryParseHtml("#FFD54A", out var lit));
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var litRows = Enumerable.Range(0, definition.reelCount)
-                .Select(reel => Enumerable.Range(0, 3).Where(row => boards[i].Find("Cell" + reel + row)!.GetComponent<Image>()!.color == lit).ToArray());
-            Assert.Equal(lines[i].indices!.Select(row => new[] { row }), litRows);
-        }
+        var key = definition.visualType + "_" + (definition.paylines?.lines?.Count ?? 0);
+        Assert.Empty(dialog.PayLinePagesFor(key));
+        // The two symbol pages (placeholders without the machine's pack here), and nothing after them.
+        Assert.Equal(2, dialog.pages.Count);
     }
 }

@@ -236,4 +236,45 @@ public sealed class VisualMachineTests : IDisposable
         Assert.Equal(posted is null ? Array.Empty<(string, object?)>() : new[] { (posted, (object?)value) }, recorder.Posted);
         Assert.Equal(flips, TransitionPackage.isFlipReelsTriggered);
     }
+
+    sealed class RecordingSimulator : BaseBonusGameSimulator
+    {
+        public int launched;
+
+        protected override void Launch() => launched++;
+    }
+
+    [Fact]
+    public void The_design_viewer_gathers_its_simulators_starts_the_machine_a_second_later_and_a_simulator_hosts_its_bonus()
+    {
+        var machine = Build();
+        var bonusSpot = machine.transform.Find("BonusSpot")!.GetComponent<LegacyBonusOrnament>()!;
+        var viewerObject = new GameObject("Viewer");
+        var simulatorObject = new GameObject("PickSimulator");
+        simulatorObject.transform.SetParent(viewerObject.transform, false);
+        var stage = new GameObject("Stage");
+        stage.AddComponent<Varnog.Engine.UI.Canvas>();
+        stage.transform.SetParent(simulatorObject.transform, false);
+        var simulator = simulatorObject.AddComponent<RecordingSimulator>();
+        simulator.bonusOrnament = bonusSpot;
+        simulator.bonusPrefab = Template.Parse("""{ "root": { "name": "PickGame", "components": [ { "type": "korvo.BonusGameBridge" } ] } }""");
+        var viewer = viewerObject.AddComponent<MachineDesignViewer>();
+
+        Frames(2);
+        Assert.Same(machine, viewer.machine);
+        Assert.Same(simulator, MachineDesignViewer.simulators["BonusSpot"]);
+        Assert.False(viewer.isMachineActive);
+        engine.Host.RunSeconds(1.2f);
+        Assert.True(viewer.isMachineActive);
+        Assert.True(machine.animator!.enabled, "the visual machine was not started");
+
+        simulator.Activate();
+        Assert.Equal(1, simulator.launched);
+        Assert.NotNull(simulator.bridge);
+        Assert.Same(stage.transform, bonusSpot.bonusGameObject!.transform.parent);
+
+        viewer.StopMachine();
+        Assert.False(viewer.isMachineActive);
+        Assert.False(machine.animator.enabled);
+    }
 }
