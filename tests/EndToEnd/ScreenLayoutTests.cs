@@ -542,7 +542,12 @@ public class ScreenLayoutTests
             .Concat(GameObject.FindObjectsOfType<ZudizuVaruHudTooltip>().Where(t => t.gameObject.activeInHierarchy && Math.Abs(t.transform.localScale.X) > 0.99f)
                 .Select(t => ("the tip \"" + t.text + "\"", Rect(t.gameObject))))
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true })
-                .Select(q => ("the quests' tip", Rect(q.toolTip!))));
+                .Select(q => ("the quests' tip", Rect(q.toolTip!))))
+            .Concat(GameObject.FindObjectsOfType<EventPassHudIcon>()
+                .Where(i => i.tooltipAnchor?.transform.Find("Panel") is { gameObject.activeInHierarchy: true })
+                .Select(i => ("the event pass's tip \"" + i.tooltipText?.text + "\"", Rect(i.tooltipAnchor!))))
+            .Concat(GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHud>().Where(b => b.toolTip is { activeInHierarchy: true })
+                .Select(b => ("the boost's banner", Rect(b.toolTip!))));
 
     /// <summary>The icons of the live-operations bars on each side of the reels.</summary>
     static List<(string name, RectF rect)> SideIcons() =>
