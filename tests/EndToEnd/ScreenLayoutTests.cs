@@ -648,6 +648,10 @@ public class ScreenLayoutTests
         var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
         Assert.True(Inside(banner, screen), "the boost's banner " + banner + " leaves the window");
         AssertApart([("the boost's banner", banner), ("the lobby's bar", Rect("LobbyRoot/Canvas/BottomBar")), ("the boost panel", Rect(boost))]);
+        // The panel and its banner leave the social button beside the bar in sight.
+        var social = Rect("LobbyRoot/Canvas/BottomBar/SocialContainer");
+        AssertApart([("the boost panel", Rect(boost)), ("the social button", social)]);
+        AssertApart([("the boost's banner", banner), ("the social button", social)]);
     }
 
     // The events HUD slides its panes out of the window while a bonus game plays (a pick dialog over the machine, a
