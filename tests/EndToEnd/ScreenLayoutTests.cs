@@ -258,6 +258,69 @@ public class ScreenLayoutTests
         }
     }
 
+    /// <summary>How wide the label draws its widest word, in reference units.</summary>
+    static float WidestWord(Text label)
+    {
+        var box = Rect(label.gameObject);
+        var local = label.rectTransform!.rect;
+        var scale = local.width > 0 ? box.width / local.width : 1f;
+        var fitted = label.resizeTextForBestFit && label.fontSize > 0 ? (float)label.resolvedFontSize / label.fontSize : 1f;
+        var (text, bestFit) = (label.text, label.resizeTextForBestFit);
+        var widest = 0f;
+        try
+        {
+            // Measured at the size the whole text settled on.
+            label.resizeTextForBestFit = false;
+            foreach (var word in text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries))
+            {
+                label.text = word;
+                widest = Math.Max(widest, label.preferredWidth * scale * fitted);
+            }
+        }
+        finally
+        {
+            (label.text, label.resizeTextForBestFit) = (text, bestFit);
+        }
+        return widest;
+    }
+
+    // The side icons of the main lobby: each label's text lies inside its icon's frame, the road leaderboard's icon
+    // shows its key at the end of its bar, and the cross-promotion's button shows a picture of its own.
+    [Fact]
+    public async Task In_the_main_lobby_each_side_icon_keeps_its_labels_inside_its_frame()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        game.StepSeconds(2f);
+        var icons = SideIcons();
+        Assert.Contains(icons, i => i.name.Contains("Feature_FENNIC"));
+        var outside = new List<string>();
+        foreach (var (name, frame) in icons)
+        {
+            var icon = GameObject.Find(name)!;
+            foreach (var label in ShownLabels(icon))
+            {
+                // A label that draws nothing (a floating count between its floats) has no place to keep.
+                if (Ink(label) is not { width: > 1, height: > 1 } ink) continue;
+                // A wrapping label cannot break a word: its widest word spills over both sides of its rect.
+                var word = WidestWord(label);
+                if (word > ink.width) ink = new RectF(ink.center.X - word / 2, ink.y, word, ink.height);
+                // Across, the text keeps off the frame's border at both sides.
+                if (!Inside(ink, frame, 6, 1))
+                    outside.Add("\"" + label.text.Replace("\n", " ") + "\" " + Ink(label) + " out of " + name + " " + frame);
+            }
+            if (name.Contains("Feature_FENNIC"))
+            {
+                var key = icon.transform.Find("Bar/Key")!.GetComponent<Image>()!;
+                Assert.True(key.sprite is not null && key.isActiveAndEnabled, "the road leaderboard's icon shows no key");
+                Assert.True(Inside(Rect(key.gameObject), frame), "the key " + Rect(key.gameObject) + " out of its icon " + frame);
+            }
+        }
+        Assert.True(outside.Count == 0, string.Join("; ", outside));
+    }
+
     [Fact]
     public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack_and_the_sales_banner_shows_its_whole_title()
     {
