@@ -660,6 +660,7 @@ public class ScreenLayoutTests
             }
         }
         Assert.True(tips.Count > 0, "no tip showed in the machine");
+        Assert.Contains("the boost's banner", tips);
         Assert.True(crossing.Count == 0, string.Join("; ", crossing));
 
         game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 } b && b.gameObject.activeInHierarchy, "the boost's panel counting down", 60 * 60);
