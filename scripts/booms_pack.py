@@ -78,11 +78,13 @@ def hud():
         node("Reward", rt((0, 0.5), (0, 0.5), (200, 40), (190, 10)), [text("0", 32, "#FFE082")]),
         node("Timer", rt((0, 0.5), (0, 0.5), (200, 36), (190, -28)), [text("0:00:00", 28, "#FFFFFF")]),
         node("InfoButton", rt((1, 1), (1, 1), (40, 40), (-6, -30)), [image(asset("BoomsInfo"), raycast=True), BUTTON], [node("Label", fill(), [text("i", 26)])]),
-        node("ToolTip", rt((0, 0), (0, 0), (330, 70), (165, -42)), [image(asset("BoomsBadge"), sliced=True), tooltip_animator()], [
-            *[node(look, rt((0, 0), (1, 1), (-90, 0), (-30, 0)), [text(LOOKS[look], 24)], active=look == "LUCKY_LOSER")
+        # The banner is narrower than the panel, so that where it hangs under the panel it can stand beside a column of
+        # icons there rather than over them (the machine's), or beside the panel between its neighbours (the lobby's).
+        node("ToolTip", rt((0, 0), (0, 0), (260, 70), (130, -42)), [image(asset("BoomsBadge"), sliced=True), tooltip_animator()], [
+            *[node(look, rt((0, 0), (1, 1), (-80, 0), (-30, 0)), [text(LOOKS[look], 22)], active=look == "LUCKY_LOSER")
               for look in LOOKS if look not in ("NONE", "RETRIGGER")],
-            node("Multiplier", rt((1, 0.5), (1, 0.5), (80, 50), (-46, 0)), [text("2X", 30, "#FFE082")]),
-            node("Retrigger", fill(), [text("Boost over! Tap for more time", 22)], active=False)], active=False),
+            node("Multiplier", rt((1, 0.5), (1, 0.5), (70, 50), (-40, 0)), [text("2X", 28, "#FFE082")]),
+            node("Retrigger", rt((0, 0), (1, 1), (-16, -8), (0, 0)), [text("Boost over! Tap for more time", 20)], active=False)], active=False),
     ])
     return root
 

@@ -463,6 +463,16 @@ def promo_layers(name):
     return layers
 
 
+def button_layers(name):
+    layers = []
+    for i, (shape, fill, glyph, ink) in enumerate(PROMO_MOTIFS[name]):
+        at = [-76 + 38 * i, -14]
+        base = {"shape": "Circle", "scale": 0.32, "fill": fill, "offset": at} if shape == "Circle" else \
+            {"shape": "Polygon", "points": 4, "rotation": 45, "scale": 0.38, "fill": fill, "offset": at}
+        layers += [base, {"shape": "Glyph", "glyph": glyph, "scale": 0.17, "fill": ink, "offset": at}]
+    return layers + [{"shape": "Glyph", "glyph": "▶", "scale": 0.26, "fill": "#FFFFFF", "offset": [0, 28]}]
+
+
 def xpromo_sprites():
     assets = []
     for name, fill, accent, _ in PROMOS:
@@ -470,12 +480,13 @@ def xpromo_sprites():
             "shape": "RoundedRect", "width": 450, "height": 210, "radius": 28,
             "gradient": {"from": accent, "to": fill}, "outlineWidth": 6, "outlineColor": "#FFFFFF",
             "layers": promo_layers(name)}})
-    # The lobby's corner button for each promotion ("button_image_url"): the game's colours with a play mark.
+    # The lobby's corner button for each promotion ("button_image_url"): the game's colours, the motifs of its picture
+    # in a row and a play mark under them, so the button says which game it leads to.
     for name, fill, accent, _ in PROMOS:
         assets.append({"name": name + "_button", "kind": "sprite", "procedural": {
             "shape": "RoundedRect", "width": 220, "height": 104, "radius": 20,
             "gradient": {"from": accent, "to": fill}, "outlineWidth": 5, "outlineColor": "#FFFFFF",
-            "layers": [{"shape": "Glyph", "glyph": "▶", "scale": 0.55, "fill": "#FFFFFF"}]}})
+            "layers": button_layers(name)}})
     return assets
 
 

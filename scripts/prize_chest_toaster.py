@@ -27,10 +27,24 @@ def key_gain_animator(index, trigger):
                     "anyState": [{"to": trigger, "conditions": [{"parameter": trigger, "mode": "If"}], "duration": 0, "canTransitionToSelf": True}]}]}}}
 
 
+def chest_art(size, pos, colour, shade, lid_raise=0):
+    """A chest drawn from the content's chest sprites (content/resources/resources.json), tinted by its tier: a body in
+    the tier's shade, a lid in its colour (raised by lid_raise for an opened chest), two metal straps and a lock."""
+    w, h = size
+    lid = round(h * 0.42)
+    strap = max(4, round(w * 0.12))
+    lock = max(10, round(min(w, h) * 0.36))
+    return node("Box", centre(size, pos), [image(res("SlotUI/PrizeChestBody"), color=shade, sliced=True)], [
+        node("Lid", rt((0, 1), (1, 1), (round(w * 0.08), lid), (0, -lid / 2 + lid_raise)), [image(res("SlotUI/PrizeChestLid"), color=colour, sliced=True)]),
+        node("StrapLeft", rt((0.22, 0), (0.22, 1), (strap, 0), (0, lid_raise / 2)), [image(res("SlotUI/PrizeChestStrap"), sliced=True)]),
+        node("StrapRight", rt((0.78, 0), (0.78, 1), (strap, 0), (0, lid_raise / 2)), [image(res("SlotUI/PrizeChestStrap"), sliced=True)]),
+        node("Lock", centre((lock, round(lock * 1.15)), (0, h / 2 - lid)), [image(res("SlotUI/PrizeChestLock"))]),
+    ])
+
+
 def chest(index, name, colour, shade):
     return node("Chest%d" % index, rt((0, 0.5), (0, 0.5), (112, 170), (66 + 118 * index, 0)), [key_gain_animator(index, "GAIN_" + name + "_KEY")], [
-        node("Box", centre((96, 80), (0, 20)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 34), (0, -17)), [image(color=colour)])]),
-        node("Lock", centre((30, 30), (0, 8)), [image(color="#2A1A05")]),
+        chest_art((96, 80), (0, 20), colour, shade),
         node("Name", centre((112, 30), (0, -42)), [text(name, 20, colour)]),
         node("Count", centre((112, 34), (0, -72)), [text("0/0", 26)]),
         node("Bet", centre((112, 24), (0, 72)), [text("", 16, "#FFE082")]),
@@ -50,20 +64,23 @@ def opened_chest(name, colour, shade):
         node("Panel", fill(), [image(res("dialogs/panel"), sliced=True)]),
         node("Title", rt((0, 1), (1, 1), (0, 60), (0, -44)), [text(name + " CHEST OPENED!", 36, colour)]),
         # The chest sits between the title and the prizes, its lid clear of the title.
-        node("Box", centre((200, 90), (0, 80)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 30), (0, 15)), [image(color=colour)])]),
+        chest_art((200, 90), (0, 72), colour, shade, lid_raise=16),
         node("Prizes", centre((700, 170), (0, -40)), [], [node("Prize%d" % i, centre((200, 160), (-230 + 230 * i, 0))) for i in range(3)]),
         node("Collect", centre((240, 70), (0, -180)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("COLLECT", 30)])]),
     ])
 
 
 def prize(type_name, label, colour):
-    children = [node("Icon", centre((90, 90), (0, 24)), [image(color=colour)]),
+    # The prize's picture: content/resources/resources.json has one per type.
+    picture = res("SlotUI/PrizeChestPicture" + type_name)
+    children = [node("Icon", centre((90, 90), (0, 24)), [image(picture, extra={"preserveAspect": True})]),
                 node("Name", centre((200, 30), (0, -42)), [text(label, 20, colour)]),
                 node("Amount", centre((200, 36), (0, -72)), [text("", 28)])]
     components = []
     if type_name == "PrizeChestKey":
         # The key's image follows its tier: the animator's "keyType" shows the key of that colour.
-        children = [node("Icon%d" % i, centre((90, 90), (0, 24)), [image(color=c[1])], active=i == 0) for i, c in enumerate(CHESTS)] + children[1:]
+        children = [node("Icon%d" % i, centre((90, 90), (0, 24)), [image(picture, color=c[1], extra={"preserveAspect": True})], active=i == 0)
+                    for i, c in enumerate(CHESTS)] + children[1:]
         states = [{"name": "Tier%d" % i, "clip": {"name": "PrizeChestKeyPrize%d" % i, "length": 0.01, "wrapMode": "ClampForever",
                                                    "curves": [show("Icon%d" % j, j == i) for j in range(3)]}} for i in range(3)]
         components.append({"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "PrizeChestKeyPrize", "parameters": [{"name": "keyType", "type": "Int"}],
@@ -110,7 +127,7 @@ def hud_icon():
     def small(index, name, colour, shade):
         gain = key_gain_animator(index, "GAIN_" + name + "_KEY")
         return node(name.capitalize(), rt((0.5, 0.5), (0.5, 0.5), (44, 90), (-46 + 46 * index, -6)), [gain], [
-            node("Box", centre((38, 30), (0, 14)), [image(color=shade)], [node("Lid", rt((0, 1), (1, 1), (0, 12), (0, -6)), [image(color=colour)])]),
+            chest_art((38, 30), (0, 14), colour, shade),
             node("Count", centre((48, 24), (0, -18)), [text("0/0", 16)]),
         ])
     return node("Feature_PrizeChest", fill(), [image({"$asset": "FeatureIconFrame"}, raycast=True), BUTTON], [

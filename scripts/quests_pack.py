@@ -25,7 +25,8 @@ def states(body_colour, label_locked="LOCKED"):
         node("Unlocked", fill(), [image(color="#00000000")], [
             node("Glow", rt((0, 0), (1, 1), (16, 16)), [image(res("dialogs/ribbon"), sliced=True, extra={"color": "#FFE08250"})]),
             node("Label", rt((0, 0), (1, 0), (0, 44), (0, 30)), [text("NOW", 26, "#7CF29A")]),
-            node("Progress", rt((0, 1), (1, 1), (0, 40), (0, -30)), [text("", 24, "#FFFFFF")]),
+            # Inside the compartment's frame, over the machine's icon.
+            node("Progress", rt((0, 1), (1, 1), (-40, 28), (0, -39)), [text("", 22, "#FFFFFF")]),
         ], active=False),
         node("Completed", fill(), [image(color="#0E5E2380")], [node("Label", rt((0, 0), (1, 0), (0, 44), (0, 30)), [text("DONE", 26, "#B8FFC8")])],
              active=False),
@@ -48,8 +49,8 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
         # The machine's lobby icon over the compartment, its name as the caption below; a VIP machine carries a tag.
         label["rectTransform"] = centre((240, 34), (0, -62))
         label["components"][0]["fields"]["fontSize"] = 22
-        kids = [body, node("Icon", centre((136, 136), (0, 24)), [image(color="#FFFFFF")], active=False), label,
-                node("VipTag", centre((78, 34), (-72, 84)), [image(res("dialogs/panel"), sliced=True, extra={"color": "#6A1FA8"})],
+        kids = [body, node("Icon", centre((120, 120), (0, 12)), [image(color="#FFFFFF")], active=False), label,
+                node("VipTag", centre((78, 34), (-62, 62)), [image(res("dialogs/panel"), sliced=True, extra={"color": "#6A1FA8"})],
                      [node("Label", fill(), [text("VIP", 22, "#FFE082")])], active=False)]
     if kind == "QuestsLobbyMixedRewardUI":
         kids += [node("Sack", centre((200, 40), (0, 70)), [text("COIN SACK", 26, "#FFFFFF")]),
@@ -72,14 +73,14 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
                           {"path": "Check", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.25, 1.3], [0.35, 1]]}])}, "off")
         rows = [node("Task%d" % n, rt((0, 1), (1, 1), (-24, 30), (0, -20 - 34 * (n - 1))), [], [
             node("Name", rt((0, 0), (1, 1), (-40, 0), (-20, 8)), [text("", 15, "#FFFFFF", "MiddleLeft"), name_look]),
-            node("Bar", rt((0, 0), (1, 0), (-40, 8), (-20, 0)), [image(color="#1B1433")], [
-                node("Fill", fill(), [image(color="#4CD964", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
+            node("Bar", rt((0, 0), (1, 0), (-40, 8), (-20, 0)), [image(asset("QuestTaskBar"), sliced=True)], [
+                node("Fill", fill(), [image(asset("QuestTaskFill"), extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
             node("Tick", rt((1, 0.5), (1, 0.5), (26, 26), (-12, 0)), [tick_look], [
-                node("Check", fill(), [image(color="#1E8F36")], [node("Mark", fill(), [text("✓", 20)])], active=False)]),
+                node("Check", fill(), [image(asset("QuestTick"))], active=False)]),
         ]) for n in (1, 2, 3)]
         unlocked = next(k for k in kids if k["name"] == "Unlocked")
         # Below the compartment, between the rails and the bottom bar, where the route leaves room.
-        unlocked["children"].append(node("Tasks", rt((0, 0), (1, 0), (30, 110), (0, -110)), [image(color="#0A1220C0")], rows))
+        unlocked["children"].append(node("Tasks", rt((0, 0), (1, 0), (30, 110), (0, -110)), [image(asset("QuestTaskPanel"), sliced=True)], rows))
         # The compartment's padlock: shut while locked, springing open on the unlock, gone once it is open or done.
         pop = [[0, 1], [0.2, 1.35], [0.45, 0.1]]
         kids.append(node("LockState", fill(), [animator("QuestsCompartment", {
@@ -90,7 +91,7 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
             "Compartment_Unlocked": (0.01, [show("Padlock", False), show("Stamp", False)]),
             "Compartment_Completed": (0.01, [show("Padlock", False), show("Stamp", True)])}, "Compartment_Idle")], [
             padlock(),
-            node("Stamp", centre((90, 90), (80, 60)), [image(color="#1E8F36")], [node("Mark", fill(), [text("✓", 56)])], active=False),
+            node("Stamp", centre((96, 96), (76, 58)), [image(asset("QuestStamp"))], active=False),
         ]))
         # The active compartment's glow goes behind the icon, so the icon shows in its own colours.
         kids.insert(1, kids.pop(kids.index(unlocked)))
@@ -163,6 +164,28 @@ SPRITES = [
     ("QuestPadlockBody", {"shape": "RoundedRect", "width": 48, "height": 48, "radius": 9, "gradient": {"from": "#FFE27A", "to": "#C98A1A"},
                           "outlineWidth": 3, "outlineColor": "#5A2A08", "highlight": "#FFFFFF70", "border": [13, 13, 13, 13]}),
     ("QuestPadlockHole", {"shape": "Circle", "width": 24, "height": 24, "fill": "#2B1D16"}),
+    # The lobby's route in small: a pip per machine, lit once done, the jackpot cart's pip, and the ring where the train is.
+    ("QuestPip", {"shape": "Circle", "width": 48, "height": 48, "gradient": {"from": "#3A2F66", "to": "#1B1433"}, "outlineWidth": 4, "outlineColor": "#8C7BD6"}),
+    ("QuestPipLit", {"shape": "Circle", "width": 48, "height": 48, "gradient": {"from": "#B8FFC8", "to": "#1E8F36"}, "outlineWidth": 4, "outlineColor": "#FFFFFF",
+                     "highlight": "#FFFFFF70", "layers": [{"shape": "Glyph", "glyph": "✓", "scale": 0.55, "fill": "#FFFFFF"}]}),
+    ("QuestCartPip", {"shape": "RoundedRect", "width": 64, "height": 48, "radius": 12, "gradient": {"from": "#5A3A2E", "to": "#2B1D16"},
+                      "outlineWidth": 4, "outlineColor": "#C98A1A", "layers": [{"shape": "Star", "scale": 0.6, "fill": "#8A6A2A"}]}),
+    ("QuestCartPipLit", {"shape": "RoundedRect", "width": 64, "height": 48, "radius": 12, "gradient": {"from": "#FFE27A", "to": "#C98A1A"},
+                         "outlineWidth": 4, "outlineColor": "#FFFFFF", "highlight": "#FFFFFF70", "layers": [{"shape": "Star", "scale": 0.6, "fill": "#FFF8D6"}]}),
+    ("QuestPipHere", {"shape": "Ring", "width": 64, "height": 64, "innerRadius": 0.72, "gradient": {"from": "#FFF3B0", "to": "#FFC83D"}}),
+    # The active compartment's task panel: its frame, each task's bar and fill, and the tick of a task done.
+    ("QuestTaskPanel", {"shape": "RoundedRect", "width": 64, "height": 64, "radius": 14, "gradient": {"from": "#1E2A4ACC", "to": "#0A1220E6"},
+                        "outlineWidth": 3, "outlineColor": "#8C7BD6", "border": [18, 18, 18, 18]}),
+    ("QuestTaskBar", {"shape": "RoundedRect", "width": 32, "height": 12, "radius": 6, "fill": "#1B1433", "outlineWidth": 2, "outlineColor": "#4A3F80",
+                      "border": [7, 6, 7, 6]}),
+    ("QuestTaskFill", {"shape": "RoundedRect", "width": 32, "height": 12, "radius": 6, "gradient": {"from": "#9CFFB0", "to": "#2DBF4E"}, "border": [6, 6, 6, 6]}),
+    ("QuestTick", {"shape": "Circle", "width": 40, "height": 40, "gradient": {"from": "#7CF29A", "to": "#1E8F36"}, "outlineWidth": 3, "outlineColor": "#FFFFFF",
+                   "layers": [{"shape": "Glyph", "glyph": "✓", "scale": 0.6, "fill": "#FFFFFF"}]}),
+    # A done compartment's stamp: a green seal with a double rim and the tick, set at a slant.
+    ("QuestStamp", {"shape": "Polygon", "width": 128, "height": 128, "points": 16, "rotation": 12, "gradient": {"from": "#5FE07F", "to": "#1B7A31"},
+                    "outlineWidth": 5, "outlineColor": "#E8FFE9", "highlight": "#FFFFFF50",
+                    "layers": [{"shape": "Ring", "scale": 0.74, "innerRadius": 0.88, "fill": "#E8FFE9"},
+                               {"shape": "Glyph", "glyph": "✓", "scale": 0.5, "fill": "#FFFFFF", "offset": [0, 2]}]}),
     ("QuestCoin", {"shape": "Circle", "width": 80, "height": 80, "gradient": {"from": "#FFF59D", "to": "#F9A825"}, "outlineWidth": 5,
                    "outlineColor": "#A86A00", "highlight": "#FFFFFF80", "layers": [{"shape": "Glyph", "glyph": "$", "scale": 0.55, "fill": "#8A5A00"}]}),
 ]
@@ -184,11 +207,13 @@ def minimap():
     marks = ["Pip1", "Pip2", "Pip3", "Cart"]
     states = {"minimap_wagon%d" % n: (0.01, [show(m + "/Lit", i < n - 1) for i, m in enumerate(marks)] + [show(m + "/Here", i == n - 1) for i, m in enumerate(marks)])
               for n in range(1, 5)}
-    kids = [node("Line", centre((330, 6), (0, 0)), [image(color="#6D4C41")])]
+    kids = [node("Line", centre((330, 8), (0, 0)), [image(asset("QuestTrainDark"), sliced=True)])]
     for i, m in enumerate(marks):
-        kids.append(node(m, centre((40, 40) if m != "Cart" else (56, 40), (-150 + 100 * i, 0)), [image(color="#1B1433")], [
-            node("Lit", fill(), [image(color="#4CD964" if m != "Cart" else "#FFC83D")], active=False),
-            node("Here", rt((0, 0), (1, 1), (10, 10)), [image(color="#FFE08280")], active=False)]))
+        pip, lit = ("QuestPip", "QuestPipLit") if m != "Cart" else ("QuestCartPip", "QuestCartPipLit")
+        kids.append(node(m, centre((40, 40) if m != "Cart" else (56, 44), (-150 + 100 * i, 0)), [image(asset(pip))], [
+            node("Lit", fill(), [image(asset(lit))], active=False),
+            # The place the train stands at: a ring around its pip.
+            node("Here", rt((0, 0), (1, 1), (16, 16)), [image(asset("QuestPipHere"))], active=False)]))
     return node("Minimap", centre((380, 50), (0, 300)), [animator("QuestsMinimap", states, "minimap_wagon1")], kids)
 
 

@@ -1,17 +1,19 @@
 #!/usr/bin/env python3
 """Writes the coin shower of the super bonus reward (content/resources/DialogPrefabs/SuperBonusRewardDialog.json): coins
-falling across the panel behind the rows while the parts roll up. The rest of the dialog is kept as it stands. Edit
-the shower here and run it again."""
+falling down the screen on both sides of the panel, behind it, once the parts have rolled up, so that none crosses the
+rows it celebrates. The rest of the dialog is kept as it stands. Edit the shower here and run it again."""
 import json
 import os
 import re
 
 PATH = os.path.join(os.path.dirname(__file__), "..", "content", "resources", "DialogPrefabs", "SuperBonusRewardDialog.json")
 
-TOP, BOTTOM, LENGTH = 470, -470, 1.6
-# Each coin: its x, size and how far through its fall it starts, so they never land together.
-COINS = [(-520, 56, 0.0), (-400, 44, 0.55), (-290, 60, 0.25), (-170, 40, 0.8), (-60, 52, 0.4), (60, 46, 0.1),
-         (170, 58, 0.65), (290, 42, 0.3), (400, 54, 0.9), (520, 48, 0.5), (-460, 36, 0.7), (460, 38, 0.15)]
+# From above the screen's top to below its bottom (the reference screen is 1080 high), in the screen's middle.
+TOP, BOTTOM, LENGTH = 600, -600, 2.0
+# Each coin: its x, size and how far through its fall it starts, so they never land together. The panel is 1200
+# wide about the middle: the coins fall in the 360 on each side of it.
+COINS = [(-910, 56, 0.0), (-840, 44, 0.55), (-770, 60, 0.25), (-700, 40, 0.8), (-650, 52, 0.4), (-880, 38, 0.7),
+         (650, 46, 0.1), (720, 58, 0.65), (790, 42, 0.3), (860, 54, 0.9), (920, 48, 0.5), (690, 36, 0.15)]
 
 
 def fall_keys(phase):
@@ -41,9 +43,9 @@ def shower():
     animator = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "SuperBonusCoinShower", "parameters": [], "layers": [
         {"name": "Base Layer", "defaultState": "Fall", "anyState": [],
          "states": [{"name": "Fall", "clip": {"name": "SuperBonusCoinShowerFall", "length": LENGTH, "wrapMode": "Loop", "curves": curves}}]}]}}}
-    # The panel's own size, clipped to it, so the coins stay inside its frame.
+    # The whole screen, clipped to it.
     return {"name": "CoinShower", "layer": 5,
-            "rectTransform": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-40, -40], "anchoredPosition": [0, 0]},
+            "rectTransform": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0], "anchoredPosition": [0, 0]},
             "active": False, "components": [{"type": "RectMask2D"}, animator], "children": coins}
 
 
@@ -51,10 +53,17 @@ def main():
     text = open(PATH, encoding="utf-8").read()
     comment = re.match(r"\{\s*(//[^\n]*)\n", text).group(1)
     dialog = json.loads(re.sub(r"^\s*//[^\n]*\n", "", text, count=1, flags=re.M))
-    panel = next(c for c in dialog["root"]["children"] if c["name"] == "Panel")
-    kids = [c for c in panel["children"] if c["name"] != "CoinShower"]
-    # Behind the header and the rows, just over the panel's own picture.
-    panel["children"] = [shower()] + kids
+    root = dialog["root"]
+    panel = next(c for c in root["children"] if c["name"] == "Panel")
+    panel["children"] = [c for c in panel["children"] if c["name"] != "CoinShower"]
+    # Over the dim, behind the panel.
+    kids = [c for c in root["children"] if c["name"] != "CoinShower"]
+    at = next(i for i, c in enumerate(kids) if c["name"] == "Panel")
+    root["children"] = kids[:at] + [shower()] + kids[at:]
+    for component in root["components"]:
+        for variable in component.get("fields", {}).get("variables", []):
+            if variable.get("variableName") == "coinShower":
+                variable["gameObject"] = {"$ref": "CoinShower"}
     out = json.dumps(dialog, indent=1, ensure_ascii=False)
     with open(PATH, "w", encoding="utf-8") as f:
         f.write("{\n  " + comment + "\n" + out[2:] + "\n")

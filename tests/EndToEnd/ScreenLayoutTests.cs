@@ -258,6 +258,69 @@ public class ScreenLayoutTests
         }
     }
 
+    /// <summary>How wide the label draws its widest word, in reference units.</summary>
+    static float WidestWord(Text label)
+    {
+        var box = Rect(label.gameObject);
+        var local = label.rectTransform!.rect;
+        var scale = local.width > 0 ? box.width / local.width : 1f;
+        var fitted = label.resizeTextForBestFit && label.fontSize > 0 ? (float)label.resolvedFontSize / label.fontSize : 1f;
+        var (text, bestFit) = (label.text, label.resizeTextForBestFit);
+        var widest = 0f;
+        try
+        {
+            // Measured at the size the whole text settled on.
+            label.resizeTextForBestFit = false;
+            foreach (var word in text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries))
+            {
+                label.text = word;
+                widest = Math.Max(widest, label.preferredWidth * scale * fitted);
+            }
+        }
+        finally
+        {
+            (label.text, label.resizeTextForBestFit) = (text, bestFit);
+        }
+        return widest;
+    }
+
+    // The side icons of the main lobby: each label's text lies inside its icon's frame, the road leaderboard's icon
+    // shows its key at the end of its bar, and the cross-promotion's button shows a picture of its own.
+    [Fact]
+    public async Task In_the_main_lobby_each_side_icon_keeps_its_labels_inside_its_frame()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        game.StepSeconds(2f);
+        var icons = SideIcons();
+        Assert.Contains(icons, i => i.name.Contains("Feature_FENNIC"));
+        var outside = new List<string>();
+        foreach (var (name, frame) in icons)
+        {
+            var icon = GameObject.Find(name)!;
+            foreach (var label in ShownLabels(icon))
+            {
+                // A label that draws nothing (a floating count between its floats) has no place to keep.
+                if (Ink(label) is not { width: > 1, height: > 1 } ink) continue;
+                // A wrapping label cannot break a word: its widest word spills over both sides of its rect.
+                var word = WidestWord(label);
+                if (word > ink.width) ink = new RectF(ink.center.X - word / 2, ink.y, word, ink.height);
+                // Across, the text keeps off the frame's border at both sides.
+                if (!Inside(ink, frame, 6, 1))
+                    outside.Add("\"" + label.text.Replace("\n", " ") + "\" " + Ink(label) + " out of " + name + " " + frame);
+            }
+            if (name.Contains("Feature_FENNIC"))
+            {
+                var key = icon.transform.Find("Bar/Key")!.GetComponent<Image>()!;
+                Assert.True(key.sprite is not null && key.isActiveAndEnabled, "the road leaderboard's icon shows no key");
+                Assert.True(Inside(Rect(key.gameObject), frame), "the key " + Rect(key.gameObject) + " out of its icon " + frame);
+            }
+        }
+        Assert.True(outside.Count == 0, string.Join("; ", outside));
+    }
+
     [Fact]
     public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack_and_the_sales_banner_shows_its_whole_title()
     {
@@ -542,7 +605,12 @@ public class ScreenLayoutTests
             .Concat(GameObject.FindObjectsOfType<ZudizuVaruHudTooltip>().Where(t => t.gameObject.activeInHierarchy && Math.Abs(t.transform.localScale.X) > 0.99f)
                 .Select(t => ("the tip \"" + t.text + "\"", Rect(t.gameObject))))
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true })
-                .Select(q => ("the quests' tip", Rect(q.toolTip!))));
+                .Select(q => ("the quests' tip", Rect(q.toolTip!))))
+            .Concat(GameObject.FindObjectsOfType<EventPassHudIcon>()
+                .Where(i => i.tooltipAnchor?.transform.Find("Panel") is { gameObject.activeInHierarchy: true })
+                .Select(i => ("the event pass's tip \"" + i.tooltipText?.text + "\"", Rect(i.tooltipAnchor!))))
+            .Concat(GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHud>().Where(b => b.toolTip is { activeInHierarchy: true })
+                .Select(b => ("the boost's banner", Rect(b.toolTip!))));
 
     /// <summary>The icons of the live-operations bars on each side of the reels.</summary>
     static List<(string name, RectF rect)> SideIcons() =>
@@ -592,6 +660,7 @@ public class ScreenLayoutTests
             }
         }
         Assert.True(tips.Count > 0, "no tip showed in the machine");
+        Assert.Contains("the boost's banner", tips);
         Assert.True(crossing.Count == 0, string.Join("; ", crossing));
 
         game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 } b && b.gameObject.activeInHierarchy, "the boost's panel counting down", 60 * 60);
@@ -643,6 +712,10 @@ public class ScreenLayoutTests
         var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
         Assert.True(Inside(banner, screen), "the boost's banner " + banner + " leaves the window");
         AssertApart([("the boost's banner", banner), ("the lobby's bar", Rect("LobbyRoot/Canvas/BottomBar")), ("the boost panel", Rect(boost))]);
+        // The panel and its banner leave the social button beside the bar in sight.
+        var social = Rect("LobbyRoot/Canvas/BottomBar/SocialContainer");
+        AssertApart([("the boost panel", Rect(boost)), ("the social button", social)]);
+        AssertApart([("the boost's banner", banner), ("the social button", social)]);
     }
 
     // The events HUD slides its panes out of the window while a bonus game plays (a pick dialog over the machine, a

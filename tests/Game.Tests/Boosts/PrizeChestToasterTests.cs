@@ -212,7 +212,18 @@ public sealed class PrizeChestToasterTests : IDisposable
         var shown = Assert.Single(chest.laidOut);
         Assert.Same(chest.prizeLocations[0], shown.transform.parent);
         Assert.Equal(label, shown.transform.Find("Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+        // Each prize shows its own picture, and the chest above them is drawn, not filled: body, lid, straps and lock.
+        Assert.NotNull(shown.transform.Find("Icon")!.GetComponent<Varnog.Engine.UI.Image>()!.sprite);
+        AssertDrawnChest(chest.transform.Find("Box")!);
+        for (var i = 0; i < 3; i++) AssertDrawnChest(toaster.keyTargets[i]!.Find("Box")!);
         Assert.Equal((gems, state), (UserGameData.instance.magicSpinsState.collectedMagicSpinGems, UserGameData.instance.magicSpinsState.state));
+    }
+
+    static void AssertDrawnChest(Transform box)
+    {
+        var parts = box.GetComponentsInChildren<Varnog.Engine.UI.Image>(true);
+        Assert.Equal(["Box", "Lid", "StrapLeft", "StrapRight", "Lock"], parts.Select(p => p.gameObject.name));
+        Assert.All(parts, p => Assert.True(p.sprite is not null, box.name + "/" + p.gameObject.name + " is a plain box"));
     }
 
     [Fact]
@@ -228,6 +239,7 @@ public sealed class PrizeChestToasterTests : IDisposable
         var shown = Assert.Single(toaster.openChest!.laidOut);
         Assert.Equal(2, shown.GetComponent<KeyPrizeController>()!.animator!.GetInteger("keyType"));
         Assert.True(shown.transform.Find("Icon2")!.gameObject.activeSelf);
+        Assert.NotNull(shown.transform.Find("Icon2")!.GetComponent<Varnog.Engine.UI.Image>()!.sprite);
         Assert.False(shown.transform.Find("Icon0")!.gameObject.activeSelf);
     }
 

@@ -282,6 +282,35 @@ public sealed class DialogTemplateTests : IDisposable
         Assert.False(total.Overlaps(row), "TOTAL " + total + " across the level row " + row);
     }
 
+    // The super bonus reward's coin shower celebrates the total without hiding it: the coins fall beside the panel,
+    // and none is drawn where a line of the reward's text is, however far it has fallen.
+    [Fact]
+    public void The_super_bonus_rewards_falling_coins_keep_clear_of_its_text()
+    {
+        var dialog = ShowAndWait<Dialog>("superbonus_daily_bonus_reward", SampleParameters("superbonus_daily_bonus_reward"));
+        var shower = dialog.transform.Find("CoinShower")?.gameObject ?? dialog.transform.Find("Panel/CoinShower")!.gameObject;
+        bed.StepUntil(() => shower.activeInHierarchy, 60 * 30);
+        var coins = 0;
+        var crossing = new List<string>();
+        for (var frame = 0; frame < 120; frame += 4)
+        {
+            bed.Host.RunFrames(4);
+            var backend = new Varnog.Engine.Rendering.RecordingRenderBackend();
+            bed.Host.Engine.RenderFrame(backend);
+            var drawn = backend.Commands;
+            var texts = drawn.Where(c => c.Kind is Varnog.Engine.Rendering.DrawKind.Glyph or Varnog.Engine.Rendering.DrawKind.Text).ToList();
+            foreach (var coin in drawn.Where(c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture?.Name?.Contains("shower_coin") == true))
+            {
+                coins++;
+                foreach (var text in texts)
+                    if (coin.Rect.Intersect(text.Rect) is { width: > 1, height: > 1 })
+                        crossing.Add("a coin " + coin.Rect + " on the text at " + text.Rect);
+            }
+        }
+        Assert.True(coins > 0, "no coin fell");
+        Assert.True(crossing.Count == 0, crossing.Count + " crossings: " + string.Join("; ", crossing.Take(4)));
+    }
+
     [Fact]
     public void The_generic_dialog_shows_its_texts_and_leaving_by_the_action_runs_only_the_finish_handler()
     {

@@ -279,6 +279,14 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal(["SPIN 4 TIMES", "JUST PLAY"], wagon.challengeNames.Take(2).Select(t => t!.text));
             Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.transform.Find("Check")!.gameObject.activeSelf));
             Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
+            // The count of tasks done stands inside the compartment's frame, not across its edge.
+            RectF At(string path) => ((RectTransform)wagon.transform.Find(path)!).GetScreenRect();
+            var (count, frame) = (At("Unlocked/Progress"), At("Body"));
+            Assert.True(count.xMin >= frame.xMin && count.xMax <= frame.xMax && count.yMin >= frame.yMin && count.yMax <= frame.yMax,
+                "\"" + wagon.transform.Find("Unlocked/Progress")!.GetComponent<Varnog.Engine.UI.Text>()!.text + "\" " + count + " across the compartment's frame " + frame);
+            // The task panel, its bars and ticks and the done stamp are drawn from the pack's pictures, not filled boxes.
+            foreach (var part in new[] { "Unlocked/Tasks", "Unlocked/Tasks/Task1/Bar", "Unlocked/Tasks/Task1/Bar/Fill", "Unlocked/Tasks/Task1/Tick/Check", "LockState/Stamp" })
+                Assert.True(wagon.transform.Find(part)!.GetComponent<Varnog.Engine.UI.Image>()!.sprite is not null, part + " is a plain box");
             // A locked compartment shows no bars.
             Assert.False(lobby.challengeComponents[2].transform.Find("Unlocked")!.gameObject.activeSelf);
             lobby.OnClose(true, true);

@@ -14,8 +14,18 @@ public class BoostHudContainer : Behaviour
 {
     public const string PREFAB = "Booms_Hud";
 
-    /// <summary>The height of the panel on the screen, from the bottom (0) to the top (1); the panel keeps to the left edge.</summary>
+    /// <summary>The height of the panel on the screen, from the bottom (0) to the top (1).</summary>
     public float anchorY = 0.7f;
+
+    /// <summary>Where the panel's left edge stands, in reference units from the container's left.</summary>
+    public float panelLeft = 10f;
+
+    /// <summary>
+    /// Where the left edge of the banner hanging under the panel stands, in reference units from the container's left,
+    /// so that it keeps beside what stands under the panel (the machine's column of feature icons); 0 keeps it under
+    /// the panel's left edge.
+    /// </summary>
+    public float bannerLeft;
 
     /// <summary>
     /// How much of the container's bottom, in reference units, its banner keeps clear of (the lobby's bar with the
@@ -55,12 +65,21 @@ public class BoostHudContainer : Behaviour
         if (hud.GetComponent<RectTransform>() is { } rect)
         {
             rect.anchorMin = rect.anchorMax = new Vector2(0f, anchorY);
-            rect.anchoredPosition = new Vector2(rect.sizeDelta.X / 2f + 10f, 0f);
+            rect.anchoredPosition = new Vector2(rect.sizeDelta.X * rect.pivot.X + panelLeft, 0f);
         }
+        KeepBannerBesideTheIcons(hud);
         KeepBannerOffTheFloor(hud);
         boostHud = hud.AddComponent<BoostHud>();
         if (hud.transform.Find("Badge")?.gameObject is { } badge) boomsHud = badge.AddComponent<BoomsHud>();
         hudAttached = true;
+    }
+
+    void KeepBannerBesideTheIcons(GameObject hud)
+    {
+        if (bannerLeft <= 0 || hud.GetComponent<RectTransform>() is not { } panel || hud.transform.Find("ToolTip")?.GetComponent<RectTransform>() is not { } banner) return;
+        var panelLeftEdge = panel.anchoredPosition.X - panel.sizeDelta.X * panel.pivot.X;
+        var x = bannerLeft - panelLeftEdge + banner.sizeDelta.X * banner.pivot.X - banner.anchorMin.X * panel.sizeDelta.X;
+        banner.anchoredPosition = new Vector2(x, banner.anchoredPosition.Y);
     }
 
     /// <summary>
