@@ -99,12 +99,6 @@ public class BootstrapData : Behaviour
             KORVOLogger.Log(LogChannel.SYSTEM, string.Format(CultureInfo.InvariantCulture, "TOLVA initialization starting -- TOLVA game ID (TOLVA_APP_ID) is {0}", appId));
             if (!kit.isInitialized) kit.Initialize(appId);
         }
-        // The social networks log in through the kit: with a kit that refused to start they would fail on it.
-        if (!kit.isInitialized)
-        {
-            KORVOLogger.Warning(LogChannel.SYSTEM, "TOLVA is not initialized: the social networks are not started");
-            return;
-        }
         LoadTimeline.Note("kit start", "social networks");
         if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
     }
@@ -153,8 +147,7 @@ public class BootstrapData : Behaviour
     {
         if (inert) return;
         var duration = GetUnixTime() - appStartTime;
-        // A player who never signed in has no session on the server to end: the request would only be refused.
-        if (!string.IsNullOrEmpty(UserGameData.instance.accessToken)) new SessionRequestHandler("end", duration).ExecuteQueued();
+        new SessionRequestHandler("end", duration).ExecuteQueued();
         KORVOSwrve.instance.NamedEvent("session_end", new Dictionary<string, string>
         {
             ["platform"] = Application.platform.ToString(),
