@@ -114,18 +114,12 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
         return InternalLazyGetResult(resultAsRawJson);
     }
 
-    /// <summary>Whether the record needs nothing of the engine to be read, so a handler that reads it at once may read it on a worker (not by default).</summary>
-    protected virtual bool RecordIsPlainData => false;
-
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest www) =>
-        getResultLazily || !RecordIsPlainData ? null : BackgroundWork.ReadLater(www.text ?? string.Empty, ServletResultContainer<T>.Read);
-
     protected override T? InternalLazyGetResult(string text)
     {
         ServletResultContainer<T>? envelope;
         try
         {
-            envelope = BackgroundWork.TakeOrRead(replyReadOffMainThread, text, ServletResultContainer<T>.Read);
+            envelope = ServletResultContainer<T>.Read(text);
         }
         catch (JsonException)
         {

@@ -34,6 +34,30 @@ public sealed class RequestJobTests : IDisposable
         public LoyaltyJob() : base("LoyaltyJob", "quorvel/status") { }
     }
 
+    sealed class EchoHandler : ApiRequestHandler<Reply>
+    {
+        public EchoHandler() : base("user/echo", false, 10000) { }
+    }
+
+    [Fact]
+    public void A_handlers_retry_assembles_its_url_again_so_the_server_in_force_then_gets_it()
+    {
+        using var moved = new ScriptedServer();
+        moved.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(500));
+        var handler = new EchoHandler();
+        handler.OverrideRetries(1, 1f);
+        handler.CallbackExecute(_ => { });
+        bed.RunUntil(() => bed.Server.Count("GET", "/5/user/echo") == 1);
+        // The game server's address changes while the retry waits.
+        Configs.API_SERVER_PATH = moved.BaseUrl;
+
+        bed.RunUntil(() => handler.GetRequestStatus() is RequestStatus.SUCCESS or RequestStatus.FAILURE);
+
+        Assert.Equal((RequestStatus.SUCCESS, 1, 1), (handler.GetRequestStatus(), bed.Server.Count("GET", "/5/user/echo"), moved.Count("GET", "/5/user/echo")));
+        Assert.Contains("Ada", handler.GetRawJSON());
+    }
+
     static string Envelope(string data, string version = "hash-1") => "{\"success\":true,\"status\":0,\"message\":\"\",\"version\":\"" + version + "\",\"data\":" + data + "}";
 
     [Fact]
@@ -109,16 +133,18 @@ public sealed class RequestJobTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("<html>maintenance</html>")]
-    public void An_empty_or_non_json_reply_fails_the_job(string body)
+    public void An_empty_or_non_json_reply_is_logged_and_the_job_goes_on_to_its_results_with_none(string body)
     {
         bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: body));
         var job = new EchoJob("user/echo");
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
 
-        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        // The job's own results step says what a reply without a record means; this job has none to say, so it succeeds.
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.Null(job.results);
-        Assert.True(AppStatusManager.apiRequestFailed);
+        Assert.False(AppStatusManager.apiRequestFailed);
+        Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Could not find json file at location ", StringComparison.Ordinal));
     }
 
     [Fact]

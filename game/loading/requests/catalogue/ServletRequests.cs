@@ -204,7 +204,6 @@ public class VIPProgressiveCheckRequestHandler : ApiRequestHandler<VIPProgressiv
 {
     public VIPProgressiveCheckRequestHandler() : base("vip/check", false, 120000) { }
 
-    protected override bool RecordIsPlainData => true;
 }
 
 public class VIPProgressiveClaimRequestHandler : ApiRequestHandler<VIPProgressiveClaimServletResult>
@@ -221,8 +220,6 @@ public class VIPProgressiveJackpotsRequestHandler : ApiRequestHandler<VipProgres
 {
     public VIPProgressiveJackpotsRequestHandler() : base("vip/info", false, 120000) { }
 
-    // The entries' tiers are looked up when the answer is taken, on the main thread.
-    protected override bool RecordIsPlainData => true;
 }
 
 /// <summary>"wap": the wide-area progressives per machine; its failure never opens the error screen at once.</summary>
@@ -232,7 +229,6 @@ public class WideAreaProgressiveRequestHandler : ApiRequestHandler<Dictionary<st
 
     public WideAreaProgressiveRequestHandler(int timeoutMs) : this(false, timeoutMs) { }
 
-    protected override bool RecordIsPlainData => true;
 
     public override bool isSwitchingToErrorScreenRequired => false;
 }
