@@ -203,13 +203,14 @@ public sealed class RequestJobTests : IDisposable
         var refused = new RefusedHandler();
         korvo.RoutineRunner.instance.StartCoroutine(refused.Execute());
         bed.Host.RunFrames(2);
+        // Refused at the queue's door, the handler never runs: its record is left all the same.
+        new RefusedHandler().ExecuteQueued();
 
-        Assert.Equal(2, latency.batch.Count);
-        var (first, second) = (latency.batch.First(), latency.batch.Last());
-        Assert.Equal(typeof(EchoJob).FullName, first.requestType);
-        Assert.Equal("user-1", first.userID);
-        Assert.Equal(typeof(RefusedHandler).FullName, second.requestType);
-        Assert.Equal(0, second.roundtrip);
+        Assert.Equal(3, latency.batch.Count);
+        var records = latency.batch.ToArray();
+        Assert.Equal(typeof(EchoJob).FullName, records[0].requestType);
+        Assert.Equal("user-1", records[0].userID);
+        Assert.All(records.Skip(1), r => Assert.Equal((typeof(RefusedHandler).FullName, 0L), (r.requestType, (long)r.roundtrip)));
     }
 
     sealed class ExperimentJob : ApiNetworkJob<Reply>
