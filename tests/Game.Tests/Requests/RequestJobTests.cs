@@ -58,6 +58,31 @@ public sealed class RequestJobTests : IDisposable
         Assert.Contains("Ada", handler.GetRawJSON());
     }
 
+    [Theory]
+    [InlineData("""{"success":false,"status":401,"message":"","version":"v9","data":{"statusCode":401,"errorDescription":"bad token"}}""", "Auth Reqeust failed status code 401 bad token")]
+    [InlineData("""{"success":true,"status":200,"message":"","version":"","data":{"statusCode":200}}""", "Auth Reqeust suceeded without version, status code: 200")]
+    public void An_auth_answer_that_is_refused_or_has_no_version_is_logged_as_an_error(string reply, string line)
+    {
+        bed.Server.On("/5/auth", new ScriptedServer.Answer(Body: reply));
+        var handler = new XAuthRequestHandler();
+        handler.CallbackExecute(_ => { });
+        bed.RunUntil(() => handler.GetRequestStatus() is RequestStatus.SUCCESS or RequestStatus.FAILURE);
+
+        Assert.Contains(bed.Log.Shipped, l => l.type == LogType.Error && l.message == line);
+    }
+
+    [Fact]
+    public void A_failed_session_request_asks_for_the_error_screen_at_once()
+    {
+        bed.Server.On("/5/session", new ScriptedServer.Answer(500));
+        var handler = new SessionRequestHandler("start", 0);
+        handler.CallbackExecute(_ => { });
+        bed.RunUntil(() => handler.GetRequestStatus() is RequestStatus.SUCCESS or RequestStatus.FAILURE);
+
+        // A required failure is reported without counting towards the tenth optional one.
+        Assert.Equal((RequestStatus.FAILURE, true, 0), (handler.GetRequestStatus(), AppStatusManager.apiRequestFailed, AppStatusManager.failAttemptsCounter));
+    }
+
     static string Envelope(string data, string version = "hash-1") => "{\"success\":true,\"status\":0,\"message\":\"\",\"version\":\"" + version + "\",\"data\":" + data + "}";
 
     [Fact]

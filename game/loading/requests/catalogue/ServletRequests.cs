@@ -30,6 +30,32 @@ public class XAuthRequestHandler : ApiRequestHandler<AuthRequestResult>
     public XAuthRequestHandler() : base("auth", false, 30000) { }
 
     public override bool isAuthRequired => false;
+
+    public const string PLAYER_MESSAGE = "Whoops! There was an error entering the casino. Please restart the app!";
+
+    /// <summary>A refused or versionless answer is logged; one with a version hands it to the data-repository watcher; then the usual reading.</summary>
+    protected override AuthRequestResult? InternalLazyGetResult(string text)
+    {
+        ServletResultContainer<AuthRequestResult>? envelope;
+        try
+        {
+            envelope = ServletResultContainer<AuthRequestResult>.Read(text);
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            envelope = null;
+        }
+        if (envelope is not null)
+        {
+            var statusCode = (envelope.data?.statusCode ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!envelope.success)
+                KORVOLogger.Error(LogChannel.NETWORK, "Auth Reqeust failed status code " + statusCode + " " + envelope.data?.errorDescription, null, false, PLAYER_MESSAGE);
+            else if (string.IsNullOrEmpty(envelope.version))
+                KORVOLogger.Error(LogChannel.NETWORK, "Auth Reqeust suceeded without version, status code: " + statusCode, null, false, PLAYER_MESSAGE);
+            else DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
+        }
+        return base.InternalLazyGetResult(text);
+    }
 }
 
 /// <summary>"cheat": a developer tool's cheat of a type (the server honours it only in developer mode).</summary>
