@@ -238,8 +238,6 @@ try
         Func<float>? warmed = null;
         if (host is WindowHost)
         {
-            // The kit's start (its container, its packages, the social start-up) likewise, a step at a time.
-            korvo.TOLVAServices.FrameStartBudgetMilliseconds = 5;
             // The lobby's cards have their icons made on workers before they are built.
             korvo.CarouselView.PrepareCardsInBackground = true;
             // The events slider copies its panes and dots a frame at a time before the lobby's first entry asks for them.

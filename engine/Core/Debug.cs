@@ -53,6 +53,22 @@ public static class Debug
         Dispatch(LogType.Exception, text, exception.ToString(), context);
     }
 
+    /// <summary>A line in world space that the cameras of the running engine draw for the given seconds (at least one frame).</summary>
+    public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end, Color color, float duration = 0f)
+    {
+        if (EngineCore.Current is { } core) Rendering.RenderPipeline.For(core).AddDebugLine(start, end, color, duration);
+    }
+
+    /// <summary>A line from <paramref name="start"/> along <paramref name="direction"/> (its length is the line's).</summary>
+    public static void DrawRay(System.Numerics.Vector3 start, System.Numerics.Vector3 direction, Color color, float duration = 0f) =>
+        DrawLine(start, start + direction, color, duration);
+
+    /// <summary>Stops in the debugger when one is attached: our engine has no editor to pause.</summary>
+    public static void Break()
+    {
+        if (Debugger.IsAttached) Debugger.Break();
+    }
+
     public static void Assert(bool condition, string? message = null)
     {
         if (!condition)

@@ -23,6 +23,17 @@ public sealed class RenderPipeline
     static readonly Comparison<DrawItem> DrawOrderComparison = DrawOrder;
     RenderContext? _context;
     int _hierarchy;
+    readonly List<DebugLine> _debugLines = new();
+
+    /// <summary>A line in world space that every camera draws until <c>Until</c> (game time), and in one frame at least.</summary>
+    sealed record DebugLine(Vector3 Start, Vector3 End, Color Color, float Until)
+    {
+        public bool Shown;
+    }
+
+    /// <summary>Draws a line in world space over every camera's world for the given seconds (at least the next frame).</summary>
+    public void AddDebugLine(Vector3 start, Vector3 end, Color color, float seconds) =>
+        _debugLines.Add(new DebugLine(start, end, color, Time.time + Math.Max(0f, seconds)));
 
     RenderPipeline(EngineCore core)
     {
@@ -85,6 +96,13 @@ public sealed class RenderPipeline
             Debug.LogException(ex);
         }
         Collect();
+        // A debug line is drawn in the frame it was asked in at least, and until its time has passed.
+        var now = Time.time;
+        for (var i = _debugLines.Count - 1; i >= 0; i--)
+        {
+            if (_debugLines[i].Shown && _debugLines[i].Until < now) _debugLines.RemoveAt(i);
+            else _debugLines[i].Shown = true;
+        }
         var context = _context is { } c && ReferenceEquals(c.Backend, backend) ? c : _context = new RenderContext(backend);
         var worldDrawn = 0;
         // A camera drawn may enable or disable another; the frame keeps the order it started with.
@@ -178,6 +196,9 @@ public sealed class RenderPipeline
                     Debug.LogException(ex);
                 }
             }
+            foreach (var line in _debugLines)
+                if (context.Project(line.Start, out var from, out _) && context.Project(line.End, out var to, out _))
+                    backend.DrawLine(from, to, 1f, line.Color);
             return drawn;
         }
         finally

@@ -160,7 +160,6 @@ public class AppStatusManager : Behaviour
     /// </summary>
     public static void NotifyApiRequestFailed(int statusCode, bool isSwitchingToErrorScreenRequired, string requestName)
     {
-        ConfirmConnectionAfterFailure(statusCode);
         apiRequestFailed = true;
         apiRequestNameThatCausedFailure = requestName;
         errorStatusCode = statusCode;
@@ -185,7 +184,6 @@ public class AppStatusManager : Behaviour
 
     public static void NotifyNetworkRequestFailed(int statusCode, string requestName)
     {
-        ConfirmConnectionAfterFailure(statusCode);
         networkRequestFailed = true;
         networkRequestNameThatCausedFailure = requestName;
         errorStatusCode = statusCode;
@@ -236,17 +234,6 @@ public class AppStatusManager : Behaviour
 
     static bool IsErrorScreenShownOrComing =>
         NavService.isErrorActive || NavService.transitionContext == NavService.TransitionContext.TransitionToError;
-
-    /// <summary>
-    /// A request that failed without any status never reached a server: whether the server is gone or only that
-    /// request was lost is asked of the server's port at once, so the error screen that follows names the lost
-    /// connection rather than an unknown error.
-    /// </summary>
-    static void ConfirmConnectionAfterFailure(int statusCode)
-    {
-        if (statusCode > 0 || isInternetConnectionValid != AppCondition.Valid) return;
-        if (!confirmInternetReachable()) isInternetConnectionValid = AppCondition.Invalid;
-    }
 
     internal static void CheckReachability()
     {

@@ -33,7 +33,6 @@ public class BootstrapData : Behaviour
     public long appStartTime { get; private set; }
 
     bool inert;
-    TOLVAServices.ContainerMaking? kitContainerAhead;
 
     public static long GetUnixTime() => TimeUtils.Clock.GetUtcNow().ToUnixTimeSeconds();
 
@@ -78,9 +77,6 @@ public class BootstrapData : Behaviour
     protected override void OnDestroy()
     {
         if (inert || !ReferenceEquals(instance, this)) return;
-        // A container made ahead for a kit that never came: its journals and worker go with the root.
-        kitContainerAhead?.Dispose();
-        kitContainerAhead = null;
         // Only an engine shutdown destroys the root; a later engine in the same process starts from scratch.
         Varnog.Engine.Debug.LogMessageReceived -= OnEngineLog;
         ConsoleLoopbackPage.Stop();
@@ -88,73 +84,11 @@ public class BootstrapData : Behaviour
         instance = null;
     }
 
-    /// <summary>
-    /// Starts the maker's kit with the deployment's game id; an empty id is refused with an error. With the kit's
-    /// frame budget set, this happens over the frames after the call, once the kit's container is built.
-    /// </summary>
+    /// <summary>Starts the maker's kit with the deployment's game id; an empty id is refused with an error.</summary>
     public void InitTOLVA()
     {
         if (inert) return;
         var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
-        kit.RunStartWork(StartKit(kit).GetEnumerator());
-    }
-
-    /// <summary>
-    /// Begins making the kit's container ahead of the kit's start, a step at a time within the kit's frame budget, while
-    /// the load's first requests (the runtime configuration, the account) are under way: the kit, once added, takes it
-    /// over where it got to instead of building all of it then, on the load's critical path. Only the container's
-    /// instances are made earlier: the kit is added, initialised and logged in when it was before, and nobody reaches
-    /// the container until then. Nothing when the kit exists, a making is under way, or no budget is set (without one the
-    /// kit's start runs at once, and so would this).
-    /// </summary>
-    public void BeginKitContainer()
-    {
-        if (inert || kitContainerAhead is not null || GetComponent<TOLVAServices>() is not null || TOLVAServices.FrameStartBudgetMilliseconds <= 0) return;
-        var making = kitContainerAhead = new TOLVAServices.ContainerMaking();
-        StartCoroutine(MakeKitContainer(making));
-    }
-
-    /// <summary>The container made ahead, finished or not, for the kit being added; none when nothing was begun.</summary>
-    internal TOLVAServices.ContainerMaking? TakeKitContainer()
-    {
-        var making = kitContainerAhead;
-        kitContainerAhead = null;
-        return making;
-    }
-
-    // The making's steps until the kit takes it over: as many a frame as the kit's own start would run, at least one,
-    // from the frame after the request (the load's jobs are made and started in the frame of the request).
-    IEnumerator MakeKitContainer(TOLVAServices.ContainerMaking making)
-    {
-        yield return null;
-        while (ReferenceEquals(kitContainerAhead, making))
-        {
-            var clock = TOLVAServices.StartClock;
-            var began = clock.GetTimestamp();
-            bool more;
-            do
-            {
-                try
-                {
-                    more = making.Step();
-                }
-                catch (Exception e)
-                {
-                    // Dropped: the kit makes its own when it comes, and meets (and reports) the failure as it would have.
-                    KORVOLogger.Warning(LogChannel.TOLVA, "The kit's container made ahead failed; the kit makes its own: " + e.Message);
-                    kitContainerAhead = null;
-                    making.Dispose();
-                    yield break;
-                }
-            }
-            while (more && clock.GetElapsedTime(began).TotalMilliseconds < TOLVAServices.FrameStartBudgetMilliseconds);
-            if (!more) yield break;
-            yield return null;
-        }
-    }
-
-    static IEnumerable StartKit(TOLVAServices kit)
-    {
         var appId = Configs.TOLVA_APP_ID;
         if (string.IsNullOrEmpty(appId))
         {
@@ -163,27 +97,15 @@ public class BootstrapData : Behaviour
         else
         {
             KORVOLogger.Log(LogChannel.SYSTEM, string.Format(CultureInfo.InvariantCulture, "TOLVA initialization starting -- TOLVA game ID (TOLVA_APP_ID) is {0}", appId));
-            if (!kit.isInitialized)
-            {
-                foreach (var step in kit.InitializeSteps(appId)) yield return step;
-            }
+            if (!kit.isInitialized) kit.Initialize(appId);
         }
-        // The social networks log in through the kit: with a kit that refused to start they would fail on it.
-        if (!kit.isInitialized)
-        {
-            KORVOLogger.Warning(LogChannel.SYSTEM, "TOLVA is not initialized: the social networks are not started");
-            yield break;
-        }
-        yield return null;
         LoadTimeline.Note("kit start", "social networks");
-        if (kit.isLoggedIn || InitializeSocialNetworks is not { } socialStart) yield break;
-        // In steps: the networks' starts together are a large share of a frame.
-        foreach (var step in socialStart()) yield return step;
+        if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
     }
 
-    /// <summary>The social networks' start, in steps, when the kit is not logged in yet; set by the social start-up.</summary>
-    public static Func<IEnumerable>? InitializeSocialNetworks { get => InitializeSocialNetworks_perGame.Value; set => InitializeSocialNetworks_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Func<IEnumerable>?> InitializeSocialNetworks_perGame = new();
+    /// <summary>The social networks' start when the kit is not logged in yet; set by the social start-up.</summary>
+    public static Action? InitializeSocialNetworks { get => InitializeSocialNetworks_perGame.Value; set => InitializeSocialNetworks_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action?> InitializeSocialNetworks_perGame = new();
 
     public void InitializeSwrve()
     {
@@ -225,8 +147,7 @@ public class BootstrapData : Behaviour
     {
         if (inert) return;
         var duration = GetUnixTime() - appStartTime;
-        // A player who never signed in has no session on the server to end: the request would only be refused.
-        if (!string.IsNullOrEmpty(UserGameData.instance.accessToken)) new SessionRequestHandler("end", duration).ExecuteQueued();
+        new SessionRequestHandler("end", duration).ExecuteQueued();
         KORVOSwrve.instance.NamedEvent("session_end", new Dictionary<string, string>
         {
             ["platform"] = Application.platform.ToString(),

@@ -6,8 +6,7 @@ using EngineDebug = Varnog.Engine.Debug;
 /// <summary>
 /// The debug log as game code calls it: plain messages go through the channel logger on EXTERNAL, warnings,
 /// errors and exceptions to the engine's log (which the game's exception handler hears).
-/// Scene debug lines, rays and the editor pause have no counterpart here: our engine has no editor and draws no
-/// gizmos, and no game code calls them.
+/// Debug lines and rays go to the engine, which draws them over its cameras' worlds; the pause stops in an attached debugger.
 /// </summary>
 public static class Debug
 {
@@ -40,6 +39,14 @@ public static class Debug
     public static void LogWarning(object message, EngineObject? context) => EngineDebug.LogWarning(message, context);
 
     public static void LogException(Exception exception) => EngineDebug.LogException(exception);
+
+    public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end, Color color, float duration = 0f) =>
+        EngineDebug.DrawLine(start, end, color, duration);
+
+    public static void DrawRay(System.Numerics.Vector3 start, System.Numerics.Vector3 direction, Color color, float duration = 0f) =>
+        EngineDebug.DrawRay(start, direction, color, duration);
+
+    public static void Break() => EngineDebug.Break();
 
     /// <summary>Throws when the condition is false: a call made out of order is a programming error to stop at, not a state to go on from.</summary>
     public static void Assert(bool condition)

@@ -34,8 +34,13 @@ public class GDPRManager
         this.pleaseWait = pleaseWait;
         var pack = new AssetBundleCdnRepoJob(PACK_JOB_NAME, PACK_ID, false);
         var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_GDPR, [pack]);
-        // A request that never answers must not leave the player behind the please-wait.
-        job.JobFailedEvent += _ => DropPleaseWait();
+        // A failed request opens the error screen over everything. A privacy pack that cannot be had fails the request
+        // before it is sent, with neither an answer nor the error screen, and a cancelled request never answers: neither
+        // may leave the player behind the please-wait.
+        job.JobFailedEvent += _ =>
+        {
+            if (pack.status == DependentJob.JobStatus.Failed) DropPleaseWait();
+        };
         job.JobCanceledEvent += _ => DropPleaseWait();
         job.Start();
         pack.Start();

@@ -24,6 +24,9 @@ public class KORVOSwrve
     /// <summary>The push listener registered with the marketing client.</summary>
     public PushNotificationReciever? pushListener { get; private set; }
 
+    /// <summary>The configuration the client was started with; none before the start or on a platform without the service.</summary>
+    public KORVOSwrveClientConfiguration? clientConfiguration { get; private set; }
+
     // The service's real game ids and keys are configuration of the deployment; these are the local ones.
     public static readonly KORVOSwrveSettings ANDROID_SETTINGS_DEV = new("slots_dev", 0, "0", "google", "0");
     public static readonly KORVOSwrveSettings ANDROID_SETTINGS_PROD_DEBUG = new("slots_prod", 0, "0", "google", "0");
@@ -63,6 +66,7 @@ public class KORVOSwrve
         {
             KORVOLogger.Log(LogChannel.SWRVE, "Swrve has been disabled, invalid platform");
             marketing.isEnabled = false;
+            marketing.clientConfiguration = null;
             return;
         }
         string name;
@@ -83,6 +87,8 @@ public class KORVOSwrve
             KORVOLogger.Log(LogChannel.SWRVE, "Using " + name + " settings");
         }
         marketing.chosenSettings = (name, settings);
+        marketing.clientConfiguration = new KORVOSwrveClientConfiguration(UserGameData.instance.userId ?? string.Empty, settings.STORE_ID,
+            KORVOSwrveClientConfiguration.LANDSCAPE, false, Array.Empty<string>(), settings.GCM_ID, KORVOSwrveClientConfiguration.PRODUCT_TITLE, true, true);
         KORVOLogger.Log(LogChannel.SWRVE, "Swrve initializing with game ID " + settings.GAME_ID.ToString(System.Globalization.CultureInfo.InvariantCulture));
         KORVOLogger.Log(LogChannel.SWRVE, "Push enable: False, GCM sender is " + settings.GCM_ID);
         marketing.isEnabled = true;

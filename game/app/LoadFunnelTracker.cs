@@ -97,6 +97,7 @@ public class LoadFunnelTracker : Behaviour, ITimeProfilerListener
 
     public void OnTimerStart(TimeProfileTarget target)
     {
+        // Started from zero: a reload's funnel timed on from the last load's stopped time would count that load as well.
         if (target.id == TimeProfiler.TargetId.APP_BECOME_INTERACTIVE) stopWatchStep1.Restart();
     }
 

@@ -120,15 +120,16 @@ public static class QRXSplunk
     }
 
     public static void UserFlow(UserFlow.Type flowType, string flowName, UserFlow.State flowState, string? statusFlow = null, string? message = null,
-        string? stackTrace = null, FlowLogInfo? logInfo = null, IReadOnlyDictionary<string, string>? info = null)
+        string? stackTrace = null, FlowLogInfo? logInfo = null, Dictionary<string, string>? info = null)
     {
         EnsureObserving();
         if (Application.isEditor) return;
         if (flowType == korvo.UserFlow.Type.MACHINE && !isMachineUserFlowSampleSelected) return;
         if (flowType == korvo.UserFlow.Type.DIALOG && !isDialogUserFlowSampleSelected) return;
 
-        // The caller's map is copied: added keys overwrite the caller's, and the caller never sees them.
-        var entry = info is null ? new Dictionary<string, string>(StringComparer.Ordinal) : new Dictionary<string, string>(info, StringComparer.Ordinal);
+        // The caller's map is filled in place. A key the caller already used is overwritten rather than refused: a
+        // refusal would throw out of the log call.
+        var entry = info ?? new Dictionary<string, string>(StringComparer.Ordinal);
         var player = UserGameData.instance;
         entry["userId"] = player.userId ?? string.Empty;
         entry["vid"] = player.vid ?? string.Empty;

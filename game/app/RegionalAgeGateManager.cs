@@ -116,24 +116,15 @@ public class RegionalAgeGateManager : Behaviour
             // The answer comes on the kit's thread; what it changes in the game (logs, the player's flags, dialogs)
             // happens on the main thread, at its next frame.
             if (core is not null) await new MainThreadHop(core);
-            if (failure is not null)
-            {
-                KORVOLogger.Error(LogChannel.TOLVA, "ComplianceAgeGateManager: Handler failed - code:, message:" + failure.Message + ", details:", null, false);
-            }
+            if (failure is not null) LogHandlerFailed(null, failure.Message, null);
             else if (answer!.IsSuccessful) ApplyComplianceResponse(answer.SuccessValue);
-            // The service asks for no platform age gate in this region: the handler reports that as a failure of
-            // its own, but nothing failed.
-            else if (answer.ErrorValue?.Code == ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateDisabled)
-                KORVOLogger.Log(LogChannel.TOLVA, "ComplianceAgeGateManager: " + answer.ErrorValue.Details);
-            else
-            {
-                var error = answer.ErrorValue;
-                KORVOLogger.Error(LogChannel.TOLVA, string.Format(CultureInfo.InvariantCulture,
-                    "ComplianceAgeGateManager: Handler failed - code:{0}, message:{1}, details:{2}", error?.Code, error?.Message, error?.Details), null, false);
-            }
+            else LogHandlerFailed(answer.ErrorValue?.Code, answer.ErrorValue?.Message, answer.ErrorValue?.Details);
         }
         if (UserGameData.instance.GetFlag("gdpr_tos_accepted", 0) > 0) CheckAndShowDialog();
     }
+
+    static void LogHandlerFailed(int? code, string? message, string? details) =>
+        KORVOLogger.Log(LogChannel.TOLVA, string.Format(CultureInfo.InvariantCulture, "ComplianceAgeGateManager: Handler failed - code:{0}, message:{1}, details:{2}", code, message, details));
 
     // Goes on inside the engine's main-thread queue, whatever synchronisation context the thread that awaits has
     // (with one, a continuation that merely may run inline would be handed to the thread pool instead).

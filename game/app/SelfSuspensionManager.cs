@@ -24,8 +24,8 @@ public class SelfSuspensionManager
     {
         this.pleaseWait = pleaseWait;
         var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_SELF_SUSPENSION, dependencies);
-        // A request that never answers must not leave the player behind the please-wait.
-        job.JobFailedEvent += _ => DropPleaseWait();
+        // A failed request opens the error screen over everything; a cancelled one never answers, and must not leave
+        // the player behind the please-wait.
         job.JobCanceledEvent += _ => DropPleaseWait();
         job.Start();
     }

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace korvo;
 
 /// <summary>
-/// A dotted version (major.minor.build). Each part is read from its leading digits, so "15_hotfix" reads as 15;
-/// a part without digits, or a missing one, is 0. Parts after the third are ignored.
+/// A dotted version (major.minor.build). Each part is read as a whole integer; a part that does not read as one
+/// ("15_hotfix"), or a missing one, is 0. Parts after the third are ignored.
 /// </summary>
 public readonly struct VersionNumber : IEquatable<VersionNumber>, IComparable<VersionNumber>
 {
@@ -19,7 +19,8 @@ public readonly struct VersionNumber : IEquatable<VersionNumber>, IComparable<Ve
         if (!string.IsNullOrEmpty(text))
         {
             var split = text.Split('.');
-            for (var i = 0; i < split.Length && i < 3; i++) parts[i] = LeadingNumber(split[i]);
+            for (var i = 0; i < split.Length && i < 3; i++)
+                parts[i] = int.TryParse(split[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
         }
         major = parts[0];
         minor = parts[1];
@@ -31,15 +32,6 @@ public readonly struct VersionNumber : IEquatable<VersionNumber>, IComparable<Ve
         this.major = major;
         this.minor = minor;
         this.build = build;
-    }
-
-    /// <summary>The number made of the digits a part starts with (after blanks); 0 when there are none or too many.</summary>
-    static int LeadingNumber(string part)
-    {
-        var s = part.AsSpan().TrimStart();
-        var n = 0;
-        while (n < s.Length && char.IsAsciiDigit(s[n])) n++;
-        return n > 0 && int.TryParse(s[..n], NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : 0;
     }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", major, minor, build);

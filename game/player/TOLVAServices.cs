@@ -158,24 +158,10 @@ public class TOLVAServices : Behaviour
     public static ComplianceGateHandlerBase? ComplianceGateHandler { get => ComplianceGateHandler_perGame.Value; private set => ComplianceGateHandler_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ComplianceGateHandlerBase?> ComplianceGateHandler_perGame = new();
 
-    /// <summary>The kit's container; read during a stepped start, it is built at once.</summary>
-    public Tolva? Tolva
-    {
-        get
-        {
-            if (tolva is null) FinishContainer();
-            return tolva;
-        }
-    }
+    /// <summary>The kit's container, built as the component is created.</summary>
+    public Tolva? Tolva => tolva;
 
-    public NotificationHandlerBase? NotificationHandler
-    {
-        get
-        {
-            if (tolva is null) FinishContainer();
-            return notificationHandler;
-        }
-    }
+    public NotificationHandlerBase? NotificationHandler => notificationHandler;
 
     public bool isInitialized { get; private set; }
 
@@ -207,66 +193,34 @@ public class TOLVAServices : Behaviour
 
     // ---- A. the container ----
 
-    /// <summary>
-    /// Milliseconds of the kit's start that may run in one frame before the rest waits for the next (0, the default:
-    /// all of it at once, while the caller waits). Building the container and initialising the packages take far
-    /// longer than a frame; with a budget they are done a step at a time, in the same order, from the frame the
-    /// kit is added on, and at least one step runs each frame. The setting follows the flow of execution that
-    /// sets it, like the engine it runs in.
-    /// </summary>
-    public static double FrameStartBudgetMilliseconds
-    {
-        get => StartBudget.Value;
-        set => StartBudget.Value = value > 0 ? value : 0;
-    }
-
-    static readonly AsyncLocal<double> StartBudget = new();
-
-    /// <summary>What the budget is measured on: the system's clock, or a test's that its steps move on.</summary>
-    internal static TimeProvider StartClock
-    {
-        get => StartClockOfFlow.Value ?? TimeProvider.System;
-        set => StartClockOfFlow.Value = value;
-    }
-
-    static readonly AsyncLocal<TimeProvider?> StartClockOfFlow = new();
-
-    // The kit's start, in the order it was asked for: the container's build first, then what waits for it.
-    readonly Queue<IEnumerator> startWork = new();
-    IEnumerator? containerSteps;
-    ContainerMaking? containerMaking;
     Tolva? tolva;
     NotificationHandlerBase? notificationHandler;
     IApplicationLifecycleProducer? lifecycle;
-    bool startRoutineRunning;
-    bool stepping;
-
-    /// <summary>True while part of the kit's start waits for later frames.</summary>
-    public bool IsStarting => startWork.Count > 0;
 
     protected override void Awake()
     {
         Instance = this;
         LoadTimeline.Note("kit start", "added");
-        // A container its root began making ahead is taken over where it got to.
-        containerSteps = BuildContainer(GetComponent<BootstrapData>()?.TakeKitContainer()).GetEnumerator();
-        RunStartWork(containerSteps);
+        BuildContainer();
     }
 
-    protected override void OnEnable()
+    void BuildContainer()
     {
-        if (startWork.Count > 0 && !startRoutineRunning) StartCoroutine(StepKitStart());
-    }
-
-    // A disabled kit's routines stop: enabling it again goes on where its start was.
-    protected override void OnDisable() => startRoutineRunning = false;
-
-    IEnumerable BuildContainer(ContainerMaking? begun)
-    {
-        var making = containerMaking = begun ?? new ContainerMaking();
-        while (making.Step()) yield return null;
-        containerMaking = null;
-        tolva = making.Result;
+        var builder = new Tolva.Builder(new TolvaSettings(Configs.TOLVA_APP_ID ?? string.Empty, AppVersionChecker.GetCurrentBundleVersion()));
+        builder.SetFactory(PurchaseSettingsFactory);
+        builder.Register<TolvaDependencyServicesMessaging>();
+        builder.Register<TolvaDependencyMessagingNotificationsEngine>();
+        builder.Register<TolvaDependencyServicesComplianceEngine>();
+        builder.SetFactory(PushSettingsFactory);
+        builder.RegisterAll(KitPackages.Locator);
+        // The kit's gateways and connectivity check are the deployment's (the local server by default).
+        builder.SetFactory(init => Configs.ApplyKitHosts(new ServicesSettings.Builder
+        {
+            ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
+            VantrelServicesEnvironment = init.Get<VantrelServicesEnvironment>(),
+        }).Build());
+        builder.SetFactory(_ => Configs.ApplyNetHosts(new NetSettings.Builder()).Build());
+        tolva = builder.Build(true);
         LoadTimeline.Note("kit start", "container built");
         // The push notification manager subscribes to the handler's events once it exists.
         notificationHandler = tolva.Get<NotificationHandlerBase>();
@@ -276,137 +230,6 @@ public class TOLVAServices : Behaviour
             notificationHandler.NotificationsReceived += GamePushNotificationManager.OnNotificationsReceived;
         }
         ComplianceGateHandler = tolva.Get<ComplianceGateHandlerBase>();
-    }
-
-    /// <summary>
-    /// The making of the kit's container: the builder's registrations, then the container's build, one type a step. The
-    /// kit makes it as it is added, or takes over one its start-up root began ahead (see
-    /// <see cref="BootstrapData.BeginKitContainer"/>): its inputs (the kit game id, the deployment's hosts, the app's
-    /// version) are the process's from its start, so it is the same container whenever it is made.
-    /// </summary>
-    internal sealed class ContainerMaking : IDisposable
-    {
-        readonly IEnumerator steps;
-        Tolva.StepwiseBuild? build;
-        bool done;
-
-        public ContainerMaking() => steps = Steps().GetEnumerator();
-
-        /// <summary>The container, once the making has ended.</summary>
-        public Tolva Result => done ? build!.Result : throw new InvalidOperationException("The kit's container is not made yet.");
-
-        public bool IsDone => done;
-
-        /// <summary>Runs the next step: whether there are more. What a factory throws comes out of its step and fails every later one.</summary>
-        public bool Step()
-        {
-            if (done) return false;
-            if (steps.MoveNext()) return true;
-            done = true;
-            return false;
-        }
-
-        IEnumerable Steps()
-        {
-            var builder = new Tolva.Builder(new TolvaSettings(Configs.TOLVA_APP_ID ?? string.Empty, AppVersionChecker.GetCurrentBundleVersion()));
-            builder.SetFactory(PurchaseSettingsFactory);
-            yield return null;
-            builder.Register<TolvaDependencyServicesMessaging>();
-            yield return null;
-            builder.Register<TolvaDependencyMessagingNotificationsEngine>();
-            yield return null;
-            builder.Register<TolvaDependencyServicesComplianceEngine>();
-            builder.SetFactory(PushSettingsFactory);
-            yield return null;
-            builder.RegisterAll(KitPackages.Locator);
-            // The kit's gateways and connectivity check are the deployment's (the local server by default).
-            builder.SetFactory(init => Configs.ApplyKitHosts(new ServicesSettings.Builder
-            {
-                ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
-                VantrelServicesEnvironment = init.Get<VantrelServicesEnvironment>(),
-            }).Build());
-            builder.SetFactory(_ => Configs.ApplyNetHosts(new NetSettings.Builder()).Build());
-            yield return null;
-            var stepwise = build = builder.BeginBuild(true);
-            while (!stepwise.Step()) yield return null;
-        }
-
-        /// <summary>Abandons the making: what it constructed (the container, once made) is disposed as the container would dispose it.</summary>
-        public void Dispose()
-        {
-            if (build is { IsComplete: true } complete) complete.Result.Dispose();
-            else build?.Dispose();
-        }
-    }
-
-    /// <summary>
-    /// Runs part of the kit's start after what was asked for before it: at once without a frame budget, else a step
-    /// (each <c>yield</c> of the work) at a time over the frames to come.
-    /// </summary>
-    internal void RunStartWork(IEnumerator work)
-    {
-        if (FrameStartBudgetMilliseconds <= 0)
-        {
-            // A budget switched off halfway: what was already waiting goes first.
-            while (startWork.Count > 0) StepStartWork();
-            while (work.MoveNext())
-            {
-            }
-            return;
-        }
-        startWork.Enqueue(work);
-        if (!startRoutineRunning && isActiveAndEnabled) StartCoroutine(StepKitStart());
-    }
-
-    IEnumerator StepKitStart()
-    {
-        startRoutineRunning = true;
-        while (startWork.Count > 0)
-        {
-            var clock = StartClock;
-            var began = clock.GetTimestamp();
-            do StepStartWork();
-            while (startWork.Count > 0 && clock.GetElapsedTime(began).TotalMilliseconds < FrameStartBudgetMilliseconds);
-            if (startWork.Count > 0) yield return null;
-        }
-        startRoutineRunning = false;
-    }
-
-    // The parts after a part that failed still run.
-    void StepStartWork()
-    {
-        if (!Step(startWork.Peek())) startWork.Dequeue();
-    }
-
-    // One step of a part of the start: whether the part has more. A failing step ends its part, logged as a failing
-    // Awake would be.
-    bool Step(IEnumerator work)
-    {
-        stepping = true;
-        try
-        {
-            return work.MoveNext();
-        }
-        catch (Exception e)
-        {
-            Varnog.Engine.Debug.LogException(e, this);
-            return false;
-        }
-        finally
-        {
-            stepping = false;
-        }
-    }
-
-    // Whoever needs the container before its stepped build is done gets it built now, as without a budget.
-    void FinishContainer()
-    {
-        if (stepping || containerSteps is null) return;
-        var steps = containerSteps;
-        containerSteps = null;
-        while (Step(steps))
-        {
-        }
     }
 
     protected override void OnDestroy()
@@ -438,18 +261,10 @@ public class TOLVAServices : Behaviour
 
     public void Initialize(string gameId)
     {
-        foreach (var _ in InitializeSteps(gameId))
-        {
-        }
-    }
-
-    /// <summary>What <see cref="Initialize"/> does, in steps for a start spread over frames.</summary>
-    internal IEnumerable InitializeSteps(string gameId)
-    {
         if (isInitialized)
         {
             KORVOLogger.Error(LogChannel.TOLVA, "Attempted to initialize TOLVA packages twice!");
-            yield break;
+            return;
         }
         var tolva = Tolva!;
         KORVOLogger.Log(LogChannel.TOLVA, "TOLVA package initialization started with game ID " + gameId);
@@ -461,30 +276,25 @@ public class TOLVAServices : Behaviour
         CRPackage = new CoroutinesPackage(new EngineThreadDispatcher(), new List<ICoroutineAdapter> { EngineCoroutines.CreateAdapter() });
         Net = tolva.Get<NetStatusBase>();
         Net.StartPeriodicCheck();
-        yield return null;
         ServiceClient = tolva.Get<ServiceClientBase>();
         PerfOnLocationManager = new PerfOnLocationManager();
         PerfOnLocationManager.initialize();
-        yield return null;
         Preferences = new EnginePreferences();
         Message = tolva.Get<MessagingServiceBase>();
         LogService = tolva.Get<LogServiceBase>();
         DeviceInfo = tolva.Get<DeviceInfoBase>();
         RouteKitLogToRemoteLog(LogService, DeviceInfo);
-        yield return null;
+        isInitialized = true;
         TrackService = tolva.Get<TrackServiceBase>();
         BatchedTrackService = tolva.Get<BatchedTrackServiceBase>();
         AnalyticsService = tolva.Get<AnalyticsServiceBase>();
         // The start goes through the kit's lifecycle relay, which the analytics service listens on: it is told once
         // that the app started (a direct call as well would be a second start, which it refuses), and the kit's other
-        // listeners (the push token manager) hear it too. The analytics service's start (its session's first events)
-        // takes a step of its own: with the login's packages it was a large share of a frame.
+        // listeners (the push token manager) hear it too.
         lifecycle = tolva.Get<IApplicationLifecycleProducer>();
         lifecycle.Start();
-        yield return null;
-        // From here on the kit counts as initialised: the rest is one step, so nobody sees it half done.
-        isInitialized = true;
         InitializeLogin(AppVersionChecker.GetCurrentBundleVersion(), LocalPrefsUtility.GetDeploymentFacebookAppId(), servicesSettings);
+        KORVOLogger.Log(LogChannel.TOLVA, "TOLVA init finished");
         ObserveLobbyFirst();
         LoadTimeline.Note("kit start", "initialised");
     }
@@ -937,14 +747,10 @@ public class TOLVAServices : Behaviour
     /// </summary>
     internal static void ForgetKitForTests()
     {
-        // The container owns file journals and a worker thread; a test's container must not outlive the test, nor
-        // what a stepped build left unfinished has made so far.
+        // The container owns file journals and a worker thread; a test's container must not outlive the test.
         if (Instance is { } kit)
         {
             kit.StopIAPClient();
-            kit.startWork.Clear();
-            kit.containerSteps = null;
-            kit.containerMaking?.Dispose();
             kit.tolva?.Dispose();
         }
         Instance = null;

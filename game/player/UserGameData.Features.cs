@@ -62,6 +62,20 @@ public partial class UserGameData
 
     public void UpdateBoomsPlayerState(BoomsPlayerState? state) => boomsPlayerState = state;
 
+    public void UpdateBattlePassState(Features.BattlePass.BattlePassState? state) => battlePassState = state;
+
+    public void UpdateCoinStoreV2State(Features.CoinStoreV2.CoinStoreV2State? state) => coinStoreV2State = state;
+
+    public void UpdateStampCardState(Features.StampCard.StampCardState? state) => stampCardState = state;
+
+    public void UpdateVipTourneyState(Features.VipTourney.VipTourneyState? state) => vipTourneyState = state;
+
+    public void UpdateDailyChallengeV2State(Features.DailyChallengesV2.DailyChallengesV2State? state) => dailyChallengesV2State = state;
+
+    public void UpdateMachineFilterState(Features.MachineFilters.MachineFilterState? state) => machineFilterState = state;
+
+    public void UpdateMilestoneSaleState(Features.MilestoneSale.MilestoneSaleState? state) => milestoneSaleState = state;
+
     public void UpdateVipRewardsLastGrantedTimeStamp(long timeStamp) => vipRewardsLastGrantTimeStamp = timeStamp;
 
     public void SetAppliedCustomerServiceDataAsUsed() => appliedCustomerServiceData = null;

@@ -70,9 +70,9 @@ public partial class UserGameData
         if (passCoinsHeld) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, payout!.battlePassChallengesPayout);
         if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
-        // The level-up toast or the level-up dialogs credit a level's coins as they show them, so the balance holds
-        // them back until then: anything that shows the balance in between shows them neither early nor twice.
-        if (result.levelState is { levelsPassed.Count: > 0 } passed)
+        // With the level-up toast, the toast's coin trail credits a level's coins as it lands, so the balance holds
+        // them back until then; without it they are part of the visible balance at once.
+        if (Experiments.FTUE_Toast.isEnabled && result.levelState is { levelsPassed.Count: > 0 } passed)
         {
             ReleaseUnshownLevelCoins(passed);
             var levelCoins = LevelCoins(passed);
@@ -118,11 +118,11 @@ public partial class UserGameData
         return coins;
     }
 
-    /// <summary>The level state whose coins the balance holds back for their toast or dialogs.</summary>
+    /// <summary>The level state whose coins the balance holds back for their toast.</summary>
     LevelState? levelCoinsHeldFor;
 
     /// <summary>
-    /// Levels whose coins were held for dialogs that never came (their state was replaced before the level-up check
+    /// Levels whose coins were held for a toast that never came (their state was replaced before the level-up check
     /// ran) are shown no more: their coins count now rather than stay held for good.
     /// </summary>
     void ReleaseUnshownLevelCoins(LevelState? next)
@@ -131,13 +131,6 @@ public partial class UserGameData
         levelCoinsHeldFor = null;
         var coins = Math.Min(LevelCoins(unshown), delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.SPIN));
         if (coins > 0) ChangeCoinsBalanceBy(coins, CoinChangedReason.SPIN, false, null, false, true, true);
-    }
-
-    /// <summary>A level-up dialog has shown its level's coins: they leave the held-back coins for the balance.</summary>
-    public void CreditShownLevelCoins(long coins)
-    {
-        coins = Math.Min(coins, delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.SPIN));
-        if (coins > 0) ChangeCoinsBalanceBy(coins, CoinChangedReason.SPIN, false, null, true, true, true);
     }
 
     /// <summary>Where a paid spend goes to tracking: player, machine, paid spend and balance, free spend and balance.</summary>

@@ -93,6 +93,9 @@ public partial class UserGameData : IBasicUserGameData
     /// <summary>The server's integer user flags; none until the first player record.</summary>
     public Dictionary<string, int>? userFlags;
 
+    /// <summary>The gifts on offer to the player, as the server's record names them.</summary>
+    public Dictionary<object, object>? activeGifts;
+
     public int giftCount;
     public Dictionary<string, int>? achievements;
     public int spinCount;
@@ -319,6 +322,7 @@ public partial class UserGameData : IBasicUserGameData
         machineStates = other.machineStates;
         spins = other.spins;
         userFlags = other.userFlags;
+        activeGifts = other.activeGifts;
         giftCount = other.giftCount;
         achievements = other.achievements;
         spinCount = other.spinCount;

@@ -277,10 +277,27 @@ public static partial class UserGameDataTrackManager
             (paid, free) = (change, 0);
         }
         var machine = Player.currentMachineDefinition;
-        // The jackpot, quest and replacement-game eligibilities come with those machine features; a machine
-        // without them is "none".
-        var eligibility = machine is null ? string.Empty : "none";
-        TrackServiceManager.TrackEconomy(Coins, flow, new Taxonomy(GameActions, "spin", string.Empty, Location, eligibility), free, paid, after, paid, free, 0);
+        var eligibility = machine is null ? string.Empty : SpinEligibility(machine, -change);
+        var reel = machine is null ? null : Player.currentMachineState?.getCurrentReelForBetCost(-change);
+        var clazz = reel is null or "NULL" ? string.Empty : reel;
+        TrackServiceManager.TrackEconomy(Coins, flow, new Taxonomy(GameActions, "spin", clazz, Location, eligibility), free, paid, after, paid, free, 0);
+    }
+
+    /// <summary>What the bet qualifies the spin for: the machine's jackpot, its quest challenge or a replacement game's reward.</summary>
+    static string SpinEligibility(GlobalMachineDefinition machine, long bet)
+    {
+        if (machine.IsWideAreaProgressiveMachine() && !machine.IsHighRoller() && machine.wideAreaProgressiveDefinitions is { Count: > 0 } progressives)
+            return bet < progressives[0].GetMinQualifyingBet(machine) ? "jackpot_not_eligible" : "jackpot_eligible";
+        if (machine.IsValidLinkedJackpotsMachine())
+            return bet < machine.linkedJackpotsDefinitions!.definitions![0].GetMinQualifyingBet(machine.baseBet) ? "jackpot_not_eligible" : "jackpot_eligible";
+        if (Features.Quests.QuestsManager.instance is { isFeatureActive: true } && Features.Quests.Util.QuestsUtil.IsQuestMachine(machine.machineId, false))
+            return Features.Quests.Util.QuestsUtil.GetActiveChallengeState() is { state: Features.Quests.QuestChallengeState.State.UNLOCKED } active
+                   && active.machineId == machine.machineId
+                ? "challenge_eligible"
+                : "challenge_not_eligible";
+        if (NavService.lastRequestedMachineId is { } requested && campaigns.CampaignManager.instance.IsRcaGame(requested))
+            return bet > machine.minBet ? "rca_eligible" : "rca_not_eligible";
+        return "none";
     }
 
     /// <summary>

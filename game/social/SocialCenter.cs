@@ -94,7 +94,7 @@ public partial class SocialCenter
         // The link the game was opened with waits as the pending action until the game can take it.
         korvo.deeplinking.DeepLinkManager.Start().SearchForDeepLinkAction();
         // The kit start-up creates the networks while the kit is not logged in yet.
-        BootstrapData.InitializeSocialNetworks = InitializeSocialNetworksSteps;
+        BootstrapData.InitializeSocialNetworks = InitializeSocialNetworks;
     }
 
     /// <summary>
@@ -102,19 +102,6 @@ public partial class SocialCenter
     /// monitor, which takes the Apple channel. Runs at each app load that finds the kit not logged in.
     /// </summary>
     public void InitializeSocialNetworks()
-    {
-        foreach (var _ in InitializeSocialNetworksSteps())
-        {
-        }
-    }
-
-    /// <summary>
-    /// What <see cref="InitializeSocialNetworks"/> does, in two steps for a start spread over frames (the kit's start
-    /// runs it so): the Apple and Facebook networks in the first, as the Facebook network's start begins the kit's
-    /// login, which must not wait a frame; the guest network, whose connect waits in the game's request queue behind
-    /// the player's record, in the second.
-    /// </summary>
-    public IEnumerable InitializeSocialNetworksSteps()
     {
         KORVOLogger.Log(LogChannel.DEBUG, "Entered InitializeSocialNetworks()");
         PointKitLoginAtGame();
@@ -127,7 +114,6 @@ public partial class SocialCenter
             : new FBNetworkWithoutAppRequests(nc, korvo.process.ProcessCenter.instance, DialogManager.instance);
         networks[Network.FACEBOOK] = facebook;
         facebook.Initialize();
-        yield return null;
         var guest = new KorvoSocialNetwork(nc, DialogManager.instance);
         guest.Initialize();
         networks[Network.KORVO] = guest;

@@ -2,7 +2,7 @@ namespace korvo.social;
 
 /// <summary>
 /// How the social networks reach the game server's social servlets, each through its request handler; tests swap
-/// them. The Apple connect has no handler here: such a request is logged as not sent and its answer never comes.
+/// them.
 /// </summary>
 public static class SocialServlets
 {
@@ -24,7 +24,12 @@ public static class SocialServlets
 
     /// <summary>"social/connect/apple": Apple user id, token, incentivized, authoritative and extraneous user ids.</summary>
     public static Action<string?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectApple { get => connectApple_perGame.Value; set => connectApple_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action<string?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>?> connectApple_perGame = new();
+    private static readonly global::Varnog.Engine.GameStatic<Action<string?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>?> connectApple_perGame = new(() => (appleUserId, token, _, authoritative, extraneous, answer) =>
+        {
+            var request = new ConnectAppleRequestHandler(appleUserId ?? string.Empty, token ?? string.Empty);
+            if (!string.IsNullOrEmpty(authoritative) && !string.IsNullOrEmpty(extraneous)) request.SetAuthoritativeUser(authoritative, extraneous);
+            request.ExecuteQueuedWithCallback(result => answer(result));
+        });
 
     /// <summary>"social/gift/claim": the gift, the force-fake-free-spins flag.</summary>
     public static Action<SocialGift, bool, Action<ClaimGiftServletResult?>>? claimGift { get => claimGift_perGame.Value; set => claimGift_perGame.Value = value; }

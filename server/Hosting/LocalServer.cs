@@ -206,11 +206,12 @@ public sealed class LocalServer : IAsyncDisposable
                 DeruvuZezuzez = () => services.Kept("deruvuZezuzez", 0, () => Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services)),
                 InjectableCurrency = now => services.Kept("injectableCurrency", now, () => Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now)),
             };
+            var identity = new IdentityStore(sessions, options.TimeProvider);
             IServlet[] servlets =
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SpinServlet(spinService, watchToEarn: true),
                 new SessionServlet(), new WapServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
-                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new SendGiftServlet(), new SendInviteServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Competitions.TournamentStatusServlet(), new Competitions.TournamentClaimServlet(), new Lorevy.LorevyDiamondsServlet(), new Lorevy.LorevyPlayServlet(), new Lorevy.LorevyRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
+                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new ConnectAppleServlet(identity.AppleUserOfToken), new SendGiftServlet(), new SendInviteServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Competitions.TournamentStatusServlet(), new Competitions.TournamentClaimServlet(), new Lorevy.LorevyDiamondsServlet(), new Lorevy.LorevyPlayServlet(), new Lorevy.LorevyRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(), .. FreeSpinRewardServlets.Create(),
                 .. DailyChallengesServlets.Create(),
                 .. BattlePassServlets.Create(),
@@ -235,7 +236,6 @@ public sealed class LocalServer : IAsyncDisposable
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);
             var compliance = new ComplianceGateStore(options.TimeProvider);
-            var identity = new IdentityStore(sessions, options.TimeProvider);
             IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers(), .. ComplianceGateHandlers.Create(compliance, new GatewayTokens(sessions, options.TimeProvider)), .. IdentityGatewayHandlers.Create(services, identity)];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);

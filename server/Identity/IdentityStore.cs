@@ -190,6 +190,19 @@ public sealed class IdentityStore(GatewaySessions sessions, TimeProvider time)
         _gameByUser[(user.Id, account.AppId)] = account.PlayerId;
     }
 
+    /// <summary>The Apple user a Sign in with Apple token was issued for; none for a token it never issued.</summary>
+    public string? AppleUserOfToken(string token)
+    {
+        try
+        {
+            return External("SIWA", token).ExternalId;
+        }
+        catch (IdentityFailure)
+        {
+            return null;
+        }
+    }
+
     internal ExternalLogin External(string type, string? secret)
     {
         if (string.IsNullOrEmpty(secret) || !_externalBySecretHash.TryGetValue(Sha(type + "\n" + secret), out var login) || login.Type != type)

@@ -40,6 +40,17 @@ public sealed partial class PlayerTransaction
         Command("UPDATE social_users SET user_id = $user WHERE social_id = $id", ("$user", userId), ("$id", socialId)).ExecuteNonQuery();
     }
 
+    /// <summary>The player the Apple user is linked to, if any.</summary>
+    public string? GetPlayerOfAppleUser(string appleUserId) =>
+        Command("SELECT user_id FROM apple_users WHERE apple_user_id = $id", ("$id", appleUserId)).ExecuteScalar() as string;
+
+    /// <summary>Links the Apple user to the player, dropping whatever link the player or the Apple user had before.</summary>
+    public void LinkAppleUser(string appleUserId, string userId)
+    {
+        Command("DELETE FROM apple_users WHERE user_id = $user OR apple_user_id = $id", ("$user", userId), ("$id", appleUserId)).ExecuteNonQuery();
+        Command("INSERT INTO apple_users (apple_user_id, user_id) VALUES ($id, $user)", ("$id", appleUserId), ("$user", userId)).ExecuteNonQuery();
+    }
+
     /// <summary>Forgets the player's link; false when there was none.</summary>
     public bool UnlinkSocialUser(string userId) =>
         Command("UPDATE social_users SET user_id = NULL WHERE user_id = $user", ("$user", userId)).ExecuteNonQuery() > 0;

@@ -538,6 +538,13 @@ public static class SchemaMigrations
         ALTER TABLE high_roller_points ADD COLUMN big_rewards_paid INTEGER NOT NULL DEFAULT 0 CHECK (big_rewards_paid >= 0);
         UPDATE high_roller_points SET big_rewards_paid = points / 10;
         """,
+        // The Sign in with Apple users linked to players: one player per Apple user, one Apple user per player.
+        """
+        CREATE TABLE apple_users (
+            apple_user_id TEXT PRIMARY KEY,
+            user_id       TEXT NOT NULL UNIQUE REFERENCES players (user_id) ON DELETE CASCADE
+        );
+        """,
     ];
 
     /// <summary>

@@ -33,7 +33,6 @@ public static class ServerEventServlets
                 Store.CoinGrantServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 Store.RepriceCoinBoostServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 Network.QuorvelServlets.OnAcknowledge(tx, request.UserId!, eventId);
-                Store.SurpriseGiftLogic.OnAcknowledge(tx, request.UserId!, eventId);
                 // An invited friend joined: the inviter's coins, once.
                 Social.SendInviteServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 // A missed frenzy jackpot's share, once.

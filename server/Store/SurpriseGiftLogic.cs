@@ -8,19 +8,14 @@ namespace Varnog.Server.Store;
 /// The coin store's surprise gift sale (a "CoinStoreV2DifferentialSaleCampaign" of sale type "SURPRISE_GIFT") at the
 /// purchase check: a pack whose trigger the sale supports comes with coins, a quarter of the order's coins times the
 /// sale's reward multiplier for the pack's place in the store (its "rewardMultipliers" of the player's tier, "MEMBER"
-/// when the tier has none; 1 past the list's end, none at 0). The gift goes out with a "SURPRISE_GIFT_REWARD" event the
-/// game acknowledges as the player collects it; the coins reach the balance in that acknowledgement's transaction,
-/// once, so the balance the purchase reports leaves them out as the game adds them at the collect. Each order's gift
-/// is stored with it, so a repeated check answers the same.
+/// when the tier has none; 1 past the list's end, none at 0). The gift's coins join the balance in the order's crediting
+/// transaction, so the balance the purchase reports holds them, as the game holds them back until the player collects
+/// the gift. Each order's gift is stored with it, so a repeated check answers the same.
 /// </summary>
 public static class SurpriseGiftLogic
 {
     public const string SaleType = "SURPRISE_GIFT";
     public const decimal CoinShare = 0.25m;
-
-    public const string RewardEvent = "SURPRISE_GIFT_REWARD";
-
-    public static readonly ExperimentCoinGift Gift = new(SaleType, RewardEvent, "surprise-", "coinReward");
 
     public static string OrderKind(string orderId) => "surprise:" + orderId;
 
@@ -60,25 +55,15 @@ public static class SurpriseGiftLogic
         return m <= 0 ? 0 : (long)decimal.Truncate(paidCoins * CoinShare * m);
     }
 
-    /// <summary>The order's gift, inside its crediting transaction: its event queued and the gift stored with the order; none without one.</summary>
+    /// <summary>The order's gift, inside its crediting transaction: its coins credited and the gift stored with the order; none without one.</summary>
     public static JsonObject? OnPurchase(PlayerTransaction tx, string userId, string orderId, StoreCatalogue catalogue, Terms? terms, StoreCatalogue.Product product, long paidCoins, long now)
     {
-        if (terms is null || tx.GetPlayer(userId) is null) return null;
+        if (terms is null || tx.GetPlayer(userId) is not { } player) return null;
         long coins = Coins(catalogue, terms, product, paidCoins, "MEMBER");
         if (coins <= 0) return null;
-        var eventId = "surprise-" + orderId;
-        tx.AddServerEvent(userId, eventId, RewardEvent, new JsonObject
-        {
-            ["data"] = new JsonObject { ["coinReward"] = coins.ToString(CultureInfo.InvariantCulture) },
-            ["createdTimestampInSecs"] = now,
-            ["priority"] = 0,
-            ["isAutoConsumed"] = false,
-        }, false, now);
-        var gift = new JsonObject { ["reward"] = "COINS", ["coinReward"] = coins, ["eventId"] = eventId };
+        tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + coins) });
+        var gift = new JsonObject { ["reward"] = "COINS", ["coinReward"] = coins };
         tx.SaveSaleState(userId, OrderKind(orderId), gift);
         return gift;
     }
-
-    /// <summary>The acknowledgement of a gift's event credits its coins, once, in the transaction that forgets it.</summary>
-    public static bool OnAcknowledge(PlayerTransaction tx, string userId, string eventId) => Gift.OnAcknowledge(tx, userId, eventId);
 }

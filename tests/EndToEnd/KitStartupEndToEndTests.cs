@@ -175,49 +175,6 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Assert.DoesNotContain(tracked.Refusals, r => r.Contains("count", StringComparison.Ordinal));
     }
 
-    // In the window the kit starts a step at a time; a budget below any step's cost gives one step a frame. The root may
-    // have begun the kit's container ahead (as the application load does while its account is asked for), some frames
-    // or all of it.
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(4)]
-    [InlineData(400)]
-    public void With_a_frame_budget_the_kit_starts_over_many_frames_and_its_start_up_job_succeeds_on_the_login_response(int framesMadeAhead)
-    {
-        TOLVAServices.FrameStartBudgetMilliseconds = 0.001;
-        try
-        {
-            var root = new GameObject("Bootstrap");
-            foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
-                root.AddComponent(type);
-            if (framesMadeAhead >= 0)
-            {
-                root.GetComponent<BootstrapData>()!.BeginKitContainer();
-                for (var frame = 0; frame < framesMadeAhead; frame++) Host.Step();
-                Assert.Null(TOLVAServices.Instance);
-            }
-            var job = new InitTOLVAJob("InitTOLVAJob");
-            job.Start();
-            var framesStarting = 0;
-            StepUntil(() =>
-            {
-                if (TOLVAServices.Instance is { IsStarting: true }) framesStarting++;
-                return job.status == DependentJob.JobStatus.Success;
-            }, "the kit start-up job's success");
-
-            // A container made whole ahead leaves the kit's own steps only (its initialisation and the social start-up).
-            Assert.True(framesStarting > (framesMadeAhead >= 400 ? 3 : 10), framesStarting + " frames");
-            var kit = TOLVAServices.Instance!;
-            Assert.True(kit.isInitialized && kit.isLoggedIn && !kit.IsStarting);
-            Assert.False(string.IsNullOrEmpty(UserGameData.instance.vid));
-            Assert.NotNull(TOLVAServices.QuillonApple);
-        }
-        finally
-        {
-            TOLVAServices.FrameStartBudgetMilliseconds = 0;
-        }
-    }
-
     [Fact]
     public void A_refused_account_id_request_opens_the_error_screen()
     {

@@ -39,7 +39,8 @@ public static class CCPAManager
     {
         pleaseWait = PleaseWaitDialog.Request();
         var job = new RequestCCPAPinApiJob(null);
-        job.JobFailedEvent += _ => HidePleaseWait();
+        // A failed request opens the error screen over everything; a cancelled one never answers, and must not leave
+        // the player behind the please-wait.
         job.JobCanceledEvent += _ => HidePleaseWait();
         job.Start();
     }

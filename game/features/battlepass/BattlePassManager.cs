@@ -412,7 +412,7 @@ public class BattlePassManager : Behaviour
         }
         // An unreadable or empty payload is left unacknowledged, so the server delivers it again.
         if (progress?.battlePassState is not { } newState) return;
-        UserGameData.instance.battlePassState = newState;
+        UserGameData.instance.UpdateBattlePassState(newState);
         if (BattlePassHudIcon.instance is { } icon) icon.ShowProgressTooltips();
         else ReleaseHeldChallengeCoins();
         if (id.Length > 0) ServerEventManager.AcknowledgeEvent(id);

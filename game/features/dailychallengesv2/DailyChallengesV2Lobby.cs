@@ -299,7 +299,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         if (coinShower != null) coinShower.SetActive(true);
         if (rewardValue != null) rewardValue.text = Utils.CovertToCommaSeperatedString(result.coinReward);
         DailyChallengesV2Manager.TrackCollectedReward(result, currentActiveChallengeData?.action == ChallengeTaskData.GIFT_FREESPINS);
-        if (result.dailyChallengesV2State is { } next) UserGameData.instance.dailyChallengesV2State = next;
+        if (result.dailyChallengesV2State is { } next) UserGameData.instance.UpdateDailyChallengeV2State(next);
         AudioManager.PlaySound(SOUND_WIN_COLLECT);
         AnimatorOf(mainUIAnimator)?.SetIntegerVerbose(ACTIVE_CHALLENGE_NUMBER, DailyChallengesV2Util.GetActiveChallengeNumber());
         yield return new WaitForSeconds(1f);

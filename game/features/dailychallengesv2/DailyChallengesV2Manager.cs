@@ -247,7 +247,7 @@ public class DailyChallengesV2Manager : Behaviour
         task.SetTargetList(challenge.targetList);
         task.SetGoal(challenge.goal);
         state.task = task;
-        UserGameData.instance.dailyChallengesV2State = state;
+        UserGameData.instance.UpdateDailyChallengeV2State(state);
     }
 
     /// <summary>The campaign's day: whole day lengths since its start, round the variant's list of days; -1 without a campaign or a day length.</summary>
@@ -356,7 +356,7 @@ public class DailyChallengesV2Manager : Behaviour
         }
         // A payload without a state is left unacknowledged, so the server delivers it again.
         if (progress?.dailyChallengesV2state is not { } newState) return;
-        UserGameData.instance.dailyChallengesV2State = newState;
+        UserGameData.instance.UpdateDailyChallengeV2State(newState);
         if (id.Length > 0) acknowledgeEvent(id);
         Post(PROGRESS_UPDATED);
     }
@@ -462,7 +462,7 @@ public class DailyChallengesV2Manager : Behaviour
         {
             if (job.results is { } reply)
             {
-                UserGameData.instance.dailyChallengesV2State = reply.dailyChallengesV2State;
+                UserGameData.instance.UpdateDailyChallengeV2State(reply.dailyChallengesV2State);
                 CheckAndShowDayEndDialog(reply.previousDayState);
                 Post(DailyChallengesV2Constants.STATE_UPDATED);
             }
@@ -537,7 +537,7 @@ public class DailyChallengesV2Manager : Behaviour
                 KORVOLogger.Error(LogChannel.NETWORK, "RequestNewChallengesJob is null", null, false, DailyChallengesV2Util.PROD_MESSAGE, true);
                 return;
             }
-            UserGameData.instance.dailyChallengesV2State = reply.dailyChallengesV2State;
+            UserGameData.instance.UpdateDailyChallengeV2State(reply.dailyChallengesV2State);
             Post(DailyChallengesV2Constants.NEW_CHALLENGES_SET);
             UnlockTrackingForFirstChallenge();
         };
@@ -650,7 +650,7 @@ public class DailyChallengesV2Manager : Behaviour
     /// </summary>
     public static void CreditCollectedReward(DailyChallengesV2RewardCollectResultData answer)
     {
-        if (answer.dailyChallengesV2State is { } next) UserGameData.instance.dailyChallengesV2State = next;
+        if (answer.dailyChallengesV2State is { } next) UserGameData.instance.UpdateDailyChallengeV2State(next);
         if (answer.coinReward != 0)
             UserGameData.instance.ChangeCoinsBalanceBy(answer.coinReward, CoinChangedReason.DAILYCHALLENGESV2, false, null, true, true, false);
         Post(DailyChallengesV2Constants.STATE_UPDATED);

@@ -170,7 +170,7 @@ public class VipTourneyLeaderboardManager : Behaviour
             VipTourneyTracker.TrackGlobalRankChange(before, myGlobalRank);
         }
         NotificationCenter.instance.PostNotification(VipTourneyConstants.LEADERBOARD_UPDATED);
-        if (s is not null) UserGameData.instance.vipTourneyState = s;
+        if (s is not null) UserGameData.instance.UpdateVipTourneyState(s);
     }
 
     /// <summary>The player's rank and score on a board; rank −1 without a row or with a score below 1.</summary>
@@ -247,7 +247,7 @@ public class VipTourneyLeaderboardManager : Behaviour
             else
             {
                 globalLeaderboardRewardData = data;
-                if (data.vipTourneyState is { } state) UserGameData.instance.vipTourneyState = state;
+                if (data.vipTourneyState is { } state) UserGameData.instance.UpdateVipTourneyState(state);
                 if (data.scoreEntries is { } entries) globalLeaderboardData = entries;
                 CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType.GLOBAL);
                 VipTourneyTracker.TrackFeatureEndMilestone(data.rank);
@@ -327,7 +327,7 @@ public class VipTourneyLeaderboardManager : Behaviour
         dailyLeaderboardRewardDialogPending = false;
         if (_dailyRewardVipTourneyState is { } held)
         {
-            UserGameData.instance.vipTourneyState = held;
+            UserGameData.instance.UpdateVipTourneyState(held);
             _dailyRewardVipTourneyState = null;
         }
     }

@@ -259,7 +259,7 @@ public class VipTourneyManager : Behaviour
         {
             VipTourneyUtil.LogError("VipTourney progress unreadable: " + e.Message);
         }
-        if (state is not null) UserGameData.instance.vipTourneyState = state;
+        if (state is not null) UserGameData.instance.UpdateVipTourneyState(state);
         acknowledge(id);
         NotificationCenter.instance.PostNotification(VipTourneyConstants.CHALLENGE_PROGRESS_UPDATED);
     }
@@ -290,7 +290,7 @@ public class VipTourneyManager : Behaviour
     void OnLevelUpClosed(INotification _)
     {
         if (vipLevelUpTourneyState is not { } held) return;
-        UserGameData.instance.vipTourneyState = held;
+        UserGameData.instance.UpdateVipTourneyState(held);
         VipTourneyUtil.QueueFtueDialog();
         NotificationCenter.instance.PostNotification(VipTourneyConstants.ELIGIBILITY_UPDATED);
         vipLevelUpTourneyState = null;

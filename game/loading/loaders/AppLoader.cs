@@ -54,9 +54,6 @@ public class AppLoader
 
     public void LoadApp()
     {
-        // Once the maintenance check lets the load go on, the kit's container is made beside the account's requests,
-        // which the kit's start waits for.
-        BootstrapData.instance?.BeginKitContainer();
         // The lobby the load usually ends in is readied meanwhile, so the frame that builds it does less.
         LobbyAssetsMadeAhead.ReadyMainLobbyScene();
         job = FtueManager.getInstance.isFTUEComplete ? new LoadAppMasterJob(isReload) : new LoadAppFtueJob(isReload);

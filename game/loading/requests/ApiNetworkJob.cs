@@ -145,10 +145,8 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         resultsBase = envelope;
         if (envelope is null)
         {
-            KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + RequestUrl.Mask(url));
-            // Reported as the servlet handlers report it: a 200 that carries no envelope is a failed request.
-            AppStatusManager.NotifyApiRequestFailed((int)transfer.responseCode, isSwitchingToErrorScreenRequired, name);
-            MarkJobFailed("The reply is not a servlet envelope" + (problem is null ? string.Empty : ": " + problem));
+            // The job still goes on to its results, with none: each job says what a reply without a record means to it.
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + RequestUrl.Mask(url) + (problem is null ? string.Empty : ": " + problem));
             return null;
         }
         if (!AcceptsEnvelope(envelope)) return null;

@@ -56,7 +56,12 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     /// <summary>Hands the request to the serial queue, unless it needs a valid authentication that the player does not have.</summary>
     public void ExecuteQueued()
     {
-        if (!PassesAuthGate()) return;
+        if (!PassesAuthGate())
+        {
+            // Refused before it was sent: the handler's use ends here, with the round trip of a request never sent.
+            RecordLatency();
+            return;
+        }
         if (NetworkRequestManager.instance is { } queue)
         {
             queue.Enqueue(this);
@@ -82,6 +87,28 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
     }
 
     bool _latencyRecorded;
+
+    // The engine the handler was made in: a handler let go without ever having run records itself there.
+    readonly Varnog.Engine.EngineCore? _madeIn = Varnog.Engine.EngineCore.Current;
+
+    /// <summary>
+    /// A handler let go without its request ever having run still leaves its record (round trip 0), taken on the main
+    /// thread of the engine it was made in; an engine already gone takes nothing.
+    /// </summary>
+    ~ApiRequestHandler()
+    {
+        if (_latencyRecorded || _madeIn is not { } engine) return;
+        var type = GetType().FullName ?? GetType().Name;
+        var roundTrip = requestRoundTripTime;
+        try
+        {
+            engine.Post(() => LatencyTrackingManager.Track(new LatencyTrackingObject(type, UserGameData.instance.userID, roundTrip,
+                TimeUtils.Clock.LocalTimeZone.StandardName)));
+        }
+        catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException)
+        {
+        }
+    }
 
     // A handler is used once: the end of its request is the end of its owner's use, when its round trip is recorded.
     void RecordLatency()
@@ -114,18 +141,12 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
         return InternalLazyGetResult(resultAsRawJson);
     }
 
-    /// <summary>Whether the record needs nothing of the engine to be read, so a handler that reads it at once may read it on a worker (not by default).</summary>
-    protected virtual bool RecordIsPlainData => false;
-
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest www) =>
-        getResultLazily || !RecordIsPlainData ? null : BackgroundWork.ReadLater(www.text ?? string.Empty, ServletResultContainer<T>.Read);
-
     protected override T? InternalLazyGetResult(string text)
     {
         ServletResultContainer<T>? envelope;
         try
         {
-            envelope = BackgroundWork.TakeOrRead(replyReadOffMainThread, text, ServletResultContainer<T>.Read);
+            envelope = ServletResultContainer<T>.Read(text);
         }
         catch (JsonException)
         {

@@ -112,6 +112,7 @@ public abstract class CdnRequestHandler<TResult> : NetworkRequestHandler<TResult
         var developmentCheck = assets == LocalPrefsUtility.DeploymentOptions.LOCAL && kind == CacheType.ASSET_BUNDLE_CACHE;
         var probeUrl = developmentCheck ? AssembleRequestString(LocalPrefsUtility.DeploymentOptions.DEV) : url;
         var outcome = new CdnVersioning.ProbeResult();
+        // The probe is bounded by the request's own time-out: our transfers have none, and a HEAD never answered would hold the load for ever.
         yield return RoutineRunner.instance.StartCoroutine(CdnVersioning.ProbeHead(probeUrl, relativePath, REQUEST_TIMEOUT_MS, TIME_BETWEEN_RETRIES,
             () => currentHeadRetries, () => currentHeadRetries++, HEAD_FAILURE_LIMIT, outcome));
         timestampVersion = outcome.lastModified is null ? 0 : CdnVersioning.ParseDateTimeIntoInt(outcome.lastModified, probeUrl);

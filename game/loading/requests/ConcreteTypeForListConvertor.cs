@@ -6,7 +6,7 @@ namespace korvo;
 /// <summary>Reads a JSON array into a field declared as a list of an interface, making a <typeparamref name="C"/> per element.</summary>
 public class ConcreteTypeForListConvertor<I, C> : JsonConverter where C : I, new()
 {
-    public override bool CanConvert(Type objectType) => objectType.IsAssignableFrom(typeof(List<I>)) || typeof(IList<I>).IsAssignableFrom(objectType);
+    public override bool CanConvert(Type objectType) => typeof(List<I>).IsAssignableFrom(objectType);
 
     public override bool CanWrite => false;
 

@@ -5,7 +5,7 @@ namespace korvo;
 /// <summary>Reads a field declared with an interface type as a new <typeparamref name="C"/>.</summary>
 public class InterfaceToConcreteTypeConvertor<I, C> : JsonConverter where C : I, new()
 {
-    public override bool CanConvert(Type objectType) => objectType.IsAssignableFrom(typeof(I)) && objectType.IsAssignableFrom(typeof(C));
+    public override bool CanConvert(Type objectType) => typeof(I).IsAssignableFrom(objectType);
 
     public override bool CanWrite => false;
 

@@ -73,36 +73,31 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
             ErrorLoadingTarJob(TarArchiveErrors.FILE_NOT_IN_ARCHIVE, target, null);
             return;
         }
-        // Reading the record needs nothing of the engine: it may happen on a worker while frames go on; what it
-        // gives is taken in on the main thread, in the order the jobs handed their entries over.
-        BackgroundWork.Run(name, () => Parse(text), outcome => TakeRecord(outcome, target, inCache));
+        T record;
+        try
+        {
+            record = Parse(text);
+        }
+        // A record that finds its own content inconsistent once read throws from its reading callback, which the
+        // reader hands on wrapped: that is a malformed file as much as a broken text is.
+        catch (Exception e) when (e is JsonException or InvalidDataException || e is TargetInvocationException { InnerException: JsonException or InvalidDataException })
+        {
+            var message = (e is TargetInvocationException { InnerException: { } inner } ? inner : e).Message;
+            ErrorLoadingTarJob(TarArchiveErrors.MALFORMED_ARCHIVE, target, message);
+            KORVOLogger.Error(LogChannel.TAR_PROCESSING, string.Format("[Job: {0} ] Error processing TAR file: {1} . Details: {2}", name, target, message), null, false);
+            return;
+        }
+        results = record;
+        KORVOLogger.Log(LogChannel.NETWORK, inCache
+            ? string.Format("[Job: {0} ]  Retrieved file tar cache", name)
+            : string.Format("[Job: {0} ]  Retrieved file tar cache {1}", name, target.Quotify()));
+        ProcessResults();
     }
 
     /// <summary>Readies, on any thread, what the first read of this kind of entry pays for (see <see cref="JSONService.WarmReading(Type, Newtonsoft.Json.Serialization.IContractResolver?)"/>).</summary>
     public static int ReadyReading() => JSONService.WarmReading(typeof(T));
 
     static T Parse(string text) => JsonConvert.DeserializeObject<T>(text) ?? throw new JsonSerializationException("the entry holds no JSON value");
-
-    void TakeRecord(BackgroundWork.Outcome<T> outcome, string target, bool inCache)
-    {
-        // A job cancelled or failed while its entry was being read keeps that end.
-        if (hasCompleted) return;
-        // A record that finds its own content inconsistent once read throws from its reading callback, which the
-        // reader hands on wrapped: that is a malformed file as much as a broken text is.
-        var failure = outcome.Error is TargetInvocationException { InnerException: { } inner } ? inner : outcome.Error;
-        if (failure is JsonException or InvalidDataException)
-        {
-            var e = failure;
-            ErrorLoadingTarJob(TarArchiveErrors.MALFORMED_ARCHIVE, target, e.Message);
-            KORVOLogger.Error(LogChannel.TAR_PROCESSING, string.Format("[Job: {0} ] Error processing TAR file: {1} . Details: {2}", name, target, e.Message), null, false);
-            return;
-        }
-        results = outcome.GetValueOrThrow();
-        KORVOLogger.Log(LogChannel.NETWORK, inCache
-            ? string.Format("[Job: {0} ]  Retrieved file tar cache", name)
-            : string.Format("[Job: {0} ]  Retrieved file tar cache {1}", name, target.Quotify()));
-        ProcessResults();
-    }
 
     static string? ReadText(string path)
     {

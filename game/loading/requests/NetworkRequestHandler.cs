@@ -145,11 +145,13 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
 
     public override IEnumerator Execute() => RunRequest();
 
+    /// <summary>The URL of the attempt under way: assembled again for every attempt.</summary>
+    string? attemptUrl;
+
     protected IEnumerator RunRequest()
     {
-        _replyHandedOff = false;
         status = RequestStatus.IN_PROGRESS;
-        var url = AssembleRequestString(GetDeployment());
+        var url = attemptUrl = AssembleRequestString(GetDeployment());
         // The sending runs to its end as a step of this routine: what follows goes on in the frame it ends in.
         yield return InlineRoutine.Run(CreateAndSendRequest(url), RoutineRunner.instance);
         if (stopped) yield break;
@@ -168,22 +170,9 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
     IEnumerator WatchThenFinish(string url)
     {
         yield return InlineRoutine.Run(UpdateProgress(url), RoutineRunner.instance);
-        // A reply read away from the main thread finishes the request when it is handed back.
-        if (stopped || _replyHandedOff) yield break;
-        FinishRun(url);
+        if (stopped) yield break;
+        FinishRun(attemptUrl ?? url);
     }
-
-    /// <summary>
-    /// A reader of the finished transfer's reply that needs nothing of the engine, made on the main thread, to run
-    /// on a worker when background work is on; what it gives reaches <see cref="InternalGetWWWResult"/> through
-    /// <see cref="replyReadOffMainThread"/>. None (the default): the whole reply is read on the main thread.
-    /// </summary>
-    protected virtual Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => null;
-
-    /// <summary>What the reader of <see cref="ReplyReaderOffMainThread"/> gave, while the reply is taken in; none otherwise.</summary>
-    protected BackgroundWork.Outcome<object?>? replyReadOffMainThread { get; private set; }
-
-    bool _replyHandedOff;
 
     void TakeReply(WebRequest transfer)
     {
@@ -191,22 +180,6 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         using (FrameProfile.Enabled ? FrameProfile.Measure("reply " + relativePath) : default) result = InternalGetWWWResult(transfer);
         if (ReplyIsUsable(transfer)) AppStatusManager.ResetFailAttemptCounter();
         else status = RequestStatus.FAILURE;
-    }
-
-    void TakeReplyReadOffMainThread(WebRequest transfer, string url, BackgroundWork.Outcome<object?> outcome)
-    {
-        // A request stopped while its reply was being read keeps that end.
-        if (stopped || !ReferenceEquals(www, transfer)) return;
-        replyReadOffMainThread = outcome;
-        try
-        {
-            TakeReply(transfer);
-        }
-        finally
-        {
-            replyReadOffMainThread = null;
-        }
-        FinishRun(url);
     }
 
     void FinishRun(string url)
@@ -327,6 +300,7 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                     lastBytes = bytes;
                     stall.Restart();
                 }
+                // A transfer that is done is taken in, however long it went without progress before: its reply is in.
                 if (!done && stall.ElapsedMilliseconds > REQUEST_TIMEOUT_MS)
                 {
                     RequestTimedOutErrorShouldShow(currentRetries);
@@ -351,18 +325,9 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
                     LoadTimeline.Note(relativePath, "replied");
                     requestTime.Stop();
                     stall.Stop();
-                    // A reply that is in is read on a worker from now, while the frame waited for below goes on: its
-                    // record is then most often ready to be taken in at the end of that wait, as a read there would be.
-                    var ahead = BackgroundWork.ReadAhead(transfer, ReplyReaderOffMainThread);
                     yield return new WaitForEndOfFrame();
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        if ((ahead ?? BackgroundWork.ReadAhead(transfer, ReplyReaderOffMainThread)) is { } reading)
-                        {
-                            _replyHandedOff = true;
-                            BackgroundWork.Run(relativePath, reading, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
-                            yield break;
-                        }
                         TakeReply(transfer);
                         yield break;
                     }
@@ -390,10 +355,13 @@ public abstract class NetworkRequestHandler<TResult> : BaseRequestHandler<TResul
         }
     }
 
-    /// <summary>Sends again and watches the new attempt (the parameters stay as they were).</summary>
-    IEnumerator RetryAttempt(string url)
+    /// <summary>Sends again with the URL assembled anew (the parameters stay as they were) and watches the new attempt.</summary>
+    IEnumerator RetryAttempt(string previousUrl)
     {
+        status = RequestStatus.IN_PROGRESS;
+        var url = attemptUrl = AssembleRequestString(GetDeployment());
         yield return RoutineRunner.instance.StartCoroutine(CreateAndSendRequest(url));
+        KORVOLogger.Log(LogChannel.NETWORK, "Request is set for " + MaskUrl(url));
         if (www is null && !MonitorsWithoutTransfer)
         {
             status = RequestStatus.FAILURE;

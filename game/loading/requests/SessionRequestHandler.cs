@@ -11,7 +11,4 @@ public class SessionRequestHandler : ApiRequestHandler<ServletResult>
         if (type == "start") AddParam("timezone", TimeUtils.TimezoneOffset.ToString(CultureInfo.InvariantCulture));
         else if (type == "end") AddParam("time", durationSeconds.ToString(CultureInfo.InvariantCulture));
     }
-
-    // Opening or closing a session is bookkeeping: a failure must not throw the player onto the error screen.
-    public override bool isSwitchingToErrorScreenRequired => false;
 }

@@ -28,6 +28,7 @@ public abstract class BettingUIMediator : Mediator
         Observe(AppEvents.LEVEL_UP_INTERUPTED, OnLevelUpInterrupted);
         Observe(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed);
         Observe(AppEvents.USER_COINS_UPDATED, OnUserCoinsUpdated);
+        Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinReplyApplied);
         Observe(AppEvents.PURCHASE_MADE, OnCoinsPurchased);
         Observe(AppEvents.SPIN_START, OnSpinStart);
         Observe(AppEvents.SPIN_FINISHED, OnSpinFinished);
@@ -78,9 +79,23 @@ public abstract class BettingUIMediator : Mediator
 
     // ---- credits and XP ----
 
+    /// <summary>
+    /// Level coins already in the balance whose level-up dialogs have not closed yet: the dialog's close adds them to
+    /// the credits, so a roll to the balance before then (a frenzy's collect in the same spin) leaves them out rather
+    /// than count them twice.
+    /// </summary>
+    long levelCoinsUnshown;
+
+    void OnSpinReplyApplied(INotification notification)
+    {
+        levelCoinsUnshown = 0;
+        if (Experiments.FTUE_Toast.isEnabled || notification.value is not SpinServletResult { levelState.levelsPassed: { Count: > 0 } passed }) return;
+        foreach (var level in passed) levelCoinsUnshown += level.coins;
+    }
+
     void OnUserCoinsUpdated(INotification notification)
     {
-        if (notification.value is UIRollUpProperties record) view?.UpdateCreditsLabel(record.value, record.factor, record.instant);
+        if (notification.value is UIRollUpProperties record) view?.UpdateCreditsLabel(record.value - levelCoinsUnshown, record.factor, record.instant);
     }
 
     void OnSpinResultReceived(INotification notification)
@@ -137,9 +152,11 @@ public abstract class BettingUIMediator : Mediator
     void OnLevelUpDialogClosed(INotification notification)
     {
         var prop = notification.value as LevelUpProperties;
-        // Kept against a double count and a wrong level: the dialog credited its coins to the balance the credits follow, and the XP
-        // update would show the last level reached behind the dialog of an earlier one; only the gauge moves, to the dialog's level.
         if (!HasReward(prop) || view is not { } bar) return;
+        var coins = prop!.levelDefinition.coins;
+        levelCoinsUnshown = Math.Max(0, levelCoinsUnshown - coins);
+        bar.AddToCreditsLabel(coins, 1f, true);
+        // The gauge goes to the level the dialog showed, so a spin that passes several levels counts them up one by one.
         if (bar.IsLevelBarDisplayed())
             bar.UpdateLevelGauge("LEVEL " + prop!.level, userData.levelState.xpUntilNextLevel, userData.LevelCompletion, 1f, false, true);
     }
@@ -181,6 +198,6 @@ public abstract class BettingUIMediator : Mediator
             UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, result, purchase.coinsPurchased);
         }
         userData.UpdateCouponState(purchase);
-        if (result.coinStoreV2State is { } coinStore) userData.coinStoreV2State = coinStore;
+        if (result.coinStoreV2State is { } coinStore) userData.UpdateCoinStoreV2State(coinStore);
     }
 }

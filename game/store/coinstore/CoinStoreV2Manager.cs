@@ -51,7 +51,7 @@ public class CoinStoreV2Manager : Behaviour
         (AppEvents.SCENE_CHANGE_COMPLETE, (m, _) => m.OnSceneChangeComplete()),
         (BUNDLE_LOADED, (m, _) => { if (CoinStoreV2Utils.ShouldAutoPopUpCoinStore()) m.StartAutoOpen(); }),
         (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, (_, _) => CopySpinState()),
-        ("LEAGUE_REWARDS_RECEIVED", (_, n) => { if (n.value is LeagueRewardResult { coinstoreV2State: { } s }) UserGameData.instance.coinStoreV2State = s; }),
+        ("LEAGUE_REWARDS_RECEIVED", (_, n) => { if (n.value is LeagueRewardResult { coinstoreV2State: { } s }) UserGameData.instance.UpdateCoinStoreV2State(s); }),
         ("AppEventVIPLevelUpDialogClosed", (m, _) => m.OnBonusMayHaveChanged()),
         ("LEAGUE_LEADERBOARD_DIALOG_CLOSE", (m, _) => m.OnBonusMayHaveChanged()),
         ("BATTLE_PASS_LOBBY_CLOSE", (_, _) => { if (CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen) CoinStoreV2Utils.OpenCoinStore(string.Empty); }),
@@ -193,7 +193,7 @@ public class CoinStoreV2Manager : Behaviour
 
     static void CopySpinState()
     {
-        if (UserGameData.instance.lastSpinResult is { coinstoreV2State: { } state }) UserGameData.instance.coinStoreV2State = state;
+        if (UserGameData.instance.lastSpinResult is { coinstoreV2State: { } state }) UserGameData.instance.UpdateCoinStoreV2State(state);
     }
 
     public void RunSetFtueJob()

@@ -47,7 +47,7 @@ public partial class PurchaseFlowWrapper
         else KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper: no kit services to track the purchase with");
 
         // The server's coin store record after the purchase replaces the player's.
-        if (res.coinStoreV2State is { } coinStore) UserGameData.instance.coinStoreV2State = coinStore;
+        if (res.coinStoreV2State is { } coinStore) UserGameData.instance.UpdateCoinStoreV2State(coinStore);
         // So do its record of the starter pack's last buy (the offer's time-out) and the multi-use coupon a starter pack starts.
         UserGameData.instance.lastStarterPackBuyTime = res.lastStarterPackBuyTime;
         if (res.multiUseBuyCouponState is { } multiUse) UserGameData.instance.multiUseBuyCouponState = multiUse;

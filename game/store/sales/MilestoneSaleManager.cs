@@ -86,7 +86,7 @@ public class MilestoneSaleManager : Behaviour
     void OnSpinResults(SpinServletResult? result)
     {
         if ((result ?? UserGameData.instance.lastSpinResult)?.milestoneSaleState is not { } state) return;
-        UserGameData.instance.milestoneSaleState = state;
+        UserGameData.instance.UpdateMilestoneSaleState(state);
         StartCoroutine(PopUpMilestoneSaleDialog());
     }
 
@@ -142,6 +142,6 @@ public class MilestoneSaleManager : Behaviour
             KORVOLogger.Error(LogChannel.MILESTONESALE, data.errorDescription, this, false, "Whoops something went wrong! Please restart the app.", true);
             return;
         }
-        UserGameData.instance.milestoneSaleState = data.milestoneSaleState;
+        UserGameData.instance.UpdateMilestoneSaleState(data.milestoneSaleState);
     }
 }

@@ -307,7 +307,7 @@ public class StampCardManager : Behaviour
         if (StampCardUtil.IsFtueSeen())
         {
             StampCardTracker.TrackTimerReset();
-            UserGameData.instance.stampCardState = data.stampCardState;
+            UserGameData.instance.UpdateStampCardState(data.stampCardState);
             showResetTooltip = true;
             StampCardTracker.TrackNewStampCardCreation(false);
             StartStampCardTimer();
@@ -421,7 +421,7 @@ public class StampCardManager : Behaviour
         int mine = StampCardUtil.GetIterationNumber();
         if (s.iterationNumber < mine && !completed) return;
         if (s.iterationNumber > mine) showResetTooltip = true;
-        UserGameData.instance.stampCardState = s;
+        UserGameData.instance.UpdateStampCardState(s);
         lastPurchaseCompletedCard = completed;
         if (completed) StampCardTracker.TrackNewStampCardFromCompletion();
         StartStampCardTimer();

@@ -209,12 +209,11 @@ public partial class LevelUpDialogView : Dialog
 
     public void SetMachineUnlockedTrigger(bool unlocked) => attachedAnimator.SetBoolVerbose("unlockedMachine", unlocked);
 
-    /// <summary>The level's coins reach the balance (and so the credits) once the dialog has closed; the level-up manager counts it closed.</summary>
+    /// <summary>The betting bar adds the level's coins to its credits once the dialog has closed; the level-up manager counts it closed.</summary>
     public override void OnHideDone()
     {
         if (onHideDoneCalled) return;
         base.OnHideDone();
-        if (levelUpProperties?.levelDefinition is { coins: > 0 } level) UserGameData.instance.CreditShownLevelCoins(level.coins);
         NotificationCenter.instance.PostNotification(AppEvents.LEVEL_UP_DIALOG_CLOSED, levelUpProperties);
     }
 }

@@ -173,33 +173,14 @@ public class LobbyBottomBarMediator : Mediator
     void OnMachineSelected(INotification n) => view.SetDisabled(true);
 
     /// <summary>
-    /// A purchase made in the lobby: its coins and VIP points join the player after the purchase's roll-up delay.
-    /// The first receiver to claim the purchase applies it, so a machine bar or story lobby alive too never adds it again.
+    /// A purchase made in the lobby joins the player after the purchase's roll-up delay, through the player state's
+    /// own application of the purchase reply. The first receiver to claim the purchase applies it, so a machine bar or
+    /// story lobby alive too never adds it again.
     /// </summary>
     void OnCoinsPurchased(INotification n)
     {
         if (n.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        void apply()
-        {
-            userData.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition, true, false);
-            var result = purchase.result;
-            if (purchase.userVipTotal > 0)
-                userData.UpdateVipPoints((int)Math.Min(int.MaxValue, purchase.userVipTotal), VipPointChangedReason.PURCHASE, purchase.productDefinition,
-                    result.vipLevelUpRewardResult, result.vipTourneyState, false);
-            if (result.diamonds > 0)
-            {
-                userData.lorevyState.AddDiamonds(result.diamonds, true);
-                notificationCenter.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
-            }
-            // The pack's vaults are the album's from now on, as the server added them in the purchase.
-            if (result.vaultInfo is { count: > 0 } vaults)
-            {
-                (userData.collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
-                notificationCenter.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
-                Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
-                Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(purchase.productDefinition, vaults);
-            }
-        }
+        void apply() => userData.UpdateWithBuyProductServletResult(purchase);
         if (purchase.rollupDelay <= 0) apply();
         else process.ProcessCenter.instance.ForGroupNamed(PurchaseFlowWrapper.PROCESS_GROUP).Chain(process.WaitFor.Seconds(purchase.rollupDelay), process.PerformAction.On(apply));
     }

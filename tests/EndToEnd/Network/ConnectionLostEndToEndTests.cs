@@ -18,8 +18,8 @@ public class ConnectionLostEndToEndTests
     static UniversalErrorView Screen() => GameObject.FindObjectOfType<UniversalErrorView>() ?? throw new InvalidOperationException("No error screen");
 
     /// <summary>
-    /// A spin that the server holds while it goes away (its connection cut, its port closed), or one it answers with
-    /// a 503 while it stays up: only the first is a lost connection, and the check that tells them apart is the server's port.
+    /// A spin pressed once the server has gone away (its port closed), or one it answers with a 503 while it stays up:
+    /// only the first is a lost connection, and the check that tells them apart is the reachability check of the server's port.
     /// </summary>
     [Theory]
     [InlineData(true, UniversalErrorView.NO_INTERNET_TITLE, UniversalErrorView.NO_INTERNET_MESSAGE, UniversalErrorView.CONTINUE, "no_internet")]
@@ -34,18 +34,16 @@ public class ConnectionLostEndToEndTests
         });
         m.LowerBetToMinimum();
         var server = m.Game.Server;
-        server.Faults.Add(serverGoesAway
-            ? new FaultRule("spin", FaultKind.Stall, StallFor: TimeSpan.FromHours(1))
-            : new FaultRule("spin", FaultKind.HttpError, Count: 20, StatusCode: 503));
-
-        m.Game.Click("SpinButton");
         if (serverGoesAway)
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (spins.IsEmpty && watch.Elapsed < GameHarness.NetworkPatience) m.Game.Host.Step(0f);
-            Assert.False(spins.IsEmpty);
+            // The once-a-second reachability check finds the server's port closed before the spin is pressed.
             await server.GoDownAsync();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (AppStatusManager.isInternetConnectionValid == AppCondition.Valid && watch.Elapsed < GameHarness.NetworkPatience) m.Game.StepSeconds(0.25f);
         }
+        else server.Faults.Add(new FaultRule("spin", FaultKind.HttpError, Count: 20, StatusCode: 503));
+
+        m.Game.Click("SpinButton");
         m.Game.RunUntilScene(NavService.ERROR_SCENE, 3000);
         m.Game.StepFrames(3);
 

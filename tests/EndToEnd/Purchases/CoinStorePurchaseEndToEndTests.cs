@@ -90,6 +90,37 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.False(game.LogContains(korvo.SwrvePopupManager.NO_MANAGER_ERROR));
     }
 
+    [Fact]
+    public async Task A_lobby_purchase_leaves_coins_held_back_for_a_level_up_toast_out_of_the_credits_until_the_toast_credits_them()
+    {
+        await using var game = await StartInLobby();
+        var userId = UserGameData.instance.userId!;
+        // A spin's level-up paid 7,000 at the server; its toast has not shown them yet, so the balance holds them back.
+        const long levelCoins = 7_000;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(userId)! with { FreeCoins = tx.GetPlayer(userId)!.FreeCoins + levelCoins }); return 0; });
+        UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.SPIN, levelCoins);
+        long before = UserGameData.instance.coins;
+        var store = OpenStoreFromBuy(game);
+        var pack = store.storeProductList[1];
+
+        game.Click(((CoinStorePurchasableView)store.coinListings[1]).buyButton!.gameObject);
+        KitWait(game, () => store.onHideDoneCalled, "the store closed by the purchase");
+        CloseConfirmation(game);
+        game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
+        var bar = GameObject.FindObjectOfType<LobbyBottomBarView>()!;
+        game.RunUntil(() => bar._creditsAvailableLabel!.isComplete, "the credits rolled", 600);
+        game.StepSeconds(1f);
+
+        long server = ServerCoins(game, userId);
+        string Shown(long coins) => coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        // The pack's coins join the credits; the level's stay out of them (and the balance) while still held back.
+        Assert.Equal((before + pack.coinValue, levelCoins), (UserGameData.instance.coins, UserGameData.instance.GetTotalDelayedCoinPayouts()));
+        Assert.Equal(Shown(server - levelCoins), bar._creditsAvailableLabel!.textMesh!.text);
+        // The toast's trail lands: the level's coins count once, and the balance is the server's.
+        UserGameData.instance.ChangeCoinsBalanceBy(levelCoins, CoinChangedReason.SPIN, false, null, true, false, true);
+        Assert.Equal(server, UserGameData.instance.coins);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

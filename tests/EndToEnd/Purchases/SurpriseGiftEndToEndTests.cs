@@ -30,8 +30,8 @@ public sealed class SurpriseGiftEndToEndTests
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
         var credit = (await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId))).Single();
         long gift = credit.Coins / 4;
-        // The gift reaches the server's balance with the collect.
-        Assert.Equal(before + credit.Coins, ServerCoins(game, userId));
+        // The server credits the gift with the purchase; the game holds it back until the collect.
+        Assert.Equal(before + credit.Coins + gift, ServerCoins(game, userId));
         game.StepSeconds(1.5f);
         game.Click(((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);
 
@@ -50,7 +50,6 @@ public sealed class SurpriseGiftEndToEndTests
         game.Click(surprise.collectButton!.gameObject);
         game.RunUntil(() => surprise.onHideDoneCalled, "the gift collected", 300);
         game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the store opened again", 1200);
-        game.RunUntil(() => ServerCoins(game, userId) == before + credit.Coins + gift, "the gift credited on the server", 600);
         game.StepSeconds(2f);
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
         Assert.Equal(before + credit.Coins + gift, UserGameData.instance.coins);

@@ -63,6 +63,26 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
+    public void A_debug_line_is_drawn_by_each_camera_for_its_seconds_and_a_ray_runs_along_its_direction()
+    {
+        MakeCamera("Camera");
+        Debug.DrawLine(new Vector3(0, 0, 0), new Vector3(1, 0, 0), Color.red, 0.5f);
+        Debug.DrawRay(new Vector3(0, 1, 0), new Vector3(0, 2, 0), Color.green);
+        int Lines(Color color) => _host.Renderer.Commands.Count(c => c.Kind == DrawKind.Line && c.Color == color);
+
+        _host.Step(0.25f);
+        Assert.Equal((1, 1), (Lines(Color.red), Lines(Color.green)));
+        // The ray's end is two units above its start, as the line from (0,1) to (0,3) would be.
+        var ray = _host.Renderer.Commands.Single(c => c.Kind == DrawKind.Line && c.Color == Color.green);
+        Assert.True(ray.From.X == ray.To.X && ray.From.Y != ray.To.Y);
+
+        _host.Step(0.125f);
+        Assert.Equal((1, 0), (Lines(Color.red), Lines(Color.green)));
+        _host.Step(0.25f);
+        Assert.Equal((0, 0), (Lines(Color.red), Lines(Color.green)));
+    }
+
+    [Fact]
     public void Disabled_camera_draws_nothing_and_main_camera_is_the_tagged_one()
     {
         var a = MakeCamera("A");

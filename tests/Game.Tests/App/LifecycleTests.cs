@@ -121,6 +121,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_queues_the_session_end_whether_or_not_the_player_has_an_access_token()
+    {
+        var root = new GameObject("Root");
+        root.AddComponent<BootstrapData>();
+        var queue = root.AddComponent<NetworkRequestManager>();
+        AppStatusManager.NotifyValidAuth();
+        UserGameData.instance.accessToken = string.Empty;
+        clock.Advance(TimeSpan.FromSeconds(42));
+
+        bed.Host.Engine.RaiseQuit();
+
+        var request = Assert.IsType<SessionRequestHandler>(queue.pendingRequest ?? throw new Xunit.Sdk.XunitException(queue.queuedCount + " queued, none pending"));
+        Assert.Contains("type=end", request.GetURLPath());
+    }
+
+    [Fact]
     public void A_second_start_up_root_logs_the_duplicate_and_stays_inert()
     {
         var first = new GameObject("Root").AddComponent<BootstrapData>();
@@ -227,13 +243,23 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void InitTOLVA_refuses_an_empty_game_id_and_then_starts_no_social_network_on_the_kit_that_did_not_start()
+    public void InitTOLVA_refuses_an_empty_game_id_and_still_starts_the_social_networks_of_a_player_not_logged_in()
     {
-        var root = new GameObject("Root").AddComponent<BootstrapData>();
-        root.InitTOLVA();
+        var socialStarts = 0;
+        var before = BootstrapData.InitializeSocialNetworks;
+        BootstrapData.InitializeSocialNetworks = () => socialStarts++;
+        try
+        {
+            var root = new GameObject("Root").AddComponent<BootstrapData>();
+            root.InitTOLVA();
 
-        Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA initialization failed -- TOLVA game ID (TOLVA_APP_ID) is empty or null?!" && l.breaking);
-        Assert.False(root.GetComponent<TOLVAServices>()!.isInitialized);
-        Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA is not initialized: the social networks are not started");
+            Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA initialization failed -- TOLVA game ID (TOLVA_APP_ID) is empty or null?!" && l.breaking);
+            Assert.False(root.GetComponent<TOLVAServices>()!.isInitialized);
+            Assert.Equal(1, socialStarts);
+        }
+        finally
+        {
+            BootstrapData.InitializeSocialNetworks = before;
+        }
     }
 }

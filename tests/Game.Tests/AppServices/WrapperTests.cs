@@ -36,9 +36,16 @@ public sealed class WrapperTests : IDisposable
     // The test deployment is the production API in a development build.
     public void The_marketing_wrapper_starts_only_for_a_known_platform_and_a_disabled_one_drops_every_event(string platform, bool enabled, string? settings)
     {
+        UserGameData.instance.userId = "u-77";
         KORVOSwrve.Initialize(platform);
         var marketing = KORVOSwrve.instance;
         Assert.Equal((enabled, settings), (marketing.isEnabled, marketing.chosenSettings?.name));
+        // The client is started for the player, landscape, without push, over secure connections.
+        if (marketing.clientConfiguration is { } config)
+            Assert.Equal(("u-77", marketing.chosenSettings!.Value.settings.STORE_ID, "Landscape", false, 0, "Varnog Casino", true, true),
+                (config.userId, config.appStore, config.orientation, config.pushEnabled, config.pushNotificationEvents.Count, config.pushNotificationTitle,
+                    config.useHttpsForEventServer, config.useHttpsForContentServer));
+        Assert.Equal(enabled, marketing.clientConfiguration is not null);
         marketing.NamedEvent("big_win", null);
         marketing.FTUEEvent("lobby.ready");
         marketing.Purchase("store.coins.1", 0.99f, 0, 0);

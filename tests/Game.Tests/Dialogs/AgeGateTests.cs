@@ -141,20 +141,18 @@ public sealed class AgeGateTests : IDisposable
     }
 
     [Theory]
-    // No platform gate asked for in the region: the handler's "failure" is the ordinary answer.
-    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateDisabled, "Platform Age Gate is disabled", false)]
-    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateDeclined, "Platform Age Gate request was declined by user", true)]
-    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateFailed, "Platform Age Gate request failed for unknown reasons", true)]
-    public async Task A_disabled_platform_gate_is_logged_as_such_and_a_real_failure_as_an_error(int code, string details, bool isError)
+    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateDisabled, "Platform Age Gate is disabled")]
+    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateDeclined, "Platform Age Gate request was declined by user")]
+    [InlineData(Vantrel.Tolva.Services.Compliance.ComplianceGateHandlerBase.ClientSideErrorCodePlatformAgeGateFailed, "Platform Age Gate request failed for unknown reasons")]
+    public async Task A_failed_compliance_answer_is_logged_with_its_code_message_and_details(int code, string details)
     {
         var check = manager.AskCompliance(new AnswerWithError(code, details));
         bed.Host.StepUntil(() => check.IsCompleted, 1 / 60f);
         await check;
 
-        var lines = bed.Log.Shipped.Where(l => l.channel == LogChannel.TOLVA && l.message.StartsWith("ComplianceAgeGateManager:", StringComparison.Ordinal)).ToList();
-        var line = Assert.Single(lines);
-        Assert.Contains(details, line.message);
-        Assert.Equal(isError ? LogType.Error : LogType.Log, line.type);
+        var line = Assert.Single(bed.Log.Shipped.Where(l => l.channel == LogChannel.TOLVA && l.message.StartsWith("ComplianceAgeGateManager:", StringComparison.Ordinal)));
+        Assert.Equal(LogType.Log, line.type);
+        Assert.Equal("ComplianceAgeGateManager: Handler failed - code:" + code + ", message:Platform Age Gate, details:" + details, line.message);
         Assert.False(manager.platformAgeGateHandled);
     }
 }

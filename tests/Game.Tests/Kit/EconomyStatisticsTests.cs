@@ -35,6 +35,35 @@ public class EconomyStatisticsTests
     }
 
     [Theory]
+    [InlineData(999, "jackpot_not_eligible", "")]
+    [InlineData(1_000, "jackpot_eligible", "hot_reels")]
+    public void A_bet_names_whether_it_qualifies_for_the_machines_jackpot_and_the_reel_it_plays(long bet, string genus, string clazz)
+    {
+        using var bed = new KitTestBed();
+        var player = UserGameData.instance;
+        player.coins = 10_000;
+        // A linked-jackpot machine whose lowest jackpot wants ten base bets, with a reel of its own from that bet up.
+        player.machineStates = new() { ["m1"] = new UserMachineState() };
+        player.SetCurrentMachineContent(new MachineContentItem { id = "m1" });
+        player.currentMachineDefinition = new GlobalMachineDefinition
+        {
+            machineId = "m1",
+            baseBet = 100,
+            linkedJackpotsDefinitions = new LinkedJackpotsDefinitions
+            {
+                linkedJackpotsId = "lj",
+                definitions = [new LinkedJackpotsDefinition { qualifyingBet = 10 }, new LinkedJackpotsDefinition { qualifyingBet = 20 }, new LinkedJackpotsDefinition { qualifyingBet = 30 }],
+            },
+            reelOverrides = [new ReelOverrideItem { reel = "hot_reels", betMultiplier = 1_000 }],
+        };
+
+        player.ChangeCoinsBalanceBy(-bet, CoinChangedReason.SPIN);
+
+        var call = Assert.Single(bed.Calls("economy"));
+        Assert.Equal((clazz, genus), (call.Taxonomy!.Class, call.Taxonomy.Genus));
+    }
+
+    [Theory]
     [InlineData(10_000, "big_win")]
     [InlineData(9_999, "not_big_win")]
     public void A_win_of_at_least_the_multiple_of_the_bet_is_a_big_win(long win, string clazz)

@@ -89,6 +89,32 @@ public class TOLVAServicesTests
     }
 
     [Fact]
+    public void The_kit_counts_as_initialised_from_its_log_routing_on_and_logs_its_end_once_the_login_packages_exist()
+    {
+        using var bed = new KitTestBed();
+        CoreLogger.AddChannel(LogChannel.TOLVA);
+        Configs.TOLVA_APP_ID = "5099";
+        Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
+        var kit = AddKit();
+        // The analytics service hears the app's start after the routing and before the login packages are made.
+        (bool initialised, bool loginPackages)? atStart = null;
+        kit.Tolva!.Get<Vantrel.Core.Util.IApplicationLifecycleConsumer>().Started += () => atStart = (kit.isInitialized, TOLVAServices.QuillonAnonymous is not null);
+        try
+        {
+            kit.Initialize("5099");
+
+            Assert.Equal((true, false), atStart);
+            var lines = bed.Log.Logs.Where(l => l.StartsWith("TOLVA-LOG: TOLVA ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(new[] { "TOLVA-LOG: TOLVA package initialization started with game ID 5099", "TOLVA-LOG: TOLVA init finished" }, lines);
+            Assert.NotNull(TOLVAServices.QuillonAnonymous);
+        }
+        finally
+        {
+            TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
+        }
+    }
+
+    [Fact]
     public void Resuming_the_app_counts_a_game_resume_at_the_current_place()
     {
         using var bed = new KitTestBed();

@@ -81,17 +81,17 @@ public class UserFlowTests
     }
 
     [Fact]
-    public void A_flow_without_name_writes_only_the_warning_and_a_caller_map_is_never_changed()
+    public void A_flow_without_name_writes_only_the_warning_and_a_caller_map_is_filled_in_place()
     {
         using var bed = new KitTestBed();
         UserFlowManager.instance.StartUserFlow(UserFlow.Type.BINGO, "");
         Assert.Empty(bed.RemoteLog.Posted);
         Assert.Contains("LOGIC-WARNING: UserFlow with type BINGO without name tried to start", bed.Log.Warnings);
 
-        // The caller's keys that the shipper adds itself are overwritten in a copy, never refused.
+        // The caller's map receives the shipper's keys; one the caller had used is overwritten, never refused.
         var info = new Dictionary<string, string> { ["userId"] = "mine", ["extra"] = "x" };
         QRXSplunk.UserFlow(UserFlow.Type.MAIN, "f", UserFlow.State.START, "SUCCESS", "say \"hi\"", null, null, info);
-        Assert.Equal(new Dictionary<string, string> { ["userId"] = "mine", ["extra"] = "x" }, info);
+        Assert.Equal(("", "x", "f", "START"), (info["userId"], info["extra"], info["nameFlow"], info["stateFlow"]));
         var entry = bed.RemoteLog.Entries("userflow").Single();
         Assert.Equal(("", "x", "say 'hi'"), ((string?)entry["userId"], (string?)entry["extra"], (string?)entry["message"]));
     }

@@ -180,69 +180,20 @@ public sealed class BackgroundLoadingTests : IDisposable
         Assert.Equal(0, BackgroundWork.Pending);
     }
 
-    [Fact]
-    public void Data_files_read_on_a_worker_are_taken_in_in_the_order_their_jobs_ran()
+    [Theory]
+    [InlineData("{\"machineContent\":{},\"winRollupFactors\":{\"factors\":[{\"factor\":5,\"time\":2}]}}", JobStatus.Success)]
+    [InlineData("{\"machineContent\":", JobStatus.Failed)]
+    public void A_data_file_is_read_in_its_jobs_own_step_even_with_work_on_workers(string file, JobStatus end)
     {
-        Unpacked("quorvel.json", "{\"vipTierDefinitions\":[{\"index\":0,\"name\":\"silver\"}],\"popUpTimers\":{\"vip_info\":60}}");
-        Unpacked("gamedata.json", "{\"machineContent\":{},\"winRollupFactors\":{\"factors\":[{\"factor\":5,\"time\":2}]}}");
-        using var on = worker.Use();
-        var completed = new List<string>();
-        var vip = new LoadVipDataTarJob();
-        var game = new LoadGameDataTarJob();
-        foreach (var job in new DependentJob[] { vip, game })
-        {
-            job.JobCompleteEvent += j => completed.Add(j.name);
-            job.Start();
-        }
-        bed.StepUntil(() => worker.Count == 2);
-        Assert.Equal(JobStatus.Executing, vip.status);
-
-        // The second file is read first: it still waits for the first one to be taken in.
-        worker.Finish(1);
-        bed.Host.RunFrames(2);
-        Assert.Empty(completed);
-        Assert.Equal(JobStatus.Executing, game.status);
-
-        worker.Finish(0);
-        bed.Host.Step();
-        Assert.Equal(new[] { vip.name, game.name }, completed);
-        Assert.Equal(JobStatus.Success, vip.status);
-        Assert.Equal(JobStatus.Success, game.status);
-        Assert.Equal("SILVER", GlobalGameData.instance!.vipTierDefinitions.tiers.Single().name);
-        Assert.Equal(5f, (float)GlobalGameData.instance.winRollupFactors.factors.Single().factor);
-    }
-
-    [Fact]
-    public void A_damaged_file_read_on_a_worker_fails_its_job_as_on_the_main_thread()
-    {
-        Unpacked("gamedata.json", "{\"machineContent\":");
+        Unpacked("gamedata.json", file);
         using var on = worker.Use();
         var job = new LoadGameDataTarJob();
         job.Start();
-        bed.StepUntil(() => worker.Count == 1);
-        worker.Finish(0);
-        bed.Host.Step();
+        bed.StepUntil(() => job.hasCompleted);
 
-        Assert.Equal(JobStatus.Failed, job.status);
-        Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
-    }
-
-    [Fact]
-    public void A_job_cancelled_while_its_file_is_read_stays_cancelled_and_takes_nothing_in()
-    {
-        Unpacked("quorvel.json", "{\"vipTierDefinitions\":[{\"index\":0,\"name\":\"bronze\"}],\"popUpTimers\":{\"vip_info\":60}}");
-        var before = GlobalGameData.instance!.vipTierDefinitions?.tiers?.Select(t => t.name).ToArray();
-        using var on = worker.Use();
-        var job = new LoadVipDataTarJob();
-        job.Start();
-        bed.StepUntil(() => worker.Count == 1);
-
-        job.CancelJob();
-        worker.Finish(0);
-        bed.Host.Step();
-
-        Assert.Equal(JobStatus.Cancelled, job.status);
-        Assert.Null(job.results);
-        Assert.Equal(before, GlobalGameData.instance!.vipTierDefinitions?.tiers?.Select(t => t.name).ToArray());
+        Assert.Equal(0, worker.Count);
+        Assert.Equal(end, job.status);
+        if (end == JobStatus.Success) Assert.Equal(5f, (float)GlobalGameData.instance!.winRollupFactors.factors.Single().factor);
+        else Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
     }
 }

@@ -24,6 +24,43 @@ public sealed class JsonServiceTests
         Assert.Equal("{\"title\":\"a\",\"kind\":\"SPECIAL\",\"count\":0}", JSONService.toJson(new Sample { title = "a", kind = Kind.SPECIAL }));
     }
 
+    public interface IShape
+    {
+        string? name { get; }
+    }
+
+    public sealed class Square : IShape
+    {
+        public string? name { get; set; }
+    }
+
+    public sealed class Drawing
+    {
+        public List<IShape>? shapes;
+        public IShape? main;
+    }
+
+    [Theory]
+    [InlineData(typeof(List<IShape>), true, false)]
+    [InlineData(typeof(IList<IShape>), false, false)]
+    [InlineData(typeof(object), false, false)]
+    [InlineData(typeof(IShape), false, true)]
+    [InlineData(typeof(Square), false, true)]
+    public void The_converters_take_a_list_of_the_interface_and_a_type_the_interface_is_assignable_from(Type field, bool list, bool single)
+    {
+        Assert.Equal((list, single), (new ConcreteTypeForListConvertor<IShape, Square>().CanConvert(field), new InterfaceToConcreteTypeConvertor<IShape, Square>().CanConvert(field)));
+    }
+
+    [Fact]
+    public void Interface_fields_read_through_the_converters_hold_concrete_objects_in_array_order()
+    {
+        var drawing = JSONService.Deserialize<Drawing>("{\"shapes\":[{\"name\":\"a\"},{\"name\":\"b\"}],\"main\":{\"name\":\"m\"}}", null,
+            new ConcreteTypeForListConvertor<IShape, Square>(), new InterfaceToConcreteTypeConvertor<IShape, Square>())!;
+        Assert.Equal(new[] { "a", "b" }, drawing.shapes!.Select(s => Assert.IsType<Square>(s).name));
+        Assert.Equal("m", Assert.IsType<Square>(drawing.main).name);
+        Assert.Empty(JSONService.Deserialize<Drawing>("{\"shapes\":[]}", null, new ConcreteTypeForListConvertor<IShape, Square>())!.shapes!);
+    }
+
     [Fact]
     public void Reading_matches_keys_without_regard_to_case_and_ignores_unknown_keys()
     {

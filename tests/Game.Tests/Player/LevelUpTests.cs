@@ -119,13 +119,16 @@ public sealed class LevelUpTests : IDisposable
         Assert.Equal(1, t.bed.Recorder.Count(AppEvents.LEVEL_UP_CHECK_COMPLETE));
     }
 
+    static void ToastOn() =>
+        Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Level_up_coins_are_held_back_until_their_toast_or_dialog_shows_them(bool toast)
+    [InlineData(false, 5_000, 0)]
+    [InlineData(true, 4_000, 1_000)]
+    public void Level_up_coins_are_held_back_only_while_the_level_up_toast_is_on(bool toast, long visible, long held)
     {
         t.EnterMachine();
-        if (toast) Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;
+        if (toast) ToastOn();
         var reply = new SpinServletResult
         {
             coins = 5_000,
@@ -133,20 +136,15 @@ public sealed class LevelUpTests : IDisposable
             levelState = new LevelState { level = 3, state = LevelState.State.LEVEL_UP, levelsPassed = [new LevelDefinition { coins = 400 }, new LevelDefinition { coins = 600 }] },
         };
         t.Player.UpdateWithSpinServletResult(reply);
-        Assert.Equal(4_000, t.Player.coins);
-        Assert.Equal(1_000, t.Player.delayedCoinPayouts[CoinChangedReason.SPIN]);
-        // Shown once, each level's coins count once; a second close of the same dialog credits nothing more.
-        t.Player.CreditShownLevelCoins(400);
-        t.Player.CreditShownLevelCoins(600);
-        t.Player.CreditShownLevelCoins(600);
-        Assert.Equal(5_000, t.Player.coins);
-        Assert.Empty(t.Player.delayedCoinPayouts);
+        Assert.Equal(visible, t.Player.coins);
+        Assert.Equal(held, t.Player.GetTotalDelayedCoinPayouts());
     }
 
     [Fact]
-    public void Levels_whose_dialogs_never_came_count_when_the_next_level_state_replaces_theirs()
+    public void Levels_whose_toast_never_came_count_when_the_next_level_state_replaces_theirs()
     {
         t.EnterMachine();
+        ToastOn();
         t.Player.UpdateWithSpinServletResult(new SpinServletResult
         {
             coins = 5_000,

@@ -220,6 +220,7 @@ public sealed class PlayerStateTests : IDisposable
     {
         const string json = """
             {"userId":"u9","freeCoins":700,"paidCoins":300,"coins":1000,"vipPoints":12,"userFlags":{"x":1},
+             "activeGifts":{"g1":"FREE_SPINS"},"giftCount":1,
              "levelState":{"level":3,"xpUntilNextLevel":50,"xpRequiredForNextLevel":200,"state":"CURRENT","levelsPassed":[]},
              "machineStates":{"m1":{"spinRequestState":"ONLINE","machineState":"BONUS","reelState":[4,5],"betCost":250,
                "bonusGameStack":[{"classTypeName":"FreeSpinBonusInstance","configId":"fs","freeSpins":6}]}}}
@@ -228,6 +229,7 @@ public sealed class PlayerStateTests : IDisposable
         t.Player.ParseRequest(record);
 
         Assert.Equal(("u9", 1000L, 3), (t.Player.userID, t.Player.coins, t.Player.GetLevel()));
+        Assert.Equal(("FREE_SPINS", 1), ((string)t.Player.activeGifts!["g1"], t.Player.giftCount));
         Assert.Equal(0.75f, t.Player.LevelCompletion);
         var state = t.Player.GetUserMachineState("m1");
         Assert.True(state.IsFreeSpinBonus());

@@ -26,13 +26,6 @@ public sealed class BackgroundReplyTests : IDisposable
         protected override Func<string, ServletResultContainer<Reply>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<Reply>.Read;
     }
 
-    sealed class PlainHandler : ApiRequestHandler<Reply>
-    {
-        public PlainHandler() : base("user/echo", false, 10000) { }
-
-        protected override bool RecordIsPlainData => true;
-    }
-
     sealed class PlayerJob : UserGameDataApiJob
     {
         public ServletResultContainer<UserGameData>? ReadAway(string text) => EnvelopeReaderOffMainThread()!(text);
@@ -60,7 +53,7 @@ public sealed class BackgroundReplyTests : IDisposable
 
     [Theory]
     [InlineData("{\"name\":\"Ada\"}", DependentJob.JobStatus.Success, "Ada")]
-    [InlineData("{\"name\":", DependentJob.JobStatus.Failed, null)]
+    [InlineData("{\"name\":", DependentJob.JobStatus.Success, null)]
     public void A_reply_read_on_a_worker_finishes_its_job_only_once_taken_in(string data, DependentJob.JobStatus end, string? name)
     {
         bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope(data)));
@@ -77,8 +70,9 @@ public sealed class BackgroundReplyTests : IDisposable
 
         Assert.Equal(end, job.status);
         Assert.Equal(name, job.results?.name);
-        if (end == DependentJob.JobStatus.Success) Assert.Equal("hash-2", job.resultsBase!.version);
-        else Assert.StartsWith("The reply is not a servlet envelope: ", job.errorMessage);
+        // An unreadable reply is logged and the job goes on to its results with none.
+        if (name is not null) Assert.Equal("hash-2", job.resultsBase!.version);
+        else Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Could not find json file at location ", StringComparison.Ordinal));
     }
 
     // The lobby's leaderboards and the consent record are plain data: each reply is read on a worker, and the job ends only
@@ -115,27 +109,16 @@ public sealed class BackgroundReplyTests : IDisposable
     // The reading begins on a worker in the frame the reply is seen; the frame after, where the reply is taken in, takes
     // it at once when it is read and nothing handed over before it waits, and otherwise after those, in order.
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void A_reply_read_by_the_frame_it_is_taken_in_finishes_its_request_there_unless_earlier_work_waits(bool handler, bool earlierWaiting)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reply_read_by_the_frame_it_is_taken_in_finishes_its_job_there_unless_earlier_work_waits(bool earlierWaiting)
     {
         bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
         using var on = worker.Use();
         var order = new List<string>();
-        PlainJob? job = null;
-        if (handler)
-        {
-            var request = new PlainHandler();
-            request.CallbackExecute(r => order.Add("reply " + r?.name));
-        }
-        else
-        {
-            job = new PlainJob();
-            job.JobCompleteEvent += j => order.Add("reply " + ((PlainJob)j).results?.name);
-            job.Start();
-        }
+        var job = new PlainJob();
+        job.JobCompleteEvent += j => order.Add("reply " + ((PlainJob)j).results?.name);
+        job.Start();
         LoadTimeline.Record(TimeSpan.Zero);
         try
         {
@@ -149,8 +132,8 @@ public sealed class BackgroundReplyTests : IDisposable
             // Taken in the frame after the one the reply was seen in, as a read on the main thread would be.
             if (!earlierWaiting)
             {
-                var marks = LoadTimeline.Marks.Where(m => m.Job == (job?.name ?? "user/echo")).ToDictionary(m => m.What, m => m.Frame);
-                Assert.Equal(marks["replied"] + 1, marks[job is null ? "finished" : "done"]);
+                var marks = LoadTimeline.Marks.Where(m => m.Job == job.name).ToDictionary(m => m.What, m => m.Frame);
+                Assert.Equal(marks["replied"] + 1, marks["done"]);
             }
         }
         finally
@@ -161,7 +144,7 @@ public sealed class BackgroundReplyTests : IDisposable
         worker.FinishAll();
         bed.Host.Step();
         Assert.Equal(new[] { "earlier", "reply Ada" }, order);
-        if (job is not null) Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
     }
 
     [Fact]
@@ -253,51 +236,5 @@ public sealed class BackgroundReplyTests : IDisposable
         Assert.Equal(0, worker.Count);
         Assert.Equal(level is not null, bed.Storage.GetStoredFileVersion("settings.json") != storedBefore);
         Assert.Equal(level is not null, bed.Storage.HasFile("settings.json"));
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_handler_s_reply_read_on_a_worker_reaches_its_callbacks_once_taken_in_and_never_after_a_stop(bool stopFirst)
-    {
-        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
-        using var on = worker.Use();
-        var handler = new PlainHandler();
-        var handed = new List<string?>();
-        var finished = 0;
-        handler.OnFinish(_ => finished++);
-        handler.CallbackExecute(r => handed.Add(r?.name));
-        bed.RunUntil(() => worker.Count == 1);
-        bed.Host.RunFrames(2);
-        Assert.Equal(RequestStatus.IN_PROGRESS, handler.GetRequestStatus());
-        Assert.Empty(handed);
-
-        if (stopFirst) handler.StopExecution();
-        worker.Finish(0);
-        bed.Host.Step();
-
-        Assert.Equal(stopFirst ? Array.Empty<string?>() : new[] { "Ada" }, handed);
-        Assert.Equal(stopFirst ? 0 : 1, finished);
-        if (!stopFirst) Assert.Equal(RequestStatus.SUCCESS, handler.GetRequestStatus());
-    }
-
-    // The spin's reply is read while the reels turn: the caller sees the payout only once it is taken in, as read.
-    [Fact]
-    public void A_spin_reply_is_read_on_a_worker_and_reaches_the_caller_once_taken_in()
-    {
-        bed.Server.On("/5/spin", new ScriptedServer.Answer(Body: Envelope("""{"result":"OK","coins":750,"payoutResult":{"reelState":[1,2]}}""")));
-        using var on = worker.Use();
-        var spin = new SpinRequestHandler(250, "frostpeak", null, null, null);
-        var handed = new List<long>();
-        spin.CallbackExecute(r => handed.Add(r?.coins ?? -1));
-        bed.RunUntil(() => worker.Count == 1);
-        bed.Host.RunFrames(2);
-        Assert.Empty(handed);
-
-        worker.Finish(0);
-        bed.Host.Step();
-
-        Assert.Equal([750L], handed);
-        Assert.Equal(RequestStatus.SUCCESS, spin.GetRequestStatus());
     }
 }

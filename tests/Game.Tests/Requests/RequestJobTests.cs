@@ -34,6 +34,55 @@ public sealed class RequestJobTests : IDisposable
         public LoyaltyJob() : base("LoyaltyJob", "quorvel/status") { }
     }
 
+    sealed class EchoHandler : ApiRequestHandler<Reply>
+    {
+        public EchoHandler() : base("user/echo", false, 10000) { }
+    }
+
+    [Fact]
+    public void A_handlers_retry_assembles_its_url_again_so_the_server_in_force_then_gets_it()
+    {
+        using var moved = new ScriptedServer();
+        moved.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
+        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(500));
+        var handler = new EchoHandler();
+        handler.OverrideRetries(1, 1f);
+        handler.CallbackExecute(_ => { });
+        bed.RunUntil(() => bed.Server.Count("GET", "/5/user/echo") == 1);
+        // The game server's address changes while the retry waits.
+        Configs.API_SERVER_PATH = moved.BaseUrl;
+
+        bed.RunUntil(() => handler.GetRequestStatus() is RequestStatus.SUCCESS or RequestStatus.FAILURE);
+
+        Assert.Equal((RequestStatus.SUCCESS, 1, 1), (handler.GetRequestStatus(), bed.Server.Count("GET", "/5/user/echo"), moved.Count("GET", "/5/user/echo")));
+        Assert.Contains("Ada", handler.GetRawJSON());
+    }
+
+    [Theory]
+    [InlineData("""{"success":false,"status":401,"message":"","version":"v9","data":{"statusCode":401,"errorDescription":"bad token"}}""", "Auth Reqeust failed status code 401 bad token")]
+    [InlineData("""{"success":true,"status":200,"message":"","version":"","data":{"statusCode":200}}""", "Auth Reqeust suceeded without version, status code: 200")]
+    public void An_auth_answer_that_is_refused_or_has_no_version_is_logged_as_an_error(string reply, string line)
+    {
+        bed.Server.On("/5/auth", new ScriptedServer.Answer(Body: reply));
+        var handler = new XAuthRequestHandler();
+        handler.CallbackExecute(_ => { });
+        bed.RunUntil(() => handler.GetRequestStatus() is RequestStatus.SUCCESS or RequestStatus.FAILURE);
+
+        Assert.Contains(bed.Log.Shipped, l => l.type == LogType.Error && l.message == line);
+    }
+
+    [Fact]
+    public void A_failed_session_request_asks_for_the_error_screen_at_once()
+    {
+        bed.Server.On("/5/session", new ScriptedServer.Answer(500));
+        var handler = new SessionRequestHandler("start", 0);
+        handler.CallbackExecute(_ => { });
+        bed.RunUntil(() => handler.GetRequestStatus() is RequestStatus.SUCCESS or RequestStatus.FAILURE);
+
+        // A required failure is reported without counting towards the tenth optional one.
+        Assert.Equal((RequestStatus.FAILURE, true, 0), (handler.GetRequestStatus(), AppStatusManager.apiRequestFailed, AppStatusManager.failAttemptsCounter));
+    }
+
     static string Envelope(string data, string version = "hash-1") => "{\"success\":true,\"status\":0,\"message\":\"\",\"version\":\"" + version + "\",\"data\":" + data + "}";
 
     [Fact]
@@ -109,16 +158,18 @@ public sealed class RequestJobTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("<html>maintenance</html>")]
-    public void An_empty_or_non_json_reply_fails_the_job(string body)
+    public void An_empty_or_non_json_reply_is_logged_and_the_job_goes_on_to_its_results_with_none(string body)
     {
         bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: body));
         var job = new EchoJob("user/echo");
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
 
-        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        // The job's own results step says what a reply without a record means; this job has none to say, so it succeeds.
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.Null(job.results);
-        Assert.True(AppStatusManager.apiRequestFailed);
+        Assert.False(AppStatusManager.apiRequestFailed);
+        Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Could not find json file at location ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -177,13 +228,14 @@ public sealed class RequestJobTests : IDisposable
         var refused = new RefusedHandler();
         korvo.RoutineRunner.instance.StartCoroutine(refused.Execute());
         bed.Host.RunFrames(2);
+        // Refused at the queue's door, the handler never runs: its record is left all the same.
+        new RefusedHandler().ExecuteQueued();
 
-        Assert.Equal(2, latency.batch.Count);
-        var (first, second) = (latency.batch.First(), latency.batch.Last());
-        Assert.Equal(typeof(EchoJob).FullName, first.requestType);
-        Assert.Equal("user-1", first.userID);
-        Assert.Equal(typeof(RefusedHandler).FullName, second.requestType);
-        Assert.Equal(0, second.roundtrip);
+        Assert.Equal(3, latency.batch.Count);
+        var records = latency.batch.ToArray();
+        Assert.Equal(typeof(EchoJob).FullName, records[0].requestType);
+        Assert.Equal("user-1", records[0].userID);
+        Assert.All(records.Skip(1), r => Assert.Equal((typeof(RefusedHandler).FullName, 0L), (r.requestType, (long)r.roundtrip)));
     }
 
     sealed class ExperimentJob : ApiNetworkJob<Reply>

@@ -42,12 +42,13 @@ public sealed class VersionTests : IDisposable
 
     [Theory]
     [InlineData("4.10.0", "4.9.99", 1)]
-    [InlineData("4.2.15_hotfix", "4.2.15", 0)]
+    [InlineData("4.2.15_hotfix", "4.2.0", 0)]
+    [InlineData("4.2.15_hotfix", "4.2.15", -1)]
     [InlineData("2.3.45", "2.3.46", -1)]
     [InlineData("", "0.0.0", 0)]
     [InlineData("7", "7.0.0", 0)]
     [InlineData("1.2.3.4", "1.2.3", 0)]
-    public void Versions_compare_part_by_part_from_the_leading_digits(string a, string b, int expected) =>
+    public void Versions_compare_part_by_part_and_a_part_that_is_no_number_counts_as_0(string a, string b, int expected) =>
         Assert.Equal(expected, Math.Sign(new VersionNumber(a).CompareTo(new VersionNumber(b))));
 
     [Theory]

@@ -69,35 +69,6 @@ public sealed class SocialStartupTests : IDisposable
     }
 
     [Fact]
-    public void The_stepped_start_up_begins_the_kit_login_with_the_apple_and_facebook_networks_and_makes_the_guest_one_a_step_later()
-    {
-        var steps = SocialCenter.instance.InitializeSocialNetworksSteps().GetEnumerator();
-        var seen = new List<(SocialCenter.Network[] networks, bool loginMonitor)>();
-        bool more;
-        do
-        {
-            more = steps.MoveNext();
-            seen.Add((SocialCenter.instance.Networks.Keys.ToArray(), TOLVAServices.AuthFlow is not null));
-        }
-        while (more);
-
-        Assert.Equal(new (SocialCenter.Network[], bool)[]
-        {
-            ([SocialCenter.Network.APPLE, SocialCenter.Network.FACEBOOK], true),
-            ([SocialCenter.Network.APPLE, SocialCenter.Network.FACEBOOK, SocialCenter.Network.KORVO], true),
-        }, seen.Select(s => (s.networks, s.loginMonitor)), new StepComparer());
-        Assert.Equal(new[] { Snid.Anonymous, Snid.Facebook, Snid.SignInWithApple }, TOLVAServices.AuthFlow!.Channels.Select(c => c.Snid));
-    }
-
-    sealed class StepComparer : IEqualityComparer<(SocialCenter.Network[] networks, bool loginMonitor)>
-    {
-        public bool Equals((SocialCenter.Network[] networks, bool loginMonitor) x, (SocialCenter.Network[] networks, bool loginMonitor) y) =>
-            x.loginMonitor == y.loginMonitor && x.networks.SequenceEqual(y.networks);
-
-        public int GetHashCode((SocialCenter.Network[] networks, bool loginMonitor) obj) => obj.networks.Length;
-    }
-
-    [Fact]
     public void Reinitialising_empties_gifts_and_friends_refills_the_daily_collects_and_reports_the_sdk_initialised_once()
     {
         var allowed = new Dictionary<SocialGift.Type, int> { [SocialGift.Type.COINS] = 40, [SocialGift.Type.FREE_SPINS] = 5 };

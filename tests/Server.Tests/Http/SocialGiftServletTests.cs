@@ -197,6 +197,36 @@ public class SocialGiftServletTests
     }
 
     [Fact]
+    public async Task An_apple_connect_links_the_apple_user_the_identity_service_issued_the_token_for_and_asks_for_a_choice_when_another_account_has_it()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        h.Server.Identity.RegisterExternal("SIWA", "apple-a", "siwa-tok-a");
+        var a = await h.NewPlayer("device-a");
+        var other = await h.NewPlayer("device-x");
+        (string, string)[] Form(string user, string token, params (string, string)[] more) =>
+            [("userId", user), ("token", token), ("deviceId", "d"), ("incentivized", "False"), ("qv", "1"), .. more];
+        var start = await Coins(h, a);
+
+        var first = await Post(h, "social/connect/apple", a, Form("apple-a", "siwa-tok-a"));
+        Assert.Equal(("CONNECTED", 0L), (first.GetProperty("resultCode").GetString(), first.GetProperty("coins").GetInt64()));
+        Assert.Equal((a.UserId, start), (await h.Server.Players.Read(tx => tx.GetPlayerOfAppleUser("apple-a")), await Coins(h, a)));
+
+        var select = await Post(h, "social/connect/apple", other, Form("apple-a", "siwa-tok-a"));
+        Assert.Equal(("SELECT", a.UserId), (select.GetProperty("resultCode").GetString(), select.GetProperty("otherUserData").GetProperty("userId").GetString()));
+        var settled = await Post(h, "social/connect/apple", other, Form("apple-a", "siwa-tok-a", ("authoritativeUserId", other.UserId), ("extraneousUserId", a.UserId)));
+        Assert.Equal("CONNECTED", settled.GetProperty("resultCode").GetString());
+        Assert.Equal(other.UserId, await h.Server.Players.Read(tx => tx.GetPlayerOfAppleUser("apple-a")));
+
+        // A token the identity service never issued, or one issued for another Apple user, links nothing.
+        foreach (var (user, token) in new[] { ("apple-a", "forged"), ("apple-b", "siwa-tok-a") })
+        {
+            using var refused = await h.Client.PostAsync($"5/social/connect/apple?{Auth(a)}", new FormUrlEncodedContent(Form(user, token).Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))));
+            Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+        }
+        Assert.Null(await h.Server.Players.Read(tx => tx.GetPlayerOfAppleUser("apple-b")));
+    }
+
+    [Fact]
     public async Task Friends_are_the_linked_graph_friends_only_and_a_disconnect_forgets_the_link()
     {
         await using var h = await ServerHarness.Start(developer: true);

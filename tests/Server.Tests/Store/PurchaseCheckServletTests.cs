@@ -49,6 +49,10 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
 
     static async Task<PlayerRecord> Player(ServerHarness h, string userId) => (await h.Server.Players.Read(tx => tx.GetPlayer(userId)))!;
 
+    /// <summary>The coins of the order's surprise gift (the default schedule runs the sale), credited with the order.</summary>
+    static async Task<long> SurpriseGift(ServerHarness h, string userId, string orderId) =>
+        (long?)(await h.Server.Players.Read(tx => tx.GetSaleState(userId, SurpriseGiftLogic.OrderKind(Own(h, orderId)))))?["coinReward"] ?? 0;
+
     [Theory]
     [InlineData("store.coins.1.cs")]
     [InlineData("store.coins.1.ps")]
@@ -64,7 +68,7 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         var again = await Check(h, player, "GPA.1");
 
         var after = await Player(h, player.UserId);
-        Assert.Equal(before.Coins + priced, after.Coins);
+        Assert.Equal(before.Coins + priced + await SurpriseGift(h, player.UserId, "GPA.1"), after.Coins);
         Assert.Equal(before.PaidCoins + priced, after.PaidCoins);
         Assert.True(after.VipPoints > before.VipPoints);
         foreach (var answer in new[] { first, again })
@@ -191,7 +195,7 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
 
         var after = await Player(h, player.UserId);
         long gift = tierUp ? 50_000 : 0;
-        Assert.Equal(before.Coins + priced + gift, after.Coins);
+        Assert.Equal(before.Coins + priced + gift + await SurpriseGift(h, player.UserId, "GPA.V"), after.Coins);
         foreach (var data in new[] { first, again })
         {
             Assert.Equal(tierUp, data.TryGetProperty("vipLevelUpRewardResult", out var result));
@@ -296,7 +300,7 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         var now = h.Server.Services.NowSeconds;
         var state = (await h.Server.Players.Read(tx => tx.GetBoomsState(player.UserId)))!;
         var data = answer.Body.GetProperty("data");
-        Assert.Equal(before.Coins + priced, (await Player(h, player.UserId)).Coins);
+        Assert.Equal(before.Coins + priced + await SurpriseGift(h, player.UserId, "GPA.7"), (await Player(h, player.UserId)).Coins);
         if (restartedFor > 0)
         {
             Assert.Equal((now, restartedFor, 0L, true, false), (state.activeBoostState!.activationTime, state.activeBoostState.duration,
@@ -468,7 +472,7 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
         var again = await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
 
-        Assert.Equal(before.Coins + priced + FirstTierGift, (await Player(h, player.UserId)).Coins);
+        Assert.Equal(before.Coins + priced + FirstTierGift + await SurpriseGift(h, player.UserId, "FAKE.1"), (await Player(h, player.UserId)).Coins);
         Assert.Equal(priced, again.Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
     }
 
@@ -498,11 +502,12 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         await h.GetJson($"5/user?{Query(other)}");
         var check = await Check(h, player, "GPA.3");
 
-        Assert.Equal(before.Coins + priced + FirstTierGift, first.GetProperty("coins").GetInt64());
-        Assert.Equal(before.Coins + priced + FirstTierGift, second.GetProperty("coins").GetInt64());
-        Assert.Equal(before.Coins + priced + FirstTierGift, (await Player(h, player.UserId)).Coins);
+        long total = before.Coins + priced + FirstTierGift + await SurpriseGift(h, player.UserId, "GPA.3");
+        Assert.Equal(total, first.GetProperty("coins").GetInt64());
+        Assert.Equal(total, second.GetProperty("coins").GetInt64());
+        Assert.Equal(total, (await Player(h, player.UserId)).Coins);
         Assert.Equal(otherBefore.Coins, (await Player(h, other.UserId)).Coins);
-        Assert.Equal((priced, before.Coins + priced + FirstTierGift), (check.Body.GetProperty("data").GetProperty("paidCoins").GetInt64(), check.Body.GetProperty("data").GetProperty("userCoinValue").GetInt64()));
+        Assert.Equal((priced, total), (check.Body.GetProperty("data").GetProperty("paidCoins").GetInt64(), check.Body.GetProperty("data").GetProperty("userCoinValue").GetInt64()));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class BattlePassHudShowcase : TestScene
         var pack = HudIconShowcaseStage.Open("DIREDAVERAVUDIVUZ");
         // No season's data here: the badge's points read 0/0, and the pass's reader says its data is missing.
         state = new BattlePassState();
-        UserGameData.instance.battlePassState = state;
+        UserGameData.instance.UpdateBattlePassState(state);
         var made = HudIconShowcaseStage.PlaceIcon(pack, BattlePassHudIcon.TEMPLATE, new Vector2(0.5f, 0.5f), new Vector2(130, 130), Vector2.Zero);
         icon = made.AddComponent<BattlePassHudIcon>();
     }

@@ -30,6 +30,32 @@ public class XAuthRequestHandler : ApiRequestHandler<AuthRequestResult>
     public XAuthRequestHandler() : base("auth", false, 30000) { }
 
     public override bool isAuthRequired => false;
+
+    public const string PLAYER_MESSAGE = "Whoops! There was an error entering the casino. Please restart the app!";
+
+    /// <summary>A refused or versionless answer is logged; one with a version hands it to the data-repository watcher; then the usual reading.</summary>
+    protected override AuthRequestResult? InternalLazyGetResult(string text)
+    {
+        ServletResultContainer<AuthRequestResult>? envelope;
+        try
+        {
+            envelope = ServletResultContainer<AuthRequestResult>.Read(text);
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            envelope = null;
+        }
+        if (envelope is not null)
+        {
+            var statusCode = (envelope.data?.statusCode ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!envelope.success)
+                KORVOLogger.Error(LogChannel.NETWORK, "Auth Reqeust failed status code " + statusCode + " " + envelope.data?.errorDescription, null, false, PLAYER_MESSAGE);
+            else if (string.IsNullOrEmpty(envelope.version))
+                KORVOLogger.Error(LogChannel.NETWORK, "Auth Reqeust suceeded without version, status code: " + statusCode, null, false, PLAYER_MESSAGE);
+            else DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
+        }
+        return base.InternalLazyGetResult(text);
+    }
 }
 
 /// <summary>"cheat": a developer tool's cheat of a type (the server honours it only in developer mode).</summary>
@@ -204,7 +230,6 @@ public class VIPProgressiveCheckRequestHandler : ApiRequestHandler<VIPProgressiv
 {
     public VIPProgressiveCheckRequestHandler() : base("vip/check", false, 120000) { }
 
-    protected override bool RecordIsPlainData => true;
 }
 
 public class VIPProgressiveClaimRequestHandler : ApiRequestHandler<VIPProgressiveClaimServletResult>
@@ -221,8 +246,6 @@ public class VIPProgressiveJackpotsRequestHandler : ApiRequestHandler<VipProgres
 {
     public VIPProgressiveJackpotsRequestHandler() : base("vip/info", false, 120000) { }
 
-    // The entries' tiers are looked up when the answer is taken, on the main thread.
-    protected override bool RecordIsPlainData => true;
 }
 
 /// <summary>"wap": the wide-area progressives per machine; its failure never opens the error screen at once.</summary>
@@ -232,7 +255,6 @@ public class WideAreaProgressiveRequestHandler : ApiRequestHandler<Dictionary<st
 
     public WideAreaProgressiveRequestHandler(int timeoutMs) : this(false, timeoutMs) { }
 
-    protected override bool RecordIsPlainData => true;
 
     public override bool isSwitchingToErrorScreenRequired => false;
 }

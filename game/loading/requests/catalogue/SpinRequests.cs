@@ -79,10 +79,6 @@ public class SpinRequestHandler : ApiRequestHandler<SpinServletResult>, ISpinReq
 
     void ISpinRequestHandler.OnFinish(Action<ISpinRequestHandler> callback) => OnFinish(_ => callback(this));
 
-    // The reply is read on a worker while the reels turn: its records look up only the machine being played, which
-    // stays as it is until the spin's reply has been taken in.
-    protected override bool RecordIsPlainData => true;
-
     protected override SpinServletResult? InternalLazyGetResult(string text)
     {
         var spin = base.InternalLazyGetResult(text);

@@ -70,7 +70,7 @@ public class StampCardInfoDialog : Dialog
     {
         if (n.value is StampCardState state)
         {
-            UserGameData.instance.stampCardState = state;
+            UserGameData.instance.UpdateStampCardState(state);
             StampCardManager.instance?.StartStampCardTimer();
             StampCardTracker.TrackNewStampCardCreation(true);
         }

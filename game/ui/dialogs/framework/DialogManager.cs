@@ -364,7 +364,7 @@ public partial class DialogManager : Behaviour
             PlayerPrefs.SetString(LAST_SHOWN_DIALOG, scriptClass);
             PlayerPrefs.SetString(LAST_SHOWN_BUNDLE_ID, packId);
             PlayerPrefs.SetString(LAST_SHOWN_RESOURCE_KEY, resourceKey);
-            if (VRuntimeManager.config?.DISABLE_DIALOG_REFACTOR == true)
+            if (VRuntimeManager.IsDialogsRefactorDisabled)
             {
                 KORVOLogger.Log(LogChannel.DEBUG, "Instantiating dialog from component", this, true);
                 copy = EngineObject.Instantiate(source.gameObject, transform);

@@ -391,7 +391,7 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
                 LikedJobFailed();
                 return;
             }
-            if (job.results?.data is { } state) UserGameData.instance.machineFilterState = state;
+            if (job.results?.data is { } state) UserGameData.instance.UpdateMachineFilterState(state);
             TrackLikedMachine();
             DisplayUpdatedHeartButton();
             ClearLikedJob();

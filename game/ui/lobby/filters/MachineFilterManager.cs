@@ -144,7 +144,7 @@ public class MachineFilterManager : Behaviour
     public static void InitializeState()
     {
         if (MachineFiltersRampManager.ShouldFtueBeShown() && UserGameData.instance.machineFilterState is null)
-            UserGameData.instance.machineFilterState = new MachineFilterState();
+            UserGameData.instance.UpdateMachineFilterState(new MachineFilterState());
     }
 
     /// <summary>The Favorites list from the player's liked machines, in their stored order, of machines some lobby lists.</summary>

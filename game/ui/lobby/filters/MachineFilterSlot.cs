@@ -247,7 +247,7 @@ public class MachineFilterSlot : Behaviour
                 Failed();
                 return;
             }
-            UserGameData.instance.machineFilterState = state;
+            UserGameData.instance.UpdateMachineFilterState(state);
             var liked = state.likedMachines?.Contains(id) == true;
             likedButton?.gameObject.SetActive(liked);
             if (IsButtonClicked)
