@@ -22,6 +22,12 @@ public class AppLoader
         if (AudioManager.HasAudioDefinition("LoadingCasino")) AudioManager.PlaySound("LoadingCasino", false, 1f);
         this.loaderView = loaderView;
         this.isReload = isReload;
+        // The kit's container and the lobby's scene are readied while the runtime configuration is asked for, when the
+        // main thread mostly waits for its two replies, rather than in the frames of the account's requests, each of
+        // which it delayed: only instances and textures are made, nothing is started (the kit still starts, and the
+        // lobby is still built, when the load gets there).
+        BootstrapData.instance?.BeginKitContainer();
+        LobbyAssetsMadeAhead.ReadyMainLobbyScene();
         job = yellowBox = new YellowBoxMasterJob();
         yellowBox.JobCompleteEvent += YellowBoxFinished;
         yellowBox.JobFailedEvent += YellowBoxFinished;
@@ -54,11 +60,6 @@ public class AppLoader
 
     public void LoadApp()
     {
-        // Once the maintenance check lets the load go on, the kit's container is made beside the account's requests,
-        // which the kit's start waits for.
-        BootstrapData.instance?.BeginKitContainer();
-        // The lobby the load usually ends in is readied meanwhile, so the frame that builds it does less.
-        LobbyAssetsMadeAhead.ReadyMainLobbyScene();
         job = FtueManager.getInstance.isFTUEComplete ? new LoadAppMasterJob(isReload) : new LoadAppFtueJob(isReload);
         job.JobCompleteEvent += OnAppJobComplete;
         loaderView.StartJob(job);
