@@ -214,6 +214,28 @@ public sealed class KitStartBudgetTests : IDisposable
         Assert.Same(kit.Tolva!.Get<ComplianceGateHandlerBase>(), TOLVAServices.ComplianceGateHandler);
     }
 
+    // The application loader begins the container as it starts, while its runtime configuration is asked for (the main
+    // thread mostly waits for those replies), not once that load has succeeded and the account's requests begin.
+    [Fact]
+    public void The_application_loaders_start_begins_the_kits_container_while_the_runtime_configuration_is_asked_for()
+    {
+        var atOnce = StartAtOnce();
+        var types = atOnce.Count(t => t.StartsWith("built ", StringComparison.Ordinal));
+        TOLVAServices.FrameStartBudgetMilliseconds = 0.5;
+        var root = NewRoot();
+        Assert.Same(root, BootstrapData.instance);
+        var loader = new AppLoader(new GameObject("Loader").AddComponent<UniversalLoaderView>(), false);
+        var configuration = Assert.IsType<YellowBoxMasterJob>(loader.job);
+        // A step a frame: the builder's registrations first, then a type each.
+        for (var frame = 0; frame < 20; frame++) bed.Host.Step();
+
+        Assert.NotEqual(DependentJob.JobStatus.Success, configuration.status);
+        Assert.Same(configuration, loader.job);
+        Assert.InRange(trace.Count, 1, types - 1);
+        Assert.All(trace, t => Assert.StartsWith("built ", t));
+        Assert.Null(TOLVAServices.Instance);
+    }
+
     [Fact]
     public void Without_a_budget_or_with_a_kit_already_there_the_root_makes_nothing_ahead()
     {
