@@ -38,6 +38,12 @@ public abstract class DownloadHandler
     /// <summary>Last step on the main thread; returns an error text when it fails.</summary>
     internal virtual string? CompleteOnMainThread() => null;
 
+    /// <summary>
+    /// Work begun by <see cref="Receive"/> or <see cref="TryAnswerWithoutNetwork"/> that the answer waits for, on the
+    /// worker, before it is handed to the main thread; none by default. It must not fail.
+    /// </summary>
+    internal virtual Task? AnsweredAfter => null;
+
     /// <summary>Answers without a download when the handler already has the result (a cached pack); worker thread.</summary>
     internal virtual bool TryAnswerWithoutNetwork() => false;
 

@@ -48,13 +48,23 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
     /// the pack to make there (templates above all, each with the sprites it shows: see <see cref="AssetPack.MakeAheadAsync"/>),
     /// beside the rest of the request: for a requester that builds them in the frame the pack is handed over, which then
     /// finds them made (or waits for the worker making one) instead of drawing their sprites itself. The request does
-    /// not wait for it, so it is answered when it would be without it. It must only read the pack and what is safe to
+    /// not wait for it, so it is answered when it would be without it (unless <see cref="answersOnceMadeAhead"/>). It must only read the pack and what is safe to
     /// read off the main thread. Names the pack lacks are skipped; a broken asset is logged as its load would log it.
     /// </summary>
     public Func<AssetPack, IEnumerable<string>>? assetsMadeAhead { get; set; }
 
     /// <summary>The making <see cref="assetsMadeAhead"/> started, or none.</summary>
     public Task? assetsMade { get; private set; }
+
+    /// <summary>
+    /// When set (before the request is sent), the request is answered only once <see cref="assetsMadeAhead"/>'s making has
+    /// ended, still on the worker: for a requester that uses all of those assets in the frame the pack is handed over in
+    /// (an audio pack's audio object loads every clip it names), which would otherwise make on the main thread, or wait
+    /// there for, what the workers have not finished. The answer comes that much later; the main thread does not wait.
+    /// </summary>
+    public bool answersOnceMadeAhead { get; set; }
+
+    internal override Task? AnsweredAfter => answersOnceMadeAhead ? assetsMade : null;
 
     void StartAhead(AssetPack pack)
     {

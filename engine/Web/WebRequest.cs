@@ -224,6 +224,7 @@ public sealed class WebRequest : IDisposable
         try
         {
             finish = await ExchangeAsync(method, url, headers, upload, download).ConfigureAwait(false);
+            if (download?.AnsweredAfter is { } after) await after.ConfigureAwait(false);
         }
         catch (Exception ex)
         {

@@ -99,6 +99,14 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
 
     protected override Func<AssetPack, IEnumerable<string>>? PackAssetsMadeAhead => BackgroundWork.Enabled ? AssetsMadeAheadOf : null;
 
+    /// <summary>
+    /// Whether the pack's download completes only once what is named to be made ahead of it is made (see
+    /// <see cref="DownloadHandlerAssetPack.answersOnceMadeAhead"/>): for a job whose completion uses it all at once.
+    /// </summary>
+    public bool completesOnceMadeAhead { get; set; }
+
+    protected override bool PackAnsweredOnceMadeAhead => completesOnceMadeAhead;
+
     /// <summary>Everything named to be made ahead of <paramref name="pack"/> once it has opened: the names given, then those the pack names.</summary>
     public IEnumerable<string> AssetsMadeAheadOf(AssetPack pack) =>
         madeAhead.ToArray().Concat(madeAheadOf.ToArray().SelectMany(named => named(pack))).Distinct(StringComparer.OrdinalIgnoreCase);

@@ -5,7 +5,21 @@ namespace Varnog.EndToEnd.Tests;
 /// <summary>Runs the built game executable as its own process.</summary>
 public static class AppProcess
 {
-    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Varnog.dll");
+    /// <summary>
+    /// The game as its build made it: from the app's own output folder, which holds its precompiled images, the list of
+    /// what they lack and the content packs built beside it (the copy in this folder has none of them, so each start
+    /// compiled all of the game's code and built the packs it asked for, seconds a start); this folder's copy when that
+    /// one is not there.
+    /// </summary>
+    public static string AppDll { get; } = FindAppDll();
+
+    static string FindAppDll()
+    {
+        var folder = typeof(AppProcess).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameFolder")?.Value;
+        var built = folder is null ? null : Path.Combine(folder, "Varnog.dll");
+        return built is not null && File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Varnog.dll");
+    }
 
     public static (int exitCode, string output) Run(IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutMs = 120_000)
     {

@@ -45,12 +45,15 @@ public class BundledAudioClips : Behaviour
 
     /// <summary>
     /// Makes <paramref name="job"/> an audio pack's load: its template and the clips it holds are decoded on workers as
-    /// soon as the pack opens (beside the rest of the load), and its audio object is built when the job completes, so
-    /// building it finds the clips decoded instead of decoding them all on the main thread in that frame.
+    /// soon as the pack opens (beside the rest of the load), the job completes once they are, and its audio object is
+    /// built then, so building it finds the clips decoded instead of decoding them on the main thread in that frame.
     /// </summary>
     public static AssetBundleCdnRepoJob WithAudioObject(AssetBundleCdnRepoJob job)
     {
         job.MakeAheadToo(AUDIO_PREFAB_NAME);
+        // Its audio object loads every clip at once: the download completes when the workers have decoded them, not
+        // before, so that frame neither decodes what they had not reached nor waits for them.
+        job.completesOnceMadeAhead = true;
         job.JobCompleteEvent += j => InstantiateAudioObject((AssetBundleCdnRepoJob)j);
         return job;
     }

@@ -22,6 +22,10 @@ public class AppLoader
         if (AudioManager.HasAudioDefinition("LoadingCasino")) AudioManager.PlaySound("LoadingCasino", false, 1f);
         this.loaderView = loaderView;
         this.isReload = isReload;
+        // The lobby's scene is readied while the runtime configuration is asked for, when the main thread mostly waits
+        // for its two replies, rather than in the frames of the account's requests, each of which it delayed: only
+        // instances and textures are made, nothing is started (the lobby is still built when the load gets there).
+        LobbyAssetsMadeAhead.ReadyMainLobbyScene();
         job = yellowBox = new YellowBoxMasterJob();
         yellowBox.JobCompleteEvent += YellowBoxFinished;
         yellowBox.JobFailedEvent += YellowBoxFinished;
@@ -54,8 +58,6 @@ public class AppLoader
 
     public void LoadApp()
     {
-        // The lobby the load usually ends in is readied meanwhile, so the frame that builds it does less.
-        LobbyAssetsMadeAhead.ReadyMainLobbyScene();
         job = FtueManager.getInstance.isFTUEComplete ? new LoadAppMasterJob(isReload) : new LoadAppFtueJob(isReload);
         job.JobCompleteEvent += OnAppJobComplete;
         loaderView.StartJob(job);

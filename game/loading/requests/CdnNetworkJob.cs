@@ -44,6 +44,9 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
     /// <summary>Assets of a pack made on workers as soon as it opens (see <see cref="DownloadHandlerAssetPack.assetsMadeAhead"/>); none by default.</summary>
     protected virtual Func<AssetPack, IEnumerable<string>>? PackAssetsMadeAhead => null;
 
+    /// <summary>Whether the pack's request is answered only once those assets are made (see <see cref="DownloadHandlerAssetPack.answersOnceMadeAhead"/>).</summary>
+    protected virtual bool PackAnsweredOnceMadeAhead => false;
+
     protected virtual bool ShouldBeVersionedByHeader() => true;
 
     protected virtual bool IsFileInStorage()
@@ -115,6 +118,7 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
             {
                 if (DrawsPackSpritesAhead) pack.drawsSpritesAhead = true;
                 pack.assetsMadeAhead = PackAssetsMadeAhead;
+                pack.answersOnceMadeAhead = PackAnsweredOnceMadeAhead;
             }
         }
         else www = CdnVersioning.GzipGet(fluidRequestString);

@@ -304,6 +304,69 @@ public class WebRequestTests : IDisposable
         }
     }
 
+    // A requester that uses everything it named at once (an audio pack's audio object) has the answer wait, on the
+    // worker, for the making: the frame that takes the pack then finds every asset made.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_pack_answered_once_made_ahead_is_handed_over_only_when_its_named_assets_are_made(bool fromCache)
+    {
+        using var held = new ManualResetEventSlim(true);
+        using var entered = new SemaphoreSlim(0);
+        AssetLoaders.Register<Assets.AssetPackWorkerTests.Marker>("cardsound", c =>
+        {
+            if (c.Name == "Chime")
+            {
+                entered.Release();
+                if (!held.Wait(TimeSpan.FromSeconds(20))) throw new TimeoutException("the test never let the chime be made");
+            }
+            return new Assets.AssetPackWorkerTests.Marker(c.Name);
+        });
+        var template = $$"""
+            { "root": { "name": "Sounds", "components": [ { "type": "{{typeof(Assets.AssetPackWorkerTests.MarkerHolder).FullName}}",
+                "fields": { "icon": { "$asset": "Chime" } } } ] } }
+            """;
+        var name = "SOUNDS" + fromCache;
+        _server.Map("/" + name + ".pack", async c => await c.Response.OutputStream.WriteAsync(new AssetPackWriter(name, 1)
+            .AddAsset("Sounds", "template", "sounds.json", Encoding.UTF8.GetBytes(template))
+            .AddAsset("Chime", "cardsound", "chime.bin", new byte[] { 1 })
+            .ToBytes()));
+        var cache = new AssetPackCache(Path.Combine(Application.temporaryCachePath, "test-packs-answered-" + fromCache));
+        var url = _server.Url("/" + name + ".pack");
+        if (fromCache) (await Complete(WebRequest.GetAssetPack(url, 1, cache))).assetPack!.Unload(true);
+        held.Reset();
+
+        var request = WebRequest.GetAssetPack(url, 1, cache);
+        var handler = (DownloadHandlerAssetPack)request.downloadHandler!;
+        handler.assetsMadeAhead = _ => ["Sounds"];
+        handler.answersOnceMadeAhead = true;
+        request.Send();
+        try
+        {
+            Assert.True(entered.Wait(TimeSpan.FromSeconds(20)));
+            // The chime is still being made: the worker holds the answer back (without the flag it is in at once).
+            Assert.False(request.WorkerTask.Wait(TimeSpan.FromMilliseconds(300)));
+            _host.Step();
+            Assert.False(request.isDone);
+            held.Set();
+            await request.WorkerTask.WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.True(handler.assetsMade!.IsCompleted);
+            _stepThread = Environment.CurrentManagedThreadId;
+            _host.Step();
+            Assert.True(request.isDone);
+            Assert.Equal(string.Empty, request.error);
+            Assert.Equal(fromCache, handler.fromCache);
+            var pack = request.assetPack!;
+            var sounds = pack.LoadAsset<Varnog.Engine.Templates.Template>("Sounds")!.Instantiate()!.GetComponent<Assets.AssetPackWorkerTests.MarkerHolder>()!;
+            Assert.Same(pack.LoadAsset<Assets.AssetPackWorkerTests.Marker>("Chime"), sounds.icon);
+            pack.Unload(true);
+        }
+        finally
+        {
+            held.Set();
+        }
+    }
+
     [Fact]
     public async Task A_pack_that_arrives_after_its_engine_shut_down_is_dropped_and_the_next_engine_loads_its_own()
     {
