@@ -72,6 +72,7 @@ public sealed class OfferAndCollectionTests : IDisposable
     [Theory]
     [InlineData(2, "accept")]
     [InlineData(1, "accept")]
+    [InlineData(-1, "accept")]
     [InlineData(0, "reject")]
     public void Any_answer_but_0_accepts_after_the_server_s_reply(int answer, string reaction)
     {
