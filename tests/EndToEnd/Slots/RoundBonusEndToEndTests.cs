@@ -216,6 +216,8 @@ public class TicketMeterEndToEndTests
             if (m.View.bonusContext.controller != controller) return taps;
             var round = controller.GetCurrentRound()!;
             Assert.True(round.matchCompleted);
+            // The template counted the round's word for its animation.
+            Assert.Equal(round.targetBonusItemCollection!.collectionItemIds!.Length, bridge.mainAnimator!.GetInteger("collectionLength"));
             var award = round.GetRoundBonusAwardedAction()!;
             var offered = award.bonuses!.Select(b => b.id).ToArray();
             var awarded = offered[award.selectedBonusIndex];
