@@ -221,6 +221,8 @@ public class BonusGameState : BaseGameSlotMachineState
     // still ending, when the player state takes no reply: the round would start without its bonus. It waits for the end.
     void TransitionToBonusGameOnceArrived(SpinServletResult? result)
     {
+        // The bonus request has sent the developer's bonus cheat; it is spent once the reply is here.
+        CheatCommands.bonusCheatString = string.Empty;
         if (!NavService.IsTransitioning) TransitionToBonusGame(result);
         else RoutineRunner.instance.StartCoroutine(TransitionToBonusGameAfterNavigation(result));
     }

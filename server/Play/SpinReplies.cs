@@ -123,7 +123,10 @@ public static class SpinReplies
             ["scatters"] = Array.Empty<object>(),
             ["reelState"] = stops,
             ["bonusTriggers"] = Array.Empty<string>(),
-            ["moduleState"] = new Dictionary<string, object?>(),
+            // The game keeps the last payout's module state: a lucky symbol locked for the bonus stays in it.
+            ["moduleState"] = bonus is { IsPending: true, LockedSymbol: { } locked }
+                ? new Dictionary<string, object?> { ["lockedStackSymbol"] = locked }
+                : new Dictionary<string, object?>(),
             ["accumulatorUpdates"] = Array.Empty<object>(),
             ["dailyChallengesPayout"] = 0L,
             ["battlePassChallengesPayout"] = 0L,

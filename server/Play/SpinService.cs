@@ -215,7 +215,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         {
             var t = machine.FreeSpinTemplates[outcome.BonusTriggers[0]];
             awarded = t.Spins;
-            bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier, t.PostMultiplier);
+            string? locked = null;
+            if (t.LuckySymbols is { Count: > 0 } lucky)
+                lock (random) locked = lucky[random.NextInt(lucky.Count)];
+            bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier, t.PostMultiplier, LockedSymbol: locked);
         }
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
@@ -318,6 +321,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         data["powerupResults"] = Store.SavingsFundLogic.Powerups(tx, userId, fundTerms, now, fund);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
+        if (bonus is { IsPending: true, LockedSymbol: { } lockedSymbol } && data["payoutResult"] is Dictionary<string, object?> lockedPayout)
+        {
+            if (lockedPayout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) lockedPayout["moduleState"] = module = new Dictionary<string, object?>();
+            module["lockedStackSymbol"] = lockedSymbol;
+        }
         // The wheel's coins are part of what the spin paid, as the game reads the spin's win.
         if (wheel is not null && data["payoutResult"] is Dictionary<string, object?> wheelPayout)
         {

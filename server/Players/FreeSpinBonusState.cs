@@ -8,6 +8,8 @@ namespace Varnog.Server.Players;
 /// request settles the bonus (or the next spin does, when the game never sent it); <see cref="Settled"/> marks a
 /// bonus whose end was credited, kept only so that a repeated end request gets the same answer. A bonus just won is
 /// <see cref="Selected"/> once the game has entered it; until then it is offered as the machine's selectable bonus.
+/// <see cref="LockedSymbol"/> is the lucky symbol drawn when a template with lucky symbols was won: every reply
+/// reports it as the module state's "lockedStackSymbol" while the bonus runs, for the game's pick to reveal.
 /// </summary>
 public sealed record FreeSpinBonusState(
     string ConfigId,
@@ -18,7 +20,8 @@ public sealed record FreeSpinBonusState(
     int WinMultiplier,
     int PostMultiplier = 0,
     bool Settled = false,
-    bool Selected = false)
+    bool Selected = false,
+    string? LockedSymbol = null)
 {
     /// <summary>What the post multiplier adds to the running payout; 0 below 1.</summary>
     [JsonIgnore]

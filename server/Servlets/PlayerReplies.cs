@@ -127,7 +127,7 @@ public static class PlayerReplies
         ["freeSpinsSpun"] = 0,
     };
 
-    public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new()
+    public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new Dictionary<string, object?>
     {
         ["spinRequestState"] = "ONLINE",
         ["machineState"] = m.Round is { IsOpen: true } round ? (round.Status == RoundBonusState.PENDING ? "SELECT_BONUS" : "BONUS")
@@ -145,7 +145,14 @@ public static class PlayerReplies
             : m.Pick is { Status: PickBonusState.PENDING } pending ? new[] { pending.ConfigId }
             : m.Bonus is { IsPending: true, Selected: false } selectable ? new[] { selectable.ConfigId } : Array.Empty<string>(),
         ["organicallyUnlocked"] = true,
-    };
+    }.WithLockedSymbol(m.Bonus);
+
+    /// <summary>A machine left in a lucky-symbol free-spin bonus still tells the game the symbol its pick reveals.</summary>
+    static Dictionary<string, object?> WithLockedSymbol(this Dictionary<string, object?> state, FreeSpinBonusState? bonus)
+    {
+        if (bonus is { IsPending: true, LockedSymbol: { } locked }) state["moduleState"] = new Dictionary<string, object?> { ["lockedStackSymbol"] = locked };
+        return state;
+    }
 
     /// <summary>A free-spin bonus as the game's "FreeSpinBonusInstance" record; free-spin pays are already coins.</summary>
     public static Dictionary<string, object?> FreeSpinInstance(FreeSpinBonusState b, string freeSpinType = "NORMAL") => new()

@@ -302,7 +302,14 @@ public static class MachineLoader
             var reels = free;
             if (globals?.GlobalMachineConfiguration?.TryGetValue(configId, out var own) == true)
                 reels = CompileReels(id, "globals." + configId, own, symbols);
-            result.Add(configId, new FreeSpinTemplate(configId, spins, multiplier, reels, post));
+            List<string>? lucky = null;
+            if (element.TryGetProperty("luckySymbols", out var ls) && ls.ValueKind == JsonValueKind.Array)
+            {
+                lucky = ls.EnumerateArray().Select(s => s.GetString() ?? "").ToList();
+                var unknown = lucky.FirstOrDefault(s => symbols.All(x => x.PayName != s));
+                if (unknown is not null) throw new MachineDefinitionException($"{id}: free-spin template {configId} names the lucky symbol {unknown}, which the machine lacks");
+            }
+            result.Add(configId, new FreeSpinTemplate(configId, spins, multiplier, reels, post, lucky is { Count: > 0 } ? lucky : null));
         }
         return result;
     }

@@ -205,15 +205,11 @@ public class VisualTriggerManager : IObserver
         var fileName = FileNames.TryGetValue(firedEvent, out var known) ? known : firedEvent.ToString().ToLowerInvariant();
         if (firedEvent == VisualTriggerEvent.SPIN_FINISHED) stateData.UpdateSymbolViewData();
         delayedActionBlockManager.EventRecieved(firedEvent, stateData);
-        // Only the triggers listening to the event are walked: a script's variable actions raise an event each, which
-        // most triggers of a large script do not listen to.
-        var walked = triggers;
-        var listening = ListeningTo(fileName);
-        for (var i = 0; i < listening.Count; i++)
+        // The list's length is read again before every step: a nested dispatch may have emptied it.
+        for (var i = 0; i < triggers.Count; i++)
         {
-            // A trigger's actions replaced or cleared the script: the rest of the walk belongs to a script that is gone.
-            if (!ReferenceEquals(walked, triggers)) break;
-            var trigger = listening[i];
+            var trigger = triggers[i];
+            if (!trigger.eventNames.Contains(fileName)) continue;
             var items = new List<FilterItem>();
             var results = trigger.RecieveTriggerEvent(firedEvent, ref items);
             if (results.Count != trigger.GetNumConditions()) continue;
@@ -231,25 +227,6 @@ public class VisualTriggerManager : IObserver
         if (elapsed >= 1)
             KORVOLogger.LogFormat(LogChannel.OPTIMIZATION, "Time to evaluate trigger event ({0}): {1} ms", firedEvent,
                 elapsed.ToString("N0", CultureInfo.CurrentCulture));
-    }
-
-    // The triggers by event name, in script order; built again whenever the trigger list is replaced or grows or shrinks.
-    readonly Dictionary<string, List<VisualTrigger>> listeners = new(StringComparer.Ordinal);
-    List<VisualTrigger>? indexedTriggers;
-    int indexedCount = -1;
-
-    List<VisualTrigger> ListeningTo(string eventName)
-    {
-        if (!ReferenceEquals(indexedTriggers, triggers) || indexedCount != triggers.Count)
-        {
-            listeners.Clear();
-            indexedTriggers = triggers;
-            indexedCount = triggers.Count;
-        }
-        if (listeners.TryGetValue(eventName, out var known)) return known;
-        var list = triggers.Where(t => t.eventNames.Contains(eventName)).ToList();
-        listeners[eventName] = list;
-        return list;
     }
 
     public void Notify(INotification notification)
@@ -415,8 +392,8 @@ public class VisualTriggerManager : IObserver
 
     public void SetCurrentTumblePayout(TumblePayoutResult? payout) => stateData.SetCurrentTumblePayout(payout);
 
-    /// <summary>The reel set in use, "NULL" when there is none.</summary>
-    public string getCurrentReelId() => stateData.getCurrentReelId ?? "NULL";
+    /// <summary>The reel set the player's state gives for the current bet; none without player data or a machine state.</summary>
+    public string? getCurrentReelId() => stateData.getCurrentReelId;
 
     public void SetNewTransitionPackage(string package, string animation) => stateData.SetTransitionPackage(package, animation);
 

@@ -41,6 +41,7 @@ public abstract class SymbolPropertyFilter : VisualTriggerFilter
                 var at = location.GetValue(stateData, Guid.Empty);
                 if (relative) at += new Vector2(item.reelIndex, item.offsetFromTop);
                 KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "Checking for result on : (" + at.X + ", " + at.Y + ")");
+                // A location that is not a number lies on no screen spot; converted it would read as spot (0, 0) and match it.
                 if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) continue;
                 var found = stateData.GetFilterItemAtLocation((int)Math.Truncate(Math.Clamp(at.X, int.MinValue, int.MaxValue)),
                     (int)Math.Truncate(Math.Clamp(at.Y, int.MinValue, int.MaxValue)), false);

@@ -155,11 +155,12 @@ public class VisualTriggerVariableMap
     public string SubstituteMathExpression(string? expression, Guid actionScope, Guid localScope)
     {
         var result = expression ?? string.Empty;
-        foreach (var (key, _) in doubleVariables.GetVariablesIterator().ToList())
+        foreach (var (key, value) in doubleVariables.GetVariablesIterator().ToList())
         {
             if (key.name.Length == 0 || !result.Contains(key.name, StringComparison.Ordinal)) continue;
             if (!key.InScope(actionScope) && !key.InScope(localScope)) continue;
-            var text = TriggerNumbers.Write(doubleVariables.GetVariable(key.name, actionScope, localScope, 0));
+            // The value of the entry walked: the first visible one in table order gives its value to the name.
+            var text = TriggerNumbers.Write(value);
             for (var round = 0; round < MaxSubstitutions && result.Length <= MaxSubstitutedLength && result.Contains(key.name, StringComparison.Ordinal); round++)
                 result = result.Replace(key.name, text, StringComparison.Ordinal);
         }
@@ -216,13 +217,14 @@ public class VisualTriggerVariableMap
             BadStart(start, name, VEC2_TYPE);
             return Vector2.Zero;
         }
-        return new Vector2((float)Component(parsed["x"]), (float)Component(parsed["y"]));
+        var data = parsed.ToObject<Vec2Data>() ?? new Vec2Data();
+        return new Vector2((float)Component(data.x), (float)Component(data.y));
     }
 
-    static double Component(JToken? token) => token?.Type switch
+    static double Component(object? member) => member switch
     {
-        JTokenType.Integer or JTokenType.Float => token.Value<double>(),
-        JTokenType.String => TriggerNumbers.TryReadDouble(token.Value<string>(), out var d) ? d : 0,
+        string text => TriggerNumbers.TryReadDouble(text, out var d) ? d : 0,
+        double or float or long or int or decimal => Convert.ToDouble(member, System.Globalization.CultureInfo.InvariantCulture),
         _ => 0,
     };
 }

@@ -126,6 +126,62 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     [Fact]
+    public async Task Frost_peak_vips_free_spins_open_on_a_pick_whose_tapped_box_shows_the_lucky_symbol_the_server_locked()
+    {
+        const string machineId = "vip_frostpeak";
+        var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true, RequestObserver = (_, path) => requests.Enqueue(path),
+        });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var userId = UserGameData.instance.userID!;
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        game.Click(Card(machineId).gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true, "the machine idle", 3000);
+
+        var machine = game.Server.Services.Machines.Catalog.Find(machineId)!;
+        var scatter = machine.FindSymbol("SC")!.Index;
+        game.Server.Services.ForcedReels.Add(userId, machineId, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
+        var view = SlotMachineView.instance!;
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        Button? Box(int i) => view.bonusContext.bonusOrnament?.bridge?.transform.Find("Picks/Pick" + i)?.GetComponent<Button>();
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            return view.bonusContext.controller is FreeSpinPreGameBonusController && Box(1) is { interactable: true, isActiveAndEnabled: true };
+        }, "the lucky-symbol pick taking a tap", 60 * 60);
+        var locked = (await game.Server.Players.Read(tx => tx.GetMachineState(userId, machineId)))!.Bonus!.LockedSymbol;
+        Assert.Contains(locked, new[] { "P1", "P2", "P3" });
+        Assert.Equal(locked, UserGameData.instance.currentMachineState!.moduleState!.lockedStackSymbol);
+        Assert.Equal(0, ((FreeSpinBonusInstance)UserGameData.instance.currentMachineState.CurrentBonusGame()!).freeSpinsSpun);
+
+        var bridge = view.bonusContext.bonusOrnament!.bridge!;
+        var before = requests.Count;
+        game.Click(Box(1)!.gameObject);
+        game.RunUntil(() => bridge.GetRevealables().All(r => r!.revealed), "every box open", 600);
+        // The pick asks the server nothing: the symbol was locked with the trigger.
+        Assert.Equal(before, requests.Count);
+        var names = new Dictionary<string, string> { ["P1"] = "CROWN", ["P2"] = "BELL", ["P3"] = "PINE" };
+        string Shown(int i) => bridge.transform.Find("Picks/Pick" + i + "/Value")!.GetComponent<Text>()!.text;
+        Assert.Equal(names[locked!], Shown(1));
+        Assert.Equal(names.Values.Order(), Enumerable.Range(0, 3).Select(Shown).Order());
+
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            return UserGameData.instance.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance { freeSpinsSpun: >= 1 };
+        }, "the first free spin after the pick", 60 * 60);
+    }
+
+    [Fact]
     public async Task The_vip_rooms_own_machines_stay_locked_for_a_member_and_play_for_bronze_and_lobby_goes_back_to_the_room()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });

@@ -97,6 +97,23 @@ public class FreeSpinsEndToEndTests
     }
 
     [Fact]
+    public async Task The_bonus_cheat_sent_with_the_request_that_enters_the_free_spins_is_spent_when_its_reply_arrives()
+    {
+        var requests = new ConcurrentQueue<string>();
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, RequestObserver = (_, path) => requests.Enqueue(path),
+        });
+        m.LowerBetToMinimum();
+        ForceTheTrigger(m);
+        CheatCommands.bonusCheatString = "1";
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance, "the free spins entered", 3000);
+        Assert.Contains(requests, r => r.EndsWith("/bonus", StringComparison.Ordinal));
+        Assert.Equal(string.Empty, CheatCommands.bonusCheatString);
+    }
+
+    [Fact]
     public async Task Every_announcement_before_the_first_free_spin_says_how_many_spins_were_won_or_counts_down_to_them()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });

@@ -196,6 +196,72 @@ public class TicketMeterEndToEndTests
     static CombinedBonusAccumulatorController Meter() =>
         GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
 
+    static Button? OpenPick(BonusGameBridge bridge) =>
+        Enumerable.Range(0, 3).Select(i => bridge.transform.Find("Picks/Pick" + i)?.GetComponent<Button>())
+            .FirstOrDefault(b => b is { interactable: true, isActiveAndEnabled: true });
+
+    /// <summary>
+    /// Plays the letter collection to its end: each completed word offers the booths, one is tapped (never the one
+    /// the server's award was dealt to), and the tapped booth must show the awarded multiplier, the others the rest,
+    /// with no coins moved before the last round. Returns the number of booths tapped.
+    /// </summary>
+    static int PlayLetterCollection(SlotSession m, long coinsBefore)
+    {
+        var controller = (BonusItemCollectionBonusController)m.View.bonusContext.controller!;
+        var bridge = (BonusItemCollectionGameBridge)m.View.bonusContext.bonusOrnament!.bridge!;
+        var taps = 0;
+        while (true)
+        {
+            m.Game.RunUntil(() => OpenPick(bridge) is not null || m.View.bonusContext.controller != controller, "a booth to tap or the game over", 60 * 60);
+            if (m.View.bonusContext.controller != controller) return taps;
+            var round = controller.GetCurrentRound()!;
+            Assert.True(round.matchCompleted);
+            // The template counted the round's word for its animation.
+            Assert.Equal(round.targetBonusItemCollection!.collectionItemIds!.Length, bridge.mainAnimator!.GetInteger("collectionLength"));
+            var award = round.GetRoundBonusAwardedAction()!;
+            var offered = award.bonuses!.Select(b => b.id).ToArray();
+            var awarded = offered[award.selectedBonusIndex];
+            var slot = (award.selectedBonusIndex + 1) % offered.Length;
+            // The server credits the game once the player reaches its last round.
+            Assert.True(controller.IsLastRound() || m.Player.coins == coinsBefore, "coins moved before the last round");
+            m.Game.Click(bridge.transform.Find("Picks/Pick" + slot)!.gameObject);
+            taps++;
+            m.Game.RunUntil(() => bridge.pickDisplays!.All(d => d!.isRevealed), "every booth revealed", 600);
+            string Shown(int i) => bridge.transform.Find("Picks/Pick" + i + "/Face/Value")!.GetComponent<Text>()!.text;
+            Assert.Equal(awarded, Shown(slot));
+            Assert.Equal(offered.OrderBy(x => x), Enumerable.Range(0, offered.Length).Select(Shown).OrderBy(x => x));
+            Assert.Null(OpenPick(bridge));
+        }
+    }
+
+    [Fact]
+    public async Task A_completed_word_offers_the_booths_and_the_tapped_booth_shows_the_multiplier_the_server_paid()
+    {
+        // This seed's draw completes the word, so the game stops for a pick (asserted below).
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = 4 }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 49);
+        m.SpinToReady();
+        var meter = Meter();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
+        long before = m.Player.coins;
+        var ready = m.ReadyCount;
+        m.Game.Click(meter.button!);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is BonusItemCollectionBonusController, "the letter collection started", 3000);
+        var game = (BonusItemCollectionBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
+        var bonus = game.rounds!.Sum(r => r.GetPayout(BonusItemCollectionRound.PayoutType.BONUS));
+        var completions = game.rounds!.Count(r => r.matchCompleted);
+
+        Assert.Equal(completions, PlayLetterCollection(m, before));
+        Assert.True(completions > 0);
+        BonusSpinEndToEndTests.RunToReady(m, ready);
+        var server = await m.ServerPlayer();
+        Assert.Equal(before + game.CalculateTotalWin(), server.FreeCoins + server.PaidCoins);
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
+        Assert.True(game.CalculateTotalWin() >= bonus);
+    }
+
     [Fact]
     public async Task A_tap_on_the_lit_meter_plays_the_letter_collection_and_pays_its_whole_win_once()
     {
@@ -213,6 +279,7 @@ public class TicketMeterEndToEndTests
         m.Game.Click(meter.button!);
         m.Game.RunUntil(() => m.View.bonusContext.controller is BonusItemCollectionBonusController, "the letter collection started", 3000);
         Assert.Equal(0, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
+        PlayLetterCollection(m, before);
         BonusSpinEndToEndTests.RunToReady(m, ready);
         Assert.Null(meter.dialogGameObject);
         Assert.False(meter.usedCtaFlow);

@@ -216,6 +216,8 @@ public sealed class EventPassHudIconTests : IDisposable
         icon.gameObject.SetActive(false);
         UserGameData.instance.eventPassState.battlePassPoints = 100;
         icon.UpdateProgressAfterSpin();
+        // A hidden icon is not refreshed by the spin; it catches up when it shows again.
+        Assert.Equal("75/1000", icon.pointsText.text);
         icon.gameObject.SetActive(true);
         bed.Host.RunFrames(1);
 

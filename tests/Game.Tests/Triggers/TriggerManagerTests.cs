@@ -83,6 +83,19 @@ public sealed class TriggerManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_event_reaches_a_trigger_by_the_event_names_its_definition_holds_at_that_moment_and_a_missing_reel_set_is_none()
+    {
+        var definition = Trigger("late", "spin_started", pre: new[] { "test_log -text late" });
+        var manager = Manager(definition);
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_FINISHED);
+        // The trigger shares its event names with the definition, so a name added later is heard from then on.
+        definition.onEventNames!.Add("spin_finished");
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_FINISHED);
+        Assert.Equal(new[] { "late" }, Texts);
+        Assert.Null(manager.getCurrentReelId());
+    }
+
+    [Fact]
     public void An_empty_script_has_no_triggers_and_never_blocks()
     {
         var manager = Manager();

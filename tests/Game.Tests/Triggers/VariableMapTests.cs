@@ -43,6 +43,16 @@ public sealed class VariableMapTests : IDisposable
     }
 
     [Fact]
+    public void An_expression_takes_each_name_from_the_first_visible_variable_in_table_order_even_with_a_local_of_that_name()
+    {
+        // A read prefers the local variable, but the expression is substituted walking the table: the global x comes first.
+        var local = Guid.NewGuid();
+        map.CreateDoubleVariable("x", 7, local);
+        Assert.Equal(7, map.GetDoubleVariableValue("x", Guid.Empty, local));
+        Assert.Equal("1+2", map.SubstituteMathExpression("x+i", Guid.Empty, local));
+    }
+
+    [Fact]
     public void Names_and_texts_substitute_number_and_text_variables()
     {
         Assert.Equal(40, map.GetDoubleVariableValue("score_%i%", Guid.Empty, Guid.Empty));

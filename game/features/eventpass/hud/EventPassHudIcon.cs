@@ -88,6 +88,12 @@ public class EventPassHudIcon : HudIconViewBase
     protected override void OnEnable()
     {
         base.OnEnable();
+        // A spin whose points landed while the HUD was hidden left the texts behind; coming back they catch up.
+        if (instance == this && EventPassRampManager.IsEventPassActive())
+        {
+            UpdatePointsText();
+            UpdateNotification();
+        }
         CheckAndShowAccessToolTip();
     }
 
@@ -223,13 +229,11 @@ public class EventPassHudIcon : HudIconViewBase
     /// </summary>
     public void UpdateProgressAfterSpin()
     {
-        if (EventPassRampManager.IsEventPassActive() && instance != null)
+        if (EventPassRampManager.IsEventPassActive() && instance != null && gameObject.activeInHierarchy)
         {
-            // The points and badge follow the spin even while the icon is hidden (a dialog or a lobby over the HUD),
-            // so it never comes back showing the points before them; only its animation needs it on screen.
             UpdatePointsText();
             UpdateNotification();
-            if (hudAnimator != null && gameObject.activeInHierarchy) FireHud(EventPassUtils.IsPremiumPassBought() ? ACTIVE_COLLECTIBLE_TRIGGER : COLLECTIBLE_TRIGGER);
+            if (hudAnimator != null) FireHud(EventPassUtils.IsPremiumPassBought() ? ACTIVE_COLLECTIBLE_TRIGGER : COLLECTIBLE_TRIGGER);
         }
         int unlocked = EventPassUtils.GetNumberOfUnlockedMilestones();
         // The first mark of a run (none stored yet) is not a milestone reached by this spin; a count waiting for its

@@ -80,6 +80,7 @@ public class FreeSpinPreGameBonusController : BonusGameController
             return null;
         }
         if (choice == at) return values;
+        // A pick past the lucky symbols has no entry to swap with: the values go unswapped instead of failing the pick.
         if (choice < 0 || choice >= values.Length)
         {
             KORVOLogger.Warning(LogChannel.GAMEPLAY, "Pre-game pick " + choice + " is not one of the " + values.Length + " lucky symbols");

@@ -120,6 +120,7 @@ public class MultiRoundPicksBonusController : BonusGameController
     {
         var choices = GetBonusInstance()?.choices ?? [];
         for (var i = 0; i < choices.Length; i++)
+            // The choices are the current round's; its objects come after the earlier rounds' (hiding at i would hide theirs).
             if (choices[i].type != PickGameChoice.PayType.UNPICKED) bridge.HideRevealable(GetNumberOfRevealablesToSkip() + i);
     }
 
@@ -214,7 +215,6 @@ public class MultiRoundPicksBonusController : BonusGameController
             return;
         }
         PushCurrentNumberOfPicksLeft();
-        SetLastPickGameChoice(instance.lastPay);
         switch (instance.lastPay.type)
         {
             case PickGameChoice.PayType.WIN_ALL:

@@ -89,8 +89,7 @@ public class MultiWheelBonusController : WheelBonusController
             default:
                 var target = instance.CalculateRunningPayout(UseTotalBet);
                 if (target < 1) return;
-                var shown = long.TryParse((label.GetText() ?? string.Empty).Replace(",", string.Empty, StringComparison.Ordinal), NumberStyles.Integer,
-                    CultureInfo.InvariantCulture, out var now) ? now : 0;
+                var shown = long.TryParse(label.GetText() ?? string.Empty, NumberStyles.Integer, CultureInfo.InvariantCulture, out var now) ? now : 0;
                 StartRollup(label, target, shown);
                 break;
         }

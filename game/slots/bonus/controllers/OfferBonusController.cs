@@ -81,8 +81,12 @@ public class OfferBonusController : BonusGameController
 
     public override void HandleBonusGameSelection(INotification notification)
     {
-        var answer = PickIndexOf(notification);
-        if (answer < 0) return;
+        // Every whole number is an answer here (0 rejects, any other accepts), a negative one included.
+        if (notification.value is not int answer)
+        {
+            PickIndexOf(notification);
+            return;
+        }
         NotifyServer(answer, _ =>
         {
             if (answer != 0) Offers?.OnOfferAccepted();

@@ -113,11 +113,7 @@ public class OnReelPickBonusController : BonusGameController
             while (list.Count <= k) list.Add(selected);
             list[k] = selected;
         }
-        for (var i = list.Count - 1; i > 0; i--)
-        {
-            var j = random.Next(i + 1);
-            (list[i], list[j]) = (list[j], list[i]);
-        }
+        list.Shuffle();
         var at = list.IndexOf(selected);
         list[at] = selected;
         if (at != k)

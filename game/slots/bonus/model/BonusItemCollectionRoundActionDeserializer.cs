@@ -21,12 +21,17 @@ public sealed class BonusItemCollectionRoundActionDeserializer : JsonConverter
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
         var actions = new List<IBonusItemCollectionRoundAction>();
-        if (reader.TokenType == JsonToken.Null) return actions;
         foreach (var element in JArray.Load(reader))
         {
             if (element is not JObject obj || !obj.TryGetValue("actionType", out var typeToken))
                 throw new JsonSerializationException("A round action without an actionType.");
-            var name = typeToken.Type == JTokenType.String ? (string?)typeToken ?? string.Empty : string.Empty;
+            // The member's text: a JSON null reads as the empty name, a number as its digits (never a type name).
+            var name = typeToken.Type switch
+            {
+                JTokenType.Null => string.Empty,
+                JTokenType.String => (string?)typeToken ?? string.Empty,
+                _ => typeToken.ToString(Formatting.None),
+            };
             if (!roundActionTypes.TryGetValue(name, out var type))
             {
                 KORVOLogger.Error(LogChannel.GAMEPLAY, "\"" + name + "\" was not found in BonusItemCollectionRoundActionDeserializer::roundActionTypes.", null, true,

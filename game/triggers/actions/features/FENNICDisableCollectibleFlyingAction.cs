@@ -7,6 +7,6 @@ public class FENNICDisableCollectibleFlyingAction : VisualTriggerAction
 
     public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope)
     {
-        if (FENNICManager.IsFENNICEnabledAndActive() && FENNICHudIcon.instance is { } icon) icon.DisableCollectibleFlying();
+        if (FENNICManager.instance != null && FENNICManager.IsFENNICEnabledAndActive() && FENNICHudIcon.instance is { } icon) icon.DisableCollectibleFlying();
     }
 }

@@ -8,6 +8,6 @@ public class ZudizuVaruAccumulatorUpdateAction : VisualTriggerAction
 
     public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope)
     {
-        if (ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() > 0 && ZudizuVaruHudIcon.instance is { } icon) icon.UpdateProgressAfterSpin();
+        if (Features.ZudizuVaru.ZudizuVaruManager.instance != null && ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() > 0 && ZudizuVaruHudIcon.instance is { } icon) icon.UpdateProgressAfterSpin();
     }
 }

@@ -40,7 +40,8 @@ public class SetActiveObject : VisualTriggerAction
         }
         var spot = GetVector2ParameterValue(PARAM_AT_REEL_SPOT, actionScope, localScope);
         var where = "the symbol at reel spot [" + Write(spot.X) + "," + Write(spot.Y) + "] to active state " + Write(state);
-        if (SpriteAt(stateData, spot, !quiet) is { } sprite)
+        // A reel spot is looked up as required: "ignore_missing" quiets only this action's own message.
+        if (SpriteAt(stateData, spot) is { } sprite)
         {
             Log("Setting " + where + ".");
             sprite.SetActive(state);

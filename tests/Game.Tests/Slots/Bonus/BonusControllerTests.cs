@@ -125,6 +125,18 @@ public sealed class BonusControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_predetermined_pick_moves_every_pay_it_does_not_hold_so_three_pays_always_come_out_in_one_order()
+    {
+        // The shared shuffle never leaves an entry in place: of three pays with the first picked at 0, the other two
+        // always trade places.
+        var template = Template<OnReelPickBonusTemplate>("{\"pays\":[{\"type\":\"COINS\",\"name\":\"1\"},{\"type\":\"COINS\",\"name\":\"2\"},{\"type\":\"COINS\",\"name\":\"3\"}]}");
+        var controller = Made(new OnReelPickBonusController(NotificationCenter.instance, ProcessCenter.instance, Bridge(0), template, service));
+        var selected = template.pays![0].Copy();
+        for (var run = 0; run < 40; run++)
+            Assert.Equal(new[] { "1", "3", "2" }, controller.ArrangePays(template, selected, 0).Select(p => p.name));
+    }
+
+    [Fact]
     public void Ready_logs_and_plays_the_base_music_and_the_end_reaches_the_handler_once_after_its_observer_is_gone()
     {
         AudioTestBed.Register("bonusMusic", AudioGroupType.MUSIC);

@@ -48,9 +48,9 @@ public sealed class FairgroundPackTests
     [InlineData("MultiWheelBonus", "rotateTo1,rotateTo2,rotateTo3,stopRotation", "win,multiplier,total", "wheelTextGroups", "PostReady,PostStart,PostRoundFinished,PostFinished")]
     [InlineData("WheelLadderBonus", "rotateTo,stopRotation,stepActions", "average,finalAvgBet,finalMultiplier,total", "wheelTextGroups,stepTextGroup", "PostReady,PostStart,PostRoundFinished,PostFinished")]
     [InlineData("RoundPicksBonus", "", "winAmount,multiplierAmount,picksAmount", "revealables", "PostReady,PostRoundFinished,PostFinished")]
-    [InlineData("ShellGameBonus", "", "winAmount", "triggerNames,cardSprites,pickCardFronts,advanceObjects,cardAnimators", "PostReady,PostRoundStarted,PostRoundFinished,ProceedWithShuffle,PostFinished")]
+    [InlineData("ShellGameBonus", "", "winAmount", "triggerNames,cardSprites,pickCardFronts,advanceObjects,cardAnimators", "PostReady,PostRoundStarted,TriggerPreReveal,TriggerCardHide,PostRoundFinished,ProceedWithShuffle,PostFinished")]
     [InlineData("OfferBonus", "", "winAmount,roundsLeftMeter,roundsLeftMeterOnRoll,roundMultiplier", "offerItemAnimators,_offerItemValueLabels,acceptOfferTriggerName,rejectOfferTriggerName", "PostReady,PostStart,PostRoundStarted,OnStartRoll,PostFinished")]
-    [InlineData("LetterCollectionBonus", "match", "totalWinAmount,itemsLeftAmount,discardWinAmount,completionWinAmount", "targetItemContainers,matchItemContainers,drawnItemContainers,targetItemPrefab,matchItemPrefab,drawnItemPrefab", "PostReady,PostRoundFinished,InstantiateItems,PostFinished")]
+    [InlineData("LetterCollectionBonus", "match,enablePicks,setLength", "totalWinAmount,totalWinAmountWithoutRoundBonus,itemsLeftAmount,discardWinAmount,completionWinAmount,completionWinAmountWithRoundBonus", "targetItemContainers,matchItemContainers,drawnItemContainers,targetItemPrefab,matchItemPrefab,drawnItemPrefab,pickDisplays", "PostReady,PostRoundFinished,InstantiateItems,RevealAllBonuses,ResetBonuses,PostFinished")]
     public void Each_bonus_screen_names_what_its_game_addresses(string prefab, string actions, string labels, string bridgeMembers, string events)
     {
         using var template = Read(Path.Combine(Pack, "templates", prefab + ".json"));

@@ -65,9 +65,12 @@ public sealed class MultiRoundPicksTests : IDisposable
         rb.service.replies.Enqueue(Instance(1, 0, 2300,
             "[{\"type\":\"COINS\",\"coins\":[100]},{\"type\":\"MULTIPLIER\",\"multiplier\":2},{\"type\":\"COINS\",\"coins\":[50]},{\"type\":\"GAME_OVER\"}]",
             lastPay: "{\"type\":\"WIN_ALL\"}"));
+        var triggers = rb.bed.MachineTriggers();
 
         bridge.PostSelection(2);
         rb.Step(2);
+        // The machine's scripts hear of on-reel picks only; a pick of rounds leaves their last pick alone.
+        Assert.NotEqual(PickGameChoice.PayType.WIN_ALL, triggers.stateData.lastPickGameChoice.type);
 
         var objects = bridge.GetRevealables();
         Assert.Equal([false, false, true, false], objects.Select(o => o!.revealed));

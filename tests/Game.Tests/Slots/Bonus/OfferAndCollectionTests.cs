@@ -72,6 +72,7 @@ public sealed class OfferAndCollectionTests : IDisposable
     [Theory]
     [InlineData(2, "accept")]
     [InlineData(1, "accept")]
+    [InlineData(-1, "accept")]
     [InlineData(0, "reject")]
     public void Any_answer_but_0_accepts_after_the_server_s_reply(int answer, string reaction)
     {
@@ -158,6 +159,13 @@ public sealed class OfferAndCollectionTests : IDisposable
         Assert.Equal((0, 1), (match.drawnCollectionIndex, match.matchCollectionIndex));
         Assert.Empty(round.GetDiscardItemActions());
         Assert.Contains(rb.bed.Log.Shipped, l => l is { channel: LogChannel.GAMEPLAY, breaking: true } && l.message == "\"SWAP\" was not found in BonusItemCollectionRoundActionDeserializer::roundActionTypes.");
+
+        // A number is no type name; the error names it as it was written.
+        var numbered = ReadCollection(Round(actions: "[{\"actionType\":2}]"));
+        Assert.Empty(numbered.rounds![0].roundActions!);
+        Assert.Contains(rb.bed.Log.Shipped, l => l.message == "\"2\" was not found in BonusItemCollectionRoundActionDeserializer::roundActionTypes.");
+        // A round whose actions are null is not a round that can be read.
+        Assert.ThrowsAny<Exception>(() => ReadCollection(Round(actions: "null")));
     }
 
     [Fact]

@@ -139,12 +139,14 @@ public sealed class FeatureAndTrackingActionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 100L, true)]
-    [InlineData(true, 0L, false)]
-    [InlineData(false, 100L, false)]
-    public void A_flying_collectible_is_marked_on_the_icon_only_while_its_event_runs_with_time_left(bool active, long secondsLeft, bool marked)
+    [InlineData(true, true, 100L, true)]
+    [InlineData(true, true, 0L, false)]
+    [InlineData(true, false, 100L, false)]
+    [InlineData(false, true, 100L, false)]
+    public void A_flying_collectible_is_marked_on_the_icon_only_while_its_event_runs_with_time_left(bool manager, bool active, long secondsLeft, bool marked)
     {
         var icon = new GameObject("Icon").AddComponent<ZudizuVaruHudIcon>();
+        if (manager) new GameObject("Manager").AddComponent<Features.ZudizuVaru.ZudizuVaruManager>();
         ZudizuVaruRampManager.IsZudizuVaruActive = () => active;
         ZudizuVaruRampManager.GetNoOfSecsLeft = () => secondsLeft;
         try

@@ -121,6 +121,9 @@ public sealed class ObjectActionTests : IDisposable
         SceneActionFixture.Fire(manager);
         Assert.Contains(quiet ? fx.Logs : fx.Errors, l => l.Contains(message));
         Assert.DoesNotContain(quiet ? fx.Errors : fx.Logs, l => l.Contains(message));
+        // The option quiets the action's own message only: a reel spot is looked up as required, which reports a miss.
+        if (line.Contains("at_reel_spot", StringComparison.Ordinal))
+            Assert.Contains(fx.Errors, l => l.Contains("A symbol was requested at location [7, 0], but wasn't found."));
     }
 
     [Fact]
