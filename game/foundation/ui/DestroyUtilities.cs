@@ -93,8 +93,7 @@ public static class DestroyUtilities
     }
 
     static bool Keeps(GameObject leaf) =>
-        !leaf.IsAlive
-        || leaf.GetComponent("Camera") is not null
+        leaf.GetComponent("Camera") is not null
         || leaf.name == "RoutineRunner"
         || leaf.name == DEVELOPER_CONSOLE_ROOT_NAME;
 

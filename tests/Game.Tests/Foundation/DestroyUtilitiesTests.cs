@@ -83,6 +83,26 @@ public sealed class DestroyUtilitiesTests : IDisposable
     }
 
     [Fact]
+    public void A_leaf_destroyed_by_someone_else_meanwhile_is_still_logged_and_waited_for()
+    {
+        var a = new GameObject("A");
+        var b = Child("B", a);
+        var c = Child("C", a);
+        RoutineRunner.instance.StartCoroutine(DestroyUtilities.DeleteObjectsLeafsFirst(new[] { a }));
+        host.Step();
+        // The work list is [A, B, C]; B went in the first pass. C now goes by another hand, so A is the next leaf.
+        Assert.False(b.IsAlive);
+        EngineObject.Destroy(c);
+        host.RunFrames(6);
+
+        Assert.False(a.IsAlive);
+        Assert.Equal(new[]
+        {
+            "CONSOLE-LOG: Deleting B", "CONSOLE-LOG: Deleting A", "CONSOLE-LOG: Deleting C", "CONSOLE-LOG: Deleted 3 objects",
+        }, log.Logs);
+    }
+
+    [Fact]
     public void A_kept_camera_keeps_its_parent_and_the_passes_are_counted()
     {
         var root = new GameObject("root");

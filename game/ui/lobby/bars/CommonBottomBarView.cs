@@ -254,21 +254,14 @@ public class CommonBottomBarView : View
     /// <summary>A trail of coins from <paramref name="start"/> to <paramref name="destination"/>; the credits gauge pulses when it lands.</summary>
     public void AnimateCoinsParticleToLocation(Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
     {
-        coinParticle = coinTrailTemplate?.Instantiate();
-        // The trail may carry its emitter below a canvas of its own, so it is the emitter that flies.
-        var emitter = TrailEmitter(coinParticle);
-        if (emitter != null) emitter.transform.position = new Vector3(start.X, start.Y, destination.Z);
-        StartCoroutine(MoveTrail(coinParticle, emitter, start, destination, finish));
+        // Made in the bar's screen rather than at the top of the scene: a top-level canvas is pinned to the screen, and
+        // the trail's own canvas, nested there with its own sorting, is what keeps the coins over the bars and toasts.
+        var screen = GetComponentInParent<Canvas>(true)?.rootCanvas.transform;
+        coinParticle = coinTrailTemplate?.Instantiate(new Vector3(start.X, start.Y, destination.Z), Quaternion.Identity, screen);
+        StartCoroutine(MoveTrail(coinParticle, start, destination, finish));
     }
 
-    static Transform? TrailEmitter(GameObject? trail)
-    {
-        if (trail == null) return null;
-        var system = trail.GetComponentInChildren<ParticleSystem>(true);
-        return system != null ? system.transform : trail.transform;
-    }
-
-    IEnumerator MoveTrail(GameObject? trail, Transform? emitter, Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
+    IEnumerator MoveTrail(GameObject? trail, Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
     {
         const float duration = 1.3f;
         var p0 = new Vector3(destination.X - 3, destination.Y - 2, destination.Z);
@@ -279,30 +272,18 @@ public class CommonBottomBarView : View
         {
             // easeOutSine along the Catmull-Rom span between the two inner points.
             var u = MathF.Sin(t / duration * MathF.PI / 2f);
-            if (emitter != null) emitter.position = CatmullRom(p0, p1, p2, p3, u);
+            if (trail != null) trail.transform.position = CatmullRom(p0, p1, p2, p3, u);
             yield return null;
         }
-        if (emitter != null) emitter.position = p2;
         if (trail != null)
         {
+            trail.transform.position = p2;
             // The coins already in the air finish their flight; the trail goes once the last has faded.
-            // The emitter sits below the trail's own canvas, so the trail is removed from the shared routine host
-            // rather than by a component that watches its own object's system.
-            if (trail.GetComponentInChildren<ParticleSystem>(true) is { } system)
-            {
-                system.Stop();
-                RoutineRunner.instance.StartCoroutine(DestroyWhenFaded(trail, system));
-            }
-            else DestroyUtilities.KorvoDestroy(trail);
+            trail.AddComponent<ParticleSystemDestroyOnFinish>();
+            trail.GetComponent<ParticleSystem>()?.Stop();
         }
         if (gameObject.activeInHierarchy) StartCoroutine(PlayCreditsGaugeBonusImpactAnimation(0f));
         finish?.Invoke();
-    }
-
-    static IEnumerator DestroyWhenFaded(GameObject trail, ParticleSystem system)
-    {
-        while (trail != null && system != null && system.isAlive) yield return null;
-        DestroyUtilities.KorvoDestroy(trail);
     }
 
     static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
