@@ -97,6 +97,8 @@ public static class ConsoleLoopbackPage
         }
     }
 
+    // The page is served on the thread pool, never on the context of whoever started it (a main thread that is busy
+    // or blocked would otherwise hold every request); what it shares with the frame is behind its queue and its lock.
     static async Task Accept(TcpListener server, CancellationToken cancel)
     {
         while (!cancel.IsCancellationRequested)
@@ -104,7 +106,7 @@ public static class ConsoleLoopbackPage
             TcpClient client;
             try
             {
-                client = await server.AcceptTcpClientAsync(cancel);
+                client = await server.AcceptTcpClientAsync(cancel).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
             {
@@ -122,7 +124,7 @@ public static class ConsoleLoopbackPage
             {
                 var stream = client.GetStream();
                 using var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, true);
-                var requestLine = await reader.ReadLineAsync() ?? string.Empty;
+                var requestLine = await reader.ReadLineAsync().ConfigureAwait(false) ?? string.Empty;
                 var parts = requestLine.Split(' ');
                 var target = parts.Length > 1 ? parts[1] : "/";
                 var query = ParseQuery(target);
@@ -140,8 +142,8 @@ public static class ConsoleLoopbackPage
                 }
                 var bytes = Encoding.UTF8.GetBytes(body);
                 var head = Encoding.ASCII.GetBytes("HTTP/1.1 " + status + "\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: " + bytes.Length + "\r\nConnection: close\r\n\r\n");
-                await stream.WriteAsync(head);
-                await stream.WriteAsync(bytes);
+                await stream.WriteAsync(head).ConfigureAwait(false);
+                await stream.WriteAsync(bytes).ConfigureAwait(false);
             }
             catch (IOException)
             {

@@ -51,6 +51,34 @@ public sealed class ConsoleLoopbackPageTests : IDisposable
     }
 
     [Fact]
+    public async Task The_page_answers_though_the_context_that_started_it_runs_nothing_posted_to_it()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(new HeldContext());
+        try
+        {
+            Assert.True(ConsoleLoopbackPage.Start());
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var page = await client.GetAsync(ConsoleLoopbackPage.url + "&cmd=cheatspin%207,8,9", wait.Token);
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        bed.Host.Step();
+        Assert.Equal("7,8,9", ConsoleCommands.cheatString);
+    }
+
+    /// <summary>A context that never runs what is posted to it, like a main thread busy elsewhere.</summary>
+    sealed class HeldContext : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+        }
+    }
+
+    [Fact]
     public async Task The_page_runs_its_typed_commands_from_its_own_component_while_it_listens()
     {
         // The frame driver steps only the bus, the runner, the social centre and the debug input.
