@@ -69,7 +69,6 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     public Button? _lobbyButton;
     public GameObject? _settingsButton;
     public SpinButton? _spinButton;
-    public UIBuyButtonView? buyButton;
     public Template? xpParticleTemplate;
     public Template? doubleXpParticleTemplate;
     public GroupedUIDisabler? uiDisabler;

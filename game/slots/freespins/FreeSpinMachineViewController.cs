@@ -32,7 +32,6 @@ public class FreeSpinMachineViewController
     bool observingCycle;
     bool observingGiftAnswer;
     bool firstSpinStarted;
-    FreeSpinBonusInstance? multiplierCredited;
     Coroutine? waitRoutine;
 
     public FreeSpinMachineViewController(SlotMachineView view, UserGameData userData, NotificationCenter notificationCenter, ProcessCenter processCenter)
@@ -213,8 +212,7 @@ public class FreeSpinMachineViewController
         var bonus = currentBonus;
         var destination = bonus?.VxcStateOrDefault ?? VxcMachine.FreeSpinStateName;
         notificationCenter.PostNotification("AppEventFreeSpinTransitionIn");
-        // Each free spin's winning lines cycle as in the base game (an auto-spin that ran before must not leave them skipped).
-        view.winningPayLinesAnimator?.SetSkipPaylineAnimations(false);
+        view.winningPayLinesAnimator?.SetSkipPaylineAnimations(true);
         SavePreviousFreeSpinsAmount();
         var introAudio = machineDefinition?.freeSpinIntroAudio;
         if (!string.IsNullOrEmpty(introAudio) && !IsProgressiveFrenzy()) AudioManager.PlaySound(introAudio);
@@ -304,8 +302,8 @@ public class FreeSpinMachineViewController
             Chain(PROCESS_GROUP, WaitFor.Seconds(Math.Max(0f, length - 0.05f)), PerformAction.On(StartFirstSpin));
             return;
         }
-        if (isStepper) StartFirstSpin();
-        else ShowDialog(d => d.PlayCountDownAnimation(), _ => StartFirstSpin());
+        // A stepper shows no count-down: without an intro sound only the end of the intro dialog starts its first spin.
+        if (!isStepper) ShowDialog(d => d.PlayCountDownAnimation(), _ => StartFirstSpin());
     }
 
     public void StartFreeSpinCountDown() => ShowDialog(d => d.PlayCountDownAnimation(), null);
@@ -343,8 +341,6 @@ public class FreeSpinMachineViewController
             handle?.Restart(0f);
         }
         AudioManager.PlaySound("FreeSpinLaunch");
-        // The previous spin's line pays would otherwise still be named while the new spin turns.
-        view.bettingUI?.UpdateMessage(string.Empty);
         if (performSpin is { } spin) spin();
         else view.PerformSpin();
     }
@@ -542,13 +538,7 @@ public class FreeSpinMachineViewController
             {
                 notificationCenter.PostNotification("AppEventFreeSpinSummaryPostMultiplier");
                 d.ShowPostMultiplier(bonus.freeSpinPostMultiplier);
-                Chain(PROCESS_GROUP, WaitFor.Seconds(0.5f), PerformAction.On(() =>
-                {
-                    d.ContinueRollUp(withMultiplier, factor);
-                    // The bar and the credits count the multiplier on with the summary, so all three agree when it ends.
-                    view.bettingUI?.UpdateLastWinAmount(withMultiplier, factor, true, false, 0f);
-                    CreditMultiplierWin(bonus, factor);
-                }));
+                Chain(PROCESS_GROUP, WaitFor.Seconds(0.5f), PerformAction.On(() => d.ContinueRollUp(withMultiplier, factor)));
             });
         }
         d.OnRollUpFinished(_ =>
@@ -688,26 +678,14 @@ public class FreeSpinMachineViewController
         view.bettingUI?.UpdateLastWinAmount(string.Empty);
         view.bettingUI?.UpdateMessage(string.Empty);
         var bonus = currentBonus;
-        CreditMultiplierWin(bonus, 3f);
+        // The server paid the post multiplier's win with the end of the bonus; the balance takes it as the outro is left.
+        var multiplierWin = bonus?.CalculateMultiplierWin() ?? 0;
+        if (multiplierWin > 0) userData.ChangeCoinsBalanceBy(multiplierWin, CoinChangedReason.FREE_SPIN_X2, false, null, false, true);
+        notificationCenter.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(userData.coins, 3f, false));
         if (bonus is not null) view.bettingUI?.UpdateLastWinAmount(bonus.CalculateTotalWinWithMultiplier(), 0f, false, true, 0f);
         view.winningPayLinesAnimator?.SetSkipPaylineAnimations(false);
         view.reelAnimatorController?.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.NORMAL));
         CheckForPowerupMessages();
-    }
-
-    /// <summary>
-    /// The server pays the post multiplier's win when the bonus ends; the balance takes it once per bonus, whether
-    /// the summary counted it on or the outro is the first to get there, and the credits roll to it.
-    /// </summary>
-    void CreditMultiplierWin(FreeSpinBonusInstance? bonus, float factor)
-    {
-        if (bonus is not null && !ReferenceEquals(bonus, multiplierCredited))
-        {
-            multiplierCredited = bonus;
-            var multiplierWin = bonus.CalculateMultiplierWin();
-            if (multiplierWin > 0) userData.ChangeCoinsBalanceBy(multiplierWin, CoinChangedReason.FREE_SPIN_X2, false, null, false, true);
-        }
-        notificationCenter.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(userData.coins, factor, false));
     }
 
     // ---- 19. return to an enclosing bonus ----

@@ -304,17 +304,15 @@ public class WideAreaProgressiveManager : Behaviour
         if (timeLobbyEntered is not { } entered || Time.time - entered <= (toastCampaign?.lobbyEnteredDelay ?? 0)) return;
         if (timeUntilFakeWapToast is not { } wait) return;
         if (lastWapToastTime is { } last && Time.time - last <= wait) return;
-        if (allWapMachineContentItems.Count > 0)
+        if (allWapMachineContentItems.Count == 0) return;
+        var machine = allWapMachineContentItems[random.Next(allWapMachineContentItems.Count)];
+        var winner = new WideAreaProgressiveWinner
         {
-            var machine = allWapMachineContentItems[random.Next(allWapMachineContentItems.Count)];
-            var winner = new WideAreaProgressiveWinner
-            {
-                name = FakeNameGenerator.GetFakeWinnerName(),
-                winTime = TimeUtil.CurrentTimestamp,
-                amount = GetProgressive(machine.id, 0)?.GetCurrentJackPotValue() ?? 0,
-            };
-            QueueWinToast(machine.name ?? machine.id, new WideAreaProgressiveInfo { progressiveIndex = 0, lastWinner = winner });
-        }
+            name = FakeNameGenerator.GetFakeWinnerName(),
+            winTime = TimeUtil.CurrentTimestamp,
+            amount = GetProgressive(machine.id, 0)?.GetCurrentJackPotValue() ?? 0,
+        };
+        QueueWinToast(machine.name ?? machine.id, new WideAreaProgressiveInfo { progressiveIndex = 0, lastWinner = winner });
         DrawTimeUntilFakeToast();
     }
 

@@ -49,7 +49,6 @@ public class TriggerStateData
     public readonly SlotMachineBettingManager? bettingManager;
 
     // The bar's win roll-up as last started through this state, read back by the scripts.
-    UIWinRollUpController? winRollUp;
     bool observingBets;
 
     public TriggerStateData(GameObject? contentRoot, List<VariableDefinition>? variableDefinitions, ExecuteTriggersDelegate? variableChangedCallback)
@@ -141,12 +140,12 @@ public class TriggerStateData
     public void RollUpWinText(long amount, float duration, bool additive)
     {
         if (bettingManager == null) return;
-        winRollUp = additive
-            ? bettingManager.AddLastWinAmount(amount, duration, true, false, 0f)
-            : bettingManager.UpdateLastWinAmount(amount, duration, true, false, 0f);
+        if (additive) bettingManager.AddLastWinAmount(amount, duration, true, false, 0f);
+        else bettingManager.UpdateLastWinAmount(amount, duration, true, false, 0f);
     }
 
-    public long GetCurrentWinAmount() => winRollUp is { } rollUp ? (long)rollUp.rollUpStrategy.GetDisplayValue() : 0;
+    public long GetCurrentWinAmount() =>
+        bettingManager?.currentBettingUIView?.winAmountRollUp is { } rollUp ? (long)rollUp.rollUpStrategy.GetDisplayValue() : 0;
 
     // ---- progressives ----
 

@@ -150,7 +150,7 @@ public class VisualTriggerCommand : IVisualTriggerCommand
                 return;
             }
             var isFlag = details.parameterType == typeof(FlagParameter);
-            var parameter = isFlag ? new FlagParameter() : Build(details.parameterType, InternalGetParameterValue(details.paramName, null));
+            var parameter = isFlag ? new FlagParameter() : Build(details.parameterType, details.paramName);
             if (parameter is not null) parameterMap[details.paramName] = parameter;
             else
                 KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "There's a new type of parameter that we don't recognize being asked for (" + details.parameterType.Name +
@@ -171,21 +171,51 @@ public class VisualTriggerCommand : IVisualTriggerCommand
         if (failed is not null) KORVOLogger.ErrorFormat(LogChannel.VISUAL_TRIGGERS, false, failed, rawCommandString, n, RequiredParamsToString(set), count);
     }
 
-    static IVisualTriggerParameter? Build(Type type, string? word)
+    /// <summary>A parameter of the declared type, with the default it takes when the line gives it no value word.</summary>
+    IVisualTriggerParameter? Build(Type type, string name)
     {
-        if (type == typeof(IntParameter)) return new IntParameter(word);
-        if (type == typeof(DoubleParameter)) return new DoubleParameter(word);
-        if (type == typeof(StringParameter)) return new StringParameter(word);
-        if (type == typeof(BoolParameter)) return new BoolParameter(word);
-        if (type == typeof(Vector2Parameter)) return new Vector2Parameter(word);
-        if (type == typeof(Vector3Parameter)) return new Vector3Parameter(word);
-        if (type == typeof(Vector4Parameter)) return new Vector4Parameter(word);
-        if (type == typeof(ListParameter<Vector2Parameter>)) return new ListParameter<Vector2Parameter>(word);
-        if (type == typeof(ListParameter<StringParameter>)) return new ListParameter<StringParameter>(word);
-        if (type == typeof(ListParameter<DoubleParameter>)) return new ListParameter<DoubleParameter>(word);
-        if (type == typeof(ListParameter<BoolParameter>)) return new ListParameter<BoolParameter>(word);
+        if (type == typeof(IntParameter)) return GetIntParameter(name, new IntParameter(0));
+        if (type == typeof(DoubleParameter)) return GetFloatParameter(name, new DoubleParameter(0));
+        if (type == typeof(StringParameter)) return GetStringParameter(name, new StringParameter(string.Empty));
+        if (type == typeof(BoolParameter)) return GetBoolParameter(name, new BoolParameter("false"));
+        if (type == typeof(Vector2Parameter)) return GetVectorParameter(name, 0f, 0f);
+        if (type == typeof(Vector3Parameter)) return GetVectorParameter(name, new Vector3Parameter(0f, 0f, 0f));
+        if (type == typeof(Vector4Parameter)) return GetVectorParameter(name, new Vector4Parameter(0f, 0f, 0f, 0f));
+        if (type == typeof(ListParameter<Vector2Parameter>)) return GetListParameter(name, new ListParameter<Vector2Parameter>(new List<Vector2Parameter>()));
+        if (type == typeof(ListParameter<StringParameter>)) return GetListParameter(name, new ListParameter<StringParameter>(new List<StringParameter>()));
+        if (type == typeof(ListParameter<DoubleParameter>)) return GetListParameter(name, new ListParameter<DoubleParameter>(new List<DoubleParameter>()));
+        if (type == typeof(ListParameter<BoolParameter>)) return GetListParameter(name, new ListParameter<BoolParameter>(new List<BoolParameter>()));
         return null;
     }
+
+    // ---- typed constructors of the parser ----
+    // Numbers are read from the value word, or from the default's raw text when there is none; texts, truth values and
+    // lists are new only when a value word was found; vectors only when the dash word is there. Otherwise the default
+    // object itself is the parameter.
+
+    public IntParameter GetIntParameter(string name, IntParameter defaultValue) => new(InternalGetParameterValue(name, defaultValue.GetRawValue()));
+
+    public DoubleParameter GetFloatParameter(string name, DoubleParameter defaultValue) => new(InternalGetParameterValue(name, defaultValue.GetRawValue()));
+
+    public StringParameter GetStringParameter(string name, StringParameter defaultValue) =>
+        InternalGetParameterValue(name, null) is { } word ? new StringParameter(word) : defaultValue;
+
+    public BoolParameter GetBoolParameter(string name, BoolParameter defaultValue) =>
+        InternalGetParameterValue(name, null) is { } word ? new BoolParameter(word) : defaultValue;
+
+    public Vector2Parameter GetVectorParameter(string name, Vector2Parameter defaultValue) =>
+        HasParameterInString(name) ? new Vector2Parameter(InternalGetParameterValue(name, null)) : defaultValue;
+
+    public Vector3Parameter GetVectorParameter(string name, Vector3Parameter defaultValue) =>
+        HasParameterInString(name) ? new Vector3Parameter(InternalGetParameterValue(name, null)) : defaultValue;
+
+    public Vector4Parameter GetVectorParameter(string name, Vector4Parameter defaultValue) =>
+        HasParameterInString(name) ? new Vector4Parameter(InternalGetParameterValue(name, null)) : defaultValue;
+
+    public Vector2Parameter GetVectorParameter(string name, float defaultX, float defaultY) => GetVectorParameter(name, new Vector2Parameter(defaultX, defaultY));
+
+    public ListParameter<T> GetListParameter<T>(string name, ListParameter<T> defaultValue) where T : IVisualTriggerParameter =>
+        InternalGetParameterValue(name, null) is { } word ? new ListParameter<T>(word) : defaultValue;
 
     DebugContext Context() => new(rawCommandString);
 }

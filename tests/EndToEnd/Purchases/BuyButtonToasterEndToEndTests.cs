@@ -1,4 +1,5 @@
 using korvo;
+using Features.StarterPack;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -35,6 +36,9 @@ public sealed class BuyButtonToasterEndToEndTests
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
         game.StepSeconds(1f);
         AssertToasters(Assert.IsType<UIBuyButtonView>(game.Find("BuyButton")!.GetComponent<UIBuyButtonView>()));
+        // Each bar holds its own button, which the starter pack's toaster is found through.
+        Assert.Same(game.Find("BuyButton")!.GetComponent<UIBuyButtonView>(), LobbyBottomBarView.instance!.buyButton);
+        Assert.Same(LobbyBottomBarView.instance.buyButton, StarterPackUtils.BuyButton());
 
         // The VIP lobby's bar has the same button.
         game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
@@ -42,6 +46,7 @@ public sealed class BuyButtonToasterEndToEndTests
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the VIP lobby's load screen gone");
         game.StepSeconds(1f);
         AssertToasters(Assert.IsType<UIBuyButtonView>(game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<UIBuyButtonView>()));
+        Assert.Same(game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<UIBuyButtonView>(), LobbyBottomBarView.instance!.buyButton);
         game.Click("VipLobbyRoot/Canvas/TopBar/Back");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built again");
@@ -55,5 +60,6 @@ public sealed class BuyButtonToasterEndToEndTests
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine is not null, "the machine view set up", 3000);
         game.StepSeconds(1f);
         AssertToasters(Assert.IsType<UIBuyButtonView>(SlotMachineBettingUIView.instance?.buyButton));
+        Assert.Same(SlotMachineBettingUIView.instance!.transform.Find("BuyButton")!.GetComponent<UIBuyButtonView>(), SlotMachineBettingUIView.instance.buyButton);
     }
 }

@@ -55,10 +55,19 @@ public class BalanceEndToEndTests
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_INTRO_STATE, onIntro);
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_CHECK, onCheck);
-        // The summary has closed when the outro begins: what the bar showed beside it at the end.
-        var atSummaryEnd = "";
-        State.StateEnteredHandler onOutro = () => atSummaryEnd = Compare("at the summary's end", bar, BalanceNow(m), summaryShown);
+        // The summary has closed when the outro begins: the player's balance still lacks the post multiplier's win,
+        // which it takes as the outro is left, the WIN meter showing the summary's total at once.
+        long coinsAtOutro = 0, coinsLeavingOutro = 0, storedLeavingOutro = 0;
+        string? meterLeavingOutro = null;
+        State.StateEnteredHandler onOutro = () => coinsAtOutro = m.Player.coins;
+        State.StateExitHander onOutroLeft = () =>
+        {
+            coinsLeavingOutro = m.Player.coins;
+            storedLeavingOutro = BalanceNow(m);
+            meterLeavingOutro = bar._lastWinAmountLabel?.text;
+        };
         bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
+        bonusState.RegisterStateExit((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutroLeft);
         // The machine's transition animations into and out of the free spins tell their ends.
         var transitioned = new List<string?>();
         Action<INotification> onTransitioned = _ => transitioned.Add(m.View.vxcMachine?.GetPackageForCurrentState()?.name);
@@ -84,6 +93,7 @@ public class BalanceEndToEndTests
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, onRetrigger);
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_CHECK, onCheck);
             bonusState.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutro);
+            bonusState.UnregisterStateExit((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, onOutroLeft);
             korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_TRANSITIONED, onTransitioned);
         }
         // (The machine's intro may still tell its end as the spins are asked for.)
@@ -96,8 +106,10 @@ public class BalanceEndToEndTests
         // The summary counts what the free spins paid with the post multiplier, which the end of the bonus paid on the server.
         Assert.True(final > afterSpin, "the end of the bonus paid the post multiplier");
         Assert.Equal(final - atStart, summaryShown);
-        // Beside it the WIN meter has counted the same total and the credits the balance with the multiplier's win.
-        Assert.Equal("", atSummaryEnd);
+        Assert.Equal(final, storedLeavingOutro);
+        Assert.Equal(final - afterSpin, coinsLeavingOutro - coinsAtOutro);
+        Assert.Equal(final, coinsLeavingOutro);
+        Assert.Equal(summaryShown, Shown(meterLeavingOutro));
         // Once the trigger spin has finished, the bar shows all that spin won and the credits the server's balance.
         Assert.Equal("", Compare("after the free spins", bar, final, final - (before - bet)));
         m.Game.StepSeconds(30f);

@@ -55,6 +55,44 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(log.Warnings);
     }
 
+    [Fact]
+    public void The_typed_constructors_read_the_value_word_or_fall_back_to_their_default_as_each_kind_does()
+    {
+        var command = new Fixture("move -count 1 -name a", state);
+        command.splitCommandString = "-n 4 -f 2.5 -s hi -b true -v2 [1,2] -v3 [1,2,3] -v4 [1,2,3,4] -l {a,b}".Split(' ').ToList();
+        Assert.Equal(4, command.GetIntParameter("n", new IntParameter(7)).GetValue(state, Guid.Empty));
+        Assert.Equal(2.5, command.GetFloatParameter("f", new DoubleParameter(7)).GetValue(state, Guid.Empty));
+        Assert.Equal("hi", command.GetStringParameter("s", new StringParameter("x")).GetValue(state, Guid.Empty));
+        Assert.True(command.GetBoolParameter("b", new BoolParameter(false)).GetValue(state, Guid.Empty));
+        Assert.Equal(new Vector2(1, 2), command.GetVectorParameter("v2", 5f, 6f).GetValue(state, Guid.Empty));
+        Assert.Equal(new Vector3(1, 2, 3), command.GetVectorParameter("v3", new Vector3Parameter(0, 0, 0)).GetValue(state, Guid.Empty));
+        Assert.Equal(new Vector4(1, 2, 3, 4), command.GetVectorParameter("v4", new Vector4Parameter(0, 0, 0, 0)).GetValue(state, Guid.Empty));
+        Assert.Equal(new[] { "a", "b" }, command.GetListParameter("l", new ListParameter<StringParameter>(new List<StringParameter>())).parameterList.Select(p => p.GetValue(state, Guid.Empty)));
+
+        // Absent: numbers are made anew from the default's raw text; the others are the default object itself.
+        command.splitCommandString = new List<string>();
+        var number = new IntParameter(7);
+        var fromDefault = command.GetIntParameter("n", number);
+        Assert.NotSame(number, fromDefault);
+        Assert.Equal(7, fromDefault.GetValue(state, Guid.Empty));
+        Assert.Equal(7.5, command.GetFloatParameter("f", new DoubleParameter(7.5)).GetValue(state, Guid.Empty));
+        var text = new StringParameter("x");
+        Assert.Same(text, command.GetStringParameter("s", text));
+        var truth = new BoolParameter(true);
+        Assert.Same(truth, command.GetBoolParameter("b", truth));
+        var list = new ListParameter<DoubleParameter>(new List<DoubleParameter>());
+        Assert.Same(list, command.GetListParameter("l", list));
+        var vector = new Vector3Parameter(1, 1, 1);
+        Assert.Same(vector, command.GetVectorParameter("v3", vector));
+        Assert.Equal(new Vector2(5, 6), command.GetVectorParameter("v2", 5f, 6f).GetValue(state, Guid.Empty));
+        Assert.Empty(log.Errors);
+
+        // A dash word ending the line: its value is "NULL_STRING", reported.
+        command.splitCommandString = new List<string> { "-s" };
+        Assert.Equal(VisualTriggerCommand.NULL_STRING, command.GetStringParameter("s", text).GetValue(state, Guid.Empty));
+        Assert.Contains(log.Errors, e => e.Contains("The parameter s doesn't have a value."));
+    }
+
     [Theory]
     [InlineData("move -count 1 -name a -unit px", "not consumed", "{-unit, px}")]
     [InlineData("move -count 1 -name a -local 5", "not consumed", "{5}")]

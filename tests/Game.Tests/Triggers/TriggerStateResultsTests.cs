@@ -4,6 +4,7 @@ using korvo.VisualTriggers;
 using Korvo.Game.Tests.Navigation;
 using Korvo.Game.Tests.Slots;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Triggers;
 
@@ -21,6 +22,32 @@ public sealed class TriggerStateResultsTests : IDisposable
     public void Dispose() => bed.Dispose();
 
     static ProgressiveState Progressive(string id, string name) => new() { definitionId = id, progressiveName = name };
+
+    [Fact]
+    public void The_current_win_is_what_the_betting_bars_win_meter_shows_whoever_set_it()
+    {
+        var root = GameObject.WithTransform("bar", typeof(RectTransform));
+        // The bar takes its labels before it wakes, as from its template.
+        root.SetActive(false);
+        var label = GameObject.WithTransform("LastWin", typeof(RectTransform));
+        label.transform.SetParent(root.transform, false);
+        var bar = root.AddComponent<SlotMachineBettingUIView>();
+        bar._lastWinAmountLabel = label.AddComponent<Text>();
+        var betting = root.AddComponent<SlotMachineBettingManager>();
+        betting.bettingUIView = bar;
+        root.SetActive(true);
+        var state = new TriggerStateData(null, null, null, null, null, betting);
+        Assert.Equal(0, state.GetCurrentWinAmount());
+
+        // A spin's win shown by the machine itself, not rolled through the trigger state.
+        betting.UpdateLastWinAmount(1_200, 1f, false, true, 0f);
+        Assert.Equal(1_200, state.GetCurrentWinAmount());
+        // A script's roll-up on top of it counts from what is shown.
+        state.RollUpWinText(300, 1f, true);
+        Assert.InRange(state.GetCurrentWinAmount(), 1_200, 1_500);
+        bar.winAmountRollUp!.RequestFinish();
+        Assert.Equal(1_500, state.GetCurrentWinAmount());
+    }
 
     [Fact]
     public void A_spin_result_replaces_payout_custom_state_and_progressives_and_starts_the_symbols_afresh()

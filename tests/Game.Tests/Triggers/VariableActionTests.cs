@@ -125,6 +125,18 @@ public sealed class VariableActionTests : IDisposable
         Assert.Contains(bed.log.Errors, e => e.Contains("The string \"twelve\" cannot  be converted to a float for command command \"set_variable -named n -from_string_to_float bad\""));
     }
 
+    [Theory]
+    [InlineData("outflow", CoinType.OUTFLOW, false)]
+    [InlineData("Wallet", CoinType.WALLET, false)]
+    [InlineData("pounds", CoinType.DEFAULT, true)]
+    public void A_float_shown_as_coins_takes_its_currency_type_in_any_case_and_an_unknown_one_is_reported(string type, CoinType shown, bool reported)
+    {
+        var manager = bed.Run(new[] { "c:double:1500", "out:string:" }, "set_variable -named out -from_float_to_string c -currency_type " + type);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(1500, shown), Value(manager, "out"));
+        if (reported) Assert.Contains(bed.log.Errors, e => e.Contains("\"pounds\" is not a valid enum of type " + typeof(CoinType).FullName));
+        else Assert.Empty(bed.log.Errors);
+    }
+
     [Fact]
     public void Extra_reward_part_sizes_past_the_list_store_zero_after_the_error_and_other_lists_store_nothing()
     {

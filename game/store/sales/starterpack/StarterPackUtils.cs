@@ -37,7 +37,7 @@ public static class StarterPackUtils
     /// <summary>The buy button holding the toasters: the lobby bar's, else the machine's betting bar's.</summary>
     public static UIBuyButtonView? BuyButton()
     {
-        if (LobbyBottomBarView.instance is { } bar && bar != null && bar.GetComponentInChildren<UIBuyButtonView>(true) is { } lobby) return lobby;
+        if (LobbyBottomBarView.instance is { } bar && bar != null && bar.buyButton is { } lobby) return lobby;
         return SlotMachineBettingUIView.instance is { } betting && betting != null ? betting.buyButton : null;
     }
 

@@ -228,7 +228,7 @@ public partial class SetVariableAction
     {
         var value = Map.GetDoubleVariableValue(Param(FROM_FLOAT_TO_STRING), scope, localScope);
         var coinType = CoinType.DEFAULT;
-        if (HasParameter(SUB_CURRENCY_TYPE)) EnumExtensions.TryParse(Param(SUB_CURRENCY_TYPE), true, out coinType, CoinType.DEFAULT, true);
+        if (HasParameter(SUB_CURRENCY_TYPE)) EnumExtensions.TryParse(Param(SUB_CURRENCY_TYPE), true, out coinType, CoinType.DEFAULT, false);
         Text(Utils.instance.CoinsToDisplayString(value, coinType));
     }
 

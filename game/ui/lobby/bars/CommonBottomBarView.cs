@@ -41,8 +41,12 @@ public class CommonBottomBarView : View
     public GameObject? magicSpinContainer;
     public GameObject? lorevyHUDContainer;
     public GameObject? filterPanelContainer;
+    public UIBuyButtonView? buyButtonView;
     public SaleButtonView? saleButtonView;
     public NavService.Location location = NavService.Location.MainLobby;
+
+    /// <summary>The coin-store button.</summary>
+    public UIBuyButtonView? buyButton => buyButtonView;
 
     bool _enabledOnce;
     readonly BidirectionalRollUpStrategy _creditsStrategy = new() { shortHandThreshold = 12, coinType = CoinType.WALLET };

@@ -246,6 +246,42 @@ public sealed class FreeSpinModeTests : IDisposable
     }
 
     [Fact]
+    public void A_stepper_without_an_intro_sound_starts_its_first_spin_only_when_the_intro_dialog_ends()
+    {
+        definition.machineType = GlobalMachineDefinition.MachineType.STEPPER;
+        var animator = dialog.GetComponent<Animator>()!;
+        animator.speed = 0f; // the spins-won notice stays up
+        Trigger(10);
+        Seconds(6f);
+        Assert.Equal(FreeSpinDialogView.Type.FREE_SPIN_WIN, dialog.dialogType);
+        Assert.Equal(0, spinsAsked);
+
+        animator.speed = 1f;
+        Seconds(6f);
+        Assert.Equal(1, spinsAsked);
+        Assert.DoesNotContain(FreeSpinDialogView.Type.COUNTDOWN_START, shown);
+    }
+
+    [Fact]
+    public void Free_spins_skip_the_pay_line_cycle_from_their_way_in_until_the_outro_is_over()
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        var lines = new GameObject("Lines");
+        lines.SetActive(false);
+        view.winningPayLinesAnimator = lines.AddComponent<WinningPayLinesAnimator>();
+        Trigger(2);
+        Assert.True(view.winningPayLinesAnimator.skipPaylineAnimations);
+        Seconds(5f);
+        PlaySpin(0, 500);
+        Assert.True(view.winningPayLinesAnimator.skipPaylineAnimations);
+        Seconds(2f);
+        PlaySpin(0, 0);
+        Seconds(30f);
+        Assert.False(machine.IsInBonusGameState);
+        Assert.False(view.winningPayLinesAnimator.skipPaylineAnimations);
+    }
+
+    [Fact]
     public void A_bonus_resumed_with_no_spins_left_goes_straight_to_the_end_request()
     {
         state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;

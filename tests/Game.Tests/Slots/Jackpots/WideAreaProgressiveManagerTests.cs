@@ -248,6 +248,26 @@ public sealed class WideAreaProgressiveManagerTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_jackpot_machine_no_winner_is_generated_and_the_wait_is_not_drawn_again()
+    {
+        Campaigns(WapToastCampaign());
+        var toasts = new ToastCatcher();
+        var random = new ScriptedRandom(new[] { 45, 40 });
+        manager.random = random;
+        Assert.Empty(manager.allWapMachineContentItems);
+
+        NotificationCenter.instance.PostNotification(AppEvents.CAMPAIGN_DATA_LOADED);
+        NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED);
+        NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
+        NavService.currentLocation = NavService.Location.MainLobby;
+        bed.Host.RunFrames(40, 0.25f);
+        Assert.Empty(toasts.Wide);
+        // Only the wait drawn when the campaigns loaded: a generated toast that found no machine draws nothing.
+        Assert.Equal(45f, manager.timeUntilFakeWapToast);
+        Assert.Single(random.Draws);
+    }
+
+    [Fact]
     public void A_failed_poll_is_logged_and_leaves_polling_off_until_the_next_data_arrives()
     {
         var toasts = new ToastCatcher();

@@ -45,7 +45,7 @@ public sealed class BettingBarTests : IDisposable
         bar._raiseBetButton = raise = ButtonOf("Raise");
         bar._lowerBetButton = lower = ButtonOf("Lower");
         buy = ButtonOf("BuyButton");
-        bar.buyButton = buy.gameObject.AddComponent<UIBuyButtonView>();
+        bar.buyButtonView = buy.gameObject.AddComponent<UIBuyButtonView>();
         buy.onClick.AddListener(bar.OnBuyButton);
         if (winAnimator)
         {
