@@ -223,7 +223,9 @@ public sealed class QuestsMachineHudTests : IDisposable
             hud.panelExpandButton!.Press();
             bed.Host.RunFrames(2);
             Assert.False(hud.panelOpen);
-            Assert.False(copy.transform.Find("PanelHolder/Panel")!.gameObject.activeInHierarchy);
+            // Closed, the panel folds to no height; its rows stay live, so what a spin does to a task still lands on its row.
+            Assert.Equal(0f, copy.transform.Find("PanelHolder/Panel")!.localScale.Y);
+            Assert.True(hud.challengeAnimator1!.isActiveAndEnabled);
             EngineObject.Destroy(copy);
         }
         finally
