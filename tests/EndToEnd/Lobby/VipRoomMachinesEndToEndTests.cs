@@ -275,6 +275,10 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Single(onReels);
         Assert.Single(flown);
         Assert.Equal(2, flown.Single().quantity);
+        // It flew to the bar's gem where the screen shows it, though the bar is screen-space UI and the reels are not.
+        var landing = SlotMachineView.instance!.GetComponentInChildren<OnReelOverlayControllerView>()!.ReelsCamera!.WorldToScreenPoint(flown.Single().endPosition);
+        var gemIcon = bar.gemCollectTarget!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(gemIcon.Contains(new System.Numerics.Vector2(landing.X, landing.Y)), $"the gem flew to {landing}, the bar's gem is at {gemIcon}");
         var stored = await game.Server.Players.Read(tx => tx.GetVipProgressive(userId));
         Assert.Equal(2, stored.GemCount);
         Assert.Equal(stored.GemCount, UserGameData.instance.vipProgressiveState.gemCount);
