@@ -35,6 +35,7 @@ public sealed class ServerServices
 
     /// <summary>Keys the operator promised players' next base spins.</summary>
     public Liveops.PrizeChests.PrizeChestForcedKeys PrizeChestForcedKeys { get; } = new();
+    public Play.VipGems.VipGemForcedDrops VipGemForcedDrops { get; } = new();
 
     /// <summary>Boosts the operator promised players' next base spins.</summary>
     public Liveops.Boosts.BoostForcedTriggers BoostForcedTriggers { get; } = new();

@@ -181,6 +181,8 @@ public sealed class LocalServer : IAsyncDisposable
                 Collections = () => services.Kept("collections", 0, () => Collections.CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets)),
                 CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
                 PrizeChestForcedKey = user => services.PrizeChestForcedKeys.Take(user),
+                VipGemDrops = () => services.Kept("vipGemDrops", 0, () => Play.VipGems.VipGemDrops.Read(services.Content)),
+                VipGemForcedDrop = user => services.VipGemForcedDrops.Take(user),
                 BoostForcedTrigger = user => services.BoostForcedTriggers.Take(user),
                 Frenzy = (tx, user, now) =>
                 {
@@ -240,6 +242,7 @@ public sealed class LocalServer : IAsyncDisposable
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
             VipWinningsEndpoint.Add(operatorApi, services);
+            Play.VipGems.VipGemOperator.Add(operatorApi, services);
             PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);
             PaymentsOperatorEndpoints.AddLedger(operatorApi, services);
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);

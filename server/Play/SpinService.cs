@@ -48,6 +48,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The tier whose key the operator promised the player's next base spin; none without a promise.</summary>
     public Func<string, int?> PrizeChestForcedKey { get; init; } = static _ => null;
 
+    /// <summary>The jackpot gems paid spins drop on the VIP machines; none by default.</summary>
+    public Func<VipGems.VipGemDrops> VipGemDrops { get; init; } = static () => VipGems.VipGemDrops.None;
+
+    /// <summary>The jackpot gems an operator promised a player's next paid spin on a VIP machine; none by default.</summary>
+    public Func<string, int?> VipGemForcedDrop { get; init; } = static _ => null;
+
     /// <summary>The boost the operator promised the player's next base spin; none without a promise.</summary>
     public Func<string, string?> BoostForcedTrigger { get; init; } = static _ => null;
 
@@ -245,6 +251,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             unpaid ? null : BoostForcedTrigger);
         var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, unpaid, outcome.FinalStops,
             unpaid ? null : PrizeChestForcedKey(userId), machine.Id);
+        // The tier of the VIP points the player held when the spin began: the spin's own points do not lift it.
+        var gems = VipGemDrops() is { } gemDrops && gemDrops.IsVipMachine(machine.Id)
+            ? gemDrops.OnSpin(tx, player, gemDrops.TierIndex(vipPointsBefore), machine, reels, random, bet, unpaid, () => VipGemForcedDrop(userId))
+            : null;
 
         var (challengeRules, challengeSeasons) = DailyChallengesV2();
         Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, unpaid, now);
@@ -366,6 +376,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         if (boost.Overlay is { } boostOverlay) AddOverlay(data, boostOverlay);
         if (vaultDropped is { } vault)
             AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "COLLECTIONS", ["data"] = new Dictionary<string, object?> { ["vaultId"] = vault } });
+        if (gems is not null) AddOverlay(data, gems);
         if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
         if (zudizuVaru is not null) AddOverlay(data, zudizuVaru);
         if (zoded is not null) AddOverlay(data, zoded);

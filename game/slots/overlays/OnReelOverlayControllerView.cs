@@ -93,12 +93,32 @@ public class OnReelOverlayControllerView : View
         var gems = bar?.gemCollectTarget;
         return definition.actionOnLand switch
         {
-            ReelOverlayObjectDefinition.TargetActions.GEM_METER => gems != null ? gems.transform.position : Vector3.Zero,
-            ReelOverlayObjectDefinition.TargetActions.WIN_METER => winMeter != null ? winMeter.transform.position : Vector3.Zero,
-            ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY => chest?.GetKeyTarget(2) ?? Vector3.Zero,
-            ReelOverlayObjectDefinition.TargetActions.GET_SILVER_KEY => chest?.GetKeyTarget(1) ?? Vector3.Zero,
-            ReelOverlayObjectDefinition.TargetActions.GET_BRONZE_KEY => chest?.GetKeyTarget(0) ?? Vector3.Zero,
+            ReelOverlayObjectDefinition.TargetActions.GEM_METER => gems != null ? InReelsWorld(gems.transform) : Vector3.Zero,
+            ReelOverlayObjectDefinition.TargetActions.WIN_METER => winMeter != null ? InReelsWorld(winMeter.transform) : Vector3.Zero,
+            ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY => KeyTarget(chest, 2),
+            ReelOverlayObjectDefinition.TargetActions.GET_SILVER_KEY => KeyTarget(chest, 1),
+            ReelOverlayObjectDefinition.TargetActions.GET_BRONZE_KEY => KeyTarget(chest, 0),
             _ => Vector3.Zero,
         };
+    }
+
+    Vector3 KeyTarget(PrizeChestController? chest, int slot) =>
+        chest?.keyTargets.ElementAtOrDefault(slot) is { } key ? InReelsWorld(key) : chest?.GetKeyTarget(slot) ?? Vector3.Zero;
+
+    /// <summary>The camera that draws the reels: the slot machine scene's own.</summary>
+    public Camera? ReelsCamera =>
+        (slotMachineView != null ? slotMachineView.transform.root : transform.root).GetComponentInChildren<Camera>() ?? Camera.main;
+
+    /// <summary>
+    /// A target's position in the world the reels are drawn in. The bars are screen-space UI, whose positions are
+    /// reference pixels rather than world units, so a UI target is carried over through the camera that draws the
+    /// reels; flown to its UI position as it stands, an overlay would leave the screen at once.
+    /// </summary>
+    public Vector3 InReelsWorld(Transform target)
+    {
+        if (target is not RectTransform rect || ReelsCamera is not { } camera) return target.position;
+        var centre = rect.GetScreenRect().center;
+        var world = camera.ScreenToWorldPoint(new Vector2(centre.X, centre.Y));
+        return new Vector3(world.X, world.Y, 0);
     }
 }

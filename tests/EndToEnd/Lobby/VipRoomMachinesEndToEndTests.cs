@@ -282,6 +282,65 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
     }
 
+    [Fact]
+    public async Task A_jackpot_gem_a_spin_drops_on_a_vip_machine_lands_on_the_reels_flies_to_the_bar_and_counts_as_the_server_stored_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var userId = UserGameData.instance.userID!;
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        game.StepSeconds(1f);
+        var bar = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!.vipJackpotView!;
+        Assert.Equal("0", bar.amountText!.text);
+
+        // Every gem that shows on the reels, and whether it was seen sitting on a reel cell and then flying off.
+        var onReels = new HashSet<OnReelOverlayView>();
+        var flown = new HashSet<OnReelOverlayView>();
+        game.Engine.AfterUpdate += () =>
+        {
+            foreach (var gem in GameObject.FindObjectsOfType<OnReelGemViewExtension>())
+            {
+                var view = gem.GetComponent<OnReelOverlayView>()!;
+                if (!view.gameObject.activeInHierarchy) continue;
+                if (!view.executed && view.GetComponentInParent<ReelView>() is not null) onReels.Add(view);
+                if (view.executed && onReels.Contains(view)) flown.Add(view);
+            }
+        };
+
+        // The draw gives a gem now and then; the operator promises two to the next paid spin here, so the first spin drops them.
+        Assert.True((await http.PostAsJsonAsync("_operator/vip-gems", new { userId, gems = 2 })).IsSuccessStatusCode);
+        var spins = UserGameData.instance.spins;
+        game.Click("SpinButton");
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && UserGameData.instance.spins > spins;
+        }, "the spin played out", 3000);
+        game.StepSeconds(3f);
+
+        Assert.Single(onReels);
+        Assert.Single(flown);
+        Assert.Equal(2, flown.Single().quantity);
+        // It flew to the bar's gem where the screen shows it, though the bar is screen-space UI and the reels are not.
+        var landing = SlotMachineView.instance!.GetComponentInChildren<OnReelOverlayControllerView>()!.ReelsCamera!.WorldToScreenPoint(flown.Single().endPosition);
+        var gemIcon = bar.gemCollectTarget!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(gemIcon.Contains(new System.Numerics.Vector2(landing.X, landing.Y)), $"the gem flew to {landing}, the bar's gem is at {gemIcon}");
+        var stored = await game.Server.Players.Read(tx => tx.GetVipProgressive(userId));
+        Assert.Equal(2, stored.GemCount);
+        Assert.Equal(stored.GemCount, UserGameData.instance.vipProgressiveState.gemCount);
+        Assert.Equal(stored.GemCount.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.amountText.text);
+    }
+
     /// <summary>Every dialog the player meets from now on, by type, with the place it showed in.</summary>
     static List<string> WatchDialogs(GameHarness game)
     {

@@ -82,7 +82,7 @@ public class ProgressiveFrenzyEndToEndTests
         var buttons = GameObject.FindObjectsOfType<LoadSlotMachineButtonView>().Where(b => b.machineContent is not null).ToList();
         Assert.NotEmpty(buttons);
         // Only the themed lobby's own list: fairground is a main-lobby machine only.
-        Assert.Equal(["emberways", "frostpeak", "tumblegems"], buttons.Select(b => b.machineContent!.id).Distinct().Order());
+        Assert.Equal(["emberways", "frostpeak", "linked_tumblegems", "tumblegems"], buttons.Select(b => b.machineContent!.id).Distinct().Order());
         Assert.All(buttons, b => Assert.StartsWith("PF_MachineFrame", b.frame!.name));
         // Each in the place of the frame it stands for, behind the machine's icon and the pill.
         Assert.All(buttons, b => Assert.Equal(0, b.frame!.transform.GetSiblingIndex()));

@@ -60,6 +60,68 @@ public class JackpotsEndToEndTests
     }
 
     [Fact]
+    public async Task A_linked_jackpots_machine_shows_its_three_tiers_from_the_servers_periods_follows_the_bet_and_its_lever_explains_them()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // The server's copy of the group: each tier with the start of its current period.
+        var groups = UserGameData.instance.linkedJackpotsState.linkedJackpotsDefinitions;
+        Assert.True(groups.ContainsKey("gem_links"), "the player's groups: " + string.Join(", ", groups.Keys));
+        var group = groups["gem_links"];
+        Assert.Equal(3, group.definitions!.Length);
+        var campaign = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LinkedJackpotsCampaign>();
+        Assert.Equal(3, campaign!.streakValue);
+
+        NavService.LoadMachineGeneric("linked_tumblegems", null);
+        game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineTopBarView>() is { linkedJackpotsBarView.initialized: true }, "the linked bar set up", 3000);
+        var top = GameObject.FindObjectOfType<SlotMachineTopBarView>()!;
+        Assert.Equal(TopBarState.LINKED_JACKPOT, top.topBarState);
+        var linked = top.linkedJackpotsBarView!;
+        Assert.True(linked.gameObject.activeInHierarchy);
+        // The first bet the bar sees brings the linked jackpots' explanation, once.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LinkedJackpotsDialog, "the linked jackpots' information", 1200);
+        game.Click(((LinkedJackpotsDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the information closed");
+        game.StepSeconds(1);
+
+        // Each tier ticks from its value on the server's period, to within a second's growth.
+        var bars = linked.GetComponentsInChildren<korvo.LinkedJackpots.LinkedJackpotsBar>().OrderBy(b => b.jackpotTier).ToList();
+        Assert.Equal(new[] { 1, 2, 3 }, bars.Select(b => b.jackpotTier));
+        foreach (var bar in bars)
+        {
+            var tier = group.definitions![bar.jackpotTier - 1];
+            var shown = long.Parse(bar.jackpotRollup!.textMesh!.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(shown, tier.GetCurrentValue() - 2 * tier.increaseRatePerSecond, tier.GetCurrentValue() + 2 * tier.increaseRatePerSecond);
+            Assert.True(shown >= tier.baseValue, $"tier {bar.jackpotTier} shows {shown}");
+            // The streak meter offers the campaign's threshold of pips, none lit yet.
+            var pips = bar.transform.Find("Streak/Pips")!;
+            Assert.Equal(campaign.streakValue, Enumerable.Range(1, 5).Count(k => pips.Find("Pip" + k)!.gameObject.activeSelf));
+        }
+
+        // Raising the bet through the betting bar moves the glow to the highest tier it qualifies for.
+        var definition = UserGameData.instance.currentMachineDefinition!;
+        long Qualifying(int tier) => definition.baseBet * definition.linkedJackpotsDefinitions!.definitions![tier].qualifyingBet;
+        while (UserGameData.instance.currentMachineState!.betCost < Qualifying(1))
+        {
+            game.Click("RaiseBet");
+            game.StepSeconds(0.3f);
+        }
+        int expected = UserGameData.instance.currentMachineState!.betCost >= Qualifying(2) ? 3 : 2;
+        Assert.Equal(expected, linked.jackpotTier);
+        Assert.True(linked.transform.Find("Tier" + expected + "/Glow")!.gameObject.activeSelf);
+        Assert.False(linked.transform.Find("Tier1/Glow")!.gameObject.activeSelf);
+
+        // The lever opens the explanation again and cannot be pulled twice while it shows.
+        var lever = linked.transform.Find("Lever")!.GetComponent<Button>()!;
+        game.Click(lever.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LinkedJackpotsDialog, "the lever's information", 600);
+        Assert.False(lever.interactable);
+        game.Click(((LinkedJackpotsDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && lever.interactable, "the lever ready again");
+    }
+
+    [Fact]
     public async Task A_won_jackpot_holds_its_celebration_until_COLLECT_and_then_the_machine_and_the_credits_go_on()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, "tumblegems");

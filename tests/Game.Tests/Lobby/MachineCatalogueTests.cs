@@ -39,7 +39,7 @@ public sealed class MachineCatalogueTests : IDisposable
         var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "gamedata.json")))["machineContent"]!.ToString();
         var catalogue = Read(json);
 
-        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground", "vip_frostpeak", "vip_emberways", "hrr_frostpeak", "hrr_emberways", "hrr_tumblegems" }, catalogue.GetAllMachineIds());
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "linked_tumblegems", "fairground", "vip_frostpeak", "vip_emberways", "hrr_frostpeak", "hrr_emberways", "hrr_tumblegems" }, catalogue.GetAllMachineIds());
         Assert.Null(catalogue.machineList);
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.FTUE_LOBBY).Select(m => m.id));

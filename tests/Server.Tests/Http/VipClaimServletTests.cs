@@ -12,6 +12,36 @@ public class VipClaimServletTests(SharedDeveloperServer server) : IClassFixture<
 
     static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
 
+    // The operator's promise of two gems: only a paid spin on a VIP machine by a player of Bronze and up takes it.
+    [Theory]
+    [InlineData("vip_frostpeak", 1_000L, 2L)]
+    [InlineData("vip_frostpeak", 999L, 0L)]   // a member below Bronze
+    [InlineData("frostpeak", 1_000L, 0L)]     // not a VIP machine
+    public async Task A_paid_spin_on_a_vip_machine_drops_jackpot_gems_for_bronze_and_up_into_the_stored_count_and_the_reply(string machine, long vipPoints, long gems)
+    {
+        await using var h = server.View();
+        var player = await h.NewPlayer();
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.PostAsync("_operator/customer-service", Json($"{{\"userId\":\"{player.UserId}\",\"vipPoints\":{vipPoints}}}"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.PostAsync("_operator/vip-gems", Json($"{{\"userId\":\"{player.UserId}\",\"gems\":2}}"))).StatusCode);
+
+        var spin = await h.Spin(player, machine, 250);
+        var overlays = spin.GetProperty("data").GetProperty("payoutResult").TryGetProperty("moduleState", out var module)
+            && module.TryGetProperty("overlayResultInfo", out var list) ? list.EnumerateArray().ToList() : [];
+        var dropped = overlays.Where(o => o.GetProperty("overlayType").GetString() == "VIP_GEMS").ToList();
+        Assert.Equal(gems > 0 ? 1 : 0, dropped.Count);
+        if (gems > 0)
+        {
+            var drop = dropped[0];
+            Assert.Equal(["VIP_GEMS"], drop.GetProperty("overlayKeys").EnumerateArray().Select(k => k.GetString()));
+            Assert.Equal([gems], drop.GetProperty("overlayCounts").EnumerateArray().Select(c => c.GetInt64()));
+            var cell = drop.GetProperty("overlayPositions")[0];
+            Assert.InRange(cell.GetProperty("x").GetInt32(), 0, 4);
+            Assert.InRange(cell.GetProperty("y").GetInt32(), 0, 2);
+        }
+        var auth = $"access_token={player.Token}&userID={player.UserId}";
+        Assert.Equal(gems, (await h.GetJson("5/user?" + auth)).GetProperty("data").GetProperty("vipProgressiveState").GetProperty("gemCount").GetInt64());
+    }
+
     // Tier 2 of the shipped jackpots: 5,000,000 at the cycle's start, 100 more each second; 1,000 gems share it.
     [Theory]
     [InlineData(CycleEnd, 250, 25f, 3_410_000L)]           // a hit at the cycle's end: the full day's growth
