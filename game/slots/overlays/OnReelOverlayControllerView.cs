@@ -105,9 +105,10 @@ public class OnReelOverlayControllerView : View
     Vector3 KeyTarget(PrizeChestController? chest, int slot) =>
         chest?.keyTargets.ElementAtOrDefault(slot) is { } key ? InReelsWorld(key) : chest?.GetKeyTarget(slot) ?? Vector3.Zero;
 
-    /// <summary>The camera that draws the reels: the slot machine scene's own.</summary>
+    /// <summary>The camera that draws the reels: the machine's camera rig's main camera, else the slot machine scene's own.</summary>
     public Camera? ReelsCamera =>
-        (slotMachineView != null ? slotMachineView.transform.root : transform.root).GetComponentInChildren<Camera>() ?? Camera.main;
+        (CameraShuttle.instance is { mainCamera: { } rigged } ? rigged : null)
+        ?? (slotMachineView != null ? slotMachineView.transform.root : transform.root).GetComponentInChildren<Camera>() ?? Camera.main;
 
     /// <summary>
     /// A target's position in the world the reels are drawn in. The bars are screen-space UI, whose positions are
