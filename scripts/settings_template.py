@@ -84,16 +84,16 @@ def vip_gems():
     return {"name": "VipGem", "layer": 5, "rectTransform": rt(44, 44, -120, 40),
             "components": [{"type": "korvo.VIPTierGameObjectSelector"}], "children": gems}
 
-def vip_logo(name, sprite, label, color, outline):
-    return {"name": name, "layer": 5, "active": False, "rectTransform": rt(320, 56),
-            "children": [image("Badge", sprite, 52, 52, -125, 0),
-                         dict(text("Text", label, 250, 56, 35, 0, size=28, color=color, align="MiddleCenter"))]}
+def vip_logo(name, sprite, label, color):
+    return {"name": name, "layer": 5, "active": False, "rectTransform": rt(300, 40),
+            "children": [image("Badge", sprite, 36, 36, -110, 0),
+                         text("Text", label, 230, 40, 25, 0, size=22, color=color, align="MiddleCenter")]}
 
 def vip_logos():
     """The VIP programme's logo above the card: the loyalty network's, or the VIP centre's once it has replaced the network."""
-    return {"name": "VipLogos", "layer": 5, "rectTransform": rt(320, 56, 0, 280),
-            "children": [vip_logo("NetworkLogo", "vip/NetworkLogo", "QUORVEL VIP", "#7FD8FF", "#00213A"),
-                         vip_logo("VipCentreLogo", "vip/VipCentreLogo", "VIP CENTRE", "#FFB74D", "#3A1E00")]}
+    return {"name": "VipLogos", "layer": 5, "rectTransform": rt(300, 40, 0, 272),
+            "children": [vip_logo("NetworkLogo", "vip/NetworkLogo", "QUORVEL VIP", "#7FD8FF"),
+                         vip_logo("VipCentreLogo", "vip/VipCentreLogo", "VIP CENTRE", "#FFB74D")]}
 
 def panel_scale(name, keys):
     return [{"path": "Panel", "type": "Transform", "property": "localScale." + axis, "keys": keys} for axis in ("x", "y")]
