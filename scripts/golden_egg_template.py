@@ -127,7 +127,12 @@ awarded = node("Awarded", FULL(), None, [
         node("Amount", rt([0.25, 0], [1, 1], [0, 0], [0, 0]), [text("0", 32, "#9FE3FF", "MiddleLeft")])])], active=False)
 dialog = node("Dialog", rt([0, 1], [0, 1], [540, 420], [1350, -500]), [image("dialogs/panel", sliced=True, ray=True), dialog_anim], [
     node("Header", rt(C, C, [420, 80], [0, 180]), [image("dialogs/ribbon", sliced=True)], [node("Headline", FULL(), [text("GOLDEN EGG", 38, "#FFE082", outline="#4A0E0E")])]),
-    node("Expiring", rt(C, C, [360, 36], [0, 128]), [text("EXPIRING SOON!", 26, "#FF7A7A")], active=False),
+    node("Expiring", rt(C, C, [460, 36], [0, 128]), None, [
+        node("Label", rt([0, 0], [0.66, 1], [0, 0], [0, 0]), [text("EXPIRING SOON!", 26, "#FF7A7A", "MiddleRight")]),
+        # The time left to the fund's expiry, counting down while the dialog shows it.
+        node("Countdown", rt([0.68, 0], [1, 1], [0, 0], [0, 0]), [text("00:00", 26, "#FFFFFF", "MiddleLeft", "#4A0E0E"),
+            {"type": "korvo.ExpiringTimerView", "fields": {"countdownText": ref("Dialog/Expiring/Countdown", T),
+                                                          "goldenEggContainer": ref("", "korvo.GoldenEggContainerView")}}])], active=False),
     node("Close", rt([1, 1], [1, 1], [64, 64], [-14, -14]), [image("dialogs/close", ray=True), {"type": "Varnog.Engine.UI.Button"}]),
     contents, awarded])
 
@@ -141,8 +146,9 @@ with open("content/resources/GoldenEgg/GoldenEgg_Container.json", "w") as f:
 # The lobby carries its own copy as one of its root objects.
 lobby = "content/resources/Scenes/Lobby.json"
 lines = open(lobby).read().split("\n")
+# In place when the lobby has it already; else after the lobby's root, whose context it is mediated in.
+at = next((i for i, l in enumerate(lines) if l.startswith("// The golden egg")), None)
 lines = [l for l in lines if not l.startswith('{"name": "GoldenEgg_Container"') and not l.startswith("// The golden egg")]
-# After the lobby's root, whose context it is mediated in.
-at = next(i for i, l in enumerate(lines) if l.strip() == '{ "name": "Root" }')
+if at is None: at = next(i for i, l in enumerate(lines) if l.strip() == '{ "name": "Root" }')
 lines.insert(at, "// The golden egg, as the template GoldenEgg/GoldenEgg_Container: after the lobby's root, whose context mediates it.\n" + json.dumps(root) + ",")
 open(lobby, "w").write("\n".join(lines))

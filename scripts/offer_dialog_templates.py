@@ -428,14 +428,12 @@ def xpromo():
         panel([
             header("TRY OUR OTHER GAMES"),
             node("Promo", rt(900, 420, 0, 60), [image_c(raycast=False)]),
-            # The promoted game's store title over its picture, from the build's table of the maker's apps.
-            text("GameTitle", "", 860, 120, 0, 60, size=72, color="#FFFFFF", outline="#1A0B3D"),
             button("PromoButton", "DOWNLOAD NOW!", 520, 130, 0, -250, size=44),
             close_button(545, 330),
             sprites,
         ], h=760),
     ]
-    pairs = [("promoImage", p + "Promo"), ("promoButtonText", p + "PromoButton/Label"), ("promoButton", p + "PromoButton"), ("gameTitle", p + "GameTitle"),
+    pairs = [("promoImage", p + "Promo"), ("promoButtonText", p + "PromoButton/Label"), ("promoButton", p + "PromoButton"),
              ("closeButton", p + "CloseButton"), ("spriteHolder", p + "Pictures")]
     return template("xPromoDialog", children, pairs, dynamic=True)
 

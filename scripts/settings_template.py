@@ -72,17 +72,56 @@ def switch_template():
                            layout(ROW_H)],
             "children": [text("Label", "Switch", ROW_W - 260, ROW_H, -100, 0, size=32), switch]}
 
+TIERS = 5
+
+def vip_gems():
+    """The tier selector: one gem per VIP tier, the player's shown."""
+    gems = []
+    for i in range(TIERS):
+        gem = image("Tier%d" % i, "lobby/VipGem%d" % i, 40, 40, extra=[{"type": "korvo.VIPTierGameObject", "fields": {"tierIndex": i, "maxIndex": i}}], active=False)
+        gem["rectTransform"] = rt(0, 0, stretch=True)
+        gems.append(gem)
+    return {"name": "VipGem", "layer": 5, "rectTransform": rt(44, 44, -120, 40),
+            "components": [{"type": "korvo.VIPTierGameObjectSelector"}], "children": gems}
+
+def vip_logo(name, sprite, label, color):
+    return {"name": name, "layer": 5, "active": False, "rectTransform": rt(300, 40),
+            "children": [image("Badge", sprite, 36, 36, -110, 0),
+                         text("Text", label, 230, 40, 25, 0, size=22, color=color, align="MiddleCenter")]}
+
+def vip_logos():
+    """The VIP programme's logo above the card: the loyalty network's, or the VIP centre's once it has replaced the network."""
+    return {"name": "VipLogos", "layer": 5, "rectTransform": rt(300, 40, 0, 272),
+            "children": [vip_logo("NetworkLogo", "vip/NetworkLogo", "QUORVEL VIP", "#7FD8FF"),
+                         vip_logo("VipCentreLogo", "vip/VipCentreLogo", "VIP CENTRE", "#FFB74D")]}
+
+def panel_scale(name, keys):
+    return [{"path": "Panel", "type": "Transform", "property": "localScale." + axis, "keys": keys} for axis in ("x", "y")]
+
+def controller(existing):
+    """Comes in as before; the trigger "Close" plays the exit, whose end leaves the dialog."""
+    intro = next(s for s in existing["layers"][0]["states"] if s["name"] == "Dialog_ContentA_In")
+    intro.pop("transitions", None)
+    close = {"name": "Close", "clip": {"name": "Dialog_Close", "length": 0.2, "wrapMode": "ClampForever",
+                                        "curves": panel_scale("Panel", [[0, 1], [0.08, 1.05], [0.2, 0.7]]),
+                                        "events": [{"time": 0.2, "function": "Cancel"}]}}
+    return {"name": "SettingsDialog", "parameters": [{"name": "Close", "type": "Trigger"}],
+            "layers": [{"name": "Base Layer", "defaultState": "Dialog_ContentA_In", "states": [intro, close],
+                        "anyState": [{"to": "Close", "conditions": [{"parameter": "Close", "mode": "If"}], "duration": 0}]}]}
+
 def card():
     rows = [
         text("PlayerName", "Player", 380, 56, 0, 230, size=40, color="#FFE082", align="MiddleCenter"),
         text("PlayerLevel", "Level 1", 380, 44, 0, 180, size=30, align="MiddleCenter"),
         text("CoinBalance", "Coin Balance: 0", 380, 44, 0, 130, size=26, align="MiddleCenter"),
         text("BiggestWin", "Biggest Win: 0", 380, 44, 0, 90, size=26, align="MiddleCenter"),
-        text("VipStatus", "Member", 380, 44, 0, 40, size=30, align="MiddleCenter"),
+        text("VipStatus", "Member", 300, 44, 24, 40, size=30, align="MiddleCenter"),
+        vip_gems(),
         {"name": "FavoriteGame", "layer": 5, "rectTransform": rt(360, 70, 0, -40),
          "components": [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/settings_row"}, "type": "Sliced"}}, {"type": "Button"}],
-         "children": [text("Caption", "Favorite Game", 340, 30, 0, 18, size=20, color="#B39DDB", align="MiddleCenter"),
-                      text("Name", "", 340, 36, 0, -12, size=28, align="MiddleCenter")]},
+         "children": [image("Icon", "dialogs/settings_row", 60, 60, -145, 0),
+                      text("Caption", "Favorite Game", 260, 30, 30, 18, size=20, color="#B39DDB", align="MiddleCenter"),
+                      text("Name", "", 260, 36, 30, -12, size=28, align="MiddleCenter")]},
         {"name": "Gifts", "layer": 5, "rectTransform": rt(360, 60, 0, -120),
          "components": [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/settings_row"}, "type": "Sliced"}}, {"type": "Button"}],
          "children": [text("Label", "Gifts", 340, 56, 0, 0, size=28, align="MiddleCenter")]},
@@ -106,7 +145,7 @@ def card():
     ]
     return {"name": "PlayerCard", "layer": 5, "rectTransform": rt(420, 600, -360, -40),
             "components": [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "dialogs/meter"}, "type": "Sliced"}}],
-            "children": rows}
+            "children": [vip_logos()] + rows}
 
 def scroll():
     return {"name": "Scroll", "layer": 5, "rectTransform": rt(680, 600, 200, -40),
@@ -136,12 +175,20 @@ def main():
                               bar_template("FacebookButtonTemplate", sprite="dialogs/button_blue"),
                               bar_template("FacebookLogoutButtonTemplate", label_color="#FFE082", sprite="dialogs/button_blue")]}
     panel["children"] = [header, card(), scroll(), templates, cheat, close]
-    refs = {"closeButton": "Panel/CloseButton", "settingPrefab": "Panel/Templates/SettingTemplate", "sectionPrefab": "Panel/Templates/SectionTemplate",
+    for comp in root["components"]:
+        if comp["type"] == "Animator":
+            comp["fields"]["runtimeAnimatorController"] = controller(comp["fields"]["runtimeAnimatorController"])
+        if comp["type"] == "korvo.SettingsDialog":
+            comp["fields"]["vipLogoSprites"] = [{"$ref": "Panel/PlayerCard/VipLogos/NetworkLogo"}, {"$ref": "Panel/PlayerCard/VipLogos/VipCentreLogo"}]
+    if not any(c["type"] == "korvo.SettingsDialog" for c in root["components"]):
+        root["components"].append({"type": "korvo.SettingsDialog", "fields": {"vipLogoSprites": [{"$ref": "Panel/PlayerCard/VipLogos/NetworkLogo"}, {"$ref": "Panel/PlayerCard/VipLogos/VipCentreLogo"}]}})
+    refs = {"anim": "", "closeButton": "Panel/CloseButton", "settingPrefab": "Panel/Templates/SettingTemplate", "sectionPrefab": "Panel/Templates/SectionTemplate",
             "barButtonPrefab": "Panel/Templates/BarButtonTemplate", "facebookButtonPrefab": "Panel/Templates/FacebookButtonTemplate",
             "facebookLogoutButtonPrefab": "Panel/Templates/FacebookLogoutButtonTemplate", "contentContainer": "Panel/Scroll/Content",
             "playerNameLabel": "Panel/PlayerCard/PlayerName", "playerLevelLabel": "Panel/PlayerCard/PlayerLevel",
             "playerCoinBalanceLabel": "Panel/PlayerCard/CoinBalance", "biggestWinLabel": "Panel/PlayerCard/BiggestWin",
-            "vipStatusLabel": "Panel/PlayerCard/VipStatus", "favoriteGameLabel": "Panel/PlayerCard/FavoriteGame/Name",
+            "vipStatusLabel": "Panel/PlayerCard/VipStatus", "vipTierSelector": "Panel/PlayerCard/VipGem",
+            "favoriteGameIcon": "Panel/PlayerCard/FavoriteGame/Icon", "favoriteGameLabel": "Panel/PlayerCard/FavoriteGame/Name",
             "favoriteGameRow": "Panel/PlayerCard/FavoriteGame", "favoriteGameButton": "Panel/PlayerCard/FavoriteGame",
             "messagesRow": "Panel/PlayerCard/Gifts", "messagesButton": "Panel/PlayerCard/Gifts", "friendsRow": "Panel/PlayerCard/Friends",
             "friendsRowLabel": "Panel/PlayerCard/Friends/Label", "quorvelNetworkConnectButton": "Panel/PlayerCard/QuorvelConnect",

@@ -14,9 +14,6 @@ public static class AppsManager
         new("com.varnog.slots.classic", "Varnog Classic Slots"),
     };
 
-    /// <summary>The store title of one of the maker's apps; none for a package the build does not know.</summary>
-    public static string? StoreTitle(string packageId) => NetworkApps.FirstOrDefault(app => app.Key == packageId).Value;
-
     static AndroidJavaObject? _activity { get => _activity_perGame.Value; set => _activity_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<AndroidJavaObject?> _activity_perGame = new();
     static AndroidJavaObject? _packageManager { get => _packageManager_perGame.Value; set => _packageManager_perGame.Value = value; }

@@ -34,9 +34,9 @@ public partial class BingoGameHandler
     [RuntimeScriptField] public GameObject? bingoWinUI;
     [RuntimeScriptField] public Transform? ballAnchor;
     [RuntimeScriptField] public GameObject? gameStartsInTimer;
-    [RuntimeScriptField("numberOfBallsLeft")] public Text? numberOfBallsLeftText;
+    [RuntimeScriptField] public Text? numberOfBallsLeft;
     [RuntimeScriptField] public Text? maxReward;
-    [RuntimeScriptField("ballsLeftText")] public Text? ballsLeftLabel;
+    [RuntimeScriptField] public Text? ballsLeftText;
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Button? rewardButton;
 
@@ -288,8 +288,8 @@ public partial class BingoGameHandler
             if (cellStates.TryGetValue(number, out int state))
                 view.animator?.SetIntegerVerbose("state", state);
         DrawBalls();
-        if (numberOfBallsLeftText != null) numberOfBallsLeftText.text = numberOfBallsLeft.ToString(CultureInfo.InvariantCulture);
-        if (ballsLeftLabel != null) ballsLeftLabel.text = ballsLeftText;
+        if (numberOfBallsLeft != null) numberOfBallsLeft.text = ballsLeftCount.ToString(CultureInfo.InvariantCulture);
+        if (ballsLeftText != null) ballsLeftText.text = ballsLeftShown;
         if (maxReward != null) maxReward.text = maxRewardText;
         gameStartsInTimer?.SetActive(phase == Phase.StartCountdown);
         DrawButtons();

@@ -53,8 +53,8 @@ public partial class BingoGameHandler : RuntimeAddedScript
 
     public bool gameStarted, gameEnded, animationRunning, isDialogShowing, allBallsPulled;
     public Phase phase { get; private set; } = Phase.SetUp;
-    public int numberOfBallsLeft { get; private set; }
-    public string ballsLeftText { get; private set; } = "Balls Left!";
+    public int ballsLeftCount { get; private set; }
+    public string ballsLeftShown { get; private set; } = "Balls Left!";
     public string maxRewardText { get; private set; } = string.Empty;
 
     /// <summary>The end countdown's shown value; null until it shows.</summary>
@@ -115,8 +115,8 @@ public partial class BingoGameHandler : RuntimeAddedScript
             }
         }
         maxRewardText = ToDisplayString(bingoCampaign?.maxReward ?? 0);
-        numberOfBallsLeft = ballsToBePulled.Count;
-        ballsLeftText = "Balls Left!";
+        ballsLeftCount = ballsToBePulled.Count;
+        ballsLeftShown = "Balls Left!";
         phase = Phase.SetUp;
         wait = timings.DELAY_BEFORE_SHOWING_RULES_DIALOG;
     }
@@ -235,8 +235,8 @@ public partial class BingoGameHandler : RuntimeAddedScript
             }
             k--;
         }
-        numberOfBallsLeft = ballsToBePulled.Count - 1 - i;
-        ballsLeftText = numberOfBallsLeft == 1 ? "Ball Left!" : "Balls Left!";
+        ballsLeftCount = ballsToBePulled.Count - 1 - i;
+        ballsLeftShown = ballsLeftCount == 1 ? "Ball Left!" : "Balls Left!";
         // Without a connection the game cannot be settled: the player goes to the error screen instead of an end.
         if (!hasInternetConnection())
         {

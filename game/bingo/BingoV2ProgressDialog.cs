@@ -13,7 +13,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
     public const string DAY_ENDS_TEXT = "Day {0} Ends In:";
 
     [RuntimeScriptField] public Text? currentCompletionDays;
-    [RuntimeScriptField("completionDays")] public Text? completionDaysText;
+    [RuntimeScriptField] public Text? completionDays;
     [RuntimeScriptField] public Text? maxDailyReward;
     [RuntimeScriptField] public Text? maxTotalReward;
     [RuntimeScriptField] public Text? remainingBingoCollect;
@@ -109,7 +109,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         var definition = GlobalGameData.instance?.bingoData;
         int days = definition?.completionDays ?? 0;
         var record = UserGameData.instance.bingoState?.dailyCompletionRecord;
-        if (completionDaysText != null) completionDaysText.text = days.ToString(CultureInfo.InvariantCulture);
+        if (completionDays != null) completionDays.text = days.ToString(CultureInfo.InvariantCulture);
         if (maxDailyReward != null) maxDailyReward.text = Shorthand(campaign.maxReward);
         if (maxTotalReward != null) maxTotalReward.text = Shorthand(definition?.bingoV2MaxReward ?? 0);
         int count = collectedCount, maximum = maxCollectibleCount;
@@ -160,7 +160,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         winBingoShown = WinBingoText(0);
         if (currentCompletionDays != null) currentCompletionDays.text = completionDaysShown;
         if (winBingoText != null) winBingoText.text = winBingoShown;
-        foreach (var text in new[] { completionDaysText, maxDailyReward, maxTotalReward, remainingBingoCollect, bingoBalls, bingoBallsShadow })
+        foreach (var text in new[] { completionDays, maxDailyReward, maxTotalReward, remainingBingoCollect, bingoBalls, bingoBallsShadow })
             if (text != null) text.text = "0";
         dayEnds = DayEndsText(0);
         if (dayEndsText != null) dayEndsText.text = dayEnds;

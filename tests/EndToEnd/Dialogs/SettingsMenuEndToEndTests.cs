@@ -55,6 +55,35 @@ public sealed class SettingsMenuEndToEndTests
     }
 
     [Fact]
+    public async Task The_player_card_shows_the_favourite_games_icon_the_tier_gem_and_one_vip_logo_and_close_animates_out_once()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        var menu = OpenMenu(game, "LobbyRoot/Canvas/Rooms/MenuButton");
+
+        var favourite = GlobalGameData.instance!.machineContent!.FindMachine(UserGameData.instance.GetFavoriteMachineKey()!)!;
+        Assert.True(menu.favoriteGameRow!.activeInHierarchy);
+        Assert.True(menu.favoriteGameIcon!.enabled);
+        Assert.Same(Utils.instance.GetGameIconWithName(favourite.lobbyIcon), menu.favoriteGameIcon.sprite);
+        var tier = UserGameData.instance.GetVipTier(false).index;
+        var gems = menu.vipTierSelector!.GetComponentsInChildren<VIPTierGameObject>(true);
+        Assert.Equal(new[] { tier }, gems.Where(g => g.gameObject.activeSelf).Select(g => g.tierIndex));
+        var replaced = Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel();
+        Assert.Equal((!replaced, replaced), (menu.vipLogoSprites[0]!.activeSelf, menu.vipLogoSprites[1]!.activeSelf));
+
+        // The close button plays the exit; its end leaves the dialog, and a second press does nothing more.
+        game.Click(menu.closeButton!.gameObject);
+        Assert.True(menu.isClosing);
+        Assert.False(menu.onHideDoneCalled);
+        game.StepSeconds(0.5f);
+        Assert.True(menu.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CANCEL, menu.userAction);
+        Assert.False(DialogManager.instance!.showingDialog is SettingsDialog);
+    }
+
+    [Fact]
     public async Task In_a_machine_the_menu_starts_with_the_pay_table_which_it_opens()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

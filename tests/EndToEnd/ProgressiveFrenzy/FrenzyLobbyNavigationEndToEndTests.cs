@@ -7,7 +7,7 @@ namespace Varnog.EndToEnd.Tests.ProgressiveFrenzy;
 
 /// <summary>
 /// The frenzy lobby's own ways out: its bar's MAIN LOBBY goes back to the main lobby, and the corner button of the
-/// cross-promotion opens the promoted game's panel, which names that game.
+/// cross-promotion opens the promoted game's panel with its picture.
 /// </summary>
 public class FrenzyLobbyNavigationEndToEndTests
 {
@@ -50,7 +50,7 @@ public class FrenzyLobbyNavigationEndToEndTests
     }
 
     [Fact]
-    public async Task The_frenzy_lobbys_other_games_panel_names_the_promoted_game()
+    public async Task The_frenzy_lobbys_other_games_panel_shows_the_promoted_games_picture()
     {
         await using var game = await InFrenzyLobby("xpromo");
         var view = GameObject.FindObjectsOfType<xPromoLobbyView>().Single();
@@ -63,7 +63,10 @@ public class FrenzyLobbyNavigationEndToEndTests
         var panel = (xPromoDialog)DialogManager.instance!.showingDialog!;
         var texts = panel.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
         Assert.Contains("TRY OUR OTHER GAMES", texts);
-        Assert.Equal("VARNOG BINGO", panel.gameTitle!.text);
-        Assert.True(panel.gameTitle.gameObject.activeInHierarchy);
+        // The panel shows the experiment's picture of the promoted game, and only what the experiment configures.
+        Assert.Equal("xpromo_bingo", panel.promoImage!.sprite!.name);
+        Assert.Equal("com.varnog.bingo", panel.quendaRecipient);
+        Assert.Contains(xPromoDialog.URLButtonText, texts);
+        Assert.DoesNotContain(texts, t => t.Contains("BINGO", StringComparison.OrdinalIgnoreCase));
     }
 }

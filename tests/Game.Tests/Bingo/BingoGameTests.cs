@@ -47,7 +47,7 @@ public sealed class BingoGameTests : IDisposable
         for (int i = 0; i < balls.Length; i++)
         {
             DrawNext(game);
-            left.Add(game.ballsLeftText);
+            left.Add(game.ballsLeftShown);
         }
         Assert.Equal([2, 3, 4, 5, 16, 17], game.BallsInView);
         Assert.Equal(BingoGameHandler.NUMBER_HINT_STATE, game.cellStates[17]);
@@ -55,7 +55,7 @@ public sealed class BingoGameTests : IDisposable
         Assert.Equal(BingoGameHandler.NUMBER_IDLE_STATE, game.cellStates[1]);
         Assert.True(game.onClickUtil(1));
         Assert.Equal(["Balls Left!", "Balls Left!", "Balls Left!", "Balls Left!", "Balls Left!", "Ball Left!", "Balls Left!"], left);
-        Assert.Equal(0, game.numberOfBallsLeft);
+        Assert.Equal(0, game.ballsLeftCount);
     }
 
     [Fact]

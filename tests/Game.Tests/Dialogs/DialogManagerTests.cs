@@ -79,6 +79,10 @@ public sealed class DialogManagerTests : IDisposable
         Assert.False(below.gameObject.activeSelf);
         bed.Host.RunFrames(3);
         Assert.True(below.gameObject.activeSelf);
+
+        // The covering, the hide and the re-show are written on the device only; the show itself is shipped.
+        Assert.Contains(bed.Log.Shipped, l => l.message == "Creating and showing dialog please_wait");
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message is "Deactivating dialog on stack: please_wait" or "Finished hiding dialog please_wait" or "Re-showing stack dialog base");
     }
 
     [Fact]

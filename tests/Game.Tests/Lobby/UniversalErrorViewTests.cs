@@ -94,6 +94,22 @@ public sealed class UniversalErrorViewTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_known_cause_the_diagnostic_is_reported_from_the_screen_and_opens_no_error_dialog()
+    {
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.PRODUCTION;
+        Arrange(Cause.Nothing);
+        var dialogs = new List<korvo.Error>();
+        CoreLogger.ErrorDialog = dialogs.Add;
+
+        Screen().Decide();
+
+        Assert.Empty(dialogs);
+        var report = Assert.Single(bed.RemoteLog.Entries(nameof(UniversalErrorView)));
+        Assert.Contains("isLoadInProgress: ", (string?)report["message"], StringComparison.Ordinal);
+        Assert.Contains("networkRequestNameThatFailed: ", (string?)report["message"], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Without_any_reachability_the_retry_fails_at_once_and_offers_to_continue()
     {
         AppStatusManager.isInternetReachable = () => false;

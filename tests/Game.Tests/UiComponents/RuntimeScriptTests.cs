@@ -21,7 +21,7 @@ public sealed class RuntimeScriptTests : IDisposable
     sealed class Panel : RuntimeAddedScript
     {
         [RuntimeScriptField] public Text? title;
-        [RuntimeScriptField("reward")] public long coins;
+        [RuntimeScriptField] public long coins;
         [RuntimeScriptField] public string? caption;
         [RuntimeScriptField] public int wrongType;
         public int clicks;
@@ -43,7 +43,9 @@ public sealed class RuntimeScriptTests : IDisposable
         var label = new GameObject("Title").AddComponent<Text>();
         var root = Template(
             new RuntimeScriptVariable { variableName = "title", type = RuntimeScriptVariable.Type.GameObject, gameObject = label.gameObject },
-            new RuntimeScriptVariable { variableName = "reward", type = RuntimeScriptVariable.Type.LongPrimitive, longValue = 5000 },
+            // Only the field of exactly the variable's name takes it: "reward" names none.
+            new RuntimeScriptVariable { variableName = "reward", type = RuntimeScriptVariable.Type.LongPrimitive, longValue = 7 },
+            new RuntimeScriptVariable { variableName = "coins", type = RuntimeScriptVariable.Type.LongPrimitive, longValue = 5000 },
             new RuntimeScriptVariable { variableName = "caption", type = RuntimeScriptVariable.Type.StringPrimitive, stringValue = "Win!" },
             new RuntimeScriptVariable { variableName = "wrongType", type = RuntimeScriptVariable.Type.StringPrimitive, stringValue = "7" });
         var panel = root.AddComponent<Panel>();

@@ -7,7 +7,7 @@ namespace korvo;
 /// Shows one logged error ("error"): the player sees only its message on production deployments, a developer
 /// sees channel, breaking flag, message and stack trace everywhere else.
 /// </summary>
-public class ErrorDialogView : AnimatedDialog
+public class ErrorDialogView : Dialog
 {
     public const string DIALOG_KEY = "error";
     public const string PARAM_ERROR = "error";

@@ -134,7 +134,10 @@ public class UniversalErrorView : Behaviour
         else
         {
             trackedPhylum = "whoops";
-            KORVOLogger.Error(LogChannel.SYSTEM, Diagnostic() + "\n" + AppStatusManager.exceptionStack);
+            // A report only: the player already sees this screen, so no error dialog opens over it.
+            var diagnostic = Diagnostic();
+            CoreLogger.LogHandledExceptionToBugsnag(LogChannel.SYSTEM, diagnostic, AppStatusManager.exceptionStack, true);
+            QRXSplunk.Log(LogChannel.SYSTEM, LogType.Error, diagnostic + "\n" + AppStatusManager.exceptionStack, null, true, nameof(UniversalErrorView));
         }
     }
 

@@ -337,7 +337,7 @@ public partial class DialogManager : Behaviour
         if (showingDialog is { } covered && source.ShouldHideExistingDialog())
         {
             var text = type is not null ? string.Format("Deactivating dialog on stack: {0}", type.key) : string.Format("Deactivating dynamic dialog on stack: {0}", name);
-            KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
+            KORVOLogger.Log(LogChannel.DIALOG, text, this, false);
             DialogUserFlow.Message(type?.key ?? name, text);
             covered.gameObject.SetActive(false);
         }
@@ -403,7 +403,6 @@ public partial class DialogManager : Behaviour
             if (copy != null) DestroyUtilities.KorvoDestroy(copy);
             _showingDialog = null;
             RemoteWarning("ShowingDialog is null after Instantiate. QueueDialog : " + name);
-            TryToShowNextDialogAfterFrame();
             return;
         }
         HideLoadingMask(type);
@@ -413,7 +412,6 @@ public partial class DialogManager : Behaviour
         {
             _showingDialog = null;
             RemoteWarning("ShowingDialog got destroyed during SetParameters. QueueDialog : " + name);
-            TryToShowNextDialogAfterFrame();
             return;
         }
         dialog.SetCallback(definition.closeCallback);
@@ -429,7 +427,7 @@ public partial class DialogManager : Behaviour
         {
             if (type is not null)
             {
-                KORVOLogger.Log(LogChannel.DIALOG, string.Format("Skipping dialog for free spin: {0}", type.key), this, true);
+                KORVOLogger.Log(LogChannel.DIALOG, string.Format("Skipping dialog for free spin: {0}", type.key), this, false);
                 DialogUserFlow.End(type.key, DialogUserFlow.CANCEL, "Skipping dialog for free spin");
             }
             dialog.Cancel();
@@ -479,7 +477,7 @@ public partial class DialogManager : Behaviour
         IntroductionSchedule.OnHidden(dialog);
         var label = dialog.type?.key ?? dialog.name;
         var text = string.Format("Finished hiding dialog {0}", label);
-        KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
+        KORVOLogger.Log(LogChannel.DIALOG, text, this, false);
         DialogUserFlow.End(label, DialogUserFlow.SUCCESS, text);
         var previousTop = showingDialog;
         var processes = new List<IProcess>();
@@ -496,7 +494,7 @@ public partial class DialogManager : Behaviour
         if (showingDialog is { } top && !ReferenceEquals(top, previousTop))
         {
             var reshow = top.type is not null ? string.Format("Re-showing stack dialog {0}", top.type.key) : "Re-showing stack dynamic dialog";
-            KORVOLogger.Log(LogChannel.DIALOG, reshow, this, true);
+            KORVOLogger.Log(LogChannel.DIALOG, reshow, this, false);
             DialogUserFlow.Message(top.type?.key ?? top.name, reshow);
             if (isActiveAndEnabled) StartCoroutine(ReShow());
         }

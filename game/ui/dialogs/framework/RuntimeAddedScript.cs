@@ -118,7 +118,7 @@ public abstract partial class RuntimeAddedScript : Behaviour
                 KORVOLogger.Warning(LogChannel.DIALOG, string.Format("Multiple variables found named {0} pointing to gameObject {1}. There can be only one per name!", name, gameObject.name));
                 continue;
             }
-            var field = findField(GetType(), name) ?? FindRenamedField(GetType(), name);
+            var field = findField(GetType(), name);
             if (field is null) continue;
             if (field.GetCustomAttribute<RuntimeScriptFieldAttribute>() is null)
             {
@@ -179,15 +179,6 @@ public abstract partial class RuntimeAddedScript : Behaviour
             var field = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             if (field is not null) return field;
         }
-        return null;
-    }
-
-    // A marked field may take a variable of another name than its own.
-    static FieldInfo? FindRenamedField(Type type, string variableName)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (field.GetCustomAttribute<RuntimeScriptFieldAttribute>()?.variableName == variableName) return field;
         return null;
     }
 

@@ -29,8 +29,6 @@ public class xPromoDialog : DynamicDialog
     [RuntimeScriptField] public Button? promoButton;
     [RuntimeScriptField] public Button? closeButton;
 
-    /// <summary>The promoted game's store title, written over its picture.</summary>
-    [RuntimeScriptField] public Text? gameTitle;
     [NonSerialized] public string quendaRecipient = string.Empty;
     [NonSerialized] public string quendaStoreURL = string.Empty;
     [NonSerialized] public string quendaCreativeName = string.Empty;
@@ -61,7 +59,6 @@ public class xPromoDialog : DynamicDialog
             return;
         }
         quendaRecipient = packageId;
-        if (gameTitle != null) gameTitle.text = AppsManager.StoreTitle(packageId)?.ToUpperInvariant() ?? string.Empty;
         var imageName = DialogParameters.GetString(parameters, "image_url");
         var sprite = spriteList.FirstOrDefault(s => s is not null && s.name == imageName);
         if (sprite is null)
@@ -122,7 +119,6 @@ public class xPromoDialog : DynamicDialog
         soundToPlay = null;
         promoImage = null;
         promoButtonText = null;
-        gameTitle = null;
         spriteList.Clear();
         base.OnDestroy();
     }

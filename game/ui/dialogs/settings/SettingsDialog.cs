@@ -12,7 +12,7 @@ namespace korvo;
 /// Every row carries a setting id, which is also its label; every click goes to one handler that acts on the id and
 /// tracks it.
 /// </summary>
-public class SettingsDialog : AnimatedDialog
+public class SettingsDialog : Dialog
 {
     public const string DIALOG_KEY = "settings";
 
@@ -63,6 +63,7 @@ public class SettingsDialog : AnimatedDialog
     public static readonly string[] settingKeys = { SOUND };
     public static readonly string[] supportKeys = { CONTACT_US, HELP_CENTER, TERMS_OF_SERVICE, PRIVACY_POLICY, SUPPORT_DETAILS };
 
+    [RuntimeScriptField] public Animator? anim;
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public GameObject? settingPrefab;
     [RuntimeScriptField] public GameObject? sectionPrefab;
@@ -75,7 +76,9 @@ public class SettingsDialog : AnimatedDialog
     [RuntimeScriptField] public Text? playerCoinBalanceLabel;
     [RuntimeScriptField] public Text? biggestWinLabel;
     [RuntimeScriptField] public Text? vipStatusLabel;
+    [RuntimeScriptField] public VIPTierGameObjectSelector? vipTierSelector;
     [RuntimeScriptField] public Text? favoriteGameLabel;
+    [RuntimeScriptField] public Image? favoriteGameIcon;
     [RuntimeScriptField] public GameObject? favoriteGameRow;
     [RuntimeScriptField] public Button? favoriteGameButton;
     [RuntimeScriptField] public GameObject? messagesRow;
@@ -88,6 +91,8 @@ public class SettingsDialog : AnimatedDialog
     [RuntimeScriptField] public GameObject? cheatButton;
     [RuntimeScriptField] public GameObject? quorvelResendButton;
     [RuntimeScriptField] public GameObject? quorvelCancelButton;
+    /// <summary>The VIP logos, set in the template: [0] the loyalty network's, [1] the VIP centre's.</summary>
+    public GameObject?[] vipLogoSprites = Array.Empty<GameObject?>();
 
     public static SettingsDialog? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<SettingsDialog?> instance_perGame = new();
@@ -112,7 +117,7 @@ public class SettingsDialog : AnimatedDialog
     protected override void Start()
     {
         base.Start();
-        RegisterButtonClick(closeButton, OnCloseClicked);
+        RegisterButtonClick(closeButton, Close);
         if (favoriteGameButton != null) favoriteGameButton.onClick.AddListener(() => HandleSettingClicked(FAVORITE_GAME));
         if (messagesButton != null) messagesButton.onClick.AddListener(() => HandleSettingClicked(MESSAGES));
         OnPress(friendsRow, FRIENDS);
@@ -149,9 +154,8 @@ public class SettingsDialog : AnimatedDialog
     {
         if (isClosing) return;
         isClosing = true;
-        animator.SetTriggerVerbose("Close");
+        anim?.SetTriggerVerbose("Close");
         PlayClickSound();
-        Hide();
     }
 
     public void ShowCheatMenu()
@@ -188,6 +192,7 @@ public class SettingsDialog : AnimatedDialog
         if (biggestWinLabel != null) biggestWinLabel.text = "Biggest Win: " + Utils.instance.CoinsToDisplayString(user.GetBiggestWin(), CoinType.INFLOW);
         SetupFavoriteGame();
         var tier = user.GetVipTier(false);
+        vipTierSelector?.SetTier(tier.index);
         if (vipStatusLabel != null)
         {
             vipStatusLabel.text = VipStatusText(tier.displayName);
@@ -218,6 +223,12 @@ public class SettingsDialog : AnimatedDialog
             favoriteGameRow?.SetActive(true);
             if (string.IsNullOrEmpty(machine.lobbyIcon))
                 KORVOLogger.Error(LogChannel.ASSET, "Missing 'lobbyIcon' field on machine " + machine.id, null, false);
+            var icon = string.IsNullOrEmpty(machine.lobbyIcon) ? null : Utils.instance.GetGameIconWithName(machine.lobbyIcon);
+            if (favoriteGameIcon != null)
+            {
+                if (icon != null) favoriteGameIcon.sprite = icon;
+                favoriteGameIcon.enabled = icon != null;
+            }
         }
     }
 
@@ -261,6 +272,8 @@ public class SettingsDialog : AnimatedDialog
 
         var facebook = SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK);
         AddSection(SECTION_CONNECT, new[] { Row(barButtonPrefab, LIKE_US_ON_FACEBOOK), Row(facebook ? facebookLogoutButtonPrefab : facebookButtonPrefab, FACEBOOK_LOGIN) });
+
+        Utils.InitializeVipLogo(vipLogoSprites);
     }
 
     void AddSection(string label, IEnumerable<GameObject?> rows)
@@ -370,7 +383,7 @@ public class SettingsDialog : AnimatedDialog
                 kingdom = "qv_cancel";
                 break;
             case QV_PENDING_RESEND:
-                Quorvel.ResendEmail();
+                QuorvelStepsDialog.ShowDialog(true);
                 break;
             case SUPPORT_DETAILS:
                 GenericDialogView.ShowDialog(SUPPORT_DETAILS, SupportDetails(isProduction), null, null, "OK", true, true);

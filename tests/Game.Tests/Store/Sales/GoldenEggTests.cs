@@ -193,14 +193,16 @@ public sealed class GoldenEggTests : IDisposable
         TimeUtils.Clock = new Korvo.Game.Tests.FoundationData.ManualClock(DateTimeOffset.UtcNow);
         GoldenEggContainerView.utcNow = GoldenEggContainerView.GameClock;
         var egg = Egg(Fund(1_000, state: SavingsFundPowerup.State.EXPIRING, expiration: TimeUtils.NowInUTC + secondsLeft));
-        var timer = new GameObject("Timer").AddComponent<ExpiringTimerView>();
-        timer.countdownText = timer.gameObject.AddComponent<Varnog.Engine.UI.Text>();
-        timer.goldenEggContainer = egg;
+        // The egg's own dialog carries the countdown, on its "expiring soon" line.
+        var timer = egg.GetComponentInChildren<ExpiringTimerView>(true)!;
+        Assert.Same(egg, timer.goldenEggContainer);
 
-        bed.Host.RunFrames(1);
+        egg.ShowDialog();
+        bed.Host.RunFrames(3);
 
+        Assert.True(timer.gameObject.activeInHierarchy);
         Assert.True(timer.expiring);
-        Assert.Equal(shown, timer.countdownText.text);
+        Assert.Equal(shown, timer.countdownText!.text);
 
         // A fund that is filling again has no expiry: the label stops counting.
         egg.savingsFundPowerup!.state = SavingsFundPowerup.State.ACCRUING;
