@@ -61,7 +61,10 @@ public sealed class WheelBonusStrategy : IRoundBonusStrategy
                 instance["currentState"] = "RUNNING";
                 return Save(state, instance, hidden);
             case "NUM_SPINS_PICK":
-                var choices = template.Array("numRoundsChoices").Where(c => T.Long(c, "countValue") >= 1).ToArray();
+                // Only a number of spins the template has wheels for can be won; the last wheel ends the game anyway.
+                var playable = template.Array("numRoundsChoices").Where(c => T.Long(c, "countValue") >= 1).ToArray();
+                var fits = playable.Where(c => T.Long(c, "countValue") <= Wheels(template).Length).ToArray();
+                var choices = fits.Length > 0 ? fits : playable;
                 if (request.Choice >= template.Array("numRoundsChoices").Length) return null;
                 var won = choices[CheatIndex(request.Cheat, choices.Length) ?? Uniform(choices.Length, random)];
                 instance["selectedNumRoundsChoice"] = Node(won);
@@ -90,7 +93,7 @@ public sealed class WheelBonusStrategy : IRoundBonusStrategy
         var normal = (T.Text(slice, "type") ?? "NORMAL") == "NORMAL";
         bool over;
         if (multi) over = !normal || round >= Wheels(template).Length;
-        else over = T.Text(slice, "type") == "GAMEOVER" || made >= Long(instance, "spinCount");
+        else over = T.Text(slice, "type") == "GAMEOVER" || made >= Long(instance, "spinCount") || round >= Wheels(template).Length;
         if (over) instance["currentState"] = "COMPLETE";
         else instance["currentRound"] = round + 1;
         return Save(state, instance, hidden);

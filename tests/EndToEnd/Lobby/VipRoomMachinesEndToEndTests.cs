@@ -148,7 +148,7 @@ public sealed class VipRoomMachinesEndToEndTests
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true, "the machine idle", 3000);
 
         var machine = game.Server.Services.Machines.Catalog.Find(machineId)!;
-        var scatter = machine.FindSymbol("SC")!.Index;
+        var scatter = machine.FindSymbol("BN")!.Index;
         game.Server.Services.ForcedReels.Add(userId, machineId, machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray());
         var view = SlotMachineView.instance!;
         view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
@@ -164,6 +164,11 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal(0, ((FreeSpinBonusInstance)UserGameData.instance.currentMachineState.CurrentBonusGame()!).freeSpinsSpun);
 
         var bridge = view.bonusContext.bonusOrnament!.bridge!;
+        // The snowflakes that triggered it are the pre-game's bonus symbols: each gets its flourish, which goes again.
+        Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Bonus pregame symbols missing", StringComparison.Ordinal));
+        Assert.False(ReferenceEquals(((InstantiateActionComponent)bridge.GetGlobalActionNamed("InstantiateTriggeringSymbolAnimation")!).newGO, null));
+        var flourishes = bridge.transform.Find("TriggeringSymbols")!;
+        game.RunUntil(() => flourishes.childCount == 0, "the triggering symbols' flourishes gone", 600);
         var before = requests.Count;
         game.Click(Box(1)!.gameObject);
         game.RunUntil(() => bridge.GetRevealables().All(r => r!.revealed), "every box open", 600);

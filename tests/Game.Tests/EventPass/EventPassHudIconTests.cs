@@ -224,6 +224,25 @@ public sealed class EventPassHudIconTests : IDisposable
         Assert.Equal("100/1000", icon.pointsText.text);
     }
 
+    [Fact]
+    public void A_hidden_icon_checks_the_milestones_a_spin_reached_after_the_same_delay()
+    {
+        var icon = Icon();
+        UserGameData.instance.eventPassState!.battlePassPoints = 50;
+        icon.UpdateProgressAfterSpin();
+        bed.Host.RunSeconds(2f);
+        Assert.Equal(0, EventPassUtils.GetMilestoneUnlocked());
+
+        icon.gameObject.SetActive(false);
+        UserGameData.instance.eventPassState.battlePassPoints = 250;
+        icon.UpdateProgressAfterSpin();
+        bed.Host.RunSeconds(1.3f);
+        Assert.Equal(0, EventPassUtils.GetMilestoneUnlocked());
+        bed.Host.RunSeconds(0.4f);
+
+        Assert.Equal(2, EventPassUtils.GetMilestoneUnlocked());
+    }
+
     static Varnog.Engine.Assets.AssetPack ShippedPack()
     {
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);

@@ -84,4 +84,37 @@ public class RoundBonusFigureTests(ShippedMachines shipped) : IClassFixture<Ship
         Assert.Equal(["monte", "offer", "picks", "wheel"], stats.RoundBonuses.Where(r => !r.FromMeter).Select(r => r.ConfigId).Order());
         Assert.Equal(stats.FeatureFrequency, stats.RoundBonuses.Where(r => !r.FromMeter).Sum(r => r.Frequency), 12);
     }
+
+    /// <summary>
+    /// A one-wheel game spins round r on the template's wheel r: a won number of spins beyond the wheels is not drawn,
+    /// and the last wheel ends the game, so the instance never names a round the template has no wheel for.
+    /// </summary>
+    [Fact]
+    public void A_won_number_of_spins_never_runs_the_round_past_the_template_s_wheels()
+    {
+        var machine = shipped.Catalog.Machines["fairground"];
+        static string Wheel(int coins) => "{\"slices\":[{\"location\":0,\"coins\":" + coins + ",\"type\":\"NORMAL\"},{\"location\":1,\"coins\":1,\"type\":\"NORMAL\"}]}";
+        var source = System.Text.Json.JsonDocument.Parse("{\"configId\":\"spins\",\"bonusType\":\"PICK_NUM_ROUNDS\",\"numRoundsChoices\":["
+            + "{\"type\":\"COUNT\",\"countValue\":2},{\"type\":\"COUNT\",\"countValue\":9},{\"type\":\"COUNT\",\"countValue\":12}],"
+            + "\"roundList\":[" + Wheel(2) + "," + Wheel(3) + "]}").RootElement;
+        var template = new RoundBonusTemplate("spins", RoundBonusTemplate.Wheel, "WheelBonusInstance", source);
+        var strategy = new Varnog.Server.Play.RoundBonus.WheelBonusStrategy();
+        var random = new SlotRandom(7);
+        for (var play = 0; play < 20; play++)
+        {
+            var state = strategy.Enter(template, machine, Varnog.Server.Play.RoundBonus.RoundBonusPlay.Pending(template, machine.BaseBet), machine.BaseBet, random);
+            var rounds = new List<int>();
+            for (var call = 0; call < 20; call++)
+            {
+                var instance = System.Text.Json.Nodes.JsonNode.Parse(state.Instance)!.AsObject();
+                rounds.Add((int)instance["currentRound"]!);
+                if ((string?)instance["currentState"] == "COMPLETE") break;
+                state = strategy.Choose(template, machine, state, new Varnog.Server.Play.RoundBonus.RoundBonusRequest(0, -1, call == 0 ? null : "1"), random)!;
+            }
+            var last = System.Text.Json.Nodes.JsonNode.Parse(state.Instance)!.AsObject();
+            Assert.Equal("COMPLETE", (string?)last["currentState"]);
+            Assert.Equal(2, (int)last["selectedNumRoundsChoice"]!["countValue"]!);
+            Assert.All(rounds, r => Assert.InRange(r, 1, 2));
+        }
+    }
 }

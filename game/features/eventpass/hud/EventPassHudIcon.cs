@@ -67,6 +67,7 @@ public class EventPassHudIcon : HudIconViewBase
     [NonSerialized] bool listening;
     [NonSerialized] bool timersRegistered;
     [NonSerialized] Coroutine? milestoneCheck;
+    [NonSerialized] Coroutine? hiddenMilestoneCheck;
     [NonSerialized] Coroutine? tooltipHide;
     [NonSerialized] int trackedMilestones = -1;
 
@@ -246,7 +247,9 @@ public class EventPassHudIcon : HudIconViewBase
         isCollectibleFlying = false;
         if (!IsAlive || !gameObject.activeInHierarchy)
         {
-            CheckForMilestoneProgress();
+            // A hidden icon runs no routines; the shared runner waits the same delay for it.
+            if (hiddenMilestoneCheck != null) RoutineRunner.instance.StopCoroutine(hiddenMilestoneCheck);
+            hiddenMilestoneCheck = RoutineRunner.instance.StartCoroutine(CheckAfterDelay());
             return;
         }
         if (milestoneCheck != null) StopCoroutine(milestoneCheck);
@@ -256,7 +259,7 @@ public class EventPassHudIcon : HudIconViewBase
     IEnumerator CheckAfterDelay()
     {
         yield return new WaitForSeconds(MILESTONE_CHECK_DELAY);
-        milestoneCheck = null;
+        milestoneCheck = hiddenMilestoneCheck = null;
         CheckForMilestoneProgress();
     }
 

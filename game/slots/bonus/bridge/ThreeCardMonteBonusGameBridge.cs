@@ -147,6 +147,7 @@ public class ThreeCardMonteBonusGameBridge : BonusGameBridge
     public int DrawShuffleCount()
     {
         var s = Settings;
+        // Settings given the wrong way round still draw between the two counts; the draw would throw otherwise.
         var low = Math.Min(s.minShuffleCount, s.maxShuffleCount);
         var high = Math.Max(s.minShuffleCount, s.maxShuffleCount);
         return random.Next(low, high + 1);

@@ -166,31 +166,6 @@ public class MultiRoundPicksBonusController : BonusGameController
         bridge.MoveReveableEnumeratorBy(skip);
         var count = GetBonusTemplate()?.allowPaysToExceedReveals == true ? GetClampedCurrentNumberOfPicks() : GetCurrentNumberOfPicks();
         bridge.AddCurrentRoundRevealables(count);
-        TakePicksOnlyInRound(skip, count);
-    }
-
-    /// <summary>
-    /// Only the current round's objects take picks: an object of another round posts its index in its own round,
-    /// which would reveal the current round's object of that index instead. The closed objects of other rounds are
-    /// shown dimmed, as a button that takes no tap is, so the round in play is the one that shows lit.
-    /// </summary>
-    public void TakePicksOnlyInRound(int first, int count)
-    {
-        var revealables = bridge.GetRevealables();
-        // A template that plays every round on the same objects (the shell game's three cards) is left as it is.
-        var allRounds = (GetBonusTemplate()?.rounds ?? []).Sum(r => r?.GetNumberOfPicks() ?? 0);
-        if (revealables.Length < allRounds) return;
-        for (var i = 0; i < revealables.Length; i++)
-        {
-            if (revealables[i] is not { } pickable || pickable.GetComponent<Varnog.Engine.UI.Button>() is not { } button) continue;
-            var inRound = i >= first && i < first + count && !pickable.revealed;
-            // A switched-off button shows its normal colour, so the dimming is set after it is switched off.
-            button.enabled = inRound;
-            if (inRound || pickable.revealed || button.targetGraphic is not { } graphic) continue;
-            var colours = button.colors;
-            var dim = colours.disabledColor;
-            graphic.CrossFadeColor(new Color(dim.r * colours.colorMultiplier, dim.g * colours.colorMultiplier, dim.b * colours.colorMultiplier, dim.a * colours.colorMultiplier), 0, true, true);
-        }
     }
 
     // ---- picks ----
@@ -278,7 +253,6 @@ public class MultiRoundPicksBonusController : BonusGameController
             PushCurrentNumberOfPicks();
             PushCurrentRoundNumber();
             bridge.AddCurrentRoundRevealables(GetCurrentNumberOfPicks());
-            TakePicksOnlyInRound(GetNumberOfRevealablesToSkip(), GetCurrentNumberOfPicks());
         }
         bridge.Proceed();
     }

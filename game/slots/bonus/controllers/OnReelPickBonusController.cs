@@ -25,7 +25,7 @@ public class OnReelPickBonusController : BonusGameController
 
     OnReelPickBonusInstance? Instance => bonusInstance as OnReelPickBonusInstance;
 
-    /// <summary>The source of the arrangement's shuffle and pool draws; tests give a seeded one.</summary>
+    /// <summary>The source of the coin pools' draws; tests give a seeded one.</summary>
     internal Random random = Random.Shared;
 
     public override void Initialize(FinishedHandler? onFinish, GameObject? root, ReelGroupView? reels)
@@ -61,7 +61,8 @@ public class OnReelPickBonusController : BonusGameController
     public override void HandleBonusGameSelection(INotification notification)
     {
         var index = PickIndexOf(notification);
-        if (index < 0) return;
+        // Only a selection without an index is dropped (it could not be unboxed); any int is sent as picked.
+        if (notification.value is not int) return;
         var userData = UserGameData.instance;
         serverService.Notify(index, result =>
         {
@@ -76,7 +77,7 @@ public class OnReelPickBonusController : BonusGameController
         string? error = null;
         if (Instance?.pays is not { } instancePays) error = "OnReelPick - HandleUserDeterminedPick(): BonusInstance is null";
         else if (Template?.pays is not { } templatePays) error = "OnReelPick - HandleUserDeterminedPick(): BonusTemplate is null";
-        else if (index >= instancePays.Length || index >= templatePays.Length)
+        else if (index < 0 || index >= instancePays.Length || index >= templatePays.Length)
             error = "OnReelPick - HandleUserDeterminedPick(): the choice the user picked is out of index.";
         else
         {
@@ -89,9 +90,10 @@ public class OnReelPickBonusController : BonusGameController
 
     void HandlePredeterminedPick(int k)
     {
-        if (Instance is not { } instance || Template is not { } template)
+        // Without the game there is no pay to arrange (it would throw), and with a negative pick no object to put it on.
+        if (Instance is not { } instance || Template is not { } template || k < 0)
         {
-            KORVOLogger.Warning(LogChannel.GAMEPLAY, "On-reel pick: no instance or template for the pick");
+            KORVOLogger.Warning(LogChannel.GAMEPLAY, "On-reel pick: no instance, template or object for the pick");
             bridge.Proceed();
             return;
         }
@@ -110,6 +112,7 @@ public class OnReelPickBonusController : BonusGameController
         var list = (template.pays ?? []).Select(p => p.Copy()).ToList();
         if (!list.Contains(selected))
         {
+            // A pick past the template's pays is filled up to the picked object; indexing it would throw.
             while (list.Count <= k) list.Add(selected);
             list[k] = selected;
         }
@@ -118,6 +121,7 @@ public class OnReelPickBonusController : BonusGameController
         list[at] = selected;
         if (at != k)
         {
+            // The same fill for a pick past the pays when the template holds the selected pay.
             while (list.Count <= k) list.Add(selected);
             (list[at], list[k]) = (list[k], list[at]);
         }

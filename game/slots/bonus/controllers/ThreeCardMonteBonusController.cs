@@ -55,7 +55,8 @@ public class ThreeCardMonteBonusController : MultiRoundPicksBonusController
     public override void HandleBonusGameSelection(INotification notification)
     {
         var index = PickIndexOf(notification);
-        if (index < 0 || GetBonusInstance() is not { } instance || instance.pickCount < 1) return;
+        // A selection without an index could not be unboxed, and a pick without the game has no picks to count down.
+        if (notification.value is not int || GetBonusInstance() is not { } instance || instance.pickCount < 1) return;
         instance.pickCount--;
         NotifyServer(index, _ => HandleSelectionPicked(index), -1);
     }
@@ -72,6 +73,7 @@ public class ThreeCardMonteBonusController : MultiRoundPicksBonusController
             // A reply naming no advancing card leaves nothing to trade faces with.
             if (advancing >= 0) cards.SwapChoiceForLoser(choice, advancing);
         }
-        else if (!lost && choice != previousAdvanceIndex && previousAdvanceIndex >= 0) cards.SwapChoiceForWinner(choice, previousAdvanceIndex);
+        // Before any round dressed a card (-1), or for an index off the cards, there is no face to trade; the swap would throw.
+        else if (!lost && choice != previousAdvanceIndex && previousAdvanceIndex >= 0 && choice >= 0) cards.SwapChoiceForWinner(choice, previousAdvanceIndex);
     }
 }

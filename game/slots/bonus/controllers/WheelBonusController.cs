@@ -78,7 +78,8 @@ public class WheelBonusController : BonusGameController
     public override void HandleBonusGameSelection(INotification notification)
     {
         var index = PickIndexOf(notification);
-        if (index < 0) return;
+        // Only a selection that carries no index at all is dropped (it could not be unboxed); any int is sent as tapped.
+        if (notification.value is not int) return;
         lastChoice = index;
         KORVOLogger.Log(LogChannel.GAMEPLAY, "User selected: " + index.ToString(CultureInfo.InvariantCulture));
         Action? followUp = null;
@@ -162,15 +163,10 @@ public class WheelBonusController : BonusGameController
         bridge.ProceedWithValues(labels, -1);
     }
 
-    public virtual void HandleNumSpinsPick(Random? random = null)
+    public virtual void HandleNumSpinsPick()
     {
-        random ??= Random.Shared;
         var copy = (WheelTemplate?.numRoundsChoices ?? []).ToList();
-        for (var i = copy.Count - 1; i > 0; i--)
-        {
-            var j = random.Next(i + 1);
-            (copy[i], copy[j]) = (copy[j], copy[i]);
-        }
+        copy.Shuffle();
         var wonText = (WheelInstance?.selectedNumRoundsChoice.countValue ?? 0).ToString(CultureInfo.InvariantCulture);
         var objects = bridge.GetRevealables().Length;
         var labels = new string[objects];
@@ -184,8 +180,6 @@ public class WheelBonusController : BonusGameController
         if (wonAt >= 0 && wonAt != lastChoice && lastChoice >= 0 && lastChoice < objects) (labels[wonAt], labels[lastChoice]) = (labels[lastChoice], labels[wonAt]);
         bridge.ProceedWithValues(labels, -1);
     }
-
-    void HandleNumSpinsPick() => HandleNumSpinsPick(null);
 
     /// <summary>The win before the multiplier pick's multiplier; an absent multiplier divides by 1, a multiplier of 0 gives 0.</summary>
     protected long WinWithoutGlobalMultiplier(WheelBonusInstance instance)
@@ -225,14 +219,12 @@ public class WheelBonusController : BonusGameController
         processCenter.All(rollup);
     }
 
-    /// <summary>
-    /// The wheel of the instance's round. A round past the template's wheels spins the last wheel, so a template of
-    /// one wheel plays any number of spins.
-    /// </summary>
+    /// <summary>The wheel of the instance's round: round r spins the template's wheel r.</summary>
     public virtual WheelRound CurrentRound()
     {
-        if (WheelTemplate?.roundList is not { Length: > 0 } rounds || WheelInstance is not { } instance) return new WheelRound { slices = [] };
-        var at = Math.Min(instance.currentRound, rounds.Length) - 1;
-        return at >= 0 && rounds[at] != null ? rounds[at] : new WheelRound { slices = [] };
+        if (WheelTemplate?.roundList is not { } rounds || WheelInstance is not { } instance) return new WheelRound { slices = [] };
+        var at = instance.currentRound - 1;
+        // A round the template has no wheel for would throw; it lands nowhere and the landing reports the bad slice.
+        return at >= 0 && at < rounds.Length && rounds[at] != null ? rounds[at] : new WheelRound { slices = [] };
     }
 }

@@ -430,7 +430,8 @@ public sealed class BonusControllerTests : IDisposable
     [Theory]
     [InlineData("null", 0, "OnReelPick - HandleUserDeterminedPick(): BonusInstance is null")]
     [InlineData("[{\"type\":\"COINS\",\"coins\":[5]}]", 3, "OnReelPick - HandleUserDeterminedPick(): the choice the user picked is out of index.")]
-    public void A_player_determined_pick_without_its_pays_or_outside_them_is_an_asset_error(string instancePays, int pick, string error)
+    [InlineData("[{\"type\":\"COINS\",\"coins\":[5]}]", -1, "OnReelPick - HandleUserDeterminedPick(): the choice the user picked is out of index.")]
+    public void A_player_determined_pick_without_its_pays_or_outside_them_is_sent_then_an_asset_error(string instancePays, int pick, string error)
     {
         var template = "{\"configId\":\"ONREELPICK\",\"isPayPlayerDetermined\":true,\"pays\":[{\"type\":\"COINS\",\"coins\":[5]}]}";
         var instance = "{\"classTypeName\":\"OnReelPickBonusInstance\",\"configId\":\"ONREELPICK\",\"pays\":" + instancePays + "}";
@@ -440,6 +441,7 @@ public sealed class BonusControllerTests : IDisposable
         bridge.PostSelection(pick);
         bed.Host.Step();
 
+        Assert.Equal([(pick, -1)], service.sent);
         Assert.Contains(bed.Log.Shipped, l => l is { channel: LogChannel.ASSET, breaking: true } && l.message == error);
     }
 

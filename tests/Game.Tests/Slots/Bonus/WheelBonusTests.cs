@@ -110,33 +110,73 @@ public sealed class WheelBonusTests : IDisposable
         Assert.Equal("3x", bridge.dynamicLabelByName["summaryMultiplier"].GetText());
     }
 
+    /// <summary>
+    /// The choices are dealt by the game's shared shuffle, which moves every entry: scripted draws 1 then 0 turn
+    /// 5, 8, 10 into 10, 5, 8; the won number then trades places with the tapped object 0 when it is offered.
+    /// </summary>
     [Theory]
-    [InlineData(5, 1)] // the won number is offered: it moves to the picked object
-    [InlineData(7, -1)] // the won number is not offered: nothing is swapped
-    public void A_number_of_spins_pick_shows_the_won_number_where_the_player_tapped_when_it_is_offered(int won, int _)
+    [InlineData(5, new[] { "5", "10", "8" })]
+    [InlineData(7, new[] { "10", "5", "8" })] // not offered: nothing is swapped
+    public void A_number_of_spins_pick_deals_the_shuffled_choices_and_shows_the_won_number_where_the_player_tapped(int won, string[] shown)
     {
         rb.Stack(WheelInstance("NUM_SPINS_PICK", 1, 0, ",\"selectedNumRoundsChoice\":{\"type\":\"COUNT\",\"countValue\":" + won + "}"));
         var (c, bridge) = Start<WheelBonusController, BonusGameBridge>(
             "{\"numRoundsChoices\":[{\"type\":\"COUNT\",\"countValue\":5},{\"type\":\"COUNT\",\"countValue\":8},{\"type\":\"COUNT\",\"countValue\":10}],\"roundList\":[" + Wheel(8) + "]}");
-        c.lastChoice = 1;
-
-        c.HandleNumSpinsPick(new Random(3));
-        rb.Step(2);
-
-        var texts = bridge.GetRevealables().Select(o => o!.GetText()).ToList();
-        var shuffled = new List<string?> { "5", "8", "10" };
-        var random = new Random(3);
-        for (var i = shuffled.Count - 1; i > 0; i--)
+        var random = new Korvo.Game.Tests.Foundation.ScriptedRandom([1, 0]);
+        var original = SharedRandom.Source;
+        SharedRandom.Source = random;
+        c.lastChoice = 0;
+        try
         {
-            var j = random.Next(i + 1);
-            (shuffled[i], shuffled[j]) = (shuffled[j], shuffled[i]);
+            c.HandleNumSpinsPick();
+            rb.Step(2);
         }
-        if (won == 5)
+        finally
         {
-            var at = shuffled.IndexOf("5");
-            (shuffled[at], shuffled[1]) = (shuffled[1], shuffled[at]);
+            SharedRandom.Source = original;
         }
-        Assert.Equal(shuffled, texts);
+
+        Assert.Equal([(0, 2), (0, 1)], random.Draws);
+        Assert.Equal(shown, bridge.GetRevealables().Select(o => o!.GetText()));
+    }
+
+    [Fact]
+    public void A_negative_tap_is_sent_as_tapped_and_a_round_past_the_wheels_lands_nowhere()
+    {
+        rb.Stack(WheelInstance("RUNNING", 1, 0));
+        var (c, bridge) = Start<WheelBonusController, BonusGameBridge>("{\"roundList\":[" + Wheel(8) + "]}");
+        RoundBonusBed.Drain(bridge);
+        rb.service.replies.Enqueue(WheelInstance("RUNNING", 2, 3));
+
+        bridge.PostSelection(-1);
+        rb.Advance(4f);
+
+        Assert.Equal([(-1, -1)], rb.service.sent);
+        Assert.Equal(-1, c.lastChoice);
+        Assert.Empty(c.CurrentRound().slices!);
+        Assert.Empty(RoundBonusBed.Action(bridge, "rotateTo").values);
+        Assert.Contains(rb.bed.Log.Shipped, l => l is { breaking: true } && l.message.StartsWith(WheelBonusController.SLICE_OUTSIDE_WHEEL));
+    }
+
+    /// <summary>
+    /// The multi-wheel's running win rolls up from the number its label shows: a plain number is the start (400 is
+    /// already past the 300 won, so the label keeps it), a text that is not one (a grouped "1,250") starts from 0.
+    /// </summary>
+    [Theory]
+    [InlineData("400", "400")]
+    [InlineData("1,250", "300")]
+    [InlineData("WIN", "300")]
+    public void The_multi_wheel_rolls_its_running_win_up_from_the_label_s_number_or_from_0(string before, string shown)
+    {
+        rb.Stack(WheelInstance("RUNNING", 1, 0, ",\"runningPayout\":300"));
+        var (_, bridge) = Start<MultiWheelBonusController, MultiWheelBonusGameBridge>("{\"useNewWheelPerRound\":true,\"roundList\":[" + Wheel(8) + "]}");
+        var label = bridge.dynamicLabelByName["win"];
+        label.SetText(before);
+
+        bridge.PostTextRollup("win");
+        rb.Advance(10f);
+
+        Assert.Equal(shown, label.GetText());
     }
 
     [Theory]
