@@ -127,7 +127,8 @@ public class AssetPackTests
         var request = AssetPack.LoadFromMemoryAsync(bytes, "late.pack");
         first.Dispose();
         using var next = new HeadlessHost();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // A bound on the wait, not a timing: the read runs on a worker, which a loaded machine may start late.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!request.isDone && DateTime.UtcNow < deadline)
         {
             next.Step();
