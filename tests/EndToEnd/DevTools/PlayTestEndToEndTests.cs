@@ -236,6 +236,9 @@ public class PlayTestEndToEndTests
         Assert.Equal(100, results["summary"]!.Values<string>().Count(l => l == "Clicking object: SpinButton"));
         var player = (await game.Server.Players.GetPlayer(userId))!;
         var freeSpinsPlayed = game.Logs.Count(l => l.Message == "Entering State (BonusGameState - Free Spin Spinning)");
+        // Each trigger (or retrigger) plays its whole award and no more: the free-spin mode moves on once a spin.
+        var award = game.Server.Services.Machines.Catalog.Find("frostpeak")!.FreeSpinTemplates.Values.Single().Spins;
+        Assert.Equal(0, freeSpinsPlayed % award);
         Assert.InRange(player.Spins - spinsBefore - freeSpinsPlayed, 90, 100);
         Assert.Equal(player.Coins, UserGameData.instance.coins);
         Assert.True(NavService.IsLobbyActive);
