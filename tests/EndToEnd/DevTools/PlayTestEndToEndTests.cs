@@ -230,10 +230,16 @@ public class PlayTestEndToEndTests
         Assert.True(results["summary"]!.Values<string>().Last() == "Test completed.", "The run did not complete:\n" + log);
         // Every repetition taps the spin button once; while the button takes no tap (a feature playing) the loop waits
         // in the machine rather than leave it. A tap while a win is still counting up ends the count instead of
-        // spinning, so the server may count a spin or two fewer, and the game agrees with it on the balance.
+        // spinning, and a tap that lands while free spins play starts none, so the base game may spin a few times
+        // fewer than it was tapped, never more. Free spins a trigger awards play by themselves and the server counts
+        // each, one spin per free spin the machine played; and the game agrees with the server on the balance.
         Assert.Equal(100, results["summary"]!.Values<string>().Count(l => l == "Clicking object: SpinButton"));
         var player = (await game.Server.Players.GetPlayer(userId))!;
-        Assert.InRange(player.Spins - spinsBefore, 90, 100);
+        var freeSpinsPlayed = game.Logs.Count(l => l.Message == "Entering State (BonusGameState - Free Spin Spinning)");
+        // Each trigger (or retrigger) plays its whole award and no more: the free-spin mode moves on once a spin.
+        var award = game.Server.Services.Machines.Catalog.Find("frostpeak")!.FreeSpinTemplates.Values.Single().Spins;
+        Assert.Equal(0, freeSpinsPlayed % award);
+        Assert.InRange(player.Spins - spinsBefore - freeSpinsPlayed, 90, 100);
         Assert.Equal(player.Coins, UserGameData.instance.coins);
         Assert.True(NavService.IsLobbyActive);
     }
