@@ -494,4 +494,25 @@ public sealed class ContentPackTests : IAsyncLifetime
         var unexpected = Unexpected();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
+
+    /// <summary>The options to send friends a gift (the free-spin summary's, the jackpot celebration's) each read whole on one line beside their box.</summary>
+    [Fact]
+    public void The_gift_options_of_the_slot_scene_read_whole_on_one_line_beside_their_box()
+    {
+        var scene = Resources.Load<Template>("Scenes/SlotMachine")!;
+        var instances = scene.Root.Children.Select(c => new Template(c, c.Name, scene.SourceName).Instantiate()!).ToList();
+        var labels = instances.SelectMany(i => i.GetComponentsInChildren<Text>(true))
+            .Where(t => t.gameObject.name == "Label" && t.transform.parent?.gameObject.name.StartsWith("GiftFriends", StringComparison.Ordinal) == true).ToList();
+
+        Assert.Contains(labels, l => l.text == "SEND MY FRIENDS FREE SPINS" && l.transform.parent!.parent!.parent!.gameObject.name == "FreeSpinDialog");
+        Assert.Equal(3, labels.Count);
+        foreach (var label in labels)
+        {
+            var box = label.GetComponent<RectTransform>()!.rect;
+            Assert.True(label.preferredWidth <= box.width, "\"" + label.text + "\" needs " + label.preferredWidth + " of " + box.width);
+            Assert.True(label.preferredHeight <= box.height, "\"" + label.text + "\" takes " + label.preferredHeight + " of " + box.height + ": it wraps");
+        }
+        foreach (var i in instances) EngineObject.Destroy(i);
+        host.Step();
+    }
 }

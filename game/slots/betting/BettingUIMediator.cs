@@ -23,7 +23,6 @@ public abstract class BettingUIMediator : Mediator
     public override void OnRegister()
     {
         Observe(AppEvents.SPIN_RESULT_RECEIVED, OnSpinResultReceived);
-        Observe(AppEvents.LEVEL_UP_TOAST_OPENED, OnLevelUpToastOpened);
         Observe(AppEvents.LEVEL_UP_COIN_TRAIL, OnLevelUpCoinTrail);
         Observe(AppEvents.LEVEL_UP_INTERUPTED, OnLevelUpInterrupted);
         Observe(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed);
@@ -113,18 +112,6 @@ public abstract class BettingUIMediator : Mediator
 
     // ---- level-up rewards ----
 
-    // Kept against a wrong level shown: a spin passing several levels would otherwise show the new level on the toast and the old one on the bar.
-    void OnLevelUpToastOpened(INotification notification)
-    {
-        if (notification.value is LevelUpToast toast) toast.NewLevelShown += OnLevelUpToastNewLevel;
-    }
-
-    void OnLevelUpToastNewLevel(LevelUpProperties? prop)
-    {
-        if (prop is null || view is not { } bar) return;
-        bar.UpdateLevelGauge("LEVEL " + prop.level, userData.levelState.xpUntilNextLevel, userData.LevelCompletion, 1f, false, true);
-    }
-
     // With the level-up toast showing, the coins fly from its coin icon into the credits first.
     void OnLevelUpCoinTrail(INotification notification)
     {
@@ -156,9 +143,7 @@ public abstract class BettingUIMediator : Mediator
         var coins = prop!.levelDefinition.coins;
         levelCoinsUnshown = Math.Max(0, levelCoinsUnshown - coins);
         bar.AddToCreditsLabel(coins, 1f, true);
-        // The gauge goes to the level the dialog showed, so a spin that passes several levels counts them up one by one.
-        if (bar.IsLevelBarDisplayed())
-            bar.UpdateLevelGauge("LEVEL " + prop!.level, userData.levelState.xpUntilNextLevel, userData.LevelCompletion, 1f, false, true);
+        Dispatch(Commands.BETTING_UI_XP_UPDATE);
     }
 
     static bool HasReward(LevelUpProperties? prop)

@@ -3,8 +3,9 @@ using korvo.notifications;
 namespace korvo;
 
 /// <summary>
-/// Decides when the machine's overlay-collect state ends: at once when no blocking overlay landed; else when the
-/// first blocking gem's flight ends; when blocking keys landed, the prize chest's presentation ends it.
+/// Decides when the machine's overlay-collect state ends: at once when no blocking overlay landed; else when a
+/// blocking gem's flight ends (a later one fires the transition again, which the state machine, no longer in the
+/// collect, reports as missing); when blocking keys landed, the prize chest's presentation ends it.
 /// The flights take off as the reels stop, so on a tumbling machine they may land while the tumbles still play,
 /// before the collect is entered: the flights are followed from their take-off, and one that landed early counts as
 /// soon as the collect begins.
@@ -20,7 +21,6 @@ public class OnReelOverlayStateController
     readonly List<(StateMachine machine, int id, bool entered, Delegate handler)> handlers = new();
     bool observingPayouts;
     bool observingFlights;
-    bool collectEnded;
     bool collecting;
     bool awaitingFlights;
 
@@ -106,7 +106,6 @@ public class OnReelOverlayStateController
     void OnCollectEntered()
     {
         overlayCollectables = new List<string>();
-        collectEnded = false;
         collecting = true;
         var definition = UserGameData.instance.currentMachineDefinition;
         if (lastPayoutResult is not null)
@@ -180,12 +179,10 @@ public class OnReelOverlayStateController
         }
     }
 
-    // Several blocking gems each end a flight: the state ends on the first and the later ones are ignored.
     void EndCollect()
     {
         var machine = stateMachine;
-        if (machine is null || collectEnded) return;
-        collectEnded = true;
+        if (machine is null) return;
         if (machine.IsInBonusGameState) machine.bonusState.TransitionFired(BonusGameState.FREE_SPIN_ON_REEL_OVERLAY_FINISHED, true);
         else machine.TransitionFired(BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, true);
     }

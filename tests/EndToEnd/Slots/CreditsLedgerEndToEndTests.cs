@@ -104,6 +104,7 @@ public class CreditsLedgerEndToEndTests
         long meter;
         long spinStart, spinBet;
         int spinFrom;
+        int spinLevel, levelDialogs;
         string? overshoot;
         bool reelsTurned;
 
@@ -124,6 +125,7 @@ public class CreditsLedgerEndToEndTests
             var from = shown.Count;
             var ready = m.ReadyCount;
             (spinStart, spinBet, spinFrom, overshoot) = (before, bet, from, null);
+            (spinLevel, levelDialogs) = (m.Player.GetLevel(), 0);
             var centre = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
             m.Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
             // The WIN meter's count for this spin, read every frame until the roll-ups are done.
@@ -202,10 +204,12 @@ public class CreditsLedgerEndToEndTests
                     if (first)
                     {
                         shown.Add(("level", ParseCoins(level.coinsLabel!.text)));
-                        // Behind each dialog the bar reads the level before the one it shows.
+                        // Behind the spin's first level dialog the bar still reads the level the spin began at; the
+                        // dialog's close brings it to the player's level, which it reads behind every later one.
                         var barLevel = bar.bottomLevelbar?._levelLabel?.text;
-                        if (barLevel != "LEVEL " + (level.levelUpProperties!.level - 1) && overshoot is null)
-                            overshoot = "the bar read " + barLevel + " behind the dialog of level " + level.levelUpProperties.level;
+                        var expectedLevel = levelDialogs++ == 0 ? spinLevel : m.Player.GetLevel();
+                        if (barLevel != "LEVEL " + expectedLevel && overshoot is null)
+                            overshoot = "the bar read " + barLevel + " behind the dialog of level " + level.levelUpProperties!.level + ", not LEVEL " + expectedLevel;
                     }
                     m.Game.Click(level.continueButton!.gameObject);
                     break;

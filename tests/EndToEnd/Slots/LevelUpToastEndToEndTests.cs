@@ -49,34 +49,35 @@ public sealed class LevelUpToastEndToEndTests
         Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
         Assert.Equal(1, toasts);
     }
+
     [Fact]
-    public async Task While_the_toast_shows_the_bar_shows_the_level_the_toast_shows_after_a_spin_passing_several_levels()
+    public async Task After_a_spin_passing_several_levels_the_bar_turns_as_the_toast_s_coins_land_and_ends_on_the_new_level_and_the_server_s_balance()
     {
         await using var m = await SlotSession.OpenFromLobby(ToastExperiment);
         var levelBefore = m.Player.levelState.level;
         await m.HoldXpOneShortOf(3);
         var bar = m.View.bettingUI!.currentBettingUIView!;
         var barLevel = bar.bottomLevelbar!._levelLabel!;
+        string? barAtTrail = null;
+        NotificationCenter.instance.AddObserver(AppEvents.LEVEL_UP_COIN_TRAIL, _ => barAtTrail = barLevel.text);
         var spin = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
         m.Game.Host.Tap(new System.Numerics.Vector2(spin.X, spin.Y));
 
-        // Every frame the toast shows a level, the bar shows the same one: the level before, then the new level.
-        var seen = new List<string>();
-        var mismatches = new List<string>();
+        var seenToast = false;
         m.Game.RunUntil(() =>
         {
-            if (ToastManager.instance?.GetShowingToast() is LevelUpToast { levelLabel.text: { Length: > 0 } toastLevel })
-            {
-                if (seen.LastOrDefault() != toastLevel) seen.Add(toastLevel);
-                if (barLevel.text != "LEVEL " + toastLevel) mismatches.Add("toast " + toastLevel + ", bar " + barLevel.text);
-            }
-            return seen.Count == 2 && ToastManager.instance?.GetShowingToast() is null;
-        }, "the toast turned to the new level and closed", 3000);
+            seenToast |= ToastManager.instance?.GetShowingToast() is LevelUpToast;
+            return seenToast && ToastManager.instance?.GetShowingToast() is null && GameObject.FindObjectsOfType<ParticleSystem>().Length == 0
+                && bar._creditsAvailableLabel!.isComplete;
+        }, "the toast closed, its coins landed and the credits counted", 3000);
 
         var levelAfter = m.Player.levelState.level;
         Assert.True(levelAfter > levelBefore + 1, "the spin passes several levels: " + levelBefore + " to " + levelAfter);
-        Assert.Equal([levelBefore.ToString(), levelAfter.ToString()], seen);
-        Assert.Empty(mismatches);
+        // The bar turns with the level's reward, when the coins have flown into the credits.
+        Assert.Equal("LEVEL " + levelBefore, barAtTrail);
         Assert.Equal("LEVEL " + levelAfter, barLevel.text);
+        var server = (await m.ServerPlayer()).Coins;
+        Assert.Equal(server, m.Player.coins);
+        Assert.Equal(server, bar._creditsAvailableLabel!.lastTargetAmount);
     }
 }

@@ -259,17 +259,7 @@ public class LevelUpToast : Toast
         if (vipLabel != null) vipLabel.text = text;
     }
 
-    /// <summary>
-    /// Told in the same frame as the toast turns to the new level (a notification would arrive a frame later), so
-    /// the bar's level label can turn with it.
-    /// </summary>
-    public event Action<LevelUpProperties?>? NewLevelShown;
-
-    public void UpdateToNewLevelLabel()
-    {
-        UpdateLevelLabel(NewLevel.ToString(CultureInfo.InvariantCulture));
-        NewLevelShown?.Invoke(levelUpProperties);
-    }
+    public void UpdateToNewLevelLabel() => UpdateLevelLabel(NewLevel.ToString(CultureInfo.InvariantCulture));
 
     public void PlayCoinTrailAnimation() =>
         ProcessCenter.instance.Chain(PlaySoundProcess.Named("CoinParticles"), WaitFor.Seconds(0.3f),

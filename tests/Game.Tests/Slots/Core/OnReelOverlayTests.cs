@@ -120,6 +120,10 @@ public sealed class OnReelOverlayTests : IDisposable
 
         Assert.Equal(StateId.POST_SPIN_STATE, machine.currentStateId);
         Assert.Equal(1, collected());
+        // Two early landings both fire the transition as the collect begins; the second finds the machine past the
+        // collect, which it reports, and changes nothing. A flight landing after the collect was left fires nothing.
+        var missing = bed.Log.Errors.Count(e => e.Contains("Could not find a transition \"On Reel Overlay Collected\" for current state", StringComparison.Ordinal));
+        Assert.Equal(landingsBefore == 2 ? 1 : 0, missing);
     }
 
     [Theory]
