@@ -16,19 +16,13 @@ public static class Debug
     /// <summary>The engine's debug-build flag.</summary>
     public static bool isDebugBuild => EngineIsDebugBuild;
 
-    public static void Log(object message)
-    {
-        ArgumentNullException.ThrowIfNull(message);
-        KORVOLogger.Log(LogChannel.EXTERNAL, message.ToString() ?? string.Empty, null, true);
-    }
+    /// <summary>A null message is logged as "Null", as the engine's log writes one, rather than failing the caller.</summary>
+    public static void Log(object? message) => Log(message, null);
 
-    public static void Log(object message, EngineObject? context)
-    {
-        ArgumentNullException.ThrowIfNull(message);
-        KORVOLogger.Log(LogChannel.EXTERNAL, message.ToString() ?? string.Empty, context, true);
-    }
+    public static void Log(object? message, EngineObject? context) =>
+        KORVOLogger.Log(LogChannel.EXTERNAL, message?.ToString() ?? "Null", context, true);
 
-    public static void WriteLine(object message) => Log(message);
+    public static void WriteLine(object? message) => Log(message);
 
     public static void LogError(object message) => EngineDebug.LogError(message);
 

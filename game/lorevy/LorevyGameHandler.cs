@@ -310,22 +310,13 @@ public class LorevyGameHandler : RuntimeAddedScript
     }
 
     /// <summary>
-    /// The story scene's receiver of purchases: the coins, VIP points and bought diamonds are applied once, and the
+    /// The story scene's receiver of purchases: the player state applies the purchase reply once, and the
     /// out-of-diamonds panel goes away.
     /// </summary>
     void OnPurchaseMade(INotification n)
     {
         if (n.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        var player = UserGameData.instance;
-        player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition, true, true);
-        var result = purchase.result;
-        player.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, purchase.productDefinition,
-            result?.vipLevelUpRewardResult, result?.vipTourneyState, false);
-        if (result is { diamonds: > 0 })
-        {
-            player.lorevyState.AddDiamonds(result.diamonds, true);
-            NotificationCenter.instance.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
-        }
+        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         foreach (var panel in GetComponentsInChildren<OutofDiamondsDialogComponent>(true))
             if (panel.gameObject.activeSelf) panel.Hide();
         if (currentNode is { nodeType: NodeType.CHAPTER_UNLOCK }) ShowChapterScreen();

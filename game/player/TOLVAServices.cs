@@ -288,9 +288,9 @@ public class TOLVAServices : Behaviour
         TrackService = tolva.Get<TrackServiceBase>();
         BatchedTrackService = tolva.Get<BatchedTrackServiceBase>();
         AnalyticsService = tolva.Get<AnalyticsServiceBase>();
-        // The start goes through the kit's lifecycle relay, which the analytics service listens on: it is told once
-        // that the app started (a direct call as well would be a second start, which it refuses), and the kit's other
-        // listeners (the push token manager) hear it too.
+        AnalyticsService?.OnAppStarted();
+        // The kit's lifecycle relay then starts for its other listeners (the push token manager) and carries the
+        // frames, pauses and quit from here on; the analytics service, already started, does not start again.
         lifecycle = tolva.Get<IApplicationLifecycleProducer>();
         lifecycle.Start();
         InitializeLogin(AppVersionChecker.GetCurrentBundleVersion(), LocalPrefsUtility.GetDeploymentFacebookAppId(), servicesSettings);

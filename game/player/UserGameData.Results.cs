@@ -265,7 +265,8 @@ public partial class UserGameData
         }
         UpdateCouponState(purchase);
         lastStarterPackBuyTime = reply.lastStarterPackBuyTime;
-        wheelBonusState = reply.wheelBonusState ?? wheelBonusState;
+        // A reply without a wheel-bonus record leaves an empty one, not null: the wheel's readers take the record as always there.
+        wheelBonusState = reply.wheelBonusState ?? new WheelBonusState();
         if (reply.questsState is not null) UpdateQuestsState(reply.questsState);
         if (reply.coinStoreV2State is { } coinStore) coinStoreV2State = coinStore;
         bool diamonds = reply.diamonds > 0;
@@ -275,6 +276,7 @@ public partial class UserGameData
             (collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
             NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
             Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
+            Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
         }
         if (reply.boosters is { Count: > 0 })
         {
@@ -292,8 +294,8 @@ public partial class UserGameData
     public void UpdateCouponState(PurchaseProperties purchase)
     {
         CheckForBattlePassBuyCouponTracking(purchase);
-        if (purchase.result.buyCouponState is { } single) buyCouponState = single;
-        if (purchase.result.multiUseBuyCouponState is { } multi) multiUseBuyCouponState = multi;
+        UpdateBuyCouponState(purchase.result.buyCouponState);
+        UpdateMultiUseBuyCouponState(purchase.result.multiUseBuyCouponState);
         if (isBuyCouponUsed) NotificationCenter.instance.PostNotification("BUY_COUPON_USED");
     }
 

@@ -137,6 +137,9 @@ public partial class UserGameData : IBasicUserGameData
 
     /// <summary>The player left a story for the slots because a choice was too expensive; cleared when a story is set up.</summary>
     public bool unableToMakePremiumChoice;
+
+    /// <summary>The machine filter's own bookkeeping, kept for the session only.</summary>
+    public object? filterState;
     public long vipPoints;
     public long coins;
 

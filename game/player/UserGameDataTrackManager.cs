@@ -154,7 +154,8 @@ public static partial class UserGameDataTrackManager
                     Player.levelState.level.ToString(CultureInfo.InvariantCulture)));
                 break;
             case CoinChangedReason.QUENDA_REWARD:
-                FreeCoins(value, after - value, new Taxonomy(string.Empty, string.Empty, string.Empty, string.Empty, string.Empty));
+                FreeCoins(value, after - value, new Taxonomy(data is IExperimentReward { experimentName: "qrx_vip_phone_number" } ? "vip_phone_reward" : string.Empty,
+                    string.Empty, string.Empty, string.Empty, string.Empty));
                 break;
             case CoinChangedReason.INSTALL:
                 FreeCoins(value, after, new Taxonomy("install", string.Empty, string.Empty, string.Empty, string.Empty));

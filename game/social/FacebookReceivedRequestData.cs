@@ -32,6 +32,7 @@ public class FacebookReceivedRequestData : ISocialReceivedRequestData
     private static readonly global::Varnog.Engine.GameStatic<JsonSerializerSettings> ReadSettings_perGame = new(() => new()
     {
         ContractResolver = new FacebookUserData.GraphNameResolver(),
+        Converters = { new ConcreteTypeForListConvertor<ISocialUserData, FacebookUserData>(), new InterfaceToConcreteTypeConvertor<ISocialUserData, FacebookUserData>() },
         DateTimeZoneHandling = DateTimeZoneHandling.Utc,
         // A malformed item is left out of the list, not the whole reply.
         Error = (_, e) => e.ErrorContext.Handled = true,

@@ -17,7 +17,13 @@ public class FacebookUserData : SocialUserData
     }
 
     static JsonSerializerSettings ReadSettings { get => ReadSettings_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<JsonSerializerSettings> ReadSettings_perGame = new(() => new() { ContractResolver = new GraphNameResolver(), Error = (_, e) => e.ErrorContext.Handled = true });
+    private static readonly global::Varnog.Engine.GameStatic<JsonSerializerSettings> ReadSettings_perGame = new(() => new()
+    {
+        ContractResolver = new GraphNameResolver(),
+        // A Graph record's user fields declared by the network-neutral interface are read as Facebook users.
+        Converters = { new ConcreteTypeForListConvertor<ISocialUserData, FacebookUserData>(), new InterfaceToConcreteTypeConvertor<ISocialUserData, FacebookUserData>() },
+        Error = (_, e) => e.ErrorContext.Handled = true,
+    });
 
     /// <summary>The record in a Graph reply; a reply without a name is not a user record and is kept as read, with a warning.</summary>
     public static FacebookUserData? Read(string? json)

@@ -112,7 +112,12 @@ public partial class AnalyticsService : AnalyticsServiceBase
 
     DateTime UtcNow => mSharedState!.UtcNow;
 
-    void OnLifecycleStarted() => OnAppStarted();
+    // The game may tell the service of the start itself before the relay starts; the relay's start is then not a second one.
+    void OnLifecycleStarted()
+    {
+        if (mSharedState is { HasStarted: true }) return;
+        OnAppStarted();
+    }
 
     void OnLifecycleUpdate(float deltaSeconds) => DoTrackFrameTime(deltaSeconds * 1000.0);
 

@@ -120,7 +120,7 @@ public class ServletHandlerTests
     [Theory]
     [InlineData(FaultKind.EmptyBody)]
     [InlineData(FaultKind.MalformedJson)]
-    public async Task A_200_reply_that_is_empty_or_not_json_is_a_failure_reported_once(FaultKind kind)
+    public async Task A_200_reply_that_is_empty_or_not_json_succeeds_without_a_result_and_reports_no_failure(FaultKind kind)
     {
         await using var game = await Signed();
         game.Server.Faults.Add(new FaultRule("session", kind));
@@ -129,10 +129,12 @@ public class ServletHandlerTests
         probe.Run();
         game.RunUntil(() => probe.finished > 0, "the request to end");
 
-        Assert.Equal(RequestStatus.FAILURE, probe.GetRequestStatus());
-        Assert.True(AppStatusManager.apiRequestFailed);
-        Assert.Equal(1, AppStatusManager.failAttemptsCounter);
-        Assert.NotNull(Assert.Single(probe.results));
+        Assert.Equal(RequestStatus.SUCCESS, probe.GetRequestStatus());
+        Assert.Null(probe.GetResult());
+        Assert.False(AppStatusManager.apiRequestFailed);
+        Assert.Equal(0, AppStatusManager.failAttemptsCounter);
+        // The callbacks get an empty record; the reading error is logged.
+        Assert.Equal(string.Empty, Assert.Single(probe.results)!.result);
         Assert.True(game.LogContains("Could not find json file at location "));
     }
 

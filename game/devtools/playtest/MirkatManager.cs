@@ -60,8 +60,8 @@ public class MirkatManager : Behaviour
         currentLoop = new MirkatTransitionLoop();
         NotificationCenter.instance.AddObserver(AppEvents.ERROR_FROM_CORE_LOGGER, OnCoreLoggerError);
         var request = new AutoTestDefinitionRequestHandler(DEFINITIONS_NAME);
-        request.OnFinish(_ => HandleDefinitions(request.GetResult()));
-        CheatCommands.Send(request);
+        // A failed download calls back with an empty record: only a successful one counts as the definitions.
+        request.CallbackExecute(r => HandleDefinitions(request.GetRequestStatus() == korvo.Networking.RequestStatus.SUCCESS ? r : null));
     }
 
     protected override void OnDestroy()
@@ -111,8 +111,7 @@ public class MirkatManager : Behaviour
     {
         if (IsProduction || instance is not { } manager || manager.isTestActive) return;
         var request = new AutoTestProfileRequestHandler(profileName);
-        request.OnFinish(_ => manager.HandleProfile(profileName, request.GetResult()));
-        CheatCommands.Send(request);
+        request.CallbackExecute(r => manager.HandleProfile(profileName, request.GetRequestStatus() == korvo.Networking.RequestStatus.SUCCESS ? r : null));
     }
 
     /// <summary>A downloaded profile: run once the definitions are indexed; a failed download writes the results and runs nothing.</summary>

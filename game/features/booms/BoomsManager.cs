@@ -351,13 +351,10 @@ public class BoomsManager : Behaviour
 
     void OnRetriggerPackPurchased(PurchaseProperties? purchase)
     {
-        if (purchase is null) return;
+        if (purchase is null || !purchase.TryClaim()) return;
         var product = purchase.productDefinition;
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
-        var player = UserGameData.instance;
-        player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
-        // VIP totals pass whole: a total above 2^31 must not wrap to a negative balance.
-        player.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
+        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         Post("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED");
         BoomsTracker.TrackBoostTriggerFromPurchase();
     }

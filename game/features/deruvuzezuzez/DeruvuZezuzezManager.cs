@@ -352,7 +352,7 @@ public partial class DeruvuZezuzezManager : Behaviour
         if (n.value is PurchaseProperties purchase && purchase.TryClaim()) ApplyBoosterPurchase(purchase);
     }
 
-    /// <summary>The bought boosters join those held (a new kind from 0), the coins are paid coins, the VIP points the server's.</summary>
+    /// <summary>The bought boosters join those held (a new kind from 0); the balance and VIP points are the purchase reply's, applied by the player state.</summary>
     public static void ApplyBoosterPurchase(PurchaseProperties purchase)
     {
         var user = UserGameData.instance;
@@ -363,8 +363,7 @@ public partial class DeruvuZezuzezManager : Behaviour
             foreach (var (id, count) in bought) held[id] = held.GetValueOrDefault(id) + count;
             user.UpdateDeruvuZezuzezBoostersCount(held);
         }
-        user.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
-        user.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
+        user.UpdateWithBuyProductServletResult(purchase);
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.POWERUP_UPDATED);
     }
 

@@ -323,14 +323,14 @@ public class ZudizuVaruManager : Behaviour
 
     void OnPickPurchased(INotification n)
     {
-        if (n.value is PurchaseProperties purchase) ApplyPickPurchase(purchase);
+        if (n.value is PurchaseProperties purchase && purchase.TryClaim()) ApplyPickPurchase(purchase);
     }
 
     public void ApplyPickPurchase(PurchaseProperties purchase)
     {
         long picks = purchase.productDefinition.zudizuVaruPicks;
         if (picks > 0 && UserGameData.instance.zudizuVaruState is { } state) state.incrementPickCountByPurchase(picks);
-        UserGameData.instance.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, false, purchase.productDefinition);
+        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         NotificationCenter.instance.PostNotification(ZudizuVaruConstants.PICK_PURCHASE_UPDATED);
     }
 

@@ -15,14 +15,12 @@ namespace korvo;
 /// to the app status.
 /// </summary>
 /// <remarks>
-/// A reply that answers 200 but is empty or not JSON is a failed request, not a success without a result: it is
-/// reported once as an API failure, and the callbacks still get an empty record. A lazy handler reads its reply
-/// only when asked, so for it such a reply shows up as a missing result.
+/// A reply that answers 200 but is empty or not JSON is a success without a result: the reading logs its error and
+/// the callbacks get an empty record. A lazy handler reads its reply only when asked, so for it such a reply shows up
+/// as a missing result.
 /// </remarks>
 public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : class, new()
 {
-    bool _replyUnreadable;
-
     /// <summary>A GET request tried once.</summary>
     protected ApiRequestHandler(string servletPath, bool lazy, int timeoutMs) : base(servletPath, RequestMethod.GET, lazy, timeoutMs)
     {
@@ -154,7 +152,6 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
         }
         if (envelope is null)
         {
-            _replyUnreadable = !getResultLazily;
             KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + MaskUrl(GetURLPath()));
             return null;
         }
@@ -163,14 +160,6 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
         ServerEventManager.Process(text);
         result = envelope.data;
         return envelope.data;
-    }
-
-    protected override bool ReplyIsUsable(WebRequest www)
-    {
-        if (!_replyUnreadable) return true;
-        wwwError = "The reply is empty or not JSON.";
-        AppStatusManager.NotifyApiRequestFailed((int)www.responseCode, isSwitchingToErrorScreenRequired, GetType().Name);
-        return false;
     }
 
     protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)

@@ -84,12 +84,10 @@ public abstract class TarArchiveRequest<T> : BaseRequestHandler<T> where T : cla
         {
             result = ProcessRawResult(text) ?? throw new JsonSerializationException("the entry holds no JSON value");
         }
-        catch (JsonException e)
+        catch (JsonException)
         {
-            KORVOLogger.Error(LogChannel.TAR_PROCESSING, "Could not read tar entry " + target.Quotify() + ": " + e.Message, null, false);
             error = TarArchiveErrors.MALFORMED_ARCHIVE;
             result = null;
-            TarEntryReader.ForgetVersions(_archiveKey, target);
             requestProgress = 1f;
             status = RequestStatus.FAILURE;
             yield break;
@@ -103,7 +101,6 @@ public abstract class TarArchiveRequest<T> : BaseRequestHandler<T> where T : cla
     {
         KORVOLogger.Error(LogChannel.TAR_PROCESSING, message);
         error = kind;
-        TarEntryReader.ForgetVersions(_archiveKey, target);
         requestProgress = 1f;
         status = RequestStatus.FAILURE;
     }

@@ -156,33 +156,13 @@ public abstract class BettingUIMediator : Mediator
 
     // ---- purchases ----
 
+    /// <summary>
+    /// A purchase made in a machine joins the player through the player state's own application of the purchase reply:
+    /// the balance is the server's total less what is still held back (a gift's coins wait for its dialog's collect).
+    /// </summary>
     void OnCoinsPurchased(INotification notification)
     {
         if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        var result = purchase.result;
-        var product = purchase.productDefinition;
-        userData.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true, false);
-        userData.UpdateVipPoints((int)Math.Min(int.MaxValue, purchase.userVipTotal), VipPointChangedReason.PURCHASE, null,
-            result.vipLevelUpRewardResult, result.vipTourneyState, false);
-        if (result.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(result, product);
-        if (result.diamonds > 0)
-        {
-            userData.lorevyState.AddDiamonds(result.diamonds, true);
-            notificationCenter.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
-        }
-        if (result.vaultInfo is { count: > 0 } vaults)
-        {
-            (userData.collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
-            notificationCenter.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
-            Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
-            Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
-        }
-        if (result.boosters is { Count: > 0 })
-        {
-            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
-            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, result, purchase.coinsPurchased);
-        }
-        userData.UpdateCouponState(purchase);
-        if (result.coinStoreV2State is { } coinStore) userData.UpdateCoinStoreV2State(coinStore);
+        userData.UpdateWithBuyProductServletResult(purchase);
     }
 }

@@ -11,9 +11,6 @@ public class SurpriseRewardSaleResult
     public korvo.VipStatusBoostState? vipStatusBoostState;
     public korvo.VaultInfo? vaultInfo;
 
-    /// <summary>The server event of the gift, acknowledged as the player collects it; empty without one.</summary>
-    public string? eventId;
-
     /// <summary>The product whose purchase brought the reward; the purchase flow sets it.</summary>
     [Newtonsoft.Json.JsonIgnore] public korvo.ProductDefinition? productPurchased;
 }

@@ -50,7 +50,7 @@ public partial class PurchaseFlowWrapper
         if (res.coinStoreV2State is { } coinStore) UserGameData.instance.UpdateCoinStoreV2State(coinStore);
         // So do its record of the starter pack's last buy (the offer's time-out) and the multi-use coupon a starter pack starts.
         UserGameData.instance.lastStarterPackBuyTime = res.lastStarterPackBuyTime;
-        if (res.multiUseBuyCouponState is { } multiUse) UserGameData.instance.multiUseBuyCouponState = multiUse;
+        UserGameData.instance.UpdateMultiUseBuyCouponState(res.multiUseBuyCouponState);
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
         // A completed stamp card's reward and a new VIP tier's gift come in the server's total but join the balance only
         // when their own dialogs are collected.

@@ -189,13 +189,17 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
     }
 
     [Fact]
-    public void Bought_boosters_join_those_held_the_coins_are_paid_coins_and_the_vip_points_the_servers()
+    public void Bought_boosters_join_those_held_and_the_coins_and_vip_points_are_the_servers()
     {
         var user = UserGameData.instance;
         user.deruvuZezuzezBoostersCount = new() { [1] = 2 };
         long coins = user.coins, vip = user.vipPoints;
         var product = new ProductDefinition { id = "rozida_dodizoz.1.tf", trigger = "tf", boosters = new() { [1] = 1, [2] = 3 } };
-        DeruvuZezuzezManager.ApplyBoosterPurchase(new PurchaseProperties { productDefinition = product, coinsPurchased = 100_000, userVipTotal = vip + 40 });
+        DeruvuZezuzezManager.ApplyBoosterPurchase(new PurchaseProperties
+        {
+            productDefinition = product, coinsPurchased = 100_000, userVipTotal = vip + 40,
+            result = new BuyProductTOLVAResult { userCoinValue = coins + 100_000, vipPoints = vip + 40 },
+        });
         Assert.Equal((3, 3), (user.deruvuZezuzezBoostersCount[1], user.deruvuZezuzezBoostersCount[2]));
         Assert.Equal((coins + 100_000, vip + 40), (user.coins, user.vipPoints));
         Assert.Equal(DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE, DeruvuZezuzezManager.PurchasedDialogKey(product));

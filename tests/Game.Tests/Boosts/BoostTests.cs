@@ -600,6 +600,7 @@ public sealed class BoostTests : IDisposable
         var purchase = new PurchaseProperties
         {
             coinsPurchased = 5000, userVipTotal = 3_000_000_000L,
+            result = new BuyProductTOLVAResult { userCoinValue = coins + 5000, vipPoints = 3_000_000_000L },
             productDefinition = new ProductDefinition { extraBoostTime = boughtSeconds },
         };
         Post(BoomsManager.RETRIGGER_TIME_PURCHASED, purchase);

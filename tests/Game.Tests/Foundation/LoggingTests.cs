@@ -168,15 +168,16 @@ public class LoggingTests
     {
         using var log = new LogCapture();
         global::Debug.Log(42);
+        global::Debug.Log(null);
         global::Debug.LogWarning("w");
         global::Debug.LogError("e");
         global::Debug.LogException(new InvalidOperationException("x"));
 
-        Assert.Equal(new[] { (LogChannel.EXTERNAL, LogType.Log, "42", false) }, log.Shipped);
+        // A null message is logged, not thrown back at the caller.
+        Assert.Equal(new[] { (LogChannel.EXTERNAL, LogType.Log, "42", false), (LogChannel.EXTERNAL, LogType.Log, "Null", false) }, log.Shipped);
         Assert.Equal(new[] { "w" }, log.Warnings);
         Assert.Equal(new[] { "e" }, log.Errors);
         Assert.Contains(log.EngineLines, l => l.type == LogType.Exception && l.text.Contains("x"));
-        Assert.Throws<ArgumentNullException>(() => global::Debug.Log(null!));
         Assert.True(global::Debug.isDebugBuild == IsDebugConfiguration());
     }
 

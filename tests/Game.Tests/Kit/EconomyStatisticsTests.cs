@@ -143,6 +143,19 @@ public class EconomyStatisticsTests
         Assert.Equal(("free_credit", 1500d, value3), ((string?)call["currencyFlow"], (double?)call["totalAmount"], (double?)call["amount3"]));
     }
 
+    [Theory]
+    [InlineData("qrx_vip_phone_number", "vip_phone_reward")]
+    [InlineData("other_experiment", "")]
+    public void An_experiment_reward_names_the_vip_phone_reward_by_its_experiment_and_totals_the_balance_before(string experiment, string kingdom)
+    {
+        using var bed = new KitTestBed();
+        UserGameData.instance.coins = 1000;
+        UserGameDataTrackManager.TrackCoinStats(500, CoinChangedReason.QUENDA_REWARD, new ClaimQUENDAIncentiveServletResult { experimentName = experiment });
+
+        var call = Assert.Single(bed.Calls("economy"));
+        Assert.Equal((kingdom, "free_credit", 1000d), (call.Taxonomy!.Kingdom, (string?)call["currencyFlow"], (double?)call["totalAmount"]));
+    }
+
     [Fact]
     public void A_vip_jackpot_names_the_current_value_of_the_players_tier_progressive()
     {

@@ -42,7 +42,7 @@ public sealed class StoryLobbyTopBarTests : IDisposable
         Assert.False(bar.buyButton!.gameObject.activeSelf);
 
         var purchase = new PurchaseProperties { coinsPurchased = 1_000, userVipTotal = 1_500 };
-        purchase.result.diamonds = 25;
+        (purchase.result.diamonds, purchase.result.userCoinValue, purchase.result.vipPoints) = (25, 1_235_567, 1_500);
         NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, purchase);
         t.bed.Host.RunFrames(3);
 

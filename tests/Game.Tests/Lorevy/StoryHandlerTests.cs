@@ -195,7 +195,7 @@ public sealed class StoryHandlerTests : IDisposable
         var coins = t.Player.coins;
         var diamonds = t.Player.lorevyState.diamondCount;
         var purchase = new PurchaseProperties { coinsPurchased = 1_000 };
-        purchase.result.diamonds = 125;
+        (purchase.result.diamonds, purchase.result.userCoinValue) = (125, coins + 1_000);
 
         Post(AppEvents.PURCHASE_MADE, purchase);
         Post(AppEvents.PURCHASE_MADE, purchase);

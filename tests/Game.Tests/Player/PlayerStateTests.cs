@@ -190,6 +190,18 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal(1, t.bed.Recorder.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
     }
 
+    [Fact]
+    public void A_purchase_whose_reply_has_no_wheel_bonus_leaves_none_of_the_last_one()
+    {
+        t.Player.wheelBonusState = new WheelBonusState { token = "t1", pointer = 2 };
+        t.Player.UpdateWithBuyProductServletResult(new PurchaseProperties
+        {
+            productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "cs" },
+            result = new BuyProductTOLVAResult { userCoinValue = 1000 },
+        });
+        Assert.Equal((string.Empty, 0), (t.Player.wheelBonusState.token, t.Player.wheelBonusState.pointer));
+    }
+
     [Theory]
     [InlineData(false, false, 1000)]
     [InlineData(true, false, 1250)]

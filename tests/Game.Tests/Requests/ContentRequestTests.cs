@@ -295,6 +295,7 @@ public sealed class ContentRequestTests : IDisposable
         MachineDefinitionJsonObject? missing = new();
         var definition = new MachineDefinitionRequestHandler("frostpeak", "silver");
         bed.Storage.RemoveResultFromTar("frostpeak");
+        bed.Storage.SaveTarArchive(Gzip(new TarBuilder().File("frostpeak/gold/symbols.json", "{}").End()), "frostpeak", 55);
         definition.CallbackExecute(r =>
         {
             missing = r;
@@ -304,7 +305,8 @@ public sealed class ContentRequestTests : IDisposable
         Assert.Null(missing);
         Assert.Equal(TarArchiveErrors.FILE_NOT_IN_ARCHIVE, definition.error);
         Assert.Equal(RequestStatus.FAILURE, definition.GetRequestStatus());
-        Assert.Equal(0, bed.Storage.GetStoredFileVersion("frostpeak"));
+        // The request form only fails: forgetting the archive's version is the load jobs' rule.
+        Assert.Equal(55, bed.Storage.GetStoredFileVersion("frostpeak"));
     }
 
     [Fact]

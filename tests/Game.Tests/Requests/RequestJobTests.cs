@@ -170,6 +170,15 @@ public sealed class RequestJobTests : IDisposable
         Assert.Null(job.results);
         Assert.False(AppStatusManager.apiRequestFailed);
         Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Could not find json file at location ", StringComparison.Ordinal));
+
+        // A handler given the same reply succeeds without a result and hands its callbacks an empty record.
+        var handler = new EchoHandler();
+        Reply? handed = null;
+        handler.CallbackExecute(r => handed = r);
+        bed.RunUntil(() => handed is not null);
+        Assert.Equal((RequestStatus.SUCCESS, (string?)null), (handler.GetRequestStatus(), handler.GetResult()?.name));
+        Assert.Null(handed!.name);
+        Assert.False(AppStatusManager.apiRequestFailed);
     }
 
     [Fact]

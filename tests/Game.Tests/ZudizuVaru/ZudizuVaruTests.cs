@@ -342,18 +342,23 @@ public sealed class ZudizuVaruTests : IDisposable
     [Theory]
     [InlineData(5, 14)]
     [InlineData(0, 9)]
-    public void A_pick_pack_adds_its_picks_past_the_cap_and_credits_its_coins_as_a_purchase(long picks, long expectedPicks)
+    public void A_pick_pack_adds_its_picks_past_the_cap_and_takes_the_servers_balance(long picks, long expectedPicks)
     {
         UserGameData.instance.zudizuVaruState = State(picks: 9);
         var (manager, _) = Manager();
         var reasons = new List<string>();
         long coins = UserGameData.instance.GetCoins();
         UserGameData.freeCurrencyGranted = (_, reason, _, _) => reasons.Add(reason);
-        manager.ApplyPickPurchase(new PurchaseProperties { coinsPurchased = 70_000, productDefinition = new ProductDefinition { zudizuVaruPicks = picks, trigger = "pk" } });
+        manager.ApplyPickPurchase(new PurchaseProperties
+        {
+            coinsPurchased = 70_000, productDefinition = new ProductDefinition { zudizuVaruPicks = picks, trigger = "pk" },
+            result = new BuyProductTOLVAResult { userCoinValue = coins + 70_000, paidCoins = 70_000 },
+        });
         bed.Host.Step();
         Assert.Equal(expectedPicks, UserGameData.instance.zudizuVaruState!.pickCount);
         Assert.Equal(coins + 70_000, UserGameData.instance.GetCoins());
-        Assert.Equal(["PURCHASE"], reasons);
+        // Bought coins are paid coins: no free-currency grant is tracked for them.
+        Assert.Empty(reasons);
         UserGameData.freeCurrencyGranted = null;
         Assert.Equal(1, bed.Recorder.Count(ZudizuVaruConstants.PICK_PURCHASE_UPDATED));
         Assert.Equal(picks > 0 ? 1 : 0, bed.Recorder.Count(ZudizuVaruConstants.PICK_INCREMENTED));

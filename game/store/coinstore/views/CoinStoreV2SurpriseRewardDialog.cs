@@ -33,8 +33,6 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
 
     Action<INotification>? onEnabled;
 
-    /// <summary>Acknowledges the gift's server event; replaceable in tests.</summary>
-    public Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
     static readonly string[] Timers = [nameof(FireXpTimer), nameof(CouponTimer), nameof(StatusBoostTimer), nameof(BoostTimer)];
 
     public override void SetParameters(Dictionary<string, object?> parameters)
@@ -159,8 +157,6 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
         collected = true;
         PlayClickSound();
         ProcessRewards();
-        // The server credits what the gift gave as it hears of the collect.
-        if (surpriseRewardSaleResult?.eventId is { Length: > 0 } id) acknowledge(id);
         NotificationCenter.instance.PostNotification(AppEvents.COIN_STORE_SURPRISE_REWARD_DIALOG_CLOSE);
         foreach (var timer in Timers) CancelInvoke(timer);
         Cancel();

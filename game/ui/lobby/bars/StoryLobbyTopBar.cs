@@ -99,16 +99,10 @@ public class StoryLobbyTopBar : Behaviour
         else NavService.LoadLobby(NavService.Location.MainLobby);
     }
 
+    /// <summary>A purchase made in the story lobby joins the player through the player state's own application of the purchase reply.</summary>
     void OnPurchaseMade(INotification notification)
     {
         if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        var player = UserGameData.instance;
-        player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition, true, true);
-        var result = purchase.result;
-        player.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, purchase.productDefinition,
-            result?.vipLevelUpRewardResult, result?.vipTourneyState, false);
-        if (result is not { diamonds: > 0 }) return;
-        player.lorevyState.AddDiamonds(result.diamonds, true);
-        Bus.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
+        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
     }
 }

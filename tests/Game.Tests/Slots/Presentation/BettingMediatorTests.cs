@@ -65,7 +65,7 @@ public sealed class BettingMediatorTests : IDisposable
             coinStoreV2State = coinStore,
         }, trigger: "tf"));
         // A second vault of the same rarity joins the first one's entry.
-        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, Purchase(new BuyProductTOLVAResult { vaultInfo = new VaultInfo { id = 8, count = 1 } }, coins: 0));
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, Purchase(new BuyProductTOLVAResult { userCoinValue = 6_000, vaultInfo = new VaultInfo { id = 8, count = 1 } }, coins: 0));
         machine.Step(3 * MachineBed.Frame);
 
         Assert.Equal(6_000, player.coins);
@@ -95,7 +95,7 @@ public sealed class BettingMediatorTests : IDisposable
         player.coinStoreV2State = coinStore;
         machine.Bus.Clear();
 
-        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, Purchase(new BuyProductTOLVAResult { boosters = new Dictionary<int, int>() }));
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, Purchase(new BuyProductTOLVAResult { userCoinValue = 6_000, boosters = new Dictionary<int, int>() }));
         machine.Step(3 * MachineBed.Frame);
 
         Assert.Equal(6_000, player.coins);
