@@ -76,7 +76,7 @@ def hud_animator():
 
 def hud():
     """The icon in the events HUD: the pearl, points and countdown (grey copies for the inactive look), the badge of
-    rewards waiting, and the tooltip that opens to the icon's left."""
+    rewards waiting, and the tooltip that opens under the icon."""
     name = "DiruvuvUvid_HUD"
 
     def look(group, pearl, active):
@@ -100,9 +100,13 @@ def hud():
         # Above the badge's bottom border and within its sides.
         node("Title", rt((0, 0), (1, 0), (-22, 16), (0, 12), pivot=(0.5, 0)), [text("DIRUVUV UVID", 11, "#06283D", outline=False)]),
         node("Counter", rt((1, 1), (1, 1), (36, 36), (-4, -4)), [image(res("hud/Badge"))], [node("Count", fill(), [text("0", 18)])], active=False),
-        node("Tooltip", rt((0, 0.5), (0, 0.5), (300, 96), (-10, 0), pivot=(1, 0.5)), [tooltip_animator], [
+        # Under the icon and no wider than the side pane's slide: when a bonus game or the magic spins slide the pane
+        # out of the window, a tip on screen leaves with it instead of standing cut at the window's edge. It draws over
+        # the icons below it.
+        node("Tooltip", rt((0.5, 0), (0.5, 0), (196, 120), (0, -6), pivot=(0.5, 1)),
+             [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 21}}, tooltip_animator], [
             node("Panel", fill(), [image(asset("EventPassTooltip"), sliced=True)], [
-                node("Text", rt((0, 0), (1, 1), (-24, -12)), [text("", 19, "#FFFFFF")])], active=False)], active=False),
+                node("Text", rt((0, 0), (1, 1), (-20, -14)), [text("", 18, "#FFFFFF")])], active=False)], active=False),
     ])
     return bp.write(name, root, "The event pass's icon in the events HUD: the pearl, points, countdown, rewards waiting, the inactive look and the tooltip.")
 

@@ -766,6 +766,27 @@ public class ScreenLayoutTests
         }
     }
 
+    // A tip already on screen when the side panes slide out for a bonus game stays up for its seconds: it leaves
+    // with its pane, so no part of it is left cut at the window's edge.
+    [Fact]
+    public async Task A_pearl_tip_on_screen_when_a_bonus_slides_the_side_panes_out_leaves_the_window_with_them()
+    {
+        await using var session = await SlotSession.OpenFromLobby(machineId: "frostpeak");
+        var game = session.Game;
+        game.RunUntil(() => EventPassHudIcon.instance is { tooltipAnchor: not null }, "the event pass's icon", 60 * 60);
+        var icon = EventPassHudIcon.instance!;
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        icon.ShowToolTip(Features.EventPass.HUD.EventPassTooltipType.MIN_BET, "Raise your bet to earn Pearls");
+        game.StepSeconds(0.5f);
+        var shown = Rect(icon.tooltipAnchor!);
+        Assert.True(Inside(shown, screen), "the tip " + shown + " leaves the window while its pane is in");
+        NotificationCenter.instance.PostNotification(AppEvents.ON_BONUS_GAME_ENTER);
+        game.StepSeconds(1f);
+        Assert.True(icon.tooltipAnchor!.transform.Find("Panel")!.gameObject.activeInHierarchy, "the tip went before its time");
+        var gone = Rect(icon.tooltipAnchor!);
+        Assert.True(gone.xMin >= screen.xMax || gone.xMax <= screen.xMin, "the tip " + gone + " stands in the window with its pane out");
+    }
+
     const string MachineUI = "SlotMachineRoot/MachineUI/";
     const string JackpotBar = MachineUI + "TopBar/JackpotBar/WideArea";
 
