@@ -787,6 +787,59 @@ public class ScreenLayoutTests
         Assert.True(gone.xMin >= screen.xMax || gone.xMax <= screen.xMin, "the tip " + gone + " stands in the window with its pane out");
     }
 
+    // A side icon's passing tip is read over everything the events HUD opens, the quests machine panel included.
+    [Fact]
+    public async Task A_side_icons_tip_is_drawn_over_the_open_quests_panel_beside_it()
+    {
+        await using var session = await SlotSession.OpenFromLobby(machineId: "frostpeak");
+        var game = session.Game;
+        game.RunUntil(() => GameObject.FindObjectOfType<QuestsMachineHUD>() is { expandingPanelAnimator: not null }, "the quests machine panel", 60 * 60);
+        var quests = GameObject.FindObjectOfType<QuestsMachineHUD>()!;
+        // An icon of the same side pane, below the quests badge, where the open panel reaches.
+        var badge = Rect(quests.gameObject);
+        var icon = GameObject.FindObjectsOfType<HudIconViewBase>().Where(i => i.gameObject.activeInHierarchy && Rect(i.gameObject) is var r && r.xMax < 960 && r.yMin >= badge.yMax - 1)
+            .OrderBy(i => Rect(i.gameObject).yMin).First();
+        game.StepSeconds(4f);
+        // Another icon's tip may hold the one place for tips for a while first.
+        game.RunUntil(() =>
+        {
+            if (icon.hudToaster is null) icon.ShowToasterForDuration("Quests are now open from here", 5f, null);
+            return icon.hudToaster is not null;
+        }, "the icon's tip shown", 60 * 30);
+        game.StepSeconds(0.5f);
+        var tip = icon.hudToaster!;
+        Assert.True(tip.isActiveAndEnabled);
+        var panel = quests.transform.Find("PanelHolder/Panel")!;
+        if (!panel.gameObject.activeInHierarchy) quests.TogglePanel();
+        game.StepSeconds(0.5f);
+        Assert.True(tip.isActiveAndEnabled);
+        Assert.True(panel.gameObject.activeInHierarchy, "the quests panel did not open");
+        var (tipBox, panelBox) = (Rect(tip.gameObject), Rect(panel.gameObject));
+        var made = new List<Graphic>();
+        foreach (var g in GameObject.FindObjectsOfType<Graphic>())
+            if (!g.raycastTarget && g.isActiveAndEnabled) { g.raycastTarget = true; made.Add(g); }
+        try
+        {
+            var hidden = new List<string>();
+            var sampled = 0;
+            foreach (var fx in new[] { 0.2f, 0.5f, 0.8f })
+            foreach (var fy in new[] { 0.3f, 0.5f, 0.7f })
+            {
+                var point = new System.Numerics.Vector2(tipBox.x + tipBox.width * fx, tipBox.y + tipBox.height * fy);
+                if (!panelBox.Contains(point)) continue;
+                sampled++;
+                var top = EventSystem.current!.RaycastTop(point);
+                if (top is null || !top.transform.IsChildOf(tip.transform)) hidden.Add(point + " under " + (top is null ? "nothing" : PathOf(top)));
+            }
+            Assert.True(sampled > 0, "the tip " + tipBox + " does not reach the quests panel " + panelBox);
+            Assert.True(hidden.Count == 0, "the tip " + tipBox + " lies under the quests panel " + panelBox + ": " + string.Join("; ", hidden));
+        }
+        finally
+        {
+            foreach (var g in made) g.raycastTarget = false;
+        }
+    }
+
     const string MachineUI = "SlotMachineRoot/MachineUI/";
     const string JackpotBar = MachineUI + "TopBar/JackpotBar/WideArea";
 
