@@ -307,9 +307,11 @@ public class ScreenLayoutTests
                 // A wrapping label cannot break a word: its widest word spills over both sides of its rect.
                 var word = WidestWord(label);
                 if (word > ink.width) ink = new RectF(ink.center.X - word / 2, ink.y, word, ink.height);
-                // Across, the text keeps off the frame's border at both sides.
-                if (!Inside(ink, frame, 6, 1))
+                // The text keeps off the frame's border on every side, and is large enough to read.
+                if (!Inside(ink, frame, 6, 3))
                     outside.Add("\"" + label.text.Replace("\n", " ") + "\" " + Ink(label) + " out of " + name + " " + frame);
+                if (label.fontSize < 11)
+                    outside.Add("\"" + label.text.Replace("\n", " ") + "\" at size " + label.fontSize + " in " + name);
             }
             if (name.Contains("Feature_FENNIC"))
             {
@@ -744,10 +746,14 @@ public class ScreenLayoutTests
 
             var wrong = new HashSet<string>();
             var end = Time.time + 20f;
+            // A tip already up leaves with its pane while the pane slides out; once the slide is over it stands wholly
+            // in the window or wholly out of it, never cut at the edge.
+            var slid = Time.time + 0.5f;
             game.RunUntil(() =>
             {
                 foreach (var (name, rect) in ShownTipRects())
-                    if (!Inside(rect, screen)) wrong.Add(name + " " + rect + " leaves the window");
+                    if (!Inside(rect, screen) && Time.time >= slid && !(rect.xMin >= screen.xMax || rect.xMax <= screen.xMin))
+                        wrong.Add(name + " " + rect + " stands cut at the window's edge");
                 foreach (var icon in GameObject.FindObjectsOfType<HudIconViewBase>())
                     if (icon.hudToaster is { } tip && tip.isActiveAndEnabled && !Inside(Rect(icon.gameObject), screen))
                         wrong.Add("the tip \"" + tip.textLeft?.text + "\" beside " + icon.GetKey() + "'s icon " + Rect(icon.gameObject) + " out of the window");
