@@ -76,15 +76,16 @@ def hud_animator():
 
 def hud():
     """The icon in the events HUD: the pearl, points and countdown (grey copies for the inactive look), the badge of
-    rewards waiting, and the tooltip that opens to the icon's left."""
+    rewards waiting, and the tooltip that opens under the icon."""
     name = "DiruvuvUvid_HUD"
 
     def look(group, pearl, active):
         return node(group, fill(), [], [
-            node("Pearl", centre((38, 38), (0, 12)), [image(asset(pearl))]),
-            node("Points", centre((92, 20), (0, -17)), [text("0/0", 16, "#FFFFFF")]),
-            # The season's countdown runs to hundreds of hours: a small line below the badge's top border.
-            node("Timer", rt((0, 1), (1, 1), (-20, 14), (0, -10), pivot=(0.5, 1)), [text("", 10, "#D8FFF8")]),
+            node("Pearl", centre((32, 32), (0, 6)), [image(asset(pearl))]),
+            node("Points", centre((92, 18), (0, -20)), [text("0/0", 16, "#FFFFFF")]),
+            # The season's countdown runs to hundreds of hours: a readable line inside the badge's top border, above
+            # the pearl.
+            node("Timer", rt((0, 1), (1, 1), (-24, 16), (0, -13), pivot=(0.5, 1)), [text("", 13, "#D8FFF8")]),
         ], active=active)
     tooltip_animator = bp.trigger_animator("EventPassHudTooltip", {"Show": [show("Panel", True)], "Hide": [show("Panel", False)]}, "Hide")
     root = node(name, fill(), [
@@ -98,11 +99,15 @@ def hud():
         look("Active", "pearl", True),
         node("Inactive", fill(), [image(color="#00000066")], look("Inactive", "pearl_grey", True)["children"], active=False),
         # Above the badge's bottom border and within its sides.
-        node("Title", rt((0, 0), (1, 0), (-22, 16), (0, 12), pivot=(0.5, 0)), [text("DIRUVUV UVID", 11, "#06283D", outline=False)]),
+        node("Title", rt((0, 0), (1, 0), (-22, 16), (0, 10), pivot=(0.5, 0)), [text("DIRUVUV UVID", 11, "#06283D", outline=False)]),
         node("Counter", rt((1, 1), (1, 1), (36, 36), (-4, -4)), [image(res("hud/Badge"))], [node("Count", fill(), [text("0", 18)])], active=False),
-        node("Tooltip", rt((0, 0.5), (0, 0.5), (300, 96), (-10, 0), pivot=(1, 0.5)), [tooltip_animator], [
+        # Under the icon and no wider than the side pane's slide: when a bonus game or the magic spins slide the pane
+        # out of the window, a tip on screen leaves with it instead of standing cut at the window's edge. It draws over
+        # the icons below it.
+        node("Tooltip", rt((0.5, 0), (0.5, 0), (196, 120), (0, -6), pivot=(0.5, 1)),
+             [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 21}}, tooltip_animator], [
             node("Panel", fill(), [image(asset("EventPassTooltip"), sliced=True)], [
-                node("Text", rt((0, 0), (1, 1), (-24, -12)), [text("", 19, "#FFFFFF")])], active=False)], active=False),
+                node("Text", rt((0, 0), (1, 1), (-20, -14)), [text("", 18, "#FFFFFF")])], active=False)], active=False),
     ])
     return bp.write(name, root, "The event pass's icon in the events HUD: the pearl, points, countdown, rewards waiting, the inactive look and the tooltip.")
 

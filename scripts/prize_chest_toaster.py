@@ -42,6 +42,24 @@ def chest_art(size, pos, colour, shade, lid_raise=0):
     ])
 
 
+def open_chest_art(size, pos, colour, shade):
+    """The same chest with its lid thrown back: the lid stands tilted back above the body's rim, the mouth shows the
+    dark inside with the gold of its prizes, and the lock hangs open off the lid, so nothing reads as shut."""
+    w, h = size
+    mouth = round(h * 0.34)
+    lid = round(h * 0.30)
+    strap = max(4, round(w * 0.12))
+    lock = max(10, round(min(w, h) * 0.30))
+    return node("Box", centre(size, pos), [image(res("SlotUI/PrizeChestBody"), color=shade, sliced=True)], [
+        node("Inside", rt((0, 1), (1, 1), (-round(w * 0.10), mouth), (0, -mouth / 2 - 4)), [image(res("SlotUI/PrizeChestBody"), color="#1A0E06", sliced=True)], [
+            node("Gold", rt((0, 0), (1, 0), (-round(w * 0.12), round(mouth * 0.55)), (0, round(mouth * 0.30))), [image(res("SlotUI/PrizeChestLid"), color="#FFD54A", sliced=True)])]),
+        node("StrapLeft", rt((0.22, 0), (0.22, 1), (strap, -mouth - 4), (0, -(mouth + 4) / 2)), [image(res("SlotUI/PrizeChestStrap"), sliced=True)]),
+        node("StrapRight", rt((0.78, 0), (0.78, 1), (strap, -mouth - 4), (0, -(mouth + 4) / 2)), [image(res("SlotUI/PrizeChestStrap"), sliced=True)]),
+        node("Lid", rt((0, 1), (1, 1), (-round(w * 0.16), lid), (0, lid / 2 + 2)), [image(res("SlotUI/PrizeChestLid"), color=colour, sliced=True)], [
+            node("Lock", rt((0.5, 1), (0.5, 1), (lock, round(lock * 1.15)), (0, round(lock * 0.4))), [image(res("SlotUI/PrizeChestLock"))])]),
+    ])
+
+
 def chest(index, name, colour, shade):
     return node("Chest%d" % index, rt((0, 0.5), (0, 0.5), (112, 170), (66 + 118 * index, 0)), [key_gain_animator(index, "GAIN_" + name + "_KEY")], [
         chest_art((96, 80), (0, 20), colour, shade),
@@ -63,8 +81,8 @@ def opened_chest(name, colour, shade):
     return node("PrizeChestOpen" + name.capitalize(), centre((760, 460)), [{"type": "korvo.ChestController"}, collect_animator], [
         node("Panel", fill(), [image(res("dialogs/panel"), sliced=True)]),
         node("Title", rt((0, 1), (1, 1), (0, 60), (0, -44)), [text(name + " CHEST OPENED!", 36, colour)]),
-        # The chest sits between the title and the prizes, its lid clear of the title.
-        chest_art((200, 90), (0, 72), colour, shade, lid_raise=16),
+        # The chest sits open between the title and the prizes, its lid clear of the title.
+        open_chest_art((200, 84), (0, 60), colour, shade),
         node("Prizes", centre((700, 170), (0, -40)), [], [node("Prize%d" % i, centre((200, 160), (-230 + 230 * i, 0))) for i in range(3)]),
         node("Collect", centre((240, 70), (0, -180)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON], [node("Label", fill(), [text("COLLECT", 30)])]),
     ])

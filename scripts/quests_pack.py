@@ -71,16 +71,19 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
             "on": (0.35, [show("Check", True),
                           {"path": "Check", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 0.2], [0.25, 1.3], [0.35, 1]]},
                           {"path": "Check", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.25, 1.3], [0.35, 1]]}])}, "off")
-        rows = [node("Task%d" % n, rt((0, 1), (1, 1), (-24, 30), (0, -20 - 34 * (n - 1))), [], [
-            node("Name", rt((0, 0), (1, 1), (-40, 0), (-20, 8)), [text("", 15, "#FFFFFF", "MiddleLeft"), name_look]),
-            node("Bar", rt((0, 0), (1, 0), (-40, 8), (-20, 0)), [image(asset("QuestTaskBar"), sliced=True)], [
+        # Each row: the task's name over its bar, the figure of its progress right of the bar, and its tick.
+        rows = [node("Task%d" % n, rt((0, 1), (1, 1), (-24, 44), (0, -30 - 48 * (n - 1))), [], [
+            node("Name", rt((0, 1), (1, 1), (-40, 24), (-20, -12)), [text("", 19, "#FFFFFF", "MiddleLeft"), name_look]),
+            node("Bar", rt((0, 0), (1, 0), (-110, 14), (-55, 8)), [image(asset("QuestTaskBar"), sliced=True)], [
                 node("Fill", fill(), [image(asset("QuestTaskFill"), extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
+            node("Progress", rt((1, 0), (1, 0), (70, 22), (-70, 8)), [text("0/0", 18, "#FFE082")]),
             node("Tick", rt((1, 0.5), (1, 0.5), (26, 26), (-12, 0)), [tick_look], [
                 node("Check", fill(), [image(asset("QuestTick"))], active=False)]),
         ]) for n in (1, 2, 3)]
         unlocked = next(k for k in kids if k["name"] == "Unlocked")
-        # Below the compartment, between the rails and the bottom bar, where the route leaves room.
-        unlocked["children"].append(node("Tasks", rt((0, 0), (1, 0), (30, 110), (0, -110)), [image(asset("QuestTaskPanel"), sliced=True)], rows))
+        # Below the compartment, between the rails and the bottom bar, where the route leaves room; the compartment
+        # ends the panel below its last task shown.
+        unlocked["children"].append(node("Tasks", rt((0, 0), (1, 0), (30, 158), (0, -55), pivot=(0.5, 1)), [image(asset("QuestTaskPanel"), sliced=True)], rows))
         # The compartment's padlock: shut while locked, springing open on the unlock, gone once it is open or done.
         pop = [[0, 1], [0.2, 1.35], [0.45, 0.1]]
         kids.append(node("LockState", fill(), [animator("QuestsCompartment", {

@@ -307,9 +307,11 @@ public class ScreenLayoutTests
                 // A wrapping label cannot break a word: its widest word spills over both sides of its rect.
                 var word = WidestWord(label);
                 if (word > ink.width) ink = new RectF(ink.center.X - word / 2, ink.y, word, ink.height);
-                // Across, the text keeps off the frame's border at both sides.
-                if (!Inside(ink, frame, 6, 1))
+                // The text keeps off the frame's border on every side, and is large enough to read.
+                if (!Inside(ink, frame, 6, 3))
                     outside.Add("\"" + label.text.Replace("\n", " ") + "\" " + Ink(label) + " out of " + name + " " + frame);
+                if (label.fontSize < 11)
+                    outside.Add("\"" + label.text.Replace("\n", " ") + "\" at size " + label.fontSize + " in " + name);
             }
             if (name.Contains("Feature_FENNIC"))
             {
@@ -744,10 +746,14 @@ public class ScreenLayoutTests
 
             var wrong = new HashSet<string>();
             var end = Time.time + 20f;
+            // A tip already up leaves with its pane while the pane slides out; once the slide is over it stands wholly
+            // in the window or wholly out of it, never cut at the edge.
+            var slid = Time.time + 0.5f;
             game.RunUntil(() =>
             {
                 foreach (var (name, rect) in ShownTipRects())
-                    if (!Inside(rect, screen)) wrong.Add(name + " " + rect + " leaves the window");
+                    if (!Inside(rect, screen) && Time.time >= slid && !(rect.xMin >= screen.xMax || rect.xMax <= screen.xMin))
+                        wrong.Add(name + " " + rect + " stands cut at the window's edge");
                 foreach (var icon in GameObject.FindObjectsOfType<HudIconViewBase>())
                     if (icon.hudToaster is { } tip && tip.isActiveAndEnabled && !Inside(Rect(icon.gameObject), screen))
                         wrong.Add("the tip \"" + tip.textLeft?.text + "\" beside " + icon.GetKey() + "'s icon " + Rect(icon.gameObject) + " out of the window");
@@ -763,6 +769,80 @@ public class ScreenLayoutTests
         finally
         {
             EngineObject.Destroy(play.gameObject);
+        }
+    }
+
+    // A tip already on screen when the side panes slide out for a bonus game stays up for its seconds: it leaves
+    // with its pane, so no part of it is left cut at the window's edge.
+    [Fact]
+    public async Task A_pearl_tip_on_screen_when_a_bonus_slides_the_side_panes_out_leaves_the_window_with_them()
+    {
+        await using var session = await SlotSession.OpenFromLobby(machineId: "frostpeak");
+        var game = session.Game;
+        game.RunUntil(() => EventPassHudIcon.instance is { tooltipAnchor: not null }, "the event pass's icon", 60 * 60);
+        var icon = EventPassHudIcon.instance!;
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        icon.ShowToolTip(Features.EventPass.HUD.EventPassTooltipType.MIN_BET, "Raise your bet to earn Pearls");
+        game.StepSeconds(0.5f);
+        var shown = Rect(icon.tooltipAnchor!);
+        Assert.True(Inside(shown, screen), "the tip " + shown + " leaves the window while its pane is in");
+        NotificationCenter.instance.PostNotification(AppEvents.ON_BONUS_GAME_ENTER);
+        game.StepSeconds(1f);
+        Assert.True(icon.tooltipAnchor!.transform.Find("Panel")!.gameObject.activeInHierarchy, "the tip went before its time");
+        var gone = Rect(icon.tooltipAnchor!);
+        Assert.True(gone.xMin >= screen.xMax || gone.xMax <= screen.xMin, "the tip " + gone + " stands in the window with its pane out");
+    }
+
+    // A side icon's passing tip is read over everything the events HUD opens, the quests machine panel included.
+    [Fact]
+    public async Task A_side_icons_tip_is_drawn_over_the_open_quests_panel_beside_it()
+    {
+        await using var session = await SlotSession.OpenFromLobby(machineId: "frostpeak");
+        var game = session.Game;
+        game.RunUntil(() => GameObject.FindObjectOfType<QuestsMachineHUD>() is { expandingPanelAnimator: not null }, "the quests machine panel", 60 * 60);
+        var quests = GameObject.FindObjectOfType<QuestsMachineHUD>()!;
+        // An icon of the same side pane, below the quests badge, where the open panel reaches.
+        var badge = Rect(quests.gameObject);
+        var icon = GameObject.FindObjectsOfType<HudIconViewBase>().Where(i => i.gameObject.activeInHierarchy && Rect(i.gameObject) is var r && r.xMax < 960 && r.yMin >= badge.yMax - 1)
+            .OrderBy(i => Rect(i.gameObject).yMin).First();
+        game.StepSeconds(4f);
+        // Another icon's tip may hold the one place for tips for a while first.
+        game.RunUntil(() =>
+        {
+            if (icon.hudToaster is null) icon.ShowToasterForDuration("Quests are now open from here", 5f, null);
+            return icon.hudToaster is not null;
+        }, "the icon's tip shown", 60 * 30);
+        game.StepSeconds(0.5f);
+        var tip = icon.hudToaster!;
+        Assert.True(tip.isActiveAndEnabled);
+        var panel = quests.transform.Find("PanelHolder/Panel")!;
+        if (!panel.gameObject.activeInHierarchy) quests.TogglePanel();
+        game.StepSeconds(0.5f);
+        Assert.True(tip.isActiveAndEnabled);
+        Assert.True(panel.gameObject.activeInHierarchy, "the quests panel did not open");
+        var (tipBox, panelBox) = (Rect(tip.gameObject), Rect(panel.gameObject));
+        var made = new List<Graphic>();
+        foreach (var g in GameObject.FindObjectsOfType<Graphic>())
+            if (!g.raycastTarget && g.isActiveAndEnabled) { g.raycastTarget = true; made.Add(g); }
+        try
+        {
+            var hidden = new List<string>();
+            var sampled = 0;
+            foreach (var fx in new[] { 0.2f, 0.5f, 0.8f })
+            foreach (var fy in new[] { 0.3f, 0.5f, 0.7f })
+            {
+                var point = new System.Numerics.Vector2(tipBox.x + tipBox.width * fx, tipBox.y + tipBox.height * fy);
+                if (!panelBox.Contains(point)) continue;
+                sampled++;
+                var top = EventSystem.current!.RaycastTop(point);
+                if (top is null || !top.transform.IsChildOf(tip.transform)) hidden.Add(point + " under " + (top is null ? "nothing" : PathOf(top)));
+            }
+            Assert.True(sampled > 0, "the tip " + tipBox + " does not reach the quests panel " + panelBox);
+            Assert.True(hidden.Count == 0, "the tip " + tipBox + " lies under the quests panel " + panelBox + ": " + string.Join("; ", hidden));
+        }
+        finally
+        {
+            foreach (var g in made) g.raycastTarget = false;
         }
     }
 

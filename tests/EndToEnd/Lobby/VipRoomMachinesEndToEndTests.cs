@@ -265,6 +265,29 @@ public sealed class VipRoomMachinesEndToEndTests
         foreach (var a in shown)
             foreach (var b in shown.Where(b => b.name != a.name))
                 Assert.False(a.rect.Overlaps(b.rect), $"{a.name} {a.rect} overlaps {b.name} {b.rect}");
+        // The gems' worth in coins stands beside its coin mark.
+        var coin = gems.transform.Find("Coin")!;
+        Assert.True(coin.gameObject.activeInHierarchy);
+        Assert.False(coin.GetComponent<RectTransform>()!.GetScreenRect().Overlaps(gems.transform.Find("Worth")!.GetComponent<RectTransform>()!.GetScreenRect()));
+        // A press on the gem bar welcomes the player to VIP again.
+        game.RunUntilCalm(() => { }, "a calm machine before the press");
+        game.Click(gems.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the VIP welcome from the gem bar", 600);
+        DialogManager.instance!.showingDialog!.Hide();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the welcome closed", 600);
+        // Each bet change pops up the bar's bet hint, which goes again at the end of its clip.
+        var popUp = gems.transform.Find("BetPopUp")!;
+        var hint = popUp.Find("Panel")!.gameObject;
+        game.RunUntil(() => !hint.activeInHierarchy, "the hint of the machine's first bet gone", 600);
+        game.Click("RaiseBet");
+        game.StepSeconds(0.5f);
+        Assert.True(hint.activeInHierarchy, "the bet hint did not pop up");
+        game.StepSeconds(2.5f);
+        Assert.False(hint.activeInHierarchy, "the bet hint stays up");
+        Assert.False(popUp.GetComponent<Animator>()!.GetBool(BottomBarVIPJackpotBarBetPopUpView.ANIMATION_TRIGGER_PLAY_POPUP));
+        game.Click("LowerBet");
+        game.StepSeconds(0.5f);
+        Assert.True(hint.activeInHierarchy, "the bet hint did not pop up again");
         var before = (await game.Server.Players.GetPlayer(userId))!;
         game.Click("SpinButton");
         game.RunUntil(() =>

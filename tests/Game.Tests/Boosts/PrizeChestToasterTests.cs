@@ -159,6 +159,13 @@ public sealed class PrizeChestToasterTests : IDisposable
         var bronze = Assert.IsType<ChestController>(toaster.openChest);
         Assert.Equal("PrizeChestOpenBronze", bronze.gameObject.name.Replace("(Clone)", string.Empty));
         Assert.Equal(3, bronze.laidOut.Count);
+        // The chest shows open: its lid stands above the body's rim, over the inside, which shows.
+        var box = bronze.transform.Find("Box")!;
+        RectF Screen(string path) => box.Find(path)!.GetComponent<RectTransform>()!.GetScreenRect();
+        var body = box.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(box.Find("Inside")!.gameObject.activeInHierarchy);
+        Assert.True(Screen("Lid").yMax <= body.yMin + 0.5f || Screen("Lid").yMin >= body.yMax - 0.5f, "the lid " + Screen("Lid") + " lies on the body " + body);
+        Assert.False(Screen("Lid").Overlaps(Screen("Inside")));
         Assert.Equal("+3", bronze.laidOut[0].transform.Find("Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
         Assert.Equal(gemsBefore + 3, UserGameData.instance.magicSpinsState.collectedMagicSpinGems);
         // The silver chest opens inside the bronze one: its count is already its chest's before it shows.
@@ -214,15 +221,15 @@ public sealed class PrizeChestToasterTests : IDisposable
         Assert.Equal(label, shown.transform.Find("Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
         // Each prize shows its own picture, and the chest above them is drawn, not filled: body, lid, straps and lock.
         Assert.NotNull(shown.transform.Find("Icon")!.GetComponent<Varnog.Engine.UI.Image>()!.sprite);
-        AssertDrawnChest(chest.transform.Find("Box")!);
-        for (var i = 0; i < 3; i++) AssertDrawnChest(toaster.keyTargets[i]!.Find("Box")!);
+        AssertDrawnChest(chest.transform.Find("Box")!, ["Box", "Inside", "Gold", "StrapLeft", "StrapRight", "Lid", "Lock"]);
+        for (var i = 0; i < 3; i++) AssertDrawnChest(toaster.keyTargets[i]!.Find("Box")!, ["Box", "Lid", "StrapLeft", "StrapRight", "Lock"]);
         Assert.Equal((gems, state), (UserGameData.instance.magicSpinsState.collectedMagicSpinGems, UserGameData.instance.magicSpinsState.state));
     }
 
-    static void AssertDrawnChest(Transform box)
+    static void AssertDrawnChest(Transform box, string[] expected)
     {
         var parts = box.GetComponentsInChildren<Varnog.Engine.UI.Image>(true);
-        Assert.Equal(["Box", "Lid", "StrapLeft", "StrapRight", "Lock"], parts.Select(p => p.gameObject.name));
+        Assert.Equal(expected, parts.Select(p => p.gameObject.name));
         Assert.All(parts, p => Assert.True(p.sprite is not null, box.name + "/" + p.gameObject.name + " is a plain box"));
     }
 

@@ -279,6 +279,12 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal(["SPIN 4 TIMES", "JUST PLAY"], wagon.challengeNames.Take(2).Select(t => t!.text));
             Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.transform.Find("Check")!.gameObject.activeSelf));
             Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
+            // Each row reads its progress as a figure beside its bar, and the panel ends below the last row shown.
+            Assert.Equal(["1/4", "0/0"], new[] { 1, 2 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n + "/Progress")!.GetComponent<Varnog.Engine.UI.Text>()!.text));
+            RectF Part(string path) => ((RectTransform)wagon.transform.Find(path)!).GetScreenRect();
+            var (panel, lastRow) = (Part("Unlocked/Tasks"), Part("Unlocked/Tasks/Task2"));
+            Assert.True(lastRow.yMax <= panel.yMax && panel.yMax - lastRow.yMax < 20, "the task panel " + panel + " runs on below its last row " + lastRow);
+            Assert.False(Part("Unlocked/Tasks/Task1/Progress").Overlaps(Part("Unlocked/Tasks/Task1/Bar")));
             // The count of tasks done stands inside the compartment's frame, not across its edge.
             RectF At(string path) => ((RectTransform)wagon.transform.Find(path)!).GetScreenRect();
             var (count, frame) = (At("Unlocked/Progress"), At("Body"));

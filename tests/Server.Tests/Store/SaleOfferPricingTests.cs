@@ -166,7 +166,8 @@ public sealed class SaleOfferPricingTests
     }
 
     // The "popcorn-sale" set lists store.coins.1/2/3.ps at 0.25, 0.5 and 1.0; "goldrush-sale" store.coins.1.gr and
-    // store.coins.3.gr at 0.5 and 1.0; the popcorn campaign runs from 2025-01-01, the gold rush one from 2026-01-01.
+    // store.coins.3.gr at 0.5 and 1.0; each is timed from its campaign's start as the server serves it (the popcorn
+    // campaign's current two-day run, the gold rush one from 2026-01-01).
     [Theory]
     [InlineData("popcorn-sale", "store.coins.2.ps", 3600, 150)]
     [InlineData("popcorn-sale", "store.coins.3.ps", 3600, 200)]
@@ -182,7 +183,9 @@ public sealed class SaleOfferPricingTests
         await using var h = await ServerHarness.Start();
         Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", set]));
         var player = await h.NewPlayer();
-        long at = DateTimeOffset.Parse(set == "goldrush-sale" ? "2026-01-01T00:00:00Z" : "2025-01-01T00:00:00Z").ToUnixTimeSeconds() + sinceStart;
+        var campaign = h.Server.Services.LiveOpsSets.Campaigns().OfType<System.Text.Json.Nodes.JsonObject>().Single(c => (string?)c["id"] == set);
+        long at = DateTimeOffset.Parse((string)campaign["startTime"]!, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.AssumeUniversal).ToUnixTimeSeconds() + sinceStart;
         await Order(h, "GPA.listed", player.UserId, productId, at);
         long expected = await Catalogue(h, player.UserId, productId, at) * percentOfCatalogue / 100;
 

@@ -145,11 +145,9 @@ public class EventPassHudIcon : HudIconViewBase
         (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnWinStateComplete()),
         (AppEvents.AUTO_SPIN_START, _ => autoSpinEnabled = true),
         (AppEvents.AUTO_SPIN_END, _ => autoSpinEnabled = false),
-        // The events HUD slides off the screen for a bonus game; a tooltip beside it would stay behind, cut at the
-        // window's edge, so it goes with the HUD.
-        (AppEvents.ON_BONUS_GAME_ENTER, _ => { inBonusGame = true; if (isShowingTooltip) HideTooltip(); }),
+        (AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true),
         (AppEvents.ON_BONUS_GAME_EXIT, _ => inBonusGame = false),
-        (AppEvents.MAGIC_SPINS_HIDE_UI, _ => { magicSpinsActive = true; if (isShowingTooltip) HideTooltip(); }),
+        (AppEvents.MAGIC_SPINS_HIDE_UI, _ => magicSpinsActive = true),
         (AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => magicSpinsActive = false),
         (AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false),
         (EventPassManager.X_HR_LEFT, ShowEndReminderTooltip),

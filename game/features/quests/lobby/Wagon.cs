@@ -115,6 +115,10 @@ public class Wagon : QuestsLobbyUIComponent
             // A task without its short action text is named by its challenge text.
             if (j < challengeNames.Length && challengeNames[j] is { } name)
                 name.text = task?.challenges is { } data && j < data.Count ? (string.IsNullOrEmpty(data[j].actionText) ? data[j].GetChallengeText() : data[j].actionText) ?? string.Empty : string.Empty;
+            // Beside the bar, the figure a player reads the task's progress by.
+            if (row?.transform.Find("Progress")?.GetComponent<Text>() is { } figure)
+                figure.text = Math.Min(tasks[j].progress, Math.Max(goal, 0)).ToString("N0", System.Globalization.CultureInfo.InvariantCulture)
+                    + "/" + goal.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
             bool reached = Reached(tasks[j].progress, goal);
             var tickAnimator = j < tickMarkAnimators.Length ? tickMarkAnimators[j] : null;
             if (tickAnimator == null && j < tickMarks.Length && tickMarks[j] is { } tick) tick.SetActive(reached);
@@ -126,6 +130,18 @@ public class Wagon : QuestsLobbyUIComponent
             textAnimator?.SetTriggerVerbose("off");
             tickAnimator?.SetTriggerVerbose("on");
         }
+        FitTaskPanel();
+    }
+
+    /// <summary>The task panel ends below its last shown row, so a compartment of one task shows no empty half.</summary>
+    void FitTaskPanel()
+    {
+        if (Child("Unlocked/Tasks")?.GetComponent<RectTransform>() is not { } panel) return;
+        RectTransform? last = null;
+        for (int n = 1; Child("Unlocked/Tasks/Task" + n) is { } row; n++)
+            if (row.activeSelf && row.GetComponent<RectTransform>() is { } r) last = r;
+        if (last is null) return;
+        panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, -last.anchoredPosition.Y + last.sizeDelta.Y / 2 + 8);
     }
 
     static void Restart(Animator? animator, string plain)
