@@ -247,7 +247,8 @@ public partial class UserGameData
             AddToDelayedCoinPayouts(CoinChangedReason.STAMPCARD, stamp.stampCardCompletionReward);
         if (reply.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
-        if (reply.surpriseRewardSaleResult is { coinReward: > 0 } surprise)
+        // A gift already collected before the purchase is applied (a bar applies it after its roll-up) is in the balance.
+        if (reply.surpriseRewardSaleResult is { coinReward: > 0, paid: false } surprise)
             AddToDelayedCoinPayouts(CoinChangedReason.COINSTOREV2SURPRISEREWARD, surprise.coinReward);
         if (reply.dailyChallengesPayout > 0) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, reply.dailyChallengesPayout);
         if (reply.battlePassChallengesPayout > 0) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, reply.battlePassChallengesPayout);

@@ -13,4 +13,7 @@ public class SurpriseRewardSaleResult
 
     /// <summary>The product whose purchase brought the reward; the purchase flow sets it.</summary>
     [Newtonsoft.Json.JsonIgnore] public korvo.ProductDefinition? productPurchased;
+
+    /// <summary>Whether the gift's dialog has paid it; the purchase's own reply then holds none of it back.</summary>
+    [Newtonsoft.Json.JsonIgnore] public bool paid;
 }

@@ -58,6 +58,14 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
 
     protected override void OnDestroy()
     {
+        // A gift put away without its COLLECT still pays: its coins are in the server's balance and held back only for it.
+        if (!collected)
+        {
+            collected = true;
+            // Put away before it started, it has not read its reward yet.
+            if (VipMysteryRewardDialog.ParseReward(surpriseRewardSaleResult?.reward) is { } parsed) reward = parsed;
+            ProcessRewards();
+        }
         StopObserving();
         base.OnDestroy();
     }
@@ -166,6 +174,7 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
     void ProcessRewards()
     {
         var player = UserGameData.instance;
+        if (surpriseRewardSaleResult is { } paidResult) paidResult.paid = true;
         switch (reward)
         {
             case RewardState.Type.COINS:
