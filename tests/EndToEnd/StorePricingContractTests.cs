@@ -196,6 +196,8 @@ public class StorePricingContractTests
     static async Task CollectToTheServersBalance(GameHarness game, string userId)
     {
         var server = (await game.Server.Players.GetPlayer(userId))!;
+        try
+        {
         game.RunUntil(() =>
         {
             switch (DialogManager.instance?.showingDialog)
@@ -209,9 +211,22 @@ public class StorePricingContractTests
                 case VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
                     game.Click(take.gameObject);
                     break;
+                // A surprise gift's coins are held back from the balance until it is collected.
+                case CoinStoreV2SurpriseRewardDialog { onHideDoneCalled: false } surprise when surprise.collectButton is { } claim && claim.gameObject.activeInHierarchy:
+                    game.Click(claim.gameObject);
+                    break;
+                // After a gift the store opens again; the player closes it.
+                case CoinstoreV2MainDialog { onHideDoneCalled: false } store:
+                    store.Cancel();
+                    break;
             }
             return UserGameData.instance.coins == server.FreeCoins + server.PaidCoins;
-        }, "the server's balance", 3000);
+        }, $"the server's balance of {server.FreeCoins + server.PaidCoins:N0}", 3000);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + $" The game shows {UserGameData.instance.coins:N0}, holding back {UserGameData.instance.GetTotalDelayedCoinPayouts():N0}.", e);
+        }
     }
 
     static async Task<GameHarness> StartForPurchases(params string[] sets)

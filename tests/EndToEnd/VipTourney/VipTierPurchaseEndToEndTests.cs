@@ -54,6 +54,12 @@ public sealed class VipTierPurchaseEndToEndTests
                 case korvo.VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
                     game.Click(take.gameObject);
                     break;
+                // The coin store's surprise gift is collected, as a player does, for its coins are held back until then.
+                case CoinStoreV2SurpriseRewardDialog { onHideDoneCalled: false } surprise when surprise.collectButton is { } claim && claim.gameObject.activeInHierarchy:
+                    game.Click(claim.gameObject);
+                    break;
+                case CoinStoreV2SurpriseRewardDialog:
+                    break;
                 case { onHideDoneCalled: false } other when other is not (PurchaseConfirmationDialog or VIPLevelUpDialogView or korvo.VipMysteryRewardDialog):
                     if (seen.Count == 0 || seen[^1] != other.GetType().Name) seen.Add(other.GetType().Name);
                     other.Cancel();
@@ -75,6 +81,9 @@ public sealed class VipTierPurchaseEndToEndTests
         Assert.Equal(1, UserGameData.instance.GetVipTier(false).index);
         // The tier's gift came in the order's total and joined the balance once, when its dialog was collected.
         var server = (await game.Server.Services.Players.GetPlayer(user))!;
-        Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
+        Assert.True(server.FreeCoins + server.PaidCoins == UserGameData.instance.coins,
+            $"the server holds {server.FreeCoins + server.PaidCoins:N0}, the game shows {UserGameData.instance.coins:N0} holding back "
+            + string.Join(", ", UserGameData.instance.delayedCoinPayouts.Select(p => p.Key + " " + p.Value.ToString("N0")))
+            + " after " + string.Join(",", seen));
     }
 }
