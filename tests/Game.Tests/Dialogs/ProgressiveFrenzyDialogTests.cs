@@ -86,6 +86,21 @@ public sealed class ProgressiveFrenzyDialogTests : IDisposable
         Assert.Equal(1, called);
     }
 
+    [Fact]
+    public void The_message_of_the_day_takes_its_greeting_from_the_templates_clip_bundle()
+    {
+        CampaignManager.instance.activeCampaigns.Add(Campaign(TimeSpan.FromHours(74)));
+        ProgressiveFrenzyMOTD.ShowDialog();
+        bed.StepUntil(() => Manager.showingDialog is ProgressiveFrenzyMOTD);
+        var motd = (ProgressiveFrenzyMOTD)Manager.showingDialog!;
+
+        // The clip itself is synthesised when the server builds the lobby's audio pack; here the bundle is bound and
+        // its first sound asks that pack for the greeting.
+        Assert.NotNull(motd.bundleAudioClips);
+        Assert.Single(motd.bundleAudioClips!.sounds);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("\"ProgressiveFrenzyMOTD\"") && w.Contains("AUDIO_LOBBY"));
+    }
+
     [Theory]
     [InlineData(0, "mini")]
     [InlineData(4, "mega")]
