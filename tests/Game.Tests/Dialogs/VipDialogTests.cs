@@ -301,6 +301,31 @@ public sealed class VipDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_suite_opened_away_from_the_lobby_runs_its_own_script_and_leaves_the_centres_first_time_marks_alone()
+    {
+        UserGameData.instance.userFlags = new() { [korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG] = 1 };
+        korvo.PlayerPrefs.DeleteKey(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY);
+        korvo.PlayerPrefs.DeleteKey(Features.VIPCentre.VIPCentreUtil.INFO_DIALOG_FIRST_CLOSE_KEY);
+        try
+        {
+            VIPInfoDialogWOLobby.ShowDialog();
+            bed.StepUntil(() => Manager.showingDialog is VIPInfoDialogWOLobby, 120);
+            var suite = Manager.showingDialog!;
+            bed.Host.RunSeconds(1f);
+            Tap(suite.transform.Find("Panel/Close")!.GetComponent<Button>());
+            bed.StepUntil(() => suite.onHideDoneCalled, 240);
+
+            // Only the centre's own suite ends its first-time flow and counts its first close.
+            Assert.False(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
+            Assert.False(Features.VIPCentre.VIPCentreUtil.IsNewVipInfoDialogShown());
+        }
+        finally
+        {
+            UserGameData.instance.userFlags = null;
+        }
+    }
+
+    [Fact]
     public void The_centre_suite_s_hint_and_feature_tooltips_bring_their_toasters_only_for_a_feature_on_show()
     {
         // Both features are open from the player's own tier.
