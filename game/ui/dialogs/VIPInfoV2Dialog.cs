@@ -65,22 +65,13 @@ public class VIPInfoV2Dialog : VipInfoDialog
         if (CurrToasterEnum is { } shown) CurrToasterIEnu = StartCoroutine(HideToaster(shown, true));
     }
 
-    // Whether this is the device's first opening, read before the base's showing ends the introduction.
-    bool firstOpening;
-
-    public override void Show()
-    {
-        firstOpening = !VIPCentreUtil.IsFeatureFtueFlowFinished();
-        base.Show();
-    }
-
     protected override void Start()
     {
         base.Start();
-        if (firstOpening || !VIPCentreUtil.IsFeatureFtueFlowFinished())
+        if (!VIPCentreUtil.IsFeatureFtueFlowFinished())
         {
             ToasterInAndOut(ToasterEnum.DownArrow);
-            if (!VIPCentreUtil.IsFeatureFtueFlowFinished()) VIPCentreUtil.MarkFeatureFtueFlowFinish();
+            VIPCentreUtil.MarkFeatureFtueFlowFinish();
         }
         if (benefitsContainerBody != null) benefitsContainerBody.EventNavigateToOtherPage += OnBenefitsPageSwitch;
     }

@@ -55,9 +55,8 @@ public sealed class WatchToEarnCardEndToEndTests
         Assert.Equal("5", dialog.dialogParameters[WatchAdDialog.SPIN_REWARD]);
     }
 
-    // With no ad to show and no spins banked, a press of the card says so instead of doing nothing.
     [Fact]
-    public async Task With_no_ad_ready_and_no_banked_spins_a_press_of_the_card_says_no_video_is_available()
+    public async Task With_no_ad_ready_and_no_banked_spins_a_press_of_the_card_opens_nothing()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
         var card = AdCardInTheRing(game, adReady: false);
@@ -65,9 +64,16 @@ public sealed class WatchToEarnCardEndToEndTests
 
         CarouselDrag.BringIntoView(game, () => GameObject.FindObjectOfType<LoadSlotMachineAdView>()!.gameObject);
         card = GameObject.FindObjectOfType<LoadSlotMachineAdView>()!;
-        game.TapInCalm(() => card.gameObject, () => DialogManager.instance?.showingDialog is GenericDialogView, "the no-video message", () => { });
-        var message = DialogManager.instance!.showingDialog!;
-        Assert.Contains(message.GetComponentsInChildren<Varnog.Engine.UI.Text>(), t => t.text == WatchAdDialog.NO_AD_MESSAGE);
+        game.RunUntilCalm(() => { });
+        // The card's own press handling runs its press callback and then this one: the press was taken as a card press.
+        var pressed = 0;
+        card.onValidClick += () => pressed++;
+        game.Click(card.gameObject);
+        Assert.Equal(1, pressed);
+        game.StepSeconds(2);
+
+        Assert.Null(DialogManager.instance!.showingDialog);
+        Assert.True(DialogManager.instance.isQueuedDialogsEmpty);
         Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
     }
 

@@ -309,4 +309,33 @@ public sealed class BoostHudTests : IDisposable
         Assert.True(logo.IsTriggerSet(trigger));
         Assert.False(logo.IsTriggerSet(newWinTypes ? "BIG_WIN" : "BIG_WIN_NEW"));
     }
+
+    [Fact]
+    public void A_boost_purchase_s_confirmation_counts_down_the_running_boost_and_drops_its_logo_when_it_ends()
+    {
+        Boost(startedAgo: 590, duration: 600);
+        var holder = new GameObject("PurchaseConfirmation");
+        holder.SetActive(false);
+        var controller = new AnimatorController("BoostLogo");
+        foreach (var name in new[] { "BIG_WIN", "BIG_WIN_NEW", "NONE" }) controller.AddParameter(name, AnimatorControllerParameterType.Trigger);
+        var logo = new GameObject("BoostLogo").AddComponent<Animator>();
+        logo.runtimeAnimatorController = controller;
+        var dialog = holder.AddComponent<PurchaseConfirmationDialog>();
+        dialog.boostLogoAnimator = logo;
+        dialog.boostTimerLabel = new GameObject("Timer").AddComponent<Text>();
+        holder.SetActive(true);
+        bed.Host.Step();
+        // The purchase granted half an hour, but the label shows what is left of the boost that runs.
+        dialog.SetParameters(new Dictionary<string, object?> { ["coinValue"] = 5000L, ["extraBoostTime"] = 1800L, ["multiplier"] = 1 });
+        Assert.Equal(TimeUtils.CreateCountdownStringForLeftSeconds(10, string.Empty, true, false), dialog.boostTimerLabel.text);
+        Assert.False(logo.IsTriggerSet("NONE"));
+
+        clock.Advance(TimeSpan.FromSeconds(4));
+        bed.Host.RunSeconds(1.2f);
+        Assert.Equal(TimeUtils.CreateCountdownStringForLeftSeconds(6, string.Empty, true, false), dialog.boostTimerLabel.text);
+
+        clock.Advance(TimeSpan.FromSeconds(7));
+        bed.Host.RunSeconds(1.2f);
+        Assert.True(logo.IsTriggerSet("NONE"));
+    }
 }

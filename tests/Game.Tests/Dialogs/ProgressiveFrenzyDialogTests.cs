@@ -64,6 +64,9 @@ public sealed class ProgressiveFrenzyDialogTests : IDisposable
     public void The_jackpot_dialog_shows_the_win_and_the_days_left_and_only_its_button_closes_it()
     {
         CampaignManager.instance.activeCampaigns.Add(Campaign(TimeSpan.FromHours(74)));
+        // The dialogs' pack registered as loaded, as the start-up download leaves it.
+        var pack = AssetPack.GetLoaded("DIALOGS") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "DIALOGS"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DIALOGS", AssetBundleType.GLOBAL, false), pack);
         var called = 0;
         Assert.True(ProgressiveFrenzyJackpotDialog.ShowDialog(2_500_000, 2, () => called++));
         bed.StepUntil(() => Manager.showingDialog is ProgressiveFrenzyJackpotDialog);
@@ -73,11 +76,29 @@ public sealed class ProgressiveFrenzyDialogTests : IDisposable
         Assert.Equal("3 DAYS LEFT!", dialog.daysLeftLabel!.text);
         Assert.Equal(Utils.instance.CoinsToDisplayString(2_500_000, CoinType.INFLOW), dialog.jackpotAmountLabel!.text);
         Assert.Equal(2, dialog.jackpotLogoController!.GetInteger("progressiveIndex"));
+        // The template names each jackpot's icon; the super jackpot's comes from the dialogs' pack.
+        Assert.Equal("PF_JackpotIcon_Super", dialog.GetJackpotIconName(2));
+        Assert.Equal("PF_JackpotIcon_Super", dialog.jackpotIconImage!.sprite?.name);
         Assert.False(dialog.closeButton!.gameObject.activeSelf);
 
         dialog.ctaButton!.Press();
         bed.StepUntil(() => dialog.onHideDoneCalled, 120);
         Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void The_message_of_the_day_takes_its_greeting_from_the_templates_clip_bundle()
+    {
+        CampaignManager.instance.activeCampaigns.Add(Campaign(TimeSpan.FromHours(74)));
+        ProgressiveFrenzyMOTD.ShowDialog();
+        bed.StepUntil(() => Manager.showingDialog is ProgressiveFrenzyMOTD);
+        var motd = (ProgressiveFrenzyMOTD)Manager.showingDialog!;
+
+        // The clip itself is synthesised when the server builds the lobby's audio pack; here the bundle is bound and
+        // its first sound asks that pack for the greeting.
+        Assert.NotNull(motd.bundleAudioClips);
+        Assert.Single(motd.bundleAudioClips!.sounds);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("\"ProgressiveFrenzyMOTD\"") && w.Contains("AUDIO_LOBBY"));
     }
 
     [Theory]

@@ -301,6 +301,50 @@ public sealed class VipDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_suites_information_link_is_counted_and_its_information_button_reopens_it_on_the_benefits_tab()
+    {
+        var counted = new List<(string kingdom, string phylum, string genus)>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, phylum, _, _, genus, _) => counted.Add((kingdom, phylum, genus)));
+        VipInfoDialog.ShowDialog(VipInfoDialog.Section.OVERVIEW, string.Empty);
+        bed.StepUntil(() => Manager.showingDialog is VipInfoDialog, 120);
+        var suite = (VipInfoDialog)Manager.showingDialog!;
+        bed.Host.RunSeconds(1f);
+        Assert.Equal(VipInfoDialog.Section.OVERVIEW, suite.CurrentTab);
+
+        Tap(suite.transform.Find("Panel/InfoLink")!.GetComponent<Button>());
+        Assert.Contains(("vip_info", "info_url", "click"), counted);
+
+        Tap(suite.transform.Find("Panel/InfoButton")!.GetComponent<Button>());
+        bed.StepUntil(() => Manager.showingDialog is VipInfoDialog again && !ReferenceEquals(again, suite), 240);
+        Assert.Equal(VipInfoDialog.Section.BENEFITS, ((VipInfoDialog)Manager.showingDialog!).CurrentTab);
+    }
+
+    [Fact]
+    public void The_suite_opened_away_from_the_lobby_runs_its_own_script_and_leaves_the_centres_first_time_marks_alone()
+    {
+        UserGameData.instance.userFlags = new() { [korvo.UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG] = 1 };
+        korvo.PlayerPrefs.DeleteKey(Features.VIPCentre.VIPCentreUtil.FTUE_FLOW_KEY);
+        korvo.PlayerPrefs.DeleteKey(Features.VIPCentre.VIPCentreUtil.INFO_DIALOG_FIRST_CLOSE_KEY);
+        try
+        {
+            VIPInfoDialogWOLobby.ShowDialog();
+            bed.StepUntil(() => Manager.showingDialog is VIPInfoDialogWOLobby, 120);
+            var suite = Manager.showingDialog!;
+            bed.Host.RunSeconds(1f);
+            Tap(suite.transform.Find("Panel/Close")!.GetComponent<Button>());
+            bed.StepUntil(() => suite.onHideDoneCalled, 240);
+
+            // Only the centre's own suite ends its first-time flow and counts its first close.
+            Assert.False(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
+            Assert.False(Features.VIPCentre.VIPCentreUtil.IsNewVipInfoDialogShown());
+        }
+        finally
+        {
+            UserGameData.instance.userFlags = null;
+        }
+    }
+
+    [Fact]
     public void The_centre_suite_s_hint_and_feature_tooltips_bring_their_toasters_only_for_a_feature_on_show()
     {
         // Both features are open from the player's own tier.

@@ -20,10 +20,6 @@ public static class WatchAdDialog
         ClientAdsDefinitions.WATCH_TO_EARN_PLAY_OR_WATCH_DIALOG, ClientAdsDefinitions.WATCH_TO_EARN_WATCH_DIALOG, ClientAdsDefinitions.WATCH_TO_EARN_PLAY_DIALOG,
     };
 
-    public const string NO_AD_TITLE = "FREE SPINS BY AD";
-    public const string NO_AD_MESSAGE = "No video is available right now. Please try again later.";
-    public const string ALL_WATCHED_MESSAGE = "You have watched all the videos for now. Come back later for more free spins!";
-
     /// <summary>The developer's fake ads when they are on, else whether the ad service has one loaded.</summary>
     public static bool IsAdReady() =>
         LocalPrefsUtility.GetUseFakeAds() ? LocalPrefsUtility.GetFakeAdAvailable() : VideoAdsManager.instance.AdsState == VideoAdsManager.AdStatus.LOADING_COMPLETE;
@@ -41,12 +37,7 @@ public static class WatchAdDialog
         var banked = state.GetBankedSpins();
         var ready = IsAdReady();
         var chosen = ChooseDialog(ready, ready && state.CanWatchAds(), banked);
-        if (chosen is null)
-        {
-            // No ad to offer and no spins banked: the card's press says why instead of doing nothing.
-            GenericDialogView.ShowDialog(NO_AD_TITLE, ready ? ALL_WATCHED_MESSAGE : NO_AD_MESSAGE, null, null, "OK");
-            return;
-        }
+        if (chosen is null) return;
         if (DialogManager.instance?.showingDialog is { } showing && EntryDialogs.Contains(showing.gameObject.name)) showing.Hide();
         var parameters = new Dictionary<string, object?>(StringComparer.Ordinal)
         {

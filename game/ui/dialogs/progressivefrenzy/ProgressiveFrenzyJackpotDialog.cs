@@ -18,11 +18,11 @@ public class ProgressiveFrenzyJackpotDialog : Dialog
     [RuntimeScriptField] public Text? daysLeftLabel;
     [RuntimeScriptField] public Text? jackpotAmountLabel;
     [RuntimeScriptField] public Animator? jackpotLogoController;
-    public string miniIconName = string.Empty;
-    public string minorIconName = string.Empty;
-    public string superIconName = string.Empty;
-    public string grandIconName = string.Empty;
-    public string megaIconName = string.Empty;
+    [RuntimeScriptField] public string miniIconName = string.Empty;
+    [RuntimeScriptField] public string minorIconName = string.Empty;
+    [RuntimeScriptField] public string superIconName = string.Empty;
+    [RuntimeScriptField] public string grandIconName = string.Empty;
+    [RuntimeScriptField] public string megaIconName = string.Empty;
     [RuntimeScriptField] public Image? jackpotIconImage;
 
     /// <summary>Queues the dialog while a frenzy campaign runs; returns whether it was queued (without one the callback is not called).</summary>

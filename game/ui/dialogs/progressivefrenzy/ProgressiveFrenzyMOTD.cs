@@ -9,7 +9,7 @@ public class ProgressiveFrenzyMOTD : Dialog
 
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Button? ctaButton;
-    public BundledAudioClips? bundleAudioClips;
+    [RuntimeScriptField] public BundledAudioClips? bundleAudioClips;
     [RuntimeScriptField] public Text? daysLeftLabel;
 
     public static void ShowDialog()

@@ -100,6 +100,7 @@ public class LimitedQuantitySaleDialog : Dialog
             KORVOLogger.Warning(LogChannel.DIALOG, NoProduct);
             return;
         }
+        // A second press while this offer's purchase is pending is not a second purchase.
         if (pleaseWait is { isClosed: false }) return;
         pleaseWait = PleaseWaitDialog.Request();
         var purchase = SalePurchaserDialog.attemptPurchase ?? ((p, ok, failed, real, meta) => PurchaseFlowWrapper.AttemptPurchase(p, ok, failed, real, meta));

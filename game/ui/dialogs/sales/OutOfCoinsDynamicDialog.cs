@@ -33,8 +33,7 @@ public class OutOfCoinsDynamicDialog : DynamicDialog
         Features.StampCard.StampCardUtil.SetStampCardObject(stampObject, product);
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
         Utils.InitializeVipLogo(vipLogoSprites);
-        if (viewAnimator == null) return;
-        viewAnimator.SetIntegerVerbose("state", vault && wheel ? 3 : vault ? 2 : wheel ? 1 : 0);
+        viewAnimator?.SetIntegerVerbose("state", vault && wheel ? 3 : vault ? 2 : wheel ? 1 : 0);
         if (vault)
         {
             if (vaultLabel != null) vaultLabel.text = "x" + product.vaultInfo!.count.ToString(CultureInfo.InvariantCulture);

@@ -132,7 +132,7 @@ public class PurchaseConfirmationDialog : AnimatedDialog
 
     public void SetUpBoostTimer()
     {
-        long left = BoomsUtil.GetActiveBoostNumber() == 0 ? 0 : extraBoostTime;
+        var left = BoomsUtil.GetActiveBoostTimeLeft();
         if (left < 1)
         {
             HideBoostInfo();

@@ -92,9 +92,6 @@ public class VipInfoDialog : Dialog
 
     public override void Show()
     {
-        // Opening the VIP centre's information ends its introduction on this device.
-        if (Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel() && !Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished())
-            Features.VIPCentre.VIPCentreUtil.MarkFeatureFtueFlowFinish();
         UpdateVipCampaignThemingUI();
         if (vipSuiteUIDisabler != null)
         {
@@ -136,20 +133,12 @@ public class VipInfoDialog : Dialog
     {
         base.Hide(actionType);
         StopCountdown();
-        MarkFirstClose();
     }
 
     public override void Cancel()
     {
         base.Cancel();
         StopCountdown();
-        MarkFirstClose();
-    }
-
-    // The first close of the VIP centre's information lets the first frequent gift be asked for.
-    static void MarkFirstClose()
-    {
-        if (Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()) Features.VIPCentre.VIPCentreUtil.MarkVipInfoV2DialogClose();
     }
 
     // ---- header ----
