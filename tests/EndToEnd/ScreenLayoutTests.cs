@@ -907,7 +907,8 @@ public class ScreenLayoutTests
             Assert.True(ShownLabels(page).Any(l => Ink(l) is var ink && ink.xMin >= row.xMax && ink.yMin < row.yMax && ink.yMax > row.yMin && l.text.Length > 20),
                 symbol.payName + " has neither pays nor a description beside it");
         }
-        foreach (var component in components)
+        // A page shared by two machines carries entries for either's symbols; this machine's own each have a pay row.
+        foreach (var component in components.Where(c => definition.symbolList.Any(s => s.payName == c.symbolPayName)))
             Assert.Contains(rows, r => PaytableDialog.RowKey(r) == component.symbolPayName);
 
         // Each page's texts stay on the page and clear of one another.
