@@ -657,6 +657,31 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal(shown, marks.SkipWhile(l => l == "0/10").ToArray());
     }
 
+    [Fact]
+    public void A_revealed_cards_tear_down_leaves_the_next_cards_fill_started_in_the_same_second_running()
+    {
+        Make<CollectionsManager>().collectionsConfig = Config();
+        made.Add(new GameObject("Root"));
+        var labels = new List<string>();
+        var first = BareIcon(labels);
+        var next = BareIcon(labels);
+        first.InitWithLevel(1, 1, 0);
+        next.InitWithLevel(1, 1, 0);
+        bool firstDone = false, nextDone = false;
+        // The clock stands still: both fills start within one second, as two cards do when the first is gone.
+        first.StartProgressAnim(0, 2, 10, 1, () => firstDone = true);
+        next.StartProgressAnim(0, 4, 10, 1, () => nextDone = true);
+        EngineObject.Destroy(first.gameObject);
+        for (int frame = 0; frame < 60 * 5 && !nextDone; frame++)
+        {
+            bed.Host.Step();
+            korvo.process.ProcessCenter.instance.Update();
+        }
+        Assert.False(firstDone);
+        Assert.True(nextDone);
+        Assert.Equal("4/10", next.itemProgressText!.text);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
