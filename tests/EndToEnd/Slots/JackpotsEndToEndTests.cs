@@ -224,14 +224,18 @@ public class JackpotsEndToEndTests
 
         // The spin that fills the streak wins MINI's pot: its celebration counts the server's amount and holds for COLLECT.
         var celebration = (JackpotWinAnimation)view.bigWinController!.linkedjackpotsAnimations[0]!;
+        var tier = player.linkedJackpotsState.GetDefinition("gem_links", 0)!;
+        long periodStart = tier.startTime;
         game.Server.Services.ForcedReels.Add(player.userID!, "linked_tumblegems", losing);
         var last = ready;
         game.Click(bar.spinButton!.gameObject);
         game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD,
             "MINI's celebration counted up and holding", 60 * 60);
+        // The pot as it stood at the win, which the reply's reset names as the pot's new start.
         long reward = view.lastPayoutResult!.linkedJackpotsReward;
-        var tier = player.linkedJackpotsState.GetDefinition("gem_links", 0)!;
-        Assert.InRange(reward, tier.baseValue + 3 * 3_500, tier.baseValue + 3 * 3_700);
+        long wonAt = tier.startTime;
+        Assert.True(wonAt - periodStart >= 3_600, $"the pot grew from {periodStart} to the win at {wonAt}");
+        Assert.Equal(tier.baseValue + tier.increaseRatePerSecond * (wonAt - periodStart), reward);
         Assert.Equal(reward.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), celebration.winField!.text);
         Assert.Equal("MINI JACKPOT", celebration.transform.Find("Panel/Title")!.GetComponent<Text>()!.text);
         // The bar shows the full streak while the win is celebrated; the server has started it again.
@@ -242,7 +246,7 @@ public class JackpotsEndToEndTests
         // The pot, won, starts again from its base value.
         game.StepSeconds(1);
         var shown = long.Parse(mini.Find("Amount")!.GetComponent<Text>()!.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(shown, tier.baseValue, tier.baseValue + 3 * 60);
+        Assert.InRange(shown, tier.baseValue, tier.baseValue + tier.increaseRatePerSecond * 60);
 
         var collect = celebration.GetComponentsInChildren<Button>(false).Single(b => b.gameObject.activeInHierarchy && b.interactable);
         game.Click(collect.gameObject);
