@@ -81,6 +81,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
 
+    /// <summary>The linked jackpots' streak threshold of the campaign running at a time; none by default (no streaks).</summary>
+    public Func<long, int?> LinkedJackpotsStreak { get; init; } = static _ => null;
+
     /// <summary>The machines' diamond meter while the story game is on; none by default (no story game).</summary>
     public Func<Lorevy.LorevyMeter?> DiamondMeter { get; init; } = static () => null;
 
@@ -230,8 +233,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
         var jackpots = unpaid ? null : Pots.Spin(machine, userId, bet, now, forcedJackpot);
         Frenzy(tx, userId, now);
-        long jackpotWin = jackpots?.Won ?? 0;
-        var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, player.LastActionAt, now);
+        // A linked tier's streak that reaches the campaign's threshold wins its pot: with the wide-area pots it is the
+        // spin's jackpot money, credited once with the spin.
+        var linkedStarts = machine.LinkedJackpots is null ? null : tx.GetLinkedJackpotStarts(userId);
+        var linked = linkedStarts is null ? Jackpots.LinkedJackpotStreaks.Outcome.None
+            : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now);
+        long jackpotWin = (jackpots?.Won ?? 0) + linked.Reward;
+        var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, linkedStarts, player.LastActionAt, now, linked.TiersWon);
         player = player with
         {
             FreeCoins = player.FreeCoins - freeSpend + win + jackpotWin,
@@ -327,7 +335,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // A free-spin bonus just won is on the stack only once the game has entered it ("bonus" with bonusSelect).
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
             freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed), highRollerPoints);
-        Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets);
+        Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets, linked.Reward);
         data["powerupResults"] = Store.SavingsFundLogic.Powerups(tx, userId, fundTerms, now, fund);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;

@@ -545,6 +545,17 @@ public static class SchemaMigrations
             user_id       TEXT NOT NULL UNIQUE REFERENCES players (user_id) ON DELETE CASCADE
         );
         """,
+        // The linked-jackpot tiers the player won: a won pot starts again from its base value at the win, so its
+        // periods run on from then. A tier without a row runs from its machine file's start.
+        """
+        CREATE TABLE linked_jackpot_starts (
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            group_id   TEXT NOT NULL,
+            tier_index INTEGER NOT NULL,
+            start_time INTEGER NOT NULL,
+            PRIMARY KEY (user_id, group_id, tier_index)
+        );
+        """,
     ];
 
     /// <summary>

@@ -92,7 +92,8 @@ public sealed class UserServlet : IServlet
             ["keyProgress"] = chestKeys.ToDictionary(k => k.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), k => k.Value),
         };
         if (bingo is not null) user["bingoState"] = Bingo.BingoPlay.State(bingo);
-        user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog, request.Services.NowSeconds);
+        user["linkedJackpotsState"] = Play.Jackpots.LinkedJackpotPeriods.PlayerState(request.Services.Machines.Catalog,
+            await services.Players.Read(tx => tx.GetLinkedJackpotStarts(player.UserId), cancel), request.Services.NowSeconds);
         // The season's tourney, made by the server: eligibility from the tier, the day's challenge, the player's board id.
         if (services.VipTourneyRules is { } tourney)
         {

@@ -174,6 +174,89 @@ public class JackpotsEndToEndTests
         Assert.True(bar.spinButton!.button!.IsInteractable(), "SPIN takes a press again");
     }
 
+    [Fact]
+    public async Task Spins_on_the_linked_machine_light_the_shown_tiers_streak_and_the_full_streak_wins_its_pot_celebrated_and_credited_by_the_server()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        NavService.LoadMachineGeneric("linked_tumblegems", null);
+        game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineTopBarView>() is { linkedJackpotsBarView.initialized: true }, "the linked bar set up", 3000);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LinkedJackpotsDialog, "the linked jackpots' information", 1200);
+        game.Click(((LinkedJackpotsDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true,
+            "the machine idle");
+        var player = UserGameData.instance;
+        var view = SlotMachineView.instance!;
+        var bar = SlotMachineBettingUIView.instance!;
+        var linked = GameObject.FindObjectOfType<SlotMachineTopBarView>()!.linkedJackpotsBarView!;
+        // The lowest bet plays for MINI alone.
+        while (player.currentMachineState!.betCost > view.machineDefinition!.minBet)
+        {
+            game.Click("LowerBet");
+            game.StepSeconds(0.3f);
+        }
+        long bet = player.currentMachineState!.betCost;
+        Assert.Equal(1, linked.jackpotTier);
+        var mini = linked.transform.Find("Tier1")!;
+        int Lit() => Enumerable.Range(1, 5).Count(k => mini.Find("Streak/Lit/Lit" + k)!.gameObject.activeSelf);
+        Assert.Equal(0, Lit());
+        int streakValue = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LinkedJackpotsCampaign>()!.streakValue;
+        Assert.Equal(3, streakValue);
+
+        // An hour into MINI's period its pot has grown; the spins land on losing stops, so only the streak pays.
+        game.Clock.Advance(TimeSpan.FromHours(1));
+        var machine = game.Server.Services.Machines.Catalog.Find("linked_tumblegems")!;
+        var losing = SlotSession.StopsPaying(machine, 0, 0.001);
+        int ready = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, _ => ready++);
+        var before = (await game.Server.Players.GetPlayer(player.userID!))!.Coins;
+        for (int spin = 1; spin < streakValue; spin++)
+        {
+            game.Server.Services.ForcedReels.Add(player.userID!, "linked_tumblegems", losing);
+            var was = ready;
+            game.Click(bar.spinButton!.gameObject);
+            game.RunUntil(() => ready > was, "the machine ready after spin " + spin, 3000);
+            Assert.Equal(0, view.lastPayoutResult!.linkedJackpotsReward);
+            Assert.Equal(spin, player.currentMachineState!.GetAccumulatorValue("linked:gem_links:0"));
+            Assert.Equal(spin, Lit());
+        }
+
+        // The spin that fills the streak wins MINI's pot: its celebration counts the server's amount and holds for COLLECT.
+        var celebration = (JackpotWinAnimation)view.bigWinController!.linkedjackpotsAnimations[0]!;
+        var tier = player.linkedJackpotsState.GetDefinition("gem_links", 0)!;
+        long periodStart = tier.startTime;
+        game.Server.Services.ForcedReels.Add(player.userID!, "linked_tumblegems", losing);
+        var last = ready;
+        game.Click(bar.spinButton!.gameObject);
+        game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD,
+            "MINI's celebration counted up and holding", 60 * 60);
+        // The pot as it stood at the win, which the reply's reset names as the pot's new start.
+        long reward = view.lastPayoutResult!.linkedJackpotsReward;
+        long wonAt = tier.startTime;
+        Assert.True(wonAt - periodStart >= 3_600, $"the pot grew from {periodStart} to the win at {wonAt}");
+        Assert.Equal(tier.baseValue + tier.increaseRatePerSecond * (wonAt - periodStart), reward);
+        Assert.Equal(reward.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), celebration.winField!.text);
+        Assert.Equal("MINI JACKPOT", celebration.transform.Find("Panel/Title")!.GetComponent<Text>()!.text);
+        // The bar shows the full streak while the win is celebrated; the server has started it again.
+        Assert.Equal(streakValue, Lit());
+        Assert.Equal(0, player.currentMachineState!.GetAccumulatorValue("linked:gem_links:0"));
+        var credited = (await game.Server.Players.GetPlayer(player.userID!))!.Coins;
+        Assert.Equal(before - streakValue * bet + reward, credited);
+        // The pot, won, starts again from its base value.
+        game.StepSeconds(1);
+        var shown = long.Parse(mini.Find("Amount")!.GetComponent<Text>()!.text.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, tier.baseValue, tier.baseValue + tier.increaseRatePerSecond * 60);
+
+        var collect = celebration.GetComponentsInChildren<Button>(false).Single(b => b.gameObject.activeInHierarchy && b.interactable);
+        game.Click(collect.gameObject);
+        game.RunUntil(() => ready > last, "the machine ready again after COLLECT", 60 * 30);
+        Assert.False(celebration.gameObject.activeInHierarchy);
+        Assert.Equal(0, Lit());
+        game.RunUntil(() => bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete, "the bar's roll-ups finished", 60 * 30);
+        Assert.Equal(credited, long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>The lobby's tumblegems pots as their labels show them, once every label has begun to count.</summary>
     static long[] LobbyPots(GameHarness game)
     {

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 
 namespace Varnog.Server.Tests.Http;
 
-/// <summary>"wap" and the jackpot members of spin replies: pots that grow, drop to a qualifying spin, time out, and linked-tier periods.</summary>
+/// <summary>"wap" and the jackpot members of spin replies: pots that grow, drop to a qualifying spin, time out, and linked-tier periods and streaks.</summary>
 public class JackpotServletTests
 {
     const long Start = 1_800_000_000;
@@ -119,5 +119,103 @@ public class JackpotServletTests
         clock.Seconds = Start + 200;
         var resets = (await h.Spin(player, "emberways", 50)).GetProperty("data").GetProperty("payoutResult").GetProperty("linkedJackpotsResets");
         Assert.Equal(new[] { ("0", 1_800_000_200L) }, resets.GetProperty("embers").EnumerateObject().Select(p => (p.Name, p.Value.GetInt64())));
+    }
+
+    const string Linked = "linked_tumblegems";
+    // A midnight UTC: the linked machine's pots (periods of 4, 12 and 24 hours from 2025-01-01) all start a period here.
+    const long Midnight = 1_799_971_200;
+    // Stops at which the linked machine's reels trigger no bonus: every spin of these tests is a paid base spin.
+    const string NoBonus = "&forcedReels=0,0,0,0,0";
+
+    static int Streak(JsonElement data, int tier) =>
+        data.GetProperty("accumulators").TryGetProperty("linked:gem_links:" + tier, out var streak) ? streak.GetInt32() : 0;
+
+    /// <summary>What the spin moved the balance by, besides its total: the coins of the levels it passed.</summary>
+    static long LevelCoins(JsonElement data) =>
+        data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
+
+    [Fact]
+    public async Task Linked_streaks_count_the_tiers_a_paid_bet_qualifies_for_and_a_full_streak_pays_the_pot_once_and_starts_again()
+    {
+        // The linked machine's base bet is 20: its tiers qualify from 20, 100 and 400 coins.
+        var clock = new Clock(Midnight);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var player = await h.NewPlayer();
+        long balance = (await h.Spin(player, "tumblegems", 20, NoBonus)).GetProperty("data").GetProperty("coins").GetInt64();
+
+        async Task<JsonElement> Spin(long bet, long at)
+        {
+            clock.Seconds = at;
+            var data = (await h.Spin(player, Linked, bet, NoBonus)).GetProperty("data");
+            var payout = data.GetProperty("payoutResult");
+            Assert.Empty(payout.GetProperty("bonusTriggers").EnumerateArray());
+            // The linked pots are inside the spin's total, and the balance takes them once.
+            Assert.Equal(balance - bet + payout.GetProperty("totalPayout").GetInt64() + LevelCoins(data), data.GetProperty("coins").GetInt64());
+            balance = data.GetProperty("coins").GetInt64();
+            return data;
+        }
+        static long Reward(JsonElement data) => data.GetProperty("payoutResult").GetProperty("linkedJackpotsReward").GetInt64();
+        static (string, long)[] Resets(JsonElement data) =>
+            data.GetProperty("payoutResult").GetProperty("linkedJackpotsResets").TryGetProperty("gem_links", out var tiers)
+                ? tiers.EnumerateObject().Select(p => (p.Name, p.Value.GetInt64())).ToArray() : [];
+
+        // (bet, streaks of the three tiers after the spin): 100 qualifies for MINI and MAJOR, 40 for MINI alone.
+        var first = await Spin(100, Midnight + 10);
+        Assert.Equal((1, 1, 0), (Streak(first, 0), Streak(first, 1), Streak(first, 2)));
+        Assert.Equal(0, Reward(first));
+        var second = await Spin(40, Midnight + 20);
+        Assert.Equal((2, 1, 0), (Streak(second, 0), Streak(second, 1), Streak(second, 2)));
+        Assert.Equal(0, Reward(second));
+
+        // The third MINI spin reaches the campaign's threshold of 3: the pot as it stands (50,000 + 3 a second for 100 s)
+        // is paid, the streak starts again and so does the pot, from the spin on.
+        var won = await Spin(100, Midnight + 100);
+        Assert.Equal(50_000 + 3 * 100, Reward(won));
+        Assert.Equal((0, 2, 0), (Streak(won, 0), Streak(won, 1), Streak(won, 2)));
+        Assert.True(won.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64() >= Reward(won));
+        Assert.Equal(new[] { ("0", Midnight + 100) }, Resets(won));
+        var updates = won.GetProperty("payoutResult").GetProperty("accumulatorUpdates").EnumerateArray()
+            .Select(u => (u.GetProperty("accumulator").GetString()!, u.GetProperty("oldValue").GetInt32(), u.GetProperty("newValue").GetInt32()));
+        Assert.Equal(new[] { ("linked:gem_links:0", 2, 0), ("linked:gem_links:1", 1, 2) }, updates);
+
+        // The player's copy of the group starts the won pot at the win; the machine state keeps the streaks.
+        var user = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}")).GetProperty("data");
+        var tiers = user.GetProperty("linkedJackpotsState").GetProperty("linkedJackpotsDefinitions").GetProperty("gem_links").GetProperty("definitions");
+        Assert.Equal(new[] { Midnight + 100, Midnight, Midnight }, tiers.EnumerateArray().Select(t => t.GetProperty("startTime").GetInt64()));
+        var state = user.GetProperty("machineStates").GetProperty(Linked);
+        Assert.Equal((0, 2), (Streak(state, 0), Streak(state, 1)));
+
+        // MAJOR's third spin pays MAJOR alone; MINI, started again, is one spin into its next streak.
+        var major = await Spin(100, Midnight + 110);
+        Assert.Equal(250_000 + 12 * 110, Reward(major));
+        Assert.Equal((1, 0), (Streak(major, 0), Streak(major, 1)));
+        Assert.Equal(new[] { ("1", Midnight + 110) }, Resets(major));
+        // The next MINI pot counts from its new start, not from the period's.
+        await Spin(40, Midnight + 200);
+        Assert.Equal(50_000 + 3 * 300, Reward(await Spin(40, Midnight + 400)));
+    }
+
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("ended")]
+    public async Task Without_a_running_linked_jackpots_campaign_spins_keep_no_streaks_and_win_no_linked_pot(string campaign)
+    {
+        var clock = new Clock(Midnight);
+        await using var h = await ServerHarness.Start(copyContent: true, developer: true, time: clock);
+        var file = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
+        var text = File.ReadAllText(file);
+        var changed = campaign == "removed"
+            ? text.Replace("\"type\": \"LinkedJackpotsCampaign\"", "\"type\": \"RetiredCampaign\"")
+            : text.Replace("\"endTime\": \"2099-12-31T00:00:00\", \"streakValue\": 3", "\"endTime\": \"2026-12-31T00:00:00\", \"streakValue\": 3");
+        Assert.NotEqual(text, changed);
+        File.WriteAllText(file, changed);
+        var player = await h.NewPlayer();
+        for (int i = 0; i < 4; i++)
+        {
+            clock.Seconds = Midnight + 10 * i;
+            var data = (await h.Spin(player, Linked, 400, NoBonus)).GetProperty("data");
+            Assert.Equal(0, data.GetProperty("payoutResult").GetProperty("linkedJackpotsReward").GetInt64());
+            Assert.DoesNotContain(data.GetProperty("accumulators").EnumerateObject(), a => a.Name.StartsWith("linked:", StringComparison.Ordinal));
+        }
     }
 }

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Players;
+using Varnog.Server.SlotMath;
+
+namespace Varnog.Server.Play.Jackpots;
+
+/// <summary>
+/// The linked jackpots' streaks, played inside a spin's transaction while a linked-jackpots campaign runs: each paid
+/// base spin on a linked-jackpots machine adds one to the streak of every tier its bet qualifies for (the machine
+/// state's accumulator "linked:&lt;group&gt;:&lt;tier&gt;"). A streak that reaches the campaign's threshold wins that tier's pot
+/// as it stands at the spin, starts again from 0, and the pot starts again from its base value at the win.
+/// </summary>
+public static class LinkedJackpotStreaks
+{
+    public const string CampaignType = "LinkedJackpotsCampaign";
+    public const string Prefix = "linked";
+
+    /// <summary>What a spin's streaks paid: the coins, and the tiers won (by index), each started again at the spin.</summary>
+    public sealed record Outcome(long Reward, IReadOnlyList<int> TiersWon)
+    {
+        public static readonly Outcome None = new(0, []);
+    }
+
+    /// <summary>The key of a tier's streak counter in the machine state's accumulators.</summary>
+    public static string AccumulatorKey(string group, int tier) => Prefix + ":" + group + ":" + tier.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The streak threshold of the linked-jackpots campaign running at that moment (between its start and end, or at
+    /// any time when it ignores them), as the game finds its active campaign; none without one or without a positive threshold.
+    /// </summary>
+    public static int? Threshold(JsonArray campaigns, long now)
+    {
+        foreach (var campaign in campaigns.OfType<JsonObject>())
+        {
+            if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != CampaignType) continue;
+            bool running = campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True
+                || (Time(campaign["startTime"]) is { } start && Time(campaign["endTime"]) is { } end && start < now && now < end);
+            if (!running) continue;
+            return campaign["streakValue"] is JsonValue value && value.TryGetValue(out int streak) && streak > 0 ? streak : null;
+        }
+        return null;
+    }
+
+    /// <summary>A machine that plays the linked jackpots: a group id and exactly three tiers.</summary>
+    public static bool Plays(SlotMachine machine) =>
+        machine.LinkedJackpots is { LinkedJackpotsId: { Length: > 0 }, Definitions: { Count: 3 } };
+
+    /// <summary>
+    /// The highest tier the bet qualifies for (walking the tiers lowest first, the first one the bet is below ends
+    /// the walk); −1 for none.
+    /// </summary>
+    public static int HighestQualifying(SlotMachine machine, long bet)
+    {
+        var tiers = machine.LinkedJackpots?.Definitions;
+        if (tiers is not { Count: > 0 }) return -1;
+        for (int i = 0; i < tiers.Count; i++)
+            if (bet < tiers[i].QualifyingBet * machine.BaseBet) return i - 1;
+        return tiers.Count - 1;
+    }
+
+    /// <summary>
+    /// Plays a paid base spin's streaks into <paramref name="accumulators"/> (the machine state's, saved with the spin)
+    /// and <paramref name="updates"/> (the reply's accumulator changes); a won tier's new start is stored in the transaction.
+    /// The pot is valued from the player's own tier starts (<paramref name="won"/>, as stored before this spin).
+    /// </summary>
+    public static Outcome OnSpin(PlayerTransaction tx, string userId, SlotMachine machine, int? threshold, long bet, bool unpaid,
+        Dictionary<string, int>? accumulators, List<Dictionary<string, object?>> updates, IReadOnlyDictionary<(string Group, int Tier), long> won, long now)
+    {
+        if (unpaid || threshold is not { } streakValue || accumulators is null || !Plays(machine)) return Outcome.None;
+        string group = machine.LinkedJackpots!.LinkedJackpotsId!;
+        var tiers = machine.LinkedJackpots.Definitions!;
+        int highest = HighestQualifying(machine, bet);
+        long reward = 0;
+        var tiersWon = new List<int>();
+        for (int i = 0; i <= highest; i++)
+        {
+            var tier = tiers[i];
+            string key = AccumulatorKey(group, tier.ProgressiveIndex);
+            int old = accumulators.GetValueOrDefault(key);
+            int streak = checked(old + 1);
+            if (streak >= streakValue)
+            {
+                reward = checked(reward + LinkedJackpotPeriods.Value(tier, LinkedJackpotPeriods.Origin(tier, group, won), now));
+                tiersWon.Add(tier.ProgressiveIndex);
+                tx.SetLinkedJackpotStart(userId, group, tier.ProgressiveIndex, now);
+                streak = 0;
+            }
+            accumulators[key] = streak;
+            updates.Add(new Dictionary<string, object?> { ["accumulator"] = key, ["oldValue"] = old, ["newValue"] = streak });
+        }
+        return new Outcome(reward, tiersWon);
+    }
+
+    static long? Time(JsonNode? node) =>
+        node?.GetValueKind() == JsonValueKind.String
+        && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
+            ? t.ToUnixTimeSeconds()
+            : null;
+}
