@@ -248,6 +248,29 @@ public sealed class VipDialogTests : IDisposable
         Assert.Equal(offered, asked.Contains(VIPForADaySaleDialog.DIALOG_KEY));
     }
 
+    [Theory]
+    [InlineData(NavService.Location.MainLobby, true)]
+    [InlineData(NavService.Location.VipLobby, false)]
+    public void The_vip_for_a_day_messages_play_button_hides_it_and_leads_to_the_vip_lobby_from_elsewhere(NavService.Location at, bool goes)
+    {
+        NavService.currentLocation = at;
+        NavService.nextLocation = at;
+        Manager.QueueDialogOfType(VIPForADayMOTD.DIALOG_KEY);
+        bed.StepUntil(() => Manager.showingDialog is VIPForADayMOTD, 120);
+        var message = (VIPForADayMOTD)Manager.showingDialog!;
+        Tap(message.playOnButton);
+        Assert.True(message.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CONTINUE, message.userAction);
+        Assert.Equal(goes ? NavService.Location.VipLobby : at, NavService.nextLocation);
+
+        // Hidden by anything but its play button, the message only goes.
+        NavService.nextLocation = at;
+        Manager.QueueDialogOfType(VIPForADayMOTD.DIALOG_KEY);
+        bed.StepUntil(() => Manager.showingDialog is VIPForADayMOTD { onHideDoneCalled: false }, 120);
+        Manager.showingDialog!.Hide(Dialog.ActionType.CONTINUE);
+        Assert.Equal(at, NavService.nextLocation);
+    }
+
     [Fact]
     public void Opened_from_the_vip_information_the_message_queues_exactly_one_sale()
     {
