@@ -93,6 +93,8 @@ public sealed class VipDialogTests : IDisposable
     {
         UserGameData.instance.vipProgressiveState.addGems(40, false);
         var before = UserGameData.instance.coins;
+        var closes = new List<string?>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, genus, _) => { if (genus == "close") closes.Add(kingdom); });
         var dialog = ShowWinner();
         claims[0](new VIPProgressiveClaimServletResult { success = true, percentage = 4f, coinsAwarded = 750_000 });
         Assert.Equal(0, UserGameData.instance.vipProgressiveState.gemCount);
@@ -104,6 +106,9 @@ public sealed class VipDialogTests : IDisposable
         Assert.Equal(before, UserGameData.instance.coins);
         bed.StepUntil(() => dialog.onHideDoneCalled, 120);
         Assert.Equal(before + 750_000, UserGameData.instance.coins);
+        // The dialog's close is counted once, and the jackpot's close once, by the template's end of the hide.
+        bed.Host.RunFrames(3);
+        Assert.Equal(new[] { VIPJackpotDialog.DIALOG_KEY, "vip_jackpot" }, closes);
         // A second end of the animation, or a second press, pays nothing more.
         dialog.HideAnimationComplete();
         dialog.Collect();
@@ -128,8 +133,12 @@ public sealed class VipDialogTests : IDisposable
         UserGameData.instance.vipProgressiveState.addGems(40, false);
         var before = UserGameData.instance.coins;
         var dialog = ShowWinner();
+        var closes = new List<string?>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, genus, _) => { if (genus == "close") closes.Add(kingdom); });
         claims[0](new VIPProgressiveClaimServletResult { success = false, error = "no progressive winnings to claim" });
         Assert.True(dialog.onHideDoneCalled);
+        // Closed without its hide animation: no jackpot close is counted.
+        Assert.Equal(new[] { VIPJackpotDialog.DIALOG_KEY }, closes);
         bed.Host.Step();
         Assert.Contains(bed.Log.Errors, e => e.Contains("VIP progressive claim failed! no progressive winnings to claim"));
         Assert.Contains(AppEvents.VIP_PROGRESSIVE_COLLECTED, posted);
