@@ -332,6 +332,38 @@ public sealed class VipDialogTests : IDisposable
         Assert.Contains(bed.Log.Errors, e => e.Contains("VIP Leaderboard Dialog: Leaderboard parameter is null or empty."));
     }
 
+    [Theory]
+    [InlineData(VipInfoDialog.DIALOG_KEY, false)]
+    [InlineData(VIPInfoDialogWOLobby.DIALOG_KEY_WO_LOBBY, true)]
+    [InlineData(VipInfoDialog.DIALOG_KEY_VIP_CENTRE, false)]
+    public void Each_shipped_suite_themes_a_running_status_boost_with_its_countdown_and_holds_its_controls_until_the_first_time_experience_ends(string key, bool ftueComplete)
+    {
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, ftueComplete);
+        UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 3_725 };
+        try
+        {
+            Manager.QueueDialogOfType(key, new Dictionary<string, object?>(), null, true);
+            bed.StepUntil(() => Manager.showingDialog is VipInfoDialog, 120);
+            var suite = (VipInfoDialog)Manager.showingDialog!;
+            bed.Host.RunFrames(5);
+            Assert.True(suite.vipBoostTheming!.activeInHierarchy);
+            Assert.False(suite.vipForADayTheming!.activeSelf);
+            Assert.Matches(@"^1:0[12]:\d\d$", suite.vipBoostTimerText!.text);
+            // The bed's start checks complete the first-time experience: shown again with it as the case says.
+            korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, ftueComplete);
+            suite.Show();
+            Assert.Equal(ftueComplete, suite.transform.Find("Panel/InfoLink")!.GetComponent<Button>()!.interactable);
+            var tab = suite.transform.Find("Panel/Tabs/Overview")!.GetComponent<Button>()!;
+            Assert.Equal(ftueComplete, tab.interactable);
+            Assert.True(suite.transform.Find("Panel/Close")!.GetComponent<Button>()!.interactable);
+        }
+        finally
+        {
+            UserGameData.instance.vipStatusBoostState = null;
+            korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
+        }
+    }
+
     [Fact]
     public void The_suites_information_link_is_counted_and_its_information_button_reopens_it_on_the_benefits_tab()
     {
