@@ -17,6 +17,8 @@ public class QUENDARewardAction : IDynamicAction
 
     public void Execute(IDynamicItem? item, string? extraParam)
     {
+        // A second claim of the same reward would be refused as already claimed, and the player told of a problem
+        // with a reward the first claim is paying: the second press claims nothing.
         if (latest is not null && item is DynamicDialog pressed && ReferenceEquals(pressed, dialog))
         {
             KORVOLogger.Log(LogChannel.QUENDA, "The dialog's reward is already being claimed");
