@@ -516,17 +516,27 @@ def terms(name, title, message, button_label):
     return template(name, children, dynamic=True, extra=[{"type": "HandleURLUtilityComponent"}])
 
 
+def sign_in_choice(b, method):
+    """A button of the sign-in choice: its press runs the dialog's own handler for that choice."""
+    b["components"][1] = {"type": "Button", "fields": {"onClick": [
+        {"target": {"$ref": "", "type": "korvo.SignInFlowDialog"}, "method": method}]}}
+    return b
+
+
 def sign_in():
     children = [
         node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
         panel([
             header("SAVE YOUR PROGRESS"),
             text("Message", "Sign in to keep your coins on every device.", 1000, 120, 0, 150, size=40, color="#F3EEFF"),
-            button("GuestButton", "PLAY AS GUEST", 520, 120, 0, -150, dynamic_key="close_button"),
-            close_button(545, 270, dynamic_key="close_button"),
+            sign_in_choice(button("FacebookButton", "CONNECT WITH FACEBOOK", 620, 110, 0, 20, sprite="dialogs/button_blue", size=40), "OnClickFacebook"),
+            sign_in_choice(button("AppleButton", "SIGN IN WITH APPLE", 620, 110, 0, -110, sprite="dialogs/button_blue", size=40), "OnClickApple"),
+            sign_in_choice(button("GuestButton", "PLAY AS GUEST", 620, 110, 0, -240), "OnClickGuest"),
+            sign_in_choice(close_button(545, 270), "OnClickClose"),
         ], h=640),
     ]
-    return template("SignInFlowDialog", children, dynamic=True)
+    # The template carries its script, which the popup's "scriptName" finds there, so that the choices' bindings have a target.
+    return template("SignInFlowDialog", children, dynamic=True, extra=[{"type": "korvo.SignInFlowDialog"}])
 
 
 def manifest(path, name, templates, extra_assets=()):

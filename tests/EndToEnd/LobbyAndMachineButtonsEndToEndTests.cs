@@ -150,7 +150,8 @@ public class LobbyAndMachineButtonsEndToEndTests
                 break;
             case Effect.OpensSale:
                 Assert.Contains("click.sale_button", KORVOSwrve.instance.sentEvents.Select(e => e.name));
-                game.RunUntil(() => DialogManager.instance?.showingDialog is SaleNonPurchaserDialog, "the non-purchasers' sale", 2400);
+                // A new player who has not paid: the button's first popup is the new players' sale.
+                game.RunUntil(() => DialogManager.instance?.showingDialog is SaleNewPlayerDialog, "the new players' sale", 2400);
                 break;
             case Effect.TellsWhatOpensIt:
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);

@@ -63,6 +63,7 @@ public class MagicSpinsWheelView : Dialog
 
     public static void ShowDialog()
     {
+        // A second press before the wheel is up would bring a second wheel asking the server for the same spins' choice.
         if (Utils.IsDialogQueued(DIALOG_KEY)) return;
         DialogManager.instance?.QueueDialogOfType(DIALOG_KEY);
     }

@@ -88,7 +88,7 @@ public static class VipRewardsUtils
     public const string MYSTERY_REWARD_DIALOG_KEY = "vip_mystery_reward";
     public const string DOUBLE_BOOST_DIALOG_KEY = "vip_status_double_boost";
 
-    /// <summary>Queues the mystery reward dialog with the reward to open, on top of the queue.</summary>
+    /// <summary>Queues the mystery reward dialog with the reward to open, on top of the queue and on the dialog stack.</summary>
     public static void ShowVipMysteryRewardDialog(object? rewardResult, VipRewardType type, bool isLevelUp) =>
         korvo.DialogManager.instance?.QueueDialogOfType(MYSTERY_REWARD_DIALOG_KEY, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
@@ -96,5 +96,5 @@ public static class VipRewardsUtils
             ["rewardType"] = (int)type,
             ["isLevelUpReward"] = isLevelUp,
             ["showNow"] = true,
-        });
+        }, null, true);
 }

@@ -19,7 +19,6 @@ public class GDPRConfirmDialog : Dialog
     [RuntimeScriptField] public Button? supportButton;
     [RuntimeScriptField] public Button? vcsLink;
     [RuntimeScriptField] public GameObject? nonCoppaFields;
-    [RuntimeScriptField] public Text? pin;
 
     /// <summary>Where a deleted account's kit identity is let go; tests see it here.</summary>
     public static Func<string, Task>? disassociate { get => disassociate_perGame.Value; set => disassociate_perGame.Value = value; }

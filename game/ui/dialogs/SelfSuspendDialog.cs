@@ -7,6 +7,8 @@ public class SelfSuspendDialog : GDPRConfirmDialog
 
     public static new string GetDialogKey() => DIALOG_KEY;
 
+    [RuntimeScriptField] public Varnog.Engine.UI.Text? pin;
+
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         SetText(pin, parameters, "pin");

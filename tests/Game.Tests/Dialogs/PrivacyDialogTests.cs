@@ -3,6 +3,9 @@ using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
+using Varnog.Engine.Events;
+using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Dialogs;
 
@@ -164,6 +167,42 @@ public sealed class PrivacyDialogTests : IDisposable
         dialog.Show();
         Assert.True(dialog.onHideDoneCalled);
         Assert.False(dialog.transform.GetChild(0).gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("FacebookButton", "facebook_login")]
+    [InlineData("AppleButton", "apple_login")]
+    [InlineData("GuestButton", "guest_login")]
+    [InlineData("CloseButton", "close_click")]
+    public void Each_choice_of_the_shipped_sign_in_template_runs_its_handler_closing_the_dialog_for_good(string button, string kingdom)
+    {
+        var counted = new List<(string counter, string kingdom)>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, k, _, _, _, _, _) => counted.Add((counter, k)));
+        var pack = AssetPack.GetLoaded("GDPR_DIALOGS");
+        var loadedHere = pack is null;
+        pack ??= AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "GDPR_DIALOGS"))!;
+        try
+        {
+            var made = pack.LoadAsset<Template>("SignInFlowDialog")!.Instantiate(null)!;
+            // The popup's script name finds the script the template carries.
+            var dialog = (SignInFlowDialog)RuntimeAddedScript.AttachScript(made, nameof(SignInFlowDialog))!;
+            Assert.Single(made.GetComponents<Dialog>());
+            dialog.SetParameters(new Dictionary<string, object?>());
+            // Its content shows as on a platform that offers the choice (this one hides the dialog at once).
+            made.transform.GetChild(0).gameObject.SetActive(true);
+            bed.Host.RunFrames(2);
+            EventSystem.EnsureExists();
+            var centre = made.transform.Find("Content/Panel/" + button)!.GetComponent<RectTransform>()!.GetScreenRect().center;
+            bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+            bed.Host.Step();
+            Assert.True(dialog.onHideDoneCalled);
+            Assert.True(korvo.PlayerPrefs.GetBool(SignInFlowDialog.SIGNIN_FLOW_DIALOG, false));
+            Assert.Contains(("lobby", kingdom), counted);
+        }
+        finally
+        {
+            if (loadedHere) AssetPack.GetLoaded("GDPR_DIALOGS")?.Unload(true);
+        }
     }
 
     [Fact]

@@ -89,7 +89,9 @@ public sealed class RepriceDialogTests : IDisposable
         Assert.False(UserGameData.instance.HasFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS));
         Assert.False(splash.bigWinGameObject!.activeSelf);
 
-        bed.Host.RunFrames(60 * 2);
+        bed.StepUntil(() => splash.rollups.Count > 0);
+        // The amount reads the bump in the coin format as its count-up starts.
+        Assert.Equal(Utils.instance.CoinsToDisplayString(250_000, CoinType.INFLOW), Texts(splash.bigWinAmountParent));
         Assert.Equal(3, UserGameData.instance.GetFlag(RepriceDataManager.USER_FLAG_SAW_REPRICE_DIALOGS, 0));
         Assert.True(splash.bigWinGameObject.activeSelf);
         var rollup = Assert.Single(splash.rollups);

@@ -161,14 +161,18 @@ public sealed class SaleDialogTests : IDisposable
     }
 
     [Theory]
-    [InlineData("50", 50, false)]
-    [InlineData("-99", -99, false)]
-    [InlineData("-100", 0, true)]
-    [InlineData("-250", 0, true)]
-    public void A_non_purchasers_bonus_of_minus_100_or_less_counts_as_none_and_is_reported(string bonus, int used, bool reported)
+    [InlineData(false, "50", 50, false)]
+    [InlineData(false, "-99", -99, false)]
+    [InlineData(false, "-100", 0, true)]
+    [InlineData(false, "-250", 0, true)]
+    [InlineData(true, "50", 50, false)]
+    [InlineData(true, "-100", 0, true)]
+    public void A_non_purchasers_or_new_players_bonus_of_minus_100_or_less_counts_as_none_and_is_reported(bool newPlayer, string bonus, int used, bool reported)
     {
-        Experiments.lookup = key => key == Experiments.SaleNonPurchaserDialog.KEY ? new Dictionary<string, string> { ["bonus_value"] = bonus, ["product_id"] = "none" } : null;
-        var dialog = new GameObject("NonPurchaser").AddComponent<SaleNonPurchaserDialog>();
+        var key = newPlayer ? Experiments.SaleNewPlayerDialog.KEY : Experiments.SaleNonPurchaserDialog.KEY;
+        Experiments.lookup = name => name == key ? new Dictionary<string, string> { ["bonus_value"] = bonus, ["product_id"] = "none" } : null;
+        var holder = new GameObject(newPlayer ? "NewPlayer" : "NonPurchaser");
+        SalePurchaserDialog dialog = newPlayer ? holder.AddComponent<SaleNewPlayerDialog>() : holder.AddComponent<SaleNonPurchaserDialog>();
         dialog.coinAmountLabel = GameObject.WithTransform("Coins", typeof(RectTransform)).AddComponent<Varnog.Engine.UI.Text>();
         dialog.SetParameters(new Dictionary<string, object?>());
         Assert.Equal(used, dialog.bonusValue);

@@ -93,6 +93,8 @@ public sealed class VipDialogTests : IDisposable
     {
         UserGameData.instance.vipProgressiveState.addGems(40, false);
         var before = UserGameData.instance.coins;
+        var closes = new List<string?>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, genus, _) => { if (genus == "close") closes.Add(kingdom); });
         var dialog = ShowWinner();
         claims[0](new VIPProgressiveClaimServletResult { success = true, percentage = 4f, coinsAwarded = 750_000 });
         Assert.Equal(0, UserGameData.instance.vipProgressiveState.gemCount);
@@ -104,6 +106,9 @@ public sealed class VipDialogTests : IDisposable
         Assert.Equal(before, UserGameData.instance.coins);
         bed.StepUntil(() => dialog.onHideDoneCalled, 120);
         Assert.Equal(before + 750_000, UserGameData.instance.coins);
+        // The dialog's close is counted once, and the jackpot's close once, by the template's end of the hide.
+        bed.Host.RunFrames(3);
+        Assert.Equal(new[] { VIPJackpotDialog.DIALOG_KEY, "vip_jackpot" }, closes);
         // A second end of the animation, or a second press, pays nothing more.
         dialog.HideAnimationComplete();
         dialog.Collect();
@@ -128,8 +133,12 @@ public sealed class VipDialogTests : IDisposable
         UserGameData.instance.vipProgressiveState.addGems(40, false);
         var before = UserGameData.instance.coins;
         var dialog = ShowWinner();
+        var closes = new List<string?>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, genus, _) => { if (genus == "close") closes.Add(kingdom); });
         claims[0](new VIPProgressiveClaimServletResult { success = false, error = "no progressive winnings to claim" });
         Assert.True(dialog.onHideDoneCalled);
+        // Closed without its hide animation: no jackpot close is counted.
+        Assert.Equal(new[] { VIPJackpotDialog.DIALOG_KEY }, closes);
         bed.Host.Step();
         Assert.Contains(bed.Log.Errors, e => e.Contains("VIP progressive claim failed! no progressive winnings to claim"));
         Assert.Contains(AppEvents.VIP_PROGRESSIVE_COLLECTED, posted);
@@ -248,6 +257,29 @@ public sealed class VipDialogTests : IDisposable
         Assert.Equal(offered, asked.Contains(VIPForADaySaleDialog.DIALOG_KEY));
     }
 
+    [Theory]
+    [InlineData(NavService.Location.MainLobby, true)]
+    [InlineData(NavService.Location.VipLobby, false)]
+    public void The_vip_for_a_day_messages_play_button_hides_it_and_leads_to_the_vip_lobby_from_elsewhere(NavService.Location at, bool goes)
+    {
+        NavService.currentLocation = at;
+        NavService.nextLocation = at;
+        Manager.QueueDialogOfType(VIPForADayMOTD.DIALOG_KEY);
+        bed.StepUntil(() => Manager.showingDialog is VIPForADayMOTD, 120);
+        var message = (VIPForADayMOTD)Manager.showingDialog!;
+        Tap(message.playOnButton);
+        Assert.True(message.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CONTINUE, message.userAction);
+        Assert.Equal(goes ? NavService.Location.VipLobby : at, NavService.nextLocation);
+
+        // Hidden by anything but its play button, the message only goes.
+        NavService.nextLocation = at;
+        Manager.QueueDialogOfType(VIPForADayMOTD.DIALOG_KEY);
+        bed.StepUntil(() => Manager.showingDialog is VIPForADayMOTD { onHideDoneCalled: false }, 120);
+        Manager.showingDialog!.Hide(Dialog.ActionType.CONTINUE);
+        Assert.Equal(at, NavService.nextLocation);
+    }
+
     [Fact]
     public void Opened_from_the_vip_information_the_message_queues_exactly_one_sale()
     {
@@ -298,6 +330,38 @@ public sealed class VipDialogTests : IDisposable
         Assert.Empty(dialog.rows);
         Assert.NotNull(dialog.rankContainerPrefab);
         Assert.Contains(bed.Log.Errors, e => e.Contains("VIP Leaderboard Dialog: Leaderboard parameter is null or empty."));
+    }
+
+    [Theory]
+    [InlineData(VipInfoDialog.DIALOG_KEY, false)]
+    [InlineData(VIPInfoDialogWOLobby.DIALOG_KEY_WO_LOBBY, true)]
+    [InlineData(VipInfoDialog.DIALOG_KEY_VIP_CENTRE, false)]
+    public void Each_shipped_suite_themes_a_running_status_boost_with_its_countdown_and_holds_its_controls_until_the_first_time_experience_ends(string key, bool ftueComplete)
+    {
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, ftueComplete);
+        UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 3_725 };
+        try
+        {
+            Manager.QueueDialogOfType(key, new Dictionary<string, object?>(), null, true);
+            bed.StepUntil(() => Manager.showingDialog is VipInfoDialog, 120);
+            var suite = (VipInfoDialog)Manager.showingDialog!;
+            bed.Host.RunFrames(5);
+            Assert.True(suite.vipBoostTheming!.activeInHierarchy);
+            Assert.False(suite.vipForADayTheming!.activeSelf);
+            Assert.Matches(@"^1:0[12]:\d\d$", suite.vipBoostTimerText!.text);
+            // The bed's start checks complete the first-time experience: shown again with it as the case says.
+            korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, ftueComplete);
+            suite.Show();
+            Assert.Equal(ftueComplete, suite.transform.Find("Panel/InfoLink")!.GetComponent<Button>()!.interactable);
+            var tab = suite.transform.Find("Panel/Tabs/Overview")!.GetComponent<Button>()!;
+            Assert.Equal(ftueComplete, tab.interactable);
+            Assert.True(suite.transform.Find("Panel/Close")!.GetComponent<Button>()!.interactable);
+        }
+        finally
+        {
+            UserGameData.instance.vipStatusBoostState = null;
+            korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
+        }
     }
 
     [Fact]

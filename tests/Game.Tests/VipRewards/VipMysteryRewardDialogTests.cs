@@ -85,6 +85,18 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_gift_shows_over_a_dialog_already_up_and_that_dialog_returns_once_it_is_collected()
+    {
+        GenericDialogView.ShowDialogLines("Welcome back!");
+        bed.StepUntil(() => Manager.showingDialog is GenericDialogView, 120);
+        var below = Manager.showingDialog!;
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 700 }, RewardType.FREQUENT);
+        Assert.False(below.onHideDoneCalled);
+        Collect(dialog);
+        bed.StepUntil(() => ReferenceEquals(Manager.showingDialog, below), 240);
+    }
+
+    [Fact]
     public void A_reward_name_the_client_does_not_know_is_collected_as_the_records_coins()
     {
         var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "coins", coinReward = 700 }, RewardType.FREQUENT);

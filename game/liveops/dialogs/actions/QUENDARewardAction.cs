@@ -3,7 +3,7 @@ using korvo.process;
 namespace korvo;
 
 /// <summary>
-/// "action.quendaReward": claims the reward of the experiment the extra parameter names (or the dialog's own). A
+/// "action.quendaReward": claims the reward of the experiment the extra parameter names. A
 /// granted claim credits the coins and tells the dialog, which hides; a refused one hides it and says why. One
 /// dialog is served at a time: a claim for another dialog replaces the one served, while a second press on the
 /// dialog whose claim is still on its way claims nothing more.
@@ -17,14 +17,14 @@ public class QUENDARewardAction : IDynamicAction
 
     public void Execute(IDynamicItem? item, string? extraParam)
     {
+        // A second claim of the same reward would be refused as already claimed, and the player told of a problem
+        // with a reward the first claim is paying: the second press claims nothing.
         if (latest is not null && item is DynamicDialog pressed && ReferenceEquals(pressed, dialog))
         {
             KORVOLogger.Log(LogChannel.QUENDA, "The dialog's reward is already being claimed");
             return;
         }
-        // A button that names no experiment claims its own dialog's: an experiment record's uid is its experiment.
-        var experiment = string.IsNullOrEmpty(extraParam) ? item?.GetParameter("uid")?.ToString() ?? string.Empty : extraParam;
-        var claim = new ClaimQUENDAIncentiveApiJob(experiment);
+        var claim = new ClaimQUENDAIncentiveApiJob(extraParam ?? string.Empty);
         dialog = item as DynamicDialog;
         latest = claim;
         claim.JobCompleteEvent += OnJobEnded;

@@ -82,7 +82,7 @@ public class SaleButtonView : Behaviour
         {
             CalculateCurrentEndTime();
             // An open purchaser offer takes the new session's bonus at once.
-            if (DialogManager.instance?.showingDialog is SalePurchaserDialog dialog and not SaleNonPurchaserDialog)
+            if (DialogManager.instance?.showingDialog is SalePurchaserDialog dialog and not (SaleNonPurchaserDialog or SaleNewPlayerDialog))
                 dialog.SetParameters(new Dictionary<string, object?>());
         }
         WriteCountdown();

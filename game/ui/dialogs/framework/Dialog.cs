@@ -90,7 +90,7 @@ public abstract class Dialog : RuntimeAddedScript
 
     protected override void Start() => TrackView();
 
-    public void Hide() => Hide(ActionType.CONTINUE);
+    public virtual void Hide() => Hide(ActionType.CONTINUE);
 
     public virtual void Cancel() => Hide(ActionType.CANCEL);
 

@@ -91,6 +91,7 @@ public class RepriceExistingUserWalletBumpDialog : Dialog
             var rollup = WinRollup.For(label, coins, 1f, 0, null);
             rollups.Add(rollup);
             ProcessCenter.instance.All(rollup);
+            label.text = Utils.instance.CoinsToDisplayString(coins, CoinType.INFLOW);
         }
     }
 

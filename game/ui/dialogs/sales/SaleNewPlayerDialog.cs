@@ -1,7 +1,7 @@
 namespace korvo;
 
-/// <summary>The timed sale for new players: as the non-purchasers' sale, with the package priced for the player's VIP tier.</summary>
-public class SaleNewPlayerDialog : SaleNonPurchaserDialog
+/// <summary>The timed sale for new players: the experiment's package priced for the player's VIP tier, its coin-store coins raised by its bonus.</summary>
+public class SaleNewPlayerDialog : SalePurchaserDialog
 {
     public const string SALE_NEW_PLAYER = "sale_newplayer";
     public const string SALE_NEW_PLAYER_V2 = "sale_newplayer_v2";
@@ -10,9 +10,10 @@ public class SaleNewPlayerDialog : SaleNonPurchaserDialog
 
     public override string GetDialogKey() => dialogKey = SaleDialogManager.isSaleDialogSweetenerActive ? SALE_NEW_PLAYER_V2 : SALE_NEW_PLAYER;
 
-    protected override int ExperimentBonus => Experiments.SaleNewPlayerDialog.bonusValue;
+    protected override int BonusValue() => ExperimentSaleBonus(Experiments.SaleNewPlayerDialog.bonusValue);
 
-    protected override string ProductId => Experiments.SaleNewPlayerDialog.productID;
+    /// <summary>The experiment's package, looked up for the player's VIP tier.</summary>
+    public override ProductDefinition? GetSaleProduct() => ExperimentSaleProduct(Experiments.SaleNewPlayerDialog.productID, true);
 
-    protected override bool LookupForTier => true;
+    public override Dictionary<string, object?> GetPurchaseMetaData() => new(StringComparer.Ordinal) { ["origin"] = GetDialogKey() };
 }

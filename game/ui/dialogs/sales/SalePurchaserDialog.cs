@@ -110,6 +110,33 @@ public class SalePurchaserDialog : Dialog
         return offered;
     }
 
+    /// <summary>
+    /// The package an experiment's sale names (the non-purchasers' and the new players'): looked up with or without
+    /// the player's VIP tier, with the coins of its "cs" counterpart raised by the sale's bonus in whole coins.
+    /// </summary>
+    protected ProductDefinition? ExperimentSaleProduct(string productId, bool forTier)
+    {
+        var store = StoreFront;
+        var found = store?.LookupProduct(productId, forTier ? Tier : null, forTier);
+        if (store is null || found is null)
+        {
+            KORVOLogger.ErrorFormat(LogChannel.QUENDA, true, GetType().Name + ": {0} is not found!", productId);
+            return null;
+        }
+        if (store.LookupProduct(found.storeId + "." + COINSTORE_PRODUCT_TRIGGER, Tier, true) is not { } counterpart) return null;
+        found.packCoinValue = counterpart.packCoinValue;
+        found.coinValue = counterpart.coinValue * (bonusValue + 100) / 100;
+        return found;
+    }
+
+    /// <summary>A bonus of -100% or less would give the package no coins, or fewer than none: it counts as no bonus.</summary>
+    protected int ExperimentSaleBonus(int bonus)
+    {
+        if (bonus > -100) return bonus;
+        KORVOLogger.Error(LogChannel.QUENDA, GetType().Name + ": bonus_value " + bonus + " is not above -100; no bonus is used.", this);
+        return 0;
+    }
+
     public virtual Dictionary<string, object?> GetPurchaseMetaData() => new(StringComparer.Ordinal)
     {
         ["origin"] = GetDialogKey(),

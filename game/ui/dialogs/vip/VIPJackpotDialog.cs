@@ -150,9 +150,12 @@ public class VIPJackpotDialog : Dialog
 
     public void PlayIntroMusic() => AudioManager.PlaySound(INTRO_SOUND, false, 1f);
 
-    public override void OnHideDone()
+    /// <summary>
+    /// The template's own end of the hide: counts the jackpot's close, then the dialog's hide-done step (which has
+    /// usually run already). It stands beside that step rather than in its place, so only the template's call counts.
+    /// </summary>
+    public new virtual void OnHideDone()
     {
-        if (onHideDoneCalled) return;
         DialogTracking.Count("dialog", "vip_jackpot", string.Empty, DialogTracking.close);
         base.OnHideDone();
     }

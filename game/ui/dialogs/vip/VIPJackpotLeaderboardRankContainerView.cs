@@ -1,11 +1,12 @@
 using System.Globalization;
 using Varnog.Engine;
+using Varnog.Engine.Injection;
 using Varnog.Engine.UI;
 
 namespace korvo;
 
 /// <summary>One row of the VIP jackpot leaderboard: rank, name, gems, and the player's own background.</summary>
-public class VIPJackpotLeaderboardRankContainerView : Behaviour
+public class VIPJackpotLeaderboardRankContainerView : View
 {
     public Text? rankNumber;
     public Text? playerName;

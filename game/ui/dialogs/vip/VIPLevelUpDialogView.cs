@@ -77,7 +77,7 @@ public class VIPLevelUpDialogView : Dialog
         nextTier = tier;
         nextTierIndex = tier.index;
         UpdateTierNameLabel(tier.displayName.ToUpperInvariant());
-        // The gem is the new tier's: the template's selector holds one gem per tier.
+        // The template holds one gem per tier; left alone it would show another tier's gem beside the new tier's name.
         FindDeep(transform, TIER_GEM)?.GetComponent<VIPTierGameObjectSelector>()?.SetTier(tier.index);
         FillBenefits(tier);
         KORVOSwrve.instance.NamedEvent("user.vip_level", new Dictionary<string, string> { ["vip_level"] = tier.name });
