@@ -244,6 +244,19 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
+    public void A_reply_whose_list_is_null_keeps_the_previous_active_list_and_is_still_announced()
+    {
+        Manager.InitializeCampaigns(Reply(Campaign("RewardCampaign", "r")));
+
+        Manager.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("{ \"data\": { \"campaignList\": null } }"));
+        bed.Host.Step();
+
+        Assert.Equal("r", Assert.Single(Manager.activeCampaigns).id);
+        Assert.True(Manager.IsCampaignActive("r"));
+        Assert.Equal(2, bed.Recorder.Count(CampaignManager.CAMPAIGN_DATA_LOADED));
+    }
+
+    [Fact]
     public void The_list_is_asked_for_again_after_300_seconds_and_not_while_reloads_are_switched_off()
     {
         var requests = 0;
