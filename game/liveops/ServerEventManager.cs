@@ -44,7 +44,6 @@ public static class ServerEventManager
         RegisterCallback(ServerEvents.LOREVY_CHAPTER_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedChapterReward);
         RegisterCallback(ServerEvents.LOREVY_STORY_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedStoryReward);
         RegisterCallback(ServerEvents.FACEBOOK_INVITE_EVENT, korvo.social.FacebookSocialNetwork.HandleFacebookInviteEvent);
-        RegisterCallback(QuorvelConnectedEvent.EVENT_TYPE, QuorvelConnectedEvent.OnConnected);
         if (Features.Leagues.LeagueManager.hasInstance)
             RegisterCallback(ServerEvents.LEAGUE_PENDING_REWARDS, Features.Leagues.LeagueManager.HandlePendingRewards);
     }

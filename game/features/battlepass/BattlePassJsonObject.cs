@@ -24,6 +24,8 @@ public class BattlePassJsonObject
     public int playNotifFreqSecs;
     public int endNotifFreqSecs;
     public int endNotifStartsBeforeSecs;
+    /// <summary>In the file; nothing reads it.</summary>
+    public int noNotifSecs;
     public List<float>? goldPassPurchaseDialogPromptFrequency;
     public Dictionary<string, BattlePassData>? battlePassConfigMap;
 

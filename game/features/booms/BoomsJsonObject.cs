@@ -14,6 +14,7 @@ public class BoomsJsonObject
     public int noOfBoosts;
     /// <summary>The number of boost-time packs.</summary>
     public int noOfBuyPacks;
+    // The boosts' own record gives 10 seconds when the file has none, not the empty value.
     public float rewardJobDelaySeconds = 10f;
     public int hudToggleTimeInLobby;
     public int hudToggleTimeInMachine;

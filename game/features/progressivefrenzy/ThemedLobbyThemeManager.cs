@@ -1,34 +1,34 @@
 using korvo;
 using korvo.campaigns;
+using korvo.themes;
 using Varnog.Engine;
 
 namespace Features.ProgressiveFrenzy;
 
 /// <summary>
-/// The themed lobby's meta-game canvas: when the lobby opens, the running theme's meta module is set up on it by
-/// the initializer of its type. A theme without a module, or none running, leaves the canvas empty.
+/// The themed lobby's meta-game canvas. The themed lobby is the main lobby's scene with this template added, so the
+/// lobby's theme manager cannot reference the canvas from its own template: the canvas hands itself over as it wakes,
+/// and the theme manager sets the running theme's meta module up on it when the lobby starts.
 /// </summary>
 public class ThemedLobbyThemeManager : Behaviour
 {
-    /// <summary>The initializer made for the running theme; none without a module.</summary>
-    public IThemedLobbyInitializer? initializer;
-
     /// <summary>The lobby title on the main lobby's top bar.</summary>
     public const string LOBBY_TITLE_PATH = "LobbyRoot/Canvas/TopBar/Lobby";
 
-    public static IThemedLobbyInitializer? InitializerFor(ThemedLobbyMetaType type) => type switch
+    protected override void Awake()
     {
-        ThemedLobbyMetaType.PROGRESSIVE_FRENZY => new ProgressiveFrenzyInitializer(),
-        _ => null,
-    };
+        if (GameObject.FindObjectOfType<LobbyThemeManager>() is { } theme && theme.themedLobbyMetaGameCanvas == null)
+            theme.themedLobbyMetaGameCanvas = gameObject;
+    }
 
     protected override void Start()
     {
+        // The shared scene's title says "MAIN LOBBY"; here it names the themed lobby by its meta game instead.
         if (CampaignManager.instance.GetActiveCampaignOfType<ThemeCampaign>(c => c.lobbyType == LobbyType.THEMED_LOBBY) is not { } theme) return;
-        // The lobby is the main lobby's scene dressed by its theme: its bar's title names the theme, not the main lobby.
-        if (!string.IsNullOrEmpty(theme.displayName) && GameObject.Find(LOBBY_TITLE_PATH)?.GetComponent<Varnog.Engine.UI.Text>() is { } title)
-            title.text = theme.displayName.ToUpperInvariant();
-        initializer = InitializerFor(theme.metaModuleType);
-        initializer?.Initialize(theme.GetMetaModule(), transform);
+        if (GameObject.Find(LOBBY_TITLE_PATH)?.GetComponent<Varnog.Engine.UI.Text>() is { } title) title.text = TitleFor(theme.metaModuleType);
     }
+
+    /// <summary>The themed lobby's title for its meta game: "PROGRESSIVE FRENZY", or "THEMED LOBBY" without one.</summary>
+    public static string TitleFor(ThemedLobbyMetaType type) =>
+        type == ThemedLobbyMetaType.NONE ? "THEMED LOBBY" : type.ToString().Replace('_', ' ');
 }

@@ -8,6 +8,7 @@ public class SuperBonusJsonObject
     /// <summary>One configuration per tuning variant.</summary>
     public Dictionary<string, SuperBonusConfig>? configMap;
 
+    // The super bonus's own record gives these durations 6 seconds when the file has none, not the empty value.
     public float boardResetBannerDuration = SuperBonusUtils.DEFAULT_DURATION;
     public float dailyBonusWaitBeforeRollDuration = SuperBonusUtils.DEFAULT_DURATION;
     public float dailyBonusRollDuration = SuperBonusUtils.DEFAULT_DURATION;

@@ -53,10 +53,10 @@ public class CampaignManager
             KORVOLogger.Error(LogChannel.NETWORK, "Campaigns not received correctly from server!", null, false);
             data = new CampaignData();
         }
-        data.campaignList ??= new List<BaseCampaign>();
         campaignData = data;
         // The player's own campaigns stand in for the server's of the same type, unless the faster load leaves them out.
-        if (!LoadTimeImprCtrl.instance.phase2OptEnabled && UserGameData.instance.publicPropertyData is { } properties)
+        // A reply whose list is null has nothing to merge into: it keeps the previous active list below.
+        if (!LoadTimeImprCtrl.instance.phase2OptEnabled && data.campaignList is not null && UserGameData.instance.publicPropertyData is { } properties)
             foreach (var campaign in properties.GetCampaigns())
                 if (campaign is not null) data.InsertOrReplace(campaign);
         ReinitializeAllCampaigns();

@@ -5,5 +5,5 @@ namespace korvo.campaigns;
 /// <summary>The campaign of type "EventsHUDOrderingCampaign".</summary>
 public class EventsHUDOrderingCampaign : BaseCampaign
 {
-    public EventsHUDOrder order = new();
+    public EventsHUDOrder? order;
 }

@@ -94,7 +94,11 @@ public class LobbyThemeManager : Behaviour
         };
     }
 
-    public static IThemedLobbyInitializer? GetThemedLobbyInitializer(ThemedLobbyMetaType type) => ThemedLobbyThemeManager.InitializerFor(type);
+    public static IThemedLobbyInitializer? GetThemedLobbyInitializer(ThemedLobbyMetaType type) => type switch
+    {
+        ThemedLobbyMetaType.PROGRESSIVE_FRENZY => new ProgressiveFrenzyInitializer(),
+        _ => null,
+    };
 
     public void LoadThemeCampaign(ThemeCampaign? campaign, Varnog.Engine.Assets.AssetPack? pack)
     {
@@ -124,9 +128,7 @@ public class LobbyThemeManager : Behaviour
                 observing = true;
             }
         }
-        // The themed lobby's meta canvas sets its module up itself; a scene without that canvas has it set up here.
-        if (campaign.lobbyType == LobbyType.THEMED_LOBBY && GameObject.FindObjectOfType<ThemedLobbyThemeManager>() is null
-            && GetThemedLobbyInitializer(campaign.metaModuleType) is { } initializer)
+        if (campaign.lobbyType == LobbyType.THEMED_LOBBY && GetThemedLobbyInitializer(campaign.metaModuleType) is { } initializer)
         {
             themedLobbyInitializer = initializer;
             handedMetaModule = campaign.GetMetaModule();

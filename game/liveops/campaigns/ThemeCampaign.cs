@@ -14,7 +14,7 @@ public class ThemeCampaign : BaseCampaign
     public string? lobbyMusic;
 
     /// <summary>Sound ids of the theme's animations, separated by commas.</summary>
-    public string animSounds = string.Empty;
+    public string? animSounds;
 
     public string? navButtonPrefab;
     public string? vipHrrNavButtonPrefab;

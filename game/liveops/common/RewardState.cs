@@ -21,6 +21,11 @@ public class RewardState
     [OnDeserialized]
     void OnDeserialized(StreamingContext _) => rewardType = ParseType(reward);
 
-    public static Type ParseType(string? name) =>
-        name is not null && Enum.TryParse<Type>(name, false, out var type) && (Enum.IsDefined(type) || name.All(char.IsDigit)) ? type : Type.COINS;
+    /// <summary>The member of exactly that name, or of that decimal value; anything else (padded names, comma lists) is coins.</summary>
+    public static Type ParseType(string? name)
+    {
+        if (name is null) return Type.COINS;
+        if (Enum.GetNames<Type>().Contains(name, StringComparer.Ordinal)) return Enum.Parse<Type>(name, false);
+        return int.TryParse(name, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value) ? (Type)value : Type.COINS;
+    }
 }

@@ -37,7 +37,7 @@ public static partial class Experiments
                 NavService.Location.Machine => "ooc_{0}",
                 _ => "dialog_{0}",
             };
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, appendOverride ?? (launchedFromLobby ? "hud" : "pop"));
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, string.IsNullOrEmpty(appendOverride) ? (launchedFromLobby ? "hud" : "pop") : appendOverride);
         }
 
         public static void TryShowDialog(bool triggeredFromLobby)

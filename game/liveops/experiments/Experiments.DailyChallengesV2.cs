@@ -8,6 +8,8 @@ public static partial class Experiments
         public const string KEY = "qrx_daily_challenges_v2_ramp";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        public static int unlockLevel => ReadInt(KEY, "unlockLevel", 10, 10);
     }
 
     /// <summary>A challenge that names any machine leads to the player's favourite machine instead of the data file's.</summary>

@@ -63,13 +63,14 @@ public static partial class Experiments
         /// <summary>Seconds between two showings of the buy button's toaster.</summary>
         public static int buyButtonTooltipCooldownTime => ReadInt(KEY, "buyButtonTooltipCooldownTime");
 
-        public static string couponDialog => ReadText(KEY, "coupon_dialog");
+        /// <summary>The dialog type the coupon opens; none when the experiment names none.</summary>
+        public static string? couponDialogKey => ReadRaw(KEY, "coupon_dialog");
 
         /// <summary>The catalogue product the starter pack sells.</summary>
         public static string productId => ReadText(KEY, "product_id");
 
         /// <summary>Seconds the buy button's toaster stays up.</summary>
-        public static float buyButtonTooltipDisplayTime => ReadFloat(KEY, "buyButtonTooltipDisplayTime", 5f);
+        public static int buyButtonTooltipDisplayTime => ReadInt(KEY, "buyButtonTooltipDisplayTime");
     }
 
     /// <summary>The multi-use buy coupon a starter pack purchase may bring, with its own dialog and toaster.</summary>
@@ -93,13 +94,13 @@ public static partial class Experiments
 
         public static string assetBundleId => ReadText(KEY, "assetBundleId", "POPCORNSALE");
 
-        public static int noOfPacks => ReadInt(KEY, "noOfPacks", 3);
+        public static int noOfPacks => ReadInt(KEY, "noOfPacks", 3, 3);
 
         public static string? bgImage => ReadRaw(KEY, "bgImage");
 
         public static bool isNotificationEnabled => ReadBool(KEY, "notification_enabled");
 
-        public static int notificationTime => ReadInt(KEY, "notification_time", 1800);
+        public static int notificationTime => ReadInt(KEY, "notification_time", 1800, 1800);
     }
 
     /// <summary>The popcorn sale's second dialog design.</summary>

@@ -48,7 +48,9 @@ public static partial class Experiments
 
         static T ParseEnum<T>(string text, T fallback) where T : struct, Enum
         {
-            if (Enum.TryParse<T>(text.ToUpperInvariant(), false, out var value) && Enum.IsDefined(value)) return value;
+            // Only a member's name: the enumeration's own parse would also take numbers and comma lists.
+            var name = text.ToUpperInvariant();
+            if (Enum.GetNames<T>().Contains(name, StringComparer.Ordinal)) return Enum.Parse<T>(name, false);
             KORVOLogger.Warning(LogChannel.WARNING, string.Format("Invalid {0} enum: {1}", typeof(T).Name, text));
             return fallback;
         }
@@ -291,13 +293,6 @@ public static partial class Experiments
         public static void Init(string? machineId)
         {
             var text = TryGetMachineData(machineId);
-            // No experiment, or none of its data for this machine: the selector is simply off here, nothing to parse.
-            if (text is null)
-            {
-                if (Exists(KEY)) KORVOLogger.Log(LogChannel.QUENDA, "SBS has no data for " + machineId);
-                machineBetData = new MachineBetData();
-                return;
-            }
             try
             {
                 machineBetData = Parse(text);

@@ -8,16 +8,12 @@ public static partial class Experiments
     public static class SmartBetSelectorV2
     {
         public const string KEY = "qrx_smart_bet_selector_v3";
-        const float DEFAULT_PERCENTAGE = 2f;
+        const int DEFAULT_PERCENTAGE = 2;
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
-        public static float TopperMachinePercentage => ReadPercentage("TopperMachinePercentage");
+        public static int TopperMachinePercentage => ReadInt(KEY, "TopperMachinePercentage", DEFAULT_PERCENTAGE, DEFAULT_PERCENTAGE);
 
-        public static float NonTopperMachinePercentage => ReadPercentage("NonTopperMachinePercentage");
-
-        static float ReadPercentage(string variable) =>
-            lookup(KEY) is { } variables && variables.TryGetValue(variable, out var text)
-                && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : DEFAULT_PERCENTAGE;
+        public static int NonTopperMachinePercentage => ReadInt(KEY, "NonTopperMachinePercentage", DEFAULT_PERCENTAGE, DEFAULT_PERCENTAGE);
     }
 }

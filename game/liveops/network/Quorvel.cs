@@ -82,6 +82,27 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         new AssetBundleCdnRepoJob(MAIN_LOBBY_PACK_NAME, MAIN_LOBBY_PACK_ID, true).Start();
         if (!ShowMigrationDialog()) ShowIntroDialog();
+        ServerEventManager.RegisterCallback(QuorvelConnectedEvent.EVENT_TYPE, HandleConnectedEvent);
+    }
+
+    /// <summary>
+    /// The network's "qv_connected" event, sent once the player's address was validated: the status it carries is
+    /// applied (VIP points never drop through it) and the congratulations pay its coins and acknowledge it, unless
+    /// applying the status restarts the game, which then meets the event again.
+    /// </summary>
+    public static void HandleConnectedEvent(JSON serverEvent)
+    {
+        if (Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()) return;
+        if (QuorvelConnectedEvent.StatusOf(serverEvent.ToString()) is not { } status) return;
+        var id = serverEvent.getString("id", string.Empty, string.Empty);
+        SetStatus(status, false);
+        if (LocalPrefsUtility.IsProdDeploymentAPI())
+            TrackServiceManager.TrackAssociate("network_auth", status.email ?? string.Empty, null, NETWORK_SNID,
+                long.TryParse(networkId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number) ? number : 0, string.Empty);
+        KORVOLogger.Log(LogChannel.DEBUG, "Quorvel qv_connected event results.willRestartAfterSettingStatus: " + status.willRestartAfterSettingStatus);
+        if (status.willRestartAfterSettingStatus) return;
+        QuorvelJoinCongratsDialog.ShowDialog(status.incentiveCoinsAwarded, id);
+        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
     }
 
     /// <summary>

@@ -148,9 +148,9 @@ public class CoinStoreV2Manager : Behaviour
             if (left > 0)
             {
                 CoinStoreV2NotificationManager.ScheduleSaleReminderNotif(sale);
-                endRoutines.Add(StartCoroutine(SaleEnd(sale.saleType, left)));
+                endRoutines.Add(StartCoroutine(SaleEnd(sale.GetSaleType(), left)));
             }
-            if (DifferentialSaleUtils.IsDifferentialSaleVisible(sale.saleType))
+            if (DifferentialSaleUtils.IsDifferentialSaleVisible(sale.GetSaleType()))
                 Dialog.CoinStoreV2Tracker.Track_ActiveDifferentialSale(sale, CoinStoreV2Utils.GetStoreProductsList());
         }
     }

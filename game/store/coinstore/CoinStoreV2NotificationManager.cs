@@ -37,10 +37,10 @@ public static class CoinStoreV2NotificationManager
 
     public static void ScheduleSaleReminderNotif(CoinStoreV2DifferentialSaleCampaign sale)
     {
-        if (GetGameNotificationIdForSaleReminder(sale.saleType) is not { } id) return;
-        if (CoinStoreV2DataManager.GetSaleEndNotificationConfig() is not { } map || !map.TryGetValue(sale.saleType, out var reminder) || reminder is null)
+        if (GetGameNotificationIdForSaleReminder(sale.GetSaleType()) is not { } id) return;
+        if (CoinStoreV2DataManager.GetSaleEndNotificationConfig() is not { } map || !map.TryGetValue(sale.GetSaleType(), out var reminder) || reminder is null)
         {
-            KORVOLogger.Error(LogChannel.COINSTOREV2, string.Format(CultureInfo.InvariantCulture, "CoinStoreV2NotifSaleEndStruct not found for {0}", sale.saleType), null, false);
+            KORVOLogger.Error(LogChannel.COINSTOREV2, string.Format(CultureInfo.InvariantCulture, "CoinStoreV2NotifSaleEndStruct not found for {0}", sale.GetSaleType()), null, false);
             return;
         }
         CancelNotification(id);
@@ -50,7 +50,7 @@ public static class CoinStoreV2NotificationManager
     public static void ScheduleNotification(GameNotificationId id, CoinStoreV2DifferentialSaleCampaign sale, CoinStoreV2NotifSaleEndStruct reminder) =>
         GameLocalNotificationManager.Instance.ScheduleNotification(reminder.title, GetBodyText(sale, reminder), GetDeliveryTime(sale, reminder), id);
 
-    public static string GetBodyText(CoinStoreV2DifferentialSaleCampaign sale, CoinStoreV2NotifSaleEndStruct reminder) => sale.saleType switch
+    public static string GetBodyText(CoinStoreV2DifferentialSaleCampaign sale, CoinStoreV2NotifSaleEndStruct reminder) => sale.GetSaleType() switch
     {
         CoinStoreV2SaleType.COINS or CoinStoreV2SaleType.VIP or CoinStoreV2SaleType.COLLECTIONS =>
             string.Format(CultureInfo.InvariantCulture, reminder.body ?? string.Empty, GetMaxBonusAmount(sale)),
@@ -65,7 +65,7 @@ public static class CoinStoreV2NotificationManager
     {
         if (CoinStoreV2SaleDataManager.GetBonusSalePercentages(sale) is not { Count: > 0 } list)
         {
-            KORVOLogger.Error(LogChannel.COINSTOREV2, string.Format(CultureInfo.InvariantCulture, "BonusSalePercentageList is empty for {0}", sale.saleType), null, false);
+            KORVOLogger.Error(LogChannel.COINSTOREV2, string.Format(CultureInfo.InvariantCulture, "BonusSalePercentageList is empty for {0}", sale.GetSaleType()), null, false);
             return "0";
         }
         return decimal.Truncate(list.Max() * 100m).ToString("0", CultureInfo.InvariantCulture);

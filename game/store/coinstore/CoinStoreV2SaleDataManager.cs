@@ -14,7 +14,7 @@ public static class CoinStoreV2SaleDataManager
 {
     public static CoinStoreV2SaleRewardData? GetSaleRewardData(CoinStoreV2DifferentialSaleCampaign? sale)
     {
-        if (sale?.saleConfigByVipTier is not { Count: > 0 } map) return null;
+        if (sale?.GetSaleCongifByVIPTier() is not { Count: > 0 } map) return null;
         var key = UserGameData.instance.GetVipTier(false)?.name?.ToUpperInvariant();
         return key is not null && map.TryGetValue(key, out var data) ? data : null;
     }

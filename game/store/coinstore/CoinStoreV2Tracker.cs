@@ -64,14 +64,14 @@ public static class CoinStoreV2Tracker
         Count("buy_page_sweetner_expanded", GetSweetenerInfo(sweeteners), string.Empty, pack is null ? string.Empty : Price(pack));
 
     public static void Track_ActiveDifferentialSale(CoinStoreV2DifferentialSaleCampaign sale, IEnumerable<ProductDefinition>? packs) =>
-        Count("buy_page_differential_sale_start", sale.saleType.ToString(), GetPackPriceInfo(packs), GetPackBonusInfo(sale, packs));
+        Count("buy_page_differential_sale_start", sale.GetSaleType().ToString(), GetPackPriceInfo(packs), GetPackBonusInfo(sale, packs));
 
     public static void TrackView_ActiveDifferentialSales(IReadOnlyList<CoinStoreV2DifferentialSaleCampaign>? sales, IEnumerable<ProductDefinition>? packs)
     {
         if (sales is null) return;
         var list = packs?.ToList();
         foreach (var sale in sales)
-            Count("buy_page_differential_sale_view", sale.saleType.ToString(), GetPackPriceInfo(list), GetPackBonusInfo(sale, list));
+            Count("buy_page_differential_sale_view", sale.GetSaleType().ToString(), GetPackPriceInfo(list), GetPackBonusInfo(sale, list));
     }
 
     /// <summary>The economy of the sales a coin purchase was made under: one event per visible differential sale.</summary>
@@ -87,7 +87,7 @@ public static class CoinStoreV2Tracker
     /// <summary>The currency, amount, class and genus of one sale's economy event.</summary>
     public static (string Currency, int Amount, string Class, string Genus) SaleEconomy(CoinStoreV2DifferentialSaleCampaign sale, ProductDefinition product)
     {
-        if (sale.saleType == CoinStoreV2SaleType.BOOMS)
+        if (sale.GetSaleType() == CoinStoreV2SaleType.BOOMS)
         {
             var boost = CoinStoreV2SaleDataManager.GetBoostNameForProduct(sale, product);
             var reward = CoinStoreV2SaleDataManager.GetBoosterReward(sale, boost);
@@ -95,7 +95,7 @@ public static class CoinStoreV2Tracker
             return ("sale_booster", amount, reward is null ? string.Empty : reward.duration.ToString(CultureInfo.InvariantCulture), boost.ToString());
         }
         int percent = (int)decimal.Truncate(CoinStoreV2SaleDataManager.GetBonusSalePercentageForProduct(sale, product) * 100m);
-        return ("sale_bonus", percent, product.id, sale.saleType.ToString());
+        return ("sale_bonus", percent, product.id, sale.GetSaleType().ToString());
     }
 
     /// <summary>What a surprise reward grants, its tracking class and its economy genus, by the reward type it names.</summary>

@@ -21,12 +21,12 @@ public static class DifferentialSaleUtils
         CampaignManager.instance.GetActiveCampaignsOfType<CoinStoreV2DifferentialSaleCampaign>();
 
     public static CoinStoreV2DifferentialSaleCampaign? GetActiveDifferentialSale(CoinStoreV2SaleType type) =>
-        GetActiveDifferentialSales().FirstOrDefault(s => s.saleType == type);
+        GetActiveDifferentialSales().FirstOrDefault(s => s.GetSaleType() == type);
 
     public static bool IsDifferentialSaleActive(CoinStoreV2SaleType type) =>
         CoinStoreV2RampManager.IsCoinStoreV2Active && GetActiveDifferentialSale(type) is not null;
 
-    public static bool IsAnyDifferentialSaleActive() => GetActiveDifferentialSales().Any(s => IsDifferentialSaleActive(s.saleType));
+    public static bool IsAnyDifferentialSaleActive() => GetActiveDifferentialSales().Any(s => IsDifferentialSaleActive(s.GetSaleType()));
 
     public static bool IsDifferentialSaleVisible(CoinStoreV2SaleType type) =>
         CoinStoreV2RampManager.IsCoinStoreV2Active && IsSaleVisibleForType(type);
@@ -43,10 +43,10 @@ public static class DifferentialSaleUtils
                && ShouldShowDifferentialSale(type);
     }
 
-    public static bool IsAnyDifferentialSaleVisible() => GetActiveDifferentialSales().Any(s => IsDifferentialSaleVisible(s.saleType));
+    public static bool IsAnyDifferentialSaleVisible() => GetActiveDifferentialSales().Any(s => IsDifferentialSaleVisible(s.GetSaleType()));
 
     public static List<CoinStoreV2DifferentialSaleCampaign> GetVisibleDifferentialSales() =>
-        GetActiveDifferentialSales().Where(s => IsDifferentialSaleVisible(s.saleType)).ToList();
+        GetActiveDifferentialSales().Where(s => IsDifferentialSaleVisible(s.GetSaleType())).ToList();
 
     public static bool ShouldShowDifferentialSale(CoinStoreV2SaleType type) => type switch
     {
@@ -73,7 +73,7 @@ public static class DifferentialSaleUtils
     public static bool IsSaleSupportedForProductTrigger(CoinStoreV2SaleType type, ProductDefinition? product)
     {
         if (GetActiveDifferentialSale(type) is not { } sale) return false;
-        if (sale.supportedProductTrigger is not { Count: > 0 } triggers) return true;
+        if (sale.GetSupportedProductTriggers() is not { Count: > 0 } triggers) return true;
         if (product is null || string.IsNullOrEmpty(product.trigger)) return false;
         var lower = product.trigger.ToLowerInvariant();
         return triggers.Contains(lower, StringComparer.Ordinal);
@@ -96,7 +96,7 @@ public static class DifferentialSaleUtils
         IsDifferentialSaleVisible(type) && IsSaleSupportedForProduct(type, product);
 
     public static CoinStoreV2SurpriseRewardType GetActiveSurpriseGiftType() =>
-        GetActiveDifferentialSale(CoinStoreV2SaleType.SURPRISE_GIFT)?.surpriseGiftTye ?? CoinStoreV2SurpriseRewardType.NONE;
+        GetActiveDifferentialSale(CoinStoreV2SaleType.SURPRISE_GIFT)?.GetSurpriseGiftType() ?? CoinStoreV2SurpriseRewardType.NONE;
 
     public static CoinStoreV2UIElementConfig? GetUIElementConfigForTag(CoinStoreV2TagType type) => type == CoinStoreV2TagType.SURPRISE_GIFT
         ? CoinStoreV2DataManager.GetTagUIElementForSurpriseReward(GetActiveSurpriseGiftType())

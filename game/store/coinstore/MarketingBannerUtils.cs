@@ -16,15 +16,15 @@ public static class MarketingBannerUtils
         var priorityList = CoinStoreV2LiveDataManager.GetBannerPriorityList();
         if (priorityList is null) return new List<CoinStoreV2MarketingBannerCampaign>();
         var sorted = CampaignManager.instance.GetActiveCampaignsOfType<CoinStoreV2MarketingBannerCampaign>()
-            .Where(c => IsBannerLiveInStore(c.bannerType))
-            .Where(c => ShouldShowMarketingBanner(c.bannerType))
-            .OrderBy(c => c.priority)
+            .Where(c => IsBannerLiveInStore(c.GetBannerType()))
+            .Where(c => ShouldShowMarketingBanner(c.GetBannerType()))
+            .OrderBy(c => c.GetBannerPriority())
             .ToList();
         var free = priorityList.GroupBy(t => t).ToDictionary(g => g.Key, g => new Queue<int>(Enumerable.Range(0, g.Count())));
         foreach (var campaign in sorted)
-            if (free.TryGetValue(campaign.bannerType, out var numbers) && numbers.Count > 0)
+            if (free.TryGetValue(campaign.GetBannerType(), out var numbers) && numbers.Count > 0)
                 campaign.bannerIndex = numbers.Dequeue();
-        return sorted.OrderBy(c => c.bannerIndex).ToList();
+        return sorted.OrderBy(c => c.GetBannerIndex()).ToList();
     }
 
     public static bool IsBannerLiveInStore(CoinStoreV2BannerType type) => CoinStoreV2LiveDataManager.GetBannerPriorityList() is { } list && list.Contains(type);

@@ -31,5 +31,10 @@ public sealed class LobbyThemeEndToEndTests
         Assert.Equal("Canvas", manager.themedBackground!.transform.parent!.gameObject.name);
         Assert.Null(GameObject.Find("Background"));
         Assert.NotNull(manager.newCameraAnimator);
+        // The lobby's camera now sits in the rig's mount, and its own animator was told the lobby is themed.
+        Assert.Equal("LobbyCamera", manager.cameraAnimator!.gameObject.name);
+        Assert.Same(manager.newCameraAnimator!.transform.GetChild(0), manager.cameraAnimator.transform.parent);
+        game.StepFrames(2);
+        Assert.True(manager.cameraAnimator.GetCurrentAnimatorStateInfo(0).IsName("Themed"));
     }
 }

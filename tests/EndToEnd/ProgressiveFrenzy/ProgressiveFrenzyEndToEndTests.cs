@@ -76,6 +76,10 @@ public class ProgressiveFrenzyEndToEndTests
         game.RunUntilSettled(NavService.THEMED_LOBBY_SCENE);
         Assert.Equal(NavService.Location.ThemedLobby, NavService.currentLocation);
         Assert.Equal("PROGRESSIVE FRENZY", game.Find(Features.ProgressiveFrenzy.ThemedLobbyThemeManager.LOBBY_TITLE_PATH)!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+        // The lobby's theme manager set the frenzy's module up on the themed lobby's meta canvas.
+        var theme = Assert.Single(GameObject.FindObjectsOfType<korvo.themes.LobbyThemeManager>());
+        Assert.IsType<Features.ProgressiveFrenzy.ProgressiveFrenzyInitializer>(theme.themedLobbyInitializer);
+        Assert.Equal("MetaGameCanvas", theme.themedLobbyMetaGameCanvas!.name);
         var carousel = CarouselView.instance!;
         Assert.Equal(LobbyType.THEMED_LOBBY, carousel.TypeFilterSrl);
         game.RunUntil(() => carousel.buttonsComplete, "the themed lobby's machine buttons", 3000);

@@ -86,7 +86,9 @@ public sealed class CampaignTests : IDisposable
             Campaign("ThemeCampaign", "t", more: ", \"lobbyId\": \"HIGH_ROLLER_LOBBY\", \"lobbyType\": \"VIP_LOBBY\", \"metaModuleData\": { \"a\": [1, 2] }"),
             Campaign("HighRollerThemeCampaign", "h", more: ", \"lobbyId\": 2"),
             Campaign("DynamicDialogCampaign", "d", more: ", \"priority\": 3"),
-            Campaign("ExtraVipGemsCampaign", "e", more: ", \"minimumBet\": 250000, \"finalHoursInSeconds\": 7200")));
+            Campaign("ExtraVipGemsCampaign", "e", more: ", \"minimumBet\": 250000, \"finalHoursInSeconds\": 7200"),
+            Campaign("EventsHUDOrderingV2Campaign", "o"),
+            Campaign("EventsHUDOrderingV2Campaign", "o2", more: ", \"order\": { }")));
         var list = reply.data!.campaignList;
 
         var theme = (ThemeCampaign)list[0];
@@ -96,6 +98,10 @@ public sealed class CampaignTests : IDisposable
         Assert.Equal(5, ((DynamicDialogCampaign)list[2]).sliderOrder);
         Assert.Equal(250000, ((ExtraVipGemsCampaign)list[3]).minimumBet);
         Assert.Equal(7200, list[3].finalHoursInSeconds);
+        // A missing member keeps no value; only the panel lists inside an order are empty lists.
+        Assert.Null(theme.animSounds);
+        Assert.Null(((EventsHUDOrderingV2Campaign)list[4]).order);
+        Assert.Equal((0, 0), (((EventsHUDOrderingV2Campaign)list[5]).order!.leftPanel.Count, ((EventsHUDOrderingV2Campaign)list[5]).order!.rightPanel.Count));
     }
 
     [Theory]
@@ -241,6 +247,19 @@ public sealed class CampaignTests : IDisposable
         Assert.Empty(Manager.activeCampaigns);
         Assert.Equal(2, bed.Recorder.Count(CampaignManager.CAMPAIGN_DATA_LOADED));
         Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.NETWORK && l.message == "Campaigns not received correctly from server!");
+    }
+
+    [Fact]
+    public void A_reply_whose_list_is_null_keeps_the_previous_active_list_and_is_still_announced()
+    {
+        Manager.InitializeCampaigns(Reply(Campaign("RewardCampaign", "r")));
+
+        Manager.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("{ \"data\": { \"campaignList\": null } }"));
+        bed.Host.Step();
+
+        Assert.Equal("r", Assert.Single(Manager.activeCampaigns).id);
+        Assert.True(Manager.IsCampaignActive("r"));
+        Assert.Equal(2, bed.Recorder.Count(CampaignManager.CAMPAIGN_DATA_LOADED));
     }
 
     [Fact]

@@ -196,6 +196,51 @@ public sealed class ExperimentTests : IDisposable
         Assert.Contains(bed.Log.Warnings, w => w.Contains("Invalid FTUEStatus enum: nonsense", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, Func<object?>, object?, object?> CatalogueRows => new()
+    {
+        // experiment, variable, getter, without the experiment, with the experiment but not the variable
+        { "qrx_popcorn_sale", "noOfPacks", () => Experiments.QRXPopcornSale.noOfPacks, 3, 3 },
+        { "qrx_popcorn_sale", "notification_time", () => Experiments.QRXPopcornSale.notificationTime, 1800, 1800 },
+        { "qrx_daily_challenges_v2_ramp", "unlockLevel", () => Experiments.DailyChallengesV2.unlockLevel, 10, 10 },
+        { "qrx_smart_bet_selector_v3", "TopperMachinePercentage", () => Experiments.SmartBetSelectorV2.TopperMachinePercentage, 2, 2 },
+        { "qrx_smart_bet_selector_v3", "NonTopperMachinePercentage", () => Experiments.SmartBetSelectorV2.NonTopperMachinePercentage, 2, 2 },
+        { "StarterPack", "buyButtonTooltipDisplayTime", () => Experiments.StarterPack.buyButtonTooltipDisplayTime, 0, 0 },
+        { "StarterPack", "coupon_dialog", () => Experiments.StarterPack.couponDialogKey, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogueRows))]
+    public void Catalogue_rows_answer_their_absent_value_their_default_and_read_ints_by_the_int_rule(string experiment, string variable, Func<object?> getter, object? absent, object? missing)
+    {
+        Assert.Equal(absent, getter());
+        Populate("[ { \"experiment\": \"" + experiment + "\", \"variant\": \"v\" } ]");
+        Assert.Equal(missing, getter());
+        Populate("[ { \"experiment\": \"" + experiment + "\", \"variant\": \"v\", \"variables\": { \"" + variable + "\": \"12.9\" } } ]");
+        Assert.Equal(getter() is string ? "12.9" : 12, getter());
+    }
+
+    [Theory]
+    [InlineData("", true, "viplobby_hud")]
+    [InlineData("", false, "viplobby_pop")]
+    [InlineData("banner", true, "viplobby_banner")]
+    public void The_promotions_location_takes_an_override_only_when_it_is_not_empty(string appendOverride, bool fromLobby, string expected)
+    {
+        NavService.currentLocation = NavService.Location.VipLobby;
+        Experiments.xPromo.launchedFromLobby = fromLobby;
+        Assert.Equal(expected, Experiments.xPromo.GetLocationWithAppend(appendOverride));
+    }
+
+    [Theory]
+    [InlineData("vip", "VIP")]
+    [InlineData("1", "MATURE")]           // a number names no member
+    [InlineData("FTUE, VIP", "MATURE")]   // nor does a comma list
+    [InlineData(" VIP ", "MATURE")]
+    public void The_ftue_status_is_read_by_a_members_name_only(string text, string expected)
+    {
+        Populate("[ { \"experiment\": \"qrx_ftue\", \"variant\": \"v\", \"variables\": { \"enabled\": \"true\", \"ftueStatus\": \"" + text + "\" } } ]");
+        Assert.Equal(expected, Experiments.FTUE.ftueStatus.ToString());
+    }
+
     [Theory]
     [InlineData(new[] { "10", "20", "0", "30" }, new[] { 10, 20 })]
     [InlineData(new string[0], new int[0])]
@@ -232,20 +277,18 @@ public sealed class ExperimentTests : IDisposable
         Assert.False(Experiments.SmartBetSelector.isEnabled);
     }
     [Theory]
-    // No experiment, and an experiment with nothing for this machine and no default: the selector is off, quietly.
-    [InlineData("[]", "frostpeak", null)]
-    [InlineData("[ { \"experiment\": \"qrx_smart_bet_selector_v2\", \"variant\": \"v\", \"variables\": { \"emberways\": \"{ }\" } } ]", "frostpeak", null)]
+    // No experiment, or nothing for this machine and no default: there is no text to parse, which warns like a text that cannot be read.
+    [InlineData("[]", "frostpeak", "SBS Error parsing  data")]
+    [InlineData("[ { \"experiment\": \"qrx_smart_bet_selector_v2\", \"variant\": \"v\", \"variables\": { \"emberways\": \"{ }\" } } ]", "frostpeak", "SBS Error parsing  data")]
     [InlineData("[ { \"experiment\": \"qrx_smart_bet_selector_v2\", \"variant\": \"v\", \"variables\": { \"frostpeak\": \"{ nope\" } } ]", "frostpeak",
         "SBS Error parsing { nope data")]
-    public void Smart_bet_data_is_a_warning_only_when_there_is_data_that_cannot_be_read(string experiments, string machine, string? warning)
+    public void Smart_bet_data_that_is_missing_or_cannot_be_read_warns_and_leaves_the_selector_off(string experiments, string machine, string warning)
     {
         Populate(experiments);
 
         Experiments.SmartBetSelector.Init(machine);
 
         Assert.False(Experiments.SmartBetSelector.isEnabled);
-        var warnings = bed.Log.Warnings.Where(w => w.Contains("SBS", StringComparison.Ordinal)).ToList();
-        if (warning is null) Assert.Empty(warnings);
-        else Assert.Contains(warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.Contains(bed.Log.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
     }
 }

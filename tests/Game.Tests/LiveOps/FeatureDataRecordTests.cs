@@ -75,9 +75,9 @@ public class FeatureDataRecordTests
     public void The_battle_pass_and_super_bonus_records_read_their_counts_and_limits()
     {
         var pass = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.BattlePassJsonObject>("""
-        { "noOfMilestones": 30, "noOfChallenges": 3, "maximumBattlePassPoints": 5000000000, "dailyChallengeDuration": 86400 }
+        { "noOfMilestones": 30, "noOfChallenges": 3, "maximumBattlePassPoints": 5000000000, "dailyChallengeDuration": 86400, "noNotifSecs": 900 }
         """)!;
-        Assert.Equal((30, 3, 5_000_000_000L, 86_400L), (pass.noOfMilestones, pass.noOfChallenges, pass.maximumBattlePassPoints, pass.dailyChallengeDuration));
+        Assert.Equal((30, 3, 5_000_000_000L, 86_400L, 900), (pass.noOfMilestones, pass.noOfChallenges, pass.maximumBattlePassPoints, pass.dailyChallengeDuration, pass.noNotifSecs));
         Assert.Null(pass.GetBattlePassConfigMap());
 
         var bonus = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.SuperBonusJsonObject>("""{ "hourlyLevelBonus": [1, 2], "excludedMachines": ["m"] }""")!;

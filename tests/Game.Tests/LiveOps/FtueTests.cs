@@ -173,8 +173,10 @@ public sealed class FtueTests : IDisposable
     public void The_coin_welcome_shows_the_coins_the_new_player_starts_with()
     {
         UserGameData.instance.coins = 2_500_000;
-        var welcome = new Varnog.Engine.GameObject("Welcome").AddComponent<FtueCoinWelcomeDialog>();
-        welcome.coinText = welcome.gameObject.AddComponent<Varnog.Engine.UI.Text>();
+        // The template packed with the app, with its binding of the coin text.
+        var template = Varnog.Engine.Templates.Template.Load(Path.Combine(Loading.RepoRoot.Path, "content", "resources", "ftue", "FtueCoinWelcome.json"));
+        var welcome = template.Instantiate()!.GetComponent<FtueCoinWelcomeDialog>()!;
+        Assert.Equal("Coins", welcome.coinText!.gameObject.name);
 
         bed.Host.Step();
 

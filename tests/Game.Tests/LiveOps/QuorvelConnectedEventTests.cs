@@ -24,6 +24,34 @@ public sealed class QuorvelConnectedEventTests : IDisposable
         t.Dispose();
     }
 
+    static string Reply(string id, bool connected) =>
+        "{ \"success\": true, \"serverEvents\": [ { \"id\": \"" + id + "\", \"type\": \"qv_connected\", \"data\": { \"networkId\": \"n1\", "
+        + "\"email\": \"fan@example.com\", \"vipPoints\": 10, \"acknowledgementCoins\": 500, \"isQrxConnected\": " + (connected ? "true" : "false") + " } } ] }";
+
+    [Fact]
+    public void The_event_reaches_the_network_once_its_lobby_step_registered_it_and_its_status_is_taken_as_sent()
+    {
+        ServerEventManager.isReadyForProcessing = true;
+        ServerEventManager.Process(Reply("early", true));
+        Assert.False(Quorvel.isQrxConnected);
+        Assert.Equal(string.Empty, Quorvel.connectEmail);
+
+        Quorvel.ProcessQuorvel();
+        t.bed.Recorder.Clear();
+        ServerEventManager.Process(Reply("pending", false));
+        t.bed.Host.Step();
+
+        // A status that says not yet connected stays so: the address is still pending validation.
+        Assert.False(Quorvel.isQrxConnected);
+        Assert.True(Quorvel.isPendingValidation);
+        Assert.Equal("pending", (string)Assert.Single(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY)).parameters["eventId"]!);
+        // One announcement for the status, one after the congratulations.
+        Assert.Equal(2, t.bed.Recorder.Count(Quorvel.CONNECTION_CHANGED));
+
+        ServerEventManager.Process(Reply("done", true));
+        Assert.True(Quorvel.isQrxConnected);
+    }
+
     static JSON Event(long vipPoints, long coins) => new("""{ "id": "qv-1", "type": "qv_connected", "data": { "networkId": "n1", "email": "fan@example.com", "vipPoints": """
         + vipPoints + """, "acknowledgementCoins": """ + coins + """, "isQrxConnected": true } }""");
 
@@ -34,7 +62,7 @@ public sealed class QuorvelConnectedEventTests : IDisposable
     {
         t.Player.vipPoints = current;
 
-        QuorvelConnectedEvent.OnConnected(Event(sent, 250000));
+        Quorvel.HandleConnectedEvent(Event(sent, 250000));
 
         Assert.Equal(kept, t.Player.vipPoints);
         Assert.True(Quorvel.isQrxConnected);
@@ -49,7 +77,7 @@ public sealed class QuorvelConnectedEventTests : IDisposable
         experiments[Experiments.VipCentre.KEY] = new() { ["enabled"] = "true" };
         t.Player.vipPoints = 100;
 
-        QuorvelConnectedEvent.OnConnected(Event(9000, 250000));
+        Quorvel.HandleConnectedEvent(Event(9000, 250000));
 
         Assert.Equal(100, t.Player.vipPoints);
         Assert.False(Quorvel.isQrxConnected);

@@ -79,4 +79,14 @@ public class StoreCatalogueTests
         Assert.Same(bundle, bundles.GetFirstPickedAndAppliedBundle());
         Assert.Equal(0, new RewardsDefinition().GetIncentiveDataByType(RewardsDefinition.IncentiveType.QUORVEL).coins);
     }
+
+    [Theory]
+    [InlineData("XP", RewardState.Type.XP)]
+    [InlineData("15", RewardState.Type.XP)]            // a decimal number is the member's value
+    [InlineData("VIP_GEMS, XP", RewardState.Type.COINS)] // a comma list names no member
+    [InlineData(" XP ", RewardState.Type.COINS)]
+    [InlineData("xp", RewardState.Type.COINS)]
+    [InlineData(null, RewardState.Type.COINS)]
+    public void A_reward_type_is_a_members_exact_name_or_value(string? name, RewardState.Type expected) =>
+        Assert.Equal(expected, JsonConvert.DeserializeObject<RewardState>(JsonConvert.SerializeObject(new { reward = name, amount = 1 }))!.rewardType);
 }

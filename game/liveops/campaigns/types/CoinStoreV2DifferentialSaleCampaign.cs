@@ -15,4 +15,12 @@ public class CoinStoreV2DifferentialSaleCampaign : BaseCampaign
     /// <summary>Lower-case product triggers; empty or missing means every trigger.</summary>
     public List<string>? supportedProductTrigger;
     public CoinStoreV2SurpriseRewardType surpriseGiftTye;
+
+    public CoinStoreV2SaleType GetSaleType() => saleType;
+
+    public Dictionary<string, CoinStoreV2SaleRewardData>? GetSaleCongifByVIPTier() => saleConfigByVipTier;
+
+    public List<string>? GetSupportedProductTriggers() => supportedProductTrigger;
+
+    public CoinStoreV2SurpriseRewardType GetSurpriseGiftType() => surpriseGiftTye;
 }

@@ -12,4 +12,12 @@ public class CoinStoreV2MarketingBannerCampaign : BaseCampaign
     /// <summary>Rewritten by every carousel ordering.</summary>
     public int bannerIndex;
     public int priority;
+
+    public int GetBannerIndex() => bannerIndex;
+
+    public int GetBannerPriority() => priority;
+
+    public CoinStoreV2BannerType GetBannerType() => bannerType;
+
+    public CoinStoreV2BannerConfig? GetBannerConfig() => bannerConfig;
 }

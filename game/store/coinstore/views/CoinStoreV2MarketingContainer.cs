@@ -89,7 +89,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
         }
         else
             foreach (var campaign in campaigns)
-                if (campaign.bannerConfig is { } config) SetUpBanner(campaign.bannerType, config);
+                if (campaign.GetBannerConfig() is { } config) SetUpBanner(campaign.GetBannerType(), config);
         StartCarousel();
     }
 
@@ -135,7 +135,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
     {
         var campaigns = MarketingBannerUtils.GetActiveMarketingBanners();
         if (campaigns.Count == 0) return CoinStoreV2BannerType.DEFAULT;
-        if (index >= 0 && index < campaigns.Count) return campaigns[index].bannerType;
+        if (index >= 0 && index < campaigns.Count) return campaigns[index].GetBannerType();
         KORVOLogger.Error(LogChannel.COINSTOREV2, "Carousel Index is not found in Active Marketing Banners", null, false);
         return CoinStoreV2BannerType.DEFAULT;
     }

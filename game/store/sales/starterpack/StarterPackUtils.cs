@@ -63,7 +63,7 @@ public static class StarterPackUtils
 
     public static void OpenStarterPackCouponDialog()
     {
-        var key = Experiments.StarterPack.couponDialog;
+        var key = Experiments.StarterPack.couponDialogKey;
         if (string.IsNullOrEmpty(key) || Utils.IsDialogQueued(key)) return;
         // A dialog shown off the stack is not among the queued or stacked ones: it counts as showing all the same.
         if (DialogManager.instance is { showingDialog: { } showing } && showing.type?.key == key) return;
