@@ -44,6 +44,9 @@ public static class ServerEventManager
         RegisterCallback(ServerEvents.LOREVY_CHAPTER_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedChapterReward);
         RegisterCallback(ServerEvents.LOREVY_STORY_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedStoryReward);
         RegisterCallback(ServerEvents.FACEBOOK_INVITE_EVENT, korvo.social.FacebookSocialNetwork.HandleFacebookInviteEvent);
+        // The network registers its connected event only at its first lobby step, after the load's replies have brought
+        // and dropped it, so an address confirmed while the game was closed would never be paid: it is taken from the start.
+        RegisterCallback(QuorvelConnectedEvent.EVENT_TYPE, Quorvel.HandleConnectedEvent);
         if (Features.Leagues.LeagueManager.hasInstance)
             RegisterCallback(ServerEvents.LEAGUE_PENDING_REWARDS, Features.Leagues.LeagueManager.HandlePendingRewards);
     }

@@ -8,8 +8,8 @@ namespace Varnog.EndToEnd.Tests.Network;
 
 /// <summary>
 /// The cross-game loyalty network from the settings menu: the player joins with an address, the address is confirmed
-/// outside the game (the deployment's loopback validation stands for the mail), and the game's next request brings the
-/// network's connected event, applied once: the congratulations pay its coins, and neither they nor the event come again.
+/// outside the game (the deployment's loopback validation stands for the mail), and the next start applies the
+/// network's connected event once: the congratulations pay its coins, and neither they nor the event come again.
 /// </summary>
 public sealed class LoyaltyNetworkEndToEndTests
 {
@@ -76,12 +76,9 @@ public sealed class LoyaltyNetworkEndToEndTests
         // Validated, not yet paid: the coins wait for the game's acknowledgement of the event.
         Assert.Equal(before, (await game.Server.Players.GetPlayer(userId))!.Coins);
 
-        // Validated while the game runs: the network's event comes with the game's next request (here the campaigns'
-        // periodic refresh), after the first lobby has registered the network for it.
-        var steps = (QuorvelStepsDialog)DialogManager.instance!.showingDialog!;
-        game.StepSeconds(0.5f);
-        game.Click(steps.closeButton!.gameObject);
-        game.StepSeconds(korvo.campaigns.CampaignManager.RELOAD_REFRESH_RATE_IN_SECONDS + 1);
+        // Validated while the game was closed: the next start's load brings the event before the network's lobby step.
+        game.Relaunch();
+        ToLobby(game);
         game.RunUntil(() => DialogManager.instance!.showingDialog is QuorvelJoinCongratsDialog, "the network's congratulations", 1200);
         var congrats = (QuorvelJoinCongratsDialog)DialogManager.instance!.showingDialog!;
         Assert.True(Quorvel.isQrxConnected);

@@ -29,25 +29,22 @@ public sealed class QuorvelConnectedEventTests : IDisposable
         + "\"email\": \"fan@example.com\", \"vipPoints\": 10, \"acknowledgementCoins\": 500, \"isQrxConnected\": " + (connected ? "true" : "false") + " } } ] }";
 
     [Fact]
-    public void The_event_reaches_the_network_once_its_lobby_step_registered_it_and_its_status_is_taken_as_sent()
+    public void The_event_reaches_the_network_from_the_loads_first_reply_on_and_its_status_is_taken_as_sent()
     {
+        // A confirmation made while the game was closed comes with the load's replies, before the network's lobby step.
         ServerEventManager.isReadyForProcessing = true;
-        ServerEventManager.Process(Reply("early", true));
-        Assert.False(Quorvel.isQrxConnected);
-        Assert.Equal(string.Empty, Quorvel.connectEmail);
-
-        Quorvel.ProcessQuorvel();
         t.bed.Recorder.Clear();
-        ServerEventManager.Process(Reply("pending", false));
+        ServerEventManager.Process(Reply("early", false));
         t.bed.Host.Step();
 
         // A status that says not yet connected stays so: the address is still pending validation.
         Assert.False(Quorvel.isQrxConnected);
         Assert.True(Quorvel.isPendingValidation);
-        Assert.Equal("pending", (string)Assert.Single(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY)).parameters["eventId"]!);
+        Assert.Equal("early", (string)Assert.Single(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY)).parameters["eventId"]!);
         // One announcement for the status, one after the congratulations.
         Assert.Equal(2, t.bed.Recorder.Count(Quorvel.CONNECTION_CHANGED));
 
+        Quorvel.ProcessQuorvel();
         ServerEventManager.Process(Reply("done", true));
         Assert.True(Quorvel.isQrxConnected);
     }
