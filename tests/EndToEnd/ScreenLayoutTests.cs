@@ -530,6 +530,34 @@ public class ScreenLayoutTests
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true }).Select(q => q.toolTipText?.text ?? "quests' tip"))
             .ToList();
 
+    // A side icon's first-access tip pops up from a small bubble: the frame that first draws it already has it beside
+    // its icon, never over the icon's own figures (the pass icon's "0/5000").
+    [Fact]
+    public async Task In_the_main_lobby_a_side_icons_first_tip_is_drawn_beside_its_icon_from_its_first_frame()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        var seen = new HashSet<FeatureHudToaster>();
+        var over = new List<string>();
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Step();
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
+            foreach (var tip in GameObject.FindObjectsOfType<FeatureHudToaster>())
+            {
+                if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform icon || !seen.Add(tip)) continue;
+                var bubble = Rect(tip.gameObject);
+                var frame0 = Rect(icon.gameObject);
+                var overlap = bubble.Intersect(frame0);
+                if (bubble.Overlaps(frame0) && overlap.width > 1 && overlap.height > 1)
+                    over.Add("\"" + tip.textLeft?.text + "\" " + bubble + " over its icon " + PathOf(icon.gameObject) + " " + frame0);
+            }
+        }
+        Assert.True(seen.Count > 0, "no side icon showed its first tip in the lobby");
+        Assert.True(over.Count == 0, string.Join("; ", over));
+    }
+
     [Fact]
     public async Task Inside_a_machine_the_hud_icons_show_one_passing_tip_at_a_time()
     {
