@@ -821,6 +821,29 @@ public class ScreenLayoutTests
         Assert.True(gone.xMin >= screen.xMax || gone.xMax <= screen.xMin, "the tip " + gone + " stands in the window with its pane out");
     }
 
+    // The quests machine panel opens beside its badge, wider than the side pane: when a bonus (the magic spins) slides
+    // the panes out, the open panel goes out of the window with them rather than standing half in at its left edge.
+    [Fact]
+    public async Task The_open_quests_machine_panel_leaves_the_window_with_the_side_pane_when_a_bonus_slides_it_out()
+    {
+        await using var session = await SlotSession.OpenFromLobby(machineId: "frostpeak");
+        var game = session.Game;
+        game.RunUntil(() => GameObject.FindObjectOfType<QuestsMachineHUD>() is { expandingPanelAnimator: not null }, "the quests machine panel", 60 * 60);
+        var quests = GameObject.FindObjectOfType<QuestsMachineHUD>()!;
+        var panel = quests.transform.Find("PanelHolder/Panel")!;
+        game.StepSeconds(1f);
+        if (!panel.gameObject.activeInHierarchy) quests.TogglePanel();
+        game.StepSeconds(1f);
+        Assert.True(panel.gameObject.activeInHierarchy, "the quests panel did not open");
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        Assert.True(Rect(panel.gameObject).Overlaps(screen), "the open panel " + Rect(panel.gameObject) + " is not in the window");
+        NotificationCenter.instance.PostNotification(AppEvents.ON_BONUS_GAME_ENTER);
+        game.StepSeconds(1f);
+        var shown = panel.GetComponentsInChildren<Graphic>(false).Where(g => g.isActiveAndEnabled)
+            .Select(g => (PathOf(g.gameObject), Rect(g.gameObject))).Where(g => g.Item2.xMax > screen.xMin && g.Item2.xMin < screen.xMax).ToList();
+        Assert.True(shown.Count == 0, "left in the window with the pane out: " + string.Join("; ", shown.Select(g => g.Item1 + " " + g.Item2)));
+    }
+
     // A side icon's passing tip is read over everything the events HUD opens, the quests machine panel included.
     [Fact]
     public async Task A_side_icons_tip_is_drawn_over_the_open_quests_panel_beside_it()
