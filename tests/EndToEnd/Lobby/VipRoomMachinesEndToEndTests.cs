@@ -369,6 +369,44 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal(stored.GemCount.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.amountText.text);
     }
 
+    // VIP for a day lifts a player of level 8 without a tier into the first one: the VIP machine plays, and the gems its
+    // spins drop are kept apart as temporary gems, on the server and on the bar, leaving the player's own gems alone.
+    [Fact]
+    public async Task During_vip_for_a_day_a_lifted_player_plays_a_vip_machine_and_its_jackpot_gems_are_kept_as_temporary_gems()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "vip-for-a-day"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var userId = UserGameData.instance.userID!;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(userId)! with { Level = 8, Xp = 0 }); return 0; });
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        Assert.True(korvo.campaigns.VIPForADayCampaign.IsActive(), "VIP for a day does not lift the player");
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        game.StepSeconds(1f);
+        var bar = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!.vipJackpotView!;
+
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        Assert.True((await http.PostAsJsonAsync("_operator/vip-gems", new { userId, gems = 3 })).IsSuccessStatusCode);
+        var spins = UserGameData.instance.spins;
+        game.Click("SpinButton");
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && UserGameData.instance.spins > spins;
+        }, "the spin played out", 3000);
+        game.StepSeconds(3f);
+
+        var stored = await game.Server.Players.Read(tx => tx.GetVipProgressive(userId));
+        Assert.Equal((3L, 0L), (stored.TemporaryGems, stored.GemCount));
+        Assert.Equal((3L, 0L), (UserGameData.instance.vipProgressiveState.temporaryGems, UserGameData.instance.vipProgressiveState.gemCount));
+        Assert.Equal("3", bar.amountText!.text);
+    }
+
     /// <summary>Every dialog the player meets from now on, by type, with the place it showed in.</summary>
     static List<string> WatchDialogs(GameHarness game)
     {
