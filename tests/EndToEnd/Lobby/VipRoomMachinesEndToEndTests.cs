@@ -332,16 +332,28 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal("0", bar.amountText!.text);
 
         // Every gem that shows on the reels, and whether it was seen sitting on a reel cell and then flying off.
+        // On its reel the gem is cut to the reel's window as the symbols are; in flight it is drawn whole.
         var onReels = new HashSet<OnReelOverlayView>();
         var flown = new HashSet<OnReelOverlayView>();
+        var cut = new List<string>();
         game.Engine.AfterUpdate += () =>
         {
             foreach (var gem in GameObject.FindObjectsOfType<OnReelGemViewExtension>())
             {
                 var view = gem.GetComponent<OnReelOverlayView>()!;
                 if (!view.gameObject.activeInHierarchy) continue;
-                if (!view.executed && view.GetComponentInParent<ReelView>() is not null) onReels.Add(view);
-                if (view.executed && onReels.Contains(view)) flown.Add(view);
+                var sprites = view.GetComponentsInChildren<SpriteRenderer>(true);
+                if (!view.executed && view.GetComponentInParent<ReelView>() is not null)
+                {
+                    onReels.Add(view);
+                    var window = OnReelOverlayView.ReelWindowOf(view.transform.parent);
+                    if (window is null || sprites.Any(r => r.worldClipRect != window)) cut.Add("on the reel not cut to " + window);
+                }
+                if (view.executed && onReels.Contains(view))
+                {
+                    flown.Add(view);
+                    if (sprites.Any(r => r.worldClipRect is not null)) cut.Add("cut in flight");
+                }
             }
         };
 
@@ -358,6 +370,7 @@ public sealed class VipRoomMachinesEndToEndTests
 
         Assert.Single(onReels);
         Assert.Single(flown);
+        Assert.True(cut.Count == 0, string.Join("; ", cut.Distinct()));
         Assert.Equal(2, flown.Single().quantity);
         // It flew to the bar's gem where the screen shows it, though the bar is screen-space UI and the reels are not.
         var landing = SlotMachineView.instance!.GetComponentInChildren<OnReelOverlayControllerView>()!.ReelsCamera!.WorldToScreenPoint(flown.Single().endPosition);
