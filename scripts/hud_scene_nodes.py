@@ -2,6 +2,8 @@
 """Writes the HUD objects (events HUD with its slider, and the old feature strip) into the lobby and machine scenes.
 
 The same two top-level objects go into every scene that shows feature icons; run again after changing them here.
+The machine scene's copy of the events HUD's toaster carries its own canvas (override sorting 31) written by hand,
+so that tips draw over the panels the icons open: put it back after a run.
 """
 import json, re, sys, os
 
@@ -138,7 +140,9 @@ def events_hud():
             "leftPanelSlots": [ref("LeftPanel/Slot%d" % i) for i in range(slots)],
             "rightPanelSlots": [ref("RightPanel/Slot%d" % i) for i in range(slots)],
             "leftPanel": ref("LeftPanel"), "rightpanel": ref("RightPanel"), "toasterPrefab": ref("Toaster")}},
-        out_in_animator("EventsHUD", [("LeftPanel", "anchoredPosition.x", 30, -260), ("RightPanel", "anchoredPosition.x", -30, 260)]),
+        # Out, a pane takes what its icons open beside them with it: the quests machine panel reaches 320 units
+        # past the left pane's edge.
+        out_in_animator("EventsHUD", [("LeftPanel", "anchoredPosition.x", 30, -400), ("RightPanel", "anchoredPosition.x", -30, 400)]),
     ], [
         node("LeftPanel", rt((0, 0.5), (140, 560), (30, 10), pivot=(0, 0.5)), children=left),
         node("RightPanel", rt((1, 0.5), (140, 560), (-30, 10), pivot=(1, 0.5)), children=right),

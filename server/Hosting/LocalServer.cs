@@ -183,6 +183,7 @@ public sealed class LocalServer : IAsyncDisposable
                 PrizeChestForcedKey = user => services.PrizeChestForcedKeys.Take(user),
                 VipGemDrops = () => services.Kept("vipGemDrops", 0, () => Play.VipGems.VipGemDrops.Read(services.Content)),
                 VipGemForcedDrop = user => services.VipGemForcedDrops.Take(user),
+                VipForADayRunning = now => Play.VipGems.VipForADay.Running(services.LiveOpsSets.Campaigns(), now),
                 BoostForcedTrigger = user => services.BoostForcedTriggers.Take(user),
                 Frenzy = (tx, user, now) =>
                 {

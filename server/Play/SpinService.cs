@@ -51,6 +51,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The jackpot gems paid spins drop on the VIP machines; none by default.</summary>
     public Func<VipGems.VipGemDrops> VipGemDrops { get; init; } = static () => VipGems.VipGemDrops.None;
 
+    /// <summary>Whether a VIP-for-a-day campaign runs at the time given (Unix seconds).</summary>
+    public Func<long, bool> VipForADayRunning { get; init; } = static _ => false;
+
     /// <summary>The jackpot gems an operator promised a player's next paid spin on a VIP machine; none by default.</summary>
     public Func<string, int?> VipGemForcedDrop { get; init; } = static _ => null;
 
@@ -261,7 +264,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             unpaid ? null : PrizeChestForcedKey(userId), machine.Id);
         // The tier of the VIP points the player held when the spin began: the spin's own points do not lift it.
         var gems = VipGemDrops() is { } gemDrops && gemDrops.IsVipMachine(machine.Id)
-            ? gemDrops.OnSpin(tx, player, gemDrops.TierIndex(vipPointsBefore), machine, reels, random, bet, unpaid, () => VipGemForcedDrop(userId))
+            ? gemDrops.OnSpin(tx, player, gemDrops.TierIndex(vipPointsBefore), machine, reels, random, bet, unpaid, () => VipGemForcedDrop(userId),
+                VipGems.VipForADay.Lifts(VipForADayRunning(now), gemDrops.TierIndex(vipPointsBefore), player.Level))
             : null;
 
         var (challengeRules, challengeSeasons) = DailyChallengesV2();

@@ -530,6 +530,34 @@ public class ScreenLayoutTests
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true }).Select(q => q.toolTipText?.text ?? "quests' tip"))
             .ToList();
 
+    // A side icon's first-access tip pops up from a small bubble: the frame that first draws it already has it beside
+    // its icon, never over the icon's own figures (the pass icon's "0/5000").
+    [Fact]
+    public async Task In_the_main_lobby_a_side_icons_first_tip_is_drawn_beside_its_icon_from_its_first_frame()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        var seen = new HashSet<FeatureHudToaster>();
+        var over = new List<string>();
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Step();
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
+            foreach (var tip in GameObject.FindObjectsOfType<FeatureHudToaster>())
+            {
+                if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform icon || !seen.Add(tip)) continue;
+                var bubble = Rect(tip.gameObject);
+                var frame0 = Rect(icon.gameObject);
+                var overlap = bubble.Intersect(frame0);
+                if (bubble.Overlaps(frame0) && overlap.width > 1 && overlap.height > 1)
+                    over.Add("\"" + tip.textLeft?.text + "\" " + bubble + " over its icon " + PathOf(icon.gameObject) + " " + frame0);
+            }
+        }
+        Assert.True(seen.Count > 0, "no side icon showed its first tip in the lobby");
+        Assert.True(over.Count == 0, string.Join("; ", over));
+    }
+
     [Fact]
     public async Task Inside_a_machine_the_hud_icons_show_one_passing_tip_at_a_time()
     {
@@ -791,6 +819,29 @@ public class ScreenLayoutTests
         Assert.True(icon.tooltipAnchor!.transform.Find("Panel")!.gameObject.activeInHierarchy, "the tip went before its time");
         var gone = Rect(icon.tooltipAnchor!);
         Assert.True(gone.xMin >= screen.xMax || gone.xMax <= screen.xMin, "the tip " + gone + " stands in the window with its pane out");
+    }
+
+    // The quests machine panel opens beside its badge, wider than the side pane: when a bonus (the magic spins) slides
+    // the panes out, the open panel goes out of the window with them rather than standing half in at its left edge.
+    [Fact]
+    public async Task The_open_quests_machine_panel_leaves_the_window_with_the_side_pane_when_a_bonus_slides_it_out()
+    {
+        await using var session = await SlotSession.OpenFromLobby(machineId: "frostpeak");
+        var game = session.Game;
+        game.RunUntil(() => GameObject.FindObjectOfType<QuestsMachineHUD>() is { expandingPanelAnimator: not null }, "the quests machine panel", 60 * 60);
+        var quests = GameObject.FindObjectOfType<QuestsMachineHUD>()!;
+        var panel = quests.transform.Find("PanelHolder/Panel")!;
+        game.StepSeconds(1f);
+        if (!panel.gameObject.activeInHierarchy) quests.TogglePanel();
+        game.StepSeconds(1f);
+        Assert.True(panel.gameObject.activeInHierarchy, "the quests panel did not open");
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        Assert.True(Rect(panel.gameObject).Overlaps(screen), "the open panel " + Rect(panel.gameObject) + " is not in the window");
+        NotificationCenter.instance.PostNotification(AppEvents.ON_BONUS_GAME_ENTER);
+        game.StepSeconds(1f);
+        var shown = panel.GetComponentsInChildren<Graphic>(false).Where(g => g.isActiveAndEnabled)
+            .Select(g => (PathOf(g.gameObject), Rect(g.gameObject))).Where(g => g.Item2.xMax > screen.xMin && g.Item2.xMin < screen.xMax).ToList();
+        Assert.True(shown.Count == 0, "left in the window with the pane out: " + string.Join("; ", shown.Select(g => g.Item1 + " " + g.Item2)));
     }
 
     // A side icon's passing tip is read over everything the events HUD opens, the quests machine panel included.

@@ -35,7 +35,14 @@ public class FeatureHudToaster : Behaviour
         if (shiftedHandler is not null) NotificationCenter.instance.RemoveObserver(HUD_SHIFTED, shiftedHandler);
     }
 
-    protected override void Update()
+    protected override void Update() => FollowAnchor();
+
+    /// <summary>
+    /// Puts the bubble beside its anchor now. Its icon calls it once the bubble is placed: a script added in a frame
+    /// first updates in the next one, and the frame that shows the bubble would otherwise draw it where its template
+    /// left it, over the middle of its icon.
+    /// </summary>
+    public void FollowAnchor()
     {
         if (anchor == null || !anchor.IsAlive) return;
         // The bubble hangs from its icon's edge on the side it opens to, beside the icon rather than over its half.

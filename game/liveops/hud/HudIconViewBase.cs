@@ -148,6 +148,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         init(toaster);
         if (NewHud) EventsHUDManager.Instance?.PlaceToaster(toaster, GetKey());
         else FeatureHUDManager.Instance?.PlaceToaster(toaster);
+        toaster.FollowAnchor();
         showingToaster = true;
         TrackToaster(tracked);
         interactedHandler ??= RemoveHudToaster;

@@ -28,6 +28,8 @@ public class OnReelOverlayAnimateCollectCommand : Command
         if (data is not OnReelOverlayView view || view == null) return;
         var t = view.transform;
         t.SetParent(null, true);
+        // Off its reel the overlay flies over the bars, out of the reel's window.
+        view.ClipTo(null);
         notificationCenter.PostNotification(OnReelOverlayStateController.ANIMATE_START_NOTIFICATION, view);
         var renderers = view.GetComponentsInChildren<SpriteRenderer>(true);
         foreach (var r in renderers)

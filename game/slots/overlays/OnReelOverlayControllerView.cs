@@ -58,6 +58,7 @@ public class OnReelOverlayControllerView : View
             placed = true;
             view.pendingPlacement = null;
             view.transform.SetParent(parent, false);
+            view.ClipTo(OnReelOverlayView.ReelWindowOf(parent));
             view.Initialize(Vector2.Zero, GetTargetForOverlay(definition), UserGameData.instance.currentMachineState?.betCost ?? 0, definition,
                 overlay.overlayType ?? string.Empty, overlay.overlayCount);
         }

@@ -93,9 +93,36 @@ public class OnReelOverlayView : ReusableObject
         base.OnDestroy();
     }
 
+    /// <summary>
+    /// Cuts what the overlay draws to the window of the reel it sits on, as the symbols under it are cut (none: drawn
+    /// whole). The reel scrolls it in with its cell; without the cut it would show over the machine's frame above the
+    /// reels until the cell reached the window.
+    /// </summary>
+    public void ClipTo(RectF? reelWindow)
+    {
+        foreach (var r in GetComponentsInChildren<Renderer>(true)) r.worldClipRect = reelWindow;
+    }
+
+    /// <summary>The window a reel cell is cut to: the clip rectangle of its nearest cut sprite (its own or its clipping component's), none when no sprite above it is cut.</summary>
+    public static RectF? ReelWindowOf(Transform? cell)
+    {
+        for (var t = cell; t != null; t = t.parent)
+        {
+            if (t.GetComponent<Renderer>() is not { } renderer) continue;
+            if (renderer.worldClipRect is { } rect) return rect;
+            if (t.GetComponent<ClippedRendererComponent>() is not null && renderer.material is { } material && material.HasVector("_ClipRect"))
+            {
+                var v = material.GetVector("_ClipRect");
+                return new RectF(v.X, v.Y, MathF.Max(0, v.Z - v.X), MathF.Max(0, v.W - v.Y));
+            }
+        }
+        return null;
+    }
+
     public override void Reset()
     {
         CutFlightShort();
+        ClipTo(null);
         pendingPlacement = null;
         resetCount++;
         transform.localPosition = originalLocalPosition;

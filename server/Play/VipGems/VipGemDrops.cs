@@ -86,10 +86,15 @@ public sealed record VipGemDrops(IReadOnlySet<string> Machines, double Chance, i
     /// the first VIP tier, or when the draw (or no forced drop) says so. <paramref name="forcedGems"/> takes an
     /// operator's promise of that many gems, asked only by a spin that may drop them.
     /// </summary>
+    /// <remarks>
+    /// A player the VIP-for-a-day campaign lifts (<paramref name="forADay"/>) plays as the first tier: the drop goes
+    /// to the player's temporary gems.
+    /// </remarks>
     public Dictionary<string, object?>? OnSpin(PlayerTransaction tx, PlayerRecord player, int tierIndex, SlotMachine machine, ReelSet reels, SlotRandom random,
-        long bet, bool unpaid, Func<int?>? forcedGems)
+        long bet, bool unpaid, Func<int?>? forcedGems, bool forADay = false)
     {
-        if (unpaid || tierIndex < MinimumTierIndex || !IsVipMachine(machine.Id) || reels.ReelCount == 0) return null;
+        bool temporary = forADay && tierIndex < MinimumTierIndex;
+        if (unpaid || (tierIndex < MinimumTierIndex && !temporary) || !IsVipMachine(machine.Id) || reels.ReelCount == 0) return null;
         // A promised drop is taken only by a spin that may drop gems.
         int? promised = forcedGems?.Invoke();
         int gems;
@@ -103,7 +108,7 @@ public sealed record VipGemDrops(IReadOnlySet<string> Machines, double Chance, i
             row = random.NextInt(Math.Max(1, reels.Heights.Length > reel ? reels.Heights[reel] : reels.MaxHeight));
         }
         var standing = tx.GetVipProgressive(player.UserId);
-        tx.SaveVipProgressive(standing with { GemCount = standing.GemCount + gems });
+        tx.SaveVipProgressive(temporary ? standing with { TemporaryGems = standing.TemporaryGems + gems } : standing with { GemCount = standing.GemCount + gems });
         return new Dictionary<string, object?>
         {
             ["overlayPositions"] = new List<object> { new Dictionary<string, object?> { ["x"] = reel, ["y"] = row } },

@@ -8,7 +8,7 @@ namespace Varnog.Server.Play.VipGems;
 public static class VipGemOperator
 {
     public static void Add(OperatorApi api, ServerServices services) =>
-        api.Add("POST", "vip-gems", "POST vip-gems {userId, gems}: the next paid spin of that player on a VIP machine drops that many jackpot gems (default 1), whatever the draw; a player below the first VIP tier still gets none", async call =>
+        api.Add("POST", "vip-gems", "POST vip-gems {userId, gems}: the next paid spin of that player on a VIP machine drops that many jackpot gems (default 1), whatever the draw; a player below the first VIP tier still gets none (unless VIP for a day lifts the player: then they are temporary gems)", async call =>
         {
             if (call.Body is not { ValueKind: JsonValueKind.Object } body
                 || !body.TryGetProperty("userId", out var u) || u.ValueKind != JsonValueKind.String || u.GetString() is not { Length: > 0 } user)

@@ -332,16 +332,28 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal("0", bar.amountText!.text);
 
         // Every gem that shows on the reels, and whether it was seen sitting on a reel cell and then flying off.
+        // On its reel the gem is cut to the reel's window as the symbols are; in flight it is drawn whole.
         var onReels = new HashSet<OnReelOverlayView>();
         var flown = new HashSet<OnReelOverlayView>();
+        var cut = new List<string>();
         game.Engine.AfterUpdate += () =>
         {
             foreach (var gem in GameObject.FindObjectsOfType<OnReelGemViewExtension>())
             {
                 var view = gem.GetComponent<OnReelOverlayView>()!;
                 if (!view.gameObject.activeInHierarchy) continue;
-                if (!view.executed && view.GetComponentInParent<ReelView>() is not null) onReels.Add(view);
-                if (view.executed && onReels.Contains(view)) flown.Add(view);
+                var sprites = view.GetComponentsInChildren<SpriteRenderer>(true);
+                if (!view.executed && view.GetComponentInParent<ReelView>() is not null)
+                {
+                    onReels.Add(view);
+                    var window = OnReelOverlayView.ReelWindowOf(view.transform.parent);
+                    if (window is null || sprites.Any(r => r.worldClipRect != window)) cut.Add("on the reel not cut to " + window);
+                }
+                if (view.executed && onReels.Contains(view))
+                {
+                    flown.Add(view);
+                    if (sprites.Any(r => r.worldClipRect is not null)) cut.Add("cut in flight");
+                }
             }
         };
 
@@ -358,6 +370,7 @@ public sealed class VipRoomMachinesEndToEndTests
 
         Assert.Single(onReels);
         Assert.Single(flown);
+        Assert.True(cut.Count == 0, string.Join("; ", cut.Distinct()));
         Assert.Equal(2, flown.Single().quantity);
         // It flew to the bar's gem where the screen shows it, though the bar is screen-space UI and the reels are not.
         var landing = SlotMachineView.instance!.GetComponentInChildren<OnReelOverlayControllerView>()!.ReelsCamera!.WorldToScreenPoint(flown.Single().endPosition);
@@ -367,6 +380,44 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Equal(2, stored.GemCount);
         Assert.Equal(stored.GemCount, UserGameData.instance.vipProgressiveState.gemCount);
         Assert.Equal(stored.GemCount.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.amountText.text);
+    }
+
+    // VIP for a day lifts a player of level 8 without a tier into the first one: the VIP machine plays, and the gems its
+    // spins drop are kept apart as temporary gems, on the server and on the bar, leaving the player's own gems alone.
+    [Fact]
+    public async Task During_vip_for_a_day_a_lifted_player_plays_a_vip_machine_and_its_jackpot_gems_are_kept_as_temporary_gems()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "vip-for-a-day"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var userId = UserGameData.instance.userID!;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(userId)! with { Level = 8, Xp = 0 }); return 0; });
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        Assert.True(korvo.campaigns.VIPForADayCampaign.IsActive(), "VIP for a day does not lift the player");
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        game.StepSeconds(1f);
+        var bar = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!.vipJackpotView!;
+
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        Assert.True((await http.PostAsJsonAsync("_operator/vip-gems", new { userId, gems = 3 })).IsSuccessStatusCode);
+        var spins = UserGameData.instance.spins;
+        game.Click("SpinButton");
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && UserGameData.instance.spins > spins;
+        }, "the spin played out", 3000);
+        game.StepSeconds(3f);
+
+        var stored = await game.Server.Players.Read(tx => tx.GetVipProgressive(userId));
+        Assert.Equal((3L, 0L), (stored.TemporaryGems, stored.GemCount));
+        Assert.Equal((3L, 0L), (UserGameData.instance.vipProgressiveState.temporaryGems, UserGameData.instance.vipProgressiveState.gemCount));
+        Assert.Equal("3", bar.amountText!.text);
     }
 
     /// <summary>Every dialog the player meets from now on, by type, with the place it showed in.</summary>

@@ -206,6 +206,34 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
     }
 
     [Theory]
+    [InlineData(true, -1L, 5L, 0L)]   // VIP for a day runs and the order earns the first tier: the temporary gems become the player's own
+    [InlineData(true, -1000L, 0L, 5L)] // the order earns no tier: the gems stay temporary
+    [InlineData(false, -1L, 0L, 5L)]  // the campaign is over: nothing moves
+    public async Task An_order_that_earns_the_first_vip_tier_during_vip_for_a_day_makes_the_temporary_gems_the_players_own(bool forADay, long offsetFromTier,
+        long gemsAfter, long temporaryAfter)
+    {
+        await using var h = await ServerHarness.Start();
+        if (forADay) Assert.Null(h.Server.Services.LiveOpsSets.Select(["vip-for-a-day"]));
+        var player = await h.NewPlayer();
+        await Validated(h, "GPA.D", player.UserId, "store.coins.1.cs");
+        var state = await h.Server.Players.Read(tx => PricingState.ForPlayer(tx, player.UserId, 1000));
+        long vip = new StorePricing(StoreCatalogue.Load(h.Server.Services.Content)).Price("store.coins.1.cs", PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, 1000))!.VipPoints;
+        long start = offsetFromTier == -1 ? 1000 - vip : Math.Max(0, 1000 - vip - 500);
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = start, Level = 8 });
+            tx.SaveVipProgressive(tx.GetVipProgressive(player.UserId) with { TemporaryGems = 5 });
+            return 0;
+        });
+
+        Assert.Equal(200, (await Check(h, player, "GPA.D")).Http);
+        Assert.Equal(200, (await Check(h, player, "GPA.D")).Http);
+
+        var gems = await h.Server.Players.Read(tx => tx.GetVipProgressive(player.UserId));
+        Assert.Equal((gemsAfter, temporaryAfter), (gems.GemCount, gems.TemporaryGems));
+    }
+
+    [Theory]
     [InlineData(-1L, true)]   // the order lifts the player into the tourney's first tier: the answer says the player is now in the season
     [InlineData(-1000L, false)] // far below the tier, the order lifts nobody: no tourney state rides on the order
     [InlineData(0L, false)]   // already in the tier before the order: nothing changed for the tourney
