@@ -82,6 +82,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
@@ -123,7 +124,15 @@ public class LobbyAndMachineButtonsEndToEndTests
         switch (effect)
         {
             case Effect.OpensScene:
+                var readyBefore = ReadyEvents();
                 game.RunUntilSettled(what!, 3000);
+                if (what == NavService.MAIN_LOBBY_SCENE)
+                {
+                    // The main lobby's bottom bar slides in, and its entry animation's end tells the marketing
+                    // service the lobby is ready, once.
+                    game.StepSeconds(1f);
+                    Assert.Equal(readyBefore + 1, ReadyEvents());
+                }
                 break;
             case Effect.QueuesDialog:
                 Assert.Equal(what, Assert.Single(dialogs));
@@ -170,6 +179,8 @@ public class LobbyAndMachineButtonsEndToEndTests
                 break;
         }
     }
+
+    static int ReadyEvents() => KORVOSwrve.instance.sentEvents.Count(e => e.name == "lobby.ready");
 
     static async Task<SlotSession> Open(Place place)
     {
