@@ -323,6 +323,8 @@ public sealed class LobbyViewTests : IDisposable
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.6f), image.color);
         Assert.Equal("9", button.levelRequiredStarText.text);
         Assert.NotEqual(LoadSlotMachineButtonView.PLAY_NOW_TEXT, button.buttonText.text);
+        // A locked card without its machine's animated icon says so: the icons should have been set to idle.
+        Assert.Contains(bed.Log.Errors, e => e.Contains("There is no animationObject on the button Button", StringComparison.Ordinal));
 
         UserGameData.instance.machineStates["locked"].init(true);
         button.ButtonShouldInitForState(LoadSlotMachineAbstractView.State.PLAYNOW, 9);
