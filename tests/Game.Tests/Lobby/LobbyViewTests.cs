@@ -295,7 +295,33 @@ public sealed class LobbyViewTests : IDisposable
 
         Assert.True(finished);
         Assert.Empty(view.carouselDataList);
-        Assert.Contains(bed.Log.EngineLines, l => l.text.Contains("machineButtonFrame prefab is not set in the CarouselView inspector", StringComparison.Ordinal));
+        // One error for each attempt at a button: 1 + 3 slots / 1 machine = 4 buttons, each tried twice in the first
+        // batch (from both ends) and twice in the pass after it.
+        Assert.Equal(16, bed.Log.EngineLines.Count(l => l.text.Contains("machineButtonFrame prefab is not set in the CarouselView inspector", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(true, false, false, false)]
+    public void The_guided_first_visit_holds_the_strip_on_the_first_time_machines_and_the_skip_marks_the_lobby_visit_done(bool skip, bool start,
+        bool visitDone, bool held)
+    {
+        FtueManager.getInstance.setFTUEComplete();
+        UserGameData.instance.flags = visitDone ? new() { [FTUEInitializerComponent.MAIN_LOBBY_FLAG] = FtueDataManager.COMPLETE } : new();
+        Experiments.lookup = key => (key == Experiments.SkipFTUE.KEY && skip) || (key == Experiments.StartFTUE.KEY && start)
+            ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        try
+        {
+            var view = Strip(3);
+            Assert.Equal(held, view.blockSliding);
+            Assert.Equal(held ? LobbyType.FTUE_LOBBY : LobbyType.STANDARD_LOBBY, view.TypeFilterSrl);
+            Assert.Equal(skip || visitDone, FtueDataManager.IsPlayerFtueComplete(FTUEInitializerComponent.MAIN_LOBBY_FLAG));
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+        }
     }
 
     // ---- machine button ----
