@@ -272,7 +272,7 @@ public class LobbyEndToEndTests
         game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload || game.ActiveScene != NavService.ERROR_SCENE, "the second connection test");
         RunUntilCarouselReady(game);
         Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
-        // The lobby's machines again, beside its promotion and advertisement cards.
+        // The lobby's machines again, beside its advertisement card.
         Assert.Equal(8, CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
         Assert.Empty(game.Server.Faults.Pending);
     }

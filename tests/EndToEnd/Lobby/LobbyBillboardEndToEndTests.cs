@@ -16,7 +16,8 @@ public sealed class LobbyBillboardEndToEndTests
     [Fact]
     public async Task The_billboards_show_the_server_pages_by_priority_with_the_filler_and_page_on_their_timer()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        // Without the guided first visit, whose strip shows the first-time machines and no standard billboards.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var manager = Manager(game);
