@@ -108,6 +108,15 @@ public class LobbyEndToEndTests
         Assert.NotNull(MiddleMachineButton().animationObject);
         Assert.Equal("LEVEL " + UserGameData.instance.GetLevel(), TextOf("LobbyRoot/Canvas/BottomBar/LevelBar/Level"));
         Assert.True(AssetPackLoaded(LobbyAssetPacks.MACHINE_ICONS));
+
+        // The bar's wait to the next bonus holds still from the moment a bonus is due until it is collected.
+        var wait = GameObject.Find("LobbyRoot/Canvas/BottomBar/Bonus/Wait")!.GetComponent<BonusCountdownView>()!;
+        wait.gameObject.SetActive(true);
+        korvo.notifications.NotificationCenter.instance.PostNotification(BonusCountdownView.CHECK_PERIODIC_BONUS);
+        game.StepFrames(2);
+        wait.countdownText!.text = "held";
+        game.StepSeconds(1f);
+        Assert.Equal("held", wait.countdownText.text);
     }
 
     static bool AssetPackLoaded(string id) => LobbyAssetPacks.IsLoaded(id);
