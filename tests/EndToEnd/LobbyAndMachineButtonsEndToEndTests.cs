@@ -117,6 +117,9 @@ public class LobbyAndMachineButtonsEndToEndTests
         };
         var scene = game.ActiveScene;
         var bet = UserGameData.instance.currentMachineState?.betCost ?? 0;
+        var countedClicks = new List<(string counter, string? kingdom, string? phylum)>();
+        using var recording = new Varnog.EndToEnd.Tests.Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!,
+            (counter, _, taxonomy) => { if (taxonomy?.Genus == "click") countedClicks.Add((counter, taxonomy.Kingdom, taxonomy.Phylum)); });
 
         game.Click(path);
         game.StepFrames(10);
@@ -124,6 +127,8 @@ public class LobbyAndMachineButtonsEndToEndTests
         switch (effect)
         {
             case Effect.OpensScene:
+                // The VIP lobby bar's LOBBY button counts its click under the names its template gives.
+                if (path.EndsWith("BottomBar/LobbyButton", StringComparison.Ordinal)) Assert.Contains(("lobby", "main_lobby_button", "vip_lobby_bar"), countedClicks);
                 var readyBefore = ReadyEvents();
                 game.RunUntilSettled(what!, 3000);
                 if (what == NavService.MAIN_LOBBY_SCENE)
