@@ -242,8 +242,6 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
             return;
         }
         KORVOLogger.Log(LogChannel.FACEBOOK, "Facebook user with id '" + userId + "' connected.");
-        // The coins this connect earned are on the server's balance; the lobby shows them arriving.
-        if (result.coins > 0) FacebookConnection.connectCoinsToShow += result.coins;
         TrackServiceManager.TrackCount("social", "facebook_logged_in", string.Empty, string.Empty, string.Empty, string.Empty, 1);
         if (fbConnectSwrveEvent == "existing")
         {

@@ -82,6 +82,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
@@ -116,6 +117,9 @@ public class LobbyAndMachineButtonsEndToEndTests
         };
         var scene = game.ActiveScene;
         var bet = UserGameData.instance.currentMachineState?.betCost ?? 0;
+        var countedClicks = new List<(string counter, string? kingdom, string? phylum)>();
+        using var recording = new Varnog.EndToEnd.Tests.Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!,
+            (counter, _, taxonomy) => { if (taxonomy?.Genus == "click") countedClicks.Add((counter, taxonomy.Kingdom, taxonomy.Phylum)); });
 
         game.Click(path);
         game.StepFrames(10);
@@ -123,7 +127,17 @@ public class LobbyAndMachineButtonsEndToEndTests
         switch (effect)
         {
             case Effect.OpensScene:
+                // The VIP lobby bar's LOBBY button counts its click under the names its template gives.
+                if (path.EndsWith("BottomBar/LobbyButton", StringComparison.Ordinal)) Assert.Contains(("lobby", "main_lobby_button", "vip_lobby_bar"), countedClicks);
+                var readyBefore = ReadyEvents();
                 game.RunUntilSettled(what!, 3000);
+                if (what == NavService.MAIN_LOBBY_SCENE)
+                {
+                    // The main lobby's bottom bar slides in, and its entry animation's end tells the marketing
+                    // service the lobby is ready, once.
+                    game.StepSeconds(1f);
+                    Assert.Equal(readyBefore + 1, ReadyEvents());
+                }
                 break;
             case Effect.QueuesDialog:
                 Assert.Equal(what, Assert.Single(dialogs));
@@ -171,6 +185,8 @@ public class LobbyAndMachineButtonsEndToEndTests
                 break;
         }
     }
+
+    static int ReadyEvents() => KORVOSwrve.instance.sentEvents.Count(e => e.name == "lobby.ready");
 
     static async Task<SlotSession> Open(Place place)
     {

@@ -108,6 +108,15 @@ public class LobbyEndToEndTests
         Assert.NotNull(MiddleMachineButton().animationObject);
         Assert.Equal("LEVEL " + UserGameData.instance.GetLevel(), TextOf("LobbyRoot/Canvas/BottomBar/LevelBar/Level"));
         Assert.True(AssetPackLoaded(LobbyAssetPacks.MACHINE_ICONS));
+
+        // The bar's wait to the next bonus holds still from the moment a bonus is due until it is collected.
+        var wait = GameObject.Find("LobbyRoot/Canvas/BottomBar/Bonus/Wait")!.GetComponent<BonusCountdownView>()!;
+        wait.gameObject.SetActive(true);
+        korvo.notifications.NotificationCenter.instance.PostNotification(BonusCountdownView.CHECK_PERIODIC_BONUS);
+        game.StepFrames(2);
+        wait.countdownText!.text = "held";
+        game.StepSeconds(1f);
+        Assert.Equal("held", wait.countdownText.text);
     }
 
     static bool AssetPackLoaded(string id) => LobbyAssetPacks.IsLoaded(id);
@@ -229,6 +238,29 @@ public class LobbyEndToEndTests
     }
 
     [Fact]
+    public async Task A_pressed_card_dips_and_a_carousel_spin_cancels_the_press_back_to_rest_with_the_pressed_look_gone()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        RunUntilCarouselReady(game);
+        var button = MiddleMachineButton();
+        var look = button.stateAnimator!;
+        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+
+        Input.QueuePointerDown(new System.Numerics.Vector2(centre.X, centre.Y));
+        game.StepFrames(3);
+        Assert.True(look.GetBool("pressed"));
+        Assert.True(look.GetCurrentAnimatorStateInfo(0).IsName("Pressed"));
+
+        // The strip starts turning under the finger: the press is cancelled, and the card's resting state ends the
+        // pressed look, so it does not dip again.
+        korvo.notifications.NotificationCenter.instance.PostNotification(CarouselView.CAROUSEL_SPINNING_START_EVENT);
+        game.StepFrames(5);
+        Assert.False(look.GetBool("pressed"));
+        Assert.True(look.GetCurrentAnimatorStateInfo(0).IsName("Normal"));
+    }
+
+    [Fact]
     public async Task A_forced_status_failure_lands_on_the_error_screen_and_its_retries_test_the_connection_then_reload_into_the_lobby()
     {
         // The start's data-version request and the first retry fail after their five retries each; the second retry gets through.
@@ -249,7 +281,7 @@ public class LobbyEndToEndTests
         game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload || game.ActiveScene != NavService.ERROR_SCENE, "the second connection test");
         RunUntilCarouselReady(game);
         Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
-        // The lobby's machines again, beside its promotion and advertisement cards.
+        // The lobby's machines again, beside its advertisement card.
         Assert.Equal(8, CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Count(e => e is not AdMachineCarouselIconData));
         Assert.Empty(game.Server.Faults.Pending);
     }

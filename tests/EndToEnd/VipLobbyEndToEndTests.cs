@@ -76,14 +76,10 @@ public class VipLobbyEndToEndTests
         Assert.Equal("watchtoearn/frostpeak", adCard.machineContent!.machineDefinitionFileName);
         Assert.Equal(LoadSlotMachineAbstractView.State.AD, adCard.state);
         Assert.Equal(LoadSlotMachineAdView.AdMachineState.LOCKED, adCard.adMachineState);
-        // The catalogue's promotion card goes to its position first, the ad machines after the reward's wanted entry.
+        // The ad machines go after the reward's wanted entry; no promotion card comes into the ring.
         var ring = CarouselView.instance.carouselDataList;
-        var promo = Assert.Single(ring.OfType<PromoCarouselIconData>());
-        Assert.Equal((1, 3), (ring.IndexOf(promo), ring.IndexOf(ad)));
-        Assert.Equal(("SPOTLIGHT", "PLAY NOW"), (promo.card.topText!.text, promo.card.buttonText!.text));
-        Assert.True(promo.card.featuredTopper!.activeSelf);
-        Assert.NotNull(promo.card.animationObject);
-        Assert.Equal("Tumbles pay again!", promo.card.GetComponentsInChildren<DynamicTextComponent>(true).Single().GetValue());
+        Assert.Equal(3, ring.IndexOf(ad));
+        Assert.DoesNotContain(ring, e => e.AssociatedSceneObject?.GetComponent<LoadSlotMachinePromoView>() is not null);
     }
 
     [Fact]

@@ -107,7 +107,6 @@ public class LobbyBottomBarMediator : Mediator
             userData.SetAppliedCustomerServiceDataAsUsed();
         }
         Features.CoinGrant.CoinGrantManager.instance?.OpenCoinGrantDialog();
-        ShowFacebookConnectCoins();
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
     }
 
@@ -284,19 +283,6 @@ public class LobbyBottomBarMediator : Mediator
         checkForBonus = true;
     }
 
-    /// <summary>
-    /// The coins a Facebook connect earned (already in the balance the server sent) fly from the bonus button and join
-    /// the balance shown when the trail lands, once.
-    /// </summary>
-    void ShowFacebookConnectCoins()
-    {
-        if (!gameObject.activeInHierarchy) return;
-        var coins = korvo.social.FacebookConnection.TakeConnectCoins();
-        if (coins <= 0) return;
-        userData.coins -= Math.Min(coins, userData.coins);
-        StartCoroutine(PlayCoinsTrailToCoinMeterFromFB(coins));
-    }
-
     /// <summary>Holds the connect coins back, flies them from the bonus button, adds them on landing and re-arms the bonus check.</summary>
     public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromFB(long winAmount)
     {
@@ -310,6 +296,15 @@ public class LobbyBottomBarMediator : Mediator
         });
         yield return new Varnog.Engine.WaitForSeconds(BonusCheckDelaySeconds);
         checkForBonus = true;
+    }
+
+    /// <summary>Holds gifted coins back, flies them from the friends area and adds them on landing.</summary>
+    public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromSocial(long winAmount)
+    {
+        userData.pendingCoinBalanceChangedData = new PendingCoinBalanceChangedData(winAmount, CoinChangedReason.GIFT, null, false, true, true, false);
+        AudioManager.PlaySound(COLLECT_SOUND, false, 1f);
+        yield return new Varnog.Engine.WaitForSeconds(TrailDelaySeconds);
+        view.AnimateCoinsFromSocialButton(view.creditsCoinIconPosition, () => userData.ApplyPendingCoinBalance());
     }
 
     const float RepriceBenefitsDelaySeconds = 2.2f;

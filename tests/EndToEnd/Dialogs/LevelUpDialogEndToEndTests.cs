@@ -80,7 +80,6 @@ public sealed class LevelUpDialogEndToEndTests
         });
         var tenth = Assert.Single(Spin());
         Assert.Equal((10, Utils.instance.CoinsToDisplayString(ladder[10].Coins, CoinType.INFLOW)), tenth);
-        Assert.Equal("LEVEL 10", m.View.bettingUI!.currentBettingUIView!.bottomLevelbar!._levelLabel!.text);
     }
 
     [Fact]

@@ -21,6 +21,12 @@ internal static class PassPlay
             game.RunUntil(() => BattlePassManager.instance is { isFeatureActive: true } && BattlePassHudIcon.instance is not null, "the season and the pass's icon", 60 * 60);
         else
             game.RunUntil(() => EventPassManager.instance is { isFeatureActive: true } && EventPassHudIcon.instance is not null, "the event pass and its icon", 60 * 60);
+        // The purchase raffle offers itself once the lobby is ready (when the marketing service is up by then); a
+        // player puts it away before going to the pass.
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is PurchaseRaffleDialog { onHideDoneCalled: false } raffle) raffle.Hide();
+        }, "the lobby calm");
         return game;
     }
 

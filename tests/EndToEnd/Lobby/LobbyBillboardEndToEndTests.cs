@@ -16,9 +16,22 @@ public sealed class LobbyBillboardEndToEndTests
     [Fact]
     public async Task The_billboards_show_the_server_pages_by_priority_with_the_filler_and_page_on_their_timer()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        // Without the guided first visit, whose strip shows the first-time machines and no standard billboards.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // The first start lays its ring out before the billboard pack is in, so that ring has none; the next lobby
+        // built once the pack is in has them.
+        game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS), "the billboard pack");
+        game.StepSeconds(1f);
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } intro) intro.Hide();
+        }, "a calm VIP lobby");
+        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         var manager = Manager(game);
 
         Assert.Equal(new[] { "billboard_coin_store", "billboard_hot_machine" }, manager.associatedSwrveResources.Select(r => r.uniqueKey));

@@ -98,7 +98,8 @@ public sealed class MachineFiltersEndToEndTests
     [Fact]
     public async Task A_favorite_with_a_decoration_shows_it_in_the_main_lobby_s_topper_place_instead_of_its_play_now_mark()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        // Without the guided first visit, which holds the strip still.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
         ToSettledLobby(game);
         var button = CardInView(game, b => b.machineId == "fairground");
         game.Click(button.heartButton!.gameObject);

@@ -96,7 +96,10 @@ public sealed class WatchToEarnCardEndToEndTests
         Assert.Equal("05", play.dialogParameters[WatchAdDialog.BANKED_SPINS]);
         Assert.Equal((1, 5, 5), (player.watchToEarnState.adsThisPeriod, player.watchToEarnState.GetBankedSpins(), await ServerBanked()));
 
+        // The card's animated icon is put away, as a locked card's is; PLAY brings it out before the machine loads.
+        card.ShowAnimatedPlaycard(false);
         game.Click(Button(play, "action.playAdMachine"));
+        Assert.True(card.animationObject!.activeSelf);
         // The machine's load screen shows a copy of the ad card that was pressed.
         game.RunUntil(() => NavService.loader is { transitionContext: NavService.TransitionContext.AdMachine }, "the ad machine's load screen");
         Assert.Equal(UniversalLoaderView.PLAYCARD_NAME, NavService.loader!.loadScreenPlaycard?.name);

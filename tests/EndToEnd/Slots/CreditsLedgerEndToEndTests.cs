@@ -104,7 +104,7 @@ public class CreditsLedgerEndToEndTests
         long meter;
         long spinStart, spinBet;
         int spinFrom;
-        int spinLevel, levelDialogs;
+        int spinLevel;
         string? overshoot;
         bool reelsTurned;
 
@@ -125,7 +125,7 @@ public class CreditsLedgerEndToEndTests
             var from = shown.Count;
             var ready = m.ReadyCount;
             (spinStart, spinBet, spinFrom, overshoot) = (before, bet, from, null);
-            (spinLevel, levelDialogs) = (m.Player.GetLevel(), 0);
+            spinLevel = m.Player.GetLevel();
             var centre = bar.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
             m.Game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
             // The WIN meter's count for this spin, read every frame until the roll-ups are done.
@@ -204,12 +204,12 @@ public class CreditsLedgerEndToEndTests
                     if (first)
                     {
                         shown.Add(("level", ParseCoins(level.coinsLabel!.text)));
-                        // Behind the spin's first level dialog the bar still reads the level the spin began at; the
-                        // dialog's close brings it to the player's level, which it reads behind every later one.
+                        // Behind the spin's level dialogs the bar counts from the level the spin began at towards the
+                        // player's, one level per gauge update, never past it.
                         var barLevel = bar.bottomLevelbar?._levelLabel?.text;
-                        var expectedLevel = levelDialogs++ == 0 ? spinLevel : m.Player.GetLevel();
-                        if (barLevel != "LEVEL " + expectedLevel && overshoot is null)
-                            overshoot = "the bar read " + barLevel + " behind the dialog of level " + level.levelUpProperties!.level + ", not LEVEL " + expectedLevel;
+                        var reads = Enumerable.Range(spinLevel, m.Player.GetLevel() - spinLevel + 1).Select(l => "LEVEL " + l);
+                        if (!reads.Contains(barLevel) && overshoot is null)
+                            overshoot = "the bar read " + barLevel + " behind the dialog of level " + level.levelUpProperties!.level + ", not a level from " + spinLevel + " to " + m.Player.GetLevel();
                     }
                     m.Game.Click(level.continueButton!.gameObject);
                     break;

@@ -8,8 +8,7 @@ namespace Varnog.EndToEnd.Tests.Social;
 
 /// <summary>
 /// The desktop's Facebook as a start against the built-in server has it: the bar's connect button ("+100,000
-/// coins") logs in, the server credits the connect reward once and names it in its answer, the reloaded lobby flies
-/// those coins to the credits, the bar shows the friends button, and the friends
+/// coins") logs in, the server credits the connect reward once, the bar shows the friends button, and the friends
 /// are those of the simulated graph; the login is kept on the device, so the next start is still connected.
 /// </summary>
 public class DeviceFacebookEndToEndTests
@@ -25,12 +24,6 @@ public class DeviceFacebookEndToEndTests
         var before = (await game.Server.Players.GetPlayer(user))!.Coins;
 
         game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
-        // The server's answer names the coins it credited; the lobby the login reloads flies them to the credits.
-        PendingCoinBalanceChangedData? shown = null;
-        game.RunUntil(() => (shown ??= UserGameData.instance.pendingCoinBalanceChangedData is { reason: CoinChangedReason.FACEBOOK_CONNECT_INCENTIVE } p ? p : null) is not null,
-            "the connect coins flying to the credits", 3000);
-        Assert.Equal(100_000, shown!.value);
-        game.RunUntil(() => UserGameData.instance.pendingCoinBalanceChangedData is null, "the connect coins landed", 600);
         game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
         game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
         game.StepSeconds(2f);

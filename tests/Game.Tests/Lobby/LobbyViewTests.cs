@@ -295,7 +295,33 @@ public sealed class LobbyViewTests : IDisposable
 
         Assert.True(finished);
         Assert.Empty(view.carouselDataList);
-        Assert.Contains(bed.Log.EngineLines, l => l.text.Contains("machineButtonFrame prefab is not set in the CarouselView inspector", StringComparison.Ordinal));
+        // One error for each attempt at a button: 1 + 3 slots / 1 machine = 4 buttons, each tried twice in the first
+        // batch (from both ends) and twice in the pass after it.
+        Assert.Equal(16, bed.Log.EngineLines.Count(l => l.text.Contains("machineButtonFrame prefab is not set in the CarouselView inspector", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(true, false, false, false)]
+    public void The_guided_first_visit_holds_the_strip_on_the_first_time_machines_and_the_skip_marks_the_lobby_visit_done(bool skip, bool start,
+        bool visitDone, bool held)
+    {
+        FtueManager.getInstance.setFTUEComplete();
+        UserGameData.instance.flags = visitDone ? new() { [FTUEInitializerComponent.MAIN_LOBBY_FLAG] = FtueDataManager.COMPLETE } : new();
+        Experiments.lookup = key => (key == Experiments.SkipFTUE.KEY && skip) || (key == Experiments.StartFTUE.KEY && start)
+            ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        try
+        {
+            var view = Strip(3);
+            Assert.Equal(held, view.blockSliding);
+            Assert.Equal(held ? LobbyType.FTUE_LOBBY : LobbyType.STANDARD_LOBBY, view.TypeFilterSrl);
+            Assert.Equal(skip || visitDone, FtueDataManager.IsPlayerFtueComplete(FTUEInitializerComponent.MAIN_LOBBY_FLAG));
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+        }
     }
 
     // ---- machine button ----
@@ -323,6 +349,8 @@ public sealed class LobbyViewTests : IDisposable
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.6f), image.color);
         Assert.Equal("9", button.levelRequiredStarText.text);
         Assert.NotEqual(LoadSlotMachineButtonView.PLAY_NOW_TEXT, button.buttonText.text);
+        // A locked card without its machine's animated icon says so: the icons should have been set to idle.
+        Assert.Contains(bed.Log.Errors, e => e.Contains("There is no animationObject on the button Button", StringComparison.Ordinal));
 
         UserGameData.instance.machineStates["locked"].init(true);
         button.ButtonShouldInitForState(LoadSlotMachineAbstractView.State.PLAYNOW, 9);
@@ -430,6 +458,87 @@ public sealed class LobbyViewTests : IDisposable
         Assert.True(animator.IsTriggerSet(trigger));
         Assert.Equal(10, BottomBarLevelBarView.Milestone(7));
         Assert.Equal(15, BottomBarLevelBarView.Milestone(10));
+    }
+
+    // A level bar whose star and abacus have their triggers, first enabled at the player's level.
+    (BottomBarLevelBarView view, Text label, Animator star) LevelBar(int level)
+    {
+        UserGameData.instance.levelState.level = level;
+        var go = new GameObject("Level");
+        go.SetActive(false);
+        var view = go.AddComponent<BottomBarLevelBarView>();
+        go.AddComponent<Animator>().runtimeAnimatorController = Controller("SetLevel", "IncreaseLevelByOne", "IncreaseLevelByTwo");
+        var label = new GameObject("Label").AddComponent<Text>();
+        view._levelLabel = label;
+        var star = new GameObject("Star").AddComponent<Animator>();
+        star.runtimeAnimatorController = Controller("Reset", "DoubleXPLevel", "NormalLevel", "playAnimation");
+        view.levelStarAnimator = star;
+        go.SetActive(true);
+        bed.Host.Step();
+        return (view, label, star);
+    }
+
+    [Fact]
+    public void After_a_level_up_the_bar_counts_one_update_per_level_passed_before_it_shows_the_new_level()
+    {
+        var (view, label, _) = LevelBar(3);
+        Assert.Equal("LEVEL 3", label.text);
+
+        // The spin passed two levels: its update ends the old level, and the bar waits for one more update per level.
+        UserGameData.instance.levelState.level = 5;
+        view.UpdateLevelGauge("LEVEL 5", 0, 0f, 1f, true);
+        view.UpdateLevelGauge("LEVEL 5", 120, 0.1f, 1f, true);
+        Assert.Equal("LEVEL 3", label.text);
+        view.UpdateLevelGauge("LEVEL 5", 120, 0.1f, 1f, true);
+        Assert.Equal("LEVEL 5", label.text);
+        Assert.False(view.isLevelUp);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_star_wears_the_double_xp_look_while_a_bonus_xp_campaign_of_the_players_own_runs(bool playersCampaign, bool doubleXp)
+    {
+        var now = DateTime.UtcNow;
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.UserCampaign { id = "bonusxp", subType = "BonusXpCampaign", campaignStart = now.AddDays(-1), campaignEnd = now.AddDays(1) });
+        UserGameData.instance.userCampaigns = playersCampaign ? new() { ["bonusxp"] = Vantrel.Core.Util.TimeUtil.CurrentTimestamp + 3600 } : null;
+        try
+        {
+            var (_, _, star) = LevelBar(3);
+            Assert.Equal(doubleXp, star.IsTriggerSet("DoubleXPLevel"));
+            Assert.Equal(!doubleXp, star.IsTriggerSet("NormalLevel"));
+        }
+        finally
+        {
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c => c.id == "bonusxp");
+            UserGameData.instance.userCampaigns = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Landed_xp_particles_pulse_the_star_in_a_machine_except_during_its_free_spins(bool freeSpins, bool pulses)
+    {
+        var (_, _, star) = LevelBar(3);
+        star.ResetTrigger("playAnimation");
+        var machine = new UserMachineState();
+        if (freeSpins) machine.bonusGameStack = new List<BonusInstance> { new FreeSpinBonusInstance { freeSpins = 3 } };
+        var player = UserGameData.instance;
+        var states = player.GetUserMachineStates();
+        player.SetUserMachineStates(new() { ["m"] = machine });
+        player.SetCurrentMachineContent(new MachineContentItem { id = "m" });
+        try
+        {
+            korvo.notifications.NotificationCenter.instance.PostNotification(BottomBarLevelBarView.XP_PARTICLE_LANDED);
+            bed.Host.Step();
+            Assert.Equal(pulses, star.IsTriggerSet("playAnimation"));
+        }
+        finally
+        {
+            player.SetCurrentMachineContent(null);
+            player.SetUserMachineStates(states);
+        }
     }
 
     static UserMachineState Unlocked(bool unlocked)

@@ -213,6 +213,8 @@ public sealed class SceneContextTests : IDisposable
         view.dailyBonusDay7StreakGiftObject = Part("Day7");
         view.normalCollectText = Part("Collect");
         view.day7CollectText = Part("Collect7");
+        // Still up from a super bonus that has ended: only the not-ready state takes it away.
+        view.superBonusHUD = Part("SuperBonus");
 
         view.SetLoyaltyBonusReady(PeriodicBonusState.Period.DAILY);
 
@@ -220,6 +222,9 @@ public sealed class SceneContextTests : IDisposable
         Assert.Equal(longStreak, view.day7CollectText.activeSelf);
         Assert.Equal(!longStreak, view.dailyBonusGiftObject.activeSelf);
         Assert.Equal(!longStreak, view.normalCollectText.activeSelf);
+        Assert.True(view.superBonusHUD.activeSelf);
+        view.SetLoyaltyBonusNotReady(PeriodicBonusState.Period.UNSET);
+        Assert.False(view.superBonusHUD.activeSelf);
     }
 
     [Fact]

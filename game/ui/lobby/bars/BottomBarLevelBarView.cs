@@ -72,7 +72,9 @@ public class BottomBarLevelBarView : View
     {
         if (levelStarAnimator == null) return;
         levelStarAnimator.SetTriggerVerbose("Reset");
-        levelStarAnimator.SetTriggerVerbose(CampaignManager.instance.GetActiveCampaignOfType<BonusXpCampaign>() is not null ? "DoubleXPLevel" : "NormalLevel");
+        var campaigns = CampaignManager.instance;
+        var doubleXp = campaigns.GetActiveCampaignOfType<BonusXpCampaign>() is not null || campaigns.IsUserCampaignOfTypeActive<BonusXpCampaign>();
+        levelStarAnimator.SetTriggerVerbose(doubleXp ? "DoubleXPLevel" : "NormalLevel");
     }
 
     public void SetAbacusStar(int level)
@@ -123,16 +125,13 @@ public class BottomBarLevelBarView : View
         userLevelAfterSpin = UserGameData.instance.GetLevel();
         if (isLevelUp)
         {
-            // The bar counts up to the level its caller shows (each level-up dialog names its own), never past the
-            // player's; a caller naming no level, or the last of them, brings it to the player's level.
-            var shown = supportMultipleLevelUps ? userLevelAfterSpin : Math.Min(LevelIn(levelText) ?? userLevelAfterSpin, userLevelAfterSpin);
-            if (shown > userLevelBeforeSpin || shown == userLevelAfterSpin)
+            if (userLevelAfterSpin == levelCounter || supportMultipleLevelUps)
             {
-                AbacusAnimation(userLevelBeforeSpin, shown);
-                userLevelBeforeSpin = shown;
-                if (_levelLabel != null) _levelLabel.text = "LEVEL " + Decimal(shown);
+                AbacusAnimation(userLevelBeforeSpin, userLevelAfterSpin);
+                userLevelBeforeSpin = userLevelAfterSpin;
+                if (_levelLabel != null) _levelLabel.text = "LEVEL " + Decimal(userLevelAfterSpin);
+                isLevelUp = false;
             }
-            if (shown == userLevelAfterSpin) isLevelUp = false;
             else levelCounter++;
         }
         if (xpTotal == 0)
@@ -140,13 +139,6 @@ public class BottomBarLevelBarView : View
             isLevelUp = true;
             levelCounter++;
         }
-    }
-
-    /// <summary>The level a gauge text names ("LEVEL 7"); none for a text without one.</summary>
-    static int? LevelIn(string? levelText)
-    {
-        var digits = new string((levelText ?? string.Empty).Where(char.IsDigit).ToArray());
-        return digits.Length is > 0 and < 10 ? int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     public virtual void UpdateOnlyLevelGauge(float percent, bool animated)
@@ -170,6 +162,6 @@ public class BottomBarLevelBarView : View
 
     void OnXpParticleLanded(INotification n)
     {
-        if (UserGameData.instance.currentMachineState is not null && levelStarAnimator != null) levelStarAnimator.SetTriggerVerbose("playAnimation");
+        if (UserGameData.instance.currentMachineState is { } machine && !machine.IsFreeSpinBonus() && levelStarAnimator != null) levelStarAnimator.SetTriggerVerbose("playAnimation");
     }
 }

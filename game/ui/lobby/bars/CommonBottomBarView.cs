@@ -121,13 +121,14 @@ public class CommonBottomBarView : View
     protected void DetermineSaleButtonVisibility()
     {
         if (saleButtonView == null) return;
-        if (!SaleDialogManager.hasInitialized && (Experiments.SalePurchaserDialog.isEnabled || Experiments.SaleNonPurchaserDialog.isEnabled
-                || Experiments.SaleNewPlayerDialog.isEnabled))
-            SaleDialogManager.instance.Initialize();
-        if (SaleDialogManager.instance.ShouldShowSaleButton())
+        if (Experiments.SalePurchaserDialog.isEnabled || Experiments.SaleNonPurchaserDialog.isEnabled || Experiments.SaleNewPlayerDialog.isEnabled)
         {
-            saleButtonView.gameObject.SetActive(true);
-            return;
+            if (!SaleDialogManager.hasInitialized) SaleDialogManager.instance.Initialize();
+            if (SaleDialogManager.instance.ShouldShowSaleButton())
+            {
+                saleButtonView.gameObject.SetActive(true);
+                return;
+            }
         }
         DestroyUtilities.KorvoDestroy(saleButtonView.gameObject);
         saleButtonView = null;
@@ -218,10 +219,6 @@ public class CommonBottomBarView : View
 
     static bool IsVipMachine(MachineContentItem? machine) => machine is { requiredVipTier: > 0 };
 
-    /// <summary>An advertisement machine is a watch-to-earn copy of a catalogue machine.</summary>
-    static bool IsAdMachine() =>
-        UserGameData.instance.currentMachineContent?.machineDefinitionFileName?.StartsWith("watchtoearn/", StringComparison.Ordinal) == true;
-
     public void DetermineCircularContainerVisibility()
     {
         var magicSpins = LorevyRampManager.instance.isMagicSpinEnabled;
@@ -253,7 +250,7 @@ public class CommonBottomBarView : View
     public void UpdateOnlyLevelGauge(float percent, bool animated) => bottomLevelbar?.UpdateOnlyLevelGauge(percent, animated);
 
     public bool IsLevelBarDisplayed() =>
-        bottomLevelbar is { } bar && bar.gameObject.activeInHierarchy && bar.enabled && !IsAdMachine();
+        bottomLevelbar is { } bar && bar.gameObject.activeInHierarchy && bar.enabled && !UserGameData.instance.watchToEarnState.IsAdMachine();
 
     /// <summary>A trail of coins from <paramref name="start"/> to <paramref name="destination"/>; the credits gauge pulses when it lands.</summary>
     public void AnimateCoinsParticleToLocation(Vector3 start, Vector3 destination, ParticleTrailFinish? finish)

@@ -121,6 +121,7 @@ public class LobbyBottomBarView : CommonBottomBarView
     public void SetLoyaltyBonusNotReady(PeriodicBonusState.Period period)
     {
         if (ShowSuperBonusInPlaceOfStreak()) return;
+        if (superBonusHUD != null) superBonusHUD.SetActive(false);
         dailyBonusChunkAnimator?.SetBoolVerbose("ready", false);
         if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(false);
         if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(true);
@@ -145,15 +146,11 @@ public class LobbyBottomBarView : CommonBottomBarView
     public void AnimateCoinsFromSocialButton(Vector3 destination, ParticleTrailFinish? finish) =>
         AnimateCoinsParticleToLocation(socialContainer != null ? socialContainer.transform.position : transform.position, destination, finish);
 
-    /// <summary>While the super bonus runs its face takes the place of the classic bonus button and streak meter.</summary>
-    /// <remarks>True when the super bonus took the bar's place, which then announces nothing.</remarks>
+    /// <summary>While the super bonus runs its face takes the streak meter's place, and the bar announces nothing.</summary>
     bool ShowSuperBonusInPlaceOfStreak()
     {
-        var super = Features.SuperBonus.SuperBonusUtils.isSuperBonusActive;
-        if (superBonusHUD != null) superBonusHUD.SetActive(super);
-        if (!super || superBonusHUD == null) return false;
-        if (loyaltyBonusGiftObject != null) loyaltyBonusGiftObject.SetActive(false);
-        if (loyaltyBonusButton != null) loyaltyBonusButton.gameObject.SetActive(false);
+        if (!Features.SuperBonus.SuperBonusUtils.isSuperBonusActive || superBonusHUD == null) return false;
+        superBonusHUD.SetActive(true);
         if (dailyBonusStreakMeter != null) dailyBonusStreakMeter.SetActive(false);
         return true;
     }

@@ -93,29 +93,11 @@ public class CarouselBillboardManager : CarouselEntryManager
 
     // ---- building ----
 
-    // Each build of the ring has its own number, so that a pack arriving for an earlier build adds nothing to a later one.
-    int _build;
-
-    /// <remarks>
-    /// A first start lays the lobby out before the billboard pack has arrived: the billboards then wait for it and
-    /// join the ring that is already shown.
-    /// </remarks>
     public override void AddEntryIcons(CarouselEntryPackage package, LobbyType lobbyType)
     {
-        var build = ++_build;
         lobbyBillboardIcons = new List<LobbyBillboardIconComponent>();
-        if (!ShouldPlayerSeeEntries(typeof(CarouselBillboardManager))) return;
-        if (LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS))
-        {
-            InsertBillboards(package, lobbyType, null);
-            return;
-        }
-        if (AssetBundleData.instance is not { } registry || billboardIconsBundleDef is null) return;
-        registry.GetPrefabHelper(billboardIconsBundleDef, ASSET_ID_LOBBY_BILLBOARD_ICON, _ =>
-        {
-            if (this == null || build != _build || GetComponent<CarouselView>() is not { } carousel || !LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS)) return;
-            InsertBillboards(new CarouselEntryPackage(carousel.carouselDataList), lobbyType, carousel);
-        });
+        if (!ShouldPlayerSeeEntries(typeof(CarouselBillboardManager)) || !LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS)) return;
+        InsertBillboards(package, lobbyType, null);
     }
 
     void InsertBillboards(CarouselEntryPackage package, LobbyType lobbyType, CarouselView? shown)

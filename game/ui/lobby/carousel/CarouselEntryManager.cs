@@ -35,8 +35,6 @@ public abstract class CarouselEntryManager : Behaviour
                 canWatch, "Not Ready", banked, kindle, result));
             return result;
         }
-        // Promotion cards are the catalogue's own: every player who sees the lobby sees them.
-        if (managerType == typeof(CarouselPromoManager)) return true;
         KORVOLogger.Error(LogChannel.LOGIC, "CarouselEntryManager of type " + managerType.Name + " has not been implemented in CarouselEntryManager.ShouldPlayerSeeEntries, so no players will see it.");
         return false;
     }

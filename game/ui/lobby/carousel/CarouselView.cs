@@ -45,6 +45,8 @@ public class CarouselView : View
     public float swipeMarginBottom = 0.2f;
     public int numCoastSamples = 10;
     public bool blockSliding;
+    /// <summary>The linked-jackpots campaign running when the strip was made, whose group decorations ride along the ring.</summary>
+    [NonSerialized] public korvo.campaigns.LinkedJackpotsCampaign? linkedJackpotsCampaign;
 
     /// <summary>Drag samples are in viewport widths per frame; the clock of the strip is the engine's.</summary>
     [NonSerialized] public float mouseDownTime;
@@ -91,6 +93,14 @@ public class CarouselView : View
     protected override void Awake()
     {
         if (!FtueManager.getInstance.isFTUEComplete) typeFilterSrl = LobbyType.FTUE_LOBBY;
+        if (Experiments.SkipFTUE.isEnabled && !FtueDataManager.IsPlayerFtueComplete(FTUEInitializerComponent.MAIN_LOBBY_FLAG))
+            FtueDataManager.MarkFtueComplete("main_lobby");
+        // The guided first visit holds the strip still on the first-time machines until its steps are done.
+        if (Experiments.StartFTUE.isEnabled && !FtueDataManager.IsPlayerFtueComplete(FTUEInitializerComponent.MAIN_LOBBY_FLAG))
+        {
+            blockSliding = true;
+            typeFilterSrl = LobbyType.FTUE_LOBBY;
+        }
         // The themed lobby is built from the main lobby's scene; it shows its own machines when its list has any.
         else if (typeFilterSrl == LobbyType.STANDARD_LOBBY
                  && (NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation) == NavService.Location.ThemedLobby
@@ -98,6 +108,7 @@ public class CarouselView : View
             typeFilterSrl = LobbyType.THEMED_LOBBY;
         _instance = this;
         slideFactor *= Screen.width / (float)Screen.height / 1.7777778f;
+        linkedJackpotsCampaign = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LinkedJackpotsCampaign>();
         base.Awake();
     }
 
@@ -155,10 +166,8 @@ public class CarouselView : View
     {
         if (machineButtonFrame is null)
         {
-            // Logged once per build: every button would fail the same way.
-            if (index == 0 || buttons.All(b => b == null))
-                KORVOLogger.Error(LogChannel.UI,
-                    "machineButtonFrame prefab is not set in the CarouselView inspector. No lobby options can be created. Expect major problems.");
+            KORVOLogger.Error(LogChannel.UI,
+                "machineButtonFrame prefab is not set in the CarouselView inspector. No lobby options can be created. Expect major problems.");
             return;
         }
         var made = machineButtonFrame.Instantiate(transform, false);
@@ -295,6 +304,7 @@ public class CarouselView : View
         if (ring.Count == 0) return;
         iconDataIndexOffset = Mod(iconDataIndexOffset + slotsToRotate, ring.Count);
         var slots = carouselIconViews.Count;
+        HandOverGroupDecoration(slotsToRotate, slots);
         for (var i = 0; i < slots; i++)
         {
             var entry = ring[Mod(i + iconDataIndexOffset, ring.Count)];
@@ -305,6 +315,26 @@ public class CarouselView : View
     }
 
     static int Mod(int value, int length) => ((value % length) + length) % length;
+
+    /// <summary>
+    /// A linked-jackpots group's decoration moves with the strip: from the entry turning out of view to the one of the
+    /// same group turning in, so the group keeps one decoration on show.
+    /// </summary>
+    void HandOverGroupDecoration(int slotsToRotate, int slots)
+    {
+        if (linkedJackpotsCampaign is null || slotsToRotate == 0) return;
+        var ring = carouselDataList;
+        var source = slotsToRotate > 0 ? iconDataIndexOffset : Mod(iconDataIndexOffset + slots, ring.Count);
+        var target = Mod((slotsToRotate > 0 ? iconDataIndexOffset : source) + slotsToRotate, ring.Count);
+        if (ring[source] is not BaseMachineCarouselIconData from || ring[target] is not BaseMachineCarouselIconData to) return;
+        if (from.machineContentItem?.groupId is not { Length: > 0 } group || to.machineContentItem?.groupId != group) return;
+        if (from.carouselButton is not LoadSlotMachineButtonView fromButton || fromButton.GetType() != typeof(LoadSlotMachineButtonView)
+            || to.carouselButton is not LoadSlotMachineButtonView toButton || toButton.GetType() != typeof(LoadSlotMachineButtonView)) return;
+        if (fromButton.groupDecoration == null || ReferenceEquals(fromButton, toButton)) return;
+        fromButton.groupDecoration.transform.SetParent(toButton.transform, false);
+        toButton.groupDecoration = fromButton.groupDecoration;
+        fromButton.groupDecoration = null;
+    }
 
     IEnumerator SetUpAnimation()
     {

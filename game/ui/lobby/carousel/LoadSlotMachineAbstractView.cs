@@ -89,6 +89,9 @@ public abstract class LoadSlotMachineAbstractView : Behaviour, ILoadSlotMachineB
 
     protected virtual void TearDown()
     {
+        onClick = null;
+        onValidClick = null;
+        StopAllCoroutines();
         if (!_observing) return;
         _observing = false;
         var bus = NotificationCenter.instance;

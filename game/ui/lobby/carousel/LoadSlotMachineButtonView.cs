@@ -152,9 +152,7 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         // The themed lobby's machines wear its theme's frames, from the pack its meta module names (the lobby pack without one).
         if (InThemedLobby() && Theme(LobbyType.THEMED_LOBBY) is { } themed)
         {
-            var pack = themed.GetMetaModule() is Features.ProgressiveFrenzy.ProgressiveFrenzyMetaModule { assetBundleName.Length: > 0 } module
-                ? module.assetBundleName! : LobbyAssetPacks.LOBBY;
-            LoadThemedFramesInternal(themed.iconFrame, themed.iconFrameDimmed, pack);
+            LoadThemedFramesInternal(themed.iconFrame, themed.iconFrameDimmed, ThemedFramesPack(themed));
             return;
         }
         if (machineContent.isHighRoller)
@@ -167,10 +165,13 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         }
         else if (catalogue?.IsMachineInLobby(LobbyType.THEMED_LOBBY, machineId) == true)
         {
-            // A progressive-frenzy meta module brings its frames in its own pack; no such module is built yet, so its frames come from the lobby pack.
-            if (Theme(LobbyType.THEMED_LOBBY) is { } theme) LoadThemedFramesInternal(theme.iconFrame, theme.iconFrameDimmed, LobbyAssetPacks.LOBBY);
+            if (Theme(LobbyType.THEMED_LOBBY) is { } theme) LoadThemedFramesInternal(theme.iconFrame, theme.iconFrameDimmed, ThemedFramesPack(theme));
         }
     }
+
+    /// <summary>The pack of a themed lobby's frames: its progressive-frenzy meta module's, else the lobby pack.</summary>
+    static string ThemedFramesPack(ThemeCampaign theme) =>
+        theme.GetMetaModule() is Features.ProgressiveFrenzy.ProgressiveFrenzyMetaModule { assetBundleName.Length: > 0 } module ? module.assetBundleName! : LobbyAssetPacks.LOBBY;
 
     /// <summary>Whether the button is on the themed lobby's carousel, which shows that lobby's own machines.</summary>
     static bool InThemedLobby() => CarouselView.instance is { TypeFilterSrl: LobbyType.THEMED_LOBBY };
@@ -282,7 +283,7 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         if (stepperTopper != null) stepperTopper.SetActive(IsStepper());
         if (IsLocked())
         {
-            if (animationObject != null) SetAnimatorsToIdle();
+            SetAnimatorsToIdle();
             if (GetComponent<Button>() is { } own) own.enabled = false;
             TintImagesForGameObject(gameObject, dimmedColor);
         }

@@ -18,9 +18,6 @@ public class MachineContentDirectory
     public ClientAdsDefinitions lobbyAdsDefinition = new();
     public IndividualizedLobbyPositionData? individualizedLobbyPosition;
 
-    /// <summary>The promotion cards the lobbies' carousels show between their machines.</summary>
-    public List<LobbyPromoCardDefinition>? lobbyPromoCards;
-
     /// <summary>The machines as read; dropped once indexed.</summary>
     public List<MachineContentItem>? machineList = new();
 
