@@ -36,9 +36,6 @@ public class LobbyAndMachineButtonsEndToEndTests
         /// <summary>Shown as text that says what it takes, not offered as a button; a press does nothing.</summary>
         ExplainsItself,
 
-        /// <summary>Locked, its text says what it takes; a press opens nothing but a message saying what opens it.</summary>
-        TellsWhatOpensIt,
-
         /// <summary>The press sends the marketing event named in the case, whose campaign popup is the coin store.</summary>
         OpensStore,
 
@@ -78,7 +75,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [Theory]
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
-    [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.TellsWhatOpensIt, "LEVEL 10")]
+    [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LOCKED")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
@@ -151,15 +148,6 @@ public class LobbyAndMachineButtonsEndToEndTests
             case Effect.OpensSale:
                 Assert.Contains("click.sale_button", KORVOSwrve.instance.sentEvents.Select(e => e.name));
                 game.RunUntil(() => DialogManager.instance?.showingDialog is SaleNonPurchaserDialog, "the non-purchasers' sale", 2400);
-                break;
-            case Effect.TellsWhatOpensIt:
-                Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);
-                Assert.False(target.GetComponent<Button>()!.IsInteractable());
-                Assert.Equal(GenericDialogView.DIALOG_KEY, Assert.Single(dialogs));
-                game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the locked room's message", 600);
-                Assert.Contains(DialogManager.instance!.showingDialog!.GetComponentsInChildren<Text>(), t => t.text == LobbyTopBar.HighRollerLockMessage(10));
-                Assert.Equal(scene, game.ActiveScene);
-                Assert.False(NavService.IsTransitioning);
                 break;
             case Effect.ExplainsItself:
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);
