@@ -36,6 +36,9 @@ public class LobbyAndMachineButtonsEndToEndTests
         /// <summary>Shown as text that says what it takes, not offered as a button; a press does nothing.</summary>
         ExplainsItself,
 
+        /// <summary>A button whose text says what it takes; a press opens nothing for a player who lacks it.</summary>
+        SaysWhatItTakes,
+
         /// <summary>The press sends the marketing event named in the case, whose campaign popup is the coin store.</summary>
         OpensStore,
 
@@ -79,7 +82,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
-    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.SaysWhatItTakes, "Get Bronze to Play")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
@@ -149,9 +152,9 @@ public class LobbyAndMachineButtonsEndToEndTests
                 Assert.Contains("click.sale_button", KORVOSwrve.instance.sentEvents.Select(e => e.name));
                 game.RunUntil(() => DialogManager.instance?.showingDialog is SaleNonPurchaserDialog, "the non-purchasers' sale", 2400);
                 break;
-            case Effect.ExplainsItself:
+            case Effect.ExplainsItself or Effect.SaysWhatItTakes:
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);
-                Assert.False(target.GetComponent<Button>()!.IsInteractable());
+                Assert.Equal(effect == Effect.SaysWhatItTakes, target.GetComponent<Button>()!.IsInteractable());
                 Assert.Empty(dialogs);
                 Assert.Equal(scene, game.ActiveScene);
                 Assert.False(NavService.IsTransitioning);
