@@ -43,6 +43,7 @@ public class MachineFiltersFTUEDialog : Dialog
 
     protected override void Awake()
     {
+        // The dialog base's step also runs the view's registration with its context, which this dialog needs too.
         base.Awake();
         _instance = this;
     }
