@@ -44,7 +44,10 @@ def panel():
                    children=[text("Caption", "Filter", 400, 80, size=32),
                              {"name": "LobbyIcons", "layer": 5, "rectTransform": rt(400, 80), "active": False,
                               "children": [text("Main", "MAIN LOBBY", 400, 80, size=30, color="#FFE082"),
-                                           text("Vip", "VIP ROOM", 400, 80, size=30, color="#FFE082", active=False),
+                                           # The VIP room's icon: the loyalty network's logo or the VIP centre's, whichever the player's programme is.
+                                           {"name": "Vip", "layer": 5, "rectTransform": rt(400, 80), "active": False,
+                                            "children": [image("NetworkLogo", "vip/NetworkLogo", 150, 70, active=False),
+                                                         image("VipCentreLogo", "vip/VipCentreLogo", 150, 70, active=False)]},
                                            text("HighRoller", "HIGH ROLLER", 400, 80, size=30, color="#FFE082", active=False)]}])
     children = [
         image("Scrim", None, 0, 0, raycast=True, color="#05021AB0", extra=[{"type": "Varnog.Engine.UI.Button"}]),
