@@ -78,6 +78,8 @@ public class LobbyAndMachineButtonsEndToEndTests
     [Theory]
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
+    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/TopBar/Vip", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Vip", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
     [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LOCKED")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
