@@ -500,7 +500,11 @@ public sealed class VipRoomMachinesEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
         game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        // The main lobby's bars glimmer through the animation view's mediator; the VIP room binds none.
+        Assert.NotNull(game.Find("LobbyRoot/LobbyAnimation")!.GetComponent<LobbyAnimationMediator>());
         EnterVipRoom(game);
+        Assert.Null(game.Find("VipLobbyRoot/LobbyAnimation")!.GetComponent<LobbyAnimationMediator>());
         game.RunUntilCalm(() => { }, "a calm room");
         if (DialogManager.instance!.showingDialog is { } welcome) welcome.Hide();
         game.RunUntil(() => DialogManager.instance.showingDialog is null, "the welcome closed", 600);
