@@ -496,6 +496,39 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     [Fact]
+    public async Task With_xp_in_vip_a_vip_machines_toggle_swaps_the_jackpot_gems_for_the_level_gauge()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        game.StepSeconds(1f);
+        var gauges = game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges")!.transform;
+        var level = gauges.Find("VipXPBar")!.gameObject;
+        var gems = gauges.Find("VipJackpotBar")!.gameObject;
+        var toggle = gauges.Find("GaugeToggle")!.gameObject;
+        // The stored choice of a new player is the gems.
+        Assert.True(toggle.activeInHierarchy, "no toggle in a VIP machine while XP counts in VIP places");
+        Assert.True(gems.activeInHierarchy);
+        Assert.False(level.activeInHierarchy);
+        game.Click(toggle);
+        game.StepSeconds(0.2f);
+        Assert.True(UserVIPGuagePreference.IsPlayerPreferenceXP());
+        Assert.True(level.activeInHierarchy, "the toggle did not bring the level gauge");
+        Assert.False(gems.activeInHierarchy);
+    }
+
+    [Fact]
     public async Task With_xp_in_vip_the_vip_rooms_toggle_swaps_the_jackpot_gems_for_the_level_gauge_and_back_and_stores_the_choice()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
