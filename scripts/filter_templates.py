@@ -44,7 +44,10 @@ def panel():
                    children=[text("Caption", "Filter", 400, 80, size=32),
                              {"name": "LobbyIcons", "layer": 5, "rectTransform": rt(400, 80), "active": False,
                               "children": [text("Main", "MAIN LOBBY", 400, 80, size=30, color="#FFE082"),
-                                           text("Vip", "VIP ROOM", 400, 80, size=30, color="#FFE082", active=False),
+                                           # The VIP room's icon: the loyalty network's logo or the VIP centre's, whichever the player's programme is.
+                                           {"name": "Vip", "layer": 5, "rectTransform": rt(400, 80), "active": False,
+                                            "children": [image("NetworkLogo", "vip/NetworkLogo", 150, 70, active=False),
+                                                         image("VipCentreLogo", "vip/VipCentreLogo", 150, 70, active=False)]},
                                            text("HighRoller", "HIGH ROLLER", 400, 80, size=30, color="#FFE082", active=False)]}])
     children = [
         image("Scrim", None, 0, 0, raycast=True, color="#05021AB0", extra=[{"type": "Varnog.Engine.UI.Button"}]),
@@ -78,7 +81,6 @@ def filter_lobby():
                                "enterGameButton": {"$ref": "Slot", "type": "Varnog.Engine.UI.Button"},
                                "likedButton": {"$ref": "Slot/Heart", "type": "Varnog.Engine.UI.Button"},
                                "levelLockStar": {"$ref": "Slot/LevelLockStar"},
-                               "levelLockText": {"$ref": "Slot/LevelLockStar/Level", "type": "Varnog.Engine.UI.Text"},
                                "playNowCTA": {"$ref": "Slot/PlayNow"},
                                "jackpot": {"$ref": "Slot/Jackpot"},
                                "lights": {"$ref": "Slot/Jackpot/Lights"},
@@ -99,7 +101,18 @@ def filter_lobby():
                 {"name": "Heart", "layer": 5, "active": False, "rectTransform": rt(72, 72, -110, 140),
                  "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"color": "#00000000", "raycastTarget": True}}, {"type": "Varnog.Engine.UI.Button"}],
                  "children": [image("Empty", "lobby/HeartEmpty", 64, 64), image("Full", "lobby/HeartFull", 64, 64, active=False)]},
-                image("LevelLockStar", "dialogs/star", 90, 90, 110, 140, active=False, children=[text("Level", "1", 80, 50, size=26, color="#3A1C71")]),
+                # The level lock: its star, and three levels down the level it asks for; "Dimmed" fades it for a locked slot.
+                {"name": "LevelLockStar", "layer": 5, "active": False, "rectTransform": rt(90, 90, 110, 140),
+                 "components": [{"type": "Varnog.Engine.UI.CanvasGroup"},
+                                {"type": "Varnog.Engine.Animator", "fields": {"runtimeAnimatorController": {
+                                    "name": "FilterSlotLevelLock", "parameters": [{"name": "Dimmed", "type": "Trigger"}],
+                                    "layers": [{"name": "Base Layer", "defaultState": "Lit", "states": [
+                                        {"name": "Lit"},
+                                        {"name": "Dimmed", "clip": {"name": "FilterSlotLevelLockDimmed", "length": 0.2, "wrapMode": "ClampForever",
+                                                                    "curves": [{"path": "", "type": "CanvasGroup", "property": "alpha", "keys": [[0, 1], [0.2, 0.75]]}]}}],
+                                        "anyState": [{"to": "Dimmed", "conditions": [{"parameter": "Dimmed"}], "canTransitionToSelf": False}]}]}}}],
+                 "children": [image("Star", "dialogs/star", 90, 90, children=[
+                     {"name": "Plate", "layer": 5, "rectTransform": rt(80, 50), "children": [text("Level", "1", 80, 50, size=26, color="#3A1C71")]}])]},
                 image("VipLock", "lobby/VipGem1", 80, 80, 110, 140, active=False),
                 # The meter of a machine with one wide-area jackpot, over the foot of its icon.
                 image("Jackpot", "dialogs/ribbon", 250, 70, 0, -58, sliced=True, active=False, children=[

@@ -102,7 +102,8 @@ def main():
     retitle(story["root"], "STORIES")
     write("StoryLobbyLoaderPrefab", "The load screen on the way into the story lobby.", with_circular_bar(story))
     # The screen into a story is drawn by hand; only its bar is written here.
-    write("Lorevy_Story_LoaderPrefab", "The load screen on the way into a story.", with_circular_bar(read("Lorevy_Story_LoaderPrefab")))
+    write("Lorevy_Story_LoaderPrefab", "The load screen on the way into a story: the story's name, its feature and its icon.",
+          with_circular_bar(read("Lorevy_Story_LoaderPrefab")))
     variant(machine, "AdMachineLoaderPrefab", "VARNOG CASINO", "The load screen into a featured machine: its button, name and feature.")
     for name, comment in [("VipMachineLoaderPrefab", "The load screen from the VIP lobby into a machine, with the new VIP tiers."),
                           ("VipMachineLoaderPrefab_old", "The load screen from the VIP lobby into a machine.")]:

@@ -74,7 +74,9 @@ def text(value, size, color, alignment="MiddleCenter"):
 
 def frenzy_button():
     """Fills the bar's themed-lobby slot; the bar wires its button to the themed lobby."""
-    fill = {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0], "anchoredPosition": [0, 0]}
+    # The lobby bars' slot for it is pivoted on its left edge: the button's pivot matches, so placed at the slot's
+    # origin it covers the slot.
+    fill = {"anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0, 0.5], "sizeDelta": [0, 0], "anchoredPosition": [0, 0]}
     frame = dict(image("frenzyButtonFrame"))
     frame["fields"] = dict(frame["fields"], raycastTarget=True, type="Sliced")
     root = node("PF_LobbyButton", fill, [frame, {"type": "Varnog.Engine.UI.Button"}], [

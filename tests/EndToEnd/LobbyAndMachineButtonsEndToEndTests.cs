@@ -36,8 +36,8 @@ public class LobbyAndMachineButtonsEndToEndTests
         /// <summary>Shown as text that says what it takes, not offered as a button; a press does nothing.</summary>
         ExplainsItself,
 
-        /// <summary>Locked, its text says what it takes; a press opens nothing but a message saying what opens it.</summary>
-        TellsWhatOpensIt,
+        /// <summary>A button whose text says what it takes; a press opens nothing for a player who lacks it.</summary>
+        SaysWhatItTakes,
 
         /// <summary>The press sends the marketing event named in the case, whose campaign popup is the coin store.</summary>
         OpensStore,
@@ -78,12 +78,14 @@ public class LobbyAndMachineButtonsEndToEndTests
     [Theory]
     [InlineData(Place.MainLobby, Rooms + "VipRoom", Effect.OpensScene, NavService.VIP_LOBBY_SCENE)]
     [InlineData(Place.MainLobby, Rooms + "VipSuite", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
-    [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.TellsWhatOpensIt, "LEVEL 10")]
+    [InlineData(Place.MainLobby, "LobbyRoot/Canvas/TopBar/Vip", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Vip", Effect.QueuesDialog, VipInfoDialog.DIALOG_KEY_VIP_CENTRE)]
+    [InlineData(Place.MainLobby, Rooms + "HighRollerRoom", Effect.ExplainsItself, "LOCKED")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/TopBar/Back", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
-    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.ExplainsItself, "Get Bronze to Play")]
+    [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/Pylon/Leaderboard", Effect.SaysWhatItTakes, "Get Bronze to Play")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
@@ -167,18 +169,9 @@ public class LobbyAndMachineButtonsEndToEndTests
                 // A new player who has not paid: the button's first popup is the new players' sale.
                 game.RunUntil(() => DialogManager.instance?.showingDialog is SaleNewPlayerDialog, "the new players' sale", 2400);
                 break;
-            case Effect.TellsWhatOpensIt:
+            case Effect.ExplainsItself or Effect.SaysWhatItTakes:
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);
-                Assert.False(target.GetComponent<Button>()!.IsInteractable());
-                Assert.Equal(GenericDialogView.DIALOG_KEY, Assert.Single(dialogs));
-                game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the locked room's message", 600);
-                Assert.Contains(DialogManager.instance!.showingDialog!.GetComponentsInChildren<Text>(), t => t.text == LobbyTopBar.HighRollerLockMessage(10));
-                Assert.Equal(scene, game.ActiveScene);
-                Assert.False(NavService.IsTransitioning);
-                break;
-            case Effect.ExplainsItself:
-                Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);
-                Assert.False(target.GetComponent<Button>()!.IsInteractable());
+                Assert.Equal(effect == Effect.SaysWhatItTakes, target.GetComponent<Button>()!.IsInteractable());
                 Assert.Empty(dialogs);
                 Assert.Equal(scene, game.ActiveScene);
                 Assert.False(NavService.IsTransitioning);

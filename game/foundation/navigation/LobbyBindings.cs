@@ -36,11 +36,12 @@ internal static class LobbyBindings
         commands.Bind(Commands.SOCIAL_FACEBOOK_REQUIRED).To<FacebookRequiredCommand>();
     }
 
-    internal static void BindSharedMediators(MediationBinder mediation)
+    /// <param name="lobbyAnimation">The VIP lobby binds no mediator for its animation view: its intro plays from the view alone and it never glimmers.</param>
+    internal static void BindSharedMediators(MediationBinder mediation, bool lobbyAnimation = true)
     {
         mediation.Bind<CarouselView>().To<CarouselMediator>();
         mediation.Bind<ProgressivesNotificationView>().To<ProgressivesNotificationMediator>();
-        mediation.Bind<LobbyAnimationView>().To<LobbyAnimationMediator>();
+        if (lobbyAnimation) mediation.Bind<LobbyAnimationView>().To<LobbyAnimationMediator>();
         mediation.Bind<BottomBarSocialContainerView>().To<BottomBarSocialContainerMediator>();
         mediation.Bind<MagicSpinsButton>().To<MagicSpinsButtonMediator>();
         mediation.Bind<VipProgressiveLobbyWinNotificationView>().To<VipProgressiveLobbyWinNotificationMediator>();

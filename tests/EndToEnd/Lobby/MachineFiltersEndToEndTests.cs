@@ -34,6 +34,32 @@ public sealed class MachineFiltersEndToEndTests
         game.StepSeconds(1f);
     }
 
+    [Theory]
+    [InlineData("vip-lobby", "VipLobbyRoot", LobbyType.VIP_LOBBY, 1)]
+    [InlineData("hrr-lobby", "HighRollerRoot", LobbyType.HIGH_ROLLER_LOBBY, 2)]
+    public async Task The_vip_and_high_roller_rooms_open_their_own_filters_whose_lobby_button_names_the_room(string visit, string root, LobbyType source, int icon)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"], DeveloperMode = true });
+        ToSettledLobby(game);
+        if (source == LobbyType.VIP_LOBBY) NavService.LoadLobby(NavService.Location.VipLobby);
+        else NavService.LoadLobby(NavService.Location.HrrLobby);
+        game.RunUntilSettled(source == LobbyType.VIP_LOBBY ? NavService.VIP_LOBBY_SCENE : NavService.HRR_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "the room's arrival dialogs put away");
+        var filters = game.Find(root + "/Canvas/TopBar/FiltersButton")!;
+        Assert.True(filters.activeInHierarchy, "the room offers no filters (" + visit + ")");
+        game.Click(filters);
+        game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
+        var panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;
+        Assert.Equal(source, panel.source);
+        // The panel's lobby button shows the room's icon.
+        var lobbyButton = panel.filterButtons.First(b => b != null && b.transform.Find("LobbyIcons") is { gameObject.activeSelf: true })!;
+        var icons = lobbyButton.transform.Find("LobbyIcons")!;
+        Assert.Equal(new[] { icon }, Enumerable.Range(0, 3).Where(i => icons.GetChild(i).gameObject.activeSelf));
+        if (source == LobbyType.VIP_LOBBY)
+            Assert.Single(Enumerable.Range(0, 2), i => icons.GetChild(1).GetChild(i).gameObject.activeSelf);
+    }
+
     [Fact]
     public async Task A_machine_liked_in_the_carousel_is_in_favorites_after_a_relaunch_and_unliking_it_there_shows_the_hint()
     {

@@ -536,6 +536,83 @@ public sealed class VipRoomMachinesEndToEndTests
         game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
         Assert.Equal(steps[^4], UserGameData.instance.currentMachineState!.betCost);
         Assert.False(SlotMachineView.instance!.bettingUI!.showBetSelector);
+
+        // The gem bar counts the event down and says the bet chosen is below the event's minimum.
+        var strip = SlotMachineView.instance.GetComponentInChildren<SlotMachineBettingUIView>()!.vipJackpotView!.transform.Find("ExtraGems")!.gameObject;
+        game.StepSeconds(0.5f);
+        Assert.True(strip.activeInHierarchy, "the gem bar shows no extra-gems strip");
+        Assert.True(strip.transform.Find("Ineligible")!.gameObject.activeSelf, "a bet below the minimum reads as eligible");
+        Assert.False(strip.transform.Find("Eligible")!.gameObject.activeSelf);
+        Assert.Matches(@"^\d+:\d\d:\d\d$", strip.transform.Find("Timer")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public async Task With_xp_in_vip_a_vip_machines_toggle_swaps_the_jackpot_gems_for_the_level_gauge()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        game.StepSeconds(1f);
+        var gauges = game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges")!.transform;
+        var level = gauges.Find("VipXPBar")!.gameObject;
+        var gems = gauges.Find("VipJackpotBar")!.gameObject;
+        var toggle = gauges.Find("GaugeToggle")!.gameObject;
+        // The stored choice of a new player is the gems.
+        Assert.True(toggle.activeInHierarchy, "no toggle in a VIP machine while XP counts in VIP places");
+        Assert.True(gems.activeInHierarchy);
+        Assert.False(level.activeInHierarchy);
+        game.Click(toggle);
+        game.StepSeconds(0.2f);
+        Assert.True(UserVIPGuagePreference.IsPlayerPreferenceXP());
+        Assert.True(level.activeInHierarchy, "the toggle did not bring the level gauge");
+        Assert.False(gems.activeInHierarchy);
+    }
+
+    [Fact]
+    public async Task With_xp_in_vip_the_vip_rooms_toggle_swaps_the_jackpot_gems_for_the_level_gauge_and_back_and_stores_the_choice()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        // The main lobby's bars glimmer through the animation view's mediator; the VIP room binds none.
+        Assert.NotNull(game.Find("LobbyRoot/LobbyAnimation")!.GetComponent<LobbyAnimationMediator>());
+        EnterVipRoom(game);
+        Assert.Null(game.Find("VipLobbyRoot/LobbyAnimation")!.GetComponent<LobbyAnimationMediator>());
+        game.RunUntilCalm(() => { }, "a calm room");
+        if (DialogManager.instance!.showingDialog is { } welcome) welcome.Hide();
+        game.RunUntil(() => DialogManager.instance.showingDialog is null, "the welcome closed", 600);
+        var bar = game.Find("VipLobbyRoot/Canvas/BottomBar")!.transform;
+        var level = bar.Find("LevelBar")!.gameObject;
+        var gems = bar.Find("VipJackpotBar")!.gameObject;
+        var toggle = bar.Find("GaugeToggle")!.gameObject;
+        // A new player's stored choice is the gems: the gem bar with the toggle, no level gauge.
+        Assert.True(toggle.activeInHierarchy, "no toggle while XP counts in VIP places");
+        Assert.True(gems.activeInHierarchy);
+        Assert.False(level.activeInHierarchy);
+        Assert.False(UserVIPGuagePreference.IsPlayerPreferenceXP());
+
+        game.Click(toggle);
+        game.StepSeconds(0.2f);
+        Assert.True(UserVIPGuagePreference.IsPlayerPreferenceXP());
+        Assert.True(level.activeInHierarchy, "the toggle did not bring the level gauge");
+        Assert.False(gems.activeInHierarchy);
+
+        game.Click(toggle);
+        game.StepSeconds(0.2f);
+        Assert.False(UserVIPGuagePreference.IsPlayerPreferenceXP());
+        Assert.True(gems.activeInHierarchy, "the toggle did not bring the gems back");
+        Assert.False(level.activeInHierarchy);
     }
 
     [Fact]

@@ -157,6 +157,24 @@ public class StoryPlayEndToEndTests
     }
 
     [Fact]
+    public async Task The_load_screen_into_a_story_names_it_says_its_feature_and_shows_its_icon_or_no_icon_frame()
+    {
+        await using var game = await StartInMainLobby();
+        var story = GlobalGameData.instance!.lorevyData!.storyContent.FindStory(Story)!;
+        NavService.LoadLorevy(Story, null);
+        UniversalLoaderTemplate? screen = null;
+        game.RunUntil(() => (screen = GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME)?.GetComponentInChildren<UniversalLoaderTemplate>(true)) is not null, "the story's load screen");
+        game.Step();
+        Assert.Equal(story.name, screen!.customText1!.text);
+        Assert.Equal(story.featureDescription ?? string.Empty, screen.customText2!.text);
+        var sprite = string.IsNullOrEmpty(story.lobbyIcon) ? null : FtueManager.getInstance.GetStoryIconSprite(story.lobbyIcon);
+        var frame = screen.storyIcon!.transform.parent!.gameObject;
+        Assert.Equal(sprite is not null, frame.activeSelf);
+        if (sprite is not null) Assert.Same(sprite.texture, screen.storyIcon.GetComponent<Image>()!.sprite!.texture);
+        WaitForStoryScreen(game);
+    }
+
+    [Fact]
     public async Task A_new_player_names_the_hero_taps_through_the_first_chapter_unlocks_the_second_and_collects_its_reward()
     {
         await using var game = await StartInMainLobby();

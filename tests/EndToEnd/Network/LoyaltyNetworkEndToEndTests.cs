@@ -121,6 +121,20 @@ public sealed class LoyaltyNetworkEndToEndTests
     }
 
     [Fact]
+    public async Task The_lobby_offers_its_join_button_to_a_player_who_may_join_and_a_press_opens_the_join_dialog()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network"] });
+        ToLobby(game);
+        var join = game.Find("LobbyRoot/Canvas/QuorvelJoin")!;
+        Assert.True(join.activeInHierarchy, "no join button for a player who may join");
+        var shown = join.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
+        Assert.Equal(Utils.isWidescreen ? "JoinWide" : "Join4By3", Assert.Single(shown).name);
+        game.RunUntilCalm(() => { }, "a calm lobby");
+        game.Click(shown[0].gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is QuorvelJoinDialog, "the join dialog");
+    }
+
+    [Fact]
     public async Task A_pending_connection_cancelled_from_the_settings_is_withdrawn_after_its_prompt()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off", "quorvel-network"] });

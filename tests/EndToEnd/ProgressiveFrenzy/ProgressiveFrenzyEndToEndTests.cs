@@ -71,6 +71,10 @@ public class ProgressiveFrenzyEndToEndTests
         game.RunUntil(() => bar.themedLobbyButton != null, "the frenzy button on the first lobby", 3000);
         Assert.True(bar.themedLobbyButtonContainer!.activeInHierarchy);
         Assert.StartsWith("PF_LobbyButton", bar.themedLobbyButton!.gameObject.name);
+        // Placed at the slot's origin, the button covers the slot the bar keeps for it.
+        var slot = bar.themedLobbyButtonContainer.GetComponent<RectTransform>()!.GetScreenRect();
+        var made = bar.themedLobbyButton.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(Math.Abs(slot.x - made.x) < 1 && Math.Abs(slot.y - made.y) < 1 && Math.Abs(slot.width - made.width) < 1, $"the button {made} is off its slot {slot}");
 
         game.Click(bar.themedLobbyButton.gameObject);
         game.RunUntilSettled(NavService.THEMED_LOBBY_SCENE);

@@ -130,14 +130,14 @@ public class AssetPackBuildTests(SharedServer server) : IClassFixture<SharedServ
 
     public static TheoryData<string> NotServed => new()
     {
-        PackUrl("global", "LOBBY", "2"),              // not the listed revision
+        PackUrl("global", "LOBBY", "3"),              // not the listed revision
         PackUrl("machines", "LOBBY", "1"),            // listed in the other table
         PackUrl("global", "frostpeak", "1"),
         PackUrl("global", "NOSUCHPACK", "1"),
-        Prefix + "global/LOBBY/1/LOBBY_ios_bundle.pack",
-        Prefix + "global/LOBBY/1/OTHER_android_bundle.pack",
+        Prefix + "global/LOBBY/2/LOBBY_ios_bundle.pack",
+        Prefix + "global/LOBBY/2/OTHER_android_bundle.pack",
         Prefix + "global/LOBBY/LOBBY_android_bundle.pack",
-        Prefix + "global/LOBBY/1/manifest.json",
+        Prefix + "global/LOBBY/2/manifest.json",
     };
 
     [Theory]
@@ -154,11 +154,11 @@ public class AssetPackBuildTests(SharedServer server) : IClassFixture<SharedServ
     {
         await using var h = await ServerHarness.Start(copyContent: true);
         // The lobby's pack source sits among the built-in copies; a prebuilt file still wins over it.
-        using (var built = await h.Client.GetAsync(PackUrl("global", "LOBBY", "1"))) Assert.Equal(HttpStatusCode.OK, built.StatusCode);
-        string prebuilt = Path.Combine(h.TempContent!, "assetpacks", "global", "LOBBY", "1", "LOBBY_android_bundle.pack");
+        using (var built = await h.Client.GetAsync(PackUrl("global", "LOBBY", "2"))) Assert.Equal(HttpStatusCode.OK, built.StatusCode);
+        string prebuilt = Path.Combine(h.TempContent!, "assetpacks", "global", "LOBBY", "2", "LOBBY_android_bundle.pack");
         Directory.CreateDirectory(Path.GetDirectoryName(prebuilt)!);
         File.WriteAllText(prebuilt, "prebuilt");
-        Assert.Equal("prebuilt", await h.Client.GetStringAsync(PackUrl("global", "LOBBY", "1")));
+        Assert.Equal("prebuilt", await h.Client.GetStringAsync(PackUrl("global", "LOBBY", "2")));
 
         string versions = Path.Combine(h.TempContent!, "global", "appbundleversion.json");
         var json = JsonNode.Parse(File.ReadAllText(versions))!;

@@ -250,9 +250,7 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     {
         var made = template.Instantiate(themedLobbyButtonContainer!.transform);
         if (made is null) return;
-        // A rect keeps the placement its template gives against the container (the shipped buttons fill it); moving
-        // its pivot onto the container's would shift it by half its width off the container's left-anchored slot.
-        if (made.transform is not RectTransform) made.transform.localPosition = Vector3.Zero;
+        made.transform.localPosition = Vector3.Zero;
         made.transform.localRotation = Quaternion.Identity;
         made.transform.localScale = Vector3.One;
         made.SetActive(true);

@@ -13,9 +13,6 @@ namespace korvo;
 public class LobbyTopBar : CommonLobbyTopBar
 {
     public const string ANIMATOR_TRIGGER_IS_FINAL_HOURS = "isFinalHours";
-    public const string HIGH_ROLLER_LOCKED_FORMAT = "LEVEL {0}";
-    public const string HIGH_ROLLER_TITLE = "HIGH ROLLER";
-    public const string HIGH_ROLLER_LOCKED_MESSAGE_FORMAT = "The High Roller room opens at level {0}. Play the machines to level up!";
     public const string VIP_PROGRESSIVE_TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
     public const string FTUE_COMPLETE = "FtueComplete";
 
@@ -107,10 +104,6 @@ public class LobbyTopBar : CommonLobbyTopBar
         {
             highRollerRoomButton.enabled = !locked;
             highRollerRoomButton.interactable = !locked;
-            var notice = highRollerRoomButton.GetComponent<LockedRoomNotice>() ?? highRollerRoomButton.gameObject.AddComponent<LockedRoomNotice>();
-            notice.locked = locked;
-            notice.title = HIGH_ROLLER_TITLE;
-            if (locked) notice.message = HighRollerLockMessage(GlobalGameData.instance!.highRollerConfiguration!.requiredLevel);
         }
         SetActive(highRollerGaugeContainer, !locked);
         if (highRollerGaugeText != null) highRollerGaugeText.enabled = !locked;
@@ -118,9 +111,6 @@ public class LobbyTopBar : CommonLobbyTopBar
         SetActive(lockIcon, locked);
         if (locked)
         {
-            // The locked room says what opens it: the level it asks for, as a locked machine's card does.
-            if (highRollerComingSoon != null && highRollerComingSoon.GetComponent<Text>() is { } lockText)
-                lockText.text = HighRollerLockText(GlobalGameData.instance!.highRollerConfiguration!.requiredLevel);
             if (hrDisabler != null) hrDisabler.SetGroupedUIDisabled(true, true);
             return;
         }
@@ -128,14 +118,6 @@ public class LobbyTopBar : CommonLobbyTopBar
         UpdateExtraVIPGemsAnimator();
         UpdateHighRollerPoints();
     }
-
-    /// <summary>The locked high-roller room's text: the level that opens it.</summary>
-    public static string HighRollerLockText(int requiredLevel) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, HIGH_ROLLER_LOCKED_FORMAT, requiredLevel);
-
-    /// <summary>What a tap on the locked high-roller room says.</summary>
-    public static string HighRollerLockMessage(int requiredLevel) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, HIGH_ROLLER_LOCKED_MESSAGE_FORMAT, requiredLevel);
 
     public void setUpVipLobbyButton(bool flag)
     {

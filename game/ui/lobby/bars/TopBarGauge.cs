@@ -53,8 +53,6 @@ public class TopBarGauge : View
         notificationCenter.AddObserver(FIRE_XP_ACTIVATED, SyncFireXp);
         isTimerNotNull = timer != null;
         SyncFireXp(null);
-        // A bar no one has filled yet would otherwise show the template's pieces as laid out, caps side by side.
-        if (barService.percentFilled < 0) Draw(0);
     }
 
     protected override void OnDestroy()

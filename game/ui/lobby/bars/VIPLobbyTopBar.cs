@@ -54,8 +54,6 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
         else if (vipInfoButtonText != null)
             vipInfoButtonText.text = string.Format(CultureInfo.InvariantCulture, LEADERBOARD_LOWEST_TIER_TEXT_FORMAT,
                 UserGameData.instance.GetVipDefinitionForIndex(1)?.displayName ?? string.Empty);
-        // The text stays what it says; the button is offered only when a press opens something.
-        if (vipInfoButtonText != null && vipInfoButtonText.GetComponentInParent<Button>() is { } infoButton) infoButton.interactable = LeaderboardCanOpen;
     }
 
     public override void UpdateVIP()
@@ -82,14 +80,6 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
         Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
         if (_observingJumps) Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_JUMPING, OnJackpotJumping);
     }
-
-    /// <summary>
-    /// Whether the info button's press opens a dialog: only a VIP player has a place on the leaderboard, and the
-    /// leaderboard and welcome dialogs must be in the catalogue.
-    /// </summary>
-    public static bool LeaderboardCanOpen =>
-        UserGameData.instance.IsVip() && DialogManager.instance is { } dialogs
-        && dialogs.FindDialogType(VIPJackpotLeaderboardDialogView.DIALOG_KEY) is not null && dialogs.FindDialogType(VIPWelcomeDialogView.DIALOG_KEY) is not null;
 
     void OnVipLobbyEntered(INotification _)
     {

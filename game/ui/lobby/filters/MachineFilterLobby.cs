@@ -16,6 +16,7 @@ public class MachineFilterLobby : Behaviour
     public GameObject? scrollViewParentContainer;
     public GameObject? addFavoriteHereDisplay;
     public Text? header;
+    /// <summary>The filter lobby covers the lobby's bars, filter button included, so without its own close the player could not leave it.</summary>
     public Button? closeButton;
 
     [NonSerialized] public LobbyType sourceLobby;

@@ -115,7 +115,8 @@ public class MachineFilterManager : Behaviour
     {
         if (!isCampaignDataLoaded || !isGlobalDataLoaded || !MachineFiltersRampManager.ShouldFtueBeShown()) return;
         // A player who has never liked a machine gets the (empty) state here too, not only when the first-time dialog
-        // starts: a player who finished that dialog on another device would otherwise never send a like.
+        // starts: the server sends no state to a player who likes nothing, so after a restart with the dialog already
+        // finished every heart tap would otherwise do nothing.
         InitializeState();
         var catalogue = GlobalGameData.instance?.machineContent;
         foreach (var lobby in lobbyList)

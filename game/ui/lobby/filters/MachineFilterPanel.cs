@@ -90,6 +90,8 @@ public class MachineFilterPanel : Behaviour
                     for (var c = 0; c < Math.Min(3, icons.childCount); c++) icons.GetChild(c).gameObject.SetActive(false);
                     var shownIcon = source switch { LobbyType.VIP_LOBBY => 1, LobbyType.HIGH_ROLLER_LOBBY => 2, _ => 0 };
                     if (shownIcon < icons.childCount) icons.GetChild(shownIcon).gameObject.SetActive(true);
+                    if (shownIcon == 1 && shownIcon < icons.childCount && icons.GetChild(1) is { childCount: >= 2 } vip)
+                        Utils.InitializeVipLogo(vip.GetChild(0).gameObject, vip.GetChild(1).gameObject);
                 }
             }
             var button = made.GetComponent<Button>();

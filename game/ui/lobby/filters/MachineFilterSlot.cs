@@ -18,7 +18,6 @@ public class MachineFilterSlot : Behaviour
     public Button? enterGameButton;
     public Button? likedButton;
     public GameObject? levelLockStar;
-    public Text? levelLockText;
     public GameObject? playNowCTA;
     public GameObject? jackpot;
     public GameObject? lights;
@@ -40,6 +39,7 @@ public class MachineFilterSlot : Behaviour
     [NonSerialized] public string? machineId;
     [NonSerialized] public MachineContentItem? machineContentItem;
     [NonSerialized] public MachineFilterType filterType;
+    [NonSerialized] public LoadSlotMachineAbstractView.State state;
     [NonSerialized] public bool IsLikedMachineJobRunning;
     [NonSerialized] public bool IsButtonClicked;
     /// <summary>The decoration made last, and the topper parent in use.</summary>
@@ -70,18 +70,54 @@ public class MachineFilterSlot : Behaviour
         if (string.IsNullOrEmpty(machine.id)) KORVOLogger.Warning(LogChannel.MACHINE_FILTER, "machineId not set");
         else machineId = machine.id;
         if (machineName != null) machineName.text = machine.name ?? machine.id;
+        state = StateFor(machine);
         InitJackpot(machine);
         if (machineIcon != null && !string.IsNullOrEmpty(machine.lobbyIcon) && Utils.instance.GetGameIconWithName(machine.lobbyIcon) is { } icon) machineIcon.sprite = icon;
         var locked = IsLocked();
-        // A main-lobby machine is locked by level, a VIP one by tier.
-        var vip = machineId is not null && Utils.IsVipMachine(machineId) && !Utils.IsMainLobbyMachine(machineId);
-        levelLockStar?.SetActive(locked && !vip);
-        vipLockImage?.SetActive(locked && vip);
-        if (locked && !vip && levelLockText != null) levelLockText.text = machine.requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (locked) ShowLockMarks(machine);
         SetIconSorting(machine, filter);
         LoadDecorations(machine, filter, locked);
         if (locked && LockTint(source, machine) is { } tint) Tint(gameObject, tint);
         ShowLiked();
+    }
+
+    /// <summary>The machine-button state of the machine for this player, as the lobby's buttons work it out.</summary>
+    static LoadSlotMachineAbstractView.State StateFor(MachineContentItem machine)
+    {
+        if (machine.IsHolidaygift()) return LoadSlotMachineAbstractView.State.HOLIDAY_GIFT;
+        if (machine.IsMachineComingSoon()) return LoadSlotMachineAbstractView.State.COMINGSOON;
+        if (!UserGameData.instance.IsMachineLocked(machine.id))
+        {
+            if (machine.IsTournamentMachine()) return LoadSlotMachineAbstractView.State.TOURNAMENT;
+            if (machine.IsMachineFeatured()) return LoadSlotMachineAbstractView.State.FEATURED;
+            if (machine.isVipPreview) return LoadSlotMachineAbstractView.State.VIP_PREVIEW;
+            if (machine.isHighLimit) return LoadSlotMachineAbstractView.State.HIGHLIMIT;
+            return LoadSlotMachineAbstractView.State.PLAYNOW;
+        }
+        var campaigns = korvo.campaigns.CampaignManager.instance;
+        if (machine.IsMachineLockedByVersioning()
+            && !machine.IsMachineLockedByVipLevel(UserGameData.instance.GetVipTier(false)?.index ?? 0, campaigns.GetActiveCampaignOfType<korvo.campaigns.AllVipGamesUnlockedCampaign>())
+            && !machine.IsMachineLockedByLevel(UserGameData.instance.GetLevel(), campaigns.GetActiveCampaignOfType<korvo.campaigns.AllGamesUnlockedCampaign>()))
+            return LoadSlotMachineAbstractView.State.LOCKED_TOO_LOW_VERSION;
+        if (machine.IsMachineFeatured()) return LoadSlotMachineAbstractView.State.LOCKED_FEATURED;
+        if (machine.isHighLimit) return LoadSlotMachineAbstractView.State.LOCKED_HIGH_LIMIT;
+        return LoadSlotMachineAbstractView.State.LOCKED;
+    }
+
+    /// <summary>A locked main-lobby machine shows the level star with the level it asks for, dimmed; a VIP one its VIP lock.</summary>
+    void ShowLockMarks(MachineContentItem machine)
+    {
+        if (machineId is null) return;
+        if (Utils.IsMainLobbyMachine(machineId))
+        {
+            if (levelLockStar == null) return;
+            levelLockStar.SetActive(true);
+            var t = levelLockStar.transform;
+            if (t.childCount > 0 && t.GetChild(0) is { childCount: > 0 } a && a.GetChild(0) is { childCount: > 0 } b && b.GetChild(0).GetComponent<Text>() is { } level)
+                level.text = machine.requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            levelLockStar.GetComponent<Animator>()?.SetTriggerVerbose("Dimmed");
+        }
+        else if (Utils.IsVipMachine(machineId)) vipLockImage?.SetActive(true);
     }
 
     /// <summary>The icon's canvas goes to the front layer; bonus-reward and linked weekly-jackpot icons at its first place.</summary>
@@ -178,7 +214,7 @@ public class MachineFilterSlot : Behaviour
     /// </summary>
     void InitJackpot(MachineContentItem machine)
     {
-        if (jackpot == null || string.IsNullOrEmpty(machine.id) || machine.isTournamentMachine) return;
+        if (jackpot == null || string.IsNullOrEmpty(machine.id) || state == LoadSlotMachineAbstractView.State.TOURNAMENT) return;
         if (WideAreaProgressiveManager.instance?.GetProgressives(machine.id) is not { Count: 1 } jackpots) return;
         if (jackpots[0] is not { } info)
         {

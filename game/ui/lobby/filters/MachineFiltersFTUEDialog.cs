@@ -32,8 +32,7 @@ public class MachineFiltersFTUEDialog : Dialog
     public static void ShowDialog()
     {
         var manager = DialogManager.instance;
-        // A dialog shown off the stack is not among the queued or stacked ones, so the one on screen counts too.
-        if (manager is null || instance != null || manager.isDialogTypeQueuedOrShowing(manager.FindDialogType(MachineFiltersConstants.DIALOG_KEY))) return;
+        if (manager is null || manager.isDialogTypeQueuedOrShowing(manager.FindDialogType(MachineFiltersConstants.DIALOG_KEY))) return;
         manager.QueueDialogOfType(MachineFiltersConstants.DIALOG_KEY, null, null, false);
     }
 
@@ -43,6 +42,7 @@ public class MachineFiltersFTUEDialog : Dialog
 
     protected override void Awake()
     {
+        // The dialog base's step also runs the view's registration with its context, which this dialog needs too.
         base.Awake();
         _instance = this;
     }

@@ -14,10 +14,6 @@ namespace korvo;
 /// <see cref="StartJob"/>), shows the progress on the template's bar, releases the jobs waiting for its intro, and
 /// plays its outro when the last stage completes.
 /// </summary>
-/// <remarks>
-/// Until the lobby, machine and story loaders exist, a load that no app loader drives runs one master job that only
-/// switches to the destination scene; the screen behaves the same either way.
-/// </remarks>
 public class UniversalLoaderView : Behaviour
 {
     public const string APP_LOADER = "Loading/AppLoaderPrefab_Custom";
@@ -231,7 +227,34 @@ public class UniversalLoaderView : Behaviour
             case NavService.TransitionContext.MagicSpin or NavService.TransitionContext.InterruptedMagicSpin:
                 FillMagicSpin();
                 break;
+            case NavService.TransitionContext.LobbyToLorevy or NavService.TransitionContext.MachineToLorevy:
+                FillStory();
+                break;
         }
+    }
+
+    /// <summary>The story being opened: its name and feature, and its lobby icon, or no icon frame without one.</summary>
+    void FillStory()
+    {
+        if (loadScreen == null || GlobalGameData.instance?.lorevyData?.storyContent.FindStory(_storyId) is not { } story) return;
+        if (loadScreen.customText1 != null) loadScreen.customText1.text = story.name ?? string.Empty;
+        if (loadScreen.customText2 != null) loadScreen.customText2.text = story.featureDescription ?? string.Empty;
+        SetUpMachineIconCamera();
+        if (loadScreen.storyIcon is not { } icon) return;
+        var sprite = string.IsNullOrEmpty(story.lobbyIcon) ? null : FtueManager.getInstance.GetStoryIconSprite(story.lobbyIcon);
+        if (sprite is not null && icon.GetComponent<Image>() is { } image) image.sprite = sprite;
+        else icon.transform.parent?.gameObject.SetActive(false);
+    }
+
+    /// <summary>The card's camera comes on where the main camera stands.</summary>
+    void SetUpMachineIconCamera()
+    {
+        if (loadScreen?.machineIconCamera is not { } camera) return;
+        camera.SetActive(true);
+        if (Camera.main is not { } main) return;
+        camera.transform.localPosition = main.transform.localPosition;
+        camera.transform.localScale = main.transform.localScale;
+        camera.transform.localRotation = main.transform.localRotation;
     }
 
     void FillMachineTexts()
@@ -245,7 +268,7 @@ public class UniversalLoaderView : Behaviour
     void FillMachineWithCard()
     {
         FillMachineTexts();
-        if (loadScreen?.machineIconCamera is { } camera) camera.SetActive(true);
+        SetUpMachineIconCamera();
         if (CarouselView.instance == null) return;
         var card = CarouselView.instance.GetCarouselItemForMachine(_machineId);
         if (card == null)
@@ -281,7 +304,7 @@ public class UniversalLoaderView : Behaviour
         if (loadScreen.customText1 != null) loadScreen.customText1.text = info.name ?? string.Empty;
         if (loadScreen.customText2 != null) loadScreen.customText2.text = info.featureDescription ?? string.Empty;
         if (loadScreen.customText3 != null) loadScreen.customText3.text = info.spinText ?? string.Empty;
-        if (loadScreen.machineIconCamera is { } camera) camera.SetActive(true);
+        SetUpMachineIconCamera();
     }
 
     void ExecuteLoad()

@@ -89,6 +89,53 @@ public sealed class MachineFilterSlotTests : IDisposable
     }
 
     [Theory]
+    [InlineData("main", "50", false)] // a main-lobby machine: the dimmed level star with its level
+    [InlineData("vip", null, true)] // a VIP machine: the VIP lock
+    [InlineData("hrr", null, false)] // a high-roller machine: neither mark
+    public void A_locked_slot_shows_the_level_star_for_a_main_lobby_machine_and_the_vip_lock_for_a_vip_one(string kind, string? level, bool vipLock)
+    {
+        UserGameData.instance.levelState.level = 5;
+        var catalogue = GlobalGameData.instance!.machineContent ??= new MachineContentDirectory();
+        var machine = new MachineContentItem { id = kind, name = kind };
+        catalogue.machineList = catalogue.machineCollection.Append(machine).ToList();
+        catalogue.SetupContentDictionary();
+        machine.requiredLevel = 50;
+        if (kind == "vip") machine.requiredVipTier = 3;
+        if (kind == "hrr") machine.isHighRoller = true;
+        UserGameData.instance.machineStates ??= new();
+        UserGameData.instance.UpdateMachineLockedStates();
+        var slot = DecoratedSlot();
+        var star = new GameObject("LevelLockStar");
+        star.SetActive(false);
+        star.transform.SetParent(slot.transform, false);
+        var controller = new AnimatorController("Lock");
+        controller.AddParameter("Dimmed", AnimatorControllerParameterType.Trigger);
+        var animator = star.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var text = star.transform;
+        foreach (var name in new[] { "Star", "Plate", "Level" })
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(text, false);
+            text = child.transform;
+        }
+        var label = text.gameObject.AddComponent<Text>();
+        label.text = "?";
+        slot.levelLockStar = star;
+        slot.vipLockImage = new GameObject("VipLock");
+        slot.vipLockImage.SetActive(false);
+        slot.vipLockImage.transform.SetParent(slot.transform, false);
+
+        slot.Initialize(machine, LobbyType.STANDARD_LOBBY, MachineFilterType.RCA);
+
+        Assert.Equal(level is not null, star.activeSelf);
+        Assert.Equal(level ?? "?", label.text);
+        Assert.Equal(level is not null, animator.IsTriggerSet("Dimmed"));
+        Assert.Equal(vipLock, slot.vipLockImage.activeSelf);
+        Assert.Equal(LoadSlotMachineAbstractView.State.LOCKED, slot.state);
+    }
+
+    [Theory]
     [InlineData(LobbyType.STANDARD_LOBBY, 0.5f, 0.5f, 0.5f)]
     [InlineData(LobbyType.VIP_LOBBY, 1f, 0.8f, 0.2f)] // the colour of the tier the machine needs
     [InlineData(LobbyType.HIGH_ROLLER_LOBBY, null, null, null)]
