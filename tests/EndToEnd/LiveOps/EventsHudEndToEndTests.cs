@@ -107,4 +107,26 @@ public sealed class EventsHudEndToEndTests
         Assert.NotNull(HudIconViewBase.CreatePrefab(EventsHudIcon.PREFAB));
         Assert.Empty(SliderManager.instance!.panes);
     }
+    [Fact]
+    public async Task The_old_strips_handle_introduces_the_events_panel_once_per_device_when_the_lobby_is_free()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["old-hud", "superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FeatureHUDManager.Instance is { isInitialized: true, view.hudShown: true }, "the strip shown", 3600);
+        var panel = FeatureHUDManager.Instance!.view!.dragBehaviour!.GetComponent<EventsHudIcon>();
+        Assert.NotNull(panel);
+
+        // The lobby's arrival dialogs are put away; the tip waits for a free lobby and for the other icons' tips.
+        string? shown = null;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance!.showingDialog is { } dialog) dialog.Cancel();
+            if (panel!.hudToaster is { } toaster) shown = toaster.textLeft?.text;
+            return shown is not null;
+        }, "the events panel's tip", 3600);
+
+        Assert.Equal(EventsHudIcon.ACCESS_MESSAGE, shown);
+        Assert.True(korvo.PlayerPrefs.GetBool(EventsHudIcon.ACCESS_KEY));
+    }
 }
