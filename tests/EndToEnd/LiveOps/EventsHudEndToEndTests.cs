@@ -90,6 +90,10 @@ public sealed class EventsHudEndToEndTests
         Assert.Equal(new[] { "slider_daily_spin", "slider-vip-week" },
             Enumerable.Range(0, row.childCount).Select(i => row.GetChild(i).GetComponent<SliderPane>()!.dialogData!.uniqueKey));
         Assert.Equal(new[] { string.Empty, "slider_vip_week.png" }, SliderManager.instance.phylums.OrderBy(p => p, StringComparer.Ordinal));
+        // The downloaded picture becomes a sprite of the whole texture, pivoted at its bottom-left corner.
+        var week = row.GetChild(1).GetComponent<SliderPane>()!.iconImage!.sprite!;
+        Assert.Equal((System.Numerics.Vector2.Zero, 0f, 0f), (week.pivot, week.rect.x, week.rect.y));
+        Assert.Equal((week.texture.Width, week.texture.Height), ((int)week.rect.width, (int)week.rect.height));
     }
 
     [Fact]
