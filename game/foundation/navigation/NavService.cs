@@ -564,9 +564,6 @@ public static partial class NavService
         Bus.PostNotification("AppEventAnyLobbyEntered");
         if (eventName is not null && !repriceShown && !reclaimShown && (!Experiments.Reprice.isRepriceEnabled || player.IsRepriceBumped))
         {
-            // The marketing service starts after the first lobby: the terms that would have come on an event it
-            // drops are offered at its start, and only for an event the lobby really sent.
-            if (!KORVOSwrve.instance.isEnabled) IntroductionSchedule.OnLobbyEventBeforeStart(eventName);
             KORVOSwrve.instance.NamedEvent(eventName, null);
         }
         UserFlowManager.instance.CheckMachineUserflowState(currentLocation);

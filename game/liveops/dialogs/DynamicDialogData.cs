@@ -11,8 +11,8 @@ public class DynamicDialogData
     public const string PARAMETER_KEY = "dynamic_dialog_data";
     public const string BACKGROUND_IMAGE_NAME = "backgroundImageUrl";
 
-    /// <summary>The dialog pack while the newer dialog pack is switched off in the runtime configuration.</summary>
-    public const string DIALOG_ASSET_PACK_ID = "DIALOGS";
+    /// <summary>The asset-pack registry's dialog pack: the newer one while the runtime configuration switches it on.</summary>
+    public static string DIALOG_ASSET_PACK_ID => AssetBundleData.DIALOG_ASSET_PACK_ID;
 
     public DynamicDialogData(Dictionary<string, string> attributes, bool isFromCampaign, bool isSliderDialog)
     {
@@ -38,7 +38,7 @@ public class DynamicDialogData
 
     public string backgroundImageName => Attributes.GetValueOrDefault(BACKGROUND_IMAGE_NAME) ?? string.Empty;
 
-    public string assetBundleId => Attributes.TryGetValue("asset_bundle_id", out var id) && !string.IsNullOrEmpty(id) ? id : DIALOG_ASSET_PACK_ID;
+    public string assetBundleId => Attributes.TryGetValue("asset_bundle_id", out var id) && id is not null ? id : DIALOG_ASSET_PACK_ID;
 
     public string dialogTypeKey => IsFromCampaign
         ? string.Format("dynamic-{0}-{1}-{2}", uniqueKey, assetBundleId, resourceKey)

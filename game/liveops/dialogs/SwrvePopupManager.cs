@@ -97,27 +97,6 @@ public partial class SwrvePopupManager : Behaviour
             list.AddRange(sorted);
         }
         popupsByEvent = byEvent;
-        IntroductionSchedule.OfferTermsIfOwed();
-    }
-
-    /// <summary>
-    /// Offers the terms' popup of one of the events alone, as that event would (the record's checks and its view limit
-    /// apply); true when it was queued or is being prepared.
-    /// </summary>
-    public bool ShowTermsPopupOf(IEnumerable<string> eventNames)
-    {
-        if (popupsByEvent is null) return false;
-        foreach (var eventName in eventNames)
-        {
-            if (!popupsByEvent.TryGetValue(eventName, out var popups)) continue;
-            foreach (var popup in popups)
-            {
-                if (popup.GetAttribute("scriptName", string.Empty) != nameof(GDPRTOSDynamicDialog)) continue;
-                popup.currentEvent = eventName;
-                return ShowPopupForResource(popup, null, false, eventName);
-            }
-        }
-        return false;
     }
 
     // A campaign record's "live_data….endTime" values become that campaign's end, in the registry record itself.
@@ -141,7 +120,6 @@ public partial class SwrvePopupManager : Behaviour
     /// <summary>Offers the event's popups in order; at most the event's maximum are shown, a failing one using no slot.</summary>
     public void ShowPopupsForEvent(string eventName, Dictionary<string, string>? payloadParameters)
     {
-        IntroductionSchedule.OnMarketingEvent(eventName);
         if (popupsByEvent is null || !popupsByEvent.TryGetValue(eventName, out var popups)) return;
         var max = GlobalGameData.instance?.swrveEvents?.GetMaxNumberOfPopupsForEvent(eventName) ?? SwrveEventsDefinition.DEFAULT_MAX_POPUPS;
         var shown = 0;
@@ -166,12 +144,9 @@ public partial class SwrvePopupManager : Behaviour
             AddUnshownDialogReason(popup, "Dialog parameter \"bad_data_stop\" found.");
             return false;
         }
-        var asked = popup.IsFromCampaign
+        return popup.IsFromCampaign
             ? DynamicDialogV2.ShowDialog(popup, parameters)
             : DynamicDialog.ShowDialog(popup, parameters, null, eventName);
-        // The lobby's introductions wait for a new player's terms once they are on their way.
-        if (asked && popup.GetAttribute("scriptName", string.Empty) == nameof(GDPRTOSDynamicDialog)) IntroductionSchedule.OnTermsRequested();
-        return asked;
     }
 
     /// <summary>All six checks, each evaluated (and recording its reasons) even after one has failed.</summary>

@@ -31,8 +31,5 @@ public static partial class Experiments
 
         /// <summary>Whether the player has the popup of the terms of service (a new install's acceptance).</summary>
         public static bool hasTermsPopup => Exists("dialog_gdpr_tos");
-
-        /// <summary>The marketing events the terms' popup comes on (its "event" list).</summary>
-        public static string[] termsEvents => ReadText("dialog_gdpr_tos", "event").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 }

@@ -178,17 +178,11 @@ public class EventsHUDManager : Behaviour
         "Quest" => QuestsManager.instance is { isFeatureActive: true },
         "BattlePass" => BattlePassManager.instance is { isFeatureActive: true },
         "VipTourney" => VipTourneyUtil.ShouldDisplayHud(),
-        // The road leaderboard takes a slot only once its pack has the icon to put there.
-        "FENNIC" => FENNICManager.IsFENNICEnabledAndActive() && FennicIconReady(),
+        "FENNIC" => FENNICManager.IsFENNICEnabledAndActive(),
         "ZudizuVaru" => ZudizuVaruUtil.ShouldDisplayHud(),
         "Bingo" => BingoManager.IsBingoActiveAndEnabled() && !isHrrLobby && !isHrrMachine,
         _ => false,
     };
-
-    /// <summary>The road leaderboard's pack, when its definitions name one, is loaded and holds the icon.</summary>
-    static bool FennicIconReady() =>
-        GlobalGameData.instance?.fennicDefinitions?.bundleId is not { } bundle
-        || Framework.DialogUtils.GetAssetBundle(bundle)?.Contains("Feature_FENNIC") == true;
 
     /// <summary>A transition already counts as its destination.</summary>
     static bool isHrrLobby => (NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation) == NavService.Location.HrrLobby;

@@ -24,10 +24,21 @@ public class FeatureHudToaster : Behaviour
 
     Action<INotification>? shiftedHandler;
 
+    // A bubble made or kept under a hidden strip lost its show (its animator starts over when shown again) and then
+    // never ended its hide, holding back every icon's first-access tip for good: the show waits for the animator.
+    bool showing;
+    bool showPending;
+    bool facesLeft;
+
     protected override void Start()
     {
         shiftedHandler = HudShifted;
         NotificationCenter.instance.AddObserver(HUD_SHIFTED, shiftedHandler);
+    }
+
+    protected override void OnDisable()
+    {
+        if (showing && animator != null) showPending = true;
     }
 
     protected override void OnDestroy()
@@ -44,8 +55,15 @@ public class FeatureHudToaster : Behaviour
     /// </summary>
     public void FollowAnchor()
     {
+        if (showPending && animator != null && animator.isActiveAndEnabled)
+        {
+            showPending = false;
+            animator.SetBoolVerbose(LEFT_BOOL, facesLeft);
+            animator.SetTriggerVerbose(SHOW_PARAM);
+        }
         if (anchor == null || !anchor.IsAlive) return;
-        // The bubble hangs from its icon's edge on the side it opens to, beside the icon rather than over its half.
+        // The bubble hangs from its icon's edge on the side it opens to: at the anchor's point it lay over its icon and
+        // the icons beside it, and the side it opens to changes with the strip's, which no fixed anchor can follow.
         if (anchor is RectTransform mark && transform is RectTransform bubble)
         {
             // An icon's anchor of no size marks a point on the icon (its left edge's middle): the bubble still hangs
@@ -66,7 +84,9 @@ public class FeatureHudToaster : Behaviour
         Face(left);
         if (textLeft != null) textLeft.text = text;
         if (textRight != null) textRight.text = text;
-        if (animator != null) animator.SetTriggerVerbose(SHOW_PARAM);
+        showing = true;
+        if (animator != null && animator.isActiveAndEnabled) animator.SetTriggerVerbose(SHOW_PARAM);
+        else showPending = animator != null;
         this.anchor = anchor;
     }
 
@@ -75,8 +95,14 @@ public class FeatureHudToaster : Behaviour
     public void Hide(Action? callback)
     {
         closeCallback = callback;
-        if (animator != null) animator.SetTriggerVerbose(HIDE_PARAM);
-        else OnToasterHideComplete();
+        showing = false;
+        // A bubble that cannot play its hide (under a hidden strip, or its show still to come) ends at once.
+        if (animator != null && animator.isActiveAndEnabled && !showPending) animator.SetTriggerVerbose(HIDE_PARAM);
+        else
+        {
+            showPending = false;
+            OnToasterHideComplete();
+        }
     }
 
     /// <summary>Called by the end event of the hide animation.</summary>
@@ -90,7 +116,8 @@ public class FeatureHudToaster : Behaviour
     /// </summary>
     void Face(bool left)
     {
-        if (animator != null) animator.SetBoolVerbose(LEFT_BOOL, left);
+        facesLeft = left;
+        if (animator != null && animator.isActiveAndEnabled) animator.SetBoolVerbose(LEFT_BOOL, left);
         if (transform is RectTransform rect) rect.pivot = new System.Numerics.Vector2(left ? 1f : 0f, rect.pivot.Y);
     }
 

@@ -130,9 +130,9 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     void Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
     {
         RemoveHudToaster(null);
-        // With the icon out of the window (its pane slid away for a bonus game) the tip has nothing to point at.
+        // With the icon out of the window (its pane slid away for a bonus game) the tip stood cut at the window's edge.
         if (template == null || !StandsInWindow()) return;
-        // One passing tip at a time: another icon's tip on the screen leaves this one out.
+        // One passing tip at a time: two icons' tips stood over one another, so another's on the screen leaves this out.
         if (!TooltipSlot.TryTake(this, TOOLTIP_SLOT_SECONDS, () => RemoveHudToaster(null))) return;
         var copy = EngineObject.Instantiate(template, anchorReference != null ? anchorReference : transform);
         copy.SetActive(true);
@@ -159,7 +159,10 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     /// <summary>Whether the icon stands wholly inside the window (not slid out with its pane).</summary>
     public bool StandsInWindow() => TooltipSlot.StandsInWindow(transform);
 
-    /// <summary>The toaster goes with its icon: once the icon starts to leave the window, the toaster is removed at once.</summary>
+    /// <summary>
+    /// The toaster goes with its icon: once the icon starts to leave the window, the toaster is removed at once (a tip
+    /// stayed behind, cut at the window's edge, while the panes slid out for a bonus game).
+    /// </summary>
     IEnumerator KeepWithIcon(FeatureHudToaster toaster)
     {
         while (ReferenceEquals(hudToaster, toaster))
@@ -175,8 +178,8 @@ public abstract class HudIconViewBase : RuntimeAddedScript
 
     /// <summary>
     /// A toaster only tells, but while it is shown it lies over whatever is beside its icon (a machine card, a
-    /// PLAY NOW): its bubble takes the taps on it so none reaches what is under it, and a tap where it lies over
-    /// its own icon still opens the icon. The pictures and texts inside take none of their own, and buttons a
+    /// PLAY NOW): a tap on the bubble opened the machine card under it, so its bubble takes the taps on it, and a tap
+    /// where it lies over its own icon still opens the icon. The pictures and texts inside take none of their own, and buttons a
     /// toaster carries keep their own taps.
     /// </summary>
     static void TakeTapsOnBubble(GameObject toaster, GameObject icon)
@@ -241,7 +244,8 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         while (true)
         {
             yield return new WaitForSeconds(delay);
-            // An icon out of the window (its pane slid away for a bonus game) keeps its once-only tip for when it is back.
+            // An icon out of the window (its pane slid away for a bonus game) keeps its once-only tip for when it is back,
+            // and another icon's passing tip holds it too: shown together, two tips stood over one another.
             if (DialogManager.instance?.isShowingDialog != true && !showingToaster && !TooltipSlot.TakenByOther(this) && FtueAllowsTooltip()
                 && StandsInWindow())
             {

@@ -169,7 +169,7 @@ public class SliderPane : RuntimeAddedScript
             if (reportErrors) AssetError("Missing icon named: " + name + " from the " + AssetBundleId + " asset bundle");
             return null;
         }
-        return Sprite.Create(texture, default, name);
+        return new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), System.Numerics.Vector2.Zero, default, 100f, name);
     }
 
     static void AssetError(string message) => KORVOLogger.Error(LogChannel.ASSET, message, null, false);

@@ -90,6 +90,10 @@ public sealed class EventsHudEndToEndTests
         Assert.Equal(new[] { "slider_daily_spin", "slider-vip-week" },
             Enumerable.Range(0, row.childCount).Select(i => row.GetChild(i).GetComponent<SliderPane>()!.dialogData!.uniqueKey));
         Assert.Equal(new[] { string.Empty, "slider_vip_week.png" }, SliderManager.instance.phylums.OrderBy(p => p, StringComparer.Ordinal));
+        // The downloaded picture becomes a sprite of the whole texture, pivoted at its bottom-left corner.
+        var week = row.GetChild(1).GetComponent<SliderPane>()!.iconImage!.sprite!;
+        Assert.Equal((System.Numerics.Vector2.Zero, 0f, 0f), (week.pivot, week.rect.x, week.rect.y));
+        Assert.Equal((week.texture.Width, week.texture.Height), ((int)week.rect.width, (int)week.rect.height));
     }
 
     [Fact]
@@ -106,5 +110,27 @@ public sealed class EventsHudEndToEndTests
         Assert.True(FeatureHUDManager.Instance!.isInitialized);
         Assert.NotNull(HudIconViewBase.CreatePrefab(EventsHudIcon.PREFAB));
         Assert.Empty(SliderManager.instance!.panes);
+    }
+    [Fact]
+    public async Task The_old_strips_handle_introduces_the_events_panel_once_per_device_when_the_lobby_is_free()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["old-hud", "superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FeatureHUDManager.Instance is { isInitialized: true, view.hudShown: true }, "the strip shown", 3600);
+        var panel = FeatureHUDManager.Instance!.view!.dragBehaviour!.GetComponent<EventsHudIcon>();
+        Assert.NotNull(panel);
+
+        // The lobby's arrival dialogs are put away; the tip waits for a free lobby and for the other icons' tips.
+        string? shown = null;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance!.showingDialog is { } dialog) dialog.Cancel();
+            if (panel!.hudToaster is { } toaster) shown = toaster.textLeft?.text;
+            return shown is not null;
+        }, "the events panel's tip", 3600);
+
+        Assert.Equal(EventsHudIcon.ACCESS_MESSAGE, shown);
+        Assert.True(korvo.PlayerPrefs.GetBool(EventsHudIcon.ACCESS_KEY));
     }
 }

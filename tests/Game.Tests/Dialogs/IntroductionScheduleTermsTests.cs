@@ -42,7 +42,7 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
     public void Terms_asked_for_hold_the_introductions_until_they_are_answered_and_once_answered_nothing_waits()
     {
         t.Player.HasSeenLobby = true;
-        IntroductionSchedule.OnTermsRequested();
+        KORVOSwrve.Initialize("ANDROID");
         var terms = Terms();
         IntroductionSchedule.OnQueued(terms);
         Wait(60f);
@@ -56,7 +56,7 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
     public void Terms_dropped_from_the_queue_without_showing_hold_the_introductions_no_longer()
     {
         t.Player.HasSeenLobby = true;
-        IntroductionSchedule.OnTermsRequested();
+        KORVOSwrve.Initialize("ANDROID");
         var terms = Terms();
         IntroductionSchedule.OnQueued(terms);
         Assert.Equal(IntroductionSchedule.Decision.Wait, IntroductionSchedule.Decide("bingo_intro"));
@@ -80,7 +80,7 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
     [Fact]
     public void Terms_whose_event_went_out_before_the_marketing_service_started_hold_the_introductions_until_they_come_with_its_start()
     {
-        // The lobby has sent the new player's first event, and the service is yet to start: it went nowhere.
+        // The lobby has sent the new player's first event, and the service is yet to start: it waits for the start.
         t.Player.HasSeenLobby = true;
         KORVOSwrve.instance.NamedEvent("lobby.new_install", null);
         Wait(60f);
@@ -93,14 +93,19 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
 
     [Theory]
     [InlineData(false, false)] // the lobby's first event reached the running service and brought no terms (the popup not for this player)
-    [InlineData(true, false)]  // the terms were asked for and their template never came
+    [InlineData(true, false)]  // the terms were queued and a scene change emptied the queue
     [InlineData(false, true)]  // accepted on an earlier session
     public void Terms_that_are_not_coming_hold_nothing(bool requested, bool accepted)
     {
         t.Player.HasSeenLobby = true;
         KORVOSwrve.Initialize("ANDROID");
-        IntroductionSchedule.OnMarketingEvent("lobby.new_install");
-        if (requested) IntroductionSchedule.OnTermsRequested();
+        KORVOSwrve.instance.NamedEvent("lobby.new_install", null);
+        if (requested)
+        {
+            var terms = Terms();
+            IntroductionSchedule.OnQueued(terms);
+            IntroductionSchedule.OnEnqueued(terms);
+        }
         if (accepted) t.Player.SetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 1, false);
         Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));
     }

@@ -103,8 +103,8 @@ public sealed class DynamicActionTests : IDisposable
     [Theory]
     [InlineData("email,,name", "email=a%40b.c&name=Ann")] // the empty piece between the commas is dropped
     [InlineData("email, ", "email=a%40b.c&=")] // a piece of blanks stays, as an empty key
-    [InlineData("", null)] // nothing listed: nothing sent
-    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string listed, string? sent)
+    [InlineData("", "")] // nothing listed: the event still goes out, with no keys
+    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string listed, string sent)
     {
         using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
         server.On("/5//analytics", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":200}}"""));
@@ -115,7 +115,7 @@ public sealed class DynamicActionTests : IDisposable
 
         DynamicDataManager.ApplyActionToItem(dialog, "action.captureData", string.Empty);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(sent is null ? 1 : 10) && server.Count("GET", "/5//analytics") == 0)
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && server.Count("GET", "/5//analytics") == 0)
         {
             Thread.Sleep(1);
             bed.Host.Step();
@@ -123,8 +123,31 @@ public sealed class DynamicActionTests : IDisposable
 
         Assert.Equal(1, closed);
         var requests = server.Requests.Where(r => r.Path == "/5//analytics").ToList();
-        if (sent is null) Assert.Empty(requests);
-        else Assert.EndsWith("&event=data_capture&" + sent, Assert.Single(requests).Query);
+        Assert.EndsWith(sent.Length == 0 ? "&event=data_capture" : "&event=data_capture&" + sent, Assert.Single(requests).Query);
+    }
+
+    [Fact]
+    public void A_second_reward_press_before_the_first_claim_ends_claims_again_for_the_experiment_its_button_names()
+    {
+        using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
+        server.On("/5/incentives/quenda/claim", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200,
+            """{"success":true,"status":200,"data":{"statusCode":200,"result":"OK","rewardAmount":100,"experimentName":"qrx_named"}}"""));
+        Configs.API_SERVER_PATH = server.BaseUrl;
+        AppStatusManager.NotifyValidAuth();
+        var dialog = Dialog(new() { ["uid"] = "qrx_own" }, () => { });
+
+        DynamicDataManager.ApplyActionToItem(dialog, "action.quendaReward", "qrx_named");
+        DynamicDataManager.ApplyActionToItem(dialog, "action.quendaReward", "qrx_named");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && server.Requests.Count(r => r.Path.EndsWith("incentives/quenda/claim")) < 2)
+        {
+            Thread.Sleep(1);
+            bed.Host.Step();
+        }
+
+        var claims = server.Requests.Where(r => r.Path.EndsWith("incentives/quenda/claim")).ToList();
+        Assert.Equal(2, claims.Count);
+        Assert.All(claims, c => Assert.Contains("quendaExperimentID=qrx_named", c.Query + "&" + c.Body));
     }
 
     [Fact]

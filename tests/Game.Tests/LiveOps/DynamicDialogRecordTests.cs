@@ -66,6 +66,30 @@ public sealed class DynamicDialogRecordTests : IDisposable
         Assert.Equal("Second", DynamicDialogDataManager.GetDialogData("k")!.resourceKey);
     }
 
+    [Theory]
+    [InlineData(false, null, "DIALOGS")]
+    [InlineData(true, null, "DIALOGSNEW")] // the registry's pack follows the runtime switch
+    [InlineData(true, "OFFERDIALOGS", "OFFERDIALOGS")]
+    [InlineData(true, "", "")] // only a missing attribute takes the default
+    public void A_record_without_its_own_pack_takes_the_registrys_dialog_pack_for_its_type(bool upgraded, string? pack, string expected)
+    {
+        VRuntimeManager.config = new VRuntimeConfig { DD_UPGRADE_ENABLED = upgraded };
+        try
+        {
+            var attributes = new List<(string, string)> { ("engine_id", "Popup") };
+            if (pack is not null) attributes.Add(("asset_bundle_id", pack));
+            DynamicDialogDataManager.SetDialogData(One("qrx_pack", attributes.ToArray()));
+
+            var record = DynamicDialogDataManager.GetDialogData("qrx_pack")!;
+            Assert.Equal(("dynamic-" + expected + "-Popup", expected), (record.dialogTypeKey, record.assetBundleId));
+            Assert.Equal(expected, DialogManager.instance!.FindDialogType(record.dialogTypeKey)?.assetBundleId);
+        }
+        finally
+        {
+            VRuntimeManager.config = null;
+        }
+    }
+
     [Fact]
     public void A_record_without_engine_id_warns_when_its_views_are_read_and_counts_nothing()
     {

@@ -1,8 +1,8 @@
 namespace korvo;
 
 /// <summary>
-/// "action.captureData": closes the dialog and sends the values of the keys its "data_capture" lists. A dialog that
-/// lists no keys sends nothing; a key of blanks is kept, as an empty key, so the server sees what the dialog listed.
+/// "action.captureData": closes the dialog and sends the event with the values of the keys its "data_capture" lists
+/// (none when it lists none); a key of blanks is kept, as an empty key, so the server sees what the dialog listed.
 /// </summary>
 public class CaptureDataAction : IDynamicAction
 {
@@ -11,8 +11,7 @@ public class CaptureDataAction : IDynamicAction
         if (item is not DynamicDialog dialog) return;
         DynamicDataManager.LogDynamicItemOfferResult(item, false);
         DynamicDataManager.CloseItem(item);
-        var list = dialog.GetParameter("data_capture")?.ToString();
-        if (string.IsNullOrEmpty(list)) return;
+        var list = dialog.GetParameter("data_capture")?.ToString() ?? string.Empty;
         var request = AnalyticsRequestHandler.DataCapture();
         foreach (var raw in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {

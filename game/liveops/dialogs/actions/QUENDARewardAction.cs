@@ -3,30 +3,20 @@ using korvo.process;
 namespace korvo;
 
 /// <summary>
-/// "action.quendaReward": claims the reward of the experiment the extra parameter names. A
-/// granted claim credits the coins and tells the dialog, which hides; a refused one hides it and says why. One
-/// dialog is served at a time: a claim for another dialog replaces the one served, while a second press on the
-/// dialog whose claim is still on its way claims nothing more.
+/// "action.quendaReward": claims the reward of the experiment the extra parameter names. A granted claim credits the
+/// coins and tells the dialog, which hides; a refused one hides it and says why. One dialog is served at a time: a
+/// claim started before the last one ended replaces the remembered dialog, and whichever claim ends first serves it.
 /// </summary>
 public class QUENDARewardAction : IDynamicAction
 {
     public const string PROBLEM_TEXT = "Problem retrieving QUENDA Reward: {0}";
 
     DynamicDialog? dialog;
-    ClaimQUENDAIncentiveApiJob? latest;
 
     public void Execute(IDynamicItem? item, string? extraParam)
     {
-        // A second claim of the same reward would be refused as already claimed, and the player told of a problem
-        // with a reward the first claim is paying: the second press claims nothing.
-        if (latest is not null && item is DynamicDialog pressed && ReferenceEquals(pressed, dialog))
-        {
-            KORVOLogger.Log(LogChannel.QUENDA, "The dialog's reward is already being claimed");
-            return;
-        }
         var claim = new ClaimQUENDAIncentiveApiJob(extraParam ?? string.Empty);
         dialog = item as DynamicDialog;
-        latest = claim;
         claim.JobCompleteEvent += OnJobEnded;
         claim.JobFailedEvent += OnJobEnded;
         claim.Start();
@@ -37,8 +27,7 @@ public class QUENDARewardAction : IDynamicAction
         if (ended is not ClaimQUENDAIncentiveApiJob claim) return;
         claim.JobCompleteEvent -= OnJobEnded;
         claim.JobFailedEvent -= OnJobEnded;
-        var serves = ReferenceEquals(claim, latest);
-        var target = serves && dialog != null ? dialog : null;
+        var target = dialog != null ? dialog : null;
         var result = claim.results;
         if (result is not null)
         {
@@ -61,8 +50,6 @@ public class QUENDARewardAction : IDynamicAction
             KORVOLogger.Error(LogChannel.QUENDA, "Failed to get results from Job", null, false);
             target.Hide();
         }
-        if (!serves) return;
         dialog = null;
-        latest = null;
     }
 }

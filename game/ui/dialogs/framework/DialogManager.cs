@@ -85,7 +85,6 @@ public partial class DialogManager : Behaviour
         foreach (var name in SceneChangeRequests) bus.AddObserver(name, OnSceneChangeRequested);
         bus.AddObserver("AppEventSceneChangeComplete", OnSceneChangeComplete);
         bus.AddObserver("AppEventGameRestarted", OnGameRestarted);
-        IntroductionSchedule.ObserveServiceStart();
         observing = true;
     }
 

@@ -23,16 +23,6 @@ public static class IntroductionSchedule
     private static readonly global::Varnog.Engine.GameStatic<HashSet<int>> shownThisSession_perGame = new(() => new());
     static bool termsAnsweredThisSession { get => termsAnsweredThisSession_perGame.Value; set => termsAnsweredThisSession_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> termsAnsweredThisSession_perGame = new();
-    static bool termsRequested { get => termsRequested_perGame.Value; set => termsRequested_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<bool> termsRequested_perGame = new();
-    static bool observingStart { get => observingStart_perGame.Value; set => observingStart_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<bool> observingStart_perGame = new();
-    static bool termsEventPassed { get => termsEventPassed_perGame.Value; set => termsEventPassed_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<bool> termsEventPassed_perGame = new();
-    // The names of the events the lobby sent this session while the marketing service was not yet running (they went
-    // nowhere); names only, nothing is held or sent again.
-    static List<string> lobbyEventsBeforeStart { get => lobbyEventsBeforeStart_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<List<string>> lobbyEventsBeforeStart_perGame = new(() => new());
     // Terms handed to the queue whose packs are still loading, so not in the queue yet.
     static int termsOnTheirWay { get => termsOnTheirWay_perGame.Value; set => termsOnTheirWay_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> termsOnTheirWay_perGame = new();
@@ -106,57 +96,21 @@ public static class IntroductionSchedule
     /// <summary>
     /// The terms come first for a player who has not accepted them: introductions wait for as long as the terms are on
     /// their way in this session (the lobby has yet to send a new player's first event, the marketing service the terms
-    /// come through has yet to start or to have its popup lists, or the terms' popup was asked for and its template is
-    /// still coming or it waits in the queue), until the player has answered them. However long a download or the
-    /// service's start takes, nothing comes before them; once they are not coming (the popup not offered to this
-    /// player, the service missing on this platform) nothing waits.
+    /// come through has yet to start, holding the lobby's events until then, or to have its popup lists, or a
+    /// server-driven dialog's template is still coming or the terms wait in the queue), until the player has answered
+    /// them. However long a download or the service's start takes, nothing comes before them; once they are not
+    /// coming (the popup not offered to this player, the service missing on this platform) nothing waits.
     /// </summary>
     static bool TermsDue()
     {
         if (termsAnsweredThisSession || !Experiments.IntroductionSchedule.hasTermsPopup) return false;
         if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return false;
         if (!player.HasSeenLobby && player.spins == 0) return true;
-        if (!termsEventPassed)
-        {
-            var marketing = KORVOSwrve.instance;
-            if (!marketing.hasStarted) return true;
-            if (marketing.isEnabled && SwrvePopupManager.Instance is { popupsByEvent: null }) return true;
-        }
-        return termsRequested && (DynamicDialog.isLoading || TermsOnTheirWayOrWaiting());
+        var marketing = KORVOSwrve.instance;
+        if (!marketing.hasStarted) return true;
+        if (marketing.isEnabled && SwrvePopupManager.Instance is { popupsByEvent: null }) return true;
+        return DynamicDialog.isLoading || TermsOnTheirWayOrWaiting();
     }
-
-    /// <summary>An event reached the marketing service's popups: when it is one the terms come on, their chance has come.</summary>
-    public static void OnMarketingEvent(string eventName)
-    {
-        if (!termsEventPassed && Experiments.IntroductionSchedule.hasTermsPopup && Experiments.IntroductionSchedule.termsEvents.Contains(eventName))
-            termsEventPassed = true;
-    }
-
-    /// <summary>
-    /// The lobby sent an event (past its own gates) while the marketing service was not yet running, so it went
-    /// nowhere: its name is noted for the terms, which may come on it.
-    /// </summary>
-    public static void OnLobbyEventBeforeStart(string eventName) => lobbyEventsBeforeStart.Add(eventName);
-
-    /// <summary>
-    /// The marketing service starts after the session's first lobby has sent its events, and an event sent before the
-    /// start goes nowhere: the terms that would have come on one the lobby sent this session before the start are
-    /// offered once the service runs with its popup lists, so that a new player still meets them first. Nothing when
-    /// no such event was sent, once their event has reached the popups, or for a player who accepted.
-    /// </summary>
-    public static void OfferTermsIfOwed()
-    {
-        if (termsEventPassed || !Experiments.IntroductionSchedule.hasTermsPopup || !KORVOSwrve.instance.isEnabled) return;
-        var termsEvents = Experiments.IntroductionSchedule.termsEvents;
-        var owed = lobbyEventsBeforeStart.Where(e => termsEvents.Contains(e, StringComparer.Ordinal)).Distinct(StringComparer.Ordinal).ToList();
-        if (owed.Count == 0) return;
-        if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return;
-        if (SwrvePopupManager.Instance is not { popupsByEvent: not null } popups) return;
-        termsEventPassed = true;
-        popups.ShowTermsPopupOf(owed);
-    }
-
-    static void OnServiceStarted() => OfferTermsIfOwed();
 
     /// <summary>
     /// The terms are handed to the queue with their packs still loading, wait in the queue, or stand on the dialog
@@ -170,9 +124,6 @@ public static class IntroductionSchedule
         if (manager.showingDialog is GDPRTOSDynamicDialog || manager.dialogs.Any(d => d is GDPRTOSDynamicDialog)) return true;
         return manager.queuedDialogs?.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>().Any(d => d.dialog is GDPRTOSDynamicDialog) == true;
     }
-
-    /// <summary>The terms' popup was asked for (its template is fetched, then it is queued).</summary>
-    public static void OnTermsRequested() => termsRequested = termsEventPassed = true;
 
     /// <summary>A dialog is on its way to the queue.</summary>
     public static void OnQueued(Dialog? dialog)
@@ -210,23 +161,11 @@ public static class IntroductionSchedule
         termsAnsweredThisSession = true;
     }
 
-    /// <summary>Listens for the marketing service's start, once per game.</summary>
-    public static void ObserveServiceStart()
-    {
-        if (observingStart) return;
-        observingStart = true;
-        KORVOSwrve.serviceStarted += OnServiceStarted;
-    }
-
     /// <summary>A new session (a start or a restart of the game) has its own allowance.</summary>
     public static void StartSession()
     {
-        ObserveServiceStart();
         shownThisSession.Clear();
         termsAnsweredThisSession = false;
-        termsRequested = false;
-        termsEventPassed = false;
-        lobbyEventsBeforeStart.Clear();
         termsOnTheirWay = 0;
     }
 }

@@ -62,6 +62,9 @@ public sealed class EventsHudTests : IDisposable
         bed.ActiveFeatures.Add("FENNIC");
 
         Assert.Same(hud.rightPanelSlots[0], hud.GetAnchor("FENNIC"));
+        // The road leaderboard's slot follows its activity alone, also while its own pack is not on the device yet.
+        GlobalGameData.instance!.fennicDefinitions = new UI.FENNIC.FENNICDefinition { bundleId = "FENNICTRAIL-not-loaded" };
+        Assert.Same(hud.rightPanelSlots[0], hud.GetAnchor("FENNIC"));
     }
 
     [Theory]
