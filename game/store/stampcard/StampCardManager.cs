@@ -370,8 +370,8 @@ public class StampCardManager : Behaviour
         }
     }
 
-    /// <summary>Whether the newer store holds a surprise reward to reveal; a seam for tests.</summary>
-    public Func<bool> CoinStoreV2SurpriseRewardHeld = () => false;
+    /// <summary>Whether the newer store keeps a surprise reward of this purchase to reveal: its dialog then comes before the store.</summary>
+    static bool CoinStoreV2SurpriseRewardHeld() => CoinStoreV2Manager.Instance?.SurpriseRewardSaleResult is not null;
 
     void OnRewardDialogShown()
     {
