@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 using Features.CoinStoreV2;
 using Features.CoinStoreV2.Manager;
 using Framework.Product;
+using korvo.campaigns;
 
 namespace korvo;
 
@@ -40,9 +41,6 @@ public class ProductDefinition
     public JToken? vipTourneyState;
     [JsonIgnore] public long baseDiamonds;
     [JsonIgnore] public long packDiamonds;
-
-    /// <summary>The out-of-diamonds sale's bonus on this copy of a pack, in percent of its diamonds (0 without the sale).</summary>
-    [JsonIgnore] public double outofDiamondsBonusPercent;
     public float price;
     public float basePrice;
     public float actualPrice;
@@ -76,7 +74,6 @@ public class ProductDefinition
         diamonds = source.diamonds;
         baseDiamonds = source.baseDiamonds;
         packDiamonds = source.packDiamonds;
-        outofDiamondsBonusPercent = source.outofDiamondsBonusPercent;
         price = source.price;
         basePrice = source.basePrice;
         actualPrice = source.actualPrice;
@@ -198,6 +195,7 @@ public class ProductDefinition
 
     public override string ToString() => id;
 
-    /// <summary>How many percent more diamonds the out-of-diamonds sale gives on this pack.</summary>
-    public double GetOutofDiamondsBonusPercentage() => outofDiamondsBonusPercent;
+    /// <summary>How many percent more diamonds the running diamond sale gives out of diamonds; 0 without the sale.</summary>
+    public double GetOutofDiamondsBonusPercentage() =>
+        CampaignManager.instance.GetActiveCampaignOfType<DiamondSaleCampaign>() is { } sale ? sale.outofDiamondsBonusMultiplier * 100.0 : 0;
 }

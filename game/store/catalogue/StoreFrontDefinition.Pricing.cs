@@ -241,7 +241,6 @@ public partial class StoreFrontDefinition
         if (CampaignManager.instance.GetActiveCampaignOfType<DiamondSaleCampaign>() is not { } campaign) return product;
         var copy = new ProductDefinition(product);
         copy.diamonds = RoundForDisplay(copy.packDiamonds + SaturatingTruncate(campaign.outofDiamondsBonusMultiplier * (float)copy.packDiamonds));
-        copy.outofDiamondsBonusPercent = campaign.outofDiamondsBonusMultiplier * 100.0;
         return copy;
     }
 

@@ -547,12 +547,15 @@ public sealed class StorePricingTests : IDisposable
         var front = Front();
         var pack = new ProductDefinition { id = "d", trigger = "ds", diamonds = 200, packDiamonds = 100 };
         Assert.Same(pack, front.UpgradeForDiamondSale(pack));
+        Assert.Equal(0, pack.GetOutofDiamondsBonusPercentage());
 
         CampaignManager.instance.activeCampaigns.Add(new DiamondSaleCampaign { ignoreStartAndEndTimes = true, saleMultiplier = 0.5f, outofDiamondsBonusMultiplier = 2f });
 
         Assert.Equal(300, front.UpgradeForDiamondSale(pack).diamonds);
         Assert.Equal(300, front.UpgradeForOutOfDiamondsSale(pack).diamonds);
         Assert.Equal(200, pack.diamonds);
+        // The bonus is the running sale's, whichever copy of the pack asks.
+        Assert.Equal((200.0, 200.0), (pack.GetOutofDiamondsBonusPercentage(), new ProductDefinition(pack).GetOutofDiamondsBonusPercentage()));
     }
 
     [Fact]
