@@ -141,6 +141,12 @@ public class ProductDefinition
             KORVOLogger.ErrorFormat(LogChannel.COINSTOREV2, true, "Trying to add ${0} more than once in CoinBonusMultiplierList", kind.ToString());
             return;
         }
+        // A negative factor (a bad sale fraction below -1) would turn the pack's coins negative: it is left out.
+        if (multiplier < 0m)
+        {
+            KORVOLogger.Warning(LogChannel.COINSTOREV2, "Ignoring a negative coin bonus " + kind + ": " + multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         CoinBonusMultiplierList.Add(new ProductBonusMultiplier(kind, multiplier));
     }
 

@@ -418,6 +418,26 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal(factor is null ? null : (decimal)factor, Multiplier(p, ProductBonusEnum.COIN_SALE_BONUS));
     }
 
+    // A fraction is converted as it stands, a negative one too; one no decimal holds adds nothing, and one below -1,
+    // whose factor would turn the coins negative, is left out.
+    [Theory]
+    [InlineData(0.2f, 1.2)]
+    [InlineData(-0.25f, 0.75)]
+    [InlineData(float.NaN, 1.0)]
+    [InlineData(float.PositiveInfinity, 1.0)]
+    [InlineData(-1.5f, null)]
+    public void A_coin_sale_fraction_becomes_one_plus_its_decimal_and_never_doubles_or_negates_the_coins(float fraction, double? factor)
+    {
+        var front = Front();
+        var plain = front.LookupProduct("c2.cs", null, false)!.coinValue;
+        CampaignManager.instance.activeCampaigns.Add(new CoinSaleCampaign { ignoreStartAndEndTimes = true, bonusCoinsPercentage = fraction });
+
+        var p = front.LookupProduct("c2.cs", null, false)!;
+
+        Assert.Equal(factor is null ? null : (decimal)factor, Multiplier(p, ProductBonusEnum.COIN_SALE_BONUS));
+        Assert.Equal(Utils.instance.RoundForDisplay((long)(plain * (factor ?? 1.0))), p.coinValue);
+    }
+
     [Fact]
     public void Leagues_give_the_coin_store_no_bonus_while_they_are_off()
     {
