@@ -35,10 +35,10 @@ public class ProductDefinition
     public long vipGems;
     public long diamonds;
     public VaultInfo? vaultInfo;
-    public JToken? stampCardPurchaseData;
-    public JToken? vipLevelUpRewardResult;
-    public JToken? SurpriseRewardSaleResult;
-    public JToken? vipTourneyState;
+    public Features.StampCard.StampCardPurchaseResponse? stampCardPurchaseData;
+    public Features.VipRewards.VipMysteryRewardResult? vipLevelUpRewardResult;
+    public Features.CoinStoreV2.SurpriseGift.SurpriseRewardSaleResult? SurpriseRewardSaleResult;
+    public Features.VipTourney.VipTourneyState? vipTourneyState;
     [JsonIgnore] public long baseDiamonds;
     [JsonIgnore] public long packDiamonds;
     public float price;
@@ -87,7 +87,7 @@ public class ProductDefinition
         extraBoostTime = source.extraBoostTime;
         CoinBonusMultiplierList = new List<ProductBonusMultiplier>(source.CoinBonusMultiplierList.Select(m => new ProductBonusMultiplier(m.ProductBonusEnum, m.Multiplier)));
         vaultInfo = source.vaultInfo is null ? null : new VaultInfo(source.vaultInfo);
-        stampCardPurchaseData = source.stampCardPurchaseData?.DeepClone();
+        stampCardPurchaseData = source.stampCardPurchaseData is null ? null : new Features.StampCard.StampCardPurchaseResponse(source.stampCardPurchaseData);
     }
 
     [OnDeserialized]
