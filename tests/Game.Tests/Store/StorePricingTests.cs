@@ -361,6 +361,7 @@ public sealed class StorePricingTests : IDisposable
     [InlineData("ps1", "0.5,oops", 1.0)]
     [InlineData("ps1", "0.5", 1.0)]
     [InlineData("ps1", "0.5,0", 1.0)]
+    [InlineData("ps1", "0.5,-0.25", 0.75)]
     public void The_popcorn_bonus_is_the_entry_at_the_packs_position_and_a_bad_or_missing_one_adds_nothing(string id, string bonus, double factor)
     {
         var front = Front();
