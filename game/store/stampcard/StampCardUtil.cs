@@ -148,8 +148,9 @@ public static class StampCardUtil
         return a <= 0 ? 0 : products[products.Count - a].price;
     }
 
+    /// <summary>The minimum price over the classic coin store's own list: the player's store (a coin sale's when one runs), in its order.</summary>
     public static float GetMinPriceForStampGrant() =>
-        MinPriceForStampGrant(GlobalGameData.instance?.storeFront?.GetAllProductsForTrigger("cs"), GetCurrentVariantStampCardConfig(false)?.minPackIndex ?? 0);
+        MinPriceForStampGrant(CoinStoreView.GetStoreProductsList(), GetCurrentVariantStampCardConfig(false)?.minPackIndex ?? 0);
 
     public static bool IsMinPriceConditionApplicable() =>
         !CoinStoreV2RampManager.IsCoinStoreV2Active && IsMinPriceApplicable() && (GetCurrentVariantStampCardConfig(false)?.minPackIndex ?? 0) != 0;
