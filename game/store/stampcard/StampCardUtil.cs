@@ -207,6 +207,7 @@ public static class StampCardUtil
     /// coming this session (held back for a later one) holds nothing: a race the player taps opens.
     /// </summary>
     public static bool ShouldHideWRDialogs() =>
+        // Unseen alone would hold the races all session when the pacing keeps the introduction for a later one: a race tapped would open nothing.
         (StampCardRampManager.IsStampCardActive && !IsFtueSeen() && StampCardManager.instance is { timerResetJobRunning: true })
         || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO) || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_MOTD);
 
