@@ -31,6 +31,7 @@ public class RepriceDataManager
     /// </summary>
     public bool ExecuteRepriceDialogShow()
     {
+        // The lobby load and the terms' click both ask: a second ask while the splash is up would queue it twice.
         if (isShowing || !Experiments.Reprice.isRepriceEnabled) return false;
         var player = UserGameData.instance;
         var version = Experiments.Reprice.version;
@@ -48,7 +49,8 @@ public class RepriceDataManager
                 RepriceExistingUserWalletBumpDialog.ShowDialog(data.multiplier, data.coinsToBeAdded);
                 return true;
             }
-            // Nothing was added: the bump is done, so the lobby's popups need not wait for it.
+            // Nothing was added and no splash will ever mark the bump done: unmarked, the lobby would never again send
+            // its events to the marketing messages for this player.
             player.SetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, version, true);
             player.SetRepriceBumped();
             return false;

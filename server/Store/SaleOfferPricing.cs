@@ -91,8 +91,8 @@ public static class SaleOfferPricing
 
     /// <summary>
     /// A pack of a sale that lists its packs and their bonus fractions side by side (the popcorn and the gold rush
-    /// sales), while its campaign runs: the pack's coins with its listed fraction joining the running sales. A pack
-    /// the sale does not list, or a bonus that is no positive number, is the catalogue's.
+    /// sales), while its campaign runs: the pack's coins with its listed fraction joining the running sales, a negative
+    /// one too, as the game prices it. A pack the sale does not list, or a bonus that is 0 or no number, is the catalogue's.
     /// </summary>
     static PricedPack? Listed(StoreCatalogue.Product product, PricingState state, StorePricing pricing, JsonObject? v, string packsName, string bonusName)
     {
@@ -101,7 +101,7 @@ public static class SaleOfferPricing
         int index = Array.IndexOf(packs, product.Id);
         if (index < 0) return null;
         var bonuses = (Text(v, bonusName) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (index >= bonuses.Length || !decimal.TryParse(bonuses[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var bonus) || bonus <= 0) return null;
+        if (index >= bonuses.Length || !decimal.TryParse(bonuses[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var bonus) || bonus == 0) return null;
         return pricing.Price(product.Id, state with { OfferSaleFactor = 1m + bonus });
     }
 

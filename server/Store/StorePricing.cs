@@ -36,11 +36,11 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         decimal standingFactor = 1m, saleFactor = 1m;
 
         if (state.LevelBonusEnabled && standing && catalogue.LevelBonusPercent(state.Level) is > 0m and var percent)
-            standingFactor = Mul(standingFactor, 1m + percent / 100m);
+            standingFactor = Bonus(standingFactor, 1m + percent / 100m);
 
-        if (CoinSaleFraction(p, state, tier) is { } sale) saleFactor = Mul(saleFactor, 1m + sale);
+        if (CoinSaleFraction(p, state, tier) is { } sale) saleFactor = Bonus(saleFactor, 1m + sale);
         if (DifferentialCoinFraction(p, state, tier) is > 0m and var differential) saleFactor = Mul(saleFactor, 1m + differential);
-        if (state.OfferSaleFactor != 1m) saleFactor = Mul(saleFactor, state.OfferSaleFactor);
+        if (state.OfferSaleFactor != 1m) saleFactor = Bonus(saleFactor, state.OfferSaleFactor);
 
         if (CoinGrant.Contains(p.Trigger))
         {
@@ -51,14 +51,14 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         bool multi = false;
         if (state.MultiUseCoupon is { } m && m.IsActiveAt(state.NowSeconds) && catalogue.MultiCouponTriggers.Contains(p.Trigger))
         {
-            standingFactor = Mul(standingFactor, 1m + m.Multiplier);
+            standingFactor = Bonus(standingFactor, 1m + m.Multiplier);
             multi = true;
         }
         bool single = (!multi || state.SecondCoinStore) && state.SingleUseCoupon is { } s && s.IsActiveAt(state.NowSeconds) && catalogue.SingleCouponTriggers.Contains(p.Trigger);
-        if (single) standingFactor = Mul(standingFactor, state.SingleUseCoupon!.Multiplier);
+        if (single) standingFactor = Bonus(standingFactor, state.SingleUseCoupon!.Multiplier);
 
-        standingFactor = Mul(standingFactor, 1m + vip);
-        if (p.Trigger != "brt" && standing) standingFactor = Mul(standingFactor, PerPlayerMultiplier(p, state));
+        standingFactor = Bonus(standingFactor, 1m + vip);
+        if (p.Trigger != "brt" && standing) standingFactor = Bonus(standingFactor, PerPlayerMultiplier(p, state));
         if (state.LeagueBonusEnabled && standing && state.LeagueBonusFraction > 0m) standingFactor = Mul(standingFactor, 1m + state.LeagueBonusFraction);
 
         long afterStanding = Truncate(Mul(coins, standingFactor));
@@ -185,6 +185,9 @@ public sealed class StorePricing(StoreCatalogue catalogue)
     }
 
     /// <summary>A product that saturates instead of overflowing; the coins then saturate at the truncation.</summary>
+    /// <summary>One bonus factor joining the others; a negative one (a bad fraction below -1) would credit negative coins and is left out, as the game leaves it out.</summary>
+    static decimal Bonus(decimal factor, decimal bonus) => bonus >= 0m ? Mul(factor, bonus) : factor;
+
     static decimal Mul(decimal a, decimal b)
     {
         try { return a * b; }

@@ -42,9 +42,14 @@ public class RepriceManager : Behaviour
     protected override void Start()
     {
         Action<INotification> entered = _ => OnFirstLobbyEntered();
+        Action<INotification> restarted = _ => OnGameRestarted();
         bound.Add((AppEvents.ANY_LOBBY_ENTERED_FIRST, entered));
-        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, entered);
+        bound.Add((AppEvents.GAME_RESTARTED, restarted));
+        foreach (var (name, h) in bound) NotificationCenter.instance.AddObserver(name, h);
     }
+
+    /// <summary>A restarted game waits for the pack's download again.</summary>
+    public void OnGameRestarted() => isBundleLoaded = false;
 
     protected override void OnDestroy()
     {
@@ -105,6 +110,8 @@ public class RepriceManager : Behaviour
         var pack = GetRepriceBundle();
         if (AssetBundleData.instance?.GetLoadedAssetBundle(AssetBundleData.FindDefinition(pack, false)) is not null)
         {
+            // A pack still loaded from before a restart counts as downloaded: else no download would ever end and the
+            // other features' introductions would wait for the unseen message for good.
             OnBundleDownloaded(true);
             return;
         }

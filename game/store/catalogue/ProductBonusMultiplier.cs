@@ -35,20 +35,18 @@ public class ProductBonusMultiplier
     public bool IsSaleBonus => !IsImplicitBonus;
 
     /// <summary>A single-precision value as the decimal of its 7 significant digits (0.1f is exactly 0.1).</summary>
-    public static decimal FromFloat(float value) => SafeDecimal((double)value, 7);
+    public static decimal FromFloat(float value) => ToDecimal((double)value, 7);
 
     /// <summary>A double-precision value as the decimal of its 15 significant digits.</summary>
-    public static decimal FromDouble(double value) => SafeDecimal(value, 15);
+    public static decimal FromDouble(double value) => ToDecimal(value, 15);
 
-    static decimal SafeDecimal(double value, int digits)
+    static decimal ToDecimal(double value, int digits)
     {
-        if (!double.IsFinite(value) || value < 0)
-        {
-            KORVOLogger.Warning(LogChannel.COINSTOREV2, "Ignoring a coin multiplier that is not a finite number of at least 0: " + value.ToString(CultureInfo.InvariantCulture));
-            return 1m;
-        }
         var text = value.ToString("G" + digits, CultureInfo.InvariantCulture);
-        return decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : 1m;
+        if (double.IsFinite(value) && decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return d;
+        // A value no decimal can hold (NaN, infinite, beyond 28 digits) is a bonus of nothing: 1 + 0 leaves the coins as they are.
+        KORVOLogger.Warning(LogChannel.COINSTOREV2, "Ignoring a coin bonus that no decimal can hold: " + text);
+        return 0m;
     }
 
     /// <summary>

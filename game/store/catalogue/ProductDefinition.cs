@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 using Features.CoinStoreV2;
 using Features.CoinStoreV2.Manager;
 using Framework.Product;
+using korvo.campaigns;
 
 namespace korvo;
 
@@ -34,15 +35,12 @@ public class ProductDefinition
     public long vipGems;
     public long diamonds;
     public VaultInfo? vaultInfo;
-    public JToken? stampCardPurchaseData;
-    public JToken? vipLevelUpRewardResult;
-    public JToken? SurpriseRewardSaleResult;
-    public JToken? vipTourneyState;
+    public Features.StampCard.StampCardPurchaseResponse? stampCardPurchaseData;
+    public Features.VipRewards.VipMysteryRewardResult? vipLevelUpRewardResult;
+    public Features.CoinStoreV2.SurpriseGift.SurpriseRewardSaleResult? SurpriseRewardSaleResult;
+    public Features.VipTourney.VipTourneyState? vipTourneyState;
     [JsonIgnore] public long baseDiamonds;
     [JsonIgnore] public long packDiamonds;
-
-    /// <summary>The out-of-diamonds sale's bonus on this copy of a pack, in percent of its diamonds (0 without the sale).</summary>
-    [JsonIgnore] public double outofDiamondsBonusPercent;
     public float price;
     public float basePrice;
     public float actualPrice;
@@ -76,7 +74,6 @@ public class ProductDefinition
         diamonds = source.diamonds;
         baseDiamonds = source.baseDiamonds;
         packDiamonds = source.packDiamonds;
-        outofDiamondsBonusPercent = source.outofDiamondsBonusPercent;
         price = source.price;
         basePrice = source.basePrice;
         actualPrice = source.actualPrice;
@@ -90,7 +87,7 @@ public class ProductDefinition
         extraBoostTime = source.extraBoostTime;
         CoinBonusMultiplierList = new List<ProductBonusMultiplier>(source.CoinBonusMultiplierList.Select(m => new ProductBonusMultiplier(m.ProductBonusEnum, m.Multiplier)));
         vaultInfo = source.vaultInfo is null ? null : new VaultInfo(source.vaultInfo);
-        stampCardPurchaseData = source.stampCardPurchaseData?.DeepClone();
+        stampCardPurchaseData = source.stampCardPurchaseData is null ? null : new Features.StampCard.StampCardPurchaseResponse(source.stampCardPurchaseData);
     }
 
     [OnDeserialized]
@@ -142,6 +139,12 @@ public class ProductDefinition
         if (CoinBonusMultiplierList.Any(m => m.ProductBonusEnum == kind))
         {
             KORVOLogger.ErrorFormat(LogChannel.COINSTOREV2, true, "Trying to add ${0} more than once in CoinBonusMultiplierList", kind.ToString());
+            return;
+        }
+        // A negative factor (a bad sale fraction below -1) would turn the pack's coins negative: it is left out.
+        if (multiplier < 0m)
+        {
+            KORVOLogger.Warning(LogChannel.COINSTOREV2, "Ignoring a negative coin bonus " + kind + ": " + multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         CoinBonusMultiplierList.Add(new ProductBonusMultiplier(kind, multiplier));
@@ -198,6 +201,7 @@ public class ProductDefinition
 
     public override string ToString() => id;
 
-    /// <summary>How many percent more diamonds the out-of-diamonds sale gives on this pack.</summary>
-    public double GetOutofDiamondsBonusPercentage() => outofDiamondsBonusPercent;
+    /// <summary>How many percent more diamonds the running diamond sale gives out of diamonds; 0 without the sale.</summary>
+    public double GetOutofDiamondsBonusPercentage() =>
+        CampaignManager.instance.GetActiveCampaignOfType<DiamondSaleCampaign>() is { } sale ? sale.outofDiamondsBonusMultiplier * 100.0 : 0;
 }

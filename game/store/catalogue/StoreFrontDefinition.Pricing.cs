@@ -241,13 +241,12 @@ public partial class StoreFrontDefinition
         if (CampaignManager.instance.GetActiveCampaignOfType<DiamondSaleCampaign>() is not { } campaign) return product;
         var copy = new ProductDefinition(product);
         copy.diamonds = RoundForDisplay(copy.packDiamonds + SaturatingTruncate(campaign.outofDiamondsBonusMultiplier * (float)copy.packDiamonds));
-        copy.outofDiamondsBonusPercent = campaign.outofDiamondsBonusMultiplier * 100.0;
         return copy;
     }
 
     /// <summary>
-    /// The popcorn bonus of the product's position in the sale's pack list. A bonus entry that is missing or no
-    /// number gives no extra coins (0), so a short or garbled list never inflates a pack.
+    /// The popcorn bonus of the product's position in the sale's pack list, as the entry stands. A bonus entry that is
+    /// missing or no number gives no extra coins (0), so a short or garbled list never inflates a pack.
     /// </summary>
     public void AddPopcornBonusReward(ProductDefinition product)
     {
@@ -262,7 +261,7 @@ public partial class StoreFrontDefinition
         }
         var entries = bonus.Split(',', StringSplitOptions.RemoveEmptyEntries);
         decimal d = 0m;
-        if (position < entries.Length && decimal.TryParse(entries[position].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && parsed >= 0) d = parsed;
+        if (position < entries.Length && decimal.TryParse(entries[position].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) d = parsed;
         product.AddCoinBonusMultiplier(ProductBonusEnum.POPCORN_SALE_BONUS, 1m + d);
     }
 

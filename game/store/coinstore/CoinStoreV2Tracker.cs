@@ -127,9 +127,10 @@ public static class CoinStoreV2Tracker
 
     public static void TrackClose_SurpriseRewardDialog(DialogType? type) => Count("mystery_gift_dialog", type?.key ?? string.Empty, string.Empty, "click");
 
-    /// <summary>The revealed reward by what it names: a vault's reward reads its vault and count, a timed one its duration.</summary>
+    /// <summary>The revealed reward by what it names: a vault's reward reads its vault and count, a timed one its duration; a reward naming no reward type is not reported.</summary>
     public static void TrackSurpriseReward(SurpriseGift.SurpriseRewardSaleResult? result, DialogType? type)
     {
+        if (VipMysteryRewardDialog.ParseReward(result?.reward) is null) return;
         var (grant, clazz, _) = SurpriseRewardValues(result);
         Count("mystery_gift_reward", result?.reward ?? string.Empty, clazz, grant.ToString(CultureInfo.InvariantCulture));
     }

@@ -178,11 +178,7 @@ public class StampCardManager : Behaviour
     {
         if (Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO)) return;
         DialogManager.instance?.QueueDialogOfType(StampCardConstants.DIALOG_KEY_INFO,
-            // From the message of the day it comes next, before whatever else waits: the player asked for it.
-            fromMotd
-                ? new Dictionary<string, object?>(StringComparer.Ordinal) { [StampCardConstants.FROM_MOTD] = true, ["priority"] = -1 }
-                : new Dictionary<string, object?>(StringComparer.Ordinal) { [StampCardConstants.FROM_MOTD] = false },
-            null, !fromMotd);
+            new Dictionary<string, object?>(StringComparer.Ordinal) { [StampCardConstants.FROM_MOTD] = fromMotd }, null, !fromMotd);
         if (!fromMotd) StampCardTracker.TrackHudInfoClick();
     }
 
@@ -370,8 +366,8 @@ public class StampCardManager : Behaviour
         }
     }
 
-    /// <summary>Whether the newer store holds a surprise reward to reveal; a seam for tests.</summary>
-    public Func<bool> CoinStoreV2SurpriseRewardHeld = () => false;
+    /// <summary>Whether the newer store keeps a surprise reward of this purchase to reveal: its dialog then comes before the store.</summary>
+    static bool CoinStoreV2SurpriseRewardHeld() => CoinStoreV2Manager.Instance?.SurpriseRewardSaleResult is not null;
 
     void OnRewardDialogShown()
     {

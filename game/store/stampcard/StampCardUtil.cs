@@ -148,8 +148,9 @@ public static class StampCardUtil
         return a <= 0 ? 0 : products[products.Count - a].price;
     }
 
+    /// <summary>The minimum price over the classic coin store's own list: the player's store (a coin sale's when one runs), in its order.</summary>
     public static float GetMinPriceForStampGrant() =>
-        MinPriceForStampGrant(GlobalGameData.instance?.storeFront?.GetAllProductsForTrigger("cs"), GetCurrentVariantStampCardConfig(false)?.minPackIndex ?? 0);
+        MinPriceForStampGrant(CoinStoreView.GetStoreProductsList(), GetCurrentVariantStampCardConfig(false)?.minPackIndex ?? 0);
 
     public static bool IsMinPriceConditionApplicable() =>
         !CoinStoreV2RampManager.IsCoinStoreV2Active && IsMinPriceApplicable() && (GetCurrentVariantStampCardConfig(false)?.minPackIndex ?? 0) != 0;
@@ -206,6 +207,7 @@ public static class StampCardUtil
     /// coming this session (held back for a later one) holds nothing: a race the player taps opens.
     /// </summary>
     public static bool ShouldHideWRDialogs() =>
+        // Unseen alone would hold the races all session when the pacing keeps the introduction for a later one: a race tapped would open nothing.
         (StampCardRampManager.IsStampCardActive && !IsFtueSeen() && StampCardManager.instance is { timerResetJobRunning: true })
         || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_INFO) || Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_MOTD);
 

@@ -207,6 +207,27 @@ public sealed class CoinStoreV2EndToEndTests
     }
 
     [Fact]
+    public async Task The_mystery_gift_sale_has_its_banner_whose_countdown_shows_the_sales_time_left_and_the_gift_kinds_icon()
+    {
+        await using var game = await StartInLobby(["quiet", "coinstore-surprise-sale"]);
+        var page = OpenFromBuy(game);
+        game.StepSeconds(1f);
+
+        Assert.Equal(new[] { korvo.campaigns.CoinStoreV2BannerType.SURPRISE_GIFT }, page.MarketingContainer!.DisplayedBanners);
+        var countdown = Assert.Single(page.MarketingContainer.bannerContainer!.GetComponentsInChildren<Features.CoinStoreV2.UI.DifferentialSurpriseGiftCountdownView>(true));
+        long left = korvo.campaigns.CampaignManager.instance.TimeLeftInActiveCampaign(DifferentialSaleUtils.GetActiveDifferentialSale(korvo.campaigns.CoinStoreV2SaleType.SURPRISE_GIFT)!);
+        var shown = System.Text.RegularExpressions.Regex.Match(countdown.countdownText!.text, @"^(\d+):(\d\d):(\d\d)$");
+        Assert.True(shown.Success, countdown.countdownText.text);
+        long read = long.Parse(shown.Groups[1].Value) * 3600 + int.Parse(shown.Groups[2].Value) * 60 + int.Parse(shown.Groups[3].Value);
+        // The text is refreshed each second.
+        Assert.InRange(read - left, 0, 2);
+        var icon = Resources.Load<Varnog.Engine.Rendering.Sprite>("BuyPage/MysteryGift");
+        Assert.NotNull(icon);
+        Assert.Same(icon, countdown.hudIconImage!.GetComponent<Varnog.Engine.UI.Image>()!.sprite);
+        Assert.Same(icon, countdown.hudIconGlowImage!.GetComponent<Varnog.Engine.UI.Image>()!.sprite);
+    }
+
+    [Fact]
     public async Task The_player_drags_the_banners_to_the_next_sale_and_its_tags_replace_the_old_ones()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-coins-sale", "coinstore-vip-sale"]);

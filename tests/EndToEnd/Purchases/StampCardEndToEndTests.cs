@@ -211,12 +211,54 @@ public sealed class StampCardEndToEndTests
         game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
 
         Assert.Equal(1, (int)ServerCard(game, userId)["stampCount"]!);
-        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog over the lobby", 2400);
-        game.StepSeconds(1f);
-        game.Click(game.Find("BuyButton")!);
+        // The default runs the store's surprise gift sale too: its gift is revealed, and collecting it opens the page again.
+        var surprise = Showing<CoinStoreV2SurpriseRewardDialog>(game, "the surprise gift");
+        game.RunUntil(() => surprise.collectButton!.gameObject.activeInHierarchy, "the collect button", 600);
+        game.Click(surprise.collectButton!.gameObject);
         var again = BuyPage(game);
         Assert.Equal([true, false, false, false, false, false], Filled(CardBanner(again).hud!));
         Assert.False(StampCardManager.instance!.stampPurchaseUpdateInProgress);
+        OrdersConsumed(game);
+    }
+
+    [Fact]
+    public async Task A_purchase_that_stamps_the_card_and_wins_a_surprise_gift_reveals_the_gift_before_the_store_opens_again()
+    {
+        await using var game = await Start(["superbonus-off", "quiet", "stampcard", "coinstore-surprise-sale", "introductions-unpaced"]);
+        var userId = UserGameData.instance.userId!;
+        var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
+        game.Click(motd.okButton!.gameObject);
+        var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
+        game.Click(info.closeButton!.gameObject);
+        var page = BuyPage(game);
+        long before = UserGameData.instance.coins;
+
+        game.Click(page.ProductRowList[1].buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => page.onHideDoneCalled, "the page closed by the purchase");
+        var confirmation = Showing<PurchaseConfirmationDialog>(game, "the purchase confirmation");
+        var credit = (await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId))).Single();
+        long gift = credit.Coins / 4;
+        Assert.Equal(before + credit.Coins + gift, ServerCoins(game, userId));
+        game.Click(confirmation.continueButton!.gameObject);
+
+        // The stamp is taken on, and the gift the store holds is revealed instead of the store opening again.
+        game.RunUntil(() => UserGameData.instance.stampCardState?.stampCount == 1, "the stamp on the player's card", 2400);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreV2SurpriseRewardDialog
+            || DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the gift or the store", 2400);
+        var surprise = Assert.IsType<CoinStoreV2SurpriseRewardDialog>(DialogManager.instance!.showingDialog);
+        Assert.Equal(1, (int)ServerCard(game, userId)["stampCount"]!);
+        Assert.Equal(gift, surprise.surpriseRewardSaleResult!.coinReward);
+        game.RunUntil(() => surprise.collectButton!.gameObject.activeInHierarchy, "the collect button", 600);
+        game.StepSeconds(1f);
+        Assert.Equal(before + credit.Coins, UserGameData.instance.coins);
+
+        game.Click(surprise.collectButton!.gameObject);
+        game.RunUntil(() => surprise.onHideDoneCalled, "the gift collected", 300);
+        BuyPage(game);
+        game.StepSeconds(2f);
+        Assert.Equal(before + credit.Coins + gift, UserGameData.instance.coins);
+        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        Assert.Null(Features.CoinStoreV2.Manager.CoinStoreV2Manager.Instance!.SurpriseRewardSaleResult);
         OrdersConsumed(game);
     }
 

@@ -217,6 +217,27 @@ public sealed class CoinStoreViewTests : IDisposable
             page);
     }
 
+    [Fact]
+    public void The_stamp_cards_minimum_price_counts_from_the_end_of_the_stores_own_list()
+    {
+        // The store lists four packs out of price order; a fifth coin-store pack it does not list is the dearest.
+        var listed = new[] { ("a.cs", 9.99f), ("b.cs", 1.99f), ("c.cs", 4.99f), ("d.cs", 19.99f) };
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("STORE_", listed.Select(p => p.Item1).ToList())],
+            products = listed.Append(("e.cs", 99.99f)).Select(p => new ProductDefinition { id = p.Item1, storeId = p.Item1[..^3], trigger = "cs", price = p.Item2, coinValue = 1_000_000 }).ToArray(),
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = front;
+        GlobalGameData.instance.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<Features.StampCard.StampCardJsonObject>(
+            """{ "stampCardConfigMap": { "A": { "minPackIndex": 2, "stampCardSize": 6, "resetTimerInSeconds": 86400 } } }""");
+        UserGameData.instance.stampCardState = new Features.StampCard.StampCardState { activeVersion = 1, activeVariant = "A" };
+
+        // Two from the end of the store's list: its third pack, whatever the prices.
+        Assert.Equal(4.99f, Features.StampCard.StampCardUtil.GetMinPriceForStampGrant());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

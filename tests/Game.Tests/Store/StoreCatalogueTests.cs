@@ -51,13 +51,18 @@ public class StoreCatalogueTests
         Assert.Equal(expected, new ProductDefinition { price = price, trigger = trigger, vipValue = 77 }.GetVipValue());
 
     [Fact]
-    public void A_copy_owns_its_vault_and_the_version_follows_the_trigger()
+    public void A_copy_owns_its_vault_and_stamp_card_outcome_and_the_version_follows_the_trigger()
     {
-        var source = new ProductDefinition { id = "x", trigger = "cs", vaultInfo = new VaultInfo { count = 2, id = 4 } };
+        var source = Newtonsoft.Json.JsonConvert.DeserializeObject<ProductDefinition>("""
+            { "id": "x", "trigger": "cs", "vaultInfo": { "count": 2, "id": 4 }, "stampCardPurchaseData": { "stampsGranted": 1, "stampCardState": { "stampCount": 3 } } }
+            """)!;
         var copy = new ProductDefinition(source);
         copy.vaultInfo!.count = 9;
+        copy.stampCardPurchaseData!.stampCardState.stampCount = 5;
 
-        Assert.Equal(2, source.vaultInfo.count);
+        Assert.Equal(2, source.vaultInfo!.count);
+        Assert.Equal((1, 3), (source.stampCardPurchaseData!.stampsGranted, source.stampCardPurchaseData.stampCardState.stampCount));
+        Assert.Equal(1, copy.stampCardPurchaseData.stampsGranted);
         Assert.Equal(2, copy.version);
         Assert.Equal(1, new ProductDefinition().version);
         Assert.Equal(0, new ProductDefinition().GetPackCoinMultiplier());

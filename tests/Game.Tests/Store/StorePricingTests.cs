@@ -361,6 +361,7 @@ public sealed class StorePricingTests : IDisposable
     [InlineData("ps1", "0.5,oops", 1.0)]
     [InlineData("ps1", "0.5", 1.0)]
     [InlineData("ps1", "0.5,0", 1.0)]
+    [InlineData("ps1", "0.5,-0.25", 0.75)]
     public void The_popcorn_bonus_is_the_entry_at_the_packs_position_and_a_bad_or_missing_one_adds_nothing(string id, string bonus, double factor)
     {
         var front = Front();
@@ -416,6 +417,26 @@ public sealed class StorePricingTests : IDisposable
 
         Assert.Equal(!secondStore, Features.CoinSale.CoinSaleUtils.IsFeatureVisible());
         Assert.Equal(factor is null ? null : (decimal)factor, Multiplier(p, ProductBonusEnum.COIN_SALE_BONUS));
+    }
+
+    // A fraction is converted as it stands, a negative one too; one no decimal holds adds nothing, and one below -1,
+    // whose factor would turn the coins negative, is left out.
+    [Theory]
+    [InlineData(0.2f, 1.2)]
+    [InlineData(-0.25f, 0.75)]
+    [InlineData(float.NaN, 1.0)]
+    [InlineData(float.PositiveInfinity, 1.0)]
+    [InlineData(-1.5f, null)]
+    public void A_coin_sale_fraction_becomes_one_plus_its_decimal_and_never_doubles_or_negates_the_coins(float fraction, double? factor)
+    {
+        var front = Front();
+        var plain = front.LookupProduct("c2.cs", null, false)!.coinValue;
+        CampaignManager.instance.activeCampaigns.Add(new CoinSaleCampaign { ignoreStartAndEndTimes = true, bonusCoinsPercentage = fraction });
+
+        var p = front.LookupProduct("c2.cs", null, false)!;
+
+        Assert.Equal(factor is null ? null : (decimal)factor, Multiplier(p, ProductBonusEnum.COIN_SALE_BONUS));
+        Assert.Equal(Utils.instance.RoundForDisplay((long)(plain * (factor ?? 1.0))), p.coinValue);
     }
 
     [Fact]
@@ -547,12 +568,15 @@ public sealed class StorePricingTests : IDisposable
         var front = Front();
         var pack = new ProductDefinition { id = "d", trigger = "ds", diamonds = 200, packDiamonds = 100 };
         Assert.Same(pack, front.UpgradeForDiamondSale(pack));
+        Assert.Equal(0, pack.GetOutofDiamondsBonusPercentage());
 
         CampaignManager.instance.activeCampaigns.Add(new DiamondSaleCampaign { ignoreStartAndEndTimes = true, saleMultiplier = 0.5f, outofDiamondsBonusMultiplier = 2f });
 
         Assert.Equal(300, front.UpgradeForDiamondSale(pack).diamonds);
         Assert.Equal(300, front.UpgradeForOutOfDiamondsSale(pack).diamonds);
         Assert.Equal(200, pack.diamonds);
+        // The bonus is the running sale's, whichever copy of the pack asks.
+        Assert.Equal((200.0, 200.0), (pack.GetOutofDiamondsBonusPercentage(), new ProductDefinition(pack).GetOutofDiamondsBonusPercentage()));
     }
 
     [Fact]

@@ -49,6 +49,16 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal(200, priced.VipPoints);
     }
 
+    [Theory]
+    [InlineData("-0.25", 750_000)]
+    [InlineData("-1.5", 1_000_000)]
+    public void A_negative_coin_sale_fraction_lowers_the_pack_and_one_below_minus_one_credits_no_negative_coins(string fraction, long coins)
+    {
+        var sale = new CoinSaleTerms(decimal.Parse(fraction, System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(coins, Pricing(Packs).Price("a.cs", new PricingState { CoinSale = sale })!.Coins);
+    }
+
     [Fact]
     public void A_sale_pack_takes_the_coin_store_packs_coins_and_an_exact_grant_percent()
     {

@@ -114,6 +114,6 @@ public class CoinGrantManager : Behaviour
 
     public static string GetDialogKey() => CoinGrantConstants.DIALOG_KEY;
 
-    /// <summary>The log channel named "COINGRANT"; the game logic's channel while the channels have none of that name.</summary>
-    public static LogChannel GetCoinGrantLogChannel() => Enum.TryParse<LogChannel>("COINGRANT", false, out var channel) ? channel : LogChannel.LOGIC;
+    /// <summary>The log channel named "COINGRANT".</summary>
+    public static LogChannel GetCoinGrantLogChannel() => LogChannel.COINGRANT;
 }

@@ -65,6 +65,26 @@ public sealed class RepriceManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_waits_for_the_packs_download_again()
+    {
+        var downloads = new List<Action<bool>>();
+        manager.downloadPack = (_, done) => downloads.Add(done);
+        t.bed.Host.RunFrames(2);
+        manager.OnFirstLobbyEntered();
+        downloads.Single()(false);
+        // A failed download lets the other introductions go.
+        Assert.False(RepriceManager.DefaultShouldShowRepriceDialogs());
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.GAME_RESTARTED);
+        t.bed.Host.RunFrames(2);
+
+        Assert.False(manager.isBundleLoaded);
+        Assert.True(RepriceManager.DefaultShouldShowRepriceDialogs());
+        manager.OnFirstLobbyEntered();
+        Assert.Equal(2, downloads.Count);
+    }
+
+    [Fact]
     public void Two_taps_on_the_gift_box_send_one_request_until_it_ends()
     {
         manager.StartCoinBoostCall();

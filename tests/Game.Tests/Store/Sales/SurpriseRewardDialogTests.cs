@@ -74,17 +74,18 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         Assert.Equal("00:00:00", dialog.doubleBoostTimerText!.text);
     }
 
-    public static TheoryData<SurpriseRewardSaleResult, string> Revealed => new()
+    public static TheoryData<SurpriseRewardSaleResult, string?> Revealed => new()
     {
         { new SurpriseRewardSaleResult { reward = "COINS", coinReward = 1_250_000 }, "game_actions/mystery_gift_reward/COINS//1250000//1" },
         { new SurpriseRewardSaleResult { reward = "COLLECTIONS", coinReward = 900, vaultInfo = new VaultInfo { id = 7, count = 3 } }, "game_actions/mystery_gift_reward/COLLECTIONS/GOLD/3//1" },
         { new SurpriseRewardSaleResult { reward = "VIP_STATUS_BOOST", coinReward = 900, vipStatusBoostState = new VipStatusBoostState { duration = 600, multiplier = 2 } }, "game_actions/mystery_gift_reward/VIP_STATUS_BOOST//600//1" },
-        { new SurpriseRewardSaleResult { reward = "NOT_A_REWARD", coinReward = 900 }, "game_actions/mystery_gift_reward/NOT_A_REWARD//0//1" },
+        // A reward that names no reward type is not reported.
+        { new SurpriseRewardSaleResult { reward = "NOT_A_REWARD", coinReward = 900 }, null },
     };
 
     [Theory]
     [MemberData(nameof(Revealed))]
-    public void The_view_reports_the_dialog_and_what_its_reward_grants_and_the_close_the_click(SurpriseRewardSaleResult result, string reward)
+    public void The_view_reports_the_dialog_and_what_its_reward_grants_and_the_close_the_click(SurpriseRewardSaleResult result, string? reward)
     {
         const string key = "coinstore_v2_surprisegift_MYSTERY_GIFT";
         GlobalGameData.instance!.collectionsData = new CollectionsJsonObject { vaults = [new Features.Collections.Vault { id = 7, name = "gold" }] };
@@ -97,7 +98,7 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         dialog.TrackView();
         dialog.TrackClose();
 
-        Assert.Equal([$"game_actions/mystery_gift_dialog/{key}//view//1", reward, $"game_actions/mystery_gift_dialog/{key}//click//1"], counts);
+        Assert.Equal(new[] { $"game_actions/mystery_gift_dialog/{key}//view//1", reward, $"game_actions/mystery_gift_dialog/{key}//click//1" }.OfType<string>(), counts);
     }
 
     [Theory]
