@@ -505,7 +505,10 @@ public sealed class ContentPackTests : IAsyncLifetime
             .Where(t => t.gameObject.name == "Label" && t.transform.parent?.gameObject.name.StartsWith("GiftFriends", StringComparison.Ordinal) == true).ToList();
 
         Assert.Contains(labels, l => l.text == "SEND MY FRIENDS FREE SPINS" && l.transform.parent!.parent!.parent!.gameObject.name == "FreeSpinDialog");
-        Assert.Equal(3, labels.Count);
+        // The free-spin summary and the jackpot celebrations (the machine's own and the linked tiers' copies) offer the
+        // gift in two wordings.
+        Assert.Equal(2, labels.Select(l => l.text).Distinct().Count());
+        Assert.True(labels.Count >= 3);
         foreach (var label in labels)
         {
             var box = label.GetComponent<RectTransform>()!.rect;

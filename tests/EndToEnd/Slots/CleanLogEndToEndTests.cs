@@ -21,7 +21,8 @@ public class CleanLogEndToEndTests
         { "unknown member", null },
         { "Could not load catalog at IAP/", LogType.Log },
         { "Starting IAP with no initial catalog", LogType.Log },
-        { "SBS Error parsing", null },
+        // Without the smart bet experiment the selector has no text for the machine, which it reports as a warning.
+        { "SBS Error parsing", LogType.Warning },
         { "InstantiateWithComponent failed", null },
         { "Scene must have a Root object", null },
         // An animator the screens drive lacks its controller or is missing altogether.
