@@ -738,6 +738,23 @@ public sealed class CoinStoreV2PageTests : IDisposable
         }
     }
 
+    // The VIP row's two gems are tier gem selectors over the built-in art: the tier last seen and the one a pending
+    // transition moves to; once the transition has played both show the new tier.
+    [Fact]
+    public void The_vip_row_shows_the_gems_of_the_tier_last_seen_and_the_tier_it_moves_to()
+    {
+        CoinStoreV2Bed.Seen(vipTierIndex: 1, vipPoints: 1_500);
+        b.State(vipTierIndex: 2, vipPoints: 6_000);
+        var row = Assert.Single(Open().GetComponentsInChildren<VIPBonusRow>(true));
+        Host.RunFrames(2);
+
+        string? Gem(GameObject? gem) => Assert.Single(gem!.GetComponents<VIPTierGemSelector>()).tierGemImage!.sprite?.name.Split('/')[^1];
+        Assert.Equal(("VipPoint1", "VipPoint2"), (Gem(row.vipGemImage), Gem(row.vipNextGemImage)));
+        Host.RunSeconds(8f);
+        Assert.Equal(1, Posted.Count("COINSTORE_V2_BONUS_TRANSITION_VIP"));
+        Assert.Equal(("VipPoint2", "VipPoint2"), (Gem(row.vipGemImage), Gem(row.vipNextGemImage)));
+    }
+
     [Theory]
     // seconds the VIP status boost has left at the opening (none: no boost), its text then and two seconds later
     [InlineData(93_725L, "26:02:05", "26:02:03")]
