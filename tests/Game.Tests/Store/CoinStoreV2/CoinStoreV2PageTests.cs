@@ -95,6 +95,24 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Empty(jobs);
     }
 
+    // The lone fallback banner's strip runs its automatic swipe like any other, but with nowhere to page to it
+    // announces the banner once: the rows' tags stay as they were built through every switch time.
+    [Fact]
+    public void The_lone_fallback_banner_is_announced_once_and_the_row_tags_stay_through_the_switch_times()
+    {
+        var page = Open();
+        Host.RunSeconds(1f);
+        var carousel = page.MarketingContainer!.CarouselSwipe!;
+        Assert.Equal(CoinStoreV2LiveDataManager.GetBannersSwitchTime(), carousel.AutoSwipeDuration);
+        var tags = page.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true);
+        Assert.NotEmpty(tags);
+
+        Host.RunSeconds(3 * CoinStoreV2LiveDataManager.GetBannersSwitchTime() + 1f);
+
+        Assert.Equal(1, Posted.Count(CoinStoreV2RowTagContainer.BANNER_SET));
+        Assert.Equal(tags, page.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true));
+    }
+
     [Fact]
     public void Products_of_the_upper_half_open_their_tooltip_in_the_top_container()
     {
