@@ -582,6 +582,36 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(viewport.center.X, banner.center.X, 1);
     }
 
+    // Each banner set runs its own tag routine: a second set inside the first one's half second lets the first one
+    // still rebuild the tags, and the second rebuilds them again after its own half second.
+    [Fact]
+    public void A_banner_set_inside_the_previous_ones_half_second_leaves_its_tag_rebuild_to_run()
+    {
+        TwoBanners();
+        var store = Open();
+        var carousel = store.MarketingContainer!.CarouselSwipe!;
+        Host.RunSeconds(0.5f);
+        var containers = store.GetComponentsInChildren<CoinStoreV2RowTagContainer>(true);
+        CoinStoreV2DifferentialTag?[] Tags() => containers.Select(c => c.GetComponentInChildren<CoinStoreV2DifferentialTag>(true)).ToArray();
+        var before = Tags();
+        Assert.Contains(before, t => t is not null);
+
+        Host.Drag(store.MarketingContainer.bannerContainer!, new System.Numerics.Vector2(-0.5f * carousel.paneWidth, 0), 6);
+        Host.RunSeconds(0.35f);
+        // From the middle of the banner on display: the strip itself has moved a page to the left.
+        Host.Drag(store.MarketingContainer.gameObject, new System.Numerics.Vector2(0.5f * carousel.paneWidth, 0), 6);
+        Host.RunFrames(2);
+        Assert.Equal(3, Posted.Count(CoinStoreV2RowTagContainer.BANNER_SET));
+        Host.RunSeconds(0.1f);
+
+        // The first set's routine has rebuilt the tags; the second's is still waiting on their disappearance.
+        var between = Tags();
+        Assert.All(before.Zip(between), p => Assert.True(p.First is null || !ReferenceEquals(p.First, p.Second)));
+        Host.RunSeconds(0.5f);
+        Assert.All(between.Zip(Tags()), p => Assert.True(p.First is null || !ReferenceEquals(p.First, p.Second)));
+        Assert.Equal(CoinStoreV2BannerType.COINS, manager.CurrentBannerInDisplay);
+    }
+
     [Fact]
     public void An_open_tooltip_holds_the_banners_on_their_page_and_its_close_lets_them_page_again()
     {
