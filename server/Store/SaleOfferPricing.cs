@@ -53,7 +53,7 @@ public static class SaleOfferPricing
         if (trigger == "egg") return new PricedPack(product.Id, SavingsFundLogic.Crack(tx, player.UserId, announcedAt), StorePricing.VipPoints(product, state));
         if (trigger == "mls") return Milestone(tx, product, player, state, pricing, Variables(experiments, MilestoneSaleTerms.Experiment));
         if (trigger == PopcornTrigger && PurchaseLiveOps.AnyRunning(campaigns, PopcornCampaign, announcedAt))
-            return Listed(product, state, pricing, Variables(experiments, PopcornExperiment), "packs", "bonus");
+            return Listed(product, state, pricing, Variables(experiments, PopcornExperiment), "packs", "bonus", blanksKeepTheirPlace: true);
         if (trigger == GoldRushTrigger && PurchaseLiveOps.AnyRunning(campaigns, GoldRushCampaign, announcedAt))
             return Listed(product, state, pricing, Variables(experiments, GoldRushExperiment), "pack_pair", "bonus_pair");
         return null;
@@ -93,14 +93,17 @@ public static class SaleOfferPricing
     /// A pack of a sale that lists its packs and their bonus fractions side by side (the popcorn and the gold rush
     /// sales), while its campaign runs: the pack's coins with its listed fraction joining the running sales, a negative
     /// one too, as the game prices it. A pack the sale does not list, or a bonus that is 0 or no number, is the catalogue's.
+    /// The popcorn sale drops only entries empty between their commas, so a blank entry keeps its place in both lists as
+    /// the game reads them.
     /// </summary>
-    static PricedPack? Listed(StoreCatalogue.Product product, PricingState state, StorePricing pricing, JsonObject? v, string packsName, string bonusName)
+    static PricedPack? Listed(StoreCatalogue.Product product, PricingState state, StorePricing pricing, JsonObject? v, string packsName, string bonusName, bool blanksKeepTheirPlace = false)
     {
         if (v is null || !On(v)) return null;
-        var packs = (Text(v, packsName) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var split = blanksKeepTheirPlace ? StringSplitOptions.RemoveEmptyEntries : StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries;
+        var packs = (Text(v, packsName) ?? string.Empty).Split(',', split).Select(e => e.Trim()).ToArray();
         int index = Array.IndexOf(packs, product.Id);
         if (index < 0) return null;
-        var bonuses = (Text(v, bonusName) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var bonuses = (Text(v, bonusName) ?? string.Empty).Split(',', split).Select(e => e.Trim()).ToArray();
         if (index >= bonuses.Length || !decimal.TryParse(bonuses[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var bonus) || bonus == 0) return null;
         return pricing.Price(product.Id, state with { OfferSaleFactor = 1m + bonus });
     }

@@ -252,8 +252,7 @@ public partial class StoreFrontDefinition
     {
         var bonus = Experiments.QRXPopcornSale.bonusPercent;
         if (bonus is null) return;
-        var packs = (Experiments.QRXPopcornSale.packs ?? string.Empty).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        int position = Array.IndexOf(packs, product.id);
+        int position = PopcornSaleUtils.GetBonusIndexForProduct(product);
         if (position < 0)
         {
             KORVOLogger.Error(LogChannel.COINSTOREV2, "pack not found", null, false);

@@ -87,11 +87,7 @@ public class GoldRushSaleDialog : Dialog
     }
 
     /// <summary>The sale pack's background, named by the tuning; the template's own stays when the pack lacks it.</summary>
-    void SetBackground()
-    {
-        if (bgImageObject == null || bgImageObject.GetComponent<Image>() is not { } image || Sale?.InjectableBg is not { Length: > 0 } name) return;
-        if (GoldRushSaleUtils.GetAssetBundle() is { } pack && pack.Contains(name) && pack.LoadAsset<Sprite>(name) is { } sprite) image.sprite = sprite;
-    }
+    void SetBackground() => Framework.DialogUtils.SetImageOnGameObject(GoldRushSaleUtils.GetAssetBundle(), bgImageObject, Sale?.InjectableBg);
 
     protected override void Start()
     {
@@ -243,6 +239,7 @@ public class GoldRushSaleDialog : Dialog
             Cancel();
             return;
         }
+        // A tap that reaches the button while the wait of an earlier one is still up would buy the pack twice.
         if (pleaseWait is { isClosed: false }) return;
         pleaseWait = PleaseWaitDialog.Request();
         purchase(product, () =>

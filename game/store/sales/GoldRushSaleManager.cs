@@ -77,8 +77,12 @@ public class GoldRushSaleManager : Behaviour
         bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         bus.AddObserver(SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
         bus.AddObserver(AppEvents.GOLDRUSH_SALE_BUNDLE_LOADED, OnBundleLoadedHandler);
+        bus.AddObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
         foreach (var name in ReleaseNotifications) bus.AddObserver(name, OnSuperbonusLobbyClosed);
     }
+
+    // The tuning is read at each lobby entry; an experiments reply in between changes nothing.
+    void OnQuendaExperimentsUpdated(INotification n) { }
 
     protected override void OnDestroy()
     {
@@ -86,6 +90,7 @@ public class GoldRushSaleManager : Behaviour
         bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
         bus.RemoveObserver(AppEvents.GOLDRUSH_SALE_BUNDLE_LOADED, OnBundleLoadedHandler);
+        bus.RemoveObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
         foreach (var name in ReleaseNotifications) bus.RemoveObserver(name, OnSuperbonusLobbyClosed);
         CancelInvoke(TICK);
         IsCoreLoopRunning = false;

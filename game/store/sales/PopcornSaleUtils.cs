@@ -80,20 +80,21 @@ public static class PopcornSaleUtils
     public static bool ShouldShowCollectionsView(ProductDefinition product) =>
         CollectionsManager.instance is { isFeatureActive: true } && product.vaultInfo is { count: > 0 };
 
-    /// <summary>Position among the non-empty entries of the pack list, entries trimmed; -1 when absent.</summary>
+    /// <summary>The product's position in the pack list, which is also its place in the bonus list; -1 when absent.</summary>
     public static int GetBonusIndexForProduct(ProductDefinition product) => IndexInPacks(Experiments.QRXPopcornSale.packs, product.id);
 
+    /// <summary>
+    /// Only entries empty between their commas are dropped; a blank one keeps its place, as it does in the untrimmed
+    /// bonus list, so "a, ,b" puts b at 2 beside the bonus list's third entry.
+    /// </summary>
     public static int IndexInPacks(string? packs, string? id)
     {
         if (packs is null) return -1;
-        var entries = packs.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return Array.FindIndex(entries, e => string.Equals(e, id, StringComparison.Ordinal));
+        var entries = packs.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        return Array.FindIndex(entries, e => string.Equals(e.Trim(), id, StringComparison.Ordinal));
     }
 
-    /// <summary>
-    /// The pack panel's look: VIP points, a vault and a stamp each change it. A trimmed entry that is left empty
-    /// counts as dropped, so "a, ,b" puts b at 1.
-    /// </summary>
+    /// <summary>The pack panel's look: VIP points, a vault and a stamp each change it.</summary>
     public static string PanelTrigger(long vipPoints, bool vault, bool stamp) => (vipPoints >= 1, vault, stamp) switch
     {
         (true, true, true) => "3",

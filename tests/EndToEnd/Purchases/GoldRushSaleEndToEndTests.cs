@@ -59,6 +59,40 @@ public class GoldRushSaleEndToEndTests
         Assert.Equal(later.ToString("0000", System.Globalization.CultureInfo.InvariantCulture), Shown(dialog));
     }
 
+    // The lobby's BUY carries the sale's counter while deal one runs: its flip counter follows each drop, and its clock
+    // plays the drop animation once the drops reach the tuned threshold (three in this set).
+    [Fact]
+    public async Task The_lobby_buy_button_shows_the_counter_and_its_clock_counts_the_drops()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        await game.SignInAsync();
+        OpenLobby(game);
+        game.StepSeconds(1.5f);
+
+        var hud = game.Find("BuyButton")!.transform.Find("GoldRush")!.gameObject;
+        Assert.True(hud.activeInHierarchy);
+        var flip = hud.GetComponent<Features.GoldRushSale.UI.GoldRushSaleHudFlipCountdown>()!;
+        var clock = hud.GetComponentInChildren<Features.GoldRushSale.UI.GoldRushSaleHudClock>()!;
+        Assert.NotNull(clock.clockAnimator);
+        string Digits() => string.Concat(flip.FlipableCountdown!.FlipUnitObjects.Select(u => u.flipBoxText!.text));
+        Assert.Equal(Expected(game).ToString("0000", System.Globalization.CultureInfo.InvariantCulture), Digits());
+
+        // Deal one's first count on reaching the lobby may already have dropped it; the clock sums from there.
+        int start = clock.DropAccumulator;
+        var accumulated = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            game.Clock.Advance(TimeSpan.FromHours(2));
+            game.StepSeconds(1.5f);
+            Assert.Equal(Expected(game), GoldRushSaleManager.Instance!.DealOneCounter);
+            Assert.Equal(Expected(game).ToString("0000", System.Globalization.CultureInfo.InvariantCulture), Digits());
+            accumulated.Add(clock.DropAccumulator);
+        }
+        // One drop per two hours: the sum rises by one and restarts at 0 on the update that reaches three.
+        Assert.Contains(0, accumulated);
+        Assert.Equal(Enumerable.Range(1, 3).Select(k => (start + k) % 3).ToList(), accumulated);
+    }
+
     // The sale's X closes it and opens the coin store in its place, whether the sale came by itself on the lobby or
     // stood in for BUY; BUY after that brings the running sale again, not the store.
     [Fact]

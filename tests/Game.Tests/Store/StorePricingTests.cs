@@ -373,6 +373,24 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal((decimal)factor, Multiplier(p, ProductBonusEnum.POPCORN_SALE_BONUS));
     }
 
+    // A blank entry keeps its place in both lists (only entries empty between their commas are dropped), so a pack
+    // after it takes the bonus at its own place.
+    [Theory]
+    [InlineData("a, ,b", "0.1, ,0.3", "b", 1.3)]
+    [InlineData("a, ,b", "0.1, ,0.3", "a", 1.1)]
+    [InlineData("a,,b", "0.1,,0.3", "b", 1.3)]
+    [InlineData(" a , ,b ", "0.1,0.3", "b", 1.0)]
+    public void The_popcorn_bonus_lines_up_with_the_packs_when_an_entry_is_blank(string packs, string bonus, string id, double factor)
+    {
+        var front = Front();
+        experiments[Experiments.QRXPopcornSale.KEY] = new() { ["packs"] = packs, ["bonus"] = bonus };
+        var p = new ProductDefinition { id = id, trigger = "ps" };
+
+        front.AddPopcornBonusReward(p);
+
+        Assert.Equal((decimal)factor, Multiplier(p, ProductBonusEnum.POPCORN_SALE_BONUS));
+    }
+
     [Fact]
     public void A_product_missing_from_the_popcorn_packs_logs_and_gets_no_bonus()
     {

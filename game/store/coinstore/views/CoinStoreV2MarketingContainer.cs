@@ -115,10 +115,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
         for (int i = 0; i < strip.transform.childCount; i++)
             if (strip.transform.GetChild(i) is RectTransform pane) pane.anchoredPosition = new Vector2(i * CarouselSwipe.paneWidth, pane.anchoredPosition.Y);
         CarouselSwipe.OnCarouselSet += OnStripSet;
-        // A lone banner has nowhere to page to: it is announced once and then left alone, so its row tags do not
-        // blink out and back in at every switch time.
-        if (strip.transform.childCount < 2) OnCarouselSet(0, 0, CarouselSwipe.TransitionMode.None.ToString());
-        else CarouselSwipe.SetupAutoSwipe(CoinStoreV2LiveDataManager.GetBannersSwitchTime());
+        CarouselSwipe.SetupAutoSwipe(CoinStoreV2LiveDataManager.GetBannersSwitchTime());
         CarouselSwipe.OnCarouselBeginDrag += OnCarouselBeginDrag;
     }
 

@@ -20,7 +20,6 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
     [NonSerialized] public int ProductIndex;
     [NonSerialized] public ProductDefinition? Product;
 
-    Coroutine? routine;
     bool observing;
 
     protected override void Awake()
@@ -32,7 +31,7 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
-        if (routine is not null) StopCoroutine(routine);
+        StopAllCoroutines();
         if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BANNER_SET, OnBannerSet);
         observing = false;
         base.OnDestroy();
@@ -41,8 +40,7 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
     void OnBannerSet(INotification n)
     {
         if (!gameObject.activeInHierarchy || n.value is not CoinStoreV2BannerSetParams set) return;
-        if (routine is not null) StopCoroutine(routine);
-        routine = StartCoroutine(ShowTag(set.IsFirstBannerSet));
+        StartCoroutine(ShowTag(set.IsFirstBannerSet));
     }
 
     /// <summary>The tag for the banner on display: MOST_POPULAR wins over BEST_VALUE at the same index.</summary>
@@ -68,7 +66,6 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
             yield return new WaitForSeconds(0.5f);
         }
         GameObjectUtils.DestroyChildren(gameObject);
-        routine = null;
         if (CoinStoreV2Manager.Instance?.CurrentBannerInDisplay is not { } banner || banner == CoinStoreV2BannerType.NONE) yield break;
         if (TagFor(banner, ProductIndex, Product) is not { } tag) yield break;
         var shown = CoinStoreV2Utils.BuildElement<CoinStoreV2DifferentialTag>(DifferentialSaleUtils.GetUIElementConfigForTag(tag), gameObject, true, out _);

@@ -80,11 +80,7 @@ public class VIPBonusRow : CoinStoreV2BonusRow
         SetGem(vipNextGemImage, NextTier);
     }
 
-    static void SetGem(GameObject? selector, VipTierDefinition? tier)
-    {
-        if (selector is null || tier is null) return;
-        foreach (var child in CommonGameObject.findDirectChildren(selector, true)) child.SetActive(child.name == "Tier" + tier.index.ToString(CultureInfo.InvariantCulture));
-    }
+    static void SetGem(GameObject? selector, VipTierDefinition? tier) => Utils.InitializeAllVipTierGemSelectors(selector, tier);
 
     void SetUpTierBoost()
     {

@@ -47,7 +47,7 @@ public static class StarterPackUtils
 
     /// <summary>Whether the screen is a lobby; replaceable in tests.</summary>
     public static Func<bool> inLobby { get => inLobby_perGame.Value; set => inLobby_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> inLobby_perGame = new(() => () => NavService.currentLocation is NavService.Location.MainLobby or NavService.Location.VipLobby or NavService.Location.HrrLobby);
+    private static readonly global::Varnog.Engine.GameStatic<Func<bool>> inLobby_perGame = new(() => () => NavService.LocationIsALobby(NavService.currentLocation));
 
     public static bool CanShowBuyButtonToaster() => CanShowBuyButtonToaster(GetToasterObject(), GetAllToasterObjects());
 

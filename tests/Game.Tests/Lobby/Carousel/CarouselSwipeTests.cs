@@ -105,6 +105,20 @@ public sealed class CarouselSwipeTests : IDisposable
     }
 
     [Fact]
+    public void A_lone_pane_is_reported_once_and_the_timer_never_pages_it_to_itself()
+    {
+        for (var i = strip.transform.childCount - 1; i >= 1; i--) GameObject.DestroyImmediate(strip.transform.GetChild(i).gameObject);
+        var start = X;
+        strip.SetupAutoSwipe(2f);
+
+        engine.Host.RunSeconds(7f);
+
+        Assert.Equal((0, 0, "None"), sets.Single());
+        Assert.Equal(0, strip.CurrentCarousel);
+        Assert.Equal(start, X, 2);
+    }
+
+    [Fact]
     public void Pauses_nest_so_the_strip_only_turns_after_the_last_resume()
     {
         strip.SetupAutoSwipe(1f);

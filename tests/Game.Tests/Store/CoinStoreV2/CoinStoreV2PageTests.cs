@@ -95,6 +95,24 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Empty(jobs);
     }
 
+    // The lone fallback banner's strip runs its automatic swipe like any other, but with nowhere to page to it
+    // announces the banner once: the rows' tags stay as they were built through every switch time.
+    [Fact]
+    public void The_lone_fallback_banner_is_announced_once_and_the_row_tags_stay_through_the_switch_times()
+    {
+        var page = Open();
+        Host.RunSeconds(1f);
+        var carousel = page.MarketingContainer!.CarouselSwipe!;
+        Assert.Equal(CoinStoreV2LiveDataManager.GetBannersSwitchTime(), carousel.AutoSwipeDuration);
+        var tags = page.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true);
+        Assert.NotEmpty(tags);
+
+        Host.RunSeconds(3 * CoinStoreV2LiveDataManager.GetBannersSwitchTime() + 1f);
+
+        Assert.Equal(1, Posted.Count(CoinStoreV2RowTagContainer.BANNER_SET));
+        Assert.Equal(tags, page.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true));
+    }
+
     [Fact]
     public void Products_of_the_upper_half_open_their_tooltip_in_the_top_container()
     {
@@ -564,6 +582,36 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(viewport.center.X, banner.center.X, 1);
     }
 
+    // Each banner set runs its own tag routine: a second set inside the first one's half second lets the first one
+    // still rebuild the tags, and the second rebuilds them again after its own half second.
+    [Fact]
+    public void A_banner_set_inside_the_previous_ones_half_second_leaves_its_tag_rebuild_to_run()
+    {
+        TwoBanners();
+        var store = Open();
+        var carousel = store.MarketingContainer!.CarouselSwipe!;
+        Host.RunSeconds(0.5f);
+        var containers = store.GetComponentsInChildren<CoinStoreV2RowTagContainer>(true);
+        CoinStoreV2DifferentialTag?[] Tags() => containers.Select(c => c.GetComponentInChildren<CoinStoreV2DifferentialTag>(true)).ToArray();
+        var before = Tags();
+        Assert.Contains(before, t => t is not null);
+
+        Host.Drag(store.MarketingContainer.bannerContainer!, new System.Numerics.Vector2(-0.5f * carousel.paneWidth, 0), 6);
+        Host.RunSeconds(0.35f);
+        // From the middle of the banner on display: the strip itself has moved a page to the left.
+        Host.Drag(store.MarketingContainer.gameObject, new System.Numerics.Vector2(0.5f * carousel.paneWidth, 0), 6);
+        Host.RunFrames(2);
+        Assert.Equal(3, Posted.Count(CoinStoreV2RowTagContainer.BANNER_SET));
+        Host.RunSeconds(0.1f);
+
+        // The first set's routine has rebuilt the tags; the second's is still waiting on their disappearance.
+        var between = Tags();
+        Assert.All(before.Zip(between), p => Assert.True(p.First is null || !ReferenceEquals(p.First, p.Second)));
+        Host.RunSeconds(0.5f);
+        Assert.All(between.Zip(Tags()), p => Assert.True(p.First is null || !ReferenceEquals(p.First, p.Second)));
+        Assert.Equal(CoinStoreV2BannerType.COINS, manager.CurrentBannerInDisplay);
+    }
+
     [Fact]
     public void An_open_tooltip_holds_the_banners_on_their_page_and_its_close_lets_them_page_again()
     {
@@ -736,6 +784,23 @@ public sealed class CoinStoreV2PageTests : IDisposable
             UserGameData.instance.buyCouponState = null;
             UserGameData.instance.multiUseBuyCouponState = null;
         }
+    }
+
+    // The VIP row's two gems are tier gem selectors over the built-in art: the tier last seen and the one a pending
+    // transition moves to; once the transition has played both show the new tier.
+    [Fact]
+    public void The_vip_row_shows_the_gems_of_the_tier_last_seen_and_the_tier_it_moves_to()
+    {
+        CoinStoreV2Bed.Seen(vipTierIndex: 1, vipPoints: 1_500);
+        b.State(vipTierIndex: 2, vipPoints: 6_000);
+        var row = Assert.Single(Open().GetComponentsInChildren<VIPBonusRow>(true));
+        Host.RunFrames(2);
+
+        string? Gem(GameObject? gem) => Assert.Single(gem!.GetComponents<VIPTierGemSelector>()).tierGemImage!.sprite?.name.Split('/')[^1];
+        Assert.Equal(("VipPoint1", "VipPoint2"), (Gem(row.vipGemImage), Gem(row.vipNextGemImage)));
+        Host.RunSeconds(8f);
+        Assert.Equal(1, Posted.Count("COINSTORE_V2_BONUS_TRANSITION_VIP"));
+        Assert.Equal(("VipPoint2", "VipPoint2"), (Gem(row.vipGemImage), Gem(row.vipNextGemImage)));
     }
 
     [Theory]

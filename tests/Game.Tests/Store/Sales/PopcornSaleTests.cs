@@ -38,10 +38,11 @@ public sealed class PopcornSaleTests : IDisposable
     [InlineData(" a , b ,, c ", "a", 0)]
     [InlineData(" a , b ,, c ", "b", 1)]
     [InlineData(" a , b ,, c ", "c", 2)]
+    [InlineData("a, ,b", "b", 2)]
     [InlineData("a,b,c", "B", -1)]
     [InlineData("a,b,c", "d", -1)]
     [InlineData(null, "a", -1)]
-    public void A_pack_sits_at_its_place_among_the_non_empty_trimmed_entries(string? packs, string id, int index)
+    public void A_pack_sits_at_its_place_among_the_entries_not_empty_between_their_commas(string? packs, string id, int index)
     {
         Assert.Equal(index, PopcornSaleUtils.IndexInPacks(packs, id));
     }

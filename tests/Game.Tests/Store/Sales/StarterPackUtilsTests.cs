@@ -10,6 +10,8 @@ public sealed class StarterPackUtilsTests : IDisposable
 {
     readonly PlayerBed t = new();
     readonly Dictionary<string, Dictionary<string, string>> experiments = new();
+    readonly Func<bool> lobbyTest = StarterPackUtils.inLobby;
+    readonly NavService.Location location = NavService.currentLocation;
 
     public StarterPackUtilsTests()
     {
@@ -20,7 +22,8 @@ public sealed class StarterPackUtilsTests : IDisposable
     public void Dispose()
     {
         Experiments.lookup = Experiments.DefaultLookup;
-        StarterPackUtils.inLobby = () => NavService.currentLocation is NavService.Location.MainLobby or NavService.Location.VipLobby or NavService.Location.HrrLobby;
+        StarterPackUtils.inLobby = lobbyTest;
+        NavService.currentLocation = location;
         t.Dispose();
     }
 
@@ -66,5 +69,24 @@ public sealed class StarterPackUtilsTests : IDisposable
 
         Assert.Equal(may, StarterPackUtils.CanShowBuyButtonToaster(toaster, [toaster, other]));
         Assert.False(StarterPackUtils.CanShowBuyButtonToaster(null, [other]));
+    }
+
+    // Every lobby counts, the themed and story lobbies too; a machine or the map does not.
+    [Theory]
+    [InlineData(NavService.Location.MainLobby, true)]
+    [InlineData(NavService.Location.VipLobby, true)]
+    [InlineData(NavService.Location.HrrLobby, true)]
+    [InlineData(NavService.Location.ThemedLobby, true)]
+    [InlineData(NavService.Location.StoryLobby, true)]
+    [InlineData(NavService.Location.Machine, false)]
+    [InlineData(NavService.Location.Lorevy, false)]
+    public void The_toaster_shows_in_any_lobby_and_nowhere_else(NavService.Location where, bool may)
+    {
+        StarterPackUtils.inLobby = lobbyTest;
+        NavService.currentLocation = where;
+        var toaster = new GameObject("StarterPackToaster");
+        toaster.SetActive(false);
+
+        Assert.Equal(may, StarterPackUtils.CanShowBuyButtonToaster(toaster, [toaster]));
     }
 }
