@@ -57,11 +57,9 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
     static int refreshCount { get => refreshCount_perGame.Value; set => refreshCount_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> refreshCount_perGame = new();
 
-    /// <param name="initializeLater">Whether the caller initialises the purchaser itself when its settings ask for it
-    /// at construction (a container that takes that as a step of its own); otherwise the constructor does.</param>
     public InAppPurchaser(CatalogServiceBase catalogService, InAppPurchaseServiceBase inAppPurchaseService, TrackServiceBase trackService,
         InAppPurchaseSettings settings, CatalogSerializerBase catalogSerializer, PreferencesBase prefs, ThreadDispatcherBase? threadDispatcher,
-        CachedCatalog? initialCatalog, ServiceClientBase? serviceClient, bool forceInMemoryStorage, bool initializeLater = false)
+        CachedCatalog? initialCatalog, ServiceClientBase? serviceClient, bool forceInMemoryStorage)
     {
         this.catalogService = catalogService;
         this.inAppPurchaseService = inAppPurchaseService;
@@ -93,12 +91,12 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
             settings.CompleteTransactionRetryIntervalMultiplier, settings.CompleteTransactionMaxRetryDelay, log, settings.ThreadDispatcher, IapTasks.Delayer);
         storeInitRetryer = new RetryHelper<Result>(InitializeStore, settings.StoreInitMaxRetries, settings.StoreInitRetryInitialDelay,
             settings.StoreInitRetryIntervalMultiplier, settings.StoreInitMaxRetryDelay, log, settings.ThreadDispatcher, IapTasks.Delayer);
-        if (settings.InitializeInAppPurchaserOnConstruct && !initializeLater) Initialize();
+        if (settings.InitializeInAppPurchaserOnConstruct) Initialize();
     }
 
     public static InAppPurchaser CreateWithCatalogFromFile(CatalogServiceBase catalogService, InAppPurchaseServiceBase inAppPurchaseService, TrackServiceBase trackService,
         InAppPurchaseSettings settings, CatalogSerializerBase catalogSerializer, PreferencesBase prefs, ThreadDispatcherBase? threadDispatcher, string? directory,
-        ServiceClientBase? serviceClient, Func<string, string?>? resourceReader, bool forceInMemoryStorage, bool initializeLater = false)
+        ServiceClientBase? serviceClient, Func<string, string?>? resourceReader, bool forceInMemoryStorage)
     {
         Log<InAppPurchaser>.Trace("Entered InAppPurchaser.CreateWithCatalogFromFile() directory = {0}", directory);
         var path = (directory ?? DefaultCatalogDirectory) + "/" + settings.CatalogFile;
@@ -110,17 +108,15 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
             // No build ships one: the catalogue is signed with the key each install shares with its own server, so
             // the purchaser starts without one and takes the server's. Expected, not a fault.
             Log<InAppPurchaser>.Info("Could not load catalog at {0} - file present, but empty.  Make sure this file exists or your build process downloads the catalog here.  Continuing initialization with no catalog", path);
-            return new InAppPurchaser(catalogService, inAppPurchaseService, trackService, settings, catalogSerializer, prefs, threadDispatcher, null, serviceClient, forceInMemoryStorage,
-                initializeLater);
+            return new InAppPurchaser(catalogService, inAppPurchaseService, trackService, settings, catalogSerializer, prefs, threadDispatcher, null, serviceClient, forceInMemoryStorage);
         }
         Log<InAppPurchaser>.Info("Loaded catalog at {0} with contents: {1}", path, text);
-        return CreateWithCatalogJSON(catalogService, inAppPurchaseService, trackService, settings, catalogSerializer, prefs, threadDispatcher, serviceClient, text, forceInMemoryStorage,
-            initializeLater);
+        return CreateWithCatalogJSON(catalogService, inAppPurchaseService, trackService, settings, catalogSerializer, prefs, threadDispatcher, serviceClient, text, forceInMemoryStorage);
     }
 
     public static InAppPurchaser CreateWithCatalogJSON(CatalogServiceBase catalogService, InAppPurchaseServiceBase inAppPurchaseService, TrackServiceBase trackService,
         InAppPurchaseSettings settings, CatalogSerializerBase catalogSerializer, PreferencesBase prefs, ThreadDispatcherBase? threadDispatcher,
-        ServiceClientBase? serviceClient, string? catalogJson, bool forceInMemoryStorage, bool initializeLater = false)
+        ServiceClientBase? serviceClient, string? catalogJson, bool forceInMemoryStorage)
     {
         Log<InAppPurchaser>.Trace("Entered InAppPurchaser.CreateWithCatalogJSON() catalogJson = {0}", catalogJson);
         CachedCatalog? initial = null;
@@ -134,8 +130,7 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
         {
             Log<InAppPurchaser>.Warn("[CreateWithCatalogJSON]{0}", parsed.ErrorInfo?.Message);
         }
-        return new InAppPurchaser(catalogService, inAppPurchaseService, trackService, settings, catalogSerializer, prefs, threadDispatcher, initial, serviceClient, forceInMemoryStorage,
-            initializeLater);
+        return new InAppPurchaser(catalogService, inAppPurchaseService, trackService, settings, catalogSerializer, prefs, threadDispatcher, initial, serviceClient, forceInMemoryStorage);
     }
 
     /// <summary>The application's text resource at <paramref name="path"/>, or none.</summary>

@@ -29,24 +29,8 @@ public sealed class TolvaDependencyPaymentsIapEngine
         {
             var settings = init.Get<InAppPurchaseSettings>();
             return InAppPurchaser.CreateWithCatalogFromFile(init.Get<CatalogServiceBase>(), init.Get<InAppPurchaseService>(), init.Get<TrackServiceBase>(), settings,
-                init.Get<JsonCatalogSerializerCommon>(), init.Get<PreferencesBase>(), init.Get<ThreadDispatcherBase>(), null, init.Get<ServiceClientBase>(), null, false,
-                initializeLater: true);
+                init.Get<JsonCatalogSerializerCommon>(), init.Get<PreferencesBase>(), init.Get<ThreadDispatcherBase>(), null, init.Get<ServiceClientBase>(), null, false);
         });
-        // Its initialisation (the cached catalogue read, its first counters, the store's start) is the next type of the
-        // build: a build made a step at a time runs it in a step of its own, each about half of the two together.
-        builder.SetFactory(init => new InAppPurchaserStart(init.Get<InAppPurchaserBase>(), init.Get<InAppPurchaseSettings>()));
-    }
-
-    /// <summary>The container's purchaser initialised, when its settings ask for that at its construction.</summary>
-    public sealed class InAppPurchaserStart
-    {
-        public InAppPurchaserStart(InAppPurchaserBase purchaser, InAppPurchaseSettings settings)
-        {
-            if (settings.InitializeInAppPurchaserOnConstruct) Initialized = purchaser.Initialize();
-        }
-
-        /// <summary>The initialisation begun; none when the settings leave it to the purchaser's user.</summary>
-        public Task<Result>? Initialized { get; }
     }
 
     public static string CachedCatalogPath(InAppPurchaseSettings settings)

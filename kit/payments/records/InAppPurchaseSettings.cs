@@ -1,3 +1,4 @@
+using Varnog.Engine;
 using Vantrel.Core.Platform;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
@@ -9,7 +10,8 @@ namespace Vantrel.Payments.IAP;
 /// its name, the game SKU, the catalogue file and URL and the web-store base URL. Made with <see cref="Builder"/>;
 /// the keys are secrets and never part of the text form.
 /// </summary>
-public class InAppPurchaseSettings
+[Serializable]
+public class InAppPurchaseSettings : ISerializationCallbackReceiver
 {
     public const string DefaultPaymentsAssetsHost = "iap-assets.vantrel.example";
     public const string DefaultWebStoreHost = "store.vantrel.example";
@@ -530,6 +532,14 @@ public class InAppPurchaseSettings
     }
 
     public bool IsValid() => GameVersion is not null && ClientSharedKey is not null;
+
+    public void OnBeforeSerialize()
+    {
+    }
+
+    public void OnAfterDeserialize()
+    {
+    }
 
     public static string GetCachedCatalogDefaultPath() =>
         Path.Combine(Path.Combine(Varnog.Engine.Application.persistentDataPath, "IAP"), "cachedCatalog.json");

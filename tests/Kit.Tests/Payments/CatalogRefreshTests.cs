@@ -159,12 +159,12 @@ public sealed class CatalogRefreshTests : IDisposable
         return builder;
     }
 
-    // The package's purchaser is made in one step of a stepwise build and initialised in the next (when its settings
-    // ask for that at construction), so a frame that runs one step holds half of the two.
+    // The package's purchaser starts its initialisation as it is constructed, when its settings ask for that: in the
+    // very build step that makes it, with no other type of the package's to start it.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_package_initialises_its_purchaser_in_the_build_step_after_the_one_that_makes_it(bool onConstruct)
+    public void The_package_initialises_its_purchaser_in_the_build_step_that_makes_it_when_its_settings_ask_for_that(bool onConstruct)
     {
         var builder = PurchasePackage(onConstruct, new InMemoryPreferences());
         bool Made() => _log.Entries.Any(e => e.Message.StartsWith("Could not load catalog at ", StringComparison.Ordinal));
@@ -177,11 +177,11 @@ public sealed class CatalogRefreshTests : IDisposable
         using var tolva = build.Result;
 
         var madeAt = seen.FindIndex(s => s.made);
-        Assert.InRange(madeAt, 0, seen.Count - 2);
-        Assert.False(seen[madeAt].initialised);
-        Assert.Equal(onConstruct, seen[madeAt + 1].initialised);
+        Assert.InRange(madeAt, 0, seen.Count - 1);
+        Assert.False(madeAt > 0 && seen[madeAt - 1].initialised);
+        Assert.Equal(onConstruct, seen[madeAt].initialised);
         Assert.Equal(onConstruct, Initialised());
-        Assert.Equal(onConstruct, tolva.Get<TolvaDependencyPaymentsIapEngine.InAppPurchaserStart>().Initialized is not null);
+        Assert.Same(tolva.Get<InAppPurchaserBase>(), tolva.Get<InAppPurchaserBase>());
     }
 
     // The run's cold app-load id (and the device reports that go with it) is made by a build step of its own before the
