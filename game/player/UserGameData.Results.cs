@@ -140,11 +140,11 @@ public partial class UserGameData
     // A reply without the quests' record (the quests off) leaves the player's as it is.
     static QuestsState? questsStateOf(SpinServletResult result) => result.questsState;
 
-    /// <summary>VIP gems the spin's overlays awarded: temporary while a VIP-for-a-day campaign runs, else the player's own.</summary>
+    /// <summary>VIP gems the spin's overlays awarded: temporary while the player is a VIP for a day, else the player's own.</summary>
     public void UpdateWithModuleState(ModuleState? moduleState)
     {
         if (moduleState?.overlayResultInfoList is not { Count: > 0 } overlays) return;
-        bool forADay = campaigns.CampaignManager.instance.GetActiveCampaignOfType<campaigns.VIPForADayCampaign>() is not null;
+        bool forADay = campaigns.VIPForADayCampaign.IsActive();
         foreach (var overlay in overlays)
         {
             if (forADay) vipProgressiveState.addTemporaryGems(overlay.totalGemsAwarded, false);

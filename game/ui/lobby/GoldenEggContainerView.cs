@@ -437,7 +437,7 @@ public class GoldenEggContainerView : View
 
         if (savingsFundPowerup is { } fund)
         {
-            if (CampaignManager.instance.GetActiveCampaignOfType<VIPForADayCampaign>() is not null) User.vipProgressiveState.addTemporaryGems(fund.vipGems, true);
+            if (VIPForADayCampaign.IsActive()) User.vipProgressiveState.addTemporaryGems(fund.vipGems, true);
             else User.vipProgressiveState.addGems(fund.vipGems, true);
         }
         if (dialogAnimator == null) return;

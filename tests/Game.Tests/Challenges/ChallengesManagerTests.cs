@@ -155,6 +155,12 @@ public sealed class ChallengesManagerTests : IDisposable
 
         Assert.Equal(lent ? (owned, temporary + 3) : (owned + 3, temporary),
             (player.vipProgressiveState.gemCount, player.vipProgressiveState.temporaryGems));
+
+        // Gems a spin's overlays award follow the same rule.
+        (owned, temporary) = (player.vipProgressiveState.gemCount, player.vipProgressiveState.temporaryGems);
+        player.UpdateWithModuleState(new ModuleState { overlayResultInfoList = [new OverlayResultInfo { totalGemsAwarded = 2 }] });
+        Assert.Equal(lent ? (owned, temporary + 2) : (owned + 2, temporary),
+            (player.vipProgressiveState.gemCount, player.vipProgressiveState.temporaryGems));
     }
 
     [Theory]
