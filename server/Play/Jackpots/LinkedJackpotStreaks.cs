@@ -8,9 +8,10 @@ namespace Varnog.Server.Play.Jackpots;
 
 /// <summary>
 /// The linked jackpots' streaks, played inside a spin's transaction while a linked-jackpots campaign runs: each paid
-/// base spin on a linked-jackpots machine adds one to the streak of every tier its bet qualifies for (the machine
-/// state's accumulator "linked:&lt;group&gt;:&lt;tier&gt;"). A streak that reaches the campaign's threshold wins that tier's pot
-/// as it stands at the spin, starts again from 0, and the pot starts again from its base value at the win.
+/// base spin on a linked-jackpots machine adds one to the streak of the highest tier its bet qualifies for (the tier
+/// the machine's bar shows and its celebration names; the machine state's accumulator "linked:&lt;group&gt;:&lt;tier&gt;").
+/// A streak that reaches the campaign's threshold wins that tier's pot as it stands at the spin, starts again from 0,
+/// and the pot starts again from its base value at the win.
 /// </summary>
 public static class LinkedJackpotStreaks
 {
@@ -74,9 +75,9 @@ public static class LinkedJackpotStreaks
         int highest = HighestQualifying(machine, bet);
         long reward = 0;
         var tiersWon = new List<int>();
-        for (int i = 0; i <= highest; i++)
+        if (highest >= 0)
         {
-            var tier = tiers[i];
+            var tier = tiers[highest];
             string key = AccumulatorKey(group, tier.ProgressiveIndex);
             int old = accumulators.GetValueOrDefault(key);
             int streak = checked(old + 1);

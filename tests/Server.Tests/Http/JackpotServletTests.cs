@@ -135,7 +135,7 @@ public class JackpotServletTests
         data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
 
     [Fact]
-    public async Task Linked_streaks_count_the_tiers_a_paid_bet_qualifies_for_and_a_full_streak_pays_the_pot_once_and_starts_again()
+    public async Task Linked_streaks_count_the_highest_tier_a_paid_bet_qualifies_for_and_a_full_streak_pays_that_pot_once_and_starts_again()
     {
         // The linked machine's base bet is 20: its tiers qualify from 20, 100 and 400 coins.
         var clock = new Clock(Midnight);
@@ -159,39 +159,43 @@ public class JackpotServletTests
             data.GetProperty("payoutResult").GetProperty("linkedJackpotsResets").TryGetProperty("gem_links", out var tiers)
                 ? tiers.EnumerateObject().Select(p => (p.Name, p.Value.GetInt64())).ToArray() : [];
 
-        // (bet, streaks of the three tiers after the spin): 100 qualifies for MINI and MAJOR, 40 for MINI alone.
+        // (bet, streaks of the three tiers after the spin): a spin counts for the highest tier its bet reaches, the one
+        // its bar shows: 100 for MAJOR, 40 for MINI.
         var first = await Spin(100, Midnight + 10);
-        Assert.Equal((1, 1, 0), (Streak(first, 0), Streak(first, 1), Streak(first, 2)));
+        Assert.Equal((0, 1, 0), (Streak(first, 0), Streak(first, 1), Streak(first, 2)));
         Assert.Equal(0, Reward(first));
-        var second = await Spin(40, Midnight + 20);
+        await Spin(40, Midnight + 20);
+        var second = await Spin(40, Midnight + 30);
         Assert.Equal((2, 1, 0), (Streak(second, 0), Streak(second, 1), Streak(second, 2)));
         Assert.Equal(0, Reward(second));
 
         // The third MINI spin reaches the campaign's threshold of 3: the pot as it stands (50,000 + 3 a second for 100 s)
         // is paid, the streak starts again and so does the pot, from the spin on.
-        var won = await Spin(100, Midnight + 100);
+        var won = await Spin(40, Midnight + 100);
         Assert.Equal(50_000 + 3 * 100, Reward(won));
-        Assert.Equal((0, 2, 0), (Streak(won, 0), Streak(won, 1), Streak(won, 2)));
+        Assert.Equal((0, 1, 0), (Streak(won, 0), Streak(won, 1), Streak(won, 2)));
         Assert.True(won.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64() >= Reward(won));
         Assert.Equal(new[] { ("0", Midnight + 100) }, Resets(won));
         var updates = won.GetProperty("payoutResult").GetProperty("accumulatorUpdates").EnumerateArray()
             .Select(u => (u.GetProperty("accumulator").GetString()!, u.GetProperty("oldValue").GetInt32(), u.GetProperty("newValue").GetInt32()));
-        Assert.Equal(new[] { ("linked:gem_links:0", 2, 0), ("linked:gem_links:1", 1, 2) }, updates);
+        Assert.Equal(new[] { ("linked:gem_links:0", 2, 0) }, updates);
 
         // The player's copy of the group starts the won pot at the win; the machine state keeps the streaks.
         var user = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}")).GetProperty("data");
         var tiers = user.GetProperty("linkedJackpotsState").GetProperty("linkedJackpotsDefinitions").GetProperty("gem_links").GetProperty("definitions");
         Assert.Equal(new[] { Midnight + 100, Midnight, Midnight }, tiers.EnumerateArray().Select(t => t.GetProperty("startTime").GetInt64()));
         var state = user.GetProperty("machineStates").GetProperty(Linked);
-        Assert.Equal((0, 2), (Streak(state, 0), Streak(state, 1)));
+        Assert.Equal((0, 1), (Streak(state, 0), Streak(state, 1)));
 
-        // MAJOR's third spin pays MAJOR alone; MINI, started again, is one spin into its next streak.
+        // MAJOR's third spin pays MAJOR alone; MINI's streak is left as it was.
+        await Spin(100, Midnight + 105);
         var major = await Spin(100, Midnight + 110);
         Assert.Equal(250_000 + 12 * 110, Reward(major));
-        Assert.Equal((1, 0), (Streak(major, 0), Streak(major, 1)));
+        Assert.Equal((0, 0), (Streak(major, 0), Streak(major, 1)));
         Assert.Equal(new[] { ("1", Midnight + 110) }, Resets(major));
         // The next MINI pot counts from its new start, not from the period's.
         await Spin(40, Midnight + 200);
+        await Spin(40, Midnight + 300);
         Assert.Equal(50_000 + 3 * 300, Reward(await Spin(40, Midnight + 400)));
     }
 
