@@ -36,8 +36,21 @@ public sealed class WheelBonusEndToEndTests
         Assert.True(offered.token.Length > 0);
         Assert.Equal(WheelBonusManager.Instance!.GetPointer(pack), offered.offerPointer);
         long afterFirst = ServerCoins(game, userId);
+        // The offer shows the pack's pointers, its VIP points and the VIP logo; the vault waits for a pack that has one.
+        game.StepFrames(3);
+        Assert.Equal((offered.offerPointer, 1), (offer.viewAnimator!.GetInteger("pointer"), offer.viewAnimator.GetInteger("state")));
+        var panel = offer.viewAnimator.gameObject.transform;
+        Assert.True(panel.Find("Pointers/Count" + offered.offerPointer)!.gameObject.activeInHierarchy);
+        Assert.True(offer.quorvelPoints!.gameObject.activeInHierarchy);
+        Assert.Equal(Utils.instance.FormattedStringFromNumber(pack.GetVipValue(), CoinType.DEFAULT), offer.quorvelPoints.text);
+        Assert.False(panel.Find("Extras/Vault")!.gameObject.activeInHierarchy);
+        Assert.True(offer.quorvelLogo!.activeSelf ^ offer.vipCentreLogo!.activeSelf);
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
 
         game.Click(offer.buyButton!.gameObject);
+        // The offer's purchase runs under the please-wait dialog.
+        Assert.Contains(PleaseWaitDialog.DIALOG_KEY, requested);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is WheelBonusDialog { spin1: not null }, "the wheels");
         game.StepFrames(3);
         var wheels = (WheelBonusDialog)DialogManager.instance!.showingDialog!;
