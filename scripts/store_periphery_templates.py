@@ -271,8 +271,8 @@ def wheel_bonus_main():
             text("TotalValue", "", (320, 44), (390, -14), 36, "#FFFFFF"),
         ]),
         node("Results", centred((700, 180), (0, 40)), [{"type": "Image", "fields": {"raycastTarget": True, "color": "#1A0F3CF0", "sprite": {"$asset": "WheelPanel"}, "type": "Sliced"}}], [
-            text("Caption", "YOU WON", (500, 40), (0, 55), 34, "#B9A8FF"),
-            text("TotalPercent", "", (500, 80), (0, 0), 72, "#FFE082", "#4A0E0E"),
+            text("Caption", "BONUS WON!", (600, 80), (0, 30), 64, "#FFE082", "#4A0E0E"),
+            text("TotalPercent", "", (500, 40), (0, -30), 30, "#B9A8FF"),
             button("Collect", "COLLECT", (300, 80), (0, -130), font=36),
         ], active=False),
     ]

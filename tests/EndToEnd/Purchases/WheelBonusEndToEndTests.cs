@@ -69,7 +69,8 @@ public sealed class WheelBonusEndToEndTests
         }
         Assert.Equal(WheelBonusDialog.State.Results, wheels.currentState);
         game.RunUntil(() => wheels.collectButton!.gameObject.activeInHierarchy, "the results", 60 * 6);
-        Assert.Equal(wheels.TotalPercent + "%", wheels.totalPercent!.text);
+        // The bonus label has counted up to the won percent by the time the results show.
+        Assert.Equal((wheels.TotalPercent + "%", string.Empty), (wheels.bonusPercent!.text, wheels.totalPercent!.text));
 
         var credit = (await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId))).OrderBy(c => c.CreditedAt).Last();
         long bonus = credit.Coins * wheels.TotalPercent / 100;
