@@ -337,8 +337,8 @@ def wheel_bonus_offer():
     vip = node("Vip", centred((460, 64), (-170, 0)), None, [
         node("QuorvelLogo", centred((56, 56), (-190, 0)), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "lobby/VipGem0"}}}], active=False),
         node("VipCentreLogo", centred((56, 56), (-190, 0)), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "lobby/VipGem4"}}}], active=False),
-        text("Points", "", (200, 50), (-60, 0), 36, "#FFFFFF", "#2A0B4A", "MiddleRight"),
-        text("Caption", "VIP POINTS", (150, 40), (120, 0), 24, "#B9A8FF", None, "MiddleLeft"),
+        text("Points", "", (140, 50), (-90, 0), 36, "#FFFFFF", "#2A0B4A", "MiddleLeft"),
+        text("Caption", "VIP POINTS", (150, 40), (70, 0), 24, "#B9A8FF", None, "MiddleLeft"),
         node("VipBoost", centred((90, 50), (205, 0)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#FF5C8A", "sprite": {"$asset": "WheelPanel"}, "type": "Sliced"}}],
              [text("Multiplier", "", (90, 50), (0, 0), 30, "#FFFFFF", "#4A0E0E")], active=False),
     ], active=False)
