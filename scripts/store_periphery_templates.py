@@ -271,8 +271,8 @@ def wheel_bonus_main():
             text("TotalValue", "", (320, 44), (390, -14), 36, "#FFFFFF"),
         ]),
         node("Results", centred((700, 180), (0, 40)), [{"type": "Image", "fields": {"raycastTarget": True, "color": "#1A0F3CF0", "sprite": {"$asset": "WheelPanel"}, "type": "Sliced"}}], [
-            text("Caption", "YOU WON", (500, 40), (0, 55), 34, "#B9A8FF"),
-            text("TotalPercent", "", (500, 80), (0, 0), 72, "#FFE082", "#4A0E0E"),
+            text("Caption", "BONUS WON!", (600, 80), (0, 30), 64, "#FFE082", "#4A0E0E"),
+            text("TotalPercent", "", (500, 40), (0, -30), 30, "#B9A8FF"),
             button("Collect", "COLLECT", (300, 80), (0, -130), font=36),
         ], active=False),
     ]
@@ -312,16 +312,51 @@ def wheel_bonus_motd():
           dialog("WheelBonusMotd", [("ctaButton", "Panel/Cta"), ("closeButton", "Panel/CloseButton")], panel, panel_size=(1100, 680)))
 
 
+def offer_animator():
+    # "state": 0 the price alone, 1 with the VIP points, 2 with the vault too; "pointer": the pointers the offer earns.
+    extras = {0: (0, 0), 1: (1, 0), 2: (1, 1)}
+    sstates = [{"name": "State%d" % k, "clip": clip("OfferState%d" % k, 0.01, [active("Extras/Vip", vip), active("Extras/Vault", vault)])} for k, (vip, vault) in extras.items()]
+    state_layer = {"name": "Base Layer", "defaultState": "State0", "states": sstates,
+                   "anyState": [{"to": "State%d" % k, "conditions": [{"parameter": "state", "mode": "Equals", "threshold": k}], "duration": 0, "canTransitionToSelf": False}
+                                for k in extras]}
+    pstates = [{"name": "Pointer%d" % k, "clip": clip("OfferPointer%d" % k, 0.01, [active("Pointers/Count%d" % j, 1 if j == k else 0) for j in (1, 2, 3)])} for k in (0, 1, 2, 3)]
+    pointer_layer = {"name": "Pointers", "defaultState": "Pointer0", "states": pstates,
+                     "anyState": [{"to": "Pointer%d" % k, "conditions": [{"parameter": "pointer", "mode": "Equals", "threshold": k}], "duration": 0, "canTransitionToSelf": False}
+                                  for k in (0, 1, 2, 3)]}
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "WheelBonusOffer", "parameters": [{"name": "state", "type": "Int"}, {"name": "pointer", "type": "Int"}],
+                                                                        "layers": [state_layer, pointer_layer]}}}
+
+
+def vault_animator():
+    # The vault's id picks its art; the local content has one vault, so every id shows it.
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "WheelBonusOfferVault", "parameters": [{"name": "state", "type": "Int"}],
+                                                                        "layers": [{"name": "Base Layer", "defaultState": "Vault", "states": [{"name": "Vault", "clip": clip("OfferVault", 0.01, [])}]}]}}}
+
+
 def wheel_bonus_offer():
+    vip = node("Vip", centred((460, 64), (-170, 0)), None, [
+        node("QuorvelLogo", centred((56, 56), (-190, 0)), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "lobby/VipGem0"}}}], active=False),
+        node("VipCentreLogo", centred((56, 56), (-190, 0)), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "lobby/VipGem4"}}}], active=False),
+        text("Points", "", (140, 50), (-90, 0), 36, "#FFFFFF", "#2A0B4A", "MiddleLeft"),
+        text("Caption", "VIP POINTS", (150, 40), (70, 0), 24, "#B9A8FF", None, "MiddleLeft"),
+        node("VipBoost", centred((90, 50), (205, 0)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#FF5C8A", "sprite": {"$asset": "WheelPanel"}, "type": "Sliced"}}],
+             [text("Multiplier", "", (90, 50), (0, 0), 30, "#FFFFFF", "#4A0E0E")], active=False),
+    ], active=False)
+    vault = node("Vault", centred((240, 64), (250, 0)), None, [
+        node("Icon", centred((64, 64), (-60, 0)), [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "dialogs/vault"}}}, vault_animator()]),
+        text("Count", "", (110, 50), (40, 0), 36, "#FFE082", "#4A0E0E"),
+    ], active=False)
     panel = [
         header("SPIN THE BONUS WHEELS!", 330),
         text("Body", "Buy this package again and spin the bonus wheels\nfor up to three extra bonuses!", (900, 120), (0, 190), 36, "#E8E0FF"),
-        node("Pointers", centred((520, 150), (0, 40)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0", "sprite": {"$asset": "WheelPanel"}, "type": "Sliced"}}], [
+        node("Pointers", centred((520, 130), (0, 60)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0", "sprite": {"$asset": "WheelPanel"}, "type": "Sliced"}}], [
             image("Icon", centred((90, 90), (-150, 0)), {"$asset": "WheelPointer"}),
-            text("Count", "", (220, 90), (60, 0), 72, "#FFE082", "#4A0E0E"),
-        ]),
-        text("PointerCaption", "POINTERS ON EVERY WHEEL", (700, 40), (0, -60), 28, "#B9A8FF"),
-        button("Buy", "", (420, 100), (0, -180), font=44),
+        ] + [node("Count%d" % k, centred((220, 90), (60, 0)), [{"type": "Text", "fields": {"text": "x%d" % k, "fontSize": 72, "color": "#FFE082", "alignment": "MiddleCenter",
+                                                                                            "raycastTarget": False, "outlineColor": "#4A0E0E", "outlineWidth": 2}}], active=False)
+             for k in (1, 2, 3)]),
+        text("PointerCaption", "POINTERS ON EVERY WHEEL", (700, 40), (0, -20), 28, "#B9A8FF"),
+        node("Extras", centred((1000, 64), (0, -80)), None, [vip, vault]),
+        button("Buy", "", (420, 100), (0, -190), font=44),
         node("InfoButton", centred((84, 84), (-500, 320)),
              [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$asset": "WheelHub"}}}, {"type": "Button"}],
              [text("I", "?", (84, 84), (0, 0), 48, "#8A5A00")]),
@@ -333,9 +368,14 @@ def wheel_bonus_offer():
         ], active=False),
     ]
     refs = [("buyButton", "Panel/Buy"), ("closeButton", "Panel/CloseButton"), ("warningYesButton", "Panel/Warning/Yes"), ("warningNoButton", "Panel/Warning/No"),
-            ("infoButton", "Panel/InfoButton"), ("priceLabel", "Panel/Buy/Label"), ("pointerLabel", "Panel/Pointers/Count"), ("warningPopup", "Panel/Warning")]
-    write("assetpacks/WHEELBONUS/templates/WheelBonusOffer.json", "The wheel bonus's offer (\"wheel_bonus_offer\"): the pack again with its pointers, and the leave warning.",
-          dialog("WheelBonusOffer", refs, panel, panel_size=(1100, 720)))
+            ("infoButton", "Panel/InfoButton"), ("priceLabel", "Panel/Buy/Label"), ("quorvelPoints", "Panel/Extras/Vip/Points"),
+            ("vaultCountText", "Panel/Extras/Vault/Count"), ("vipBoostMultiplierText", "Panel/Extras/Vip/VipBoost/Multiplier"),
+            ("vaultAnimator", "Panel/Extras/Vault/Icon"), ("viewAnimator", "Panel"), ("warningPopup", "Panel/Warning"),
+            ("quorvelLogo", "Panel/Extras/Vip/QuorvelLogo"), ("vipCentreLogo", "Panel/Extras/Vip/VipCentreLogo"), ("vipBoostObject", "Panel/Extras/Vip/VipBoost")]
+    doc = dialog("WheelBonusOffer", refs, panel, panel_size=(1100, 720))
+    doc["root"]["children"][1]["components"].append(offer_animator())
+    write("assetpacks/WHEELBONUS/templates/WheelBonusOffer.json",
+          "The wheel bonus's offer (\"wheel_bonus_offer\"): the pack again with its pointers, its VIP points and vault, and the leave warning.", doc)
 
 
 def wheel_pack():

@@ -713,7 +713,6 @@ public class TOLVAServices : Behaviour
     void IAPPurchasePendingApproval(object? sender, PurchasePendingApprovalEventArgs args)
     {
         KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
-        NotificationCenter.instance.PostNotification(PurchaseFlowWrapper.IAP_PURCHASE_PENDING_APPROVAL, args);
     }
 
     void IAPCatalogUpated(object? sender, CatalogEventArgs args) =>

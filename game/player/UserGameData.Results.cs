@@ -279,11 +279,6 @@ public partial class UserGameData
             Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
             Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
         }
-        if (reply.boosters is { Count: > 0 })
-        {
-            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
-            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, reply, purchase.coinsPurchased);
-        }
 
         RaiseUserDataChanged();
         var bus = NotificationCenter.instance;

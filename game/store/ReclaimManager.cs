@@ -43,8 +43,7 @@ public class ReclaimManager
             NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, manager.OnGameRestarted);
         }
         manager.productIdsString = string.Join(",", CoinStoreView.GetStoreProductsList().Select(p => p.id));
-        if (Experiments.Reclaim.isEnabled && AssetBundleData.instance?.HasLoadedAssetBundle(ASSET_PACK_ID) != true)
-            new AssetBundleCdnRepoJob("reclaim", ASSET_PACK_ID, false).Start();
+        new AssetBundleCdnRepoJob("reclaim", ASSET_PACK_ID, false).Start();
     }
 
     /// <summary>Adds the offer request to a lobby or machine load while the reclaim experiment is on.</summary>
@@ -61,9 +60,9 @@ public class ReclaimManager
     }
 
     /// <summary>Shows the kept offer for the machine played last; whether it showed.</summary>
-    public bool CheckForOffer() => Surface(NavService.IsMachineActive);
+    public bool CheckForOffer() => Surface();
 
-    bool Surface(bool inMachine)
+    bool Surface()
     {
         if (servletResults is null)
         {
@@ -81,7 +80,7 @@ public class ReclaimManager
             return false;
         }
         // A machine that takes no offers drops it: the next load's answer replaces it anyway.
-        if (inMachine && UserGameData.instance.currentMachineContent is { isReclaimEligible: false })
+        if (UserGameData.instance.currentMachineContent is { isReclaimEligible: false })
         {
             servletResults = null;
             return false;
@@ -96,7 +95,7 @@ public class ReclaimManager
     void CheckForOfferInMachine(INotification _)
     {
         KORVOLogger.Log(LogChannel.RECLAIM, "Checking for offer after starting machine.");
-        Surface(true);
+        Surface();
         lastMachineContent = UserGameData.instance.currentMachineContent;
         KORVOLogger.Log(LogChannel.RECLAIM, lastMachineContent is null
             ? "last machine content is null"

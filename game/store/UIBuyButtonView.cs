@@ -54,19 +54,10 @@ public class UIBuyButtonView : Behaviour
     /// <summary>The rotation's current differential sale; none before its first step.</summary>
     public CoinStoreV2SaleType? DifferentialSaleNumberIterator => rotation < 0 ? null : DifferentialSaleNumberMap[rotation].Key;
 
-    // A press opens the coin store; where no store can open, the button is not shown.
     protected override void Awake()
     {
         base.Awake();
         AllToasters = new List<GameObject?> { stampCardToaster, starterPackToaster };
-        if (!CoinStoreV2Utils.CanOpenCoinStore) gameObject.SetActive(false);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (IsAnimatorLive) mainAnimator!.SetBoolVerbose(LOW_COINS, isLowCoins);
-        if (observing) return;
         var bus = NotificationCenter.instance;
         bus.AddObserver(STAMPCARD_TIMER_ENDED, OnStampCardTimerEnded);
         bus.AddObserver(GOLDRUSH_FEATURE_ENDED, OnGoldRushEnded);
@@ -75,6 +66,12 @@ public class UIBuyButtonView : Behaviour
         observing = true;
         InvokeRepeating(nameof(SetDifferentialSaleNumber), 0.1f, CoinStoreV2LiveDataManager.GetHudSwitchTime());
         InvokeRepeating(nameof(UpdateBuyButtonForSale), 0.2f, 1f);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (IsAnimatorLive) mainAnimator!.SetBoolVerbose(LOW_COINS, isLowCoins);
     }
 
     protected override void OnDestroy()

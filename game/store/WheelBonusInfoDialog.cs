@@ -41,6 +41,13 @@ public class WheelBonusInfoDialog : Dialog
         if (closeButton != null) RegisterButtonClick(closeButton, Cancel);
     }
 
+    public override void TrackView() => Track("view");
+
+    public override void TrackClose() => Track("close");
+
+    void Track(string genus) =>
+        TrackServiceManager.TrackCount("dialog", "wheel_bonus_info", string.Empty, string.Empty, source ?? string.Empty, genus, 1);
+
     public override void Cancel()
     {
         PlayClickSound();

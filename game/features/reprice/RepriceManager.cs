@@ -163,20 +163,14 @@ public class RepriceManager : Behaviour
         NotificationCenter.instance.PostNotification(AppEvents.REPRICE2021_REWARD_RECIEVED);
     }
 
-    public void AcknowgledgeRewardGrant() => AcknowgledgeRewardGrant(null);
-
-    /// <summary>
-    /// Acknowledges the boost's event; <paramref name="onAcknowledged"/> runs once the server took it (at once without
-    /// an event), so the boost is marked granted only when the server will not offer it again.
-    /// </summary>
-    public void AcknowgledgeRewardGrant(Action? onAcknowledged)
+    /// <summary>Acknowledges the boost's event with the server, when one is kept, and forgets it.</summary>
+    public void AcknowgledgeRewardGrant()
     {
         if (!string.IsNullOrEmpty(serverEventId))
         {
-            acknowledge(serverEventId, () => onAcknowledged?.Invoke());
+            acknowledge(serverEventId, () => { });
             serverEventId = string.Empty;
         }
-        else onAcknowledged?.Invoke();
         StopCoinBoostJob();
     }
 

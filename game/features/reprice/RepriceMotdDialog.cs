@@ -153,6 +153,7 @@ public class RepriceMotdDialog : Dialog
 
     public void OnRewardRecieved()
     {
+        // A repeated notification of the one reward would credit coins the server granted once.
         if (rewardCredited || onHideDoneCalled) return;
         rewardCredited = true;
         SetScreen(2);
@@ -161,10 +162,8 @@ public class RepriceMotdDialog : Dialog
         SetUpRewardTexts(reward);
         StartRollUp(reward + data.coins);
         data.ChangeCoinsBalanceBy(reward, RepriceManager.GetRepriceCoinChangedReason(), false, null, true, true, false);
-        var version = Experiments.Reprice2021.rewardVersion;
-        void MarkGranted() => UserGameData.instance.SetFlag(RepriceConstants.REPRICE_REWARD_GRANTED, version, true);
-        if (RepriceManager.instance is { } manager) manager.AcknowgledgeRewardGrant(MarkGranted);
-        else MarkGranted();
+        RepriceManager.instance?.AcknowgledgeRewardGrant();
+        UserGameData.instance.SetFlag(RepriceConstants.REPRICE_REWARD_GRANTED, Experiments.Reprice2021.rewardVersion, true);
         RepriceTracker.TrackMotdDialogView(2, "intro_screen_click");
         RepriceTracker.TrackCoinBoost(reward);
     }

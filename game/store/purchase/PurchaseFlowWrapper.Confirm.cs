@@ -25,7 +25,6 @@ public partial class PurchaseFlowWrapper
     void Confirm(Check run, ProductDefinition product, BuyProductTOLVAResult res, Dictionary<string, string> payload)
     {
         run.retrySuccess = true;
-        if (run.transactionId.Length > 0) confirmedTransactions.Add(run.transactionId);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: userCoinsValue: {0}", res.userCoinValue);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: vipPoints: {0}", res.vipPoints);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: diamonds: {0}", res.diamonds);
@@ -39,24 +38,14 @@ public partial class PurchaseFlowWrapper
             {
                 TrackServiceManager.TrackCurrencyPurchase(product.id, run.receipt, run.transactionId, res.paidCoins, res.paidBalance, res.freeCoins, res.freeBalance,
                     product.price, provider, 0, product.trigger);
-                Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.TrackSaleEconomy(product, total);
             }
             if (product.magicSpinGems > 0)
                 TrackServiceManager.TrackMagicSpinsPurchase(product.id, run.receipt, run.transactionId, product.magicSpinGems, product.price, provider, 0);
         }
         else KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper: no kit services to track the purchase with");
 
-        // The server's coin store record after the purchase replaces the player's.
-        if (res.coinStoreV2State is { } coinStore) UserGameData.instance.UpdateCoinStoreV2State(coinStore);
-        // So do its record of the starter pack's last buy (the offer's time-out) and the multi-use coupon a starter pack starts.
-        UserGameData.instance.lastStarterPackBuyTime = res.lastStarterPackBuyTime;
-        UserGameData.instance.UpdateMultiUseBuyCouponState(res.multiUseBuyCouponState);
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
-        // A completed stamp card's reward and a new VIP tier's gift come in the server's total but join the balance only
-        // when their own dialogs are collected.
-        long heldBack = (res.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } completedCard ? completedCard.stampCardCompletionReward : 0)
-            + (res.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } tierGift ? tierGift.coinReward : 0);
-        long coinsPurchased = total - heldBack - before;
+        long coinsPurchased = total - before;
         float rollupDelay = total == before ? 0f : 0.5f;
         PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);
 
@@ -98,9 +87,9 @@ public partial class PurchaseFlowWrapper
             var stamp = res.stampCardPurchaseResponse!;
             stamp.vipPoints = res.vipPoints;
             bool completed = stamp.stampCardCompletionReward > 0;
+            bus.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, stamp);
             StampCardTracker.TrackStampAddition(product, stamp.stampCardState?.stampCount ?? 0, completed);
             if (completed) StampCardTracker.TrackStampCardCompleted(stamp.stampCardCompletionReward, Math.Round(stamp.bonusPercent * 100, 2));
-            bus.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, stamp);
         }
         if (res.surpriseRewardSaleResult is { } surprise && code.Length > 0 && DifferentialSaleUtils.IsSaleSupportedForProductTrigger(CoinStoreV2SaleType.SURPRISE_GIFT, product))
         {
@@ -115,6 +104,8 @@ public partial class PurchaseFlowWrapper
         {
             booster = true;
             bus.PostNotification(AppEvents.DZ_BOOSTERS_PURCHASED, With(coinsPurchased));
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, res, coinsPurchased);
+            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
         }
         else if (code == "pk" && ZudizuVaruRampManager.IsZudizuVaruActive())
         {
@@ -133,7 +124,7 @@ public partial class PurchaseFlowWrapper
             TrackServiceManager.TrackBoomsPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         else if (wheel && res.wheelBonusState is { } state && (state.token.Length > 0 || state.pointer >= 1))
-            After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins + (state.pointer >= 1 ? Math.Max(0, state.bonusCoins) : 0)));
+            After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins));
         else if (popcorn || milestone)
             After(DialogManager.DIALOG_DONE_HIDING, With(res.paidCoins));
         else if (Features.BattlePass.BattlePassManager.IsGoldPassProduct(product))

@@ -7,7 +7,7 @@ namespace korvo;
 /// The game's one road to a real-money purchase. It starts the kit purchase of a catalogue product, hears how the
 /// store ended it, confirms a completed store purchase with the game server's purchase check (which credits it),
 /// then tells the game what was bought and opens the follow-up dialog of the product's trigger code. It shows the
-/// player the dialogs of a purchase that could not start, failed, was cancelled, waits for approval or could not
+/// player the dialogs of a purchase that could not start, failed, was cancelled or could not
 /// be confirmed. One purchase is followed at a time; each caller hears exactly once how its purchase ended.
 /// </summary>
 public partial class PurchaseFlowWrapper
@@ -18,9 +18,6 @@ public partial class PurchaseFlowWrapper
         "Sorry, we've received your payment, but are running into some difficulties processing the order. Please wait a few minutes then restart the game.";
     public const string CANCEL_HEADLINE = "Purchase Cancelled";
     public const string CANCEL_MESSAGE = "You cancelled your purchase!";
-    public const string PENDING_HEADLINE = "Purchase Pending";
-    public const string PENDING_MESSAGE = "Your purchase is waiting for approval. Your coins will be added once it is approved.";
-    public const string IAP_PURCHASE_PENDING_APPROVAL = "IAPPurchasePendingApproval";
     public const string PURCHASE_FAILED = "PURCHASE_FAILED";
     public const string PURCHASE_CANCELLED = "PURCHASE_CANCELLED";
 
@@ -67,7 +64,7 @@ public partial class PurchaseFlowWrapper
     }
 
     /// <summary>One store order being confirmed: the answers of its check are counted here.</summary>
-    sealed class Check(ProductDefinition product, Attempt? attempt, string transactionId, string receipt)
+    sealed class Check(ProductDefinition? product, Attempt? attempt, string transactionId, string receipt)
     {
         public ProductDefinition? product = product;
         public readonly Attempt? attempt = attempt;
@@ -79,7 +76,6 @@ public partial class PurchaseFlowWrapper
 
     Attempt? attempt;
     Check? check;
-    readonly HashSet<string> confirmedTransactions = new(StringComparer.Ordinal);
 
     public ProductDefinition? requestedProduct;
     public Dictionary<string, object?>? requestedMetaData;
@@ -99,7 +95,6 @@ public partial class PurchaseFlowWrapper
         bus.AddObserver(AppEvents.IAP_PURCHASE_FAILURE, HandlePurchaseFailure);
         bus.AddObserver(AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
         bus.AddObserver(AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
-        bus.AddObserver(IAP_PURCHASE_PENDING_APPROVAL, HandlePurchasePendingApproval);
     }
 
     void StopListening()
@@ -108,7 +103,6 @@ public partial class PurchaseFlowWrapper
         bus.RemoveObserver(AppEvents.IAP_PURCHASE_FAILURE, HandlePurchaseFailure);
         bus.RemoveObserver(AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
         bus.RemoveObserver(AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
-        bus.RemoveObserver(IAP_PURCHASE_PENDING_APPROVAL, HandlePurchasePendingApproval);
     }
 
     /// <summary>Starts buying the product; the caller hears once, through one of its callbacks, how it ended.</summary>
@@ -144,8 +138,12 @@ public partial class PurchaseFlowWrapper
     {
         var wrapper = instance;
         wrapper.requestedProduct = product;
-        var run = new Check(product, wrapper.attempt is { ended: false } open && ReferenceEquals(open.product, product) ? open : null, txnId, string.Empty);
+        var run = new Check(product, wrapper.attempt is { ended: false } open && ReferenceEquals(open.product, product) ? open : null, txnId, string.Empty)
+        {
+            currentRetry = wrapper.check?.currentRetry ?? 0,
+        };
         wrapper.check = run;
+        // The local server credits an order its ledger lacks only when told the product: without it the tool confirms nothing.
         wrapper.RunCheck(run, fakeProductId: product.id);
     }
 
@@ -184,11 +182,6 @@ public partial class PurchaseFlowWrapper
         else if (info.PurchasableItem is null) KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - purchasable item is null", null, true, Error.StandardProdMessage);
 
         var transaction = args.TransactionId ?? string.Empty;
-        if (transaction.Length > 0 && confirmedTransactions.Contains(transaction))
-        {
-            KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - transaction " + transaction + " is already confirmed");
-            return;
-        }
         transactionID = transaction;
         receiptData = args.ReceiptData ?? string.Empty;
 
@@ -197,12 +190,10 @@ public partial class PurchaseFlowWrapper
         var announced = info?.Metadata.GetValueOrDefault("original_id") as string;
         var open = attempt is { ended: false } current && (announced is null || announced == current.product.id) ? current : null;
         var product = open?.product ?? LookupAnnounced(announced);
+        // Without a product the check still runs: it is what credits the order; its answers are then only logged.
         if (product is null)
-        {
             KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - requestedProduct is null", null, true, Error.StandardProdMessage);
-            return;
-        }
-        if (transaction.Length > 0)
+        else if (transaction.Length > 0)
             KORVOLogger.Log(LogChannel.TOLVA, "PurchaseFlowWrapper::HandlePurchaseSuccess transaction " + transaction + " product " + product.id);
         var run = new Check(product, open, transaction, receiptData);
         check = run;
@@ -284,13 +275,9 @@ public partial class PurchaseFlowWrapper
         TrackServiceManager.TrackIAP(product?.id ?? "NULL", "general_failure");
         var message = notification.value is PurchaseFailedEventArgs failed ? failed.ErrorMessage : "PurchaseFailedEventArgs was null";
         KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseFailure product " + (product?.id ?? "NULL") + ": " + message);
-        if (open is null)
-        {
-            KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseFailure - no purchase is under way");
-            return;
-        }
         CountFailureDialog("view");
         GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnPurchaseFailClose, OnPurchaseFailClose, "OK", true, true);
+        if (open is null) return;
         Forget(open);
         open.End(false);
     }
@@ -301,32 +288,11 @@ public partial class PurchaseFlowWrapper
         var open = OpenAttempt();
         var product = open?.product;
         var info = notification.value is PurchaseWarningEventArgs warned ? warned.PurchaseRequestInfo.ToString() : "PurchaseWarningEventArgs was null";
-        if (open is null)
-        {
-            // A warning about a purchase that already ended (or was never started here) changes nothing.
-            KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseWarning without a purchase under way: " + info);
-            return;
-        }
         KORVOSwrve.instance.NamedEvent("purchase.iap.general_failure", Payload(product));
-        TrackServiceManager.TrackIAP(product!.id, "general_failure");
-        KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseWarning product " + product.id + ": " + info);
+        TrackServiceManager.TrackIAP(product?.id ?? "NULL", "general_failure");
+        KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseWarning product " + (product?.id ?? "NULL") + ": " + info);
         CountFailureDialog("view");
         GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, () => CountFailureDialog("close"), () => CountFailureDialog("close"), "OK", true, true);
-        Forget(open);
-        open.End(false);
-    }
-
-    /// <summary>
-    /// The store holds the payment for approval, which may take days: the player is told, the attempt ends as a
-    /// warning does (so the buying screen lets go of its please-wait dialog), and the approval, when it comes, is
-    /// a success of a purchase no longer followed, confirmed by its own product.
-    /// </summary>
-    void HandlePurchasePendingApproval(INotification notification)
-    {
-        BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Pending");
-        var open = OpenAttempt();
-        KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchasePendingApproval product " + (open?.product.id ?? "NULL"));
-        GenericDialogView.ShowDialog(PENDING_HEADLINE, PENDING_MESSAGE, null, null, "OK", true, true);
         if (open is null) return;
         Forget(open);
         open.End(false);

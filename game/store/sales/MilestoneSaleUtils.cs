@@ -131,7 +131,7 @@ public static class MilestoneSaleUtils
             vaultAnimator.SetTriggerVerbose(name);
     }
 
-    public static void OpenConfirmationDialog(ProductDefinition product) =>
+    public static void OpenConfirmationDialog(ProductDefinition? product) =>
         OpenConfirmationDialog(new Dictionary<string, object?>
         {
             ["dialog_trigger_source"] = GetSaleDialogKey(),

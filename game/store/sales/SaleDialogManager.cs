@@ -89,10 +89,9 @@ public class SaleDialogManager
         validMaxLevel = maxLevel;
     }
 
+    /// <summary>The experiment's dates, read in the device's culture and time zone, as UTC.</summary>
     static bool TryParseTime(string text, out DateTime time) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out time);
-
-    static DateTime ParseTime(string text, DateTime fallback) => TryParseTime(text, out var time) ? time : fallback;
+        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal | DateTimeStyles.AdjustToUniversal, out time);
 
     static bool Open => !hasPurchased && !hasExpired && !isDialogDataBroken;
 
@@ -107,17 +106,14 @@ public class SaleDialogManager
     public bool IsNewPlayerDialogActive =>
         Experiments.SaleNewPlayerDialog.isEnabled && Open && WithinLevel(Experiments.SaleNewPlayerDialog.validMaxLevel);
 
-    // The purchaser sale's window is read from its experiment whenever asked, so a sale asked about before the
-    // manager started is judged by the same window: whole UTC seconds against the server's clock.
-    static bool InsideWindow
+    // The purchaser sale's window as kept at the start: closed until then.
+    bool InsideWindow
     {
         get
         {
-            var start = ParseTime(Experiments.SalePurchaserDialog.startTime, DateTime.MaxValue);
-            var end = ParseTime(Experiments.SalePurchaserDialog.endTime, DateTime.MinValue);
-            if (start == DateTime.MaxValue || end == DateTime.MinValue) return false;
+            if (startTime == DateTime.MaxValue || endTime == DateTime.MinValue) return false;
             long now = TimeUtils.NowInUTC;
-            return TimeUtils.TotalSeconds(start) < now && now < TimeUtils.TotalSeconds(end);
+            return TimeUtils.TotalSeconds(startTime) < now && now < TimeUtils.TotalSeconds(endTime);
         }
     }
 

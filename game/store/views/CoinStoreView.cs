@@ -394,6 +394,7 @@ public class CoinStoreView : Dialog
         else if (SingleCouponShown) SetText(CoinSaleUtils.IsFeatureVisible() ? couponAndSaleTimerText : couponTimerText, SingleTimer());
         bool singleNow = UserGameData.instance.buyCouponState?.isActive() ?? false;
         bool multiNow = UserGameData.instance.multiUseBuyCouponState?.isActive() ?? false;
+        // A coupon counts as gone when its state ends, not when its tag is missing: a store without the tag would reopen every second.
         if (CoinSaleUtils.IsFeatureVisible() != WasCoinSaleActiveInBeginning || (WasBuyCouponActiveInBeginning && !singleNow)
             || (WasMultiUseBuyCouponActiveInBeginning && !multiNow))
             ReopenDialog();

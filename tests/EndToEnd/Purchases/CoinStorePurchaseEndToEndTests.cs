@@ -198,7 +198,7 @@ public sealed class CoinStorePurchaseEndToEndTests
     }
 
     [Fact]
-    public async Task A_payment_waiting_for_approval_tells_the_player_and_is_credited_once_when_approved()
+    public async Task A_payment_waiting_for_approval_is_only_logged_and_is_credited_once_when_approved()
     {
         await using var game = await StartInLobby();
         var userId = UserGameData.instance.userId!;
@@ -208,15 +208,11 @@ public sealed class CoinStorePurchaseEndToEndTests
         SimulatedGooglePlayBilling.Script(SimulatedGooglePlayBilling.Outcome.Pending);
 
         game.Click(((CoinStorePurchasableView)store.coinListings[0]).buyButton!.gameObject);
-        KitWait(game, () => DialogManager.instance?.showingDialog is GenericDialogView, "the pending dialog");
-        game.StepFrames(3);
-        var dialog = (GenericDialogView)DialogManager.instance!.showingDialog!;
-        Assert.Equal((PurchaseFlowWrapper.PENDING_HEADLINE, PurchaseFlowWrapper.PENDING_MESSAGE), (dialog.headlineLabel!.text, dialog.messageLabel!.text));
-        Assert.False(PurchaseFlowWrapper.isPurchasePending);
+        KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1, "the order held for approval");
         game.StepSeconds(1f);
-        Assert.True(PleaseWaitDialog.instance is null or { onHideDoneCalled: true });
-        game.Click(dialog.closeButton!.gameObject);
-        game.StepSeconds(1f);
+        Assert.False(DialogManager.instance?.showingDialog is GenericDialogView);
+        Assert.True(PurchaseFlowWrapper.isPurchasePending);
+        Assert.Equal(0, Credits(game, userId));
 
         SimulatedGooglePlayBilling.Approve(Assert.Single(SimulatedGooglePlayBilling.Ledger).OrderId, answerNow: true);
         KitWait(game, () => Credits(game, userId) == 1, "the approved order credited");

@@ -36,8 +36,21 @@ public sealed class WheelBonusEndToEndTests
         Assert.True(offered.token.Length > 0);
         Assert.Equal(WheelBonusManager.Instance!.GetPointer(pack), offered.offerPointer);
         long afterFirst = ServerCoins(game, userId);
+        // The offer shows the pack's pointers, its VIP points and the VIP logo; the vault waits for a pack that has one.
+        game.StepFrames(3);
+        Assert.Equal((offered.offerPointer, 1), (offer.viewAnimator!.GetInteger("pointer"), offer.viewAnimator.GetInteger("state")));
+        var panel = offer.viewAnimator.gameObject.transform;
+        Assert.True(panel.Find("Pointers/Count" + offered.offerPointer)!.gameObject.activeInHierarchy);
+        Assert.True(offer.quorvelPoints!.gameObject.activeInHierarchy);
+        Assert.Equal(Utils.instance.FormattedStringFromNumber(pack.GetVipValue(), CoinType.DEFAULT), offer.quorvelPoints.text);
+        Assert.False(panel.Find("Extras/Vault")!.gameObject.activeInHierarchy);
+        Assert.True(offer.quorvelLogo!.activeSelf ^ offer.vipCentreLogo!.activeSelf);
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
 
         game.Click(offer.buyButton!.gameObject);
+        // The offer's purchase runs under the please-wait dialog.
+        Assert.Contains(PleaseWaitDialog.DIALOG_KEY, requested);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is WheelBonusDialog { spin1: not null }, "the wheels");
         game.StepFrames(3);
         var wheels = (WheelBonusDialog)DialogManager.instance!.showingDialog!;
@@ -56,7 +69,8 @@ public sealed class WheelBonusEndToEndTests
         }
         Assert.Equal(WheelBonusDialog.State.Results, wheels.currentState);
         game.RunUntil(() => wheels.collectButton!.gameObject.activeInHierarchy, "the results", 60 * 6);
-        Assert.Equal(wheels.TotalPercent + "%", wheels.totalPercent!.text);
+        // The bonus label has counted up to the won percent by the time the results show.
+        Assert.Equal((wheels.TotalPercent + "%", string.Empty), (wheels.bonusPercent!.text, wheels.totalPercent!.text));
 
         var credit = (await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId))).OrderBy(c => c.CreditedAt).Last();
         long bonus = credit.Coins * wheels.TotalPercent / 100;

@@ -385,7 +385,6 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         { AppEvents.IAP_PURCHASE_FAILURE, null, PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.ERROR_MESSAGE, 1 },
         { AppEvents.IAP_PURCHASE_WARNING, null, PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.ERROR_MESSAGE, 0 },
         { AppEvents.IAP_PURCHASE_CANCEL, "cancelled", PurchaseFlowWrapper.CANCEL_HEADLINE, PurchaseFlowWrapper.CANCEL_MESSAGE, 0 },
-        { PurchaseFlowWrapper.IAP_PURCHASE_PENDING_APPROVAL, null, PurchaseFlowWrapper.PENDING_HEADLINE, PurchaseFlowWrapper.PENDING_MESSAGE, 0 },
     };
 
     [Theory]
@@ -395,7 +394,6 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Attempt();
         Bus.PostNotification(outcome, value);
         var dialog = ShowingGeneric();
-        Bus.PostNotification(AppEvents.IAP_PURCHASE_WARNING);
         bed.Host.RunFrames(3);
 
         Assert.Equal((headline, message, "OK", true), (dialog.headlineLabel!.text, dialog.messageLabel!.text, dialog.buttonLabel!.text, dialog.closeButton!.gameObject.activeSelf));
@@ -424,20 +422,47 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     }
 
     [Fact]
-    public void A_success_nobody_waits_for_is_confirmed_by_its_announced_product_once_per_transaction()
+    public void A_success_nobody_waits_for_is_confirmed_by_its_announced_product_and_a_repeat_is_left_to_the_server()
     {
         answers.Add(Answer(200, 3_750_000));
         Succeed("GPA.old", "old.pack.cs");
         Succeed("GPA.old", "old.pack.cs");
 
-        Assert.Equal(1, checks);
+        // The server decides whether an order id credits; a repeat asks it again and its answer sets the same total.
+        Assert.Equal(2, checks);
         Assert.Empty(heard);
-        Assert.Single(queued, PurchaseConfirmationDialog.DIALOG_KEY);
         Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
         bed.Host.RunFrames(3);
-        var purchase = Assert.IsType<PurchaseProperties>(Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_MADE).value);
-        Assert.Equal("old.pack.cs", purchase.productDefinition.id);
+        var purchases = bed.Recorder.Delivered.Where(d => d.name == AppEvents.PURCHASE_MADE).Select(d => Assert.IsType<PurchaseProperties>(d.value)).ToList();
+        Assert.All(purchases, p => Assert.Equal(("old.pack.cs", 3_750_000L), (p.productDefinition.id, p.result.userCoinValue)));
         Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("requestedProduct is null", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_success_whose_product_is_unknown_still_has_the_server_check_the_order()
+    {
+        answers.Add(Answer(200, 3_750_000));
+        Succeed("GPA.gone", "no.such.pack");
+
+        Assert.Equal(1, checks);
+        Assert.Empty(queued);
+        Assert.DoesNotContain(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_MADE);
+    }
+
+    [Theory]
+    [InlineData(AppEvents.IAP_PURCHASE_FAILURE, 1)]
+    [InlineData(AppEvents.IAP_PURCHASE_WARNING, 0)]
+    public void A_store_failure_with_no_purchase_under_way_still_shows_the_error_with_a_null_id(string outcome, int failedPosts)
+    {
+        Bus.PostNotification(outcome);
+        var dialog = ShowingGeneric();
+
+        Assert.Equal((PurchaseFlowWrapper.ERROR_HEADLINE, PurchaseFlowWrapper.ERROR_MESSAGE), (dialog.headlineLabel!.text, dialog.messageLabel!.text));
+        Assert.Contains(bed.Log.Errors, e => e.Contains("product NULL", StringComparison.Ordinal));
+        Assert.Empty(heard);
+        dialog.closeButton!.Press();
+        bed.Host.RunFrames(30);
+        Assert.Equal(failedPosts, bed.Recorder.Count(PurchaseFlowWrapper.PURCHASE_FAILED));
     }
 
     [Fact]

@@ -101,6 +101,19 @@ public sealed class ReclaimManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_check_while_the_players_machine_takes_no_offers_drops_the_answer()
+    {
+        ReclaimManager.Initialize();
+        StartMachine(A);
+        UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = B.id, name = B.name, isReclaimEligible = false });
+        ReclaimManager.instance.StoreApiResults(Answer());
+
+        Assert.False(ReclaimManager.instance.CheckForOffer());
+        Assert.Null(ReclaimManager.instance.servletResults);
+        Assert.Empty(OfferedMachines);
+    }
+
+    [Fact]
     public void An_answer_without_an_offer_shows_nothing_and_is_kept_until_replaced()
     {
         ReclaimManager.Initialize();

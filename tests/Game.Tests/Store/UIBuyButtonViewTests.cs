@@ -20,7 +20,7 @@ public sealed class UIBuyButtonViewTests : IDisposable
     {
         Resources.UnloadAll();
         bed.Boot();
-        // The classic store is a popup of the store-open event: with it registered the button shows.
+        // The classic store is a popup of the store-open event.
         DynamicDialogDataManager.allDialogData["dialog_coin_store"] = new DynamicDialogData(
             new Dictionary<string, string> { ["event"] = "coin_store.open", ["engine_id"] = "CoinStoreView", ["asset_bundle_id"] = "COINSTORE" }, false, false);
     }
@@ -48,6 +48,19 @@ public sealed class UIBuyButtonViewTests : IDisposable
         host.SetActive(true);
         bed.Host.RunFrames(1);
         return (button, animator);
+    }
+
+    [Fact]
+    public void The_button_shows_and_rotates_its_sales_even_while_no_store_popup_is_registered()
+    {
+        DynamicDialogDataManager.allDialogData.Remove("dialog_coin_store");
+        SalePriorityOrder.activeOverride = sale => sale is SaleName.GOLDRUSH_SALE;
+        Features.GoldRushSale.GoldRushSaleManager.ActiveDealCheck = () => 1;
+        var (button, animator) = Button();
+        bed.Host.RunSeconds(1.5f);
+
+        Assert.True(button.gameObject.activeSelf);
+        Assert.Equal((true, 4), (animator.GetBool(UIBuyButtonView.SALE), animator.GetInteger(UIBuyButtonView.SALE_NO)));
     }
 
     [Fact]

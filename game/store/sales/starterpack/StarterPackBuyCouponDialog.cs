@@ -56,7 +56,8 @@ public class StarterPackBuyCouponDialog : Dialog
         duration = coupon.duration;
     }
 
-    public string DiscountText => ((int)Math.Round(discount)).ToString(CultureInfo.InvariantCulture);
+    // The percent as it is (12.5 stays 12.5), without the float's last-digit noise (15.000001 reads 15).
+    public string DiscountText => discount.ToString("0.##", CultureInfo.InvariantCulture);
 
     public void SetupText()
     {

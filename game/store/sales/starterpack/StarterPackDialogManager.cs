@@ -81,7 +81,7 @@ public class StarterPackDialogManager : Behaviour
     {
         if (StarterPackUtils.GetToasterObject() is not { } toaster || toaster == null) return;
         toaster.SetActive(true);
-        PlayerPrefs.SetString(StarterPackUtils.LAST_TOASTER_TIME, TimeUtils.NowInUTC.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.SetInt(StarterPackUtils.LAST_TOASTER_TIME, (int)TimeUtils.NowInUTC);
         CancelInvoke(nameof(TurnOffToaster));
         Invoke(nameof(TurnOffToaster), Math.Max(0f, Experiments.StarterPack.buyButtonTooltipDisplayTime));
     }

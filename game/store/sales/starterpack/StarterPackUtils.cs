@@ -53,7 +53,7 @@ public static class StarterPackUtils
 
     public static bool CanShowBuyButtonToaster(GameObject? toaster, IReadOnlyList<GameObject?>? toasters)
     {
-        long last = korvo.PlayerPrefs.GetString(LAST_TOASTER_TIME) is { Length: > 0 } text && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
+        long last = korvo.PlayerPrefs.GetInt(LAST_TOASTER_TIME);
         if (TimeUtils.NowInUTC < last + Experiments.StarterPack.buyButtonTooltipCooldownTime) return false;
         if (DialogManager.instance is { } dialogs && (dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty)) return false;
         if (!inLobby()) return false;

@@ -39,12 +39,14 @@ public class StampCardRewardDialog : Dialog
     {
         if (parameters.TryGetValue(StampCardConstants.COIN_REWARD, out var reward)) coinReward = reward is null ? 0 : Convert.ToInt64(reward, CultureInfo.InvariantCulture);
         if (parameters.TryGetValue(StampCardConstants.BONUS_PERCENT, out var bonus)) bonusPercent = bonus is null ? 0 : Convert.ToDouble(bonus, CultureInfo.InvariantCulture);
-        RegisterButtonClick(ctaButton, OnClose);
     }
 
-    public override void Show()
+    public override void Show() => Utils.PlayAudio(StampCardConstants.SOUND_REWARD_DIALOG);
+
+    protected override void Start()
     {
-        Utils.PlayAudio(StampCardConstants.SOUND_REWARD_DIALOG);
+        base.Start();
+        RegisterButtonClick(ctaButton, OnClose);
         if (bonusBadge != null) bonusBadge.SetActive(bonusPercent > 0);
         if (bonusText != null) bonusText.text = "+" + PercentText(bonusPercent) + "%";
         if (header != null) header.SetActive(bonusPercent <= 0);

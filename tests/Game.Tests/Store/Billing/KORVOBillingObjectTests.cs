@@ -83,4 +83,33 @@ public sealed class KORVOBillingObjectTests : IDisposable
         Assert.Equal((false, BillingAPIResponse.IABHELPER_BAD_RESPONSE), (response.success, response.resultCode));
         Assert.Contains("JAVA LOG: hello", debug);
     }
+
+    [Fact]
+    public void A_purchase_logs_its_nine_fields_in_order_without_the_token_signature_or_receipt_in_the_clear()
+    {
+        const string token = "opaque-token-abcdef0123456789", signature = "c2lnbmF0dXJlLWJ5dGVz", receipt = "receipt-body-xyz";
+        var purchase = new Purchase(signature, "coins_1", "GPA.1234", "{\"orderId\":\"GPA.1234\",\"purchaseToken\":\"" + token + "\"}")
+        {
+            packageName = "com.varnog.casino", purchaseTime = 1700000000000, developerPayload = "payload", purchaseToken = token, receipt = receipt,
+        };
+        bed.Log.EngineLines.Clear();
+        bed.Log.Shipped.Clear();
+        purchase.LogDetails();
+        new Purchase().LogDetails();
+
+        var lines = bed.Log.Shipped.Where(l => l.channel == LogChannel.BILLING).Select(l => l.message).ToList();
+        Assert.Equal(["productId", "packageName", "orderId", "purchaseTime", "developerPayload", "purchaseToken", "signature", "rawJSON", "receipt"],
+            lines.Take(9).Select(l => l[..l.IndexOf(": ", StringComparison.Ordinal)]));
+        Assert.Contains("productId: coins_1", lines);
+        Assert.Contains("orderId: GPA.1234", lines);
+        Assert.Contains("purchaseToken: " + Purchase.Secret(token), lines);
+        Assert.Contains("purchaseToken: (absent)", lines);
+        Assert.Matches(@"^signature: \(present, 20 chars, sha256 [0-9a-f]{8}\)$", lines[6]);
+        Assert.Contains("\"orderId\":\"GPA.1234\"", lines[7]);
+        foreach (var secret in new[] { token, signature, receipt })
+        {
+            Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains(secret, StringComparison.Ordinal));
+            Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains(secret, StringComparison.Ordinal));
+        }
+    }
 }

@@ -151,6 +151,16 @@ public sealed class MilestoneSaleDialogTests : IDisposable
     }
 
     [Fact]
+    public void Closing_an_offer_without_a_product_still_opens_the_confirmation()
+    {
+        var first = Open();
+        first.OnCloseButtonClick(null);
+
+        var confirmation = Showing<MilestoneSaleConfirmationDialog>();
+        Assert.True(first.onHideDoneCalled || !first.IsAlive || Manager.showingDialog == confirmation);
+    }
+
+    [Fact]
     public void A_failed_purchase_from_the_confirmation_reopens_the_offer_with_the_full_timer()
     {
         MilestoneSaleDialog.attemptPurchase = (_, _, failed) => failed();

@@ -145,7 +145,13 @@ public sealed class PopcornSaleDialogTests : IDisposable
         dialog.OnBuyClicked(2);
         var (product, success, failure) = Assert.Single(purchases);
         Assert.Equal("p3.ps", product.id);
-        failure();
+        // The failure is the sale's own to report: the purchase flow already counted the store's outcome.
+        var track = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        var previous = TOLVAServices.TrackService;
+        TOLVAServices.TrackService = track;
+        try { failure(); }
+        finally { TOLVAServices.TrackService = previous; }
+        Assert.DoesNotContain(track.Calls, c => c.Kind == "count" && c.Name == "iap");
         bed.Host.RunFrames(20, 0.1f);
         Assert.Same(dialog, Manager.showingDialog);
         Assert.False(dialog.onHideDoneCalled);

@@ -13,7 +13,6 @@ public sealed class RepriceManagerTests : IDisposable
     readonly Dictionary<string, Dictionary<string, string>> experiments = new();
     readonly List<RepriceCoinBoostJob> started = new();
     readonly List<string> acknowledged = new();
-    readonly List<Action> onAcknowledged = new();
     readonly RepriceManager manager;
 
     public RepriceManagerTests()
@@ -23,7 +22,7 @@ public sealed class RepriceManagerTests : IDisposable
         korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
         manager = new GameObject("RepriceManager").AddComponent<RepriceManager>();
         manager.startJob = started.Add;
-        manager.acknowledge = (id, done) => { acknowledged.Add(id); onAcknowledged.Add(done); };
+        manager.acknowledge = (id, _) => acknowledged.Add(id);
         t.Player.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
@@ -98,7 +97,7 @@ public sealed class RepriceManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_last_boost_event_is_acknowledged_and_the_boost_marked_granted_only_once_the_server_took_it()
+    public void The_last_boost_event_is_acknowledged_once_and_the_boost_job_stops()
     {
         manager.StartCoinBoostCall();
         manager.OnCoinBoostSuccess(new RepriceCoinBoostRewardServletResult
@@ -109,12 +108,9 @@ public sealed class RepriceManagerTests : IDisposable
         Assert.Equal(40000, t.Player.coinsAddedByReprice);
         Assert.True(manager.coinboostjobrunning);
 
-        var marked = false;
-        manager.AcknowgledgeRewardGrant(() => marked = true);
+        manager.AcknowgledgeRewardGrant();
+        manager.AcknowgledgeRewardGrant();
         Assert.Equal(["r2"], acknowledged);
         Assert.False(manager.coinboostjobrunning);
-        Assert.False(marked);
-        onAcknowledged.Single()();
-        Assert.True(marked);
     }
 }

@@ -85,6 +85,12 @@ public sealed class RepriceMotdDialogTests : IDisposable
     public void A_reward_of_a_million_over_five_rolls_up_to_six_over_nine_seconds_and_is_credited_once()
     {
         UserGameData.instance.coins = 5_000_000;
+        // The server's acknowledgement of the boost's event never answers: the reward is marked granted all the same.
+        var manager = new GameObject("RepriceManager").AddComponent<RepriceManager>();
+        var acknowledged = new List<string>();
+        manager.acknowledge = (id, _) => acknowledged.Add(id);
+        manager.serverEventId = "r1";
+        bed.Host.RunFrames(1);
         var dialog = Make(false);
         UserGameData.instance.coinsAddedByReprice = 1_000_000;
 
@@ -98,6 +104,7 @@ public sealed class RepriceMotdDialogTests : IDisposable
         Assert.Equal(9f, RepriceMotdDialog.RollUpSeconds);
         Assert.Equal(6_000_000, UserGameData.instance.coins);
         Assert.Equal(3, UserGameData.instance.GetFlag(RepriceConstants.REPRICE_REWARD_GRANTED, -1));
+        Assert.Equal(["r1"], acknowledged);
         // The boost is reported once, with the coins it gave.
         Assert.Equal(new[] { (string.Empty, string.Empty, (long?)1_000_000) },
             track.Calls.Where(c => c.Kind == "count" && c.Name == "game_actions" && c.Taxonomy?.Class == "coin_boost")

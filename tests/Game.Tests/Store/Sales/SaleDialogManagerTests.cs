@@ -146,6 +146,20 @@ public sealed class SaleDialogManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_purchaser_window_is_the_one_read_at_the_start_and_is_closed_before_it()
+    {
+        Purchaser();
+        Assert.False(SaleDialogManager.instance.IsPurchaserDialogActive);
+        SaleDialogManager.instance.Initialize();
+        Assert.True(SaleDialogManager.instance.IsPurchaserDialogActive);
+
+        // A window the experiment moves later in the session changes nothing until the next start.
+        experiments[Experiments.SalePurchaserDialog.KEY]["startTime"] = Now.AddDays(2).ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(SaleDialogManager.instance.IsPurchaserDialogActive);
+        Assert.Equal(Now.AddHours(-7).UtcDateTime, SaleDialogManager.instance.startTime);
+    }
+
+    [Fact]
     public void A_level_past_the_sale_ends_it_and_takes_its_button_and_popups_away()
     {
         Purchaser(maxLevel: UserGameData.instance.GetLevel());

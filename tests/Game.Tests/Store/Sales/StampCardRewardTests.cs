@@ -31,6 +31,9 @@ public sealed class StampCardRewardTests : IDisposable
         dialog.ctaButton = new GameObject("Cta").AddComponent<Button>();
         dialog.SetParameters(new Dictionary<string, object?> { [StampCardConstants.COIN_REWARD] = coins, [StampCardConstants.BONUS_PERCENT] = bonus });
         dialog.Show();
+        // The faces, the roll-up and the show notification come with the dialog's start, after its view is tracked.
+        Assert.Null(dialog.rollUpComponent);
+        t.bed.Host.RunFrames(1);
         return dialog;
     }
 

@@ -204,19 +204,22 @@ public sealed class StarterPackDialogTests : IDisposable
         Assert.True(Manager.isQueuedDialogsEmpty);
     }
 
-    [Fact]
-    public void The_coupon_dialog_shows_its_discount_and_duration_and_opens_the_store_with_its_source()
+    [Theory]
+    [InlineData(0.25f, "25")]
+    [InlineData(0.125f, "12.5")]
+    [InlineData(0.15f, "15")]
+    public void The_coupon_dialog_shows_its_discount_and_duration_and_opens_the_store_with_its_source(float multiplier, string percent)
     {
-        UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = TimeUtils.NowInUTC - 600, duration = 86_400, multiplier = 0.25f };
+        UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = TimeUtils.NowInUTC - 600, duration = 86_400, multiplier = multiplier };
 
         var dialog = Open<StarterPackBuyCouponDialog>(StarterPackConstants.STARTER_PACK_COUPON_NEW_PLAYER_DIALOG);
         bed.Host.RunFrames(3, 0.2f);
 
-        Assert.Equal(("25%", "25% Coupon", "1 Day"), (dialog.discountConfig!.text, dialog.couponConfig!.text, dialog.durationConfig!.text));
+        Assert.Equal((percent + "%", percent + "% Coupon", "1 Day"), (dialog.discountConfig!.text, dialog.couponConfig!.text, dialog.durationConfig!.text));
         Assert.Equal(TimeUtils.CreateCountdownStringForLeftSeconds(86_400 - 600, string.Empty, true, false), dialog.timerConfig!.text);
         Tap(dialog.buyButton!);
         bed.StepUntil(() => dialog.onHideDoneCalled, 240);
-        Assert.Equal(new[] { "stp_coupon_25" }, storeOpenings);
+        Assert.Equal(new[] { "stp_coupon_" + percent }, storeOpenings);
     }
 
     [Fact]

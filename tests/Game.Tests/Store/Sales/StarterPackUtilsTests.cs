@@ -61,7 +61,7 @@ public sealed class StarterPackUtilsTests : IDisposable
     public void The_toaster_waits_for_its_cooldown_and_for_any_other_toaster(long shownAgo, int cooldown, bool otherShowing, bool may)
     {
         experiments[Experiments.StarterPack.KEY] = new() { ["buyButtonTooltipCooldownTime"] = cooldown.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        korvo.PlayerPrefs.SetString(StarterPackUtils.LAST_TOASTER_TIME, (TimeUtils.NowInUTC - shownAgo).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        korvo.PlayerPrefs.SetInt(StarterPackUtils.LAST_TOASTER_TIME, (int)(TimeUtils.NowInUTC - shownAgo));
         var toaster = new GameObject("StarterPackToaster");
         toaster.SetActive(false);
         var other = new GameObject("StampToaster");

@@ -124,6 +124,29 @@ public sealed class WheelBonusDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_information_dialog_counts_its_view_and_close_under_its_source()
+    {
+        var track = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        var previous = TOLVAServices.TrackService;
+        TOLVAServices.TrackService = track;
+        try
+        {
+            var dialog = new GameObject("WheelBonusInfo").AddComponent<WheelBonusInfoDialog>();
+            dialog.SetParameters(new Dictionary<string, object?> { [WheelBonusInfoDialog.SOURCE] = "cs", [WheelBonusInfoDialog.FROM_BUY_PAGE] = true });
+            t.bed.Host.RunFrames(2);
+            dialog.TrackClose();
+
+            var counts = track.Calls.Where(c => c.Kind == "count" && c.Name == "dialog" && c.Taxonomy?.Kingdom == "wheel_bonus_info")
+                .Select(c => (c.Taxonomy!.Phylum ?? string.Empty, c.Taxonomy.Class ?? string.Empty, c.Taxonomy.Family, c.Taxonomy.Genus)).ToList();
+            Assert.Equal([(string.Empty, string.Empty, "cs", "view"), (string.Empty, string.Empty, "cs", "close")], counts);
+        }
+        finally
+        {
+            TOLVAServices.TrackService = previous;
+        }
+    }
+
+    [Fact]
     public void The_wheel_turns_linearly_after_its_pause_and_holds_at_the_end()
     {
         var turn = new GameObject("Wheel").AddComponent<RotateWheel>();

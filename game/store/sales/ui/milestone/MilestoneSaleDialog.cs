@@ -284,7 +284,7 @@ public class MilestoneSaleDialog : Dialog
         MilestoneSaleUtils.StopCountdownMusic();
         MilestoneSaleUtils.PlayAudio(MilestoneSaleUtils.CLICK_SOUND);
         Cancel();
-        if (offered is not null) MilestoneSaleUtils.OpenConfirmationDialog(offered);
+        MilestoneSaleUtils.OpenConfirmationDialog(offered);
     }
 
     public override void TrackView() => MilestoneSaleTracker.TrackMilestoneSaleDialogView(Source, product, bonus);

@@ -173,7 +173,6 @@ public class PopcornSaleDialog : Dialog
 
     public void PurchaseFailedCallback(ProductDefinition product)
     {
-        TrackServiceManager.TrackIAP(product.id, "failed");
         PopcornSaleTracker.TrackPopcornSalePurchaseFailed(product);
         pleaseWait?.Close();
     }

@@ -194,9 +194,6 @@ public class WheelBonusDialog : WheelBonusBaseDialog
     {
         yield return new WaitForSeconds(RESULTS_DELAY);
         AudioManager.PlaySound(GRAND_COLLECT_AUDIO);
-        // The bonus label reads the total with the results, however far its last count has come.
-        lastRollup?.SetTarget(TotalPercent, 0f);
-        if (totalPercent != null) totalPercent.text = TotalPercent.ToString(CultureInfo.InvariantCulture) + "%";
         Fire(State.Results.ToString());
     }
 

@@ -23,13 +23,20 @@ public class WheelBonusOfferDialog : WheelBonusBaseDialog
     [RuntimeScriptField] public Button? warningNoButton;
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Text? priceLabel;
-    [RuntimeScriptField] public Text? pointerLabel;
+    [RuntimeScriptField] public Text? quorvelPoints;
+    [RuntimeScriptField] public Text? vaultCountText;
+    [RuntimeScriptField] public Text? vipBoostMultiplierText;
+    [RuntimeScriptField] public Animator? vaultAnimator;
     [RuntimeScriptField] public Animator? viewAnimator;
     [RuntimeScriptField] public GameObject? warningPopup;
+    [RuntimeScriptField] public GameObject? quorvelLogo;
+    [RuntimeScriptField] public GameObject? vipCentreLogo;
+    [RuntimeScriptField] public GameObject? vipBoostObject;
 
     public ProductDefinition? product;
     public BuyProductTOLVAResult? result;
     public int pointers;
+    PleaseWaitRequest? pleaseWait;
 
     /// <summary>Starts the offer's purchase; replaceable in tests.</summary>
     public Action<ProductDefinition, Action, Action, Dictionary<string, object?>> attemptPurchase =
@@ -55,15 +62,30 @@ public class WheelBonusOfferDialog : WheelBonusBaseDialog
         base.Show();
         InitOffer(true);
         WheelBonusManager.SetDialogState(WheelBonusDialogState.Offer, product?.coinValue ?? 0, 0);
+        Utils.InitializeVipLogo(quorvelLogo, vipCentreLogo);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        InitOffer(false);
     }
 
     public void InitOffer(bool wire)
     {
         if (product is null) return;
+        var vault = Features.Collections.CollectionsManager.instance is { isFeatureActive: true } && product.vaultInfo is { count: > 0 };
+        viewAnimator?.SetIntegerVerbose("state", vault ? 2 : product.GetVipValue() > 0 ? 1 : 0);
+        if (vault)
+        {
+            if (vaultCountText != null) vaultCountText.text = "x" + product.vaultInfo!.count.ToString(CultureInfo.InvariantCulture);
+            vaultAnimator?.SetIntegerVerbose("state", product.vaultInfo!.id);
+        }
         pointers = result?.wheelBonusState?.offerPointer ?? 0;
         viewAnimator?.SetIntegerVerbose("pointer", pointers);
         if (priceLabel != null) priceLabel.text = product.price.ToString("c2", CultureInfo.GetCultureInfo("en-US"));
-        if (pointerLabel != null) pointerLabel.text = "x" + pointers.ToString(CultureInfo.InvariantCulture);
+        Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
+        if (quorvelPoints != null) quorvelPoints.text = Utils.instance.FormattedStringFromNumber(product.GetVipValue(), CoinType.DEFAULT);
         if (!wire) return;
         RegisterButtonClick(buyButton, BuyClicked);
         RegisterButtonClick(infoButton, ShowInfo);
@@ -88,6 +110,8 @@ public class WheelBonusOfferDialog : WheelBonusBaseDialog
             return;
         }
         TrackClick("Buy");
+        HidePleaseWaitDialog();
+        pleaseWait = PleaseWaitDialog.Request();
         attemptPurchase(product, PurchaseSuccessCallback, PurchaseFailedCallback, GetPurchaseMetaData());
     }
 
@@ -107,20 +131,27 @@ public class WheelBonusOfferDialog : WheelBonusBaseDialog
 
     public static void HidePleaseWaitDialog() => PleaseWaitDialog.instance?.Hide();
 
+    void ReleasePleaseWait()
+    {
+        pleaseWait?.Close();
+        pleaseWait = null;
+        HidePleaseWaitDialog();
+    }
+
     /// <summary>Bought: the purchase flow opens the wheels for the new reply; this offer goes without confirming the first purchase.</summary>
     public void PurchaseSuccessCallback()
     {
         closeCallback = null;
-        HidePleaseWaitDialog();
+        ReleasePleaseWait();
         Hide();
     }
 
-    public void PurchaseFailedCallback() => HidePleaseWaitDialog();
+    public void PurchaseFailedCallback() => ReleasePleaseWait();
 
     public override void Cancel()
     {
         WheelBonusManager.SetDialogState(WheelBonusDialogState.None, 0, 0);
-        HidePleaseWaitDialog();
+        ReleasePleaseWait();
         base.Cancel();
     }
 
