@@ -55,23 +55,22 @@ public sealed class PurchaserTests : IDisposable
 
         Assert.Equal(choice, (string?)Assert.Single(_h.Track.Named("count.iap_initial_catalog"))["class"]);
         Assert.Equal(first, purchaser.PurchasableItems.FirstOrDefault()?.ProductCode);
-        Assert.Equal(choice == "no_catalog", _log.Messages.Contains("Starting IAP with no initial catalog.  It is strongly advised that you provide an initial catalog.  This avoids errors when granting items when the catalog has not yet been loaded."));
-        // Starting without a catalogue of one's own is every install's first start: no warning.
-        Assert.DoesNotContain(_log.At(LogLevel.Warn), e => e.Message.Contains("initial catalog", StringComparison.Ordinal));
+        // Starting with neither a cache nor a catalogue of one's own is warned of; any other start is not.
+        Assert.Equal(choice == "no_catalog", _log.At(LogLevel.Warn).Any(e => e.Message == "Starting IAP with no initial catalog.  It is strongly advised that you provide an initial catalog.  This avoids errors when granting items when the catalog has not yet been loaded."));
         purchaser.Initialize();
         Assert.Contains("Initialize() was already called", _log.Messages);
     }
 
     [Fact]
-    public void A_purchaser_made_without_a_shipped_catalogue_says_so_without_a_warning()
+    public void A_purchaser_made_without_a_shipped_catalogue_warns_of_it()
     {
         var purchaser = InAppPurchaser.CreateWithCatalogFromFile(_h.Catalog, _h.Payments, _h.Track, _h.Settings, _h.Cache, _h.Prefs, _h.Dispatcher, null,
             _h.ServiceClient, _ => null, false);
         purchaser.Initialize();
 
         var line = Assert.Single(_log.Entries, e => e.Message.StartsWith("Could not load catalog at IAP/", StringComparison.Ordinal));
-        Assert.Equal(LogLevel.Info, line.Level);
-        Assert.DoesNotContain(_log.At(LogLevel.Warn), e => e.Message.Contains("initial catalog", StringComparison.Ordinal) || e.Message.StartsWith("Could not load catalog at", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warn, line.Level);
+        Assert.Equal("Could not load catalog at IAP/" + _h.Settings.GameSku + " - file present, but empty.  Make sure this file exists or your build process downloads the catalog here.  Continuing initialization with no catalog", line.Message);
     }
 
     [Theory]
