@@ -416,6 +416,10 @@ public sealed class PurchaserTests : IDisposable
 
         public override string StorePrefix => "failing_";
 
+        public int ManualReclaims { get; private set; }
+
+        public override void SubscriptionManualReclaim() => ManualReclaims++;
+
         public override TransactionFactoryBase TransactionFactory => null!;
 
         public override Task<Result> Initialize()
