@@ -61,6 +61,27 @@ public sealed class PurchaserTests : IDisposable
         Assert.Contains("Initialize() was already called", _log.Messages);
     }
 
+    // A repeated code or id keeps the first item only; an item without a code or id (only a hand-edited cache has one)
+    // is skipped with a line of its own rather than passed off as a repeat.
+    [Fact]
+    public void Repeated_items_and_items_without_a_code_or_id_are_skipped_each_with_its_own_warning()
+    {
+        static PurchasableItem Item(string? code, string? id) => new(new CatalogProduct { ProductCode = code, ProductId = id }, null);
+        var purchaser = _h.Make();
+        purchaser.PopulateCatalog(new CachedCatalog([Item("c1", "i1"), Item("c1", "i2"), Item("c2", "i1"), Item(null, "i3"), Item("c4", null)], TimeUtil.TimestampToDateTime(100)),
+            PurchasableItemsStatus.Successful);
+
+        Assert.Equal(["c1"], purchaser.PurchasableItems.Select(p => p.ProductCode));
+        Assert.Equal(
+            [
+                "Initial catalog contains multiple items with the same product code: c1.  Skipping all but the first.",
+                "Initial catalog contains multiple items with the same product ID: i1.  Skipping all but the first.",
+                "Initial catalog contains an item with no product code (product ID i3); skipped.",
+                "Initial catalog contains an item with no product ID (product code c4); skipped.",
+            ],
+            _log.At(LogLevel.Warn).Select(e => e.Message).Where(m => m.StartsWith("Initial catalog contains", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_purchaser_made_without_a_shipped_catalogue_warns_of_it()
     {
