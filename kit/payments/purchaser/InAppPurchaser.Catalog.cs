@@ -22,12 +22,23 @@ public sealed partial class InAppPurchaser
                 Log<InAppPurchaser>.Warn("Initial catalog contains Null item! Skipping.");
                 continue;
             }
-            if (item.ProductCode is null || byCode.ContainsKey(item.ProductCode))
+            // Only a hand-edited cache holds an item without a code or id, which the maps cannot key: skipped.
+            if (item.ProductCode is null)
+            {
+                Log<InAppPurchaser>.Warn("Initial catalog contains an item with no product code (product ID {0}); skipped.", item.ProductId);
+                continue;
+            }
+            if (byCode.ContainsKey(item.ProductCode))
             {
                 Log<InAppPurchaser>.Warn("Initial catalog contains multiple items with the same product code: {0}.  Skipping all but the first.", item.ProductCode);
                 continue;
             }
-            if (item.ProductId is null || byId.ContainsKey(item.ProductId))
+            if (item.ProductId is null)
+            {
+                Log<InAppPurchaser>.Warn("Initial catalog contains an item with no product ID (product code {0}); skipped.", item.ProductCode);
+                continue;
+            }
+            if (byId.ContainsKey(item.ProductId))
             {
                 Log<InAppPurchaser>.Warn("Initial catalog contains multiple items with the same product ID: {0}.  Skipping all but the first.", item.ProductId);
                 continue;

@@ -78,11 +78,7 @@ public sealed partial class InAppPurchaser
         return inAppPurchaseService.GetUserSubscriptions(active);
     }
 
-    public override void SubscriptionManualReclaim()
-    {
-        if (storeInitTask is null) NotInitialized();
-        else Store?.SubscriptionManualReclaim();
-    }
+    public override void SubscriptionManualReclaim() => Store?.SubscriptionManualReclaim();
 
     public override void RestorePurchases()
     {

@@ -105,9 +105,7 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
         var text = (resourceReader ?? FindResource)(path);
         if (string.IsNullOrEmpty(text))
         {
-            // No build ships one: the catalogue is signed with the key each install shares with its own server, so
-            // the purchaser starts without one and takes the server's. Expected, not a fault.
-            Log<InAppPurchaser>.Info("Could not load catalog at {0} - file present, but empty.  Make sure this file exists or your build process downloads the catalog here.  Continuing initialization with no catalog", path);
+            Log<InAppPurchaser>.Warn("Could not load catalog at {0} - file present, but empty.  Make sure this file exists or your build process downloads the catalog here.  Continuing initialization with no catalog", path);
             return new InAppPurchaser(catalogService, inAppPurchaseService, trackService, settings, catalogSerializer, prefs, threadDispatcher, null, serviceClient, forceInMemoryStorage);
         }
         Log<InAppPurchaser>.Info("Loaded catalog at {0} with contents: {1}", path, text);
@@ -278,8 +276,7 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
             }
             if (!initialUsable)
             {
-                // The first start of an install (no cache yet, no shipped catalogue): the server's catalogue follows.
-                Log<InAppPurchaser>.Info("Starting IAP with no initial catalog.  It is strongly advised that you provide an initial catalog.  This avoids errors when granting items when the catalog has not yet been loaded.");
+                Log<InAppPurchaser>.Warn("Starting IAP with no initial catalog.  It is strongly advised that you provide an initial catalog.  This avoids errors when granting items when the catalog has not yet been loaded.");
                 Count("initial_catalog", "initial_catalog", "load", "no_catalog", milestone: SessionId);
                 return new CachedCatalog(new List<PurchasableItem?>(), DateTime.MinValue);
             }

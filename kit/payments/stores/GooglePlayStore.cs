@@ -70,6 +70,7 @@ public sealed class GooglePlayStore : StoreCommon
     {
         settings = inAppPurchaseSettings;
         transactionFactory = factory ?? new GooglePlayTransactionFactory(inAppPurchaser, inAppPurchaseService, trackService, inAppPurchaseSettings);
+        AndroidJNI.AttachCurrentThread();
         billingService = new AndroidJavaObject(BillingBridgeClass, CallbackObjectName, settings.GooglePublicKey, GetCallbacksInString());
     }
 

@@ -19,8 +19,9 @@ public class CleanLogEndToEndTests
         { "in SlotMachineMediator.OnRemove()", null },
         { "Platform Age Gate is disabled", LogType.Log },
         { "unknown member", null },
-        { "Could not load catalog at IAP/", LogType.Log },
-        { "Starting IAP with no initial catalog", LogType.Log },
+        // No build ships a catalogue of its own, so the purchaser warns that it starts without one.
+        { "Could not load catalog at IAP/", LogType.Warning },
+        { "Starting IAP with no initial catalog", LogType.Warning },
         // Without the smart bet experiment the selector has no text for the machine, which it reports as a warning.
         { "SBS Error parsing", LogType.Warning },
         { "InstantiateWithComponent failed", null },

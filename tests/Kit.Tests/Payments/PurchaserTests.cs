@@ -55,23 +55,43 @@ public sealed class PurchaserTests : IDisposable
 
         Assert.Equal(choice, (string?)Assert.Single(_h.Track.Named("count.iap_initial_catalog"))["class"]);
         Assert.Equal(first, purchaser.PurchasableItems.FirstOrDefault()?.ProductCode);
-        Assert.Equal(choice == "no_catalog", _log.Messages.Contains("Starting IAP with no initial catalog.  It is strongly advised that you provide an initial catalog.  This avoids errors when granting items when the catalog has not yet been loaded."));
-        // Starting without a catalogue of one's own is every install's first start: no warning.
-        Assert.DoesNotContain(_log.At(LogLevel.Warn), e => e.Message.Contains("initial catalog", StringComparison.Ordinal));
+        // Starting with neither a cache nor a catalogue of one's own is warned of; any other start is not.
+        Assert.Equal(choice == "no_catalog", _log.At(LogLevel.Warn).Any(e => e.Message == "Starting IAP with no initial catalog.  It is strongly advised that you provide an initial catalog.  This avoids errors when granting items when the catalog has not yet been loaded."));
         purchaser.Initialize();
         Assert.Contains("Initialize() was already called", _log.Messages);
     }
 
+    // A repeated code or id keeps the first item only; an item without a code or id (only a hand-edited cache has one)
+    // is skipped with a line of its own rather than passed off as a repeat.
     [Fact]
-    public void A_purchaser_made_without_a_shipped_catalogue_says_so_without_a_warning()
+    public void Repeated_items_and_items_without_a_code_or_id_are_skipped_each_with_its_own_warning()
+    {
+        static PurchasableItem Item(string? code, string? id) => new(new CatalogProduct { ProductCode = code, ProductId = id }, null);
+        var purchaser = _h.Make();
+        purchaser.PopulateCatalog(new CachedCatalog([Item("c1", "i1"), Item("c1", "i2"), Item("c2", "i1"), Item(null, "i3"), Item("c4", null)], TimeUtil.TimestampToDateTime(100)),
+            PurchasableItemsStatus.Successful);
+
+        Assert.Equal(["c1"], purchaser.PurchasableItems.Select(p => p.ProductCode));
+        Assert.Equal(
+            [
+                "Initial catalog contains multiple items with the same product code: c1.  Skipping all but the first.",
+                "Initial catalog contains multiple items with the same product ID: i1.  Skipping all but the first.",
+                "Initial catalog contains an item with no product code (product ID i3); skipped.",
+                "Initial catalog contains an item with no product ID (product code c4); skipped.",
+            ],
+            _log.At(LogLevel.Warn).Select(e => e.Message).Where(m => m.StartsWith("Initial catalog contains", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_purchaser_made_without_a_shipped_catalogue_warns_of_it()
     {
         var purchaser = InAppPurchaser.CreateWithCatalogFromFile(_h.Catalog, _h.Payments, _h.Track, _h.Settings, _h.Cache, _h.Prefs, _h.Dispatcher, null,
             _h.ServiceClient, _ => null, false);
         purchaser.Initialize();
 
         var line = Assert.Single(_log.Entries, e => e.Message.StartsWith("Could not load catalog at IAP/", StringComparison.Ordinal));
-        Assert.Equal(LogLevel.Info, line.Level);
-        Assert.DoesNotContain(_log.At(LogLevel.Warn), e => e.Message.Contains("initial catalog", StringComparison.Ordinal) || e.Message.StartsWith("Could not load catalog at", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warn, line.Level);
+        Assert.Equal("Could not load catalog at IAP/" + _h.Settings.GameSku + " - file present, but empty.  Make sure this file exists or your build process downloads the catalog here.  Continuing initialization with no catalog", line.Message);
     }
 
     [Theory]
@@ -416,6 +436,10 @@ public sealed class PurchaserTests : IDisposable
         }
 
         public override string StorePrefix => "failing_";
+
+        public int ManualReclaims { get; private set; }
+
+        public override void SubscriptionManualReclaim() => ManualReclaims++;
 
         public override TransactionFactoryBase TransactionFactory => null!;
 

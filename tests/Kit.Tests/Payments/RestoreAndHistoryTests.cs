@@ -92,6 +92,25 @@ public sealed class RestoreAndHistoryTests : IDisposable
         Assert.False(Assert.Single(heard).Restored);
     }
 
+    // A manual subscription reclaim waits for nothing: it reaches the store even before the purchaser has started it.
+    [Fact]
+    public void A_manual_subscription_reclaim_before_the_start_reaches_the_store_at_once()
+    {
+        var store = new PurchaserTests.FailingStore { Silent = true };
+        InAppPurchaser.OverrideStore = store;
+        try
+        {
+            var purchaser = _h.Make();
+            purchaser.SubscriptionManualReclaim();
+            Assert.Equal(1, store.ManualReclaims);
+            Assert.Equal(0, store.Attempts);
+        }
+        finally
+        {
+            InAppPurchaser.OverrideStore = null;
+        }
+    }
+
     [Fact]
     public async Task The_diagnostics_tell_whether_the_store_started_and_how_many_saves_and_completions_are_open()
     {
