@@ -265,6 +265,18 @@ public sealed class RequestJobTests : IDisposable
         Assert.StartsWith("?vid=4200&playerID=77&access_token=", Assert.Single(bed.Server.Requests).Query);
     }
 
+    [Fact]
+    public void A_session_whose_player_id_is_not_set_sends_the_account_id_as_the_player_id()
+    {
+        var session = new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(4200), Vantrel.Core.Util.Snid.Vantrel,
+            new Vantrel.Tolva.Services.Common.Snuid("device"));
+        bed.Server.On("/5/quenda/data", new ScriptedServer.Answer(Body: Envelope("{}")));
+        var job = new ExperimentJob(session);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+        Assert.StartsWith("?vid=4200&playerID=4200&access_token=", Assert.Single(bed.Server.Requests).Query);
+    }
+
     [Theory]
     [InlineData("{\"serverTime\":1700000000000,\"roundTripTime\":40}", "Success", null)]
     [InlineData("null", "Failed", "Job SyncServerTimeJob failed!")]
