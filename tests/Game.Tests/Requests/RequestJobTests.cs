@@ -360,4 +360,17 @@ public sealed class RequestJobTests : IDisposable
         Assert.Contains(bed.Log.Logs, l => l.Contains("Requesting reclaim offer from server.", StringComparison.Ordinal));
         Assert.Equal(5, ReclaimManager.instance.servletResults?.coinsLost);
     }
+    [Fact]
+    public void A_refused_reclaim_offer_request_completes_without_an_offer_and_without_an_app_failure()
+    {
+        ReclaimManager.instance.StoreApiResults(new GetReclaimProductServletResult { coinsLost = 5 });
+        bed.Server.On("/5/reclaim/getproduct", new ScriptedServer.Answer(500, "{}", Headers: new() { ["STATUS"] = "HTTP/1.1 500 Refused" }));
+        var job = new GetReclaimProductApiJob("r1.cs", null);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Null(ReclaimManager.instance.servletResults);
+        Assert.False(AppStatusManager.apiRequestFailed);
+    }
 }
