@@ -441,9 +441,9 @@ public partial class UserGameData : IBasicUserGameData
     }
 
     /// <summary>Whether the player's reprice version is the reprice experiment's.</summary>
-    public bool IsRepriceBumped => repriceVersion == Experiments.Reprice2021.rewardVersion;
+    public bool IsRepriceBumped => repriceVersion == Experiments.Reprice.version;
 
-    public void SetRepriceBumped() => repriceVersion = Experiments.Reprice2021.rewardVersion;
+    public void SetRepriceBumped() => repriceVersion = Experiments.Reprice.version;
 
     public bool IsMonetizer() => totalSpendUSD > 0 || purchases is { Count: > 0 };
 

@@ -140,7 +140,7 @@ public class RepriceManager : Behaviour
         coinboostjobrunning = true;
         var job = new RepriceCoinBoostJob();
         job.JobCompleteEvent += _ => OnCoinBoostSuccess(job.results);
-        job.JobFailedEvent += _ => StopCoinBoostJob();
+        job.JobFailedEvent += _ => FailCoinBoost();
         startJob(job);
     }
 
@@ -150,7 +150,7 @@ public class RepriceManager : Behaviour
             if (e?.type == RepriceConstants.REPRICE_COIN_REWARD && !string.IsNullOrEmpty(e.id)) serverEventId = e.id;
         if (reply?.data is not { statusCode: 200 } data)
         {
-            StopCoinBoostJob();
+            FailCoinBoost();
             KORVOLogger.Error(GetRepriceLogChannel(), reply?.data?.errorDescription ?? "Reward Result is Null", this, false);
             return;
         }
@@ -175,4 +175,11 @@ public class RepriceManager : Behaviour
     }
 
     public void StopCoinBoostJob() => coinboostjobrunning = false;
+
+    /// <summary>A failed boost ends the job and clears the reprice dialog's flag, so no store keeps its banner.</summary>
+    void FailCoinBoost()
+    {
+        repriceDialogShowing = false;
+        StopCoinBoostJob();
+    }
 }

@@ -93,14 +93,14 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
 
     /// <summary>
     /// The experiment parameters: the kit's numeric client id, the account id and the player id of the kit's
-    /// session, each as decimal text; a missing device description or session adds nothing for its part.
+    /// session (the account id when the player id is not set), each as decimal text; a missing device description or session adds nothing for its part.
     /// </summary>
     public void AddQUENDAParameters(Vantrel.Core.Platform.DeviceInfoBase? deviceInfo, Vantrel.Tolva.Services.Common.ServiceSession? session)
     {
         if (deviceInfo is not null) AddParam("clientID", ((int)deviceInfo.ClientId).ToString(CultureInfo.InvariantCulture));
         if (session is null) return;
         AddParam("vid", session.Vid.ToString());
-        AddParam("playerID", session.PlayerId.ToString());
+        AddParam("playerID", session.PlayerId == default ? session.Vid.ToString() : session.PlayerId.ToString());
     }
 
     public void OverrideRetries(int retries, float secondsBetween)

@@ -171,8 +171,6 @@ public partial class StoreFrontDefinition
         return packs[^1].coinValue;
     }
 
-    static string TierKey(VipTierDefinition tier) => (string.IsNullOrEmpty(tier.displayName) ? tier.name : tier.displayName).ToLowerInvariant().Replace(' ', '_');
-
     /// <summary>Every product with a trigger, and the classic packages of that tier (all without a tier), in catalogue order.</summary>
     public List<string> GetAllProductIdsForVipTier(VipTierDefinition? tier)
     {
@@ -186,7 +184,7 @@ public partial class StoreFrontDefinition
     /// <summary>The classic package id with its tier name replaced by the player's tier's; unchanged when it names no tier.</summary>
     public string UpgradeCoinPackage(string packageId)
     {
-        var names = UserGameData.VipTierList.Select(TierKey).ToList();
+        var names = (GlobalGameData.instance?.vipTierDefinitions)?.GetTiersForCoinPackages() ?? [];
         int playerIndex = UserGameData.instance.GetVipTier(false).index;
         foreach (var name in names)
         {

@@ -67,6 +67,30 @@ public sealed class OfferDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_reclaim_offer_for_a_classic_package_queues_the_players_tier_package_at_the_servers_coins()
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000)]);
+        UserGameData.instance.vipPoints = 6_000;
+        var front = new StoreFrontDefinition
+        {
+            stores = [new StoreDefinition("STORE_MEMBER", ["coins_bronze_1", "coins_silver_1"])],
+            products =
+            [
+                new ProductDefinition { id = "coins_bronze_1", storeId = "coins", price = 4.99f, coinValue = 1_000_000 },
+                new ProductDefinition { id = "coins_silver_1", storeId = "coins", price = 4.99f, coinValue = 1_200_000 },
+            ],
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance.storeFront = front;
+
+        ReclaimDialog.ShowDialog(Machine, 420_000, Offer("coins_bronze_1"));
+
+        var product = Assert.IsType<ProductDefinition>(Assert.Single(requested).parameters!["product"]);
+        Assert.Equal(("coins_silver_1", 3_500_000L), (product.id, product.coinValue));
+        Assert.Equal(1_000_000, front.FindProduct("coins_bronze_1")!.coinValue);
+    }
+
+    [Fact]
     public void A_reclaim_offer_without_a_machine_or_for_an_unknown_package_queues_nothing()
     {
         ReclaimDialog.ShowDialog(null, 420_000, Offer());

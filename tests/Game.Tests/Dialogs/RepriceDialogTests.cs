@@ -320,4 +320,20 @@ public sealed class RepriceDialogTests : IDisposable
         bed.Host.RunFrames(2);
         Assert.True(anchor.activeSelf);
     }
+    [Fact]
+    public void With_the_local_reprice_set_a_fresh_player_is_bumped_only_once_the_set_s_version_is_stored()
+    {
+        var set = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "liveops", "sets", "reprice.json")),
+            documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var experiments = set["experiments"]!.AsArray().ToDictionary(e => (string)e!["experiment"]!,
+            e => e!["variables"]!.AsObject().ToDictionary(v => v.Key, v => (string)v.Value!, StringComparer.Ordinal), StringComparer.Ordinal);
+        Experiments.lookup = key => experiments.GetValueOrDefault(key);
+        var player = UserGameData.instance;
+        player.repriceVersion = 0;
+
+        Assert.False(player.IsRepriceBumped);
+        player.SetRepriceBumped();
+        Assert.Equal(1, player.repriceVersion);
+        Assert.True(player.IsRepriceBumped);
+    }
 }

@@ -265,6 +265,18 @@ public sealed class RequestJobTests : IDisposable
         Assert.StartsWith("?vid=4200&playerID=77&access_token=", Assert.Single(bed.Server.Requests).Query);
     }
 
+    [Fact]
+    public void A_session_whose_player_id_is_not_set_sends_the_account_id_as_the_player_id()
+    {
+        var session = new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(4200), Vantrel.Core.Util.Snid.Vantrel,
+            new Vantrel.Tolva.Services.Common.Snuid("device"));
+        bed.Server.On("/5/quenda/data", new ScriptedServer.Answer(Body: Envelope("{}")));
+        var job = new ExperimentJob(session);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+        Assert.StartsWith("?vid=4200&playerID=4200&access_token=", Assert.Single(bed.Server.Requests).Query);
+    }
+
     [Theory]
     [InlineData("{\"serverTime\":1700000000000,\"roundTripTime\":40}", "Success", null)]
     [InlineData("null", "Failed", "Job SyncServerTimeJob failed!")]
@@ -347,5 +359,18 @@ public sealed class RequestJobTests : IDisposable
         Assert.Contains("storeProductIds=r1.cs%2Cr2.cs", Assert.Single(bed.Server.Requests).Query);
         Assert.Contains(bed.Log.Logs, l => l.Contains("Requesting reclaim offer from server.", StringComparison.Ordinal));
         Assert.Equal(5, ReclaimManager.instance.servletResults?.coinsLost);
+    }
+    [Fact]
+    public void A_refused_reclaim_offer_request_completes_without_an_offer_and_without_an_app_failure()
+    {
+        ReclaimManager.instance.StoreApiResults(new GetReclaimProductServletResult { coinsLost = 5 });
+        bed.Server.On("/5/reclaim/getproduct", new ScriptedServer.Answer(500, "{}", Headers: new() { ["STATUS"] = "HTTP/1.1 500 Refused" }));
+        var job = new GetReclaimProductApiJob("r1.cs", null);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Null(ReclaimManager.instance.servletResults);
+        Assert.False(AppStatusManager.apiRequestFailed);
     }
 }

@@ -13,7 +13,7 @@ public class GetReclaimProductApiJob : ApiNetworkJob<GetReclaimProductServletRes
 
     public GetReclaimProductApiJob(string productIds, DependentJob[]? dependencies) : base(JOB_NAME, SERVLET, dependencies) => this.productIds = productIds;
 
-    // An offer is an extra: a failed answer never stops the lobby or the machine from loading.
+    // Kept off the failure default: a failed offer request would fail the lobby or machine load that depends on it and switch to the error screen.
     public override bool isSwitchingToErrorScreenRequired => false;
 
     protected override void AddParameters()
@@ -30,6 +30,7 @@ public class GetReclaimProductApiJob : ApiNetworkJob<GetReclaimProductServletRes
         MarkJobComplete(JobStatus.Success);
     }
 
+    // Completes rather than failing, for the same reason: the load that waits on this job goes on without an offer.
     protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
     {
         KORVOLogger.Warning(LogChannel.RECLAIM, "The reclaim offer request failed: " + errorText);

@@ -42,7 +42,7 @@ public class ReclaimDialog : Dialog
     public static void ShowDialog(MachineContentItem? machine, long coinsLost, ReclaimOffer offer)
     {
         if (machine is null) return;
-        if (GlobalGameData.instance?.storeFront?.LookupProduct(offer.productId, null, false) is not { } found)
+        if (GlobalGameData.instance?.storeFront?.LookupProduct(offer.productId, null, true) is not { } found)
         {
             KORVOLogger.Warning(LogChannel.WARNING, string.Format(CultureInfo.InvariantCulture, "ReclaimDialog: Invalid productId provided for dialog: {0}", offer.productId));
             return;

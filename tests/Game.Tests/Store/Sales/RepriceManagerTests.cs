@@ -97,6 +97,21 @@ public sealed class RepriceManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_boost_or_a_refused_reply_clears_the_reprice_dialog_s_flag()
+    {
+        RepriceManager.repriceDialogShowing = true;
+        manager.StartCoinBoostCall();
+        started.Single().MarkJobFailed("offline");
+        Assert.False(RepriceManager.repriceDialogShowing);
+        Assert.False(manager.coinboostjobrunning);
+
+        RepriceManager.repriceDialogShowing = true;
+        manager.StartCoinBoostCall();
+        manager.OnCoinBoostSuccess(new RepriceCoinBoostRewardServletResult { data = new RepriceCoinBoostRewardResult { statusCode = 500, errorDescription = "no" } });
+        Assert.False(RepriceManager.repriceDialogShowing);
+    }
+
+    [Fact]
     public void The_last_boost_event_is_acknowledged_once_and_the_boost_job_stops()
     {
         manager.StartCoinBoostCall();
