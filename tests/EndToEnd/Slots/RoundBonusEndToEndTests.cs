@@ -237,8 +237,9 @@ public class TicketMeterEndToEndTests
     [Fact]
     public async Task A_completed_word_offers_the_booths_and_the_tapped_booth_shows_the_multiplier_the_server_paid()
     {
-        // This seed's draw completes the word, so the game stops for a pick (asserted below).
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = 4 }, Machine);
+        // This seed's draw completes the word, so the game stops for a pick (asserted below); no boost's dialog comes
+        // over the booths.
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = 4, LiveOpsSets = ["booms-off"] }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 49);

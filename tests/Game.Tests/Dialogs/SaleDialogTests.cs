@@ -80,6 +80,8 @@ public sealed class SaleDialogTests : IDisposable
     {
         var previous = Experiments.lookup;
         Experiments.lookup = name => name == Experiments.SalePurchaserDialog.KEY ? RunningPurchaserSale : previous(name);
+        // The sale manager keeps the purchaser sale's window it reads as it starts.
+        SaleDialogManager.instance.Initialize();
         var root = new GameObject("Sale");
         var dialog = root.AddComponent<SalePurchaserDialog>();
         dialog.product = new ProductDefinition { storeId = "sb_9", price = 9.99f, coinValue = 1_000_000 };
@@ -198,6 +200,7 @@ public sealed class SaleDialogTests : IDisposable
         var sale = new Dictionary<string, string> { ["enabled"] = enabled, ["startTime"] = start, ["endTime"] = end, ["validMaxLevel"] = maxLevel };
         Experiments.lookup = name => name == Experiments.SalePurchaserDialog.KEY ? sale : null;
         SaleDialogManager.instance.isPurchased = purchased;
+        SaleDialogManager.instance.Initialize();
         SaleDialogManager.isDialogDataBroken = broken;
         Assert.Equal(active, SaleDialogManager.instance.IsPurchaserDialogActive);
     }
