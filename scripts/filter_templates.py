@@ -67,6 +67,9 @@ def panel():
 
 
 SLOT_W, SLOT_H = 300, 380
+# What the lobbies keep above and below the filter lobby: the top bar with the main lobby's rooms row under it
+# (its FILTERS button), and the bottom bar.
+LOBBY_TOP_CLEAR, LOBBY_BOTTOM_CLEAR = 260, 182
 
 
 def filter_lobby():
@@ -129,9 +132,8 @@ def filter_lobby():
               "components": [{"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredWidth": SLOT_W / 2, "preferredHeight": SLOT_H}}]}
     children = [
         image("Backdrop", None, 0, 0, raycast=True, color="#0B0420E8"),
-        text("Header", "FAVORITES", 1200, 90, 0, 330, size=56, color="#FFE082"),
-        image("Close", "dialogs/close", 96, 96, 860, 330, raycast=True, extra=[{"type": "Varnog.Engine.UI.Button"}], children=[text("X", "X", 96, 96, size=48)]),
-        {"name": "Scroll", "layer": 5, "rectTransform": rt(1800, 420, 0, -20),
+        text("Header", "FAVORITES", 1200, 90, 0, 270, size=56, color="#FFE082"),
+        {"name": "Scroll", "layer": 5, "rectTransform": rt(1800, 420, 0, -40),
          "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": True, "color": "#00000000"}},
                         {"type": "Varnog.Engine.UI.RectMask2D"},
                         {"type": "Varnog.Engine.UI.ScrollRect", "fields": {"content": {"$ref": "Scroll/Content"}, "viewport": {"$ref": "Scroll"}, "horizontal": True, "vertical": False}}],
@@ -140,7 +142,7 @@ def filter_lobby():
                        "components": [{"type": "Varnog.Engine.UI.HorizontalLayoutGroup", "fields": {"spacing": 30, "childForceExpandWidth": False, "childForceExpandHeight": False,
                                                                                      "childControlWidth": False, "childControlHeight": False, "childAlignment": "MiddleLeft"}},
                                       {"type": "Varnog.Engine.UI.ContentSizeFitter", "fields": {"horizontalFit": "PreferredSize"}}]}]},
-        text("AddFavoriteHere", "Tap the heart on a machine to add it to your Favorites", 1200, 80, 0, -20, size=40, active=False),
+        text("AddFavoriteHere", "Tap the heart on a machine to add it to your Favorites", 1200, 80, 0, -40, size=40, active=False),
         slot, spacer,
     ]
     children[0]["rectTransform"] = rt(0, 0, stretch=True)
@@ -149,9 +151,13 @@ def filter_lobby():
     children = json.loads(fix)
     comp = {"type": "Features.MachineFilters.MachineFilterLobby", "fields": {
         "spacer": {"$ref": "SpacerTemplate"}, "machineSlot": {"$ref": "SlotTemplate"}, "scrollViewParentContainer": {"$ref": "Scroll/Content"},
-        "addFavoriteHereDisplay": {"$ref": "AddFavoriteHere"}, "header": {"$ref": "Header", "type": "Varnog.Engine.UI.Text"},
-        "closeButton": {"$ref": "Close", "type": "Varnog.Engine.UI.Button"}}}
-    return {"format": 1, "name": "MachineFilterLobby", "root": canvas_root("MachineFilterLobby", 35, children, [comp])}
+        "addFavoriteHereDisplay": {"$ref": "AddFavoriteHere"}, "header": {"$ref": "Header", "type": "Varnog.Engine.UI.Text"}}}
+    root = canvas_root("MachineFilterLobby", 35, children, [comp])
+    # The filter lobby lies between the lobby's bars and under the rooms' row, so that their filter button stays in
+    # reach: the panel's lobby button is how a player leaves it.
+    root["rectTransform"]["sizeDelta"] = [0, -(LOBBY_TOP_CLEAR + LOBBY_BOTTOM_CLEAR)]
+    root["rectTransform"]["anchoredPosition"] = [0, (LOBBY_BOTTOM_CLEAR - LOBBY_TOP_CLEAR) / 2]
+    return {"format": 1, "name": "MachineFilterLobby", "root": root}
 
 
 for name, doc, comment in [("MachineFilterPanel", panel(), "The machine filter panel: the lobby's filter buttons over a dimmed lobby."),

@@ -117,4 +117,33 @@ public sealed class OutOfCoinsOffersEndToEndTests
         m.Game.Click(close);
         m.Game.RunUntil(() => offer.onHideDoneCalled, "the offer closed", 600);
     }
+    [Fact]
+    public async Task The_shipped_minimum_bet_grant_popup_s_collect_button_counts_the_collect_and_hides_it_paying_the_grant_once()
+    {
+        await using var m = await BrokeInMachine(new GameHarnessOptions
+        {
+            Render = false,
+            GameExperiments = new Dictionary<string, IReadOnlyDictionary<string, string>> { [Experiments.SkipFTUE.KEY] = new Dictionary<string, string> { ["enabled"] = "true" } },
+        });
+        const long granted = 2_500;
+        m.Player.lastSpinResult = new SpinServletResult { coins = m.Player.coins, minBetGrantCoins = granted };
+        m.Player.lastBetAmount = m.Player.currentMachineState!.betCost;
+        var before = m.Player.coins;
+        var counts = new List<(string counter, string? kingdom, string? genus, long? value)>();
+        using var recording = new Varnog.EndToEnd.Tests.Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!,
+            (counter, value, taxonomy) => counts.Add((counter, taxonomy?.Kingdom, taxonomy?.Genus, value)));
+
+        // The event a spin sends when the server granted the minimum bet brings the shipped popup.
+        KORVOSwrve.instance.NamedEvent("min_bet_grant", null);
+        m.Game.RunUntil(() => DialogManager.instance?.showingDialog is MinimumBetGrantDynamicDialog, "the minimum-bet grant popup", 1200);
+        var popup = (MinimumBetGrantDynamicDialog)DialogManager.instance!.showingDialog!;
+        m.Game.StepSeconds(0.5f);
+        var collect = popup.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "collect_button");
+        m.Game.Click(collect.gameObject);
+        m.Game.RunUntil(() => popup.onHideDoneCalled, "the popup hidden by its collect button", 600);
+
+        Assert.Contains(("dialog", "ooc_min_bet_grant", "collect", granted), counts.Select(c => (c.counter, c.kingdom, c.genus, c.value)));
+        Assert.False(DialogManager.instance.showingDialog is MinimumBetGrantDynamicDialog);
+        Assert.Equal(before + granted, m.Player.coins);
+    }
 }

@@ -97,6 +97,30 @@ public sealed class MachineFiltersEndToEndTests
         Assert.DoesNotContain(liked, UserGameData.instance.machineFilterState!.likedMachines ?? Array.Empty<string>());
     }
     [Fact]
+    public async Task The_filter_lobby_leaves_the_filters_button_in_reach_and_the_panel_s_lobby_button_closes_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        ToSettledLobby(game);
+        MachineFilterPanel OpenPanel()
+        {
+            game.Click("LobbyRoot/Canvas/Rooms/FiltersButton");
+            game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
+            return GameObject.FindObjectOfType<MachineFilterPanel>()!;
+        }
+        var panel = OpenPanel();
+        game.Click(panel.filterButtons[panel.filterTexts.IndexOf(MachineFilterPanel.FAVORITES)]!);
+        game.RunUntil(() => MachineFilterLobby.instance is not null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the Favorites lobby");
+        var lobby = MachineFilterLobby.instance!;
+
+        // The bar's filter button is pressed with the filter lobby showing; the panel's lobby button then closes it.
+        panel = OpenPanel();
+        var lobbyButton = panel.filterButtons[panel.filterTexts.FindIndex(t => t.Contains(MachineFilterPanel.LOBBY, StringComparison.Ordinal))]!;
+        game.Click(lobbyButton);
+        game.RunUntil(() => MachineFilterLobby.instance is null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the filter lobby and panel closed");
+        Assert.True(lobby == null, "the filter lobby is destroyed");
+    }
+
+    [Fact]
     public async Task A_favorite_with_one_wide_area_jackpot_shows_its_meter_counting_in_the_filter_lobby()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });

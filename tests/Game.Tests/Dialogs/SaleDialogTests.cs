@@ -139,6 +139,30 @@ public sealed class SaleDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_out_of_coins_offer_shows_its_vault_count_without_a_view_animator()
+    {
+        var previous = Features.Collections.CollectionsManager.instance;
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = true };
+        try
+        {
+            var root = new GameObject("OutOfCoins");
+            root.SetActive(false);
+            _ = new GameObject("Content") { transform = { parent = root.transform } };
+            var dialog = root.AddComponent<OutOfCoinsDynamicDialog>();
+            dialog.vaultLabel = GameObject.WithTransform("Vault", typeof(RectTransform)).AddComponent<Varnog.Engine.UI.Text>();
+            root.SetActive(true);
+            dialog.SetParameters(new Dictionary<string, object?>
+            {
+                [DynamicDataManager.PURCHASABLE] = new ProductDefinition { storeId = "store.coins.1.cs", price = 4.99f, coinValue = 1_000_000, vaultInfo = new VaultInfo { count = 3, id = 2 } },
+            });
+            dialog.Show();
+            Assert.Null(dialog.viewAnimator);
+            Assert.Equal("x3", dialog.vaultLabel.text);
+        }
+        finally { Features.Collections.CollectionsManager.instance = previous; }
+    }
+
+    [Fact]
     public void The_minimum_bet_grant_pays_once_however_it_closes()
     {
         var root = new GameObject("MinBet");

@@ -231,7 +231,7 @@ public class CommonLobbyTopBar : JackpotDayTopBar
             if (pack.LoadAsset<Template>(name) is { } template) MakeThemedLobbyButton(template);
             return;
         }
-        // The lobby's pack may arrive after the bar was built (a new player's first lobby): the button is made then.
+        // A new player's first lobby builds this bar before the lobby's pack is in, and nothing asks again: without this wait that lobby never shows the button.
         if (_waitingForThemedLobbyButton || AssetBundleData.instance is not { } registry
             || AssetBundleData.FindDefinition(LobbyAssetPacks.LOBBY, false) is not { } definition) return;
         _waitingForThemedLobbyButton = true;

@@ -16,8 +16,6 @@ public class MachineFilterLobby : Behaviour
     public GameObject? scrollViewParentContainer;
     public GameObject? addFavoriteHereDisplay;
     public Text? header;
-    /// <summary>The filter lobby covers the lobby's bars, filter button included, so without its own close the player could not leave it.</summary>
-    public Button? closeButton;
 
     [NonSerialized] public LobbyType sourceLobby;
     [NonSerialized] public MachineFilterType filterType;
@@ -39,7 +37,6 @@ public class MachineFilterLobby : Behaviour
     {
         _instance = this;
         likedMachinesCount = 0;
-        closeButton?.onClick.AddListener(Cancel);
     }
 
     protected override void Start()
