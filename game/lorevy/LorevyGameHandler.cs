@@ -316,6 +316,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     void OnPurchaseMade(INotification n)
     {
         if (n.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
+        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         foreach (var panel in GetComponentsInChildren<OutofDiamondsDialogComponent>(true))
             if (panel.gameObject.activeSelf) panel.Hide();

@@ -277,7 +277,6 @@ public partial class UserGameData
             (collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
             NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
             Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
-            Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
         }
 
         RaiseUserDataChanged();

@@ -371,6 +371,7 @@ public class BoomsManager : Behaviour
         if (purchase is null || !purchase.TryClaim()) return;
         var product = purchase.productDefinition;
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
+        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         Post("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED");
         BoomsTracker.TrackBoostTriggerFromPurchase();

@@ -363,6 +363,7 @@ public partial class DeruvuZezuzezManager : Behaviour
             foreach (var (id, count) in bought) held[id] = held.GetValueOrDefault(id) + count;
             user.UpdateDeruvuZezuzezBoostersCount(held);
         }
+        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         user.UpdateWithBuyProductServletResult(purchase);
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.POWERUP_UPDATED);
     }

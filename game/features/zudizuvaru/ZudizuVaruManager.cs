@@ -330,6 +330,7 @@ public class ZudizuVaruManager : Behaviour
     {
         long picks = purchase.productDefinition.zudizuVaruPicks;
         if (picks > 0 && UserGameData.instance.zudizuVaruState is { } state) state.incrementPickCountByPurchase(picks);
+        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         NotificationCenter.instance.PostNotification(ZudizuVaruConstants.PICK_PURCHASE_UPDATED);
     }

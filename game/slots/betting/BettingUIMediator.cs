@@ -157,12 +157,20 @@ public abstract class BettingUIMediator : Mediator
     // ---- purchases ----
 
     /// <summary>
-    /// A purchase made in a machine joins the player through the player state's own application of the purchase reply:
-    /// the balance is the server's total less what is still held back (a gift's coins wait for its dialog's collect).
+    /// A purchase made in a machine joins the player through the player state's own application of the purchase reply,
+    /// and the vaults and boosters it brought are tracked as the bar's own purchase.
     /// </summary>
     void OnCoinsPurchased(INotification notification)
     {
         if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
+        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         userData.UpdateWithBuyProductServletResult(purchase);
+        var product = purchase.productDefinition;
+        if (purchase.result.vaultInfo is { count: > 0 } vaults) Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
+        if (purchase.result.boosters is { Count: > 0 })
+        {
+            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, purchase.result, purchase.coinsPurchased);
+        }
     }
 }

@@ -53,6 +53,21 @@ public sealed class StoryLobbyTopBarTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_with_a_surprise_gift_holds_the_gift_back_so_the_balance_with_it_is_the_servers()
+    {
+        t.Player.coins = 10_000;
+        Bar();
+        // The server's total already holds the gift; the coins bought are that total less the shown balance.
+        var purchase = new PurchaseProperties { coinsPurchased = 1_300, userVipTotal = 20 };
+        (purchase.result.userCoinValue, purchase.result.vipPoints) = (11_300, 20);
+        purchase.result.surpriseRewardSaleResult = new Features.CoinStoreV2.SurpriseGift.SurpriseRewardSaleResult { coinReward = 300 };
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, purchase);
+        t.bed.Host.RunFrames(3);
+
+        Assert.Equal((11_000L, 300L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
+    }
+
+    [Fact]
     public void Home_goes_back_to_the_main_lobby_when_the_last_slots_place_is_the_story_lobby()
     {
         var bar = Bar();

@@ -170,7 +170,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_keeps_the_wheel_bonus_and_coin_store_records_and_adds_the_vaults_it_brought()
+    public void A_purchase_keeps_the_wheel_bonus_and_coin_store_records_and_adds_the_vaults_it_brought_tracked_for_collections_only()
     {
         GlobalGameData.instance!.collectionsData = new CollectionsJsonObject { vaults = [new() { id = 7, rarityId = 2 }] };
         var wheel = new WheelBonusState { token = "t1" };
@@ -188,6 +188,9 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Same(store, t.Player.coinStoreV2State);
         Assert.Equal(3, t.Player.collectionsState!.activeVaults![2].count);
         Assert.Equal(1, t.bed.Recorder.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
+        // The vaults are the collections' purchase; the coin store's buy-page report is the machine bar's alone.
+        Assert.Single(t.Economy, e => e.Contains("collectibles") && e.Contains("Phylum = purchase_chest_drop"));
+        Assert.DoesNotContain(t.Economy, e => e.Contains("Phylum = buy_page"));
     }
 
     [Fact]

@@ -103,6 +103,7 @@ public class StoryLobbyTopBar : Behaviour
     void OnPurchaseMade(INotification notification)
     {
         if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
+        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
     }
 }
