@@ -84,7 +84,19 @@ public class JackpotsEndToEndTests
         Assert.True(disabled.Count == 0, "Animators set while disabled:\n" + string.Join("\n", disabled.Select(l => l.Message)));
         // The first bet the bar sees brings the linked jackpots' explanation, once.
         game.RunUntil(() => DialogManager.instance?.showingDialog is LinkedJackpotsDialog, "the linked jackpots' information", 1200);
-        game.Click(((LinkedJackpotsDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        // It explains the three tiers as this machine plays them: each tier's pot, its bet and the campaign's streak.
+        var info = (LinkedJackpotsDialog)DialogManager.instance!.showingDialog!;
+        var words = string.Join(" ", info.GetComponentsInChildren<Text>().Select(t => t.text));
+        var machineDefinition = UserGameData.instance.currentMachineDefinition!;
+        foreach (var (name, tier) in new[] { "MINI", "MAJOR", "MEGA" }.Zip(group.definitions!))
+        {
+            Assert.Contains(name + " " + tier.baseValue.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), words);
+            long bet = machineDefinition.baseBet * machineDefinition.linkedJackpotsDefinitions!.definitions![tier.progressiveIndex].qualifyingBet;
+            Assert.Contains(" " + bet + " ", words);
+        }
+        Assert.Contains("all " + campaign.streakValue + " ", words);
+        Assert.DoesNotContain("one jackpot", words);
+        game.Click(info.closeButton!.gameObject);
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the information closed");
         game.StepSeconds(1);
 
