@@ -79,9 +79,24 @@ public class JackpotsEndToEndTests
         Assert.Equal(TopBarState.LINKED_JACKPOT, top.topBarState);
         var linked = top.linkedJackpotsBarView!;
         Assert.True(linked.gameObject.activeInHierarchy);
+        // The bars set their streak animators once those are live: entering the machine warns of no disabled animator.
+        var disabled = game.Logs.Where(l => l.Message.Contains("that's disabled when we're trying to set parameters on it", StringComparison.Ordinal)).ToList();
+        Assert.True(disabled.Count == 0, "Animators set while disabled:\n" + string.Join("\n", disabled.Select(l => l.Message)));
         // The first bet the bar sees brings the linked jackpots' explanation, once.
         game.RunUntil(() => DialogManager.instance?.showingDialog is LinkedJackpotsDialog, "the linked jackpots' information", 1200);
-        game.Click(((LinkedJackpotsDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        // It explains the three tiers as this machine plays them: each tier's pot, its bet and the campaign's streak.
+        var info = (LinkedJackpotsDialog)DialogManager.instance!.showingDialog!;
+        var words = string.Join(" ", info.GetComponentsInChildren<Text>().Select(t => t.text));
+        var machineDefinition = UserGameData.instance.currentMachineDefinition!;
+        foreach (var (name, tier) in new[] { "MINI", "MAJOR", "MEGA" }.Zip(group.definitions!))
+        {
+            Assert.Contains(name + " " + tier.baseValue.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), words);
+            long bet = machineDefinition.baseBet * machineDefinition.linkedJackpotsDefinitions!.definitions![tier.progressiveIndex].qualifyingBet;
+            Assert.Contains(" " + bet + " ", words);
+        }
+        Assert.Contains("all " + campaign.streakValue + " ", words);
+        Assert.DoesNotContain("one jackpot", words);
+        game.Click(info.closeButton!.gameObject);
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the information closed");
         game.StepSeconds(1);
 
@@ -95,7 +110,7 @@ public class JackpotsEndToEndTests
             Assert.InRange(shown, tier.GetCurrentValue() - 2 * tier.increaseRatePerSecond, tier.GetCurrentValue() + 2 * tier.increaseRatePerSecond);
             Assert.True(shown >= tier.baseValue, $"tier {bar.jackpotTier} shows {shown}");
             // The streak meter offers the campaign's threshold of pips, none lit yet.
-            var pips = bar.transform.Find("Streak/Pips")!;
+            var pips = bar.transform.parent!.Find("Streak/Pips")!;
             Assert.Equal(campaign.streakValue, Enumerable.Range(1, 5).Count(k => pips.Find("Pip" + k)!.gameObject.activeSelf));
         }
 
