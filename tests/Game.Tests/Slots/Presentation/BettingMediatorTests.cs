@@ -80,9 +80,10 @@ public sealed class BettingMediatorTests : IDisposable
         Assert.Contains(Economy, e => e.Contains("collectibles, free_credit") && e.Contains("Phylum = purchase_chest_drop"));
         // The coin store reports the same vaults as free collectibles of its buy page.
         Assert.Contains(Economy, e => e.Contains("collectibles, free_credit") && e.Contains("Kingdom = game_actions") && e.Contains("Phylum = buy_page"));
-        // A booster pack's own economy event belongs to the purchase flow's booster row, not to the receiver.
-        Assert.DoesNotContain(Economy, e => e.Contains("collectibles, paid_credit") && e.Contains("Kingdom = purchase") && e.Contains("Phylum = timer_freeze"));
+        // A booster pack is an economy event of its boosters, paid for ("tf": the time freezes), once.
+        Assert.Single(Economy, e => e.Contains("collectibles, paid_credit") && e.Contains("Kingdom = purchase") && e.Contains("Phylum = timer_freeze"));
         Assert.Contains(Economy, e => e.Contains("wheel_bonus_percentage, paid_credit") && e.Contains("Kingdom = purchase"));
+        Assert.Contains(Economy, e => e.Contains("timer_freeze") && e.Contains("R2DZ"));
     }
 
     [Fact]
