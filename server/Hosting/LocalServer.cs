@@ -184,6 +184,7 @@ public sealed class LocalServer : IAsyncDisposable
                 VipGemDrops = () => services.Kept("vipGemDrops", 0, () => Play.VipGems.VipGemDrops.Read(services.Content)),
                 VipGemForcedDrop = user => services.VipGemForcedDrops.Take(user),
                 VipForADayRunning = now => Play.VipGems.VipForADay.Running(services.LiveOpsSets.Campaigns(), now),
+                VipPointsRaised = Play.VipGems.VipForADay.For(services),
                 BoostForcedTrigger = user => services.BoostForcedTriggers.Take(user),
                 Frenzy = (tx, user, now) =>
                 {

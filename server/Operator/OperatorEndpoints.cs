@@ -193,7 +193,7 @@ public static class OperatorEndpoints
             }
             if (amounts.All(a => a == 0)) return OperatorApi.Reply.Bad("the grant gives nothing");
             var grant = new Players.CustomerServiceGrant(user, amounts[0], amounts[1], amounts[2], amounts[3], Text(call.Body, "message"), services.NowSeconds);
-            return await services.Players.Transact(tx => tx.GrantCustomerService(grant))
+            return await services.Players.Transact(tx => tx.GrantCustomerService(grant, Play.VipGems.VipForADay.For(services)))
                 ? OperatorApi.Reply.Ok()
                 : OperatorApi.Reply.NotFound("no player " + user);
         });

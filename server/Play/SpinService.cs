@@ -53,6 +53,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
     /// <summary>Whether a VIP-for-a-day campaign runs at the time given (Unix seconds).</summary>
     public Func<long, bool> VipForADayRunning { get; init; } = static _ => false;
+    /// <summary>Told of the VIP points a spin's level-ups added, in the spin's transaction.</summary>
+    public VipPointsRaised VipPointsRaised { get; init; } = static (_, _, _, _) => { };
 
     /// <summary>The jackpot gems an operator promised a player's next paid spin on a VIP machine; none by default.</summary>
     public Func<string, int?> VipGemForcedDrop { get; init; } = static _ => null;
@@ -293,6 +295,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long highRollerPoints = pointsAfter - (challenges?.HighRollerPoints ?? 0);
         // What the parts above credited through the transaction (a season settled by this spin, say) is in the stored row.
         player = tx.GetPlayer(userId)!;
+        if (player.VipPoints > vipPointsBefore) VipPointsRaised(tx, userId, vipPointsBefore, player.VipPoints);
         // Every full cycle of the room's points earns a spin of its wheel, paid with a paid spin on one of the room's
         // machines (only they show the wheel): a cycle that a challenge's points completed on another machine, or with
         // a final reward collected outside a spin, waits for the next one. The slice drawn is credited with the spin.

@@ -4,9 +4,9 @@ public sealed partial class PlayerTransaction
 {
     /// <summary>
     /// Credits a customer-service grant and keeps it for the player's next record. Grants made before the player saw
-    /// the last one add up; the newest message wins.
+    /// the last one add up; the newest message wins. <paramref name="vipRaised"/> is told of the points the grant added.
     /// </summary>
-    public bool GrantCustomerService(CustomerServiceGrant grant)
+    public bool GrantCustomerService(CustomerServiceGrant grant, VipPointsRaised vipRaised)
     {
         if (GetPlayer(grant.UserId) is not { } player) return false;
         UpdatePlayer(player with
@@ -15,6 +15,7 @@ public sealed partial class PlayerTransaction
             PaidCoins = player.PaidCoins + grant.PaidCoins,
             VipPoints = player.VipPoints + grant.VipPoints,
         });
+        if (grant.VipPoints > 0) vipRaised(this, grant.UserId, player.VipPoints, player.VipPoints + grant.VipPoints);
         if (grant.GemCount > 0)
         {
             var vip = GetVipProgressive(grant.UserId);

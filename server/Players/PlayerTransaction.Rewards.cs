@@ -17,9 +17,9 @@ public sealed partial class PlayerTransaction
 
     /// <summary>
     /// Claims a reward of that kind for the player and credits its coins and VIP points in the caller's transaction.
-    /// A reward issued to someone else counts as unknown.
+    /// A reward issued to someone else counts as unknown. <paramref name="vipRaised"/> is told of the points the reward added.
     /// </summary>
-    public (RewardClaim Outcome, IssuedReward? Reward) ClaimReward(string userId, string kind, string rewardId, long now)
+    public (RewardClaim Outcome, IssuedReward? Reward) ClaimReward(string userId, string kind, string rewardId, long now, VipPointsRaised vipRaised)
     {
         IssuedReward? reward = null;
         using (var r = Command("SELECT reward_id, kind, user_id, coins, vip, expires_at FROM issued_rewards WHERE reward_id = $id AND kind = $kind", ("$id", rewardId), ("$kind", kind)).ExecuteReader())
@@ -30,7 +30,10 @@ public sealed partial class PlayerTransaction
         if (reward.ExpiresAt is { } expiry && now > expiry) return (RewardClaim.Expired, reward);
         Command("INSERT INTO reward_claims (reward_id, user_id, at) VALUES ($id, $user, $at)", ("$id", rewardId), ("$user", userId), ("$at", now)).ExecuteNonQuery();
         if (GetPlayer(userId) is { } player)
+        {
             UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + reward.Coins), VipPoints = checked(player.VipPoints + reward.Vip) });
+            if (reward.Vip > 0) vipRaised(this, userId, player.VipPoints, player.VipPoints + reward.Vip);
+        }
         return (RewardClaim.Claimed, reward);
     }
 

@@ -38,7 +38,7 @@ public static class CatalogueServlets
             var outcome = await request.Services.Players.Transact(tx =>
             {
                 if (tx.GetPlayer(request.UserId!) is null) return ((PlayerTransaction.RewardClaim?)null, (PlayerRecord?)null);
-                var (claim, _) = tx.ClaimReward(request.UserId!, PlayerTransaction.PushReward, id, now);
+                var (claim, _) = tx.ClaimReward(request.UserId!, PlayerTransaction.PushReward, id, now, Play.VipGems.VipForADay.For(request.Services));
                 return (claim, tx.GetPlayer(request.UserId!));
             }, cancel);
             if (outcome is not ({ } claim, { } player)) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");

@@ -13,17 +13,17 @@ public static class DailyChallengesServlets
 {
     public static IServlet[] Create() => [new Servlet("user/challenges/daily/initialize", Initialize), new Servlet("user/challenges/daily/collect", Collect)];
 
-    static ServletReply Initialize(PlayerTransaction tx, PlayerRecord player, DailyChallengePlan plan, long now) =>
+    static ServletReply Initialize(PlayerTransaction tx, PlayerRecord player, DailyChallengePlan plan, long now, VipPointsRaised _) =>
         DailyChallenges.Current(tx, player.UserId, plan, now) is { } set
             ? ServletReply.Envelope(set.ToWire())
             : ServletReply.Failure(404, "this deployment hands out no daily challenges", "NO_CHALLENGES");
 
-    static ServletReply Collect(PlayerTransaction tx, PlayerRecord player, DailyChallengePlan plan, long now) =>
-        DailyChallenges.Collect(tx, player, plan, now) is { } set
+    static ServletReply Collect(PlayerTransaction tx, PlayerRecord player, DailyChallengePlan plan, long now, VipPointsRaised vipRaised) =>
+        DailyChallenges.Collect(tx, player, plan, now, vipRaised) is { } set
             ? ServletReply.Envelope(set.ToWire())
             : ServletReply.Failure(400, "the daily challenges are not completed", "CHALLENGES_NOT_COMPLETED");
 
-    sealed class Servlet(string path, Func<PlayerTransaction, PlayerRecord, DailyChallengePlan, long, ServletReply> handle) : IServlet
+    sealed class Servlet(string path, Func<PlayerTransaction, PlayerRecord, DailyChallengePlan, long, VipPointsRaised, ServletReply> handle) : IServlet
     {
         public string Path => path;
         public bool RequiresAuth => true;
@@ -32,8 +32,9 @@ public static class DailyChallengesServlets
         {
             var plan = request.Services.ChallengePlan;
             long now = request.Services.NowSeconds;
+            var vipRaised = Play.VipGems.VipForADay.For(request.Services);
             return await request.Services.Players.Transact(tx => tx.GetPlayer(request.UserId!) is { } player
-                ? handle(tx, player, plan, now)
+                ? handle(tx, player, plan, now, vipRaised)
                 : ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"), cancel);
         }
     }

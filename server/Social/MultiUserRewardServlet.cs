@@ -20,7 +20,7 @@ public sealed class MultiUserRewardServlet : IServlet
         var now = request.Services.NowSeconds;
         var outcome = await request.Services.Players.Transact(tx =>
             tx.GetPlayer(request.UserId!) is null ? ((PlayerTransaction.RewardClaim?)null, (PlayerTransaction.IssuedReward?)null)
-                : tx.ClaimReward(request.UserId!, PlayerTransaction.MultiUserReward, id, now), cancel);
+                : tx.ClaimReward(request.UserId!, PlayerTransaction.MultiUserReward, id, now, Play.VipGems.VipForADay.For(request.Services)), cancel);
         return outcome switch
         {
             (null, _) => ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"),

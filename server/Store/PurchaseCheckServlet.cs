@@ -154,12 +154,8 @@ public sealed class PurchaseCheckServlet : IServlet
                 if (tx.GetPlayer(user) is { } buyer && Servlets.VipServlets.TierIndex(services.Content, buyer.VipPoints) > Servlets.VipServlets.TierIndex(services.Content, vipBefore))
                 {
                     tx.SaveSaleState(user, VipTourneyTierUpKind(order), new System.Text.Json.Nodes.JsonObject { ["tierBefore"] = Servlets.VipServlets.TierIndex(services.Content, vipBefore) });
-                    // The gems a VIP-for-a-day player gathered become the player's own once the order earns the first
-                    // tier while the campaign runs, as the game moves them when it announces the tier.
-                    if (Servlets.VipServlets.TierIndex(services.Content, vipBefore) == 0 && Servlets.VipServlets.TierIndex(services.Content, buyer.VipPoints) >= 1
-                        && Play.VipGems.VipForADay.Running(services.LiveOpsSets.Campaigns(), services.NowSeconds)
-                        && tx.GetVipProgressive(user) is { TemporaryGems: > 0 } gems)
-                        tx.SaveVipProgressive(gems with { GemCount = checked(gems.GemCount + gems.TemporaryGems), TemporaryGems = 0 });
+                    // The gems a VIP-for-a-day player gathered become the player's own once the order earns the first tier.
+                    Play.VipGems.VipForADay.For(services)(tx, user, vipBefore, buyer.VipPoints);
                 }
                 if (Competitions.VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())
                     && Competitions.VipMysteryRewardServlet.LevelUpGift(tx, services.Content, user, vipBefore, services.NowSeconds) is { } gift

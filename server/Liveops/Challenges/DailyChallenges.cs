@@ -37,15 +37,16 @@ public static class DailyChallenges
 
     /// <summary>
     /// Collects the final reward of a completed set: its coins, VIP points and high-roller points go to the player. Null
-    /// when the set is not completed.
+    /// when the set is not completed. <paramref name="vipRaised"/> is told of the points the reward added.
     /// </summary>
-    public static DailyChallengeSet? Collect(PlayerTransaction tx, PlayerRecord player, DailyChallengePlan plan, long now)
+    public static DailyChallengeSet? Collect(PlayerTransaction tx, PlayerRecord player, DailyChallengePlan plan, long now, VipPointsRaised vipRaised)
     {
         if (Current(tx, player.UserId, plan, now) is not { State: DailyChallengeSet.COMPLETED } set) return null;
         set.State = DailyChallengeSet.COLLECTED;
         long coins = set.FinalRewards.Where(r => r.Reward == DailyChallengeReward.COINS).Sum(r => r.Amount);
         long vip = set.FinalRewards.Where(r => r.Reward == DailyChallengeReward.VIP_POINTS).Sum(r => r.Amount);
         tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, VipPoints = player.VipPoints + vip });
+        if (vip > 0) vipRaised(tx, player.UserId, player.VipPoints, player.VipPoints + vip);
         tx.AddHighRollerPoints(player.UserId, set.FinalRewards.Where(r => r.Reward == DailyChallengeReward.HRR_TOKEN).Sum(r => r.Amount));
         tx.SaveDailyChallenges(player.UserId, set);
         return set;

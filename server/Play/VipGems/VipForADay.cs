@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Varnog.Server.Conventions;
+using Varnog.Server.Players;
 
 namespace Varnog.Server.Play.VipGems;
 
@@ -30,6 +32,25 @@ public static class VipForADay
 
     /// <summary>Whether the campaign lifts this player: it runs, the player's own points give tier 0, and the level reaches the threshold.</summary>
     public static bool Lifts(bool running, int earnedTierIndex, int level) => running && earnedTierIndex == 0 && level >= LevelThreshold;
+
+    /// <summary>
+    /// Makes a lifted player's temporary gems the player's own when the VIP points rise from no tier to the first tier
+    /// or above while the campaign runs, as the game moves them on every such rise; whatever added the points (an
+    /// order, a level-up, a challenge, a grant, a reward) calls it in the transaction that added them. True when gems moved.
+    /// </summary>
+    public static bool OnVipPointsRaised(PlayerTransaction tx, string userId, long pointsBefore, long pointsAfter, Func<long, int> tierIndex,
+        Func<JsonArray> campaigns, long now)
+    {
+        if (pointsAfter <= pointsBefore || tierIndex(pointsBefore) != 0 || tierIndex(pointsAfter) < 1) return false;
+        if (tx.GetVipProgressive(userId) is not { TemporaryGems: > 0 } gems || !Running(campaigns(), now)) return false;
+        tx.SaveVipProgressive(gems with { GemCount = checked(gems.GemCount + gems.TemporaryGems), TemporaryGems = 0 });
+        return true;
+    }
+
+    /// <summary>The rise check against the deployment's VIP tiers and running campaigns.</summary>
+    public static VipPointsRaised For(ServerServices services) => (tx, userId, before, after) =>
+        OnVipPointsRaised(tx, userId, before, after, points => Servlets.VipServlets.TierIndex(services.Content, points),
+            services.LiveOpsSets.Campaigns, services.NowSeconds);
 
     static long? Time(JsonNode? node) =>
         node?.GetValueKind() == JsonValueKind.String

@@ -51,6 +51,37 @@ public class IssuedRewardServletTests
         Assert.Equal((start.Coins + 5000, start.VipPoints + 3), (end.Coins, end.VipPoints));
     }
 
+    [Theory]
+    [InlineData(true, 3L, 7L, 0L)]   // VIP for a day runs and the reward's points reach the first tier: the temporary gems become the player's own
+    [InlineData(true, 7L, 2L, 5L)]   // both rewards together stop a point short of the tier: nothing moves
+    [InlineData(false, 3L, 2L, 5L)]  // the tier is reached without the campaign: nothing moves
+    public async Task A_push_reward_that_reaches_the_first_vip_tier_during_vip_for_a_day_makes_the_temporary_gems_the_players_own_once(bool forADay,
+        long shortOfTier, long gemsAfter, long temporaryAfter)
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new HandClock(1_800_000_000));
+        if (forADay) Assert.Null(h.Server.Services.LiveOpsSets.Select(["vip-for-a-day"]));
+        var a = await h.NewPlayer("device-a");
+        await Issue(h, new { id = "p1", kind = "push", userId = a.UserId, coins = 5000, vip = 3 });
+        await Issue(h, new { id = "p2", kind = "push", userId = a.UserId, coins = 5000, vip = 3 });
+        // The first tier starts at 1,000 points.
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(a.UserId)! with { VipPoints = 1000 - shortOfTier, Level = 8 });
+            tx.SaveVipProgressive(tx.GetVipProgressive(a.UserId) with { GemCount = 2, TemporaryGems = 5 });
+            return 0;
+        });
+
+        Assert.Equal(200, (await h.GetJson($"5/notify/push?{Auth(a)}&_t=reward&id=p1")).GetProperty("data").GetProperty("statusCode").GetInt32());
+        var gems = await h.Server.Players.Read(tx => tx.GetVipProgressive(a.UserId));
+        Assert.Equal((gemsAfter, temporaryAfter), (gems.GemCount, gems.TemporaryGems));
+
+        // Gems gathered after the rise stay apart: a later reward inside the tier (or still short of it) moves none.
+        await h.Server.Players.Transact(tx => { tx.SaveVipProgressive(tx.GetVipProgressive(a.UserId) with { TemporaryGems = gems.TemporaryGems + 1 }); return 0; });
+        Assert.Equal(200, (await h.GetJson($"5/notify/push?{Auth(a)}&_t=reward&id=p2")).GetProperty("data").GetProperty("statusCode").GetInt32());
+        var later = await h.Server.Players.Read(tx => tx.GetVipProgressive(a.UserId));
+        Assert.Equal((gemsAfter, temporaryAfter + 1), (later.GemCount, later.TemporaryGems));
+    }
+
     [Fact]
     public async Task A_push_reward_issued_without_a_player_is_credited_once_to_every_player()
     {

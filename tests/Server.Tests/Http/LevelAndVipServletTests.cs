@@ -43,6 +43,36 @@ public class LevelAndVipServletTests(SharedServer server, SharedDeveloperServer 
     }
 
     /// <summary>
+    /// A spin whose level-up pays the VIP points that reach the first tier (1,000 points) while VIP for a day runs makes
+    /// the temporary gems the player's own; a level-up that stops short of the tier moves nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(0L, 7L, 0L)]
+    [InlineData(1L, 2L, 5L)]
+    public async Task A_level_up_into_the_first_vip_tier_during_vip_for_a_day_makes_the_temporary_gems_the_players_own(long shortAfterLevelUp, long gemsAfter,
+        long temporaryAfter)
+    {
+        await using var h = await ServerHarness.Start();
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["vip-for-a-day"]));
+        var ladder = h.Server.Services.Levels.Table;
+        Assert.True(ladder[10].VipPoints > 0, "level 10 pays VIP points");
+        var player = await h.NewPlayer();
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { Level = 9, Xp = ladder[10].MinXp - 1, VipPoints = 1000 - ladder[10].VipPoints - shortAfterLevelUp });
+            tx.SaveVipProgressive(tx.GetVipProgressive(player.UserId) with { GemCount = 2, TemporaryGems = 5 });
+            return 0;
+        });
+
+        await h.Spin(player, "frostpeak", 250);
+
+        var after = (await h.Server.Players.GetPlayer(player.UserId))!;
+        Assert.Equal((10, 1000 - shortAfterLevelUp), (after.Level, after.VipPoints));
+        var gems = await h.Server.Players.Read(tx => tx.GetVipProgressive(player.UserId));
+        Assert.Equal((gemsAfter, temporaryAfter), (gems.GemCount, gems.TemporaryGems));
+    }
+
+    /// <summary>
     /// The content's ladder as a player meets it: at a new player's opening bet (12,500 on frostpeak) the first levels
     /// come a few in a first session of a hundred spins; no bet of any machine passes two levels in one spin; and a
     /// level pays a small share of the coins bet on the level before it, so that play costs coins on balance.

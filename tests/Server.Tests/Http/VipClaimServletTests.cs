@@ -42,6 +42,31 @@ public class VipClaimServletTests(SharedDeveloperServer server) : IClassFixture<
         Assert.Equal(gems, (await h.GetJson("5/user?" + auth)).GetProperty("data").GetProperty("vipProgressiveState").GetProperty("gemCount").GetInt64());
     }
 
+    // A lifted player's gems from a VIP machine are kept apart; a customer-service grant that reaches the first tier
+    // (1,000 points) while VIP for a day runs makes them the player's own, once.
+    [Theory]
+    [InlineData(1_000L, 2L, 0L)]   // the grant reaches the tier: the temporary gems move
+    [InlineData(999L, 0L, 2L)]     // the grant stops a point short: they stay temporary
+    public async Task A_customer_service_grant_into_the_first_vip_tier_during_vip_for_a_day_makes_the_gems_a_lifted_player_gathered_the_players_own(
+        long pointsAfterGrant, long gemsAfter, long temporaryAfter)
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["vip-for-a-day"]));
+        var player = await h.NewPlayer();
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 998, Level = 8 }); return 0; });
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.PostAsync("_operator/vip-gems", Json($"{{\"userId\":\"{player.UserId}\",\"gems\":2}}"))).StatusCode);
+        await h.Spin(player, "vip_frostpeak", 250);
+        long spun = (await h.Server.Players.GetPlayer(player.UserId))!.VipPoints;
+        Assert.True(spun < 999, "the spin itself must leave the player short of the tier");
+        var gathered = await h.Server.Players.Read(tx => tx.GetVipProgressive(player.UserId));
+        Assert.Equal((0L, 2L), (gathered.GemCount, gathered.TemporaryGems));
+
+        long points = pointsAfterGrant - spun;
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.PostAsync("_operator/customer-service", Json($"{{\"userId\":\"{player.UserId}\",\"vipPoints\":{points}}}"))).StatusCode);
+        var gems = await h.Server.Players.Read(tx => tx.GetVipProgressive(player.UserId));
+        Assert.Equal((gemsAfter, temporaryAfter), (gems.GemCount, gems.TemporaryGems));
+    }
+
     // Tier 2 of the shipped jackpots: 5,000,000 at the cycle's start, 100 more each second; 1,000 gems share it.
     [Theory]
     [InlineData(CycleEnd, 250, 25f, 3_410_000L)]           // a hit at the cycle's end: the full day's growth

@@ -107,6 +107,37 @@ public class DailyChallengesServletTests(SharedServer server) : IClassFixture<Sh
         Assert.Equal(after.Coins, (await h.Server.Services.Players.GetPlayer(player.UserId))!.Coins);
     }
 
+    [Theory]
+    [InlineData(true, 25L, 7L, 0L)]   // VIP for a day runs and the reward's 25 points reach the first tier: the temporary gems become the player's own
+    [InlineData(true, 26L, 2L, 5L)]   // the reward stops a point short of the tier: nothing moves
+    [InlineData(false, 25L, 2L, 5L)]  // the tier is reached without the campaign: nothing moves
+    public async Task Collecting_the_final_reward_into_the_first_vip_tier_during_vip_for_a_day_makes_the_temporary_gems_the_players_own(bool forADay,
+        long shortOfTier, long gemsAfter, long temporaryAfter)
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(Noon));
+        if (forADay) Assert.Null(h.Server.Services.LiveOpsSets.Select(["vip-for-a-day"]));
+        var player = await h.NewPlayer();
+        await h.GetJson($"5/user/challenges/daily/initialize?{Query(player)}");
+        await h.Server.Services.Players.Transact(tx =>
+        {
+            var set = tx.GetDailyChallenges(player.UserId)!;
+            foreach (var c in set.Challenges) (c.Progress, c.State) = (c.Goal, DailyChallengeSet.COLLECTED);
+            set.State = DailyChallengeSet.COMPLETED;
+            tx.SaveDailyChallenges(player.UserId, set);
+            // The first tier starts at 1,000 points.
+            tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 1000 - shortOfTier, Level = 8 });
+            tx.SaveVipProgressive(tx.GetVipProgressive(player.UserId) with { GemCount = 2, TemporaryGems = 5 });
+            return 0;
+        });
+
+        await h.GetJson($"5/user/challenges/daily/collect?{Query(player)}");
+
+        var after = (await h.Server.Services.Players.GetPlayer(player.UserId))!;
+        Assert.Equal(1000 - shortOfTier + 25, after.VipPoints);
+        var gems = await h.Server.Players.Read(tx => tx.GetVipProgressive(player.UserId));
+        Assert.Equal((gemsAfter, temporaryAfter), (gems.GemCount, gems.TemporaryGems));
+    }
+
     [Fact]
     public async Task The_challenge_servlets_refuse_a_request_without_a_token()
     {
