@@ -43,9 +43,6 @@ public class FreeSpinDialogView : View
     public UIWinRollUpComponent? magicWinLabel;
     public Toggle? giftFriendsToggle;
 
-    /// <summary>Names the post multiplier beside the summary's total while the total counts on through it.</summary>
-    public Text? multiplierLabel;
-
     public event Action<FreeSpinDialogView>? onShareWithFriends;
 
     [NonSerialized]
@@ -195,18 +192,6 @@ public class FreeSpinDialogView : View
     public FreeSpinDialogView OnRollUpFinished(Action<UIWinRollUpComponent>? callback)
     {
         if (callback is not null) rollupFinishCallbacks.Enqueue(callback);
-        return this;
-    }
-
-    /// <summary>
-    /// The summary counts on through the bonus's post multiplier: the label says by how much, so the player sees
-    /// why the total grows. Every announcement the dialog plays next starts with it hidden again.
-    /// </summary>
-    public FreeSpinDialogView ShowPostMultiplier(int multiplier)
-    {
-        if (multiplierLabel == null) return this;
-        multiplierLabel.text = "\u00d7" + multiplier + " MULTIPLIER";
-        multiplierLabel.gameObject.SetActive(true);
         return this;
     }
 

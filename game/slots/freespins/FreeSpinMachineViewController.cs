@@ -537,7 +537,6 @@ public class FreeSpinMachineViewController
             d.OnRollUpContinue(_ =>
             {
                 notificationCenter.PostNotification("AppEventFreeSpinSummaryPostMultiplier");
-                d.ShowPostMultiplier(bonus.freeSpinPostMultiplier);
                 Chain(PROCESS_GROUP, WaitFor.Seconds(0.5f), PerformAction.On(() => d.ContinueRollUp(withMultiplier, factor)));
             });
         }

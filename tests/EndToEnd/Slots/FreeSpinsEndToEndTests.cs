@@ -3,6 +3,7 @@ using korvo;
 using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 
@@ -36,8 +37,8 @@ public class FreeSpinsEndToEndTests
         var shown = new List<FreeSpinDialogView.Type>();
         var states = new List<string>();
         var panelShown = false;
-        string? multiplierShown = null;
         var bonusLeft = false;
+        var summaryTexts = new HashSet<string>();
         var freeSpinReelColours = new HashSet<Color>();
         SpriteRenderer ReelSprite() => view.reelGroupView!.GetComponentsInChildren<SpriteRenderer>(true)[0];
         var celebrationsAfterBonus = new List<long>();
@@ -47,7 +48,8 @@ public class FreeSpinsEndToEndTests
         });
         void Note()
         {
-            if (view.freeSpinDialog!.multiplierLabel is { } label && label.gameObject.activeInHierarchy) multiplierShown ??= label.text;
+            if (view.freeSpinDialog!.dialogType == FreeSpinDialogView.Type.WIN_SUMMARY && !bonusLeft)
+                foreach (var text in view.freeSpinDialog.GetComponentsInChildren<Text>()) if (text.gameObject.activeInHierarchy) summaryTexts.Add(text.text);
             var type = view.freeSpinDialog!.dialogType;
             if (type != FreeSpinDialogView.Type.UNKNOWN && (shown.Count == 0 || shown[^1] != type)) shown.Add(type);
             panelShown |= view.freeSpinDialog!.transform.Find("Panel")?.gameObject.activeInHierarchy == true;
@@ -76,8 +78,8 @@ public class FreeSpinsEndToEndTests
         Assert.Equal(FreeSpinDialogView.Type.FREE_SPIN_WIN, shown[0]);
         Assert.True(panelShown, "the free-spin dialog's panel never showed");
         Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY, shown[^1]);
-        // The summary names the multiplier it counts on through.
-        Assert.Equal("\u00d72 MULTIPLIER", multiplierShown);
+        // The summary counts its total on through the post multiplier; no label of its own names the multiplier.
+        Assert.DoesNotContain(summaryTexts, t => t.Contains("MULTIPLIER", StringComparison.OrdinalIgnoreCase));
         // Back in the base game the trigger spin's big win is celebrated once, with the free spins' total on top
         // (frostpeak's template shows the trigger's pay lines before the free spins).
         Assert.Single(celebrationsAfterBonus);
