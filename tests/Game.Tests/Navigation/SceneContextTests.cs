@@ -79,6 +79,20 @@ public sealed class SceneContextTests : IDisposable
         Assert.Equal(new[] { typeof(VipProgressiveInitCurrentJackpotCommand) }, vip.GetCommands(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT));
     }
 
+    [Theory]
+    [InlineData(typeof(LobbyRoot), true)]
+    [InlineData(typeof(HighRollerRoot), true)]
+    [InlineData(typeof(VipLobbyRoot), false)]
+    public void The_progressives_banner_and_vip_win_badge_are_mediated_in_the_main_and_high_roller_lobbies_only(Type rootType, bool mediated)
+    {
+        var root = (ContextView)new GameObject("Root").AddComponent(rootType);
+        var mediation = root.context!.mediationBinder;
+        Assert.Equal(mediated, mediation.GetMediators(typeof(ProgressivesNotificationView)).Contains(typeof(ProgressivesNotificationMediator)));
+        Assert.Equal(mediated, mediation.GetMediators(typeof(VipProgressiveLobbyWinNotificationView)).Contains(typeof(VipProgressiveLobbyWinNotificationMediator)));
+        // The rest of the shared lobby mediation stays in all three.
+        Assert.Contains(typeof(CarouselMediator), mediation.GetMediators(typeof(CarouselView)));
+    }
+
     [Fact]
     public void Views_get_the_mediators_of_their_scene_context()
     {
