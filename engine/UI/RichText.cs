@@ -5,12 +5,17 @@ namespace Varnog.Engine.UI;
 
 /// <summary>
 /// Splits text into styled runs. Understood tags: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB[AA] or name&gt; (short form &lt;#RRGGBB&gt;),
-/// &lt;size=N&gt; (pixels) or &lt;size=N%&gt;, each closed by its end tag. Anything else that looks like a tag
+/// &lt;size=N&gt; (pixels) or &lt;size=N%&gt;, &lt;sup&gt; (smaller and raised), each closed by its end tag. Anything else that looks like a tag
 /// stays in the text as written, and an unmatched end tag is ignored.
 /// </summary>
 public static class RichText
 {
-    public readonly record struct Run(string Text, Color? Color, float Size, bool Bold, bool Italic);
+    /// <summary>A stretch of one style; <see cref="Rise"/> lifts it above the baseline (pixels, for superscript).</summary>
+    public readonly record struct Run(string Text, Color? Color, float Size, bool Bold, bool Italic, float Rise = 0);
+
+    /// <summary>Superscript: this share of the surrounding size, raised by <see cref="SuperscriptRise"/> of it.</summary>
+    public const float SuperscriptScale = 0.6f;
+    public const float SuperscriptRise = 0.4f;
 
     static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -51,12 +56,15 @@ public static class RichText
         var sizes = new Stack<float>();
         var bold = 0;
         var italic = 0;
+        // Each open <sup> holds the rise that was current before it; its size rides on the size stack.
+        var sups = new Stack<float>();
+        float rise = 0;
         var sb = new StringBuilder();
 
         void Flush()
         {
             if (sb.Length == 0) return;
-            runs.Add(new Run(sb.ToString(), colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : baseSize, baseBold || bold > 0, baseItalic || italic > 0));
+            runs.Add(new Run(sb.ToString(), colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : baseSize, baseBold || bold > 0, baseItalic || italic > 0, rise));
             sb.Clear();
         }
 
@@ -89,6 +97,18 @@ public static class RichText
                             if (end) { if (sizes.Count > 0) { Flush(); sizes.Pop(); } }
                             else if (TrySize(value, sizes.Count > 0 ? sizes.Peek() : baseSize, baseSize, out var s)) { Flush(); sizes.Push(s); }
                             else handled = false;
+                            break;
+                        case "sup":
+                            if (value.Length > 0) handled = false;
+                            else if (end) { if (sups.Count > 0) { Flush(); rise = sups.Pop(); sizes.Pop(); } }
+                            else
+                            {
+                                Flush();
+                                var current = sizes.Count > 0 ? sizes.Peek() : baseSize;
+                                sups.Push(rise);
+                                rise += current * SuperscriptRise;
+                                sizes.Push(current * SuperscriptScale);
+                            }
                             break;
                         default:
                             handled = false;
@@ -144,7 +164,7 @@ public static class RichText
             if (end) return false;
             value = body[(eq + 1)..].Trim().Trim('"').Trim('\'').ToString();
         }
-        return name is "b" or "i" or "color" or "size";
+        return name is "b" or "i" or "color" or "size" or "sup";
     }
 
     static bool TryColor(string value, out Color color)

@@ -5,7 +5,7 @@ namespace Varnog.Engine.UI;
 
 /// <summary>
 /// A text label: font, size, style, alignment in its rectangle, colour, outline, wrapping and rich-text tags
-/// (&lt;b&gt;, &lt;i&gt;, &lt;color&gt;, &lt;size&gt;). One class serves the three label kinds (<see cref="kind"/>): a plain
+/// (&lt;b&gt;, &lt;i&gt;, &lt;color&gt;, &lt;size&gt;, &lt;sup&gt;). One class serves the three label kinds (<see cref="kind"/>): a plain
 /// UI text and a UI rich text are drawn by their canvas; a world rich text is drawn by cameras, sorted like a
 /// renderer, its sizes in pixels at 100 pixels per world unit.
 /// </summary>

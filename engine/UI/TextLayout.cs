@@ -137,7 +137,7 @@ internal sealed class TextLayout
             foreach (var p in line.Pieces)
             {
                 AddCharacters(p, x, y, line, s);
-                if (style is { } st && (st.Size != p.Style.Size || st.Color != p.Style.Color || st.Bold != p.Style.Bold))
+                if (style is { } st && (st.Size != p.Style.Size || st.Color != p.Style.Color || st.Bold != p.Style.Bold || st.Rise != p.Style.Rise))
                 {
                     Emit(group, st, groupX, y, line, s);
                     style = null;
@@ -172,14 +172,14 @@ internal sealed class TextLayout
         group.Clear();
         if (text.Length == 0) return;
         var font = style.Bold ? s.Bold : s.Regular;
-        var top = lineTop + line.Ascent - font.Ascent(style.Size) * s.LineSpacing;
+        var top = lineTop + line.Ascent - style.Rise - font.Ascent(style.Size) * s.LineSpacing;
         Items.Add(new Glyphs(text, x, top, style.Size, style.Color, style.Bold));
     }
 
     void AddCharacters(in Piece p, float x, float lineTop, Line line, in Settings s)
     {
         var font = p.Style.Bold ? s.Bold : s.Regular;
-        var baseline = lineTop + line.Ascent;
+        var baseline = lineTop + line.Ascent - p.Style.Rise;
         var top = baseline - font.Ascent(p.Style.Size) * s.LineSpacing;
         var text = p.Text;
         for (var i = 0; i < text.Length; i++)
@@ -196,7 +196,7 @@ internal sealed class TextLayout
 
     static void Measure(Line line, in Settings s, RichText.Run run, Font font)
     {
-        line.Ascent = MathF.Max(line.Ascent, font.Ascent(run.Size) * s.LineSpacing);
+        line.Ascent = MathF.Max(line.Ascent, font.Ascent(run.Size) * s.LineSpacing + run.Rise);
         line.Height = MathF.Max(line.Height, font.LineHeight(run.Size) * s.LineSpacing);
     }
 

@@ -346,7 +346,7 @@ public class MagicSpinsWheelView : Dialog
 
     /// <summary>The winner and its segment as the machine load takes them; the load plays the machine the magic-spins copy stands for.</summary>
     static void LoadMachine(ChoiceDefinition choice, MagicSpinsWheelChunk chunk) =>
-        NavService.LoadMagicSpinMachine(ToMachineChoice(choice), new MagicSpinPlaycard { id = chunk.gameObject.name }, null);
+        NavService.LoadMagicSpinMachine(ToMachineChoice(choice), new MagicSpinPlaycard { id = chunk.gameObject.name, gameObject = chunk.gameObject }, null);
 
     public static MagicSpinChoiceDefinition ToMachineChoice(ChoiceDefinition choice) => new()
     {

@@ -37,14 +37,15 @@ internal static class LobbyBindings
     }
 
     /// <param name="lobbyAnimation">The VIP lobby binds no mediator for its animation view: its intro plays from the view alone and it never glimmers.</param>
-    internal static void BindSharedMediators(MediationBinder mediation, bool lobbyAnimation = true)
+    /// <param name="progressiveNotices">The progressives banner and the VIP win badge belong to the main and high-roller lobbies only.</param>
+    internal static void BindSharedMediators(MediationBinder mediation, bool lobbyAnimation = true, bool progressiveNotices = true)
     {
         mediation.Bind<CarouselView>().To<CarouselMediator>();
-        mediation.Bind<ProgressivesNotificationView>().To<ProgressivesNotificationMediator>();
+        if (progressiveNotices) mediation.Bind<ProgressivesNotificationView>().To<ProgressivesNotificationMediator>();
         if (lobbyAnimation) mediation.Bind<LobbyAnimationView>().To<LobbyAnimationMediator>();
         mediation.Bind<BottomBarSocialContainerView>().To<BottomBarSocialContainerMediator>();
         mediation.Bind<MagicSpinsButton>().To<MagicSpinsButtonMediator>();
-        mediation.Bind<VipProgressiveLobbyWinNotificationView>().To<VipProgressiveLobbyWinNotificationMediator>();
+        if (progressiveNotices) mediation.Bind<VipProgressiveLobbyWinNotificationView>().To<VipProgressiveLobbyWinNotificationMediator>();
         mediation.Bind<SocialGiftsView>().To<SocialGiftsMediator>();
         mediation.Bind<SocialMessagesView>().To<SocialMessagesMediator>();
         mediation.Bind<SocialMessagesRow>().To<SocialMessagesRowMediator>();

@@ -43,6 +43,23 @@ public class TextTests : IDisposable
         Assert.Equal("Win big now x <blink>!", t.GetParsedText());
     }
 
+    [Fact]
+    public void Superscript_tag_draws_its_run_smaller_and_raised_above_the_baseline()
+    {
+        var sup = Label("1<sup>st</sup> PLACE", 2000);
+        _host.Step();
+        var supRuns = Texts();
+        sup.text = "1<size=24>st</size> PLACE";
+        _host.Step();
+        var plainRuns = Texts();
+        Assert.Equal(new[] { "1", "st", "PLACE" }, supRuns.Select(r => r.Text));
+        Assert.Equal(40 * RichText.SuperscriptScale, supRuns[1].Value, 3);
+        // Same size as a plain smaller run, but lifted above the line's baseline by a share of the surrounding size.
+        Assert.Equal(plainRuns[1].Rect.y - plainRuns[2].Rect.y - 40 * RichText.SuperscriptRise, supRuns[1].Rect.y - supRuns[2].Rect.y, 2);
+        Assert.Equal(supRuns[0].Rect.y, supRuns[2].Rect.y, 2);
+        Assert.Equal("1st PLACE", sup.GetParsedText());
+    }
+
     [Theory]
     [InlineData("get <#ffff00>5,000</color> coins", "5,000", "#FFFF00")]
     [InlineData("get <#FFF118>5,000 FREE</color> now", "5,000 FREE", "#FFF118")]

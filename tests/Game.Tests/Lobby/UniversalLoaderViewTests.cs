@@ -117,6 +117,37 @@ public sealed class UniversalLoaderViewTests : IDisposable
         return (view, bar, anchor);
     }
 
+    [Theory]
+    [InlineData(TransitionContext.MagicSpin, true)]
+    [InlineData(TransitionContext.InterruptedMagicSpin, false)]
+    public void A_magic_spin_load_takes_the_won_wheel_piece_over_as_its_card(TransitionContext context, bool takenOver)
+    {
+        var (view, _, _) = Screen();
+        var wheel = new GameObject("Wheel");
+        var piece = new GameObject("Chunk3");
+        piece.transform.SetParent(wheel.transform, false);
+        piece.transform.localPosition = new System.Numerics.Vector3(0, 0, 2);
+        var info = new SpecialSpinInfo("frostpeak", "Frostpeak", "Free spins", "5 SPINS", new MagicSpinPlaycard { id = piece.name, gameObject = piece }, null);
+
+        view.StartSpecialSpinLoad(info, Location.Machine, context, null);
+
+        var anchor = view.loadScreen?.iconAnchor;
+        Assert.NotNull(anchor);
+        if (!takenOver)
+        {
+            Assert.Equal("Chunk3", piece.name);
+            Assert.Same(wheel.transform, piece.transform.parent);
+            return;
+        }
+        Assert.Equal(UniversalLoaderView.POPOUT_PLAYCARD_NAME, piece.name);
+        Assert.Same(anchor.transform, piece.transform.parent);
+        Assert.Equal(System.Numerics.Vector3.Zero, piece.transform.localPosition);
+        // Half a turn about the vertical axis: its front now faces the other way.
+        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, piece.transform.localRotation);
+        Assert.Equal(-1f, forward.Z, 4);
+        Assert.Equal(CameraLayer.GetLayerInfo(CameraLayer.Layer.Loading).engineLayerIndex, piece.layer);
+    }
+
     [Fact]
     public void An_app_load_in_three_stages_keeps_the_load_open_until_the_last_and_only_then_posts_the_end_and_finishes()
     {

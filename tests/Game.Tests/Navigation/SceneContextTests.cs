@@ -79,6 +79,20 @@ public sealed class SceneContextTests : IDisposable
         Assert.Equal(new[] { typeof(VipProgressiveInitCurrentJackpotCommand) }, vip.GetCommands(Commands.VIP_PROGRESSIVE_INIT_CURRENT_JACKPOT));
     }
 
+    [Theory]
+    [InlineData(typeof(LobbyRoot), true)]
+    [InlineData(typeof(HighRollerRoot), true)]
+    [InlineData(typeof(VipLobbyRoot), false)]
+    public void The_progressives_banner_and_vip_win_badge_are_mediated_in_the_main_and_high_roller_lobbies_only(Type rootType, bool mediated)
+    {
+        var root = (ContextView)new GameObject("Root").AddComponent(rootType);
+        var mediation = root.context!.mediationBinder;
+        Assert.Equal(mediated, mediation.GetMediators(typeof(ProgressivesNotificationView)).Contains(typeof(ProgressivesNotificationMediator)));
+        Assert.Equal(mediated, mediation.GetMediators(typeof(VipProgressiveLobbyWinNotificationView)).Contains(typeof(VipProgressiveLobbyWinNotificationMediator)));
+        // The rest of the shared lobby mediation stays in all three.
+        Assert.Contains(typeof(CarouselMediator), mediation.GetMediators(typeof(CarouselView)));
+    }
+
     [Fact]
     public void Views_get_the_mediators_of_their_scene_context()
     {
@@ -174,6 +188,41 @@ public sealed class SceneContextTests : IDisposable
         {
             (source.periodType, source.totalWin) = (period, win);
         }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void The_magic_spins_info_button_opens_the_gem_dialog_only_while_the_shipped_gem_set_is_incomplete(int gems, bool opens)
+    {
+        var shipped = Newtonsoft.Json.JsonConvert.DeserializeObject<GlobalGameDataJsonObject>(
+            File.ReadAllText(System.IO.Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "global", "gamedata.json")))!;
+        GlobalGameData.instance!.ParseRequest(shipped);
+        Assert.Equal(5, MagicSpinsState.completeSetSize());
+        // The gem packages the dialog sells, one per gem already held.
+        var ids = Enumerable.Range(0, 5).Select(i => "gems_" + i).ToList();
+        var front = new StoreFrontDefinition
+        {
+            stores = [new StoreDefinition(MagicSpinsDialogContentView.STORE_ID, ids)],
+            products = ids.Select((id, i) => new ProductDefinition { id = id, price = 0.99f + i }).ToArray(),
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance.storeFront = front;
+        var manager = DialogManager.instance!;
+        manager.dialogTypesData = Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        manager.LoadDialogTypes();
+        UserGameData.instance.magicSpinsState.collectedMagicSpinGems = gems;
+        var view = LobbyBar();
+        bed.Host.Step();
+
+        view.OnMagicSpinsInfoClicked();
+        if (opens) bed.StepUntil(() => manager.showingDialog is MagicSpinsDialogContentView);
+        else bed.Host.RunSeconds(1f);
+
+        Assert.Equal(opens, manager.showingDialog is MagicSpinsDialogContentView);
+        if (opens)
+            Assert.Equal(gems + "/5 GEMS COLLECTED", ((MagicSpinsDialogContentView)manager.showingDialog!).gemsCollectedLabel!.text);
     }
 
     [Fact]

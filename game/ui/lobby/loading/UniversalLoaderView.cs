@@ -305,6 +305,19 @@ public class UniversalLoaderView : Behaviour
         if (loadScreen.customText2 != null) loadScreen.customText2.text = info.featureDescription ?? string.Empty;
         if (loadScreen.customText3 != null) loadScreen.customText3.text = info.spinText ?? string.Empty;
         SetUpMachineIconCamera();
+        if (transitionContext == NavService.TransitionContext.MagicSpin && info.magicSpinPlaycard?.gameObject is { } piece && piece != null)
+            TakeOverWheelCard(piece);
+    }
+
+    /// <summary>The won wheel piece moves onto the load screen, turned to face the card camera.</summary>
+    void TakeOverWheelCard(GameObject piece)
+    {
+        piece.name = POPOUT_PLAYCARD_NAME;
+        var anchor = loadScreen?.iconAnchor != null ? loadScreen.iconAnchor.transform : transform;
+        piece.transform.SetParent(anchor, true);
+        piece.transform.localPosition = Vector3.Zero;
+        piece.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        CameraLayer.ApplyLayer(piece, CameraLayer.Layer.Loading);
     }
 
     void ExecuteLoad()

@@ -26,7 +26,7 @@ public class VipLobbyContext : BaseSceneContext
         mediationBinder.Bind<VipLobbyBenefitsView>().To<VipLobbyBenefitsMediator>();
         mediationBinder.Bind<VipProgressivePylonView>().To<VipProgressivePylonMediator>();
         mediationBinder.Bind<VipProgressiveCurrentJackpotView>().To<VipProgressiveCurrentJackpotMediator>();
-        LobbyBindings.BindSharedMediators(mediationBinder, lobbyAnimation: false);
+        LobbyBindings.BindSharedMediators(mediationBinder, lobbyAnimation: false, progressiveNotices: false);
         DialogContextBinder.bind(injectionBinder, mediationBinder, commandBinder);
     }
 }
