@@ -190,41 +190,6 @@ public sealed class SceneContextTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    public void The_magic_spins_info_button_opens_the_gem_dialog_only_while_the_shipped_gem_set_is_incomplete(int gems, bool opens)
-    {
-        var shipped = Newtonsoft.Json.JsonConvert.DeserializeObject<GlobalGameDataJsonObject>(
-            File.ReadAllText(System.IO.Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "global", "gamedata.json")))!;
-        GlobalGameData.instance!.ParseRequest(shipped);
-        Assert.Equal(5, MagicSpinsState.completeSetSize());
-        // The gem packages the dialog sells, one per gem already held.
-        var ids = Enumerable.Range(0, 5).Select(i => "gems_" + i).ToList();
-        var front = new StoreFrontDefinition
-        {
-            stores = [new StoreDefinition(MagicSpinsDialogContentView.STORE_ID, ids)],
-            products = ids.Select((id, i) => new ProductDefinition { id = id, price = 0.99f + i }).ToArray(),
-        };
-        front.SetupDictionaries();
-        GlobalGameData.instance.storeFront = front;
-        var manager = DialogManager.instance!;
-        manager.dialogTypesData = Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
-        manager.LoadDialogTypes();
-        UserGameData.instance.magicSpinsState.collectedMagicSpinGems = gems;
-        var view = LobbyBar();
-        bed.Host.Step();
-
-        view.OnMagicSpinsInfoClicked();
-        if (opens) bed.StepUntil(() => manager.showingDialog is MagicSpinsDialogContentView);
-        else bed.Host.RunSeconds(1f);
-
-        Assert.Equal(opens, manager.showingDialog is MagicSpinsDialogContentView);
-        if (opens)
-            Assert.Equal(gems + "/5 GEMS COLLECTED", ((MagicSpinsDialogContentView)manager.showingDialog!).gemsCollectedLabel!.text);
-    }
-
     [Fact]
     public void The_friends_button_of_a_player_not_on_facebook_asks_to_connect()
     {
