@@ -42,9 +42,6 @@ public class BoomsManager : Behaviour
     public string? serverEventId;
     public long boostReward;
     public bool boostRewardDialogPending;
-
-    /// <summary>A boost started before the pack was fetched waits for it to be announced.</summary>
-    bool announceOnPackLoaded;
     public bool pendingLobbyEntered;
     public JSON? boostProgressUpdate;
 
@@ -59,7 +56,7 @@ public class BoomsManager : Behaviour
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
-        (BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
+        (BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; RewardCheck(); }),
         ("AppEventSceneChangeRequested", _ => inTransition = true),
         ("AppEventSceneChangeComplete", _ => { inTransition = false; if (MayDownloadPack && BoomsUtil.GetAssetBundleId() is not null) DownloadPack(); RewardCheck(); }),
         ("GameEventSpinStart", _ => isSpinning = true),
@@ -70,7 +67,7 @@ public class BoomsManager : Behaviour
         ("AppEventOnBonusGameExit", _ => { isBonusGame = false; ApplyHeldProgress(); RewardCheck(); }),
         ("AppEventPeriodicBonusOpened", _ => isCollectingPeriodicBonus = true),
         ("AppEventPeriodicBonusCollected", _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); }),
-        ("AppEventGameRestarted", _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announceOnPackLoaded = false),
+        ("AppEventGameRestarted", _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = false),
         (BOOST_TIME_OVER, _ => OnBoostTimeOver()),
         (REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
         (REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
@@ -187,14 +184,6 @@ public class BoomsManager : Behaviour
 
     // Spins and progress.
 
-    /// <summary>A boost a spin started before the pack was here: its info dialog, queued once the pack has come.</summary>
-    void AnnounceHeldBoost()
-    {
-        if (!announceOnPackLoaded) return;
-        announceOnPackLoaded = false;
-        if (BoomsUtil.IsBoostActive() && BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
-    }
-
     void OnSpinEnd()
     {
         isSpinning = false;
@@ -203,13 +192,7 @@ public class BoomsManager : Behaviour
             // A boost can start before its pack was fetched (the first lobby entry still waiting on the super bonus):
             // its panel, which counts it down and ends it, and its dialogs come from that pack.
             if (BoomsUtil.GetAssetBundle() is null && BoomsUtil.GetAssetBundleId() is not null) DownloadPack();
-            if (BoomsUtil.CanShowActiveBoostFTUE())
-            {
-                // The info dialog comes with the pack: queued before the pack is here it would be dropped, and the
-                // panel, which leaves the announcement to that dialog, would show no banner either.
-                if (BoomsUtil.IsDialogValidForBoost(BoomsUtil.GetInfoDialogKey())) OpenActiveBoostInfDialog(false);
-                else announceOnPackLoaded = true;
-            }
+            if (BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
             ActivateNewBoost();
         }
         else ApplyHeldProgress();

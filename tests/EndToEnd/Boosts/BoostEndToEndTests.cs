@@ -31,31 +31,6 @@ public class BoostEndToEndTests
         return copy;
     }
 
-    // In a first session the boost pack is fetched once the super bonus's lobby has closed: a boost the first spins
-    // start before that still opens its info dialog (which comes with the pack), and the panel shows its banner.
-    [Fact]
-    public async Task A_boost_started_before_its_pack_was_fetched_is_announced_by_its_info_dialog_once_the_pack_is_in()
-    {
-        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
-        var game = session.Game;
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-        {
-            var promised = await http.PostAsync("_operator/boosts", new StringContent(
-                "{\"userId\":\"" + session.Player.userID + "\",\"boost\":\"LUCKY_LOSER\"}", System.Text.Encoding.UTF8, "application/json"));
-            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
-        }
-        Assert.Null(BoomsUtil.GetAssetBundle());
-        var bannerShown = false;
-        session.SpinToReady();
-        Assert.True(BoomsUtil.IsBoostActive(BoostName.LUCKY_LOSER));
-        game.RunUntil(() =>
-        {
-            bannerShown |= GameObject.FindObjectOfType<BoostHud>() is { toolTip.activeInHierarchy: true };
-            return DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog;
-        }, "the boost's info dialog", 60 * 30);
-        Assert.True(bannerShown, "the boost's panel showed no banner");
-    }
-
     [Fact]
     public async Task A_spin_triggers_a_boost_its_losing_spins_hold_a_payout_and_the_reward_request_after_its_end_credits_the_servers_amount()
     {
