@@ -86,7 +86,10 @@ public class BaseMachineCarouselIconData : ICarouselIconData
         button.buttonService?.LoadMachine(button.machineId, button, false);
     }
 
-    public virtual LoadSlotMachineAbstractView.State GetMachineButtonState(MachineContentItem machine)
+    public virtual LoadSlotMachineAbstractView.State GetMachineButtonState(MachineContentItem machine) => ButtonStateOf(machine);
+
+    /// <summary>The machine-button state of a machine for this player, as the lobby's buttons work it out.</summary>
+    public static LoadSlotMachineAbstractView.State ButtonStateOf(MachineContentItem machine)
     {
         if (machine.IsHolidaygift()) return LoadSlotMachineAbstractView.State.HOLIDAY_GIFT;
         if (machine.IsMachineComingSoon()) return LoadSlotMachineAbstractView.State.COMINGSOON;

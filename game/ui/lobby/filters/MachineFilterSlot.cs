@@ -70,7 +70,7 @@ public class MachineFilterSlot : Behaviour
         if (string.IsNullOrEmpty(machine.id)) KORVOLogger.Warning(LogChannel.MACHINE_FILTER, "machineId not set");
         else machineId = machine.id;
         if (machineName != null) machineName.text = machine.name ?? machine.id;
-        state = StateFor(machine);
+        state = BaseMachineCarouselIconData.ButtonStateOf(machine);
         InitJackpot(machine);
         if (machineIcon != null && !string.IsNullOrEmpty(machine.lobbyIcon) && Utils.instance.GetGameIconWithName(machine.lobbyIcon) is { } icon) machineIcon.sprite = icon;
         var locked = IsLocked();
@@ -79,29 +79,6 @@ public class MachineFilterSlot : Behaviour
         LoadDecorations(machine, filter, locked);
         if (locked && LockTint(source, machine) is { } tint) Tint(gameObject, tint);
         ShowLiked();
-    }
-
-    /// <summary>The machine-button state of the machine for this player, as the lobby's buttons work it out.</summary>
-    static LoadSlotMachineAbstractView.State StateFor(MachineContentItem machine)
-    {
-        if (machine.IsHolidaygift()) return LoadSlotMachineAbstractView.State.HOLIDAY_GIFT;
-        if (machine.IsMachineComingSoon()) return LoadSlotMachineAbstractView.State.COMINGSOON;
-        if (!UserGameData.instance.IsMachineLocked(machine.id))
-        {
-            if (machine.IsTournamentMachine()) return LoadSlotMachineAbstractView.State.TOURNAMENT;
-            if (machine.IsMachineFeatured()) return LoadSlotMachineAbstractView.State.FEATURED;
-            if (machine.isVipPreview) return LoadSlotMachineAbstractView.State.VIP_PREVIEW;
-            if (machine.isHighLimit) return LoadSlotMachineAbstractView.State.HIGHLIMIT;
-            return LoadSlotMachineAbstractView.State.PLAYNOW;
-        }
-        var campaigns = korvo.campaigns.CampaignManager.instance;
-        if (machine.IsMachineLockedByVersioning()
-            && !machine.IsMachineLockedByVipLevel(UserGameData.instance.GetVipTier(false)?.index ?? 0, campaigns.GetActiveCampaignOfType<korvo.campaigns.AllVipGamesUnlockedCampaign>())
-            && !machine.IsMachineLockedByLevel(UserGameData.instance.GetLevel(), campaigns.GetActiveCampaignOfType<korvo.campaigns.AllGamesUnlockedCampaign>()))
-            return LoadSlotMachineAbstractView.State.LOCKED_TOO_LOW_VERSION;
-        if (machine.IsMachineFeatured()) return LoadSlotMachineAbstractView.State.LOCKED_FEATURED;
-        if (machine.isHighLimit) return LoadSlotMachineAbstractView.State.LOCKED_HIGH_LIMIT;
-        return LoadSlotMachineAbstractView.State.LOCKED;
     }
 
     /// <summary>A locked main-lobby machine shows the level star with the level it asks for, dimmed; a VIP one its VIP lock.</summary>
