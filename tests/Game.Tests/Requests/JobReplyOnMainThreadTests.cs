@@ -126,25 +126,26 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
         Assert.Equal(read ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job.status);
     }
 
-    // Work handed to a worker before the reply came, still running, holds nothing back: the reply ends its job in the
-    // frame it is seen, and the earlier work is handed back when it is done.
+    // Work handed to a worker before the reply came, still running, holds nothing back: the consent reply (plain data,
+    // once read on a worker behind such work) ends its job in the frame it is seen, and the earlier work is handed back
+    // when it is done.
     [Fact]
     public void A_reply_is_not_held_behind_background_work_handed_over_before_it()
     {
-        bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
+        bed.Server.On("/5/tessix/getconsent", new ScriptedServer.Answer(Body: Envelope("{}")));
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
         using var on = worker.Use();
         var order = new List<string>();
-        var job = new PlainJob();
-        job.JobCompleteEvent += j => order.Add("reply " + ((PlainJob)j).results?.name);
+        var job = new Jobs.Loading.Api.GetConsentApiJob();
+        job.JobCompleteEvent += j => order.Add("reply " + j.status);
         BackgroundWork.Run("earlier", () => 1, _ => order.Add("earlier"));
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
 
-        Assert.Equal(new[] { "reply Ada" }, order);
-        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal(new[] { "reply Success" }, order);
         worker.FinishAll();
         bed.Host.Step();
-        Assert.Equal(new[] { "reply Ada", "earlier" }, order);
+        Assert.Equal(new[] { "reply Success", "earlier" }, order);
     }
 
     // Cancelled in the frame its reply is seen, the job lets the transfer go: the reply is not read, nor its version taken.
