@@ -26,11 +26,8 @@ public class FENNICLeaderboardJob : ApiNetworkJob<FENNICLeaderboardData>
     {
         var text = transfer.text ?? string.Empty;
         RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
-        return ReadReply(text, Read);
+        return Read(text);
     }
-
-    // The leaderboard is plain data: it is read on a worker while the frame goes on, and taken in when it is done.
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, Read);
 
     public static FENNICLeaderboardData? Read(string text)
     {

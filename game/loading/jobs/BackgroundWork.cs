@@ -1,6 +1,5 @@
 using System.Runtime.ExceptionServices;
 using Varnog.Engine;
-using Varnog.Engine.Web;
 
 namespace korvo;
 
@@ -115,114 +114,6 @@ public static class BackgroundWork
             queue.Post(() => HandBackReady(line));
         };
     }
-
-    /// <summary>
-    /// Work begun on a worker ahead of the moment its result is handed over (<see cref="Run(string, Ahead, Action{Outcome{object}})"/>):
-    /// a reply's reading can start as soon as the reply is in, while the frame it waits for goes on.
-    /// </summary>
-    public sealed class Ahead
-    {
-        readonly object _gate = new();
-        Outcome<object?> _outcome;
-        bool _done;
-        Action? _then;
-
-        internal Ahead(Line line, EngineCore engine)
-        {
-            Line = line;
-            Engine = engine;
-        }
-
-        internal Line Line { get; }
-
-        internal EngineCore Engine { get; }
-
-        internal void Complete(Outcome<object?> outcome)
-        {
-            Action? then;
-            lock (_gate)
-            {
-                _outcome = outcome;
-                _done = true;
-                then = _then;
-                _then = null;
-            }
-            then?.Invoke();
-        }
-
-        internal bool TryGet(out Outcome<object?> outcome)
-        {
-            lock (_gate)
-            {
-                outcome = _outcome;
-                return _done;
-            }
-        }
-
-        // Runs after the work: at once when it is done, else on the worker as it ends.
-        internal void Then(Action<Outcome<object?>> next)
-        {
-            lock (_gate)
-            {
-                if (!_done)
-                {
-                    _then = () => next(_outcome);
-                    return;
-                }
-            }
-            next(_outcome);
-        }
-    }
-
-    /// <summary>
-    /// Begins <paramref name="work"/> (which must not touch engine objects or game state that the main thread changes)
-    /// on a worker now, to be handed over later with <see cref="Run(string, Ahead, Action{Outcome{object}})"/>; none when
-    /// background work is off or there is no engine (the caller then does the work as it would have).
-    /// </summary>
-    public static Ahead? Begin(Func<object?> work)
-    {
-        ArgumentNullException.ThrowIfNull(work);
-        if (Current.Value is not { } line || EngineCore.Current is not { } engine) return null;
-        var ahead = new Ahead(line, engine);
-        line.Worker(() => ahead.Complete(Execute(work)));
-        return ahead;
-    }
-
-    /// <summary>
-    /// <see cref="Run{T}(string, Func{T}, Action{Outcome{T}})"/> for work begun ahead: its place among the hand-backs is
-    /// taken now. When it is done already and no piece handed over before it is still waiting, <paramref name="handBack"/>
-    /// runs at once, as it would with the work done on this thread; otherwise it is handed back in order as any piece is.
-    /// </summary>
-    public static void Run(string name, Ahead ahead, Action<Outcome<object?>> handBack)
-    {
-        ArgumentNullException.ThrowIfNull(ahead);
-        ArgumentNullException.ThrowIfNull(handBack);
-        var line = ahead.Line;
-        bool waiting;
-        lock (line.Gate) waiting = line.Pieces.Count > 0;
-        if (!waiting && ahead.TryGet(out var ready))
-        {
-            using var span = FrameProfile.Enabled ? FrameProfile.Measure("taken in " + name) : default;
-            handBack(ready);
-            return;
-        }
-        var place = TakePlace(line, ahead.Engine, name);
-        ahead.Then(outcome => place(() => handBack(outcome)));
-    }
-
-    /// <summary>
-    /// The reading of a finished transfer's reply begun on a worker with <paramref name="readerOf"/>'s reader; none when
-    /// background work is off, the transfer failed or the request reads its replies on the main thread.
-    /// </summary>
-    public static Ahead? ReadAhead(WebRequest transfer, Func<WebRequest, Func<object?>?> readerOf) =>
-        transfer.isDone && string.IsNullOrEmpty(transfer.error) && Enabled && readerOf(transfer) is { } reader ? Begin(reader) : null;
-
-    /// <summary>A piece of work that reads <paramref name="text"/> (taken now) with <paramref name="read"/>.</summary>
-    public static Func<object?> ReadLater<TRecord>(string text, Func<string, TRecord?> read) => () => read(text);
-
-    /// <summary>The record read away when there is one (what that read threw is thrown here), else <paramref name="text"/> read now.</summary>
-    public static TRecord? TakeOrRead<TRecord>(Outcome<object?>? readAway, string text, Func<string, TRecord?> read) =>
-        readAway is { } away ? (TRecord?)away.GetValueOrThrow() : read(text);
 
     static Outcome<T> Execute<T>(Func<T> work)
     {

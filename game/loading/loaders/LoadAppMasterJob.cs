@@ -62,9 +62,9 @@ public class LoadAppMasterJob : MasterJob
 
     /// <summary>
     /// Readies, on any thread and running none of the game's code, the reading of the load's replies and archive entries
-    /// that are read on workers and whose records are many classes (the player's record, the campaigns, the global game
-    /// data and pay lines), ahead of their first read: describing those classes was most of those reads, on the load's
-    /// critical path. The archive's records are readied on a thread of their own beside the player's record, as both are
+    /// whose records are many classes (the player's record, the campaigns, the global game data and pay lines), ahead of
+    /// their first read on the main thread: describing those classes was most of those reads, on the load's critical
+    /// path and inside one frame. The archive's records are readied on a thread of their own beside the player's record, as both are
     /// read at about the same time (the player's record waits for the game data's, which is handed over before it).
     /// </summary>
     public static void ReadyReplyReading()
@@ -85,7 +85,7 @@ public class LoadAppMasterJob : MasterJob
     private static readonly global::Varnog.Engine.GameStatic<int> readyingStarted_perGame = new();
 
     /// <summary>
-    /// Once a process, while replies are read on workers: <see cref="ReadyReplyReading"/> on a thread of its own as the
+    /// Once a process, in the window (where work may go to workers): <see cref="ReadyReplyReading"/> on a thread of its own as the
     /// first load begins, so the player's record and the campaigns, which come some hundreds of milliseconds later, are
     /// read with their classes described (each read paid 100-170 ms for it, on the load's critical path).
     /// </summary>

@@ -8,9 +8,6 @@ public class LoadBundleVersionsJsonJob : LoadJsonCdnJob<AppBundleVersionJsonObje
 {
     public const string FILE_NAME = "appbundleversion.json";
 
-    // The version record is plain data.
-    protected override bool RecordIsPlainData => true;
-
     public LoadBundleVersionsJsonJob() : this(null) { }
 
     public LoadBundleVersionsJsonJob(DependentJob[]? dependencies) : base("LoadBundleVersionsJsonJob", FILE_NAME, dependencies) { }

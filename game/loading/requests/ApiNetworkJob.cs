@@ -110,14 +110,8 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         MarkJobFailed(errorText);
     }
 
-    /// <summary>
-    /// For a job whose record needs nothing of the engine to be read: the reader of its reply envelope, made on the
-    /// main thread and run on a worker. None (the default): the envelope is read on the main thread.
-    /// </summary>
-    protected virtual Func<string, ServletResultContainer<T>?>? EnvelopeReaderOffMainThread() => null;
-
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) =>
-        EnvelopeReaderOffMainThread() is { } reader ? ReadTextAway(transfer, reader) : null;
+    /// <summary>How the reply's text becomes its envelope; a job whose record needs more than the library's defaults reads it itself.</summary>
+    protected virtual ServletResultContainer<T>? ReadEnvelope(string text) => ServletResultContainer<T>.Read(text);
 
     /// <summary>
     /// A member's check of the envelope before anything of the reply is taken in (data version, server events,
@@ -135,7 +129,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         string? problem = null;
         try
         {
-            envelope = ReadReply(text, ServletResultContainer<T>.Read);
+            envelope = ReadEnvelope(text);
         }
         catch (JsonException e)
         {

@@ -13,7 +13,4 @@ public class GetConsentApiJob : ApiNetworkJob<GetConsentApiResult>
     }
 
     public override bool ShouldQueue => true;
-
-    // The consent record is plain data: its envelope is read on a worker.
-    protected override Func<string, ServletResultContainer<GetConsentApiResult>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<GetConsentApiResult>.Read;
 }

@@ -118,9 +118,6 @@ public abstract class LoadJsonCdnJob<T> : NetworkRequestJob<T> where T : class
         }
     }
 
-    /// <summary>Whether the record needs nothing of the engine to be read, so it may be read on a worker (not by default).</summary>
-    protected virtual bool RecordIsPlainData => false;
-
     sealed record Parsed(T? Record, string Problem);
 
     static Parsed Parse(string text)
@@ -129,12 +126,10 @@ public abstract class LoadJsonCdnJob<T> : NetworkRequestJob<T> where T : class
         return new Parsed(record, problem);
     }
 
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => RecordIsPlainData ? ReadTextAway(transfer, Parse) : null;
-
     protected override T? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text;
-        var (record, problem) = ReadReply(text ?? string.Empty, Parse)!;
+        var (record, problem) = Parse(text ?? string.Empty);
         if (record is null)
         {
             // Nothing of a reply that is not the record is stored, so the next load asks again.

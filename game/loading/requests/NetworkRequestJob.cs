@@ -160,8 +160,6 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
         // Each runs to its end as a step of this routine: what follows goes on in the frame it ends in.
         yield return InlineRoutine.Run(CreateAndSendRequest(), RoutineRunner.instance);
         yield return InlineRoutine.Run(UpdateProgress(), RoutineRunner.instance);
-        // A reply read away from the main thread finishes the job when it is handed back.
-        if (_replyHandedOff) yield break;
         FinishRequest();
     }
 
@@ -177,45 +175,13 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
         else MarkJobComplete(JobStatus.Failed);
     }
 
-    /// <summary>
-    /// A reader of the finished transfer's reply that needs nothing of the engine, made on the main thread, to run
-    /// on a worker when background work is on; what it gives reaches <see cref="InternalGetWWWResult"/> through
-    /// <see cref="replyReadOffMainThread"/>. None (the default): the whole reply is read on the main thread.
-    /// </summary>
-    protected virtual Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => null;
-
-    /// <summary>What the reader of <see cref="ReplyReaderOffMainThread"/> gave, while the reply is taken in; none otherwise.</summary>
-    protected BackgroundWork.Outcome<object?>? replyReadOffMainThread { get; private set; }
-
-    /// <summary>A reader for <see cref="ReplyReaderOffMainThread"/>: the transfer's text, taken now, read by <paramref name="read"/> on the worker.</summary>
-    protected static Func<object?> ReadTextAway<TRecord>(WebRequest transfer, Func<string, TRecord?> read) => BackgroundWork.ReadLater(transfer.text ?? string.Empty, read);
-
-    /// <summary>The reply's record: the one read away from the main thread when there is one (what that read threw is thrown here), else read now.</summary>
-    protected TRecord? ReadReply<TRecord>(string text, Func<string, TRecord?> read) => BackgroundWork.TakeOrRead(replyReadOffMainThread, text, read);
-
-    bool _replyHandedOff;
-
+    // The reply is read here, on the main thread, in the routine step that sees the transfer done: the job's results
+    // and the state they change are only ever touched from frame steps.
     void TakeReply(WebRequest transfer, string url)
     {
         KORVOLogger.Log(LogChannel.ASSET, "Request at" + RequestUrl.Mask(url).Quotify() + " was " + transfer.downloadedBytes + " bytes.");
         using (FrameProfile.Enabled ? FrameProfile.Measure("reply " + name) : default) results = InternalGetWWWResult(transfer);
         AppStatusManager.ResetFailAttemptCounter();
-    }
-
-    void TakeReplyReadOffMainThread(WebRequest transfer, string url, BackgroundWork.Outcome<object?> outcome)
-    {
-        // A job cancelled, failed or let go of while its reply was being read keeps that end.
-        if (wwwReleased || !ReferenceEquals(www, transfer) || status != JobStatus.Executing) return;
-        replyReadOffMainThread = outcome;
-        try
-        {
-            TakeReply(transfer, url);
-        }
-        finally
-        {
-            replyReadOffMainThread = null;
-        }
-        FinishRequest();
     }
 
     protected virtual IEnumerator CreateAndSendRequest()
@@ -272,18 +238,11 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
                 {
                     _requestTime.Stop();
                     LoadTimeline.Note(this, "replied");
-                    // A reply that is in is read on a worker from now, while the frame waited for below goes on: its
-                    // record is then most often ready to be taken in at the end of that wait, as a read there would be.
-                    var ahead = BackgroundWork.ReadAhead(transfer, ReplyReaderOffMainThread);
                     yield return new WaitForEndOfFrame();
+                    // A job cancelled or failed during that wait has let its transfer go: nothing of it is taken in.
+                    if (wwwReleased || !ReferenceEquals(www, transfer) || status != JobStatus.Executing) yield break;
                     if (string.IsNullOrEmpty(transfer.error))
                     {
-                        if ((ahead ?? BackgroundWork.ReadAhead(transfer, ReplyReaderOffMainThread)) is { } reading)
-                        {
-                            _replyHandedOff = true;
-                            BackgroundWork.Run(name, reading, outcome => TakeReplyReadOffMainThread(transfer, url, outcome));
-                            yield break;
-                        }
                         TakeReply(transfer, url);
                         yield break;
                     }

@@ -270,6 +270,9 @@ public class JackpotsEndToEndTests
         Assert.Equal(0, Lit());
         game.RunUntil(() => bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete, "the bar's roll-ups finished", 60 * 30);
         Assert.Equal(credited, long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture));
+        // The streak meters are set only while they are live: no spin, win or collect warned of a disabled animator.
+        var disabled = game.Logs.Where(l => l.Message.Contains("that's disabled when we're trying to set parameters on it", StringComparison.Ordinal)).ToList();
+        Assert.True(disabled.Count == 0, "Animators set while disabled:\n" + string.Join("\n", disabled.Select(l => l.Message).Distinct()));
     }
 
     /// <summary>The lobby's tumblegems pots as their labels show them, once every label has begun to count.</summary>

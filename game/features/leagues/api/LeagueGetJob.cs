@@ -27,11 +27,8 @@ public class LeagueGetJob : ApiNetworkJob<LeagueData>
     {
         var text = transfer.text ?? string.Empty;
         RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
-        return ReadReply(text, Read);
+        return Read(text);
     }
-
-    // The leaderboard is plain data: it is read on a worker while the frame goes on, and taken in when it is done.
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, Read);
 
     public static LeagueData? Read(string text)
     {

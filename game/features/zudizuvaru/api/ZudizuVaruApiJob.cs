@@ -31,7 +31,7 @@ public abstract class ZudizuVaruApiJob<T> : ApiNetworkJob<T> where T : class
     {
         var text = transfer.text ?? string.Empty;
         RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
-        return ReadReply(text, static t => JSONService.Deserialize<T>(t));
+        return JSONService.Deserialize<T>(text);
     }
 
     protected virtual void OnMissingData() { }

@@ -9,8 +9,5 @@ public class ZudizuVaruLeaderboardGetJob : ZudizuVaruApiJob<ZudizuVaruLeaderboar
 
     public override bool ShouldQueue => true;
 
-    // The leaderboard is plain data: it is read on a worker while the frame goes on, and taken in when it is done.
-    protected override Func<object?>? ReplyReaderOffMainThread(Varnog.Engine.Web.WebRequest transfer) => ReadTextAway(transfer, static text => korvo.JSONService.Deserialize<ZudizuVaruLeaderboardGetServletResult>(text));
-
     protected override bool HasData(ZudizuVaruLeaderboardGetServletResult reply) => reply.data is not null;
 }

@@ -49,9 +49,6 @@ public class AuthApiJob : ApiNetworkJob<AuthRequestResult>
         AddLocalDeviceTimeParameter();
     }
 
-    // The authentication record is plain data.
-    protected override Func<string, ServletResultContainer<AuthRequestResult>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<AuthRequestResult>.Read;
-
     // Only a successful reply with a version moves the data-repository hash, after the checks below.
     protected override bool ProcessesDataVersion => false;
 

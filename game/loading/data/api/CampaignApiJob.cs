@@ -40,9 +40,6 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
         AddLocalDeviceTimeParameter();
     }
 
-    // Campaign records are plain data until the campaign manager sets them up.
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, ReadCampaigns);
-
     /// <summary>
     /// Readies, on any thread, what the first read of a campaigns reply pays for: the reply's classes and every
     /// campaign class the converter reads a campaign into (see <see cref="JSONService.WarmReading"/>).
@@ -62,7 +59,7 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
         CampaignRequestServletResult? result = null;
         try
         {
-            result = ReadReply(text, ReadCampaigns);
+            result = ReadCampaigns(text);
         }
         catch (JsonException)
         {

@@ -23,9 +23,6 @@ public class CreateUserApiJob : ApiNetworkJob<LiteUserGameData>
         AddDeviceInformationParams();
     }
 
-    // The new account record is plain data.
-    protected override Func<string, ServletResultContainer<LiteUserGameData>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<LiteUserGameData>.Read;
-
     protected override LiteUserGameData? InternalGetWWWResult(WebRequest transfer)
     {
         var data = base.InternalGetWWWResult(transfer);

@@ -21,9 +21,6 @@ public class SlotsDataVersionApiJob : ApiNetworkJob<StatusResult>
     {
     }
 
-    // The status record is plain data.
-    protected override Func<string, ServletResultContainer<StatusResult>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<StatusResult>.Read;
-
     protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
     {
         KORVOLogger.Error(LogChannel.NETWORK, string.Format(CultureInfo.InvariantCulture, "[Job: {0}]  We got the following error when hitting {1}. Error: {2}, Status: {3}",

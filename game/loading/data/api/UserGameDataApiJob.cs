@@ -15,15 +15,8 @@ public class UserGameDataApiJob : ApiNetworkJob<UserGameData>
 
     public override bool ShouldQueue => true;
 
-    /// <summary>
-    /// The player record is plain data but for what a new one reads from the preferences (the last bet), which
-    /// belong to the main thread: that is read here, and the records of the reply are made with it on the worker.
-    /// </summary>
-    protected override Func<string, ServletResultContainer<UserGameData>?>? EnvelopeReaderOffMainThread()
-    {
-        var lastBet = UserGameData.StoredLastBetAmount();
-        return text => Records.Read(text, lastBet);
-    }
+    /// <summary>The player's record, read with the last bet stored in the preferences for a record that has none.</summary>
+    protected override ServletResultContainer<UserGameData>? ReadEnvelope(string text) => Records.Read(text, UserGameData.StoredLastBetAmount());
 
     /// <summary>
     /// How the player's records are read: one resolver for every reply, so the library describes the record's many

@@ -6,7 +6,4 @@ public class WideAreaProgressiveApiJob : ApiNetworkJob<Dictionary<string, List<W
     public WideAreaProgressiveApiJob() : this(null) { }
 
     public WideAreaProgressiveApiJob(DependentJob[]? dependencies) : base("WideAreaProgressiveApiJob", "wap", dependencies) => _maxRetries = 5;
-
-    // The jackpot records are plain data.
-    protected override Func<string, ServletResultContainer<Dictionary<string, List<WideAreaProgressiveInfo>>>?>? EnvelopeReaderOffMainThread() => ServletResultContainer<Dictionary<string, List<WideAreaProgressiveInfo>>>.Read;
 }

@@ -83,9 +83,6 @@ public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
         ReadConfig(blank.ToString(Formatting.None));
     }
 
-    // The configuration is plain data: it is read on a worker when background work is on.
-    protected override Func<object?>? ReplyReaderOffMainThread(WebRequest transfer) => ReadTextAway(transfer, ReadConfig);
-
     static VRuntimeConfig? ReadConfig(string text) => text.Length <= MinimumStoredLength ? null : JSONService.Deserialize<VRuntimeConfig>(text);
 
     protected override VRuntimeConfig? InternalGetWWWResult(WebRequest transfer)
@@ -94,7 +91,7 @@ public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
         if (text.Length <= MinimumStoredLength) return new VRuntimeConfig();
         try
         {
-            var record = ReadReply(text, ReadConfig) ?? new VRuntimeConfig();
+            var record = ReadConfig(text) ?? new VRuntimeConfig();
             CONFIG_STRING = text;
             return record;
         }
