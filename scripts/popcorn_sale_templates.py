@@ -22,6 +22,16 @@ def image(res=None, color=None, ray=False):
 def animator(name, triggers):
     return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": name, "parameters": [{"name": t, "type": "Trigger"} for t in triggers],
             "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [{"name": "Idle"}]}]}}}
+# The collections' vaults by name, each with its badge's tint.
+VAULTS = [("Bronze", (0.80, 0.50, 0.25)), ("Silver", (0.78, 0.80, 0.85)), ("Gold", (1.0, 0.80, 0.20)), ("Diamond", (0.55, 0.90, 1.0))]
+def vault_animator():
+    def shown(name, tint):
+        curves = [{"path": k, "type": "GameObject", "property": "isActive", "keys": [[0, 1], [0.05, 1]]} for k in ("Badge", "Value")]
+        curves += [{"path": "Badge", "type": "Image", "property": "color." + c, "keys": [[0, v], [0.05, v]]} for c, v in zip("rgb", tint)]
+        return {"name": name, "loop": False, "clip": {"name": "PopcornVault_" + name, "length": 0.05, "curves": curves}}
+    return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "PopcornVault", "parameters": [{"name": n, "type": "Trigger"} for n, _ in VAULTS],
+            "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [{"name": "Idle"}] + [shown(n, t) for n, t in VAULTS],
+                        "anyState": [{"to": n, "conditions": [{"parameter": n, "mode": "If"}], "duration": 0} for n, _ in VAULTS]}]}}}
 def var(name, path):
     return {"variableName": name, "type": "GameObject", "gameObject": {"$ref": path}}
 def scripts(variables):
@@ -37,7 +47,10 @@ def panel(i, x, own_script):
         node("Points", rt(C, C, [340, 56], [0, -10]), [image("dialogs/panel")], [
             node("Label", rt([0, 0], [0.6, 1], [0, 0], [0, 0]), [text("VIP POINTS", 22, "#9FE3FF")]),
             node("Value", rt([0.6, 0], [1, 1], [0, 0], [0, 0]), [text("", 28, "#FFFFFF")])]),
-        node("Vault", rt(C, C, [200, 56], [0, -80]), [animator("PopcornVault", []), image("dialogs/panel")], [node("Value", FULL(), [text("", 28, "#FFE082")])], active=False),
+        # The badge stays hidden until the vault's own trigger plays its state.
+        node("Vault", rt(C, C, [200, 56], [0, -80]), [vault_animator()], [
+            node("Badge", FULL(), [image("dialogs/panel")], active=False),
+            node("Value", FULL(), [text("", 28, "#FFE082")], active=False)]),
         node("BuyButton", rt([0.5, 0], [0.5, 0], [320, 96], [0, 70]), [image("dialogs/button_green", ray=True), {"type": "Button"}], [node("Label", FULL(), [text("", 40, "#FFFFFF", "#0E3A0E")])]),
     ]
     comps = [image("dialogs/panel", ray=True), animator("PopcornPanel", PANEL_TRIGGERS)]

@@ -219,10 +219,10 @@ def info():
         text("Footer", "Only coin store purchases earn stamps.", (900, 40), (0, -110), 28, "#B9A8FF"),
         node("MinBuy", centred((700, 50), (0, -160)), [{"type": "Image", "fields": {"raycastTarget": False, "color": "#1A0F3CD0"}}],
              [text("Caption", "MINIMUM PURCHASE", (380, 40), (-130, 0), 26, "#FFE082"), text("Price", "", (200, 40), (200, 0), 30, "#FFFFFF")], active=False),
-        # The one button: it closes, or (from the message of the day) goes on to the store; its label says which.
+        # The one button: it closes, or (from the message of the day) goes on to the store.
         button("Action", "GOT IT", (420, 96), (0, -265)),
     ]
-    doc = dialog("StampCardInfo", [("closeButton", "Panel/Action"), ("closeButtonLabel", "Panel/Action/Label"),
+    doc = dialog("StampCardInfo", [("closeButton", "Panel/Action"),
                                    ("footerText", "Panel/Footer"), ("minBuyObject", "Panel/MinBuy"), ("minBuyText", "Panel/MinBuy/Price")], panel)
     write("assetpacks/%s/templates/StampCardInfo.json" % PACK, "How the stamp card works (\"stampcard_info\").", doc)
 

@@ -168,14 +168,23 @@ public class KORVOSwrve
         Fire(eventName, payload);
     }
 
-    /// <summary>The in-app purchases reported, in order: product id, US-dollar price, coins and VIP points.</summary>
-    public List<(string productId, float price, long coins, long vipPoints)> reportedPurchases { get; } = new();
+    public const string PURCHASE_CURRENCY = "USD";
+    public const string PURCHASE_REWARD = "coins";
 
-    /// <summary>Reports an in-app purchase of one item at the price in US dollars, rewarding at least one coin.</summary>
+    /// <summary>
+    /// The in-app purchases reported, in order, as the service receives them: product id, quantity, price, currency,
+    /// and the reward's name and amount.
+    /// </summary>
+    public List<(string productId, int quantity, float price, string currency, string reward, long rewardAmount)> reportedPurchases { get; } = new();
+
+    /// <summary>
+    /// Reports an in-app purchase of one item at the price in US dollars, rewarding at least one coin; the VIP points
+    /// are the caller's to give but are not sent.
+    /// </summary>
     public virtual void Purchase(string productId, float price, long coins, long vipPoints)
     {
         if (!isEnabled) return;
-        reportedPurchases.Add((productId, price, Math.Max(1, coins), vipPoints));
+        reportedPurchases.Add((productId, 1, price, PURCHASE_CURRENCY, PURCHASE_REWARD, Math.Max(1, coins)));
     }
 
     /// <summary>A first-time-experience event: sent only while the player's lifetime spins are at most <paramref name="maxSpinCount"/>.</summary>

@@ -646,17 +646,17 @@ public class TOLVAServices : Behaviour
         KORVOLogger.Log(LogChannel.BILLING, "StartPurchase: " + product.id);
         KORVOSwrve.instance.NamedEvent("purchase.iap.initiated", null);
         TrackServiceManager.TrackGameAction("purchase", "start", product.id);
-        if (!isInitialized)
+        // The purchase client starts only with the login's session: before it, the purchasing system is not initialised.
+        if (!isInitialized || IAP is null)
         {
             KORVOLogger.Log(LogChannel.BILLING, "StartPurchase - failed, purchasing system is not initialized");
             KORVOSwrve.instance.NamedEvent("purchase.iap.error.not_initialized", null);
             TrackServiceManager.TrackIAP(product.id, "error", "not_initialized");
             return false;
         }
-        var item = IAP?.PurchasableItems.FirstOrDefault(i => i.ProductCode == product.storeId);
-        if (IAP is null || item is null)
+        var item = IAP.PurchasableItems.FirstOrDefault(i => i.ProductCode == product.storeId);
+        if (item is null)
         {
-            // Without the purchase client (a login response without a session) no product can be found either.
             KORVOLogger.Log(LogChannel.BILLING, "StartPurchase: unable to find product.storeId matching " + product.storeId + ", aborting");
             KORVOSwrve.instance.NamedEvent("purchase.iap.error.product_not_found", new Dictionary<string, string> { ["purchasable_id"] = product.storeId });
             TrackServiceManager.TrackIAP(product.id, "error", "product_not_found");

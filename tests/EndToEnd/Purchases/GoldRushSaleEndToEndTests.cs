@@ -91,6 +91,16 @@ public class GoldRushSaleEndToEndTests
         // One drop per two hours: the sum rises by one and restarts at 0 on the update that reaches three.
         Assert.Contains(0, accumulated);
         Assert.Equal(Enumerable.Range(1, 3).Select(k => (start + k) % 3).ToList(), accumulated);
+
+        // The VIP room's BUY carries the same counter (the offers that come on entry put away).
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        var vipHud = game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton/GoldRush")!;
+        game.RunUntil(() => vipHud.activeInHierarchy, "the counter on the VIP room's buy button", 600);
+        var vipFlip = vipHud.GetComponent<Features.GoldRushSale.UI.GoldRushSaleHudFlipCountdown>()!;
+        Assert.Equal(Expected(game).ToString("0000", System.Globalization.CultureInfo.InvariantCulture),
+            string.Concat(vipFlip.FlipableCountdown!.FlipUnitObjects.Select(u => u.flipBoxText!.text)));
     }
 
     // The sale's X closes it and opens the coin store in its place, whether the sale came by itself on the lobby or

@@ -273,7 +273,8 @@ public sealed class StampCardEndToEndTests
         game.Click(motd.okButton!.gameObject);
         var info = Showing<StampCardInfoDialog>(game, "the stamp card's information");
         Assert.Equal(new[] { info.closeButton! }, info.GetComponentsInChildren<Button>());
-        Assert.Equal(StampCardInfoDialog.STORE_LABEL, info.closeButtonLabel!.text);
+        // The button keeps the template's label: the dialog does not relabel it for the way on to the store.
+        Assert.Equal("GOT IT", Assert.Single(info.closeButton!.GetComponentsInChildren<Varnog.Engine.UI.Text>()).text);
         game.Click(info.closeButton!.gameObject);
         game.RunUntil(() => info.onHideDoneCalled && Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen, "the store after the first card", 2400);
         Assert.True(StampCardUtil.IsFtueSeen());

@@ -100,7 +100,9 @@ public sealed class WrapperTests : IDisposable
         Assert.Equal([("lobby.click", "settings"), ("machine.spin", (string?)null)], marketing.sentEvents.Select(e => (e.name, e.payload?.GetValueOrDefault("item"))));
         Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("[Swrve FTUE] event: lobby.click | {item:settings}"));
         marketing.Purchase("store.coins.1", 0.99f, 0, 7);
-        Assert.Equal(1, marketing.reportedPurchases[0].coins);
+        marketing.Purchase("store.coins.2", 4.99f, 2_750_000, 40);
+        // One item in US dollars, rewarding coins (at least one); the VIP points are not sent.
+        Assert.Equal([("store.coins.1", 1, 0.99f, "USD", "coins", 1L), ("store.coins.2", 1, 4.99f, "USD", "coins", 2_750_000L)], marketing.reportedPurchases);
         Assert.True(marketing.HasPushNotificationPermissionsBeenRequested());
     }
 

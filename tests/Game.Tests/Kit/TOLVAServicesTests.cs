@@ -33,17 +33,37 @@ public class TOLVAServicesTests
         Assert.Equal(steps.Select(s => "TOLVA-LOG: Multiple Login Primary Channel: " + s), bed.Log.Logs.Where(l => l.Contains("Multiple Login")));
     }
 
-    [Fact]
-    public void A_purchase_before_the_kit_is_initialised_is_refused_and_tracked()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // started, but no login has brought the purchase client yet
+    public void A_purchase_before_the_kit_purchaser_is_initialised_is_refused_and_tracked(bool kitStarted)
     {
         using var bed = new KitTestBed();
         KORVOSwrve.instance.isEnabled = true;
+        Configs.TOLVA_APP_ID = "5099";
+        Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
         var kit = AddKit();
+        try
+        {
+            if (kitStarted)
+            {
+                kit.Initialize("5099");
+                Assert.True(kit.isInitialized);
+                Assert.Null(kit.IAP);
+                // The counts are read from the bed's recorder, not the started kit's own tracking service.
+                TOLVAServices.TrackService = bed.Track;
+            }
 
-        Assert.False(kit.StartPurchase(new ProductDefinition { id = "coins_1", storeId = "store.coins.1" }, null));
+            Assert.False(kit.StartPurchase(new ProductDefinition { id = "coins_1", storeId = "store.coins.1" }, null));
 
-        Assert.Contains(bed.Calls("count"), c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_1", Family: "not_initialized", Genus: "error" });
-        Assert.Equal(new[] { "purchase.iap.initiated", "purchase.iap.error.not_initialized" }, KORVOSwrve.instance.sentEvents.Select(e => e.name));
+            Assert.Contains(bed.Calls("count"), c => c.Name == "iap" && c.Taxonomy is { Kingdom: "coins_1", Family: "not_initialized", Genus: "error" });
+            Assert.DoesNotContain(bed.Calls("count"), c => c.Name == "iap" && c.Taxonomy is { Family: "product_not_found" });
+            Assert.Equal(new[] { "purchase.iap.initiated", "purchase.iap.error.not_initialized" }, KORVOSwrve.instance.sentEvents.Select(e => e.name).Where(n => n.StartsWith("purchase.", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
+        }
     }
 
     [Fact]

@@ -9,12 +9,10 @@ namespace korvo;
 /// <summary>
 /// How the stamp card works. Opened from the message of the day for a player who has not met the card, its button
 /// asks the server for the first card and opens the store once the card arrives; otherwise it closes or opens the store.
-/// It has that one button; its label says which (a button that goes on to the store reads as a call to action).
 /// </summary>
 public class StampCardInfoDialog : Dialog
 {
     [RuntimeScriptField] public Button? closeButton;
-    [RuntimeScriptField] public Text? closeButtonLabel;
     [RuntimeScriptField] public GameObject? footerText;
     [RuntimeScriptField] public GameObject? minBuyObject;
     [RuntimeScriptField] public Text? minBuyText;
@@ -25,18 +23,16 @@ public class StampCardInfoDialog : Dialog
     public static Action<string> openCoinStore { get => openCoinStore_perGame.Value; set => openCoinStore_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<string>> openCoinStore_perGame = new(() => CoinStoreV2Utils.OpenCoinStore);
 
-    public const string CLOSE_LABEL = "GOT IT";
-    public const string STORE_LABEL = "SHOP NOW";
-
     bool observing;
 
     public override void SetParameters(Dictionary<string, object?> parameters) =>
         fromMotd = parameters.TryGetValue(StampCardConstants.FROM_MOTD, out var v) && v is true or "true" or "True";
 
-    public override void Show()
+    public override void Show() => Utils.PlayAudio(StampCardConstants.SOUND_INFO_DIALOG);
+
+    protected override void OnEnable()
     {
-        Utils.PlayAudio(StampCardConstants.SOUND_INFO_DIALOG);
-        if (closeButtonLabel != null) closeButtonLabel.text = fromMotd ? STORE_LABEL : CLOSE_LABEL;
+        base.OnEnable();
         if (footerText != null) footerText.SetActive(!StampCardUtil.AreMultipleProductsSupported());
         StampCardUtil.SetMinBuyObject(minBuyObject, minBuyText);
     }

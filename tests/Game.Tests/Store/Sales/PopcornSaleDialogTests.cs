@@ -165,6 +165,55 @@ public sealed class PopcornSaleDialogTests : IDisposable
         Assert.Empty(storeOpenings);
     }
 
+    /// <summary>
+    /// Packs 1-3 carry vault 2 (known, twice), vault 9 (unknown) and vault 3 with no count. The vault's badge is the
+    /// template's to show through the trigger named after the vault; the fixed layout asks the collections to be on
+    /// and a count above zero, the panel layout only a known vault.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true, "Silver:x2|-|-")]
+    [InlineData(false, false, "-|-|-")]
+    [InlineData(true, true, "Silver:x2|-|Gold:x0")]
+    [InlineData(true, false, "Silver:x2|-|Gold:x0")]
+    public void A_packs_vault_shows_its_badge_through_the_vaults_own_trigger(bool panelLayout, bool collectionsOn, string expected)
+    {
+        layout["enabled"] = panelLayout ? "true" : "false";
+        var data = GlobalGameData.instance!;
+        var previousCollections = data.collectionsData;
+        data.collectionsData = new CollectionsJsonObject();
+        string[] names = ["Bronze", "Silver", "Gold", "Diamond"];
+        for (int i = 0; i < names.Length; i++) data.collectionsData.vaultIdXVaultMap[i + 1] = new Features.Collections.Vault { id = i + 1, name = names[i] };
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = collectionsOn };
+        var front = data.storeFront!;
+        front.FindProduct("p1.ps")!.vaultInfo = new VaultInfo { id = 2, count = 2 };
+        front.FindProduct("p2.ps")!.vaultInfo = new VaultInfo { id = 9, count = 1 };
+        front.FindProduct("p3.ps")!.vaultInfo = new VaultInfo { id = 3, count = 0 };
+        try
+        {
+            var dialog = Open();
+            bed.Host.RunFrames(5, 0.1f);
+            var root = dialog.transform;
+            string Badge(int pack)
+            {
+                var vault = root.Find($"Panel/Pack{pack}/Vault")!;
+                var badge = vault.Find("Badge")!.gameObject;
+                var value = vault.Find("Value")!;
+                Assert.Equal(badge.activeSelf, value.gameObject.activeSelf);
+                Assert.True(vault.gameObject.activeSelf);
+                System.Console.Error.WriteLine($"DBG {pack} " + string.Join(",", names.Where(n => vault.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(n))) + " idle=" + vault.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Idle") + " params=" + vault.GetComponent<Animator>()!.parameterCount);
+                if (!badge.activeInHierarchy) return "-";
+                var state = names.Single(n => vault.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(n));
+                return state + ":" + value.GetComponent<Varnog.Engine.UI.Text>()!.text;
+            }
+            Assert.Equal(expected, string.Join("|", Enumerable.Range(1, 3).Select(Badge)));
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            data.collectionsData = previousCollections;
+        }
+    }
+
     [Fact]
     public void The_panel_layout_buys_the_pack_whose_panel_was_pressed()
     {

@@ -103,13 +103,29 @@ public class PopcornSaleDialog : Dialog
     public static void FillVault(ProductDefinition product, Animator? vaultAnimator, Text? vaultAmount)
     {
         if (product.vaultInfo is not { } info || GlobalGameData.instance?.collectionsData?.GetVaultWithId(info.id) is not { } vault) return;
-        // The vault's badge shows only for a pack that carries a known vault.
-        if (vaultAnimator != null)
-        {
-            vaultAnimator.gameObject.SetActive(true);
-            if (!string.IsNullOrEmpty(vault.name)) vaultAnimator.SetTriggerVerbose(vault.name);
-        }
+        // The vault's trigger plays the state that shows its badge; a pack without one keeps the template's look.
+        if (vaultAnimator != null && !string.IsNullOrEmpty(vault.name)) FireOnceLive(vaultAnimator, vault.name);
         if (vaultAmount != null) vaultAmount.text = "x" + info.count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The dialog sets up as it is enabled, before the panels' animators below it come alive in the same activation,
+    /// and an animator not yet live refuses a trigger: that one is fired on the next frame instead of being lost.
+    /// </summary>
+    static void FireOnceLive(Animator animator, string trigger)
+    {
+        if (animator.isActiveAndEnabled || animator.GetComponentInParent<PopcornSaleDialog>() is not { isActiveAndEnabled: true } dialog)
+        {
+            animator.SetTriggerVerbose(trigger);
+            return;
+        }
+        dialog.StartCoroutine(FireNextFrame(animator, trigger));
+    }
+
+    static System.Collections.IEnumerator FireNextFrame(Animator animator, string trigger)
+    {
+        yield return null;
+        if (animator != null && animator.IsAlive) animator.SetTriggerVerbose(trigger);
     }
 
     protected override void Start()
