@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.Hosting;
 using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests;
@@ -235,6 +236,54 @@ public class LobbyEndToEndTests
         Assert.Equal(catalogueItem.featureDescription, loader.loadScreen.customText2!.text);
         // The first press started the load; the second found the service selecting and did nothing.
         Assert.Single(game.Logs, l => l.Message.Contains("NavService load requested. Context: LobbyToMachine", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_lobby_bars_enter_with_their_buttons_locked_through_the_intro_and_settle_once_the_dialog_queue_empties()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        game.RunUntil(() => LobbyAnimationView.instance is not null, "the lobby's animation view");
+        var view = LobbyAnimationView.instance!;
+        Assert.Equal(["TopBar", "BottomBar"], view.barAnimators.Select(a => a!.gameObject.name));
+        var top = view.barAnimators[0]!;
+        var bottom = view.barAnimators[1]!;
+        var vipGauge = top.transform.Find("Vip")!.GetComponent<Button>()!;
+        var highRollerRoom = top.transform.parent!.Find("Rooms/HighRollerRoom")!.GetComponent<Button>()!;
+        Assert.True(GlobalGameData.instance!.highRollerConfiguration!.isHrrLocked);
+
+        string[] names = ["Waiting", "AnimateIn", "Shown", "Glimmer", "Settle", "Hidden", "Return"];
+        string StateOf(Animator a) => names.FirstOrDefault(n => a.GetCurrentAnimatorStateInfo(0).IsName(n)) ?? "?";
+        var topStates = new List<string>();
+        var bottomStates = new List<string>();
+        void Record(List<string> seen, Animator a) { var s = StateOf(a); if (seen.Count == 0 || seen[^1] != s) seen.Add(s); }
+        Record(topStates, top);
+        Record(bottomStates, bottom);
+
+        // Frame by frame: when the top bar's buttons lock and unlock, and what each bar plays.
+        int frame = 0, lockedAt = -1, unlockedAt = -1;
+        for (; frame < 60 * 12 && (unlockedAt < 0 || !view.isSettled || StateOf(top) != "Shown" || StateOf(bottom) != "Shown"); frame++)
+        {
+            game.Step();
+            Record(topStates, top);
+            Record(bottomStates, bottom);
+            if (lockedAt < 0 && !vipGauge.interactable) lockedAt = frame;
+            if (lockedAt >= 0 && unlockedAt < 0 && vipGauge.interactable) unlockedAt = frame;
+        }
+
+        // Locked for the intro's 0.2 s + 0.75 s (plus the frame that ends it), then unlocked; the locked room stays locked.
+        Assert.True(lockedAt >= 0, "the top bar's buttons never locked");
+        Assert.InRange((unlockedAt - lockedAt) * HeadlessHost.DefaultDelta, 0.95f, 0.95f + 3 * HeadlessHost.DefaultDelta);
+        Assert.False(highRollerRoom.interactable);
+        // The top bar waits above the screen until the intro's "playAnimation" brings it in; the bottom bar glimmers on it.
+        Assert.Equal(["Waiting", "AnimateIn", "Shown"], topStates.Take(3));
+        Assert.Contains("Glimmer", bottomStates);
+        // The settle's "DialogQueueEmptied" reaches both bars (only it leads to their "Settle").
+        Assert.True(view.isSettled);
+        Assert.Contains("Settle", topStates);
+        Assert.Contains("Settle", bottomStates);
+        // Each bar ends where the template puts it.
+        Assert.Equal((-12f, 12f), (top.GetComponent<RectTransform>()!.anchoredPosition.Y, bottom.GetComponent<RectTransform>()!.anchoredPosition.Y));
     }
 
     [Fact]

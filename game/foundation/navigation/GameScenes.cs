@@ -237,9 +237,37 @@ public static class GameScenes
         // A themed lobby without a scene of its own is the main lobby dressed by its theme.
         if (template is null && sceneName == NavService.THEMED_LOBBY_SCENE) template = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + NavService.MAIN_LOBBY_SCENE);
         if (template is null) return [];
-        var roots = template.Root.Children.Select(root => new Template(root, root.Name, template.SourceName)).ToList();
+        var themed = sceneName == NavService.THEMED_LOBBY_SCENE && template.Root.Name == NavService.MAIN_LOBBY_SCENE;
+        // Dressed as the themed lobby, the main lobby's strip shows the themed lobby's machines when that list has any.
+        var themedMachines = themed && GlobalGameData.instance?.machineContent?.GetMachineContentListForLobby(LobbyType.THEMED_LOBBY) is { Count: > 0 };
+        var roots = template.Root.Children
+            .Select(root => new Template(themedMachines ? WithStripOf(root, LobbyType.THEMED_LOBBY) : root, root.Name, template.SourceName)).ToList();
         if (sceneName == NavService.THEMED_LOBBY_SCENE && Resources.Load<Template>(THEMED_LOBBY_META_TEMPLATE) is { } meta)
             roots.AddRange(meta.Root.Children.Select(root => new Template(root, root.Name, meta.SourceName)));
         return roots;
+    }
+
+    /// <summary>
+    /// The node with its carousel's lobby set to <paramref name="lobby"/>: the nodes on the way down to the carousel are
+    /// copied (the loaded template stays the main lobby's), the rest of the tree is shared. A tree without a carousel is
+    /// the node itself.
+    /// </summary>
+    static TemplateNode WithStripOf(TemplateNode node, LobbyType lobby)
+    {
+        var strip = node.Components.FindIndex(c => c.TypeName == typeof(CarouselView).FullName);
+        var children = node.Children.Select(c => WithStripOf(c, lobby)).ToList();
+        if (strip < 0 && children.SequenceEqual(node.Children)) return node;
+        var copy = new TemplateNode(node.Name) { Tag = node.Tag, Layer = node.Layer, Active = node.Active, Transform = node.Transform };
+        copy.Components.AddRange(node.Components);
+        copy.Children.AddRange(children);
+        if (strip >= 0)
+        {
+            var original = node.Components[strip];
+            var carousel = new TemplateComponent(original.TypeName) { Enabled = original.Enabled };
+            carousel.Fields.AddRange(original.Fields.Where(f => f.Key != nameof(CarouselView.typeFilterSrl)));
+            carousel.Fields.Add(new(nameof(CarouselView.typeFilterSrl), Varnog.Engine.Serialization.SerializedValue.String(lobby.ToString())));
+            copy.Components[strip] = carousel;
+        }
+        return copy;
     }
 }

@@ -150,6 +150,7 @@ public class LobbyAnimationView : View
 
     public void SetDisabled(bool disabled)
     {
-        foreach (var group in buttonGroups) group?.SetGroupedUIDisabled(disabled, true);
+        // Without the tint: the tint's way back paints every graphic of the bars white, their coloured labels included.
+        foreach (var group in buttonGroups) group?.SetGroupedUIDisabled(disabled, false);
     }
 }

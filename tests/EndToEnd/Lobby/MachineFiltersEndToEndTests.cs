@@ -2,6 +2,7 @@ using Features.MachineFilters;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Lobby;
 
@@ -48,6 +49,8 @@ public sealed class MachineFiltersEndToEndTests
         game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "the room's arrival dialogs put away");
         var filters = game.Find(root + "/Canvas/TopBar/FiltersButton")!;
         Assert.True(filters.activeInHierarchy, "the room offers no filters (" + visit + ")");
+        // The room's bars keep their buttons locked while their intro plays.
+        game.RunUntil(() => filters.GetComponent<Button>()!.interactable, "the room's bar buttons unlocked after its intro");
         game.Click(filters);
         game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
         var panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;

@@ -44,7 +44,15 @@ public sealed class ThemedLobbyLookEndToEndTests
         Assert.Null(themed.themedBackground);
         Assert.NotEqual("lobby-theme-winter", themed.appliedCampaign?.id);
         Assert.NotNull(game.Find("LobbyRoot/Canvas/Background"));
-        Assert.Contains(GameObject.FindObjectsOfType<LoadSlotMachineButtonView>(), card => WearsFrenzyFrames(card));
+        // The dressing shows the themed lobby's machines; of those, the ones that wear theme frames and are not also the
+        // main lobby's wear the frenzy's (the main lobby's row comes first, and its winter theme names no frames).
+        Assert.Equal(LobbyType.THEMED_LOBBY, CarouselView.instance!.TypeFilterSrl);
+        var catalogue = GlobalGameData.instance!.machineContent!;
+        var themedCards = GameObject.FindObjectsOfType<LoadSlotMachineButtonView>().Where(c => c.machineContent is not null).ToList();
+        Assert.Contains(themedCards, card => card.machineContent!.usesThemeFrames && !catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, card.machineId));
+        Assert.Contains(themedCards, card => catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, card.machineId));
+        Assert.All(themedCards, card => Assert.Equal(
+            card.machineContent!.usesThemeFrames && !catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, card.machineId), WearsFrenzyFrames(card)));
         // One jackpot bar: the meta canvas sets the frenzy's module up, the theme manager does not set it up again.
         game.RunUntil(() => GameObject.FindObjectsOfType<ProgressiveFrenzyLobbyJackpotBar>().Length > 0, "the jackpot bar", 60 * 30);
         Assert.Single(GameObject.FindObjectsOfType<ProgressiveFrenzyLobbyJackpotBar>());

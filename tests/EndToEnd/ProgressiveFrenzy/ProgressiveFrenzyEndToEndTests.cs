@@ -91,7 +91,12 @@ public class ProgressiveFrenzyEndToEndTests
         Assert.NotEmpty(buttons);
         // Only the themed lobby's own list: fairground is a main-lobby machine only.
         Assert.Equal(["emberways", "frostpeak", "linked_tumblegems", "tumblegems"], buttons.Select(b => b.machineContent!.id).Distinct().Order());
-        Assert.All(buttons, b => Assert.StartsWith("PF_MachineFrame", b.frame!.name));
+        // The lobby's own machine wears the frenzy's frame; the main lobby's machines in its list take the main lobby's
+        // theme row first, whose winter theme names no frames, so they keep their own.
+        var own = buttons.Where(b => b.machineContent!.id == "linked_tumblegems").ToList();
+        Assert.NotEmpty(own);
+        Assert.All(own, b => Assert.StartsWith("PF_MachineFrame", b.frame!.name));
+        Assert.All(buttons.Except(own), b => Assert.Equal("Frame", b.frame!.name));
         // Each in the place of the frame it stands for, behind the machine's icon and the pill.
         Assert.All(buttons, b => Assert.Equal(0, b.frame!.transform.GetSiblingIndex()));
         // Dressed from the main lobby's scene, the themed lobby's bar offers no way to itself.

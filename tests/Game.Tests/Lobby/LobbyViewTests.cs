@@ -170,6 +170,46 @@ public sealed class LobbyViewTests : IDisposable
         Assert.Same(view.carouselDataList[1], view.carouselIconViews[0].iconData);
     }
 
+    [Theory]
+    // From the start offset 7 of 8 entries on 5 slots: a turn by +1 makes the offset 0, so the decoration goes from the
+    // entry at 0 to the one at 1; a turn by -1 makes it 6, so it goes from (6 + 5) mod 8 = 3 to 2.
+    [InlineData(1, 0, 1, "g", "g", true, true)]
+    [InlineData(-1, 3, 2, "g", "g", true, true)]
+    [InlineData(1, 0, 1, "g", "h", true, false)]
+    [InlineData(1, 0, 1, "", "", true, false)]
+    [InlineData(1, 0, 1, "g", "g", false, false)]
+    public void A_linked_jackpot_groups_decoration_moves_to_the_next_entry_of_its_group_as_the_strip_turns(int turn, int source, int target,
+        string sourceGroup, string targetGroup, bool campaign, bool handedOver)
+    {
+        var view = Strip(5);
+        view.GetNumberOfIcons();
+        var service = new SlotMachineButtonService();
+        var buttons = new List<LoadSlotMachineButtonView>();
+        var ring = new List<ICarouselIconData>();
+        for (var i = 0; i < 8; i++)
+        {
+            var go = GameObject.WithTransform("Button" + i, typeof(RectTransform));
+            go.SetActive(false);
+            var button = go.AddComponent<LoadSlotMachineButtonView>();
+            buttons.Add(button);
+            var group = i == source ? sourceGroup : i == target ? targetGroup : "other" + i;
+            ring.Add(new BaseMachineCarouselIconData(null, service, button, 1f, default) { machineContentItem = new MachineContentItem { id = "m" + i, groupId = group } });
+        }
+        var decoration = GameObject.WithTransform("GroupDecoration", typeof(RectTransform));
+        decoration.transform.SetParent(buttons[source].transform, false);
+        buttons[source].groupDecoration = decoration;
+        view.InitializeCarouselInformation(ring);
+        Assert.Equal(7, view.iconDataIndexOffset);
+        view.linkedJackpotsCampaign = campaign ? new korvo.campaigns.LinkedJackpotsCampaign() : null;
+
+        view.UpdateCarouselAnimation(turn);
+
+        var holder = handedOver ? buttons[target] : buttons[source];
+        Assert.Same(holder.transform, decoration.transform.parent);
+        Assert.Same(decoration, holder.groupDecoration);
+        Assert.Null((handedOver ? buttons[source] : buttons[target]).groupDecoration);
+    }
+
     [Fact]
     public void A_ring_shorter_than_the_strip_is_doubled_so_every_slot_has_an_entry()
     {

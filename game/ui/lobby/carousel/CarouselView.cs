@@ -101,11 +101,6 @@ public class CarouselView : View
             blockSliding = true;
             typeFilterSrl = LobbyType.FTUE_LOBBY;
         }
-        // The themed lobby is built from the main lobby's scene; it shows its own machines when its list has any.
-        else if (typeFilterSrl == LobbyType.STANDARD_LOBBY
-                 && (NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation) == NavService.Location.ThemedLobby
-                 && GlobalGameData.instance?.machineContent?.GetMachineContentListForLobby(LobbyType.THEMED_LOBBY) is { Count: > 0 })
-            typeFilterSrl = LobbyType.THEMED_LOBBY;
         _instance = this;
         slideFactor *= Screen.width / (float)Screen.height / 1.7777778f;
         linkedJackpotsCampaign = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LinkedJackpotsCampaign>();

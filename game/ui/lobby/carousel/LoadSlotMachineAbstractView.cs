@@ -165,11 +165,7 @@ public abstract class LoadSlotMachineAbstractView : Behaviour, ILoadSlotMachineB
 
     public virtual void HandlePressCancelled() => SetTrigger("cancel");
 
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        _pointerIsOver = true;
-        HandlePressDown();
-    }
+    public void OnPointerDown(PointerEventData eventData) => HandlePressDown();
 
     public void OnPointerUp(PointerEventData eventData) => HandlePressUp();
 

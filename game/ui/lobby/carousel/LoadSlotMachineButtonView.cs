@@ -136,7 +136,7 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     {
         if (lockStateFrozen || bInited || machineContent is null) return;
         bInited = true;
-        if (machineContent.usesThemeFrames || InThemedLobby()) LoadThemedFrames();
+        if (machineContent.usesThemeFrames) LoadThemedFrames();
         else if (machineContent.customFrame is { assetBundleName.Length: > 0 }) LoadCustomFrames();
         if (state == State.LOCKED_TOO_LOW_VERSION) return;
         if (machineContent.decorations is { Length: > 0 }) LoadIconDecorations();
@@ -149,12 +149,6 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         var campaigns = CampaignManager.instance;
         ThemeCampaign? Theme(LobbyType lobby) => campaigns.GetActiveCampaignOfType<ThemeCampaign>(c => c.lobbyType == lobby);
         var catalogue = GlobalGameData.instance?.machineContent;
-        // The themed lobby's machines wear its theme's frames, from the pack its meta module names (the lobby pack without one).
-        if (InThemedLobby() && Theme(LobbyType.THEMED_LOBBY) is { } themed)
-        {
-            LoadThemedFramesInternal(themed.iconFrame, themed.iconFrameDimmed, ThemedFramesPack(themed));
-            return;
-        }
         if (machineContent.isHighRoller)
         {
             if (Theme(LobbyType.HIGH_ROLLER_LOBBY) is { } theme) LoadThemedFramesInternal(theme.iconFrame, theme.iconFrame, LobbyAssetPacks.LOBBY);
@@ -174,8 +168,6 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         theme.GetMetaModule() is Features.ProgressiveFrenzy.ProgressiveFrenzyMetaModule { assetBundleName.Length: > 0 } module ? module.assetBundleName! : LobbyAssetPacks.LOBBY;
 
     /// <summary>Whether the button is on the themed lobby's carousel, which shows that lobby's own machines.</summary>
-    static bool InThemedLobby() => CarouselView.instance is { TypeFilterSrl: LobbyType.THEMED_LOBBY };
-
     public void LoadThemedFramesInternal(string? themedFrameName, string? dimmedThemedFrameName, string bundleId)
     {
         if (LobbyAssetPacks.Find(bundleId) is not { } pack) return;
