@@ -540,12 +540,23 @@ public class ScreenLayoutTests
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
         var seen = new HashSet<FeatureHudToaster>();
         var over = new List<string>();
+        // Each tip settles at its full size with its text inside it: a tip left at its pop-in size is a box too small to read.
+        var settled = new Dictionary<FeatureHudToaster, string?>();
         for (var frame = 0; frame < 60 * 40; frame++)
         {
             game.Step();
             if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
             foreach (var tip in GameObject.FindObjectsOfType<FeatureHudToaster>())
             {
+                if (tip.isActiveAndEnabled && seen.Contains(tip) && settled.GetValueOrDefault(tip, "not yet") is not null
+                    && MathF.Abs(tip.transform.localScale.X - 1f) < 0.01f && MathF.Abs(tip.transform.localScale.Y - 1f) < 0.01f)
+                {
+                    var box = Rect(tip.gameObject);
+                    var text = new[] { tip.textLeft, tip.textRight }.FirstOrDefault(t => t != null && t.gameObject.activeInHierarchy);
+                    settled[tip] = text is null ? "\"" + tip.textLeft?.text + "\" shows no text"
+                        : Inside(Ink(text), box) && Ink(text).height >= 20 ? null
+                        : "\"" + text.text + "\" " + Ink(text) + " does not read inside its tip " + box;
+                }
                 if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform icon || !seen.Add(tip)) continue;
                 var bubble = Rect(tip.gameObject);
                 var frame0 = Rect(icon.gameObject);
@@ -556,6 +567,26 @@ public class ScreenLayoutTests
         }
         Assert.True(seen.Count > 0, "no side icon showed its first tip in the lobby");
         Assert.True(over.Count == 0, string.Join("; ", over));
+        var small = seen.Where(t => settled.GetValueOrDefault(t, "\"" + t.textLeft?.text + "\" never reached its full size") is not null)
+            .Select(t => settled.GetValueOrDefault(t, "\"" + t.textLeft?.text + "\" never reached its full size")).ToList();
+        Assert.True(small.Count == 0, string.Join("; ", small));
+    }
+
+    // A new player's first session in the window ends its run with a shot of the lobby once it has been free of
+    // popups for five seconds; the side icons' first-access tips wait as long, so the shot must wait for the tip that
+    // comes then to reach its full size.
+    [Fact]
+    public async Task A_first_sessions_run_ends_with_every_side_icons_tip_at_its_full_size()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LobbyWelcomesSeen = false, CloseBingoDialogs = false,
+            CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false });
+        game.Boot();
+        var session = new FirstSession();
+        game.RunUntil(() => session.Step(), "the lobby free of popups", 60 * 180);
+        Assert.NotEmpty(session.Closed);
+        var growing = GameObject.FindObjectsOfType<FeatureHudToaster>().Where(t => t.isActiveAndEnabled && MathF.Abs(t.transform.localScale.X - 1f) > 0.01f)
+            .Select(t => "\"" + t.textLeft?.text + "\" at " + t.transform.localScale).ToList();
+        Assert.True(growing.Count == 0, "the run ended on a tip popping in or out: " + string.Join("; ", growing));
     }
 
     [Fact]
