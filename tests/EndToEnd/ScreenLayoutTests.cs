@@ -852,6 +852,38 @@ public class ScreenLayoutTests
         Assert.True(gone.xMin >= screen.xMax || gone.xMax <= screen.xMin, "the tip " + gone + " stands in the window with its pane out");
     }
 
+    // A bet lowered below the event pass's minimum brings two tips on the right pane at once, the pass's "Raise your
+    // bet" and the zudizu varu's "Bet Higher": each stands beside its own icon, clear of the other tip and of the icons.
+    [Fact]
+    public async Task A_lowered_bet_brings_the_pass_and_the_zudizu_varu_tips_each_beside_its_own_icon_apart_from_one_another()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "emberways");
+        var game = session.Game;
+        game.RunUntil(() => EventPassHudIcon.instance is { tooltipAnchor: not null } && GameObject.FindObjectOfType<Features.FeatureHUD.ZudizuVaruHudIcon>() is not null, "the pass's and the zudizu varu's icons", 60 * 60);
+        // The icons' first-access tips come one after another first; the bet tips wait for none of them to show.
+        var quiet = 0;
+        game.RunUntil(() => (quiet = ShownTipRects().Any() ? 0 : quiet + 1) >= 60 * 8, "the first tips spent", 60 * 90);
+        static bool PassTip() => EventPassHudIcon.instance?.tooltipAnchor?.transform.Find("Panel") is { gameObject.activeInHierarchy: true };
+        for (var press = 0; press < 12 && !PassTip(); press++)
+        {
+            game.Click(MachineUI + "BettingBar/LowerBet");
+            game.StepSeconds(0.3f);
+        }
+        Assert.True(PassTip(), "no bet below the pass's minimum brought its tip");
+        game.StepSeconds(0.5f);
+        var tips = ShownTipRects().ToList();
+        Assert.Contains(tips, t => t.name.StartsWith("the event pass's tip", StringComparison.Ordinal));
+        Assert.Contains(tips, t => t.name.Contains("Bet Higher", StringComparison.Ordinal));
+        AssertApart(tips);
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        foreach (var (name, rect) in tips)
+        {
+            Assert.True(Inside(rect, screen), name + " " + rect + " leaves the window");
+            foreach (var (icon, box) in SideButtons())
+                Assert.False(rect.Intersect(box) is { width: > 1, height: > 1 }, name + " " + rect + " over " + icon + " " + box);
+        }
+    }
+
     // The quests machine panel opens beside its badge, wider than the side pane: when a bonus (the magic spins) slides
     // the panes out, the open panel goes out of the window with them rather than standing half in at its left edge.
     [Fact]
