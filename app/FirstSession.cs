@@ -41,7 +41,7 @@ public sealed class FirstSession
         {
             if (korvo.DialogManager.instance is { isQueuedDialogsEmpty: false } || korvo.DynamicDialog.isLoading) _calmSince = -1f;
             else if (_calmSince < 0f) _calmSince = Time.time;
-            return _calmSince >= 0f && Time.time - _calmSince >= CALM_SECONDS;
+            return _calmSince >= 0f && Time.time - _calmSince >= CALM_SECONDS && !TipChangingSize();
         }
         _calmSince = -1f;
         if (!ReferenceEquals(owner, _current))
@@ -61,6 +61,11 @@ public sealed class FirstSession
         _currentSince = Time.time;
         return false;
     }
+
+    // The HUD icons' first-access tips wait five seconds of a lobby without dialogs too, so the calm ended on the frame a
+    // tip began to pop in, and the shot drew it as a box too small to read: the shot waits until no tip grows or shrinks.
+    static bool TipChangingSize() =>
+        GameObject.FindObjectsOfType<korvo.FeatureHudToaster>().Any(t => t.isActiveAndEnabled && MathF.Abs(t.transform.localScale.X - 1f) > 0.01f);
 
     /// <summary>The popup on top: the showing dialog, else a feature's lobby or first-time page laid over the main lobby.</summary>
     static (object? owner, string name, GameObject? root) Over()

@@ -83,9 +83,9 @@ def hud():
         return node(group, fill(), [], [
             node("Pearl", centre((32, 32), (0, 6)), [image(asset(pearl))]),
             node("Points", centre((92, 18), (0, -20)), [text("0/0", 16, "#FFFFFF")]),
-            # The season's countdown runs to hundreds of hours: a readable line inside the badge's top border, above
-            # the pearl.
-            node("Timer", rt((0, 1), (1, 1), (-24, 16), (0, -13), pivot=(0.5, 1)), [text("", 13, "#D8FFF8")]),
+            # The season's countdown runs to hundreds of hours: a readable line below the badge's top border (clear of
+            # its rounded corners), above the pearl.
+            node("Timer", rt((0, 1), (1, 1), (-28, 15), (0, -16), pivot=(0.5, 1)), [text("", 13, "#D8FFF8")]),
         ], active=active)
     tooltip_animator = bp.trigger_animator("EventPassHudTooltip", {"Show": [show("Panel", True)], "Hide": [show("Panel", False)]}, "Hide")
     root = node(name, fill(), [
@@ -101,10 +101,11 @@ def hud():
         # Above the badge's bottom border and within its sides.
         node("Title", rt((0, 0), (1, 0), (-22, 16), (0, 10), pivot=(0.5, 0)), [text("DIRUVUV UVID", 11, "#06283D", outline=False)]),
         node("Counter", rt((1, 1), (1, 1), (36, 36), (-4, -4)), [image(res("hud/Badge"))], [node("Count", fill(), [text("0", 18)])], active=False),
-        # Under the icon and no wider than the side pane's slide: when a bonus game or the magic spins slide the pane
-        # out of the window, a tip on screen leaves with it instead of standing cut at the window's edge. It draws over
-        # the icons below it.
-        node("Tooltip", rt((0.5, 0), (0.5, 0), (196, 120), (0, -6), pivot=(0.5, 1)),
+        # Beside the icon, on the side away from its pane's window edge (the icon turns it round on the left pane), and
+        # no wider than the side pane's slide: when a bonus game or the magic spins slide the pane out of the window, a
+        # tip on screen leaves with it instead of standing cut at the window's edge. Under the icon it lay over the
+        # next icon and that icon's own tip.
+        node("Tooltip", rt((0, 0.5), (0, 0.5), (196, 120), (-6, 0), pivot=(1, 0.5)),
              [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 21}}, tooltip_animator], [
             node("Panel", fill(), [image(asset("EventPassTooltip"), sliced=True)], [
                 node("Text", rt((0, 0), (1, 1), (-20, -14)), [text("", 18, "#FFFFFF")])], active=False)], active=False),

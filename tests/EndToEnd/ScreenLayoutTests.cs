@@ -71,7 +71,6 @@ public class ScreenLayoutTests
     [Fact]
     public async Task The_vip_room_lays_its_tier_card_beside_the_jackpots_its_benefits_tag_is_labelled()
     {
-        // Without the league the bar shows the jackpot gems beside the level gauge.
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["leagues-off"] });
         game.Boot();
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
@@ -541,12 +540,23 @@ public class ScreenLayoutTests
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
         var seen = new HashSet<FeatureHudToaster>();
         var over = new List<string>();
+        // Each tip settles at its full size with its text inside it: a tip left at its pop-in size is a box too small to read.
+        var settled = new Dictionary<FeatureHudToaster, string?>();
         for (var frame = 0; frame < 60 * 40; frame++)
         {
             game.Step();
             if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
             foreach (var tip in GameObject.FindObjectsOfType<FeatureHudToaster>())
             {
+                if (tip.isActiveAndEnabled && seen.Contains(tip) && settled.GetValueOrDefault(tip, "not yet") is not null
+                    && MathF.Abs(tip.transform.localScale.X - 1f) < 0.01f && MathF.Abs(tip.transform.localScale.Y - 1f) < 0.01f)
+                {
+                    var box = Rect(tip.gameObject);
+                    var text = new[] { tip.textLeft, tip.textRight }.FirstOrDefault(t => t != null && t.gameObject.activeInHierarchy);
+                    settled[tip] = text is null ? "\"" + tip.textLeft?.text + "\" shows no text"
+                        : Inside(Ink(text), box) && Ink(text).height >= 20 ? null
+                        : "\"" + text.text + "\" " + Ink(text) + " does not read inside its tip " + box;
+                }
                 if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform icon || !seen.Add(tip)) continue;
                 var bubble = Rect(tip.gameObject);
                 var frame0 = Rect(icon.gameObject);
@@ -557,6 +567,26 @@ public class ScreenLayoutTests
         }
         Assert.True(seen.Count > 0, "no side icon showed its first tip in the lobby");
         Assert.True(over.Count == 0, string.Join("; ", over));
+        var small = seen.Where(t => settled.GetValueOrDefault(t, "\"" + t.textLeft?.text + "\" never reached its full size") is not null)
+            .Select(t => settled.GetValueOrDefault(t, "\"" + t.textLeft?.text + "\" never reached its full size")).ToList();
+        Assert.True(small.Count == 0, string.Join("; ", small));
+    }
+
+    // A new player's first session in the window ends its run with a shot of the lobby once it has been free of
+    // popups for five seconds; the side icons' first-access tips wait as long, so the shot must wait for the tip that
+    // comes then to reach its full size.
+    [Fact]
+    public async Task A_first_sessions_run_ends_with_every_side_icons_tip_at_its_full_size()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LobbyWelcomesSeen = false, CloseBingoDialogs = false,
+            CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false });
+        game.Boot();
+        var session = new FirstSession();
+        game.RunUntil(() => session.Step(), "the lobby free of popups", 60 * 180);
+        Assert.NotEmpty(session.Closed);
+        var growing = GameObject.FindObjectsOfType<FeatureHudToaster>().Where(t => t.isActiveAndEnabled && MathF.Abs(t.transform.localScale.X - 1f) > 0.01f)
+            .Select(t => "\"" + t.textLeft?.text + "\" at " + t.transform.localScale).ToList();
+        Assert.True(growing.Count == 0, "the run ended on a tip popping in or out: " + string.Join("; ", growing));
     }
 
     [Fact]
@@ -820,6 +850,38 @@ public class ScreenLayoutTests
         Assert.True(icon.tooltipAnchor!.transform.Find("Panel")!.gameObject.activeInHierarchy, "the tip went before its time");
         var gone = Rect(icon.tooltipAnchor!);
         Assert.True(gone.xMin >= screen.xMax || gone.xMax <= screen.xMin, "the tip " + gone + " stands in the window with its pane out");
+    }
+
+    // A bet lowered below the event pass's minimum brings two tips on the right pane at once, the pass's "Raise your
+    // bet" and the zudizu varu's "Bet Higher": each stands beside its own icon, clear of the other tip and of the icons.
+    [Fact]
+    public async Task A_lowered_bet_brings_the_pass_and_the_zudizu_varu_tips_each_beside_its_own_icon_apart_from_one_another()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "emberways");
+        var game = session.Game;
+        game.RunUntil(() => EventPassHudIcon.instance is { tooltipAnchor: not null } && GameObject.FindObjectOfType<Features.FeatureHUD.ZudizuVaruHudIcon>() is not null, "the pass's and the zudizu varu's icons", 60 * 60);
+        // The icons' first-access tips come one after another first; the bet tips wait for none of them to show.
+        var quiet = 0;
+        game.RunUntil(() => (quiet = ShownTipRects().Any() ? 0 : quiet + 1) >= 60 * 8, "the first tips spent", 60 * 90);
+        static bool PassTip() => EventPassHudIcon.instance?.tooltipAnchor?.transform.Find("Panel") is { gameObject.activeInHierarchy: true };
+        for (var press = 0; press < 12 && !PassTip(); press++)
+        {
+            game.Click(MachineUI + "BettingBar/LowerBet");
+            game.StepSeconds(0.3f);
+        }
+        Assert.True(PassTip(), "no bet below the pass's minimum brought its tip");
+        game.StepSeconds(0.5f);
+        var tips = ShownTipRects().ToList();
+        Assert.Contains(tips, t => t.name.StartsWith("the event pass's tip", StringComparison.Ordinal));
+        Assert.Contains(tips, t => t.name.Contains("Bet Higher", StringComparison.Ordinal));
+        AssertApart(tips);
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
+        foreach (var (name, rect) in tips)
+        {
+            Assert.True(Inside(rect, screen), name + " " + rect + " leaves the window");
+            foreach (var (icon, box) in SideButtons())
+                Assert.False(rect.Intersect(box) is { width: > 1, height: > 1 }, name + " " + rect + " over " + icon + " " + box);
+        }
     }
 
     // The quests machine panel opens beside its badge, wider than the side pane: when a bonus (the magic spins) slides

@@ -34,14 +34,15 @@ public static class VipForADay
     public static bool Lifts(bool running, int earnedTierIndex, int level) => running && earnedTierIndex == 0 && level >= LevelThreshold;
 
     /// <summary>
-    /// Makes a lifted player's temporary gems the player's own when the VIP points rise from no tier to the first tier
-    /// or above while the campaign runs, as the game moves them on every such rise; whatever added the points (an
-    /// order, a level-up, a challenge, a grant, a reward) calls it in the transaction that added them. True when gems moved.
+    /// Makes a lifted player's temporary gems the player's own when the VIP points rise from no tier into the first
+    /// tier while the campaign runs, as the game moves them only when the new tier is the first: a jump from no tier
+    /// past the first leaves them temporary, on the server as in the game. Whatever added the points (an order, a
+    /// level-up, a challenge, a grant, a reward) calls it in the transaction that added them. True when gems moved.
     /// </summary>
     public static bool OnVipPointsRaised(PlayerTransaction tx, string userId, long pointsBefore, long pointsAfter, Func<long, int> tierIndex,
         Func<JsonArray> campaigns, long now)
     {
-        if (pointsAfter <= pointsBefore || tierIndex(pointsBefore) != 0 || tierIndex(pointsAfter) < 1) return false;
+        if (pointsAfter <= pointsBefore || tierIndex(pointsBefore) != 0 || tierIndex(pointsAfter) != 1) return false;
         if (tx.GetVipProgressive(userId) is not { TemporaryGems: > 0 } gems || !Running(campaigns(), now)) return false;
         tx.SaveVipProgressive(gems with { GemCount = checked(gems.GemCount + gems.TemporaryGems), TemporaryGems = 0 });
         return true;

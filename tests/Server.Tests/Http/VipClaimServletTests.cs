@@ -47,6 +47,7 @@ public class VipClaimServletTests(SharedDeveloperServer server) : IClassFixture<
     [Theory]
     [InlineData(1_000L, 2L, 0L)]   // the grant reaches the tier: the temporary gems move
     [InlineData(999L, 0L, 2L)]     // the grant stops a point short: they stay temporary
+    [InlineData(5_000L, 0L, 2L)]   // the grant jumps past the first tier to the second: the game moves gems only into the first, so they stay temporary
     public async Task A_customer_service_grant_into_the_first_vip_tier_during_vip_for_a_day_makes_the_gems_a_lifted_player_gathered_the_players_own(
         long pointsAfterGrant, long gemsAfter, long temporaryAfter)
     {
