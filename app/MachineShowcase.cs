@@ -69,7 +69,10 @@ public static class MachineShowcase
     /// <summary>An opened prize chest with its prizes: before the spin the run has the local server hold the player's bronze keys one short and promise the spin its key.</summary>
     public const string CHEST = "chest";
 
-    /// <summary>The boost panel counting a boost down: before the spin the run has the local server promise the spin a lucky-loser boost.</summary>
+    /// <summary>
+    /// The boost panel counting a boost down with its banner naming the boost: before the spin the run has the local
+    /// server promise the spin a lucky-loser boost, and the player closes the boost's announcement with its OK.
+    /// </summary>
     public const string BOOST = "boost";
 
     /// <summary>The won key on its reel cell once the reels have stopped, before it flies to its chest; set up as <see cref="CHEST"/>.</summary>
@@ -176,6 +179,8 @@ public static class MachineShowcase
         VIP_WINNER => d => d is VIPJackpotDialog,
         REPRICE => d => d is RepriceExistingUserWalletBumpDialog,
         ROAD_REWARD => d => d is FENNICRewardDialogBase,
+        // The boost's announcement, which the moment's player closes with its OK.
+        BOOST => d => d is BoostMultiplierTimerInfoDialog,
         _ => null,
     };
 
@@ -371,6 +376,25 @@ public static class MachineShowcase
         };
     }
 
+    /// <summary>
+    /// Once the boost's info dialog has grown in over the machine, taps its OK as a player would (down in one frame, up
+    /// in the next, through the engine's input). True once the tap has been made.
+    /// </summary>
+    static Func<bool> ClosesTheBoostAnnouncement()
+    {
+        float? shownAt = null;
+        return TapsOnce(() =>
+        {
+            if (DialogManager.instance?.showingDialog is not BoostMultiplierTimerInfoDialog { okButton: { interactable: true } ok } dialog || !dialog.gameObject.activeInHierarchy)
+            {
+                shownAt = null;
+                return null;
+            }
+            shownAt ??= Time.time;
+            return Time.time - shownAt.Value >= 1f ? ok.GetComponent<RectTransform>() : null;
+        });
+    }
+
     /// <summary>The jackpot's celebration, once it has counted up and holds for the player.</summary>
     static JackpotWinAnimation? HoldingJackpot() =>
         SlotMachineView.instance?.bigWinController?.jackPotWinAnimation is JackpotWinAnimation { displayState: SpecialWinAnimation.DisplayState.HOLD } celebration
@@ -507,6 +531,17 @@ public static class MachineShowcase
                               && credits.lastTargetAmount == UserGameData.instance.coins, 30);
             };
         }
+        if (moment == BOOST)
+        {
+            var closed = ClosesTheBoostAnnouncement();
+            // The panel's banner naming the boost, over the machine once its announcement has been put away.
+            return () =>
+            {
+                closed();
+                return SteadyFor(GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { toolTip.activeInHierarchy: true } hud && hud.gameObject.activeInHierarchy
+                                 && DialogManager.instance?.showingDialog is null, 0.5f);
+            };
+        }
         if (moment == JACKPOT_COLLECTED)
         {
             var collected = TapsCollect();
@@ -581,9 +616,6 @@ public static class MachineShowcase
             VIP_WINNER => () => Steady(DialogManager.instance?.showingDialog is VIPJackpotDialog { coinsWon: > 0 }, 30),
             // The opened chest once it has flown in and laid out its prizes.
             CHEST => () => Steady(SlotMachineView.instance?.prizeChestController?.openChest is { laidOut.Count: > 0 }, 30),
-            // The panel once the boost's announcement has gone, two seconds into its count.
-            BOOST => () => SteadyFor(GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 } hud && hud.gameObject.activeInHierarchy
-                                   && DialogManager.instance?.showingDialog is null, 2f),
             // The key sits on its cell for a moment after the reels stop, then flies.
             CHEST_KEY => () => Steady(SlotMachineView.instance?.slotStateMachine?.currentStateId == BaseGameStateMachine.StateId.ON_REEL_OVERLAY_COLLECT_STATE
                                        && GameObject.FindObjectsOfType<OnReelOverlayView>().Any(v => v.overlayType == OnReelOverlayStateController.CHEST_KEYS), 4),

@@ -42,6 +42,10 @@ public class BoomsManager : Behaviour
     public string? serverEventId;
     public long boostReward;
     public bool boostRewardDialogPending;
+
+    /// <summary>A boost started before the pack was fetched: its announcement waits for the pack and for the game at rest.</summary>
+    public bool announcementHeld;
+    public bool isAutoSpinning;
     public bool pendingLobbyEntered;
     public JSON? boostProgressUpdate;
 
@@ -56,18 +60,22 @@ public class BoomsManager : Behaviour
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
-        (BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; RewardCheck(); }),
+        (BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
         ("AppEventSceneChangeRequested", _ => inTransition = true),
-        ("AppEventSceneChangeComplete", _ => { inTransition = false; if (MayDownloadPack && BoomsUtil.GetAssetBundleId() is not null) DownloadPack(); RewardCheck(); }),
+        // A scene just entered runs no auto-spin, whether or not the machine left said its auto-spin ended.
+        ("AppEventSceneChangeComplete", _ => { inTransition = isAutoSpinning = false; if (MayDownloadPack && BoomsUtil.GetAssetBundleId() is not null) DownloadPack(); AnnounceHeldBoost(); RewardCheck(); }),
+        (AppEvents.SLOT_MACHINE_READY, _ => AnnounceHeldBoost()),
+        (AppEvents.AUTO_SPIN_START, _ => isAutoSpinning = true),
+        (AppEvents.AUTO_SPIN_END, _ => { isAutoSpinning = false; AnnounceHeldBoost(); }),
         ("GameEventSpinStart", _ => isSpinning = true),
         ("AppEventProgressiveWinStateComplete", _ => OnSpinEnd()),
         ("AppEventFreeSpinTransitionIn", _ => isFreeSpin = true),
         ("AppEventSpinServletFreeSpinOverResultsReturned", _ => { isFreeSpin = false; ApplyHeldProgress(); }),
         ("AppEventOnBonusGameEnter", _ => isBonusGame = true),
-        ("AppEventOnBonusGameExit", _ => { isBonusGame = false; ApplyHeldProgress(); RewardCheck(); }),
+        ("AppEventOnBonusGameExit", _ => { isBonusGame = false; ApplyHeldProgress(); AnnounceHeldBoost(); RewardCheck(); }),
         ("AppEventPeriodicBonusOpened", _ => isCollectingPeriodicBonus = true),
-        ("AppEventPeriodicBonusCollected", _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); }),
-        ("AppEventGameRestarted", _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = false),
+        ("AppEventPeriodicBonusCollected", _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); AnnounceHeldBoost(); }),
+        ("AppEventGameRestarted", _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false),
         (BOOST_TIME_OVER, _ => OnBoostTimeOver()),
         (REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
         (REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
@@ -184,6 +192,22 @@ public class BoomsManager : Behaviour
 
     // Spins and progress.
 
+    /// <summary>
+    /// A boost a spin started before the pack was here: its info dialog, queued once the pack has come and the game is
+    /// where a spin's end would have shown it (a machine at rest, or a lobby), so it neither covers a bonus game nor
+    /// stops auto-spin, which a dialog ends.
+    /// </summary>
+    void AnnounceHeldBoost()
+    {
+        if (!announcementHeld || !isBundleLoaded || !AtRest) return;
+        announcementHeld = false;
+        if (BoomsUtil.IsBoostActive() && BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
+    }
+
+    bool AtRest => !inTransition && !isSpinning && !isBonusGame && !isFreeSpin && !isCollectingPeriodicBonus && !isAutoSpinning
+        && !NavService.isErrorActive
+        && (SlotMachineView.instance is not { slotStateMachine: { } machine } || machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE));
+
     void OnSpinEnd()
     {
         isSpinning = false;
@@ -192,7 +216,13 @@ public class BoomsManager : Behaviour
             // A boost can start before its pack was fetched (the first lobby entry still waiting on the super bonus):
             // its panel, which counts it down and ends it, and its dialogs come from that pack.
             if (BoomsUtil.GetAssetBundle() is null && BoomsUtil.GetAssetBundleId() is not null) DownloadPack();
-            if (BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
+            if (BoomsUtil.CanShowActiveBoostFTUE())
+            {
+                // The info dialog comes with the pack: queued before the pack is here it would be dropped, and the
+                // panel, which leaves the announcement to that dialog, would show no banner either.
+                if (BoomsUtil.IsDialogValidForBoost(BoomsUtil.GetInfoDialogKey())) OpenActiveBoostInfDialog(false);
+                else announcementHeld = true;
+            }
             ActivateNewBoost();
         }
         else ApplyHeldProgress();

@@ -31,6 +31,69 @@ public class BoostEndToEndTests
         return copy;
     }
 
+    // In a first session the boost pack is fetched once the super bonus's lobby has closed: a boost the first spins
+    // start before that still opens its info dialog (which comes with the pack), and the panel shows its banner.
+    [Fact]
+    public async Task A_boost_started_before_its_pack_was_fetched_is_announced_by_its_info_dialog_once_the_pack_is_in()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        var game = session.Game;
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var promised = await http.PostAsync("_operator/boosts", new StringContent(
+                "{\"userId\":\"" + session.Player.userID + "\",\"boost\":\"LUCKY_LOSER\"}", System.Text.Encoding.UTF8, "application/json"));
+            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
+        }
+        Assert.Null(BoomsUtil.GetAssetBundle());
+        var bannerShown = false;
+        session.SpinToReady();
+        Assert.True(BoomsUtil.IsBoostActive(BoostName.LUCKY_LOSER));
+        game.RunUntil(() =>
+        {
+            bannerShown |= GameObject.FindObjectOfType<BoostHud>() is { toolTip.activeInHierarchy: true };
+            return DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog;
+        }, "the boost's info dialog", 60 * 30);
+        Assert.True(bannerShown, "the boost's panel showed no banner");
+    }
+
+    // The announcement held for the pack comes where a spin's end would have shown it: a dialog over auto-spin would
+    // end it, so a boost that auto-spin started is announced once the player has stopped auto-spin.
+    [Fact]
+    public async Task A_boost_auto_spin_started_before_its_pack_was_fetched_is_announced_once_the_player_stops_auto_spin()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "fairground");
+        var game = session.Game;
+        session.LowerBetToMinimum();
+        var button = SlotMachineBettingUIView.instance!.spinButton!;
+        AutoSpinEndToEndTests.HoldSpin(session, 1.6f);
+        Assert.True(button.autoSpinEnabled, "auto-spin started by the hold: " + button.autoSpinState);
+
+        // The next spin auto-spin makes starts the boost.
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var promised = await http.PostAsync("_operator/boosts", new StringContent(
+                "{\"userId\":\"" + session.Player.userID + "\",\"boost\":\"LUCKY_LOSER\"}", System.Text.Encoding.UTF8, "application/json"));
+            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
+        }
+        Assert.Null(BoomsUtil.GetAssetBundle());
+        var ready = session.ReadyCount;
+        var shownInAutoSpin = new List<string>();
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && !shownInAutoSpin.Contains(dialog.GetType().Name)) shownInAutoSpin.Add(dialog.GetType().Name);
+            return BoomsUtil.IsBoostActive(BoostName.LUCKY_LOSER) && session.ReadyCount >= ready + 3 && BoomsUtil.GetAssetBundle() is not null;
+        }, "the boost started, the boost pack in and two more spins by themselves", 60 * 60 * 3);
+        Assert.Empty(shownInAutoSpin);
+        Assert.True(button.autoSpinEnabled, "auto-spin still on: " + button.autoSpinState);
+        Assert.True(BoomsUtil.CanShowActiveBoostFTUE(), "the boost was announced during auto-spin");
+
+        // The tap that stops auto-spin: once the spin under way has ended, the idle machine announces the boost.
+        game.Click(button.gameObject);
+        Assert.False(button.autoSpinEnabled);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog, "the boost's info dialog", 60 * 30);
+        Assert.True(session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE));
+    }
+
     [Fact]
     public async Task A_spin_triggers_a_boost_its_losing_spins_hold_a_payout_and_the_reward_request_after_its_end_credits_the_servers_amount()
     {

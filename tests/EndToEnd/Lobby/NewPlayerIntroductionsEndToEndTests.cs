@@ -88,6 +88,25 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         }
     }
 
+    // The purchase raffle is an offer, not an introduction: a new player's first session goes without it, and a later
+    // session's first lobby offers it once.
+    [Fact]
+    public async Task The_purchase_raffle_waits_for_a_later_session_and_comes_once()
+    {
+        await using var game = await Start();
+        var first = Session(game);
+        Assert.Equal(nameof(GDPRTOSDynamicDialog), first.FirstOrDefault());
+        Assert.DoesNotContain(nameof(PurchaseRaffleDialog), first);
+
+        var later = new List<string>();
+        for (int session = 2; session <= 3; session++)
+        {
+            game.Relaunch();
+            later.AddRange(Session(game));
+        }
+        Assert.Single(later, d => d == nameof(PurchaseRaffleDialog));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -13,7 +13,7 @@ public class AutoSpinEndToEndTests
     const string Machine = "fairground";
 
     /// <summary>Presses SPIN where the window reports the pointer, holds it for the given game time and lets go.</summary>
-    static void HoldSpin(SlotSession m, float seconds)
+    internal static void HoldSpin(SlotSession m, float seconds)
     {
         var centre = SlotMachineBettingUIView.instance!.spinButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
         var at = new System.Numerics.Vector2(centre.X, centre.Y);

@@ -87,6 +87,24 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 2, h * 3 / 4) > 900, "no count on the celebration");
     }
 
+    // With the super bonus off the boost pack is in from the first lobby entry and the spin's end announces the boost;
+    // with it on the pack is fetched once the spin has started the boost, and the announcement waits for it.
+    [SkippableTheory]
+    [InlineData("superbonus-off,sales-off")]
+    [InlineData("sales-off")]
+    public void A_boost_the_spin_starts_is_announced_and_once_closed_the_panels_banner_names_it(string sets)
+    {
+        var image = Shot(sets.Contains("superbonus-off") ? "machine-boost-banner-pack-in" : "machine-boost-banner-pack-late", _output, "boost", "frostpeak", null, sets);
+        var (w, h) = (image.Width, image.Height);
+        // The banner's orange strip ("LUCKY LOSER 2X") right of the column of feature icons, below the boost panel.
+        bool Banner(int r, int g, int b) => r > 195 && g is > 55 and < 110 && b < 55;
+        var banner = Count(image, Banner, h * 36 / 100, h * 43 / 100, w * 9 / 100, w * 22 / 100);
+        _output.WriteLine("banner pixels " + banner);
+        Assert.True(banner > 3000, "no boost banner beside the panel (" + banner + " orange pixels)");
+        // The announcement is closed: the reels' white symbol cards show across the reel window.
+        Assert.True(Count(image, (r, g, b) => r > 235 && g > 235 && b > 235, h / 4, h * 3 / 4, w / 4, w * 3 / 4) > 3000, "the reels are covered");
+    }
+
     [SkippableFact]
     public void The_pay_table_shows_the_machines_symbols_with_their_pays()
     {
