@@ -32,6 +32,11 @@ public class LobbyAnimationView : View
     /// <summary>Whether the lobby has settled (and said so) already.</summary>
     public bool isSettled => _settled;
 
+    bool _introPlaying;
+
+    /// <summary>Whether the intro is under way, the bars' button groups locked until it ends.</summary>
+    public bool isIntroPlaying => _introPlaying && isActiveAndEnabled;
+
     protected override void Awake()
     {
         _instance = this;
@@ -118,6 +123,7 @@ public class LobbyAnimationView : View
 
     IEnumerator IntroRoutine()
     {
+        _introPlaying = true;
         yield return new WaitForEndOfFrame();
         SetDisabled(true);
         yield return new WaitForSeconds(0.2f);
@@ -130,6 +136,7 @@ public class LobbyAnimationView : View
         }
         yield return new WaitForSeconds(0.75f);
         SetDisabled(false);
+        _introPlaying = false;
     }
 
     public void PlayGlimmerAnimation(int barIndex)

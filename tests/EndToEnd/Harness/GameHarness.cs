@@ -408,9 +408,13 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>Steps until the scene of that name is the active one.</summary>
     public int RunUntilScene(string sceneName, int maxFrames = 1200) => RunUntil(() => ActiveScene == sceneName, "scene " + sceneName, maxFrames);
 
-    /// <summary>Steps until the scene of that name is active and no navigation transition runs any more.</summary>
+    /// <summary>
+    /// Steps until the scene of that name is active, no navigation transition runs any more and a lobby's intro has
+    /// ended (its bars' buttons are locked until then, as a player finds them).
+    /// </summary>
     public int RunUntilSettled(string sceneName, int maxFrames = 1200) =>
-        RunUntil(() => ActiveScene == sceneName && !NavService.IsTransitioning, "scene " + sceneName + ", settled", maxFrames);
+        RunUntil(() => ActiveScene == sceneName && !NavService.IsTransitioning && LobbyAnimationView.instance?.isIntroPlaying != true,
+            "scene " + sceneName + ", settled", maxFrames);
 
     /// <summary>The active object of that name or "/" path (see <see cref="GameObject.Find"/>).</summary>
     public GameObject? Find(string nameOrPath) => GameObject.Find(nameOrPath);
