@@ -713,6 +713,8 @@ public class TOLVAServices : Behaviour
     void IAPPurchasePendingApproval(object? sender, PurchasePendingApprovalEventArgs args)
     {
         KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
+        // Ended here, or the buyer's please-wait would stay up until the approval, which can take days.
+        PurchaseFlowWrapper.EndAttemptHeldForApproval();
     }
 
     void IAPCatalogUpated(object? sender, CatalogEventArgs args) =>

@@ -436,11 +436,12 @@ public static partial class UserGameDataTrackManager
         Detail("r2r_bonus", Features.Leagues.LeagueManager.instance is null ? string.Empty : Player.leagueState?.tier ?? string.Empty,
             levelBonusOn ? (long)((Features.Leagues.LeagueManager.instance?.GetCoinStoreBonusPercent() ?? 0f) * 100) : 0);
         // The coupon the purchase used: a single-use one is the coin store's to report; otherwise the starter pack's
-        // multi-use coupon reports the purchase it raised.
+        // multi-use coupon reports the purchase it raised. The sales the store showed report it in any case.
         if (Features.CoinStoreV2.BuyCouponUtils.IsSingleBuyCouponApplicable(product.trigger))
             Features.CoinStoreV2.CoinStoreTracker.TrackBuyCouponUse(product, after);
         else if (Features.CoinStoreV2.BuyCouponUtils.IsMultipleBuyCouponApplicable(product.trigger))
             StarterPackTracker.TrackStarterPackBuyCouponDialogPurchase(product, after);
+        Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.TrackSaleEconomy(product, after);
     }
 
     /// <summary>A milestone-sale pack names the milestone that offered it; any other product keeps the given place.</summary>

@@ -331,6 +331,18 @@ public partial class PurchaseFlowWrapper
         GenericDialogView.ShowDialog(CANCEL_HEADLINE, CANCEL_MESSAGE, OnPurchaseCancelClose, OnPurchaseCancelClose, "OK", true, true);
     }
 
+    /// <summary>
+    /// The store holds the open purchase for someone's approval: nothing is shown, the caller hears it ended as a
+    /// failure, and the approval, when it comes, is a success of a purchase no longer followed, confirmed by its own product.
+    /// </summary>
+    internal static void EndAttemptHeldForApproval()
+    {
+        if (_instance?.OpenAttempt() is not { } open) return;
+        KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper: the purchase of " + open.product.id + " waits for approval");
+        _instance.Forget(open);
+        open.End(false);
+    }
+
     Attempt? OpenAttempt() => attempt is { ended: false } open ? open : null;
 
     void Forget(Attempt ended)

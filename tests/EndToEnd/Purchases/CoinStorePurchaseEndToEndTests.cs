@@ -198,7 +198,7 @@ public sealed class CoinStorePurchaseEndToEndTests
     }
 
     [Fact]
-    public async Task A_payment_waiting_for_approval_is_only_logged_and_is_credited_once_when_approved()
+    public async Task A_payment_waiting_for_approval_lets_go_of_the_please_wait_and_is_credited_once_when_approved()
     {
         await using var game = await StartInLobby();
         var userId = UserGameData.instance.userId!;
@@ -209,10 +209,13 @@ public sealed class CoinStorePurchaseEndToEndTests
 
         game.Click(((CoinStorePurchasableView)store.coinListings[0]).buyButton!.gameObject);
         KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1, "the order held for approval");
-        game.StepSeconds(1f);
-        Assert.False(DialogManager.instance?.showingDialog is GenericDialogView);
-        Assert.True(PurchaseFlowWrapper.isPurchasePending);
+        game.StepSeconds(30f);
+        // Held for approval: nothing is shown, the please-wait goes and the store stays open; nothing is credited yet.
+        Assert.True(PleaseWaitDialog.instance is null or { onHideDoneCalled: true });
+        Assert.Same(store, DialogManager.instance?.showingDialog);
+        Assert.False(PurchaseFlowWrapper.isPurchasePending);
         Assert.Equal(0, Credits(game, userId));
+        Assert.Equal(before, ServerCoins(game, userId));
 
         SimulatedGooglePlayBilling.Approve(Assert.Single(SimulatedGooglePlayBilling.Ledger).OrderId, answerNow: true);
         KitWait(game, () => Credits(game, userId) == 1, "the approved order credited");

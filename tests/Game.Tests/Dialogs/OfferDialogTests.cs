@@ -77,7 +77,7 @@ public sealed class OfferDialogTests : IDisposable
             products =
             [
                 new ProductDefinition { id = "coins_bronze_1", storeId = "coins", price = 4.99f, coinValue = 1_000_000 },
-                new ProductDefinition { id = "coins_silver_1", storeId = "coins", price = 4.99f, coinValue = 1_200_000 },
+                new ProductDefinition { id = "coins_silver_1", storeId = "coins", price = 4.99f, coinValue = 1_200_000, vipGems = 2 },
             ],
         };
         front.SetupDictionaries();
@@ -86,8 +86,11 @@ public sealed class OfferDialogTests : IDisposable
         ReclaimDialog.ShowDialog(Machine, 420_000, Offer("coins_bronze_1"));
 
         var product = Assert.IsType<ProductDefinition>(Assert.Single(requested).parameters!["product"]);
-        Assert.Equal(("coins_silver_1", 3_500_000L), (product.id, product.coinValue));
+        Assert.Equal(("coins_silver_1", 3_500_000L, 2L), (product.id, product.coinValue, product.vipGems));
         Assert.Equal(1_000_000, front.FindProduct("coins_bronze_1")!.coinValue);
+        // The tier package the offer was priced on stays as the coin store lists it.
+        Assert.Equal(1_200_000, front.FindProduct("coins_silver_1")!.coinValue);
+        Assert.Equal(1_200_000, front.LookupProduct("coins_bronze_1", null, true)!.coinValue);
     }
 
     [Fact]

@@ -390,10 +390,11 @@ public class EconomyStatisticsTests
     }
 
     [Theory]
-    [InlineData(true, "cs", "buy_coupon_150")]  // the factor in whole percent, not the 50 the store shows
-    [InlineData(false, "cs", null)]             // no single-use coupon running
-    [InlineData(true, "ps", null)]              // a pack the coupon does not apply to
-    public void A_purchase_raised_by_the_single_use_coupon_reports_the_coupons_factor(bool single, string trigger, string? genus)
+    [InlineData(true, "cs", "buy_coupon_150", false)]  // the factor in whole percent, not the 50 the store shows
+    [InlineData(false, "cs", null, false)]             // no single-use coupon running
+    [InlineData(true, "ps", null, false)]              // a pack the coupon does not apply to
+    [InlineData(true, "cs", "buy_coupon_150", true)]   // a coin sale shows too: its economy event follows the coupon's
+    public void A_purchase_raised_by_the_single_use_coupon_reports_the_coupons_factor(bool single, string trigger, string? genus, bool coinSale)
     {
         using var bed = new KitTestBed();
         var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
@@ -403,10 +404,26 @@ public class EconomyStatisticsTests
         player.coins = 100;
         if (single) player.buyCouponState = new BuyCouponState { activationTime = now - 10, duration = 100, multiplier = 1.5f };
         var product = new ProductDefinition { id = "coins_1", storeId = "store.coins.1", trigger = trigger, price = 4.99f, coinValue = 50_000 };
+        if (coinSale)
+        {
+            // The pack is the second of the newer store's list, whose sale gives that place one half more.
+            data.storeFront = new StoreFrontDefinition { stores = [new StoreDefinition("STORE_", ["coins_0", "coins_1"])], products = [product] };
+            data.storeFront.SetupDictionaries();
+            var tier = player.GetVipTier(false)!.name!.ToUpperInvariant();
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new Framework.Campaigns.CampaignTypes.CoinStoreV2DifferentialSaleCampaign
+            {
+                ignoreStartAndEndTimes = true, saleType = korvo.campaigns.CoinStoreV2SaleType.COINS,
+                saleConfigByVipTier = new() { [tier] = new Features.CoinStoreV2.CoinStoreV2SaleRewardData { bonusPercentageSaleData = [0.25m, 0.5m] } },
+            });
+            Features.CoinStoreV2.Manager.CoinStoreV2RampManager.activeOverride = () => true;
+        }
 
         UserGameDataTrackManager.TrackCoinStats(50_000, CoinChangedReason.PURCHASE, product);
 
-        var coupon = bed.Calls("economy").Where(c => c.Taxonomy?.Genus?.StartsWith("buy_coupon_", StringComparison.Ordinal) == true).ToList();
+        var calls = bed.Calls("economy").ToList();
+        var sale = calls.FindIndex(c => c.Name == "sale_bonus");
+        Assert.Equal(coinSale, sale >= 0);
+        var coupon = calls.Where(c => c.Taxonomy?.Genus?.StartsWith("buy_coupon_", StringComparison.Ordinal) == true).ToList();
         if (genus is null)
         {
             Assert.Empty(coupon);
@@ -418,6 +435,12 @@ public class EconomyStatisticsTests
         Assert.Equal(("coins", "paid_credit"), (call.Name, (string?)call["currencyFlow"]));
         Assert.Equal((50_000d, 0d, 50_000d, 0d, 50_100d),
             ((double?)call["amount1"], (double?)call["amount2"], (double?)call["amount3"], (double?)call["amount4"], (double?)call["totalAmount"]));
+        if (!coinSale) return;
+        Assert.True(sale > calls.IndexOf(call), "the sale's event comes after the coupon's");
+        var saleCall = calls[sale];
+        Assert.Equal(new[] { "purchase", "buy_page", "coins_1", 4.99f.ToString("#.00", System.Globalization.CultureInfo.CurrentCulture), "COINS" },
+            new[] { saleCall.Taxonomy!.Kingdom, saleCall.Taxonomy.Phylum, saleCall.Taxonomy.Class, saleCall.Taxonomy.Family, saleCall.Taxonomy.Genus });
+        Assert.Equal(("paid_credit", 50d, 50_100d), ((string?)saleCall["currencyFlow"], (double?)saleCall["amount1"], (double?)saleCall["totalAmount"]));
     }
 
     [Theory]

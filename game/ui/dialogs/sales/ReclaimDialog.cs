@@ -42,11 +42,14 @@ public class ReclaimDialog : Dialog
     public static void ShowDialog(MachineContentItem? machine, long coinsLost, ReclaimOffer offer)
     {
         if (machine is null) return;
-        if (GlobalGameData.instance?.storeFront?.LookupProduct(offer.productId, null, true) is not { } found)
+        var front = GlobalGameData.instance?.storeFront;
+        if (front?.LookupProduct(offer.productId, null, true) is not { } found)
         {
             KORVOLogger.Warning(LogChannel.WARNING, string.Format(CultureInfo.InvariantCulture, "ReclaimDialog: Invalid productId provided for dialog: {0}", offer.productId));
             return;
         }
+        // A classic package comes back as the store front's own record: the offer's coins go on a copy, or the coin store would list them too.
+        if (ReferenceEquals(found, front.FindProduct(found.id))) found = new ProductDefinition(found) { vipGems = found.vipGems };
         found.coinValue = offer.coinValue;
         DialogManager.instance?.QueueDialogOfType(GetDialogKey(), new Dictionary<string, object?>(StringComparer.Ordinal)
         {
