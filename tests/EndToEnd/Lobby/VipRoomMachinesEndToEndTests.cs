@@ -168,6 +168,14 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Bonus pregame symbols missing", StringComparison.Ordinal));
         Assert.False(ReferenceEquals(((InstantiateActionComponent)bridge.GetGlobalActionNamed("InstantiateTriggeringSymbolAnimation")!).newGO, null));
         var flourishes = bridge.transform.Find("TriggeringSymbols")!;
+        game.RunUntil(() => flourishes.childCount > 0 && flourishes.GetChild(0).gameObject.activeInHierarchy, "a flourish shown", 600);
+        // They show over the pre-game's panel, which covers the reels: drawn after it in the frame.
+        game.Host.RenderEnabled = true;
+        game.Step();
+        game.Host.RenderEnabled = false;
+        var drawn = game.Host.Renderer.Commands.Select(c => c.Texture?.Name).ToList();
+        Assert.Contains("BonusPanel", drawn);
+        Assert.Contains(drawn.Skip(drawn.LastIndexOf("BonusPanel")), n => n == "ScatterLandFxSprite");
         game.RunUntil(() => flourishes.childCount == 0, "the triggering symbols' flourishes gone", 600);
         var before = requests.Count;
         game.Click(Box(1)!.gameObject);
