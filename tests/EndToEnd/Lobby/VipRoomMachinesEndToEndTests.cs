@@ -180,6 +180,8 @@ public sealed class VipRoomMachinesEndToEndTests
         var before = requests.Count;
         game.Click(Box(1)!.gameObject);
         game.RunUntil(() => bridge.GetRevealables().All(r => r!.revealed), "every box open", 600);
+        // The picked box's own action, run by the panel's clip, tells the player what the box holds.
+        Assert.Equal("YOUR LUCKY SYMBOL!", bridge.transform.Find("Panel/Title")!.GetComponent<Text>()!.text);
         // The pick asks the server nothing: the symbol was locked with the trigger.
         Assert.Equal(before, requests.Count);
         var names = new Dictionary<string, string> { ["P1"] = "CROWN", ["P2"] = "BELL", ["P3"] = "PINE" };
