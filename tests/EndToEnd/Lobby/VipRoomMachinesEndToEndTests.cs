@@ -178,10 +178,13 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Contains(drawn.Skip(drawn.LastIndexOf("BonusPanel")), n => n == "ScatterLandFxSprite");
         game.RunUntil(() => flourishes.childCount == 0, "the triggering symbols' flourishes gone", 600);
         var before = requests.Count;
+        game.Host.Audio.Clear();
         game.Click(Box(1)!.gameObject);
         game.RunUntil(() => bridge.GetRevealables().All(r => r!.revealed), "every box open", 600);
         // The picked box's own action, run by the panel's clip, tells the player what the box holds.
         Assert.Equal("YOUR LUCKY SYMBOL!", bridge.transform.Find("Panel/Title")!.GetComponent<Text>()!.text);
+        // The pick rings with one of the lucky symbols' own sounds.
+        Assert.Single(game.Host.Audio.PlayedClips, c => c is "P1_Win" or "P2_Win" or "P3_Win");
         // The pick asks the server nothing: the symbol was locked with the trigger.
         Assert.Equal(before, requests.Count);
         var names = new Dictionary<string, string> { ["P1"] = "CROWN", ["P2"] = "BELL", ["P3"] = "PINE" };
