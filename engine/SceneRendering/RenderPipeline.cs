@@ -131,9 +131,11 @@ public sealed class RenderPipeline
             return c != 0 ? c : a.Hierarchy.CompareTo(b.Hierarchy);
         });
         var nextCamera = 0;
+        // An overlay camera sits in the default sorting layer, which is not at position 0 once a layer is put behind it.
+        var defaultLayer = SortingLayer.GetLayerValueFromID(0);
         foreach (var pass in _overlays)
         {
-            while (nextCamera < _overlayCameras.Count && (pass.LayerValue > 0 || (pass.LayerValue == 0 && pass.Order > _overlayCameras[nextCamera].overlaySortingOrder!.Value)))
+            while (nextCamera < _overlayCameras.Count && (pass.LayerValue > defaultLayer || (pass.LayerValue == defaultLayer && pass.Order > _overlayCameras[nextCamera].overlaySortingOrder!.Value)))
                 worldDrawn += DrawCamera(_overlayCameras[nextCamera++], context);
             DrawPass(pass.Canvas, backend);
         }

@@ -744,7 +744,7 @@ public class ScreenLayoutTests
             // The ticket's star is drawn over its middle; its caption and its count keep above and below it.
             var box = Rect(ticket);
             var star = new RectF(box.x, box.center.Y - box.height * 0.23f, box.width, box.height * 0.46f);
-            var count = meter.countText!;
+            var count = meter.transform.Find("Button/Count")!.GetComponent<Text>()!;
             Assert.False(string.IsNullOrEmpty(count.text), "the ticket meter shows no count");
             AssertApart([("the ticket's star", star), ("\"" + count.text + "\"", Ink(count)),
                 ("\"TICKETS\"", Ink(ticket.transform.Find("Label")!.GetComponent<Text>()!))]);

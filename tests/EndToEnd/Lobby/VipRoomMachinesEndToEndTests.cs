@@ -168,10 +168,23 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Bonus pregame symbols missing", StringComparison.Ordinal));
         Assert.False(ReferenceEquals(((InstantiateActionComponent)bridge.GetGlobalActionNamed("InstantiateTriggeringSymbolAnimation")!).newGO, null));
         var flourishes = bridge.transform.Find("TriggeringSymbols")!;
+        game.RunUntil(() => flourishes.childCount > 0 && flourishes.GetChild(0).gameObject.activeInHierarchy, "a flourish shown", 600);
+        // They show over the pre-game's panel, which covers the reels: drawn after it in the frame.
+        game.Host.RenderEnabled = true;
+        game.Step();
+        game.Host.RenderEnabled = false;
+        var drawn = game.Host.Renderer.Commands.Select(c => c.Texture?.Name).ToList();
+        Assert.Contains("BonusPanel", drawn);
+        Assert.Contains(drawn.Skip(drawn.LastIndexOf("BonusPanel")), n => n == "ScatterLandFxSprite");
         game.RunUntil(() => flourishes.childCount == 0, "the triggering symbols' flourishes gone", 600);
         var before = requests.Count;
+        game.Host.Audio.Clear();
         game.Click(Box(1)!.gameObject);
         game.RunUntil(() => bridge.GetRevealables().All(r => r!.revealed), "every box open", 600);
+        // The picked box's own action, run by the panel's clip, tells the player what the box holds.
+        Assert.Equal("YOUR LUCKY SYMBOL!", bridge.transform.Find("Panel/Title")!.GetComponent<Text>()!.text);
+        // The pick rings with one of the lucky symbols' own sounds.
+        Assert.Single(game.Host.Audio.PlayedClips, c => c is "P1_Win" or "P2_Win" or "P3_Win");
         // The pick asks the server nothing: the symbol was locked with the trigger.
         Assert.Equal(before, requests.Count);
         var names = new Dictionary<string, string> { ["P1"] = "CROWN", ["P2"] = "BELL", ["P3"] = "PINE" };

@@ -75,6 +75,42 @@ public class BonusSpinEndToEndTests
         + string.Join("\n", m.Game.Logs.TakeLast(80).Select(l => l.Type + " " + l.Message[..Math.Min(300, l.Message.Length)]));
 
     [Fact]
+    public async Task The_ember_meter_fills_by_the_servers_count_steps_up_at_its_threshold_and_plays_its_win_on_the_spin_that_starts_the_first_match()
+    {
+        const string count = "ACCUMULATOR_SYMBOL_COUNT";
+        await using var m = await SlotSession.OpenFromLobby(Options, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        var meter = GameObject.FindObjectsOfType<PseudoCollectorTrigger>().Single();
+        bool Lit(int pip) => meter.transform.Find("Pips/Pip" + pip + "/Lit")!.gameObject.activeInHierarchy;
+        var win = meter.transform.Find("Win")!.gameObject;
+        m.Game.StepSeconds(2.5f);
+        // A paid spin adds to the count the server keeps; below the second threshold one pip is lit.
+        var stored = await m.Game.Server.Players.Read(tx => tx.GetMachineState(m.Player.userID!, Machine)!.Accumulators);
+        Assert.Equal(stored![count], m.Player.currentMachineState!.GetAccumulatorValue(count));
+        Assert.Equal((stored[count], 1), (meter.totalSymbolCount, meter.currentFillState));
+        Assert.Equal([true, false, false, false], Enumerable.Range(1, 4).Select(Lit));
+
+        // The spin that reaches ten steps the meter up to its second level.
+        await m.Game.Server.Services.Players.Transact(tx =>
+        {
+            var state = tx.GetMachineState(m.Player.userID!, Machine)!;
+            tx.SaveMachineState(state with { Accumulators = new Dictionary<string, int> { [count] = 9 } });
+            return true;
+        });
+        m.SpinToReady();
+        m.Game.StepSeconds(2.5f);
+        Assert.Equal((10, 2), (meter.totalSymbolCount, meter.currentFillState));
+        Assert.Equal([true, true, false, false], Enumerable.Range(1, 4).Select(Lit));
+        Assert.False(win.activeSelf);
+
+        // A spin whose first bonus trigger is the meter's bonus plays its win.
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "FM", 0, 2, 4));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => win.activeInHierarchy, "the ember meter's win", 60 * 60);
+    }
+
+    [Fact]
     public async Task A_forced_trigger_spin_plays_the_first_match_through_the_machine_pays_it_once_with_its_big_win_and_returns_to_idle()
     {
         await using var m = await SlotSession.OpenFromLobby(Options, Machine);

@@ -196,6 +196,9 @@ public class TicketMeterEndToEndTests
     static CombinedBonusAccumulatorController Meter() =>
         GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
 
+    /// <summary>The meter's count and next threshold, which the machine's script writes after every reply.</summary>
+    static Text Count(CombinedBonusAccumulatorController meter) => meter.transform.Find("Button/Count")!.GetComponent<Text>()!;
+
     static Button? OpenPick(BonusGameBridge bridge) =>
         Enumerable.Range(0, 3).Select(i => bridge.transform.Find("Picks/Pick" + i)?.GetComponent<Button>())
             .FirstOrDefault(b => b is { interactable: true, isActiveAndEnabled: true });
@@ -359,7 +362,7 @@ public class TicketMeterEndToEndTests
         m.SpinToReady();
         var meter = Meter();
         m.Game.StepFrames(2);
-        Assert.Equal("9/10", meter.countText!.text);
+        Assert.Equal("9/10", Count(meter).text);
 
         // A dialog over the machine while the meter is short of its first threshold (a level-up, the pay table).
         PaytableDialog.ShowDialog();
@@ -369,7 +372,7 @@ public class TicketMeterEndToEndTests
 
         m.SpinToReady();
         m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
-        Assert.Equal("10/25", meter.countText.text);
+        Assert.Equal("10/25", Count(meter).text);
         m.Game.Click(meter.button!);
         m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
         var stored = await m.Game.Server.Players.Read(tx => tx.GetMachineState(m.Player.userID!, Machine)!.Accumulators);
@@ -401,7 +404,7 @@ public class TicketMeterEndToEndTests
         m.SpinToReady();
         m.SpinToReady();
         m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
-        Assert.Equal("10/25", meter.countText!.text);
+        Assert.Equal("10/25", Count(meter).text);
         m.Game.StepSeconds(1f);
         m.Game.Click(meter.button!);
         m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);

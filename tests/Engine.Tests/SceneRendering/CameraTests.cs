@@ -44,11 +44,14 @@ public class CameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, new[] { "world", "back", "front" })]
-    [InlineData(5, new[] { "back", "world", "front" })]
-    [InlineData(20, new[] { "back", "front", "world" })]
-    public void A_camera_with_an_overlay_order_draws_between_the_overlay_canvases_around_it(int? overlayOrder, string[] expected)
+    [InlineData(null, false, new[] { "world", "back", "front" })]
+    [InlineData(5, false, new[] { "back", "world", "front" })]
+    [InlineData(20, false, new[] { "back", "front", "world" })]
+    // A sorting layer put behind the default one moves the default layer's place, not the camera's among its canvases.
+    [InlineData(5, true, new[] { "back", "world", "front" })]
+    public void A_camera_with_an_overlay_order_draws_between_the_overlay_canvases_around_it(int? overlayOrder, bool layerBehindDefault, string[] expected)
     {
+        if (layerBehindDefault) SortingLayer.Define("Behind", 0);
         var cam = MakeCamera("Wheel camera");
         cam.clearFlags = CameraClearFlags.Depth;
         cam.overlaySortingOrder = overlayOrder;

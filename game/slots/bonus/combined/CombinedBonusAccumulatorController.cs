@@ -20,8 +20,6 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
     [RuntimeScriptField] public GameObject? button;
     [RuntimeScriptField] public Animator? ctaAnimator;
     [RuntimeScriptField] public GameObject? ctaButtonScrim;
-    /// <summary>The meter's count: the tickets held and the next threshold to reach (optional).</summary>
-    [RuntimeScriptField] public Varnog.Engine.UI.Text? countText;
 
     [NonSerialized] public GlobalMachineDefinition? machineDefinition;
     [NonSerialized] public UserMachineState? machineState;
@@ -106,26 +104,6 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
     void Unblock()
     {
         if (!usedCtaFlow) ctaButtonEnabled = false;
-    }
-
-    int shownCount = -1;
-
-    protected override void Update()
-    {
-        base.Update();
-        var count = AccumulatorValue;
-        if (countText == null || count == shownCount) return;
-        shownCount = count;
-        countText.text = CountText(count, cbt?.bonusTriggers);
-    }
-
-    /// <summary>The count as the meter shows it: the tickets held and the next threshold above them ("12/25"), or the count alone past the last.</summary>
-    public static string CountText(int count, CombinedBonusTrigger[]? triggers)
-    {
-        var next = triggers?.FirstOrDefault(t => t.minAccumulatorCount > count);
-        return next is null
-            ? count.ToString(CultureInfo.InvariantCulture)
-            : count.ToString(CultureInfo.InvariantCulture) + "/" + next.minAccumulatorCount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The call-to-action's tap (bound by the template).</summary>
