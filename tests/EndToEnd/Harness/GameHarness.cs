@@ -408,13 +408,9 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>Steps until the scene of that name is the active one.</summary>
     public int RunUntilScene(string sceneName, int maxFrames = 1200) => RunUntil(() => ActiveScene == sceneName, "scene " + sceneName, maxFrames);
 
-    /// <summary>
-    /// Steps until the scene of that name is active, no navigation transition runs any more and a lobby's intro has
-    /// ended (its bars' buttons are locked until then, as a player finds them).
-    /// </summary>
+    /// <summary>Steps until the scene of that name is active and no navigation transition runs any more.</summary>
     public int RunUntilSettled(string sceneName, int maxFrames = 1200) =>
-        RunUntil(() => ActiveScene == sceneName && !NavService.IsTransitioning && LobbyAnimationView.instance?.isIntroPlaying != true,
-            "scene " + sceneName + ", settled", maxFrames);
+        RunUntil(() => ActiveScene == sceneName && !NavService.IsTransitioning, "scene " + sceneName + ", settled", maxFrames);
 
     /// <summary>The active object of that name or "/" path (see <see cref="GameObject.Find"/>).</summary>
     public GameObject? Find(string nameOrPath) => GameObject.Find(nameOrPath);
@@ -435,6 +431,10 @@ public sealed class GameHarness : IAsyncDisposable
             finally { closingIntroduction = false; }
             Step();
         }
+        // A lobby locks its bars' buttons through its intro's first second: a player's tap waits for it to end.
+        for (int frames = 0; frames < 600 && LobbyAnimationView.instance is { isIntroPlaying: true } lobby
+             && lobby.buttonGroups.Any(g => g != null && target.transform.IsChildOf(g.transform)); frames++)
+            Step();
         var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.name + " has no rect to click.");
         var centre = rect.GetScreenRect().center;
         var before = EventSystem.current?.lastClickedFrame ?? -1;
