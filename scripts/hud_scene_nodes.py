@@ -166,7 +166,8 @@ def feature_hud():
         "layers": [{"name": "Base Layer", "defaultState": "Start", "states": [{"name": "Start"}] + [st for n in range(5) for st in size_states(n)],
                     "anyState": [{"to": "ToSize%d" % n, "conditions": [{"parameter": "size", "mode": "Equals", "threshold": n}],
                                   "duration": 0, "canTransitionToSelf": False} for n in range(5)]}]}}}
-    strip = node("Strip", rt((0, 0.5), (150, 700), (24, 330), pivot=(0, 1)), [
+    # The strip hangs below the rooms row: a handle any higher lay over the lobby's VIP ROOM button, which took no press there.
+    strip = node("Strip", rt((0, 0.5), (150, 700), (24, 280), pivot=(0, 1)), [
         {"type": "korvo.FeatureHUDView", "fields": {
             "separator": ref("Strip/Separator"), "verticalLayout": ref("Strip/ScrollArea/Content"),
             "notificationContainer": ref("Strip/Handle/Badge"), "notificationText": ref("Strip/Handle/Badge/Count", "Varnog.Engine.UI.Text"),

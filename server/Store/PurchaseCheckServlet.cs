@@ -51,6 +51,10 @@ public sealed class PurchaseCheckServlet : IServlet
         var productId = answer.GetValueOrDefault("productID") as string;
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var bought) && bought.Boosters.Count > 0)
             answer["boosters"] = bought.Boosters.ToDictionary(b => b.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), b => (object?)b.Value);
+        // A gem package answers the magic spins it completed, so the lobby shows the ready button at once.
+        if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var gems) && gems.IsMagicSpinGemPackage
+            && (await services.Players.Read(tx => tx.GetMagicSpins(player.UserId), cancel)).Held > 0)
+            answer["magicSpinsState"] = new Dictionary<string, object?> { ["collectedMagicSpinGems"] = 0, ["state"] = 1, ["machineId"] = "" };
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var product) && product.ExtraBoostTime > 0)
         {
             answer["extraBoostTime"] = product.ExtraBoostTime;
@@ -106,7 +110,10 @@ public sealed class PurchaseCheckServlet : IServlet
     /// <summary>Where the mark of an order that raised the VIP tier is kept.</summary>
     public static string VipTourneyTierUpKind(string orderId) => "viptourneytierup:" + orderId;
 
-    /// <summary>A gold pass product opens the gold track of the battle pass ("bp") or the event pass ("ep") it was bought for.</summary>
+    /// <summary>
+    /// What a product opens beside its coins: the gold track of the battle pass ("bp") or the event pass ("ep"), the
+    /// boosters, the zudizu varu picks, the magic spin of a gem package.
+    /// </summary>
     static void CreditPass(ServerServices services, Players.PlayerTransaction tx, string userId, StoreCatalogue.Product product)
     {
         long now = services.NowSeconds;
@@ -116,6 +123,13 @@ public sealed class PurchaseCheckServlet : IServlet
             Liveops.EventPass.EventPassLogic.ApplyPurchase(tx, userId, product.Trigger, services.EventPassRules, services.BattlePassSeasons, now);
         if (product.Trigger is "mb" or "tf" && product.Boosters.Count > 0)
             Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.ApplyPurchase(tx, userId, Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services), product.Boosters, now);
+        // The server keeps no part-filled gem sets: the store offers the package that sells the rest of the player's set,
+        // so a bought package completes it, held as one magic spin for the wheel.
+        if (product.IsMagicSpinGemPackage)
+        {
+            var (held, pending) = tx.GetMagicSpins(userId);
+            tx.SaveMagicSpins(userId, checked(held + 1), pending);
+        }
         if (string.Equals(product.Trigger, "pk", StringComparison.OrdinalIgnoreCase))
             Liveops.ZudizuVaru.ZudizuVaruLogic.ApplyPurchase(tx, userId, Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services), services.Random, product.ZudizuVaruPicks, now);
     }

@@ -25,6 +25,12 @@ public sealed class StoreCatalogue
         /// <summary>The zudizu varu picks a pick pack ("pk") adds.</summary>
         public long ZudizuVaruPicks { get; init; }
 
+        /// <summary>The magic-spin gems a gem package of the "magic_spins" store sells.</summary>
+        public int MagicSpinGems { get; init; }
+
+        /// <summary>A gem package: its store id names the magic spins, as the game tells them apart.</summary>
+        public bool IsMagicSpinGemPackage => MagicSpinGems > 0 && StoreId.StartsWith("magic_spin", StringComparison.Ordinal);
+
         /// <summary>The deruvu zezuzez boosters (kind to count) a booster pack ("mb", "tf") adds.</summary>
         public IReadOnlyDictionary<int, int> Boosters { get; init; } = new Dictionary<int, int>();
 
@@ -97,7 +103,7 @@ public sealed class StoreCatalogue
                         products[id] = new Product(id, storeId.Length == 0 ? id : storeId, Text(p, "trigger"), Dec(p, "price", 0m),
                             (long)Dec(p, "coinValue", 0m), (long)Dec(p, "vipValue", 0m), Dec(p, "coinGrantPercent", 0m), Dec(p, "vipGrantPercent", 0m))
                         { Diamonds = (long)Dec(p, "diamonds", 0m), BattlePassPoints = (long)Dec(p, "battlePassPoints", 0m),
-                          ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m),
+                          ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m), MagicSpinGems = (int)Dec(p, "magicSpinGems", 0m),
                           ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m), Boosters = BoostersOf(p),
                           VaultId = p.TryGetProperty("vaultInfo", out var vault) && vault.ValueKind == JsonValueKind.Object ? (int)Dec(vault, "id", 0m) : 0,
                           VaultCount = vault.ValueKind == JsonValueKind.Object ? Math.Max(0, (int)Dec(vault, "count", 0m)) : 0 };

@@ -54,7 +54,8 @@ public sealed class PaymentsCatalogueTests : IAsyncLifetime
         Assert.True(parsed.IsSuccessful, parsed.ErrorInfo?.Message);
         Assert.Equal(["store.coins.1", "store.coins.2", "store.coins.3", "store.coins.4", "store.coins.5", "store.coins.6",
             "store.diamonds.1", "store.diamonds.2", "store.diamonds.3", "store.diamonds.4", "store.diamonds.5", "store.diamonds.6", "eventpass.gold",
-            "battlepass.gold.1", "battlepass.gold.2", "battlepass.gold.3", "rozida_dodizoz.1", "rozida_dodizoz.2", "zudizuvaru.picks.1"], parsed.CatalogProducts.Select(p => p.ProductCode));
+            "battlepass.gold.1", "battlepass.gold.2", "battlepass.gold.3", "rozida_dodizoz.1", "rozida_dodizoz.2", "zudizuvaru.picks.1",
+            "magic_spins.gems.7", "magic_spins.gems.6", "magic_spins.gems.5", "magic_spins.gems.4", "magic_spins.gems.3", "magic_spins.gems.2", "magic_spins.gems.1"], parsed.CatalogProducts.Select(p => p.ProductCode));
         var first = parsed.CatalogProducts[0];
         Assert.Equal(("com.varnog.casino.coins_1", 4.99m, "consumable", 1, "Pile of Coins"), (first.ProductId, first.UsdAmount, first.Type, first.GameSkuId, first.Name));
         Assert.Equal(FetchCatalogProductsError.InvalidDigest, Parser(new string('0', 128)).ParseProducts(text, null).ErrorValue);

@@ -530,10 +530,10 @@ public class ScreenLayoutTests
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true }).Select(q => q.toolTipText?.text ?? "quests' tip"))
             .ToList();
 
-    // A side icon's first-access tip pops up from a small bubble: the frame that first draws it already has it beside
-    // its icon, never over the icon's own figures (the pass icon's "0/5000").
+    // A side icon's first-access tip pops up at its icon's anchor: the frame that first draws it already has it there,
+    // not where its template left it, and inside the window.
     [Fact]
-    public async Task In_the_main_lobby_a_side_icons_first_tip_is_drawn_beside_its_icon_from_its_first_frame()
+    public async Task In_the_main_lobby_a_side_icons_first_tip_is_drawn_at_its_icons_anchor_from_its_first_frame()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
@@ -542,6 +542,7 @@ public class ScreenLayoutTests
         var over = new List<string>();
         // Each tip settles at its full size with its text inside it: a tip left at its pop-in size is a box too small to read.
         var settled = new Dictionary<FeatureHudToaster, string?>();
+        var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
         for (var frame = 0; frame < 60 * 40; frame++)
         {
             game.Step();
@@ -559,10 +560,10 @@ public class ScreenLayoutTests
                 }
                 if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform icon || !seen.Add(tip)) continue;
                 var bubble = Rect(tip.gameObject);
-                var frame0 = Rect(icon.gameObject);
-                var overlap = bubble.Intersect(frame0);
-                if (bubble.Overlaps(frame0) && overlap.width > 1 && overlap.height > 1)
-                    over.Add("\"" + tip.textLeft?.text + "\" " + bubble + " over its icon " + PathOf(icon.gameObject) + " " + frame0);
+                if (System.Numerics.Vector3.Distance(tip.transform.position, icon.position) > 0.5f)
+                    over.Add("\"" + tip.textLeft?.text + "\" at " + tip.transform.position + ", not at its anchor " + PathOf(icon.gameObject) + " " + icon.position);
+                if (!Inside(bubble, screen))
+                    over.Add("\"" + tip.textLeft?.text + "\" " + bubble + " leaves the window");
             }
         }
         Assert.True(seen.Count > 0, "no side icon showed its first tip in the lobby");
@@ -660,9 +661,12 @@ public class ScreenLayoutTests
     }
 
     /// <summary>The passing tips on the screen now, each with the part of the screen it covers.</summary>
+    /// <summary>How <see cref="ShownTipRects"/> names an icon's own toaster, which hangs at its icon's anchor point.</summary>
+    const string IconTip = "the icon's tip ";
+
     static IEnumerable<(string name, RectF rect)> ShownTipRects() =>
         GameObject.FindObjectsOfType<FeatureHudToaster>().Where(t => t.isActiveAndEnabled && Math.Abs(((RectTransform)t.transform).localScale.X) > 0.99f)
-            .Select(t => ("the tip \"" + (t.textLeft?.text ?? t.textRight?.text) + "\"", Rect(t.gameObject)))
+            .Select(t => (IconTip + "\"" + (t.textLeft?.text ?? t.textRight?.text) + "\"", Rect(t.gameObject)))
             .Concat(GameObject.FindObjectsOfType<ZudizuVaruHudTooltip>().Where(t => t.gameObject.activeInHierarchy && Math.Abs(t.transform.localScale.X) > 0.99f)
                 .Select(t => ("the tip \"" + t.text + "\"", Rect(t.gameObject))))
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true })
@@ -705,7 +709,8 @@ public class ScreenLayoutTests
         session.SpinToReady();
         var reels = ReelsArea(session.View);
         var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
-        // The passing tips come and go in the first seconds; each one stands clear of the reels and of the icons beside it.
+        // The passing tips come and go in the first seconds; each one stands clear of the reels, and the features' own tips
+        // of the icons beside them.
         var crossing = new HashSet<string>();
         var tips = new HashSet<string>();
         for (var frame = 0; frame < 60 * 30; frame++)
@@ -715,7 +720,9 @@ public class ScreenLayoutTests
             {
                 tips.Add(name);
                 if (!Inside(rect, screen)) crossing.Add(name + " " + rect + " leaves the window");
-                foreach (var (other, box) in SideButtons().Append(("the reels", reels)))
+                // An icon's toaster hangs at its icon's anchor point, over the icons beside it; it stays clear of the reels.
+                var besides = name.StartsWith(IconTip, StringComparison.Ordinal) ? [] : SideButtons();
+                foreach (var (other, box) in besides.Append(("the reels", reels)))
                     if (rect.Intersect(box) is { width: > 1, height: > 1 })
                         crossing.Add(name + " " + rect + " over " + other + " " + box);
             }

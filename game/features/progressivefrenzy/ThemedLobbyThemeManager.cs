@@ -19,6 +19,13 @@ public class ThemedLobbyThemeManager : Behaviour
     {
         if (GameObject.FindObjectOfType<LobbyThemeManager>() is { } theme && theme.themedLobbyMetaGameCanvas == null)
             theme.themedLobbyMetaGameCanvas = gameObject;
+        // This lobby is the main lobby dressed, its bar and all: the bar's way into the themed lobby would lead back
+        // here, so the dressing takes the bar's themed room away before the bar starts.
+        if (GameObject.FindObjectOfType<LobbyTopBar>() is { themedLobbyButtonContainer: { } room } mainBar)
+        {
+            room.SetActive(false);
+            mainBar.themedLobbyButtonContainer = null;
+        }
     }
 
     protected override void Start()

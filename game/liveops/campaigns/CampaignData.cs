@@ -1,3 +1,4 @@
+using System.Runtime.Serialization;
 using Newtonsoft.Json;
 
 namespace korvo.campaigns;
@@ -9,15 +10,20 @@ public class CampaignData
     public static readonly string[] hiddenCampaignsToInclude = { "ExtraVipGemsCampaign" };
 
     [JsonProperty(ItemConverterType = typeof(CampaignDeserializer))]
-    public List<BaseCampaign> campaignList = new();
+    public List<BaseCampaign>? campaignList = new();
 
     public CampaignData() { }
 
-    public CampaignData(CampaignData other) => campaignList = new List<BaseCampaign>(other.campaignList);
+    public CampaignData(CampaignData other) => campaignList = other.campaignList is null ? null : new List<BaseCampaign>(other.campaignList);
+
+    // A reply that leaves the member out has no list: the constructor's empty one would read as "no campaigns".
+    [OnDeserializing]
+    private void OnDeserializing(StreamingContext _) => campaignList = null;
 
     /// <summary>Replaces the first campaign of the same type in place, else appends.</summary>
     public void InsertOrReplace(BaseCampaign campaign)
     {
+        campaignList ??= new List<BaseCampaign>();
         var index = campaignList.FindIndex(c => string.Equals(c.type, campaign.type, StringComparison.Ordinal));
         if (index >= 0) campaignList[index] = campaign;
         else campaignList.Add(campaign);

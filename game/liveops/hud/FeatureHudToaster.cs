@@ -49,9 +49,9 @@ public class FeatureHudToaster : Behaviour
     protected override void Update() => FollowAnchor();
 
     /// <summary>
-    /// Puts the bubble beside its anchor now. Its icon calls it once the bubble is placed: a script added in a frame
+    /// Puts the bubble at its anchor now. Its icon calls it once the bubble is placed: a script added in a frame
     /// first updates in the next one, and the frame that shows the bubble would otherwise draw it where its template
-    /// left it, over the middle of its icon.
+    /// left it.
     /// </summary>
     public void FollowAnchor()
     {
@@ -62,18 +62,7 @@ public class FeatureHudToaster : Behaviour
             animator.SetTriggerVerbose(SHOW_PARAM);
         }
         if (anchor == null || !anchor.IsAlive) return;
-        // The bubble hangs from its icon's edge on the side it opens to: at the anchor's point it lay over its icon and
-        // the icons beside it, and the side it opens to changes with the strip's, which no fixed anchor can follow.
-        if (anchor is RectTransform mark && transform is RectTransform bubble)
-        {
-            // An icon's anchor of no size marks a point on the icon (its left edge's middle): the bubble still hangs
-            // from the icon's own edge, or a bubble opening towards the mark's side would lie over the icon.
-            var icon = mark.rect.width < 1f && mark.parent is RectTransform holder ? holder : mark;
-            var r = icon.rect;
-            var edge = bubble.pivot.X > 0.5f ? r.xMin : r.xMax;
-            transform.position = icon.TransformPoint(new Vector3(edge, r.y + r.height / 2, 0));
-        }
-        else transform.position = anchor.position;
+        transform.position = anchor.position;
     }
 
     public void InitWithText(string text, Transform? anchor, string? featureKey)
@@ -111,7 +100,7 @@ public class FeatureHudToaster : Behaviour
     public void HudShifted(INotification? notification) => Face(IsOnLeft());
 
     /// <summary>
-    /// Turns the bubble to the side it opens to. It hangs from its icon by the pivot's edge, so an icon at the screen's
+    /// Turns the bubble to the side it opens to. It hangs from its anchor by the pivot's edge, so an icon at the screen's
     /// left edge opening left would put the bubble off the screen: the pivot follows the side.
     /// </summary>
     void Face(bool left)

@@ -130,9 +130,11 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     void Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
     {
         RemoveHudToaster(null);
-        // With the icon out of the window (its pane slid away for a bonus game) the tip stood cut at the window's edge.
+        // An icon slid out of the window with its pane (for a bonus game) would hang its tip off the window's edge,
+        // its text cut off and unreadable: such an icon shows none.
         if (template == null || !StandsInWindow()) return;
-        // One passing tip at a time: two icons' tips stood over one another, so another's on the screen leaves this out.
+        // Neighbouring icons' tips lay one over the other, the lower one's text covered: another icon's tip on the
+        // screen leaves this one out.
         if (!TooltipSlot.TryTake(this, TOOLTIP_SLOT_SECONDS, () => RemoveHudToaster(null))) return;
         var copy = EngineObject.Instantiate(template, anchorReference != null ? anchorReference : transform);
         copy.SetActive(true);
@@ -160,8 +162,8 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     public bool StandsInWindow() => TooltipSlot.StandsInWindow(transform);
 
     /// <summary>
-    /// The toaster goes with its icon: once the icon starts to leave the window, the toaster is removed at once (a tip
-    /// stayed behind, cut at the window's edge, while the panes slid out for a bonus game).
+    /// The toaster goes with its icon: once the icon starts to leave the window, the toaster is removed at once, as a
+    /// tip following its icon out with the sliding pane was cut off at the window's edge and could not be read.
     /// </summary>
     IEnumerator KeepWithIcon(FeatureHudToaster toaster)
     {
@@ -244,8 +246,9 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         while (true)
         {
             yield return new WaitForSeconds(delay);
-            // An icon out of the window (its pane slid away for a bonus game) keeps its once-only tip for when it is back,
-            // and another icon's passing tip holds it too: shown together, two tips stood over one another.
+            // An icon out of the window (its pane slid away for a bonus game) keeps its once-only tip for when it is back
+            // (shown then, it hung off the window's edge, cut off and unreadable), and another icon's tip holds it too
+            // (shown together, one lay over the other's text).
             if (DialogManager.instance?.isShowingDialog != true && !showingToaster && !TooltipSlot.TakenByOther(this) && FtueAllowsTooltip()
                 && StandsInWindow())
             {

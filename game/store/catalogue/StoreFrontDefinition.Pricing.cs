@@ -222,7 +222,8 @@ public partial class StoreFrontDefinition
         if (properties is not null && properties.data.TryGetValue("sale_", out var text) && text is not null)
             return Math.Max(0, Array.IndexOf(text.Split(','), product.id));
         if (defaultStore is null) return 0;
-        var listed = product.trigger is "tf" or "mb" or "pk" or "brt" ? product.storeId + ".cs" : product.id;
+        // The packs that take the coin sale's multiplier through their coin-store counterpart sit at its place.
+        var listed = FeatureUtils.ShouldApplyCoinSaleMultiplier(product) ? product.storeId + ".cs" : product.id;
         return defaultStore.GetIndexForProductId(listed);
     }
 

@@ -133,4 +133,27 @@ public sealed class EventsHudEndToEndTests
         Assert.Equal(EventsHudIcon.ACCESS_MESSAGE, shown);
         Assert.True(korvo.PlayerPrefs.GetBool(EventsHudIcon.ACCESS_KEY));
     }
+
+    [Fact]
+    public async Task With_the_old_strip_shown_the_lobbys_vip_room_button_still_takes_its_press()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["old-hud", "superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FeatureHUDManager.Instance is { isInitialized: true, view.hudShown: true }, "the strip shown", 3600);
+        var handle = FeatureHUDManager.Instance!.view!.dragBehaviour!.gameObject;
+        game.RunUntil(() => handle.activeInHierarchy, "the strip's handle on the screen", 3600);
+        var buy = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<Varnog.Engine.UI.Button>()!;
+
+        var room = game.Find("LobbyRoot/Canvas/Rooms/VipRoom")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var strip = handle.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.False(room.Overlaps(strip) && room.Intersect(strip) is { width: > 1, height: > 1 }, "the handle " + strip + " over VIP ROOM " + room);
+
+        // Tapped through the window's pointer events in a calm lobby, at the button's corner nearest the strip: the
+        // handle lay over it there and took the tap. Leaving for the VIP room locks the lobby bar's buttons at once.
+        game.RunUntilCalm(() => { if (DialogManager.instance!.showingDialog is { } dialog) dialog.Cancel(); });
+        game.ClickAt(new System.Numerics.Vector2(strip.center.X, room.yMax - 6));
+        game.RunUntil(() => !buy.interactable, "the VIP room pressed at its lower left", 600);
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+    }
 }

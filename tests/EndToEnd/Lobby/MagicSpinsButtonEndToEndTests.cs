@@ -83,4 +83,35 @@ public class MagicSpinsButtonEndToEndTests
             korvo.notifications.NotificationCenter.instance.RemoveObserver(MagicSpinsButtonMediator.MAGIC_SPIN_FLOW_STARTED, OnStarted);
         }
     }
+
+    [Fact]
+    public async Task The_bars_magic_spins_button_offers_the_gem_package_whose_purchase_the_server_turns_into_a_held_spin()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        Purchases.CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var userId = UserGameData.instance.userId!;
+        Assert.Equal(0, UserGameData.instance.magicSpinsState.collectedMagicSpinGems);
+
+        game.Click(game.Find("LobbyRoot/Canvas/BottomBar/MagicSpinsInfoButton")!);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is MagicSpinsDialogContentView, "the gem dialog", 600);
+        game.StepSeconds(0.5f);
+        var dialog = (MagicSpinsDialogContentView)DialogManager.instance!.showingDialog!;
+        // No gems yet: the package of the whole set, from the store's first entry.
+        Assert.Equal("magic_spins.gems.7.ms", dialog.gemPackage!.id);
+        Assert.Equal(7, dialog.gemPackage.magicSpinGems);
+        Assert.Equal("0/7 GEMS COLLECTED", dialog.gemsCollectedLabel!.text);
+        Assert.Equal("BUY 7 GEMS $9.99", dialog.buyButtonLabel!.text);
+
+        game.Click(dialog.buyButton!.gameObject);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => UserGameData.instance.magicSpinsState.state == MagicSpinsState.State.COLLECTED, "the completed set from the purchase check");
+        game.RunUntil(() => !dialog.IsAlive || !dialog.gameObject.activeInHierarchy, "the gem dialog closed by the purchase", 600);
+
+        var held = await game.Server.Players.Read(tx => tx.GetMagicSpins(userId));
+        Assert.Equal(1, held.Held);
+        var credits = await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId));
+        Assert.Equal("magic_spins.gems.7.ms", Assert.Single(credits).ProductId);
+        game.RunUntil(() => LobbyButton().isShowingReady, "the ready button over the lobby", 600);
+    }
 }

@@ -99,8 +99,11 @@ public class ProgressiveFrenzyEndToEndTests
         Assert.All(buttons.Except(own), b => Assert.Equal("Frame", b.frame!.name));
         // Each in the place of the frame it stands for, behind the machine's icon and the pill.
         Assert.All(buttons, b => Assert.Equal(0, b.frame!.transform.GetSiblingIndex()));
-        // Dressed from the main lobby's scene, the themed lobby's bar offers no way to itself.
-        var themedBar = GameObject.FindObjectsOfType<LobbyTopBar>().Single(b => b.themedLobbyButtonContainer != null);
-        Assert.False(themedBar.themedLobbyButtonContainer!.activeInHierarchy);
+        // Dressed from the main lobby's scene, the themed lobby's bar offers no way to itself: the dressing takes the
+        // bar's themed room away.
+        var themedBar = Assert.Single(GameObject.FindObjectsOfType<LobbyTopBar>());
+        Assert.Null(themedBar.themedLobbyButtonContainer);
+        Assert.Null(themedBar.themedLobbyButton);
+        Assert.Null(game.Find("LobbyRoot/Canvas/Rooms/ThemedRoom"));
     }
 }

@@ -50,7 +50,7 @@ public sealed class CampaignTests : IDisposable
     public void The_type_member_picks_the_record_class(string type, Type expected)
     {
         var reply = Reply(Campaign(type, "c1"));
-        Assert.IsType(expected, reply.data!.campaignList.Single());
+        Assert.IsType(expected, reply.data!.campaignList!.Single());
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class CampaignTests : IDisposable
     {
         Assert.Equal(79, CampaignTypes.byName.Count);
         Assert.All(CampaignTypes.byName.Values, t => Assert.True(typeof(BaseCampaign).IsAssignableFrom(t)));
-        Assert.IsType<BaseCampaign>(Reply("{ \"id\": \"untyped\" }").data!.campaignList.Single());
+        Assert.IsType<BaseCampaign>(Reply("{ \"id\": \"untyped\" }").data!.campaignList!.Single());
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class CampaignTests : IDisposable
             Campaign("AllGamesUnlockedCampaign", "a", more: ", \"minimumLevel\": 35"),
             Campaign("AllVipGamesUnlockedCampaign", "v", more: ", \"minimumVipLevel\": 3"),
             Campaign("BetPlusMachineCampaign", "b", more: ", \"machineId\": \"frostpeak\""),
-            Campaign("CollectionsRampCampaign", "empty"))).data!.campaignList;
+            Campaign("CollectionsRampCampaign", "empty"))).data!.campaignList!;
 
         var ramp = (CollectionsRampCampaign)list[0];
         Assert.Equal(new[] { 4, 9 }, ramp.ItemDescriptionMap.Keys.Order());
@@ -89,7 +89,7 @@ public sealed class CampaignTests : IDisposable
             Campaign("ExtraVipGemsCampaign", "e", more: ", \"minimumBet\": 250000, \"finalHoursInSeconds\": 7200"),
             Campaign("EventsHUDOrderingV2Campaign", "o"),
             Campaign("EventsHUDOrderingV2Campaign", "o2", more: ", \"order\": { }")));
-        var list = reply.data!.campaignList;
+        var list = reply.data!.campaignList!;
 
         var theme = (ThemeCampaign)list[0];
         Assert.Equal(LobbyType.HIGH_ROLLER_LOBBY, theme.lobbyType);
@@ -190,7 +190,7 @@ public sealed class CampaignTests : IDisposable
         data.InsertOrReplace(new CoinSaleCampaign { type = "CoinSaleCampaign", id = "player" });
         data.InsertOrReplace(new RewardCampaign { type = "RewardCampaign", id = "r" });
 
-        Assert.Equal(new[] { "player", "b", "r" }, data.campaignList.Select(c => c.id));
+        Assert.Equal(new[] { "player", "b", "r" }, data.campaignList!.Select(c => c.id));
     }
 
     [Theory]
@@ -249,12 +249,14 @@ public sealed class CampaignTests : IDisposable
         Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.NETWORK && l.message == "Campaigns not received correctly from server!");
     }
 
-    [Fact]
-    public void A_reply_whose_list_is_null_keeps_the_previous_active_list_and_is_still_announced()
+    [Theory]
+    [InlineData("{ \"data\": { \"campaignList\": null } }")]
+    [InlineData("{ \"data\": {} }")]
+    public void A_reply_whose_list_is_null_or_absent_keeps_the_previous_active_list_and_is_still_announced(string reply)
     {
         Manager.InitializeCampaigns(Reply(Campaign("RewardCampaign", "r")));
 
-        Manager.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("{ \"data\": { \"campaignList\": null } }"));
+        Manager.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>(reply));
         bed.Host.Step();
 
         Assert.Equal("r", Assert.Single(Manager.activeCampaigns).id);

@@ -112,34 +112,48 @@ public sealed class VipLobbyBarTests : IDisposable
         Assert.False(doubleBoost.activeSelf);
     }
 
+    /// <summary>The VIP lobby's rank badge as the shipped scene places it, under the same path, so its references hold.</summary>
+    static GameObject ShippedRankBadge()
+    {
+        var scene = Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(System.IO.Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "resources", "Scenes", "VipLobby.json")),
+            new Newtonsoft.Json.Linq.JsonLoadSettings { CommentHandling = Newtonsoft.Json.Linq.CommentHandling.Ignore });
+        var node = scene["root"]!["children"]!.First(c => (string?)c["name"] == "VipLobbyRoot");
+        string[] path = ["Canvas", "Pylon", "Leaderboard", "Rank"];
+        foreach (var name in path) node = node["children"]!.First(c => (string?)c["name"] == name);
+        Newtonsoft.Json.Linq.JToken tree = node.DeepClone();
+        foreach (var name in path.Reverse().Skip(1).Append("VipLobbyRoot"))
+            tree = new Newtonsoft.Json.Linq.JObject { ["name"] = name, ["rectTransform"] = new Newtonsoft.Json.Linq.JObject(), ["children"] = new Newtonsoft.Json.Linq.JArray(tree) };
+        var root = Varnog.Engine.Templates.Template.Parse(new Newtonsoft.Json.Linq.JObject { ["format"] = 1, ["root"] = tree }.ToString()).Instantiate()!;
+        return root.transform.Find("Canvas/Pylon/Leaderboard/Rank")!.gameObject;
+    }
+
     [Theory]
-    [InlineData(false, 5, false, false)]
-    [InlineData(true, 5, false, true)]
-    [InlineData(true, 0, false, false)]
-    [InlineData(true, 5, true, true)]
-    public void The_rank_badge_shows_a_ranking_only_to_a_vip_holding_gems(bool vip, long gems, bool forADay, bool ranking)
+    [InlineData(false, 5, false, "NonVIP")]
+    [InlineData(true, 5, false, "Ranking")]
+    [InlineData(true, 0, false, "VIP")]
+    [InlineData(true, 5, true, "Ranking")]
+    public void The_shipped_rank_badge_shows_a_ranking_only_to_a_vip_holding_gems(bool vip, long gems, bool forADay, string look)
     {
         if (vip) t.Player.vipPoints = 1_500;
         if (forADay) CampaignManager.instance.activeCampaigns.Add(new VIPForADayCampaign { ignoreStartAndEndTimes = true });
         t.Player.vipProgressiveState = forADay ? new VipProgressiveState { temporaryGems = gems } : new VipProgressiveState { gemCount = gems };
         Leaderboard(new VIPLeaderboardEntry { rank = 2, isPlayer = true });
-        var holder = new GameObject("Rank");
-        holder.SetActive(false);
-        var controller = new AnimatorController("Rank");
-        controller.AddParameter(VIPLeaderBoardRank.ANIMATOR_PARAM_IS_VIP, AnimatorControllerParameterType.Bool);
-        controller.AddParameter(VIPLeaderBoardRank.ANIMATOR_PARAM_HAS_RANKING, AnimatorControllerParameterType.Bool);
-        controller.AddParameter(VIPLeaderBoardRank.ANIMATOR_PARAM_PLAY_ANIMATION, AnimatorControllerParameterType.Trigger);
-        var animator = holder.AddComponent<Animator>();
-        animator.runtimeAnimatorController = controller;
-        var badge = holder.AddComponent<VIPLeaderBoardRank>();
-        badge.animator = animator;
-        badge.rankingText = new GameObject("RankText").AddComponent<Text>();
-        holder.SetActive(true);
-        t.bed.Host.Step();
+        var holder = ShippedRankBadge();
+        var badge = holder.GetComponent<VIPLeaderBoardRank>()!;
+        t.bed.Host.RunSeconds(0.5f);
 
-        Assert.Equal(vip, animator.GetBool(VIPLeaderBoardRank.ANIMATOR_PARAM_IS_VIP));
-        Assert.Equal(ranking, animator.GetBool(VIPLeaderBoardRank.ANIMATOR_PARAM_HAS_RANKING));
-        if (ranking) Assert.Equal("2<sup>nd</sup> PLACE", badge.rankingText.text);
+        var animator = badge.animator!;
+        Assert.Same(holder.GetComponent<Animator>(), animator);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(look), "the badge's look is not " + look);
+        Assert.Equal(vip, holder.transform.Find("Plate")!.gameObject.activeSelf);
+        var text = holder.transform.Find("Text")!.gameObject;
+        Assert.Same(text.GetComponent<Text>(), badge.rankingText);
+        Assert.Equal(look == "Ranking", text.activeSelf);
+        if (look == "Ranking")
+        {
+            Assert.Equal("2<sup>nd</sup> PLACE", badge.rankingText!.text);
+            Assert.Equal("2nd PLACE", badge.rankingText.GetParsedText());
+        }
     }
 
     [Fact]

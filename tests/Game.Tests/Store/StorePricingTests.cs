@@ -421,9 +421,10 @@ public sealed class StorePricingTests : IDisposable
     [InlineData(false, "c1.cs", 1.2)]
     [InlineData(false, "c3.cs", 1.5)]
     [InlineData(true, "c1.cs", null)]
+    [InlineData(false, "tf1", 1.5)] // a booster pack takes the percentage at its coin-store counterpart's place (c3.cs)
     public void The_coin_sale_runs_on_the_first_store_with_its_tier_percentages(bool secondStore, string id, double? factor)
     {
-        var front = Front();
+        var front = Front(Catalogue.Replace("\"products\": [", "\"products\": [ { \"id\": \"tf1\", \"storeId\": \"c3\", \"price\": 9.99, \"coinValue\": 100000, \"trigger\": \"tf\" },"));
         SecondStore(secondStore);
         CampaignManager.instance.activeCampaigns.Add(new CoinSaleCampaign
         {

@@ -210,8 +210,6 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     public void UpdateThemedLobbyButton()
     {
         var campaign = CampaignManager.instance.GetActiveCampaignOfType<ThemeCampaign>(c => c.lobbyType == LobbyType.THEMED_LOBBY);
-        // The themed lobby is dressed from the main lobby's scene, bar and all; there the way to it leads nowhere.
-        if ((NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation) == NavService.Location.ThemedLobby) campaign = null;
         if (campaign is null)
         {
             SetAll(themedLobbyActiveObjects, false);

@@ -89,6 +89,31 @@ public sealed class MachineFilterSlotTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, LoadSlotMachineAbstractView.State.PLAYNOW, true)]
+    [InlineData(true, LoadSlotMachineAbstractView.State.TOURNAMENT, false)] // a tournament slot leaves the jackpot meter alone
+    public void A_slot_shows_the_meter_of_its_one_wide_area_jackpot_unless_it_is_a_tournament_machine(bool tournament, LoadSlotMachineAbstractView.State state, bool shown)
+    {
+        var catalogue = GlobalGameData.instance!.machineContent ??= new MachineContentDirectory();
+        UserGameData.instance.levelState.level = 5;
+        var machine = new MachineContentItem { id = "frostpeak", name = "frostpeak", isTournamentMachine = tournament };
+        catalogue.machineList = catalogue.machineCollection.Append(machine).ToList();
+        catalogue.SetupContentDictionary();
+        // An unlocked machine: a tournament one takes the TOURNAMENT state.
+        UserGameData.instance.machineStates = new();
+        var manager = new GameObject("Wap").AddComponent<WideAreaProgressiveManager>();
+        manager.SetProgressive("frostpeak", new WideAreaProgressiveInfo { progressiveIndex = 0, startValue = 250_000, rateIncrease = 10, startTime = TimeUtils.NowInUTC * 1000 });
+        var slot = DecoratedSlot();
+        slot.jackpot = new GameObject("Jackpot");
+        slot.jackpot.SetActive(false);
+        slot.jackpot.transform.SetParent(slot.transform, false);
+
+        slot.Initialize(machine, LobbyType.STANDARD_LOBBY, MachineFilterType.TOURNAMENT);
+
+        Assert.Equal(state, slot.state);
+        Assert.Equal(shown, slot.jackpot.activeSelf);
+    }
+
+    [Theory]
     [InlineData("main", "50", false)] // a main-lobby machine: the dimmed level star with its level
     [InlineData("vip", null, true)] // a VIP machine: the VIP lock
     [InlineData("hrr", null, false)] // a high-roller machine: neither mark

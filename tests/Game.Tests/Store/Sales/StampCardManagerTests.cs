@@ -98,6 +98,18 @@ public sealed class StampCardManagerTests : IDisposable
     }
 
     [Fact]
+    public void Opened_from_the_message_of_the_day_the_info_dialog_waits_its_turn_in_the_queue()
+    {
+        manager.ShowInfoDialog(true);
+
+        // Only the flag: no priority of its own that would put it ahead of the dialogs already waiting.
+        var asked = Assert.Single(t.Queued(StampCardConstants.DIALOG_KEY_INFO));
+        Assert.Equal([StampCardConstants.FROM_MOTD], asked.parameters.Keys);
+        Assert.Equal(true, asked.parameters[StampCardConstants.FROM_MOTD]);
+        Assert.Equal(QueuedDialogDefinition.DEFAULT_PRIORITY, new QueuedDialogDefinition(null, null, asked.parameters, null, false).priority);
+    }
+
+    [Fact]
     public void A_second_reset_while_one_runs_is_not_sent_and_the_first_fails_with_the_jobs_name()
     {
         manager.StartStampCardTimerResetJob(true);
