@@ -8,7 +8,7 @@ namespace Varnog.App;
 
 /// <summary>
 /// The device's Facebook stand-in answering from the built-in server's simulated social graph: it logs in as one
-/// graph user and answers the profile, friends and app-request queries from the graph, deletes the user's own app
+/// graph user and answers the profile (with the user's e-mail address when asked and granted), friends and app-request queries from the graph, deletes the user's own app
 /// requests, and its app-request dialog picks recipients (the ones named, else the friends the filter allows: those
 /// who play, or those who do not, that the player picks in the simulated request dialog; nobody picked cancels it) and
 /// leaves one app request per recipient in the graph.
@@ -137,7 +137,13 @@ public static class FacebookGraphStandIn
             return new GraphResult(JsonSerializer.Serialize(new { data = items }));
         }
         if (query.StartsWith("/me/", StringComparison.Ordinal)) return new GraphResult("""{"data":[]}""");
-        if (query.StartsWith("/me", StringComparison.Ordinal) && tx.GetSocialUser(me) is { } self) return new GraphResult(JsonSerializer.Serialize(User(self)));
+        if (query.StartsWith("/me", StringComparison.Ordinal) && tx.GetSocialUser(me) is { } self)
+        {
+            var profile = User(self);
+            // As on the real graph, the address comes only when it is asked for and the login granted "email".
+            if (AsksFor(query, "email") && AccessToken.CurrentAccessToken?.Permissions.Contains("email") == true) profile["email"] = Email(self);
+            return new GraphResult(JsonSerializer.Serialize(profile));
+        }
         return new GraphResult(null, "Unknown path");
     });
 
@@ -146,6 +152,18 @@ public static class FacebookGraphStandIn
         var parts = user.Name.Split(' ', 2);
         return new Dictionary<string, string> { ["id"] = user.SocialId, ["name"] = user.Name, ["first_name"] = parts[0], ["last_name"] = parts.Length > 1 ? parts[1] : string.Empty };
     }
+
+    static bool AsksFor(string query, string field)
+    {
+        var at = query.IndexOf("fields=", StringComparison.Ordinal);
+        if (at < 0) return false;
+        var list = query[(at + "fields=".Length)..].Split('&', 2)[0];
+        return list.Split(',').Contains(field, StringComparer.Ordinal);
+    }
+
+    // The graph user's address, made from the stored profile name, at the domain kept for examples.
+    static string Email(PlayerTransaction.SocialUser user) =>
+        string.Join('.', user.Name.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries)) + "@example.com";
 
     static AppRequestResult Cancelled() => new(null, null, null, true, """{"cancelled":true}""");
 

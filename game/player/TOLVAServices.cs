@@ -311,7 +311,7 @@ public class TOLVAServices : Behaviour
 
     /// <summary>
     /// Builds the login packages over the service client, tracking and preferences held here, and points the kit's
-    /// login code at the game (device information, remote log, channel log).
+    /// login code at the game (device information, remote log, marketing opt-in and e-mail migration switches, channel log).
     /// </summary>
     public static void InitializeLogin(string gameSkuVersion, string? facebookAppId, ServicesSettings? identitiesSettings = null)
     {
@@ -324,6 +324,8 @@ public class TOLVAServices : Behaviour
             if (warning) KORVOLogger.Warning((LogChannel)channel, message);
             else KORVOLogger.Log((LogChannel)channel, message);
         };
+        QuillonGameCallbacks.MarketingOptInEnabled = () => Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled();
+        QuillonGameCallbacks.EmailMigrationEnabled = () => Experiments.EmailServiceMigration.isEnabled;
         quillonCommonSettings = new QuillonCommonSettings.Builder { GameSkuVersion = gameSkuVersion }.Build();
         anonymousSettings = new QuillonAnonymousSettings("DefaultAnonymousSession", false);
         facebookSettings = new QuillonFacebookSettings(facebookAppId, FacebookReadPermissions, false);

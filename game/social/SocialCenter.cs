@@ -119,7 +119,7 @@ public partial class SocialCenter
         networks[Network.KORVO] = guest;
     }
 
-    /// <summary>The kit's login code reports to the game's device information, remote log and log channels.</summary>
+    /// <summary>The kit's login code reports to the game's device information, remote log and log channels, and reads its opt-in and e-mail migration switches.</summary>
     static void PointKitLoginAtGame()
     {
         QuillonGameCallbacks.DeviceInfo = () => TOLVAServices.Instance?.TolvaDeviceInfo ?? TOLVAServices.DeviceInfo;
@@ -129,6 +129,8 @@ public partial class SocialCenter
             if (warning) KORVOLogger.Warning((LogChannel)channel, message);
             else KORVOLogger.Log((LogChannel)channel, message);
         };
+        QuillonGameCallbacks.MarketingOptInEnabled = () => Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled();
+        QuillonGameCallbacks.EmailMigrationEnabled = () => Experiments.EmailServiceMigration.isEnabled;
     }
 
     /// <summary>After the player and game data are merged: a fresh start of the Facebook network, and the sent gifts reloaded.</summary>

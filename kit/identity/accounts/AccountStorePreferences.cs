@@ -45,8 +45,8 @@ public sealed class AccountStorePreferences : AccountStoreBase
         AccountDetails? chosen = null;
         foreach (var account in GetAccounts())
         {
-            if (account.InstallCredentials is null || account.VisToken is null || account.GameAccount is null) continue;
-            if (chosen is null || account.VisToken.IssuedAt > chosen.VisToken!.IssuedAt) chosen = account;
+            if (chosen is null) chosen = account;
+            else if (account.VisToken is { } token && (chosen.VisToken is null || token.IssuedAt > chosen.VisToken.IssuedAt)) chosen = account;
         }
         return chosen;
     }

@@ -59,6 +59,7 @@ public abstract class ChannelBase : IChannel
     public virtual Task<Result> PopulatePlayerId()
     {
         var session = Session;
+        // Without a session there is no account to look up: an error result, not a null dereference thrown at the caller.
         if (session is null) return Task.FromResult(Result.Error(null, "The channel has no session to populate a player id for."));
         return playerIdService.GetPidsForPrimaryVids(new[] { session.Vid }).CallbackOrForwardErrors(t =>
         {

@@ -25,7 +25,14 @@ public sealed class FacebookRequestStream : FacebookRequestStreamBase
         {
             if (!string.IsNullOrEmpty(answer.Error)) done.TrySetResult(new SendRequestResult(new FacebookResult(answer), answer.Error));
             else if (string.IsNullOrEmpty(answer.RequestID) || answer.To is null) done.TrySetResult(new SendRequestResult(new FacebookResult(answer), "AppRequest result does not contain necessary data."));
-            else done.TrySetResult(new SendRequestResult(answer.To.ToDictionary(id => new Snuid(id), id => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", answer.RequestID, id))));
+            else
+            {
+                // A recipient named twice keeps one entry: building the map must not throw inside the SDK's callback,
+                // which would leave the request's task unanswered.
+                var sent = new Dictionary<Snuid, string>();
+                foreach (var id in answer.To) sent[new Snuid(id)] = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", answer.RequestID, id);
+                done.TrySetResult(new SendRequestResult(sent));
+            }
         }, title);
         return done.Task;
     }

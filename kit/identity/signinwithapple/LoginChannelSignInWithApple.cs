@@ -133,8 +133,11 @@ public sealed class LoginChannelSignInWithApple : LoginChannelBase
     public Task<Result> CheckCredential(string? appleUserId)
     {
         Apple("LoginChannelSignInWithApple calling check credential");
-        return signInWithAppleWrapper.CheckCredential(appleUserId).CallbackOrForwardErrors(t =>
+        return signInWithAppleWrapper.CheckCredential(appleUserId).Callback(t =>
         {
+            // A canceled check is a failed check: the returned task faults rather than passing the cancellation on.
+            if (t.IsCanceled) throw new TaskCanceledException(t);
+            if (t.IsFaulted) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(t.Exception!.InnerExceptions[0]).Throw();
             var answer = t.Result;
             if (answer.IsSuccessful && answer.SuccessValue == 1)
             {

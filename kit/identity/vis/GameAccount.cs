@@ -78,7 +78,9 @@ public sealed class GameAccount : IEquatable<GameAccount>
             switch (key)
             {
                 case "app_id": record.AppId = reader!.ReadInt() ?? 0; return true;
-                case "player_id": record.PlayerId = ToPid(IdentityJson.LongText(reader!)); return true;
+                case "player_id":
+                    if (IdentityJson.LongTextOrNone(reader!) is { } pid) record.PlayerId = ToPid(pid);
+                    return true;
                 case "active": record.Active = reader!.ReadBool() ?? false; return true;
                 case "logins": record.Logins = ReadLogins(reader!); return true;
                 default: return false;

@@ -113,7 +113,7 @@ public static partial class IdentityServiceUtils
             if (key != "user_account_exists") return false;
             exists = reader.ReadBool() == true;
             return true;
-        }, IdentityJson.LogUnknown<IdentityServiceLog>("Unknown key '{0}' in parsing UserAccountExists with value '{1}'"));
+        }, (key, value) => Logger.Info("Unknown key '{0}' in parsing UserAccountExists with value '{1}'", key, LogRedaction.ValueForLog(value)));
         return exists;
     }
 

@@ -6,6 +6,13 @@ namespace Vantrel.Tolva.Services.Identity;
 /// <summary>The identity service's texts for the enumerations, its error-code table and its reply parsing.</summary>
 public static partial class IdentityServiceUtils
 {
+    // A static class cannot name the per-class facade's type argument, so the logger is taken by the class's type,
+    // once per game, as the facade does.
+    static readonly Varnog.Engine.GameStatic<Lazy<LoggerBase>> logger =
+        new(static () => new Lazy<LoggerBase>(static () => LoggerFactory.Instance.ForType(typeof(IdentityServiceUtils)), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    static LoggerBase Logger => logger.Value.Value;
+
     static readonly (AuthenticationMethod Method, string Text)[] MethodTexts =
     [
         (AuthenticationMethod.VantrelSso, "SSO"),
@@ -51,7 +58,7 @@ public static partial class IdentityServiceUtils
     {
         foreach (var (m, text) in MethodTexts)
             if (m == method) return text;
-        Log<IdentityServiceLog>.Error("Unknown AuthenticationMethod {0}, returning empty string", method);
+        Logger.Error("Unknown AuthenticationMethod {0}, returning empty string", method);
         return string.Empty;
     }
 
@@ -59,7 +66,7 @@ public static partial class IdentityServiceUtils
     {
         foreach (var (t, text) in SecurityTexts)
             if (t == type) return text;
-        Log<IdentityServiceLog>.Error("Unknown SecurityLoginType {0}, returning empty string", type);
+        Logger.Error("Unknown SecurityLoginType {0}, returning empty string", type);
         return string.Empty;
     }
 
@@ -72,7 +79,7 @@ public static partial class IdentityServiceUtils
             case AdvertisementIdentitifer.AndroidId: return "android_id";
             case AdvertisementIdentitifer.GoogleAdvertisingId: return "goog_adv_id";
             default:
-                Log<IdentityServiceLog>.Error("Unknown AdvertisementIdentitifer {0}, returning empty string", kind);
+                Logger.Error("Unknown AdvertisementIdentitifer {0}, returning empty string", kind);
                 return string.Empty;
         }
     }
@@ -86,7 +93,7 @@ public static partial class IdentityServiceUtils
             case AuthContext.SecurityChallenge: return "SECURITY_CHALLENGE";
             case AuthContext.ChangeEmail: return "CHANGE_EMAIL";
             default:
-                Log<IdentityServiceLog>.Error("Unknown AuthenticationContext {0}, returning SECURITY_CHALLENGE", context);
+                Logger.Error("Unknown AuthenticationContext {0}, returning SECURITY_CHALLENGE", context);
                 return "SECURITY_CHALLENGE";
         }
     }
@@ -109,16 +116,8 @@ public static partial class IdentityServiceUtils
             case AuthenticationMethod.GooglePlayGames:
                 return Snid.GoogleGames;
             default:
-                Log<IdentityServiceLog>.Error("Unknown AuthenticationMethod {0}, returning Snid.VantrelLogin", method);
+                Logger.Error("Unknown AuthenticationMethod {0}, returning Snid.VantrelLogin", method);
                 return Snid.VantrelLogin;
         }
-    }
-}
-
-/// <summary>The logger of <see cref="IdentityServiceUtils"/>, named by the class.</summary>
-public sealed class IdentityServiceLog
-{
-    IdentityServiceLog()
-    {
     }
 }

@@ -43,7 +43,9 @@ public sealed class SiwaState : IEquatable<SiwaState>
             switch (key)
             {
                 case "verified": record.Verified = reader!.ReadBool() ?? false; return true;
-                case "vid": record.Id = UserAccount.ToVid(IdentityJson.LongText(reader!)); return true;
+                case "vid":
+                    if (IdentityJson.LongTextOrNone(reader!) is { } vid) record.Id = UserAccount.ToVid(vid);
+                    return true;
                 default: return false;
             }
         }, null);

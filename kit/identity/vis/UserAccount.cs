@@ -56,7 +56,9 @@ public sealed class UserAccount : IEquatable<UserAccount>
         {
             switch (key)
             {
-                case "id": record.Id = ToVid(IdentityJson.LongText(reader!)); return true;
+                case "id":
+                    if (IdentityJson.LongTextOrNone(reader!) is { } id) record.Id = ToVid(id);
+                    return true;
                 case "name": record.Name = IdentityJson.Text(reader!); return true;
                 case "email": record.Email = EmailState.Parse(reader); return true;
                 case "facebook": record.Facebook = FacebookState.Parse(reader); return true;

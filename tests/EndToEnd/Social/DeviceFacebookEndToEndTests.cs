@@ -3,6 +3,7 @@ using korvo.social;
 using Varnog.App;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.Facebook;
 
 namespace Varnog.EndToEnd.Tests.Social;
 
@@ -49,5 +50,68 @@ public class DeviceFacebookEndToEndTests
         game.StepSeconds(3f);
         Assert.Equal(after, UserGameData.instance.coins);
         Assert.Null(UserGameData.instance.pendingCoinBalanceChangedData);
+    }
+
+    public static TheoryData<string[], bool> EmailCases => new()
+    {
+        { ["quiet"], true },
+        // While the marketing opt-in campaign runs, that flow owns the address: the login saves none.
+        { ["quiet", "marketing-opt-in"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmailCases))]
+    public async Task A_facebook_login_saves_the_players_facebook_address_as_an_email_contact_unless_the_opt_in_campaign_runs(string[] sets, bool saved)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false,
+            LiveOpsSets = sets,
+            GameExperiments = new Dictionary<string, IReadOnlyDictionary<string, string>> { ["qrx_email_migration"] = new Dictionary<string, string> { ["enabled"] = "true" } },
+        });
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        var graph = FB.GraphAnswer!;
+        var queries = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        FB.GraphAnswer = (query, method, form) =>
+        {
+            queries.Enqueue(query);
+            return graph(query, method, form);
+        };
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        if (!saved)
+        {
+            // The campaign's own question comes first; the player declines it, and the campaign still runs.
+            game.RunUntil(() => DialogManager.instance!.showingDialog is EmailOptInDialog, "the e-mail question", 3000);
+            game.StepSeconds(1f);
+            game.Click(((EmailOptInDialog)DialogManager.instance!.showingDialog!).NoButton!.gameObject);
+            game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the e-mail question closed", 3000);
+        }
+
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        // The kit's monitor connects the Facebook channel at its next sweep, three seconds of wall time away: the test
+        // runs that sweep now. The address is read and saved once the channel is connected.
+        var sweep = TOLVAServices.QuillonCommon!.LoginMonitor.Check();
+        game.RunUntil(() => sweep.IsCompleted && TOLVAServices.QuillonFacebook?.Channel.IsConnected == true, "the Facebook channel connected", 3000);
+        game.RunUntil(() => queries.Contains("/me?fields=email"), "the address asked of the graph", 3000);
+        if (saved) game.RunUntil(() => game.LogContains("Added Facebook Email via MessagingService"), "the address saved", 3000);
+        game.StepSeconds(1f);
+
+        var account = TOLVAServices.QuillonAnonymous!.Channel.Session!.Vid.Value;
+        var contact = game.Server.Messaging.Contact("email", account);
+        if (saved)
+        {
+            Assert.NotNull(contact);
+            Assert.Equal(("sam.player@example.com", "en_US"), (contact["email"] as string, contact["locale"] as string));
+            Assert.True(game.LogContains("EmailServiceMigration Experiment Enabled | True"));
+            Assert.True(game.LogContains("Added Facebook Email via MessagingService"));
+        }
+        else
+        {
+            Assert.Null(contact);
+            Assert.False(game.LogContains("EmailServiceMigration Experiment Enabled"));
+            Assert.False(game.LogContains("Added Facebook Email"));
+        }
     }
 }

@@ -39,6 +39,7 @@ public sealed class IdentityRecordsTests : IDisposable
         Assert.Contains(_log.At(LogLevel.Error), e => e.Message == "Unknown AuthenticationMethod 77, returning empty string");
         Assert.Equal(Snid.VantrelLogin, IdentityServiceUtils.ToSnid(AuthenticationMethod.SignInWithApple));
         Assert.Single(_log.At(LogLevel.Error), e => e.Message == "Unknown AuthenticationMethod SignInWithApple, returning Snid.VantrelLogin");
+        Assert.All(_log.At(LogLevel.Error), e => Assert.Equal(typeof(IdentityServiceUtils).FullName, e.Name));
     }
 
     [Fact]
@@ -80,6 +81,19 @@ public sealed class IdentityRecordsTests : IDisposable
         Assert.Equal(default, token.IssuedAt);
         Assert.Equal(new Pid(42), AttachConflictDetails.Parse("{\"game_account_id\":\"42\"}")!.RemotePlayerId);
         Assert.Equal(default, AttachConflictDetails.Parse("{\"game_account_id\":\"x\"}")!.RemotePlayerId);
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("\"x\"")]
+    [InlineData("\"12.5\"")]
+    public void An_id_that_cannot_be_read_leaves_the_field_at_its_default_without_a_precondition_failure(string id)
+    {
+        Assert.Equal(default, GameAccount.Parse(R("{\"player_id\":" + id + "}"))!.PlayerId);
+        Assert.Equal(default, UserAccount.Parse(R("{\"id\":" + id + "}"))!.Id);
+        Assert.Equal(default, SiwaState.Parse(R("{\"vid\":" + id + "}"))!.Id);
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("> 0", StringComparison.Ordinal));
+        Assert.Equal(new Pid(77), GameAccount.Parse(R("{\"player_id\":\"77\"}"))!.PlayerId);
     }
 
     [Fact]

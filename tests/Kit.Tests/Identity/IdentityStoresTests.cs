@@ -94,17 +94,26 @@ public sealed class IdentityStoresTests : IDisposable
     }
 
     [Fact]
-    public void Elements_that_are_not_accounts_are_dropped_and_records_without_credentials_are_kept_but_never_chosen()
+    public void Elements_that_are_not_accounts_are_dropped_and_records_without_credentials_are_kept_and_chosen_by_their_token()
     {
         var noInstall = IdentityFixtures.Account(0, IdentityFixtures.Ten.AddDays(1));
         noInstall.InstallCredentials = null;
         Plain("[5,null,\"x\"," + noInstall.ToJson() + "," + IdentityFixtures.Account(6, IdentityFixtures.Ten).ToJson() + ",[]]");
         Assert.Equal(2, _accounts.GetAccounts().Count);
-        Assert.Equal(6, _accounts.GetLastUsedAccount()!.InstallCredentials!.Identifier);
+        // The newest VIS token wins even on a record the login cannot use; its refresh then fails, as it should.
+        var chosen = _accounts.GetLastUsedAccount()!;
+        Assert.Null(chosen.InstallCredentials);
+        Assert.Equal(IdentityFixtures.Ten.AddDays(1), chosen.VisToken!.IssuedAt);
         _accounts.Save(IdentityFixtures.Account(6, IdentityFixtures.Ten.AddHours(2)));
         _accounts.Delete(6);
         var left = Assert.Single(_accounts.GetAccounts());
         Assert.Null(left.InstallCredentials);
+
+        // A first record without a VIS token gives way to a later one that has it.
+        var noToken = IdentityFixtures.Account(3, IdentityFixtures.Ten.AddDays(2));
+        noToken.VisToken = null;
+        Plain("[" + noToken.ToJson() + "," + IdentityFixtures.Account(7, IdentityFixtures.Ten).ToJson() + "]");
+        Assert.Equal(7, _accounts.GetLastUsedAccount()!.InstallCredentials!.Identifier);
     }
 
     [Theory]

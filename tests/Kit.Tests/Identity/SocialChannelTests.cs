@@ -7,6 +7,7 @@ using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Quillon.Common;
 using Vantrel.Tolva.Quillon.Facebook;
 using Vantrel.Tolva.Services.Auth;
+using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Identity;
 
 namespace Vantrel.Kit.Tests.Identity;
@@ -59,7 +60,12 @@ public sealed class SocialChannelTests : IDisposable
             onComplete?.Invoke(new FacebookGraphResult(new Varnog.Engine.Facebook.GraphResult(raw, raw is null ? "no graph" : null)));
         }
 
-        public override void AppRequest(string message, string[]? recipients, string? data, Action<IFacebookAppRequestResult>? onComplete, string? title, int? maxRecipients = null, string[]? excludeIds = null) { }
+        public IFacebookAppRequestResult? AppRequestAnswer;
+
+        public override void AppRequest(string message, string[]? recipients, string? data, Action<IFacebookAppRequestResult>? onComplete, string? title, int? maxRecipients = null, string[]? excludeIds = null)
+        {
+            if (AppRequestAnswer is not null) onComplete?.Invoke(AppRequestAnswer);
+        }
 
         public override void ShareLink(Uri? contentURL, string? contentTitle, string? contentDescription, Uri? picture, Action<IFacebookShareResult>? onComplete) { }
 
@@ -70,6 +76,14 @@ public sealed class SocialChannelTests : IDisposable
             LogOuts++;
             Token = null;
         }
+    }
+
+    sealed record SentAppRequest(string? RequestID, IEnumerable<string>? To) : IFacebookAppRequestResult
+    {
+        public string? Error => null;
+        public IDictionary<string, object?> ResultDictionary { get; } = new Dictionary<string, object?>();
+        public string? RawResult => "{}";
+        public bool Cancelled => false;
     }
 
     sealed class Token(string? tokenString, string? userId) : FacebookAccessToken
@@ -139,6 +153,26 @@ public sealed class SocialChannelTests : IDisposable
         Assert.Contains("45:LoginChannelSignInWithApple Not supported", lines);
         Assert.Equal(string.Empty, siwa.GetSiwaToken());
         Assert.Equal(0, siwa.GetSiwaTokenExpiry());
+    }
+
+    /// <summary>A native side whose credential check ends as the given task does.</summary>
+    sealed class CheckingApple(Task<Result<int, int>> check) : SignInWithAppleWrapperBase
+    {
+        public override Task<Result<SiwaLoginInfo, LoginChannelFailure>> Authenticate() => throw new NotSupportedException();
+
+        public override Task<Result<int, int>> CheckCredential(string? appleUserId) => check;
+    }
+
+    public static TheoryData<string> BrokenChecks => new() { "canceled", "faulted" };
+
+    [Theory]
+    [MemberData(nameof(BrokenChecks))]
+    public async Task A_credential_check_whose_native_task_is_canceled_or_faulted_faults(string how)
+    {
+        var check = how == "canceled" ? Task.FromCanceled<Result<int, int>>(new CancellationToken(true)) : Task.FromException<Result<int, int>>(new InvalidOperationException("native"));
+        var checking = new LoginChannelSignInWithApple(new CheckingApple(check), _h.Client, _prefs).CheckCredential("apple-1");
+        await Assert.ThrowsAnyAsync<Exception>(() => checking);
+        Assert.True(checking.IsFaulted);
     }
 
     /// <summary>A native side that signs the player in with a fixed answer.</summary>
@@ -246,6 +280,17 @@ public sealed class SocialChannelTests : IDisposable
         var none = await finder.GetInvitableFriends(0, 0);
         Assert.True(none.IsSuccessful);
         Assert.Empty(none.FriendList);
+    }
+
+    [Fact]
+    public async Task A_sent_request_maps_each_recipient_to_its_request_id_and_a_recipient_named_twice_keeps_one_entry()
+    {
+        var sdk = new ScriptedFacebook { AppRequestAnswer = new SentAppRequest("req-9", new[] { "f1", "f2", "f1" }) };
+        var sent = new FacebookRequestStream(sdk).SendRequest("hi", null, new[] { new Snuid("f1"), new Snuid("f2") }, "Gift");
+        Assert.True(sent.IsCompleted);
+        var result = await sent;
+        Assert.True(result.IsSuccessful);
+        Assert.Equal(new Dictionary<Snuid, string> { [new Snuid("f1")] = "req-9_f1", [new Snuid("f2")] = "req-9_f2" }, result.SentRequestIds);
     }
 
     [Fact]
