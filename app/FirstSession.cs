@@ -70,7 +70,10 @@ public sealed class FirstSession
     /// <summary>The popup on top: the showing dialog, else a feature's lobby or first-time page laid over the main lobby.</summary>
     static (object? owner, string name, GameObject? root) Over()
     {
-        if (korvo.DialogManager.instance?.showingDialog is { onHideDoneCalled: false } dialog && dialog.gameObject.activeInHierarchy)
+        // The day's board holds the queue with a placeholder dialog that shows nothing and that the board closes itself:
+        // taken for a popup, it was counted, and the board under it counted again when it went.
+        if (korvo.DialogManager.instance?.showingDialog is { onHideDoneCalled: false } dialog && dialog.gameObject.activeInHierarchy
+            && dialog is not Features.SuperBonus.Dialogs.EmptyDialog)
             return (dialog, dialog.type?.key ?? dialog.gameObject.name, dialog.gameObject);
         if (Features.SuperBonus.SuperBonusDailyBonusLobby.instance is { } board) return (board, "super bonus board", board.gameObject);
         if (korvo.SuperBonusLobby.instance is { closeButton: { } close } bonus && close.gameObject.activeInHierarchy) return (bonus, "super bonus", close.gameObject);

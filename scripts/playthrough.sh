@@ -46,6 +46,7 @@ game="$root/app/bin/$configuration/net10.0/Varnog"
 failed=0
 # item NAME ARGS...: one run of the game ending in NAME.png; its output is kept beside the shot when it fails. The run
 # has a data folder of its own, unless DATA names one that runs share (a player's later starts), kept until the end.
+# A session's start with POPUPS=N fails when it took more than N popups.
 item() {
     local name="$1"; shift
     local shot="$shots/$name.png" log="$shots/$name.log" data="$work/data-${DATA:-$name}"
@@ -54,7 +55,15 @@ item() {
     local code=$?
     [ -z "${DATA:-}" ] && rm -rf "$data"
     if [ "$code" -eq 0 ] && [ -f "$shot" ]; then
-        printf 'ok      %-28s (exit %d) %s\n' "$name" "$code" "$shot"
+        local count
+        count="$(grep -m1 -oE '^First session: the lobby was free after [0-9]+' "$work/$name.log" | grep -oE '[0-9]+$')"
+        if [ -n "${POPUPS:-}" ] && { [ -z "$count" ] || [ "$count" -gt "$POPUPS" ]; }; then
+            cp "$work/$name.log" "$log"
+            printf 'failed  %-28s (exit %d) %s popups, at most %d expected; see %s\n' "$name" "$code" "${count:-no count of}" "$POPUPS" "$log"
+            failed=1
+        else
+            printf 'ok      %-28s (exit %d) %s\n' "$name" "$code" "$shot"
+        fi
         # An item that counts what it did says so on the next line (a session's start: the popups it took).
         grep -m1 -E '^First session:' "$work/$name.log" | sed "s/^First session:/        $name:/"
     else
@@ -67,10 +76,12 @@ item() {
 # A new player's first start, on a fresh data folder: each popup is tapped away through the window's pointer input,
 # by its X where it has one (the terms by ACCEPT, the day's bonus by its buttons), until the lobby is free. Then the
 # same player's second and third starts on that folder, the popups of each counted the same way: what a player has
-# put away does not come back, and the introductions held back come a couple at a time.
-DATA=returning item first-session           --first-session
-DATA=returning item returning-second-start  --first-session
-DATA=returning item returning-third-start   --first-session
+# put away does not come back, and the introductions held back come a couple at a time. The first start's six: the
+# terms, bingo's introduction, and the day's super bonus (its board, the reward, the introduction its first reward
+# brings, its lobby).
+DATA=returning POPUPS=6 item first-session           --first-session
+DATA=returning POPUPS=2 item returning-second-start  --first-session
+DATA=returning POPUPS=2 item returning-third-start   --first-session
 # Emberways' pick bonuses: the first match, then the on-reel pick.
 item emberways-first-match   --play emberways --forced-reels 2,0,18,0,6 --moment bonus
 item emberways-on-reel-pick  --play emberways --forced-reels 7,7,3,0,0 --moment bonus

@@ -420,17 +420,21 @@ def replay_motd_dialog():
 def task_row(n):
     """One task slot of the machine HUD: its action, challenge, bar, progress and tick; "highlight" pulses it, "complete" ticks it."""
     name = "Task%d" % n
-    clip = lambda s, length, curves: {"name": s, "clip": {"name": name + s, "length": length, "wrapMode": "ClampForever", "curves": curves}}
+    clip = lambda s, length, curves, events=None: {"name": s, "clip": dict({"name": name + s, "length": length, "wrapMode": "ClampForever", "curves": curves},
+                                                                           **({"events": events} if events else {}))}
     controller = {"type": "Animator", "fields": {"runtimeAnimatorController": {
         "name": "QuestTask", "parameters": [{"name": "highlight", "type": "Trigger"}, {"name": "complete", "type": "Bool"}],
         "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [
             clip("Idle", 0.01, [show("Done", False)]),
             clip("Highlight", 0.4, [show("Done", False), {"path": "Bar", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.2, 1.3], [0.4, 1]]}]),
+            # The tick's end is where the HUD shows the machine's completion dialog, once the spin has completed the machine.
             clip("progressbar", 0.3, [show("Done", True), {"path": "Done", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 2], [0.3, 1]]},
-                                      {"path": "Done", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 2], [0.3, 1]]}]),
+                                      {"path": "Done", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 2], [0.3, 1]]}],
+                 [{"time": 0.3, "function": "DynamicAnimationEventInvoke", "string": "quests.machine_challenge_complete"}]),
         ], "anyState": [{"to": "Highlight", "conditions": [{"parameter": "highlight", "mode": "If"}], "duration": 0, "canTransitionToSelf": True},
                         {"to": "progressbar", "conditions": [{"parameter": "complete", "mode": "If"}], "duration": 0, "canTransitionToSelf": False}]}]}}}
-    return node(name, rt((0, 1), (1, 1), (-16, 62), (0, -40 - 68 * (n - 1))), [image(res("dialogs/settings_row"), raycast=True, sliced=True), BUTTON, controller], [
+    return node(name, rt((0, 1), (1, 1), (-16, 62), (0, -40 - 68 * (n - 1))), [image(res("dialogs/settings_row"), raycast=True, sliced=True), BUTTON, controller,
+                                                                                      {"type": "korvo.DynamicAnimationEventComponent"}], [
         node("Action", rt((0, 0.5), (1, 1), (-70, 0), (-25, 0)), [text("", 17, "#FFE082", "MiddleLeft")]),
         node("Challenge", rt((0, 0.5), (1, 1), (-150, 0), (55, 0)), [text("", 14, "#FFFFFF", "MiddleRight")]),
         node("Bar", rt((0, 0), (1, 0.5), (-70, -8), (-25, 2)), [image(res("dialogs/meter"), sliced=True)], [
@@ -458,7 +462,9 @@ def expanding_hud(name):
             layer["states"] = [st for st in layer["states"] if st["name"] not in ("quest_expHUD_highlight", "quest_expHUD_idle")]
             layer["states"].append({"name": "quest_expHUD_highlight", "clip": by_name["Active"]["clip"]})
             layer["states"].append({"name": "quest_expHUD_idle", "clip": by_name["Idle"]["clip"]})
-    panel_states = {"Quest_expaningHUD_close": (0.01, [show("Panel", False)]), "Quest_expaningHUD_open": (0.2, [
+    # Closed, the panel folds to no height rather than going inactive: its task rows stay live and play what a spin does
+    # to them (the tick whose end brings the machine's completion dialog).
+    panel_states = {"Quest_expaningHUD_close": (0.01, [{"path": "Panel", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0]]}]), "Quest_expaningHUD_open": (0.2, [
         show("Panel", True), {"path": "Panel", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.2, 1]]}])}
     lock_states = {"HUD_Locked": (0.01, [show("Lock", True), show("Done", False)]), "HUD_InProgress": (0.01, [show("Lock", False), show("Done", False)]),
                    "HUD_Completed": (0.01, [show("Lock", False), show("Done", True)])}
@@ -488,7 +494,7 @@ def expanding_hud(name):
     for n in (1, 2, 3):
         t = "PanelHolder/Panel/Task%d" % n
         pairs += [("challengeAnimator%d" % n, t), ("slider%d" % n, t + "/Bar/Fill"), ("actionText%d" % n, t + "/Action"),
-                  ("challengeText%d" % n, t + "/Challenge"), ("progressText%d" % n, t + "/Bar/Progress")]
+                  ("challengeText%d" % n, t + "/Challenge"), ("progressText%d" % n, t + "/Bar/Progress"), ("dynamicAnimationEventComponent%d" % n, t)]
     pairs += [("hudButton2", "PanelHolder/Panel/Task1"), ("hudButton3", "PanelHolder/Panel/Task2")]
     for comp in root["components"]:
         if comp["type"] == "korvo.RuntimeScriptVariables":

@@ -123,6 +123,10 @@ public class BoostEndToEndTests
             }
             long bet = player.currentMachineState!.betCost;
             game.RunUntil(() => BoomsUtil.GetActiveBoostPayout() == 2 * (bet * 2 / 10), "the held payout reported");
+            // The third spin completed the quest's first machine, whose dialog the player closes by its X.
+            game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsMachineChallengesCompleteDialog { closeButton: { } x } && x.gameObject.activeInHierarchy,
+                "the quest machine's completion", 60 * 10);
+            game.Click(((QuestsMachineChallengesCompleteDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
             var held = BoomsUtil.GetActiveBoostPayout();
             Assert.False(BoomsUtil.IsBoostTriggeredFromSpin());
             var serverBefore = (await session.ServerPlayer()).Coins;

@@ -88,6 +88,48 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         }
     }
 
+    // The window's first-session run (the app's own FirstSession), each popup tapped away through the pointer input
+    // as it comes: the terms, bingo's introduction, and the day's super bonus, which the accepted terms open: its
+    // board, the reward, the introduction its first reward brings and the super bonus lobby left by its X. The board
+    // holds the queue with a placeholder dialog that shows nothing; it is no popup, and the board is met once.
+    [Fact]
+    public async Task A_first_session_tapped_through_meets_the_terms_bingo_and_the_days_super_bonus_once_each_and_later_starts_none_of_them_again()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LobbyWelcomesSeen = false, VipCentreIntroductionSeen = false, CloseBingoDialogs = false, CloseLobbyOffers = false,
+            CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false,
+        });
+        List<string> Start(int run)
+        {
+            if (run > 1) game.Relaunch();
+            game.Boot();
+            var session = new Varnog.App.FirstSession();
+            var boards = new List<Features.SuperBonus.SuperBonusDailyBonusLobby>();
+            game.RunUntil(() =>
+            {
+                if (Features.SuperBonus.SuperBonusDailyBonusLobby.instance is { } board && !boards.Contains(board)) boards.Add(board);
+                return session.Step();
+            }, "start " + run + ": the lobby free of popups", 60 * 180);
+            output.WriteLine("start " + run + ": " + string.Join(", ", session.Closed));
+            Assert.True(boards.Count <= 1, "start " + run + " opened the day's board " + boards.Count + " times");
+            return session.Closed.ToList();
+        }
+
+        var first = Start(1);
+        Assert.Equal(["dynamic-GDPR_DIALOGS-GDPRTOSDialog", BingoManager.V2_INTRO_DIALOG, "super bonus board",
+            Features.SuperBonus.SuperBonusConstants.DIALOG_KEY_DAILY_REWARD, Features.SuperBonus.SuperBonusConstants.DIALOG_KEY_INFO, "super bonus"], first);
+        // Each went by its tap: the terms accepted, the reward collected and paid as the server counts it, the lobby closed.
+        var player = UserGameData.instance;
+        Assert.True(player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED));
+        Assert.Null(SuperBonusLobby.instance);
+        Assert.False(Features.SuperBonus.SuperBonusManager.IsDailyReady());
+        Assert.Equal(await game.Server.Players.Read(tx => tx.GetPlayer(player.userID!)!.Coins), player.coins);
+
+        // What the first start put away does not come back on the next two.
+        for (int run = 2; run <= 3; run++) Assert.Empty(Start(run).Intersect(first));
+    }
+
     // The purchase raffle is an offer, not an introduction: a new player's first session goes without it, and a later
     // session's first lobby offers it once.
     [Fact]

@@ -71,4 +71,47 @@ public class AutoSpinEndToEndTests
         m.Game.StepSeconds(5f);
         Assert.Equal(stopped, (await m.ServerPlayer()).Spins);
     }
+
+    // A new player's frostpeak is the quest's first machine, whose three spins the first auto-spin completes: the HUD
+    // announces the dialog that brings, which ends auto-spin, and the dialog comes once the tick is shown. Whatever ends
+    // auto-spin is a dialog that comes; the player closes each with its X and auto-spin runs on.
+    [Fact]
+    public async Task On_a_new_players_quest_machine_auto_spin_ends_only_for_a_dialog_that_comes_and_runs_on_once_it_is_closed()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, "frostpeak");
+        m.LowerBetToMinimum();
+        var button = SlotMachineBettingUIView.instance!.spinButton!;
+        var came = new List<string>();
+        Dialog? last = null;
+        void CloseWhatComes()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || !d.gameObject.activeInHierarchy || ReferenceEquals(d, last)) return;
+            last = d;
+            came.Add(d.type?.key ?? d.GetType().Name);
+            var close = d.GetComponentsInChildren<Varnog.Engine.UI.Button>(false)
+                .FirstOrDefault(b => b.interactable && b.gameObject.name.Contains("close", StringComparison.OrdinalIgnoreCase));
+            if (close != null) m.Game.Click(close.gameObject);
+            else d.Hide();
+        }
+        var start = m.ReadyCount;
+        for (var stops = 0; ; stops++)
+        {
+            Assert.True(stops <= 4, "auto-spin ended again and again; the dialogs that came: " + string.Join(", ", came));
+            m.Game.RunUntilCalm(CloseWhatComes, "no dialog before the hold");
+            m.Game.RunUntil(() => m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE), "the machine idle", 60 * 60);
+            var before = m.ReadyCount;
+            var seen = came.Count;
+            HoldSpin(m, 1.6f);
+            if (button.autoSpinEnabled)
+            {
+                m.Game.RunUntil(() => !button.autoSpinEnabled || m.ReadyCount >= start + 10, "auto-spin to run on or end", 60 * 60 * 3);
+                if (button.autoSpinEnabled) break;
+            }
+            // What ended it (or took the hold) is a dialog that comes up.
+            m.Game.RunUntil(() => { CloseWhatComes(); return came.Count > seen; },
+                "the dialog that ended auto-spin after " + (m.ReadyCount - before) + " spins", 60 * 10);
+        }
+        Assert.Contains("quests_challenges_complete_v2", came);
+        Assert.True(m.ReadyCount >= start + 10);
+    }
 }
