@@ -19,7 +19,7 @@ public class BoostInBonusSpinEndToEndTests
     [Fact]
     public async Task A_boost_started_with_a_pick_bonus_is_announced_and_counted_down_in_its_machine_and_its_end_offers_more_time()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-promised", "superbonus-off"] }, "emberways");
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, Render = false, DeveloperMode = true, LiveOpsSets = ["booms-promised", "superbonus-off"] }, "emberways");
         var game = m.Game;
         using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
         var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = m.Player.userID, boost = "LUCKY_LOSER" });

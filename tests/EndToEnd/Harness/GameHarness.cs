@@ -44,6 +44,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closeLobbyOffers;
     bool closeSaleOffers;
     bool closeStampCardIntroduction;
+    bool closeBoostAnnouncements;
     bool prizeChestIntroductionSeen;
     bool closingIntroduction;
     bool closeLeagueBoardAfterIntroduction;
@@ -170,7 +171,7 @@ public sealed class GameHarness : IAsyncDisposable
             }
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeSaleOffers = options.CloseSaleOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction, prizeChestIntroductionSeen = options.PrizeChestIntroductionSeen };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeSaleOffers = options.CloseSaleOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction, closeBoostAnnouncements = options.CloseBoostAnnouncements, prizeChestIntroductionSeen = options.PrizeChestIntroductionSeen };
         }
         catch
         {
@@ -296,6 +297,14 @@ public sealed class GameHarness : IAsyncDisposable
                 // unanswered, the next level-up or big win would offer it again.
                 if (announcement is MilestoneSaleDialog milestone) milestone.OnClose();
                 else announcement.Cancel();
+            }
+            // A boost a spin started by its own chance is announced by its info dialog (at once, or once its pack is in
+            // and the game at rest): a player who came for something else taps it away.
+            if (closeBoostAnnouncements && DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog { onHideDoneCalled: false } boostInfo
+                && !ReferenceEquals(boostInfo, closedAnnouncement))
+            {
+                closedAnnouncement = boostInfo;
+                boostInfo.Hide();
             }
             // The stamp card's message of the day has no close of its own (its one button leads on to the card's
             // information and the store): a player who came for something else puts it away unread.

@@ -54,6 +54,12 @@ public sealed class GameHarnessOptions
     public bool CloseStampCardIntroduction { get; init; } = true;
 
     /// <summary>
+    /// The player taps away a boost's info dialog whenever one shows (a spin's own draw can start a boost in any test
+    /// that spins); the boosts' own tests switch this off.
+    /// </summary>
+    public bool CloseBoostAnnouncements { get; init; } = true;
+
+    /// <summary>
     /// The device has been through the VIP centre's introduction (its splash and message would otherwise come up a
     /// second after every session's first lobby entry, under the test's first taps); its own tests switch this off.
     /// </summary>
