@@ -167,7 +167,7 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     static string ThemedFramesPack(ThemeCampaign theme) =>
         theme.GetMetaModule() is Features.ProgressiveFrenzy.ProgressiveFrenzyMetaModule { assetBundleName.Length: > 0 } module ? module.assetBundleName! : LobbyAssetPacks.LOBBY;
 
-    /// <summary>Whether the button is on the themed lobby's carousel, which shows that lobby's own machines.</summary>
+    /// <summary>Puts the named themed frame (and its dimmed form) from that pack on the button.</summary>
     public void LoadThemedFramesInternal(string? themedFrameName, string? dimmedThemedFrameName, string bundleId)
     {
         if (LobbyAssetPacks.Find(bundleId) is not { } pack) return;

@@ -200,7 +200,6 @@ public sealed class PopcornSaleDialogTests : IDisposable
                 var value = vault.Find("Value")!;
                 Assert.Equal(badge.activeSelf, value.gameObject.activeSelf);
                 Assert.True(vault.gameObject.activeSelf);
-                System.Console.Error.WriteLine($"DBG {pack} " + string.Join(",", names.Where(n => vault.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(n))) + " idle=" + vault.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Idle") + " params=" + vault.GetComponent<Animator>()!.parameterCount);
                 if (!badge.activeInHierarchy) return "-";
                 var state = names.Single(n => vault.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(n));
                 return state + ":" + value.GetComponent<Varnog.Engine.UI.Text>()!.text;
