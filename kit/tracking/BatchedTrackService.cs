@@ -219,6 +219,24 @@ public class BatchedTrackService : BatchedTrackServiceBase
             overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid,
             sendPrimarySnid, sendPrimaryVid, clientDeviceTs, target, sendPlayerId));
 
+    // The longer forms carry the player ids and the install's time that the transport's forms drop.
+    public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
+        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        WriteVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId);
+
+    public override Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
+        Pid? fromPlayerId) =>
+        WriteInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId);
+
+    public override Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        WritePreInstall(taxonomy, clientDeviceTs, fromPlayerId);
+
+    public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
+        string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
+        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
+        WriteSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+            targetSnid, clientDeviceTs, targetPlayerIds);
+
     /// <summary>
     /// A message names a player: it is made once the service client is ready, with the given player or, when none
     /// is given, the session's. Without either it is refused, as nothing can name the player for it.
@@ -265,16 +283,14 @@ public class BatchedTrackService : BatchedTrackServiceBase
     }
 
     /// <summary>
-    /// Amounts go into the queued call as given: a balance beyond the 32-bit range (billions of coins) arrives
-    /// whole instead of clamped.
+    /// Amounts are truncated toward zero but not narrowed to 32 bits: a balance beyond that range (billions of
+    /// coins) arrives whole instead of clamped.
     /// </summary>
     public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
         string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
         double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
-        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
-                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
-            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
-            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
+        WriteWholeEconomy(TrackAmounts.Whole(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.Whole(amount2),
+            TrackAmounts.Whole(amount3), TrackAmounts.Whole(amount4), TrackAmounts.Whole(totalAmount), clientDeviceTs);
 
     // The attribution reports are made by the store platforms: nothing is queued, and the answer is success.
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,

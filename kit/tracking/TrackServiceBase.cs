@@ -10,8 +10,8 @@ namespace Vantrel.Tolva.Services.Track;
 /// fails its task, a valid one becomes one <see cref="TrackCall"/> for <see cref="Send"/>. This base sends
 /// nothing and answers success; the batched service that uploads calls overrides what it carries. Overloads
 /// with an isAutoCollected flag mark the call and make the shorter call. The longer forms with player ids
-/// (visit, install, pre-install, the message family, social) write those ids rather than dropping them: a
-/// dropped id would lose who sent or received.
+/// (visit, install, pre-install, social) drop those ids and make the shorter call; a service that carries them
+/// overrides the longer form and writes it with the protected Write… operations.
 /// </summary>
 public abstract class TrackServiceBase
 {
@@ -90,9 +90,13 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
         DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
-        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
+        WriteVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
+        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs);
+
+    protected Task<Result> WriteVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
         Queue("visit", channel, taxonomy,
             j => TrackUtils.WriteVisit(j, isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId),
@@ -117,9 +121,13 @@ public abstract class TrackServiceBase
         AutoCollected(isAutoCollected, () => LogSession(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs));
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
-        LogInstall(channel, sendKey, taxonomy, externalSendId, null, null);
+        WriteInstall(channel, sendKey, taxonomy, externalSendId, null, null);
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
+        Pid? fromPlayerId) =>
+        LogInstall(channel, sendKey, taxonomy, externalSendId);
+
+    protected Task<Result> WriteInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId) =>
         Queue("install", channel, taxonomy, j => TrackUtils.WriteInstall(j, channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId),
             ("sendKey", sendKey), ("externalSendId", externalSendId), ("overrideFromTime", overrideFromTime), ("fromPlayerId", fromPlayerId));
@@ -132,11 +140,13 @@ public abstract class TrackServiceBase
         Queue("installSendKey", sendKey, null, j => TrackUtils.WriteInstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
             ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
 
-    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) => LogPreInstall(taxonomy, clientDeviceTs);
+
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => WritePreInstall(taxonomy, clientDeviceTs, null);
+
+    protected Task<Result> WritePreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
         Queue("preInstall", null, taxonomy, j => TrackUtils.WritePreinstall(j, taxonomy, clientDeviceTs, fromPlayerId),
             ("clientDeviceTs", clientDeviceTs), ("fromPlayerId", fromPlayerId));
-
-    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => LogPreInstall(taxonomy, clientDeviceTs, null);
 
     public virtual Task<Result> LogPreinstallSendkey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
         Queue("preinstallSendkey", sendKey, null, j => TrackUtils.WritePreinstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
@@ -252,10 +262,16 @@ public abstract class TrackServiceBase
     public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
         long? amount = null, string? attribute1 = null, bool? sampleByUser = null, double? sampleRate = null, ClientId? targetClientId = null,
         long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null) =>
-        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+        WriteSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
             targetSnid, clientDeviceTs, null);
 
     public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
+        string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
+        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
+        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+            targetSnid, clientDeviceTs);
+
+    protected Task<Result> WriteSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
         string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
         DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
         Queue("social", action, taxonomy, j => TrackUtils.WriteSocial(j, action, targetVidList, taxonomy, actionObject, amount, attribute1,
@@ -300,6 +316,14 @@ public abstract class TrackServiceBase
         double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
         LogEconomy(TrackAmounts.ToInt32(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.ToInt32(amount2),
             TrackAmounts.ToInt32(amount3), TrackAmounts.ToInt32(amount4), TrackAmounts.ToInt32(totalAmount), clientDeviceTs);
+
+    /// <summary>The economy call with whole amounts held as doubles, for a service that sends balances beyond the 32-bit range.</summary>
+    protected Task<Result> WriteWholeEconomy(double amount1, string currency1, Taxonomy? taxonomy, string? currency2, string? currency3,
+        string? currency4, string? currencyFlow, double? amount2, double? amount3, double? amount4, double? totalAmount, DateTime? clientDeviceTs) =>
+        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
+            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogPayment(int amount1, string currency1, Provider provider, string? transId = null, string? status = null,
         string? kingdom = null, string? phylum = null, long? amount2 = null, DateTime? clientDeviceTs = null) =>

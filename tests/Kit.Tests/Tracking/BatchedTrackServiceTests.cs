@@ -130,15 +130,35 @@ public sealed class BatchedTrackServiceTests
     }
 
     [Theory]
-    [InlineData(3_000_000_000d, 5_000_000_000d)]
-    [InlineData(-2.5, 0.75)]
-    public async Task Economy_amounts_are_queued_as_given_beyond_the_32_bit_range_and_with_their_fractions(double amount, double total)
+    [InlineData(3_000_000_000d, 5_000_000_000d, 3_000_000_000d, 5_000_000_000d)]
+    [InlineData(-2.5, 0.75, -2d, 0d)]
+    [InlineData(2.9, null, 2d, null)]
+    public async Task Economy_amounts_are_queued_truncated_toward_zero_and_whole_beyond_the_32_bit_range(double amount, double? total,
+        double sent, double? sentTotal)
     {
         using var rig = new BatchedTrackRig();
         Assert.True((await rig.Service.LogEconomy(amount, "coins", amount2: amount, totalAmount: total)).IsSuccessful);
         var members = Members(Assert.Single(rig.Normal.Held));
-        Assert.Equal((amount, amount, total),
-            (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"]), Convert.ToDouble(members["totalAmount"])));
+        Assert.Equal((sent, sent, sentTotal),
+            (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"]),
+                members.TryGetValue("totalAmount", out var t) ? Convert.ToDouble(t) : (double?)null));
+    }
+
+    [Fact]
+    public async Task The_longer_forms_queue_their_player_ids_and_the_install_time()
+    {
+        using var rig = new BatchedTrackRig();
+        var installed = new DateTime(2025, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+        await rig.Service.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9));
+        await rig.Service.LogInstall("store", null, null, null, installed, new Pid(8));
+        await rig.Service.LogPreInstall(null, null, new Pid(7));
+        await rig.Service.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(6) });
+        var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
+        Assert.Equal("9", Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "direct"))["fromPlayerId"]);
+        var install = Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "store"));
+        Assert.Equal(("8", (long)(installed - DateTime.UnixEpoch).TotalMilliseconds), (install["fromPlayerId"], Convert.ToInt64(install["clientDeviceTs"])));
+        Assert.Contains(queued, m => Equals(m.GetValueOrDefault("fromPlayerId"), "7"));
+        Assert.Contains(queued, m => m.GetValueOrDefault("targetPlayerIds") is List<object?> ids && ids.SequenceEqual(new object?[] { "6" }));
     }
 
     [Fact]
