@@ -457,23 +457,32 @@ public partial class TrackServiceJson
                 if (!t.IsCompletedSuccessfully) return new AnalyticsFlowResult(new ErrorInfo(null, ExtractFailedText, null, t.Exception?.GetBaseException()));
                 var reply = t.Result;
                 if (!reply.IsSuccessful) return new AnalyticsFlowResult(reply.ErrorInfo!);
-                var data = reply.ResponseValue?.GetValueOrDefault("data") as Dictionary<string, object?> ?? new Dictionary<string, object?>();
-                var flow = data.GetValueOrDefault("analyticsFlow") is { } value ? Convert.ToString(value, CultureInfo.InvariantCulture) : null;
-                bool sandbox;
-                try
-                {
-                    sandbox = data.GetValueOrDefault("isSandbox") is { } flag && ConvertInvariant.ToBoolean(flag);
-                }
-                catch (Exception e) when (e is FormatException or InvalidCastException)
-                {
-                    sandbox = false;
-                }
-                return new AnalyticsFlowResult(flow, sandbox);
+                var read = ReadAnalyticsFlowResponse(reply.ResponseValue);
+                return new AnalyticsFlowResult(read.AnalyticsFlow, read.IsSandbox);
             }, TaskContinuationOptions.ExecuteSynchronously);
         }
         catch (Exception e)
         {
             return Task.FromResult(new AnalyticsFlowResult(new ErrorInfo(null, Unexpected(e))));
         }
+    }
+
+    /// <summary>Reads the reply's "data" into the flow record: a missing object or value reads as no flow and no sandbox.</summary>
+    internal static AnalyticsFlowResponse ReadAnalyticsFlowResponse(IReadOnlyDictionary<string, object?>? reply)
+    {
+        var data = reply?.GetValueOrDefault("data") as Dictionary<string, object?> ?? new Dictionary<string, object?>();
+        var read = new AnalyticsFlowResponse
+        {
+            AnalyticsFlow = data.GetValueOrDefault("analyticsFlow") is { } value ? Convert.ToString(value, CultureInfo.InvariantCulture) : null,
+        };
+        try
+        {
+            read.IsSandbox = data.GetValueOrDefault("isSandbox") is { } flag && ConvertInvariant.ToBoolean(flag);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException)
+        {
+            read.IsSandbox = false;
+        }
+        return read;
     }
 }

@@ -284,6 +284,8 @@ public sealed class TrackServiceCallsTests : IDisposable
 
         Assert.True(result.IsSuccessful);
         Assert.Equal((flow, sandbox), (result.AnalyticsFlow, result.IsSandbox));
+        Assert.Equal(new AnalyticsFlowResponse { AnalyticsFlow = flow, IsSandbox = sandbox },
+            TrackServiceJson.ReadAnalyticsFlowResponse((Dictionary<string, object?>)Vantrel.Core.JsonUtil.Json.Deserialize(reply)!));
         Assert.EndsWith("track/getSandboxAndAnalyticsFlow", harness.Web.Last.Url);
         Assert.Equal("varnog", LastBody()["appId"]);
     }
