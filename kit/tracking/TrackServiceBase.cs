@@ -461,6 +461,7 @@ public abstract class TrackServiceBase
 
     Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, IReadOnlyDictionary<string, object?> fields)
     {
+        if (Begin(kind, name, fields) is { } answered) return answered;
         var body = WriteBody(write);
         if (body is null) return Refuse(kind, name, taxonomy, fields);
         return Send(new TrackCall(kind, name, taxonomy, fields, body) { IsAutoCollected = autoCollecting });
@@ -483,6 +484,12 @@ public abstract class TrackServiceBase
             autoCollecting = outer;
         }
     }
+
+    /// <summary>
+    /// Runs as a Log operation starts, before its call is written and checked: an answer ends the operation there
+    /// (a service that is gone), none lets it go on.
+    /// </summary>
+    protected virtual Task<Result>? Begin(string kind, string? name, IReadOnlyDictionary<string, object?> fields) => null;
 
     /// <summary>
     /// The answer to a call its writer refused. <paramref name="fields"/> holds the present arguments in order,

@@ -95,6 +95,7 @@ public sealed class BatchedTrackServiceTests
         { s => s.LogCount("", 5, new Taxonomy("slots"), "spin"), "LogCount:value=5,taxonomy=Kingdom = slots,attribute=spin" },
         { s => s.LogLanguage("", 3, null, new Taxonomy("ui")), "LogLanguage:language=,value1=3,taxonomy=Kingdom = ui" },
         { s => s.LogMilestone("", "tutorial"), "LogMilestone:milestone=,value=tutorial" },
+        { s => s.LogSocial("", null, null, "gift"), "LogSocial:action=,actionObject=gift,targetPlayerIds=null" },
     };
 
     [Theory]
@@ -170,6 +171,12 @@ public sealed class BatchedTrackServiceTests
         Assert.Equal(2, answer.SuccessValue!.EventResults.Count);
         Assert.Equal("count.client_make", Assert.Single(rig.Normal.Held).EventName);
         Assert.Contains(log.Messages, m => m.EndsWith("trackEventBase is TrackEvent", StringComparison.Ordinal));
+
+        // Alone, such an event fails as it is traced.
+        var alone = await rig.Service.LogEvent(new VTrackSocial("social.x", "1"));
+        Assert.Equal((TrackEventError.UnknownTrackEventError, BatchedTrackService.ExceptionDescriptionText), (alone.ErrorValue, alone.ErrorInfo!.Message));
+        Assert.Contains(BatchedTrackService.ExceptionDescriptionText, log.Messages);
+        Assert.Single(rig.Normal.Held);
     }
 
     public enum Missing { Online, Login, PlayerId, Configuration }
@@ -238,6 +245,32 @@ public sealed class BatchedTrackServiceTests
         Assert.Equal(6, rig.Transport.Uploads.Count);
         Assert.Equal(new[] { TrackCallDroppedCause.MaxRetriesReached }, drops);
         Assert.Empty(rig.Normal.Held);
+    }
+
+    [Fact]
+    public void A_completion_over_a_disposed_storage_warns_that_it_cannot_end_the_batch_or_store_the_records_again()
+    {
+        using var log = new LogCapture(LogLevel.Warn);
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives();
+        var analytics = new PendingAnalytics();
+        rig.Service.AnalyticsRemoteConfigProvider = analytics;
+        analytics.Reply.SetResult(new AnalyticsRemoteConfig { IsEventbusEnabled = true });
+        rig.Normal.Dispose();
+        rig.Eventbus.Dispose();
+        rig.Count("spins");
+        rig.Service.LogEvent("spin", new Dictionary<string, object?> { ["reel"] = 1 });
+        rig.Service.SendImmediately();
+        Assert.Equal(2, rig.Transport.Uploads.Count);
+        foreach (var upload in rig.Transport.Uploads.ToList()) upload.Reply.SetResult(ScriptedTransport.Failed(true));
+
+        Assert.Equal(new[]
+        {
+            "Attempting to end batch but trackStorage has already been disposed.",
+            "Attempting to add the failed event back to the storage. But trackStorage has already been disposed.",
+            "Attempting to end batch. But eventbusStorage has already been disposed.",
+            "Attempting to add the failed event back to the storage. But eventbusStorage has already been disposed.",
+        }, log.Messages.Where(m => m.StartsWith("Attempting to", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -361,6 +394,7 @@ public sealed class BatchedTrackMessageTests
     [Fact]
     public async Task A_message_waits_for_the_client_and_is_sent_by_the_session_player_unless_one_is_given()
     {
+        using var log = new LogCapture(LogLevel.Trace);
         using var rig = new BatchedTrackRig(loggedIn: false);
         var message = rig.Service.LogMessage(null, "gift");
         var click = rig.Service.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null,
@@ -368,6 +402,8 @@ public sealed class BatchedTrackMessageTests
         Assert.False(message.IsCompleted);
         Assert.False(click.IsCompleted);
         Assert.Empty(rig.High.Held.Concat(rig.Normal.Held));
+        // Each is traced once, as it is called, before the wait.
+        Assert.Equal(new[] { "LogMessage called.", "LogMessageClick called." }, log.Messages.Where(m => m.StartsWith("LogMessage", StringComparison.Ordinal)));
 
         rig.Harness.LogIn();
 
@@ -376,6 +412,7 @@ public sealed class BatchedTrackMessageTests
         var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
         Assert.Equal("1077", Assert.Single(queued, m => m.ContainsKey("channel"))["fromPlayerId"]);
         Assert.Equal("55", Assert.Single(queued, m => m.ContainsKey("sendKey"))["targetPlayerId"]);
+        Assert.Equal(2, log.Messages.Count(m => m.StartsWith("LogMessage", StringComparison.Ordinal)));
     }
 
     sealed class FailingWait(ServiceClientBase inner) : ServiceClientDecorator(inner)
@@ -401,6 +438,8 @@ public sealed class BatchedTrackMessageTests
         using var rig = new BatchedTrackRig();
         rig.Service.LogNumFriends(NumFriendsMetric.NumFriendsWithApp, 12);
         rig.Service.LogPreinstallSendkey("key-1");
+        // A call that is refused is traced all the same.
+        Assert.False(rig.Service.LogMilestone("", "tutorial").Result.IsSuccessful);
         using var harness = new Vantrel.Kit.Tests.Services.Client.ClientHarness();
         harness.LogIn();
         var transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), new TrackHooks(), harness.Device, null, null, null);
@@ -413,5 +452,6 @@ public sealed class BatchedTrackMessageTests
         Assert.Contains("LogNumFriends called with metric NumFriendsWithApp.", log.Messages);
         Assert.Contains("LogPreInstallSendKey called.", log.Messages);
         Assert.Contains("LogPerf called with metric: Fps, value: 40.", log.Messages);
+        Assert.Contains("LogMilestone called with milestone: , value: tutorial", log.Messages);
     }
 }
