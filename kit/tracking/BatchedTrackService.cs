@@ -346,6 +346,24 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
     }
 
+    protected override TrackCallFactoryBase? CallFactory => trackService?.GetTrackCallFactory();
+
+    protected override Task<Result> QueueCall(TrackCallBase call)
+    {
+        if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
+        try
+        {
+            AddTrackCall(call, true);
+            return successTask;
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+        }
+    }
+
+    // Used only when the transport hands out no track-call factory: the call is written by the service itself.
     protected override Task<Result> Send(TrackCall call)
     {
         if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;

@@ -6,8 +6,9 @@ namespace Vantrel.Tolva.Services.Track;
 
 /// <summary>
 /// The kit's tracking service as its callers see it. Operations never throw and never wait for the network.
-/// Each classic call is checked and written by its body writer in <see cref="TrackUtils"/>; an invalid call
-/// fails its task, a valid one becomes one <see cref="TrackCall"/> for <see cref="Send"/>. This base sends
+/// Each classic call is made by the service's track-call factory when it has one (<see cref="CallFactory"/>,
+/// queued through <see cref="QueueCall"/>), else checked and written by its body writer in <see cref="TrackUtils"/>
+/// as one <see cref="TrackCall"/> for <see cref="Send"/>; an invalid call fails its task. This base sends
 /// nothing and answers success; the batched service that uploads calls overrides what it carries. Overloads
 /// with an isAutoCollected flag mark the call and make the shorter call. The longer forms with player ids
 /// (visit, install, pre-install, social) drop those ids and make the shorter call; a service that carries them
@@ -25,6 +26,7 @@ public abstract class TrackServiceBase
     public virtual Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
         bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null) =>
         Queue("count", counter, taxonomy, j => TrackUtils.WriteCount(j, counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideFromTime, overrideAppId),
+            f => f.CreateCountTrack(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideFromTime, overrideAppId),
             ("value", value), ("attribute", attribute), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate),
             ("overrideFromTime", overrideFromTime), ("overrideAppId", overrideAppId));
 
@@ -35,17 +37,20 @@ public abstract class TrackServiceBase
     public virtual Task<Result> LogCountDetail(IList<string?>? stringValues, IList<int>? numberValues, bool? sampleByUser = null,
         double? sampleRate = null, DateTime? clientDeviceTs = null) =>
         Queue("countDetail", null, null, j => TrackUtils.WriteCountDetail(j, stringValues, numberValues, sampleByUser, sampleRate, clientDeviceTs),
+            f => f.CreateCountDetailTrack(stringValues, numberValues, sampleByUser, sampleRate, clientDeviceTs),
             ("stringValues", stringValues), ("numberValues", numberValues), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate),
             ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogPerf(PerfMetric metric, long? value = null, Taxonomy? taxonomy = null, bool? sampleByUser = null,
         double? sampleRate = null, DateTime? clientDeviceTs = null) =>
         Queue("perf", null, taxonomy, j => TrackUtils.WritePerf(j, metric, value, taxonomy, sampleByUser, sampleRate, clientDeviceTs),
+            f => f.CreatePerfTrack(metric, value, taxonomy, sampleByUser, sampleRate, clientDeviceTs),
             ("metric", metric), ("value", value), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogLanguage(string language, long? value1 = null, long? value2 = null, Taxonomy? taxonomy = null,
         bool? isChanged = null, DateTime? clientDeviceTs = null) =>
         Queue("language", language, taxonomy, j => TrackUtils.WriteLanguage(j, language, value1, value2, taxonomy, isChanged, clientDeviceTs),
+            f => f.CreateLanguageTrack(language, value1, value2, taxonomy, isChanged, clientDeviceTs),
             ("value1", value1), ("value2", value2), ("isChanged", isChanged), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogLanguage(string language, long? value1, long? value2, Taxonomy? taxonomy, bool? isChanged,
@@ -54,11 +59,13 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogNumFriends(NumFriendsMetric metric, int numFriends, string? experimentName = null, DateTime? clientDeviceTs = null) =>
         Queue("numFriends", null, null, j => TrackUtils.WriteNumFriends(j, metric, numFriends, experimentName, clientDeviceTs),
+            f => f.CreateNumFriendsTrack(metric, numFriends, experimentName, clientDeviceTs),
             ("metric", metric), ("numFriends", numFriends), ("experimentName", experimentName), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogAppFriend(AppFriendAction action, Taxonomy? taxonomy = null, IList<Vid>? friendVidList = null,
         long? friendGameId = null, DateTime? clientDeviceTs = null, IList<Pid>? friendPlayerIds = null) =>
         Queue("appFriend", null, taxonomy, j => TrackUtils.WriteAppFriend(j, action, taxonomy, friendVidList, friendGameId, clientDeviceTs, friendPlayerIds),
+            f => f.CreateAppFriendTrack(action, taxonomy, friendVidList, friendGameId, clientDeviceTs, friendPlayerIds),
             ("action", action), ("friendVidList", friendVidList), ("friendGameId", friendGameId), ("clientDeviceTs", clientDeviceTs),
             ("friendPlayerIds", friendPlayerIds));
 
@@ -69,6 +76,8 @@ public abstract class TrackServiceBase
         string? ipAddress = null, string? ipCountry = null, string? phone = null, string? pictureUrl = null, bool? emailStatus = null,
         string? education = null, DateTime? clientDeviceTs = null) =>
         Queue("demographic", null, null, j => TrackUtils.WriteDemographic(j, age, firstName, lastName, userName, gender, email, locale, timeZone,
+                maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
+            f => f.CreateDemographicTrack(age, firstName, lastName, userName, gender, email, locale, timeZone,
                 maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
             NonEmpty(("age", age), ("firstName", firstName), ("lastName", lastName), ("userName", userName), ("gender", gender), ("email", email),
                 ("locale", locale), ("timeZone", timeZone), ("maxAge", maxAge), ("minAge", minAge), ("birthDate", birthDate), ("city", city),
@@ -85,6 +94,7 @@ public abstract class TrackServiceBase
     public virtual Task<Result> LogAuth(string? authFlow = null, DateTime? authTime = null, string? ip = null, bool? ssoStatus = null,
         Snuid? connectedSnUid = null, Snid? connectedSnid = null, Vid? connectedVid = null, string? sessionId = null, DateTime? clientDeviceTs = null) =>
         Queue("auth", authFlow, null, j => TrackUtils.WriteAuth(j, authFlow, authTime, ip, ssoStatus, connectedSnUid, connectedSnid, connectedVid, sessionId, clientDeviceTs),
+            f => f.CreateAuthTrack(authFlow, authTime, ip, ssoStatus, connectedSnUid, connectedSnid, connectedVid, sessionId, clientDeviceTs),
             ("authTime", authTime), ("ip", ip), ("ssoStatus", ssoStatus), ("connectedSnUid", connectedSnUid), ("connectedSnid", connectedSnid),
             ("connectedVid", connectedVid), ("sessionId", sessionId), ("clientDeviceTs", clientDeviceTs));
 
@@ -100,6 +110,7 @@ public abstract class TrackServiceBase
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
         Queue("visit", channel, taxonomy,
             j => TrackUtils.WriteVisit(j, isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId),
+            f => f.CreateVisitTrack(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId),
             ("isActive", isActive), ("fromVid", fromVid), ("fromSnid", fromSnid), ("fromTs", fromTs), ("externalSendId", externalSendId),
             ("clientDeviceTs", clientDeviceTs), ("fromPlayerId", fromPlayerId));
 
@@ -109,11 +120,13 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogVisitSendKey(string? sendKey, bool? isActive = null, string? overrideAppId = null, DateTime? clientDeviceTs = null) =>
         Queue("visitSendKey", sendKey, null, j => TrackUtils.WriteVisitSendKey(j, sendKey, isActive, overrideAppId, clientDeviceTs),
+            f => f.CreateVisitSendKeyTrack(sendKey, isActive, overrideAppId, clientDeviceTs),
             ("isActive", isActive), ("overrideAppId", overrideAppId), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogSession(DateTime startTs, DateTime endTs, DateTime? activeTime = null, Taxonomy? taxonomy = null,
         string? attribute1 = null, DateTime? clientDeviceTs = null) =>
         Queue("session", attribute1, taxonomy, j => TrackUtils.WriteSession(j, startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs),
+            f => f.CreateSessionTrack(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs),
             ("startTs", startTs), ("endTs", endTs), ("activeTime", activeTime), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogSession(DateTime startTs, DateTime endTs, DateTime? activeTime, Taxonomy? taxonomy, string? attribute1,
@@ -130,6 +143,7 @@ public abstract class TrackServiceBase
     protected Task<Result> WriteInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId) =>
         Queue("install", channel, taxonomy, j => TrackUtils.WriteInstall(j, channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId),
+            f => f.CreateInstallTrack(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId),
             ("sendKey", sendKey), ("externalSendId", externalSendId), ("overrideFromTime", overrideFromTime), ("fromPlayerId", fromPlayerId));
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
@@ -138,6 +152,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogInstallSendKey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
         Queue("installSendKey", sendKey, null, j => TrackUtils.WriteInstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
+            f => f.CreateInstallSendKeyTrack(sendKey, externalSendId, clientDeviceTs),
             ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) => LogPreInstall(taxonomy, clientDeviceTs);
@@ -146,18 +161,22 @@ public abstract class TrackServiceBase
 
     protected Task<Result> WritePreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
         Queue("preInstall", null, taxonomy, j => TrackUtils.WritePreinstall(j, taxonomy, clientDeviceTs, fromPlayerId),
+            f => f.CreatePreInstallTrack(taxonomy, clientDeviceTs, fromPlayerId),
             ("clientDeviceTs", clientDeviceTs), ("fromPlayerId", fromPlayerId));
 
     public virtual Task<Result> LogPreinstallSendkey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
         Queue("preinstallSendkey", sendKey, null, j => TrackUtils.WritePreinstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
+            f => f.CreatePreinstallSendkeyTrack(sendKey, externalSendId, clientDeviceTs),
             ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogUninstall(DateTime? clientDeviceTs = null) =>
-        Queue("uninstall", null, null, j => TrackUtils.WriteUninstall(j, clientDeviceTs), ("clientDeviceTs", clientDeviceTs));
+        Queue("uninstall", null, null, j => TrackUtils.WriteUninstall(j, clientDeviceTs),
+            f => f.CreateUninstallTrack(clientDeviceTs), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogAssociate(string attribute, string? value1, Taxonomy? taxonomy = null, long? value2 = null, long? value3 = null,
         string? value4 = null, DateTime? clientDeviceTs = null, Snid? overrideSnid = null, Vid? vid = null) =>
         Queue("associate", attribute, taxonomy, j => TrackUtils.WriteAssociate(j, attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid),
+            f => f.CreateAssociateTrack(attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid),
             ("value1", value1), ("value2", value2), ("value3", value3), ("value4", value4), ("clientDeviceTs", clientDeviceTs),
             ("overrideSnid", overrideSnid), ("vid", vid));
 
@@ -169,19 +188,23 @@ public abstract class TrackServiceBase
         long? value3 = null, string? value4 = null, DateTime? clientDeviceTs = null, Snid? overrideSnid = null, Vid? vid = null) =>
         Queue("encryptAssociate", key, taxonomy,
             j => TrackUtils.WriteEncryptAssociate(j, encryptFields, key, value, taxonomy, value3, value4, clientDeviceTs, overrideSnid, vid),
+            f => f.CreateEncryptAssociateTrack(encryptFields, key, value, taxonomy, value3, value4, clientDeviceTs, overrideSnid, vid),
             ("encryptFields", encryptFields), ("value", value), ("value3", value3), ("value4", value4), ("clientDeviceTs", clientDeviceTs),
             ("overrideSnid", overrideSnid), ("vid", vid));
 
     public virtual Task<Result> LogSocialNetworkTransition(Snid priorSnid, Vid priorVid, DateTime? clientDeviceTs = null) =>
         Queue("socialNetworkTransition", null, null, j => TrackUtils.WriteSocialNetworkTransition(j, priorSnid, priorVid, clientDeviceTs),
+            f => f.CreateSocialNetworkTransitionTrack(priorSnid, priorVid, clientDeviceTs),
             ("priorSnid", priorSnid), ("priorVid", priorVid), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogMilestone(string milestone, string? value, DateTime? clientDeviceTs = null) =>
         Queue("milestone", milestone, null, j => TrackUtils.WriteMilestone(j, milestone, value, clientDeviceTs),
+            f => f.CreateMilestoneTrack(milestone, value, clientDeviceTs),
             ("value", value), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogLevel(int level, DateTime? clientDeviceTs = null) =>
-        Queue("level", null, null, j => TrackUtils.WriteLevel(j, level, clientDeviceTs), ("level", level), ("clientDeviceTs", clientDeviceTs));
+        Queue("level", null, null, j => TrackUtils.WriteLevel(j, level, clientDeviceTs),
+            f => f.CreateLevelTrack(level, clientDeviceTs), ("level", level), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<SendKeyResult> BuildSendKey(string? channel, Taxonomy? taxonomy = null, long? externalSendId = null, ClientId? fromClientId = null,
         ClientId? toClientId = null, long? toGameId = null, Snid? toSnid = null, Vid? toVid = null) =>
@@ -210,6 +233,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
         Queue("messageSendKey", sendKey, null, j => TrackUtils.WriteMessageSendKey(j, sendKey, status, toVidList, clientDeviceTs, toPidList),
+            f => f.CreateMessageSendKeyTrack(sendKey, status, toVidList, clientDeviceTs, toPidList),
             ("status", status), ("toVidList", toVidList), ("clientDeviceTs", clientDeviceTs), ("toPidList", toPidList));
 
     public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
@@ -226,6 +250,9 @@ public abstract class TrackServiceBase
         Queue("message", channel, overrideTaxonomy, j => TrackUtils.WriteMessage(j, toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
                 overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
                 fromPlayerId, targetPlayerIds),
+            f => f.CreateMessageTrack(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
+                overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
+                fromPlayerId, targetPlayerIds),
             ("toVidList", toVidList), ("sendKey", sendKey), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2),
             ("overrideKey3", overrideKey3), ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("overrideFromTime", overrideFromTime),
             ("overrideExternalSendId", overrideExternalSendId), ("overrideToClientId", overrideToClientId), ("overrideToGameId", overrideToGameId),
@@ -235,6 +262,7 @@ public abstract class TrackServiceBase
         Snid? sendPrimarySnid = null, Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
         Queue("messageClickSendKey", sendKey, null,
             j => TrackUtils.WriteMessageClickSendKey(j, sendKey, clickType1, clickType2, clickType3, sendPrimarySnid, sendPrimaryVid, clientDeviceTs),
+            f => f.CreateMessageClickSendKeyTrack(sendKey, clickType1, clickType2, clickType3, sendPrimarySnid, sendPrimaryVid, clientDeviceTs),
             ("clickType1", clickType1), ("clickType2", clickType2), ("clickType3", clickType3), ("sendPrimarySnid", sendPrimarySnid),
             ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs));
 
@@ -251,6 +279,9 @@ public abstract class TrackServiceBase
         Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
         Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
         Queue("messageClick", sendKey, overrideTaxonomy, j => TrackUtils.WriteMessageClick(j, sendKey, overrideChannel, overrideKey1, overrideKey2,
+                overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
+                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId, sendPlayerId),
+            f => f.CreateMessageClickTrack(sendKey, overrideChannel, overrideKey1, overrideKey2,
                 overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
                 overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId, sendPlayerId),
             ("overrideChannel", overrideChannel), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2), ("overrideKey3", overrideKey3),
@@ -276,6 +307,8 @@ public abstract class TrackServiceBase
         DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
         Queue("social", action, taxonomy, j => TrackUtils.WriteSocial(j, action, targetVidList, taxonomy, actionObject, amount, attribute1,
                 sampleByUser, sampleRate, targetClientId, targetGameId, targetSnid, clientDeviceTs, targetPlayerIds),
+            f => f.CreateSocialTrack(action, targetVidList, taxonomy, actionObject, amount, attribute1,
+                sampleByUser, sampleRate, targetClientId, targetGameId, targetSnid, clientDeviceTs, targetPlayerIds),
             ("targetVidList", targetVidList), ("actionObject", actionObject), ("amount", amount), ("attribute1", attribute1),
             ("sampleByUser", sampleByUser), ("sampleRate", sampleRate), ("targetClientId", targetClientId), ("targetGameId", targetGameId),
             ("targetSnid", targetSnid), ("clientDeviceTs", clientDeviceTs), ("targetPlayerIds", targetPlayerIds));
@@ -286,6 +319,9 @@ public abstract class TrackServiceBase
         double? value4 = null, double? paidAmount = null, double? paidBalance = null, double? freeAmount = null, double? freeBalance = null,
         double? sampleRate = null, string? itemCode = null, string? imageUrl = null, DateTime? clientDeviceTs = null) =>
         Queue("goodsPurchase", goodsName, taxonomy, j => TrackUtils.WriteGoodsPurchase(j, goodsName, goodsType, goodsSubtype, taxonomy, amount1,
+                totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
+                freeAmount, freeBalance, sampleRate, itemCode, imageUrl, clientDeviceTs),
+            f => f.CreateGoodsPurchaseTrack(goodsName, goodsType, goodsSubtype, taxonomy, amount1,
                 totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
                 freeAmount, freeBalance, sampleRate, itemCode, imageUrl, clientDeviceTs),
             Goods(goodsType, goodsSubtype, amount1, totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3,
@@ -299,6 +335,9 @@ public abstract class TrackServiceBase
         Queue("goodsUse", goodsName, taxonomy, j => TrackUtils.WriteGoodsUse(j, goodsName, goodsType, goodsSubtype, taxonomy, amount1,
                 totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
                 freeAmount, freeBalance, sampleRate, useType, clientDeviceTs),
+            f => f.CreateGoodsUseTrack(goodsName, goodsType, goodsSubtype, taxonomy, amount1,
+                totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
+                freeAmount, freeBalance, sampleRate, useType, clientDeviceTs),
             Goods(goodsType, goodsSubtype, amount1, totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3,
                 value4, paidAmount, paidBalance, freeAmount, freeBalance, sampleRate, ("useType", useType), ("clientDeviceTs", clientDeviceTs)));
 
@@ -306,6 +345,8 @@ public abstract class TrackServiceBase
         string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
         DateTime? clientDeviceTs = null) =>
         Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            f => f.CreateEconomyTrack(amount1, currency1, taxonomy, currency2, currency3, currency4,
                 currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
             ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
             ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
@@ -322,18 +363,22 @@ public abstract class TrackServiceBase
         string? currency4, string? currencyFlow, double? amount2, double? amount3, double? amount4, double? totalAmount, DateTime? clientDeviceTs) =>
         Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
                 currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            f => f.CreateEconomyTrack(amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
             ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
             ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogPayment(int amount1, string currency1, Provider provider, string? transId = null, string? status = null,
         string? kingdom = null, string? phylum = null, long? amount2 = null, DateTime? clientDeviceTs = null) =>
         Queue("payment", currency1, null, j => TrackUtils.WritePayment(j, amount1, currency1, provider, transId, status, kingdom, phylum, amount2, clientDeviceTs),
+            f => f.CreatePaymentTrack(amount1, currency1, provider, transId, status, kingdom, phylum, amount2, clientDeviceTs),
             ("amount1", amount1), ("provider", provider), ("transId", transId), ("status", status), ("kingdom", kingdom), ("phylum", phylum),
             ("amount2", amount2), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogUserAgent(string userAgent, string? browser = null, string? version = null, string? os = null, string? locale = null,
         DateTime? clientDeviceTs = null) =>
         Queue("userAgent", userAgent, null, j => TrackUtils.WriteUserAgent(j, userAgent, browser, version, os, locale, clientDeviceTs),
+            f => f.CreateUserAgentTrack(userAgent, browser, version, os, locale, clientDeviceTs),
             ("browser", browser), ("version", version), ("os", os), ("locale", locale), ("clientDeviceTs", clientDeviceTs));
 
     // The ad-attribution reports belong to the mobile stores; a desktop service has none to make and says so.
@@ -457,11 +502,27 @@ public abstract class TrackServiceBase
 
     /// <summary>Writes the call's body with <paramref name="write"/>; a failed check fails the call and nothing is sent.</summary>
     protected Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, params (string name, object? value)[] fields) =>
-        Queue(kind, name, taxonomy, write, Fields(fields));
+        Queue(kind, name, taxonomy, write, null, Fields(fields));
 
-    Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, IReadOnlyDictionary<string, object?> fields)
+    /// <summary>
+    /// As the form above; a service that makes its calls through a track-call factory (<see cref="CallFactory"/>)
+    /// asks it with <paramref name="make"/> instead, and queues the call when it is valid.
+    /// </summary>
+    protected Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, Func<TrackCallFactoryBase, TrackCallBase?> make,
+        params (string name, object? value)[] fields) =>
+        Queue(kind, name, taxonomy, write, make, Fields(fields));
+
+    Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, Func<TrackCallFactoryBase, TrackCallBase?>? make,
+        IReadOnlyDictionary<string, object?> fields)
     {
         if (Begin(kind, name, fields) is { } answered) return answered;
+        if (make is not null && CallFactory is { } factory)
+        {
+            var call = make(factory);
+            if (call is not { IsValid: true }) return Refuse(kind, name, taxonomy, fields);
+            call.IsAutoCollected = autoCollecting;
+            return QueueCall(call);
+        }
         var body = WriteBody(write);
         if (body is null) return Refuse(kind, name, taxonomy, fields);
         return Send(new TrackCall(kind, name, taxonomy, fields, body) { IsAutoCollected = autoCollecting });
@@ -484,6 +545,12 @@ public abstract class TrackServiceBase
             autoCollecting = outer;
         }
     }
+
+    /// <summary>The factory the Log operations take their calls from; none writes them as <see cref="TrackCall"/>s for <see cref="Send"/>.</summary>
+    protected virtual TrackCallFactoryBase? CallFactory => null;
+
+    /// <summary>Queues a valid call that <see cref="CallFactory"/> made.</summary>
+    protected virtual Task<Result> QueueCall(TrackCallBase call) => Task.FromResult(Result.Success());
 
     /// <summary>
     /// Runs as a Log operation starts, before its call is written and checked: an answer ends the operation there

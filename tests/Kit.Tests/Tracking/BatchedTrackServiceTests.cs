@@ -98,6 +98,34 @@ public sealed class BatchedTrackServiceTests
         { s => s.LogSocial("", null, null, "gift"), "LogSocial:action=,actionObject=gift,targetPlayerIds=null" },
     };
 
+    /// <summary>Makes counts its own way: a marked call, or for the counter "bad" a call without members.</summary>
+    sealed class OwnCounts : JsonTrackCallFactory
+    {
+        public override TrackCallBase? CreateCountTrack(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
+            bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null) =>
+            counter == "bad" ? new JsonTrackCall(null, "count", TrackCallTag.None)
+                : new JsonTrackCall(new JsonFragment("\"counter\":\"" + counter + "\",\"madeBy\":\"transport\""), "count", TrackCallTag.None);
+    }
+
+    [Fact]
+    public async Task Log_operations_take_their_calls_from_the_transports_factory_and_queue_only_valid_ones()
+    {
+        using var log = new LogCapture(LogLevel.Trace);
+        using var rig = new BatchedTrackRig(b => b.LogInvalidTrackCalls = true);
+        rig.Transport.Factory = new OwnCounts();
+
+        Assert.True((await rig.Service.LogCount("spins", 1, null, null, null, null, null, null, isAutoCollected: true)).IsSuccessful);
+        var queued = Assert.Single(rig.Normal.Held);
+        Assert.Equal(("spins", "transport"), ((string?)Members(queued)["counter"], (string?)Members(queued)["madeBy"]));
+        Assert.True(queued.IsAutoCollected);
+
+        var refused = await rig.Service.LogCount("bad", 2);
+        Assert.Equal(TrackCallDroppedCause.PreconditionFailed, refused.ErrorInfo!.Error);
+        Assert.Contains("LogCount called for counter bad.", log.Messages);
+        Assert.Contains(log.Messages, m => m.StartsWith("Bad TrackCall in BatchedTrackService.LogCount:value=2", StringComparison.Ordinal));
+        Assert.Single(rig.Normal.Held);
+    }
+
     [Theory]
     [MemberData(nameof(RefusedCalls))]
     public async Task A_refused_call_is_logged_with_its_present_arguments_in_the_operation_s_order(Func<BatchedTrackService, Task<Result>> log, string line)
