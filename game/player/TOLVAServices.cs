@@ -195,7 +195,6 @@ public class TOLVAServices : Behaviour
 
     Tolva? tolva;
     NotificationHandlerBase? notificationHandler;
-    IApplicationLifecycleProducer? lifecycle;
 
     protected override void Awake()
     {
@@ -237,21 +236,8 @@ public class TOLVAServices : Behaviour
         StopObservingLobbyFirst();
     }
 
-    // The kit's lifecycle relay hears the engine's frames, pauses and quit from the start of the kit to the quit; its
-    // listeners (the analytics service's frame times and sessions among them) follow the application through it.
-    protected override void Update() => lifecycle?.Update(Time.deltaTime);
-
-    protected override void OnApplicationQuit()
-    {
-        if (lifecycle is not { } running) return;
-        // Nothing reaches the relay after its stop: the frames and pauses of the quit's last moments are not a session's.
-        lifecycle = null;
-        running.Stop();
-    }
-
     protected override void OnApplicationPause(bool paused)
     {
-        lifecycle?.Pause(paused);
         if (paused) return;
         IAP?.OnResume();
         TrackServiceManager.TrackCount("start_session", "game_resume", TrackServiceManager.GetLocationForTrack(), val: 0);
@@ -289,10 +275,6 @@ public class TOLVAServices : Behaviour
         BatchedTrackService = tolva.Get<BatchedTrackServiceBase>();
         AnalyticsService = tolva.Get<AnalyticsServiceBase>();
         AnalyticsService?.OnAppStarted();
-        // The kit's lifecycle relay then starts for its other listeners (the push token manager) and carries the
-        // frames, pauses and quit from here on; the analytics service, already started, does not start again.
-        lifecycle = tolva.Get<IApplicationLifecycleProducer>();
-        lifecycle.Start();
         InitializeLogin(AppVersionChecker.GetCurrentBundleVersion(), LocalPrefsUtility.GetDeploymentFacebookAppId(), servicesSettings);
         KORVOLogger.Log(LogChannel.TOLVA, "TOLVA init finished");
         ObserveLobbyFirst();

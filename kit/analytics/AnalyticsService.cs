@@ -112,12 +112,7 @@ public partial class AnalyticsService : AnalyticsServiceBase
 
     DateTime UtcNow => mSharedState!.UtcNow;
 
-    // The game may tell the service of the start itself before the relay starts; the relay's start is then not a second one.
-    void OnLifecycleStarted()
-    {
-        if (mSharedState is { HasStarted: true }) return;
-        OnAppStarted();
-    }
+    void OnLifecycleStarted() => OnAppStarted();
 
     void OnLifecycleUpdate(float deltaSeconds) => DoTrackFrameTime(deltaSeconds * 1000.0);
 

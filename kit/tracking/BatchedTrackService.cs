@@ -207,7 +207,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
         Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
         Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
-        WhenClientReady(fromPlayerId, sender => base.LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4,
+        WhenClientReady("LogMessage called.", fromPlayerId, sender => base.LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4,
             overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
             sender, targetPlayerIds));
 
@@ -215,20 +215,39 @@ public class BatchedTrackService : BatchedTrackServiceBase
         string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
         Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
         Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
-        WhenClientReady(targetPlayerId, target => base.LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3,
+        WhenClientReady("LogMessageClick called.", targetPlayerId, target => base.LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3,
             overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid,
             sendPrimarySnid, sendPrimaryVid, clientDeviceTs, target, sendPlayerId));
+
+    // The longer forms carry the player ids and the install's time that the transport's forms drop.
+    public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
+        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        WriteVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId);
+
+    public override Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
+        Pid? fromPlayerId) =>
+        WriteInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId);
+
+    public override Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        WritePreInstall(taxonomy, clientDeviceTs, fromPlayerId);
+
+    public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
+        string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
+        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
+        WriteSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+            targetSnid, clientDeviceTs, targetPlayerIds);
 
     /// <summary>
     /// A message names a player: it is made once the service client is ready, with the given player or, when none
     /// is given, the session's. Without either it is refused, as nothing can name the player for it.
     /// </summary>
-    Task<Result> WhenClientReady(Pid? player, Func<Pid, Task<Result>> log)
+    Task<Result> WhenClientReady(string trace, Pid? player, Func<Pid, Task<Result>> log)
     {
         if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
         Task<bool> ready;
         try
         {
+            Log<BatchedTrackService>.Trace(trace);
             ready = serviceClient!.WaitForReady();
         }
         catch (Exception e)
@@ -245,7 +264,18 @@ public class BatchedTrackService : BatchedTrackServiceBase
             }
             if (!t.Result) return Task.FromResult(Result.Error(new ErrorInfo(null, "The service client did not become ready")));
             var named = player ?? (serviceClient.Session is { } session ? session.PlayerId : null);
-            return named is { } id ? log(id) : preconditionFailedTask;
+            if (named is not { } id) return preconditionFailedTask;
+            // The operation's trace line was written before the wait.
+            var outer = traced;
+            traced = true;
+            try
+            {
+                return log(id);
+            }
+            finally
+            {
+                traced = outer;
+            }
         }, TaskContinuationOptions.ExecuteSynchronously).Unwrap();
     }
 
@@ -265,16 +295,14 @@ public class BatchedTrackService : BatchedTrackServiceBase
     }
 
     /// <summary>
-    /// Amounts go into the queued call as given: a balance beyond the 32-bit range (billions of coins) arrives
-    /// whole instead of clamped.
+    /// Amounts are truncated toward zero but not narrowed to 32 bits: a balance beyond that range (billions of
+    /// coins) arrives whole instead of clamped.
     /// </summary>
     public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
         string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
         double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
-        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
-                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
-            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
-            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
+        WriteWholeEconomy(TrackAmounts.Whole(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.Whole(amount2),
+            TrackAmounts.Whole(amount3), TrackAmounts.Whole(amount4), TrackAmounts.Whole(totalAmount), clientDeviceTs);
 
     // The attribution reports are made by the store platforms: nothing is queued, and the answer is success.
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,
@@ -299,12 +327,48 @@ public class BatchedTrackService : BatchedTrackServiceBase
     }
 
     /// <summary>Every valid classic call of the Log operations ends here and joins the normal or high queue.</summary>
+    [ThreadStatic]
+    static bool traced;
+
+    protected override Task<Result>? Begin(string kind, string? name, IReadOnlyDictionary<string, object?> fields)
+    {
+        if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
+        if (traced) return null;
+        try
+        {
+            TrackCallTraces.Trace<BatchedTrackService>(kind, name, fields, true);
+            return null;
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+        }
+    }
+
+    protected override TrackCallFactoryBase? CallFactory => trackService?.GetTrackCallFactory();
+
+    protected override Task<Result> QueueCall(TrackCallBase call)
+    {
+        if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
+        try
+        {
+            AddTrackCall(call, true);
+            return successTask;
+        }
+        catch (Exception e)
+        {
+            Log<BatchedTrackService>.Error(e, ExceptionDescriptionText);
+            return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+        }
+    }
+
+    // Used only when the transport hands out no track-call factory: the call is written by the service itself.
     protected override Task<Result> Send(TrackCall call)
     {
         if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;
         try
         {
-            TrackCallTraces.Trace<BatchedTrackService>(call.Kind, call.Name, call.Fields, true);
             var body = call.Body!;
             var json = new JsonTrackCall(new JsonFragment(body.Length > 2 ? body[1..^1] : string.Empty), call.Kind, TrackCallTag.None, call.IsAutoCollected);
             AddTrackCall(json, true);
@@ -324,7 +388,8 @@ public class BatchedTrackService : BatchedTrackServiceBase
         {
             try
             {
-                var pairs = TrackCallTraces.PresentArguments(kind, name, taxonomy, fields).Select(p => p.Key + "=" + Text(p.Value));
+                var pairs = TrackCallTraces.PresentArguments(kind, name, taxonomy, fields).Select(p => p.Key + "=" + Text(p.Value)).ToList();
+                if (kind == "social" && !fields.ContainsKey("targetPlayerIds")) pairs.Add("targetPlayerIds=null");
                 Log<BatchedTrackService>.Error("Bad TrackCall in BatchedTrackService." + OperationName(kind) + ":" + string.Join(",", pairs));
             }
             catch (Exception e)
@@ -419,8 +484,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
     }
 
-    public override Task<Result<TrackEventError>> LogEvent(VTrackEvent trackEvent) =>
-        trackEvent?.ToTrackEvent() is { } record ? LogEvent(record) : Task.FromResult(Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, "Precondition failed"));
+    public override Task<Result<TrackEventError>> LogEvent(VTrackEvent trackEvent) => LogEvent(trackEvent?.ToTrackEvent()!);
 
     /// <summary>An event-bus event: the reserved keys are the service's to write, so the caller's are removed.</summary>
     public override Task<Result<TrackEventError>> LogEvent(string eventName, IDictionary<string, object?> eventData)
@@ -754,6 +818,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
     void CompleteTrackBatch(Task<Result<LogEventsResult, LogEventsError>> sent, List<TrackEventBase> events, Action<BatchRetryType> callback,
         TrackJournal journal, bool isHighPriorityBatcher)
     {
+        if (journal.Storage is not null && !journal.Usable) Log<BatchedTrackService>.Warn("Attempting to end batch but trackStorage has already been disposed.");
         if (sent.IsCompletedSuccessfully && !IsRetryableLogEventsResult(sent.Result))
         {
             foreach (var record in events) journal.Done(record);
@@ -765,6 +830,8 @@ public class BatchedTrackService : BatchedTrackServiceBase
         if (!sent.IsCompletedSuccessfully) Log<BatchedTrackService>.Error(sent.Exception?.GetBaseException(), "Sending a track batch failed; it is sent again within its retries.");
         // Each record keeps its stored copy while it waits for its retry; one that used up its retries is let
         // go through the drop handler, which releases its copy.
+        if (events.Count > 0 && !journal.Usable)
+            Log<BatchedTrackService>.Warn("Attempting to add the failed event back to the storage. But trackStorage has already been disposed.");
         callback(BatchRetryType.CountedRetry);
         FlushIfLive(false, isHighPriorityBatcher);
     }
@@ -804,12 +871,16 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
         Attempt(() => trackService!.LogEventbusEvents(events)).Callback(t =>
         {
+            if (!eventbusJournal.Usable) Log<BatchedTrackService>.Warn("Attempting to end batch. But eventbusStorage has already been disposed.");
             if (t.IsCompletedSuccessfully && !IsRetryableLogEventsResult(t.Result))
             {
                 foreach (var record in events) eventbusJournal.Done(record);
                 callback(BatchRetryType.None);
+                return;
             }
-            else callback(BatchRetryType.CountedRetry);
+            if (!eventbusJournal.Usable)
+                Log<BatchedTrackService>.Warn("Attempting to add the failed event back to the storage. But eventbusStorage has already been disposed.");
+            callback(BatchRetryType.CountedRetry);
         });
     }
 

@@ -60,10 +60,6 @@ public sealed class TolvaDependencyServicesTrack
             return service;
         });
         builder.SetFactory<TrackServiceBase>(init => init.Get<BatchedTrackServiceBase>());
-        // The run's cold app-load id, with the device and app reports it sends, is made as the next type of the build
-        // instead of at the first event: a build made a step at a time makes it in a step of its own, where it was part
-        // of the step of the first type that tracked something (the purchaser's start).
-        builder.SetFactory(init => new TrackAppLoadIdStart(init.Get<TrackAppLoadIdProviderBase>(), init.Get<BatchedTrackServiceBase>()));
         builder.SetFactory(init => new TrackHeartbeatSettings.Builder
         {
             Interval = TimeSpan.FromSeconds(init.Get<TrackSettings>().TrackHeartbeatIntervalSecs),
@@ -75,18 +71,6 @@ public sealed class TolvaDependencyServicesTrack
             init.Get<TolvaSettings>().AppVersion, init.Get<TrackSettings>().QUENDAEnvironment));
         builder.SetFactory(init => new AnalyticsRemoteConfigProvider(init.Get<QUENDAServiceBase>(), init.Get<TrackSettings>().QUENDAEnvironment,
             init.Get<PreferencesBase>(), init.Get<DeviceInfoBase>(), init.Get<TolvaSettings>().AppVersion));
-    }
-
-    /// <summary>The container's cold app-load id, made for its track service as the build reaches it.</summary>
-    public sealed class TrackAppLoadIdStart
-    {
-        public TrackAppLoadIdStart(TrackAppLoadIdProviderBase provider, TrackServiceBase trackService)
-        {
-            AppLoadId = provider.CurrentAppLoadId(trackService);
-        }
-
-        /// <summary>The id made (or found made).</summary>
-        public long? AppLoadId { get; }
     }
 
     /// <summary>

@@ -153,11 +153,10 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
         if (trackEvent.ToTrackEvent() is { } record) trackService.LogEvent(record);
     }
 
-    /// <summary>The warm id is forgotten only when every one of its events was accepted and no newer renewal replaced it.</summary>
+    /// <summary>The warm id is forgotten once the upload of its events succeeded and no newer renewal replaced it.</summary>
     void ConfirmRenewal(Task<Result<LogEventsResult, LogEventsError>> sent, long warmId)
     {
         if (!sent.IsCompletedSuccessfully || sent.Result is not { IsSuccessful: true } result) return;
-        if (result.SuccessValue?.EventResults is { } entries && entries.Any(e => !e.IsSuccessful)) return;
         lock (appLoadIdLock)
         {
             if (!prefs!.HasKey(PREFS_WARM_APP_LOAD_ID_KEY) || prefs.GetLong(PREFS_WARM_APP_LOAD_ID_KEY, 0) != warmId) return;
@@ -274,7 +273,7 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
         }
     }
 
-    /// <summary>Sizes are written with invariant digits, so the same screen reads the same on every machine.</summary>
+    /// <summary>The two pixel sizes are written in the current culture; the other numbers with invariant digits.</summary>
     static VTrackDeviceDisplay Display(DeviceInfoBase device)
     {
         var physical = device.MainDisplayPhysicalSize ?? new Size();
@@ -294,7 +293,9 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
         };
     }
 
-    static string Dimensions(Size? size) => size is null ? "0x0" : Text(size.Width) + "x" + Text(size.Height);
+    static string Dimensions(Size? size) => size is null
+        ? "0x0"
+        : size.Width.ToString(CultureInfo.CurrentCulture) + "x" + size.Height.ToString(CultureInfo.CurrentCulture);
 
     static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -102,7 +102,7 @@ public class TrackEvent : TrackEventBase, IEquatable<TrackEvent>
 
 /// <summary>
 /// Builds one named, versioned record from data items. The items are written in key order, compared with the
-/// invariant culture so that the member order is the same on every machine. A record needs at least one item
+/// current culture's string comparison. A record needs at least one item
 /// of its own; "clientDeviceTs" is added, in milliseconds, only when the items hold none.
 /// </summary>
 public class TrackEventBuilder
@@ -127,7 +127,7 @@ public class TrackEventBuilder
         if (!hasName || !hasVersion) return;
         this.eventName = eventName;
         this.eventVersion = eventVersion;
-        data = new SortedDictionary<string, object>(StringComparer.InvariantCulture);
+        data = new SortedDictionary<string, object>(StringComparer.CurrentCulture);
     }
 
     /// <summary>Shared by every builder: log the data of records whose text came out malformed.</summary>

@@ -6,12 +6,13 @@ namespace Vantrel.Tolva.Services.Track;
 
 /// <summary>
 /// The kit's tracking service as its callers see it. Operations never throw and never wait for the network.
-/// Each classic call is checked and written by its body writer in <see cref="TrackUtils"/>; an invalid call
-/// fails its task, a valid one becomes one <see cref="TrackCall"/> for <see cref="Send"/>. This base sends
+/// Each classic call is made by the service's track-call factory when it has one (<see cref="CallFactory"/>,
+/// queued through <see cref="QueueCall"/>), else checked and written by its body writer in <see cref="TrackUtils"/>
+/// as one <see cref="TrackCall"/> for <see cref="Send"/>; an invalid call fails its task. This base sends
 /// nothing and answers success; the batched service that uploads calls overrides what it carries. Overloads
 /// with an isAutoCollected flag mark the call and make the shorter call. The longer forms with player ids
-/// (visit, install, pre-install, the message family, social) write those ids rather than dropping them: a
-/// dropped id would lose who sent or received.
+/// (visit, install, pre-install, social) drop those ids and make the shorter call; a service that carries them
+/// overrides the longer form and writes it with the protected Write… operations.
 /// </summary>
 public abstract class TrackServiceBase
 {
@@ -25,6 +26,7 @@ public abstract class TrackServiceBase
     public virtual Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
         bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null) =>
         Queue("count", counter, taxonomy, j => TrackUtils.WriteCount(j, counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideFromTime, overrideAppId),
+            f => f.CreateCountTrack(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideFromTime, overrideAppId),
             ("value", value), ("attribute", attribute), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate),
             ("overrideFromTime", overrideFromTime), ("overrideAppId", overrideAppId));
 
@@ -35,17 +37,20 @@ public abstract class TrackServiceBase
     public virtual Task<Result> LogCountDetail(IList<string?>? stringValues, IList<int>? numberValues, bool? sampleByUser = null,
         double? sampleRate = null, DateTime? clientDeviceTs = null) =>
         Queue("countDetail", null, null, j => TrackUtils.WriteCountDetail(j, stringValues, numberValues, sampleByUser, sampleRate, clientDeviceTs),
+            f => f.CreateCountDetailTrack(stringValues, numberValues, sampleByUser, sampleRate, clientDeviceTs),
             ("stringValues", stringValues), ("numberValues", numberValues), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate),
             ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogPerf(PerfMetric metric, long? value = null, Taxonomy? taxonomy = null, bool? sampleByUser = null,
         double? sampleRate = null, DateTime? clientDeviceTs = null) =>
         Queue("perf", null, taxonomy, j => TrackUtils.WritePerf(j, metric, value, taxonomy, sampleByUser, sampleRate, clientDeviceTs),
+            f => f.CreatePerfTrack(metric, value, taxonomy, sampleByUser, sampleRate, clientDeviceTs),
             ("metric", metric), ("value", value), ("sampleByUser", sampleByUser), ("sampleRate", sampleRate), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogLanguage(string language, long? value1 = null, long? value2 = null, Taxonomy? taxonomy = null,
         bool? isChanged = null, DateTime? clientDeviceTs = null) =>
         Queue("language", language, taxonomy, j => TrackUtils.WriteLanguage(j, language, value1, value2, taxonomy, isChanged, clientDeviceTs),
+            f => f.CreateLanguageTrack(language, value1, value2, taxonomy, isChanged, clientDeviceTs),
             ("value1", value1), ("value2", value2), ("isChanged", isChanged), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogLanguage(string language, long? value1, long? value2, Taxonomy? taxonomy, bool? isChanged,
@@ -54,11 +59,13 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogNumFriends(NumFriendsMetric metric, int numFriends, string? experimentName = null, DateTime? clientDeviceTs = null) =>
         Queue("numFriends", null, null, j => TrackUtils.WriteNumFriends(j, metric, numFriends, experimentName, clientDeviceTs),
+            f => f.CreateNumFriendsTrack(metric, numFriends, experimentName, clientDeviceTs),
             ("metric", metric), ("numFriends", numFriends), ("experimentName", experimentName), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogAppFriend(AppFriendAction action, Taxonomy? taxonomy = null, IList<Vid>? friendVidList = null,
         long? friendGameId = null, DateTime? clientDeviceTs = null, IList<Pid>? friendPlayerIds = null) =>
         Queue("appFriend", null, taxonomy, j => TrackUtils.WriteAppFriend(j, action, taxonomy, friendVidList, friendGameId, clientDeviceTs, friendPlayerIds),
+            f => f.CreateAppFriendTrack(action, taxonomy, friendVidList, friendGameId, clientDeviceTs, friendPlayerIds),
             ("action", action), ("friendVidList", friendVidList), ("friendGameId", friendGameId), ("clientDeviceTs", clientDeviceTs),
             ("friendPlayerIds", friendPlayerIds));
 
@@ -69,6 +76,8 @@ public abstract class TrackServiceBase
         string? ipAddress = null, string? ipCountry = null, string? phone = null, string? pictureUrl = null, bool? emailStatus = null,
         string? education = null, DateTime? clientDeviceTs = null) =>
         Queue("demographic", null, null, j => TrackUtils.WriteDemographic(j, age, firstName, lastName, userName, gender, email, locale, timeZone,
+                maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
+            f => f.CreateDemographicTrack(age, firstName, lastName, userName, gender, email, locale, timeZone,
                 maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
             NonEmpty(("age", age), ("firstName", firstName), ("lastName", lastName), ("userName", userName), ("gender", gender), ("email", email),
                 ("locale", locale), ("timeZone", timeZone), ("maxAge", maxAge), ("minAge", minAge), ("birthDate", birthDate), ("city", city),
@@ -85,17 +94,23 @@ public abstract class TrackServiceBase
     public virtual Task<Result> LogAuth(string? authFlow = null, DateTime? authTime = null, string? ip = null, bool? ssoStatus = null,
         Snuid? connectedSnUid = null, Snid? connectedSnid = null, Vid? connectedVid = null, string? sessionId = null, DateTime? clientDeviceTs = null) =>
         Queue("auth", authFlow, null, j => TrackUtils.WriteAuth(j, authFlow, authTime, ip, ssoStatus, connectedSnUid, connectedSnid, connectedVid, sessionId, clientDeviceTs),
+            f => f.CreateAuthTrack(authFlow, authTime, ip, ssoStatus, connectedSnUid, connectedSnid, connectedVid, sessionId, clientDeviceTs),
             ("authTime", authTime), ("ip", ip), ("ssoStatus", ssoStatus), ("connectedSnUid", connectedSnUid), ("connectedSnid", connectedSnid),
             ("connectedVid", connectedVid), ("sessionId", sessionId), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
         DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
-        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
+        WriteVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs);
+
+    protected Task<Result> WriteVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
+        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
         Queue("visit", channel, taxonomy,
             j => TrackUtils.WriteVisit(j, isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId),
+            f => f.CreateVisitTrack(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId),
             ("isActive", isActive), ("fromVid", fromVid), ("fromSnid", fromSnid), ("fromTs", fromTs), ("externalSendId", externalSendId),
             ("clientDeviceTs", clientDeviceTs), ("fromPlayerId", fromPlayerId));
 
@@ -105,11 +120,13 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogVisitSendKey(string? sendKey, bool? isActive = null, string? overrideAppId = null, DateTime? clientDeviceTs = null) =>
         Queue("visitSendKey", sendKey, null, j => TrackUtils.WriteVisitSendKey(j, sendKey, isActive, overrideAppId, clientDeviceTs),
+            f => f.CreateVisitSendKeyTrack(sendKey, isActive, overrideAppId, clientDeviceTs),
             ("isActive", isActive), ("overrideAppId", overrideAppId), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogSession(DateTime startTs, DateTime endTs, DateTime? activeTime = null, Taxonomy? taxonomy = null,
         string? attribute1 = null, DateTime? clientDeviceTs = null) =>
         Queue("session", attribute1, taxonomy, j => TrackUtils.WriteSession(j, startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs),
+            f => f.CreateSessionTrack(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs),
             ("startTs", startTs), ("endTs", endTs), ("activeTime", activeTime), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogSession(DateTime startTs, DateTime endTs, DateTime? activeTime, Taxonomy? taxonomy, string? attribute1,
@@ -117,11 +134,16 @@ public abstract class TrackServiceBase
         AutoCollected(isAutoCollected, () => LogSession(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs));
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
-        LogInstall(channel, sendKey, taxonomy, externalSendId, null, null);
+        WriteInstall(channel, sendKey, taxonomy, externalSendId, null, null);
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId) =>
+        LogInstall(channel, sendKey, taxonomy, externalSendId);
+
+    protected Task<Result> WriteInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
+        Pid? fromPlayerId) =>
         Queue("install", channel, taxonomy, j => TrackUtils.WriteInstall(j, channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId),
+            f => f.CreateInstallTrack(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId),
             ("sendKey", sendKey), ("externalSendId", externalSendId), ("overrideFromTime", overrideFromTime), ("fromPlayerId", fromPlayerId));
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
@@ -130,24 +152,31 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogInstallSendKey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
         Queue("installSendKey", sendKey, null, j => TrackUtils.WriteInstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
+            f => f.CreateInstallSendKeyTrack(sendKey, externalSendId, clientDeviceTs),
             ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
 
-    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
-        Queue("preInstall", null, taxonomy, j => TrackUtils.WritePreinstall(j, taxonomy, clientDeviceTs, fromPlayerId),
-            ("clientDeviceTs", clientDeviceTs), ("fromPlayerId", fromPlayerId));
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) => LogPreInstall(taxonomy, clientDeviceTs);
 
-    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => LogPreInstall(taxonomy, clientDeviceTs, null);
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => WritePreInstall(taxonomy, clientDeviceTs, null);
+
+    protected Task<Result> WritePreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        Queue("preInstall", null, taxonomy, j => TrackUtils.WritePreinstall(j, taxonomy, clientDeviceTs, fromPlayerId),
+            f => f.CreatePreInstallTrack(taxonomy, clientDeviceTs, fromPlayerId),
+            ("clientDeviceTs", clientDeviceTs), ("fromPlayerId", fromPlayerId));
 
     public virtual Task<Result> LogPreinstallSendkey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
         Queue("preinstallSendkey", sendKey, null, j => TrackUtils.WritePreinstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
+            f => f.CreatePreinstallSendkeyTrack(sendKey, externalSendId, clientDeviceTs),
             ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogUninstall(DateTime? clientDeviceTs = null) =>
-        Queue("uninstall", null, null, j => TrackUtils.WriteUninstall(j, clientDeviceTs), ("clientDeviceTs", clientDeviceTs));
+        Queue("uninstall", null, null, j => TrackUtils.WriteUninstall(j, clientDeviceTs),
+            f => f.CreateUninstallTrack(clientDeviceTs), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogAssociate(string attribute, string? value1, Taxonomy? taxonomy = null, long? value2 = null, long? value3 = null,
         string? value4 = null, DateTime? clientDeviceTs = null, Snid? overrideSnid = null, Vid? vid = null) =>
         Queue("associate", attribute, taxonomy, j => TrackUtils.WriteAssociate(j, attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid),
+            f => f.CreateAssociateTrack(attribute, value1, taxonomy, value2, value3, value4, clientDeviceTs, overrideSnid, vid),
             ("value1", value1), ("value2", value2), ("value3", value3), ("value4", value4), ("clientDeviceTs", clientDeviceTs),
             ("overrideSnid", overrideSnid), ("vid", vid));
 
@@ -159,19 +188,23 @@ public abstract class TrackServiceBase
         long? value3 = null, string? value4 = null, DateTime? clientDeviceTs = null, Snid? overrideSnid = null, Vid? vid = null) =>
         Queue("encryptAssociate", key, taxonomy,
             j => TrackUtils.WriteEncryptAssociate(j, encryptFields, key, value, taxonomy, value3, value4, clientDeviceTs, overrideSnid, vid),
+            f => f.CreateEncryptAssociateTrack(encryptFields, key, value, taxonomy, value3, value4, clientDeviceTs, overrideSnid, vid),
             ("encryptFields", encryptFields), ("value", value), ("value3", value3), ("value4", value4), ("clientDeviceTs", clientDeviceTs),
             ("overrideSnid", overrideSnid), ("vid", vid));
 
     public virtual Task<Result> LogSocialNetworkTransition(Snid priorSnid, Vid priorVid, DateTime? clientDeviceTs = null) =>
         Queue("socialNetworkTransition", null, null, j => TrackUtils.WriteSocialNetworkTransition(j, priorSnid, priorVid, clientDeviceTs),
+            f => f.CreateSocialNetworkTransitionTrack(priorSnid, priorVid, clientDeviceTs),
             ("priorSnid", priorSnid), ("priorVid", priorVid), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogMilestone(string milestone, string? value, DateTime? clientDeviceTs = null) =>
         Queue("milestone", milestone, null, j => TrackUtils.WriteMilestone(j, milestone, value, clientDeviceTs),
+            f => f.CreateMilestoneTrack(milestone, value, clientDeviceTs),
             ("value", value), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogLevel(int level, DateTime? clientDeviceTs = null) =>
-        Queue("level", null, null, j => TrackUtils.WriteLevel(j, level, clientDeviceTs), ("level", level), ("clientDeviceTs", clientDeviceTs));
+        Queue("level", null, null, j => TrackUtils.WriteLevel(j, level, clientDeviceTs),
+            f => f.CreateLevelTrack(level, clientDeviceTs), ("level", level), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<SendKeyResult> BuildSendKey(string? channel, Taxonomy? taxonomy = null, long? externalSendId = null, ClientId? fromClientId = null,
         ClientId? toClientId = null, long? toGameId = null, Snid? toSnid = null, Vid? toVid = null) =>
@@ -200,6 +233,7 @@ public abstract class TrackServiceBase
 
     public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
         Queue("messageSendKey", sendKey, null, j => TrackUtils.WriteMessageSendKey(j, sendKey, status, toVidList, clientDeviceTs, toPidList),
+            f => f.CreateMessageSendKeyTrack(sendKey, status, toVidList, clientDeviceTs, toPidList),
             ("status", status), ("toVidList", toVidList), ("clientDeviceTs", clientDeviceTs), ("toPidList", toPidList));
 
     public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
@@ -216,6 +250,9 @@ public abstract class TrackServiceBase
         Queue("message", channel, overrideTaxonomy, j => TrackUtils.WriteMessage(j, toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
                 overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
                 fromPlayerId, targetPlayerIds),
+            f => f.CreateMessageTrack(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
+                overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
+                fromPlayerId, targetPlayerIds),
             ("toVidList", toVidList), ("sendKey", sendKey), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2),
             ("overrideKey3", overrideKey3), ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("overrideFromTime", overrideFromTime),
             ("overrideExternalSendId", overrideExternalSendId), ("overrideToClientId", overrideToClientId), ("overrideToGameId", overrideToGameId),
@@ -225,6 +262,7 @@ public abstract class TrackServiceBase
         Snid? sendPrimarySnid = null, Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
         Queue("messageClickSendKey", sendKey, null,
             j => TrackUtils.WriteMessageClickSendKey(j, sendKey, clickType1, clickType2, clickType3, sendPrimarySnid, sendPrimaryVid, clientDeviceTs),
+            f => f.CreateMessageClickSendKeyTrack(sendKey, clickType1, clickType2, clickType3, sendPrimarySnid, sendPrimaryVid, clientDeviceTs),
             ("clickType1", clickType1), ("clickType2", clickType2), ("clickType3", clickType3), ("sendPrimarySnid", sendPrimarySnid),
             ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs));
 
@@ -243,6 +281,9 @@ public abstract class TrackServiceBase
         Queue("messageClick", sendKey, overrideTaxonomy, j => TrackUtils.WriteMessageClick(j, sendKey, overrideChannel, overrideKey1, overrideKey2,
                 overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
                 overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId, sendPlayerId),
+            f => f.CreateMessageClickTrack(sendKey, overrideChannel, overrideKey1, overrideKey2,
+                overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
+                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId, sendPlayerId),
             ("overrideChannel", overrideChannel), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2), ("overrideKey3", overrideKey3),
             ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("clickType1", clickType1), ("clickType2", clickType2),
             ("clickType3", clickType3), ("overrideExternalSendId", overrideExternalSendId), ("overrideFromSnid", overrideFromSnid),
@@ -252,13 +293,21 @@ public abstract class TrackServiceBase
     public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
         long? amount = null, string? attribute1 = null, bool? sampleByUser = null, double? sampleRate = null, ClientId? targetClientId = null,
         long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null) =>
-        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+        WriteSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
             targetSnid, clientDeviceTs, null);
 
     public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
         string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
         DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
+        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+            targetSnid, clientDeviceTs);
+
+    protected Task<Result> WriteSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
+        string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
+        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
         Queue("social", action, taxonomy, j => TrackUtils.WriteSocial(j, action, targetVidList, taxonomy, actionObject, amount, attribute1,
+                sampleByUser, sampleRate, targetClientId, targetGameId, targetSnid, clientDeviceTs, targetPlayerIds),
+            f => f.CreateSocialTrack(action, targetVidList, taxonomy, actionObject, amount, attribute1,
                 sampleByUser, sampleRate, targetClientId, targetGameId, targetSnid, clientDeviceTs, targetPlayerIds),
             ("targetVidList", targetVidList), ("actionObject", actionObject), ("amount", amount), ("attribute1", attribute1),
             ("sampleByUser", sampleByUser), ("sampleRate", sampleRate), ("targetClientId", targetClientId), ("targetGameId", targetGameId),
@@ -272,6 +321,9 @@ public abstract class TrackServiceBase
         Queue("goodsPurchase", goodsName, taxonomy, j => TrackUtils.WriteGoodsPurchase(j, goodsName, goodsType, goodsSubtype, taxonomy, amount1,
                 totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
                 freeAmount, freeBalance, sampleRate, itemCode, imageUrl, clientDeviceTs),
+            f => f.CreateGoodsPurchaseTrack(goodsName, goodsType, goodsSubtype, taxonomy, amount1,
+                totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
+                freeAmount, freeBalance, sampleRate, itemCode, imageUrl, clientDeviceTs),
             Goods(goodsType, goodsSubtype, amount1, totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3,
                 value4, paidAmount, paidBalance, freeAmount, freeBalance, sampleRate, ("itemCode", itemCode), ("imageUrl", imageUrl), ("clientDeviceTs", clientDeviceTs)));
 
@@ -283,6 +335,9 @@ public abstract class TrackServiceBase
         Queue("goodsUse", goodsName, taxonomy, j => TrackUtils.WriteGoodsUse(j, goodsName, goodsType, goodsSubtype, taxonomy, amount1,
                 totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
                 freeAmount, freeBalance, sampleRate, useType, clientDeviceTs),
+            f => f.CreateGoodsUseTrack(goodsName, goodsType, goodsSubtype, taxonomy, amount1,
+                totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3, value4, paidAmount, paidBalance,
+                freeAmount, freeBalance, sampleRate, useType, clientDeviceTs),
             Goods(goodsType, goodsSubtype, amount1, totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3,
                 value4, paidAmount, paidBalance, freeAmount, freeBalance, sampleRate, ("useType", useType), ("clientDeviceTs", clientDeviceTs)));
 
@@ -290,6 +345,8 @@ public abstract class TrackServiceBase
         string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
         DateTime? clientDeviceTs = null) =>
         Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            f => f.CreateEconomyTrack(amount1, currency1, taxonomy, currency2, currency3, currency4,
                 currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
             ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
             ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
@@ -301,15 +358,27 @@ public abstract class TrackServiceBase
         LogEconomy(TrackAmounts.ToInt32(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.ToInt32(amount2),
             TrackAmounts.ToInt32(amount3), TrackAmounts.ToInt32(amount4), TrackAmounts.ToInt32(totalAmount), clientDeviceTs);
 
+    /// <summary>The economy call with whole amounts held as doubles, for a service that sends balances beyond the 32-bit range.</summary>
+    protected Task<Result> WriteWholeEconomy(double amount1, string currency1, Taxonomy? taxonomy, string? currency2, string? currency3,
+        string? currency4, string? currencyFlow, double? amount2, double? amount3, double? amount4, double? totalAmount, DateTime? clientDeviceTs) =>
+        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            f => f.CreateEconomyTrack(amount1, currency1, taxonomy, currency2, currency3, currency4,
+                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
+            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
+            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
+
     public virtual Task<Result> LogPayment(int amount1, string currency1, Provider provider, string? transId = null, string? status = null,
         string? kingdom = null, string? phylum = null, long? amount2 = null, DateTime? clientDeviceTs = null) =>
         Queue("payment", currency1, null, j => TrackUtils.WritePayment(j, amount1, currency1, provider, transId, status, kingdom, phylum, amount2, clientDeviceTs),
+            f => f.CreatePaymentTrack(amount1, currency1, provider, transId, status, kingdom, phylum, amount2, clientDeviceTs),
             ("amount1", amount1), ("provider", provider), ("transId", transId), ("status", status), ("kingdom", kingdom), ("phylum", phylum),
             ("amount2", amount2), ("clientDeviceTs", clientDeviceTs));
 
     public virtual Task<Result> LogUserAgent(string userAgent, string? browser = null, string? version = null, string? os = null, string? locale = null,
         DateTime? clientDeviceTs = null) =>
         Queue("userAgent", userAgent, null, j => TrackUtils.WriteUserAgent(j, userAgent, browser, version, os, locale, clientDeviceTs),
+            f => f.CreateUserAgentTrack(userAgent, browser, version, os, locale, clientDeviceTs),
             ("browser", browser), ("version", version), ("os", os), ("locale", locale), ("clientDeviceTs", clientDeviceTs));
 
     // The ad-attribution reports belong to the mobile stores; a desktop service has none to make and says so.
@@ -433,10 +502,27 @@ public abstract class TrackServiceBase
 
     /// <summary>Writes the call's body with <paramref name="write"/>; a failed check fails the call and nothing is sent.</summary>
     protected Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, params (string name, object? value)[] fields) =>
-        Queue(kind, name, taxonomy, write, Fields(fields));
+        Queue(kind, name, taxonomy, write, null, Fields(fields));
 
-    Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, IReadOnlyDictionary<string, object?> fields)
+    /// <summary>
+    /// As the form above; a service that makes its calls through a track-call factory (<see cref="CallFactory"/>)
+    /// asks it with <paramref name="make"/> instead, and queues the call when it is valid.
+    /// </summary>
+    protected Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, Func<TrackCallFactoryBase, TrackCallBase?> make,
+        params (string name, object? value)[] fields) =>
+        Queue(kind, name, taxonomy, write, make, Fields(fields));
+
+    Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, Func<TrackCallFactoryBase, TrackCallBase?>? make,
+        IReadOnlyDictionary<string, object?> fields)
     {
+        if (Begin(kind, name, fields) is { } answered) return answered;
+        if (make is not null && CallFactory is { } factory)
+        {
+            var call = make(factory);
+            if (call is not { IsValid: true }) return Refuse(kind, name, taxonomy, fields);
+            call.IsAutoCollected = autoCollecting;
+            return QueueCall(call);
+        }
         var body = WriteBody(write);
         if (body is null) return Refuse(kind, name, taxonomy, fields);
         return Send(new TrackCall(kind, name, taxonomy, fields, body) { IsAutoCollected = autoCollecting });
@@ -459,6 +545,18 @@ public abstract class TrackServiceBase
             autoCollecting = outer;
         }
     }
+
+    /// <summary>The factory the Log operations take their calls from; none writes them as <see cref="TrackCall"/>s for <see cref="Send"/>.</summary>
+    protected virtual TrackCallFactoryBase? CallFactory => null;
+
+    /// <summary>Queues a valid call that <see cref="CallFactory"/> made.</summary>
+    protected virtual Task<Result> QueueCall(TrackCallBase call) => Task.FromResult(Result.Success());
+
+    /// <summary>
+    /// Runs as a Log operation starts, before its call is written and checked: an answer ends the operation there
+    /// (a service that is gone), none lets it go on.
+    /// </summary>
+    protected virtual Task<Result>? Begin(string kind, string? name, IReadOnlyDictionary<string, object?> fields) => null;
 
     /// <summary>
     /// The answer to a call its writer refused. <paramref name="fields"/> holds the present arguments in order,

@@ -179,7 +179,10 @@ public partial class TrackServiceJson
         }
     }
 
-    /// <summary>The whole-number form carries the same amounts, widened: both forms send one body.</summary>
+    /// <summary>
+    /// Both forms send one body: the double amounts are truncated toward zero but not narrowed to 32 bits, so a
+    /// balance of billions of coins arrives whole instead of clamped.
+    /// </summary>
     public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
         string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
         DateTime? clientDeviceTs = null) =>
@@ -188,10 +191,8 @@ public partial class TrackServiceJson
     public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
         string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
         double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
-        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
-                currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
-            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
-            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
+        WriteWholeEconomy(TrackAmounts.Whole(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.Whole(amount2),
+            TrackAmounts.Whole(amount3), TrackAmounts.Whole(amount4), TrackAmounts.Whole(totalAmount), clientDeviceTs);
 
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,
         bool lockWindow = false, int postbackWindow = 1, string? skanVersion = null, string? uaPackageVersion = null) =>
@@ -456,23 +457,32 @@ public partial class TrackServiceJson
                 if (!t.IsCompletedSuccessfully) return new AnalyticsFlowResult(new ErrorInfo(null, ExtractFailedText, null, t.Exception?.GetBaseException()));
                 var reply = t.Result;
                 if (!reply.IsSuccessful) return new AnalyticsFlowResult(reply.ErrorInfo!);
-                var data = reply.ResponseValue?.GetValueOrDefault("data") as Dictionary<string, object?> ?? new Dictionary<string, object?>();
-                var flow = data.GetValueOrDefault("analyticsFlow") is { } value ? Convert.ToString(value, CultureInfo.InvariantCulture) : null;
-                bool sandbox;
-                try
-                {
-                    sandbox = data.GetValueOrDefault("isSandbox") is { } flag && ConvertInvariant.ToBoolean(flag);
-                }
-                catch (Exception e) when (e is FormatException or InvalidCastException)
-                {
-                    sandbox = false;
-                }
-                return new AnalyticsFlowResult(flow, sandbox);
+                var read = ReadAnalyticsFlowResponse(reply.ResponseValue);
+                return new AnalyticsFlowResult(read.AnalyticsFlow, read.IsSandbox);
             }, TaskContinuationOptions.ExecuteSynchronously);
         }
         catch (Exception e)
         {
             return Task.FromResult(new AnalyticsFlowResult(new ErrorInfo(null, Unexpected(e))));
         }
+    }
+
+    /// <summary>Reads the reply's "data" into the flow record: a missing object or value reads as no flow and no sandbox.</summary>
+    internal static AnalyticsFlowResponse ReadAnalyticsFlowResponse(IReadOnlyDictionary<string, object?>? reply)
+    {
+        var data = reply?.GetValueOrDefault("data") as Dictionary<string, object?> ?? new Dictionary<string, object?>();
+        var read = new AnalyticsFlowResponse
+        {
+            AnalyticsFlow = data.GetValueOrDefault("analyticsFlow") is { } value ? Convert.ToString(value, CultureInfo.InvariantCulture) : null,
+        };
+        try
+        {
+            read.IsSandbox = data.GetValueOrDefault("isSandbox") is { } flag && ConvertInvariant.ToBoolean(flag);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException)
+        {
+            read.IsSandbox = false;
+        }
+        return read;
     }
 }

@@ -15,8 +15,8 @@ namespace Vantrel.Tolva.Services.Track;
 /// service in front of it decides what is sent again.
 /// </summary>
 /// <remarks>
-/// Retries: every server fault (an HTTP status of 500 or more, for the request or inside the reply) and an
-/// unreadable reply make the whole upload retryable. The tracking service takes each record once per
+/// Retries: every server fault (an HTTP status of 500 or more, for the request or inside the reply) makes the
+/// whole upload retryable; an unreadable reply does not. The tracking service takes each record once per
 /// (batch id, index), so sending a partly accepted batch again doubles nothing.
 /// A request task that faults or is cancelled is answered as a failed result ("Failed to extract response",
 /// retryable for the uploads, with the exception) rather than a faulted task: no caller of a tracking
@@ -34,6 +34,8 @@ public partial class TrackServiceJson : TrackServiceBase
     readonly DeviceInfoBase? deviceInfo;
     readonly StandardPropsStrategyBase? standardPropsStrategy;
     readonly BatchedTrackSettings? batchedTrackSettings;
+    // Kept for the transport's owner; no operation reads it.
+    readonly TrackAppTransparencyProviderBase? appTransparencyProvider;
     readonly JsonTrackCallFactory trackCallFactory = new();
 
     public TrackServiceJson(ServiceClientBase serviceClient, TrackAppLoadIdProviderBase appLoadIdProvider, TrackHooks trackHooks, DeviceInfoBase deviceInfo,
@@ -53,6 +55,7 @@ public partial class TrackServiceJson : TrackServiceBase
         this.trackHooks = trackHooks;
         this.deviceInfo = deviceInfo;
         this.appLoadIdProvider = appLoadIdProvider;
+        this.appTransparencyProvider = appTransparencyProvider;
         this.batchedTrackSettings = batchedTrackSettings;
     }
 
@@ -253,11 +256,6 @@ public partial class TrackServiceJson : TrackServiceBase
             if (string.IsNullOrEmpty(record.BatchUuid) || record.BatchIndex < 0)
             {
                 record.BatchUuidAndIndex(requestBatch, n++);
-                if (record.TrackCall is { } c)
-                {
-                    c.BatchUuid = record.BatchUuid;
-                    c.BatchIndex = record.BatchIndex;
-                }
             }
             if (!batches.TryGetValue(record.BatchUuid!, out var records))
             {
@@ -305,9 +303,8 @@ public partial class TrackServiceJson : TrackServiceBase
         }
         catch (FormatException e)
         {
-            // Sent again rather than dropped: the service takes each record once per batch id and index.
-            Log<TrackServiceJson>.Warn("The tracking service's reply to an upload of {0} records could not be read ({1}); the upload is sent again.", events.Count, e.Message);
-            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText, new ErrorInfo(null, "Unexpected response.", null, e));
+            Log<TrackServiceJson>.Warn("The tracking service's reply to an upload of {0} records could not be read ({1}).", events.Count, e.Message);
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ExtractFailedText, new ErrorInfo(null, "Unexpected response.", null, e));
         }
         var results = new List<Result<TrackEventError>>(events.Count);
         var serverFault = false;

@@ -67,7 +67,7 @@ public class TOLVAServicesTests
     }
 
     [Fact]
-    public void The_kits_lifecycle_hears_the_engines_frames_pauses_and_quit_from_the_kits_start_to_the_quit()
+    public void The_game_raises_nothing_on_the_kits_lifecycle_relay_and_starts_the_analytics_session_itself()
     {
         using var bed = new KitTestBed();
         // The kit talks to a port nothing listens on: every account request fails at once.
@@ -83,24 +83,16 @@ public class TOLVAServicesTests
         lifecycle.AddUpdateHandler(delta => heard.Add("frame " + delta.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         try
         {
-            // Before the kit has started nothing is relayed.
-            bed.Engine.Host.Step(0.25f);
-            engine.RaisePause(true);
-            engine.RaisePause(false);
-
             kit.Initialize("5099");
             bed.Engine.Host.Step(0.25f);
             engine.RaisePause(true);
             engine.RaisePause(false);
             bed.Engine.Host.Step(0.125f);
             engine.RaiseQuit();
-            // After the stop nothing is relayed either.
-            bed.Engine.Host.Step(0.25f);
-            engine.RaisePause(true);
 
-            Assert.Equal(new[] { "start", "frame 0.25", "pause", "resume", "frame 0.125", "stop" }, heard);
-            // The analytics service heard the start once: a second start would have been refused and logged.
-            Assert.DoesNotContain(bed.Log.Logs, l => l.Contains("called twice", StringComparison.Ordinal));
+            Assert.Empty(heard);
+            // The session was started by the game's own call, and the quit did not end it.
+            Assert.False(string.IsNullOrEmpty(TOLVAServices.AnalyticsService!.SessionId));
         }
         finally
         {
@@ -116,9 +108,13 @@ public class TOLVAServicesTests
         Configs.TOLVA_APP_ID = "5099";
         Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
         var kit = AddKit();
-        // The analytics service hears the app's start after the routing and before the login packages are made.
+        // The analytics service is told of the app's start after the routing and before the login packages are made:
+        // its first session count is queued then.
         (bool initialised, bool loginPackages)? atStart = null;
-        kit.Tolva!.Get<Vantrel.Core.Util.IApplicationLifecycleConsumer>().Started += () => atStart = (kit.isInitialized, TOLVAServices.QuillonAnonymous is not null);
+        kit.Tolva!.Get<Vantrel.Tolva.Services.Track.TrackHooks>().TrackCallsGenerated += (_, e) =>
+        {
+            if (atStart is null && e.TrackType == "count") atStart = (kit.isInitialized, TOLVAServices.QuillonAnonymous is not null);
+        };
         try
         {
             kit.Initialize("5099");

@@ -184,10 +184,10 @@ public sealed class CatalogRefreshTests : IDisposable
         Assert.Same(tolva.Get<InAppPurchaserBase>(), tolva.Get<InAppPurchaserBase>());
     }
 
-    // The run's cold app-load id (and the device reports that go with it) is made by a build step of its own before the
-    // purchaser's start, whose first counter used to make it in that step; it is made once all the same.
+    // The run's cold app-load id (and the device reports that go with it) is made by the first record tracked, the
+    // purchaser's start counter, in that type's build step; it is made once all the same.
     [Fact]
-    public void A_stepwise_build_makes_the_runs_app_load_id_in_a_step_before_the_purchasers_start_and_only_once()
+    public void A_stepwise_build_makes_the_runs_app_load_id_in_the_purchasers_start_and_only_once()
     {
         var prefs = new InMemoryPreferences();
         var builder = PurchasePackage(true, prefs);
@@ -202,10 +202,10 @@ public sealed class CatalogRefreshTests : IDisposable
 
         var madeAt = seen.FindIndex(s => s.idMade);
         var initialisedAt = seen.FindIndex(s => s.initialised);
-        Assert.InRange(madeAt, 0, seen.Count - 2);
-        Assert.InRange(initialisedAt, madeAt + 1, seen.Count - 1);
-        Assert.Equal(tolva.Get<TrackAppLoadIdProviderBase>().ColdAppLoadId(tolva.Get<TrackServiceBase>()),
-            tolva.Get<TolvaDependencyServicesTrack.TrackAppLoadIdStart>().AppLoadId);
+        Assert.InRange(madeAt, 0, seen.Count - 1);
+        Assert.Equal(initialisedAt, madeAt);
+        Assert.Equal(prefs.GetLong(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_KEY, 0),
+            tolva.Get<TrackAppLoadIdProviderBase>().ColdAppLoadId(tolva.Get<TrackServiceBase>()));
         Assert.Equal(1, prefs.GetLong(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_COUNT_KEY, 0));
     }
 }

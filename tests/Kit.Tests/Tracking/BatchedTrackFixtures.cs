@@ -78,11 +78,12 @@ public sealed class PendingAnalytics : AnalyticsRemoteConfigProvider
 /// <summary>A transport whose uploads the test answers one by one.</summary>
 public sealed class ScriptedTransport : TrackServiceBase
 {
-    readonly JsonTrackCallFactory factory = new();
-
     public List<(List<TrackEventBase> Events, TaskCompletionSource<Result<LogEventsResult, LogEventsError>> Reply)> Uploads { get; } = new();
 
-    public override TrackCallFactoryBase? GetTrackCallFactory() => factory;
+    /// <summary>The factory the batched service takes its calls from.</summary>
+    public TrackCallFactoryBase Factory { get; set; } = new JsonTrackCallFactory();
+
+    public override TrackCallFactoryBase? GetTrackCallFactory() => Factory;
 
     public override Task<Result<LogEventsResult, LogEventsError>> LogEvents(IEnumerable<TrackEventBase> events)
     {

@@ -95,7 +95,36 @@ public sealed class BatchedTrackServiceTests
         { s => s.LogCount("", 5, new Taxonomy("slots"), "spin"), "LogCount:value=5,taxonomy=Kingdom = slots,attribute=spin" },
         { s => s.LogLanguage("", 3, null, new Taxonomy("ui")), "LogLanguage:language=,value1=3,taxonomy=Kingdom = ui" },
         { s => s.LogMilestone("", "tutorial"), "LogMilestone:milestone=,value=tutorial" },
+        { s => s.LogSocial("", null, null, "gift"), "LogSocial:action=,actionObject=gift,targetPlayerIds=null" },
     };
+
+    /// <summary>Makes counts its own way: a marked call, or for the counter "bad" a call without members.</summary>
+    sealed class OwnCounts : JsonTrackCallFactory
+    {
+        public override TrackCallBase? CreateCountTrack(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
+            bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null) =>
+            counter == "bad" ? new JsonTrackCall(null, "count", TrackCallTag.None)
+                : new JsonTrackCall(new JsonFragment("\"counter\":\"" + counter + "\",\"madeBy\":\"transport\""), "count", TrackCallTag.None);
+    }
+
+    [Fact]
+    public async Task Log_operations_take_their_calls_from_the_transports_factory_and_queue_only_valid_ones()
+    {
+        using var log = new LogCapture(LogLevel.Trace);
+        using var rig = new BatchedTrackRig(b => b.LogInvalidTrackCalls = true);
+        rig.Transport.Factory = new OwnCounts();
+
+        Assert.True((await rig.Service.LogCount("spins", 1, null, null, null, null, null, null, isAutoCollected: true)).IsSuccessful);
+        var queued = Assert.Single(rig.Normal.Held);
+        Assert.Equal(("spins", "transport"), ((string?)Members(queued)["counter"], (string?)Members(queued)["madeBy"]));
+        Assert.True(queued.IsAutoCollected);
+
+        var refused = await rig.Service.LogCount("bad", 2);
+        Assert.Equal(TrackCallDroppedCause.PreconditionFailed, refused.ErrorInfo!.Error);
+        Assert.Contains("LogCount called for counter bad.", log.Messages);
+        Assert.Contains(log.Messages, m => m.StartsWith("Bad TrackCall in BatchedTrackService.LogCount:value=2", StringComparison.Ordinal));
+        Assert.Single(rig.Normal.Held);
+    }
 
     [Theory]
     [MemberData(nameof(RefusedCalls))]
@@ -130,15 +159,35 @@ public sealed class BatchedTrackServiceTests
     }
 
     [Theory]
-    [InlineData(3_000_000_000d, 5_000_000_000d)]
-    [InlineData(-2.5, 0.75)]
-    public async Task Economy_amounts_are_queued_as_given_beyond_the_32_bit_range_and_with_their_fractions(double amount, double total)
+    [InlineData(3_000_000_000d, 5_000_000_000d, 3_000_000_000d, 5_000_000_000d)]
+    [InlineData(-2.5, 0.75, -2d, 0d)]
+    [InlineData(2.9, null, 2d, null)]
+    public async Task Economy_amounts_are_queued_truncated_toward_zero_and_whole_beyond_the_32_bit_range(double amount, double? total,
+        double sent, double? sentTotal)
     {
         using var rig = new BatchedTrackRig();
         Assert.True((await rig.Service.LogEconomy(amount, "coins", amount2: amount, totalAmount: total)).IsSuccessful);
         var members = Members(Assert.Single(rig.Normal.Held));
-        Assert.Equal((amount, amount, total),
-            (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"]), Convert.ToDouble(members["totalAmount"])));
+        Assert.Equal((sent, sent, sentTotal),
+            (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"]),
+                members.TryGetValue("totalAmount", out var t) ? Convert.ToDouble(t) : (double?)null));
+    }
+
+    [Fact]
+    public async Task The_longer_forms_queue_their_player_ids_and_the_install_time()
+    {
+        using var rig = new BatchedTrackRig();
+        var installed = new DateTime(2025, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+        await rig.Service.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9));
+        await rig.Service.LogInstall("store", null, null, null, installed, new Pid(8));
+        await rig.Service.LogPreInstall(null, null, new Pid(7));
+        await rig.Service.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(6) });
+        var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
+        Assert.Equal("9", Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "direct"))["fromPlayerId"]);
+        var install = Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "store"));
+        Assert.Equal(("8", (long)(installed - DateTime.UnixEpoch).TotalMilliseconds), (install["fromPlayerId"], Convert.ToInt64(install["clientDeviceTs"])));
+        Assert.Contains(queued, m => Equals(m.GetValueOrDefault("fromPlayerId"), "7"));
+        Assert.Contains(queued, m => m.GetValueOrDefault("targetPlayerIds") is List<object?> ids && ids.SequenceEqual(new object?[] { "6" }));
     }
 
     [Fact]
@@ -150,6 +199,12 @@ public sealed class BatchedTrackServiceTests
         Assert.Equal(2, answer.SuccessValue!.EventResults.Count);
         Assert.Equal("count.client_make", Assert.Single(rig.Normal.Held).EventName);
         Assert.Contains(log.Messages, m => m.EndsWith("trackEventBase is TrackEvent", StringComparison.Ordinal));
+
+        // Alone, such an event fails as it is traced.
+        var alone = await rig.Service.LogEvent(new VTrackSocial("social.x", "1"));
+        Assert.Equal((TrackEventError.UnknownTrackEventError, BatchedTrackService.ExceptionDescriptionText), (alone.ErrorValue, alone.ErrorInfo!.Message));
+        Assert.Contains(BatchedTrackService.ExceptionDescriptionText, log.Messages);
+        Assert.Single(rig.Normal.Held);
     }
 
     public enum Missing { Online, Login, PlayerId, Configuration }
@@ -218,6 +273,32 @@ public sealed class BatchedTrackServiceTests
         Assert.Equal(6, rig.Transport.Uploads.Count);
         Assert.Equal(new[] { TrackCallDroppedCause.MaxRetriesReached }, drops);
         Assert.Empty(rig.Normal.Held);
+    }
+
+    [Fact]
+    public void A_completion_over_a_disposed_storage_warns_that_it_cannot_end_the_batch_or_store_the_records_again()
+    {
+        using var log = new LogCapture(LogLevel.Warn);
+        using var rig = new BatchedTrackRig();
+        rig.ConfigArrives();
+        var analytics = new PendingAnalytics();
+        rig.Service.AnalyticsRemoteConfigProvider = analytics;
+        analytics.Reply.SetResult(new AnalyticsRemoteConfig { IsEventbusEnabled = true });
+        rig.Normal.Dispose();
+        rig.Eventbus.Dispose();
+        rig.Count("spins");
+        rig.Service.LogEvent("spin", new Dictionary<string, object?> { ["reel"] = 1 });
+        rig.Service.SendImmediately();
+        Assert.Equal(2, rig.Transport.Uploads.Count);
+        foreach (var upload in rig.Transport.Uploads.ToList()) upload.Reply.SetResult(ScriptedTransport.Failed(true));
+
+        Assert.Equal(new[]
+        {
+            "Attempting to end batch but trackStorage has already been disposed.",
+            "Attempting to add the failed event back to the storage. But trackStorage has already been disposed.",
+            "Attempting to end batch. But eventbusStorage has already been disposed.",
+            "Attempting to add the failed event back to the storage. But eventbusStorage has already been disposed.",
+        }, log.Messages.Where(m => m.StartsWith("Attempting to", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -341,6 +422,7 @@ public sealed class BatchedTrackMessageTests
     [Fact]
     public async Task A_message_waits_for_the_client_and_is_sent_by_the_session_player_unless_one_is_given()
     {
+        using var log = new LogCapture(LogLevel.Trace);
         using var rig = new BatchedTrackRig(loggedIn: false);
         var message = rig.Service.LogMessage(null, "gift");
         var click = rig.Service.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null,
@@ -348,6 +430,8 @@ public sealed class BatchedTrackMessageTests
         Assert.False(message.IsCompleted);
         Assert.False(click.IsCompleted);
         Assert.Empty(rig.High.Held.Concat(rig.Normal.Held));
+        // Each is traced once, as it is called, before the wait.
+        Assert.Equal(new[] { "LogMessage called.", "LogMessageClick called." }, log.Messages.Where(m => m.StartsWith("LogMessage", StringComparison.Ordinal)));
 
         rig.Harness.LogIn();
 
@@ -356,6 +440,7 @@ public sealed class BatchedTrackMessageTests
         var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
         Assert.Equal("1077", Assert.Single(queued, m => m.ContainsKey("channel"))["fromPlayerId"]);
         Assert.Equal("55", Assert.Single(queued, m => m.ContainsKey("sendKey"))["targetPlayerId"]);
+        Assert.Equal(2, log.Messages.Count(m => m.StartsWith("LogMessage", StringComparison.Ordinal)));
     }
 
     sealed class FailingWait(ServiceClientBase inner) : ServiceClientDecorator(inner)
@@ -381,6 +466,8 @@ public sealed class BatchedTrackMessageTests
         using var rig = new BatchedTrackRig();
         rig.Service.LogNumFriends(NumFriendsMetric.NumFriendsWithApp, 12);
         rig.Service.LogPreinstallSendkey("key-1");
+        // A call that is refused is traced all the same.
+        Assert.False(rig.Service.LogMilestone("", "tutorial").Result.IsSuccessful);
         using var harness = new Vantrel.Kit.Tests.Services.Client.ClientHarness();
         harness.LogIn();
         var transport = new TrackServiceJson(harness.Client, new FixedAppLoadId(), new TrackHooks(), harness.Device, null, null, null);
@@ -393,5 +480,6 @@ public sealed class BatchedTrackMessageTests
         Assert.Contains("LogNumFriends called with metric NumFriendsWithApp.", log.Messages);
         Assert.Contains("LogPreInstallSendKey called.", log.Messages);
         Assert.Contains("LogPerf called with metric: Fps, value: 40.", log.Messages);
+        Assert.Contains("LogMilestone called with milestone: , value: tutorial", log.Messages);
     }
 }

@@ -239,25 +239,27 @@ public sealed class TrackAppLoadIdTests : IDisposable
     }
 
     [Fact]
-    public void The_warm_id_is_forgotten_only_once_its_events_were_accepted()
+    public void The_warm_id_is_forgotten_once_the_upload_of_its_events_succeeded()
     {
         var provider = Make();
         provider.InitializeAppLoadId(sink, "OnAppStarted", true);
         var warm = provider.RefreshAppLoadId(sink, "OnAppPaused", true)!.Value;
         Assert.Equal(warm, prefs.GetLong(TrackAppLoadIdProvider.PREFS_WARM_APP_LOAD_ID_KEY, 0));
 
-        sink.Lists[0].SetResult(Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(new List<Result<TrackEventError>>
-        {
-            Result<TrackEventError>.Success(), Result<TrackEventError>.Error(new TrackEventError { ErrorCode = 500 }), Result<TrackEventError>.Success(),
-        })));
+        sink.Lists[0].SetResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true)));
         Assert.True(prefs.HasKey(TrackAppLoadIdProvider.PREFS_WARM_APP_LOAD_ID_KEY));
 
         // The unconfirmed renewal is reported again at the next one.
         sink.Clear();
         var next = provider.RefreshAppLoadId(sink, "OnAppResumed", true)!.Value;
         Assert.Equal(2, sink.Names.Count(n => n == "count.warm_app_load_id"));
-        sink.Lists[1].SetResult(Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true)));
         Assert.Equal(next, prefs.GetLong(TrackAppLoadIdProvider.PREFS_WARM_APP_LOAD_ID_KEY, 0));
+        // A successful upload confirms the renewal even when the service refused one of its records.
+        sink.Lists[1].SetResult(Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(new List<Result<TrackEventError>>
+        {
+            Result<TrackEventError>.Success(), Result<TrackEventError>.Error(new TrackEventError { ErrorCode = 500 }), Result<TrackEventError>.Success(),
+        })));
+        Assert.False(prefs.HasKey(TrackAppLoadIdProvider.PREFS_WARM_APP_LOAD_ID_KEY));
 
         // A late acceptance of an older renewal leaves the newer warm id in place.
         provider.RefreshAppLoadId(sink, "OnAppPaused", true);

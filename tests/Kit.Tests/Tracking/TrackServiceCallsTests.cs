@@ -122,17 +122,34 @@ public sealed class TrackServiceCallsTests : IDisposable
         Finish(transport.LogEconomy(25.0, "coins", amount2: 3.0, clientDeviceTs: stamp));
         Assert.Equal(whole, harness.Web.Last.PlainBody);
         Assert.DoesNotContain("amount3", whole);
+        // Fractions are cut toward zero; a balance beyond the 32-bit range stays whole.
+        Finish(transport.LogEconomy(2.9, "coins", amount2: 3_000_000_000d));
+        var body = LastBody();
+        Assert.Equal((2L, 3_000_000_000L), (Convert.ToInt64(body["amount1"]), Convert.ToInt64(body["amount2"])));
+        Assert.False(body.ContainsKey("totalAmount"));
     }
 
-    [Fact]
-    public void The_short_install_form_sends_the_full_form_without_override_time_or_sender()
+    public static TheoryData<string, Func<TrackServiceJson, Task<Result>>, Func<TrackServiceJson, Task<Result>>> LongerForms => new()
+    {
+        { "logVisit", t => t.LogVisit(true, null, "direct"), t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9)) },
+        { "logInstall", t => t.LogInstall("store", "key-9", null, 4),
+            t => t.LogInstall("store", "key-9", null, 4, new DateTime(2025, 5, 6, 0, 0, 0, DateTimeKind.Utc), new Pid(9)) },
+        { "logPreInstall", t => t.LogPreInstall(), t => t.LogPreInstall(null, null, new Pid(9)) },
+        { "logSocial", t => t.LogSocial("gift", new[] { new Vid(5) }),
+            t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(9) }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongerForms))]
+    public void The_longer_forms_send_the_short_body_without_player_ids_or_install_time(string path,
+        Func<TrackServiceJson, Task<Result>> shortForm, Func<TrackServiceJson, Task<Result>> longForm)
     {
         harness.LogIn();
-        Finish(transport.LogInstall("store", "key-9", null, 4));
-        var shortForm = harness.Web.Last.PlainBody;
-        Finish(transport.LogInstall("store", "key-9", null, 4, null, null));
-        Assert.Equal(shortForm, harness.Web.Last.PlainBody);
-        Assert.EndsWith("track/logInstall", harness.Web.Last.Url);
+        Finish(shortForm(transport));
+        var shortBody = harness.Web.Last.PlainBody;
+        Finish(longForm(transport));
+        Assert.EndsWith("track/" + path, harness.Web.Last.Url);
+        Assert.Equal(shortBody, harness.Web.Last.PlainBody);
     }
 
     [Fact]
@@ -267,6 +284,8 @@ public sealed class TrackServiceCallsTests : IDisposable
 
         Assert.True(result.IsSuccessful);
         Assert.Equal((flow, sandbox), (result.AnalyticsFlow, result.IsSandbox));
+        Assert.Equal(new AnalyticsFlowResponse { AnalyticsFlow = flow, IsSandbox = sandbox },
+            TrackServiceJson.ReadAnalyticsFlowResponse((Dictionary<string, object?>)Vantrel.Core.JsonUtil.Json.Deserialize(reply)!));
         Assert.EndsWith("track/getSandboxAndAnalyticsFlow", harness.Web.Last.Url);
         Assert.Equal("varnog", LastBody()["appId"]);
     }

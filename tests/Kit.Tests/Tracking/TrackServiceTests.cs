@@ -37,12 +37,13 @@ public sealed class TrackServiceTests : IDisposable
         Assert.Equal(high, new TrackCallPriorityResolver().IsHighPriorityTrackCall(new TrackCall(kind!, null, null, new Dictionary<string, object?>(), "{}")));
 
     [Fact]
-    public async Task A_visit_with_a_player_id_carries_it()
+    public async Task A_visit_with_a_player_id_is_made_without_it()
     {
         var service = new SentCalls();
         Assert.True((await service.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(42), true)).IsSuccessful);
         var members = Members(Assert.Single(service.Calls));
-        Assert.Equal(("direct", "42"), (members["channel"], members["fromPlayerId"]));
+        Assert.Equal("direct", members["channel"]);
+        Assert.False(members.ContainsKey("fromPlayerId"));
         Assert.True(Assert.Single(service.Calls).IsAutoCollected);
     }
 
@@ -86,16 +87,18 @@ public sealed class TrackServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task The_long_slots_carry_their_player_ids_into_the_call()
+    public async Task The_long_slots_drop_the_install_and_pre_install_ids_and_keep_the_messages()
     {
         var service = new SentCalls();
         await service.LogCount("c", 1, null, null, null, null, null, null, true);
-        await service.LogInstall("ch", null, null, null, DateTime.UtcNow.AddDays(-1), new Pid(3), true);
+        var dayAgo = DateTime.UtcNow.AddDays(-1);
+        await service.LogInstall("ch", null, null, null, dayAgo, new Pid(3), true);
         await service.LogPreInstall(null, null, new Pid(3));
         await service.LogMessage(null, "ch", null, null, null, null, null, null, null, null, null, null, null, null, "s", new Pid(1), null);
         Assert.Equal(new[] { "count", "install", "preInstall", "message" }, service.Calls.Select(c => c.Kind));
-        Assert.False(Members(service.Calls[0]).ContainsKey("fromPlayerId"));
-        Assert.Equal(new object?[] { "3", "3", "1" }, service.Calls.Skip(1).Select(c => Members(c)["fromPlayerId"]));
+        Assert.Equal(new object?[] { null, null, null, "1" }, service.Calls.Select(c => Members(c).GetValueOrDefault("fromPlayerId")));
+        // The install is stamped now, not at the dropped override time.
+        Assert.True(Convert.ToInt64(Members(service.Calls[1])["clientDeviceTs"]) > (long)(dayAgo.AddHours(1) - DateTime.UnixEpoch).TotalMilliseconds);
     }
 
     [Fact]

@@ -107,7 +107,6 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         { FaultKind.HttpError, 503 },
         // Past the request layer's 10 s time-out: the client gives up on the upload and sends it again.
         { FaultKind.Stall, 0 },
-        { FaultKind.MalformedJson, 200 },
         { FaultKind.HandledThenStatus, 503 },
     };
 
@@ -139,6 +138,29 @@ public sealed class KitTrackKillRestartTests : IAsyncLifetime
         if (kind == FaultKind.Stall) Assert.True(lostReplies >= 1, "the stalled upload's reply was not reported lost; the child said:" + Environment.NewLine + child.Output);
         if (kind == FaultKind.HandledThenStatus) Assert.Equal(count, repeats);
         else if (lostReplies <= faultsOwnLosses) Assert.True(repeats == 0, repeats + " rows were delivered twice with no lost reply; the child said:" + Environment.NewLine + child.Output);
+    }
+
+    [SkippableFact]
+    public async Task An_unreadable_reply_drops_its_upload_for_good_and_nothing_is_stored_twice()
+    {
+        const int count = 120;
+        var name = "unreadable-" + Guid.NewGuid().ToString("N")[..8];
+        harness.Server.Faults.Add(new FaultRule("gw/track/events", FaultKind.MalformedJson, StatusCode: 200));
+
+        var child = Run("track-send", name, count);
+        await Heard(child, "SENT");
+        Assert.Equal(0, await child.Exited(Patience));
+
+        Assert.Empty(harness.Server.Faults.Pending);
+        var rows = RecordsOf(name);
+        var all = Enumerable.Range(0, count).Select(i => name + "-" + i).ToHashSet(StringComparer.Ordinal);
+        // The upload answered with a body the kit cannot read is not sent again (the fault answers once, so a resend
+        // would have stored every count): its counts are missing, and any later upload's arrive once.
+        Assert.InRange(rows.Count, 0, count - 1);
+        Assert.All(rows, r => Assert.Contains(r.Counter!, all));
+        Assert.Equal(rows.Count, rows.Select(r => r.Counter).Distinct().Count());
+        Assert.Empty(Inbox.Refusals);
+        Assert.DoesNotContain(rows, r => r.Deliveries > 1);
     }
 
     [SkippableFact]
