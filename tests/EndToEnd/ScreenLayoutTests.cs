@@ -71,6 +71,7 @@ public class ScreenLayoutTests
     [Fact]
     public async Task The_vip_room_lays_its_tier_card_beside_the_jackpots_its_benefits_tag_is_labelled()
     {
+        // Without the league the bar shows the jackpot gems beside the level gauge.
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["leagues-off"] });
         game.Boot();
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);

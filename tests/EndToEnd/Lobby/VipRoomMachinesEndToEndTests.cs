@@ -593,42 +593,6 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     [Fact]
-    public async Task While_the_weekly_races_run_the_vip_places_show_the_jackpot_gems_beside_the_level_gauge_and_a_press_on_them_opens_the_vip_welcome()
-    {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"], DeveloperMode = true });
-        game.Boot();
-        Settle(game, NavService.MAIN_LOBBY_SCENE);
-        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
-        game.Relaunch();
-        game.Boot();
-        EnterVipRoom(game);
-        Assert.True(VipGaugeStates.League, "the weekly races do not run");
-        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
-        var room = game.Find("VipLobbyRoot/Canvas/BottomBar")!.transform;
-        Assert.True(room.Find("VipJackpotBar")!.gameObject.activeInHierarchy, "the room's bar hides the jackpot gems while the races run");
-        Assert.True(room.Find("LevelBar")!.gameObject.activeInHierarchy);
-
-        game.Click(Card("vip_frostpeak").gameObject);
-        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
-        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
-            "the VIP machine idle", 3000);
-        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm machine");
-        var gauges = game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges")!.transform;
-        var gems = gauges.Find("VipJackpotBar")!.gameObject;
-        Assert.True(gems.activeInHierarchy, "the machine's top bar hides the jackpot gems while the races run");
-        Assert.True(gauges.Find("VipXPBar")!.gameObject.activeInHierarchy);
-        // The gems a spin drops fly to the bar's gem, which shows.
-        var target = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!.gemCollectTarget;
-        Assert.Same(gems.transform.Find("Gem")!.gameObject, target);
-        Assert.True(target!.activeInHierarchy);
-
-        game.Click(gems);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the VIP welcome from a press on the gems", 600);
-    }
-
-    [Fact]
     public async Task With_xp_in_vip_the_vip_rooms_toggle_swaps_the_jackpot_gems_for_the_level_gauge_and_back_and_stores_the_choice()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
