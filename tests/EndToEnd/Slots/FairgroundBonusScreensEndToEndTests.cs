@@ -305,4 +305,37 @@ public class FairgroundBonusScreensEndToEndTests
         Assert.Equal(before + win, (await m.ServerPlayer()).Coins);
         Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
     }
+    [Fact]
+    public async Task A_prize_booth_game_won_with_a_multiplier_ends_on_the_win_before_it_and_rolls_that_up_by_the_multiplier()
+    {
+        await using var m = await SlotSession.OpenFromLobby(Options, Machine);
+        RaiseBetTo(m, 250);
+        CheatCommands.forcedReelsString = string.Join(",", RoundBonusEndToEndTests.Stops(m.Game, "PK"));
+        CheatCommands.bonusCheatString = "COINS";
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        RunUntilPastDialogs(m, () => m.View.bonusContext.controller is MultiRoundPicksBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b && TakesATap(Booth(b, 0)),
+            "the booths taking their first pick");
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        MultiRoundPicksBonusInstance Game() => (MultiRoundPicksBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
+        while (Game().currentState != BonusInstance.State.COMPLETE)
+        {
+            m.Game.RunUntil(() => Enumerable.Range(0, 12).Any(i => TakesATap(Booth(bridge, i))) || Game().currentState == BonusInstance.State.COMPLETE, "a booth open", 3000);
+            if (Game().currentState == BonusInstance.State.COMPLETE) break;
+            var left = (Game().pickCount, Game().currentRound);
+            // The second round's first booth holds its multiplier; every other one holds coins, so there is a win to multiply.
+            CheatCommands.bonusCheatString = Game().currentRound == 2 && Game().currentMultiplier < 2 ? "MULTIPLIER" : "COINS";
+            m.Game.Click(Booth(bridge, Enumerable.Range(0, 12).First(i => TakesATap(Booth(bridge, i)))).gameObject);
+            m.Game.RunUntil(() => (Game().pickCount, Game().currentRound) != left || Game().currentState == BonusInstance.State.COMPLETE, "pick answered", 600);
+        }
+        var game = Game();
+        Assert.True(game.currentMultiplier >= 2, "the multiplier was not won");
+        Assert.True(game.runningPayout > 0);
+
+        // The end screen first counts the win as it stood before the multiplier, then counts that on to the total.
+        var baseWin = bridge.transform.Find("Panel/BaseWin")!.GetComponent<Text>()!;
+        m.Game.RunUntil(() => baseWin.gameObject.activeInHierarchy && Number(baseWin.text) == game.runningPayout / game.currentMultiplier,
+            "the win before the multiplier shown", 900);
+        Assert.False(bridge.transform.Find("Panel/Win")!.gameObject.activeInHierarchy);
+        m.Game.RunUntil(() => Number(baseWin.text) == game.runningPayout, "the win counted on by the multiplier", 900);
+    }
 }

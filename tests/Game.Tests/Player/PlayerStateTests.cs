@@ -177,8 +177,10 @@ public sealed class PlayerStateTests : IDisposable
         var store = new Features.CoinStoreV2.CoinStoreV2State();
         var purchase = new PurchaseProperties
         {
-            productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "cs" },
-            result = new BuyProductTOLVAResult { userCoinValue = 1000, wheelBonusState = wheel, coinStoreV2State = store, vaultInfo = new VaultInfo { id = 7, count = 3 } },
+            coinsPurchased = 500,
+            productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "cs", boosters = new() { [1] = 2 } },
+            result = new BuyProductTOLVAResult { userCoinValue = 1000, wheelBonusState = wheel, coinStoreV2State = store, vaultInfo = new VaultInfo { id = 7, count = 3 },
+                boosters = new Dictionary<int, int> { [1] = 2 } },
         };
 
         t.Player.UpdateWithBuyProductServletResult(purchase);
@@ -191,6 +193,8 @@ public sealed class PlayerStateTests : IDisposable
         // The vaults are the collections' purchase; the coin store's buy-page report is the machine bar's alone.
         Assert.Single(t.Economy, e => e.Contains("collectibles") && e.Contains("Phylum = purchase_chest_drop"));
         Assert.DoesNotContain(t.Economy, e => e.Contains("Phylum = buy_page"));
+        // So are the boosters the purchase flow's booster row tracks before any receiver applies the reply.
+        Assert.DoesNotContain(t.Economy, e => e.Contains("R2DZ") || e.Contains("timer_freeze") || e.Contains("mega_bomb"));
     }
 
     [Fact]
