@@ -36,7 +36,7 @@ public class BoostEndToEndTests
     [Fact]
     public async Task A_boost_started_before_its_pack_was_fetched_is_announced_by_its_info_dialog_once_the_pack_is_in()
     {
-        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, Render = false, DeveloperMode = true });
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, CloseQuestCompletions = false, Render = false, DeveloperMode = true });
         var game = session.Game;
         using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
         {
@@ -61,7 +61,7 @@ public class BoostEndToEndTests
     [Fact]
     public async Task A_boost_auto_spin_started_before_its_pack_was_fetched_is_announced_once_the_player_stops_auto_spin()
     {
-        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, Render = false, DeveloperMode = true, LiveOpsSets = ["booms-promised"] }, "fairground");
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, CloseQuestCompletions = false, Render = false, DeveloperMode = true, LiveOpsSets = ["booms-promised"] }, "fairground");
         var game = session.Game;
         session.LowerBetToMinimum();
         var button = SlotMachineBettingUIView.instance!.spinButton!;
@@ -100,7 +100,7 @@ public class BoostEndToEndTests
         var content = ContentWithCertainBoost();
         try
         {
-            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, CloseQuestCompletions = false, ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
             var game = session.Game;
             var player = session.Player;
             Assert.Equal(1, player.boomsPlayerState?.activeVersion);
@@ -178,7 +178,7 @@ public class BoostEndToEndTests
         var content = ContentWithCertainBoost(600);
         try
         {
-            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, CloseQuestCompletions = false, ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
             var game = session.Game;
             var player = session.Player;
             session.LowerBetToMinimum();

@@ -45,6 +45,7 @@ public sealed class GameHarness : IAsyncDisposable
     bool closeSaleOffers;
     bool closeStampCardIntroduction;
     bool closeBoostAnnouncements;
+    bool closeQuestCompletions;
     bool prizeChestIntroductionSeen;
     bool closingIntroduction;
     bool closeLeagueBoardAfterIntroduction;
@@ -171,7 +172,7 @@ public sealed class GameHarness : IAsyncDisposable
             }
             // What earlier tests left queued on the process-wide bus is delivered now, before this game runs.
             DeliverQueuedNotifications(host);
-            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeSaleOffers = options.CloseSaleOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction, closeBoostAnnouncements = options.CloseBoostAnnouncements, prizeChestIntroductionSeen = options.PrizeChestIntroductionSeen };
+            return new GameHarness(server, clock, host, dataFolder, settings, preferences, options.Render, options.DeploymentApi) { closeSeasonAnnouncements = options.CloseSeasonAnnouncements, closePassIntroductions = options.ClosePassIntroductions, closeBingoDialogs = options.CloseBingoDialogs, closeLobbyOffers = options.CloseLobbyOffers, closeSaleOffers = options.CloseSaleOffers, closeZodedAZizerAnnouncements = options.CloseZodedAZizerAnnouncements, closeStampCardIntroduction = options.CloseStampCardIntroduction, closeBoostAnnouncements = options.CloseBoostAnnouncements, closeQuestCompletions = options.CloseQuestCompletions, prizeChestIntroductionSeen = options.PrizeChestIntroductionSeen };
         }
         catch
         {
@@ -305,6 +306,14 @@ public sealed class GameHarness : IAsyncDisposable
             {
                 closedAnnouncement = boostInfo;
                 boostInfo.Hide();
+            }
+            // A quest machine's completion comes after the spin that completes its tasks (frostpeak's first: three
+            // spins): a player who came for something else closes it by its X.
+            if (closeQuestCompletions && DialogManager.instance?.showingDialog is QuestsMachineChallengesCompleteDialog { onHideDoneCalled: false } questDone
+                && !ReferenceEquals(questDone, closedAnnouncement))
+            {
+                closedAnnouncement = questDone;
+                questDone.OnCloseClicked();
             }
             // The stamp card's message of the day has no close of its own (its one button leads on to the card's
             // information and the store): a player who came for something else puts it away unread.

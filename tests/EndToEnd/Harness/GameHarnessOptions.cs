@@ -60,6 +60,12 @@ public sealed class GameHarnessOptions
     public bool CloseBoostAnnouncements { get; init; } = true;
 
     /// <summary>
+    /// The player closes a quest machine's completion dialog whenever one shows (a new player's third spin on frostpeak
+    /// completes its first machine); the quests' own tests switch this off.
+    /// </summary>
+    public bool CloseQuestCompletions { get; init; } = true;
+
+    /// <summary>
     /// The device has been through the VIP centre's introduction (its splash and message would otherwise come up a
     /// second after every session's first lobby entry, under the test's first taps); its own tests switch this off.
     /// </summary>

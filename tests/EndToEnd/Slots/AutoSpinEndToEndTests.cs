@@ -78,7 +78,7 @@ public class AutoSpinEndToEndTests
     [Fact]
     public async Task On_a_new_players_quest_machine_auto_spin_ends_only_for_a_dialog_that_comes_and_runs_on_once_it_is_closed()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, "frostpeak");
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, CloseQuestCompletions = false }, "frostpeak");
         m.LowerBetToMinimum();
         var button = SlotMachineBettingUIView.instance!.spinButton!;
         var came = new List<string>();
