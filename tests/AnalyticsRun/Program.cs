@@ -81,6 +81,8 @@ public static class Program
     static Vantrel.Core.Tolva Build(Options options, HttpClient http)
     {
         var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings(options.AppId, "3.1.0"));
+        // The engine's dispatcher and preferences, as the game's container has them.
+        builder.Register<TolvaDependencyCoreUtilEngine>();
         builder.Register<TolvaDependencyMessagingNotificationsEngine>();
         builder.Register<TolvaDependencyMetricsAnalyticsServicesLog>();
         builder.SetFactory(_ => new NotificationsSettings.Builder("en_US", "varnog-casino").Build());

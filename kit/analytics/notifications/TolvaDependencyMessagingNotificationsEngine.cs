@@ -14,7 +14,7 @@ namespace Vantrel.Messaging.Notifications;
 /// an earlier run is requested again at start when the player consented. The game registers the settings.
 /// </summary>
 public sealed class TolvaDependencyMessagingNotificationsEngine
-    : Core.Tolva.Dependency<TolvaDependencyCoreUtilEngine, TolvaDependencyServicesMessaging, TolvaDependencyServicesTrack>
+    : Core.Tolva.Dependency<TolvaDependencyServicesMessaging, TolvaDependencyServicesTrack>
 {
     public override void Init(Core.Tolva.Builder builder)
     {

@@ -33,9 +33,12 @@ public abstract class NativeAgeHandler : NativeAgeHandlerBase
     protected bool Complete(Result<NativeAgeHandlerResponse, NativeAgeHandlerErrorData> outcome, string warning = VerifyAgeTaskCompletedWarning)
     {
         if (pendingVerification.TrySetResult(outcome)) return true;
-        Log<NativeAgeHandler>.Warn(warning);
+        WarnAlreadyCompleted(warning);
         return false;
     }
+
+    /// <summary>A handler whose lines belong to its own logger says so here.</summary>
+    protected virtual void WarnAlreadyCompleted(string warning) => Log<NativeAgeHandler>.Warn(warning);
 
     protected bool Fail(NativeStatus status, string? message, string warning = VerifyAgeTaskCompletedWarning) =>
         Complete(Result<NativeAgeHandlerResponse, NativeAgeHandlerErrorData>.Error(new NativeAgeHandlerErrorData(status, message)), warning);

@@ -94,4 +94,6 @@ public class SimulationNativeAgeHandler : NativeAgeHandler
         Log<SimulationNativeAgeHandler>.Debug("[AgeGate] No matching age threshold found for player age");
         Fail(NativeStatus.Failed, "No matching age threshold found");
     }
+
+    protected override void WarnAlreadyCompleted(string warning) => Log<SimulationNativeAgeHandler>.Warn(warning);
 }

@@ -154,11 +154,12 @@ public partial class ComplianceGateHandler : ComplianceGateHandlerBase, IComplia
             var fetched = await CallComplianceRequirements(gateParameters);
             await OnMainThread();
             if (!fetched.IsSuccessful) return;
-            if (complianceGateResponse?.Gates is null)
-            {
-                TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(complianceGateResponse!));
-                return;
-            }
+        }
+        // A stored answer without gates is as good as a fresh one: both complete with success.
+        if (complianceGateResponse?.Gates is null)
+        {
+            TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(complianceGateResponse!));
+            return;
         }
         var answer = complianceGateResponse!;
         var gates = answer.Gates;

@@ -32,6 +32,7 @@ public sealed class NativeComplianceViewControllerAndroid : NativeComplianceView
         var id = PluginCallbackBridge.RegisterPluginCallback(OnNativeWebViewCallback, true);
         Log<NativeComplianceViewControllerAndroid>.Trace("Calling into native methods for displaying the captcha view controller, gameObjectName:{0}, callbackId:{1} uri:{2}", PluginCallbackBridge.GameObjectName, id, url);
         AndroidJavaObject created;
+        AndroidJNI.AttachCurrentThread();
         try
         {
             created = new AndroidJavaObject(StoreNativeAgeHandler.AdapterClass, PluginCallbackBridge.GameObjectName, id, new AgeGateListener());
@@ -39,6 +40,7 @@ public sealed class NativeComplianceViewControllerAndroid : NativeComplianceView
         catch (Exception e)
         {
             Log<NativeComplianceViewControllerAndroid>.Error(e, "Problem initializing ComplianceEngineAdapter");
+            // No adapter will ever answer on this id; left registered, each failed retry would leak one callback on the bridge.
             if (id is not null) PluginCallbackBridge.UnregisterCallback(id);
             return Task.FromResult(Result<string?, NativeComplianceGateResultStatusCode>.Error(NativeComplianceGateResultStatusCode.Internal, "Error initializing CaptchaEngineAdapter", null, e));
         }

@@ -1,3 +1,4 @@
+using Varnog.Engine;
 using Vantrel.Core.EngineUtil;
 using Vantrel.Core.VLogger;
 using Vantrel.Tolva.Services.Track;
@@ -11,6 +12,7 @@ public sealed class AmazonNativeAgeHandler : StoreNativeAgeHandler
         : base(trackService, simulator)
     {
         Log<AmazonNativeAgeHandler>.Debug("Calling into native methods for handling Amazon GetUserAgeData API features, gameObjectName:{0}, callbackId:{1}", PluginCallbackBridge.GameObjectName, CallbackId);
+        AndroidJNI.AttachCurrentThread();
         if (simulator is not null)
         {
             simulator.CallbackId = CallbackId;

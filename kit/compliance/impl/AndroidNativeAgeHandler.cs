@@ -1,3 +1,4 @@
+using Varnog.Engine;
 using Vantrel.Core.EngineUtil;
 using Vantrel.Core.VLogger;
 using Vantrel.Tolva.Services.Track;
@@ -12,6 +13,7 @@ public sealed class AndroidNativeAgeHandler : StoreNativeAgeHandler
     {
         if (simulator is not null) simulator.CallbackId = CallbackId;
         Log<AndroidNativeAgeHandler>.Debug("Calling into native methods for the Google Play age signals, gameObjectName:{0}, callbackId:{1}", PluginCallbackBridge.GameObjectName, CallbackId);
+        AndroidJNI.AttachCurrentThread();
         nativeAdapter = CreateAdapter(new AgeRangeListener(), "Problem initializing ComplianceEngineAdapter");
     }
 

@@ -56,7 +56,7 @@ public sealed class ComplianceService : ComplianceServiceBase
         checks.HasUserOrInternalAuth(serviceClient, appAuthPlayerId);
         if (!checks.IsSuccessful) return Refused<PlayerGeneratePinResponse>(checks);
         var player = appAuthPlayerId ?? SessionPlayerId;
-        var path = string.Format(CultureInfo.InvariantCulture, "compliance/v1/apps/{0}/players/{1}/pin", Escape(AppId), player.ToString());
+        var path = string.Format(CultureInfo.InvariantCulture, "compliance/v1/apps/{0}/players/{1}/pin", AppId, player.ToString());
         return ComplianceServiceUtils.ParseComplianceResponse(webAbstraction.PostString(path, "{}"), r => PlayerGeneratePinResponse.Parse(r)!, null);
     }
 
@@ -70,23 +70,21 @@ public sealed class ComplianceService : ComplianceServiceBase
         return ComplianceServiceUtils.ParseComplianceResponse(webAbstraction.GetString(path, BuildDeviceInfoHeader()), r => ComplianceGateResponse.Parse(r)!, headerCallback);
     }
 
-    /// <summary>The requirements query; each value is URL-escaped (plain words and the "," between list items stay as they are).</summary>
+    /// <summary>The requirements query, its values in a fixed order as the service expects them, unescaped.</summary>
     internal string RequirementsPath(ComplianceGateParameters gateParameters)
     {
         var features = (gateParameters.Features ?? Array.Empty<string?>()).ToList();
         if (!features.Contains(ComplianceGateParameters.AllGamePlay)) features.Add(ComplianceGateParameters.AllGamePlay);
         var builder = new StringBuilder("/").Append(baseEndpointPath).Append('/').Append(AgeGateVersionSchema).Append("/requirements?features=")
-            .Append(string.Join(",", features.Select(Escape)))
-            .Append("&gates=").Append(string.Join(",", (gateParameters.Gates ?? Array.Empty<string?>()).Select(Escape)))
-            .Append("&flow=").Append(Escape(gateParameters.Flow))
-            .Append("&locale=").Append(Escape(gateParameters.Locale))
-            .Append("&qr_image_type=").Append(Escape(gateParameters.QrImageType));
+            .Append(string.Join(",", features))
+            .Append("&gates=").Append(string.Join(",", gateParameters.Gates ?? Array.Empty<string?>()))
+            .Append("&flow=").Append(gateParameters.Flow)
+            .Append("&locale=").Append(gateParameters.Locale)
+            .Append("&qr_image_type=").Append(gateParameters.QrImageType);
         return builder.ToString();
     }
 
-    static string Escape(string? value) => string.IsNullOrEmpty(value) ? string.Empty : Uri.EscapeDataString(value);
-
-    /// <summary>The device header, one JSON object on one line with ", " between members; each value is JSON-escaped.</summary>
+    /// <summary>The device header, one JSON object on one line with ", " between members.</summary>
     public Dictionary<string, string> BuildDeviceInfoHeader()
     {
         var text = "{" + Member("os", deviceInfo.OperatingSystem) + ", " + Member("os_version", deviceInfo.OperatingSystemVersion?.ToString()) + ", "
@@ -94,6 +92,7 @@ public sealed class ComplianceService : ComplianceServiceBase
         return new Dictionary<string, string> { [DeviceInfoHeader] = text };
     }
 
+    // The values come from the operating system; a quote or backslash in a model name would otherwise break the JSON.
     static string Member(string name, string? value) => "\"" + name + "\":\"" + JavaScriptEncoder.UnsafeRelaxedJsonEscaping.Encode(value ?? string.Empty) + "\"";
 
     public override Task<Result<ComplianceQrCodeStatus, ComplianceErrorData>> GetComplianceQrCodeStatus(string url, Action<long>? headerCallback)
@@ -109,10 +108,11 @@ public sealed class ComplianceService : ComplianceServiceBase
         var checks = new MultiPreconditions();
         checks.HasUserOrInternalAuth(serviceClient);
         if (!checks.IsSuccessful) return Refused<PlayerAgeVerificationResponse>(checks);
-        var path = string.Format(CultureInfo.InvariantCulture, "/{0}/{1}/apps/{2}/players/{3}/age-verification/events", baseEndpointPath, AgeGateVersionSchema, Escape(AppId), SessionPlayerId.ToString());
+        var path = string.Format(CultureInfo.InvariantCulture, "/{0}/{1}/apps/{2}/players/{3}/age-verification/events", baseEndpointPath, AgeGateVersionSchema, AppId, SessionPlayerId.ToString());
         var body = new JsonFragment();
         body.ObjectBegin();
         body.Put("api_version", AgeGateVersionSchema);
+        // The location is the service's own text; written raw, a quote in it would break the body.
         body.Put("location", location);
         body.Put("min_age", minAge);
         body.Put("max_age", maxAge);

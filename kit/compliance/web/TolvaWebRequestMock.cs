@@ -61,11 +61,12 @@ public sealed class TolvaWebRequestMock : WebAbstractionBase
         var response = result.Response ?? throw new InvalidOperationException("The requirements request got no response: " + result.PeekTransportError);
         var text = response.Text;
         Log<TolvaWebRequestMock>.Debug("[AgeGate] Intercepted:  {0}", text);
+        if (!result.IsSuccessful) return new ServiceClientResult<string>(default!, result.Request, response);
         if (Json.Deserialize(text) is not Dictionary<string, object?> reply) throw new FormatException("The requirements reply is not a JSON object.");
-        if (injectedThresholds is not null && reply.TryGetValue("data", out var dataValue))
+        if (reply.TryGetValue("data", out var dataValue))
         {
             if (dataValue is not Dictionary<string, object?> data) throw new FormatException("The requirements reply's data is not an object.");
-            if (data.TryGetValue("gates", out var gatesValue))
+            if (injectedThresholds is not null && data.TryGetValue("gates", out var gatesValue))
             {
                 if (gatesValue is not Dictionary<string, object?> gates) throw new FormatException("The requirements reply's gates are not an object.");
                 injectedThresholds = Clean(injectedThresholds);

@@ -64,6 +64,10 @@ public sealed class AgeSignalTests : IDisposable
         await first.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal("13-15:chat", Outcome(await first));
         Assert.Same(first, handler.VerifyAge(Set((0, -1, "x"))));
+        // The repeated matching runs on a worker, as the first did.
+        Assert.True(SpinWait.SpinUntil(() => _log.At(Vantrel.Core.VLogger.LogLevel.Warn).Any(), TimeSpan.FromSeconds(20)));
+        var warning = Assert.Single(_log.At(Vantrel.Core.VLogger.LogLevel.Warn));
+        Assert.Equal((nameof(SimulationNativeAgeHandler), NativeAgeHandler.VerifyAgeTaskCompletedWarning), (warning.Name.Split('.')[^1], warning.Message));
         Assert.Equal("Precondition: Age Range Manager is NULL", Outcome(await new SimulationNativeAgeHandler(3).VerifyAge(null)));
     }
 

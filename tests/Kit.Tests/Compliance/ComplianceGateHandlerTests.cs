@@ -88,13 +88,15 @@ public sealed class ComplianceGateHandlerTests : IDisposable
         r.IsSuccessful ? "success " + string.Join(",", r.SuccessValue.Gates?.AgeGate?.DisabledFeatures.Keys ?? Enumerable.Empty<string>())
             : r.ErrorValue.Code + " " + r.ErrorValue.Category + " " + r.ErrorValue.Message + ": " + r.ErrorValue.Details;
 
-    [Fact]
-    public void Without_a_platform_gate_the_flow_ends_disabled_and_a_second_call_sends_no_request()
+    [Theory]
+    [InlineData("{\"location\":\"us\",\"gates\":{}}", "4997 Unknown Platform Age Gate: Platform Age Gate is disabled")]
+    [InlineData("{\"location\":\"us\"}", "success ")]
+    public void Without_a_platform_gate_a_second_call_sends_no_request_and_ends_as_the_first(string answer, string outcome)
     {
-        _service.Answer = Answer("{\"location\":\"us\",\"gates\":{}}");
+        _service.Answer = Answer(answer);
         var handler = Handler();
-        Assert.Equal("4997 Unknown Platform Age Gate: Platform Age Gate is disabled", Outcome(Run(handler)));
-        Assert.Equal("4997 Unknown Platform Age Gate: Platform Age Gate is disabled", Outcome(Drive(_main, handler.HandleComplianceRequirements(new ComplianceGateParameters(["qrcode"], ["chat"], "de_DE", "qr", "")))));
+        Assert.Equal(outcome, Outcome(Run(handler)));
+        Assert.Equal(outcome, Outcome(Drive(_main, handler.HandleComplianceRequirements(new ComplianceGateParameters(["qrcode"], ["chat"], "de_DE", "qr", "")))));
         Assert.Equal(1, _service.RequirementsCalls);
     }
 

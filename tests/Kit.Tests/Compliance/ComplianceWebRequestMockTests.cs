@@ -66,6 +66,19 @@ public sealed class ComplianceWebRequestMockTests : IDisposable
         Assert.Equal((4999, "Task was faulted."), (parsed.ErrorValue.Code, parsed.ErrorValue.Message));
     }
 
+    [Theory]
+    [InlineData(503, "", null, "503 Unknown ServiceUnavailable: ")]
+    [InlineData(500, "{\"status_code\":3,\"error_data\":{\"code\":1234,\"category\":\"SESSION_EXPIRED\",\"message\":\"m\",\"details\":\"d\"}}", null, "1234 SessionExpired m: d")]
+    [InlineData(200, "{\"status_code\":0,\"data\":[]}", null, "4999 Unknown Task was faulted.: ")]
+    [InlineData(200, "{\"status_code\":0,\"data\":[]}", TolvaWebRequestMock.OneBracket, "4999 Unknown Task was faulted.: ")]
+    public async Task A_failed_request_reaches_the_reply_parse_unread_and_data_that_is_no_object_faults(int status, string body, string? thresholds, string outcome)
+    {
+        _h.Web.AnswerJson(body, status);
+        var request = new TolvaWebRequestMock(_h.Client, thresholds).GetString("compliance-gate/v1/requirements", null);
+        var parsed = await ComplianceServiceUtils.ParseComplianceResponse(request, r => ComplianceGateResponse.Parse(r)!, null);
+        Assert.Equal(outcome, parsed.ErrorValue.Code + " " + parsed.ErrorValue.Category + " " + parsed.ErrorValue.Message + ": " + parsed.ErrorValue.Details);
+    }
+
     [Fact]
     public void Qr_code_subscribers_are_told_and_counted()
     {
