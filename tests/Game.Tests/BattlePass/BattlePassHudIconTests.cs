@@ -135,8 +135,9 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     [Fact]
-    public void Two_challenges_completed_together_are_announced_five_seconds_apart_each_paying_its_held_coins_as_its_toast_comes_up()
+    public void Two_challenges_completed_together_are_announced_five_seconds_apart_each_tracked_and_paid_a_second_after_its_toast()
     {
+        using var track = new TrackRecorder();
         var icon = Completing([3, 5, 0]);
         long before = UserGameData.instance.coins;
         Progress(icon);
@@ -150,14 +151,21 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Equal([0, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
         Seconds(0.2f);
         Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Spin 3 times")], icon.shownTooltips);
-        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Seconds(0.2f);
         Assert.Equal([1, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
-        Seconds(4.7f);
+        // Shown and marked; the completion is tracked and its coins granted a second later.
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Seconds(1f);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Single(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Seconds(3.5f);
         Assert.Single(icon.shownTooltips);
         Seconds(0.4f);
         Assert.Equal(2, icon.shownTooltips.Count);
         Assert.Equal("Challenge \"Win 5 times\" complete.", icon.shownTooltips[1]);
         Assert.Equal([1, 1, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
+        Seconds(1.3f);
         Assert.Equal(before + 50_000, UserGameData.instance.coins);
         Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
     }
