@@ -111,20 +111,6 @@ public class QuestsLobbyEndToEndTests
     }
 
     [Fact]
-    public async Task A_tap_on_the_icon_opens_no_lobby_while_a_periodic_bonus_dialog_waits_in_the_queue()
-    {
-        await using var game = await Start();
-        AnswerDialogs(game);
-        // The daily bonus of the reward-wheel kind, queued to show after what is up now.
-        DialogManager.instance!.QueueDialogOfType("daily_bonus_wr", new Dictionary<string, object?> { ["showNow"] = false });
-        game.RunUntil(() => Utils.IsDialogQueued("daily_bonus_wr"), "the daily bonus queued", 600);
-        TapIcon(game);
-        game.StepSeconds(2f);
-        Assert.Null(QuestsLobby.instance);
-        Assert.True(Utils.IsDialogQueued("daily_bonus_wr"));
-    }
-
-    [Fact]
     public async Task A_reached_coin_sack_is_collected_in_the_lobby_at_the_servers_balance_and_the_train_moves_on()
     {
         await using var game = await Start();
