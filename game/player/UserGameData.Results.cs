@@ -207,16 +207,16 @@ public partial class UserGameData
 
     public QuestsState? questsState;
 
-    /// <summary>Stores the server's quests state; one without a config id keeps the manager's, which the route is read by.</summary>
+    /// <summary>Stores the server's quests state; one without a config id is started afresh on the manager's route.</summary>
     public void UpdateQuestsState(QuestsState? state)
     {
+        questsState = state;
         if (state is not null && string.IsNullOrEmpty(state.activeConfigId) && Features.Quests.QuestsManager.instance is { isFeatureActive: true } manager)
         {
             var config = manager.activeConfigId;
             KORVOLogger.Warning(LogChannel.QUESTS, "Quest config null setting to:" + config);
-            state.activeConfigId = config;
+            manager.InitializeQuestsState(config);
         }
-        questsState = state;
     }
 
     /// <summary>Each new power-up replaces the first entry of its type that was there before the call, or is appended; entries are never removed.</summary>

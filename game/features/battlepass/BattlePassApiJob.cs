@@ -11,9 +11,6 @@ public abstract class BattlePassApiJob<T> : ApiNetworkJob<T> where T : class
 {
     protected BattlePassApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
 
-    /// <summary>A failed pass request is the pass's to handle; the player stays where they are.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected abstract bool HasData(T reply);
 
     /// <summary>The error line and the failure text when the reply has no data.</summary>

@@ -55,10 +55,7 @@ public class DailyChallengesV2Manager : Behaviour
         set => _instance = value;
     }
 
-    /// <summary>A server event held back while play was busy, with the handler it arrived for.</summary>
-    readonly record struct QueuedEvent(JSON ServerEvent, bool IsEndOfDay);
-
-    [NonSerialized] Queue<QueuedEvent> queuedProgressUpdates = new();
+    [NonSerialized] Queue<JSON> queuedProgressUpdates = new();
     [NonSerialized] bool listening;
     [NonSerialized] bool everListened;
     [NonSerialized] bool destroyed;
@@ -106,7 +103,7 @@ public class DailyChallengesV2Manager : Behaviour
         if (_instance != null && !ReferenceEquals(_instance, this))
             KORVOLogger.Error(LogChannel.DAILYCHALLENGESV2, "A second daily challenges manager was made.", this, false);
         _instance = this;
-        queuedProgressUpdates = new Queue<QueuedEvent>();
+        queuedProgressUpdates = new Queue<JSON>();
         isSpinning = isFreeSpin = requestingEODDialogToBeShown = isFreeSpinJobRunning = false;
     }
 
@@ -233,7 +230,8 @@ public class DailyChallengesV2Manager : Behaviour
             KORVOLogger.Warning(LogChannel.DAILYCHALLENGESV2, "DAILYCHALLENGESV2 Variant:" + variant + " is not present in DAILYCHALLENGESV2 dailyChallengesList");
             return;
         }
-        int day = GetCurrentDayIndex();
+        // The day is counted round the days of the variant being set: with the state's variant still empty it would read 0.
+        int day = DayIndexOf(map[variant]);
         if (state.activeDay != day && state.task?.rewardState == ChallengeRewardState.COMPLETE)
         {
             KORVOLogger.Log(LogChannel.DAILYCHALLENGESV2, "Not performing Initializatation as Reward from the last day hasn't been rewarded yet.");
@@ -251,13 +249,15 @@ public class DailyChallengesV2Manager : Behaviour
     }
 
     /// <summary>The campaign's day: whole day lengths since its start, round the variant's list of days; -1 without a campaign or a day length.</summary>
-    public int GetCurrentDayIndex()
+    public int GetCurrentDayIndex() => DayIndexOf(getActiveVariantData());
+
+    int DayIndexOf(DailyChallengesV2Data? data)
     {
         int d = DailyChallengesV2Util.Data()?.dailyChallengesDuration ?? 0;
         int index = -1;
         if (VersionCampaign() is { } version && d != 0)
             index = (int)((TimeUtils.NowInUTC - TimeUtils.DateTimeToUTC(version.campaignStart)) / d);
-        if (getActiveVariantData() is not { } data) return 0;
+        if (data is null) return 0;
         int n = data.dailyChallengesList?.Count ?? 0;
         return n >= 1 && index != -1 ? index % n : index;
     }
@@ -338,7 +338,7 @@ public class DailyChallengesV2Manager : Behaviour
         if (serverEvent?.jsonDict is null) return;
         if (PlayBusy)
         {
-            queuedProgressUpdates.Enqueue(new QueuedEvent(serverEvent, false));
+            queuedProgressUpdates.Enqueue(serverEvent);
             return;
         }
         if (serverEvent.getJSON("data") is not { jsonDict: not null } data) return;
@@ -362,15 +362,15 @@ public class DailyChallengesV2Manager : Behaviour
     }
 
     /// <summary>
-    /// The day's end arrives on its own event; held back like progress, it is replayed through this handler so it is
-    /// still acknowledged once play is done.
+    /// The day's end arrives on its own event. Held back like progress, it is replayed through the progress handler,
+    /// which leaves it unacknowledged: the server delivers it again with a later reply.
     /// </summary>
     public void HandleEODUpdate(JSON? serverEvent)
     {
         if (serverEvent?.jsonDict is null) return;
         if (PlayBusy)
         {
-            queuedProgressUpdates.Enqueue(new QueuedEvent(serverEvent, true));
+            queuedProgressUpdates.Enqueue(serverEvent);
             return;
         }
         if (serverEvent.getJSON("data") is not { jsonDict: not null } data) return;
@@ -381,12 +381,7 @@ public class DailyChallengesV2Manager : Behaviour
     public void HandleQueuedProgressUpdates()
     {
         int n = queuedProgressUpdates.Count;
-        for (int i = 0; i < n && queuedProgressUpdates.Count > 0; i++)
-        {
-            var queued = queuedProgressUpdates.Dequeue();
-            if (queued.IsEndOfDay) HandleEODUpdate(queued.ServerEvent);
-            else HandleChallengesProgressUpdate(queued.ServerEvent);
-        }
+        for (int i = 0; i < n && queuedProgressUpdates.Count > 0; i++) HandleChallengesProgressUpdate(queuedProgressUpdates.Dequeue());
     }
 
     void OnQueueTrigger(INotification? _) => HandleQueuedProgressUpdates();

@@ -12,9 +12,6 @@ public abstract class DailyChallengesV2StateJob : ApiNetworkJob<DailyChallengesR
 
     public override bool ShouldQueue => true;
 
-    /// <summary>The day cycle asks again on its own; the player stays where they are.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected abstract (string Error, LogChannel Channel) FailureLine();
 
     protected override void AddParameters()

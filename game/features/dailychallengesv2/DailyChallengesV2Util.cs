@@ -86,9 +86,8 @@ public static class DailyChallengesV2Util
         if (BattlePassLobby.instance is not null) HandleBpLobbyOpenCase();
         DailyChallengesV2Tracker.TrackMainUIView(source, GetActiveDailyChallengeState()?.activeDay ?? 0);
         if (GetAssetBundle() is not { } pack || DailyChallengesV2LobbyContainer.instance is not { } container) return;
-        // Packs hold their screens as templates: a copy is made under the container, filling it.
         if (pack.LoadAsset<Varnog.Engine.Templates.Template>(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_LOBBY_PREFAB) is not { } template) return;
-        var lobby = EngineObject.Instantiate(template, container.transform, false);
+        var lobby = EngineObject.Instantiate(template, container.transform, true);
         RuntimeAddedScript.AttachScript(lobby, "DailyChallengesV2Lobby");
         korvo.notifications.NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.LOBBY_OPEN);
     }

@@ -59,6 +59,7 @@ public class EventPassManager : Behaviour
     [NonSerialized] EventPassRewardResult? _rewardResult;
 
     /// <summary>The state a free-spins claim answered with; applied when its spins are over, as a collection's is after its dialog.</summary>
+    // Kept because the free-spins dialog posts no reward-dialog close: a run whose last reward is free spins would otherwise never offer the replay or end.
     [NonSerialized] EventPassState? _freeSpinNextState;
 
     [NonSerialized] bool listening;
@@ -360,7 +361,8 @@ public class EventPassManager : Behaviour
     public void UpdateNextIteration()
     {
         if (!EventPassUtils.IsCurrentIterationComplete()) return;
-        var next = _rewardResult?.eventPassState ?? _freeSpinNextState;
+        // The latest reply decides: a claim's state is cleared by any later collection, so an older collection never wins over it or it over a newer one.
+        var next = _freeSpinNextState ?? _rewardResult?.eventPassState;
         _freeSpinNextState = null;
         if (next is not null) UserGameData.instance.eventPassState = next;
         if (EventPassStateManager.IsEligibleForReplay() && !EventPassUtils.HasReachedMaxReplay())
@@ -396,6 +398,7 @@ public class EventPassManager : Behaviour
         rewardCollectJobRunning = false;
         if (job.results?.data is not { } answer) return;
         _rewardResult = answer;
+        _freeSpinNextState = null;
         MarkRewardStatusAsCollected(answer.rewardType, answer.rewardsStatus);
         ProcessEventPassRewardResponse(answer);
         EventPassTracker.TrackRewardCollect(job.rewardIndex, job.rewardType);
@@ -433,8 +436,9 @@ public class EventPassManager : Behaviour
     /// <summary>The coins of a collected coin reward fly from its node to the lobby's coin target, while the lobby is open.</summary>
     public GameObject? ShowDooberAnimation(string dooberKey, GameObject? start, GameObject? end, float duration)
     {
+        // Made under the lobby, not the node: the track's mask would clip the coins as they fly out of it to the target above.
         var doober = BaseBattlePassUtils.FlyDoober(this, korvo.EventPassLobby.instance?.gameObject,
-            lobby => EventPassUtils.InstantiateGameObjectWithPrefab(dooberKey, lobby, true), start, end, duration);
+            lobby => EventPassUtils.InstantiateGameObjectWithPrefab(dooberKey, lobby, false), start, end, duration);
         if (doober != null) korvo.Audio.AudioManager.PlaySound(EventPassConstants.DOOBER_COIN_SOUND);
         return doober;
     }
@@ -482,7 +486,7 @@ public class EventPassManager : Behaviour
                 ["spinCount"] = reward?.featureRewardData?.freeSpinRewardData?.spinCount ?? 0,
                 ["rewardIndex"] = rewardIndex,
                 ["rewardType"] = rewardType,
-            }, () => loadFreeSpinMachine(answer));
+            }, () => loadFreeSpinMachine(answer), shouldAddToStack: true);
         EventPassTracker.TrackCollectedMilestoneReward(rewardIndex, rewardType, reward, RewardState.Type.FREE_SPIN, null, 0);
         EventPassTracker.TrackRewardDialog(rewardIndex, rewardType, reward);
     }

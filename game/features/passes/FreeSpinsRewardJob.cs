@@ -19,9 +19,6 @@ public abstract class FreeSpinsRewardJob<T> : ApiNetworkJob<T> where T : class
         this.channel = channel;
     }
 
-    /// <summary>A failed claim is the feature's to report; the player stays where they are.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected abstract BaseFreeSpinRewardServletResult? DataOf(T reply);
 
     protected override void AddParameters()

@@ -283,13 +283,11 @@ public class QuestsManager : Behaviour
         int previousIndex = QuestsUtil.GetActiveChallengeIndex();
         var previous = QuestsUtil.GetActiveChallengeState();
         if (QuestsRampManager.IsQuestsEnabled() && rewardVersion == QuestsRampManager.GetVersion())
-        {
-            UnlockNextChallenge();
-            korvo.QuestsLobby.instance?.OnRewardCollect(previousIndex, previous);
-        }
+            UnlockNextChallenge(previousIndex, previous);
     }
 
-    void UnlockNextChallenge()
+    /// <summary>Moves the route on past the collected reward and tells an open lobby; a refused unlock tells it nothing.</summary>
+    void UnlockNextChallenge(int previousIndex, QuestChallengeState? previous)
     {
         if (UserGameData.instance.questsState is not { activeChallengeState: { } active } state) return;
         if (!active.isRewardChallenge)
@@ -306,12 +304,14 @@ public class QuestsManager : Behaviour
             state.activeChallengeIndex = next;
             UserGameData.instance.questChallengeToUnlock = next;
             if (route[next].type == QuestChallengeType.MACHINE) Tracking.QuestsTracker.TrackChallengeStarted(route[next].machineId);
-            return;
         }
-        if (!QuestsRampManager.IsQuestsEnabled()) return;
-        korvo.PlayerPrefs.DeleteKey(QuestsConstants.MACHINE_UNLOCK_PREF);
-        InitializeQuestsState(CampaignManager.instance.GetActiveCampaignOfType<QuestsTuningCampaign>()?.questConfig);
-        QuestsUtil.MoveToNextIteration();
+        else if (QuestsRampManager.IsQuestsEnabled())
+        {
+            korvo.PlayerPrefs.DeleteKey(QuestsConstants.MACHINE_UNLOCK_PREF);
+            InitializeQuestsState(CampaignManager.instance.GetActiveCampaignOfType<QuestsTuningCampaign>()?.questConfig);
+            QuestsUtil.MoveToNextIteration();
+        }
+        korvo.QuestsLobby.instance?.OnRewardCollect(previousIndex, previous);
     }
 
     public void InitializeQuestsState(string? questConfig)

@@ -13,10 +13,6 @@ public static class QuestsUtil
 {
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
-    /// <summary>Machines counted as quest machines besides the route's; tools and tests add to it.</summary>
-    public static HashSet<string> questMachineIds { get => questMachineIds_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> questMachineIds_perGame = new(() => new(StringComparer.Ordinal));
-
     static void Error(string message) => KORVOLogger.Error(LogChannel.QUESTS, message, null, false, PROD_MESSAGE, true);
 
     static QuestsState? State => UserGameData.instance.questsState;
@@ -103,7 +99,6 @@ public static class QuestsUtil
     public static bool IsQuestMachine(string? machineId, bool logErrors)
     {
         if (string.IsNullOrEmpty(machineId)) return false;
-        if (questMachineIds.Contains(machineId)) return true;
         return State is not null && GetChallengeTasks(logErrors) is { } route && route.Any(t => t.type == QuestChallengeType.MACHINE && t.machineId == machineId);
     }
 

@@ -38,11 +38,13 @@ public class BattlePassEndToEndTests
             Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         }
         // The third completes the challenge: its coins, on the server's balance with the spin, reach the player's
-        // with its completion toast.
+        // a second after its completion toast.
         session.SpinToReady();
         var heldForToast = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins + heldForToast);
         game.RunUntil(() => BattlePassHudIcon.instance is { battlePassTooltipItems.Count: 0, shownTooltips.Count: > 0 }, "the completion's toast", 60 * 30);
+        Assert.Equal(heldForToast, UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS));
+        game.StepSeconds(1.5f);
         game.RunUntil(() => UserGameData.instance.battlePassState?.battlePassPoints == 800, "the progress applied", 600);
         var state = UserGameData.instance.battlePassState!;
         Assert.Equal(BattlePassRewardState.UNLOCKED, state.freeRewardsStatus![0]);

@@ -1,5 +1,6 @@
 using Features.BattlePass;
 using Features.EventPass;
+using Features.EventPass.API;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
@@ -67,5 +68,31 @@ public class EventPassLobbyEndToEndTests
         game.Click(EventPassHudIcon.instance!.gameObject);
         game.RunUntil(() => EventPassLobby.instance is not null, "the path opened by the icon", 600);
         Assert.Equal(EventPassPathNode.ACTIVE, EventPassLobby.instance!.milestoneNodes[0].lastTrigger);
+    }
+
+    [Fact]
+    public async Task A_collection_the_server_fails_takes_the_player_to_the_error_screen_and_credits_nothing()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: false);
+        var session = PassPlay.SpinToFirstMilestone(game, battlePass: false);
+        game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
+        var node = EventPassLobby.instance!.milestoneNodes[0].freeNode!;
+        game.StepSeconds(2f);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { type.key: { } key } quest && key.StartsWith("quests_", StringComparison.Ordinal)) quest.Hide();
+            return DialogManager.instance?.showingDialog is null;
+        }, "no dialog over the path", 600);
+        long serverCoins = (await session.ServerPlayer()).Coins;
+
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("eventpass/reward/collect", Varnog.Server.Faults.FaultKind.HttpError, 20, 500));
+        game.Click(node.collectButton!.gameObject);
+        game.RunUntilScene(NavService.ERROR_SCENE);
+
+        Assert.Equal(nameof(EventPassCollectMilestoneRewardJob), AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(500, AppStatusManager.errorStatusCode);
+        Assert.False(EventPassManager.instance!.rewardCollectJobRunning);
+        Assert.Equal(serverCoins, (await session.ServerPlayer()).Coins);
+        Assert.Equal(BattlePassRewardState.UNLOCKED, UserGameData.instance.eventPassState!.freeRewardsStatus![0]);
     }
 }

@@ -137,8 +137,9 @@ public sealed class BattlePassHudContainerTests : IDisposable
         Assert.Equal(intro, Intros().Count == 1);
     }
 
-    // Where the game uses the older feature HUD, the icon is made from the pack's template once that HUD is ready and
-    // added to it; a pack without it is reported, and no icon is made.
+    // Where the game uses the older feature HUD, the icon is made from the feature-icon pack's template once that HUD
+    // is ready and added to it; without it there, the absence is reported and no icon is made, though the pass's own
+    // pack holds a template of that name.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -152,7 +153,8 @@ public sealed class BattlePassHudContainerTests : IDisposable
         strip.isBundleLoaded = true;
         bed.Host.RunFrames(2);
         bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
-        LoadPack(withIcon);
+        LoadPack();
+        if (withIcon) Audio.AudioTestBed.LoadPack(FeatureHUDManager.ASSET_PACK_ID, BattlePassHudIcon.TEMPLATE, "{ \"root\": { \"name\": \"BattlePassIcon\" } }");
         var holder = LobbyHolder();
         bed.Host.RunFrames(3);
 

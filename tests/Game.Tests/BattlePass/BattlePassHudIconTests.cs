@@ -90,6 +90,12 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
     // ---------------------------------------------------------------- completion tooltips
 
+    static readonly ChallengeTaskData[] Infinite =
+    [
+        new() { actionText = "Win 1M coins", goal = 1_000_000, difficulty = "INFINITE" },
+        new() { actionText = "Win 2M coins", goal = 2_000_000, difficulty = "INFINITE" },
+    ];
+
     static readonly ChallengeTaskData[] Day0 =
     [
         new() { actionText = "Spin 3 times", goal = 3, difficulty = "HARD" },
@@ -98,7 +104,7 @@ public sealed class BattlePassHudIconTests : IDisposable
     ];
 
     /// <summary>A pass of version 1 whose day-0 slots have the given progress; its spins held back the completed slots' coins.</summary>
-    BattlePassHudIcon Completing(long[] progress, long points = 100, bool hidden = false)
+    BattlePassHudIcon Completing(long[] progress, long points = 100, bool hidden = false, bool infiniteDone = false)
     {
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
         var milestones = new List<BattlePassMilestoneData> { new() { milestonePoint = 500, freeReward = new RewardData { reward = "COINS", amount = 1 } } };
@@ -106,17 +112,20 @@ public sealed class BattlePassHudIconTests : IDisposable
         GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject
         {
             battlePassPointsMap = new() { ["EASY"] = 300, ["MEDIUM"] = 500, ["HARD"] = 800 },
-            battlePassConfigMap = new() { ["v"] = new BattlePassData(milestones, new() { ["0"] = Day0.ToList() }, null, coins) },
+            battlePassConfigMap = new() { ["v"] = new BattlePassData(milestones, new() { ["0"] = Day0.ToList() }, Infinite.ToList(), coins) },
         });
         var tasks = progress.Select((p, i) => new ChallengeTaskState { goal = Day0[i].goal, progress = p }).ToList();
         UserGameData.instance.battlePassState = new BattlePassState
         {
             activeVersion = 1, activeVariant = "v", battlePassPoints = points, freeRewardsStatus = [BattlePassRewardState.DEFAULT],
             activeDailyChallengeState = new BattlePassDailyChallengeState { activeDayIndex = 0, activeDailyChallenges = tasks },
+            // The first infinite challenge done: the server moved the player on to the second.
+            activeInfiniteChallengeState = new BattlePassChallengeState { activeChallengeIndex = infiniteDone ? 1 : 0 },
         };
         BattlePassManager.Ensure();
         UserGameData.instance.delayedCoinPayouts.Clear();
         long held = tasks.Select((t, i) => t.isComplete ? coins[Day0[i].difficulty!] : 0).Sum();
+        if (infiniteDone) held += coins["INFINITE"];
         if (held > 0) UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, held);
         var icon = new GameObject("icon").AddComponent<BattlePassHudIcon>();
         if (hidden) icon.gameObject.SetActive(false);
@@ -135,8 +144,9 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     [Fact]
-    public void Two_challenges_completed_together_are_announced_five_seconds_apart_each_paying_its_held_coins_as_its_toast_comes_up()
+    public void Two_challenges_completed_together_are_announced_five_seconds_apart_each_tracked_and_paid_a_second_after_its_toast()
     {
+        using var track = new TrackRecorder();
         var icon = Completing([3, 5, 0]);
         long before = UserGameData.instance.coins;
         Progress(icon);
@@ -150,15 +160,40 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Equal([0, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
         Seconds(0.2f);
         Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Spin 3 times")], icon.shownTooltips);
-        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Seconds(0.2f);
         Assert.Equal([1, 0, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
-        Seconds(4.7f);
+        // Shown and marked; the completion is tracked and its coins granted a second later.
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Seconds(1f);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Single(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Seconds(3.5f);
         Assert.Single(icon.shownTooltips);
         Seconds(0.4f);
         Assert.Equal(2, icon.shownTooltips.Count);
         Assert.Equal("Challenge \"Win 5 times\" complete.", icon.shownTooltips[1]);
         Assert.Equal([1, 1, 0], BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Select(k => PlayerPrefs.GetInt(k, 0)));
+        Seconds(1.3f);
         Assert.Equal(before + 50_000, UserGameData.instance.coins);
+        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+    }
+
+    [Fact]
+    public void An_infinite_completion_is_tracked_with_its_toast_and_paid_a_second_later()
+    {
+        using var track = new TrackRecorder();
+        var icon = Completing([0, 0, 0], infiniteDone: true);
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        Seconds(5.4f);
+        Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Win 1M coins")], icon.shownTooltips);
+        Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.INFINITE_CHALLENGE_COMPLETION_PREF, 0));
+        // Unlike a daily one, its completion and the next one's start are tracked before the second's wait.
+        Assert.Single(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Assert.Equal(before, UserGameData.instance.coins);
+        Seconds(1.3f);
+        Assert.Equal(before + 15_000, UserGameData.instance.coins);
         Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
     }
 

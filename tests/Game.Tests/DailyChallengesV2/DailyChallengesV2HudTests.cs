@@ -59,9 +59,13 @@ public sealed class DailyChallengesV2HudTests : IDisposable
     {
         State(challenge: 3, progress: 1_200, goal: 1_000_000);
         var icon = Icon();
+        var number = icon.activeChallengeNumber!.text;
         t.bed.Host.RunFrames(2);
         Assert.True(icon.isInfiniteActive);
         Assert.Equal("1.2K", icon.infiniteProgressText!.text);
+        // The refresh without animation writes the infinite progress alone: the number and tick stay as they were.
+        Assert.NotEqual("4", number);
+        Assert.Equal(number, icon.activeChallengeNumber.text);
 
         State(challenge: 3, progress: 3_700, goal: 1_000_000);
         NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.PROGRESS_UPDATED);

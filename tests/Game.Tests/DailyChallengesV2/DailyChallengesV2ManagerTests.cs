@@ -76,7 +76,20 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
     }
 
     [Fact]
-    public void Progress_held_during_a_spin_applies_in_arrival_order_and_a_held_day_end_is_still_acknowledged()
+    public void A_fresh_state_starts_on_the_campaigns_day_of_the_variant_it_is_given()
+    {
+        var data = Data(5);
+        data.dailyChallengesVariantMap!["v"].dailyChallengesList!["3"][0] = Task("SPINS", 42);
+        Install(data);
+        Campaigns(1, 86400, start: Now.AddHours(-84)); // 3.5 days ago
+        var state = State();
+        state.activeVariant = "";
+        Manager().InitializeDailyChallengesV2State();
+        Assert.Equal(("v", 3, 0, 42L), (state.activeVariant, state.activeDay, state.activeChallengeNumber, state.task!.goal));
+    }
+
+    [Fact]
+    public void Progress_held_during_a_spin_applies_in_arrival_order_and_a_held_day_end_is_left_unacknowledged()
     {
         Install(Data());
         Campaigns(1, 86400);
@@ -95,7 +108,11 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         t.bed.Host.RunFrames(2);
         Assert.Equal(3, UserGameData.instance.dailyChallengesV2State!.task!.progress);
         Assert.Equal(2, t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED));
-        Assert.Equal(["a", "eod", "b"], acknowledged);
+        // Replayed through the progress handler, the day end finds no progress and waits for the server to send it again.
+        Assert.Equal(["a", "b"], acknowledged);
+        Assert.Equal(0, manager.queuedProgressUpdateCount);
+        manager.HandleEODUpdate(EndOfDayEvent("eod"));
+        Assert.Equal(["a", "b", "eod"], acknowledged);
     }
 
     [Fact]

@@ -396,7 +396,7 @@ public sealed class EventPassTests : IDisposable
     }
 
     [Fact]
-    public void A_free_spins_claim_is_queued_behind_another_dialog_and_an_iteration_ending_on_it_moves_on_after_the_bonus_game()
+    public void A_free_spins_claim_is_stacked_over_another_dialog_and_an_iteration_ending_on_it_moves_on_with_its_state_after_the_bonus_game()
     {
         var dialogs = DialogManager.instance!;
         DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD);
@@ -409,11 +409,17 @@ public sealed class EventPassTests : IDisposable
         track[0].goldReward = new RewardData { reward = "FREE_SPIN", featureRewardData = new FeatureRewardData { freeSpinRewardData = new FreeSpinRewardData { spinCount = 7 } } };
         Install(Data(track));
         var pass = Pass(points: 100);
-        pass.freeRewardsStatus = [BattlePassRewardState.COLLECTED];
+        pass.freeRewardsStatus = [BattlePassRewardState.UNLOCKED];
         pass.goldRewardsStatus = [BattlePassRewardState.UNLOCKED];
         var manager = EventPassManager.Ensure();
         var jobs = new List<DependentJob>();
         manager.startJob = jobs.Add;
+        // An earlier collection this session answered with a state of its own; the later claim's state must win.
+        manager.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
+        var earlier = Reply("FREE", BattlePassRewardState.COLLECTED);
+        earlier.data!.eventPassState = new EventPassState { activeVersion = 1, activeVariant = "v", seasonVipTier = "GOLD", battlePassPoints = 100, eligibleForReplay = false };
+        Succeed(jobs[0], earlier);
+        jobs.Clear();
         manager.RewardFreeSpins(0, BattlePassRewardType.GOLD);
         var next = new EventPassState { activeVersion = 1, activeVariant = "v", seasonVipTier = "GOLD", iterationNumber = 1, eligibleForReplay = true, isReplayMultiplierApplicable = true };
         var answer = Newtonsoft.Json.JsonConvert.DeserializeObject<EventPassFreeSpinsRewardResult>(
@@ -425,6 +431,8 @@ public sealed class EventPassTests : IDisposable
         Assert.True(manager.isFreeSpinJobRunning);
         Assert.True(Utils.IsDialogQueued(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD));
         t.bed.Host.RunFrames(3);
+        // Added to the stack: it shows over the dialog that was up, which stays.
+        Assert.Equal(["some_other_dialog", EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD], dialogs.dialogs.Select(d => d.type!.key));
         var queued = DialogTestKit.Requests(dialogs).Single(p => p.ContainsKey("battlePassFreeSpinResult"));
         Assert.Equal((7, 0, BattlePassRewardType.GOLD), ((int)queued["spinCount"]!, (int)queued["rewardIndex"]!, (BattlePassRewardType)queued["rewardType"]!));
         manager.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);

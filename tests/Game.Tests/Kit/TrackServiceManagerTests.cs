@@ -120,7 +120,11 @@ public class TrackServiceManagerTests
         using var bed = new KitTestBed();
         currentLocation = Location.Machine;
         lastRequestedMachineId = "questy";
-        QuestsUtil.questMachineIds.Add("questy");
+        new Varnog.Engine.GameObject("GlobalGameData").AddComponent<GlobalGameData>().SetQuestsData(new IntermediateJsonObjects.QuestsJsonObject
+        {
+            challenges = new() { ["route"] = [new QuestChallengeTask { type = QuestChallengeType.MACHINE, machineId = "questy" }] },
+        });
+        UserGameData.instance.questsState = new QuestsState { activeConfigId = "route" };
         try
         {
             Assert.Equal("questy", TrackServiceManager.GetLocationForTrack());
@@ -133,7 +137,8 @@ public class TrackServiceManagerTests
         finally
         {
             QuestsManager.instance = null;
-            QuestsUtil.questMachineIds.Remove("questy");
+            UserGameData.instance.questsState = null;
+            GlobalGameData.instance?.SetQuestsData(null);
         }
     }
 

@@ -74,6 +74,31 @@ public sealed class QuestsHudIconTests : IDisposable
         Assert.Equal([QuestsConstants.REPLAY_TOOLTIP_MESSAGE], icon.shownTooltips);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("hourly_bonus")]
+    [InlineData("daily_bonus_wr")]
+    [InlineData("hourly_bonus_wr")]
+    [InlineData("daily_bonus_of_type_hourly_bonus")]
+    public void A_tap_while_any_periodic_bonus_dialog_is_queued_does_nothing(string? bonus)
+    {
+        using var track = new Korvo.Game.Tests.Loading.TrackRecorder();
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeConfigId = "route",
+            activeChallengeState = new QuestChallengeState(GlobalGameData.instance!.questsData!.challenges!["route"][0]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        var icon = Icon();
+        bed.Host.RunFrames(2);
+        if (bonus is not null)
+        {
+            Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(bonus);
+            DialogManager.instance!.QueueDialogOfType(bonus);
+        }
+        icon.OnHudClicked();
+        Assert.Equal(bonus is null, track.Counts.Any(c => c.Contains("quest_hud_click")));
+    }
+
     [Fact]
     public void Fuzzed_reward_events_throw_nothing_and_never_make_coins()
     {

@@ -462,6 +462,47 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal([active], lobby.challengeComponents.Select((c, i) => (c, i)).Where(p => p.c.characterAnimator!.gameObject.activeSelf).Select(p => p.i));
         });
 
+    // The open lobby hears of a collection only when the unlock went through: a machine stop is no reward to
+    // collect, so its unlock stops and the lobby plays no coin trail.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void Only_a_collection_that_moves_the_route_on_is_told_to_the_open_lobby(int active, bool told) =>
+        WithPackLobby(active, -1, lobby =>
+        {
+            var campaigns = korvo.campaigns.CampaignManager.instance.activeCampaigns;
+            var version = new korvo.campaigns.QuestsVersionCampaign { id = "qv", type = "QuestsVersionCampaign", version = 2, ignoreStartAndEndTimes = true };
+            var tuning = new korvo.campaigns.QuestsTuningCampaign { id = "qt", type = "QuestsTuningCampaign", questConfig = "route", ignoreStartAndEndTimes = true };
+            campaigns.Add(version);
+            campaigns.Add(tuning);
+            Experiments.lookup = key => key == Experiments.Quests.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+            korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+            FtueManager.getInstance.ResetFtueCompletedInSessionFlag();
+            try
+            {
+                Assert.True(QuestsRampManager.IsQuestsEnabled());
+                var manager = QuestsManager.Ensure();
+                manager.acknowledgeEvent = _ => { };
+                manager.HandleQuestsCoinReward(new JSON(new Dictionary<string, object?>
+                {
+                    ["id"] = "ev", ["type"] = QuestsManager.REWARD_EVENT,
+                    ["data"] = new Dictionary<string, object?> { ["acknowledgementCoins"] = "100", ["questsVersion"] = "2" },
+                }));
+                manager.OnRewardCollect();
+                Assert.Equal(told, lobby.coinTrail is not null);
+                Assert.Equal(told ? active + 1 : active, UserGameData.instance.questsState!.activeChallengeIndex);
+            }
+            finally
+            {
+                campaigns.Remove(version);
+                campaigns.Remove(tuning);
+                QuestsManager.Shutdown();
+                korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
+                FtueManager.getInstance.ResetFtueCompletedInSessionFlag();
+                Experiments.lookup = Experiments.DefaultLookup;
+            }
+        });
+
     // A collected sack's coins: a copy of the trail leaves the sack's anchor, flies to the wallet's coin and is gone
     // when it lands; the template's trail itself never shows.
     [Fact]

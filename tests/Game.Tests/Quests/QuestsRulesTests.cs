@@ -121,15 +121,23 @@ public sealed class QuestsRulesTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_config_falls_back_to_the_managers_and_no_state_answers_nothing()
+    public void An_empty_config_starts_the_state_afresh_on_the_managers_route_and_no_state_answers_nothing()
     {
         QuestsManager.instance = new QuestsManager { isFeatureActive = true, activeConfigId = "route" };
         var state = State(config: null);
         Assert.Equal(4, QuestsUtil.GetChallengeTasks()!.Count);
         Assert.Null(state.activeConfigId);
 
-        UserGameData.instance.UpdateQuestsState(new QuestsState { activeVersion = 2 });
-        Assert.Equal("route", UserGameData.instance.questsState!.activeConfigId);
+        // A reply's state without a config: its index and challenge give way to the route's first stop, unlocked.
+        UserGameData.instance.UpdateQuestsState(new QuestsState
+        {
+            activeVersion = 2, activeChallengeIndex = 2,
+            activeChallengeState = new QuestChallengeState(QuestsUtil.GetChallenges()!["route"][2]) { state = QuestChallengeState.State.COMPLETED },
+        });
+        var fresh = UserGameData.instance.questsState!;
+        Assert.Equal(("route", 0), (fresh.activeConfigId, fresh.activeChallengeIndex));
+        Assert.Equal((QuestChallengeType.MACHINE, "frostpeak", QuestChallengeState.State.UNLOCKED),
+            (fresh.activeChallengeState!.type, fresh.activeChallengeState.machineId, fresh.activeChallengeState.state));
 
         UserGameData.instance.questsState = null;
         Assert.False(QuestsRampManager.IsQuestsEnabled());

@@ -8,6 +8,7 @@ using Varnog.Engine;
 using Varnog.Engine.Assets;
 using System.Collections;
 using korvo.notifications;
+using korvo.process;
 
 namespace Features.BattlePass;
 
@@ -220,11 +221,10 @@ public class BattlePassHudIcon : HudIconViewBase
         if (!EventsHUDManager.IsQUENDAEnabled()) FeatureHUDManager.Instance?.Hide();
     }
 
-    /// <summary>The icon for the old feature HUD, from the strip's icon pack; none when the pack or its template is missing.</summary>
+    /// <summary>The icon for the old feature HUD, from the strip's icon pack; none when the template is missing.</summary>
     public static BattlePassHudIcon? Create()
     {
         var made = CreatePrefab(TEMPLATE);
-        if (made is null && BattlePassUtil.GetAssetBundle()?.LoadAsset<Template>(TEMPLATE) is { } template) made = EngineObject.Instantiate(template);
         if (made is null) return null;
         return made.GetComponent<BattlePassHudIcon>() ?? made.AddComponent<BattlePassHudIcon>();
     }
@@ -337,8 +337,7 @@ public class BattlePassHudIcon : HudIconViewBase
     static void ReleaseUnclaimedCoins() => BattlePassManager.instance?.ShowHeldChallengeCoins();
 
     // Two progress events before the first toast queue one tooltip per completion. The completion's coins, which
-    // the server credited with the spin and the spin's reply held back, are paid when its toast comes up: the
-    // credits never rise by an amount the player was not shown.
+    // the server credited with the spin and the spin's reply held back, are paid a second after its toast.
     void Enqueue(BattlePassTooltipItem item)
     {
         foreach (var queued in battlePassTooltipItems)
@@ -374,39 +373,43 @@ public class BattlePassHudIcon : HudIconViewBase
             yield return new WaitForSeconds(TOOLTIP_INTERVAL);
             if (!battlePassTooltipItems.TryDequeue(out var item)) break;
             if (item.GetChallengeType() == BattlePassChallengeType.NONE) ShowProgressCompletionToolTip();
-            else StartCoroutine(ShowChallengeToolTip(item));
+            else ShowToolTip(item);
         }
         tooltipCoroutine = null;
     }
 
-    IEnumerator ShowChallengeToolTip(BattlePassTooltipItem item)
+    static ProcessCenter Group => ProcessCenter.instance.ForGroupNamed(BattlePassConstants.BATTLE_PASS_GROUP);
+
+    /// <summary>A challenge's completion: its toast, its mark, then (a second later) its tracking and its coins; each cancels the chain before it.</summary>
+    void ShowToolTip(BattlePassTooltipItem item)
     {
+        Group.KillAll();
         if (!StillDue(item))
         {
             // Announced before (on another visit): its coins, which this spin's reply held back, still reach the balance.
             Pay(item);
-            yield break;
+            return;
         }
         bool daily = item.GetChallengeType() == BattlePassChallengeType.DAILY;
-        // The completion's coins reach the credits as its toast comes up, never before it.
-        Pay(item);
-        if (IsAlive && gameObject.activeInHierarchy)
+        var show = PerformAction.On(() =>
         {
+            if (!IsAlive || !gameObject.activeInHierarchy) return;
             showing = item.GetChallengeType();
             var text = ChallengeCompleteText(item.GetTitleText());
             FocusWithCallback(() =>
             {
-                // The completion's coins are in the credits: its toast shows whatever passing tip holds the screen.
                 TooltipSlot.Take(this, TOOLTIP_SLOT_SECONDS);
                 ShowToasterForDuration(text, item.GetIconValue() ?? string.Empty, item.GetCoinIconValue() ?? string.Empty, daily ? null : NEW_CHALLENGE_SUBTITLE, TOAST_SECONDS, null);
                 ShowDooberAnimation();
             });
             showing = BattlePassChallengeType.NONE;
             shownTooltips.Add(text);
-        }
-        MarkShown(item);
-        yield return new WaitForSeconds(COIN_DELAY);
-        Track(item);
+        });
+        var mark = PerformAction.On(() => MarkShown(item));
+        var track = PerformAction.On(() => Track(item));
+        var pay = PerformAction.On(() => Pay(item));
+        if (daily) Group.Chain(show, mark, WaitFor.Seconds(COIN_DELAY), track, pay);
+        else Group.Chain(show, mark, track, WaitFor.Seconds(COIN_DELAY), pay);
     }
 
     static bool StillDue(BattlePassTooltipItem item) => item.GetChallengeType() switch

@@ -210,8 +210,8 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
         if (isInfiniteActive)
         {
             if (infiniteProgressText != null) infiniteProgressText.text = TextSwitcher.ConvertToThreeDigitNumber(p);
+            // The base of the next coin toast: left behind, the next spin's toast would count all progress shown before it.
             currentProgess = p;
-            SetNumberAndTick(task);
         }
         else SetTexts(data, task);
     }

@@ -15,7 +15,6 @@ public class QuestsHudIcon : HudIconViewBase
     public const string ACCESS_KEY = "QuestNewHud";
     public const string ACCESS_MESSAGE = "Quest can now be accessed from here";
     public const string ACTIVE = "active", IDLE = "idle";
-    static readonly string[] PeriodicBonusDialogs = ["hourly_bonus", "daily_bonus"];
 
     [RuntimeScriptField] public Animator? highlight;
 
@@ -108,7 +107,7 @@ public class QuestsHudIcon : HudIconViewBase
 
     public override void OnHudClicked()
     {
-        if (PeriodicBonusDialogs.Any(Utils.IsDialogQueued)) return;
+        if (Utils.isPeriodicBonusDialogQueuedOrShowing()) return;
         base.OnHudClicked();
         QuestsTracker.TrackHudClick();
         QuestsTracker.TrackQuestsEnter("HUD");

@@ -325,14 +325,20 @@ public sealed class SliderTests : IDisposable
         Build(false, 2f, "a");
         Register(Record("a", "a", "1", "ALL"));
         NavService.currentLocation = NavService.Location.Machine;
-        QuestsUtil.questMachineIds.Add("questy");
+        // A machine of the player's quest route.
+        GlobalGameData.instance!.SetQuestsData(new IntermediateJsonObjects.QuestsJsonObject
+        {
+            challenges = new() { ["route"] = [new Features.Quests.QuestChallengeTask { type = Features.Quests.QuestChallengeType.MACHINE, machineId = "questy" }] },
+        });
+        UserGameData.instance.questsState = new Features.Quests.QuestsState { activeConfigId = "route" };
         UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "questy" });
 
         bed.Post("AppEventSlotMachineIntroAnimOver");
         Assert.False(slider.sliderInitialized);
         Assert.Empty(slider.panes);
 
-        QuestsUtil.questMachineIds.Clear();
+        UserGameData.instance.questsState = null;
+        GlobalGameData.instance.SetQuestsData(null);
         bed.Post("AppEventSlotMachineIntroAnimOver");
         Assert.Single(slider.panes);
     }
