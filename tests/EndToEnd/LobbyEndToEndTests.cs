@@ -286,6 +286,44 @@ public class LobbyEndToEndTests
         Assert.Equal((-12f, 12f), (top.GetComponent<RectTransform>()!.anchoredPosition.Y, bottom.GetComponent<RectTransform>()!.anchoredPosition.Y));
     }
 
+    static void SettleIn(GameHarness game, string scene)
+    {
+        game.RunUntilSettled(scene);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel of " + scene);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
+        game.StepSeconds(1f);
+    }
+
+    [Fact]
+    public async Task The_main_top_bar_shows_while_the_story_ramp_keeps_the_vip_top_bar_and_is_hidden_on_the_next_entry_once_it_turns_it_off()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        SettleIn(game, NavService.MAIN_LOBBY_SCENE);
+
+        // The main lobby's selector holds its top bar and no story variant; the deployment's story ramp keeps the VIP top bar.
+        var selector = GameObject.FindObjectOfType<TopBarSelector>()!;
+        var topBar = game.Find("LobbyRoot/Canvas/TopBar")!;
+        Assert.Same(topBar, selector.lobbyTopBar);
+        Assert.Null(selector.lobbyTopBarLorevy);
+        var ramp = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LorevyRampCampaign>()!;
+        Assert.True(ramp.vip_topbar);
+        Assert.True(topBar.activeInHierarchy);
+
+        // The operator turns the VIP top bar off: the next main lobby comes without its top bar; the VIP lobby keeps its own.
+        ramp.vip_topbar = false;
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        SettleIn(game, NavService.VIP_LOBBY_SCENE);
+        Assert.True(game.Find("VipLobbyRoot/Canvas/TopBar")!.activeInHierarchy);
+        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        SettleIn(game, NavService.MAIN_LOBBY_SCENE);
+        var again = GameObject.FindObjectOfType<TopBarSelector>()!;
+        Assert.NotSame(selector, again);
+        Assert.Equal("TopBar", again.lobbyTopBar!.name);
+        Assert.False(again.lobbyTopBar.activeSelf);
+        Assert.Null(game.Find("LobbyRoot/Canvas/TopBar"));
+    }
+
     [Fact]
     public async Task A_pressed_card_dips_and_a_carousel_spin_cancels_the_press_back_to_rest_with_the_pressed_look_gone()
     {
