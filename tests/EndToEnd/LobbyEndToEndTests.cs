@@ -325,6 +325,39 @@ public class LobbyEndToEndTests
     }
 
     [Fact]
+    public async Task In_the_vip_lobby_the_magic_spins_hide_slides_the_bottom_bar_away_and_their_show_brings_it_back_without_a_missing_trigger()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        SettleIn(game, NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        SettleIn(game, NavService.VIP_LOBBY_SCENE);
+        game.StepSeconds(3f);
+        var bar = game.Find("VipLobbyRoot/Canvas/BottomBar")!;
+        var animator = bar.GetComponent<Animator>()!;
+        Assert.Same(animator, GameObject.FindObjectOfType<LobbyBottomBarView>()!.bottomBarAnimator);
+        Assert.Contains(animator, LobbyAnimationView.instance!.barAnimators);
+        float Y() => ((RectTransform)bar.transform).anchoredPosition.Y;
+        Assert.Equal(12f, Y());
+        game.ClearLogs();
+
+        // As the wheel posts them when it takes the screen and when it gives it back.
+        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.HIDE_UI);
+        game.StepSeconds(1f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hidden"));
+        Assert.Equal(-200f, Y());
+        game.StepSeconds(2f);
+        Assert.Equal(-200f, Y());
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.UNLOCK_UI);
+        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.SHOW_UI);
+        game.StepSeconds(1f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
+        Assert.Equal(12f, Y());
+        Assert.DoesNotContain(game.Logs, l => l.Message.Contains("doesn't have a parameter", StringComparison.Ordinal) && l.Message.Contains("BottomBar", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_pressed_card_dips_and_a_carousel_spin_cancels_the_press_back_to_rest_with_the_pressed_look_gone()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
