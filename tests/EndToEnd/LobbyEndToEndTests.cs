@@ -322,6 +322,9 @@ public class LobbyEndToEndTests
         Assert.Equal("TopBar", again.lobbyTopBar!.name);
         Assert.False(again.lobbyTopBar.activeSelf);
         Assert.Null(game.Find("LobbyRoot/Canvas/TopBar"));
+        // The hidden bar never applies the rooms' locks: the player's locked high-roller room stays shut all the same.
+        Assert.True(GlobalGameData.instance!.highRollerConfiguration!.isHrrLocked);
+        Assert.False(game.Find("LobbyRoot/Canvas/Rooms/HighRollerRoom")!.GetComponent<Button>()!.interactable);
     }
 
     [Fact]
