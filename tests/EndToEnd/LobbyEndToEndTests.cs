@@ -286,6 +286,80 @@ public class LobbyEndToEndTests
         Assert.Equal((-12f, 12f), (top.GetComponent<RectTransform>()!.anchoredPosition.Y, bottom.GetComponent<RectTransform>()!.anchoredPosition.Y));
     }
 
+    static void SettleIn(GameHarness game, string scene)
+    {
+        game.RunUntilSettled(scene);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel of " + scene);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
+        game.StepSeconds(1f);
+    }
+
+    [Fact]
+    public async Task The_main_top_bar_shows_while_the_story_ramp_keeps_the_vip_top_bar_and_is_hidden_on_the_next_entry_once_it_turns_it_off()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        SettleIn(game, NavService.MAIN_LOBBY_SCENE);
+
+        // The main lobby's selector holds its top bar and no story variant; the deployment's story ramp keeps the VIP top bar.
+        var selector = GameObject.FindObjectOfType<TopBarSelector>()!;
+        var topBar = game.Find("LobbyRoot/Canvas/TopBar")!;
+        Assert.Same(topBar, selector.lobbyTopBar);
+        Assert.Null(selector.lobbyTopBarLorevy);
+        var ramp = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LorevyRampCampaign>()!;
+        Assert.True(ramp.vip_topbar);
+        Assert.True(topBar.activeInHierarchy);
+
+        // The operator turns the VIP top bar off: the next main lobby comes without its top bar; the VIP lobby keeps its own.
+        ramp.vip_topbar = false;
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        SettleIn(game, NavService.VIP_LOBBY_SCENE);
+        Assert.True(game.Find("VipLobbyRoot/Canvas/TopBar")!.activeInHierarchy);
+        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        SettleIn(game, NavService.MAIN_LOBBY_SCENE);
+        var again = GameObject.FindObjectOfType<TopBarSelector>()!;
+        Assert.NotSame(selector, again);
+        Assert.Equal("TopBar", again.lobbyTopBar!.name);
+        Assert.False(again.lobbyTopBar.activeSelf);
+        Assert.Null(game.Find("LobbyRoot/Canvas/TopBar"));
+        // The hidden bar never applies the rooms' locks: the player's locked high-roller room stays shut all the same.
+        Assert.True(GlobalGameData.instance!.highRollerConfiguration!.isHrrLocked);
+        Assert.False(game.Find("LobbyRoot/Canvas/Rooms/HighRollerRoom")!.GetComponent<Button>()!.interactable);
+    }
+
+    [Fact]
+    public async Task In_the_vip_lobby_the_magic_spins_hide_slides_the_bottom_bar_away_and_their_show_brings_it_back_without_a_missing_trigger()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        game.Boot();
+        SettleIn(game, NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        SettleIn(game, NavService.VIP_LOBBY_SCENE);
+        game.StepSeconds(3f);
+        var bar = game.Find("VipLobbyRoot/Canvas/BottomBar")!;
+        var animator = bar.GetComponent<Animator>()!;
+        Assert.Same(animator, GameObject.FindObjectOfType<LobbyBottomBarView>()!.bottomBarAnimator);
+        Assert.Contains(animator, LobbyAnimationView.instance!.barAnimators);
+        float Y() => ((RectTransform)bar.transform).anchoredPosition.Y;
+        Assert.Equal(12f, Y());
+        game.ClearLogs();
+
+        // As the wheel posts them when it takes the screen and when it gives it back.
+        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.HIDE_UI);
+        game.StepSeconds(1f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hidden"));
+        Assert.Equal(-200f, Y());
+        game.StepSeconds(2f);
+        Assert.Equal(-200f, Y());
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.UNLOCK_UI);
+        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.SHOW_UI);
+        game.StepSeconds(1f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
+        Assert.Equal(12f, Y());
+        Assert.DoesNotContain(game.Logs, l => l.Message.Contains("doesn't have a parameter", StringComparison.Ordinal) && l.Message.Contains("BottomBar", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task A_pressed_card_dips_and_a_carousel_spin_cancels_the_press_back_to_rest_with_the_pressed_look_gone()
     {
