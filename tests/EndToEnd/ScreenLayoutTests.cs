@@ -273,6 +273,9 @@ public class ScreenLayoutTests
         game.RunUntil(() => sale.activeInHierarchy && counter.activeInHierarchy, "the sale button and the gold rush counter", 60 * 30);
         var items = new List<(string, RectF)> { ("the sale button", Rect(sale)), ("the gold rush counter", Rect(counter)), ("the buy button", Rect(counter.transform.parent!.gameObject)) };
         if (game.Find("LobbyRoot/LorevyLobbyHUD") is { activeInHierarchy: true } stories) items.Add(("the stories box", Rect(stories)));
+        // The events pane above the buy button, with the side icons it stands under.
+        if (game.Find("EventsHUD/Slider/SliderCanvas") is { activeInHierarchy: true } events) items.Add(("the events pane", Rect(events)));
+        items.AddRange(SideIcons().Where(i => i.rect.xMin > 960));
         AssertApart(items);
     }
 
