@@ -259,6 +259,26 @@ public class ScreenLayoutTests
         }
     }
 
+    // A new player's bar carries the sale button beside the buy button's gold rush counter: each is read whole, and
+    // the sale button keeps clear of the stories box on its other side too.
+    [Fact]
+    public async Task In_a_new_players_lobby_the_sale_button_stands_clear_of_the_gold_rush_counter_and_the_stories_box()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        var sale = game.Find("LobbyRoot/Canvas/BottomBar/SaleButton")!;
+        var counter = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton/GoldRush")!;
+        game.RunUntil(() => sale.activeInHierarchy && counter.activeInHierarchy, "the sale button and the gold rush counter", 60 * 30);
+        var items = new List<(string, RectF)> { ("the sale button", Rect(sale)), ("the gold rush counter", Rect(counter)), ("the buy button", Rect(counter.transform.parent!.gameObject)) };
+        if (game.Find("LobbyRoot/LorevyLobbyHUD") is { activeInHierarchy: true } stories) items.Add(("the stories box", Rect(stories)));
+        // The events pane above the buy button, with the side icons it stands under.
+        if (game.Find("EventsHUD/Slider/SliderCanvas") is { activeInHierarchy: true } events) items.Add(("the events pane", Rect(events)));
+        items.AddRange(SideIcons().Where(i => i.rect.xMin > 960));
+        AssertApart(items);
+    }
+
     /// <summary>How wide the label draws its widest word, in reference units.</summary>
     static float WidestWord(Text label)
     {

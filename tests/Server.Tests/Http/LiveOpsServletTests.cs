@@ -168,4 +168,27 @@ public class CampaignRunsTests
             Assert.False(c.TryGetProperty(Varnog.Server.Liveops.CampaignRuns.Member, out _), id + " keeps its schedule to the server");
         }
     }
+    // The raffle's dialog counts down to the draw of the period that holds now: that draw is at most a day away.
+    [Theory]
+    [InlineData("2026-01-05T12:00:00")]
+    [InlineData("2027-01-02T07:05:00")]
+    [InlineData("2031-07-19T23:59:59")]
+    public async Task The_purchase_raffle_draws_within_a_day_whatever_the_date(string now)
+    {
+        static DateTimeOffset At(string t) => DateTimeOffset.Parse(t + "Z", System.Globalization.CultureInfo.InvariantCulture);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(At(now));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        var reply = await h.GetJson($"5/campaigns?{Query(player)}");
+        var raffle = reply.GetProperty("data").GetProperty("campaignList").EnumerateArray().Single(c => c.GetProperty("id").GetString() == "purchase-raffle");
+        var start = At(raffle.GetProperty("startTime").GetString()!);
+        var end = At(raffle.GetProperty("endTime").GetString()!);
+        // Each period starts at the run's start plus its offset and ends where the next starts (the last at the run's end).
+        var starts = raffle.GetProperty("timePartitionedCoinsItems").EnumerateArray()
+            .Select(i => start + TimeSpan.Parse(i.GetProperty("timeOffset").GetString()!, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var draws = starts.Skip(1).Append(end).ToList();
+        int current = Enumerable.Range(0, starts.Count).First(k => starts[k] <= clock.GetUtcNow() && clock.GetUtcNow() <= draws[k]);
+        var left = draws[current] - clock.GetUtcNow();
+        Assert.InRange(left, TimeSpan.Zero, TimeSpan.FromDays(1));
+    }
 }
