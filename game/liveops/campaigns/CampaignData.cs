@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Newtonsoft.Json;
 
 namespace korvo.campaigns;
@@ -15,10 +14,6 @@ public class CampaignData
     public CampaignData() { }
 
     public CampaignData(CampaignData other) => campaignList = other.campaignList is null ? null : new List<BaseCampaign>(other.campaignList);
-
-    // A reply that leaves the member out has no list: the constructor's empty one would read as "no campaigns".
-    [OnDeserializing]
-    private void OnDeserializing(StreamingContext _) => campaignList = null;
 
     /// <summary>Replaces the first campaign of the same type in place, else appends.</summary>
     public void InsertOrReplace(BaseCampaign campaign)

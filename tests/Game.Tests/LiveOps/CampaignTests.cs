@@ -249,18 +249,20 @@ public sealed class CampaignTests : IDisposable
         Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.NETWORK && l.message == "Campaigns not received correctly from server!");
     }
 
+    // A null list is an absent one (the previous list stays); a data record without the member keeps the record's
+    // default, an empty list, which empties the active list as a reply without data does.
     [Theory]
-    [InlineData("{ \"data\": { \"campaignList\": null } }")]
-    [InlineData("{ \"data\": {} }")]
-    public void A_reply_whose_list_is_null_or_absent_keeps_the_previous_active_list_and_is_still_announced(string reply)
+    [InlineData("{ \"data\": { \"campaignList\": null } }", true)]
+    [InlineData("{ \"data\": {} }", false)]
+    public void A_reply_whose_list_is_null_keeps_the_previous_active_list_and_one_without_the_member_empties_it_both_announced(string reply, bool kept)
     {
         Manager.InitializeCampaigns(Reply(Campaign("RewardCampaign", "r")));
 
         Manager.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>(reply));
         bed.Host.Step();
 
-        Assert.Equal("r", Assert.Single(Manager.activeCampaigns).id);
-        Assert.True(Manager.IsCampaignActive("r"));
+        Assert.Equal(kept ? ["r"] : Array.Empty<string>(), Manager.activeCampaigns.Select(c => c.id).ToArray());
+        Assert.Equal(kept, Manager.IsCampaignActive("r"));
         Assert.Equal(2, bed.Recorder.Count(CampaignManager.CAMPAIGN_DATA_LOADED));
     }
 
