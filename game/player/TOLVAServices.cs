@@ -300,7 +300,7 @@ public class TOLVAServices : Behaviour
         var client = ServiceClient ?? throw new InvalidOperationException("The kit's service client must exist before the login packages.");
         var preferences = Preferences ?? throw new InvalidOperationException("The kit's preferences must exist before the login packages.");
         QuillonGameCallbacks.DeviceInfo = () => DeviceInfo;
-        QuillonGameCallbacks.RemoteLog = (message, reporter) => QRXSplunk.Log(LogChannel.OPTIMIZATION, LogType.Log, message, string.Empty, false, reporter);
+        QuillonGameCallbacks.RemoteLog = (message, reporter) => QRXSplunk.LogWithQueue(LogType.Log, LogChannel.OPTIMIZATION, message, reporter, null, false);
         QuillonGameCallbacks.GameLog = (channel, message, warning) =>
         {
             if (warning) KORVOLogger.Warning((LogChannel)channel, message);

@@ -120,10 +120,10 @@ public partial class SocialCenter
     }
 
     /// <summary>The kit's login code reports to the game's device information, remote log and log channels, and reads its opt-in and e-mail migration switches.</summary>
-    static void PointKitLoginAtGame()
+    internal static void PointKitLoginAtGame()
     {
         QuillonGameCallbacks.DeviceInfo = () => TOLVAServices.Instance?.TolvaDeviceInfo ?? TOLVAServices.DeviceInfo;
-        QuillonGameCallbacks.RemoteLog = (message, reporter) => QRXSplunk.Log(LogChannel.OPTIMIZATION, LogType.Log, message, string.Empty, false, reporter);
+        QuillonGameCallbacks.RemoteLog = (message, reporter) => QRXSplunk.LogWithQueue(LogType.Log, LogChannel.OPTIMIZATION, message, reporter, null, false);
         QuillonGameCallbacks.GameLog = (channel, message, warning) =>
         {
             if (warning) KORVOLogger.Warning((LogChannel)channel, message);

@@ -141,6 +141,23 @@ public class RemoteLogTests
         Assert.Equal(new Dictionary<string, string> { ["a"] = "1" }, info);
     }
 
+    // The kit's login code posts its plain lines ("0 Vid received from Gameservices") as records, at once while the
+    // kit's log service exists: the session's log sample, which keeps most plain lines back, does not apply to them.
+    [Fact]
+    public void The_kits_login_lines_reach_the_remote_log_outside_the_log_sample()
+    {
+        using var bed = new KitTestBed();
+        TOLVAServices.LogService = bed.RemoteLog;
+        QRXSplunk.isLogSampleSelected = false;
+        korvo.social.SocialCenter.PointKitLoginAtGame();
+
+        Vantrel.Tolva.Quillon.Common.QuillonGameCallbacks.RemoteLog!("0 Vid received from Gameservices", "Anonymous Login");
+
+        var posted = Assert.Single(bed.RemoteLog.Posted);
+        Assert.Equal(("0 Vid received from Gameservices", "Anonymous Login", "OPTIMIZATION"),
+            ((string?)posted.entry["message"], (string?)posted.entry["report"], (string?)posted.entry["logChannel"]));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(100, true)]
