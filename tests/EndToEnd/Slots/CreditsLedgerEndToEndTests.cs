@@ -157,7 +157,8 @@ public class CreditsLedgerEndToEndTests
                     && Features.BattlePass.BattlePassHudIcon.instance is not { battlePassTooltipItems.Count: > 0 }
                     // A toast still to come (its pack perhaps still loading) holds its coins until it shows.
                     && (ToastManager.instance is not { } toasts || toasts.IsQueueEmpty() && toasts.GetShowingToast() is null)
-                    && m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE) <= 0;
+                    && m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE) <= 0
+                    && m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS) <= 0;
             }, what + ": the dialogs closed and the roll-ups done", 60 * 60);
             // What the last of them posted reaches the bar a frame later: the label then counts once more.
             m.Game.StepSeconds(1f);
