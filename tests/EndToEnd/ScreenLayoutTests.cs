@@ -277,6 +277,16 @@ public class ScreenLayoutTests
         if (game.Find("EventsHUD/Slider/SliderCanvas") is { activeInHierarchy: true } events) items.Add(("the events pane", Rect(events)));
         items.AddRange(SideIcons().Where(i => i.rect.xMin > 960));
         AssertApart(items);
+
+        // The VIP room's bar carries the same two.
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
+        CloseWhatShows(game);
+        var vipSale = game.Find("VipLobbyRoot/Canvas/BottomBar/SaleButton")!;
+        var vipCounter = game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton/GoldRush")!;
+        game.RunUntil(() => vipSale.activeInHierarchy && vipCounter.activeInHierarchy, "the VIP room's sale button and gold rush counter", 60 * 30);
+        AssertApart([("the VIP room's sale button", Rect(vipSale)), ("the VIP room's gold rush counter", Rect(vipCounter)),
+            ("the VIP room's buy button", Rect(vipCounter.transform.parent!.gameObject))]);
     }
 
     /// <summary>How wide the label draws its widest word, in reference units.</summary>

@@ -592,6 +592,35 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.False(gems.activeInHierarchy);
     }
 
+    // While the weekly races run the VIP places' gauges are in their races state ("only_wr"): the level gauge alone.
+    [Fact]
+    public async Task While_the_weekly_races_run_the_vip_room_and_machine_show_the_level_gauge_alone()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        EnterVipRoom(game);
+        Assert.True(VipGaugeStates.League, "the weekly races do not run");
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
+        var room = game.Find("VipLobbyRoot/Canvas/BottomBar")!.transform;
+        Assert.False(room.Find("VipJackpotBar")!.gameObject.activeInHierarchy, "the room's bar shows the jackpot gems while the races run");
+        Assert.True(room.Find("LevelBar")!.gameObject.activeInHierarchy);
+
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm machine");
+        var gauges = game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges")!.transform;
+        Assert.False(gauges.Find("VipJackpotBar")!.gameObject.activeInHierarchy, "the machine's top bar shows the jackpot gems while the races run");
+        Assert.True(gauges.Find("VipXPBar")!.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public async Task With_xp_in_vip_the_vip_rooms_toggle_swaps_the_jackpot_gems_for_the_level_gauge_and_back_and_stores_the_choice()
     {
