@@ -154,7 +154,9 @@ public sealed class EventPassDialogTests : IDisposable
         Manager.QueueDialogOfType(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD, new() { ["battlePassFreeSpinResult"] = answer, ["spinCount"] = 7 });
         var spins = (EventPassFreeSpinRewardDialog)ShowNext(typeof(EventPassFreeSpinRewardDialog));
         Assert.Equal(("frostpeak", 7), (spins.machineId, spins.numberOfSpins));
-        Assert.Equal("You Won 7 FREE SPINS in\n\"frostpeak\" !", FreeSpinRewardDialog.Description(7, FreeSpinRewardDialog.MachineName("frostpeak")));
+        Assert.Equal("You Won 7 FREE SPINS in\n\"frostpeak\" !", FreeSpinRewardDialog.Description(7, "frostpeak"));
+        // A machine the catalogue does not list is named by no text, never by its id.
+        Assert.Equal(("", ""), (FreeSpinRewardDialog.MachineName("no_such_machine"), FreeSpinRewardDialog.MachineName(null)));
     }
 
     [Fact]

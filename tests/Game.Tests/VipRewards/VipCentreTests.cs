@@ -109,6 +109,21 @@ public sealed class VipCentreTests : IDisposable
         Assert.Equal(feature == "VIP_TOURNAMENT" ? "Bronze" : null, VIPCentreUtil.GetFeatureMinVIPTier(feature));
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]    // the second generation's ramp switched off
+    [InlineData(false, true, false)]
+    public void The_quests_run_for_the_vip_centre_only_while_both_quests_ramps_are_on(bool quests, bool questsV2, bool enabled)
+    {
+        Experiments.lookup = key => key switch
+        {
+            Experiments.Quests.KEY => new Dictionary<string, string> { ["enabled"] = quests ? "true" : "false" },
+            Experiments.QuestsV2.KEY => new Dictionary<string, string> { ["enabled"] = questsV2 ? "true" : "false" },
+            _ => null,
+        };
+        Assert.Equal(enabled, VIPCentreUtil.IsVipFeatureEnabled(VipTierBenefit.TierTypeID.QUESTS));
+    }
+
     [Fact]
     public void The_information_dialogs_first_close_is_told_once_per_device()
     {
