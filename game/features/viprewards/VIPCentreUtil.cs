@@ -29,8 +29,7 @@ public static class VIPCentreUtil
     /// <summary>The VIP-only feature itself runs: the quests or the VIP tourney; no other feature is VIP-only.</summary>
     public static bool IsVipFeatureEnabled(korvo.VipTierBenefit.TierTypeID feature) => feature switch
     {
-        // The quests' second version has no experiment of its own here: the quests' ramp decides.
-        korvo.VipTierBenefit.TierTypeID.QUESTS => korvo.Experiments.Quests.isEnabled,
+        korvo.VipTierBenefit.TierTypeID.QUESTS => korvo.Experiments.Quests.isEnabled && korvo.Experiments.QuestsV2.isEnabled,
         korvo.VipTierBenefit.TierTypeID.VIP_TOURNAMENT => korvo.Experiments.VipTourney.isEnabled,
         _ => false,
     };
