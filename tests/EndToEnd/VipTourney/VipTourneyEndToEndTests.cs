@@ -49,6 +49,23 @@ public class VipTourneyEndToEndTests
         }, "the other screens put away", 3600);
     }
 
+    // The icon sits in the machines' events HUD as in the lobby's, and its tap opens the tourney lobby over the machine.
+    [Fact]
+    public async Task In_a_machine_the_tourney_icon_sits_in_the_events_hud_and_its_tap_opens_the_tourney_lobby()
+    {
+        await using var game = await SilverPlayer();
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the machine", 3600);
+        var icon = VipTourneyHudIcon.instance!;
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, icon.gameObject.scene.name);
+        Assert.Same(EventsHUDManager.Instance, icon.GetComponentInParent<EventsHUDManager>());
+        PutAwayOtherScreens(game);
+        game.Click(VipTourneyHudIcon.instance!.gameObject);
+        game.RunUntil(() => VipTourneyLobby.instance is not null, "the tourney lobby over the machine", 600);
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, VipTourneyLobby.instance!.gameObject.scene.name);
+    }
+
     [Fact]
     public async Task A_vip_player_scores_sees_themself_on_the_daily_board_and_is_paid_the_ended_day_once_at_the_servers_balance()
     {
