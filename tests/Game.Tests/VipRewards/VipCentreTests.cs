@@ -236,7 +236,7 @@ public sealed class VipCentreTests : IDisposable
                 notificationsEnabled = true,
                 notificationsTitleTexts = new() { ["VIPMYSTERYREWARD_GRANTED"] = "Your VIP gift is ready" },
                 notificationsSubTitleTexts = new() { ["VIPMYSTERYREWARD_GRANTED"] = "Come and open it!" },
-                vipTierRewardDefinitionsMap = new() { ["1"] = new() { rewardFrequency = 86_400 } },
+                vipTierRewardDefinitionsMap = new() { ["BRONZE"] = new() { rewardFrequency = 86_400 } },
             };
             UserGameData.instance.vipPoints = 1_000;
             var reminders = GameLocalNotificationManager.Instance;
