@@ -122,6 +122,20 @@ public class LeaguesEndToEndTests
         Assert.Equal(tiers, manager.vipTierBadge.Select(b => b.GetComponent<Varnog.Engine.UI.Image>()!.sprite!.name).Distinct().Count());
     }
 
+    // A league refresh the server fails goes through the request framework's default handling: the error screen.
+    [Fact]
+    public async Task A_league_refresh_the_server_fails_takes_the_player_to_the_error_screen()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("leagues/get", Varnog.Server.Faults.FaultKind.HttpError, 20, 500));
+        LeagueManager.instance!.UpdateData(false);
+        game.RunUntilScene(NavService.ERROR_SCENE);
+        Assert.Equal(nameof(LeagueGetJob), AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(500, AppStatusManager.errorStatusCode);
+    }
+
     [Fact]
     public async Task A_new_racer_taps_through_the_first_time_pages_to_the_board_and_its_divisions_and_back()
     {
