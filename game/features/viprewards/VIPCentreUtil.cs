@@ -11,8 +11,7 @@ public static class VIPCentreUtil
         korvo.Experiments.VipCentre.isEnabled || HasVipCentreReplacedQuorvel(korvo.UserGameData.instance);
 
     /// <summary>The definition of the lowest VIP tier the VIP-tier features campaign lists for the feature; none when it lists none.</summary>
-    public static korvo.VipTierDefinition? GetFeatureMinVIPTierDefinition(string benefitType) =>
-        ListedMinTierIndex(benefitType) is { } index ? korvo.GlobalGameData.instance?.vipTierDefinitions?.tiers.FirstOrDefault(t => t.index == index) : null;
+    public static korvo.VipTierDefinition? GetFeatureMinVIPTierDefinition(string benefitType) => GetVipTierDefinition(GetFeatureMinVIPTier(benefitType));
 
     /// <summary>
     /// The name of the lowest VIP tier a feature's benefit is open to, as the VIP-tier features campaign lists it;
