@@ -123,7 +123,7 @@ def collectible():
 
 
 def dot(name, x, y):
-    return node(name, rt((0, 0.5), (0, 0.5), (40, 40), (x, y)), [three_state("PathDot", "On", "Off", "Glow")], [
+    return node(name, rt((0, 0.5), (0, 0.5), (40, 40), (x, y)), [variables([("nodeAnimator", name)]), three_state("PathDot", "On", "Off", "Glow")], [
         node("Glow", centre((60, 60)), [image(color="#FFFFFF40")], active=False),
         node("Off", fill(), [image(asset("PathDotOff"))]),
         node("On", fill(), [image(asset("PathDotOn"))], active=False)])
