@@ -223,7 +223,7 @@ def dialog(name, title, lines, fields, buttons, comment, extra=(), close="CloseB
                              [node("X", fill(), [text("X", 48)])]))
     root = node(name, fill(), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
-        variables([("closeButton", "Panel/" + close)] + [(v, "Panel/" + path) for v, path in fields] + [(v, "Panel") for v in panel_fields])], [
+        variables(([("closeButton", "Panel/" + close)] if close else []) + [(v, "Panel/" + path) for v, path in fields] + [(v, "Panel") for v in panel_fields])], [
         node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
         node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)] + list(panel_components), children),
     ])
@@ -265,7 +265,7 @@ DIALOGS = [
         panel_fields=["dialogAnimator"])),
     ("eventpass_feature_end", "EventPassFeatureEndDialog", lambda n: dialog(n, "DIRUVUV UVID", [
         ("Line1", "The event has ended.", 52, "#FFFFFF", 130), ("Line2", "Thanks for playing! Watch out for the next one.", 34, "#FFFFFF", 30)],
-        [("ctaButton", "OkButton")], [("OkButton", "OK", GREEN, 0, -220)], "The pass has ended.")),
+        [("ctaButton", "OkButton")], [("OkButton", "OK", GREEN, 0, -220)], "The pass has ended: its one button closes it.", close=None)),
     ("eventpass_buy_premiumpass", "EventPassPurchaseDialog", lambda n: offer(n, "GOLD PASS", "The gold pass offer.")),
     ("eventpass_almost_complete", "EventPassAlmostCompletePurchaseDialog",
      lambda n: offer(n, "ALMOST THERE!", "The gold pass offer near the track's end.", benefit="Last chance to earn rewards worth $0")),
