@@ -259,7 +259,6 @@ public class EventPassLobby : RuntimeAddedScript
     {
         SetPriceTexts();
         if (eventPassPointsText != null) eventPassPointsText.text = EventPassUtils.GetPointsText();
-        ShowThemeImages();
         BuildTrack();
         SetBuyBanner();
         CenterSetUpScrollBarOnMilestone(EventPassUtils.GetNumberOfSeenMilestones());
