@@ -98,7 +98,7 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
             if (challengeText != null) challengeText.text = CHALLENGE_COMPLETED;
             return;
         }
-        var (text, any) = DescriptionOf(taskData?.challengeText ?? taskData?.actionText);
+        var (text, any) = DescriptionOf(taskData?.challengeText);
         if (challengeText != null) challengeText.text = text;
         if (anyMachineBar != null) anyMachineBar.SetActive(any);
     }
