@@ -252,9 +252,9 @@ public sealed class EventPassDialogTests : IDisposable
 
     [Theory]
     [InlineData(4.99f, 9.99f, "$4.99", "$9.99")]
-    [InlineData(4.99f, 0f, "$4.99", "")] // no price of its own to strike through
-    [InlineData(4.99f, 4.99f, "$4.99", "")]
-    public void An_offer_strikes_through_only_a_price_above_the_products(float price, float actualPrice, string priceText, string oldPriceText)
+    [InlineData(4.99f, 0f, "$4.99", "$0")] // the data's own figure, even with none set
+    [InlineData(4.99f, 4.99f, "$4.99", "$4.99")]
+    public void An_offer_strikes_through_the_products_actual_price(float price, float actualPrice, string priceText, string oldPriceText)
     {
         Pass(Version, points: 300);
         Register(EventPassConstants.DIALOG_KEY_PURCHASE, typeof(EventPassPurchaseDialog));
