@@ -89,7 +89,8 @@ public class VipTourneyHUDContainer : Behaviour
     /// </summary>
     public void QueueFtueDialogs()
     {
-        if (!VipTourneyUtil.ShouldShowFtue()) return;
+        // Players outside the season meet its explanation when they tap the icon, not as a popup on every start.
+        if (!VipTourneyUtil.ShouldShowFtue() || !VipTourneyUtil.IsEligibleForThisSeason()) return;
         if (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() == true
             || ZudizuVaruLobby.instance is not null || Features.Reprice2021.RepriceManager.ShowingRepriceMotd)
         {
@@ -103,7 +104,7 @@ public class VipTourneyHUDContainer : Behaviour
             VipTourneyUtil.ShowFtue();
             return;
         }
-        if (step == 0 || (step > 0 && VipTourneyUtil.IsEligibleForThisSeason())) VipTourneyUtil.ShowFtue();
+        if (step >= 0) VipTourneyUtil.ShowFtue();
     }
 
     void OnBlockingScreenClosed(INotification? _)
