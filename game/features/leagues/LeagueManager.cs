@@ -513,9 +513,6 @@ public partial class LeagueManager : Behaviour
         SoloJob.Execute(job, OnBundleJobEnded, OnBundleJobEnded);
     }
 
-    /// <summary>The league pack's download failed; it is not tried again while the manager lives.</summary>
-    public bool isBundleDownloadFailed => mAssetBundleJob is { hasCompleted: true, status: not DependentJob.JobStatus.Success };
-
     void OnBundleJobEnded(DependentJob job)
     {
         if (!ReferenceEquals(mAssetBundleJob, job)) return;

@@ -475,8 +475,10 @@ public sealed class LeagueTests : IDisposable
     {
         var manager = Manager();
         var ftue = manager.GetFtueManager()!;
-        // The pages start at once: the queue is held while their pack comes.
         ftue.TryStartFtue();
+        // The pages wait for the screen to have been free a moment.
+        Assert.False(ftue.isHoldingQueue);
+        for (int frame = 0; frame < 240 && !ftue.isHoldingQueue; frame++) bed.Host.RunFrames(1);
         Assert.True(ftue.isHoldingQueue);
         Assert.True(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
         ftue.OnBundleDownloadFailed();
