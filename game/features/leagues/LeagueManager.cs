@@ -516,10 +516,10 @@ public partial class LeagueManager : Behaviour
     void OnBundleJobEnded(DependentJob job)
     {
         if (!ReferenceEquals(mAssetBundleJob, job)) return;
+        // A failed download is forgotten, so the next scene change tries again; a first-time flow waiting on it lets go.
+        mAssetBundleJob = null;
         if (job.status != DependentJob.JobStatus.Success)
         {
-            // The failed job stays, so no other download starts while the manager lives; a first-time flow
-            // waiting on it lets go of the mask and the dialog queue, which it would otherwise hold for good.
             mLeagueFtueManager?.OnBundleDownloadFailed();
             return;
         }
