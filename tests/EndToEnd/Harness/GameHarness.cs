@@ -449,6 +449,18 @@ public sealed class GameHarness : IAsyncDisposable
             finally { closingIntroduction = false; }
             Step();
         }
+        // A boost's announcement that came with the last frame lies over the screen: the player taps it away first,
+        // as the step loop does whenever one shows.
+        for (int frames = 0; frames < 600 && closeBoostAnnouncements
+             && DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog boostInfo && !target.transform.IsChildOf(boostInfo.transform); frames++)
+        {
+            if (!ReferenceEquals(boostInfo, closedAnnouncement))
+            {
+                closedAnnouncement = boostInfo;
+                boostInfo.Hide();
+            }
+            Step();
+        }
         // A lobby locks its bars' buttons through its intro's first second: a player's tap waits for it to end.
         for (int frames = 0; frames < 600 && LobbyAnimationView.instance is { isIntroPlaying: true } lobby
              && lobby.buttonGroups.Any(g => g != null && target.transform.IsChildOf(g.transform)); frames++)
