@@ -479,11 +479,6 @@ public sealed class GameHarness : IAsyncDisposable
     }
 
     /// <summary>
-    /// Taps <paramref name="target"/> in a calm screen until <paramref name="opened"/> answers true, as a player taps
-    /// again when a popup that came up just then took the tap. Calm is no dialog showing or queued for half a second;
-    /// <paramref name="answer"/> closes (or lets through) what shows meanwhile.
-    /// </summary>
-    /// <summary>
     /// Steps until no dialog has been up, waiting or fetched behind the loading mask for 30 frames, running
     /// <paramref name="answer"/> (the test's answer to whatever comes up) on each frame.
     /// </summary>
@@ -499,6 +494,11 @@ public sealed class GameHarness : IAsyncDisposable
         }, what, 60 * 60);
     }
 
+    /// <summary>
+    /// Taps <paramref name="target"/> in a calm screen until <paramref name="opened"/> answers true, as a player taps
+    /// again when a popup that came up just then took the tap. Calm is no dialog showing or queued for half a second;
+    /// <paramref name="answer"/> closes (or lets through) what shows meanwhile.
+    /// </summary>
     public void TapInCalm(Func<GameObject> target, Func<bool> opened, string what, Action answer, int attempts = 4)
     {
         for (var attempt = 1; ; attempt++)
