@@ -449,6 +449,18 @@ public sealed class GameHarness : IAsyncDisposable
             finally { closingIntroduction = false; }
             Step();
         }
+        // A boost's announcement that came with the last frame lies over the screen: the player taps it away first,
+        // as the step loop does whenever one shows.
+        for (int frames = 0; frames < 600 && closeBoostAnnouncements
+             && DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog boostInfo && !target.transform.IsChildOf(boostInfo.transform); frames++)
+        {
+            if (!ReferenceEquals(boostInfo, closedAnnouncement))
+            {
+                closedAnnouncement = boostInfo;
+                boostInfo.Hide();
+            }
+            Step();
+        }
         // A lobby locks its bars' buttons through its intro's first second: a player's tap waits for it to end.
         for (int frames = 0; frames < 600 && LobbyAnimationView.instance is { isIntroPlaying: true } lobby
              && lobby.buttonGroups.Any(g => g != null && target.transform.IsChildOf(g.transform)); frames++)
@@ -467,11 +479,6 @@ public sealed class GameHarness : IAsyncDisposable
     }
 
     /// <summary>
-    /// Taps <paramref name="target"/> in a calm screen until <paramref name="opened"/> answers true, as a player taps
-    /// again when a popup that came up just then took the tap. Calm is no dialog showing or queued for half a second;
-    /// <paramref name="answer"/> closes (or lets through) what shows meanwhile.
-    /// </summary>
-    /// <summary>
     /// Steps until no dialog has been up, waiting or fetched behind the loading mask for 30 frames, running
     /// <paramref name="answer"/> (the test's answer to whatever comes up) on each frame.
     /// </summary>
@@ -487,6 +494,11 @@ public sealed class GameHarness : IAsyncDisposable
         }, what, 60 * 60);
     }
 
+    /// <summary>
+    /// Taps <paramref name="target"/> in a calm screen until <paramref name="opened"/> answers true, as a player taps
+    /// again when a popup that came up just then took the tap. Calm is no dialog showing or queued for half a second;
+    /// <paramref name="answer"/> closes (or lets through) what shows meanwhile.
+    /// </summary>
     public void TapInCalm(Func<GameObject> target, Func<bool> opened, string what, Action answer, int attempts = 4)
     {
         for (var attempt = 1; ; attempt++)

@@ -26,6 +26,37 @@ public sealed class VipRoomMachinesEndToEndTests
         CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton)
             .OfType<LoadVipSlotMachineButtonView>().First(c => c.machineId == machineId);
 
+    /// <summary>A player granted the first VIP tier by customer service, started again so the game reads the grant.</summary>
+    static async Task<GameHarness> StartAsBronze(GameHarnessOptions options)
+    {
+        var game = await GameHarness.StartAsync(options);
+        try
+        {
+            game.Boot();
+            Settle(game, NavService.MAIN_LOBBY_SCENE);
+            var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+            using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+                Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
+            game.Relaunch();
+            game.Boot();
+            return game;
+        }
+        catch
+        {
+            await game.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Taps the VIP room's frost peak card and steps until that machine is idle.</summary>
+    static void OpenVipFrostPeak(GameHarness game)
+    {
+        game.Click(Card("vip_frostpeak").gameObject);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
+            "the VIP machine idle", 3000);
+    }
+
     static void EnterVipRoom(GameHarness game, Action? whileLoading = null)
     {
         Settle(game, NavService.MAIN_LOBBY_SCENE);
@@ -105,14 +136,7 @@ public sealed class VipRoomMachinesEndToEndTests
     {
         // The loyalty network's set switches the VIP centre off; by default the centre has replaced the network.
         string[] sets = loyaltyNetwork ? ["quiet", "quorvel-network"] : ["quiet"];
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = sets, DeveloperMode = true });
-        game.Boot();
-        Settle(game, NavService.MAIN_LOBBY_SCENE);
-        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
-        game.Relaunch();
-        game.Boot();
+        await using var game = await StartAsBronze(new GameHarnessOptions { Render = false, LiveOpsSets = sets, DeveloperMode = true });
 
         var expected = (loyaltyNetwork, !loyaltyNetwork);
         (bool, bool) intoRoom = default;
@@ -336,10 +360,7 @@ public sealed class VipRoomMachinesEndToEndTests
         game.Relaunch();
         game.Boot();
         EnterVipRoom(game);
-        game.Click(Card("vip_frostpeak").gameObject);
-        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
-        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
-            "the VIP machine idle", 3000);
+        OpenVipFrostPeak(game);
         game.StepSeconds(1f);
         var bar = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!.vipJackpotView!;
         Assert.Equal("0", bar.amountText!.text);
@@ -409,10 +430,7 @@ public sealed class VipRoomMachinesEndToEndTests
         game.Boot();
         EnterVipRoom(game);
         Assert.True(korvo.campaigns.VIPForADayCampaign.IsActive(), "VIP for a day does not lift the player");
-        game.Click(Card("vip_frostpeak").gameObject);
-        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
-        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
-            "the VIP machine idle", 3000);
+        OpenVipFrostPeak(game);
         game.StepSeconds(1f);
         var bar = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!.vipJackpotView!;
 
@@ -508,10 +526,7 @@ public sealed class VipRoomMachinesEndToEndTests
 
     static void PlayAndReturn(GameHarness game)
     {
-        game.Click(Card("vip_frostpeak").gameObject);
-        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
-        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
-            "the VIP machine idle", 3000);
+        OpenVipFrostPeak(game);
         game.StepSeconds(1f);
         game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
         Settle(game, NavService.VIP_LOBBY_SCENE);
@@ -520,14 +535,7 @@ public sealed class VipRoomMachinesEndToEndTests
     [Fact]
     public async Task During_extra_vip_gems_a_vip_machine_opens_on_the_gems_bet_selector_with_its_amounts_and_a_press_sets_the_bet()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "extra-vip-gems"], DeveloperMode = true });
-        game.Boot();
-        Settle(game, NavService.MAIN_LOBBY_SCENE);
-        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
-        game.Relaunch();
-        game.Boot();
+        await using var game = await StartAsBronze(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "extra-vip-gems"], DeveloperMode = true });
         EnterVipRoom(game);
         game.Click(Card("vip_frostpeak").gameObject);
         game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
@@ -562,20 +570,10 @@ public sealed class VipRoomMachinesEndToEndTests
     [Fact]
     public async Task With_xp_in_vip_a_vip_machines_toggle_swaps_the_jackpot_gems_for_the_level_gauge()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
-        game.Boot();
-        Settle(game, NavService.MAIN_LOBBY_SCENE);
-        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
-        game.Relaunch();
-        game.Boot();
+        await using var game = await StartAsBronze(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
         EnterVipRoom(game);
         game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
-        game.Click(Card("vip_frostpeak").gameObject);
-        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
-        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
-            "the VIP machine idle", 3000);
+        OpenVipFrostPeak(game);
         game.StepSeconds(1f);
         var gauges = game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges")!.transform;
         var level = gauges.Find("VipXPBar")!.gameObject;
@@ -596,14 +594,7 @@ public sealed class VipRoomMachinesEndToEndTests
     [Fact]
     public async Task While_the_weekly_races_run_the_vip_room_and_machine_show_the_level_gauge_alone()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"], DeveloperMode = true });
-        game.Boot();
-        Settle(game, NavService.MAIN_LOBBY_SCENE);
-        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = bronze.vipPointsRequired })).IsSuccessStatusCode);
-        game.Relaunch();
-        game.Boot();
+        await using var game = await StartAsBronze(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"], DeveloperMode = true });
         EnterVipRoom(game);
         Assert.True(VipGaugeStates.League, "the weekly races do not run");
         game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
@@ -611,10 +602,7 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.False(room.Find("VipJackpotBar")!.gameObject.activeInHierarchy, "the room's bar shows the jackpot gems while the races run");
         Assert.True(room.Find("LevelBar")!.gameObject.activeInHierarchy);
 
-        game.Click(Card("vip_frostpeak").gameObject);
-        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
-        game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true && !NavService.IsTransitioning,
-            "the VIP machine idle", 3000);
+        OpenVipFrostPeak(game);
         game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm machine");
         var gauges = game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges")!.transform;
         Assert.False(gauges.Find("VipJackpotBar")!.gameObject.activeInHierarchy, "the machine's top bar shows the jackpot gems while the races run");

@@ -539,7 +539,8 @@ public class TicketWheelsEndToEndTests
         long before = m.Player.coins;
 
         m.Game.Click(meter.button!);
-        m.Game.RunUntil(() => m.View.bonusContext.controller?.GetType() == controllerType && m.View.bonusContext.bonusOrnament?.bridge is not null, "the wheel started", 3000);
+        try { m.Game.RunUntil(() => m.View.bonusContext.controller?.GetType() == controllerType && m.View.bonusContext.bonusOrnament?.bridge is not null, "the wheel started", 3000); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + MeterTrail(m, meter)); }
         var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
         for (var spin = 0; spin < 12 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; spin++)
         {
@@ -558,5 +559,15 @@ public class TicketWheelsEndToEndTests
         Assert.True(won > 0);
         Assert.Equal(before + won, m.Player.coins);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
+    }
+
+    /// <summary>What the meter and the machine were doing when a tap led nowhere.</summary>
+    static string MeterTrail(SlotSession m, CombinedBonusAccumulatorController meter)
+    {
+        var machine = meter.baseGameStateMachine;
+        var active = machine is null ? "no state machine" : string.Join(",", Enum.GetValues<BaseGameStateMachine.StateId>().Where(machine.IsStateActive));
+        return "; meter lit " + meter.IsLit + ", taps held " + meter.ctaButtonEnabled + ", tap flow " + meter.usedCtaFlow
+            + ", tickets " + m.Player.currentMachineState?.GetAccumulatorValue("tickets") + ", machine " + m.Player.currentMachineState?.machineState
+            + ", states " + active + ", bonus " + m.View.bonusContext.controller?.GetType().Name + BonusSpinEndToEndTests.Trail(m);
     }
 }
