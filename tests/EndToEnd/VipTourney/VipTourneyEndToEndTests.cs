@@ -42,7 +42,8 @@ public class VipTourneyEndToEndTests
         int clear = 0;
         game.RunUntil(() =>
         {
-            if (DialogManager.instance?.showingDialog is { } d and not VipTourneyDialog and not VipTourneyDailyLeaderboardRewardDialog and not VipTourneyChestRewardDialog) d.Cancel();
+            // A player outside the season is told so at the start: that message is an arrival screen too.
+            if (DialogManager.instance?.showingDialog is { } d and (VipTourneyNonEligibleMOTDDialog or (not VipTourneyDialog and not VipTourneyDailyLeaderboardRewardDialog and not VipTourneyChestRewardDialog))) d.Cancel();
             if (EventPassLobby.instance is { closeButton: { } close }) game.Click(close.gameObject);
             clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !Utils.AnyFeatureLobbyOpen() ? clear + 1 : 0;
             return clear > 180;
