@@ -123,7 +123,7 @@ def collectible():
 
 
 def dot(name, x, y):
-    return node(name, rt((0, 0.5), (0, 0.5), (40, 40), (x, y)), [three_state("PathDot", "On", "Off", "Glow")], [
+    return node(name, rt((0, 0.5), (0, 0.5), (40, 40), (x, y)), [variables([("nodeAnimator", name)]), three_state("PathDot", "On", "Off", "Glow")], [
         node("Glow", centre((60, 60)), [image(color="#FFFFFF40")], active=False),
         node("Off", fill(), [image(asset("PathDotOff"))]),
         node("On", fill(), [image(asset("PathDotOn"))], active=False)])
@@ -206,9 +206,10 @@ def lobby():
     return bp.write("DiruvuvUvid_Lobby", root, "The event pass lobby: points, countdown, the gold pass banner and the scrolling milestone path.")
 
 
-def dialog(name, title, lines, fields, buttons, comment, extra=(), close="CloseButton"):
+def dialog(name, title, lines, fields, buttons, comment, extra=(), close="CloseButton", panel_components=(), panel_fields=()):
     """A pass dialog drawn as the casino's: a dimmed screen, a panel under a ribbon, text lines and buttons.
-    lines: (node name, text, size, colour, y); buttons: (node name, label, sprite, x, y); fields: (variable, node path)."""
+    lines: (node name, text, size, colour, y); buttons: (node name, label, sprite, x, y); fields: (variable, node path under
+    the panel); panel_components and panel_fields: components of the panel itself and the variables bound to it."""
     children = [node("Header", centre((860, 140), (0, 300)), [image(res("dialogs/ribbon"), sliced=True)],
                      [node("Headline", fill(), [text(title, 60, "#FFE082")])])]
     for n, value, size, colour, y in lines:
@@ -222,9 +223,9 @@ def dialog(name, title, lines, fields, buttons, comment, extra=(), close="CloseB
                              [node("X", fill(), [text("X", 48)])]))
     root = node(name, fill(), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
-        variables([("closeButton", "Panel/" + close)] + [(v, "Panel/" + path) for v, path in fields])], [
+        variables(([("closeButton", "Panel/" + close)] if close else []) + [(v, "Panel/" + path) for v, path in fields] + [(v, "Panel") for v in panel_fields])], [
         node("Dim", fill(), [image(color="#05021AC0", raycast=True)]),
-        node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)], children),
+        node("Panel", centre((1000, 640), (0, -20)), [image(res("dialogs/panel"), raycast=True, sliced=True)] + list(panel_components), children),
     ])
     return bp.write(name, root, comment)
 
@@ -253,12 +254,18 @@ DIALOGS = [
         ("Line1", "Spin at the qualifying bet to find pearls.", 36, "#FFFFFF", 170),
         ("Line2", "Reach milestones to win rewards on both tracks!", 36, "#FFFFFF", 110),
         ("Line3", "Buy the gold pass to open the gold track.", 32, "#FFE082", -90)],
-        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3"), ("infoOkButton", "OkButton")],
+        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3"), ("infoOkButton", "OkButton"),
+         ("repriceBanner", "Reprice")],
         [("CtaButton", "LET'S GO", GREEN, 0, -220), ("OkButton", "GOT IT", GREEN, 0, -220)],
-        "The pass's introduction, and its info page with GOT IT in the call to action's place.", pearls())),
+        "The pass's introduction, and its info page with GOT IT in the call to action's place.",
+        # ACTIVE (the introduction, with its call to action) lights a halo behind the button; IDLE (the info page) leaves it dark.
+        [node("CtaGlow", centre((420, 150), (0, -220)), [image(color="#5FE3D060")], active=False)] + pearls()
+        + [node("Reprice", centre((300, 60), (330, 200)), [image(color="#D32F2F")], [node("Text", fill(), [text("NEW PRICES!", 28)])], active=False)],
+        panel_components=[bp.trigger_animator("EventPassInfo", {"IDLE": [show("CtaGlow", False)], "ACTIVE": [show("CtaGlow", True)]}, "IDLE")],
+        panel_fields=["dialogAnimator"])),
     ("eventpass_feature_end", "EventPassFeatureEndDialog", lambda n: dialog(n, "DIRUVUV UVID", [
         ("Line1", "The event has ended.", 52, "#FFFFFF", 130), ("Line2", "Thanks for playing! Watch out for the next one.", 34, "#FFFFFF", 30)],
-        [("ctaButton", "OkButton")], [("OkButton", "OK", GREEN, 0, -220)], "The pass has ended.")),
+        [("ctaButton", "OkButton")], [("OkButton", "OK", GREEN, 0, -220)], "The pass has ended: its one button closes it.", close=None)),
     ("eventpass_buy_premiumpass", "EventPassPurchaseDialog", lambda n: offer(n, "GOLD PASS", "The gold pass offer.")),
     ("eventpass_almost_complete", "EventPassAlmostCompletePurchaseDialog",
      lambda n: offer(n, "ALMOST THERE!", "The gold pass offer near the track's end.", benefit="Last chance to earn rewards worth $0")),

@@ -228,7 +228,7 @@ def lobby(name, v2):
                  stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
     else:
         stops = [stop("Wagon", "Wagon1", xs[0], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Sack1", xs[1], "0", "#EF6C00"),
-                 stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyPickGameUI", "PickGame1", xs[3], "0", "#00897B"),
+                 stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyPickGameUI", "PickGame1", xs[3], "", "#00897B"),
                  stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
     pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar"),
              ("scrollRect", "Route"), ("activeWagonAnchor", "ActiveAnchor"), ("coinTrailPrefabParent", "Trails"),
@@ -318,14 +318,30 @@ def jackpot_dialog():
 
 
 def pick_game_dialog():
+    """Three face-down cards; the integer "reveal" (the picked card's number) lifts and lights the picked card."""
     cards = []
     for n, x in enumerate((-330, 0, 330), 1):
         cards.append(node("Card%d" % n, centre((280, 300), (x, 0)), [image(res("dialogs/settings_row"), raycast=True, sliced=True), BUTTON], [
+            node("Picked", centre((300, 320)), [image(color="#FFE08260")], active=False),
             node("Back", centre((200, 60), (0, 60)), [text("PICK ME", 34, "#FFE082")]),
             node("Reward", centre((260, 80), (0, -50)), [text("?", 40, "#FFFFFF")]),
         ]))
-    pairs = [("button%d" % n, "Panel/Card%d" % n) for n in (1, 2, 3)] + [("rewardText%d" % n, "Panel/Card%d/Reward" % n) for n in (1, 2, 3)] + [("ctaButton", "Panel/CollectButton")]
-    return panel_dialog("QuestsPickGame", "PICK A CARD", pairs, cards + [green_button("CollectButton", (0, -250), "COLLECT", (340, 100))],
+
+    def reveal(k):
+        lift = [[0, 1], [0.15, 1.15], [0.3, 1.08]]
+        curves = [show("Card%d/Picked" % n, n == k) for n in (1, 2, 3)] + [show("Card%d/Back" % n, False) for n in (1, 2, 3)]
+        curves += [{"path": "Card%d" % k, "type": "RectTransform", "property": "localScale." + axis, "keys": lift} for axis in "xy"]
+        return {"name": "Reveal%d" % k, "clip": {"name": "QuestsPickReveal%d" % k, "length": 0.3, "wrapMode": "ClampForever", "curves": curves}}
+    controller = {"type": "Animator", "fields": {"runtimeAnimatorController": {
+        "name": "QuestsPickGame", "parameters": [{"name": "reveal", "type": "Int"}],
+        "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [
+            {"name": "Idle", "clip": {"name": "QuestsPickIdle", "length": 0.01, "wrapMode": "ClampForever", "curves": [show("Card%d/Picked" % n, False) for n in (1, 2, 3)]}}]
+            + [reveal(k) for k in (1, 2, 3)],
+            "anyState": [{"to": "Reveal%d" % k, "conditions": [{"parameter": "reveal", "mode": "Equals", "threshold": k}], "duration": 0, "canTransitionToSelf": False}
+                         for k in (1, 2, 3)]}]}}}
+    pairs = [("button%d" % n, "Panel/Cards/Card%d" % n) for n in (1, 2, 3)] + [("rewardText%d" % n, "Panel/Cards/Card%d/Reward" % n) for n in (1, 2, 3)] + [
+        ("ctaButton", "Panel/CollectButton"), ("revealAnimator", "Panel/Cards")]
+    return panel_dialog("QuestsPickGame", "PICK A CARD", pairs, [node("Cards", fill(), [controller], cards), green_button("CollectButton", (0, -250), "COLLECT", (340, 100))],
                         "The quests' pick game (\"quests_pick_game\").")
 
 

@@ -59,7 +59,7 @@ public sealed class VipMysteryRewardServlet : IServlet
         if (tx.GetPlayer(userId) is not { } player) return null;
         int before = Servlets.VipServlets.TierIndex(content, vipPointsBefore), after = Servlets.VipServlets.TierIndex(content, player.VipPoints);
         if (after <= before) return null;
-        var def = Tiers(content)?[after.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var def = Servlets.VipServlets.TierName(content, after) is { } afterName ? Tiers(content)?[afterName] : null;
         long coins = (long?)def?["levelUpCoinReward"] ?? (long?)def?["coinReward"] ?? 0;
         if (coins <= 0) return new Dictionary<string, object?> { ["rewardGranted"] = false, ["coinReward"] = 0L };
         tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now });
@@ -71,7 +71,8 @@ public sealed class VipMysteryRewardServlet : IServlet
         if (tx.GetPlayer(userId) is not { } player) return null;
         // The period is the tier's own: a running status boost raises the tier shown, not the gift's period.
         int tier = Servlets.VipServlets.TierIndex(content, player.VipPoints);
-        var def = tiers?[tier.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        // The gifts are keyed by tier name, as the game reads them.
+        var def = Servlets.VipServlets.TierName(content, tier) is { } tierName ? tiers?[tierName] : null;
         long frequency = (long?)def?["rewardFrequency"] ?? 0;
         var (last, grants) = tx.GetVipMysteryReward(userId);
         if (frequency <= 0 || now <= last + frequency)

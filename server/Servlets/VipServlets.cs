@@ -63,6 +63,22 @@ public static class VipServlets
         return index;
     }
 
+    /// <summary>
+    /// The name of quorvel.json's tier at an index (lowest points first), as the game spells tier names: the display
+    /// name upper-cased; none without such a tier.
+    /// </summary>
+    public static string? TierName(ContentStore content, int index)
+    {
+        if (content.GetFile(TiersFile) is not { } file) return null;
+        using var doc = JsonDocument.Parse(file.Bytes);
+        if (!doc.RootElement.TryGetProperty("vipTierDefinitions", out var tiers) || tiers.ValueKind != JsonValueKind.Array) return null;
+        var names = tiers.EnumerateArray()
+            .Select(t => (points: t.TryGetProperty("vipPointsRequired", out var p) && p.TryGetInt64(out long v) ? v : 0,
+                          name: t.TryGetProperty("displayName", out var n) ? n.GetString() ?? string.Empty : string.Empty))
+            .OrderBy(t => t.points).Select(t => t.name.ToUpperInvariant()).ToList();
+        return index >= 0 && index < names.Count ? names[index] : null;
+    }
+
     // The tiers' points by the file's bytes (the content store keeps one array for each version of a file): every
     // spin asks for the player's tier, several times, and read the file's JSON afresh each time.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<byte[], long[]> Thresholds = new();

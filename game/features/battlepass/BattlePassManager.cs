@@ -419,38 +419,13 @@ public class BattlePassManager : Behaviour
         NotificationCenter.instance.PostNotification(PROGRESS_UPDATED);
     }
 
-    /// <summary>
-    /// Without an icon to announce completions, the coins the server credited for them would stay held back for
-    /// good and the balance shown would fall behind the server's: a coin toast shows them instead.
-    /// </summary>
     void ReleaseHeldChallengeCoins() => ShowHeldChallengeCoins();
 
-    /// <summary>A coin toast for held pass coins is queued and has not come up yet.</summary>
-    bool heldCoinsToastQueued;
-
-    /// <summary>
-    /// Held pass coins no completion toast will carry (no icon to show one, or nothing left to announce): a coin toast
-    /// shows the amount and they count as it comes up, so the credits never rise by coins the player was not shown.
-    /// </summary>
+    /// <summary>Held pass coins no completion tooltip will announce are paid at once, or the balance would stay below the server's for good.</summary>
     public void ShowHeldChallengeCoins()
     {
-        if (heldCoinsToastQueued) return;
         long held = UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS);
-        if (held <= 0) return;
-        if (ToastManager.instance is not { } toasts)
-        {
-            GrantChallengeCoinReward(held);
-            return;
-        }
-        heldCoinsToastQueued = true;
-        toasts.QueueRewardToast(held, () =>
-        {
-            heldCoinsToastQueued = false;
-            // What the toast shows, or what is still held of it when another path paid some meanwhile.
-            GrantChallengeCoinReward(Math.Min(held, UserGameData.instance.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS)));
-            // Coins held after it was queued get a toast of their own.
-            ShowHeldChallengeCoins();
-        });
+        if (held > 0) GrantChallengeCoinReward(held);
     }
 
     static bool IconCanAnnounce => BattlePassHudIcon.instance is { } icon && icon.IsAlive && icon.gameObject.activeInHierarchy;
@@ -506,8 +481,6 @@ public class BattlePassManager : Behaviour
 
     void OnGameRestarted(INotification? _)
     {
-        // A restart drops the queued toasts, a held coins' toast among them.
-        heldCoinsToastQueued = false;
         isCollectingPeriodicBonus = false;
         isFeatureActive = false;
         isBonusGame = false;

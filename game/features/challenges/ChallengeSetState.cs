@@ -4,10 +4,7 @@ using Newtonsoft.Json.Linq;
 
 namespace korvo;
 
-/// <summary>
-/// One daily set of challenges as the server sends it, running until <see cref="end"/>. Members the client does
-/// not read are kept, so nothing the server sent is lost when the player record is copied.
-/// </summary>
+/// <summary>One daily set of challenges as the server sends it, running until <see cref="end"/>; members not listed are ignored.</summary>
 public class ChallengeSetState
 {
     public enum State
@@ -34,8 +31,6 @@ public class ChallengeSetState
     public Dictionary<string, ChallengeState>? challengeMap;
 
     public List<RewardBundleState>? finalRewardBundleList;
-
-    [JsonExtensionData] public IDictionary<string, JToken>? members;
 
     [JsonIgnore] public State stateEnum;
     [JsonIgnore] public RewardBundlesState finalRewardBundles = new(null);

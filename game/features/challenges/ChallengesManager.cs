@@ -83,7 +83,7 @@ public class ChallengesManager : Behaviour
         foreach (var type in SERVER_EVENT_TYPES) ServerEventManager.RegisterCallback(type, HandleDailyChallengeUpdate);
         if (!LoadTimeImprCtrl.instance.phase2OptEnabled)
             SoloJob.Execute(new AssetBundleCdnRepoJob(AssetBundleData.CHALLENGES_ASSET_PACK_ID, AssetBundleData.CHALLENGES_ASSET_PACK_ID, false), null, null);
-        // Each experiments update must not add another set of handlers and another expiry check: one of each is enough.
+        // Handlers are added once: the bus keeps duplicates and its removal drops only the latest, so a second set would outlive the manager.
         if (switchedOn) return;
         switchedOn = true;
         var bus = NotificationCenter.instance;
@@ -282,7 +282,7 @@ public class ChallengesManager : Behaviour
     public void QueueIntroDialog()
     {
         var player = UserGameData.instance;
-        if (RepriceDataManager.instance.isShowing || !Experiments.DailyChallenges.isEnabled || !Experiments.DailyChallenges.isIntroEnabled
+        if (RepriceDataManager.instance.isShowing || !Experiments.DailyChallenges.isEnabled
             || player.GetFlag(UserFlagKeys.CHALLENGES_INTRO_DIALOG_VIEWED, 0) != 0
             || NavService.currentLocation is NavService.Location.StoryLobby or NavService.Location.Lorevy)
             return;

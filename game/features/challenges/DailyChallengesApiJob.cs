@@ -8,9 +8,6 @@ public abstract class DailyChallengesApiJob : ApiNetworkJob<ChallengeSetState>
 {
     protected DailyChallengesApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
 
-    /// <summary>A failed challenge request is tried again later; the player stays where they are.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void ProcessResults()
     {
         if (resultsBase is null)

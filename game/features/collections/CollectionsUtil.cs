@@ -10,15 +10,6 @@ public static class CollectionsUtil
 {
     static CollectionsState? State => UserGameData.instance.collectionsState;
 
-    /// <summary>A boxed parameter as its invariant text (an enum member as its name); null stays null.</summary>
-    public static string? GetString(object? value) => value switch
-    {
-        null => null,
-        string text => text,
-        IFormattable formattable when value is not Enum => formattable.ToString(null, CultureInfo.InvariantCulture),
-        _ => value.ToString(),
-    };
-
     public static int GetPendingVaultCount() => State?.activeVaults?.Values.Sum(v => v.count) ?? 0;
 
     public static int GetVaultsCountById(int vaultId) => State?.activeVaults?.GetValueOrDefault(vaultId)?.count ?? 0;

@@ -98,7 +98,7 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
             if (challengeText != null) challengeText.text = CHALLENGE_COMPLETED;
             return;
         }
-        var (text, any) = DescriptionOf(taskData?.challengeText ?? taskData?.actionText);
+        var (text, any) = DescriptionOf(taskData?.challengeText);
         if (challengeText != null) challengeText.text = text;
         if (anyMachineBar != null) anyMachineBar.SetActive(any);
     }
@@ -123,6 +123,7 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
             return;
         }
         progressText.text = Percentage(state.progress, state.goal).ToString(CultureInfo.InvariantCulture) + "%";
+        // Left as they were, the goal and slash would read "40%/5": a figure and a goal that belong to no form.
         if (goalText != null) goalText.text = string.Empty;
         if (slashText != null) slashText.text = string.Empty;
     }

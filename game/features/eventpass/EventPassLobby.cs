@@ -151,12 +151,7 @@ public class EventPassLobby : RuntimeAddedScript
     void SetPriceTexts()
     {
         if (EventPassUtils.GetPremiumPassProduct() is not { } product || EventPassUtils.IsPremiumPassBought()) return;
-        // A price the product was never sold above has no old price to strike through.
-        if (oldPriceText != null)
-        {
-            oldPriceText.gameObject.SetActive(product.actualPrice > product.price);
-            oldPriceText.text = "$" + product.actualPrice.ToString(System.Globalization.CultureInfo.CurrentCulture);
-        }
+        if (oldPriceText != null) oldPriceText.text = "$" + product.actualPrice.ToString(System.Globalization.CultureInfo.CurrentCulture);
         if (newPriceText != null) newPriceText.text = "$" + product.price.ToString(System.Globalization.CultureInfo.CurrentCulture);
     }
 
@@ -264,7 +259,6 @@ public class EventPassLobby : RuntimeAddedScript
     {
         SetPriceTexts();
         if (eventPassPointsText != null) eventPassPointsText.text = EventPassUtils.GetPointsText();
-        ShowThemeImages();
         BuildTrack();
         SetBuyBanner();
         CenterSetUpScrollBarOnMilestone(EventPassUtils.GetNumberOfSeenMilestones());

@@ -190,7 +190,7 @@ public class LeagueFtueManager
             if (manager.uiCamera?.GetComponent<Camera>() is { } camera) canvas.worldCamera = camera;
         }
         if (name == WRValuedVipDialog) RuntimeAddedScript.AttachScript(page, nameof(korvo.LeagueValuedVIP));
-        if (page.GetComponentInChildren<LeagueFtueLinker>() is { } linker) linker.mButtonCallback = OnNextClicked;
+        if (page.GetComponentInChildren<LeagueFtueLinker>() is { } linker) linker.SetNextButtonCallback(OnNextClicked);
     }
 
     public void OnNextClicked(string next)

@@ -45,9 +45,6 @@ public class QuestsLobby : RuntimeAddedScript
     public static QuestsLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<QuestsLobby?> instance_perGame = new();
 
-    /// <summary>The lobby's own music; none when it plays none.</summary>
-    public string? musicId;
-
     /// <summary>One stop per task of the route, in the route's order.</summary>
     [NonSerialized] public readonly List<QuestsLobbyUIComponent> challengeComponents = new();
     [NonSerialized] public string? minimapState;
@@ -478,7 +475,6 @@ public class QuestsLobby : RuntimeAddedScript
         if (closed) return;
         closed = true;
         StopMusic();
-        if (!string.IsNullOrEmpty(musicId)) AudioManager.StopSound(musicId);
         if (resumePreviousAudio) AudioManager.ResumeAllPausedSounds();
         else AudioManager.ClearAllPausedAudio();
         foreach (var camera in camerasToDeactivate) if (camera != null) camera.gameObject.SetActive(true);

@@ -11,8 +11,7 @@ public static class VIPCentreUtil
         korvo.Experiments.VipCentre.isEnabled || HasVipCentreReplacedQuorvel(korvo.UserGameData.instance);
 
     /// <summary>The definition of the lowest VIP tier the VIP-tier features campaign lists for the feature; none when it lists none.</summary>
-    public static korvo.VipTierDefinition? GetFeatureMinVIPTierDefinition(string benefitType) =>
-        ListedMinTierIndex(benefitType) is { } index ? korvo.GlobalGameData.instance?.vipTierDefinitions?.tiers.FirstOrDefault(t => t.index == index) : null;
+    public static korvo.VipTierDefinition? GetFeatureMinVIPTierDefinition(string benefitType) => GetVipTierDefinition(GetFeatureMinVIPTier(benefitType));
 
     /// <summary>
     /// The name of the lowest VIP tier a feature's benefit is open to, as the VIP-tier features campaign lists it;
@@ -29,8 +28,7 @@ public static class VIPCentreUtil
     /// <summary>The VIP-only feature itself runs: the quests or the VIP tourney; no other feature is VIP-only.</summary>
     public static bool IsVipFeatureEnabled(korvo.VipTierBenefit.TierTypeID feature) => feature switch
     {
-        // The quests' second version has no experiment of its own here: the quests' ramp decides.
-        korvo.VipTierBenefit.TierTypeID.QUESTS => korvo.Experiments.Quests.isEnabled,
+        korvo.VipTierBenefit.TierTypeID.QUESTS => korvo.Experiments.Quests.isEnabled && korvo.Experiments.QuestsV2.isEnabled,
         korvo.VipTierBenefit.TierTypeID.VIP_TOURNAMENT => korvo.Experiments.VipTourney.isEnabled,
         _ => false,
     };

@@ -13,9 +13,6 @@ public class VipMysteryFrequentRewardCollectJob : ApiNetworkJob<VipMysteryReward
 
     public VipMysteryFrequentRewardCollectJob(bool isFtue) : base(JOB_NAME, "vip/mysteryreward") => this.isFtue = isFtue;
 
-    /// <summary>A gift that cannot be asked for now is asked for at the next trigger; the player stays where they are.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         AddParam("rewardType", ((int)VipRewardType.FREQUENT).ToString(System.Globalization.CultureInfo.InvariantCulture));

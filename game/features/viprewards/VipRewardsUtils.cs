@@ -32,17 +32,9 @@ public static class VipRewardsUtils
     public static Dictionary<string, VipTierRewardsDefinition>? GetVipTierRewardsDefinitionsMap() =>
         HasVipRewardsData() ? korvo.GlobalGameData.instance!.vipRewardsData!.GetVipTierRewardDefinitionsMap() : null;
 
-    /// <summary>A tier's entry, by its name as the tier definitions spell it; the deployment's data file keys tiers by their index.</summary>
-    public static VipTierRewardsDefinition? GetVipTierRewardsDefinitionByTier(string? tierName)
-    {
-        if (tierName is null || GetVipTierRewardsDefinitionsMap() is not { } map) return null;
-        if (map.TryGetValue(tierName, out var byName)) return byName;
-        // Tier names read upper-cased; a file may spell them as displayed.
-        foreach (var (key, entry) in map)
-            if (string.Equals(key, tierName, StringComparison.OrdinalIgnoreCase)) return entry;
-        var tier = korvo.UserGameData.instance.GetVipDefinitionForName(tierName);
-        return tier is not null && map.TryGetValue(tier.index.ToString(System.Globalization.CultureInfo.InvariantCulture), out var byIndex) ? byIndex : null;
-    }
+    /// <summary>A tier's entry, by its name as the tier definitions spell it; none for a tier the map leaves out.</summary>
+    public static VipTierRewardsDefinition? GetVipTierRewardsDefinitionByTier(string? tierName) =>
+        tierName is not null && GetVipTierRewardsDefinitionsMap() is { } map && map.TryGetValue(tierName, out var entry) ? entry : null;
 
     public static long GetRewardFrequencyForVipTier(string? tierName) => GetVipTierRewardsDefinitionByTier(tierName)?.rewardFrequency ?? 0;
 

@@ -127,7 +127,7 @@ public class VipTourneyLobby : RuntimeAddedScript
     {
         Utils.PlayClickSound();
         if (VipTourneyUtil.GetHallOfFameEntries() is { Count: > 0 }) VipTourneyUtil.ShowHallOfFameEntriesDialog();
-        else VipTourneyUtil.ShowHallOfFameInfoDialog(VipTourneyMOTDTriggerSource.FEATURE_LOBBY);
+        else VipTourneyUtil.ShowHallOfFameInfoDialog();
     }
 
     /// <summary>A board without a point of the player's is locked; an unlocked one is (re)built on the board area.</summary>

@@ -428,7 +428,7 @@ public static class VipTourneyUtil
 
     public static void ShowInfoDialog(VipTourneyMOTDTriggerSource source) => Queue(VipTourneyConstants.DIALOG_KEY_INFO, Source(source));
 
-    public static void ShowHallOfFameInfoDialog(VipTourneyMOTDTriggerSource source) => Queue(VipTourneyConstants.DIALOG_KEY_HOF_INFO, Source(source));
+    public static void ShowHallOfFameInfoDialog() => Queue(VipTourneyConstants.DIALOG_KEY_HOF_INFO, null);
 
     public static void ShowHallOfFameEntriesDialog() => Queue(VipTourneyConstants.DIALOG_KEY_HOF_ENTRIES, null);
 

@@ -13,4 +13,6 @@ public class VaultInfo
         count = source.count;
         id = source.id;
     }
+
+    public VaultInfo CreateCopy() => new(this);
 }

@@ -93,6 +93,34 @@ public class ChallengesMainDialogEndToEndTests
         Assert.True(dialog.transform.Find("Panel/ComeBack")!.gameObject.activeSelf);
     }
 
+    [Fact]
+    public async Task A_final_reward_collection_the_server_fails_takes_the_player_to_the_error_screen_and_credits_nothing()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DailyChallenges = OneSpinPlan });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        session.SpinToReady();
+        game.RunUntil(() => UserGameData.instance.dailyChallengesState?.stateEnum == ChallengeSetState.State.COMPLETED, "the set completed", 600);
+        game.RunUntil(() => ToastManager.instance is not { } toasts || toasts.GetShowingToast() is null && toasts.IsQueueEmpty(), "the challenge toasts over", 60 * 60);
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var dialog = OpenFromIcon(game);
+        game.RunUntil(() => dialog.collectButton!.interactable, "the collect button on", 240);
+        long serverCoins = (await session.ServerPlayer()).Coins;
+
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("user/challenges/daily/collect", Varnog.Server.Faults.FaultKind.HttpError, 20, 500));
+        game.Click(dialog.collectButton!.gameObject);
+        game.RunUntilScene(NavService.ERROR_SCENE);
+
+        Assert.Equal(nameof(CollectDailyChallengesJob), AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(500, AppStatusManager.errorStatusCode);
+        Assert.Equal(serverCoins, (await session.ServerPlayer()).Coins);
+        Assert.Equal(ChallengeSetState.State.COMPLETED, UserGameData.instance.dailyChallengesState!.stateEnum);
+    }
+
     /// <summary>A challenge played in Ember Ways beside one that counts every machine.</summary>
     static readonly DailyChallengePlan EmberWaysPlan = new(
     [

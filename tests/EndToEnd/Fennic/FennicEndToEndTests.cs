@@ -62,6 +62,33 @@ public class FennicEndToEndTests
     }
 
     [Fact]
+    public async Task A_reward_request_the_server_fails_takes_the_player_to_the_error_screen()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true, _fennicLeaderboardData.members: not null }, "the road leaderboard's team", 60 * 30);
+        game.RunUntil(() => FENNICManager.instance!.IsBundleLoaded(), "the road leaderboard's pack", 60 * 30);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+
+        // The spin completes the level; the refresh then asks for the reward it reports, which the server fails.
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("fennic/reward", Varnog.Server.Faults.FaultKind.HttpError, 20, 500));
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
+            return AppStatusManager.apiRequestNameThatCausedFailure is not null;
+        }, "the reward request failed", 60 * 60);
+        game.RunUntilScene(NavService.ERROR_SCENE);
+
+        Assert.Equal(FENNICRewardApiJob.JOB_NAME, AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(500, AppStatusManager.errorStatusCode);
+        Assert.Null(DialogManager.instance?.showingDialog as FENNICLevelMVPRewardDialog);
+    }
+
+    [Fact]
     public async Task The_mvp_reward_counts_its_two_amounts_up_from_nothing_and_shows_the_players_picture_from_the_graph()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });

@@ -24,6 +24,9 @@ public class BattlePassEndToEndTests
         Assert.Equal(("season", 0L), (pass.activeVariant, pass.battlePassPoints));
         // The events HUD is on in this deployment: the pass's icon takes its slot there.
         Assert.True(BattlePassHudIcon.instance!.transform.IsChildOf(EventsHUDManager.Instance!.transform));
+        // With the icon attached and the lobby's entry over, the lobby's holder fires "DialogQueueEmptied" on its own animator.
+        game.RunUntil(() => GameObject.FindObjectOfType<BattlePassHudContainer>() is { animator: { } a } && a.GetCurrentAnimatorStateInfo(0).IsName("Ready"),
+            "the holder's animator told the dialogs are done", 60 * 30);
 
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();

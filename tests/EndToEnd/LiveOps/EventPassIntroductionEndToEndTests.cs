@@ -90,6 +90,10 @@ public class EventPassIntroductionEndToEndTests
         // The introduction carries its call to action only.
         Assert.True(intro.ctaButton!.gameObject.activeInHierarchy);
         Assert.False(intro.infoOkButton!.gameObject.activeInHierarchy);
+        // Its animator plays the call to action's look: the halo behind the button is lit.
+        Assert.True(intro.dialogAnimator!.GetCurrentAnimatorStateInfo(0).IsName(EventPassInfoDialog.ACTIVE_TRIGGER));
+        Assert.True(intro.dialogAnimator.transform.Find("CtaGlow")!.gameObject.activeInHierarchy);
+        Assert.NotNull(intro.repriceBanner);
         game.Click(intro.ctaButton.gameObject);
         game.RunUntil(() =>
         {
@@ -113,6 +117,10 @@ public class EventPassIntroductionEndToEndTests
         game.StepSeconds(1.5f);
         Assert.False(info.ctaButton!.gameObject.activeInHierarchy);
         Assert.True(info.infoOkButton!.gameObject.activeInHierarchy);
+        // The information page plays the idle look and never shows the reprice banner.
+        Assert.True(info.dialogAnimator!.GetCurrentAnimatorStateInfo(0).IsName(EventPassInfoDialog.IDLE_TRIGGER));
+        Assert.False(info.dialogAnimator.transform.Find("CtaGlow")!.gameObject.activeInHierarchy);
+        Assert.False(info.repriceBanner!.activeInHierarchy);
         Assert.Equal("GOT IT", info.infoOkButton.GetComponentInChildren<Varnog.Engine.UI.Text>()!.text);
         game.Click(info.infoOkButton.gameObject);
         game.RunUntil(() => info.onHideDoneCalled, "the information page put away", 600);

@@ -27,6 +27,19 @@ public class EventPassLobbyEndToEndTests
         var first = lobby.milestoneNodes[0];
         Assert.Equal(EventPassPathNode.TRANSITION, first.lastTrigger);
         Assert.Equal(EventPassPathNode.INACTIVE, lobby.milestoneNodes[1].lastTrigger);
+        // The small path nodes play their states on their own animators: the way to the reached milestone glows in
+        // its transition, the way to the next one stays dark.
+        game.StepFrames(3);
+        foreach (var (path, state, lit, glow) in new[] { (lobby.paths[0], EventPassPathNode.TRANSITION, true, true), (lobby.paths[1], EventPassPathNode.INACTIVE, false, false) })
+        {
+            Assert.Equal(4, path.pathNodes.Count);
+            foreach (var dot in path.pathNodes)
+            {
+                Assert.NotNull(dot.nodeAnimator);
+                Assert.True(dot.nodeAnimator!.GetCurrentAnimatorStateInfo(0).IsName(state), dot.gameObject.name + " of milestone " + path.milestoneNumber + " in " + state);
+                Assert.Equal((lit, glow), (dot.transform.Find("On")!.gameObject.activeSelf, dot.transform.Find("Glow")!.gameObject.activeSelf));
+            }
+        }
         Assert.Equal("100/" + EventPassDataManager.GetMaximumEventPassPoints(), lobby.eventPassPointsText!.text);
         // Without the gold pass: the reached gold reward buys, an unreached one is unavailable.
         Assert.Equal(BattlePassRewardState.LOCKED, first.goldNode?.rewardState ?? first.goldVault!.rewardState);

@@ -94,6 +94,48 @@ public class LeaguesEndToEndTests
         LeagueManager.instance?.GetFtueManager()?.currentPage is { IsAlive: true } page && page.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } next } linker
             && next.gameObject.activeInHierarchy ? linker : null;
 
+    // The scene gives the manager its loading mask, shown while any reason holds it and hidden with the last, and one
+    // badge per VIP tier for the valued-VIP page.
+    [Fact]
+    public async Task The_league_loading_mask_covers_the_lobby_while_a_reason_holds_it_and_each_vip_tier_has_its_badge()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var manager = LeagueManager.instance!;
+        var mask = manager.loadingMaskCanvas!;
+        Assert.False(mask.activeInHierarchy);
+
+        manager.ShowLoading(LeagueManager.LoadingReason.DATA_UPDATE);
+        manager.ShowLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
+        game.StepFrames(1);
+        Assert.True(mask.activeInHierarchy);
+        Assert.True(mask.GetComponent<Varnog.Engine.UI.Image>()!.raycastTarget);
+        manager.HideLoading(LeagueManager.LoadingReason.DATA_UPDATE);
+        Assert.True(mask.activeInHierarchy);
+        manager.HideLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
+        Assert.False(mask.activeInHierarchy);
+
+        int tiers = UserGameData.VipTierList.Count;
+        Assert.True(tiers > 1);
+        Assert.Equal(tiers, manager.vipTierBadge.Count);
+        Assert.Equal(tiers, manager.vipTierBadge.Select(b => b.GetComponent<Varnog.Engine.UI.Image>()!.sprite!.name).Distinct().Count());
+    }
+
+    // A league refresh the server fails goes through the request framework's default handling: the error screen.
+    [Fact]
+    public async Task A_league_refresh_the_server_fails_takes_the_player_to_the_error_screen()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("leagues/get", Varnog.Server.Faults.FaultKind.HttpError, 20, 500));
+        LeagueManager.instance!.UpdateData(false);
+        game.RunUntilScene(NavService.ERROR_SCENE);
+        Assert.Equal(nameof(LeagueGetJob), AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(500, AppStatusManager.errorStatusCode);
+    }
+
     [Fact]
     public async Task A_new_racer_taps_through_the_first_time_pages_to_the_board_and_its_divisions_and_back()
     {
@@ -112,6 +154,8 @@ public class LeaguesEndToEndTests
             if (Page() is not { } page) break;
             seen.Add(page.gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal));
             Assert.True(LeagueManager.instance!.GetFtueManager()!.isHoldingQueue);
+            // Each page is given the league's own camera.
+            Assert.Same(LeagueManager.instance.uiCamera!.GetComponent<Varnog.Engine.Camera>(), LeagueManager.instance.GetFtueManager()!.currentPage!.GetComponent<Varnog.Engine.UI.Canvas>()!.worldCamera);
             // The chests page pictures the chest each division's racers win, under its division's name.
             if (seen[^1] == "WeeklyRaces_FTUE_Chests")
                 Assert.Equal(["Chest_Wood_Closed_Sprite", "Chest_Bronze_Closed_Sprite", "Chest_Silver_Closed_Sprite", "Chest_Gold_Closed_Sprite"],

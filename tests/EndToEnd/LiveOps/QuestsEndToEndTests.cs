@@ -14,6 +14,23 @@ public class QuestsEndToEndTests
     public async Task A_quest_machine_completes_with_spins_its_reward_is_collected_and_the_route_moves_on_at_the_servers_balance()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        var (session, manager) = CompleteFirstMachine(game);
+        // The pass's completion coins of these spins come with their toast.
+        session.AwaitHeldCoinsShown();
+        long before = session.Player.coins;
+        long reward = manager.activeReward;
+        Assert.Equal(QuestsUtil.GetChallengeTasks()![1].GetReward(), reward);
+        manager.OnRewardCollect();
+        Assert.Equal(before + reward, session.Player.coins);
+        Assert.Equal(2, UserGameData.instance.questsState!.activeChallengeIndex);
+        var server = game.Server.Services;
+        game.RunUntil(() => server.Players.Read(tx => tx.GetQuests(UserGameData.instance.userID!)!.ActiveChallengeIndex).Result == 2, "the server's route moved on", 600);
+        Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+    }
+
+    /// <summary>Boots to the lobby, plays the first machine stop's spins and waits for the reward stop after it to be granted.</summary>
+    static (SlotSession, QuestsManager) CompleteFirstMachine(GameHarness game)
+    {
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
@@ -39,16 +56,38 @@ public class QuestsEndToEndTests
         game.RunUntil(() => manager.IsRewardCollectPending() && UserGameData.instance.questsState?.activeChallengeIndex == 1, "the machine stop complete and its reward granted", 600);
         Assert.True(UserGameData.instance.questsState!.activeChallengeState!.isRewardChallenge);
 
-        // The pass's completion coins of these spins come with their toast.
+        return (session, manager);
+    }
+
+    [Fact]
+    public async Task A_picked_card_plays_its_reveal_and_collecting_credits_the_granted_reward_at_the_servers_balance()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        var (session, manager) = CompleteFirstMachine(game);
         session.AwaitHeldCoinsShown();
-        long before = session.Player.coins;
-        long reward = manager.activeReward;
-        Assert.Equal(QuestsUtil.GetChallengeTasks()![1].GetReward(), reward);
-        manager.OnRewardCollect();
+        long before = session.Player.coins, reward = manager.activeReward;
+        // The route's pick stop lies two machines further on; the pick game is asked for over the granted reward as the
+        // reached stop asks for it.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "no dialog over the machine", 600);
+        DialogManager.instance!.QueueDialogOfType(QuestsConstants.DIALOG_KEY_PICK_GAME);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsPickGame, "the pick game", 600);
+        var pick = (QuestsPickGame)DialogManager.instance!.showingDialog!;
+        game.StepFrames(3);
+        Assert.NotNull(pick.revealAnimator);
+        Assert.True(pick.revealAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+
+        game.Click(pick.button2!.gameObject);
+        game.StepSeconds(0.5f);
+        Assert.Equal(2, pick.revealAnimator.GetInteger(QuestsPickGame.REVEAL));
+        Assert.True(pick.revealAnimator.GetCurrentAnimatorStateInfo(0).IsName("Reveal2"));
+        var cards = new[] { pick.button1!, pick.button2!, pick.button3! };
+        Assert.Equal(new[] { false, true, false }, cards.Select(c => c.transform.Find("Picked")!.gameObject.activeSelf).ToArray());
+        Assert.Equal(Utils.instance.CoinsToDisplayString(reward, 12), pick.rewardText2!.text);
+
+        game.Click(pick.ctaButton!.gameObject);
+        game.StepFrames(3);
         Assert.Equal(before + reward, session.Player.coins);
-        Assert.Equal(2, UserGameData.instance.questsState!.activeChallengeIndex);
-        var server = game.Server.Services;
-        game.RunUntil(() => server.Players.Read(tx => tx.GetQuests(UserGameData.instance.userID!)!.ActiveChallengeIndex).Result == 2, "the server's route moved on", 600);
+        game.RunUntil(() => game.Server.Services.Players.Read(tx => tx.GetQuests(UserGameData.instance.userID!)!.ActiveChallengeIndex).Result == 2, "the server's route moved on", 600);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
     }
 

@@ -190,7 +190,15 @@ public class GoldRushSaleEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced"], CloseSaleOffers = false });
         await game.SignInAsync();
-        var dialog = OpenLobby(game);
+        game.Boot();
+        // The default deployment also runs the VIP tourney, whose first-time flow tells a Member it is for Bronze and
+        // up: the player puts that away first.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is VipTourneySplashScreenDialog or VipTourneyNonEligibleMOTDDialog) DialogManager.instance.showingDialog.Cancel();
+            return DialogManager.instance?.showingDialog is GoldRushSaleDialog;
+        }, "the gold rush dialog", 2400);
+        var dialog = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
         Assert.True(Features.PopcornSale.PopcornSaleUtils.IsFeatureActive());
         Assert.False(Features.PopcornSale.PopcornSaleUtils.IsFeatureVisible());
 

@@ -42,11 +42,29 @@ public class VipTourneyEndToEndTests
         int clear = 0;
         game.RunUntil(() =>
         {
-            if (DialogManager.instance?.showingDialog is { } d and not VipTourneyDialog and not VipTourneyDailyLeaderboardRewardDialog and not VipTourneyChestRewardDialog) d.Cancel();
+            // A player outside the season is told so at the start: that message is an arrival screen too.
+            if (DialogManager.instance?.showingDialog is { } d and (VipTourneyNonEligibleMOTDDialog or (not VipTourneyDialog and not VipTourneyDailyLeaderboardRewardDialog and not VipTourneyChestRewardDialog))) d.Cancel();
             if (EventPassLobby.instance is { closeButton: { } close }) game.Click(close.gameObject);
             clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !Utils.AnyFeatureLobbyOpen() ? clear + 1 : 0;
             return clear > 180;
         }, "the other screens put away", 3600);
+    }
+
+    // The icon sits in the machines' events HUD as in the lobby's, and its tap opens the tourney lobby over the machine.
+    [Fact]
+    public async Task In_a_machine_the_tourney_icon_sits_in_the_events_hud_and_its_tap_opens_the_tourney_lobby()
+    {
+        await using var game = await SilverPlayer();
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the machine", 3600);
+        var icon = VipTourneyHudIcon.instance!;
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, icon.gameObject.scene.name);
+        Assert.Same(EventsHUDManager.Instance, icon.GetComponentInParent<EventsHUDManager>());
+        PutAwayOtherScreens(game);
+        game.Click(VipTourneyHudIcon.instance!.gameObject);
+        game.RunUntil(() => VipTourneyLobby.instance is not null, "the tourney lobby over the machine", 600);
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, VipTourneyLobby.instance!.gameObject.scene.name);
     }
 
     [Fact]

@@ -274,7 +274,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
         }
     }
     [Fact]
-    public void A_new_challenge_day_during_a_spin_opens_the_pass_lobby_once_the_spins_win_is_done()
+    public void A_new_challenge_day_during_a_spin_opens_the_pass_lobby_as_soon_as_no_dialog_shows()
     {
         SeasonWithADayLeftAndItsLobby();
         UserGameData.instance.battlePassState!.activeDailyChallengeState = new BattlePassDailyChallengeState
@@ -289,10 +289,8 @@ public sealed class BattlePassHudContainerTests : IDisposable
             bed.Post("GameEventSpinStart");
             bed.Post(BattlePassManager.BUNDLE_LOADED);
             bed.Host.RunFrames(5);
-            Assert.Null(BattlePassLobby.instance); // not over turning reels or a counting win
-
-            bed.Post("AppEventProgressiveWinStateComplete");
-            bed.Host.RunFrames(5);
+            // Only the dialogs hold it back: the spin under way does not.
+            Assert.True(BattlePassManager.instance.IsGateClosed);
             Assert.NotNull(BattlePassLobby.instance);
         }
         finally

@@ -325,7 +325,7 @@ public sealed class BattlePassRewardsTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_icon_a_spins_challenge_coins_wait_for_a_coin_toast_that_shows_them_and_count_as_it_comes_up()
+    public void Without_the_icon_a_spins_challenge_coins_are_paid_at_once_with_no_toast_of_their_own()
     {
         BattlePassManager.Ensure();
         new Varnog.Engine.GameObject("Toasts") { tag = ToastManager.TAG_TOAST_ROOT };
@@ -346,13 +346,11 @@ public sealed class BattlePassRewardsTests : IDisposable
             coins = 10_200, spins = 3,
             payoutResult = new PayoutResult { reelState = [1, 2, 3], totalPayout = 200, battlePassChallengesPayout = 200 },
         }, "m1");
-        // The server's total less the pass's coins until their toast comes up.
-        Assert.Equal(10_000, user.coins);
-        Assert.Contains(toasts.GetQueuedToasts(), q => q.parameters.GetValueOrDefault("genericText") as string == "Congratulations! You've received 200 coins.");
-
+        // No icon will announce the completion: the held coins are paid at once, and no screen element of its own shows them.
+        Assert.Equal(10_200, user.coins);
+        Assert.Empty(toasts.GetQueuedToasts());
         bed.Host.RunFrames(3, 0.5f);
-
-        Assert.IsType<GenericToast>(toasts.GetShowingToast());
+        Assert.Null(toasts.GetShowingToast());
         Assert.Equal(10_200, user.coins);
         Assert.False(user.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
     }

@@ -86,9 +86,11 @@ public sealed class ChallengeRecordTests : IDisposable
     }
 
     [Fact]
-    public void Unknown_members_of_the_set_are_kept()
+    public void Unknown_members_of_the_set_are_ignored()
     {
+        var plain = Set(SetJson());
         var set = Set(SetJson().Replace("\"tag\"", "\"extra\":{\"n\":1},\"tag\""));
-        Assert.Equal(1, (int)set.members!["extra"]!["n"]!);
+        Assert.Equal((plain.id, plain.tag, plain.end, plain.challengeMap!.Count), (set.id, set.tag, set.end, set.challengeMap!.Count));
+        Assert.DoesNotContain("extra", Newtonsoft.Json.JsonConvert.SerializeObject(set));
     }
 }

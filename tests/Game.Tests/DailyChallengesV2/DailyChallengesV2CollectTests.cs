@@ -33,6 +33,17 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
         return section;
     }
 
+    [Theory]
+    [InlineData("Win 5 times", "Win 5 times")]
+    [InlineData(null, "")] // no challenge text: the action text is not put in its place
+    public void A_running_challenge_shows_its_challenge_text_only(string? challengeText, string shown)
+    {
+        var section = Section(false);
+        section.challengeText = new GameObject("Text").AddComponent<Text>();
+        section.Setup(new ChallengeV2TaskData { challengeText = challengeText, actionText = "WIN" }, section.taskState!);
+        Assert.Equal(shown, section.challengeText.text);
+    }
+
     public static TheoryData<bool, string> Endings => new()
     {
         // The task is not done: nothing is asked of the server.

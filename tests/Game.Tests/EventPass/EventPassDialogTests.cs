@@ -154,7 +154,9 @@ public sealed class EventPassDialogTests : IDisposable
         Manager.QueueDialogOfType(EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD, new() { ["battlePassFreeSpinResult"] = answer, ["spinCount"] = 7 });
         var spins = (EventPassFreeSpinRewardDialog)ShowNext(typeof(EventPassFreeSpinRewardDialog));
         Assert.Equal(("frostpeak", 7), (spins.machineId, spins.numberOfSpins));
-        Assert.Equal("You Won 7 FREE SPINS in\n\"frostpeak\" !", FreeSpinRewardDialog.Description(7, FreeSpinRewardDialog.MachineName("frostpeak")));
+        Assert.Equal("You Won 7 FREE SPINS in\n\"frostpeak\" !", FreeSpinRewardDialog.Description(7, "frostpeak"));
+        // A machine the catalogue does not list is named by no text, never by its id.
+        Assert.Equal(("", ""), (FreeSpinRewardDialog.MachineName("no_such_machine"), FreeSpinRewardDialog.MachineName(null)));
     }
 
     [Fact]
@@ -250,9 +252,9 @@ public sealed class EventPassDialogTests : IDisposable
 
     [Theory]
     [InlineData(4.99f, 9.99f, "$4.99", "$9.99")]
-    [InlineData(4.99f, 0f, "$4.99", "")] // no price of its own to strike through
-    [InlineData(4.99f, 4.99f, "$4.99", "")]
-    public void An_offer_strikes_through_only_a_price_above_the_products(float price, float actualPrice, string priceText, string oldPriceText)
+    [InlineData(4.99f, 0f, "$4.99", "$0")] // the data's own figure, even with none set
+    [InlineData(4.99f, 4.99f, "$4.99", "$4.99")]
+    public void An_offer_strikes_through_the_products_actual_price(float price, float actualPrice, string priceText, string oldPriceText)
     {
         Pass(Version, points: 300);
         Register(EventPassConstants.DIALOG_KEY_PURCHASE, typeof(EventPassPurchaseDialog));

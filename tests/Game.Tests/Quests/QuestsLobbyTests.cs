@@ -745,4 +745,16 @@ public sealed class QuestsLobbyTests : IDisposable
             bed.Host.RunSeconds(1.7f);
             Assert.True(cart.GetCurrentAnimatorStateInfo(0).IsName("reset"));
         });
+
+    [Fact]
+    public void A_pick_game_stop_leaves_its_reward_label_as_the_template_has_it()
+    {
+        var screen = Screen("P");
+        var stop = screen.transform.GetChild(0).GetComponent<QuestsLobbyPickGameUI>()!;
+        var label = new GameObject("Reward").AddComponent<Varnog.Engine.UI.Text>();
+        label.transform.SetParent(stop.transform, false);
+        label.text = "template";
+        stop.InitializeData(new QuestChallengeTask { type = QuestChallengeType.MINI_GAME, reward = 500, rewards = [new MiniGameReward { min = 100, max = 900, step = 100 }] }, 0, null);
+        Assert.Equal("template", label.text);
+    }
 }

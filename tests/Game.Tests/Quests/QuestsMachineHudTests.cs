@@ -118,6 +118,18 @@ public sealed class QuestsMachineHudTests : IDisposable
     }
 
     [Fact]
+    public void A_task_counts_as_done_on_opening_once_the_players_own_goal_is_reached_while_its_bar_runs_to_the_quests()
+    {
+        var hud = Hud([new ChallengeTaskData { action = "SPINS", actionText = "SPIN", goal = 100 }], 0);
+        var task = UserGameData.instance.questsState!.activeChallengeState!.challenges![0];
+        (task.goal, task.progress) = (50, 60);
+        hud.completedTasks.Clear();
+        hud.OnMachineOpen();
+        Assert.Contains(0, hud.completedTasks);
+        Assert.Equal(0.6f, hud.slider1!.fillAmount, 3);
+    }
+
+    [Fact]
     public void A_rising_bar_moves_over_half_a_second_instead_of_jumping()
     {
         var hud = Hud([new ChallengeTaskData { action = "SPINS", goal = 100 }], 20);
@@ -209,8 +221,8 @@ public sealed class QuestsMachineHudTests : IDisposable
             Assert.Equal(["SPIN 100 TIMES", "WIN 10 TIMES", ""], hud.actionTexts.Select(t => t!.text));
             Assert.Equal("40/100", hud.progressText1!.text);
             Assert.Equal(0.4f, hud.slider1!.fillAmount, 3);
-            // Two tasks: the third slot stays out of the panel.
-            Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => copy.transform.Find("PanelHolder/Panel/Task" + n)!.gameObject.activeSelf));
+            // Two tasks: the third slot stays as the template has it.
+            Assert.True(copy.transform.Find("PanelHolder/Panel/Task3")!.gameObject.activeSelf);
             Assert.Equal("10/10", hud.progressText2!.text);
             Assert.Equal(1f, hud.slider2!.fillAmount, 3);
             // Done before this visit: the tick shows at once, without the completion's own animation.

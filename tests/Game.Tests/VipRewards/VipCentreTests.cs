@@ -107,6 +107,39 @@ public sealed class VipCentreTests : IDisposable
 
         Assert.Equal(shown, VIPCentreUtil.IsFeatureEligibleForVipDisplay(type));
         Assert.Equal(feature == "VIP_TOURNAMENT" ? "Bronze" : null, VIPCentreUtil.GetFeatureMinVIPTier(feature));
+        // The listed name, upper-cased, is the tier's own name.
+        Assert.Equal(feature == "VIP_TOURNAMENT" ? "BRONZE" : null, VIPCentreUtil.GetFeatureMinVIPTierDefinition(feature)?.name);
+    }
+
+    // The quests count as running only with both of their versions on.
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_quests_benefit_runs_only_with_both_quest_versions_on(bool quests, bool questsV2, bool enabled)
+    {
+        Experiments.lookup = key => key switch
+        {
+            Experiments.Quests.KEY => new Dictionary<string, string> { ["enabled"] = quests ? "true" : "false" },
+            Experiments.QuestsV2.KEY => new Dictionary<string, string> { ["enabled"] = questsV2 ? "true" : "false" },
+            _ => null,
+        };
+        Assert.Equal(enabled, VIPCentreUtil.IsVipFeatureEnabled(VipTierBenefit.TierTypeID.QUESTS));
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]    // the second generation's ramp switched off
+    [InlineData(false, true, false)]
+    public void The_quests_run_for_the_vip_centre_only_while_both_quests_ramps_are_on(bool quests, bool questsV2, bool enabled)
+    {
+        Experiments.lookup = key => key switch
+        {
+            Experiments.Quests.KEY => new Dictionary<string, string> { ["enabled"] = quests ? "true" : "false" },
+            Experiments.QuestsV2.KEY => new Dictionary<string, string> { ["enabled"] = questsV2 ? "true" : "false" },
+            _ => null,
+        };
+        Assert.Equal(enabled, VIPCentreUtil.IsVipFeatureEnabled(VipTierBenefit.TierTypeID.QUESTS));
     }
 
     [Fact]
@@ -236,7 +269,7 @@ public sealed class VipCentreTests : IDisposable
                 notificationsEnabled = true,
                 notificationsTitleTexts = new() { ["VIPMYSTERYREWARD_GRANTED"] = "Your VIP gift is ready" },
                 notificationsSubTitleTexts = new() { ["VIPMYSTERYREWARD_GRANTED"] = "Come and open it!" },
-                vipTierRewardDefinitionsMap = new() { ["1"] = new() { rewardFrequency = 86_400 } },
+                vipTierRewardDefinitionsMap = new() { ["BRONZE"] = new() { rewardFrequency = 86_400 } },
             };
             UserGameData.instance.vipPoints = 1_000;
             var reminders = GameLocalNotificationManager.Instance;

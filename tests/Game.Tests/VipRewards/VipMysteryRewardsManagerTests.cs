@@ -19,10 +19,10 @@ public sealed class VipMysteryRewardsManagerTests : IDisposable
         bed.Boot();
         TimeUtils.Clock = clock;
         GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000)]);
-        // The deployment's file keys the tiers by index; a file keyed by name is read the same.
+        // The map is keyed by the tiers' names as the tier definitions spell them.
         GlobalGameData.instance.vipRewardsData = new VipRewardsJsonObject
         {
-            vipTierRewardDefinitionsMap = new() { ["0"] = new() { rewardFrequency = 0 }, ["Bronze"] = new() { rewardFrequency = 3600 }, ["2"] = new() { rewardFrequency = 10800 } },
+            vipTierRewardDefinitionsMap = new() { ["MEMBER"] = new() { rewardFrequency = 0 }, ["BRONZE"] = new() { rewardFrequency = 3600 }, ["SILVER"] = new() { rewardFrequency = 10800 } },
         };
         Experiments.lookup = key => key switch
         {
@@ -45,6 +45,19 @@ public sealed class VipMysteryRewardsManagerTests : IDisposable
     }
 
     static long NowSeconds => Now.ToUnixTimeSeconds();
+
+    // Only the tier's own name finds its entry: a key spelt as displayed or by the tier's index is no entry for it.
+    [Theory]
+    [InlineData("BRONZE", 3600L)]
+    [InlineData("SILVER", 10800L)]
+    [InlineData("Bronze", 0L)]
+    [InlineData("1", 0L)]
+    [InlineData("PLATINUM", 0L)]
+    public void A_tiers_gift_entry_is_found_by_the_tiers_name_only(string tierName, long frequency)
+    {
+        Assert.Equal(frequency, VipRewardsUtils.GetRewardFrequencyForVipTier(tierName));
+        Assert.Equal(frequency == 0, VipRewardsUtils.GetVipTierRewardsDefinitionByTier(tierName) is null);
+    }
 
     [Theory]
     [InlineData(1_000, 0, true)]                 // never granted: due at once

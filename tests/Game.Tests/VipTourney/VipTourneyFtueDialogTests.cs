@@ -233,7 +233,9 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
     [InlineData(0, true, "viptourney_splashscreen", 0)]
     [InlineData(5, true, "viptourney_splashscreen", 0)]
     [InlineData(2, true, "viptourney_info", 2)]
-    [InlineData(0, false, null, 0)]      // outside the season: nothing pops up at the start
+    [InlineData(0, false, "viptourney_splashscreen", 0)]  // outside the season the splash leads to the non-eligible message
+    [InlineData(2, false, null, 2)]                        // a flow under way goes on only for an eligible player
+    [InlineData(5, false, "viptourney_splashscreen", 0)]
     public void The_hud_holder_starts_the_seasons_first_time_flow_from_the_players_step(int step, bool eligible, string? first, int stepAfter)
     {
         State("BIG_WIN", eligible: eligible);

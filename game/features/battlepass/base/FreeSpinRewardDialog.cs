@@ -40,7 +40,7 @@ public class FreeSpinRewardDialog : Dialog
     public static string Description(int spins, string machine) =>
         string.Format(CultureInfo.InvariantCulture, "You Won {0} FREE SPINS in\n\"{1}\" !", spins, machine);
 
-    /// <summary>The machine's name in the catalogue; its id when the catalogue does not list it.</summary>
+    /// <summary>The machine's name in the catalogue; empty when there is no result or the catalogue does not list it.</summary>
     public static string MachineName(string? id) =>
-        (id is null ? null : GlobalGameData.instance?.machineContent?.FindMachine(id)?.name) is { Length: > 0 } name ? name : id ?? string.Empty;
+        (id is null ? null : GlobalGameData.instance?.machineContent?.FindMachine(id)?.name) ?? string.Empty;
 }

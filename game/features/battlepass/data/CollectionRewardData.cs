@@ -7,5 +7,5 @@ public class CollectionRewardData
 {
     public VaultInfo? vaultInfo;
 
-    public CollectionRewardData CreateCopy() => new() { vaultInfo = vaultInfo is null ? null : new VaultInfo(vaultInfo) };
+    public CollectionRewardData CreateCopy() => new() { vaultInfo = vaultInfo is null ? null : vaultInfo.CreateCopy() };
 }

@@ -17,9 +17,8 @@ public class BattlePassCoinRewardDialog : CoinRewardDialog
     public override void OnClose()
     {
         if (onHideDoneCalled) return;
-        // A data file without the flight's seconds (0) would land the coins before they are seen: half a second at least.
         FlyCoinDoober((node, end) => BattlePassManager.instance?.ShowDooberAnimation(BaseBattlePassConstants.COIN_DOOBER_PREFAB, node, end,
-            Math.Max(0.5f, BattlePassUtil.GetCoinDooberTime())), BattlePassLobby.instance?.GetCoinDooberEnd());
+            BattlePassUtil.GetCoinDooberTime()), BattlePassLobby.instance?.GetCoinDooberEnd());
         NotificationCenter.instance.PostNotification(BattlePassNodeState.REWARD_DIALOG_CLOSE);
         PlayClickSound();
         Cancel();

@@ -58,7 +58,7 @@ public class BattlePassGoldPassBuyDialog : Dialog
 
     /// <summary>The offer's source from its parameters; none, or a text naming no source, keeps the default.</summary>
     public static BattlePassConstants.GoldPassSourceEnum ReadSource(Dictionary<string, object?> parameters, BattlePassConstants.GoldPassSourceEnum fallback) =>
-        CollectionsUtil.GetString(parameters.GetValueOrDefault("source")) is { } text
+        Vantrel.Core.Util.CollectionsUtil.GetString(parameters, "source", null) is { } text
         && Enum.TryParse<BattlePassConstants.GoldPassSourceEnum>(text, false, out var parsed) && Enum.IsDefined(parsed) ? parsed : fallback;
 
     public override void SetParameters(Dictionary<string, object?> parameters)

@@ -44,10 +44,7 @@ public class BattlePassLobbyContainer : Behaviour
 
     IEnumerator OpenWhenDialogsAreDone()
     {
-        // In a machine the screen waits for the spin under way to end with its win (and free spins or a bonus game),
-        // so it never opens over reels that still turn or a win that is still counting.
-        while (DialogManager.instance is { } dialogs && (dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty)
-               || BattlePassManager.instance is { IsGateClosed: true })
+        while (DialogManager.instance is { } dialogs && (dialogs.isShowingDialog || !dialogs.isQueuedDialogsEmpty))
             yield return null;
         popUp = null;
         BattlePassUtil.ShowBattlePassLobby(AUTO_METHOD);

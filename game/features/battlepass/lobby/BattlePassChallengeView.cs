@@ -165,6 +165,6 @@ public class BattlePassChallengeView : RuntimeAddedScript
     void FlyDiamond()
     {
         if (BattlePassLobby.instance is not { } lobby || lobby.GetDiamondIcon() is not { } end || pointsDooberAnchor == null) return;
-        lastDoober = BattlePassManager.instance?.ShowDooberAnimation(DIAMOND_DOOBER, pointsDooberAnchor, end, Math.Max(0.5f, BattlePassUtil.GetDiamondsDooberTime()));
+        lastDoober = BattlePassManager.instance?.ShowDooberAnimation(DIAMOND_DOOBER, pointsDooberAnchor, end, BattlePassUtil.GetDiamondsDooberTime());
     }
 }

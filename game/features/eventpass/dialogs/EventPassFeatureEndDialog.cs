@@ -1,20 +1,11 @@
 using Features.EventPass;
-using Varnog.Engine.UI;
 using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace korvo;
 
-/// <summary>The pass has ended ("eventpass_feature_end"); shown once per version. Its template also has a corner close button, which closes it as the main one does.</summary>
+/// <summary>The pass has ended ("eventpass_feature_end"); shown once per version. Its one button closes it.</summary>
 public class EventPassFeatureEndDialog : BaseBattlePassFeatureEndDialog
 {
-    [RuntimeScriptField] public Button? closeButton;
-
-    protected override void Start()
-    {
-        base.Start();
-        RegisterButtonClick(closeButton, OnCloseClicked);
-    }
-
     public override void Show() => PlayerPrefs.SetInt(EventPassConstants.EVENT_END_DIALOG_PREF, EventPassStateManager.GetActiveVersion());
 
     public override void TrackView() => EventPassTracker.TrackFeatureEndDialogView();

@@ -34,8 +34,8 @@ public class EventPassPurchaseDialog : Dialog
 
     public static string Dollars(float value) => "$" + value.ToString(CultureInfo.CurrentCulture);
 
-    /// <summary>The struck-through price; none for a product without one above its price, which would read as a "$0" saving.</summary>
-    public static string OldPriceText(ProductDefinition product) => product.actualPrice > product.price ? Dollars(product.actualPrice) : string.Empty;
+    /// <summary>The struck-through price: the product's actual price.</summary>
+    public static string OldPriceText(ProductDefinition product) => Dollars(product.actualPrice);
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {

@@ -13,9 +13,8 @@ public class EventPassCoinRewardDialog : CoinRewardDialog
     public override void OnClose()
     {
         if (onHideDoneCalled) return;
-        // A data file without the flight's seconds (0) would land the coins before they are seen: half a second at least.
         FlyCoinDoober((node, end) => EventPassManager.instance?.ShowDooberAnimation(BaseBattlePassConstants.COIN_DOOBER_PREFAB, node, end,
-            Math.Max(0.5f, EventPassDataManager.GetCoinDooberSeconds())), EventPassLobby.instance?.GetCoinDooberEnd());
+            EventPassDataManager.GetCoinDooberSeconds()), EventPassLobby.instance?.GetCoinDooberEnd());
         NotificationCenter.instance.PostNotification(EventPassManager.REWARD_DIALOG_CLOSE);
         PlayClickSound();
         Cancel();

@@ -14,9 +14,6 @@ public class LeagueGetJob : ApiNetworkJob<LeagueData>
 
     public override bool ShouldQueue => true;
 
-    /// <summary>A league that fails to refresh keeps its last data; the player is never sent to the error screen for it.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();

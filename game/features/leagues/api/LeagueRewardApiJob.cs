@@ -14,8 +14,6 @@ public class LeagueRewardApiJob : ApiNetworkJob<LeagueRewardServletResponse>
 
     public override bool ShouldQueue => true;
 
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();

@@ -60,8 +60,6 @@ public class LeaguesRewardDialog : Dialog
         SetLeagueTierChange();
         SetChestReward();
         PlayAudio();
-        // Nothing to open: the first press already collects.
-        if (leagueRewardData.GetFirstCoinChestReward() == 0 && continueButtonText != null) continueButtonText.text = CONTINUE;
     }
 
     /// <summary>The old and the new division side by side, and the animation of the step between them.</summary>

@@ -158,14 +158,11 @@ public class QuestsMachineHUD : RuntimeAddedScript
         machineQuestState = MachineState();
         if (machineQuestState == QuestChallengeState.State.UNLOCKED && previousChallengeState?.challenges is { } tasks)
         {
-            // A machine with fewer tasks than slots shows only its own.
-            for (int j = 0; j < SLOTS; j++)
-                if (challengeAnimators[j] is { } row && (sliders[j] == null || sliders[j]!.transform.IsChildOf(row.transform))) row.gameObject.SetActive(j < tasks.Count);
             // Only the slots the HUD has are filled; further tasks go on counting without a bar.
             for (int j = 0; j < tasks.Count && j < SLOTS; j++)
             {
                 long goal = QuestGoal(j);
-                if (Reached(tasks[j].progress, goal)) completedTasks.Add(j);
+                if (Reached(tasks[j].progress, tasks[j].goal)) completedTasks.Add(j);
                 if (tasks[j].progress > 0) startedTasks.Add(j);
                 if (sliders[j] is { } slider) slider.fillAmount = Fill(Math.Min(tasks[j].progress, goal), goal);
                 if (actionTexts[j] is { } action) action.text = Data(j)?.actionText ?? string.Empty;

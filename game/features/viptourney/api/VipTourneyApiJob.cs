@@ -11,9 +11,6 @@ public abstract class VipTourneyApiJob<T> : ApiNetworkJob<T> where T : class
 {
     protected VipTourneyApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
 
-    /// <summary>A failed tourney request leaves the player where they are; the tourney tries again later.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected abstract bool HasData(T reply);
 
     protected override void AddParameters()

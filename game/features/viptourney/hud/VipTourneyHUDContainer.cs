@@ -89,8 +89,7 @@ public class VipTourneyHUDContainer : Behaviour
     /// </summary>
     public void QueueFtueDialogs()
     {
-        // Players outside the season meet its explanation when they tap the icon, not as a popup on every start.
-        if (!VipTourneyUtil.ShouldShowFtue() || !VipTourneyUtil.IsEligibleForThisSeason()) return;
+        if (!VipTourneyUtil.ShouldShowFtue()) return;
         if (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() == true
             || ZudizuVaruLobby.instance is not null || Features.Reprice2021.RepriceManager.ShowingRepriceMotd)
         {
@@ -104,7 +103,7 @@ public class VipTourneyHUDContainer : Behaviour
             VipTourneyUtil.ShowFtue();
             return;
         }
-        if (step >= 0) VipTourneyUtil.ShowFtue();
+        if (step == 0 || (step > 0 && VipTourneyUtil.IsEligibleForThisSeason())) VipTourneyUtil.ShowFtue();
     }
 
     void OnBlockingScreenClosed(INotification? _)
