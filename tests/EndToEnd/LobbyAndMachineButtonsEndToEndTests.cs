@@ -49,7 +49,7 @@ public class LobbyAndMachineButtonsEndToEndTests
         FlipsLevelBar,
     }
 
-    const string Rooms = "LobbyRoot/Canvas/Rooms/";
+    const string Rooms = "LobbyRoot/Canvas/TopBar/Rooms/";
     const string Bar = "SlotMachineRoot/MachineUI/BettingBar/";
 
     [Fact]

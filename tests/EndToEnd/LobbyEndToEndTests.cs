@@ -249,7 +249,7 @@ public class LobbyEndToEndTests
         var top = view.barAnimators[0]!;
         var bottom = view.barAnimators[1]!;
         var vipGauge = top.transform.Find("Vip")!.GetComponent<Button>()!;
-        var highRollerRoom = top.transform.parent!.Find("Rooms/HighRollerRoom")!.GetComponent<Button>()!;
+        var highRollerRoom = top.transform.Find("Rooms/HighRollerRoom")!.GetComponent<Button>()!;
         Assert.True(GlobalGameData.instance!.highRollerConfiguration!.isHrrLocked);
 
         string[] names = ["Waiting", "AnimateIn", "Shown", "Glimmer", "Settle", "Hidden", "Return"];
@@ -312,7 +312,7 @@ public class LobbyEndToEndTests
 
         // The operator turns the VIP top bar off: the next main lobby comes without its top bar; the VIP lobby keeps its own.
         ramp.vip_topbar = false;
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         SettleIn(game, NavService.VIP_LOBBY_SCENE);
         Assert.True(game.Find("VipLobbyRoot/Canvas/TopBar")!.activeInHierarchy);
         game.Click("VipLobbyRoot/Canvas/TopBar/Back");
@@ -322,9 +322,21 @@ public class LobbyEndToEndTests
         Assert.Equal("TopBar", again.lobbyTopBar!.name);
         Assert.False(again.lobbyTopBar.activeSelf);
         Assert.Null(game.Find("LobbyRoot/Canvas/TopBar"));
-        // The hidden bar never applies the rooms' locks: the player's locked high-roller room stays shut all the same.
-        Assert.True(GlobalGameData.instance!.highRollerConfiguration!.isHrrLocked);
-        Assert.False(game.Find("LobbyRoot/Canvas/Rooms/HighRollerRoom")!.GetComponent<Button>()!.interactable);
+        // The bar's room entries go with it: none is left on screen that the hidden bar never set up, and nothing
+        // under the pointer where they stood answers a press. The bottom bar's menu in their row stays.
+        var bar = again.lobbyTopBar.GetComponent<LobbyTopBar>()!;
+        GameObject?[] entries = [bar.vipRoomButton?.gameObject, bar.highRollerRoomButton?.gameObject, bar.lockIcon, bar.vipLockIcon, bar.vipComingSoon,
+            bar.highRollerGaugeContainer, bar.themedLobbyButtonContainer, bar.transform.Find("Rooms/VipSuite")?.gameObject, bar.transform.Find("Rooms/HighRollerInfo")?.gameObject];
+        Assert.All(entries, e => Assert.True(e is not null && e.transform.IsChildOf(bar.transform) && !e.activeInHierarchy));
+        Assert.True(game.Find("LobbyRoot/Canvas/Rooms/MenuButton") is { activeInHierarchy: true });
+        foreach (var entry in new[] { bar.vipRoomButton!, bar.highRollerRoomButton! })
+        {
+            var centre = ((RectTransform)entry.transform).GetScreenRect().center;
+            game.ClickAt(new System.Numerics.Vector2(centre.X, centre.Y));
+            game.StepSeconds(1f);
+        }
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
     }
 
     [Fact]
@@ -333,7 +345,7 @@ public class LobbyEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
         game.Boot();
         SettleIn(game, NavService.MAIN_LOBBY_SCENE);
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         SettleIn(game, NavService.VIP_LOBBY_SCENE);
         game.StepSeconds(3f);
         var bar = game.Find("VipLobbyRoot/Canvas/BottomBar")!;

@@ -75,7 +75,7 @@ public class ScreenLayoutTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["leagues-off"] });
         game.Boot();
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
 
         var pylon = "VipLobbyRoot/Canvas/Pylon/";
@@ -232,7 +232,7 @@ public class ScreenLayoutTests
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
         CloseWhatShows(game);
         Assert.True(game.Find("LobbyRoot/LorevyLobbyHUD") is { activeInHierarchy: true } && game.Find("LeagueHUD/Icon") is { activeInHierarchy: true }
-            && game.Find("LobbyRoot/Canvas/Rooms/ThemedRoom/PF_LobbyButton") is { activeInHierarchy: true }
+            && game.Find("LobbyRoot/Canvas/TopBar/Rooms/ThemedRoom/PF_LobbyButton") is { activeInHierarchy: true }
             && game.Find("EventsHUD/LeftPanel/Slot1")!.transform.childCount > 0, "the lobby's bars and icons are not all up");
         var covered = CoveredPressables();
         Assert.True(covered.Count == 0, "in the main lobby: " + string.Join("; ", covered));
@@ -279,7 +279,7 @@ public class ScreenLayoutTests
         AssertApart(items);
 
         // The VIP room's bar carries the same two.
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
         CloseWhatShows(game);
         var vipSale = game.Find("VipLobbyRoot/Canvas/BottomBar/SaleButton")!;

@@ -27,7 +27,7 @@ public class VipLobbyEndToEndTests
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
 
         // The high-roller room stays locked below its level; the VIP room is open once the first-time experience is done.
-        var rooms = "LobbyRoot/Canvas/Rooms/";
+        var rooms = "LobbyRoot/Canvas/TopBar/Rooms/";
         var bar = Assert.IsType<LobbyTopBar>(CommonLobbyTopBar.instance);
         Assert.True(bar.highRollerComingSoon!.activeSelf);
         Assert.True(bar.lockIcon!.activeSelf);
@@ -89,7 +89,7 @@ public class VipLobbyEndToEndTests
         game.Boot();
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
 
-        game.Click("LobbyRoot/Canvas/Rooms/VipSuite");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipSuite");
         game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown");
         game.StepSeconds(2f);
         var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;

@@ -145,7 +145,9 @@ public sealed class EventsHudEndToEndTests
         game.RunUntil(() => handle.activeInHierarchy, "the strip's handle on the screen", 3600);
         var buy = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<Varnog.Engine.UI.Button>()!;
 
-        var room = game.Find("LobbyRoot/Canvas/Rooms/VipRoom")!.GetComponent<RectTransform>()!.GetScreenRect();
+        // The room rides in with the top bar: it is measured once the lobby's intro has brought the bar down.
+        game.RunUntil(() => LobbyAnimationView.instance is { isIntroPlaying: false }, "the lobby's intro over", 3600);
+        var room = game.Find("LobbyRoot/Canvas/TopBar/Rooms/VipRoom")!.GetComponent<RectTransform>()!.GetScreenRect();
         var strip = handle.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.False(room.Overlaps(strip) && room.Intersect(strip) is { width: > 1, height: > 1 }, "the handle " + strip + " over VIP ROOM " + room);
 

@@ -85,7 +85,7 @@ public sealed class HighRollerElevatorEndToEndTests
         Assert.Null(GameObject.FindRoot(HighRollerLobbyLoadingUtilityComponent.RIDER_NAME));
 
         game.StepSeconds(1f);
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntil(() => game.Find("VipLobbyRoot/Canvas") is not null, "the VIP lobby built");
         // The app's lobby loader heard the VIP scene load; the canvas's trigger setter plays its elevator, and only once.
         game.RunUntil(() => Riding(game), "the elevator ride playing");

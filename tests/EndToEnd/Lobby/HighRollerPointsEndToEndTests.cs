@@ -14,7 +14,7 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class HighRollerPointsEndToEndTests
 {
-    const string Room = "LobbyRoot/Canvas/Rooms/HighRollerRoom/GaugeContainer/";
+    const string Room = "LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom/GaugeContainer/";
 
     static RectF Rect(GameHarness game, string path) => game.Find(Room + path)!.GetComponent<RectTransform>()!.GetScreenRect();
 
@@ -95,7 +95,7 @@ public sealed class HighRollerPointsEndToEndTests
         SettleLobby(game, NavService.MAIN_LOBBY_SCENE);
         PutAwayDialogs(game);
 
-        game.Click("LobbyRoot/Canvas/Rooms/HighRollerRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom");
         SettleLobby(game, NavService.HRR_LOBBY_SCENE);
         PutAwayDialogs(game);
         // 8 points of a cycle of ten: the room's bar is filled to 0.8 and says 2 more points.
@@ -202,9 +202,9 @@ public sealed class HighRollerPointsEndToEndTests
             game.RunUntil(() => DialogManager.instance?.showingDialog is HighRollerInfoDialog { gameObject.activeInHierarchy: true }, "the room's information from " + button, 600);
             PutAwayDialogs(game);
         }
-        InfoOpensFrom("LobbyRoot/Canvas/Rooms/HighRollerInfo");
+        InfoOpensFrom("LobbyRoot/Canvas/TopBar/Rooms/HighRollerInfo");
 
-        game.Click("LobbyRoot/Canvas/Rooms/HighRollerRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom");
         SettleLobby(game, NavService.HRR_LOBBY_SCENE);
         PutAwayDialogs(game);
         InfoOpensFrom("HighRollerRoot/Canvas/TopBar/HighRollerInfo");

@@ -14,7 +14,7 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class HighRollerRoomButtonEndToEndTests
 {
-    const string Room = "LobbyRoot/Canvas/Rooms/HighRollerRoom/GaugeContainer/";
+    const string Room = "LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom/GaugeContainer/";
 
     static RectF Rect(GameHarness game, string path) => game.Find(Room + path)!.GetComponent<RectTransform>()!.GetScreenRect();
 
@@ -27,7 +27,7 @@ public sealed class HighRollerRoomButtonEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.StepSeconds(1f);
-        var room = game.Find("LobbyRoot/Canvas/Rooms/HighRollerRoom")!;
+        var room = game.Find("LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom")!;
         Assert.True(UserGameData.instance.levelState.level < GlobalGameData.instance!.highRollerConfiguration!.requiredLevel);
         Assert.False(room.GetComponent<Button>()!.interactable);
         var face = room.GetComponent<Image>()!.color;
@@ -40,7 +40,7 @@ public sealed class HighRollerRoomButtonEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.StepSeconds(1f);
-        room = game.Find("LobbyRoot/Canvas/Rooms/HighRollerRoom")!;
+        room = game.Find("LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom")!;
         Assert.True(room.GetComponent<Button>()!.interactable);
         face = room.GetComponent<Image>()!.color;
         Assert.Equal((1f, 1f, 1f), (face.r, face.g, face.b));

@@ -24,7 +24,7 @@ public sealed class LobbyBillboardEndToEndTests
         // built once the pack is in has them.
         game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS), "the billboard pack");
         game.StepSeconds(1f);
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
         game.RunUntilCalm(() =>
         {

@@ -66,7 +66,7 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
         game.Boot();
         Settle(game, NavService.MAIN_LOBBY_SCENE);
 
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);
         var welcome = Showing<VIPWelcomeDialogView>(game, "the VIP welcome");
         Assert.Equal("WELCOME TO VIP!", welcome.GetComponentsInChildren<Varnog.Engine.UI.Text>(true).First(t => t.name == "Headline").text);
@@ -80,7 +80,7 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
 
         game.Click("VipLobbyRoot/Canvas/TopBar/Back");
         Settle(game, NavService.MAIN_LOBBY_SCENE);
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);
         AssertNoneComes<VIPWelcomeDialogView>(game);
     }
@@ -92,7 +92,7 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
         game.Boot();
         Settle(game, NavService.MAIN_LOBBY_SCENE);
 
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);
         var welcome = Showing<VIPWelcomeDialogView>(game, "the VIP welcome");
         game.Click(welcome.continueButton!.gameObject);

@@ -59,7 +59,7 @@ public sealed class ThemedLobbyLookEndToEndTests
 
         var back = game.Find("MetaGameCanvas/TopBar/MainLobby")!;
         var backRect = Rect(back);
-        foreach (var path in new[] { "LobbyRoot/Canvas/Rooms/HighRollerRoom", "LobbyRoot/Canvas/Rooms/VipRoom", "LobbyRoot/Canvas/TopBar/Lobby" })
+        foreach (var path in new[] { "LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom", "LobbyRoot/Canvas/TopBar/Rooms/VipRoom", "LobbyRoot/Canvas/TopBar/Lobby" })
         {
             if (game.Find(path) is not { activeInHierarchy: true } other) continue;
             var otherRect = path.EndsWith("/Lobby", StringComparison.Ordinal)
@@ -67,7 +67,7 @@ public sealed class ThemedLobbyLookEndToEndTests
                 : Rect(other);
             Assert.False(Overlap(backRect, otherRect), "MAIN LOBBY " + backRect + " covers " + path + " " + otherRect);
         }
-        foreach (var button in game.Find("LobbyRoot/Canvas/Rooms")!.GetComponentsInChildren<Varnog.Engine.UI.Button>(false))
+        foreach (var button in new[] { "LobbyRoot/Canvas/TopBar/Rooms", "LobbyRoot/Canvas/Rooms" }.SelectMany(row => game.Find(row)!.GetComponentsInChildren<Varnog.Engine.UI.Button>(false)))
             Assert.False(Overlap(backRect, Rect(button.gameObject)), "MAIN LOBBY " + backRect + " covers " + button.name + " " + Rect(button.gameObject));
 
         game.RunUntil(() => DialogManager.instance?.showingDialog is ProgressiveFrenzyInfoDialog { ctaButton: not null }, "the frenzy's introduction", 60 * 30);

@@ -18,7 +18,7 @@ public sealed class VipCollectiblesEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
-        game.Click("LobbyRoot/Canvas/Rooms/VipSuite");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipSuite");
         game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog, "the VIP suite shown");
         game.StepSeconds(1f);
         var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;

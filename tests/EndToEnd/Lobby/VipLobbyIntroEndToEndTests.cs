@@ -23,7 +23,7 @@ public sealed class VipLobbyIntroEndToEndTests
         Settle(game, NavService.MAIN_LOBBY_SCENE);
         Assert.Equal(30, Experiments.VipLobbySkipIntro.resetTimeInMinutes);
 
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);
         var firstShown = korvo.PlayerPrefs.GetString(VipProgressivePylonView.VIP_INTRO_SHOWN_LAST_TIMESTAMP, "-1");
         Assert.NotEqual("-1", firstShown);
@@ -34,7 +34,7 @@ public sealed class VipLobbyIntroEndToEndTests
         game.Click("VipLobbyRoot/Canvas/TopBar/Back");
         Settle(game, NavService.MAIN_LOBBY_SCENE);
         game.Clock.Advance(TimeSpan.FromMinutes(10));
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);
 
         // Skipped: the stored time of the last full intro is kept.
@@ -43,7 +43,7 @@ public sealed class VipLobbyIntroEndToEndTests
         game.Click("VipLobbyRoot/Canvas/TopBar/Back");
         Settle(game, NavService.MAIN_LOBBY_SCENE);
         game.Clock.Advance(TimeSpan.FromMinutes(30));
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);
 
         // Forty minutes on it plays in full again and stores the new time.

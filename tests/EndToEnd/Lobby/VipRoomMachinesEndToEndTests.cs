@@ -78,7 +78,7 @@ public sealed class VipRoomMachinesEndToEndTests
             calm = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
             return calm >= 120;
         }, "the start's dialogs put away", 3000);
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         whileLoading?.Invoke();
         Settle(game, NavService.VIP_LOBBY_SCENE);
     }

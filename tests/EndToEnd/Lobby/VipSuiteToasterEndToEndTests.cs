@@ -16,7 +16,7 @@ public class VipSuiteToasterEndToEndTests
 
     static VIPInfoV2Dialog OpenSuite(GameHarness game)
     {
-        game.Click("LobbyRoot/Canvas/Rooms/VipSuite");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipSuite");
         game.RunUntil(() => DialogManager.instance?.showingDialog is VIPInfoV2Dialog, "the VIP centre's suite shown");
         game.StepSeconds(1f);
         return (VIPInfoV2Dialog)DialogManager.instance!.showingDialog!;

@@ -104,6 +104,6 @@ public class ProgressiveFrenzyEndToEndTests
         var themedBar = Assert.Single(GameObject.FindObjectsOfType<LobbyTopBar>());
         Assert.Null(themedBar.themedLobbyButtonContainer);
         Assert.Null(themedBar.themedLobbyButton);
-        Assert.Null(game.Find("LobbyRoot/Canvas/Rooms/ThemedRoom"));
+        Assert.Null(game.Find("LobbyRoot/Canvas/TopBar/Rooms/ThemedRoom"));
     }
 }

@@ -41,7 +41,7 @@ public sealed class BuyButtonToasterEndToEndTests
         Assert.Same(LobbyBottomBarView.instance.buyButton, StarterPackUtils.BuyButton());
 
         // The VIP lobby's bar has the same button.
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the VIP lobby's load screen gone");
         game.StepSeconds(1f);

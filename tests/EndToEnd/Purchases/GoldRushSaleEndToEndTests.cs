@@ -94,7 +94,7 @@ public class GoldRushSaleEndToEndTests
 
         // The VIP room's BUY carries the same counter (the offers that come on entry put away).
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
         var vipHud = game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton/GoldRush")!;
         game.RunUntil(() => vipHud.activeInHierarchy, "the counter on the VIP room's buy button", 600);

@@ -89,7 +89,7 @@ public sealed class PopcornSaleEndToEndTests
 
         // The VIP room's buy button counts the same sale down (the sale's own dialog, which comes on lobby entry, put away).
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
         var (vip, _) = MegaSaleCountdown(game, "VipLobbyRoot");
         Assert.InRange(vip, TimeSpan.Zero, first);

@@ -134,7 +134,7 @@ public class CleanLogEndToEndTests
     {
         await using var game = await StartInLobby();
 
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntil(() => GameObject.Find("VipLobbyLoaderPrefab_old") is not null || game.ActiveScene == NavService.VIP_LOBBY_SCENE && !NavService.IsTransitioning,
             "the VIP room's load screen");
         Assert.NotNull(GameObject.Find("VipLobbyLoaderPrefab_old")?.GetComponent<UniversalLoaderTemplate>());
