@@ -284,7 +284,8 @@ public sealed class GameHarness : IAsyncDisposable
             // (no request goes out): their full-screen pages would lie over every screen of the test.
             if (closePassIntroductions && Features.Leagues.LeagueManager.instance?.GetFtueManager() is { } leagueFtue && !leagueFtue.IsFtueCompleted())
                 UserGameData.instance?.SetFlag(Features.Leagues.LeagueFtueManager.WR_FTUE_FLAG, 1, false);
-            if ((closeSeasonAnnouncements && DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
+            if ((closeSeasonAnnouncements && (DialogManager.instance?.showingDialog is (ZudizuVaruMotdInfoDialog or DeruvuZezuzezMOTDDialog or ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
+                        || IsTourneyIntroductionByItself(DialogManager.instance?.showingDialog))
                     || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
                 // The lobby's offers are put away unanswered (accepted terms would go on to the day's bonus).
                 || closeLobbyOffers && DialogManager.instance?.showingDialog is (GDPRTOSDynamicDialog or TOSRetriggerDialog or SignInFlowDialog
@@ -392,6 +393,13 @@ public sealed class GameHarness : IAsyncDisposable
     // Frames without time while answers are on their way; an answer is taken in by the next frame.
     // Requests on the network and work on worker threads (asset packs read, assets made ahead) run in real time; the
     // game's clock waits for them, as it would on a machine fast enough that they end within a frame.
+    /// <summary>
+    /// The VIP tourney's first-time splash, or the message that tells a player below its tier so, come up by themselves
+    /// at the start of a season (a tap on the tourney's own icon opens the message too: that one is the test's).
+    /// </summary>
+    static bool IsTourneyIntroductionByItself(Dialog? dialog) =>
+        dialog is VipTourneySplashScreenDialog or VipTourneyNonEligibleMOTDDialog { triggerSource: VipTourneyMOTDTriggerSource.FTUE };
+
     bool WorkInFlight => Engine.WebRequestsInFlight > 0 || Engine.BackgroundWorkInFlight > 0;
 
     void WaitForNetwork(string what)

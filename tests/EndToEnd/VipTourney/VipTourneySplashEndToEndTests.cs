@@ -14,7 +14,7 @@ public class VipTourneySplashEndToEndTests
     [Fact]
     public async Task A_splash_covered_by_a_stacked_dialog_still_moves_on_to_the_intro()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off", "introductions-unpaced"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off", "introductions-unpaced"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
