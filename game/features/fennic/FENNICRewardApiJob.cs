@@ -13,8 +13,6 @@ public class FENNICRewardApiJob : ApiNetworkJob<FENNICRewardServletResponse>
 
     public override bool ShouldQueue => true;
 
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();
